@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Arrowline.Engine.Rendering;
+
+/// <summary>
+/// Every draw call is placed in reference-resolution pixels (origin top left, y down) by a full
+/// transform; the backend scales the reference frame to the window. Calls are drawn by
+/// (<see cref="SortingLayer"/>, <see cref="Order"/>, submission order).
+/// </summary>
+public struct SpriteDrawCall
+{
+    public ITexture Texture;
+    /// <summary>Source rectangle in texture pixels; an empty rectangle means the whole texture.</summary>
+    public RectI Source;
+    /// <summary>Maps the unit quad (0,0)-(1,1) to reference pixels.</summary>
+    public Matrix3x2 Transform;
+    public Color Tint;
+    public BlendMode Blend;
+    public int SortingLayer;
+    public int Order;
+}
+
+public struct RectangleDrawCall
+{
+    /// <summary>Maps the unit quad (0,0)-(1,1) to reference pixels.</summary>
+    public Matrix3x2 Transform;
+    public Color Color;
+    public int SortingLayer;
+    public int Order;
+}
+
+public struct TextDrawCall
+{
+    public string Text;
+    /// <summary>Font chain by name (for example "default"); the backend falls back through its faces.</summary>
+    public string Font;
+    /// <summary>Glyph size in reference pixels.</summary>
+    public float Size;
+    /// <summary>Top-left of the first line, in reference pixels, before <see cref="Transform"/>.</summary>
+    public Matrix3x2 Transform;
+    public Color Color;
+    /// <summary>Outline width in pixels; 0 for none.</summary>
+    public float Outline;
+    public Color OutlineColor;
+    public int SortingLayer;
+    public int Order;
+}
+
+/// <summary>An integer rectangle (texture pixels, screen pixels).</summary>
+public readonly record struct RectI(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+}
