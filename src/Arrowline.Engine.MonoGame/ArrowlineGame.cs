@@ -19,6 +19,7 @@ public sealed class ArrowlineGame : Game
     private SpriteBatch? _present;
     private bool _resizing;
     private bool _finished;
+    private int _appliedFrameRate = -1;
 
     /// <param name="start">Builds the host on the backend and answers the per-frame step (frame time in seconds).</param>
     public ArrowlineGame(WindowOptions options, Func<MonoGameBackend, Action<double>> start)
@@ -90,7 +91,30 @@ public sealed class ArrowlineGame : Game
         double elapsed = _options.FixedFrameSeconds ?? gameTime.ElapsedGameTime.TotalSeconds;
         _frame?.Invoke(elapsed);
         FramesRun++;
+        if (_options.FixedFrameSeconds is null)
+        {
+            ApplyTargetFrameRate(Arrowline.Engine.Time.TargetFrameRate);
+        }
         base.Update(gameTime);
+    }
+
+    /// <summary>A positive rate paces the loop to it; -1 (the default) runs at the display's rate.</summary>
+    private void ApplyTargetFrameRate(int rate)
+    {
+        if (rate == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = rate;
+        if (rate > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Min(rate, 1000));
+            IsFixedTimeStep = true;
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+        }
     }
 
     protected override void Draw(GameTime gameTime)
