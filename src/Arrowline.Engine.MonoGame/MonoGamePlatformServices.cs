@@ -18,7 +18,7 @@ public sealed class MonoGamePlatformServices : IPlatformServices
 
     public void Quit() => _quit();
 
-    /// <summary>Opens only absolute http(s) addresses, in the desktop's browser; anything else is ignored.</summary>
+    /// <summary>Opens only absolute http, https and mailto addresses with the desktop's opener; anything else is ignored.</summary>
     public void OpenUrl(string url)
     {
         if (!IsOpenableUrl(url, out Uri? uri))
@@ -49,7 +49,7 @@ public sealed class MonoGamePlatformServices : IPlatformServices
         {
             return false;
         }
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeMailto)
         {
             return false;
         }

@@ -21,6 +21,7 @@ public class DesktopInputTests
     [Theory]
     [InlineData("https://example.org/page?x=1", true)]
     [InlineData("http://example.org", true)]
+    [InlineData("mailto:support@example.org", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.org", false)]

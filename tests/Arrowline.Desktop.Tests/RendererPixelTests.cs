@@ -63,6 +63,8 @@ public class RendererPixelTests
         AssertNear(Red, At(1050, 50), "opaque texel of a texture made in code");
         AssertNear(Blue, At(1150, 50), "a transparent texel shows what is below, unbrightened");
         AssertNear(Green, At(1350, 150), "a mirrored sprite is still drawn");
+        AssertNear(Green, At(1550, 50), "opaque texel of a PNG");
+        AssertNear(new Color(1f, 0.5f, 0.5f), At(1650, 50), "a half-transparent white PNG texel over red");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -93,6 +95,11 @@ public class RendererPixelTests
         Sprite(r, halves, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1000, 0), Color.White, BlendMode.Alpha);
 
         Sprite(r, white, Matrix3x2.CreateScale(-100, 100) * Matrix3x2.CreateTranslation(1400, 100), Green, BlendMode.Alpha);
+
+        byte[] png = PngFile.Encode(2, 1, new byte[] { 0, 255, 0, 255, 255, 255, 255, 128 });
+        ITexture loaded = backend.Textures.LoadPng("loaded", new MemoryStream(png));
+        Rect(r, 1500, 0, Red, layer: 0, order: 0, width: 200);
+        Sprite(r, loaded, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1500, 0), Color.White, BlendMode.Alpha);
 
         Text(r, "Arrowline", 0, 300, Color.White, 0f);
         Text(r, "\u4e2d\u6587\ud55c", 0, 500, Color.White, 0f);
