@@ -67,11 +67,41 @@ public class SceneTests
     }
 
     [Fact]
+    public void Blocking_switch_inside_a_frame_is_done_before_the_call_returns()
+    {
+        _host.LoadScene("Town");
+        var trigger = new SceneObject("trigger");
+        trigger.DontDestroyOnLoad();
+        bool switched = false;
+        trigger.AddComponent(new Probe(_log, "Trigger")
+        {
+            OnUpdate = _ =>
+            {
+                if (!switched)
+                {
+                    switched = true;
+                    Assert.True(_host.LoadSceneNow("Battle"));
+                    Assert.Contains("TownUi.OnDestroy", _log);
+                    Assert.Contains("BattleUi.Awake", _log);
+                }
+            },
+        });
+        _host.Step();
+
+        Assert.DoesNotContain("TownUi.LateUpdate", _log);
+        Assert.DoesNotContain("BattleUi.Update", _log);
+        _host.Step();
+        Assert.Contains("BattleUi.Update", _log);
+        Assert.Equal(1, _host.ActiveScene.RootCount);
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused_and_nothing_changes()
     {
         _host.LoadScene("Town");
         SceneObject root = _host.ActiveScene.GetRoot(0);
         Assert.False(_host.LoadScene("Nowhere"));
+        Assert.False(_host.LoadSceneNow("Nowhere"));
         Assert.Equal("Town", _host.ActiveScene.Name);
         Assert.False(root.IsDestroyed);
     }
