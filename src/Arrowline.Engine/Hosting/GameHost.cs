@@ -604,7 +604,13 @@ public class GameHost
         {
             if (components[i] is Rendering.Renderer r && r.IsLive)
             {
-                r.InvokeDraw(_renderContext);
+                try
+                {
+                    r.InvokeDraw(_renderContext);
+                }
+                catch (Exception e) when (ReportCallbackException(e, r))
+                {
+                }
             }
         }
         for (int i = 0; i < obj.ChildCount; i++)
