@@ -94,9 +94,9 @@ public static class SkeletonJson
             {
                 string at = $"bones[{i}]";
                 Expect(item, JsonValueKind.Object, at);
-                Members(item, at, "name", "parent", "x", "y", "rotation", "scaleX", "scaleY", "length");
                 string name = RequiredString(item, "name", at);
                 at = $"bones[{i}] \"{name}\"";
+                Members(item, at, "name", "parent", "x", "y", "rotation", "scaleX", "scaleY", "length");
                 if (_bones.ContainsKey(name))
                 {
                     throw Fail(at + ".name", "a bone of that name comes earlier");
@@ -150,9 +150,9 @@ public static class SkeletonJson
             {
                 string at = $"slots[{i}]";
                 Expect(item, JsonValueKind.Object, at);
-                Members(item, at, "name", "bone", "color", "attachment", "attachments");
                 string name = RequiredString(item, "name", at);
                 at = $"slots[{i}] \"{name}\"";
+                Members(item, at, "name", "bone", "color", "attachment", "attachments");
                 if (_slots.ContainsKey(name))
                 {
                     throw Fail(at + ".name", "a slot of that name comes earlier");
@@ -268,9 +268,9 @@ public static class SkeletonJson
             {
                 string at = $"ik[{i}]";
                 Expect(item, JsonValueKind.Object, at);
-                Members(item, at, "name", "bones", "target", "bend", "mix");
                 string name = RequiredString(item, "name", at);
                 at = $"ik[{i}] \"{name}\"";
+                Members(item, at, "name", "bones", "target", "bend", "mix");
                 if (!item.TryGetProperty("bones", out JsonElement boneArray) || boneArray.ValueKind != JsonValueKind.Array)
                 {
                     throw Fail(at + ".bones", "missing: a list of one or two bone names");
