@@ -46,7 +46,7 @@ public sealed class TrackEntry
         get => (float)_trackTime;
         set
         {
-            _trackTime = Math.Max(0f, value);
+            _trackTime = value > 0f ? value : 0f;
             float duration = Animation.Duration;
             if (Loop && duration > 0f)
             {

@@ -170,6 +170,27 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void Completion_handler_may_switch_animation_and_pose_again_at_once()
+    {
+        var animator = new SkeletonAnimator(LoadArm());
+        animator.State.SetAnimation(0, "short", false);
+        void OnComplete(TrackEntry entry)
+        {
+            animator.State.SetAnimation(0, "hold", true);
+            animator.Update(0f);
+            animator.State.ClearCompleteHandlers();
+        }
+        animator.State.Complete += OnComplete;
+
+        animator.Update(0.7f);
+
+        Assert.Equal("hold", animator.State.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(0f, animator.State.GetTrackTime(0));
+        Assert.Equal(100f, animator.Skeleton.FindBone("upper")!.Rotation, 3);
+        Assert.False(animator.State.HasCompleteHandlers);
+    }
+
+    [Fact]
     public void Event_handler_that_clears_its_track_stops_the_rest_of_that_step()
     {
         var state = new AnimationState(LoadArm());
