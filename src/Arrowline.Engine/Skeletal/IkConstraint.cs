@@ -11,13 +11,15 @@ public sealed class IkConstraint
 {
     private const float RadToDeg = 180f / MathF.PI;
 
+    private readonly Bone[] _bones;
+
     internal IkConstraint(IkConstraintData data, Skeleton skeleton)
     {
         Data = data;
-        Bones = new Bone[data.Bones.Count];
-        for (int i = 0; i < Bones.Length; i++)
+        _bones = new Bone[data.Bones.Count];
+        for (int i = 0; i < _bones.Length; i++)
         {
-            Bones[i] = skeleton.BoneArray[data.Bones[i].Index];
+            _bones[i] = skeleton.BoneArray[data.Bones[i].Index];
         }
         Target = skeleton.BoneArray[data.Target.Index];
         BendDirection = data.BendDirection;
@@ -29,7 +31,7 @@ public sealed class IkConstraint
     public string Name => Data.Name;
 
     /// <summary>One bone, or a parent and its child.</summary>
-    public Bone[] Bones { get; }
+    public IReadOnlyList<Bone> Bones => _bones;
 
     public Bone Target { get; set; }
 
@@ -44,13 +46,13 @@ public sealed class IkConstraint
             return;
         }
         Vector2 target = Target.WorldPosition;
-        if (Bones.Length == 1)
+        if (_bones.Length == 1)
         {
-            ApplyOne(Bones[0], target, Mix);
+            ApplyOne(_bones[0], target, Mix);
         }
         else
         {
-            ApplyTwo(Bones[0], Bones[1], target, BendDirection, Mix);
+            ApplyTwo(_bones[0], _bones[1], target, BendDirection, Mix);
         }
     }
 
