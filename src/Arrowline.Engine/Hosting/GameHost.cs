@@ -143,6 +143,25 @@ public class GameHost
         return true;
     }
 
+    /// <summary>
+    /// Single-mode load that happens before this call returns, even inside a frame: the old scene's
+    /// objects get their disable and destroy callbacks at once and the builder runs. For blocking loads.
+    /// </summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!HasScene(name))
+        {
+            EngineLog.Warning($"No scene is registered as \"{name}\".");
+            return false;
+        }
+        if (string.Equals(_pendingScene, name, StringComparison.Ordinal))
+        {
+            _pendingScene = null;
+        }
+        SwitchScene(name);
+        return true;
+    }
+
     /// <summary>Asks the platform to end the application.</summary>
     public void Quit()
     {
@@ -304,33 +323,33 @@ public class GameHost
 
     private void RunStarts()
     {
+        // Starts first, compaction after: a failing Start leaves the list whole, and the started flag
+        // keeps a component from starting twice.
         int count = _pendingStart.Count;
-        int write = 0;
-        for (int read = 0; read < count; read++)
+        for (int i = 0; i < count; i++)
         {
-            Component c = _pendingStart[read];
-            if (c.IsDestroyed)
+            Component c = _pendingStart[i];
+            if (c.HasStarted || c.IsDestroyed || !c.IsLive)
             {
-                continue;
-            }
-            if (!c.IsLive)
-            {
-                _pendingStart[write++] = c;
                 continue;
             }
             c.HasStarted = true;
             try
             {
-                c.Start();
+                c.InvokeStart();
             }
             catch (Exception e) when (ReportCallbackException(e, c))
             {
             }
         }
-        // Components added by a Start wait behind the ones kept for later.
-        for (int read = count; read < _pendingStart.Count; read++)
+        int write = 0;
+        for (int read = 0; read < _pendingStart.Count; read++)
         {
-            _pendingStart[write++] = _pendingStart[read];
+            Component c = _pendingStart[read];
+            if (!c.HasStarted && !c.IsDestroyed)
+            {
+                _pendingStart[write++] = c;
+            }
         }
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
     }
@@ -350,11 +369,11 @@ public class GameHost
             {
                 if (late)
                 {
-                    c.LateUpdate();
+                    c.InvokeLateUpdate();
                 }
                 else
                 {
-                    c.Update();
+                    c.InvokeUpdate();
                 }
             }
             catch (Exception e) when (ReportCallbackException(e, c))
@@ -536,7 +555,7 @@ public class GameHost
         {
             if (components[i] is Rendering.Renderer r && r.IsLive)
             {
-                r.Draw(_renderContext);
+                r.InvokeDraw(_renderContext);
             }
         }
         for (int i = 0; i < obj.ChildCount; i++)
