@@ -181,4 +181,23 @@ public sealed class EventManagerTests : IDisposable
         Assert.True(fresh.HasObserver(EventManager.ArchievementKey));
         Assert.Equal(1, fresh.GetObserverCount());
     }
+
+    [Fact]
+    public void An_observer_added_during_a_delivery_joins_from_the_next_event()
+    {
+        var adder = new RecordingObserver("adder", 0, _log);
+        adder.OnHeard = (e, _) =>
+        {
+            if (e == QVEvent.StartGame)
+            {
+                _bus.AddObserver(new RecordingObserver("joined", -5, _log), "Joined");
+            }
+        };
+        _bus.AddObserver(adder, "Adder");
+
+        _bus.Notify(QVEvent.StartGame, null);
+        _bus.Notify(QVEvent.StagePause, null);
+
+        Assert.Equal(["achievement:StartGame", "adder:StartGame", "joined:StagePause", "achievement:StagePause", "adder:StagePause"], _log);
+    }
 }

@@ -274,4 +274,40 @@ public sealed class RoutineTests
         Assert.Equal(first + new System.Numerics.Vector2(1f, 0f), shifted);
         Assert.Equal(0.5f, path.GetNormalizeTime());
     }
+
+    [Fact]
+    public void A_callback_that_throws_is_not_run_again()
+    {
+        var scheduler = new Scheduler();
+        int runs = 0;
+        scheduler.ScheduleOnce(() =>
+        {
+            runs++;
+            throw new InvalidOperationException("boom");
+        }, 0f);
+
+        Assert.Throws<InvalidOperationException>(() => scheduler.Update(0f));
+        scheduler.Update(0f);
+
+        Assert.Equal(1, runs);
+        Assert.Equal(0, scheduler.GetSize());
+        scheduler.ReleaseStaticPool();
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_finished()
+    {
+        var runner = new QVCourutine();
+        IEnumerator<float> Broken()
+        {
+            yield return 0f;
+            throw new InvalidOperationException("boom");
+        }
+
+        runner.AddCoroutine(Broken());
+        runner.Update(0f);
+
+        Assert.Throws<InvalidOperationException>(() => runner.Update(0f));
+        Assert.Equal(0, runner.GetSize());
+    }
 }
