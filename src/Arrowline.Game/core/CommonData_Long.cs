@@ -1,26 +1,33 @@
 namespace Arrowline.Game;
 
-/// <summary>64-bit values of a keyed record, by field id, enumerating in insertion order.</summary>
+/// <summary>
+/// 64-bit values by field id. A record kind declares each of its fields at construction; reading,
+/// setting or adding to an undeclared field is a programming error and changes nothing.
+/// </summary>
 public class CommonData_Long
 {
-    private readonly Dictionary<int, long> _commonDataLong = new();
+    private readonly Dictionary<int, long> _longMap = [];
 
-    /// <summary>Throws <see cref="KeyNotFoundException"/> for an id the record did not declare.</summary>
-    public long GetData_Long(int title) => _commonDataLong[title];
+    public long GetData_Long(int title) => _longMap.TryGetValue(title, out long value) ? value : throw UndeclaredField(title);
 
-    /// <summary>Replaces a declared value; an undeclared id throws and changes nothing.</summary>
     public void SetData_Long(int title, long value)
     {
-        if (!_commonDataLong.ContainsKey(title))
+        if (!_longMap.ContainsKey(title))
         {
-            throw new KeyNotFoundException($"no 64-bit field {title}");
+            throw UndeclaredField(title);
         }
 
-        _commonDataLong[title] = value;
+        _longMap[title] = value;
     }
 
-    /// <summary>Adds without clamping; wraps at 64 bits.</summary>
+    /// <summary>Wraps at 64 bits.</summary>
     public void AddData_Long(int title, long add) => SetData_Long(title, unchecked(GetData_Long(title) + add));
 
-    public Dictionary<int, long> GetCommonDataMap_Long() => _commonDataLong;
+    /// <summary>The map itself, in declaration order, for the save writer.</summary>
+    public Dictionary<int, long> GetCommonDataMap_Long() => _longMap;
+
+    protected void DeclareData_Long(int title, long defaultValue) => _longMap[title] = defaultValue;
+
+    protected static KeyNotFoundException UndeclaredField(int title) =>
+        new($"field {title} is not declared by this record kind");
 }

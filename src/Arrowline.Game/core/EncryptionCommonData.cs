@@ -1,38 +1,36 @@
 namespace Arrowline.Game;
 
-/// <summary>
-/// Base of every keyed record: 32-bit, 64-bit and text values by field id. Each store enumerates in
-/// insertion order, which the record kinds make ascending id order (the order of the save documents).
-/// </summary>
+/// <summary>Base of every saved keyed record: int32 and string fields besides the inherited int64 ones.</summary>
 public class EncryptionCommonData : CommonData_Long
 {
-    private readonly Dictionary<int, int> _commonDataInt = new();
-    private readonly Dictionary<int, string> _commonDataStr = new();
+    private readonly Dictionary<int, int> _intMap = [];
+    private readonly Dictionary<int, string> _strMap = [];
 
-    /// <summary>Throws <see cref="KeyNotFoundException"/> for an id the record did not declare.</summary>
-    public int GetData_Int(int title) => _commonDataInt[title];
+    public int GetData_Int(int title) => _intMap.TryGetValue(title, out int value) ? value : throw UndeclaredField(title);
 
-    /// <summary>Replaces a declared value; an undeclared id throws and changes nothing.</summary>
     public void SetData_Int(int title, int value)
     {
-        if (!_commonDataInt.ContainsKey(title))
+        if (!_intMap.ContainsKey(title))
         {
-            throw new KeyNotFoundException($"no 32-bit field {title}");
+            throw UndeclaredField(title);
         }
 
-        _commonDataInt[title] = value;
+        _intMap[title] = value;
     }
 
-    /// <summary>Adds without clamping; wraps at 32 bits.</summary>
+    /// <summary>Wraps at 32 bits.</summary>
     public void AddData_Int(int title, int add) => SetData_Int(title, unchecked(GetData_Int(title) + add));
 
-    /// <summary>Throws <see cref="KeyNotFoundException"/> for an undeclared text field.</summary>
-    public string GetData_Str(int title) => _commonDataStr[title];
+    public Dictionary<int, int> GetCommonDataMap_Int() => _intMap;
 
-    /// <summary>Stores the text (creating the field when undeclared); null is kept as "".</summary>
-    public void SetData_Str(int title, string? value) => _commonDataStr[title] = value ?? "";
+    public string GetData_Str(int title) => _strMap.TryGetValue(title, out string? value) ? value : throw UndeclaredField(title);
 
-    public Dictionary<int, int> GetCommonDataMap_Int() => _commonDataInt;
+    /// <summary>Creates the field when the record did not declare it.</summary>
+    public void SetData_Str(int title, string value) => _strMap[title] = value;
 
-    public Dictionary<int, string> GetCommonDataMap_Str() => _commonDataStr;
+    public Dictionary<int, string> GetCommonDataMap_Str() => _strMap;
+
+    protected void DeclareData_Int(int title, int defaultValue) => _intMap[title] = defaultValue;
+
+    protected void DeclareData_Str(int title, string defaultValue) => _strMap[title] = defaultValue;
 }
