@@ -49,7 +49,7 @@ public class ArchievementLevel : EncryptionCommonData
     {
         if (GetCommonDataMap_Str().ContainsKey((int)id))
         {
-            SetData_Str((int)id, value);
+            SetData_Str((int)id, value ?? "");
         }
     }
 }

@@ -53,7 +53,7 @@ public class InventoryBillingLog : EncryptionCommonData
     {
         if (GetCommonDataMap_Str().ContainsKey((int)id))
         {
-            SetData_Str((int)id, value);
+            SetData_Str((int)id, value ?? "");
         }
     }
 }

@@ -85,7 +85,7 @@ public class InventoryEquipment : EncryptionCommonData
     {
         if (GetCommonDataMap_Str().ContainsKey((int)id))
         {
-            SetData_Str((int)id, value);
+            SetData_Str((int)id, value ?? "");
         }
     }
 }

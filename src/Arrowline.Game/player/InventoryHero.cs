@@ -71,7 +71,7 @@ public class InventoryHero : EncryptionCommonData
     {
         if (GetCommonDataMap_Str().ContainsKey((int)id))
         {
-            SetData_Str((int)id, value);
+            SetData_Str((int)id, value ?? "");
         }
     }
 }

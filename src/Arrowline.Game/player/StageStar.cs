@@ -48,7 +48,7 @@ public class StageStar : EncryptionCommonData
     {
         if (GetCommonDataMap_Str().ContainsKey((int)id))
         {
-            SetData_Str((int)id, value);
+            SetData_Str((int)id, value ?? "");
         }
     }
 }
