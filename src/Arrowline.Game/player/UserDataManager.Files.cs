@@ -337,18 +337,17 @@ public partial class UserDataManager
             Files.Move(main, back, overwrite: true);
             committedName = back;
         }
-        else if (Files.Exists(main))
+        else if (Files.Exists(main) && !IsEmptyFile(main))
         {
-            byte[]? old = Files.ReadAllBytes(main);
-            if (old is { Length: > 0 })
-            {
-                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
-            }
+            Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
         }
 
         Files.WriteAllBytesAtomic(main, bytes);
         committedName = main;
     }
+
+    /// <summary>Only a file known to hold nothing may be replaced without keeping it.</summary>
+    private static bool IsEmptyFile(string name) => Guard(() => Files.ReadAllBytes(name) is { Length: 0 }, false);
 
     private static void MoveAside(string name, string reason) => Guard(() =>
     {

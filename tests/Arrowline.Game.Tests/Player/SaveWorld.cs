@@ -17,7 +17,7 @@ internal sealed class SaveWorld
         Start();
     }
 
-    public MemoryFileStore Data { get; private set; } = new();
+    public MemoryFileStore Data { get; set; } = new();
 
     public MemoryFileStore Config { get; private set; } = new();
 
