@@ -167,7 +167,7 @@ public partial class UserDataManager
         var buffer = new byte[n];
         for (int i = 0; i < ADD_LEN; i++)
         {
-            buffer[i] = (byte)QVRandom.Range(1, 250);
+            buffer[i] = (byte)SaveRandom(1, 250);
         }
 
         Buffer.BlockCopy(document, 0, buffer, ADD_LEN, j);

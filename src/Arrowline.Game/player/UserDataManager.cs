@@ -55,6 +55,12 @@ public partial class UserDataManager : Singleton<UserDataManager>
         Init();
     }
 
+    /// <summary>
+    /// Integer in [min, max] for the envelope prefix and the device id: the game's generator unless a
+    /// test isolates the saves from it.
+    /// </summary>
+    public static Func<int, int, int> SaveRandom { get; set; } = QVRandom.Range;
+
     public UserData GetUserData() => _userData;
 
     public TempData GetTempData() => _tempData;

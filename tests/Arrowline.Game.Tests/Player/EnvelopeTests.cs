@@ -32,7 +32,7 @@ public class EnvelopeTests
     public void The_prefix_bytes_are_drawn_from_1_to_250_and_two_writes_differ()
     {
         TestKeys.Use();
-        QVRandom.Seed(3);
+        SaveWorld.UseRandom(3);
         var doc = JsonNode.Parse("""{"Gold":1}""")!.AsObject();
         byte[] first = UserDataManager.encrytionFileData_Save(doc, Device, false).GetBytes()!;
         byte[] second = UserDataManager.encrytionFileData_Save(doc, Device, false).GetBytes()!;

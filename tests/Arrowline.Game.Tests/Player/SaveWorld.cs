@@ -12,9 +12,16 @@ internal sealed class SaveWorld
     public SaveWorld(int seed = 1234)
     {
         TestKeys.Use();
-        QVRandom.Seed(seed);
+        UseRandom(seed);
         UserData.SystemLanguage = () => 23;
         Start();
+    }
+
+    /// <summary>A private seeded source, so these tests never disturb the game's shared generator.</summary>
+    public static void UseRandom(int seed)
+    {
+        var random = new Random(seed);
+        UserDataManager.SaveRandom = (min, max) => random.Next(min, max + 1);
     }
 
     public MemoryFileStore Data { get; set; } = new();
