@@ -49,6 +49,11 @@ public static class Program
     {
         var report = new ValidationReport();
         ContentBuilder.Validate(content, report);
+        foreach (Problem warning in report.Warnings)
+        {
+            Console.WriteLine($"reminder: content/{warning}");
+        }
+
         if (report.Ok)
         {
             Console.WriteLine("Arrowline content: no problems.");
@@ -75,6 +80,11 @@ public static class Program
 
     private static int Report(ValidationReport report)
     {
+        if (report.Warnings.Count > 0)
+        {
+            Console.WriteLine($"Arrowline content: {report.Warnings.Count} reminder(s) about content not authored yet (\"check\" lists them).");
+        }
+
         foreach (Problem problem in report.Problems)
         {
             // MSBuild shows lines of this shape as errors with their file.

@@ -84,6 +84,7 @@ public abstract partial class dDataManager
     protected dAchievementUserMap? achievementUserMap;
     protected dMainQuestList? mainQuestList;
     protected dMainQuestMap? mainQuestMap;
+    protected dMainQuestIndexMap? mainQuestIndexMap;
     protected dSelectStatementList? selectStatementList;
     protected dSelectStatementMap? selectStatementMap;
     protected dDialogueList? dialogueList;
@@ -344,6 +345,8 @@ public abstract partial class dDataManager
     public dMainQuestList GetMainQuestList() => mainQuestList ?? throw NotLoaded("MainQuest");
 
     public dMainQuestMap GetMainQuestMap() => mainQuestMap ?? throw NotLoaded("MainQuest");
+
+    public dMainQuestIndexMap GetMainQuestIndexMap() => mainQuestIndexMap ?? throw NotLoaded("MainQuest");
 
     public bool HasMainQuest() => mainQuestList != null;
 
@@ -1163,6 +1166,7 @@ public abstract partial class dDataManager
         dMainQuestList list = QVJsonUtil.ParseJson<dMainQuestList>(path);
         CheckRows(list.values, path);
         mainQuestMap = new dMainQuestMap(list);
+        mainQuestIndexMap = new dMainQuestIndexMap(list);
         mainQuestList = list;
     }
 
@@ -1170,6 +1174,7 @@ public abstract partial class dDataManager
     {
         mainQuestList = null;
         mainQuestMap = null;
+        mainQuestIndexMap = null;
     }
 
     public virtual void LoadSelectStatement(string path)
