@@ -42,7 +42,7 @@ public static class Program
     private static int Build(string content, string output)
     {
         ValidationReport report = ContentBuilder.Build(content, output, Console.Out);
-        return Report(report);
+        return Report(report, content);
     }
 
     private static int Check(string content)
@@ -59,7 +59,7 @@ public static class Program
             Console.WriteLine("Arrowline content: no problems.");
         }
 
-        return Report(report);
+        return Report(report, content);
     }
 
     private static int Unpack(string content, string file, string? output)
@@ -78,7 +78,7 @@ public static class Program
         return 0;
     }
 
-    private static int Report(ValidationReport report)
+    private static int Report(ValidationReport report, string content)
     {
         if (report.Warnings.Count > 0)
         {
@@ -87,8 +87,9 @@ public static class Program
 
         foreach (Problem problem in report.Problems)
         {
-            // MSBuild shows lines of this shape as errors with their file.
-            Console.Error.WriteLine($"content/{problem}");
+            // "file: error CODE: text" is the shape MSBuild lists as an error of that file.
+            string file = Path.GetFullPath(Path.Combine(content, problem.File));
+            Console.Error.WriteLine($"{file}: error ALC001: {problem.ToString()[(problem.File.Length + 2)..]}");
         }
 
         if (!report.Ok)
