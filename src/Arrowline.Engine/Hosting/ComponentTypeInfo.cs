@@ -36,11 +36,11 @@ internal static class ComponentTypeInfo
             {
                 continue;
             }
-            if (m.Name == nameof(Component.Update))
+            if (m.Name == "Update")
             {
                 flags |= Callbacks.Update;
             }
-            else if (m.Name == nameof(Component.LateUpdate))
+            else if (m.Name == "LateUpdate")
             {
                 flags |= Callbacks.LateUpdate;
             }

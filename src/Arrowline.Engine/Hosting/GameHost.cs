@@ -321,7 +321,7 @@ public class GameHost
             c.HasStarted = true;
             try
             {
-                c.Start();
+                c.InvokeStart();
             }
             catch (Exception e) when (ReportCallbackException(e, c))
             {
@@ -350,11 +350,11 @@ public class GameHost
             {
                 if (late)
                 {
-                    c.LateUpdate();
+                    c.InvokeLateUpdate();
                 }
                 else
                 {
-                    c.Update();
+                    c.InvokeUpdate();
                 }
             }
             catch (Exception e) when (ReportCallbackException(e, c))
@@ -536,7 +536,7 @@ public class GameHost
         {
             if (components[i] is Rendering.Renderer r && r.IsLive)
             {
-                r.Draw(_renderContext);
+                r.InvokeDraw(_renderContext);
             }
         }
         for (int i = 0; i < obj.ChildCount; i++)

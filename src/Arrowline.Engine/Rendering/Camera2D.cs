@@ -63,9 +63,9 @@ public sealed class Camera2D : Component
             (referenceSize.X * 0.5f) - (center.X * pixelsPerUnit),
             (referenceSize.Y * 0.5f) + (center.Y * pixelsPerUnit));
 
-    protected internal override void OnEnable() => Host.RegisterCamera(this);
+    protected override void OnEnable() => Host.RegisterCamera(this);
 
-    protected internal override void OnDisable() => Host.UnregisterCamera(this);
+    protected override void OnDisable() => Host.UnregisterCamera(this);
 
     private Matrix3x2 CurrentViewMatrix()
     {

@@ -12,7 +12,7 @@ public sealed class RectangleRenderer : Renderer
 
     public Color Color { get; set; } = Color.White;
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         if (Color.A <= 0f || Size.X == 0f || Size.Y == 0f)
         {

@@ -14,5 +14,7 @@ public abstract class Renderer : Component
     public RenderSpace Space { get; set; } = RenderSpace.Screen;
 
     /// <summary>Submits this frame's draw calls to <see cref="RenderContext.Output"/>.</summary>
-    protected internal abstract void Draw(RenderContext context);
+    protected abstract void Draw(RenderContext context);
+
+    internal void InvokeDraw(RenderContext context) => Draw(context);
 }

@@ -44,7 +44,7 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         ITexture? texture = Texture;
         if (texture is null || Tint.A <= 0f)

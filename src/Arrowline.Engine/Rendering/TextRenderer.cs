@@ -98,7 +98,7 @@ public sealed class TextRenderer : Renderer
         return _layoutSize / ppu;
     }
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         if (_text.Length == 0 || Color.A <= 0f || _fontSize <= 0f)
         {

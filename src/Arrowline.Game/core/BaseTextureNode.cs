@@ -1,4 +1,6 @@
 using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
@@ -9,6 +11,11 @@ namespace Arrowline.Game;
 public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectActive, IObjectPreUpdate, IObjectDestroy
 {
     private const float SameValueSqr = 1e-10f;
+
+    protected SceneObject? _gameObject;
+    protected Transform? _transform;
+    protected Renderer? _renderer;
+    protected eTextureType _textureType;
 
     protected bool _invalidTexture = true;
     protected float _opacity = 1f;
@@ -46,7 +53,24 @@ public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectAct
         ActionComponent.RemoveAllAction();
     }
 
-    public virtual void Destroy() => ActionComponent.RemoveAllAction();
+    /// <summary>Releases the node for good: its actions go back to their pools and its engine object is destroyed.</summary>
+    public virtual void Destroy()
+    {
+        ActionComponent.RemoveAllAction();
+        if (SceneObject.IsAlive(_gameObject) && !_gameObject!.IsDestroying)
+        {
+            _gameObject.Destroy();
+        }
+    }
+
+    /// <summary>Binds the engine object; subclasses call this first, then take their renderer.</summary>
+    public virtual void SetGameObjectTexture(eTextureType kind, SceneObject obj)
+    {
+        _gameObject = obj;
+        _transform = obj.Transform;
+        _textureType = kind;
+        _invalidTexture = false;
+    }
 
     public virtual void ActiveData()
     {
@@ -179,19 +203,59 @@ public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectAct
 
     public bool IsInvalidTexture() => _invalidTexture;
 
-    protected virtual void ActivateEngineObject(bool active)
+    public void SetTextureType(eTextureType kind) => _textureType = kind;
+
+    public eTextureType GetTextureType() => _textureType;
+
+    public Renderer? GetRenderer() => _renderer;
+
+    public void SetRenderer(Renderer? renderer) => _renderer = renderer;
+
+    public SceneObject? GetGameObject() => _gameObject;
+
+    public Transform? GetTransform() => _transform;
+
+    private void ActivateEngineObject(bool active)
     {
+        if (_invalidTexture || !SceneObject.IsAlive(_gameObject) || _gameObject!.ActiveSelf == active)
+        {
+            return;
+        }
+
+        _gameObject.SetActive(active);
     }
 
-    protected virtual void ApplyPosition()
+    private void ApplyPosition()
     {
+        if (_transform is null)
+        {
+            return;
+        }
+
+        if (_setPositionZ)
+        {
+            _transformPosition = new Vector3(_position.X, _position.Y, _positionZ);
+            _transform.Position = _transformPosition;
+        }
+        else
+        {
+            _transform.Position = new Vector3(_position.X, _position.Y, 0f);
+        }
     }
 
-    protected virtual void ApplyScale()
+    private void ApplyScale()
     {
+        if (_transform is not null)
+        {
+            _transform.LocalScale = _localScale;
+        }
     }
 
-    protected virtual void ApplyVisible()
+    private void ApplyVisible()
     {
+        if (_renderer is not null)
+        {
+            _renderer.Enabled = _visible;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Arrowline.Engine.Platform;
+
 namespace Arrowline.Game;
 
 /// <summary>
@@ -11,7 +13,7 @@ public static class QVRandom
     private static uint random;
     private static bool seeded;
 
-    /// <summary>Where the first use takes its seed (the platform's millisecond tick count by default).</summary>
+    /// <summary>Where the first use takes its seed: the engine's seed seam (the millisecond tick count unless a test fixes it).</summary>
     public static Func<int> SeedSource { get; set; } = DefaultSeedSource;
 
     /// <summary>The generator state; the next draw uses this value before advancing it.</summary>
@@ -109,5 +111,5 @@ public static class QVRandom
 
     private static float UnitFloat(uint t) => BitConverter.UInt32BitsToSingle((t >> 9) | 0x3F800000u) - 1f;
 
-    private static int DefaultSeedSource() => 0;
+    private static int DefaultSeedSource() => EngineRandom.Seed;
 }
