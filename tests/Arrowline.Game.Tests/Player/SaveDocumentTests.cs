@@ -85,6 +85,19 @@ public class SaveDocumentTests
         Assert.Single(restarted.GetTempData().GetMineCollectEquipments());
     }
 
+    [Fact]
+    public void The_streamed_save_writer_gives_the_same_bytes_as_the_document_writers()
+    {
+        var world = new SaveWorld();
+        FullPlayer.Fill(world.Manager.GetUserData(), world.Manager.GetTempData());
+
+        Assert.Equal(Document(world.Manager, user: true), Encoding.UTF8.GetString(world.Manager.UserDocumentBytes()));
+        Assert.Equal(Document(world.Manager, user: false), Encoding.UTF8.GetString(world.Manager.TempDocumentBytes()));
+        // The writer is reused between saves; a second, shorter document must not carry bytes of the first.
+        world.Manager.GetUserData().GetInventoryEquipment().Clear();
+        Assert.Equal(Document(world.Manager, user: true), Encoding.UTF8.GetString(world.Manager.UserDocumentBytes()));
+    }
+
     [Theory]
     [InlineData("\"7000\"", 5000)]
     [InlineData("7000", 7000)]

@@ -98,4 +98,17 @@ public class SaveFileTests
         Assert.Equal(5000, SaveWorld.Gold(world.Manager));
         Assert.Equal(1, SaveWorld.SaveIndex(world.Manager));
     }
+
+    [Fact]
+    public void A_full_equipment_inventory_saves_and_loads()
+    {
+        var world = new SaveWorld();
+        FullPlayer.Fill(world.Manager.GetUserData(), world.Manager.GetTempData(), equipment: 1250);
+        Assert.True(world.Manager.SaveAllData());
+
+        List<InventoryEquipment> items = world.Restart().GetUserData().GetInventoryEquipment();
+
+        Assert.Equal(1250, items.Count);
+        Assert.Equal(1249, items[^1].GetData_Int(InventoryEquipment.ID.Index));
+    }
 }
