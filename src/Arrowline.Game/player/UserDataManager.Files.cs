@@ -29,12 +29,12 @@ public partial class UserDataManager
     /// <summary>Loads the user document from the main file, else from the backup; true when one loaded.</summary>
     public bool LoadUserData(bool backup)
     {
-        if (!backup && TryLoadUserFile(DATA_FILE_NAME, skipEmpty: true))
+        if (!backup && TryLoadUserFile(DATA_FILE_NAME))
         {
             return true;
         }
 
-        return TryLoadUserFile(DATA_FILE_NAME_BACK, skipEmpty: false);
+        return TryLoadUserFile(DATA_FILE_NAME_BACK);
     }
 
     /// <summary>False when <paramref name="backup"/> is set; otherwise loads the backup file alone.</summary>
@@ -153,7 +153,7 @@ public partial class UserDataManager
         }
     }
 
-    private bool TryLoadUserFile(string name, bool skipEmpty)
+    private bool TryLoadUserFile(string name)
     {
         byte[]? bytes;
         try
