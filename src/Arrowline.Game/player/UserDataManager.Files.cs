@@ -78,8 +78,8 @@ public partial class UserDataManager
         _tempFileHash = null;
     }
 
-    public string GetWritablePath() =>
-        Files is DiskFileStore disk ? disk.Folder + "/" : _writablePath;
+    /// <summary>The data folder followed by "/" ("" for a store in memory); the file wrappers below take plain names in it.</summary>
+    public string GetWritablePath() => _writablePath;
 
     public static bool IsFileExist(string fileName) => Guard(() => Files.Exists(fileName), false);
 

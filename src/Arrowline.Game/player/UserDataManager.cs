@@ -1,3 +1,5 @@
+using Arrowline.Engine.Platform;
+
 namespace Arrowline.Game;
 
 /// <summary>
@@ -43,7 +45,7 @@ public partial class UserDataManager : Singleton<UserDataManager>
         Add_key = (byte[])DeploymentSettings.Current.ServerCopyKey.Clone();
         _userData = new UserData();
         _tempData = new TempData();
-        _writablePath = "";
+        _writablePath = PlatformStorage.DataFiles is DiskFileStore disk ? disk.Folder + "/" : "";
         _optionTitle[0] = (int)InventoryEquipment.ID.OpTitle1;
         _optionTitle[1] = (int)InventoryEquipment.ID.OpTitle2;
         _optionTitle[2] = (int)InventoryEquipment.ID.OpTitle3;
