@@ -100,6 +100,45 @@ public sealed class ValidationTests : IDisposable
     }
 
     [Fact]
+    public void A_currency_row_shorter_than_its_curve_is_refused()
+    {
+        _copy.Edit("tables/NumericInt.json", d => AddRow(d, new JsonObject { ["title"] = EnumName("eNumericInt", 1), ["id"] = 1, ["values"] = new JsonArray(5, 6) }));
+        _copy.Edit("tables/NumericType.json", d => AddRow(d, new JsonObject { ["title"] = EnumName("eNumericType", 1), ["id"] = 1, ["values"] = new JsonArray(0) }));
+        _copy.Edit("tables/NumericToType.json", d => AddRow(d, new JsonObject { ["title"] = EnumName("eNumericToType", 1), ["id"] = 1, ["numeric"] = 1, ["toType"] = 1 }));
+        Assert.Contains(Validate().Problems, p => p.File == "tables/NumericToType.json" && p.Row == 1 && p.Column == "toType"
+            && p.Message.Contains("1 codes for the 2 levels", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Achievement_steps_are_written_whole_and_without_holes()
+    {
+        _copy.Edit("tables/Achievement.json", d => AddRow(d, new JsonObject
+        {
+            ["title"] = EnumName("eAchievement", 1), ["id"] = 1, ["gType"] = 0,
+            ["message1"] = 0, ["userdata1"] = 0, ["value1"] = 1,
+            ["message3"] = 0, ["userdata3"] = 0,
+        }));
+        ValidationReport report = Validate();
+        Assert.Contains(report.Problems, p => p.Row == 1 && p.Column == "value3" && p.Message.Contains("step 3 writes", StringComparison.Ordinal));
+        Assert.Contains(report.Problems, p => p.Row == 1 && p.Message.Contains("follows a missing step 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reward_title_resolves_by_its_kind()
+    {
+        _copy.Edit("tables/NewUserReward.json", d =>
+        {
+            AddRow(d, new JsonObject { ["title"] = "Day1", ["id"] = 1, ["rewardType"] = 1, ["rewardItem"] = "no_such_item", ["rewardCount"] = 1 });
+            AddRow(d, new JsonObject { ["title"] = "Day2", ["id"] = 2, ["rewardType"] = 0, ["rewardItem"] = "Gold", ["rewardCount"] = 1 });
+            AddRow(d, new JsonObject { ["title"] = "Day3", ["id"] = 3, ["rewardType"] = 0, ["rewardItem"] = "Goldd", ["rewardCount"] = 1 });
+        });
+        ValidationReport report = Validate();
+        Assert.Contains(report.Problems, p => p.Row == 1 && p.Column == "rewardItem" && p.Message.Contains("not the title of a SpecialItem row", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Problems, p => p.File == "tables/NewUserReward.json" && p.Row == 2 && p.Column == "rewardItem");
+        Assert.Contains(report.Problems, p => p.Row == 3 && p.Message.Contains("\"Goldd\" is not a player value key", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_table_file_is_named()
     {
         File.Delete(Path.Combine(_copy.Content, "tables", "Coupon.json"));

@@ -26,7 +26,8 @@ public sealed class EnumColumnWrittenRule : IContentRule
             required.AddRange(doc.Schema.GetRuleList("requiredColumns"));
             for (int r = 0; r < doc.Rows.Count; r++)
             {
-                if (doc.Rows[r] == null || (doc.TitleOf(r) == "Null" && doc.IdOf(r) == 0))
+                // The first row (Null, or the value-0 member where there is no Null) stands for "none".
+                if (doc.Rows[r] == null || r == 0)
                 {
                     continue;
                 }
