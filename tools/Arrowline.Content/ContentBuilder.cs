@@ -22,6 +22,9 @@ public static class ContentBuilder
         new ForeignKeyRule(),
         new CurrencyRule(),
         new SchemaRulesRule(),
+        new StepsRule(),
+        new RewardRule(),
+        new ListAndGroupRule(),
         new MessageRule(),
     ];
 
