@@ -1,5 +1,5 @@
-using Arrowline.Engine;
 using System.Text;
+using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
