@@ -4,7 +4,8 @@ namespace Arrowline.Content.Rules;
 
 /// <summary>
 /// Every enumeration column is written in every row but the Null row: an absent one would silently read as
-/// the member of value 0.
+/// the member of value 0. Columns a schema lists under "optionalColumns" are exempt: readers test their
+/// presence flag, so leaving them out is how a row says "none".
 /// </summary>
 public sealed class EnumColumnWrittenRule : IContentRule
 {
@@ -13,9 +14,10 @@ public sealed class EnumColumnWrittenRule : IContentRule
         foreach (TableDocument doc in content.AllDocuments())
         {
             var required = new List<string>();
+            var optional = new HashSet<string>(doc.Schema.GetRuleList("optionalColumns"), StringComparer.Ordinal);
             foreach (ColumnSchema c in doc.Schema.columns)
             {
-                if (c.kind == "enum")
+                if (c.kind == "enum" && !optional.Contains(c.name))
                 {
                     required.Add(c.name);
                 }
