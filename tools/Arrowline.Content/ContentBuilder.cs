@@ -22,6 +22,9 @@ public static class ContentBuilder
         new ForeignKeyRule(),
         new CurrencyRule(),
         new SchemaRulesRule(),
+        new StepsRule(),
+        new RewardRule(),
+        new ListAndGroupRule(),
         new MessageRule(),
     ];
 
@@ -49,7 +52,7 @@ public static class ContentBuilder
 
         string settingsText = File.ReadAllText(Path.Combine(contentFolder, SettingsPath));
         DeploymentSettings settings = DeploymentSettings.Parse(settingsText);
-        DeploymentSettings previous = DeploymentSettings.Current;
+        DeploymentSettings? previous = DeploymentSettings.Loaded;
         Random previousRandom = QVFileEncryption.PrefixRandom;
         int written = 0;
         try
@@ -67,7 +70,15 @@ public static class ContentBuilder
         }
         finally
         {
-            DeploymentSettings.Current = previous;
+            if (previous != null)
+            {
+                DeploymentSettings.Current = previous;
+            }
+            else
+            {
+                DeploymentSettings.Reset();
+            }
+
             QVFileEncryption.PrefixRandom = previousRandom;
         }
 

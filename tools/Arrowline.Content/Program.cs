@@ -42,19 +42,24 @@ public static class Program
     private static int Build(string content, string output)
     {
         ValidationReport report = ContentBuilder.Build(content, output, Console.Out);
-        return Report(report);
+        return Report(report, content);
     }
 
     private static int Check(string content)
     {
         var report = new ValidationReport();
         ContentBuilder.Validate(content, report);
+        foreach (Problem warning in report.Warnings)
+        {
+            Console.WriteLine($"reminder: content/{warning}");
+        }
+
         if (report.Ok)
         {
             Console.WriteLine("Arrowline content: no problems.");
         }
 
-        return Report(report);
+        return Report(report, content);
     }
 
     private static int Unpack(string content, string file, string? output)
@@ -73,12 +78,18 @@ public static class Program
         return 0;
     }
 
-    private static int Report(ValidationReport report)
+    private static int Report(ValidationReport report, string content)
     {
+        if (report.Warnings.Count > 0)
+        {
+            Console.WriteLine($"Arrowline content: {report.Warnings.Count} reminder(s) about content not authored yet (\"check\" lists them).");
+        }
+
         foreach (Problem problem in report.Problems)
         {
-            // MSBuild shows lines of this shape as errors with their file.
-            Console.Error.WriteLine($"content/{problem}");
+            // "file: error CODE: text" is the shape MSBuild lists as an error of that file.
+            string file = Path.GetFullPath(Path.Combine(content, problem.File));
+            Console.Error.WriteLine($"{file}: error ALC001: {problem.ToString()[(problem.File.Length + 2)..]}");
         }
 
         if (!report.Ok)

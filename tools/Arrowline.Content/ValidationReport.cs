@@ -4,6 +4,12 @@ namespace Arrowline.Content;
 public sealed class ValidationReport
 {
     private readonly List<Problem> _problems = new();
+    private readonly List<Problem> _warnings = new();
+
+    /// <summary>Things that do not stop the build (content not authored yet).</summary>
+    public IReadOnlyList<Problem> Warnings => _warnings;
+
+    public void Warn(string file, string message) => _warnings.Add(new Problem(file, -1, null, null, message));
 
     public IReadOnlyList<Problem> Problems => _problems;
 

@@ -292,7 +292,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         var sb = new StringBuilder(Header());
         sb.Append("namespace Arrowline.Game;\n\n");
         sb.Append("/// <summary>Owns one list and one map per table; loads a table from a file address and drops it again.</summary>\n");
-        sb.Append("public abstract partial class dDataManager\n{\n");
+        sb.Append("public abstract partial class dDataManager : Singleton<DataManager>\n{\n");
         foreach (TableEntry e in set.Tables)
         {
             string l = Lower(e.table);
@@ -328,8 +328,8 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path);\n");
-            sb.Append("        CheckRows(list.values, path);\n");
+            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
+            sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)
             {
@@ -364,10 +364,10 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         sb.Append("    }\n\n");
         sb.Append("    private static InvalidOperationException NotLoaded(string table) => new($\"The {table} table is not loaded.\");\n\n");
-        sb.Append("    private static void CheckRows<T>(T[]? rows, string path)\n        where T : class\n    {\n");
-        sb.Append("        if (rows == null)\n        {\n            throw new TableFileException(path, \"the document has no \\\"values\\\" array\");\n        }\n\n");
+        sb.Append("    private static void CheckRows<T>(T[]? rows, string path, string table)\n        where T : class\n    {\n");
+        sb.Append("        if (rows == null)\n        {\n            throw new TableFileException(path, \"the document has no \\\"values\\\" array\", table);\n        }\n\n");
         sb.Append("        for (int i = 0; i < rows.Length; i++)\n        {\n            if (rows[i] == null)\n            {\n");
-        sb.Append("                throw new TableFileException(path, $\"row {i} is null\");\n            }\n        }\n    }\n}\n");
+        sb.Append("                throw new TableFileException(path, $\"row {i} is null\", table);\n            }\n        }\n    }\n}\n");
         return sb.ToString();
     }
 

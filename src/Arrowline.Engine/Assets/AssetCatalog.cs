@@ -43,6 +43,9 @@ public sealed class AssetCatalog
 
     public string RootFolder { get; }
 
+    /// <summary>Drops the replaced catalogue so the next use opens the folder beside the executable (tests).</summary>
+    public static void ResetDefault() => s_default = null;
+
     /// <summary>Number of loads waiting for the next <see cref="Update"/>.</summary>
     public int PendingCount => _pending.Count;
 

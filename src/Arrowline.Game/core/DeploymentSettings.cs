@@ -50,6 +50,9 @@ public sealed class DeploymentSettings
         set => s_current = value;
     }
 
+    /// <summary>The settings in force if any were set or read, without reading them.</summary>
+    public static DeploymentSettings? Loaded => s_current;
+
     /// <summary>Forgets the settings in force so the next use reads them again (tests).</summary>
     public static void Reset() => s_current = null;
 

@@ -10,7 +10,10 @@ public static class QVEncryption
 {
     public const int SW_LENGTH = 9;
 
+    // One cipher per thread: the game calls from the main thread only, but test runners and tools may not.
+    [ThreadStatic]
     private static Aes? s_aes;
+    [ThreadStatic]
     private static byte[]? s_aesKey;
 
     /// <summary>The table AES key, from the deployment settings.</summary>
@@ -146,7 +149,7 @@ public static class QVEncryption
 
     private static Aes GetAes(byte[] key)
     {
-        // Re-keying costs a key schedule; tables and saves alternate rarely, so one cached instance is enough.
+        // Re-keying costs a key schedule; tables and saves alternate rarely, so one cached key is enough.
         if (s_aes == null)
         {
             s_aes = Aes.Create();

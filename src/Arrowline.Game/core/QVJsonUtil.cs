@@ -19,37 +19,37 @@ public static class QVJsonUtil
     /// Loads the asset at <paramref name="address"/>, opens its envelope in a private copy and maps it.
     /// A missing, short or unreadable file fails with a <see cref="TableFileException"/> naming the address.
     /// </summary>
-    public static T ParseJson<T>(string address)
+    public static T ParseJson<T>(string address, string? table = null)
         where T : class
     {
         TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
         if (asset == null)
         {
-            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing");
+            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
         }
 
         byte[] bytes = (byte[])asset.bytes.Clone();
-        return ParseEnvelope<T>(bytes, address);
+        return ParseEnvelope<T>(bytes, address, table);
     }
 
     /// <summary>Opens an envelope in place and maps the content; <paramref name="address"/> only names failures.</summary>
-    public static T ParseEnvelope<T>(byte[] envelope, string address)
+    public static T ParseEnvelope<T>(byte[] envelope, string address, string? table = null)
         where T : class
     {
         if (envelope.Length < QVFileEncryption.ADD_LEN)
         {
-            throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17");
+            throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17", table);
         }
 
         QVFileEncryption.DecryptionNonAlloc(envelope);
         try
         {
             return JsonSerializer.Deserialize<T>(envelope, Options)
-                ?? throw new TableFileException(address, "the document is empty");
+                ?? throw new TableFileException(address, "the document is empty", table);
         }
         catch (JsonException ex)
         {
-            throw new TableFileException(address, $"the content is not a table document ({ex.Message})");
+            throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// The one place the game takes assets out of the engine's catalogue: loads by address (blocking, asynchronous,
 /// auto-released two frame updates later, persistent) and the index of the "Location" label.
 /// </summary>
-public sealed partial class ResourceManager
+public sealed partial class ResourceManager : UESingleton<ResourceManager>
 {
     public const string Label_Location = "Location";
 
@@ -91,6 +91,9 @@ public sealed partial class ResourceManager
 
     /// <summary>Why the last failed auto-released or persistent load failed.</summary>
     public static string? LastError { get; private set; }
+
+    /// <summary>The frame update of the manager's component: the address-load step.</summary>
+    protected override void Update() => UpdateAddressable();
 
     /// <summary>
     /// The per-frame step: the catalogue's pending loads, then the release queue walked from last to first.

@@ -52,13 +52,17 @@ public sealed class CurrencyRule : IContentRule
         }
 
         var priced = new HashSet<int>();
-        for (int i = 0; i < toType.Rows.Count; i++)
+        var currencyRow = new Dictionary<int, int>();
+        for (int i = 1; i < toType.Rows.Count; i++)
         {
-            if (toType.Rows[i]?["numeric"] is JsonNode n && n.GetValueKind() == JsonValueKind.Number)
+            if (RuleJson.EnumValue(content.Schema, toType.Schema, toType.Rows[i], "numeric") is int curve)
             {
-                priced.Add(n.GetValue<int>());
+                priced.Add(curve);
+                currencyRow[curve] = RuleJson.EnumValue(content.Schema, toType.Schema, toType.Rows[i], "toType") ?? 0;
             }
         }
+
+        CheckLengths(content, toType, currencyRow, report);
 
         foreach (TableDocument doc in content.Tables.Values)
         {
@@ -66,12 +70,38 @@ public sealed class CurrencyRule : IContentRule
             {
                 for (int r = 0; r < doc.Rows.Count; r++)
                 {
-                    if (doc.Rows[r]?[column] is JsonNode v && v.GetValueKind() == JsonValueKind.Number && v.GetValue<int>() is int curve
-                        && curve != 0 && !priced.Contains(curve))
+                    if (RuleJson.EnumValue(content.Schema, doc.Schema, doc.Rows[r], column) is int curve && curve != 0 && !priced.Contains(curve))
                     {
                         report.Add(doc, r, column, $"curve {curve} is a price but no NumericToType row gives its currency");
                     }
                 }
+            }
+        }
+    }
+
+    // The currency is read at the same level as the amount, so the currency row must cover every level.
+    private static void CheckLengths(ContentSet content, TableDocument toType, Dictionary<int, int> currencyRow, ValidationReport report)
+    {
+        if (!content.Tables.TryGetValue("NumericInt", out TableDocument? curves) || !content.Tables.TryGetValue("NumericType", out TableDocument? types))
+        {
+            return;
+        }
+
+        foreach ((int curve, int type) in currencyRow)
+        {
+            int curveRow = Enumerable.Range(0, curves.Rows.Count).FirstOrDefault(i => curves.IdOf(i) == curve, -1);
+            int typeRow = Enumerable.Range(0, types.Rows.Count).FirstOrDefault(i => types.IdOf(i) == type, -1);
+            if (curveRow < 0 || typeRow < 0)
+            {
+                continue;
+            }
+
+            int levels = RuleJson.Length(curves.Rows[curveRow], "values");
+            int codes = RuleJson.Length(types.Rows[typeRow], "values");
+            if (codes < levels)
+            {
+                int at = Enumerable.Range(0, toType.Rows.Count).Last(i => RuleJson.EnumValue(content.Schema, toType.Schema, toType.Rows[i], "numeric") == curve);
+                report.Add(toType, at, "toType", $"currency row {types.TitleOf(typeRow)} has {codes} codes for the {levels} levels of curve {curves.TitleOf(curveRow)}");
             }
         }
     }

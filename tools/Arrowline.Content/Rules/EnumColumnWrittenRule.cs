@@ -4,8 +4,8 @@ namespace Arrowline.Content.Rules;
 
 /// <summary>
 /// Every enumeration column is written in every row but the Null row: an absent one would silently read as
-/// the member of value 0. Columns a schema lists under "optionalColumns" are exempt: readers test their
-/// presence flag, so leaving them out is how a row says "none".
+/// the member of value 0. Columns marked "optional" (or listed in the rule "optionalColumns") are exempt:
+/// their absence is read through the presence flag.
 /// </summary>
 public sealed class EnumColumnWrittenRule : IContentRule
 {
@@ -14,10 +14,10 @@ public sealed class EnumColumnWrittenRule : IContentRule
         foreach (TableDocument doc in content.AllDocuments())
         {
             var required = new List<string>();
-            var optional = new HashSet<string>(doc.Schema.GetRuleList("optionalColumns"), StringComparer.Ordinal);
+            IReadOnlyList<string> optional = doc.Schema.GetRuleList("optionalColumns");
             foreach (ColumnSchema c in doc.Schema.columns)
             {
-                if (c.kind == "enum" && !optional.Contains(c.name))
+                if (c.kind == "enum" && !c.optional && !optional.Contains(c.name))
                 {
                     required.Add(c.name);
                 }
@@ -26,7 +26,8 @@ public sealed class EnumColumnWrittenRule : IContentRule
             required.AddRange(doc.Schema.GetRuleList("requiredColumns"));
             for (int r = 0; r < doc.Rows.Count; r++)
             {
-                if (doc.Rows[r] == null || (doc.TitleOf(r) == "Null" && doc.IdOf(r) == 0))
+                // The first row (Null, or the value-0 member where there is no Null) stands for "none".
+                if (doc.Rows[r] == null || r == 0)
                 {
                     continue;
                 }

@@ -13,9 +13,20 @@ public sealed class SchemaRulesRule : IContentRule
             var titles = doc.Titles().ToHashSet(StringComparer.Ordinal);
             foreach (string required in doc.Schema.GetRuleList("requiredRows"))
             {
-                if (!titles.Contains(required))
+                if (titles.Contains(required))
                 {
-                    report.Add(doc.DisplayPath, $"the row \"{required}\" is required (code looks it up by name)");
+                    continue;
+                }
+
+                // A table holding only its Null row is not authored yet: remind, do not stop the build.
+                string message = $"the row \"{required}\" is required (code looks it up by name)";
+                if (doc.Rows.Count <= 1)
+                {
+                    report.Warn(doc.DisplayPath, message);
+                }
+                else
+                {
+                    report.Add(doc.DisplayPath, message);
                 }
             }
 

@@ -16,6 +16,9 @@ public sealed class ColumnSchema
 
     public string? note { get; set; }
 
+    /// <summary>An enumeration column whose absence means something (read through its presence flag): rows may leave it out.</summary>
+    public bool optional { get; set; }
+
     public bool IsArray => kind.EndsWith("[]", StringComparison.Ordinal);
 
     public string ElementKind => IsArray ? kind[..^2] : kind;

@@ -4,7 +4,7 @@
 namespace Arrowline.Game;
 
 /// <summary>Owns one list and one map per table; loads a table from a file address and drops it again.</summary>
-public abstract partial class dDataManager
+public abstract partial class dDataManager : Singleton<DataManager>
 {
     protected dTestSampleList? testSampleList;
     protected dTestSampleMap? testSampleMap;
@@ -84,6 +84,7 @@ public abstract partial class dDataManager
     protected dAchievementUserMap? achievementUserMap;
     protected dMainQuestList? mainQuestList;
     protected dMainQuestMap? mainQuestMap;
+    protected dMainQuestIndexMap? mainQuestIndexMap;
     protected dSelectStatementList? selectStatementList;
     protected dSelectStatementMap? selectStatementMap;
     protected dDialogueList? dialogueList;
@@ -345,6 +346,8 @@ public abstract partial class dDataManager
 
     public dMainQuestMap GetMainQuestMap() => mainQuestMap ?? throw NotLoaded("MainQuest");
 
+    public dMainQuestIndexMap GetMainQuestIndexMap() => mainQuestIndexMap ?? throw NotLoaded("MainQuest");
+
     public bool HasMainQuest() => mainQuestList != null;
 
     public dSelectStatementList GetSelectStatementList() => selectStatementList ?? throw NotLoaded("SelectStatement");
@@ -438,8 +441,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>(path);
-        CheckRows(list.values, path);
+        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>(path, "TestSample");
+        CheckRows(list.values, path, "TestSample");
         testSampleMap = new dTestSampleMap(list);
         testSampleList = list;
     }
@@ -457,8 +460,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAnimationList list = QVJsonUtil.ParseJson<dAnimationList>(path);
-        CheckRows(list.values, path);
+        dAnimationList list = QVJsonUtil.ParseJson<dAnimationList>(path, "Animation");
+        CheckRows(list.values, path, "Animation");
         animationMap = new dAnimationMap(list);
         animationList = list;
     }
@@ -476,8 +479,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dParticleList list = QVJsonUtil.ParseJson<dParticleList>(path);
-        CheckRows(list.values, path);
+        dParticleList list = QVJsonUtil.ParseJson<dParticleList>(path, "Particle");
+        CheckRows(list.values, path, "Particle");
         particleMap = new dParticleMap(list);
         particleList = list;
     }
@@ -495,8 +498,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dFontList list = QVJsonUtil.ParseJson<dFontList>(path);
-        CheckRows(list.values, path);
+        dFontList list = QVJsonUtil.ParseJson<dFontList>(path, "Font");
+        CheckRows(list.values, path, "Font");
         fontMap = new dFontMap(list);
         fontList = list;
     }
@@ -514,8 +517,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAssetList list = QVJsonUtil.ParseJson<dAssetList>(path);
-        CheckRows(list.values, path);
+        dAssetList list = QVJsonUtil.ParseJson<dAssetList>(path, "Asset");
+        CheckRows(list.values, path, "Asset");
         assetMap = new dAssetMap(list);
         assetList = list;
     }
@@ -533,8 +536,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dShaderList list = QVJsonUtil.ParseJson<dShaderList>(path);
-        CheckRows(list.values, path);
+        dShaderList list = QVJsonUtil.ParseJson<dShaderList>(path, "Shader");
+        CheckRows(list.values, path, "Shader");
         shaderMap = new dShaderMap(list);
         shaderList = list;
     }
@@ -552,8 +555,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dUnitList list = QVJsonUtil.ParseJson<dUnitList>(path);
-        CheckRows(list.values, path);
+        dUnitList list = QVJsonUtil.ParseJson<dUnitList>(path, "Unit");
+        CheckRows(list.values, path, "Unit");
         unitMap = new dUnitMap(list);
         unitList = list;
     }
@@ -571,8 +574,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dWeaponList list = QVJsonUtil.ParseJson<dWeaponList>(path);
-        CheckRows(list.values, path);
+        dWeaponList list = QVJsonUtil.ParseJson<dWeaponList>(path, "Weapon");
+        CheckRows(list.values, path, "Weapon");
         weaponMap = new dWeaponMap(list);
         weaponList = list;
     }
@@ -590,8 +593,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dProjectileList list = QVJsonUtil.ParseJson<dProjectileList>(path);
-        CheckRows(list.values, path);
+        dProjectileList list = QVJsonUtil.ParseJson<dProjectileList>(path, "Projectile");
+        CheckRows(list.values, path, "Projectile");
         projectileMap = new dProjectileMap(list);
         projectileList = list;
     }
@@ -609,8 +612,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dNumericTypeList list = QVJsonUtil.ParseJson<dNumericTypeList>(path);
-        CheckRows(list.values, path);
+        dNumericTypeList list = QVJsonUtil.ParseJson<dNumericTypeList>(path, "NumericType");
+        CheckRows(list.values, path, "NumericType");
         numericTypeMap = new dNumericTypeMap(list);
         numericTypeList = list;
     }
@@ -628,8 +631,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dNumericToTypeList list = QVJsonUtil.ParseJson<dNumericToTypeList>(path);
-        CheckRows(list.values, path);
+        dNumericToTypeList list = QVJsonUtil.ParseJson<dNumericToTypeList>(path, "NumericToType");
+        CheckRows(list.values, path, "NumericToType");
         numericToTypeMap = new dNumericToTypeMap(list);
         numericToTypeList = list;
     }
@@ -647,8 +650,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dNumericIntList list = QVJsonUtil.ParseJson<dNumericIntList>(path);
-        CheckRows(list.values, path);
+        dNumericIntList list = QVJsonUtil.ParseJson<dNumericIntList>(path, "NumericInt");
+        CheckRows(list.values, path, "NumericInt");
         numericIntMap = new dNumericIntMap(list);
         numericIntList = list;
     }
@@ -666,8 +669,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dNumericList list = QVJsonUtil.ParseJson<dNumericList>(path);
-        CheckRows(list.values, path);
+        dNumericList list = QVJsonUtil.ParseJson<dNumericList>(path, "Numeric");
+        CheckRows(list.values, path, "Numeric");
         numericMap = new dNumericMap(list);
         numericList = list;
     }
@@ -685,8 +688,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSoundList list = QVJsonUtil.ParseJson<dSoundList>(path);
-        CheckRows(list.values, path);
+        dSoundList list = QVJsonUtil.ParseJson<dSoundList>(path, "Sound");
+        CheckRows(list.values, path, "Sound");
         soundMap = new dSoundMap(list);
         soundList = list;
     }
@@ -704,8 +707,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dBossBattleList list = QVJsonUtil.ParseJson<dBossBattleList>(path);
-        CheckRows(list.values, path);
+        dBossBattleList list = QVJsonUtil.ParseJson<dBossBattleList>(path, "BossBattle");
+        CheckRows(list.values, path, "BossBattle");
         bossBattleMap = new dBossBattleMap(list);
         bossBattleList = list;
     }
@@ -723,8 +726,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dLabyrinthList list = QVJsonUtil.ParseJson<dLabyrinthList>(path);
-        CheckRows(list.values, path);
+        dLabyrinthList list = QVJsonUtil.ParseJson<dLabyrinthList>(path, "Labyrinth");
+        CheckRows(list.values, path, "Labyrinth");
         labyrinthMap = new dLabyrinthMap(list);
         labyrinthList = list;
     }
@@ -742,8 +745,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dLabyrinthCardList list = QVJsonUtil.ParseJson<dLabyrinthCardList>(path);
-        CheckRows(list.values, path);
+        dLabyrinthCardList list = QVJsonUtil.ParseJson<dLabyrinthCardList>(path, "LabyrinthCard");
+        CheckRows(list.values, path, "LabyrinthCard");
         labyrinthCardMap = new dLabyrinthCardMap(list);
         labyrinthCardList = list;
     }
@@ -761,8 +764,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dHeroList list = QVJsonUtil.ParseJson<dHeroList>(path);
-        CheckRows(list.values, path);
+        dHeroList list = QVJsonUtil.ParseJson<dHeroList>(path, "Hero");
+        CheckRows(list.values, path, "Hero");
         heroMap = new dHeroMap(list);
         heroList = list;
     }
@@ -780,8 +783,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dStringsList list = QVJsonUtil.ParseJson<dStringsList>(path);
-        CheckRows(list.values, path);
+        dStringsList list = QVJsonUtil.ParseJson<dStringsList>(path, "Strings");
+        CheckRows(list.values, path, "Strings");
         stringsMap = new dStringsMap(list);
         stringsList = list;
     }
@@ -799,8 +802,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSkillList list = QVJsonUtil.ParseJson<dSkillList>(path);
-        CheckRows(list.values, path);
+        dSkillList list = QVJsonUtil.ParseJson<dSkillList>(path, "Skill");
+        CheckRows(list.values, path, "Skill");
         skillMap = new dSkillMap(list);
         skillList = list;
     }
@@ -818,8 +821,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSoldierList list = QVJsonUtil.ParseJson<dSoldierList>(path);
-        CheckRows(list.values, path);
+        dSoldierList list = QVJsonUtil.ParseJson<dSoldierList>(path, "Soldier");
+        CheckRows(list.values, path, "Soldier");
         soldierMap = new dSoldierMap(list);
         soldierList = list;
     }
@@ -837,8 +840,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dEquipmentItemList list = QVJsonUtil.ParseJson<dEquipmentItemList>(path);
-        CheckRows(list.values, path);
+        dEquipmentItemList list = QVJsonUtil.ParseJson<dEquipmentItemList>(path, "EquipmentItem");
+        CheckRows(list.values, path, "EquipmentItem");
         equipmentItemMap = new dEquipmentItemMap(list);
         equipmentItemList = list;
     }
@@ -856,8 +859,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dChallengeList list = QVJsonUtil.ParseJson<dChallengeList>(path);
-        CheckRows(list.values, path);
+        dChallengeList list = QVJsonUtil.ParseJson<dChallengeList>(path, "Challenge");
+        CheckRows(list.values, path, "Challenge");
         challengeMap = new dChallengeMap(list);
         challengeList = list;
     }
@@ -875,8 +878,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dItemOptionList list = QVJsonUtil.ParseJson<dItemOptionList>(path);
-        CheckRows(list.values, path);
+        dItemOptionList list = QVJsonUtil.ParseJson<dItemOptionList>(path, "ItemOption");
+        CheckRows(list.values, path, "ItemOption");
         itemOptionMap = new dItemOptionMap(list);
         itemOptionList = list;
     }
@@ -894,8 +897,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dMapEventList list = QVJsonUtil.ParseJson<dMapEventList>(path);
-        CheckRows(list.values, path);
+        dMapEventList list = QVJsonUtil.ParseJson<dMapEventList>(path, "MapEvent");
+        CheckRows(list.values, path, "MapEvent");
         mapEventMap = new dMapEventMap(list);
         mapEventList = list;
     }
@@ -913,8 +916,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSpotList list = QVJsonUtil.ParseJson<dSpotList>(path);
-        CheckRows(list.values, path);
+        dSpotList list = QVJsonUtil.ParseJson<dSpotList>(path, "Spot");
+        CheckRows(list.values, path, "Spot");
         spotMap = new dSpotMap(list);
         spotList = list;
     }
@@ -932,8 +935,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dTroopsList list = QVJsonUtil.ParseJson<dTroopsList>(path);
-        CheckRows(list.values, path);
+        dTroopsList list = QVJsonUtil.ParseJson<dTroopsList>(path, "Troops");
+        CheckRows(list.values, path, "Troops");
         troopsMap = new dTroopsMap(list);
         troopsList = list;
     }
@@ -951,8 +954,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dScenarioMapList list = QVJsonUtil.ParseJson<dScenarioMapList>(path);
-        CheckRows(list.values, path);
+        dScenarioMapList list = QVJsonUtil.ParseJson<dScenarioMapList>(path, "ScenarioMap");
+        CheckRows(list.values, path, "ScenarioMap");
         scenarioMapMap = new dScenarioMapMap(list);
         scenarioMapList = list;
     }
@@ -970,8 +973,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dTrainningList list = QVJsonUtil.ParseJson<dTrainningList>(path);
-        CheckRows(list.values, path);
+        dTrainningList list = QVJsonUtil.ParseJson<dTrainningList>(path, "Trainning");
+        CheckRows(list.values, path, "Trainning");
         trainningMap = new dTrainningMap(list);
         trainningList = list;
     }
@@ -989,8 +992,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAbilityList list = QVJsonUtil.ParseJson<dAbilityList>(path);
-        CheckRows(list.values, path);
+        dAbilityList list = QVJsonUtil.ParseJson<dAbilityList>(path, "Ability");
+        CheckRows(list.values, path, "Ability");
         abilityMap = new dAbilityMap(list);
         abilityList = list;
     }
@@ -1008,8 +1011,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dTroopAbilityList list = QVJsonUtil.ParseJson<dTroopAbilityList>(path);
-        CheckRows(list.values, path);
+        dTroopAbilityList list = QVJsonUtil.ParseJson<dTroopAbilityList>(path, "TroopAbility");
+        CheckRows(list.values, path, "TroopAbility");
         troopAbilityMap = new dTroopAbilityMap(list);
         troopAbilityList = list;
     }
@@ -1027,8 +1030,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSpecialItemList list = QVJsonUtil.ParseJson<dSpecialItemList>(path);
-        CheckRows(list.values, path);
+        dSpecialItemList list = QVJsonUtil.ParseJson<dSpecialItemList>(path, "SpecialItem");
+        CheckRows(list.values, path, "SpecialItem");
         specialItemMap = new dSpecialItemMap(list);
         specialItemList = list;
     }
@@ -1046,8 +1049,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dQuestList list = QVJsonUtil.ParseJson<dQuestList>(path);
-        CheckRows(list.values, path);
+        dQuestList list = QVJsonUtil.ParseJson<dQuestList>(path, "Quest");
+        CheckRows(list.values, path, "Quest");
         questMap = new dQuestMap(list);
         questList = list;
     }
@@ -1065,8 +1068,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dProtectiveGearList list = QVJsonUtil.ParseJson<dProtectiveGearList>(path);
-        CheckRows(list.values, path);
+        dProtectiveGearList list = QVJsonUtil.ParseJson<dProtectiveGearList>(path, "ProtectiveGear");
+        CheckRows(list.values, path, "ProtectiveGear");
         protectiveGearMap = new dProtectiveGearMap(list);
         protectiveGearList = list;
     }
@@ -1084,8 +1087,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dBackgroundList list = QVJsonUtil.ParseJson<dBackgroundList>(path);
-        CheckRows(list.values, path);
+        dBackgroundList list = QVJsonUtil.ParseJson<dBackgroundList>(path, "Background");
+        CheckRows(list.values, path, "Background");
         backgroundMap = new dBackgroundMap(list);
         backgroundList = list;
     }
@@ -1103,8 +1106,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dBackgroundElementList list = QVJsonUtil.ParseJson<dBackgroundElementList>(path);
-        CheckRows(list.values, path);
+        dBackgroundElementList list = QVJsonUtil.ParseJson<dBackgroundElementList>(path, "BackgroundElement");
+        CheckRows(list.values, path, "BackgroundElement");
         backgroundElementMap = new dBackgroundElementMap(list);
         backgroundElementList = list;
     }
@@ -1122,8 +1125,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAchievementList list = QVJsonUtil.ParseJson<dAchievementList>(path);
-        CheckRows(list.values, path);
+        dAchievementList list = QVJsonUtil.ParseJson<dAchievementList>(path, "Achievement");
+        CheckRows(list.values, path, "Achievement");
         achievementMap = new dAchievementMap(list);
         achievementList = list;
     }
@@ -1141,8 +1144,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAchievementUserList list = QVJsonUtil.ParseJson<dAchievementUserList>(path);
-        CheckRows(list.values, path);
+        dAchievementUserList list = QVJsonUtil.ParseJson<dAchievementUserList>(path, "AchievementUser");
+        CheckRows(list.values, path, "AchievementUser");
         achievementUserMap = new dAchievementUserMap(list);
         achievementUserList = list;
     }
@@ -1160,9 +1163,10 @@ public abstract partial class dDataManager
             return;
         }
 
-        dMainQuestList list = QVJsonUtil.ParseJson<dMainQuestList>(path);
-        CheckRows(list.values, path);
+        dMainQuestList list = QVJsonUtil.ParseJson<dMainQuestList>(path, "MainQuest");
+        CheckRows(list.values, path, "MainQuest");
         mainQuestMap = new dMainQuestMap(list);
+        mainQuestIndexMap = new dMainQuestIndexMap(list);
         mainQuestList = list;
     }
 
@@ -1170,6 +1174,7 @@ public abstract partial class dDataManager
     {
         mainQuestList = null;
         mainQuestMap = null;
+        mainQuestIndexMap = null;
     }
 
     public virtual void LoadSelectStatement(string path)
@@ -1179,8 +1184,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSelectStatementList list = QVJsonUtil.ParseJson<dSelectStatementList>(path);
-        CheckRows(list.values, path);
+        dSelectStatementList list = QVJsonUtil.ParseJson<dSelectStatementList>(path, "SelectStatement");
+        CheckRows(list.values, path, "SelectStatement");
         selectStatementMap = new dSelectStatementMap(list);
         selectStatementList = list;
     }
@@ -1198,8 +1203,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dDialogueList list = QVJsonUtil.ParseJson<dDialogueList>(path);
-        CheckRows(list.values, path);
+        dDialogueList list = QVJsonUtil.ParseJson<dDialogueList>(path, "Dialogue");
+        CheckRows(list.values, path, "Dialogue");
         dialogueMap = new dDialogueMap(list);
         dialogueList = list;
     }
@@ -1217,8 +1222,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dAvatarList list = QVJsonUtil.ParseJson<dAvatarList>(path);
-        CheckRows(list.values, path);
+        dAvatarList list = QVJsonUtil.ParseJson<dAvatarList>(path, "Avatar");
+        CheckRows(list.values, path, "Avatar");
         avatarMap = new dAvatarMap(list);
         avatarList = list;
     }
@@ -1236,8 +1241,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dShopList list = QVJsonUtil.ParseJson<dShopList>(path);
-        CheckRows(list.values, path);
+        dShopList list = QVJsonUtil.ParseJson<dShopList>(path, "Shop");
+        CheckRows(list.values, path, "Shop");
         shopMap = new dShopMap(list);
         shopList = list;
     }
@@ -1255,8 +1260,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dLimitedGiftList list = QVJsonUtil.ParseJson<dLimitedGiftList>(path);
-        CheckRows(list.values, path);
+        dLimitedGiftList list = QVJsonUtil.ParseJson<dLimitedGiftList>(path, "LimitedGift");
+        CheckRows(list.values, path, "LimitedGift");
         limitedGiftMap = new dLimitedGiftMap(list);
         limitedGiftList = list;
     }
@@ -1274,8 +1279,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dNewUserRewardList list = QVJsonUtil.ParseJson<dNewUserRewardList>(path);
-        CheckRows(list.values, path);
+        dNewUserRewardList list = QVJsonUtil.ParseJson<dNewUserRewardList>(path, "NewUserReward");
+        CheckRows(list.values, path, "NewUserReward");
         newUserRewardMap = new dNewUserRewardMap(list);
         newUserRewardList = list;
     }
@@ -1293,8 +1298,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dIdleTownList list = QVJsonUtil.ParseJson<dIdleTownList>(path);
-        CheckRows(list.values, path);
+        dIdleTownList list = QVJsonUtil.ParseJson<dIdleTownList>(path, "IdleTown");
+        CheckRows(list.values, path, "IdleTown");
         idleTownMap = new dIdleTownMap(list);
         idleTownList = list;
     }
@@ -1312,8 +1317,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dBackgroundTiledList list = QVJsonUtil.ParseJson<dBackgroundTiledList>(path);
-        CheckRows(list.values, path);
+        dBackgroundTiledList list = QVJsonUtil.ParseJson<dBackgroundTiledList>(path, "BackgroundTiled");
+        CheckRows(list.values, path, "BackgroundTiled");
         backgroundTiledMap = new dBackgroundTiledMap(list);
         backgroundTiledList = list;
     }
@@ -1331,8 +1336,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dTroopGradeList list = QVJsonUtil.ParseJson<dTroopGradeList>(path);
-        CheckRows(list.values, path);
+        dTroopGradeList list = QVJsonUtil.ParseJson<dTroopGradeList>(path, "TroopGrade");
+        CheckRows(list.values, path, "TroopGrade");
         troopGradeMap = new dTroopGradeMap(list);
         troopGradeList = list;
     }
@@ -1350,8 +1355,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dCouponList list = QVJsonUtil.ParseJson<dCouponList>(path);
-        CheckRows(list.values, path);
+        dCouponList list = QVJsonUtil.ParseJson<dCouponList>(path, "Coupon");
+        CheckRows(list.values, path, "Coupon");
         couponMap = new dCouponMap(list);
         couponList = list;
     }
@@ -1369,8 +1374,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dSceneList list = QVJsonUtil.ParseJson<dSceneList>(path);
-        CheckRows(list.values, path);
+        dSceneList list = QVJsonUtil.ParseJson<dSceneList>(path, "Scene");
+        CheckRows(list.values, path, "Scene");
         sceneMap = new dSceneMap(list);
         sceneList = list;
     }
@@ -1388,8 +1393,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dStructureList list = QVJsonUtil.ParseJson<dStructureList>(path);
-        CheckRows(list.values, path);
+        dStructureList list = QVJsonUtil.ParseJson<dStructureList>(path, "Structure");
+        CheckRows(list.values, path, "Structure");
         structureMap = new dStructureMap(list);
         structureList = list;
     }
@@ -1407,8 +1412,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dBrickList list = QVJsonUtil.ParseJson<dBrickList>(path);
-        CheckRows(list.values, path);
+        dBrickList list = QVJsonUtil.ParseJson<dBrickList>(path, "Brick");
+        CheckRows(list.values, path, "Brick");
         brickMap = new dBrickMap(list);
         brickList = list;
     }
@@ -1426,8 +1431,8 @@ public abstract partial class dDataManager
             return;
         }
 
-        dMessageList list = QVJsonUtil.ParseJson<dMessageList>(path);
-        CheckRows(list.values, path);
+        dMessageList list = QVJsonUtil.ParseJson<dMessageList>(path, "Message");
+        CheckRows(list.values, path, "Message");
         messageMap = new dMessageMap(list);
         messageList = list;
     }
@@ -1552,19 +1557,19 @@ public abstract partial class dDataManager
 
     private static InvalidOperationException NotLoaded(string table) => new($"The {table} table is not loaded.");
 
-    private static void CheckRows<T>(T[]? rows, string path)
+    private static void CheckRows<T>(T[]? rows, string path, string table)
         where T : class
     {
         if (rows == null)
         {
-            throw new TableFileException(path, "the document has no \"values\" array");
+            throw new TableFileException(path, "the document has no \"values\" array", table);
         }
 
         for (int i = 0; i < rows.Length; i++)
         {
             if (rows[i] == null)
             {
-                throw new TableFileException(path, $"row {i} is null");
+                throw new TableFileException(path, $"row {i} is null", table);
             }
         }
     }

@@ -14,15 +14,27 @@ public sealed partial class dAbility
 
     public string? title;
     public int id;
+    public int name;
+    public int message;
+    public int initValue;
+    public int showOrder;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bmessage;
+    private bool _binitValue;
+    private bool _bshowOrder;
     private bool _setEncryption_;
 
     public dAbility()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        message = int.MinValue;
+        initValue = int.MinValue;
+        showOrder = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +69,46 @@ public sealed partial class dAbility
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public int GetInitValue() => initValue;
+
+    public void SetInitValue(int v)
+    {
+        initValue = v;
+        _binitValue = true;
+    }
+
+    public bool ExistInitValue() => _binitValue;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +120,10 @@ public sealed partial class dAbility
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _binitValue = initValue != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +131,16 @@ public sealed partial class dAbility
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.message = message;
+        info.initValue = initValue;
+        info.showOrder = showOrder;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bmessage = _bmessage;
+        info._binitValue = _binitValue;
+        info._bshowOrder = _bshowOrder;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -58,15 +58,63 @@ public sealed partial class dAchievement
 
     public string? title;
     public int id;
+    public int gType;
+    public int message1;
+    public int value1;
+    public int subUserdata;
+    public int userdata1;
+    public int message2;
+    public int value2;
+    public int userdata2;
+    public int message3;
+    public int value3;
+    public int userdata3;
+    public int reward;
+    public int showOrder;
+    public string? rewardItem;
+    public int rewardType;
+    public int rewardCount;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _bmessage1;
+    private bool _bvalue1;
+    private bool _bsubUserdata;
+    private bool _buserdata1;
+    private bool _bmessage2;
+    private bool _bvalue2;
+    private bool _buserdata2;
+    private bool _bmessage3;
+    private bool _bvalue3;
+    private bool _buserdata3;
+    private bool _breward;
+    private bool _bshowOrder;
+    private bool _brewardItem;
+    private bool _brewardType;
+    private bool _brewardCount;
     private bool _setEncryption_;
 
     public dAchievement()
     {
         title = null;
         id = int.MinValue;
+        gType = int.MinValue;
+        message1 = int.MinValue;
+        value1 = int.MinValue;
+        subUserdata = int.MinValue;
+        userdata1 = int.MinValue;
+        message2 = int.MinValue;
+        value2 = int.MinValue;
+        userdata2 = int.MinValue;
+        message3 = int.MinValue;
+        value3 = int.MinValue;
+        userdata3 = int.MinValue;
+        reward = int.MinValue;
+        showOrder = int.MinValue;
+        rewardItem = null;
+        rewardType = int.MinValue;
+        rewardCount = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -101,6 +149,166 @@ public sealed partial class dAchievement
 
     public bool ExistId() => _bid;
 
+    public eAchievementType GetGType() => (eAchievementType)(byte)gType;
+
+    public void SetGType(eAchievementType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eMessage GetMessage1() => (eMessage)(ushort)message1;
+
+    public void SetMessage1(eMessage v)
+    {
+        message1 = (int)v;
+        _bmessage1 = true;
+    }
+
+    public bool ExistMessage1() => _bmessage1;
+
+    public int GetValue1() => value1;
+
+    public void SetValue1(int v)
+    {
+        value1 = v;
+        _bvalue1 = true;
+    }
+
+    public bool ExistValue1() => _bvalue1;
+
+    public int GetSubUserdata() => subUserdata;
+
+    public void SetSubUserdata(int v)
+    {
+        subUserdata = v;
+        _bsubUserdata = true;
+    }
+
+    public bool ExistSubUserdata() => _bsubUserdata;
+
+    public eAchievementUser GetUserdata1() => (eAchievementUser)(byte)userdata1;
+
+    public void SetUserdata1(eAchievementUser v)
+    {
+        userdata1 = (int)v;
+        _buserdata1 = true;
+    }
+
+    public bool ExistUserdata1() => _buserdata1;
+
+    public eMessage GetMessage2() => (eMessage)(ushort)message2;
+
+    public void SetMessage2(eMessage v)
+    {
+        message2 = (int)v;
+        _bmessage2 = true;
+    }
+
+    public bool ExistMessage2() => _bmessage2;
+
+    public int GetValue2() => value2;
+
+    public void SetValue2(int v)
+    {
+        value2 = v;
+        _bvalue2 = true;
+    }
+
+    public bool ExistValue2() => _bvalue2;
+
+    public eAchievementUser GetUserdata2() => (eAchievementUser)(byte)userdata2;
+
+    public void SetUserdata2(eAchievementUser v)
+    {
+        userdata2 = (int)v;
+        _buserdata2 = true;
+    }
+
+    public bool ExistUserdata2() => _buserdata2;
+
+    public eMessage GetMessage3() => (eMessage)(ushort)message3;
+
+    public void SetMessage3(eMessage v)
+    {
+        message3 = (int)v;
+        _bmessage3 = true;
+    }
+
+    public bool ExistMessage3() => _bmessage3;
+
+    public int GetValue3() => value3;
+
+    public void SetValue3(int v)
+    {
+        value3 = v;
+        _bvalue3 = true;
+    }
+
+    public bool ExistValue3() => _bvalue3;
+
+    public eAchievementUser GetUserdata3() => (eAchievementUser)(byte)userdata3;
+
+    public void SetUserdata3(eAchievementUser v)
+    {
+        userdata3 = (int)v;
+        _buserdata3 = true;
+    }
+
+    public bool ExistUserdata3() => _buserdata3;
+
+    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
+
+    public void SetReward(eNumericInt v)
+    {
+        reward = (int)v;
+        _breward = true;
+    }
+
+    public bool ExistReward() => _breward;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public string? GetRewardItem() => rewardItem;
+
+    public void SetRewardItem(string? v)
+    {
+        rewardItem = v;
+        _brewardItem = true;
+    }
+
+    public bool ExistRewardItem() => _brewardItem;
+
+    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
+
+    public void SetRewardType(eRewardType v)
+    {
+        rewardType = (int)v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
+
+    public void SetRewardCount(eNumericInt v)
+    {
+        rewardCount = (int)v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -112,6 +320,22 @@ public sealed partial class dAchievement
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bmessage1 = message1 != int.MinValue;
+        _bvalue1 = value1 != int.MinValue;
+        _bsubUserdata = subUserdata != int.MinValue;
+        _buserdata1 = userdata1 != int.MinValue;
+        _bmessage2 = message2 != int.MinValue;
+        _bvalue2 = value2 != int.MinValue;
+        _buserdata2 = userdata2 != int.MinValue;
+        _bmessage3 = message3 != int.MinValue;
+        _bvalue3 = value3 != int.MinValue;
+        _buserdata3 = userdata3 != int.MinValue;
+        _breward = reward != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
+        _brewardItem = rewardItem != null;
+        _brewardType = rewardType != int.MinValue;
+        _brewardCount = rewardCount != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -119,8 +343,40 @@ public sealed partial class dAchievement
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.message1 = message1;
+        info.value1 = value1;
+        info.subUserdata = subUserdata;
+        info.userdata1 = userdata1;
+        info.message2 = message2;
+        info.value2 = value2;
+        info.userdata2 = userdata2;
+        info.message3 = message3;
+        info.value3 = value3;
+        info.userdata3 = userdata3;
+        info.reward = reward;
+        info.showOrder = showOrder;
+        info.rewardItem = rewardItem;
+        info.rewardType = rewardType;
+        info.rewardCount = rewardCount;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._bmessage1 = _bmessage1;
+        info._bvalue1 = _bvalue1;
+        info._bsubUserdata = _bsubUserdata;
+        info._buserdata1 = _buserdata1;
+        info._bmessage2 = _bmessage2;
+        info._bvalue2 = _bvalue2;
+        info._buserdata2 = _buserdata2;
+        info._bmessage3 = _bmessage3;
+        info._bvalue3 = _bvalue3;
+        info._buserdata3 = _buserdata3;
+        info._breward = _breward;
+        info._bshowOrder = _bshowOrder;
+        info._brewardItem = _brewardItem;
+        info._brewardType = _brewardType;
+        info._brewardCount = _brewardCount;
         info._setEncryption_ = _setEncryption_;
     }
 

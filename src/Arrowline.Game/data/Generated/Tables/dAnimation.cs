@@ -410,15 +410,33 @@ public sealed partial class dAnimation
 
     public string? title;
     public int id;
+    public int titleEnum;
+    public int gType;
+    public string? prefab;
+    public string? assetData;
+    public string[]? addJson;
+    public int[]? scene;
+    public bool essential;
 
     private bool _btitle;
     private bool _bid;
+    private bool _btitleEnum;
+    private bool _bgType;
+    private bool _bprefab;
+    private bool _bassetData;
     private bool _setEncryption_;
 
     public dAnimation()
     {
         title = null;
         id = int.MinValue;
+        titleEnum = int.MinValue;
+        gType = int.MinValue;
+        prefab = null;
+        assetData = null;
+        addJson = null;
+        scene = null;
+        essential = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -430,8 +448,6 @@ public sealed partial class dAnimation
     public static bool StringToEnum_ContainsKey(string title) => _stringToEnum.ContainsKey(title);
 
     public static bool TryStringToEnum(string title, out eAnimation key) => _stringToEnum.TryGetValue(title, out key);
-
-    public eAnimation GetTitleEnum() => GetIntToEnum(id);
 
     public string? GetTitle() => title;
 
@@ -453,6 +469,66 @@ public sealed partial class dAnimation
 
     public bool ExistId() => _bid;
 
+    public eAnimation GetTitleEnum() => (eAnimation)(ushort)titleEnum;
+
+    public void SetTitleEnum(eAnimation v)
+    {
+        titleEnum = (int)v;
+        _btitleEnum = true;
+    }
+
+    public bool ExistTitleEnum() => _btitleEnum;
+
+    public eTextureType GetGType() => (eTextureType)(byte)gType;
+
+    public void SetGType(eTextureType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public string? GetPrefab() => prefab;
+
+    public void SetPrefab(string? v)
+    {
+        prefab = v;
+        _bprefab = true;
+    }
+
+    public bool ExistPrefab() => _bprefab;
+
+    public string? GetAssetData() => assetData;
+
+    public void SetAssetData(string? v)
+    {
+        assetData = v;
+        _bassetData = true;
+    }
+
+    public bool ExistAssetData() => _bassetData;
+
+    public string GetAddJson(int index) => addJson![index];
+
+    public int SizeAddJson() => addJson?.Length ?? 0;
+
+    public string[]? GetAddJson() => addJson;
+
+    public void SetAddJson(string[]? v) => addJson = v;
+
+    public eScene GetScene(int index) => (eScene)(byte)scene![index];
+
+    public int SizeScene() => scene?.Length ?? 0;
+
+    public int[]? GetScene() => scene;
+
+    public void SetScene(int[]? v) => scene = v;
+
+    public bool GetEssential() => essential;
+
+    public void SetEssential(bool v) => essential = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -464,6 +540,10 @@ public sealed partial class dAnimation
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _btitleEnum = titleEnum != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bprefab = prefab != null;
+        _bassetData = assetData != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -471,8 +551,19 @@ public sealed partial class dAnimation
     {
         info.title = title;
         info.id = id;
+        info.titleEnum = titleEnum;
+        info.gType = gType;
+        info.prefab = prefab;
+        info.assetData = assetData;
+        info.addJson = addJson == null ? null : (string[])addJson.Clone();
+        info.scene = scene == null ? null : (int[])scene.Clone();
+        info.essential = essential;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._btitleEnum = _btitleEnum;
+        info._bgType = _bgType;
+        info._bprefab = _bprefab;
+        info._bassetData = _bassetData;
         info._setEncryption_ = _setEncryption_;
     }
 

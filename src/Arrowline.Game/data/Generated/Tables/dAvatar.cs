@@ -14,15 +14,24 @@ public sealed partial class dAvatar
 
     public string? title;
     public int id;
+    public int name;
+    public int animation;
+    public int hero;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _banimation;
+    private bool _bhero;
     private bool _setEncryption_;
 
     public dAvatar()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        animation = int.MinValue;
+        hero = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +66,36 @@ public sealed partial class dAvatar
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public eHero GetHero() => (eHero)(byte)hero;
+
+    public void SetHero(eHero v)
+    {
+        hero = (int)v;
+        _bhero = true;
+    }
+
+    public bool ExistHero() => _bhero;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +107,9 @@ public sealed partial class dAvatar
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _banimation = animation != int.MinValue;
+        _bhero = hero != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +117,14 @@ public sealed partial class dAvatar
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.animation = animation;
+        info.hero = hero;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._banimation = _banimation;
+        info._bhero = _bhero;
         info._setEncryption_ = _setEncryption_;
     }
 

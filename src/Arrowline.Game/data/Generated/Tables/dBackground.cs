@@ -14,15 +14,53 @@ public sealed partial class dBackground
 
     public string? title;
     public int id;
+    public int[]? elements;
+    public int[]? tiled;
+    public int[]? clearTiled;
+    public int[]? shaderTiled;
+    public int[]? objectTiled;
+    public bool lightLayer;
+    public string? sandboxType;
+    public int sandboxHeight;
+    public int sandboxLeft;
+    public int sandboxRight;
+    public bool setLimit;
+    public int limitTop;
+    public int limitBottom;
+    public int limitLeft;
+    public int limitRight;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bsandboxType;
+    private bool _bsandboxHeight;
+    private bool _bsandboxLeft;
+    private bool _bsandboxRight;
+    private bool _blimitTop;
+    private bool _blimitBottom;
+    private bool _blimitLeft;
+    private bool _blimitRight;
     private bool _setEncryption_;
 
     public dBackground()
     {
         title = null;
         id = int.MinValue;
+        elements = null;
+        tiled = null;
+        clearTiled = null;
+        shaderTiled = null;
+        objectTiled = null;
+        lightLayer = false;
+        sandboxType = null;
+        sandboxHeight = int.MinValue;
+        sandboxLeft = int.MinValue;
+        sandboxRight = int.MinValue;
+        setLimit = false;
+        limitTop = int.MinValue;
+        limitBottom = int.MinValue;
+        limitLeft = int.MinValue;
+        limitRight = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +95,134 @@ public sealed partial class dBackground
 
     public bool ExistId() => _bid;
 
+    public eBackgroundElement GetElements(int index) => (eBackgroundElement)(byte)elements![index];
+
+    public int SizeElements() => elements?.Length ?? 0;
+
+    public int[]? GetElements() => elements;
+
+    public void SetElements(int[]? v) => elements = v;
+
+    public eBackgroundTiled GetTiled(int index) => (eBackgroundTiled)(byte)tiled![index];
+
+    public int SizeTiled() => tiled?.Length ?? 0;
+
+    public int[]? GetTiled() => tiled;
+
+    public void SetTiled(int[]? v) => tiled = v;
+
+    public eBackgroundTiled GetClearTiled(int index) => (eBackgroundTiled)(byte)clearTiled![index];
+
+    public int SizeClearTiled() => clearTiled?.Length ?? 0;
+
+    public int[]? GetClearTiled() => clearTiled;
+
+    public void SetClearTiled(int[]? v) => clearTiled = v;
+
+    public eBackgroundTiled GetShaderTiled(int index) => (eBackgroundTiled)(byte)shaderTiled![index];
+
+    public int SizeShaderTiled() => shaderTiled?.Length ?? 0;
+
+    public int[]? GetShaderTiled() => shaderTiled;
+
+    public void SetShaderTiled(int[]? v) => shaderTiled = v;
+
+    public eBackgroundTiled GetObjectTiled(int index) => (eBackgroundTiled)(byte)objectTiled![index];
+
+    public int SizeObjectTiled() => objectTiled?.Length ?? 0;
+
+    public int[]? GetObjectTiled() => objectTiled;
+
+    public void SetObjectTiled(int[]? v) => objectTiled = v;
+
+    public bool GetLightLayer() => lightLayer;
+
+    public void SetLightLayer(bool v) => lightLayer = v;
+
+    public string? GetSandboxType() => sandboxType;
+
+    public void SetSandboxType(string? v)
+    {
+        sandboxType = v;
+        _bsandboxType = true;
+    }
+
+    public bool ExistSandboxType() => _bsandboxType;
+
+    public int GetSandboxHeight() => sandboxHeight;
+
+    public void SetSandboxHeight(int v)
+    {
+        sandboxHeight = v;
+        _bsandboxHeight = true;
+    }
+
+    public bool ExistSandboxHeight() => _bsandboxHeight;
+
+    public int GetSandboxLeft() => sandboxLeft;
+
+    public void SetSandboxLeft(int v)
+    {
+        sandboxLeft = v;
+        _bsandboxLeft = true;
+    }
+
+    public bool ExistSandboxLeft() => _bsandboxLeft;
+
+    public int GetSandboxRight() => sandboxRight;
+
+    public void SetSandboxRight(int v)
+    {
+        sandboxRight = v;
+        _bsandboxRight = true;
+    }
+
+    public bool ExistSandboxRight() => _bsandboxRight;
+
+    public bool GetSetLimit() => setLimit;
+
+    public void SetSetLimit(bool v) => setLimit = v;
+
+    public int GetLimitTop() => limitTop;
+
+    public void SetLimitTop(int v)
+    {
+        limitTop = v;
+        _blimitTop = true;
+    }
+
+    public bool ExistLimitTop() => _blimitTop;
+
+    public int GetLimitBottom() => limitBottom;
+
+    public void SetLimitBottom(int v)
+    {
+        limitBottom = v;
+        _blimitBottom = true;
+    }
+
+    public bool ExistLimitBottom() => _blimitBottom;
+
+    public int GetLimitLeft() => limitLeft;
+
+    public void SetLimitLeft(int v)
+    {
+        limitLeft = v;
+        _blimitLeft = true;
+    }
+
+    public bool ExistLimitLeft() => _blimitLeft;
+
+    public int GetLimitRight() => limitRight;
+
+    public void SetLimitRight(int v)
+    {
+        limitRight = v;
+        _blimitRight = true;
+    }
+
+    public bool ExistLimitRight() => _blimitRight;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +234,14 @@ public sealed partial class dBackground
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bsandboxType = sandboxType != null;
+        _bsandboxHeight = sandboxHeight != int.MinValue;
+        _bsandboxLeft = sandboxLeft != int.MinValue;
+        _bsandboxRight = sandboxRight != int.MinValue;
+        _blimitTop = limitTop != int.MinValue;
+        _blimitBottom = limitBottom != int.MinValue;
+        _blimitLeft = limitLeft != int.MinValue;
+        _blimitRight = limitRight != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +249,31 @@ public sealed partial class dBackground
     {
         info.title = title;
         info.id = id;
+        info.elements = elements == null ? null : (int[])elements.Clone();
+        info.tiled = tiled == null ? null : (int[])tiled.Clone();
+        info.clearTiled = clearTiled == null ? null : (int[])clearTiled.Clone();
+        info.shaderTiled = shaderTiled == null ? null : (int[])shaderTiled.Clone();
+        info.objectTiled = objectTiled == null ? null : (int[])objectTiled.Clone();
+        info.lightLayer = lightLayer;
+        info.sandboxType = sandboxType;
+        info.sandboxHeight = sandboxHeight;
+        info.sandboxLeft = sandboxLeft;
+        info.sandboxRight = sandboxRight;
+        info.setLimit = setLimit;
+        info.limitTop = limitTop;
+        info.limitBottom = limitBottom;
+        info.limitLeft = limitLeft;
+        info.limitRight = limitRight;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bsandboxType = _bsandboxType;
+        info._bsandboxHeight = _bsandboxHeight;
+        info._bsandboxLeft = _bsandboxLeft;
+        info._bsandboxRight = _bsandboxRight;
+        info._blimitTop = _blimitTop;
+        info._blimitBottom = _blimitBottom;
+        info._blimitLeft = _blimitLeft;
+        info._blimitRight = _blimitRight;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,88 @@ public sealed partial class dBackgroundElement
 
     public string? title;
     public int id;
+    public int animation;
+    public string[]? slot;
+    public string? png;
+    public string? normal;
+    public float ratio;
+    public int tag;
+    public int opacity;
+    public int positionX;
+    public int positionY;
+    public int scaleMin;
+    public int scaleMax;
+    public bool newVisible;
+    public string? anchor;
+    public string? anchorType;
+    public bool randFlipX;
+    public bool randFlipY;
+    public int r;
+    public int g;
+    public int b;
+    public int addRandX;
+    public int addRandY;
+    public int interval;
+    public int minlimit;
+    public int maxLimit;
+    public int maxLimitDec;
+    public bool extendScale;
 
     private bool _btitle;
     private bool _bid;
+    private bool _banimation;
+    private bool _bpng;
+    private bool _bnormal;
+    private bool _bratio;
+    private bool _btag;
+    private bool _bopacity;
+    private bool _bpositionX;
+    private bool _bpositionY;
+    private bool _bscaleMin;
+    private bool _bscaleMax;
+    private bool _banchor;
+    private bool _banchorType;
+    private bool _br;
+    private bool _bg;
+    private bool _bb;
+    private bool _baddRandX;
+    private bool _baddRandY;
+    private bool _binterval;
+    private bool _bminlimit;
+    private bool _bmaxLimit;
+    private bool _bmaxLimitDec;
     private bool _setEncryption_;
 
     public dBackgroundElement()
     {
         title = null;
         id = int.MinValue;
+        animation = int.MinValue;
+        slot = null;
+        png = null;
+        normal = null;
+        ratio = -4294967.0f;
+        tag = int.MinValue;
+        opacity = int.MinValue;
+        positionX = int.MinValue;
+        positionY = int.MinValue;
+        scaleMin = int.MinValue;
+        scaleMax = int.MinValue;
+        newVisible = false;
+        anchor = null;
+        anchorType = null;
+        randFlipX = false;
+        randFlipY = false;
+        r = int.MinValue;
+        g = int.MinValue;
+        b = int.MinValue;
+        addRandX = int.MinValue;
+        addRandY = int.MinValue;
+        interval = int.MinValue;
+        minlimit = int.MinValue;
+        maxLimit = int.MinValue;
+        maxLimitDec = int.MinValue;
+        extendScale = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +130,240 @@ public sealed partial class dBackgroundElement
 
     public bool ExistId() => _bid;
 
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public string GetSlot(int index) => slot![index];
+
+    public int SizeSlot() => slot?.Length ?? 0;
+
+    public string[]? GetSlot() => slot;
+
+    public void SetSlot(string[]? v) => slot = v;
+
+    public string? GetPng() => png;
+
+    public void SetPng(string? v)
+    {
+        png = v;
+        _bpng = true;
+    }
+
+    public bool ExistPng() => _bpng;
+
+    public string? GetNormal() => normal;
+
+    public void SetNormal(string? v)
+    {
+        normal = v;
+        _bnormal = true;
+    }
+
+    public bool ExistNormal() => _bnormal;
+
+    public float GetRatio() => ratio;
+
+    public void SetRatio(float v)
+    {
+        ratio = v;
+        _bratio = true;
+    }
+
+    public bool ExistRatio() => _bratio;
+
+    public int GetTag() => tag;
+
+    public void SetTag(int v)
+    {
+        tag = v;
+        _btag = true;
+    }
+
+    public bool ExistTag() => _btag;
+
+    public int GetOpacity() => opacity;
+
+    public void SetOpacity(int v)
+    {
+        opacity = v;
+        _bopacity = true;
+    }
+
+    public bool ExistOpacity() => _bopacity;
+
+    public int GetPositionX() => positionX;
+
+    public void SetPositionX(int v)
+    {
+        positionX = v;
+        _bpositionX = true;
+    }
+
+    public bool ExistPositionX() => _bpositionX;
+
+    public int GetPositionY() => positionY;
+
+    public void SetPositionY(int v)
+    {
+        positionY = v;
+        _bpositionY = true;
+    }
+
+    public bool ExistPositionY() => _bpositionY;
+
+    public int GetScaleMin() => scaleMin;
+
+    public void SetScaleMin(int v)
+    {
+        scaleMin = v;
+        _bscaleMin = true;
+    }
+
+    public bool ExistScaleMin() => _bscaleMin;
+
+    public int GetScaleMax() => scaleMax;
+
+    public void SetScaleMax(int v)
+    {
+        scaleMax = v;
+        _bscaleMax = true;
+    }
+
+    public bool ExistScaleMax() => _bscaleMax;
+
+    public bool GetNewVisible() => newVisible;
+
+    public void SetNewVisible(bool v) => newVisible = v;
+
+    public string? GetAnchor() => anchor;
+
+    public void SetAnchor(string? v)
+    {
+        anchor = v;
+        _banchor = true;
+    }
+
+    public bool ExistAnchor() => _banchor;
+
+    public string? GetAnchorType() => anchorType;
+
+    public void SetAnchorType(string? v)
+    {
+        anchorType = v;
+        _banchorType = true;
+    }
+
+    public bool ExistAnchorType() => _banchorType;
+
+    public bool GetRandFlipX() => randFlipX;
+
+    public void SetRandFlipX(bool v) => randFlipX = v;
+
+    public bool GetRandFlipY() => randFlipY;
+
+    public void SetRandFlipY(bool v) => randFlipY = v;
+
+    public int GetR() => r;
+
+    public void SetR(int v)
+    {
+        r = v;
+        _br = true;
+    }
+
+    public bool ExistR() => _br;
+
+    public int GetG() => g;
+
+    public void SetG(int v)
+    {
+        g = v;
+        _bg = true;
+    }
+
+    public bool ExistG() => _bg;
+
+    public int GetB() => b;
+
+    public void SetB(int v)
+    {
+        b = v;
+        _bb = true;
+    }
+
+    public bool ExistB() => _bb;
+
+    public int GetAddRandX() => addRandX;
+
+    public void SetAddRandX(int v)
+    {
+        addRandX = v;
+        _baddRandX = true;
+    }
+
+    public bool ExistAddRandX() => _baddRandX;
+
+    public int GetAddRandY() => addRandY;
+
+    public void SetAddRandY(int v)
+    {
+        addRandY = v;
+        _baddRandY = true;
+    }
+
+    public bool ExistAddRandY() => _baddRandY;
+
+    public int GetInterval() => interval;
+
+    public void SetInterval(int v)
+    {
+        interval = v;
+        _binterval = true;
+    }
+
+    public bool ExistInterval() => _binterval;
+
+    public int GetMinlimit() => minlimit;
+
+    public void SetMinlimit(int v)
+    {
+        minlimit = v;
+        _bminlimit = true;
+    }
+
+    public bool ExistMinlimit() => _bminlimit;
+
+    public int GetMaxLimit() => maxLimit;
+
+    public void SetMaxLimit(int v)
+    {
+        maxLimit = v;
+        _bmaxLimit = true;
+    }
+
+    public bool ExistMaxLimit() => _bmaxLimit;
+
+    public int GetMaxLimitDec() => maxLimitDec;
+
+    public void SetMaxLimitDec(int v)
+    {
+        maxLimitDec = v;
+        _bmaxLimitDec = true;
+    }
+
+    public bool ExistMaxLimitDec() => _bmaxLimitDec;
+
+    public bool GetExtendScale() => extendScale;
+
+    public void SetExtendScale(bool v) => extendScale = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +375,27 @@ public sealed partial class dBackgroundElement
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _banimation = animation != int.MinValue;
+        _bpng = png != null;
+        _bnormal = normal != null;
+        _bratio = ratio != -4294967.0f;
+        _btag = tag != int.MinValue;
+        _bopacity = opacity != int.MinValue;
+        _bpositionX = positionX != int.MinValue;
+        _bpositionY = positionY != int.MinValue;
+        _bscaleMin = scaleMin != int.MinValue;
+        _bscaleMax = scaleMax != int.MinValue;
+        _banchor = anchor != null;
+        _banchorType = anchorType != null;
+        _br = r != int.MinValue;
+        _bg = g != int.MinValue;
+        _bb = b != int.MinValue;
+        _baddRandX = addRandX != int.MinValue;
+        _baddRandY = addRandY != int.MinValue;
+        _binterval = interval != int.MinValue;
+        _bminlimit = minlimit != int.MinValue;
+        _bmaxLimit = maxLimit != int.MinValue;
+        _bmaxLimitDec = maxLimitDec != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +403,55 @@ public sealed partial class dBackgroundElement
     {
         info.title = title;
         info.id = id;
+        info.animation = animation;
+        info.slot = slot == null ? null : (string[])slot.Clone();
+        info.png = png;
+        info.normal = normal;
+        info.ratio = ratio;
+        info.tag = tag;
+        info.opacity = opacity;
+        info.positionX = positionX;
+        info.positionY = positionY;
+        info.scaleMin = scaleMin;
+        info.scaleMax = scaleMax;
+        info.newVisible = newVisible;
+        info.anchor = anchor;
+        info.anchorType = anchorType;
+        info.randFlipX = randFlipX;
+        info.randFlipY = randFlipY;
+        info.r = r;
+        info.g = g;
+        info.b = b;
+        info.addRandX = addRandX;
+        info.addRandY = addRandY;
+        info.interval = interval;
+        info.minlimit = minlimit;
+        info.maxLimit = maxLimit;
+        info.maxLimitDec = maxLimitDec;
+        info.extendScale = extendScale;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._banimation = _banimation;
+        info._bpng = _bpng;
+        info._bnormal = _bnormal;
+        info._bratio = _bratio;
+        info._btag = _btag;
+        info._bopacity = _bopacity;
+        info._bpositionX = _bpositionX;
+        info._bpositionY = _bpositionY;
+        info._bscaleMin = _bscaleMin;
+        info._bscaleMax = _bscaleMax;
+        info._banchor = _banchor;
+        info._banchorType = _banchorType;
+        info._br = _br;
+        info._bg = _bg;
+        info._bb = _bb;
+        info._baddRandX = _baddRandX;
+        info._baddRandY = _baddRandY;
+        info._binterval = _binterval;
+        info._bminlimit = _bminlimit;
+        info._bmaxLimit = _bmaxLimit;
+        info._bmaxLimitDec = _bmaxLimitDec;
         info._setEncryption_ = _setEncryption_;
     }
 

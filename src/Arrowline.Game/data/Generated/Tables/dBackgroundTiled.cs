@@ -14,15 +14,44 @@ public sealed partial class dBackgroundTiled
 
     public string? title;
     public int id;
+    public string? fileName;
+    public string[]? layers;
+    public string? b2Body;
+    public float ratio;
+    public int tag;
+    public int opacity;
+    public int scale;
+    public int r;
+    public int g;
+    public int b;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bfileName;
+    private bool _bb2Body;
+    private bool _bratio;
+    private bool _btag;
+    private bool _bopacity;
+    private bool _bscale;
+    private bool _br;
+    private bool _bg;
+    private bool _bb;
     private bool _setEncryption_;
 
     public dBackgroundTiled()
     {
         title = null;
         id = int.MinValue;
+        fileName = null;
+        layers = null;
+        b2Body = null;
+        ratio = -4294967.0f;
+        tag = int.MinValue;
+        opacity = int.MinValue;
+        scale = int.MinValue;
+        r = int.MinValue;
+        g = int.MinValue;
+        b = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +86,104 @@ public sealed partial class dBackgroundTiled
 
     public bool ExistId() => _bid;
 
+    public string? GetFileName() => fileName;
+
+    public void SetFileName(string? v)
+    {
+        fileName = v;
+        _bfileName = true;
+    }
+
+    public bool ExistFileName() => _bfileName;
+
+    public string GetLayers(int index) => layers![index];
+
+    public int SizeLayers() => layers?.Length ?? 0;
+
+    public string[]? GetLayers() => layers;
+
+    public void SetLayers(string[]? v) => layers = v;
+
+    public string? GetB2Body() => b2Body;
+
+    public void SetB2Body(string? v)
+    {
+        b2Body = v;
+        _bb2Body = true;
+    }
+
+    public bool ExistB2Body() => _bb2Body;
+
+    public float GetRatio() => ratio;
+
+    public void SetRatio(float v)
+    {
+        ratio = v;
+        _bratio = true;
+    }
+
+    public bool ExistRatio() => _bratio;
+
+    public int GetTag() => tag;
+
+    public void SetTag(int v)
+    {
+        tag = v;
+        _btag = true;
+    }
+
+    public bool ExistTag() => _btag;
+
+    public int GetOpacity() => opacity;
+
+    public void SetOpacity(int v)
+    {
+        opacity = v;
+        _bopacity = true;
+    }
+
+    public bool ExistOpacity() => _bopacity;
+
+    public int GetScale() => scale;
+
+    public void SetScale(int v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public int GetR() => r;
+
+    public void SetR(int v)
+    {
+        r = v;
+        _br = true;
+    }
+
+    public bool ExistR() => _br;
+
+    public int GetG() => g;
+
+    public void SetG(int v)
+    {
+        g = v;
+        _bg = true;
+    }
+
+    public bool ExistG() => _bg;
+
+    public int GetB() => b;
+
+    public void SetB(int v)
+    {
+        b = v;
+        _bb = true;
+    }
+
+    public bool ExistB() => _bb;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +195,15 @@ public sealed partial class dBackgroundTiled
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bfileName = fileName != null;
+        _bb2Body = b2Body != null;
+        _bratio = ratio != -4294967.0f;
+        _btag = tag != int.MinValue;
+        _bopacity = opacity != int.MinValue;
+        _bscale = scale != int.MinValue;
+        _br = r != int.MinValue;
+        _bg = g != int.MinValue;
+        _bb = b != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +211,27 @@ public sealed partial class dBackgroundTiled
     {
         info.title = title;
         info.id = id;
+        info.fileName = fileName;
+        info.layers = layers == null ? null : (string[])layers.Clone();
+        info.b2Body = b2Body;
+        info.ratio = ratio;
+        info.tag = tag;
+        info.opacity = opacity;
+        info.scale = scale;
+        info.r = r;
+        info.g = g;
+        info.b = b;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bfileName = _bfileName;
+        info._bb2Body = _bb2Body;
+        info._bratio = _bratio;
+        info._btag = _btag;
+        info._bopacity = _bopacity;
+        info._bscale = _bscale;
+        info._br = _br;
+        info._bg = _bg;
+        info._bb = _bb;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,54 @@ public sealed partial class dBossBattle
 
     public string? title;
     public int id;
+    public string? name;
+    public string? gType;
+    public int animation;
+    public string? slot;
+    public int userLevel;
+    public int enemyLevel;
+    public int enemyLevelMax;
+    public int troops;
+    public int rewardGold;
+    public string? rewardItem;
+    public int rewardCount;
+    public string? rewardType;
+    public string? userData;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bgType;
+    private bool _banimation;
+    private bool _bslot;
+    private bool _buserLevel;
+    private bool _benemyLevel;
+    private bool _benemyLevelMax;
+    private bool _btroops;
+    private bool _brewardGold;
+    private bool _brewardItem;
+    private bool _brewardCount;
+    private bool _brewardType;
+    private bool _buserData;
     private bool _setEncryption_;
 
     public dBossBattle()
     {
         title = null;
         id = int.MinValue;
+        name = null;
+        gType = null;
+        animation = int.MinValue;
+        slot = null;
+        userLevel = int.MinValue;
+        enemyLevel = int.MinValue;
+        enemyLevelMax = int.MinValue;
+        troops = int.MinValue;
+        rewardGold = int.MinValue;
+        rewardItem = null;
+        rewardCount = int.MinValue;
+        rewardType = null;
+        userData = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +96,136 @@ public sealed partial class dBossBattle
 
     public bool ExistId() => _bid;
 
+    public string? GetName() => name;
+
+    public void SetName(string? v)
+    {
+        name = v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public string? GetSlot() => slot;
+
+    public void SetSlot(string? v)
+    {
+        slot = v;
+        _bslot = true;
+    }
+
+    public bool ExistSlot() => _bslot;
+
+    public int GetUserLevel() => userLevel;
+
+    public void SetUserLevel(int v)
+    {
+        userLevel = v;
+        _buserLevel = true;
+    }
+
+    public bool ExistUserLevel() => _buserLevel;
+
+    public int GetEnemyLevel() => enemyLevel;
+
+    public void SetEnemyLevel(int v)
+    {
+        enemyLevel = v;
+        _benemyLevel = true;
+    }
+
+    public bool ExistEnemyLevel() => _benemyLevel;
+
+    public int GetEnemyLevelMax() => enemyLevelMax;
+
+    public void SetEnemyLevelMax(int v)
+    {
+        enemyLevelMax = v;
+        _benemyLevelMax = true;
+    }
+
+    public bool ExistEnemyLevelMax() => _benemyLevelMax;
+
+    public eTroops GetTroops() => (eTroops)(byte)troops;
+
+    public void SetTroops(eTroops v)
+    {
+        troops = (int)v;
+        _btroops = true;
+    }
+
+    public bool ExistTroops() => _btroops;
+
+    public int GetRewardGold() => rewardGold;
+
+    public void SetRewardGold(int v)
+    {
+        rewardGold = v;
+        _brewardGold = true;
+    }
+
+    public bool ExistRewardGold() => _brewardGold;
+
+    public string? GetRewardItem() => rewardItem;
+
+    public void SetRewardItem(string? v)
+    {
+        rewardItem = v;
+        _brewardItem = true;
+    }
+
+    public bool ExistRewardItem() => _brewardItem;
+
+    public int GetRewardCount() => rewardCount;
+
+    public void SetRewardCount(int v)
+    {
+        rewardCount = v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
+    public string? GetRewardType() => rewardType;
+
+    public void SetRewardType(string? v)
+    {
+        rewardType = v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public string? GetUserData() => userData;
+
+    public void SetUserData(string? v)
+    {
+        userData = v;
+        _buserData = true;
+    }
+
+    public bool ExistUserData() => _buserData;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +237,19 @@ public sealed partial class dBossBattle
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != null;
+        _bgType = gType != null;
+        _banimation = animation != int.MinValue;
+        _bslot = slot != null;
+        _buserLevel = userLevel != int.MinValue;
+        _benemyLevel = enemyLevel != int.MinValue;
+        _benemyLevelMax = enemyLevelMax != int.MinValue;
+        _btroops = troops != int.MinValue;
+        _brewardGold = rewardGold != int.MinValue;
+        _brewardItem = rewardItem != null;
+        _brewardCount = rewardCount != int.MinValue;
+        _brewardType = rewardType != null;
+        _buserData = userData != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +257,34 @@ public sealed partial class dBossBattle
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.gType = gType;
+        info.animation = animation;
+        info.slot = slot;
+        info.userLevel = userLevel;
+        info.enemyLevel = enemyLevel;
+        info.enemyLevelMax = enemyLevelMax;
+        info.troops = troops;
+        info.rewardGold = rewardGold;
+        info.rewardItem = rewardItem;
+        info.rewardCount = rewardCount;
+        info.rewardType = rewardType;
+        info.userData = userData;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bgType = _bgType;
+        info._banimation = _banimation;
+        info._bslot = _bslot;
+        info._buserLevel = _buserLevel;
+        info._benemyLevel = _benemyLevel;
+        info._benemyLevelMax = _benemyLevelMax;
+        info._btroops = _btroops;
+        info._brewardGold = _brewardGold;
+        info._brewardItem = _brewardItem;
+        info._brewardCount = _brewardCount;
+        info._brewardType = _brewardType;
+        info._buserData = _buserData;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,66 @@ public sealed partial class dBrick
 
     public string? title;
     public int id;
+    public string? bone;
+    public string? gType;
+    public int hp;
+    public float density;
+    public int maxParticle;
+    public int gridSizeW;
+    public int gridSizeH;
+    public string? bodyType;
+    public string? b2AtlasName;
+    public string? boundingBox;
+    public string? slotAtlasName;
+    public string? high;
+    public string? mid;
+    public string? low;
+    public string? slotDestroy;
+    public string? hittedSound;
+    public string? deathSound;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bbone;
+    private bool _bgType;
+    private bool _bhp;
+    private bool _bdensity;
+    private bool _bmaxParticle;
+    private bool _bgridSizeW;
+    private bool _bgridSizeH;
+    private bool _bbodyType;
+    private bool _bb2AtlasName;
+    private bool _bboundingBox;
+    private bool _bslotAtlasName;
+    private bool _bhigh;
+    private bool _bmid;
+    private bool _blow;
+    private bool _bslotDestroy;
+    private bool _bhittedSound;
+    private bool _bdeathSound;
     private bool _setEncryption_;
 
     public dBrick()
     {
         title = null;
         id = int.MinValue;
+        bone = null;
+        gType = null;
+        hp = int.MinValue;
+        density = -4294967.0f;
+        maxParticle = int.MinValue;
+        gridSizeW = int.MinValue;
+        gridSizeH = int.MinValue;
+        bodyType = null;
+        b2AtlasName = null;
+        boundingBox = null;
+        slotAtlasName = null;
+        high = null;
+        mid = null;
+        low = null;
+        slotDestroy = null;
+        hittedSound = null;
+        deathSound = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +108,176 @@ public sealed partial class dBrick
 
     public bool ExistId() => _bid;
 
+    public string? GetBone() => bone;
+
+    public void SetBone(string? v)
+    {
+        bone = v;
+        _bbone = true;
+    }
+
+    public bool ExistBone() => _bbone;
+
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetHp() => hp;
+
+    public void SetHp(int v)
+    {
+        hp = v;
+        _bhp = true;
+    }
+
+    public bool ExistHp() => _bhp;
+
+    public float GetDensity() => density;
+
+    public void SetDensity(float v)
+    {
+        density = v;
+        _bdensity = true;
+    }
+
+    public bool ExistDensity() => _bdensity;
+
+    public int GetMaxParticle() => maxParticle;
+
+    public void SetMaxParticle(int v)
+    {
+        maxParticle = v;
+        _bmaxParticle = true;
+    }
+
+    public bool ExistMaxParticle() => _bmaxParticle;
+
+    public int GetGridSizeW() => gridSizeW;
+
+    public void SetGridSizeW(int v)
+    {
+        gridSizeW = v;
+        _bgridSizeW = true;
+    }
+
+    public bool ExistGridSizeW() => _bgridSizeW;
+
+    public int GetGridSizeH() => gridSizeH;
+
+    public void SetGridSizeH(int v)
+    {
+        gridSizeH = v;
+        _bgridSizeH = true;
+    }
+
+    public bool ExistGridSizeH() => _bgridSizeH;
+
+    public string? GetBodyType() => bodyType;
+
+    public void SetBodyType(string? v)
+    {
+        bodyType = v;
+        _bbodyType = true;
+    }
+
+    public bool ExistBodyType() => _bbodyType;
+
+    public string? GetB2AtlasName() => b2AtlasName;
+
+    public void SetB2AtlasName(string? v)
+    {
+        b2AtlasName = v;
+        _bb2AtlasName = true;
+    }
+
+    public bool ExistB2AtlasName() => _bb2AtlasName;
+
+    public string? GetBoundingBox() => boundingBox;
+
+    public void SetBoundingBox(string? v)
+    {
+        boundingBox = v;
+        _bboundingBox = true;
+    }
+
+    public bool ExistBoundingBox() => _bboundingBox;
+
+    public string? GetSlotAtlasName() => slotAtlasName;
+
+    public void SetSlotAtlasName(string? v)
+    {
+        slotAtlasName = v;
+        _bslotAtlasName = true;
+    }
+
+    public bool ExistSlotAtlasName() => _bslotAtlasName;
+
+    public string? GetHigh() => high;
+
+    public void SetHigh(string? v)
+    {
+        high = v;
+        _bhigh = true;
+    }
+
+    public bool ExistHigh() => _bhigh;
+
+    public string? GetMid() => mid;
+
+    public void SetMid(string? v)
+    {
+        mid = v;
+        _bmid = true;
+    }
+
+    public bool ExistMid() => _bmid;
+
+    public string? GetLow() => low;
+
+    public void SetLow(string? v)
+    {
+        low = v;
+        _blow = true;
+    }
+
+    public bool ExistLow() => _blow;
+
+    public string? GetSlotDestroy() => slotDestroy;
+
+    public void SetSlotDestroy(string? v)
+    {
+        slotDestroy = v;
+        _bslotDestroy = true;
+    }
+
+    public bool ExistSlotDestroy() => _bslotDestroy;
+
+    public string? GetHittedSound() => hittedSound;
+
+    public void SetHittedSound(string? v)
+    {
+        hittedSound = v;
+        _bhittedSound = true;
+    }
+
+    public bool ExistHittedSound() => _bhittedSound;
+
+    public string? GetDeathSound() => deathSound;
+
+    public void SetDeathSound(string? v)
+    {
+        deathSound = v;
+        _bdeathSound = true;
+    }
+
+    public bool ExistDeathSound() => _bdeathSound;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +289,23 @@ public sealed partial class dBrick
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bbone = bone != null;
+        _bgType = gType != null;
+        _bhp = hp != int.MinValue;
+        _bdensity = density != -4294967.0f;
+        _bmaxParticle = maxParticle != int.MinValue;
+        _bgridSizeW = gridSizeW != int.MinValue;
+        _bgridSizeH = gridSizeH != int.MinValue;
+        _bbodyType = bodyType != null;
+        _bb2AtlasName = b2AtlasName != null;
+        _bboundingBox = boundingBox != null;
+        _bslotAtlasName = slotAtlasName != null;
+        _bhigh = high != null;
+        _bmid = mid != null;
+        _blow = low != null;
+        _bslotDestroy = slotDestroy != null;
+        _bhittedSound = hittedSound != null;
+        _bdeathSound = deathSound != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +313,42 @@ public sealed partial class dBrick
     {
         info.title = title;
         info.id = id;
+        info.bone = bone;
+        info.gType = gType;
+        info.hp = hp;
+        info.density = density;
+        info.maxParticle = maxParticle;
+        info.gridSizeW = gridSizeW;
+        info.gridSizeH = gridSizeH;
+        info.bodyType = bodyType;
+        info.b2AtlasName = b2AtlasName;
+        info.boundingBox = boundingBox;
+        info.slotAtlasName = slotAtlasName;
+        info.high = high;
+        info.mid = mid;
+        info.low = low;
+        info.slotDestroy = slotDestroy;
+        info.hittedSound = hittedSound;
+        info.deathSound = deathSound;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bbone = _bbone;
+        info._bgType = _bgType;
+        info._bhp = _bhp;
+        info._bdensity = _bdensity;
+        info._bmaxParticle = _bmaxParticle;
+        info._bgridSizeW = _bgridSizeW;
+        info._bgridSizeH = _bgridSizeH;
+        info._bbodyType = _bbodyType;
+        info._bb2AtlasName = _bb2AtlasName;
+        info._bboundingBox = _bboundingBox;
+        info._bslotAtlasName = _bslotAtlasName;
+        info._bhigh = _bhigh;
+        info._bmid = _bmid;
+        info._blow = _blow;
+        info._bslotDestroy = _bslotDestroy;
+        info._bhittedSound = _bhittedSound;
+        info._bdeathSound = _bdeathSound;
         info._setEncryption_ = _setEncryption_;
     }
 

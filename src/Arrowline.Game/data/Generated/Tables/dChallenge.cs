@@ -39,15 +39,69 @@ public sealed partial class dChallenge
 
     public string? title;
     public int id;
+    public int index;
+    public int gType;
+    public int level;
+    public int viewLevel;
+    public int scenarioMap;
+    public int troops;
+    public int tier1Min;
+    public int tier1Max;
+    public int tier1Drop;
+    public int tier2Min;
+    public int tier2Max;
+    public int tier2Drop;
+    public int tier3Min;
+    public int tier3Max;
+    public int tier3Drop;
+    public int goldMin;
+    public int goldMax;
+    public int showOrder;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _bgType;
+    private bool _blevel;
+    private bool _bviewLevel;
+    private bool _bscenarioMap;
+    private bool _btroops;
+    private bool _btier1Min;
+    private bool _btier1Max;
+    private bool _btier1Drop;
+    private bool _btier2Min;
+    private bool _btier2Max;
+    private bool _btier2Drop;
+    private bool _btier3Min;
+    private bool _btier3Max;
+    private bool _btier3Drop;
+    private bool _bgoldMin;
+    private bool _bgoldMax;
+    private bool _bshowOrder;
     private bool _setEncryption_;
 
     public dChallenge()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        gType = int.MinValue;
+        level = int.MinValue;
+        viewLevel = int.MinValue;
+        scenarioMap = int.MinValue;
+        troops = int.MinValue;
+        tier1Min = int.MinValue;
+        tier1Max = int.MinValue;
+        tier1Drop = int.MinValue;
+        tier2Min = int.MinValue;
+        tier2Max = int.MinValue;
+        tier2Drop = int.MinValue;
+        tier3Min = int.MinValue;
+        tier3Max = int.MinValue;
+        tier3Drop = int.MinValue;
+        goldMin = int.MinValue;
+        goldMax = int.MinValue;
+        showOrder = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -82,6 +136,186 @@ public sealed partial class dChallenge
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public eChallengeType GetGType() => (eChallengeType)(byte)gType;
+
+    public void SetGType(eChallengeType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetLevel() => level;
+
+    public void SetLevel(int v)
+    {
+        level = v;
+        _blevel = true;
+    }
+
+    public bool ExistLevel() => _blevel;
+
+    public int GetViewLevel() => viewLevel;
+
+    public void SetViewLevel(int v)
+    {
+        viewLevel = v;
+        _bviewLevel = true;
+    }
+
+    public bool ExistViewLevel() => _bviewLevel;
+
+    public eScenarioMap GetScenarioMap() => (eScenarioMap)(ushort)scenarioMap;
+
+    public void SetScenarioMap(eScenarioMap v)
+    {
+        scenarioMap = (int)v;
+        _bscenarioMap = true;
+    }
+
+    public bool ExistScenarioMap() => _bscenarioMap;
+
+    public eTroops GetTroops() => (eTroops)(byte)troops;
+
+    public void SetTroops(eTroops v)
+    {
+        troops = (int)v;
+        _btroops = true;
+    }
+
+    public bool ExistTroops() => _btroops;
+
+    public int GetTier1Min() => tier1Min;
+
+    public void SetTier1Min(int v)
+    {
+        tier1Min = v;
+        _btier1Min = true;
+    }
+
+    public bool ExistTier1Min() => _btier1Min;
+
+    public int GetTier1Max() => tier1Max;
+
+    public void SetTier1Max(int v)
+    {
+        tier1Max = v;
+        _btier1Max = true;
+    }
+
+    public bool ExistTier1Max() => _btier1Max;
+
+    public eStrings GetTier1Drop() => (eStrings)(byte)tier1Drop;
+
+    public void SetTier1Drop(eStrings v)
+    {
+        tier1Drop = (int)v;
+        _btier1Drop = true;
+    }
+
+    public bool ExistTier1Drop() => _btier1Drop;
+
+    public int GetTier2Min() => tier2Min;
+
+    public void SetTier2Min(int v)
+    {
+        tier2Min = v;
+        _btier2Min = true;
+    }
+
+    public bool ExistTier2Min() => _btier2Min;
+
+    public int GetTier2Max() => tier2Max;
+
+    public void SetTier2Max(int v)
+    {
+        tier2Max = v;
+        _btier2Max = true;
+    }
+
+    public bool ExistTier2Max() => _btier2Max;
+
+    public eStrings GetTier2Drop() => (eStrings)(byte)tier2Drop;
+
+    public void SetTier2Drop(eStrings v)
+    {
+        tier2Drop = (int)v;
+        _btier2Drop = true;
+    }
+
+    public bool ExistTier2Drop() => _btier2Drop;
+
+    public int GetTier3Min() => tier3Min;
+
+    public void SetTier3Min(int v)
+    {
+        tier3Min = v;
+        _btier3Min = true;
+    }
+
+    public bool ExistTier3Min() => _btier3Min;
+
+    public int GetTier3Max() => tier3Max;
+
+    public void SetTier3Max(int v)
+    {
+        tier3Max = v;
+        _btier3Max = true;
+    }
+
+    public bool ExistTier3Max() => _btier3Max;
+
+    public eStrings GetTier3Drop() => (eStrings)(byte)tier3Drop;
+
+    public void SetTier3Drop(eStrings v)
+    {
+        tier3Drop = (int)v;
+        _btier3Drop = true;
+    }
+
+    public bool ExistTier3Drop() => _btier3Drop;
+
+    public int GetGoldMin() => goldMin;
+
+    public void SetGoldMin(int v)
+    {
+        goldMin = v;
+        _bgoldMin = true;
+    }
+
+    public bool ExistGoldMin() => _bgoldMin;
+
+    public int GetGoldMax() => goldMax;
+
+    public void SetGoldMax(int v)
+    {
+        goldMax = v;
+        _bgoldMax = true;
+    }
+
+    public bool ExistGoldMax() => _bgoldMax;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -93,6 +327,24 @@ public sealed partial class dChallenge
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _blevel = level != int.MinValue;
+        _bviewLevel = viewLevel != int.MinValue;
+        _bscenarioMap = scenarioMap != int.MinValue;
+        _btroops = troops != int.MinValue;
+        _btier1Min = tier1Min != int.MinValue;
+        _btier1Max = tier1Max != int.MinValue;
+        _btier1Drop = tier1Drop != int.MinValue;
+        _btier2Min = tier2Min != int.MinValue;
+        _btier2Max = tier2Max != int.MinValue;
+        _btier2Drop = tier2Drop != int.MinValue;
+        _btier3Min = tier3Min != int.MinValue;
+        _btier3Max = tier3Max != int.MinValue;
+        _btier3Drop = tier3Drop != int.MinValue;
+        _bgoldMin = goldMin != int.MinValue;
+        _bgoldMax = goldMax != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -100,8 +352,44 @@ public sealed partial class dChallenge
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.gType = gType;
+        info.level = level;
+        info.viewLevel = viewLevel;
+        info.scenarioMap = scenarioMap;
+        info.troops = troops;
+        info.tier1Min = tier1Min;
+        info.tier1Max = tier1Max;
+        info.tier1Drop = tier1Drop;
+        info.tier2Min = tier2Min;
+        info.tier2Max = tier2Max;
+        info.tier2Drop = tier2Drop;
+        info.tier3Min = tier3Min;
+        info.tier3Max = tier3Max;
+        info.tier3Drop = tier3Drop;
+        info.goldMin = goldMin;
+        info.goldMax = goldMax;
+        info.showOrder = showOrder;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._bgType = _bgType;
+        info._blevel = _blevel;
+        info._bviewLevel = _bviewLevel;
+        info._bscenarioMap = _bscenarioMap;
+        info._btroops = _btroops;
+        info._btier1Min = _btier1Min;
+        info._btier1Max = _btier1Max;
+        info._btier1Drop = _btier1Drop;
+        info._btier2Min = _btier2Min;
+        info._btier2Max = _btier2Max;
+        info._btier2Drop = _btier2Drop;
+        info._btier3Min = _btier3Min;
+        info._btier3Max = _btier3Max;
+        info._btier3Drop = _btier3Drop;
+        info._bgoldMin = _bgoldMin;
+        info._bgoldMax = _bgoldMax;
+        info._bshowOrder = _bshowOrder;
         info._setEncryption_ = _setEncryption_;
     }
 

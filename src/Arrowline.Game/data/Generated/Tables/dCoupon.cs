@@ -14,15 +14,51 @@ public sealed partial class dCoupon
 
     public string? title;
     public int id;
+    public string? gType;
+    public string? code;
+    public string? startTimeStr;
+    public long startTime;
+    public string? endTimeStr;
+    public long endTime;
+    public string? rewardType1;
+    public string? rewardTitle1;
+    public int rewardCount1;
+    public string? rewardType2;
+    public string? rewardTitle2;
+    public int rewardCount2;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _bcode;
+    private bool _bstartTimeStr;
+    private bool _bstartTime;
+    private bool _bendTimeStr;
+    private bool _bendTime;
+    private bool _brewardType1;
+    private bool _brewardTitle1;
+    private bool _brewardCount1;
+    private bool _brewardType2;
+    private bool _brewardTitle2;
+    private bool _brewardCount2;
     private bool _setEncryption_;
 
     public dCoupon()
     {
         title = null;
         id = int.MinValue;
+        gType = null;
+        code = null;
+        startTimeStr = null;
+        startTime = long.MinValue;
+        endTimeStr = null;
+        endTime = long.MinValue;
+        rewardType1 = null;
+        rewardTitle1 = null;
+        rewardCount1 = int.MinValue;
+        rewardType2 = null;
+        rewardTitle2 = null;
+        rewardCount2 = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +93,126 @@ public sealed partial class dCoupon
 
     public bool ExistId() => _bid;
 
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public string? GetCode() => code;
+
+    public void SetCode(string? v)
+    {
+        code = v;
+        _bcode = true;
+    }
+
+    public bool ExistCode() => _bcode;
+
+    public string? GetStartTimeStr() => startTimeStr;
+
+    public void SetStartTimeStr(string? v)
+    {
+        startTimeStr = v;
+        _bstartTimeStr = true;
+    }
+
+    public bool ExistStartTimeStr() => _bstartTimeStr;
+
+    public long GetStartTime() => startTime;
+
+    public void SetStartTime(long v)
+    {
+        startTime = v;
+        _bstartTime = true;
+    }
+
+    public bool ExistStartTime() => _bstartTime;
+
+    public string? GetEndTimeStr() => endTimeStr;
+
+    public void SetEndTimeStr(string? v)
+    {
+        endTimeStr = v;
+        _bendTimeStr = true;
+    }
+
+    public bool ExistEndTimeStr() => _bendTimeStr;
+
+    public long GetEndTime() => endTime;
+
+    public void SetEndTime(long v)
+    {
+        endTime = v;
+        _bendTime = true;
+    }
+
+    public bool ExistEndTime() => _bendTime;
+
+    public string? GetRewardType1() => rewardType1;
+
+    public void SetRewardType1(string? v)
+    {
+        rewardType1 = v;
+        _brewardType1 = true;
+    }
+
+    public bool ExistRewardType1() => _brewardType1;
+
+    public string? GetRewardTitle1() => rewardTitle1;
+
+    public void SetRewardTitle1(string? v)
+    {
+        rewardTitle1 = v;
+        _brewardTitle1 = true;
+    }
+
+    public bool ExistRewardTitle1() => _brewardTitle1;
+
+    public int GetRewardCount1() => rewardCount1;
+
+    public void SetRewardCount1(int v)
+    {
+        rewardCount1 = v;
+        _brewardCount1 = true;
+    }
+
+    public bool ExistRewardCount1() => _brewardCount1;
+
+    public string? GetRewardType2() => rewardType2;
+
+    public void SetRewardType2(string? v)
+    {
+        rewardType2 = v;
+        _brewardType2 = true;
+    }
+
+    public bool ExistRewardType2() => _brewardType2;
+
+    public string? GetRewardTitle2() => rewardTitle2;
+
+    public void SetRewardTitle2(string? v)
+    {
+        rewardTitle2 = v;
+        _brewardTitle2 = true;
+    }
+
+    public bool ExistRewardTitle2() => _brewardTitle2;
+
+    public int GetRewardCount2() => rewardCount2;
+
+    public void SetRewardCount2(int v)
+    {
+        rewardCount2 = v;
+        _brewardCount2 = true;
+    }
+
+    public bool ExistRewardCount2() => _brewardCount2;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +224,18 @@ public sealed partial class dCoupon
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != null;
+        _bcode = code != null;
+        _bstartTimeStr = startTimeStr != null;
+        _bstartTime = startTime != long.MinValue;
+        _bendTimeStr = endTimeStr != null;
+        _bendTime = endTime != long.MinValue;
+        _brewardType1 = rewardType1 != null;
+        _brewardTitle1 = rewardTitle1 != null;
+        _brewardCount1 = rewardCount1 != int.MinValue;
+        _brewardType2 = rewardType2 != null;
+        _brewardTitle2 = rewardTitle2 != null;
+        _brewardCount2 = rewardCount2 != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +243,32 @@ public sealed partial class dCoupon
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.code = code;
+        info.startTimeStr = startTimeStr;
+        info.startTime = startTime;
+        info.endTimeStr = endTimeStr;
+        info.endTime = endTime;
+        info.rewardType1 = rewardType1;
+        info.rewardTitle1 = rewardTitle1;
+        info.rewardCount1 = rewardCount1;
+        info.rewardType2 = rewardType2;
+        info.rewardTitle2 = rewardTitle2;
+        info.rewardCount2 = rewardCount2;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._bcode = _bcode;
+        info._bstartTimeStr = _bstartTimeStr;
+        info._bstartTime = _bstartTime;
+        info._bendTimeStr = _bendTimeStr;
+        info._bendTime = _bendTime;
+        info._brewardType1 = _brewardType1;
+        info._brewardTitle1 = _brewardTitle1;
+        info._brewardCount1 = _brewardCount1;
+        info._brewardType2 = _brewardType2;
+        info._brewardTitle2 = _brewardTitle2;
+        info._brewardCount2 = _brewardCount2;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,42 @@ public sealed partial class dDialogue
 
     public string? title;
     public int id;
+    public string? group;
+    public int avatar;
+    public string? anchor;
+    public string? endType;
+    public int message;
+    public int completeTime;
+    public float firstDelayTime;
+    public float charDelayTime;
+    public int order;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgroup;
+    private bool _bavatar;
+    private bool _banchor;
+    private bool _bendType;
+    private bool _bmessage;
+    private bool _bcompleteTime;
+    private bool _bfirstDelayTime;
+    private bool _bcharDelayTime;
+    private bool _border;
     private bool _setEncryption_;
 
     public dDialogue()
     {
         title = null;
         id = int.MinValue;
+        group = null;
+        avatar = int.MinValue;
+        anchor = null;
+        endType = null;
+        message = int.MinValue;
+        completeTime = int.MinValue;
+        firstDelayTime = -4294967.0f;
+        charDelayTime = -4294967.0f;
+        order = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +84,96 @@ public sealed partial class dDialogue
 
     public bool ExistId() => _bid;
 
+    public string? GetGroup() => group;
+
+    public void SetGroup(string? v)
+    {
+        group = v;
+        _bgroup = true;
+    }
+
+    public bool ExistGroup() => _bgroup;
+
+    public eAvatar GetAvatar() => (eAvatar)(byte)avatar;
+
+    public void SetAvatar(eAvatar v)
+    {
+        avatar = (int)v;
+        _bavatar = true;
+    }
+
+    public bool ExistAvatar() => _bavatar;
+
+    public string? GetAnchor() => anchor;
+
+    public void SetAnchor(string? v)
+    {
+        anchor = v;
+        _banchor = true;
+    }
+
+    public bool ExistAnchor() => _banchor;
+
+    public string? GetEndType() => endType;
+
+    public void SetEndType(string? v)
+    {
+        endType = v;
+        _bendType = true;
+    }
+
+    public bool ExistEndType() => _bendType;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public int GetCompleteTime() => completeTime;
+
+    public void SetCompleteTime(int v)
+    {
+        completeTime = v;
+        _bcompleteTime = true;
+    }
+
+    public bool ExistCompleteTime() => _bcompleteTime;
+
+    public float GetFirstDelayTime() => firstDelayTime;
+
+    public void SetFirstDelayTime(float v)
+    {
+        firstDelayTime = v;
+        _bfirstDelayTime = true;
+    }
+
+    public bool ExistFirstDelayTime() => _bfirstDelayTime;
+
+    public float GetCharDelayTime() => charDelayTime;
+
+    public void SetCharDelayTime(float v)
+    {
+        charDelayTime = v;
+        _bcharDelayTime = true;
+    }
+
+    public bool ExistCharDelayTime() => _bcharDelayTime;
+
+    public int GetOrder() => order;
+
+    public void SetOrder(int v)
+    {
+        order = v;
+        _border = true;
+    }
+
+    public bool ExistOrder() => _border;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +185,15 @@ public sealed partial class dDialogue
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgroup = group != null;
+        _bavatar = avatar != int.MinValue;
+        _banchor = anchor != null;
+        _bendType = endType != null;
+        _bmessage = message != int.MinValue;
+        _bcompleteTime = completeTime != int.MinValue;
+        _bfirstDelayTime = firstDelayTime != -4294967.0f;
+        _bcharDelayTime = charDelayTime != -4294967.0f;
+        _border = order != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +201,26 @@ public sealed partial class dDialogue
     {
         info.title = title;
         info.id = id;
+        info.group = group;
+        info.avatar = avatar;
+        info.anchor = anchor;
+        info.endType = endType;
+        info.message = message;
+        info.completeTime = completeTime;
+        info.firstDelayTime = firstDelayTime;
+        info.charDelayTime = charDelayTime;
+        info.order = order;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgroup = _bgroup;
+        info._bavatar = _bavatar;
+        info._banchor = _banchor;
+        info._bendType = _bendType;
+        info._bmessage = _bmessage;
+        info._bcompleteTime = _bcompleteTime;
+        info._bfirstDelayTime = _bfirstDelayTime;
+        info._bcharDelayTime = _bcharDelayTime;
+        info._border = _border;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -90,15 +90,82 @@ public sealed partial class dEquipmentItem
 
     public string? title;
     public int id;
+    public int grade;
+    public int name;
+    public int gType;
+    public int subType;
+    public string? subTitle;
+    public int valueMessage;
+    public int valueType;
+    public int valueTitle;
+    public int star;
+    public int awakeMax;
+    public int valueMin;
+    public int valueMax;
+    public int valueUpgrade;
+    public int iconAnimation;
+    public int optionSize;
+    public int[]? options;
+    public int awakePurchase;
+    public int material;
+    public int materialCount;
+    public bool townSale;
+    public int townPurchase;
+    public int purchase;
+    public int salePrice;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgrade;
+    private bool _bname;
+    private bool _bgType;
+    private bool _bsubType;
+    private bool _bsubTitle;
+    private bool _bvalueMessage;
+    private bool _bvalueType;
+    private bool _bvalueTitle;
+    private bool _bstar;
+    private bool _bawakeMax;
+    private bool _bvalueMin;
+    private bool _bvalueMax;
+    private bool _bvalueUpgrade;
+    private bool _biconAnimation;
+    private bool _boptionSize;
+    private bool _bawakePurchase;
+    private bool _bmaterial;
+    private bool _bmaterialCount;
+    private bool _btownPurchase;
+    private bool _bpurchase;
+    private bool _bsalePrice;
     private bool _setEncryption_;
 
     public dEquipmentItem()
     {
         title = null;
         id = int.MinValue;
+        grade = int.MinValue;
+        name = int.MinValue;
+        gType = int.MinValue;
+        subType = int.MinValue;
+        subTitle = null;
+        valueMessage = int.MinValue;
+        valueType = int.MinValue;
+        valueTitle = int.MinValue;
+        star = int.MinValue;
+        awakeMax = int.MinValue;
+        valueMin = int.MinValue;
+        valueMax = int.MinValue;
+        valueUpgrade = int.MinValue;
+        iconAnimation = int.MinValue;
+        optionSize = int.MinValue;
+        options = null;
+        awakePurchase = int.MinValue;
+        material = int.MinValue;
+        materialCount = int.MinValue;
+        townSale = false;
+        townPurchase = int.MinValue;
+        purchase = int.MinValue;
+        salePrice = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -133,6 +200,228 @@ public sealed partial class dEquipmentItem
 
     public bool ExistId() => _bid;
 
+    public eGradeType GetGrade() => (eGradeType)(byte)grade;
+
+    public void SetGrade(eGradeType v)
+    {
+        grade = (int)v;
+        _bgrade = true;
+    }
+
+    public bool ExistGrade() => _bgrade;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eEquipType GetGType() => (eEquipType)(byte)gType;
+
+    public void SetGType(eEquipType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eEquipSubType GetSubType() => (eEquipSubType)(byte)subType;
+
+    public void SetSubType(eEquipSubType v)
+    {
+        subType = (int)v;
+        _bsubType = true;
+    }
+
+    public bool ExistSubType() => _bsubType;
+
+    public string? GetSubTitle() => subTitle;
+
+    public void SetSubTitle(string? v)
+    {
+        subTitle = v;
+        _bsubTitle = true;
+    }
+
+    public bool ExistSubTitle() => _bsubTitle;
+
+    public eMessage GetValueMessage() => (eMessage)(ushort)valueMessage;
+
+    public void SetValueMessage(eMessage v)
+    {
+        valueMessage = (int)v;
+        _bvalueMessage = true;
+    }
+
+    public bool ExistValueMessage() => _bvalueMessage;
+
+    public eItemOptionType GetValueType() => (eItemOptionType)(byte)valueType;
+
+    public void SetValueType(eItemOptionType v)
+    {
+        valueType = (int)v;
+        _bvalueType = true;
+    }
+
+    public bool ExistValueType() => _bvalueType;
+
+    public eAbility GetValueTitle() => (eAbility)(byte)valueTitle;
+
+    public void SetValueTitle(eAbility v)
+    {
+        valueTitle = (int)v;
+        _bvalueTitle = true;
+    }
+
+    public bool ExistValueTitle() => _bvalueTitle;
+
+    public int GetStar() => star;
+
+    public void SetStar(int v)
+    {
+        star = v;
+        _bstar = true;
+    }
+
+    public bool ExistStar() => _bstar;
+
+    public int GetAwakeMax() => awakeMax;
+
+    public void SetAwakeMax(int v)
+    {
+        awakeMax = v;
+        _bawakeMax = true;
+    }
+
+    public bool ExistAwakeMax() => _bawakeMax;
+
+    public int GetValueMin() => valueMin;
+
+    public void SetValueMin(int v)
+    {
+        valueMin = v;
+        _bvalueMin = true;
+    }
+
+    public bool ExistValueMin() => _bvalueMin;
+
+    public int GetValueMax() => valueMax;
+
+    public void SetValueMax(int v)
+    {
+        valueMax = v;
+        _bvalueMax = true;
+    }
+
+    public bool ExistValueMax() => _bvalueMax;
+
+    public int GetValueUpgrade() => valueUpgrade;
+
+    public void SetValueUpgrade(int v)
+    {
+        valueUpgrade = v;
+        _bvalueUpgrade = true;
+    }
+
+    public bool ExistValueUpgrade() => _bvalueUpgrade;
+
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public int GetOptionSize() => optionSize;
+
+    public void SetOptionSize(int v)
+    {
+        optionSize = v;
+        _boptionSize = true;
+    }
+
+    public bool ExistOptionSize() => _boptionSize;
+
+    public eItemOption GetOptions(int index) => (eItemOption)(byte)options![index];
+
+    public int SizeOptions() => options?.Length ?? 0;
+
+    public int[]? GetOptions() => options;
+
+    public void SetOptions(int[]? v) => options = v;
+
+    public eNumericInt GetAwakePurchase() => (eNumericInt)(ushort)awakePurchase;
+
+    public void SetAwakePurchase(eNumericInt v)
+    {
+        awakePurchase = (int)v;
+        _bawakePurchase = true;
+    }
+
+    public bool ExistAwakePurchase() => _bawakePurchase;
+
+    public eStrings GetMaterial() => (eStrings)(byte)material;
+
+    public void SetMaterial(eStrings v)
+    {
+        material = (int)v;
+        _bmaterial = true;
+    }
+
+    public bool ExistMaterial() => _bmaterial;
+
+    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
+
+    public void SetMaterialCount(eNumericInt v)
+    {
+        materialCount = (int)v;
+        _bmaterialCount = true;
+    }
+
+    public bool ExistMaterialCount() => _bmaterialCount;
+
+    public bool GetTownSale() => townSale;
+
+    public void SetTownSale(bool v) => townSale = v;
+
+    public eNumericInt GetTownPurchase() => (eNumericInt)(ushort)townPurchase;
+
+    public void SetTownPurchase(eNumericInt v)
+    {
+        townPurchase = (int)v;
+        _btownPurchase = true;
+    }
+
+    public bool ExistTownPurchase() => _btownPurchase;
+
+    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
+
+    public void SetPurchase(eNumericInt v)
+    {
+        purchase = (int)v;
+        _bpurchase = true;
+    }
+
+    public bool ExistPurchase() => _bpurchase;
+
+    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
+
+    public void SetSalePrice(eNumericInt v)
+    {
+        salePrice = (int)v;
+        _bsalePrice = true;
+    }
+
+    public bool ExistSalePrice() => _bsalePrice;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -144,6 +433,27 @@ public sealed partial class dEquipmentItem
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgrade = grade != int.MinValue;
+        _bname = name != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bsubType = subType != int.MinValue;
+        _bsubTitle = subTitle != null;
+        _bvalueMessage = valueMessage != int.MinValue;
+        _bvalueType = valueType != int.MinValue;
+        _bvalueTitle = valueTitle != int.MinValue;
+        _bstar = star != int.MinValue;
+        _bawakeMax = awakeMax != int.MinValue;
+        _bvalueMin = valueMin != int.MinValue;
+        _bvalueMax = valueMax != int.MinValue;
+        _bvalueUpgrade = valueUpgrade != int.MinValue;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _boptionSize = optionSize != int.MinValue;
+        _bawakePurchase = awakePurchase != int.MinValue;
+        _bmaterial = material != int.MinValue;
+        _bmaterialCount = materialCount != int.MinValue;
+        _btownPurchase = townPurchase != int.MinValue;
+        _bpurchase = purchase != int.MinValue;
+        _bsalePrice = salePrice != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -151,8 +461,52 @@ public sealed partial class dEquipmentItem
     {
         info.title = title;
         info.id = id;
+        info.grade = grade;
+        info.name = name;
+        info.gType = gType;
+        info.subType = subType;
+        info.subTitle = subTitle;
+        info.valueMessage = valueMessage;
+        info.valueType = valueType;
+        info.valueTitle = valueTitle;
+        info.star = star;
+        info.awakeMax = awakeMax;
+        info.valueMin = valueMin;
+        info.valueMax = valueMax;
+        info.valueUpgrade = valueUpgrade;
+        info.iconAnimation = iconAnimation;
+        info.optionSize = optionSize;
+        info.options = options == null ? null : (int[])options.Clone();
+        info.awakePurchase = awakePurchase;
+        info.material = material;
+        info.materialCount = materialCount;
+        info.townSale = townSale;
+        info.townPurchase = townPurchase;
+        info.purchase = purchase;
+        info.salePrice = salePrice;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgrade = _bgrade;
+        info._bname = _bname;
+        info._bgType = _bgType;
+        info._bsubType = _bsubType;
+        info._bsubTitle = _bsubTitle;
+        info._bvalueMessage = _bvalueMessage;
+        info._bvalueType = _bvalueType;
+        info._bvalueTitle = _bvalueTitle;
+        info._bstar = _bstar;
+        info._bawakeMax = _bawakeMax;
+        info._bvalueMin = _bvalueMin;
+        info._bvalueMax = _bvalueMax;
+        info._bvalueUpgrade = _bvalueUpgrade;
+        info._biconAnimation = _biconAnimation;
+        info._boptionSize = _boptionSize;
+        info._bawakePurchase = _bawakePurchase;
+        info._bmaterial = _bmaterial;
+        info._bmaterialCount = _bmaterialCount;
+        info._btownPurchase = _btownPurchase;
+        info._bpurchase = _bpurchase;
+        info._bsalePrice = _bsalePrice;
         info._setEncryption_ = _setEncryption_;
     }
 

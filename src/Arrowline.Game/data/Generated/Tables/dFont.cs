@@ -14,15 +14,33 @@ public sealed partial class dFont
 
     public string? title;
     public int id;
+    public int gType;
+    public string? path;
+    public string? outline;
+    public string? shadow;
+    public string? outShadow;
+    public string? Skill;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _bpath;
+    private bool _boutline;
+    private bool _bshadow;
+    private bool _boutShadow;
+    private bool _bSkill;
     private bool _setEncryption_;
 
     public dFont()
     {
         title = null;
         id = int.MinValue;
+        gType = int.MinValue;
+        path = null;
+        outline = null;
+        shadow = null;
+        outShadow = null;
+        Skill = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +75,66 @@ public sealed partial class dFont
 
     public bool ExistId() => _bid;
 
+    public eFontType GetGType() => (eFontType)(byte)gType;
+
+    public void SetGType(eFontType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public string? GetPath() => path;
+
+    public void SetPath(string? v)
+    {
+        path = v;
+        _bpath = true;
+    }
+
+    public bool ExistPath() => _bpath;
+
+    public string? GetOutline() => outline;
+
+    public void SetOutline(string? v)
+    {
+        outline = v;
+        _boutline = true;
+    }
+
+    public bool ExistOutline() => _boutline;
+
+    public string? GetShadow() => shadow;
+
+    public void SetShadow(string? v)
+    {
+        shadow = v;
+        _bshadow = true;
+    }
+
+    public bool ExistShadow() => _bshadow;
+
+    public string? GetOutShadow() => outShadow;
+
+    public void SetOutShadow(string? v)
+    {
+        outShadow = v;
+        _boutShadow = true;
+    }
+
+    public bool ExistOutShadow() => _boutShadow;
+
+    public string? GetSkill() => Skill;
+
+    public void SetSkill(string? v)
+    {
+        Skill = v;
+        _bSkill = true;
+    }
+
+    public bool ExistSkill() => _bSkill;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +146,12 @@ public sealed partial class dFont
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bpath = path != null;
+        _boutline = outline != null;
+        _bshadow = shadow != null;
+        _boutShadow = outShadow != null;
+        _bSkill = Skill != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +159,20 @@ public sealed partial class dFont
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.path = path;
+        info.outline = outline;
+        info.shadow = shadow;
+        info.outShadow = outShadow;
+        info.Skill = Skill;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._bpath = _bpath;
+        info._boutline = _boutline;
+        info._bshadow = _bshadow;
+        info._boutShadow = _boutShadow;
+        info._bSkill = _bSkill;
         info._setEncryption_ = _setEncryption_;
     }
 

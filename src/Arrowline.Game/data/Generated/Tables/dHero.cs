@@ -29,15 +29,60 @@ public sealed partial class dHero
 
     public string? title;
     public int id;
+    public int titleEnum;
+    public int gradeType;
+    public int name;
+    public int star;
+    public int skeletonUI;
+    public int unit;
+    public bool dungeon;
+    public bool tournament;
+    public bool gacha;
+    public int iconAnimation;
+    public int avatarAnimation;
+    public int passiveSkill;
+    public int activeSkill;
+    public int activeSkill2;
+    public int cooltimeScale;
+    public int selectDialog;
 
     private bool _btitle;
     private bool _bid;
+    private bool _btitleEnum;
+    private bool _bgradeType;
+    private bool _bname;
+    private bool _bstar;
+    private bool _bskeletonUI;
+    private bool _bunit;
+    private bool _biconAnimation;
+    private bool _bavatarAnimation;
+    private bool _bpassiveSkill;
+    private bool _bactiveSkill;
+    private bool _bactiveSkill2;
+    private bool _bcooltimeScale;
+    private bool _bselectDialog;
     private bool _setEncryption_;
 
     public dHero()
     {
         title = null;
         id = int.MinValue;
+        titleEnum = int.MinValue;
+        gradeType = int.MinValue;
+        name = int.MinValue;
+        star = int.MinValue;
+        skeletonUI = int.MinValue;
+        unit = int.MinValue;
+        dungeon = false;
+        tournament = false;
+        gacha = false;
+        iconAnimation = int.MinValue;
+        avatarAnimation = int.MinValue;
+        passiveSkill = int.MinValue;
+        activeSkill = int.MinValue;
+        activeSkill2 = int.MinValue;
+        cooltimeScale = int.MinValue;
+        selectDialog = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -49,8 +94,6 @@ public sealed partial class dHero
     public static bool StringToEnum_ContainsKey(string title) => _stringToEnum.ContainsKey(title);
 
     public static bool TryStringToEnum(string title, out eHero key) => _stringToEnum.TryGetValue(title, out key);
-
-    public eHero GetTitleEnum() => GetIntToEnum(id);
 
     public string? GetTitle() => title;
 
@@ -72,6 +115,148 @@ public sealed partial class dHero
 
     public bool ExistId() => _bid;
 
+    public eHero GetTitleEnum() => (eHero)(byte)titleEnum;
+
+    public void SetTitleEnum(eHero v)
+    {
+        titleEnum = (int)v;
+        _btitleEnum = true;
+    }
+
+    public bool ExistTitleEnum() => _btitleEnum;
+
+    public eGradeType GetGradeType() => (eGradeType)(byte)gradeType;
+
+    public void SetGradeType(eGradeType v)
+    {
+        gradeType = (int)v;
+        _bgradeType = true;
+    }
+
+    public bool ExistGradeType() => _bgradeType;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public int GetStar() => star;
+
+    public void SetStar(int v)
+    {
+        star = v;
+        _bstar = true;
+    }
+
+    public bool ExistStar() => _bstar;
+
+    public eAnimation GetSkeletonUI() => (eAnimation)(ushort)skeletonUI;
+
+    public void SetSkeletonUI(eAnimation v)
+    {
+        skeletonUI = (int)v;
+        _bskeletonUI = true;
+    }
+
+    public bool ExistSkeletonUI() => _bskeletonUI;
+
+    public eUnit GetUnit() => (eUnit)(byte)unit;
+
+    public void SetUnit(eUnit v)
+    {
+        unit = (int)v;
+        _bunit = true;
+    }
+
+    public bool ExistUnit() => _bunit;
+
+    public bool GetDungeon() => dungeon;
+
+    public void SetDungeon(bool v) => dungeon = v;
+
+    public bool GetTournament() => tournament;
+
+    public void SetTournament(bool v) => tournament = v;
+
+    public bool GetGacha() => gacha;
+
+    public void SetGacha(bool v) => gacha = v;
+
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public eAnimation GetAvatarAnimation() => (eAnimation)(ushort)avatarAnimation;
+
+    public void SetAvatarAnimation(eAnimation v)
+    {
+        avatarAnimation = (int)v;
+        _bavatarAnimation = true;
+    }
+
+    public bool ExistAvatarAnimation() => _bavatarAnimation;
+
+    public eSkill GetPassiveSkill() => (eSkill)(byte)passiveSkill;
+
+    public void SetPassiveSkill(eSkill v)
+    {
+        passiveSkill = (int)v;
+        _bpassiveSkill = true;
+    }
+
+    public bool ExistPassiveSkill() => _bpassiveSkill;
+
+    public eSkill GetActiveSkill() => (eSkill)(byte)activeSkill;
+
+    public void SetActiveSkill(eSkill v)
+    {
+        activeSkill = (int)v;
+        _bactiveSkill = true;
+    }
+
+    public bool ExistActiveSkill() => _bactiveSkill;
+
+    public eSkill GetActiveSkill2() => (eSkill)(byte)activeSkill2;
+
+    public void SetActiveSkill2(eSkill v)
+    {
+        activeSkill2 = (int)v;
+        _bactiveSkill2 = true;
+    }
+
+    public bool ExistActiveSkill2() => _bactiveSkill2;
+
+    public int GetCooltimeScale() => cooltimeScale;
+
+    public void SetCooltimeScale(int v)
+    {
+        cooltimeScale = v;
+        _bcooltimeScale = true;
+    }
+
+    public bool ExistCooltimeScale() => _bcooltimeScale;
+
+    public eMessage GetSelectDialog() => (eMessage)(ushort)selectDialog;
+
+    public void SetSelectDialog(eMessage v)
+    {
+        selectDialog = (int)v;
+        _bselectDialog = true;
+    }
+
+    public bool ExistSelectDialog() => _bselectDialog;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -83,6 +268,19 @@ public sealed partial class dHero
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _btitleEnum = titleEnum != int.MinValue;
+        _bgradeType = gradeType != int.MinValue;
+        _bname = name != int.MinValue;
+        _bstar = star != int.MinValue;
+        _bskeletonUI = skeletonUI != int.MinValue;
+        _bunit = unit != int.MinValue;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _bavatarAnimation = avatarAnimation != int.MinValue;
+        _bpassiveSkill = passiveSkill != int.MinValue;
+        _bactiveSkill = activeSkill != int.MinValue;
+        _bactiveSkill2 = activeSkill2 != int.MinValue;
+        _bcooltimeScale = cooltimeScale != int.MinValue;
+        _bselectDialog = selectDialog != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -90,8 +288,37 @@ public sealed partial class dHero
     {
         info.title = title;
         info.id = id;
+        info.titleEnum = titleEnum;
+        info.gradeType = gradeType;
+        info.name = name;
+        info.star = star;
+        info.skeletonUI = skeletonUI;
+        info.unit = unit;
+        info.dungeon = dungeon;
+        info.tournament = tournament;
+        info.gacha = gacha;
+        info.iconAnimation = iconAnimation;
+        info.avatarAnimation = avatarAnimation;
+        info.passiveSkill = passiveSkill;
+        info.activeSkill = activeSkill;
+        info.activeSkill2 = activeSkill2;
+        info.cooltimeScale = cooltimeScale;
+        info.selectDialog = selectDialog;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._btitleEnum = _btitleEnum;
+        info._bgradeType = _bgradeType;
+        info._bname = _bname;
+        info._bstar = _bstar;
+        info._bskeletonUI = _bskeletonUI;
+        info._bunit = _bunit;
+        info._biconAnimation = _biconAnimation;
+        info._bavatarAnimation = _bavatarAnimation;
+        info._bpassiveSkill = _bpassiveSkill;
+        info._bactiveSkill = _bactiveSkill;
+        info._bactiveSkill2 = _bactiveSkill2;
+        info._bcooltimeScale = _bcooltimeScale;
+        info._bselectDialog = _bselectDialog;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,36 @@ public sealed partial class dIdleTown
 
     public string? title;
     public int id;
+    public int index;
+    public int userdata;
+    public int reward;
+    public int upgrade1;
+    public int upgrade2;
+    public int valueInt;
+    public string? valueStr;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _buserdata;
+    private bool _breward;
+    private bool _bupgrade1;
+    private bool _bupgrade2;
+    private bool _bvalueInt;
+    private bool _bvalueStr;
     private bool _setEncryption_;
 
     public dIdleTown()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        userdata = int.MinValue;
+        reward = int.MinValue;
+        upgrade1 = int.MinValue;
+        upgrade2 = int.MinValue;
+        valueInt = int.MinValue;
+        valueStr = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +78,76 @@ public sealed partial class dIdleTown
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public int GetUserdata() => userdata;
+
+    public void SetUserdata(int v)
+    {
+        userdata = v;
+        _buserdata = true;
+    }
+
+    public bool ExistUserdata() => _buserdata;
+
+    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
+
+    public void SetReward(eNumericInt v)
+    {
+        reward = (int)v;
+        _breward = true;
+    }
+
+    public bool ExistReward() => _breward;
+
+    public eNumericInt GetUpgrade1() => (eNumericInt)(ushort)upgrade1;
+
+    public void SetUpgrade1(eNumericInt v)
+    {
+        upgrade1 = (int)v;
+        _bupgrade1 = true;
+    }
+
+    public bool ExistUpgrade1() => _bupgrade1;
+
+    public eNumericInt GetUpgrade2() => (eNumericInt)(ushort)upgrade2;
+
+    public void SetUpgrade2(eNumericInt v)
+    {
+        upgrade2 = (int)v;
+        _bupgrade2 = true;
+    }
+
+    public bool ExistUpgrade2() => _bupgrade2;
+
+    public int GetValueInt() => valueInt;
+
+    public void SetValueInt(int v)
+    {
+        valueInt = v;
+        _bvalueInt = true;
+    }
+
+    public bool ExistValueInt() => _bvalueInt;
+
+    public string? GetValueStr() => valueStr;
+
+    public void SetValueStr(string? v)
+    {
+        valueStr = v;
+        _bvalueStr = true;
+    }
+
+    public bool ExistValueStr() => _bvalueStr;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +159,13 @@ public sealed partial class dIdleTown
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _buserdata = userdata != int.MinValue;
+        _breward = reward != int.MinValue;
+        _bupgrade1 = upgrade1 != int.MinValue;
+        _bupgrade2 = upgrade2 != int.MinValue;
+        _bvalueInt = valueInt != int.MinValue;
+        _bvalueStr = valueStr != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +173,22 @@ public sealed partial class dIdleTown
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.userdata = userdata;
+        info.reward = reward;
+        info.upgrade1 = upgrade1;
+        info.upgrade2 = upgrade2;
+        info.valueInt = valueInt;
+        info.valueStr = valueStr;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._buserdata = _buserdata;
+        info._breward = _breward;
+        info._bupgrade1 = _bupgrade1;
+        info._bupgrade2 = _bupgrade2;
+        info._bvalueInt = _bvalueInt;
+        info._bvalueStr = _bvalueStr;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -45,15 +45,49 @@ public sealed partial class dItemOption
 
     public string? title;
     public int id;
+    public int optionMessage;
+    public int optionTitle;
+    public int troopTitle;
+    public int skillTitle;
+    public bool ItemTier;
+    public int valueType;
+    public int optionType;
+    public int optionMin;
+    public int optionMax;
+    public bool optionScale;
+    public int optionUpgrade;
+    public int optionSizeMax;
 
     private bool _btitle;
     private bool _bid;
+    private bool _boptionMessage;
+    private bool _boptionTitle;
+    private bool _btroopTitle;
+    private bool _bskillTitle;
+    private bool _bvalueType;
+    private bool _boptionType;
+    private bool _boptionMin;
+    private bool _boptionMax;
+    private bool _boptionUpgrade;
+    private bool _boptionSizeMax;
     private bool _setEncryption_;
 
     public dItemOption()
     {
         title = null;
         id = int.MinValue;
+        optionMessage = int.MinValue;
+        optionTitle = int.MinValue;
+        troopTitle = int.MinValue;
+        skillTitle = int.MinValue;
+        ItemTier = false;
+        valueType = int.MinValue;
+        optionType = int.MinValue;
+        optionMin = int.MinValue;
+        optionMax = int.MinValue;
+        optionScale = false;
+        optionUpgrade = int.MinValue;
+        optionSizeMax = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -88,6 +122,114 @@ public sealed partial class dItemOption
 
     public bool ExistId() => _bid;
 
+    public eMessage GetOptionMessage() => (eMessage)(ushort)optionMessage;
+
+    public void SetOptionMessage(eMessage v)
+    {
+        optionMessage = (int)v;
+        _boptionMessage = true;
+    }
+
+    public bool ExistOptionMessage() => _boptionMessage;
+
+    public eAbility GetOptionTitle() => (eAbility)(byte)optionTitle;
+
+    public void SetOptionTitle(eAbility v)
+    {
+        optionTitle = (int)v;
+        _boptionTitle = true;
+    }
+
+    public bool ExistOptionTitle() => _boptionTitle;
+
+    public eTroopAbility GetTroopTitle() => (eTroopAbility)(byte)troopTitle;
+
+    public void SetTroopTitle(eTroopAbility v)
+    {
+        troopTitle = (int)v;
+        _btroopTitle = true;
+    }
+
+    public bool ExistTroopTitle() => _btroopTitle;
+
+    public eSkill GetSkillTitle() => (eSkill)(byte)skillTitle;
+
+    public void SetSkillTitle(eSkill v)
+    {
+        skillTitle = (int)v;
+        _bskillTitle = true;
+    }
+
+    public bool ExistSkillTitle() => _bskillTitle;
+
+    public bool GetItemTier() => ItemTier;
+
+    public void SetItemTier(bool v) => ItemTier = v;
+
+    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
+
+    public void SetValueType(eAbilityCaculType v)
+    {
+        valueType = (int)v;
+        _bvalueType = true;
+    }
+
+    public bool ExistValueType() => _bvalueType;
+
+    public eItemOptionType GetOptionType() => (eItemOptionType)(byte)optionType;
+
+    public void SetOptionType(eItemOptionType v)
+    {
+        optionType = (int)v;
+        _boptionType = true;
+    }
+
+    public bool ExistOptionType() => _boptionType;
+
+    public int GetOptionMin() => optionMin;
+
+    public void SetOptionMin(int v)
+    {
+        optionMin = v;
+        _boptionMin = true;
+    }
+
+    public bool ExistOptionMin() => _boptionMin;
+
+    public int GetOptionMax() => optionMax;
+
+    public void SetOptionMax(int v)
+    {
+        optionMax = v;
+        _boptionMax = true;
+    }
+
+    public bool ExistOptionMax() => _boptionMax;
+
+    public bool GetOptionScale() => optionScale;
+
+    public void SetOptionScale(bool v) => optionScale = v;
+
+    public int GetOptionUpgrade() => optionUpgrade;
+
+    public void SetOptionUpgrade(int v)
+    {
+        optionUpgrade = v;
+        _boptionUpgrade = true;
+    }
+
+    public bool ExistOptionUpgrade() => _boptionUpgrade;
+
+    public int GetOptionSizeMax() => optionSizeMax;
+
+    public void SetOptionSizeMax(int v)
+    {
+        optionSizeMax = v;
+        _boptionSizeMax = true;
+    }
+
+    public bool ExistOptionSizeMax() => _boptionSizeMax;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -99,6 +241,16 @@ public sealed partial class dItemOption
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _boptionMessage = optionMessage != int.MinValue;
+        _boptionTitle = optionTitle != int.MinValue;
+        _btroopTitle = troopTitle != int.MinValue;
+        _bskillTitle = skillTitle != int.MinValue;
+        _bvalueType = valueType != int.MinValue;
+        _boptionType = optionType != int.MinValue;
+        _boptionMin = optionMin != int.MinValue;
+        _boptionMax = optionMax != int.MinValue;
+        _boptionUpgrade = optionUpgrade != int.MinValue;
+        _boptionSizeMax = optionSizeMax != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -106,8 +258,30 @@ public sealed partial class dItemOption
     {
         info.title = title;
         info.id = id;
+        info.optionMessage = optionMessage;
+        info.optionTitle = optionTitle;
+        info.troopTitle = troopTitle;
+        info.skillTitle = skillTitle;
+        info.ItemTier = ItemTier;
+        info.valueType = valueType;
+        info.optionType = optionType;
+        info.optionMin = optionMin;
+        info.optionMax = optionMax;
+        info.optionScale = optionScale;
+        info.optionUpgrade = optionUpgrade;
+        info.optionSizeMax = optionSizeMax;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._boptionMessage = _boptionMessage;
+        info._boptionTitle = _boptionTitle;
+        info._btroopTitle = _btroopTitle;
+        info._bskillTitle = _bskillTitle;
+        info._bvalueType = _bvalueType;
+        info._boptionType = _boptionType;
+        info._boptionMin = _boptionMin;
+        info._boptionMax = _boptionMax;
+        info._boptionUpgrade = _boptionUpgrade;
+        info._boptionSizeMax = _boptionSizeMax;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,50 @@ public sealed partial class dLabyrinth
 
     public string? title;
     public int id;
+    public int index;
+    public int addLevel;
+    public string[]? troops;
+    public int heroStar;
+    public int unitNum;
+    public int r;
+    public int sr;
+    public int ssr;
+    public string? rewardItem;
+    public int rewardCount;
+    public int rewardType;
+    public int userData;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _baddLevel;
+    private bool _bheroStar;
+    private bool _bunitNum;
+    private bool _br;
+    private bool _bsr;
+    private bool _bssr;
+    private bool _brewardItem;
+    private bool _brewardCount;
+    private bool _brewardType;
+    private bool _buserData;
     private bool _setEncryption_;
 
     public dLabyrinth()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        addLevel = int.MinValue;
+        troops = null;
+        heroStar = int.MinValue;
+        unitNum = int.MinValue;
+        r = int.MinValue;
+        sr = int.MinValue;
+        ssr = int.MinValue;
+        rewardItem = null;
+        rewardCount = int.MinValue;
+        rewardType = int.MinValue;
+        userData = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +92,124 @@ public sealed partial class dLabyrinth
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public int GetAddLevel() => addLevel;
+
+    public void SetAddLevel(int v)
+    {
+        addLevel = v;
+        _baddLevel = true;
+    }
+
+    public bool ExistAddLevel() => _baddLevel;
+
+    public string GetTroops(int index) => troops![index];
+
+    public int SizeTroops() => troops?.Length ?? 0;
+
+    public string[]? GetTroops() => troops;
+
+    public void SetTroops(string[]? v) => troops = v;
+
+    public int GetHeroStar() => heroStar;
+
+    public void SetHeroStar(int v)
+    {
+        heroStar = v;
+        _bheroStar = true;
+    }
+
+    public bool ExistHeroStar() => _bheroStar;
+
+    public int GetUnitNum() => unitNum;
+
+    public void SetUnitNum(int v)
+    {
+        unitNum = v;
+        _bunitNum = true;
+    }
+
+    public bool ExistUnitNum() => _bunitNum;
+
+    public int GetR() => r;
+
+    public void SetR(int v)
+    {
+        r = v;
+        _br = true;
+    }
+
+    public bool ExistR() => _br;
+
+    public int GetSr() => sr;
+
+    public void SetSr(int v)
+    {
+        sr = v;
+        _bsr = true;
+    }
+
+    public bool ExistSr() => _bsr;
+
+    public int GetSsr() => ssr;
+
+    public void SetSsr(int v)
+    {
+        ssr = v;
+        _bssr = true;
+    }
+
+    public bool ExistSsr() => _bssr;
+
+    public string? GetRewardItem() => rewardItem;
+
+    public void SetRewardItem(string? v)
+    {
+        rewardItem = v;
+        _brewardItem = true;
+    }
+
+    public bool ExistRewardItem() => _brewardItem;
+
+    public int GetRewardCount() => rewardCount;
+
+    public void SetRewardCount(int v)
+    {
+        rewardCount = v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
+    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
+
+    public void SetRewardType(eRewardType v)
+    {
+        rewardType = (int)v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public int GetUserData() => userData;
+
+    public void SetUserData(int v)
+    {
+        userData = v;
+        _buserData = true;
+    }
+
+    public bool ExistUserData() => _buserData;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +221,17 @@ public sealed partial class dLabyrinth
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _baddLevel = addLevel != int.MinValue;
+        _bheroStar = heroStar != int.MinValue;
+        _bunitNum = unitNum != int.MinValue;
+        _br = r != int.MinValue;
+        _bsr = sr != int.MinValue;
+        _bssr = ssr != int.MinValue;
+        _brewardItem = rewardItem != null;
+        _brewardCount = rewardCount != int.MinValue;
+        _brewardType = rewardType != int.MinValue;
+        _buserData = userData != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +239,31 @@ public sealed partial class dLabyrinth
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.addLevel = addLevel;
+        info.troops = troops == null ? null : (string[])troops.Clone();
+        info.heroStar = heroStar;
+        info.unitNum = unitNum;
+        info.r = r;
+        info.sr = sr;
+        info.ssr = ssr;
+        info.rewardItem = rewardItem;
+        info.rewardCount = rewardCount;
+        info.rewardType = rewardType;
+        info.userData = userData;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._baddLevel = _baddLevel;
+        info._bheroStar = _bheroStar;
+        info._bunitNum = _bunitNum;
+        info._br = _br;
+        info._bsr = _bsr;
+        info._bssr = _bssr;
+        info._brewardItem = _brewardItem;
+        info._brewardCount = _brewardCount;
+        info._brewardType = _brewardType;
+        info._buserData = _buserData;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,68 @@ public sealed partial class dLabyrinthCard
 
     public string? title;
     public int id;
+    public int name;
+    public int message;
+    public int iconAnimation;
+    public string? iconSlot;
+    public int r;
+    public int sr;
+    public int ssr;
+    public int pointMax;
+    public string[]? optionTitles;
+    public string? optionType;
+    public string? txtType;
+    public string? valueType;
+    public string? option1;
+    public int option1Value;
+    public string? option2;
+    public int option2Value;
+    public string? option3;
+    public int option3Value;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bmessage;
+    private bool _biconAnimation;
+    private bool _biconSlot;
+    private bool _br;
+    private bool _bsr;
+    private bool _bssr;
+    private bool _bpointMax;
+    private bool _boptionType;
+    private bool _btxtType;
+    private bool _bvalueType;
+    private bool _boption1;
+    private bool _boption1Value;
+    private bool _boption2;
+    private bool _boption2Value;
+    private bool _boption3;
+    private bool _boption3Value;
     private bool _setEncryption_;
 
     public dLabyrinthCard()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        message = int.MinValue;
+        iconAnimation = int.MinValue;
+        iconSlot = null;
+        r = int.MinValue;
+        sr = int.MinValue;
+        ssr = int.MinValue;
+        pointMax = int.MinValue;
+        optionTitles = null;
+        optionType = null;
+        txtType = null;
+        valueType = null;
+        option1 = null;
+        option1Value = int.MinValue;
+        option2 = null;
+        option2Value = int.MinValue;
+        option3 = null;
+        option3Value = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +110,184 @@ public sealed partial class dLabyrinthCard
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public string? GetIconSlot() => iconSlot;
+
+    public void SetIconSlot(string? v)
+    {
+        iconSlot = v;
+        _biconSlot = true;
+    }
+
+    public bool ExistIconSlot() => _biconSlot;
+
+    public int GetR() => r;
+
+    public void SetR(int v)
+    {
+        r = v;
+        _br = true;
+    }
+
+    public bool ExistR() => _br;
+
+    public int GetSr() => sr;
+
+    public void SetSr(int v)
+    {
+        sr = v;
+        _bsr = true;
+    }
+
+    public bool ExistSr() => _bsr;
+
+    public int GetSsr() => ssr;
+
+    public void SetSsr(int v)
+    {
+        ssr = v;
+        _bssr = true;
+    }
+
+    public bool ExistSsr() => _bssr;
+
+    public int GetPointMax() => pointMax;
+
+    public void SetPointMax(int v)
+    {
+        pointMax = v;
+        _bpointMax = true;
+    }
+
+    public bool ExistPointMax() => _bpointMax;
+
+    public string GetOptionTitles(int index) => optionTitles![index];
+
+    public int SizeOptionTitles() => optionTitles?.Length ?? 0;
+
+    public string[]? GetOptionTitles() => optionTitles;
+
+    public void SetOptionTitles(string[]? v) => optionTitles = v;
+
+    public string? GetOptionType() => optionType;
+
+    public void SetOptionType(string? v)
+    {
+        optionType = v;
+        _boptionType = true;
+    }
+
+    public bool ExistOptionType() => _boptionType;
+
+    public string? GetTxtType() => txtType;
+
+    public void SetTxtType(string? v)
+    {
+        txtType = v;
+        _btxtType = true;
+    }
+
+    public bool ExistTxtType() => _btxtType;
+
+    public string? GetValueType() => valueType;
+
+    public void SetValueType(string? v)
+    {
+        valueType = v;
+        _bvalueType = true;
+    }
+
+    public bool ExistValueType() => _bvalueType;
+
+    public string? GetOption1() => option1;
+
+    public void SetOption1(string? v)
+    {
+        option1 = v;
+        _boption1 = true;
+    }
+
+    public bool ExistOption1() => _boption1;
+
+    public int GetOption1Value() => option1Value;
+
+    public void SetOption1Value(int v)
+    {
+        option1Value = v;
+        _boption1Value = true;
+    }
+
+    public bool ExistOption1Value() => _boption1Value;
+
+    public string? GetOption2() => option2;
+
+    public void SetOption2(string? v)
+    {
+        option2 = v;
+        _boption2 = true;
+    }
+
+    public bool ExistOption2() => _boption2;
+
+    public int GetOption2Value() => option2Value;
+
+    public void SetOption2Value(int v)
+    {
+        option2Value = v;
+        _boption2Value = true;
+    }
+
+    public bool ExistOption2Value() => _boption2Value;
+
+    public string? GetOption3() => option3;
+
+    public void SetOption3(string? v)
+    {
+        option3 = v;
+        _boption3 = true;
+    }
+
+    public bool ExistOption3() => _boption3;
+
+    public int GetOption3Value() => option3Value;
+
+    public void SetOption3Value(int v)
+    {
+        option3Value = v;
+        _boption3Value = true;
+    }
+
+    public bool ExistOption3Value() => _boption3Value;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +299,23 @@ public sealed partial class dLabyrinthCard
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _biconSlot = iconSlot != null;
+        _br = r != int.MinValue;
+        _bsr = sr != int.MinValue;
+        _bssr = ssr != int.MinValue;
+        _bpointMax = pointMax != int.MinValue;
+        _boptionType = optionType != null;
+        _btxtType = txtType != null;
+        _bvalueType = valueType != null;
+        _boption1 = option1 != null;
+        _boption1Value = option1Value != int.MinValue;
+        _boption2 = option2 != null;
+        _boption2Value = option2Value != int.MinValue;
+        _boption3 = option3 != null;
+        _boption3Value = option3Value != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +323,43 @@ public sealed partial class dLabyrinthCard
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.message = message;
+        info.iconAnimation = iconAnimation;
+        info.iconSlot = iconSlot;
+        info.r = r;
+        info.sr = sr;
+        info.ssr = ssr;
+        info.pointMax = pointMax;
+        info.optionTitles = optionTitles == null ? null : (string[])optionTitles.Clone();
+        info.optionType = optionType;
+        info.txtType = txtType;
+        info.valueType = valueType;
+        info.option1 = option1;
+        info.option1Value = option1Value;
+        info.option2 = option2;
+        info.option2Value = option2Value;
+        info.option3 = option3;
+        info.option3Value = option3Value;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bmessage = _bmessage;
+        info._biconAnimation = _biconAnimation;
+        info._biconSlot = _biconSlot;
+        info._br = _br;
+        info._bsr = _bsr;
+        info._bssr = _bssr;
+        info._bpointMax = _bpointMax;
+        info._boptionType = _boptionType;
+        info._btxtType = _btxtType;
+        info._bvalueType = _bvalueType;
+        info._boption1 = _boption1;
+        info._boption1Value = _boption1Value;
+        info._boption2 = _boption2;
+        info._boption2Value = _boption2Value;
+        info._boption3 = _boption3;
+        info._boption3Value = _boption3Value;
         info._setEncryption_ = _setEncryption_;
     }
 

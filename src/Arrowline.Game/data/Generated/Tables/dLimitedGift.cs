@@ -14,15 +14,42 @@ public sealed partial class dLimitedGift
 
     public string? title;
     public int id;
+    public string? gType;
+    public int userdata;
+    public int shopTitle;
+    public int buttonText;
+    public int order;
+    public string? startTimeStr;
+    public int startTime;
+    public string? endTimeStr;
+    public int endTime;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _buserdata;
+    private bool _bshopTitle;
+    private bool _bbuttonText;
+    private bool _border;
+    private bool _bstartTimeStr;
+    private bool _bstartTime;
+    private bool _bendTimeStr;
+    private bool _bendTime;
     private bool _setEncryption_;
 
     public dLimitedGift()
     {
         title = null;
         id = int.MinValue;
+        gType = null;
+        userdata = int.MinValue;
+        shopTitle = int.MinValue;
+        buttonText = int.MinValue;
+        order = int.MinValue;
+        startTimeStr = null;
+        startTime = int.MinValue;
+        endTimeStr = null;
+        endTime = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +84,96 @@ public sealed partial class dLimitedGift
 
     public bool ExistId() => _bid;
 
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetUserdata() => userdata;
+
+    public void SetUserdata(int v)
+    {
+        userdata = v;
+        _buserdata = true;
+    }
+
+    public bool ExistUserdata() => _buserdata;
+
+    public eShop GetShopTitle() => (eShop)(byte)shopTitle;
+
+    public void SetShopTitle(eShop v)
+    {
+        shopTitle = (int)v;
+        _bshopTitle = true;
+    }
+
+    public bool ExistShopTitle() => _bshopTitle;
+
+    public eMessage GetButtonText() => (eMessage)(ushort)buttonText;
+
+    public void SetButtonText(eMessage v)
+    {
+        buttonText = (int)v;
+        _bbuttonText = true;
+    }
+
+    public bool ExistButtonText() => _bbuttonText;
+
+    public int GetOrder() => order;
+
+    public void SetOrder(int v)
+    {
+        order = v;
+        _border = true;
+    }
+
+    public bool ExistOrder() => _border;
+
+    public string? GetStartTimeStr() => startTimeStr;
+
+    public void SetStartTimeStr(string? v)
+    {
+        startTimeStr = v;
+        _bstartTimeStr = true;
+    }
+
+    public bool ExistStartTimeStr() => _bstartTimeStr;
+
+    public int GetStartTime() => startTime;
+
+    public void SetStartTime(int v)
+    {
+        startTime = v;
+        _bstartTime = true;
+    }
+
+    public bool ExistStartTime() => _bstartTime;
+
+    public string? GetEndTimeStr() => endTimeStr;
+
+    public void SetEndTimeStr(string? v)
+    {
+        endTimeStr = v;
+        _bendTimeStr = true;
+    }
+
+    public bool ExistEndTimeStr() => _bendTimeStr;
+
+    public int GetEndTime() => endTime;
+
+    public void SetEndTime(int v)
+    {
+        endTime = v;
+        _bendTime = true;
+    }
+
+    public bool ExistEndTime() => _bendTime;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +185,15 @@ public sealed partial class dLimitedGift
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != null;
+        _buserdata = userdata != int.MinValue;
+        _bshopTitle = shopTitle != int.MinValue;
+        _bbuttonText = buttonText != int.MinValue;
+        _border = order != int.MinValue;
+        _bstartTimeStr = startTimeStr != null;
+        _bstartTime = startTime != int.MinValue;
+        _bendTimeStr = endTimeStr != null;
+        _bendTime = endTime != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +201,26 @@ public sealed partial class dLimitedGift
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.userdata = userdata;
+        info.shopTitle = shopTitle;
+        info.buttonText = buttonText;
+        info.order = order;
+        info.startTimeStr = startTimeStr;
+        info.startTime = startTime;
+        info.endTimeStr = endTimeStr;
+        info.endTime = endTime;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._buserdata = _buserdata;
+        info._bshopTitle = _bshopTitle;
+        info._bbuttonText = _bbuttonText;
+        info._border = _border;
+        info._bstartTimeStr = _bstartTimeStr;
+        info._bstartTime = _bstartTime;
+        info._bendTimeStr = _bendTimeStr;
+        info._bendTime = _bendTime;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,41 @@ public sealed partial class dMainQuest
 
     public string? title;
     public int id;
+    public int index;
+    public int subTitle;
+    public int quest;
+    public int cinema;
+    public int dialogue;
+    public string? values;
+    public bool m1Island;
+    public bool m1Town;
+    public bool m1WhiteDragon;
+    public bool m1RedDragon;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _bsubTitle;
+    private bool _bquest;
+    private bool _bcinema;
+    private bool _bdialogue;
+    private bool _bvalues;
     private bool _setEncryption_;
 
     public dMainQuest()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        subTitle = int.MinValue;
+        quest = int.MinValue;
+        cinema = int.MinValue;
+        dialogue = int.MinValue;
+        values = null;
+        m1Island = false;
+        m1Town = false;
+        m1WhiteDragon = false;
+        m1RedDragon = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +83,82 @@ public sealed partial class dMainQuest
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public eMainQuestSub GetSubTitle() => (eMainQuestSub)(byte)subTitle;
+
+    public void SetSubTitle(eMainQuestSub v)
+    {
+        subTitle = (int)v;
+        _bsubTitle = true;
+    }
+
+    public bool ExistSubTitle() => _bsubTitle;
+
+    public eQuest GetQuest() => (eQuest)(byte)quest;
+
+    public void SetQuest(eQuest v)
+    {
+        quest = (int)v;
+        _bquest = true;
+    }
+
+    public bool ExistQuest() => _bquest;
+
+    public eCinema GetCinema() => (eCinema)(byte)cinema;
+
+    public void SetCinema(eCinema v)
+    {
+        cinema = (int)v;
+        _bcinema = true;
+    }
+
+    public bool ExistCinema() => _bcinema;
+
+    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
+
+    public void SetDialogue(eDialogue v)
+    {
+        dialogue = (int)v;
+        _bdialogue = true;
+    }
+
+    public bool ExistDialogue() => _bdialogue;
+
+    public string? GetValues() => values;
+
+    public void SetValues(string? v)
+    {
+        values = v;
+        _bvalues = true;
+    }
+
+    public bool ExistValues() => _bvalues;
+
+    public bool GetM1Island() => m1Island;
+
+    public void SetM1Island(bool v) => m1Island = v;
+
+    public bool GetM1Town() => m1Town;
+
+    public void SetM1Town(bool v) => m1Town = v;
+
+    public bool GetM1WhiteDragon() => m1WhiteDragon;
+
+    public void SetM1WhiteDragon(bool v) => m1WhiteDragon = v;
+
+    public bool GetM1RedDragon() => m1RedDragon;
+
+    public void SetM1RedDragon(bool v) => m1RedDragon = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +170,12 @@ public sealed partial class dMainQuest
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _bsubTitle = subTitle != int.MinValue;
+        _bquest = quest != int.MinValue;
+        _bcinema = cinema != int.MinValue;
+        _bdialogue = dialogue != int.MinValue;
+        _bvalues = values != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +183,24 @@ public sealed partial class dMainQuest
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.subTitle = subTitle;
+        info.quest = quest;
+        info.cinema = cinema;
+        info.dialogue = dialogue;
+        info.values = values;
+        info.m1Island = m1Island;
+        info.m1Town = m1Town;
+        info.m1WhiteDragon = m1WhiteDragon;
+        info.m1RedDragon = m1RedDragon;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._bsubTitle = _bsubTitle;
+        info._bquest = _bquest;
+        info._bcinema = _bcinema;
+        info._bdialogue = _bdialogue;
+        info._bvalues = _bvalues;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -128,6 +252,33 @@ public sealed partial class dMainQuestMap
     public bool TryGetValue(eMainQuest key, [MaybeNullWhen(false)] out dMainQuest row) => values.TryGetValue((int)(byte)key, out row);
 
     public bool ContainsKey(eMainQuest key) => values.ContainsKey((int)(byte)key);
+
+    public dMainQuest this[int id] => values[id];
+
+    public dMainQuest Get(int id) => values[id];
+
+    public bool TryGetValue(int id, [MaybeNullWhen(false)] out dMainQuest row) => values.TryGetValue(id, out row);
+
+    public bool ContainsKey(int id) => values.ContainsKey(id);
+
+    public int GetSize() => values.Count;
+}
+
+/// <summary>The rows by the index column; a later row with the same value replaces an earlier one.</summary>
+public sealed partial class dMainQuestIndexMap
+{
+    public Dictionary<int, dMainQuest> values;
+
+    public dMainQuestIndexMap(dMainQuestList list)
+    {
+        dMainQuest[] rows = list.values!;
+        values = new Dictionary<int, dMainQuest>(rows.Length);
+        foreach (dMainQuest row in rows)
+        {
+            row.EncryptionData();
+            values[row.index] = row;
+        }
+    }
 
     public dMainQuest this[int id] => values[id];
 

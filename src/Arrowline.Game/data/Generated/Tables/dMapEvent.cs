@@ -14,15 +14,89 @@ public sealed partial class dMapEvent
 
     public string? title;
     public int id;
+    public int spot;
+    public string? group;
+    public string? group2;
+    public bool creation;
+    public int dialogue;
+    public string? values;
+    public int patrol;
+    public string? select1;
+    public int troops1;
+    public string? prob1;
+    public string? levelmin1;
+    public string? levelmax1;
+    public int patrolprob1;
+    public int select2;
+    public int troops2;
+    public string? prob2;
+    public string? levelmin2;
+    public string? levelmax2;
+    public int patrolprob2;
+    public int select3;
+    public int troops3;
+    public string? prob3;
+    public string? levelmin3;
+    public string? levelmax3;
+    public string? patrolprob3;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bspot;
+    private bool _bgroup;
+    private bool _bgroup2;
+    private bool _bdialogue;
+    private bool _bvalues;
+    private bool _bpatrol;
+    private bool _bselect1;
+    private bool _btroops1;
+    private bool _bprob1;
+    private bool _blevelmin1;
+    private bool _blevelmax1;
+    private bool _bpatrolprob1;
+    private bool _bselect2;
+    private bool _btroops2;
+    private bool _bprob2;
+    private bool _blevelmin2;
+    private bool _blevelmax2;
+    private bool _bpatrolprob2;
+    private bool _bselect3;
+    private bool _btroops3;
+    private bool _bprob3;
+    private bool _blevelmin3;
+    private bool _blevelmax3;
+    private bool _bpatrolprob3;
     private bool _setEncryption_;
 
     public dMapEvent()
     {
         title = null;
         id = int.MinValue;
+        spot = int.MinValue;
+        group = null;
+        group2 = null;
+        creation = false;
+        dialogue = int.MinValue;
+        values = null;
+        patrol = int.MinValue;
+        select1 = null;
+        troops1 = int.MinValue;
+        prob1 = null;
+        levelmin1 = null;
+        levelmax1 = null;
+        patrolprob1 = int.MinValue;
+        select2 = int.MinValue;
+        troops2 = int.MinValue;
+        prob2 = null;
+        levelmin2 = null;
+        levelmax2 = null;
+        patrolprob2 = int.MinValue;
+        select3 = int.MinValue;
+        troops3 = int.MinValue;
+        prob3 = null;
+        levelmin3 = null;
+        levelmax3 = null;
+        patrolprob3 = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +131,250 @@ public sealed partial class dMapEvent
 
     public bool ExistId() => _bid;
 
+    public eSpot GetSpot() => (eSpot)(byte)spot;
+
+    public void SetSpot(eSpot v)
+    {
+        spot = (int)v;
+        _bspot = true;
+    }
+
+    public bool ExistSpot() => _bspot;
+
+    public string? GetGroup() => group;
+
+    public void SetGroup(string? v)
+    {
+        group = v;
+        _bgroup = true;
+    }
+
+    public bool ExistGroup() => _bgroup;
+
+    public string? GetGroup2() => group2;
+
+    public void SetGroup2(string? v)
+    {
+        group2 = v;
+        _bgroup2 = true;
+    }
+
+    public bool ExistGroup2() => _bgroup2;
+
+    public bool GetCreation() => creation;
+
+    public void SetCreation(bool v) => creation = v;
+
+    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
+
+    public void SetDialogue(eDialogue v)
+    {
+        dialogue = (int)v;
+        _bdialogue = true;
+    }
+
+    public bool ExistDialogue() => _bdialogue;
+
+    public string? GetValues() => values;
+
+    public void SetValues(string? v)
+    {
+        values = v;
+        _bvalues = true;
+    }
+
+    public bool ExistValues() => _bvalues;
+
+    public eSpot GetPatrol() => (eSpot)(byte)patrol;
+
+    public void SetPatrol(eSpot v)
+    {
+        patrol = (int)v;
+        _bpatrol = true;
+    }
+
+    public bool ExistPatrol() => _bpatrol;
+
+    public string? GetSelect1() => select1;
+
+    public void SetSelect1(string? v)
+    {
+        select1 = v;
+        _bselect1 = true;
+    }
+
+    public bool ExistSelect1() => _bselect1;
+
+    public eTroops GetTroops1() => (eTroops)(byte)troops1;
+
+    public void SetTroops1(eTroops v)
+    {
+        troops1 = (int)v;
+        _btroops1 = true;
+    }
+
+    public bool ExistTroops1() => _btroops1;
+
+    public string? GetProb1() => prob1;
+
+    public void SetProb1(string? v)
+    {
+        prob1 = v;
+        _bprob1 = true;
+    }
+
+    public bool ExistProb1() => _bprob1;
+
+    public string? GetLevelmin1() => levelmin1;
+
+    public void SetLevelmin1(string? v)
+    {
+        levelmin1 = v;
+        _blevelmin1 = true;
+    }
+
+    public bool ExistLevelmin1() => _blevelmin1;
+
+    public string? GetLevelmax1() => levelmax1;
+
+    public void SetLevelmax1(string? v)
+    {
+        levelmax1 = v;
+        _blevelmax1 = true;
+    }
+
+    public bool ExistLevelmax1() => _blevelmax1;
+
+    public int GetPatrolprob1() => patrolprob1;
+
+    public void SetPatrolprob1(int v)
+    {
+        patrolprob1 = v;
+        _bpatrolprob1 = true;
+    }
+
+    public bool ExistPatrolprob1() => _bpatrolprob1;
+
+    public eSelectStatement GetSelect2() => (eSelectStatement)(byte)select2;
+
+    public void SetSelect2(eSelectStatement v)
+    {
+        select2 = (int)v;
+        _bselect2 = true;
+    }
+
+    public bool ExistSelect2() => _bselect2;
+
+    public eTroops GetTroops2() => (eTroops)(byte)troops2;
+
+    public void SetTroops2(eTroops v)
+    {
+        troops2 = (int)v;
+        _btroops2 = true;
+    }
+
+    public bool ExistTroops2() => _btroops2;
+
+    public string? GetProb2() => prob2;
+
+    public void SetProb2(string? v)
+    {
+        prob2 = v;
+        _bprob2 = true;
+    }
+
+    public bool ExistProb2() => _bprob2;
+
+    public string? GetLevelmin2() => levelmin2;
+
+    public void SetLevelmin2(string? v)
+    {
+        levelmin2 = v;
+        _blevelmin2 = true;
+    }
+
+    public bool ExistLevelmin2() => _blevelmin2;
+
+    public string? GetLevelmax2() => levelmax2;
+
+    public void SetLevelmax2(string? v)
+    {
+        levelmax2 = v;
+        _blevelmax2 = true;
+    }
+
+    public bool ExistLevelmax2() => _blevelmax2;
+
+    public int GetPatrolprob2() => patrolprob2;
+
+    public void SetPatrolprob2(int v)
+    {
+        patrolprob2 = v;
+        _bpatrolprob2 = true;
+    }
+
+    public bool ExistPatrolprob2() => _bpatrolprob2;
+
+    public eSelectStatement GetSelect3() => (eSelectStatement)(byte)select3;
+
+    public void SetSelect3(eSelectStatement v)
+    {
+        select3 = (int)v;
+        _bselect3 = true;
+    }
+
+    public bool ExistSelect3() => _bselect3;
+
+    public eTroops GetTroops3() => (eTroops)(byte)troops3;
+
+    public void SetTroops3(eTroops v)
+    {
+        troops3 = (int)v;
+        _btroops3 = true;
+    }
+
+    public bool ExistTroops3() => _btroops3;
+
+    public string? GetProb3() => prob3;
+
+    public void SetProb3(string? v)
+    {
+        prob3 = v;
+        _bprob3 = true;
+    }
+
+    public bool ExistProb3() => _bprob3;
+
+    public string? GetLevelmin3() => levelmin3;
+
+    public void SetLevelmin3(string? v)
+    {
+        levelmin3 = v;
+        _blevelmin3 = true;
+    }
+
+    public bool ExistLevelmin3() => _blevelmin3;
+
+    public string? GetLevelmax3() => levelmax3;
+
+    public void SetLevelmax3(string? v)
+    {
+        levelmax3 = v;
+        _blevelmax3 = true;
+    }
+
+    public bool ExistLevelmax3() => _blevelmax3;
+
+    public string? GetPatrolprob3() => patrolprob3;
+
+    public void SetPatrolprob3(string? v)
+    {
+        patrolprob3 = v;
+        _bpatrolprob3 = true;
+    }
+
+    public bool ExistPatrolprob3() => _bpatrolprob3;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +386,30 @@ public sealed partial class dMapEvent
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bspot = spot != int.MinValue;
+        _bgroup = group != null;
+        _bgroup2 = group2 != null;
+        _bdialogue = dialogue != int.MinValue;
+        _bvalues = values != null;
+        _bpatrol = patrol != int.MinValue;
+        _bselect1 = select1 != null;
+        _btroops1 = troops1 != int.MinValue;
+        _bprob1 = prob1 != null;
+        _blevelmin1 = levelmin1 != null;
+        _blevelmax1 = levelmax1 != null;
+        _bpatrolprob1 = patrolprob1 != int.MinValue;
+        _bselect2 = select2 != int.MinValue;
+        _btroops2 = troops2 != int.MinValue;
+        _bprob2 = prob2 != null;
+        _blevelmin2 = levelmin2 != null;
+        _blevelmax2 = levelmax2 != null;
+        _bpatrolprob2 = patrolprob2 != int.MinValue;
+        _bselect3 = select3 != int.MinValue;
+        _btroops3 = troops3 != int.MinValue;
+        _bprob3 = prob3 != null;
+        _blevelmin3 = levelmin3 != null;
+        _blevelmax3 = levelmax3 != null;
+        _bpatrolprob3 = patrolprob3 != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +417,57 @@ public sealed partial class dMapEvent
     {
         info.title = title;
         info.id = id;
+        info.spot = spot;
+        info.group = group;
+        info.group2 = group2;
+        info.creation = creation;
+        info.dialogue = dialogue;
+        info.values = values;
+        info.patrol = patrol;
+        info.select1 = select1;
+        info.troops1 = troops1;
+        info.prob1 = prob1;
+        info.levelmin1 = levelmin1;
+        info.levelmax1 = levelmax1;
+        info.patrolprob1 = patrolprob1;
+        info.select2 = select2;
+        info.troops2 = troops2;
+        info.prob2 = prob2;
+        info.levelmin2 = levelmin2;
+        info.levelmax2 = levelmax2;
+        info.patrolprob2 = patrolprob2;
+        info.select3 = select3;
+        info.troops3 = troops3;
+        info.prob3 = prob3;
+        info.levelmin3 = levelmin3;
+        info.levelmax3 = levelmax3;
+        info.patrolprob3 = patrolprob3;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bspot = _bspot;
+        info._bgroup = _bgroup;
+        info._bgroup2 = _bgroup2;
+        info._bdialogue = _bdialogue;
+        info._bvalues = _bvalues;
+        info._bpatrol = _bpatrol;
+        info._bselect1 = _bselect1;
+        info._btroops1 = _btroops1;
+        info._bprob1 = _bprob1;
+        info._blevelmin1 = _blevelmin1;
+        info._blevelmax1 = _blevelmax1;
+        info._bpatrolprob1 = _bpatrolprob1;
+        info._bselect2 = _bselect2;
+        info._btroops2 = _btroops2;
+        info._bprob2 = _bprob2;
+        info._blevelmin2 = _blevelmin2;
+        info._blevelmax2 = _blevelmax2;
+        info._bpatrolprob2 = _bpatrolprob2;
+        info._bselect3 = _bselect3;
+        info._btroops3 = _btroops3;
+        info._bprob3 = _bprob3;
+        info._blevelmin3 = _blevelmin3;
+        info._blevelmax3 = _blevelmax3;
+        info._bpatrolprob3 = _bpatrolprob3;
         info._setEncryption_ = _setEncryption_;
     }
 

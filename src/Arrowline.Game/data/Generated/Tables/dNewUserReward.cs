@@ -14,15 +14,30 @@ public sealed partial class dNewUserReward
 
     public string? title;
     public int id;
+    public int index;
+    public int amount;
+    public int rewardType;
+    public string? rewardItem;
+    public int rewardCount;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _bamount;
+    private bool _brewardType;
+    private bool _brewardItem;
+    private bool _brewardCount;
     private bool _setEncryption_;
 
     public dNewUserReward()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        amount = int.MinValue;
+        rewardType = int.MinValue;
+        rewardItem = null;
+        rewardCount = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +72,56 @@ public sealed partial class dNewUserReward
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public int GetAmount() => amount;
+
+    public void SetAmount(int v)
+    {
+        amount = v;
+        _bamount = true;
+    }
+
+    public bool ExistAmount() => _bamount;
+
+    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
+
+    public void SetRewardType(eRewardType v)
+    {
+        rewardType = (int)v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public string? GetRewardItem() => rewardItem;
+
+    public void SetRewardItem(string? v)
+    {
+        rewardItem = v;
+        _brewardItem = true;
+    }
+
+    public bool ExistRewardItem() => _brewardItem;
+
+    public int GetRewardCount() => rewardCount;
+
+    public void SetRewardCount(int v)
+    {
+        rewardCount = v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +133,11 @@ public sealed partial class dNewUserReward
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _bamount = amount != int.MinValue;
+        _brewardType = rewardType != int.MinValue;
+        _brewardItem = rewardItem != null;
+        _brewardCount = rewardCount != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +145,18 @@ public sealed partial class dNewUserReward
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.amount = amount;
+        info.rewardType = rewardType;
+        info.rewardItem = rewardItem;
+        info.rewardCount = rewardCount;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._bamount = _bamount;
+        info._brewardType = _brewardType;
+        info._brewardItem = _brewardItem;
+        info._brewardCount = _brewardCount;
         info._setEncryption_ = _setEncryption_;
     }
 

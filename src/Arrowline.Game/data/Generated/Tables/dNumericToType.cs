@@ -14,15 +14,21 @@ public sealed partial class dNumericToType
 
     public string? title;
     public int id;
+    public int numeric;
+    public int toType;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bnumeric;
+    private bool _btoType;
     private bool _setEncryption_;
 
     public dNumericToType()
     {
         title = null;
         id = int.MinValue;
+        numeric = int.MinValue;
+        toType = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +63,26 @@ public sealed partial class dNumericToType
 
     public bool ExistId() => _bid;
 
+    public eNumericInt GetNumeric() => (eNumericInt)(ushort)numeric;
+
+    public void SetNumeric(eNumericInt v)
+    {
+        numeric = (int)v;
+        _bnumeric = true;
+    }
+
+    public bool ExistNumeric() => _bnumeric;
+
+    public eNumericType GetToType() => (eNumericType)(byte)toType;
+
+    public void SetToType(eNumericType v)
+    {
+        toType = (int)v;
+        _btoType = true;
+    }
+
+    public bool ExistToType() => _btoType;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +94,8 @@ public sealed partial class dNumericToType
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bnumeric = numeric != int.MinValue;
+        _btoType = toType != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +103,12 @@ public sealed partial class dNumericToType
     {
         info.title = title;
         info.id = id;
+        info.numeric = numeric;
+        info.toType = toType;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bnumeric = _bnumeric;
+        info._btoType = _btoType;
         info._setEncryption_ = _setEncryption_;
     }
 

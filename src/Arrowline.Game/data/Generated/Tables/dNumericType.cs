@@ -14,6 +14,7 @@ public sealed partial class dNumericType
 
     public string? title;
     public int id;
+    public int[]? values;
 
     private bool _btitle;
     private bool _bid;
@@ -23,6 +24,7 @@ public sealed partial class dNumericType
     {
         title = null;
         id = int.MinValue;
+        values = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +59,14 @@ public sealed partial class dNumericType
 
     public bool ExistId() => _bid;
 
+    public int GetValues(int index) => values![index];
+
+    public int SizeValues() => values?.Length ?? 0;
+
+    public int[]? GetValues() => values;
+
+    public void SetValues(int[]? v) => values = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -75,6 +85,7 @@ public sealed partial class dNumericType
     {
         info.title = title;
         info.id = id;
+        info.values = values == null ? null : (int[])values.Clone();
         info._btitle = _btitle;
         info._bid = _bid;
         info._setEncryption_ = _setEncryption_;

@@ -14,15 +14,24 @@ public sealed partial class dParticle
 
     public string? title;
     public int id;
+    public int animation;
+    public float scale;
+    public float duration;
 
     private bool _btitle;
     private bool _bid;
+    private bool _banimation;
+    private bool _bscale;
+    private bool _bduration;
     private bool _setEncryption_;
 
     public dParticle()
     {
         title = null;
         id = int.MinValue;
+        animation = int.MinValue;
+        scale = -4294967.0f;
+        duration = -4294967.0f;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +66,36 @@ public sealed partial class dParticle
 
     public bool ExistId() => _bid;
 
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public float GetScale() => scale;
+
+    public void SetScale(float v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public float GetDuration() => duration;
+
+    public void SetDuration(float v)
+    {
+        duration = v;
+        _bduration = true;
+    }
+
+    public bool ExistDuration() => _bduration;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +107,9 @@ public sealed partial class dParticle
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _banimation = animation != int.MinValue;
+        _bscale = scale != -4294967.0f;
+        _bduration = duration != -4294967.0f;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +117,14 @@ public sealed partial class dParticle
     {
         info.title = title;
         info.id = id;
+        info.animation = animation;
+        info.scale = scale;
+        info.duration = duration;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._banimation = _banimation;
+        info._bscale = _bscale;
+        info._bduration = _bduration;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,151 @@ public sealed partial class dProjectile
 
     public string? title;
     public int id;
+    public int gType;
+    public int rayType;
+    public int collisionMode;
+    public int animation;
+    public int trailType;
+    public string? aniName;
+    public string? imageSlot;
+    public int boundingAni;
+    public string? boundingSlot;
+    public float scale;
+    public float demageScale;
+    public float textureScale;
+    public int completeAni;
+    public int completeParticle;
+    public float completeScale;
+    public int demage;
+    public int explosionDemage;
+    public float mass;
+    public float firingPower;
+    public float lifeTime;
+    public float fadeTime;
+    public int bounceCount;
+    public int penetrate;
+    public float completeDelay;
+    public float movingDistance;
+    public float explosionRadius;
+    public float explosionRay;
+    public float explosionVar;
+    public float forceScale;
+    public float gravityScale;
+    public float torque;
+    public float traceDegree;
+    public float traceDelay;
+    public float traceTime;
+    public float hittedTime;
+    public float mixTime;
+    public bool ignoreAirborne;
+    public bool sustained;
+    public bool drawNode;
+    public bool contactUnit;
+    public bool isCopyZOrder;
+    public int createSound;
+    public int completeSound;
+    public int repeatSound;
+    public int targetSoundNormal;
+    public int targetSoundShield;
+    public int noTargetSound;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _brayType;
+    private bool _bcollisionMode;
+    private bool _banimation;
+    private bool _btrailType;
+    private bool _baniName;
+    private bool _bimageSlot;
+    private bool _bboundingAni;
+    private bool _bboundingSlot;
+    private bool _bscale;
+    private bool _bdemageScale;
+    private bool _btextureScale;
+    private bool _bcompleteAni;
+    private bool _bcompleteParticle;
+    private bool _bcompleteScale;
+    private bool _bdemage;
+    private bool _bexplosionDemage;
+    private bool _bmass;
+    private bool _bfiringPower;
+    private bool _blifeTime;
+    private bool _bfadeTime;
+    private bool _bbounceCount;
+    private bool _bpenetrate;
+    private bool _bcompleteDelay;
+    private bool _bmovingDistance;
+    private bool _bexplosionRadius;
+    private bool _bexplosionRay;
+    private bool _bexplosionVar;
+    private bool _bforceScale;
+    private bool _bgravityScale;
+    private bool _btorque;
+    private bool _btraceDegree;
+    private bool _btraceDelay;
+    private bool _btraceTime;
+    private bool _bhittedTime;
+    private bool _bmixTime;
+    private bool _bcreateSound;
+    private bool _bcompleteSound;
+    private bool _brepeatSound;
+    private bool _btargetSoundNormal;
+    private bool _btargetSoundShield;
+    private bool _bnoTargetSound;
     private bool _setEncryption_;
 
     public dProjectile()
     {
         title = null;
         id = int.MinValue;
+        gType = int.MinValue;
+        rayType = int.MinValue;
+        collisionMode = int.MinValue;
+        animation = int.MinValue;
+        trailType = int.MinValue;
+        aniName = null;
+        imageSlot = null;
+        boundingAni = int.MinValue;
+        boundingSlot = null;
+        scale = -4294967.0f;
+        demageScale = -4294967.0f;
+        textureScale = -4294967.0f;
+        completeAni = int.MinValue;
+        completeParticle = int.MinValue;
+        completeScale = -4294967.0f;
+        demage = int.MinValue;
+        explosionDemage = int.MinValue;
+        mass = -4294967.0f;
+        firingPower = -4294967.0f;
+        lifeTime = -4294967.0f;
+        fadeTime = -4294967.0f;
+        bounceCount = int.MinValue;
+        penetrate = int.MinValue;
+        completeDelay = -4294967.0f;
+        movingDistance = -4294967.0f;
+        explosionRadius = -4294967.0f;
+        explosionRay = -4294967.0f;
+        explosionVar = -4294967.0f;
+        forceScale = -4294967.0f;
+        gravityScale = -4294967.0f;
+        torque = -4294967.0f;
+        traceDegree = -4294967.0f;
+        traceDelay = -4294967.0f;
+        traceTime = -4294967.0f;
+        hittedTime = -4294967.0f;
+        mixTime = -4294967.0f;
+        ignoreAirborne = false;
+        sustained = false;
+        drawNode = false;
+        contactUnit = false;
+        isCopyZOrder = false;
+        createSound = int.MinValue;
+        completeSound = int.MinValue;
+        repeatSound = int.MinValue;
+        targetSoundNormal = int.MinValue;
+        targetSoundShield = int.MinValue;
+        noTargetSound = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +193,446 @@ public sealed partial class dProjectile
 
     public bool ExistId() => _bid;
 
+    public eProjectileType GetGType() => (eProjectileType)(byte)gType;
+
+    public void SetGType(eProjectileType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eProjectileRayType GetRayType() => (eProjectileRayType)(byte)rayType;
+
+    public void SetRayType(eProjectileRayType v)
+    {
+        rayType = (int)v;
+        _brayType = true;
+    }
+
+    public bool ExistRayType() => _brayType;
+
+    public eProjectileCollision GetCollisionMode() => (eProjectileCollision)(byte)collisionMode;
+
+    public void SetCollisionMode(eProjectileCollision v)
+    {
+        collisionMode = (int)v;
+        _bcollisionMode = true;
+    }
+
+    public bool ExistCollisionMode() => _bcollisionMode;
+
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public eTextureType GetTrailType() => (eTextureType)(byte)trailType;
+
+    public void SetTrailType(eTextureType v)
+    {
+        trailType = (int)v;
+        _btrailType = true;
+    }
+
+    public bool ExistTrailType() => _btrailType;
+
+    public string? GetAniName() => aniName;
+
+    public void SetAniName(string? v)
+    {
+        aniName = v;
+        _baniName = true;
+    }
+
+    public bool ExistAniName() => _baniName;
+
+    public string? GetImageSlot() => imageSlot;
+
+    public void SetImageSlot(string? v)
+    {
+        imageSlot = v;
+        _bimageSlot = true;
+    }
+
+    public bool ExistImageSlot() => _bimageSlot;
+
+    public eAnimation GetBoundingAni() => (eAnimation)(ushort)boundingAni;
+
+    public void SetBoundingAni(eAnimation v)
+    {
+        boundingAni = (int)v;
+        _bboundingAni = true;
+    }
+
+    public bool ExistBoundingAni() => _bboundingAni;
+
+    public string? GetBoundingSlot() => boundingSlot;
+
+    public void SetBoundingSlot(string? v)
+    {
+        boundingSlot = v;
+        _bboundingSlot = true;
+    }
+
+    public bool ExistBoundingSlot() => _bboundingSlot;
+
+    public float GetScale() => scale;
+
+    public void SetScale(float v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public float GetDemageScale() => demageScale;
+
+    public void SetDemageScale(float v)
+    {
+        demageScale = v;
+        _bdemageScale = true;
+    }
+
+    public bool ExistDemageScale() => _bdemageScale;
+
+    public float GetTextureScale() => textureScale;
+
+    public void SetTextureScale(float v)
+    {
+        textureScale = v;
+        _btextureScale = true;
+    }
+
+    public bool ExistTextureScale() => _btextureScale;
+
+    public eAnimation GetCompleteAni() => (eAnimation)(ushort)completeAni;
+
+    public void SetCompleteAni(eAnimation v)
+    {
+        completeAni = (int)v;
+        _bcompleteAni = true;
+    }
+
+    public bool ExistCompleteAni() => _bcompleteAni;
+
+    public eParticle GetCompleteParticle() => (eParticle)(byte)completeParticle;
+
+    public void SetCompleteParticle(eParticle v)
+    {
+        completeParticle = (int)v;
+        _bcompleteParticle = true;
+    }
+
+    public bool ExistCompleteParticle() => _bcompleteParticle;
+
+    public float GetCompleteScale() => completeScale;
+
+    public void SetCompleteScale(float v)
+    {
+        completeScale = v;
+        _bcompleteScale = true;
+    }
+
+    public bool ExistCompleteScale() => _bcompleteScale;
+
+    public eNumericInt GetDemage() => (eNumericInt)(ushort)demage;
+
+    public void SetDemage(eNumericInt v)
+    {
+        demage = (int)v;
+        _bdemage = true;
+    }
+
+    public bool ExistDemage() => _bdemage;
+
+    public eNumericInt GetExplosionDemage() => (eNumericInt)(ushort)explosionDemage;
+
+    public void SetExplosionDemage(eNumericInt v)
+    {
+        explosionDemage = (int)v;
+        _bexplosionDemage = true;
+    }
+
+    public bool ExistExplosionDemage() => _bexplosionDemage;
+
+    public float GetMass() => mass;
+
+    public void SetMass(float v)
+    {
+        mass = v;
+        _bmass = true;
+    }
+
+    public bool ExistMass() => _bmass;
+
+    public float GetFiringPower() => firingPower;
+
+    public void SetFiringPower(float v)
+    {
+        firingPower = v;
+        _bfiringPower = true;
+    }
+
+    public bool ExistFiringPower() => _bfiringPower;
+
+    public float GetLifeTime() => lifeTime;
+
+    public void SetLifeTime(float v)
+    {
+        lifeTime = v;
+        _blifeTime = true;
+    }
+
+    public bool ExistLifeTime() => _blifeTime;
+
+    public float GetFadeTime() => fadeTime;
+
+    public void SetFadeTime(float v)
+    {
+        fadeTime = v;
+        _bfadeTime = true;
+    }
+
+    public bool ExistFadeTime() => _bfadeTime;
+
+    public int GetBounceCount() => bounceCount;
+
+    public void SetBounceCount(int v)
+    {
+        bounceCount = v;
+        _bbounceCount = true;
+    }
+
+    public bool ExistBounceCount() => _bbounceCount;
+
+    public int GetPenetrate() => penetrate;
+
+    public void SetPenetrate(int v)
+    {
+        penetrate = v;
+        _bpenetrate = true;
+    }
+
+    public bool ExistPenetrate() => _bpenetrate;
+
+    public float GetCompleteDelay() => completeDelay;
+
+    public void SetCompleteDelay(float v)
+    {
+        completeDelay = v;
+        _bcompleteDelay = true;
+    }
+
+    public bool ExistCompleteDelay() => _bcompleteDelay;
+
+    public float GetMovingDistance() => movingDistance;
+
+    public void SetMovingDistance(float v)
+    {
+        movingDistance = v;
+        _bmovingDistance = true;
+    }
+
+    public bool ExistMovingDistance() => _bmovingDistance;
+
+    public float GetExplosionRadius() => explosionRadius;
+
+    public void SetExplosionRadius(float v)
+    {
+        explosionRadius = v;
+        _bexplosionRadius = true;
+    }
+
+    public bool ExistExplosionRadius() => _bexplosionRadius;
+
+    public float GetExplosionRay() => explosionRay;
+
+    public void SetExplosionRay(float v)
+    {
+        explosionRay = v;
+        _bexplosionRay = true;
+    }
+
+    public bool ExistExplosionRay() => _bexplosionRay;
+
+    public float GetExplosionVar() => explosionVar;
+
+    public void SetExplosionVar(float v)
+    {
+        explosionVar = v;
+        _bexplosionVar = true;
+    }
+
+    public bool ExistExplosionVar() => _bexplosionVar;
+
+    public float GetForceScale() => forceScale;
+
+    public void SetForceScale(float v)
+    {
+        forceScale = v;
+        _bforceScale = true;
+    }
+
+    public bool ExistForceScale() => _bforceScale;
+
+    public float GetGravityScale() => gravityScale;
+
+    public void SetGravityScale(float v)
+    {
+        gravityScale = v;
+        _bgravityScale = true;
+    }
+
+    public bool ExistGravityScale() => _bgravityScale;
+
+    public float GetTorque() => torque;
+
+    public void SetTorque(float v)
+    {
+        torque = v;
+        _btorque = true;
+    }
+
+    public bool ExistTorque() => _btorque;
+
+    public float GetTraceDegree() => traceDegree;
+
+    public void SetTraceDegree(float v)
+    {
+        traceDegree = v;
+        _btraceDegree = true;
+    }
+
+    public bool ExistTraceDegree() => _btraceDegree;
+
+    public float GetTraceDelay() => traceDelay;
+
+    public void SetTraceDelay(float v)
+    {
+        traceDelay = v;
+        _btraceDelay = true;
+    }
+
+    public bool ExistTraceDelay() => _btraceDelay;
+
+    public float GetTraceTime() => traceTime;
+
+    public void SetTraceTime(float v)
+    {
+        traceTime = v;
+        _btraceTime = true;
+    }
+
+    public bool ExistTraceTime() => _btraceTime;
+
+    public float GetHittedTime() => hittedTime;
+
+    public void SetHittedTime(float v)
+    {
+        hittedTime = v;
+        _bhittedTime = true;
+    }
+
+    public bool ExistHittedTime() => _bhittedTime;
+
+    public float GetMixTime() => mixTime;
+
+    public void SetMixTime(float v)
+    {
+        mixTime = v;
+        _bmixTime = true;
+    }
+
+    public bool ExistMixTime() => _bmixTime;
+
+    public bool GetIgnoreAirborne() => ignoreAirborne;
+
+    public void SetIgnoreAirborne(bool v) => ignoreAirborne = v;
+
+    public bool GetSustained() => sustained;
+
+    public void SetSustained(bool v) => sustained = v;
+
+    public bool GetDrawNode() => drawNode;
+
+    public void SetDrawNode(bool v) => drawNode = v;
+
+    public bool GetContactUnit() => contactUnit;
+
+    public void SetContactUnit(bool v) => contactUnit = v;
+
+    public bool GetIsCopyZOrder() => isCopyZOrder;
+
+    public void SetIsCopyZOrder(bool v) => isCopyZOrder = v;
+
+    public eSound GetCreateSound() => (eSound)(byte)createSound;
+
+    public void SetCreateSound(eSound v)
+    {
+        createSound = (int)v;
+        _bcreateSound = true;
+    }
+
+    public bool ExistCreateSound() => _bcreateSound;
+
+    public eSound GetCompleteSound() => (eSound)(byte)completeSound;
+
+    public void SetCompleteSound(eSound v)
+    {
+        completeSound = (int)v;
+        _bcompleteSound = true;
+    }
+
+    public bool ExistCompleteSound() => _bcompleteSound;
+
+    public eSound GetRepeatSound() => (eSound)(byte)repeatSound;
+
+    public void SetRepeatSound(eSound v)
+    {
+        repeatSound = (int)v;
+        _brepeatSound = true;
+    }
+
+    public bool ExistRepeatSound() => _brepeatSound;
+
+    public eSound GetTargetSoundNormal() => (eSound)(byte)targetSoundNormal;
+
+    public void SetTargetSoundNormal(eSound v)
+    {
+        targetSoundNormal = (int)v;
+        _btargetSoundNormal = true;
+    }
+
+    public bool ExistTargetSoundNormal() => _btargetSoundNormal;
+
+    public eSound GetTargetSoundShield() => (eSound)(byte)targetSoundShield;
+
+    public void SetTargetSoundShield(eSound v)
+    {
+        targetSoundShield = (int)v;
+        _btargetSoundShield = true;
+    }
+
+    public bool ExistTargetSoundShield() => _btargetSoundShield;
+
+    public eSound GetNoTargetSound() => (eSound)(byte)noTargetSound;
+
+    public void SetNoTargetSound(eSound v)
+    {
+        noTargetSound = (int)v;
+        _bnoTargetSound = true;
+    }
+
+    public bool ExistNoTargetSound() => _bnoTargetSound;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +644,48 @@ public sealed partial class dProjectile
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _brayType = rayType != int.MinValue;
+        _bcollisionMode = collisionMode != int.MinValue;
+        _banimation = animation != int.MinValue;
+        _btrailType = trailType != int.MinValue;
+        _baniName = aniName != null;
+        _bimageSlot = imageSlot != null;
+        _bboundingAni = boundingAni != int.MinValue;
+        _bboundingSlot = boundingSlot != null;
+        _bscale = scale != -4294967.0f;
+        _bdemageScale = demageScale != -4294967.0f;
+        _btextureScale = textureScale != -4294967.0f;
+        _bcompleteAni = completeAni != int.MinValue;
+        _bcompleteParticle = completeParticle != int.MinValue;
+        _bcompleteScale = completeScale != -4294967.0f;
+        _bdemage = demage != int.MinValue;
+        _bexplosionDemage = explosionDemage != int.MinValue;
+        _bmass = mass != -4294967.0f;
+        _bfiringPower = firingPower != -4294967.0f;
+        _blifeTime = lifeTime != -4294967.0f;
+        _bfadeTime = fadeTime != -4294967.0f;
+        _bbounceCount = bounceCount != int.MinValue;
+        _bpenetrate = penetrate != int.MinValue;
+        _bcompleteDelay = completeDelay != -4294967.0f;
+        _bmovingDistance = movingDistance != -4294967.0f;
+        _bexplosionRadius = explosionRadius != -4294967.0f;
+        _bexplosionRay = explosionRay != -4294967.0f;
+        _bexplosionVar = explosionVar != -4294967.0f;
+        _bforceScale = forceScale != -4294967.0f;
+        _bgravityScale = gravityScale != -4294967.0f;
+        _btorque = torque != -4294967.0f;
+        _btraceDegree = traceDegree != -4294967.0f;
+        _btraceDelay = traceDelay != -4294967.0f;
+        _btraceTime = traceTime != -4294967.0f;
+        _bhittedTime = hittedTime != -4294967.0f;
+        _bmixTime = mixTime != -4294967.0f;
+        _bcreateSound = createSound != int.MinValue;
+        _bcompleteSound = completeSound != int.MinValue;
+        _brepeatSound = repeatSound != int.MinValue;
+        _btargetSoundNormal = targetSoundNormal != int.MinValue;
+        _btargetSoundShield = targetSoundShield != int.MinValue;
+        _bnoTargetSound = noTargetSound != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +693,97 @@ public sealed partial class dProjectile
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.rayType = rayType;
+        info.collisionMode = collisionMode;
+        info.animation = animation;
+        info.trailType = trailType;
+        info.aniName = aniName;
+        info.imageSlot = imageSlot;
+        info.boundingAni = boundingAni;
+        info.boundingSlot = boundingSlot;
+        info.scale = scale;
+        info.demageScale = demageScale;
+        info.textureScale = textureScale;
+        info.completeAni = completeAni;
+        info.completeParticle = completeParticle;
+        info.completeScale = completeScale;
+        info.demage = demage;
+        info.explosionDemage = explosionDemage;
+        info.mass = mass;
+        info.firingPower = firingPower;
+        info.lifeTime = lifeTime;
+        info.fadeTime = fadeTime;
+        info.bounceCount = bounceCount;
+        info.penetrate = penetrate;
+        info.completeDelay = completeDelay;
+        info.movingDistance = movingDistance;
+        info.explosionRadius = explosionRadius;
+        info.explosionRay = explosionRay;
+        info.explosionVar = explosionVar;
+        info.forceScale = forceScale;
+        info.gravityScale = gravityScale;
+        info.torque = torque;
+        info.traceDegree = traceDegree;
+        info.traceDelay = traceDelay;
+        info.traceTime = traceTime;
+        info.hittedTime = hittedTime;
+        info.mixTime = mixTime;
+        info.ignoreAirborne = ignoreAirborne;
+        info.sustained = sustained;
+        info.drawNode = drawNode;
+        info.contactUnit = contactUnit;
+        info.isCopyZOrder = isCopyZOrder;
+        info.createSound = createSound;
+        info.completeSound = completeSound;
+        info.repeatSound = repeatSound;
+        info.targetSoundNormal = targetSoundNormal;
+        info.targetSoundShield = targetSoundShield;
+        info.noTargetSound = noTargetSound;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._brayType = _brayType;
+        info._bcollisionMode = _bcollisionMode;
+        info._banimation = _banimation;
+        info._btrailType = _btrailType;
+        info._baniName = _baniName;
+        info._bimageSlot = _bimageSlot;
+        info._bboundingAni = _bboundingAni;
+        info._bboundingSlot = _bboundingSlot;
+        info._bscale = _bscale;
+        info._bdemageScale = _bdemageScale;
+        info._btextureScale = _btextureScale;
+        info._bcompleteAni = _bcompleteAni;
+        info._bcompleteParticle = _bcompleteParticle;
+        info._bcompleteScale = _bcompleteScale;
+        info._bdemage = _bdemage;
+        info._bexplosionDemage = _bexplosionDemage;
+        info._bmass = _bmass;
+        info._bfiringPower = _bfiringPower;
+        info._blifeTime = _blifeTime;
+        info._bfadeTime = _bfadeTime;
+        info._bbounceCount = _bbounceCount;
+        info._bpenetrate = _bpenetrate;
+        info._bcompleteDelay = _bcompleteDelay;
+        info._bmovingDistance = _bmovingDistance;
+        info._bexplosionRadius = _bexplosionRadius;
+        info._bexplosionRay = _bexplosionRay;
+        info._bexplosionVar = _bexplosionVar;
+        info._bforceScale = _bforceScale;
+        info._bgravityScale = _bgravityScale;
+        info._btorque = _btorque;
+        info._btraceDegree = _btraceDegree;
+        info._btraceDelay = _btraceDelay;
+        info._btraceTime = _btraceTime;
+        info._bhittedTime = _bhittedTime;
+        info._bmixTime = _bmixTime;
+        info._bcreateSound = _bcreateSound;
+        info._bcompleteSound = _bcompleteSound;
+        info._brepeatSound = _brepeatSound;
+        info._btargetSoundNormal = _btargetSoundNormal;
+        info._btargetSoundShield = _btargetSoundShield;
+        info._bnoTargetSound = _bnoTargetSound;
         info._setEncryption_ = _setEncryption_;
     }
 

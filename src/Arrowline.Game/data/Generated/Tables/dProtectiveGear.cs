@@ -14,15 +14,57 @@ public sealed partial class dProtectiveGear
 
     public string? title;
     public int id;
+    public int gType;
+    public int hp;
+    public int animation;
+    public string? imageSlot;
+    public string? animationName;
+    public string? inattachment;
+    public string? boundingSlot;
+    public string? unitSlot;
+    public float torque;
+    public float scale;
+    public float density;
+    public float time;
+    public int hittedSound;
+    public int deathSound;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _bhp;
+    private bool _banimation;
+    private bool _bimageSlot;
+    private bool _banimationName;
+    private bool _binattachment;
+    private bool _bboundingSlot;
+    private bool _bunitSlot;
+    private bool _btorque;
+    private bool _bscale;
+    private bool _bdensity;
+    private bool _btime;
+    private bool _bhittedSound;
+    private bool _bdeathSound;
     private bool _setEncryption_;
 
     public dProtectiveGear()
     {
         title = null;
         id = int.MinValue;
+        gType = int.MinValue;
+        hp = int.MinValue;
+        animation = int.MinValue;
+        imageSlot = null;
+        animationName = null;
+        inattachment = null;
+        boundingSlot = null;
+        unitSlot = null;
+        torque = -4294967.0f;
+        scale = -4294967.0f;
+        density = -4294967.0f;
+        time = -4294967.0f;
+        hittedSound = int.MinValue;
+        deathSound = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +99,146 @@ public sealed partial class dProtectiveGear
 
     public bool ExistId() => _bid;
 
+    public eProtectiveGearType GetGType() => (eProtectiveGearType)(byte)gType;
+
+    public void SetGType(eProtectiveGearType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetHp() => hp;
+
+    public void SetHp(int v)
+    {
+        hp = v;
+        _bhp = true;
+    }
+
+    public bool ExistHp() => _bhp;
+
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public string? GetImageSlot() => imageSlot;
+
+    public void SetImageSlot(string? v)
+    {
+        imageSlot = v;
+        _bimageSlot = true;
+    }
+
+    public bool ExistImageSlot() => _bimageSlot;
+
+    public string? GetAnimationName() => animationName;
+
+    public void SetAnimationName(string? v)
+    {
+        animationName = v;
+        _banimationName = true;
+    }
+
+    public bool ExistAnimationName() => _banimationName;
+
+    public string? GetInattachment() => inattachment;
+
+    public void SetInattachment(string? v)
+    {
+        inattachment = v;
+        _binattachment = true;
+    }
+
+    public bool ExistInattachment() => _binattachment;
+
+    public string? GetBoundingSlot() => boundingSlot;
+
+    public void SetBoundingSlot(string? v)
+    {
+        boundingSlot = v;
+        _bboundingSlot = true;
+    }
+
+    public bool ExistBoundingSlot() => _bboundingSlot;
+
+    public string? GetUnitSlot() => unitSlot;
+
+    public void SetUnitSlot(string? v)
+    {
+        unitSlot = v;
+        _bunitSlot = true;
+    }
+
+    public bool ExistUnitSlot() => _bunitSlot;
+
+    public float GetTorque() => torque;
+
+    public void SetTorque(float v)
+    {
+        torque = v;
+        _btorque = true;
+    }
+
+    public bool ExistTorque() => _btorque;
+
+    public float GetScale() => scale;
+
+    public void SetScale(float v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public float GetDensity() => density;
+
+    public void SetDensity(float v)
+    {
+        density = v;
+        _bdensity = true;
+    }
+
+    public bool ExistDensity() => _bdensity;
+
+    public float GetTime() => time;
+
+    public void SetTime(float v)
+    {
+        time = v;
+        _btime = true;
+    }
+
+    public bool ExistTime() => _btime;
+
+    public eSound GetHittedSound() => (eSound)(byte)hittedSound;
+
+    public void SetHittedSound(eSound v)
+    {
+        hittedSound = (int)v;
+        _bhittedSound = true;
+    }
+
+    public bool ExistHittedSound() => _bhittedSound;
+
+    public eSound GetDeathSound() => (eSound)(byte)deathSound;
+
+    public void SetDeathSound(eSound v)
+    {
+        deathSound = (int)v;
+        _bdeathSound = true;
+    }
+
+    public bool ExistDeathSound() => _bdeathSound;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +250,20 @@ public sealed partial class dProtectiveGear
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bhp = hp != int.MinValue;
+        _banimation = animation != int.MinValue;
+        _bimageSlot = imageSlot != null;
+        _banimationName = animationName != null;
+        _binattachment = inattachment != null;
+        _bboundingSlot = boundingSlot != null;
+        _bunitSlot = unitSlot != null;
+        _btorque = torque != -4294967.0f;
+        _bscale = scale != -4294967.0f;
+        _bdensity = density != -4294967.0f;
+        _btime = time != -4294967.0f;
+        _bhittedSound = hittedSound != int.MinValue;
+        _bdeathSound = deathSound != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +271,36 @@ public sealed partial class dProtectiveGear
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.hp = hp;
+        info.animation = animation;
+        info.imageSlot = imageSlot;
+        info.animationName = animationName;
+        info.inattachment = inattachment;
+        info.boundingSlot = boundingSlot;
+        info.unitSlot = unitSlot;
+        info.torque = torque;
+        info.scale = scale;
+        info.density = density;
+        info.time = time;
+        info.hittedSound = hittedSound;
+        info.deathSound = deathSound;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._bhp = _bhp;
+        info._banimation = _banimation;
+        info._bimageSlot = _bimageSlot;
+        info._banimationName = _banimationName;
+        info._binattachment = _binattachment;
+        info._bboundingSlot = _bboundingSlot;
+        info._bunitSlot = _bunitSlot;
+        info._btorque = _btorque;
+        info._bscale = _bscale;
+        info._bdensity = _bdensity;
+        info._btime = _btime;
+        info._bhittedSound = _bhittedSound;
+        info._bdeathSound = _bdeathSound;
         info._setEncryption_ = _setEncryption_;
     }
 

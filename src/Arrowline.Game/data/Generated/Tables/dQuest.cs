@@ -14,15 +14,126 @@ public sealed partial class dQuest
 
     public string? title;
     public int id;
+    public int group;
+    public int name;
+    public int contents;
+    public int summary;
+    public int gType;
+    public int txtType;
+    public int select;
+    public string? troops;
+    public int troopSpot;
+    public int achievement;
+    public int clearType;
+    public string? clearSpot;
+    public int questLevel;
+    public string? acceptLevel;
+    public string? values;
+    public string? openCondition;
+    public string? clearUserData;
+    public int rewardBudget;
+    public string? rewardItem;
+    public int rewardType;
+    public int rewardCount;
+    public string? rewardItem2;
+    public int rewardType2;
+    public int rewardCount2;
+    public string? rewardItem3;
+    public int rewardType3;
+    public int rewardCount3;
+    public string? rewardItem4;
+    public int rewardType4;
+    public int rewardCount4;
+    public string? rewardItem5;
+    public int rewardType5;
+    public int rewardCount5;
+    public string? rewardItem6;
+    public int rewardType6;
+    public int rewardCount6;
+    public int showOrder;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgroup;
+    private bool _bname;
+    private bool _bcontents;
+    private bool _bsummary;
+    private bool _bgType;
+    private bool _btxtType;
+    private bool _bselect;
+    private bool _btroops;
+    private bool _btroopSpot;
+    private bool _bachievement;
+    private bool _bclearType;
+    private bool _bclearSpot;
+    private bool _bquestLevel;
+    private bool _bacceptLevel;
+    private bool _bvalues;
+    private bool _bopenCondition;
+    private bool _bclearUserData;
+    private bool _brewardBudget;
+    private bool _brewardItem;
+    private bool _brewardType;
+    private bool _brewardCount;
+    private bool _brewardItem2;
+    private bool _brewardType2;
+    private bool _brewardCount2;
+    private bool _brewardItem3;
+    private bool _brewardType3;
+    private bool _brewardCount3;
+    private bool _brewardItem4;
+    private bool _brewardType4;
+    private bool _brewardCount4;
+    private bool _brewardItem5;
+    private bool _brewardType5;
+    private bool _brewardCount5;
+    private bool _brewardItem6;
+    private bool _brewardType6;
+    private bool _brewardCount6;
+    private bool _bshowOrder;
     private bool _setEncryption_;
 
     public dQuest()
     {
         title = null;
         id = int.MinValue;
+        group = int.MinValue;
+        name = int.MinValue;
+        contents = int.MinValue;
+        summary = int.MinValue;
+        gType = int.MinValue;
+        txtType = int.MinValue;
+        select = int.MinValue;
+        troops = null;
+        troopSpot = int.MinValue;
+        achievement = int.MinValue;
+        clearType = int.MinValue;
+        clearSpot = null;
+        questLevel = int.MinValue;
+        acceptLevel = null;
+        values = null;
+        openCondition = null;
+        clearUserData = null;
+        rewardBudget = int.MinValue;
+        rewardItem = null;
+        rewardType = int.MinValue;
+        rewardCount = int.MinValue;
+        rewardItem2 = null;
+        rewardType2 = int.MinValue;
+        rewardCount2 = int.MinValue;
+        rewardItem3 = null;
+        rewardType3 = int.MinValue;
+        rewardCount3 = int.MinValue;
+        rewardItem4 = null;
+        rewardType4 = int.MinValue;
+        rewardCount4 = int.MinValue;
+        rewardItem5 = null;
+        rewardType5 = int.MinValue;
+        rewardCount5 = int.MinValue;
+        rewardItem6 = null;
+        rewardType6 = int.MinValue;
+        rewardCount6 = int.MinValue;
+        showOrder = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +168,376 @@ public sealed partial class dQuest
 
     public bool ExistId() => _bid;
 
+    public eQuestGroup GetGroup() => (eQuestGroup)(byte)group;
+
+    public void SetGroup(eQuestGroup v)
+    {
+        group = (int)v;
+        _bgroup = true;
+    }
+
+    public bool ExistGroup() => _bgroup;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetContents() => (eMessage)(ushort)contents;
+
+    public void SetContents(eMessage v)
+    {
+        contents = (int)v;
+        _bcontents = true;
+    }
+
+    public bool ExistContents() => _bcontents;
+
+    public eMessage GetSummary() => (eMessage)(ushort)summary;
+
+    public void SetSummary(eMessage v)
+    {
+        summary = (int)v;
+        _bsummary = true;
+    }
+
+    public bool ExistSummary() => _bsummary;
+
+    public eQuestType GetGType() => (eQuestType)(byte)gType;
+
+    public void SetGType(eQuestType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eQuestTextType GetTxtType() => (eQuestTextType)(byte)txtType;
+
+    public void SetTxtType(eQuestTextType v)
+    {
+        txtType = (int)v;
+        _btxtType = true;
+    }
+
+    public bool ExistTxtType() => _btxtType;
+
+    public eQuestTextType GetSelect() => (eQuestTextType)(byte)select;
+
+    public void SetSelect(eQuestTextType v)
+    {
+        select = (int)v;
+        _bselect = true;
+    }
+
+    public bool ExistSelect() => _bselect;
+
+    public string? GetTroops() => troops;
+
+    public void SetTroops(string? v)
+    {
+        troops = v;
+        _btroops = true;
+    }
+
+    public bool ExistTroops() => _btroops;
+
+    public eSpot GetTroopSpot() => (eSpot)(byte)troopSpot;
+
+    public void SetTroopSpot(eSpot v)
+    {
+        troopSpot = (int)v;
+        _btroopSpot = true;
+    }
+
+    public bool ExistTroopSpot() => _btroopSpot;
+
+    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
+
+    public void SetAchievement(eAchievement v)
+    {
+        achievement = (int)v;
+        _bachievement = true;
+    }
+
+    public bool ExistAchievement() => _bachievement;
+
+    public eQuestClearType GetClearType() => (eQuestClearType)(byte)clearType;
+
+    public void SetClearType(eQuestClearType v)
+    {
+        clearType = (int)v;
+        _bclearType = true;
+    }
+
+    public bool ExistClearType() => _bclearType;
+
+    public string? GetClearSpot() => clearSpot;
+
+    public void SetClearSpot(string? v)
+    {
+        clearSpot = v;
+        _bclearSpot = true;
+    }
+
+    public bool ExistClearSpot() => _bclearSpot;
+
+    public int GetQuestLevel() => questLevel;
+
+    public void SetQuestLevel(int v)
+    {
+        questLevel = v;
+        _bquestLevel = true;
+    }
+
+    public bool ExistQuestLevel() => _bquestLevel;
+
+    public string? GetAcceptLevel() => acceptLevel;
+
+    public void SetAcceptLevel(string? v)
+    {
+        acceptLevel = v;
+        _bacceptLevel = true;
+    }
+
+    public bool ExistAcceptLevel() => _bacceptLevel;
+
+    public string? GetValues() => values;
+
+    public void SetValues(string? v)
+    {
+        values = v;
+        _bvalues = true;
+    }
+
+    public bool ExistValues() => _bvalues;
+
+    public string? GetOpenCondition() => openCondition;
+
+    public void SetOpenCondition(string? v)
+    {
+        openCondition = v;
+        _bopenCondition = true;
+    }
+
+    public bool ExistOpenCondition() => _bopenCondition;
+
+    public string? GetClearUserData() => clearUserData;
+
+    public void SetClearUserData(string? v)
+    {
+        clearUserData = v;
+        _bclearUserData = true;
+    }
+
+    public bool ExistClearUserData() => _bclearUserData;
+
+    public eNumericInt GetRewardBudget() => (eNumericInt)(ushort)rewardBudget;
+
+    public void SetRewardBudget(eNumericInt v)
+    {
+        rewardBudget = (int)v;
+        _brewardBudget = true;
+    }
+
+    public bool ExistRewardBudget() => _brewardBudget;
+
+    public string? GetRewardItem() => rewardItem;
+
+    public void SetRewardItem(string? v)
+    {
+        rewardItem = v;
+        _brewardItem = true;
+    }
+
+    public bool ExistRewardItem() => _brewardItem;
+
+    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
+
+    public void SetRewardType(eRewardType v)
+    {
+        rewardType = (int)v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
+
+    public void SetRewardCount(eNumericInt v)
+    {
+        rewardCount = (int)v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
+    public string? GetRewardItem2() => rewardItem2;
+
+    public void SetRewardItem2(string? v)
+    {
+        rewardItem2 = v;
+        _brewardItem2 = true;
+    }
+
+    public bool ExistRewardItem2() => _brewardItem2;
+
+    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
+
+    public void SetRewardType2(eRewardType v)
+    {
+        rewardType2 = (int)v;
+        _brewardType2 = true;
+    }
+
+    public bool ExistRewardType2() => _brewardType2;
+
+    public eNumericInt GetRewardCount2() => (eNumericInt)(ushort)rewardCount2;
+
+    public void SetRewardCount2(eNumericInt v)
+    {
+        rewardCount2 = (int)v;
+        _brewardCount2 = true;
+    }
+
+    public bool ExistRewardCount2() => _brewardCount2;
+
+    public string? GetRewardItem3() => rewardItem3;
+
+    public void SetRewardItem3(string? v)
+    {
+        rewardItem3 = v;
+        _brewardItem3 = true;
+    }
+
+    public bool ExistRewardItem3() => _brewardItem3;
+
+    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
+
+    public void SetRewardType3(eRewardType v)
+    {
+        rewardType3 = (int)v;
+        _brewardType3 = true;
+    }
+
+    public bool ExistRewardType3() => _brewardType3;
+
+    public eNumericInt GetRewardCount3() => (eNumericInt)(ushort)rewardCount3;
+
+    public void SetRewardCount3(eNumericInt v)
+    {
+        rewardCount3 = (int)v;
+        _brewardCount3 = true;
+    }
+
+    public bool ExistRewardCount3() => _brewardCount3;
+
+    public string? GetRewardItem4() => rewardItem4;
+
+    public void SetRewardItem4(string? v)
+    {
+        rewardItem4 = v;
+        _brewardItem4 = true;
+    }
+
+    public bool ExistRewardItem4() => _brewardItem4;
+
+    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
+
+    public void SetRewardType4(eRewardType v)
+    {
+        rewardType4 = (int)v;
+        _brewardType4 = true;
+    }
+
+    public bool ExistRewardType4() => _brewardType4;
+
+    public eNumericInt GetRewardCount4() => (eNumericInt)(ushort)rewardCount4;
+
+    public void SetRewardCount4(eNumericInt v)
+    {
+        rewardCount4 = (int)v;
+        _brewardCount4 = true;
+    }
+
+    public bool ExistRewardCount4() => _brewardCount4;
+
+    public string? GetRewardItem5() => rewardItem5;
+
+    public void SetRewardItem5(string? v)
+    {
+        rewardItem5 = v;
+        _brewardItem5 = true;
+    }
+
+    public bool ExistRewardItem5() => _brewardItem5;
+
+    public eRewardType GetRewardType5() => (eRewardType)(byte)rewardType5;
+
+    public void SetRewardType5(eRewardType v)
+    {
+        rewardType5 = (int)v;
+        _brewardType5 = true;
+    }
+
+    public bool ExistRewardType5() => _brewardType5;
+
+    public eNumericInt GetRewardCount5() => (eNumericInt)(ushort)rewardCount5;
+
+    public void SetRewardCount5(eNumericInt v)
+    {
+        rewardCount5 = (int)v;
+        _brewardCount5 = true;
+    }
+
+    public bool ExistRewardCount5() => _brewardCount5;
+
+    public string? GetRewardItem6() => rewardItem6;
+
+    public void SetRewardItem6(string? v)
+    {
+        rewardItem6 = v;
+        _brewardItem6 = true;
+    }
+
+    public bool ExistRewardItem6() => _brewardItem6;
+
+    public eRewardType GetRewardType6() => (eRewardType)(byte)rewardType6;
+
+    public void SetRewardType6(eRewardType v)
+    {
+        rewardType6 = (int)v;
+        _brewardType6 = true;
+    }
+
+    public bool ExistRewardType6() => _brewardType6;
+
+    public eNumericInt GetRewardCount6() => (eNumericInt)(ushort)rewardCount6;
+
+    public void SetRewardCount6(eNumericInt v)
+    {
+        rewardCount6 = (int)v;
+        _brewardCount6 = true;
+    }
+
+    public bool ExistRewardCount6() => _brewardCount6;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +549,43 @@ public sealed partial class dQuest
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgroup = group != int.MinValue;
+        _bname = name != int.MinValue;
+        _bcontents = contents != int.MinValue;
+        _bsummary = summary != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _btxtType = txtType != int.MinValue;
+        _bselect = select != int.MinValue;
+        _btroops = troops != null;
+        _btroopSpot = troopSpot != int.MinValue;
+        _bachievement = achievement != int.MinValue;
+        _bclearType = clearType != int.MinValue;
+        _bclearSpot = clearSpot != null;
+        _bquestLevel = questLevel != int.MinValue;
+        _bacceptLevel = acceptLevel != null;
+        _bvalues = values != null;
+        _bopenCondition = openCondition != null;
+        _bclearUserData = clearUserData != null;
+        _brewardBudget = rewardBudget != int.MinValue;
+        _brewardItem = rewardItem != null;
+        _brewardType = rewardType != int.MinValue;
+        _brewardCount = rewardCount != int.MinValue;
+        _brewardItem2 = rewardItem2 != null;
+        _brewardType2 = rewardType2 != int.MinValue;
+        _brewardCount2 = rewardCount2 != int.MinValue;
+        _brewardItem3 = rewardItem3 != null;
+        _brewardType3 = rewardType3 != int.MinValue;
+        _brewardCount3 = rewardCount3 != int.MinValue;
+        _brewardItem4 = rewardItem4 != null;
+        _brewardType4 = rewardType4 != int.MinValue;
+        _brewardCount4 = rewardCount4 != int.MinValue;
+        _brewardItem5 = rewardItem5 != null;
+        _brewardType5 = rewardType5 != int.MinValue;
+        _brewardCount5 = rewardCount5 != int.MinValue;
+        _brewardItem6 = rewardItem6 != null;
+        _brewardType6 = rewardType6 != int.MinValue;
+        _brewardCount6 = rewardCount6 != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +593,82 @@ public sealed partial class dQuest
     {
         info.title = title;
         info.id = id;
+        info.group = group;
+        info.name = name;
+        info.contents = contents;
+        info.summary = summary;
+        info.gType = gType;
+        info.txtType = txtType;
+        info.select = select;
+        info.troops = troops;
+        info.troopSpot = troopSpot;
+        info.achievement = achievement;
+        info.clearType = clearType;
+        info.clearSpot = clearSpot;
+        info.questLevel = questLevel;
+        info.acceptLevel = acceptLevel;
+        info.values = values;
+        info.openCondition = openCondition;
+        info.clearUserData = clearUserData;
+        info.rewardBudget = rewardBudget;
+        info.rewardItem = rewardItem;
+        info.rewardType = rewardType;
+        info.rewardCount = rewardCount;
+        info.rewardItem2 = rewardItem2;
+        info.rewardType2 = rewardType2;
+        info.rewardCount2 = rewardCount2;
+        info.rewardItem3 = rewardItem3;
+        info.rewardType3 = rewardType3;
+        info.rewardCount3 = rewardCount3;
+        info.rewardItem4 = rewardItem4;
+        info.rewardType4 = rewardType4;
+        info.rewardCount4 = rewardCount4;
+        info.rewardItem5 = rewardItem5;
+        info.rewardType5 = rewardType5;
+        info.rewardCount5 = rewardCount5;
+        info.rewardItem6 = rewardItem6;
+        info.rewardType6 = rewardType6;
+        info.rewardCount6 = rewardCount6;
+        info.showOrder = showOrder;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgroup = _bgroup;
+        info._bname = _bname;
+        info._bcontents = _bcontents;
+        info._bsummary = _bsummary;
+        info._bgType = _bgType;
+        info._btxtType = _btxtType;
+        info._bselect = _bselect;
+        info._btroops = _btroops;
+        info._btroopSpot = _btroopSpot;
+        info._bachievement = _bachievement;
+        info._bclearType = _bclearType;
+        info._bclearSpot = _bclearSpot;
+        info._bquestLevel = _bquestLevel;
+        info._bacceptLevel = _bacceptLevel;
+        info._bvalues = _bvalues;
+        info._bopenCondition = _bopenCondition;
+        info._bclearUserData = _bclearUserData;
+        info._brewardBudget = _brewardBudget;
+        info._brewardItem = _brewardItem;
+        info._brewardType = _brewardType;
+        info._brewardCount = _brewardCount;
+        info._brewardItem2 = _brewardItem2;
+        info._brewardType2 = _brewardType2;
+        info._brewardCount2 = _brewardCount2;
+        info._brewardItem3 = _brewardItem3;
+        info._brewardType3 = _brewardType3;
+        info._brewardCount3 = _brewardCount3;
+        info._brewardItem4 = _brewardItem4;
+        info._brewardType4 = _brewardType4;
+        info._brewardCount4 = _brewardCount4;
+        info._brewardItem5 = _brewardItem5;
+        info._brewardType5 = _brewardType5;
+        info._brewardCount5 = _brewardCount5;
+        info._brewardItem6 = _brewardItem6;
+        info._brewardType6 = _brewardType6;
+        info._brewardCount6 = _brewardCount6;
+        info._bshowOrder = _bshowOrder;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -451,15 +451,99 @@ public sealed partial class dScenarioMap
 
     public string? title;
     public int id;
+    public int name;
+    public int gType;
+    public int index;
+    public bool isChallenge;
+    public bool cinematic;
+    public bool boss;
+    public int[]? normalSemiBoss;
+    public int semiBossMax;
+    public int dropItemScale;
+    public int walkSpeedScale;
+    public float createTimeMin;
+    public float createTimeMax;
+    public int createPatternTime;
+    public int star3Time;
+    public int[]? normalUnit;
+    public int normalLevelMin;
+    public int normalLevelMax;
+    public int dropTier;
+    public int[]? normalPoint;
+    public int equipDropList;
+    public int itemDropList;
+    public int idleWeapon;
+    public int idleTier1;
+    public int idleTier2;
+    public int idleTier3;
+    public int idleGold;
+    public int background;
+    public string? select;
+    public string? troops;
+    public string? valueStr;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bgType;
+    private bool _bindex;
+    private bool _bsemiBossMax;
+    private bool _bdropItemScale;
+    private bool _bwalkSpeedScale;
+    private bool _bcreateTimeMin;
+    private bool _bcreateTimeMax;
+    private bool _bcreatePatternTime;
+    private bool _bstar3Time;
+    private bool _bnormalLevelMin;
+    private bool _bnormalLevelMax;
+    private bool _bdropTier;
+    private bool _bequipDropList;
+    private bool _bitemDropList;
+    private bool _bidleWeapon;
+    private bool _bidleTier1;
+    private bool _bidleTier2;
+    private bool _bidleTier3;
+    private bool _bidleGold;
+    private bool _bbackground;
+    private bool _bselect;
+    private bool _btroops;
+    private bool _bvalueStr;
     private bool _setEncryption_;
 
     public dScenarioMap()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        gType = int.MinValue;
+        index = int.MinValue;
+        isChallenge = false;
+        cinematic = false;
+        boss = false;
+        normalSemiBoss = null;
+        semiBossMax = int.MinValue;
+        dropItemScale = int.MinValue;
+        walkSpeedScale = int.MinValue;
+        createTimeMin = -4294967.0f;
+        createTimeMax = -4294967.0f;
+        createPatternTime = int.MinValue;
+        star3Time = int.MinValue;
+        normalUnit = null;
+        normalLevelMin = int.MinValue;
+        normalLevelMax = int.MinValue;
+        dropTier = int.MinValue;
+        normalPoint = null;
+        equipDropList = int.MinValue;
+        itemDropList = int.MinValue;
+        idleWeapon = int.MinValue;
+        idleTier1 = int.MinValue;
+        idleTier2 = int.MinValue;
+        idleTier3 = int.MinValue;
+        idleGold = int.MinValue;
+        background = int.MinValue;
+        select = null;
+        troops = null;
+        valueStr = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -494,6 +578,282 @@ public sealed partial class dScenarioMap
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eScenarioType GetGType() => (eScenarioType)(byte)gType;
+
+    public void SetGType(eScenarioType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public bool GetIsChallenge() => isChallenge;
+
+    public void SetIsChallenge(bool v) => isChallenge = v;
+
+    public bool GetCinematic() => cinematic;
+
+    public void SetCinematic(bool v) => cinematic = v;
+
+    public bool GetBoss() => boss;
+
+    public void SetBoss(bool v) => boss = v;
+
+    public int GetNormalSemiBoss(int index) => normalSemiBoss![index];
+
+    public int SizeNormalSemiBoss() => normalSemiBoss?.Length ?? 0;
+
+    public int[]? GetNormalSemiBoss() => normalSemiBoss;
+
+    public void SetNormalSemiBoss(int[]? v) => normalSemiBoss = v;
+
+    public int GetSemiBossMax() => semiBossMax;
+
+    public void SetSemiBossMax(int v)
+    {
+        semiBossMax = v;
+        _bsemiBossMax = true;
+    }
+
+    public bool ExistSemiBossMax() => _bsemiBossMax;
+
+    public int GetDropItemScale() => dropItemScale;
+
+    public void SetDropItemScale(int v)
+    {
+        dropItemScale = v;
+        _bdropItemScale = true;
+    }
+
+    public bool ExistDropItemScale() => _bdropItemScale;
+
+    public int GetWalkSpeedScale() => walkSpeedScale;
+
+    public void SetWalkSpeedScale(int v)
+    {
+        walkSpeedScale = v;
+        _bwalkSpeedScale = true;
+    }
+
+    public bool ExistWalkSpeedScale() => _bwalkSpeedScale;
+
+    public float GetCreateTimeMin() => createTimeMin;
+
+    public void SetCreateTimeMin(float v)
+    {
+        createTimeMin = v;
+        _bcreateTimeMin = true;
+    }
+
+    public bool ExistCreateTimeMin() => _bcreateTimeMin;
+
+    public float GetCreateTimeMax() => createTimeMax;
+
+    public void SetCreateTimeMax(float v)
+    {
+        createTimeMax = v;
+        _bcreateTimeMax = true;
+    }
+
+    public bool ExistCreateTimeMax() => _bcreateTimeMax;
+
+    public int GetCreatePatternTime() => createPatternTime;
+
+    public void SetCreatePatternTime(int v)
+    {
+        createPatternTime = v;
+        _bcreatePatternTime = true;
+    }
+
+    public bool ExistCreatePatternTime() => _bcreatePatternTime;
+
+    public int GetStar3Time() => star3Time;
+
+    public void SetStar3Time(int v)
+    {
+        star3Time = v;
+        _bstar3Time = true;
+    }
+
+    public bool ExistStar3Time() => _bstar3Time;
+
+    public eUnit GetNormalUnit(int index) => (eUnit)(byte)normalUnit![index];
+
+    public int SizeNormalUnit() => normalUnit?.Length ?? 0;
+
+    public int[]? GetNormalUnit() => normalUnit;
+
+    public void SetNormalUnit(int[]? v) => normalUnit = v;
+
+    public int GetNormalLevelMin() => normalLevelMin;
+
+    public void SetNormalLevelMin(int v)
+    {
+        normalLevelMin = v;
+        _bnormalLevelMin = true;
+    }
+
+    public bool ExistNormalLevelMin() => _bnormalLevelMin;
+
+    public int GetNormalLevelMax() => normalLevelMax;
+
+    public void SetNormalLevelMax(int v)
+    {
+        normalLevelMax = v;
+        _bnormalLevelMax = true;
+    }
+
+    public bool ExistNormalLevelMax() => _bnormalLevelMax;
+
+    public eItemTier GetDropTier() => (eItemTier)(byte)dropTier;
+
+    public void SetDropTier(eItemTier v)
+    {
+        dropTier = (int)v;
+        _bdropTier = true;
+    }
+
+    public bool ExistDropTier() => _bdropTier;
+
+    public int GetNormalPoint(int index) => normalPoint![index];
+
+    public int SizeNormalPoint() => normalPoint?.Length ?? 0;
+
+    public int[]? GetNormalPoint() => normalPoint;
+
+    public void SetNormalPoint(int[]? v) => normalPoint = v;
+
+    public eStrings GetEquipDropList() => (eStrings)(byte)equipDropList;
+
+    public void SetEquipDropList(eStrings v)
+    {
+        equipDropList = (int)v;
+        _bequipDropList = true;
+    }
+
+    public bool ExistEquipDropList() => _bequipDropList;
+
+    public eStrings GetItemDropList() => (eStrings)(byte)itemDropList;
+
+    public void SetItemDropList(eStrings v)
+    {
+        itemDropList = (int)v;
+        _bitemDropList = true;
+    }
+
+    public bool ExistItemDropList() => _bitemDropList;
+
+    public int GetIdleWeapon() => idleWeapon;
+
+    public void SetIdleWeapon(int v)
+    {
+        idleWeapon = v;
+        _bidleWeapon = true;
+    }
+
+    public bool ExistIdleWeapon() => _bidleWeapon;
+
+    public int GetIdleTier1() => idleTier1;
+
+    public void SetIdleTier1(int v)
+    {
+        idleTier1 = v;
+        _bidleTier1 = true;
+    }
+
+    public bool ExistIdleTier1() => _bidleTier1;
+
+    public int GetIdleTier2() => idleTier2;
+
+    public void SetIdleTier2(int v)
+    {
+        idleTier2 = v;
+        _bidleTier2 = true;
+    }
+
+    public bool ExistIdleTier2() => _bidleTier2;
+
+    public int GetIdleTier3() => idleTier3;
+
+    public void SetIdleTier3(int v)
+    {
+        idleTier3 = v;
+        _bidleTier3 = true;
+    }
+
+    public bool ExistIdleTier3() => _bidleTier3;
+
+    public int GetIdleGold() => idleGold;
+
+    public void SetIdleGold(int v)
+    {
+        idleGold = v;
+        _bidleGold = true;
+    }
+
+    public bool ExistIdleGold() => _bidleGold;
+
+    public eAnimation GetBackground() => (eAnimation)(ushort)background;
+
+    public void SetBackground(eAnimation v)
+    {
+        background = (int)v;
+        _bbackground = true;
+    }
+
+    public bool ExistBackground() => _bbackground;
+
+    public string? GetSelect() => select;
+
+    public void SetSelect(string? v)
+    {
+        select = v;
+        _bselect = true;
+    }
+
+    public bool ExistSelect() => _bselect;
+
+    public string? GetTroops() => troops;
+
+    public void SetTroops(string? v)
+    {
+        troops = v;
+        _btroops = true;
+    }
+
+    public bool ExistTroops() => _btroops;
+
+    public string? GetValueStr() => valueStr;
+
+    public void SetValueStr(string? v)
+    {
+        valueStr = v;
+        _bvalueStr = true;
+    }
+
+    public bool ExistValueStr() => _bvalueStr;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -505,6 +865,30 @@ public sealed partial class dScenarioMap
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _bindex = index != int.MinValue;
+        _bsemiBossMax = semiBossMax != int.MinValue;
+        _bdropItemScale = dropItemScale != int.MinValue;
+        _bwalkSpeedScale = walkSpeedScale != int.MinValue;
+        _bcreateTimeMin = createTimeMin != -4294967.0f;
+        _bcreateTimeMax = createTimeMax != -4294967.0f;
+        _bcreatePatternTime = createPatternTime != int.MinValue;
+        _bstar3Time = star3Time != int.MinValue;
+        _bnormalLevelMin = normalLevelMin != int.MinValue;
+        _bnormalLevelMax = normalLevelMax != int.MinValue;
+        _bdropTier = dropTier != int.MinValue;
+        _bequipDropList = equipDropList != int.MinValue;
+        _bitemDropList = itemDropList != int.MinValue;
+        _bidleWeapon = idleWeapon != int.MinValue;
+        _bidleTier1 = idleTier1 != int.MinValue;
+        _bidleTier2 = idleTier2 != int.MinValue;
+        _bidleTier3 = idleTier3 != int.MinValue;
+        _bidleGold = idleGold != int.MinValue;
+        _bbackground = background != int.MinValue;
+        _bselect = select != null;
+        _btroops = troops != null;
+        _bvalueStr = valueStr != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -512,8 +896,62 @@ public sealed partial class dScenarioMap
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.gType = gType;
+        info.index = index;
+        info.isChallenge = isChallenge;
+        info.cinematic = cinematic;
+        info.boss = boss;
+        info.normalSemiBoss = normalSemiBoss == null ? null : (int[])normalSemiBoss.Clone();
+        info.semiBossMax = semiBossMax;
+        info.dropItemScale = dropItemScale;
+        info.walkSpeedScale = walkSpeedScale;
+        info.createTimeMin = createTimeMin;
+        info.createTimeMax = createTimeMax;
+        info.createPatternTime = createPatternTime;
+        info.star3Time = star3Time;
+        info.normalUnit = normalUnit == null ? null : (int[])normalUnit.Clone();
+        info.normalLevelMin = normalLevelMin;
+        info.normalLevelMax = normalLevelMax;
+        info.dropTier = dropTier;
+        info.normalPoint = normalPoint == null ? null : (int[])normalPoint.Clone();
+        info.equipDropList = equipDropList;
+        info.itemDropList = itemDropList;
+        info.idleWeapon = idleWeapon;
+        info.idleTier1 = idleTier1;
+        info.idleTier2 = idleTier2;
+        info.idleTier3 = idleTier3;
+        info.idleGold = idleGold;
+        info.background = background;
+        info.select = select;
+        info.troops = troops;
+        info.valueStr = valueStr;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bgType = _bgType;
+        info._bindex = _bindex;
+        info._bsemiBossMax = _bsemiBossMax;
+        info._bdropItemScale = _bdropItemScale;
+        info._bwalkSpeedScale = _bwalkSpeedScale;
+        info._bcreateTimeMin = _bcreateTimeMin;
+        info._bcreateTimeMax = _bcreateTimeMax;
+        info._bcreatePatternTime = _bcreatePatternTime;
+        info._bstar3Time = _bstar3Time;
+        info._bnormalLevelMin = _bnormalLevelMin;
+        info._bnormalLevelMax = _bnormalLevelMax;
+        info._bdropTier = _bdropTier;
+        info._bequipDropList = _bequipDropList;
+        info._bitemDropList = _bitemDropList;
+        info._bidleWeapon = _bidleWeapon;
+        info._bidleTier1 = _bidleTier1;
+        info._bidleTier2 = _bidleTier2;
+        info._bidleTier3 = _bidleTier3;
+        info._bidleGold = _bidleGold;
+        info._bbackground = _bbackground;
+        info._bselect = _bselect;
+        info._btroops = _btroops;
+        info._bvalueStr = _bvalueStr;
         info._setEncryption_ = _setEncryption_;
     }
 

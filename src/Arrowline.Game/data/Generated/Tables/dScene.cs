@@ -14,15 +14,23 @@ public sealed partial class dScene
 
     public string? title;
     public int id;
+    public string? str;
+    public int bgm;
+    public int[]? usingSound;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bstr;
+    private bool _bbgm;
     private bool _setEncryption_;
 
     public dScene()
     {
         title = null;
         id = int.MinValue;
+        str = null;
+        bgm = int.MinValue;
+        usingSound = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +65,34 @@ public sealed partial class dScene
 
     public bool ExistId() => _bid;
 
+    public string? GetStr() => str;
+
+    public void SetStr(string? v)
+    {
+        str = v;
+        _bstr = true;
+    }
+
+    public bool ExistStr() => _bstr;
+
+    public eSound GetBgm() => (eSound)(byte)bgm;
+
+    public void SetBgm(eSound v)
+    {
+        bgm = (int)v;
+        _bbgm = true;
+    }
+
+    public bool ExistBgm() => _bbgm;
+
+    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
+
+    public int SizeUsingSound() => usingSound?.Length ?? 0;
+
+    public int[]? GetUsingSound() => usingSound;
+
+    public void SetUsingSound(int[]? v) => usingSound = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +104,8 @@ public sealed partial class dScene
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bstr = str != null;
+        _bbgm = bgm != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +113,13 @@ public sealed partial class dScene
     {
         info.title = title;
         info.id = id;
+        info.str = str;
+        info.bgm = bgm;
+        info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bstr = _bstr;
+        info._bbgm = _bbgm;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -14,15 +14,42 @@ public sealed partial class dSelectStatement
 
     public string? title;
     public int id;
+    public int name;
+    public int contents;
+    public string? battleType;
+    public string? gType;
+    public int answer1;
+    public int answer2;
+    public int answer3;
+    public int confirm;
+    public int dialogue;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bcontents;
+    private bool _bbattleType;
+    private bool _bgType;
+    private bool _banswer1;
+    private bool _banswer2;
+    private bool _banswer3;
+    private bool _bconfirm;
+    private bool _bdialogue;
     private bool _setEncryption_;
 
     public dSelectStatement()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        contents = int.MinValue;
+        battleType = null;
+        gType = null;
+        answer1 = int.MinValue;
+        answer2 = int.MinValue;
+        answer3 = int.MinValue;
+        confirm = int.MinValue;
+        dialogue = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +84,96 @@ public sealed partial class dSelectStatement
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetContents() => (eMessage)(ushort)contents;
+
+    public void SetContents(eMessage v)
+    {
+        contents = (int)v;
+        _bcontents = true;
+    }
+
+    public bool ExistContents() => _bcontents;
+
+    public string? GetBattleType() => battleType;
+
+    public void SetBattleType(string? v)
+    {
+        battleType = v;
+        _bbattleType = true;
+    }
+
+    public bool ExistBattleType() => _bbattleType;
+
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eMessage GetAnswer1() => (eMessage)(ushort)answer1;
+
+    public void SetAnswer1(eMessage v)
+    {
+        answer1 = (int)v;
+        _banswer1 = true;
+    }
+
+    public bool ExistAnswer1() => _banswer1;
+
+    public eMessage GetAnswer2() => (eMessage)(ushort)answer2;
+
+    public void SetAnswer2(eMessage v)
+    {
+        answer2 = (int)v;
+        _banswer2 = true;
+    }
+
+    public bool ExistAnswer2() => _banswer2;
+
+    public eMessage GetAnswer3() => (eMessage)(ushort)answer3;
+
+    public void SetAnswer3(eMessage v)
+    {
+        answer3 = (int)v;
+        _banswer3 = true;
+    }
+
+    public bool ExistAnswer3() => _banswer3;
+
+    public eMessage GetConfirm() => (eMessage)(ushort)confirm;
+
+    public void SetConfirm(eMessage v)
+    {
+        confirm = (int)v;
+        _bconfirm = true;
+    }
+
+    public bool ExistConfirm() => _bconfirm;
+
+    public eMessage GetDialogue() => (eMessage)(ushort)dialogue;
+
+    public void SetDialogue(eMessage v)
+    {
+        dialogue = (int)v;
+        _bdialogue = true;
+    }
+
+    public bool ExistDialogue() => _bdialogue;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +185,15 @@ public sealed partial class dSelectStatement
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bcontents = contents != int.MinValue;
+        _bbattleType = battleType != null;
+        _bgType = gType != null;
+        _banswer1 = answer1 != int.MinValue;
+        _banswer2 = answer2 != int.MinValue;
+        _banswer3 = answer3 != int.MinValue;
+        _bconfirm = confirm != int.MinValue;
+        _bdialogue = dialogue != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +201,26 @@ public sealed partial class dSelectStatement
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.contents = contents;
+        info.battleType = battleType;
+        info.gType = gType;
+        info.answer1 = answer1;
+        info.answer2 = answer2;
+        info.answer3 = answer3;
+        info.confirm = confirm;
+        info.dialogue = dialogue;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bcontents = _bcontents;
+        info._bbattleType = _bbattleType;
+        info._bgType = _bgType;
+        info._banswer1 = _banswer1;
+        info._banswer2 = _banswer2;
+        info._banswer3 = _banswer3;
+        info._bconfirm = _bconfirm;
+        info._bdialogue = _bdialogue;
         info._setEncryption_ = _setEncryption_;
     }
 

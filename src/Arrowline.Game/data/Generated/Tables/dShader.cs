@@ -14,15 +14,18 @@ public sealed partial class dShader
 
     public string? title;
     public int id;
+    public string? path;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bpath;
     private bool _setEncryption_;
 
     public dShader()
     {
         title = null;
         id = int.MinValue;
+        path = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +60,16 @@ public sealed partial class dShader
 
     public bool ExistId() => _bid;
 
+    public string? GetPath() => path;
+
+    public void SetPath(string? v)
+    {
+        path = v;
+        _bpath = true;
+    }
+
+    public bool ExistPath() => _bpath;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +81,7 @@ public sealed partial class dShader
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bpath = path != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +89,10 @@ public sealed partial class dShader
     {
         info.title = title;
         info.id = id;
+        info.path = path;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bpath = _bpath;
         info._setEncryption_ = _setEncryption_;
     }
 

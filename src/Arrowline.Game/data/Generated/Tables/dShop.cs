@@ -49,15 +49,101 @@ public sealed partial class dShop
 
     public string? title;
     public int id;
+    public int iconAnimation;
+    public int amountType;
+    public int amount;
+    public string? purchaseType;
+    public int purchase;
+    public bool showAcquisition;
+    public bool server;
+    public int message;
+    public int achievement;
+    public int userdata;
+    public string? valueStr;
+    public string? valueStr2;
+    public int purchaseLimit;
+    public int levelLimit;
+    public bool package;
+    public bool resetdata;
+    public bool removeAds;
+    public bool goldDouble;
+    public bool subScription;
+    public int showOrder;
+    public int rewardType2;
+    public string? rewardItem2;
+    public int rewardCount2;
+    public int rewardType3;
+    public string? rewardItem3;
+    public int rewardCount3;
+    public int rewardType4;
+    public string? rewardItem4;
+    public int rewardCount4;
+    public string? rewardWeaponTitle;
+    public int rewardWeaponTier;
 
     private bool _btitle;
     private bool _bid;
+    private bool _biconAnimation;
+    private bool _bamountType;
+    private bool _bamount;
+    private bool _bpurchaseType;
+    private bool _bpurchase;
+    private bool _bmessage;
+    private bool _bachievement;
+    private bool _buserdata;
+    private bool _bvalueStr;
+    private bool _bvalueStr2;
+    private bool _bpurchaseLimit;
+    private bool _blevelLimit;
+    private bool _bshowOrder;
+    private bool _brewardType2;
+    private bool _brewardItem2;
+    private bool _brewardCount2;
+    private bool _brewardType3;
+    private bool _brewardItem3;
+    private bool _brewardCount3;
+    private bool _brewardType4;
+    private bool _brewardItem4;
+    private bool _brewardCount4;
+    private bool _brewardWeaponTitle;
+    private bool _brewardWeaponTier;
     private bool _setEncryption_;
 
     public dShop()
     {
         title = null;
         id = int.MinValue;
+        iconAnimation = int.MinValue;
+        amountType = int.MinValue;
+        amount = int.MinValue;
+        purchaseType = null;
+        purchase = int.MinValue;
+        showAcquisition = false;
+        server = false;
+        message = int.MinValue;
+        achievement = int.MinValue;
+        userdata = int.MinValue;
+        valueStr = null;
+        valueStr2 = null;
+        purchaseLimit = int.MinValue;
+        levelLimit = int.MinValue;
+        package = false;
+        resetdata = false;
+        removeAds = false;
+        goldDouble = false;
+        subScription = false;
+        showOrder = int.MinValue;
+        rewardType2 = int.MinValue;
+        rewardItem2 = null;
+        rewardCount2 = int.MinValue;
+        rewardType3 = int.MinValue;
+        rewardItem3 = null;
+        rewardCount3 = int.MinValue;
+        rewardType4 = int.MinValue;
+        rewardItem4 = null;
+        rewardCount4 = int.MinValue;
+        rewardWeaponTitle = null;
+        rewardWeaponTier = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -92,6 +178,274 @@ public sealed partial class dShop
 
     public bool ExistId() => _bid;
 
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public int GetAmountType() => amountType;
+
+    public void SetAmountType(int v)
+    {
+        amountType = v;
+        _bamountType = true;
+    }
+
+    public bool ExistAmountType() => _bamountType;
+
+    public int GetAmount() => amount;
+
+    public void SetAmount(int v)
+    {
+        amount = v;
+        _bamount = true;
+    }
+
+    public bool ExistAmount() => _bamount;
+
+    public string? GetPurchaseType() => purchaseType;
+
+    public void SetPurchaseType(string? v)
+    {
+        purchaseType = v;
+        _bpurchaseType = true;
+    }
+
+    public bool ExistPurchaseType() => _bpurchaseType;
+
+    public int GetPurchase() => purchase;
+
+    public void SetPurchase(int v)
+    {
+        purchase = v;
+        _bpurchase = true;
+    }
+
+    public bool ExistPurchase() => _bpurchase;
+
+    public bool GetShowAcquisition() => showAcquisition;
+
+    public void SetShowAcquisition(bool v) => showAcquisition = v;
+
+    public bool GetServer() => server;
+
+    public void SetServer(bool v) => server = v;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
+
+    public void SetAchievement(eAchievement v)
+    {
+        achievement = (int)v;
+        _bachievement = true;
+    }
+
+    public bool ExistAchievement() => _bachievement;
+
+    public int GetUserdata() => userdata;
+
+    public void SetUserdata(int v)
+    {
+        userdata = v;
+        _buserdata = true;
+    }
+
+    public bool ExistUserdata() => _buserdata;
+
+    public string? GetValueStr() => valueStr;
+
+    public void SetValueStr(string? v)
+    {
+        valueStr = v;
+        _bvalueStr = true;
+    }
+
+    public bool ExistValueStr() => _bvalueStr;
+
+    public string? GetValueStr2() => valueStr2;
+
+    public void SetValueStr2(string? v)
+    {
+        valueStr2 = v;
+        _bvalueStr2 = true;
+    }
+
+    public bool ExistValueStr2() => _bvalueStr2;
+
+    public int GetPurchaseLimit() => purchaseLimit;
+
+    public void SetPurchaseLimit(int v)
+    {
+        purchaseLimit = v;
+        _bpurchaseLimit = true;
+    }
+
+    public bool ExistPurchaseLimit() => _bpurchaseLimit;
+
+    public int GetLevelLimit() => levelLimit;
+
+    public void SetLevelLimit(int v)
+    {
+        levelLimit = v;
+        _blevelLimit = true;
+    }
+
+    public bool ExistLevelLimit() => _blevelLimit;
+
+    public bool GetPackage() => package;
+
+    public void SetPackage(bool v) => package = v;
+
+    public bool GetResetdata() => resetdata;
+
+    public void SetResetdata(bool v) => resetdata = v;
+
+    public bool GetRemoveAds() => removeAds;
+
+    public void SetRemoveAds(bool v) => removeAds = v;
+
+    public bool GetGoldDouble() => goldDouble;
+
+    public void SetGoldDouble(bool v) => goldDouble = v;
+
+    public bool GetSubScription() => subScription;
+
+    public void SetSubScription(bool v) => subScription = v;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
+
+    public void SetRewardType2(eRewardType v)
+    {
+        rewardType2 = (int)v;
+        _brewardType2 = true;
+    }
+
+    public bool ExistRewardType2() => _brewardType2;
+
+    public string? GetRewardItem2() => rewardItem2;
+
+    public void SetRewardItem2(string? v)
+    {
+        rewardItem2 = v;
+        _brewardItem2 = true;
+    }
+
+    public bool ExistRewardItem2() => _brewardItem2;
+
+    public int GetRewardCount2() => rewardCount2;
+
+    public void SetRewardCount2(int v)
+    {
+        rewardCount2 = v;
+        _brewardCount2 = true;
+    }
+
+    public bool ExistRewardCount2() => _brewardCount2;
+
+    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
+
+    public void SetRewardType3(eRewardType v)
+    {
+        rewardType3 = (int)v;
+        _brewardType3 = true;
+    }
+
+    public bool ExistRewardType3() => _brewardType3;
+
+    public string? GetRewardItem3() => rewardItem3;
+
+    public void SetRewardItem3(string? v)
+    {
+        rewardItem3 = v;
+        _brewardItem3 = true;
+    }
+
+    public bool ExistRewardItem3() => _brewardItem3;
+
+    public int GetRewardCount3() => rewardCount3;
+
+    public void SetRewardCount3(int v)
+    {
+        rewardCount3 = v;
+        _brewardCount3 = true;
+    }
+
+    public bool ExistRewardCount3() => _brewardCount3;
+
+    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
+
+    public void SetRewardType4(eRewardType v)
+    {
+        rewardType4 = (int)v;
+        _brewardType4 = true;
+    }
+
+    public bool ExistRewardType4() => _brewardType4;
+
+    public string? GetRewardItem4() => rewardItem4;
+
+    public void SetRewardItem4(string? v)
+    {
+        rewardItem4 = v;
+        _brewardItem4 = true;
+    }
+
+    public bool ExistRewardItem4() => _brewardItem4;
+
+    public int GetRewardCount4() => rewardCount4;
+
+    public void SetRewardCount4(int v)
+    {
+        rewardCount4 = v;
+        _brewardCount4 = true;
+    }
+
+    public bool ExistRewardCount4() => _brewardCount4;
+
+    public string? GetRewardWeaponTitle() => rewardWeaponTitle;
+
+    public void SetRewardWeaponTitle(string? v)
+    {
+        rewardWeaponTitle = v;
+        _brewardWeaponTitle = true;
+    }
+
+    public bool ExistRewardWeaponTitle() => _brewardWeaponTitle;
+
+    public eItemTier GetRewardWeaponTier() => (eItemTier)(byte)rewardWeaponTier;
+
+    public void SetRewardWeaponTier(eItemTier v)
+    {
+        rewardWeaponTier = (int)v;
+        _brewardWeaponTier = true;
+    }
+
+    public bool ExistRewardWeaponTier() => _brewardWeaponTier;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -103,6 +457,30 @@ public sealed partial class dShop
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _bamountType = amountType != int.MinValue;
+        _bamount = amount != int.MinValue;
+        _bpurchaseType = purchaseType != null;
+        _bpurchase = purchase != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _bachievement = achievement != int.MinValue;
+        _buserdata = userdata != int.MinValue;
+        _bvalueStr = valueStr != null;
+        _bvalueStr2 = valueStr2 != null;
+        _bpurchaseLimit = purchaseLimit != int.MinValue;
+        _blevelLimit = levelLimit != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
+        _brewardType2 = rewardType2 != int.MinValue;
+        _brewardItem2 = rewardItem2 != null;
+        _brewardCount2 = rewardCount2 != int.MinValue;
+        _brewardType3 = rewardType3 != int.MinValue;
+        _brewardItem3 = rewardItem3 != null;
+        _brewardCount3 = rewardCount3 != int.MinValue;
+        _brewardType4 = rewardType4 != int.MinValue;
+        _brewardItem4 = rewardItem4 != null;
+        _brewardCount4 = rewardCount4 != int.MinValue;
+        _brewardWeaponTitle = rewardWeaponTitle != null;
+        _brewardWeaponTier = rewardWeaponTier != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -110,8 +488,63 @@ public sealed partial class dShop
     {
         info.title = title;
         info.id = id;
+        info.iconAnimation = iconAnimation;
+        info.amountType = amountType;
+        info.amount = amount;
+        info.purchaseType = purchaseType;
+        info.purchase = purchase;
+        info.showAcquisition = showAcquisition;
+        info.server = server;
+        info.message = message;
+        info.achievement = achievement;
+        info.userdata = userdata;
+        info.valueStr = valueStr;
+        info.valueStr2 = valueStr2;
+        info.purchaseLimit = purchaseLimit;
+        info.levelLimit = levelLimit;
+        info.package = package;
+        info.resetdata = resetdata;
+        info.removeAds = removeAds;
+        info.goldDouble = goldDouble;
+        info.subScription = subScription;
+        info.showOrder = showOrder;
+        info.rewardType2 = rewardType2;
+        info.rewardItem2 = rewardItem2;
+        info.rewardCount2 = rewardCount2;
+        info.rewardType3 = rewardType3;
+        info.rewardItem3 = rewardItem3;
+        info.rewardCount3 = rewardCount3;
+        info.rewardType4 = rewardType4;
+        info.rewardItem4 = rewardItem4;
+        info.rewardCount4 = rewardCount4;
+        info.rewardWeaponTitle = rewardWeaponTitle;
+        info.rewardWeaponTier = rewardWeaponTier;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._biconAnimation = _biconAnimation;
+        info._bamountType = _bamountType;
+        info._bamount = _bamount;
+        info._bpurchaseType = _bpurchaseType;
+        info._bpurchase = _bpurchase;
+        info._bmessage = _bmessage;
+        info._bachievement = _bachievement;
+        info._buserdata = _buserdata;
+        info._bvalueStr = _bvalueStr;
+        info._bvalueStr2 = _bvalueStr2;
+        info._bpurchaseLimit = _bpurchaseLimit;
+        info._blevelLimit = _blevelLimit;
+        info._bshowOrder = _bshowOrder;
+        info._brewardType2 = _brewardType2;
+        info._brewardItem2 = _brewardItem2;
+        info._brewardCount2 = _brewardCount2;
+        info._brewardType3 = _brewardType3;
+        info._brewardItem3 = _brewardItem3;
+        info._brewardCount3 = _brewardCount3;
+        info._brewardType4 = _brewardType4;
+        info._brewardItem4 = _brewardItem4;
+        info._brewardCount4 = _brewardCount4;
+        info._brewardWeaponTitle = _brewardWeaponTitle;
+        info._brewardWeaponTier = _brewardWeaponTier;
         info._setEncryption_ = _setEncryption_;
     }
 

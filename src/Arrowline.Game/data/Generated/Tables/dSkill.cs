@@ -14,15 +14,66 @@ public sealed partial class dSkill
 
     public string? title;
     public int id;
+    public int name;
+    public int gType;
+    public int iconAnimation;
+    public string? iconSlot;
+    public int showOrder;
+    public int message;
+    public int cost;
+    public int coolTime;
+    public int purchase;
+    public int value1;
+    public int value2;
+    public int value3;
+    public int value4;
+    public int openLevel;
+    public int[]? usingAnimation;
+    public int[]? usingProjectile;
+    public int createSound;
+    public int[]? usingSound;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bgType;
+    private bool _biconAnimation;
+    private bool _biconSlot;
+    private bool _bshowOrder;
+    private bool _bmessage;
+    private bool _bcost;
+    private bool _bcoolTime;
+    private bool _bpurchase;
+    private bool _bvalue1;
+    private bool _bvalue2;
+    private bool _bvalue3;
+    private bool _bvalue4;
+    private bool _bopenLevel;
+    private bool _bcreateSound;
     private bool _setEncryption_;
 
     public dSkill()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        gType = int.MinValue;
+        iconAnimation = int.MinValue;
+        iconSlot = null;
+        showOrder = int.MinValue;
+        message = int.MinValue;
+        cost = int.MinValue;
+        coolTime = int.MinValue;
+        purchase = int.MinValue;
+        value1 = int.MinValue;
+        value2 = int.MinValue;
+        value3 = int.MinValue;
+        value4 = int.MinValue;
+        openLevel = int.MinValue;
+        usingAnimation = null;
+        usingProjectile = null;
+        createSound = int.MinValue;
+        usingSound = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +108,180 @@ public sealed partial class dSkill
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eSkillType GetGType() => (eSkillType)(byte)gType;
+
+    public void SetGType(eSkillType v)
+    {
+        gType = (int)v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public string? GetIconSlot() => iconSlot;
+
+    public void SetIconSlot(string? v)
+    {
+        iconSlot = v;
+        _biconSlot = true;
+    }
+
+    public bool ExistIconSlot() => _biconSlot;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public eNumeric GetCost() => (eNumeric)(byte)cost;
+
+    public void SetCost(eNumeric v)
+    {
+        cost = (int)v;
+        _bcost = true;
+    }
+
+    public bool ExistCost() => _bcost;
+
+    public eNumericInt GetCoolTime() => (eNumericInt)(ushort)coolTime;
+
+    public void SetCoolTime(eNumericInt v)
+    {
+        coolTime = (int)v;
+        _bcoolTime = true;
+    }
+
+    public bool ExistCoolTime() => _bcoolTime;
+
+    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
+
+    public void SetPurchase(eNumericInt v)
+    {
+        purchase = (int)v;
+        _bpurchase = true;
+    }
+
+    public bool ExistPurchase() => _bpurchase;
+
+    public eNumericInt GetValue1() => (eNumericInt)(ushort)value1;
+
+    public void SetValue1(eNumericInt v)
+    {
+        value1 = (int)v;
+        _bvalue1 = true;
+    }
+
+    public bool ExistValue1() => _bvalue1;
+
+    public eNumericInt GetValue2() => (eNumericInt)(ushort)value2;
+
+    public void SetValue2(eNumericInt v)
+    {
+        value2 = (int)v;
+        _bvalue2 = true;
+    }
+
+    public bool ExistValue2() => _bvalue2;
+
+    public eNumericInt GetValue3() => (eNumericInt)(ushort)value3;
+
+    public void SetValue3(eNumericInt v)
+    {
+        value3 = (int)v;
+        _bvalue3 = true;
+    }
+
+    public bool ExistValue3() => _bvalue3;
+
+    public eNumericInt GetValue4() => (eNumericInt)(ushort)value4;
+
+    public void SetValue4(eNumericInt v)
+    {
+        value4 = (int)v;
+        _bvalue4 = true;
+    }
+
+    public bool ExistValue4() => _bvalue4;
+
+    public int GetOpenLevel() => openLevel;
+
+    public void SetOpenLevel(int v)
+    {
+        openLevel = v;
+        _bopenLevel = true;
+    }
+
+    public bool ExistOpenLevel() => _bopenLevel;
+
+    public eAnimation GetUsingAnimation(int index) => (eAnimation)(ushort)usingAnimation![index];
+
+    public int SizeUsingAnimation() => usingAnimation?.Length ?? 0;
+
+    public int[]? GetUsingAnimation() => usingAnimation;
+
+    public void SetUsingAnimation(int[]? v) => usingAnimation = v;
+
+    public eProjectile GetUsingProjectile(int index) => (eProjectile)(byte)usingProjectile![index];
+
+    public int SizeUsingProjectile() => usingProjectile?.Length ?? 0;
+
+    public int[]? GetUsingProjectile() => usingProjectile;
+
+    public void SetUsingProjectile(int[]? v) => usingProjectile = v;
+
+    public eSound GetCreateSound() => (eSound)(byte)createSound;
+
+    public void SetCreateSound(eSound v)
+    {
+        createSound = (int)v;
+        _bcreateSound = true;
+    }
+
+    public bool ExistCreateSound() => _bcreateSound;
+
+    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
+
+    public int SizeUsingSound() => usingSound?.Length ?? 0;
+
+    public int[]? GetUsingSound() => usingSound;
+
+    public void SetUsingSound(int[]? v) => usingSound = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +293,21 @@ public sealed partial class dSkill
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bgType = gType != int.MinValue;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _biconSlot = iconSlot != null;
+        _bshowOrder = showOrder != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _bcost = cost != int.MinValue;
+        _bcoolTime = coolTime != int.MinValue;
+        _bpurchase = purchase != int.MinValue;
+        _bvalue1 = value1 != int.MinValue;
+        _bvalue2 = value2 != int.MinValue;
+        _bvalue3 = value3 != int.MinValue;
+        _bvalue4 = value4 != int.MinValue;
+        _bopenLevel = openLevel != int.MinValue;
+        _bcreateSound = createSound != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +315,41 @@ public sealed partial class dSkill
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.gType = gType;
+        info.iconAnimation = iconAnimation;
+        info.iconSlot = iconSlot;
+        info.showOrder = showOrder;
+        info.message = message;
+        info.cost = cost;
+        info.coolTime = coolTime;
+        info.purchase = purchase;
+        info.value1 = value1;
+        info.value2 = value2;
+        info.value3 = value3;
+        info.value4 = value4;
+        info.openLevel = openLevel;
+        info.usingAnimation = usingAnimation == null ? null : (int[])usingAnimation.Clone();
+        info.usingProjectile = usingProjectile == null ? null : (int[])usingProjectile.Clone();
+        info.createSound = createSound;
+        info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bgType = _bgType;
+        info._biconAnimation = _biconAnimation;
+        info._biconSlot = _biconSlot;
+        info._bshowOrder = _bshowOrder;
+        info._bmessage = _bmessage;
+        info._bcost = _bcost;
+        info._bcoolTime = _bcoolTime;
+        info._bpurchase = _bpurchase;
+        info._bvalue1 = _bvalue1;
+        info._bvalue2 = _bvalue2;
+        info._bvalue3 = _bvalue3;
+        info._bvalue4 = _bvalue4;
+        info._bopenLevel = _bopenLevel;
+        info._bcreateSound = _bcreateSound;
         info._setEncryption_ = _setEncryption_;
     }
 

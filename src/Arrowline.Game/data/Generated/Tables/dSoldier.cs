@@ -15,15 +15,37 @@ public sealed partial class dSoldier
 
     public string? title;
     public int id;
+    public int name;
+    public string? gradeType;
+    public int star;
+    public int unit;
+    public int showOrder;
+    public bool tournament;
+    public bool labyrinth;
+    public int purchase;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bgradeType;
+    private bool _bstar;
+    private bool _bunit;
+    private bool _bshowOrder;
+    private bool _bpurchase;
     private bool _setEncryption_;
 
     public dSoldier()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        gradeType = null;
+        star = int.MinValue;
+        unit = int.MinValue;
+        showOrder = int.MinValue;
+        tournament = false;
+        labyrinth = false;
+        purchase = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -58,6 +80,74 @@ public sealed partial class dSoldier
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public string? GetGradeType() => gradeType;
+
+    public void SetGradeType(string? v)
+    {
+        gradeType = v;
+        _bgradeType = true;
+    }
+
+    public bool ExistGradeType() => _bgradeType;
+
+    public int GetStar() => star;
+
+    public void SetStar(int v)
+    {
+        star = v;
+        _bstar = true;
+    }
+
+    public bool ExistStar() => _bstar;
+
+    public eUnit GetUnit() => (eUnit)(byte)unit;
+
+    public void SetUnit(eUnit v)
+    {
+        unit = (int)v;
+        _bunit = true;
+    }
+
+    public bool ExistUnit() => _bunit;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public bool GetTournament() => tournament;
+
+    public void SetTournament(bool v) => tournament = v;
+
+    public bool GetLabyrinth() => labyrinth;
+
+    public void SetLabyrinth(bool v) => labyrinth = v;
+
+    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
+
+    public void SetPurchase(eNumericInt v)
+    {
+        purchase = (int)v;
+        _bpurchase = true;
+    }
+
+    public bool ExistPurchase() => _bpurchase;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -69,6 +159,12 @@ public sealed partial class dSoldier
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bgradeType = gradeType != null;
+        _bstar = star != int.MinValue;
+        _bunit = unit != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
+        _bpurchase = purchase != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -76,8 +172,22 @@ public sealed partial class dSoldier
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.gradeType = gradeType;
+        info.star = star;
+        info.unit = unit;
+        info.showOrder = showOrder;
+        info.tournament = tournament;
+        info.labyrinth = labyrinth;
+        info.purchase = purchase;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bgradeType = _bgradeType;
+        info._bstar = _bstar;
+        info._bunit = _bunit;
+        info._bshowOrder = _bshowOrder;
+        info._bpurchase = _bpurchase;
         info._setEncryption_ = _setEncryption_;
     }
 

@@ -82,15 +82,39 @@ public sealed partial class dSound
 
     public string? title;
     public int id;
+    public string? filepath;
+    public int soundType;
+    public float volumeScale;
+    public float pitchScale;
+    public bool repeat;
+    public float ignoreTime;
+    public float weightScale;
+    public bool stream;
+    public bool nonBlock;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bfilepath;
+    private bool _bsoundType;
+    private bool _bvolumeScale;
+    private bool _bpitchScale;
+    private bool _bignoreTime;
+    private bool _bweightScale;
     private bool _setEncryption_;
 
     public dSound()
     {
         title = null;
         id = int.MinValue;
+        filepath = null;
+        soundType = int.MinValue;
+        volumeScale = -4294967.0f;
+        pitchScale = -4294967.0f;
+        repeat = false;
+        ignoreTime = -4294967.0f;
+        weightScale = -4294967.0f;
+        stream = false;
+        nonBlock = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -125,6 +149,78 @@ public sealed partial class dSound
 
     public bool ExistId() => _bid;
 
+    public string? GetFilepath() => filepath;
+
+    public void SetFilepath(string? v)
+    {
+        filepath = v;
+        _bfilepath = true;
+    }
+
+    public bool ExistFilepath() => _bfilepath;
+
+    public eSoundType GetSoundType() => (eSoundType)(byte)soundType;
+
+    public void SetSoundType(eSoundType v)
+    {
+        soundType = (int)v;
+        _bsoundType = true;
+    }
+
+    public bool ExistSoundType() => _bsoundType;
+
+    public float GetVolumeScale() => volumeScale;
+
+    public void SetVolumeScale(float v)
+    {
+        volumeScale = v;
+        _bvolumeScale = true;
+    }
+
+    public bool ExistVolumeScale() => _bvolumeScale;
+
+    public float GetPitchScale() => pitchScale;
+
+    public void SetPitchScale(float v)
+    {
+        pitchScale = v;
+        _bpitchScale = true;
+    }
+
+    public bool ExistPitchScale() => _bpitchScale;
+
+    public bool GetRepeat() => repeat;
+
+    public void SetRepeat(bool v) => repeat = v;
+
+    public float GetIgnoreTime() => ignoreTime;
+
+    public void SetIgnoreTime(float v)
+    {
+        ignoreTime = v;
+        _bignoreTime = true;
+    }
+
+    public bool ExistIgnoreTime() => _bignoreTime;
+
+    public float GetWeightScale() => weightScale;
+
+    public void SetWeightScale(float v)
+    {
+        weightScale = v;
+        _bweightScale = true;
+    }
+
+    public bool ExistWeightScale() => _bweightScale;
+
+    public bool GetStream() => stream;
+
+    public void SetStream(bool v) => stream = v;
+
+    public bool GetNonBlock() => nonBlock;
+
+    public void SetNonBlock(bool v) => nonBlock = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -136,6 +232,12 @@ public sealed partial class dSound
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bfilepath = filepath != null;
+        _bsoundType = soundType != int.MinValue;
+        _bvolumeScale = volumeScale != -4294967.0f;
+        _bpitchScale = pitchScale != -4294967.0f;
+        _bignoreTime = ignoreTime != -4294967.0f;
+        _bweightScale = weightScale != -4294967.0f;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -143,8 +245,23 @@ public sealed partial class dSound
     {
         info.title = title;
         info.id = id;
+        info.filepath = filepath;
+        info.soundType = soundType;
+        info.volumeScale = volumeScale;
+        info.pitchScale = pitchScale;
+        info.repeat = repeat;
+        info.ignoreTime = ignoreTime;
+        info.weightScale = weightScale;
+        info.stream = stream;
+        info.nonBlock = nonBlock;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bfilepath = _bfilepath;
+        info._bsoundType = _bsoundType;
+        info._bvolumeScale = _bvolumeScale;
+        info._bpitchScale = _bpitchScale;
+        info._bignoreTime = _bignoreTime;
+        info._bweightScale = _bweightScale;
         info._setEncryption_ = _setEncryption_;
     }
 

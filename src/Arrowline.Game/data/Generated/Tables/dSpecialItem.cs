@@ -42,15 +42,51 @@ public sealed partial class dSpecialItem
 
     public string? title;
     public int id;
+    public string? subTitle;
+    public int grade;
+    public int name;
+    public int contents;
+    public int value;
+    public string? valueStr;
+    public int iconAnimation;
+    public bool canSell;
+    public bool townSale;
+    public int purchasePrice;
+    public int salePrice;
+    public int showOrder;
+    public bool useable;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bsubTitle;
+    private bool _bgrade;
+    private bool _bname;
+    private bool _bcontents;
+    private bool _bvalue;
+    private bool _bvalueStr;
+    private bool _biconAnimation;
+    private bool _bpurchasePrice;
+    private bool _bsalePrice;
+    private bool _bshowOrder;
     private bool _setEncryption_;
 
     public dSpecialItem()
     {
         title = null;
         id = int.MinValue;
+        subTitle = null;
+        grade = int.MinValue;
+        name = int.MinValue;
+        contents = int.MinValue;
+        value = int.MinValue;
+        valueStr = null;
+        iconAnimation = int.MinValue;
+        canSell = false;
+        townSale = false;
+        purchasePrice = int.MinValue;
+        salePrice = int.MinValue;
+        showOrder = int.MinValue;
+        useable = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -85,6 +121,118 @@ public sealed partial class dSpecialItem
 
     public bool ExistId() => _bid;
 
+    public string? GetSubTitle() => subTitle;
+
+    public void SetSubTitle(string? v)
+    {
+        subTitle = v;
+        _bsubTitle = true;
+    }
+
+    public bool ExistSubTitle() => _bsubTitle;
+
+    public eGradeType GetGrade() => (eGradeType)(byte)grade;
+
+    public void SetGrade(eGradeType v)
+    {
+        grade = (int)v;
+        _bgrade = true;
+    }
+
+    public bool ExistGrade() => _bgrade;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetContents() => (eMessage)(ushort)contents;
+
+    public void SetContents(eMessage v)
+    {
+        contents = (int)v;
+        _bcontents = true;
+    }
+
+    public bool ExistContents() => _bcontents;
+
+    public int GetValue() => value;
+
+    public void SetValue(int v)
+    {
+        value = v;
+        _bvalue = true;
+    }
+
+    public bool ExistValue() => _bvalue;
+
+    public string? GetValueStr() => valueStr;
+
+    public void SetValueStr(string? v)
+    {
+        valueStr = v;
+        _bvalueStr = true;
+    }
+
+    public bool ExistValueStr() => _bvalueStr;
+
+    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
+
+    public void SetIconAnimation(eAnimation v)
+    {
+        iconAnimation = (int)v;
+        _biconAnimation = true;
+    }
+
+    public bool ExistIconAnimation() => _biconAnimation;
+
+    public bool GetCanSell() => canSell;
+
+    public void SetCanSell(bool v) => canSell = v;
+
+    public bool GetTownSale() => townSale;
+
+    public void SetTownSale(bool v) => townSale = v;
+
+    public eNumericInt GetPurchasePrice() => (eNumericInt)(ushort)purchasePrice;
+
+    public void SetPurchasePrice(eNumericInt v)
+    {
+        purchasePrice = (int)v;
+        _bpurchasePrice = true;
+    }
+
+    public bool ExistPurchasePrice() => _bpurchasePrice;
+
+    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
+
+    public void SetSalePrice(eNumericInt v)
+    {
+        salePrice = (int)v;
+        _bsalePrice = true;
+    }
+
+    public bool ExistSalePrice() => _bsalePrice;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public bool GetUseable() => useable;
+
+    public void SetUseable(bool v) => useable = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -96,6 +244,16 @@ public sealed partial class dSpecialItem
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bsubTitle = subTitle != null;
+        _bgrade = grade != int.MinValue;
+        _bname = name != int.MinValue;
+        _bcontents = contents != int.MinValue;
+        _bvalue = value != int.MinValue;
+        _bvalueStr = valueStr != null;
+        _biconAnimation = iconAnimation != int.MinValue;
+        _bpurchasePrice = purchasePrice != int.MinValue;
+        _bsalePrice = salePrice != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -103,8 +261,31 @@ public sealed partial class dSpecialItem
     {
         info.title = title;
         info.id = id;
+        info.subTitle = subTitle;
+        info.grade = grade;
+        info.name = name;
+        info.contents = contents;
+        info.value = value;
+        info.valueStr = valueStr;
+        info.iconAnimation = iconAnimation;
+        info.canSell = canSell;
+        info.townSale = townSale;
+        info.purchasePrice = purchasePrice;
+        info.salePrice = salePrice;
+        info.showOrder = showOrder;
+        info.useable = useable;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bsubTitle = _bsubTitle;
+        info._bgrade = _bgrade;
+        info._bname = _bname;
+        info._bcontents = _bcontents;
+        info._bvalue = _bvalue;
+        info._bvalueStr = _bvalueStr;
+        info._biconAnimation = _biconAnimation;
+        info._bpurchasePrice = _bpurchasePrice;
+        info._bsalePrice = _bsalePrice;
+        info._bshowOrder = _bshowOrder;
         info._setEncryption_ = _setEncryption_;
     }
 

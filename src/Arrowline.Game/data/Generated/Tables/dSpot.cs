@@ -14,15 +14,100 @@ public sealed partial class dSpot
 
     public string? title;
     public int id;
+    public string? gType;
+    public string? country;
+    public string? world;
+    public int name;
+    public string? subName;
+    public bool viewName;
+    public int openIndex;
+    public int[]? questList;
+    public int questLevelMin;
+    public int questLevelMax;
+    public int questTypeMin;
+    public int questTypeMax;
+    public int[]? soldiers;
+    public bool destroy;
+    public bool arena;
+    public int levelMaxAdd;
+    public int soldierLevelMin;
+    public int soldierLevelMax;
+    public int soldierTypeMin;
+    public int soldierTypeMax;
+    public int soldierSizeMin;
+    public int soldierSizeMax;
+    public int equipSizeMin;
+    public int equipSizeMax;
+    public int equipStar1;
+    public int equipStar2;
+    public int specialSizeMin;
+    public int specialSizeMax;
+    public int specialStar1;
+    public int specialStar2;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgType;
+    private bool _bcountry;
+    private bool _bworld;
+    private bool _bname;
+    private bool _bsubName;
+    private bool _bopenIndex;
+    private bool _bquestLevelMin;
+    private bool _bquestLevelMax;
+    private bool _bquestTypeMin;
+    private bool _bquestTypeMax;
+    private bool _blevelMaxAdd;
+    private bool _bsoldierLevelMin;
+    private bool _bsoldierLevelMax;
+    private bool _bsoldierTypeMin;
+    private bool _bsoldierTypeMax;
+    private bool _bsoldierSizeMin;
+    private bool _bsoldierSizeMax;
+    private bool _bequipSizeMin;
+    private bool _bequipSizeMax;
+    private bool _bequipStar1;
+    private bool _bequipStar2;
+    private bool _bspecialSizeMin;
+    private bool _bspecialSizeMax;
+    private bool _bspecialStar1;
+    private bool _bspecialStar2;
     private bool _setEncryption_;
 
     public dSpot()
     {
         title = null;
         id = int.MinValue;
+        gType = null;
+        country = null;
+        world = null;
+        name = int.MinValue;
+        subName = null;
+        viewName = false;
+        openIndex = int.MinValue;
+        questList = null;
+        questLevelMin = int.MinValue;
+        questLevelMax = int.MinValue;
+        questTypeMin = int.MinValue;
+        questTypeMax = int.MinValue;
+        soldiers = null;
+        destroy = false;
+        arena = false;
+        levelMaxAdd = int.MinValue;
+        soldierLevelMin = int.MinValue;
+        soldierLevelMax = int.MinValue;
+        soldierTypeMin = int.MinValue;
+        soldierTypeMax = int.MinValue;
+        soldierSizeMin = int.MinValue;
+        soldierSizeMax = int.MinValue;
+        equipSizeMin = int.MinValue;
+        equipSizeMax = int.MinValue;
+        equipStar1 = int.MinValue;
+        equipStar2 = int.MinValue;
+        specialSizeMin = int.MinValue;
+        specialSizeMax = int.MinValue;
+        specialStar1 = int.MinValue;
+        specialStar2 = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +142,284 @@ public sealed partial class dSpot
 
     public bool ExistId() => _bid;
 
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public string? GetCountry() => country;
+
+    public void SetCountry(string? v)
+    {
+        country = v;
+        _bcountry = true;
+    }
+
+    public bool ExistCountry() => _bcountry;
+
+    public string? GetWorld() => world;
+
+    public void SetWorld(string? v)
+    {
+        world = v;
+        _bworld = true;
+    }
+
+    public bool ExistWorld() => _bworld;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public string? GetSubName() => subName;
+
+    public void SetSubName(string? v)
+    {
+        subName = v;
+        _bsubName = true;
+    }
+
+    public bool ExistSubName() => _bsubName;
+
+    public bool GetViewName() => viewName;
+
+    public void SetViewName(bool v) => viewName = v;
+
+    public int GetOpenIndex() => openIndex;
+
+    public void SetOpenIndex(int v)
+    {
+        openIndex = v;
+        _bopenIndex = true;
+    }
+
+    public bool ExistOpenIndex() => _bopenIndex;
+
+    public eQuest GetQuestList(int index) => (eQuest)(byte)questList![index];
+
+    public int SizeQuestList() => questList?.Length ?? 0;
+
+    public int[]? GetQuestList() => questList;
+
+    public void SetQuestList(int[]? v) => questList = v;
+
+    public int GetQuestLevelMin() => questLevelMin;
+
+    public void SetQuestLevelMin(int v)
+    {
+        questLevelMin = v;
+        _bquestLevelMin = true;
+    }
+
+    public bool ExistQuestLevelMin() => _bquestLevelMin;
+
+    public int GetQuestLevelMax() => questLevelMax;
+
+    public void SetQuestLevelMax(int v)
+    {
+        questLevelMax = v;
+        _bquestLevelMax = true;
+    }
+
+    public bool ExistQuestLevelMax() => _bquestLevelMax;
+
+    public int GetQuestTypeMin() => questTypeMin;
+
+    public void SetQuestTypeMin(int v)
+    {
+        questTypeMin = v;
+        _bquestTypeMin = true;
+    }
+
+    public bool ExistQuestTypeMin() => _bquestTypeMin;
+
+    public int GetQuestTypeMax() => questTypeMax;
+
+    public void SetQuestTypeMax(int v)
+    {
+        questTypeMax = v;
+        _bquestTypeMax = true;
+    }
+
+    public bool ExistQuestTypeMax() => _bquestTypeMax;
+
+    public eSoldier GetSoldiers(int index) => (eSoldier)(byte)soldiers![index];
+
+    public int SizeSoldiers() => soldiers?.Length ?? 0;
+
+    public int[]? GetSoldiers() => soldiers;
+
+    public void SetSoldiers(int[]? v) => soldiers = v;
+
+    public bool GetDestroy() => destroy;
+
+    public void SetDestroy(bool v) => destroy = v;
+
+    public bool GetArena() => arena;
+
+    public void SetArena(bool v) => arena = v;
+
+    public int GetLevelMaxAdd() => levelMaxAdd;
+
+    public void SetLevelMaxAdd(int v)
+    {
+        levelMaxAdd = v;
+        _blevelMaxAdd = true;
+    }
+
+    public bool ExistLevelMaxAdd() => _blevelMaxAdd;
+
+    public int GetSoldierLevelMin() => soldierLevelMin;
+
+    public void SetSoldierLevelMin(int v)
+    {
+        soldierLevelMin = v;
+        _bsoldierLevelMin = true;
+    }
+
+    public bool ExistSoldierLevelMin() => _bsoldierLevelMin;
+
+    public int GetSoldierLevelMax() => soldierLevelMax;
+
+    public void SetSoldierLevelMax(int v)
+    {
+        soldierLevelMax = v;
+        _bsoldierLevelMax = true;
+    }
+
+    public bool ExistSoldierLevelMax() => _bsoldierLevelMax;
+
+    public int GetSoldierTypeMin() => soldierTypeMin;
+
+    public void SetSoldierTypeMin(int v)
+    {
+        soldierTypeMin = v;
+        _bsoldierTypeMin = true;
+    }
+
+    public bool ExistSoldierTypeMin() => _bsoldierTypeMin;
+
+    public int GetSoldierTypeMax() => soldierTypeMax;
+
+    public void SetSoldierTypeMax(int v)
+    {
+        soldierTypeMax = v;
+        _bsoldierTypeMax = true;
+    }
+
+    public bool ExistSoldierTypeMax() => _bsoldierTypeMax;
+
+    public int GetSoldierSizeMin() => soldierSizeMin;
+
+    public void SetSoldierSizeMin(int v)
+    {
+        soldierSizeMin = v;
+        _bsoldierSizeMin = true;
+    }
+
+    public bool ExistSoldierSizeMin() => _bsoldierSizeMin;
+
+    public int GetSoldierSizeMax() => soldierSizeMax;
+
+    public void SetSoldierSizeMax(int v)
+    {
+        soldierSizeMax = v;
+        _bsoldierSizeMax = true;
+    }
+
+    public bool ExistSoldierSizeMax() => _bsoldierSizeMax;
+
+    public int GetEquipSizeMin() => equipSizeMin;
+
+    public void SetEquipSizeMin(int v)
+    {
+        equipSizeMin = v;
+        _bequipSizeMin = true;
+    }
+
+    public bool ExistEquipSizeMin() => _bequipSizeMin;
+
+    public int GetEquipSizeMax() => equipSizeMax;
+
+    public void SetEquipSizeMax(int v)
+    {
+        equipSizeMax = v;
+        _bequipSizeMax = true;
+    }
+
+    public bool ExistEquipSizeMax() => _bequipSizeMax;
+
+    public int GetEquipStar1() => equipStar1;
+
+    public void SetEquipStar1(int v)
+    {
+        equipStar1 = v;
+        _bequipStar1 = true;
+    }
+
+    public bool ExistEquipStar1() => _bequipStar1;
+
+    public int GetEquipStar2() => equipStar2;
+
+    public void SetEquipStar2(int v)
+    {
+        equipStar2 = v;
+        _bequipStar2 = true;
+    }
+
+    public bool ExistEquipStar2() => _bequipStar2;
+
+    public int GetSpecialSizeMin() => specialSizeMin;
+
+    public void SetSpecialSizeMin(int v)
+    {
+        specialSizeMin = v;
+        _bspecialSizeMin = true;
+    }
+
+    public bool ExistSpecialSizeMin() => _bspecialSizeMin;
+
+    public int GetSpecialSizeMax() => specialSizeMax;
+
+    public void SetSpecialSizeMax(int v)
+    {
+        specialSizeMax = v;
+        _bspecialSizeMax = true;
+    }
+
+    public bool ExistSpecialSizeMax() => _bspecialSizeMax;
+
+    public int GetSpecialStar1() => specialStar1;
+
+    public void SetSpecialStar1(int v)
+    {
+        specialStar1 = v;
+        _bspecialStar1 = true;
+    }
+
+    public bool ExistSpecialStar1() => _bspecialStar1;
+
+    public int GetSpecialStar2() => specialStar2;
+
+    public void SetSpecialStar2(int v)
+    {
+        specialStar2 = v;
+        _bspecialStar2 = true;
+    }
+
+    public bool ExistSpecialStar2() => _bspecialStar2;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +431,31 @@ public sealed partial class dSpot
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgType = gType != null;
+        _bcountry = country != null;
+        _bworld = world != null;
+        _bname = name != int.MinValue;
+        _bsubName = subName != null;
+        _bopenIndex = openIndex != int.MinValue;
+        _bquestLevelMin = questLevelMin != int.MinValue;
+        _bquestLevelMax = questLevelMax != int.MinValue;
+        _bquestTypeMin = questTypeMin != int.MinValue;
+        _bquestTypeMax = questTypeMax != int.MinValue;
+        _blevelMaxAdd = levelMaxAdd != int.MinValue;
+        _bsoldierLevelMin = soldierLevelMin != int.MinValue;
+        _bsoldierLevelMax = soldierLevelMax != int.MinValue;
+        _bsoldierTypeMin = soldierTypeMin != int.MinValue;
+        _bsoldierTypeMax = soldierTypeMax != int.MinValue;
+        _bsoldierSizeMin = soldierSizeMin != int.MinValue;
+        _bsoldierSizeMax = soldierSizeMax != int.MinValue;
+        _bequipSizeMin = equipSizeMin != int.MinValue;
+        _bequipSizeMax = equipSizeMax != int.MinValue;
+        _bequipStar1 = equipStar1 != int.MinValue;
+        _bequipStar2 = equipStar2 != int.MinValue;
+        _bspecialSizeMin = specialSizeMin != int.MinValue;
+        _bspecialSizeMax = specialSizeMax != int.MinValue;
+        _bspecialStar1 = specialStar1 != int.MinValue;
+        _bspecialStar2 = specialStar2 != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +463,63 @@ public sealed partial class dSpot
     {
         info.title = title;
         info.id = id;
+        info.gType = gType;
+        info.country = country;
+        info.world = world;
+        info.name = name;
+        info.subName = subName;
+        info.viewName = viewName;
+        info.openIndex = openIndex;
+        info.questList = questList == null ? null : (int[])questList.Clone();
+        info.questLevelMin = questLevelMin;
+        info.questLevelMax = questLevelMax;
+        info.questTypeMin = questTypeMin;
+        info.questTypeMax = questTypeMax;
+        info.soldiers = soldiers == null ? null : (int[])soldiers.Clone();
+        info.destroy = destroy;
+        info.arena = arena;
+        info.levelMaxAdd = levelMaxAdd;
+        info.soldierLevelMin = soldierLevelMin;
+        info.soldierLevelMax = soldierLevelMax;
+        info.soldierTypeMin = soldierTypeMin;
+        info.soldierTypeMax = soldierTypeMax;
+        info.soldierSizeMin = soldierSizeMin;
+        info.soldierSizeMax = soldierSizeMax;
+        info.equipSizeMin = equipSizeMin;
+        info.equipSizeMax = equipSizeMax;
+        info.equipStar1 = equipStar1;
+        info.equipStar2 = equipStar2;
+        info.specialSizeMin = specialSizeMin;
+        info.specialSizeMax = specialSizeMax;
+        info.specialStar1 = specialStar1;
+        info.specialStar2 = specialStar2;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgType = _bgType;
+        info._bcountry = _bcountry;
+        info._bworld = _bworld;
+        info._bname = _bname;
+        info._bsubName = _bsubName;
+        info._bopenIndex = _bopenIndex;
+        info._bquestLevelMin = _bquestLevelMin;
+        info._bquestLevelMax = _bquestLevelMax;
+        info._bquestTypeMin = _bquestTypeMin;
+        info._bquestTypeMax = _bquestTypeMax;
+        info._blevelMaxAdd = _blevelMaxAdd;
+        info._bsoldierLevelMin = _bsoldierLevelMin;
+        info._bsoldierLevelMax = _bsoldierLevelMax;
+        info._bsoldierTypeMin = _bsoldierTypeMin;
+        info._bsoldierTypeMax = _bsoldierTypeMax;
+        info._bsoldierSizeMin = _bsoldierSizeMin;
+        info._bsoldierSizeMax = _bsoldierSizeMax;
+        info._bequipSizeMin = _bequipSizeMin;
+        info._bequipSizeMax = _bequipSizeMax;
+        info._bequipStar1 = _bequipStar1;
+        info._bequipStar2 = _bequipStar2;
+        info._bspecialSizeMin = _bspecialSizeMin;
+        info._bspecialSizeMax = _bspecialSizeMax;
+        info._bspecialStar1 = _bspecialStar1;
+        info._bspecialStar2 = _bspecialStar2;
         info._setEncryption_ = _setEncryption_;
     }
 

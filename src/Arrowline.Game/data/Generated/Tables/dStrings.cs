@@ -14,6 +14,7 @@ public sealed partial class dStrings
 
     public string? title;
     public int id;
+    public string[]? values;
 
     private bool _btitle;
     private bool _bid;
@@ -23,6 +24,7 @@ public sealed partial class dStrings
     {
         title = null;
         id = int.MinValue;
+        values = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +59,14 @@ public sealed partial class dStrings
 
     public bool ExistId() => _bid;
 
+    public string GetValues(int index) => values![index];
+
+    public int SizeValues() => values?.Length ?? 0;
+
+    public string[]? GetValues() => values;
+
+    public void SetValues(string[]? v) => values = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -75,6 +85,7 @@ public sealed partial class dStrings
     {
         info.title = title;
         info.id = id;
+        info.values = values == null ? null : (string[])values.Clone();
         info._btitle = _btitle;
         info._bid = _bid;
         info._setEncryption_ = _setEncryption_;

@@ -14,15 +14,41 @@ public sealed partial class dStructure
 
     public string? title;
     public int id;
+    public string? structure;
+    public string? gType;
+    public int point;
+    public float scale;
+    public int addSizeX;
+    public int addSizeY;
+    public string[]? joint1;
+    public string? joint2;
+    public string? joint3;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bstructure;
+    private bool _bgType;
+    private bool _bpoint;
+    private bool _bscale;
+    private bool _baddSizeX;
+    private bool _baddSizeY;
+    private bool _bjoint2;
+    private bool _bjoint3;
     private bool _setEncryption_;
 
     public dStructure()
     {
         title = null;
         id = int.MinValue;
+        structure = null;
+        gType = null;
+        point = int.MinValue;
+        scale = -4294967.0f;
+        addSizeX = int.MinValue;
+        addSizeY = int.MinValue;
+        joint1 = null;
+        joint2 = null;
+        joint3 = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +83,94 @@ public sealed partial class dStructure
 
     public bool ExistId() => _bid;
 
+    public string? GetStructure() => structure;
+
+    public void SetStructure(string? v)
+    {
+        structure = v;
+        _bstructure = true;
+    }
+
+    public bool ExistStructure() => _bstructure;
+
+    public string? GetGType() => gType;
+
+    public void SetGType(string? v)
+    {
+        gType = v;
+        _bgType = true;
+    }
+
+    public bool ExistGType() => _bgType;
+
+    public int GetPoint() => point;
+
+    public void SetPoint(int v)
+    {
+        point = v;
+        _bpoint = true;
+    }
+
+    public bool ExistPoint() => _bpoint;
+
+    public float GetScale() => scale;
+
+    public void SetScale(float v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public int GetAddSizeX() => addSizeX;
+
+    public void SetAddSizeX(int v)
+    {
+        addSizeX = v;
+        _baddSizeX = true;
+    }
+
+    public bool ExistAddSizeX() => _baddSizeX;
+
+    public int GetAddSizeY() => addSizeY;
+
+    public void SetAddSizeY(int v)
+    {
+        addSizeY = v;
+        _baddSizeY = true;
+    }
+
+    public bool ExistAddSizeY() => _baddSizeY;
+
+    public string GetJoint1(int index) => joint1![index];
+
+    public int SizeJoint1() => joint1?.Length ?? 0;
+
+    public string[]? GetJoint1() => joint1;
+
+    public void SetJoint1(string[]? v) => joint1 = v;
+
+    public string? GetJoint2() => joint2;
+
+    public void SetJoint2(string? v)
+    {
+        joint2 = v;
+        _bjoint2 = true;
+    }
+
+    public bool ExistJoint2() => _bjoint2;
+
+    public string? GetJoint3() => joint3;
+
+    public void SetJoint3(string? v)
+    {
+        joint3 = v;
+        _bjoint3 = true;
+    }
+
+    public bool ExistJoint3() => _bjoint3;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +182,14 @@ public sealed partial class dStructure
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bstructure = structure != null;
+        _bgType = gType != null;
+        _bpoint = point != int.MinValue;
+        _bscale = scale != -4294967.0f;
+        _baddSizeX = addSizeX != int.MinValue;
+        _baddSizeY = addSizeY != int.MinValue;
+        _bjoint2 = joint2 != null;
+        _bjoint3 = joint3 != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +197,25 @@ public sealed partial class dStructure
     {
         info.title = title;
         info.id = id;
+        info.structure = structure;
+        info.gType = gType;
+        info.point = point;
+        info.scale = scale;
+        info.addSizeX = addSizeX;
+        info.addSizeY = addSizeY;
+        info.joint1 = joint1 == null ? null : (string[])joint1.Clone();
+        info.joint2 = joint2;
+        info.joint3 = joint3;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bstructure = _bstructure;
+        info._bgType = _bgType;
+        info._bpoint = _bpoint;
+        info._bscale = _bscale;
+        info._baddSizeX = _baddSizeX;
+        info._baddSizeY = _baddSizeY;
+        info._bjoint2 = _bjoint2;
+        info._bjoint3 = _bjoint3;
         info._setEncryption_ = _setEncryption_;
     }
 

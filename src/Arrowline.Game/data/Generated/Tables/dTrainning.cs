@@ -31,15 +31,63 @@ public sealed partial class dTrainning
 
     public string? title;
     public int id;
+    public int name;
+    public int message;
+    public int grade;
+    public int troopAbility;
+    public int value;
+    public int valueType;
+    public int purchaseGold;
+    public int material;
+    public int materialCount;
+    public int material2;
+    public int materialCount2;
+    public int material3;
+    public int materialCount3;
+    public int showOrder;
+    public int openTitle;
+    public int openLevel;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bmessage;
+    private bool _bgrade;
+    private bool _btroopAbility;
+    private bool _bvalue;
+    private bool _bvalueType;
+    private bool _bpurchaseGold;
+    private bool _bmaterial;
+    private bool _bmaterialCount;
+    private bool _bmaterial2;
+    private bool _bmaterialCount2;
+    private bool _bmaterial3;
+    private bool _bmaterialCount3;
+    private bool _bshowOrder;
+    private bool _bopenTitle;
+    private bool _bopenLevel;
     private bool _setEncryption_;
 
     public dTrainning()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        message = int.MinValue;
+        grade = int.MinValue;
+        troopAbility = int.MinValue;
+        value = int.MinValue;
+        valueType = int.MinValue;
+        purchaseGold = int.MinValue;
+        material = int.MinValue;
+        materialCount = int.MinValue;
+        material2 = int.MinValue;
+        materialCount2 = int.MinValue;
+        material3 = int.MinValue;
+        materialCount3 = int.MinValue;
+        showOrder = int.MinValue;
+        openTitle = int.MinValue;
+        openLevel = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -74,6 +122,166 @@ public sealed partial class dTrainning
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public eTrainingGrade GetGrade() => (eTrainingGrade)(byte)grade;
+
+    public void SetGrade(eTrainingGrade v)
+    {
+        grade = (int)v;
+        _bgrade = true;
+    }
+
+    public bool ExistGrade() => _bgrade;
+
+    public eTroopAbility GetTroopAbility() => (eTroopAbility)(byte)troopAbility;
+
+    public void SetTroopAbility(eTroopAbility v)
+    {
+        troopAbility = (int)v;
+        _btroopAbility = true;
+    }
+
+    public bool ExistTroopAbility() => _btroopAbility;
+
+    public eNumericInt GetValue() => (eNumericInt)(ushort)value;
+
+    public void SetValue(eNumericInt v)
+    {
+        value = (int)v;
+        _bvalue = true;
+    }
+
+    public bool ExistValue() => _bvalue;
+
+    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
+
+    public void SetValueType(eAbilityCaculType v)
+    {
+        valueType = (int)v;
+        _bvalueType = true;
+    }
+
+    public bool ExistValueType() => _bvalueType;
+
+    public eNumericInt GetPurchaseGold() => (eNumericInt)(ushort)purchaseGold;
+
+    public void SetPurchaseGold(eNumericInt v)
+    {
+        purchaseGold = (int)v;
+        _bpurchaseGold = true;
+    }
+
+    public bool ExistPurchaseGold() => _bpurchaseGold;
+
+    public eStrings GetMaterial() => (eStrings)(byte)material;
+
+    public void SetMaterial(eStrings v)
+    {
+        material = (int)v;
+        _bmaterial = true;
+    }
+
+    public bool ExistMaterial() => _bmaterial;
+
+    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
+
+    public void SetMaterialCount(eNumericInt v)
+    {
+        materialCount = (int)v;
+        _bmaterialCount = true;
+    }
+
+    public bool ExistMaterialCount() => _bmaterialCount;
+
+    public eStrings GetMaterial2() => (eStrings)(byte)material2;
+
+    public void SetMaterial2(eStrings v)
+    {
+        material2 = (int)v;
+        _bmaterial2 = true;
+    }
+
+    public bool ExistMaterial2() => _bmaterial2;
+
+    public eNumericInt GetMaterialCount2() => (eNumericInt)(ushort)materialCount2;
+
+    public void SetMaterialCount2(eNumericInt v)
+    {
+        materialCount2 = (int)v;
+        _bmaterialCount2 = true;
+    }
+
+    public bool ExistMaterialCount2() => _bmaterialCount2;
+
+    public eStrings GetMaterial3() => (eStrings)(byte)material3;
+
+    public void SetMaterial3(eStrings v)
+    {
+        material3 = (int)v;
+        _bmaterial3 = true;
+    }
+
+    public bool ExistMaterial3() => _bmaterial3;
+
+    public eNumericInt GetMaterialCount3() => (eNumericInt)(ushort)materialCount3;
+
+    public void SetMaterialCount3(eNumericInt v)
+    {
+        materialCount3 = (int)v;
+        _bmaterialCount3 = true;
+    }
+
+    public bool ExistMaterialCount3() => _bmaterialCount3;
+
+    public int GetShowOrder() => showOrder;
+
+    public void SetShowOrder(int v)
+    {
+        showOrder = v;
+        _bshowOrder = true;
+    }
+
+    public bool ExistShowOrder() => _bshowOrder;
+
+    public eTrainning GetOpenTitle() => (eTrainning)(byte)openTitle;
+
+    public void SetOpenTitle(eTrainning v)
+    {
+        openTitle = (int)v;
+        _bopenTitle = true;
+    }
+
+    public bool ExistOpenTitle() => _bopenTitle;
+
+    public int GetOpenLevel() => openLevel;
+
+    public void SetOpenLevel(int v)
+    {
+        openLevel = v;
+        _bopenLevel = true;
+    }
+
+    public bool ExistOpenLevel() => _bopenLevel;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -85,6 +293,22 @@ public sealed partial class dTrainning
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _bgrade = grade != int.MinValue;
+        _btroopAbility = troopAbility != int.MinValue;
+        _bvalue = value != int.MinValue;
+        _bvalueType = valueType != int.MinValue;
+        _bpurchaseGold = purchaseGold != int.MinValue;
+        _bmaterial = material != int.MinValue;
+        _bmaterialCount = materialCount != int.MinValue;
+        _bmaterial2 = material2 != int.MinValue;
+        _bmaterialCount2 = materialCount2 != int.MinValue;
+        _bmaterial3 = material3 != int.MinValue;
+        _bmaterialCount3 = materialCount3 != int.MinValue;
+        _bshowOrder = showOrder != int.MinValue;
+        _bopenTitle = openTitle != int.MinValue;
+        _bopenLevel = openLevel != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -92,8 +316,40 @@ public sealed partial class dTrainning
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.message = message;
+        info.grade = grade;
+        info.troopAbility = troopAbility;
+        info.value = value;
+        info.valueType = valueType;
+        info.purchaseGold = purchaseGold;
+        info.material = material;
+        info.materialCount = materialCount;
+        info.material2 = material2;
+        info.materialCount2 = materialCount2;
+        info.material3 = material3;
+        info.materialCount3 = materialCount3;
+        info.showOrder = showOrder;
+        info.openTitle = openTitle;
+        info.openLevel = openLevel;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bmessage = _bmessage;
+        info._bgrade = _bgrade;
+        info._btroopAbility = _btroopAbility;
+        info._bvalue = _bvalue;
+        info._bvalueType = _bvalueType;
+        info._bpurchaseGold = _bpurchaseGold;
+        info._bmaterial = _bmaterial;
+        info._bmaterialCount = _bmaterialCount;
+        info._bmaterial2 = _bmaterial2;
+        info._bmaterialCount2 = _bmaterialCount2;
+        info._bmaterial3 = _bmaterial3;
+        info._bmaterialCount3 = _bmaterialCount3;
+        info._bshowOrder = _bshowOrder;
+        info._bopenTitle = _bopenTitle;
+        info._bopenLevel = _bopenLevel;
         info._setEncryption_ = _setEncryption_;
     }
 

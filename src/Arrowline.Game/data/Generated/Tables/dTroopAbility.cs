@@ -14,15 +14,48 @@ public sealed partial class dTroopAbility
 
     public string? title;
     public int id;
+    public int name;
+    public int message;
+    public int initValue;
+    public int group1;
+    public int option1;
+    public int group2;
+    public int option2;
+    public int group3;
+    public int option3;
+    public int group4;
+    public int option4;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bmessage;
+    private bool _binitValue;
+    private bool _bgroup1;
+    private bool _boption1;
+    private bool _bgroup2;
+    private bool _boption2;
+    private bool _bgroup3;
+    private bool _boption3;
+    private bool _bgroup4;
+    private bool _boption4;
     private bool _setEncryption_;
 
     public dTroopAbility()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        message = int.MinValue;
+        initValue = int.MinValue;
+        group1 = int.MinValue;
+        option1 = int.MinValue;
+        group2 = int.MinValue;
+        option2 = int.MinValue;
+        group3 = int.MinValue;
+        option3 = int.MinValue;
+        group4 = int.MinValue;
+        option4 = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +90,116 @@ public sealed partial class dTroopAbility
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetMessage() => (eMessage)(ushort)message;
+
+    public void SetMessage(eMessage v)
+    {
+        message = (int)v;
+        _bmessage = true;
+    }
+
+    public bool ExistMessage() => _bmessage;
+
+    public int GetInitValue() => initValue;
+
+    public void SetInitValue(int v)
+    {
+        initValue = v;
+        _binitValue = true;
+    }
+
+    public bool ExistInitValue() => _binitValue;
+
+    public eTroopAbilityGroup GetGroup1() => (eTroopAbilityGroup)(byte)group1;
+
+    public void SetGroup1(eTroopAbilityGroup v)
+    {
+        group1 = (int)v;
+        _bgroup1 = true;
+    }
+
+    public bool ExistGroup1() => _bgroup1;
+
+    public eAbility GetOption1() => (eAbility)(byte)option1;
+
+    public void SetOption1(eAbility v)
+    {
+        option1 = (int)v;
+        _boption1 = true;
+    }
+
+    public bool ExistOption1() => _boption1;
+
+    public eTroopAbilityGroup GetGroup2() => (eTroopAbilityGroup)(byte)group2;
+
+    public void SetGroup2(eTroopAbilityGroup v)
+    {
+        group2 = (int)v;
+        _bgroup2 = true;
+    }
+
+    public bool ExistGroup2() => _bgroup2;
+
+    public eAbility GetOption2() => (eAbility)(byte)option2;
+
+    public void SetOption2(eAbility v)
+    {
+        option2 = (int)v;
+        _boption2 = true;
+    }
+
+    public bool ExistOption2() => _boption2;
+
+    public eTroopAbilityGroup GetGroup3() => (eTroopAbilityGroup)(byte)group3;
+
+    public void SetGroup3(eTroopAbilityGroup v)
+    {
+        group3 = (int)v;
+        _bgroup3 = true;
+    }
+
+    public bool ExistGroup3() => _bgroup3;
+
+    public eAbility GetOption3() => (eAbility)(byte)option3;
+
+    public void SetOption3(eAbility v)
+    {
+        option3 = (int)v;
+        _boption3 = true;
+    }
+
+    public bool ExistOption3() => _boption3;
+
+    public eTroopAbilityGroup GetGroup4() => (eTroopAbilityGroup)(byte)group4;
+
+    public void SetGroup4(eTroopAbilityGroup v)
+    {
+        group4 = (int)v;
+        _bgroup4 = true;
+    }
+
+    public bool ExistGroup4() => _bgroup4;
+
+    public eAbility GetOption4() => (eAbility)(byte)option4;
+
+    public void SetOption4(eAbility v)
+    {
+        option4 = (int)v;
+        _boption4 = true;
+    }
+
+    public bool ExistOption4() => _boption4;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +211,17 @@ public sealed partial class dTroopAbility
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bmessage = message != int.MinValue;
+        _binitValue = initValue != int.MinValue;
+        _bgroup1 = group1 != int.MinValue;
+        _boption1 = option1 != int.MinValue;
+        _bgroup2 = group2 != int.MinValue;
+        _boption2 = option2 != int.MinValue;
+        _bgroup3 = group3 != int.MinValue;
+        _boption3 = option3 != int.MinValue;
+        _bgroup4 = group4 != int.MinValue;
+        _boption4 = option4 != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +229,30 @@ public sealed partial class dTroopAbility
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.message = message;
+        info.initValue = initValue;
+        info.group1 = group1;
+        info.option1 = option1;
+        info.group2 = group2;
+        info.option2 = option2;
+        info.group3 = group3;
+        info.option3 = option3;
+        info.group4 = group4;
+        info.option4 = option4;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bmessage = _bmessage;
+        info._binitValue = _binitValue;
+        info._bgroup1 = _bgroup1;
+        info._boption1 = _boption1;
+        info._bgroup2 = _bgroup2;
+        info._boption2 = _boption2;
+        info._bgroup3 = _bgroup3;
+        info._boption3 = _boption3;
+        info._bgroup4 = _bgroup4;
+        info._boption4 = _boption4;
         info._setEncryption_ = _setEncryption_;
     }
 

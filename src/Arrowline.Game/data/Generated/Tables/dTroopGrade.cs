@@ -14,15 +14,63 @@ public sealed partial class dTroopGrade
 
     public string? title;
     public int id;
+    public int index;
+    public int name;
+    public string? condition1;
+    public int condition1Msg;
+    public int condition1Count;
+    public string? condition2;
+    public int condition2Msg;
+    public int condition2Count;
+    public string? condition3;
+    public int condition3Msg;
+    public int condition3Count;
+    public int employLevel;
+    public int questLevel;
+    public string? rewardType;
+    public string? rewardTitle;
+    public int rewardCount;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bindex;
+    private bool _bname;
+    private bool _bcondition1;
+    private bool _bcondition1Msg;
+    private bool _bcondition1Count;
+    private bool _bcondition2;
+    private bool _bcondition2Msg;
+    private bool _bcondition2Count;
+    private bool _bcondition3;
+    private bool _bcondition3Msg;
+    private bool _bcondition3Count;
+    private bool _bemployLevel;
+    private bool _bquestLevel;
+    private bool _brewardType;
+    private bool _brewardTitle;
+    private bool _brewardCount;
     private bool _setEncryption_;
 
     public dTroopGrade()
     {
         title = null;
         id = int.MinValue;
+        index = int.MinValue;
+        name = int.MinValue;
+        condition1 = null;
+        condition1Msg = int.MinValue;
+        condition1Count = int.MinValue;
+        condition2 = null;
+        condition2Msg = int.MinValue;
+        condition2Count = int.MinValue;
+        condition3 = null;
+        condition3Msg = int.MinValue;
+        condition3Count = int.MinValue;
+        employLevel = int.MinValue;
+        questLevel = int.MinValue;
+        rewardType = null;
+        rewardTitle = null;
+        rewardCount = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +105,166 @@ public sealed partial class dTroopGrade
 
     public bool ExistId() => _bid;
 
+    public int GetIndex() => index;
+
+    public void SetIndex(int v)
+    {
+        index = v;
+        _bindex = true;
+    }
+
+    public bool ExistIndex() => _bindex;
+
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public string? GetCondition1() => condition1;
+
+    public void SetCondition1(string? v)
+    {
+        condition1 = v;
+        _bcondition1 = true;
+    }
+
+    public bool ExistCondition1() => _bcondition1;
+
+    public eMessage GetCondition1Msg() => (eMessage)(ushort)condition1Msg;
+
+    public void SetCondition1Msg(eMessage v)
+    {
+        condition1Msg = (int)v;
+        _bcondition1Msg = true;
+    }
+
+    public bool ExistCondition1Msg() => _bcondition1Msg;
+
+    public int GetCondition1Count() => condition1Count;
+
+    public void SetCondition1Count(int v)
+    {
+        condition1Count = v;
+        _bcondition1Count = true;
+    }
+
+    public bool ExistCondition1Count() => _bcondition1Count;
+
+    public string? GetCondition2() => condition2;
+
+    public void SetCondition2(string? v)
+    {
+        condition2 = v;
+        _bcondition2 = true;
+    }
+
+    public bool ExistCondition2() => _bcondition2;
+
+    public eMessage GetCondition2Msg() => (eMessage)(ushort)condition2Msg;
+
+    public void SetCondition2Msg(eMessage v)
+    {
+        condition2Msg = (int)v;
+        _bcondition2Msg = true;
+    }
+
+    public bool ExistCondition2Msg() => _bcondition2Msg;
+
+    public int GetCondition2Count() => condition2Count;
+
+    public void SetCondition2Count(int v)
+    {
+        condition2Count = v;
+        _bcondition2Count = true;
+    }
+
+    public bool ExistCondition2Count() => _bcondition2Count;
+
+    public string? GetCondition3() => condition3;
+
+    public void SetCondition3(string? v)
+    {
+        condition3 = v;
+        _bcondition3 = true;
+    }
+
+    public bool ExistCondition3() => _bcondition3;
+
+    public eMessage GetCondition3Msg() => (eMessage)(ushort)condition3Msg;
+
+    public void SetCondition3Msg(eMessage v)
+    {
+        condition3Msg = (int)v;
+        _bcondition3Msg = true;
+    }
+
+    public bool ExistCondition3Msg() => _bcondition3Msg;
+
+    public int GetCondition3Count() => condition3Count;
+
+    public void SetCondition3Count(int v)
+    {
+        condition3Count = v;
+        _bcondition3Count = true;
+    }
+
+    public bool ExistCondition3Count() => _bcondition3Count;
+
+    public int GetEmployLevel() => employLevel;
+
+    public void SetEmployLevel(int v)
+    {
+        employLevel = v;
+        _bemployLevel = true;
+    }
+
+    public bool ExistEmployLevel() => _bemployLevel;
+
+    public int GetQuestLevel() => questLevel;
+
+    public void SetQuestLevel(int v)
+    {
+        questLevel = v;
+        _bquestLevel = true;
+    }
+
+    public bool ExistQuestLevel() => _bquestLevel;
+
+    public string? GetRewardType() => rewardType;
+
+    public void SetRewardType(string? v)
+    {
+        rewardType = v;
+        _brewardType = true;
+    }
+
+    public bool ExistRewardType() => _brewardType;
+
+    public string? GetRewardTitle() => rewardTitle;
+
+    public void SetRewardTitle(string? v)
+    {
+        rewardTitle = v;
+        _brewardTitle = true;
+    }
+
+    public bool ExistRewardTitle() => _brewardTitle;
+
+    public int GetRewardCount() => rewardCount;
+
+    public void SetRewardCount(int v)
+    {
+        rewardCount = v;
+        _brewardCount = true;
+    }
+
+    public bool ExistRewardCount() => _brewardCount;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +276,22 @@ public sealed partial class dTroopGrade
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bindex = index != int.MinValue;
+        _bname = name != int.MinValue;
+        _bcondition1 = condition1 != null;
+        _bcondition1Msg = condition1Msg != int.MinValue;
+        _bcondition1Count = condition1Count != int.MinValue;
+        _bcondition2 = condition2 != null;
+        _bcondition2Msg = condition2Msg != int.MinValue;
+        _bcondition2Count = condition2Count != int.MinValue;
+        _bcondition3 = condition3 != null;
+        _bcondition3Msg = condition3Msg != int.MinValue;
+        _bcondition3Count = condition3Count != int.MinValue;
+        _bemployLevel = employLevel != int.MinValue;
+        _bquestLevel = questLevel != int.MinValue;
+        _brewardType = rewardType != null;
+        _brewardTitle = rewardTitle != null;
+        _brewardCount = rewardCount != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +299,40 @@ public sealed partial class dTroopGrade
     {
         info.title = title;
         info.id = id;
+        info.index = index;
+        info.name = name;
+        info.condition1 = condition1;
+        info.condition1Msg = condition1Msg;
+        info.condition1Count = condition1Count;
+        info.condition2 = condition2;
+        info.condition2Msg = condition2Msg;
+        info.condition2Count = condition2Count;
+        info.condition3 = condition3;
+        info.condition3Msg = condition3Msg;
+        info.condition3Count = condition3Count;
+        info.employLevel = employLevel;
+        info.questLevel = questLevel;
+        info.rewardType = rewardType;
+        info.rewardTitle = rewardTitle;
+        info.rewardCount = rewardCount;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bindex = _bindex;
+        info._bname = _bname;
+        info._bcondition1 = _bcondition1;
+        info._bcondition1Msg = _bcondition1Msg;
+        info._bcondition1Count = _bcondition1Count;
+        info._bcondition2 = _bcondition2;
+        info._bcondition2Msg = _bcondition2Msg;
+        info._bcondition2Count = _bcondition2Count;
+        info._bcondition3 = _bcondition3;
+        info._bcondition3Msg = _bcondition3Msg;
+        info._bcondition3Count = _bcondition3Count;
+        info._bemployLevel = _bemployLevel;
+        info._bquestLevel = _bquestLevel;
+        info._brewardType = _brewardType;
+        info._brewardTitle = _brewardTitle;
+        info._brewardCount = _brewardCount;
         info._setEncryption_ = _setEncryption_;
     }
 

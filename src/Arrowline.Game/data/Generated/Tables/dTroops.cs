@@ -14,15 +14,84 @@ public sealed partial class dTroops
 
     public string? title;
     public int id;
+    public int name;
+    public int nameattached;
+    public int herostar;
+    public int hleader;
+    public int hsword;
+    public int hbow;
+    public int hhorse;
+    public int heronum;
+    public int addrandsize;
+    public int[]? trooporder;
+    public int[]? sword;
+    public int swordsize;
+    public int[]? bow;
+    public int bowsize;
+    public int[]? horse;
+    public int horsesize;
+    public int heroscale;
+    public int soldierscale;
+    public int difficult;
+    public int equipdropscale;
+    public int equipdroplist;
+    public int itemdropscale;
+    public int itemdroplist;
+    public bool skipticket;
+    public bool labyrinth;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bname;
+    private bool _bnameattached;
+    private bool _bherostar;
+    private bool _bhleader;
+    private bool _bhsword;
+    private bool _bhbow;
+    private bool _bhhorse;
+    private bool _bheronum;
+    private bool _baddrandsize;
+    private bool _bswordsize;
+    private bool _bbowsize;
+    private bool _bhorsesize;
+    private bool _bheroscale;
+    private bool _bsoldierscale;
+    private bool _bdifficult;
+    private bool _bequipdropscale;
+    private bool _bequipdroplist;
+    private bool _bitemdropscale;
+    private bool _bitemdroplist;
     private bool _setEncryption_;
 
     public dTroops()
     {
         title = null;
         id = int.MinValue;
+        name = int.MinValue;
+        nameattached = int.MinValue;
+        herostar = int.MinValue;
+        hleader = int.MinValue;
+        hsword = int.MinValue;
+        hbow = int.MinValue;
+        hhorse = int.MinValue;
+        heronum = int.MinValue;
+        addrandsize = int.MinValue;
+        trooporder = null;
+        sword = null;
+        swordsize = int.MinValue;
+        bow = null;
+        bowsize = int.MinValue;
+        horse = null;
+        horsesize = int.MinValue;
+        heroscale = int.MinValue;
+        soldierscale = int.MinValue;
+        difficult = int.MinValue;
+        equipdropscale = int.MinValue;
+        equipdroplist = int.MinValue;
+        itemdropscale = int.MinValue;
+        itemdroplist = int.MinValue;
+        skipticket = false;
+        labyrinth = false;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +126,236 @@ public sealed partial class dTroops
 
     public bool ExistId() => _bid;
 
+    public eMessage GetName() => (eMessage)(ushort)name;
+
+    public void SetName(eMessage v)
+    {
+        name = (int)v;
+        _bname = true;
+    }
+
+    public bool ExistName() => _bname;
+
+    public eMessage GetNameattached() => (eMessage)(ushort)nameattached;
+
+    public void SetNameattached(eMessage v)
+    {
+        nameattached = (int)v;
+        _bnameattached = true;
+    }
+
+    public bool ExistNameattached() => _bnameattached;
+
+    public int GetHerostar() => herostar;
+
+    public void SetHerostar(int v)
+    {
+        herostar = v;
+        _bherostar = true;
+    }
+
+    public bool ExistHerostar() => _bherostar;
+
+    public eHero GetHleader() => (eHero)(byte)hleader;
+
+    public void SetHleader(eHero v)
+    {
+        hleader = (int)v;
+        _bhleader = true;
+    }
+
+    public bool ExistHleader() => _bhleader;
+
+    public eHero GetHsword() => (eHero)(byte)hsword;
+
+    public void SetHsword(eHero v)
+    {
+        hsword = (int)v;
+        _bhsword = true;
+    }
+
+    public bool ExistHsword() => _bhsword;
+
+    public eHero GetHbow() => (eHero)(byte)hbow;
+
+    public void SetHbow(eHero v)
+    {
+        hbow = (int)v;
+        _bhbow = true;
+    }
+
+    public bool ExistHbow() => _bhbow;
+
+    public eHero GetHhorse() => (eHero)(byte)hhorse;
+
+    public void SetHhorse(eHero v)
+    {
+        hhorse = (int)v;
+        _bhhorse = true;
+    }
+
+    public bool ExistHhorse() => _bhhorse;
+
+    public eNumericInt GetHeronum() => (eNumericInt)(ushort)heronum;
+
+    public void SetHeronum(eNumericInt v)
+    {
+        heronum = (int)v;
+        _bheronum = true;
+    }
+
+    public bool ExistHeronum() => _bheronum;
+
+    public int GetAddrandsize() => addrandsize;
+
+    public void SetAddrandsize(int v)
+    {
+        addrandsize = v;
+        _baddrandsize = true;
+    }
+
+    public bool ExistAddrandsize() => _baddrandsize;
+
+    public int GetTrooporder(int index) => trooporder![index];
+
+    public int SizeTrooporder() => trooporder?.Length ?? 0;
+
+    public int[]? GetTrooporder() => trooporder;
+
+    public void SetTrooporder(int[]? v) => trooporder = v;
+
+    public eSoldier GetSword(int index) => (eSoldier)(byte)sword![index];
+
+    public int SizeSword() => sword?.Length ?? 0;
+
+    public int[]? GetSword() => sword;
+
+    public void SetSword(int[]? v) => sword = v;
+
+    public eNumericInt GetSwordsize() => (eNumericInt)(ushort)swordsize;
+
+    public void SetSwordsize(eNumericInt v)
+    {
+        swordsize = (int)v;
+        _bswordsize = true;
+    }
+
+    public bool ExistSwordsize() => _bswordsize;
+
+    public eSoldier GetBow(int index) => (eSoldier)(byte)bow![index];
+
+    public int SizeBow() => bow?.Length ?? 0;
+
+    public int[]? GetBow() => bow;
+
+    public void SetBow(int[]? v) => bow = v;
+
+    public eNumericInt GetBowsize() => (eNumericInt)(ushort)bowsize;
+
+    public void SetBowsize(eNumericInt v)
+    {
+        bowsize = (int)v;
+        _bbowsize = true;
+    }
+
+    public bool ExistBowsize() => _bbowsize;
+
+    public eSoldier GetHorse(int index) => (eSoldier)(byte)horse![index];
+
+    public int SizeHorse() => horse?.Length ?? 0;
+
+    public int[]? GetHorse() => horse;
+
+    public void SetHorse(int[]? v) => horse = v;
+
+    public eNumericInt GetHorsesize() => (eNumericInt)(ushort)horsesize;
+
+    public void SetHorsesize(eNumericInt v)
+    {
+        horsesize = (int)v;
+        _bhorsesize = true;
+    }
+
+    public bool ExistHorsesize() => _bhorsesize;
+
+    public eNumeric GetHeroscale() => (eNumeric)(byte)heroscale;
+
+    public void SetHeroscale(eNumeric v)
+    {
+        heroscale = (int)v;
+        _bheroscale = true;
+    }
+
+    public bool ExistHeroscale() => _bheroscale;
+
+    public eNumeric GetSoldierscale() => (eNumeric)(byte)soldierscale;
+
+    public void SetSoldierscale(eNumeric v)
+    {
+        soldierscale = (int)v;
+        _bsoldierscale = true;
+    }
+
+    public bool ExistSoldierscale() => _bsoldierscale;
+
+    public int GetDifficult() => difficult;
+
+    public void SetDifficult(int v)
+    {
+        difficult = v;
+        _bdifficult = true;
+    }
+
+    public bool ExistDifficult() => _bdifficult;
+
+    public int GetEquipdropscale() => equipdropscale;
+
+    public void SetEquipdropscale(int v)
+    {
+        equipdropscale = v;
+        _bequipdropscale = true;
+    }
+
+    public bool ExistEquipdropscale() => _bequipdropscale;
+
+    public eStrings GetEquipdroplist() => (eStrings)(byte)equipdroplist;
+
+    public void SetEquipdroplist(eStrings v)
+    {
+        equipdroplist = (int)v;
+        _bequipdroplist = true;
+    }
+
+    public bool ExistEquipdroplist() => _bequipdroplist;
+
+    public int GetItemdropscale() => itemdropscale;
+
+    public void SetItemdropscale(int v)
+    {
+        itemdropscale = v;
+        _bitemdropscale = true;
+    }
+
+    public bool ExistItemdropscale() => _bitemdropscale;
+
+    public eStrings GetItemdroplist() => (eStrings)(byte)itemdroplist;
+
+    public void SetItemdroplist(eStrings v)
+    {
+        itemdroplist = (int)v;
+        _bitemdroplist = true;
+    }
+
+    public bool ExistItemdroplist() => _bitemdroplist;
+
+    public bool GetSkipticket() => skipticket;
+
+    public void SetSkipticket(bool v) => skipticket = v;
+
+    public bool GetLabyrinth() => labyrinth;
+
+    public void SetLabyrinth(bool v) => labyrinth = v;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +367,25 @@ public sealed partial class dTroops
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bname = name != int.MinValue;
+        _bnameattached = nameattached != int.MinValue;
+        _bherostar = herostar != int.MinValue;
+        _bhleader = hleader != int.MinValue;
+        _bhsword = hsword != int.MinValue;
+        _bhbow = hbow != int.MinValue;
+        _bhhorse = hhorse != int.MinValue;
+        _bheronum = heronum != int.MinValue;
+        _baddrandsize = addrandsize != int.MinValue;
+        _bswordsize = swordsize != int.MinValue;
+        _bbowsize = bowsize != int.MinValue;
+        _bhorsesize = horsesize != int.MinValue;
+        _bheroscale = heroscale != int.MinValue;
+        _bsoldierscale = soldierscale != int.MinValue;
+        _bdifficult = difficult != int.MinValue;
+        _bequipdropscale = equipdropscale != int.MinValue;
+        _bequipdroplist = equipdroplist != int.MinValue;
+        _bitemdropscale = itemdropscale != int.MinValue;
+        _bitemdroplist = itemdroplist != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +393,52 @@ public sealed partial class dTroops
     {
         info.title = title;
         info.id = id;
+        info.name = name;
+        info.nameattached = nameattached;
+        info.herostar = herostar;
+        info.hleader = hleader;
+        info.hsword = hsword;
+        info.hbow = hbow;
+        info.hhorse = hhorse;
+        info.heronum = heronum;
+        info.addrandsize = addrandsize;
+        info.trooporder = trooporder == null ? null : (int[])trooporder.Clone();
+        info.sword = sword == null ? null : (int[])sword.Clone();
+        info.swordsize = swordsize;
+        info.bow = bow == null ? null : (int[])bow.Clone();
+        info.bowsize = bowsize;
+        info.horse = horse == null ? null : (int[])horse.Clone();
+        info.horsesize = horsesize;
+        info.heroscale = heroscale;
+        info.soldierscale = soldierscale;
+        info.difficult = difficult;
+        info.equipdropscale = equipdropscale;
+        info.equipdroplist = equipdroplist;
+        info.itemdropscale = itemdropscale;
+        info.itemdroplist = itemdroplist;
+        info.skipticket = skipticket;
+        info.labyrinth = labyrinth;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bname = _bname;
+        info._bnameattached = _bnameattached;
+        info._bherostar = _bherostar;
+        info._bhleader = _bhleader;
+        info._bhsword = _bhsword;
+        info._bhbow = _bhbow;
+        info._bhhorse = _bhhorse;
+        info._bheronum = _bheronum;
+        info._baddrandsize = _baddrandsize;
+        info._bswordsize = _bswordsize;
+        info._bbowsize = _bbowsize;
+        info._bhorsesize = _bhorsesize;
+        info._bheroscale = _bheroscale;
+        info._bsoldierscale = _bsoldierscale;
+        info._bdifficult = _bdifficult;
+        info._bequipdropscale = _bequipdropscale;
+        info._bequipdroplist = _bequipdroplist;
+        info._bitemdropscale = _bitemdropscale;
+        info._bitemdroplist = _bitemdroplist;
         info._setEncryption_ = _setEncryption_;
     }
 

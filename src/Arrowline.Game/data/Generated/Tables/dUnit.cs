@@ -60,15 +60,156 @@ public sealed partial class dUnit
 
     public string? title;
     public int id;
+    public string? gClass;
+    public int skeleton;
+    public int troopType;
+    public int unitType;
+    public int[]? weapons;
+    public int[]? protectiveGear;
+    public bool moveCollider;
+    public bool verticesAni;
+    public bool designFlipX;
+    public bool jointHitted;
+    public bool jointDeath;
+    public bool jointDeathHorse;
+    public bool moveFlying;
+    public bool bodyFlying;
+    public float scale;
+    public float selectScale;
+    public float mapScale;
+    public int dodgeMax;
+    public int dodgeRegen;
+    public float hittedScale;
+    public float aliveForce;
+    public float deathForce;
+    public int shadow;
+    public float shadowScale;
+    public int[]? skills;
+    public string[]? animationCycle;
+    public bool boss;
+    public bool semiBoss;
+    public bool gravityMagic;
+    public bool isHorse;
+    public bool largeSize;
+    public bool standBattle;
+    public int point;
+    public int eliminatedGold;
+    public int eliminatedExp;
+    public int hittedSound;
+    public int deathSound;
+    public int deathParticle;
+    public int dropRateNormal;
+    public int dropRateMagic;
+    public int dropRateLegend;
+    public int power;
+    public int ability1;
+    public int ability1Value;
+    public int ability2;
+    public int ability2Value;
+    public int ability3;
+    public int ability3Value;
+    public int ability4;
+    public int ability4Value;
+    public int ability5;
+    public int ability5Value;
+    public int addPosY;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgClass;
+    private bool _bskeleton;
+    private bool _btroopType;
+    private bool _bunitType;
+    private bool _bscale;
+    private bool _bselectScale;
+    private bool _bmapScale;
+    private bool _bdodgeMax;
+    private bool _bdodgeRegen;
+    private bool _bhittedScale;
+    private bool _baliveForce;
+    private bool _bdeathForce;
+    private bool _bshadow;
+    private bool _bshadowScale;
+    private bool _bpoint;
+    private bool _beliminatedGold;
+    private bool _beliminatedExp;
+    private bool _bhittedSound;
+    private bool _bdeathSound;
+    private bool _bdeathParticle;
+    private bool _bdropRateNormal;
+    private bool _bdropRateMagic;
+    private bool _bdropRateLegend;
+    private bool _bpower;
+    private bool _bability1;
+    private bool _bability1Value;
+    private bool _bability2;
+    private bool _bability2Value;
+    private bool _bability3;
+    private bool _bability3Value;
+    private bool _bability4;
+    private bool _bability4Value;
+    private bool _bability5;
+    private bool _bability5Value;
+    private bool _baddPosY;
     private bool _setEncryption_;
 
     public dUnit()
     {
         title = null;
         id = int.MinValue;
+        gClass = null;
+        skeleton = int.MinValue;
+        troopType = int.MinValue;
+        unitType = int.MinValue;
+        weapons = null;
+        protectiveGear = null;
+        moveCollider = false;
+        verticesAni = false;
+        designFlipX = false;
+        jointHitted = false;
+        jointDeath = false;
+        jointDeathHorse = false;
+        moveFlying = false;
+        bodyFlying = false;
+        scale = -4294967.0f;
+        selectScale = -4294967.0f;
+        mapScale = -4294967.0f;
+        dodgeMax = int.MinValue;
+        dodgeRegen = int.MinValue;
+        hittedScale = -4294967.0f;
+        aliveForce = -4294967.0f;
+        deathForce = -4294967.0f;
+        shadow = int.MinValue;
+        shadowScale = -4294967.0f;
+        skills = null;
+        animationCycle = null;
+        boss = false;
+        semiBoss = false;
+        gravityMagic = false;
+        isHorse = false;
+        largeSize = false;
+        standBattle = false;
+        point = int.MinValue;
+        eliminatedGold = int.MinValue;
+        eliminatedExp = int.MinValue;
+        hittedSound = int.MinValue;
+        deathSound = int.MinValue;
+        deathParticle = int.MinValue;
+        dropRateNormal = int.MinValue;
+        dropRateMagic = int.MinValue;
+        dropRateLegend = int.MinValue;
+        power = int.MinValue;
+        ability1 = int.MinValue;
+        ability1Value = int.MinValue;
+        ability2 = int.MinValue;
+        ability2Value = int.MinValue;
+        ability3 = int.MinValue;
+        ability3Value = int.MinValue;
+        ability4 = int.MinValue;
+        ability4Value = int.MinValue;
+        ability5 = int.MinValue;
+        ability5Value = int.MinValue;
+        addPosY = int.MinValue;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -103,6 +244,444 @@ public sealed partial class dUnit
 
     public bool ExistId() => _bid;
 
+    public string? GetGClass() => gClass;
+
+    public void SetGClass(string? v)
+    {
+        gClass = v;
+        _bgClass = true;
+    }
+
+    public bool ExistGClass() => _bgClass;
+
+    public eAnimation GetSkeleton() => (eAnimation)(ushort)skeleton;
+
+    public void SetSkeleton(eAnimation v)
+    {
+        skeleton = (int)v;
+        _bskeleton = true;
+    }
+
+    public bool ExistSkeleton() => _bskeleton;
+
+    public eTroopsType GetTroopType() => (eTroopsType)(byte)troopType;
+
+    public void SetTroopType(eTroopsType v)
+    {
+        troopType = (int)v;
+        _btroopType = true;
+    }
+
+    public bool ExistTroopType() => _btroopType;
+
+    public eUnitType GetUnitType() => (eUnitType)(byte)unitType;
+
+    public void SetUnitType(eUnitType v)
+    {
+        unitType = (int)v;
+        _bunitType = true;
+    }
+
+    public bool ExistUnitType() => _bunitType;
+
+    public eWeapon GetWeapons(int index) => (eWeapon)(byte)weapons![index];
+
+    public int SizeWeapons() => weapons?.Length ?? 0;
+
+    public int[]? GetWeapons() => weapons;
+
+    public void SetWeapons(int[]? v) => weapons = v;
+
+    public eProtectiveGear GetProtectiveGear(int index) => (eProtectiveGear)(byte)protectiveGear![index];
+
+    public int SizeProtectiveGear() => protectiveGear?.Length ?? 0;
+
+    public int[]? GetProtectiveGear() => protectiveGear;
+
+    public void SetProtectiveGear(int[]? v) => protectiveGear = v;
+
+    public bool GetMoveCollider() => moveCollider;
+
+    public void SetMoveCollider(bool v) => moveCollider = v;
+
+    public bool GetVerticesAni() => verticesAni;
+
+    public void SetVerticesAni(bool v) => verticesAni = v;
+
+    public bool GetDesignFlipX() => designFlipX;
+
+    public void SetDesignFlipX(bool v) => designFlipX = v;
+
+    public bool GetJointHitted() => jointHitted;
+
+    public void SetJointHitted(bool v) => jointHitted = v;
+
+    public bool GetJointDeath() => jointDeath;
+
+    public void SetJointDeath(bool v) => jointDeath = v;
+
+    public bool GetJointDeathHorse() => jointDeathHorse;
+
+    public void SetJointDeathHorse(bool v) => jointDeathHorse = v;
+
+    public bool GetMoveFlying() => moveFlying;
+
+    public void SetMoveFlying(bool v) => moveFlying = v;
+
+    public bool GetBodyFlying() => bodyFlying;
+
+    public void SetBodyFlying(bool v) => bodyFlying = v;
+
+    public float GetScale() => scale;
+
+    public void SetScale(float v)
+    {
+        scale = v;
+        _bscale = true;
+    }
+
+    public bool ExistScale() => _bscale;
+
+    public float GetSelectScale() => selectScale;
+
+    public void SetSelectScale(float v)
+    {
+        selectScale = v;
+        _bselectScale = true;
+    }
+
+    public bool ExistSelectScale() => _bselectScale;
+
+    public float GetMapScale() => mapScale;
+
+    public void SetMapScale(float v)
+    {
+        mapScale = v;
+        _bmapScale = true;
+    }
+
+    public bool ExistMapScale() => _bmapScale;
+
+    public int GetDodgeMax() => dodgeMax;
+
+    public void SetDodgeMax(int v)
+    {
+        dodgeMax = v;
+        _bdodgeMax = true;
+    }
+
+    public bool ExistDodgeMax() => _bdodgeMax;
+
+    public int GetDodgeRegen() => dodgeRegen;
+
+    public void SetDodgeRegen(int v)
+    {
+        dodgeRegen = v;
+        _bdodgeRegen = true;
+    }
+
+    public bool ExistDodgeRegen() => _bdodgeRegen;
+
+    public float GetHittedScale() => hittedScale;
+
+    public void SetHittedScale(float v)
+    {
+        hittedScale = v;
+        _bhittedScale = true;
+    }
+
+    public bool ExistHittedScale() => _bhittedScale;
+
+    public float GetAliveForce() => aliveForce;
+
+    public void SetAliveForce(float v)
+    {
+        aliveForce = v;
+        _baliveForce = true;
+    }
+
+    public bool ExistAliveForce() => _baliveForce;
+
+    public float GetDeathForce() => deathForce;
+
+    public void SetDeathForce(float v)
+    {
+        deathForce = v;
+        _bdeathForce = true;
+    }
+
+    public bool ExistDeathForce() => _bdeathForce;
+
+    public eAnimation GetShadow() => (eAnimation)(ushort)shadow;
+
+    public void SetShadow(eAnimation v)
+    {
+        shadow = (int)v;
+        _bshadow = true;
+    }
+
+    public bool ExistShadow() => _bshadow;
+
+    public float GetShadowScale() => shadowScale;
+
+    public void SetShadowScale(float v)
+    {
+        shadowScale = v;
+        _bshadowScale = true;
+    }
+
+    public bool ExistShadowScale() => _bshadowScale;
+
+    public eSkill GetSkills(int index) => (eSkill)(byte)skills![index];
+
+    public int SizeSkills() => skills?.Length ?? 0;
+
+    public int[]? GetSkills() => skills;
+
+    public void SetSkills(int[]? v) => skills = v;
+
+    public string GetAnimationCycle(int index) => animationCycle![index];
+
+    public int SizeAnimationCycle() => animationCycle?.Length ?? 0;
+
+    public string[]? GetAnimationCycle() => animationCycle;
+
+    public void SetAnimationCycle(string[]? v) => animationCycle = v;
+
+    public bool GetBoss() => boss;
+
+    public void SetBoss(bool v) => boss = v;
+
+    public bool GetSemiBoss() => semiBoss;
+
+    public void SetSemiBoss(bool v) => semiBoss = v;
+
+    public bool GetGravityMagic() => gravityMagic;
+
+    public void SetGravityMagic(bool v) => gravityMagic = v;
+
+    public bool GetIsHorse() => isHorse;
+
+    public void SetIsHorse(bool v) => isHorse = v;
+
+    public bool GetLargeSize() => largeSize;
+
+    public void SetLargeSize(bool v) => largeSize = v;
+
+    public bool GetStandBattle() => standBattle;
+
+    public void SetStandBattle(bool v) => standBattle = v;
+
+    public int GetPoint() => point;
+
+    public void SetPoint(int v)
+    {
+        point = v;
+        _bpoint = true;
+    }
+
+    public bool ExistPoint() => _bpoint;
+
+    public int GetEliminatedGold() => eliminatedGold;
+
+    public void SetEliminatedGold(int v)
+    {
+        eliminatedGold = v;
+        _beliminatedGold = true;
+    }
+
+    public bool ExistEliminatedGold() => _beliminatedGold;
+
+    public int GetEliminatedExp() => eliminatedExp;
+
+    public void SetEliminatedExp(int v)
+    {
+        eliminatedExp = v;
+        _beliminatedExp = true;
+    }
+
+    public bool ExistEliminatedExp() => _beliminatedExp;
+
+    public eSound GetHittedSound() => (eSound)(byte)hittedSound;
+
+    public void SetHittedSound(eSound v)
+    {
+        hittedSound = (int)v;
+        _bhittedSound = true;
+    }
+
+    public bool ExistHittedSound() => _bhittedSound;
+
+    public eSound GetDeathSound() => (eSound)(byte)deathSound;
+
+    public void SetDeathSound(eSound v)
+    {
+        deathSound = (int)v;
+        _bdeathSound = true;
+    }
+
+    public bool ExistDeathSound() => _bdeathSound;
+
+    public eParticle GetDeathParticle() => (eParticle)(byte)deathParticle;
+
+    public void SetDeathParticle(eParticle v)
+    {
+        deathParticle = (int)v;
+        _bdeathParticle = true;
+    }
+
+    public bool ExistDeathParticle() => _bdeathParticle;
+
+    public eNumeric GetDropRateNormal() => (eNumeric)(byte)dropRateNormal;
+
+    public void SetDropRateNormal(eNumeric v)
+    {
+        dropRateNormal = (int)v;
+        _bdropRateNormal = true;
+    }
+
+    public bool ExistDropRateNormal() => _bdropRateNormal;
+
+    public eNumeric GetDropRateMagic() => (eNumeric)(byte)dropRateMagic;
+
+    public void SetDropRateMagic(eNumeric v)
+    {
+        dropRateMagic = (int)v;
+        _bdropRateMagic = true;
+    }
+
+    public bool ExistDropRateMagic() => _bdropRateMagic;
+
+    public eNumeric GetDropRateLegend() => (eNumeric)(byte)dropRateLegend;
+
+    public void SetDropRateLegend(eNumeric v)
+    {
+        dropRateLegend = (int)v;
+        _bdropRateLegend = true;
+    }
+
+    public bool ExistDropRateLegend() => _bdropRateLegend;
+
+    public int GetPower() => power;
+
+    public void SetPower(int v)
+    {
+        power = v;
+        _bpower = true;
+    }
+
+    public bool ExistPower() => _bpower;
+
+    public eAbility GetAbility1() => (eAbility)(byte)ability1;
+
+    public void SetAbility1(eAbility v)
+    {
+        ability1 = (int)v;
+        _bability1 = true;
+    }
+
+    public bool ExistAbility1() => _bability1;
+
+    public int GetAbility1Value() => ability1Value;
+
+    public void SetAbility1Value(int v)
+    {
+        ability1Value = v;
+        _bability1Value = true;
+    }
+
+    public bool ExistAbility1Value() => _bability1Value;
+
+    public eAbility GetAbility2() => (eAbility)(byte)ability2;
+
+    public void SetAbility2(eAbility v)
+    {
+        ability2 = (int)v;
+        _bability2 = true;
+    }
+
+    public bool ExistAbility2() => _bability2;
+
+    public int GetAbility2Value() => ability2Value;
+
+    public void SetAbility2Value(int v)
+    {
+        ability2Value = v;
+        _bability2Value = true;
+    }
+
+    public bool ExistAbility2Value() => _bability2Value;
+
+    public eAbility GetAbility3() => (eAbility)(byte)ability3;
+
+    public void SetAbility3(eAbility v)
+    {
+        ability3 = (int)v;
+        _bability3 = true;
+    }
+
+    public bool ExistAbility3() => _bability3;
+
+    public int GetAbility3Value() => ability3Value;
+
+    public void SetAbility3Value(int v)
+    {
+        ability3Value = v;
+        _bability3Value = true;
+    }
+
+    public bool ExistAbility3Value() => _bability3Value;
+
+    public eAbility GetAbility4() => (eAbility)(byte)ability4;
+
+    public void SetAbility4(eAbility v)
+    {
+        ability4 = (int)v;
+        _bability4 = true;
+    }
+
+    public bool ExistAbility4() => _bability4;
+
+    public int GetAbility4Value() => ability4Value;
+
+    public void SetAbility4Value(int v)
+    {
+        ability4Value = v;
+        _bability4Value = true;
+    }
+
+    public bool ExistAbility4Value() => _bability4Value;
+
+    public eAbility GetAbility5() => (eAbility)(byte)ability5;
+
+    public void SetAbility5(eAbility v)
+    {
+        ability5 = (int)v;
+        _bability5 = true;
+    }
+
+    public bool ExistAbility5() => _bability5;
+
+    public int GetAbility5Value() => ability5Value;
+
+    public void SetAbility5Value(int v)
+    {
+        ability5Value = v;
+        _bability5Value = true;
+    }
+
+    public bool ExistAbility5Value() => _bability5Value;
+
+    public int GetAddPosY() => addPosY;
+
+    public void SetAddPosY(int v)
+    {
+        addPosY = v;
+        _baddPosY = true;
+    }
+
+    public bool ExistAddPosY() => _baddPosY;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -114,6 +693,41 @@ public sealed partial class dUnit
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgClass = gClass != null;
+        _bskeleton = skeleton != int.MinValue;
+        _btroopType = troopType != int.MinValue;
+        _bunitType = unitType != int.MinValue;
+        _bscale = scale != -4294967.0f;
+        _bselectScale = selectScale != -4294967.0f;
+        _bmapScale = mapScale != -4294967.0f;
+        _bdodgeMax = dodgeMax != int.MinValue;
+        _bdodgeRegen = dodgeRegen != int.MinValue;
+        _bhittedScale = hittedScale != -4294967.0f;
+        _baliveForce = aliveForce != -4294967.0f;
+        _bdeathForce = deathForce != -4294967.0f;
+        _bshadow = shadow != int.MinValue;
+        _bshadowScale = shadowScale != -4294967.0f;
+        _bpoint = point != int.MinValue;
+        _beliminatedGold = eliminatedGold != int.MinValue;
+        _beliminatedExp = eliminatedExp != int.MinValue;
+        _bhittedSound = hittedSound != int.MinValue;
+        _bdeathSound = deathSound != int.MinValue;
+        _bdeathParticle = deathParticle != int.MinValue;
+        _bdropRateNormal = dropRateNormal != int.MinValue;
+        _bdropRateMagic = dropRateMagic != int.MinValue;
+        _bdropRateLegend = dropRateLegend != int.MinValue;
+        _bpower = power != int.MinValue;
+        _bability1 = ability1 != int.MinValue;
+        _bability1Value = ability1Value != int.MinValue;
+        _bability2 = ability2 != int.MinValue;
+        _bability2Value = ability2Value != int.MinValue;
+        _bability3 = ability3 != int.MinValue;
+        _bability3Value = ability3Value != int.MinValue;
+        _bability4 = ability4 != int.MinValue;
+        _bability4Value = ability4Value != int.MinValue;
+        _bability5 = ability5 != int.MinValue;
+        _bability5Value = ability5Value != int.MinValue;
+        _baddPosY = addPosY != int.MinValue;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -121,8 +735,96 @@ public sealed partial class dUnit
     {
         info.title = title;
         info.id = id;
+        info.gClass = gClass;
+        info.skeleton = skeleton;
+        info.troopType = troopType;
+        info.unitType = unitType;
+        info.weapons = weapons == null ? null : (int[])weapons.Clone();
+        info.protectiveGear = protectiveGear == null ? null : (int[])protectiveGear.Clone();
+        info.moveCollider = moveCollider;
+        info.verticesAni = verticesAni;
+        info.designFlipX = designFlipX;
+        info.jointHitted = jointHitted;
+        info.jointDeath = jointDeath;
+        info.jointDeathHorse = jointDeathHorse;
+        info.moveFlying = moveFlying;
+        info.bodyFlying = bodyFlying;
+        info.scale = scale;
+        info.selectScale = selectScale;
+        info.mapScale = mapScale;
+        info.dodgeMax = dodgeMax;
+        info.dodgeRegen = dodgeRegen;
+        info.hittedScale = hittedScale;
+        info.aliveForce = aliveForce;
+        info.deathForce = deathForce;
+        info.shadow = shadow;
+        info.shadowScale = shadowScale;
+        info.skills = skills == null ? null : (int[])skills.Clone();
+        info.animationCycle = animationCycle == null ? null : (string[])animationCycle.Clone();
+        info.boss = boss;
+        info.semiBoss = semiBoss;
+        info.gravityMagic = gravityMagic;
+        info.isHorse = isHorse;
+        info.largeSize = largeSize;
+        info.standBattle = standBattle;
+        info.point = point;
+        info.eliminatedGold = eliminatedGold;
+        info.eliminatedExp = eliminatedExp;
+        info.hittedSound = hittedSound;
+        info.deathSound = deathSound;
+        info.deathParticle = deathParticle;
+        info.dropRateNormal = dropRateNormal;
+        info.dropRateMagic = dropRateMagic;
+        info.dropRateLegend = dropRateLegend;
+        info.power = power;
+        info.ability1 = ability1;
+        info.ability1Value = ability1Value;
+        info.ability2 = ability2;
+        info.ability2Value = ability2Value;
+        info.ability3 = ability3;
+        info.ability3Value = ability3Value;
+        info.ability4 = ability4;
+        info.ability4Value = ability4Value;
+        info.ability5 = ability5;
+        info.ability5Value = ability5Value;
+        info.addPosY = addPosY;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgClass = _bgClass;
+        info._bskeleton = _bskeleton;
+        info._btroopType = _btroopType;
+        info._bunitType = _bunitType;
+        info._bscale = _bscale;
+        info._bselectScale = _bselectScale;
+        info._bmapScale = _bmapScale;
+        info._bdodgeMax = _bdodgeMax;
+        info._bdodgeRegen = _bdodgeRegen;
+        info._bhittedScale = _bhittedScale;
+        info._baliveForce = _baliveForce;
+        info._bdeathForce = _bdeathForce;
+        info._bshadow = _bshadow;
+        info._bshadowScale = _bshadowScale;
+        info._bpoint = _bpoint;
+        info._beliminatedGold = _beliminatedGold;
+        info._beliminatedExp = _beliminatedExp;
+        info._bhittedSound = _bhittedSound;
+        info._bdeathSound = _bdeathSound;
+        info._bdeathParticle = _bdeathParticle;
+        info._bdropRateNormal = _bdropRateNormal;
+        info._bdropRateMagic = _bdropRateMagic;
+        info._bdropRateLegend = _bdropRateLegend;
+        info._bpower = _bpower;
+        info._bability1 = _bability1;
+        info._bability1Value = _bability1Value;
+        info._bability2 = _bability2;
+        info._bability2Value = _bability2Value;
+        info._bability3 = _bability3;
+        info._bability3Value = _bability3Value;
+        info._bability4 = _bability4;
+        info._bability4Value = _bability4Value;
+        info._bability5 = _bability5;
+        info._bability5Value = _bability5Value;
+        info._baddPosY = _baddPosY;
         info._setEncryption_ = _setEncryption_;
     }
 

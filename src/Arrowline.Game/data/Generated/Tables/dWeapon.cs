@@ -14,15 +14,89 @@ public sealed partial class dWeapon
 
     public string? title;
     public int id;
+    public int gClass;
+    public int muzzle;
+    public int muzzle2;
+    public float muzzleScale;
+    public float demage;
+    public float range;
+    public float accuracy;
+    public int bulletMax;
+    public float reloadTime;
+    public int shootBullet;
+    public int bulletAngle;
+    public float defaultShootAngle;
+    public float limitShootAngle;
+    public int animation;
+    public string? boundingSlot;
+    public int projectile;
+    public int projectile2;
+    public int readyTime;
+    public int delayTime;
+    public int speedScale;
+    public string? animationReady;
+    public bool readyRepeat;
+    public string? animationAttack;
+    public string? animationIdle;
+    public string? animationReload;
 
     private bool _btitle;
     private bool _bid;
+    private bool _bgClass;
+    private bool _bmuzzle;
+    private bool _bmuzzle2;
+    private bool _bmuzzleScale;
+    private bool _bdemage;
+    private bool _brange;
+    private bool _baccuracy;
+    private bool _bbulletMax;
+    private bool _breloadTime;
+    private bool _bshootBullet;
+    private bool _bbulletAngle;
+    private bool _bdefaultShootAngle;
+    private bool _blimitShootAngle;
+    private bool _banimation;
+    private bool _bboundingSlot;
+    private bool _bprojectile;
+    private bool _bprojectile2;
+    private bool _breadyTime;
+    private bool _bdelayTime;
+    private bool _bspeedScale;
+    private bool _banimationReady;
+    private bool _banimationAttack;
+    private bool _banimationIdle;
+    private bool _banimationReload;
     private bool _setEncryption_;
 
     public dWeapon()
     {
         title = null;
         id = int.MinValue;
+        gClass = int.MinValue;
+        muzzle = int.MinValue;
+        muzzle2 = int.MinValue;
+        muzzleScale = -4294967.0f;
+        demage = -4294967.0f;
+        range = -4294967.0f;
+        accuracy = -4294967.0f;
+        bulletMax = int.MinValue;
+        reloadTime = -4294967.0f;
+        shootBullet = int.MinValue;
+        bulletAngle = int.MinValue;
+        defaultShootAngle = -4294967.0f;
+        limitShootAngle = -4294967.0f;
+        animation = int.MinValue;
+        boundingSlot = null;
+        projectile = int.MinValue;
+        projectile2 = int.MinValue;
+        readyTime = int.MinValue;
+        delayTime = int.MinValue;
+        speedScale = int.MinValue;
+        animationReady = null;
+        readyRepeat = false;
+        animationAttack = null;
+        animationIdle = null;
+        animationReload = null;
     }
 
     /// <summary>Plain conversion of an integer to the key enumeration.</summary>
@@ -57,6 +131,250 @@ public sealed partial class dWeapon
 
     public bool ExistId() => _bid;
 
+    public eWeaponType GetGClass() => (eWeaponType)(byte)gClass;
+
+    public void SetGClass(eWeaponType v)
+    {
+        gClass = (int)v;
+        _bgClass = true;
+    }
+
+    public bool ExistGClass() => _bgClass;
+
+    public eParticle GetMuzzle() => (eParticle)(byte)muzzle;
+
+    public void SetMuzzle(eParticle v)
+    {
+        muzzle = (int)v;
+        _bmuzzle = true;
+    }
+
+    public bool ExistMuzzle() => _bmuzzle;
+
+    public eParticle GetMuzzle2() => (eParticle)(byte)muzzle2;
+
+    public void SetMuzzle2(eParticle v)
+    {
+        muzzle2 = (int)v;
+        _bmuzzle2 = true;
+    }
+
+    public bool ExistMuzzle2() => _bmuzzle2;
+
+    public float GetMuzzleScale() => muzzleScale;
+
+    public void SetMuzzleScale(float v)
+    {
+        muzzleScale = v;
+        _bmuzzleScale = true;
+    }
+
+    public bool ExistMuzzleScale() => _bmuzzleScale;
+
+    public float GetDemage() => demage;
+
+    public void SetDemage(float v)
+    {
+        demage = v;
+        _bdemage = true;
+    }
+
+    public bool ExistDemage() => _bdemage;
+
+    public float GetRange() => range;
+
+    public void SetRange(float v)
+    {
+        range = v;
+        _brange = true;
+    }
+
+    public bool ExistRange() => _brange;
+
+    public float GetAccuracy() => accuracy;
+
+    public void SetAccuracy(float v)
+    {
+        accuracy = v;
+        _baccuracy = true;
+    }
+
+    public bool ExistAccuracy() => _baccuracy;
+
+    public int GetBulletMax() => bulletMax;
+
+    public void SetBulletMax(int v)
+    {
+        bulletMax = v;
+        _bbulletMax = true;
+    }
+
+    public bool ExistBulletMax() => _bbulletMax;
+
+    public float GetReloadTime() => reloadTime;
+
+    public void SetReloadTime(float v)
+    {
+        reloadTime = v;
+        _breloadTime = true;
+    }
+
+    public bool ExistReloadTime() => _breloadTime;
+
+    public int GetShootBullet() => shootBullet;
+
+    public void SetShootBullet(int v)
+    {
+        shootBullet = v;
+        _bshootBullet = true;
+    }
+
+    public bool ExistShootBullet() => _bshootBullet;
+
+    public int GetBulletAngle() => bulletAngle;
+
+    public void SetBulletAngle(int v)
+    {
+        bulletAngle = v;
+        _bbulletAngle = true;
+    }
+
+    public bool ExistBulletAngle() => _bbulletAngle;
+
+    public float GetDefaultShootAngle() => defaultShootAngle;
+
+    public void SetDefaultShootAngle(float v)
+    {
+        defaultShootAngle = v;
+        _bdefaultShootAngle = true;
+    }
+
+    public bool ExistDefaultShootAngle() => _bdefaultShootAngle;
+
+    public float GetLimitShootAngle() => limitShootAngle;
+
+    public void SetLimitShootAngle(float v)
+    {
+        limitShootAngle = v;
+        _blimitShootAngle = true;
+    }
+
+    public bool ExistLimitShootAngle() => _blimitShootAngle;
+
+    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
+
+    public void SetAnimation(eAnimation v)
+    {
+        animation = (int)v;
+        _banimation = true;
+    }
+
+    public bool ExistAnimation() => _banimation;
+
+    public string? GetBoundingSlot() => boundingSlot;
+
+    public void SetBoundingSlot(string? v)
+    {
+        boundingSlot = v;
+        _bboundingSlot = true;
+    }
+
+    public bool ExistBoundingSlot() => _bboundingSlot;
+
+    public eProjectile GetProjectile() => (eProjectile)(byte)projectile;
+
+    public void SetProjectile(eProjectile v)
+    {
+        projectile = (int)v;
+        _bprojectile = true;
+    }
+
+    public bool ExistProjectile() => _bprojectile;
+
+    public eProjectile GetProjectile2() => (eProjectile)(byte)projectile2;
+
+    public void SetProjectile2(eProjectile v)
+    {
+        projectile2 = (int)v;
+        _bprojectile2 = true;
+    }
+
+    public bool ExistProjectile2() => _bprojectile2;
+
+    public eNumeric GetReadyTime() => (eNumeric)(byte)readyTime;
+
+    public void SetReadyTime(eNumeric v)
+    {
+        readyTime = (int)v;
+        _breadyTime = true;
+    }
+
+    public bool ExistReadyTime() => _breadyTime;
+
+    public eNumeric GetDelayTime() => (eNumeric)(byte)delayTime;
+
+    public void SetDelayTime(eNumeric v)
+    {
+        delayTime = (int)v;
+        _bdelayTime = true;
+    }
+
+    public bool ExistDelayTime() => _bdelayTime;
+
+    public eNumeric GetSpeedScale() => (eNumeric)(byte)speedScale;
+
+    public void SetSpeedScale(eNumeric v)
+    {
+        speedScale = (int)v;
+        _bspeedScale = true;
+    }
+
+    public bool ExistSpeedScale() => _bspeedScale;
+
+    public string? GetAnimationReady() => animationReady;
+
+    public void SetAnimationReady(string? v)
+    {
+        animationReady = v;
+        _banimationReady = true;
+    }
+
+    public bool ExistAnimationReady() => _banimationReady;
+
+    public bool GetReadyRepeat() => readyRepeat;
+
+    public void SetReadyRepeat(bool v) => readyRepeat = v;
+
+    public string? GetAnimationAttack() => animationAttack;
+
+    public void SetAnimationAttack(string? v)
+    {
+        animationAttack = v;
+        _banimationAttack = true;
+    }
+
+    public bool ExistAnimationAttack() => _banimationAttack;
+
+    public string? GetAnimationIdle() => animationIdle;
+
+    public void SetAnimationIdle(string? v)
+    {
+        animationIdle = v;
+        _banimationIdle = true;
+    }
+
+    public bool ExistAnimationIdle() => _banimationIdle;
+
+    public string? GetAnimationReload() => animationReload;
+
+    public void SetAnimationReload(string? v)
+    {
+        animationReload = v;
+        _banimationReload = true;
+    }
+
+    public bool ExistAnimationReload() => _banimationReload;
+
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {
@@ -68,6 +386,30 @@ public sealed partial class dWeapon
         _setEncryption_ = true;
         _btitle = title != null;
         _bid = id != int.MinValue;
+        _bgClass = gClass != int.MinValue;
+        _bmuzzle = muzzle != int.MinValue;
+        _bmuzzle2 = muzzle2 != int.MinValue;
+        _bmuzzleScale = muzzleScale != -4294967.0f;
+        _bdemage = demage != -4294967.0f;
+        _brange = range != -4294967.0f;
+        _baccuracy = accuracy != -4294967.0f;
+        _bbulletMax = bulletMax != int.MinValue;
+        _breloadTime = reloadTime != -4294967.0f;
+        _bshootBullet = shootBullet != int.MinValue;
+        _bbulletAngle = bulletAngle != int.MinValue;
+        _bdefaultShootAngle = defaultShootAngle != -4294967.0f;
+        _blimitShootAngle = limitShootAngle != -4294967.0f;
+        _banimation = animation != int.MinValue;
+        _bboundingSlot = boundingSlot != null;
+        _bprojectile = projectile != int.MinValue;
+        _bprojectile2 = projectile2 != int.MinValue;
+        _breadyTime = readyTime != int.MinValue;
+        _bdelayTime = delayTime != int.MinValue;
+        _bspeedScale = speedScale != int.MinValue;
+        _banimationReady = animationReady != null;
+        _banimationAttack = animationAttack != null;
+        _banimationIdle = animationIdle != null;
+        _banimationReload = animationReload != null;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -75,8 +417,57 @@ public sealed partial class dWeapon
     {
         info.title = title;
         info.id = id;
+        info.gClass = gClass;
+        info.muzzle = muzzle;
+        info.muzzle2 = muzzle2;
+        info.muzzleScale = muzzleScale;
+        info.demage = demage;
+        info.range = range;
+        info.accuracy = accuracy;
+        info.bulletMax = bulletMax;
+        info.reloadTime = reloadTime;
+        info.shootBullet = shootBullet;
+        info.bulletAngle = bulletAngle;
+        info.defaultShootAngle = defaultShootAngle;
+        info.limitShootAngle = limitShootAngle;
+        info.animation = animation;
+        info.boundingSlot = boundingSlot;
+        info.projectile = projectile;
+        info.projectile2 = projectile2;
+        info.readyTime = readyTime;
+        info.delayTime = delayTime;
+        info.speedScale = speedScale;
+        info.animationReady = animationReady;
+        info.readyRepeat = readyRepeat;
+        info.animationAttack = animationAttack;
+        info.animationIdle = animationIdle;
+        info.animationReload = animationReload;
         info._btitle = _btitle;
         info._bid = _bid;
+        info._bgClass = _bgClass;
+        info._bmuzzle = _bmuzzle;
+        info._bmuzzle2 = _bmuzzle2;
+        info._bmuzzleScale = _bmuzzleScale;
+        info._bdemage = _bdemage;
+        info._brange = _brange;
+        info._baccuracy = _baccuracy;
+        info._bbulletMax = _bbulletMax;
+        info._breloadTime = _breloadTime;
+        info._bshootBullet = _bshootBullet;
+        info._bbulletAngle = _bbulletAngle;
+        info._bdefaultShootAngle = _bdefaultShootAngle;
+        info._blimitShootAngle = _blimitShootAngle;
+        info._banimation = _banimation;
+        info._bboundingSlot = _bboundingSlot;
+        info._bprojectile = _bprojectile;
+        info._bprojectile2 = _bprojectile2;
+        info._breadyTime = _breadyTime;
+        info._bdelayTime = _bdelayTime;
+        info._bspeedScale = _bspeedScale;
+        info._banimationReady = _banimationReady;
+        info._banimationAttack = _banimationAttack;
+        info._banimationIdle = _banimationIdle;
+        info._banimationReload = _banimationReload;
         info._setEncryption_ = _setEncryption_;
     }
 

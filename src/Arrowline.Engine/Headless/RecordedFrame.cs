@@ -1,0 +1,154 @@
+using System.Numerics;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Engine.Headless;
+
+/// <summary>The draw calls of one frame, every list in draw order.</summary>
+public sealed class RecordedFrame
+{
+    private readonly List<SpriteDrawCall> _sprites = new(256);
+    private readonly List<RectangleDrawCall> _rectangles = new(64);
+    private readonly List<TextDrawCall> _texts = new(64);
+    private readonly List<DrawRecord> _calls = new(512);
+    private readonly List<SpriteDrawCall> _submittedSprites = new(256);
+    private readonly List<RectangleDrawCall> _submittedRectangles = new(64);
+    private readonly List<TextDrawCall> _submittedTexts = new(64);
+    private readonly List<Entry> _entries = new(512);
+
+    public Color ClearColor { get; private set; }
+
+    public IReadOnlyList<SpriteDrawCall> Sprites => _sprites;
+
+    public IReadOnlyList<RectangleDrawCall> Rectangles => _rectangles;
+
+    public IReadOnlyList<TextDrawCall> Texts => _texts;
+
+    /// <summary>Every call of the frame in draw order; <see cref="DrawRecord.Index"/> points into the list of its kind.</summary>
+    public IReadOnlyList<DrawRecord> Calls => _calls;
+
+    /// <summary>The first text call whose text equals <paramref name="text"/>, if any.</summary>
+    public bool TryFindText(string text, out TextDrawCall call)
+    {
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            if (string.Equals(_texts[i].Text, text, StringComparison.Ordinal))
+            {
+                call = _texts[i];
+                return true;
+            }
+        }
+        call = default;
+        return false;
+    }
+
+    public bool ContainsText(string text) => TryFindText(text, out _);
+
+    /// <summary>Texts drawn this frame in draw order, for assertions.</summary>
+    public List<string> TextStrings()
+    {
+        var result = new List<string>(_texts.Count);
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            result.Add(_texts[i].Text);
+        }
+        return result;
+    }
+
+    public int CountSprites(ITexture texture)
+    {
+        int n = 0;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            if (ReferenceEquals(_sprites[i].Texture, texture))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The reference-pixel bounds of a unit-quad transform (sprites, rectangles).</summary>
+    public static (Vector2 Min, Vector2 Max) QuadBounds(Matrix3x2 transform)
+    {
+        Vector2 a = Vector2.Transform(Vector2.Zero, transform);
+        Vector2 b = Vector2.Transform(Vector2.UnitX, transform);
+        Vector2 c = Vector2.Transform(Vector2.UnitY, transform);
+        Vector2 d = Vector2.Transform(Vector2.One, transform);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    internal void Begin(Color clearColor)
+    {
+        ClearColor = clearColor;
+        _submittedSprites.Clear();
+        _submittedRectangles.Clear();
+        _submittedTexts.Clear();
+        _entries.Clear();
+    }
+
+    internal void AddSprite(in SpriteDrawCall call)
+    {
+        _entries.Add(new Entry(DrawKind.Sprite, _submittedSprites.Count, call.SortingLayer, call.Order, _entries.Count));
+        _submittedSprites.Add(call);
+    }
+
+    internal void AddRectangle(in RectangleDrawCall call)
+    {
+        _entries.Add(new Entry(DrawKind.Rectangle, _submittedRectangles.Count, call.SortingLayer, call.Order, _entries.Count));
+        _submittedRectangles.Add(call);
+    }
+
+    internal void AddText(in TextDrawCall call)
+    {
+        _entries.Add(new Entry(DrawKind.Text, _submittedTexts.Count, call.SortingLayer, call.Order, _entries.Count));
+        _submittedTexts.Add(call);
+    }
+
+    internal void Finish()
+    {
+        _entries.Sort(EntryComparer.Instance);
+        _sprites.Clear();
+        _rectangles.Clear();
+        _texts.Clear();
+        _calls.Clear();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry e = _entries[i];
+            int index;
+            switch (e.Kind)
+            {
+                case DrawKind.Sprite:
+                    index = _sprites.Count;
+                    _sprites.Add(_submittedSprites[e.Index]);
+                    break;
+                case DrawKind.Rectangle:
+                    index = _rectangles.Count;
+                    _rectangles.Add(_submittedRectangles[e.Index]);
+                    break;
+                default:
+                    index = _texts.Count;
+                    _texts.Add(_submittedTexts[e.Index]);
+                    break;
+            }
+            _calls.Add(new DrawRecord(e.Kind, index, e.SortingLayer, e.Order));
+        }
+    }
+
+    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
+
+    private sealed class EntryComparer : IComparer<Entry>
+    {
+        public static readonly EntryComparer Instance = new();
+
+        public int Compare(Entry x, Entry y)
+        {
+            int c = x.SortingLayer.CompareTo(y.SortingLayer);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = x.Order.CompareTo(y.Order);
+            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+}

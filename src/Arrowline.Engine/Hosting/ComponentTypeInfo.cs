@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Arrowline.Engine;
+
+/// <summary>Which frame callbacks a component type overrides, so the host calls only those.</summary>
+internal static class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, Callbacks> s_cache = new();
+
+    [Flags]
+    public enum Callbacks : byte
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+    }
+
+    public static Callbacks Of(Type type)
+    {
+        if (!s_cache.TryGetValue(type, out Callbacks flags))
+        {
+            flags = Inspect(type);
+            s_cache[type] = flags;
+        }
+        return flags;
+    }
+
+    private static Callbacks Inspect(Type type)
+    {
+        Callbacks flags = Callbacks.None;
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.GetParameters().Length != 0 || m.DeclaringType == typeof(Component)
+                || m.GetBaseDefinition().DeclaringType != typeof(Component))
+            {
+                continue;
+            }
+            if (m.Name == "Update")
+            {
+                flags |= Callbacks.Update;
+            }
+            else if (m.Name == "LateUpdate")
+            {
+                flags |= Callbacks.LateUpdate;
+            }
+        }
+        return flags;
+    }
+}

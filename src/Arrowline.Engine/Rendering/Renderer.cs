@@ -1,0 +1,20 @@
+namespace Arrowline.Engine.Rendering;
+
+/// <summary>
+/// A component that submits draw calls while its object is active and it is enabled. Calls are drawn by
+/// sorting layer, then order, then the tree order (a later sibling on top).
+/// </summary>
+public abstract class Renderer : Component
+{
+    public int SortingLayer { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Screen space (reference pixels, y down) unless set to world space.</summary>
+    public RenderSpace Space { get; set; } = RenderSpace.Screen;
+
+    /// <summary>Submits this frame's draw calls to <see cref="RenderContext.Output"/>.</summary>
+    protected abstract void Draw(RenderContext context);
+
+    internal void InvokeDraw(RenderContext context) => Draw(context);
+}

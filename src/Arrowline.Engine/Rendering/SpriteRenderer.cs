@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Arrowline.Engine.Rendering;
+
+/// <summary>Draws a texture region as a quad of <see cref="Size"/> around <see cref="Pivot"/>.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    /// <summary>World units per texture pixel for world-space sprites without a size.</summary>
+    public const float DefaultPixelsPerUnit = 100f;
+
+    public ITexture? Texture { get; set; }
+
+    /// <summary>Region in texture pixels; empty for the whole texture.</summary>
+    public RectI Source { get; set; }
+
+    /// <summary>Size in the renderer's space (pixels or world units); zero takes the region's pixel size.</summary>
+    public Vector2 Size { get; set; }
+
+    /// <summary>The point of the quad at the transform's origin: (0,0) top left on screen, bottom left in the world; (0.5,0.5) the centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Color Tint { get; set; } = Color.White;
+
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public float PixelsPerUnit { get; set; } = DefaultPixelsPerUnit;
+
+    /// <summary>The size drawn: <see cref="Size"/>, or the region's pixel size when that is zero.</summary>
+    public Vector2 DrawnSize
+    {
+        get
+        {
+            if (Size != Vector2.Zero || Texture is null)
+            {
+                return Size;
+            }
+            RectI source = Source;
+            var pixels = source.IsEmpty ? new Vector2(Texture.Width, Texture.Height) : new Vector2(source.Width, source.Height);
+            return Space == RenderSpace.World && PixelsPerUnit > 0f ? pixels / PixelsPerUnit : pixels;
+        }
+    }
+
+    protected override void Draw(RenderContext context)
+    {
+        ITexture? texture = Texture;
+        if (texture is null || Tint.A <= 0f)
+        {
+            return;
+        }
+        Vector2 size = DrawnSize;
+        if (size.X == 0f || size.Y == 0f)
+        {
+            return;
+        }
+        var call = new SpriteDrawCall
+        {
+            Texture = texture,
+            Source = Source,
+            Transform = QuadMatrix.For(size, Pivot, Space, FlipX, FlipY) * context.LocalToScreen(Transform, Space),
+            Tint = Tint,
+            Blend = Blend,
+            SortingLayer = SortingLayer,
+            Order = SortingOrder,
+        };
+        context.Output.DrawSprite(in call);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Arrowline.Engine.Rendering;
+
+/// <summary>
+/// One block of text placed by its alignment around the transform's origin. <see cref="FontSize"/> is in
+/// the renderer's space: reference pixels on screen, world units in the world. Layout is measured once per
+/// change of text, font or size.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    public const string DefaultFont = "default";
+
+    private string _text = string.Empty;
+    private string _font = DefaultFont;
+    private float _fontSize = 32f;
+    private HorizontalAlignment _alignment = HorizontalAlignment.Left;
+
+    // Layout cache, in text pixels (the measurer's units at the drawn size).
+    private bool _layoutDirty = true;
+    private float _layoutPixelSize;
+    private Vector2 _layoutSize;
+    private string[]? _lines;
+    private float[]? _lineWidths;
+    private float _lineHeight;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                _layoutDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Font chain name; the backend falls back through its faces.</summary>
+    public string Font
+    {
+        get => _font;
+        set
+        {
+            value ??= DefaultFont;
+            if (!string.Equals(_font, value, StringComparison.Ordinal))
+            {
+                _font = value;
+                _layoutDirty = true;
+            }
+        }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize != value)
+            {
+                _fontSize = value;
+                _layoutDirty = true;
+            }
+        }
+    }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Outline width in pixels; 0 for none.</summary>
+    public float Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public HorizontalAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                _layoutDirty = true;
+            }
+        }
+    }
+
+    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Top;
+
+    /// <summary>The laid-out size in the renderer's space (pixels or world units).</summary>
+    public Vector2 MeasureSize()
+    {
+        float ppu = Space == RenderSpace.World
+            ? Camera2D.PixelsPerUnitFor(Host.MainCamera?.OrthographicSize ?? Camera2D.DefaultOrthographicSize, Host.Renderer.ReferenceSize)
+            : 1f;
+        EnsureLayout(_fontSize * ppu, Host.TextMeasurer);
+        return _layoutSize / ppu;
+    }
+
+    protected override void Draw(RenderContext context)
+    {
+        if (_text.Length == 0 || Color.A <= 0f || _fontSize <= 0f)
+        {
+            return;
+        }
+        bool world = Space == RenderSpace.World;
+        float pixelSize = world ? _fontSize * context.PixelsPerWorldUnit : _fontSize;
+        EnsureLayout(pixelSize, context.TextMeasurer);
+
+        // Text pixels (y down) to the renderer's local space.
+        Matrix3x2 toLocal = world
+            ? Matrix3x2.CreateScale(1f / context.PixelsPerWorldUnit, -1f / context.PixelsPerWorldUnit)
+            : Matrix3x2.Identity;
+        Matrix3x2 toScreen = toLocal * context.LocalToScreen(Transform, Space);
+
+        float alignX = Alignment switch
+        {
+            HorizontalAlignment.Center => 0.5f,
+            HorizontalAlignment.Right => 1f,
+            _ => 0f,
+        };
+        float alignY = VerticalAlignment switch
+        {
+            VerticalAlignment.Middle => 0.5f,
+            VerticalAlignment.Bottom => 1f,
+            _ => 0f,
+        };
+        float top = -alignY * _layoutSize.Y;
+        var call = new TextDrawCall
+        {
+            Font = _font,
+            Size = pixelSize,
+            Color = Color,
+            Outline = Outline,
+            OutlineColor = OutlineColor,
+            SortingLayer = SortingLayer,
+            Order = SortingOrder,
+        };
+        if (_lines is null)
+        {
+            call.Text = _text;
+            call.Transform = Matrix3x2.CreateTranslation(-alignX * _layoutSize.X, top) * toScreen;
+            context.Output.DrawText(in call);
+            return;
+        }
+        for (int i = 0; i < _lines.Length; i++)
+        {
+            if (_lines[i].Length == 0)
+            {
+                continue;
+            }
+            call.Text = _lines[i];
+            call.Transform = Matrix3x2.CreateTranslation(-alignX * _lineWidths![i], top + (i * _lineHeight)) * toScreen;
+            context.Output.DrawText(in call);
+        }
+    }
+
+    private void EnsureLayout(float pixelSize, ITextMeasurer measurer)
+    {
+        if (!_layoutDirty && _layoutPixelSize == pixelSize)
+        {
+            return;
+        }
+        _layoutDirty = false;
+        _layoutPixelSize = pixelSize;
+        _layoutSize = _text.Length == 0 ? Vector2.Zero : measurer.Measure(_text, _font, pixelSize);
+        _lines = null;
+        _lineWidths = null;
+        // Several lines that are not left-aligned are drawn one call per line, each placed by its own width.
+        if (Alignment != HorizontalAlignment.Left && _text.Contains('\n', StringComparison.Ordinal))
+        {
+            _lines = _text.Split('\n');
+            _lineWidths = new float[_lines.Length];
+            _lineHeight = measurer.LineHeight(_font, pixelSize);
+            for (int i = 0; i < _lines.Length; i++)
+            {
+                _lineWidths[i] = _lines[i].Length == 0 ? 0f : measurer.Measure(_lines[i], _font, pixelSize).X;
+            }
+        }
+    }
+}

@@ -1,0 +1,41 @@
+namespace Arrowline.Engine.Tests.Hosting;
+
+/// <summary>Writes "Name.Callback" for every callback into a shared log.</summary>
+internal class Probe : Component
+{
+    public Probe(List<string> log, string name)
+    {
+        Log = log;
+        ProbeName = name;
+    }
+
+    public List<string> Log { get; }
+
+    public string ProbeName { get; }
+
+    public Action<Probe>? OnAwake { get; set; }
+
+    public Action<Probe>? OnUpdate { get; set; }
+
+    protected override void Awake()
+    {
+        Log.Add(ProbeName + ".Awake");
+        OnAwake?.Invoke(this);
+    }
+
+    protected override void OnEnable() => Log.Add(ProbeName + ".OnEnable");
+
+    protected override void Start() => Log.Add(ProbeName + ".Start");
+
+    protected override void Update()
+    {
+        Log.Add(ProbeName + ".Update");
+        OnUpdate?.Invoke(this);
+    }
+
+    protected override void LateUpdate() => Log.Add(ProbeName + ".LateUpdate");
+
+    protected override void OnDisable() => Log.Add(ProbeName + ".OnDisable");
+
+    protected override void OnDestroy() => Log.Add(ProbeName + ".OnDestroy");
+}

@@ -1,0 +1,153 @@
+using Arrowline.Engine.Headless;
+
+namespace Arrowline.Engine.Tests.Hosting;
+
+public class SceneTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = new();
+
+    public SceneTests()
+    {
+        Keeper.Held = null;
+        _host.RegisterScene("Town", scene =>
+        {
+            new SceneObject("town-ui").AddComponent(new Probe(_log, "TownUi"));
+            new SceneObject("manager").AddComponent<Keeper>();
+        });
+        _host.RegisterScene("Battle", scene =>
+        {
+            new SceneObject("battle-ui").AddComponent(new Probe(_log, "BattleUi"));
+            new SceneObject("manager").AddComponent<Keeper>();
+        });
+    }
+
+    [Fact]
+    public void Scene_switch_keeps_survivors_and_destroys_the_rest()
+    {
+        Assert.True(_host.LoadScene("Town"));
+        var survivor = new SceneObject("sound");
+        var survivorChild = new SceneObject("channel", survivor);
+        survivorChild.AddComponent(new Probe(_log, "Sound"));
+        survivor.DontDestroyOnLoad();
+        SceneObject townUi = _host.ActiveScene.GetRoot(0);
+        _host.Step();
+        _log.Clear();
+
+        Assert.True(_host.LoadScene("Battle"));
+
+        Assert.Equal(["TownUi.OnDisable", "TownUi.OnDestroy", "BattleUi.Awake", "BattleUi.OnEnable"], _log);
+        Assert.True(townUi.IsDestroyed);
+        Assert.False(survivor.IsDestroyed);
+        Assert.False(survivorChild.IsDestroyed);
+        Assert.True(survivorChild.SurvivesSceneLoads);
+        Assert.Equal("Battle", _host.ActiveScene.Name);
+        Assert.Equal("battle-ui", _host.ActiveScene.GetRoot(0).Name);
+
+        _log.Clear();
+        _host.Step();
+        Assert.Contains("Sound.Update", _log);
+        Assert.Contains("BattleUi.Update", _log);
+    }
+
+    [Fact]
+    public void Scene_switch_asked_for_during_a_frame_happens_after_that_frames_destruction()
+    {
+        _host.LoadScene("Town");
+        var trigger = new SceneObject("trigger");
+        trigger.AddComponent(new Probe(_log, "Trigger") { OnUpdate = _ => _host.LoadScene("Battle") });
+        _host.Step();
+
+        Assert.Equal("Battle", _host.ActiveScene.Name);
+        int destroyed = _log.IndexOf("Trigger.OnDestroy");
+        int built = _log.IndexOf("BattleUi.Awake");
+        Assert.True(_log.IndexOf("Trigger.LateUpdate") < destroyed);
+        Assert.True(destroyed < built);
+        Assert.True(trigger.IsDestroyed);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_refused_and_nothing_changes()
+    {
+        _host.LoadScene("Town");
+        SceneObject root = _host.ActiveScene.GetRoot(0);
+        Assert.False(_host.LoadScene("Nowhere"));
+        Assert.Equal("Town", _host.ActiveScene.Name);
+        Assert.False(root.IsDestroyed);
+    }
+
+    [Fact]
+    public void First_instance_of_a_surviving_manager_wins_across_scene_loads()
+    {
+        _host.LoadScene("Town");
+        Keeper first = Keeper.Held!;
+        _host.Step();
+
+        _host.LoadScene("Battle");
+        _host.Step();
+        _host.LoadScene("Town");
+        _host.Step();
+
+        Assert.Same(first, Keeper.Held);
+        Assert.False(first.IsDestroyed);
+        var all = new List<Keeper>();
+        _host.FindObjectsOfType(all);
+        Assert.Equal([first], all);
+        Assert.Same(first, _host.FindObjectOfType<Keeper>());
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_built_belong_to_it()
+    {
+        _host.LoadScene("Town");
+        Assert.Equal("Town", _host.ActiveScene.GetRoot(0).Scene!.Name);
+        Assert.True(_host.ActiveScene.IsLoaded);
+        Scene town = _host.ActiveScene;
+        _host.LoadScene("Battle");
+        Assert.False(town.IsLoaded);
+    }
+
+    [Fact]
+    public void Find_object_of_type_skips_inactive_and_destroying_objects()
+    {
+        var inactive = new SceneObject("a");
+        inactive.AddComponent<Marker>();
+        inactive.SetActive(false);
+        Assert.Null(_host.FindObjectOfType<Marker>());
+
+        var dying = new SceneObject("b");
+        dying.AddComponent<Marker>();
+        dying.Destroy();
+        Assert.Null(_host.FindObjectOfType<Marker>());
+
+        var parent = new SceneObject("c");
+        var live = new SceneObject("d", parent).AddComponent<Marker>();
+        Assert.Same(live, _host.FindObjectOfType<Marker>());
+        live.Enabled = false;
+        Assert.Same(live, _host.FindObjectOfType<Marker>());
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    /// <summary>A manager that keeps the first instance and drops later copies, as the game's surviving singletons do.</summary>
+    private sealed class Keeper : Component
+    {
+        public static Keeper? Held;
+
+        protected override void Awake()
+        {
+            Transform.DetachToRoot();
+            if (!IsAlive(Held))
+            {
+                Held = this;
+                SceneObject.DontDestroyOnLoad();
+            }
+            else if (!ReferenceEquals(Held, this))
+            {
+                SceneObject.Destroy();
+            }
+        }
+    }
+}
