@@ -30,8 +30,8 @@ def stage_budgets(i):
 
 
 def stage_pool(i):
-    chapter = i // 30
-    avail = FIELD_ORDER[:min(len(FIELD_ORDER), 2 + chapter)]
+    """A new field kind joins every 20 stages; the four newest make up the pool."""
+    avail = FIELD_ORDER[:min(len(FIELD_ORDER), 2 + i // 20)]
     return avail[-4:]
 
 
