@@ -1,10 +1,56 @@
+using Arrowline.Engine.MonoGame;
+
 namespace Arrowline.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 done, 1 the run failed, 2 bad command line.</summary>
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
+        {
+            Console.Error.WriteLine($"Arrowline.Desktop: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Headless)
+        {
+            // SDL and OpenAL read these with getenv when they start, so they go in before the window.
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+            NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
+        }
+
+        var window = new WindowOptions
+        {
+            FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedFrameSeconds = options.Headless ? 1.0 / 60.0 : null,
+        };
+        try
+        {
+            using var game = new ArrowlineGame(window, backend => DesktopComposition.Start(backend, options));
+            game.Run();
+            if (game.Failure is not null)
+            {
+                Console.Error.WriteLine($"Arrowline.Desktop: {game.Failure}");
+            }
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"Arrowline.Desktop: the window could not run: {e.Message}");
+            if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Console.Error.WriteLine("There is no display here; --headless runs without one.");
+            }
+            return 1;
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Arrowline.Engine.Headless;
 /// <summary>
 /// A <see cref="GameHost"/> with no window: a recording renderer, fake textures, fixed text metrics,
 /// silent audio, scripted input and a fake clock that each step moves forward by its frame time.
-/// Callback exceptions propagate, so a failing component fails the test.
+/// Callback exceptions propagate, so a failing component fails the test, and frame times are taken as
+/// given (no stall clamp: <see cref="Time.MaximumDeltaTime"/> is 0).
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : GameHost
         FakeClock = parts.Clock;
         HeadlessPlatform = parts.Platform;
         RethrowCallbackExceptions = true;
+        Time.MaximumDeltaTime = 0f;
     }
 
     public RecordingRenderer Recorder { get; }

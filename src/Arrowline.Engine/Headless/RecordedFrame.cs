@@ -15,6 +15,8 @@ public sealed class RecordedFrame
     private readonly List<TextDrawCall> _submittedTexts = new(64);
     private readonly List<Entry> _entries = new(512);
 
+    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
+
     public Color ClearColor { get; private set; }
 
     public IReadOnlyList<SpriteDrawCall> Sprites => _sprites;
@@ -106,7 +108,8 @@ public sealed class RecordedFrame
 
     internal void Finish()
     {
-        _entries.Sort(EntryComparer.Instance);
+        // A cached comparison delegate: sorting with an IComparer would allocate one per call.
+        _entries.Sort(s_compareEntries);
         _sprites.Clear();
         _rectangles.Clear();
         _texts.Clear();
@@ -136,19 +139,14 @@ public sealed class RecordedFrame
 
     private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static int CompareEntries(Entry x, Entry y)
     {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry x, Entry y)
+        int c = x.SortingLayer.CompareTo(y.SortingLayer);
+        if (c != 0)
         {
-            int c = x.SortingLayer.CompareTo(y.SortingLayer);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+            return c;
         }
+        c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 }

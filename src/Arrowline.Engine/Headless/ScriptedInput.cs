@@ -82,10 +82,20 @@ public sealed class ScriptedInput : IInputSource
         state.PointerReleasedThisFrame = _pointerReleased;
         state.WheelDelta = _wheel;
         state.BackPressedThisFrame = _back;
+        // Plain loops: the set operations taking IEnumerable would box an enumerator every frame.
         state.KeysDown.Clear();
-        state.KeysDown.UnionWith(_held);
-        state.KeysPressedThisFrame.UnionWith(_pressed);
-        state.TypedText.AddRange(_typed);
+        foreach (Key key in _held)
+        {
+            state.KeysDown.Add(key);
+        }
+        foreach (Key key in _pressed)
+        {
+            state.KeysPressedThisFrame.Add(key);
+        }
+        for (int i = 0; i < _typed.Count; i++)
+        {
+            state.TypedText.Add(_typed[i]);
+        }
         _pointerPressed = false;
         _pointerReleased = false;
         _back = false;

@@ -59,6 +59,15 @@ public abstract class Component
 
     public bool HasStarted { get; internal set; }
 
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
+
     /// <summary>Alive: not null and not yet removed by a destruction.</summary>
     public static bool IsAlive(Component? component) => component is not null && !component.IsDestroyed;
 

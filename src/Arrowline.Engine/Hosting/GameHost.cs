@@ -22,6 +22,7 @@ public class GameHost
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly List<DelayedDestroy> _delayedDestroys = new(8);
     private readonly List<Camera2D> _cameras = new(2);
+    private readonly List<SceneLoadOperation> _sceneLoads = new(2);
     private readonly IInputSource _inputSource;
     private readonly RenderContext _renderContext;
     private Scene? _building;
@@ -143,6 +144,42 @@ public class GameHost
         return true;
     }
 
+    /// <summary>
+    /// Single-mode load that happens before this call returns, even inside a frame: the old scene's
+    /// objects get their disable and destroy callbacks at once and the builder runs. For blocking loads.
+    /// </summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!HasScene(name))
+        {
+            EngineLog.Warning($"No scene is registered as \"{name}\".");
+            return false;
+        }
+        if (string.Equals(_pendingScene, name, StringComparison.Ordinal))
+        {
+            _pendingScene = null;
+        }
+        SwitchScene(name);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a single-mode load that arrives at the end of the current (or, outside a frame, the next)
+    /// frame and switches then, or later once <see cref="SceneLoadOperation.AllowSceneActivation"/> is set.
+    /// Answers null (and changes nothing) for an unknown name.
+    /// </summary>
+    public SceneLoadOperation? LoadSceneAsync(string name, bool activateOnLoad = true)
+    {
+        if (!HasScene(name))
+        {
+            EngineLog.Warning($"No scene is registered as \"{name}\".");
+            return null;
+        }
+        var operation = new SceneLoadOperation(name, activateOnLoad);
+        _sceneLoads.Add(operation);
+        return operation;
+    }
+
     /// <summary>Asks the platform to end the application.</summary>
     public void Quit()
     {
@@ -204,6 +241,10 @@ public class GameHost
                 string name = _pendingScene;
                 _pendingScene = null;
                 SwitchScene(name);
+            }
+            if (_sceneLoads.Count > 0)
+            {
+                AdvanceSceneLoads();
             }
             if (_componentsRemoved)
             {
@@ -304,18 +345,14 @@ public class GameHost
 
     private void RunStarts()
     {
+        // Starts first, compaction after: a failing Start leaves the list whole, and the started flag
+        // keeps a component from starting twice.
         int count = _pendingStart.Count;
-        int write = 0;
-        for (int read = 0; read < count; read++)
+        for (int i = 0; i < count; i++)
         {
-            Component c = _pendingStart[read];
-            if (c.IsDestroyed)
+            Component c = _pendingStart[i];
+            if (c.HasStarted || c.IsDestroyed || !c.IsLive)
             {
-                continue;
-            }
-            if (!c.IsLive)
-            {
-                _pendingStart[write++] = c;
                 continue;
             }
             c.HasStarted = true;
@@ -327,10 +364,14 @@ public class GameHost
             {
             }
         }
-        // Components added by a Start wait behind the ones kept for later.
-        for (int read = count; read < _pendingStart.Count; read++)
+        int write = 0;
+        for (int read = 0; read < _pendingStart.Count; read++)
         {
-            _pendingStart[write++] = _pendingStart[read];
+            Component c = _pendingStart[read];
+            if (!c.HasStarted && !c.IsDestroyed)
+            {
+                _pendingStart[write++] = c;
+            }
         }
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
     }
@@ -485,6 +526,33 @@ public class GameHost
         SceneLoaded?.Invoke(scene);
     }
 
+    private void AdvanceSceneLoads()
+    {
+        // In request order; a load waiting for activation holds back the ones behind it.
+        while (_sceneLoads.Count > 0)
+        {
+            SceneLoadOperation operation = _sceneLoads[0];
+            if (!operation.HasArrived)
+            {
+                operation.Arrive();
+            }
+            if (!operation.AllowSceneActivation)
+            {
+                for (int i = 1; i < _sceneLoads.Count; i++)
+                {
+                    if (!_sceneLoads[i].HasArrived)
+                    {
+                        _sceneLoads[i].Arrive();
+                    }
+                }
+                return;
+            }
+            _sceneLoads.RemoveAt(0);
+            SwitchScene(operation.SceneName);
+            operation.Complete(ActiveScene);
+        }
+    }
+
     private void CompactComponentLists()
     {
         RemoveDestroyed(_pendingStart);
@@ -536,7 +604,13 @@ public class GameHost
         {
             if (components[i] is Rendering.Renderer r && r.IsLive)
             {
-                r.InvokeDraw(_renderContext);
+                try
+                {
+                    r.InvokeDraw(_renderContext);
+                }
+                catch (Exception e) when (ReportCallbackException(e, r))
+                {
+                }
             }
         }
         for (int i = 0; i < obj.ChildCount; i++)

@@ -222,7 +222,10 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Destroys this object and its children at the end of the frame.</summary>
+    /// <summary>
+    /// Destroys this object and its children at the end of the frame; until then its components keep
+    /// running, but lookups no longer find them.
+    /// </summary>
     public void Destroy() => Host.QueueDestroy(this, 0f);
 
     /// <summary>Destroys this object after <paramref name="delaySeconds"/> of scaled time, at the end of that frame.</summary>

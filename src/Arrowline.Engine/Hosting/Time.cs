@@ -45,7 +45,7 @@ public static class Time
     /// <summary>Frames per second the backend aims for; -1 leaves it to the platform (vertical sync).</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>Longest frame the host accepts; a stall (debugger, window drag) counts as this much.</summary>
+    /// <summary>Longest frame the host accepts; a stall (debugger, window drag) counts as this much. 0 for no limit.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     internal static void Reset()

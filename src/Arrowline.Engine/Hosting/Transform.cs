@@ -5,7 +5,8 @@ namespace Arrowline.Engine;
 /// <summary>
 /// Position, rotation (degrees about z) and scale of a <see cref="SceneObject"/> relative to its parent,
 /// and the tree of objects. Matrices use System.Numerics row vectors: world = local * parent world.
-/// Screen-space objects place pixels with y down; world-space objects place units with y up.
+/// Screen-space objects place pixels with y down; world-space objects place units with y up, so a
+/// positive rotation turns counter-clockwise in the world and clockwise on screen.
 /// </summary>
 public sealed class Transform
 {

@@ -43,6 +43,7 @@ public sealed class DiskFileStore : IFileStore
         }
 
         File.Move(temporary, target, overwrite: true);
+        DirectorySync.Flush(Folder);
     }
 
     public void Delete(string name)
@@ -57,6 +58,7 @@ public sealed class DiskFileStore : IFileStore
     public void Move(string sourceName, string destName, bool overwrite)
     {
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
+        DirectorySync.Flush(Folder);
     }
 
     public IReadOnlyList<string> List()

@@ -16,9 +16,21 @@ public static class PlatformStorage
     /// <summary>The preference store, opened from the config folder on first use.</summary>
     public static PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(_configFiles);
 
-    /// <summary>Uses the disk folders of the desktop build.</summary>
-    public static void UseFolders(UserFolders folders) =>
+    private static bool _saveOnExit;
+
+    /// <summary>
+    /// Uses the disk folders of the desktop build. As on the phone, preferences not yet saved
+    /// explicitly are written when the process ends normally.
+    /// </summary>
+    public static void UseFolders(UserFolders folders)
+    {
         Use(new DiskFileStore(folders.DataFolder), new DiskFileStore(folders.ConfigFolder));
+        if (!_saveOnExit)
+        {
+            _saveOnExit = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _preferences?.Save();
+        }
+    }
 
     /// <summary>Uses the given stores; the preference store is reopened from <paramref name="configFiles"/>.</summary>
     public static void Use(IFileStore dataFiles, IFileStore configFiles)

@@ -26,6 +26,12 @@ public class QVCourutine
     {
         for (int i = _processes.Count - 1; i >= 0; i--)
         {
+            // A callback may have shortened the list under the walk.
+            if (i >= _processes.Count)
+            {
+                continue;
+            }
+
             _Action record = _processes[i];
             record.timer -= dt;
             if (record.timer > 0f)
@@ -34,19 +40,25 @@ public class QVCourutine
             }
 
             IEnumerator<float>? routine = record.action;
-            bool finished = routine is null || !routine.MoveNext() || routine.Current < 0f;
+            bool finished;
+            try
+            {
+                finished = routine is null || !routine.MoveNext() || routine.Current < 0f;
+            }
+            catch
+            {
+                // A routine that throws is finished, not stepped again every frame.
+                RemoveRecord(record, i);
+                throw;
+            }
+
             if (!finished)
             {
                 record.timer = routine!.Current;
                 continue;
             }
 
-            // The step may have added routines behind the walk; find this record again before removing it.
-            int index = i < _processes.Count && ReferenceEquals(_processes[i], record) ? i : _processes.IndexOf(record);
-            if (index >= 0)
-            {
-                Finish(index);
-            }
+            RemoveRecord(record, i);
         }
     }
 
@@ -60,6 +72,16 @@ public class QVCourutine
     }
 
     public int GetSize() => _processes.Count;
+
+    // The step may have added routines behind the walk; find the record again before removing it.
+    private void RemoveRecord(_Action record, int index)
+    {
+        index = index < _processes.Count && ReferenceEquals(_processes[index], record) ? index : _processes.IndexOf(record);
+        if (index >= 0)
+        {
+            Finish(index);
+        }
+    }
 
     private void Finish(int index)
     {

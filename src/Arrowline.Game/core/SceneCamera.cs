@@ -14,7 +14,19 @@ public class SceneCamera : Component, IClearDirty
     private float _sizedOrtho = -1f;
     private float _sizedAspect = -1f;
 
-    public eSceneCamera cameraId { get; set; } = eSceneCamera.Main;
+    private eSceneCamera _cameraId = eSceneCamera.Main;
+
+    /// <summary>The id this camera is registered under (Main unless changed).</summary>
+    public eSceneCamera cameraId
+    {
+        get => _cameraId;
+        set
+        {
+            CameraManager.Instance.UnregistCamera(this);
+            _cameraId = value;
+            CameraManager.Instance.RegistCamera(value, this);
+        }
+    }
 
     /// <summary>The engine camera on the same object (added when missing).</summary>
     public Camera2D Camera => _camera ??= SceneObject.GetComponent<Camera2D>() ?? SceneObject.AddComponent<Camera2D>();
@@ -63,7 +75,7 @@ public class SceneCamera : Component, IClearDirty
     {
         _ = Camera;
         _position = Transform.Position;
-        CameraManager.Instance.RegistCamera(cameraId, this);
+        CameraManager.Instance.RegistCamera(_cameraId, this);
     }
 
     protected override void Update() => _position = Transform.Position;

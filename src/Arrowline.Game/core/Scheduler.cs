@@ -19,6 +19,7 @@ public class Scheduler : ObjectPoolerStaticList<Scheduler.STask>
     {
         for (int i = _scheduler.Count - 1; i >= 0; i--)
         {
+            // A callback may have shortened the list under the walk.
             if (i >= _scheduler.Count)
             {
                 continue;
@@ -31,14 +32,16 @@ public class Scheduler : ObjectPoolerStaticList<Scheduler.STask>
                 continue;
             }
 
+            // Taken off the list before it runs, so a callback that throws is not run again every frame.
+            _scheduler.RemoveAt(i);
             Action? func = task.func;
-            func?.Invoke();
-
-            int index = i < _scheduler.Count && ReferenceEquals(_scheduler[i], task) ? i : _scheduler.IndexOf(task);
-            if (index >= 0)
+            task.func = null;
+            try
             {
-                _scheduler.RemoveAt(index);
-                task.func = null;
+                func?.Invoke();
+            }
+            finally
+            {
                 ReturnToStaticPool(task);
             }
         }

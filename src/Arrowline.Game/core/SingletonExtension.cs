@@ -21,6 +21,7 @@ public abstract class SingletonExtension<T, TObj>
     {
         for (int i = m_destroyObejects.Count - 1; i >= 0; i--)
         {
+            // A callback may have shortened the list under the walk.
             if (i >= m_destroyObejects.Count)
             {
                 continue;
@@ -34,11 +35,9 @@ public abstract class SingletonExtension<T, TObj>
                 continue;
             }
 
+            // Off the queue first: a destruction that throws must not be retried every frame.
+            m_destroyObejects.RemoveAt(i);
             _DestroyObject(pair._object);
-            if (i < m_destroyObejects.Count)
-            {
-                m_destroyObejects.RemoveAt(i);
-            }
         }
     }
 

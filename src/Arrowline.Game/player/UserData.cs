@@ -177,7 +177,7 @@ public class UserData : dUserData
         var chars = new char[QV_KEY_LENGTH];
         for (int i = 0; i < chars.Length; i++)
         {
-            chars[i] = alphanum[QVRandom.Range(0, 61)];
+            chars[i] = alphanum[UserDataManager.SaveRandom(0, 61)];
         }
 
         return new string(chars);

@@ -21,19 +21,9 @@ public partial class UserDataManager
     private static readonly JsonSerializerOptions IndentedOptions = new() { WriteIndented = true };
     private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16 };
 
-    public ByteData GetUserData_Byte(bool cloud)
-    {
-        var doc = new JsonObject();
-        _saveUserData_Documnet(doc);
-        return encrytionFileData_Save(doc, _userData.GetUserID(), cloud);
-    }
+    public ByteData GetUserData_Byte(bool cloud) => new(Seal(UserDocumentBytes(), _userData.GetUserID(), cloud));
 
-    public ByteData GetTempData_Byte(bool cloud)
-    {
-        var doc = new JsonObject();
-        _saveTempData_Documnet(doc);
-        return encrytionFileData_Save(doc, _userData.GetUserID(), cloud);
-    }
+    public ByteData GetTempData_Byte(bool cloud) => new(Seal(TempDocumentBytes(), _userData.GetUserID(), cloud));
 
     /// <summary>On success the current player record is a fresh record filled from the document.</summary>
     public bool LoadUserData_Byte(ByteData data, bool cloud)
@@ -63,19 +53,9 @@ public partial class UserDataManager
         return true;
     }
 
-    public string GetUserData_Server()
-    {
-        var doc = new JsonObject();
-        _saveUserData_Documnet(doc);
-        return ToServerString(doc);
-    }
+    public string GetUserData_Server() => ToServerString(UserDocumentBytes());
 
-    public string GetTempData_Server()
-    {
-        var doc = new JsonObject();
-        _saveTempData_Documnet(doc);
-        return ToServerString(doc);
-    }
+    public string GetTempData_Server() => ToServerString(TempDocumentBytes());
 
     /// <summary>Fills the current player record from a server copy; false (nothing changed) when it does not parse.</summary>
     public bool LoadUserData_Server(string? data)
@@ -167,7 +147,7 @@ public partial class UserDataManager
         var buffer = new byte[n];
         for (int i = 0; i < ADD_LEN; i++)
         {
-            buffer[i] = (byte)QVRandom.Range(1, 250);
+            buffer[i] = (byte)SaveRandom(1, 250);
         }
 
         Buffer.BlockCopy(document, 0, buffer, ADD_LEN, j);
@@ -185,9 +165,8 @@ public partial class UserDataManager
         return buffer;
     }
 
-    private string ToServerString(JsonObject doc)
+    private string ToServerString(byte[] bytes)
     {
-        byte[] bytes = ToByteArray(doc);
         QVEncryption.XO_S(bytes, 0, bytes.Length, Add_key, ADD_LEN);
         QVEncryption.SWB_S(bytes, bytes.Length);
         return Encoding.UTF8.GetString(bytes);

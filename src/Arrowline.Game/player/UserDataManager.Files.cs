@@ -29,12 +29,12 @@ public partial class UserDataManager
     /// <summary>Loads the user document from the main file, else from the backup; true when one loaded.</summary>
     public bool LoadUserData(bool backup)
     {
-        if (!backup && TryLoadUserFile(DATA_FILE_NAME, skipEmpty: true))
+        if (!backup && TryLoadUserFile(DATA_FILE_NAME))
         {
             return true;
         }
 
-        return TryLoadUserFile(DATA_FILE_NAME_BACK, skipEmpty: false);
+        return TryLoadUserFile(DATA_FILE_NAME_BACK);
     }
 
     /// <summary>False when <paramref name="backup"/> is set; otherwise loads the backup file alone.</summary>
@@ -78,8 +78,8 @@ public partial class UserDataManager
         _tempFileHash = null;
     }
 
-    public string GetWritablePath() =>
-        Files is DiskFileStore disk ? disk.Folder + "/" : _writablePath;
+    /// <summary>The data folder followed by "/" ("" for a store in memory); the file wrappers below take plain names in it.</summary>
+    public string GetWritablePath() => _writablePath;
 
     public static bool IsFileExist(string fileName) => Guard(() => Files.Exists(fileName), false);
 
@@ -153,7 +153,7 @@ public partial class UserDataManager
         }
     }
 
-    private bool TryLoadUserFile(string name, bool skipEmpty)
+    private bool TryLoadUserFile(string name)
     {
         byte[]? bytes;
         try
@@ -337,18 +337,17 @@ public partial class UserDataManager
             Files.Move(main, back, overwrite: true);
             committedName = back;
         }
-        else if (Files.Exists(main))
+        else if (Files.Exists(main) && !IsEmptyFile(main))
         {
-            byte[]? old = Files.ReadAllBytes(main);
-            if (old is { Length: > 0 })
-            {
-                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
-            }
+            Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
         }
 
         Files.WriteAllBytesAtomic(main, bytes);
         committedName = main;
     }
+
+    /// <summary>Only a file known to hold nothing may be replaced without keeping it.</summary>
+    private static bool IsEmptyFile(string name) => Guard(() => Files.ReadAllBytes(name) is { Length: 0 }, false);
 
     private static void MoveAside(string name, string reason) => Guard(() =>
     {

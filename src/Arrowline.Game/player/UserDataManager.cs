@@ -1,10 +1,12 @@
+using Arrowline.Engine.Platform;
+
 namespace Arrowline.Game;
 
 /// <summary>
 /// The one owner of the player's state: the current player record and temp record, their save files
 /// in the persistent data folder, the server copy texts and the preference wrappers.
 /// </summary>
-public partial class UserDataManager
+public partial class UserDataManager : Singleton<UserDataManager>
 {
     public const string DATA_FILE_NAME = "D0A238TFC0AC";
     public const string DATA_FILE_NAME_BACK = "A0B8PK3GC45J";
@@ -21,8 +23,6 @@ public partial class UserDataManager
     internal const float SSR_Option_Scale = 1.0f;
 
     internal static readonly dUserData.ID[] _userDataTitles = [dUserData.ID.BattleLeader, dUserData.ID.DungeonLeader];
-
-    private static UserDataManager? _instance;
 
     private readonly byte[] Add_key;
     private readonly string _writablePath;
@@ -43,11 +43,9 @@ public partial class UserDataManager
     public UserDataManager()
     {
         Add_key = (byte[])DeploymentSettings.Current.ServerCopyKey.Clone();
-        // Assigned before the records so that code reached from their construction sees a manager.
-        _instance ??= this;
         _userData = new UserData();
         _tempData = new TempData();
-        _writablePath = "";
+        _writablePath = PlatformStorage.DataFiles is DiskFileStore disk ? disk.Folder + "/" : "";
         _optionTitle[0] = (int)InventoryEquipment.ID.OpTitle1;
         _optionTitle[1] = (int)InventoryEquipment.ID.OpTitle2;
         _optionTitle[2] = (int)InventoryEquipment.ID.OpTitle3;
@@ -59,14 +57,11 @@ public partial class UserDataManager
         Init();
     }
 
-    /// <summary>The manager, made (and both documents loaded) on first use.</summary>
-    public static UserDataManager Instance => _instance ??= new UserDataManager();
-
-    /// <summary>Whether the manager has been made.</summary>
-    public static bool HasInstance => _instance != null;
-
-    /// <summary>Drops the manager so that the next use makes and loads it again (tests, restarts).</summary>
-    public static void ResetInstance() => _instance = null;
+    /// <summary>
+    /// Integer in [min, max] for the envelope prefix and the device id: the game's generator unless a
+    /// test isolates the saves from it.
+    /// </summary>
+    public static Func<int, int, int> SaveRandom { get; set; } = QVRandom.Range;
 
     public UserData GetUserData() => _userData;
 

@@ -8,11 +8,6 @@ public class dUserData : EncryptionCommonData
 {
     public const int ID_MAX = 208;
 
-    // Indexed by id; numbers without a key hold null.
-    internal static readonly string?[] _enumToStr = BuildNames();
-
-    internal static readonly Dictionary<string, ID> _stringToEnum = BuildNameMap();
-
     public dUserData()
     {
         Dictionary<int, long> numbers = GetCommonDataMap_Long();
@@ -435,6 +430,11 @@ public class dUserData : EncryptionCommonData
         ID.BossSelectTitle,
         ID.BossPrevSelectTitle,
     ];
+
+    // Indexed by id; numbers without a key hold null. Built after the key lists above.
+    internal static readonly string?[] _enumToStr = BuildNames();
+
+    internal static readonly Dictionary<string, ID> _stringToEnum = BuildNameMap();
 
     /// <summary>The key name of an id; an unassigned number or one outside 0 to 208 throws.</summary>
     public static string GetEnumToString(int id) =>

@@ -32,6 +32,7 @@ public class RoutineTests
     [InlineData(0.1f, 5)]
     [InlineData(0.25f, 2)]
     [InlineData(0.3f, 2)]
+    [InlineData(0.6f, 1)]
     public void Scaled_wait_takes_the_frames_its_seconds_need(float frameTime, int frames)
     {
         _owner.StartRoutine(Steps(new WaitSeconds(0.5f)));

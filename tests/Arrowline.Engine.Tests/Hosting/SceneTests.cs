@@ -67,11 +67,68 @@ public class SceneTests
     }
 
     [Fact]
+    public void Blocking_switch_inside_a_frame_is_done_before_the_call_returns()
+    {
+        _host.LoadScene("Town");
+        var trigger = new SceneObject("trigger");
+        trigger.DontDestroyOnLoad();
+        bool switched = false;
+        trigger.AddComponent(new Probe(_log, "Trigger")
+        {
+            OnUpdate = _ =>
+            {
+                if (!switched)
+                {
+                    switched = true;
+                    Assert.True(_host.LoadSceneNow("Battle"));
+                    Assert.Contains("TownUi.OnDestroy", _log);
+                    Assert.Contains("BattleUi.Awake", _log);
+                }
+            },
+        });
+        _host.Step();
+
+        Assert.DoesNotContain("TownUi.LateUpdate", _log);
+        Assert.DoesNotContain("BattleUi.Update", _log);
+        _host.Step();
+        Assert.Contains("BattleUi.Update", _log);
+        Assert.Equal(1, _host.ActiveScene.RootCount);
+    }
+
+    [Fact]
+    public void Asynchronous_load_arrives_at_the_end_of_the_frame_and_waits_for_activation()
+    {
+        _host.LoadScene("Town");
+        SceneLoadOperation operation = _host.LoadSceneAsync("Battle", activateOnLoad: false)!;
+        Scene? completedWith = null;
+        operation.Completed += op => completedWith = op.Scene;
+        Assert.Equal(0f, operation.Progress);
+
+        _host.StepFrames(3);
+        Assert.Equal(0.9f, operation.Progress);
+        Assert.False(operation.IsDone);
+        Assert.Equal("Town", _host.ActiveScene.Name);
+
+        operation.AllowSceneActivation = true;
+        _host.Step();
+        Assert.True(operation.IsDone);
+        Assert.Equal(1f, operation.Progress);
+        Assert.Equal("Battle", _host.ActiveScene.Name);
+        Assert.Same(_host.ActiveScene, completedWith);
+
+        bool lateHandlerRan = false;
+        operation.Completed += _ => lateHandlerRan = true;
+        Assert.True(lateHandlerRan);
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused_and_nothing_changes()
     {
         _host.LoadScene("Town");
         SceneObject root = _host.ActiveScene.GetRoot(0);
         Assert.False(_host.LoadScene("Nowhere"));
+        Assert.False(_host.LoadSceneNow("Nowhere"));
+        Assert.Null(_host.LoadSceneAsync("Nowhere"));
         Assert.Equal("Town", _host.ActiveScene.Name);
         Assert.False(root.IsDestroyed);
     }

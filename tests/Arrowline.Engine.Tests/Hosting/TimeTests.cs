@@ -48,8 +48,16 @@ public class TimeTests
     [InlineData(double.NaN, 0f)]
     public void A_stalled_or_broken_frame_time_is_clamped(double elapsed, float expected)
     {
+        Time.MaximumDeltaTime = 1f / 3f;
         _host.RunFrame(elapsed);
         Assert.Equal(expected, Time.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void Headless_steps_take_long_frame_times_as_given()
+    {
+        _host.Step(2f);
+        Assert.Equal(2f, Time.DeltaTime);
     }
 
     [Fact]

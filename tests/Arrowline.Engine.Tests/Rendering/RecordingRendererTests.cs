@@ -144,6 +144,38 @@ public class RecordingRendererTests
     }
 
     [Fact]
+    public void World_text_is_sized_in_world_units_and_drawn_upright()
+    {
+        new SceneObject("camera").AddComponent<Camera2D>().OrthographicSize = 5f;
+        TextRenderer text = new SceneObject("t").AddComponent<TextRenderer>();
+        text.Space = RenderSpace.World;
+        text.Text = "hp";
+        text.FontSize = 0.5f;
+        text.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        _host.Step();
+
+        TextDrawCall call = _host.LastFrame.Texts[0];
+        Assert.Equal(54f, call.Size, 3);
+        AssertClose(new Vector2(960f + 108f, 540f), Vector2.Transform(Vector2.Zero, call.Transform));
+        AssertClose(new Vector2(1f, 1f), Vector2.TransformNormal(Vector2.One, call.Transform));
+    }
+
+    [Fact]
+    public void Children_draw_after_their_parent_at_equal_sorting()
+    {
+        SpriteRenderer parent = AddSprite("parent", 0, 0);
+        SpriteRenderer child = AddSprite("child", 0, 0);
+        SpriteRenderer later = AddSprite("later root", 0, 0);
+        child.Transform.SetParent(parent.Transform);
+        later.Transform.SetAsFirstSibling();
+
+        _host.Step();
+
+        Assert.Equal(["later root", "parent", "child"], _host.LastFrame.Sprites.Select(s => s.Texture.Name));
+    }
+
+    [Fact]
     public void Last_frame_is_the_finished_one_and_keeps_no_calls_from_earlier_frames()
     {
         SpriteRenderer sprite = AddSprite("s", 0, 0);

@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Arrowline.Desktop;
+
+/// <summary>The command line of the executable.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        """
+        Usage: Arrowline.Desktop [options]
+          --data-dir DIR       keep saves and settings in DIR instead of the user's data and config folders
+          --frames N           quit after N frames
+          --screenshot FILE    write the last frame to FILE (.png) when the run ends
+          --headless           run with no window (SDL offscreen driver)
+          --help               show this text
+        """;
+
+    public string? DataDir { get; private init; }
+
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+
+    public bool Headless { get; private init; }
+
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        string? dataDir = null, screenshot = null;
+        int? frames = null;
+        bool headless = false, help = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inline = arg[(equals + 1)..];
+            }
+            if (name is "-h")
+            {
+                name = "--help";
+            }
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless")
+            {
+                error = $"{name} is given more than once.";
+                return false;
+            }
+            switch (name)
+            {
+                case "--help":
+                    help = true;
+                    break;
+                case "--headless":
+                    if (inline is not null)
+                    {
+                        error = "--headless takes no value.";
+                        return false;
+                    }
+                    headless = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, name, inline, out string dir, out error))
+                    {
+                        return false;
+                    }
+                    if (dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = $"--data-dir '{dir}' is not a usable folder name.";
+                        return false;
+                    }
+                    dataDir = Path.GetFullPath(dir);
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, name, inline, out string count, out error))
+                    {
+                        return false;
+                    }
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{count}'.";
+                        return false;
+                    }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, name, inline, out string file, out error))
+                    {
+                        return false;
+                    }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{file}'.";
+                        return false;
+                    }
+                    screenshot = Path.GetFullPath(file);
+                    break;
+                default:
+                    error = $"unknown option '{arg}'.";
+                    return false;
+            }
+        }
+
+        options = new DesktopOptions
+        {
+            DataDir = dataDir,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Headless = headless,
+            ShowHelp = help,
+        };
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        return true;
+    }
+}

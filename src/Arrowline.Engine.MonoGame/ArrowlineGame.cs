@@ -1,0 +1,213 @@
+using Arrowline.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Arrowline.Engine.MonoGame;
+
+/// <summary>
+/// The desktop window. Each tick runs one host frame, which draws into the reference-size render
+/// target; the target is then drawn letterboxed to the window. Screenshots read the target, which
+/// also works when there is no real back buffer.
+/// </summary>
+public sealed class ArrowlineGame : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowOptions _options;
+    private readonly Func<MonoGameBackend, Action<double>> _start;
+    private MonoGameBackend? _backend;
+    private Action<double>? _frame;
+    private SpriteBatch? _present;
+    private bool _resizing;
+    private bool _finished;
+    private int _appliedFrameRate = -1;
+
+    /// <param name="start">Builds the host on the backend and answers the per-frame step (frame time in seconds).</param>
+    public ArrowlineGame(WindowOptions options, Func<MonoGameBackend, Action<double>> start)
+    {
+        _options = options;
+        _start = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = options.FixedFrameSeconds is null,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    /// <summary>Host frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>0 when the run ended well; 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    public MonoGameBackend Backend => _backend ?? throw new InvalidOperationException("The window has not started yet.");
+
+    public Letterbox CurrentLetterbox
+    {
+        get
+        {
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight,
+                new System.Numerics.Vector2(SpriteBatchRenderer.ReferenceWidth, SpriteBatchRenderer.ReferenceHeight));
+        }
+    }
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        FontLibrary fonts = FontLibrary.LoadShipped(_options.FontFolder);
+        var renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
+        var input = new MonoGameInputSource(Window, () => CurrentLetterbox, () => IsActive);
+        _backend = new MonoGameBackend(renderer, new MonoGameTextureFactory(GraphicsDevice), new FontStashTextMeasurer(fonts),
+            new MonoGameAudioDevice(), input, new MonoGamePlatformServices(Exit), fonts);
+        _present = new SpriteBatch(GraphicsDevice);
+        _frame = _start(_backend);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_finished)
+        {
+            return;
+        }
+        if (_options.FrameLimit is { } limit && FramesRun >= limit)
+        {
+            Finish();
+            return;
+        }
+        double elapsed = _options.FixedFrameSeconds ?? gameTime.ElapsedGameTime.TotalSeconds;
+        _frame?.Invoke(elapsed);
+        FramesRun++;
+        if (_options.FixedFrameSeconds is null)
+        {
+            ApplyTargetFrameRate(Arrowline.Engine.Time.TargetFrameRate);
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>A positive rate paces the loop to it; -1 (the default) runs at the display's rate.</summary>
+    private void ApplyTargetFrameRate(int rate)
+    {
+        if (rate == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = rate;
+        if (rate > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Min(rate, 1000));
+            IsFixedTimeStep = true;
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (_backend is not null && _present is not null)
+        {
+            RectI picture = CurrentLetterbox.Picture;
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
+                DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_backend.Renderer.Target,
+                new Microsoft.Xna.Framework.Rectangle(picture.X, picture.Y, picture.Width, picture.Height),
+                Microsoft.Xna.Framework.Color.White);
+            _present.End();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // A quit before the frame limit (window closed, host quit) still leaves the asked-for picture.
+        if (!_finished)
+        {
+            SaveScreenshot();
+            _finished = true;
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        if (_backend is not null)
+        {
+            _backend.Input.Dispose();
+            _backend.Audio.Dispose();
+            _backend.Renderer.Dispose();
+            _backend.Fonts.Dispose();
+        }
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void Finish()
+    {
+        _finished = true;
+        SaveScreenshot();
+        Exit();
+    }
+
+    private void SaveScreenshot()
+    {
+        if (_options.ScreenshotPath is not { } path || _backend is null)
+        {
+            return;
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            RenderTarget2D target = _backend.Renderer.Target;
+            using FileStream file = File.Create(path);
+            target.SaveAsPng(file, target.Width, target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            ExitCode = 1;
+            Failure = $"Could not write the screenshot '{path}': {e.Message}";
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+        {
+            return;
+        }
+        Microsoft.Xna.Framework.Rectangle bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
+        {
+            return;
+        }
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+}

@@ -1,0 +1,149 @@
+using Arrowline.Engine.Audio;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Arrowline.Engine.MonoGame;
+
+/// <summary>
+/// One looping music source and one effect source over MonoGame's sound effects. With no sound
+/// device (no hardware, no OpenAL, a failing driver) it turns silent for good: clips still decode,
+/// so durations stay right, and every play call does nothing.
+/// </summary>
+public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
+{
+    private SoundEffectInstance? _music;
+    private SoundEffectInstance? _effect;
+
+    public MonoGameAudioDevice()
+    {
+        HasHardware = Probe();
+    }
+
+    public bool HasHardware { get; private set; }
+
+    public ISoundClip LoadWav(string name, Stream wav)
+    {
+        WavData data = WavReader.Read(wav);
+        SoundEffect? effect = null;
+        if (HasHardware)
+        {
+            effect = GuardCreate(() => new SoundEffect(data.Samples, data.SampleRate,
+                data.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+        }
+        return new MonoGameSoundClip(name, data.Duration, effect);
+    }
+
+    public void PlayEffect(ISoundClip clip, float volume)
+    {
+        if (clip is not MonoGameSoundClip { Effect: { } effect } || !HasHardware)
+        {
+            return;
+        }
+        Guard(() =>
+        {
+            _effect?.Dispose();
+            _effect = effect.CreateInstance();
+            _effect.Volume = Math.Clamp(volume, 0f, 1f);
+            _effect.Play();
+            return true;
+        });
+    }
+
+    public void PlayMusic(ISoundClip clip, float volume, bool loop)
+    {
+        StopMusic();
+        if (clip is not MonoGameSoundClip { Effect: { } effect } || !HasHardware)
+        {
+            return;
+        }
+        Guard(() =>
+        {
+            _music = effect.CreateInstance();
+            _music.IsLooped = loop;
+            _music.Volume = Math.Clamp(volume, 0f, 1f);
+            _music.Play();
+            return true;
+        });
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (_music is { } music)
+        {
+            Guard(() =>
+            {
+                music.Volume = Math.Clamp(volume, 0f, 1f);
+                return true;
+            });
+        }
+    }
+
+    public void StopMusic()
+    {
+        if (_music is { } music)
+        {
+            _music = null;
+            Guard(() =>
+            {
+                music.Stop();
+                music.Dispose();
+                return true;
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        StopMusic();
+        _effect?.Dispose();
+        _effect = null;
+    }
+
+    // MonoGame opens the device on first use, so make one tiny clip to find out now.
+    private static bool Probe()
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            return true;
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            return false;
+        }
+    }
+
+    private T? GuardCreate<T>(Func<T> action)
+        where T : class?
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            HasHardware = false;
+            _music = null;
+            _effect = null;
+            return null;
+        }
+    }
+
+    private bool Guard(Func<bool> action)
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            HasHardware = false;
+            _music = null;
+            _effect = null;
+            return false;
+        }
+    }
+
+    private static bool IsAudioFailure(Exception e) =>
+        e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException
+            or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException;
+}

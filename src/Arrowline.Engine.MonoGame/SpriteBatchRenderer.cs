@@ -1,0 +1,274 @@
+using Arrowline.Engine.Rendering;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using EColor = Arrowline.Engine.Rendering.Color;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Arrowline.Engine.MonoGame;
+
+/// <summary>
+/// Draws a frame into a render target of the reference size. Calls are buffered, then drawn by
+/// (sorting layer, order, submission order); the batch restarts only where the blend changes.
+/// Textures and colours are premultiplied, so alpha uses (One, InvSrcAlpha) and additive (One, One).
+/// </summary>
+public sealed class SpriteBatchRenderer : IRenderer, IDisposable
+{
+    public const int ReferenceWidth = 1920;
+    public const int ReferenceHeight = 1080;
+
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "Arrowline.Additive",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly FontLibrary _fonts;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly EntryComparer _comparer = new();
+
+    private Entry[] _entries = new Entry[256];
+    private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
+    private RectangleDrawCall[] _rectangles = new RectangleDrawCall[64];
+    private TextDrawCall[] _texts = new TextDrawCall[64];
+    private int _entryCount;
+    private int _spriteCount;
+    private int _rectangleCount;
+    private int _textCount;
+    private bool _inFrame;
+
+    public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color) { Name = "white" };
+        _white.SetData(new[] { XColor.White });
+        Target = new RenderTarget2D(device, ReferenceWidth, ReferenceHeight, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    public System.Numerics.Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>The finished frame: blitted letterboxed to the window and read back for screenshots.</summary>
+    public RenderTarget2D Target { get; }
+
+    /// <summary>Draw calls of the frame in progress (or of the last one, once it ended).</summary>
+    public int CallCount => _entryCount;
+
+    public void BeginFrame(EColor clearColor)
+    {
+        _entryCount = 0;
+        _spriteCount = 0;
+        _rectangleCount = 0;
+        _textCount = 0;
+        _inFrame = true;
+        _device.SetRenderTarget(Target);
+        _device.Clear(new XColor(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+    }
+
+    public void DrawSprite(in SpriteDrawCall call)
+    {
+        if (!_inFrame || call.Texture is not MonoGameTexture)
+        {
+            return;
+        }
+        Grow(ref _sprites, _spriteCount);
+        _sprites[_spriteCount] = call;
+        AddEntry(Kind.Sprite, _spriteCount++, call.SortingLayer, call.Order, call.Blend);
+    }
+
+    public void DrawRectangle(in RectangleDrawCall call)
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+        Grow(ref _rectangles, _rectangleCount);
+        _rectangles[_rectangleCount] = call;
+        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, BlendMode.Alpha);
+    }
+
+    public void DrawText(in TextDrawCall call)
+    {
+        if (!_inFrame || string.IsNullOrEmpty(call.Text) || call.Size <= 0f)
+        {
+            return;
+        }
+        Grow(ref _texts, _textCount);
+        _texts[_textCount] = call;
+        AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+        _inFrame = false;
+        Array.Sort(_entries, 0, _entryCount, _comparer);
+
+        bool open = false;
+        BlendMode current = BlendMode.Alpha;
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref Entry entry = ref _entries[i];
+            if (!open || entry.Blend != current)
+            {
+                if (open)
+                {
+                    _batch.End();
+                }
+                current = entry.Blend;
+                _batch.Begin(SpriteSortMode.Deferred,
+                    current == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
+                    SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                open = true;
+            }
+            switch (entry.Kind)
+            {
+                case Kind.Sprite:
+                    DrawSpriteNow(in _sprites[entry.Index]);
+                    break;
+                case Kind.Rectangle:
+                    DrawRectangleNow(in _rectangles[entry.Index]);
+                    break;
+                default:
+                    DrawTextNow(in _texts[entry.Index]);
+                    break;
+            }
+        }
+        if (open)
+        {
+            _batch.End();
+        }
+        _device.SetRenderTarget(null);
+        // Drop references to the frame's strings and textures; the counts are kept for CallCount.
+        Array.Clear(_texts, 0, _textCount);
+        Array.Clear(_sprites, 0, _spriteCount);
+    }
+
+    private void DrawSpriteNow(in SpriteDrawCall call)
+    {
+        var texture = (MonoGameTexture)call.Texture;
+        Microsoft.Xna.Framework.Rectangle source = call.Source.IsEmpty
+            ? new Microsoft.Xna.Framework.Rectangle(0, 0, texture.Width, texture.Height)
+            : new Microsoft.Xna.Framework.Rectangle(call.Source.X, call.Source.Y, call.Source.Width, call.Source.Height);
+        Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 size);
+        var scale = new XVector2(size.X / source.Width, size.Y / source.Height);
+        _batch.Draw(texture.Texture, position, source, Premultiplied(call.Tint), rotation, XVector2.Zero, scale,
+            SpriteEffects.None, 0f);
+    }
+
+    private void DrawRectangleNow(in RectangleDrawCall call)
+    {
+        Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 size);
+        _batch.Draw(_white, position, null, Premultiplied(call.Color), rotation, XVector2.Zero, size,
+            SpriteEffects.None, 0f);
+    }
+
+    private void DrawTextNow(in TextDrawCall call)
+    {
+        Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 scale);
+        // Rasterise at the on-screen size so scaled text stays sharp.
+        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (uniform <= 0f)
+        {
+            return;
+        }
+        float pixelSize = MathF.Max(1f, MathF.Round(call.Size * uniform));
+        SpriteFontBase font = _fonts.Get(call.Font, pixelSize);
+        var drawScale = scale * (call.Size / pixelSize);
+        if (call.Outline > 0f && call.OutlineColor.A > 0f)
+        {
+            XColor outline = Premultiplied(call.OutlineColor.WithAlpha(call.OutlineColor.A * call.Color.A));
+            float w = call.Outline;
+            for (int i = 0; i < OutlineOffsets.Length; i++)
+            {
+                XVector2 offset = OutlineOffsets[i] * w;
+                font.DrawText(_batch, call.Text, position + offset, outline, rotation, XVector2.Zero, drawScale);
+            }
+        }
+        font.DrawText(_batch, call.Text, position, Premultiplied(call.Color), rotation, XVector2.Zero, drawScale);
+    }
+
+    private static readonly XVector2[] OutlineOffsets =
+    {
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    };
+
+    /// <summary>Splits an affine transform of the unit quad into position, rotation and axis lengths (no skew).</summary>
+    internal static void Decompose(in Matrix3x2 m, out XVector2 position, out float rotation, out XVector2 scale)
+    {
+        position = new XVector2(m.M31, m.M32);
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        if (sx <= 0f)
+        {
+            rotation = 0f;
+            scale = new XVector2(0f, m.M22);
+            return;
+        }
+        rotation = MathF.Atan2(m.M12, m.M11);
+        float determinant = m.M11 * m.M22 - m.M12 * m.M21;
+        scale = new XVector2(sx, determinant / sx);
+    }
+
+    private static XColor Premultiplied(EColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend)
+    {
+        Grow(ref _entries, _entryCount);
+        _entries[_entryCount] = new Entry(kind, blend, index, layer, order, _entryCount);
+        _entryCount++;
+    }
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+        }
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _white.Dispose();
+        Target.Dispose();
+    }
+
+    private enum Kind : byte
+    {
+        Sprite,
+        Rectangle,
+        Text,
+    }
+
+    private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence);
+
+    private sealed class EntryComparer : IComparer<Entry>
+    {
+        public int Compare(Entry x, Entry y)
+        {
+            int c = x.Layer.CompareTo(y.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = x.Order.CompareTo(y.Order);
+            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+}

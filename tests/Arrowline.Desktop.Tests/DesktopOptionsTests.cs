@@ -1,0 +1,54 @@
+namespace Arrowline.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        Assert.True(DesktopOptions.TryParse(
+            new[] { "--data-dir", "saves", "--frames=120", "--screenshot", "shot.PNG", "--headless" },
+            out DesktopOptions options, out string error), error);
+
+        Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(Path.GetFullPath("shot.PNG"), options.ScreenshotPath);
+        Assert.True(options.Headless);
+    }
+
+    [Fact]
+    public void No_options_run_the_window_until_the_player_quits()
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out DesktopOptions options, out _));
+
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.DataDir);
+        Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot=")]
+    [InlineData("--data-dir")]
+    [InlineData("--headless=yes")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("frames")]
+    [InlineData("--fullscreen")]
+    public void A_bad_command_line_is_refused_with_a_reason(params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out string error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Main_answers_2_for_a_bad_command_line_without_opening_a_window()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--frames", "none" }));
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Arrowline.Engine.MonoGame;
+using Arrowline.Engine.Rendering;
+using Color = Arrowline.Engine.Rendering.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>
+/// Draws one frame on the real graphics device in this process and reads the render target back,
+/// so ordering, blending and text are checked on pixels rather than on calls.
+/// </summary>
+public class RendererPixelTests
+{
+    private static readonly Color Red = new(1f, 0f, 0f);
+    private static readonly Color Green = new(0f, 1f, 0f);
+    private static readonly Color Blue = new(0f, 0f, 1f);
+    private static readonly Color Yellow = new(1f, 1f, 0f);
+
+    [Fact]
+    public void One_frame_draws_in_order_with_the_right_blends_and_glyphs()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+        }
+        NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
+        XColor[] pixels = Array.Empty<XColor>();
+        Vector2 latinSize = default;
+        bool audioAnswered = false;
+        var options = new WindowOptions
+        {
+            FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+            FrameLimit = 1,
+            FixedFrameSeconds = 1.0 / 60.0,
+        };
+
+        using (var game = new ArrowlineGame(options, backend => _ =>
+        {
+            DrawScene(backend);
+            latinSize = backend.Measurer.Measure("Arrowline", "default", 64);
+            pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
+            backend.Renderer.Target.GetData(pixels);
+            // With or without a sound device, a clip decodes and playing it is harmless.
+            using var wav = new MemoryStream(SilentWav());
+            var clip = backend.Audio.LoadWav("click", wav);
+            backend.Audio.PlayEffect(clip, 1f);
+            backend.Audio.PlayMusic(clip, 0.5f, loop: true);
+            backend.Audio.StopMusic();
+            audioAnswered = clip.Duration > 0f;
+        }))
+        {
+            game.Run();
+        }
+
+        Assert.NotEmpty(pixels);
+        XColor At(int x, int y) => pixels[y * SpriteBatchRenderer.ReferenceWidth + x];
+        AssertNear(Red, At(50, 50), "higher order draws on top");
+        AssertNear(Green, At(250, 50), "a higher sorting layer beats any order");
+        AssertNear(Yellow, At(450, 50), "equal keys keep submission order");
+        AssertNear(new Color(0.5f, 0.5f, 0.5f), At(650, 50), "half-transparent black over white");
+        AssertNear(new Color(0.5f, 0.5f, 0f), At(850, 50), "additive sprite adds to what is below");
+        AssertNear(Red, At(1050, 50), "opaque texel of a texture made in code");
+        AssertNear(Blue, At(1150, 50), "a transparent texel shows what is below, unbrightened");
+        AssertNear(Green, At(1350, 150), "a mirrored sprite is still drawn");
+        AssertNear(Green, At(1550, 50), "opaque texel of a PNG");
+        AssertNear(new Color(1f, 0.5f, 0.5f), At(1650, 50), "a half-transparent white PNG texel over red");
+
+        Assert.InRange(latinSize.X, 150f, 600f);
+        Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
+        Assert.True(CountWhere(pixels, 0, 500, 200, 80, p => p.R > 200 && p.G > 200) > 200, "CJK text fell back to the CJK face");
+        Assert.True(CountWhere(pixels, 600, 500, 400, 80, p => p.R > 200 && p.G < 80) > 50, "outline drew around the glyphs");
+        Assert.True(audioAnswered);
+    }
+
+    private static void DrawScene(MonoGameBackend backend)
+    {
+        IRenderer r = backend.Renderer;
+        r.BeginFrame(Color.Black);
+        Rect(r, 0, 0, Red, layer: 0, order: 5);
+        Rect(r, 0, 0, Blue, layer: 0, order: 1);
+        Rect(r, 200, 0, Green, layer: 1, order: -100);
+        Rect(r, 200, 0, Red, layer: 0, order: 100);
+        Rect(r, 400, 0, Color.White, layer: 0, order: 0);
+        Rect(r, 400, 0, Yellow, layer: 0, order: 0);
+        Rect(r, 600, 0, Color.White, layer: 0, order: 0);
+        Rect(r, 600, 0, Color.Black.WithAlpha(0.5f), layer: 0, order: 1);
+
+        ITexture white = backend.Textures.CreateTexture("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+        Rect(r, 800, 0, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
+        Sprite(r, white, Matrix3x2.CreateScale(100, 100) * Matrix3x2.CreateTranslation(800, 0), new Color(0f, 0.5f, 0f), BlendMode.Additive);
+
+        ITexture halves = backend.Textures.CreateTexture("halves", 2, 1, new byte[] { 255, 0, 0, 255, 255, 255, 255, 0 });
+        Rect(r, 1000, 0, Blue, layer: 0, order: 0, width: 200);
+        Sprite(r, halves, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1000, 0), Color.White, BlendMode.Alpha);
+
+        Sprite(r, white, Matrix3x2.CreateScale(-100, 100) * Matrix3x2.CreateTranslation(1400, 100), Green, BlendMode.Alpha);
+
+        byte[] png = PngFile.Encode(2, 1, new byte[] { 0, 255, 0, 255, 255, 255, 255, 128 });
+        ITexture loaded = backend.Textures.LoadPng("loaded", new MemoryStream(png));
+        Rect(r, 1500, 0, Red, layer: 0, order: 0, width: 200);
+        Sprite(r, loaded, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1500, 0), Color.White, BlendMode.Alpha);
+
+        Text(r, "Arrowline", 0, 300, Color.White, 0f);
+        Text(r, "\u4e2d\u6587\ud55c", 0, 500, Color.White, 0f);
+        Text(r, "Outline", 600, 500, Color.Black, 4f);
+        r.EndFrame();
+    }
+
+    private static void Rect(IRenderer r, float x, float y, Color color, int layer, int order, float width = 100)
+    {
+        var call = new RectangleDrawCall
+        {
+            Transform = Matrix3x2.CreateScale(width, 100) * Matrix3x2.CreateTranslation(x, y),
+            Color = color,
+            SortingLayer = layer,
+            Order = order,
+        };
+        r.DrawRectangle(in call);
+    }
+
+    private static void Sprite(IRenderer r, ITexture texture, Matrix3x2 transform, Color tint, BlendMode blend)
+    {
+        var call = new SpriteDrawCall { Texture = texture, Transform = transform, Tint = tint, Blend = blend, Order = 10 };
+        r.DrawSprite(in call);
+    }
+
+    private static void Text(IRenderer r, string text, float x, float y, Color color, float outline)
+    {
+        var call = new TextDrawCall
+        {
+            Text = text,
+            Font = "default",
+            Size = 64,
+            Transform = Matrix3x2.CreateTranslation(x, y),
+            Color = color,
+            Outline = outline,
+            OutlineColor = Red,
+        };
+        r.DrawText(in call);
+    }
+
+    private static int CountWhere(XColor[] pixels, int x0, int y0, int w, int h, Func<XColor, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                if (test(pixels[y * SpriteBatchRenderer.ReferenceWidth + x]))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    private static void AssertNear(Color expected, XColor actual, string what)
+    {
+        bool near = Math.Abs(expected.R * 255 - actual.R) <= 3 && Math.Abs(expected.G * 255 - actual.G) <= 3
+            && Math.Abs(expected.B * 255 - actual.B) <= 3;
+        Assert.True(near, $"{what}: expected {expected}, got {actual}");
+    }
+
+    private static byte[] SilentWav()
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + 2000);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(22050);
+        w.Write(44100);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(2000);
+        w.Write(new byte[2000]);
+        w.Flush();
+        return stream.ToArray();
+    }
+}
