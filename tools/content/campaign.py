@@ -81,8 +81,8 @@ def stage_row(i):
     boss = i % 10 == 9
     if boss:
         units.append(BOSSES[(i // 10) % 2] if i >= 29 else "Gorosaurus")
-    chapter = i // 30
-    item_list = "s_special_troop1" if chapter < 3 else ("s_special_troop2" if chapter < 7 else "s_special_troop3")
+    # The mine's SR finds start at stage 41 and its SSR finds at stage 101: the drop list opens those grades there.
+    item_list = "s_special_troop1" if i < 40 else ("s_special_troop2" if i < 100 else "s_special_troop3")
     pay = stage_pay(i)
     # Spawns come faster as the campaign goes on.
     tmin = round(max(0.25, 0.8 - 0.0015 * i), 3)
