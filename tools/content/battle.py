@@ -36,7 +36,7 @@ def abilities():
 def troop_abilities():
     g = lambda n: v("eTroopAbilityGroup", n)
     a = lambda n: v("eAbility", n)
-    spec = {"HeroKnockback": "Knockback", "HeroDemage": "Demage", "HeroHP": "HP", "HeroDefense": "Defense",
+    abilityOf = {"HeroKnockback": "Knockback", "HeroDemage": "Demage", "HeroHP": "HP", "HeroDefense": "Defense",
             "HeroSkillDemage": "SkillDemage", "HeroCritical": "Critical", "HeroBulletAmount": "BulletAmount",
             "HeroBounceDemage": "BounceDemage"}
     rows = [null_row()]
@@ -46,7 +46,7 @@ def troop_abilities():
         if name == "Cash":
             row.update({"group1": g("Troop"), "option1": a("Null")})
         else:
-            row.update({"group1": g("Hero"), "option1": a(spec[name])})
+            row.update({"group1": g("Hero"), "option1": a(abilityOf[name])})
         rows.append(row)
     write("TroopAbility", rows, "eTroopAbility")
 
