@@ -81,29 +81,29 @@ public class RecordsAndConstantsTests
         Assert.True(new QVData("t").EnableString());
     }
 
-    public static TheoryData<int, int> LayerMasks => new()
+    public static TheoryData<string, int, int> LayerMasks => new()
     {
-        { LayerMaskID.UnitAll, 245760 },
-        { LayerMaskID.Wall_ExcludeUnit, 245760 },
-        { LayerMaskID.Projectile_TeamA, 166144 },
-        { LayerMaskID.Projectile_TeamB, 84224 },
-        { LayerMaskID.Projectile_ExcludeCeiling, 2304 },
-        { LayerMaskID.Projectile_ExcludeTeam, 245760 },
-        { LayerMaskID.Unit_ExcludeProjectile, 192 },
-        { LayerMaskID.ClosetEnemy_TeamA, 428032 },
-        { LayerMaskID.ClosetEnemy_TeamB, 346112 },
-        { LayerMaskID.ClosetWall, 264192 },
-        { LayerMaskID.ClosetLanding, 262144 },
-        { LayerMaskID.DungeonMoveBox, 265216 },
-        { LayerMaskID.Protective_TeamA, 128 },
-        { LayerMaskID.Protective_TeamB, 64 },
-        { LayerMaskID.Protective_Destroy, 2048 },
-        { LayerMaskID.DropItem_TeamA, 4096 },
+        { nameof(LayerMaskID.UnitAll), LayerMaskID.UnitAll, 245760 },
+        { nameof(LayerMaskID.Wall_ExcludeUnit), LayerMaskID.Wall_ExcludeUnit, 245760 },
+        { nameof(LayerMaskID.Projectile_TeamA), LayerMaskID.Projectile_TeamA, 166144 },
+        { nameof(LayerMaskID.Projectile_TeamB), LayerMaskID.Projectile_TeamB, 84224 },
+        { nameof(LayerMaskID.Projectile_ExcludeCeiling), LayerMaskID.Projectile_ExcludeCeiling, 2304 },
+        { nameof(LayerMaskID.Projectile_ExcludeTeam), LayerMaskID.Projectile_ExcludeTeam, 245760 },
+        { nameof(LayerMaskID.Unit_ExcludeProjectile), LayerMaskID.Unit_ExcludeProjectile, 192 },
+        { nameof(LayerMaskID.ClosetEnemy_TeamA), LayerMaskID.ClosetEnemy_TeamA, 428032 },
+        { nameof(LayerMaskID.ClosetEnemy_TeamB), LayerMaskID.ClosetEnemy_TeamB, 346112 },
+        { nameof(LayerMaskID.ClosetWall), LayerMaskID.ClosetWall, 264192 },
+        { nameof(LayerMaskID.ClosetLanding), LayerMaskID.ClosetLanding, 262144 },
+        { nameof(LayerMaskID.DungeonMoveBox), LayerMaskID.DungeonMoveBox, 265216 },
+        { nameof(LayerMaskID.Protective_TeamA), LayerMaskID.Protective_TeamA, 128 },
+        { nameof(LayerMaskID.Protective_TeamB), LayerMaskID.Protective_TeamB, 64 },
+        { nameof(LayerMaskID.Protective_Destroy), LayerMaskID.Protective_Destroy, 2048 },
+        { nameof(LayerMaskID.DropItem_TeamA), LayerMaskID.DropItem_TeamA, 4096 },
     };
 
     [Theory]
     [MemberData(nameof(LayerMasks))]
-    public void Layer_masks_have_their_values(int mask, int expected) => Assert.Equal(expected, mask);
+    public void Layer_masks_have_their_values(string name, int mask, int expected) => Assert.True(expected == mask, $"{name} is {mask}");
 
     [Theory]
     [InlineData(eTeamType.Team_A, 166144, 428032, 128)]
@@ -129,4 +129,7 @@ public class RecordsAndConstantsTests
         Assert.Equal(0, ConstValue.GetWeekIndex(ConstValue.WeekAdjustAdd));
         Assert.Equal(1, ConstValue.GetWeekIndex(ConstValue.WeekAdjustAdd + ConstValue.WeekToSecond));
     }
+
+    [Fact]
+    public void The_build_reports_its_version_code() => Assert.Equal(220, ApplicationValue.App_Version_Code);
 }
