@@ -57,6 +57,21 @@ public sealed class BuildRoundTripTests : IDisposable
         Assert.All(english.values!, row => Assert.True(row.GetMessage() != null));
     }
 
+    [Theory]
+    [InlineData(22)]
+    [InlineData(6)]
+    [InlineData(42)]
+    [InlineData(10)]
+    public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
+    {
+        // Each file number the language table names must exist, or a device in that language could not start.
+        Assert.True(File.Exists(Path.Combine(_copy.Assets, "Data", DataManager.GetMessageFile(language))));
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile);
+        dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language));
+        Assert.Equal(english.GetSize(), messages.GetSize());
+        Assert.Equal(english[2].GetMessage(), messages[2].GetMessage());
+    }
+
     [Fact]
     public void The_generated_readers_read_every_built_table_as_the_json_mapper_does()
     {

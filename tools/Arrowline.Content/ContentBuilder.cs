@@ -66,6 +66,15 @@ public static class ContentBuilder
                 written += WriteIfChanged(Path.Combine(assetFolder, DataFolder, doc.OutputFile!), envelope) ? 1 : 0;
             }
 
+            // A language whose texts are not written yet reads the default file's texts under its own file number,
+            // so no language the device can report leaves the game without a message table.
+            foreach (string file in UnwrittenMessageFiles(content))
+            {
+                QVFileEncryption.PrefixRandom = new Random(int.Parse(file, System.Globalization.CultureInfo.InvariantCulture) + 17);
+                byte[] envelope = QVFileEncryption.Encryption(Serialize(content.Schema, content.DefaultMessages!));
+                written += WriteIfChanged(Path.Combine(assetFolder, DataFolder, file), envelope) ? 1 : 0;
+            }
+
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
         }
         finally
@@ -84,6 +93,27 @@ public static class ContentBuilder
 
         log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {written} files updated in {assetFolder}.");
         return report;
+    }
+
+    /// <summary>The message files the game's language table names that content/messages/ does not hold yet.</summary>
+    public static IReadOnlyList<string> UnwrittenMessageFiles(ContentSet content)
+    {
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        if (content.DefaultMessages == null)
+        {
+            return [];
+        }
+
+        for (int language = 0; language <= SystemLanguageCode.Unknown; language++)
+        {
+            string file = DataManager.GetMessageFile(language);
+            if (!content.Messages.Exists(m => m.OutputFile == file))
+            {
+                files.Add(file);
+            }
+        }
+
+        return [.. files];
     }
 
     /// <summary>The table document as the game reads it: compact JSON, enumeration names turned into their values.</summary>

@@ -219,6 +219,90 @@ public class CipherTests
         Assert.Equal(Sequence(16), buffer);
     }
 
+    // Written from the envelope's description alone (an independent script, not this code): content of 38
+    // bytes, so the 55-byte buffer swaps two blocks and not a third (19, not 18, is the bound), under TestKeys.
+    private const string HandBuiltEnvelope =
+        "315F07505DC81652D014D28624AC8C9C37127A5C395E710885856EE2B955B5DB7D31C100C10099C17F35ADAE45182C4C3374CBA7FD0383";
+
+    private const string HandBuiltContent = "{\"values\":[{\"title\":\"Null\",\"id\":0}]}  ";
+
+    private static readonly byte[] HandBuiltPrefix = [1, 249, 2, 128, 7, 99, 249, 3, 17, 64, 200, 5, 33, 90, 1, 111, 42];
+
+    [Fact]
+    public void Encryption_writes_the_envelope_byte_for_byte()
+    {
+        var random = new ScriptedRandom(HandBuiltPrefix);
+        QVFileEncryption.PrefixRandom = random;
+        try
+        {
+            byte[] envelope = QVFileEncryption.Encryption(Encoding.ASCII.GetBytes(HandBuiltContent));
+            Assert.Equal(HandBuiltEnvelope, Convert.ToHexString(envelope));
+            Assert.Equal(17, random.Calls);
+        }
+        finally
+        {
+            QVFileEncryption.PrefixRandom = new Random(0x5eed);
+        }
+    }
+
+    [Fact]
+    public void Opening_a_hand_built_envelope_gives_its_content()
+    {
+        byte[] envelope = Convert.FromHexString(HandBuiltEnvelope);
+        byte[] content = QVFileEncryption.Decryption(envelope);
+        Assert.Equal(HandBuiltContent, Encoding.ASCII.GetString(content));
+        // Decryption leaves the restored prefix in front of the content.
+        Assert.Equal(HandBuiltPrefix, envelope[..17]);
+
+        byte[] inPlace = Convert.FromHexString(HandBuiltEnvelope);
+        QVFileEncryption.DecryptionNonAlloc(inPlace);
+        Assert.Equal(new string(' ', 17) + HandBuiltContent, Encoding.ASCII.GetString(inPlace));
+    }
+
+    [Fact]
+    public void Empty_hand_built_envelope_opens_to_nothing()
+    {
+        byte[] envelope = Convert.FromHexString("B8E54ABD273E6D2B37C01BD7970DBD890E");
+        Assert.Empty(QVFileEncryption.Decryption(envelope));
+        Assert.Equal(HandBuiltPrefix, envelope);
+    }
+
+    [Fact]
+    public void Aes_block_is_standard_cbc_aes_128()
+    {
+        // NIST SP 800-38A, F.2.1 (CBC-AES128.Encrypt), first block.
+        byte[] key = Convert.FromHexString("2B7E151628AED2A6ABF7158809CF4F3C");
+        byte[] iv = Convert.FromHexString("000102030405060708090A0B0C0D0E0F");
+        byte[] plain = Convert.FromHexString("6BC1BEE22E409F96E93D7E117393172A");
+        Assert.Equal("7649ABAC8119B246CEE98E9B12E9197D", Convert.ToHexString(QVEncryption.Encrypt(plain, key, iv)));
+        Assert.Equal(plain, QVEncryption.Decrypt(Convert.FromHexString("7649ABAC8119B246CEE98E9B12E9197D"), key, iv));
+    }
+
+    [Theory]
+    [InlineData("00000000000000000000000000000000")]
+    [InlineData("41424344454647484950515253540000")]
+    [InlineData("41424344454647484950515253545500")]
+    public void Decrypt_keeps_trailing_zero_bytes_of_the_block(string hex)
+    {
+        // A prefix block can end in zero bytes; zero padding must not strip them on the way back.
+        byte[] block = Convert.FromHexString(hex);
+        byte[] back = QVEncryption.Decrypt(QVEncryption.Encrypt(block)!)!;
+        Assert.Equal(block, back);
+    }
+
+    [Theory]
+    [InlineData(2, 3, new byte[] { 1, 2, 3, 4, 5 ^ 0x55, 6 })]
+    [InlineData(1, 4, new byte[] { 1, 2, 3 ^ 0x33, 4 ^ 0x44, 5 ^ 0x55, 6 })]
+    [InlineData(0, 1, new byte[] { 1 ^ 0x11, 2, 3, 4, 5, 6 })]
+    public void XO_S_with_an_offset_walks_down_from_bufferLength_minus_1(int offset, int length, byte[] expected)
+    {
+        // The loop bound is bufferLength - 1, not the last position: with offset 2 and length 3 only the last
+        // byte (4) changes; with offset 1 and length 4 the loop covers 3 and 2 and byte 4 changes once.
+        byte[] buffer = [1, 2, 3, 4, 5, 6];
+        QVEncryption.XO_S(buffer, offset, length, Key, Key.Length);
+        Assert.Equal(expected, buffer);
+    }
+
     private static byte[] Sequence(int length)
     {
         byte[] buffer = new byte[length];
@@ -228,5 +312,18 @@ public class CipherTests
         }
 
         return buffer;
+    }
+
+    /// <summary>Hands out scripted prefix bytes and checks the range asked for: 1 to 249, upper bound exclusive.</summary>
+    private sealed class ScriptedRandom(byte[] values) : Random
+    {
+        public int Calls { get; private set; }
+
+        public override int Next(int minValue, int maxValue)
+        {
+            Assert.Equal(1, minValue);
+            Assert.Equal(250, maxValue);
+            return values[Calls++];
+        }
     }
 }

@@ -61,6 +61,18 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_message_file_with_two_rows_of_one_id_shows_the_later_text()
+    {
+        _folder.Write("00000004", """
+            { "values": [ { "title": "Null", "id": 0, "message": "" }, { "title": "m_common_gold", "id": 2, "message": "old" },
+              { "title": "m_common_gold", "id": 2, "message": "new" } ] }
+            """);
+        Assert.True(Data.LoadInfoes());
+        Assert.Equal("new", Data.GetMessage(eMessage.m_common_gold));
+        Assert.Equal(3, Data.GetMessageList().GetSize());
+    }
+
+    [Fact]
     public void A_language_without_its_own_file_falls_back_to_the_default_file()
     {
         SceneManager.Instance.SetLangaugeType(15);
