@@ -103,7 +103,7 @@ public partial class UserDataManager
 
         int length = buffer.Length;
         Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Decrypt(AES_IN, SaveKey, SaveIv);
+        AES_BUFFER = QVEncryption.Decrypt(AES_IN)!;
         Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
         byte[]? key = userID.GetBytes();
         if (!cloud && key is { Length: > 0 })
@@ -135,10 +135,6 @@ public partial class UserDataManager
     /// <summary>The document as indented JSON text.</summary>
     public static string ToString(JsonObject doc) => doc.ToJsonString(IndentedOptions);
 
-    internal static byte[] SaveKey => DeploymentSettings.Current.SaveAesKey;
-
-    internal static byte[] SaveIv => DeploymentSettings.Current.SaveAesIv;
-
     /// <summary>The envelope of document bytes <paramref name="document"/>.</summary>
     internal static byte[] Seal(byte[] document, ByteData userID, bool cloud)
     {
@@ -160,7 +156,7 @@ public partial class UserDataManager
         }
 
         Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Encrypt(AES_IN, SaveKey, SaveIv);
+        AES_BUFFER = QVEncryption.Encrypt(AES_IN)!;
         Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
         return buffer;
     }

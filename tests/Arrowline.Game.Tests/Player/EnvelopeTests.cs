@@ -40,7 +40,7 @@ public class EnvelopeTests
 
         // A 2-byte document without the device step: under the AES block lie the prefix bytes themselves.
         byte[] plain = UserDataManager.Seal(Encoding.UTF8.GetBytes("{}"), new ByteData(), cloud: true);
-        byte[] restoredHead = QVEncryption.Decrypt(plain[..16], UserDataManager.SaveKey, UserDataManager.SaveIv);
+        byte[] restoredHead = QVEncryption.Decrypt(plain[..16])!;
         Assert.All(restoredHead, b => Assert.InRange(b, (byte)1, (byte)250));
     }
 
