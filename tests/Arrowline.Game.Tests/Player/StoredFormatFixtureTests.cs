@@ -21,6 +21,10 @@ public class StoredFormatFixtureTests
         "{ }",
         """{"Gold":7000}""",
         """{"Gold":7000,"UID":"abc"}""",
+        // 19 bytes: a 36-byte file whose second block stays in place.
+        """{"Gold":1234567890}""",
+        // 100 bytes: a 117-byte file with six swapped blocks and nine bytes left in place.
+        "{\"x\":\"" + new string('y', 92) + "\"}",
         """{"Gold":123456789,"Dia":42,"UID":"user-1","inventoryequip":[{"Index":3,"Level":1,"Title":"sword_01"}],"x":"0123456789"}""",
     };
 
