@@ -19,7 +19,8 @@ public partial class UserDataManager
     // character through its scramble and a name in any script survives.
     private static readonly JsonWriterOptions DocumentWriterOptions = new() { Indented = false, SkipValidation = false };
     private static readonly JsonSerializerOptions IndentedOptions = new() { WriteIndented = true };
-    private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16 };
+    // A member named twice would only fail later, inside the readers; it is refused while parsing instead.
+    private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
 
     public ByteData GetUserData_Byte(bool cloud) => new(Seal(UserDocumentBytes(), _userData.GetUserID(), cloud));
 

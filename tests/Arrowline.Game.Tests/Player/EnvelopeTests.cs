@@ -75,6 +75,16 @@ public class EnvelopeTests
     }
 
     [Fact]
+    public void A_file_whose_document_names_a_member_twice_is_refused_without_throwing()
+    {
+        TestKeys.Use();
+        byte[] file = UserDataManager.Seal(Encoding.UTF8.GetBytes("""{"Gold":1,"UID":"a","Gold":2}"""), Device, cloud: false);
+
+        Assert.False(UserDataManager.decrytionFileData_Load(out JsonObject? doc, new ByteData(file), Device, false));
+        Assert.Null(doc);
+    }
+
+    [Fact]
     public void A_file_sealed_for_another_device_does_not_open()
     {
         TestKeys.Use();

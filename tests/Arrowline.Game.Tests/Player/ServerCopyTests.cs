@@ -64,6 +64,20 @@ public class ServerCopyTests
         Assert.Equal(4321, SaveWorld.Gold(world.Manager));
     }
 
+    [Theory]
+    [InlineData("""{"Gold":1,"Gold":2}""")]
+    [InlineData("""{"Dia":3,"inventoryheroes":[{"Title":"Knight","Level":2,"Level":5}]}""")]
+    public void A_server_copy_naming_a_member_twice_is_refused_without_throwing(string json)
+    {
+        var world = new SaveWorld();
+        world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, 4321);
+
+        Assert.False(world.Manager.LoadUserData_Server(Scramble(json)));
+        Assert.False(world.Manager.LoadTempData_Server(Scramble(json)));
+        Assert.Equal(4321, SaveWorld.Gold(world.Manager));
+        Assert.Equal(0, world.Manager.GetUserData().GetData_Long(dUserData.ID.Dia));
+    }
+
     [Fact]
     public void Keys_missing_from_the_server_copy_keep_their_current_values_and_containers_refill()
     {
