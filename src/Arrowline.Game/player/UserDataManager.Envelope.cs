@@ -182,19 +182,18 @@ public partial class UserDataManager
         return ParseObject(bytes);
     }
 
+    /// <summary>
+    /// Decodes the bytes as UTF-8 text, a bad sequence becoming U+FFFD, then parses it: the parser alone
+    /// would accept such bytes inside a text and fail only when the reader takes the text out.
+    /// </summary>
     private static JsonObject? ParseObject(byte[] utf8)
     {
         try
         {
-            return JsonNode.Parse(utf8, documentOptions: DocumentReaderOptions) as JsonObject;
+            return JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
         }
         catch (JsonException)
         {
-            return null;
-        }
-        catch (ArgumentException)
-        {
-            // Bytes that are not UTF-8.
             return null;
         }
     }

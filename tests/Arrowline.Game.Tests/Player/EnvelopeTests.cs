@@ -85,6 +85,19 @@ public class EnvelopeTests
     }
 
     [Fact]
+    public void Bytes_that_are_not_utf8_inside_a_text_read_as_replacement_characters_without_throwing()
+    {
+        var world = new SaveWorld();
+        byte[] document = [.. "{\"Gold\":7000,\"UID\":\"a"u8, 0xFF, 0xC3, .. "b\"}"u8];
+        byte[] file = UserDataManager.Seal(document, world.Manager.GetUserData().GetUserID(), cloud: false);
+
+        Assert.True(world.Manager.LoadUserData_Byte(new ByteData(file), false));
+
+        Assert.Equal(7000, SaveWorld.Gold(world.Manager));
+        Assert.Equal("a\uFFFD\uFFFDb", world.Manager.GetUserData().GetData_Str(dUserData.ID.UID));
+    }
+
+    [Fact]
     public void A_file_sealed_for_another_device_does_not_open()
     {
         TestKeys.Use();

@@ -79,6 +79,25 @@ public class ServerCopyTests
     }
 
     [Fact]
+    public void A_server_copy_that_unscrambles_to_bytes_that_are_not_utf8_reads_them_as_replacement_characters()
+    {
+        // An "é" in the text unscrambles to two bytes that are no UTF-8 inside the UID text.
+        byte[] key = TestKeys.Settings.ServerCopyKey;
+        byte[] plain = [.. "{\"UID\":\"ab"u8, (byte)(0xC3 ^ key[10]), (byte)(0xA9 ^ key[11]), .. "\",\"Gold\":7000}"u8];
+        byte[] scrambled = (byte[])plain.Clone();
+        QVEncryption.XO_S(scrambled, 0, scrambled.Length, key, 17);
+        QVEncryption.SWB_S(scrambled, scrambled.Length);
+        string text = Encoding.UTF8.GetString(scrambled);
+        Assert.Equal(scrambled, Encoding.UTF8.GetBytes(text));
+        var world = new SaveWorld();
+
+        Assert.True(world.Manager.LoadUserData_Server(text));
+
+        Assert.Equal(7000, SaveWorld.Gold(world.Manager));
+        Assert.Equal("ab\uFFFD\uFFFD", world.Manager.GetUserData().GetData_Str(dUserData.ID.UID));
+    }
+
+    [Fact]
     public void Keys_missing_from_the_server_copy_keep_their_current_values_and_containers_refill()
     {
         var world = new SaveWorld();
