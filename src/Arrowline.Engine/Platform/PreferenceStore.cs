@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Arrowline.Engine.Platform;
@@ -163,7 +164,9 @@ public sealed class PreferenceStore
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            // Decoded first: the parser lets bytes that are no UTF-8 through inside a text and would
+            // fail only when the text is taken out; decoded, they read as U+FFFD and the other keys stay.
+            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetString(bytes));
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
