@@ -262,7 +262,8 @@ public partial class UserDataManager
     private static bool TryReadInt64(JsonNode? node, out long value)
     {
         value = 0;
-        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && (v.TryGetValue(out value) || TryParseNumber(v, out value));
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+            && (v.TryGetValue(out value) || TryParseNumber(v, out value));
     }
 
     // A value built in memory answers only to its own CLR type; its JSON text is what the document holds.
