@@ -65,6 +65,24 @@ public class PreferenceStoreTests
         Assert.Equal(23, store.GetInt("lang"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_json_has_no_number_for_still_saves_and_comes_back(float value)
+    {
+        var files = new MemoryFileStore();
+        PreferenceStore store = PreferenceStore.Open(files);
+        store.SetFloat("f", value);
+        store.SetInt("lang", 23);
+
+        Assert.True(store.Save());
+
+        PreferenceStore reopened = PreferenceStore.Open(files.Restart());
+        Assert.Equal(value, reopened.GetFloat("f"));
+        Assert.Equal(23, reopened.GetInt("lang"));
+    }
+
     [Fact]
     public void A_refused_save_answers_false_and_keeps_the_values()
     {
