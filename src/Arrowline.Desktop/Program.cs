@@ -18,6 +18,11 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (!DesktopComposition.TryUseFolders(options, out string folderError))
+        {
+            Console.Error.WriteLine($"Arrowline.Desktop: {folderError}");
+            return 2;
+        }
         if (options.Headless)
         {
             // SDL and OpenAL read these with getenv when they start, so they go in before the window.

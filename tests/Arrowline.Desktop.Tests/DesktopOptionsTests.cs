@@ -26,6 +26,25 @@ public class DesktopOptionsTests
         Assert.False(options.Headless);
     }
 
+    [Fact]
+    public void The_data_dir_holds_both_the_saves_and_the_preferences()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--data-dir", "saves" }, out DesktopOptions options, out _));
+
+        var folders = DesktopComposition.Folders(options);
+
+        Assert.Equal(Path.GetFullPath("saves"), folders.DataFolder);
+        Assert.Equal(Path.GetFullPath("saves"), folders.ConfigFolder);
+    }
+
+    [Fact]
+    public void Without_a_data_dir_the_user_folders_are_used()
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out DesktopOptions options, out _));
+
+        Assert.Equal(Arrowline.Engine.Platform.UserFolders.FromEnvironment([]), DesktopComposition.Folders(options));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Arrowline.Engine.Platform;
@@ -112,8 +114,12 @@ public sealed class PreferenceStore
                 case EntryKind.Int:
                     writer.WriteNumber(pair.Key, pair.Value.Int);
                     break;
-                case EntryKind.Float:
+                case EntryKind.Float when float.IsFinite(pair.Value.Float):
                     writer.WriteNumber(pair.Key, pair.Value.Float);
+                    break;
+                case EntryKind.Float:
+                    // JSON has no number for these; their text keeps them and keeps the save from failing.
+                    writer.WriteString(pair.Key, pair.Value.Float.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     writer.WriteString(pair.Key, pair.Value.Text);
@@ -163,7 +169,9 @@ public sealed class PreferenceStore
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            // Decoded first: the parser lets bytes that are no UTF-8 through inside a text and would
+            // fail only when the text is taken out; decoded, they read as U+FFFD and the other keys stay.
+            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetString(bytes));
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -191,6 +199,10 @@ public sealed class PreferenceStore
                             break;
                         case FloatMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out float f):
                             SetFloat(value.Name, f);
+                            break;
+                        case FloatMember when value.Value.ValueKind == JsonValueKind.String
+                            && float.TryParse(value.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
+                            SetFloat(value.Name, g);
                             break;
                         case StringMember when value.Value.ValueKind == JsonValueKind.String:
                             SetString(value.Name, value.Value.GetString());

@@ -4,8 +4,8 @@ using Arrowline.Engine.Assets;
 namespace Arrowline.Game;
 
 /// <summary>
-/// The deployment keys shared by the content builder and the game: the table envelope's AES key, vector
-/// and data key, the save files' AES pair and the server-copy key. One JSON file, keys in hex.
+/// The deployment keys shared by the content builder and the game: the one AES key and vector of the
+/// table files and the save files, the tables' data key and the server-copy key. One JSON file, keys in hex.
 /// </summary>
 public sealed class DeploymentSettings
 {
@@ -18,13 +18,11 @@ public sealed class DeploymentSettings
 
     private static DeploymentSettings? s_current;
 
-    public DeploymentSettings(byte[] tablePK, byte[] tableIV, byte[] dataKey, byte[] saveAesKey, byte[] saveAesIv, byte[] serverCopyKey)
+    public DeploymentSettings(byte[] tablePK, byte[] tableIV, byte[] dataKey, byte[] serverCopyKey)
     {
         TablePK = Check(tablePK, AesKeyLength, "tablePK", false);
         TableIV = Check(tableIV, AesKeyLength, "tableIV", false);
         DataKey = Check(dataKey, DataKeyLength, "dataKey", false);
-        SaveAesKey = Check(saveAesKey, AesKeyLength, "saveAesKey", false);
-        SaveAesIv = Check(saveAesIv, AesKeyLength, "saveAesIv", false);
         // The server copy travels as text: every scrambled byte must stay a one-byte UTF-8 character.
         ServerCopyKey = Check(serverCopyKey, ServerCopyKeyLength, "serverCopyKey", true);
     }
@@ -34,10 +32,6 @@ public sealed class DeploymentSettings
     public byte[] TableIV { get; }
 
     public byte[] DataKey { get; }
-
-    public byte[] SaveAesKey { get; }
-
-    public byte[] SaveAesIv { get; }
 
     public byte[] ServerCopyKey { get; }
 
@@ -65,8 +59,6 @@ public sealed class DeploymentSettings
             Hex(root, "tablePK"),
             Hex(root, "tableIV"),
             Hex(root, "dataKey"),
-            Hex(root, "saveAesKey"),
-            Hex(root, "saveAesIv"),
             Hex(root, "serverCopyKey"));
     }
 

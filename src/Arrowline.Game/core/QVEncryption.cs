@@ -16,10 +16,10 @@ public static class QVEncryption
     [ThreadStatic]
     private static byte[]? s_aesKey;
 
-    /// <summary>The table AES key, from the deployment settings.</summary>
+    /// <summary>The AES key of the table files and the save files, from the deployment settings.</summary>
     public static byte[] PK => DeploymentSettings.Current.TablePK;
 
-    /// <summary>The table initialisation vector, from the deployment settings.</summary>
+    /// <summary>The initialisation vector of the table files and the save files.</summary>
     public static byte[] IV => DeploymentSettings.Current.TableIV;
 
     /// <summary>Chained scramble: every byte but the last also takes in its (unchanged) successor.</summary>
@@ -139,7 +139,7 @@ public static class QVEncryption
     /// <summary>Inverse of <see cref="Encrypt(byte[])"/>.</summary>
     public static byte[]? Decrypt(byte[]? bytes) => bytes == null ? null : Decrypt(bytes, PK, IV);
 
-    /// <summary>AES-128 CBC with zero padding under an explicit key and vector (the save files keep their own pair).</summary>
+    /// <summary>AES-128 CBC with zero padding under an explicit key and vector.</summary>
     public static byte[] Encrypt(byte[] bytes, byte[] key, byte[] iv) =>
         GetAes(key).EncryptCbc(bytes, iv, PaddingMode.Zeros);
 

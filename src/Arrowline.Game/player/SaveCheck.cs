@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -33,7 +34,8 @@ public sealed class SaveCheck
 
         try
         {
-            using JsonDocument json = JsonDocument.Parse(bytes);
+            // Decoded first, so a byte that is no UTF-8 inside a text cannot throw while it is read.
+            using JsonDocument json = JsonDocument.Parse(Encoding.UTF8.GetString(bytes));
             JsonElement root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -262,8 +262,13 @@ public partial class UserDataManager
     private static bool TryReadInt64(JsonNode? node, out long value)
     {
         value = 0;
-        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+            && (v.TryGetValue(out value) || TryParseNumber(v, out value));
     }
+
+    // A value built in memory answers only to its own CLR type; its JSON text is what the document holds.
+    private static bool TryParseNumber(JsonValue v, out long value) =>
+        long.TryParse(v.ToJsonString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     /// <summary>A JSON integer in the 32-bit range, or a text holding a decimal number.</summary>
     private static bool TryReadInt32(JsonNode? node, out int value)
@@ -276,10 +281,17 @@ public partial class UserDataManager
 
         return v.GetValueKind() switch
         {
-            JsonValueKind.Number => v.TryGetValue(out value),
+            JsonValueKind.Number => v.TryGetValue(out value) || TryNarrow(v, out value),
             JsonValueKind.String => int.TryParse(v.GetValue<string>(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value),
             _ => false,
         };
+    }
+
+    private static bool TryNarrow(JsonValue v, out int value)
+    {
+        bool fits = TryParseNumber(v, out long wide) && wide >= int.MinValue && wide <= int.MaxValue;
+        value = fits ? (int)wide : 0;
+        return fits;
     }
 
     private static bool TryReadText(JsonNode? node, out string text)

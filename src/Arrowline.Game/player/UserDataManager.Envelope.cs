@@ -19,7 +19,8 @@ public partial class UserDataManager
     // character through its scramble and a name in any script survives.
     private static readonly JsonWriterOptions DocumentWriterOptions = new() { Indented = false, SkipValidation = false };
     private static readonly JsonSerializerOptions IndentedOptions = new() { WriteIndented = true };
-    private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16 };
+    // A member named twice would only fail later, inside the readers; it is refused while parsing instead.
+    private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
 
     public ByteData GetUserData_Byte(bool cloud) => new(Seal(UserDocumentBytes(), _userData.GetUserID(), cloud));
 
@@ -103,7 +104,7 @@ public partial class UserDataManager
 
         int length = buffer.Length;
         Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Decrypt(AES_IN, SaveKey, SaveIv);
+        AES_BUFFER = QVEncryption.Decrypt(AES_IN)!;
         Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
         byte[]? key = userID.GetBytes();
         if (!cloud && key is { Length: > 0 })
@@ -135,10 +136,6 @@ public partial class UserDataManager
     /// <summary>The document as indented JSON text.</summary>
     public static string ToString(JsonObject doc) => doc.ToJsonString(IndentedOptions);
 
-    internal static byte[] SaveKey => DeploymentSettings.Current.SaveAesKey;
-
-    internal static byte[] SaveIv => DeploymentSettings.Current.SaveAesIv;
-
     /// <summary>The envelope of document bytes <paramref name="document"/>.</summary>
     internal static byte[] Seal(byte[] document, ByteData userID, bool cloud)
     {
@@ -160,7 +157,7 @@ public partial class UserDataManager
         }
 
         Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Encrypt(AES_IN, SaveKey, SaveIv);
+        AES_BUFFER = QVEncryption.Encrypt(AES_IN)!;
         Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
         return buffer;
     }
@@ -185,19 +182,18 @@ public partial class UserDataManager
         return ParseObject(bytes);
     }
 
+    /// <summary>
+    /// Decodes the bytes as UTF-8 text, a bad sequence becoming U+FFFD, then parses it: the parser alone
+    /// would accept such bytes inside a text and fail only when the reader takes the text out.
+    /// </summary>
     private static JsonObject? ParseObject(byte[] utf8)
     {
         try
         {
-            return JsonNode.Parse(utf8, documentOptions: DocumentReaderOptions) as JsonObject;
+            return JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
         }
         catch (JsonException)
         {
-            return null;
-        }
-        catch (ArgumentException)
-        {
-            // Bytes that are not UTF-8.
             return null;
         }
     }

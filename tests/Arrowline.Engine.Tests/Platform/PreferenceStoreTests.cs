@@ -51,6 +51,39 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_byte_that_is_no_utf8_inside_a_text_spoils_only_that_text()
+    {
+        var files = new MemoryFileStore();
+        files.Put(PreferenceStore.DefaultFileName,
+            [.. "{\"string\":{\"luehx_vwz95\":\"Ab3x\",\"username\":\"a"u8, 0xFF, .. "b\"},\"int\":{\"lang\":23}}"u8]);
+
+        PreferenceStore store = PreferenceStore.Open(files);
+
+        Assert.Equal("loaded", store.LoadNote);
+        Assert.Equal("Ab3x", store.GetString("luehx_vwz95"));
+        Assert.Equal("a\uFFFDb", store.GetString("username"));
+        Assert.Equal(23, store.GetInt("lang"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_json_has_no_number_for_still_saves_and_comes_back(float value)
+    {
+        var files = new MemoryFileStore();
+        PreferenceStore store = PreferenceStore.Open(files);
+        store.SetFloat("f", value);
+        store.SetInt("lang", 23);
+
+        Assert.True(store.Save());
+
+        PreferenceStore reopened = PreferenceStore.Open(files.Restart());
+        Assert.Equal(value, reopened.GetFloat("f"));
+        Assert.Equal(23, reopened.GetInt("lang"));
+    }
+
+    [Fact]
     public void A_refused_save_answers_false_and_keeps_the_values()
     {
         var files = new MemoryFileStore();

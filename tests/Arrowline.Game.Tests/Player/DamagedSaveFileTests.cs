@@ -1,3 +1,4 @@
+using System.Text;
 using Arrowline.Engine.Platform;
 using Arrowline.Game.Tests.Data;
 
@@ -159,6 +160,18 @@ public class DamagedSaveFileTests
     {
         var world = TwoSaves();
         world.Data.Put(SaveCheck.FILE_NAME, [0x7B, 0x22, 0x00]);
+
+        Assert.Equal(NewerGold, SaveWorld.Gold(world.Restart()));
+    }
+
+    [Fact]
+    public void A_check_file_with_a_byte_that_is_no_utf8_does_not_stop_the_saves_from_loading()
+    {
+        var world = TwoSaves();
+        byte[] check = world.Data.Peek(SaveCheck.FILE_NAME)!;
+        int id = Encoding.UTF8.GetString(check).IndexOf("\"deviceId\": \"", StringComparison.Ordinal) + 13;
+        check[id] = 0xFF;
+        world.Data.Put(SaveCheck.FILE_NAME, check);
 
         Assert.Equal(NewerGold, SaveWorld.Gold(world.Restart()));
     }

@@ -40,7 +40,7 @@ public class EnvelopeTests
 
         // A 2-byte document without the device step: under the AES block lie the prefix bytes themselves.
         byte[] plain = UserDataManager.Seal(Encoding.UTF8.GetBytes("{}"), new ByteData(), cloud: true);
-        byte[] restoredHead = QVEncryption.Decrypt(plain[..16], UserDataManager.SaveKey, UserDataManager.SaveIv);
+        byte[] restoredHead = QVEncryption.Decrypt(plain[..16])!;
         Assert.All(restoredHead, b => Assert.InRange(b, (byte)1, (byte)250));
     }
 
@@ -72,6 +72,29 @@ public class EnvelopeTests
         Assert.False(UserDataManager.decrytionFileData_Load(out JsonObject? doc, new ByteData(bytes), Device, false));
         Assert.Null(doc);
         Assert.Equal(copy, bytes);
+    }
+
+    [Fact]
+    public void A_file_whose_document_names_a_member_twice_is_refused_without_throwing()
+    {
+        TestKeys.Use();
+        byte[] file = UserDataManager.Seal(Encoding.UTF8.GetBytes("""{"Gold":1,"UID":"a","Gold":2}"""), Device, cloud: false);
+
+        Assert.False(UserDataManager.decrytionFileData_Load(out JsonObject? doc, new ByteData(file), Device, false));
+        Assert.Null(doc);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_inside_a_text_read_as_replacement_characters_without_throwing()
+    {
+        var world = new SaveWorld();
+        byte[] document = [.. "{\"Gold\":7000,\"UID\":\"a"u8, 0xFF, 0xC3, .. "b\"}"u8];
+        byte[] file = UserDataManager.Seal(document, world.Manager.GetUserData().GetUserID(), cloud: false);
+
+        Assert.True(world.Manager.LoadUserData_Byte(new ByteData(file), false));
+
+        Assert.Equal(7000, SaveWorld.Gold(world.Manager));
+        Assert.Equal("a\uFFFD\uFFFDb", world.Manager.GetUserData().GetData_Str(dUserData.ID.UID));
     }
 
     [Fact]

@@ -117,6 +117,31 @@ public class SaveDocumentTests
     }
 
     [Fact]
+    public void Integers_of_a_document_built_in_memory_are_read_whatever_their_width()
+    {
+        var world = new SaveWorld();
+        var doc = new JsonObject
+        {
+            ["Gold"] = 7000,
+            ["Dia"] = (short)12,
+            ["Life"] = 1.5,
+            ["inventoryheroes"] = new JsonArray(
+                new JsonObject { ["Title"] = "Knight", ["Level"] = 9L, ["Star"] = (byte)3, ["Order"] = 3_000_000_000L }),
+        };
+
+        world.Manager._loadUserData_Document(doc);
+
+        UserData user = world.Manager.GetUserData();
+        Assert.Equal(7000, user.GetData_Long(dUserData.ID.Gold));
+        Assert.Equal(12, user.GetData_Long(dUserData.ID.Dia));
+        Assert.Equal(34200, user.GetData_Long(dUserData.ID.Life));
+        InventoryHero hero = Assert.Single(user.GetInventoryHeroes());
+        Assert.Equal(9, hero.GetData_Int(InventoryHero.ID.Level));
+        Assert.Equal(3, hero.GetData_Int(InventoryHero.ID.Star));
+        Assert.Equal(0, hero.GetData_Int(InventoryHero.ID.Order));
+    }
+
+    [Fact]
     public void Special_items_keep_the_later_of_two_elements_and_drop_unknown_titles()
     {
         var world = new SaveWorld();

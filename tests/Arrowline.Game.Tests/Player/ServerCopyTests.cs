@@ -64,6 +64,39 @@ public class ServerCopyTests
         Assert.Equal(4321, SaveWorld.Gold(world.Manager));
     }
 
+    [Theory]
+    [InlineData("""{"Gold":1,"Gold":2}""")]
+    [InlineData("""{"Dia":3,"inventoryheroes":[{"Title":"Knight","Level":2,"Level":5}]}""")]
+    public void A_server_copy_naming_a_member_twice_is_refused_without_throwing(string json)
+    {
+        var world = new SaveWorld();
+        world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, 4321);
+
+        Assert.False(world.Manager.LoadUserData_Server(Scramble(json)));
+        Assert.False(world.Manager.LoadTempData_Server(Scramble(json)));
+        Assert.Equal(4321, SaveWorld.Gold(world.Manager));
+        Assert.Equal(0, world.Manager.GetUserData().GetData_Long(dUserData.ID.Dia));
+    }
+
+    [Fact]
+    public void A_server_copy_that_unscrambles_to_bytes_that_are_not_utf8_reads_them_as_replacement_characters()
+    {
+        // An "é" in the text unscrambles to two bytes that are no UTF-8 inside the UID text.
+        byte[] key = TestKeys.Settings.ServerCopyKey;
+        byte[] plain = [.. "{\"UID\":\"ab"u8, (byte)(0xC3 ^ key[10]), (byte)(0xA9 ^ key[11]), .. "\",\"Gold\":7000}"u8];
+        byte[] scrambled = (byte[])plain.Clone();
+        QVEncryption.XO_S(scrambled, 0, scrambled.Length, key, 17);
+        QVEncryption.SWB_S(scrambled, scrambled.Length);
+        string text = Encoding.UTF8.GetString(scrambled);
+        Assert.Equal(scrambled, Encoding.UTF8.GetBytes(text));
+        var world = new SaveWorld();
+
+        Assert.True(world.Manager.LoadUserData_Server(text));
+
+        Assert.Equal(7000, SaveWorld.Gold(world.Manager));
+        Assert.Equal("ab\uFFFD\uFFFD", world.Manager.GetUserData().GetData_Str(dUserData.ID.UID));
+    }
+
     [Fact]
     public void Keys_missing_from_the_server_copy_keep_their_current_values_and_containers_refill()
     {
