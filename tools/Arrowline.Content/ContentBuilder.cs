@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Arrowline.Content.Rules;
+using Arrowline.Content.Sounds;
 using Arrowline.Game;
 using Arrowline.Tools.Schema;
 
@@ -37,6 +38,7 @@ public static class ContentBuilder
             rule.Check(content, report);
         }
 
+        SoundFiles.Check(contentFolder, content, report);
         return content;
     }
 
@@ -55,6 +57,7 @@ public static class ContentBuilder
         DeploymentSettings? previous = DeploymentSettings.Loaded;
         Random previousRandom = QVFileEncryption.PrefixRandom;
         int written = 0;
+        int sounds = 0;
         try
         {
             DeploymentSettings.Current = settings;
@@ -67,6 +70,15 @@ public static class ContentBuilder
             }
 
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+            SoundRecipeSet? recipes = SoundRecipeSet.Load(contentFolder, report);
+            if (recipes != null)
+            {
+                foreach ((string address, byte[] wav) in SoundFiles.Render(content, recipes))
+                {
+                    sounds++;
+                    written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
+                }
+            }
         }
         finally
         {
@@ -82,7 +94,7 @@ public static class ContentBuilder
             QVFileEncryption.PrefixRandom = previousRandom;
         }
 
-        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {written} files updated in {assetFolder}.");
+        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {written} files updated in {assetFolder}.");
         return report;
     }
 
