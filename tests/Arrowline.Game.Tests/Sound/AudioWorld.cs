@@ -113,6 +113,7 @@ internal sealed class AudioWorld : IDisposable
         SceneManager.ResetInstance();
         SoundManager.ResetInstance();
         InputManager.ResetInstance();
+        ResourceManager.ResetInstance();
         SceneChangeCleanupList.ResetInstance();
     }
 }
