@@ -29,7 +29,7 @@ public sealed class AssetCatalog
     public AssetCatalog(string rootFolder)
     {
         RootFolder = Path.GetFullPath(rootFolder);
-        RegisterDecoder(bytes => new TextAsset(bytes));
+        RegisterDecoder((_, bytes) => new TextAsset(bytes), ".json");
         RegisterDecoder(bytes => bytes);
         RegisterDecoder((address, bytes) => new Sprite(AssetTextures.Load(address, bytes)), ".png");
         RegisterDecoder(FontAsset.Parse, ".font.json");

@@ -1,3 +1,5 @@
+using Arrowline.Engine;
+
 namespace Arrowline.Game;
 
 /// <summary>Stack pool of template copies: an empty stack makes a new copy of the animation's template.</summary>
@@ -14,8 +16,20 @@ public class ObjectAnimationPool : ObjectPoolBase<ObjectAnimationElement>
 
     public eAnimation animation => _animation;
 
-    public ObjectAnimationElement Get() =>
-        _pool.Count > 0 ? _pool.Pop() : new ObjectAnimationElement(AnimationManager.Instance.CreateAnimationObject(_animation));
+    /// <summary>The last returned element, or a new copy; an idle copy that went with its scene is dropped.</summary>
+    public ObjectAnimationElement Get()
+    {
+        while (_pool.Count > 0)
+        {
+            ObjectAnimationElement idle = _pool.Pop();
+            if (SceneObject.IsAlive(idle.gameObject) && !idle.gameObject.IsDestroying)
+            {
+                return idle;
+            }
+        }
+
+        return new ObjectAnimationElement(AnimationManager.Instance.CreateAnimationObject(_animation));
+    }
 
     public void Return(ObjectAnimationElement obj)
     {

@@ -22,9 +22,14 @@ public class ObjectComponentPool<T> : ObjectPoolBase<ObjectComponentElement<T>>
 
     public ObjectComponentElement<T> Get()
     {
-        if (_pool.Count > 0)
+        // An idle copy that went with its scene is dropped.
+        while (_pool.Count > 0)
         {
-            return _pool.Pop();
+            ObjectComponentElement<T> idle = _pool.Pop();
+            if (SceneObject.IsAlive(idle.gameObject) && !idle.gameObject.IsDestroying)
+            {
+                return idle;
+            }
         }
 
         SceneObject obj = AnimationManager.Instance.CreateAnimationObject(_animation);
