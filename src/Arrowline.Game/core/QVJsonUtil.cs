@@ -41,7 +41,16 @@ public static class QVJsonUtil
             throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17", table);
         }
 
-        QVFileEncryption.DecryptionNonAlloc(envelope);
+        try
+        {
+            QVFileEncryption.DecryptionNonAlloc(envelope);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+        {
+            // The keys themselves are missing or malformed: every table would fail the same way.
+            throw new TableFileException(address, ex.Message, table);
+        }
+
         try
         {
             return JsonSerializer.Deserialize<T>(envelope, Options)
