@@ -23,7 +23,7 @@ public sealed class SoundRecipeTests : IDisposable
         {
             var row = (JsonObject)rows[i]!;
             string address = (string)row["filepath"]!;
-            string path = Path.Combine(_copy.Assets, address);
+            string path = Path.Combine(_copy.Assets, address + ".wav");
             Assert.True(File.Exists(path), $"no file for {row["title"]} at {address}");
 
             Wav wav = Wav.Parse(File.ReadAllBytes(path));

@@ -20,9 +20,12 @@ public abstract class AddressableBase
     protected AddressableBase()
     {
         DataInstance = DataManager.Instance;
+        AnimationInstance = AnimationManager.Instance;
     }
 
     public DataManager DataInstance { get; }
+
+    public AnimationManager AnimationInstance { get; }
 
     public int TotalCount => totalCount;
 

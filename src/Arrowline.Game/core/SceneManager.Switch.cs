@@ -56,7 +56,7 @@ public sealed partial class SceneManager
 
     /// <summary>
     /// The full restart (language change, sign-out, account deletion): a fresh input manager, the configuration
-    /// slots and particle pools forgotten, the pools emptied, then the switch to the loading scene.
+    /// slots and the particle pools forgotten, the pools emptied, then the switch to the loading scene.
     /// </summary>
     public void RestartScene()
     {
@@ -67,7 +67,7 @@ public sealed partial class SceneManager
         }
 
         ClearConfigData();
-        ClearResourcesForRestart();
+        ResourceManager.Instance.ClearAll();
         ExecuteSceneChangeCleanup();
         MoveScene(eScene.Loading);
     }
@@ -140,7 +140,4 @@ public sealed partial class SceneManager
 
         return row;
     }
-
-    // The particle pools belong to the resource manager's id caches; a restart forgets them.
-    partial void ClearResourcesForRestart();
 }

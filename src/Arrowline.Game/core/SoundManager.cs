@@ -15,6 +15,9 @@ public sealed class SoundManager : UESingleton<SoundManager>
     /// <summary>A volume at or below this switches its channel off.</summary>
     public const float InActive_Value = 0.03f;
 
+    /// <summary>Sound files sit at their table address plus this extension.</summary>
+    public const string SoundFileExtension = ".wav";
+
     private static readonly ObjectPool<QVAction> s_actionPool = new(10);
 
     private readonly List<QVAction> _actionList = new(8);
@@ -367,7 +370,7 @@ public sealed class SoundManager : UESingleton<SoundManager>
         }
 
         IAudioDevice device = Host.Audio;
-        catalog.RegisterDecoder<ISoundClip>(bytes => device.LoadWav("sound", new MemoryStream(bytes, writable: false)));
+        catalog.RegisterDecoder<ISoundClip>((address, bytes) => device.LoadWav(address, new MemoryStream(bytes, writable: false)), SoundFileExtension);
         _decoderCatalog = catalog;
     }
 

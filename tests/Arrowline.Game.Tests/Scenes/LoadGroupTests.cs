@@ -10,7 +10,15 @@ public sealed class LoadGroupTests : IDisposable
     private readonly AudioWorld _world = new();
 
     // Its frame update pumps the catalogue's asynchronous loads.
-    public LoadGroupTests() => _ = ResourceManager.Instance;
+    public LoadGroupTests()
+    {
+        _ = ResourceManager.Instance;
+        Directory.CreateDirectory(Path.Combine(_world.Root, "Texts"));
+        foreach (string name in new[] { "One", "Two", "Three", "Four" })
+        {
+            File.WriteAllText(Path.Combine(_world.Root, "Texts", name + ".json"), "{}");
+        }
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -30,8 +38,8 @@ public sealed class LoadGroupTests : IDisposable
         int allLoaded = 0;
         group.SetAllLoadedAction(() => allLoaded++);
 
-        group.Request("Sounds/SFX/PistolShot");
-        group.Request("Sounds/SFX/ButtonTouch1");
+        group.Request("Texts/One");
+        group.Request("Texts/Two");
         Assert.Equal(0f, group.GetPercentComplete());
         Assert.False(group.IsLoadedAll());
 
@@ -40,8 +48,8 @@ public sealed class LoadGroupTests : IDisposable
         Assert.True(group.IsLoadedAll());
         Assert.Equal(1, allLoaded);
 
-        group.Request("Sounds/BGM/MenuBGM");
-        group.Request("Sounds/BGM/TownBGM");
+        group.Request("Texts/Three");
+        group.Request("Texts/Four");
         Assert.Equal(0.5f, group.GetPercentComplete());
         Assert.False(group.IsLoadedAll());
         _world.Host.Step();
@@ -64,13 +72,13 @@ public sealed class LoadGroupTests : IDisposable
     public void Releasing_the_group_releases_every_recorded_load_but_keeps_the_count()
     {
         var group = new TextGroup();
-        group.Request("Sounds/SFX/PistolShot");
+        group.Request("Texts/One");
         _world.Host.Step();
-        Assert.Equal(1, ResourceManager.Catalog.GetReferenceCount<TextAsset>("Sounds/SFX/PistolShot"));
+        Assert.Equal(1, ResourceManager.Catalog.GetReferenceCount<TextAsset>("Texts/One"));
 
         group.ReleaseAll();
 
-        Assert.Equal(0, ResourceManager.Catalog.GetReferenceCount<TextAsset>("Sounds/SFX/PistolShot"));
+        Assert.Equal(0, ResourceManager.Catalog.GetReferenceCount<TextAsset>("Texts/One"));
         Assert.Equal(1, group.TotalCount);
         Assert.Equal(0, group.LoadedCount);
         Assert.False(group.IsLoadedAll());

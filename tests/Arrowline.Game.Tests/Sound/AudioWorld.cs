@@ -45,7 +45,7 @@ internal sealed class AudioWorld : IDisposable
         _tables.Write(dTableFile.Scene, SceneTable);
         foreach (string address in new[] { "Sounds/BGM/MenuBGM", "Sounds/BGM/TownBGM", "Sounds/SFX/PistolShot", "Sounds/SFX/ButtonTouch1" })
         {
-            string path = Path.Combine(_tables.Root, address);
+            string path = Path.Combine(_tables.Root, address + SoundManager.SoundFileExtension);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, Wav(0.25f));
         }
@@ -78,6 +78,9 @@ internal sealed class AudioWorld : IDisposable
     public List<bool> BackKeyDuringLoad { get; } = new();
 
     public SoundManager Sound => SoundManager.Instance;
+
+    /// <summary>Writes one more enciphered table file into the asset folder.</summary>
+    public void WriteTable(string file, string json) => _tables.Write(file, json);
 
     public SceneManager Scenes => SceneManager.Instance;
 

@@ -1,4 +1,5 @@
 using Arrowline.Engine.Assets;
+using Arrowline.Game;
 
 namespace Arrowline.Content.Sounds;
 
@@ -13,7 +14,7 @@ public static class SoundFiles
         return recipes;
     }
 
-    /// <summary>Address and WAV bytes of every sound row with a recipe, in row order.</summary>
+    /// <summary>File (address plus ".wav") and WAV bytes of every sound row with a recipe, in row order.</summary>
     public static IEnumerable<(string Address, byte[] Wav)> Render(ContentSet content, SoundRecipeSet recipes)
     {
         if (!content.Tables.TryGetValue("Sound", out TableDocument? sounds))
@@ -45,7 +46,7 @@ public static class SoundFiles
 
             if (samples != null)
             {
-                yield return (address, WavWriter.Write(samples, recipes.sampleRate));
+                yield return (address + SoundManager.SoundFileExtension, WavWriter.Write(samples, recipes.sampleRate));
             }
         }
     }
