@@ -59,7 +59,13 @@ public static class StartScreen
         buttonRect.Size = new Vector2(360f, 96f);
         buttonRect.Color = Button;
         buttonRect.SortingOrder = 1;
-        button.AddComponent<ClickablePanel>().PressedColor = Accent;
+        ClickablePanel click = button.AddComponent<ClickablePanel>();
+        click.PressedColor = Accent;
+        click.Clicked += panel =>
+        {
+            Vector3 at = panel.Transform.Position;
+            StartScreenEffects.Play(new Vector2(at.X, at.Y));
+        };
         AddText(button, "Label", ButtonText, "bold", 48f, 0f, Color.White);
 
         StartScreenSound.Begin();

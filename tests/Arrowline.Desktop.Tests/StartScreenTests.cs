@@ -16,6 +16,8 @@ public sealed class StartScreenTests : IDisposable
     {
         SoundManager.ResetInstance();
         SceneManager.ResetInstance();
+        ResourceManager.ResetInstance();
+        AnimationManager.ResetInstance();
         DataManager.ResetInstance();
         UserDataManager.ResetInstance();
         DeploymentSettings.Reset();
@@ -48,6 +50,10 @@ public sealed class StartScreenTests : IDisposable
         Assert.Single(host.SilentAudio.PlayedEffects);
         Assert.True(host.SilentAudio.PlayedEffects[0].Duration > 0f);
         Assert.True(host.SilentAudio.PlayedEffectVolumes[0] > 0f);
+        ParticleSystem? burst = host.FindObjectOfType<ParticleSystem>();
+        Assert.NotNull(burst);
+        Assert.True(burst!.ParticleCount > 0);
+        Assert.Equal(button, new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y));
     }
 
     [Fact]
