@@ -279,6 +279,37 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(1, _world.Audio.MusicStarts);
     }
 
+    [Fact]
+    public void Effects_delayed_sounds_and_the_late_step_allocate_nothing_once_warm()
+    {
+        SceneManager scenes = _world.Scenes;
+
+        void Frame()
+        {
+            Sound.PlaySound(eSound.PistolShot, -1f, 1f);
+            Sound.PlaySound(eSound.PistolShot, -1f, 1f);
+            Sound.PlaySound(eSound.ButtonTouch1, 0.02f, 0.5f);
+            Sound.PlaySound(eSound.MenuBGM, -1f, 1f);
+            Sound.LateStep(0.016f);
+            scenes.StepFrame(0.016f);
+            _world.Audio.PlayedEffects.Clear();
+            _world.Audio.PlayedEffectVolumes.Clear();
+        }
+
+        for (int i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class FloatComparer : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) < 1e-5f;
