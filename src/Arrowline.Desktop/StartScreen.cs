@@ -32,6 +32,8 @@ public static class StartScreen
         root.Transform.LocalPosition = new Vector3(centre, 0f);
         // The back key goes through the scene manager, which switches it off around scene switches.
         SceneManager.Instance.BackButtonHandler = manager => manager.Host.Quit();
+        // Stands in for the loading scene, the first scene of the process, so it brings that scene's layers.
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
 
         var panel = new SceneObject("Panel", root);
         RectangleRenderer panelRect = panel.AddComponent<RectangleRenderer>();

@@ -38,6 +38,7 @@ public sealed class StartScreenTests : IDisposable
         Assert.True(host.SilentAudio.Music!.Duration > 1f);
         Assert.True(host.SilentAudio.MusicLoops);
         Assert.Equal(eSound.MenuBGM, SoundManager.Instance.GetCurrentBGM());
+        Assert.IsType<SceneConfigData_Loading>(SceneManager.Instance.GetMainConfigData());
 
         Vector2 button = (host.Renderer.ReferenceSize / 2f) + new Vector2(0f, 330f);
         host.ScriptedInput.Tap(new Vector2(40f, 40f));
