@@ -26,6 +26,7 @@ public static class ContentBuilder
         new RewardRule(),
         new ListAndGroupRule(),
         new MessageRule(),
+        new ArtRule(),
     ];
 
     /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
@@ -67,6 +68,7 @@ public static class ContentBuilder
             }
 
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+            written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         }
         finally
         {
@@ -124,7 +126,7 @@ public static class ContentBuilder
             : value?.DeepClone();
     }
 
-    private static bool WriteIfChanged(string path, byte[] bytes)
+    internal static bool WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
