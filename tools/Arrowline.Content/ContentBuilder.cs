@@ -27,6 +27,7 @@ public static class ContentBuilder
         new RewardRule(),
         new ListAndGroupRule(),
         new MessageRule(),
+        new ArtRule(),
     ];
 
     /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
@@ -79,6 +80,7 @@ public static class ContentBuilder
                     written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
                 }
             }
+            written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         }
         finally
         {
@@ -136,7 +138,7 @@ public static class ContentBuilder
             : value?.DeepClone();
     }
 
-    private static bool WriteIfChanged(string path, byte[] bytes)
+    internal static bool WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
