@@ -44,6 +44,7 @@ public sealed class StartScreenTests : IDisposable
         host.ScriptedInput.Tap(new Vector2(40f, 40f));
         host.StepFrames(3);
         Assert.Empty(host.SilentAudio.PlayedEffects);
+        Assert.Equal(3, host.LastFrame.Sprites.Count + host.LastFrame.Rectangles.Count);
 
         host.ScriptedInput.Tap(button);
         host.StepFrames(3);
@@ -54,6 +55,8 @@ public sealed class StartScreenTests : IDisposable
         ParticleSystem? burst = host.FindObjectOfType<ParticleSystem>();
         Assert.NotNull(burst);
         Assert.True(burst!.ParticleCount > 0);
+        // Beyond the panel, the bar and the button, the burst's particles are drawn.
+        Assert.True(host.LastFrame.Sprites.Count + host.LastFrame.Rectangles.Count > 3 + 10);
         Assert.Equal(button, new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y));
     }
 

@@ -77,7 +77,7 @@ public sealed class SoundRecipeSet
 
         try
         {
-            return JsonSerializer.Deserialize<SoundRecipeSet>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })
+            return JsonSerializer.Deserialize<SoundRecipeSet>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow })
                 ?? throw new JsonException("empty document");
         }
         catch (JsonException ex)
