@@ -35,21 +35,15 @@ public sealed partial class SceneManager
         {
             if (_currentScene != eScene.Common)
             {
-                Scene? loaded = null;
-                if (IsLoadScenePair(_currentScene, nextScene))
-                {
-                    loaded = LoadEngineScene(nextScene);
-                }
-
-                // Single-mode loads already replaced the old scene, so dropping its handle is the unload.
-                _currentSceneHandle = loaded;
+                // Single-mode loads replace the old scene, so dropping its handle is the unload.
+                _currentSceneHandle = IsLoadScenePair(_currentScene, nextScene) ? LoadEngineScene(nextScene) : null;
             }
-
-            _currentScene = nextScene;
         }
         finally
         {
-            // However the load went, the switch completes: a back key left off would lock the player out.
+            // However the load went (a failing scene builder included), the switch completes: the engine is in the
+            // new scene, and a back key left off would lock the player out.
+            _currentScene = nextScene;
             CompleteMoveScene(nextScene);
         }
     }

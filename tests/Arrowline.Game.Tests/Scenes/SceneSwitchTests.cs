@@ -128,6 +128,20 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_whose_builder_fails_still_completes_the_switch_with_the_back_key_on()
+    {
+        using var world = new AudioWorld(registerScenes: false);
+        world.Host.RegisterScene("Scenes/InGame", _ => throw new InvalidOperationException("broken scene"));
+        SceneManager scenes = world.Scenes;
+
+        Assert.Throws<InvalidOperationException>(() => scenes.MoveScene(eScene.InGame));
+
+        Assert.Equal(eScene.InGame, scenes.GetCurrentScene());
+        Assert.True(scenes.GetBackButtonEnable());
+        Assert.Equal(eSound.TownBGM, world.Sound.GetCurrentBGM());
+    }
+
+    [Fact]
     public void A_restart_forgets_the_slots_destroys_the_input_manager_and_runs_the_cleanup_twice()
     {
         Scenes.MoveScene(eScene.InGame);
