@@ -141,6 +141,23 @@ public sealed class AuthoredContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_unit_stands_in_a_troop_class_the_unit_manager_keeps_and_walks_at_a_sane_speed()
+    {
+        dUnitList units = _data.GetUnitList();
+        for (int i = 1; i < units.GetSize(); i++)
+        {
+            dUnit unit = units[i];
+            Assert.InRange((int)unit.GetTroopType(), 0, (int)eTroopsType.Leader);
+            Assert.Equal(eAbility.Speed, unit.GetAbility5());
+            Assert.InRange(unit.GetAbility5Value(), 0, 300);
+            if (unit.GetUnitType() != eUnitType.Wall && unit.GetGClass() != "trapfire")
+            {
+                Assert.True(unit.GetAbility5Value() >= 60, unit.GetTitle());
+            }
+        }
+    }
+
+    [Fact]
     public void Every_sound_has_its_kind_and_only_tracks_are_music()
     {
         dSoundList sounds = _data.GetSoundList();

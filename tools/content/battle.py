@@ -359,8 +359,9 @@ def unit_row(title, cls, skeleton, weapons_, stats, point=0, gold=0, exp=0, troo
 
 
 def units():
+    # Troop classes index the unit manager's per-team extents (0..3): walls count as Sword, never All.
     rows = [null_row(),
-            unit_row("Barricade", "Barricade", "Barricade", [], (3000, 0, 15, 0, 0), troop="All", utype="Wall",
+            unit_row("Barricade", "Barricade", "Barricade", [], (3000, 0, 15, 0, 0), troop="Sword", utype="Wall",
                      hit="Impact5", death="DoorStone", particle="SmokeExplosion", shadow="shadow2", standBattle=True)]
     for h in HEROES:
         grade, star, stats, *_ = HERO_DESIGN[h]
@@ -373,7 +374,7 @@ def units():
     rows.append(unit_row("Robot2", "Robot", "Robot2", ["Robot2_Weapon"], (600, 25, 20, 0, 3), troop="Sword",
                          utype="Human", drops="battle", hit="Impact5", death="Energy_Explosion",
                          particle="SmokeExplosion"))
-    rows.append(unit_row("SkillWall", "Barricade", "SkillWall", [], (500, 0, 10, 0, 0), troop="All", utype="Wall",
+    rows.append(unit_row("SkillWall", "Barricade", "SkillWall", [], (500, 0, 10, 0, 0), troop="Sword", utype="Wall",
                          drops="battle", hit="Impact5", death="DoorStone", particle="DustDirtyPoof", shadow="shadow2"))
     for m in MONSTERS:
         cls, point, gold, exp, stats, flags = MONSTER_DESIGN[m]
@@ -383,7 +384,7 @@ def units():
         rows.append(unit_row(m, cls, m, [m + "_Weapon"], stats, point, gold, exp, drops=drops, scale=scale,
                              gravityMagic=True, **flags))
     rows.append(unit_row("TutorialMonster", "Craw", "Craw", ["Craw_Weapon"], (20, 3, 0, 0, 3), 1, 2, 2,
-                         gravityMagic=True))
+                         gravityMagic=True, moveFlying=True, bodyFlying=True))
     for title, (cls, skel, w, stats, gold, exp, flags) in DUNGEON_DESIGN.items():
         flags = dict(flags)
         drops = "king" if flags.get("boss") else ("semiboss" if flags.get("semiBoss") else "unit")

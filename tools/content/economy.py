@@ -248,7 +248,7 @@ def shop():
     add("gold_02", "Icon_Gold2", "Dia", 150, "Gold", 16000, message="m_shop_goldtab")
     add("gold_03", "Icon_Gold3", "Dia", 500, "Gold", 55000, message="m_shop_goldtab")
     add("gold_04", "Icon_Gold4", "Dia", 1500, "Gold", 180000, message="m_shop_goldtab")
-    add("dia_AD", "Icon_Dia", "Video", 0, "Dia", 10, message="m_shop_diatab")
+    add("dia_AD", "Icon_Dia", "Video", 0, "Dia", 3, message="m_shop_diatab")
     for n, (cents, dia) in enumerate(((99, 100), (499, 550), (999, 1200), (4999, 6500)), 1):
         add(f"dia_0{n}", "Icon_Dia", "Cash", cents, "Dia", dia, message="m_shop_diatab", showAcquisition=True)
     for kind, ticket, one in (("hero", "hero_scroll", 300), ("implant", "equip_scroll", 200),
