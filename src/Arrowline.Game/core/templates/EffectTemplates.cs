@@ -38,7 +38,7 @@ public static class EffectTemplates
         ["Effects/SpinPortalBlue"] = Magic("#B0E8FF", "#2060FF") with { Loop = true, Rate = 40f },
         ["Effects/ReverseGravity"] = Magic("#D0C0FF", "#6040FF") with { Loop = true, Rate = 30f, Gravity = new Vector2(0f, 3f) },
         ["Effects/BuffCast"] = Magic("#FFF0A0", "#FFB000"),
-        ["Effects/BuffLoof"] = Magic("#FFF8C0", "#FFC840") with { Loop = true, Rate = 20f, Burst = 0 },
+        ["Effects/BuffLoof"] = Magic("#FFF8C0", "#FFC840") with { Loop = true, Rate = 20f, Burst = 4 },
         ["Effects/MagicShield"] = Magic("#B8F0FF", "#40A0FF") with { Loop = true, Rate = 25f, Radius = 0.6f, SpeedMax = 0.3f },
         ["Effects/MagicChargePuple"] = Magic("#E0B8FF", "#9040FF") with { Loop = true, Rate = 30f },
         ["Effects/DungeonGate"] = Magic("#C0FFE0", "#20C080") with { Loop = true, Rate = 30f, Radius = 0.5f },
