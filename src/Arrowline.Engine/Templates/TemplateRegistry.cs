@@ -13,6 +13,7 @@ public static class TemplateRegistry
     private static readonly Dictionary<string, TemplateBuilder> s_registered = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_scanned = new();
     private static bool s_scanDone;
+    private static int s_seenAssemblyCount;
 
     /// <summary>Number of addresses that have a builder (after the scan).</summary>
     public static int Count
@@ -36,7 +37,14 @@ public static class TemplateRegistry
             return registered;
         }
         EnsureScanned();
-        return s_builders.TryGetValue(address, out TemplateBuilder? builder) ? builder : null;
+        if (s_builders.TryGetValue(address, out TemplateBuilder? builder))
+        {
+            return builder;
+        }
+
+        // An assembly loaded after the first scan may hold it.
+        ScanLoadedAssemblies();
+        return s_builders.TryGetValue(address, out builder) ? builder : null;
     }
 
     public static bool Exists(string address) => Find(address) is not null;
@@ -119,10 +127,21 @@ public static class TemplateRegistry
             return;
         }
         s_scanDone = true;
-        string engine = typeof(TemplateRegistry).Assembly.GetName().Name!;
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
+        ScanLoadedAssemblies();
+    }
+
+    private static void ScanLoadedAssemblies()
+    {
+        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
+        if (loaded.Length == s_seenAssemblyCount)
         {
-            if (assembly.IsDynamic || !References(assembly, engine))
+            return;
+        }
+        s_seenAssemblyCount = loaded.Length;
+        string engine = typeof(TemplateRegistry).Assembly.GetName().Name!;
+        foreach (Assembly assembly in loaded)
+        {
+            if (assembly.IsDynamic || s_scanned.Contains(assembly) || !References(assembly, engine))
             {
                 continue;
             }

@@ -253,8 +253,7 @@ public sealed partial class ResourceManager
     {
         if (!_TMPNodePools.TryGetValue(animation, out ObjectCreateFuncPool<TMPNode>? pool))
         {
-            pool = new ObjectCreateFuncPool<TMPNode>(() => NewTMPNode(animation));
-            _TMPNodePools.Add(animation, pool);
+            pool = AddTMPNodePool(animation);
         }
 
         TMPNode node = pool.Get();
@@ -270,6 +269,14 @@ public sealed partial class ResourceManager
     {
         UpdateTMPNodes(dt);
         UpdateParticles(dt);
+    }
+
+    // Its own method: a lambda capturing the id in CreateTMPNode would allocate its closure on every call.
+    private ObjectCreateFuncPool<TMPNode> AddTMPNodePool(eAnimation animation)
+    {
+        var pool = new ObjectCreateFuncPool<TMPNode>(() => NewTMPNode(animation));
+        _TMPNodePools.Add(animation, pool);
+        return pool;
     }
 
     private TMPNode NewTMPNode(eAnimation animation)

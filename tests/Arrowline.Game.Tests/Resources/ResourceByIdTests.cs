@@ -208,6 +208,32 @@ public sealed class ResourceByIdTests : IDisposable
         Assert.Single(Resources.TMPList);
     }
 
+    [Fact]
+    public void Pooled_effects_and_text_nodes_allocate_nothing_once_warm()
+    {
+        void Frame()
+        {
+            Resources.CreateParticle(eParticle.rifle_muzzle, new Vector2(1f, 1f));
+            Resources.CreateParticle(eParticle.rifle_muzzle_blue, 1f);
+            Resources.CreateTMPNode(eAnimation.Critical).deleteStatus = eDeleteStatus.ToObjectPool;
+            _world.Host.Step(0.25f);
+        }
+
+        for (int i = 0; i < 40; i++)
+        {
+            Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(Resources.GetParticlePool(eAnimation.rifle_muzzle)!.GetList().Count, 1, 4);
+    }
+
     public sealed class NumberFrames
     {
         public int[] frames = [];
