@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Game;
 
 namespace Arrowline.Desktop;
 
@@ -14,6 +15,10 @@ public static class StartScreen
     public static readonly Color Background = new(0.11f, 0.13f, 0.17f);
     public static readonly Color Panel = new(0.16f, 0.36f, 0.62f);
     public static readonly Color Accent = new(0.93f, 0.74f, 0.25f);
+    public static readonly Color Button = new(0.2f, 0.55f, 0.35f);
+
+    public const string ButtonName = "Button";
+    public const string ButtonText = "Touch";
 
     /// <summary>Registers the scene on <paramref name="host"/>.</summary>
     public static void Register(GameHost host) => host.RegisterScene(SceneName, _ => Build(host));
@@ -25,7 +30,10 @@ public static class StartScreen
 
         var root = new SceneObject(host, "StartScreen");
         root.Transform.LocalPosition = new Vector3(centre, 0f);
-        root.AddComponent<BackKeyQuits>();
+        // The back key goes through the scene manager, which switches it off around scene switches.
+        SceneManager.Instance.BackButtonHandler = manager => manager.Host.Quit();
+        // Stands in for the loading scene, the first scene of the process, so it brings that scene's layers.
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
 
         var panel = new SceneObject("Panel", root);
         RectangleRenderer panelRect = panel.AddComponent<RectangleRenderer>();
@@ -46,6 +54,23 @@ public static class StartScreen
         {
             AddText(root, "Message" + i, lines[i], TextRenderer.DefaultFont, 34f, 130f + (i * 44f), Color.White);
         }
+
+        var button = new SceneObject(ButtonName, root);
+        button.Transform.LocalPosition = new Vector3(0f, 330f, 0f);
+        RectangleRenderer buttonRect = button.AddComponent<RectangleRenderer>();
+        buttonRect.Size = new Vector2(360f, 96f);
+        buttonRect.Color = Button;
+        buttonRect.SortingOrder = 1;
+        ClickablePanel click = button.AddComponent<ClickablePanel>();
+        click.PressedColor = Accent;
+        click.Clicked += panel =>
+        {
+            Vector3 at = panel.Transform.Position;
+            StartScreenEffects.Play(new Vector2(at.X, at.Y));
+        };
+        AddText(button, "Label", ButtonText, "bold", 48f, 0f, Color.White);
+
+        StartScreenSound.Begin();
     }
 
     private static void AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)
@@ -62,17 +87,5 @@ public static class StartScreen
         label.Alignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.SortingOrder = 2;
-    }
-
-    /// <summary>Escape, the back key, leaves the start screen and so the application.</summary>
-    private sealed class BackKeyQuits : Component
-    {
-        protected override void Update()
-        {
-            if (Host.Input.BackPressedThisFrame)
-            {
-                Host.Quit();
-            }
-        }
     }
 }

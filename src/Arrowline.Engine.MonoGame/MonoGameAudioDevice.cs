@@ -11,7 +11,6 @@ namespace Arrowline.Engine.MonoGame;
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
     private SoundEffectInstance? _music;
-    private SoundEffectInstance? _effect;
 
     public MonoGameAudioDevice()
     {
@@ -38,14 +37,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         {
             return;
         }
-        Guard(() =>
-        {
-            _effect?.Dispose();
-            _effect = effect.CreateInstance();
-            _effect.Volume = Math.Clamp(volume, 0f, 1f);
-            _effect.Play();
-            return true;
-        });
+        // Fire and forget: effects overlap instead of cutting each other off.
+        Guard(() => effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f));
     }
 
     public void PlayMusic(ISoundClip clip, float volume, bool loop)
@@ -91,12 +84,33 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public void Dispose()
+    public bool IsMusicPlaying => _music is { State: SoundState.Playing };
+
+    public void PauseMusic()
     {
-        StopMusic();
-        _effect?.Dispose();
-        _effect = null;
+        if (_music is { State: SoundState.Playing } music)
+        {
+            Guard(() =>
+            {
+                music.Pause();
+                return true;
+            });
+        }
     }
+
+    public void ResumeMusic()
+    {
+        if (_music is { State: SoundState.Paused } music)
+        {
+            Guard(() =>
+            {
+                music.Resume();
+                return true;
+            });
+        }
+    }
+
+    public void Dispose() => StopMusic();
 
     // MonoGame opens the device on first use, so make one tiny clip to find out now.
     private static bool Probe()
@@ -123,7 +137,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         {
             HasHardware = false;
             _music = null;
-            _effect = null;
             return null;
         }
     }
@@ -138,7 +151,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         {
             HasHardware = false;
             _music = null;
-            _effect = null;
             return false;
         }
     }

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Arrowline.Content.Rules;
+using Arrowline.Content.Sounds;
 using Arrowline.Game;
 using Arrowline.Tools.Schema;
 
@@ -26,6 +27,7 @@ public static class ContentBuilder
         new RewardRule(),
         new ListAndGroupRule(),
         new MessageRule(),
+        new ArtRule(),
     ];
 
     /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
@@ -37,6 +39,7 @@ public static class ContentBuilder
             rule.Check(content, report);
         }
 
+        SoundFiles.Check(contentFolder, content, report);
         return content;
     }
 
@@ -55,6 +58,7 @@ public static class ContentBuilder
         DeploymentSettings? previous = DeploymentSettings.Loaded;
         Random previousRandom = QVFileEncryption.PrefixRandom;
         int written = 0;
+        int sounds = 0;
         try
         {
             DeploymentSettings.Current = settings;
@@ -76,6 +80,16 @@ public static class ContentBuilder
             }
 
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+            SoundRecipeSet? recipes = SoundRecipeSet.Load(contentFolder, report);
+            if (recipes != null)
+            {
+                foreach ((string address, byte[] wav) in SoundFiles.Render(content, recipes))
+                {
+                    sounds++;
+                    written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
+                }
+            }
+            written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         }
         finally
         {
@@ -91,7 +105,7 @@ public static class ContentBuilder
             QVFileEncryption.PrefixRandom = previousRandom;
         }
 
-        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {written} files updated in {assetFolder}.");
+        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {written} files updated in {assetFolder}.");
         return report;
     }
 
@@ -154,7 +168,7 @@ public static class ContentBuilder
             : value?.DeepClone();
     }
 
-    private static bool WriteIfChanged(string path, byte[] bytes)
+    internal static bool WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {

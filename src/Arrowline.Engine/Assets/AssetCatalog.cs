@@ -1,3 +1,5 @@
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Text;
 using System.Text.Json;
 
 namespace Arrowline.Engine.Assets;
@@ -18,15 +20,21 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, AssetLocation> _byAddress = new(StringComparer.Ordinal);
     private readonly List<AssetLocation> _locations = new();
     private readonly Dictionary<(string Address, Type Type), Entry> _loaded = new();
-    private readonly Dictionary<Type, Func<byte[], object>> _decoders = new();
+    private readonly Dictionary<Type, Func<string, byte[], object>> _decoders = new();
+    private readonly Dictionary<Type, Func<string, object?>> _sources = new();
+    private readonly Dictionary<Type, string> _extensions = new();
     private readonly List<AssetHandle> _pending = new();
     private readonly List<AssetHandle> _completing = new();
 
     public AssetCatalog(string rootFolder)
     {
         RootFolder = Path.GetFullPath(rootFolder);
-        RegisterDecoder(bytes => new TextAsset(bytes));
+        RegisterDecoder((_, bytes) => new TextAsset(bytes), ".json");
         RegisterDecoder(bytes => bytes);
+        RegisterDecoder((address, bytes) => new Sprite(AssetTextures.Load(address, bytes)), ".png");
+        RegisterDecoder(FontAsset.Parse, ".font.json");
+        RegisterDecoder(TextStyle.Parse, ".style.json");
+        RegisterSource(Templates.TemplateRegistry.CreateTemplate);
         string catalogPath = Path.Combine(RootFolder, CatalogFileName);
         if (File.Exists(catalogPath))
         {
@@ -83,7 +91,32 @@ public sealed class AssetCatalog
 
     /// <summary>Teaches the catalogue how to turn file bytes into an asset type.</summary>
     public void RegisterDecoder<T>(Func<byte[], T> decoder)
-        where T : class => _decoders[typeof(T)] = bytes => decoder(bytes);
+        where T : class => _decoders[typeof(T)] = (_, bytes) => decoder(bytes);
+
+    /// <summary>
+    /// A decoder that also sees the address; with <paramref name="extension"/>, an address without a file of its
+    /// own is looked up as address + extension (sprites at "Icons/Gold" live in "Icons/Gold.png").
+    /// </summary>
+    public void RegisterDecoder<T>(Func<string, byte[], T> decoder, string? extension = null)
+        where T : class
+    {
+        _decoders[typeof(T)] = (address, bytes) => decoder(address, bytes);
+        if (extension is null)
+        {
+            _extensions.Remove(typeof(T));
+        }
+        else
+        {
+            _extensions[typeof(T)] = extension;
+        }
+    }
+
+    /// <summary>
+    /// Assets of <typeparamref name="T"/> come from code, not files (templates are builders): the source makes the
+    /// asset of an address, or answers null when it has none. Loads are counted and shared like file loads.
+    /// </summary>
+    public void RegisterSource<T>(Func<string, T?> source)
+        where T : class => _sources[typeof(T)] = address => source(address);
 
     /// <summary>Reads an address's raw bytes outside the load counting; null when unknown or refused.</summary>
     public byte[]? ReadBytes(string address) =>
@@ -91,6 +124,13 @@ public sealed class AssetCatalog
 
     /// <summary>Whether a file answers to the address.</summary>
     public bool Exists(string address) => TryResolve(address, out string? path, out _) && File.Exists(path);
+
+    /// <summary>Whether an asset of <typeparamref name="T"/> answers to the address (a file, its typed file, or a source).</summary>
+    public bool Exists<T>(string address)
+        where T : class =>
+        _sources.TryGetValue(typeof(T), out Func<string, object?>? source)
+            ? AssetAddress.IsSafe(address) && source(address) is { } made && DisposeProbe(made)
+            : TryResolve(address, typeof(T), out _, out _);
 
     /// <summary>Blocking load; the handle has finished when this returns (check its status).</summary>
     public AssetHandle<T> Load<T>(string address)
@@ -157,6 +197,7 @@ public sealed class AssetCatalog
         if (_loaded.TryGetValue(key, out Entry? entry) && --entry.RefCount <= 0)
         {
             _loaded.Remove(key);
+            (entry.Asset as IDisposable)?.Dispose();
         }
     }
 
@@ -167,12 +208,18 @@ public sealed class AssetCatalog
     private AssetHandle<T> CreateHandle<T>(string address)
         where T : class
     {
-        if (!_decoders.TryGetValue(typeof(T), out Func<byte[], object>? decode))
+        address ??= string.Empty;
+        if (_sources.ContainsKey(typeof(T)))
+        {
+            return new AssetHandle<T>(this, address, _ => throw new InvalidOperationException("Assets from a source have no bytes."));
+        }
+
+        if (!_decoders.TryGetValue(typeof(T), out Func<string, byte[], object>? decode))
         {
             throw new InvalidOperationException($"No decoder is registered for assets of type {typeof(T).Name}.");
         }
 
-        return new AssetHandle<T>(this, address ?? string.Empty, bytes => (T)decode(bytes));
+        return new AssetHandle<T>(this, address, bytes => (T)decode(address, bytes));
     }
 
     private void Finish(AssetHandle handle)
@@ -185,7 +232,13 @@ public sealed class AssetCatalog
             return;
         }
 
-        if (!TryResolve(handle.Address, out string? path, out string? error))
+        if (_sources.TryGetValue(handle.AssetType, out Func<string, object?>? source))
+        {
+            FinishFromSource(handle, key, source);
+            return;
+        }
+
+        if (!TryResolve(handle.Address, handle.AssetType, out string? path, out string? error))
         {
             handle.Complete(null, error);
             return;
@@ -209,7 +262,29 @@ public sealed class AssetCatalog
         }
     }
 
-    private bool TryResolve(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)
+    private void FinishFromSource(AssetHandle handle, (string, Type) key, Func<string, object?> source)
+    {
+        if (!AssetAddress.IsSafe(handle.Address))
+        {
+            handle.Complete(null, $"asset address \"{handle.Address}\" is refused: only relative paths inside the asset folder are allowed");
+            return;
+        }
+
+        object? asset = source(handle.Address);
+        if (asset is null)
+        {
+            handle.Complete(null, $"no {handle.AssetType.Name} is registered under the address \"{handle.Address}\"");
+            return;
+        }
+
+        _loaded[key] = new Entry(asset);
+        handle.CompleteShared(asset);
+    }
+
+    private bool TryResolve(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error) =>
+        TryResolve(address, null, out path, out error);
+
+    private bool TryResolve(string address, Type? assetType, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)
     {
         path = null;
         if (!AssetAddress.IsSafe(address))
@@ -224,6 +299,12 @@ public sealed class AssetCatalog
         {
             error = $"asset address \"{address}\" leads outside the asset folder";
             return false;
+        }
+
+        if (!File.Exists(full) && assetType is not null && location is null && _extensions.TryGetValue(assetType, out string? extension))
+        {
+            file = address + extension;
+            full = Path.GetFullPath(Path.Combine(RootFolder, file));
         }
 
         if (!File.Exists(full))
@@ -261,6 +342,12 @@ public sealed class AssetCatalog
             // A refused entry is skipped, not fatal: the rest of the catalogue stays usable.
             AddLocation(new AssetLocation(address, file, labels));
         }
+    }
+
+    private static bool DisposeProbe(object made)
+    {
+        (made as IDisposable)?.Dispose();
+        return true;
     }
 
     private sealed class Entry(object asset)

@@ -1,7 +1,7 @@
 namespace Arrowline.Engine.Assets;
 
 /// <summary>An untyped load handle: what release queues keep.</summary>
-public abstract class AssetHandle
+public abstract class AssetHandle : IAssetLoad
 {
     internal AssetHandle(AssetCatalog catalog, string address)
     {

@@ -27,4 +27,17 @@ public interface IAudioDevice
     void SetMusicVolume(float volume);
 
     void StopMusic();
+
+    /// <summary>Holds the music where it is; a device without pause support keeps playing.</summary>
+    void PauseMusic()
+    {
+    }
+
+    /// <summary>Continues paused music from where it stopped.</summary>
+    void ResumeMusic()
+    {
+    }
+
+    /// <summary>Whether music is set and not paused.</summary>
+    bool IsMusicPlaying => false;
 }

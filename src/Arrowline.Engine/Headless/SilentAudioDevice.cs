@@ -23,6 +23,16 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public List<ISoundClip> PlayedEffects { get; } = new();
 
+    /// <summary>The volume of each entry of <see cref="PlayedEffects"/>.</summary>
+    public List<float> PlayedEffectVolumes { get; } = new();
+
+    /// <summary>How many times music was started from its beginning.</summary>
+    public int MusicStarts { get; private set; }
+
+    public bool MusicPaused { get; private set; }
+
+    public bool IsMusicPlaying => Music is not null && !MusicPaused;
+
     public ISoundClip? Music { get; private set; }
 
     public float MusicVolume { get; private set; } = 1f;
@@ -36,18 +46,32 @@ public sealed class SilentAudioDevice : IAudioDevice
         return new SilentClip(name, ReadDuration(wav));
     }
 
-    public void PlayEffect(ISoundClip clip, float volume) => PlayedEffects.Add(clip);
+    public void PlayEffect(ISoundClip clip, float volume)
+    {
+        PlayedEffects.Add(clip);
+        PlayedEffectVolumes.Add(volume);
+    }
 
     public void PlayMusic(ISoundClip clip, float volume, bool loop)
     {
         Music = clip;
         MusicVolume = volume;
         MusicLoops = loop;
+        MusicPaused = false;
+        MusicStarts++;
     }
 
     public void SetMusicVolume(float volume) => MusicVolume = volume;
 
-    public void StopMusic() => Music = null;
+    public void StopMusic()
+    {
+        Music = null;
+        MusicPaused = false;
+    }
+
+    public void PauseMusic() => MusicPaused = Music is not null;
+
+    public void ResumeMusic() => MusicPaused = false;
 
     private static float ReadDuration(Stream wav)
     {

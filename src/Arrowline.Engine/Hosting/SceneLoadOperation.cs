@@ -4,7 +4,7 @@ namespace Arrowline.Engine;
 /// A scene load that arrives at the end of a frame. While <see cref="AllowSceneActivation"/> is false the
 /// load waits at 0.9 progress; once it is true the single-mode switch happens at the end of that frame.
 /// </summary>
-public sealed class SceneLoadOperation
+public sealed class SceneLoadOperation : Assets.IAssetLoad
 {
     internal SceneLoadOperation(string sceneName, bool allowSceneActivation)
     {
@@ -44,9 +44,39 @@ public sealed class SceneLoadOperation
 
     private Action<SceneLoadOperation>? _completed;
 
-    internal bool HasArrived => Progress >= 0.9f;
+    /// <summary>The scene is loaded and waits for activation (or is already active).</summary>
+    public bool HasArrived => Progress >= 0.9f;
 
-    internal void Arrive() => Progress = 0.9f;
+    /// <summary>Raised once when the scene has arrived, before activation; a handler added later is called at once.</summary>
+    public event Action<SceneLoadOperation>? Arrived
+    {
+        add
+        {
+            if (HasArrived)
+            {
+                value?.Invoke(this);
+            }
+            else
+            {
+                _arrived += value;
+            }
+        }
+        remove => _arrived -= value;
+    }
+
+    float Assets.IAssetLoad.PercentComplete => Progress;
+
+    bool Assets.IAssetLoad.IsDone => IsDone;
+
+    private Action<SceneLoadOperation>? _arrived;
+
+    internal void Arrive()
+    {
+        Progress = 0.9f;
+        Action<SceneLoadOperation>? handlers = _arrived;
+        _arrived = null;
+        handlers?.Invoke(this);
+    }
 
     internal void Complete(Scene scene)
     {

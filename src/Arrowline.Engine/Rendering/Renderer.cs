@@ -8,6 +8,13 @@ public abstract class Renderer : Component
 {
     public int SortingLayer { get; set; }
 
+    /// <summary>The sorting layer by name (see <see cref="SortingLayers"/>); an unknown name is the bottom layer.</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayers.IdToName(SortingLayer);
+        set => SortingLayer = SortingLayers.NameToId(value);
+    }
+
     public int SortingOrder { get; set; }
 
     /// <summary>Screen space (reference pixels, y down) unless set to world space.</summary>

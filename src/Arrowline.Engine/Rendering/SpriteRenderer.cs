@@ -8,7 +8,25 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>World units per texture pixel for world-space sprites without a size.</summary>
     public const float DefaultPixelsPerUnit = 100f;
 
+    private Sprite? _sprite;
+
     public ITexture? Texture { get; set; }
+
+    /// <summary>Sets texture, region and pivot at once from a loaded sprite.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            Texture = value?.Texture;
+            Source = value?.Rect ?? default;
+            if (value is not null)
+            {
+                Pivot = value.Pivot;
+            }
+        }
+    }
 
     /// <summary>Region in texture pixels; empty for the whole texture.</summary>
     public RectI Source { get; set; }

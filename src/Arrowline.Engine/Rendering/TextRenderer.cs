@@ -73,6 +73,28 @@ public sealed class TextRenderer : Renderer
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>Offset of the drop shadow in text pixels (x right, y down); zero for none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The look last applied with <see cref="ApplyStyle"/> (the stand-in for a text material).</summary>
+    public Text.TextStyle? Style { get; private set; }
+
+    /// <summary>Takes a style's outline and shadow, and its face colour when it has one; null clears them.</summary>
+    public void ApplyStyle(Text.TextStyle? style)
+    {
+        Style = style;
+        Outline = style?.Outline ?? 0f;
+        OutlineColor = style?.OutlineColor ?? Color.Black;
+        ShadowOffset = style?.ShadowOffset ?? Vector2.Zero;
+        ShadowColor = style?.ShadowColor ?? new Color(0f, 0f, 0f, 0.5f);
+        if (style?.FaceColor is { } face)
+        {
+            Color = face.WithAlpha(face.A * Color.A);
+        }
+    }
+
     public HorizontalAlignment Alignment
     {
         get => _alignment;
@@ -137,10 +159,22 @@ public sealed class TextRenderer : Renderer
             SortingLayer = SortingLayer,
             Order = SortingOrder,
         };
+        bool shadow = ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
+        for (int pass = shadow ? 0 : 1; pass < 2; pass++)
+        {
+            Vector2 offset = pass == 0 ? ShadowOffset : Vector2.Zero;
+            call.Color = pass == 0 ? ShadowColor.WithAlpha(ShadowColor.A * Color.A) : Color;
+            call.Outline = pass == 0 ? 0f : Outline;
+            DrawLines(context, ref call, toScreen, alignX, top, offset);
+        }
+    }
+
+    private void DrawLines(RenderContext context, ref TextDrawCall call, Matrix3x2 toScreen, float alignX, float top, Vector2 offset)
+    {
         if (_lines is null)
         {
             call.Text = _text;
-            call.Transform = Matrix3x2.CreateTranslation(-alignX * _layoutSize.X, top) * toScreen;
+            call.Transform = Matrix3x2.CreateTranslation((-alignX * _layoutSize.X) + offset.X, top + offset.Y) * toScreen;
             context.Output.DrawText(in call);
             return;
         }
@@ -151,7 +185,7 @@ public sealed class TextRenderer : Renderer
                 continue;
             }
             call.Text = _lines[i];
-            call.Transform = Matrix3x2.CreateTranslation(-alignX * _lineWidths![i], top + (i * _lineHeight)) * toScreen;
+            call.Transform = Matrix3x2.CreateTranslation((-alignX * _lineWidths![i]) + offset.X, top + (i * _lineHeight) + offset.Y) * toScreen;
             context.Output.DrawText(in call);
         }
     }

@@ -26,9 +26,9 @@ public abstract class ObjectPoolBase<T> : ISceneChagneCleanup
 
     protected abstract void _OnSceneChangeCleanup();
 
-    public void AddSceneChangeCleanup() => SceneChangeCleanupList.AddSceneChangeCleanup(this);
+    public void AddSceneChangeCleanup() => SceneManager.AddSceneChangeCleanup(this);
 
-    public void RemoveSceneChangeCleanup() => SceneChangeCleanupList.RemoveSceneChangeCleanup(this);
+    public void RemoveSceneChangeCleanup() => SceneManager.RemoveSceneChangeCleanup(this);
 
     protected static void ResetObject(T obj)
     {

@@ -1,3 +1,4 @@
+using Arrowline.Engine;
 using Arrowline.Engine.Assets;
 
 namespace Arrowline.Game;
@@ -92,8 +93,12 @@ public sealed partial class ResourceManager : UESingleton<ResourceManager>
     /// <summary>Why the last failed auto-released or persistent load failed.</summary>
     public static string? LastError { get; private set; }
 
-    /// <summary>The frame update of the manager's component: the address-load step.</summary>
-    protected override void Update() => UpdateAddressable();
+    /// <summary>The frame update of the manager's component: the steps by id, then the address-load step.</summary>
+    protected override void Update()
+    {
+        UpdateResources(Time.DeltaTime);
+        UpdateAddressable();
+    }
 
     /// <summary>
     /// The per-frame step: the catalogue's pending loads, then the release queue walked from last to first.

@@ -1,3 +1,5 @@
+using Arrowline.Engine.Rendering;
+
 namespace Arrowline.Game;
 
 /// <summary>Drawing layer ids, looked up by name once; renderers draw lower ids first.</summary>
@@ -5,6 +7,9 @@ public static class SortingID
 {
     private static readonly string[] LayerNames =
         ["Background", "Base", "Shadow", "Projectile_B", "Playing_B", "Playing", "Playing_A", "Projectile", "Skill", "Event", "Status", "UI"];
+
+    // Defined before the ids below are read, so the engine's renderers know the names too.
+    private static readonly bool s_defined = Define();
 
     public static readonly int Background = NameToLayerID("Background");
     public static readonly int Base = NameToLayerID("Base");
@@ -20,9 +25,11 @@ public static class SortingID
     public static readonly int UI = NameToLayerID("UI");
 
     /// <summary>The id of a drawing layer by name; 0 (the bottom layer) for an unknown name.</summary>
-    public static int NameToLayerID(string name)
+    public static int NameToLayerID(string name) => s_defined ? SortingLayers.NameToId(name) : 0;
+
+    private static bool Define()
     {
-        int index = Array.IndexOf(LayerNames, name);
-        return index < 0 ? 0 : index;
+        SortingLayers.Define(LayerNames);
+        return true;
     }
 }

@@ -122,6 +122,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void Arrival_is_announced_once_before_activation_and_to_late_handlers_at_once()
+    {
+        _host.LoadScene("Town");
+        SceneLoadOperation operation = _host.LoadSceneAsync("Battle", activateOnLoad: false)!;
+        int arrived = 0;
+        operation.Arrived += _ => arrived++;
+
+        _host.StepFrames(3);
+        Assert.Equal(1, arrived);
+        Assert.True(operation.HasArrived);
+        Assert.Equal("Town", _host.ActiveScene.Name);
+
+        bool late = false;
+        operation.Arrived += _ => late = true;
+        Assert.True(late);
+        Arrowline.Engine.Assets.IAssetLoad load = operation;
+        Assert.Equal(0.9f, load.PercentComplete);
+        Assert.False(load.IsDone);
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused_and_nothing_changes()
     {
         _host.LoadScene("Town");

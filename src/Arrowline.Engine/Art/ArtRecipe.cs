@@ -1,0 +1,28 @@
+namespace Arrowline.Engine.Art;
+
+/// <summary>One sprite or icon to draw: its asset address, its size in pixels and its layers, bottom first.</summary>
+public sealed class ArtRecipe(string address, int width, int height, IReadOnlyList<ArtLayer> layers)
+{
+    public string Address { get; } = address;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public IReadOnlyList<ArtLayer> Layers { get; } = layers;
+}
+
+/// <summary>A shape with an optional fill and an optional stroke of a width (design units).</summary>
+public sealed class ArtLayer(ArtShape shape, ArtPaint? fill, ArtPaint? stroke, float strokeWidth)
+{
+    public ArtShape Shape { get; } = shape;
+
+    public ArtPaint? Fill { get; } = fill;
+
+    public ArtPaint? Stroke { get; } = stroke;
+
+    public float StrokeWidth { get; } = strokeWidth;
+}
+
+/// <summary>A recipe file fault; the message reads "file: where: problem".</summary>
+public sealed class ArtRecipeException(string message) : Exception(message);

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Arrowline.Engine.Art;
+
+/// <summary>A shape of a recipe by its signed distance (negative inside), in the recipe's 0-100 design space.</summary>
+public abstract class ArtShape
+{
+    /// <summary>Signed distance from <paramref name="p"/> to the outline; negative inside.</summary>
+    public abstract float Distance(Vector2 p);
+
+    /// <summary>The box that holds the shape: min and max corners.</summary>
+    public abstract (Vector2 Min, Vector2 Max) Bounds { get; }
+}
+
+public sealed class RectShape(float x, float y, float w, float h, float radius) : ArtShape
+{
+    public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(x, y), new Vector2(x + w, y + h));
+
+    public override float Distance(Vector2 p)
+    {
+        float r = Math.Min(radius, Math.Min(w, h) / 2f);
+        var centre = new Vector2(x + (w / 2f), y + (h / 2f));
+        Vector2 q = Vector2.Abs(p - centre) - new Vector2((w / 2f) - r, (h / 2f) - r);
+        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - r;
+    }
+}
+
+public sealed class EllipseShape(float cx, float cy, float rx, float ry) : ArtShape
+{
+    public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - rx, cy - ry), new Vector2(cx + rx, cy + ry));
+
+    public override float Distance(Vector2 p)
+    {
+        // Scaled-circle distance: exact for circles, close enough for the gentle ellipses icons use.
+        Vector2 d = p - new Vector2(cx, cy);
+        float k = MathF.Sqrt(((d.X * d.X) / (rx * rx)) + ((d.Y * d.Y) / (ry * ry)));
+        return (k - 1f) * Math.Min(rx, ry);
+    }
+}
+
+public sealed class RingShape(float cx, float cy, float r, float width) : ArtShape
+{
+    public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - r - width, cy - r - width), new Vector2(cx + r + width, cy + r + width));
+
+    public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - (width / 2f);
+}
+
+public sealed class LineShape(Vector2 a, Vector2 b, float width) : ArtShape
+{
+    public override (Vector2 Min, Vector2 Max) Bounds =>
+        (Vector2.Min(a, b) - new Vector2(width), Vector2.Max(a, b) + new Vector2(width));
+
+    public override float Distance(Vector2 p)
+    {
+        Vector2 ab = b - a;
+        float t = ab.LengthSquared() <= 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t)) - (width / 2f);
+    }
+}
+
+public sealed class PolygonShape : ArtShape
+{
+    private readonly Vector2[] _points;
+
+    public PolygonShape(Vector2[] points)
+    {
+        if (points.Length < 3)
+        {
+            throw new ArgumentException("A polygon needs at least three points.", nameof(points));
+        }
+        _points = points;
+    }
+
+    public override (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            Vector2 min = _points[0];
+            Vector2 max = _points[0];
+            foreach (Vector2 p in _points)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>A regular polygon or a star (with an inner radius) around a centre; rotation in degrees, 0 points up.</summary>
+    public static PolygonShape Regular(float cx, float cy, float r, int sides, float rotate, float? inner = null)
+    {
+        int count = inner.HasValue ? sides * 2 : sides;
+        var points = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float radius = inner.HasValue && (i % 2) == 1 ? inner.Value : r;
+            float angle = ((rotate - 90f) * (MathF.PI / 180f)) + (i * MathF.Tau / count);
+            points[i] = new Vector2(cx + (MathF.Cos(angle) * radius), cy + (MathF.Sin(angle) * radius));
+        }
+        return new PolygonShape(points);
+    }
+
+    public override float Distance(Vector2 p)
+    {
+        float d = Vector2.DistanceSquared(p, _points[0]);
+        bool inside = false;
+        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i, i++)
+        {
+            Vector2 e = _points[j] - _points[i];
+            Vector2 w = p - _points[i];
+            Vector2 b = w - (e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f));
+            d = Math.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= _points[i].Y;
+            bool c2 = p.Y < _points[j].Y;
+            bool c3 = (e.X * w.Y) > (e.Y * w.X);
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3))
+            {
+                inside = !inside;
+            }
+        }
+        return (inside ? -1f : 1f) * MathF.Sqrt(d);
+    }
+}
+
+/// <summary>Text drawn with the built-in block letters, centred on a point; <c>size</c> is the letter height.</summary>
+public sealed class GlyphShape : ArtShape
+{
+    private readonly List<RectShape> _cells = new();
+    private readonly Vector2 _min;
+    private readonly Vector2 _max;
+
+    public GlyphShape(string text, float cx, float cy, float size)
+    {
+        float cell = size / PixelFont.Rows;
+        float advance = (PixelFont.Columns + 1) * cell;
+        float width = (text.Length * advance) - cell;
+        float left = cx - (width / 2f);
+        float top = cy - (size / 2f);
+        for (int c = 0; c < text.Length; c++)
+        {
+            string[] rows = PixelFont.Get(text[c]);
+            for (int row = 0; row < PixelFont.Rows; row++)
+            {
+                for (int col = 0; col < PixelFont.Columns; col++)
+                {
+                    if (rows[row][col] != '.')
+                    {
+                        // Cells overlap slightly so neighbours join into one stroke.
+                        _cells.Add(new RectShape(left + (c * advance) + (col * cell) - (cell * 0.08f), top + (row * cell) - (cell * 0.08f), cell * 1.16f, cell * 1.16f, cell * 0.3f));
+                    }
+                }
+            }
+        }
+        _min = new Vector2(left, top);
+        _max = new Vector2(left + width, top + size);
+    }
+
+    public override (Vector2 Min, Vector2 Max) Bounds => (_min, _max);
+
+    public override float Distance(Vector2 p)
+    {
+        float d = float.MaxValue;
+        foreach (RectShape cell in _cells)
+        {
+            d = Math.Min(d, cell.Distance(p));
+        }
+        return d;
+    }
+}

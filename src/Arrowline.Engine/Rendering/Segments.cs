@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Arrowline.Engine.Rendering;
+
+/// <summary>Draws a strip segment between two screen points as a turned quad (trails and lines).</summary>
+internal static class Segments
+{
+    public static void Draw(IRenderer output, Vector2 a, Vector2 b, float width, Color color, ITexture? texture, BlendMode blend, int layer, int order)
+    {
+        Vector2 d = b - a;
+        float length = d.Length();
+        if (length <= 0.0001f || width <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+        float angle = MathF.Atan2(d.Y, d.X);
+        // Unit quad -> length x width, centred on the segment's axis, turned and moved to a.
+        Matrix3x2 m = new Matrix3x2(length, 0f, 0f, width, 0f, -width / 2f)
+            * Matrix3x2.CreateRotation(angle)
+            * Matrix3x2.CreateTranslation(a);
+        if (texture is not null)
+        {
+            var call = new SpriteDrawCall { Texture = texture, Transform = m, Tint = color, Blend = blend, SortingLayer = layer, Order = order };
+            output.DrawSprite(in call);
+        }
+        else
+        {
+            var call = new RectangleDrawCall { Transform = m, Color = color, SortingLayer = layer, Order = order };
+            output.DrawRectangle(in call);
+        }
+    }
+
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+}

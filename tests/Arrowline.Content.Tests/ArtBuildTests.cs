@@ -1,0 +1,96 @@
+using System.Text.Json.Nodes;
+using Arrowline.Engine.Assets;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Text;
+
+namespace Arrowline.Content.Tests;
+
+[Collection(nameof(StaticStateCollection))]
+public sealed class ArtBuildTests : IDisposable
+{
+    private readonly ContentCopy _copy = new();
+
+    public void Dispose()
+    {
+        AssetTextures.Factory = null;
+        _copy.Dispose();
+    }
+
+    [Fact]
+    public void Every_sprite_row_font_and_text_style_is_built_into_a_file_the_catalogue_loads()
+    {
+        Assert.True(ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null).Ok);
+        AssetTextures.Factory = new FakeTextureFactory();
+        var catalog = new AssetCatalog(_copy.Assets);
+
+        foreach (JsonObject row in Rows("tables/Animation.json").OfType<JsonObject>())
+        {
+            if ((int?)row["gType"] == 2)
+            {
+                AssetHandle<Sprite> sprite = catalog.Load<Sprite>((string)row["prefab"]!);
+                Assert.True(sprite.Status == AssetStatus.Succeeded, sprite.Error);
+            }
+        }
+
+        foreach (JsonObject row in Rows("tables/Font.json").Skip(1).OfType<JsonObject>())
+        {
+            Assert.NotNull(catalog.Load<FontAsset>((string)row["path"]!).Result);
+            foreach (string effect in new[] { "outline", "shadow", "outShadow", "Skill" })
+            {
+                Assert.NotNull(catalog.Load<TextStyle>((string)row[effect]!).Result);
+            }
+        }
+
+        Assert.Equal("thai", catalog.Load<FontAsset>("Fonts/NotoSansThai").Result!.Chain);
+        Assert.NotNull(catalog.Load<Sprite>(Arrowline.Game.EffectTemplates.ParticleTexture).Result);
+    }
+
+    public static TheoryData<string, string> ArtFaults => new()
+    {
+        { "no recipe", "tables/Animation.json: row 110 (\"Icon_Gold\"), column \"prefab\": the sprite \"Icons/Gold\" has no recipe in content/art/sprites.json" },
+        { "twice", "art/sprites.json: \"Icons/Dia\" has two recipes" },
+        { "bad shape", "art/sprites.json: sprites[0] (UI/Frames/CardFrame_R): layers[0].shape: unknown shape \"blob\"" },
+        { "no font", "tables/Font.json: row 5 (\"NotoSansThai\"), column \"path\": the font \"NotoSansThai\" has no entry in content/art/fonts.json" },
+        { "no effect", "art/fonts.json: effects: the text effect \"Skill\" has no style" },
+        { "bad style", "art/fonts.json: effects.shadow: text style \"shadow\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArtFaults))]
+    public void Each_art_fault_is_reported_with_its_file_and_place(string fault, string expected)
+    {
+        switch (fault)
+        {
+            case "no recipe":
+                EditSprites(s => s.Remove(s.First(x => (string)x!["address"]! == "Icons/Gold")));
+                break;
+            case "twice":
+                EditSprites(s => s.Add(s.First(x => (string)x!["address"]! == "Icons/Dia")!.DeepClone()));
+                break;
+            case "bad shape":
+                EditSprites(s => s[0] = JsonNode.Parse("""{ "address": "UI/Frames/CardFrame_R", "layers": [ { "shape": "blob", "fill": "#FFFFFF" } ] }"""));
+                break;
+            case "no font":
+                _copy.Edit("art/fonts.json", d => ((JsonObject)d["fonts"]!).Remove("NotoSansThai"));
+                break;
+            case "no effect":
+                _copy.Edit("art/fonts.json", d => ((JsonObject)d["effects"]!).Remove("Skill"));
+                break;
+            case "bad style":
+                _copy.Edit("art/fonts.json", d => d["effects"]!["shadow"]!["shadowColor"] = "grey");
+                break;
+        }
+
+        var report = new ValidationReport();
+        ContentBuilder.Validate(_copy.Content, report);
+
+        Assert.Contains(report.Problems, p => p.ToString().StartsWith(expected, StringComparison.Ordinal));
+        Assert.False(ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null).Ok);
+        Assert.False(Directory.Exists(Path.Combine(_copy.Assets, "Icons")));
+    }
+
+    private void EditSprites(Action<JsonArray> edit) => _copy.Edit("art/sprites.json", d => edit((JsonArray)d["sprites"]!));
+
+    private JsonArray Rows(string file) => (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy.Content, file)))!["values"]!;
+}

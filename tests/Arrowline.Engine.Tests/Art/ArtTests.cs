@@ -1,0 +1,135 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Arrowline.Engine.Art;
+using Arrowline.Engine.Assets;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Text;
+
+namespace Arrowline.Engine.Tests.Art;
+
+public sealed class ArtTests
+{
+    private const string Book = """
+        { "presets": { "coin": [ { "shape": "circle", "cx": 50, "cy": 50, "r": 40, "fill": { "radial": ["$light", "$dark"] } },
+                                 { "shape": "glyph", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
+          "sprites": [ { "address": "Icons/Gold", "size": [40, 40], "preset": "coin", "params": { "light": "#FFFF00", "dark": "#806000", "glyph": "G" } } ] }
+        """;
+
+    [Fact]
+    public void A_png_holds_exactly_the_painted_pixels()
+    {
+        var image = new PixelImage(3, 2);
+        image.Blend(0, 0, 1f, 0f, 0f, 1f, 1f);
+        image.Blend(2, 1, 0f, 0f, 1f, 1f, 0.5f);
+
+        byte[] png = PngWriter.Encode(image);
+
+        Assert.Equal(3, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(2, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal(image.Pixels, Inflate(png));
+        Assert.Equal(png, PngWriter.Encode(image));
+    }
+
+    [Fact]
+    public void A_recipe_paints_its_shapes_with_smooth_edges_and_its_preset_parameters()
+    {
+        ArtRecipe recipe = Assert.Single(ArtBook.Parse(Book, "sprites.json"));
+        PixelImage image = ArtPainter.Paint(recipe);
+
+        Assert.Equal("Icons/Gold", recipe.Address);
+        Assert.Equal(0, image.AlphaAt(0, 0));
+        Assert.Equal(255, image.AlphaAt(20, 5));
+        // The glyph's ink sits on the coin; the radial fill is lighter at the middle than near the rim.
+        byte Red(int x, int y) => image.Pixels[((y * 40) + x) * 4];
+        Assert.True(Red(20, 12) > Red(20, 5));
+        Assert.Contains(Enumerable.Range(0, 40 * 40), i => image.Pixels[(i * 4) + 3] == 255 && image.Pixels[i * 4] < 20);
+        bool softEdge = Enumerable.Range(0, 40 * 40).Any(i => image.Pixels[(i * 4) + 3] is > 0 and < 255);
+        Assert.True(softEdge);
+    }
+
+    [Theory]
+    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "blob", "fill": "#FFFFFF" } ] } ] }""", "sprites[0] (A): layers[0].shape: unknown shape \"blob\"")]
+    [InlineData("""{ "sprites": [ { "address": "A", "preset": "none" } ] }""", "sprites[0] (A): preset: no preset \"none\"")]
+    [InlineData("""{ "presets": { "p": [ { "shape": "circle", "cx": 1, "cy": 1, "r": 1, "fill": "$c" } ] }, "sprites": [ { "address": "A", "preset": "p" } ] }""", "needs the parameter \"c\"")]
+    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "circle", "cx": 1, "cy": 1, "r": 1, "fill": "red" } ] } ] }""", "layers[0].fill: \"red\" is not a #RRGGBB")]
+    [InlineData("""{ "sprites": [ { "address": "../A", "layers": [] } ] }""", "address: must be a relative asset address")]
+    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "glyph", "text": "@", "cx": 1, "cy": 1, "size": 5, "fill": "#000000" } ] } ] }""", "the block letters have no '@'")]
+    [InlineData("""{ "sprites": [ { "address": "A", "size": [0, 5], "layers": [] } ] }""", "size: must be from 1 to 2048")]
+    public void A_bad_recipe_names_the_file_the_sprite_and_the_field(string json, string expected)
+    {
+        ArtRecipeException error = Assert.Throws<ArtRecipeException>(() => ArtBook.Parse(json, "sprites.json"));
+
+        Assert.StartsWith("sprites.json: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_catalogue_finds_sprites_fonts_and_styles_by_address_in_their_typed_files()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "arrowline-art-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Icons"));
+        Directory.CreateDirectory(Path.Combine(root, "Fonts", "Body"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "Icons", "Gold.png"), PngWriter.Encode(new PixelImage(6, 3)));
+            File.WriteAllText(Path.Combine(root, "Fonts", "Body.font.json"), """{ "chain": "thai", "scripts": ["Thai"] }""");
+            File.WriteAllText(Path.Combine(root, "Fonts", "Body", "Outline.style.json"), """{ "outline": 2, "outlineColor": "#FF0000" }""");
+            var host = new HeadlessHost();
+            var catalog = new AssetCatalog(root);
+
+            Sprite sprite = catalog.Load<Sprite>("Icons/Gold").Result!;
+            FontAsset font = catalog.Load<FontAsset>("Fonts/Body").Result!;
+            TextStyle style = catalog.Load<TextStyle>("Fonts/Body/Outline").Result!;
+
+            Assert.Equal((6, 3, "Icons/Gold"), (sprite.Width, sprite.Height, sprite.Name));
+            Assert.Equal(("thai", "Fonts/Body"), (font.Chain, font.Name));
+            Assert.Equal((2f, new Color(1f, 0f, 0f)), (style.Outline, style.OutlineColor));
+            Assert.Equal(AssetStatus.Failed, catalog.Load<TextAsset>("Icons/Gold").Status);
+            Assert.True(catalog.Exists<Sprite>("Icons/Gold"));
+            Assert.False(catalog.Exists<Sprite>("Icons/Dia"));
+            Assert.Equal(1, host.FakeTextures.CreatedCount);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_style_file_with_a_bad_colour_is_refused_with_its_address()
+    {
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => TextStyle.Parse("Fonts/X/Outline", """{ "outlineColor": "black" }"""u8.ToArray()));
+        Assert.Contains("Fonts/X/Outline", error.Message, StringComparison.Ordinal);
+    }
+
+    private static byte[] Inflate(byte[] png)
+    {
+        int offset = 8;
+        using var data = new MemoryStream();
+        while (offset < png.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(offset));
+            string type = System.Text.Encoding.ASCII.GetString(png, offset + 4, 4);
+            if (type == "IDAT")
+            {
+                data.Write(png, offset + 8, length);
+            }
+            offset += 12 + length;
+        }
+        data.Position = 0;
+        using var zlib = new ZLibStream(data, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        zlib.CopyTo(raw);
+        byte[] rows = raw.ToArray();
+        int width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
+        int stride = width * 4;
+        var pixels = new byte[rows.Length - (rows.Length / (stride + 1))];
+        for (int y = 0; y < rows.Length / (stride + 1); y++)
+        {
+            Assert.Equal(0, rows[y * (stride + 1)]);
+            Buffer.BlockCopy(rows, (y * (stride + 1)) + 1, pixels, y * stride, stride);
+        }
+        return pixels;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Text;
+
+namespace Arrowline.Engine.Tests.Rendering;
+
+public sealed class EffectRendererTests
+{
+    private static ParticleSystem Burst(HeadlessHost host, int seed)
+    {
+        ParticleSystem particles = host.CreateObject("fx").AddComponent<ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Seed = seed;
+        particles.Burst = 12;
+        particles.Duration = 0.1f;
+        particles.LifetimeMin = 0.5f;
+        particles.LifetimeMax = 1f;
+        particles.SpeedMin = 1f;
+        particles.SpeedMax = 3f;
+        particles.Gravity = new Vector2(0f, -9f);
+        particles.Space = RenderSpace.World;
+        particles.Play();
+        return particles;
+    }
+
+    private static List<Matrix3x2> Positions(HeadlessHost host) => host.Recorder.LastFrame.Rectangles.Select(r => r.Transform).ToList();
+
+    [Fact]
+    public void The_same_seed_draws_the_same_particles()
+    {
+        var host = new HeadlessHost();
+        Burst(host, 7);
+        host.StepFrames(5);
+        List<Matrix3x2> first = Positions(host);
+
+        var again = new HeadlessHost();
+        Burst(again, 7);
+        again.StepFrames(5);
+
+        Assert.Equal(12, first.Count);
+        Assert.Equal(first, Positions(again));
+    }
+
+    [Fact]
+    public void Particles_die_after_their_lifetime_and_a_single_cycle_stops_emitting()
+    {
+        var host = new HeadlessHost();
+        ParticleSystem particles = Burst(host, 3);
+        particles.Rate = 100f;
+
+        host.StepFrames(10, 0.02f);
+        Assert.False(particles.IsPlaying);
+        int most = particles.ParticleCount;
+        Assert.InRange(most, 12 + 9, 12 + 11);
+
+        host.StepFrames(60, 0.02f);
+        Assert.Equal(0, particles.ParticleCount);
+        Assert.False(particles.HasParticlesOrPlaying);
+        Assert.Empty(host.Recorder.LastFrame.Rectangles);
+    }
+
+    [Fact]
+    public void Switching_an_effect_off_and_on_replays_it_from_the_start()
+    {
+        var host = new HeadlessHost();
+        ParticleSystem particles = host.CreateObject("fx").AddComponent<ParticleSystem>();
+        particles.Burst = 5;
+        particles.Play();
+        Assert.Equal(5, particles.ParticleCount);
+
+        particles.SceneObject.SetActive(false);
+        Assert.Equal(0, particles.ParticleCount);
+        particles.SceneObject.SetActive(true);
+        Assert.Equal(5, particles.ParticleCount);
+        Assert.True(particles.IsPlaying);
+    }
+
+    [Fact]
+    public void A_trail_keeps_points_for_its_lifetime_and_draws_a_segment_between_each_pair()
+    {
+        var host = new HeadlessHost();
+        SceneObject bullet = host.CreateObject("bullet");
+        TrailRenderer trail = bullet.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.1f;
+
+        for (int i = 0; i < 4; i++)
+        {
+            bullet.Transform.Position = new Vector3(i, 0f, 0f);
+            host.Step(0.02f);
+        }
+        Assert.Equal(4, trail.PointCount);
+        Assert.Equal(3, host.Recorder.LastFrame.Rectangles.Count);
+
+        host.Step(0.02f);
+        Assert.Equal(4, trail.PointCount);
+        host.StepFrames(6, 0.02f);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Empty(host.Recorder.LastFrame.Rectangles);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void A_line_draws_one_segment_per_pair_of_points_and_closes_a_loop(bool loop, int segments)
+    {
+        var host = new HeadlessHost();
+        LineRenderer line = host.CreateObject("line").AddComponent<LineRenderer>();
+        line.Loop = loop;
+        line.SetPositions([new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)]);
+
+        host.Step();
+
+        Assert.Equal(segments, host.Recorder.LastFrame.Rectangles.Count);
+    }
+
+    [Fact]
+    public void Sorting_layers_are_named_and_an_unknown_name_is_the_bottom_layer()
+    {
+        SortingLayers.Define("Background", "Playing", "UI");
+        try
+        {
+            var host = new HeadlessHost();
+            RectangleRenderer box = host.CreateObject("box").AddComponent<RectangleRenderer>();
+
+            box.SortingLayerName = "UI";
+            Assert.Equal(2, box.SortingLayer);
+            Assert.Equal("UI", box.SortingLayerName);
+            box.SortingLayerName = "Nowhere";
+            Assert.Equal(0, box.SortingLayer);
+            Assert.Equal("Background", SortingLayers.IdToName(99));
+        }
+        finally
+        {
+            SortingLayers.Define(SortingLayers.DefaultName);
+        }
+    }
+
+    [Fact]
+    public void A_text_style_draws_its_shadow_under_the_outlined_text()
+    {
+        var host = new HeadlessHost();
+        TextRenderer text = host.CreateObject("label").AddComponent<TextRenderer>();
+        text.Text = "Skill";
+        text.ApplyStyle(new TextStyle { Outline = 3f, ShadowOffset = new Vector2(2f, 4f), ShadowColor = new Color(0f, 0f, 0f, 0.5f), FaceColor = new Color(1f, 0.8f, 0.2f) });
+
+        host.Step();
+
+        IReadOnlyList<TextDrawCall> calls = host.Recorder.LastFrame.Texts;
+        Assert.Equal(2, calls.Count);
+        Assert.Equal((0f, 0.5f), (calls[0].Outline, calls[0].Color.A));
+        Assert.Equal(new Vector2(2f, 4f), calls[0].Transform.Translation - calls[1].Transform.Translation);
+        Assert.Equal((3f, new Color(1f, 0.8f, 0.2f)), (calls[1].Outline, calls[1].Color));
+
+        text.ApplyStyle(null);
+        host.Step();
+        Assert.Single(host.Recorder.LastFrame.Texts);
+    }
+}

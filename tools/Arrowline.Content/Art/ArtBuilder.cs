@@ -1,0 +1,53 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Arrowline.Engine.Art;
+
+namespace Arrowline.Content.Art;
+
+/// <summary>
+/// Writes the generated art into the asset folder: one PNG per recipe at its address (+ ".png"), and for every
+/// font row its font file (path + ".font.json") and its four text styles (effect address + ".style.json").
+/// </summary>
+public static class ArtBuilder
+{
+    /// <summary>The style columns of the font table, in the order the effects are numbered.</summary>
+    public static readonly string[] EffectColumns = ["outline", "shadow", "outShadow", "Skill"];
+
+    /// <summary>Writes what changed; answers the number of files written.</summary>
+    public static int Write(ArtSet art, TableDocument? fontTable, string assetFolder)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        int written = 0;
+        foreach (ArtRecipe recipe in art.Recipes)
+        {
+            byte[] png = PngWriter.Encode(ArtPainter.Paint(recipe));
+            written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), png) ? 1 : 0;
+        }
+
+        if (fontTable is null)
+        {
+            return written;
+        }
+
+        foreach (JsonObject? row in fontTable.Rows)
+        {
+            string? title = row?["title"]?.GetValue<string>();
+            if (row is null || title is null || !art.Fonts.TryGetValue(title, out JsonObject? font))
+            {
+                continue;
+            }
+            string path = row["path"]!.GetValue<string>();
+            var fontJson = new JsonObject { ["name"] = title, ["chain"] = font["chain"]?.DeepClone(), ["scripts"] = font["scripts"]?.DeepClone() };
+            written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, path + ".font.json"), Encoding.UTF8.GetBytes(fontJson.ToJsonString())) ? 1 : 0;
+            foreach (string column in EffectColumns)
+            {
+                if (row[column]?.GetValue<string>() is string address && art.Effects.TryGetValue(column, out JsonObject? style))
+                {
+                    written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, address + ".style.json"), Encoding.UTF8.GetBytes(style.ToJsonString())) ? 1 : 0;
+                }
+            }
+        }
+
+        return written;
+    }
+}

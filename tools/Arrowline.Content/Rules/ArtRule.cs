@@ -1,0 +1,89 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Arrowline.Content.Art;
+using Arrowline.Engine.Art;
+using Arrowline.Engine.Assets;
+using Arrowline.Engine.Text;
+using Arrowline.Game;
+
+namespace Arrowline.Content.Rules;
+
+/// <summary>
+/// The art the game loads by address is all drawn: one recipe per sprite row of the animation table and per
+/// texture the effect templates use, no address drawn twice; every font row has its font and every text effect
+/// a valid style.
+/// </summary>
+public sealed class ArtRule : IContentRule
+{
+    public void Check(ContentSet content, ValidationReport report)
+    {
+        ArtSet art = ArtSet.Load(content.Root, report);
+        var drawn = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ArtRecipe recipe in art.Recipes)
+        {
+            if (!drawn.Add(recipe.Address))
+            {
+                report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\" has two recipes");
+            }
+        }
+
+        if (content.Tables.TryGetValue("Animation", out TableDocument? animation))
+        {
+            for (int i = 0; i < animation.Rows.Count; i++)
+            {
+                JsonObject? row = animation.Rows[i];
+                if (row?["gType"] is JsonValue kind && IsSprite(kind) && row["prefab"]?.GetValue<string>() is string address && !drawn.Contains(address))
+                {
+                    report.Add(animation, i, "prefab", $"the sprite \"{address}\" has no recipe in content/{ArtSet.SpritesFile}");
+                }
+            }
+        }
+
+        if (!drawn.Contains(EffectTemplates.ParticleTexture))
+        {
+            report.Add(ArtSet.SpritesFile, $"the particle texture \"{EffectTemplates.ParticleTexture}\" has no recipe");
+        }
+
+        if (content.Tables.TryGetValue("Font", out TableDocument? fonts))
+        {
+            CheckFonts(art, fonts, report);
+        }
+    }
+
+    private static bool IsSprite(JsonValue kind) =>
+        (kind.TryGetValue(out int number) && number == (int)eTextureType.Sprite) ||
+        (kind.TryGetValue(out string? name) && name == nameof(eTextureType.Sprite));
+
+    private static void CheckFonts(ArtSet art, TableDocument fonts, ValidationReport report)
+    {
+        for (int i = 1; i < fonts.Rows.Count; i++)
+        {
+            string? title = fonts.TitleOf(i);
+            if (title != null && !art.Fonts.ContainsKey(title))
+            {
+                report.Add(fonts, i, "path", $"the font \"{title}\" has no entry in content/{ArtSet.FontsFile}");
+            }
+            if (fonts.Rows[i]?["path"]?.GetValue<string>() is string path && !AssetAddress.IsSafe(path))
+            {
+                report.Add(fonts, i, "path", $"\"{path}\" is not a relative asset address");
+            }
+        }
+
+        foreach (string column in ArtBuilder.EffectColumns)
+        {
+            if (!art.Effects.TryGetValue(column, out JsonObject? style))
+            {
+                report.Add(ArtSet.FontsFile, $"effects: the text effect \"{column}\" has no style");
+                continue;
+            }
+            try
+            {
+                TextStyle.Parse(column, Encoding.UTF8.GetBytes(style.ToJsonString()));
+            }
+            catch (InvalidDataException ex)
+            {
+                report.Add(ArtSet.FontsFile, $"effects.{column}: {ex.Message}");
+            }
+        }
+    }
+}
