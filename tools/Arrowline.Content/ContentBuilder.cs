@@ -25,6 +25,15 @@ public static class ContentBuilder
         new StepsRule(),
         new RewardRule(),
         new ListAndGroupRule(),
+        new RequiredWhenRule(),
+        new RangeRule(),
+        new SeriesIndexRule(),
+        new WaveNumberRule(),
+        new PlayerKeyRule(),
+        new PairsRule(),
+        new GroupOrderRule(),
+        new ReferencedRowRule(),
+        new AssetAddressRule(),
         new MessageRule(),
     ];
 
