@@ -40,6 +40,8 @@ public sealed class TableRuleTests : IDisposable
         { "carriedWeaponBuildsNothing", "tables/Unit.json: row 2 (\"AlienMerce\"), column \"weapons\": Weapon row 1 (\"empty\") has gClass 0, not one of \"Arc\", \"Melee\"" },
         { "questStepWithoutQuest", "tables/MainQuest.json: row 3 (\"tutorial3\"), column \"quest\": must be written on rows with subTitle \"Quest\"" },
         { "challengeStepGap", "tables/Challenge.json: row 1 (\"Gold0\"), column \"index\": 9 is outside 0 .. 7" },
+        { "kindMax", "tables/Sound.json: row 1 (\"MenuBGM\"), column \"soundType\": eSoundType.Max (2) closes the enumeration and is no value" },
+        { "unreachableOpenLevel", "tables/Trainning.json: row 5 (\"HeroDemage2\"), column \"openLevel\": level 21 is above HeroDemage1's highest level 20" },
         { "addressLeavesTheAssets", "tables/Animation.json: row 1 (\"LandingLine\"), column \"prefab\": \"../UI/LandingLine\" is not an asset address" },
     };
 
@@ -108,6 +110,12 @@ public sealed class TableRuleTests : IDisposable
                 break;
             case "challengeStepGap":
                 EditRow("Challenge", 1, r => r["index"] = 9);
+                break;
+            case "kindMax":
+                EditRow("Sound", 1, r => r["soundType"] = "Max");
+                break;
+            case "unreachableOpenLevel":
+                EditRow("Trainning", 5, r => r["openLevel"] = 21);
                 break;
             case "addressLeavesTheAssets":
                 EditRow("Animation", 1, r => r["prefab"] = "../UI/LandingLine");

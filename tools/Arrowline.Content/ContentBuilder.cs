@@ -34,6 +34,8 @@ public static class ContentBuilder
         new GroupOrderRule(),
         new ReferencedRowRule(),
         new AssetAddressRule(),
+        new EndMarkRule(),
+        new OpenLevelRule(),
         new MessageRule(),
     ];
 
