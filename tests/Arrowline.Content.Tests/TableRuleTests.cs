@@ -42,6 +42,8 @@ public sealed class TableRuleTests : IDisposable
         { "challengeStepGap", "tables/Challenge.json: row 1 (\"Gold0\"), column \"index\": 9 is outside 0 .. 7" },
         { "kindMax", "tables/Sound.json: row 1 (\"MenuBGM\"), column \"soundType\": eSoundType.Max (2) closes the enumeration and is no value" },
         { "unreachableOpenLevel", "tables/Trainning.json: row 5 (\"HeroDemage2\"), column \"openLevel\": level 21 is above HeroDemage1's highest level 20" },
+        { "arenaOfAnotherKind", "tables/ScenarioMap.json: row 6 (\"arena\"), column \"gType\": must be \"Arena\"" },
+        { "challengeMapCostsEnergy", "tables/Challenge.json: row 1 (\"Gold0\"), column \"scenarioMap\": ScenarioMap row 83 (\"ChallengeGold0\") has isChallenge absent, not one of true" },
         { "addressLeavesTheAssets", "tables/Animation.json: row 1 (\"LandingLine\"), column \"prefab\": \"../UI/LandingLine\" is not an asset address" },
     };
 
@@ -116,6 +118,12 @@ public sealed class TableRuleTests : IDisposable
                 break;
             case "unreachableOpenLevel":
                 EditRow("Trainning", 5, r => r["openLevel"] = 21);
+                break;
+            case "arenaOfAnotherKind":
+                EditRow("ScenarioMap", 6, r => r["gType"] = "WorldStage");
+                break;
+            case "challengeMapCostsEnergy":
+                EditRow("ScenarioMap", 83, r => r.Remove("isChallenge"));
                 break;
             case "addressLeavesTheAssets":
                 EditRow("Animation", 1, r => r["prefab"] = "../UI/LandingLine");

@@ -36,6 +36,7 @@ public static class ContentBuilder
         new AssetAddressRule(),
         new EndMarkRule(),
         new OpenLevelRule(),
+        new FixedRowRule(),
         new MessageRule(),
     ];
 
