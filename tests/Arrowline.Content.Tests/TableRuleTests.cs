@@ -44,6 +44,8 @@ public sealed class TableRuleTests : IDisposable
         { "unreachableOpenLevel", "tables/Trainning.json: row 5 (\"HeroDemage2\"), column \"openLevel\": level 21 is above HeroDemage1's highest level 20" },
         { "arenaOfAnotherKind", "tables/ScenarioMap.json: row 6 (\"arena\"), column \"gType\": must be \"Arena\"" },
         { "challengeMapCostsEnergy", "tables/Challenge.json: row 1 (\"Gold0\"), column \"scenarioMap\": ScenarioMap row 83 (\"ChallengeGold0\") has isChallenge absent, not one of true" },
+        { "drawnSpeakerWithoutName", "tables/Avatar.json: row 1 (\"PortalManager\"), column \"name\": must be written on rows with animation written" },
+        { "carriedWeaponFiresNothing", "tables/Unit.json: row 2 (\"AlienMerce\"), column \"weapons\": Weapon row 2 (\"AlienMerce_Weapon\") lacks projectile" },
         { "addressLeavesTheAssets", "tables/Animation.json: row 1 (\"LandingLine\"), column \"prefab\": \"../UI/LandingLine\" is not an asset address" },
     };
 
@@ -124,6 +126,12 @@ public sealed class TableRuleTests : IDisposable
                 break;
             case "challengeMapCostsEnergy":
                 EditRow("ScenarioMap", 83, r => r.Remove("isChallenge"));
+                break;
+            case "drawnSpeakerWithoutName":
+                EditRow("Avatar", 1, r => r.Remove("name"));
+                break;
+            case "carriedWeaponFiresNothing":
+                EditRow("Weapon", 2, r => r.Remove("projectile"));
                 break;
             case "addressLeavesTheAssets":
                 EditRow("Animation", 1, r => r["prefab"] = "../UI/LandingLine");
