@@ -63,6 +63,8 @@ public sealed class GeneratorTests : IDisposable
     [InlineData("""{ "name": "title", "kind": "string" }""")]
     [InlineData("""{ "name": "2nd", "kind": "int" }""")]
     [InlineData("""{ "name": "kind", "kind": "int", "ref": "Nowhere" }""")]
+    [InlineData("""{ "name": "kind", "kind": "int", "type": "System.Int64" }""")]
+    [InlineData("""{ "name": "kind", "kind": "string", "type": "dUserData.ID" }""")]
     public void A_broken_schema_is_refused_and_nothing_is_written(string column)
     {
         Write("tables/Alpha.json", $$"""

@@ -283,6 +283,18 @@ internal sealed class CodeEmitter(SchemaSet set)
             sb.Append("    public bool ContainsKey(").Append(key).Append(" key) => values.ContainsKey(").Append(keyCast).Append(");\n\n");
         }
 
+        if (!byKey)
+        {
+            // A second map answers by its column's value only: the key enumeration's number stands for that value.
+            string p = Ident(column);
+            sb.Append("    public ").Append(row).Append(" this[int ").Append(p).Append("] => values[").Append(p).Append("];\n\n");
+            sb.Append("    public ").Append(row).Append(" this[").Append(key).Append(" key] => values[").Append(keyCast).Append("];\n\n");
+            sb.Append("    public ").Append(row).Append(" Get(int ").Append(p).Append(") => values[").Append(p).Append("];\n\n");
+            sb.Append("    public bool TryGetValue(int ").Append(p).Append(", [MaybeNullWhen(false)] out ").Append(row).Append(" row) => values.TryGetValue(").Append(p).Append(", out row);\n\n");
+            sb.Append("    public bool TryGetValue(").Append(key).Append(" key, [MaybeNullWhen(false)] out ").Append(row).Append(" row) => values.TryGetValue(").Append(keyCast).Append(", out row);\n}\n");
+            return;
+        }
+
         sb.Append("    public ").Append(row).Append(" this[int id] => values[id];\n\n");
         sb.Append("    public ").Append(row).Append(" Get(int id) => values[id];\n\n");
         sb.Append("    public bool TryGetValue(int id, [MaybeNullWhen(false)] out ").Append(row).Append(" row) => values.TryGetValue(id, out row);\n\n");
@@ -301,12 +313,22 @@ internal sealed class CodeEmitter(SchemaSet set)
             string read = c.ElementKind == "enum" ? EnumCast(c.@enum!, $"{f}![index]") : $"{f}![index]";
             sb.Append("    public ").Append(elem).Append(" Get").Append(n).Append("(int index) => ").Append(read).Append(";\n\n");
             sb.Append("    public int Size").Append(n).Append("() => ").Append(f).Append("?.Length ?? 0;\n\n");
-            sb.Append("    public ").Append(ft).Append("[]? Get").Append(n).Append("() => ").Append(f).Append(";\n\n");
-            sb.Append("    public void Set").Append(n).Append('(').Append(ft).Append("[]? v) => ").Append(f).Append(" = v;\n\n");
+
+            // Only text arrays are handed out whole; number arrays are read element by element, and no array has a setter.
+            if (c.ElementKind == "string")
+            {
+                sb.Append("    public ").Append(ft).Append("[]? Get").Append(n).Append("() => ").Append(f).Append(";\n\n");
+            }
+
             return;
         }
 
-        if (c.kind == "enum")
+        if (c.type != null)
+        {
+            sb.Append("    public ").Append(c.type).Append(" Get").Append(n).Append("() => (").Append(c.type).Append(')').Append(f).Append(";\n\n");
+            sb.Append("    public void Set").Append(n).Append('(').Append(c.type).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        _b").Append(c.name).Append(" = true;\n    }\n\n");
+        }
+        else if (c.kind == "enum")
         {
             sb.Append("    public ").Append(c.@enum).Append(" Get").Append(n).Append("() => ").Append(EnumCast(c.@enum!, f)).Append(";\n\n");
             sb.Append("    public void Set").Append(n).Append('(').Append(c.@enum).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        _b").Append(c.name).Append(" = true;\n    }\n\n");

@@ -38,4 +38,51 @@ internal static class RuleJson
     }
 
     public static int Length(JsonObject? row, string column) => row?[column] is JsonArray a ? a.Count : 0;
+
+    /// <summary>
+    /// Whether a row matches a "when" object ({column: value}): an enumeration column by its member name (or
+    /// number), a text column by exact text. An absent column matches nothing.
+    /// </summary>
+    public static bool Matches(SchemaSet schema, TableSchema table, JsonObject? row, JsonElement when)
+    {
+        if (when.ValueKind != JsonValueKind.Object)
+        {
+            return true;
+        }
+
+        foreach (JsonProperty p in when.EnumerateObject())
+        {
+            if (!MatchesOne(schema, table, row, p.Name, p.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The "when" object written back as text, for messages.</summary>
+    public static string Describe(JsonElement when) =>
+        when.ValueKind != JsonValueKind.Object
+            ? "every row"
+            : string.Join(" and ", when.EnumerateObject().Select(p => $"{p.Name} {p.Value.GetRawText()}"));
+
+    private static bool MatchesOne(SchemaSet schema, TableSchema table, JsonObject? row, string column, JsonElement wanted)
+    {
+        ColumnSchema? c = table.columns.Find(x => x.name == column);
+        if (c == null || row?[column] is not JsonNode value)
+        {
+            return false;
+        }
+
+        if (c.kind == "enum")
+        {
+            int? have = ForeignKeyRule.ToId(schema, c, value);
+            int? want = wanted.ValueKind == JsonValueKind.Number ? wanted.GetInt32()
+                : schema.Enums.TryGetValue(c.@enum!, out EnumSchema? e) && e.TryGetValue(wanted.GetString()!, out int v) ? v : null;
+            return have != null && have == want;
+        }
+
+        return value.ToJsonString() == wanted.GetRawText();
+    }
 }

@@ -16,6 +16,12 @@ public sealed class ColumnSchema
 
     public string? note { get; set; }
 
+    /// <summary>
+    /// For int columns that hold a key of a hand-written enumeration (only "dUserData.ID", the player value
+    /// table): the getter answers it and the setter takes it, all 32 bits kept.
+    /// </summary>
+    public string? type { get; set; }
+
     /// <summary>An enumeration column whose absence means something (read through its presence flag): rows may leave it out.</summary>
     public bool optional { get; set; }
 

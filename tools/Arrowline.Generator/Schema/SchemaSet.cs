@@ -14,6 +14,9 @@ public sealed class SchemaSet
         "string[]", "int[]", "enum[]", "float[]", "long[]", "double[]", "bool[]",
     ];
 
+    /// <summary>The player value-table key: the one hand-written type a column may name.</summary>
+    public const string UserDataKey = "dUserData.ID";
+
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip };
 
     public List<TableEntry> Tables { get; } = new();
@@ -179,6 +182,11 @@ public sealed class SchemaSet
                 if (c.ElementKind == "enum" && c.@enum == null)
                 {
                     Problems.Add($"{where}: column {c.name} is an enumeration but names none");
+                }
+
+                if (c.type != null && (c.type != UserDataKey || c.kind != "int"))
+                {
+                    Problems.Add($"{where}: column {c.name}: \"type\" is only \"{UserDataKey}\" on an int column");
                 }
 
                 if (c.@ref != null && FindTable(c.@ref) == null)

@@ -180,11 +180,11 @@ public sealed partial class dAchievement
 
     public bool ExistValue1() => _bvalue1;
 
-    public int GetSubUserdata() => subUserdata;
+    public dUserData.ID GetSubUserdata() => (dUserData.ID)subUserdata;
 
-    public void SetSubUserdata(int v)
+    public void SetSubUserdata(dUserData.ID v)
     {
-        subUserdata = v;
+        subUserdata = (int)v;
         _bsubUserdata = true;
     }
 

@@ -516,15 +516,9 @@ public sealed partial class dAnimation
 
     public string[]? GetAddJson() => addJson;
 
-    public void SetAddJson(string[]? v) => addJson = v;
-
     public eScene GetScene(int index) => (eScene)(byte)scene![index];
 
     public int SizeScene() => scene?.Length ?? 0;
-
-    public int[]? GetScene() => scene;
-
-    public void SetScene(int[]? v) => scene = v;
 
     public bool GetEssential() => essential;
 

@@ -100,41 +100,21 @@ public sealed partial class dBackground
 
     public int SizeElements() => elements?.Length ?? 0;
 
-    public int[]? GetElements() => elements;
-
-    public void SetElements(int[]? v) => elements = v;
-
     public eBackgroundTiled GetTiled(int index) => (eBackgroundTiled)(byte)tiled![index];
 
     public int SizeTiled() => tiled?.Length ?? 0;
-
-    public int[]? GetTiled() => tiled;
-
-    public void SetTiled(int[]? v) => tiled = v;
 
     public eBackgroundTiled GetClearTiled(int index) => (eBackgroundTiled)(byte)clearTiled![index];
 
     public int SizeClearTiled() => clearTiled?.Length ?? 0;
 
-    public int[]? GetClearTiled() => clearTiled;
-
-    public void SetClearTiled(int[]? v) => clearTiled = v;
-
     public eBackgroundTiled GetShaderTiled(int index) => (eBackgroundTiled)(byte)shaderTiled![index];
 
     public int SizeShaderTiled() => shaderTiled?.Length ?? 0;
 
-    public int[]? GetShaderTiled() => shaderTiled;
-
-    public void SetShaderTiled(int[]? v) => shaderTiled = v;
-
     public eBackgroundTiled GetObjectTiled(int index) => (eBackgroundTiled)(byte)objectTiled![index];
 
     public int SizeObjectTiled() => objectTiled?.Length ?? 0;
-
-    public int[]? GetObjectTiled() => objectTiled;
-
-    public void SetObjectTiled(int[]? v) => objectTiled = v;
 
     public bool GetLightLayer() => lightLayer;
 

@@ -147,8 +147,6 @@ public sealed partial class dBackgroundElement
 
     public string[]? GetSlot() => slot;
 
-    public void SetSlot(string[]? v) => slot = v;
-
     public string? GetPng() => png;
 
     public void SetPng(string? v)

@@ -103,8 +103,6 @@ public sealed partial class dBackgroundTiled
 
     public string[]? GetLayers() => layers;
 
-    public void SetLayers(string[]? v) => layers = v;
-
     public string? GetB2Body() => b2Body;
 
     public void SetB2Body(string? v)

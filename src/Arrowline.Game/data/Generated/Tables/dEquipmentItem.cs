@@ -355,10 +355,6 @@ public sealed partial class dEquipmentItem
 
     public int SizeOptions() => options?.Length ?? 0;
 
-    public int[]? GetOptions() => options;
-
-    public void SetOptions(int[]? v) => options = v;
-
     public eNumericInt GetAwakePurchase() => (eNumericInt)(ushort)awakePurchase;
 
     public void SetAwakePurchase(eNumericInt v)

@@ -89,11 +89,11 @@ public sealed partial class dIdleTown
 
     public bool ExistIndex() => _bindex;
 
-    public int GetUserdata() => userdata;
+    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
 
-    public void SetUserdata(int v)
+    public void SetUserdata(dUserData.ID v)
     {
-        userdata = v;
+        userdata = (int)v;
         _buserdata = true;
     }
 

@@ -119,8 +119,6 @@ public sealed partial class dLabyrinth
 
     public string[]? GetTroops() => troops;
 
-    public void SetTroops(string[]? v) => troops = v;
-
     public int GetHeroStar() => heroStar;
 
     public void SetHeroStar(int v)
@@ -201,11 +199,11 @@ public sealed partial class dLabyrinth
 
     public bool ExistRewardType() => _brewardType;
 
-    public int GetUserData() => userData;
+    public dUserData.ID GetUserData() => (dUserData.ID)userData;
 
-    public void SetUserData(int v)
+    public void SetUserData(dUserData.ID v)
     {
-        userData = v;
+        userData = (int)v;
         _buserData = true;
     }
 

@@ -197,8 +197,6 @@ public sealed partial class dLabyrinthCard
 
     public string[]? GetOptionTitles() => optionTitles;
 
-    public void SetOptionTitles(string[]? v) => optionTitles = v;
-
     public string? GetOptionType() => optionType;
 
     public void SetOptionType(string? v)

@@ -95,11 +95,11 @@ public sealed partial class dLimitedGift
 
     public bool ExistGType() => _bgType;
 
-    public int GetUserdata() => userdata;
+    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
 
-    public void SetUserdata(int v)
+    public void SetUserdata(dUserData.ID v)
     {
-        userdata = v;
+        userdata = (int)v;
         _buserdata = true;
     }
 

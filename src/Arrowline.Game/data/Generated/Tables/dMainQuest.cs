@@ -376,13 +376,13 @@ public sealed partial class dMainQuestIndexMap
         }
     }
 
-    public dMainQuest this[int id] => values[id];
+    public dMainQuest this[int index] => values[index];
 
-    public dMainQuest Get(int id) => values[id];
+    public dMainQuest this[eMainQuest key] => values[(int)(byte)key];
 
-    public bool TryGetValue(int id, [MaybeNullWhen(false)] out dMainQuest row) => values.TryGetValue(id, out row);
+    public dMainQuest Get(int index) => values[index];
 
-    public bool ContainsKey(int id) => values.ContainsKey(id);
+    public bool TryGetValue(int index, [MaybeNullWhen(false)] out dMainQuest row) => values.TryGetValue(index, out row);
 
-    public int GetSize() => values.Count;
+    public bool TryGetValue(eMainQuest key, [MaybeNullWhen(false)] out dMainQuest row) => values.TryGetValue((int)(byte)key, out row);
 }

@@ -64,10 +64,6 @@ public sealed partial class dNumeric
 
     public int SizeValues() => values?.Length ?? 0;
 
-    public float[]? GetValues() => values;
-
-    public void SetValues(float[]? v) => values = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {

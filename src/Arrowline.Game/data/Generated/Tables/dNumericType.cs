@@ -64,10 +64,6 @@ public sealed partial class dNumericType
 
     public int SizeValues() => values?.Length ?? 0;
 
-    public int[]? GetValues() => values;
-
-    public void SetValues(int[]? v) => values = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {

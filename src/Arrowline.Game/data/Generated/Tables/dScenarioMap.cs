@@ -625,10 +625,6 @@ public sealed partial class dScenarioMap
 
     public int SizeNormalSemiBoss() => normalSemiBoss?.Length ?? 0;
 
-    public int[]? GetNormalSemiBoss() => normalSemiBoss;
-
-    public void SetNormalSemiBoss(int[]? v) => normalSemiBoss = v;
-
     public int GetSemiBossMax() => semiBossMax;
 
     public void SetSemiBossMax(int v)
@@ -703,10 +699,6 @@ public sealed partial class dScenarioMap
 
     public int SizeNormalUnit() => normalUnit?.Length ?? 0;
 
-    public int[]? GetNormalUnit() => normalUnit;
-
-    public void SetNormalUnit(int[]? v) => normalUnit = v;
-
     public int GetNormalLevelMin() => normalLevelMin;
 
     public void SetNormalLevelMin(int v)
@@ -740,10 +732,6 @@ public sealed partial class dScenarioMap
     public int GetNormalPoint(int index) => normalPoint![index];
 
     public int SizeNormalPoint() => normalPoint?.Length ?? 0;
-
-    public int[]? GetNormalPoint() => normalPoint;
-
-    public void SetNormalPoint(int[]? v) => normalPoint = v;
 
     public eStrings GetEquipDropList() => (eStrings)(byte)equipDropList;
 

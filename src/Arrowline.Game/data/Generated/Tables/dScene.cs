@@ -90,10 +90,6 @@ public sealed partial class dScene
 
     public int SizeUsingSound() => usingSound?.Length ?? 0;
 
-    public int[]? GetUsingSound() => usingSound;
-
-    public void SetUsingSound(int[]? v) => usingSound = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {

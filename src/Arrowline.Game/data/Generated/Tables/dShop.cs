@@ -189,11 +189,11 @@ public sealed partial class dShop
 
     public bool ExistIconAnimation() => _biconAnimation;
 
-    public int GetAmountType() => amountType;
+    public dUserData.ID GetAmountType() => (dUserData.ID)amountType;
 
-    public void SetAmountType(int v)
+    public void SetAmountType(dUserData.ID v)
     {
-        amountType = v;
+        amountType = (int)v;
         _bamountType = true;
     }
 
@@ -257,11 +257,11 @@ public sealed partial class dShop
 
     public bool ExistAchievement() => _bachievement;
 
-    public int GetUserdata() => userdata;
+    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
 
-    public void SetUserdata(int v)
+    public void SetUserdata(dUserData.ID v)
     {
-        userdata = v;
+        userdata = (int)v;
         _buserdata = true;
     }
 

@@ -253,17 +253,9 @@ public sealed partial class dSkill
 
     public int SizeUsingAnimation() => usingAnimation?.Length ?? 0;
 
-    public int[]? GetUsingAnimation() => usingAnimation;
-
-    public void SetUsingAnimation(int[]? v) => usingAnimation = v;
-
     public eProjectile GetUsingProjectile(int index) => (eProjectile)(byte)usingProjectile![index];
 
     public int SizeUsingProjectile() => usingProjectile?.Length ?? 0;
-
-    public int[]? GetUsingProjectile() => usingProjectile;
-
-    public void SetUsingProjectile(int[]? v) => usingProjectile = v;
 
     public eSound GetCreateSound() => (eSound)(byte)createSound;
 
@@ -278,10 +270,6 @@ public sealed partial class dSkill
     public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
 
     public int SizeUsingSound() => usingSound?.Length ?? 0;
-
-    public int[]? GetUsingSound() => usingSound;
-
-    public void SetUsingSound(int[]? v) => usingSound = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()

@@ -211,10 +211,6 @@ public sealed partial class dSpot
 
     public int SizeQuestList() => questList?.Length ?? 0;
 
-    public int[]? GetQuestList() => questList;
-
-    public void SetQuestList(int[]? v) => questList = v;
-
     public int GetQuestLevelMin() => questLevelMin;
 
     public void SetQuestLevelMin(int v)
@@ -258,10 +254,6 @@ public sealed partial class dSpot
     public eSoldier GetSoldiers(int index) => (eSoldier)(byte)soldiers![index];
 
     public int SizeSoldiers() => soldiers?.Length ?? 0;
-
-    public int[]? GetSoldiers() => soldiers;
-
-    public void SetSoldiers(int[]? v) => soldiers = v;
 
     public bool GetDestroy() => destroy;
 

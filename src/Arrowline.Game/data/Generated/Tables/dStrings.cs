@@ -66,8 +66,6 @@ public sealed partial class dStrings
 
     public string[]? GetValues() => values;
 
-    public void SetValues(string[]? v) => values = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     public void EncryptionData()
     {

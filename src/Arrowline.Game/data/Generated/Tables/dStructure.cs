@@ -150,8 +150,6 @@ public sealed partial class dStructure
 
     public string[]? GetJoint1() => joint1;
 
-    public void SetJoint1(string[]? v) => joint1 = v;
-
     public string? GetJoint2() => joint2;
 
     public void SetJoint2(string? v)

@@ -117,15 +117,9 @@ public sealed partial class dTestSample
 
     public string[]? GetDstringarray() => dstringarray;
 
-    public void SetDstringarray(string[]? v) => dstringarray = v;
-
     public int GetDintarray(int index) => dintarray![index];
 
     public int SizeDintarray() => dintarray?.Length ?? 0;
-
-    public int[]? GetDintarray() => dintarray;
-
-    public void SetDintarray(int[]? v) => dintarray = v;
 
     public eTextureType GetDenum() => (eTextureType)(byte)denum;
 
@@ -192,8 +186,6 @@ public sealed partial class dTestSample
     public int SizeScene() => scene?.Length ?? 0;
 
     public string[]? GetScene() => scene;
-
-    public void SetScene(string[]? v) => scene = v;
 
     public int GetEssential() => essential;
 

@@ -221,17 +221,9 @@ public sealed partial class dTroops
 
     public int SizeTrooporder() => trooporder?.Length ?? 0;
 
-    public int[]? GetTrooporder() => trooporder;
-
-    public void SetTrooporder(int[]? v) => trooporder = v;
-
     public eSoldier GetSword(int index) => (eSoldier)(byte)sword![index];
 
     public int SizeSword() => sword?.Length ?? 0;
-
-    public int[]? GetSword() => sword;
-
-    public void SetSword(int[]? v) => sword = v;
 
     public eNumericInt GetSwordsize() => (eNumericInt)(ushort)swordsize;
 
@@ -247,10 +239,6 @@ public sealed partial class dTroops
 
     public int SizeBow() => bow?.Length ?? 0;
 
-    public int[]? GetBow() => bow;
-
-    public void SetBow(int[]? v) => bow = v;
-
     public eNumericInt GetBowsize() => (eNumericInt)(ushort)bowsize;
 
     public void SetBowsize(eNumericInt v)
@@ -264,10 +252,6 @@ public sealed partial class dTroops
     public eSoldier GetHorse(int index) => (eSoldier)(byte)horse![index];
 
     public int SizeHorse() => horse?.Length ?? 0;
-
-    public int[]? GetHorse() => horse;
-
-    public void SetHorse(int[]? v) => horse = v;
 
     public eNumericInt GetHorsesize() => (eNumericInt)(ushort)horsesize;
 

@@ -289,17 +289,9 @@ public sealed partial class dUnit
 
     public int SizeWeapons() => weapons?.Length ?? 0;
 
-    public int[]? GetWeapons() => weapons;
-
-    public void SetWeapons(int[]? v) => weapons = v;
-
     public eProtectiveGear GetProtectiveGear(int index) => (eProtectiveGear)(byte)protectiveGear![index];
 
     public int SizeProtectiveGear() => protectiveGear?.Length ?? 0;
-
-    public int[]? GetProtectiveGear() => protectiveGear;
-
-    public void SetProtectiveGear(int[]? v) => protectiveGear = v;
 
     public bool GetMoveCollider() => moveCollider;
 
@@ -437,17 +429,11 @@ public sealed partial class dUnit
 
     public int SizeSkills() => skills?.Length ?? 0;
 
-    public int[]? GetSkills() => skills;
-
-    public void SetSkills(int[]? v) => skills = v;
-
     public string GetAnimationCycle(int index) => animationCycle![index];
 
     public int SizeAnimationCycle() => animationCycle?.Length ?? 0;
 
     public string[]? GetAnimationCycle() => animationCycle;
-
-    public void SetAnimationCycle(string[]? v) => animationCycle = v;
 
     public bool GetBoss() => boss;
 
