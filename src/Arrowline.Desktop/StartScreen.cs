@@ -41,6 +41,11 @@ public static class StartScreen
 
         AddText(root, "Title", Title, "bold", 120f, -90f, Color.White);
         AddText(root, "Subtitle", Subtitle, TextRenderer.DefaultFont, 48f, 70f, Accent);
+        IReadOnlyList<string> lines = StartScreenMessages.Read();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            AddText(root, "Message" + i, lines[i], TextRenderer.DefaultFont, 34f, 130f + (i * 44f), Color.White);
+        }
     }
 
     private static void AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)

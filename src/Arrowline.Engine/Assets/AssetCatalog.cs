@@ -1,0 +1,272 @@
+using System.Text.Json;
+
+namespace Arrowline.Engine.Assets;
+
+/// <summary>
+/// The asset catalogue: the "assets" folder next to the executable plus an optional "catalog.json" that maps
+/// addresses to files and gives them labels. Loads are blocking or asynchronous (finished by <see cref="Update"/>
+/// on a later frame); loaded assets are shared per address and type and counted until their handles are released.
+/// Addresses are outside input, so absolute paths and ".." are refused.
+/// </summary>
+public sealed class AssetCatalog
+{
+    public const string CatalogFileName = "catalog.json";
+    public const string DefaultFolderName = "assets";
+
+    private static AssetCatalog? s_default;
+
+    private readonly Dictionary<string, AssetLocation> _byAddress = new(StringComparer.Ordinal);
+    private readonly List<AssetLocation> _locations = new();
+    private readonly Dictionary<(string Address, Type Type), Entry> _loaded = new();
+    private readonly Dictionary<Type, Func<byte[], object>> _decoders = new();
+    private readonly List<AssetHandle> _pending = new();
+    private readonly List<AssetHandle> _completing = new();
+
+    public AssetCatalog(string rootFolder)
+    {
+        RootFolder = Path.GetFullPath(rootFolder);
+        RegisterDecoder(bytes => new TextAsset(bytes));
+        RegisterDecoder(bytes => bytes);
+        string catalogPath = Path.Combine(RootFolder, CatalogFileName);
+        if (File.Exists(catalogPath))
+        {
+            ReadCatalog(File.ReadAllText(catalogPath));
+        }
+    }
+
+    /// <summary>The catalogue of the running game: "assets" beside the executable unless a test replaced it.</summary>
+    public static AssetCatalog Default
+    {
+        get => s_default ??= new AssetCatalog(Path.Combine(AppContext.BaseDirectory, DefaultFolderName));
+        set => s_default = value;
+    }
+
+    public string RootFolder { get; }
+
+    /// <summary>Drops the replaced catalogue so the next use opens the folder beside the executable (tests).</summary>
+    public static void ResetDefault() => s_default = null;
+
+    /// <summary>Number of loads waiting for the next <see cref="Update"/>.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Adds a location (first one per address wins, as in the catalogue file). False when refused.</summary>
+    public bool AddLocation(AssetLocation location)
+    {
+        if (!AssetAddress.IsSafe(location.Address) || !AssetAddress.IsSafe(location.File))
+        {
+            return false;
+        }
+
+        _locations.Add(location);
+        _byAddress.TryAdd(location.Address, location);
+        return true;
+    }
+
+    /// <summary>Every location carrying <paramref name="label"/>, in catalogue order (duplicates included).</summary>
+    public IReadOnlyList<AssetLocation> GetLocations(string label)
+    {
+        var result = new List<AssetLocation>();
+        foreach (AssetLocation location in _locations)
+        {
+            foreach (string l in location.Labels)
+            {
+                if (l == label)
+                {
+                    result.Add(location);
+                    break;
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Teaches the catalogue how to turn file bytes into an asset type.</summary>
+    public void RegisterDecoder<T>(Func<byte[], T> decoder)
+        where T : class => _decoders[typeof(T)] = bytes => decoder(bytes);
+
+    /// <summary>Reads an address's raw bytes outside the load counting; null when unknown or refused.</summary>
+    public byte[]? ReadBytes(string address) =>
+        TryResolve(address, out string? path, out _) && File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+    /// <summary>Whether a file answers to the address.</summary>
+    public bool Exists(string address) => TryResolve(address, out string? path, out _) && File.Exists(path);
+
+    /// <summary>Blocking load; the handle has finished when this returns (check its status).</summary>
+    public AssetHandle<T> Load<T>(string address)
+        where T : class
+    {
+        AssetHandle<T> handle = CreateHandle<T>(address);
+        Finish(handle);
+        return handle;
+    }
+
+    /// <summary>Blocking load through a location (its file, whatever its address).</summary>
+    public AssetHandle<T> Load<T>(AssetLocation location)
+        where T : class => Load<T>(location.Address);
+
+    /// <summary>Starts a load that <see cref="Update"/> finishes on a later frame.</summary>
+    public AssetHandle<T> LoadAsync<T>(string address)
+        where T : class
+    {
+        AssetHandle<T> handle = CreateHandle<T>(address);
+        _pending.Add(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// The frame pump, run once per frame on the main thread: finishes the loads started before this call.
+    /// Loads started by completion callbacks wait for the next frame.
+    /// </summary>
+    public void Update()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        _completing.AddRange(_pending);
+        _pending.Clear();
+        foreach (AssetHandle handle in _completing)
+        {
+            if (!handle.IsReleased)
+            {
+                Finish(handle);
+            }
+        }
+
+        _completing.Clear();
+    }
+
+    /// <summary>Releases one load; the asset is dropped when its last handle goes. A second release does nothing.</summary>
+    public void Release(AssetHandle handle)
+    {
+        if (handle.IsReleased)
+        {
+            return;
+        }
+
+        handle.IsReleased = true;
+        if (handle.Status != AssetStatus.Succeeded)
+        {
+            _pending.Remove(handle);
+            return;
+        }
+
+        (string, Type) key = (handle.Address, handle.AssetType);
+        if (_loaded.TryGetValue(key, out Entry? entry) && --entry.RefCount <= 0)
+        {
+            _loaded.Remove(key);
+        }
+    }
+
+    /// <summary>How many unreleased handles hold the asset of this address and type.</summary>
+    public int GetReferenceCount<T>(string address)
+        where T : class => _loaded.TryGetValue((address, typeof(T)), out Entry? entry) ? entry.RefCount : 0;
+
+    private AssetHandle<T> CreateHandle<T>(string address)
+        where T : class
+    {
+        if (!_decoders.TryGetValue(typeof(T), out Func<byte[], object>? decode))
+        {
+            throw new InvalidOperationException($"No decoder is registered for assets of type {typeof(T).Name}.");
+        }
+
+        return new AssetHandle<T>(this, address ?? string.Empty, bytes => (T)decode(bytes));
+    }
+
+    private void Finish(AssetHandle handle)
+    {
+        var key = (handle.Address, handle.AssetType);
+        if (_loaded.TryGetValue(key, out Entry? entry))
+        {
+            entry.RefCount++;
+            handle.CompleteShared(entry.Asset);
+            return;
+        }
+
+        if (!TryResolve(handle.Address, out string? path, out string? error))
+        {
+            handle.Complete(null, error);
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            handle.Complete(null, $"asset \"{handle.Address}\" could not be read: {ex.Message}");
+            return;
+        }
+
+        handle.Complete(bytes, null);
+        if (handle.Status == AssetStatus.Succeeded)
+        {
+            _loaded[key] = new Entry(handle.ResultObject!);
+        }
+    }
+
+    private bool TryResolve(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)
+    {
+        path = null;
+        if (!AssetAddress.IsSafe(address))
+        {
+            error = $"asset address \"{address}\" is refused: only relative paths inside the asset folder are allowed";
+            return false;
+        }
+
+        string file = _byAddress.TryGetValue(address, out AssetLocation? location) ? location.File : address;
+        string full = Path.GetFullPath(Path.Combine(RootFolder, file));
+        if (!full.StartsWith(RootFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            error = $"asset address \"{address}\" leads outside the asset folder";
+            return false;
+        }
+
+        if (!File.Exists(full))
+        {
+            error = $"asset address \"{address}\" is not in the catalogue (no file \"{file}\")";
+            return false;
+        }
+
+        path = full;
+        error = null;
+        return true;
+    }
+
+    private void ReadCatalog(string json)
+    {
+        using JsonDocument doc = JsonDocument.Parse(json);
+        if (!doc.RootElement.TryGetProperty("locations", out JsonElement locations))
+        {
+            return;
+        }
+
+        foreach (JsonElement item in locations.EnumerateArray())
+        {
+            string address = item.GetProperty("address").GetString() ?? string.Empty;
+            string file = item.TryGetProperty("file", out JsonElement f) ? f.GetString() ?? address : address;
+            var labels = new List<string>();
+            if (item.TryGetProperty("labels", out JsonElement l))
+            {
+                foreach (JsonElement label in l.EnumerateArray())
+                {
+                    labels.Add(label.GetString() ?? string.Empty);
+                }
+            }
+
+            // A refused entry is skipped, not fatal: the rest of the catalogue stays usable.
+            AddLocation(new AssetLocation(address, file, labels));
+        }
+    }
+
+    private sealed class Entry(object asset)
+    {
+        public object Asset { get; } = asset;
+
+        public int RefCount { get; set; } = 1;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Arrowline.Engine.Platform;
+
+/// <summary>
+/// A flat folder of named files. Names are plain file names (no folders, no "..").
+/// Failures of the medium surface as <see cref="IOException"/>; callers decide what the player sees.
+/// </summary>
+public interface IFileStore
+{
+    bool Exists(string name);
+
+    /// <summary>The whole file, or null when there is no such file.</summary>
+    byte[]? ReadAllBytes(string name);
+
+    /// <summary>
+    /// Replaces the file as one step: the bytes go to a temporary file in the same folder, are flushed
+    /// to the medium, and the temporary file is renamed over the target. A crash leaves the old file or
+    /// the new one, never a mix.
+    /// </summary>
+    void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Deletes the file when present.</summary>
+    void Delete(string name);
+
+    /// <summary>Renames a file in one step, replacing the target when <paramref name="overwrite"/> is set.</summary>
+    void Move(string sourceName, string destName, bool overwrite);
+
+    /// <summary>The names of the files in the store, temporaries of unfinished writes included.</summary>
+    IReadOnlyList<string> List();
+}

@@ -1,0 +1,236 @@
+using System.Text.Json;
+
+namespace Arrowline.Engine.Platform;
+
+/// <summary>
+/// Small settings kept outside the save files: integers, floats and texts under text keys. Changes stay
+/// in memory until <see cref="Save"/>, which replaces the file in one atomic step. A key holds one kind
+/// at a time; reading it as another kind answers the default, as if it were absent.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private const string IntMember = "int";
+    private const string FloatMember = "float";
+    private const string StringMember = "string";
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly IFileStore _files;
+    private readonly string _fileName;
+
+    private PreferenceStore(IFileStore files, string fileName)
+    {
+        FileNames.CheckPlain(fileName);
+        _files = files;
+        _fileName = fileName;
+    }
+
+    /// <summary>What happened to the file when it was opened (for the log).</summary>
+    public string LoadNote { get; private set; } = "";
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="fileName"/>. A file that cannot be read is moved aside
+    /// (never deleted) and the store starts empty; an I/O failure also starts empty.
+    /// </summary>
+    public static PreferenceStore Open(IFileStore files, string fileName = DefaultFileName)
+    {
+        var store = new PreferenceStore(files, fileName);
+        store.Load();
+        return store;
+    }
+
+    public int Count => _entries.Count;
+
+    public bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => _entries[CheckKey(key)] = new Entry(EntryKind.Int, value, 0f, null);
+
+    public void SetFloat(string key, float value) => _entries[CheckKey(key)] = new Entry(EntryKind.Float, 0, value, null);
+
+    public void SetString(string key, string? value) =>
+        _entries[CheckKey(key)] = new Entry(EntryKind.String, 0, 0f, value ?? "");
+
+    public void DeleteKey(string key) => _entries.Remove(key);
+
+    public void DeleteAll() => _entries.Clear();
+
+    /// <summary>Writes the store now; false when the medium refused (the values stay in memory).</summary>
+    public bool Save()
+    {
+        try
+        {
+            _files.WriteAllBytesAtomic(_fileName, Serialize());
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            WriteKind(writer, IntMember, EntryKind.Int);
+            WriteKind(writer, FloatMember, EntryKind.Float);
+            WriteKind(writer, StringMember, EntryKind.String);
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void WriteKind(Utf8JsonWriter writer, string member, EntryKind kind)
+    {
+        writer.WriteStartObject(member);
+        foreach (var pair in _entries)
+        {
+            if (pair.Value.Kind != kind)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case EntryKind.Int:
+                    writer.WriteNumber(pair.Key, pair.Value.Int);
+                    break;
+                case EntryKind.Float:
+                    writer.WriteNumber(pair.Key, pair.Value.Float);
+                    break;
+                default:
+                    writer.WriteString(pair.Key, pair.Value.Text);
+                    break;
+            }
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = _files.ReadAllBytes(_fileName);
+        }
+        catch (IOException)
+        {
+            LoadNote = "unreadable";
+            return;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            LoadNote = "unreadable";
+            return;
+        }
+
+        if (bytes == null)
+        {
+            LoadNote = "absent";
+            return;
+        }
+
+        if (TryParse(bytes))
+        {
+            LoadNote = "loaded";
+            return;
+        }
+
+        _entries.Clear();
+        LoadNote = "damaged";
+        MoveAside();
+    }
+
+    private bool TryParse(byte[] bytes)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(bytes);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return false;
+            }
+
+            foreach (JsonProperty kind in root.EnumerateObject())
+            {
+                if (kind.Value.ValueKind != JsonValueKind.Object)
+                {
+                    continue;
+                }
+
+                foreach (JsonProperty value in kind.Value.EnumerateObject())
+                {
+                    if (value.Name.Length == 0)
+                    {
+                        continue;
+                    }
+
+                    switch (kind.Name)
+                    {
+                        case IntMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out int i):
+                            SetInt(value.Name, i);
+                            break;
+                        case FloatMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out float f):
+                            SetFloat(value.Name, f);
+                            break;
+                        case StringMember when value.Value.ValueKind == JsonValueKind.String:
+                            SetString(value.Name, value.Value.GetString());
+                            break;
+                    }
+                }
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void MoveAside()
+    {
+        try
+        {
+            _files.Move(_fileName, AsideName.Next(_files, _fileName, "damaged"), overwrite: false);
+        }
+        catch (IOException)
+        {
+            // Left in place: the next save replaces it, and the store runs from memory meanwhile.
+        }
+    }
+
+    private static string CheckKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return key;
+    }
+
+    private enum EntryKind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(EntryKind Kind, int Int, float Float, string? Text);
+}

@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Arrowline.Engine.Assets;
+
+namespace Arrowline.Game;
+
+/// <summary>Reads an enciphered JSON text asset into a typed object: the only road by which static tables are read.</summary>
+public static class QVJsonUtil
+{
+    /// <summary>Fields included and names matched exactly: absent members keep the constructor's sentinels.</summary>
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    /// <summary>
+    /// Loads the asset at <paramref name="address"/>, opens its envelope in a private copy and maps it.
+    /// A missing, short or unreadable file fails with a <see cref="TableFileException"/> naming the address.
+    /// </summary>
+    public static T ParseJson<T>(string address, string? table = null)
+        where T : class
+    {
+        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
+        if (asset == null)
+        {
+            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
+        }
+
+        byte[] bytes = (byte[])asset.bytes.Clone();
+        return ParseEnvelope<T>(bytes, address, table);
+    }
+
+    /// <summary>Opens an envelope in place and maps the content; <paramref name="address"/> only names failures.</summary>
+    public static T ParseEnvelope<T>(byte[] envelope, string address, string? table = null)
+        where T : class
+    {
+        if (envelope.Length < QVFileEncryption.ADD_LEN)
+        {
+            throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17", table);
+        }
+
+        QVFileEncryption.DecryptionNonAlloc(envelope);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(envelope, Options)
+                ?? throw new TableFileException(address, "the document is empty", table);
+        }
+        catch (JsonException ex)
+        {
+            throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+namespace Arrowline.Game;
+
+/// <summary>
+/// The one entry point to static data: the table path and load steps (with the message file chosen by the
+/// language), the numeric-type index, and the typed getters for messages, curves, currencies and string lists.
+/// A table that cannot be loaded is reported in <see cref="LoadError"/>; the load step answers false.
+/// </summary>
+public sealed partial class DataManager : dDataManager
+{
+    public const string DefaultMessageFile = "00000003";
+
+    private string? resourcePath;
+
+    /// <summary>Which currency row belongs to an integer curve; built once by <see cref="LoadToNumericTypes"/>.</summary>
+    public Dictionary<eNumericInt, eNumericType>? ToNumericTypeMap;
+
+    /// <summary>What the last failed load step could not load, for the start-up to show; null when all went well.</summary>
+    public string? LoadError { get; private set; }
+
+    public string GetResourcePath() => resourcePath ??= "Data/";
+
+    /// <summary>The message file of a system-language number; codes without a file of their own get the default.</summary>
+    public static string GetMessageFile(int language) => language switch
+    {
+        6 => "00000051",
+        14 => "00000055",
+        20 => "00000058",
+        22 => "00000002",
+        23 => "00000004",
+        28 => "00000057",
+        30 => "00000056",
+        34 => "00000054",
+        36 => "00000052",
+        40 => "00000050",
+        41 => "00000051",
+        42 => "00000053",
+        _ => DefaultMessageFile,
+    };
+
+    /// <summary>The 49 start-up tables, then the message table of the current language.</summary>
+    public bool LoadInfoes() => Step(() =>
+    {
+        LoadInfoes(GetResourcePath());
+        LoadMessageFile();
+    });
+
+    public bool LoadMessageInfoes() => Step(LoadMessageFile);
+
+    /// <summary>Drops the message table and loads the file of the language now current.</summary>
+    public bool ReloadMessageInfoes()
+    {
+        RemoveMessage();
+        return LoadMessageInfoes();
+    }
+
+    public bool LoadSceneInfoes() => Step(() => LoadScene(GetResourcePath() + dTableFile.Scene));
+
+    public bool LoadSoundInfoes() => Step(() => LoadSound(GetResourcePath() + dTableFile.Sound));
+
+    public bool LoadAnimationnfoes() => Step(() => LoadAnimation(GetResourcePath() + dTableFile.Animation));
+
+    /// <summary>Everything at once (the developer scenes use it); stops at the first table that fails.</summary>
+    public bool LoadAllInfoes() =>
+        LoadInfoes() && LoadMessageInfoes() && LoadSceneInfoes() && LoadSoundInfoes() && LoadAnimationnfoes() && PostProcessData();
+
+    public bool ReloadAllInfoes()
+    {
+        bool ok = LoadInfoes() && LoadMessageInfoes() && LoadSceneInfoes() && LoadSoundInfoes() && LoadAnimationnfoes();
+        if (ok)
+        {
+            LoadToNumericTypes();
+        }
+
+        return ok;
+    }
+
+    /// <summary>Drops all 53 tables; the derived indexes stay.</summary>
+    public void RemoveAllInfoes() => RemoveInfoes();
+
+    public string GetMessage(eMessage title) => GetMessageMap()[(int)title].message!;
+
+    public string GetMessage(int title) => GetMessageMap()[title].message!;
+
+    public bool ExistMessage(eMessage title) => messageMap != null && messageMap.ContainsKey(title);
+
+    public bool ExistMessage(int title) => messageMap != null && messageMap.ContainsKey(title);
+
+    public float GetNumeric(eNumeric numeric, int level) => GetNumericMap()[numeric].values![level];
+
+    public float GetNumeric(int numeric, int level) => GetNumericMap()[numeric].values![level];
+
+    public int GetNumericInt(eNumericInt numeric, int level) => GetNumericIntMap()[numeric].values![level];
+
+    public int GetNumericInt(int numeric, int level) => GetNumericIntMap()[numeric].values![level];
+
+    public int GetNumericMaxLevel(eNumeric numeric) => GetNumericMap()[numeric].SizeValues() - 1;
+
+    public int GetNumericMaxLevel(eNumericInt numeric) => GetNumericIntMap()[numeric].SizeValues() - 1;
+
+    /// <summary>The currency of a price curve at a level, through the numeric-type index.</summary>
+    public dUserData.ID GetNumericType(eNumericInt numeric, int level) =>
+        GetNumericType((ToNumericTypeMap ?? throw new InvalidOperationException("The numeric-type index is not built."))[numeric], level);
+
+    /// <summary>0 is Gold, 1 is Dia; any other code reads as Version (the content builder refuses such codes).</summary>
+    public dUserData.ID GetNumericType(eNumericType type, int level) => GetNumericTypeMap()[type].values![level] switch
+    {
+        0 => dUserData.ID.Gold,
+        1 => dUserData.ID.Dia,
+        _ => dUserData.ID.Version,
+    };
+
+    /// <summary>The list itself, not a copy.</summary>
+    public string[]? GetStringVector(eStrings title) => GetStringsMap()[title].values;
+
+    public string GetStringOfArray(eStrings title, int level) => GetStringsMap()[title].values![level];
+
+    /// <summary>Builds the curve-to-currency index once; a later row for the same curve wins.</summary>
+    public void LoadToNumericTypes()
+    {
+        if (ToNumericTypeMap != null)
+        {
+            return;
+        }
+
+        dNumericToTypeList list = GetNumericToTypeList();
+        var map = new Dictionary<eNumericInt, eNumericType>(list.GetSize());
+        for (int i = 0; i < list.GetSize(); i++)
+        {
+            dNumericToType row = list[i];
+            map[row.GetNumeric()] = row.GetToType();
+        }
+
+        ToNumericTypeMap = map;
+    }
+
+    public override void DestroyInstance()
+    {
+        RemoveInfoes();
+        base.DestroyInstance();
+    }
+
+    private void LoadMessageFile() =>
+        LoadMessage(GetResourcePath() + GetMessageFile(SceneManager.CurrentLanguage));
+
+    /// <summary>Runs a load step; a table that cannot be read becomes <see cref="LoadError"/> instead of an exception.</summary>
+    private bool Step(Action step)
+    {
+        try
+        {
+            step();
+            LoadError = null;
+            return true;
+        }
+        catch (TableFileException ex)
+        {
+            LoadError = ex.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The documents as bytes: the local save-file envelope (random prefix, chained scramble, half swap,
+/// device step, one AES block) and the server copy text (zero-free scramble and half swap).
+/// </summary>
+public partial class UserDataManager
+{
+    // Shared work blocks of the block step; the envelope operations are main-thread only.
+    private static readonly byte[] AES_IN = new byte[AES_LEN];
+    private static byte[] AES_BUFFER = new byte[AES_LEN];
+
+    // Texts go out with every character outside ASCII as \uXXXX, so the server copy stays one byte per
+    // character through its scramble and a name in any script survives.
+    private static readonly JsonWriterOptions DocumentWriterOptions = new() { Indented = false, SkipValidation = false };
+    private static readonly JsonSerializerOptions IndentedOptions = new() { WriteIndented = true };
+    private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16 };
+
+    public ByteData GetUserData_Byte(bool cloud) => new(Seal(UserDocumentBytes(), _userData.GetUserID(), cloud));
+
+    public ByteData GetTempData_Byte(bool cloud) => new(Seal(TempDocumentBytes(), _userData.GetUserID(), cloud));
+
+    /// <summary>On success the current player record is a fresh record filled from the document.</summary>
+    public bool LoadUserData_Byte(ByteData data, bool cloud)
+    {
+        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        {
+            return false;
+        }
+
+        var fresh = new UserData();
+        LoadUserDocumentInto(fresh, doc);
+        _userData = fresh;
+        return true;
+    }
+
+    /// <summary>On success the current temp record is a fresh record filled from the document.</summary>
+    public bool LoadTempData_Byte(ByteData data, bool cloud)
+    {
+        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        {
+            return false;
+        }
+
+        var fresh = new TempData();
+        LoadTempDocumentInto(fresh, doc);
+        _tempData = fresh;
+        return true;
+    }
+
+    public string GetUserData_Server() => ToServerString(UserDocumentBytes());
+
+    public string GetTempData_Server() => ToServerString(TempDocumentBytes());
+
+    /// <summary>Fills the current player record from a server copy; false (nothing changed) when it does not parse.</summary>
+    public bool LoadUserData_Server(string? data)
+    {
+        JsonObject? doc = FromServerString(data);
+        if (doc == null)
+        {
+            return false;
+        }
+
+        LoadUserDocumentInto(_userData, doc);
+        return true;
+    }
+
+    /// <summary>Fills the current temp record from a server copy; false (nothing changed) when it does not parse.</summary>
+    public bool LoadTempData_Server(string? data)
+    {
+        JsonObject? doc = FromServerString(data);
+        if (doc == null)
+        {
+            return false;
+        }
+
+        LoadTempDocumentInto(_tempData, doc);
+        return true;
+    }
+
+    /// <summary>Wraps a document in a save-file envelope keyed with the device id (no device step when <paramref name="cloud"/>).</summary>
+    public static ByteData encrytionFileData_Save(JsonObject doc, ByteData userID, bool cloud) =>
+        new(Seal(ToByteArray(doc), userID, cloud));
+
+    /// <summary>
+    /// Opens an envelope in place and parses its document. False, without reading past the buffer, for
+    /// anything too short to hold the prefix and an object, and for anything that does not parse.
+    /// </summary>
+    public static bool decrytionFileData_Load([NotNullWhen(true)] out JsonObject? doc, ByteData data, ByteData userID, bool cloud)
+    {
+        doc = null;
+        byte[]? buffer = data.GetBytes();
+        // The shortest envelope holds the prefix and "{}"; checked before any byte is touched.
+        if (buffer == null || buffer.Length < ADD_LEN + 2)
+        {
+            return false;
+        }
+
+        int length = buffer.Length;
+        Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
+        AES_BUFFER = QVEncryption.Decrypt(AES_IN, SaveKey, SaveIv);
+        Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
+        byte[]? key = userID.GetBytes();
+        if (!cloud && key is { Length: > 0 })
+        {
+            QVEncryption.XOR(buffer, 0, length, key, key.Length);
+        }
+
+        QVEncryption.SWB(buffer, length);
+        QVEncryption.XOR(buffer, ADD_LEN, length - ADD_LEN, buffer, ADD_LEN);
+        QVEncryption.CK(buffer, ADD_LEN);
+        doc = ParseObject(buffer);
+        return doc != null;
+    }
+
+    /// <summary>The document as compact JSON in UTF-8 without a byte-order mark.</summary>
+    public static byte[] ToByteArray(JsonObject doc)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, DocumentWriterOptions))
+        {
+            doc.WriteTo(writer);
+        }
+
+        return buffer.ToArray();
+    }
+
+    public static ByteData ToByteData(JsonObject doc) => new(ToByteArray(doc));
+
+    /// <summary>The document as indented JSON text.</summary>
+    public static string ToString(JsonObject doc) => doc.ToJsonString(IndentedOptions);
+
+    internal static byte[] SaveKey => DeploymentSettings.Current.SaveAesKey;
+
+    internal static byte[] SaveIv => DeploymentSettings.Current.SaveAesIv;
+
+    /// <summary>The envelope of document bytes <paramref name="document"/>.</summary>
+    internal static byte[] Seal(byte[] document, ByteData userID, bool cloud)
+    {
+        int j = document.Length;
+        int n = j + ADD_LEN;
+        var buffer = new byte[n];
+        for (int i = 0; i < ADD_LEN; i++)
+        {
+            buffer[i] = (byte)SaveRandom(1, 250);
+        }
+
+        Buffer.BlockCopy(document, 0, buffer, ADD_LEN, j);
+        QVEncryption.XO(buffer, ADD_LEN, j, buffer, ADD_LEN);
+        QVEncryption.SWB(buffer, n);
+        byte[]? key = userID.GetBytes();
+        if (!cloud && key is { Length: > 0 })
+        {
+            QVEncryption.XO(buffer, 0, n, key, key.Length);
+        }
+
+        Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
+        AES_BUFFER = QVEncryption.Encrypt(AES_IN, SaveKey, SaveIv);
+        Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
+        return buffer;
+    }
+
+    private string ToServerString(byte[] bytes)
+    {
+        QVEncryption.XO_S(bytes, 0, bytes.Length, Add_key, ADD_LEN);
+        QVEncryption.SWB_S(bytes, bytes.Length);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private JsonObject? FromServerString(string? data)
+    {
+        if (string.IsNullOrEmpty(data))
+        {
+            return null;
+        }
+
+        byte[] bytes = Encoding.UTF8.GetBytes(data);
+        QVEncryption.SWB_S(bytes, bytes.Length);
+        QVEncryption.XOR_S(bytes, 0, bytes.Length, Add_key, ADD_LEN);
+        return ParseObject(bytes);
+    }
+
+    private static JsonObject? ParseObject(byte[] utf8)
+    {
+        try
+        {
+            return JsonNode.Parse(utf8, documentOptions: DocumentReaderOptions) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        catch (ArgumentException)
+        {
+            // Bytes that are not UTF-8.
+            return null;
+        }
+    }
+}

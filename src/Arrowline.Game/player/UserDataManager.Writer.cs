@@ -1,0 +1,125 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The save path's document writer: the same bytes as the JSON-object writers, streamed from the
+/// records without building a tree, so a save of a large inventory stays cheap.
+/// </summary>
+public partial class UserDataManager
+{
+    private readonly ArrayBufferWriter<byte> _documentBuffer = new(64 * 1024);
+    private Utf8JsonWriter? _documentWriter;
+
+    /// <summary>The user document of the current records as compact UTF-8 JSON.</summary>
+    internal byte[] UserDocumentBytes() => WriteDocument(user: true);
+
+    /// <summary>The temp document of the current records as compact UTF-8 JSON.</summary>
+    internal byte[] TempDocumentBytes() => WriteDocument(user: false);
+
+    private byte[] WriteDocument(bool user)
+    {
+        _documentBuffer.ResetWrittenCount();
+        if (_documentWriter == null)
+        {
+            _documentWriter = new Utf8JsonWriter(_documentBuffer, DocumentWriterOptions);
+        }
+        else
+        {
+            _documentWriter.Reset(_documentBuffer);
+        }
+
+        Utf8JsonWriter writer = _documentWriter;
+        writer.WriteStartObject();
+        if (user)
+        {
+            WriteUserMembers(writer, _userData);
+        }
+        else
+        {
+            WriteTempMembers(writer, _tempData);
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+        return _documentBuffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteUserMembers(Utf8JsonWriter writer, UserData user)
+    {
+        foreach (KeyValuePair<int, long> entry in user.GetCommonDataMap_Long())
+        {
+            writer.WriteNumber(dUserData.GetEnumToString(entry.Key), entry.Value);
+        }
+
+        foreach (KeyValuePair<int, string> entry in user.GetCommonDataMap_Str())
+        {
+            writer.WriteString(dUserData.GetEnumToString(entry.Key), entry.Value);
+        }
+
+        WriteArray(writer, INVENTORY_EQUIP, user.GetInventoryEquipment(), InventoryEquipment._enumToStr);
+        WriteArray(writer, INVENTORY_HEROES, user.GetInventoryHeroes(), InventoryHero._enumToStr);
+        WriteMap(writer, INVENTORY_SPECIAL_ITEMS, user.GetInventorySpecialItem(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, USED_COUPON, user.GetUsedCoupons(), UsedCoupon._enumToStr);
+        WriteArray(writer, STAGE_STARS, user.GetStageStars(), StageStar._enumToStr);
+        WriteArray(writer, STAGE_STARS_HARD, user.GetStageStars_Hard(), StageStar._enumToStr);
+        WriteMap(writer, RECIEVE_MAIL, user.GetRecievedMail(), ReceivedMail._enumToStr);
+        WriteMap(writer, ARCHIEVEMENTS_COUNT, user.GetArchievementsCount(), ArchievementCount._enumToStr);
+        WriteMap(writer, ARCHIEVEMENTS_LEVEL, user.GetArchievementsLevel(), ArchievementLevel._enumToStr);
+        WriteMap(writer, TRAINNING_LEVEL, user.GetTrainningLevel(), TrainningLevel._enumToStr);
+    }
+
+    private static void WriteTempMembers(Utf8JsonWriter writer, TempData temp)
+    {
+        WriteMap(writer, BILLING_LOG, temp.GetInventoryBillingLog(), InventoryBillingLog._enumToStr);
+        WriteMap(writer, INVENTORY_SPECIAL_ITEMS, temp.GetShopInventorySpecial(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, INVENTORY_EQUIP, temp.GetShopInventoryEquipment(), InventoryEquipment._enumToStr);
+        WriteMap(writer, MINE_SPECIAL_ITEMS, temp.GetMineCollectSpecials(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, MINE_EQUIP, temp.GetMineCollectEquipments(), InventoryEquipment._enumToStr);
+    }
+
+    private static void WriteArray<T>(Utf8JsonWriter writer, string name, List<T> vector, string[] names)
+        where T : EncryptionCommonData
+    {
+        writer.WriteStartArray(name);
+        foreach (T item in vector)
+        {
+            WriteElement(writer, item, names);
+        }
+
+        writer.WriteEndArray();
+    }
+
+    private static void WriteMap<TKey, T>(Utf8JsonWriter writer, string name, Dictionary<TKey, T> map, string[] names)
+        where TKey : notnull
+        where T : EncryptionCommonData?
+    {
+        writer.WriteStartArray(name);
+        foreach (T item in map.Values)
+        {
+            if (item != null)
+            {
+                WriteElement(writer, item, names);
+            }
+        }
+
+        writer.WriteEndArray();
+    }
+
+    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, string[] names)
+    {
+        writer.WriteStartObject();
+        foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())
+        {
+            writer.WriteNumber(names[entry.Key], entry.Value);
+        }
+
+        foreach (KeyValuePair<int, string> entry in item.GetCommonDataMap_Str())
+        {
+            writer.WriteString(names[entry.Key], entry.Value);
+        }
+
+        writer.WriteEndObject();
+    }
+}

@@ -1,0 +1,93 @@
+using Arrowline.Engine.Platform;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The one owner of the player's state: the current player record and temp record, their save files
+/// in the persistent data folder, the server copy texts and the preference wrappers.
+/// </summary>
+public partial class UserDataManager : Singleton<UserDataManager>
+{
+    public const string DATA_FILE_NAME = "D0A238TFC0AC";
+    public const string DATA_FILE_NAME_BACK = "A0B8PK3GC45J";
+    public const string TEMP_FILE_NAME = "E505G612WQW51";
+
+    /// <summary>The previous temp document, kept as the user document keeps its previous copy.</summary>
+    public const string TEMP_FILE_NAME_BACK = "B29AWIO810DBG";
+
+    public const int ADD_LEN = 17;
+    public const int AES_LEN = 16;
+
+    internal const float R_Option_Scale = 0.8f;
+    internal const float SR_Option_Scale = 0.9f;
+    internal const float SSR_Option_Scale = 1.0f;
+
+    internal static readonly dUserData.ID[] _userDataTitles = [dUserData.ID.BattleLeader, dUserData.ID.DungeonLeader];
+
+    private readonly byte[] Add_key;
+    private readonly string _writablePath;
+
+    // Working containers of the inventory, troop power and idle-mine operations.
+    internal readonly int[] _optionTitle = new int[6];
+    internal readonly int[] _optionValue = new int[6];
+    internal readonly HashSet<string> _heroTitle = new(4, StringComparer.Ordinal);
+    internal readonly dUserData.ID[] BattleUserData = [dUserData.ID.BattleLeader, dUserData.ID.BattleHero2, dUserData.ID.BattleHero3];
+    internal readonly List<long> _rewardData = [];
+    internal readonly List<string> _rewardType = [];
+    internal readonly List<dUserData.ID> _collectUserData = [];
+    internal readonly List<dUserData.ID> _hadEarnUserData = [];
+
+    private UserData _userData;
+    private TempData _tempData;
+
+    public UserDataManager()
+    {
+        Add_key = (byte[])DeploymentSettings.Current.ServerCopyKey.Clone();
+        _userData = new UserData();
+        _tempData = new TempData();
+        _writablePath = PlatformStorage.DataFiles is DiskFileStore disk ? disk.Folder + "/" : "";
+        _optionTitle[0] = (int)InventoryEquipment.ID.OpTitle1;
+        _optionTitle[1] = (int)InventoryEquipment.ID.OpTitle2;
+        _optionTitle[2] = (int)InventoryEquipment.ID.OpTitle3;
+        _optionTitle[3] = (int)InventoryEquipment.ID.OpTitle4;
+        _optionValue[0] = (int)InventoryEquipment.ID.OpValue1;
+        _optionValue[1] = (int)InventoryEquipment.ID.OpValue2;
+        _optionValue[2] = (int)InventoryEquipment.ID.OpValue3;
+        _optionValue[3] = (int)InventoryEquipment.ID.OpValue4;
+        Init();
+    }
+
+    /// <summary>
+    /// Integer in [min, max] for the envelope prefix and the device id: the game's generator unless a
+    /// test isolates the saves from it.
+    /// </summary>
+    public static Func<int, int, int> SaveRandom { get; set; } = QVRandom.Range;
+
+    public UserData GetUserData() => _userData;
+
+    public TempData GetTempData() => _tempData;
+
+    public void IncreaseSaveDataIndex(int add) => _userData.AddData_Long(dUserData.ID.SaveIndex, add);
+
+    /// <summary>Loads both documents; whatever cannot be loaded is saved new.</summary>
+    public void Init()
+    {
+        bool userLoaded;
+        bool tempLoaded;
+        LoadCommitted(out userLoaded, out tempLoaded);
+        if (!userLoaded && !LoadUserData(false))
+        {
+            SaveUserData();
+        }
+
+        if (!tempLoaded && !LoadTempData())
+        {
+            SaveTempData();
+        }
+    }
+
+    // The game clock brings energy and the save time up to date before each save.
+    partial void UpdateLife();
+
+    partial void SetSaveTime_Now();
+}

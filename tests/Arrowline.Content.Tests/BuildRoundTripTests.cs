@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Arrowline.Engine.Assets;
+using Arrowline.Game;
+
+namespace Arrowline.Content.Tests;
+
+[Collection(nameof(StaticStateCollection))]
+public sealed class BuildRoundTripTests : IDisposable
+{
+    private readonly ContentCopy _copy = new();
+
+    public BuildRoundTripTests()
+    {
+        ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
+        Assert.True(report.Ok, report.ToString());
+        AssetCatalog.Default = new AssetCatalog(_copy.Assets);
+        ResourceManager.ResetAddressable();
+        DataManager.ResetInstance();
+        DeploymentSettings.Reset();
+    }
+
+    public void Dispose()
+    {
+        DataManager.ResetInstance();
+        ResourceManager.ResetAddressable();
+        AssetCatalog.ResetDefault();
+        DeploymentSettings.Reset();
+        _copy.Dispose();
+    }
+
+    [Fact]
+    public void The_game_reads_what_the_builder_wrote_with_the_shipped_keys()
+    {
+        // The keys come from the built asset folder, as in the running game.
+        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
+        Assert.Equal(3, list.GetSize());
+        dTestSample test = list[1];
+        Assert.Equal(eTextureType.Sprite, test.GetGType());
+        Assert.Equal(eTextureType.Particle, test.GetDenum());
+        Assert.Equal(9000000000L, test.GetDlong());
+        Assert.Equal(new[] { "a", "b" }, test.GetDstringarray());
+        Assert.Equal(eTextureType.Skeleton, list[2].GetDenum());
+        Assert.False(new dTestSampleMap(list)[2].ExistPrefab());
+    }
+
+    [Fact]
+    public void Start_up_loads_every_built_table_and_both_languages()
+    {
+        DataManager data = DataManager.Instance;
+        Assert.True(data.LoadAllInfoes(), data.LoadError);
+        Assert.Equal(1206, data.GetMessageMap().GetSize());
+        string korean = data.GetMessage(eMessage.m_common_gold);
+        Assert.Contains(korean, c => c >= 0xAC00 && c <= 0xD7A3);
+
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile);
+        Assert.Equal("DefaultEnglish", english[1].GetTitle());
+        Assert.All(english.values!, row => Assert.True(row.GetMessage() != null));
+    }
+
+    [Fact]
+    public void Building_again_changes_nothing_and_unpacking_gives_the_document_back()
+    {
+        string file = Path.Combine(_copy.Assets, "Data", dTableFile.TestSample);
+        byte[] first = File.ReadAllBytes(file);
+        var log = new StringWriter();
+        Assert.True(ContentBuilder.Build(_copy.Content, _copy.Assets, log).Ok);
+        Assert.Equal(first, File.ReadAllBytes(file));
+        Assert.Contains("0 files updated", log.ToString(), StringComparison.Ordinal);
+
+        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(_copy.Content, ContentBuilder.SettingsPath)));
+        JsonNode doc = JsonNode.Parse(Unpacker.Unpack(first))!;
+        Assert.Equal("Test", (string)doc["values"]![1]!["title"]!);
+        Assert.Equal(2, (int)doc["values"]![1]!["gType"]!);
+        Assert.Throws<InvalidDataException>(() => Unpacker.Unpack(new byte[40]));
+        Assert.Throws<InvalidDataException>(() => Unpacker.Unpack(new byte[3]));
+    }
+
+    [Fact]
+    public void A_failed_validation_writes_nothing()
+    {
+        string file = Path.Combine(_copy.Assets, "Data", dTableFile.TestSample);
+        byte[] before = File.ReadAllBytes(file);
+        _copy.Edit("tables/TestSample.json", d =>
+        {
+            ContentCopy.Rows(d)[1]!["dint"] = 77;
+            ContentCopy.Rows(d)[2]!["id"] = 9;
+        });
+        Assert.False(ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null).Ok);
+        Assert.Equal(before, File.ReadAllBytes(file));
+    }
+
+    [Fact]
+    public void Tables_the_content_tool_builds_are_the_table_of_tables()
+    {
+        string[] written = Directory.GetFiles(Path.Combine(_copy.Assets, "Data")).Select(Path.GetFileName).ToArray()!;
+        foreach (System.Reflection.FieldInfo f in typeof(dTableFile).GetFields())
+        {
+            Assert.Contains((string)f.GetRawConstantValue()!, written);
+        }
+
+        Assert.Contains("00000003", written);
+        Assert.Contains("00000004", written);
+        Assert.True(File.Exists(Path.Combine(_copy.Assets, DeploymentSettings.Address)));
+    }
+}

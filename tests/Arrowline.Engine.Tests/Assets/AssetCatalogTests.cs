@@ -1,0 +1,157 @@
+using System.Text;
+using Arrowline.Engine.Assets;
+
+namespace Arrowline.Engine.Tests.Assets;
+
+public sealed class AssetCatalogTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "arrowline-assets-" + Guid.NewGuid().ToString("N"));
+
+    public AssetCatalogTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Data"));
+        File.WriteAllText(Path.Combine(_root, "Data", "a.txt"), "alpha");
+        File.WriteAllText(Path.Combine(_root, "Data", "b.txt"), "beta");
+        File.WriteAllText(Path.Combine(_root, "..", Path.GetFileName(_root) + "-secret.txt"), "secret");
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_root, recursive: true);
+        File.Delete(Path.Combine(_root, "..", Path.GetFileName(_root) + "-secret.txt"));
+    }
+
+    private AssetCatalog WithCatalog(string json)
+    {
+        File.WriteAllText(Path.Combine(_root, AssetCatalog.CatalogFileName), json);
+        return new AssetCatalog(_root);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../x-secret.txt")]
+    [InlineData("Data/../../x-secret.txt")]
+    [InlineData("Data\\a.txt")]
+    [InlineData("C:/Windows/win.ini")]
+    [InlineData("Data//a.txt")]
+    [InlineData("./Data/a.txt")]
+    [InlineData("")]
+    [InlineData("Data/a.txt\0")]
+    public void Unsafe_addresses_are_refused(string address)
+    {
+        Assert.False(AssetAddress.IsSafe(address));
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset> handle = catalog.Load<TextAsset>(address);
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Contains("refused", handle.Error, StringComparison.Ordinal);
+        Assert.Null(catalog.ReadBytes(address));
+    }
+
+    [Fact]
+    public void Parent_folder_escape_through_the_catalogue_is_refused_too()
+    {
+        string secret = "../" + Path.GetFileName(_root) + "-secret.txt";
+        AssetCatalog catalog = WithCatalog($$"""{ "locations": [ { "address": "ok", "file": "{{secret}}", "labels": ["Location"] } ] }""");
+        Assert.Empty(catalog.GetLocations("Location"));
+        Assert.Equal(AssetStatus.Failed, catalog.Load<TextAsset>("ok").Status);
+    }
+
+    [Fact]
+    public void Catalogue_maps_addresses_to_files_first_entry_winning_and_lists_labels_in_order()
+    {
+        AssetCatalog catalog = WithCatalog("""
+            { "locations": [
+              { "address": "first", "file": "Data/a.txt", "labels": ["Location"] },
+              { "address": "first", "file": "Data/b.txt", "labels": ["Location"] },
+              { "address": "other", "file": "Data/b.txt", "labels": ["Sound"] } ] }
+            """);
+        Assert.Equal("alpha", catalog.Load<TextAsset>("first").Result!.text);
+        IReadOnlyList<AssetLocation> locations = catalog.GetLocations("Location");
+        Assert.Equal(2, locations.Count);
+        Assert.Equal("Data/b.txt", locations[1].File);
+        Assert.Equal("beta", catalog.Load<TextAsset>("Data/b.txt").Result!.text);
+    }
+
+    [Fact]
+    public void Unknown_address_fails_with_a_reason()
+    {
+        AssetHandle<TextAsset> handle = new AssetCatalog(_root).Load<TextAsset>("Data/none.txt");
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Contains("Data/none.txt", handle.Error, StringComparison.Ordinal);
+        Assert.Null(handle.Result);
+    }
+
+    [Fact]
+    public void Asynchronous_load_completes_at_the_next_frame_pump()
+    {
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset> handle = catalog.LoadAsync<TextAsset>("Data/a.txt");
+        int completed = 0;
+        handle.Completed += h => completed++;
+        Assert.False(handle.IsDone);
+        Assert.Equal(0f, handle.PercentComplete);
+
+        catalog.Update();
+        Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        Assert.Equal(1f, handle.PercentComplete);
+        Assert.Equal(1, completed);
+        Assert.Equal("alpha", handle.Result!.text);
+
+        handle.Completed += h => completed++;
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void A_load_started_in_a_completion_callback_waits_for_the_next_frame()
+    {
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset>? second = null;
+        catalog.LoadAsync<TextAsset>("Data/a.txt").Completed += _ => second = catalog.LoadAsync<TextAsset>("Data/b.txt");
+        catalog.Update();
+        Assert.False(second!.IsDone);
+        catalog.Update();
+        Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void Loads_are_shared_and_counted_until_the_last_release()
+    {
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset> a = catalog.Load<TextAsset>("Data/a.txt");
+        AssetHandle<TextAsset> b = catalog.Load<TextAsset>("Data/a.txt");
+        Assert.Same(a.Result, b.Result);
+        Assert.Equal(2, catalog.GetReferenceCount<TextAsset>("Data/a.txt"));
+
+        catalog.Release(a);
+        catalog.Release(a);
+        Assert.Equal(1, catalog.GetReferenceCount<TextAsset>("Data/a.txt"));
+        catalog.Release(b);
+        Assert.Equal(0, catalog.GetReferenceCount<TextAsset>("Data/a.txt"));
+
+        File.WriteAllText(Path.Combine(_root, "Data", "a.txt"), "changed");
+        Assert.Equal("changed", catalog.Load<TextAsset>("Data/a.txt").Result!.text);
+    }
+
+    [Fact]
+    public void A_released_pending_load_never_completes()
+    {
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset> handle = catalog.LoadAsync<TextAsset>("Data/a.txt");
+        catalog.Release(handle);
+        catalog.Update();
+        Assert.False(handle.IsDone);
+        Assert.Equal(0, catalog.PendingCount);
+    }
+
+    [Fact]
+    public void Decoders_turn_bytes_into_asset_types_and_a_bad_file_fails_its_handle()
+    {
+        var catalog = new AssetCatalog(_root);
+        catalog.RegisterDecoder(bytes => Encoding.UTF8.GetString(bytes) == "alpha" ? new Uri("https://example.org/a") : throw new FormatException("not an address"));
+        Assert.Equal("/a", catalog.Load<Uri>("Data/a.txt").Result!.AbsolutePath);
+        AssetHandle<Uri> bad = catalog.Load<Uri>("Data/b.txt");
+        Assert.Equal(AssetStatus.Failed, bad.Status);
+        Assert.Contains("not an address", bad.Error, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => catalog.Load<Version>("Data/a.txt"));
+    }
+}

@@ -1,0 +1,74 @@
+using Arrowline.Engine.Platform;
+
+namespace Arrowline.Engine.Tests.Platform;
+
+public sealed class DiskFileStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_atomic_write_replaces_the_file_and_leaves_no_temporary_behind()
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("save", [1, 2, 3]);
+        store.WriteAllBytesAtomic("save", [4, 5]);
+
+        Assert.Equal([4, 5], store.ReadAllBytes("save"));
+        Assert.Equal(["save"], store.List());
+    }
+
+    [Fact]
+    public void A_leftover_temporary_from_a_crash_does_not_disturb_the_next_write()
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("save", [1]);
+        File.WriteAllBytes(Path.Combine(_folder, FileNames.Temporary("save")), [9, 9]);
+
+        store.WriteAllBytesAtomic("save", [2]);
+
+        Assert.Equal([2], store.ReadAllBytes("save"));
+    }
+
+    [Fact]
+    public void Missing_files_read_as_null_and_delete_quietly()
+    {
+        var store = new DiskFileStore(_folder);
+        Assert.Null(store.ReadAllBytes("absent"));
+        Assert.False(store.Exists("absent"));
+        store.Delete("absent");
+        Assert.Empty(store.List());
+    }
+
+    [Fact]
+    public void Move_refuses_to_replace_unless_asked()
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("a", [1]);
+        store.WriteAllBytesAtomic("b", [2]);
+
+        Assert.ThrowsAny<IOException>(() => store.Move("a", "b", overwrite: false));
+        store.Move("a", "b", overwrite: true);
+        Assert.Equal([1], store.ReadAllBytes("b"));
+        Assert.False(store.Exists("a"));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("sub/file")]
+    [InlineData("..")]
+    [InlineData("")]
+    [InlineData("c:\\file")]
+    public void Names_that_leave_the_folder_are_refused(string name)
+    {
+        var store = new DiskFileStore(_folder);
+        Assert.Throws<ArgumentException>(() => store.WriteAllBytesAtomic(name, [1]));
+    }
+}

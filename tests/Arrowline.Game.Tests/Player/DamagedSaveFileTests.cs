@@ -1,0 +1,248 @@
+using Arrowline.Engine.Platform;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Player;
+
+[Collection(nameof(StaticStateCollection))]
+public class DamagedSaveFileTests
+{
+    private const long OlderGold = 1111;
+    private const long NewerGold = 2222;
+
+    public static TheoryData<string> Damages =>
+    [
+        "empty", "1 byte", "2 bytes", "16 bytes", "17 bytes", "18 bytes", "cut by one byte", "cut in half", "garbage",
+        "flip in AES block", "flip at prefix end", "flip in body", "flip in last byte", "other device",
+    ];
+
+    /// <summary>Damage a structural check can always see, with or without the check file.</summary>
+    public static TheoryData<string> StructuralDamages =>
+    [
+        "empty", "1 byte", "2 bytes", "16 bytes", "17 bytes", "18 bytes", "cut by one byte", "cut in half", "garbage", "other device",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_main_file_falls_back_to_the_previous_save(string damage)
+    {
+        var world = TwoSaves();
+        byte[] damaged = Damage(world, world.Data.Peek(UserDataManager.DATA_FILE_NAME)!, damage);
+        world.Data.Put(UserDataManager.DATA_FILE_NAME, damaged);
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal(OlderGold, SaveWorld.Gold(restarted));
+        AssertStillHeld(world.Data, damaged);
+        Assert.True(restarted.SaveAllData());
+        AssertStillHeld(world.Data, damaged);
+        Assert.Equal(OlderGold, SaveWorld.Gold(world.Restart()));
+    }
+
+    [Theory]
+    [MemberData(nameof(StructuralDamages))]
+    public void Without_the_check_file_a_damaged_main_file_still_falls_back(string damage)
+    {
+        var world = TwoSaves();
+        world.Data.Delete(SaveCheck.FILE_NAME);
+        byte[] damaged = Damage(world, world.Data.Peek(UserDataManager.DATA_FILE_NAME)!, damage);
+        world.Data.Put(UserDataManager.DATA_FILE_NAME, damaged);
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal(OlderGold, SaveWorld.Gold(restarted));
+        AssertStillHeld(world.Data, damaged);
+    }
+
+    [Theory]
+    [MemberData(nameof(StructuralDamages))]
+    public void Both_user_files_damaged_start_a_new_player_and_keep_the_files_aside(string damage)
+    {
+        var world = TwoSaves();
+        byte[] main = Damage(world, world.Data.Peek(UserDataManager.DATA_FILE_NAME)!, damage);
+        byte[] back = Damage(world, world.Data.Peek(UserDataManager.DATA_FILE_NAME_BACK)!, "garbage");
+        world.Data.Put(UserDataManager.DATA_FILE_NAME, main);
+        world.Data.Put(UserDataManager.DATA_FILE_NAME_BACK, back);
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal(5000, SaveWorld.Gold(restarted));
+        AssertStillHeld(world.Data, main);
+        AssertStillHeld(world.Data, back);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("cut by one byte")]
+    [InlineData("flip in body")]
+    public void A_damaged_temp_file_falls_back_to_its_previous_copy(string damage)
+    {
+        var world = TwoSaves();
+        byte[] damaged = Damage(world, world.Data.Peek(UserDataManager.TEMP_FILE_NAME)!, damage);
+        world.Data.Put(UserDataManager.TEMP_FILE_NAME, damaged);
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal((int)OlderGold, TempMarker(restarted));
+        AssertStillHeld(world.Data, damaged);
+    }
+
+    [Fact]
+    public void An_unreadable_main_file_falls_back_and_is_kept()
+    {
+        var world = TwoSaves();
+        world.Data = world.Data.Restart();
+        world.Data.MakeUnreadable(UserDataManager.DATA_FILE_NAME);
+        world.Start();
+
+        Assert.Equal(OlderGold, SaveWorld.Gold(world.Manager));
+        Assert.True(world.Manager.SaveAllData());
+        Assert.Contains(world.Data.List(), name => name.StartsWith(UserDataManager.DATA_FILE_NAME + ".", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_main_file_never_pushes_the_good_backup_out()
+    {
+        var world = TwoSaves();
+        world.Data.Put(UserDataManager.DATA_FILE_NAME, []);
+        world.Data.Delete(SaveCheck.FILE_NAME);
+        UserDataManager restarted = world.Restart();
+        byte[] backup = world.Data.Peek(UserDataManager.DATA_FILE_NAME_BACK)!;
+
+        restarted.GetUserData().SetData_Long(dUserData.ID.Gold, 4444);
+        Assert.True(restarted.SaveAllData());
+
+        Assert.Equal(backup, world.Data.Peek(UserDataManager.DATA_FILE_NAME_BACK));
+        Assert.Equal(4444, SaveWorld.Gold(world.Restart()));
+    }
+
+    [Fact]
+    public void A_lost_preference_file_keeps_the_device_id_and_the_saves_open()
+    {
+        var world = TwoSaves();
+        string id = UserDataManager.GetPrefsString(UserData.QV_KEY_STRING);
+
+        UserDataManager restarted = world.RestartWithoutPreferences();
+
+        Assert.Equal(NewerGold, SaveWorld.Gold(restarted));
+        Assert.Equal(id, UserDataManager.GetPrefsString(UserData.QV_KEY_STRING));
+    }
+
+    [Fact]
+    public void A_replaced_device_id_is_corrected_from_the_copy_beside_the_saves()
+    {
+        var world = TwoSaves();
+        string id = UserDataManager.GetPrefsString(UserData.QV_KEY_STRING);
+        UserDataManager.SetPrefsString(UserData.QV_KEY_STRING, id == "zzzz" ? "yyyy" : "zzzz");
+        UserDataManager.SavePrefs();
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal(NewerGold, SaveWorld.Gold(restarted));
+        Assert.Equal(id, UserDataManager.GetPrefsString(UserData.QV_KEY_STRING));
+    }
+
+    [Fact]
+    public void Preferences_and_check_file_both_lost_refuse_the_files_without_deleting_them()
+    {
+        var world = TwoSaves();
+        byte[] main = world.Data.Peek(UserDataManager.DATA_FILE_NAME)!;
+        world.Data.Delete(SaveCheck.FILE_NAME);
+
+        UserDataManager restarted = world.RestartWithoutPreferences();
+
+        Assert.Equal(5000, SaveWorld.Gold(restarted));
+        AssertStillHeld(world.Data, main);
+    }
+
+    [Fact]
+    public void A_damaged_check_file_does_not_stop_the_saves_from_loading()
+    {
+        var world = TwoSaves();
+        world.Data.Put(SaveCheck.FILE_NAME, [0x7B, 0x22, 0x00]);
+
+        Assert.Equal(NewerGold, SaveWorld.Gold(world.Restart()));
+    }
+
+    /// <summary>A device that saved <see cref="OlderGold"/> and then <see cref="NewerGold"/>.</summary>
+    private static SaveWorld TwoSaves()
+    {
+        var world = new SaveWorld();
+        foreach (long gold in new[] { OlderGold, NewerGold })
+        {
+            world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
+            var marker = new InventorySpecialItem();
+            marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
+            marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
+            world.Manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
+            Assert.True(world.Manager.SaveAllData());
+        }
+
+        return world;
+    }
+
+    private static int TempMarker(UserDataManager manager) =>
+        manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
+            ? item.GetData_Int(InventorySpecialItem.ID.Count)
+            : -1;
+
+    private static byte[] Damage(SaveWorld world, byte[] file, string damage)
+    {
+        byte[] copy = (byte[])file.Clone();
+        switch (damage)
+        {
+            case "empty": return [];
+            case "1 byte": return file[..1];
+            case "2 bytes": return file[..2];
+            case "16 bytes": return file[..16];
+            case "17 bytes": return file[..17];
+            case "18 bytes": return file[..18];
+            case "cut by one byte": return file[..^1];
+            case "cut in half": return file[..(file.Length / 2)];
+            case "garbage":
+                new Random(5).NextBytes(copy);
+                return copy;
+            case "flip in AES block": return Flip(copy, 5);
+            case "flip at prefix end": return Flip(copy, 16);
+            case "flip in body": return Flip(copy, copy.Length / 2);
+            case "flip in last byte": return Flip(copy, copy.Length - 1);
+            case "other device": return OtherDeviceFile(world);
+            default: throw new ArgumentException(damage);
+        }
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x04;
+        return bytes;
+    }
+
+    /// <summary>A main file written by another installation (another device id), same keys.</summary>
+    private static byte[] OtherDeviceFile(SaveWorld world)
+    {
+        var other = new SaveWorld(seed: 99);
+        other.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, 7777);
+        other.Manager.SaveAllData();
+        byte[] bytes = other.Data.Peek(UserDataManager.DATA_FILE_NAME)!;
+        world.Start();
+        return bytes;
+    }
+
+    /// <summary>A file that may hold progress is somewhere in the store, under its name or moved aside.</summary>
+    private static void AssertStillHeld(MemoryFileStore store, byte[] bytes)
+    {
+        if (bytes.Length == 0)
+        {
+            return;
+        }
+
+        foreach (string name in store.List())
+        {
+            if (store.Peek(name) is byte[] held && held.AsSpan().SequenceEqual(bytes))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the damaged file was deleted");
+    }
+}

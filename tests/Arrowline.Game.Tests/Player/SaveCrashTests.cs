@@ -1,0 +1,146 @@
+using Arrowline.Engine.Platform;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Player;
+
+[Collection(nameof(StaticStateCollection))]
+public class SaveCrashTests
+{
+    private const long GoldBefore = 1111;
+    private const long GoldAfter = 2222;
+
+    [Fact]
+    public void A_crash_at_any_step_of_a_save_restarts_into_the_state_before_or_after_it()
+    {
+        long steps = StepsOfOneSave();
+        Assert.True(steps > 6, $"a save took only {steps} steps");
+        for (long k = 0; k <= steps; k++)
+        {
+            var world = new SaveWorld();
+            Mark(world.Manager, GoldBefore);
+            Assert.True(world.Manager.SaveAllData());
+            long indexBefore = SaveWorld.SaveIndex(world.Manager);
+
+            Mark(world.Manager, GoldAfter);
+            world.Data.CrashAfter(k);
+            bool saved = world.Manager.SaveAllData();
+
+            UserDataManager restarted = world.Restart();
+            (long gold, int marker) = Observe(restarted);
+            Assert.True(
+                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter),
+                $"crash after {k} of {steps} steps restarted into gold {gold} with temp marker {marker}");
+            Assert.True(SaveWorld.SaveIndex(restarted) >= indexBefore, $"crash after {k}: save index went back");
+            if (saved)
+            {
+                Assert.Equal(GoldAfter, gold);
+            }
+        }
+    }
+
+    [Fact]
+    public void Two_crashes_in_a_row_never_lose_the_last_finished_save()
+    {
+        long steps = StepsOfOneSave();
+        for (long first = 0; first <= steps; first += 2)
+        {
+            for (long second = 0; second <= steps; second += 3)
+            {
+                var world = new SaveWorld();
+                Mark(world.Manager, GoldBefore);
+                world.Manager.SaveAllData();
+                Mark(world.Manager, GoldAfter);
+                world.Data.CrashAfter(first);
+                world.Manager.SaveAllData();
+
+                UserDataManager middle = world.Restart();
+                (long goldMiddle, _) = Observe(middle);
+                Mark(middle, 3333);
+                world.Data.CrashAfter(second);
+                bool saved = middle.SaveAllData();
+
+                (long gold, int marker) = Observe(world.Restart());
+                Assert.True(gold == marker, $"crashes after {first} and {second}: gold {gold} paired with temp {marker}");
+                Assert.True(
+                    gold == goldMiddle || gold == 3333,
+                    $"crashes after {first} and {second}: restarted into {gold}, expected {goldMiddle} or 3333");
+                if (saved)
+                {
+                    Assert.Equal(3333, gold);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_crash_during_the_first_save_of_a_new_player_starts_a_new_player_again()
+    {
+        var probe = new SaveWorld();
+        long steps = probe.Data.Steps;
+        for (long k = 0; k < steps; k++)
+        {
+            var world = new SaveWorld();
+            world.Data.CrashAfter(k);
+            _ = world.Manager;
+            UserDataManager restarted = world.Restart();
+            Assert.Equal(5000, SaveWorld.Gold(restarted));
+            Assert.True(world.Data.Exists(UserDataManager.DATA_FILE_NAME));
+        }
+    }
+
+    [Fact]
+    public void A_crash_leaves_no_half_written_file_under_a_save_name()
+    {
+        long steps = StepsOfOneSave();
+        for (long k = 0; k <= steps; k++)
+        {
+            var world = new SaveWorld();
+            Mark(world.Manager, GoldBefore);
+            world.Manager.SaveAllData();
+            Mark(world.Manager, GoldAfter);
+            world.Data.CrashAfter(k);
+            world.Manager.SaveAllData();
+            MemoryFileStore left = world.Data.Restart();
+            foreach (string name in new[] { UserDataManager.DATA_FILE_NAME, UserDataManager.DATA_FILE_NAME_BACK, UserDataManager.TEMP_FILE_NAME })
+            {
+                byte[]? bytes = left.Peek(name);
+                if (bytes != null)
+                {
+                    Assert.True(
+                        UserDataManager.decrytionFileData_Load(out _, new ByteData(bytes), world.Manager.GetUserData().GetUserID(), false),
+                        $"crash after {k}: {name} does not open");
+                }
+            }
+        }
+    }
+
+    private static long StepsOfOneSave()
+    {
+        var world = new SaveWorld();
+        Mark(world.Manager, GoldBefore);
+        world.Manager.SaveAllData();
+        long start = world.Data.Steps;
+        Mark(world.Manager, GoldAfter);
+        world.Manager.SaveAllData();
+        return world.Data.Steps - start;
+    }
+
+    // The temp document carries the same number, so a restart that mixed two saves would show.
+    private static void Mark(UserDataManager manager, long gold)
+    {
+        manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
+        var marker = new InventorySpecialItem();
+        marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
+        marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
+        manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
+    }
+
+    private static (long Gold, int Marker) Observe(UserDataManager manager)
+    {
+        long gold = SaveWorld.Gold(manager);
+        int marker = manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
+            ? item.GetData_Int(InventorySpecialItem.ID.Count)
+            : -1;
+        return (gold, marker);
+    }
+}

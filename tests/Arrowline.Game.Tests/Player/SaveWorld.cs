@@ -1,0 +1,61 @@
+using Arrowline.Engine.Platform;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Player;
+
+/// <summary>
+/// A device in memory: the save folder and the config folder as fault-injecting stores, fixed keys and
+/// a seeded random source. <see cref="Restart"/> keeps what the stores hold and builds a new manager.
+/// </summary>
+internal sealed class SaveWorld
+{
+    public SaveWorld(int seed = 1234)
+    {
+        TestKeys.Use();
+        UseRandom(seed);
+        UserData.SystemLanguage = () => 23;
+        Start();
+    }
+
+    /// <summary>A private seeded source, so these tests never disturb the game's shared generator.</summary>
+    public static void UseRandom(int seed)
+    {
+        var random = new Random(seed);
+        UserDataManager.SaveRandom = (min, max) => random.Next(min, max + 1);
+    }
+
+    public MemoryFileStore Data { get; set; } = new();
+
+    public MemoryFileStore Config { get; private set; } = new();
+
+    public UserDataManager Manager => UserDataManager.Instance;
+
+    /// <summary>Points the platform at this device's stores; the manager is made on its first use.</summary>
+    public void Start()
+    {
+        PlatformStorage.Use(Data, Config);
+        UserDataManager.ResetInstance();
+    }
+
+    /// <summary>A new process on the same device: files as the medium kept them, a fresh manager loaded from them.</summary>
+    public UserDataManager Restart()
+    {
+        Data = Data.Restart();
+        Config = Config.Restart();
+        Start();
+        return UserDataManager.Instance;
+    }
+
+    /// <summary>Another installation: same save folder, preference file lost.</summary>
+    public UserDataManager RestartWithoutPreferences()
+    {
+        Data = Data.Restart();
+        Config = new MemoryFileStore();
+        Start();
+        return UserDataManager.Instance;
+    }
+
+    public static long Gold(UserDataManager manager) => manager.GetUserData().GetData_Long(dUserData.ID.Gold);
+
+    public static long SaveIndex(UserDataManager manager) => manager.GetUserData().GetData_Long(dUserData.ID.SaveIndex);
+}

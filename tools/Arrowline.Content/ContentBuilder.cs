@@ -1,0 +1,140 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Arrowline.Content.Rules;
+using Arrowline.Game;
+using Arrowline.Tools.Schema;
+
+namespace Arrowline.Content;
+
+/// <summary>Validates content/ and writes the enciphered table files and the deployment settings into an asset folder.</summary>
+public static class ContentBuilder
+{
+    public const string DataFolder = "Data";
+    public const string SettingsPath = "settings/deployment.json";
+
+    public static readonly IContentRule[] Rules =
+    [
+        new ColumnValueRule(),
+        new IdSequenceRule(),
+        new TitleRule(),
+        new EnumColumnWrittenRule(),
+        new ForeignKeyRule(),
+        new CurrencyRule(),
+        new SchemaRulesRule(),
+        new StepsRule(),
+        new RewardRule(),
+        new ListAndGroupRule(),
+        new MessageRule(),
+    ];
+
+    /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
+    public static ContentSet Validate(string contentFolder, ValidationReport report)
+    {
+        ContentSet content = ContentSet.Load(contentFolder, report);
+        foreach (IContentRule rule in Rules)
+        {
+            rule.Check(content, report);
+        }
+
+        return content;
+    }
+
+    /// <summary>Validates, then writes every document. Nothing is written when validation fails.</summary>
+    public static ValidationReport Build(string contentFolder, string assetFolder, TextWriter log)
+    {
+        var report = new ValidationReport();
+        ContentSet content = Validate(contentFolder, report);
+        if (!report.Ok)
+        {
+            return report;
+        }
+
+        string settingsText = File.ReadAllText(Path.Combine(contentFolder, SettingsPath));
+        DeploymentSettings settings = DeploymentSettings.Parse(settingsText);
+        DeploymentSettings? previous = DeploymentSettings.Loaded;
+        Random previousRandom = QVFileEncryption.PrefixRandom;
+        int written = 0;
+        try
+        {
+            DeploymentSettings.Current = settings;
+            foreach (TableDocument doc in content.AllDocuments())
+            {
+                // Seeded per file so that unchanged content gives byte-identical files.
+                QVFileEncryption.PrefixRandom = new Random(int.Parse(doc.OutputFile!, System.Globalization.CultureInfo.InvariantCulture) + 17);
+                byte[] envelope = QVFileEncryption.Encryption(Serialize(content.Schema, doc));
+                written += WriteIfChanged(Path.Combine(assetFolder, DataFolder, doc.OutputFile!), envelope) ? 1 : 0;
+            }
+
+            written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+        }
+        finally
+        {
+            if (previous != null)
+            {
+                DeploymentSettings.Current = previous;
+            }
+            else
+            {
+                DeploymentSettings.Reset();
+            }
+
+            QVFileEncryption.PrefixRandom = previousRandom;
+        }
+
+        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {written} files updated in {assetFolder}.");
+        return report;
+    }
+
+    /// <summary>The table document as the game reads it: compact JSON, enumeration names turned into their values.</summary>
+    public static byte[] Serialize(SchemaSet schema, TableDocument doc)
+    {
+        var columns = doc.Schema.columns.ToDictionary(c => c.name, StringComparer.Ordinal);
+        var values = new JsonArray();
+        foreach (JsonObject? row in doc.Rows)
+        {
+            var copy = new JsonObject();
+            foreach ((string name, JsonNode? value) in row!)
+            {
+                copy[name] = columns.TryGetValue(name, out ColumnSchema? c) && c.@enum != null ? EnumToNumbers(schema, c, value) : value?.DeepClone();
+            }
+
+            values.Add(copy);
+        }
+
+        var document = new JsonObject { ["values"] = values };
+        return Encoding.UTF8.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+    }
+
+    private static JsonNode? EnumToNumbers(SchemaSet schema, ColumnSchema column, JsonNode? value)
+    {
+        if (value is JsonArray array)
+        {
+            var result = new JsonArray();
+            foreach (JsonNode? item in array)
+            {
+                result.Add(EnumToNumbers(schema, column, item));
+            }
+
+            return result;
+        }
+
+        return value?.GetValueKind() == JsonValueKind.String && ForeignKeyRule.ToId(schema, column, value) is int id
+            ? JsonValue.Create(id)
+            : value?.DeepClone();
+    }
+
+    private static bool WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return false;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+        return true;
+    }
+}

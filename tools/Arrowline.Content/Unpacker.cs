@@ -1,0 +1,30 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Arrowline.Game;
+
+namespace Arrowline.Content;
+
+/// <summary>Opens an enciphered table file back into readable JSON.</summary>
+public static class Unpacker
+{
+    public static string Unpack(byte[] envelope)
+    {
+        if (envelope.Length < QVFileEncryption.ADD_LEN)
+        {
+            throw new InvalidDataException($"The file holds {envelope.Length} bytes, fewer than an envelope's 17.");
+        }
+
+        byte[] content = QVFileEncryption.Decryption((byte[])envelope.Clone());
+        string text = Encoding.UTF8.GetString(content);
+        try
+        {
+            JsonNode? node = JsonNode.Parse(text);
+            return node?.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null";
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"The content is not JSON (wrong keys or a damaged file): {ex.Message}");
+        }
+    }
+}
