@@ -16,7 +16,20 @@ public sealed class ValidationTests : IDisposable
         return report;
     }
 
-    private static void AddRow(JsonObject doc, JsonObject row) => ContentCopy.Rows(doc).Add(row);
+    // Puts the row at the list position of its id: it replaces an authored row there, or follows the last one.
+    private static void AddRow(JsonObject doc, JsonObject row)
+    {
+        JsonArray rows = ContentCopy.Rows(doc);
+        int id = (int)row["id"]!;
+        if (id < rows.Count)
+        {
+            rows[id] = row;
+        }
+        else
+        {
+            rows.Add(row);
+        }
+    }
 
     [Fact]
     public void The_shipped_content_has_no_problems()
@@ -136,6 +149,45 @@ public sealed class ValidationTests : IDisposable
         Assert.Contains(report.Problems, p => p.Row == 1 && p.Column == "rewardItem" && p.Message.Contains("not the title of a SpecialItem row", StringComparison.Ordinal));
         Assert.DoesNotContain(report.Problems, p => p.File == "tables/NewUserReward.json" && p.Row == 2 && p.Column == "rewardItem");
         Assert.Contains(report.Problems, p => p.Row == 3 && p.Message.Contains("\"Goldd\" is not a player value key", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Random", "helmet", "is not an equipment slot kind")]
+    [InlineData(null, "weapon", "is not the title of a EquipmentItem row")]
+    public void An_arena_random_row_names_a_slot_kind_and_other_rows_a_title(string? valueStr, string item, string expected)
+    {
+        int id = ShopId("arena_ssr_weapon");
+        _copy.Edit("tables/Shop.json", d =>
+        {
+            JsonObject row = ContentCopy.Rows(d)[id]!.AsObject();
+            row["rewardItem2"] = item;
+            row["rewardType2"] = 3;
+            row.Remove("valueStr");
+            if (valueStr != null)
+            {
+                row["valueStr"] = valueStr;
+            }
+        });
+        Assert.Contains(Validate().Problems, p => p.File == "tables/Shop.json" && p.Row == id && p.Column == "rewardItem2"
+            && p.Message.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_arena_random_row_with_a_slot_kind_passes() =>
+        Assert.DoesNotContain(Validate().Problems, p => p.File == "tables/Shop.json" && p.Column == "rewardItem2");
+
+    private static int ShopId(string title)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, "schema", "enums", "eShop.json")))!;
+        foreach (JsonNode? m in doc["members"]!.AsArray())
+        {
+            if ((string)m!["name"]! == title)
+            {
+                return (int)m["value"]!;
+            }
+        }
+
+        throw new InvalidOperationException("eShop has no " + title);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ namespace Arrowline.Content.Rules;
 /// <summary>
 /// Reward triples: a present title needs its kind, and the title resolves by the kind (a player value key for
 /// Budget, a SpecialItem, EquipmentItem or Hero title otherwise); a curve count names a NumericInt row.
+/// A reward with "slotKindWhen" ({column: text}) holds an equipment slot kind instead of a title on rows whose
+/// columns match (the arena shop's "Random" rows).
 /// </summary>
 public sealed class RewardRule : IContentRule
 {
@@ -24,6 +26,16 @@ public sealed class RewardRule : IContentRule
                     string? name = RuleJson.Text(doc.Rows[r], title);
                     if (name == null)
                     {
+                        continue;
+                    }
+
+                    if (reward.TryGetValue("slotKindWhen", out JsonElement when) && Matches(doc.Rows[r], when))
+                    {
+                        if (name is not ("weapon" or "armor" or "accessory"))
+                        {
+                            report.Add(doc, r, title, $"\"{name}\" is not an equipment slot kind (weapon, armor or accessory)");
+                        }
+
                         continue;
                     }
 
@@ -51,5 +63,23 @@ public sealed class RewardRule : IContentRule
                 }
             }
         }
+    }
+
+    private static bool Matches(System.Text.Json.Nodes.JsonObject? row, JsonElement when)
+    {
+        if (when.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        foreach (JsonProperty p in when.EnumerateObject())
+        {
+            if (RuleJson.Text(row, p.Name) != p.Value.GetString())
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
