@@ -50,6 +50,12 @@ public static class ContentBuilder
             return report;
         }
 
+        SortedDictionary<string, string> skeletons = Skeletons.SkeletonGenerator.Generate(content, report);
+        if (!report.Ok)
+        {
+            return report;
+        }
+
         string settingsText = File.ReadAllText(Path.Combine(contentFolder, SettingsPath));
         DeploymentSettings settings = DeploymentSettings.Parse(settingsText);
         DeploymentSettings? previous = DeploymentSettings.Loaded;
@@ -67,6 +73,7 @@ public static class ContentBuilder
             }
 
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+            written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
         }
         finally
         {
@@ -82,7 +89,7 @@ public static class ContentBuilder
             QVFileEncryption.PrefixRandom = previousRandom;
         }
 
-        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {written} files updated in {assetFolder}.");
+        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {skeletons.Count} skeletons built, {written} files updated in {assetFolder}.");
         return report;
     }
 

@@ -1,0 +1,348 @@
+using System.Text.Json.Nodes;
+using Arrowline.Content.Rules;
+using Arrowline.Tools.Schema;
+
+namespace Arrowline.Content.Skeletons;
+
+/// <summary>
+/// Finds every skeleton address the tables name and what the naming rows need of it. A skeleton's file is
+/// <c>&lt;prefab of its Animation row&gt;.skel.json</c> in the asset folder. Addresses come from: every
+/// Animation row of kind Skeleton, every unit's <c>skeleton</c>, every projectile's <c>animation</c> and
+/// <c>boundingAni</c>, and every protective gear's <c>animation</c>.
+/// </summary>
+internal sealed class SkeletonCatalog
+{
+    public const string FileSuffix = Arrowline.Engine.Skeletal.SkeletonJson.FileSuffix;
+    private const int SkeletonKind = 1;
+    private const int MeleeWeapon = 2;
+    private const int NormalGear = 0;
+
+    private readonly Dictionary<int, (string Title, int Kind, string? Prefab)> _animations = new();
+    private readonly Dictionary<int, SkeletonSpec> _byAnimation = new();
+    private readonly Dictionary<SkeletonSpec, (string Image, string Attachment, string Bounding, string Idle)> _items = new();
+
+    private SkeletonCatalog()
+    {
+    }
+
+    public List<SkeletonSpec> Specs { get; } = new();
+
+    /// <summary>The picture, attachment, bounding slot and idle clip names of a projectile or shield skeleton.</summary>
+    public (string Image, string Attachment, string Bounding, string Idle) ItemSlots(SkeletonSpec spec) =>
+        _items.TryGetValue(spec, out var slots) ? slots : (ItemPlans.DefaultImageSlot, ItemPlans.DefaultImageSlot, ItemPlans.DefaultBoundingSlot, "idle");
+
+    public static SkeletonCatalog Read(ContentSet content, ValidationReport report)
+    {
+        var catalog = new SkeletonCatalog();
+        if (!content.Tables.TryGetValue("Animation", out TableDocument? animation))
+        {
+            return catalog;
+        }
+
+        foreach (JsonObject? row in animation.Rows)
+        {
+            if (RuleJson.Int(row, "id") is int id && id > 0)
+            {
+                catalog._animations[id] = (RuleJson.Text(row, "title") ?? string.Empty, Enum(content, animation, row, "gType") ?? 0, RuleJson.Text(row, "prefab"));
+            }
+        }
+
+        catalog.ReadUnits(content, report);
+        catalog.ReadProjectiles(content, report);
+        catalog.ReadGear(content, report);
+
+        // Skeleton rows no unit names: the hero screens' copies ("InfantryUI") take their battle figure's plan.
+        foreach ((int id, (string title, int kind, _)) in catalog._animations.OrderBy(a => a.Key))
+        {
+            if (kind != SkeletonKind || catalog._byAnimation.ContainsKey(id))
+            {
+                continue;
+            }
+
+            SkeletonSpec? twin = title.EndsWith("UI", StringComparison.Ordinal)
+                ? catalog.Specs.Find(s => s.Title == title[..^2] && s.UnitClass != null)
+                : null;
+            SkeletonSpec? spec = catalog.SpecFor(id, animation.DisplayPath, report);
+            if (spec == null)
+            {
+                continue;
+            }
+
+            spec.Sources.Add("Animation " + title);
+            if (twin != null)
+            {
+                spec.Plan = twin.Plan;
+                spec.UnitClass = twin.UnitClass;
+                spec.Team = twin.Team;
+                spec.Weapon = twin.Weapon;
+                spec.Shield = twin.Shield;
+                spec.Clips.UnionWith(twin.Clips);
+                spec.Slots.UnionWith(twin.Slots);
+                spec.Bones.UnionWith(twin.Bones);
+            }
+            else
+            {
+                spec.Plan = PlanKind.Humanoid;
+                spec.Team = Team.Ally;
+                spec.Weapon = WeaponStyle.Rifle;
+            }
+        }
+
+        return catalog;
+    }
+
+    private void ReadUnits(ContentSet content, ValidationReport report)
+    {
+        if (!content.Tables.TryGetValue("Unit", out TableDocument? units))
+        {
+            return;
+        }
+
+        content.Tables.TryGetValue("Weapon", out TableDocument? weapons);
+        content.Tables.TryGetValue("Projectile", out TableDocument? projectiles);
+        content.Tables.TryGetValue("ProtectiveGear", out TableDocument? gear);
+        for (int r = 1; r < units.Rows.Count; r++)
+        {
+            JsonObject? row = units.Rows[r];
+            if (Enum(content, units, row, "skeleton") is not int id || id == 0)
+            {
+                continue;
+            }
+
+            SkeletonSpec? spec = SpecFor(id, units.DisplayPath, report);
+            if (spec == null)
+            {
+                report.Add(units, r, "skeleton", $"animation {id} has no row with a prefab address for its skeleton");
+                continue;
+            }
+
+            string? kind = RuleJson.Text(row, "gClass");
+            spec.Sources.Add("Unit " + (RuleJson.Text(row, "title") ?? r.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            if (spec.UnitClass == null)
+            {
+                spec.UnitClass = kind;
+                spec.Plan = UnitKinds.PlanOf(kind);
+                spec.Team = UnitKinds.TeamOf(kind);
+            }
+
+            spec.Bones.UnionWith(UnitKinds.CommonBones);
+            spec.Bones.UnionWith(UnitKinds.Bones(kind));
+            spec.Slots.UnionWith(UnitKinds.CommonSlots);
+            spec.Clips.UnionWith(UnitKinds.CommonClips(kind));
+            spec.Clips.UnionWith(UnitKinds.Clips(kind));
+            foreach (string cycle in Strings(row, "animationCycle"))
+            {
+                spec.Clips.Add(cycle);
+            }
+
+            List<int> weaponIds = Enums(content, units, row, "weapons");
+            for (int w = 0; w < weaponIds.Count; w++)
+            {
+                JsonObject? weapon = RowById(weapons, weaponIds[w]);
+                if (weapon == null)
+                {
+                    continue;
+                }
+
+                foreach (string column in new[] { "animationReady", "animationAttack", "animationIdle", "animationReload" })
+                {
+                    if (RuleJson.Text(weapon, column) is { Length: > 0 } clip)
+                    {
+                        spec.Clips.Add(clip);
+                    }
+                }
+
+                if (w == 0 && spec.Weapon == WeaponStyle.None)
+                {
+                    int? projectileId = weapons == null ? null : Enum(content, weapons, weapon, "projectile");
+                    string projectile = RuleJson.Text(RowById(projectiles, projectileId ?? 0), "title") ?? string.Empty;
+                    bool melee = weapons != null && Enum(content, weapons, weapon, "gClass") == MeleeWeapon;
+                    spec.Weapon = StyleOf(projectile, melee);
+                }
+            }
+
+            foreach (int gearId in Enums(content, units, row, "protectiveGear"))
+            {
+                JsonObject? g = RowById(gear, gearId);
+                if (g != null && RuleJson.Text(g, "unitSlot") is { Length: > 0 } slot)
+                {
+                    spec.Slots.Add(slot);
+                    if (gear != null && Enum(content, gear, g, "gType") == NormalGear)
+                    {
+                        spec.Shield = true;
+                        spec.Clips.UnionWith(["block", "blockHit", "blockBroken"]);
+                    }
+                }
+            }
+        }
+    }
+
+    private void ReadProjectiles(ContentSet content, ValidationReport report)
+    {
+        if (!content.Tables.TryGetValue("Projectile", out TableDocument? projectiles))
+        {
+            return;
+        }
+
+        for (int r = 1; r < projectiles.Rows.Count; r++)
+        {
+            JsonObject? row = projectiles.Rows[r];
+            string title = RuleJson.Text(row, "title") ?? string.Empty;
+            int animation = Enum(content, projectiles, row, "animation") ?? 0;
+            int bounding = Enum(content, projectiles, row, "boundingAni") ?? animation;
+            string boundingSlot = RuleJson.Text(row, "boundingSlot") is { Length: > 0 } b ? b : ItemPlans.DefaultBoundingSlot;
+            string imageSlot = RuleJson.Text(row, "imageSlot") is { Length: > 0 } i ? i : ItemPlans.DefaultImageSlot;
+            foreach (int id in new[] { animation, bounding }.Distinct())
+            {
+                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonSpec? existing) && existing.UnitClass != null))
+                {
+                    continue;
+                }
+
+                SkeletonSpec? spec = SpecFor(id, projectiles.DisplayPath, report);
+                if (spec == null)
+                {
+                    continue;
+                }
+
+                spec.Plan = PlanKind.Projectile;
+                spec.Sources.Add("Projectile " + title);
+                spec.Slots.Add(boundingSlot);
+                spec.Slots.Add(imageSlot);
+                spec.Clips.Add("idle");
+                if (RuleJson.Text(row, "aniName") is { Length: > 0 } clip)
+                {
+                    spec.Clips.Add(clip);
+                }
+
+                _items.TryAdd(spec, (imageSlot, imageSlot, boundingSlot, "idle"));
+            }
+        }
+    }
+
+    private void ReadGear(ContentSet content, ValidationReport report)
+    {
+        if (!content.Tables.TryGetValue("ProtectiveGear", out TableDocument? gear))
+        {
+            return;
+        }
+
+        for (int r = 1; r < gear.Rows.Count; r++)
+        {
+            JsonObject? row = gear.Rows[r];
+            if (Enum(content, gear, row, "animation") is not int id || id == 0)
+            {
+                continue;
+            }
+
+            SkeletonSpec? spec = SpecFor(id, gear.DisplayPath, report);
+            if (spec == null)
+            {
+                continue;
+            }
+
+            string image = RuleJson.Text(row, "imageSlot") is { Length: > 0 } i ? i : "shield";
+            string attachment = RuleJson.Text(row, "inattachment") is { Length: > 0 } a ? a : image;
+            string bounding = RuleJson.Text(row, "boundingSlot") is { Length: > 0 } b ? b : ItemPlans.DefaultBoundingSlot;
+            string idle = RuleJson.Text(row, "animationName") is { Length: > 0 } n ? n : "idle";
+            spec.Plan = PlanKind.Shield;
+            spec.Team = Team.Ally;
+            spec.Sources.Add("ProtectiveGear " + RuleJson.Text(row, "title"));
+            spec.Slots.UnionWith([image, bounding]);
+            spec.Clips.Add(idle);
+            _items[spec] = (image, attachment, bounding, idle);
+        }
+    }
+
+    private SkeletonSpec? SpecFor(int animationId, string file, ValidationReport report)
+    {
+        if (_byAnimation.TryGetValue(animationId, out SkeletonSpec? known))
+        {
+            return known;
+        }
+
+        if (!_animations.TryGetValue(animationId, out var row) || string.IsNullOrEmpty(row.Prefab))
+        {
+            return null;
+        }
+
+        string address = row.Prefab + FileSuffix;
+        if (!Arrowline.Engine.Assets.AssetAddress.IsSafe(address))
+        {
+            report.Add(file, $"animation \"{row.Title}\" has an unsafe prefab address \"{row.Prefab}\"");
+            return null;
+        }
+
+        var spec = new SkeletonSpec { Address = address, Title = row.Title, Plan = PlanKind.Humanoid };
+        _byAnimation[animationId] = spec;
+        Specs.Add(spec);
+        return spec;
+    }
+
+    internal static WeaponStyle StyleOf(string projectile, bool melee)
+    {
+        string p = projectile.ToLowerInvariant();
+        return melee || p.Contains("sword") || p.Contains("slash") ? WeaponStyle.Sword
+            : p.Contains("arrow") ? WeaponStyle.Bow
+            : p.Contains("bomb") ? WeaponStyle.Bomb
+            : p.Contains("throw") || p.Contains("warrior") ? WeaponStyle.Throw
+            : p.Contains("magic") || p.Contains("fire") || p.Contains("arcane") || p.Contains("psychic") ? WeaponStyle.Cast
+            : p.Contains("grenade") || p.Contains("missile") ? WeaponStyle.Heavy
+            : p.Contains("sniper") ? WeaponStyle.Sniper
+            : p.Contains("pistol") ? WeaponStyle.Pistol
+            : WeaponStyle.Rifle;
+    }
+
+    private static int? Enum(ContentSet content, TableDocument doc, JsonObject? row, string column) =>
+        RuleJson.EnumValue(content.Schema, doc.Schema, row, column);
+
+    private static List<int> Enums(ContentSet content, TableDocument doc, JsonObject? row, string column)
+    {
+        var result = new List<int>();
+        ColumnSchema? c = doc.Schema.columns.Find(x => x.name == column);
+        if (c != null && row?[column] is JsonArray list)
+        {
+            foreach (JsonNode? item in list)
+            {
+                if (ForeignKeyRule.ToId(content.Schema, c, item) is int id)
+                {
+                    result.Add(id);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static IEnumerable<string> Strings(JsonObject? row, string column)
+    {
+        if (row?[column] is JsonArray list)
+        {
+            foreach (JsonNode? item in list)
+            {
+                if (item?.GetValueKind() == System.Text.Json.JsonValueKind.String && item.GetValue<string>() is { Length: > 0 } s)
+                {
+                    yield return s;
+                }
+            }
+        }
+    }
+
+    private static JsonObject? RowById(TableDocument? doc, int id)
+    {
+        if (doc == null || id <= 0)
+        {
+            return null;
+        }
+
+        foreach (JsonObject? row in doc.Rows)
+        {
+            if (RuleJson.Int(row, "id") == id)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+}
