@@ -26,6 +26,7 @@ internal static class CreaturePlans
         b.Bone("r_shin", "r_thigh", x: 0.35f * s, rotation: -20f, length: 0.35f * s);
 
         UnitFrame.ShadowSlot(b, 1f * s);
+        b.Polygon("l_thigh", "l_thigh", p.Skin.Shade(0.6f), Shapes.Taper(0.35f * s, 0.12f * s, 0.05f));
         b.Polygon("l_leg", "l_shin", Rgba.Hex("#C8A040"), Shapes.Taper(0.35f * s, 0.05f, 0.03f));
         b.Polygon("tail", "M_tail", p.Skin.Shade(0.7f), [0f, -0.1f * s, 0.35f * s, -0.2f * s, 0.4f * s, 0.05f, 0f, 0.08f * s]);
         b.Polygon("body", "spine1", p.Skin, Shapes.Ellipse(0.25f * s, 0f, 0.35f * s, 0.22f * s, 12));
@@ -34,6 +35,7 @@ internal static class CreaturePlans
         b.Polygon("head", "head", p.Skin.Shade(1.1f), Shapes.Ellipse(0.1f * s, 0f, 0.13f * s, 0.11f * s, 10));
         b.Polygon("beak", "head", Rgba.Hex("#E0B030"), [0.18f * s, -0.06f * s, 0.42f * s, -0.02f * s, 0.18f * s, 0.04f * s]);
         b.Polygon("eye", "head", p.Team.Shade(1.3f), Shapes.Ellipse(0.13f * s, 0.04f * s, 0.025f * s, 0.025f * s, 6));
+        b.Polygon("r_thigh", "r_thigh", p.Skin.Shade(0.75f), Shapes.Taper(0.35f * s, 0.12f * s, 0.05f));
         b.Polygon("r_leg", "r_shin", Rgba.Hex("#D8B048"), Shapes.Taper(0.35f * s, 0.05f, 0.03f));
         b.Polygon("wing", "M_wing", p.Skin.Shade(0.8f), [0f, -0.08f * s, 0.6f * s, -0.12f * s, 0.65f * s, 0.05f, 0.1f * s, 0.12f * s]);
 

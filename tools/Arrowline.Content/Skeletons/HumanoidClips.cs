@@ -78,7 +78,8 @@ internal static class HumanoidClips
             case WeaponStyle.Throw or WeaponStyle.Bomb:
                 b.Clip(name, 0.6f).Event(0.3f, "shoot", Fire)
                     .Rotate("r_upperarm", (0f, 0f), (0.2f, 140f), (0.3f, 40f), (0.6f, 0f)).Rotate("spine1", (0f, 0f), (0.2f, 10f), (0.3f, -12f), (0.6f, 0f))
-                    .Attachment("weapon", (0f, "weapon"), (0.3f, null), (0.55f, "weapon"));
+                    .Attachment("weapon", (0f, "weapon"), (0.3f, null), (0.55f, "weapon"))
+                    .Attachment("weapon_trim", (0f, "weapon_trim"), (0.3f, null), (0.55f, "weapon_trim"));
                 break;
             case WeaponStyle.Sword:
                 // The hit sensor lives from the strike to the end of the swing.

@@ -53,12 +53,12 @@ internal static class HumanoidPlan
 
         float thigh = 0.26f * h;
         float shin = 0.24f * h;
-        b.Bone("l_thigh", "hip", x: 0.03f, rotation: -95f, length: thigh);
+        b.Bone("l_thigh", "hip", x: 0.03f, rotation: -99f, length: thigh);
         b.Bone("l_shin", "l_thigh", x: thigh, rotation: 3f, length: shin);
-        b.Bone("l_foot", "l_shin", x: shin, rotation: 92f, length: 0.12f);
-        b.Bone("r_thigh", "hip", x: -0.03f, rotation: -85f, length: thigh);
+        b.Bone("l_foot", "l_shin", x: shin, rotation: 96f, length: 0.12f);
+        b.Bone("r_thigh", "hip", x: -0.03f, rotation: -81f, length: thigh);
         b.Bone("r_shin", "r_thigh", x: thigh, rotation: -3f, length: shin);
-        b.Bone("r_foot", "r_shin", x: shin, rotation: 88f, length: 0.12f);
+        b.Bone("r_foot", "r_shin", x: shin, rotation: 84f, length: 0.12f);
         if (gunner)
         {
             // Fore-grip: along the weapon from the hand, in root space (the rag doll reads it there).
@@ -76,7 +76,7 @@ internal static class HumanoidPlan
             b.Bone("jetpack_fire2", "M_jetpack", x: 0.28f, y: 0.05f);
         }
 
-        float limb = 0.075f * bulk;
+        float limb = 0.09f * bulk;
         Rgba back = p.Cloth.Shade(0.7f);
         UnitFrame.ShadowSlot(b, width + 0.2f);
         b.Polygon("l_upperarm", "l_upperarm", back, Shapes.Taper(upper, limb * 1.2f, limb));
