@@ -58,6 +58,21 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void The_generated_readers_read_every_built_table_as_the_json_mapper_does()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        string[] files = Directory.GetFiles(Path.Combine(_copy.Assets, "Data"));
+        Assert.NotEmpty(files);
+        dMessageList mapped = QVJsonUtil.ParseJson<dMessageList>("Data/00000004");
+        dMessageList read = QVJsonUtil.ParseTable<dMessageList>("Data/00000004");
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(mapped, options), System.Text.Json.JsonSerializer.Serialize(read, options));
+
+        dTestSampleList a = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
+        dTestSampleList b = QVJsonUtil.ParseTable<dTestSampleList>("Data/" + dTableFile.TestSample);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(a, options), System.Text.Json.JsonSerializer.Serialize(b, options));
+    }
+
+    [Fact]
     public void Building_again_changes_nothing_and_unpacking_gives_the_document_back()
     {
         string file = Path.Combine(_copy.Assets, "Data", dTableFile.TestSample);

@@ -108,7 +108,8 @@ internal sealed class CodeEmitter(SchemaSet set)
         string key = schema.keyEnum;
         EnumSchema keyEnum = set.Enums[key];
         var sb = new StringBuilder(Header());
-        sb.Append("using System.Diagnostics.CodeAnalysis;\n\n");
+        sb.Append("using System.Diagnostics.CodeAnalysis;\n");
+        sb.Append("using System.Text.Json;\n\n");
         sb.Append("namespace Arrowline.Game;\n\n");
 
         // Row.
@@ -194,12 +195,25 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         sb.Append("        info._setEncryption_ = _setEncryption_;\n    }\n\n");
         sb.Append("    /// <summary>An independent copy that battle objects may change.</summary>\n");
-        sb.Append("    public ").Append(row).Append(" Clone()\n    {\n        var info = new ").Append(row).Append("();\n        CopyTo(info);\n        return info;\n    }\n}\n\n");
+        sb.Append("    public ").Append(row).Append(" Clone()\n    {\n        var info = new ").Append(row).Append("();\n        CopyTo(info);\n        return info;\n    }\n\n");
+        EmitRowReader(sb, row, schema);
+        sb.Append("}\n\n");
 
         // List.
         sb.Append("/// <summary>The ").Append(t).Append(" rows in file order, duplicates kept.</summary>\n");
-        sb.Append("public sealed partial class ").Append(row).Append("List\n{\n");
+        sb.Append("public sealed partial class ").Append(row).Append("List : ITableDocument<").Append(row).Append("List>\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
+        sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
+        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("        var doc = new ").Append(row).Append("List();\n");
+        sb.Append("        TableJson.StartObject(ref reader);\n");
+        sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
+        sb.Append("            if (!reader.ValueTextEquals(\"values\"u8))\n            {\n                TableJson.SkipValue(ref reader);\n                continue;\n            }\n\n");
+        sb.Append("            if (!TableJson.StartArray(ref reader))\n            {\n                doc.values = null;\n                continue;\n            }\n\n");
+        sb.Append("            var rows = new List<").Append(row).Append(">();\n");
+        sb.Append("            while (TableJson.NextElement(ref reader))\n            {\n");
+        sb.Append("                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : ").Append(row).Append(".ReadRow(ref reader));\n            }\n\n");
+        sb.Append("            doc.values = rows.ToArray();\n        }\n\n        return doc;\n    }\n\n");
         sb.Append("    public ").Append(row).Append(" this[int i] => values![i];\n\n");
         sb.Append("    public ").Append(row).Append(" Get(int i) => values![i];\n\n");
         sb.Append("    public int GetSize() => values!.Length;\n}\n\n");
@@ -214,6 +228,38 @@ internal sealed class CodeEmitter(SchemaSet set)
         }
 
         return sb.ToString();
+    }
+
+    private static void EmitRowReader(StringBuilder sb, string row, TableSchema schema)
+    {
+        sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
+        sb.Append("    internal static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("        TableJson.ExpectObject(ref reader);\n");
+        sb.Append("        var row = new ").Append(row).Append("();\n");
+        sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
+        bool first = true;
+        foreach (ColumnSchema c in schema.columns)
+        {
+            string read = c.ElementKind switch
+            {
+                "string" => "String",
+                "int" or "enum" => "Int",
+                "long" => "Long",
+                "float" => "Float",
+                "double" => "Double",
+                _ => "Bool",
+            };
+            if (c.IsArray)
+            {
+                read += "Array";
+            }
+
+            sb.Append(first ? "            if" : "            else if").Append(" (reader.ValueTextEquals(\"").Append(c.name).Append("\"u8))\n            {\n");
+            sb.Append("                row.").Append(Ident(c.name)).Append(" = TableJson.Read").Append(read).Append("(ref reader);\n            }\n");
+            first = false;
+        }
+
+        sb.Append("            else\n            {\n                TableJson.SkipValue(ref reader);\n            }\n        }\n\n        return row;\n    }\n");
     }
 
     private void EmitMap(StringBuilder sb, string row, string key, string map, string column, string what, bool byKey)
@@ -328,7 +374,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
+            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseTable<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
             sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)

@@ -12,6 +12,7 @@ public sealed class MemoryFileStore : IFileStore
     private readonly SortedDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private long _stepsLeft = -1;
+    private long _stepsBeforeFailure = -1;
 
     /// <summary>Steps taken so far (every call counts; an atomic write counts three).</summary>
     public long Steps { get; private set; }
@@ -23,6 +24,16 @@ public sealed class MemoryFileStore : IFileStore
     {
         ArgumentOutOfRangeException.ThrowIfNegative(steps);
         _stepsLeft = steps;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="steps"/> more steps succeed, then fails one step with an I/O error (a full
+    /// disk, a removed card) and goes on working.
+    /// </summary>
+    public void FailOnceAfter(long steps)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(steps);
+        _stepsBeforeFailure = steps;
     }
 
     /// <summary>A new store holding what this one left behind, with no crash armed.</summary>
@@ -135,6 +146,17 @@ public sealed class MemoryFileStore : IFileStore
         if (_stepsLeft > 0)
         {
             _stepsLeft--;
+        }
+
+        if (_stepsBeforeFailure == 0)
+        {
+            _stepsBeforeFailure = -1;
+            throw new IOException("simulated storage failure");
+        }
+
+        if (_stepsBeforeFailure > 0)
+        {
+            _stepsBeforeFailure--;
         }
 
         Steps++;

@@ -32,16 +32,50 @@ public static class QVJsonUtil
         return ParseEnvelope<T>(bytes, address, table);
     }
 
+    /// <summary>
+    /// The table loader's form of <see cref="ParseJson{T}"/>: the same file road, read by the document's own
+    /// generated reader, which needs no reflection warm-up per table at start-up.
+    /// </summary>
+    public static T ParseTable<T>(string address, string? table = null)
+        where T : class, ITableDocument<T>
+    {
+        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
+        if (asset == null)
+        {
+            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
+        }
+
+        byte[] bytes = (byte[])asset.bytes.Clone();
+        return ParseTableEnvelope<T>(bytes, address, table);
+    }
+
+    /// <summary>Opens an envelope in place and reads the table document with its generated reader.</summary>
+    public static T ParseTableEnvelope<T>(byte[] envelope, string address, string? table = null)
+        where T : class, ITableDocument<T>
+    {
+        Open(envelope, address, table);
+        try
+        {
+            var reader = new Utf8JsonReader(envelope, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            T doc = T.ReadDocument(ref reader);
+            if (reader.Read())
+            {
+                throw new JsonException($"unexpected {reader.TokenType} after the document");
+            }
+
+            return doc;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        {
+            throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
+        }
+    }
+
     /// <summary>Opens an envelope in place and maps the content; <paramref name="address"/> only names failures.</summary>
     public static T ParseEnvelope<T>(byte[] envelope, string address, string? table = null)
         where T : class
     {
-        if (envelope.Length < QVFileEncryption.ADD_LEN)
-        {
-            throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17", table);
-        }
-
-        QVFileEncryption.DecryptionNonAlloc(envelope);
+        Open(envelope, address, table);
         try
         {
             return JsonSerializer.Deserialize<T>(envelope, Options)
@@ -50,6 +84,24 @@ public static class QVJsonUtil
         catch (JsonException ex)
         {
             throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
+        }
+    }
+
+    private static void Open(byte[] envelope, string address, string? table)
+    {
+        if (envelope.Length < QVFileEncryption.ADD_LEN)
+        {
+            throw new TableFileException(address, $"the file holds {envelope.Length} bytes, fewer than an envelope's 17", table);
+        }
+
+        try
+        {
+            QVFileEncryption.DecryptionNonAlloc(envelope);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+        {
+            // The keys themselves are missing or malformed: every table would fail the same way.
+            throw new TableFileException(address, ex.Message, table);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
@@ -14,8 +15,6 @@ public class UserData : dUserData
     /// <summary>The preference key that holds the device id.</summary>
     public const string QV_KEY_STRING = "luehx_vwz95";
 
-    /// <summary>The system-language number used when the host has not said (10, English).</summary>
-    public const long DefaultSystemLanguage = 10;
 
     private readonly List<InventoryEquipment> _inventoryEquipments = [];
     private readonly List<InventoryHero> _inventoryHeores = [];
@@ -36,8 +35,8 @@ public class UserData : dUserData
         Init();
     }
 
-    /// <summary>The device's system-language number (the host sets it from the UI culture).</summary>
-    public static Func<long> SystemLanguage { get; set; } = () => DefaultSystemLanguage;
+    /// <summary>The device's system-language number: the running host's culture, English without a host.</summary>
+    public static Func<long> SystemLanguage { get; set; } = DeviceLanguage;
 
     public List<InventoryEquipment> GetInventoryEquipment() => _inventoryEquipments;
 
@@ -171,6 +170,9 @@ public class UserData : dUserData
         SetData_Long(ID.BossResetData, 1);
         SetData_Long(ID.BossChallengeNum, 3);
     }
+
+    private static long DeviceLanguage() =>
+        GameHost.HasCurrent ? SystemLanguageCode.FromCulture(GameHost.Current.Platform.SystemLanguage) : SystemLanguageCode.English;
 
     private string NewDeviceId()
     {

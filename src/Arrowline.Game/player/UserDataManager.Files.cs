@@ -332,14 +332,17 @@ public partial class UserDataManager
     /// </summary>
     private static void Place(string main, string back, byte[] bytes, ref string? committedName)
     {
-        if (committedName == main)
+        if (Files.Exists(main))
         {
-            Files.Move(main, back, overwrite: true);
-            committedName = back;
-        }
-        else if (Files.Exists(main) && !IsEmptyFile(main))
-        {
-            Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
+            if (committedName == main)
+            {
+                Files.Move(main, back, overwrite: true);
+                committedName = back;
+            }
+            else if (!IsEmptyFile(main))
+            {
+                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
+            }
         }
 
         Files.WriteAllBytesAtomic(main, bytes);

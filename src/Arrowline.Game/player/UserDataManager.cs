@@ -30,6 +30,7 @@ public partial class UserDataManager : Singleton<UserDataManager>
     // Working containers of the inventory, troop power and idle-mine operations.
     internal readonly int[] _optionTitle = new int[6];
     internal readonly int[] _optionValue = new int[6];
+    internal readonly List<eItemOption> equipTitleList = new(16);
     internal readonly HashSet<string> _heroTitle = new(4, StringComparer.Ordinal);
     internal readonly dUserData.ID[] BattleUserData = [dUserData.ID.BattleLeader, dUserData.ID.BattleHero2, dUserData.ID.BattleHero3];
     internal readonly List<long> _rewardData = [];

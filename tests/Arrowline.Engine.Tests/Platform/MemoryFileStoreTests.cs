@@ -31,4 +31,17 @@ public class MemoryFileStoreTests
         Assert.Throws<SimulatedCrashException>(() => store.Delete("save"));
         Assert.Equal([1], store.Restart().Peek("save"));
     }
+
+    [Fact]
+    public void A_single_failure_refuses_one_step_and_the_store_goes_on()
+    {
+        var store = new MemoryFileStore();
+        store.FailOnceAfter(3);
+        store.WriteAllBytesAtomic("a", [1]);
+        Assert.Throws<IOException>(() => store.Delete("a"));
+        Assert.True(store.Exists("a"));
+        store.Delete("a");
+        Assert.False(store.Exists("a"));
+        Assert.False(store.Crashed);
+    }
 }

@@ -47,7 +47,7 @@ internal static class SkeletonFixtures
 
     public static string ArcherPath => Path.Combine(AppContext.BaseDirectory, "Skeletal", "Fixtures", "archer.json");
 
-    public static SkeletonData LoadArcher(Func<string, Arrowline.Engine.Rendering.ITexture?>? textures = null) => SkeletonJson.Load(ArcherPath, textures);
+    public static SkeletonData LoadArcher(Func<string, global::Arrowline.Engine.Rendering.ITexture?>? textures = null) => SkeletonJson.Load(ArcherPath, textures);
 
     public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
     {

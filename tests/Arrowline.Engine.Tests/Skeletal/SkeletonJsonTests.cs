@@ -82,7 +82,7 @@ public class SkeletonJsonTests
 
         BoneData root = data.Bones[0];
         Assert.Equal((0f, 0f, 0f, 1f, 1f), (root.X, root.Y, root.Rotation, root.ScaleX, root.ScaleY));
-        Assert.Equal(Arrowline.Engine.Rendering.Color.White, data.Slots[0].Color);
+        Assert.Equal(global::Arrowline.Engine.Rendering.Color.White, data.Slots[0].Color);
         var polygon = (PolygonAttachment)data.Slots[0].GetAttachment("p")!;
         Assert.Equal(new ushort[] { 0, 1, 2, 0, 2, 3 }, polygon.Triangles);
         Assert.Equal(0f, data.FindAnimation("empty")!.Duration);

@@ -119,6 +119,15 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void Missing_deployment_keys_are_reported_not_thrown()
+    {
+        DeploymentSettings.Reset();
+        Assert.False(Data.LoadInfoes());
+        Assert.Contains("deployment settings", Data.LoadError, StringComparison.Ordinal);
+        TestKeys.Use();
+    }
+
+    [Fact]
     public void Curves_read_by_level_without_clamping()
     {
         _folder.Write(dTableFile.Numeric, """{ "values": [ { "title": "Null", "id": 0 }, { "title": "N__________Common____________N", "id": 1 }, { "title": "n_power_scale", "id": 2, "values": [1.5, 2.0] } ] }""");

@@ -125,6 +125,30 @@ public sealed class TableMachineryTests : IDisposable
         Assert.False(DataManager.Instance.HasTestSample());
     }
 
+    [Theory]
+    [InlineData("""{ "values": [ { "title": "Null", "id": "zero" } ] }""", "expected a 32-bit integer")]
+    [InlineData("""{ "values": [ { "title": "Null", "id": 0, "dfloat": true } ] }""", "expected a number")]
+    [InlineData("""{ "values": [ { "title": "Null", "id": 0, "dintarray": [1, "2"] } ] }""", "expected a 32-bit integer")]
+    [InlineData("""{ "values": [ { "title": "Null", "id": 0 } ] } ]""", "not a table document")]
+    [InlineData("""{ "values": [ { "title": "Null", "id": 0 }, null ] }""", "row 1 is null")]
+    [InlineData("""{ "values": null }""", "no \"values\" array")]
+    [InlineData("""[ 1, 2 ]""", "a table document is a JSON object")]
+    [InlineData("""{ "values": [ 5 ] }""", "expected a row object")]
+    public void A_document_the_reader_cannot_map_fails_the_load_with_the_reason(string json, string reason)
+    {
+        _folder.Write(dTableFile.TestSample, json);
+        TableFileException ex = Assert.Throws<TableFileException>(() => DataManager.Instance.LoadTestSample("Data/" + dTableFile.TestSample));
+        Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
+        Assert.False(DataManager.Instance.HasTestSample());
+    }
+
+    [Fact]
+    public void Unknown_members_are_skipped_whatever_their_shape()
+    {
+        dTestSample row = LoadSample("""{ "title": "Null", "extra": { "a": [1, {"b": null}] }, "id": 0, "Dint": 4, "dint": 3 }""")[0];
+        Assert.Equal(3, row.GetDint());
+    }
+
     [Fact]
     public void Main_quest_rows_are_also_found_by_their_index()
     {

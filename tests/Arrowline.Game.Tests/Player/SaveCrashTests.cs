@@ -73,6 +73,38 @@ public class SaveCrashTests
     }
 
     [Fact]
+    public void A_save_refused_at_any_step_is_reported_and_the_next_save_still_lands()
+    {
+        long steps = StepsOfOneSave();
+        for (long k = 0; k < steps; k++)
+        {
+            var world = new SaveWorld();
+            Mark(world.Manager, GoldBefore);
+            world.Manager.SaveAllData();
+            Mark(world.Manager, GoldAfter);
+            world.Data.FailOnceAfter(k);
+            bool saved = world.Manager.SaveAllData();
+
+            (long gold, int marker) = Observe(world.Restart());
+            Assert.True(gold == marker && gold is GoldBefore or GoldAfter, $"failure at step {k}: restarted into {gold}/{marker}");
+            Assert.True(!saved || gold == GoldAfter, $"failure at step {k} was reported as success");
+
+            var again = new SaveWorld();
+            Mark(again.Manager, GoldBefore);
+            again.Manager.SaveAllData();
+            Mark(again.Manager, GoldAfter);
+            again.Data.FailOnceAfter(k);
+            again.Manager.SaveAllData();
+            Mark(again.Manager, 3333);
+            Assert.True(again.Manager.SaveAllData(), $"failure at step {k}: the next save failed too");
+            Assert.Equal((3333L, 3333), Observe(again.Restart()));
+            Mark(again.Manager, 4444);
+            Assert.True(again.Manager.SaveAllData());
+            Assert.Equal((4444L, 4444), Observe(again.Restart()));
+        }
+    }
+
+    [Fact]
     public void A_crash_during_the_first_save_of_a_new_player_starts_a_new_player_again()
     {
         var probe = new SaveWorld();

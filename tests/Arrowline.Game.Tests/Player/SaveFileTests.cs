@@ -111,4 +111,17 @@ public class SaveFileTests
         Assert.Equal(1250, items.Count);
         Assert.Equal(1249, items[^1].GetData_Int(InventoryEquipment.ID.Index));
     }
+
+    [Fact]
+    public void A_main_file_removed_behind_the_game_does_not_stop_later_saves()
+    {
+        var world = new SaveWorld();
+        world.Manager.SaveAllData();
+        world.Data.Delete(UserDataManager.DATA_FILE_NAME);
+
+        world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, 808);
+        Assert.True(world.Manager.SaveAllData());
+
+        Assert.Equal(808, SaveWorld.Gold(world.Restart()));
+    }
 }

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -387,12 +388,131 @@ public sealed partial class dAchievement
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dAchievement ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dAchievement();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message1"u8))
+            {
+                row.message1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value1"u8))
+            {
+                row.value1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subUserdata"u8))
+            {
+                row.subUserdata = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata1"u8))
+            {
+                row.userdata1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message2"u8))
+            {
+                row.message2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value2"u8))
+            {
+                row.value2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata2"u8))
+            {
+                row.userdata2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message3"u8))
+            {
+                row.message3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value3"u8))
+            {
+                row.value3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata3"u8))
+            {
+                row.userdata3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("reward"u8))
+            {
+                row.reward = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem"u8))
+            {
+                row.rewardItem = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Achievement rows in file order, duplicates kept.</summary>
-public sealed partial class dAchievementList
+public sealed partial class dAchievementList : ITableDocument<dAchievementList>
 {
     public dAchievement[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dAchievementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dAchievementList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dAchievement>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dAchievement.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dAchievement this[int i] => values![i];
 

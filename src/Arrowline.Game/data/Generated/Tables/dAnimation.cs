@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -574,12 +575,95 @@ public sealed partial class dAnimation
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dAnimation ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dAnimation();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("titleEnum"u8))
+            {
+                row.titleEnum = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("prefab"u8))
+            {
+                row.prefab = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("assetData"u8))
+            {
+                row.assetData = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("addJson"u8))
+            {
+                row.addJson = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("scene"u8))
+            {
+                row.scene = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("essential"u8))
+            {
+                row.essential = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Animation rows in file order, duplicates kept.</summary>
-public sealed partial class dAnimationList
+public sealed partial class dAnimationList : ITableDocument<dAnimationList>
 {
     public dAnimation[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dAnimationList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dAnimationList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dAnimation>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dAnimation.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dAnimation this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -284,12 +285,127 @@ public sealed partial class dBackground
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dBackground ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dBackground();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("elements"u8))
+            {
+                row.elements = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("tiled"u8))
+            {
+                row.tiled = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("clearTiled"u8))
+            {
+                row.clearTiled = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("shaderTiled"u8))
+            {
+                row.shaderTiled = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("objectTiled"u8))
+            {
+                row.objectTiled = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("lightLayer"u8))
+            {
+                row.lightLayer = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("sandboxType"u8))
+            {
+                row.sandboxType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("sandboxHeight"u8))
+            {
+                row.sandboxHeight = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("sandboxLeft"u8))
+            {
+                row.sandboxLeft = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("sandboxRight"u8))
+            {
+                row.sandboxRight = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("setLimit"u8))
+            {
+                row.setLimit = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("limitTop"u8))
+            {
+                row.limitTop = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("limitBottom"u8))
+            {
+                row.limitBottom = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("limitLeft"u8))
+            {
+                row.limitLeft = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("limitRight"u8))
+            {
+                row.limitRight = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Background rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundList
+public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
 {
     public dBackground[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dBackgroundList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dBackground>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dBackground.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dBackground this[int i] => values![i];
 

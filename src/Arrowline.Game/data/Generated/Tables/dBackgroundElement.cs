@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -462,12 +463,171 @@ public sealed partial class dBackgroundElement
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dBackgroundElement();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("animation"u8))
+            {
+                row.animation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("slot"u8))
+            {
+                row.slot = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("png"u8))
+            {
+                row.png = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("normal"u8))
+            {
+                row.normal = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("ratio"u8))
+            {
+                row.ratio = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("tag"u8))
+            {
+                row.tag = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("opacity"u8))
+            {
+                row.opacity = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("positionX"u8))
+            {
+                row.positionX = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("positionY"u8))
+            {
+                row.positionY = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("scaleMin"u8))
+            {
+                row.scaleMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("scaleMax"u8))
+            {
+                row.scaleMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("newVisible"u8))
+            {
+                row.newVisible = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("anchor"u8))
+            {
+                row.anchor = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("anchorType"u8))
+            {
+                row.anchorType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("randFlipX"u8))
+            {
+                row.randFlipX = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("randFlipY"u8))
+            {
+                row.randFlipY = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("r"u8))
+            {
+                row.r = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("g"u8))
+            {
+                row.g = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("b"u8))
+            {
+                row.b = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addRandX"u8))
+            {
+                row.addRandX = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addRandY"u8))
+            {
+                row.addRandY = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("interval"u8))
+            {
+                row.interval = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("minlimit"u8))
+            {
+                row.minlimit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("maxLimit"u8))
+            {
+                row.maxLimit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("maxLimitDec"u8))
+            {
+                row.maxLimitDec = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("extendScale"u8))
+            {
+                row.extendScale = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The BackgroundElement rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundElementList
+public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundElementList>
 {
     public dBackgroundElement[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dBackgroundElementList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dBackgroundElement>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dBackgroundElement.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dBackgroundElement this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -242,12 +243,107 @@ public sealed partial class dBackgroundTiled
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dBackgroundTiled();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("fileName"u8))
+            {
+                row.fileName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("layers"u8))
+            {
+                row.layers = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("b2Body"u8))
+            {
+                row.b2Body = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("ratio"u8))
+            {
+                row.ratio = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("tag"u8))
+            {
+                row.tag = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("opacity"u8))
+            {
+                row.opacity = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("scale"u8))
+            {
+                row.scale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("r"u8))
+            {
+                row.r = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("g"u8))
+            {
+                row.g = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("b"u8))
+            {
+                row.b = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The BackgroundTiled rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundTiledList
+public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTiledList>
 {
     public dBackgroundTiled[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dBackgroundTiledList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dBackgroundTiled>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dBackgroundTiled.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dBackgroundTiled this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -295,12 +296,119 @@ public sealed partial class dBossBattle
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dBossBattle ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dBossBattle();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("animation"u8))
+            {
+                row.animation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("slot"u8))
+            {
+                row.slot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("userLevel"u8))
+            {
+                row.userLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("enemyLevel"u8))
+            {
+                row.enemyLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("enemyLevelMax"u8))
+            {
+                row.enemyLevelMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops"u8))
+            {
+                row.troops = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardGold"u8))
+            {
+                row.rewardGold = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem"u8))
+            {
+                row.rewardItem = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("userData"u8))
+            {
+                row.userData = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The BossBattle rows in file order, duplicates kept.</summary>
-public sealed partial class dBossBattleList
+public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
 {
     public dBossBattle[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dBossBattleList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dBossBattle>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dBossBattle.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dBossBattle this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -359,12 +360,135 @@ public sealed partial class dBrick
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dBrick ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dBrick();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("bone"u8))
+            {
+                row.bone = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("hp"u8))
+            {
+                row.hp = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("density"u8))
+            {
+                row.density = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("maxParticle"u8))
+            {
+                row.maxParticle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gridSizeW"u8))
+            {
+                row.gridSizeW = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gridSizeH"u8))
+            {
+                row.gridSizeH = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("bodyType"u8))
+            {
+                row.bodyType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("b2AtlasName"u8))
+            {
+                row.b2AtlasName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("boundingBox"u8))
+            {
+                row.boundingBox = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("slotAtlasName"u8))
+            {
+                row.slotAtlasName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("high"u8))
+            {
+                row.high = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("mid"u8))
+            {
+                row.mid = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("low"u8))
+            {
+                row.low = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("slotDestroy"u8))
+            {
+                row.slotDestroy = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("hittedSound"u8))
+            {
+                row.hittedSound = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("deathSound"u8))
+            {
+                row.deathSound = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Brick rows in file order, duplicates kept.</summary>
-public sealed partial class dBrickList
+public sealed partial class dBrickList : ITableDocument<dBrickList>
 {
     public dBrick[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dBrickList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dBrickList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dBrick>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dBrick.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dBrick this[int i] => values![i];
 

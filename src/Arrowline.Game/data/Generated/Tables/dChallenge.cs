@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -400,12 +401,139 @@ public sealed partial class dChallenge
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dChallenge ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dChallenge();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("level"u8))
+            {
+                row.level = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("viewLevel"u8))
+            {
+                row.viewLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("scenarioMap"u8))
+            {
+                row.scenarioMap = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops"u8))
+            {
+                row.troops = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier1Min"u8))
+            {
+                row.tier1Min = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier1Max"u8))
+            {
+                row.tier1Max = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier1Drop"u8))
+            {
+                row.tier1Drop = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier2Min"u8))
+            {
+                row.tier2Min = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier2Max"u8))
+            {
+                row.tier2Max = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier2Drop"u8))
+            {
+                row.tier2Drop = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier3Min"u8))
+            {
+                row.tier3Min = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier3Max"u8))
+            {
+                row.tier3Max = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tier3Drop"u8))
+            {
+                row.tier3Drop = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("goldMin"u8))
+            {
+                row.goldMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("goldMax"u8))
+            {
+                row.goldMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Challenge rows in file order, duplicates kept.</summary>
-public sealed partial class dChallengeList
+public sealed partial class dChallengeList : ITableDocument<dChallengeList>
 {
     public dChallenge[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dChallengeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dChallengeList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dChallenge>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dChallenge.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dChallenge this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -279,12 +280,115 @@ public sealed partial class dCoupon
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dCoupon ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dCoupon();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("code"u8))
+            {
+                row.code = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("startTimeStr"u8))
+            {
+                row.startTimeStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("startTime"u8))
+            {
+                row.startTime = TableJson.ReadLong(ref reader);
+            }
+            else if (reader.ValueTextEquals("endTimeStr"u8))
+            {
+                row.endTimeStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("endTime"u8))
+            {
+                row.endTime = TableJson.ReadLong(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType1"u8))
+            {
+                row.rewardType1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardTitle1"u8))
+            {
+                row.rewardTitle1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount1"u8))
+            {
+                row.rewardCount1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType2"u8))
+            {
+                row.rewardType2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardTitle2"u8))
+            {
+                row.rewardTitle2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount2"u8))
+            {
+                row.rewardCount2 = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Coupon rows in file order, duplicates kept.</summary>
-public sealed partial class dCouponList
+public sealed partial class dCouponList : ITableDocument<dCouponList>
 {
     public dCoupon[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dCouponList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dCouponList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dCoupon>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dCoupon.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dCoupon this[int i] => values![i];
 

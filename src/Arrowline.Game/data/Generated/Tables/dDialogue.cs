@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -231,12 +232,103 @@ public sealed partial class dDialogue
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dDialogue ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dDialogue();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group"u8))
+            {
+                row.group = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("avatar"u8))
+            {
+                row.avatar = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("anchor"u8))
+            {
+                row.anchor = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("endType"u8))
+            {
+                row.endType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeTime"u8))
+            {
+                row.completeTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("firstDelayTime"u8))
+            {
+                row.firstDelayTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("charDelayTime"u8))
+            {
+                row.charDelayTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("order"u8))
+            {
+                row.order = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Dialogue rows in file order, duplicates kept.</summary>
-public sealed partial class dDialogueList
+public sealed partial class dDialogueList : ITableDocument<dDialogueList>
 {
     public dDialogue[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dDialogueList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dDialogueList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dDialogue>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dDialogue.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dDialogue this[int i] => values![i];
 

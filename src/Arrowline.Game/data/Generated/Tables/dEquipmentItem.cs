@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -517,12 +518,159 @@ public sealed partial class dEquipmentItem
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dEquipmentItem();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("grade"u8))
+            {
+                row.grade = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subType"u8))
+            {
+                row.subType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subTitle"u8))
+            {
+                row.subTitle = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueMessage"u8))
+            {
+                row.valueMessage = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueType"u8))
+            {
+                row.valueType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueTitle"u8))
+            {
+                row.valueTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("star"u8))
+            {
+                row.star = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("awakeMax"u8))
+            {
+                row.awakeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueMin"u8))
+            {
+                row.valueMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueMax"u8))
+            {
+                row.valueMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueUpgrade"u8))
+            {
+                row.valueUpgrade = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionSize"u8))
+            {
+                row.optionSize = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("options"u8))
+            {
+                row.options = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("awakePurchase"u8))
+            {
+                row.awakePurchase = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("material"u8))
+            {
+                row.material = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("materialCount"u8))
+            {
+                row.materialCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("townSale"u8))
+            {
+                row.townSale = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("townPurchase"u8))
+            {
+                row.townPurchase = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchase"u8))
+            {
+                row.purchase = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("salePrice"u8))
+            {
+                row.salePrice = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The EquipmentItem rows in file order, duplicates kept.</summary>
-public sealed partial class dEquipmentItemList
+public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemList>
 {
     public dEquipmentItem[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dEquipmentItemList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dEquipmentItem>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dEquipmentItem.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dEquipmentItem this[int i] => values![i];
 

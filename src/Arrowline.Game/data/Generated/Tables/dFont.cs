@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -183,12 +184,91 @@ public sealed partial class dFont
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dFont ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dFont();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("path"u8))
+            {
+                row.path = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("outline"u8))
+            {
+                row.outline = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("shadow"u8))
+            {
+                row.shadow = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("outShadow"u8))
+            {
+                row.outShadow = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("Skill"u8))
+            {
+                row.Skill = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Font rows in file order, duplicates kept.</summary>
-public sealed partial class dFontList
+public sealed partial class dFontList : ITableDocument<dFontList>
 {
     public dFont[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dFontList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dFontList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dFont>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dFont.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dFont this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -329,12 +330,131 @@ public sealed partial class dHero
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dHero ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dHero();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("titleEnum"u8))
+            {
+                row.titleEnum = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gradeType"u8))
+            {
+                row.gradeType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("star"u8))
+            {
+                row.star = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("skeletonUI"u8))
+            {
+                row.skeletonUI = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("unit"u8))
+            {
+                row.unit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dungeon"u8))
+            {
+                row.dungeon = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("tournament"u8))
+            {
+                row.tournament = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("gacha"u8))
+            {
+                row.gacha = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("avatarAnimation"u8))
+            {
+                row.avatarAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("passiveSkill"u8))
+            {
+                row.passiveSkill = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("activeSkill"u8))
+            {
+                row.activeSkill = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("activeSkill2"u8))
+            {
+                row.activeSkill2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("cooltimeScale"u8))
+            {
+                row.cooltimeScale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("selectDialog"u8))
+            {
+                row.selectDialog = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Hero rows in file order, duplicates kept.</summary>
-public sealed partial class dHeroList
+public sealed partial class dHeroList : ITableDocument<dHeroList>
 {
     public dHero[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dHeroList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dHeroList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dHero>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dHero.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dHero this[int i] => values![i];
 

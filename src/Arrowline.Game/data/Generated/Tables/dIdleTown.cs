@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -199,12 +200,95 @@ public sealed partial class dIdleTown
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dIdleTown ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dIdleTown();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata"u8))
+            {
+                row.userdata = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("reward"u8))
+            {
+                row.reward = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("upgrade1"u8))
+            {
+                row.upgrade1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("upgrade2"u8))
+            {
+                row.upgrade2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueInt"u8))
+            {
+                row.valueInt = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueStr"u8))
+            {
+                row.valueStr = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The IdleTown rows in file order, duplicates kept.</summary>
-public sealed partial class dIdleTownList
+public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
 {
     public dIdleTown[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dIdleTownList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dIdleTown>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dIdleTown.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dIdleTown this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -292,12 +293,115 @@ public sealed partial class dItemOption
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dItemOption ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dItemOption();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionMessage"u8))
+            {
+                row.optionMessage = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionTitle"u8))
+            {
+                row.optionTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troopTitle"u8))
+            {
+                row.troopTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("skillTitle"u8))
+            {
+                row.skillTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ItemTier"u8))
+            {
+                row.ItemTier = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueType"u8))
+            {
+                row.valueType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionType"u8))
+            {
+                row.optionType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionMin"u8))
+            {
+                row.optionMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionMax"u8))
+            {
+                row.optionMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionScale"u8))
+            {
+                row.optionScale = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionUpgrade"u8))
+            {
+                row.optionUpgrade = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionSizeMax"u8))
+            {
+                row.optionSizeMax = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The ItemOption rows in file order, duplicates kept.</summary>
-public sealed partial class dItemOptionList
+public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
 {
     public dItemOption[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dItemOptionList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dItemOption>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dItemOption.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dItemOption this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -274,12 +275,115 @@ public sealed partial class dLabyrinth
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dLabyrinth ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dLabyrinth();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addLevel"u8))
+            {
+                row.addLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops"u8))
+            {
+                row.troops = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("heroStar"u8))
+            {
+                row.heroStar = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("unitNum"u8))
+            {
+                row.unitNum = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("r"u8))
+            {
+                row.r = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("sr"u8))
+            {
+                row.sr = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ssr"u8))
+            {
+                row.ssr = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem"u8))
+            {
+                row.rewardItem = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userData"u8))
+            {
+                row.userData = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Labyrinth rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthList
+public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
 {
     public dLabyrinth[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dLabyrinthList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dLabyrinth>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dLabyrinth.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dLabyrinth this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -370,12 +371,139 @@ public sealed partial class dLabyrinthCard
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dLabyrinthCard();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconSlot"u8))
+            {
+                row.iconSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("r"u8))
+            {
+                row.r = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("sr"u8))
+            {
+                row.sr = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ssr"u8))
+            {
+                row.ssr = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("pointMax"u8))
+            {
+                row.pointMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionTitles"u8))
+            {
+                row.optionTitles = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("optionType"u8))
+            {
+                row.optionType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("txtType"u8))
+            {
+                row.txtType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueType"u8))
+            {
+                row.valueType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("option1"u8))
+            {
+                row.option1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("option1Value"u8))
+            {
+                row.option1Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option2"u8))
+            {
+                row.option2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("option2Value"u8))
+            {
+                row.option2Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option3"u8))
+            {
+                row.option3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("option3Value"u8))
+            {
+                row.option3Value = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The LabyrinthCard rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthCardList
+public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardList>
 {
     public dLabyrinthCard[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dLabyrinthCardList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dLabyrinthCard>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dLabyrinthCard.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dLabyrinthCard this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -231,12 +232,103 @@ public sealed partial class dLimitedGift
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dLimitedGift ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dLimitedGift();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata"u8))
+            {
+                row.userdata = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("shopTitle"u8))
+            {
+                row.shopTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("buttonText"u8))
+            {
+                row.buttonText = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("order"u8))
+            {
+                row.order = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("startTimeStr"u8))
+            {
+                row.startTimeStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("startTime"u8))
+            {
+                row.startTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("endTimeStr"u8))
+            {
+                row.endTimeStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("endTime"u8))
+            {
+                row.endTime = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The LimitedGift rows in file order, duplicates kept.</summary>
-public sealed partial class dLimitedGiftList
+public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
 {
     public dLimitedGift[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dLimitedGiftList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dLimitedGift>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dLimitedGift.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dLimitedGift this[int i] => values![i];
 

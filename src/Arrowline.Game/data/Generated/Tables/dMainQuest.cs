@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -211,12 +212,107 @@ public sealed partial class dMainQuest
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dMainQuest ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dMainQuest();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subTitle"u8))
+            {
+                row.subTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("quest"u8))
+            {
+                row.quest = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("cinema"u8))
+            {
+                row.cinema = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dialogue"u8))
+            {
+                row.dialogue = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("values"u8))
+            {
+                row.values = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("m1Island"u8))
+            {
+                row.m1Island = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("m1Town"u8))
+            {
+                row.m1Town = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("m1WhiteDragon"u8))
+            {
+                row.m1WhiteDragon = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("m1RedDragon"u8))
+            {
+                row.m1RedDragon = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The MainQuest rows in file order, duplicates kept.</summary>
-public sealed partial class dMainQuestList
+public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
 {
     public dMainQuest[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dMainQuestList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dMainQuest>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dMainQuest.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dMainQuest this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -478,12 +479,167 @@ public sealed partial class dMapEvent
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dMapEvent ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dMapEvent();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("spot"u8))
+            {
+                row.spot = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group"u8))
+            {
+                row.group = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("group2"u8))
+            {
+                row.group2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("creation"u8))
+            {
+                row.creation = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("dialogue"u8))
+            {
+                row.dialogue = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("values"u8))
+            {
+                row.values = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("patrol"u8))
+            {
+                row.patrol = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("select1"u8))
+            {
+                row.select1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops1"u8))
+            {
+                row.troops1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("prob1"u8))
+            {
+                row.prob1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmin1"u8))
+            {
+                row.levelmin1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmax1"u8))
+            {
+                row.levelmax1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("patrolprob1"u8))
+            {
+                row.patrolprob1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("select2"u8))
+            {
+                row.select2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops2"u8))
+            {
+                row.troops2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("prob2"u8))
+            {
+                row.prob2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmin2"u8))
+            {
+                row.levelmin2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmax2"u8))
+            {
+                row.levelmax2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("patrolprob2"u8))
+            {
+                row.patrolprob2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("select3"u8))
+            {
+                row.select3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops3"u8))
+            {
+                row.troops3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("prob3"u8))
+            {
+                row.prob3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmin3"u8))
+            {
+                row.levelmin3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelmax3"u8))
+            {
+                row.levelmax3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("patrolprob3"u8))
+            {
+                row.patrolprob3 = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The MapEvent rows in file order, duplicates kept.</summary>
-public sealed partial class dMapEventList
+public sealed partial class dMapEventList : ITableDocument<dMapEventList>
 {
     public dMapEvent[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dMapEventList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dMapEventList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dMapEvent>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dMapEvent.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dMapEvent this[int i] => values![i];
 

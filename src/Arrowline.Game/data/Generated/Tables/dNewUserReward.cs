@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -167,12 +168,87 @@ public sealed partial class dNewUserReward
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dNewUserReward ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dNewUserReward();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("amount"u8))
+            {
+                row.amount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem"u8))
+            {
+                row.rewardItem = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The NewUserReward rows in file order, duplicates kept.</summary>
-public sealed partial class dNewUserRewardList
+public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardList>
 {
     public dNewUserReward[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dNewUserRewardList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dNewUserReward>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dNewUserReward.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dNewUserReward this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -119,12 +120,75 @@ public sealed partial class dNumericToType
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dNumericToType ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dNumericToType();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("numeric"u8))
+            {
+                row.numeric = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("toType"u8))
+            {
+                row.toType = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The NumericToType rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericToTypeList
+public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeList>
 {
     public dNumericToType[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dNumericToTypeList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dNumericToType>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dNumericToType.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dNumericToType this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -794,12 +795,255 @@ public sealed partial class dProjectile
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dProjectile ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dProjectile();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rayType"u8))
+            {
+                row.rayType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("collisionMode"u8))
+            {
+                row.collisionMode = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("animation"u8))
+            {
+                row.animation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("trailType"u8))
+            {
+                row.trailType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("aniName"u8))
+            {
+                row.aniName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("imageSlot"u8))
+            {
+                row.imageSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("boundingAni"u8))
+            {
+                row.boundingAni = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("boundingSlot"u8))
+            {
+                row.boundingSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("scale"u8))
+            {
+                row.scale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("demageScale"u8))
+            {
+                row.demageScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("textureScale"u8))
+            {
+                row.textureScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeAni"u8))
+            {
+                row.completeAni = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeParticle"u8))
+            {
+                row.completeParticle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeScale"u8))
+            {
+                row.completeScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("demage"u8))
+            {
+                row.demage = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("explosionDemage"u8))
+            {
+                row.explosionDemage = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("mass"u8))
+            {
+                row.mass = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("firingPower"u8))
+            {
+                row.firingPower = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("lifeTime"u8))
+            {
+                row.lifeTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("fadeTime"u8))
+            {
+                row.fadeTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("bounceCount"u8))
+            {
+                row.bounceCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("penetrate"u8))
+            {
+                row.penetrate = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeDelay"u8))
+            {
+                row.completeDelay = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("movingDistance"u8))
+            {
+                row.movingDistance = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("explosionRadius"u8))
+            {
+                row.explosionRadius = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("explosionRay"u8))
+            {
+                row.explosionRay = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("explosionVar"u8))
+            {
+                row.explosionVar = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("forceScale"u8))
+            {
+                row.forceScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("gravityScale"u8))
+            {
+                row.gravityScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("torque"u8))
+            {
+                row.torque = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("traceDegree"u8))
+            {
+                row.traceDegree = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("traceDelay"u8))
+            {
+                row.traceDelay = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("traceTime"u8))
+            {
+                row.traceTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("hittedTime"u8))
+            {
+                row.hittedTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("mixTime"u8))
+            {
+                row.mixTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("ignoreAirborne"u8))
+            {
+                row.ignoreAirborne = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("sustained"u8))
+            {
+                row.sustained = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("drawNode"u8))
+            {
+                row.drawNode = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("contactUnit"u8))
+            {
+                row.contactUnit = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("isCopyZOrder"u8))
+            {
+                row.isCopyZOrder = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("createSound"u8))
+            {
+                row.createSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("completeSound"u8))
+            {
+                row.completeSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("repeatSound"u8))
+            {
+                row.repeatSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("targetSoundNormal"u8))
+            {
+                row.targetSoundNormal = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("targetSoundShield"u8))
+            {
+                row.targetSoundShield = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("noTargetSound"u8))
+            {
+                row.noTargetSound = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Projectile rows in file order, duplicates kept.</summary>
-public sealed partial class dProjectileList
+public sealed partial class dProjectileList : ITableDocument<dProjectileList>
 {
     public dProjectile[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dProjectileList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dProjectileList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dProjectile>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dProjectile.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dProjectile this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -311,12 +312,123 @@ public sealed partial class dProtectiveGear
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dProtectiveGear();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hp"u8))
+            {
+                row.hp = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("animation"u8))
+            {
+                row.animation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("imageSlot"u8))
+            {
+                row.imageSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationName"u8))
+            {
+                row.animationName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("inattachment"u8))
+            {
+                row.inattachment = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("boundingSlot"u8))
+            {
+                row.boundingSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("unitSlot"u8))
+            {
+                row.unitSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("torque"u8))
+            {
+                row.torque = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("scale"u8))
+            {
+                row.scale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("density"u8))
+            {
+                row.density = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("time"u8))
+            {
+                row.time = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("hittedSound"u8))
+            {
+                row.hittedSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("deathSound"u8))
+            {
+                row.deathSound = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The ProtectiveGear rows in file order, duplicates kept.</summary>
-public sealed partial class dProtectiveGearList
+public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGearList>
 {
     public dProtectiveGear[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dProtectiveGearList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dProtectiveGear>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dProtectiveGear.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dProtectiveGear this[int i] => values![i];
 

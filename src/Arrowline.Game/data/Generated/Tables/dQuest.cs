@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -679,12 +680,215 @@ public sealed partial class dQuest
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dQuest ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dQuest();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group"u8))
+            {
+                row.group = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("contents"u8))
+            {
+                row.contents = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("summary"u8))
+            {
+                row.summary = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("txtType"u8))
+            {
+                row.txtType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("select"u8))
+            {
+                row.select = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops"u8))
+            {
+                row.troops = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("troopSpot"u8))
+            {
+                row.troopSpot = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("achievement"u8))
+            {
+                row.achievement = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("clearType"u8))
+            {
+                row.clearType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("clearSpot"u8))
+            {
+                row.clearSpot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("questLevel"u8))
+            {
+                row.questLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("acceptLevel"u8))
+            {
+                row.acceptLevel = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("values"u8))
+            {
+                row.values = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("openCondition"u8))
+            {
+                row.openCondition = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("clearUserData"u8))
+            {
+                row.clearUserData = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardBudget"u8))
+            {
+                row.rewardBudget = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem"u8))
+            {
+                row.rewardItem = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem2"u8))
+            {
+                row.rewardItem2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType2"u8))
+            {
+                row.rewardType2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount2"u8))
+            {
+                row.rewardCount2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem3"u8))
+            {
+                row.rewardItem3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType3"u8))
+            {
+                row.rewardType3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount3"u8))
+            {
+                row.rewardCount3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem4"u8))
+            {
+                row.rewardItem4 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType4"u8))
+            {
+                row.rewardType4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount4"u8))
+            {
+                row.rewardCount4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem5"u8))
+            {
+                row.rewardItem5 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType5"u8))
+            {
+                row.rewardType5 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount5"u8))
+            {
+                row.rewardCount5 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem6"u8))
+            {
+                row.rewardItem6 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType6"u8))
+            {
+                row.rewardType6 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount6"u8))
+            {
+                row.rewardCount6 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Quest rows in file order, duplicates kept.</summary>
-public sealed partial class dQuestList
+public sealed partial class dQuestList : ITableDocument<dQuestList>
 {
     public dQuest[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dQuestList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dQuestList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dQuest>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dQuest.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dQuest this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -962,12 +963,187 @@ public sealed partial class dScenarioMap
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dScenarioMap ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dScenarioMap();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("isChallenge"u8))
+            {
+                row.isChallenge = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("cinematic"u8))
+            {
+                row.cinematic = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("boss"u8))
+            {
+                row.boss = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("normalSemiBoss"u8))
+            {
+                row.normalSemiBoss = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("semiBossMax"u8))
+            {
+                row.semiBossMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dropItemScale"u8))
+            {
+                row.dropItemScale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("walkSpeedScale"u8))
+            {
+                row.walkSpeedScale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("createTimeMin"u8))
+            {
+                row.createTimeMin = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("createTimeMax"u8))
+            {
+                row.createTimeMax = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("createPatternTime"u8))
+            {
+                row.createPatternTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("star3Time"u8))
+            {
+                row.star3Time = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("normalUnit"u8))
+            {
+                row.normalUnit = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("normalLevelMin"u8))
+            {
+                row.normalLevelMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("normalLevelMax"u8))
+            {
+                row.normalLevelMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dropTier"u8))
+            {
+                row.dropTier = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("normalPoint"u8))
+            {
+                row.normalPoint = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipDropList"u8))
+            {
+                row.equipDropList = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("itemDropList"u8))
+            {
+                row.itemDropList = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("idleWeapon"u8))
+            {
+                row.idleWeapon = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("idleTier1"u8))
+            {
+                row.idleTier1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("idleTier2"u8))
+            {
+                row.idleTier2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("idleTier3"u8))
+            {
+                row.idleTier3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("idleGold"u8))
+            {
+                row.idleGold = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("background"u8))
+            {
+                row.background = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("select"u8))
+            {
+                row.select = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("troops"u8))
+            {
+                row.troops = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueStr"u8))
+            {
+                row.valueStr = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The ScenarioMap rows in file order, duplicates kept.</summary>
-public sealed partial class dScenarioMapList
+public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
 {
     public dScenarioMap[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dScenarioMapList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dScenarioMap>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dScenarioMap.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dScenarioMap this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -231,12 +232,103 @@ public sealed partial class dSelectStatement
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSelectStatement ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSelectStatement();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("contents"u8))
+            {
+                row.contents = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("battleType"u8))
+            {
+                row.battleType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("answer1"u8))
+            {
+                row.answer1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("answer2"u8))
+            {
+                row.answer2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("answer3"u8))
+            {
+                row.answer3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("confirm"u8))
+            {
+                row.confirm = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dialogue"u8))
+            {
+                row.dialogue = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The SelectStatement rows in file order, duplicates kept.</summary>
-public sealed partial class dSelectStatementList
+public sealed partial class dSelectStatementList : ITableDocument<dSelectStatementList>
 {
     public dSelectStatement[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSelectStatementList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSelectStatement>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSelectStatement.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSelectStatement this[int i] => values![i];
 

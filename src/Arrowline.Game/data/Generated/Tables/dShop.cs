@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -555,12 +556,191 @@ public sealed partial class dShop
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dShop ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dShop();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("amountType"u8))
+            {
+                row.amountType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("amount"u8))
+            {
+                row.amount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchaseType"u8))
+            {
+                row.purchaseType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchase"u8))
+            {
+                row.purchase = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showAcquisition"u8))
+            {
+                row.showAcquisition = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("server"u8))
+            {
+                row.server = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("achievement"u8))
+            {
+                row.achievement = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("userdata"u8))
+            {
+                row.userdata = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueStr"u8))
+            {
+                row.valueStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueStr2"u8))
+            {
+                row.valueStr2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchaseLimit"u8))
+            {
+                row.purchaseLimit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelLimit"u8))
+            {
+                row.levelLimit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("package"u8))
+            {
+                row.package = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("resetdata"u8))
+            {
+                row.resetdata = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("removeAds"u8))
+            {
+                row.removeAds = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("goldDouble"u8))
+            {
+                row.goldDouble = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("subScription"u8))
+            {
+                row.subScription = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType2"u8))
+            {
+                row.rewardType2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem2"u8))
+            {
+                row.rewardItem2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount2"u8))
+            {
+                row.rewardCount2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType3"u8))
+            {
+                row.rewardType3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem3"u8))
+            {
+                row.rewardItem3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount3"u8))
+            {
+                row.rewardCount3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType4"u8))
+            {
+                row.rewardType4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardItem4"u8))
+            {
+                row.rewardItem4 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount4"u8))
+            {
+                row.rewardCount4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardWeaponTitle"u8))
+            {
+                row.rewardWeaponTitle = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardWeaponTier"u8))
+            {
+                row.rewardWeaponTier = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Shop rows in file order, duplicates kept.</summary>
-public sealed partial class dShopList
+public sealed partial class dShopList : ITableDocument<dShopList>
 {
     public dShop[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dShopList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dShopList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dShop>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dShop.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dShop this[int i] => values![i];
 

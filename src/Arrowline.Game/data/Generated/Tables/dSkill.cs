@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -360,12 +361,139 @@ public sealed partial class dSkill
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSkill ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSkill();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconSlot"u8))
+            {
+                row.iconSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("cost"u8))
+            {
+                row.cost = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("coolTime"u8))
+            {
+                row.coolTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchase"u8))
+            {
+                row.purchase = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value1"u8))
+            {
+                row.value1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value2"u8))
+            {
+                row.value2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value3"u8))
+            {
+                row.value3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value4"u8))
+            {
+                row.value4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("openLevel"u8))
+            {
+                row.openLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("usingAnimation"u8))
+            {
+                row.usingAnimation = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("usingProjectile"u8))
+            {
+                row.usingProjectile = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("createSound"u8))
+            {
+                row.createSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("usingSound"u8))
+            {
+                row.usingSound = TableJson.ReadIntArray(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Skill rows in file order, duplicates kept.</summary>
-public sealed partial class dSkillList
+public sealed partial class dSkillList : ITableDocument<dSkillList>
 {
     public dSkill[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSkillList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSkillList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSkill>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSkill.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSkill this[int i] => values![i];
 

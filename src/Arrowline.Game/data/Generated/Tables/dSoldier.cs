@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -198,12 +199,99 @@ public sealed partial class dSoldier
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSoldier ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSoldier();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gradeType"u8))
+            {
+                row.gradeType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("star"u8))
+            {
+                row.star = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("unit"u8))
+            {
+                row.unit = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("tournament"u8))
+            {
+                row.tournament = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("labyrinth"u8))
+            {
+                row.labyrinth = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchase"u8))
+            {
+                row.purchase = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Soldier rows in file order, duplicates kept.</summary>
-public sealed partial class dSoldierList
+public sealed partial class dSoldierList : ITableDocument<dSoldierList>
 {
     public dSoldier[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSoldierList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSoldierList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSoldier>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSoldier.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSoldier this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -272,12 +273,103 @@ public sealed partial class dSound
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSound ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSound();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("filepath"u8))
+            {
+                row.filepath = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("soundType"u8))
+            {
+                row.soundType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("volumeScale"u8))
+            {
+                row.volumeScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("pitchScale"u8))
+            {
+                row.pitchScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("repeat"u8))
+            {
+                row.repeat = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("ignoreTime"u8))
+            {
+                row.ignoreTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("weightScale"u8))
+            {
+                row.weightScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("stream"u8))
+            {
+                row.stream = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("nonBlock"u8))
+            {
+                row.nonBlock = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Sound rows in file order, duplicates kept.</summary>
-public sealed partial class dSoundList
+public sealed partial class dSoundList : ITableDocument<dSoundList>
 {
     public dSound[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSoundList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSoundList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSound>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSound.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSound this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -296,12 +297,119 @@ public sealed partial class dSpecialItem
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSpecialItem ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSpecialItem();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subTitle"u8))
+            {
+                row.subTitle = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("grade"u8))
+            {
+                row.grade = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("contents"u8))
+            {
+                row.contents = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value"u8))
+            {
+                row.value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueStr"u8))
+            {
+                row.valueStr = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("iconAnimation"u8))
+            {
+                row.iconAnimation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("canSell"u8))
+            {
+                row.canSell = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("townSale"u8))
+            {
+                row.townSale = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchasePrice"u8))
+            {
+                row.purchasePrice = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("salePrice"u8))
+            {
+                row.salePrice = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("useable"u8))
+            {
+                row.useable = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The SpecialItem rows in file order, duplicates kept.</summary>
-public sealed partial class dSpecialItemList
+public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
 {
     public dSpecialItem[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSpecialItemList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSpecialItem>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSpecialItem.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSpecialItem this[int i] => values![i];
 

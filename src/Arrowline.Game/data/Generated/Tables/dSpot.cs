@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -530,12 +531,187 @@ public sealed partial class dSpot
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dSpot ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dSpot();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("country"u8))
+            {
+                row.country = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("world"u8))
+            {
+                row.world = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("subName"u8))
+            {
+                row.subName = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("viewName"u8))
+            {
+                row.viewName = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("openIndex"u8))
+            {
+                row.openIndex = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("questList"u8))
+            {
+                row.questList = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("questLevelMin"u8))
+            {
+                row.questLevelMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("questLevelMax"u8))
+            {
+                row.questLevelMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("questTypeMin"u8))
+            {
+                row.questTypeMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("questTypeMax"u8))
+            {
+                row.questTypeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldiers"u8))
+            {
+                row.soldiers = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("destroy"u8))
+            {
+                row.destroy = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("arena"u8))
+            {
+                row.arena = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("levelMaxAdd"u8))
+            {
+                row.levelMaxAdd = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierLevelMin"u8))
+            {
+                row.soldierLevelMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierLevelMax"u8))
+            {
+                row.soldierLevelMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierTypeMin"u8))
+            {
+                row.soldierTypeMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierTypeMax"u8))
+            {
+                row.soldierTypeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierSizeMin"u8))
+            {
+                row.soldierSizeMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierSizeMax"u8))
+            {
+                row.soldierSizeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipSizeMin"u8))
+            {
+                row.equipSizeMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipSizeMax"u8))
+            {
+                row.equipSizeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipStar1"u8))
+            {
+                row.equipStar1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipStar2"u8))
+            {
+                row.equipStar2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("specialSizeMin"u8))
+            {
+                row.specialSizeMin = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("specialSizeMax"u8))
+            {
+                row.specialSizeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("specialStar1"u8))
+            {
+                row.specialStar1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("specialStar2"u8))
+            {
+                row.specialStar2 = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Spot rows in file order, duplicates kept.</summary>
-public sealed partial class dSpotList
+public sealed partial class dSpotList : ITableDocument<dSpotList>
 {
     public dSpot[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dSpotList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dSpotList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dSpot>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dSpot.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dSpot this[int i] => values![i];
 

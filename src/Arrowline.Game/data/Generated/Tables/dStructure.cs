@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -226,12 +227,103 @@ public sealed partial class dStructure
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dStructure ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dStructure();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("structure"u8))
+            {
+                row.structure = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("point"u8))
+            {
+                row.point = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("scale"u8))
+            {
+                row.scale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("addSizeX"u8))
+            {
+                row.addSizeX = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addSizeY"u8))
+            {
+                row.addSizeY = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("joint1"u8))
+            {
+                row.joint1 = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("joint2"u8))
+            {
+                row.joint2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("joint3"u8))
+            {
+                row.joint3 = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Structure rows in file order, duplicates kept.</summary>
-public sealed partial class dStructureList
+public sealed partial class dStructureList : ITableDocument<dStructureList>
 {
     public dStructure[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dStructureList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dStructureList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dStructure>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dStructure.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dStructure this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -264,12 +265,115 @@ public sealed partial class dTestSample
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dTestSample ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dTestSample();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gType"u8))
+            {
+                row.gType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("prefab"u8))
+            {
+                row.prefab = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("dstringarray"u8))
+            {
+                row.dstringarray = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("dintarray"u8))
+            {
+                row.dintarray = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("denum"u8))
+            {
+                row.denum = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dstring"u8))
+            {
+                row.dstring = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("dint"u8))
+            {
+                row.dint = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dfloat"u8))
+            {
+                row.dfloat = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("dlong"u8))
+            {
+                row.dlong = TableJson.ReadLong(ref reader);
+            }
+            else if (reader.ValueTextEquals("ddouble"u8))
+            {
+                row.ddouble = TableJson.ReadDouble(ref reader);
+            }
+            else if (reader.ValueTextEquals("scene"u8))
+            {
+                row.scene = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("essential"u8))
+            {
+                row.essential = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The TestSample rows in file order, duplicates kept.</summary>
-public sealed partial class dTestSampleList
+public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
 {
     public dTestSample[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dTestSampleList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dTestSample>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dTestSample.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dTestSample this[int i] => values![i];
 

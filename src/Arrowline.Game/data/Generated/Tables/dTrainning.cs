@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -360,12 +361,131 @@ public sealed partial class dTrainning
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dTrainning ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dTrainning();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("grade"u8))
+            {
+                row.grade = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troopAbility"u8))
+            {
+                row.troopAbility = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("value"u8))
+            {
+                row.value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("valueType"u8))
+            {
+                row.valueType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("purchaseGold"u8))
+            {
+                row.purchaseGold = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("material"u8))
+            {
+                row.material = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("materialCount"u8))
+            {
+                row.materialCount = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("material2"u8))
+            {
+                row.material2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("materialCount2"u8))
+            {
+                row.materialCount2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("material3"u8))
+            {
+                row.material3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("materialCount3"u8))
+            {
+                row.materialCount3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("showOrder"u8))
+            {
+                row.showOrder = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("openTitle"u8))
+            {
+                row.openTitle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("openLevel"u8))
+            {
+                row.openLevel = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Trainning rows in file order, duplicates kept.</summary>
-public sealed partial class dTrainningList
+public sealed partial class dTrainningList : ITableDocument<dTrainningList>
 {
     public dTrainning[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dTrainningList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dTrainningList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dTrainning>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dTrainning.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dTrainning this[int i] => values![i];
 

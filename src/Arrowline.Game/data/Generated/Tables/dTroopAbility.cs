@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -263,12 +264,111 @@ public sealed partial class dTroopAbility
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dTroopAbility ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dTroopAbility();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("message"u8))
+            {
+                row.message = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("initValue"u8))
+            {
+                row.initValue = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group1"u8))
+            {
+                row.group1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option1"u8))
+            {
+                row.option1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group2"u8))
+            {
+                row.group2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option2"u8))
+            {
+                row.option2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group3"u8))
+            {
+                row.group3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option3"u8))
+            {
+                row.option3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("group4"u8))
+            {
+                row.group4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("option4"u8))
+            {
+                row.option4 = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The TroopAbility rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopAbilityList
+public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList>
 {
     public dTroopAbility[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dTroopAbilityList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dTroopAbility>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dTroopAbility.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dTroopAbility this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -343,12 +344,131 @@ public sealed partial class dTroopGrade
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dTroopGrade ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dTroopGrade();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("index"u8))
+            {
+                row.index = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition1"u8))
+            {
+                row.condition1 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition1Msg"u8))
+            {
+                row.condition1Msg = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition1Count"u8))
+            {
+                row.condition1Count = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition2"u8))
+            {
+                row.condition2 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition2Msg"u8))
+            {
+                row.condition2Msg = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition2Count"u8))
+            {
+                row.condition2Count = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition3"u8))
+            {
+                row.condition3 = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition3Msg"u8))
+            {
+                row.condition3Msg = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("condition3Count"u8))
+            {
+                row.condition3Count = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("employLevel"u8))
+            {
+                row.employLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("questLevel"u8))
+            {
+                row.questLevel = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardType"u8))
+            {
+                row.rewardType = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardTitle"u8))
+            {
+                row.rewardTitle = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("rewardCount"u8))
+            {
+                row.rewardCount = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The TroopGrade rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopGradeList
+public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
 {
     public dTroopGrade[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dTroopGradeList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dTroopGrade>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dTroopGrade.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dTroopGrade this[int i] => values![i];
 

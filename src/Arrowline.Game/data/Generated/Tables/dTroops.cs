@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -449,12 +450,167 @@ public sealed partial class dTroops
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dTroops ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dTroops();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                row.name = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("nameattached"u8))
+            {
+                row.nameattached = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("herostar"u8))
+            {
+                row.herostar = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hleader"u8))
+            {
+                row.hleader = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hsword"u8))
+            {
+                row.hsword = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hbow"u8))
+            {
+                row.hbow = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hhorse"u8))
+            {
+                row.hhorse = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("heronum"u8))
+            {
+                row.heronum = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addrandsize"u8))
+            {
+                row.addrandsize = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("trooporder"u8))
+            {
+                row.trooporder = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("sword"u8))
+            {
+                row.sword = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("swordsize"u8))
+            {
+                row.swordsize = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("bow"u8))
+            {
+                row.bow = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("bowsize"u8))
+            {
+                row.bowsize = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("horse"u8))
+            {
+                row.horse = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("horsesize"u8))
+            {
+                row.horsesize = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("heroscale"u8))
+            {
+                row.heroscale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("soldierscale"u8))
+            {
+                row.soldierscale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("difficult"u8))
+            {
+                row.difficult = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipdropscale"u8))
+            {
+                row.equipdropscale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("equipdroplist"u8))
+            {
+                row.equipdroplist = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("itemdropscale"u8))
+            {
+                row.itemdropscale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("itemdroplist"u8))
+            {
+                row.itemdroplist = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("skipticket"u8))
+            {
+                row.skipticket = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("labyrinth"u8))
+            {
+                row.labyrinth = TableJson.ReadBool(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Troops rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopsList
+public sealed partial class dTroopsList : ITableDocument<dTroopsList>
 {
     public dTroops[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dTroopsList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dTroopsList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dTroops>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dTroops.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dTroops this[int i] => values![i];
 

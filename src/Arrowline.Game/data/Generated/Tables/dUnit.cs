@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -835,12 +836,279 @@ public sealed partial class dUnit
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dUnit ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dUnit();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gClass"u8))
+            {
+                row.gClass = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("skeleton"u8))
+            {
+                row.skeleton = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("troopType"u8))
+            {
+                row.troopType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("unitType"u8))
+            {
+                row.unitType = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("weapons"u8))
+            {
+                row.weapons = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("protectiveGear"u8))
+            {
+                row.protectiveGear = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("moveCollider"u8))
+            {
+                row.moveCollider = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("verticesAni"u8))
+            {
+                row.verticesAni = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("designFlipX"u8))
+            {
+                row.designFlipX = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("jointHitted"u8))
+            {
+                row.jointHitted = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("jointDeath"u8))
+            {
+                row.jointDeath = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("jointDeathHorse"u8))
+            {
+                row.jointDeathHorse = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("moveFlying"u8))
+            {
+                row.moveFlying = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("bodyFlying"u8))
+            {
+                row.bodyFlying = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("scale"u8))
+            {
+                row.scale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("selectScale"u8))
+            {
+                row.selectScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("mapScale"u8))
+            {
+                row.mapScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("dodgeMax"u8))
+            {
+                row.dodgeMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dodgeRegen"u8))
+            {
+                row.dodgeRegen = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hittedScale"u8))
+            {
+                row.hittedScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("aliveForce"u8))
+            {
+                row.aliveForce = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("deathForce"u8))
+            {
+                row.deathForce = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("shadow"u8))
+            {
+                row.shadow = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("shadowScale"u8))
+            {
+                row.shadowScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("skills"u8))
+            {
+                row.skills = TableJson.ReadIntArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationCycle"u8))
+            {
+                row.animationCycle = TableJson.ReadStringArray(ref reader);
+            }
+            else if (reader.ValueTextEquals("boss"u8))
+            {
+                row.boss = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("semiBoss"u8))
+            {
+                row.semiBoss = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("gravityMagic"u8))
+            {
+                row.gravityMagic = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("isHorse"u8))
+            {
+                row.isHorse = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("largeSize"u8))
+            {
+                row.largeSize = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("standBattle"u8))
+            {
+                row.standBattle = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("point"u8))
+            {
+                row.point = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("eliminatedGold"u8))
+            {
+                row.eliminatedGold = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("eliminatedExp"u8))
+            {
+                row.eliminatedExp = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("hittedSound"u8))
+            {
+                row.hittedSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("deathSound"u8))
+            {
+                row.deathSound = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("deathParticle"u8))
+            {
+                row.deathParticle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dropRateNormal"u8))
+            {
+                row.dropRateNormal = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dropRateMagic"u8))
+            {
+                row.dropRateMagic = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("dropRateLegend"u8))
+            {
+                row.dropRateLegend = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("power"u8))
+            {
+                row.power = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability1"u8))
+            {
+                row.ability1 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability1Value"u8))
+            {
+                row.ability1Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability2"u8))
+            {
+                row.ability2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability2Value"u8))
+            {
+                row.ability2Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability3"u8))
+            {
+                row.ability3 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability3Value"u8))
+            {
+                row.ability3Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability4"u8))
+            {
+                row.ability4 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability4Value"u8))
+            {
+                row.ability4Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability5"u8))
+            {
+                row.ability5 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("ability5Value"u8))
+            {
+                row.ability5Value = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("addPosY"u8))
+            {
+                row.addPosY = TableJson.ReadInt(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Unit rows in file order, duplicates kept.</summary>
-public sealed partial class dUnitList
+public sealed partial class dUnitList : ITableDocument<dUnitList>
 {
     public dUnit[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dUnitList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dUnitList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dUnit>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dUnit.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dUnit this[int i] => values![i];
 

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -478,12 +479,167 @@ public sealed partial class dWeapon
         CopyTo(info);
         return info;
     }
+
+    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    internal static dWeapon ReadRow(ref Utf8JsonReader reader)
+    {
+        TableJson.ExpectObject(ref reader);
+        var row = new dWeapon();
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (reader.ValueTextEquals("title"u8))
+            {
+                row.title = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("id"u8))
+            {
+                row.id = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("gClass"u8))
+            {
+                row.gClass = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("muzzle"u8))
+            {
+                row.muzzle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("muzzle2"u8))
+            {
+                row.muzzle2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("muzzleScale"u8))
+            {
+                row.muzzleScale = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("demage"u8))
+            {
+                row.demage = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("range"u8))
+            {
+                row.range = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("accuracy"u8))
+            {
+                row.accuracy = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("bulletMax"u8))
+            {
+                row.bulletMax = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("reloadTime"u8))
+            {
+                row.reloadTime = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("shootBullet"u8))
+            {
+                row.shootBullet = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("bulletAngle"u8))
+            {
+                row.bulletAngle = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("defaultShootAngle"u8))
+            {
+                row.defaultShootAngle = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("limitShootAngle"u8))
+            {
+                row.limitShootAngle = TableJson.ReadFloat(ref reader);
+            }
+            else if (reader.ValueTextEquals("animation"u8))
+            {
+                row.animation = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("boundingSlot"u8))
+            {
+                row.boundingSlot = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("projectile"u8))
+            {
+                row.projectile = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("projectile2"u8))
+            {
+                row.projectile2 = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("readyTime"u8))
+            {
+                row.readyTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("delayTime"u8))
+            {
+                row.delayTime = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("speedScale"u8))
+            {
+                row.speedScale = TableJson.ReadInt(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationReady"u8))
+            {
+                row.animationReady = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("readyRepeat"u8))
+            {
+                row.readyRepeat = TableJson.ReadBool(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationAttack"u8))
+            {
+                row.animationAttack = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationIdle"u8))
+            {
+                row.animationIdle = TableJson.ReadString(ref reader);
+            }
+            else if (reader.ValueTextEquals("animationReload"u8))
+            {
+                row.animationReload = TableJson.ReadString(ref reader);
+            }
+            else
+            {
+                TableJson.SkipValue(ref reader);
+            }
+        }
+
+        return row;
+    }
 }
 
 /// <summary>The Weapon rows in file order, duplicates kept.</summary>
-public sealed partial class dWeaponList
+public sealed partial class dWeaponList : ITableDocument<dWeaponList>
 {
     public dWeapon[]? values;
+
+    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
+    public static dWeaponList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var doc = new dWeaponList();
+        TableJson.StartObject(ref reader);
+        while (TableJson.NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                TableJson.SkipValue(ref reader);
+                continue;
+            }
+
+            if (!TableJson.StartArray(ref reader))
+            {
+                doc.values = null;
+                continue;
+            }
+
+            var rows = new List<dWeapon>();
+            while (TableJson.NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : dWeapon.ReadRow(ref reader));
+            }
+
+            doc.values = rows.ToArray();
+        }
+
+        return doc;
+    }
 
     public dWeapon this[int i] => values![i];
 
