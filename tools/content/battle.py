@@ -324,6 +324,10 @@ DUNGEON_DESIGN = {
 }
 
 
+# Walk speed in speed units (the move box moves speed / 60 world units a second; 150 is the default walk).
+WALK = {0: 0, 1: 60, 2: 90, 3: 120, 4: 150, 5: 170, 6: 200}
+
+
 def unit_row(title, cls, skeleton, weapons_, stats, point=0, gold=0, exp=0, troop="Sword", utype="Monster",
              drops="unit", hit="Impact4", death="Smoke2", particle="SplitSmoke", shadow="shadow", scale=1.0, **flags):
     a = lambda n: v("eAbility", n)
@@ -346,6 +350,7 @@ def unit_row(title, cls, skeleton, weapons_, stats, point=0, gold=0, exp=0, troo
                 "deathSound": snd(death), "deathParticle": P(particle),
                 "dropRateNormal": N(drop + "_dropRate_normal"), "dropRateMagic": N(drop + "_dropRate_magic"),
                 "dropRateLegend": N(drop + "_dropRate_legend"), "power": sum(stats[:4])})
+    stats = tuple(stats[:4]) + (WALK[stats[4]],)
     for k, (ab, val) in enumerate(zip(("HP", "Demage", "Defense", "SkillDemage", "Speed"), stats), 1):
         row[f"ability{k}"] = a(ab)
         row[f"ability{k}Value"] = val
@@ -354,8 +359,9 @@ def unit_row(title, cls, skeleton, weapons_, stats, point=0, gold=0, exp=0, troo
 
 
 def units():
+    # Troop classes index the unit manager's per-team extents (0..3): walls count as Sword, never All.
     rows = [null_row(),
-            unit_row("Barricade", "Barricade", "Barricade", [], (3000, 0, 15, 0, 0), troop="All", utype="Wall",
+            unit_row("Barricade", "Barricade", "Barricade", [], (3000, 0, 15, 0, 0), troop="Sword", utype="Wall",
                      hit="Impact5", death="DoorStone", particle="SmokeExplosion", shadow="shadow2", standBattle=True)]
     for h in HEROES:
         grade, star, stats, *_ = HERO_DESIGN[h]
@@ -368,7 +374,7 @@ def units():
     rows.append(unit_row("Robot2", "Robot", "Robot2", ["Robot2_Weapon"], (600, 25, 20, 0, 3), troop="Sword",
                          utype="Human", drops="battle", hit="Impact5", death="Energy_Explosion",
                          particle="SmokeExplosion"))
-    rows.append(unit_row("SkillWall", "Barricade", "SkillWall", [], (500, 0, 10, 0, 0), troop="All", utype="Wall",
+    rows.append(unit_row("SkillWall", "Barricade", "SkillWall", [], (500, 0, 10, 0, 0), troop="Sword", utype="Wall",
                          drops="battle", hit="Impact5", death="DoorStone", particle="DustDirtyPoof", shadow="shadow2"))
     for m in MONSTERS:
         cls, point, gold, exp, stats, flags = MONSTER_DESIGN[m]
@@ -378,7 +384,7 @@ def units():
         rows.append(unit_row(m, cls, m, [m + "_Weapon"], stats, point, gold, exp, drops=drops, scale=scale,
                              gravityMagic=True, **flags))
     rows.append(unit_row("TutorialMonster", "Craw", "Craw", ["Craw_Weapon"], (20, 3, 0, 0, 3), 1, 2, 2,
-                         gravityMagic=True))
+                         gravityMagic=True, moveFlying=True, bodyFlying=True))
     for title, (cls, skel, w, stats, gold, exp, flags) in DUNGEON_DESIGN.items():
         flags = dict(flags)
         drops = "king" if flags.get("boss") else ("semiboss" if flags.get("semiBoss") else "unit")
@@ -398,7 +404,6 @@ def heroes():
                  "Infantry": "Infantry", "MerceMale": "Mercenary", "Prirate": "Pirate", "Prirate2": "PirateW",
                  "PrirateLiuet": "Leader", "PrirateLiuet2": "EliteW", "Psychic": "Psychic", "Warrior": "Warrior",
                  "Veteran": "Veteran", "Prirate3": "Pirate3"}
-    lines = ["m_dialogue_Hero1", "m_dialogue_Hero2", "m_dialogue_Hero3", "m_dialogue_Hero4", "m_dialogue_Hero5"]
     rows = [null_row()]
     for i, h in enumerate(HEROES, 1):
         g, star, stats, act, act2, passive = HERO_DESIGN[h]
@@ -409,7 +414,7 @@ def heroes():
                      "iconAnimation": anim("Portrait_" + portraits[h]),
                      "avatarAnimation": anim("Portrait_" + portraits[h]), "passiveSkill": v("eSkill", passive),
                      "activeSkill": v("eSkill", act), "activeSkill2": v("eSkill", act2),
-                     "cooltimeScale": {"R": 100, "SR": 95, "SSR": 90}[g], "selectDialog": msg(lines[i % 5])})
+                     "cooltimeScale": {"R": 100, "SR": 95, "SSR": 90}[g]})
     write("Hero", rows, "eHero")
 
 

@@ -30,8 +30,8 @@ def stage_budgets(i):
 
 
 def stage_pool(i):
-    chapter = i // 30
-    avail = FIELD_ORDER[:min(len(FIELD_ORDER), 2 + chapter)]
+    """A new field kind joins every 20 stages; the four newest make up the pool."""
+    avail = FIELD_ORDER[:min(len(FIELD_ORDER), 2 + i // 20)]
     return avail[-4:]
 
 
@@ -81,8 +81,8 @@ def stage_row(i):
     boss = i % 10 == 9
     if boss:
         units.append(BOSSES[(i // 10) % 2] if i >= 29 else "Gorosaurus")
-    chapter = i // 30
-    item_list = "s_special_troop1" if chapter < 3 else ("s_special_troop2" if chapter < 7 else "s_special_troop3")
+    # The mine's SR finds start at stage 41 and its SSR finds at stage 101: the drop list opens those grades there.
+    item_list = "s_special_troop1" if i < 40 else ("s_special_troop2" if i < 100 else "s_special_troop3")
     pay = stage_pay(i)
     # Spawns come faster as the campaign goes on.
     tmin = round(max(0.25, 0.8 - 0.0015 * i), 3)
@@ -164,20 +164,19 @@ def challenges():
 
 
 def labyrinth():
+    """Fifteen stages; every third one holds a treasure, one per claim key LabyrinthReward0..4."""
     budget = v("eRewardType", "Budget")
     special = v("eRewardType", "Special")
+    treasures = [("Gold", 20000), ("trainning_stone2", 5), ("Dia", 100), ("equip_awake3", 3), ("hero_scroll", 3)]
     rows = [null_row()]
-    rewards = [("Gold", 5000), ("exp_potion1", 3), ("Dia", 30), ("trainning_stone1", 3), ("Gold", 15000),
-               ("equip_awake1", 2), ("Dia", 60), ("exp_potion2", 3), ("Gold", 40000), ("trainning_stone2", 3),
-               ("Dia", 100), ("equip_awake2", 2), ("Gold", 80000), ("exp_potion3", 2), ("trainning_stone3", 2),
-               ("Dia", 200)]
     for s in range(len(members("eLabyrinth")) - 1):
-        item, count = rewards[s]
-        kind = budget if item in ("Gold", "Dia") else special
-        rows.append({"title": f"Stage{s + 1}", "id": s + 1, "index": s, "addLevel": 2 * s, "heroStar": 1 + s // 4,
-                     "unitNum": 6 + s, "r": max(0, 70 - 4 * s), "sr": 25 + 2 * s, "ssr": 5 + 2 * s,
-                     "rewardItem": item, "rewardCount": count, "rewardType": kind,
-                     "userData": 161 + min(4, s // 4)})
+        row = {"title": f"Stage{s + 1}", "id": s + 1, "index": s, "addLevel": 2 * s, "heroStar": 1 + s // 4,
+               "unitNum": 6 + s, "r": max(0, 70 - 4 * s), "sr": 25 + 2 * s, "ssr": 5 + 2 * s}
+        if s % 3 == 2:
+            item, count = treasures[s // 3]
+            row.update({"rewardItem": item, "rewardCount": count,
+                        "rewardType": budget if item in ("Gold", "Dia") else special, "userData": 161 + s // 3})
+        rows.append(row)
     write("Labyrinth", rows, "eLabyrinth")
 
 

@@ -104,6 +104,9 @@ def floats():
     return c
 
 
+SUB_GIFTS = {"n_archieve_Sub_EarnDia": 100, "n_archieve_Sub_EarnArenaStone": 50, "n_archieve_Sub_EarnScroll": 2,
+             "n_archieve_Sub_EarnSkipTicket": 5, "n_archieve_Sub_HeroScroll": 1, "n_archieve_Sub_EquipScroll": 10}
+
 # Price and reward curves that a currency row names, with their currency.
 CURRENCY = {}
 
@@ -151,14 +154,14 @@ def ints():
         if name.startswith("n_train_m"):
             tier = int(name[9])
             c[name] = [0] + [max(0, (l - 5 * (tier - 1)) // 2 + 1) if l > 5 * (tier - 1) else 0 for l in range(1, TRAIN)]
-    values = {"HeroDemage": 3, "HeroHP": 4, "HeroDefense": 2, "HeroSkill": 3}
+    values = {"HeroDemage": 1, "HeroHP": 2, "HeroDefense": 1, "HeroSkill": 1}
     for name in members("eNumericInt"):
         if name.startswith("n_train_v_"):
             key = name[10:]
             base = next((b for k, b in values.items() if key.startswith(k)), 1)
             tier = int(key[-1]) if key[-1].isdigit() else 1
             c[name] = [l * base * tier for l in range(TRAIN)]
-    c["n_train_v_GoldMaster"] = [5 * l for l in range(TRAIN)]
+    c["n_train_v_GoldMaster"] = [3 * l for l in range(TRAIN)]
     c["n_train_v_Knockback"] = [3 * l for l in range(TRAIN)]
     c["n_train_v_Critical"] = [l for l in range(TRAIN)]
     c["n_train_v_BounceDemage"] = [4 * l for l in range(TRAIN)]
@@ -184,8 +187,11 @@ def ints():
         if name.startswith("n_archieve_"):
             daily = name.endswith("Daily") or name == "n_archieve_DailyMissionClear"
             sub = "_Sub_" in name
-            steps3 = [10, 10, 10] if daily else ([5, 5, 5] if sub else [30, 60, 120])
-            c[name] = money(name, steps3, DIA)
+            if sub:
+                # Daily subscription gifts: diamonds, or the count of the gifted item.
+                c[name] = money(name, [SUB_GIFTS[name]] * 3, DIA)
+                continue
+            c[name] = money(name, [5, 5, 5] if daily else [30, 60, 120], DIA)
     quest_gold = {"EquipPurcase": 2000, "UpgradeEquip": 3000, "SummonHero": 3000, "HeroEquipItem": 3000,
                   "WinGame": 4000, "StageClear1": 5000, "Trainning": 6000, "AccountLevel1": 8000,
                   "DungeonClear": 10000, "StageClear2": 12000, "AccountLevel2": 15000, "AwakeHero": 18000,

@@ -242,13 +242,13 @@ def shop():
         rows.append(row)
 
     # Gold offers scale with ClearGoldMax (100 + 12 per player level) percent.
-    add("gold_AD", "Icon_Gold1", "Video", 0, "Gold", 3000, message="m_shop_goldtab")
-    add("gold_Free", "Icon_Gold1", "Free", 0, "Gold", 1500, message="m_shop_goldtab")
-    add("gold_01", "Icon_Gold1", "Dia", 50, "Gold", 10000, message="m_shop_goldtab")
-    add("gold_02", "Icon_Gold2", "Dia", 150, "Gold", 33000, message="m_shop_goldtab")
-    add("gold_03", "Icon_Gold3", "Dia", 500, "Gold", 120000, message="m_shop_goldtab")
-    add("gold_04", "Icon_Gold4", "Dia", 1500, "Gold", 400000, message="m_shop_goldtab")
-    add("dia_AD", "Icon_Dia", "Video", 0, "Dia", 10, message="m_shop_diatab")
+    add("gold_AD", "Icon_Gold1", "Video", 0, "Gold", 2000, message="m_shop_goldtab")
+    add("gold_Free", "Icon_Gold1", "Free", 0, "Gold", 1000, message="m_shop_goldtab")
+    add("gold_01", "Icon_Gold1", "Dia", 50, "Gold", 5000, message="m_shop_goldtab")
+    add("gold_02", "Icon_Gold2", "Dia", 150, "Gold", 16000, message="m_shop_goldtab")
+    add("gold_03", "Icon_Gold3", "Dia", 500, "Gold", 55000, message="m_shop_goldtab")
+    add("gold_04", "Icon_Gold4", "Dia", 1500, "Gold", 180000, message="m_shop_goldtab")
+    add("dia_AD", "Icon_Dia", "Video", 0, "Dia", 3, message="m_shop_diatab")
     for n, (cents, dia) in enumerate(((99, 100), (499, 550), (999, 1200), (4999, 6500)), 1):
         add(f"dia_0{n}", "Icon_Dia", "Cash", cents, "Dia", dia, message="m_shop_diatab", showAcquisition=True)
     for kind, ticket, one in (("hero", "hero_scroll", 300), ("implant", "equip_scroll", 200),
@@ -462,7 +462,20 @@ def achievements():
     write("Achievement", rows, "eAchievement")
 
 
+def troop_grades():
+    rows = [null_row()]
+    for i, g in enumerate("EDCBA", 1):
+        rows.append({"title": f"Grade_{g}", "id": i, "index": i - 1, "name": msg(f"m_grade_{g.lower()}"),
+                     "condition1": "TroopLevel", "condition1Msg": msg("m_archieve_TroopLevel"),
+                     "condition1Count": 10 * i, "condition2": "BattleWin", "condition2Msg": msg("m_archieve_BattleWin"),
+                     "condition2Count": 30 * i * i, "condition3": "HeroAwake", "condition3Msg": msg("m_archieve_HeroAwake"),
+                     "condition3Count": i - 1, "employLevel": 10 * i, "questLevel": 5 * i, "rewardType": "Budget",
+                     "rewardTitle": "Dia", "rewardCount": 100 * i})
+    write("TroopGrade", rows, "eTroopGrade")
+
+
 def run():
+    troop_grades()
     special_items()
     strings()
     equipment()

@@ -9,7 +9,7 @@ import os
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-FAMILIES = ["registry", "battle", "campaign", "economy"]
+FAMILIES = ["registry", "battle", "campaign", "economy", "selfcheck"]
 
 for name in FAMILIES:
     try:

@@ -53,8 +53,11 @@ def animation_row(name):
         return particle, f"Effects/{name}", scenes, True
     if name in ("FireTrail", "SmokeTrail"):
         return trail, f"Effects/Trails/{name}", [INGAME, SKELETON], True
+    if name == "Laser_bullet":
+        return v("eTextureType", "LineRenderer"), f"Projectiles/{name}", [INGAME, SKELETON], True
     if name.endswith("_bullet") or name.endswith("_Projectile"):
-        return sprite, f"Projectiles/{name}", [INGAME, SKELETON], True
+        # Projectile templates carry the children "projectile", "body" and optionally "trail".
+        return obj, f"Projectiles/{name}", [INGAME, SKELETON], True
     if name in ("Shield3", "Skill_Shield"):
         return obj, f"Units/Gear/{name}", [INGAME, SKELETON], True
     if name.startswith("Icon_"):
