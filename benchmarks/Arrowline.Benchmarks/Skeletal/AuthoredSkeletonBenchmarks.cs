@@ -41,7 +41,8 @@ public class AuthoredSkeletonBenchmarks
         {
             var animator = new SkeletonAnimator(unitSkeletons[i % unitSkeletons.Count]);
             animator.Skeleton.ScaleX = i % 2 == 0 ? 1f : -1f;
-            animator.State.SetAnimation(0, clips[i % clips.Length], true);
+            string clip = clips[i % clips.Length];
+            animator.State.SetAnimation(0, animator.Data.FindAnimation(clip) is null ? "idle" : clip, true);
             animator.State.Event += static (_, _) => { };
             animator.State.Update(i * 0.013f);
             _animators[i] = animator;
