@@ -64,7 +64,13 @@ public static class Program
     private static int Check(string content)
     {
         var report = new ValidationReport();
-        ContentBuilder.Validate(content, report);
+        ContentSet set = ContentBuilder.Validate(content, report);
+        if (report.Ok)
+        {
+            // The skeletons are checked against the rows that name them, as a build would.
+            Skeletons.SkeletonGenerator.Generate(set, report);
+        }
+
         foreach (Problem warning in report.Warnings)
         {
             Console.WriteLine($"reminder: content/{warning}");
