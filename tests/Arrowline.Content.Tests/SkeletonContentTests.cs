@@ -141,6 +141,29 @@ public sealed class SkeletonContentTests
     }
 
     [Fact]
+    public void Units_with_a_vertex_animation_teleport_ahead_of_their_facing()
+    {
+        List<JsonObject?> teleporters = Set.Rows("Unit").Where(r => r?["verticesAni"]?.GetValue<bool>() == true).ToList();
+        Assert.NotEmpty(teleporters);
+        foreach (JsonObject? unit in teleporters)
+        {
+            SkeletonData data = Set.Load(Set.AddressOf(Set.Enum("Unit", unit, "skeleton")!.Value));
+            foreach (float facing in new[] { 1f, -1f })
+            {
+                var animator = new SkeletonAnimator(data);
+                animator.Skeleton.ScaleX = facing;
+                animator.Update(0f);
+                Assert.False(animator.Skeleton.HasDeform);
+                animator.State.SetAnimation(0, "teleport", loop: false);
+                animator.Update(0.15f);
+                Assert.True(animator.Skeleton.HasDeform);
+                Vector2 carried = animator.Skeleton.GetDeformDisplacement();
+                Assert.InRange(carried.X * facing, 2f, 6f);
+            }
+        }
+    }
+
+    [Fact]
     public void Gear_and_projectile_rows_find_their_slots_and_clips()
     {
         foreach (JsonObject? gear in Set.Rows("ProtectiveGear").Skip(1))

@@ -9,6 +9,7 @@ internal sealed class ClipBuilder
     private readonly JsonObject _bones = new();
     private readonly JsonObject _slots = new();
     private readonly JsonArray _events = new();
+    private readonly JsonObject _deform = new();
 
     public ClipBuilder(SkeletonBuilder owner, float duration)
     {
@@ -101,6 +102,25 @@ internal sealed class ClipBuilder
         }
 
         return SlotTimeline(slot, "attachment", list);
+    }
+
+    /// <summary>Vertex animation: per key, one (x, y) offset per vertex of the slot's polygon or box.</summary>
+    public ClipBuilder Deform(string slot, string attachment, params (float Time, float[] Offsets)[] keys)
+    {
+        if (!_owner.SlotNames.Contains(slot))
+        {
+            throw new InvalidOperationException($"clip deforms an unknown slot {slot}");
+        }
+
+        var list = new JsonArray();
+        foreach ((float t, float[] offsets) in keys)
+        {
+            list.Add(new JsonObject { ["time"] = SkeletonBuilder.Round(t), ["offsets"] = SkeletonBuilder.Numbers(offsets) });
+        }
+
+        _deform[slot] = new JsonObject { [attachment] = list };
+        Json["deform"] = _deform.DeepClone();
+        return this;
     }
 
     /// <summary>An event; <paramref name="value"/> is what the battle reads (1 fire, 2 clear, 3 second fire, 4 split, 5/6 move).</summary>

@@ -40,6 +40,25 @@ internal static class HumanoidClips
         b.Clip("reload", 1f).Rotate("MR_weapon", (0f, 0f), (0.2f, -35f), (0.8f, -35f), (1f, 0f)).Rotate("l_upperarm", (0f, 0f), (0.3f, 30f), (0.5f, 10f), (0.7f, 30f), (1f, 0f))
             .Rotate("head", (0f, 0f), (0.2f, -10f), (0.8f, -10f), (1f, 0f));
 
+        if (spec.VertexAnimation)
+        {
+            // Six units ahead of the facing (mirrored with the skeleton): the after-image streaks there and fades.
+            const float distance = 6f;
+            int vertices = HumanoidPlan.TeleportOutline(h, 1f).Length / 2;
+            var far = new float[vertices * 2];
+            var mid = new float[vertices * 2];
+            for (int v = 0; v < vertices; v++)
+            {
+                far[v * 2] = distance;
+                mid[v * 2] = distance * 0.6f;
+            }
+
+            b.Clip(SkeletonCatalog.TeleportClip, 0.3f)
+                .Deform(SkeletonCatalog.TeleportSlot, SkeletonCatalog.TeleportSlot, (0f, new float[vertices * 2]), (0.15f, mid), (0.3f, far))
+                .SlotColor(SkeletonCatalog.TeleportSlot, (0f, Rgba.White.WithAlpha(0.8f)), (0.3f, Rgba.White.WithAlpha(0f)))
+                .SlotColor("body", (0f, Rgba.White), (0.05f, Rgba.White.WithAlpha(0.3f)), (0.3f, Rgba.White));
+        }
+
         if (spec.Shield)
         {
             b.Clip("block", 0.4f).Rotate("l_upperarm", (0f, 0f), (0.15f, 60f)).Rotate("l_forearm", (0f, 0f), (0.15f, 30f)).Rotate("spine1", (0f, 0f), (0.15f, 6f));

@@ -103,6 +103,11 @@ internal static class HumanoidPlan
         b.Polygon("r_upperarm", "r_upperarm", p.Cloth.Shade(1.1f), Shapes.Taper(upper, limb * 1.2f, limb));
         b.Polygon("r_forearm", "r_forearm", p.Skin, Shapes.Taper(fore, limb, limb * 0.8f));
         b.Slot("shield", "shield", Rgba.White, null);
+        if (spec.VertexAnimation)
+        {
+            // The teleport's after-image: hidden until the clip shows it and sweeps its vertices ahead.
+            b.Polygon(SkeletonCatalog.TeleportSlot, "root", p.Team.Mix(Rgba.White, 0.5f), Rgba.White.WithAlpha(0f), TeleportOutline(h, width));
+        }
 
         // Body parts: the hip is the root part (listed after the shadow, the other part without a parent).
         b.BoxRect("hip_b", "hip", BodyPart.Color(BodyPart.Spine, BodyPart.LandCenter), -tw, -0.05f, tw, 0.1f);
@@ -122,6 +127,9 @@ internal static class HumanoidPlan
         UnitFrame.MarkerSlots(b, h, width + 0.3f, width * 0.8f);
         HumanoidClips.Add(b, spec, h);
     }
+
+    internal static float[] TeleportOutline(float h, float width) =>
+        [-width * 0.4f, 0f, width * 0.4f, 0f, width * 0.5f, h * 0.6f, width * 0.3f, h, -width * 0.3f, h, -width * 0.5f, h * 0.6f];
 
     private static float WeaponReach(WeaponStyle style) => style switch
     {

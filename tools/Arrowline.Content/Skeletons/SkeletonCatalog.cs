@@ -13,6 +13,8 @@ namespace Arrowline.Content.Skeletons;
 internal sealed class SkeletonCatalog
 {
     public const string FileSuffix = Arrowline.Engine.Skeletal.SkeletonJson.FileSuffix;
+    public const string TeleportClip = "teleport";
+    public const string TeleportSlot = "teleport_fx";
     private const int SkeletonKind = 1;
     private const int MeleeWeapon = 2;
     private const int NormalGear = 0;
@@ -76,6 +78,7 @@ internal sealed class SkeletonCatalog
                 spec.Team = twin.Team;
                 spec.Weapon = twin.Weapon;
                 spec.Shield = twin.Shield;
+                spec.VertexAnimation = twin.VertexAnimation;
                 spec.Clips.UnionWith(twin.Clips);
                 spec.Slots.UnionWith(twin.Slots);
                 spec.Bones.UnionWith(twin.Bones);
@@ -130,6 +133,13 @@ internal sealed class SkeletonCatalog
             spec.Slots.UnionWith(UnitKinds.CommonSlots);
             spec.Clips.UnionWith(UnitKinds.CommonClips(kind));
             spec.Clips.UnionWith(UnitKinds.Clips(kind));
+            if (row?["verticesAni"]?.GetValueKind() == System.Text.Json.JsonValueKind.True)
+            {
+                spec.VertexAnimation = true;
+                spec.Clips.Add(TeleportClip);
+                spec.Slots.Add(TeleportSlot);
+            }
+
             foreach (string cycle in Strings(row, "animationCycle"))
             {
                 spec.Clips.Add(cycle);

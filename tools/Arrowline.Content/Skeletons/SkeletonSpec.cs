@@ -60,6 +60,9 @@ internal sealed class SkeletonSpec
     /// <summary>Carries a held shield (a slot "shield" and the block clips).</summary>
     public bool Shield { get; set; }
 
+    /// <summary>The unit row asks for a vertex animation (the teleport): a "teleport" clip that deforms "teleport_fx".</summary>
+    public bool VertexAnimation { get; set; }
+
     public SortedSet<string> Clips { get; } = new(StringComparer.Ordinal);
 
     public SortedSet<string> Slots { get; } = new(StringComparer.Ordinal);
