@@ -7,10 +7,10 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class CreaturePlans
 {
-    public static void Bird(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Bird(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        float s = spec.Range(10, 0.8f, 1.25f);
+        Palette p = Palette.For(request);
+        float s = request.Range(10, 0.8f, 1.25f);
         float h = 1.5f * s;
         UnitFrame.Bones(b, h, 1.2f * s);
         b.Bone("hip", "root", y: 0.7f * s);
@@ -57,10 +57,10 @@ internal static class CreaturePlans
         Common(b, "body", "hip", h);
     }
 
-    public static void Slug(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Slug(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        float s = spec.Range(10, 0.9f, 1.4f);
+        Palette p = Palette.For(request);
+        float s = request.Range(10, 0.9f, 1.4f);
         float len = 2.2f * s;
         float h = 1.1f * s;
         UnitFrame.Bones(b, h, len);
@@ -122,12 +122,12 @@ internal static class CreaturePlans
         Common(b, "seg3", "hip", h);
     }
 
-    public static void Quadruped(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Quadruped(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        bool armored = spec.UnitClass == "Clypeosaurse";
-        bool spitter = spec.UnitClass == "Hideoplast";
-        float s = spec.Range(10, armored ? 1.2f : 0.9f, armored ? 1.6f : 1.3f);
+        Palette p = Palette.For(request);
+        bool armored = request.UnitClass == "Clypeosaurse";
+        bool spitter = request.UnitClass == "Hideoplast";
+        float s = request.Range(10, armored ? 1.2f : 0.9f, armored ? 1.6f : 1.3f);
         float bodyLen = 1.4f * s;
         float legLen = 0.45f * s;
         float h = (legLen * 2f) + (0.6f * s);

@@ -3,9 +3,9 @@ namespace Arrowline.Content.Skeletons;
 /// <summary>The clips of a two-legged figure: the unit's twelve, the weapon's ready, attack and reload, and the extras its kind plays.</summary>
 internal static class HumanoidClips
 {
-    public static void Add(SkeletonBuilder b, SkeletonSpec spec, float h)
+    public static void Add(SkeletonBuilder b, SkeletonRequest request, float h)
     {
-        float t = spec.Range(30, 0.95f, 1.1f);
+        float t = request.Range(30, 0.95f, 1.1f);
         b.Clip("idle", 1.2f * t).Swing("spine1", 1.5f).Swing("head", 2f, 0.25f).Bob("hip", 0.01f).Swing("M_cape", 3f, 0.5f);
 
         ClipBuilder walk = b.Clip("walk", 0.8f * t);
@@ -33,14 +33,14 @@ internal static class HumanoidClips
             .Translate("hip", (0f, 0f, 0f), (0.2f, 0f, 0.05f), (0.6f, 0f, 0f));
         b.Clip("summon", 0.8f).Rotate("r_upperarm", (0f, 0f), (0.3f, 140f), (0.8f, 0f)).Rotate("spine1", (0f, 0f), (0.3f, 6f), (0.8f, 0f));
 
-        Attack(b, "attack", spec);
-        Attack(b, "shoot", spec);
+        Attack(b, "attack", request);
+        Attack(b, "shoot", request);
         b.Clip("aim", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 25f)).Rotate("r_forearm", (0f, 0f), (0.15f, -10f)).Rotate("spine1", (0f, 0f), (0.15f, -3f));
         b.Clip("shootReady", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 30f)).Rotate("r_forearm", (0f, 0f), (0.15f, -15f));
         b.Clip("reload", 1f).Rotate("MR_weapon", (0f, 0f), (0.2f, -35f), (0.8f, -35f), (1f, 0f)).Rotate("l_upperarm", (0f, 0f), (0.3f, 30f), (0.5f, 10f), (0.7f, 30f), (1f, 0f))
             .Rotate("head", (0f, 0f), (0.2f, -10f), (0.8f, -10f), (1f, 0f));
 
-        if (spec.VertexAnimation)
+        if (request.VertexAnimation)
         {
             // Six units ahead of the facing (mirrored with the skeleton): the after-image streaks there and fades.
             const float distance = 6f;
@@ -59,7 +59,7 @@ internal static class HumanoidClips
                 .SlotColor("body", (0f, Rgba.White), (0.05f, Rgba.White.WithAlpha(0.3f)), (0.3f, Rgba.White));
         }
 
-        if (spec.Shield)
+        if (request.Shield)
         {
             b.Clip("block", 0.4f).Rotate("l_upperarm", (0f, 0f), (0.15f, 60f)).Rotate("l_forearm", (0f, 0f), (0.15f, 30f)).Rotate("spine1", (0f, 0f), (0.15f, 6f));
             b.Clip("blockHit", 0.25f).Rotate("l_upperarm", (0f, 60f), (0.08f, 48f), (0.25f, 60f)).Rotate("l_forearm", (0f, 30f)).Translate("hip", (0f, 0f, 0f), (0.08f, -0.06f, 0f), (0.25f, 0f, 0f));
@@ -74,12 +74,12 @@ internal static class HumanoidClips
     }
 
     /// <summary>The attack by weapon: the shot or hit event comes on the frame the weapon releases.</summary>
-    private static void Attack(SkeletonBuilder b, string name, SkeletonSpec spec)
+    private static void Attack(SkeletonBuilder b, string name, SkeletonRequest request)
     {
-        switch (spec.Weapon)
+        switch (request.Weapon)
         {
             case WeaponStyle.Rifle or WeaponStyle.Pistol or WeaponStyle.Heavy or WeaponStyle.Sniper:
-                float d = spec.Weapon == WeaponStyle.Sniper ? 0.5f : spec.Weapon == WeaponStyle.Heavy ? 0.45f : 0.3f;
+                float d = request.Weapon == WeaponStyle.Sniper ? 0.5f : request.Weapon == WeaponStyle.Heavy ? 0.45f : 0.3f;
                 b.Clip(name, d).Event(0.05f, "shoot", Fire)
                     .Rotate("MR_weapon", (0f, 0f), (0.05f, 0f), (0.1f, 9f), (d, 0f)).Translate("MR_weapon", (0f, 0f, 0f), (0.05f, 0f, 0f), (0.1f, -0.06f, 0f), (d, 0f, 0f))
                     .Rotate("spine3", (0f, 0f), (0.1f, 3f), (d, 0f));

@@ -9,15 +9,15 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class HumanoidPlan
 {
-    public static void Build(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Build(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        bool heavy = spec.UnitClass is "warrior1" or "reaper" or "skeletonking";
-        bool king = spec.UnitClass == "skeletonking";
-        float h = king ? 2.3f : spec.Range(10, heavy ? 1.85f : 1.68f, heavy ? 2.05f : 1.9f);
-        float bulk = heavy ? spec.Range(11, 1.25f, 1.45f) : spec.Range(11, 0.9f, 1.1f);
+        Palette p = Palette.For(request);
+        bool heavy = request.UnitClass is "warrior1" or "reaper" or "skeletonking";
+        bool king = request.UnitClass == "skeletonking";
+        float h = king ? 2.3f : request.Range(10, heavy ? 1.85f : 1.68f, heavy ? 2.05f : 1.9f);
+        float bulk = heavy ? request.Range(11, 1.25f, 1.45f) : request.Range(11, 0.9f, 1.1f);
         float width = 0.55f * bulk;
-        bool gunner = spec.Weapon is WeaponStyle.Rifle or WeaponStyle.Pistol or WeaponStyle.Heavy or WeaponStyle.Sniper;
+        bool gunner = request.Weapon is WeaponStyle.Rifle or WeaponStyle.Pistol or WeaponStyle.Heavy or WeaponStyle.Sniper;
 
         UnitFrame.Bones(b, h, width + 0.3f);
         float hipY = 0.52f * h;
@@ -38,15 +38,15 @@ internal static class HumanoidPlan
         b.Bone("r_hand", "r_forearm", x: fore);
         b.Bone("MR_weapon", "r_hand");
         b.Bone("aim", "MR_weapon", x: 0.05f);
-        float reach = WeaponReach(spec.Weapon);
+        float reach = WeaponReach(request.Weapon);
         b.Bone("shoot", "aim", x: reach);
         b.Bone("shoot2", "aim", x: reach * 0.85f, y: -0.06f);
-        if (spec.Weapon is WeaponStyle.Sword or WeaponStyle.Throw or WeaponStyle.Bomb || spec.UnitClass is "peasant" or "warrior1" or "bomber")
+        if (request.Weapon is WeaponStyle.Sword or WeaponStyle.Throw or WeaponStyle.Bomb || request.UnitClass is "peasant" or "warrior1" or "bomber")
         {
             b.Bone("sword", "MR_weapon", x: reach * 0.8f);
         }
 
-        if (spec.Weapon == WeaponStyle.Bow || spec.UnitClass == "skeletonarcher")
+        if (request.Weapon == WeaponStyle.Bow || request.UnitClass == "skeletonarcher")
         {
             b.Bone("arrow", "MR_weapon", x: 0.12f);
         }
@@ -69,7 +69,7 @@ internal static class HumanoidPlan
             b.Ik("grip", ["l_upperarm", "l_forearm"], "l_grip", bend: -1);
         }
 
-        if (spec.UnitClass == "Dungeon_Leader" || spec.Title.Contains("Dungeon", StringComparison.Ordinal))
+        if (request.UnitClass == "Dungeon_Leader" || request.Title.Contains("Dungeon", StringComparison.Ordinal))
         {
             b.Bone("M_jetpack", "spine2", y: 0.16f * bulk, rotation: 180f, length: 0.25f);
             b.Bone("jetpack_fire1", "M_jetpack", x: 0.28f, y: -0.05f);
@@ -84,7 +84,7 @@ internal static class HumanoidPlan
         b.Polygon("l_thigh", "l_thigh", back, Shapes.Taper(thigh, limb * 1.5f, limb * 1.1f));
         b.Polygon("l_shin", "l_shin", back.Shade(0.9f), Shapes.Taper(shin, limb * 1.1f, limb * 0.9f));
         b.Polygon("l_foot", "l_foot", p.Dark, Shapes.Rect(-0.03f, -0.04f, 0.14f, 0.03f));
-        if (spec.UnitClass == "Dungeon_Leader" || b.BoneNames.Contains("M_jetpack"))
+        if (request.UnitClass == "Dungeon_Leader" || b.BoneNames.Contains("M_jetpack"))
         {
             b.Polygon("jetpack", "M_jetpack", p.Metal, Shapes.Rect(0f, -0.09f, 0.3f, 0.09f));
         }
@@ -95,15 +95,15 @@ internal static class HumanoidPlan
         b.Polygon("team_band", "spine2", p.Team, Shapes.Rect(seg * 0.3f, -tw * 0.95f, seg * 0.9f, tw * 0.9f));
         b.Polygon("belt", "hip", p.Dark, Shapes.Rect(-tw * 0.9f, -0.02f, tw * 0.9f, 0.06f));
         b.Polygon("head", "head", p.Skin, Shapes.Ellipse(0.07f * h, 0f, 0.075f * h, 0.068f * h));
-        Headgear(b, spec, p, h);
+        Headgear(b, request, p, h);
         b.Polygon("r_thigh", "r_thigh", p.Cloth, Shapes.Taper(thigh, limb * 1.5f, limb * 1.1f));
         b.Polygon("r_shin", "r_shin", p.Cloth.Shade(0.9f), Shapes.Taper(shin, limb * 1.1f, limb * 0.9f));
         b.Polygon("r_foot", "r_foot", p.Dark, Shapes.Rect(-0.03f, -0.04f, 0.14f, 0.03f));
-        WeaponSlot(b, spec, p);
+        WeaponSlot(b, request, p);
         b.Polygon("r_upperarm", "r_upperarm", p.Cloth.Shade(1.1f), Shapes.Taper(upper, limb * 1.2f, limb));
         b.Polygon("r_forearm", "r_forearm", p.Skin, Shapes.Taper(fore, limb, limb * 0.8f));
         b.Slot("shield", "shield", Rgba.White, null);
-        if (spec.VertexAnimation)
+        if (request.VertexAnimation)
         {
             // The teleport's after-image: hidden until the clip shows it and sweeps its vertices ahead.
             b.Polygon(SkeletonCatalog.TeleportSlot, "root", p.Team.Mix(Rgba.White, 0.5f), Rgba.White.WithAlpha(0f), TeleportOutline(h, width));
@@ -125,7 +125,7 @@ internal static class HumanoidPlan
         }
 
         UnitFrame.MarkerSlots(b, h, width + 0.3f, width * 0.8f);
-        HumanoidClips.Add(b, spec, h);
+        HumanoidClips.Add(b, request, h);
     }
 
     internal static float[] TeleportOutline(float h, float width) =>
@@ -143,11 +143,11 @@ internal static class HumanoidPlan
         _ => 0.6f,
     };
 
-    private static void Headgear(SkeletonBuilder b, SkeletonSpec spec, Palette p, float h)
+    private static void Headgear(SkeletonBuilder b, SkeletonRequest request, Palette p, float h)
     {
         float r = 0.08f * h;
         float cx = 0.07f * h;
-        int style = spec.UnitClass == "skeletonking" ? 4 : (int)(spec.Vary(20) * 4f);
+        int style = request.UnitClass == "skeletonking" ? 4 : (int)(request.Vary(20) * 4f);
         float[] shape = style switch
         {
             // helmet dome
@@ -165,9 +165,9 @@ internal static class HumanoidPlan
         b.Polygon("hat", "head", color, shape);
     }
 
-    private static void WeaponSlot(SkeletonBuilder b, SkeletonSpec spec, Palette p)
+    private static void WeaponSlot(SkeletonBuilder b, SkeletonRequest request, Palette p)
     {
-        switch (spec.Weapon)
+        switch (request.Weapon)
         {
             case WeaponStyle.Rifle:
                 b.Polygon("weapon", "MR_weapon", p.Dark, [-0.25f, -0.06f, 0.05f, -0.05f, 0.62f, -0.02f, 0.62f, 0.03f, -0.22f, 0.05f]);

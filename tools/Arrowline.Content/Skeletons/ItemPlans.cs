@@ -10,14 +10,14 @@ internal static class ItemPlans
     public const string DefaultImageSlot = "image";
     public const string DefaultBoundingSlot = "bounding";
 
-    public static void Projectile(SkeletonBuilder b, SkeletonSpec spec, string imageSlot, string boundingSlot)
+    public static void Projectile(SkeletonBuilder b, SkeletonRequest request, string imageSlot, string boundingSlot)
     {
-        string t = spec.Title.ToLowerInvariant();
+        string t = request.Title.ToLowerInvariant();
         b.Bone("root", null);
         b.Bone("body", "root");
         b.Bone("tip", "body", x: 0.3f);
         b.Bone("trail", "body", x: -0.3f);
-        Rgba team = Palette.TeamColor(spec.Team);
+        Rgba team = Palette.TeamColor(request.Team);
         float[] box;
         if (t.Contains("arrow") || t.Contains("bolt"))
         {
@@ -87,7 +87,7 @@ internal static class ItemPlans
             idle.Scale("body", (0f, 1f, 1f), (0.15f, 1.06f, 0.94f), (0.3f, 1f, 1f));
         }
 
-        foreach (string clip in spec.Clips)
+        foreach (string clip in request.Clips)
         {
             if (!b.HasClip(clip))
             {
@@ -96,10 +96,10 @@ internal static class ItemPlans
         }
     }
 
-    public static void Shield(SkeletonBuilder b, SkeletonSpec spec, string imageSlot, string attachment, string boundingSlot, string idleClip)
+    public static void Shield(SkeletonBuilder b, SkeletonRequest request, string imageSlot, string attachment, string boundingSlot, string idleClip)
     {
-        bool spell = spec.Title.Contains("Skill", StringComparison.Ordinal);
-        Rgba team = Palette.TeamColor(spec.Team);
+        bool spell = request.Title.Contains("Skill", StringComparison.Ordinal);
+        Rgba team = Palette.TeamColor(request.Team);
         b.Bone("root", null);
         b.Bone("shield", "root");
         if (spell)

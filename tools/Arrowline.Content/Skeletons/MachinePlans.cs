@@ -7,10 +7,10 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class MachinePlans
 {
-    public static void Helicopter(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Helicopter(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        float s = spec.Range(10, 1.0f, 1.15f);
+        Palette p = Palette.For(request);
+        float s = request.Range(10, 1.0f, 1.15f);
         float h = 1.6f * s;
         float w = 2.6f * s;
         UnitFrame.Bones(b, h, w);
@@ -45,10 +45,10 @@ internal static class MachinePlans
         CreaturePlans.Common(b, "body", "spine1", h);
     }
 
-    public static void Robot(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Robot(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        float s = spec.Range(10, 1.0f, 1.2f);
+        Palette p = Palette.For(request);
+        float s = request.Range(10, 1.0f, 1.2f);
         float h = 2.2f * s;
         float w = 1.6f * s;
         UnitFrame.Bones(b, h, w);
@@ -112,11 +112,11 @@ internal static class MachinePlans
         b.Clip("reload", 1.0f).Rotate(left, (0f, 0f), (0.3f, -25f), (0.7f, -25f), (1f, 0f));
     }
 
-    public static void Barricade(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Barricade(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
-        bool magic = spec.Title.Contains("Skill", StringComparison.Ordinal);
-        float h = magic ? 2.4f : spec.Range(10, 2.6f, 3.0f);
+        Palette p = Palette.For(request);
+        bool magic = request.Title.Contains("Skill", StringComparison.Ordinal);
+        float h = magic ? 2.4f : request.Range(10, 2.6f, 3.0f);
         float w = magic ? 0.6f : 1.2f;
         UnitFrame.Bones(b, h, w);
         b.Bone("base", "root", y: 0.2f);
@@ -148,9 +148,9 @@ internal static class MachinePlans
             .SlotColor("body", (0f, Rgba.White), (1f, new Rgba(0.5f, 0.5f, 0.5f, 0.6f))).SlotColor("top", (0f, Rgba.White), (1f, new Rgba(0.5f, 0.5f, 0.5f, 0.6f)));
     }
 
-    public static void Trap(SkeletonBuilder b, SkeletonSpec spec)
+    public static void Trap(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(spec);
+        Palette p = Palette.For(request);
         float h = 1.0f;
         float w = 1.0f;
         UnitFrame.Bones(b, h, w);

@@ -20,24 +20,24 @@ internal readonly record struct Palette(Rgba Team, Rgba Cloth, Rgba Trim, Rgba S
         _ => NeutralGrey,
     };
 
-    public static Palette For(SkeletonSpec spec)
+    public static Palette For(SkeletonRequest request)
     {
-        Rgba team = TeamColor(spec.Team);
-        Rgba[] cloth = spec.Team == Skeletons.Team.Ally ? AllyCloth : EnemyCloth;
-        Rgba skin = Skins[(int)(spec.Vary(1) * Skins.Length) % Skins.Length];
-        if (spec.UnitClass is { } kind && IsUndead(kind))
+        Rgba team = TeamColor(request.Team);
+        Rgba[] cloth = request.Team == Skeletons.Team.Ally ? AllyCloth : EnemyCloth;
+        Rgba skin = Skins[(int)(request.Vary(1) * Skins.Length) % Skins.Length];
+        if (request.UnitClass is { } kind && IsUndead(kind))
         {
-            skin = Bones[(int)(spec.Vary(1) * Bones.Length) % Bones.Length];
+            skin = Bones[(int)(request.Vary(1) * Bones.Length) % Bones.Length];
         }
 
-        if (spec.Plan is PlanKind.Bird or PlanKind.Slug or PlanKind.Quadruped)
+        if (request.Plan is PlanKind.Bird or PlanKind.Slug or PlanKind.Quadruped)
         {
-            skin = Beasts[(int)(spec.Vary(1) * Beasts.Length) % Beasts.Length];
+            skin = Beasts[(int)(request.Vary(1) * Beasts.Length) % Beasts.Length];
         }
 
-        Rgba c = cloth[(int)(spec.Vary(2) * cloth.Length) % cloth.Length];
-        Rgba trim = team.Mix(Rgba.White, 0.15f + (0.2f * spec.Vary(3)));
-        return new Palette(team, c, trim, skin, Rgba.Hex("#9AA3AD").Shade(0.85f + (0.3f * spec.Vary(4))), Rgba.Hex("#2A2A30"));
+        Rgba c = cloth[(int)(request.Vary(2) * cloth.Length) % cloth.Length];
+        Rgba trim = team.Mix(Rgba.White, 0.15f + (0.2f * request.Vary(3)));
+        return new Palette(team, c, trim, skin, Rgba.Hex("#9AA3AD").Shade(0.85f + (0.3f * request.Vary(4))), Rgba.Hex("#2A2A30"));
     }
 
     /// <summary>The dungeon's skeleton folk: bone-white instead of skin.</summary>

@@ -20,18 +20,18 @@ internal sealed class SkeletonCatalog
     private const int NormalGear = 0;
 
     private readonly Dictionary<int, (string Title, int Kind, string? Prefab)> _animations = new();
-    private readonly Dictionary<int, SkeletonSpec> _byAnimation = new();
-    private readonly Dictionary<SkeletonSpec, (string Image, string Attachment, string Bounding, string Idle)> _items = new();
+    private readonly Dictionary<int, SkeletonRequest> _byAnimation = new();
+    private readonly Dictionary<SkeletonRequest, (string Image, string Attachment, string Bounding, string Idle)> _items = new();
 
     private SkeletonCatalog()
     {
     }
 
-    public List<SkeletonSpec> Specs { get; } = new();
+    public List<SkeletonRequest> Requests { get; } = new();
 
     /// <summary>The picture, attachment, bounding slot and idle clip names of a projectile or shield skeleton.</summary>
-    public (string Image, string Attachment, string Bounding, string Idle) ItemSlots(SkeletonSpec spec) =>
-        _items.TryGetValue(spec, out var slots) ? slots : (ItemPlans.DefaultImageSlot, ItemPlans.DefaultImageSlot, ItemPlans.DefaultBoundingSlot, "idle");
+    public (string Image, string Attachment, string Bounding, string Idle) ItemSlots(SkeletonRequest request) =>
+        _items.TryGetValue(request, out var slots) ? slots : (ItemPlans.DefaultImageSlot, ItemPlans.DefaultImageSlot, ItemPlans.DefaultBoundingSlot, "idle");
 
     public static SkeletonCatalog Read(ContentSet content, ValidationReport report)
     {
@@ -61,33 +61,33 @@ internal sealed class SkeletonCatalog
                 continue;
             }
 
-            SkeletonSpec? twin = title.EndsWith("UI", StringComparison.Ordinal)
-                ? catalog.Specs.Find(s => s.Title == title[..^2] && s.UnitClass != null)
+            SkeletonRequest? twin = title.EndsWith("UI", StringComparison.Ordinal)
+                ? catalog.Requests.Find(s => s.Title == title[..^2] && s.UnitClass != null)
                 : null;
-            SkeletonSpec? spec = catalog.SpecFor(id, animation.DisplayPath, report);
-            if (spec == null)
+            SkeletonRequest? request = catalog.RequestFor(id, animation.DisplayPath, report);
+            if (request == null)
             {
                 continue;
             }
 
-            spec.Sources.Add("Animation " + title);
+            request.Sources.Add("Animation " + title);
             if (twin != null)
             {
-                spec.Plan = twin.Plan;
-                spec.UnitClass = twin.UnitClass;
-                spec.Team = twin.Team;
-                spec.Weapon = twin.Weapon;
-                spec.Shield = twin.Shield;
-                spec.VertexAnimation = twin.VertexAnimation;
-                spec.Clips.UnionWith(twin.Clips);
-                spec.Slots.UnionWith(twin.Slots);
-                spec.Bones.UnionWith(twin.Bones);
+                request.Plan = twin.Plan;
+                request.UnitClass = twin.UnitClass;
+                request.Team = twin.Team;
+                request.Weapon = twin.Weapon;
+                request.Shield = twin.Shield;
+                request.VertexAnimation = twin.VertexAnimation;
+                request.Clips.UnionWith(twin.Clips);
+                request.Slots.UnionWith(twin.Slots);
+                request.Bones.UnionWith(twin.Bones);
             }
             else
             {
-                spec.Plan = PlanKind.Humanoid;
-                spec.Team = Team.Ally;
-                spec.Weapon = WeaponStyle.Rifle;
+                request.Plan = PlanKind.Humanoid;
+                request.Team = Team.Ally;
+                request.Weapon = WeaponStyle.Rifle;
             }
         }
 
@@ -112,37 +112,37 @@ internal sealed class SkeletonCatalog
                 continue;
             }
 
-            SkeletonSpec? spec = SpecFor(id, units.DisplayPath, report);
-            if (spec == null)
+            SkeletonRequest? request = RequestFor(id, units.DisplayPath, report);
+            if (request == null)
             {
                 report.Add(units, r, "skeleton", $"animation {id} has no row with a prefab address for its skeleton");
                 continue;
             }
 
             string? kind = RuleJson.Text(row, "gClass");
-            spec.Sources.Add("Unit " + (RuleJson.Text(row, "title") ?? r.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            if (spec.UnitClass == null)
+            request.Sources.Add("Unit " + (RuleJson.Text(row, "title") ?? r.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            if (request.UnitClass == null)
             {
-                spec.UnitClass = kind;
-                spec.Plan = UnitKinds.PlanOf(kind);
-                spec.Team = UnitKinds.TeamOf(kind);
+                request.UnitClass = kind;
+                request.Plan = UnitKinds.PlanOf(kind);
+                request.Team = UnitKinds.TeamOf(kind);
             }
 
-            spec.Bones.UnionWith(UnitKinds.CommonBones);
-            spec.Bones.UnionWith(UnitKinds.Bones(kind));
-            spec.Slots.UnionWith(UnitKinds.CommonSlots);
-            spec.Clips.UnionWith(UnitKinds.CommonClips(kind));
-            spec.Clips.UnionWith(UnitKinds.Clips(kind));
+            request.Bones.UnionWith(UnitKinds.CommonBones);
+            request.Bones.UnionWith(UnitKinds.Bones(kind));
+            request.Slots.UnionWith(UnitKinds.CommonSlots);
+            request.Clips.UnionWith(UnitKinds.CommonClips(kind));
+            request.Clips.UnionWith(UnitKinds.Clips(kind));
             if (row?["verticesAni"]?.GetValueKind() == System.Text.Json.JsonValueKind.True)
             {
-                spec.VertexAnimation = true;
-                spec.Clips.Add(TeleportClip);
-                spec.Slots.Add(TeleportSlot);
+                request.VertexAnimation = true;
+                request.Clips.Add(TeleportClip);
+                request.Slots.Add(TeleportSlot);
             }
 
             foreach (string cycle in Strings(row, "animationCycle"))
             {
-                spec.Clips.Add(cycle);
+                request.Clips.Add(cycle);
             }
 
             List<int> weaponIds = Enums(content, units, row, "weapons");
@@ -158,16 +158,16 @@ internal sealed class SkeletonCatalog
                 {
                     if (RuleJson.Text(weapon, column) is { Length: > 0 } clip)
                     {
-                        spec.Clips.Add(clip);
+                        request.Clips.Add(clip);
                     }
                 }
 
-                if (w == 0 && spec.Weapon == WeaponStyle.None)
+                if (w == 0 && request.Weapon == WeaponStyle.None)
                 {
                     int? projectileId = weapons == null ? null : Enum(content, weapons, weapon, "projectile");
                     string projectile = RuleJson.Text(RowById(projectiles, projectileId ?? 0), "title") ?? string.Empty;
                     bool melee = weapons != null && Enum(content, weapons, weapon, "gClass") == MeleeWeapon;
-                    spec.Weapon = StyleOf(projectile, melee);
+                    request.Weapon = StyleOf(projectile, melee);
                 }
             }
 
@@ -176,11 +176,11 @@ internal sealed class SkeletonCatalog
                 JsonObject? g = RowById(gear, gearId);
                 if (g != null && RuleJson.Text(g, "unitSlot") is { Length: > 0 } slot)
                 {
-                    spec.Slots.Add(slot);
+                    request.Slots.Add(slot);
                     if (gear != null && Enum(content, gear, g, "gType") == NormalGear)
                     {
-                        spec.Shield = true;
-                        spec.Clips.UnionWith(["block", "blockHit", "blockBroken"]);
+                        request.Shield = true;
+                        request.Clips.UnionWith(["block", "blockHit", "blockBroken"]);
                     }
                 }
             }
@@ -204,28 +204,28 @@ internal sealed class SkeletonCatalog
             string imageSlot = RuleJson.Text(row, "imageSlot") is { Length: > 0 } i ? i : ItemPlans.DefaultImageSlot;
             foreach (int id in new[] { animation, bounding }.Distinct())
             {
-                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonSpec? existing) && existing.UnitClass != null))
+                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonRequest? existing) && existing.UnitClass != null))
                 {
                     continue;
                 }
 
-                SkeletonSpec? spec = SpecFor(id, projectiles.DisplayPath, report);
-                if (spec == null)
+                SkeletonRequest? request = RequestFor(id, projectiles.DisplayPath, report);
+                if (request == null)
                 {
                     continue;
                 }
 
-                spec.Plan = PlanKind.Projectile;
-                spec.Sources.Add("Projectile " + title);
-                spec.Slots.Add(boundingSlot);
-                spec.Slots.Add(imageSlot);
-                spec.Clips.Add("idle");
+                request.Plan = PlanKind.Projectile;
+                request.Sources.Add("Projectile " + title);
+                request.Slots.Add(boundingSlot);
+                request.Slots.Add(imageSlot);
+                request.Clips.Add("idle");
                 if (RuleJson.Text(row, "aniName") is { Length: > 0 } clip)
                 {
-                    spec.Clips.Add(clip);
+                    request.Clips.Add(clip);
                 }
 
-                _items.TryAdd(spec, (imageSlot, imageSlot, boundingSlot, "idle"));
+                _items.TryAdd(request, (imageSlot, imageSlot, boundingSlot, "idle"));
             }
         }
     }
@@ -245,8 +245,8 @@ internal sealed class SkeletonCatalog
                 continue;
             }
 
-            SkeletonSpec? spec = SpecFor(id, gear.DisplayPath, report);
-            if (spec == null)
+            SkeletonRequest? request = RequestFor(id, gear.DisplayPath, report);
+            if (request == null)
             {
                 continue;
             }
@@ -255,18 +255,18 @@ internal sealed class SkeletonCatalog
             string attachment = RuleJson.Text(row, "inattachment") is { Length: > 0 } a ? a : image;
             string bounding = RuleJson.Text(row, "boundingSlot") is { Length: > 0 } b ? b : ItemPlans.DefaultBoundingSlot;
             string idle = RuleJson.Text(row, "animationName") is { Length: > 0 } n ? n : "idle";
-            spec.Plan = PlanKind.Shield;
-            spec.Team = Team.Ally;
-            spec.Sources.Add("ProtectiveGear " + RuleJson.Text(row, "title"));
-            spec.Slots.UnionWith([image, bounding]);
-            spec.Clips.Add(idle);
-            _items[spec] = (image, attachment, bounding, idle);
+            request.Plan = PlanKind.Shield;
+            request.Team = Team.Ally;
+            request.Sources.Add("ProtectiveGear " + RuleJson.Text(row, "title"));
+            request.Slots.UnionWith([image, bounding]);
+            request.Clips.Add(idle);
+            _items[request] = (image, attachment, bounding, idle);
         }
     }
 
-    private SkeletonSpec? SpecFor(int animationId, string file, ValidationReport report)
+    private SkeletonRequest? RequestFor(int animationId, string file, ValidationReport report)
     {
-        if (_byAnimation.TryGetValue(animationId, out SkeletonSpec? known))
+        if (_byAnimation.TryGetValue(animationId, out SkeletonRequest? known))
         {
             return known;
         }
@@ -283,10 +283,10 @@ internal sealed class SkeletonCatalog
             return null;
         }
 
-        var spec = new SkeletonSpec { Address = address, Title = row.Title, Plan = PlanKind.Humanoid };
-        _byAnimation[animationId] = spec;
-        Specs.Add(spec);
-        return spec;
+        var request = new SkeletonRequest { Address = address, Title = row.Title, Plan = PlanKind.Humanoid };
+        _byAnimation[animationId] = request;
+        Requests.Add(request);
+        return request;
     }
 
     internal static WeaponStyle StyleOf(string projectile, bool melee)

@@ -41,7 +41,7 @@ internal enum Team
 /// One skeleton to generate: its asset address, the plan and style, and what the table rows that name
 /// it look up (clips, slots, bones beyond the plan's own).
 /// </summary>
-internal sealed class SkeletonSpec
+internal sealed class SkeletonRequest
 {
     public required string Address { get; init; }
 
