@@ -86,6 +86,12 @@ public sealed class SkeletonContentTests
             }
 
             Assert.True(data.FindBone("LandingBottom")!.Y < data.FindBone("LandingCenter")!.Y && data.FindBone("LandingCenter")!.Y < data.FindBone("LandingTop")!.Y);
+
+            // The ground shadow is sized from four children of "disable": a real, centred extent.
+            BoneData[] shadow = new[] { "ShadowL", "ShadowR", "ShadowB", "ShadowT" }.Select(n => data.FindBone(n)!).ToArray();
+            Assert.All(shadow, s => Assert.Equal("disable", s?.Parent?.Name));
+            Assert.True(shadow[1].X - shadow[0].X > 0.3f && shadow[3].Y > shadow[2].Y, $"{address} shadow extent");
+            Assert.Equal(0f, shadow[0].X + shadow[1].X, 3);
             foreach (string marker in new[] { "root_b", "hpbar_b", "rect_b" })
             {
                 SlotData? slot = data.FindSlot(marker);

@@ -1,8 +1,8 @@
 namespace Arrowline.Content.Skeletons;
 
 /// <summary>
-/// The anchors every unit skeleton carries whatever its body: "root" at the feet, the landing bones under
-/// "disable", "camera", "showstatus", "Timer", "Reload", the "shadow" bone with its shadow slot, and the
+/// The anchors every unit skeleton carries whatever its body: "root" at the feet, the landing and shadow
+/// extent bones under "disable", "camera", "showstatus", "Timer", "Reload", the "shadow" bone with its shadow slot, and the
 /// move box, HP bar and rectangle slots ("root_b", "hpbar_b", "rect_b") on the root bone, where they are
 /// never built as body parts.
 /// </summary>
@@ -16,6 +16,11 @@ internal static class UnitFrame
         b.Bone("LandingBottom", "disable", y: 0.05f);
         b.Bone("LandingCenter", "disable", y: height * 0.5f);
         b.Bone("LandingTop", "disable", y: height * 0.92f);
+        // The ground shadow's extent: left, right, bottom and top, centred under the feet.
+        b.Bone("ShadowL", "disable", x: -width * 0.4f);
+        b.Bone("ShadowR", "disable", x: width * 0.4f);
+        b.Bone("ShadowB", "disable", y: -0.08f);
+        b.Bone("ShadowT", "disable", y: 0.08f);
         b.Bone("shadow", "root");
         b.Bone("camera", "root", y: height * 0.55f);
         b.Bone("showstatus", "root", y: height + 0.35f);

@@ -8,7 +8,7 @@ namespace Arrowline.Content.Skeletons;
 internal static class UnitKinds
 {
     /// <summary>Bones and slots every unit skeleton must have.</summary>
-    public static readonly string[] CommonBones = ["root", "disable", "LandingBottom", "LandingCenter", "LandingTop", "camera", "showstatus", "Timer", "Reload", "shadow"];
+    public static readonly string[] CommonBones = ["root", "disable", "LandingBottom", "LandingCenter", "LandingTop", "ShadowL", "ShadowR", "ShadowB", "ShadowT", "camera", "showstatus", "Timer", "Reload", "shadow"];
 
     public static readonly string[] CommonSlots = ["root_b", "hpbar_b", "rect_b", "body", "shadow_b"];
 
