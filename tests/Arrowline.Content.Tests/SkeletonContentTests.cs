@@ -144,6 +144,9 @@ public sealed class SkeletonContentTests
         IReadOnlyList<AnimationEvent> crawl = slug.FindAnimation("walk")!.Events;
         Assert.True(crawl.Single(e => e.Int == 5).Time < crawl.Single(e => e.Int == 6).Time, "the crawl starts before it stops");
         Assert.NotNull(Set.LoadUnitSkeleton("MerceMale_Dungeon").FindAnimation("shootReady"));
+        SkeletonData hero = Set.LoadUnitSkeleton("MerceMale");
+        Assert.All(new[] { "assault_idle", "assault_run", "assault_shoot" }, c => Assert.NotNull(hero.FindAnimation(c)));
+        Assert.Contains(hero.FindAnimation("assault_shoot")!.Events, e => e.Int == 1);
     }
 
     [Fact]

@@ -40,6 +40,12 @@ internal static class HumanoidClips
         b.Clip("reload", 1f).Rotate("MR_weapon", (0f, 0f), (0.2f, -35f), (0.8f, -35f), (1f, 0f)).Rotate("l_upperarm", (0f, 0f), (0.3f, 30f), (0.5f, 10f), (0.7f, 30f), (1f, 0f))
             .Rotate("head", (0f, 0f), (0.2f, -10f), (0.8f, -10f), (1f, 0f));
 
+        if (request.UnitClass == "Leader")
+        {
+            // The heroes' assault set, which the test scenes play by these names.
+            b.CopyClip("idle", "assault_idle").CopyClip("run", "assault_run").CopyClip("attack", "assault_shoot");
+        }
+
         if (request.VertexAnimation)
         {
             // Six units ahead of the facing (mirrored with the skeleton): the after-image streaks there and fades.

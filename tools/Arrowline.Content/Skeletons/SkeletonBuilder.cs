@@ -142,6 +142,13 @@ internal sealed class SkeletonBuilder
         return clip;
     }
 
+    /// <summary>The same motion under a second name.</summary>
+    public SkeletonBuilder CopyClip(string from, string to)
+    {
+        _animations[to] = _animations[from]!.DeepClone();
+        return this;
+    }
+
     public JsonObject ToJson()
     {
         var root = new JsonObject { ["bones"] = _bones.DeepClone(), ["slots"] = _slots.DeepClone() };

@@ -56,7 +56,7 @@ internal static class UnitKinds
     {
         "Clypeosaurse" => ["split"],
         "Dungeon_Leader" => ["shootReady"],
-        "Leader" => ["summon", "skill"],
+        "Leader" => ["summon", "skill", "assault_idle", "assault_run", "assault_shoot"],
         _ => [],
     };
 }
