@@ -264,6 +264,22 @@ public sealed class SkeletonContentTests
     }
 
     [Fact]
+    public void A_heros_screen_skeleton_is_the_same_figure_as_its_battle_skeleton()
+    {
+        foreach (JsonObject? hero in Set.Rows("Hero").Skip(1))
+        {
+            string screen = Set.AddressOf(Set.Enum("Hero", hero, "skeletonUI")!.Value);
+            JsonObject unit = Set.Row("Unit", Set.Enum("Hero", hero, "unit")!.Value);
+            string battle = Set.AddressOf(Set.Enum("Unit", unit, "skeleton")!.Value);
+            Assert.NotEqual(battle, screen);
+            // Only the first comment line (which rows asked for the file) differs.
+            Assert.Equal(Body(Set.Files[battle]), Body(Set.Files[screen]));
+        }
+
+        static string Body(string file) => file[(file.IndexOf('\n', StringComparison.Ordinal) + 1)..];
+    }
+
+    [Fact]
     public void Allies_and_enemies_wear_their_team_colours()
     {
         Assert.Equal(Generated.Rounded(Palette.AllyBlue), Set.TeamBand("Infantry"));

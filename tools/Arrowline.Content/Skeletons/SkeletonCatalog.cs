@@ -7,8 +7,8 @@ namespace Arrowline.Content.Skeletons;
 /// <summary>
 /// Finds every skeleton address the tables name and what the naming rows need of it. A skeleton's file is
 /// <c>&lt;prefab of its Animation row&gt;.skel.json</c> in the asset folder. Addresses come from: every
-/// Animation row of kind Skeleton, every unit's <c>skeleton</c>, every projectile's <c>animation</c> and
-/// <c>boundingAni</c>, and every protective gear's <c>animation</c>.
+/// Animation row of kind Skeleton, every unit's <c>skeleton</c>, every hero's <c>skeletonUI</c>, every
+/// projectile's <c>animation</c> and <c>boundingAni</c>, and every protective gear's <c>animation</c>.
 /// </summary>
 internal sealed class SkeletonCatalog
 {
@@ -50,6 +50,7 @@ internal sealed class SkeletonCatalog
         }
 
         catalog.ReadUnits(content, report);
+        catalog.ReadHeroes(content, report);
         catalog.ReadProjectiles(content, report);
         catalog.ReadGear(content, report);
 
@@ -73,15 +74,7 @@ internal sealed class SkeletonCatalog
             request.Sources.Add("Animation " + title);
             if (twin != null)
             {
-                request.Plan = twin.Plan;
-                request.UnitClass = twin.UnitClass;
-                request.Team = twin.Team;
-                request.Weapon = twin.Weapon;
-                request.Shield = twin.Shield;
-                request.VertexAnimation = twin.VertexAnimation;
-                request.Clips.UnionWith(twin.Clips);
-                request.Slots.UnionWith(twin.Slots);
-                request.Bones.UnionWith(twin.Bones);
+                CopyFigure(twin, request);
             }
             else
             {
@@ -185,6 +178,51 @@ internal sealed class SkeletonCatalog
                 }
             }
         }
+    }
+
+    /// <summary>A hero's screen skeleton (<c>skeletonUI</c>) is the same figure as its unit's battle skeleton.</summary>
+    private void ReadHeroes(ContentSet content, ValidationReport report)
+    {
+        if (!content.Tables.TryGetValue("Hero", out TableDocument? heroes) || !content.Tables.TryGetValue("Unit", out TableDocument? units))
+        {
+            return;
+        }
+
+        for (int r = 1; r < heroes.Rows.Count; r++)
+        {
+            JsonObject? row = heroes.Rows[r];
+            if (Enum(content, heroes, row, "skeletonUI") is not int id || id == 0)
+            {
+                continue;
+            }
+
+            SkeletonRequest? screen = RequestFor(id, heroes.DisplayPath, report);
+            if (screen == null)
+            {
+                continue;
+            }
+
+            screen.Sources.Add("Hero " + RuleJson.Text(row, "title"));
+            JsonObject? unit = RowById(units, Enum(content, heroes, row, "unit") ?? 0);
+            if (unit != null && Enum(content, units, unit, "skeleton") is int battle && _byAnimation.TryGetValue(battle, out SkeletonRequest? twin) && twin != screen)
+            {
+                CopyFigure(twin, screen);
+            }
+        }
+    }
+
+    private static void CopyFigure(SkeletonRequest from, SkeletonRequest to)
+    {
+        to.FigureTitle = from.FigureTitle ?? from.Title;
+        to.Plan = from.Plan;
+        to.UnitClass = from.UnitClass;
+        to.Team = from.Team;
+        to.Weapon = from.Weapon;
+        to.Shield = from.Shield;
+        to.VertexAnimation = from.VertexAnimation;
+        to.Clips.UnionWith(from.Clips);
+        to.Slots.UnionWith(from.Slots);
+        to.Bones.UnionWith(from.Bones);
     }
 
     private void ReadProjectiles(ContentSet content, ValidationReport report)

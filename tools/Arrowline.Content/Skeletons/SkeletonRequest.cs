@@ -72,13 +72,16 @@ internal sealed class SkeletonRequest
     /// <summary>Table rows that asked for this skeleton, for messages ("Unit Craw", "Projectile archer_arrow").</summary>
     public SortedSet<string> Sources { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>A stable number from the title (string.GetHashCode differs from run to run).</summary>
+    /// <summary>The title the proportions and palette are drawn from: a screen copy takes its battle figure's.</summary>
+    public string? FigureTitle { get; set; }
+
+    /// <summary>A stable number from the figure's title (string.GetHashCode differs from run to run).</summary>
     public uint Seed
     {
         get
         {
             uint h = 2166136261;
-            foreach (char c in Title)
+            foreach (char c in FigureTitle ?? Title)
             {
                 h = (h ^ c) * 16777619;
             }
