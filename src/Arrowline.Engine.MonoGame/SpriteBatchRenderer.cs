@@ -193,7 +193,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                     _batch.End();
                     open = false;
                 }
-                DrawMeshNow(in _meshes[entry.Index], entry.Blend);
+                i = DrawMeshRun(i);
                 continue;
             }
             if (!open || entry.Blend != current)
@@ -230,6 +230,42 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    /// <summary>
+    /// Draws the triangle list of entry <paramref name="first"/> together with the lists right after it in
+    /// draw order that share its texture and blend and follow it in the buffers (one skeleton's polygons),
+    /// in one call; answers the last entry drawn.
+    /// </summary>
+    private int DrawMeshRun(int first)
+    {
+        ref Entry head = ref _entries[first];
+        Mesh run = _meshes[head.Index];
+        int last = first;
+        while (last + 1 < _entryCount)
+        {
+            ref Entry next = ref _entries[last + 1];
+            if (next.Kind != Kind.Triangles || next.Blend != head.Blend)
+            {
+                break;
+            }
+            ref Mesh mesh = ref _meshes[next.Index];
+            if (!ReferenceEquals(mesh.Texture, run.Texture) || mesh.VertexOffset != run.VertexOffset + run.VertexCount
+                || mesh.IndexOffset != run.IndexOffset + (run.TriangleCount * 3) || run.VertexCount + mesh.VertexCount > short.MaxValue)
+            {
+                break;
+            }
+            // Indices count from their own list's first vertex; rebase them on the run's first vertex.
+            short shift = (short)run.VertexCount;
+            for (int k = mesh.IndexOffset; k < mesh.IndexOffset + (mesh.TriangleCount * 3); k++)
+            {
+                _indices[k] += shift;
+            }
+            run = run with { VertexCount = run.VertexCount + mesh.VertexCount, TriangleCount = run.TriangleCount + mesh.TriangleCount };
+            last++;
+        }
+        DrawMeshNow(in run, head.Blend);
+        return last;
     }
 
     private void DrawMeshNow(in Mesh mesh, BlendMode blend)

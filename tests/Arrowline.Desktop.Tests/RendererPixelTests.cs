@@ -73,6 +73,9 @@ public class RendererPixelTests
         AssertNear(Blue, At(550, 750), "a transparent texel shows what is below");
         AssertNear(new Color(0.5f, 0.5f, 0f), At(750, 750), "additive triangles add to what is below");
         AssertNear(Yellow, At(950, 750), "out-of-range indices draw nothing");
+        AssertNear(Red, At(1150, 750), "first list of a shared draw");
+        AssertNear(Green, At(1250, 750), "second list of a shared draw on its own vertices");
+        AssertNear(Blue, At(1350, 790), "third list of a shared draw, second triangle");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -119,6 +122,10 @@ public class RendererPixelTests
         // Additive triangles add to the red below.
         Rect(r, 700, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
         Triangles(r, null, Quad(700, 700, 100, 100), default, new Color(0f, 0.5f, 0f), BlendMode.Additive, order: 1);
+        // Consecutive flat lists (one skeleton's polygons) share one draw: each keeps its own vertices and tint.
+        Triangles(r, null, Quad(1100, 700, 100, 100), default, Red, BlendMode.Alpha, order: 3);
+        Triangles(r, null, Quad(1200, 700, 100, 100), default, Green, BlendMode.Alpha, order: 3);
+        Triangles(r, null, Quad(1300, 700, 100, 100), default, Blue, BlendMode.Alpha, order: 3);
         // Bad indices draw nothing instead of reading past the vertices.
         Rect(r, 900, 700, Yellow, layer: 0, order: 0);
         var bad = new TriangleDrawCall { Positions = Quad(900, 700, 100, 100), Indices = new ushort[] { 0, 1, 9 }, Tint = Red, Order = 1 };
