@@ -248,7 +248,7 @@ internal static class CreaturePlans
 
         if (!b.HasClip("death"))
         {
-            b.Clip("death", 0.9f).Rotate(hip, (0f, 0f), (0.5f, 25f), (0.9f, 30f)).Translate(hip, (0f, 0f, 0f), (0.5f, 0f, -0.25f * h), (0.9f, 0f, -0.3f * h))
+            b.Clip("death", 0.9f).Rotate(hip, (0f, 0f), (0.5f, -8f), (0.9f, -10f)).Translate(hip, (0f, 0f, 0f), (0.5f, 0f, -0.25f * h), (0.9f, 0f, -0.3f * h))
                 .SlotColor(flashSlot, (0f, Rgba.White), (0.9f, new Rgba(0.6f, 0.6f, 0.6f)));
         }
 
