@@ -12,6 +12,8 @@ namespace Arrowline.Engine.MonoGame;
 /// Draws a frame into a render target of the reference size. Calls are buffered, then drawn by
 /// (sorting layer, order, submission order); the batch restarts only where the blend changes.
 /// Textures and colours are premultiplied, so alpha uses (One, InvSrcAlpha) and additive (One, One).
+/// Triangle lists are copied into one vertex and index buffer per frame and drawn in their sort place
+/// through a basic effect, between two runs of the sprite batch.
 /// </summary>
 public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 {
@@ -37,6 +39,13 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
     private RectangleDrawCall[] _rectangles = new RectangleDrawCall[64];
     private TextDrawCall[] _texts = new TextDrawCall[64];
+    private Mesh[] _meshes = new Mesh[32];
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[512];
+    private short[] _indices = new short[1024];
+    private readonly BasicEffect _effect;
+    private int _meshCount;
+    private int _vertexCount;
+    private int _indexCount;
     private int _entryCount;
     private int _spriteCount;
     private int _rectangleCount;
@@ -52,6 +61,16 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _white.SetData(new[] { XColor.White });
         Target = new RenderTarget2D(device, ReferenceWidth, ReferenceHeight, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _effect = new BasicEffect(device)
+        {
+            VertexColorEnabled = true,
+            TextureEnabled = true,
+            LightingEnabled = false,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            // Reference pixels, y down, as every other call is placed.
+            Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, ReferenceWidth, ReferenceHeight, 0, 0, 1),
+        };
     }
 
     public System.Numerics.Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
@@ -68,6 +87,9 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _spriteCount = 0;
         _rectangleCount = 0;
         _textCount = 0;
+        _meshCount = 0;
+        _vertexCount = 0;
+        _indexCount = 0;
         _inFrame = true;
         _device.SetRenderTarget(Target);
         _device.Clear(new XColor(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
@@ -106,6 +128,50 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha);
     }
 
+    public void DrawTriangles(in TriangleDrawCall call)
+    {
+        int count = call.Positions.Length;
+        Texture2D? texture = call.Texture switch
+        {
+            null => _white,
+            MonoGameTexture t => t.Texture,
+            _ => null,
+        };
+        // A foreign texture, missing coordinates or vertices past what 16-bit indices reach draw nothing.
+        if (!_inFrame || texture is null || count == 0 || count > short.MaxValue || call.Indices.Length < 3
+            || (call.Texture is not null && call.TexCoords.Length != count))
+        {
+            return;
+        }
+        int triangleIndices = call.Indices.Length - (call.Indices.Length % 3);
+        for (int i = 0; i < triangleIndices; i++)
+        {
+            if (call.Indices[i] >= count)
+            {
+                return;
+            }
+        }
+        EnsureCapacity(ref _vertices, _vertexCount + count);
+        EnsureCapacity(ref _indices, _indexCount + triangleIndices);
+        XColor tint = Premultiplied(call.Tint);
+        bool textured = call.Texture is not null;
+        for (int v = 0; v < count; v++)
+        {
+            System.Numerics.Vector2 p = call.Positions[v];
+            XVector2 uv = textured ? new XVector2(call.TexCoords[v].X, call.TexCoords[v].Y) : XVector2.Zero;
+            _vertices[_vertexCount + v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f), tint, uv);
+        }
+        for (int i = 0; i < triangleIndices; i++)
+        {
+            _indices[_indexCount + i] = (short)call.Indices[i];
+        }
+        Grow(ref _meshes, _meshCount);
+        _meshes[_meshCount] = new Mesh(texture, _vertexCount, count, _indexCount, triangleIndices / 3);
+        _vertexCount += count;
+        _indexCount += triangleIndices;
+        AddEntry(Kind.Triangles, _meshCount++, call.SortingLayer, call.Order, call.Blend);
+    }
+
     public void EndFrame()
     {
         if (!_inFrame)
@@ -120,6 +186,16 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         for (int i = 0; i < _entryCount; i++)
         {
             ref Entry entry = ref _entries[i];
+            if (entry.Kind == Kind.Triangles)
+            {
+                if (open)
+                {
+                    _batch.End();
+                    open = false;
+                }
+                i = DrawMeshRun(i);
+                continue;
+            }
             if (!open || entry.Blend != current)
             {
                 if (open)
@@ -153,6 +229,67 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         // Drop references to the frame's strings and textures; the counts are kept for CallCount.
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
+        Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    /// <summary>
+    /// Draws the triangle list of entry <paramref name="first"/> together with the lists right after it in
+    /// draw order that share its texture and blend and follow it in the buffers (one skeleton's polygons),
+    /// in one call; answers the last entry drawn.
+    /// </summary>
+    private int DrawMeshRun(int first)
+    {
+        ref Entry head = ref _entries[first];
+        Mesh run = _meshes[head.Index];
+        int last = first;
+        while (last + 1 < _entryCount)
+        {
+            ref Entry next = ref _entries[last + 1];
+            if (next.Kind != Kind.Triangles || next.Blend != head.Blend)
+            {
+                break;
+            }
+            ref Mesh mesh = ref _meshes[next.Index];
+            if (!ReferenceEquals(mesh.Texture, run.Texture) || mesh.VertexOffset != run.VertexOffset + run.VertexCount
+                || mesh.IndexOffset != run.IndexOffset + (run.TriangleCount * 3) || run.VertexCount + mesh.VertexCount > short.MaxValue)
+            {
+                break;
+            }
+            // Indices count from their own list's first vertex; rebase them on the run's first vertex.
+            short shift = (short)run.VertexCount;
+            for (int k = mesh.IndexOffset; k < mesh.IndexOffset + (mesh.TriangleCount * 3); k++)
+            {
+                _indices[k] += shift;
+            }
+            run = run with { VertexCount = run.VertexCount + mesh.VertexCount, TriangleCount = run.TriangleCount + mesh.TriangleCount };
+            last++;
+        }
+        DrawMeshNow(in run, head.Blend);
+        return last;
+    }
+
+    private void DrawMeshNow(in Mesh mesh, BlendMode blend)
+    {
+        _device.BlendState = blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.Texture = mesh.Texture;
+        EffectPassCollection passes = _effect.CurrentTechnique.Passes;
+        for (int p = 0; p < passes.Count; p++)
+        {
+            passes[p].Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, mesh.VertexOffset, mesh.VertexCount,
+                _indices, mesh.IndexOffset, mesh.TriangleCount);
+        }
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length)
+        {
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        }
     }
 
     private void DrawSpriteNow(in SpriteDrawCall call)
@@ -246,6 +383,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     {
         _batch.Dispose();
         _white.Dispose();
+        _effect.Dispose();
         Target.Dispose();
     }
 
@@ -254,7 +392,10 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         Sprite,
         Rectangle,
         Text,
+        Triangles,
     }
+
+    private readonly record struct Mesh(Texture2D Texture, int VertexOffset, int VertexCount, int IndexOffset, int TriangleCount);
 
     private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence);
 

@@ -65,6 +65,17 @@ public class RendererPixelTests
         AssertNear(Green, At(1350, 150), "a mirrored sprite is still drawn");
         AssertNear(Green, At(1550, 50), "opaque texel of a PNG");
         AssertNear(new Color(1f, 0.5f, 0.5f), At(1650, 50), "a half-transparent white PNG texel over red");
+        AssertNear(Red, At(50, 750), "a flat triangle list covers what was drawn before it");
+        AssertNear(Green, At(125, 750), "a later sprite covers the triangles");
+        AssertNear(Red, At(175, 790), "the second triangle of the quad is drawn too");
+        AssertNear(Blue, At(250, 750), "nothing outside the triangles");
+        AssertNear(Red, At(450, 750), "textured triangles sample the opaque texel");
+        AssertNear(Blue, At(550, 750), "a transparent texel shows what is below");
+        AssertNear(new Color(0.5f, 0.5f, 0f), At(750, 750), "additive triangles add to what is below");
+        AssertNear(Yellow, At(950, 750), "out-of-range indices draw nothing");
+        AssertNear(Red, At(1150, 750), "first list of a shared draw");
+        AssertNear(Green, At(1250, 750), "second list of a shared draw on its own vertices");
+        AssertNear(Blue, At(1350, 790), "third list of a shared draw, second triangle");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -101,6 +112,25 @@ public class RendererPixelTests
         Rect(r, 1500, 0, Red, layer: 0, order: 0, width: 200);
         Sprite(r, loaded, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1500, 0), Color.White, BlendMode.Alpha);
 
+        // Triangles keep their sort place among sprites: blue below, a red quad of two triangles, green above part of it.
+        Rect(r, 0, 700, Blue, layer: 0, order: 0, width: 300);
+        Triangles(r, null, Quad(0, 700, 200, 100), default, Red, BlendMode.Alpha, order: 1);
+        Rect(r, 100, 700, Green, layer: 0, order: 2, width: 50);
+        // A textured fan samples its texture: the left texel red, the right one transparent over blue.
+        Rect(r, 400, 700, Blue, layer: 0, order: 0, width: 200);
+        Triangles(r, halves, Quad(400, 700, 200, 100), QuadUvs, Color.White, BlendMode.Alpha, order: 1);
+        // Additive triangles add to the red below.
+        Rect(r, 700, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
+        Triangles(r, null, Quad(700, 700, 100, 100), default, new Color(0f, 0.5f, 0f), BlendMode.Additive, order: 1);
+        // Consecutive flat lists (one skeleton's polygons) share one draw: each keeps its own vertices and tint.
+        Triangles(r, null, Quad(1100, 700, 100, 100), default, Red, BlendMode.Alpha, order: 3);
+        Triangles(r, null, Quad(1200, 700, 100, 100), default, Green, BlendMode.Alpha, order: 3);
+        Triangles(r, null, Quad(1300, 700, 100, 100), default, Blue, BlendMode.Alpha, order: 3);
+        // Bad indices draw nothing instead of reading past the vertices.
+        Rect(r, 900, 700, Yellow, layer: 0, order: 0);
+        var bad = new TriangleDrawCall { Positions = Quad(900, 700, 100, 100), Indices = new ushort[] { 0, 1, 9 }, Tint = Red, Order = 1 };
+        r.DrawTriangles(in bad);
+
         Text(r, "Arrowline", 0, 300, Color.White, 0f);
         Text(r, "\u4e2d\u6587\ud55c", 0, 500, Color.White, 0f);
         Text(r, "Outline", 600, 500, Color.Black, 4f);
@@ -123,6 +153,26 @@ public class RendererPixelTests
     {
         var call = new SpriteDrawCall { Texture = texture, Transform = transform, Tint = tint, Blend = blend, Order = 10 };
         r.DrawSprite(in call);
+    }
+
+    private static readonly Vector2[] QuadUvs = { new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f) };
+
+    private static Vector2[] Quad(float x, float y, float w, float h) =>
+        new[] { new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h) };
+
+    private static void Triangles(IRenderer r, ITexture? texture, Vector2[] positions, ReadOnlySpan<Vector2> uvs, Color tint, BlendMode blend, int order)
+    {
+        var call = new TriangleDrawCall
+        {
+            Texture = texture,
+            Positions = positions,
+            TexCoords = uvs,
+            Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
+            Tint = tint,
+            Blend = blend,
+            Order = order,
+        };
+        r.DrawTriangles(in call);
     }
 
     private static void Text(IRenderer r, string text, float x, float y, Color color, float outline)

@@ -65,6 +65,12 @@ public static class ContentBuilder
             return report;
         }
 
+        SortedDictionary<string, string> skeletons = Skeletons.SkeletonGenerator.Generate(content, report);
+        if (!report.Ok)
+        {
+            return report;
+        }
+
         string settingsText = File.ReadAllText(Path.Combine(contentFolder, SettingsPath));
         DeploymentSettings settings = DeploymentSettings.Parse(settingsText);
         DeploymentSettings? previous = DeploymentSettings.Loaded;
@@ -102,6 +108,7 @@ public static class ContentBuilder
                 }
             }
             written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
+            written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
         }
         finally
         {
@@ -117,7 +124,7 @@ public static class ContentBuilder
             QVFileEncryption.PrefixRandom = previousRandom;
         }
 
-        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {written} files updated in {assetFolder}.");
+        log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {skeletons.Count} skeletons built, {written} files updated in {assetFolder}.");
         return report;
     }
 

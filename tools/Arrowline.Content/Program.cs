@@ -7,6 +7,7 @@ namespace Arrowline.Content;
 ///   build [--content DIR] [--out ASSETS]   validate content/ and write the enciphered files (default)
 ///   check [--content DIR]                  validate only
 ///   unpack FILE [--content DIR] [--out F]  open an enciphered file back into JSON
+///   skeletons [--content DIR] [--out DIR]  write only the generated skeleton files (default ./skeletons)
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
                 "build" => Build(content, output ?? Path.Combine(Directory.GetCurrentDirectory(), "assets")),
                 "check" => Check(content),
                 "unpack" when args.Length > 1 => Unpack(content, args[1], output),
+                "skeletons" => WriteSkeletons(content, output ?? Path.Combine(Directory.GetCurrentDirectory(), "skeletons")),
                 _ => Usage(),
             };
         }
@@ -45,10 +47,30 @@ public static class Program
         return Report(report, content);
     }
 
+    private static int WriteSkeletons(string content, string output)
+    {
+        var report = new ValidationReport();
+        ContentSet set = ContentBuilder.Validate(content, report);
+        SortedDictionary<string, string> skeletons = Skeletons.SkeletonGenerator.Generate(set, report);
+        if (report.Ok)
+        {
+            int written = Skeletons.SkeletonGenerator.Write(skeletons, output);
+            Console.WriteLine($"Arrowline content: {skeletons.Count} skeletons built, {written} files updated in {output}.");
+        }
+
+        return Report(report, content);
+    }
+
     private static int Check(string content)
     {
         var report = new ValidationReport();
-        ContentBuilder.Validate(content, report);
+        ContentSet set = ContentBuilder.Validate(content, report);
+        if (report.Ok)
+        {
+            // The skeletons are checked against the rows that name them, as a build would.
+            Skeletons.SkeletonGenerator.Generate(set, report);
+        }
+
         foreach (Problem warning in report.Warnings)
         {
             Console.WriteLine($"reminder: content/{warning}");
@@ -102,7 +124,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Arrowline.Content [build|check|unpack FILE] [--content DIR] [--out PATH]");
+        Console.Error.WriteLine("usage: Arrowline.Content [build|check|unpack FILE|skeletons] [--content DIR] [--out PATH]");
         return 2;
     }
 

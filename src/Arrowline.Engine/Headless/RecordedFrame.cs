@@ -9,6 +9,11 @@ public sealed class RecordedFrame
     private readonly List<SpriteDrawCall> _sprites = new(256);
     private readonly List<RectangleDrawCall> _rectangles = new(64);
     private readonly List<TextDrawCall> _texts = new(64);
+    private readonly List<TriangleRecord> _triangles = new(64);
+    private readonly List<TriangleRecord> _submittedTriangles = new(64);
+    private readonly List<Vector2> _positions = new(512);
+    private readonly List<Vector2> _texCoords = new(512);
+    private readonly List<ushort> _indices = new(1024);
     private readonly List<DrawRecord> _calls = new(512);
     private readonly List<SpriteDrawCall> _submittedSprites = new(256);
     private readonly List<RectangleDrawCall> _submittedRectangles = new(64);
@@ -24,6 +29,21 @@ public sealed class RecordedFrame
     public IReadOnlyList<RectangleDrawCall> Rectangles => _rectangles;
 
     public IReadOnlyList<TextDrawCall> Texts => _texts;
+
+    /// <summary>Triangle lists in draw order; their vertices are read through <see cref="Positions"/> and friends.</summary>
+    public IReadOnlyList<TriangleRecord> Triangles => _triangles;
+
+    /// <summary>The copied positions (reference pixels) of one recorded triangle list.</summary>
+    public ReadOnlySpan<Vector2> Positions(in TriangleRecord record) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions).Slice(record.VertexOffset, record.VertexCount);
+
+    /// <summary>The copied texture coordinates of one list; empty when it had none.</summary>
+    public ReadOnlySpan<Vector2> TexCoords(in TriangleRecord record) => record.HasTexCoords
+        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_texCoords).Slice(record.VertexOffset, record.VertexCount)
+        : ReadOnlySpan<Vector2>.Empty;
+
+    public ReadOnlySpan<ushort> Indices(in TriangleRecord record) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices).Slice(record.IndexOffset, record.IndexCount);
 
     /// <summary>Every call of the frame in draw order; <see cref="DrawRecord.Index"/> points into the list of its kind.</summary>
     public IReadOnlyList<DrawRecord> Calls => _calls;
@@ -85,6 +105,10 @@ public sealed class RecordedFrame
         _submittedSprites.Clear();
         _submittedRectangles.Clear();
         _submittedTexts.Clear();
+        _submittedTriangles.Clear();
+        _positions.Clear();
+        _texCoords.Clear();
+        _indices.Clear();
         _entries.Clear();
     }
 
@@ -106,6 +130,27 @@ public sealed class RecordedFrame
         _submittedTexts.Add(call);
     }
 
+    internal void AddTriangles(in TriangleDrawCall call)
+    {
+        // The caller reuses its spans after the call, so the vertices are copied into the frame's pools.
+        int vertexOffset = _positions.Count;
+        int indexOffset = _indices.Count;
+        bool hasTexCoords = call.TexCoords.Length == call.Positions.Length && call.Positions.Length > 0;
+        for (int i = 0; i < call.Positions.Length; i++)
+        {
+            _positions.Add(call.Positions[i]);
+            _texCoords.Add(hasTexCoords ? call.TexCoords[i] : Vector2.Zero);
+        }
+        for (int i = 0; i < call.Indices.Length; i++)
+        {
+            _indices.Add(call.Indices[i]);
+        }
+        var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
+            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords);
+        _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
+        _submittedTriangles.Add(record);
+    }
+
     internal void Finish()
     {
         // A cached comparison delegate: sorting with an IComparer would allocate one per call.
@@ -113,6 +158,7 @@ public sealed class RecordedFrame
         _sprites.Clear();
         _rectangles.Clear();
         _texts.Clear();
+        _triangles.Clear();
         _calls.Clear();
         for (int i = 0; i < _entries.Count; i++)
         {
@@ -127,6 +173,10 @@ public sealed class RecordedFrame
                 case DrawKind.Rectangle:
                     index = _rectangles.Count;
                     _rectangles.Add(_submittedRectangles[e.Index]);
+                    break;
+                case DrawKind.Triangles:
+                    index = _triangles.Count;
+                    _triangles.Add(_submittedTriangles[e.Index]);
                     break;
                 default:
                     index = _texts.Count;

@@ -8,6 +8,7 @@ public enum DrawKind : byte
     Sprite,
     Rectangle,
     Text,
+    Triangles,
 }
 
 /// <summary>One draw call in draw order: its kind and its index in the frame's list of that kind.</summary>
@@ -64,6 +65,12 @@ public sealed class RecordingRenderer : IRenderer
     {
         EnsureFrame();
         _recording.AddText(in call);
+    }
+
+    public void DrawTriangles(in TriangleDrawCall call)
+    {
+        EnsureFrame();
+        _recording.AddTriangles(in call);
     }
 
     public void EndFrame()

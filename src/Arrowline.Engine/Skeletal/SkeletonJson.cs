@@ -12,6 +12,15 @@ namespace Arrowline.Engine.Skeletal;
 /// </summary>
 public static class SkeletonJson
 {
+    /// <summary>
+    /// A skeleton asset's file is the address of its template (the animation row's prefab) with this suffix,
+    /// for example "Units/Infantry" -> "Units/Infantry.skel.json".
+    /// </summary>
+    public const string FileSuffix = ".skel.json";
+
+    /// <summary>The asset address of the skeleton file of a template address.</summary>
+    public static string AddressOf(string prefab) => prefab + FileSuffix;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,

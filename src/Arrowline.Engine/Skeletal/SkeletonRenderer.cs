@@ -1,0 +1,98 @@
+using System.Numerics;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Engine.Skeletal;
+
+/// <summary>
+/// A skeleton in a scene: owns a <see cref="SkeletonAnimator"/> over <see cref="Data"/>, advances it every
+/// frame by the scaled frame time and draws the pose at the object's transform. Skeleton space is y up: in
+/// the world one skeleton unit is one world unit; on screen it is <see cref="ScreenPixelsPerUnit"/> reference
+/// pixels, still y up, so a figure placed on screen stands on the transform's point.
+/// </summary>
+public sealed class SkeletonRenderer : Renderer
+{
+    public const float DefaultScreenPixelsPerUnit = 100f;
+
+    private readonly SkeletonDrawer _drawer = new();
+    private SkeletonData? _data;
+
+    /// <summary>The shared skeleton data; setting it makes a fresh copy in its setup pose (tracks empty).</summary>
+    public SkeletonData? Data
+    {
+        get => _data;
+        set
+        {
+            if (ReferenceEquals(_data, value))
+            {
+                return;
+            }
+            _data = value;
+            Animator = value is null ? null : new SkeletonAnimator(value);
+            Animator?.UpdateWorldTransform();
+        }
+    }
+
+    /// <summary>The copy this renderer poses and draws, or null without data.</summary>
+    public SkeletonAnimator? Animator { get; private set; }
+
+    public Skeleton? Skeleton => Animator?.Skeleton;
+
+    public AnimationState? State => Animator?.State;
+
+    /// <summary>Multiplies the frame time (on top of the state's and the entries' own time scales).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Advance by the unscaled frame time (menus that run while the game is paused).</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>False leaves posing to the owner, which calls <see cref="SkeletonAnimator.Update"/> itself.</summary>
+    public bool AutoUpdate { get; set; } = true;
+
+    public float ScreenPixelsPerUnit { get; set; } = DefaultScreenPixelsPerUnit;
+
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>Plays <paramref name="animationName"/> on track 0; false when there is no data or no such clip.</summary>
+    public bool Play(string animationName, bool loop = true, int track = 0)
+    {
+        Animation? animation = _data?.FindAnimation(animationName);
+        if (animation is null || Animator is null)
+        {
+            return false;
+        }
+        Animator.State.SetAnimation(track, animation, loop);
+        return true;
+    }
+
+    /// <summary>The transform from skeleton space to reference pixels for this frame's camera.</summary>
+    public Matrix3x2 SkeletonToScreen(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        Matrix3x2 local = context.LocalToScreen(Transform, Space);
+        if (Space == RenderSpace.World)
+        {
+            return local;
+        }
+        float s = ScreenPixelsPerUnit;
+        return Matrix3x2.CreateScale(s, -s) * local;
+    }
+
+    protected override void Update()
+    {
+        if (AutoUpdate && Animator is { } animator)
+        {
+            float delta = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            animator.Update(delta * TimeScale);
+        }
+    }
+
+    protected override void Draw(RenderContext context)
+    {
+        if (Animator is not { } animator)
+        {
+            return;
+        }
+        Matrix3x2 toScreen = SkeletonToScreen(context);
+        _drawer.Draw(context.Output, animator.Skeleton, toScreen, SortingLayer, SortingOrder, Blend);
+    }
+}
