@@ -56,7 +56,7 @@ public sealed class GameTemplateTests
 
         Assert.True(particles.HasParticlesOrPlaying);
         Assert.False(template.Sample.GetComponent<ParticleSystem>()!.IsPlaying);
-        Assert.NotEmpty(host.Recorder.LastFrame.Rectangles);
+        Assert.NotEmpty(host.Recorder.LastFrame.Sprites);
         template.Dispose();
     }
 
