@@ -1,6 +1,6 @@
+using System.Text.Json;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
-using System.Text.Json;
 
 namespace Arrowline.Engine.Assets;
 
