@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Templates;
@@ -12,6 +13,9 @@ namespace Arrowline.Game;
 public static class ProjectileTemplates
 {
     public const string BodyChild = "Body";
+
+    /// <summary>The addresses whose art the projectile templates draw (the content builder checks each has a recipe).</summary>
+    public static IReadOnlyList<string> ArtAddresses { get; } = ReadArtAddresses();
 
     [Template("Projectiles/rifle_bullet")]
     [Template("Projectiles/PistolRed_bullet")]
@@ -41,6 +45,18 @@ public static class ProjectileTemplates
         bool round = address.Contains("Grenade", StringComparison.Ordinal) || address.Contains("Bomb", StringComparison.Ordinal)
             || address.Contains("Mine", StringComparison.Ordinal);
         sprite.Size = round ? new Vector2(0.3f, 0.3f) : new Vector2(0.5f, 0.25f);
+    }
+
+    private static string[] ReadArtAddresses()
+    {
+        MethodInfo build = typeof(ProjectileTemplates).GetMethod(nameof(BuildProjectile), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var addresses = new List<string>();
+        foreach (TemplateAttribute attribute in build.GetCustomAttributes<TemplateAttribute>())
+        {
+            addresses.Add(attribute.Address);
+        }
+
+        return addresses.ToArray();
     }
 
     [Template("Projectiles/Laser_bullet")]
