@@ -1,6 +1,6 @@
+using System.Text.Json;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
-using System.Text.Json;
 
 namespace Arrowline.Engine.Assets;
 
@@ -301,10 +301,10 @@ public sealed class AssetCatalog
             return false;
         }
 
-        if (!File.Exists(full) && assetType is not null && location is null && _extensions.TryGetValue(assetType, out string? extension))
+        if (!File.Exists(full) && assetType is not null && location is null && _extensions.TryGetValue(assetType, out string? extension)
+            && File.Exists(Path.Combine(RootFolder, address + extension)))
         {
-            file = address + extension;
-            full = Path.GetFullPath(Path.Combine(RootFolder, file));
+            full = Path.GetFullPath(Path.Combine(RootFolder, address + extension));
         }
 
         if (!File.Exists(full))

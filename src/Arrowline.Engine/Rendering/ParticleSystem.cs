@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Arrowline.Engine.Rendering;
 
 /// <summary>
-/// A particle emitter drawn as textured (or flat) quads: a burst when it starts and an emission rate for
+/// A particle emitter drawn as textured quads (a soft dot when no texture is set): a burst when it starts and an emission rate for
 /// <see cref="Duration"/> seconds (or for ever when looping). Particles live in the object's local space,
 /// move with a start speed in a cone around <see cref="Direction"/>, fall with <see cref="Gravity"/>, and fade
 /// and grow from start to end values over their lifetime. All storage is made up front, so a warm frame does not
@@ -216,6 +216,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         Matrix3x2 toScreen = context.LocalToScreen(Transform, Space);
+        ITexture texture = Texture ?? BuiltinTextures.SoftDot(Host);
         for (int i = 0; i < _count; i++)
         {
             ref Particle p = ref _particles[i];
@@ -230,16 +231,8 @@ public sealed class ParticleSystem : Renderer
                 * Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f))
                 * Matrix3x2.CreateTranslation(p.Position)
                 * toScreen;
-            if (Texture is { } texture)
-            {
-                var call = new SpriteDrawCall { Texture = texture, Transform = quad, Tint = color, Blend = Blend, SortingLayer = SortingLayer, Order = SortingOrder };
-                context.Output.DrawSprite(in call);
-            }
-            else
-            {
-                var call = new RectangleDrawCall { Transform = quad, Color = color, SortingLayer = SortingLayer, Order = SortingOrder };
-                context.Output.DrawRectangle(in call);
-            }
+            var call = new SpriteDrawCall { Texture = texture, Transform = quad, Tint = color, Blend = Blend, SortingLayer = SortingLayer, Order = SortingOrder };
+            context.Output.DrawSprite(in call);
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class ObjectTemplate : IDisposable
         return copy;
     }
 
-    /// <summary>A copy of an object that a template built (the sample or an instance), active like the original.</summary>
+    /// <summary>A copy of an object that a template built (the sample or an instance), active only when the original is.</summary>
     public static SceneObject Copy(SceneObject original)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -57,7 +57,7 @@ public sealed class ObjectTemplate : IDisposable
         {
             throw new InvalidOperationException($"\"{original.Name}\" was not built from a template, so it cannot be copied.");
         }
-        return origin.Template.Instantiate(original.ActiveSelf || ReferenceEquals(original, origin.Template._sample));
+        return origin.Template.Instantiate(original.ActiveSelf);
     }
 
     public void Dispose()

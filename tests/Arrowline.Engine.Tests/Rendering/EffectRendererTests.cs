@@ -24,7 +24,7 @@ public sealed class EffectRendererTests
         return particles;
     }
 
-    private static List<Matrix3x2> Positions(HeadlessHost host) => host.Recorder.LastFrame.Rectangles.Select(r => r.Transform).ToList();
+    private static List<Matrix3x2> Positions(HeadlessHost host) => host.Recorder.LastFrame.Sprites.Select(r => r.Transform).ToList();
 
     [Fact]
     public void The_same_seed_draws_the_same_particles()
@@ -57,7 +57,7 @@ public sealed class EffectRendererTests
         host.StepFrames(60, 0.02f);
         Assert.Equal(0, particles.ParticleCount);
         Assert.False(particles.HasParticlesOrPlaying);
-        Assert.Empty(host.Recorder.LastFrame.Rectangles);
+        Assert.Empty(host.Recorder.LastFrame.Sprites);
     }
 
     [Fact]

@@ -28,12 +28,13 @@ public sealed class GameTemplateTests
         return new TheoryData<string>(addresses);
     }
 
-    public static TheoryData<string, int> TrailAndTextAddresses()
+    public static TheoryData<string, int> RendererAddresses()
     {
         var data = new TheoryData<string, int>();
         foreach (JsonNode? row in AnimationRows)
         {
-            if (row?["gType"]?.GetValue<int>() is int kind && (kind == (int)eTextureType.Trail || kind == (int)eTextureType.TextMesh))
+            if (row?["gType"]?.GetValue<int>() is int kind && (kind == (int)eTextureType.Trail || kind == (int)eTextureType.TextMesh
+                || kind == (int)eTextureType.LineRenderer || row["prefab"]!.GetValue<string>().StartsWith("Projectiles/", StringComparison.Ordinal)))
             {
                 data.Add(row["prefab"]!.GetValue<string>(), kind);
             }
@@ -55,13 +56,13 @@ public sealed class GameTemplateTests
 
         Assert.True(particles.HasParticlesOrPlaying);
         Assert.False(template.Sample.GetComponent<ParticleSystem>()!.IsPlaying);
-        Assert.NotEmpty(host.Recorder.LastFrame.Rectangles);
+        Assert.NotEmpty(host.Recorder.LastFrame.Sprites);
         template.Dispose();
     }
 
     [Theory]
-    [MemberData(nameof(TrailAndTextAddresses))]
-    public void Every_trail_and_battle_text_row_has_its_renderer(string address, int kind)
+    [MemberData(nameof(RendererAddresses))]
+    public void Every_trail_line_projectile_and_battle_text_row_has_its_renderer(string address, int kind)
     {
         _ = new HeadlessHost();
         SceneObject copy = (TemplateRegistry.CreateTemplate(address) ?? throw new Xunit.Sdk.XunitException($"no template for {address}")).Instantiate();
@@ -69,6 +70,14 @@ public sealed class GameTemplateTests
         if (kind == (int)eTextureType.Trail)
         {
             Assert.NotNull(copy.GetComponent<TrailRenderer>());
+        }
+        else if (kind == (int)eTextureType.LineRenderer)
+        {
+            Assert.NotNull(copy.GetComponent<LineRenderer>());
+        }
+        else if (kind == (int)eTextureType.GameObject)
+        {
+            Assert.NotNull(copy.Find(ProjectileTemplates.BodyChild)?.GetComponent<SpriteRenderer>());
         }
         else
         {

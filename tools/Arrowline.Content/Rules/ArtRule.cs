@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Arrowline.Content.Art;
 using Arrowline.Engine.Art;
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Templates;
 using Arrowline.Engine.Text;
 using Arrowline.Game;
 
@@ -39,14 +40,63 @@ public sealed class ArtRule : IContentRule
             }
         }
 
+        if (animation != null)
+        {
+            CheckTemplates(content, animation, report);
+        }
+
         if (!drawn.Contains(EffectTemplates.ParticleTexture))
         {
             report.Add(ArtSet.SpritesFile, $"the particle texture \"{EffectTemplates.ParticleTexture}\" has no recipe");
         }
 
+        foreach (string address in ProjectileTemplates.ArtAddresses)
+        {
+            if (!drawn.Contains(address))
+            {
+                report.Add(ArtSet.SpritesFile, $"the projectile art \"{address}\" has no recipe");
+            }
+        }
+
         if (content.Tables.TryGetValue("Font", out TableDocument? fonts))
         {
             CheckFonts(art, fonts, report);
+        }
+    }
+
+    // Particle effects are loaded by the resources by id, so theirs must exist; the other templates come with
+    // the screens that use them and are only reminded of.
+    private static void CheckTemplates(ContentSet content, TableDocument animation, ValidationReport report)
+    {
+        var particleAnimations = new HashSet<int>();
+        if (content.Tables.TryGetValue("Particle", out TableDocument? particles))
+        {
+            foreach (JsonObject? row in particles.Rows)
+            {
+                if (row?["animation"] is JsonValue id && id.TryGetValue(out int value))
+                {
+                    particleAnimations.Add(value);
+                }
+            }
+        }
+
+        for (int i = 1; i < animation.Rows.Count; i++)
+        {
+            JsonObject? row = animation.Rows[i];
+            if (row?["gType"] is not JsonValue kind || IsSprite(kind) || row["prefab"]?.GetValue<string>() is not string address
+                || TemplateRegistry.Exists(address))
+            {
+                continue;
+            }
+
+            if (row["id"] is JsonValue id && id.TryGetValue(out int value) && particleAnimations.Contains(value))
+            {
+                report.Add(animation, i, "prefab", $"the particle template \"{address}\" has no builder marked [Template(\"{address}\")]");
+            }
+            else
+            {
+                report.Warn(animation.DisplayPath, $"row {i} (\"{animation.TitleOf(i)}\"): the template \"{address}\" has no builder yet");
+            }
         }
     }
 

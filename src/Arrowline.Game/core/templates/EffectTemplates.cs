@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Assets;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Templates;
 
@@ -14,6 +15,9 @@ namespace Arrowline.Game;
 public static class EffectTemplates
 {
     public const string ParticleTexture = "Effects/Textures/SoftDot";
+
+    private static AssetCatalog? s_textureCatalog;
+    private static ITexture? s_texture;
 
     private static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
     {
@@ -122,7 +126,20 @@ public static class EffectTemplates
         particles.StartColor = Parse(look.Start);
         particles.EndColor = Parse(look.End).WithAlpha(0f);
         particles.Blend = look.Additive ? BlendMode.Additive : BlendMode.Alpha;
-        particles.Texture = ResourceManager.LoadFromResources_Persistent<Sprite>(ParticleTexture)?.Texture;
+        particles.Texture = SoftDot();
+    }
+
+    // Looked up once per catalogue: every effect copy shares the texture, and a missing file is not searched again.
+    private static ITexture? SoftDot()
+    {
+        AssetCatalog catalog = ResourceManager.Catalog;
+        if (!ReferenceEquals(s_textureCatalog, catalog))
+        {
+            s_textureCatalog = catalog;
+            s_texture = ResourceManager.LoadFromResources_Persistent<Sprite>(ParticleTexture)?.Texture;
+        }
+
+        return s_texture;
     }
 
     private static Look Muzzle(string start, string end) => new(start, end)
