@@ -63,6 +63,8 @@ public sealed class SoundRecipeTests : IDisposable
     [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "organ", "freq": 440, "duration": 0.1 } ] }""", "wave \"organ\"")]
     [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "sine", "notes": "C4 H4", "duration": 0.1 } ] }""", "\"H4\" is not a note")]
     [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "sine", "freq": 440, "duration": 9 } ] }""", "at most 3 s")]
+    [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "sine", "freq": 0, "duration": 0.1 } ] }""", "above 0 Hz")]
+    [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "square", "freq": 440, "freqEnd": -20, "duration": 0.1 } ] }""", "above 0 Hz")]
     [InlineData("effects", "ItemTouch", """{ "layers": [ { "wave": "sine", "frequency": 440, "duration": 0.1 } ] }""", "not a recipe document")]
     [InlineData("music", "MenuBGM", """{ "tempo": 30, "tracks": [ { "notes": "C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4 C4", "beats": 1 } ] }""", "longer than 30 s")]
     public void Recipe_faults_are_reported_and_nothing_is_written(string section, string title, string? recipe, string message)

@@ -14,7 +14,6 @@ public abstract class AddressableBase
     /// <summary>The handles of the loads that have completed, in completion order.</summary>
     protected readonly List<IAssetLoad> loadHandles = new(8);
 
-    private readonly List<IAssetLoad> _inFlight = new(8);
     private Action? allLoadedAction;
 
     protected AddressableBase()
@@ -34,21 +33,13 @@ public abstract class AddressableBase
     /// <summary>Runs when the last requested load completes.</summary>
     public void SetAllLoadedAction(Action? action) => allLoadedAction = action;
 
-    /// <summary>Counts one more requested load; with its handle the load's own progress counts before it completes.</summary>
-    public void StartLoadData(IAssetLoad? handle = null)
-    {
-        totalCount++;
-        if (handle != null)
-        {
-            _inFlight.Add(handle);
-        }
-    }
+    /// <summary>Counts one more requested load.</summary>
+    public void StartLoadData() => totalCount++;
 
     /// <summary>Records a completed load and, once every requested load is in, runs the all-loaded callback.</summary>
     public void CompleteLoadData(IAssetLoad handle)
     {
         ArgumentNullException.ThrowIfNull(handle);
-        _inFlight.Remove(handle);
         loadHandles.Add(handle);
         if (IsLoadedAll())
         {
@@ -76,8 +67,8 @@ public abstract class AddressableBase
     }
 
     /// <summary>
-    /// The share of the requested loads that has arrived, 0..1: a completed load counts whole, one in flight by its
-    /// own progress. 0 while nothing was requested.
+    /// The share of the requested loads that has arrived, 0..1; 0 until the first one arrives. Recorded loads are all
+    /// complete, so the mean of their own fractions would read 1 at the first arrival.
     /// </summary>
     public virtual float GetPercentComplete()
     {
@@ -86,18 +77,9 @@ public abstract class AddressableBase
             return 0f;
         }
 
-        float done = loadHandles.Count;
-        for (int i = 0; i < _inFlight.Count; i++)
-        {
-            done += Math.Clamp(_inFlight[i].PercentComplete, 0f, 1f) * InFlightWeight;
-        }
-
-        return Math.Clamp(done / totalCount, 0f, 1f);
+        return Math.Clamp((float)loadHandles.Count / totalCount, 0f, 1f);
     }
 
     /// <summary>Every requested load has completed (true for a group that requested nothing).</summary>
     public virtual bool IsLoadedAll() => totalCount == loadHandles.Count;
-
-    // A load in flight never shows as whole: only its completion does.
-    private const float InFlightWeight = 0.99f;
 }

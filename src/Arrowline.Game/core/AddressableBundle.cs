@@ -35,7 +35,7 @@ public sealed class AddressableBundle : AddressableBase
 
         loadFonts.Add(title);
         AssetHandle<FontAsset> handle = ResourceManager.LoadFromResourcesAsync<FontAsset>(row.path ?? string.Empty);
-        StartLoadData(handle);
+        StartLoadData();
         handle.Completed += done =>
         {
             if (done.Result != null)
@@ -69,7 +69,7 @@ public sealed class AddressableBundle : AddressableBase
 
         loadAnimations.Add(title);
         AssetHandle<ObjectTemplate> handle = ResourceManager.LoadFromResourcesAsync<ObjectTemplate>(row.GetPrefab() ?? string.Empty);
-        StartLoadData(handle);
+        StartLoadData();
         handle.Completed += done =>
         {
             if (done.Result != null)

@@ -53,7 +53,7 @@ public sealed class AddressableScene : AddressableBase
         }
 
         handle = operation;
-        StartLoadData(operation);
+        StartLoadData();
         // Arrival is completion: the scene waits loaded until it is let in.
         operation.Arrived += CompleteLoadData;
     }

@@ -35,8 +35,11 @@ public sealed partial class SceneManager
         {
             if (_currentScene != eScene.Common)
             {
-                // Single-mode loads replace the old scene, so dropping its handle is the unload.
-                _currentSceneHandle = IsLoadScenePair(_currentScene, nextScene) ? LoadEngineScene(nextScene) : null;
+                // Single-mode loads replace the old scene, so dropping its handle is the unload. It is dropped first so
+                // that a load that fails half-way leaves no handle to a scene that is gone.
+                bool load = IsLoadScenePair(_currentScene, nextScene);
+                _currentSceneHandle = null;
+                _currentSceneHandle = load ? LoadEngineScene(nextScene) : null;
             }
         }
         finally

@@ -59,12 +59,20 @@ public sealed class LoadGroupTests : IDisposable
     }
 
     [Fact]
-    public void A_load_in_flight_is_never_shown_as_complete()
+    public void Only_arrived_loads_move_the_bar_each_counting_whole()
     {
         var group = new TextGroup();
-        group.StartLoadData(new FixedLoad(1f));
+        group.StartLoadData();
+        group.StartLoadData();
+        group.StartLoadData();
+        group.StartLoadData();
 
-        Assert.True(group.GetPercentComplete() < 1f);
+        Assert.Equal(0f, group.GetPercentComplete());
+
+        // A scene load reports 0.9 when it arrives and waits to be let in: it counts whole all the same.
+        group.CompleteLoadData(new FixedLoad(0.9f));
+
+        Assert.Equal(0.25f, group.GetPercentComplete(), 5);
         Assert.False(group.IsLoadedAll());
     }
 
@@ -157,7 +165,7 @@ public sealed class LoadGroupTests : IDisposable
         public void Request(string address)
         {
             AssetHandle<TextAsset> handle = ResourceManager.LoadFromResourcesAsync<TextAsset>(address);
-            StartLoadData(handle);
+            StartLoadData();
             handle.Completed += CompleteLoadData;
         }
     }

@@ -131,14 +131,19 @@ public sealed class SceneSwitchTests : IDisposable
     public void A_scene_whose_builder_fails_still_completes_the_switch_with_the_back_key_on()
     {
         using var world = new AudioWorld(registerScenes: false);
-        world.Host.RegisterScene("Scenes/InGame", _ => throw new InvalidOperationException("broken scene"));
+        world.Host.RegisterScene("Scenes/InGame", _ => { });
+        world.Host.RegisterScene("Scenes/Dungeon", _ => throw new InvalidOperationException("broken scene"));
         SceneManager scenes = world.Scenes;
+        scenes.MoveScene(eScene.InGame);
+        Assert.NotNull(scenes.GetCurrentSceneHandle());
 
-        Assert.Throws<InvalidOperationException>(() => scenes.MoveScene(eScene.InGame));
+        Assert.Throws<InvalidOperationException>(() => scenes.MoveScene(eScene.Skeleton));
 
-        Assert.Equal(eScene.InGame, scenes.GetCurrentScene());
+        Assert.Equal(eScene.Skeleton, scenes.GetCurrentScene());
         Assert.True(scenes.GetBackButtonEnable());
         Assert.Equal(eSound.TownBGM, world.Sound.GetCurrentBGM());
+        // The game scene is gone, so no handle to it may be left behind.
+        Assert.Null(scenes.GetCurrentSceneHandle());
     }
 
     [Fact]

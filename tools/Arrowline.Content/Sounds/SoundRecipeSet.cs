@@ -147,6 +147,12 @@ public sealed class SoundRecipeSet
                     report.Add(RecipePath, $"effect \"{title}\": durations must be above 0 (and at most 3 s), delays not below 0");
                 }
 
+                // A pitch of 0 or below sweeps through NaN and renders a silent file without a word.
+                if (layer.freq <= 0 || layer.freqEnd <= 0)
+                {
+                    report.Add(RecipePath, $"effect \"{title}\": freq and freqEnd must be above 0 Hz");
+                }
+
                 CheckNotes(report, title, layer.notes);
             }
         }

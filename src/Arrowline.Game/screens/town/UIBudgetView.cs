@@ -23,10 +23,12 @@ public class UIBudgetView : Component
             return;
         }
 
+        // A request the bar declines must not restart counting that an earlier flight paused.
+        bool wasUpdating = _viewUpdate;
         _viewUpdate = false;
         if (!EarnAnimation(this, rewardType, position, locationScale, transform))
         {
-            _viewUpdate = true;
+            _viewUpdate = wasUpdating;
         }
     }
 }
