@@ -133,6 +133,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         {
             return action();
         }
+        catch (InstancePlayLimitException)
+        {
+            // Every voice is busy: this one play is skipped, the device is still there.
+            return null;
+        }
         catch (Exception e) when (IsAudioFailure(e))
         {
             HasHardware = false;
@@ -141,11 +146,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private bool Guard(Func<bool> action)
+    internal bool Guard(Func<bool> action)
     {
         try
         {
             return action();
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Every voice is busy: this one play is skipped, the device is still there.
+            return false;
         }
         catch (Exception e) when (IsAudioFailure(e))
         {
@@ -156,6 +166,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     }
 
     private static bool IsAudioFailure(Exception e) =>
-        e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException
+        e is NoAudioHardwareException or DllNotFoundException
             or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException;
 }
