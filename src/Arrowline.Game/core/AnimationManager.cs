@@ -245,7 +245,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     private static dAnimation GetInfo(eAnimation animation) =>
         DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
             ? row
-            : throw new MissingTemplateException($"Animation {(int)animation} has no row in the animation table.");
+            : throw new MissingTemplateException($"Animation {(int)animation} ({animation}) has no row in the animation table.");
 
     private Skeleton? GetSpine(eAnimation animation) =>
         _spineSkeletonSamples.TryGetValue(animation, out Skeleton? skeleton) ? skeleton

@@ -107,10 +107,11 @@ public sealed class AnimationManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_id_without_a_row_is_an_error_naming_the_id()
+    public void An_id_without_a_row_is_an_error_naming_the_id_and_its_title()
     {
         MissingTemplateException error = Assert.Throws<MissingTemplateException>(() => Animations.CreateAnimationObject(eAnimation.UIShop));
         Assert.Contains($"{(int)eAnimation.UIShop}", error.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(eAnimation.UIShop), error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
