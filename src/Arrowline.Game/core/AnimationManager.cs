@@ -54,7 +54,16 @@ public sealed class AnimationManager : Singleton<AnimationManager>
                 $"Give it a static builder marked [Template(\"{address}\")].");
         }
 
-        AddAnimationPrefab(animation, loaded, info);
+        try
+        {
+            AddAnimationPrefab(animation, loaded, info);
+        }
+        catch (MissingTemplateException)
+        {
+            ResourceManager.ReleaseResource(loaded.handle);
+            throw;
+        }
+
         return loaded.data;
     }
 
@@ -64,14 +73,16 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         ArgumentNullException.ThrowIfNull(gameObject);
         ObjectTemplate template = gameObject.data ?? throw new ArgumentException("The load holds no template.", nameof(gameObject));
         info ??= GetInfo(animation);
-        _gameObjectPrefabs[animation] = gameObject;
         eTextureType kind = info.GetGType();
-        _spineTextureTypes[animation] = kind;
         SceneObject sample = template.Sample;
-        if (kind == eTextureType.Skeleton)
+        // Checked before anything is stored, so a skeleton row without a skeleton fails the same way every time.
+        ISkeletonComponent? component = kind == eTextureType.Skeleton
+            ? FindSkeleton(sample) ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.")
+            : null;
+        _gameObjectPrefabs[animation] = gameObject;
+        _spineTextureTypes[animation] = kind;
+        if (component is not null)
         {
-            ISkeletonComponent component = FindSkeleton(sample)
-                ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.");
             component.TemplateId = (int)animation;
             component.Initialize(overwrite: false);
             _spineAnimationSamples[animation] = component;
