@@ -79,6 +79,12 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         ISkeletonComponent? component = kind == eTextureType.Skeleton
             ? FindSkeleton(sample) ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.")
             : null;
+        if (_gameObjectPrefabs.TryGetValue(animation, out AddressableData<ObjectTemplate>? earlier) && !ReferenceEquals(earlier.handle, gameObject.handle))
+        {
+            // A bundle's load that lands after a first use replaces it; the replaced load would otherwise keep the template for good.
+            ResourceManager.ReleaseResource(earlier.handle);
+        }
+
         _gameObjectPrefabs[animation] = gameObject;
         _spineTextureTypes[animation] = kind;
         if (component is not null)

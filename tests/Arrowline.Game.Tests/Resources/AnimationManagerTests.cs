@@ -170,6 +170,22 @@ public sealed class AnimationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_template_added_again_replaces_the_held_one_and_one_dispose_still_frees_it()
+    {
+        SceneObject sample = Animations.GetAnimationPrefab(eAnimation.UIAchivementPopup);
+        AddressableData<ObjectTemplate> again = ResourceManager.LoadFromResources<ObjectTemplate>("Test/Popup");
+
+        Animations.AddAnimationPrefab(eAnimation.UIAchivementPopup, again, null);
+        Assert.Equal(1, ResourceWorld.Catalog.GetReferenceCount<ObjectTemplate>("Test/Popup"));
+        Assert.Same(sample, Animations.GetAnimationPrefab(eAnimation.UIAchivementPopup));
+
+        Animations.DisposeAnimation(eAnimation.UIAchivementPopup);
+        _world.Host.Step();
+        Assert.Equal(0, ResourceWorld.Catalog.GetReferenceCount<ObjectTemplate>("Test/Popup"));
+        Assert.False(SceneObject.IsAlive(sample));
+    }
+
+    [Fact]
     public void A_plain_copy_rebuilds_a_template_object_and_refuses_other_objects()
     {
         SceneObject copy = Animations.CreateAnimationObject(eAnimation.UIAchivementPopup);
