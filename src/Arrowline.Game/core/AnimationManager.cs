@@ -54,7 +54,16 @@ public sealed class AnimationManager : Singleton<AnimationManager>
                 $"Give it a static builder marked [Template(\"{address}\")].");
         }
 
-        AddAnimationPrefab(animation, loaded, info);
+        try
+        {
+            AddAnimationPrefab(animation, loaded, info);
+        }
+        catch (MissingTemplateException)
+        {
+            ResourceManager.ReleaseResource(loaded.handle);
+            throw;
+        }
+
         return loaded.data;
     }
 
@@ -64,14 +73,22 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         ArgumentNullException.ThrowIfNull(gameObject);
         ObjectTemplate template = gameObject.data ?? throw new ArgumentException("The load holds no template.", nameof(gameObject));
         info ??= GetInfo(animation);
-        _gameObjectPrefabs[animation] = gameObject;
         eTextureType kind = info.GetGType();
-        _spineTextureTypes[animation] = kind;
         SceneObject sample = template.Sample;
-        if (kind == eTextureType.Skeleton)
+        // Checked before anything is stored, so a skeleton row without a skeleton fails the same way every time.
+        ISkeletonComponent? component = kind == eTextureType.Skeleton
+            ? FindSkeleton(sample) ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.")
+            : null;
+        if (_gameObjectPrefabs.TryGetValue(animation, out AddressableData<ObjectTemplate>? earlier) && !ReferenceEquals(earlier.handle, gameObject.handle))
         {
-            ISkeletonComponent component = FindSkeleton(sample)
-                ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.");
+            // A bundle's load that lands after a first use replaces it; the replaced load would otherwise keep the template for good.
+            ResourceManager.ReleaseResource(earlier.handle);
+        }
+
+        _gameObjectPrefabs[animation] = gameObject;
+        _spineTextureTypes[animation] = kind;
+        if (component is not null)
+        {
             component.TemplateId = (int)animation;
             component.Initialize(overwrite: false);
             _spineAnimationSamples[animation] = component;
@@ -245,7 +262,7 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     private static dAnimation GetInfo(eAnimation animation) =>
         DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
             ? row
-            : throw new MissingTemplateException($"Animation {(int)animation} has no row in the animation table.");
+            : throw new MissingTemplateException($"Animation {(int)animation} ({animation}) has no row in the animation table.");
 
     private Skeleton? GetSpine(eAnimation animation) =>
         _spineSkeletonSamples.TryGetValue(animation, out Skeleton? skeleton) ? skeleton

@@ -257,6 +257,12 @@ public sealed partial class ResourceManager
         }
 
         TMPNode node = pool.Get();
+        while (!HasLiveObject(node))
+        {
+            // An idle node whose text went with its scene would never show again: drop it for the next one.
+            node = pool.Get();
+        }
+
         node.ActiveData();
         return node;
     }
@@ -288,6 +294,12 @@ public sealed partial class ResourceManager
         node.OnActiveListAdd = () => _TMPList.Add(node);
         node.OnInActiveListRemove = () => _TMPList.Remove(node);
         return node;
+    }
+
+    private static bool HasLiveObject(TMPNode node)
+    {
+        SceneObject? obj = node.GetGameObject();
+        return SceneObject.IsAlive(obj) && !obj!.IsDestroying;
     }
 
     private void UpdateTMPNodes(float dt)

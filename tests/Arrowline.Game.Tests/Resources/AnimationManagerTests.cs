@@ -13,15 +13,17 @@ public sealed class AnimationManagerTests : IDisposable
     private const string Popup = """{ "title": "UIAchivementPopup", "id": 12, "titleEnum": 12, "gType": 7, "prefab": "Test/Popup", "scene": [1] }""";
     private const string Unit = """{ "title": "Warrior", "id": 240, "titleEnum": 240, "gType": 1, "prefab": "Test/Warrior", "scene": [3] }""";
     private const string Missing = """{ "title": "UISettingPopup", "id": 13, "titleEnum": 13, "gType": 7, "prefab": "UI/Popup/Nowhere", "scene": [1] }""";
+    private const string Hollow = """{ "title": "Prirate", "id": 230, "titleEnum": 230, "gType": 1, "prefab": "Test/Hollow", "scene": [3] }""";
     private const string Both = """{ "title": "Icon_Gold", "id": 110, "titleEnum": 110, "gType": 2, "prefab": "Test/Both", "scene": [1] }""";
 
-    private readonly ResourceWorld _world = new(ResourceWorld.Rows(Popup, Missing, Both, Unit));
+    private readonly ResourceWorld _world = new(ResourceWorld.Rows(Popup, Missing, Both, Unit, Hollow));
 
     public AnimationManagerTests()
     {
         _world.Template("Test/Popup");
         _world.Template("Test/Warrior", root => root.AddComponent<FakeSkeleton>());
         _world.Template("Test/Both");
+        _world.Template("Test/Hollow");
     }
 
     public void Dispose() => _world.Dispose();
@@ -107,10 +109,25 @@ public sealed class AnimationManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_id_without_a_row_is_an_error_naming_the_id()
+    public void An_id_without_a_row_is_an_error_naming_the_id_and_its_title()
     {
         MissingTemplateException error = Assert.Throws<MissingTemplateException>(() => Animations.CreateAnimationObject(eAnimation.UIShop));
         Assert.Contains($"{(int)eAnimation.UIShop}", error.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(eAnimation.UIShop), error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_skeleton_row_whose_template_has_no_skeleton_fails_every_time_and_holds_nothing()
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            MissingTemplateException error = Assert.Throws<MissingTemplateException>(() => Animations.CreateAnimationObject(eAnimation.Prirate));
+            Assert.Contains("\"Test/Hollow\"", error.Message, StringComparison.Ordinal);
+        }
+
+        Assert.False(Animations.ExistAnimationPrefab(eAnimation.Prirate));
+        Assert.Equal(eTextureType.Null, Animations.GetTextureType(eAnimation.Prirate));
+        Assert.Equal(0, ResourceWorld.Catalog.GetReferenceCount<ObjectTemplate>("Test/Hollow"));
     }
 
     [Fact]
@@ -150,6 +167,22 @@ public sealed class AnimationManagerTests : IDisposable
 
         Animations.CreateAnimationObject(eAnimation.UIAchivementPopup);
         Assert.NotSame(sample, Animations.GetAnimationPrefab(eAnimation.UIAchivementPopup));
+    }
+
+    [Fact]
+    public void A_template_added_again_replaces_the_held_one_and_one_dispose_still_frees_it()
+    {
+        SceneObject sample = Animations.GetAnimationPrefab(eAnimation.UIAchivementPopup);
+        AddressableData<ObjectTemplate> again = ResourceManager.LoadFromResources<ObjectTemplate>("Test/Popup");
+
+        Animations.AddAnimationPrefab(eAnimation.UIAchivementPopup, again, null);
+        Assert.Equal(1, ResourceWorld.Catalog.GetReferenceCount<ObjectTemplate>("Test/Popup"));
+        Assert.Same(sample, Animations.GetAnimationPrefab(eAnimation.UIAchivementPopup));
+
+        Animations.DisposeAnimation(eAnimation.UIAchivementPopup);
+        _world.Host.Step();
+        Assert.Equal(0, ResourceWorld.Catalog.GetReferenceCount<ObjectTemplate>("Test/Popup"));
+        Assert.False(SceneObject.IsAlive(sample));
     }
 
     [Fact]

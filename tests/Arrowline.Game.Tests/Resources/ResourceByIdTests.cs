@@ -209,6 +209,24 @@ public sealed class ResourceByIdTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_text_node_whose_object_went_with_its_scene_is_not_handed_out_again()
+    {
+        TMPNode old = Resources.CreateTMPNode(eAnimation.Critical);
+        old.deleteStatus = eDeleteStatus.ToObjectPool;
+        _world.Host.Step();
+
+        _world.Host.RegisterScene("Next", _ => { });
+        _world.Host.LoadSceneNow("Next");
+        _world.Host.Step();
+        TMPNode node = Resources.CreateTMPNode(eAnimation.Critical);
+
+        Assert.NotSame(old, node);
+        Assert.True(node.GetGameObject()!.ActiveInHierarchy);
+        Assert.True(Component.IsAlive(node.GetTextMesh()));
+        Assert.Equal([node], Resources.TMPList);
+    }
+
+    [Fact]
     public void Pooled_effects_and_text_nodes_allocate_nothing_once_warm()
     {
         void Frame()
