@@ -3,7 +3,7 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>Stack pool of template copies: an empty stack makes a new copy of the animation's template.</summary>
-public class ObjectAnimationPool : ObjectPoolBase<ObjectAnimationElement>
+public class ObjectAnimationPool : ObjectPoolBase<ObjectAnimationElement>, IObjectPoolReturn<ObjectAnimationElement>
 {
     protected readonly eAnimation _animation;
     protected readonly Stack<ObjectAnimationElement> _pool;

@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// Stack pool of template copies with their components of type <typeparamref name="T"/>: an empty stack makes a
 /// new copy and takes its own component and those of it and its descendants; nothing is reset.
 /// </summary>
-public class ObjectComponentPool<T> : ObjectPoolBase<ObjectComponentElement<T>>
+public class ObjectComponentPool<T> : ObjectPoolBase<ObjectComponentElement<T>>, IObjectPoolReturn<ObjectComponentElement<T>>
     where T : class
 {
     protected readonly eAnimation _animation;

@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>Pool whose new objects a factory makes; every object handed out is reset, every return inactivated.</summary>
-public class ObjectCreateFuncPool<T> : ObjectPoolBase<T>
+public class ObjectCreateFuncPool<T> : ObjectPoolBase<T>, IObjectPoolReturn<T>
     where T : class
 {
     private readonly Stack<T> _pool;
@@ -35,7 +35,7 @@ public class ObjectCreateFuncPool<T> : ObjectPoolBase<T>
 }
 
 /// <summary>Factory pool whose factory takes an argument; a reused object ignores the argument.</summary>
-public class ObjectCreateFuncPool<T, A> : ObjectPoolBase<T>
+public class ObjectCreateFuncPool<T, A> : ObjectPoolBase<T>, IObjectPoolReturn<T>
     where T : class
 {
     private readonly Stack<T> _pool;

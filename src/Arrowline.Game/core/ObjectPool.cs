@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>Stack pool of plain objects: last returned, first handed out; never runs out, no reset.</summary>
-public class ObjectPool<T> : ObjectPoolBase<T>
+public class ObjectPool<T> : ObjectPoolBase<T>, IObjectPoolReturn<T>
     where T : class, new()
 {
     protected readonly Stack<T> _pool;
