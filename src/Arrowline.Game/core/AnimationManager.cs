@@ -54,26 +54,52 @@ public sealed class AnimationManager : Singleton<AnimationManager>
                 $"Give it a static builder marked [Template(\"{address}\")].");
         }
 
-        AddAnimationPrefab(animation, loaded, info);
+        try
+        {
+            AddAnimationPrefab(animation, loaded, info);
+        }
+        catch (MissingTemplateException)
+        {
+            ResourceManager.ReleaseResource(loaded.handle);
+            throw;
+        }
+
         return loaded.data;
     }
 
-    /// <summary>Registers a loaded template under the id (replacing an earlier one); the sample is made inactive.</summary>
+    /// <summary>
+    /// Registers a loaded template under the id (replacing an earlier one); the sample is made inactive. A template
+    /// whose sample cannot be built, or a skeleton template without a skeleton component, is not registered.
+    /// </summary>
     public void AddAnimationPrefab(eAnimation animation, AddressableData<ObjectTemplate> gameObject, dAnimation? info)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         ObjectTemplate template = gameObject.data ?? throw new ArgumentException("The load holds no template.", nameof(gameObject));
         info ??= GetInfo(animation);
-        _gameObjectPrefabs[animation] = gameObject;
         eTextureType kind = info.GetGType();
-        _spineTextureTypes[animation] = kind;
-        SceneObject sample = template.Sample;
+        SceneObject sample;
+        try
+        {
+            sample = template.Sample;
+        }
+        catch (TemplateBuildException ex)
+        {
+            throw Unusable(animation, template.Address, ex);
+        }
+
+        ISkeletonComponent? component = null;
         if (kind == eTextureType.Skeleton)
         {
-            ISkeletonComponent component = FindSkeleton(sample)
+            component = FindSkeleton(sample)
                 ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.");
             component.TemplateId = (int)animation;
             component.Initialize(overwrite: false);
+        }
+
+        _gameObjectPrefabs[animation] = gameObject;
+        _spineTextureTypes[animation] = kind;
+        if (component is not null)
+        {
             _spineAnimationSamples[animation] = component;
             if (component.Skeleton is { } skeleton)
             {
@@ -135,7 +161,16 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     public SceneObject CreateAnimationObject(eAnimation animation)
     {
         ObjectTemplate template = GetTemplate(animation);
-        SceneObject copy = template.Instantiate(active: true);
+        SceneObject copy;
+        try
+        {
+            copy = template.Instantiate(active: true);
+        }
+        catch (TemplateBuildException ex)
+        {
+            throw Unusable(animation, template.Address, ex);
+        }
+
         if (GetTextureType(animation) == eTextureType.Skeleton && FindSkeleton(copy) is { } skeleton)
         {
             skeleton.TemplateId = (int)animation;
@@ -241,6 +276,9 @@ public sealed class AnimationManager : Singleton<AnimationManager>
 
         return false;
     }
+
+    private static MissingTemplateException Unusable(eAnimation animation, string address, TemplateBuildException ex) =>
+        new($"Animation {(int)animation} ({animation}) has no usable template at \"{address}\": {ex.Message}", ex);
 
     private static dAnimation GetInfo(eAnimation animation) =>
         DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
