@@ -55,6 +55,7 @@ public sealed class ArtBuildTests : IDisposable
         { "no font", "tables/Font.json: row 5 (\"NotoSansThai\"), column \"path\": the font \"NotoSansThai\" has no entry in content/art/fonts.json" },
         { "no effect", "art/fonts.json: effects: the text effect \"Skill\" has no style" },
         { "bad style", "art/fonts.json: effects.shadow: text style \"shadow\"" },
+        { "skeleton without builder", "tables/Animation.json: row 226 (\"Infantry\"), column \"prefab\": the skeleton template \"Units/Infantry_New\" has no builder" },
     };
 
     [Theory]
@@ -83,6 +84,9 @@ public sealed class ArtBuildTests : IDisposable
                 break;
             case "bad style":
                 _copy.Edit("art/fonts.json", d => d["effects"]!["shadow"]!["shadowColor"] = "grey");
+                break;
+            case "skeleton without builder":
+                _copy.Edit("tables/Animation.json", d => ContentCopy.Rows(d).First(r => (string?)r!["title"] == "Infantry")!["prefab"] = "Units/Infantry_New");
                 break;
         }
 

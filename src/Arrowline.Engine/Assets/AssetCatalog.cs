@@ -34,6 +34,7 @@ public sealed class AssetCatalog
         RegisterDecoder((address, bytes) => new Sprite(AssetTextures.Load(address, bytes)), ".png");
         RegisterDecoder(FontAsset.Parse, ".font.json");
         RegisterDecoder(TextStyle.Parse, ".style.json");
+        RegisterDecoder(Skeletal.SkeletonJson.Decode, Skeletal.SkeletonJson.FileSuffix);
         RegisterSource(Templates.TemplateRegistry.CreateTemplate);
         string catalogPath = Path.Combine(RootFolder, CatalogFileName);
         if (File.Exists(catalogPath))

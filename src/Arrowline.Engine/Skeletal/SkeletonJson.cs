@@ -27,6 +27,26 @@ public static class SkeletonJson
         AllowTrailingCommas = false,
     };
 
+    /// <summary>
+    /// The asset catalogue's decoder: a skeleton file's bytes (UTF-8) at <paramref name="address"/>, its textures
+    /// unbound. A fault is an <see cref="InvalidDataException"/> carrying the file and element, so the load fails
+    /// with that message instead of throwing at the caller.
+    /// </summary>
+    public static SkeletonData Decode(string address, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        string name = address is null ? "(skeleton)" : address.EndsWith(FileSuffix, StringComparison.Ordinal) ? address : AddressOf(address);
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start), name);
+        }
+        catch (SkeletonFormatException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
     /// <summary>Loads a file; <paramref name="textures"/> binds region and polygon textures by name.</summary>
     public static SkeletonData Load(string path, Func<string, ITexture?>? textures = null)
     {

@@ -8,8 +8,9 @@ namespace Arrowline.Engine.Skeletal;
 /// frame by the scaled frame time and draws the pose at the object's transform. Skeleton space is y up: in
 /// the world one skeleton unit is one world unit; on screen it is <see cref="ScreenPixelsPerUnit"/> reference
 /// pixels, still y up, so a figure placed on screen stands on the transform's point.
+/// As the template cache's skeleton component, every copy is initialised from the shared data again.
 /// </summary>
-public sealed class SkeletonRenderer : Renderer
+public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
 {
     public const float DefaultScreenPixelsPerUnit = 100f;
 
@@ -37,6 +38,9 @@ public sealed class SkeletonRenderer : Renderer
 
     public Skeleton? Skeleton => Animator?.Skeleton;
 
+    /// <summary>The animation id of the template this object was copied from (recorded by the template cache).</summary>
+    public int TemplateId { get; set; }
+
     public AnimationState? State => Animator?.State;
 
     /// <summary>Multiplies the frame time (on top of the state's and the entries' own time scales).</summary>
@@ -51,6 +55,22 @@ public sealed class SkeletonRenderer : Renderer
     public float ScreenPixelsPerUnit { get; set; } = DefaultScreenPixelsPerUnit;
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>
+    /// Makes this copy's own skeleton and animation state from <see cref="Data"/> in the setup pose: only when
+    /// there is none yet, or (with <paramref name="overwrite"/>) always, dropping the pose, tracks and callbacks
+    /// of the one before. Without data there is nothing to make.
+    /// </summary>
+    public void Initialize(bool overwrite)
+    {
+        if (_data is null || (Animator is not null && !overwrite))
+        {
+            return;
+        }
+
+        Animator = new SkeletonAnimator(_data);
+        Animator.UpdateWorldTransform();
+    }
 
     /// <summary>Plays <paramref name="animationName"/> on track 0; false when there is no data or no such clip.</summary>
     public bool Play(string animationName, bool loop = true, int track = 0)

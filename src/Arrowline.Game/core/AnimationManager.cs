@@ -67,18 +67,36 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         return loaded.data;
     }
 
-    /// <summary>Registers a loaded template under the id (replacing an earlier one); the sample is made inactive.</summary>
+    /// <summary>
+    /// Registers a loaded template under the id (replacing an earlier one); the sample is made inactive. A template
+    /// whose sample cannot be built, or a skeleton template without a skeleton component, is not registered.
+    /// </summary>
     public void AddAnimationPrefab(eAnimation animation, AddressableData<ObjectTemplate> gameObject, dAnimation? info)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         ObjectTemplate template = gameObject.data ?? throw new ArgumentException("The load holds no template.", nameof(gameObject));
         info ??= GetInfo(animation);
         eTextureType kind = info.GetGType();
-        SceneObject sample = template.Sample;
+        SceneObject sample;
+        try
+        {
+            sample = template.Sample;
+        }
+        catch (TemplateBuildException ex)
+        {
+            throw Unusable(animation, template.Address, ex);
+        }
+
         // Checked before anything is stored, so a skeleton row without a skeleton fails the same way every time.
-        ISkeletonComponent? component = kind == eTextureType.Skeleton
-            ? FindSkeleton(sample) ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.")
-            : null;
+        ISkeletonComponent? component = null;
+        if (kind == eTextureType.Skeleton)
+        {
+            component = FindSkeleton(sample)
+                ?? throw new MissingTemplateException($"Animation {(int)animation} ({animation}) is a skeleton, but the template \"{template.Address}\" has no skeleton component.");
+            component.TemplateId = (int)animation;
+            component.Initialize(overwrite: false);
+        }
+
         if (_gameObjectPrefabs.TryGetValue(animation, out AddressableData<ObjectTemplate>? earlier) && !ReferenceEquals(earlier.handle, gameObject.handle))
         {
             // A bundle's load that lands after a first use replaces it; the replaced load would otherwise keep the template for good.
@@ -89,8 +107,6 @@ public sealed class AnimationManager : Singleton<AnimationManager>
         _spineTextureTypes[animation] = kind;
         if (component is not null)
         {
-            component.TemplateId = (int)animation;
-            component.Initialize(overwrite: false);
             _spineAnimationSamples[animation] = component;
             if (component.Skeleton is { } skeleton)
             {
@@ -152,7 +168,16 @@ public sealed class AnimationManager : Singleton<AnimationManager>
     public SceneObject CreateAnimationObject(eAnimation animation)
     {
         ObjectTemplate template = GetTemplate(animation);
-        SceneObject copy = template.Instantiate(active: true);
+        SceneObject copy;
+        try
+        {
+            copy = template.Instantiate(active: true);
+        }
+        catch (TemplateBuildException ex)
+        {
+            throw Unusable(animation, template.Address, ex);
+        }
+
         if (GetTextureType(animation) == eTextureType.Skeleton && FindSkeleton(copy) is { } skeleton)
         {
             skeleton.TemplateId = (int)animation;
@@ -258,6 +283,9 @@ public sealed class AnimationManager : Singleton<AnimationManager>
 
         return false;
     }
+
+    private static MissingTemplateException Unusable(eAnimation animation, string address, TemplateBuildException ex) =>
+        new($"Animation {(int)animation} ({animation}) has no usable template at \"{address}\": {ex.Message}", ex);
 
     private static dAnimation GetInfo(eAnimation animation) =>
         DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)

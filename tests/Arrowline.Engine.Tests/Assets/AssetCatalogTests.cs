@@ -1,5 +1,6 @@
 using System.Text;
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Engine.Tests.Assets;
 
@@ -153,5 +154,47 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.Equal(AssetStatus.Failed, bad.Status);
         Assert.Contains("not an address", bad.Error, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => catalog.Load<Version>("Data/a.txt"));
+    }
+}
+
+public sealed class SkeletonAssetTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "arrowline-skeletons-" + Guid.NewGuid().ToString("N"));
+
+    public SkeletonAssetTests() => Directory.CreateDirectory(Path.Combine(_root, "Units"));
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private void Write(string address, string text) =>
+        File.WriteAllBytes(Path.Combine(_root, address), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]);
+
+    [Fact]
+    public void A_skeleton_file_is_parsed_once_and_shared_by_its_file_address_and_its_template_address()
+    {
+        Write("Units/Archer.skel.json", "// made by a tool\n{ \"bones\": [ { \"name\": \"root\" }, { \"name\": \"aim\", \"parent\": \"root\" } ] }");
+        var catalog = new AssetCatalog(_root);
+
+        AssetHandle<SkeletonData> first = catalog.Load<SkeletonData>("Units/Archer.skel.json");
+        AssetHandle<SkeletonData> again = catalog.Load<SkeletonData>("Units/Archer.skel.json");
+        AssetHandle<SkeletonData> byTemplate = catalog.Load<SkeletonData>("Units/Archer");
+
+        Assert.Equal(AssetStatus.Succeeded, first.Status);
+        Assert.Same(first.Result, again.Result);
+        Assert.Equal(2, catalog.GetReferenceCount<SkeletonData>("Units/Archer.skel.json"));
+        Assert.NotNull(first.Result!.FindBone("aim"));
+        Assert.Equal(AssetStatus.Succeeded, byTemplate.Status);
+    }
+
+    [Fact]
+    public void A_faulty_skeleton_file_fails_its_load_naming_the_file_and_the_element()
+    {
+        Write("Units/Broken.skel.json", """{ "bones": [ { "name": "root" } ], "slots": [ { "name": "body", "bone": "spine9" } ] }""");
+        var catalog = new AssetCatalog(_root);
+
+        AssetHandle<SkeletonData> handle = catalog.Load<SkeletonData>("Units/Broken.skel.json");
+
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Contains("Units/Broken.skel.json: slots", handle.Error, StringComparison.Ordinal);
+        Assert.Equal(0, catalog.GetReferenceCount<SkeletonData>("Units/Broken.skel.json"));
     }
 }

@@ -64,8 +64,8 @@ public sealed class ArtRule : IContentRule
         }
     }
 
-    // Particle effects are loaded by the resources by id, so theirs must exist; the other templates come with
-    // the screens that use them and are only reminded of.
+    // Particle effects are loaded by the resources by id and skeletons by every unit, so theirs must exist; the
+    // other templates come with the screens that use them and are only reminded of.
     private static void CheckTemplates(ContentSet content, TableDocument animation, ValidationReport report)
     {
         var particleAnimations = new HashSet<int>();
@@ -89,7 +89,11 @@ public sealed class ArtRule : IContentRule
                 continue;
             }
 
-            if (row["id"] is JsonValue id && id.TryGetValue(out int value) && particleAnimations.Contains(value))
+            if (IsKind(kind, eTextureType.Skeleton))
+            {
+                report.Add(animation, i, "prefab", $"the skeleton template \"{address}\" has no builder; mark {nameof(SkeletonTemplates)}' figure builder [Template(\"{address}\")]");
+            }
+            else if (row["id"] is JsonValue id && id.TryGetValue(out int value) && particleAnimations.Contains(value))
             {
                 report.Add(animation, i, "prefab", $"the particle template \"{address}\" has no builder marked [Template(\"{address}\")]");
             }
@@ -100,9 +104,11 @@ public sealed class ArtRule : IContentRule
         }
     }
 
-    private static bool IsSprite(JsonValue kind) =>
-        (kind.TryGetValue(out int number) && number == (int)eTextureType.Sprite) ||
-        (kind.TryGetValue(out string? name) && name == nameof(eTextureType.Sprite));
+    private static bool IsSprite(JsonValue kind) => IsKind(kind, eTextureType.Sprite);
+
+    private static bool IsKind(JsonValue kind, eTextureType expected) =>
+        (kind.TryGetValue(out int number) && number == (int)expected) ||
+        (kind.TryGetValue(out string? name) && name == expected.ToString());
 
     private static void CheckFonts(ArtSet art, TableDocument fonts, ValidationReport report)
     {
