@@ -57,6 +57,6 @@ public sealed class ArtPaint
             t = (Vector2.Dot(local, dir) - lo) / Math.Max(0.0001f, hi - lo);
         }
         t = Math.Clamp(t, 0f, 1f);
-        return new Color(From.R + ((To.R - From.R) * t), From.G + ((To.G - From.G) * t), From.B + ((To.B - From.B) * t), From.A + ((To.A - From.A) * t));
+        return Color.Lerp(From, To, t);
     }
 }

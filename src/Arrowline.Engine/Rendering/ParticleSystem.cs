@@ -221,7 +221,7 @@ public sealed class ParticleSystem : Renderer
         {
             ref Particle p = ref _particles[i];
             float t = p.Age / p.Lifetime;
-            Color color = LerpColor(StartColor, EndColor, t);
+            Color color = Color.Lerp(StartColor, EndColor, t);
             if (color.A <= 0f)
             {
                 continue;
@@ -237,9 +237,6 @@ public sealed class ParticleSystem : Renderer
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
-
-    private static Color LerpColor(Color a, Color b, float t) =>
-        new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
 
     // xorshift32: small, fast and the same on every machine.
     private float NextFloat()

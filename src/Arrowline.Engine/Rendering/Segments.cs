@@ -29,7 +29,4 @@ internal static class Segments
             output.DrawRectangle(in call);
         }
     }
-
-    public static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
 }
