@@ -128,9 +128,8 @@ public class GameHost
     /// </summary>
     public bool LoadScene(string name)
     {
-        if (!HasScene(name))
+        if (!IsRegisteredOrWarn(name))
         {
-            EngineLog.Warning($"No scene is registered as \"{name}\".");
             return false;
         }
         if (_inFrame)
@@ -150,9 +149,8 @@ public class GameHost
     /// </summary>
     public bool LoadSceneNow(string name)
     {
-        if (!HasScene(name))
+        if (!IsRegisteredOrWarn(name))
         {
-            EngineLog.Warning($"No scene is registered as \"{name}\".");
             return false;
         }
         if (string.Equals(_pendingScene, name, StringComparison.Ordinal))
@@ -170,9 +168,8 @@ public class GameHost
     /// </summary>
     public SceneLoadOperation? LoadSceneAsync(string name, bool activateOnLoad = true)
     {
-        if (!HasScene(name))
+        if (!IsRegisteredOrWarn(name))
         {
-            EngineLog.Warning($"No scene is registered as \"{name}\".");
             return null;
         }
         var operation = new SceneLoadOperation(name, activateOnLoad);
@@ -332,6 +329,16 @@ public class GameHost
     {
         EngineLog.Error($"{component}: {exception}");
         return !RethrowCallbackExceptions;
+    }
+
+    private bool IsRegisteredOrWarn(string name)
+    {
+        if (HasScene(name))
+        {
+            return true;
+        }
+        EngineLog.Warning($"No scene is registered as \"{name}\".");
+        return false;
     }
 
     private static void MarkDestroying(SceneObject obj)
