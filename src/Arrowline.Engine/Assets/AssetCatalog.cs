@@ -121,10 +121,10 @@ public sealed class AssetCatalog
 
     /// <summary>Reads an address's raw bytes outside the load counting; null when unknown or refused.</summary>
     public byte[]? ReadBytes(string address) =>
-        TryResolve(address, out string? path, out _) && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        TryResolve(address, null, out string? path, out _) ? File.ReadAllBytes(path) : null;
 
     /// <summary>Whether a file answers to the address.</summary>
-    public bool Exists(string address) => TryResolve(address, out string? path, out _) && File.Exists(path);
+    public bool Exists(string address) => TryResolve(address, null, out _, out _);
 
     /// <summary>Whether an asset of <typeparamref name="T"/> answers to the address (a file, its typed file, or a source).</summary>
     public bool Exists<T>(string address)
@@ -282,9 +282,6 @@ public sealed class AssetCatalog
         handle.CompleteShared(asset);
     }
 
-    private bool TryResolve(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error) =>
-        TryResolve(address, null, out path, out error);
-
     private bool TryResolve(string address, Type? assetType, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)
     {
         path = null;
@@ -302,16 +299,18 @@ public sealed class AssetCatalog
             return false;
         }
 
-        if (!File.Exists(full) && assetType is not null && location is null && _extensions.TryGetValue(assetType, out string? extension)
-            && File.Exists(Path.Combine(RootFolder, address + extension)))
-        {
-            full = Path.GetFullPath(Path.Combine(RootFolder, address + extension));
-        }
-
         if (!File.Exists(full))
         {
-            error = $"asset address \"{address}\" is not in the catalogue (no file \"{file}\")";
-            return false;
+            // A bare address may name a typed file ("Icons/Gold" -> "Icons/Gold.png").
+            string? typed = assetType is not null && location is null && _extensions.TryGetValue(assetType, out string? extension)
+                ? Path.GetFullPath(Path.Combine(RootFolder, address + extension))
+                : null;
+            if (typed is null || !File.Exists(typed))
+            {
+                error = $"asset address \"{address}\" is not in the catalogue (no file \"{file}\")";
+                return false;
+            }
+            full = typed;
         }
 
         path = full;
