@@ -74,11 +74,7 @@ public sealed class PreferenceStore
             _files.WriteAllBytesAtomic(_fileName, Serialize());
             return true;
         }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
@@ -137,12 +133,7 @@ public sealed class PreferenceStore
         {
             bytes = _files.ReadAllBytes(_fileName);
         }
-        catch (IOException)
-        {
-            LoadNote = "unreadable";
-            return;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LoadNote = "unreadable";
             return;
