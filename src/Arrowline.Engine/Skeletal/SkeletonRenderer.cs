@@ -28,8 +28,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
                 return;
             }
             _data = value;
-            Animator = value is null ? null : new SkeletonAnimator(value);
-            Animator?.UpdateWorldTransform();
+            Animator = value is null ? null : PosedCopy(value);
         }
     }
 
@@ -68,8 +67,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
             return;
         }
 
-        Animator = new SkeletonAnimator(_data);
-        Animator.UpdateWorldTransform();
+        Animator = PosedCopy(_data);
     }
 
     /// <summary>Plays <paramref name="animationName"/> on track 0; false when there is no data or no such clip.</summary>
@@ -114,5 +112,13 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
         }
         Matrix3x2 toScreen = SkeletonToScreen(context);
         _drawer.Draw(context.Output, animator.Skeleton, toScreen, SortingLayer, SortingOrder, Blend);
+    }
+
+    /// <summary>A fresh copy of the data with world transforms computed, so it draws before its first update.</summary>
+    private static SkeletonAnimator PosedCopy(SkeletonData data)
+    {
+        var animator = new SkeletonAnimator(data);
+        animator.UpdateWorldTransform();
+        return animator;
     }
 }
