@@ -25,8 +25,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         SoundEffect? effect = null;
         if (HasHardware)
         {
-            effect = GuardCreate(() => new SoundEffect(data.Samples, data.SampleRate,
-                data.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+            try
+            {
+                effect = new SoundEffect(data.Samples, data.SampleRate, data.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            }
+            catch (Exception e) when (Survives(e))
+            {
+            }
         }
         return new MonoGameSoundClip(name, data.Duration, effect);
     }
@@ -38,7 +43,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             return;
         }
         // Fire and forget: effects overlap instead of cutting each other off.
-        Guard(() => effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f));
+        try
+        {
+            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        }
+        catch (Exception e) when (Survives(e))
+        {
+        }
     }
 
     public void PlayMusic(ISoundClip clip, float volume, bool loop)
@@ -48,25 +59,29 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         {
             return;
         }
-        Guard(() =>
+        try
         {
             _music = effect.CreateInstance();
             _music.IsLooped = loop;
             _music.Volume = Math.Clamp(volume, 0f, 1f);
             _music.Play();
-            return true;
-        });
+        }
+        catch (Exception e) when (Survives(e))
+        {
+        }
     }
 
     public void SetMusicVolume(float volume)
     {
         if (_music is { } music)
         {
-            Guard(() =>
+            try
             {
                 music.Volume = Math.Clamp(volume, 0f, 1f);
-                return true;
-            });
+            }
+            catch (Exception e) when (Survives(e))
+            {
+            }
         }
     }
 
@@ -75,12 +90,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (_music is { } music)
         {
             _music = null;
-            Guard(() =>
+            try
             {
                 music.Stop();
                 music.Dispose();
-                return true;
-            });
+            }
+            catch (Exception e) when (Survives(e))
+            {
+            }
         }
     }
 
@@ -90,11 +107,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (_music is { State: SoundState.Playing } music)
         {
-            Guard(() =>
+            try
             {
                 music.Pause();
-                return true;
-            });
+            }
+            catch (Exception e) when (Survives(e))
+            {
+            }
         }
     }
 
@@ -102,11 +121,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (_music is { State: SoundState.Paused } music)
         {
-            Guard(() =>
+            try
             {
                 music.Resume();
-                return true;
-            });
+            }
+            catch (Exception e) when (Survives(e))
+            {
+            }
         }
     }
 
@@ -126,43 +147,34 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private T? GuardCreate<T>(Func<T> action)
-        where T : class?
-    {
-        try
-        {
-            return action();
-        }
-        catch (InstancePlayLimitException)
-        {
-            // Every voice is busy: this one play is skipped, the device is still there.
-            return null;
-        }
-        catch (Exception e) when (IsAudioFailure(e))
-        {
-            HasHardware = false;
-            _music = null;
-            return null;
-        }
-    }
-
+    /// <summary>Runs one sound call under the same failure rules as every play (false when it failed).</summary>
     internal bool Guard(Func<bool> action)
     {
         try
         {
             return action();
         }
-        catch (InstancePlayLimitException)
+        catch (Exception e) when (Survives(e))
+        {
+            return false;
+        }
+    }
+
+    // Plain try/catch with this filter at each call: a guarding delegate would allocate a closure per play.
+    private bool Survives(Exception e)
+    {
+        if (e is InstancePlayLimitException)
         {
             // Every voice is busy: this one play is skipped, the device is still there.
-            return false;
+            return true;
         }
-        catch (Exception e) when (IsAudioFailure(e))
+        if (!IsAudioFailure(e))
         {
-            HasHardware = false;
-            _music = null;
             return false;
         }
+        HasHardware = false;
+        _music = null;
+        return true;
     }
 
     private static bool IsAudioFailure(Exception e) =>
