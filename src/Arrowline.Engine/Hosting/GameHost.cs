@@ -371,16 +371,7 @@ public class GameHost
             {
             }
         }
-        int write = 0;
-        for (int read = 0; read < _pendingStart.Count; read++)
-        {
-            Component c = _pendingStart[read];
-            if (!c.HasStarted && !c.IsDestroyed)
-            {
-                _pendingStart[write++] = c;
-            }
-        }
-        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        _pendingStart.RemoveAll(static c => c.HasStarted || c.IsDestroyed);
     }
 
     private void RunUpdates(List<Component> list, bool late)
@@ -562,24 +553,11 @@ public class GameHost
 
     private void CompactComponentLists()
     {
-        RemoveDestroyed(_pendingStart);
-        RemoveDestroyed(_updaters);
-        RemoveDestroyed(_lateUpdaters);
+        // RemoveAll keeps the order, and a lambda that captures nothing is one cached delegate.
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _componentsRemoved = false;
-    }
-
-    private static void RemoveDestroyed(List<Component> list)
-    {
-        int write = 0;
-        for (int read = 0; read < list.Count; read++)
-        {
-            Component c = list[read];
-            if (!c.IsDestroyed)
-            {
-                list[write++] = c;
-            }
-        }
-        list.RemoveRange(write, list.Count - write);
     }
 
     private void Draw()

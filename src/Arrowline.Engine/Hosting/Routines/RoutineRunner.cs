@@ -76,16 +76,7 @@ internal sealed class RoutineRunner
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < _running.Count; read++)
-        {
-            Routine r = _running[read];
-            if (!r.IsDone)
-            {
-                _running[write++] = r;
-            }
-        }
-        _running.RemoveRange(write, _running.Count - write);
+        _running.RemoveAll(static r => r.IsDone);
         _hasFinished = false;
     }
 }
