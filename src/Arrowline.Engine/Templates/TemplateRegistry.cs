@@ -15,16 +15,6 @@ public static class TemplateRegistry
     private static bool s_scanDone;
     private static int s_seenAssemblyCount;
 
-    /// <summary>Number of addresses that have a builder (after the scan).</summary>
-    public static int Count
-    {
-        get
-        {
-            EnsureScanned();
-            return s_builders.Count + s_registered.Count;
-        }
-    }
-
     /// <summary>The builder of an address, or null.</summary>
     public static TemplateBuilder? Find(string address)
     {
