@@ -27,43 +27,20 @@ public sealed class TextRenderer : Renderer
     public string Text
     {
         get => _text;
-        set
-        {
-            value ??= string.Empty;
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
-            {
-                _text = value;
-                _layoutDirty = true;
-            }
-        }
+        set => SetLayoutInput(ref _text, value ?? string.Empty);
     }
 
     /// <summary>Font chain name; the backend falls back through its faces.</summary>
     public string Font
     {
         get => _font;
-        set
-        {
-            value ??= DefaultFont;
-            if (!string.Equals(_font, value, StringComparison.Ordinal))
-            {
-                _font = value;
-                _layoutDirty = true;
-            }
-        }
+        set => SetLayoutInput(ref _font, value ?? DefaultFont);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize != value)
-            {
-                _fontSize = value;
-                _layoutDirty = true;
-            }
-        }
+        set => SetLayoutInput(ref _fontSize, value);
     }
 
     public Color Color { get; set; } = Color.White;
@@ -98,14 +75,7 @@ public sealed class TextRenderer : Renderer
     public HorizontalAlignment Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment != value)
-            {
-                _alignment = value;
-                _layoutDirty = true;
-            }
-        }
+        set => SetLayoutInput(ref _alignment, value);
     }
 
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Top;
@@ -187,6 +157,16 @@ public sealed class TextRenderer : Renderer
             call.Text = _lines[i];
             call.Transform = Matrix3x2.CreateTranslation((-alignX * _lineWidths![i]) + offset.X, top + (i * _lineHeight) + offset.Y) * toScreen;
             context.Output.DrawText(in call);
+        }
+    }
+
+    /// <summary>Stores a value the layout depends on; only a change makes the layout be measured again.</summary>
+    private void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _layoutDirty = true;
         }
     }
 
