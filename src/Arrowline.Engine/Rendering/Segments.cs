@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Arrowline.Engine.Rendering;
 
-/// <summary>Draws a strip segment between two screen points as a turned quad (trails and lines).</summary>
+/// <summary>Draws quads: strip segments between two screen points (trails and lines) and skeleton regions.</summary>
 internal static class Segments
 {
     public static void Draw(IRenderer output, Vector2 a, Vector2 b, float width, Color color, ITexture? texture, BlendMode blend, int layer, int order)
@@ -18,14 +18,20 @@ internal static class Segments
         Matrix3x2 m = new Matrix3x2(length, 0f, 0f, width, 0f, -width / 2f)
             * Matrix3x2.CreateRotation(angle)
             * Matrix3x2.CreateTranslation(a);
+        DrawQuad(output, texture, default, m, color, blend, layer, order);
+    }
+
+    /// <summary>The unit quad through <paramref name="transform"/>: textured as a sprite, or a flat rectangle without a texture.</summary>
+    public static void DrawQuad(IRenderer output, ITexture? texture, RectI source, in Matrix3x2 transform, Color color, BlendMode blend, int layer, int order)
+    {
         if (texture is not null)
         {
-            var call = new SpriteDrawCall { Texture = texture, Transform = m, Tint = color, Blend = blend, SortingLayer = layer, Order = order };
+            var call = new SpriteDrawCall { Texture = texture, Source = source, Transform = transform, Tint = color, Blend = blend, SortingLayer = layer, Order = order };
             output.DrawSprite(in call);
         }
         else
         {
-            var call = new RectangleDrawCall { Transform = m, Color = color, SortingLayer = layer, Order = order };
+            var call = new RectangleDrawCall { Transform = transform, Color = color, SortingLayer = layer, Order = order };
             output.DrawRectangle(in call);
         }
     }

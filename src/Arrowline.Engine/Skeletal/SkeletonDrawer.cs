@@ -50,31 +50,7 @@ public sealed class SkeletonDrawer
             return;
         }
         Matrix3x2 transform = region.QuadToBone * slot.Bone.WorldMatrix * worldToScreen;
-        if (region.Texture is { } texture)
-        {
-            SpriteDrawCall call = new()
-            {
-                Texture = texture,
-                Source = region.Source,
-                Transform = transform,
-                Tint = tint,
-                Blend = blend,
-                SortingLayer = layer,
-                Order = order,
-            };
-            renderer.DrawSprite(call);
-        }
-        else
-        {
-            RectangleDrawCall call = new()
-            {
-                Transform = transform,
-                Color = tint,
-                SortingLayer = layer,
-                Order = order,
-            };
-            renderer.DrawRectangle(call);
-        }
+        Segments.DrawQuad(renderer, region.Texture, region.Source, transform, tint, blend, layer, order);
     }
 
     private void DrawPolygon(IRenderer renderer, Slot slot, PolygonAttachment polygon, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
