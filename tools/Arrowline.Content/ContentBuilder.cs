@@ -14,6 +14,10 @@ public static class ContentBuilder
     public const string DataFolder = "Data";
     public const string SettingsPath = "settings/deployment.json";
 
+    // One options instance for every document: each new instance builds its own serializer caches.
+    private static readonly JsonSerializerOptions CompactOptions =
+        new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static readonly IContentRule[] Rules =
     [
         new ColumnValueRule(),
@@ -166,7 +170,7 @@ public static class ContentBuilder
         }
 
         var document = new JsonObject { ["values"] = values };
-        return Encoding.UTF8.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        return Encoding.UTF8.GetBytes(document.ToJsonString(CompactOptions));
     }
 
     private static JsonNode? EnumToNumbers(SchemaSet schema, ColumnSchema column, JsonNode? value)
