@@ -14,6 +14,10 @@ public static class ContentBuilder
     public const string DataFolder = "Data";
     public const string SettingsPath = "settings/deployment.json";
 
+    // One options instance for every document: each new instance builds its own serializer caches.
+    private static readonly JsonSerializerOptions CompactOptions =
+        new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static readonly IContentRule[] Rules =
     [
         new ColumnValueRule(),
@@ -82,19 +86,19 @@ public static class ContentBuilder
             DeploymentSettings.Current = settings;
             foreach (TableDocument doc in content.AllDocuments())
             {
-                // Seeded per file so that unchanged content gives byte-identical files.
-                QVFileEncryption.PrefixRandom = new Random(int.Parse(doc.OutputFile!, System.Globalization.CultureInfo.InvariantCulture) + 17);
-                byte[] envelope = QVFileEncryption.Encryption(Serialize(content.Schema, doc));
-                written += WriteIfChanged(Path.Combine(assetFolder, DataFolder, doc.OutputFile!), envelope) ? 1 : 0;
+                written += WriteTableFile(assetFolder, doc.OutputFile!, Serialize(content.Schema, doc)) ? 1 : 0;
             }
 
             // A language whose texts are not written yet reads the default file's texts under its own file number,
             // so no language the device can report leaves the game without a message table.
-            foreach (string file in UnwrittenMessageFiles(content))
+            IReadOnlyList<string> unwritten = UnwrittenMessageFiles(content);
+            if (unwritten.Count > 0)
             {
-                QVFileEncryption.PrefixRandom = new Random(int.Parse(file, System.Globalization.CultureInfo.InvariantCulture) + 17);
-                byte[] envelope = QVFileEncryption.Encryption(Serialize(content.Schema, content.DefaultMessages!));
-                written += WriteIfChanged(Path.Combine(assetFolder, DataFolder, file), envelope) ? 1 : 0;
+                byte[] defaultMessages = Serialize(content.Schema, content.DefaultMessages!);
+                foreach (string file in unwritten)
+                {
+                    written += WriteTableFile(assetFolder, file, defaultMessages) ? 1 : 0;
+                }
             }
 
             written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
@@ -166,7 +170,7 @@ public static class ContentBuilder
         }
 
         var document = new JsonObject { ["values"] = values };
-        return Encoding.UTF8.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        return Encoding.UTF8.GetBytes(document.ToJsonString(CompactOptions));
     }
 
     private static JsonNode? EnumToNumbers(SchemaSet schema, ColumnSchema column, JsonNode? value)
@@ -185,6 +189,13 @@ public static class ContentBuilder
         return value?.GetValueKind() == JsonValueKind.String && ForeignKeyRule.ToId(schema, column, value) is int id
             ? JsonValue.Create(id)
             : value?.DeepClone();
+    }
+
+    private static bool WriteTableFile(string assetFolder, string file, byte[] document)
+    {
+        // Seeded per file so that unchanged content gives byte-identical files.
+        QVFileEncryption.PrefixRandom = new Random(int.Parse(file, System.Globalization.CultureInfo.InvariantCulture) + 17);
+        return WriteIfChanged(Path.Combine(assetFolder, DataFolder, file), QVFileEncryption.Encryption(document));
     }
 
     internal static bool WriteIfChanged(string path, byte[] bytes)

@@ -8,6 +8,9 @@ namespace Arrowline.Content;
 /// <summary>Opens an enciphered table file back into readable JSON.</summary>
 public static class Unpacker
 {
+    private static readonly JsonSerializerOptions IndentedOptions =
+        new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Unpack(byte[] envelope)
     {
         if (envelope.Length < QVFileEncryption.ADD_LEN)
@@ -20,7 +23,7 @@ public static class Unpacker
         try
         {
             JsonNode? node = JsonNode.Parse(text);
-            return node?.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null";
+            return node?.ToJsonString(IndentedOptions) ?? "null";
         }
         catch (JsonException ex)
         {

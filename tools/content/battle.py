@@ -1,6 +1,6 @@
 """Battle core: curves, abilities, skills, weapons, projectiles, shields, units and heroes."""
 import curves
-from lib import members, v, msg, anim, snd, write, null_row
+from lib import enum, members, v, msg, anim, snd, write, null_row
 
 E = lambda enum_name, name: v(enum_name, name)
 P = lambda name: v("eParticle", name)
@@ -41,7 +41,7 @@ def troop_abilities():
             "HeroBounceDemage": "BounceDemage"}
     rows = [null_row()]
     for i, name in enumerate(members("eTroopAbility")[1:], 1):
-        text = msg("m_ability_T" + name) if ("m_ability_T" + name) in __import__("lib").enum("eMessage") else msg("m_ability_Cash")
+        text = msg("m_ability_T" + name) if ("m_ability_T" + name) in enum("eMessage") else msg("m_ability_Cash")
         row = {"title": name, "id": i, "name": text, "message": text, "initValue": 0}
         if name == "Cash":
             row.update({"group1": g("Troop"), "option1": a("Null")})
@@ -79,7 +79,7 @@ SKILL_ICON = {"ReverseGravity": "ReverseGravity", "SummonHelicopter": "Helicopte
 
 
 def skills():
-    e = __import__("lib").enum("eMessage")
+    e = enum("eMessage")
     rows = [null_row()]
     for i, name in enumerate(members("eSkill")[1:], 1):
         passive = name.startswith("P_")

@@ -22,14 +22,7 @@ public static class QVJsonUtil
     public static T ParseJson<T>(string address, string? table = null)
         where T : class
     {
-        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
-        if (asset == null)
-        {
-            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        }
-
-        byte[] bytes = (byte[])asset.bytes.Clone();
-        return ParseEnvelope<T>(bytes, address, table);
+        return ParseEnvelope<T>(LoadEnvelope(address, table), address, table);
     }
 
     /// <summary>
@@ -39,14 +32,7 @@ public static class QVJsonUtil
     public static T ParseTable<T>(string address, string? table = null)
         where T : class, ITableDocument<T>
     {
-        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
-        if (asset == null)
-        {
-            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        }
-
-        byte[] bytes = (byte[])asset.bytes.Clone();
-        return ParseTableEnvelope<T>(bytes, address, table);
+        return ParseTableEnvelope<T>(LoadEnvelope(address, table), address, table);
     }
 
     /// <summary>Opens an envelope in place and reads the table document with its generated reader.</summary>
@@ -85,6 +71,18 @@ public static class QVJsonUtil
         {
             throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
         }
+    }
+
+    /// <summary>A private copy of the asset's bytes, so opening it in place leaves the loaded asset untouched.</summary>
+    private static byte[] LoadEnvelope(string address, string? table)
+    {
+        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
+        if (asset == null)
+        {
+            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
+        }
+
+        return (byte[])asset.bytes.Clone();
     }
 
     private static void Open(byte[] envelope, string address, string? table)

@@ -87,7 +87,7 @@ public static class TableJson
     public static long ReadLong(ref Utf8JsonReader reader)
     {
         reader.Read();
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
+        return LongValue(ref reader);
     }
 
     public static float ReadFloat(ref Utf8JsonReader reader)
@@ -99,116 +99,41 @@ public static class TableJson
     public static double ReadDouble(ref Utf8JsonReader reader)
     {
         reader.Read();
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double v) ? v : throw Wrong(ref reader, "a number");
+        return DoubleValue(ref reader);
     }
 
     public static bool ReadBool(ref Utf8JsonReader reader)
     {
         reader.Read();
-        return reader.TokenType switch
-        {
-            JsonTokenType.True => true,
-            JsonTokenType.False => false,
-            _ => throw Wrong(ref reader, "true or false"),
-        };
+        return BoolValue(ref reader);
     }
 
-    public static string[]? ReadStringArray(ref Utf8JsonReader reader)
+    public static string[]? ReadStringArray(ref Utf8JsonReader reader) =>
+        ReadArray(ref reader, static (ref Utf8JsonReader r) => StringValue(ref r)!);
+
+    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray(ref reader, IntValue);
+
+    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray(ref reader, FloatValue);
+
+    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray(ref reader, LongValue);
+
+    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray(ref reader, DoubleValue);
+
+    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray(ref reader, BoolValue);
+
+    private delegate T ValueReader<T>(ref Utf8JsonReader reader);
+
+    private static T[]? ReadArray<T>(ref Utf8JsonReader reader, ValueReader<T> value)
     {
         if (!StartArray(ref reader))
         {
             return null;
         }
 
-        var items = new List<string>();
+        var items = new List<T>();
         while (NextElement(ref reader))
         {
-            items.Add(StringValue(ref reader)!);
-        }
-
-        return items.ToArray();
-    }
-
-    public static int[]? ReadIntArray(ref Utf8JsonReader reader)
-    {
-        if (!StartArray(ref reader))
-        {
-            return null;
-        }
-
-        var items = new List<int>();
-        while (NextElement(ref reader))
-        {
-            items.Add(IntValue(ref reader));
-        }
-
-        return items.ToArray();
-    }
-
-    public static float[]? ReadFloatArray(ref Utf8JsonReader reader)
-    {
-        if (!StartArray(ref reader))
-        {
-            return null;
-        }
-
-        var items = new List<float>();
-        while (NextElement(ref reader))
-        {
-            items.Add(FloatValue(ref reader));
-        }
-
-        return items.ToArray();
-    }
-
-    public static long[]? ReadLongArray(ref Utf8JsonReader reader)
-    {
-        if (!StartArray(ref reader))
-        {
-            return null;
-        }
-
-        var items = new List<long>();
-        while (NextElement(ref reader))
-        {
-            items.Add(reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer"));
-        }
-
-        return items.ToArray();
-    }
-
-    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader)
-    {
-        if (!StartArray(ref reader))
-        {
-            return null;
-        }
-
-        var items = new List<double>();
-        while (NextElement(ref reader))
-        {
-            items.Add(reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double v) ? v : throw Wrong(ref reader, "a number"));
-        }
-
-        return items.ToArray();
-    }
-
-    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader)
-    {
-        if (!StartArray(ref reader))
-        {
-            return null;
-        }
-
-        var items = new List<bool>();
-        while (NextElement(ref reader))
-        {
-            items.Add(reader.TokenType switch
-            {
-                JsonTokenType.True => true,
-                JsonTokenType.False => false,
-                _ => throw Wrong(ref reader, "true or false"),
-            });
+            items.Add(value(ref reader));
         }
 
         return items.ToArray();
@@ -224,8 +149,21 @@ public static class TableJson
     private static int IntValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
 
+    private static long LongValue(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
+
     private static float FloatValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) ? v : throw Wrong(ref reader, "a number");
+
+    private static double DoubleValue(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double v) ? v : throw Wrong(ref reader, "a number");
+
+    private static bool BoolValue(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw Wrong(ref reader, "true or false"),
+    };
 
     private static JsonException Wrong(ref Utf8JsonReader reader, string expected) =>
         new($"expected {expected}, found {reader.TokenType} at byte {reader.TokenStartIndex}");

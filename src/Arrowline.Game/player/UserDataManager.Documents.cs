@@ -109,38 +109,18 @@ public partial class UserDataManager
     public static void _loadJsonData_array<T>(JsonObject doc, string name, List<T> vector, Func<int, string> enumToStr)
         where T : EncryptionCommonData, new()
     {
-        if (!doc.TryGetPropertyValue(name, out JsonNode? node) || node is not JsonArray array)
+        foreach (T item in ReadRecords<T>(doc, name, enumToStr))
         {
-            return;
-        }
-
-        foreach (JsonNode? element in array)
-        {
-            if (element is JsonObject sub)
-            {
-                var item = new T();
-                _loadJsonData_setData(item, sub, enumToStr);
-                vector.Add(item);
-            }
+            vector.Add(item);
         }
     }
 
     public static void _loadJsonData_map<T>(JsonObject doc, string name, Dictionary<string, T> map, Func<int, string> enumToStr, int titleIntID)
         where T : EncryptionCommonData, new()
     {
-        if (!doc.TryGetPropertyValue(name, out JsonNode? node) || node is not JsonArray array)
+        foreach (T item in ReadRecords<T>(doc, name, enumToStr))
         {
-            return;
-        }
-
-        foreach (JsonNode? element in array)
-        {
-            if (element is JsonObject sub)
-            {
-                var item = new T();
-                _loadJsonData_setData(item, sub, enumToStr);
-                map[item.GetData_Str(titleIntID)] = item;
-            }
+            map[item.GetData_Str(titleIntID)] = item;
         }
     }
 
@@ -155,9 +135,23 @@ public partial class UserDataManager
         where TKey : notnull
         where T : EncryptionCommonData, new()
     {
+        foreach (T item in ReadRecords<T>(doc, name, enumToStr))
+        {
+            string title = item.GetData_Str(titleIntID);
+            if (strToEnumContainKey(title))
+            {
+                map[strToEnum(title)] = item;
+            }
+        }
+    }
+
+    /// <summary>The records of the array member <paramref name="name"/>; elements that are not objects are passed over.</summary>
+    private static IEnumerable<T> ReadRecords<T>(JsonObject doc, string name, Func<int, string> enumToStr)
+        where T : EncryptionCommonData, new()
+    {
         if (!doc.TryGetPropertyValue(name, out JsonNode? node) || node is not JsonArray array)
         {
-            return;
+            yield break;
         }
 
         foreach (JsonNode? element in array)
@@ -166,11 +160,7 @@ public partial class UserDataManager
             {
                 var item = new T();
                 _loadJsonData_setData(item, sub, enumToStr);
-                string title = item.GetData_Str(titleIntID);
-                if (strToEnumContainKey(title))
-                {
-                    map[strToEnum(title)] = item;
-                }
+                yield return item;
             }
         }
     }
@@ -187,14 +177,7 @@ public partial class UserDataManager
             }
         }
 
-        Dictionary<int, string> texts = item.GetCommonDataMap_Str();
-        foreach (int id in texts.Keys.ToArray())
-        {
-            if (sub.TryGetPropertyValue(enumToStr(id), out JsonNode? node) && TryReadText(node, out string? text))
-            {
-                texts[id] = text;
-            }
-        }
+        ReadTexts(item.GetCommonDataMap_Str(), sub, enumToStr);
     }
 
     internal static void LoadUserDocumentInto(UserData user, JsonObject doc)
@@ -208,14 +191,7 @@ public partial class UserDataManager
             }
         }
 
-        Dictionary<int, string> texts = user.GetCommonDataMap_Str();
-        foreach (int id in texts.Keys.ToArray())
-        {
-            if (doc.TryGetPropertyValue(dUserData.GetEnumToString(id), out JsonNode? node) && TryReadText(node, out string? text))
-            {
-                texts[id] = text;
-            }
-        }
+        ReadTexts(user.GetCommonDataMap_Str(), doc, dUserData.GetEnumToString);
 
         user.GetInventoryEquipment().Clear();
         _loadJsonData_array(doc, INVENTORY_EQUIP, user.GetInventoryEquipment(), InventoryEquipment.GetEnumToString);
@@ -257,6 +233,17 @@ public partial class UserDataManager
             dSpecialItem.StringToEnum, dSpecialItem.StringToEnum_ContainsKey, TitleIntID);
         temp.GetMineCollectEquipments().Clear();
         _loadJsonData_array(doc, MINE_EQUIP, temp.GetMineCollectEquipments(), InventoryEquipment.GetEnumToString);
+    }
+
+    private static void ReadTexts(Dictionary<int, string> texts, JsonObject obj, Func<int, string> enumToStr)
+    {
+        foreach (int id in texts.Keys.ToArray())
+        {
+            if (obj.TryGetPropertyValue(enumToStr(id), out JsonNode? node) && TryReadText(node, out string? text))
+            {
+                texts[id] = text;
+            }
+        }
     }
 
     private static bool TryReadInt64(JsonNode? node, out long value)

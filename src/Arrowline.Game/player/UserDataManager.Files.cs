@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Arrowline.Engine.Platform;
 
@@ -153,9 +154,15 @@ public partial class UserDataManager
         }
     }
 
-    private bool TryLoadUserFile(string name)
+    private bool TryLoadUserFile(string name) =>
+        TryReadSaveFile(name, out byte[]? bytes) && OpenedOrMovedAside(name, OpenUser(name, bytes, ReadCheck()?.DeviceId));
+
+    private bool TryLoadTempFile(string name) =>
+        TryReadSaveFile(name, out byte[]? bytes) && OpenedOrMovedAside(name, OpenTemp(name, bytes));
+
+    /// <summary>Reads a save file; one that cannot be read is moved aside, an empty one is left for the next save to replace.</summary>
+    private static bool TryReadSaveFile(string name, [NotNullWhen(true)] out byte[]? bytes)
     {
-        byte[]? bytes;
         try
         {
             bytes = Files.ReadAllBytes(name);
@@ -163,62 +170,26 @@ public partial class UserDataManager
         catch (IOException)
         {
             MoveAside(name, UNREADABLE);
+            bytes = null;
             return false;
         }
         catch (UnauthorizedAccessException)
         {
+            bytes = null;
             return false;
         }
 
-        if (bytes == null)
-        {
-            return false;
-        }
-
-        if (bytes.Length == 0)
-        {
-            // An empty file holds nothing; it is left for the next save to replace.
-            return false;
-        }
-
-        if (OpenUser(name, bytes, ReadCheck()?.DeviceId))
-        {
-            return true;
-        }
-
-        MoveAside(name, UNREADABLE);
-        return false;
+        return bytes is { Length: > 0 };
     }
 
-    private bool TryLoadTempFile(string name)
+    private static bool OpenedOrMovedAside(string name, bool opened)
     {
-        byte[]? bytes;
-        try
-        {
-            bytes = Files.ReadAllBytes(name);
-        }
-        catch (IOException)
+        if (!opened)
         {
             MoveAside(name, UNREADABLE);
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
         }
 
-        if (bytes == null || bytes.Length == 0)
-        {
-            return false;
-        }
-
-        if (OpenTemp(name, bytes))
-        {
-            return true;
-        }
-
-        MoveAside(name, UNREADABLE);
-        return false;
+        return opened;
     }
 
     /// <summary>

@@ -72,17 +72,7 @@ public static class SkeletonGenerator
         foreach ((string address, string text) in skeletons)
         {
             string path = Path.Combine(assetFolder, address.Replace('/', Path.DirectorySeparatorChar));
-            byte[] bytes = Encoding.UTF8.GetBytes(text);
-            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-            {
-                continue;
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-            written++;
+            written += ContentBuilder.WriteIfChanged(path, Encoding.UTF8.GetBytes(text)) ? 1 : 0;
         }
 
         return written;
