@@ -216,7 +216,7 @@ public sealed class PreferenceStore
         {
             _files.Move(_fileName, AsideName.Next(_files, _fileName, "damaged"), overwrite: false);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left in place: the next save replaces it, and the store runs from memory meanwhile.
         }

@@ -51,6 +51,36 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_damaged_file_that_may_not_be_moved_is_left_and_the_store_still_opens()
+    {
+        var files = new MoveRefusingStore();
+        files.Inner.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes("[1,2]"));
+
+        PreferenceStore store = PreferenceStore.Open(files);
+
+        Assert.Equal(0, store.Count);
+        Assert.True(files.Exists(PreferenceStore.DefaultFileName));
+    }
+
+    // A folder whose files may be read but not renamed, as a read-only mount gives.
+    private sealed class MoveRefusingStore : IFileStore
+    {
+        public MemoryFileStore Inner { get; } = new();
+
+        public bool Exists(string name) => Inner.Exists(name);
+
+        public byte[]? ReadAllBytes(string name) => Inner.ReadAllBytes(name);
+
+        public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes) => Inner.WriteAllBytesAtomic(name, bytes);
+
+        public void Delete(string name) => Inner.Delete(name);
+
+        public void Move(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
+
+        public IReadOnlyList<string> List() => Inner.List();
+    }
+
+    [Fact]
     public void A_byte_that_is_no_utf8_inside_a_text_spoils_only_that_text()
     {
         var files = new MemoryFileStore();
