@@ -61,7 +61,7 @@ public static class ArtBook
 
     private static ArtRecipe ReadSprite(JsonObject sprite, Dictionary<string, JsonArray> presets, string where)
     {
-        string address = sprite["address"]?.GetValue<string>() ?? throw new ArtRecipeException($"{where}: needs an \"address\"");
+        string address = Text(sprite["address"], $"{where}: address") ?? throw new ArtRecipeException($"{where}: needs an \"address\"");
         where = $"{where} ({address})";
         if (!AssetAddress.IsSafe(address))
         {
@@ -86,7 +86,7 @@ public static class ArtBook
         JsonObject? parameters = sprite["params"] as JsonObject;
         if (sprite["preset"] is JsonNode presetName)
         {
-            string name = presetName.GetValue<string>();
+            string name = Text(presetName, $"{where}: preset")!;
             if (!presets.TryGetValue(name, out JsonArray? preset))
             {
                 throw new ArtRecipeException($"{where}: preset: no preset \"{name}\"");
@@ -159,7 +159,7 @@ public static class ArtBook
 
     private static ArtShape ReadShape(JsonObject layer, string at)
     {
-        string kind = layer["shape"]?.GetValue<string>() ?? throw new ArtRecipeException($"{at}: needs a \"shape\"");
+        string kind = Text(layer["shape"], $"{at}: shape") ?? throw new ArtRecipeException($"{at}: needs a \"shape\"");
         return kind switch
         {
             "rect" => new RectShape(Read(layer, "x", at), Read(layer, "y", at), Read(layer, "w", at), Read(layer, "h", at), Optional(layer, "r", 0f, at)),
@@ -263,4 +263,13 @@ public static class ArtBook
         float f = ReadFloat(node, at);
         return f == MathF.Floor(f) ? (int)f : throw new ArtRecipeException($"{at}: must be a whole number");
     }
+
+    // A recipe is hand-written: a number where a name belongs must be reported at its place, not thrown as a cast error.
+    private static string? Text(JsonNode? node, string at) =>
+        node switch
+        {
+            null => null,
+            JsonValue value when value.TryGetValue(out string? text) => text,
+            _ => throw new ArtRecipeException($"{at}: must be a text"),
+        };
 }

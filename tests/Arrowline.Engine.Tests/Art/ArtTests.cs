@@ -56,6 +56,9 @@ public sealed class ArtTests
     [InlineData("""{ "sprites": [ { "address": "../A", "layers": [] } ] }""", "address: must be a relative asset address")]
     [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "glyph", "text": "@", "cx": 1, "cy": 1, "size": 5, "fill": "#000000" } ] } ] }""", "the block letters have no '@'")]
     [InlineData("""{ "sprites": [ { "address": "A", "size": [0, 5], "layers": [] } ] }""", "size: must be from 1 to 2048")]
+    [InlineData("""{ "sprites": [ { "address": 7, "layers": [] } ] }""", "sprites[0]: address: must be a text")]
+    [InlineData("""{ "sprites": [ { "address": "A", "preset": 3 } ] }""", "sprites[0] (A): preset: must be a text")]
+    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": true } ] } ] }""", "layers[0]: shape: must be a text")]
     public void A_bad_recipe_names_the_file_the_sprite_and_the_field(string json, string expected)
     {
         ArtRecipeException error = Assert.Throws<ArtRecipeException>(() => ArtBook.Parse(json, "sprites.json"));
