@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
 
@@ -168,16 +169,28 @@ public sealed class AssetCatalog
 
         _completing.AddRange(_pending);
         _pending.Clear();
-        foreach (AssetHandle handle in _completing)
+        try
         {
-            if (!handle.IsReleased)
+            foreach (AssetHandle handle in _completing)
             {
-                Finish(handle);
+                if (!handle.IsReleased && !handle.IsDone)
+                {
+                    FinishOrFail(handle);
+                }
             }
         }
-
-        _completing.Clear();
+        finally
+        {
+            _completing.Clear();
+        }
     }
+
+    /// <summary>Pumps the running game's catalogue once a load made it; the host calls this every frame.</summary>
+    public static void UpdateDefault() => s_default?.Update();
+
+    /// <summary>A completion callback's failure is logged; the other callbacks and loads carry on.</summary>
+    internal static void ReportCallbackFailure(string address, Exception exception) =>
+        EngineLog.Error($"A completion callback of asset \"{address}\" failed: {exception}");
 
     /// <summary>Releases one load; the asset is dropped when its last handle goes. A second release does nothing.</summary>
     public void Release(AssetHandle handle)
@@ -221,6 +234,19 @@ public sealed class AssetCatalog
         }
 
         return new AssetHandle<T>(this, address, bytes => (T)decode(address, bytes));
+    }
+
+    private void FinishOrFail(AssetHandle handle)
+    {
+        try
+        {
+            Finish(handle);
+        }
+        catch (Exception ex) when (!handle.IsDone)
+        {
+            // A source or decoder that throws something unexpected fails its own load, not the frame's others.
+            handle.Complete(null, $"asset \"{handle.Address}\" could not be made: {ex.Message}");
+        }
     }
 
     private void Finish(AssetHandle handle)

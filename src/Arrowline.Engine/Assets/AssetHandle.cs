@@ -101,6 +101,22 @@ public sealed class AssetHandle<T> : AssetHandle
     {
         Action<AssetHandle<T>>? done = _completed;
         _completed = null;
-        done?.Invoke(this);
+        if (done is null)
+        {
+            return;
+        }
+
+        // Each listener on its own: one that throws must not keep the others (a loading screen's count) waiting.
+        foreach (Delegate listener in done.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AssetHandle<T>>)listener)(this);
+            }
+            catch (Exception ex)
+            {
+                AssetCatalog.ReportCallbackFailure(Address, ex);
+            }
+        }
     }
 }

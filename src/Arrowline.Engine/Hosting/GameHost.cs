@@ -228,6 +228,8 @@ public class GameHost
             Time.BeginFrame(elapsedSeconds);
             Input.BeginFrame();
             _inputSource.Poll(Input);
+            // Asynchronous loads finish here whether or not a game manager is around to ask for it.
+            Assets.AssetCatalog.UpdateDefault();
             RunStarts();
             RunUpdates(_updaters, late: false);
             StepRoutines();

@@ -1,5 +1,6 @@
 using System.Text;
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Platform;
 using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Engine.Tests.Assets;
@@ -112,6 +113,67 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.False(second!.IsDone);
         catalog.Update();
         Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void A_throwing_completion_callback_holds_up_neither_its_neighbours_nor_later_loads()
+    {
+        var catalog = new AssetCatalog(_root);
+        var log = new List<string>();
+        AssetHandle<TextAsset> a = catalog.LoadAsync<TextAsset>("Data/a.txt");
+        AssetHandle<TextAsset> b = catalog.LoadAsync<TextAsset>("Data/b.txt");
+        a.Completed += _ => throw new InvalidOperationException("first listener broke");
+        a.Completed += h => log.Add("a:" + h.Result!.text);
+        b.Completed += h => log.Add("b:" + h.Result!.text);
+        Action<LogLevel, string> sink = EngineLog.Sink;
+        var errors = new List<string>();
+        EngineLog.Sink = (level, message) => errors.Add(message);
+        try
+        {
+            catalog.Update();
+            catalog.Update();
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+        }
+
+        Assert.Equal(["a:alpha", "b:beta"], log);
+        Assert.Contains(errors, e => e.Contains("Data/a.txt", StringComparison.Ordinal) && e.Contains("first listener broke", StringComparison.Ordinal));
+        Assert.Equal(1, catalog.GetReferenceCount<TextAsset>("Data/a.txt"));
+        Assert.Equal(0, catalog.PendingCount);
+    }
+
+    [Fact]
+    public void A_source_that_throws_fails_its_own_load_only()
+    {
+        var catalog = new AssetCatalog(_root);
+        catalog.RegisterSource<StringBuilder>(address => address == "bad" ? throw new InvalidOperationException("no") : new StringBuilder(address));
+        AssetHandle<StringBuilder> bad = catalog.LoadAsync<StringBuilder>("bad");
+        AssetHandle<StringBuilder> good = catalog.LoadAsync<StringBuilder>("good");
+
+        catalog.Update();
+
+        Assert.Equal(AssetStatus.Failed, bad.Status);
+        Assert.Contains("no", bad.Error, StringComparison.Ordinal);
+        Assert.Equal("good", good.Result!.ToString());
+    }
+
+    [Fact]
+    public void The_host_finishes_asynchronous_loads_of_the_running_catalogue_every_frame()
+    {
+        AssetCatalog.Default = new AssetCatalog(_root);
+        try
+        {
+            var host = new Headless.HeadlessHost();
+            AssetHandle<TextAsset> handle = AssetCatalog.Default.LoadAsync<TextAsset>("Data/a.txt");
+            host.Step();
+            Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        }
+        finally
+        {
+            AssetCatalog.ResetDefault();
+        }
     }
 
     [Fact]

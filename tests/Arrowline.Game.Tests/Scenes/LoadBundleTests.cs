@@ -22,7 +22,9 @@ public sealed class LoadBundleTests : IDisposable
           { "title": "Null", "id": 0 },
           { "title": "LandingLine", "id": 1, "titleEnum": 1, "gType": 7, "prefab": "BundleTest/Line", "scene": [3] },
           { "title": "InGameScene", "id": 2, "titleEnum": 2, "gType": 7, "prefab": "BundleTest/Scene", "scene": [3] },
-          { "title": "InGameResult", "id": 3, "titleEnum": 3, "gType": 7, "prefab": "BundleTest/Missing", "scene": [3] }
+          { "title": "InGameResult", "id": 3, "titleEnum": 3, "gType": 7, "prefab": "BundleTest/Missing", "scene": [3] },
+          { "title": "DialogueBox", "id": 4, "titleEnum": 4, "gType": 7, "prefab": "BundleTest/Throws", "scene": [3] },
+          { "title": "InitTMP", "id": 5, "titleEnum": 5, "gType": 1, "prefab": "BundleTest/Line", "scene": [3] }
         ] }
         """;
 
@@ -38,6 +40,7 @@ public sealed class LoadBundleTests : IDisposable
         File.WriteAllText(Path.Combine(_world.Root, "Fonts", "DuruvFootball.font.json"), """{ "name": "Duruv", "chain": "bold" }""");
         TemplateRegistry.Register("BundleTest/Line", root => new SceneObject("Line", root));
         TemplateRegistry.Register("BundleTest/Scene", root => new SceneObject("Scene", root));
+        TemplateRegistry.Register("BundleTest/Throws", _ => throw new InvalidOperationException("builder broke"));
         DataManager.Instance.LoadFont("Data/" + dTableFile.Font);
         DataManager.Instance.LoadAnimationnfoes();
         _ = ResourceManager.Instance;
@@ -47,6 +50,7 @@ public sealed class LoadBundleTests : IDisposable
     {
         TemplateRegistry.Unregister("BundleTest/Line");
         TemplateRegistry.Unregister("BundleTest/Scene");
+        TemplateRegistry.Unregister("BundleTest/Throws");
         AnimationManager.ResetInstance();
         _world.Dispose();
     }
@@ -104,5 +108,29 @@ public sealed class LoadBundleTests : IDisposable
         Assert.False(AnimationManager.Instance.ExistAnimationPrefab(eAnimation.InGameResult));
         bundle.ReleaseAll();
         Assert.Equal(0, bundle.LoadedCount);
+    }
+
+    [Fact]
+    public void Unusable_templates_complete_the_bundle_without_holding_up_the_good_ones()
+    {
+        // A builder that throws, and a skeleton row whose template has no skeleton, fail inside the completion step.
+        ResourceManager.ResetInstance();
+        AddressableBundle bundle = AddressableBundle.Create();
+        int allLoaded = 0;
+        bundle.SetAllLoadedAction(() => allLoaded++);
+        bundle.AddAnimation(eAnimation.DialogueBox);
+        bundle.AddAnimation(eAnimation.InitTMP);
+        bundle.AddAnimation(eAnimation.LandingLine);
+
+        _world.Host.Step();
+
+        Assert.True(bundle.IsLoadedAll());
+        Assert.Equal(3, bundle.LoadedCount);
+        Assert.Equal(1, allLoaded);
+        Assert.False(ResourceManager.HasInstance);
+        Assert.False(AnimationManager.Instance.ExistAnimationPrefab(eAnimation.DialogueBox));
+        Assert.False(AnimationManager.Instance.ExistAnimationPrefab(eAnimation.InitTMP));
+        Assert.True(AnimationManager.Instance.ExistAnimationPrefab(eAnimation.LandingLine));
+        Assert.Equal(0, ResourceManager.Catalog.GetReferenceCount<ObjectTemplate>("BundleTest/Throws"));
     }
 }

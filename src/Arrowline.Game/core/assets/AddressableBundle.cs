@@ -38,17 +38,22 @@ public sealed class AddressableBundle : AddressableBase
         StartLoadData();
         handle.Completed += done =>
         {
-            if (done.Result != null)
+            try
             {
-                resources.AddTMPFont(title, done.Result);
+                if (done.Result != null)
+                {
+                    resources.AddTMPFont(title, done.Result);
+                }
+                else
+                {
+                    // The font cache falls back to the default face when the font is first asked for.
+                    EngineLog.Warning($"Load bundle: font {title} could not be loaded: {done.Error}");
+                }
             }
-            else
+            finally
             {
-                // The font cache falls back to the default face when the font is first asked for.
-                EngineLog.Warning($"Load bundle: font {title} could not be loaded: {done.Error}");
+                CompleteLoadData(done);
             }
-
-            CompleteLoadData(done);
         };
     }
 
@@ -72,17 +77,29 @@ public sealed class AddressableBundle : AddressableBase
         StartLoadData();
         handle.Completed += done =>
         {
-            if (done.Result != null)
+            try
             {
-                AnimationInstance.AddAnimationPrefab(title, new AddressableData<ObjectTemplate>(done, done.Result), null);
+                if (done.Result != null)
+                {
+                    AnimationInstance.AddAnimationPrefab(title, new AddressableData<ObjectTemplate>(done, done.Result), null);
+                }
+                else
+                {
+                    // Left to the blocking first use, which names the missing template.
+                    EngineLog.Warning($"Load bundle: template of {title} could not be loaded: {done.Error}");
+                }
             }
-            else
+            catch (MissingTemplateException ex)
             {
-                // Left to the blocking first use, which names the missing template.
-                EngineLog.Warning($"Load bundle: template of {title} could not be loaded: {done.Error}");
+                // An unusable template is not cached, so the load is let go; the first use reports it again.
+                EngineLog.Warning($"Load bundle: template of {title} is unusable: {ex.Message}");
+                ResourceManager.ReleaseResource(done);
             }
-
-            CompleteLoadData(done);
+            finally
+            {
+                // Counted whatever happened, so the loading screen always sees the bundle finish.
+                CompleteLoadData(done);
+            }
         };
     }
 

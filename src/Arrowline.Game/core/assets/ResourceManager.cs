@@ -101,11 +101,16 @@ public sealed partial class ResourceManager : UESingleton<ResourceManager>
     }
 
     /// <summary>
-    /// The per-frame step: the catalogue's pending loads, then the release queue walked from last to first.
+    /// The per-frame step: the catalogue's pending loads (the host finishes them inside a frame, so only a call from
+    /// outside a frame does), then the release queue walked from last to first.
     /// </summary>
     public static void UpdateAddressable()
     {
-        Catalog.Update();
+        if (!GameHost.HasCurrent || !GameHost.Current.IsInFrame)
+        {
+            Catalog.Update();
+        }
+
         for (int i = _addressableRelease.Count - 1; i >= 0; i--)
         {
             AddressableRelease entry = _addressableRelease[i];
