@@ -438,7 +438,9 @@ public class dUserData : EncryptionCommonData
 
     /// <summary>The key name of an id; an unassigned number or one outside 0 to 208 throws.</summary>
     public static string GetEnumToString(int id) =>
-        _enumToStr[id] ?? throw new ArgumentOutOfRangeException(nameof(id), id, "no value-table key has this id");
+        (uint)id < (uint)_enumToStr.Length && _enumToStr[id] is string name
+            ? name
+            : throw new ArgumentOutOfRangeException(nameof(id), id, "no value-table key has this id");
 
     public static bool IsTextKey(ID id) => Array.IndexOf(TextKeys, id) >= 0;
 
@@ -492,12 +494,6 @@ public class dUserData : EncryptionCommonData
 
     public void SetData_Int(ID id, int value) => SetData_Int((int)id, value);
 
-    /// <summary>Stores a text field; an id of another store is refused, so no name is ever written twice.</summary>
-    public void SetData_Str(ID id, string? value)
-    {
-        if (GetCommonDataMap_Str().ContainsKey((int)id))
-        {
-            SetData_Str((int)id, value ?? "");
-        }
-    }
+    /// <summary>Stores a text field; an id of a number field is refused (see the int overload).</summary>
+    public void SetData_Str(ID id, string? value) => SetData_Str((int)id, value ?? "");
 }

@@ -54,13 +54,15 @@ public class RecordsAndConstantsTests
     }
 
     [Fact]
-    public void A_string_set_creates_the_field_and_maps_keep_declaration_order()
+    public void A_string_set_of_an_undeclared_field_is_refused_and_maps_keep_declaration_order()
     {
         var record = new SampleRecord();
-        record.SetData_Str(50, "hello");
+        record.SetData_Str(SampleRecord.Name, "hello");
 
-        Assert.Equal("hello", record.GetData_Str(50));
-        Assert.Equal([SampleRecord.Name, 50], record.GetCommonDataMap_Str().Keys);
+        Assert.Throws<KeyNotFoundException>(() => record.SetData_Str(50, "hello"));
+        Assert.Throws<KeyNotFoundException>(() => record.SetData_Str(SampleRecord.Count, "hello"));
+        Assert.Equal("hello", record.GetData_Str(SampleRecord.Name));
+        Assert.Equal([SampleRecord.Name], record.GetCommonDataMap_Str().Keys);
         Assert.Equal([SampleRecord.Count, SampleRecord.Level], record.GetCommonDataMap_Int().Keys);
         Assert.Equal(-1, record.GetData_Int(SampleRecord.Level));
     }

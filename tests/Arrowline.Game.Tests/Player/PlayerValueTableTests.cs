@@ -58,9 +58,17 @@ public class PlayerValueTableTests
         {
             Assert.Equal(key, dUserData.StringToEnum(dUserData.GetEnumToString(key)));
         }
+    }
 
-        Assert.Throws<IndexOutOfRangeException>(() => dUserData.GetEnumToString(209));
-        Assert.Throws<ArgumentOutOfRangeException>(() => dUserData.GetEnumToString(35));
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(35)]
+    [InlineData(209)]
+    [InlineData(int.MaxValue)]
+    public void An_id_that_names_no_key_fails_the_same_way_wherever_it_lies(int id)
+    {
+        // 35 is a gap between keys, 209 lies past the last one: the caller sees one kind of error for both.
+        Assert.Throws<ArgumentOutOfRangeException>(() => dUserData.GetEnumToString(id));
     }
 
     [Fact]
@@ -70,7 +78,8 @@ public class PlayerValueTableTests
         var user = new UserData();
         Assert.Throws<KeyNotFoundException>(() => user.GetData_Long(dUserData.ID.UID));
         Assert.Throws<KeyNotFoundException>(() => user.AddData_Long(dUserData.ID.UID, 1));
-        user.SetData_Str(dUserData.ID.Gold, "a text");
+        Assert.Throws<KeyNotFoundException>(() => user.SetData_Str(dUserData.ID.Gold, "a text"));
+        Assert.Throws<KeyNotFoundException>(() => user.SetData_Str((int)dUserData.ID.Gold, "a text"));
         Assert.False(user.GetCommonDataMap_Str().ContainsKey((int)dUserData.ID.Gold));
         Assert.Equal(5000, user.GetData_Long(dUserData.ID.Gold));
     }

@@ -78,7 +78,7 @@ public class RecordKindTests
     {
         var star = new StageStar();
         star.SetData_Int(StageStar.ID.Title, 7);
-        star.SetData_Str(StageStar.ID.Title, "7");
+        Assert.Throws<KeyNotFoundException>(() => star.SetData_Str(StageStar.ID.Title, "7"));
         Assert.Empty(star.GetCommonDataMap_Str());
         Assert.Equal(7, star.GetData_Int(StageStar.ID.Title));
     }

@@ -98,6 +98,25 @@ public class SaveDocumentTests
         Assert.Equal(Document(world.Manager, user: true), Encoding.UTF8.GetString(world.Manager.UserDocumentBytes()));
     }
 
+    [Fact]
+    public void A_text_set_on_a_number_field_is_refused_so_the_document_names_each_member_once()
+    {
+        var world = new SaveWorld();
+        UserData user = world.Manager.GetUserData();
+        var hero = new InventoryHero();
+
+        Assert.Throws<KeyNotFoundException>(() => user.SetData_Str(dUserData.ID.Gold, "slip"));
+        Assert.Throws<KeyNotFoundException>(() => hero.SetData_Str((int)InventoryHero.ID.Level, "slip"));
+        user.GetInventoryHeroes().Add(hero);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(world.Manager.UserDocumentBytes());
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(names.Distinct().Count(), names.Count);
+        Assert.Equal(5000, doc.RootElement.GetProperty("Gold").GetInt64());
+        var heroNames = doc.RootElement.GetProperty("inventoryheroes")[0].EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(heroNames.Distinct().Count(), heroNames.Count);
+    }
+
     [Theory]
     [InlineData("\"7000\"", 5000)]
     [InlineData("7000", 7000)]

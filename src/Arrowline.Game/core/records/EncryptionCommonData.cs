@@ -25,8 +25,19 @@ public class EncryptionCommonData : CommonData_Long
 
     public string GetData_Str(int title) => _strMap.TryGetValue(title, out string? value) ? value : throw UndeclaredField(title);
 
-    /// <summary>Creates the field when the record did not declare it.</summary>
-    public void SetData_Str(int title, string value) => _strMap[title] = value;
+    /// <summary>
+    /// Stores a declared text field. An undeclared id is refused here: created, it would be written a second time
+    /// under the name of the number field that owns the id, and the strict reader would refuse the whole save.
+    /// </summary>
+    public void SetData_Str(int title, string value)
+    {
+        if (!_strMap.ContainsKey(title))
+        {
+            throw UndeclaredField(title);
+        }
+
+        _strMap[title] = value;
+    }
 
     public Dictionary<int, string> GetCommonDataMap_Str() => _strMap;
 

@@ -36,14 +36,8 @@ public abstract class EncryptionCommonData<TID> : EncryptionCommonData
 
     public void SetData_Int(TID id, int value) => SetData_Int(Id(id), value);
 
-    /// <summary>Stores a text field; an id of another store is refused, so no name is ever written twice.</summary>
-    public void SetData_Str(TID id, string? value)
-    {
-        if (GetCommonDataMap_Str().ContainsKey(Id(id)))
-        {
-            SetData_Str(Id(id), value ?? "");
-        }
-    }
+    /// <summary>Stores a text field; an id of a number field is refused (see the int overload).</summary>
+    public void SetData_Str(TID id, string? value) => SetData_Str(Id(id), value ?? "");
 
     // Every record enumeration is int-backed; reinterpreting avoids boxing on the save path.
     private static int Id(TID id) => Unsafe.SizeOf<TID>() == sizeof(int)
