@@ -32,6 +32,18 @@ public sealed class AuthoredContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_shader_row_names_one_of_the_games_own_shaders()
+    {
+        Dictionary<int, dShader> rows = _data.GetShaderMap().values;
+        Assert.Equal(2, rows.Count(r => r.Key != 0));
+        foreach (dShader row in rows.Values.Where(r => r.GetId() != 0))
+        {
+            Assert.StartsWith("Arrowline/", row.path, StringComparison.Ordinal);
+            Assert.NotNull(Arrowline.Engine.Rendering.Shader.Find(row.path));
+        }
+    }
+
+    [Fact]
     public void The_stage_index_holds_the_330_stages_in_order_and_they_grow_harder()
     {
         int previousLevel = 0;

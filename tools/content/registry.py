@@ -137,8 +137,8 @@ def fonts():
 
 def assets_and_shaders():
     write("Asset", [null_row(), {"title": "DemageNumAni", "id": 1, "path": "Data/DemageNumAni"}], "eAsset")
-    write("Shader", [null_row(), {"title": "SpineTint", "id": 1, "path": "Spine/Skeleton Tint"},
-                     {"title": "SpineAddtive", "id": 2, "path": "Spine/Skeleton Additive"}], "eShader")
+    write("Shader", [null_row(), {"title": "SpineTint", "id": 1, "path": "Arrowline/Skeleton Tint"},
+                     {"title": "SpineAddtive", "id": 2, "path": "Arrowline/Skeleton Additive"}], "eShader")
 
 
 def sounds():

@@ -36,9 +36,9 @@ public sealed class Shader
     private static void RegisterDefaults()
     {
         Register("Sprites/Default", BlendMode.Alpha);
-        Register("Spine/Skeleton", BlendMode.Alpha);
-        Register("Spine/Skeleton Tint", BlendMode.Alpha);
-        Register("Spine/Skeleton Additive", BlendMode.Additive);
+        Register("Arrowline/Skeleton", BlendMode.Alpha);
+        Register("Arrowline/Skeleton Tint", BlendMode.Alpha);
+        Register("Arrowline/Skeleton Additive", BlendMode.Additive);
         Register("Particles/Additive", BlendMode.Additive);
     }
 }

@@ -24,7 +24,7 @@ public sealed class ResourceByIdTests : IDisposable
         """{ "title": "DuruvFootball", "id": 1, "path": "Fonts/Duruv", "outline": "Fonts/Duruv/Outline", "shadow": "Fonts/Duruv/Shadow", "outShadow": "Fonts/Duruv/OutShadow", "Skill": "Fonts/Duruv/Skill" }""");
 
     private static readonly string Shaders = ResourceWorld.Rows(
-        """{ "title": "SpineTint", "id": 1, "path": "Spine/Skeleton Tint" }""",
+        """{ "title": "SpineTint", "id": 1, "path": "Arrowline/Skeleton Tint" }""",
         """{ "title": "SpineAddtive", "id": 2, "path": "No/Such Shader" }""");
 
     private readonly ResourceWorld _world = new(ResourceWorld.Rows(Critical, Muzzle, Hit), Particles, Fonts,
