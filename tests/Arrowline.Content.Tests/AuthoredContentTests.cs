@@ -43,6 +43,36 @@ public sealed class AuthoredContentTests : IDisposable
         }
     }
 
+    // The new player's twelve pieces, in the order the sign-in gives them.
+    private static readonly string[] StarterKit =
+    [
+        "AtomAsher", "GhostormGun", "SolarSoLair", "VeilBender", "BioBound", "BoltBeat", "OptimoOps", "SkinSolid",
+        "CosmoCrystal", "FuryRing", "MysticMelt", "NebulaClip",
+    ];
+
+    [Fact]
+    public void The_starter_kit_is_common_gear_and_every_slot_has_better_pieces_to_earn()
+    {
+        Dictionary<string, dEquipmentItem> items = _data.GetEquipmentItemMap().values.Values
+            .Where(e => e.GetId() != 0).ToDictionary(e => e.GetTitle()!);
+        Assert.All(StarterKit, title => Assert.Equal(eGradeType.N, items[title].GetGrade()));
+        foreach (eEquipType slot in StarterKit.Select(t => items[t].GetGType()).Distinct())
+        {
+            var grades = items.Values.Where(e => e.GetGType() == slot && !StarterKit.Contains(e.GetTitle())).Select(e => e.GetGrade()).ToHashSet();
+            Assert.Superset(new HashSet<eGradeType> { eGradeType.R, eGradeType.SR, eGradeType.SSR }, grades);
+        }
+
+        // What a paid package hands over is never below rare.
+        foreach (dShop offer in _data.GetShopMap().values.Values.Where(o => o.GetId() != 0))
+        {
+            string? piece = offer.GetRewardWeaponTitle() ?? (offer.GetRewardType4() == eRewardType.Equip ? offer.GetRewardItem4() : null);
+            if (piece != null)
+            {
+                Assert.True(items[piece].GetGrade() is eGradeType.SR or eGradeType.SSR, $"{offer.GetTitle()} gives {piece}");
+            }
+        }
+    }
+
     [Fact]
     public void The_stage_index_holds_the_330_stages_in_order_and_they_grow_harder()
     {

@@ -104,14 +104,32 @@ def strings():
 ABILITY = lambda n: v("eAbility", n)
 
 
-def equipment():
+# Grades by position inside a slot, common first: the new player's kit is the first four items of each slot, so it
+# is common gear and the rare and best pieces are earned through summons, drops and the arena shop.
+EQUIP_GRADE_PLAN = ["N"] * 8 + ["R"] * 8 + ["SR"] * 6 + ["SSR"] * 3
+
+
+def equip_slots():
     names = members("eEquipmentItem")[1:]
-    slots = [("weapon", names[:25]), ("armor", names[25:50]), ("accessory", names[50:])]
+    return [("weapon", names[:25]), ("armor", names[25:50]), ("accessory", names[50:])]
+
+
+def equip_grade(k):
+    return EQUIP_GRADE_PLAN[k] if k < len(EQUIP_GRADE_PLAN) else "N"
+
+
+def equip_of(slot, grade, n=0):
+    """The n-th item of a slot with the grade (package rewards name the pieces they give)."""
+    items = dict(equip_slots())[slot]
+    return [name for k, name in enumerate(items) if equip_grade(k) == grade][n]
+
+
+def equipment():
+    slots = equip_slots()
     subtypes = {"weapon": ["sword", "spear", "bow"], "armor": ["light", "leather", "heavy"], "accessory": ["accessory"]}
     # slot: main stat kinds in turn; base value of an R item of that stat
     main = {"weapon": [("Demage", 20)], "armor": [("HP", 120), ("Defense", 10)],
             "accessory": [("SkillDemage", 18), ("Critical", 3), ("HP", 80)]}
-    grade_plan = ["SSR"] * 3 + ["SR"] * 6 + ["R"] * 8
     grade_mul = {"SSR": 3.0, "SR": 1.8, "R": 1.0, "N": 0.6}
     option_size = {"SSR": 3, "SR": 2, "R": 1, "N": 0}
     pools = {"weapon": ["Option_Demage", "Option_Demage_P", "Option_Critical", "Option_CriticalDemage",
@@ -126,7 +144,7 @@ def equipment():
     rows = [null_row()]
     for slot, items in slots:
         for k, name in enumerate(items):
-            grade = grade_plan[k] if k < len(grade_plan) else "N"
+            grade = equip_grade(k)
             g3 = "R" if grade == "N" else grade
             stat, base = main[slot][k % len(main[slot])]
             lo = max(1, int(base * grade_mul[grade]))
@@ -260,13 +278,13 @@ def shop():
     add("package_begin", "Icon_Chest1", "Cash", 299, "Dia", 300, message="m_shop_package_beginner", userdata=98,
         purchaseLimit=1, package=True, showAcquisition=True,
         rewards=[("Budget", "Gold", 50000), ("Special", "hero_scroll", 5), ("Special", "exp_potion2", 10)],
-        weapon=("GhostormGun", "T2"))
+        weapon=(equip_of("weapon", "SR"), "T2"))
     add("package_equip1", "Icon_Box2", "Cash", 999, "Dia", 500, message="m_shop_package_equip1", userdata=99,
         purchaseLimit=3, package=True, resetdata=True, showAcquisition=True,
-        rewards=[("Special", "equip_scroll", 20), ("Special", "equip_awake2", 10), ("Equip", "BioBound", 1)])
+        rewards=[("Special", "equip_scroll", 20), ("Special", "equip_awake2", 10), ("Equip", equip_of("armor", "SR"), 1)])
     add("package_equip2", "Icon_Box3", "Cash", 2999, "Dia", 1500, message="m_shop_package_equip2", userdata=100,
         purchaseLimit=3, package=True, resetdata=True, showAcquisition=True,
-        rewards=[("Special", "equip_scroll", 60), ("Special", "equip_awake3", 10), ("Equip", "CosmoCrystal", 1)])
+        rewards=[("Special", "equip_scroll", 60), ("Special", "equip_awake3", 10), ("Equip", equip_of("accessory", "SSR"), 1)])
     add("package_hero1", "Icon_HeroScroll", "Cash", 999, "Dia", 500, message="m_shop_package_hero1", userdata=102,
         purchaseLimit=3, package=True, resetdata=True, showAcquisition=True,
         rewards=[("Special", "hero_scroll", 10), ("Budget", "HeroFlag", 50), ("Special", "exp_potion2", 20)])
@@ -276,7 +294,7 @@ def shop():
     add("package_hero_equip1", "Icon_Chest2", "Cash", 4999, "Dia", 2500, message="m_shop_package_hero_equip",
         userdata=101, purchaseLimit=1, package=True, showAcquisition=True,
         rewards=[("Hero", "Psychic", 1), ("Special", "equip_scroll", 50), ("Special", "hero_scroll", 20)],
-        weapon=("AtomAsher", "T4"))
+        weapon=(equip_of("weapon", "SSR"), "T4"))
     add("Reward_FirstPurchase", "Icon_Chest1", "Free", 0, "Dia", 200, message="m_shop_reward_FirstPurchase",
         achievement=v("eAchievement", "Reward_FirstPurchase"), userdata=104, purchaseLimit=1,
         rewards=[("Hero", "Bounty", 1), ("Special", "hero_scroll", 5)])
