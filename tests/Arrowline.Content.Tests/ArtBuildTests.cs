@@ -9,20 +9,24 @@ namespace Arrowline.Content.Tests;
 [Collection(nameof(StaticStateCollection))]
 public sealed class ArtBuildTests : IDisposable
 {
-    private readonly ContentCopy _copy = new();
+    private ContentCopy? _copyMade;
+
+    // Only the tests that change content pay for a copy.
+    private ContentCopy _copy => _copyMade ??= new ContentCopy();
 
     public void Dispose()
     {
         AssetTextures.Factory = null;
-        _copy.Dispose();
+        _copyMade?.Dispose();
     }
 
     [Fact]
     public void Every_sprite_row_font_and_text_style_is_built_into_a_file_the_catalogue_loads()
     {
-        Assert.True(ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null).Ok);
+        BuiltContent built = BuiltContent.Shared;
+        Assert.True(built.Report.Ok, built.Report.ToString());
         AssetTextures.Factory = new FakeTextureFactory();
-        var catalog = new AssetCatalog(_copy.Assets);
+        var catalog = new AssetCatalog(built.Assets);
 
         foreach (JsonObject row in Rows("tables/Animation.json").OfType<JsonObject>())
         {
@@ -100,5 +104,5 @@ public sealed class ArtBuildTests : IDisposable
 
     private void EditSprites(Action<JsonArray> edit) => _copy.Edit("art/sprites.json", d => edit((JsonArray)d["sprites"]!));
 
-    private JsonArray Rows(string file) => (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy.Content, file)))!["values"]!;
+    private static JsonArray Rows(string file) => (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, file)))!["values"]!;
 }

@@ -5,31 +5,11 @@ namespace Arrowline.Content.Tests;
 
 /// <summary>The shipped tables, built and loaded the way the game loads them, answer as the design needs.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class AuthoredContentTests : IDisposable
+public sealed class AuthoredContentTests : IClassFixture<LoadedContent>
 {
-    private readonly ContentCopy _copy = new();
     private readonly DataManager _data;
 
-    public AuthoredContentTests()
-    {
-        ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
-        Assert.True(report.Ok, report.ToString());
-        AssetCatalog.Default = new AssetCatalog(_copy.Assets);
-        ResourceManager.ResetAddressable();
-        DataManager.ResetInstance();
-        DeploymentSettings.Reset();
-        _data = DataManager.Instance;
-        Assert.True(_data.LoadAllInfoes(), _data.LoadError);
-    }
-
-    public void Dispose()
-    {
-        DataManager.ResetInstance();
-        ResourceManager.ResetAddressable();
-        AssetCatalog.ResetDefault();
-        DeploymentSettings.Reset();
-        _copy.Dispose();
-    }
+    public AuthoredContentTests(LoadedContent content) => _data = content.Data;
 
     [Fact]
     public void Every_shader_row_names_one_of_the_games_own_shaders()

@@ -10,7 +10,7 @@ namespace Arrowline.Content.Tests;
 /// with the right presence flags, and answers the lookups its readers rely on.
 /// </summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class AuthoredTablesTests : IClassFixture<AuthoredTablesTests.LoadedContent>
+public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
 {
     // Read as plain JSON: the schema model is compiled into both tools, so its types are ambiguous here.
     private static readonly JsonArray TableOfTables = (JsonArray)ReadSchema("tables.json");
@@ -18,35 +18,6 @@ public sealed class AuthoredTablesTests : IClassFixture<AuthoredTablesTests.Load
     private readonly DataManager _data;
 
     public AuthoredTablesTests(LoadedContent content) => _data = content.Data;
-
-    /// <summary>The content built and loaded once for the class; the tests only read it.</summary>
-    public sealed class LoadedContent : IDisposable
-    {
-        private readonly ContentCopy _copy = new();
-
-        public LoadedContent()
-        {
-            ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
-            Assert.True(report.Ok, report.ToString());
-            AssetCatalog.Default = new AssetCatalog(_copy.Assets);
-            ResourceManager.ResetAddressable();
-            DataManager.ResetInstance();
-            DeploymentSettings.Reset();
-            Data = DataManager.Instance;
-            Assert.True(Data.LoadAllInfoes(), Data.LoadError);
-        }
-
-        public DataManager Data { get; }
-
-        public void Dispose()
-        {
-            DataManager.ResetInstance();
-            ResourceManager.ResetAddressable();
-            AssetCatalog.ResetDefault();
-            DeploymentSettings.Reset();
-            _copy.Dispose();
-        }
-    }
 
     public static TheoryData<string> Tables()
     {

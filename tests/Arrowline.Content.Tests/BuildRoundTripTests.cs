@@ -7,25 +7,14 @@ namespace Arrowline.Content.Tests;
 [Collection(nameof(StaticStateCollection))]
 public sealed class BuildRoundTripTests : IDisposable
 {
-    private readonly ContentCopy _copy = new();
+    private readonly BuiltContent _built = BuiltContent.Shared;
 
-    public BuildRoundTripTests()
-    {
-        ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
-        Assert.True(report.Ok, report.ToString());
-        AssetCatalog.Default = new AssetCatalog(_copy.Assets);
-        ResourceManager.ResetAddressable();
-        DataManager.ResetInstance();
-        DeploymentSettings.Reset();
-    }
+    public BuildRoundTripTests() => _built.UseAsGameAssets();
 
     public void Dispose()
     {
-        DataManager.ResetInstance();
-        ResourceManager.ResetAddressable();
+        BuiltContent.ResetGame();
         AssetCatalog.ResetDefault();
-        DeploymentSettings.Reset();
-        _copy.Dispose();
     }
 
     [Fact]
@@ -65,7 +54,7 @@ public sealed class BuildRoundTripTests : IDisposable
     public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
     {
         // Each file number the language table names must exist, or a device in that language could not start.
-        Assert.True(File.Exists(Path.Combine(_copy.Assets, "Data", DataManager.GetMessageFile(language))));
+        Assert.True(File.Exists(Path.Combine(_built.Assets, "Data", DataManager.GetMessageFile(language))));
         dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile);
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language));
         Assert.Equal(english.GetSize(), messages.GetSize());
@@ -76,7 +65,7 @@ public sealed class BuildRoundTripTests : IDisposable
     public void The_generated_readers_read_every_built_table_as_the_json_mapper_does()
     {
         var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
-        string[] files = Directory.GetFiles(Path.Combine(_copy.Assets, "Data"));
+        string[] files = Directory.GetFiles(Path.Combine(_built.Assets, "Data"));
         Assert.NotEmpty(files);
         dMessageList mapped = QVJsonUtil.ParseJson<dMessageList>("Data/00000004");
         dMessageList read = QVJsonUtil.ParseTable<dMessageList>("Data/00000004");
@@ -90,14 +79,14 @@ public sealed class BuildRoundTripTests : IDisposable
     [Fact]
     public void Building_again_changes_nothing_and_unpacking_gives_the_document_back()
     {
-        string file = Path.Combine(_copy.Assets, "Data", dTableFile.TestSample);
+        string file = Path.Combine(_built.Assets, "Data", dTableFile.TestSample);
         byte[] first = File.ReadAllBytes(file);
         var log = new StringWriter();
-        Assert.True(ContentBuilder.Build(_copy.Content, _copy.Assets, log).Ok);
+        Assert.True(ContentBuilder.Build(ContentCopy.RepoContent, _built.Assets, log).Ok);
         Assert.Equal(first, File.ReadAllBytes(file));
         Assert.Contains("0 files updated", log.ToString(), StringComparison.Ordinal);
 
-        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(_copy.Content, ContentBuilder.SettingsPath)));
+        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, ContentBuilder.SettingsPath)));
         JsonNode doc = JsonNode.Parse(Unpacker.Unpack(first))!;
         Assert.Equal("Test", (string)doc["values"]![1]!["title"]!);
         Assert.Equal(2, (int)doc["values"]![1]!["gType"]!);
@@ -108,21 +97,23 @@ public sealed class BuildRoundTripTests : IDisposable
     [Fact]
     public void A_failed_validation_writes_nothing()
     {
-        string file = Path.Combine(_copy.Assets, "Data", dTableFile.TestSample);
+        using var copy = new ContentCopy();
+        _built.CopyAssetsTo(copy.Assets);
+        string file = Path.Combine(copy.Assets, "Data", dTableFile.TestSample);
         byte[] before = File.ReadAllBytes(file);
-        _copy.Edit("tables/TestSample.json", d =>
+        copy.Edit("tables/TestSample.json", d =>
         {
             ContentCopy.Rows(d)[1]!["dint"] = 77;
             ContentCopy.Rows(d)[2]!["id"] = 9;
         });
-        Assert.False(ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null).Ok);
+        Assert.False(ContentBuilder.Build(copy.Content, copy.Assets, TextWriter.Null).Ok);
         Assert.Equal(before, File.ReadAllBytes(file));
     }
 
     [Fact]
     public void Tables_the_content_tool_builds_are_the_table_of_tables()
     {
-        string[] written = Directory.GetFiles(Path.Combine(_copy.Assets, "Data")).Select(Path.GetFileName).ToArray()!;
+        string[] written = Directory.GetFiles(Path.Combine(_built.Assets, "Data")).Select(Path.GetFileName).ToArray()!;
         foreach (System.Reflection.FieldInfo f in typeof(dTableFile).GetFields())
         {
             Assert.Contains((string)f.GetRawConstantValue()!, written);
@@ -130,6 +121,6 @@ public sealed class BuildRoundTripTests : IDisposable
 
         Assert.Contains("00000003", written);
         Assert.Contains("00000004", written);
-        Assert.True(File.Exists(Path.Combine(_copy.Assets, DeploymentSettings.Address)));
+        Assert.True(File.Exists(Path.Combine(_built.Assets, DeploymentSettings.Address)));
     }
 }

@@ -8,17 +8,20 @@ namespace Arrowline.Content.Tests;
 [Collection(nameof(StaticStateCollection))]
 public sealed class SkeletonBuildTests : IDisposable
 {
-    private readonly ContentCopy _copy = new();
+    private ContentCopy? _copyMade;
 
-    public void Dispose() => _copy.Dispose();
+    // Only the tests that change content pay for a copy.
+    private ContentCopy _copy => _copyMade ??= new ContentCopy();
+
+    public void Dispose() => _copyMade?.Dispose();
 
     [Fact]
     public void Build_writes_each_skeleton_at_its_templates_address_for_the_catalogue()
     {
-        ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
-        Assert.True(report.Ok, report.ToString());
+        BuiltContent built = BuiltContent.Shared;
+        Assert.True(built.Report.Ok, built.Report.ToString());
 
-        var catalog = new AssetCatalog(_copy.Assets);
+        var catalog = new AssetCatalog(built.Assets);
         string address = SkeletonJson.AddressOf("Units/Infantry");
         AssetHandle<TextAsset> handle = catalog.Load<TextAsset>(address);
         Assert.Equal(AssetStatus.Succeeded, handle.Status);
@@ -27,7 +30,7 @@ public sealed class SkeletonBuildTests : IDisposable
 
         // A second build over unchanged content rewrites nothing.
         var log = new StringWriter();
-        ContentBuilder.Build(_copy.Content, _copy.Assets, log);
+        ContentBuilder.Build(ContentCopy.RepoContent, built.Assets, log);
         Assert.Contains(" 0 files updated", log.ToString(), StringComparison.Ordinal);
     }
 

@@ -7,23 +7,26 @@ namespace Arrowline.Content.Tests;
 [Collection(nameof(StaticStateCollection))]
 public sealed class SoundRecipeTests : IDisposable
 {
-    private readonly ContentCopy _copy = new();
+    private ContentCopy? _copyMade;
 
-    public void Dispose() => _copy.Dispose();
+    // Only the tests that change content pay for a copy.
+    private ContentCopy _copy => _copyMade ??= new ContentCopy();
+
+    public void Dispose() => _copyMade?.Dispose();
 
     [Fact]
     public void Every_sound_row_gets_a_plain_16_bit_pcm_file_at_its_address()
     {
-        ValidationReport report = ContentBuilder.Build(_copy.Content, _copy.Assets, TextWriter.Null);
-        Assert.True(report.Ok, report.ToString());
+        BuiltContent built = BuiltContent.Shared;
+        Assert.True(built.Report.Ok, built.Report.ToString());
 
-        JsonArray rows = ContentCopy.Rows((JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy.Content, "tables/Sound.json")))!);
+        JsonArray rows = ContentCopy.Rows((JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, "tables/Sound.json")))!);
         Assert.True(rows.Count > 60);
         for (int i = 1; i < rows.Count; i++)
         {
             var row = (JsonObject)rows[i]!;
             string address = (string)row["filepath"]!;
-            string path = Path.Combine(_copy.Assets, address + ".wav");
+            string path = Path.Combine(built.Assets, address + ".wav");
             Assert.True(File.Exists(path), $"no file for {row["title"]} at {address}");
 
             Wav wav = Wav.Parse(File.ReadAllBytes(path));
@@ -42,8 +45,8 @@ public sealed class SoundRecipeTests : IDisposable
     public void The_same_recipes_give_the_same_bytes()
     {
         var report = new ValidationReport();
-        ContentSet content = ContentBuilder.Validate(_copy.Content, report);
-        SoundRecipeSet recipes = SoundRecipeSet.Load(_copy.Content, report)!;
+        ContentSet content = ContentBuilder.Validate(ContentCopy.RepoContent, report);
+        SoundRecipeSet recipes = SoundRecipeSet.Load(ContentCopy.RepoContent, report)!;
 
         var first = SoundFiles.Render(content, recipes).ToList();
         var second = SoundFiles.Render(content, recipes).ToList();

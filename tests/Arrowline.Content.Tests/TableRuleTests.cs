@@ -3,22 +3,15 @@ using System.Text.Json.Nodes;
 namespace Arrowline.Content.Tests;
 
 /// <summary>The per-table rules that keep readers from meeting rows they cannot use, each shown by one fault.</summary>
-[Collection(nameof(StaticStateCollection))]
-public sealed class TableRuleTests : IDisposable
+// Validation touches no process-wide state, so these run beside the other classes.
+public sealed class TableRuleTests
 {
-    private readonly ContentCopy _copy = new();
-
-    public void Dispose() => _copy.Dispose();
+    private readonly InMemoryContent _copy = new();
 
     private void EditRow(string table, int row, Action<JsonObject> edit) =>
         _copy.Edit($"tables/{table}.json", d => edit(ContentCopy.Rows(d)[row]!.AsObject()));
 
-    private List<Problem> Problems()
-    {
-        var report = new ValidationReport();
-        ContentBuilder.Validate(_copy.Content, report);
-        return report.Problems.ToList();
-    }
+    private List<Problem> Problems() => _copy.Validate().Problems.ToList();
 
     public static TheoryData<string, string> Faults => new()
     {

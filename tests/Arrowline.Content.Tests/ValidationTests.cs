@@ -2,19 +2,12 @@ using System.Text.Json.Nodes;
 
 namespace Arrowline.Content.Tests;
 
-[Collection(nameof(StaticStateCollection))]
-public sealed class ValidationTests : IDisposable
+// Validation reads files and touches no process-wide state, so these run beside the other classes.
+public sealed class ValidationTests
 {
-    private readonly ContentCopy _copy = new();
+    private readonly InMemoryContent _copy = new();
 
-    public void Dispose() => _copy.Dispose();
-
-    private ValidationReport Validate()
-    {
-        var report = new ValidationReport();
-        ContentBuilder.Validate(_copy.Content, report);
-        return report;
-    }
+    private ValidationReport Validate() => _copy.Validate();
 
     // Puts the row at the list position of its id: it replaces an authored row there, or follows the last one.
     private static void AddRow(JsonObject doc, JsonObject row)
@@ -193,8 +186,11 @@ public sealed class ValidationTests : IDisposable
     [Fact]
     public void A_missing_table_file_is_named()
     {
-        File.Delete(Path.Combine(_copy.Content, "tables", "Coupon.json"));
-        Assert.Contains(Validate().Problems, p => p.File == "tables/Coupon.json" && p.Message.Contains("missing", StringComparison.Ordinal));
+        using var copy = new ContentCopy();
+        File.Delete(Path.Combine(copy.Content, "tables", "Coupon.json"));
+        var report = new ValidationReport();
+        ContentBuilder.Validate(copy.Content, report);
+        Assert.Contains(report.Problems, p => p.File == "tables/Coupon.json" && p.Message.Contains("missing", StringComparison.Ordinal));
     }
 
     private static string IdleTownTitle(int id) => EnumName("eIdleTown", id);

@@ -50,13 +50,19 @@ public static class ContentBuilder
     public static ContentSet Validate(string contentFolder, ValidationReport report)
     {
         ContentSet content = ContentSet.Load(contentFolder, report);
+        Check(content, report);
+        return content;
+    }
+
+    /// <summary>Runs every rule over a loaded set (the sound recipes and art are read from its folder).</summary>
+    public static void Check(ContentSet content, ValidationReport report)
+    {
         foreach (IContentRule rule in Rules)
         {
             rule.Check(content, report);
         }
 
-        SoundFiles.Check(contentFolder, content, report);
-        return content;
+        SoundFiles.Check(content.Root, content, report);
     }
 
     /// <summary>Validates, then writes every document. Nothing is written when validation fails.</summary>

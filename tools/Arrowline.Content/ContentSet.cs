@@ -115,6 +115,30 @@ public sealed class ContentSet
         return new TableDocument(rel, table, schema, rows);
     }
 
+    /// <summary>A copy whose rows can be changed without touching this set (the schema is shared, it is read-only).</summary>
+    public ContentSet Clone()
+    {
+        var copy = new ContentSet(Root, Schema);
+        foreach ((string name, TableDocument doc) in Tables)
+        {
+            copy.Tables[name] = CloneDocument(doc);
+        }
+
+        foreach (TableDocument doc in Messages)
+        {
+            copy.Messages.Add(CloneDocument(doc));
+        }
+
+        return copy;
+    }
+
+    private static TableDocument CloneDocument(TableDocument doc) =>
+        new(doc.DisplayPath, doc.Table, doc.Schema, doc.Rows.ConvertAll(r => (JsonObject?)r?.DeepClone()))
+        {
+            OutputFile = doc.OutputFile,
+            Language = doc.Language,
+        };
+
     /// <summary>All documents: tables first, then the message files.</summary>
     public IEnumerable<TableDocument> AllDocuments() => Tables.Values.Concat(Messages);
 }

@@ -15,6 +15,10 @@ public static class TemplateRegistry
     private static bool s_scanDone;
     private static int s_seenAssemblyCount;
 
+    // Lookups are rare (a template is made once per address), so one gate keeps a scan on one thread from being seen
+    // half done by another (the content checks run on several).
+    private static readonly Lock s_gate = new();
+
     /// <summary>The builder of an address, or null.</summary>
     public static TemplateBuilder? Find(string address)
     {
@@ -22,6 +26,14 @@ public static class TemplateRegistry
         {
             return null;
         }
+        lock (s_gate)
+        {
+            return FindLocked(address);
+        }
+    }
+
+    private static TemplateBuilder? FindLocked(string address)
+    {
         if (s_registered.TryGetValue(address, out TemplateBuilder? registered))
         {
             return registered;
@@ -42,6 +54,7 @@ public static class TemplateRegistry
     /// <summary>Every address with a builder, ordinal order.</summary>
     public static List<string> Addresses()
     {
+        using Lock.Scope gate = s_gate.EnterScope();
         EnsureScanned();
         var all = new List<string>(s_builders.Keys);
         foreach (string key in s_registered.Keys)
@@ -63,13 +76,28 @@ public static class TemplateRegistry
         {
             throw new ArgumentException($"Template address \"{address}\" is not a relative asset address.", nameof(address));
         }
-        s_registered[address] = new TemplateBuilder(address, (root, _) => build(root), describedAs ?? build.Method.Name);
+        lock (s_gate)
+        {
+            s_registered[address] = new TemplateBuilder(address, (root, _) => build(root), describedAs ?? build.Method.Name);
+        }
     }
 
-    public static bool Unregister(string address) => s_registered.Remove(address);
+    public static bool Unregister(string address)
+    {
+        lock (s_gate)
+        {
+            return s_registered.Remove(address);
+        }
+    }
 
     /// <summary>Forgets the builders registered in code (tests).</summary>
-    public static void ClearRegistered() => s_registered.Clear();
+    public static void ClearRegistered()
+    {
+        lock (s_gate)
+        {
+            s_registered.Clear();
+        }
+    }
 
     /// <summary>The catalogue's source of template assets: a fresh template for a known address, else null.</summary>
     public static ObjectTemplate? CreateTemplate(string address)
@@ -82,12 +110,17 @@ public static class TemplateRegistry
     public static void Scan(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        lock (s_scanned)
+        lock (s_gate)
         {
-            if (!s_scanned.Add(assembly))
-            {
-                return;
-            }
+            ScanLocked(assembly);
+        }
+    }
+
+    private static void ScanLocked(Assembly assembly)
+    {
+        if (!s_scanned.Add(assembly))
+        {
+            return;
         }
         Type[] types;
         try
@@ -116,8 +149,8 @@ public static class TemplateRegistry
         {
             return;
         }
-        s_scanDone = true;
         ScanLoadedAssemblies();
+        s_scanDone = true;
     }
 
     private static void ScanLoadedAssemblies()
@@ -135,7 +168,7 @@ public static class TemplateRegistry
             {
                 continue;
             }
-            Scan(assembly);
+            ScanLocked(assembly);
         }
     }
 

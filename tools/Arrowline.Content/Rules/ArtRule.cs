@@ -68,6 +68,8 @@ public sealed class ArtRule : IContentRule
     // other templates come with the screens that use them and are only reminded of.
     private static void CheckTemplates(ContentSet content, TableDocument animation, ValidationReport report)
     {
+        // The game's builders count whether or not anything has loaded the game's assembly yet.
+        TemplateRegistry.Scan(typeof(SkeletonTemplates).Assembly);
         var particleAnimations = new HashSet<int>();
         if (content.Tables.TryGetValue("Particle", out TableDocument? particles))
         {

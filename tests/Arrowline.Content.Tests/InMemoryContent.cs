@@ -1,0 +1,48 @@
+using System.Text.Json.Nodes;
+
+namespace Arrowline.Content.Tests;
+
+/// <summary>
+/// The repository's content read once; each test takes its own copy, changes documents in memory and validates it,
+/// with no files copied and no build run.
+/// </summary>
+internal sealed class InMemoryContent
+{
+    private static readonly Lazy<ContentSet> s_loaded = new(() =>
+    {
+        var report = new ValidationReport();
+        ContentSet set = ContentSet.Load(ContentCopy.RepoContent, report);
+        Assert.True(report.Ok, report.ToString());
+        return set;
+    });
+
+    public ContentSet Set { get; } = s_loaded.Value.Clone();
+
+    /// <summary>Changes one document as its file would be changed: the edit sees the document with its "values" rows.</summary>
+    public void Edit(string relativePath, Action<JsonObject> edit)
+    {
+        TableDocument doc = Set.AllDocuments().Single(d => d.DisplayPath == relativePath);
+        var root = new JsonObject { ["values"] = new JsonArray(doc.Rows.Select(r => (JsonNode?)r?.DeepClone()).ToArray()) };
+        edit(root);
+        // Through text, as a saved file would go: values the edit set from code become parsed JSON values again.
+        var parsed = (JsonObject)JsonNode.Parse(root.ToJsonString())!;
+        List<JsonObject?> rows = ContentCopy.Rows(parsed).Select(r => r?.DeepClone() as JsonObject).ToList();
+        var changed = new TableDocument(doc.DisplayPath, doc.Table, doc.Schema, rows) { OutputFile = doc.OutputFile, Language = doc.Language };
+        int message = Set.Messages.IndexOf(doc);
+        if (message >= 0)
+        {
+            Set.Messages[message] = changed;
+        }
+        else
+        {
+            Set.Tables[doc.Table] = changed;
+        }
+    }
+
+    public ValidationReport Validate()
+    {
+        var report = new ValidationReport();
+        ContentBuilder.Check(Set, report);
+        return report;
+    }
+}
