@@ -28,16 +28,12 @@ public interface IAudioDevice
 
     void StopMusic();
 
-    /// <summary>Holds the music where it is; a device without pause support keeps playing.</summary>
-    void PauseMusic()
-    {
-    }
+    /// <summary>Holds the music where it is.</summary>
+    void PauseMusic();
 
     /// <summary>Continues paused music from where it stopped.</summary>
-    void ResumeMusic()
-    {
-    }
+    void ResumeMusic();
 
     /// <summary>Whether music is set and not paused.</summary>
-    bool IsMusicPlaying => false;
+    bool IsMusicPlaying { get; }
 }

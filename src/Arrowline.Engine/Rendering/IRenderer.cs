@@ -19,10 +19,8 @@ public interface IRenderer
 
     void DrawText(in TextDrawCall call);
 
-    /// <summary>Textured or flat triangles (skeleton polygons). Backends without meshes draw nothing.</summary>
-    void DrawTriangles(in TriangleDrawCall call)
-    {
-    }
+    /// <summary>Textured or flat triangles (skeleton polygons).</summary>
+    void DrawTriangles(in TriangleDrawCall call);
 
     void EndFrame();
 }

@@ -18,25 +18,8 @@ public partial class UserDataManager : Singleton<UserDataManager>
     public const int ADD_LEN = 17;
     public const int AES_LEN = 16;
 
-    internal const float R_Option_Scale = 0.8f;
-    internal const float SR_Option_Scale = 0.9f;
-    internal const float SSR_Option_Scale = 1.0f;
-
-    internal static readonly dUserData.ID[] _userDataTitles = [dUserData.ID.BattleLeader, dUserData.ID.DungeonLeader];
-
     private readonly byte[] Add_key;
     private readonly string _writablePath;
-
-    // Working containers of the inventory, troop power and idle-mine operations.
-    internal readonly int[] _optionTitle = new int[6];
-    internal readonly int[] _optionValue = new int[6];
-    internal readonly List<eItemOption> equipTitleList = new(16);
-    internal readonly HashSet<string> _heroTitle = new(4, StringComparer.Ordinal);
-    internal readonly dUserData.ID[] BattleUserData = [dUserData.ID.BattleLeader, dUserData.ID.BattleHero2, dUserData.ID.BattleHero3];
-    internal readonly List<long> _rewardData = [];
-    internal readonly List<string> _rewardType = [];
-    internal readonly List<dUserData.ID> _collectUserData = [];
-    internal readonly List<dUserData.ID> _hadEarnUserData = [];
 
     private UserData _userData;
     private TempData _tempData;
@@ -47,14 +30,6 @@ public partial class UserDataManager : Singleton<UserDataManager>
         _userData = new UserData();
         _tempData = new TempData();
         _writablePath = PlatformStorage.DataFiles is DiskFileStore disk ? disk.Folder + "/" : "";
-        _optionTitle[0] = (int)InventoryEquipment.ID.OpTitle1;
-        _optionTitle[1] = (int)InventoryEquipment.ID.OpTitle2;
-        _optionTitle[2] = (int)InventoryEquipment.ID.OpTitle3;
-        _optionTitle[3] = (int)InventoryEquipment.ID.OpTitle4;
-        _optionValue[0] = (int)InventoryEquipment.ID.OpValue1;
-        _optionValue[1] = (int)InventoryEquipment.ID.OpValue2;
-        _optionValue[2] = (int)InventoryEquipment.ID.OpValue3;
-        _optionValue[3] = (int)InventoryEquipment.ID.OpValue4;
         Init();
     }
 
@@ -86,9 +61,4 @@ public partial class UserDataManager : Singleton<UserDataManager>
             SaveTempData();
         }
     }
-
-    // The game clock brings energy and the save time up to date before each save.
-    partial void UpdateLife();
-
-    partial void SetSaveTime_Now();
 }
