@@ -38,10 +38,25 @@ public class CipherTests
     [Fact]
     public void XO_chains_each_byte_with_its_unchanged_successor_and_absolute_key_positions()
     {
+        // Worked by hand: 30 ^ 40 ^ key[0] = 0x27, 40 ^ 50 ^ key[1] = 0x38, and the last byte 50 ^ key[1] = 0x10.
         byte[] buffer = [10, 20, 30, 40, 50];
         QVEncryption.XO(buffer, 2, 3, Key, 3);
-        // i = 2: 30 ^ 40 ^ key[3 % 3]; i = 3: 40 ^ 50 ^ key[4 % 3]; last = 4: 50 ^ key[4 % 3]
-        Assert.Equal(new byte[] { 10, 20, (byte)(30 ^ 40 ^ 0x11), (byte)(40 ^ 50 ^ 0x22), (byte)(50 ^ 0x22) }, buffer);
+        Assert.Equal(new byte[] { 10, 20, 0x27, 0x38, 0x10 }, buffer);
+    }
+
+    [Fact]
+    public void XO_and_XOR_give_the_known_answer_bytes_inside_a_longer_buffer()
+    {
+        // Known answer worked out apart from this code: bytes 3..13 of the text under the seven-byte key.
+        const string Plain = "Arrowline chain!";
+        const string Scrambled = "4172724D7D72162976075E6F7F1E6E21";
+        byte[] buffer = Encoding.ASCII.GetBytes(Plain);
+
+        QVEncryption.XO(buffer, 3, 11, Key, Key.Length);
+        Assert.Equal(Scrambled, Convert.ToHexString(buffer));
+
+        QVEncryption.XOR(buffer, 3, 11, Key, Key.Length);
+        Assert.Equal(Plain, Encoding.ASCII.GetString(buffer));
     }
 
     [Fact]
@@ -59,7 +74,7 @@ public class CipherTests
         byte[] buffer = Encoding.ASCII.GetBytes("abc");
         QVEncryption.XO_S(buffer, 0, 3, Key, Key.Length);
         Assert.Equal((byte)'a', buffer[0]);
-        Assert.Equal((byte)('b' ^ Key[1]), buffer[1]);
+        Assert.Equal((byte)'@', buffer[1]); // 'b' (0x62) under key byte 0x22
         Assert.Equal((byte)'c', buffer[2]);
     }
 
@@ -291,9 +306,9 @@ public class CipherTests
     }
 
     [Theory]
-    [InlineData(2, 3, new byte[] { 1, 2, 3, 4, 5 ^ 0x55, 6 })]
-    [InlineData(1, 4, new byte[] { 1, 2, 3 ^ 0x33, 4 ^ 0x44, 5 ^ 0x55, 6 })]
-    [InlineData(0, 1, new byte[] { 1 ^ 0x11, 2, 3, 4, 5, 6 })]
+    [InlineData(2, 3, new byte[] { 1, 2, 3, 4, 0x50, 6 })]
+    [InlineData(1, 4, new byte[] { 1, 2, 0x30, 0x40, 0x50, 6 })]
+    [InlineData(0, 1, new byte[] { 0x10, 2, 3, 4, 5, 6 })]
     public void XO_S_with_an_offset_walks_down_from_bufferLength_minus_1(int offset, int length, byte[] expected)
     {
         // The loop bound is bufferLength - 1, not the last position: with offset 2 and length 3 only the last
