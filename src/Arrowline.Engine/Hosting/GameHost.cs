@@ -6,29 +6,20 @@ using Arrowline.Engine.Rendering;
 namespace Arrowline.Engine;
 
 /// <summary>
-/// Runs the scene objects over the backend's services. One frame (<see cref="RunFrame"/>): time, input,
-/// starts, updates, routines, late updates, end-of-frame destruction, a requested scene switch, then
-/// drawing into the renderer. The last host built (or run) is <see cref="Current"/>.
+/// Runs the scene objects over the backend's services: the services, the two loaded scenes and the object queries,
+/// with the frame steps (<see cref="FrameLoop"/>), the end-of-frame destruction (<see cref="DestroyQueue"/>) and the
+/// scene switches (<see cref="SceneLoader"/>) each in a class of its own. The last host built (or run) is
+/// <see cref="Current"/>.
 /// </summary>
 public class GameHost
 {
     private static GameHost? s_current;
 
-    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
-    private readonly List<Component> _pendingStart = new(64);
-    private readonly List<Component> _updaters = new(64);
-    private readonly List<Component> _lateUpdaters = new(64);
-    private readonly List<SceneObject> _destroyQueue = new(16);
-    private readonly List<Component> _componentDestroyQueue = new(8);
-    private readonly List<DelayedDestroy> _delayedDestroys = new(8);
     private readonly List<Camera2D> _cameras = new(2);
-    private readonly List<SceneLoadOperation> _sceneLoads = new(2);
-    private readonly IInputSource _inputSource;
-    private readonly RenderContext _renderContext;
-    private Scene? _building;
-    private string? _pendingScene;
+    private readonly DestroyQueue _destroyQueue;
+    private readonly SceneLoader _scenes;
+    private readonly FrameLoop _frameLoop;
     private bool _inFrame;
-    private bool _componentsRemoved;
 
     public GameHost(
         IRenderer renderer,
@@ -43,12 +34,14 @@ public class GameHost
         Textures = textures ?? throw new ArgumentNullException(nameof(textures));
         TextMeasurer = textMeasurer ?? throw new ArgumentNullException(nameof(textMeasurer));
         Audio = audio ?? throw new ArgumentNullException(nameof(audio));
-        _inputSource = input ?? throw new ArgumentNullException(nameof(input));
+        ArgumentNullException.ThrowIfNull(input);
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         Platform = platform ?? throw new ArgumentNullException(nameof(platform));
         ActiveScene = new Scene(string.Empty, isSurvivorScene: false);
         SurvivorScene = new Scene("DontDestroyOnLoad", isSurvivorScene: true);
-        _renderContext = new RenderContext(this);
+        _destroyQueue = new DestroyQueue(this);
+        _scenes = new SceneLoader(this, _destroyQueue);
+        _frameLoop = new FrameLoop(this, input, _destroyQueue, _scenes);
         Time.Reset();
         EngineTime.Clock = clock;
         s_current = this;
@@ -75,7 +68,7 @@ public class GameHost
     public InputState Input { get; } = new();
 
     /// <summary>The scene loaded last; new objects join it.</summary>
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene { get; internal set; }
 
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene SurvivorScene { get; }
@@ -101,9 +94,9 @@ public class GameHost
     /// <summary>Raised after a scene's builder ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    internal RoutineRunner Routines { get; } = new();
+    internal RoutineRunner Routines => _frameLoop.Routines;
 
-    internal Scene ObjectTargetScene => _building ?? ActiveScene;
+    internal Scene ObjectTargetScene => _scenes.Building ?? ActiveScene;
 
     /// <summary>Makes this host the one <see cref="Current"/> answers.</summary>
     public void MakeCurrent() => s_current = this;
@@ -112,70 +105,29 @@ public class GameHost
     public SceneObject CreateObject(string? name = null) => new(this, name);
 
     /// <summary>Registers the builder that creates the root objects of the scene called <paramref name="name"/>.</summary>
-    public void RegisterScene(string name, Action<Scene> build)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(build);
-        _sceneBuilders[name] = build;
-    }
+    public void RegisterScene(string name, Action<Scene> build) => _scenes.Register(name, build);
 
-    public bool HasScene(string name) => name is not null && _sceneBuilders.ContainsKey(name);
+    public bool HasScene(string name) => _scenes.HasScene(name);
 
     /// <summary>
     /// Single-mode load: every object not kept across scene loads is destroyed and the scene's builder
     /// runs. Called during a frame, the switch happens after that frame's end-of-frame destruction;
     /// otherwise at once. Answers false (and changes nothing) for an unknown name.
     /// </summary>
-    public bool LoadScene(string name)
-    {
-        if (!IsRegisteredOrWarn(name))
-        {
-            return false;
-        }
-        if (_inFrame)
-        {
-            _pendingScene = name;
-        }
-        else
-        {
-            SwitchScene(name);
-        }
-        return true;
-    }
+    public bool LoadScene(string name) => _scenes.Load(name);
 
     /// <summary>
     /// Single-mode load that happens before this call returns, even inside a frame: the old scene's
     /// objects get their disable and destroy callbacks at once and the builder runs. For blocking loads.
     /// </summary>
-    public bool LoadSceneNow(string name)
-    {
-        if (!IsRegisteredOrWarn(name))
-        {
-            return false;
-        }
-        if (string.Equals(_pendingScene, name, StringComparison.Ordinal))
-        {
-            _pendingScene = null;
-        }
-        SwitchScene(name);
-        return true;
-    }
+    public bool LoadSceneNow(string name) => _scenes.LoadNow(name);
 
     /// <summary>
     /// Starts a single-mode load that arrives at the end of the current (or, outside a frame, the next)
     /// frame and switches then, or later once <see cref="SceneLoadOperation.AllowSceneActivation"/> is set.
     /// Answers null (and changes nothing) for an unknown name.
     /// </summary>
-    public SceneLoadOperation? LoadSceneAsync(string name, bool activateOnLoad = true)
-    {
-        if (!IsRegisteredOrWarn(name))
-        {
-            return null;
-        }
-        var operation = new SceneLoadOperation(name, activateOnLoad);
-        _sceneLoads.Add(operation);
-        return operation;
-    }
+    public SceneLoadOperation? LoadSceneAsync(string name, bool activateOnLoad = true) => _scenes.LoadAsync(name, activateOnLoad);
 
     /// <summary>Asks the platform to end the application.</summary>
     public void Quit()
@@ -225,31 +177,7 @@ public class GameHost
         _inFrame = true;
         try
         {
-            Time.BeginFrame(elapsedSeconds);
-            Input.BeginFrame();
-            _inputSource.Poll(Input);
-            // Asynchronous loads finish here whether or not a game manager is around to ask for it.
-            Assets.AssetCatalog.UpdateDefault();
-            RunStarts();
-            RunUpdates(_updaters, late: false);
-            StepRoutines();
-            RunUpdates(_lateUpdaters, late: true);
-            DestroyPending(Time.DeltaTime);
-            if (_pendingScene is not null)
-            {
-                string name = _pendingScene;
-                _pendingScene = null;
-                SwitchScene(name);
-            }
-            if (_sceneLoads.Count > 0)
-            {
-                AdvanceSceneLoads();
-            }
-            if (_componentsRemoved)
-            {
-                CompactComponentLists();
-            }
-            Draw();
+            _frameLoop.Run(elapsedSeconds);
         }
         finally
         {
@@ -265,44 +193,14 @@ public class GameHost
         }
         component.Attach(owner);
         owner.AppendComponent(component);
-        ComponentTypeInfo.Callbacks callbacks = ComponentTypeInfo.Of(component.GetType());
-        _pendingStart.Add(component);
-        if ((callbacks & ComponentTypeInfo.Callbacks.Update) != 0)
-        {
-            _updaters.Add(component);
-        }
-        if ((callbacks & ComponentTypeInfo.Callbacks.LateUpdate) != 0)
-        {
-            _lateUpdaters.Add(component);
-        }
+        _frameLoop.Add(component);
         component.RunAwake();
         component.RefreshLiveState();
     }
 
-    internal void QueueDestroy(SceneObject obj, float delaySeconds)
-    {
-        if (obj.IsDestroyed || obj.IsDestroying)
-        {
-            return;
-        }
-        if (delaySeconds > 0f)
-        {
-            _delayedDestroys.Add(new DelayedDestroy(obj, delaySeconds));
-            return;
-        }
-        MarkDestroying(obj);
-        _destroyQueue.Add(obj);
-    }
+    internal void QueueDestroy(SceneObject obj, float delaySeconds) => _destroyQueue.Queue(obj, delaySeconds);
 
-    internal void QueueDestroyComponent(Component component)
-    {
-        if (component.IsDestroying)
-        {
-            return;
-        }
-        component._destroyRequested = true;
-        _componentDestroyQueue.Add(component);
-    }
+    internal void QueueDestroyComponent(Component component) => _destroyQueue.Queue(component);
 
     internal void KeepAcrossSceneLoads(SceneObject obj)
     {
@@ -333,278 +231,7 @@ public class GameHost
         return !RethrowCallbackExceptions;
     }
 
-    private bool IsRegisteredOrWarn(string name)
-    {
-        if (HasScene(name))
-        {
-            return true;
-        }
-        EngineLog.Warning($"No scene is registered as \"{name}\".");
-        return false;
-    }
-
-    private static void MarkDestroying(SceneObject obj)
-    {
-        obj.IsDestroying = true;
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            MarkDestroying(obj.GetChild(i));
-        }
-    }
-
-    private void RunStarts()
-    {
-        // Starts first, compaction after: a failing Start leaves the list whole, and the started flag
-        // keeps a component from starting twice.
-        int count = _pendingStart.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = _pendingStart[i];
-            if (c.HasStarted || c.IsDestroyed || !c.IsLive)
-            {
-                continue;
-            }
-            c.HasStarted = true;
-            try
-            {
-                c.InvokeStart();
-            }
-            catch (Exception e) when (ReportCallbackException(e, c))
-            {
-            }
-        }
-        _pendingStart.RemoveAll(static c => c.HasStarted || c.IsDestroyed);
-    }
-
-    private void RunUpdates(List<Component> list, bool late)
-    {
-        // Components added during the walk are appended behind the count and first run next frame.
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = list[i];
-            if (!c.HasStarted || !c.IsLive)
-            {
-                continue;
-            }
-            try
-            {
-                if (late)
-                {
-                    c.InvokeLateUpdate();
-                }
-                else
-                {
-                    c.InvokeUpdate();
-                }
-            }
-            catch (Exception e) when (ReportCallbackException(e, c))
-            {
-            }
-        }
-    }
-
-    private void StepRoutines()
-    {
-        Routines.Step(Time.DeltaTime, Time.UnscaledDeltaTime, this);
-    }
-
-    private void DestroyPending(float deltaTime)
-    {
-        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            DelayedDestroy entry = _delayedDestroys[i];
-            entry.Remaining -= deltaTime;
-            if (entry.Remaining <= 0f || entry.Target.IsDestroyed)
-            {
-                _delayedDestroys.RemoveAt(i);
-                QueueDestroy(entry.Target, 0f);
-            }
-            else
-            {
-                _delayedDestroys[i] = entry;
-            }
-        }
-        FlushDestroyQueues();
-    }
-
-    private void FlushDestroyQueues()
-    {
-        // Destroy callbacks may queue more; they are handled in this same pass.
-        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
-        {
-            for (int i = 0; i < _componentDestroyQueue.Count; i++)
-            {
-                Component c = _componentDestroyQueue[i];
-                DestroyComponentNow(c);
-                if (c.IsAttached)
-                {
-                    c.SceneObject.RemoveComponentEntry(c);
-                }
-            }
-            _componentDestroyQueue.Clear();
-            for (int i = 0; i < _destroyQueue.Count; i++)
-            {
-                DestroyObjectNow(_destroyQueue[i]);
-            }
-            _destroyQueue.Clear();
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        _componentsRemoved = true;
-        try
-        {
-            c.RunDestroy();
-        }
-        catch (Exception e) when (ReportCallbackException(e, c))
-        {
-        }
-    }
-
-    private void DestroyObjectNow(SceneObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-        RunDestroyCallbacks(obj);
-        Transform? parent = obj.Transform.Parent;
-        if (parent is not null)
-        {
-            parent.RemoveDestroyedChild(obj.Transform);
-            obj.Transform.ClearParentAfterDestroy();
-        }
-        else
-        {
-            obj.RootScene?.RemoveRoot(obj);
-        }
-    }
-
-    private void RunDestroyCallbacks(SceneObject obj)
-    {
-        obj.IsDestroying = true;
-        List<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            DestroyComponentNow(components[i]);
-        }
-        for (int i = obj.ChildCount - 1; i >= 0; i--)
-        {
-            if (i < obj.ChildCount)
-            {
-                RunDestroyCallbacks(obj.GetChild(i));
-            }
-        }
-        obj.MarkDestroyed();
-    }
-
-    private void SwitchScene(string name)
-    {
-        Scene old = ActiveScene;
-        var scene = new Scene(name, isSurvivorScene: false);
-        ActiveScene = scene;
-        for (int i = old.RootCount - 1; i >= 0; i--)
-        {
-            if (i < old.RootCount)
-            {
-                DestroyObjectNow(old.GetRoot(i));
-            }
-        }
-        old.IsLoaded = false;
-        FlushDestroyQueues();
-        _building = scene;
-        try
-        {
-            _sceneBuilders[name](scene);
-        }
-        finally
-        {
-            _building = null;
-        }
-        SceneLoaded?.Invoke(scene);
-    }
-
-    private void AdvanceSceneLoads()
-    {
-        // In request order; a load waiting for activation holds back the ones behind it.
-        while (_sceneLoads.Count > 0)
-        {
-            SceneLoadOperation operation = _sceneLoads[0];
-            if (!operation.HasArrived)
-            {
-                operation.Arrive();
-            }
-            if (!operation.AllowSceneActivation)
-            {
-                for (int i = 1; i < _sceneLoads.Count; i++)
-                {
-                    if (!_sceneLoads[i].HasArrived)
-                    {
-                        _sceneLoads[i].Arrive();
-                    }
-                }
-                return;
-            }
-            _sceneLoads.RemoveAt(0);
-            SwitchScene(operation.SceneName);
-            operation.Complete(ActiveScene);
-        }
-    }
-
-    private void CompactComponentLists()
-    {
-        // RemoveAll keeps the order, and a lambda that captures nothing is one cached delegate.
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _componentsRemoved = false;
-    }
-
-    private void Draw()
-    {
-        Camera2D? camera = MainCamera;
-        _renderContext.Prepare(camera);
-        Renderer.BeginFrame(camera?.BackgroundColor ?? ClearColor);
-        DrawScene(ActiveScene);
-        DrawScene(SurvivorScene);
-        Renderer.EndFrame();
-    }
-
-    private void DrawScene(Scene scene)
-    {
-        for (int i = 0; i < scene.RootCount; i++)
-        {
-            DrawTree(scene.GetRoot(i));
-        }
-    }
-
-    private void DrawTree(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-        List<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Rendering.Renderer r && r.IsLive)
-            {
-                try
-                {
-                    r.InvokeDraw(_renderContext);
-                }
-                catch (Exception e) when (ReportCallbackException(e, r))
-                {
-                }
-            }
-        }
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            DrawTree(obj.GetChild(i));
-        }
-    }
+    internal void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
 
     private static T? FindIn<T>(Scene scene)
         where T : class
@@ -674,17 +301,5 @@ public class GameHost
         {
             CollectIn(obj.GetChild(i), results);
         }
-    }
-
-    private struct DelayedDestroy
-    {
-        public DelayedDestroy(SceneObject target, float remaining)
-        {
-            Target = target;
-            Remaining = remaining;
-        }
-
-        public SceneObject Target;
-        public float Remaining;
     }
 }
