@@ -12,7 +12,7 @@ namespace Arrowline.Content.Tests;
 [Collection(nameof(StaticStateCollection))]
 public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
 {
-    // Read as plain JSON: the schema model is compiled into both tools, so its types are ambiguous here.
+    // Read as plain JSON, as it is authored: the loader under test must not also be the oracle.
     private static readonly JsonArray TableOfTables = (JsonArray)ReadSchema("tables.json");
 
     private readonly DataManager _data;

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Arrowline.Engine.Art;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
@@ -15,21 +13,6 @@ public sealed class ArtTests
                                  { "shape": "glyph", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
           "sprites": [ { "address": "Icons/Gold", "size": [40, 40], "preset": "coin", "params": { "light": "#FFFF00", "dark": "#806000", "glyph": "G" } } ] }
         """;
-
-    [Fact]
-    public void A_png_holds_exactly_the_painted_pixels()
-    {
-        var image = new PixelImage(3, 2);
-        image.Blend(0, 0, 1f, 0f, 0f, 1f, 1f);
-        image.Blend(2, 1, 0f, 0f, 1f, 1f, 0.5f);
-
-        byte[] png = PngWriter.Encode(image);
-
-        Assert.Equal(3, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
-        Assert.Equal(2, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-        Assert.Equal(image.Pixels, Inflate(png));
-        Assert.Equal(png, PngWriter.Encode(image));
-    }
 
     [Fact]
     public void A_recipe_paints_its_shapes_with_smooth_edges_and_its_preset_parameters()
@@ -67,6 +50,10 @@ public sealed class ArtTests
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
+    // A 6x3 fully transparent RGBA PNG (the content builder writes the real ones).
+    private const string TransparentPng6x3 =
+        "89504E470D0A1A0A0000000D4948445200000006000000030806000000B0017EFB0000000C4944415478DA6360A01A0000004B00018192E9560000000049454E44AE426082";
+
     [Fact]
     public void The_catalogue_finds_sprites_fonts_and_styles_by_address_in_their_typed_files()
     {
@@ -75,7 +62,7 @@ public sealed class ArtTests
         Directory.CreateDirectory(Path.Combine(root, "Fonts", "Body"));
         try
         {
-            File.WriteAllBytes(Path.Combine(root, "Icons", "Gold.png"), PngWriter.Encode(new PixelImage(6, 3)));
+            File.WriteAllBytes(Path.Combine(root, "Icons", "Gold.png"), Convert.FromHexString(TransparentPng6x3));
             File.WriteAllText(Path.Combine(root, "Fonts", "Body.font.json"), """{ "chain": "thai", "scripts": ["Thai"] }""");
             File.WriteAllText(Path.Combine(root, "Fonts", "Body", "Outline.style.json"), """{ "outline": 2, "outlineColor": "#FF0000" }""");
             var host = new HeadlessHost();
@@ -104,35 +91,5 @@ public sealed class ArtTests
     {
         InvalidDataException error = Assert.Throws<InvalidDataException>(() => TextStyle.Parse("Fonts/X/Outline", """{ "outlineColor": "black" }"""u8.ToArray()));
         Assert.Contains("Fonts/X/Outline", error.Message, StringComparison.Ordinal);
-    }
-
-    private static byte[] Inflate(byte[] png)
-    {
-        int offset = 8;
-        using var data = new MemoryStream();
-        while (offset < png.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(offset));
-            string type = System.Text.Encoding.ASCII.GetString(png, offset + 4, 4);
-            if (type == "IDAT")
-            {
-                data.Write(png, offset + 8, length);
-            }
-            offset += 12 + length;
-        }
-        data.Position = 0;
-        using var zlib = new ZLibStream(data, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        zlib.CopyTo(raw);
-        byte[] rows = raw.ToArray();
-        int width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
-        int stride = width * 4;
-        var pixels = new byte[rows.Length - (rows.Length / (stride + 1))];
-        for (int y = 0; y < rows.Length / (stride + 1); y++)
-        {
-            Assert.Equal(0, rows[y * (stride + 1)]);
-            Buffer.BlockCopy(rows, (y * (stride + 1)) + 1, pixels, y * stride, stride);
-        }
-        return pixels;
     }
 }

@@ -1,3 +1,4 @@
+using Arrowline.Content.Art;
 using Arrowline.Engine;
 using Arrowline.Engine.Art;
 using Arrowline.Engine.Assets;

@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Arrowline.Engine.Art;
+using Arrowline.Engine.Art;
 
-/// <summary>Writes 8-bit RGBA PNG files; the same pixels always give the same bytes.</summary>
+namespace Arrowline.Content.Art;
+
+/// <summary>Writes 8-bit RGBA PNG files for the built art; the same pixels always give the same bytes.</summary>
 public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
