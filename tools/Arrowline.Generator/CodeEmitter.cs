@@ -52,7 +52,7 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static string Upper(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
-    private string EmitEnum(EnumSchema e)
+    private static string EmitEnum(EnumSchema e)
     {
         var sb = new StringBuilder(Header());
         sb.Append("namespace Arrowline.Game;\n\n");

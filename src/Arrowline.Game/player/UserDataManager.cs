@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// The one owner of the player's state: the current player record and temp record, their save files
 /// in the persistent data folder, the server copy texts and the preference wrappers.
 /// </summary>
-public partial class UserDataManager : Singleton<UserDataManager>
+public partial class UserDataManager : Singleton<UserDataManager>, IDisposable
 {
     public const string DATA_FILE_NAME = "D0A238TFC0AC";
     public const string DATA_FILE_NAME_BACK = "A0B8PK3GC45J";
@@ -38,6 +38,21 @@ public partial class UserDataManager : Singleton<UserDataManager>
     /// test isolates the saves from it.
     /// </summary>
     public static Func<int, int, int> SaveRandom { get; set; } = QVRandom.Range;
+
+    /// <summary>Lets go of the reused document writer; the next save makes a new one.</summary>
+    public void Dispose()
+    {
+        _documentWriter?.Dispose();
+        _documentWriter = null;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The manager is forgotten with its writer.</summary>
+    public override void DestroyInstance()
+    {
+        Dispose();
+        base.DestroyInstance();
+    }
 
     public UserData GetUserData() => _userData;
 

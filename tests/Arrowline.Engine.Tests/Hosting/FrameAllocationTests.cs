@@ -43,7 +43,7 @@ public class FrameAllocationTests
 
         protected override void LateUpdate() => Transform.LocalRotation += 1f;
 
-        private IEnumerator Blink()
+        private static IEnumerator Blink()
         {
             while (true)
             {

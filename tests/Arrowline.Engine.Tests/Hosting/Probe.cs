@@ -1,7 +1,7 @@
 namespace Arrowline.Engine.Tests.Hosting;
 
 /// <summary>Writes "Name.Callback" for every callback into a shared log.</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public Probe(List<string> log, string name)
     {

@@ -195,7 +195,7 @@ public class RecordingRendererTests
         Assert.Throws<InvalidOperationException>(() => renderer.DrawSprite(in call));
     }
 
-    private SpriteRenderer AddSprite(string name, int layer, int order)
+    private static SpriteRenderer AddSprite(string name, int layer, int order)
     {
         SpriteRenderer s = new SceneObject(name).AddComponent<SpriteRenderer>();
         s.Texture = new FakeTexture(name, 4, 4);

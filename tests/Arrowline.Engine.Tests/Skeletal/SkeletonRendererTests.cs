@@ -12,7 +12,7 @@ public class SkeletonRendererTests
 
     private SkeletonData Archer() => LoadArcher(name => _host.Textures.CreateTexture(name, 32, 64, new byte[32 * 64 * 4]));
 
-    private SkeletonRenderer Add(SkeletonData data, RenderSpace space, Vector3 position)
+    private static SkeletonRenderer Add(SkeletonData data, RenderSpace space, Vector3 position)
     {
         var obj = new SceneObject("unit");
         obj.Transform.LocalPosition = position;

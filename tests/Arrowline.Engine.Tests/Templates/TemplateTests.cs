@@ -7,7 +7,7 @@ namespace Arrowline.Engine.Tests.Templates;
 
 public static class ScannedTemplates
 {
-    public static int Built;
+    public static int Built { get; set; }
 
     [Template("Tests/Scanned")]
     [Template("Tests/ScannedToo")]
@@ -86,7 +86,7 @@ public sealed class TemplateTests : IDisposable
         bool childSeenOnEnable = false;
         TemplateRegistry.Register("Tests/Order", root =>
         {
-            new SceneObject("Child", root);
+            _ = new SceneObject("Child", root);
             root.AddComponent<EnableProbe>().OnEnabled = o => childSeenOnEnable = o.Find("Child") is not null;
         });
 
@@ -102,7 +102,7 @@ public sealed class TemplateTests : IDisposable
     {
         TemplateRegistry.Register("Tests/Broken", root =>
         {
-            new SceneObject("Half", root);
+            _ = new SceneObject("Half", root);
             throw new InvalidOperationException("no art");
         }, "Broken.Build");
 
@@ -117,7 +117,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void A_template_registered_in_code_wins_over_the_scanned_builder_until_removed()
     {
-        TemplateRegistry.Register("Tests/Scanned", root => new SceneObject("Other", root));
+        TemplateRegistry.Register("Tests/Scanned", root => _ = new SceneObject("Other", root));
         Assert.NotNull(TemplateRegistry.CreateTemplate("Tests/Scanned")!.Instantiate().Find("Other"));
 
         TemplateRegistry.Unregister("Tests/Scanned");

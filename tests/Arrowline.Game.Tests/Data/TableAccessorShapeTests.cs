@@ -32,7 +32,7 @@ public sealed class TableAccessorShapeTests
                 {
                     long wrap = width == typeof(byte) ? 256 : width == typeof(ushort) ? 65536 : 0;
                     field.SetValue(instance, (int)(wrap + 1));
-                    Assert.True(Convert.ToInt64(getter.Invoke(instance, null)) == 1, $"{row.Name}.{getter.Name}");
+                    Assert.True(Convert.ToInt64(getter.Invoke(instance, null), System.Globalization.CultureInfo.InvariantCulture) == 1, $"{row.Name}.{getter.Name}");
                     checkedGetters++;
                 }
                 else if (field.FieldType == typeof(int[]))
@@ -40,7 +40,7 @@ public sealed class TableAccessorShapeTests
                     MethodInfo element = row.GetMethod("Get" + Upper(field.Name), [typeof(int)])!;
                     long wrap = width == typeof(byte) ? 256 : 65536;
                     field.SetValue(instance, new[] { (int)(wrap + 2) });
-                    Assert.True(Convert.ToInt64(element.Invoke(instance, [0])) == 2, $"{row.Name}.{element.Name}(0)");
+                    Assert.True(Convert.ToInt64(element.Invoke(instance, [0]), System.Globalization.CultureInfo.InvariantCulture) == 2, $"{row.Name}.{element.Name}(0)");
                     checkedGetters++;
                 }
             }

@@ -38,8 +38,8 @@ public sealed class LoadBundleTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_world.Root, "Fonts"));
         File.WriteAllText(Path.Combine(_world.Root, "Fonts", "NotoSans.font.json"), """{ "name": "NotoSans", "chain": "regular" }""");
         File.WriteAllText(Path.Combine(_world.Root, "Fonts", "DuruvFootball.font.json"), """{ "name": "Duruv", "chain": "bold" }""");
-        TemplateRegistry.Register("BundleTest/Line", root => new SceneObject("Line", root));
-        TemplateRegistry.Register("BundleTest/Scene", root => new SceneObject("Scene", root));
+        TemplateRegistry.Register("BundleTest/Line", root => _ = new SceneObject("Line", root));
+        TemplateRegistry.Register("BundleTest/Scene", root => _ = new SceneObject("Scene", root));
         TemplateRegistry.Register("BundleTest/Throws", _ => throw new InvalidOperationException("builder broke"));
         DataManager.Instance.LoadFont("Data/" + dTableFile.Font);
         DataManager.Instance.LoadAnimationnfoes();

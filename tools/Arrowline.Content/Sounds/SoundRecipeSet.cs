@@ -66,6 +66,13 @@ public sealed class SoundRecipeSet
     public Dictionary<string, MusicRecipe> music { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Reads the recipes; a missing or unreadable file is reported and gives null.</summary>
+    // One options instance: each new one builds its own serializer caches.
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
     public static SoundRecipeSet? Load(string contentFolder, ValidationReport report)
     {
         string path = Path.Combine(contentFolder, RecipePath);
@@ -77,7 +84,7 @@ public sealed class SoundRecipeSet
 
         try
         {
-            return JsonSerializer.Deserialize<SoundRecipeSet>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow })
+            return JsonSerializer.Deserialize<SoundRecipeSet>(File.ReadAllText(path), ReadOptions)
                 ?? throw new JsonException("empty document");
         }
         catch (JsonException ex)
