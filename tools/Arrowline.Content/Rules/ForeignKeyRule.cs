@@ -13,6 +13,7 @@ public sealed class ForeignKeyRule : IContentRule
 {
     public void Check(ContentSet content, ValidationReport report)
     {
+        var index = new RowIndex();
         foreach (TableDocument doc in content.Tables.Values)
         {
             if (doc.Schema.IsPlaceholder)
@@ -38,10 +39,10 @@ public sealed class ForeignKeyRule : IContentRule
 
                     foreach (JsonNode? item in column.IsArray && value is JsonArray a ? a.ToArray() : [value])
                     {
-                        CheckValue(content, doc, r, column, item, report);
+                        CheckValue(content, index, doc, r, column, item, report);
                         if (listTitles.TryGetValue(column.name, out string? target))
                         {
-                            CheckStringList(content, doc, r, column, item, target, report);
+                            CheckStringList(content, index, doc, r, column, item, target, report);
                         }
                     }
                 }
@@ -49,12 +50,12 @@ public sealed class ForeignKeyRule : IContentRule
         }
     }
 
-    private static void CheckValue(ContentSet content, TableDocument doc, int r, ColumnSchema column, JsonNode? item, ValidationReport report)
+    private static void CheckValue(ContentSet content, RowIndex index, TableDocument doc, int r, ColumnSchema column, JsonNode? item, ValidationReport report)
     {
         if (column.@ref != null && ToId(content.Schema, column, item) is int id)
         {
             TableDocument? target = Target(content, column.@ref);
-            if (target != null && !target.HasId(id))
+            if (target != null && !index.Ids(target).Contains(id))
             {
                 report.Add(doc, r, column.name, $"{id} is not the id of a {column.@ref} row");
             }
@@ -64,14 +65,14 @@ public sealed class ForeignKeyRule : IContentRule
         {
             string title = item.GetValue<string>();
             TableDocument? target = Target(content, column.refTitle);
-            if (target != null && !target.Titles().Contains(title))
+            if (target != null && !index.Titles(target).Contains(title))
             {
                 report.Add(doc, r, column.name, $"\"{title}\" is not the title of a {column.refTitle} row");
             }
         }
     }
 
-    private static void CheckStringList(ContentSet content, TableDocument doc, int r, ColumnSchema column, JsonNode? item, string target, ValidationReport report)
+    private static void CheckStringList(ContentSet content, RowIndex index, TableDocument doc, int r, ColumnSchema column, JsonNode? item, string target, ValidationReport report)
     {
         if (ToId(content.Schema, column, item) is not int id || !content.Tables.TryGetValue("Strings", out TableDocument? strings)
             || !content.Tables.TryGetValue(target, out TableDocument? targetDoc))
@@ -86,7 +87,7 @@ public sealed class ForeignKeyRule : IContentRule
                 continue;
             }
 
-            var titles = targetDoc.Titles().ToHashSet(StringComparer.Ordinal);
+            HashSet<string?> titles = index.Titles(targetDoc);
             foreach (JsonNode? entry in list)
             {
                 string? title = entry?.GetValueKind() == JsonValueKind.String ? entry.GetValue<string>() : null;
@@ -133,5 +134,42 @@ public sealed class ForeignKeyRule : IContentRule
         }
 
         return map;
+    }
+
+    /// <summary>The ids and titles of each table, gathered once per check instead of scanned for every value.</summary>
+    private sealed class RowIndex
+    {
+        private readonly Dictionary<TableDocument, HashSet<int>> _ids = new();
+        private readonly Dictionary<TableDocument, HashSet<string?>> _titles = new();
+
+        public HashSet<int> Ids(TableDocument doc)
+        {
+            if (!_ids.TryGetValue(doc, out HashSet<int>? ids))
+            {
+                ids = new HashSet<int>();
+                for (int i = 0; i < doc.Rows.Count; i++)
+                {
+                    if (doc.IdOf(i) is int id)
+                    {
+                        ids.Add(id);
+                    }
+                }
+
+                _ids[doc] = ids;
+            }
+
+            return ids;
+        }
+
+        public HashSet<string?> Titles(TableDocument doc)
+        {
+            if (!_titles.TryGetValue(doc, out HashSet<string?>? titles))
+            {
+                titles = doc.Titles().ToHashSet(StringComparer.Ordinal);
+                _titles[doc] = titles;
+            }
+
+            return titles;
+        }
     }
 }
