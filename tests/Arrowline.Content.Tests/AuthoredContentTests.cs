@@ -159,7 +159,7 @@ public sealed class AuthoredContentTests : IClassFixture<LoadedContent>
             }
         }
 
-        Assert.Equal(new HashSet<eGradeType> { eGradeType.SSR, eGradeType.SR, eGradeType.R }, grades);
+        Assert.Equal([eGradeType.SSR, eGradeType.SR, eGradeType.R], grades.Order());
     }
 
     [Fact]
