@@ -28,7 +28,37 @@ public sealed class OutputFolderTests
         Assert.EndsWith(Path.Combine("publish", "assets"), published, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Publishing_copies_the_built_assets_into_an_absolute_publish_folder()
+    {
+        string publish = Path.Combine(Path.GetTempPath(), "arrowline-publish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The build that ran these tests wrote the assets; the publish step carries them over.
+            string configuration = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))!);
+            Run("-t:PublishArrowlineContent", $"-p:Configuration={configuration}", $"-p:PublishDir={publish}");
+
+            Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(publish, "assets", "Data")));
+            Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(publish, "assets", "Sounds"), "*.wav", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            if (Directory.Exists(publish))
+            {
+                Directory.Delete(publish, recursive: true);
+            }
+        }
+    }
+
     private static (string Assets, string Published) Resolve(params string[] properties)
+    {
+        string output = Run(["-t:ResolveArrowlineAssetsFolder", "-getProperty:ArrowlineAssetsFolder", "-getProperty:ArrowlinePublishAssetsFolder", .. properties]);
+        using JsonDocument doc = JsonDocument.Parse(output);
+        JsonElement values = doc.RootElement.GetProperty("Properties");
+        return (values.GetProperty("ArrowlineAssetsFolder").GetString()!, values.GetProperty("ArrowlinePublishAssetsFolder").GetString()!);
+    }
+
+    private static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -36,14 +66,14 @@ public sealed class OutputFolderTests
             RedirectStandardError = true,
             WorkingDirectory = RepoRoot(),
         };
-        foreach (string argument in new[] { "msbuild", Path.Combine("src", "Arrowline.Desktop", "Arrowline.Desktop.csproj"), "-nologo", "-t:ResolveArrowlineAssetsFolder", "-getProperty:ArrowlineAssetsFolder", "-getProperty:ArrowlinePublishAssetsFolder" })
+        foreach (string argument in new[] { "msbuild", Path.Combine("src", "Arrowline.Desktop", "Arrowline.Desktop.csproj"), "-nologo" })
         {
             start.ArgumentList.Add(argument);
         }
 
-        foreach (string property in properties)
+        foreach (string argument in arguments)
         {
-            start.ArgumentList.Add(property);
+            start.ArgumentList.Add(argument);
         }
 
         using Process process = Process.Start(start)!;
@@ -51,9 +81,7 @@ public sealed class OutputFolderTests
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, output + errors.Result);
-        using JsonDocument doc = JsonDocument.Parse(output);
-        JsonElement values = doc.RootElement.GetProperty("Properties");
-        return (values.GetProperty("ArrowlineAssetsFolder").GetString()!, values.GetProperty("ArrowlinePublishAssetsFolder").GetString()!);
+        return output;
     }
 
     private static string RepoRoot()
