@@ -16,7 +16,18 @@ internal sealed class InMemoryContent
         return set;
     });
 
-    public ContentSet Set { get; } = s_loaded.Value.Clone();
+    // Classes that validate run in parallel; the shared original is only ever read under this gate.
+    private static readonly Lock s_gate = new();
+
+    public InMemoryContent()
+    {
+        lock (s_gate)
+        {
+            Set = s_loaded.Value.Clone();
+        }
+    }
+
+    public ContentSet Set { get; }
 
     /// <summary>Changes one document as its file would be changed: the edit sees the document with its "values" rows.</summary>
     public void Edit(string relativePath, Action<JsonObject> edit)
