@@ -26,6 +26,7 @@ public sealed class AssetCatalog
     private readonly Dictionary<Type, string> _extensions = new();
     private readonly List<AssetHandle> _pending = new();
     private readonly List<AssetHandle> _completing = new();
+    private readonly List<Exception> _callbackFailures = new();
 
     public AssetCatalog(string rootFolder)
     {
@@ -183,14 +184,42 @@ public sealed class AssetCatalog
         {
             _completing.Clear();
         }
+
+        RethrowCallbackFailures();
     }
 
     /// <summary>Pumps the running game's catalogue once a load made it; the host calls this every frame.</summary>
     public static void UpdateDefault() => s_default?.Update();
 
-    /// <summary>A completion callback's failure is logged; the other callbacks and loads carry on.</summary>
-    internal static void ReportCallbackFailure(string address, Exception exception) =>
+    /// <summary>
+    /// A completion callback's failure is logged and the other callbacks and loads carry on; a host that wants to see
+    /// callback failures (tests) gets them thrown once the whole pump is done.
+    /// </summary>
+    internal void ReportCallbackFailure(string address, Exception exception)
+    {
         EngineLog.Error($"A completion callback of asset \"{address}\" failed: {exception}");
+        _callbackFailures.Add(exception);
+    }
+
+    private void RethrowCallbackFailures()
+    {
+        if (_callbackFailures.Count == 0)
+        {
+            return;
+        }
+
+        Exception[] failures = [.. _callbackFailures];
+        _callbackFailures.Clear();
+        if (GameHost.HasCurrent && GameHost.Current.RethrowCallbackExceptions)
+        {
+            if (failures.Length == 1)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures[0]);
+            }
+
+            throw new AggregateException(failures);
+        }
+    }
 
     /// <summary>Releases one load; the asset is dropped when its last handle goes. A second release does nothing.</summary>
     public void Release(AssetHandle handle)

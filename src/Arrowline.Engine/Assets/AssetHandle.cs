@@ -115,7 +115,7 @@ public sealed class AssetHandle<T> : AssetHandle
             }
             catch (Exception ex)
             {
-                AssetCatalog.ReportCallbackFailure(Address, ex);
+                Catalog.ReportCallbackFailure(Address, ex);
             }
         }
     }

@@ -115,9 +115,12 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.True(second.IsDone);
     }
 
-    [Fact]
-    public void A_throwing_completion_callback_holds_up_neither_its_neighbours_nor_later_loads()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_completion_callback_holds_up_neither_its_neighbours_nor_later_loads(bool hostRethrows)
     {
+        _ = new Headless.HeadlessHost { RethrowCallbackExceptions = hostRethrows };
         var catalog = new AssetCatalog(_root);
         var log = new List<string>();
         AssetHandle<TextAsset> a = catalog.LoadAsync<TextAsset>("Data/a.txt");
@@ -130,7 +133,9 @@ public sealed class AssetCatalogTests : IDisposable
         EngineLog.Sink = (level, message) => errors.Add(message);
         try
         {
-            catalog.Update();
+            // A host that wants to see failures gets the callback's exception, but only after the whole pump.
+            Exception? thrown = Record.Exception(catalog.Update);
+            Assert.Equal(hostRethrows, thrown is InvalidOperationException { Message: "first listener broke" });
             catalog.Update();
         }
         finally
