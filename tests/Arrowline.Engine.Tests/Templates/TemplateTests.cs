@@ -115,6 +115,37 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Lookups_and_registrations_from_several_threads_see_a_whole_registry()
+    {
+        // The content checks ask from several threads at once while tests register their own builders.
+        var misses = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 400, i =>
+        {
+            string own = "Tests/Parallel" + (i % 8);
+            if (i % 2 == 0)
+            {
+                TemplateRegistry.Register(own, static _ => { });
+            }
+            else
+            {
+                TemplateRegistry.Unregister(own);
+            }
+
+            if (!TemplateRegistry.Exists("Tests/Scanned") || !TemplateRegistry.Exists("Tests/ScannedToo"))
+            {
+                misses.Add("scanned builder missed at step " + i);
+            }
+        });
+
+        for (int i = 0; i < 8; i++)
+        {
+            TemplateRegistry.Unregister("Tests/Parallel" + i);
+        }
+
+        Assert.Empty(misses);
+    }
+
+    [Fact]
     public void A_template_registered_in_code_wins_over_the_scanned_builder_until_removed()
     {
         TemplateRegistry.Register("Tests/Scanned", root => _ = new SceneObject("Other", root));
