@@ -25,7 +25,7 @@ public static class StartScreenMessages
 
     private static string Line(int language, eMessage languageName)
     {
-        var map = new dMessageMap(QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), "Message"));
+        dMessageMap map = DataManager.ReadMessageMap("Data/" + DataManager.GetMessageFile(language));
         return $"{map[languageName].GetMessage()}: {map[eMessage.m_start].GetMessage()}";
     }
 }

@@ -184,17 +184,47 @@ public partial class UserDataManager
 
     /// <summary>
     /// Decodes the bytes as UTF-8 text, a bad sequence becoming U+FFFD, then parses it: the parser alone
-    /// would accept such bytes inside a text and fail only when the reader takes the text out.
+    /// would accept such bytes inside a text and fail only when the reader takes the text out. Null for
+    /// anything that is not one well-formed object with distinct, readable member names.
     /// </summary>
     private static JsonObject? ParseObject(byte[] utf8)
     {
         try
         {
-            return JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
+            var doc = JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
+            if (doc != null)
+            {
+                Materialize(doc);
+            }
+
+            return doc;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A member named twice or a name holding a lone surrogate throws only when the object is opened.
             return null;
+        }
+    }
+
+    /// <summary>Opens every object and array once, so that whatever fails to open fails here, not in a reader.</summary>
+    private static void Materialize(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (KeyValuePair<string, JsonNode?> member in obj)
+                {
+                    Materialize(member.Value);
+                }
+
+                break;
+            case JsonArray array:
+                foreach (JsonNode? element in array)
+                {
+                    Materialize(element);
+                }
+
+                break;
         }
     }
 }

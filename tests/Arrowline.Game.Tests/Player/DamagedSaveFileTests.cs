@@ -72,20 +72,34 @@ public class DamagedSaveFileTests
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("cut by one byte")]
-    [InlineData("flip in body")]
-    public void A_damaged_temp_file_falls_back_to_its_previous_copy(string damage)
+    [MemberData(nameof(TempDamages))]
+    public void A_damaged_or_missing_temp_file_keeps_the_newest_user_file_with_a_fresh_temp_document(string damage)
     {
         var world = TwoSaves();
-        byte[] damaged = Damage(world, world.Data.Peek(UserDataManager.TEMP_FILE_NAME)!, damage);
-        world.Data.Put(UserDataManager.TEMP_FILE_NAME, damaged);
+        byte[] previousTemp = world.Data.Peek(UserDataManager.TEMP_FILE_NAME_BACK)!;
+        byte[]? damaged = null;
+        if (damage == "missing")
+        {
+            world.Data.Delete(UserDataManager.TEMP_FILE_NAME);
+        }
+        else
+        {
+            damaged = Damage(world, world.Data.Peek(UserDataManager.TEMP_FILE_NAME)!, damage);
+            world.Data.Put(UserDataManager.TEMP_FILE_NAME, damaged);
+        }
 
         UserDataManager restarted = world.Restart();
 
-        Assert.Equal((int)OlderGold, TempMarker(restarted));
-        AssertStillHeld(world.Data, damaged);
+        Assert.Equal(NewerGold, SaveWorld.Gold(restarted));
+        Assert.Equal(-1, TempMarker(restarted));
+        AssertStillHeld(world.Data, damaged ?? []);
+        AssertStillHeld(world.Data, previousTemp);
+        Assert.Contains(UserDataManager.LoadProblems, p => p.Contains(UserDataManager.TEMP_FILE_NAME, StringComparison.Ordinal));
+        UserDataManager again = world.Restart();
+        Assert.Equal((NewerGold, -1), (SaveWorld.Gold(again), TempMarker(again)));
     }
+
+    public static TheoryData<string> TempDamages => ["missing", "empty", "garbage", "cut by one byte", "flip in body", "flip in AES block", "other device"];
 
     [Fact]
     public void An_unreadable_main_file_falls_back_and_is_kept()

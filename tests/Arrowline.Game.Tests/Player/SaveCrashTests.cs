@@ -8,6 +8,7 @@ public class SaveCrashTests
 {
     private const long GoldBefore = 1111;
     private const long GoldAfter = 2222;
+    private const int FreshTemp = -1;
 
     [Fact]
     public void A_crash_at_any_step_of_a_save_restarts_into_the_state_before_or_after_it()
@@ -27,13 +28,15 @@ public class SaveCrashTests
 
             UserDataManager restarted = world.Restart();
             (long gold, int marker) = Observe(restarted);
+            // Once the new user file has landed, a temp file lost with the crash leaves that newest user
+            // file with a fresh temp document: never the newest user file with an older temp.
             Assert.True(
-                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter),
+                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, FreshTemp),
                 $"crash after {k} of {steps} steps restarted into gold {gold} with temp marker {marker}");
             Assert.True(SaveWorld.SaveIndex(restarted) >= indexBefore, $"crash after {k}: save index went back");
             if (saved)
             {
-                Assert.Equal(GoldAfter, gold);
+                Assert.Equal((GoldAfter, (int)GoldAfter), (gold, marker));
             }
         }
     }
@@ -60,7 +63,7 @@ public class SaveCrashTests
                 bool saved = middle.SaveAllData();
 
                 (long gold, int marker) = Observe(world.Restart());
-                Assert.True(gold == marker, $"crashes after {first} and {second}: gold {gold} paired with temp {marker}");
+                Assert.True(gold == marker || marker == FreshTemp, $"crashes after {first} and {second}: gold {gold} paired with temp {marker}");
                 Assert.True(
                     gold == goldMiddle || gold == 3333,
                     $"crashes after {first} and {second}: restarted into {gold}, expected {goldMiddle} or 3333");
@@ -86,7 +89,9 @@ public class SaveCrashTests
             bool saved = world.Manager.SaveAllData();
 
             (long gold, int marker) = Observe(world.Restart());
-            Assert.True(gold == marker && gold is GoldBefore or GoldAfter, $"failure at step {k}: restarted into {gold}/{marker}");
+            Assert.True(
+                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, FreshTemp),
+                $"failure at step {k}: restarted into {gold}/{marker}");
             Assert.True(!saved || gold == GoldAfter, $"failure at step {k} was reported as success");
 
             var again = new SaveWorld();
