@@ -17,8 +17,9 @@ public sealed class PreferenceStore
     private const string FloatMember = "float";
     private const string StringMember = "string";
 
-    // A name given twice is a damaged file, not a choice between two values.
-    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8, AllowDuplicateProperties = false };
+    // Names are checked one entry at a time below (a name given twice keeps the later value), so that a
+    // name that cannot be taken out spoils only its own entry.
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8 };
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly IFileStore _files;

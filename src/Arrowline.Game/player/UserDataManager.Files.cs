@@ -299,7 +299,8 @@ public partial class UserDataManager
     {
         if (_unavailable != null)
         {
-            ReportSaveFailure(_unavailable);
+            // Told once when the manager started; the game goes on without saving.
+            LastSaveError = _unavailable;
             return false;
         }
 

@@ -71,4 +71,31 @@ public sealed class DiskFileStoreTests : IDisposable
         var store = new DiskFileStore(_folder);
         Assert.Throws<ArgumentException>(() => store.WriteAllBytesAtomic(name, [1]));
     }
+
+    public static TheoryData<string> SpecialKinds => [.. SpecialFiles.Kinds];
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void Only_regular_files_within_the_limit_are_read(string kind)
+    {
+        var store = new DiskFileStore(_folder, readLimit: 1024);
+        SpecialFiles.Make(Path.Combine(_folder, "save"), kind, oversize: 200L * 1024 * 1024);
+
+        FileRefusedException refused = SpecialFiles.Within(5, () => Assert.Throws<FileRefusedException>(() => store.ReadAllBytes("save")));
+
+        Assert.Equal("save", refused.Name);
+        Assert.IsAssignableFrom<IOException>(refused);
+    }
+
+    [Fact]
+    public void A_file_at_the_limit_is_read_and_a_link_to_a_regular_file_is_followed()
+    {
+        var store = new DiskFileStore(_folder, readLimit: 4);
+        store.WriteAllBytesAtomic("real", [1, 2, 3, 4]);
+        File.CreateSymbolicLink(Path.Combine(_folder, "link"), Path.Combine(_folder, "real"));
+
+        Assert.Equal([1, 2, 3, 4], store.ReadAllBytes("link"));
+        store.WriteAllBytesAtomic("real", [1, 2, 3, 4, 5]);
+        Assert.Throws<FileRefusedException>(() => store.ReadAllBytes("real"));
+    }
 }
