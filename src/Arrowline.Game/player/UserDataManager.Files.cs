@@ -127,7 +127,22 @@ public partial class UserDataManager
             return cached.Check;
         }
 
-        SaveCheck? check = SaveCheck.Parse(ReadAllBytes(SaveCheck.FILE_NAME));
+        SaveCheck? check;
+        try
+        {
+            byte[]? bytes = Files.ReadAllBytes(SaveCheck.FILE_NAME);
+            check = SaveCheck.Parse(bytes);
+            if (check == null && bytes != null)
+            {
+                NoteLoadProblem($"{SaveCheck.FILE_NAME} is damaged; the save files were loaded without it");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NoteLoadProblem($"{SaveCheck.FILE_NAME} could not be read ({e.Message}); the save files were loaded without it");
+            check = null;
+        }
+
         if (s_starting)
         {
             s_startCheck = (Files, check);
@@ -150,11 +165,6 @@ public partial class UserDataManager
         SaveCheck? check = ReadCheck();
         if (check == null)
         {
-            if (IsFileExist(SaveCheck.FILE_NAME))
-            {
-                NoteLoadProblem($"{SaveCheck.FILE_NAME} is damaged; the save files were loaded without it");
-            }
-
             return;
         }
 
@@ -456,7 +466,16 @@ public partial class UserDataManager
             var read = new Dictionary<string, (byte[] Bytes, string Hash)>(StringComparer.Ordinal);
             foreach (string name in names)
             {
-                byte[]? bytes = ReadAllBytes(name);
+                byte[]? bytes = null;
+                try
+                {
+                    bytes = Files.ReadAllBytes(name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    NoteLoadProblem($"{name} could not be read ({e.Message})");
+                }
+
                 if (bytes is { Length: > 0 })
                 {
                     read[name] = (bytes, SaveCheck.Hash(bytes));

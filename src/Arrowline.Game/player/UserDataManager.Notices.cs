@@ -43,7 +43,7 @@ public partial class UserDataManager
 
     private static void NoteLoadProblem(string problem)
     {
-        if (!s_loadProblems.Contains(problem))
+        if (s_starting && !s_loadProblems.Contains(problem))
         {
             s_loadProblems.Add(problem);
         }
