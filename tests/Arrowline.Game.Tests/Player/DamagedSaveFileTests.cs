@@ -285,21 +285,14 @@ public class DamagedSaveFileTests
         var world = new SaveWorld();
         foreach (long gold in new[] { OlderGold, NewerGold })
         {
-            world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
-            var marker = new InventorySpecialItem();
-            marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
-            marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
-            world.Manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
+            SaveWorld.Mark(world.Manager, gold);
             Assert.True(world.Manager.SaveAllData());
         }
 
         return world;
     }
 
-    private static int TempMarker(UserDataManager manager) =>
-        manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
-            ? item.GetData_Int(InventorySpecialItem.ID.Count)
-            : -1;
+    private static int TempMarker(UserDataManager manager) => SaveWorld.Observe(manager).Marker;
 
     private static byte[] Damage(SaveWorld world, byte[] file, string damage)
     {

@@ -12,7 +12,6 @@ public sealed class SpecialSaveFileTests : IDisposable
 {
     private const long OlderGold = 1111;
     private const long NewerGold = 2222;
-    private const int FreshTemp = -1;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-special-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _log = [];
@@ -58,11 +57,11 @@ public sealed class SpecialSaveFileTests : IDisposable
 
         UserDataManager manager = SpecialFiles.Within(10, Start);
 
-        (long gold, int marker) = Observe(manager);
+        (long gold, int marker) = SaveWorld.Observe(manager);
         (long, int) expected = name switch
         {
             UserDataManager.DATA_FILE_NAME => (OlderGold, (int)OlderGold),
-            UserDataManager.TEMP_FILE_NAME => (NewerGold, FreshTemp),
+            UserDataManager.TEMP_FILE_NAME => (NewerGold, SaveWorld.FreshTemp),
             _ => (NewerGold, (int)NewerGold),
         };
         Assert.Equal(expected, (gold, marker));
@@ -79,7 +78,7 @@ public sealed class SpecialSaveFileTests : IDisposable
         }
         else
         {
-            Assert.Equal(expected, Observe(SpecialFiles.Within(10, Start)));
+            Assert.Equal(expected, SaveWorld.Observe(SpecialFiles.Within(10, Start)));
         }
     }
 
@@ -137,7 +136,7 @@ public sealed class SpecialSaveFileTests : IDisposable
         UserDataManager manager = Start();
         foreach (long gold in new[] { OlderGold, NewerGold })
         {
-            Mark(manager, gold);
+            SaveWorld.Mark(manager, gold);
             Assert.True(manager.SaveAllData());
         }
     }
@@ -149,21 +148,6 @@ public sealed class SpecialSaveFileTests : IDisposable
         UserDataManager.ResetInstance();
         return UserDataManager.Instance;
     }
-
-    private static void Mark(UserDataManager manager, long gold)
-    {
-        manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
-        var marker = new InventorySpecialItem();
-        marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
-        marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
-        manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
-    }
-
-    private static (long Gold, int Marker) Observe(UserDataManager manager) =>
-        (SaveWorld.Gold(manager),
-         manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
-             ? item.GetData_Int(InventorySpecialItem.ID.Count)
-             : FreshTemp);
 
     private sealed class WriteRefusingStore(IFileStore inner) : IFileStore
     {
