@@ -81,9 +81,12 @@ public sealed partial class DataManager : dDataManager
     /// Reads one message file into a map, outside the loaded tables, with the row check the table loads
     /// apply: a document without rows or with a null row fails as a <see cref="TableFileException"/>.
     /// </summary>
-    public static dMessageMap ReadMessageMap(string address)
+    public static dMessageMap ReadMessageMap(string address) =>
+        MessageMapOf(QVJsonUtil.ParseTable<dMessageList>(address, "Message"), address);
+
+    /// <summary>The map of a message document already read, after the row check; <paramref name="address"/> names failures.</summary>
+    public static dMessageMap MessageMapOf(dMessageList list, string address)
     {
-        dMessageList list = QVJsonUtil.ParseTable<dMessageList>(address, "Message");
         CheckRows(list.values, address, "Message");
         return new dMessageMap(list);
     }

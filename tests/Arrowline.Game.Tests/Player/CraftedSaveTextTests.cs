@@ -64,12 +64,5 @@ public class CraftedSaveTextTests
     private static byte[] Sealed(UserDataManager manager, byte[] document) =>
         UserDataManager.Seal(document, manager.GetUserData().GetUserID(), false);
 
-    /// <summary>The server text of a document, scrambled with the keys in force as the game does.</summary>
-    private static string ServerText(byte[] document)
-    {
-        byte[] bytes = (byte[])document.Clone();
-        QVEncryption.XO_S(bytes, 0, bytes.Length, DeploymentSettings.Current.ServerCopyKey, UserDataManager.ADD_LEN);
-        QVEncryption.SWB_S(bytes, bytes.Length);
-        return Encoding.UTF8.GetString(bytes);
-    }
+    private static string ServerText(byte[] document) => Encoding.UTF8.GetString(SaveWorld.ServerBytes(document));
 }

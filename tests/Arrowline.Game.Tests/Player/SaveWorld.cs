@@ -78,4 +78,13 @@ internal sealed class SaveWorld
          manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
              ? item.GetData_Int(InventorySpecialItem.ID.Count)
              : FreshTemp);
+
+    /// <summary>The server-copy bytes of a document, scrambled with the keys in force as the game does.</summary>
+    public static byte[] ServerBytes(byte[] document)
+    {
+        byte[] bytes = (byte[])document.Clone();
+        QVEncryption.XO_S(bytes, 0, bytes.Length, DeploymentSettings.Current.ServerCopyKey, UserDataManager.ADD_LEN);
+        QVEncryption.SWB_S(bytes, bytes.Length);
+        return bytes;
+    }
 }
