@@ -6,22 +6,20 @@ using Arrowline.Game;
 namespace Arrowline.Desktop;
 
 /// <summary>
-/// Shows the newest save notice (a failed save, saves that are off, files set aside at start) above
-/// the start screen's panel, until the game's own notice popups take this over.
+/// Shows the save notices above the start screen's panel, until the game's own notice popups take this
+/// over: a failure not yet mended first (a failed save, saves that are off), then the newest other one
+/// (files set aside at start, saving working again).
 /// </summary>
 public sealed class StartScreenNotices : Component
 {
     public const string ObjectName = "SaveNotices";
-    public const int MaxLines = 3;
+    public const int MaxLines = 4;
     public const int LineLength = 80;
 
     public static readonly Color Warning = new(0.95f, 0.45f, 0.35f);
 
     private readonly List<TextRenderer> _lines = [];
     private int _shown = -1;
-
-    /// <summary>The lines on screen now, for tests.</summary>
-    public IReadOnlyList<string> Lines => _lines.Select(l => l.Text).Where(t => t.Length > 0).ToArray();
 
     /// <summary>Adds the notice lines to <paramref name="root"/>.</summary>
     public static StartScreenNotices Attach(SceneObject root)
@@ -49,11 +47,41 @@ public sealed class StartScreenNotices : Component
         }
 
         _shown = notices.Count;
-        IReadOnlyList<string> lines = notices.Count == 0 ? [] : Wrap(notices[^1].Message);
+        var lines = new List<string>();
+        foreach (SaveNotice notice in Pick(notices))
+        {
+            lines.AddRange(Wrap(notice.Message));
+        }
+
         for (int i = 0; i < _lines.Count; i++)
         {
             _lines[i].Text = i < lines.Count ? lines[i] : "";
         }
+    }
+
+    /// <summary>The failure still in force, if any, then the newest notice that is not it.</summary>
+    public static IReadOnlyList<SaveNotice> Pick(IReadOnlyList<SaveNotice> notices)
+    {
+        SaveNotice? failure = null;
+        SaveNotice? other = null;
+        foreach (SaveNotice notice in notices)
+        {
+            switch (notice.Kind)
+            {
+                case SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable:
+                    failure = notice;
+                    break;
+                case SaveNoticeKind.Recovered:
+                    failure = null;
+                    other = notice;
+                    break;
+                default:
+                    other = notice;
+                    break;
+            }
+        }
+
+        return failure is null ? (other is null ? [] : [other]) : other is null ? [failure] : [failure, other];
     }
 
     /// <summary>Breaks a message at spaces into at most <see cref="MaxLines"/> lines, the last cut with an ellipsis.</summary>

@@ -59,4 +59,35 @@ public sealed class StartScreenMessagesTests : IDisposable
         host.StepFrames(2);
         Assert.True(host.LastFrame.ContainsText(StartScreen.Title));
     }
+
+    [Fact]
+    public void A_save_that_fails_at_start_is_shown_above_the_panel_in_place_of_nothing()
+    {
+        var data = new MemoryFileStore();
+        data.CrashAfter(0);
+        PlatformStorage.Use(data, new MemoryFileStore());
+
+        var host = new HeadlessHost();
+        StartScreen.Register(host);
+        Assert.True(host.LoadScene(StartScreen.SceneName));
+        host.StepFrames(2);
+
+        Assert.Contains(host.LastFrame.Texts, t => t.Text.StartsWith("Your progress could not be saved: simulated crash", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_failure_in_force_comes_first_and_a_mended_one_gives_way()
+    {
+        var failed = new SaveNotice(SaveNoticeKind.Failed, "failed", "", 1);
+        var unread = new SaveNotice(SaveNoticeKind.Unreadable, "unread", "", 0);
+        var mended = new SaveNotice(SaveNoticeKind.Recovered, "mended", "", 1);
+
+        Assert.Equal(["failed", "unread"], StartScreenNotices.Pick([unread, failed]).Select(n => n.Message));
+        Assert.Equal(["mended"], StartScreenNotices.Pick([failed, mended]).Select(n => n.Message));
+        Assert.Empty(StartScreenNotices.Pick([]));
+        IReadOnlyList<string> lines = StartScreenNotices.Wrap(string.Join(' ', Enumerable.Repeat("word", 200)));
+        Assert.Equal(StartScreenNotices.MaxLines, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Length <= StartScreenNotices.LineLength));
+        Assert.EndsWith("\u2026", lines[^1], StringComparison.Ordinal);
+    }
 }

@@ -31,12 +31,19 @@ public sealed class SaveCheck
 
     public Generation? Previous { get; set; }
 
+    /// <summary>
+    /// False when the hashes cannot be trusted (a hash of the wrong form, a seal that does not match):
+    /// the generations are then left out, and only the device id is offered, as one more key to try.
+    /// </summary>
+    public bool Intact { get; private init; } = true;
+
     /// <summary>The hex SHA-256 of a file's bytes, the form the check file stores.</summary>
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
     /// <summary>
     /// Null for anything that is not a check file of this form: not JSON, a name given twice, a text
-    /// that cannot be taken out, a hash of the wrong form, or a seal that does not match.
+    /// that cannot be taken out. A hash of the wrong form or a seal that does not match gives a check
+    /// that is not <see cref="Intact"/>.
     /// </summary>
     public static SaveCheck? Parse(byte[]? bytes)
     {
@@ -61,15 +68,12 @@ public sealed class SaveCheck
                 Current = Generation.Read(root, "current"),
                 Previous = Generation.Read(root, "previous"),
             };
-            if (!IsHashOrAbsent(check.Current?.User) || !IsHashOrAbsent(check.Current?.Temp)
-                || !IsHashOrAbsent(check.Previous?.User) || !IsHashOrAbsent(check.Previous?.Temp))
-            {
-                return null;
-            }
-
             // Files written before the seal existed have none and are taken as they are.
             string? seal = Text(root, "seal");
-            return seal == null || seal == check.Seal() ? check : null;
+            bool intact = IsHashOrAbsent(check.Current?.User) && IsHashOrAbsent(check.Current?.Temp)
+                && IsHashOrAbsent(check.Previous?.User) && IsHashOrAbsent(check.Previous?.Temp)
+                && (seal == null || seal == check.Seal());
+            return intact ? check : new SaveCheck { DeviceId = check.DeviceId, Intact = false };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {

@@ -132,14 +132,14 @@ public partial class UserDataManager
         {
             byte[]? bytes = Files.ReadAllBytes(SaveCheck.FILE_NAME);
             check = SaveCheck.Parse(bytes);
-            if (check == null && bytes != null)
+            if (check is not { Intact: true } && bytes != null)
             {
-                NoteLoadProblem($"{SaveCheck.FILE_NAME} is damaged; the save files were loaded without it");
+                NoteLoadProblem(SaveCheck.FILE_NAME, $"{SaveCheck.FILE_NAME} is damaged; the save files were loaded without it");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            NoteLoadProblem($"{SaveCheck.FILE_NAME} could not be read ({e.Message}); the save files were loaded without it");
+            NoteLoadProblem(SaveCheck.FILE_NAME, $"{SaveCheck.FILE_NAME} could not be read ({e.Message}); the save files were loaded without it");
             check = null;
         }
 
@@ -163,7 +163,7 @@ public partial class UserDataManager
         tempLoaded = false;
         freshTemp = false;
         SaveCheck? check = ReadCheck();
-        if (check == null)
+        if (check is not { Intact: true })
         {
             return;
         }
@@ -181,7 +181,7 @@ public partial class UserDataManager
             freshTemp = current.Temp != null && !tempLoaded;
             if (freshTemp)
             {
-                NoteLoadProblem($"the temp file {TEMP_FILE_NAME} of the last save is missing or damaged; a new one is made");
+                NoteLoadProblem(TEMP_FILE_NAME, $"the temp file {TEMP_FILE_NAME} of the last save is missing or damaged; a new one is made");
             }
 
             return;
@@ -223,14 +223,14 @@ public partial class UserDataManager
         }
         catch (IOException e)
         {
-            NoteLoadProblem($"{name} could not be read ({e.Message})");
+            NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
             MoveAside(name, UNREADABLE);
             bytes = null;
             return false;
         }
         catch (UnauthorizedAccessException e)
         {
-            NoteLoadProblem($"{name} could not be read ({e.Message})");
+            NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
             bytes = null;
             return false;
         }
@@ -242,7 +242,7 @@ public partial class UserDataManager
     {
         if (!opened)
         {
-            NoteLoadProblem($"{name} does not open as a save of this device");
+            NoteLoadProblem(name, $"{name} does not open as a save of this device");
             MoveAside(name, UNREADABLE);
         }
 
@@ -350,12 +350,12 @@ public partial class UserDataManager
                 _tempFileHash = tempHash;
             }
 
-            ReportSaveSuccess();
+            ReportSaveSuccess(user);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportSaveFailure(e.Message);
+            ReportSaveFailure(e.Message, user);
             return false;
         }
     }
@@ -393,7 +393,7 @@ public partial class UserDataManager
         {
             string aside = AsideName.Next(Files, name, reason);
             Files.Move(name, aside, overwrite: false);
-            NoteLoadProblem($"{name} was kept aside as {aside}");
+            NoteLoadProblem(name, $"{name} was kept aside as {aside}");
         }
     });
 
@@ -473,7 +473,7 @@ public partial class UserDataManager
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    NoteLoadProblem($"{name} could not be read ({e.Message})");
+                    NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
                 }
 
                 if (bytes is { Length: > 0 })

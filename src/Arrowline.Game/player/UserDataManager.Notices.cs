@@ -15,11 +15,13 @@ public partial class UserDataManager
 
     private static readonly List<SaveNotice> s_notices = [];
     private static readonly List<string> s_loadProblems = [];
+    private static readonly List<string> s_unreadFiles = [];
     private static dMessageMap? s_messages;
 
     // Why the manager could not start; null when it did. Nothing is loaded or saved then.
     private string? _unavailable;
     private int _failedSaves;
+    private bool _userSaveFailed;
 
     /// <summary>Raised on the main thread for every notice, also those raised while the manager is made.</summary>
     public static event Action<SaveNotice>? SaveNoticeRaised;
@@ -38,14 +40,26 @@ public partial class UserDataManager
     {
         s_notices.Clear();
         s_loadProblems.Clear();
+        s_unreadFiles.Clear();
         s_messages = null;
     }
 
-    private static void NoteLoadProblem(string problem)
+    /// <summary>Notes what went wrong with <paramref name="file"/>: the player is shown the file names, the log the whole text.</summary>
+    private static void NoteLoadProblem(string file, string problem)
     {
-        if (s_starting && !s_loadProblems.Contains(problem))
+        if (!s_starting)
+        {
+            return;
+        }
+
+        if (!s_loadProblems.Contains(problem))
         {
             s_loadProblems.Add(problem);
+        }
+
+        if (!s_unreadFiles.Contains(file))
+        {
+            s_unreadFiles.Add(file);
         }
     }
 
@@ -59,7 +73,8 @@ public partial class UserDataManager
 
         string detail = string.Join("; ", s_loadProblems);
         EngineLog.Warning($"Saves: {detail}");
-        Raise(SaveNoticeKind.Unreadable, eMessage.m_save_unreadable, "Some saved files could not be read and were kept aside: {0}", detail, 0, detail);
+        Raise(SaveNoticeKind.Unreadable, eMessage.m_save_unreadable, "Some saved files could not be read and were kept aside: {0}. Details: {1}",
+            detail, 0, string.Join(", ", s_unreadFiles), EngineLog.FilePath ?? EngineLog.FileName);
     }
 
     private void ReportUnavailable(Exception e)
@@ -70,10 +85,11 @@ public partial class UserDataManager
         Raise(SaveNoticeKind.Unavailable, eMessage.m_save_unavailable, "Saving is off for this session: {0}", e.Message, 0, e.Message);
     }
 
-    private void ReportSaveFailure(string reason)
+    private void ReportSaveFailure(string reason, bool user)
     {
         LastSaveError = reason;
         _failedSaves++;
+        _userSaveFailed |= user;
         EngineLog.Error($"Saves: save {_failedSaves} in a row failed: {reason}");
         if (_failedSaves == 1)
         {
@@ -86,13 +102,16 @@ public partial class UserDataManager
         }
     }
 
-    private void ReportSaveSuccess()
+    /// <summary>A temp document alone that lands does not mean the player's progress is saved again.</summary>
+    private void ReportSaveSuccess(bool user)
     {
         LastSaveError = "";
-        if (_failedSaves == 0)
+        if (_failedSaves == 0 || (_userSaveFailed && !user))
         {
             return;
         }
+
+        _userSaveFailed = false;
 
         EngineLog.Info($"Saves: saving works again after {_failedSaves} failures.");
         Raise(SaveNoticeKind.Recovered, eMessage.m_save_recovered, "Your progress is being saved again.", "", _failedSaves);

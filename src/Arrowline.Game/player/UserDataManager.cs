@@ -61,7 +61,7 @@ public partial class UserDataManager : Singleton<UserDataManager>
             Init();
             if (Prefs.HadTrouble)
             {
-                NoteLoadProblem(Prefs.Describe());
+                NoteLoadProblem(PreferenceStore.DefaultFileName, Prefs.Describe());
             }
 
             PruneAsideFiles();

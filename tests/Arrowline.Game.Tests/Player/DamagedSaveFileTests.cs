@@ -214,6 +214,20 @@ public class DamagedSaveFileTests
         Assert.Equal(3333, SaveWorld.Gold(world.Restart()));
     }
 
+    [Theory]
+    [InlineData("flip in current user hash")]
+    [InlineData("flip in previous user hash")]
+    public void A_damaged_check_file_still_lends_its_device_id_when_the_preferences_are_lost(string damage)
+    {
+        var world = TwoSaves();
+        string check = Encoding.UTF8.GetString(world.Data.Peek(SaveCheck.FILE_NAME)!);
+        world.Data.Put(SaveCheck.FILE_NAME, Encoding.UTF8.GetBytes(DamageCheck(check, damage)));
+
+        UserDataManager restarted = world.RestartWithoutPreferences();
+
+        Assert.Equal((NewerGold, (int)NewerGold), (SaveWorld.Gold(restarted), TempMarker(restarted)));
+    }
+
     [Fact]
     public void A_check_file_written_before_the_seal_still_pairs_the_files()
     {

@@ -59,6 +59,20 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_temp_document_landing_alone_is_not_told_as_saving_again()
+    {
+        var world = new SaveWorld();
+        _ = world.Manager;
+        world.Data.FailOnceAfter(1);
+        Assert.False(world.Manager.SaveAllData());
+
+        Assert.True(world.Manager.SaveTempData());
+        Assert.Equal([SaveNoticeKind.Failed], _heard.Select(n => n.Kind));
+        Assert.True(world.Manager.SaveAllData());
+        Assert.Equal([SaveNoticeKind.Failed, SaveNoticeKind.Recovered], _heard.Select(n => n.Kind));
+    }
+
+    [Fact]
     public void Saves_that_work_raise_no_notice()
     {
         var world = new SaveWorld();
