@@ -29,7 +29,7 @@ public partial class UserDataManager
     /// <summary>On success the current player record is a fresh record filled from the document.</summary>
     public bool LoadUserData_Byte(ByteData data, bool cloud)
     {
-        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        if (_unavailable != null || !decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
         {
             return false;
         }
@@ -43,7 +43,7 @@ public partial class UserDataManager
     /// <summary>On success the current temp record is a fresh record filled from the document.</summary>
     public bool LoadTempData_Byte(ByteData data, bool cloud)
     {
-        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        if (_unavailable != null || !decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
         {
             return false;
         }
@@ -164,6 +164,12 @@ public partial class UserDataManager
 
     private string ToServerString(byte[] bytes)
     {
+        // No key when the manager could not start: nothing goes out that could replace the player's copy.
+        if (Add_key.Length != ADD_LEN)
+        {
+            return "";
+        }
+
         QVEncryption.XO_S(bytes, 0, bytes.Length, Add_key, ADD_LEN);
         QVEncryption.SWB_S(bytes, bytes.Length);
         return Encoding.UTF8.GetString(bytes);
@@ -171,7 +177,7 @@ public partial class UserDataManager
 
     private JsonObject? FromServerString(string? data)
     {
-        if (string.IsNullOrEmpty(data))
+        if (string.IsNullOrEmpty(data) || Add_key.Length != ADD_LEN)
         {
             return null;
         }

@@ -34,6 +34,12 @@ public partial class UserDataManager
     /// <summary>Loads the user document from the main file, else from the backup; true when one loaded.</summary>
     public bool LoadUserData(bool backup)
     {
+        // Without the keys nothing opens, and files that would not open must not be moved aside for it.
+        if (_unavailable != null)
+        {
+            return false;
+        }
+
         if (!backup && TryLoadUserFile(DATA_FILE_NAME))
         {
             return true;
@@ -47,7 +53,7 @@ public partial class UserDataManager
 
     /// <summary>Loads the temp document, else its previous copy; true when one loaded.</summary>
     public bool LoadTempData() =>
-        TryLoadTempFile(TEMP_FILE_NAME) || TryLoadTempFile(TEMP_FILE_NAME_BACK);
+        _unavailable == null && (TryLoadTempFile(TEMP_FILE_NAME) || TryLoadTempFile(TEMP_FILE_NAME_BACK));
 
     /// <summary>Raises the save counter and writes the user document; false when storage refused.</summary>
     public bool SaveUserData() => Save(user: true, temp: false);

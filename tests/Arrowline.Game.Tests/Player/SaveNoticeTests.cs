@@ -92,6 +92,9 @@ public sealed class SaveNoticeTests : IDisposable
     public void A_manager_whose_keys_cannot_be_read_says_so_once_and_the_game_goes_on_without_saving(string settings)
     {
         using var tables = new TableFolder();
+        var world = new SaveWorld();
+        Assert.True(world.Manager.SaveAllData());
+        string[] files = [.. world.Data.List()];
         Directory.CreateDirectory(Path.Combine(tables.Root, "Settings"));
         File.WriteAllText(Path.Combine(tables.Root, DeploymentSettings.Address), settings);
         DeploymentSettings.Reset();
@@ -108,6 +111,11 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Contains(DeploymentSettings.Address, notice.Detail, StringComparison.Ordinal);
         Assert.Single(_log, line => line.StartsWith("[Error] Saves: the player data could not be opened", StringComparison.Ordinal));
         Assert.Same(manager, UserDataManager.Instance);
+        Assert.Equal("", manager.GetUserData_Server());
+        Assert.False(manager.LoadUserData_Server("{}"));
+        Assert.False(manager.LoadUserData(false));
+        Assert.False(manager.LoadTempData());
+        Assert.Equal(files, world.Data.List());
     }
 
     [Fact]
