@@ -25,7 +25,7 @@ public sealed class StartScreenNotices : Component
     public static StartScreenNotices Attach(SceneObject root)
     {
         var obj = new SceneObject(ObjectName, root);
-        obj.Transform.LocalPosition = new Vector3(0f, -360f, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, -380f, 0f);
         StartScreenNotices notices = obj.AddComponent<StartScreenNotices>();
         for (int i = 0; i < MaxLines; i++)
         {

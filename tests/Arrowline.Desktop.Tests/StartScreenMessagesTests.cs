@@ -90,4 +90,25 @@ public sealed class StartScreenMessagesTests : IDisposable
         Assert.All(lines, l => Assert.True(l.Length <= StartScreenNotices.LineLength));
         Assert.EndsWith("\u2026", lines[^1], StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("{}")]
+    public void Empty_or_garbled_deployment_settings_start_the_screen_and_name_the_file(string settings)
+    {
+        File.WriteAllText(Path.Combine(_root, DeploymentSettings.Address), settings);
+        DeploymentSettings.Reset();
+
+        var host = new HeadlessHost();
+        StartScreen.Register(host);
+        Assert.True(host.LoadScene(StartScreen.SceneName));
+        host.StepFrames(2);
+
+        Assert.True(host.LastFrame.ContainsText(StartScreen.Title));
+        SaveNotice notice = Assert.Single(UserDataManager.Notices);
+        Assert.Equal(SaveNoticeKind.Unavailable, notice.Kind);
+        Assert.Contains(DeploymentSettings.Address, notice.Message, StringComparison.Ordinal);
+        Assert.Contains(host.LastFrame.Texts, t => t.Text.StartsWith("Saving is off for this session", StringComparison.Ordinal));
+    }
 }

@@ -78,7 +78,8 @@ public sealed class DeploymentSettings
         catch (Exception e) when (e is JsonException or FormatException)
         {
             // Named here: the start-up message is all a player has to find the file at fault.
-            throw new FormatException($"The deployment settings \"{Address}\" in the asset folder cannot be read: {e.Message}", e);
+            string reason = e is JsonException json ? $"it is empty or not JSON (line {json.LineNumber + 1})" : e.Message;
+            throw new FormatException($"The deployment settings \"{Address}\" in the asset folder cannot be read: {reason}", e);
         }
     }
 
