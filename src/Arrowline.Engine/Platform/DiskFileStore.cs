@@ -51,7 +51,8 @@ public sealed class DiskFileStore : IFileStore
 
     /// <summary>
     /// Reads at most one byte past the limit, whatever the length the system reports, so that a file
-    /// that keeps growing or a device that never ends is refused rather than read.
+    /// that keeps growing or a device that never ends is refused rather than read. A file of the length
+    /// it reports is read straight into its array.
     /// </summary>
     private byte[] ReadCapped(string name, string path)
     {
@@ -62,16 +63,33 @@ public sealed class DiskFileStore : IFileStore
             throw new FileRefusedException(name, $"it holds {reported} bytes, more than the {ReadLimit} a save may hold");
         }
 
-        var buffer = new MemoryStream(reported > 0 ? (int)reported : 4096);
+        var exact = new byte[reported];
+        int total = stream.ReadAtLeast(exact, exact.Length, throwOnEndOfStream: false);
+        if (total < exact.Length)
+        {
+            return exact[..total];
+        }
+
+        var next = new byte[1];
+        if (stream.Read(next, 0, 1) == 0)
+        {
+            return exact;
+        }
+
+        // Longer than reported (a device, a file still growing): read on, up to the limit.
+        var buffer = new MemoryStream();
+        buffer.Write(exact);
+        buffer.Write(next);
         var chunk = new byte[64 * 1024];
         int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        while (buffer.Length <= ReadLimit && (read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
             buffer.Write(chunk, 0, read);
-            if (buffer.Length > ReadLimit)
-            {
-                throw new FileRefusedException(name, $"it holds more than the {ReadLimit} bytes a save may hold");
-            }
+        }
+
+        if (buffer.Length > ReadLimit)
+        {
+            throw new FileRefusedException(name, $"it holds more than the {ReadLimit} bytes a save may hold");
         }
 
         return buffer.ToArray();

@@ -98,4 +98,16 @@ public sealed class DiskFileStoreTests : IDisposable
         store.WriteAllBytesAtomic("real", [1, 2, 3, 4, 5]);
         Assert.Throws<FileRefusedException>(() => store.ReadAllBytes("real"));
     }
+
+    [Fact]
+    public void A_file_longer_than_its_reported_length_is_read_to_its_end_but_not_past_the_limit()
+    {
+        // The system reports the files of /proc as empty regular files.
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, "status"), "/proc/self/status");
+
+        byte[] status = new DiskFileStore(_folder, readLimit: 1024 * 1024).ReadAllBytes("status")!;
+        Assert.Contains("Pid:", System.Text.Encoding.ASCII.GetString(status), StringComparison.Ordinal);
+        Assert.Throws<FileRefusedException>(() => new DiskFileStore(_folder, readLimit: 16).ReadAllBytes("status"));
+    }
 }
