@@ -213,7 +213,7 @@ public partial class UserDataManager
     }
 
     /// <summary>Opens every object and array once, so that whatever fails to open fails here, not in a reader.</summary>
-    private static void Materialize(JsonNode? node)
+    internal static void Materialize(JsonNode? node)
     {
         switch (node)
         {
