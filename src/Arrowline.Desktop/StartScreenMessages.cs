@@ -1,3 +1,4 @@
+using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop;
@@ -18,7 +19,7 @@ public static class StartScreenMessages
         }
         catch (Exception e) when (e is TableFileException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            Console.Error.WriteLine($"Arrowline.Desktop: no message text: {e.Message}");
+            EngineLog.Warning($"No message text on the start screen: {e.Message}");
             return [];
         }
     }
