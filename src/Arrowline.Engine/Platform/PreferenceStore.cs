@@ -48,16 +48,17 @@ public sealed class PreferenceStore
     public bool HadTrouble => LoadNote is "damaged" or "unreadable" || SkippedEntries > 0;
 
     /// <summary>One line for the log saying what <see cref="LoadNote"/> and the rest mean.</summary>
-    public string Describe() => LoadNote switch
+    public string Describe()
     {
-        "loaded" when SkippedEntries > 0 => $"{_fileName} loaded, {SkippedEntries} unreadable entries left out",
-        "unreadable" or "damaged" when ReadError != null && MovedAsideAs == null =>
-            $"{_fileName} is unreadable ({ReadError}) and could not be moved aside; the settings start empty",
-        "damaged" or "unreadable" => MovedAsideAs != null
-            ? $"{_fileName} is {LoadNote} and was kept aside as {MovedAsideAs}; the settings start empty"
-            : $"{_fileName} is {LoadNote} and could not be moved aside; the settings start empty",
-        _ => $"{_fileName} {LoadNote}",
-    };
+        if (LoadNote is not ("damaged" or "unreadable"))
+        {
+            return SkippedEntries > 0 ? $"{_fileName} loaded, {SkippedEntries} unreadable entries left out" : $"{_fileName} {LoadNote}";
+        }
+
+        string what = ReadError == null ? LoadNote : $"{LoadNote} ({ReadError})";
+        string where = MovedAsideAs == null ? "could not be moved aside" : $"was kept aside as {MovedAsideAs}";
+        return $"{_fileName} is {what} and {where}; the settings start empty";
+    }
 
     /// <summary>
     /// Opens the store kept in <paramref name="fileName"/>. A file that cannot be read or parsed is moved
