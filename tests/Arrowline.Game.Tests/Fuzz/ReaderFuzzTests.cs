@@ -13,7 +13,8 @@ namespace Arrowline.Game.Tests.Fuzz;
 /// Every reader of player files and table envelopes fed mutated input, sealed with the shipped keys
 /// (mutations of the text inside a valid envelope) and raw (mutations of the file's bytes). Only the
 /// reader's own refusal may come out, and no case may take a second. ARROWLINE_FUZZ_CASES sets the
-/// number of cases per reader (a few thousand by default; more for a long local run).
+/// number of cases per reader (a few thousand by default; more for a long local run), ARROWLINE_FUZZ_SEED
+/// other cases.
 /// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class ReaderFuzzTests : IDisposable
@@ -22,6 +23,10 @@ public sealed class ReaderFuzzTests : IDisposable
 
     private static readonly int Cases =
         int.TryParse(Environment.GetEnvironmentVariable("ARROWLINE_FUZZ_CASES"), out int cases) && cases > 0 ? cases : 2000;
+
+    // ARROWLINE_FUZZ_SEED moves every reader to other cases; without it each run gives the same ones.
+    private static readonly int SeedOffset =
+        int.TryParse(Environment.GetEnvironmentVariable("ARROWLINE_FUZZ_SEED"), out int offset) ? offset : 0;
 
     private readonly Action<LogLevel, string> _sink = EngineLog.Sink;
 
@@ -77,7 +82,7 @@ public sealed class ReaderFuzzTests : IDisposable
             UserDataManager.DATA_FILE_NAME, UserDataManager.DATA_FILE_NAME_BACK, UserDataManager.TEMP_FILE_NAME,
             UserDataManager.TEMP_FILE_NAME_BACK, SaveCheck.FILE_NAME,
         ];
-        var mutator = new ByteMutator(77);
+        var mutator = new ByteMutator(Seed("start"));
         var failures = new List<string>();
         for (int i = 0; i < Math.Max(100, Cases / 4); i++)
         {
@@ -99,12 +104,13 @@ public sealed class ReaderFuzzTests : IDisposable
     private static void Run(string reader, int cases, byte[] seed, Func<byte[], byte[]> wrap, Action<byte[]> read, Func<Exception, bool> own)
     {
         // Sealed readers mutate the text and seal it; raw ones mutate what is on the medium.
-        var mutator = new ByteMutator(reader.GetHashCode(StringComparison.Ordinal) ^ 0x5eed);
+        int number = Seed(reader);
+        var mutator = new ByteMutator(number);
         var failures = new List<string>();
         for (int i = 0; i < cases; i++)
         {
             byte[] input = wrap(mutator.Mutate(seed));
-            Measure($"{reader} case {i}", failures, () => read(input), own);
+            Measure($"{reader} (seed {number}) case {i}", failures, () => read(input), own);
             if (failures.Count > 5)
             {
                 break;
@@ -112,6 +118,18 @@ public sealed class ReaderFuzzTests : IDisposable
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>A seed from the reader's name that is the same in every process (string hashes are not).</summary>
+    private static int Seed(string reader)
+    {
+        int seed = 0x5eed + SeedOffset;
+        foreach (char c in reader)
+        {
+            seed = unchecked((seed * 31) + c);
+        }
+
+        return seed;
     }
 
     private static void Measure(string name, List<string> failures, Action action, Func<Exception, bool> own)
