@@ -1,4 +1,5 @@
 using Arrowline.Engine.MonoGame;
+using Arrowline.Engine.Platform;
 
 namespace Arrowline.Desktop;
 
@@ -43,7 +44,8 @@ public static class Program
             game.Run();
             if (game.Failure is not null)
             {
-                Console.Error.WriteLine($"Arrowline.Desktop: {game.Failure}");
+                // Through the log, so the failure is also in the log file of the data folder.
+                EngineLog.Error($"Arrowline.Desktop: {game.Failure}");
             }
             return game.ExitCode;
         }

@@ -69,11 +69,13 @@ public static class StartScreen
             StartScreenEffects.Play(new Vector2(at.X, at.Y));
         };
         AddText(button, "Label", ButtonText, "bold", 48f, 0f, Color.White);
+        StartScreenNotices notices = StartScreenNotices.Attach(root);
 
         StartScreenSound.Begin();
+        notices.Refresh();
     }
 
-    private static void AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)
+    internal static TextRenderer AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
@@ -87,5 +89,6 @@ public static class StartScreen
         label.Alignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.SortingOrder = 2;
+        return label;
     }
 }

@@ -1,3 +1,4 @@
+using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop;
@@ -18,14 +19,14 @@ public static class StartScreenMessages
         }
         catch (Exception e) when (e is TableFileException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            Console.Error.WriteLine($"Arrowline.Desktop: no message text: {e.Message}");
+            EngineLog.Warning($"No message text on the start screen: {e.Message}");
             return [];
         }
     }
 
     private static string Line(int language, eMessage languageName)
     {
-        var map = new dMessageMap(QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), "Message"));
+        dMessageMap map = DataManager.ReadMessageMap("Data/" + DataManager.GetMessageFile(language));
         return $"{map[languageName].GetMessage()}: {map[eMessage.m_start].GetMessage()}";
     }
 }

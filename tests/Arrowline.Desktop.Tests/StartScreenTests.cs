@@ -6,6 +6,7 @@ using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Desktop.Tests;
 
+[Collection(nameof(StartScreenMessagesTests))]
 public sealed class StartScreenTests : IDisposable
 {
     // The desktop build writes the game's assets beside its executable; this test project is built after it.

@@ -432,7 +432,7 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         sb.Append("    }\n\n");
         sb.Append("    private static InvalidOperationException NotLoaded(string table) => new($\"The {table} table is not loaded.\");\n\n");
-        sb.Append("    private static void CheckRows<T>(T[]? rows, string path, string table)\n        where T : class\n    {\n");
+        sb.Append("    protected static void CheckRows<T>(T[]? rows, string path, string table)\n        where T : class\n    {\n");
         sb.Append("        if (rows == null)\n        {\n            throw new TableFileException(path, \"the document has no \\\"values\\\" array\", table);\n        }\n\n");
         sb.Append("        for (int i = 0; i < rows.Length; i++)\n        {\n            if (rows[i] == null)\n            {\n");
         sb.Append("                throw new TableFileException(path, $\"row {i} is null\", table);\n            }\n        }\n    }\n}\n");

@@ -1,24 +1,43 @@
 namespace Arrowline.Engine.Platform;
 
-/// <summary>A file store over one folder of the machine; the folder is made on the first write.</summary>
+/// <summary>
+/// A file store over one folder of the machine; the folder is made on the first write. It reads only
+/// regular files (links followed) and none larger than <see cref="ReadLimit"/>: a pipe, a device or a
+/// huge file put under a save's name must not hang the start or exhaust memory.
+/// </summary>
 public sealed class DiskFileStore : IFileStore
 {
-    public DiskFileStore(string folder)
+    public DiskFileStore(string folder, long readLimit = IFileStore.DefaultReadLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(readLimit);
         Folder = Path.GetFullPath(folder);
+        ReadLimit = readLimit;
     }
 
     public string Folder { get; }
+
+    /// <summary>The largest file <see cref="ReadAllBytes"/> reads.</summary>
+    public long ReadLimit { get; }
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
     public byte[]? ReadAllBytes(string name)
     {
         string path = PathOf(name);
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return null;
+        }
+
+        if (FileKind.NotRegular(path) is { } kind)
+        {
+            throw new FileRefusedException(name, kind);
+        }
+
         try
         {
-            return File.ReadAllBytes(path);
+            return ReadCapped(name, path);
         }
         catch (FileNotFoundException)
         {
@@ -28,6 +47,52 @@ public sealed class DiskFileStore : IFileStore
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads at most one byte past the limit, whatever the length the system reports, so that a file
+    /// that keeps growing or a device that never ends is refused rather than read. A file of the length
+    /// it reports is read straight into its array.
+    /// </summary>
+    private byte[] ReadCapped(string name, string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        long reported = stream.CanSeek ? stream.Length : 0;
+        if (reported > ReadLimit)
+        {
+            throw new FileRefusedException(name, $"it holds {reported} bytes, more than the {ReadLimit} a save may hold");
+        }
+
+        var exact = new byte[reported];
+        int total = stream.ReadAtLeast(exact, exact.Length, throwOnEndOfStream: false);
+        if (total < exact.Length)
+        {
+            return exact[..total];
+        }
+
+        var next = new byte[1];
+        if (stream.Read(next, 0, 1) == 0)
+        {
+            return exact;
+        }
+
+        // Longer than reported (a device, a file still growing): read on, up to the limit.
+        var buffer = new MemoryStream();
+        buffer.Write(exact);
+        buffer.Write(next);
+        var chunk = new byte[64 * 1024];
+        int read;
+        while (buffer.Length <= ReadLimit && (read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+        }
+
+        if (buffer.Length > ReadLimit)
+        {
+            throw new FileRefusedException(name, $"it holds more than the {ReadLimit} bytes a save may hold");
+        }
+
+        return buffer.ToArray();
     }
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)

@@ -6,9 +6,15 @@ namespace Arrowline.Engine.Platform;
 /// </summary>
 public interface IFileStore
 {
+    /// <summary>Well above the largest real save (a full inventory is under 2 MB).</summary>
+    const long DefaultReadLimit = 32L * 1024 * 1024;
+
     bool Exists(string name);
 
-    /// <summary>The whole file, or null when there is no such file.</summary>
+    /// <summary>
+    /// The whole file, or null when there is no such file. A file that is not a regular file or is
+    /// larger than the store's read limit fails with <see cref="FileRefusedException"/>.
+    /// </summary>
     byte[]? ReadAllBytes(string name);
 
     /// <summary>

@@ -19,6 +19,9 @@ public sealed class MemoryFileStore : IFileStore
 
     public bool Crashed { get; private set; }
 
+    /// <summary>The largest file <see cref="ReadAllBytes"/> reads, as on disk.</summary>
+    public long ReadLimit { get; set; } = IFileStore.DefaultReadLimit;
+
     /// <summary>Lets <paramref name="steps"/> more steps succeed, then crashes.</summary>
     public void CrashAfter(long steps)
     {
@@ -77,7 +80,17 @@ public sealed class MemoryFileStore : IFileStore
             throw new IOException($"cannot read {name}");
         }
 
-        return _files.TryGetValue(name, out byte[]? bytes) ? (byte[])bytes.Clone() : null;
+        if (!_files.TryGetValue(name, out byte[]? bytes))
+        {
+            return null;
+        }
+
+        if (bytes.Length > ReadLimit)
+        {
+            throw new FileRefusedException(name, $"it holds {bytes.Length} bytes, more than the {ReadLimit} a save may hold");
+        }
+
+        return (byte[])bytes.Clone();
     }
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)

@@ -14,22 +14,34 @@ public static class PlatformStorage
     public static IFileStore DataFiles => _dataFiles;
 
     /// <summary>The preference store, opened from the config folder on first use.</summary>
-    public static PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(_configFiles);
+    public static PreferenceStore Preferences => _preferences ??= OpenPreferences();
 
     private static bool _saveOnExit;
 
     /// <summary>
-    /// Uses the disk folders of the desktop build. As on the phone, preferences not yet saved
-    /// explicitly are written when the process ends normally.
+    /// Uses the disk folders of the desktop build, and keeps the engine log in the data folder. As on
+    /// the phone, preferences not yet saved explicitly are written when the process ends normally.
     /// </summary>
     public static void UseFolders(UserFolders folders)
     {
         Use(new DiskFileStore(folders.DataFolder), new DiskFileStore(folders.ConfigFolder));
+        EngineLog.WriteToFolder(folders.DataFolder);
         if (!_saveOnExit)
         {
             _saveOnExit = true;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => _preferences?.Save();
         }
+    }
+
+    private static PreferenceStore OpenPreferences()
+    {
+        PreferenceStore store = PreferenceStore.Open(_configFiles);
+        if (store.HadTrouble)
+        {
+            EngineLog.Warning($"Preferences: {store.Describe()}");
+        }
+
+        return store;
     }
 
     /// <summary>Uses the given stores; the preference store is reopened from <paramref name="configFiles"/>.</summary>

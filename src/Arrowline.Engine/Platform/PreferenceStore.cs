@@ -17,6 +17,10 @@ public sealed class PreferenceStore
     private const string FloatMember = "float";
     private const string StringMember = "string";
 
+    // Names are checked one entry at a time below (a name given twice keeps the later value), so that a
+    // name that cannot be taken out spoils only its own entry.
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8 };
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly IFileStore _files;
     private readonly string _fileName;
@@ -28,12 +32,38 @@ public sealed class PreferenceStore
         _fileName = fileName;
     }
 
-    /// <summary>What happened to the file when it was opened (for the log).</summary>
+    /// <summary>What happened to the file when it was opened: "absent", "loaded", "damaged" or "unreadable".</summary>
     public string LoadNote { get; private set; } = "";
 
+    /// <summary>The name a damaged or unreadable file was moved to, null when it was not moved.</summary>
+    public string? MovedAsideAs { get; private set; }
+
+    /// <summary>Why the file could not be read, null when it could.</summary>
+    public string? ReadError { get; private set; }
+
+    /// <summary>Entries of a loaded file left out because their name or text could not be taken out.</summary>
+    public int SkippedEntries { get; private set; }
+
+    /// <summary>The file was there but not all of it could be read.</summary>
+    public bool HadTrouble => LoadNote is "damaged" or "unreadable" || SkippedEntries > 0;
+
+    /// <summary>One line for the log saying what <see cref="LoadNote"/> and the rest mean.</summary>
+    public string Describe()
+    {
+        if (LoadNote is not ("damaged" or "unreadable"))
+        {
+            return SkippedEntries > 0 ? $"{_fileName} loaded, {SkippedEntries} unreadable entries left out" : $"{_fileName} {LoadNote}";
+        }
+
+        string what = ReadError == null ? LoadNote : $"{LoadNote} ({ReadError})";
+        string where = MovedAsideAs == null ? "could not be moved aside" : $"was kept aside as {MovedAsideAs}";
+        return $"{_fileName} is {what} and {where}; the settings start empty";
+    }
+
     /// <summary>
-    /// Opens the store kept in <paramref name="fileName"/>. A file that cannot be read is moved aside
-    /// (never deleted) and the store starts empty; an I/O failure also starts empty.
+    /// Opens the store kept in <paramref name="fileName"/>. A file that cannot be read or parsed is moved
+    /// aside (never deleted, only the oldest extra copies of such files are) and the store starts empty;
+    /// an entry whose name or text cannot be taken out is left out and the others stay.
     /// </summary>
     public static PreferenceStore Open(IFileStore files, string fileName = DefaultFileName)
     {
@@ -135,7 +165,10 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Moved aside like a damaged file, so the next save cannot replace what may still be read later.
+            ReadError = e.Message;
             LoadNote = "unreadable";
+            MoveAside(LoadNote);
             return;
         }
 
@@ -152,8 +185,9 @@ public sealed class PreferenceStore
         }
 
         _entries.Clear();
+        SkippedEntries = 0;
         LoadNote = "damaged";
-        MoveAside();
+        MoveAside(LoadNote);
     }
 
     private bool TryParse(byte[] bytes)
@@ -162,7 +196,7 @@ public sealed class PreferenceStore
         {
             // Decoded first: the parser lets bytes that are no UTF-8 through inside a text and would
             // fail only when the text is taken out; decoded, they read as U+FFFD and the other keys stay.
-            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetString(bytes));
+            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetString(bytes), ReaderOptions);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -178,43 +212,72 @@ public sealed class PreferenceStore
 
                 foreach (JsonProperty value in kind.Value.EnumerateObject())
                 {
-                    if (value.Name.Length == 0)
+                    if (!TryReadEntry(kind.Name, value))
                     {
-                        continue;
-                    }
-
-                    switch (kind.Name)
-                    {
-                        case IntMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out int i):
-                            SetInt(value.Name, i);
-                            break;
-                        case FloatMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out float f):
-                            SetFloat(value.Name, f);
-                            break;
-                        case FloatMember when value.Value.ValueKind == JsonValueKind.String
-                            && float.TryParse(value.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
-                            SetFloat(value.Name, g);
-                            break;
-                        case StringMember when value.Value.ValueKind == JsonValueKind.String:
-                            SetString(value.Name, value.Value.GetString());
-                            break;
+                        SkippedEntries++;
                     }
                 }
             }
 
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }
     }
 
-    private void MoveAside()
+    /// <summary>
+    /// One entry; false when its name or text holds an escaped lone surrogate, which no .NET string
+    /// taken out of the document may hold: that entry alone is left out.
+    /// </summary>
+    private bool TryReadEntry(string kind, JsonProperty value)
+    {
+        string name;
+        try
+        {
+            name = value.Name;
+            if (name.Length == 0)
+            {
+                return true;
+            }
+
+            switch (kind)
+            {
+                case IntMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out int i):
+                    SetInt(name, i);
+                    break;
+                case FloatMember when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out float f):
+                    SetFloat(name, f);
+                    break;
+                case FloatMember when value.Value.ValueKind == JsonValueKind.String
+                    && float.TryParse(value.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
+                    SetFloat(name, g);
+                    break;
+                case StringMember when value.Value.ValueKind == JsonValueKind.String:
+                    SetString(name, value.Value.GetString());
+                    break;
+            }
+
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private void MoveAside(string reason)
     {
         try
         {
-            _files.Move(_fileName, AsideName.Next(_files, _fileName, "damaged"), overwrite: false);
+            if (_files.Exists(_fileName))
+            {
+                string aside = AsideName.Next(_files, _fileName, reason);
+                _files.Move(_fileName, aside, overwrite: false);
+                MovedAsideAs = aside;
+                AsideName.Prune(_files, _fileName, reason, AsideName.KeepPerKind, static _ => false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -77,6 +77,20 @@ public sealed partial class DataManager : dDataManager
     /// <summary>Drops all 53 tables; the derived indexes stay.</summary>
     public void RemoveAllInfoes() => RemoveInfoes();
 
+    /// <summary>
+    /// Reads one message file into a map, outside the loaded tables, with the row check the table loads
+    /// apply: a document without rows or with a null row fails as a <see cref="TableFileException"/>.
+    /// </summary>
+    public static dMessageMap ReadMessageMap(string address) =>
+        MessageMapOf(QVJsonUtil.ParseTable<dMessageList>(address, "Message"), address);
+
+    /// <summary>The map of a message document already read, after the row check; <paramref name="address"/> names failures.</summary>
+    public static dMessageMap MessageMapOf(dMessageList list, string address)
+    {
+        CheckRows(list.values, address, "Message");
+        return new dMessageMap(list);
+    }
+
     public string GetMessage(eMessage title) => GetMessageMap()[(int)title].message!;
 
     public string GetMessage(int title) => GetMessageMap()[title].message!;

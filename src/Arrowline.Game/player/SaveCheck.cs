@@ -9,11 +9,21 @@ namespace Arrowline.Game;
 /// files the save is about to write (current) and of the files that hold the state before it (previous),
 /// so that a start after a crash can tell a finished save from a half-done one and load a matching pair.
 /// It also keeps a copy of the device id, so that losing the preference file does not orphan the saves.
-/// The save files themselves keep their format; nothing is added inside them.
+/// A seal (the hash of the other members) tells a damaged check file from damaged save files: without
+/// it, one flipped hash would look like a newest save file that does not belong. The save files
+/// themselves keep their format; nothing is added inside them.
 /// </summary>
 public sealed class SaveCheck
 {
     public const string FILE_NAME = "savecheck.json";
+
+    /// <summary>A check file is a few hundred bytes; anything much larger is not one.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    private const int HashLength = 64;
+
+    // A member named twice is damage, not a choice between two values.
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 4, AllowDuplicateProperties = false };
 
     public string DeviceId { get; set; } = "";
 
@@ -21,13 +31,23 @@ public sealed class SaveCheck
 
     public Generation? Previous { get; set; }
 
+    /// <summary>
+    /// False when the hashes cannot be trusted (a hash of the wrong form, a seal that does not match):
+    /// the generations are then left out, and only the device id is offered, as one more key to try.
+    /// </summary>
+    public bool Intact { get; private init; } = true;
+
     /// <summary>The hex SHA-256 of a file's bytes, the form the check file stores.</summary>
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    /// <summary>Null for anything that is not a check file of this form.</summary>
+    /// <summary>
+    /// Null for anything that is not a check file of this form: not JSON, a name given twice, a text
+    /// that cannot be taken out. A hash of the wrong form or a seal that does not match gives a check
+    /// that is not <see cref="Intact"/>.
+    /// </summary>
     public static SaveCheck? Parse(byte[]? bytes)
     {
-        if (bytes == null || bytes.Length == 0)
+        if (bytes == null || bytes.Length == 0 || bytes.Length > MaxBytes)
         {
             return null;
         }
@@ -35,21 +55,27 @@ public sealed class SaveCheck
         try
         {
             // Decoded first, so a byte that is no UTF-8 inside a text cannot throw while it is read.
-            using JsonDocument json = JsonDocument.Parse(Encoding.UTF8.GetString(bytes));
+            using JsonDocument json = JsonDocument.Parse(Encoding.UTF8.GetString(bytes), ReaderOptions);
             JsonElement root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 return null;
             }
 
-            return new SaveCheck
+            var check = new SaveCheck
             {
                 DeviceId = Text(root, "deviceId") ?? "",
                 Current = Generation.Read(root, "current"),
                 Previous = Generation.Read(root, "previous"),
             };
+            // Files written before the seal existed have none and are taken as they are.
+            string? seal = Text(root, "seal");
+            bool intact = IsHashOrAbsent(check.Current?.User) && IsHashOrAbsent(check.Current?.Temp)
+                && IsHashOrAbsent(check.Previous?.User) && IsHashOrAbsent(check.Previous?.Temp)
+                && (seal == null || seal == check.Seal());
+            return intact ? check : new SaveCheck { DeviceId = check.DeviceId, Intact = false };
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }
@@ -64,10 +90,38 @@ public sealed class SaveCheck
             writer.WriteString("deviceId", DeviceId);
             Current?.Write(writer, "current");
             Previous?.Write(writer, "previous");
+            writer.WriteString("seal", Seal());
             writer.WriteEndObject();
         }
 
         return buffer.ToArray();
+    }
+
+    /// <summary>The hash of the members in a fixed text form, so the seal does not depend on the layout.</summary>
+    private string Seal() =>
+        Hash(Encoding.UTF8.GetBytes($"{DeviceId}\n{Current?.User}\n{Current?.Temp}\n{Previous?.User}\n{Previous?.Temp}\n{Current != null}{Previous != null}"));
+
+    private static bool IsHashOrAbsent(string? hash)
+    {
+        if (hash == null)
+        {
+            return true;
+        }
+
+        if (hash.Length != HashLength)
+        {
+            return false;
+        }
+
+        foreach (char c in hash)
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static string? Text(JsonElement obj, string name) =>

@@ -269,7 +269,8 @@ public partial class UserDataManager
         return v.GetValueKind() switch
         {
             JsonValueKind.Number => v.TryGetValue(out value) || TryNarrow(v, out value),
-            JsonValueKind.String => int.TryParse(v.GetValue<string>(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.String => TryReadText(v, out string text)
+                && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value),
             _ => false,
         };
     }
@@ -281,15 +282,23 @@ public partial class UserDataManager
         return fits;
     }
 
+    /// <summary>A JSON text; false for anything else and for a text holding an escaped lone surrogate.</summary>
     private static bool TryReadText(JsonNode? node, out string text)
     {
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        text = "";
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.String)
+        {
+            return false;
+        }
+
+        try
         {
             text = v.GetValue<string>();
             return true;
         }
-
-        text = "";
-        return false;
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 }

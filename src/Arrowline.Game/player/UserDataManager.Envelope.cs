@@ -29,7 +29,7 @@ public partial class UserDataManager
     /// <summary>On success the current player record is a fresh record filled from the document.</summary>
     public bool LoadUserData_Byte(ByteData data, bool cloud)
     {
-        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        if (_unavailable != null || !decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
         {
             return false;
         }
@@ -43,7 +43,7 @@ public partial class UserDataManager
     /// <summary>On success the current temp record is a fresh record filled from the document.</summary>
     public bool LoadTempData_Byte(ByteData data, bool cloud)
     {
-        if (!decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
+        if (_unavailable != null || !decrytionFileData_Load(out JsonObject? doc, data, _userData.GetUserID(), cloud))
         {
             return false;
         }
@@ -164,6 +164,12 @@ public partial class UserDataManager
 
     private string ToServerString(byte[] bytes)
     {
+        // No key when the manager could not start: nothing goes out that could replace the player's copy.
+        if (Add_key.Length != ADD_LEN)
+        {
+            return "";
+        }
+
         QVEncryption.XO_S(bytes, 0, bytes.Length, Add_key, ADD_LEN);
         QVEncryption.SWB_S(bytes, bytes.Length);
         return Encoding.UTF8.GetString(bytes);
@@ -171,7 +177,7 @@ public partial class UserDataManager
 
     private JsonObject? FromServerString(string? data)
     {
-        if (string.IsNullOrEmpty(data))
+        if (string.IsNullOrEmpty(data) || Add_key.Length != ADD_LEN)
         {
             return null;
         }
@@ -184,17 +190,47 @@ public partial class UserDataManager
 
     /// <summary>
     /// Decodes the bytes as UTF-8 text, a bad sequence becoming U+FFFD, then parses it: the parser alone
-    /// would accept such bytes inside a text and fail only when the reader takes the text out.
+    /// would accept such bytes inside a text and fail only when the reader takes the text out. Null for
+    /// anything that is not one well-formed object with distinct, readable member names.
     /// </summary>
     private static JsonObject? ParseObject(byte[] utf8)
     {
         try
         {
-            return JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
+            var doc = JsonNode.Parse(Encoding.UTF8.GetString(utf8), documentOptions: DocumentReaderOptions) as JsonObject;
+            if (doc != null)
+            {
+                Materialize(doc);
+            }
+
+            return doc;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A member named twice or a name holding a lone surrogate throws only when the object is opened.
             return null;
+        }
+    }
+
+    /// <summary>Opens every object and array once, so that whatever fails to open fails here, not in a reader.</summary>
+    internal static void Materialize(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (KeyValuePair<string, JsonNode?> member in obj)
+                {
+                    Materialize(member.Value);
+                }
+
+                break;
+            case JsonArray array:
+                foreach (JsonNode? element in array)
+                {
+                    Materialize(element);
+                }
+
+                break;
         }
     }
 }

@@ -8,8 +8,12 @@ namespace Arrowline.Game;
 /// The save files. Every write replaces a whole file atomically; a save first records in the check
 /// file which files it is about to write, then turns the current files into the previous copies and
 /// writes the new ones. A start after a crash loads the newest pair of files that belong together,
-/// so it sees the state before or after the interrupted save. A file that cannot be read is moved
-/// aside under a new name, never deleted.
+/// so it sees the state before or after the interrupted save; when only the newest temp file is lost
+/// or damaged, the newest user file is kept and a fresh temp document is written beside it.
+/// A file that cannot be read at start is moved aside under a new name, not deleted; of those, the
+/// newest few of each kind and the newest readable one are kept. What rotation replaces: each save
+/// rewrites the check file, and moving the main file to the previous-copy name replaces the previous
+/// copy, which by then is two saves old, damaged or not.
 /// </summary>
 public partial class UserDataManager
 {
@@ -24,12 +28,18 @@ public partial class UserDataManager
 
     private static IFileStore Files => PlatformStorage.DataFiles;
 
-    /// <summary>What the last save did not manage to write, "" when it wrote everything.</summary>
+    /// <summary>What the last save did not manage to write, "" when it wrote everything (see also the save notices).</summary>
     public string LastSaveError { get; private set; } = "";
 
     /// <summary>Loads the user document from the main file, else from the backup; true when one loaded.</summary>
     public bool LoadUserData(bool backup)
     {
+        // Without the keys nothing opens, and files that would not open must not be moved aside for it.
+        if (_unavailable != null)
+        {
+            return false;
+        }
+
         if (!backup && TryLoadUserFile(DATA_FILE_NAME))
         {
             return true;
@@ -43,7 +53,7 @@ public partial class UserDataManager
 
     /// <summary>Loads the temp document, else its previous copy; true when one loaded.</summary>
     public bool LoadTempData() =>
-        TryLoadTempFile(TEMP_FILE_NAME) || TryLoadTempFile(TEMP_FILE_NAME_BACK);
+        _unavailable == null && (TryLoadTempFile(TEMP_FILE_NAME) || TryLoadTempFile(TEMP_FILE_NAME_BACK));
 
     /// <summary>Raises the save counter and writes the user document; false when storage refused.</summary>
     public bool SaveUserData() => Save(user: true, temp: false);
@@ -112,50 +122,100 @@ public partial class UserDataManager
         return bytes == null ? "" : Encoding.UTF8.GetString(bytes);
     }
 
-    internal static SaveCheck? ReadCheck() => SaveCheck.Parse(ReadAllBytes(SaveCheck.FILE_NAME));
+    // The check file as read at start-up, so that the device id lookup and the load read it once.
+    private static (IFileStore Store, SaveCheck? Check)? s_startCheck;
+    private static bool s_starting;
+
+    internal static SaveCheck? ReadCheck()
+    {
+        if (s_starting && s_startCheck is { } cached && ReferenceEquals(cached.Store, Files))
+        {
+            return cached.Check;
+        }
+
+        SaveCheck? check;
+        try
+        {
+            byte[]? bytes = Files.ReadAllBytes(SaveCheck.FILE_NAME);
+            check = SaveCheck.Parse(bytes);
+            if (check is not { Intact: true } && bytes != null)
+            {
+                NoteLoadProblem(SaveCheck.FILE_NAME, $"{SaveCheck.FILE_NAME} is damaged; the save files were loaded without it");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NoteLoadProblem(SaveCheck.FILE_NAME, $"{SaveCheck.FILE_NAME} could not be read ({e.Message}); the save files were loaded without it");
+            check = null;
+        }
+
+        if (s_starting)
+        {
+            s_startCheck = (Files, check);
+        }
+
+        return check;
+    }
 
     /// <summary>
-    /// Loads the pair of files the check file names, the finished save first, then the one before it.
+    /// Loads the pair of files the check file names: the finished save first, then the one before it.
+    /// When the finished save's user file is there but its temp file is lost or damaged, that user file
+    /// is kept and <paramref name="freshTemp"/> asks for a new temp document, unless the temp file still
+    /// holds the state before the save (the save stopped between the two files).
     /// </summary>
-    private void LoadCommitted(out bool userLoaded, out bool tempLoaded)
+    private void LoadCommitted(out bool userLoaded, out bool tempLoaded, out bool freshTemp)
     {
         userLoaded = false;
         tempLoaded = false;
+        freshTemp = false;
         SaveCheck? check = ReadCheck();
-        if (check == null)
+        if (check is not { Intact: true })
         {
             return;
         }
 
         var users = new FileCandidates(DATA_FILE_NAME, DATA_FILE_NAME_BACK);
         var temps = new FileCandidates(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK);
-        foreach (SaveCheck.Generation? generation in new[] { check.Current, check.Previous })
+        SaveCheck.Generation? current = check.Current;
+        SaveCheck.Generation? previous = check.Previous;
+        if (current?.User != null && users.Find(current.User) is { } newest && !StoppedBetweenFiles(current, previous, temps)
+            && OpenUser(newest, users.Bytes(newest)!, check.DeviceId))
         {
-            if (generation?.User == null)
-            {
-                continue;
-            }
-
-            string? userName = users.Find(generation.User);
-            string? tempName = generation.Temp == null ? null : temps.Find(generation.Temp);
-            if (userName == null || (generation.Temp != null && tempName == null))
-            {
-                continue;
-            }
-
-            if (!OpenUser(userName, users.Bytes(userName)!, check.DeviceId))
-            {
-                continue;
-            }
-
             userLoaded = true;
+            string? tempName = current.Temp == null ? null : temps.Find(current.Temp);
             tempLoaded = tempName != null && OpenTemp(tempName, temps.Bytes(tempName)!);
+            freshTemp = current.Temp != null && !tempLoaded;
+            if (freshTemp)
+            {
+                NoteLoadProblem(TEMP_FILE_NAME, $"the temp file {TEMP_FILE_NAME} of the last save is missing or damaged; a new one is made");
+            }
+
             return;
         }
+
+        if (previous?.User == null || users.Find(previous.User) is not { } older)
+        {
+            return;
+        }
+
+        string? olderTemp = previous.Temp == null ? null : temps.Find(previous.Temp);
+        if ((previous.Temp != null && olderTemp == null) || !OpenUser(older, users.Bytes(older)!, check.DeviceId))
+        {
+            return;
+        }
+
+        userLoaded = true;
+        tempLoaded = olderTemp != null && OpenTemp(olderTemp, temps.Bytes(olderTemp)!);
     }
+
+    /// <summary>The save wrote its user file but stopped before moving the temp file that holds the state before it.</summary>
+    private static bool StoppedBetweenFiles(SaveCheck.Generation current, SaveCheck.Generation? previous, FileCandidates temps) =>
+        current.Temp != null && temps.Find(current.Temp) == null
+        && previous?.Temp != null && temps.Find(previous.Temp) == TEMP_FILE_NAME;
 
     private bool TryLoadUserFile(string name) =>
         TryReadSaveFile(name, out byte[]? bytes) && OpenedOrMovedAside(name, OpenUser(name, bytes, ReadCheck()?.DeviceId));
+
 
     private bool TryLoadTempFile(string name) =>
         TryReadSaveFile(name, out byte[]? bytes) && OpenedOrMovedAside(name, OpenTemp(name, bytes));
@@ -167,14 +227,16 @@ public partial class UserDataManager
         {
             bytes = Files.ReadAllBytes(name);
         }
-        catch (IOException)
+        catch (IOException e)
         {
+            NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
             MoveAside(name, UNREADABLE);
             bytes = null;
             return false;
         }
-        catch (UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
+            NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
             bytes = null;
             return false;
         }
@@ -186,6 +248,7 @@ public partial class UserDataManager
     {
         if (!opened)
         {
+            NoteLoadProblem(name, $"{name} does not open as a save of this device");
             MoveAside(name, UNREADABLE);
         }
 
@@ -250,6 +313,13 @@ public partial class UserDataManager
 
     private bool Save(bool user, bool temp)
     {
+        if (_unavailable != null)
+        {
+            // Told once when the manager started; the game goes on without saving.
+            LastSaveError = _unavailable;
+            return false;
+        }
+
         if (user)
         {
             if (IsFileExist(DATA_FILE_NAME))
@@ -286,12 +356,12 @@ public partial class UserDataManager
                 _tempFileHash = tempHash;
             }
 
-            LastSaveError = "";
+            ReportSaveSuccess(user);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LastSaveError = e.Message;
+            ReportSaveFailure(e.Message, user);
             return false;
         }
     }
@@ -327,9 +397,25 @@ public partial class UserDataManager
     {
         if (Files.Exists(name))
         {
-            Files.Move(name, AsideName.Next(Files, name, reason), overwrite: false);
+            string aside = AsideName.Next(Files, name, reason);
+            Files.Move(name, aside, overwrite: false);
+            NoteLoadProblem(name, $"{name} was kept aside as {aside}");
         }
     });
+
+    /// <summary>Removes the oldest files moved aside, keeping per kind the newest few and the newest that still opens.</summary>
+    private void PruneAsideFiles()
+    {
+        ByteData id = _userData.GetUserID();
+        Func<byte[], bool> opens = bytes => decrytionFileData_Load(out _, new ByteData((byte[])bytes.Clone()), id, false);
+        foreach (string name in new[] { DATA_FILE_NAME, DATA_FILE_NAME_BACK, TEMP_FILE_NAME, TEMP_FILE_NAME_BACK })
+        {
+            foreach (string reason in new[] { UNREADABLE, UNUSED })
+            {
+                Guard(() => AsideName.Prune(Files, name, reason, AsideName.KeepPerKind, opens));
+            }
+        }
+    }
 
     private static void Guard(Action action)
     {
@@ -386,7 +472,16 @@ public partial class UserDataManager
             var read = new Dictionary<string, (byte[] Bytes, string Hash)>(StringComparer.Ordinal);
             foreach (string name in names)
             {
-                byte[]? bytes = ReadAllBytes(name);
+                byte[]? bytes = null;
+                try
+                {
+                    bytes = Files.ReadAllBytes(name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    NoteLoadProblem(name, $"{name} could not be read ({e.Message})");
+                }
+
                 if (bytes is { Length: > 0 })
                 {
                     read[name] = (bytes, SaveCheck.Hash(bytes));

@@ -71,4 +71,43 @@ public sealed class DiskFileStoreTests : IDisposable
         var store = new DiskFileStore(_folder);
         Assert.Throws<ArgumentException>(() => store.WriteAllBytesAtomic(name, [1]));
     }
+
+    public static TheoryData<string> SpecialKinds => [.. SpecialFiles.Kinds];
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void Only_regular_files_within_the_limit_are_read(string kind)
+    {
+        var store = new DiskFileStore(_folder, readLimit: 1024);
+        SpecialFiles.Make(Path.Combine(_folder, "save"), kind, oversize: 200L * 1024 * 1024);
+
+        FileRefusedException refused = SpecialFiles.Within(5, () => Assert.Throws<FileRefusedException>(() => store.ReadAllBytes("save")));
+
+        Assert.Equal("save", refused.Name);
+        Assert.IsAssignableFrom<IOException>(refused);
+    }
+
+    [Fact]
+    public void A_file_at_the_limit_is_read_and_a_link_to_a_regular_file_is_followed()
+    {
+        var store = new DiskFileStore(_folder, readLimit: 4);
+        store.WriteAllBytesAtomic("real", [1, 2, 3, 4]);
+        File.CreateSymbolicLink(Path.Combine(_folder, "link"), Path.Combine(_folder, "real"));
+
+        Assert.Equal([1, 2, 3, 4], store.ReadAllBytes("link"));
+        store.WriteAllBytesAtomic("real", [1, 2, 3, 4, 5]);
+        Assert.Throws<FileRefusedException>(() => store.ReadAllBytes("real"));
+    }
+
+    [Fact]
+    public void A_file_longer_than_its_reported_length_is_read_to_its_end_but_not_past_the_limit()
+    {
+        // The system reports the files of /proc as empty regular files.
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, "status"), "/proc/self/status");
+
+        byte[] status = new DiskFileStore(_folder, readLimit: 1024 * 1024).ReadAllBytes("status")!;
+        Assert.Contains("Pid:", System.Text.Encoding.ASCII.GetString(status), StringComparison.Ordinal);
+        Assert.Throws<FileRefusedException>(() => new DiskFileStore(_folder, readLimit: 16).ReadAllBytes("status"));
+    }
 }

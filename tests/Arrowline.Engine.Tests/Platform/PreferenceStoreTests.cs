@@ -50,6 +50,87 @@ public class PreferenceStoreTests
         Assert.Contains(files.List(), n => n.StartsWith(PreferenceStore.DefaultFileName + ".damaged-", StringComparison.Ordinal));
     }
 
+    /// <summary>Texts a crafted file may hold; "kept" is the entry that must survive beside the crafted one.</summary>
+    public static TheoryData<string, int> CraftedTexts => new()
+    {
+        { """{"string":{"kept":"yes","name":"\ud800"}}""", 1 },
+        { """{"string":{"kept":"yes","\udc00key":"v"}}""", 1 },
+        { """{"int":{"\ud800":1},"string":{"kept":"yes"}}""", 1 },
+        { """{"float":{"f":"\ud800"},"string":{"kept":"yes"}}""", 1 },
+        { """{"string":{"kept":"yes","name":"\ud83d\ude00"}}""", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CraftedTexts))]
+    public void An_entry_holding_a_lone_surrogate_is_left_out_and_the_others_stay(string content, int skipped)
+    {
+        var files = new MemoryFileStore();
+        files.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes(content));
+
+        PreferenceStore store = PreferenceStore.Open(files);
+
+        Assert.Equal("loaded", store.LoadNote);
+        Assert.Equal("yes", store.GetString("kept"));
+        Assert.Equal(skipped, store.SkippedEntries);
+        Assert.Equal(skipped > 0, store.HadTrouble);
+    }
+
+    [Fact]
+    public void A_name_given_twice_keeps_the_later_value()
+    {
+        var files = new MemoryFileStore();
+        files.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes("""{"string":{"a":"1","a":"2"},"int":{"b":1},"int":{"b":2}}"""));
+
+        PreferenceStore store = PreferenceStore.Open(files);
+
+        Assert.Equal(("loaded", "2", 2), (store.LoadNote, store.GetString("a"), store.GetInt("b")));
+    }
+
+    [Theory]
+    [InlineData("""{"string":{"a":[[[[[[[[[[[[1]]]]]]]]]]]}}""")]
+    [InlineData("""{"string":{"a":"1"}} {}""")]
+    public void Deep_nesting_or_trailing_content_is_a_damaged_file(string content)
+    {
+        var files = new MemoryFileStore();
+        files.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes(content));
+
+        PreferenceStore store = PreferenceStore.Open(files);
+
+        Assert.Equal(("damaged", 0), (store.LoadNote, store.Count));
+        Assert.Equal(content, Encoding.UTF8.GetString(files.Peek(store.MovedAsideAs!)!));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_moved_aside_so_the_next_save_does_not_replace_it()
+    {
+        var files = new MemoryFileStore();
+        files.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes("""{"string":{"luehx_vwz95":"ab12"}}"""));
+        files.MakeUnreadable(PreferenceStore.DefaultFileName);
+
+        PreferenceStore store = PreferenceStore.Open(files);
+        store.SetString("username", "new");
+        Assert.True(store.Save());
+
+        Assert.Equal("unreadable", store.LoadNote);
+        Assert.Contains("kept aside", store.Describe(), StringComparison.Ordinal);
+        Assert.Contains("ab12", Encoding.UTF8.GetString(files.Restart().Peek(store.MovedAsideAs!)!), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Damaged_files_moved_aside_over_many_starts_keep_only_the_newest_few()
+    {
+        var files = new MemoryFileStore();
+        for (int start = 1; start <= 8; start++)
+        {
+            files.Put(PreferenceStore.DefaultFileName, Encoding.UTF8.GetBytes("damaged " + start));
+            PreferenceStore.Open(files);
+        }
+
+        string[] aside = files.List().Where(n => n.StartsWith(PreferenceStore.DefaultFileName + ".", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(AsideName.KeepPerKind, aside.Length);
+        Assert.Equal("damaged 8", Encoding.UTF8.GetString(files.Peek(PreferenceStore.DefaultFileName + ".damaged-8")!));
+    }
+
     [Fact]
     public void A_damaged_file_that_may_not_be_moved_is_left_and_the_store_still_opens()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Arrowline.Engine.Platform;
 using Arrowline.Game.Tests.Data;
 
@@ -72,20 +73,34 @@ public class DamagedSaveFileTests
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("cut by one byte")]
-    [InlineData("flip in body")]
-    public void A_damaged_temp_file_falls_back_to_its_previous_copy(string damage)
+    [MemberData(nameof(TempDamages))]
+    public void A_damaged_or_missing_temp_file_keeps_the_newest_user_file_with_a_fresh_temp_document(string damage)
     {
         var world = TwoSaves();
-        byte[] damaged = Damage(world, world.Data.Peek(UserDataManager.TEMP_FILE_NAME)!, damage);
-        world.Data.Put(UserDataManager.TEMP_FILE_NAME, damaged);
+        byte[] previousTemp = world.Data.Peek(UserDataManager.TEMP_FILE_NAME_BACK)!;
+        byte[]? damaged = null;
+        if (damage == "missing")
+        {
+            world.Data.Delete(UserDataManager.TEMP_FILE_NAME);
+        }
+        else
+        {
+            damaged = Damage(world, world.Data.Peek(UserDataManager.TEMP_FILE_NAME)!, damage);
+            world.Data.Put(UserDataManager.TEMP_FILE_NAME, damaged);
+        }
 
         UserDataManager restarted = world.Restart();
 
-        Assert.Equal((int)OlderGold, TempMarker(restarted));
-        AssertStillHeld(world.Data, damaged);
+        Assert.Equal(NewerGold, SaveWorld.Gold(restarted));
+        Assert.Equal(-1, TempMarker(restarted));
+        AssertStillHeld(world.Data, damaged ?? []);
+        AssertStillHeld(world.Data, previousTemp);
+        Assert.Contains(UserDataManager.LoadProblems, p => p.Contains(UserDataManager.TEMP_FILE_NAME, StringComparison.Ordinal));
+        UserDataManager again = world.Restart();
+        Assert.Equal((NewerGold, -1), (SaveWorld.Gold(again), TempMarker(again)));
     }
+
+    public static TheoryData<string> TempDamages => ["missing", "empty", "garbage", "cut by one byte", "flip in body", "flip in AES block", "other device"];
 
     [Fact]
     public void An_unreadable_main_file_falls_back_and_is_kept()
@@ -176,27 +191,122 @@ public class DamagedSaveFileTests
         Assert.Equal(NewerGold, SaveWorld.Gold(world.Restart()));
     }
 
+    public static TheoryData<string> CheckDamages =>
+    [
+        "flip in current user hash", "flip in current temp hash", "flip in previous user hash", "flip in device id",
+        "lone surrogate in device id", "lone surrogate in a name", "member named twice", "oversized", "not json", "empty",
+    ];
+
+    [Theory]
+    [MemberData(nameof(CheckDamages))]
+    public void A_damaged_check_file_keeps_the_newest_save(string damage)
+    {
+        var world = TwoSaves();
+        string check = Encoding.UTF8.GetString(world.Data.Peek(SaveCheck.FILE_NAME)!);
+        world.Data.Put(SaveCheck.FILE_NAME, Encoding.UTF8.GetBytes(DamageCheck(check, damage)));
+
+        UserDataManager restarted = world.Restart();
+
+        Assert.Equal((NewerGold, (int)NewerGold), (SaveWorld.Gold(restarted), TempMarker(restarted)));
+        Assert.Contains(UserDataManager.LoadProblems, p => p.Contains(SaveCheck.FILE_NAME, StringComparison.Ordinal));
+        restarted.GetUserData().SetData_Long(dUserData.ID.Gold, 3333);
+        Assert.True(restarted.SaveAllData());
+        Assert.Equal(3333, SaveWorld.Gold(world.Restart()));
+    }
+
+    [Theory]
+    [InlineData("flip in current user hash")]
+    [InlineData("flip in previous user hash")]
+    public void A_damaged_check_file_still_lends_its_device_id_when_the_preferences_are_lost(string damage)
+    {
+        var world = TwoSaves();
+        string check = Encoding.UTF8.GetString(world.Data.Peek(SaveCheck.FILE_NAME)!);
+        world.Data.Put(SaveCheck.FILE_NAME, Encoding.UTF8.GetBytes(DamageCheck(check, damage)));
+
+        UserDataManager restarted = world.RestartWithoutPreferences();
+
+        Assert.Equal((NewerGold, (int)NewerGold), (SaveWorld.Gold(restarted), TempMarker(restarted)));
+    }
+
+    [Fact]
+    public void A_check_file_written_before_the_seal_still_pairs_the_files()
+    {
+        var world = TwoSaves();
+        string check = Encoding.UTF8.GetString(world.Data.Peek(SaveCheck.FILE_NAME)!);
+        int seal = check.IndexOf(",\n  \"seal\"", StringComparison.Ordinal);
+        Assert.True(seal > 0, check);
+        world.Data.Put(SaveCheck.FILE_NAME, Encoding.UTF8.GetBytes(check[..seal] + "\n}"));
+        world.Data.Put(UserDataManager.TEMP_FILE_NAME, world.Data.Peek(UserDataManager.TEMP_FILE_NAME_BACK)!);
+
+        UserDataManager restarted = world.Restart();
+
+        // The temp file now holds the state before the last save: the pair before it is loaded.
+        Assert.Equal((OlderGold, (int)OlderGold), (SaveWorld.Gold(restarted), TempMarker(restarted)));
+    }
+
+    [Fact]
+    public void Files_moved_aside_at_many_starts_keep_the_newest_few_and_the_newest_readable_one()
+    {
+        var world = TwoSaves();
+        byte[] readable = world.Data.Peek(UserDataManager.DATA_FILE_NAME_BACK)!;
+        world.Data.Put(UserDataManager.DATA_FILE_NAME + ".unused-1", readable);
+        for (int n = 2; n <= 9; n++)
+        {
+            world.Data.Put(UserDataManager.DATA_FILE_NAME + ".unused-" + n, Damage(world, readable, "garbage"));
+        }
+
+        world.Restart();
+
+        string[] left = world.Data.List().Where(n => n.StartsWith(UserDataManager.DATA_FILE_NAME + ".unused-", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(AsideName.KeepPerKind + 1, left.Length);
+        Assert.Equal(readable, world.Data.Peek(UserDataManager.DATA_FILE_NAME + ".unused-1"));
+        Assert.Contains(UserDataManager.DATA_FILE_NAME + ".unused-9", left);
+    }
+
+    private static string DamageCheck(string check, string damage)
+    {
+        switch (damage)
+        {
+            case "flip in current user hash": return FlipHex(check, check.IndexOf("\"user\": \"", StringComparison.Ordinal) + 11);
+            case "flip in current temp hash": return FlipHex(check, check.IndexOf("\"temp\": \"", StringComparison.Ordinal) + 20);
+            case "flip in previous user hash":
+                return FlipHex(check, check.IndexOf("\"user\": \"", check.IndexOf("previous", StringComparison.Ordinal), StringComparison.Ordinal) + 40);
+            case "flip in device id":
+                int id = check.IndexOf("\"deviceId\": \"", StringComparison.Ordinal) + 13;
+                return check[..id] + (check[id] == 'a' ? 'b' : 'a') + check[(id + 1)..];
+            case "lone surrogate in device id": return Regex.Replace(check, "\"deviceId\": \"[^\"]*\"", "\"deviceId\": \"\\ud800\"");
+            case "lone surrogate in a name": return check.Replace("\"previous\"", "\"\\udc00\"", StringComparison.Ordinal);
+            case "member named twice": return check.Replace("\"previous\"", "\"current\"", StringComparison.Ordinal);
+            case "oversized": return check[..^1] + new string(' ', SaveCheck.MaxBytes) + "}";
+            case "not json": return check[..(check.Length / 2)];
+            case "empty": return "";
+            default: throw new ArgumentException(damage);
+        }
+    }
+
+    /// <summary>One bit of a hash character flipped so that it stays a lower-case hex digit, as a bad sector may leave it.</summary>
+    private static string FlipHex(string text, int at)
+    {
+        char c = text[at];
+        Assert.True(char.IsAsciiHexDigitLower(c), $"{c} at {at}");
+        char flipped = new[] { 1, 2, 4 }.Select(bit => (char)(c ^ bit)).First(char.IsAsciiHexDigitLower);
+        return text[..at] + flipped + text[(at + 1)..];
+    }
+
     /// <summary>A device that saved <see cref="OlderGold"/> and then <see cref="NewerGold"/>.</summary>
     private static SaveWorld TwoSaves()
     {
         var world = new SaveWorld();
         foreach (long gold in new[] { OlderGold, NewerGold })
         {
-            world.Manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
-            var marker = new InventorySpecialItem();
-            marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
-            marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
-            world.Manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
+            SaveWorld.Mark(world.Manager, gold);
             Assert.True(world.Manager.SaveAllData());
         }
 
         return world;
     }
 
-    private static int TempMarker(UserDataManager manager) =>
-        manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
-            ? item.GetData_Int(InventorySpecialItem.ID.Count)
-            : -1;
+    private static int TempMarker(UserDataManager manager) => SaveWorld.Observe(manager).Marker;
 
     private static byte[] Damage(SaveWorld world, byte[] file, string damage)
     {

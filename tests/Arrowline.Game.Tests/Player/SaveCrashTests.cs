@@ -17,23 +17,25 @@ public class SaveCrashTests
         for (long k = 0; k <= steps; k++)
         {
             var world = new SaveWorld();
-            Mark(world.Manager, GoldBefore);
+            SaveWorld.Mark(world.Manager, GoldBefore);
             Assert.True(world.Manager.SaveAllData());
             long indexBefore = SaveWorld.SaveIndex(world.Manager);
 
-            Mark(world.Manager, GoldAfter);
+            SaveWorld.Mark(world.Manager, GoldAfter);
             world.Data.CrashAfter(k);
             bool saved = world.Manager.SaveAllData();
 
             UserDataManager restarted = world.Restart();
-            (long gold, int marker) = Observe(restarted);
+            (long gold, int marker) = SaveWorld.Observe(restarted);
+            // Once the new user file has landed, a temp file lost with the crash leaves that newest user
+            // file with a fresh temp document: never the newest user file with an older temp.
             Assert.True(
-                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter),
+                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, SaveWorld.FreshTemp),
                 $"crash after {k} of {steps} steps restarted into gold {gold} with temp marker {marker}");
             Assert.True(SaveWorld.SaveIndex(restarted) >= indexBefore, $"crash after {k}: save index went back");
             if (saved)
             {
-                Assert.Equal(GoldAfter, gold);
+                Assert.Equal((GoldAfter, (int)GoldAfter), (gold, marker));
             }
         }
     }
@@ -47,20 +49,20 @@ public class SaveCrashTests
             for (long second = 0; second <= steps; second += 3)
             {
                 var world = new SaveWorld();
-                Mark(world.Manager, GoldBefore);
+                SaveWorld.Mark(world.Manager, GoldBefore);
                 world.Manager.SaveAllData();
-                Mark(world.Manager, GoldAfter);
+                SaveWorld.Mark(world.Manager, GoldAfter);
                 world.Data.CrashAfter(first);
                 world.Manager.SaveAllData();
 
                 UserDataManager middle = world.Restart();
-                (long goldMiddle, _) = Observe(middle);
-                Mark(middle, 3333);
+                (long goldMiddle, _) = SaveWorld.Observe(middle);
+                SaveWorld.Mark(middle, 3333);
                 world.Data.CrashAfter(second);
                 bool saved = middle.SaveAllData();
 
-                (long gold, int marker) = Observe(world.Restart());
-                Assert.True(gold == marker, $"crashes after {first} and {second}: gold {gold} paired with temp {marker}");
+                (long gold, int marker) = SaveWorld.Observe(world.Restart());
+                Assert.True(gold == marker || marker == SaveWorld.FreshTemp, $"crashes after {first} and {second}: gold {gold} paired with temp {marker}");
                 Assert.True(
                     gold == goldMiddle || gold == 3333,
                     $"crashes after {first} and {second}: restarted into {gold}, expected {goldMiddle} or 3333");
@@ -79,28 +81,30 @@ public class SaveCrashTests
         for (long k = 0; k < steps; k++)
         {
             var world = new SaveWorld();
-            Mark(world.Manager, GoldBefore);
+            SaveWorld.Mark(world.Manager, GoldBefore);
             world.Manager.SaveAllData();
-            Mark(world.Manager, GoldAfter);
+            SaveWorld.Mark(world.Manager, GoldAfter);
             world.Data.FailOnceAfter(k);
             bool saved = world.Manager.SaveAllData();
 
-            (long gold, int marker) = Observe(world.Restart());
-            Assert.True(gold == marker && gold is GoldBefore or GoldAfter, $"failure at step {k}: restarted into {gold}/{marker}");
+            (long gold, int marker) = SaveWorld.Observe(world.Restart());
+            Assert.True(
+                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, SaveWorld.FreshTemp),
+                $"failure at step {k}: restarted into {gold}/{marker}");
             Assert.True(!saved || gold == GoldAfter, $"failure at step {k} was reported as success");
 
             var again = new SaveWorld();
-            Mark(again.Manager, GoldBefore);
+            SaveWorld.Mark(again.Manager, GoldBefore);
             again.Manager.SaveAllData();
-            Mark(again.Manager, GoldAfter);
+            SaveWorld.Mark(again.Manager, GoldAfter);
             again.Data.FailOnceAfter(k);
             again.Manager.SaveAllData();
-            Mark(again.Manager, 3333);
+            SaveWorld.Mark(again.Manager, 3333);
             Assert.True(again.Manager.SaveAllData(), $"failure at step {k}: the next save failed too");
-            Assert.Equal((3333L, 3333), Observe(again.Restart()));
-            Mark(again.Manager, 4444);
+            Assert.Equal((3333L, 3333), SaveWorld.Observe(again.Restart()));
+            SaveWorld.Mark(again.Manager, 4444);
             Assert.True(again.Manager.SaveAllData());
-            Assert.Equal((4444L, 4444), Observe(again.Restart()));
+            Assert.Equal((4444L, 4444), SaveWorld.Observe(again.Restart()));
         }
     }
 
@@ -127,9 +131,9 @@ public class SaveCrashTests
         for (long k = 0; k <= steps; k++)
         {
             var world = new SaveWorld();
-            Mark(world.Manager, GoldBefore);
+            SaveWorld.Mark(world.Manager, GoldBefore);
             world.Manager.SaveAllData();
-            Mark(world.Manager, GoldAfter);
+            SaveWorld.Mark(world.Manager, GoldAfter);
             world.Data.CrashAfter(k);
             world.Manager.SaveAllData();
             MemoryFileStore left = world.Data.Restart();
@@ -149,30 +153,11 @@ public class SaveCrashTests
     private static long StepsOfOneSave()
     {
         var world = new SaveWorld();
-        Mark(world.Manager, GoldBefore);
+        SaveWorld.Mark(world.Manager, GoldBefore);
         world.Manager.SaveAllData();
         long start = world.Data.Steps;
-        Mark(world.Manager, GoldAfter);
+        SaveWorld.Mark(world.Manager, GoldAfter);
         world.Manager.SaveAllData();
         return world.Data.Steps - start;
-    }
-
-    // The temp document carries the same number, so a restart that mixed two saves would show.
-    private static void Mark(UserDataManager manager, long gold)
-    {
-        manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
-        var marker = new InventorySpecialItem();
-        marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
-        marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
-        manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
-    }
-
-    private static (long Gold, int Marker) Observe(UserDataManager manager)
-    {
-        long gold = SaveWorld.Gold(manager);
-        int marker = manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
-            ? item.GetData_Int(InventorySpecialItem.ID.Count)
-            : -1;
-        return (gold, marker);
     }
 }

@@ -58,4 +58,33 @@ internal sealed class SaveWorld
     public static long Gold(UserDataManager manager) => manager.GetUserData().GetData_Long(dUserData.ID.Gold);
 
     public static long SaveIndex(UserDataManager manager) => manager.GetUserData().GetData_Long(dUserData.ID.SaveIndex);
+
+    /// <summary>The temp marker of a temp document made new (no marker in it).</summary>
+    public const int FreshTemp = -1;
+
+    /// <summary>Sets Gold and puts the same number in the temp document, so a restart that mixed two saves would show.</summary>
+    public static void Mark(UserDataManager manager, long gold)
+    {
+        manager.GetUserData().SetData_Long(dUserData.ID.Gold, gold);
+        var marker = new InventorySpecialItem();
+        marker.SetData_Str(InventorySpecialItem.ID.Title, nameof(eSpecialItem.gold_box1));
+        marker.SetData_Int(InventorySpecialItem.ID.Count, (int)gold);
+        manager.GetTempData().GetMineCollectSpecials()[eSpecialItem.gold_box1] = marker;
+    }
+
+    /// <summary>Gold and the temp marker, <see cref="FreshTemp"/> when the temp document holds none.</summary>
+    public static (long Gold, int Marker) Observe(UserDataManager manager) =>
+        (Gold(manager),
+         manager.GetTempData().GetMineCollectSpecials().TryGetValue(eSpecialItem.gold_box1, out InventorySpecialItem? item)
+             ? item.GetData_Int(InventorySpecialItem.ID.Count)
+             : FreshTemp);
+
+    /// <summary>The server-copy bytes of a document, scrambled with the keys in force as the game does.</summary>
+    public static byte[] ServerBytes(byte[] document)
+    {
+        byte[] bytes = (byte[])document.Clone();
+        QVEncryption.XO_S(bytes, 0, bytes.Length, DeploymentSettings.Current.ServerCopyKey, UserDataManager.ADD_LEN);
+        QVEncryption.SWB_S(bytes, bytes.Length);
+        return bytes;
+    }
 }

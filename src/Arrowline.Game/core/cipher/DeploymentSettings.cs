@@ -71,7 +71,16 @@ public sealed class DeploymentSettings
                 $"The deployment settings \"{Address}\" are missing from the asset folder; build the content first.");
         }
 
-        return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        try
+        {
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            // Named here: the start-up message is all a player has to find the file at fault.
+            string reason = e is JsonException json ? $"it is empty or not JSON (line {json.LineNumber + 1})" : e.Message;
+            throw new FormatException($"The deployment settings \"{Address}\" in the asset folder cannot be read: {reason}", e);
+        }
     }
 
     private static byte[] Hex(JsonElement root, string name)

@@ -1557,7 +1557,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
 
     private static InvalidOperationException NotLoaded(string table) => new($"The {table} table is not loaded.");
 
-    private static void CheckRows<T>(T[]? rows, string path, string table)
+    protected static void CheckRows<T>(T[]? rows, string path, string table)
         where T : class
     {
         if (rows == null)

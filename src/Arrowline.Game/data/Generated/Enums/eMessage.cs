@@ -1211,5 +1211,10 @@ public enum eMessage : ushort
     m_name_SummonRobot = 1203,
     m_skill_P_Demage = 1204,
     m_skill_SummonRobot = 1205,
-    Max = 1206,
+    m_save_failed = 1206,
+    m_save_failed_again = 1207,
+    m_save_recovered = 1208,
+    m_save_unavailable = 1209,
+    m_save_unreadable = 1210,
+    Max = 1211,
 }

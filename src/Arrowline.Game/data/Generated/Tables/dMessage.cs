@@ -1217,6 +1217,11 @@ public sealed partial class dMessage
         ["m_name_SummonRobot"] = eMessage.m_name_SummonRobot,
         ["m_skill_P_Demage"] = eMessage.m_skill_P_Demage,
         ["m_skill_SummonRobot"] = eMessage.m_skill_SummonRobot,
+        ["m_save_failed"] = eMessage.m_save_failed,
+        ["m_save_failed_again"] = eMessage.m_save_failed_again,
+        ["m_save_recovered"] = eMessage.m_save_recovered,
+        ["m_save_unavailable"] = eMessage.m_save_unavailable,
+        ["m_save_unreadable"] = eMessage.m_save_unreadable,
     };
 
     public string? title;
