@@ -87,8 +87,9 @@ public partial class UserDataManager : Singleton<UserDataManager>
         }
     }
 
-    // The game clock brings energy and the save time up to date before each save.
-    partial void UpdateLife();
+    /// <summary>Brings energy up to date with the game clock; every save of the user document runs it first.</summary>
+    public partial void UpdateLife();
 
-    partial void SetSaveTime_Now();
+    /// <summary>Folds the device seconds since the last anchor into the clock; every save of the user document runs it.</summary>
+    public partial void SetSaveTime_Now();
 }
