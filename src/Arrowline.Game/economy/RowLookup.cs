@@ -48,6 +48,22 @@ public static class RowLookup
             && data.GetShopMap().TryGetValue(id, out row);
     }
 
+    /// <summary>The labyrinth stage whose title is given (the table keeps no name index).</summary>
+    public static bool TryLabyrinth(string? title, [NotNullWhen(true)] out dLabyrinth? row)
+    {
+        DataManager data = DataManager.Instance;
+        row = title != null && data.HasLabyrinth() ? FindByTitle(data.GetLabyrinthMap().values.Values, title, r => r.GetId(), r => r.GetTitle()) : null;
+        return row != null;
+    }
+
+    /// <summary>The town building whose title is given (the table keeps no name index).</summary>
+    public static bool TryIdleTown(string? title, [NotNullWhen(true)] out dIdleTown? row)
+    {
+        DataManager data = DataManager.Instance;
+        row = title != null && data.HasIdleTown() ? FindByTitle(data.GetIdleTownMap().values.Values, title, r => r.GetId(), r => r.GetTitle()) : null;
+        return row != null;
+    }
+
     /// <summary>A currency key by name: only the value-table keys that hold an amount of a currency.</summary>
     public static bool TryCurrency(string? name, out dUserData.ID key)
     {
@@ -63,4 +79,18 @@ public static class RowLookup
 
     public static bool IsCurrency(dUserData.ID key) => key is dUserData.ID.Gold or dUserData.ID.Dia or dUserData.ID.Life
         or dUserData.ID.HeroFlag or dUserData.ID.ArenaStones or dUserData.ID.ArenaTicket;
+
+    private static T? FindByTitle<T>(IEnumerable<T> rows, string title, Func<T, int> id, Func<T, string?> titleOf)
+        where T : class
+    {
+        foreach (T row in rows)
+        {
+            if (id(row) != 0 && string.Equals(titleOf(row), title, StringComparison.Ordinal))
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
 }

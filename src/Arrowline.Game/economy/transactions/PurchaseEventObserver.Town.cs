@@ -99,8 +99,7 @@ public partial class PurchaseEventObserver
 
     private bool LabyrinthReward(QVEventData data)
     {
-        if (!dLabyrinth.TryStringToEnum(data.s, out eLabyrinth id) || !Data.HasLabyrinth()
-            || !Data.GetLabyrinthMap().TryGetValue(id, out dLabyrinth? row) || !row.ExistUserData() || !IsNumberKey(row.GetUserData())
+        if (!RowLookup.TryLabyrinth(data.s, out dLabyrinth? row) || !row.ExistUserData() || !IsNumberKey(row.GetUserData())
             || User.GetData_Long(row.GetUserData()) > 0)
         {
             return false;
@@ -122,8 +121,7 @@ public partial class PurchaseEventObserver
     /// <summary>Every cost is tested before any is paid; the notice names the last currency that fell short.</summary>
     private bool InvestTown(QVEventData data)
     {
-        if (!dIdleTown.TryStringToEnum(data.s, out eIdleTown id) || !Data.HasIdleTown()
-            || !Data.GetIdleTownMap().TryGetValue(id, out dIdleTown? row) || !IsNumberKey(row.GetUserdata()))
+        if (!RowLookup.TryIdleTown(data.s, out dIdleTown? row) || !IsNumberKey(row.GetUserdata()))
         {
             return false;
         }
