@@ -112,7 +112,7 @@ public static class ShopUtil
 
     private static void AppendShopRewards(dShop info, List<RewardData> rewardList, bool heroFlag)
     {
-        if (info.GetAmount() > 0)
+        if (info.GetAmount() > 0 && info.ExistAmountType())
         {
             rewardList.Add(RewardData.CreateBudget(dUserData.GetEnumToString(info.GetAmountType()), info.GetAmount()));
         }

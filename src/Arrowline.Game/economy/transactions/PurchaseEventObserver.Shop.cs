@@ -5,7 +5,7 @@ public partial class PurchaseEventObserver
 {
     private bool PurchaseGold(QVEventData data)
     {
-        if (!RowLookup.TryShop(data.s, out dShop? row) || !TryShopPrice(row, out dUserData.ID key, out int price))
+        if (!RowLookup.TryShop(data.s, out dShop? row) || !TryShopPrice(row, out dUserData.ID key, out int price) || !GrantsNumber(row))
         {
             return false;
         }
@@ -73,7 +73,7 @@ public partial class PurchaseEventObserver
 
     private bool PurchaseFree(QVEventData data)
     {
-        if (!RowLookup.TryShop(data.s, out dShop? row) || User.GetData_Long(dUserData.ID.ShopFreeGold) > 0)
+        if (!RowLookup.TryShop(data.s, out dShop? row) || !GrantsNumber(row) || User.GetData_Long(dUserData.ID.ShopFreeGold) > 0)
         {
             return false;
         }
@@ -89,7 +89,7 @@ public partial class PurchaseEventObserver
     /// <summary>An advertisement reward: only while today's views remain.</summary>
     private bool RewardVideoDia(QVEventData data)
     {
-        if (!RowLookup.TryShop(data.s, out dShop? row) || User.GetData_Long(dUserData.ID.RewardVideoCount) < 1)
+        if (!RowLookup.TryShop(data.s, out dShop? row) || !GrantsNumber(row) || User.GetData_Long(dUserData.ID.RewardVideoCount) < 1)
         {
             return false;
         }
@@ -136,7 +136,7 @@ public partial class PurchaseEventObserver
     private bool PurchaseSummon(QVEventData data)
     {
         if (!RowLookup.TryShop(data.s, out dShop? row) || !dSpecialItem.TryStringToEnum(row.GetValueStr() ?? "", out eSpecialItem ticket)
-            || row.GetAmount() < 0)
+            || row.GetAmount() < 0 || !GrantsNumber(row))
         {
             return false;
         }
@@ -247,6 +247,11 @@ public partial class PurchaseEventObserver
         Manager.SaveAllData();
         return true;
     }
+
+    /// <summary>A row whose granted amount goes to a number of the value table (the summon rows name none: Null).</summary>
+    private static bool GrantsNumber(dShop row) =>
+        row.ExistAmountType() && row.ExistAmount() && row.GetAmount() >= 0
+        && User.GetCommonDataMap_Long().ContainsKey((int)row.GetAmountType());
 
     private static bool IsNumberKey(dUserData.ID key) =>
         key != dUserData.ID.Null && User.GetCommonDataMap_Long().ContainsKey((int)key);
