@@ -62,7 +62,7 @@ internal static class EconomyTables
             """{ "title": "exp_potion1", "id": 1, "subTitle": "common", "grade": 2, "value": 200, "purchasePrice": 36, "salePrice": 37 }""",
             """{ "title": "scroll_recovery", "id": 9, "subTitle": "rare", "grade": 1, "value": 2, "purchasePrice": 36, "salePrice": 37 }""",
             """{ "title": "hero_scroll", "id": 24, "subTitle": "common", "grade": 1, "value": 1, "purchasePrice": 36, "salePrice": 37 }""",
-            """{ "title": "equip_scroll", "id": 25, "subTitle": "common", "grade": 0, "value": 1, "purchasePrice": 36, "salePrice": 37 }""",
+            """{ "title": "equip_scroll", "id": 25, "subTitle": "rare", "grade": 0, "value": 1, "purchasePrice": 36, "salePrice": 37 }""",
             """{ "title": "skip_ticket", "id": 26, "subTitle": "common", "grade": 2, "value": 1, "purchasePrice": 36, "salePrice": 37 }"""));
         yield return (dTableFile.Strings, Rows(
             """{ "title": "s_equip_item1", "id": 1, "values": ["weapon", "armor"] }""",

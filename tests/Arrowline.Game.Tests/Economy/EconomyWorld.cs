@@ -123,6 +123,8 @@ internal sealed class EconomyWorld : IDisposable
     {
         PlayerFeedback.Reset();
         ServerDataManager.UploadUserData = null;
+        AchievementEventObserver.UpdateMainQuest = null;
+        SceneManager.ResetInstance();
         EventManager.ResetInstance();
         AbilityManager.ResetInstance();
         UserDataManager.ResetInstance();
