@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
@@ -78,6 +79,29 @@ public static class ShopUtil
 
     public static string GetBudgetLabel(eSpecialItem id, int value, bool disabled) =>
         GetTMPBudgetIcon(id, disabled) + value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The currency icon animation of a value-table key; the town's currency item sets it (0 for other keys until then).</summary>
+    public static Func<dUserData.ID, eAnimation>? BudgetSprite { get; set; }
+
+    /// <summary>The animation of a reward's icon: a currency's, or the icon of its special-item, equipment or hero row.</summary>
+    public static eAnimation GetRewardIconAnimation(eRewardType type, string title)
+    {
+        switch (type)
+        {
+            case eRewardType.Budget:
+                return dUserData.StringToEnum_ContainsKey(title) && BudgetSprite is { } sprite ? sprite(dUserData.StringToEnum(title)) : 0;
+            case eRewardType.Special:
+                return RowLookup.TrySpecial(title, out dSpecialItem? special) ? special.GetIconAnimation() : 0;
+            case eRewardType.Equip:
+                return RowLookup.TryEquipment(title, out dEquipmentItem? item) ? item.GetIconAnimation() : 0;
+            case eRewardType.Hero:
+                return RowLookup.TryHero(title, out dHero? hero) ? hero.GetIconAnimation() : 0;
+            default:
+                return 0;
+        }
+    }
+
+    public static Sprite? GetRewardIcon(eRewardType type, string title) => AnimationManager.Instance.GetSprite(GetRewardIconAnimation(type, title));
 
     public static void ShowAcquisitionMessage(int value, dUserData.ID type)
     {
