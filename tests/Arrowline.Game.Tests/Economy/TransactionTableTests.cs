@@ -207,6 +207,7 @@ public sealed class TransactionTableTests : IDisposable
         {
             Payload = S("subscription_dia"),
             Keys = [(ID.SubDiaDays, 29), (ID.SubDiaActive, 1), (ID.SubEarnDia, 1), (ID.SubEarnEquipScroll, 1), (ID.SubEarnHeroScroll, 1), (ID.SubDiaStart, EconomyWorld.Start)],
+            Saved = true,
             Sound = eSound.Archievement,
         };
         yield return new("subscription: a second purchase the same day only adds days", QVEvent.PurchaseSubscription, true)

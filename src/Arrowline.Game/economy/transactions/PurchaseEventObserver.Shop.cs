@@ -67,6 +67,9 @@ public partial class PurchaseEventObserver
         }
 
         Manager.UpdateSubscriptoin();
+
+        // The store has been paid: the days are saved before the answer, as every paid grant is.
+        Manager.SaveAllData();
         PlayerFeedback.Play(eSound.Archievement);
         return true;
     }
