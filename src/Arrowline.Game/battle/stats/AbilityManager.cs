@@ -213,7 +213,7 @@ public class AbilityManager : Singleton<AbilityManager>
     }
 
     /// <summary>The equipment rule: Percent adds base x amount / 100 (integer), Num adds the amount; never below 0.</summary>
-    public static void ComputeAbilityData(ref int value, eAbilityCaculType type, int baseValue, int amount)
+    public void ComputeAbilityData(ref int value, eAbilityCaculType type, int baseValue, int amount)
     {
         value = type switch
         {

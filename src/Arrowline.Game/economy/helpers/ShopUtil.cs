@@ -80,6 +80,10 @@ public static class ShopUtil
     public static string GetBudgetLabel(eSpecialItem id, int value, bool disabled) =>
         GetTMPBudgetIcon(id, disabled) + value.ToString(CultureInfo.InvariantCulture);
 
+    public static void SetBudgetLabel(TextRenderer label, dUserData.ID id, int value, bool disabled) => label.Text = GetBudgetLabel(id, value, disabled);
+
+    public static void SetBudgetLabel(TextRenderer label, eSpecialItem id, int value, bool disabled) => label.Text = GetBudgetLabel(id, value, disabled);
+
     /// <summary>The currency icon animation of a value-table key; the town's currency item sets it (0 for other keys until then).</summary>
     public static Func<dUserData.ID, eAnimation>? BudgetSprite { get; set; }
 

@@ -110,14 +110,19 @@ public partial class UserDataManager
     /// <summary>A new map from index to item; a later item with the same index wins.</summary>
     public Dictionary<int, InventoryEquipment> GetInventoryEquipmentMap()
     {
-        List<InventoryEquipment> list = _userData.GetInventoryEquipment();
-        var map = new Dictionary<int, InventoryEquipment>(list.Count);
-        foreach (InventoryEquipment item in list)
+        var map = new Dictionary<int, InventoryEquipment>(_userData.GetInventoryEquipment().Count);
+        FillInventoryEquipmentMap(map);
+        return map;
+    }
+
+    /// <summary>Empties the map and fills it from the equipment inventory, a later item with the same index winning.</summary>
+    internal void FillInventoryEquipmentMap(Dictionary<int, InventoryEquipment> map)
+    {
+        map.Clear();
+        foreach (InventoryEquipment item in _userData.GetInventoryEquipment())
         {
             map[item.GetData_Int(InventoryEquipment.ID.Index)] = item;
         }
-
-        return map;
     }
 
     /// <summary>Clears the item from every hero slot that holds it.</summary>

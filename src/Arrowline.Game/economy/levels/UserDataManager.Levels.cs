@@ -8,6 +8,8 @@ public partial class UserDataManager
     public const float Defense_Power_Scale = 5.0f;
     public const float SkillDemage_Power_Scale = 3.33f;
 
+    private readonly Dictionary<int, InventoryEquipment> _troopPowerEquipment = [];
+
     public int GetPlayerMaxExp() => DataManager.Instance.GetNumericInt(eNumericInt.n_level_totalexp, ConstValue.Troop_Level_Max);
 
     public void AddPlayerExp(int exp)
@@ -75,7 +77,9 @@ public partial class UserDataManager
             }
         }
 
-        Dictionary<int, InventoryEquipment> equipment = GetInventoryEquipmentMap();
+        // The whole inventory is mapped on every change of the line-up: one reused map, not a new one each time.
+        Dictionary<int, InventoryEquipment> equipment = _troopPowerEquipment;
+        FillInventoryEquipmentMap(equipment);
         long sum = 0;
         foreach (InventoryHero hero in _userData.GetInventoryHeroes())
         {
