@@ -199,4 +199,15 @@ public sealed class GameClockTests : IDisposable
         ServerTimeAt(EconomyWorld.Start + (2 * Day));
         Assert.Equal((0, 0, 0), (_w[ID.SubDiaDays], _w[ID.SubDiaActive], _w[ID.SubEarnDia]));
     }
+
+    [Fact]
+    public void Energy_granted_by_a_scroll_keeps_the_refill_so_far()
+    {
+        ServerTimeAt(EconomyWorld.Start);
+        _w[ID.Life] = 26000;
+        _w[ID.LifeSaveTime] = EconomyWorld.Start - 1000;
+        _w.SetItems(eSpecialItem.scroll_recovery, 1);
+        Assert.True(_w.Purchase(QVEvent.UseSpecial, d => d.data = _w.User.GetInventorySpecialItem()[eSpecialItem.scroll_recovery]));
+        Assert.Equal(27000 + 1800, M.GetLife());
+    }
 }

@@ -178,7 +178,7 @@ public partial class PurchaseEventObserver
 
         if (id == eSpecialItem.scroll_recovery)
         {
-            User.AddData_Long(dUserData.ID.Life, Math.Max(0, row.GetValue()) * (long)ConstValue.Life_Recovery_Time);
+            IncreaseUserWealth(Math.Max(0, row.GetValue()) * (long)ConstValue.Life_Recovery_Time, dUserData.ID.Life);
             ShowSuccessMessage(eMessage.m_special_scrollrecovery_used);
         }
 

@@ -253,8 +253,7 @@ public partial class PurchaseEventObserver
             return false;
         }
 
-        Manager.UpdateLife();
-        User.AddData_Long(dUserData.ID.Life, -energy);
+        DecreaseUserWealth(energy, dUserData.ID.Life);
         DecreaseSpecialItems(eSpecialItem.skip_ticket, data.i);
         Manager.SaveAllData();
         return true;

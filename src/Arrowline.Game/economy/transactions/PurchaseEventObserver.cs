@@ -73,11 +73,20 @@ public partial class PurchaseEventObserver
 
     public bool CompareUserWealth(long price, dUserData.ID key) => User.GetData_Long(key) >= price;
 
-    public void DecreaseUserWealth(long value, dUserData.ID key) => User.AddData_Long(key, -value);
+    public void DecreaseUserWealth(long value, dUserData.ID key) => IncreaseUserWealth(-value, key);
 
-    public void IncreaseUserWealth(long value, dUserData.ID key) => User.AddData_Long(key, value);
+    public void IncreaseUserWealth(long value, dUserData.ID key)
+    {
+        // Energy refills with the clock: bring it up to date first, so that a grant or a spend keeps the refill so far.
+        if (key == dUserData.ID.Life)
+        {
+            Manager.UpdateLife();
+        }
 
-    public void IncreaseUserWealth(long value, string key) => User.AddData_Long(dUserData.StringToEnum(key), value);
+        User.AddData_Long(key, value);
+    }
+
+    public void IncreaseUserWealth(long value, string key) => IncreaseUserWealth(value, dUserData.StringToEnum(key));
 
     public void LackUserWealth(dUserData.ID key)
     {
