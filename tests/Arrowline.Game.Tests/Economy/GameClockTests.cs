@@ -210,4 +210,15 @@ public sealed class GameClockTests : IDisposable
         Assert.True(_w.Purchase(QVEvent.UseSpecial, d => d.data = _w.User.GetInventorySpecialItem()[eSpecialItem.scroll_recovery]));
         Assert.Equal(27000 + 1800, M.GetLife());
     }
+
+    [Fact]
+    public void Every_save_brings_energy_up_to_date_with_the_clock()
+    {
+        ServerTimeAt(EconomyWorld.Start);
+        _w[ID.Life] = 0;
+        _w[ID.LifeSaveTime] = EconomyWorld.Start;
+        _w.Clock.Advance(100);
+        Assert.True(M.SaveAllData());
+        Assert.Equal((100, EconomyWorld.Start + 100), (_w[ID.Life], _w[ID.LifeSaveTime]));
+    }
 }
