@@ -13,6 +13,16 @@ public sealed class CinemaManager : UESingleton<CinemaManager>
         SceneManager.Instance.SetBackButtonEnable(false);
     }
 
+    /// <summary>The tutorial runner of the cinema player; until one is set a main-quest step starts nothing but the flag.</summary>
+    public static Action<eCinema, QVData, QVData?>? CinemaPlayer { get; set; }
+
+    /// <summary>Starts the scripted tutorial with its dialogue holder and its values holder (which may be absent).</summary>
+    public void StartCinematic(eCinema cinema, QVData data, QVData? values)
+    {
+        StartCinematic();
+        CinemaPlayer?.Invoke(cinema, data, values);
+    }
+
     /// <summary>The tutorial's data is cleared: the back key works again.</summary>
     public void ClearCinematic()
     {

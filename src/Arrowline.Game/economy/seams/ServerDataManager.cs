@@ -1,0 +1,42 @@
+namespace Arrowline.Game;
+
+/// <summary>
+/// The online services as the player data sees them: the upload of the server copies and the records
+/// the mailbox and the arena deliver. The online layer fills <see cref="UploadUserData"/>; until it does,
+/// an upload does nothing.
+/// </summary>
+public class ServerDataManager : Singleton<ServerDataManager>
+{
+    /// <summary>The upload step of the online layer (stamp, server copies, save index).</summary>
+    public static Action? UploadUserData { get; set; }
+
+    /// <summary>Uploads count, for the screens' sync mark and for tests.</summary>
+    public int SendCount { get; private set; }
+
+    /// <summary>Asks the online layer to upload the user and temp server copies; returns at once.</summary>
+    public void SendUserData()
+    {
+        SendCount++;
+        UploadUserData?.Invoke();
+    }
+
+    /// <summary>One mail as the mailbox delivers it.</summary>
+    public class MailData
+    {
+        public string uid = "";
+        public bool server;
+        public long expired;
+        public bool ads;
+        public bool firstReward;
+        public List<RewardData> items = [];
+    }
+
+    /// <summary>An opponent's arena record; each text may be absent (a bot has no training text).</summary>
+    public class ArenaUserData
+    {
+        public string? defenseJson;
+        public string? heroesJson;
+        public string? equipmentJson;
+        public string? trainningJson;
+    }
+}
