@@ -70,6 +70,23 @@ public sealed class UiDrawList
         Append(Kind.Text, _textCount++);
     }
 
+    /// <summary>A flat rectangle in a graphic's local space, cut by its clip.</summary>
+    public void AddFlat(in UiDrawContext context, in UiRect rect, Color colour)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || colour.A <= 0f)
+        {
+            return;
+        }
+        AddRectangle(new RectangleDrawCall
+        {
+            Transform = context.QuadFor(rect),
+            Color = colour,
+            SortingLayer = context.SortingLayer,
+            Order = context.Order,
+            Clip = context.Clip,
+        });
+    }
+
     /// <summary>Copies a triangle list (positions in reference pixels).</summary>
     public void AddTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> texCoords,
         ReadOnlySpan<ushort> indices, Color tint, int sortingLayer, int order)

@@ -22,7 +22,7 @@ public enum UiFillMethod : byte
 /// A sprite or a flat colour filling the element's rectangle: simple, nine-sliced or partly filled
 /// (horizontal or radial). Without a sprite it draws a coloured rectangle.
 /// </summary>
-public sealed class UiImage : UiGraphic
+public class UiImage : UiGraphic
 {
     private readonly Vector2[] _fanPositions = new Vector2[8];
     private readonly Vector2[] _fanTexCoords = new Vector2[8];
@@ -56,6 +56,9 @@ public sealed class UiImage : UiGraphic
 
     public BlendMode Blend { get; set; }
 
+    /// <summary>A material copy whose tint multiplies the colour (a flash tints only its own copy).</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Sets the sprite and makes the element the sprite's size.</summary>
     public void SetNativeSize()
     {
@@ -68,6 +71,10 @@ public sealed class UiImage : UiGraphic
     protected internal override void Build(UiDrawList list, in UiDrawContext context)
     {
         Color tint = Color.WithAlpha(Color.A * context.Alpha);
+        if (Material is { } material)
+        {
+            tint *= material.Tint;
+        }
         UiRect rect = context.Rect;
         if (tint.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -95,14 +102,7 @@ public sealed class UiImage : UiGraphic
         }
         if (Sprite is null)
         {
-            list.AddRectangle(new RectangleDrawCall
-            {
-                Transform = context.QuadFor(rect),
-                Color = tint,
-                SortingLayer = context.SortingLayer,
-                Order = context.Order,
-                Clip = context.Clip,
-            });
+            list.AddFlat(in context, rect, tint);
             return;
         }
         if (Type == UiImageType.Sliced && SliceBorder != Vector4.Zero)

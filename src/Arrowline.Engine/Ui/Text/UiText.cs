@@ -10,7 +10,7 @@ namespace Arrowline.Engine.Ui;
 /// alpha per character for the typewriter. It is laid out again only when the text, font, size, width or
 /// wrapping changed; drawing a laid-out text allocates nothing.
 /// </summary>
-public sealed class UiText : UiGraphic
+public class UiText : UiGraphic
 {
     public const string BoldFont = "bold";
     private const float LineHeightPerSize = 1.25f;

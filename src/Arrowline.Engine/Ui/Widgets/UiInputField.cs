@@ -157,18 +157,7 @@ public class UiInputField : UiGraphic, IUiKeyboardHandler
     protected internal override void Build(UiDrawList list, in UiDrawContext context)
     {
         UiRect rect = context.Rect;
-        Color box = Color.WithAlpha(Color.A * context.Alpha);
-        if (box.A > 0f)
-        {
-            list.AddRectangle(new RectangleDrawCall
-            {
-                Transform = context.QuadFor(rect),
-                Color = box,
-                SortingLayer = context.SortingLayer,
-                Order = context.Order,
-                Clip = context.Clip,
-            });
-        }
+        list.AddFlat(in context, rect, Color.WithAlpha(Color.A * context.Alpha));
         if (!IsFocused || TextComponent is null)
         {
             return;
