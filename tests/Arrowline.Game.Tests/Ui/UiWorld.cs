@@ -22,7 +22,7 @@ internal sealed class UiWorld : IDisposable
         ] }
         """;
 
-    public const string AvatarTable = """{ "values": [ { "title": "Null", "id": 0 }, { "title": "PortalManager", "id": 1, "name": 1005 } ] }""";
+    public const string AvatarTable = """{ "values": [ { "title": "Null", "id": 0 }, { "title": "PortalManager", "id": 1, "name": 1005, "animation": 105 } ] }""";
 
     private readonly AudioWorld _audio = new(registerScenes: false);
 
