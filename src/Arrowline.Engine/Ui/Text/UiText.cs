@@ -419,13 +419,24 @@ public class UiText : UiGraphic
     {
         RichChar first = _chars[start];
         float size = first.Size > 0f ? first.Size : _fontSize;
-        var chars = new char[end - start];
-        for (int i = start; i < end; i++)
-        {
-            chars[i - start] = _chars[i].Char;
-        }
         float height = first.Sprite >= 0 ? size * LineHeightPerSize : measurer.LineHeight(first.Bold ? BoldFont : _font, size);
-        _runs.Add(new Run(start, end, line, _x[start] - _x[lineStart], height, new string(chars)));
+        _runs.Add(new Run(start, end, line, _x[start] - _x[lineStart], height, RunText(start, end)));
+    }
+
+    /// <summary>The characters of a run; a plain one-run text is drawn from its own string, so rebinding list lines allocates nothing.</summary>
+    private string RunText(int start, int end)
+    {
+        if (start == 0 && end == _text.Length && _chars.Count == _text.Length)
+        {
+            return _text;
+        }
+        return string.Create(end - start, (this, start), static (span, state) =>
+        {
+            for (int i = 0; i < span.Length; i++)
+            {
+                span[i] = state.Item1._chars[state.start + i].Char;
+            }
+        });
     }
 
     private readonly record struct Line(float Top, float Height, float Width);
