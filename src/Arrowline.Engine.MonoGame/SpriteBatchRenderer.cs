@@ -198,7 +198,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             {
                 if (open)
                 {
-                    _batch.End();
+                    EndBatch();
                     open = false;
                 }
                 i = DrawMeshRun(i);
@@ -208,7 +208,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             {
                 if (open)
                 {
-                    _batch.End();
+                    EndBatch();
                 }
                 current = entry.Blend;
                 currentClip = entry.Clip;
@@ -237,13 +237,24 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         if (open)
         {
-            _batch.End();
+            EndBatch();
         }
         _device.SetRenderTarget(null);
         // Drop references to the frame's strings and textures; the counts are kept for CallCount.
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    /// <summary>
+    /// Ends the sprite batch. A glyph that the font rasterised during the batch uploaded its atlas with the
+    /// atlas left bound, behind the device's back; forgetting the bound texture makes the flush bind every
+    /// texture it draws with, instead of sampling the atlas for a texture it believes bound already.
+    /// </summary>
+    private void EndBatch()
+    {
+        _device.Textures[0] = null;
+        _batch.End();
     }
 
     /// <summary>
