@@ -35,6 +35,7 @@ internal sealed class UiWorld : IDisposable
         _audio.WriteTable("00000003", english);
         _audio.WriteTable("00000004", english);
         _audio.WriteTable(DataManager.GetMessageFile(SceneManager.CurrentLanguage), english);
+        _audio.WriteTable(dTableFile.Font, File.ReadAllText(Path.Combine(root, "content", "tables", "Font.json")));
         _audio.WriteTable(dTableFile.Dialogue, DialogueTable);
         _audio.WriteTable(dTableFile.Avatar, AvatarTable);
         _audio.WriteTable(dTableFile.Hero, TableFolder.NullRow);
@@ -42,6 +43,7 @@ internal sealed class UiWorld : IDisposable
         DataManager data = DataManager.Instance;
         Assert.True(data.LoadAnimationnfoes(), data.LoadError);
         Assert.True(data.LoadMessageInfoes(), data.LoadError);
+        data.LoadFont(data.GetResourcePath() + dTableFile.Font);
         data.LoadDialogue(data.GetResourcePath() + dTableFile.Dialogue);
         data.LoadAvatar(data.GetResourcePath() + dTableFile.Avatar);
         data.LoadHero(data.GetResourcePath() + dTableFile.Hero);
