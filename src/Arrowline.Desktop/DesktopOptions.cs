@@ -12,6 +12,7 @@ public sealed class DesktopOptions
           --frames N           quit after N frames
           --screenshot FILE    write the last frame to FILE (.png) when the run ends
           --headless           run with no window (SDL offscreen driver)
+          --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --help               show this text
         """;
 
@@ -25,6 +26,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
+    public bool AskToQuit { get; private init; }
+
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -32,7 +36,7 @@ public sealed class DesktopOptions
         error = "";
         string? dataDir = null, screenshot = null;
         int? frames = null;
-        bool headless = false, help = false;
+        bool headless = false, help = false, askToQuit = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -59,6 +63,9 @@ public sealed class DesktopOptions
             {
                 case "--help":
                     help = true;
+                    break;
+                case "--ask-to-quit":
+                    askToQuit = true;
                     break;
                 case "--headless":
                     if (inline is not null)
@@ -117,6 +124,7 @@ public sealed class DesktopOptions
             ScreenshotPath = screenshot,
             Headless = headless,
             ShowHelp = help,
+            AskToQuit = askToQuit,
         };
         return true;
     }
