@@ -41,18 +41,32 @@ public static class ChildEventStream
             }
         }
 
-        CloudResult<ChildSubscription> subscribed = await core.Tree.SubscribeAsync(HttpReplies.Bearer(http), instance, path, limit,
-            e => Write("child", JsonSerializer.Serialize(new { key = e.Key, value = e.Value }, CloudJson.Options)));
+        // The children wait behind the gate until the reply has its headers and its "ready".
+        await gate.WaitAsync(aborted);
+        CloudResult<ChildSubscription> subscribed;
+        try
+        {
+            subscribed = await core.Tree.SubscribeAsync(HttpReplies.Bearer(http), instance, path, limit,
+                e => Write("child", JsonSerializer.Serialize(new { key = e.Key, value = e.Value }, CloudJson.Options)));
+            if (subscribed.IsOk)
+            {
+                response.ContentType = "text/event-stream";
+                response.Headers.CacheControl = "no-cache";
+                await response.WriteAsync("event: ready\ndata: {}\n\n", aborted);
+                await response.Body.FlushAsync(aborted);
+            }
+        }
+        finally
+        {
+            gate.Release();
+        }
         if (!subscribed.IsOk)
         {
             return HttpReplies.Reply(subscribed);
         }
         await using ChildSubscription subscription = subscribed.Value!;
-        response.ContentType = "text/event-stream";
-        response.Headers.CacheControl = "no-cache";
         try
         {
-            await Write("ready", "{}");
             await Task.WhenAny(subscription.Completion, Task.Delay(Timeout.Infinite, aborted));
         }
         catch (OperationCanceledException)

@@ -6,13 +6,14 @@ namespace Arrowline.Server;
 /// <summary>Builds the web application: the core over SQLite (the default) or PostgreSQL, and its routes.</summary>
 public static class ServerApp
 {
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null, ICloudClock? clock = null)
+    public static async Task<WebApplication> BuildAsync(
+        string[] args, Action<WebApplicationBuilder>? configure = null, ICloudClock? clock = null, CloudSettings? settings = null)
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = HttpReplies.MaxBodyBytes);
         configure?.Invoke(builder);
         ServerOptions options = ServerOptions.From(builder.Configuration);
-        CloudSettings settings = builder.Configuration["cloudSettings"] is string settingsPath
+        settings ??= builder.Configuration["cloudSettings"] is string settingsPath
             ? CloudSettings.Load(settingsPath)
             : CloudSettings.LoadDefault();
         ICloudStore store;

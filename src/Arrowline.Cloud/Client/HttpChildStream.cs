@@ -59,8 +59,14 @@ internal sealed class HttpChildStream : IAsyncDisposable
         }
     }
 
+    private int _disposed;
+
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
         await _cancel.CancelAsync();
         await _reader;
         _response.Dispose();

@@ -168,7 +168,7 @@ public sealed class ArenaService
     private static JsonObject ScoreRecord(AccountRecord a, int score) =>
         new() { ["name"] = a.ProfileName, ["score"] = score, ["level"] = a.ProfileLevel, ["hero"] = a.ProfileHero };
 
-    private static int Int(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out int n) ? n : 0;
+    private static int Int(JsonObject o, string key) => JsonNumbers.Int(o[key]);
 
     private static string Text(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
 }

@@ -33,8 +33,8 @@ public sealed class MailService(CloudContext context)
             return CloudResult<JsonArray>.Fail(CloudStatus.Empty, "no such mail");
         }
         long now = context.NowSeconds;
-        bool open = mail["active"]?.GetValue<bool>() == true
-            && mail["startTime"]?.GetValue<long>() <= now && now <= mail["expired"]?.GetValue<long>();
+        bool open = mail["active"]?.GetValueKind() == System.Text.Json.JsonValueKind.True
+            && JsonNumbers.Long(mail["startTime"], long.MaxValue) <= now && now <= JsonNumbers.Long(mail["expired"], long.MinValue);
         if (!open)
         {
             return CloudError.Forbidden("the mail is not open now");

@@ -76,8 +76,7 @@ public abstract record RecordField(string Name, bool Required)
     private sealed record IntField(string Name, bool Required, long Min, long Max) : RecordField(Name, Required)
     {
         public override string? Check(JsonNode node) =>
-            node is JsonValue v && v.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.Number
-                && e.TryGetInt64(out long n) && n >= Min && n <= Max
+            JsonNumbers.TryLong(node, out long n) && n >= Min && n <= Max
                 ? null
                 : $"must be a whole number from {Min} to {Max}";
     }

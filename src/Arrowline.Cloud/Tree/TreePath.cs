@@ -39,8 +39,8 @@ public sealed class TreePath
         return true;
     }
 
-    public static bool IsKey(string segment) =>
-        segment.Length is > 0 and <= MaxSegment && segment.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_');
+    public static bool IsKey(string? segment) =>
+        segment is not null && segment.Length is > 0 and <= MaxSegment && segment.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_');
 
     public override string ToString() => Text;
 }

@@ -202,7 +202,7 @@ public sealed class TreeService(CloudContext context)
     }
 
     /// <summary>A record write of the service itself, with the rule's order value.</summary>
-    internal static TreeWrite ServiceWrite(string instance, TreePath path, string? owner, JsonObject value, bool ifAbsent = false)
+    public static TreeWrite ServiceWrite(string instance, TreePath path, string? owner, JsonObject value, bool ifAbsent = false)
     {
         TreeRule? rule = TreeRules.Find(instance, path, out _, out _);
         return new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, value.ToJsonString(), OrderOf(rule, value), ifAbsent);
@@ -252,7 +252,7 @@ public sealed class TreeService(CloudContext context)
     }
 
     private static long? OrderOf(TreeRule? rule, JsonObject value) =>
-        rule?.OrderChild is string child && value[child] is JsonValue v && v.TryGetValue(out long n) ? n : null;
+        rule?.OrderChild is string child && JsonNumbers.TryLong(value[child], out long n) ? n : null;
 
     /// <summary>Puts the service's time in milliseconds where a value asks for it with {".sv": "timestamp"}.</summary>
     public static JsonNode WithServerValues(JsonNode value, long nowMs)
