@@ -12,7 +12,7 @@ public static class HttpReplies
 
     public static IResult Reply<T>(CloudResult<T> result) =>
         result.IsOk
-            ? Results.Json(result.Value, CloudJson.Options)
+            ? result.Value is null ? Results.Content("null", "application/json") : Results.Json(result.Value, CloudJson.Options)
             : Results.Json(new ErrorReply(result.Message), CloudJson.Options, statusCode: (int)result.Status);
 
     public static IResult Error(CloudStatus status, string message) =>
