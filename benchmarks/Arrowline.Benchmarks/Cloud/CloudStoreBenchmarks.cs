@@ -9,7 +9,8 @@ namespace Arrowline.Benchmarks.Cloud;
 
 /// <summary>
 /// A save upload and an arena band query through the embedded client, each beside the same rows
-/// written or read by bare SQL on the same database file, so the ratio is the service's own cost.
+/// written or read by bare SQL on the same database file (a pooled connection per operation, as any
+/// ADO.NET code opens one), so the ratio is the service's own cost: token check, rules, JSON.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -19,7 +20,7 @@ public class CloudStoreBenchmarks
     private const long Week = 2920;
 
     private CloudBenchFixture _fixture = null!;
-    private SqliteConnection _bare = null!;
+    private string _bare = "";
     private string _userData = "";
     private string _tempData = "";
     private long _index;
@@ -38,17 +39,12 @@ public class CloudStoreBenchmarks
                 new JsonObject { ["name"] = "P" + i, ["score"] = 800 + i % 900, ["level"] = 1, ["hero"] = "Archer" }));
         }
         _fixture.Core.Store.ApplyAsync(writes).GetAwaiter().GetResult();
-        _bare = new SqliteConnection("Data Source=" + _fixture.DatabasePath);
-        _bare.Open();
-        using SqliteCommand pragma = _bare.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
-        pragma.ExecuteNonQuery();
+        _bare = "Data Source=" + _fixture.DatabasePath;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _bare.Dispose();
         _fixture.Dispose();
     }
 
@@ -57,8 +53,15 @@ public class CloudStoreBenchmarks
     public int BareSqlSave()
     {
         long i = ++_index;
-        using SqliteTransaction tx = _bare.BeginTransaction();
-        using SqliteCommand cmd = _bare.CreateCommand();
+        using var connection = new SqliteConnection(_bare);
+        connection.Open();
+        using (SqliteCommand pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA synchronous = NORMAL;";
+            pragma.ExecuteNonQuery();
+        }
+        using SqliteTransaction tx = connection.BeginTransaction();
+        using SqliteCommand cmd = connection.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = """
             INSERT INTO saves (uid, user_data, temp_data, idx, ts, updated_at, created_at) VALUES ('bare', @u, @t, @i, @i, @i, @i)
@@ -86,17 +89,27 @@ public class CloudStoreBenchmarks
     [BenchmarkCategory("band")]
     public int BareSqlBand()
     {
-        using SqliteCommand cmd = _bare.CreateCommand();
+        using var connection = new SqliteConnection(_bare);
+        connection.Open();
+        using SqliteCommand cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT path, key, value, ord, seq FROM tree WHERE inst = 'arena' AND parent = @p AND ord IS NOT NULL AND ord >= 1200 AND ord <= 1299 ORDER BY ord, key LIMIT 20";
         cmd.Parameters.AddWithValue("@p", TreeRules.ScoresParent(Week));
         using SqliteDataReader r = cmd.ExecuteReader();
         int n = 0;
         while (r.Read())
         {
-            n += r.GetString(2).Length;
+            // The same columns the store reads for each child.
+            n += r.GetString(0).Length + r.GetString(1).Length + r.GetString(2).Length + (r.IsDBNull(3) ? 0 : (int)r.GetInt64(3)) + (int)r.GetInt64(4);
         }
         return n;
     }
+
+    /// <summary>The store's query alone, without the token check, the rules and the JSON: where the service's cost lies.</summary>
+    [Benchmark]
+    [BenchmarkCategory("band")]
+    public int StoreBand() =>
+        _fixture.Core.Store.QueryChildrenAsync(TreeRules.Arena, TreeRules.ScoresParent(Week),
+            new Arrowline.Cloud.Storage.ChildQuery(true, 1200, 1299, 20, null, 1000)).GetAwaiter().GetResult().Count;
 
     [Benchmark]
     [BenchmarkCategory("band")]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Arrowline.Cloud.Storage;
 using Arrowline.Cloud.Tree;
 
@@ -19,7 +20,11 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
     public const int MinPassword = 8;
     public const int MaxPassword = 128;
 
+    /// <summary>How long a token's account is remembered; every change of an account made here forgets them all at once.</summary>
+    private const long SessionMemoryMs = 5000;
+
     private readonly string? _operatorHash = string.IsNullOrEmpty(operatorToken) ? null : Secrets.Hash(operatorToken);
+    private readonly ConcurrentDictionary<string, (AccountRecord Account, long Until)> _sessions = new(StringComparer.Ordinal);
 
     /// <summary>Finds who a bearer token names; an unknown or missing token is the anonymous caller.</summary>
     public async Task<Caller> AuthenticateAsync(string? token)
@@ -33,9 +38,22 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return Caller.Operator;
         }
-        TokenRecord? found = await context.Store.FindTokenAsync(hash);
-        AccountRecord? account = found is null ? null : await context.Store.FindAccountAsync(found.Uid);
-        return account is null ? Caller.Anonymous : new Caller(account, hash, false);
+        long now = Environment.TickCount64;
+        if (_sessions.TryGetValue(hash, out var remembered) && remembered.Until > now)
+        {
+            return new Caller(remembered.Account, hash, false);
+        }
+        AccountRecord? account = await context.Store.FindAccountByTokenAsync(hash);
+        if (account is null)
+        {
+            return Caller.Anonymous;
+        }
+        if (_sessions.Count > 100_000)
+        {
+            _sessions.Clear();
+        }
+        _sessions[hash] = (account, now + SessionMemoryMs);
+        return new Caller(account, hash, false);
     }
 
     /// <summary>Signs a device in: its guest account, made on first use.</summary>
@@ -103,9 +121,9 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return bad;
         }
-        return await context.Store.SetLoginAsync(account.Uid, name, PasswordHasher.Hash(password, context.Settings.PasswordIterations))
-            ? CloudResult<Done>.Ok(Done.Value)
-            : CloudResult<Done>.Fail(CloudStatus.Conflict, "that name is taken");
+        bool linked = await context.Store.SetLoginAsync(account.Uid, name, PasswordHasher.Hash(password, context.Settings.PasswordIterations));
+        Forget();
+        return linked ? CloudResult<Done>.Ok(Done.Value) : CloudResult<Done>.Fail(CloudStatus.Conflict, "that name is taken");
     }
 
     /// <summary>Proves again that the owner holds the account's password; a deletion follows within the allowed time.</summary>
@@ -121,6 +139,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             return CloudResult<Done>.Fail(CloudStatus.Unauthorized, "wrong password");
         }
         await context.Store.SetTokenReauthAsync(caller.TokenHash, context.Clock.NowMs);
+        Forget();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -132,6 +151,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             return CloudError.SignInNeeded;
         }
         await context.Store.DeleteTokenAsync(caller.TokenHash);
+        Forget();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -156,6 +176,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             }
         }
         await context.Store.DeleteAccountAsync(account.Uid, [.. TreeRules.ChatChannels.Select(TreeRules.ChatParent)]);
+        Forget();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -188,8 +209,12 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             return CloudError.Invalid("a level is 1 to 9999");
         }
         await context.Store.SetProfileAsync(account.Uid, name, hero, level);
+        Forget();
         return CloudResult<Done>.Ok(Done.Value);
     }
+
+    /// <summary>Forgets every remembered session, after a change of an account (a ban, a profile, a sign-out).</summary>
+    public void Forget() => _sessions.Clear();
 
     private AccountRecord NewAccount(string? deviceHash, string? name, string? passwordHash) =>
         new(Secrets.NewUid(), deviceHash, name, passwordHash, DefaultName, "", 1, false, context.Clock.NowMs);

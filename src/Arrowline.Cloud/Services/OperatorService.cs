@@ -15,7 +15,9 @@ public sealed class OperatorService(CloudContext context)
         {
             return CloudError.Forbidden("operator only");
         }
-        return await context.Store.SetBannedAsync(uid, banned)
+        bool found = await context.Store.SetBannedAsync(uid, banned);
+        context.Accounts.Forget();
+        return found
             ? CloudResult<Done>.Ok(Done.Value)
             : CloudResult<Done>.Fail(CloudStatus.Empty, "no such account");
     }

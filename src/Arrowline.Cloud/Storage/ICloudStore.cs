@@ -38,6 +38,9 @@ public interface ICloudStore : IAsyncDisposable
 
     Task<TokenRecord?> FindTokenAsync(string hash);
 
+    /// <summary>The account a token hash names, in one look-up (every request makes it).</summary>
+    Task<AccountRecord?> FindAccountByTokenAsync(string hash);
+
     Task SetTokenReauthAsync(string hash, long at);
 
     Task DeleteTokenAsync(string hash);

@@ -8,7 +8,7 @@ public sealed class PostgresCloudStore(string connectionString) : SqlCloudStore(
 {
     private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
 
-    protected override async ValueTask<DbConnection> OpenAsync() => await _source.OpenConnectionAsync();
+    protected override async ValueTask<DbConnection> OpenAsync(bool forWrite = false) => await _source.OpenConnectionAsync();
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }

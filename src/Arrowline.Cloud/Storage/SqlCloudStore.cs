@@ -15,12 +15,13 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
 
     public int SchemaVersion => SchemaMigrations.For(dialect).Count;
 
-    protected abstract ValueTask<DbConnection> OpenAsync();
+    /// <summary>A pooled connection; <paramref name="forWrite"/> when it will carry a writing transaction.</summary>
+    protected abstract ValueTask<DbConnection> OpenAsync(bool forWrite = false);
 
     /// <summary>Runs a writing transaction; a store whose database has one writer at a time queues them.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await using DbConnection connection = await OpenAsync();
+        await using DbConnection connection = await OpenAsync(forWrite: true);
         await using DbTransaction tx = await connection.BeginTransactionAsync();
         T result = await work(connection, tx);
         await tx.CommitAsync();
@@ -29,7 +30,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
 
     public abstract ValueTask DisposeAsync();
 
-    public async Task MigrateAsync()
+    public virtual async Task MigrateAsync()
     {
         IReadOnlyList<string[]> migrations = SchemaMigrations.For(dialect);
         await WriteAsync(async (c, tx) =>
@@ -157,6 +158,14 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         await using DbCommand cmd = Command(c, null, "SELECT hash, uid, created_at, reauth_at FROM tokens WHERE hash = @h", ("h", hash));
         await using DbDataReader r = await cmd.ExecuteReaderAsync();
         return await r.ReadAsync() ? new TokenRecord(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3)) : null;
+    }
+
+    public async Task<AccountRecord?> FindAccountByTokenAsync(string hash)
+    {
+        string columns = string.Join(", ", AccountColumns.Split(", ").Select(c => "a." + c));
+        IReadOnlyList<AccountRecord> found = await ReadAccounts(
+            $"SELECT {columns} FROM tokens t JOIN accounts a ON a.uid = t.uid WHERE t.hash = @h", ("h", hash));
+        return found.Count > 0 ? found[0] : null;
     }
 
     public Task SetTokenReauthAsync(string hash, long at) => WriteAsync((c, tx) =>

@@ -27,15 +27,31 @@ public sealed class SqliteCloudStore : SqlCloudStore
 
     public string Path { get; }
 
-    protected override async ValueTask<DbConnection> OpenAsync()
+    protected override async ValueTask<DbConnection> OpenAsync(bool forWrite = false)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync();
+        if (!forWrite)
+        {
+            return connection;
+        }
         await using SqliteCommand pragma = connection.CreateCommand();
         // NORMAL in WAL mode: a killed process loses nothing that was committed; a transaction is whole or absent.
-        pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+        pragma.CommandText = "PRAGMA synchronous = NORMAL;";
         await pragma.ExecuteNonQueryAsync();
         return connection;
+    }
+
+    /// <summary>Write-ahead logging is a property of the file: set once, before the schema.</summary>
+    public override async Task MigrateAsync()
+    {
+        await using (DbConnection connection = await OpenAsync())
+        await using (DbCommand wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            await wal.ExecuteNonQueryAsync();
+        }
+        await base.MigrateAsync();
     }
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)

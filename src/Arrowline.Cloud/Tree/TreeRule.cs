@@ -18,7 +18,7 @@ public sealed record TreeRule(
     RecordShape? Shape = null,
     Func<JsonObject, Caller, string?, string?>? Check = null)
 {
-    private readonly string[] _segments = Pattern.Split('/', StringSplitOptions.RemoveEmptyEntries);
+    private readonly string[][] _segments = [.. Pattern.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(s => s.Split('|'))];
 
     /// <summary>True when the path is a record of this rule (<paramref name="collection"/> false) or the parent of such records (true).</summary>
     public bool Matches(TreePath path, out bool collection, out string? owner)
@@ -31,14 +31,15 @@ public sealed record TreeRule(
         }
         for (int i = 0; i < path.Segments.Count; i++)
         {
-            string pattern = _segments[i];
+            string[] alternatives = _segments[i];
+            string pattern = alternatives[0];
             string segment = path.Segments[i];
             bool ok = pattern switch
             {
                 "*" => true,
                 "{uid}" => true,
                 "#" => segment.Length <= 12 && segment.All(char.IsAsciiDigit),
-                _ => pattern.Split('|').Contains(segment, StringComparer.Ordinal),
+                _ => Array.IndexOf(alternatives, segment) >= 0,
             };
             if (!ok)
             {

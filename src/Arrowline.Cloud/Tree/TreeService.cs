@@ -49,12 +49,13 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudResult<JsonNode?>.Ok(null);
         }
-        var result = new JsonObject();
+        // One parse of the whole answer costs less than one per child; keys are plain, so they need no escaping.
+        var text = new System.Text.StringBuilder("{");
         foreach (TreeRow row in rows)
         {
-            result[row.Key] = JsonNode.Parse(row.Json);
+            text.Append(text.Length > 1 ? ",\"" : "\"").Append(row.Key).Append("\":").Append(row.Json);
         }
-        return CloudResult<JsonNode?>.Ok(result);
+        return CloudResult<JsonNode?>.Ok(JsonNode.Parse(text.Append('}').ToString()));
     }
 
     /// <summary>Replaces a record whole; a null value removes it (or, for the operator, every record under a parent).</summary>
