@@ -29,10 +29,8 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
     public async Task Two_hundred_players_lose_no_write_mix_no_save_and_miss_no_chat(StoreKind kind)
     {
         Skip.If(kind == StoreKind.Postgres && postgres.SkipReason is not null, postgres.SkipReason);
-        string folder = Path.Combine(Path.GetTempPath(), "arrowline-load-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(folder);
-        string[] store = kind == StoreKind.Sqlite ? ["--sqlite", Path.Combine(folder, "cloud.db")] : ["--postgres", await postgres.NewDatabaseAsync()];
-        await using LoopbackServer server = await LoopbackServer.StartAsync(store, CloudBackend.Settings);
+        using TestStore store = await TestStore.CreateAsync(kind, postgres);
+        await using LoopbackServer server = await LoopbackServer.StartAsync(store.ServerArgs, CloudBackend.Settings);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
             BaseAddress = server.Address,
@@ -137,14 +135,6 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
         Assert.Equal((0, 0), (lost, mixed));
         output.WriteLine(FormattableString.Invariant(
             $"{kind}: {Players} players x {Saves} saves, {Players * ChatsEach} chat messages to {Players} subscribers, {Players * 5} band reads in {total.Elapsed.TotalSeconds:F1} s; upload median {Percentile(uploadMs, 0.5):F2} ms, p99 {Percentile(uploadMs, 0.99):F2} ms; band median {Percentile(bandMs, 0.5):F2} ms, p99 {Percentile(bandMs, 0.99):F2} ms"));
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-            // Left to the temporary folder's cleaning.
-        }
     }
 
     private static string Channel(int player) => TreeRules.ChatChannels[player % TreeRules.ChatChannels.Length];

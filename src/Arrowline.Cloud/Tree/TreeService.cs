@@ -71,12 +71,7 @@ public sealed class TreeService(CloudContext context)
             return CloudError.Invalid("set writes one record; use update for several");
         }
         var writes = new List<TreeWrite>();
-        if (PrepareWrite(caller, instance, rule, p, owner, value, collection, writes) is { } refused)
-        {
-            return refused;
-        }
-        await _store.ApplyAsync(writes);
-        return CloudResult<Done>.Ok(Done.Value);
+        return PrepareWrite(caller, instance, rule, p, owner, value, collection, writes) is { } refused ? refused : await ApplyAsync(writes);
     }
 
     /// <summary>
@@ -124,6 +119,11 @@ public sealed class TreeService(CloudContext context)
                 return refused;
             }
         }
+        return await ApplyAsync(writes);
+    }
+
+    private async Task<CloudResult<Done>> ApplyAsync(List<TreeWrite> writes)
+    {
         await _store.ApplyAsync(writes);
         return CloudResult<Done>.Ok(Done.Value);
     }
