@@ -83,6 +83,13 @@ public abstract class CloudClientSuite : IAsyncLifetime
         Assert.Equal(uid, (await B.NewClient().LoginAsync("ann", "correct horse")).Value!.Uid);
         Assert.Equal(CloudStatus.Unauthorized, (await B.NewClient().LoginAsync("ann", "wrong horse")).Status);
         Assert.Equal(CloudStatus.Invalid, (await B.NewClient().RegisterAsync("bob", "short")).Status);
+        for (int i = 0; i < 8; i++)
+        {
+            await B.NewClient().LoginAsync("ann", "guess " + i);
+        }
+        Assert.Equal(CloudStatus.TooMany, (await B.NewClient().LoginAsync("ann", "correct horse")).Status);
+        B.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.True((await B.NewClient().LoginAsync("ann", "correct horse")).IsOk);
 
         (ICloudClient guest, string guestUid) = await Player();
         Assert.True((await guest.LinkAsync("linked", "a good password")).IsOk);

@@ -26,6 +26,9 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
     private readonly string? _operatorHash = string.IsNullOrEmpty(operatorToken) ? null : Secrets.Hash(operatorToken);
     private readonly ConcurrentDictionary<string, (AccountRecord Account, long Until)> _sessions = new(StringComparer.Ordinal);
 
+    // Password guesses: ten a minute per name (and per account for re-authentication).
+    private readonly RateGate _guesses = new(10, 60_000, context.Clock);
+
     /// <summary>Finds who a bearer token names; an unknown or missing token is the anonymous caller.</summary>
     public async Task<Caller> AuthenticateAsync(string? token)
     {
@@ -97,6 +100,10 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
 
     public async Task<CloudResult<SignInResult>> LoginAsync(string name, string password)
     {
+        if (!_guesses.TryPass("login:" + name))
+        {
+            return CloudResult<SignInResult>.Fail(CloudStatus.TooMany, "too many tries; wait a minute");
+        }
         AccountRecord? account = name.Length is > 0 and <= 64 ? await context.Store.FindAccountByLoginAsync(name) : null;
         if (account?.PasswordHash is null || !PasswordHasher.Verify(password, account.PasswordHash))
         {
@@ -133,6 +140,10 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         if (caller.Account is not { } account || caller.TokenHash is null)
         {
             return CloudError.SignInNeeded;
+        }
+        if (!_guesses.TryPass("reauth:" + account.Uid))
+        {
+            return CloudResult<Done>.Fail(CloudStatus.TooMany, "too many tries; wait a minute");
         }
         if (account.PasswordHash is null || !PasswordHasher.Verify(password, account.PasswordHash))
         {
