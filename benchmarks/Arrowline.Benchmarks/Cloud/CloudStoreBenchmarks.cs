@@ -3,7 +3,7 @@ using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Arrowline.Benchmarks.Cloud;
 
@@ -18,17 +18,26 @@ namespace Arrowline.Benchmarks.Cloud;
 public class CloudStoreBenchmarks
 {
     private const long Week = 2920;
+    private const string BareSave = """
+        INSERT INTO saves (uid, user_data, temp_data, idx, ts, updated_at, created_at) VALUES ('bare', @u, @t, @i, @i, @i, @i)
+        ON CONFLICT (uid) DO UPDATE SET user_data = excluded.user_data, temp_data = excluded.temp_data, idx = excluded.idx,
+          ts = excluded.ts, updated_at = excluded.updated_at WHERE saves.idx <= excluded.idx
+        """;
 
     private CloudBenchFixture _fixture = null!;
-    private string _bare = "";
     private string _userData = "";
     private string _tempData = "";
     private long _index;
 
+    [ParamsSource(nameof(Stores))]
+    public string Store { get; set; } = "sqlite";
+
+    public static IEnumerable<string> Stores() => CloudBenchFixture.Stores();
+
     [GlobalSetup]
     public void Setup()
     {
-        _fixture = CloudBenchFixture.Open("store");
+        _fixture = CloudBenchFixture.Open("store", Store);
         _userData = new string('u', 20_000);
         _tempData = new string('t', 4_000);
         var writes = new List<Arrowline.Cloud.Storage.TreeWrite>();
@@ -39,7 +48,6 @@ public class CloudStoreBenchmarks
                 new JsonObject { ["name"] = "P" + i, ["score"] = 800 + i % 900, ["level"] = 1, ["hero"] = "Archer" }));
         }
         _fixture.Core.Store.ApplyAsync(writes).GetAwaiter().GetResult();
-        _bare = "Data Source=" + _fixture.DatabasePath;
     }
 
     [GlobalCleanup]
@@ -53,24 +61,18 @@ public class CloudStoreBenchmarks
     public int BareSqlSave()
     {
         long i = ++_index;
-        using var connection = new SqliteConnection(_bare);
-        connection.Open();
-        using (SqliteCommand pragma = connection.CreateCommand())
+        using DbConnection connection = _fixture.OpenBare();
+        if (Store == "sqlite")
         {
-            pragma.CommandText = "PRAGMA synchronous = NORMAL;";
-            pragma.ExecuteNonQuery();
+            Exec(connection, "PRAGMA synchronous = NORMAL;");
         }
-        using SqliteTransaction tx = connection.BeginTransaction();
-        using SqliteCommand cmd = connection.CreateCommand();
+        using DbTransaction tx = connection.BeginTransaction();
+        using DbCommand cmd = connection.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText = """
-            INSERT INTO saves (uid, user_data, temp_data, idx, ts, updated_at, created_at) VALUES ('bare', @u, @t, @i, @i, @i, @i)
-            ON CONFLICT (uid) DO UPDATE SET user_data = excluded.user_data, temp_data = excluded.temp_data, idx = excluded.idx,
-              ts = excluded.ts, updated_at = excluded.updated_at WHERE saves.idx <= excluded.idx
-            """;
-        cmd.Parameters.AddWithValue("@u", _userData);
-        cmd.Parameters.AddWithValue("@t", _tempData);
-        cmd.Parameters.AddWithValue("@i", i);
+        cmd.CommandText = BareSave;
+        Add(cmd, "u", _userData);
+        Add(cmd, "t", _tempData);
+        Add(cmd, "i", i);
         int n = cmd.ExecuteNonQuery();
         tx.Commit();
         return n;
@@ -89,12 +91,11 @@ public class CloudStoreBenchmarks
     [BenchmarkCategory("band")]
     public int BareSqlBand()
     {
-        using var connection = new SqliteConnection(_bare);
-        connection.Open();
-        using SqliteCommand cmd = connection.CreateCommand();
+        using DbConnection connection = _fixture.OpenBare();
+        using DbCommand cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT path, key, value, ord, seq FROM tree WHERE inst = 'arena' AND parent = @p AND ord IS NOT NULL AND ord >= 1200 AND ord <= 1299 ORDER BY ord, key LIMIT 20";
-        cmd.Parameters.AddWithValue("@p", TreeRules.ScoresParent(Week));
-        using SqliteDataReader r = cmd.ExecuteReader();
+        Add(cmd, "p", TreeRules.ScoresParent(Week));
+        using DbDataReader r = cmd.ExecuteReader();
         int n = 0;
         while (r.Read())
         {
@@ -118,5 +119,20 @@ public class CloudStoreBenchmarks
         JsonNode? band = _fixture.Client.GetAsync(TreeRules.Arena, TreeRules.ScoresParent(Week), new TreeQuery("score", 1200, 1299, LimitToFirst: 20))
             .GetAwaiter().GetResult().Value;
         return band is JsonObject o ? o.Count : 0;
+    }
+
+    private static void Add(DbCommand cmd, string name, object value)
+    {
+        DbParameter p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        cmd.Parameters.Add(p);
+    }
+
+    private static void Exec(DbConnection connection, string sql)
+    {
+        using DbCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 }

@@ -22,7 +22,7 @@ public static class SchemaMigrations
             """,
             $"""
             CREATE TABLE tree (
-              {dialect.SeqColumn}, inst TEXT NOT NULL, path TEXT NOT NULL, parent TEXT NOT NULL, key TEXT NOT NULL,
+              {dialect.SeqColumn}, inst TEXT NOT NULL, path TEXT NOT NULL, parent TEXT NOT NULL, {dialect.KeyColumn},
               owner TEXT, value TEXT NOT NULL, ord BIGINT, UNIQUE (inst, path))
             """,
             "CREATE INDEX tree_parent_ord ON tree (inst, parent, ord, key)",

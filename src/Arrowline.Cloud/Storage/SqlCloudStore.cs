@@ -210,7 +210,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
     {
         var args = new List<(string, object?)> { ("i", instance), ("p", parent) };
         string where = "inst = @i AND parent = @p";
-        string order = dialect.KeyOrder;
+        string order = "key";
         if (q.ByOrder)
         {
             where += " AND ord IS NOT NULL";
@@ -224,7 +224,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
                 where += " AND ord <= @e";
                 args.Add(("e", end));
             }
-            order = "ord, " + dialect.KeyOrder;
+            order = "ord, key";
         }
         bool last = q.LimitLast is not null;
         int limit = Math.Min(q.LimitFirst ?? q.LimitLast ?? q.MaxRows, q.MaxRows);
