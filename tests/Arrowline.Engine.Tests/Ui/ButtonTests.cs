@@ -54,11 +54,15 @@ public class ButtonTests
 
         host.ScriptedInput.PressPointer(new Vector2(960f, 540f));
         host.Step();
+        // Held down, the button shows darker.
+        Assert.Equal(button.PressedShade, host.LastFrame.Rectangles[0].Color.R, 3);
         host.ScriptedInput.PointerPosition = new Vector2(1500f, 540f);
         host.ScriptedInput.ReleasePointer();
         host.Step();
 
         Assert.Equal((1, 1, 0), (downs, ups, button.ClickCount));
+        host.Step();
+        Assert.Equal(1f, host.LastFrame.Rectangles[0].Color.R);
     }
 
     [Fact]

@@ -87,6 +87,27 @@ public class RecyclingListTests
     }
 
     [Fact]
+    public void A_scroll_bar_follows_the_list_and_moves_it_when_set()
+    {
+        (HeadlessHost host, UiRecyclingList list) = List(new Lines(100));
+        var barObject = new SceneObject("Bar", list.SceneObject.Parent);
+        barObject.AddComponent<RectTransform>().SizeDelta = new Vector2(20f, 500f);
+        UiScrollbar bar = barObject.AddComponent<UiScrollbar>();
+        list.Scrollbar = bar;
+        host.Step();
+        Assert.Equal(1f, bar.Value);
+        // The handle keeps a grabbable length however long the list.
+        Assert.Equal(MathF.Max(0.05f, 500f / list.ContentHeight), bar.Size, 3);
+
+        list.ScrollPosition = list.MaxPosition / 2f;
+        host.Step();
+        Assert.Equal(0.5f, bar.Value, 3);
+
+        bar.Value = 0f;
+        Assert.Equal(list.MaxPosition, list.ScrollPosition);
+    }
+
+    [Fact]
     public void A_fling_keeps_the_list_moving_after_the_finger_lifts()
     {
         (HeadlessHost host, UiRecyclingList list) = List(new Lines(1000));

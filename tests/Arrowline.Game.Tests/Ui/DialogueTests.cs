@@ -143,6 +143,23 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_speaker_gets_the_heros_name_and_the_picture_stands_on_the_lines_side()
+    {
+        UIDialogueBox box = UIDialogueBox.Create("Hero", 0.001f, enableTouchLayer: true);
+        UIDialogueBox.MessageData line = box._messageList[0];
+        Assert.Equal((eMessage)544, line._name);
+        Assert.Equal((eAnimation)218, line._avatarSkeleton);
+        Assert.Equal(0.8f, line._avatarScale);
+
+        _world.Host.StepFrames(30);
+
+        Assert.True(_world.Host.LastFrame.ContainsText(UiWorld.Message((eMessage)544)));
+        Assert.Equal(UIDialogueBox.SpriteAnchor.Right, box._spriteAnchor);
+        Assert.True(box._character!.RectTransform.AnchoredPosition.X > 0f);
+        Assert.Equal(0.8f, box._character.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void A_group_that_no_row_carries_shows_nothing_and_completes_when_its_first_delay_ends()
     {
         int completed = 0;

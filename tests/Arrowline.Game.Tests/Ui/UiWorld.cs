@@ -18,11 +18,20 @@ internal sealed class UiWorld : IDisposable
           { "title": "Null", "id": 0 },
           { "title": "Talk_2", "id": 1, "group": "Talk", "avatar": 1, "anchor": "Right", "endType": "Touch", "message": 1028, "completeTime": 2, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 2 },
           { "title": "Talk_1", "id": 2, "group": "Talk", "avatar": 1, "anchor": "Left", "endType": "Auto", "message": 1011, "completeTime": 2, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 1 },
-          { "title": "Once_1", "id": 3, "group": "Once", "avatar": 1, "anchor": "Left", "endType": "Touch", "message": 1011, "completeTime": 1, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 0 }
+          { "title": "Once_1", "id": 3, "group": "Once", "avatar": 1, "anchor": "Left", "endType": "Touch", "message": 1011, "completeTime": 1, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 0 },
+          { "title": "Hero_1", "id": 4, "group": "Hero", "avatar": 2, "anchor": "Right", "endType": "Touch", "message": 1011, "completeTime": 1, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 0 }
         ] }
         """;
 
-    public const string AvatarTable = """{ "values": [ { "title": "Null", "id": 0 }, { "title": "PortalManager", "id": 1, "name": 1005, "animation": 105 } ] }""";
+    public const string AvatarTable = """
+        { "values": [ { "title": "Null", "id": 0 }, { "title": "PortalManager", "id": 1, "name": 1005, "animation": 105 },
+          { "title": "HeroResearcher", "id": 2, "name": 1006, "hero": 1 } ] }
+        """;
+
+    // The hero speaker: its name, portrait and the select scale of its unit.
+    public const string HeroTable = """{ "values": [ { "title": "Null", "id": 0 }, { "title": "AlienMerce", "id": 1, "titleEnum": 1, "name": 544, "unit": 2, "avatarAnimation": 93 } ] }""";
+
+    public const string UnitTable = """{ "values": [ { "title": "Null", "id": 0 }, { "title": "AlienMerce", "id": 2, "skeleton": 218, "selectScale": 0.8 } ] }""";
 
     private readonly AudioWorld _audio = new(registerScenes: false);
 
@@ -38,8 +47,8 @@ internal sealed class UiWorld : IDisposable
         _audio.WriteTable(dTableFile.Font, File.ReadAllText(Path.Combine(root, "content", "tables", "Font.json")));
         _audio.WriteTable(dTableFile.Dialogue, DialogueTable);
         _audio.WriteTable(dTableFile.Avatar, AvatarTable);
-        _audio.WriteTable(dTableFile.Hero, TableFolder.NullRow);
-        _audio.WriteTable(dTableFile.Unit, TableFolder.NullRow);
+        _audio.WriteTable(dTableFile.Hero, HeroTable);
+        _audio.WriteTable(dTableFile.Unit, UnitTable);
         DataManager data = DataManager.Instance;
         Assert.True(data.LoadAnimationnfoes(), data.LoadError);
         Assert.True(data.LoadMessageInfoes(), data.LoadError);

@@ -69,6 +69,21 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_player_name_with_markup_shows_as_typed_inside_a_coloured_line()
+    {
+        QVTextMeshUI label = UiBuild.Label(Parent, "Chat", Vector2.Zero, new Vector2(1200f, 60f), 40f, UiStyle.Text);
+        label.text = "<color=#FFD040>" + RichText.Escape("<size=200>Boss</color>") + "</color>: hi";
+        _world.Host.Step();
+
+        Assert.Equal("<size=200>Boss</color>: hi", label.PlainText);
+        Assert.True(_world.Host.LastFrame.TryFindText("<size=200>Boss</color>", out TextDrawCall name));
+        Assert.Equal(40f, name.Size);
+
+        label.SetPlayerText("<b>me</b>");
+        Assert.Equal("<b>me</b>", label.PlainText);
+    }
+
+    [Fact]
     public void A_toggle_set_to_its_own_value_plays_no_sound_and_a_disabled_one_stays_silent()
     {
         var obj = UiBuild.Element(Parent, "Toggle", Vector2.Zero, new Vector2(80f, 80f));

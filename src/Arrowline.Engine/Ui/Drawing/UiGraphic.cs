@@ -26,6 +26,9 @@ public abstract class UiGraphic : Component
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>Multiplies the colour's red, green and blue while a button holding this graphic is pressed.</summary>
+    public float PressShade { get; set; } = 1f;
+
     /// <summary>The canvas groups' verdicts from the last layout.</summary>
     internal bool BlocksRaycastsInTree { get; set; } = true;
 

@@ -70,7 +70,8 @@ public class UiImage : UiGraphic
 
     protected internal override void Build(UiDrawList list, in UiDrawContext context)
     {
-        Color tint = Color.WithAlpha(Color.A * context.Alpha);
+        float shade = PressShade;
+        Color tint = new(Color.R * shade, Color.G * shade, Color.B * shade, Color.A * context.Alpha);
         if (Material is { } material)
         {
             tint *= material.Tint;

@@ -27,6 +27,7 @@ public sealed class UiRecyclingList : Component, IUiDragHandler, IUiScrollHandle
     private float _jumpTime;
     private float _jumpDuration;
     private EaseKind _jumpEase;
+    private UiScrollbar? _scrollbar;
 
     /// <summary>0 or less: each line's size comes from the source.</summary>
     public float FixedLineSize { get; set; } = 100f;
@@ -44,6 +45,24 @@ public sealed class UiRecyclingList : Component, IUiDragHandler, IUiScrollHandle
 
     /// <summary>Fraction of the inertia speed left after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>A scroll bar that shows the position (1 at the top) and moves the list when dragged.</summary>
+    public UiScrollbar? Scrollbar
+    {
+        get => _scrollbar;
+        set
+        {
+            if (_scrollbar is not null)
+            {
+                _scrollbar.ValueChanged -= OnScrollbar;
+            }
+            _scrollbar = value;
+            if (_scrollbar is not null)
+            {
+                _scrollbar.ValueChanged += OnScrollbar;
+            }
+        }
+    }
 
     /// <summary>Line views made so far (reuse keeps this at about the visible count).</summary>
     public int CreatedViews { get; private set; }
@@ -257,6 +276,19 @@ public sealed class UiRecyclingList : Component, IUiDragHandler, IUiScrollHandle
             view.SizeDelta = new Vector2(cellWidth, _sizes[line]);
             view.AnchoredPosition = new Vector2(cell * cellWidth, -_offsets[line]);
         }
+        if (_scrollbar is not null)
+        {
+            float max = MaxPosition;
+            _scrollbar.Size = _contentHeight <= 0f ? 1f : Math.Clamp(ViewportHeight / _contentHeight, 0.05f, 1f);
+            _scrollbar.SetValueWithoutNotify(max <= 0f ? 1f : 1f - (_position / max));
+        }
+    }
+
+    private void OnScrollbar(float value)
+    {
+        _velocity = 0f;
+        _jumping = false;
+        SetPosition((1f - value) * MaxPosition);
     }
 
     private void MeasureLines()

@@ -26,6 +26,9 @@ public class UiButton : Component, IUiPointerDownHandler, IUiPointerUpHandler, I
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>How much the button's own graphic darkens while pressed (1: not at all).</summary>
+    public float PressedShade { get; set; } = 0.82f;
+
     /// <summary>True between pointer down and up.</summary>
     public bool IsPressed { get; private set; }
 
@@ -84,6 +87,7 @@ public class UiButton : Component, IUiPointerDownHandler, IUiPointerUpHandler, I
             return;
         }
         IsPressed = true;
+        SetShade(PressedShade);
         PointerDown?.Invoke();
     }
 
@@ -94,10 +98,23 @@ public class UiButton : Component, IUiPointerDownHandler, IUiPointerUpHandler, I
             return;
         }
         IsPressed = false;
+        SetShade(1f);
         PointerUp?.Invoke();
     }
 
     public virtual void OnPointerClick(UiPointerEvent e) => TryClick();
 
-    protected override void OnDisable() => IsPressed = false;
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        SetShade(1f);
+    }
+
+    private void SetShade(float shade)
+    {
+        if (GetComponent<UiGraphic>() is { } graphic)
+        {
+            graphic.PressShade = shade;
+        }
+    }
 }

@@ -312,6 +312,20 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         if (line._avatarAnimation != eAnimation.Null)
         {
             CreateIcon(line._avatarAnimation);
+            if (_character is not null)
+            {
+                _character.Transform.LocalScale = System.Numerics.Vector3.One;
+            }
+        }
+        else if (line._heroPicture != eAnimation.Null)
+        {
+            // A hero speaker shows the hero's own portrait, scaled as the hero stands in the select screen.
+            CreateIcon(line._heroPicture);
+            float scale = line._avatarScale > 0f ? line._avatarScale : 1f;
+            if (_character is not null)
+            {
+                _character.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+            }
         }
         // The picture stands on the line's side of the box.
         if (_character is not null)
@@ -341,6 +355,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
             else if (avatar.ExistHero() && data.GetHeroMap().TryGetValue(avatar.GetHero(), out dHero? hero))
             {
                 line._name = hero.GetName();
+                line._heroPicture = hero.GetAvatarAnimation();
                 if (data.GetUnitMap().TryGetValue(hero.GetUnit(), out dUnit? unit))
                 {
                     line._avatarSkeleton = unit.GetSkeleton();
@@ -376,6 +391,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         public eAnimation _avatarAnimation = eAnimation.Null;
         public eAnimation _avatarSkeleton = eAnimation.Null;
         public float _avatarScale = 1f;
+        public eAnimation _heroPicture = eAnimation.Null;
         public readonly List<string> _valueList = new();
         public float _completeTime = 1.5f;
         public float _charDelayTime = 0.02f;
@@ -391,6 +407,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
             _avatarAnimation = eAnimation.Null;
             _avatarSkeleton = eAnimation.Null;
             _avatarScale = 1f;
+            _heroPicture = eAnimation.Null;
             _valueList.Clear();
             _completeTime = 1.5f;
             _charDelayTime = 0.02f;

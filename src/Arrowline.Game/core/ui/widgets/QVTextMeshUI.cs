@@ -31,6 +31,9 @@ public class QVTextMeshUI : UiText, IDisableColor
         }
     }
 
+    /// <summary>Shows text a player typed or another player sent exactly as written: its markup never takes effect.</summary>
+    public void SetPlayerText(string? value) => text = Arrowline.Engine.Ui.RichText.Escape(value);
+
     public void SetEnableMaxWidth(bool enable) => enableMaxWidth = enable;
 
     public void SetEnablePreferredRectSize(bool enable) => enablePreferredRectSize = enable;
