@@ -298,6 +298,13 @@ public abstract class CloudClientSuite : IAsyncLifetime
         JsonObject huge = Defense(uid);
         huge["defenseJson"] = "[" + string.Join(',', Enumerable.Repeat("1", 10_000)) + "]";
         Assert.Equal(CloudStatus.Invalid, (await ann.SetAsync(Arena, path, huge)).Status);
+        JsonObject full = Defense(uid);
+        string longest = "[" + string.Concat(Enumerable.Repeat("0,", 8189)) + "10]";
+        foreach (string field in new[] { "defenseJson", "equipmentJson", "heroesJson", "trainningJson" })
+        {
+            full[field] = longest;
+        }
+        Assert.Equal(CloudStatus.TooLarge, (await ann.SetAsync(Arena, path, full)).Status);
         JsonObject extra = Defense(uid);
         extra["gold"] = 5;
         Assert.Equal(CloudStatus.Invalid, (await ann.SetAsync(Arena, path, extra)).Status);

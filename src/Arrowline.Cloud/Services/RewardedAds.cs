@@ -38,8 +38,17 @@ public sealed class RewardedAds(CloudContext context)
             return CloudResult<AdTicket>.Fail(CloudStatus.Unavailable, "no advertisement to show");
         }
         int seconds = context.Settings.Ads.CountdownSeconds;
+        long now = context.Clock.NowMs;
+        // Advertisements left unclaimed for an hour are forgotten, so the table never only grows.
+        foreach (KeyValuePair<string, (string Uid, long ReadyAtMs)> old in _running)
+        {
+            if (now - old.Value.ReadyAtMs > 3_600_000)
+            {
+                _running.TryRemove(old.Key, out _);
+            }
+        }
         string id = Secrets.NewUid();
-        _running[id] = (uid, context.Clock.NowMs + seconds * 1000L);
+        _running[id] = (uid, now + seconds * 1000L);
         return CloudResult<AdTicket>.Ok(new AdTicket(id, seconds));
     }
 
