@@ -12,6 +12,8 @@ public sealed class DesktopOptions
           --frames N           quit after N frames
           --screenshot FILE    write the last frame to FILE (.png) when the run ends
           --headless           run with no window (SDL offscreen driver)
+          --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
+          --server URL         play against the cloud server at URL (http or https) instead of the embedded one
           --help               show this text
         """;
 
@@ -23,7 +25,13 @@ public sealed class DesktopOptions
 
     public bool Headless { get; private init; }
 
+    /// <summary>The cloud server to play against; null for the embedded cloud in the data folder.</summary>
+    public Uri? Server { get; private init; }
+
     public bool ShowHelp { get; private init; }
+
+    /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
+    public bool AskToQuit { get; private init; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -32,7 +40,8 @@ public sealed class DesktopOptions
         error = "";
         string? dataDir = null, screenshot = null;
         int? frames = null;
-        bool headless = false, help = false;
+        bool headless = false, help = false, askToQuit = false;
+        Uri? server = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -50,7 +59,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -59,6 +68,9 @@ public sealed class DesktopOptions
             {
                 case "--help":
                     help = true;
+                    break;
+                case "--ask-to-quit":
+                    askToQuit = true;
                     break;
                 case "--headless":
                     if (inline is not null)
@@ -104,6 +116,17 @@ public sealed class DesktopOptions
                     }
                     screenshot = Path.GetFullPath(file);
                     break;
+                case "--server":
+                    if (!TakeValue(args, ref i, name, inline, out string url, out error))
+                    {
+                        return false;
+                    }
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out server) || server.Scheme is not ("http" or "https"))
+                    {
+                        error = $"--server needs an http or https address, not '{url}'.";
+                        return false;
+                    }
+                    break;
                 default:
                     error = $"unknown option '{arg}'.";
                     return false;
@@ -116,7 +139,9 @@ public sealed class DesktopOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             Headless = headless,
+            Server = server,
             ShowHelp = help,
+            AskToQuit = askToQuit,
         };
         return true;
     }

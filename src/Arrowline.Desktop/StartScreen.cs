@@ -1,11 +1,12 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop;
 
-/// <summary>The plain first scene of the host, until the game's loading screen takes its place.</summary>
+/// <summary>The plain first scene of the host, until the game's loading screen takes its place; laid out on a canvas.</summary>
 public static class StartScreen
 {
     public const string SceneName = "Start";
@@ -26,69 +27,51 @@ public static class StartScreen
     private static void Build(GameHost host)
     {
         host.ClearColor = Background;
-        Vector2 centre = host.Renderer.ReferenceSize / 2f;
-
         var root = new SceneObject(host, "StartScreen");
-        root.Transform.LocalPosition = new Vector3(centre, 0f);
-        // The back key goes through the scene manager, which switches it off around scene switches.
-        SceneManager.Instance.BackButtonHandler = manager => manager.Host.Quit();
+        root.AddComponent<UiCanvas>();
+        root.AddComponent<DynamicCanvasScaler>();
+        StartScreenData.Load();
+
+        var screen = new SceneObject("Screen", root);
+        screen.AddComponent<RectTransform>().Stretch();
         // Stands in for the loading scene, the first scene of the process, so it brings that scene's layers.
         root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
 
-        var panel = new SceneObject("Panel", root);
-        RectangleRenderer panelRect = panel.AddComponent<RectangleRenderer>();
-        panelRect.Size = new Vector2(1040f, 440f);
-        panelRect.Color = Panel;
+        SceneObject panel = UiBuild.Element(screen, "Panel", Vector2.Zero, new Vector2(1040f, 440f));
+        UiBuild.Panel(panel, Panel);
+        SceneObject bar = UiBuild.Element(screen, "Bar", new Vector2(0f, -210f), new Vector2(1040f, 20f));
+        bar.AddComponent<QVImage>().Color = Accent;
 
-        var bar = new SceneObject("Bar", root);
-        bar.Transform.LocalPosition = new Vector3(0f, 210f, 0f);
-        RectangleRenderer barRect = bar.AddComponent<RectangleRenderer>();
-        barRect.Size = new Vector2(1040f, 20f);
-        barRect.Color = Accent;
-        barRect.SortingOrder = 1;
-
-        AddText(root, "Title", Title, "bold", 120f, -90f, Color.White);
-        AddText(root, "Subtitle", Subtitle, TextRenderer.DefaultFont, 48f, 70f, Accent);
+        AddText(screen, "Title", Title, UiText.BoldFont, 120f, 90f, Color.White);
+        AddText(screen, "Subtitle", Subtitle, "default", 48f, -70f, Accent);
         IReadOnlyList<string> lines = StartScreenMessages.Read();
         for (int i = 0; i < lines.Count; i++)
         {
-            AddText(root, "Message" + i, lines[i], TextRenderer.DefaultFont, 34f, 130f + (i * 44f), Color.White);
+            AddText(screen, "Message" + i, lines[i], "default", 34f, -130f - (i * 44f), Color.White);
         }
 
-        var button = new SceneObject(ButtonName, root);
-        button.Transform.LocalPosition = new Vector3(0f, 330f, 0f);
-        RectangleRenderer buttonRect = button.AddComponent<RectangleRenderer>();
-        buttonRect.Size = new Vector2(360f, 96f);
-        buttonRect.Color = Button;
-        buttonRect.SortingOrder = 1;
-        ClickablePanel click = button.AddComponent<ClickablePanel>();
-        click.PressedColor = Accent;
-        click.Clicked += panel =>
-        {
-            Vector3 at = panel.Transform.Position;
-            StartScreenEffects.Play(new Vector2(at.X, at.Y));
-        };
-        AddText(button, "Label", ButtonText, "bold", 48f, 0f, Color.White);
-        StartScreenNotices notices = StartScreenNotices.Attach(root);
+        QVButton button = UiBuild.Button(screen, ButtonName, new Vector2(0f, -330f), new Vector2(360f, 96f), Button, out QVTextMeshUI label);
+        label.text = ButtonText;
+        label.FontSize = 48f;
+        button.Clicked += () => StartScreenEffects.Play(button.GetComponent<RectTransform>()!.ScreenCenter);
+        StartScreenNotices notices = StartScreenNotices.Attach(screen);
 
         StartScreenSound.Begin();
         notices.Refresh();
     }
 
-    internal static TextRenderer AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)
+    /// <summary>The quit question the back key opens, with a notice over it: what the popups look like.</summary>
+    public static void AskToQuit()
     {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        TextRenderer label = obj.AddComponent<TextRenderer>();
-        label.Text = text;
+        SceneManager.Instance.CreateGameExitPopup();
+        UINotifyMessage.Create(MessageText.Get(eMessage.m_main_preparing), new Vector2(0f, 400f), eNotifyType.Normal);
+    }
+
+    internal static QVTextMeshUI AddText(SceneObject parent, string name, string text, string font, float size, float y, Color color)
+    {
+        QVTextMeshUI label = UiBuild.Label(parent, name, new Vector2(0f, y), new Vector2(1800f, size * 1.4f), size, color, text);
         label.Font = font;
-        label.FontSize = size;
-        label.Color = color;
-        label.Outline = 3f;
-        label.OutlineColor = Color.Black.WithAlpha(0.6f);
-        label.Alignment = HorizontalAlignment.Center;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        label.SortingOrder = 2;
+        label.Wrap = false;
         return label;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop;
@@ -18,18 +19,17 @@ public sealed class StartScreenNotices : Component
 
     public static readonly Color Warning = new(0.95f, 0.45f, 0.35f);
 
-    private readonly List<TextRenderer> _lines = [];
+    private readonly List<QVTextMeshUI> _lines = [];
     private int _shown = -1;
 
     /// <summary>Adds the notice lines to <paramref name="root"/>.</summary>
     public static StartScreenNotices Attach(SceneObject root)
     {
-        var obj = new SceneObject(ObjectName, root);
-        obj.Transform.LocalPosition = new Vector3(0f, -380f, 0f);
+        SceneObject obj = UiBuild.Element(root, ObjectName, new Vector2(0f, 380f), new Vector2(1800f, MaxLines * 40f));
         StartScreenNotices notices = obj.AddComponent<StartScreenNotices>();
         for (int i = 0; i < MaxLines; i++)
         {
-            notices._lines.Add(StartScreen.AddText(obj, "Line" + i, "", TextRenderer.DefaultFont, 30f, i * 40f, Warning));
+            notices._lines.Add(StartScreen.AddText(obj, "Line" + i, "", "default", 30f, -i * 40f, Warning));
         }
 
         return notices;
@@ -55,7 +55,7 @@ public sealed class StartScreenNotices : Component
 
         for (int i = 0; i < _lines.Count; i++)
         {
-            _lines[i].Text = i < lines.Count ? lines[i] : "";
+            _lines[i].text = i < lines.Count ? lines[i] : "";
         }
     }
 

@@ -29,6 +29,13 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState Scissored = new()
+    {
+        Name = "Arrowline.Scissored",
+        CullMode = CullMode.None,
+        ScissorTestEnable = true,
+    };
+
     private readonly GraphicsDevice _device;
     private readonly FontLibrary _fonts;
     private readonly SpriteBatch _batch;
@@ -103,7 +110,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         Grow(ref _sprites, _spriteCount);
         _sprites[_spriteCount] = call;
-        AddEntry(Kind.Sprite, _spriteCount++, call.SortingLayer, call.Order, call.Blend);
+        AddEntry(Kind.Sprite, _spriteCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawRectangle(in RectangleDrawCall call)
@@ -114,7 +121,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         Grow(ref _rectangles, _rectangleCount);
         _rectangles[_rectangleCount] = call;
-        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, BlendMode.Alpha);
+        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
     }
 
     public void DrawText(in TextDrawCall call)
@@ -125,7 +132,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         Grow(ref _texts, _textCount);
         _texts[_textCount] = call;
-        AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha);
+        AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
     }
 
     public void DrawTriangles(in TriangleDrawCall call)
@@ -169,7 +176,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _meshes[_meshCount] = new Mesh(texture, _vertexCount, count, _indexCount, triangleIndices / 3);
         _vertexCount += count;
         _indexCount += triangleIndices;
-        AddEntry(Kind.Triangles, _meshCount++, call.SortingLayer, call.Order, call.Blend);
+        AddEntry(Kind.Triangles, _meshCount++, call.SortingLayer, call.Order, call.Blend, default);
     }
 
     public void EndFrame()
@@ -183,6 +190,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
+        RectI currentClip = default;
         for (int i = 0; i < _entryCount; i++)
         {
             ref Entry entry = ref _entries[i];
@@ -190,22 +198,28 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             {
                 if (open)
                 {
-                    _batch.End();
+                    EndBatch();
                     open = false;
                 }
                 i = DrawMeshRun(i);
                 continue;
             }
-            if (!open || entry.Blend != current)
+            if (!open || entry.Blend != current || entry.Clip != currentClip)
             {
                 if (open)
                 {
-                    _batch.End();
+                    EndBatch();
                 }
                 current = entry.Blend;
+                currentClip = entry.Clip;
+                // A UI mask cuts its children to a screen rectangle through the scissor test.
+                if (!currentClip.IsEmpty)
+                {
+                    _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(currentClip.X, currentClip.Y, currentClip.Width, currentClip.Height);
+                }
                 _batch.Begin(SpriteSortMode.Deferred,
                     current == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
-                    SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : Scissored);
                 open = true;
             }
             switch (entry.Kind)
@@ -223,13 +237,24 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         if (open)
         {
-            _batch.End();
+            EndBatch();
         }
         _device.SetRenderTarget(null);
         // Drop references to the frame's strings and textures; the counts are kept for CallCount.
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    /// <summary>
+    /// Ends the sprite batch. A glyph that the font rasterised during the batch uploaded its atlas with the
+    /// atlas left bound, behind the device's back; forgetting the bound texture makes the flush bind every
+    /// texture it draws with, instead of sampling the atlas for a texture it believes bound already.
+    /// </summary>
+    private void EndBatch()
+    {
+        _device.Textures[0] = null;
+        _batch.End();
     }
 
     /// <summary>
@@ -364,10 +389,10 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         return new XColor(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend)
+    private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend, RectI clip)
     {
         Grow(ref _entries, _entryCount);
-        _entries[_entryCount] = new Entry(kind, blend, index, layer, order, _entryCount);
+        _entries[_entryCount] = new Entry(kind, blend, index, layer, order, _entryCount, clip);
         _entryCount++;
     }
 
@@ -397,7 +422,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly record struct Mesh(Texture2D Texture, int VertexOffset, int VertexCount, int IndexOffset, int TriangleCount);
 
-    private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence);
+    private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence, RectI Clip);
 
     private sealed class EntryComparer : IComparer<Entry>
     {

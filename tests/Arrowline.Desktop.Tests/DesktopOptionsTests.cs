@@ -45,7 +45,19 @@ public class DesktopOptionsTests
         Assert.Equal(Arrowline.Engine.Platform.UserFolders.FromEnvironment([]), DesktopComposition.Folders(options));
     }
 
+    [Fact]
+    public void Server_names_the_cloud_to_play_against_and_is_embedded_when_absent()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--server", "http://127.0.0.1:5080" }, out DesktopOptions options, out string error), error);
+        Assert.Equal(new Uri("http://127.0.0.1:5080"), options.Server);
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out DesktopOptions none, out _));
+        Assert.Null(none.Server);
+    }
+
     [Theory]
+    [InlineData("--server")]
+    [InlineData("--server", "ftp://host")]
+    [InlineData("--server", "not a url")]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "1.5")]

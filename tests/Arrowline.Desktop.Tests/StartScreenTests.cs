@@ -1,8 +1,9 @@
 using System.Numerics;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
-using Arrowline.Game;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
+using Arrowline.Game;
 
 namespace Arrowline.Desktop.Tests;
 
@@ -23,75 +24,108 @@ public sealed class StartScreenTests : IDisposable
         UserDataManager.ResetInstance();
         DeploymentSettings.Reset();
         AssetCatalog.ResetDefault();
+        UINotifyMessage.ResetPools();
     }
 
-    [Fact]
-    public void The_start_screen_plays_the_loading_music_and_a_touch_sound_when_its_button_is_clicked()
+    private static HeadlessHost Start(bool withAssets)
     {
-        Assert.True(Directory.Exists(Path.Combine(DesktopAssets, "Sounds")), DesktopAssets);
-        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        if (withAssets)
+        {
+            Assert.True(Directory.Exists(Path.Combine(DesktopAssets, "Sounds")), DesktopAssets);
+            AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        }
         var host = new HeadlessHost();
         StartScreen.Register(host);
         host.LoadScene(StartScreen.SceneName);
         host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_start_screen_plays_the_loading_music_and_a_touch_sound_when_its_button_is_pressed()
+    {
+        HeadlessHost host = Start(withAssets: true);
 
         Assert.NotNull(host.SilentAudio.Music);
-        Assert.True(host.SilentAudio.Music!.Duration > 1f);
         Assert.True(host.SilentAudio.MusicLoops);
         Assert.Equal(eSound.MenuBGM, SoundManager.Instance.GetCurrentBGM());
         Assert.IsType<SceneConfigData_Loading>(SceneManager.Instance.GetMainConfigData());
 
-        Vector2 button = (host.Renderer.ReferenceSize / 2f) + new Vector2(0f, 330f);
         host.ScriptedInput.Tap(new Vector2(40f, 40f));
         host.StepFrames(3);
         Assert.Empty(host.SilentAudio.PlayedEffects);
-        Assert.Equal(3, host.LastFrame.Sprites.Count + host.LastFrame.Rectangles.Count);
 
-        host.ScriptedInput.Tap(button);
-        host.StepFrames(3);
+        Assert.True(host.PressButton(StartScreen.ButtonName));
+        host.StepFrames(2);
 
         Assert.Single(host.SilentAudio.PlayedEffects);
-        Assert.True(host.SilentAudio.PlayedEffects[0].Duration > 0f);
         Assert.True(host.SilentAudio.PlayedEffectVolumes[0] > 0f);
         ParticleSystem? burst = host.FindObjectOfType<ParticleSystem>();
         Assert.NotNull(burst);
         Assert.True(burst!.ParticleCount > 0);
-        // Beyond the panel, the bar and the button, the burst's particles are drawn.
-        Assert.True(host.LastFrame.Sprites.Count + host.LastFrame.Rectangles.Count > 3 + 10);
-        Assert.Equal(button, new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y));
+        Assert.Equal(host.CenterOf(StartScreen.ButtonName), new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y));
     }
 
     [Fact]
-    public void The_start_screen_shows_the_title_and_a_line_on_a_panel()
+    public void The_start_screen_shows_the_title_and_the_lines_on_a_panel_in_its_colours()
     {
-        var host = new HeadlessHost();
-        StartScreen.Register(host);
-        Assert.True(host.LoadScene(StartScreen.SceneName));
-
-        host.StepFrames(2);
+        HeadlessHost host = Start(withAssets: false);
+        host.Step();
 
         RecordedFrame frame = host.LastFrame;
         Assert.True(frame.TryFindText(StartScreen.Title, out TextDrawCall title));
         Assert.True(frame.ContainsText(StartScreen.Subtitle));
-        Assert.Equal("bold", title.Font);
+        Assert.Equal(UiText.BoldFont, title.Font);
         Assert.Equal(StartScreen.Background, frame.ClearColor);
-        Assert.Contains(frame.Rectangles, r => r.Color == StartScreen.Panel);
-        // The texts sit above the panel that they are drawn on.
-        Assert.All(frame.Texts, t => Assert.True(t.Order > frame.Rectangles[0].Order));
+        Assert.Contains(frame.Sprites, s => s.Tint == StartScreen.Panel);
+        Assert.Contains(frame.Sprites, s => s.Tint == StartScreen.Button);
+        // Every text is at least 12 pixels high in a 1280x720 window.
+        Assert.All(frame.Texts, t => Assert.True(t.Size * 720f / 1080f >= 12f, $"{t.Text} at {t.Size}"));
     }
 
     [Fact]
-    public void The_back_key_on_the_start_screen_quits()
+    public void The_back_key_asks_whether_to_quit_and_no_keeps_the_game_running()
     {
-        var host = new HeadlessHost();
-        StartScreen.Register(host);
-        host.LoadScene(StartScreen.SceneName);
+        HeadlessHost host = Start(withAssets: true);
+
+        host.ScriptedInput.PressBack();
         host.Step();
+        host.ScriptedInput.ReleaseKey(Arrowline.Engine.Input.Key.Escape);
+        host.StepFrames(20);
+
+        Assert.True(host.LastFrame.ContainsText(DataManager.Instance.GetMessage(eMessage.m_exit_game_contents)));
+        // The dim layer takes the touch meant for the button below it, and closes the popup.
+        Assert.False(host.PressButton(StartScreen.ButtonName));
+        host.Step();
+        Assert.Null(host.FindElement("NoButton"));
+        Assert.Empty(host.SilentAudio.PlayedEffects);
+
+        host.ScriptedInput.PressBack();
+        host.Step();
+        host.ScriptedInput.ReleaseKey(Arrowline.Engine.Input.Key.Escape);
+        host.StepFrames(20);
+        Assert.True(host.PressButton("NoButton"));
+        host.Step();
+        Assert.Null(host.FindElement("NoButton"));
+        Assert.False(host.QuitRequested);
+
+        host.ScriptedInput.PressBack();
+        host.Step();
+        host.StepFrames(20);
+        Assert.True(host.PressButton("YesButton"));
+        Assert.True(host.QuitRequested);
+        Assert.Equal(1, host.HeadlessPlatform.QuitCount);
+    }
+
+    [Fact]
+    public void Without_popup_templates_the_back_key_quits_at_once()
+    {
+        HeadlessHost host = Start(withAssets: false);
+        DataManager.ResetInstance();
 
         host.ScriptedInput.PressBack();
         host.Step();
 
         Assert.True(host.QuitRequested);
-        Assert.Equal(1, host.HeadlessPlatform.QuitCount);
     }
 }

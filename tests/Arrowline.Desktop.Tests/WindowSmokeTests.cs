@@ -44,6 +44,57 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: no text was drawn");
     }
 
+    [Fact]
+    public void The_quit_question_shows_over_a_dimmed_screen_with_a_notice()
+    {
+        string png = Path.Combine(_folder, "popup.png");
+        var args = new List<string> { "--frames", "30", "--ask-to-quit", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            args.Add("--headless");
+        }
+
+        // The desktop project's own output holds the built tables that the popup's templates and texts come from.
+        string desktopOutput = AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
+            Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
+        (int exitCode, string output) = RunDesktop(args, desktopOutput);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("quit question cannot be shown", output, StringComparison.Ordinal);
+        // Kept beside the test results for a person to look at.
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", "quit-question.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(png, artefact, overwrite: true);
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        // The screen's corner is dimmed well below its slate background.
+        (int r, int g, int b) corner = Pixel(image, 20, 20);
+        Assert.True(corner.r + corner.g + corner.b < 3 * 20, $"corner {corner}");
+        // The popup's light frame, its confirm button and the notice bar stand out from the dim.
+        Assert.True(Count(image, (200, 209, 224), 12) > 500, "no light popup frame");
+        Assert.True(Count(image, (56, 153, 92), 12) > 5000, "no green confirm button");
+        Assert.True(Count(image, (61, 71, 89), 8) > 20000, "no notice bar");
+    }
+
+    private static (int, int, int) Pixel(ImageResult image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance)
+    {
+        int count = 0;
+        for (int i = 0; i < image.Data.Length; i += 4)
+        {
+            if (Math.Abs(image.Data[i] - colour.R) <= tolerance && Math.Abs(image.Data[i + 1] - colour.G) <= tolerance
+                && Math.Abs(image.Data[i + 2] - colour.B) <= tolerance)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
@@ -57,9 +108,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
-    private static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args)
+    private static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Arrowline.Desktop.dll");
+        string dll = Path.Combine(folder ?? AppContext.BaseDirectory, "Arrowline.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -18,6 +18,8 @@ public struct SpriteDrawCall
     public BlendMode Blend;
     public int SortingLayer;
     public int Order;
+    /// <summary>Screen rectangle in reference pixels that the call is cut to (UI masks); empty for none.</summary>
+    public RectI Clip;
 }
 
 public struct RectangleDrawCall
@@ -27,6 +29,8 @@ public struct RectangleDrawCall
     public Color Color;
     public int SortingLayer;
     public int Order;
+    /// <summary>Screen rectangle in reference pixels that the call is cut to (UI masks); empty for none.</summary>
+    public RectI Clip;
 }
 
 public struct TextDrawCall
@@ -44,6 +48,8 @@ public struct TextDrawCall
     public Color OutlineColor;
     public int SortingLayer;
     public int Order;
+    /// <summary>Screen rectangle in reference pixels that the call is cut to (UI masks); empty for none.</summary>
+    public RectI Clip;
 }
 
 /// <summary>An integer rectangle (texture pixels, screen pixels).</summary>

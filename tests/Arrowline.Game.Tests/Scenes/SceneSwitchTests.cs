@@ -206,10 +206,14 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_reaches_the_handler_only_while_switched_on()
+    public void The_back_key_reaches_the_top_popup_only_while_switched_on()
     {
-        int handled = 0;
-        Scenes.BackButtonHandler = _ => handled++;
+        var canvas = new SceneObject("Canvas");
+        SceneConfigData_Loading config = canvas.AddComponent<SceneConfigData_Loading>();
+        config.CreateLayers(canvas);
+        config.RegistConfigData(eSceneConfig.Main);
+        var popup = new SceneObject("Popup", config.PopupParent!.SceneObject);
+        BackCounter counter = popup.AddComponent<BackCounter>();
         _world.Host.Step();
 
         _world.Host.ScriptedInput.PressBack();
@@ -220,7 +224,14 @@ public sealed class SceneSwitchTests : IDisposable
         _world.Host.ScriptedInput.PressBack();
         _world.Host.Step();
 
-        Assert.Equal(1, handled);
+        Assert.Equal(1, counter.Pressed);
+    }
+
+    private sealed class BackCounter : Component, IBackButtonHandler
+    {
+        public int Pressed { get; private set; }
+
+        public void OnBackButtonPressed() => Pressed++;
     }
 
     [Fact]

@@ -50,18 +50,27 @@ public abstract class SceneConfigData : Component
         }
     }
 
-    /// <summary>Creates the seven layers as children of <paramref name="canvas"/> in drawing order (scene builders use it).</summary>
+    /// <summary>
+    /// Creates the seven layers as children of <paramref name="canvas"/> in drawing order (scene builders use it),
+    /// each covering the whole canvas.
+    /// </summary>
     public void CreateLayers(SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        SceneParent = new SceneObject("SceneParent", canvas).Transform;
-        PopupParent = new SceneObject("PopupParent", canvas).Transform;
-        PopupExtendParent = new SceneObject("PopupExtendParent", canvas).Transform;
-        DialogueParent = new SceneObject("DialogueParent", canvas).Transform;
-        NotifyParent = new SceneObject("NotifyParent", canvas).Transform;
-        CinemaParent = new SceneObject("CinemaParent", canvas).Transform;
-        SceneObject inactive = new("InActiveParent", canvas);
-        inactive.SetActive(false);
-        InActiveParent = inactive.Transform;
+        SceneParent = Layer("SceneParent", canvas);
+        PopupParent = Layer("PopupParent", canvas);
+        PopupExtendParent = Layer("PopupExtendParent", canvas);
+        DialogueParent = Layer("DialogueParent", canvas);
+        NotifyParent = Layer("NotifyParent", canvas);
+        CinemaParent = Layer("CinemaParent", canvas);
+        InActiveParent = Layer("InActiveParent", canvas);
+        InActiveParent.SceneObject.SetActive(false);
+    }
+
+    private static Transform Layer(string name, SceneObject canvas)
+    {
+        var layer = new SceneObject(name, canvas);
+        layer.AddComponent<Arrowline.Engine.Ui.RectTransform>().Stretch();
+        return layer.Transform;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine.Input;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -21,6 +22,15 @@ public class InputManager : UESingleton<InputManager>
     {
         InputState input = Host.Input;
         Vector2 position = input.PointerPosition;
+        // A touch that starts over the canvas belongs to it for its whole life: the world never sees it.
+        UiEventSystem events = UiEventSystem.For(Host);
+        events.Process();
+        if (events.PointerOwnedByUi)
+        {
+            _lastPosition = position;
+            return;
+        }
+
         if (input.PointerPressedThisFrame)
         {
             touchBegan.Execute(MouseFingerId, position);

@@ -54,8 +54,6 @@ public static class EffectTemplates
         ["Effects/Question"] = Magic("#FFFFFF", "#80D0FF") with { Burst = 8, Direction = 90f, Spread = 60f },
         ["Effects/JetFlame"] = new Look("#FFF0A0", "#FF3000") { Loop = true, Rate = 60f, Direction = -90f, Spread = 25f, SpeedMin = 3f, SpeedMax = 5f, LifeMin = 0.15f, LifeMax = 0.3f, SizeMin = 0.15f, SizeMax = 0.3f, EndSize = 0.2f },
         ["Effects/GachaItemNew"] = UiBurst("#FFF6C0", "#FFC030"),
-        ["Effects/Effect_LevelUp"] = UiBurst("#D0FFB0", "#40D040") with { Direction = 90f, Spread = 70f, Gravity = new Vector2(0f, -300f) },
-        ["Effects/Effect_OverayColor"] = UiBurst("#FFFFFF", "#A0C8FF"),
         ["UI/Items/Gacha_SSR"] = UiBurst("#FFF0A0", "#FFB800") with { Burst = 60 },
         ["UI/Items/Gacha_SR"] = UiBurst("#F0D0FF", "#A040FF") with { Burst = 45 },
         ["UI/Items/Gacha_R"] = UiBurst("#D0E8FF", "#3080FF") with { Burst = 30 },
@@ -94,8 +92,6 @@ public static class EffectTemplates
     [Template("Effects/Question")]
     [Template("Effects/JetFlame")]
     [Template("Effects/GachaItemNew")]
-    [Template("Effects/Effect_LevelUp")]
-    [Template("Effects/Effect_OverayColor")]
     [Template("UI/Items/Gacha_SSR")]
     [Template("UI/Items/Gacha_SR")]
     [Template("UI/Items/Gacha_R")]

@@ -1,0 +1,31 @@
+namespace Arrowline.Cloud.Storage;
+
+/// <summary>One account: how it signs in (device hash, name and password hash) and its public profile.</summary>
+public sealed record AccountRecord(
+    string Uid,
+    string? DeviceHash,
+    string? LoginName,
+    string? PasswordHash,
+    string ProfileName,
+    string ProfileHero,
+    int ProfileLevel,
+    bool Banned,
+    long CreatedAt);
+
+/// <summary>A bearer token by its hash, with the time of its last re-authentication (0 for none).</summary>
+public sealed record TokenRecord(string Hash, string Uid, long CreatedAt, long ReauthAt);
+
+/// <summary>The three save documents of one account, which share one index and timestamp.</summary>
+public sealed record SaveRecord(string Uid, string UserData, string TempData, long Index, long Timestamp, long UpdatedAt);
+
+/// <summary>A stored record of the realtime tree: its path, parent, key, owner, JSON text and order value.</summary>
+public sealed record TreeRow(string Path, string Key, string Json, long? Order, long Seq);
+
+/// <summary>
+/// One write of a batch: a record put (or, with null JSON, removed) at a path. <see cref="IfAbsent"/>
+/// keeps a record already there.
+/// </summary>
+public sealed record TreeWrite(string Instance, string Path, string Parent, string Key, string? Owner, string? Json, long? Order, bool IfAbsent = false);
+
+/// <summary>An ordered range of a parent's children: by the order value, between bounds, the first or last N.</summary>
+public sealed record ChildQuery(bool ByOrder, long? StartAt, long? EndAt, int? LimitFirst, int? LimitLast, int MaxRows);

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Engine.Ui;
+
+/// <summary>
+/// The draw calls of one canvas for one frame, in tree order, kept in arrays that grow once and are reused:
+/// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer.
+/// </summary>
+public sealed class UiDrawList
+{
+    private Kind[] _kinds = new Kind[256];
+    private int[] _indices = new int[256];
+    private SpriteDrawCall[] _sprites = new SpriteDrawCall[64];
+    private RectangleDrawCall[] _rectangles = new RectangleDrawCall[128];
+    private TextDrawCall[] _texts = new TextDrawCall[128];
+    private Mesh[] _meshes = new Mesh[8];
+    private Vector2[] _positions = new Vector2[256];
+    private Vector2[] _texCoords = new Vector2[256];
+    private ushort[] _meshIndices = new ushort[512];
+    private int _count;
+    private int _spriteCount;
+    private int _rectangleCount;
+    private int _textCount;
+    private int _meshCount;
+    private int _vertexCount;
+    private int _indexCount;
+
+    private enum Kind : byte
+    {
+        Sprite,
+        Rectangle,
+        Text,
+        Triangles,
+    }
+
+    public int Count => _count;
+
+    public int TextCount => _textCount;
+
+    public void Clear()
+    {
+        _count = 0;
+        _spriteCount = 0;
+        _rectangleCount = 0;
+        _textCount = 0;
+        _meshCount = 0;
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    public void AddSprite(in SpriteDrawCall call)
+    {
+        Grow(ref _sprites, _spriteCount + 1);
+        _sprites[_spriteCount] = call;
+        Append(Kind.Sprite, _spriteCount++);
+    }
+
+    public void AddRectangle(in RectangleDrawCall call)
+    {
+        Grow(ref _rectangles, _rectangleCount + 1);
+        _rectangles[_rectangleCount] = call;
+        Append(Kind.Rectangle, _rectangleCount++);
+    }
+
+    public void AddText(in TextDrawCall call)
+    {
+        Grow(ref _texts, _textCount + 1);
+        _texts[_textCount] = call;
+        Append(Kind.Text, _textCount++);
+    }
+
+    /// <summary>A flat rectangle in a graphic's local space, cut by its clip.</summary>
+    public void AddFlat(in UiDrawContext context, in UiRect rect, Color colour)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || colour.A <= 0f)
+        {
+            return;
+        }
+        AddRectangle(new RectangleDrawCall
+        {
+            Transform = context.QuadFor(rect),
+            Color = colour,
+            SortingLayer = context.SortingLayer,
+            Order = context.Order,
+            Clip = context.Clip,
+        });
+    }
+
+    /// <summary>Copies a triangle list (positions in reference pixels).</summary>
+    public void AddTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> texCoords,
+        ReadOnlySpan<ushort> indices, Color tint, int sortingLayer, int order)
+    {
+        Grow(ref _positions, _vertexCount + positions.Length);
+        Grow(ref _texCoords, _vertexCount + positions.Length);
+        Grow(ref _meshIndices, _indexCount + indices.Length);
+        positions.CopyTo(_positions.AsSpan(_vertexCount));
+        if (texCoords.Length == positions.Length)
+        {
+            texCoords.CopyTo(_texCoords.AsSpan(_vertexCount));
+        }
+        indices.CopyTo(_meshIndices.AsSpan(_indexCount));
+        Grow(ref _meshes, _meshCount + 1);
+        _meshes[_meshCount] = new Mesh(texture, _vertexCount, positions.Length, _indexCount, indices.Length, tint, sortingLayer, order,
+            texCoords.Length == positions.Length);
+        _vertexCount += positions.Length;
+        _indexCount += indices.Length;
+        Append(Kind.Triangles, _meshCount++);
+    }
+
+    /// <summary>The text calls in tree order (for tests and tools).</summary>
+    public ReadOnlySpan<TextDrawCall> Texts => _texts.AsSpan(0, _textCount);
+
+    public void Submit(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        for (int i = 0; i < _count; i++)
+        {
+            int index = _indices[i];
+            switch (_kinds[i])
+            {
+                case Kind.Sprite:
+                    renderer.DrawSprite(in _sprites[index]);
+                    break;
+                case Kind.Rectangle:
+                    renderer.DrawRectangle(in _rectangles[index]);
+                    break;
+                case Kind.Text:
+                    renderer.DrawText(in _texts[index]);
+                    break;
+                default:
+                    ref Mesh mesh = ref _meshes[index];
+                    var call = new TriangleDrawCall
+                    {
+                        Texture = mesh.Texture,
+                        Positions = _positions.AsSpan(mesh.VertexOffset, mesh.VertexCount),
+                        TexCoords = mesh.HasTexCoords ? _texCoords.AsSpan(mesh.VertexOffset, mesh.VertexCount) : default,
+                        Indices = _meshIndices.AsSpan(mesh.IndexOffset, mesh.IndexCount),
+                        Tint = mesh.Tint,
+                        SortingLayer = mesh.SortingLayer,
+                        Order = mesh.Order,
+                    };
+                    renderer.DrawTriangles(in call);
+                    break;
+            }
+        }
+    }
+
+    private void Append(Kind kind, int index)
+    {
+        Grow(ref _kinds, _count + 1);
+        Grow(ref _indices, _count + 1);
+        _kinds[_count] = kind;
+        _indices[_count] = index;
+        _count++;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length)
+        {
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        }
+    }
+
+    private readonly record struct Mesh(ITexture? Texture, int VertexOffset, int VertexCount, int IndexOffset, int IndexCount,
+        Color Tint, int SortingLayer, int Order, bool HasTexCoords);
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Engine.Ui;
+
+/// <summary>
+/// The root of a UI tree: lays its elements out at a reference resolution scaled to the screen (matching
+/// width, height or between, by <see cref="MatchWidthOrHeight"/>), hit-tests them in draw order and draws
+/// them through the renderer on its sorting layer and order. Everything but the drawing works headless.
+/// Canvas units are y up with the origin at the screen's centre.
+/// </summary>
+public sealed class UiCanvas : Renderer
+{
+    private readonly List<Entry> _entries = new(256);
+    private readonly UiDrawList _drawList = new();
+    private RectTransform? _rectTransform;
+    private int _laidOutFrame = -1;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+
+    /// <summary>0 matches the screen's width, 1 its height, between blends them on a log scale.</summary>
+    public float MatchWidthOrHeight { get; set; }
+
+    /// <summary>The screen the scaler fits to; the renderer's size unless set (tests, a window of its own shape).</summary>
+    public Vector2? ScreenSizeOverride { get; set; }
+
+    /// <summary>Hit-testing order among canvases on the same sorting layer and order: higher is on top.</summary>
+    internal int Registration { get; set; }
+
+    public Vector2 ScreenSize => ScreenSizeOverride ?? Host.Renderer.ReferenceSize;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            Vector2 screen = ScreenSize;
+            if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f)
+            {
+                return 1f;
+            }
+            float logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
+            float logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
+            return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f)));
+        }
+    }
+
+    public RectTransform RectTransform => _rectTransform ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>The calls of the last draw-list build.</summary>
+    public UiDrawList DrawList => _drawList;
+
+    /// <summary>Graphics laid out in the last layout, in draw order.</summary>
+    public int GraphicCount => _entries.Count;
+
+    /// <summary>Canvas units (y up, origin at the centre) to reference pixels.</summary>
+    public Matrix3x2 CanvasToScreen
+    {
+        get
+        {
+            Vector2 screen = ScreenSize;
+            Vector2 target = Host.Renderer.ReferenceSize;
+            float fit = MathF.Min(target.X / screen.X, target.Y / screen.Y);
+            float s = ScaleFactor * fit;
+            return new Matrix3x2(s, 0f, 0f, -s, target.X / 2f, target.Y / 2f);
+        }
+    }
+
+    /// <summary>A reference-pixel point in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        Matrix3x2.Invert(CanvasToScreen, out Matrix3x2 inverse) ? Vector2.Transform(screen, inverse) : Vector2.Zero;
+
+    /// <summary>Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Once per frame unless forced.</summary>
+    public void Layout(bool force = false)
+    {
+        if (!force && _laidOutFrame == Time.FrameCount && Host.IsInFrame)
+        {
+            return;
+        }
+        _laidOutFrame = Time.FrameCount;
+        _entries.Clear();
+        float scale = ScaleFactor;
+        RectTransform root = RectTransform;
+        root.LayoutRoot(ScreenSize / (scale * 1f));
+        Matrix3x2 toScreen = CanvasToScreen;
+        root.CanvasMatrix = Matrix3x2.Identity;
+        root.ScreenMatrix = toScreen;
+        float pixels = toScreen.M11;
+        var state = new State(1f, interactable: true, blocks: true, default, hasClip: false);
+        AddGraphics(SceneObject, root, in state, pixels);
+        UiRect rootRect = root.Rect;
+        for (int i = 0; i < SceneObject.ChildCount; i++)
+        {
+            Walk(SceneObject.GetChild(i), in rootRect, Matrix3x2.Identity, toScreen, in state, pixels);
+        }
+    }
+
+    /// <summary>The topmost graphic under a reference-pixel point that catches the pointer, or null.</summary>
+    public UiGraphic? HitTest(Vector2 screen)
+    {
+        Layout();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            Entry entry = _entries[i];
+            UiGraphic g = entry.Graphic;
+            if (!g.RaycastTarget || !g.BlocksRaycastsInTree || g.Culled)
+            {
+                continue;
+            }
+            RectI clip = entry.Context.Clip;
+            if (entry.HasClip && (screen.X < clip.X || screen.Y < clip.Y || screen.X >= clip.X + clip.Width || screen.Y >= clip.Y + clip.Height))
+            {
+                continue;
+            }
+            if (screen.X < g.ScreenMin.X || screen.Y < g.ScreenMin.Y || screen.X > g.ScreenMax.X || screen.Y > g.ScreenMax.Y)
+            {
+                continue;
+            }
+            if (Matrix3x2.Invert(entry.Context.Screen, out Matrix3x2 inverse) && g.HitLocal(Vector2.Transform(screen, inverse)))
+            {
+                return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Collects every graphic under the point that catches the pointer, topmost first.</summary>
+    public void HitTestAll(Vector2 screen, List<UiGraphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Layout();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            Entry entry = _entries[i];
+            UiGraphic g = entry.Graphic;
+            if (g.RaycastTarget && g.BlocksRaycastsInTree && !g.Culled && Matrix3x2.Invert(entry.Context.Screen, out Matrix3x2 inverse)
+                && g.HitLocal(Vector2.Transform(screen, inverse)))
+            {
+                results.Add(g);
+            }
+        }
+    }
+
+    /// <summary>Builds this frame's draw list from the last layout.</summary>
+    public void BuildDrawList()
+    {
+        _drawList.Clear();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry entry = _entries[i];
+            UiDrawContext context = entry.Context;
+            if (!entry.Graphic.Culled && entry.Visible)
+            {
+                entry.Graphic.Build(_drawList, in context);
+            }
+        }
+    }
+
+    protected override void OnEnable() => UiEventSystem.For(Host).Register(this);
+
+    protected override void OnDisable() => UiEventSystem.For(Host).Unregister(this);
+
+    protected override void Update() => UiEventSystem.For(Host).Process();
+
+    protected override void Draw(RenderContext context)
+    {
+        Layout(force: true);
+        BuildDrawList();
+        _drawList.Submit(context.Output);
+    }
+
+    private void Walk(SceneObject obj, in UiRect parentRect, Matrix3x2 parentCanvas, Matrix3x2 toScreen, in State parentState, float parentPixels)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroying || obj.GetComponent<UiCanvas>() is not null)
+        {
+            return;
+        }
+        RectTransform? rt = obj.GetComponent<RectTransform>();
+        rt?.Layout(in parentRect);
+        Transform t = obj.Transform;
+        Vector3 scale = t.LocalScale;
+        Vector3 position = t.LocalPosition;
+        Matrix3x2 local = Matrix3x2.CreateScale(scale.X, scale.Y);
+        if (t.LocalRotation != 0f)
+        {
+            local *= Matrix3x2.CreateRotation(t.LocalRotation * MathF.PI / 180f);
+        }
+        local *= Matrix3x2.CreateTranslation(position.X, position.Y);
+        Matrix3x2 canvas = local * parentCanvas;
+        Matrix3x2 screen = canvas * toScreen;
+        UiRect rect = rt?.Rect ?? new UiRect(0f, 0f, 0f, 0f);
+        if (rt is not null)
+        {
+            rt.CanvasMatrix = canvas;
+            rt.ScreenMatrix = screen;
+        }
+        State state = parentState;
+        UiCanvasGroup? group = obj.GetComponent<UiCanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            state = group.IgnoreParentGroups
+                ? new State(group.Alpha, group.Interactable, group.BlocksRaycasts, parentState.Clip, parentState.HasClip)
+                : new State(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.Blocks && group.BlocksRaycasts,
+                    state.Clip, state.HasClip);
+        }
+        float pixels = parentPixels * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        UiMask? mask = obj.GetComponent<UiMask>();
+        bool hidden = mask is { Enabled: true, ShowGraphic: false };
+        AddGraphics(obj, rt, in state, pixels, hidden);
+        if (mask is not null && mask.Enabled && rt is not null)
+        {
+            RectI own = ScreenBounds(rect, screen);
+            state = new State(state.Alpha, state.Interactable, state.Blocks, state.HasClip ? Intersect(state.Clip, own) : own, hasClip: true);
+        }
+        UiRect childRect = rt is null ? parentRect : rect;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            Walk(obj.GetChild(i), in childRect, canvas, toScreen, in state, pixels);
+        }
+    }
+
+    private void AddGraphics(SceneObject obj, RectTransform? rt, in State state, float pixels, bool hidden = false)
+    {
+        if (rt is null)
+        {
+            return;
+        }
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (obj.GetComponentAt(i) is not UiGraphic g || !g.Enabled || g.IsDestroying)
+            {
+                continue;
+            }
+            UiRect rect = rt.Rect;
+            Matrix3x2 screen = rt.ScreenMatrix;
+            RectI bounds = ScreenBounds(rect, screen);
+            g.ScreenMin = new Vector2(bounds.X, bounds.Y);
+            g.ScreenMax = new Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height);
+            g.BlocksRaycastsInTree = state.Blocks;
+            g.InteractableInTree = state.Interactable;
+            g.LastClip = state.HasClip ? state.Clip : default;
+            g.Culled = state.HasClip && Intersect(state.Clip, bounds).IsEmpty;
+            var context = new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels);
+            _entries.Add(new Entry(g, context, state.HasClip, !hidden));
+        }
+    }
+
+    private static RectI ScreenBounds(in UiRect rect, Matrix3x2 screen)
+    {
+        Vector2 a = Vector2.Transform(rect.Min, screen);
+        Vector2 b = Vector2.Transform(rect.Max, screen);
+        Vector2 c = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), screen);
+        Vector2 d = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), screen);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        int x = (int)MathF.Floor(minX), y = (int)MathF.Floor(minY);
+        return new RectI(x, y, (int)MathF.Ceiling(maxX) - x, (int)MathF.Ceiling(maxY) - y);
+    }
+
+    private static RectI Intersect(RectI a, RectI b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right <= x || bottom <= y ? new RectI(x, y, 0, 0) : new RectI(x, y, right - x, bottom - y);
+    }
+
+    private readonly struct State(float alpha, bool interactable, bool blocks, RectI clip, bool hasClip)
+    {
+        public readonly float Alpha = alpha;
+        public readonly bool Interactable = interactable;
+        public readonly bool Blocks = blocks;
+        public readonly RectI Clip = clip;
+        public readonly bool HasClip = hasClip;
+    }
+
+    private readonly record struct Entry(UiGraphic Graphic, UiDrawContext Context, bool HasClip, bool Visible);
+}

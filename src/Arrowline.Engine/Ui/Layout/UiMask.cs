@@ -1,0 +1,11 @@
+namespace Arrowline.Engine.Ui;
+
+/// <summary>
+/// Cuts the drawing and the hit tests of the element's children to its rectangle (as laid out on screen; an
+/// unrotated rectangle). Nested masks cut to their intersection.
+/// </summary>
+public sealed class UiMask : Component
+{
+    /// <summary>False hides the element's own graphic while it still clips.</summary>
+    public bool ShowGraphic { get; set; } = true;
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The tutorial spotlight: a dark overlay with a clear window that shrinks from beyond the screen onto a target.
+/// It tells the tutorial of a press or click in the window and presses the topmost button under a click,
+/// through the button's own click rules (a disabled or locked button does not fire); touches count only once
+/// the spotlight's set time has passed.
+/// </summary>
+public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHandler
+{
+    public QVImage? _focus;
+
+    public UIFocusShade? _background;
+
+    public bool _touchEnable = true;
+
+    public float _touchDisableDuration;
+
+    public float _touchDisableStartTime;
+
+    public Action<Vector2>? _focusPointerDown;
+
+    public Action<Vector2>? _focusPointerClick;
+
+    public readonly List<UiGraphic> _pointerResults = new();
+
+    public void SetTouchEnable(bool enable) => _touchEnable = enable;
+
+    public void SetTouchDisableDuration(float seconds) => _touchDisableDuration = seconds;
+
+    public void SetFocusPointerDown(Action<Vector2>? callback) => _focusPointerDown = callback;
+
+    public void SetFocusPointerClick(Action<Vector2>? callback) => _focusPointerClick = callback;
+
+    public void Clear()
+    {
+        _touchEnable = true;
+        _focusPointerDown = null;
+        _focusPointerClick = null;
+        _touchDisableDuration = 0f;
+        _touchDisableStartTime = 0f;
+    }
+
+    /// <summary>A spotlight on a world object, seen through the main camera.</summary>
+    public void FocusAnimation(Transform target, Vector2 size, float time)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Transform.LocalPosition = Vector3.Zero;
+        UiCanvas? canvas = GetComponentInParent<UiCanvas>();
+        Vector3 world = target.Position;
+        Camera2D? camera = Host.MainCamera;
+        Vector2 screen = camera is null ? new Vector2(world.X, world.Y) : camera.WorldToScreenPoint(world);
+        Vector2 point = canvas is null ? screen : canvas.ScreenToCanvas(screen);
+        FocusAnimation(new UiRect(point.X, point.Y, size.X, size.Y), Vector2.One, time);
+    }
+
+    /// <summary>A spotlight on a UI rectangle, at its accumulated scale.</summary>
+    public void FocusAnimation(RectTransform target, float time)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        UIManager.InverseTransformPoint(target.Transform, _focus?.Transform.Parent, out Vector2 position);
+        Vector2 size = UIManager.GetRectTransformSize(target);
+        FocusAnimation(new UiRect(position.X, position.Y, size.X, size.Y), UIManager.GetGlobalScale(target), time);
+    }
+
+    public void FocusAnimation(UiRect rect, float time) => FocusAnimation(rect, Vector2.One, time);
+
+    /// <summary>The core: the window takes the rectangle's size and shrinks linearly from covering the screen.</summary>
+    public void FocusAnimation(UiRect rect, Vector2 targetScale, float time)
+    {
+        _touchDisableStartTime = Time.TotalTime;
+        if (_focus is null)
+        {
+            return;
+        }
+        Vector2 screen = GetComponentInParent<UiCanvas>()?.RectTransform.Size ?? Host.Renderer.ReferenceSize;
+        float w = rect.Width, h = rect.Height, x = rect.X, y = rect.Y;
+        RectTransform window = _focus.RectTransform;
+        window.SizeDelta = new Vector2(w, h);
+        float coverX = MathF.Max(x - screen.X, screen.X - x);
+        float coverY = MathF.Max(y - screen.Y, screen.Y - y);
+        float start = MathF.Max((coverX + screen.X) / w, (coverY + screen.Y) / h);
+        window.AnchoredPosition = new Vector2(x, y);
+        _focus.Transform.LocalScale = new Vector3(start, start, 0f);
+        StopAllRoutines();
+        StartRoutine(UIManager.ScaleToCorutine(_focus.SceneObject, targetScale.X, targetScale.Y, time));
+    }
+
+    public void OnPointerDown(UiPointerEvent e)
+    {
+        if (!TouchAllowed())
+        {
+            return;
+        }
+        HitTest(e.Position);
+        foreach (UiGraphic hit in _pointerResults)
+        {
+            if (ReferenceEquals(hit, _focus))
+            {
+                _focusPointerDown?.Invoke(e.Position);
+                return;
+            }
+        }
+    }
+
+    public void OnPointerClick(UiPointerEvent e)
+    {
+        if (!TouchAllowed())
+        {
+            return;
+        }
+        HitTest(e.Position);
+        foreach (UiGraphic hit in _pointerResults)
+        {
+            if (ReferenceEquals(hit, _focus))
+            {
+                _focusPointerClick?.Invoke(e.Position);
+            }
+            if (hit.GetComponent<UiButton>() is { } button)
+            {
+                button.TryClick();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether a touch counts now.</summary>
+    public bool TouchAllowed() => _touchEnable && Time.TotalTime - _touchDisableStartTime >= _touchDisableDuration;
+
+    private void HitTest(Vector2 position)
+    {
+        _pointerResults.Clear();
+        UiEventSystem.For(Host).HitTestAll(position, _pointerResults);
+    }
+}

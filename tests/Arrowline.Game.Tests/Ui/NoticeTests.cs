@@ -1,0 +1,95 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Ui;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Ui;
+
+[Collection(nameof(StaticStateCollection))]
+public sealed class NoticeTests : IDisposable
+{
+    private readonly UiWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static int Made(eAnimation template) => AnimationManager.Instance.GetTemplate(template).InstanceCount;
+
+    [Fact]
+    public void Two_red_toasts_show_together_return_to_their_pool_and_the_next_reuses_one()
+    {
+        UINotifyMessage first = UINotifyMessage.Create("Not enough gold", eNotifyType.Red);
+        UINotifyMessage second = UINotifyMessage.Create("Not enough gems", eNotifyType.Red);
+        _world.Host.Step();
+
+        Assert.Equal(new Vector2(0f, 220f), first.rectTransform!.AnchoredPosition);
+        Transform notify = _world.Config.NotifyParent!;
+        Assert.True(first.Transform.GetSiblingIndex() < second.Transform.GetSiblingIndex());
+        Assert.Same(notify, second.Transform.Parent);
+        Assert.True(_world.Host.LastFrame.ContainsText("Not enough gems"));
+
+        _world.Host.StepFrames((int)(NoticeTemplates.ShowSeconds * 60f) + 5);
+        Assert.Equal(2, UINotifyMessage.IdleCount(eNotifyType.Red));
+        Assert.Same(_world.Config.InActiveParent, first.Transform.Parent);
+        Assert.False(_world.Host.LastFrame.ContainsText("Not enough gold"));
+
+        int made = Made(eAnimation.NotifyMessage_Red);
+        UINotifyMessage third = UINotifyMessage.Create("Again", eNotifyType.Red);
+        Assert.Equal(made, Made(eAnimation.NotifyMessage_Red));
+        Assert.True(ReferenceEquals(third, first) || ReferenceEquals(third, second));
+        Assert.Equal(0, UINotifyMessage.IdleCount(eNotifyType.Normal));
+    }
+
+    [Fact]
+    public void A_reused_toast_starts_opaque_at_its_origin_whatever_its_last_show_left()
+    {
+        UINotifyMessage toast = UINotifyMessage.Create("One", eNotifyType.Normal);
+        _world.Host.StepFrames(150);
+        toast.label!.Alpha = 0.1f;
+        toast.animator!.Transform.LocalPosition = new Vector3(40f, 40f, 0f);
+
+        UINotifyMessage again = UINotifyMessage.Create("Two", new Vector2(0f, 300f), eNotifyType.Normal);
+
+        Assert.Same(toast, again);
+        Assert.Equal(1f, again.label!.Alpha);
+        Assert.Equal(new Vector2(0f, 300f), again.rectTransform!.AnchoredPosition);
+        Assert.Equal("Show", again.animator!.CurrentStateName);
+        Assert.True(again.animator.NormalizedTime < 0.1f);
+    }
+
+    [Fact]
+    public void A_toast_whose_animation_loops_still_goes_back_to_its_pool()
+    {
+        UINotifyMessage toast = UINotifyMessage.Create("Loop", eNotifyType.Normal);
+        toast.animator!.AddState(new UiAnimationClip("Spin", 0f, loop: true));
+        toast.animator.Play("Spin");
+        // A zero-length looping state never reports an end.
+        _world.Host.StepFrames((int)(UIPooledMessage.MaxLifetime * 60f) + 5);
+
+        Assert.False(toast.IsShowing);
+        Assert.Equal(1, UINotifyMessage.IdleCount(eNotifyType.Normal));
+    }
+
+    [Fact]
+    public void The_pools_empty_at_a_scene_change_and_the_next_toast_is_made_from_the_template()
+    {
+        UINotifyMessage.Create("Before", eNotifyType.Normal);
+        _world.Host.StepFrames(150);
+        Assert.Equal(1, UINotifyMessage.IdleCount(eNotifyType.Normal));
+
+        SceneManager.ExecuteSceneChangeCleanup();
+
+        Assert.Equal(0, UINotifyMessage.IdleCount(eNotifyType.Normal));
+    }
+
+    [Fact]
+    public void An_event_message_shows_in_its_own_style_and_pool()
+    {
+        UIEventMessage message = UIEventMessage.Create("Level up!");
+        _world.Host.Step();
+
+        Assert.True(_world.Host.LastFrame.TryFindText("Level up!", out var call));
+        Assert.Equal(UiStyle.Gold.WithAlpha(1f), call.Color.WithAlpha(1f));
+        _world.Host.StepFrames(150);
+        Assert.False(message.IsShowing);
+    }
+}
