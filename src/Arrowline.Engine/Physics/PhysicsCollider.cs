@@ -74,6 +74,17 @@ public sealed class PhysicsCollider
 
     internal Fixture[] Fixtures => _fixtures;
 
+    /// <summary>The points the collider was made from (body-local; a polygon's outline, an edge chain's points).</summary>
+    internal Vector2[] Path { get; set; } = [];
+
+    /// <summary>Copies the collider's path into <paramref name="destination"/>; the count written.</summary>
+    public int GetPathPoints(Span<Vector2> destination)
+    {
+        int count = Math.Min(Path.Length, destination.Length);
+        Path.AsSpan(0, count).CopyTo(destination);
+        return count;
+    }
+
     internal bool Removed { get; set; }
 
     public int Layer

@@ -214,7 +214,9 @@ public sealed class PhysicsWorld
         {
             fixtures[i] = body.Native.CreateFixture(new PolygonShape(pieces[i], 1f));
         }
-        return Attach(body, PhysicsColliderKind.Polygon, fixtures, material);
+        PhysicsCollider collider = Attach(body, PhysicsColliderKind.Polygon, fixtures, material);
+        collider.Path = points.ToArray();
+        return collider;
     }
 
     public PhysicsCollider AddCircle(PhysicsBody body, Vector2 offset, float radius, PhysicsMaterial material)
@@ -244,7 +246,9 @@ public sealed class PhysicsWorld
             vertices.Add(new AVector2(p.X, p.Y));
         }
         Shape shape = points.Length == 2 ? new EdgeShape(vertices[0], vertices[1]) : new ChainShape(vertices, false);
-        return Attach(body, PhysicsColliderKind.Edge, [body.Native.CreateFixture(shape)], material);
+        PhysicsCollider collider = Attach(body, PhysicsColliderKind.Edge, [body.Native.CreateFixture(shape)], material);
+        collider.Path = points.ToArray();
+        return collider;
     }
 
     public void RemoveCollider(PhysicsCollider collider)

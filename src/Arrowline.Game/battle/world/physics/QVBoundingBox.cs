@@ -25,6 +25,9 @@ public sealed class QVBoundingBox
     public bool alwaysInActive;
     public bool idleActive = true;
 
+    /// <summary>The slider of a ledge hang, on a move-box part.</summary>
+    public PhysicsSlider? slider;
+
     /// <summary>The hinge joining this part to its parent while the rag doll exists.</summary>
     public PhysicsHinge? hinge;
 
