@@ -179,10 +179,12 @@ public sealed class PhysicsBody
         Native.ApplyLinearImpulse(ref i, ref p);
     }
 
+    /// <summary>A force for the next step at the centre of mass.</summary>
     public void ApplyForce(Vector2 force)
     {
         var f = new AVector2(force.X, force.Y);
-        Native.ApplyForce(ref f);
+        AVector2 centre = Native.WorldCenter;
+        Native.ApplyForce(ref f, ref centre);
     }
 
     public Vector2 GetWorldPoint(Vector2 local) => ToNumerics(Native.GetWorldPoint(new AVector2(local.X, local.Y)));

@@ -648,7 +648,9 @@ public sealed class PhysicsWorld
             }
             float k = (body.GravityScale - 1f) * native.Mass;
             var force = new AVector2(g.X * k, g.Y * k);
-            native.ApplyForce(ref force);
+            // At the centre of mass, as gravity acts: at the origin it would also turn the body.
+            AVector2 centre = native.WorldCenter;
+            native.ApplyForce(ref force, ref centre);
         }
     }
 
