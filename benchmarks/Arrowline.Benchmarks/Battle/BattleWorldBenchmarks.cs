@@ -102,7 +102,7 @@ public class BattleWorldBenchmarks
         return world.BodyList.Count;
     }
 
-    private static SolverIterations BareIterations = new() { VelocityIterations = 8, PositionIterations = 8, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
+    private static SolverIterations BareIterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
 
     private static Vector2 Push(int i) => new((i % 2 == 0 ? 4f : -4f) + (i % 7 * 0.3f), 3f + (i % 5 * 0.4f));
 

@@ -430,7 +430,7 @@ public sealed class PhysicsWorld
         try
         {
             PrepareMoves(dt);
-            ApplyGravityScales();
+            ApplyGravityScales(dt);
             _world.Step(dt, ref _iterations);
             FinishMoves();
             DispatchStay();
@@ -636,7 +636,7 @@ public sealed class PhysicsWorld
         _movingBodies.Clear();
     }
 
-    private void ApplyGravityScales()
+    private void ApplyGravityScales(float dt)
     {
         AVector2 g = _world.Gravity;
         foreach (PhysicsBody body in _scaledBodies)
@@ -646,11 +646,10 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            float k = (body.GravityScale - 1f) * native.Mass;
-            var force = new AVector2(g.X * k, g.Y * k);
-            // At the centre of mass, as gravity acts: at the origin it would also turn the body.
-            AVector2 centre = native.WorldCenter;
-            native.ApplyForce(ref force, ref centre);
+            // The part of the body's gravity beyond the world's, as the engine would integrate it this step.
+            float k = (body.GravityScale - 1f) * dt;
+            AVector2 v = native.LinearVelocity;
+            native.LinearVelocity = new AVector2(v.X + (g.X * k), v.Y + (g.Y * k));
         }
     }
 

@@ -46,8 +46,6 @@ public sealed partial class B2WorldManager : Singleton<B2WorldManager>
     {
         World = new PhysicsWorld(new Vector2(0f, -20f));
         World.SetLayerMatrix(BattleLayerMatrix());
-        // Rag dolls of equal-mass parts settle on their lines only with more position passes than the default three.
-        World.SetIterations(8, 8);
     }
 
     /// <summary>The physics world of this battle.</summary>
