@@ -49,6 +49,9 @@ public sealed class PhysicsBody
 
     internal bool MoveQueued { get; set; }
 
+    /// <summary>The thinnest collider's thickness (0 without solid colliders): the discrete step limit.</summary>
+    internal float Thickness { get; set; }
+
     internal PhysicsBodyType BodyTypeApplied => _type;
 
     public PhysicsBodyType BodyType
@@ -101,7 +104,11 @@ public sealed class PhysicsBody
         set => Native.FixedRotation = value;
     }
 
-    /// <summary>Continuous collision against fast moves (the engine's bullet flag).</summary>
+    /// <summary>
+    /// Continuous collision against dynamic bodies too (the engine's bullet flag). A body without it still gets the
+    /// engine's time-of-impact pass against static and kinematic bodies, but only in steps where it moves farther than
+    /// half its thinnest collider, so a resting or slow body costs no such pass.
+    /// </summary>
     public bool IsContinuous
     {
         get => Native.IsBullet;

@@ -74,6 +74,9 @@ public sealed class PhysicsCollider
 
     internal Fixture[] Fixtures => _fixtures;
 
+    /// <summary>Twice the smallest distance from the shape's centre to its outline: how far it may move in a step without passing through a thin wall.</summary>
+    internal float Thickness { get; set; }
+
     /// <summary>The points the collider was made from (body-local; a polygon's outline, an edge chain's points).</summary>
     internal Vector2[] Path { get; set; } = [];
 

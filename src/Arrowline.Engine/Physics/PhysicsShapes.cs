@@ -17,6 +17,42 @@ internal static class PhysicsShapes
         _ => 0f,
     };
 
+    /// <summary>Twice the smallest distance from a piece's centre to its outline, over all pieces; 0 for edges.</summary>
+    public static float Thickness(Fixture[] fixtures)
+    {
+        float thinnest = 0f;
+        foreach (Fixture fixture in fixtures)
+        {
+            float t = 0f;
+            switch (fixture.Shape)
+            {
+                case CircleShape circle:
+                    t = 2f * circle.Radius;
+                    break;
+                case PolygonShape polygon:
+                {
+                    Vertices v = polygon.Vertices;
+                    AVector2 c = v.GetCentroid();
+                    float least = float.MaxValue;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        Vector2 a = new(v[i].X, v[i].Y);
+                        AVector2 next = v[(i + 1) % v.Count];
+                        Vector2 onEdge = ClosestOnSegment(a, new Vector2(next.X, next.Y), new Vector2(c.X, c.Y));
+                        least = MathF.Min(least, Vector2.Distance(onEdge, new Vector2(c.X, c.Y)));
+                    }
+                    t = 2f * least;
+                    break;
+                }
+            }
+            if (t > 0f && (thinnest == 0f || t < thinnest))
+            {
+                thinnest = t;
+            }
+        }
+        return thinnest;
+    }
+
     public static Vector2 ClosestPoint(PhysicsCollider collider, Vector2 point)
     {
         if (collider.OverlapPoint(point))

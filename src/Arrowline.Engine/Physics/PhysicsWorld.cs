@@ -431,6 +431,7 @@ public sealed class PhysicsWorld
         {
             PrepareMoves(dt);
             ApplyGravityScales(dt);
+            GateContinuous(dt);
             _world.Step(dt, ref _iterations);
             FinishMoves();
             DispatchStay();
@@ -531,8 +532,12 @@ public sealed class PhysicsWorld
     private PhysicsCollider Attach(PhysicsBody body, PhysicsColliderKind kind, Fixture[] fixtures, PhysicsMaterial material)
     {
         ArgumentNullException.ThrowIfNull(material);
-        var collider = new PhysicsCollider(body, kind, fixtures, material, _nextColliderId++);
+        var collider = new PhysicsCollider(body, kind, fixtures, material, _nextColliderId++)
+        {
+            Thickness = PhysicsShapes.Thickness(fixtures),
+        };
         body.ColliderList.Add(collider);
+        UpdateThickness(body);
         body.ApplyMass();
         return collider;
     }
@@ -549,7 +554,21 @@ public sealed class PhysicsWorld
         }
         body.ColliderList.Remove(collider);
         collider.Handler = null;
+        UpdateThickness(body);
         body.ApplyMass();
+    }
+
+    private static void UpdateThickness(PhysicsBody body)
+    {
+        float thinnest = 0f;
+        foreach (PhysicsCollider collider in body.ColliderList)
+        {
+            if (collider.Thickness > 0f && (thinnest == 0f || collider.Thickness < thinnest))
+            {
+                thinnest = collider.Thickness;
+            }
+        }
+        body.Thickness = thinnest;
     }
 
     private void DetachBody(PhysicsBody body)
@@ -650,6 +669,26 @@ public sealed class PhysicsWorld
             float k = (body.GravityScale - 1f) * dt;
             AVector2 v = native.LinearVelocity;
             native.LinearVelocity = new AVector2(v.X + (g.X * k), v.Y + (g.Y * k));
+        }
+    }
+
+    private void GateContinuous(float dt)
+    {
+        BodyCollection bodies = _world.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Body native = bodies[i];
+            if (native.BodyType != BodyType.Dynamic || native.IsBullet || native.Tag is not PhysicsBody body)
+            {
+                continue;
+            }
+            float reach = body.Thickness * 0.5f;
+            AVector2 v = native.LinearVelocity;
+            bool fast = reach <= 0f || (((v.X * v.X) + (v.Y * v.Y)) * dt * dt) > reach * reach;
+            if (native.IgnoreCCD == fast)
+            {
+                native.IgnoreCCD = !fast;
+            }
         }
     }
 

@@ -188,6 +188,20 @@ public class PhysicsWorldTests
         Assert.Equal(Vector2.Zero, item.Position);
     }
 
+    [Fact]
+    public void A_fast_thin_body_does_not_pass_through_an_edge_and_a_resting_one_takes_no_impact_pass()
+    {
+        var world = new PhysicsWorld();
+        Ground(world, 0f, 18);
+        PhysicsBody plate = Box(world, PhysicsBodyType.Dynamic, new Vector2(0f, 5f), 14, 0.02f);
+        plate.LinearVelocity = new Vector2(0f, -100f);
+
+        Run(world, 90);
+
+        Assert.InRange(plate.Position.Y, 0f, 0.1f);
+        Assert.True(plate.Native.IgnoreCCD);
+    }
+
     private sealed class Recorder(PhysicsWorld world, PhysicsBody? body) : IPhysicsContactHandler
     {
         public int Begins;
