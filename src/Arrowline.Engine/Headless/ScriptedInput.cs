@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
     private readonly List<char> _typed = new();
     private bool _pointerDown;
     private bool _pointerPressed;
@@ -61,7 +62,13 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
-    public void ReleaseKey(Key key) => _held.Remove(key);
+    public void ReleaseKey(Key key)
+    {
+        if (_held.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
 
     public void PressBack() => PressKey(Key.Escape);
 
@@ -92,6 +99,10 @@ public sealed class ScriptedInput : IInputSource
         {
             state.KeysPressedThisFrame.Add(key);
         }
+        foreach (Key key in _released)
+        {
+            state.KeysReleasedThisFrame.Add(key);
+        }
         for (int i = 0; i < _typed.Count; i++)
         {
             state.TypedText.Add(_typed[i]);
@@ -101,6 +112,7 @@ public sealed class ScriptedInput : IInputSource
         _back = false;
         _wheel = 0f;
         _pressed.Clear();
+        _released.Clear();
         _typed.Clear();
     }
 }

@@ -30,6 +30,8 @@ public sealed class InputState
 
     public readonly HashSet<Key> KeysPressedThisFrame = new();
 
+    public readonly HashSet<Key> KeysReleasedThisFrame = new();
+
     /// <summary>Clears the per-frame edges; positions and held keys stay.</summary>
     public void BeginFrame()
     {
@@ -39,6 +41,7 @@ public sealed class InputState
         BackPressedThisFrame = false;
         TypedText.Clear();
         KeysPressedThisFrame.Clear();
+        KeysReleasedThisFrame.Clear();
     }
 }
 
@@ -58,6 +61,36 @@ public enum Key
     Delete,
     Home,
     End,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
 }
 
 /// <summary>Fills the frame's input state from a device.</summary>

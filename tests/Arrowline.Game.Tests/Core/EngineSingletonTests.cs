@@ -92,7 +92,7 @@ public sealed class EngineSingletonTests : IDisposable
     {
         var touches = new List<(int, Vector2)>();
         InputManager input = InputManager.Instance;
-        input.touchBegan.SetEvent((id, p) => touches.Add((id, p)));
+        input.AddTouchBegan(t => touches.Add((t.Id, t.Point)));
 
         _host.ScriptedInput.PressPointer(new Vector2(10f, 20f));
         _host.Step();

@@ -23,8 +23,8 @@ public sealed class TouchAndEffectTests : IDisposable
         InputManager input = InputManager.Instance;
         var began = new List<Vector2>();
         var ended = 0;
-        input.touchBegan.SetEvent((_, at) => began.Add(at));
-        input.touchEnded.SetEvent((_, _) => ended++);
+        input.AddTouchBegan(t => began.Add(t.Point));
+        input.AddTouchEnded(_ => ended++);
         _world.Host.Step();
 
         _world.Host.ScriptedInput.PressPointer(new Vector2(960f, 540f));
@@ -36,8 +36,9 @@ public sealed class TouchAndEffectTests : IDisposable
         Assert.Empty(began);
         Assert.Equal(0, ended);
 
+        // A tap is one frame long: its ended callback comes in the next frame, when the device no longer reports it.
         _world.Host.ScriptedInput.Tap(new Vector2(200f, 200f));
-        _world.Host.Step();
+        _world.Host.StepFrames(2);
         Assert.Equal([new Vector2(200f, 200f)], began);
         Assert.Equal(1, ended);
     }
