@@ -156,7 +156,11 @@ public class TouchEventController : Component
     }
 
     /// <summary>Where the camera's ray through the screen point meets the plane z = 0.</summary>
-    public Vector2 ConvertWorld(Vector2 screenPoint) => CameraManager.Instance.ScreenPointToRay(screenPoint).GetPointOnPlaneZ0();
+    public Vector2 ConvertWorld(Vector2 screenPoint)
+    {
+        CameraRay ray = _camera?.ScreenPointToRay(screenPoint) ?? CameraManager.Instance.ScreenPointToRay(screenPoint);
+        return ray.GetPointOnPlaneZ0();
+    }
 
     public Vector2 ConvertWorldDelta(Vector2 lastScreenPoint, Vector2 screenPoint) =>
         ConvertWorld(screenPoint) - ConvertWorld(lastScreenPoint);

@@ -132,15 +132,15 @@ public class InputManager : UESingleton<InputManager>
             InputState input = Host.Input;
             if (input.PointerPressedThisFrame)
             {
-                OnTouchEvent(QVTouchPhase.Began, CreateTouchEvent(MouseFingerId, input.PointerPosition));
+                Report(MouseFingerId, input.PointerPosition, QVTouchPhase.Began);
             }
             else if (input.PointerDown)
             {
-                OnTouchEvent(QVTouchPhase.Moved, CreateTouchEvent(MouseFingerId, input.PointerPosition));
+                Report(MouseFingerId, input.PointerPosition, QVTouchPhase.Moved);
             }
             else if (input.PointerReleasedThisFrame)
             {
-                OnTouchEvent(QVTouchPhase.Ended, CreateTouchEvent(MouseFingerId, input.PointerPosition));
+                Report(MouseFingerId, input.PointerPosition, QVTouchPhase.Ended);
             }
         }
 
@@ -182,14 +182,36 @@ public class InputManager : UESingleton<InputManager>
         for (int i = 0; i < _frameTouches.Count; i++)
         {
             DeviceTouch device = _frameTouches[i];
-            OnTouchEvent(device.phase, CreateTouchEvent(device.fingerId, device.position));
+            Report(device.fingerId, device.position, device.phase);
         }
+    }
+
+    private void Report(int fingerId, Vector2 position, QVTouchPhase phase)
+    {
+        // A finger that begins again while its old record lives (a lost ended phase) starts a new touch.
+        if (phase == QVTouchPhase.Began && _touchMap.GetMap().TryGetValue(fingerId, out QVTouch? stale))
+        {
+            if (!stale.IsOverGameObject)
+            {
+                ExecuteTouchEnded(stale);
+            }
+
+            _touchMap.Remove(fingerId);
+        }
+
+        OnTouchEvent(phase, CreateTouchEvent(fingerId, position));
     }
 
     private void OnTouchEvent(QVTouchPhase phase, QVTouch touch)
     {
         if (touch.IsOverGameObject)
         {
+            // Dropped at its end rather than a frame later, so that a new press of the same finger is a new touch.
+            if (phase is QVTouchPhase.Ended or QVTouchPhase.Canceled)
+            {
+                _touchMap.Remove(touch.Id);
+            }
+
             return;
         }
 
