@@ -257,4 +257,30 @@ public sealed class TouchEventControllerTests : IDisposable
     [Fact]
     public void Dampen_factor_at_sixty_frames_and_below_zero() =>
         Assert.Equal((0.1535f, 1f), (MathF.Round(TouchEventController.DampenFactor(10f, 1f / 60f), 4), TouchEventController.DampenFactor(-1f, 1f / 60f)));
+
+    [Fact]
+    public void A_warm_frame_of_camera_input_and_drag_allocates_nothing()
+    {
+        _camera.SetLimitType(SceneCamera.LimitType.Fix);
+        _camera.SetMovementLimits([true, true, true, true], [-50f, 50f, -20f, 20f]);
+        _camera.SetShake(0.1f, 100f);
+        Mouse.PressPointer(new Vector2(400f, 400f));
+        Mouse.PressKey(Arrowline.Engine.Input.Key.K);
+        for (int i = 0; i < 20; i++)
+        {
+            Mouse.PointerPosition = new Vector2(400f + (i % 7 * 10f), 400f);
+            _world.Host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Mouse.PointerPosition = new Vector2(400f + (i % 7 * 10f), 400f + i);
+            Mouse.Scroll(i % 3 == 0 ? 1f : 0f);
+            _world.Host.Step();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
 }
