@@ -68,12 +68,7 @@ public class DungeonHud : Component
     /// <summary>K holds the attack, L jumps or climbs, J teleports, R reloads, I sneak-attacks (the keys are the bindings').</summary>
     public void UpdateKeyboard()
     {
-        KeyActionState? keys = InputManager.Current?.KeyActions;
-        if (keys is null)
-        {
-            return;
-        }
-
+        KeyActionState keys = InputManager.Instance.KeyActions;
         if (keys.IsPressed(eKeyAction.Shoot))
         {
             _isAttackDown = true;

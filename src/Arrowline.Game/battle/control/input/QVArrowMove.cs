@@ -55,12 +55,7 @@ public class QVArrowMove : Component, IUiPointerDownHandler, IUiPointerUpHandler
     /// </summary>
     public void UpdateKeyboard()
     {
-        KeyActionState? keys = InputManager.Current?.KeyActions;
-        if (keys is null)
-        {
-            return;
-        }
-
+        KeyActionState keys = InputManager.Instance.KeyActions;
         if (keys.IsPressedOrHeld(eKeyAction.MoveLeft))
         {
             OnLeftDown();
