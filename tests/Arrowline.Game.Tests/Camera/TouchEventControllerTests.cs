@@ -283,4 +283,19 @@ public sealed class TouchEventControllerTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_world_point_lands_on_the_local_point_of_the_canvas_rectangle_over_it()
+    {
+        SceneObject label = UiBuild.Element(_world.Config.SceneParent!.SceneObject, "Label", new Vector2(300f, 0f), new Vector2(200f, 100f));
+        _world.Host.Step();
+        Arrowline.Engine.Ui.RectTransform rect = label.GetComponent<Arrowline.Engine.Ui.RectTransform>()!;
+        Vector2 world = _camera.ScreenToWorldPoint(rect.ScreenCenter);
+
+        Vector2 local = CameraManager.Instance.WorldToRectLocalPoint(rect, world);
+
+        Assert.Equal(rect.Rect.Center.X, local.X, 2);
+        Assert.Equal(rect.Rect.Center.Y, local.Y, 2);
+        Assert.True(world.X > 0f);
+    }
 }
