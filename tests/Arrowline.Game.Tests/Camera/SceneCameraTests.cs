@@ -287,6 +287,37 @@ public sealed class SceneCameraTests : IDisposable
         Assert.Equal(Vector3.Zero, manager.GetMainCameraPosition());
     }
 
+    [Fact]
+    public void A_followed_unit_is_kept_exactly_and_its_death_leaves_the_camera_on_its_last_point()
+    {
+        var unit = new PlacedUnit();
+        unit.Place(new Vector2(6f, 1f));
+        _camera.SetTarget(unit, SceneCamera.ViewType.Center, SceneCamera.MovementType.Gradually);
+        _camera.SetMovingTime(0.1f);
+        _host.StepFrames(10, Frame);
+        Assert.True(_camera.IsAllMoveComplete());
+
+        unit.Place(new Vector2(9f, 1f));
+        _host.Step(Frame);
+        AssertNear(new Vector2(9f, 1f), Position);
+
+        unit.SetStatus(eUnitStatus.Death);
+        unit.Place(new Vector2(30f, 1f));
+        _host.StepFrames(5, Frame);
+        Assert.Empty(_camera.GetTargetNode());
+        AssertNear(new Vector2(9f, 1f), Position);
+
+        // A node that is no unit is not followed either.
+        _camera.SetTarget(new QVNode(), SceneCamera.ViewType.Center, SceneCamera.MovementType.Gradually);
+        _host.Step(Frame);
+        Assert.Equal(SceneCamera.TargetType.Poistion, _camera.GetTargetType());
+    }
+
+    private sealed class PlacedUnit : Unit
+    {
+        public void Place(Vector2 position) => _position = position;
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);
