@@ -17,7 +17,10 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         (XKeys.Left, Key.Left), (XKeys.Right, Key.Right), (XKeys.Up, Key.Up), (XKeys.Down, Key.Down),
         (XKeys.Space, Key.Space), (XKeys.Tab, Key.Tab), (XKeys.Delete, Key.Delete),
         (XKeys.Home, Key.Home), (XKeys.End, Key.End),
-        (XKeys.A, Key.A), (XKeys.B, Key.B), (XKeys.C, Key.C), (XKeys.D, Key.D), (XKeys.E, Key.E), (XKeys.F, Key.F), (XKeys.G, Key.G), (XKeys.H, Key.H), (XKeys.I, Key.I), (XKeys.J, Key.J), (XKeys.K, Key.K), (XKeys.L, Key.L), (XKeys.M, Key.M), (XKeys.N, Key.N), (XKeys.O, Key.O), (XKeys.P, Key.P), (XKeys.Q, Key.Q), (XKeys.R, Key.R), (XKeys.S, Key.S), (XKeys.T, Key.T), (XKeys.U, Key.U), (XKeys.V, Key.V), (XKeys.W, Key.W), (XKeys.X, Key.X), (XKeys.Y, Key.Y), (XKeys.Z, Key.Z),
+        (XKeys.A, Key.A), (XKeys.B, Key.B), (XKeys.C, Key.C), (XKeys.D, Key.D), (XKeys.E, Key.E), (XKeys.F, Key.F), (XKeys.G, Key.G),
+        (XKeys.H, Key.H), (XKeys.I, Key.I), (XKeys.J, Key.J), (XKeys.K, Key.K), (XKeys.L, Key.L), (XKeys.M, Key.M), (XKeys.N, Key.N),
+        (XKeys.O, Key.O), (XKeys.P, Key.P), (XKeys.Q, Key.Q), (XKeys.R, Key.R), (XKeys.S, Key.S), (XKeys.T, Key.T), (XKeys.U, Key.U),
+        (XKeys.V, Key.V), (XKeys.W, Key.W), (XKeys.X, Key.X), (XKeys.Y, Key.Y), (XKeys.Z, Key.Z),
         (XKeys.LeftShift, Key.LeftShift), (XKeys.RightShift, Key.RightShift),
         (XKeys.LeftControl, Key.LeftControl), (XKeys.RightControl, Key.RightControl),
     };

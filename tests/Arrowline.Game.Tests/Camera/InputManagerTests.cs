@@ -232,6 +232,30 @@ public sealed class InputManagerTests : IDisposable
         _world.Host.Step();
         Assert.False(keys.IsHeld(eKeyAction.Shoot));
     }
+
+    [Fact]
+    public void Keys_typed_into_a_focused_text_field_are_no_actions()
+    {
+        Arrowline.Engine.Ui.UiEventSystem.For(_world.Host).SetFocus(new TypingField());
+        Mouse.PressKey(Key.K);
+        _world.Host.Step();
+        Assert.False(_input.KeyActions.IsPressedOrHeld(eKeyAction.Shoot));
+
+        Arrowline.Engine.Ui.UiEventSystem.For(_world.Host).SetFocus(null);
+        _world.Host.Step();
+        Assert.True(_input.KeyActions.IsHeld(eKeyAction.Shoot));
+    }
+
+    private sealed class TypingField : Arrowline.Engine.Ui.IUiKeyboardHandler
+    {
+        public void OnFocus(bool focused)
+        {
+        }
+
+        public void OnKeyboard(InputState input)
+        {
+        }
+    }
 }
 
 [Collection(nameof(StaticStateCollection))]

@@ -154,7 +154,16 @@ public class InputManager : UESingleton<InputManager>
         events.Process();
         InputState input = Host.Input;
         _wheelDelta = events.WheelOverUi ? 0f : input.WheelDelta;
-        KeyActions.Read(input, Bindings);
+        // Keys typed into a focused text field (a name, a chat line) must not move or shoot the hero.
+        if (events.Focused is null)
+        {
+            KeyActions.Read(input, Bindings);
+        }
+        else
+        {
+            KeyActions.Clear();
+        }
+
         UpdateClicks(Arrowline.Engine.Time.UnscaledDeltaTime);
     }
 

@@ -21,6 +21,13 @@ public sealed class KeyActionState
     /// <summary>Pressed this frame or held from before.</summary>
     public bool IsPressedOrHeld(eKeyAction action) => _pressed[(int)action] || _held[(int)action];
 
+    public void Clear()
+    {
+        Array.Clear(_held);
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+    }
+
     public void Read(InputState input, KeyBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(input);
