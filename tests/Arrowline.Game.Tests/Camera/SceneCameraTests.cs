@@ -313,6 +313,22 @@ public sealed class SceneCameraTests : IDisposable
         Assert.Equal(SceneCamera.TargetType.Poistion, _camera.GetTargetType());
     }
 
+    [Fact]
+    public void The_player_helper_points_the_main_camera_at_the_players_unit()
+    {
+        var unit = new PlacedUnit();
+        SceneCameraUtil.PlayerUnit = null;
+        SceneCameraUtil.SetTargetNode_Player();
+        Assert.Empty(_camera.GetTargetNode());
+
+        SceneCameraUtil.PlayerUnit = unit;
+        SceneCameraUtil.SetTargetNode_Player();
+        SceneCameraUtil.PlayerUnit = null;
+
+        Assert.Same(unit, Assert.Single(_camera.GetTargetNode()));
+        Assert.Equal(SceneCamera.TargetType.Node, _camera.GetTargetType());
+    }
+
     private sealed class PlacedUnit : Unit
     {
         public void Place(Vector2 position) => _position = position;

@@ -1,0 +1,23 @@
+namespace Arrowline.Game;
+
+/// <summary>Points the main camera at the battle's units.</summary>
+public static class SceneCameraUtil
+{
+    /// <summary>The unit the battle's player steers; the player sets it at battle start and clears it at the end.</summary>
+    public static Unit? PlayerUnit { get; set; }
+
+    /// <summary>Makes the player's unit the main camera's only target (nothing without a camera or a unit).</summary>
+    public static void SetTargetNode_Player() => CameraManager.Instance.GetMainCamera()?.SetTargetNode(PlayerUnit);
+
+    public static void SetTargetNode_AllUnit(Unit target)
+    {
+    }
+
+    public static void SetTargetNode_AllUnit_ExceptPlayer(Unit target)
+    {
+    }
+
+    public static void SetTargetNode_AllUnit_ExceptPlayer()
+    {
+    }
+}
