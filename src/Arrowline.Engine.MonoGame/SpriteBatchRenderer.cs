@@ -20,7 +20,12 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public const int ReferenceWidth = 1920;
     public const int ReferenceHeight = 1080;
 
-    private static readonly BlendState PremultipliedAdditive = new()
+    private readonly GraphicsDevice _device;
+    private readonly FontLibrary _fonts;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    // One per renderer: a state object stays bound to the device it was first used on.
+    private readonly BlendState _additive = new()
     {
         Name = "Arrowline.Additive",
         ColorSourceBlend = Blend.One,
@@ -28,12 +33,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         ColorDestinationBlend = Blend.One,
         AlphaDestinationBlend = Blend.One,
     };
-
-    private readonly GraphicsDevice _device;
-    private readonly FontLibrary _fonts;
-    private readonly SpriteBatch _batch;
-    private readonly Texture2D _white;
-    private readonly EntryComparer _comparer = new();
+    // A cached comparison: sorting through an IComparer makes a delegate of its Compare on every call.
+    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
 
     private Entry[] _entries = new Entry[256];
     private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
@@ -179,7 +180,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             return;
         }
         _inFrame = false;
-        Array.Sort(_entries, 0, _entryCount, _comparer);
+        _entries.AsSpan(0, _entryCount).Sort(s_compareEntries);
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -204,7 +205,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                 }
                 current = entry.Blend;
                 _batch.Begin(SpriteSortMode.Deferred,
-                    current == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
+                    current == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                     SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
                 open = true;
             }
@@ -270,7 +271,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private void DrawMeshNow(in Mesh mesh, BlendMode blend)
     {
-        _device.BlendState = blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        _device.BlendState = blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -384,6 +385,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _batch.Dispose();
         _white.Dispose();
         _effect.Dispose();
+        _additive.Dispose();
         Target.Dispose();
     }
 
@@ -399,17 +401,6 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence);
 
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry x, Entry y)
-        {
-            int c = x.Layer.CompareTo(y.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
+    private static int CompareEntries(Entry x, Entry y) =>
+        DrawOrder.Compare(x.Layer, x.Order, x.Sequence, y.Layer, y.Order, y.Sequence);
 }
