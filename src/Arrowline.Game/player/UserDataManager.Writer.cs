@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -9,25 +10,34 @@ namespace Arrowline.Game;
 /// </summary>
 public partial class UserDataManager
 {
-    private readonly ArrayBufferWriter<byte> _documentBuffer = new(64 * 1024);
+    // One buffer per document, reused by every save: a save may hold both sealed documents at once.
+    private readonly ArrayBufferWriter<byte> _userBuffer = new(64 * 1024);
+    private readonly ArrayBufferWriter<byte> _tempBuffer = new(16 * 1024);
     private Utf8JsonWriter? _documentWriter;
 
     /// <summary>The user document of the current records as compact UTF-8 JSON.</summary>
-    internal byte[] UserDocumentBytes() => WriteDocument(user: true);
+    internal byte[] UserDocumentBytes() => WriteDocument(user: true, 0).ToArray();
 
     /// <summary>The temp document of the current records as compact UTF-8 JSON.</summary>
-    internal byte[] TempDocumentBytes() => WriteDocument(user: false);
+    internal byte[] TempDocumentBytes() => WriteDocument(user: false, 0).ToArray();
 
-    private byte[] WriteDocument(bool user)
+    /// <summary>
+    /// Writes a document into its buffer behind <paramref name="room"/> unwritten bytes and answers the
+    /// buffer's written part, room included; it stays valid until that document is written again.
+    /// </summary>
+    private Span<byte> WriteDocument(bool user, int room)
     {
-        _documentBuffer.ResetWrittenCount();
+        ArrayBufferWriter<byte> buffer = user ? _userBuffer : _tempBuffer;
+        buffer.ResetWrittenCount();
+        buffer.GetSpan(room);
+        buffer.Advance(room);
         if (_documentWriter == null)
         {
-            _documentWriter = new Utf8JsonWriter(_documentBuffer, DocumentWriterOptions);
+            _documentWriter = new Utf8JsonWriter(buffer, DocumentWriterOptions);
         }
         else
         {
-            _documentWriter.Reset(_documentBuffer);
+            _documentWriter.Reset(buffer);
         }
 
         Utf8JsonWriter writer = _documentWriter;
@@ -43,7 +53,7 @@ public partial class UserDataManager
 
         writer.WriteEndObject();
         writer.Flush();
-        return _documentBuffer.WrittenSpan.ToArray();
+        return MemoryMarshal.AsMemory(buffer.WrittenMemory).Span;
     }
 
     private static void WriteUserMembers(Utf8JsonWriter writer, UserData user)

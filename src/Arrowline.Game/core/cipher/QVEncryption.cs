@@ -23,35 +23,67 @@ public static class QVEncryption
     public static byte[] IV => DeploymentSettings.Current.TableIV;
 
     /// <summary>Chained scramble: every byte but the last also takes in its (unchanged) successor.</summary>
-    public static void XO(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength)
+    public static void XO(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength) =>
+        XO(buffer.AsSpan(), offset, bufferLength, key.AsSpan(0, keyLength));
+
+    /// <summary>
+    /// <see cref="XO(byte[], int, int, byte[], int)"/> over a span; key positions count from the start of
+    /// <paramref name="buffer"/>. The key may lie in <paramref name="buffer"/> outside the scrambled range.
+    /// </summary>
+    public static void XO(Span<byte> buffer, int offset, int bufferLength, ReadOnlySpan<byte> key)
     {
         if (bufferLength <= 0)
         {
             return;
         }
 
-        int last = offset + bufferLength - 1;
-        for (int i = offset; i < last; i++)
+        Span<byte> data = buffer.Slice(offset, bufferLength);
+        int keyLength = key.Length;
+        int last = data.Length - 1;
+        int k = (offset + 1) % keyLength;
+        // The successor is read once and carried, instead of read again as the next byte.
+        byte next = data[0];
+        for (int i = 0; i < last; i++)
         {
-            buffer[i] = (byte)(buffer[i] ^ buffer[i + 1] ^ key[(i + 1) % keyLength]);
+            byte current = next;
+            next = data[i + 1];
+            data[i] = (byte)(current ^ next ^ key[k]);
+            if (++k == keyLength)
+            {
+                k = 0;
+            }
         }
 
-        buffer[last] = (byte)(buffer[last] ^ key[last % keyLength]);
+        data[last] = (byte)(next ^ key[(offset + last) % keyLength]);
     }
 
-    /// <summary>Exact inverse of <see cref="XO"/>: walks backwards over already restored bytes.</summary>
-    public static void XOR(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength)
+    /// <summary>Exact inverse of <see cref="XO(byte[], int, int, byte[], int)"/>: walks backwards over already restored bytes.</summary>
+    public static void XOR(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength) =>
+        XOR(buffer.AsSpan(), offset, bufferLength, key.AsSpan(0, keyLength));
+
+    /// <summary>Exact inverse of <see cref="XO(Span{byte}, int, int, ReadOnlySpan{byte})"/>.</summary>
+    public static void XOR(Span<byte> buffer, int offset, int bufferLength, ReadOnlySpan<byte> key)
     {
         if (bufferLength <= 0)
         {
             return;
         }
 
-        int last = offset + bufferLength - 1;
-        buffer[last] = (byte)(buffer[last] ^ key[last % keyLength]);
-        for (int j = last - 1; j >= offset; j--)
+        Span<byte> data = buffer.Slice(offset, bufferLength);
+        int keyLength = key.Length;
+        int last = data.Length - 1;
+        int k = (offset + last) % keyLength;
+        // The byte just restored is kept in hand for its predecessor rather than read back.
+        byte after = (byte)(data[last] ^ key[k]);
+        data[last] = after;
+        for (int j = last - 1; j >= 0; j--)
         {
-            buffer[j] = (byte)(buffer[j] ^ buffer[j + 1] ^ key[(j + 1) % keyLength]);
+            after = (byte)(data[j] ^ after ^ key[k]);
+            data[j] = after;
+            if (--k < 0)
+            {
+                k = keyLength - 1;
+            }
         }
     }
 
@@ -74,12 +106,18 @@ public static class QVEncryption
             return;
         }
 
+        int k = (bufferLength - 1) % keyLength;
         for (int i = bufferLength - 1; i >= offset + 1; i--)
         {
-            byte v = (byte)(buffer[i] ^ key[i % keyLength]);
+            byte v = (byte)(buffer[i] ^ key[k]);
             if (v != 0)
             {
                 buffer[i] = v;
+            }
+
+            if (--k < 0)
+            {
+                k = keyLength - 1;
             }
         }
     }
@@ -89,19 +127,25 @@ public static class QVEncryption
         XO_S(buffer, offset, bufferLength, key, keyLength);
 
     /// <summary>Swaps the 9-byte halves of each 18-byte block that has at least two bytes after it.</summary>
-    public static void SWB(byte[] buffer, int length)
+    public static void SWB(byte[] buffer, int length) => SWB(buffer.AsSpan(0, length));
+
+    /// <summary><see cref="SWB(byte[], int)"/> over the whole of <paramref name="buffer"/>.</summary>
+    public static void SWB(Span<byte> buffer)
     {
+        int length = buffer.Length;
         if (length < 19)
         {
             return;
         }
 
+        Span<byte> half = stackalloc byte[SW_LENGTH];
         for (int s = 0; s < length - 19; s += SW_LENGTH * 2)
         {
-            for (int k = 0; k < SW_LENGTH; k++)
-            {
-                (buffer[s + k], buffer[s + SW_LENGTH + k]) = (buffer[s + SW_LENGTH + k], buffer[s + k]);
-            }
+            Span<byte> first = buffer.Slice(s, SW_LENGTH);
+            Span<byte> second = buffer.Slice(s + SW_LENGTH, SW_LENGTH);
+            first.CopyTo(half);
+            second.CopyTo(first);
+            half.CopyTo(second);
         }
     }
 
@@ -146,6 +190,22 @@ public static class QVEncryption
     /// <summary>Inverse of <see cref="Encrypt(byte[], byte[], byte[])"/>.</summary>
     public static byte[] Decrypt(byte[] bytes, byte[] key, byte[] iv) =>
         GetAes(key).DecryptCbc(bytes, iv, PaddingMode.Zeros);
+
+    /// <summary>Enciphers one 16-byte block in place: the first block of an envelope, without allocating.</summary>
+    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    {
+        Span<byte> plain = stackalloc byte[16];
+        block[..16].CopyTo(plain);
+        GetAes(key).EncryptCbc(plain, iv, block[..16], PaddingMode.Zeros);
+    }
+
+    /// <summary>Inverse of <see cref="EncryptBlock"/>.</summary>
+    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    {
+        Span<byte> sealedBlock = stackalloc byte[16];
+        block[..16].CopyTo(sealedBlock);
+        GetAes(key).DecryptCbc(sealedBlock, iv, block[..16], PaddingMode.Zeros);
+    }
 
     private static Aes GetAes(byte[] key)
     {
