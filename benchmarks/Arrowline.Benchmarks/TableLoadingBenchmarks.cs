@@ -48,5 +48,5 @@ public class TableLoadingBenchmarks
     /// <summary>The English message file alone, deciphered and mapped from memory.</summary>
     [Benchmark]
     public int ParseMessageFile() =>
-        QVJsonUtil.ParseTableEnvelope<dMessageList>((byte[])_messageEnvelope.Clone(), "Data/" + DataManager.DefaultMessageFile).GetSize();
+        QVJsonUtil.ParseEnvelope<dMessageList>((byte[])_messageEnvelope.Clone(), "Data/" + DataManager.DefaultMessageFile).GetSize();
 }

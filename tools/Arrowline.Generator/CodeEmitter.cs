@@ -232,12 +232,16 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static void EmitRowReader(StringBuilder sb, string row, TableSchema schema)
     {
+        sb.Append("    private static readonly TableMembers s_members = new(");
+        sb.Append(string.Join(", ", schema.columns.Select(c => "\"" + c.name + "\"")));
+        sb.Append(");\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
         sb.Append("    internal static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");
         sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        bool first = true;
+        sb.Append("            switch (TableJson.Member(ref reader, s_members))\n            {\n");
+        int index = 0;
         foreach (ColumnSchema c in schema.columns)
         {
             string read = c.ElementKind switch
@@ -254,12 +258,13 @@ internal sealed class CodeEmitter(SchemaSet set)
                 read += "Array";
             }
 
-            sb.Append(first ? "            if" : "            else if").Append(" (reader.ValueTextEquals(\"").Append(c.name).Append("\"u8))\n            {\n");
-            sb.Append("                row.").Append(Ident(c.name)).Append(" = TableJson.Read").Append(read).Append("(ref reader);\n            }\n");
-            first = false;
+            sb.Append("                case ").Append(index++).Append(":\n");
+            sb.Append("                    row.").Append(Ident(c.name)).Append(" = TableJson.Read").Append(read).Append("(ref reader);\n");
+            sb.Append("                    break;\n");
         }
 
-        sb.Append("            else\n            {\n                TableJson.SkipValue(ref reader);\n            }\n        }\n\n        return row;\n    }\n");
+        sb.Append("                default:\n                    TableJson.SkipValue(ref reader);\n                    break;\n");
+        sb.Append("            }\n        }\n\n        return row;\n    }\n");
     }
 
     private void EmitMap(StringBuilder sb, string row, string key, string map, string column, string what, bool byKey)
@@ -396,7 +401,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseTable<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
+            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
             sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)

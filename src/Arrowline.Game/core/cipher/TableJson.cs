@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -40,6 +41,28 @@ public static class TableJson
             JsonTokenType.EndObject => false,
             _ => throw new JsonException($"expected a member name, found {reader.TokenType} at byte {reader.TokenStartIndex}"),
         };
+    }
+
+    /// <summary>
+    /// The column number of the member name the reader is on, -1 for a name the row does not have.
+    /// An escaped name is compared unescaped.
+    /// </summary>
+    public static int Member(ref Utf8JsonReader reader, TableMembers members)
+    {
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+        {
+            return members.Find(reader.ValueSpan);
+        }
+
+        long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        if (length > MaxEscapedName)
+        {
+            return -1;
+        }
+
+        // Unescaping never lengthens a name.
+        Span<byte> name = stackalloc byte[MaxEscapedName];
+        return members.Find(name[..reader.CopyString(name)]);
     }
 
     /// <summary>Skips the value of the member just read.</summary>
@@ -108,35 +131,93 @@ public static class TableJson
         return BoolValue(ref reader);
     }
 
-    public static string[]? ReadStringArray(ref Utf8JsonReader reader) =>
-        ReadArray(ref reader, static (ref Utf8JsonReader r) => StringValue(ref r)!);
+    public static string[]? ReadStringArray(ref Utf8JsonReader reader) => ReadArray<string, TextElement>(ref reader);
 
-    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray(ref reader, IntValue);
+    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray<int, IntElement>(ref reader);
 
-    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray(ref reader, FloatValue);
+    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray<float, FloatElement>(ref reader);
 
-    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray(ref reader, LongValue);
+    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray<long, LongElement>(ref reader);
 
-    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray(ref reader, DoubleValue);
+    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray<double, DoubleElement>(ref reader);
 
-    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray(ref reader, BoolValue);
+    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray<bool, BoolElement>(ref reader);
 
-    private delegate T ValueReader<T>(ref Utf8JsonReader reader);
+    // No known member name is anywhere near this long; a longer escaped name is simply unknown.
+    private const int MaxEscapedName = 256;
 
-    private static T[]? ReadArray<T>(ref Utf8JsonReader reader, ValueReader<T> value)
+    /// <summary>Reads one array element; a struct per kind, so the element loop calls it directly.</summary>
+    private interface IElement<T>
+    {
+        static abstract T Read(ref Utf8JsonReader reader);
+    }
+
+    private struct TextElement : IElement<string>
+    {
+        public static string Read(ref Utf8JsonReader reader) => StringValue(ref reader)!;
+    }
+
+    private struct IntElement : IElement<int>
+    {
+        public static int Read(ref Utf8JsonReader reader) => IntValue(ref reader);
+    }
+
+    private struct FloatElement : IElement<float>
+    {
+        public static float Read(ref Utf8JsonReader reader) => FloatValue(ref reader);
+    }
+
+    private struct LongElement : IElement<long>
+    {
+        public static long Read(ref Utf8JsonReader reader) => LongValue(ref reader);
+    }
+
+    private struct DoubleElement : IElement<double>
+    {
+        public static double Read(ref Utf8JsonReader reader) => DoubleValue(ref reader);
+    }
+
+    private struct BoolElement : IElement<bool>
+    {
+        public static bool Read(ref Utf8JsonReader reader) => BoolValue(ref reader);
+    }
+
+    /// <summary>Gathers the elements in a reused scratch array, then copies them once into an array of the exact size.</summary>
+    private static T[]? ReadArray<T, TElement>(ref Utf8JsonReader reader)
+        where TElement : struct, IElement<T>
     {
         if (!StartArray(ref reader))
         {
             return null;
         }
 
-        var items = new List<T>();
+        T[] scratch = Scratch<T>.Items ??= new T[64];
+        int count = 0;
         while (NextElement(ref reader))
         {
-            items.Add(value(ref reader));
+            if (count == scratch.Length)
+            {
+                Array.Resize(ref scratch, count * 2);
+                Scratch<T>.Items = scratch;
+            }
+
+            scratch[count++] = TElement.Read(ref reader);
         }
 
-        return items.ToArray();
+        T[] items = scratch.AsSpan(0, count).ToArray();
+        if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+        {
+            Array.Clear(scratch, 0, count);
+        }
+
+        return items;
+    }
+
+    private static class Scratch<T>
+    {
+        // One per thread: tables load on the main thread, but tests and tools may read them elsewhere.
+        [ThreadStatic]
+        public static T[]? Items;
     }
 
     private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch

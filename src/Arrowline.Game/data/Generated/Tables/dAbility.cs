@@ -153,6 +153,8 @@ public sealed partial class dAbility
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "message", "initValue", "showOrder");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dAbility ReadRow(ref Utf8JsonReader reader)
     {
@@ -160,33 +162,29 @@ public sealed partial class dAbility
         var row = new dAbility();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("initValue"u8))
-            {
-                row.initValue = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.initValue = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -389,6 +389,8 @@ public sealed partial class dAchievement
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "message1", "value1", "subUserdata", "userdata1", "message2", "value2", "userdata2", "message3", "value3", "userdata3", "reward", "showOrder", "rewardItem", "rewardType", "rewardCount");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dAchievement ReadRow(ref Utf8JsonReader reader)
     {
@@ -396,81 +398,65 @@ public sealed partial class dAchievement
         var row = new dAchievement();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message1"u8))
-            {
-                row.message1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value1"u8))
-            {
-                row.value1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subUserdata"u8))
-            {
-                row.subUserdata = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata1"u8))
-            {
-                row.userdata1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message2"u8))
-            {
-                row.message2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value2"u8))
-            {
-                row.value2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata2"u8))
-            {
-                row.userdata2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message3"u8))
-            {
-                row.message3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value3"u8))
-            {
-                row.value3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata3"u8))
-            {
-                row.userdata3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("reward"u8))
-            {
-                row.reward = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem"u8))
-            {
-                row.rewardItem = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.message1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.value1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.subUserdata = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.userdata1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.message2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.value2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.userdata2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.message3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.value3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.userdata3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.reward = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.rewardItem = TableJson.ReadString(ref reader);
+                    break;
+                case 16:
+                    row.rewardType = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -570,6 +570,8 @@ public sealed partial class dAnimation
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "titleEnum", "gType", "prefab", "assetData", "addJson", "scene", "essential");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dAnimation ReadRow(ref Utf8JsonReader reader)
     {
@@ -577,45 +579,38 @@ public sealed partial class dAnimation
         var row = new dAnimation();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("titleEnum"u8))
-            {
-                row.titleEnum = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("prefab"u8))
-            {
-                row.prefab = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("assetData"u8))
-            {
-                row.assetData = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("addJson"u8))
-            {
-                row.addJson = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("scene"u8))
-            {
-                row.scene = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("essential"u8))
-            {
-                row.essential = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.titleEnum = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.prefab = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.assetData = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.addJson = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 7:
+                    row.scene = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 8:
+                    row.essential = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -137,6 +137,8 @@ public sealed partial class dAvatar
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "animation", "hero");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dAvatar ReadRow(ref Utf8JsonReader reader)
     {
@@ -144,29 +146,26 @@ public sealed partial class dAvatar
         var row = new dAvatar();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hero"u8))
-            {
-                row.hero = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.hero = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

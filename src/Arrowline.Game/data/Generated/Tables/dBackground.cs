@@ -266,6 +266,8 @@ public sealed partial class dBackground
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "elements", "tiled", "clearTiled", "shaderTiled", "objectTiled", "lightLayer", "sandboxType", "sandboxHeight", "sandboxLeft", "sandboxRight", "setLimit", "limitTop", "limitBottom", "limitLeft", "limitRight");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dBackground ReadRow(ref Utf8JsonReader reader)
     {
@@ -273,77 +275,62 @@ public sealed partial class dBackground
         var row = new dBackground();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("elements"u8))
-            {
-                row.elements = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("tiled"u8))
-            {
-                row.tiled = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("clearTiled"u8))
-            {
-                row.clearTiled = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("shaderTiled"u8))
-            {
-                row.shaderTiled = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("objectTiled"u8))
-            {
-                row.objectTiled = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("lightLayer"u8))
-            {
-                row.lightLayer = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("sandboxType"u8))
-            {
-                row.sandboxType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("sandboxHeight"u8))
-            {
-                row.sandboxHeight = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("sandboxLeft"u8))
-            {
-                row.sandboxLeft = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("sandboxRight"u8))
-            {
-                row.sandboxRight = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("setLimit"u8))
-            {
-                row.setLimit = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("limitTop"u8))
-            {
-                row.limitTop = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("limitBottom"u8))
-            {
-                row.limitBottom = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("limitLeft"u8))
-            {
-                row.limitLeft = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("limitRight"u8))
-            {
-                row.limitRight = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.elements = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 3:
+                    row.tiled = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 4:
+                    row.clearTiled = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 5:
+                    row.shaderTiled = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 6:
+                    row.objectTiled = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 7:
+                    row.lightLayer = TableJson.ReadBool(ref reader);
+                    break;
+                case 8:
+                    row.sandboxType = TableJson.ReadString(ref reader);
+                    break;
+                case 9:
+                    row.sandboxHeight = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.sandboxLeft = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.sandboxRight = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.setLimit = TableJson.ReadBool(ref reader);
+                    break;
+                case 13:
+                    row.limitTop = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.limitBottom = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.limitLeft = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.limitRight = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -462,6 +462,8 @@ public sealed partial class dBackgroundElement
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "animation", "slot", "png", "normal", "ratio", "tag", "opacity", "positionX", "positionY", "scaleMin", "scaleMax", "newVisible", "anchor", "anchorType", "randFlipX", "randFlipY", "r", "g", "b", "addRandX", "addRandY", "interval", "minlimit", "maxLimit", "maxLimitDec", "extendScale");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
     {
@@ -469,121 +471,95 @@ public sealed partial class dBackgroundElement
         var row = new dBackgroundElement();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("slot"u8))
-            {
-                row.slot = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("png"u8))
-            {
-                row.png = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("normal"u8))
-            {
-                row.normal = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("ratio"u8))
-            {
-                row.ratio = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("tag"u8))
-            {
-                row.tag = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("opacity"u8))
-            {
-                row.opacity = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("positionX"u8))
-            {
-                row.positionX = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("positionY"u8))
-            {
-                row.positionY = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scaleMin"u8))
-            {
-                row.scaleMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scaleMax"u8))
-            {
-                row.scaleMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("newVisible"u8))
-            {
-                row.newVisible = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("anchor"u8))
-            {
-                row.anchor = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("anchorType"u8))
-            {
-                row.anchorType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("randFlipX"u8))
-            {
-                row.randFlipX = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("randFlipY"u8))
-            {
-                row.randFlipY = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("r"u8))
-            {
-                row.r = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("g"u8))
-            {
-                row.g = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("b"u8))
-            {
-                row.b = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addRandX"u8))
-            {
-                row.addRandX = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addRandY"u8))
-            {
-                row.addRandY = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("interval"u8))
-            {
-                row.interval = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("minlimit"u8))
-            {
-                row.minlimit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("maxLimit"u8))
-            {
-                row.maxLimit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("maxLimitDec"u8))
-            {
-                row.maxLimitDec = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("extendScale"u8))
-            {
-                row.extendScale = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.slot = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 4:
+                    row.png = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.normal = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.ratio = TableJson.ReadFloat(ref reader);
+                    break;
+                case 7:
+                    row.tag = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.opacity = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.positionX = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.positionY = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.scaleMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.scaleMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.newVisible = TableJson.ReadBool(ref reader);
+                    break;
+                case 14:
+                    row.anchor = TableJson.ReadString(ref reader);
+                    break;
+                case 15:
+                    row.anchorType = TableJson.ReadString(ref reader);
+                    break;
+                case 16:
+                    row.randFlipX = TableJson.ReadBool(ref reader);
+                    break;
+                case 17:
+                    row.randFlipY = TableJson.ReadBool(ref reader);
+                    break;
+                case 18:
+                    row.r = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.g = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.b = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.addRandX = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.addRandY = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.interval = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.minlimit = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.maxLimit = TableJson.ReadInt(ref reader);
+                    break;
+                case 26:
+                    row.maxLimitDec = TableJson.ReadInt(ref reader);
+                    break;
+                case 27:
+                    row.extendScale = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

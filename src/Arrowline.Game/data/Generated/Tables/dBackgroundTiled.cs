@@ -242,6 +242,8 @@ public sealed partial class dBackgroundTiled
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "fileName", "layers", "b2Body", "ratio", "tag", "opacity", "scale", "r", "g", "b");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
     {
@@ -249,57 +251,47 @@ public sealed partial class dBackgroundTiled
         var row = new dBackgroundTiled();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("fileName"u8))
-            {
-                row.fileName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("layers"u8))
-            {
-                row.layers = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("b2Body"u8))
-            {
-                row.b2Body = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("ratio"u8))
-            {
-                row.ratio = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("tag"u8))
-            {
-                row.tag = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("opacity"u8))
-            {
-                row.opacity = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("r"u8))
-            {
-                row.r = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("g"u8))
-            {
-                row.g = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("b"u8))
-            {
-                row.b = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.fileName = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.layers = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 4:
+                    row.b2Body = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.ratio = TableJson.ReadFloat(ref reader);
+                    break;
+                case 6:
+                    row.tag = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.opacity = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.scale = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.r = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.g = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.b = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

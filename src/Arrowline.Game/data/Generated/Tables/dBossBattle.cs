@@ -297,6 +297,8 @@ public sealed partial class dBossBattle
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "gType", "animation", "slot", "userLevel", "enemyLevel", "enemyLevelMax", "troops", "rewardGold", "rewardItem", "rewardCount", "rewardType", "userData");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dBossBattle ReadRow(ref Utf8JsonReader reader)
     {
@@ -304,69 +306,56 @@ public sealed partial class dBossBattle
         var row = new dBossBattle();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("slot"u8))
-            {
-                row.slot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("userLevel"u8))
-            {
-                row.userLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("enemyLevel"u8))
-            {
-                row.enemyLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("enemyLevelMax"u8))
-            {
-                row.enemyLevelMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops"u8))
-            {
-                row.troops = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardGold"u8))
-            {
-                row.rewardGold = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem"u8))
-            {
-                row.rewardItem = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("userData"u8))
-            {
-                row.userData = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.slot = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.userLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.enemyLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.enemyLevelMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.troops = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.rewardGold = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.rewardItem = TableJson.ReadString(ref reader);
+                    break;
+                case 12:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.rewardType = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.userData = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

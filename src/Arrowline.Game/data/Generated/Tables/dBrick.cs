@@ -361,6 +361,8 @@ public sealed partial class dBrick
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "bone", "gType", "hp", "density", "maxParticle", "gridSizeW", "gridSizeH", "bodyType", "b2AtlasName", "boundingBox", "slotAtlasName", "high", "mid", "low", "slotDestroy", "hittedSound", "deathSound");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dBrick ReadRow(ref Utf8JsonReader reader)
     {
@@ -368,85 +370,68 @@ public sealed partial class dBrick
         var row = new dBrick();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("bone"u8))
-            {
-                row.bone = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("hp"u8))
-            {
-                row.hp = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("density"u8))
-            {
-                row.density = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("maxParticle"u8))
-            {
-                row.maxParticle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gridSizeW"u8))
-            {
-                row.gridSizeW = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gridSizeH"u8))
-            {
-                row.gridSizeH = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("bodyType"u8))
-            {
-                row.bodyType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("b2AtlasName"u8))
-            {
-                row.b2AtlasName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("boundingBox"u8))
-            {
-                row.boundingBox = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("slotAtlasName"u8))
-            {
-                row.slotAtlasName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("high"u8))
-            {
-                row.high = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("mid"u8))
-            {
-                row.mid = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("low"u8))
-            {
-                row.low = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("slotDestroy"u8))
-            {
-                row.slotDestroy = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("hittedSound"u8))
-            {
-                row.hittedSound = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("deathSound"u8))
-            {
-                row.deathSound = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.bone = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.hp = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.density = TableJson.ReadFloat(ref reader);
+                    break;
+                case 6:
+                    row.maxParticle = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.gridSizeW = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.gridSizeH = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.bodyType = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.b2AtlasName = TableJson.ReadString(ref reader);
+                    break;
+                case 11:
+                    row.boundingBox = TableJson.ReadString(ref reader);
+                    break;
+                case 12:
+                    row.slotAtlasName = TableJson.ReadString(ref reader);
+                    break;
+                case 13:
+                    row.high = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.mid = TableJson.ReadString(ref reader);
+                    break;
+                case 15:
+                    row.low = TableJson.ReadString(ref reader);
+                    break;
+                case 16:
+                    row.slotDestroy = TableJson.ReadString(ref reader);
+                    break;
+                case 17:
+                    row.hittedSound = TableJson.ReadString(ref reader);
+                    break;
+                case 18:
+                    row.deathSound = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -402,6 +402,8 @@ public sealed partial class dChallenge
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "gType", "level", "viewLevel", "scenarioMap", "troops", "tier1Min", "tier1Max", "tier1Drop", "tier2Min", "tier2Max", "tier2Drop", "tier3Min", "tier3Max", "tier3Drop", "goldMin", "goldMax", "showOrder");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dChallenge ReadRow(ref Utf8JsonReader reader)
     {
@@ -409,89 +411,71 @@ public sealed partial class dChallenge
         var row = new dChallenge();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("level"u8))
-            {
-                row.level = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("viewLevel"u8))
-            {
-                row.viewLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scenarioMap"u8))
-            {
-                row.scenarioMap = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops"u8))
-            {
-                row.troops = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier1Min"u8))
-            {
-                row.tier1Min = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier1Max"u8))
-            {
-                row.tier1Max = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier1Drop"u8))
-            {
-                row.tier1Drop = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier2Min"u8))
-            {
-                row.tier2Min = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier2Max"u8))
-            {
-                row.tier2Max = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier2Drop"u8))
-            {
-                row.tier2Drop = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier3Min"u8))
-            {
-                row.tier3Min = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier3Max"u8))
-            {
-                row.tier3Max = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tier3Drop"u8))
-            {
-                row.tier3Drop = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("goldMin"u8))
-            {
-                row.goldMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("goldMax"u8))
-            {
-                row.goldMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.level = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.viewLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.scenarioMap = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.troops = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.tier1Min = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.tier1Max = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.tier1Drop = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.tier2Min = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.tier2Max = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.tier2Drop = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.tier3Min = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.tier3Max = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.tier3Drop = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.goldMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.goldMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -281,6 +281,8 @@ public sealed partial class dCoupon
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "code", "startTimeStr", "startTime", "endTimeStr", "endTime", "rewardType1", "rewardTitle1", "rewardCount1", "rewardType2", "rewardTitle2", "rewardCount2");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dCoupon ReadRow(ref Utf8JsonReader reader)
     {
@@ -288,65 +290,53 @@ public sealed partial class dCoupon
         var row = new dCoupon();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("code"u8))
-            {
-                row.code = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("startTimeStr"u8))
-            {
-                row.startTimeStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("startTime"u8))
-            {
-                row.startTime = TableJson.ReadLong(ref reader);
-            }
-            else if (reader.ValueTextEquals("endTimeStr"u8))
-            {
-                row.endTimeStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("endTime"u8))
-            {
-                row.endTime = TableJson.ReadLong(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType1"u8))
-            {
-                row.rewardType1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardTitle1"u8))
-            {
-                row.rewardTitle1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount1"u8))
-            {
-                row.rewardCount1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType2"u8))
-            {
-                row.rewardType2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardTitle2"u8))
-            {
-                row.rewardTitle2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount2"u8))
-            {
-                row.rewardCount2 = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.code = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.startTimeStr = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.startTime = TableJson.ReadLong(ref reader);
+                    break;
+                case 6:
+                    row.endTimeStr = TableJson.ReadString(ref reader);
+                    break;
+                case 7:
+                    row.endTime = TableJson.ReadLong(ref reader);
+                    break;
+                case 8:
+                    row.rewardType1 = TableJson.ReadString(ref reader);
+                    break;
+                case 9:
+                    row.rewardTitle1 = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.rewardCount1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.rewardType2 = TableJson.ReadString(ref reader);
+                    break;
+                case 12:
+                    row.rewardTitle2 = TableJson.ReadString(ref reader);
+                    break;
+                case 13:
+                    row.rewardCount2 = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -233,6 +233,8 @@ public sealed partial class dDialogue
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "group", "avatar", "anchor", "endType", "message", "completeTime", "firstDelayTime", "charDelayTime", "order");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dDialogue ReadRow(ref Utf8JsonReader reader)
     {
@@ -240,53 +242,44 @@ public sealed partial class dDialogue
         var row = new dDialogue();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group"u8))
-            {
-                row.group = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("avatar"u8))
-            {
-                row.avatar = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("anchor"u8))
-            {
-                row.anchor = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("endType"u8))
-            {
-                row.endType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeTime"u8))
-            {
-                row.completeTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("firstDelayTime"u8))
-            {
-                row.firstDelayTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("charDelayTime"u8))
-            {
-                row.charDelayTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("order"u8))
-            {
-                row.order = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.group = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.avatar = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.anchor = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.endType = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.completeTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.firstDelayTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 9:
+                    row.charDelayTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 10:
+                    row.order = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -515,6 +515,8 @@ public sealed partial class dEquipmentItem
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "grade", "name", "gType", "subType", "subTitle", "valueMessage", "valueType", "valueTitle", "star", "awakeMax", "valueMin", "valueMax", "valueUpgrade", "iconAnimation", "optionSize", "options", "awakePurchase", "material", "materialCount", "townSale", "townPurchase", "purchase", "salePrice");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
     {
@@ -522,109 +524,86 @@ public sealed partial class dEquipmentItem
         var row = new dEquipmentItem();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("grade"u8))
-            {
-                row.grade = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subType"u8))
-            {
-                row.subType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subTitle"u8))
-            {
-                row.subTitle = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueMessage"u8))
-            {
-                row.valueMessage = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueType"u8))
-            {
-                row.valueType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueTitle"u8))
-            {
-                row.valueTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("star"u8))
-            {
-                row.star = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("awakeMax"u8))
-            {
-                row.awakeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueMin"u8))
-            {
-                row.valueMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueMax"u8))
-            {
-                row.valueMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueUpgrade"u8))
-            {
-                row.valueUpgrade = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionSize"u8))
-            {
-                row.optionSize = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("options"u8))
-            {
-                row.options = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("awakePurchase"u8))
-            {
-                row.awakePurchase = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("material"u8))
-            {
-                row.material = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("materialCount"u8))
-            {
-                row.materialCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("townSale"u8))
-            {
-                row.townSale = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("townPurchase"u8))
-            {
-                row.townPurchase = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchase"u8))
-            {
-                row.purchase = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("salePrice"u8))
-            {
-                row.salePrice = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.grade = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.subType = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.subTitle = TableJson.ReadString(ref reader);
+                    break;
+                case 7:
+                    row.valueMessage = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.valueType = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.valueTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.star = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.awakeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.valueMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.valueMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.valueUpgrade = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.optionSize = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.options = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 18:
+                    row.awakePurchase = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.material = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.materialCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.townSale = TableJson.ReadBool(ref reader);
+                    break;
+                case 22:
+                    row.townPurchase = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.purchase = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.salePrice = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -185,6 +185,8 @@ public sealed partial class dFont
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "path", "outline", "shadow", "outShadow", "Skill");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dFont ReadRow(ref Utf8JsonReader reader)
     {
@@ -192,41 +194,35 @@ public sealed partial class dFont
         var row = new dFont();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("path"u8))
-            {
-                row.path = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("outline"u8))
-            {
-                row.outline = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("shadow"u8))
-            {
-                row.shadow = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("outShadow"u8))
-            {
-                row.outShadow = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("Skill"u8))
-            {
-                row.Skill = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.path = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.outline = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.shadow = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.outShadow = TableJson.ReadString(ref reader);
+                    break;
+                case 7:
+                    row.Skill = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

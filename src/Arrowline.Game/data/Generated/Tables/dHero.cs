@@ -331,6 +331,8 @@ public sealed partial class dHero
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "titleEnum", "gradeType", "name", "star", "skeletonUI", "unit", "dungeon", "tournament", "gacha", "iconAnimation", "avatarAnimation", "passiveSkill", "activeSkill", "activeSkill2", "cooltimeScale", "selectDialog");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dHero ReadRow(ref Utf8JsonReader reader)
     {
@@ -338,81 +340,65 @@ public sealed partial class dHero
         var row = new dHero();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("titleEnum"u8))
-            {
-                row.titleEnum = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gradeType"u8))
-            {
-                row.gradeType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("star"u8))
-            {
-                row.star = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("skeletonUI"u8))
-            {
-                row.skeletonUI = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("unit"u8))
-            {
-                row.unit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dungeon"u8))
-            {
-                row.dungeon = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("tournament"u8))
-            {
-                row.tournament = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("gacha"u8))
-            {
-                row.gacha = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("avatarAnimation"u8))
-            {
-                row.avatarAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("passiveSkill"u8))
-            {
-                row.passiveSkill = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("activeSkill"u8))
-            {
-                row.activeSkill = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("activeSkill2"u8))
-            {
-                row.activeSkill2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("cooltimeScale"u8))
-            {
-                row.cooltimeScale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("selectDialog"u8))
-            {
-                row.selectDialog = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.titleEnum = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gradeType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.star = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.skeletonUI = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.unit = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.dungeon = TableJson.ReadBool(ref reader);
+                    break;
+                case 9:
+                    row.tournament = TableJson.ReadBool(ref reader);
+                    break;
+                case 10:
+                    row.gacha = TableJson.ReadBool(ref reader);
+                    break;
+                case 11:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.avatarAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.passiveSkill = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.activeSkill = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.activeSkill2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.cooltimeScale = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.selectDialog = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

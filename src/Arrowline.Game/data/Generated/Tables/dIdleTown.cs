@@ -201,6 +201,8 @@ public sealed partial class dIdleTown
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "userdata", "reward", "upgrade1", "upgrade2", "valueInt", "valueStr");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dIdleTown ReadRow(ref Utf8JsonReader reader)
     {
@@ -208,45 +210,38 @@ public sealed partial class dIdleTown
         var row = new dIdleTown();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata"u8))
-            {
-                row.userdata = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("reward"u8))
-            {
-                row.reward = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("upgrade1"u8))
-            {
-                row.upgrade1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("upgrade2"u8))
-            {
-                row.upgrade2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueInt"u8))
-            {
-                row.valueInt = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueStr"u8))
-            {
-                row.valueStr = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.userdata = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.reward = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.upgrade1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.upgrade2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.valueInt = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.valueStr = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

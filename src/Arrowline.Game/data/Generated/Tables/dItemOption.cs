@@ -294,6 +294,8 @@ public sealed partial class dItemOption
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "optionMessage", "optionTitle", "troopTitle", "skillTitle", "ItemTier", "valueType", "optionType", "optionMin", "optionMax", "optionScale", "optionUpgrade", "optionSizeMax");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dItemOption ReadRow(ref Utf8JsonReader reader)
     {
@@ -301,65 +303,53 @@ public sealed partial class dItemOption
         var row = new dItemOption();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionMessage"u8))
-            {
-                row.optionMessage = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionTitle"u8))
-            {
-                row.optionTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troopTitle"u8))
-            {
-                row.troopTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("skillTitle"u8))
-            {
-                row.skillTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ItemTier"u8))
-            {
-                row.ItemTier = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueType"u8))
-            {
-                row.valueType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionType"u8))
-            {
-                row.optionType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionMin"u8))
-            {
-                row.optionMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionMax"u8))
-            {
-                row.optionMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionScale"u8))
-            {
-                row.optionScale = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionUpgrade"u8))
-            {
-                row.optionUpgrade = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionSizeMax"u8))
-            {
-                row.optionSizeMax = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.optionMessage = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.optionTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.troopTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.skillTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.ItemTier = TableJson.ReadBool(ref reader);
+                    break;
+                case 7:
+                    row.valueType = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.optionType = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.optionMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.optionMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.optionScale = TableJson.ReadBool(ref reader);
+                    break;
+                case 12:
+                    row.optionUpgrade = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.optionSizeMax = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

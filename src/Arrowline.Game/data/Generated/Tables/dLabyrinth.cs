@@ -274,6 +274,8 @@ public sealed partial class dLabyrinth
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "addLevel", "troops", "heroStar", "unitNum", "r", "sr", "ssr", "rewardItem", "rewardCount", "rewardType", "userData");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dLabyrinth ReadRow(ref Utf8JsonReader reader)
     {
@@ -281,65 +283,53 @@ public sealed partial class dLabyrinth
         var row = new dLabyrinth();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addLevel"u8))
-            {
-                row.addLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops"u8))
-            {
-                row.troops = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("heroStar"u8))
-            {
-                row.heroStar = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("unitNum"u8))
-            {
-                row.unitNum = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("r"u8))
-            {
-                row.r = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("sr"u8))
-            {
-                row.sr = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ssr"u8))
-            {
-                row.ssr = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem"u8))
-            {
-                row.rewardItem = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userData"u8))
-            {
-                row.userData = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.addLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.troops = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 5:
+                    row.heroStar = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.unitNum = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.r = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.sr = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.ssr = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.rewardItem = TableJson.ReadString(ref reader);
+                    break;
+                case 11:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.rewardType = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.userData = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

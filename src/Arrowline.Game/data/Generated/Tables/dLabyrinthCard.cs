@@ -370,6 +370,8 @@ public sealed partial class dLabyrinthCard
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "message", "iconAnimation", "iconSlot", "r", "sr", "ssr", "pointMax", "optionTitles", "optionType", "txtType", "valueType", "option1", "option1Value", "option2", "option2Value", "option3", "option3Value");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
     {
@@ -377,89 +379,71 @@ public sealed partial class dLabyrinthCard
         var row = new dLabyrinthCard();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconSlot"u8))
-            {
-                row.iconSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("r"u8))
-            {
-                row.r = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("sr"u8))
-            {
-                row.sr = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ssr"u8))
-            {
-                row.ssr = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("pointMax"u8))
-            {
-                row.pointMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionTitles"u8))
-            {
-                row.optionTitles = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("optionType"u8))
-            {
-                row.optionType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("txtType"u8))
-            {
-                row.txtType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueType"u8))
-            {
-                row.valueType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("option1"u8))
-            {
-                row.option1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("option1Value"u8))
-            {
-                row.option1Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option2"u8))
-            {
-                row.option2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("option2Value"u8))
-            {
-                row.option2Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option3"u8))
-            {
-                row.option3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("option3Value"u8))
-            {
-                row.option3Value = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.iconSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.r = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.sr = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.ssr = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.pointMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.optionTitles = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 11:
+                    row.optionType = TableJson.ReadString(ref reader);
+                    break;
+                case 12:
+                    row.txtType = TableJson.ReadString(ref reader);
+                    break;
+                case 13:
+                    row.valueType = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.option1 = TableJson.ReadString(ref reader);
+                    break;
+                case 15:
+                    row.option1Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.option2 = TableJson.ReadString(ref reader);
+                    break;
+                case 17:
+                    row.option2Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.option3 = TableJson.ReadString(ref reader);
+                    break;
+                case 19:
+                    row.option3Value = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -233,6 +233,8 @@ public sealed partial class dLimitedGift
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "userdata", "shopTitle", "buttonText", "order", "startTimeStr", "startTime", "endTimeStr", "endTime");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dLimitedGift ReadRow(ref Utf8JsonReader reader)
     {
@@ -240,53 +242,44 @@ public sealed partial class dLimitedGift
         var row = new dLimitedGift();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata"u8))
-            {
-                row.userdata = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("shopTitle"u8))
-            {
-                row.shopTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("buttonText"u8))
-            {
-                row.buttonText = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("order"u8))
-            {
-                row.order = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("startTimeStr"u8))
-            {
-                row.startTimeStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("startTime"u8))
-            {
-                row.startTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("endTimeStr"u8))
-            {
-                row.endTimeStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("endTime"u8))
-            {
-                row.endTime = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.userdata = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.shopTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.buttonText = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.order = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.startTimeStr = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.startTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.endTimeStr = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.endTime = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

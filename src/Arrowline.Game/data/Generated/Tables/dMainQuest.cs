@@ -213,6 +213,8 @@ public sealed partial class dMainQuest
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "subTitle", "quest", "cinema", "dialogue", "values", "m1Island", "m1Town", "m1WhiteDragon", "m1RedDragon");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dMainQuest ReadRow(ref Utf8JsonReader reader)
     {
@@ -220,57 +222,47 @@ public sealed partial class dMainQuest
         var row = new dMainQuest();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subTitle"u8))
-            {
-                row.subTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("quest"u8))
-            {
-                row.quest = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("cinema"u8))
-            {
-                row.cinema = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dialogue"u8))
-            {
-                row.dialogue = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("values"u8))
-            {
-                row.values = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("m1Island"u8))
-            {
-                row.m1Island = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("m1Town"u8))
-            {
-                row.m1Town = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("m1WhiteDragon"u8))
-            {
-                row.m1WhiteDragon = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("m1RedDragon"u8))
-            {
-                row.m1RedDragon = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.subTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.quest = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.cinema = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.dialogue = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.values = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.m1Island = TableJson.ReadBool(ref reader);
+                    break;
+                case 9:
+                    row.m1Town = TableJson.ReadBool(ref reader);
+                    break;
+                case 10:
+                    row.m1WhiteDragon = TableJson.ReadBool(ref reader);
+                    break;
+                case 11:
+                    row.m1RedDragon = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -480,6 +480,8 @@ public sealed partial class dMapEvent
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "spot", "group", "group2", "creation", "dialogue", "values", "patrol", "select1", "troops1", "prob1", "levelmin1", "levelmax1", "patrolprob1", "select2", "troops2", "prob2", "levelmin2", "levelmax2", "patrolprob2", "select3", "troops3", "prob3", "levelmin3", "levelmax3", "patrolprob3");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dMapEvent ReadRow(ref Utf8JsonReader reader)
     {
@@ -487,117 +489,92 @@ public sealed partial class dMapEvent
         var row = new dMapEvent();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("spot"u8))
-            {
-                row.spot = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group"u8))
-            {
-                row.group = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("group2"u8))
-            {
-                row.group2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("creation"u8))
-            {
-                row.creation = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("dialogue"u8))
-            {
-                row.dialogue = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("values"u8))
-            {
-                row.values = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("patrol"u8))
-            {
-                row.patrol = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("select1"u8))
-            {
-                row.select1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops1"u8))
-            {
-                row.troops1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("prob1"u8))
-            {
-                row.prob1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmin1"u8))
-            {
-                row.levelmin1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmax1"u8))
-            {
-                row.levelmax1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("patrolprob1"u8))
-            {
-                row.patrolprob1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("select2"u8))
-            {
-                row.select2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops2"u8))
-            {
-                row.troops2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("prob2"u8))
-            {
-                row.prob2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmin2"u8))
-            {
-                row.levelmin2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmax2"u8))
-            {
-                row.levelmax2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("patrolprob2"u8))
-            {
-                row.patrolprob2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("select3"u8))
-            {
-                row.select3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops3"u8))
-            {
-                row.troops3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("prob3"u8))
-            {
-                row.prob3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmin3"u8))
-            {
-                row.levelmin3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelmax3"u8))
-            {
-                row.levelmax3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("patrolprob3"u8))
-            {
-                row.patrolprob3 = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.spot = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.group = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.group2 = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.creation = TableJson.ReadBool(ref reader);
+                    break;
+                case 6:
+                    row.dialogue = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.values = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.patrol = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.select1 = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.troops1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.prob1 = TableJson.ReadString(ref reader);
+                    break;
+                case 12:
+                    row.levelmin1 = TableJson.ReadString(ref reader);
+                    break;
+                case 13:
+                    row.levelmax1 = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.patrolprob1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.select2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.troops2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.prob2 = TableJson.ReadString(ref reader);
+                    break;
+                case 18:
+                    row.levelmin2 = TableJson.ReadString(ref reader);
+                    break;
+                case 19:
+                    row.levelmax2 = TableJson.ReadString(ref reader);
+                    break;
+                case 20:
+                    row.patrolprob2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.select3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.troops3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.prob3 = TableJson.ReadString(ref reader);
+                    break;
+                case 24:
+                    row.levelmin3 = TableJson.ReadString(ref reader);
+                    break;
+                case 25:
+                    row.levelmax3 = TableJson.ReadString(ref reader);
+                    break;
+                case 26:
+                    row.patrolprob3 = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

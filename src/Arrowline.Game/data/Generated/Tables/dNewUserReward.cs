@@ -169,6 +169,8 @@ public sealed partial class dNewUserReward
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "amount", "rewardType", "rewardItem", "rewardCount");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dNewUserReward ReadRow(ref Utf8JsonReader reader)
     {
@@ -176,37 +178,32 @@ public sealed partial class dNewUserReward
         var row = new dNewUserReward();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("amount"u8))
-            {
-                row.amount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem"u8))
-            {
-                row.rewardItem = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.amount = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.rewardType = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.rewardItem = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -121,6 +121,8 @@ public sealed partial class dNumericToType
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "numeric", "toType");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dNumericToType ReadRow(ref Utf8JsonReader reader)
     {
@@ -128,25 +130,23 @@ public sealed partial class dNumericToType
         var row = new dNumericToType();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("numeric"u8))
-            {
-                row.numeric = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("toType"u8))
-            {
-                row.toType = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.numeric = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.toType = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -96,6 +96,8 @@ public sealed partial class dNumericType
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "values");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dNumericType ReadRow(ref Utf8JsonReader reader)
     {
@@ -103,21 +105,20 @@ public sealed partial class dNumericType
         var row = new dNumericType();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("values"u8))
-            {
-                row.values = TableJson.ReadIntArray(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.values = TableJson.ReadIntArray(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -137,6 +137,8 @@ public sealed partial class dParticle
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "animation", "scale", "duration");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dParticle ReadRow(ref Utf8JsonReader reader)
     {
@@ -144,29 +146,26 @@ public sealed partial class dParticle
         var row = new dParticle();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("duration"u8))
-            {
-                row.duration = TableJson.ReadFloat(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.scale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 4:
+                    row.duration = TableJson.ReadFloat(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -796,6 +796,8 @@ public sealed partial class dProjectile
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "rayType", "collisionMode", "animation", "trailType", "aniName", "imageSlot", "boundingAni", "boundingSlot", "scale", "demageScale", "textureScale", "completeAni", "completeParticle", "completeScale", "demage", "explosionDemage", "mass", "firingPower", "lifeTime", "fadeTime", "bounceCount", "penetrate", "completeDelay", "movingDistance", "explosionRadius", "explosionRay", "explosionVar", "forceScale", "gravityScale", "torque", "traceDegree", "traceDelay", "traceTime", "hittedTime", "mixTime", "ignoreAirborne", "sustained", "drawNode", "contactUnit", "isCopyZOrder", "createSound", "completeSound", "repeatSound", "targetSoundNormal", "targetSoundShield", "noTargetSound");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dProjectile ReadRow(ref Utf8JsonReader reader)
     {
@@ -803,205 +805,158 @@ public sealed partial class dProjectile
         var row = new dProjectile();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rayType"u8))
-            {
-                row.rayType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("collisionMode"u8))
-            {
-                row.collisionMode = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("trailType"u8))
-            {
-                row.trailType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("aniName"u8))
-            {
-                row.aniName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("imageSlot"u8))
-            {
-                row.imageSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("boundingAni"u8))
-            {
-                row.boundingAni = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("boundingSlot"u8))
-            {
-                row.boundingSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("demageScale"u8))
-            {
-                row.demageScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("textureScale"u8))
-            {
-                row.textureScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeAni"u8))
-            {
-                row.completeAni = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeParticle"u8))
-            {
-                row.completeParticle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeScale"u8))
-            {
-                row.completeScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("demage"u8))
-            {
-                row.demage = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("explosionDemage"u8))
-            {
-                row.explosionDemage = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("mass"u8))
-            {
-                row.mass = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("firingPower"u8))
-            {
-                row.firingPower = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("lifeTime"u8))
-            {
-                row.lifeTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("fadeTime"u8))
-            {
-                row.fadeTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("bounceCount"u8))
-            {
-                row.bounceCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("penetrate"u8))
-            {
-                row.penetrate = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeDelay"u8))
-            {
-                row.completeDelay = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("movingDistance"u8))
-            {
-                row.movingDistance = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("explosionRadius"u8))
-            {
-                row.explosionRadius = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("explosionRay"u8))
-            {
-                row.explosionRay = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("explosionVar"u8))
-            {
-                row.explosionVar = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("forceScale"u8))
-            {
-                row.forceScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("gravityScale"u8))
-            {
-                row.gravityScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("torque"u8))
-            {
-                row.torque = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("traceDegree"u8))
-            {
-                row.traceDegree = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("traceDelay"u8))
-            {
-                row.traceDelay = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("traceTime"u8))
-            {
-                row.traceTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("hittedTime"u8))
-            {
-                row.hittedTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("mixTime"u8))
-            {
-                row.mixTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("ignoreAirborne"u8))
-            {
-                row.ignoreAirborne = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("sustained"u8))
-            {
-                row.sustained = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("drawNode"u8))
-            {
-                row.drawNode = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("contactUnit"u8))
-            {
-                row.contactUnit = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("isCopyZOrder"u8))
-            {
-                row.isCopyZOrder = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("createSound"u8))
-            {
-                row.createSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("completeSound"u8))
-            {
-                row.completeSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("repeatSound"u8))
-            {
-                row.repeatSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("targetSoundNormal"u8))
-            {
-                row.targetSoundNormal = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("targetSoundShield"u8))
-            {
-                row.targetSoundShield = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("noTargetSound"u8))
-            {
-                row.noTargetSound = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.rayType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.collisionMode = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.trailType = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.aniName = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.imageSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 9:
+                    row.boundingAni = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.boundingSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 11:
+                    row.scale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 12:
+                    row.demageScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 13:
+                    row.textureScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 14:
+                    row.completeAni = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.completeParticle = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.completeScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 17:
+                    row.demage = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.explosionDemage = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.mass = TableJson.ReadFloat(ref reader);
+                    break;
+                case 20:
+                    row.firingPower = TableJson.ReadFloat(ref reader);
+                    break;
+                case 21:
+                    row.lifeTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 22:
+                    row.fadeTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 23:
+                    row.bounceCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.penetrate = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.completeDelay = TableJson.ReadFloat(ref reader);
+                    break;
+                case 26:
+                    row.movingDistance = TableJson.ReadFloat(ref reader);
+                    break;
+                case 27:
+                    row.explosionRadius = TableJson.ReadFloat(ref reader);
+                    break;
+                case 28:
+                    row.explosionRay = TableJson.ReadFloat(ref reader);
+                    break;
+                case 29:
+                    row.explosionVar = TableJson.ReadFloat(ref reader);
+                    break;
+                case 30:
+                    row.forceScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 31:
+                    row.gravityScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 32:
+                    row.torque = TableJson.ReadFloat(ref reader);
+                    break;
+                case 33:
+                    row.traceDegree = TableJson.ReadFloat(ref reader);
+                    break;
+                case 34:
+                    row.traceDelay = TableJson.ReadFloat(ref reader);
+                    break;
+                case 35:
+                    row.traceTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 36:
+                    row.hittedTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 37:
+                    row.mixTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 38:
+                    row.ignoreAirborne = TableJson.ReadBool(ref reader);
+                    break;
+                case 39:
+                    row.sustained = TableJson.ReadBool(ref reader);
+                    break;
+                case 40:
+                    row.drawNode = TableJson.ReadBool(ref reader);
+                    break;
+                case 41:
+                    row.contactUnit = TableJson.ReadBool(ref reader);
+                    break;
+                case 42:
+                    row.isCopyZOrder = TableJson.ReadBool(ref reader);
+                    break;
+                case 43:
+                    row.createSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 44:
+                    row.completeSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 45:
+                    row.repeatSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 46:
+                    row.targetSoundNormal = TableJson.ReadInt(ref reader);
+                    break;
+                case 47:
+                    row.targetSoundShield = TableJson.ReadInt(ref reader);
+                    break;
+                case 48:
+                    row.noTargetSound = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -313,6 +313,8 @@ public sealed partial class dProtectiveGear
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "hp", "animation", "imageSlot", "animationName", "inattachment", "boundingSlot", "unitSlot", "torque", "scale", "density", "time", "hittedSound", "deathSound");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
     {
@@ -320,73 +322,59 @@ public sealed partial class dProtectiveGear
         var row = new dProtectiveGear();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hp"u8))
-            {
-                row.hp = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("imageSlot"u8))
-            {
-                row.imageSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationName"u8))
-            {
-                row.animationName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("inattachment"u8))
-            {
-                row.inattachment = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("boundingSlot"u8))
-            {
-                row.boundingSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("unitSlot"u8))
-            {
-                row.unitSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("torque"u8))
-            {
-                row.torque = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("density"u8))
-            {
-                row.density = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("time"u8))
-            {
-                row.time = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("hittedSound"u8))
-            {
-                row.hittedSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("deathSound"u8))
-            {
-                row.deathSound = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.hp = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.imageSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.animationName = TableJson.ReadString(ref reader);
+                    break;
+                case 7:
+                    row.inattachment = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.boundingSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 9:
+                    row.unitSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.torque = TableJson.ReadFloat(ref reader);
+                    break;
+                case 11:
+                    row.scale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 12:
+                    row.density = TableJson.ReadFloat(ref reader);
+                    break;
+                case 13:
+                    row.time = TableJson.ReadFloat(ref reader);
+                    break;
+                case 14:
+                    row.hittedSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.deathSound = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -681,6 +681,8 @@ public sealed partial class dQuest
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "group", "name", "contents", "summary", "gType", "txtType", "select", "troops", "troopSpot", "achievement", "clearType", "clearSpot", "questLevel", "acceptLevel", "values", "openCondition", "clearUserData", "rewardBudget", "rewardItem", "rewardType", "rewardCount", "rewardItem2", "rewardType2", "rewardCount2", "rewardItem3", "rewardType3", "rewardCount3", "rewardItem4", "rewardType4", "rewardCount4", "rewardItem5", "rewardType5", "rewardCount5", "rewardItem6", "rewardType6", "rewardCount6", "showOrder");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dQuest ReadRow(ref Utf8JsonReader reader)
     {
@@ -688,165 +690,128 @@ public sealed partial class dQuest
         var row = new dQuest();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group"u8))
-            {
-                row.group = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("contents"u8))
-            {
-                row.contents = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("summary"u8))
-            {
-                row.summary = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("txtType"u8))
-            {
-                row.txtType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("select"u8))
-            {
-                row.select = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops"u8))
-            {
-                row.troops = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("troopSpot"u8))
-            {
-                row.troopSpot = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("achievement"u8))
-            {
-                row.achievement = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("clearType"u8))
-            {
-                row.clearType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("clearSpot"u8))
-            {
-                row.clearSpot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("questLevel"u8))
-            {
-                row.questLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("acceptLevel"u8))
-            {
-                row.acceptLevel = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("values"u8))
-            {
-                row.values = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("openCondition"u8))
-            {
-                row.openCondition = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("clearUserData"u8))
-            {
-                row.clearUserData = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardBudget"u8))
-            {
-                row.rewardBudget = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem"u8))
-            {
-                row.rewardItem = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem2"u8))
-            {
-                row.rewardItem2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType2"u8))
-            {
-                row.rewardType2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount2"u8))
-            {
-                row.rewardCount2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem3"u8))
-            {
-                row.rewardItem3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType3"u8))
-            {
-                row.rewardType3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount3"u8))
-            {
-                row.rewardCount3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem4"u8))
-            {
-                row.rewardItem4 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType4"u8))
-            {
-                row.rewardType4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount4"u8))
-            {
-                row.rewardCount4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem5"u8))
-            {
-                row.rewardItem5 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType5"u8))
-            {
-                row.rewardType5 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount5"u8))
-            {
-                row.rewardCount5 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem6"u8))
-            {
-                row.rewardItem6 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType6"u8))
-            {
-                row.rewardType6 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount6"u8))
-            {
-                row.rewardCount6 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.group = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.contents = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.summary = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.txtType = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.select = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.troops = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.troopSpot = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.achievement = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.clearType = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.clearSpot = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.questLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.acceptLevel = TableJson.ReadString(ref reader);
+                    break;
+                case 16:
+                    row.values = TableJson.ReadString(ref reader);
+                    break;
+                case 17:
+                    row.openCondition = TableJson.ReadString(ref reader);
+                    break;
+                case 18:
+                    row.clearUserData = TableJson.ReadString(ref reader);
+                    break;
+                case 19:
+                    row.rewardBudget = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.rewardItem = TableJson.ReadString(ref reader);
+                    break;
+                case 21:
+                    row.rewardType = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.rewardItem2 = TableJson.ReadString(ref reader);
+                    break;
+                case 24:
+                    row.rewardType2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.rewardCount2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 26:
+                    row.rewardItem3 = TableJson.ReadString(ref reader);
+                    break;
+                case 27:
+                    row.rewardType3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 28:
+                    row.rewardCount3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 29:
+                    row.rewardItem4 = TableJson.ReadString(ref reader);
+                    break;
+                case 30:
+                    row.rewardType4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 31:
+                    row.rewardCount4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 32:
+                    row.rewardItem5 = TableJson.ReadString(ref reader);
+                    break;
+                case 33:
+                    row.rewardType5 = TableJson.ReadInt(ref reader);
+                    break;
+                case 34:
+                    row.rewardCount5 = TableJson.ReadInt(ref reader);
+                    break;
+                case 35:
+                    row.rewardItem6 = TableJson.ReadString(ref reader);
+                    break;
+                case 36:
+                    row.rewardType6 = TableJson.ReadInt(ref reader);
+                    break;
+                case 37:
+                    row.rewardCount6 = TableJson.ReadInt(ref reader);
+                    break;
+                case 38:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

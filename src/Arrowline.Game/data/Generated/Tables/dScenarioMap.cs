@@ -952,6 +952,8 @@ public sealed partial class dScenarioMap
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "gType", "index", "isChallenge", "cinematic", "boss", "normalSemiBoss", "semiBossMax", "dropItemScale", "walkSpeedScale", "createTimeMin", "createTimeMax", "createPatternTime", "star3Time", "normalUnit", "normalLevelMin", "normalLevelMax", "dropTier", "normalPoint", "equipDropList", "itemDropList", "idleWeapon", "idleTier1", "idleTier2", "idleTier3", "idleGold", "background", "select", "troops", "valueStr");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dScenarioMap ReadRow(ref Utf8JsonReader reader)
     {
@@ -959,137 +961,107 @@ public sealed partial class dScenarioMap
         var row = new dScenarioMap();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("isChallenge"u8))
-            {
-                row.isChallenge = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("cinematic"u8))
-            {
-                row.cinematic = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("boss"u8))
-            {
-                row.boss = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("normalSemiBoss"u8))
-            {
-                row.normalSemiBoss = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("semiBossMax"u8))
-            {
-                row.semiBossMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dropItemScale"u8))
-            {
-                row.dropItemScale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("walkSpeedScale"u8))
-            {
-                row.walkSpeedScale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("createTimeMin"u8))
-            {
-                row.createTimeMin = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("createTimeMax"u8))
-            {
-                row.createTimeMax = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("createPatternTime"u8))
-            {
-                row.createPatternTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("star3Time"u8))
-            {
-                row.star3Time = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("normalUnit"u8))
-            {
-                row.normalUnit = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("normalLevelMin"u8))
-            {
-                row.normalLevelMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("normalLevelMax"u8))
-            {
-                row.normalLevelMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dropTier"u8))
-            {
-                row.dropTier = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("normalPoint"u8))
-            {
-                row.normalPoint = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipDropList"u8))
-            {
-                row.equipDropList = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("itemDropList"u8))
-            {
-                row.itemDropList = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("idleWeapon"u8))
-            {
-                row.idleWeapon = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("idleTier1"u8))
-            {
-                row.idleTier1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("idleTier2"u8))
-            {
-                row.idleTier2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("idleTier3"u8))
-            {
-                row.idleTier3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("idleGold"u8))
-            {
-                row.idleGold = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("background"u8))
-            {
-                row.background = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("select"u8))
-            {
-                row.select = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("troops"u8))
-            {
-                row.troops = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueStr"u8))
-            {
-                row.valueStr = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.isChallenge = TableJson.ReadBool(ref reader);
+                    break;
+                case 6:
+                    row.cinematic = TableJson.ReadBool(ref reader);
+                    break;
+                case 7:
+                    row.boss = TableJson.ReadBool(ref reader);
+                    break;
+                case 8:
+                    row.normalSemiBoss = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 9:
+                    row.semiBossMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.dropItemScale = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.walkSpeedScale = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.createTimeMin = TableJson.ReadFloat(ref reader);
+                    break;
+                case 13:
+                    row.createTimeMax = TableJson.ReadFloat(ref reader);
+                    break;
+                case 14:
+                    row.createPatternTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.star3Time = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.normalUnit = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 17:
+                    row.normalLevelMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.normalLevelMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.dropTier = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.normalPoint = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 21:
+                    row.equipDropList = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.itemDropList = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.idleWeapon = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.idleTier1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.idleTier2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 26:
+                    row.idleTier3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 27:
+                    row.idleGold = TableJson.ReadInt(ref reader);
+                    break;
+                case 28:
+                    row.background = TableJson.ReadInt(ref reader);
+                    break;
+                case 29:
+                    row.select = TableJson.ReadString(ref reader);
+                    break;
+                case 30:
+                    row.troops = TableJson.ReadString(ref reader);
+                    break;
+                case 31:
+                    row.valueStr = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -128,6 +128,8 @@ public sealed partial class dScene
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "str", "bgm", "usingSound");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dScene ReadRow(ref Utf8JsonReader reader)
     {
@@ -135,29 +137,26 @@ public sealed partial class dScene
         var row = new dScene();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("str"u8))
-            {
-                row.str = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("bgm"u8))
-            {
-                row.bgm = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("usingSound"u8))
-            {
-                row.usingSound = TableJson.ReadIntArray(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.str = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.bgm = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.usingSound = TableJson.ReadIntArray(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -233,6 +233,8 @@ public sealed partial class dSelectStatement
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "contents", "battleType", "gType", "answer1", "answer2", "answer3", "confirm", "dialogue");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSelectStatement ReadRow(ref Utf8JsonReader reader)
     {
@@ -240,53 +242,44 @@ public sealed partial class dSelectStatement
         var row = new dSelectStatement();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("contents"u8))
-            {
-                row.contents = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("battleType"u8))
-            {
-                row.battleType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("answer1"u8))
-            {
-                row.answer1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("answer2"u8))
-            {
-                row.answer2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("answer3"u8))
-            {
-                row.answer3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("confirm"u8))
-            {
-                row.confirm = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dialogue"u8))
-            {
-                row.dialogue = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.contents = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.battleType = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.answer1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.answer2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.answer3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.confirm = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.dialogue = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -557,6 +557,8 @@ public sealed partial class dShop
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "iconAnimation", "amountType", "amount", "purchaseType", "purchase", "showAcquisition", "server", "message", "achievement", "userdata", "valueStr", "valueStr2", "purchaseLimit", "levelLimit", "package", "resetdata", "removeAds", "goldDouble", "subScription", "showOrder", "rewardType2", "rewardItem2", "rewardCount2", "rewardType3", "rewardItem3", "rewardCount3", "rewardType4", "rewardItem4", "rewardCount4", "rewardWeaponTitle", "rewardWeaponTier");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dShop ReadRow(ref Utf8JsonReader reader)
     {
@@ -564,141 +566,110 @@ public sealed partial class dShop
         var row = new dShop();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("amountType"u8))
-            {
-                row.amountType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("amount"u8))
-            {
-                row.amount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchaseType"u8))
-            {
-                row.purchaseType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchase"u8))
-            {
-                row.purchase = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showAcquisition"u8))
-            {
-                row.showAcquisition = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("server"u8))
-            {
-                row.server = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("achievement"u8))
-            {
-                row.achievement = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("userdata"u8))
-            {
-                row.userdata = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueStr"u8))
-            {
-                row.valueStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueStr2"u8))
-            {
-                row.valueStr2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchaseLimit"u8))
-            {
-                row.purchaseLimit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelLimit"u8))
-            {
-                row.levelLimit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("package"u8))
-            {
-                row.package = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("resetdata"u8))
-            {
-                row.resetdata = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("removeAds"u8))
-            {
-                row.removeAds = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("goldDouble"u8))
-            {
-                row.goldDouble = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("subScription"u8))
-            {
-                row.subScription = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType2"u8))
-            {
-                row.rewardType2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem2"u8))
-            {
-                row.rewardItem2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount2"u8))
-            {
-                row.rewardCount2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType3"u8))
-            {
-                row.rewardType3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem3"u8))
-            {
-                row.rewardItem3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount3"u8))
-            {
-                row.rewardCount3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType4"u8))
-            {
-                row.rewardType4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardItem4"u8))
-            {
-                row.rewardItem4 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount4"u8))
-            {
-                row.rewardCount4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardWeaponTitle"u8))
-            {
-                row.rewardWeaponTitle = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardWeaponTier"u8))
-            {
-                row.rewardWeaponTier = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.amountType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.amount = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.purchaseType = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.purchase = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.showAcquisition = TableJson.ReadBool(ref reader);
+                    break;
+                case 8:
+                    row.server = TableJson.ReadBool(ref reader);
+                    break;
+                case 9:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.achievement = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.userdata = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.valueStr = TableJson.ReadString(ref reader);
+                    break;
+                case 13:
+                    row.valueStr2 = TableJson.ReadString(ref reader);
+                    break;
+                case 14:
+                    row.purchaseLimit = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.levelLimit = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.package = TableJson.ReadBool(ref reader);
+                    break;
+                case 17:
+                    row.resetdata = TableJson.ReadBool(ref reader);
+                    break;
+                case 18:
+                    row.removeAds = TableJson.ReadBool(ref reader);
+                    break;
+                case 19:
+                    row.goldDouble = TableJson.ReadBool(ref reader);
+                    break;
+                case 20:
+                    row.subScription = TableJson.ReadBool(ref reader);
+                    break;
+                case 21:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.rewardType2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.rewardItem2 = TableJson.ReadString(ref reader);
+                    break;
+                case 24:
+                    row.rewardCount2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.rewardType3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 26:
+                    row.rewardItem3 = TableJson.ReadString(ref reader);
+                    break;
+                case 27:
+                    row.rewardCount3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 28:
+                    row.rewardType4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 29:
+                    row.rewardItem4 = TableJson.ReadString(ref reader);
+                    break;
+                case 30:
+                    row.rewardCount4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 31:
+                    row.rewardWeaponTitle = TableJson.ReadString(ref reader);
+                    break;
+                case 32:
+                    row.rewardWeaponTier = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -350,6 +350,8 @@ public sealed partial class dSkill
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "gType", "iconAnimation", "iconSlot", "showOrder", "message", "cost", "coolTime", "purchase", "value1", "value2", "value3", "value4", "openLevel", "usingAnimation", "usingProjectile", "createSound", "usingSound");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSkill ReadRow(ref Utf8JsonReader reader)
     {
@@ -357,89 +359,71 @@ public sealed partial class dSkill
         var row = new dSkill();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconSlot"u8))
-            {
-                row.iconSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("cost"u8))
-            {
-                row.cost = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("coolTime"u8))
-            {
-                row.coolTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchase"u8))
-            {
-                row.purchase = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value1"u8))
-            {
-                row.value1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value2"u8))
-            {
-                row.value2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value3"u8))
-            {
-                row.value3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value4"u8))
-            {
-                row.value4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("openLevel"u8))
-            {
-                row.openLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("usingAnimation"u8))
-            {
-                row.usingAnimation = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("usingProjectile"u8))
-            {
-                row.usingProjectile = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("createSound"u8))
-            {
-                row.createSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("usingSound"u8))
-            {
-                row.usingSound = TableJson.ReadIntArray(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.iconSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 6:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.cost = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.coolTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.purchase = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.value1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.value2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.value3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.value4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.openLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.usingAnimation = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 17:
+                    row.usingProjectile = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 18:
+                    row.createSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.usingSound = TableJson.ReadIntArray(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -200,6 +200,8 @@ public sealed partial class dSoldier
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "gradeType", "star", "unit", "showOrder", "tournament", "labyrinth", "purchase");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSoldier ReadRow(ref Utf8JsonReader reader)
     {
@@ -207,49 +209,41 @@ public sealed partial class dSoldier
         var row = new dSoldier();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gradeType"u8))
-            {
-                row.gradeType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("star"u8))
-            {
-                row.star = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("unit"u8))
-            {
-                row.unit = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("tournament"u8))
-            {
-                row.tournament = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("labyrinth"u8))
-            {
-                row.labyrinth = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchase"u8))
-            {
-                row.purchase = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.gradeType = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.star = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.unit = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.tournament = TableJson.ReadBool(ref reader);
+                    break;
+                case 8:
+                    row.labyrinth = TableJson.ReadBool(ref reader);
+                    break;
+                case 9:
+                    row.purchase = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -274,6 +274,8 @@ public sealed partial class dSound
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "filepath", "soundType", "volumeScale", "pitchScale", "repeat", "ignoreTime", "weightScale", "stream", "nonBlock");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSound ReadRow(ref Utf8JsonReader reader)
     {
@@ -281,53 +283,44 @@ public sealed partial class dSound
         var row = new dSound();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("filepath"u8))
-            {
-                row.filepath = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("soundType"u8))
-            {
-                row.soundType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("volumeScale"u8))
-            {
-                row.volumeScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("pitchScale"u8))
-            {
-                row.pitchScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("repeat"u8))
-            {
-                row.repeat = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("ignoreTime"u8))
-            {
-                row.ignoreTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("weightScale"u8))
-            {
-                row.weightScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("stream"u8))
-            {
-                row.stream = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("nonBlock"u8))
-            {
-                row.nonBlock = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.filepath = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.soundType = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.volumeScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 5:
+                    row.pitchScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 6:
+                    row.repeat = TableJson.ReadBool(ref reader);
+                    break;
+                case 7:
+                    row.ignoreTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 8:
+                    row.weightScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 9:
+                    row.stream = TableJson.ReadBool(ref reader);
+                    break;
+                case 10:
+                    row.nonBlock = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -298,6 +298,8 @@ public sealed partial class dSpecialItem
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "subTitle", "grade", "name", "contents", "value", "valueStr", "iconAnimation", "canSell", "townSale", "purchasePrice", "salePrice", "showOrder", "useable");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSpecialItem ReadRow(ref Utf8JsonReader reader)
     {
@@ -305,69 +307,56 @@ public sealed partial class dSpecialItem
         var row = new dSpecialItem();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subTitle"u8))
-            {
-                row.subTitle = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("grade"u8))
-            {
-                row.grade = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("contents"u8))
-            {
-                row.contents = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value"u8))
-            {
-                row.value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueStr"u8))
-            {
-                row.valueStr = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("iconAnimation"u8))
-            {
-                row.iconAnimation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("canSell"u8))
-            {
-                row.canSell = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("townSale"u8))
-            {
-                row.townSale = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchasePrice"u8))
-            {
-                row.purchasePrice = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("salePrice"u8))
-            {
-                row.salePrice = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("useable"u8))
-            {
-                row.useable = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.subTitle = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.grade = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.contents = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.value = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.valueStr = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.iconAnimation = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.canSell = TableJson.ReadBool(ref reader);
+                    break;
+                case 10:
+                    row.townSale = TableJson.ReadBool(ref reader);
+                    break;
+                case 11:
+                    row.purchasePrice = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.salePrice = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.useable = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

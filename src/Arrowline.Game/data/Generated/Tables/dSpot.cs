@@ -524,6 +524,8 @@ public sealed partial class dSpot
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "country", "world", "name", "subName", "viewName", "openIndex", "questList", "questLevelMin", "questLevelMax", "questTypeMin", "questTypeMax", "soldiers", "destroy", "arena", "levelMaxAdd", "soldierLevelMin", "soldierLevelMax", "soldierTypeMin", "soldierTypeMax", "soldierSizeMin", "soldierSizeMax", "equipSizeMin", "equipSizeMax", "equipStar1", "equipStar2", "specialSizeMin", "specialSizeMax", "specialStar1", "specialStar2");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dSpot ReadRow(ref Utf8JsonReader reader)
     {
@@ -531,137 +533,107 @@ public sealed partial class dSpot
         var row = new dSpot();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("country"u8))
-            {
-                row.country = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("world"u8))
-            {
-                row.world = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("subName"u8))
-            {
-                row.subName = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("viewName"u8))
-            {
-                row.viewName = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("openIndex"u8))
-            {
-                row.openIndex = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("questList"u8))
-            {
-                row.questList = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("questLevelMin"u8))
-            {
-                row.questLevelMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("questLevelMax"u8))
-            {
-                row.questLevelMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("questTypeMin"u8))
-            {
-                row.questTypeMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("questTypeMax"u8))
-            {
-                row.questTypeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldiers"u8))
-            {
-                row.soldiers = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("destroy"u8))
-            {
-                row.destroy = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("arena"u8))
-            {
-                row.arena = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("levelMaxAdd"u8))
-            {
-                row.levelMaxAdd = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierLevelMin"u8))
-            {
-                row.soldierLevelMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierLevelMax"u8))
-            {
-                row.soldierLevelMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierTypeMin"u8))
-            {
-                row.soldierTypeMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierTypeMax"u8))
-            {
-                row.soldierTypeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierSizeMin"u8))
-            {
-                row.soldierSizeMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierSizeMax"u8))
-            {
-                row.soldierSizeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipSizeMin"u8))
-            {
-                row.equipSizeMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipSizeMax"u8))
-            {
-                row.equipSizeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipStar1"u8))
-            {
-                row.equipStar1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipStar2"u8))
-            {
-                row.equipStar2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("specialSizeMin"u8))
-            {
-                row.specialSizeMin = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("specialSizeMax"u8))
-            {
-                row.specialSizeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("specialStar1"u8))
-            {
-                row.specialStar1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("specialStar2"u8))
-            {
-                row.specialStar2 = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.country = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.world = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.subName = TableJson.ReadString(ref reader);
+                    break;
+                case 7:
+                    row.viewName = TableJson.ReadBool(ref reader);
+                    break;
+                case 8:
+                    row.openIndex = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.questList = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 10:
+                    row.questLevelMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.questLevelMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.questTypeMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.questTypeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.soldiers = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 15:
+                    row.destroy = TableJson.ReadBool(ref reader);
+                    break;
+                case 16:
+                    row.arena = TableJson.ReadBool(ref reader);
+                    break;
+                case 17:
+                    row.levelMaxAdd = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.soldierLevelMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.soldierLevelMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.soldierTypeMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.soldierTypeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.soldierSizeMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.soldierSizeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.equipSizeMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.equipSizeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 26:
+                    row.equipStar1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 27:
+                    row.equipStar2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 28:
+                    row.specialSizeMin = TableJson.ReadInt(ref reader);
+                    break;
+                case 29:
+                    row.specialSizeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 30:
+                    row.specialStar1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 31:
+                    row.specialStar2 = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -226,6 +226,8 @@ public sealed partial class dStructure
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "structure", "gType", "point", "scale", "addSizeX", "addSizeY", "joint1", "joint2", "joint3");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dStructure ReadRow(ref Utf8JsonReader reader)
     {
@@ -233,53 +235,44 @@ public sealed partial class dStructure
         var row = new dStructure();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("structure"u8))
-            {
-                row.structure = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("point"u8))
-            {
-                row.point = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("addSizeX"u8))
-            {
-                row.addSizeX = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addSizeY"u8))
-            {
-                row.addSizeY = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("joint1"u8))
-            {
-                row.joint1 = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("joint2"u8))
-            {
-                row.joint2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("joint3"u8))
-            {
-                row.joint3 = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.structure = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.gType = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.point = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.scale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 6:
+                    row.addSizeX = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.addSizeY = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.joint1 = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 9:
+                    row.joint2 = TableJson.ReadString(ref reader);
+                    break;
+                case 10:
+                    row.joint3 = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

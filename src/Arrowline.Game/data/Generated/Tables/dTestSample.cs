@@ -258,6 +258,8 @@ public sealed partial class dTestSample
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gType", "prefab", "dstringarray", "dintarray", "denum", "dstring", "dint", "dfloat", "dlong", "ddouble", "scene", "essential");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dTestSample ReadRow(ref Utf8JsonReader reader)
     {
@@ -265,65 +267,53 @@ public sealed partial class dTestSample
         var row = new dTestSample();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gType"u8))
-            {
-                row.gType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("prefab"u8))
-            {
-                row.prefab = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("dstringarray"u8))
-            {
-                row.dstringarray = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("dintarray"u8))
-            {
-                row.dintarray = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("denum"u8))
-            {
-                row.denum = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dstring"u8))
-            {
-                row.dstring = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("dint"u8))
-            {
-                row.dint = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dfloat"u8))
-            {
-                row.dfloat = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("dlong"u8))
-            {
-                row.dlong = TableJson.ReadLong(ref reader);
-            }
-            else if (reader.ValueTextEquals("ddouble"u8))
-            {
-                row.ddouble = TableJson.ReadDouble(ref reader);
-            }
-            else if (reader.ValueTextEquals("scene"u8))
-            {
-                row.scene = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("essential"u8))
-            {
-                row.essential = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gType = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.prefab = TableJson.ReadString(ref reader);
+                    break;
+                case 4:
+                    row.dstringarray = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 5:
+                    row.dintarray = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 6:
+                    row.denum = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.dstring = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.dint = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.dfloat = TableJson.ReadFloat(ref reader);
+                    break;
+                case 10:
+                    row.dlong = TableJson.ReadLong(ref reader);
+                    break;
+                case 11:
+                    row.ddouble = TableJson.ReadDouble(ref reader);
+                    break;
+                case 12:
+                    row.scene = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 13:
+                    row.essential = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

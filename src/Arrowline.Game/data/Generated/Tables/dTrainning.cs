@@ -362,6 +362,8 @@ public sealed partial class dTrainning
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "message", "grade", "troopAbility", "value", "valueType", "purchaseGold", "material", "materialCount", "material2", "materialCount2", "material3", "materialCount3", "showOrder", "openTitle", "openLevel");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dTrainning ReadRow(ref Utf8JsonReader reader)
     {
@@ -369,81 +371,65 @@ public sealed partial class dTrainning
         var row = new dTrainning();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("grade"u8))
-            {
-                row.grade = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troopAbility"u8))
-            {
-                row.troopAbility = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("value"u8))
-            {
-                row.value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("valueType"u8))
-            {
-                row.valueType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("purchaseGold"u8))
-            {
-                row.purchaseGold = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("material"u8))
-            {
-                row.material = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("materialCount"u8))
-            {
-                row.materialCount = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("material2"u8))
-            {
-                row.material2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("materialCount2"u8))
-            {
-                row.materialCount2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("material3"u8))
-            {
-                row.material3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("materialCount3"u8))
-            {
-                row.materialCount3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("showOrder"u8))
-            {
-                row.showOrder = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("openTitle"u8))
-            {
-                row.openTitle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("openLevel"u8))
-            {
-                row.openLevel = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.grade = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.troopAbility = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.value = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.valueType = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.purchaseGold = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.material = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.materialCount = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.material2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.materialCount2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.material3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.materialCount3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.showOrder = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.openTitle = TableJson.ReadInt(ref reader);
+                    break;
+                case 17:
+                    row.openLevel = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -265,6 +265,8 @@ public sealed partial class dTroopAbility
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "message", "initValue", "group1", "option1", "group2", "option2", "group3", "option3", "group4", "option4");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dTroopAbility ReadRow(ref Utf8JsonReader reader)
     {
@@ -272,61 +274,50 @@ public sealed partial class dTroopAbility
         var row = new dTroopAbility();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("message"u8))
-            {
-                row.message = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("initValue"u8))
-            {
-                row.initValue = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group1"u8))
-            {
-                row.group1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option1"u8))
-            {
-                row.option1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group2"u8))
-            {
-                row.group2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option2"u8))
-            {
-                row.option2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group3"u8))
-            {
-                row.group3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option3"u8))
-            {
-                row.option3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("group4"u8))
-            {
-                row.group4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("option4"u8))
-            {
-                row.option4 = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.message = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.initValue = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.group1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.option1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.group2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.option2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.group3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.option3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.group4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.option4 = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -345,6 +345,8 @@ public sealed partial class dTroopGrade
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "index", "name", "condition1", "condition1Msg", "condition1Count", "condition2", "condition2Msg", "condition2Count", "condition3", "condition3Msg", "condition3Count", "employLevel", "questLevel", "rewardType", "rewardTitle", "rewardCount");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dTroopGrade ReadRow(ref Utf8JsonReader reader)
     {
@@ -352,81 +354,65 @@ public sealed partial class dTroopGrade
         var row = new dTroopGrade();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("index"u8))
-            {
-                row.index = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition1"u8))
-            {
-                row.condition1 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition1Msg"u8))
-            {
-                row.condition1Msg = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition1Count"u8))
-            {
-                row.condition1Count = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition2"u8))
-            {
-                row.condition2 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition2Msg"u8))
-            {
-                row.condition2Msg = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition2Count"u8))
-            {
-                row.condition2Count = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition3"u8))
-            {
-                row.condition3 = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition3Msg"u8))
-            {
-                row.condition3Msg = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("condition3Count"u8))
-            {
-                row.condition3Count = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("employLevel"u8))
-            {
-                row.employLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("questLevel"u8))
-            {
-                row.questLevel = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardType"u8))
-            {
-                row.rewardType = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardTitle"u8))
-            {
-                row.rewardTitle = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("rewardCount"u8))
-            {
-                row.rewardCount = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.index = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.condition1 = TableJson.ReadString(ref reader);
+                    break;
+                case 5:
+                    row.condition1Msg = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.condition1Count = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.condition2 = TableJson.ReadString(ref reader);
+                    break;
+                case 8:
+                    row.condition2Msg = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.condition2Count = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.condition3 = TableJson.ReadString(ref reader);
+                    break;
+                case 11:
+                    row.condition3Msg = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.condition3Count = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.employLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.questLevel = TableJson.ReadInt(ref reader);
+                    break;
+                case 15:
+                    row.rewardType = TableJson.ReadString(ref reader);
+                    break;
+                case 16:
+                    row.rewardTitle = TableJson.ReadString(ref reader);
+                    break;
+                case 17:
+                    row.rewardCount = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

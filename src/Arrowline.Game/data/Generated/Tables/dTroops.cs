@@ -435,6 +435,8 @@ public sealed partial class dTroops
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "name", "nameattached", "herostar", "hleader", "hsword", "hbow", "hhorse", "heronum", "addrandsize", "trooporder", "sword", "swordsize", "bow", "bowsize", "horse", "horsesize", "heroscale", "soldierscale", "difficult", "equipdropscale", "equipdroplist", "itemdropscale", "itemdroplist", "skipticket", "labyrinth");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dTroops ReadRow(ref Utf8JsonReader reader)
     {
@@ -442,117 +444,92 @@ public sealed partial class dTroops
         var row = new dTroops();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("name"u8))
-            {
-                row.name = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("nameattached"u8))
-            {
-                row.nameattached = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("herostar"u8))
-            {
-                row.herostar = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hleader"u8))
-            {
-                row.hleader = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hsword"u8))
-            {
-                row.hsword = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hbow"u8))
-            {
-                row.hbow = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hhorse"u8))
-            {
-                row.hhorse = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("heronum"u8))
-            {
-                row.heronum = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addrandsize"u8))
-            {
-                row.addrandsize = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("trooporder"u8))
-            {
-                row.trooporder = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("sword"u8))
-            {
-                row.sword = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("swordsize"u8))
-            {
-                row.swordsize = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("bow"u8))
-            {
-                row.bow = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("bowsize"u8))
-            {
-                row.bowsize = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("horse"u8))
-            {
-                row.horse = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("horsesize"u8))
-            {
-                row.horsesize = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("heroscale"u8))
-            {
-                row.heroscale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("soldierscale"u8))
-            {
-                row.soldierscale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("difficult"u8))
-            {
-                row.difficult = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipdropscale"u8))
-            {
-                row.equipdropscale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("equipdroplist"u8))
-            {
-                row.equipdroplist = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("itemdropscale"u8))
-            {
-                row.itemdropscale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("itemdroplist"u8))
-            {
-                row.itemdroplist = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("skipticket"u8))
-            {
-                row.skipticket = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("labyrinth"u8))
-            {
-                row.labyrinth = TableJson.ReadBool(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.name = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.nameattached = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.herostar = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.hleader = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.hsword = TableJson.ReadInt(ref reader);
+                    break;
+                case 7:
+                    row.hbow = TableJson.ReadInt(ref reader);
+                    break;
+                case 8:
+                    row.hhorse = TableJson.ReadInt(ref reader);
+                    break;
+                case 9:
+                    row.heronum = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.addrandsize = TableJson.ReadInt(ref reader);
+                    break;
+                case 11:
+                    row.trooporder = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 12:
+                    row.sword = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 13:
+                    row.swordsize = TableJson.ReadInt(ref reader);
+                    break;
+                case 14:
+                    row.bow = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 15:
+                    row.bowsize = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.horse = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 17:
+                    row.horsesize = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.heroscale = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.soldierscale = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.difficult = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.equipdropscale = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.equipdroplist = TableJson.ReadInt(ref reader);
+                    break;
+                case 23:
+                    row.itemdropscale = TableJson.ReadInt(ref reader);
+                    break;
+                case 24:
+                    row.itemdroplist = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.skipticket = TableJson.ReadBool(ref reader);
+                    break;
+                case 26:
+                    row.labyrinth = TableJson.ReadBool(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -823,6 +823,8 @@ public sealed partial class dUnit
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gClass", "skeleton", "troopType", "unitType", "weapons", "protectiveGear", "moveCollider", "verticesAni", "designFlipX", "jointHitted", "jointDeath", "jointDeathHorse", "moveFlying", "bodyFlying", "scale", "selectScale", "mapScale", "dodgeMax", "dodgeRegen", "hittedScale", "aliveForce", "deathForce", "shadow", "shadowScale", "skills", "animationCycle", "boss", "semiBoss", "gravityMagic", "isHorse", "largeSize", "standBattle", "point", "eliminatedGold", "eliminatedExp", "hittedSound", "deathSound", "deathParticle", "dropRateNormal", "dropRateMagic", "dropRateLegend", "power", "ability1", "ability1Value", "ability2", "ability2Value", "ability3", "ability3Value", "ability4", "ability4Value", "ability5", "ability5Value", "addPosY");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dUnit ReadRow(ref Utf8JsonReader reader)
     {
@@ -830,229 +832,176 @@ public sealed partial class dUnit
         var row = new dUnit();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gClass"u8))
-            {
-                row.gClass = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("skeleton"u8))
-            {
-                row.skeleton = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("troopType"u8))
-            {
-                row.troopType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("unitType"u8))
-            {
-                row.unitType = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("weapons"u8))
-            {
-                row.weapons = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("protectiveGear"u8))
-            {
-                row.protectiveGear = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("moveCollider"u8))
-            {
-                row.moveCollider = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("verticesAni"u8))
-            {
-                row.verticesAni = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("designFlipX"u8))
-            {
-                row.designFlipX = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("jointHitted"u8))
-            {
-                row.jointHitted = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("jointDeath"u8))
-            {
-                row.jointDeath = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("jointDeathHorse"u8))
-            {
-                row.jointDeathHorse = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("moveFlying"u8))
-            {
-                row.moveFlying = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("bodyFlying"u8))
-            {
-                row.bodyFlying = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("scale"u8))
-            {
-                row.scale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("selectScale"u8))
-            {
-                row.selectScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("mapScale"u8))
-            {
-                row.mapScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("dodgeMax"u8))
-            {
-                row.dodgeMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dodgeRegen"u8))
-            {
-                row.dodgeRegen = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hittedScale"u8))
-            {
-                row.hittedScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("aliveForce"u8))
-            {
-                row.aliveForce = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("deathForce"u8))
-            {
-                row.deathForce = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("shadow"u8))
-            {
-                row.shadow = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("shadowScale"u8))
-            {
-                row.shadowScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("skills"u8))
-            {
-                row.skills = TableJson.ReadIntArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationCycle"u8))
-            {
-                row.animationCycle = TableJson.ReadStringArray(ref reader);
-            }
-            else if (reader.ValueTextEquals("boss"u8))
-            {
-                row.boss = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("semiBoss"u8))
-            {
-                row.semiBoss = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("gravityMagic"u8))
-            {
-                row.gravityMagic = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("isHorse"u8))
-            {
-                row.isHorse = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("largeSize"u8))
-            {
-                row.largeSize = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("standBattle"u8))
-            {
-                row.standBattle = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("point"u8))
-            {
-                row.point = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("eliminatedGold"u8))
-            {
-                row.eliminatedGold = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("eliminatedExp"u8))
-            {
-                row.eliminatedExp = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("hittedSound"u8))
-            {
-                row.hittedSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("deathSound"u8))
-            {
-                row.deathSound = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("deathParticle"u8))
-            {
-                row.deathParticle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dropRateNormal"u8))
-            {
-                row.dropRateNormal = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dropRateMagic"u8))
-            {
-                row.dropRateMagic = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("dropRateLegend"u8))
-            {
-                row.dropRateLegend = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("power"u8))
-            {
-                row.power = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability1"u8))
-            {
-                row.ability1 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability1Value"u8))
-            {
-                row.ability1Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability2"u8))
-            {
-                row.ability2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability2Value"u8))
-            {
-                row.ability2Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability3"u8))
-            {
-                row.ability3 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability3Value"u8))
-            {
-                row.ability3Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability4"u8))
-            {
-                row.ability4 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability4Value"u8))
-            {
-                row.ability4Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability5"u8))
-            {
-                row.ability5 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("ability5Value"u8))
-            {
-                row.ability5Value = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("addPosY"u8))
-            {
-                row.addPosY = TableJson.ReadInt(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gClass = TableJson.ReadString(ref reader);
+                    break;
+                case 3:
+                    row.skeleton = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.troopType = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.unitType = TableJson.ReadInt(ref reader);
+                    break;
+                case 6:
+                    row.weapons = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 7:
+                    row.protectiveGear = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 8:
+                    row.moveCollider = TableJson.ReadBool(ref reader);
+                    break;
+                case 9:
+                    row.verticesAni = TableJson.ReadBool(ref reader);
+                    break;
+                case 10:
+                    row.designFlipX = TableJson.ReadBool(ref reader);
+                    break;
+                case 11:
+                    row.jointHitted = TableJson.ReadBool(ref reader);
+                    break;
+                case 12:
+                    row.jointDeath = TableJson.ReadBool(ref reader);
+                    break;
+                case 13:
+                    row.jointDeathHorse = TableJson.ReadBool(ref reader);
+                    break;
+                case 14:
+                    row.moveFlying = TableJson.ReadBool(ref reader);
+                    break;
+                case 15:
+                    row.bodyFlying = TableJson.ReadBool(ref reader);
+                    break;
+                case 16:
+                    row.scale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 17:
+                    row.selectScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 18:
+                    row.mapScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 19:
+                    row.dodgeMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.dodgeRegen = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.hittedScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 22:
+                    row.aliveForce = TableJson.ReadFloat(ref reader);
+                    break;
+                case 23:
+                    row.deathForce = TableJson.ReadFloat(ref reader);
+                    break;
+                case 24:
+                    row.shadow = TableJson.ReadInt(ref reader);
+                    break;
+                case 25:
+                    row.shadowScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 26:
+                    row.skills = TableJson.ReadIntArray(ref reader);
+                    break;
+                case 27:
+                    row.animationCycle = TableJson.ReadStringArray(ref reader);
+                    break;
+                case 28:
+                    row.boss = TableJson.ReadBool(ref reader);
+                    break;
+                case 29:
+                    row.semiBoss = TableJson.ReadBool(ref reader);
+                    break;
+                case 30:
+                    row.gravityMagic = TableJson.ReadBool(ref reader);
+                    break;
+                case 31:
+                    row.isHorse = TableJson.ReadBool(ref reader);
+                    break;
+                case 32:
+                    row.largeSize = TableJson.ReadBool(ref reader);
+                    break;
+                case 33:
+                    row.standBattle = TableJson.ReadBool(ref reader);
+                    break;
+                case 34:
+                    row.point = TableJson.ReadInt(ref reader);
+                    break;
+                case 35:
+                    row.eliminatedGold = TableJson.ReadInt(ref reader);
+                    break;
+                case 36:
+                    row.eliminatedExp = TableJson.ReadInt(ref reader);
+                    break;
+                case 37:
+                    row.hittedSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 38:
+                    row.deathSound = TableJson.ReadInt(ref reader);
+                    break;
+                case 39:
+                    row.deathParticle = TableJson.ReadInt(ref reader);
+                    break;
+                case 40:
+                    row.dropRateNormal = TableJson.ReadInt(ref reader);
+                    break;
+                case 41:
+                    row.dropRateMagic = TableJson.ReadInt(ref reader);
+                    break;
+                case 42:
+                    row.dropRateLegend = TableJson.ReadInt(ref reader);
+                    break;
+                case 43:
+                    row.power = TableJson.ReadInt(ref reader);
+                    break;
+                case 44:
+                    row.ability1 = TableJson.ReadInt(ref reader);
+                    break;
+                case 45:
+                    row.ability1Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 46:
+                    row.ability2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 47:
+                    row.ability2Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 48:
+                    row.ability3 = TableJson.ReadInt(ref reader);
+                    break;
+                case 49:
+                    row.ability3Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 50:
+                    row.ability4 = TableJson.ReadInt(ref reader);
+                    break;
+                case 51:
+                    row.ability4Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 52:
+                    row.ability5 = TableJson.ReadInt(ref reader);
+                    break;
+                case 53:
+                    row.ability5Value = TableJson.ReadInt(ref reader);
+                    break;
+                case 54:
+                    row.addPosY = TableJson.ReadInt(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

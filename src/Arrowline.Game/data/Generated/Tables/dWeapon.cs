@@ -480,6 +480,8 @@ public sealed partial class dWeapon
         return info;
     }
 
+    private static readonly TableMembers s_members = new("title", "id", "gClass", "muzzle", "muzzle2", "muzzleScale", "demage", "range", "accuracy", "bulletMax", "reloadTime", "shootBullet", "bulletAngle", "defaultShootAngle", "limitShootAngle", "animation", "boundingSlot", "projectile", "projectile2", "readyTime", "delayTime", "speedScale", "animationReady", "readyRepeat", "animationAttack", "animationIdle", "animationReload");
+
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     internal static dWeapon ReadRow(ref Utf8JsonReader reader)
     {
@@ -487,117 +489,92 @@ public sealed partial class dWeapon
         var row = new dWeapon();
         while (TableJson.NextProperty(ref reader))
         {
-            if (reader.ValueTextEquals("title"u8))
+            switch (TableJson.Member(ref reader, s_members))
             {
-                row.title = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("id"u8))
-            {
-                row.id = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("gClass"u8))
-            {
-                row.gClass = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("muzzle"u8))
-            {
-                row.muzzle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("muzzle2"u8))
-            {
-                row.muzzle2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("muzzleScale"u8))
-            {
-                row.muzzleScale = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("demage"u8))
-            {
-                row.demage = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("range"u8))
-            {
-                row.range = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("accuracy"u8))
-            {
-                row.accuracy = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("bulletMax"u8))
-            {
-                row.bulletMax = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("reloadTime"u8))
-            {
-                row.reloadTime = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("shootBullet"u8))
-            {
-                row.shootBullet = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("bulletAngle"u8))
-            {
-                row.bulletAngle = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("defaultShootAngle"u8))
-            {
-                row.defaultShootAngle = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("limitShootAngle"u8))
-            {
-                row.limitShootAngle = TableJson.ReadFloat(ref reader);
-            }
-            else if (reader.ValueTextEquals("animation"u8))
-            {
-                row.animation = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("boundingSlot"u8))
-            {
-                row.boundingSlot = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("projectile"u8))
-            {
-                row.projectile = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("projectile2"u8))
-            {
-                row.projectile2 = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("readyTime"u8))
-            {
-                row.readyTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("delayTime"u8))
-            {
-                row.delayTime = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("speedScale"u8))
-            {
-                row.speedScale = TableJson.ReadInt(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationReady"u8))
-            {
-                row.animationReady = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("readyRepeat"u8))
-            {
-                row.readyRepeat = TableJson.ReadBool(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationAttack"u8))
-            {
-                row.animationAttack = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationIdle"u8))
-            {
-                row.animationIdle = TableJson.ReadString(ref reader);
-            }
-            else if (reader.ValueTextEquals("animationReload"u8))
-            {
-                row.animationReload = TableJson.ReadString(ref reader);
-            }
-            else
-            {
-                TableJson.SkipValue(ref reader);
+                case 0:
+                    row.title = TableJson.ReadString(ref reader);
+                    break;
+                case 1:
+                    row.id = TableJson.ReadInt(ref reader);
+                    break;
+                case 2:
+                    row.gClass = TableJson.ReadInt(ref reader);
+                    break;
+                case 3:
+                    row.muzzle = TableJson.ReadInt(ref reader);
+                    break;
+                case 4:
+                    row.muzzle2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 5:
+                    row.muzzleScale = TableJson.ReadFloat(ref reader);
+                    break;
+                case 6:
+                    row.demage = TableJson.ReadFloat(ref reader);
+                    break;
+                case 7:
+                    row.range = TableJson.ReadFloat(ref reader);
+                    break;
+                case 8:
+                    row.accuracy = TableJson.ReadFloat(ref reader);
+                    break;
+                case 9:
+                    row.bulletMax = TableJson.ReadInt(ref reader);
+                    break;
+                case 10:
+                    row.reloadTime = TableJson.ReadFloat(ref reader);
+                    break;
+                case 11:
+                    row.shootBullet = TableJson.ReadInt(ref reader);
+                    break;
+                case 12:
+                    row.bulletAngle = TableJson.ReadInt(ref reader);
+                    break;
+                case 13:
+                    row.defaultShootAngle = TableJson.ReadFloat(ref reader);
+                    break;
+                case 14:
+                    row.limitShootAngle = TableJson.ReadFloat(ref reader);
+                    break;
+                case 15:
+                    row.animation = TableJson.ReadInt(ref reader);
+                    break;
+                case 16:
+                    row.boundingSlot = TableJson.ReadString(ref reader);
+                    break;
+                case 17:
+                    row.projectile = TableJson.ReadInt(ref reader);
+                    break;
+                case 18:
+                    row.projectile2 = TableJson.ReadInt(ref reader);
+                    break;
+                case 19:
+                    row.readyTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 20:
+                    row.delayTime = TableJson.ReadInt(ref reader);
+                    break;
+                case 21:
+                    row.speedScale = TableJson.ReadInt(ref reader);
+                    break;
+                case 22:
+                    row.animationReady = TableJson.ReadString(ref reader);
+                    break;
+                case 23:
+                    row.readyRepeat = TableJson.ReadBool(ref reader);
+                    break;
+                case 24:
+                    row.animationAttack = TableJson.ReadString(ref reader);
+                    break;
+                case 25:
+                    row.animationIdle = TableJson.ReadString(ref reader);
+                    break;
+                case 26:
+                    row.animationReload = TableJson.ReadString(ref reader);
+                    break;
+                default:
+                    TableJson.SkipValue(ref reader);
+                    break;
             }
         }
 

@@ -1,0 +1,73 @@
+using System.Text;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The member names of one row type, found by their UTF-8 bytes through a small open hash table, so a
+/// generated reader picks its column with one lookup instead of comparing every name in turn.
+/// </summary>
+public sealed class TableMembers
+{
+    private readonly byte[][] _names;
+    // Column number + 1 per slot; 0 is an empty slot.
+    private readonly short[] _slots;
+    private readonly int _mask;
+
+    public TableMembers(params string[] names)
+    {
+        _names = new byte[names.Length][];
+        int size = 8;
+        while (size < names.Length * 2)
+        {
+            size *= 2;
+        }
+
+        _slots = new short[size];
+        _mask = size - 1;
+        for (int i = 0; i < names.Length; i++)
+        {
+            byte[] name = Encoding.UTF8.GetBytes(names[i]);
+            _names[i] = name;
+            int slot = Hash(name) & _mask;
+            while (_slots[slot] != 0)
+            {
+                slot = (slot + 1) & _mask;
+            }
+
+            _slots[slot] = (short)(i + 1);
+        }
+    }
+
+    /// <summary>The column number of <paramref name="name"/>, -1 for a name the row does not have.</summary>
+    public int Find(ReadOnlySpan<byte> name)
+    {
+        int slot = Hash(name) & _mask;
+        while (true)
+        {
+            int entry = _slots[slot] - 1;
+            if (entry < 0)
+            {
+                return -1;
+            }
+
+            if (name.SequenceEqual(_names[entry]))
+            {
+                return entry;
+            }
+
+            slot = (slot + 1) & _mask;
+        }
+    }
+
+    // FNV-1a: member names are short, so hashing every byte costs little.
+    private static int Hash(ReadOnlySpan<byte> name)
+    {
+        uint h = 2166136261;
+        foreach (byte b in name)
+        {
+            h = (h ^ b) * 16777619;
+        }
+
+        return (int)(h ^ (h >> 15));
+    }
+}
