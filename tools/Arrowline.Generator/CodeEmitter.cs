@@ -239,8 +239,10 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    internal static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");
+        sb.Append("        int column = -1;\n");
         sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        sb.Append("            switch (TableJson.Member(ref reader, s_members))\n            {\n");
+        sb.Append("            column = TableJson.Member(ref reader, s_members, column);\n");
+        sb.Append("            switch (column)\n            {\n");
         int index = 0;
         foreach (ColumnSchema c in schema.columns)
         {

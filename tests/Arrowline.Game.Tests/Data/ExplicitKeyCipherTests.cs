@@ -25,13 +25,18 @@ public class ExplicitKeyCipherTests
     }
 
     [Theory]
-    [InlineData(1, 3)]
-    [InlineData(0, 40)]
-    [InlineData(5, 1000)]
-    [InlineData(17, 4099)]
-    public void The_span_chain_scramble_gives_the_bytes_of_the_array_form_and_inverts(int offset, int length)
+    [InlineData(1, 3, 7)]
+    [InlineData(0, 40, 7)]
+    [InlineData(5, 1000, 7)]
+    [InlineData(17, 4099, 17)]
+    [InlineData(0, 4099, 13)]
+    [InlineData(3, 777, 1)]
+    [InlineData(9, 2050, 40)]
+    [InlineData(2, 3000, 600)]
+    public void The_chain_scramble_gives_the_bytes_of_the_plain_chain_and_inverts(int offset, int length, int keyLength)
     {
-        byte[] key = [0x11, 0x22, 0x33, 0x44, 0x55, 0x66, 0x77];
+        byte[] key = new byte[keyLength];
+        new Random(keyLength).NextBytes(key);
         byte[] original = new byte[offset + length + 3];
         new Random(length).NextBytes(original);
 

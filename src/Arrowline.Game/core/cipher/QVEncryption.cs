@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace Arrowline.Game;
@@ -41,20 +44,42 @@ public static class QVEncryption
         int keyLength = key.Length;
         int last = data.Length - 1;
         int k = (offset + 1) % keyLength;
-        // The successor is read once and carried, instead of read again as the next byte.
-        byte next = data[0];
-        for (int i = 0; i < last; i++)
+        int i = 0;
+        int width = Vector<byte>.Count;
+        if (last > width && keyLength <= MaxStreamKey)
         {
-            byte current = next;
-            next = data[i + 1];
-            data[i] = (byte)(current ^ next ^ key[k]);
+            // Every output byte depends only on input bytes, so whole vectors go at once, the key laid out
+            // as a stream that a vector can be loaded from at any key position.
+            Span<byte> stream = stackalloc byte[keyLength + width];
+            KeyStream(key, stream);
+            int step = width % keyLength;
+            for (; i + width <= last; i += width)
+            {
+                var current = new Vector<byte>(data[i..]);
+                var next = new Vector<byte>(data[(i + 1)..]);
+                (current ^ next ^ new Vector<byte>(stream[k..])).CopyTo(data[i..]);
+                k += step;
+                if (k >= keyLength)
+                {
+                    k -= keyLength;
+                }
+            }
+        }
+
+        // The successor is read once and carried, instead of read again as the next byte.
+        byte following = data[i];
+        for (; i < last; i++)
+        {
+            byte current = following;
+            following = data[i + 1];
+            data[i] = (byte)(current ^ following ^ key[k]);
             if (++k == keyLength)
             {
                 k = 0;
             }
         }
 
-        data[last] = (byte)(next ^ key[(offset + last) % keyLength]);
+        data[last] = (byte)(following ^ key[(offset + last) % keyLength]);
     }
 
     /// <summary>Exact inverse of <see cref="XO(byte[], int, int, byte[], int)"/>: walks backwards over already restored bytes.</summary>
@@ -76,7 +101,37 @@ public static class QVEncryption
         // The byte just restored is kept in hand for its predecessor rather than read back.
         byte after = (byte)(data[last] ^ key[k]);
         data[last] = after;
-        for (int j = last - 1; j >= 0; j--)
+        int j = last - 1;
+        if (j >= 8 && keyLength <= MaxStreamKey)
+        {
+            // Each byte is the XOR of all keyed bytes from it to the end: eight at a time, a word's suffix
+            // XOR takes three shifts, and the byte after the word carries in the rest.
+            Span<byte> stream = stackalloc byte[keyLength + 8];
+            KeyStream(key, stream);
+            int step = 8 % keyLength;
+            // The key position of the word's lowest byte, which is the key of the byte after it.
+            int low = (offset + j - 7 + 1) % keyLength;
+            for (; j >= 7; j -= 8)
+            {
+                Span<byte> word = data.Slice(j - 7, 8);
+                ulong d = BinaryPrimitives.ReadUInt64LittleEndian(word) ^ BinaryPrimitives.ReadUInt64LittleEndian(stream[low..]);
+                d ^= d >> 8;
+                d ^= d >> 16;
+                d ^= d >> 32;
+                d ^= after * 0x0101010101010101UL;
+                BinaryPrimitives.WriteUInt64LittleEndian(word, d);
+                after = (byte)d;
+                low -= step;
+                if (low < 0)
+                {
+                    low += keyLength;
+                }
+            }
+
+            k = (offset + j + 1) % keyLength;
+        }
+
+        for (; j >= 0; j--)
         {
             after = (byte)(data[j] ^ after ^ key[k]);
             data[j] = after;
@@ -84,6 +139,18 @@ public static class QVEncryption
             {
                 k = keyLength - 1;
             }
+        }
+    }
+
+    // Keys up to this length are laid out as a stream on the stack; longer ones take the byte loop.
+    private const int MaxStreamKey = 512;
+
+    /// <summary>The key repeated from position 0 to the end of <paramref name="stream"/>.</summary>
+    private static void KeyStream(ReadOnlySpan<byte> key, Span<byte> stream)
+    {
+        for (int i = 0; i < stream.Length; i += key.Length)
+        {
+            key[..Math.Min(key.Length, stream.Length - i)].CopyTo(stream[i..]);
         }
     }
 
@@ -138,14 +205,17 @@ public static class QVEncryption
             return;
         }
 
-        Span<byte> half = stackalloc byte[SW_LENGTH];
         for (int s = 0; s < length - 19; s += SW_LENGTH * 2)
         {
+            // A half is eight bytes and one: moved as a word and a byte, in the machine's own order.
             Span<byte> first = buffer.Slice(s, SW_LENGTH);
             Span<byte> second = buffer.Slice(s + SW_LENGTH, SW_LENGTH);
-            first.CopyTo(half);
-            second.CopyTo(first);
-            half.CopyTo(second);
+            ulong word = MemoryMarshal.Read<ulong>(first);
+            byte end = first[8];
+            MemoryMarshal.Write(first, MemoryMarshal.Read<ulong>(second));
+            first[8] = second[8];
+            MemoryMarshal.Write(second, in word);
+            second[8] = end;
         }
     }
 

@@ -44,14 +44,14 @@ public static class TableJson
     }
 
     /// <summary>
-    /// The column number of the member name the reader is on, -1 for a name the row does not have.
-    /// An escaped name is compared unescaped.
+    /// The column number of the member name the reader is on, -1 for a name the row does not have;
+    /// <paramref name="previous"/> is the column of the member before it. An escaped name is compared unescaped.
     /// </summary>
-    public static int Member(ref Utf8JsonReader reader, TableMembers members)
+    public static int Member(ref Utf8JsonReader reader, TableMembers members, int previous)
     {
         if (!reader.ValueIsEscaped && !reader.HasValueSequence)
         {
-            return members.Find(reader.ValueSpan);
+            return members.Find(reader.ValueSpan, previous);
         }
 
         long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
@@ -233,11 +233,85 @@ public static class TableJson
     private static long LongValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
 
-    private static float FloatValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) ? v : throw Wrong(ref reader, "a number");
+    private static float FloatValue(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
+            && TryShortDecimal(reader.ValueSpan, FloatExactMantissa, FloatPowers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            // Both operands are exact floats, so one float division rounds as the full parser does.
+            float v = mantissa / FloatPowers[scale];
+            return negative ? -v : v;
+        }
 
-    private static double DoubleValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double v) ? v : throw Wrong(ref reader, "a number");
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) ? f : throw Wrong(ref reader, "a number");
+    }
+
+    private static double DoubleValue(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
+            && TryShortDecimal(reader.ValueSpan, DoubleExactMantissa, DoublePowers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            double v = mantissa / DoublePowers[scale];
+            return negative ? -v : v;
+        }
+
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double d) ? d : throw Wrong(ref reader, "a number");
+    }
+
+    // The largest mantissas and powers of ten a float and a double hold exactly.
+    private const long FloatExactMantissa = 1L << 24;
+    private const long DoubleExactMantissa = 1L << 53;
+
+    private static readonly float[] FloatPowers = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    private static readonly double[] DoublePowers =
+    [
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+        1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    ];
+
+    /// <summary>
+    /// Splits a plain decimal (optional minus, digits, optional fraction, no exponent) into a mantissa and a
+    /// count of fraction digits, when both are small enough for one exact division; false for anything else,
+    /// which the full parser then reads.
+    /// </summary>
+    private static bool TryShortDecimal(ReadOnlySpan<byte> text, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
+    {
+        mantissa = 0;
+        scale = 0;
+        int i = 0;
+        negative = text.Length > 0 && text[0] == (byte)'-';
+        if (negative)
+        {
+            i++;
+        }
+
+        bool fraction = false;
+        for (; i < text.Length; i++)
+        {
+            int digit = text[i] - '0';
+            if ((uint)digit <= 9)
+            {
+                mantissa = (mantissa * 10) + digit;
+                if (mantissa > maxMantissa)
+                {
+                    return false;
+                }
+
+                scale += fraction ? 1 : 0;
+            }
+            else if (text[i] == (byte)'.' && !fraction)
+            {
+                fraction = true;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        return scale < maxScale;
+    }
 
     private static bool BoolValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {

@@ -13,6 +13,9 @@ public sealed class TableMembers
     private readonly short[] _slots;
     private readonly int _mask;
 
+    // How many columns after the last one found are compared directly.
+    private const int Lookahead = 4;
+
     public TableMembers(params string[] names)
     {
         _names = new byte[names.Length][];
@@ -39,8 +42,24 @@ public sealed class TableMembers
     }
 
     /// <summary>The column number of <paramref name="name"/>, -1 for a name the row does not have.</summary>
-    public int Find(ReadOnlySpan<byte> name)
+    public int Find(ReadOnlySpan<byte> name) => Find(name, -1);
+
+    /// <summary>
+    /// <see cref="Find(ReadOnlySpan{byte})"/> for the member after column <paramref name="previous"/>: files list
+    /// a row's members in column order, so the next few columns are tried before the hash.
+    /// </summary>
+    public int Find(ReadOnlySpan<byte> name, int previous)
     {
+        int end = Math.Min(previous + 1 + Lookahead, _names.Length);
+        for (int c = previous + 1; c < end; c++)
+        {
+            byte[] candidate = _names[c];
+            if (candidate.Length == name.Length && name.SequenceEqual(candidate))
+            {
+                return c;
+            }
+        }
+
         int slot = Hash(name) & _mask;
         while (true)
         {

@@ -288,9 +288,11 @@ public sealed partial class dCoupon
     {
         TableJson.ExpectObject(ref reader);
         var row = new dCoupon();
+        int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            switch (TableJson.Member(ref reader, s_members))
+            column = TableJson.Member(ref reader, s_members, column);
+            switch (column)
             {
                 case 0:
                     row.title = TableJson.ReadString(ref reader);

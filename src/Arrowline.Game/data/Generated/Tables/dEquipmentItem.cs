@@ -522,9 +522,11 @@ public sealed partial class dEquipmentItem
     {
         TableJson.ExpectObject(ref reader);
         var row = new dEquipmentItem();
+        int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            switch (TableJson.Member(ref reader, s_members))
+            column = TableJson.Member(ref reader, s_members, column);
+            switch (column)
             {
                 case 0:
                     row.title = TableJson.ReadString(ref reader);

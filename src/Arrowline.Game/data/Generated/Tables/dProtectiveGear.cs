@@ -320,9 +320,11 @@ public sealed partial class dProtectiveGear
     {
         TableJson.ExpectObject(ref reader);
         var row = new dProtectiveGear();
+        int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            switch (TableJson.Member(ref reader, s_members))
+            column = TableJson.Member(ref reader, s_members, column);
+            switch (column)
             {
                 case 0:
                     row.title = TableJson.ReadString(ref reader);

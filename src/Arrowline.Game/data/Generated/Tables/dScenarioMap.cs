@@ -959,9 +959,11 @@ public sealed partial class dScenarioMap
     {
         TableJson.ExpectObject(ref reader);
         var row = new dScenarioMap();
+        int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            switch (TableJson.Member(ref reader, s_members))
+            column = TableJson.Member(ref reader, s_members, column);
+            switch (column)
             {
                 case 0:
                     row.title = TableJson.ReadString(ref reader);

@@ -305,9 +305,11 @@ public sealed partial class dSpecialItem
     {
         TableJson.ExpectObject(ref reader);
         var row = new dSpecialItem();
+        int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            switch (TableJson.Member(ref reader, s_members))
+            column = TableJson.Member(ref reader, s_members, column);
+            switch (column)
             {
                 case 0:
                     row.title = TableJson.ReadString(ref reader);
