@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
@@ -233,29 +234,28 @@ public static class TableJson
     private static long LongValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
 
-    private static float FloatValue(ref Utf8JsonReader reader)
+    private static float FloatValue(ref Utf8JsonReader reader) =>
+        TryShortNumber(ref reader, FloatExactMantissa, FloatPowers, out float v) ? v
+        : reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out v) ? v : throw Wrong(ref reader, "a number");
+
+    private static double DoubleValue(ref Utf8JsonReader reader) =>
+        TryShortNumber(ref reader, DoubleExactMantissa, DoublePowers, out double v) ? v
+        : reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out v) ? v : throw Wrong(ref reader, "a number");
+
+    /// <summary>A short plain decimal as one division of two exact values, which rounds as the full parser does.</summary>
+    private static bool TryShortNumber<T>(ref Utf8JsonReader reader, long maxMantissa, T[] powers, out T value)
+        where T : IFloatingPointIeee754<T>
     {
         if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
-            && TryShortDecimal(reader.ValueSpan, FloatExactMantissa, FloatPowers.Length, out long mantissa, out int scale, out bool negative))
+            && TryShortDecimal(reader.ValueSpan, maxMantissa, powers.Length, out long mantissa, out int scale, out bool negative))
         {
-            // Both operands are exact floats, so one float division rounds as the full parser does.
-            float v = mantissa / FloatPowers[scale];
-            return negative ? -v : v;
+            value = T.CreateTruncating(mantissa) / powers[scale];
+            value = negative ? -value : value;
+            return true;
         }
 
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) ? f : throw Wrong(ref reader, "a number");
-    }
-
-    private static double DoubleValue(ref Utf8JsonReader reader)
-    {
-        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
-            && TryShortDecimal(reader.ValueSpan, DoubleExactMantissa, DoublePowers.Length, out long mantissa, out int scale, out bool negative))
-        {
-            double v = mantissa / DoublePowers[scale];
-            return negative ? -v : v;
-        }
-
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double d) ? d : throw Wrong(ref reader, "a number");
+        value = T.Zero;
+        return false;
     }
 
     // The largest mantissas and powers of ten a float and a double hold exactly.
