@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
@@ -14,6 +15,12 @@ public partial class UserDataManager
     private readonly ArrayBufferWriter<byte> _userBuffer = new(64 * 1024);
     private readonly ArrayBufferWriter<byte> _tempBuffer = new(16 * 1024);
     private Utf8JsonWriter? _documentWriter;
+
+    private static readonly ConditionalWeakTable<string[], JsonEncodedText[]> s_encodedNames = new();
+
+    // The same output as the tree writer's options; the member writers below always pair their objects and
+    // arrays, so the writer's own nesting checks are left out.
+    private static readonly JsonWriterOptions StreamedWriterOptions = DocumentWriterOptions with { SkipValidation = true };
 
     /// <summary>The user document of the current records as compact UTF-8 JSON.</summary>
     internal byte[] UserDocumentBytes() => WriteDocument(user: true, 0).ToArray();
@@ -33,7 +40,7 @@ public partial class UserDataManager
         buffer.Advance(room);
         if (_documentWriter == null)
         {
-            _documentWriter = new Utf8JsonWriter(buffer, DocumentWriterOptions);
+            _documentWriter = new Utf8JsonWriter(buffer, StreamedWriterOptions);
         }
         else
         {
@@ -93,9 +100,10 @@ public partial class UserDataManager
         where T : EncryptionCommonData
     {
         writer.WriteStartArray(name);
+        JsonEncodedText[] encoded = Encoded(names);
         foreach (T item in vector)
         {
-            WriteElement(writer, item, names);
+            WriteElement(writer, item, encoded);
         }
 
         writer.WriteEndArray();
@@ -106,18 +114,23 @@ public partial class UserDataManager
         where T : EncryptionCommonData?
     {
         writer.WriteStartArray(name);
+        JsonEncodedText[] encoded = Encoded(names);
         foreach (T item in map.Values)
         {
             if (item != null)
             {
-                WriteElement(writer, item, names);
+                WriteElement(writer, item, encoded);
             }
         }
 
         writer.WriteEndArray();
     }
 
-    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, string[] names)
+    /// <summary>A record's member names encoded once, so each element writes them without transcoding or escaping.</summary>
+    private static JsonEncodedText[] Encoded(string[] names) =>
+        s_encodedNames.GetValue(names, static n => Array.ConvertAll(n, static name => JsonEncodedText.Encode(name)));
+
+    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, JsonEncodedText[] names)
     {
         writer.WriteStartObject();
         foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())
