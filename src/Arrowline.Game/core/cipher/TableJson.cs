@@ -19,6 +19,41 @@ public static class TableJson
         }
     }
 
+    /// <summary>
+    /// Reads a whole table document ({"values": [...]}) into its rows; members other than values are skipped,
+    /// a null row stays null, and a document without values answers null.
+    /// </summary>
+    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader)
+        where TRow : class, ITableRow<TRow>
+    {
+        TRow[]? values = null;
+        StartObject(ref reader);
+        while (NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                SkipValue(ref reader);
+                continue;
+            }
+
+            if (!StartArray(ref reader))
+            {
+                values = null;
+                continue;
+            }
+
+            var rows = new List<TRow>();
+            while (NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : TRow.ReadRow(ref reader));
+            }
+
+            values = rows.ToArray();
+        }
+
+        return values;
+    }
+
     /// <summary>The reader is on a value that must open an object.</summary>
     public static void ExpectObject(ref Utf8JsonReader reader)
     {

@@ -16,20 +16,22 @@ public sealed class TableMembers
     // How many columns after the last one found are compared directly.
     private const int Lookahead = 4;
 
-    public TableMembers(params string[] names)
+    /// <summary>The member names in column order, separated by single spaces.</summary>
+    public TableMembers(string names)
     {
-        _names = new byte[names.Length][];
+        string[] split = names.Split(' ');
+        _names = new byte[split.Length][];
         int size = 8;
-        while (size < names.Length * 2)
+        while (size < split.Length * 2)
         {
             size *= 2;
         }
 
         _slots = new short[size];
         _mask = size - 1;
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < split.Length; i++)
         {
-            byte[] name = Encoding.UTF8.GetBytes(names[i]);
+            byte[] name = Encoding.UTF8.GetBytes(split[i]);
             _names[i] = name;
             int slot = Hash(name) & _mask;
             while (_slots[slot] != 0)
