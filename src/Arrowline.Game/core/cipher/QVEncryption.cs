@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Sse2 = System.Runtime.Intrinsics.X86.Sse2;
 using System.Security.Cryptography;
 
 namespace Arrowline.Game;
@@ -104,13 +106,36 @@ public static class QVEncryption
         int j = last - 1;
         if (j >= 8 && keyLength <= MaxStreamKey)
         {
-            // Each byte is the XOR of all keyed bytes from it to the end: eight at a time, a word's suffix
-            // XOR takes three shifts, and the byte after the word carries in the rest.
-            Span<byte> stream = stackalloc byte[keyLength + 8];
+            // Each byte is the XOR of all keyed bytes from it to the end: a block's suffix XOR takes a few
+            // shifts, and the byte after the block carries in the rest.
+            Span<byte> stream = stackalloc byte[keyLength + 16];
             KeyStream(key, stream);
+            if (Sse2.IsSupported)
+            {
+                int step16 = 16 % keyLength;
+                // The key position of the block's lowest byte, which is the key of the byte after it.
+                int first = (offset + j - 15 + 1) % keyLength;
+                for (; j >= 15; j -= 16)
+                {
+                    Span<byte> block = data.Slice(j - 15, 16);
+                    Vector128<byte> d = Vector128.Create((ReadOnlySpan<byte>)block) ^ Vector128.Create((ReadOnlySpan<byte>)stream[first..]);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 1);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 8);
+                    d ^= Vector128.Create(after);
+                    d.CopyTo(block);
+                    after = d.GetElement(0);
+                    first -= step16;
+                    if (first < 0)
+                    {
+                        first += keyLength;
+                    }
+                }
+            }
+
             int step = 8 % keyLength;
-            // The key position of the word's lowest byte, which is the key of the byte after it.
-            int low = (offset + j - 7 + 1) % keyLength;
+            int low = (((offset + j - 7 + 1) % keyLength) + keyLength) % keyLength;
             for (; j >= 7; j -= 8)
             {
                 Span<byte> word = data.Slice(j - 7, 8);
