@@ -98,7 +98,7 @@ public static class TableJson
 
         // Unescaping never lengthens a name.
         Span<byte> name = stackalloc byte[MaxEscapedName];
-        return members.Find(name[..reader.CopyString(name)]);
+        return members.Find(name[..reader.CopyString(name)], previous);
     }
 
     /// <summary>Skips the value of the member just read.</summary>

@@ -43,12 +43,9 @@ public sealed class TableMembers
         }
     }
 
-    /// <summary>The column number of <paramref name="name"/>, -1 for a name the row does not have.</summary>
-    public int Find(ReadOnlySpan<byte> name) => Find(name, -1);
-
     /// <summary>
-    /// <see cref="Find(ReadOnlySpan{byte})"/> for the member after column <paramref name="previous"/>: files list
-    /// a row's members in column order, so the next few columns are tried before the hash.
+    /// The column number of <paramref name="name"/>, -1 for a name the row does not have. Files list a row's
+    /// members in column order, so the few columns after <paramref name="previous"/> are tried before the hash.
     /// </summary>
     public int Find(ReadOnlySpan<byte> name, int previous)
     {
