@@ -123,9 +123,10 @@ public static class QVEncryption
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 8);
-                    d ^= Vector128.Create(after);
-                    d.CopyTo(block);
-                    after = d.GetElement(0);
+                    // The carry runs through one byte XOR per block; the block's own sums do not wait for it.
+                    byte whole = d.GetElement(0);
+                    (d ^ Vector128.Create(after)).CopyTo(block);
+                    after ^= whole;
                     first -= step16;
                     if (first < 0)
                     {
@@ -143,9 +144,9 @@ public static class QVEncryption
                 d ^= d >> 8;
                 d ^= d >> 16;
                 d ^= d >> 32;
-                d ^= after * 0x0101010101010101UL;
-                BinaryPrimitives.WriteUInt64LittleEndian(word, d);
-                after = (byte)d;
+                byte whole = (byte)d;
+                BinaryPrimitives.WriteUInt64LittleEndian(word, d ^ (after * 0x0101010101010101UL));
+                after ^= whole;
                 low -= step;
                 if (low < 0)
                 {
