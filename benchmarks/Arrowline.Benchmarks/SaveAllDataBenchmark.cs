@@ -6,12 +6,16 @@ namespace Arrowline.Benchmarks;
 
 /// <summary>
 /// One <see cref="UserDataManager.SaveAllData"/> of a late-game player (a full equipment inventory, every
-/// hero, every stage starred), on disk with the atomic writes and in memory for the document work alone.
+/// hero, every stage starred) beside writing the same bytes of its three files plainly: on disk each to a
+/// temporary file, flushed to the medium and renamed; in memory straight into the store.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveAllDataBenchmark
 {
+    private static readonly string[] Files = [SaveCheck.FILE_NAME, UserDataManager.DATA_FILE_NAME, UserDataManager.TEMP_FILE_NAME];
+
     private string _folder = "";
+    private byte[][] _bytes = [];
 
     [Params(false, true)]
     public bool OnDisk { get; set; }
@@ -19,14 +23,7 @@ public class SaveAllDataBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        DeploymentSettings.Current = DeploymentSettings.Parse("""
-            {
-              "tablePK": "0102030405060708090A0B0C0D0E0F10",
-              "tableIV": "1112131415161718191A1B1C1D1E1F20",
-              "dataKey": "21222324252627282930313233",
-              "serverCopyKey": "6162636465666768696A6B6C6D6E6F7071"
-            }
-            """);
+        DeploymentSettings.Current = BenchmarkKeys.Settings;
         var random = new Random(11);
         UserDataManager.SaveRandom = (min, max) => random.Next(min, max + 1);
         if (OnDisk)
@@ -41,6 +38,8 @@ public class SaveAllDataBenchmark
 
         UserDataManager.ResetInstance();
         LateGamePlayer.Fill(UserDataManager.Instance);
+        UserDataManager.Instance.SaveAllData();
+        _bytes = Array.ConvertAll(Files, name => PlatformStorage.DataFiles.ReadAllBytes(name)!);
     }
 
     [GlobalCleanup]
@@ -50,6 +49,32 @@ public class SaveAllDataBenchmark
         {
             Directory.Delete(_folder, recursive: true);
         }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RawWriteFlushRename()
+    {
+        for (int i = 0; i < Files.Length; i++)
+        {
+            string name = "raw-" + Files[i];
+            if (!OnDisk)
+            {
+                PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _bytes[i]);
+                continue;
+            }
+
+            string target = Path.Combine(_folder, name);
+            string temporary = target + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(_bytes[i]);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+        }
+
+        return Files.Length;
     }
 
     [Benchmark]

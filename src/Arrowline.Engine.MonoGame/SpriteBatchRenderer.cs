@@ -20,7 +20,12 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public const int ReferenceWidth = 1920;
     public const int ReferenceHeight = 1080;
 
-    private static readonly BlendState PremultipliedAdditive = new()
+    private readonly GraphicsDevice _device;
+    private readonly FontLibrary _fonts;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    // One per renderer: a state object stays bound to the device it was first used on.
+    private readonly BlendState _additive = new()
     {
         Name = "Arrowline.Additive",
         ColorSourceBlend = Blend.One,
@@ -29,18 +34,15 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
-    private static readonly RasterizerState Scissored = new()
+    private readonly RasterizerState _scissored = new()
     {
         Name = "Arrowline.Scissored",
         CullMode = CullMode.None,
         ScissorTestEnable = true,
     };
 
-    private readonly GraphicsDevice _device;
-    private readonly FontLibrary _fonts;
-    private readonly SpriteBatch _batch;
-    private readonly Texture2D _white;
-    private readonly EntryComparer _comparer = new();
+    // A cached comparison: sorting through an IComparer makes a delegate of its Compare on every call.
+    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
 
     private Entry[] _entries = new Entry[256];
     private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
@@ -186,7 +188,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             return;
         }
         _inFrame = false;
-        Array.Sort(_entries, 0, _entryCount, _comparer);
+        _entries.AsSpan(0, _entryCount).Sort(s_compareEntries);
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -218,8 +220,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                     _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(currentClip.X, currentClip.Y, currentClip.Width, currentClip.Height);
                 }
                 _batch.Begin(SpriteSortMode.Deferred,
-                    current == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
-                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : Scissored);
+                    current == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : _scissored);
                 open = true;
             }
             switch (entry.Kind)
@@ -295,7 +297,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private void DrawMeshNow(in Mesh mesh, BlendMode blend)
     {
-        _device.BlendState = blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        _device.BlendState = blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -409,6 +411,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _batch.Dispose();
         _white.Dispose();
         _effect.Dispose();
+        _additive.Dispose();
+        _scissored.Dispose();
         Target.Dispose();
     }
 
@@ -424,17 +428,6 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence, RectI Clip);
 
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry x, Entry y)
-        {
-            int c = x.Layer.CompareTo(y.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
+    private static int CompareEntries(Entry x, Entry y) =>
+        DrawOrder.Compare(x.Layer, x.Order, x.Sequence, y.Layer, y.Order, y.Sequence);
 }

@@ -67,13 +67,20 @@ public sealed class BuildRoundTripTests : IDisposable
         var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
         string[] files = Directory.GetFiles(Path.Combine(_built.Assets, "Data"));
         Assert.NotEmpty(files);
-        dMessageList mapped = QVJsonUtil.ParseJson<dMessageList>("Data/00000004");
-        dMessageList read = QVJsonUtil.ParseTable<dMessageList>("Data/00000004");
+        dMessageList mapped = Mapped<dMessageList>("00000004", options);
+        dMessageList read = QVJsonUtil.ParseJson<dMessageList>("Data/00000004");
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(mapped, options), System.Text.Json.JsonSerializer.Serialize(read, options));
 
-        dTestSampleList a = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
-        dTestSampleList b = QVJsonUtil.ParseTable<dTestSampleList>("Data/" + dTableFile.TestSample);
+        dTestSampleList a = Mapped<dTestSampleList>(dTableFile.TestSample, options);
+        dTestSampleList b = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(a, options), System.Text.Json.JsonSerializer.Serialize(b, options));
+    }
+
+    /// <summary>The reference reading of a built file: its envelope opened and the content mapped by reflection.</summary>
+    private T Mapped<T>(string file, System.Text.Json.JsonSerializerOptions options)
+    {
+        byte[] content = QVFileEncryption.Decryption(File.ReadAllBytes(Path.Combine(_built.Assets, "Data", file)));
+        return System.Text.Json.JsonSerializer.Deserialize<T>(content, options)!;
     }
 
     [Fact]

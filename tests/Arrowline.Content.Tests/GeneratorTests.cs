@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Arrowline.Content.Tests;
 
 /// <summary>The generator on a small schema folder of its own.</summary>
@@ -32,18 +34,19 @@ public sealed class GeneratorTests : IDisposable
     {
         Assert.Equal(0, Arrowline.Generator.Program.Main(["--root", _root]));
 
-        string alpha = File.ReadAllText(Generated("Tables/dAlpha.cs"));
-        Assert.Contains("[\"One\"] = eAlpha.One", alpha, StringComparison.Ordinal);
-        Assert.DoesNotContain("[\"Max\"]", alpha, StringComparison.Ordinal);
+        string alpha = File.ReadAllText(Generated("Other/dAlpha.cs"));
+        string titles = Regex.Match(alpha, "TableNames\\.Map\\(\\s*\"([^\"]*)\"").Groups[1].Value;
+        Assert.Contains("One", titles.Split(' '));
+        Assert.DoesNotContain("Max", titles.Split(' '));
         Assert.Contains("public int[]? @event;", alpha, StringComparison.Ordinal);
         Assert.Contains("(eAlpha)(ushort)v", alpha, StringComparison.Ordinal);
         Assert.Contains("public eKind GetKind() => (eKind)(byte)kind;", alpha, StringComparison.Ordinal);
 
-        string beta = File.ReadAllText(Generated("Tables/dBeta.cs"));
+        string beta = File.ReadAllText(Generated("Other/dBeta.cs"));
         Assert.Contains("public string? title;", beta, StringComparison.Ordinal);
         Assert.DoesNotContain("public int kind;", beta, StringComparison.Ordinal);
-        Assert.True(File.Exists(Generated("Enums/eBeta.cs")));
-        Assert.True(File.Exists(Generated("Enums/eKind.cs")));
+        Assert.True(File.Exists(Generated("Other/eBeta.cs")));
+        Assert.True(File.Exists(Generated("Other/eKind.cs")));
 
         string manager = File.ReadAllText(Generated("dDataManager.cs"));
         Assert.Contains("LoadAlpha(path + dTableFile.Alpha);", manager, StringComparison.Ordinal);
@@ -51,10 +54,10 @@ public sealed class GeneratorTests : IDisposable
         Assert.True(manager.IndexOf("void LoadAlpha", StringComparison.Ordinal) < manager.IndexOf("void LoadBeta", StringComparison.Ordinal));
 
         Assert.Equal(0, Arrowline.Generator.Program.Main(["--check", "--root", _root]));
-        File.WriteAllText(Generated("Tables/dGone.cs"), "// stale");
+        File.WriteAllText(Generated("Other/dGone.cs"), "// stale");
         Assert.Equal(1, Arrowline.Generator.Program.Main(["--check", "--root", _root]));
         Assert.Equal(0, Arrowline.Generator.Program.Main(["--root", _root]));
-        Assert.False(File.Exists(Generated("Tables/dGone.cs")));
+        Assert.False(File.Exists(Generated("Other/dGone.cs")));
     }
 
     [Theory]

@@ -17,8 +17,9 @@ public class RendererPixelTests
     private static readonly Color Blue = new(0f, 0f, 1f);
     private static readonly Color Yellow = new(1f, 1f, 0f);
 
+    // One game per process: SDL and the device do not survive a second window in the same run.
     [Fact]
-    public void One_frame_draws_in_order_with_the_right_blends_and_glyphs()
+    public void One_frame_draws_in_order_with_the_right_blends_and_glyphs_and_a_warm_frame_allocates_nothing()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -28,6 +29,7 @@ public class RendererPixelTests
         XColor[] pixels = Array.Empty<XColor>();
         Vector2 latinSize = default;
         bool audioAnswered = false;
+        long frameBytes = -1;
         var options = new WindowOptions
         {
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
@@ -48,6 +50,7 @@ public class RendererPixelTests
             backend.Audio.PlayMusic(clip, 0.5f, loop: true);
             backend.Audio.StopMusic();
             audioAnswered = clip.Duration > 0f;
+            frameBytes = WarmFrameAllocation(backend);
         }))
         {
             game.Run();
@@ -82,6 +85,43 @@ public class RendererPixelTests
         Assert.True(CountWhere(pixels, 0, 500, 200, 80, p => p.R > 200 && p.G > 200) > 200, "CJK text fell back to the CJK face");
         Assert.True(CountWhere(pixels, 600, 500, 400, 80, p => p.R > 200 && p.G < 80) > 50, "outline drew around the glyphs");
         Assert.True(audioAnswered);
+        Assert.Equal(0, frameBytes);
+    }
+
+    /// <summary>Bytes allocated by ten frames of mixed calls after three warm-up frames.</summary>
+    private static long WarmFrameAllocation(MonoGameBackend backend)
+    {
+        IRenderer r = backend.Renderer;
+        ITexture white = backend.Textures.CreateTexture("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+        Vector2[] quad = Quad(0, 700, 200, 100);
+        ushort[] indices = { 0, 1, 2, 0, 2, 3 };
+        void Frame()
+        {
+            r.BeginFrame(Color.Black);
+            // Enough calls in mixed sort keys that the sort does real work.
+            for (int i = 0; i < 300; i++)
+            {
+                Rect(r, i % 19 * 100, 0, Red, layer: i % 3, order: 7 - (i % 7));
+                Sprite(r, white, Matrix3x2.CreateScale(50, 50) * Matrix3x2.CreateTranslation(i % 37 * 50, 200), Green,
+                    i % 2 == 0 ? BlendMode.Alpha : BlendMode.Additive);
+            }
+            var triangles = new TriangleDrawCall { Positions = quad, Indices = indices, Tint = Blue, Order = 3 };
+            r.DrawTriangles(in triangles);
+            r.DrawTriangles(in triangles);
+            Text(r, "Arrowline", 0, 300, Color.White, 2f);
+            r.EndFrame();
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Frame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Frame();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static void DrawScene(MonoGameBackend backend)

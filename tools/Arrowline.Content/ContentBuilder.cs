@@ -83,56 +83,37 @@ public static class ContentBuilder
 
         string settingsText = File.ReadAllText(Path.Combine(contentFolder, SettingsPath));
         DeploymentSettings settings = DeploymentSettings.Parse(settingsText);
-        DeploymentSettings? previous = DeploymentSettings.Loaded;
-        Random previousRandom = QVFileEncryption.PrefixRandom;
         int written = 0;
         int sounds = 0;
-        try
+        foreach (TableDocument doc in content.AllDocuments())
         {
-            DeploymentSettings.Current = settings;
-            foreach (TableDocument doc in content.AllDocuments())
-            {
-                written += WriteTableFile(assetFolder, doc.OutputFile!, Serialize(content.Schema, doc)) ? 1 : 0;
-            }
-
-            // A language whose texts are not written yet reads the default file's texts under its own file number,
-            // so no language the device can report leaves the game without a message table.
-            IReadOnlyList<string> unwritten = UnwrittenMessageFiles(content);
-            if (unwritten.Count > 0)
-            {
-                byte[] defaultMessages = Serialize(content.Schema, content.DefaultMessages!);
-                foreach (string file in unwritten)
-                {
-                    written += WriteTableFile(assetFolder, file, defaultMessages) ? 1 : 0;
-                }
-            }
-
-            written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
-            SoundRecipeSet? recipes = SoundRecipeSet.Load(contentFolder, report);
-            if (recipes != null)
-            {
-                foreach ((string address, byte[] wav) in SoundFiles.Render(content, recipes))
-                {
-                    sounds++;
-                    written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
-                }
-            }
-            written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
-            written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
+            written += WriteTableFile(assetFolder, doc.OutputFile!, Serialize(content.Schema, doc), settings) ? 1 : 0;
         }
-        finally
+
+        // A language whose texts are not written yet reads the default file's texts under its own file number,
+        // so no language the device can report leaves the game without a message table.
+        IReadOnlyList<string> unwritten = UnwrittenMessageFiles(content);
+        if (unwritten.Count > 0)
         {
-            if (previous != null)
+            byte[] defaultMessages = Serialize(content.Schema, content.DefaultMessages!);
+            foreach (string file in unwritten)
             {
-                DeploymentSettings.Current = previous;
+                written += WriteTableFile(assetFolder, file, defaultMessages, settings) ? 1 : 0;
             }
-            else
-            {
-                DeploymentSettings.Reset();
-            }
-
-            QVFileEncryption.PrefixRandom = previousRandom;
         }
+
+        written += WriteIfChanged(Path.Combine(assetFolder, DeploymentSettings.Address), Encoding.UTF8.GetBytes(settingsText)) ? 1 : 0;
+        SoundRecipeSet? recipes = SoundRecipeSet.Load(contentFolder, report);
+        if (recipes != null)
+        {
+            foreach ((string address, byte[] wav) in SoundFiles.Render(content, recipes))
+            {
+                sounds++;
+                written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
+            }
+        }
+        written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
+        written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
 
         log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {skeletons.Count} skeletons built, {written} files updated in {assetFolder}.");
         return report;
@@ -197,11 +178,11 @@ public static class ContentBuilder
             : value?.DeepClone();
     }
 
-    private static bool WriteTableFile(string assetFolder, string file, byte[] document)
+    private static bool WriteTableFile(string assetFolder, string file, byte[] document, DeploymentSettings keys)
     {
         // Seeded per file so that unchanged content gives byte-identical files.
-        QVFileEncryption.PrefixRandom = new Random(int.Parse(file, System.Globalization.CultureInfo.InvariantCulture) + 17);
-        return WriteIfChanged(Path.Combine(assetFolder, DataFolder, file), QVFileEncryption.Encryption(document));
+        var prefix = new Random(int.Parse(file, System.Globalization.CultureInfo.InvariantCulture) + 17);
+        return WriteIfChanged(Path.Combine(assetFolder, DataFolder, file), QVFileEncryption.Encryption(document, keys, prefix));
     }
 
     internal static bool WriteIfChanged(string path, byte[] bytes)

@@ -25,12 +25,12 @@ internal sealed class CodeEmitter(SchemaSet set)
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (EnumSchema e in set.Enums.Values)
         {
-            files[$"Enums/{e.name}.cs"] = EmitEnum(e);
+            files[$"{Concerns.OfEnum(set, e.name)}/{e.name}.cs"] = EmitEnum(e);
         }
 
         foreach (TableEntry entry in set.Tables)
         {
-            files[$"Tables/d{entry.table}.cs"] = EmitTable(entry, set.Schemas[entry.table]);
+            files[$"{Concerns.OfTable(entry.table)}/d{entry.table}.cs"] = EmitTable(entry, set.Schemas[entry.table]);
         }
 
         files["dDataManager.cs"] = EmitDataManager();
@@ -114,18 +114,22 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         // Row.
         sb.Append("/// <summary>One row of the ").Append(t).Append(" table; absent columns keep their sentinels.</summary>\n");
-        sb.Append("public sealed partial class ").Append(row).Append("\n{\n");
-        sb.Append("    private static readonly Dictionary<string, ").Append(key).Append("> _stringToEnum = new(StringComparer.Ordinal)\n    {\n");
+        sb.Append("public sealed partial class ").Append(row).Append(" : ITableRow<").Append(row).Append(">\n{\n");
+        var titles = new List<EnumMember>();
         foreach (EnumMember m in keyEnum.members)
         {
             bool include = entry.titleLookup ? m.name != "Max" : entry.titleLookupNullOnly && m.name == "Null";
             if (include)
             {
-                sb.Append("        [\"").Append(m.name).Append("\"] = ").Append(key).Append('.').Append(Ident(m.name)).Append(",\n");
+                titles.Add(m);
             }
         }
 
-        sb.Append("    };\n\n");
+        // One text of names and one block of numbers: the map is built on first use from data, not from code.
+        sb.Append("    private static Dictionary<string, int>? _stringToEnum;\n\n");
+        sb.Append("    private static Dictionary<string, int> TitleMap => _stringToEnum ??= TableNames.Map(\n");
+        sb.Append("        \"").Append(string.Join(' ', titles.Select(m => m.name))).Append("\",\n");
+        sb.Append("        [").Append(string.Join(", ", titles.Select(m => m.value))).Append("]);\n\n");
         foreach (ColumnSchema c in schema.columns)
         {
             string type = FieldType(c) + (c.IsArray ? "[]?" : c.ElementKind == "string" ? "?" : string.Empty);
@@ -149,9 +153,11 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    /// <summary>Plain conversion of an integer to the key enumeration.</summary>\n");
         sb.Append("    public static ").Append(key).Append(" GetIntToEnum(int v) => ").Append(EnumCast(key, "v")).Append(";\n\n");
         sb.Append("    /// <summary>The key of a title; a title outside the name dictionary fails with a missing-key error.</summary>\n");
-        sb.Append("    public static ").Append(key).Append(" StringToEnum(string title) => _stringToEnum[title];\n\n");
-        sb.Append("    public static bool StringToEnum_ContainsKey(string title) => _stringToEnum.ContainsKey(title);\n\n");
-        sb.Append("    public static bool TryStringToEnum(string title, out ").Append(key).Append(" key) => _stringToEnum.TryGetValue(title, out key);\n\n");
+        sb.Append("    public static ").Append(key).Append(" StringToEnum(string title) => ").Append(EnumCast(key, "TitleMap[title]")).Append(";\n\n");
+        sb.Append("    public static bool StringToEnum_ContainsKey(string title) => TitleMap.ContainsKey(title);\n\n");
+        sb.Append("    public static bool TryStringToEnum(string title, out ").Append(key).Append(" key)\n    {\n");
+        sb.Append("        bool found = TitleMap.TryGetValue(title, out int value);\n");
+        sb.Append("        key = ").Append(EnumCast(key, "value")).Append(";\n        return found;\n    }\n\n");
         if (!schema.columns.Exists(c => c.name == "titleEnum"))
         {
             sb.Append("    public ").Append(key).Append(" GetTitleEnum() => GetIntToEnum(id);\n\n");
@@ -204,16 +210,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("public sealed partial class ").Append(row).Append("List : ITableDocument<").Append(row).Append("List>\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
         sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
-        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader)\n    {\n");
-        sb.Append("        var doc = new ").Append(row).Append("List();\n");
-        sb.Append("        TableJson.StartObject(ref reader);\n");
-        sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        sb.Append("            if (!reader.ValueTextEquals(\"values\"u8))\n            {\n                TableJson.SkipValue(ref reader);\n                continue;\n            }\n\n");
-        sb.Append("            if (!TableJson.StartArray(ref reader))\n            {\n                doc.values = null;\n                continue;\n            }\n\n");
-        sb.Append("            var rows = new List<").Append(row).Append(">();\n");
-        sb.Append("            while (TableJson.NextElement(ref reader))\n            {\n");
-        sb.Append("                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : ").Append(row).Append(".ReadRow(ref reader));\n            }\n\n");
-        sb.Append("            doc.values = rows.ToArray();\n        }\n\n        return doc;\n    }\n\n");
+        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<").Append(row).Append(">(ref reader) };\n\n");
         sb.Append("    public ").Append(row).Append(" this[int i] => values![i];\n\n");
         sb.Append("    public ").Append(row).Append(" Get(int i) => values![i];\n\n");
         sb.Append("    public int GetSize() => values!.Length;\n}\n\n");
@@ -232,12 +229,18 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static void EmitRowReader(StringBuilder sb, string row, TableSchema schema)
     {
+        sb.Append("    private static readonly TableMembers s_members = new(\"");
+        sb.Append(string.Join(' ', schema.columns.Select(c => c.name)));
+        sb.Append("\");\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
-        sb.Append("    internal static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");
+        sb.Append("        int column = -1;\n");
         sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        bool first = true;
+        sb.Append("            column = TableJson.Member(ref reader, s_members, column);\n");
+        sb.Append("            switch (column)\n            {\n");
+        int index = 0;
         foreach (ColumnSchema c in schema.columns)
         {
             string read = c.ElementKind switch
@@ -254,12 +257,13 @@ internal sealed class CodeEmitter(SchemaSet set)
                 read += "Array";
             }
 
-            sb.Append(first ? "            if" : "            else if").Append(" (reader.ValueTextEquals(\"").Append(c.name).Append("\"u8))\n            {\n");
-            sb.Append("                row.").Append(Ident(c.name)).Append(" = TableJson.Read").Append(read).Append("(ref reader);\n            }\n");
-            first = false;
+            sb.Append("                case ").Append(index++).Append(":\n");
+            sb.Append("                    row.").Append(Ident(c.name)).Append(" = TableJson.Read").Append(read).Append("(ref reader);\n");
+            sb.Append("                    break;\n");
         }
 
-        sb.Append("            else\n            {\n                TableJson.SkipValue(ref reader);\n            }\n        }\n\n        return row;\n    }\n");
+        sb.Append("                default:\n                    TableJson.SkipValue(ref reader);\n                    break;\n");
+        sb.Append("            }\n        }\n\n        return row;\n    }\n");
     }
 
     private void EmitMap(StringBuilder sb, string row, string key, string map, string column, string what, bool byKey)
@@ -396,7 +400,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseTable<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
+            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
             sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)

@@ -189,14 +189,6 @@ public sealed class RecordedFrame
 
     private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
 
-    private static int CompareEntries(Entry x, Entry y)
-    {
-        int c = x.SortingLayer.CompareTo(y.SortingLayer);
-        if (c != 0)
-        {
-            return c;
-        }
-        c = x.Order.CompareTo(y.Order);
-        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-    }
+    private static int CompareEntries(Entry x, Entry y) =>
+        DrawOrder.Compare(x.SortingLayer, x.Order, x.Sequence, y.SortingLayer, y.Order, y.Sequence);
 }

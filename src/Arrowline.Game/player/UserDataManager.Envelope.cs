@@ -11,10 +11,6 @@ namespace Arrowline.Game;
 /// </summary>
 public partial class UserDataManager
 {
-    // Shared work blocks of the block step; the envelope operations are main-thread only.
-    private static readonly byte[] AES_IN = new byte[AES_LEN];
-    private static byte[] AES_BUFFER = new byte[AES_LEN];
-
     // Texts go out with every character outside ASCII as \uXXXX, so the server copy stays one byte per
     // character through its scramble and a name in any script survives.
     private static readonly JsonWriterOptions DocumentWriterOptions = new() { Indented = false, SkipValidation = false };
@@ -22,9 +18,9 @@ public partial class UserDataManager
     // A member named twice would only fail later, inside the readers; it is refused while parsing instead.
     private static readonly JsonDocumentOptions DocumentReaderOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
 
-    public ByteData GetUserData_Byte(bool cloud) => new(Seal(UserDocumentBytes(), _userData.GetUserID(), cloud));
+    public ByteData GetUserData_Byte(bool cloud) => new(SealedDocument(user: true, cloud).ToArray());
 
-    public ByteData GetTempData_Byte(bool cloud) => new(Seal(TempDocumentBytes(), _userData.GetUserID(), cloud));
+    public ByteData GetTempData_Byte(bool cloud) => new(SealedDocument(user: false, cloud).ToArray());
 
     /// <summary>On success the current player record is a fresh record filled from the document.</summary>
     public bool LoadUserData_Byte(ByteData data, bool cloud)
@@ -92,7 +88,11 @@ public partial class UserDataManager
     /// Opens an envelope in place and parses its document. False, without reading past the buffer, for
     /// anything too short to hold the prefix and an object, and for anything that does not parse.
     /// </summary>
-    public static bool decrytionFileData_Load([NotNullWhen(true)] out JsonObject? doc, ByteData data, ByteData userID, bool cloud)
+    public static bool decrytionFileData_Load([NotNullWhen(true)] out JsonObject? doc, ByteData data, ByteData userID, bool cloud) =>
+        decrytionFileData_Load(out doc, data, userID, cloud, DeploymentSettings.Current);
+
+    /// <summary><see cref="decrytionFileData_Load(out JsonObject?, ByteData, ByteData, bool)"/> under <paramref name="keys"/>.</summary>
+    public static bool decrytionFileData_Load([NotNullWhen(true)] out JsonObject? doc, ByteData data, ByteData userID, bool cloud, DeploymentSettings keys)
     {
         doc = null;
         byte[]? buffer = data.GetBytes();
@@ -102,18 +102,7 @@ public partial class UserDataManager
             return false;
         }
 
-        int length = buffer.Length;
-        Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Decrypt(AES_IN)!;
-        Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
-        byte[]? key = userID.GetBytes();
-        if (!cloud && key is { Length: > 0 })
-        {
-            QVEncryption.XOR(buffer, 0, length, key, key.Length);
-        }
-
-        QVEncryption.SWB(buffer, length);
-        QVEncryption.XOR(buffer, ADD_LEN, length - ADD_LEN, buffer, ADD_LEN);
+        QVFileEncryption.Unseal(buffer, DeviceKey(userID, cloud), keys);
         QVEncryption.CK(buffer, ADD_LEN);
         doc = ParseObject(buffer);
         return doc != null;
@@ -137,29 +126,41 @@ public partial class UserDataManager
     public static string ToString(JsonObject doc) => doc.ToJsonString(IndentedOptions);
 
     /// <summary>The envelope of document bytes <paramref name="document"/>.</summary>
-    internal static byte[] Seal(byte[] document, ByteData userID, bool cloud)
+    internal static byte[] Seal(byte[] document, ByteData userID, bool cloud) =>
+        Seal(document, userID, cloud, DeploymentSettings.Current, SaveRandom);
+
+    /// <summary>The envelope of <paramref name="document"/> under <paramref name="keys"/>, the prefix drawn from <paramref name="random"/>.</summary>
+    public static byte[] Seal(ReadOnlySpan<byte> document, ByteData userID, bool cloud, DeploymentSettings keys, Func<int, int, int> random)
     {
-        int j = document.Length;
-        int n = j + ADD_LEN;
-        var buffer = new byte[n];
+        var buffer = new byte[document.Length + ADD_LEN];
+        document.CopyTo(buffer.AsSpan(ADD_LEN));
+        SealInPlace(buffer, userID, cloud, keys, random);
+        return buffer;
+    }
+
+    /// <summary>Seals a buffer whose first 17 bytes are free for the prefix and whose rest is the document.</summary>
+    private static void SealInPlace(Span<byte> file, ByteData userID, bool cloud, DeploymentSettings keys, Func<int, int, int> random)
+    {
         for (int i = 0; i < ADD_LEN; i++)
         {
-            buffer[i] = (byte)SaveRandom(1, 250);
+            file[i] = (byte)random(1, 250);
         }
 
-        Buffer.BlockCopy(document, 0, buffer, ADD_LEN, j);
-        QVEncryption.XO(buffer, ADD_LEN, j, buffer, ADD_LEN);
-        QVEncryption.SWB(buffer, n);
-        byte[]? key = userID.GetBytes();
-        if (!cloud && key is { Length: > 0 })
-        {
-            QVEncryption.XO(buffer, 0, n, key, key.Length);
-        }
+        QVFileEncryption.Seal(file, DeviceKey(userID, cloud), keys);
+    }
 
-        Buffer.BlockCopy(buffer, 0, AES_IN, 0, AES_LEN);
-        AES_BUFFER = QVEncryption.Encrypt(AES_IN)!;
-        Buffer.BlockCopy(AES_BUFFER, 0, buffer, 0, AES_LEN);
-        return buffer;
+    /// <summary>The device step's key: none for the cloud copy or without a device id.</summary>
+    private static ReadOnlySpan<byte> DeviceKey(ByteData userID, bool cloud) => cloud ? default : userID.GetBytes();
+
+    /// <summary>
+    /// The save file of the current records, sealed in this manager's own buffer and valid until the next
+    /// document is written: the document is written once, straight behind the room left for the prefix.
+    /// </summary>
+    private ReadOnlySpan<byte> SealedDocument(bool user, bool cloud)
+    {
+        Span<byte> file = WriteDocument(user, ADD_LEN);
+        SealInPlace(file, _userData.GetUserID(), cloud, DeploymentSettings.Current, SaveRandom);
+        return file;
     }
 
     private string ToServerString(byte[] bytes)

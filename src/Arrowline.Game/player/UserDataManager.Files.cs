@@ -331,10 +331,11 @@ public partial class UserDataManager
             IncreaseSaveDataIndex(1);
         }
 
-        byte[]? userBytes = user ? GetUserData_Byte(false).GetBytes() : null;
-        byte[]? tempBytes = temp ? GetTempData_Byte(false).GetBytes() : null;
-        string? userHash = userBytes == null ? _userFileHash : SaveCheck.Hash(userBytes);
-        string? tempHash = tempBytes == null ? _tempFileHash : SaveCheck.Hash(tempBytes);
+        // Sealed in the manager's document buffers: no copy of either document is made for the write.
+        ReadOnlySpan<byte> userBytes = user ? SealedDocument(user: true, cloud: false) : default;
+        ReadOnlySpan<byte> tempBytes = temp ? SealedDocument(user: false, cloud: false) : default;
+        string? userHash = user ? SaveCheck.Hash(userBytes) : _userFileHash;
+        string? tempHash = temp ? SaveCheck.Hash(tempBytes) : _tempFileHash;
         try
         {
             var check = new SaveCheck
@@ -344,13 +345,13 @@ public partial class UserDataManager
                 Previous = _userFileHash == null && _tempFileHash == null ? null : new SaveCheck.Generation(_userFileHash, _tempFileHash),
             };
             Files.WriteAllBytesAtomic(SaveCheck.FILE_NAME, check.ToBytes());
-            if (userBytes != null)
+            if (user)
             {
                 Place(DATA_FILE_NAME, DATA_FILE_NAME_BACK, userBytes, ref _userFileName);
                 _userFileHash = userHash;
             }
 
-            if (tempBytes != null)
+            if (temp)
             {
                 Place(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK, tempBytes, ref _tempFileName);
                 _tempFileHash = tempHash;
@@ -371,7 +372,7 @@ public partial class UserDataManager
     /// previous copy; a main file that is not that state (damaged, or from a save that never finished)
     /// is moved aside rather than pushed over a good previous copy.
     /// </summary>
-    private static void Place(string main, string back, byte[] bytes, ref string? committedName)
+    private static void Place(string main, string back, ReadOnlySpan<byte> bytes, ref string? committedName)
     {
         if (Files.Exists(main))
         {

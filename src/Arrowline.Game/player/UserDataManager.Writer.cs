@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -9,25 +11,40 @@ namespace Arrowline.Game;
 /// </summary>
 public partial class UserDataManager
 {
-    private readonly ArrayBufferWriter<byte> _documentBuffer = new(64 * 1024);
+    // One buffer per document, reused by every save: a save may hold both sealed documents at once.
+    private readonly ArrayBufferWriter<byte> _userBuffer = new(64 * 1024);
+    private readonly ArrayBufferWriter<byte> _tempBuffer = new(16 * 1024);
     private Utf8JsonWriter? _documentWriter;
 
+    private static readonly ConditionalWeakTable<string[], JsonEncodedText[]> s_encodedNames = new();
+
+    // The same output as the tree writer's options; the member writers below always pair their objects and
+    // arrays, so the writer's own nesting checks are left out.
+    private static readonly JsonWriterOptions StreamedWriterOptions = DocumentWriterOptions with { SkipValidation = true };
+
     /// <summary>The user document of the current records as compact UTF-8 JSON.</summary>
-    internal byte[] UserDocumentBytes() => WriteDocument(user: true);
+    internal byte[] UserDocumentBytes() => WriteDocument(user: true, 0).ToArray();
 
     /// <summary>The temp document of the current records as compact UTF-8 JSON.</summary>
-    internal byte[] TempDocumentBytes() => WriteDocument(user: false);
+    internal byte[] TempDocumentBytes() => WriteDocument(user: false, 0).ToArray();
 
-    private byte[] WriteDocument(bool user)
+    /// <summary>
+    /// Writes a document into its buffer behind <paramref name="room"/> unwritten bytes and answers the
+    /// buffer's written part, room included; it stays valid until that document is written again.
+    /// </summary>
+    private Span<byte> WriteDocument(bool user, int room)
     {
-        _documentBuffer.ResetWrittenCount();
+        ArrayBufferWriter<byte> buffer = user ? _userBuffer : _tempBuffer;
+        buffer.ResetWrittenCount();
+        buffer.GetSpan(room);
+        buffer.Advance(room);
         if (_documentWriter == null)
         {
-            _documentWriter = new Utf8JsonWriter(_documentBuffer, DocumentWriterOptions);
+            _documentWriter = new Utf8JsonWriter(buffer, StreamedWriterOptions);
         }
         else
         {
-            _documentWriter.Reset(_documentBuffer);
+            _documentWriter.Reset(buffer);
         }
 
         Utf8JsonWriter writer = _documentWriter;
@@ -43,7 +60,7 @@ public partial class UserDataManager
 
         writer.WriteEndObject();
         writer.Flush();
-        return _documentBuffer.WrittenSpan.ToArray();
+        return MemoryMarshal.AsMemory(buffer.WrittenMemory).Span;
     }
 
     private static void WriteUserMembers(Utf8JsonWriter writer, UserData user)
@@ -83,9 +100,10 @@ public partial class UserDataManager
         where T : EncryptionCommonData
     {
         writer.WriteStartArray(name);
+        JsonEncodedText[] encoded = Encoded(names);
         foreach (T item in vector)
         {
-            WriteElement(writer, item, names);
+            WriteElement(writer, item, encoded);
         }
 
         writer.WriteEndArray();
@@ -96,18 +114,23 @@ public partial class UserDataManager
         where T : EncryptionCommonData?
     {
         writer.WriteStartArray(name);
+        JsonEncodedText[] encoded = Encoded(names);
         foreach (T item in map.Values)
         {
             if (item != null)
             {
-                WriteElement(writer, item, names);
+                WriteElement(writer, item, encoded);
             }
         }
 
         writer.WriteEndArray();
     }
 
-    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, string[] names)
+    /// <summary>A record's member names encoded once, so each element writes them without transcoding or escaping.</summary>
+    private static JsonEncodedText[] Encoded(string[] names) =>
+        s_encodedNames.GetValue(names, static n => Array.ConvertAll(n, static name => JsonEncodedText.Encode(name)));
+
+    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, JsonEncodedText[] names)
     {
         writer.WriteStartObject();
         foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())

@@ -236,12 +236,12 @@ public class CipherTests
 
     // Written from the envelope's description alone (an independent script, not this code): content of 38
     // bytes, so the 55-byte buffer swaps two blocks and not a third (19, not 18, is the bound), under TestKeys.
-    private const string HandBuiltEnvelope =
+    internal const string HandBuiltEnvelope =
         "315F07505DC81652D014D28624AC8C9C37127A5C395E710885856EE2B955B5DB7D31C100C10099C17F35ADAE45182C4C3374CBA7FD0383";
 
-    private const string HandBuiltContent = "{\"values\":[{\"title\":\"Null\",\"id\":0}]}  ";
+    internal const string HandBuiltContent = "{\"values\":[{\"title\":\"Null\",\"id\":0}]}  ";
 
-    private static readonly byte[] HandBuiltPrefix = [1, 249, 2, 128, 7, 99, 249, 3, 17, 64, 200, 5, 33, 90, 1, 111, 42];
+    internal static readonly byte[] HandBuiltPrefix = [1, 249, 2, 128, 7, 99, 249, 3, 17, 64, 200, 5, 33, 90, 1, 111, 42];
 
     [Fact]
     public void Encryption_writes_the_envelope_byte_for_byte()

@@ -150,6 +150,16 @@ public sealed class TableMachineryTests : IDisposable
     }
 
     [Fact]
+    public void Escaped_member_names_and_long_arrays_read_as_plain_ones()
+    {
+        string many = string.Join(", ", Enumerable.Range(0, 300));
+        dTestSample row = LoadSample($$"""{ "title": "Null", "id": 0, "\u0064int": 7, "dintarray": [{{many}}], "dstringarray": ["a", "b\u00e9"] }""")[0];
+        Assert.Equal(7, row.GetDint());
+        Assert.Equal(Enumerable.Range(0, 300), row.dintarray);
+        Assert.Equal(new[] { "a", "b\u00e9" }, row.dstringarray);
+    }
+
+    [Fact]
     public void Main_quest_rows_are_also_found_by_their_index()
     {
         _folder.Write(dTableFile.MainQuest, """{ "values": [ { "title": "Null", "id": 0, "index": 5 }, { "title": "tutorial1", "id": 1, "index": 0 } ] }""");

@@ -57,11 +57,15 @@ public sealed class ReaderFuzzTests : IDisposable
         Run(reader, Cases, seed, wrap, read, own);
     }
 
+    // Reflection cannot pass a span, so the typed reader is reached through an array form.
+    private static T ParseBytes<T>(byte[] envelope, string address, string table)
+        where T : class, ITableDocument<T> => QVJsonUtil.ParseEnvelope<T>(envelope, address, table);
+
     [Fact]
     public void Every_table_document_reader_refuses_only_with_a_table_failure()
     {
         Fixture.Make();
-        MethodInfo parse = typeof(QVJsonUtil).GetMethod(nameof(QVJsonUtil.ParseTableEnvelope))!;
+        MethodInfo parse = typeof(ReaderFuzzTests).GetMethod(nameof(ParseBytes), BindingFlags.NonPublic | BindingFlags.Static)!;
         int perTable = Math.Max(50, Cases / 10);
         foreach (Type document in typeof(dMessageList).Assembly.GetTypes().Where(IsTableDocument))
         {
@@ -248,7 +252,7 @@ public sealed class ReaderFuzzTests : IDisposable
         }
 
         private static void MessageMap(byte[] envelope) =>
-            DataManager.MessageMapOf(QVJsonUtil.ParseTableEnvelope<dMessageList>(envelope, "Data/00000003", "Message"), "Data/00000003");
+            DataManager.MessageMapOf(QVJsonUtil.ParseEnvelope<dMessageList>(envelope, "Data/00000003", "Message"), "Data/00000003");
 
         private static byte[] Document(Action<JsonObject> write)
         {

@@ -1,3 +1,8 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Sse2 = System.Runtime.Intrinsics.X86.Sse2;
 using System.Security.Cryptography;
 
 namespace Arrowline.Game;
@@ -23,35 +28,155 @@ public static class QVEncryption
     public static byte[] IV => DeploymentSettings.Current.TableIV;
 
     /// <summary>Chained scramble: every byte but the last also takes in its (unchanged) successor.</summary>
-    public static void XO(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength)
+    public static void XO(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength) =>
+        XO(buffer.AsSpan(), offset, bufferLength, key.AsSpan(0, keyLength));
+
+    /// <summary>
+    /// <see cref="XO(byte[], int, int, byte[], int)"/> over a span; key positions count from the start of
+    /// <paramref name="buffer"/>. The key may lie in <paramref name="buffer"/> outside the scrambled range.
+    /// </summary>
+    public static void XO(Span<byte> buffer, int offset, int bufferLength, ReadOnlySpan<byte> key)
     {
         if (bufferLength <= 0)
         {
             return;
         }
 
-        int last = offset + bufferLength - 1;
-        for (int i = offset; i < last; i++)
+        Span<byte> data = buffer.Slice(offset, bufferLength);
+        int keyLength = key.Length;
+        int last = data.Length - 1;
+        int k = (offset + 1) % keyLength;
+        int i = 0;
+        int width = Vector<byte>.Count;
+        if (last > width && keyLength <= MaxStreamKey)
         {
-            buffer[i] = (byte)(buffer[i] ^ buffer[i + 1] ^ key[(i + 1) % keyLength]);
+            // Every output byte depends only on input bytes, so whole vectors go at once, the key laid out
+            // as a stream that a vector can be loaded from at any key position.
+            Span<byte> stream = stackalloc byte[keyLength + width];
+            KeyStream(key, stream);
+            int step = width % keyLength;
+            for (; i + width <= last; i += width)
+            {
+                var current = new Vector<byte>(data[i..]);
+                var next = new Vector<byte>(data[(i + 1)..]);
+                (current ^ next ^ new Vector<byte>(stream[k..])).CopyTo(data[i..]);
+                k += step;
+                if (k >= keyLength)
+                {
+                    k -= keyLength;
+                }
+            }
         }
 
-        buffer[last] = (byte)(buffer[last] ^ key[last % keyLength]);
+        // The successor is read once and carried, instead of read again as the next byte.
+        byte following = data[i];
+        for (; i < last; i++)
+        {
+            byte current = following;
+            following = data[i + 1];
+            data[i] = (byte)(current ^ following ^ key[k]);
+            if (++k == keyLength)
+            {
+                k = 0;
+            }
+        }
+
+        data[last] = (byte)(following ^ key[(offset + last) % keyLength]);
     }
 
-    /// <summary>Exact inverse of <see cref="XO"/>: walks backwards over already restored bytes.</summary>
-    public static void XOR(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength)
+    /// <summary>Exact inverse of <see cref="XO(byte[], int, int, byte[], int)"/>: walks backwards over already restored bytes.</summary>
+    public static void XOR(byte[] buffer, int offset, int bufferLength, byte[] key, int keyLength) =>
+        XOR(buffer.AsSpan(), offset, bufferLength, key.AsSpan(0, keyLength));
+
+    /// <summary>Exact inverse of <see cref="XO(Span{byte}, int, int, ReadOnlySpan{byte})"/>.</summary>
+    public static void XOR(Span<byte> buffer, int offset, int bufferLength, ReadOnlySpan<byte> key)
     {
         if (bufferLength <= 0)
         {
             return;
         }
 
-        int last = offset + bufferLength - 1;
-        buffer[last] = (byte)(buffer[last] ^ key[last % keyLength]);
-        for (int j = last - 1; j >= offset; j--)
+        Span<byte> data = buffer.Slice(offset, bufferLength);
+        int keyLength = key.Length;
+        int last = data.Length - 1;
+        int k = (offset + last) % keyLength;
+        // The byte just restored is kept in hand for its predecessor rather than read back.
+        byte after = (byte)(data[last] ^ key[k]);
+        data[last] = after;
+        int j = last - 1;
+        if (j >= 8 && keyLength <= MaxStreamKey)
         {
-            buffer[j] = (byte)(buffer[j] ^ buffer[j + 1] ^ key[(j + 1) % keyLength]);
+            // Each byte is the XOR of all keyed bytes from it to the end: a block's suffix XOR takes a few
+            // shifts, and the byte after the block carries in the rest.
+            Span<byte> stream = stackalloc byte[keyLength + 16];
+            KeyStream(key, stream);
+            if (Sse2.IsSupported)
+            {
+                int step16 = 16 % keyLength;
+                // The key position of the block's lowest byte, which is the key of the byte after it.
+                int first = (offset + j - 15 + 1) % keyLength;
+                for (; j >= 15; j -= 16)
+                {
+                    Span<byte> block = data.Slice(j - 15, 16);
+                    Vector128<byte> d = Vector128.Create((ReadOnlySpan<byte>)block) ^ Vector128.Create((ReadOnlySpan<byte>)stream[first..]);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 1);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
+                    d ^= Sse2.ShiftRightLogical128BitLane(d, 8);
+                    // The carry runs through one byte XOR per block; the block's own sums do not wait for it.
+                    byte whole = d.GetElement(0);
+                    (d ^ Vector128.Create(after)).CopyTo(block);
+                    after ^= whole;
+                    first -= step16;
+                    if (first < 0)
+                    {
+                        first += keyLength;
+                    }
+                }
+            }
+
+            int step = 8 % keyLength;
+            int low = (((offset + j - 7 + 1) % keyLength) + keyLength) % keyLength;
+            for (; j >= 7; j -= 8)
+            {
+                Span<byte> word = data.Slice(j - 7, 8);
+                ulong d = BinaryPrimitives.ReadUInt64LittleEndian(word) ^ BinaryPrimitives.ReadUInt64LittleEndian(stream[low..]);
+                d ^= d >> 8;
+                d ^= d >> 16;
+                d ^= d >> 32;
+                byte whole = (byte)d;
+                BinaryPrimitives.WriteUInt64LittleEndian(word, d ^ (after * 0x0101010101010101UL));
+                after ^= whole;
+                low -= step;
+                if (low < 0)
+                {
+                    low += keyLength;
+                }
+            }
+
+            k = (offset + j + 1) % keyLength;
+        }
+
+        for (; j >= 0; j--)
+        {
+            after = (byte)(data[j] ^ after ^ key[k]);
+            data[j] = after;
+            if (--k < 0)
+            {
+                k = keyLength - 1;
+            }
+        }
+    }
+
+    // Keys up to this length are laid out as a stream on the stack; longer ones take the byte loop.
+    private const int MaxStreamKey = 512;
+
+    /// <summary>The key repeated from position 0 to the end of <paramref name="stream"/>.</summary>
+    private static void KeyStream(ReadOnlySpan<byte> key, Span<byte> stream)
+    {
+        for (int i = 0; i < stream.Length; i += key.Length)
+        {
+            key[..Math.Min(key.Length, stream.Length - i)].CopyTo(stream[i..]);
         }
     }
 
@@ -74,12 +199,18 @@ public static class QVEncryption
             return;
         }
 
+        int k = (bufferLength - 1) % keyLength;
         for (int i = bufferLength - 1; i >= offset + 1; i--)
         {
-            byte v = (byte)(buffer[i] ^ key[i % keyLength]);
+            byte v = (byte)(buffer[i] ^ key[k]);
             if (v != 0)
             {
                 buffer[i] = v;
+            }
+
+            if (--k < 0)
+            {
+                k = keyLength - 1;
             }
         }
     }
@@ -89,8 +220,12 @@ public static class QVEncryption
         XO_S(buffer, offset, bufferLength, key, keyLength);
 
     /// <summary>Swaps the 9-byte halves of each 18-byte block that has at least two bytes after it.</summary>
-    public static void SWB(byte[] buffer, int length)
+    public static void SWB(byte[] buffer, int length) => SWB(buffer.AsSpan(0, length));
+
+    /// <summary><see cref="SWB(byte[], int)"/> over the whole of <paramref name="buffer"/>.</summary>
+    public static void SWB(Span<byte> buffer)
     {
+        int length = buffer.Length;
         if (length < 19)
         {
             return;
@@ -98,10 +233,15 @@ public static class QVEncryption
 
         for (int s = 0; s < length - 19; s += SW_LENGTH * 2)
         {
-            for (int k = 0; k < SW_LENGTH; k++)
-            {
-                (buffer[s + k], buffer[s + SW_LENGTH + k]) = (buffer[s + SW_LENGTH + k], buffer[s + k]);
-            }
+            // A half is eight bytes and one: moved as a word and a byte, in the machine's own order.
+            Span<byte> first = buffer.Slice(s, SW_LENGTH);
+            Span<byte> second = buffer.Slice(s + SW_LENGTH, SW_LENGTH);
+            ulong word = MemoryMarshal.Read<ulong>(first);
+            byte end = first[8];
+            MemoryMarshal.Write(first, MemoryMarshal.Read<ulong>(second));
+            first[8] = second[8];
+            MemoryMarshal.Write(second, in word);
+            second[8] = end;
         }
     }
 
@@ -146,6 +286,22 @@ public static class QVEncryption
     /// <summary>Inverse of <see cref="Encrypt(byte[], byte[], byte[])"/>.</summary>
     public static byte[] Decrypt(byte[] bytes, byte[] key, byte[] iv) =>
         GetAes(key).DecryptCbc(bytes, iv, PaddingMode.Zeros);
+
+    /// <summary>Enciphers one 16-byte block in place: the first block of an envelope, without allocating.</summary>
+    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    {
+        Span<byte> plain = stackalloc byte[16];
+        block[..16].CopyTo(plain);
+        GetAes(key).EncryptCbc(plain, iv, block[..16], PaddingMode.Zeros);
+    }
+
+    /// <summary>Inverse of <see cref="EncryptBlock"/>.</summary>
+    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    {
+        Span<byte> sealedBlock = stackalloc byte[16];
+        block[..16].CopyTo(sealedBlock);
+        GetAes(key).DecryptCbc(sealedBlock, iv, block[..16], PaddingMode.Zeros);
+    }
 
     private static Aes GetAes(byte[] key)
     {

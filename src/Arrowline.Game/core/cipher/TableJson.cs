@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -15,6 +17,41 @@ public static class TableJson
         {
             throw new JsonException("a table document is a JSON object");
         }
+    }
+
+    /// <summary>
+    /// Reads a whole table document ({"values": [...]}) into its rows; members other than values are skipped,
+    /// a null row stays null, and a document without values answers null.
+    /// </summary>
+    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader)
+        where TRow : class, ITableRow<TRow>
+    {
+        TRow[]? values = null;
+        StartObject(ref reader);
+        while (NextProperty(ref reader))
+        {
+            if (!reader.ValueTextEquals("values"u8))
+            {
+                SkipValue(ref reader);
+                continue;
+            }
+
+            if (!StartArray(ref reader))
+            {
+                values = null;
+                continue;
+            }
+
+            var rows = new List<TRow>();
+            while (NextElement(ref reader))
+            {
+                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : TRow.ReadRow(ref reader));
+            }
+
+            values = rows.ToArray();
+        }
+
+        return values;
     }
 
     /// <summary>The reader is on a value that must open an object.</summary>
@@ -40,6 +77,28 @@ public static class TableJson
             JsonTokenType.EndObject => false,
             _ => throw new JsonException($"expected a member name, found {reader.TokenType} at byte {reader.TokenStartIndex}"),
         };
+    }
+
+    /// <summary>
+    /// The column number of the member name the reader is on, -1 for a name the row does not have;
+    /// <paramref name="previous"/> is the column of the member before it. An escaped name is compared unescaped.
+    /// </summary>
+    public static int Member(ref Utf8JsonReader reader, TableMembers members, int previous)
+    {
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+        {
+            return members.Find(reader.ValueSpan, previous);
+        }
+
+        long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        if (length > MaxEscapedName)
+        {
+            return -1;
+        }
+
+        // Unescaping never lengthens a name.
+        Span<byte> name = stackalloc byte[MaxEscapedName];
+        return members.Find(name[..reader.CopyString(name)], previous);
     }
 
     /// <summary>Skips the value of the member just read.</summary>
@@ -108,35 +167,93 @@ public static class TableJson
         return BoolValue(ref reader);
     }
 
-    public static string[]? ReadStringArray(ref Utf8JsonReader reader) =>
-        ReadArray(ref reader, static (ref Utf8JsonReader r) => StringValue(ref r)!);
+    public static string[]? ReadStringArray(ref Utf8JsonReader reader) => ReadArray<string, TextElement>(ref reader);
 
-    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray(ref reader, IntValue);
+    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray<int, IntElement>(ref reader);
 
-    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray(ref reader, FloatValue);
+    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray<float, FloatElement>(ref reader);
 
-    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray(ref reader, LongValue);
+    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray<long, LongElement>(ref reader);
 
-    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray(ref reader, DoubleValue);
+    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray<double, DoubleElement>(ref reader);
 
-    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray(ref reader, BoolValue);
+    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray<bool, BoolElement>(ref reader);
 
-    private delegate T ValueReader<T>(ref Utf8JsonReader reader);
+    // No known member name is anywhere near this long; a longer escaped name is simply unknown.
+    private const int MaxEscapedName = 256;
 
-    private static T[]? ReadArray<T>(ref Utf8JsonReader reader, ValueReader<T> value)
+    /// <summary>Reads one array element; a struct per kind, so the element loop calls it directly.</summary>
+    private interface IElement<T>
+    {
+        static abstract T Read(ref Utf8JsonReader reader);
+    }
+
+    private struct TextElement : IElement<string>
+    {
+        public static string Read(ref Utf8JsonReader reader) => StringValue(ref reader)!;
+    }
+
+    private struct IntElement : IElement<int>
+    {
+        public static int Read(ref Utf8JsonReader reader) => IntValue(ref reader);
+    }
+
+    private struct FloatElement : IElement<float>
+    {
+        public static float Read(ref Utf8JsonReader reader) => FloatValue(ref reader);
+    }
+
+    private struct LongElement : IElement<long>
+    {
+        public static long Read(ref Utf8JsonReader reader) => LongValue(ref reader);
+    }
+
+    private struct DoubleElement : IElement<double>
+    {
+        public static double Read(ref Utf8JsonReader reader) => DoubleValue(ref reader);
+    }
+
+    private struct BoolElement : IElement<bool>
+    {
+        public static bool Read(ref Utf8JsonReader reader) => BoolValue(ref reader);
+    }
+
+    /// <summary>Gathers the elements in a reused scratch array, then copies them once into an array of the exact size.</summary>
+    private static T[]? ReadArray<T, TElement>(ref Utf8JsonReader reader)
+        where TElement : struct, IElement<T>
     {
         if (!StartArray(ref reader))
         {
             return null;
         }
 
-        var items = new List<T>();
+        T[] scratch = Scratch<T>.Items ??= new T[64];
+        int count = 0;
         while (NextElement(ref reader))
         {
-            items.Add(value(ref reader));
+            if (count == scratch.Length)
+            {
+                Array.Resize(ref scratch, count * 2);
+                Scratch<T>.Items = scratch;
+            }
+
+            scratch[count++] = TElement.Read(ref reader);
         }
 
-        return items.ToArray();
+        T[] items = scratch.AsSpan(0, count).ToArray();
+        if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+        {
+            Array.Clear(scratch, 0, count);
+        }
+
+        return items;
+    }
+
+    private static class Scratch<T>
+    {
+        // One per thread: tables load on the main thread, but tests and tools may read them elsewhere.
+        [ThreadStatic]
+        public static T[]? Items;
     }
 
     private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch
@@ -153,10 +270,83 @@ public static class TableJson
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
 
     private static float FloatValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) ? v : throw Wrong(ref reader, "a number");
+        TryShortNumber(ref reader, FloatExactMantissa, FloatPowers, out float v) ? v
+        : reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out v) ? v : throw Wrong(ref reader, "a number");
 
     private static double DoubleValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double v) ? v : throw Wrong(ref reader, "a number");
+        TryShortNumber(ref reader, DoubleExactMantissa, DoublePowers, out double v) ? v
+        : reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out v) ? v : throw Wrong(ref reader, "a number");
+
+    /// <summary>A short plain decimal as one division of two exact values, which rounds as the full parser does.</summary>
+    private static bool TryShortNumber<T>(ref Utf8JsonReader reader, long maxMantissa, T[] powers, out T value)
+        where T : IFloatingPointIeee754<T>
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
+            && TryShortDecimal(reader.ValueSpan, maxMantissa, powers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            value = T.CreateTruncating(mantissa) / powers[scale];
+            value = negative ? -value : value;
+            return true;
+        }
+
+        value = T.Zero;
+        return false;
+    }
+
+    // The largest mantissas and powers of ten a float and a double hold exactly.
+    private const long FloatExactMantissa = 1L << 24;
+    private const long DoubleExactMantissa = 1L << 53;
+
+    private static readonly float[] FloatPowers = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    private static readonly double[] DoublePowers =
+    [
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+        1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    ];
+
+    /// <summary>
+    /// Splits a plain decimal (optional minus, digits, optional fraction, no exponent) into a mantissa and a
+    /// count of fraction digits, when both are small enough for one exact division; false for anything else,
+    /// which the full parser then reads.
+    /// </summary>
+    private static bool TryShortDecimal(ReadOnlySpan<byte> text, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
+    {
+        mantissa = 0;
+        scale = 0;
+        int i = 0;
+        negative = text.Length > 0 && text[0] == (byte)'-';
+        if (negative)
+        {
+            i++;
+        }
+
+        bool fraction = false;
+        for (; i < text.Length; i++)
+        {
+            int digit = text[i] - '0';
+            if ((uint)digit <= 9)
+            {
+                mantissa = (mantissa * 10) + digit;
+                if (mantissa > maxMantissa)
+                {
+                    return false;
+                }
+
+                scale += fraction ? 1 : 0;
+            }
+            else if (text[i] == (byte)'.' && !fraction)
+            {
+                fraction = true;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        return scale < maxScale;
+    }
 
     private static bool BoolValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Arrowline.Content;
+using Arrowline.Engine.Assets;
+using Arrowline.Game;
+using BenchmarkDotNet.Attributes;
+
+namespace Arrowline.Benchmarks.Tables;
+
+/// <summary>
+/// The start-up load of the static data beside its baseline: every table file and the message file of the
+/// current language, read plainly from disk and parsed by <see cref="JsonDocument"/>.
+/// </summary>
+public abstract class TableFilesBenchmark
+{
+    // Built once per process and shared by every benchmark of it: a build takes seconds.
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
+    private static bool s_built;
+    private static string[]? s_plainFiles;
+
+    private string[] _plainFiles = [];
+
+    protected static string Assets => Path.Combine(Root, "assets");
+
+    /// <summary>Builds the asset folder from content/ and reads its keys.</summary>
+    protected void BuildAssets()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        string content = Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content");
+        if (!s_built)
+        {
+            ValidationReport report = ContentBuilder.Build(content, Assets, TextWriter.Null);
+            if (!report.Ok)
+            {
+                throw new InvalidOperationException(report.ToString());
+            }
+
+            s_built = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(Root, recursive: true);
+        }
+
+        AssetCatalog.Default = new AssetCatalog(Assets);
+        DeploymentSettings keys = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(Assets, DeploymentSettings.Address)));
+        DeploymentSettings.Current = keys;
+    }
+
+    /// <summary>The same documents as plain JSON files, for the baseline to read.</summary>
+    protected void WritePlainFiles()
+    {
+        if (s_plainFiles != null)
+        {
+            _plainFiles = s_plainFiles;
+            return;
+        }
+
+        DeploymentSettings keys = DeploymentSettings.Current;
+        string plain = Path.Combine(Root, "plain");
+        Directory.CreateDirectory(plain);
+        var files = new List<string>();
+        foreach (string file in LoadedFiles())
+        {
+            byte[] document = QVFileEncryption.Decryption(File.ReadAllBytes(Path.Combine(Assets, "Data", file)), keys);
+            string path = Path.Combine(plain, file + ".json");
+            File.WriteAllBytes(path, document);
+            files.Add(path);
+        }
+
+        _plainFiles = s_plainFiles = files.ToArray();
+    }
+
+    /// <summary>Every table file and one message file read from disk and parsed, nothing mapped.</summary>
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("AllTables")]
+    public int PlainReadAndParse()
+    {
+        int elements = 0;
+        foreach (string path in _plainFiles)
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            elements += doc.RootElement.GetProperty("values").GetArrayLength();
+        }
+
+        return elements;
+    }
+
+    /// <summary>All tables and the message file from the asset folder, as the start-up loads them.</summary>
+    [Benchmark]
+    [BenchmarkCategory("AllTables")]
+    public bool LoadAllTables()
+    {
+        DataManager.ResetInstance();
+        ResourceManager.ResetAddressable();
+        return DataManager.Instance.LoadAllInfoes();
+    }
+
+    /// <summary>The files <see cref="DataManager.LoadAllInfoes"/> reads: every table and the current language's messages.</summary>
+    private static IEnumerable<string> LoadedFiles()
+    {
+        foreach (System.Reflection.FieldInfo field in typeof(dTableFile).GetFields())
+        {
+            yield return (string)field.GetValue(null)!;
+        }
+
+        yield return DataManager.GetMessageFile(SceneManager.CurrentLanguage);
+    }
+}
