@@ -38,6 +38,8 @@ public static class DesktopComposition
         host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {
+            // The question needs its templates and texts before the loading screen's first step reads them.
+            StartScreenData.Load();
             StartScreen.AskToQuit();
         }
         return host.RunFrame;

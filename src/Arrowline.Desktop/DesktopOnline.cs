@@ -30,9 +30,9 @@ public static class DesktopOnline
     /// The embedded cloud over a SQLite file. It is this player's own, so it gets the switches of this
     /// build when it has none, written with a one-off operator token that never leaves the process.
     /// </summary>
-    public static CloudCore OpenEmbedded(string path, ICloudClock? clock)
+    public static CloudCore OpenEmbedded(string path, ICloudClock? clock, string? operatorToken = null)
     {
-        string operatorToken = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        operatorToken ??= Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         CloudCore core = CloudCore.OpenSqliteAsync(path, null, clock, operatorToken).GetAwaiter().GetResult();
         CloudResult<System.Text.Json.Nodes.JsonNode?> build = core.Tree.GetAsync(null, Arrowline.Cloud.Tree.TreeRules.General, "/build/").GetAwaiter().GetResult();
         if (build.Value is null)
@@ -58,8 +58,12 @@ public static class DesktopOnline
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
         host.RegisterScene("Scenes/InGame", _ => StartScreen.BuildScene(host));
         PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
-        UserDataManager.SaveNoticeRaised += notice => Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
+        UserDataManager.SaveNoticeRaised -= OnSaveNotice;
+        UserDataManager.SaveNoticeRaised += OnSaveNotice;
     }
+
+    private static void OnSaveNotice(SaveNotice notice) =>
+        Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
 
     private static void Toast(string text, bool warning)
     {

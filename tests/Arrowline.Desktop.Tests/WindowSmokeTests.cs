@@ -108,7 +108,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
-    private static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
+    internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
     {
         string dll = Path.Combine(folder ?? AppContext.BaseDirectory, "Arrowline.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

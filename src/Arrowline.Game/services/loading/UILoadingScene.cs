@@ -42,16 +42,33 @@ public sealed class UILoadingScene : Component
 
     public sealed record QVAction(Action Function, int Weight);
 
+    /// <summary>Seconds the server wait has run (tests).</summary>
+    public float WaitedSeconds => _waitServerTimer;
+
     /// <summary>The shown percentage (tests).</summary>
     public int Percent { get; private set; }
 
     /// <summary>What the decision chose, once made (tests).</summary>
-    public string Decision { get; private set; } = "";
+    public string Decision
+    {
+        get => _decision;
+        private set
+        {
+            _decision = value;
+            LastDecision = value;
+        }
+    }
+
+    /// <summary>The decision of the latest loading screen, kept after the screen is gone (tests, logs).</summary>
+    public static string LastDecision { get; private set; } = "";
+
+    private string _decision = "";
 
     /// <summary>Builds the loading scene on <paramref name="host"/>.</summary>
     public static UILoadingScene Build(GameHost host)
     {
         host.ClearColor = Background;
+        LastDecision = "";
         var root = new SceneObject(host, "Loading");
         root.AddComponent<Arrowline.Engine.Ui.UiCanvas>();
         root.AddComponent<DynamicCanvasScaler>();
