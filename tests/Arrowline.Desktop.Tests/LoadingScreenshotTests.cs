@@ -54,17 +54,5 @@ public sealed class LoadingScreenshotTests : IDisposable
         Assert.True(Count(image, BarFill, 10) < 2000, "the loading bar is still shown");
     }
 
-    private static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance)
-    {
-        int count = 0;
-        for (int i = 0; i < image.Data.Length; i += 4)
-        {
-            if (Math.Abs(image.Data[i] - colour.R) <= tolerance && Math.Abs(image.Data[i + 1] - colour.G) <= tolerance
-                && Math.Abs(image.Data[i + 2] - colour.B) <= tolerance)
-            {
-                count++;
-            }
-        }
-        return count;
-    }
+    private static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance) => WindowSmokeTests.Count(image, colour, tolerance);
 }

@@ -33,6 +33,7 @@ public sealed class UILoadingScene : Component
     private QVImage? _fill;
     private QVTextMeshUI? _labelPercent;
     private SceneObject? _bar;
+    private SceneObject? _screen;
 
     internal bool _waitServerData;
     internal float _waitServerTimer;
@@ -75,6 +76,7 @@ public sealed class UILoadingScene : Component
         SceneObject screen = UiBuild.Stretch(root, "Screen");
         root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
         UILoadingScene loading = root.AddComponent<UILoadingScene>();
+        loading._screen = screen;
         QVTextMeshUI title = UiBuild.Label(screen, "Title", new Vector2(0f, 120f), new Vector2(1800f, 170f), 120f, Color.White, "Arrowline");
         title.Font = Arrowline.Engine.Ui.UiText.BoldFont;
         loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -220f), new Vector2(BarWidth, 36f));
@@ -435,7 +437,8 @@ public sealed class UILoadingScene : Component
         }
 
         _labelPercent?.SceneObject.SetActive(false);
-        UILogin.Create(SceneObject);
+        // Under the popup layers, so its alerts show above it.
+        UILogin.Create(_screen ?? SceneObject);
     }
 
     /// <summary>The weight-50 step: holds the queue until the replies are in or 8 s have passed.</summary>

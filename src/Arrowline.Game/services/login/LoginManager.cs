@@ -14,6 +14,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
     public const string TokenKey = "cloudToken";
     public const string UidKey = "cloudUid";
     public const string DeviceKey = "cloudDevice";
+    public const string GuestKey = "cloudGuest";
     public const string Cancel = "Cancle";
     public const string NonceAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz-._";
 
@@ -47,6 +48,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
         {
             cloud.Token = token;
             _uid = UserDataManager.GetPrefsString(UidKey);
+            IsGuest = UserDataManager.GetPrefsBool(GuestKey);
         }
 
         _initSuccess = true;
@@ -102,6 +104,8 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             if (Succeeded(task))
             {
                 IsGuest = false;
+                UserDataManager.SetPrefsBool(GuestKey, false);
+                UserDataManager.SavePrefs();
                 LinkInListener.Execute();
             }
             else
@@ -187,6 +191,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             IsGuest = guest;
             UserDataManager.SetPrefsString(TokenKey, result.Token);
             UserDataManager.SetPrefsString(UidKey, result.Uid);
+            UserDataManager.SetPrefsBool(GuestKey, guest);
             UserDataManager.SavePrefs();
             UserDataManager.Instance.GetUserData().SetData_Str(dUserData.ID.UID, result.Uid);
             SignInListener.Execute();

@@ -200,14 +200,14 @@ public sealed class UILogin : Component
 
         if (user.GetInventoryHeroes().Count == 0)
         {
-            manager.CreateInventoryHero(eHero.MerceMale, 1);
+            user.GetInventoryHeroes().Add(manager.CreateInventoryHero(eHero.MerceMale, 1));
         }
 
         if (user.GetInventoryEquipment().Count == 0)
         {
             foreach (string equipment in StarterEquipment)
             {
-                manager.CreateInventoryEquipment(equipment, eItemTier.T1);
+                user.GetInventoryEquipment().Add(manager.CreateInventoryEquipment(equipment, eItemTier.T1));
             }
 
             manager.PushInventorySpecialItem("equip_awake1", 25);
