@@ -60,6 +60,9 @@ internal sealed class OnlineWorld : IDisposable
         Assert.True(Core.Tree.SetAsync(OperatorToken, TreeRules.General, "/build/",
             new JsonObject { ["checkServer"] = checkServer, ["versionCode"] = versionCode }).Result.IsOk);
 
+    /// <summary>The value of a cloud call made outside the game (set-up and checks).</summary>
+    public static T Done<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
     public void Begin() => Host.LoadScene(UILoadingScene.SceneAddress);
 
     /// <summary>Steps frames (letting worker threads answer) until <paramref name="done"/> holds.</summary>
