@@ -40,6 +40,32 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public void An_account_made_on_the_form_signs_in_with_its_provider_flag_and_never_shows_its_password()
+    {
+        using var world = new OnlineWorld();
+        world.RunToDecision();
+
+        Press(world, UILogin.AccountButtonName);
+        Press(world, UILogin.AccountCreateName);
+        Assert.Contains(OnlineTexts.AccountMissing, world.Notices);
+        world.Host.PressButton(UILogin.AccountNameField);
+        world.Host.ScriptedInput.Type("archer-two");
+        world.Host.StepFrames(2);
+        world.Host.PressButton(UILogin.AccountPasswordField);
+        world.Host.ScriptedInput.Type("secret-words-9");
+        world.Host.StepFrames(2);
+        Assert.False(world.Host.LastFrame.ContainsText("secret-words-9"));
+        Assert.True(world.Host.LastFrame.ContainsText(new string('\u2022', 14)));
+        Press(world, UILogin.AccountCreateName);
+        Press(world, "YesButton");
+        Assert.True(world.StepUntil(() => SceneManager.Instance.GetCurrentScene() == eScene.InGame), "never left the loading scene");
+
+        Assert.Equal(1, world.User.GetData_Long(dUserData.ID.SignGoogle));
+        Assert.Single(world.User.GetInventoryHeroes());
+        Assert.False(LoginManager.Instance.IsGuest);
+    }
+
+    [Fact]
     public void Refusing_the_terms_brings_the_buttons_back_and_signs_nobody_in()
     {
         using var world = new OnlineWorld();

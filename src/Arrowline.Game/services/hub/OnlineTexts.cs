@@ -24,5 +24,15 @@ public static class OnlineTexts
 
     public const string AdNotFinished = "The video did not finish, so there is no reward.";
 
-    public const string AccountTitle = "Account";
+    public const string AccountTitle = "Sign in with an account";
+
+    public const string AccountName = "Account name";
+
+    public const string Password = "Password";
+
+    public const string SignIn = "Sign in";
+
+    public const string CreateAccount = "Create account";
+
+    public const string AccountMissing = "Enter an account name and a password.";
 }

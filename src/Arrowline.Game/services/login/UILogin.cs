@@ -15,10 +15,19 @@ public sealed class UILogin : Component
     public const string GuestButtonName = "GuestButton";
     public const string WaitingName = "LoginWaiting";
     public const string ButtonsName = "LoginButtons";
+    public const string AccountButtonName = "AccountButton";
+    public const string AccountFormName = "AccountForm";
+    public const string AccountNameField = "AccountName";
+    public const string AccountPasswordField = "AccountPassword";
+    public const string AccountSignInName = "AccountSignIn";
+    public const string AccountCreateName = "AccountCreate";
+    public const string AccountBackName = "AccountBack";
     public const float Move_Scene_Time = 0.1f;
 
     public static readonly Color Panel = new(0.16f, 0.36f, 0.62f);
     public static readonly Color Guest = new(0.2f, 0.55f, 0.35f);
+    public static readonly Color Account = new(0.12f, 0.22f, 0.4f);
+    public static readonly Color Field = new(0.95f, 0.95f, 0.97f);
 
     public static readonly string[] StarterEquipment =
     [
@@ -28,6 +37,9 @@ public sealed class UILogin : Component
 
     private SceneObject? buttonContents;
     private SceneObject? loadingContents;
+    private SceneObject? accountContents;
+    private Arrowline.Engine.Ui.UiInputField? _name;
+    private Arrowline.Engine.Ui.UiInputField? _password;
     private float _moveSceneTimer;
     private float _blockPopupTimer;
 
@@ -38,13 +50,18 @@ public sealed class UILogin : Component
     {
         SceneObject root = UiBuild.Stretch(parent, "Login");
         UILogin login = root.AddComponent<UILogin>();
-        SceneObject panel = UiBuild.Element(root, "LoginPanel", new Vector2(0f, -230f), new Vector2(900f, 260f));
+        SceneObject panel = UiBuild.Element(root, "LoginPanel", new Vector2(0f, -215f), new Vector2(1000f, 420f));
         UiBuild.Panel(panel, Panel);
         login.buttonContents = UiBuild.Stretch(panel, ButtonsName);
-        QVButton guest = UiBuild.Button(login.buttonContents, GuestButtonName, Vector2.Zero, new Vector2(560f, 110f), Guest, out QVTextMeshUI caption);
+        QVButton guest = UiBuild.Button(login.buttonContents, GuestButtonName, new Vector2(0f, 75f), new Vector2(620f, 110f), Guest, out QVTextMeshUI caption);
         caption.text = MessageText.Get(eMessage.m_guest_login);
         caption.FontSize = 46f;
         guest.Clicked += login.SignInGuest;
+        QVButton account = UiBuild.Button(login.buttonContents, AccountButtonName, new Vector2(0f, -75f), new Vector2(620f, 110f), Account, out QVTextMeshUI accountCaption);
+        accountCaption.text = OnlineTexts.AccountTitle;
+        accountCaption.FontSize = 40f;
+        account.Clicked += () => login.ShowAccountForm(true);
+        login.BuildAccountForm(panel);
         login.loadingContents = UiBuild.Stretch(panel, WaitingName);
         UiBuild.Label(login.loadingContents, "WaitingText", Vector2.Zero, new Vector2(860f, 90f), 46f, Color.White, MessageText.Get(eMessage.m_login_loading));
         login.SetLoading(false);
@@ -55,6 +72,65 @@ public sealed class UILogin : Component
     {
         buttonContents?.SetActive(!value);
         loadingContents?.SetActive(value);
+        accountContents?.SetActive(false);
+    }
+
+    /// <summary>The account form in place of the buttons, or the buttons back.</summary>
+    public void ShowAccountForm(bool show)
+    {
+        buttonContents?.SetActive(!show);
+        accountContents?.SetActive(show);
+    }
+
+    private void BuildAccountForm(SceneObject panel)
+    {
+        accountContents = UiBuild.Stretch(panel, AccountFormName);
+        _name = Input(accountContents, AccountNameField, 140f, OnlineTexts.AccountName, null);
+        _password = Input(accountContents, AccountPasswordField, 40f, OnlineTexts.Password, '\u2022');
+        QVButton signIn = UiBuild.Button(accountContents, AccountSignInName, new Vector2(-215f, -75f), new Vector2(400f, 100f), Guest, out QVTextMeshUI signInText);
+        signInText.text = OnlineTexts.SignIn;
+        signIn.Clicked += () => SubmitAccount(create: false);
+        QVButton create = UiBuild.Button(accountContents, AccountCreateName, new Vector2(215f, -75f), new Vector2(400f, 100f), Account, out QVTextMeshUI createText);
+        createText.text = OnlineTexts.CreateAccount;
+        create.Clicked += () => SubmitAccount(create: true);
+        QVButton back = UiBuild.Button(accountContents, AccountBackName, new Vector2(0f, -170f), new Vector2(300f, 70f), UiStyle.Frame, out QVTextMeshUI backText);
+        backText.text = MessageText.Get(eMessage.m_pause_cancle);
+        backText.FontSize = 32f;
+        back.Clicked += () => ShowAccountForm(false);
+        accountContents.SetActive(false);
+    }
+
+    private static Arrowline.Engine.Ui.UiInputField Input(SceneObject parent, string name, float y, string hint, char? mask)
+    {
+        SceneObject obj = UiBuild.Element(parent, name, new Vector2(0f, y), new Vector2(840f, 80f));
+        Arrowline.Engine.Ui.UiInputField field = obj.AddComponent<Arrowline.Engine.Ui.UiInputField>();
+        field.Color = Field;
+        field.CharacterLimit = 64;
+        field.MaskCharacter = mask;
+        field.CaretColor = Color.Black;
+        QVTextMeshUI text = UiBuild.Label(obj, "Text", Vector2.Zero, new Vector2(800f, 70f), 40f, new Color(0.1f, 0.1f, 0.15f));
+        field.TextComponent = text;
+        QVTextMeshUI placeholder = UiBuild.Label(obj, "Placeholder", Vector2.Zero, new Vector2(800f, 70f), 40f, new Color(0.45f, 0.47f, 0.52f), hint);
+        field.Placeholder = placeholder.SceneObject;
+        return field;
+    }
+
+    private void SubmitAccount(bool create)
+    {
+        string name = _name?.Text.Trim() ?? "";
+        string password = _password?.Text ?? "";
+        if (_password != null)
+        {
+            // The password is not kept on screen once it was used.
+            _password.Text = "";
+        }
+        if (name.Length == 0 || password.Length == 0)
+        {
+            PlayerFeedback.ShowText(OnlineTexts.AccountMissing, true);
+            return;
+        }
+
+        SignInAccount(name, password, create);
     }
 
     /// <summary>Runs <paramref name="action"/> once the player has accepted the terms.</summary>
