@@ -79,6 +79,40 @@ public sealed class StartupTests
         Assert.Equal(uid, world.User.GetData_Str(dUserData.ID.UID));
     }
 
+    [Theory]
+    [InlineData("YesButton", 10)]
+    [InlineData("NoButton", 50)]
+    public async Task When_both_copies_moved_on_since_the_last_sync_the_player_chooses_which_to_keep(string answer, long level)
+    {
+        using var world = new OnlineWorld();
+        string uid = world.KeepGuest();
+        world.Real.Token = UserDataManager.GetPrefsString(LoginManager.TokenKey);
+        UserDataManager server = UserDataManager.Instance;
+        server.GetUserData().SetData_Str(dUserData.ID.UID, uid);
+        server.GetUserData().SetData_Long(dUserData.ID.PlayerLevel, 50);
+        string user = server.GetUserData_Server();
+        string temp = server.GetTempData_Server();
+        UserDataManager.ResetInstance();
+        long local = world.SaveLocal(uid, 10, 40);
+        UserDataManager.SetPrefsString(ServerDataManager.SyncIndexKey, "30");
+        UserDataManager.SavePrefs();
+        long index = local + 5;
+        Assert.True((await world.Real.UploadSaveAsync(uid, new SaveUpload(new SaveDocument(user, index, 1), new SaveDocument(temp, index, 1), new ConfigUpload(index, 1)))).IsOk);
+
+        Assert.Equal("sync", world.RunToDecision());
+        Assert.True(world.StepUntil(() => world.Host.FindElement(answer) != null, 30));
+        world.Host.StepFrames(10);
+        Assert.True(world.Host.PressButton(answer));
+        Assert.True(world.StepUntil(() => SceneManager.Instance.GetCurrentScene() == eScene.InGame));
+
+        Assert.Equal(level, world.User.GetData_Long(dUserData.ID.PlayerLevel));
+        if (answer == "YesButton")
+        {
+            Assert.True(world.StepUntil(() => ServerDataManager.Instance.UploadsDone > 0));
+            Assert.Equal(local, (await world.Real.ReadConfigAsync(uid)).Value!.Index);
+        }
+    }
+
     [Fact]
     public async Task A_banned_account_is_told_and_the_game_quits()
     {
