@@ -34,7 +34,7 @@ public sealed class LoadingScreenshotTests : IDisposable
     [Fact]
     public void Part_way_through_loading_the_bar_is_partly_filled()
     {
-        ImageResult image = Shot("loading-midway", 10);
+        ImageResult image = Shot("loading-midway", 24);
 
         int fill = Count(image, BarFill, 10);
         int back = Count(image, BarBack, 6);

@@ -25,6 +25,7 @@ public sealed class UILoadingScene : Component
 
     private readonly List<QVAction> m_actions = [];
     private readonly List<int> _weightSequence = [];
+    private readonly List<string> _notPreloaded = [];
     private int _loadSequence;
     private int _totalWeight;
     private ServerWait? _addressableCurrent;
@@ -194,7 +195,22 @@ public sealed class UILoadingScene : Component
         PushAction(static () => _ = SoundManager.Instance, 10);
         PushAction(static () => _ = ResourceManager.Instance, 10);
         PushAction(static () => { }, 10);
-        PushAction(() => _showNetworkConnect |= !NetworkManager.Instance.IsNetworkConnected(), 10);
+        var preparation = new List<PreparationStep>();
+        AnimationManager.Instance.GetScenePreparation(eScene.InGame, preparation);
+        foreach (PreparationStep step in preparation)
+        {
+            PushAction(() => Prepare(step), 10);
+        }
+
+        PushAction(() =>
+        {
+            if (_notPreloaded.Count > 0)
+            {
+                EngineLog.Info("Not preloaded (no template yet): " + string.Join(", ", _notPreloaded));
+            }
+
+            _showNetworkConnect |= !NetworkManager.Instance.IsNetworkConnected();
+        }, 10);
         PushAction(() => _addressableCurrent = new ServerWait(this), 50);
         PushAction(static () => { }, 10);
         int sum = 0;
@@ -205,6 +221,19 @@ public sealed class UILoadingScene : Component
         }
 
         _totalWeight = sum;
+    }
+
+    private void Prepare(PreparationStep step)
+    {
+        try
+        {
+            AnimationManager.Instance.RunStep(step);
+        }
+        catch (MissingTemplateException)
+        {
+            // A template this build does not have yet is made when a screen first needs it; start-up goes on.
+            _notPreloaded.Add(step.Animation.ToString());
+        }
     }
 
     private void Require(bool loaded)
