@@ -373,4 +373,44 @@ public sealed class ServiceTests
             ThirdPartyManager.IsPlayingInGame = () => false;
         }
     }
+
+    [Fact]
+    public void The_town_uploads_again_only_once_the_last_upload_is_more_than_72_s_old()
+    {
+        using OnlineWorld world = SignedIn();
+        ServerDataManager data = ServerDataManager.Instance;
+        world.User.SetData_Long(dUserData.ID.SendUserTime, UserDataManager.Instance.GetCurrentTime() - 60);
+        Assert.False(data.UploadIfStale());
+
+        world.User.SetData_Long(dUserData.ID.SendUserTime, UserDataManager.Instance.GetCurrentTime() - 100);
+        Assert.True(data.UploadIfStale());
+        Assert.True(world.StepUntil(() => data.UploadsDone > 0));
+        Assert.False(data.UploadIfStale());
+    }
+
+    [Fact]
+    public void A_guest_links_to_a_new_account_name_keeping_its_uid_and_a_taken_name_is_refused()
+    {
+        using OnlineWorld world = SignedIn();
+        LoginManager login = LoginManager.Instance;
+        string uid = login.GetUID();
+        string? failed = null;
+        var linked = 0;
+        login.LinkInListener.SetEvent(() => linked++);
+        login.LinkFailListener.SetEvent(m => failed = m);
+
+        login.LinkIn_account("linked-archer", "a-long-password-7");
+        Assert.True(world.StepUntil(() => linked > 0 || failed != null));
+
+        Assert.Equal(1, linked);
+        Assert.Equal(uid, login.GetUID());
+        Assert.False(login.IsGuest);
+        OnlineWorld.Done(world.Real.SignOutAsync());
+        login.Forget();
+        login.SignIn_guest();
+        Assert.True(world.StepUntil(() => login.IsSignIn() && !login.isLoggingIn));
+        login.LinkIn_account("linked-archer", "another-password-8");
+        Assert.True(world.StepUntil(() => failed != null));
+        Assert.Equal(1, linked);
+    }
 }

@@ -147,6 +147,25 @@ public partial class ServerDataManager
         });
     }
 
+    /// <summary>Seconds of game time after which a shown town uploads the save again.</summary>
+    public const long Upload_Stale_Time = 72;
+
+    /// <summary>
+    /// The town's upload when it is shown: queued (0.2 s) when the last upload that reached the cloud is
+    /// more than 72 s of game time old. True when one was queued.
+    /// </summary>
+    public bool UploadIfStale()
+    {
+        long sent = User.GetData_Long(dUserData.ID.SendUserTime);
+        if (!_initSuccess || Math.Abs(UserDataManager.Instance.GetCurrentTime() - sent) <= Upload_Stale_Time)
+        {
+            return false;
+        }
+
+        PushAction(SendUserData, 0.2f);
+        return true;
+    }
+
     /// <summary>The index both copies agreed on at the last sync, or -1.</summary>
     public static long LastSyncIndex() => long.TryParse(UserDataManager.GetPrefsString(SyncIndexKey), out long v) ? v : -1;
 
