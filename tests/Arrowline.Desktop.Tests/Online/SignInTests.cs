@@ -66,6 +66,28 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task A_known_account_whose_copy_does_not_arrive_leaves_the_local_save_whole_and_its_own()
+    {
+        using var world = new OnlineWorld();
+        world.SaveLocal("earlier-account", 21, 3);
+        var made = await world.Real.RegisterAsync("archer-three", "password-three-3");
+        world.Real.Token = made.Value!.Token;
+        Assert.True((await world.Real.UploadSaveAsync(made.Value.Uid, new Arrowline.Cloud.Services.SaveUpload(
+            new("garbage", 9, 1), new("garbage", 9, 1), new(9, 1)))).IsOk);
+        world.Real.Token = null;
+        world.RunToDecision();
+
+        UILogin login = world.Host.FindObjectOfType<UILogin>()!;
+        UserDataManager.SetPrefsBool(UILogin.AgreementKey, true);
+        login.SignInAccount("archer-three", "password-three-3", create: false);
+        Assert.True(world.StepUntil(() => world.Host.FindElement(UILogin.GuestButtonName) != null && LoginManager.Instance.IsSignIn()));
+
+        Assert.Equal("earlier-account", world.User.GetData_Str(dUserData.ID.UID));
+        Assert.Equal(21, world.User.GetData_Long(dUserData.ID.PlayerLevel));
+        Assert.Equal(eScene.Loading, SceneManager.Instance.GetCurrentScene());
+    }
+
+    [Fact]
     public void Refusing_the_terms_brings_the_buttons_back_and_signs_nobody_in()
     {
         using var world = new OnlineWorld();

@@ -56,7 +56,7 @@ public partial class ServerDataManager
             }
             else
             {
-                task.Result.Value!.DisposeAsync().AsTask().Wait();
+                _ = task.Result.Value!.DisposeAsync().AsTask();
             }
         }), TaskScheduler.Default);
     }
@@ -68,7 +68,7 @@ public partial class ServerDataManager
         chatQuery = null;
         if (query != null)
         {
-            query.DisposeAsync().AsTask().Wait();
+            _ = query.DisposeAsync().AsTask();
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
     public const string NonceAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz-._";
 
     private string _uid = "";
+    private string? _previousSaveUid;
 
     public EventListener SignInListener { get; } = new();
 
@@ -136,6 +137,19 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
         }, 0f), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Gives the local save back the account it had before the last sign-in, when the new account's copy
+    /// did not arrive: another account's progress must never be saved or uploaded under the new id.
+    /// </summary>
+    public void RestoreSaveUid()
+    {
+        if (_previousSaveUid != null)
+        {
+            UserDataManager.Instance.GetUserData().SetData_Str(dUserData.ID.UID, _previousSaveUid);
+            _previousSaveUid = null;
+        }
+    }
+
     public void SignOut()
     {
         if (ThirdPartyManager.Cloud is not { } cloud)
@@ -193,7 +207,9 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             UserDataManager.SetPrefsString(UidKey, result.Uid);
             UserDataManager.SetPrefsBool(GuestKey, guest);
             UserDataManager.SavePrefs();
-            UserDataManager.Instance.GetUserData().SetData_Str(dUserData.ID.UID, result.Uid);
+            UserData user = UserDataManager.Instance.GetUserData();
+            _previousSaveUid = user.GetData_Str(dUserData.ID.UID);
+            user.SetData_Str(dUserData.ID.UID, result.Uid);
             SignInListener.Execute();
         }, 0f), TaskScheduler.Default);
 

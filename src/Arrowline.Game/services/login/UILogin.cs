@@ -247,6 +247,7 @@ public sealed class UILogin : Component
 
     private void FailDownload(string text)
     {
+        LoginManager.Instance.RestoreSaveUid();
         Toast(MessageText.Get(eMessage.m_login_userdata_fail) + text);
         SetLoading(false);
     }

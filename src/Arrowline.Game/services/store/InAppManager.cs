@@ -252,9 +252,11 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         {
             manager.SaveAllData();
             PlayerFeedback.Show(eMessage.m_purchase_success, false);
-            if (acquisition)
+            if (acquisition && row != null)
             {
-                PlayerFeedback.Play(eSound.PurchaseDia);
+                var rewards = new List<RewardData>();
+                ShopUtil.SetShopRewardList(row, rewards);
+                UIAcquisitionPopup.Create(rewards, null);
             }
         }, 0.3f);
         PurchaseComplete.Execute();
