@@ -77,7 +77,8 @@ public sealed class UIWithDrawalPopup : Component
             return;
         }
 
-        cloud.DeleteAccountAsync().ContinueWith(task => LoginManager.Instance.PushAction(() =>
+        LoginManager queue = LoginManager.Instance;
+        cloud.DeleteAccountAsync().ContinueWith(task => queue.PushAction(() =>
         {
             if (!ThirdPartyBase.Succeeded(task))
             {

@@ -206,7 +206,7 @@ public sealed class UILoadingScene : Component
         {
             if (_notPreloaded.Count > 0)
             {
-                EngineLog.Info("Not preloaded (no template yet): " + string.Join(", ", _notPreloaded));
+                EngineLog.Info($"{_notPreloaded.Count} templates not preloaded (not built yet), such as {string.Join(", ", _notPreloaded.Take(4))}");
             }
 
             _showNetworkConnect |= !NetworkManager.Instance.IsNetworkConnected();

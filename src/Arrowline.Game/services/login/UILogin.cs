@@ -142,7 +142,8 @@ public sealed class UILogin : Component
             return;
         }
 
-        UIAlertPopup agree = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_login_allagree), MessageText.Get(eMessage.m_confirm), MessageText.Get(eMessage.m_pause_cancle));
+        string terms = MessageText.Get(eMessage.m_useterm_agree) + "\n" + MessageText.Get(eMessage.m_privacy_agree);
+        UIAlertPopup agree = UIAlertPopup.Create_YesNo(terms, MessageText.Get(eMessage.m_login_allagree), MessageText.Get(eMessage.m_pause_cancle));
         agree.SceneObject.Name = "AgreePopup";
         agree.YesAction = () =>
         {

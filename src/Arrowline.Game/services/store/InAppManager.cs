@@ -50,7 +50,9 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
             return;
         }
 
-        cloud.GetProductsAsync().ContinueWith(task => PushActionAnyState(() =>
+        // This service's own queue waits for the catalogue, so the catalogue comes through the data service's queue.
+        ServerDataManager queue = ServerDataManager.Instance;
+        cloud.GetProductsAsync().ContinueWith(task => queue.EnqueueAction(() =>
         {
             if (!Succeeded(task))
             {
@@ -62,9 +64,6 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
             _initSuccess = true;
         }), TaskScheduler.Default);
     }
-
-    // The catalogue arrives before the queue runs, so it reaches the main thread through the data service's queue.
-    private static void PushActionAnyState(Action action) => ServerDataManager.Instance.EnqueueAction(action);
 
     public static string GetInAppKey(string shopTitle)
     {
