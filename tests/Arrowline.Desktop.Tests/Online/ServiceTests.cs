@@ -413,4 +413,54 @@ public sealed class ServiceTests
         Assert.True(world.StepUntil(() => failed != null));
         Assert.Equal(1, linked);
     }
+
+    [Fact]
+    public void Callbacks_pushed_from_many_threads_all_run_on_the_stepping_thread_one_per_frame()
+    {
+        using var world = new OnlineWorld();
+        LoginManager login = LoginManager.Instance;
+        login.Init();
+        int main = Environment.CurrentManagedThreadId;
+        var ran = 0;
+        var elsewhere = 0;
+        Parallel.For(0, 8, _ =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                login.PushAction(() =>
+                {
+                    ran++;
+                    elsewhere += Environment.CurrentManagedThreadId == main ? 0 : 1;
+                }, 0f);
+            }
+        });
+
+        login.Update(0.016f);
+        Assert.Equal(1, ran);
+        for (int i = 0; i < 399; i++)
+        {
+            login.Update(0.016f);
+        }
+
+        Assert.Equal(400, ran);
+        Assert.Equal(0, elsewhere);
+        Assert.Equal(0, login.PendingActionCount);
+    }
+
+    [Fact]
+    public void A_stage_that_comes_up_is_found_at_its_first_check_and_never_tried_again()
+    {
+        using var world = new OnlineWorld();
+        ThirdPartyManager hub = ThirdPartyManager.Instance;
+        hub.Init();
+
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            hub.Step(1f / 60f);
+        }
+
+        Assert.Equal(1, hub.Stages[0]._attempts);
+        Assert.True(ThirdPartyManager.IsInitSuccess());
+        Assert.Empty(world.Notices);
+    }
 }
