@@ -1,6 +1,7 @@
 using Arrowline.Engine;
 using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Platform;
+using Arrowline.Game;
 
 namespace Arrowline.Desktop;
 
@@ -33,9 +34,12 @@ public static class DesktopComposition
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
         StartScreen.Register(host);
-        host.LoadScene(StartScreen.SceneName);
+        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
+        host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {
+            // The question needs its templates and texts before the loading screen's first step reads them.
+            StartScreenData.Load();
             StartScreen.AskToQuit();
         }
         return host.RunFrame;

@@ -32,6 +32,9 @@ public class UiInputField : UiGraphic, IUiKeyboardHandler
 
     public bool SelectAllOnFocus { get; set; } = true;
 
+    /// <summary>When set, the field shows this character in place of each one typed (a password).</summary>
+    public char? MaskCharacter { get; set; }
+
     public Color CaretColor { get; set; } = Color.White;
 
     public Color SelectionColor { get; set; } = new(0.35f, 0.55f, 0.95f, 0.5f);
@@ -254,7 +257,7 @@ public class UiInputField : UiGraphic, IUiKeyboardHandler
         if (TextComponent is not null)
         {
             TextComponent.RichText = false;
-            TextComponent.Text = _text;
+            TextComponent.Text = MaskCharacter is { } mask ? new string(mask, _text.Length) : _text;
         }
         Placeholder?.SetActive(_text.Length == 0 && !IsFocused);
     }

@@ -5,7 +5,7 @@ namespace Arrowline.Game;
 /// the mailbox and the arena deliver. The online layer fills <see cref="UploadUserData"/>; until it does,
 /// an upload does nothing.
 /// </summary>
-public class ServerDataManager : Singleton<ServerDataManager>
+public partial class ServerDataManager : ThirdPartyService<ServerDataManager>
 {
     /// <summary>The upload step of the online layer (stamp, server copies, save index).</summary>
     public static Action? UploadUserData { get; set; }
@@ -24,7 +24,11 @@ public class ServerDataManager : Singleton<ServerDataManager>
     public class MailData
     {
         public string uid = "";
+        public string title = "";
+        public string contents = "";
         public bool server;
+        public bool active;
+        public long startTime;
         public long expired;
         public bool ads;
         public bool firstReward;
@@ -34,6 +38,11 @@ public class ServerDataManager : Singleton<ServerDataManager>
     /// <summary>An opponent's arena record; each text may be absent (a bot has no training text).</summary>
     public class ArenaUserData
     {
+        public string uid = "";
+        public string name = "";
+        public string hero = "";
+        public int power;
+        public int level;
         public string? defenseJson;
         public string? heroesJson;
         public string? equipmentJson;

@@ -1,0 +1,80 @@
+using Arrowline.Cloud;
+using Arrowline.Cloud.Client;
+using Arrowline.Engine;
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop;
+
+/// <summary>
+/// Puts the online game together: the cloud (embedded over a SQLite file in the data folder, or a server
+/// with --server), the loading scene as the first scene, the notices as toasts, and the end of start-up.
+/// </summary>
+public static class DesktopOnline
+{
+    public const string CloudFileName = "cloud.db";
+
+    /// <summary>The cloud for these options: a server when one is given, else the embedded one.</summary>
+    public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder)
+    {
+        if (options.Server is { } server)
+        {
+            return new HttpCloudClient(server);
+        }
+
+        Directory.CreateDirectory(dataFolder);
+        return new EmbeddedCloudClient(OpenEmbedded(Path.Combine(dataFolder, CloudFileName), null), ownsCore: true);
+    }
+
+    /// <summary>
+    /// The embedded cloud over a SQLite file. It is this player's own, so it gets the switches of this
+    /// build when it has none, written with a one-off operator token that never leaves the process.
+    /// </summary>
+    public static CloudCore OpenEmbedded(string path, ICloudClock? clock, string? operatorToken = null)
+    {
+        operatorToken ??= Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        CloudCore core = CloudCore.OpenSqliteAsync(path, null, clock, operatorToken).GetAwaiter().GetResult();
+        CloudResult<System.Text.Json.Nodes.JsonNode?> build = core.Tree.GetAsync(null, Arrowline.Cloud.Tree.TreeRules.General, "/build/").GetAwaiter().GetResult();
+        if (build.Value is null)
+        {
+            var switches = new System.Text.Json.Nodes.JsonObject { ["checkServer"] = false, ["versionCode"] = ApplicationValue.App_Version_Code };
+            CloudResult<Done> set = core.Tree.SetAsync(operatorToken, Arrowline.Cloud.Tree.TreeRules.General, "/build/", switches).GetAwaiter().GetResult();
+            if (!set.IsOk)
+            {
+                EngineLog.Warning($"The embedded cloud has no build switches: {set.Message}");
+            }
+        }
+
+        return core;
+    }
+
+    /// <summary>
+    /// Registers the loading scene and the game scene on <paramref name="host"/>. Until the town exists the
+    /// game scene is the start screen: the one line to change when the town or a harness takes its place.
+    /// </summary>
+    public static void Register(GameHost host, ICloudClient cloud)
+    {
+        ThirdPartyManager.Cloud = cloud;
+        host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
+        host.RegisterScene("Scenes/InGame", _ => StartScreen.BuildScene(host));
+        PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
+        UserDataManager.SaveNoticeRaised -= OnSaveNotice;
+        UserDataManager.SaveNoticeRaised += OnSaveNotice;
+    }
+
+    private static void OnSaveNotice(SaveNotice notice) =>
+        Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
+
+    private static void Toast(string text, bool warning)
+    {
+        try
+        {
+            UINotifyMessage.Create(text, warning ? eNotifyType.Red : eNotifyType.Normal);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No notice layer yet (before the first scene): the log keeps it.
+            EngineLog.Warning($"{text} ({e.Message})");
+        }
+    }
+}

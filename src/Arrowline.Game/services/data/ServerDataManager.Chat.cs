@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using Arrowline.Cloud.Tree;
+
+namespace Arrowline.Game;
+
+/// <summary>Chat: one subscription at a time, the 20 newest messages of a channel then every new one; and the defense record.</summary>
+public partial class ServerDataManager
+{
+    public const int ChatWindow = 20;
+
+    private readonly List<ChatData> _chattingData = [];
+    private IAsyncDisposable? chatQuery;
+    private int _chatGeneration;
+
+    public List<ChatData> GetChattingData() => _chattingData;
+
+    /// <summary>Subscribes to a channel; the messages reach the list on the main thread, through the completion queue.</summary>
+    public void AddChildListener_ChatData(string channel)
+    {
+        RemoveChildListener_ChatData();
+        if (!_initSuccess || Cloud is not { } cloud)
+        {
+            return;
+        }
+
+        int generation = ++_chatGeneration;
+        cloud.SubscribeAsync(TreeRules.Arena, "/chat/s1/" + channel + "/", ChatWindow, e =>
+        {
+            EnqueueAction(() =>
+            {
+                // A message of a channel left since is dropped.
+                if (generation == _chatGeneration && e.Value is JsonObject m)
+                {
+                    _chattingData.Add(new ChatData
+                    {
+                        uid = Str(m["uid"]),
+                        hero = Str(m["hero"]),
+                        name = Str(m["name"]),
+                        contents = Str(m["contents"]),
+                        level = (int)Long(m["level"]),
+                        timestamp = Long(m["timestamp"]),
+                    });
+                }
+            });
+            return Task.CompletedTask;
+        }).ContinueWith(task => EnqueueAction(() =>
+        {
+            if (!Succeeded(task))
+            {
+                return;
+            }
+
+            if (generation == _chatGeneration)
+            {
+                chatQuery = task.Result.Value;
+            }
+            else
+            {
+                _ = task.Result.Value!.DisposeAsync().AsTask();
+            }
+        }), TaskScheduler.Default);
+    }
+
+    public void RemoveChildListener_ChatData()
+    {
+        _chatGeneration++;
+        IAsyncDisposable? query = chatQuery;
+        chatQuery = null;
+        if (query != null)
+        {
+            _ = query.DisposeAsync().AsTask();
+        }
+    }
+
+    /// <summary>Sends a message to the player's channel; the cloud stamps name, hero, level and time from the account's profile.</summary>
+    public void SendChatData(string channel, string text)
+    {
+        if (Allowed(out var cloud, out _))
+        {
+            _ = cloud.SendChatAsync(channel, text);
+        }
+    }
+
+    /// <summary>Writes the player's defense record.</summary>
+    public void SendArenaMyUserData()
+    {
+        if (!Allowed(out var cloud, out string uid))
+        {
+            return;
+        }
+
+        UserDataManager m = UserDataManager.Instance;
+        var record = new JsonObject
+        {
+            ["uid"] = uid,
+            ["hero"] = m.GetPlayerLeaderTitle(),
+            ["name"] = m.GetUserName(),
+            ["defenseJson"] = m.GetUserArena_DefenseData(),
+            ["equipmentJson"] = m.GetUserArena_EquipmentData(),
+            ["heroesJson"] = m.GetUserArena_HeroData(),
+            ["trainningJson"] = m.GetUserArena_TrainningData(),
+            ["level"] = User.GetData_Long(dUserData.ID.PlayerLevel),
+            ["power"] = User.GetData_Long(dUserData.ID.ArenaDefensePower),
+        };
+        _ = cloud.UpdateAsync(TreeRules.Arena, "/arena/s1/defense/" + uid, record);
+    }
+}
