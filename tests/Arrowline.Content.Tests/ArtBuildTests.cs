@@ -53,7 +53,6 @@ public sealed class ArtBuildTests : IDisposable
     public static TheoryData<string, string> ArtFaults => new()
     {
         { "no recipe", "tables/Animation.json: row 110 (\"Icon_Gold\"), column \"prefab\": the sprite \"Icons/Gold\" has no recipe in content/art/sprites.json" },
-        { "no projectile art", "art/sprites.json: the projectile art \"Projectiles/Arrow_Projectile\" has no recipe" },
         { "twice", "art/sprites.json: \"Icons/Dia\" has two recipes" },
         { "bad shape", "art/sprites.json: sprites[0] (UI/Frames/CardFrame_R): layers[0].shape: unknown shape \"blob\"" },
         { "no font", "tables/Font.json: row 5 (\"NotoSansThai\"), column \"path\": the font \"NotoSansThai\" has no entry in content/art/fonts.json" },
@@ -70,9 +69,6 @@ public sealed class ArtBuildTests : IDisposable
         {
             case "no recipe":
                 EditSprites(s => s.Remove(s.First(x => (string)x!["address"]! == "Icons/Gold")));
-                break;
-            case "no projectile art":
-                EditSprites(s => s.Remove(s.First(x => (string)x!["address"]! == "Projectiles/Arrow_Projectile")));
                 break;
             case "twice":
                 EditSprites(s => s.Add(s.First(x => (string)x!["address"]! == "Icons/Dia")!.DeepClone()));

@@ -113,7 +113,8 @@ def projectile(name, kind, art=None, hit=None, dmg_scale=1.0, sound=None, **extr
     row = {"title": name, "id": v("eProjectile", name), "gType": t(kind), "rayType": v("eProjectileRayType", "Closest"),
            "collisionMode": v("eProjectileCollision", "Dynamic" if kind in ("Explosion", "Mine", "Normal") else "Trigger"),
            "animation": anim(art) if art else 0, "trailType": v("eTextureType", "Trail"),
-           "boundingAni": anim(art) if art else 0, "boundingSlot": "bounding", "scale": 1.0,
+           # Pictureless hits (melee) take their hit box from the slash's skeleton.
+           "boundingAni": anim(art or "Slash_Projectile"), "boundingSlot": "bounding", "scale": 1.0,
            "demageScale": dmg_scale, "textureScale": 1.0, "completeAni": anim(art) if art else 0,
            "completeParticle": P(hit or ("rifle_hitted" if kind in ("Bullet", "Laser") else "Slash_Explosion")),
            "completeScale": 1.0, "demage": NI("n_projectile_demage_Zero"),

@@ -46,7 +46,10 @@ def animation_row(name):
         return skel, "Dungeon/Units/skeletonking", [SKELETON], False
     if name == "DungeonTest" or re.fullmatch(r"Dungeon\d+", name):
         return obj, f"Dungeon/Maps/{name}", [SKELETON], False
-    if name in ("dungeon_object", "DropItem", "Dungeon_StarGray", "Dungeon_StarYellow"):
+    if name == "dungeon_object":
+        # Drawn by its skeleton, which also carries its bounding slot.
+        return skel, f"Dungeon/{name}", [SKELETON], True
+    if name in ("DropItem", "Dungeon_StarGray", "Dungeon_StarYellow"):
         return (sprite if name.startswith("Dungeon_Star") else obj), f"Dungeon/{name}", [SKELETON], True
     if name in PARTICLE_ANIMS:
         scenes = [COMMON] if name in ("Effect_LevelUp", "Effect_OverayColor", "GachaItemNew") else [INGAME, SKELETON]
@@ -56,10 +59,10 @@ def animation_row(name):
     if name == "Laser_bullet":
         return v("eTextureType", "LineRenderer"), f"Projectiles/{name}", [INGAME, SKELETON], True
     if name.endswith("_bullet") or name.endswith("_Projectile"):
-        # Projectile templates carry the children "projectile", "body" and optionally "trail".
-        return obj, f"Projectiles/{name}", [INGAME, SKELETON], True
+        # A projectile's skeleton is its picture and holds the bounding slot its body is built from.
+        return skel, f"Projectiles/{name}", [INGAME, SKELETON], True
     if name in ("Shield3", "Skill_Shield"):
-        return obj, f"Units/Gear/{name}", [INGAME, SKELETON], True
+        return skel, f"Units/Gear/{name}", [INGAME, SKELETON], True
     if name.startswith("Icon_"):
         return sprite, f"Icons/{name[5:]}", [COMMON], False
     if name.startswith("Portrait_"):

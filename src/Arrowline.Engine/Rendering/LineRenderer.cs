@@ -76,7 +76,7 @@ public sealed class LineRenderer : Renderer
             Vector2 a = Vector2.Transform(_positions[i], toScreen);
             Vector2 b = Vector2.Transform(_positions[(i + 1) % _count], toScreen);
             float width = (StartWidth + ((EndWidth - StartWidth) * t)) * widthScale;
-            Segments.Draw(context.Output, a, b, width, Color.Lerp(StartColor, EndColor, t), Texture, Blend, SortingLayer, SortingOrder);
+            Segments.Draw(context.Output, a, b, width, Color.Lerp(StartColor, EndColor, t) * MaterialTint, Texture, Blend, SortingLayer, SortingOrder);
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class Material
         Tint = source.Tint;
         OutlineWidth = source.OutlineWidth;
         OutlineColor = source.OutlineColor;
+        AdditiveColor = source.AdditiveColor;
         Name = source.Name;
     }
 
@@ -23,6 +24,9 @@ public sealed class Material
     public Shader? Shader { get; set; }
 
     public Color Tint { get; set; } = Color.White;
+
+    /// <summary>A colour added over the drawing in a second, additive pass (the hit flash); clear for none.</summary>
+    public Color AdditiveColor { get; set; } = Color.Clear;
 
     public float OutlineWidth { get; set; }
 

@@ -17,6 +17,31 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>The material the renderer shows (none: plain drawing). Units of one kind may share one.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>This renderer's own material: made from the shared one on first use and shown from then on.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_ownMaterial is null || !ReferenceEquals(SharedMaterial, _ownMaterial))
+            {
+                _ownMaterial = SharedMaterial is null ? new Material() : new Material(SharedMaterial);
+                SharedMaterial = _ownMaterial;
+            }
+            return _ownMaterial;
+        }
+    }
+
+    /// <summary>The tint of the shown material (white without one).</summary>
+    protected Color MaterialTint => SharedMaterial?.Tint ?? Color.White;
+
+    /// <summary>The additive colour of the shown material (none without one).</summary>
+    protected Color MaterialAdditive => SharedMaterial?.AdditiveColor ?? Color.Clear;
+
+    private Material? _ownMaterial;
+
     /// <summary>Screen space (reference pixels, y down) unless set to world space.</summary>
     public RenderSpace Space { get; set; } = RenderSpace.Screen;
 

@@ -65,7 +65,8 @@ public sealed class SpriteRenderer : Renderer
     protected override void Draw(RenderContext context)
     {
         ITexture? texture = Texture;
-        if (texture is null || Tint.A <= 0f)
+        Color tint = Tint * MaterialTint;
+        if (texture is null || tint.A <= 0f)
         {
             return;
         }
@@ -79,11 +80,18 @@ public sealed class SpriteRenderer : Renderer
             Texture = texture,
             Source = Source,
             Transform = QuadMatrix.For(size, Pivot, Space, FlipX, FlipY) * context.LocalToScreen(Transform, Space),
-            Tint = Tint,
+            Tint = tint,
             Blend = Blend,
             SortingLayer = SortingLayer,
             Order = SortingOrder,
         };
         context.Output.DrawSprite(in call);
+        Color additive = MaterialAdditive;
+        if (additive.R > 0f || additive.G > 0f || additive.B > 0f)
+        {
+            call.Tint = new Color(additive.R, additive.G, additive.B, tint.A);
+            call.Blend = BlendMode.Additive;
+            context.Output.DrawSprite(in call);
+        }
     }
 }

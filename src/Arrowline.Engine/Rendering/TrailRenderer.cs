@@ -102,7 +102,7 @@ public sealed class TrailRenderer : Renderer
             Vector2 a = world ? Vector2.Transform(older.Position, context.WorldToScreen) : older.Position;
             Vector2 b = world ? Vector2.Transform(newer.Position, context.WorldToScreen) : newer.Position;
             float width = (StartWidth + ((EndWidth - StartWidth) * t)) * widthScale;
-            Segments.Draw(context.Output, a, b, width, Color.Lerp(StartColor, EndColor, t), Texture, Blend, SortingLayer, SortingOrder);
+            Segments.Draw(context.Output, a, b, width, Color.Lerp(StartColor, EndColor, t) * MaterialTint, Texture, Blend, SortingLayer, SortingOrder);
         }
     }
 

@@ -111,7 +111,27 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
             return;
         }
         Matrix3x2 toScreen = SkeletonToScreen(context);
-        _drawer.Draw(context.Output, animator.Skeleton, toScreen, SortingLayer, SortingOrder, Blend);
+        Skeleton skeleton = animator.Skeleton;
+        Color own = skeleton.Color;
+        Color tint = MaterialTint;
+        bool tinted = tint != Color.White;
+        if (tinted)
+        {
+            skeleton.Color = own * tint;
+        }
+        _drawer.Draw(context.Output, skeleton, toScreen, SortingLayer, SortingOrder, Blend);
+        Color additive = MaterialAdditive;
+        if (additive.R > 0f || additive.G > 0f || additive.B > 0f)
+        {
+            // The flash: the same mesh once more, its colour added on top.
+            skeleton.Color = new Color(additive.R, additive.G, additive.B, skeleton.Color.A);
+            _drawer.Draw(context.Output, skeleton, toScreen, SortingLayer, SortingOrder, BlendMode.Additive);
+            tinted = true;
+        }
+        if (tinted)
+        {
+            skeleton.Color = own;
+        }
     }
 
     /// <summary>A fresh copy of the data with world transforms computed, so it draws before its first update.</summary>

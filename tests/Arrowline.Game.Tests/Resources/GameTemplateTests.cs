@@ -34,7 +34,7 @@ public sealed class GameTemplateTests
         foreach (JsonNode? row in AnimationRows)
         {
             if (row?["gType"]?.GetValue<int>() is int kind && (kind == (int)eTextureType.Trail || kind == (int)eTextureType.TextMesh
-                || kind == (int)eTextureType.LineRenderer || row["prefab"]!.GetValue<string>().StartsWith("Projectiles/", StringComparison.Ordinal)))
+                || kind == (int)eTextureType.LineRenderer))
             {
                 data.Add(row["prefab"]!.GetValue<string>(), kind);
             }
@@ -62,7 +62,7 @@ public sealed class GameTemplateTests
 
     [Theory]
     [MemberData(nameof(RendererAddresses))]
-    public void Every_trail_line_projectile_and_battle_text_row_has_its_renderer(string address, int kind)
+    public void Every_trail_line_and_battle_text_row_has_its_renderer(string address, int kind)
     {
         _ = new HeadlessHost();
         SceneObject copy = (TemplateRegistry.CreateTemplate(address) ?? throw new Xunit.Sdk.XunitException($"no template for {address}")).Instantiate();
@@ -74,10 +74,6 @@ public sealed class GameTemplateTests
         else if (kind == (int)eTextureType.LineRenderer)
         {
             Assert.NotNull(copy.GetComponent<LineRenderer>());
-        }
-        else if (kind == (int)eTextureType.GameObject)
-        {
-            Assert.NotNull(copy.Find(ProjectileTemplates.BodyChild)?.GetComponent<SpriteRenderer>());
         }
         else
         {

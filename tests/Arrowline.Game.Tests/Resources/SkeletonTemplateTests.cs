@@ -38,13 +38,85 @@ public sealed class SkeletonTemplateTests : IDisposable
         var data = new TheoryData<int>();
         foreach (JsonNode? row in (JsonArray)JsonNode.Parse(AnimationTable)!["values"]!)
         {
-            if (row?["gType"]?.GetValue<int>() == (int)eTextureType.Skeleton)
+            if (row?["gType"]?.GetValue<int>() == (int)eTextureType.Skeleton && IsUnitFigure(row["prefab"]!.GetValue<string>()))
             {
                 data.Add(row["id"]!.GetValue<int>());
             }
         }
 
         return data;
+    }
+
+    /// <summary>Every animation a projectile or gear row reads its bounding slot from, with that slot's name.</summary>
+    public static TheoryData<int, string> BoundingRows()
+    {
+        var pairs = new SortedSet<(int, string)>();
+        foreach (string table in new[] { "Projectile", "ProtectiveGear" })
+        {
+            foreach (JsonNode? row in (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", "tables", table + ".json")))!["values"]!)
+            {
+                if (row?["boundingSlot"] is not JsonValue slot)
+                {
+                    continue;
+                }
+                int bounding = row["boundingAni"]?.GetValue<int>() ?? 0;
+                int id = bounding != 0 ? bounding : row["animation"]?.GetValue<int>() ?? 0;
+                if (id != 0 && !IsLine(id))
+                {
+                    pairs.Add((id, slot.GetValue<string>()));
+                }
+            }
+        }
+
+        var data = new TheoryData<int, string>();
+        foreach ((int id, string slot) in pairs)
+        {
+            data.Add(id, slot);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoundingRows))]
+    public void Every_projectile_and_gear_row_finds_its_bounding_slot_in_a_skeleton_row(int id, string slotName)
+    {
+        var animation = (eAnimation)(ushort)id;
+        WriteSkeleton(animation);
+
+        Slot? slot = Animations.FindSlot(animation, slotName);
+
+        Assert.Equal(eTextureType.Skeleton, Animations.GetTextureType(animation));
+        Assert.True(slot?.Attachment is BoundingBoxAttachment, $"{animation} has no bounding box in slot {slotName}");
+    }
+
+    [Fact]
+    public void Pictureless_projectile_rows_take_a_skeleton_to_build_their_body_from()
+    {
+        foreach (JsonNode? row in (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", "tables", "Projectile.json")))!["values"]!)
+        {
+            if (row?["boundingSlot"] is not null && (row["animation"]?.GetValue<int>() ?? 0) == 0)
+            {
+                Assert.NotEqual(0, row["boundingAni"]?.GetValue<int>() ?? 0);
+            }
+        }
+    }
+
+    private static bool IsUnitFigure(string prefab) =>
+        prefab.StartsWith("Units/", StringComparison.Ordinal) && !prefab.StartsWith("Units/Gear/", StringComparison.Ordinal)
+        || prefab.StartsWith("Dungeon/Units/", StringComparison.Ordinal);
+
+    private static bool IsLine(int id)
+    {
+        foreach (JsonNode? row in (JsonArray)JsonNode.Parse(AnimationTable)!["values"]!)
+        {
+            if (row?["id"]?.GetValue<int>() == id)
+            {
+                return row["gType"]?.GetValue<int>() == (int)eTextureType.LineRenderer;
+            }
+        }
+
+        return false;
     }
 
     [Theory]

@@ -50,14 +50,6 @@ public sealed class ArtRule : IContentRule
             report.Add(ArtSet.SpritesFile, $"the particle texture \"{EffectTemplates.ParticleTexture}\" has no recipe");
         }
 
-        foreach (string address in ProjectileTemplates.ArtAddresses)
-        {
-            if (!drawn.Contains(address))
-            {
-                report.Add(ArtSet.SpritesFile, $"the projectile art \"{address}\" has no recipe");
-            }
-        }
-
         if (content.Tables.TryGetValue("Font", out TableDocument? fonts))
         {
             CheckFonts(art, fonts, report);

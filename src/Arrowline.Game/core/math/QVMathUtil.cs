@@ -1,11 +1,14 @@
 using System.Drawing;
 using System.Numerics;
+using Arrowline.Engine.Physics;
 
 namespace Arrowline.Game;
 
 /// <summary>Tolerance tests, distances, angles, stepwise movement and 2D geometry shared by battle, camera and UI.</summary>
 public static class QVMathUtil
 {
+    private static readonly Vector2[] s_pathScratch = new Vector2[256];
+
     public const float EQUAL_EPSILON = 0.00001f;
     public const float PI = 3.1415927f;
     public const float PI2 = 6.2831855f;
@@ -250,6 +253,24 @@ public static class QVMathUtil
         }
 
         return result;
+    }
+
+    /// <summary>How far a collider reaches: a circle's radius, or the largest distance from a polygon's centroid to its points.</summary>
+    public static float GetRayCastDistance(PhysicsCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Kind == PhysicsColliderKind.Circle)
+        {
+            return collider.Radius;
+        }
+        int count = collider.GetPathPoints(s_pathScratch);
+        Vector2 centroid = GetPolygonCentroid(s_pathScratch, count);
+        float reach = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            reach = MathF.Max(reach, Vector2.Distance(centroid, s_pathScratch[i]));
+        }
+        return reach;
     }
 
     public static float GetSquareArea(Vector2[] vertices, int count, int start)

@@ -47,10 +47,18 @@ public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectAct
         set => _deleteStatus = value;
     }
 
+    /// <summary>Pool hand-out: no depth, alive, no actions; a bound node pushes opacity 1 to its renderer again.</summary>
     public virtual void ResetData()
     {
+        _setPositionZ = false;
+        _positionZ = 0f;
         _deleteStatus = eDeleteStatus.Null;
         ActionComponent.RemoveAllAction();
+        if (!_invalidTexture)
+        {
+            _opacity = 0f;
+            SetOpacity(1f);
+        }
     }
 
     /// <summary>Releases the node for good: its actions go back to their pools and its engine object is destroyed.</summary>

@@ -48,6 +48,19 @@ public class TMPNode : BaseTextureNode
         }
     }
 
+    public override bool SetRotation(float rotation)
+    {
+        if (!base.SetRotation(rotation))
+        {
+            return false;
+        }
+        if (!_invalidTexture && _transform is not null)
+        {
+            _transform.LocalRotation = rotation;
+        }
+        return true;
+    }
+
     /// <summary>Applies the opacity to the text's alpha.</summary>
     public override bool SetOpacity(float value)
     {

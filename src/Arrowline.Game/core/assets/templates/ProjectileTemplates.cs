@@ -1,22 +1,17 @@
 using System.Numerics;
-using System.Reflection;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Skeletal;
 using Arrowline.Engine.Templates;
 
 namespace Arrowline.Game;
 
 /// <summary>
-/// The templates of the projectiles: a child "Body" drawing the projectile's art (the sprite recipe of the same
-/// address) in battle units on the projectile layer, pointing along +x; the laser is a line from the muzzle.
+/// The templates of the projectiles: the projectile's skeleton (its picture, pointing along +x, and the bounding
+/// slot its physics body is built from) in battle units on the projectile layer; the laser is a line from the muzzle.
 /// </summary>
 public static class ProjectileTemplates
 {
-    public const string BodyChild = "Body";
-
-    /// <summary>The addresses whose art the projectile templates draw (the content builder checks each has a recipe).</summary>
-    public static IReadOnlyList<string> ArtAddresses { get; } = ReadArtAddresses();
-
     [Template("Projectiles/rifle_bullet")]
     [Template("Projectiles/PistolRed_bullet")]
     [Template("Projectiles/Pistol_bullet")]
@@ -37,26 +32,10 @@ public static class ProjectileTemplates
     [Template("Projectiles/BlueShock_Projectile")]
     private static void BuildProjectile(SceneObject root, string address)
     {
-        var body = new SceneObject(BodyChild, root);
-        SpriteRenderer sprite = body.AddComponent<SpriteRenderer>();
-        sprite.Space = RenderSpace.World;
-        sprite.SortingLayer = SortingID.Projectile;
-        sprite.Sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(address);
-        bool round = address.Contains("Grenade", StringComparison.Ordinal) || address.Contains("Bomb", StringComparison.Ordinal)
-            || address.Contains("Mine", StringComparison.Ordinal);
-        sprite.Size = round ? new Vector2(0.3f, 0.3f) : new Vector2(0.5f, 0.25f);
-    }
-
-    private static string[] ReadArtAddresses()
-    {
-        MethodInfo build = typeof(ProjectileTemplates).GetMethod(nameof(BuildProjectile), BindingFlags.Static | BindingFlags.NonPublic)!;
-        var addresses = new List<string>();
-        foreach (TemplateAttribute attribute in build.GetCustomAttributes<TemplateAttribute>())
-        {
-            addresses.Add(attribute.Address);
-        }
-
-        return addresses.ToArray();
+        SkeletonRenderer skeleton = root.AddComponent<SkeletonRenderer>();
+        skeleton.Space = RenderSpace.World;
+        skeleton.SortingLayer = SortingID.Projectile;
+        skeleton.Data = SkeletonTemplates.LoadData(address);
     }
 
     [Template("Projectiles/Laser_bullet")]

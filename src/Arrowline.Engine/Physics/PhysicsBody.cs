@@ -1,0 +1,237 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Arrowline.Engine.Physics;
+
+/// <summary>
+/// A rigid body of the world. Angles are in degrees. Writes the engine refuses during a step (position, rotation, simulation,
+/// body type) are queued by the world and applied right after the step; reads answer the engine's current state.
+/// </summary>
+public sealed class PhysicsBody
+{
+    private const float DegToRad = MathF.PI / 180f;
+    private const float RadToDeg = 180f / MathF.PI;
+
+    private readonly List<PhysicsCollider> _colliders = new(1);
+    private float _gravityScale = 1f;
+    private float _mass = 1f;
+    private PhysicsBodyType _type;
+
+    internal PhysicsBody(PhysicsWorld world, Body native, PhysicsBodyType type)
+    {
+        World = world;
+        Native = native;
+        _type = type;
+        native.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+
+    internal Body Native { get; }
+
+    /// <summary>Whoever built the body keeps its owner here.</summary>
+    public object? Tag { get; set; }
+
+    public IReadOnlyList<PhysicsCollider> Colliders => _colliders;
+
+    internal List<PhysicsCollider> ColliderList => _colliders;
+
+    public bool IsRemoved { get; internal set; }
+
+    internal bool HasMoveTarget { get; set; }
+
+    internal Vector2 MoveTarget { get; set; }
+
+    internal bool HasRotationTarget { get; set; }
+
+    internal float RotationTarget { get; set; }
+
+    internal bool MoveQueued { get; set; }
+
+    internal PhysicsBodyType BodyTypeApplied => _type;
+
+    public PhysicsBodyType BodyType
+    {
+        get => _type;
+        set => World.SetBodyType(this, value);
+    }
+
+    public Vector2 Position
+    {
+        get => ToNumerics(Native.Position);
+        set => World.SetTransform(this, value, Rotation);
+    }
+
+    /// <summary>Rotation in degrees.</summary>
+    public float Rotation
+    {
+        get => Native.Rotation * RadToDeg;
+        set => World.SetTransform(this, Position, value);
+    }
+
+    public Vector2 LinearVelocity
+    {
+        get => ToNumerics(Native.LinearVelocity);
+        set => Native.LinearVelocity = new AVector2(value.X, value.Y);
+    }
+
+    /// <summary>Angular velocity in degrees per second.</summary>
+    public float AngularVelocity
+    {
+        get => Native.AngularVelocity * RadToDeg;
+        set => Native.AngularVelocity = value * DegToRad;
+    }
+
+    public float LinearDamping
+    {
+        get => Native.LinearDamping;
+        set => Native.LinearDamping = value;
+    }
+
+    public float AngularDamping
+    {
+        get => Native.AngularDamping;
+        set => Native.AngularDamping = value;
+    }
+
+    public bool FixedRotation
+    {
+        get => Native.FixedRotation;
+        set => Native.FixedRotation = value;
+    }
+
+    /// <summary>Continuous collision against fast moves (the engine's bullet flag).</summary>
+    public bool IsContinuous
+    {
+        get => Native.IsBullet;
+        set => Native.IsBullet = value;
+    }
+
+    /// <summary>Whether the body takes part in the simulation at all (colliders, contacts, queries).</summary>
+    public bool Simulated
+    {
+        get => World.PendingSimulated(this) ?? Native.Enabled;
+        set => World.SetSimulated(this, value);
+    }
+
+    public bool Awake
+    {
+        get => Native.Awake;
+        set => Native.Awake = value;
+    }
+
+    /// <summary>Multiplies the world gravity for this body alone; 0 floats.</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (_gravityScale == value)
+            {
+                return;
+            }
+            _gravityScale = value;
+            World.OnGravityScaleChanged(this);
+        }
+    }
+
+    /// <summary>The body's mass, kept whatever its colliders' areas (the inertia follows the shapes at that mass).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _mass = value;
+            ApplyMass();
+        }
+    }
+
+    public Vector2 WorldCenterOfMass => ToNumerics(Native.WorldCenter);
+
+    /// <summary>Moves a kinematic body so that it reaches <paramref name="target"/> at the end of the next step, pushing what it meets.</summary>
+    public void MovePosition(Vector2 target)
+    {
+        MoveTarget = target;
+        HasMoveTarget = true;
+        World.OnMoveRequested(this);
+    }
+
+    /// <summary>Turns a kinematic body so that it reaches <paramref name="degrees"/> at the end of the next step.</summary>
+    public void MoveRotation(float degrees)
+    {
+        RotationTarget = degrees;
+        HasRotationTarget = true;
+        World.OnMoveRequested(this);
+    }
+
+    public void ApplyImpulse(Vector2 impulse)
+    {
+        var i = new AVector2(impulse.X, impulse.Y);
+        Native.ApplyLinearImpulse(ref i);
+    }
+
+    public void ApplyImpulse(Vector2 impulse, Vector2 point)
+    {
+        var i = new AVector2(impulse.X, impulse.Y);
+        var p = new AVector2(point.X, point.Y);
+        Native.ApplyLinearImpulse(ref i, ref p);
+    }
+
+    /// <summary>A force for the next step at the centre of mass.</summary>
+    public void ApplyForce(Vector2 force)
+    {
+        var f = new AVector2(force.X, force.Y);
+        AVector2 centre = Native.WorldCenter;
+        Native.ApplyForce(ref f, ref centre);
+    }
+
+    public Vector2 GetWorldPoint(Vector2 local) => ToNumerics(Native.GetWorldPoint(new AVector2(local.X, local.Y)));
+
+    public Vector2 GetLocalPoint(Vector2 world) => ToNumerics(Native.GetLocalPoint(new AVector2(world.X, world.Y)));
+
+    internal void ApplyType(PhysicsBodyType type)
+    {
+        _type = type;
+        Native.BodyType = type switch
+        {
+            PhysicsBodyType.Dynamic => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
+            PhysicsBodyType.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
+            _ => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
+        };
+        ApplyMass();
+        World.OnGravityScaleChanged(this);
+    }
+
+    /// <summary>Spreads the wanted mass over the colliders' areas so the engine's own mass computation lands on it.</summary>
+    internal void ApplyMass()
+    {
+        float area = 0f;
+        foreach (PhysicsCollider collider in _colliders)
+        {
+            foreach (Fixture fixture in collider.Fixtures)
+            {
+                area += PhysicsShapes.Area(fixture.Shape);
+            }
+        }
+        if (area <= 0f)
+        {
+            return;
+        }
+        float density = _mass / area;
+        foreach (PhysicsCollider collider in _colliders)
+        {
+            foreach (Fixture fixture in collider.Fixtures)
+            {
+                if (fixture.Shape.Density != density)
+                {
+                    fixture.Shape.Density = density;
+                }
+            }
+        }
+        Native.ResetMassData();
+    }
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+}

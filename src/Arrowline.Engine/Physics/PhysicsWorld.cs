@@ -1,0 +1,978 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Arrowline.Engine.Physics;
+
+/// <summary>
+/// The battle's physics world over the engine: layers 0-30 with a collision matrix, include and exclude masks and pairwise
+/// ignores; per-body gravity scale; kinematic moves reached at the next step; ray, circle and point queries; contact and
+/// trigger callbacks. The caller steps it once per frame. Writes the engine refuses during a step are queued and applied
+/// right after it, before <see cref="Step"/> returns.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const int MaxLayer = 30;
+    public const int LayerCount = 31;
+
+    private const int AllLayers = int.MaxValue;
+    private const float MaxStepTranslationSqr = 1.9f * 1.9f;
+
+    private readonly World _world;
+    private readonly int[] _matrix = new int[LayerCount];
+    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly List<PhysicsBody> _scaledBodies = [];
+    private readonly List<PhysicsBody> _movingBodies = [];
+    private readonly List<PhysicsCollider> _handlerColliders = [];
+    private readonly List<PendingWrite> _pending = new(32);
+    private readonly Dictionary<long, int> _touchingPairs = new(256);
+    private readonly Dictionary<long, int> _stayStamps = new(256);
+    private int _stepNumber;
+    private readonly RayCastReportFixtureDelegate _rayFirst;
+    private readonly RayCastReportFixtureDelegate _rayAll;
+    private readonly QueryReportFixtureDelegate _queryCircle;
+    private SolverIterations _iterations;
+    private int _nextColliderId = 1;
+
+    // Query scratch, so queries allocate nothing.
+    private int _queryMask;
+    private PhysicsRayHit _rayBest;
+    private PhysicsRayHit[]? _rayResults;
+    private int _rayCount;
+    private float _rayLength;
+    private PhysicsCollider[]? _overlapResults;
+    private int _overlapCount;
+    private Vector2 _circleCentre;
+    private float _circleRadius;
+
+    public PhysicsWorld()
+        : this(new Vector2(0f, -20f))
+    {
+    }
+
+    public PhysicsWorld(Vector2 gravity)
+    {
+        _world = new World(new AVector2(gravity.X, gravity.Y));
+        // One thread, so two runs of the same scene end bit for bit alike.
+        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.ContactFilter = ShouldCollide;
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _iterations = new SolverIterations
+        {
+            VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+            PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        };
+        Array.Fill(_matrix, AllLayers);
+        _rayFirst = ReportFirst;
+        _rayAll = ReportAll;
+        _queryCircle = ReportCircle;
+    }
+
+    private enum WriteKind : byte
+    {
+        Transform,
+        Simulated,
+        BodyType,
+        AddJoint,
+        RemoveJoint,
+        RemoveBody,
+        RemoveCollider,
+    }
+
+    public Vector2 Gravity
+    {
+        get => PhysicsBody.ToNumerics(_world.Gravity);
+        set => _world.Gravity = new AVector2(value.X, value.Y);
+    }
+
+    /// <summary>True while the engine steps and the callbacks run: writes made now wait for the end of the step.</summary>
+    public bool InStep { get; private set; }
+
+    public int BodyCount => _world.BodyList.Count;
+
+    public int JointCount => _world.JointList.Count;
+
+    public int PendingWriteCount => _pending.Count;
+
+    /// <summary>Velocity and position solver passes per step.</summary>
+    public void SetIterations(int velocity, int position)
+    {
+        _iterations.VelocityIterations = velocity;
+        _iterations.PositionIterations = position;
+    }
+
+    // ---- layers, masks, ignores ----
+
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide)
+        {
+            _matrix[layerA] |= 1 << layerB;
+            _matrix[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _matrix[layerA] &= ~(1 << layerB);
+            _matrix[layerB] &= ~(1 << layerA);
+        }
+        RefilterAll();
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_matrix[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>Sets every pair of the matrix at once: bit b of row a decides layers a and b (the rows are made symmetric).</summary>
+    public void SetLayerMatrix(ReadOnlySpan<int> rows)
+    {
+        for (int a = 0; a < LayerCount; a++)
+        {
+            _matrix[a] = 0;
+        }
+        for (int a = 0; a < LayerCount && a < rows.Length; a++)
+        {
+            for (int b = 0; b < LayerCount; b++)
+            {
+                if ((rows[a] & (1 << b)) != 0)
+                {
+                    _matrix[a] |= 1 << b;
+                    _matrix[b] |= 1 << a;
+                }
+            }
+        }
+        RefilterAll();
+    }
+
+    /// <summary>Whether the two colliders may touch at all: layers, matrix, masks and ignores (not body types or joints).</summary>
+    public bool CanCollide(PhysicsCollider a, PhysicsCollider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return Decide(a, b);
+    }
+
+    public void IgnoreCollision(PhysicsCollider a, PhysicsCollider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        long key = PairKey(a.Id, b.Id);
+        bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (changed)
+        {
+            a.Refilter();
+            b.Refilter();
+        }
+    }
+
+    public bool IsIgnoringCollision(PhysicsCollider a, PhysicsCollider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+    }
+
+    // ---- bodies and colliders ----
+
+    public PhysicsBody CreateBody(PhysicsBodyType type, Vector2 position, float rotationDegrees = 0f)
+    {
+        RefuseInStep();
+        var native = new Body();
+        _world.Add(native);
+        var body = new PhysicsBody(this, native, type);
+        body.ApplyType(type);
+        native.SetTransform(new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
+        return body;
+    }
+
+    /// <summary>A polygon through the points (body-local); concave or large polygons are split into convex pieces.</summary>
+    public PhysicsCollider AddPolygon(PhysicsBody body, ReadOnlySpan<Vector2> points, PhysicsMaterial material)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (points.Length < 3)
+        {
+            throw new ArgumentException("A polygon collider needs at least three points.", nameof(points));
+        }
+        RefuseInStep();
+        List<Vertices> pieces = PhysicsShapes.ConvexPieces(points);
+        var fixtures = new Fixture[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            fixtures[i] = body.Native.CreateFixture(new PolygonShape(pieces[i], 1f));
+        }
+        PhysicsCollider collider = Attach(body, PhysicsColliderKind.Polygon, fixtures, material);
+        collider.Path = points.ToArray();
+        return collider;
+    }
+
+    public PhysicsCollider AddCircle(PhysicsBody body, Vector2 offset, float radius, PhysicsMaterial material)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radius);
+        RefuseInStep();
+        var shape = new CircleShape(radius, 1f) { Position = new AVector2(offset.X, offset.Y) };
+        PhysicsCollider collider = Attach(body, PhysicsColliderKind.Circle, [body.Native.CreateFixture(shape)], material);
+        collider.Radius = radius;
+        collider.Offset = offset;
+        return collider;
+    }
+
+    /// <summary>An open chain of edges through the points (body-local); edges have no mass and no inside.</summary>
+    public PhysicsCollider AddEdgeChain(PhysicsBody body, ReadOnlySpan<Vector2> points, PhysicsMaterial material)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (points.Length < 2)
+        {
+            throw new ArgumentException("An edge chain needs at least two points.", nameof(points));
+        }
+        RefuseInStep();
+        var vertices = new Vertices(points.Length);
+        foreach (Vector2 p in points)
+        {
+            vertices.Add(new AVector2(p.X, p.Y));
+        }
+        Shape shape = points.Length == 2 ? new EdgeShape(vertices[0], vertices[1]) : new ChainShape(vertices, false);
+        PhysicsCollider collider = Attach(body, PhysicsColliderKind.Edge, [body.Native.CreateFixture(shape)], material);
+        collider.Path = points.ToArray();
+        return collider;
+    }
+
+    public void RemoveCollider(PhysicsCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Removed)
+        {
+            return;
+        }
+        collider.Removed = true;
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.RemoveCollider, Collider = collider });
+            return;
+        }
+        DetachCollider(collider);
+    }
+
+    public void RemoveBody(PhysicsBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.IsRemoved)
+        {
+            return;
+        }
+        body.IsRemoved = true;
+        foreach (PhysicsCollider collider in body.ColliderList)
+        {
+            collider.Removed = true;
+        }
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.RemoveBody, Body = body });
+            return;
+        }
+        DetachBody(body);
+    }
+
+    // ---- joints ----
+
+    /// <summary>A hinge between the two bodies about a world anchor; body A turns relative to body B. Connected bodies do not collide.</summary>
+    public PhysicsHinge CreateHinge(PhysicsBody bodyA, PhysicsBody bodyB, Vector2 worldAnchor)
+    {
+        ArgumentNullException.ThrowIfNull(bodyA);
+        ArgumentNullException.ThrowIfNull(bodyB);
+        var native = new RevoluteJoint(bodyB.Native, bodyA.Native, new AVector2(worldAnchor.X, worldAnchor.Y), true);
+        var hinge = new PhysicsHinge(bodyA, bodyB, native);
+        AddJoint(hinge);
+        return hinge;
+    }
+
+    /// <summary>A slider of body A along a world axis relative to body B, anchored at a world point.</summary>
+    public PhysicsSlider CreateSlider(PhysicsBody bodyA, PhysicsBody bodyB, Vector2 worldAnchor, Vector2 axis)
+    {
+        ArgumentNullException.ThrowIfNull(bodyA);
+        ArgumentNullException.ThrowIfNull(bodyB);
+        var anchor = new AVector2(worldAnchor.X, worldAnchor.Y);
+        var native = new PrismaticJoint(bodyB.Native, bodyA.Native, bodyB.Native.GetLocalPoint(anchor), bodyA.Native.GetLocalPoint(anchor), bodyB.Native.GetLocalVector(new AVector2(axis.X, axis.Y)), false);
+        var slider = new PhysicsSlider(bodyA, bodyB, native);
+        AddJoint(slider);
+        return slider;
+    }
+
+    public void RemoveJoint(PhysicsJoint joint)
+    {
+        ArgumentNullException.ThrowIfNull(joint);
+        if (joint.IsRemoved)
+        {
+            return;
+        }
+        joint.IsRemoved = true;
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.RemoveJoint, Joint = joint });
+            return;
+        }
+        if (joint.Native.World is not null)
+        {
+            _world.Remove(joint.Native);
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>The nearest collider on the mask's layers along the ray within <paramref name="distance"/>; false when none.</summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask, out PhysicsRayHit hit)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, distance, out AVector2 from, out AVector2 to))
+        {
+            return false;
+        }
+        _queryMask = layerMask;
+        _rayBest = default;
+        _rayBest.Fraction = float.MaxValue;
+        _world.RayCast(_rayFirst, from, to);
+        if (_rayBest.Collider is null)
+        {
+            return false;
+        }
+        hit = _rayBest;
+        _rayBest = default;
+        return true;
+    }
+
+    /// <summary>Every collider on the mask's layers along the ray, nearest first, into <paramref name="results"/>; the count written.</summary>
+    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, PhysicsRayHit[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0 || !PrepareRay(origin, direction, distance, out AVector2 from, out AVector2 to))
+        {
+            return 0;
+        }
+        _queryMask = layerMask;
+        _rayResults = results;
+        _rayCount = 0;
+        _world.RayCast(_rayAll, from, to);
+        int count = _rayCount;
+        _rayResults = null;
+        // Insertion sort by distance: the buffer is small and this allocates nothing.
+        for (int i = 1; i < count; i++)
+        {
+            PhysicsRayHit item = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Fraction > item.Fraction)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = item;
+        }
+        return count;
+    }
+
+    /// <summary>Colliders on the mask's layers that reach into the circle, into <paramref name="results"/>; the count written.</summary>
+    public int OverlapCircle(Vector2 centre, float radius, int layerMask, PhysicsCollider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0)
+        {
+            return 0;
+        }
+        _queryMask = layerMask;
+        _overlapResults = results;
+        _overlapCount = 0;
+        _circleCentre = centre;
+        _circleRadius = radius;
+        var box = new AABB(new AVector2(centre.X - radius, centre.Y - radius), new AVector2(centre.X + radius, centre.Y + radius));
+        _world.QueryAABB(_queryCircle, ref box);
+        int count = _overlapCount;
+        _overlapResults = null;
+        return count;
+    }
+
+    /// <summary>The first collider on the mask's layers that contains the point, or none.</summary>
+    public PhysicsCollider? OverlapPoint(Vector2 point, int layerMask)
+    {
+        PhysicsCollider[] one = _pointScratch;
+        int count = OverlapCircle(point, 0f, layerMask, one);
+        PhysicsCollider? found = count > 0 && one[0].OverlapPoint(point) ? one[0] : null;
+        one[0] = null!;
+        return found;
+    }
+
+    private readonly PhysicsCollider[] _pointScratch = new PhysicsCollider[1];
+
+    // ---- the step ----
+
+    /// <summary>Steps the world by <paramref name="dt"/> seconds (nothing for 0), runs the callbacks, then applies the queued writes.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        RefuseInStep();
+        InStep = true;
+        _stepNumber++;
+        try
+        {
+            PrepareMoves(dt);
+            ApplyGravityScales(dt);
+            _world.Step(dt, ref _iterations);
+            FinishMoves();
+            DispatchStay();
+        }
+        finally
+        {
+            InStep = false;
+        }
+        ApplyPending();
+    }
+
+    internal void SetTransform(PhysicsBody body, Vector2 position, float rotationDegrees)
+    {
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.Transform, Body = body, Vector = position, Value = rotationDegrees });
+            return;
+        }
+        body.Native.SetTransform(new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
+    }
+
+    internal void SetSimulated(PhysicsBody body, bool simulated)
+    {
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.Simulated, Body = body, Flag = simulated });
+            return;
+        }
+        if (body.Native.Enabled != simulated)
+        {
+            body.Native.Enabled = simulated;
+        }
+    }
+
+    internal bool? PendingSimulated(PhysicsBody body)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Kind == WriteKind.Simulated && _pending[i].Body == body)
+            {
+                return _pending[i].Flag;
+            }
+        }
+        return null;
+    }
+
+    internal void SetBodyType(PhysicsBody body, PhysicsBodyType type)
+    {
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.BodyType, Body = body, Type = type });
+            return;
+        }
+        if (body.BodyTypeApplied != type)
+        {
+            body.ApplyType(type);
+        }
+    }
+
+    internal void OnGravityScaleChanged(PhysicsBody body)
+    {
+        float scale = body.GravityScale;
+        body.Native.IgnoreGravity = scale == 0f;
+        bool wantsForce = scale != 0f && scale != 1f && body.BodyTypeApplied == PhysicsBodyType.Dynamic;
+        int index = _scaledBodies.IndexOf(body);
+        if (wantsForce && index < 0)
+        {
+            _scaledBodies.Add(body);
+        }
+        else if (!wantsForce && index >= 0)
+        {
+            _scaledBodies.RemoveAt(index);
+        }
+    }
+
+    internal void OnMoveRequested(PhysicsBody body)
+    {
+        if (!body.MoveQueued)
+        {
+            body.MoveQueued = true;
+            _movingBodies.Add(body);
+        }
+    }
+
+    internal void OnHandlerChanged(PhysicsCollider collider)
+    {
+        int index = _handlerColliders.IndexOf(collider);
+        if (collider.Handler is not null && index < 0)
+        {
+            _handlerColliders.Add(collider);
+        }
+        else if (collider.Handler is null && index >= 0)
+        {
+            _handlerColliders.RemoveAt(index);
+        }
+    }
+
+    private PhysicsCollider Attach(PhysicsBody body, PhysicsColliderKind kind, Fixture[] fixtures, PhysicsMaterial material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var collider = new PhysicsCollider(body, kind, fixtures, material, _nextColliderId++);
+        body.ColliderList.Add(collider);
+        body.ApplyMass();
+        return collider;
+    }
+
+    private static void DetachCollider(PhysicsCollider collider)
+    {
+        PhysicsBody body = collider.Body;
+        foreach (Fixture fixture in collider.Fixtures)
+        {
+            if (fixture.Body is not null)
+            {
+                body.Native.Remove(fixture);
+            }
+        }
+        body.ColliderList.Remove(collider);
+        collider.Handler = null;
+        body.ApplyMass();
+    }
+
+    private void DetachBody(PhysicsBody body)
+    {
+        foreach (PhysicsCollider collider in body.ColliderList)
+        {
+            if (collider.Handler is not null)
+            {
+                collider.Handler = null;
+            }
+        }
+        _scaledBodies.Remove(body);
+        if (body.MoveQueued)
+        {
+            _movingBodies.Remove(body);
+            body.MoveQueued = false;
+        }
+        if (body.Native.World is not null)
+        {
+            _world.Remove(body.Native);
+        }
+    }
+
+    private void AddJoint(PhysicsJoint joint)
+    {
+        if (InStep)
+        {
+            _pending.Add(new PendingWrite { Kind = WriteKind.AddJoint, Joint = joint });
+            return;
+        }
+        _world.Add(joint.Native);
+    }
+
+    private void PrepareMoves(float dt)
+    {
+        float inverse = 1f / dt;
+        foreach (PhysicsBody body in _movingBodies)
+        {
+            Body native = body.Native;
+            if (body.HasMoveTarget)
+            {
+                AVector2 p = native.Position;
+                var delta = new AVector2(body.MoveTarget.X - p.X, body.MoveTarget.Y - p.Y);
+                if (delta.LengthSquared() >= MaxStepTranslationSqr)
+                {
+                    // The engine caps a step's travel; a longer move is a jump to the target.
+                    native.SetTransform(new AVector2(body.MoveTarget.X, body.MoveTarget.Y), native.Rotation);
+                    delta = AVector2.Zero;
+                }
+                native.LinearVelocity = new AVector2(delta.X * inverse, delta.Y * inverse);
+            }
+            if (body.HasRotationTarget)
+            {
+                float target = body.RotationTarget * (MathF.PI / 180f);
+                native.AngularVelocity = (target - native.Rotation) * inverse;
+            }
+            if (!native.Awake)
+            {
+                native.Awake = true;
+            }
+        }
+    }
+
+    private void FinishMoves()
+    {
+        foreach (PhysicsBody body in _movingBodies)
+        {
+            // A kinematic move lasts one step: the body rests where it was sent.
+            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
+            {
+                if (body.HasMoveTarget)
+                {
+                    body.Native.LinearVelocity = AVector2.Zero;
+                }
+                if (body.HasRotationTarget)
+                {
+                    body.Native.AngularVelocity = 0f;
+                }
+            }
+            body.HasMoveTarget = false;
+            body.HasRotationTarget = false;
+            body.MoveQueued = false;
+        }
+        _movingBodies.Clear();
+    }
+
+    private void ApplyGravityScales(float dt)
+    {
+        AVector2 g = _world.Gravity;
+        foreach (PhysicsBody body in _scaledBodies)
+        {
+            Body native = body.Native;
+            if (!native.Enabled || !native.Awake || native.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+            // The part of the body's gravity beyond the world's, as the engine would integrate it this step.
+            float k = (body.GravityScale - 1f) * dt;
+            AVector2 v = native.LinearVelocity;
+            native.LinearVelocity = new AVector2(v.X + (g.X * k), v.Y + (g.Y * k));
+        }
+    }
+
+    private void DispatchStay()
+    {
+        for (int i = 0; i < _handlerColliders.Count; i++)
+        {
+            PhysicsCollider own = _handlerColliders[i];
+            if (own.Removed || !own.Body.Native.Enabled)
+            {
+                continue;
+            }
+            for (ContactEdge? edge = own.Body.Native.ContactList; edge is not null; edge = edge.Next)
+            {
+                Contact contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled)
+                {
+                    continue;
+                }
+                bool ownIsA = contact.FixtureA.Tag == own;
+                if (!ownIsA && contact.FixtureB.Tag != own)
+                {
+                    continue;
+                }
+                if ((ownIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag) is not PhysicsCollider other || other.Removed)
+                {
+                    continue;
+                }
+                IPhysicsContactHandler? handler = own.Handler;
+                if (handler is null)
+                {
+                    break;
+                }
+                long key = PairKey(own.Id, other.Id) | (own.Id < other.Id ? 1L << 62 : 0L);
+                if (_stayStamps.TryGetValue(key, out int stamp) && stamp == _stepNumber)
+                {
+                    continue;
+                }
+                _stayStamps[key] = _stepNumber;
+                if (own.IsTrigger || other.IsTrigger)
+                {
+                    handler.OnTriggerStay(own, other);
+                }
+                else
+                {
+                    Fill(contact, ownIsA, out PhysicsContact info);
+                    handler.OnContactStay(in info);
+                }
+            }
+        }
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not PhysicsCollider a || contact.FixtureB.Tag is not PhysicsCollider b)
+        {
+            return true;
+        }
+        IPhysicsContactHandler? ha = a.Handler;
+        IPhysicsContactHandler? hb = b.Handler;
+        if (ha is null && hb is null)
+        {
+            return true;
+        }
+        // A collider of several pieces or an edge chain touches through several contacts: the pair begins once.
+        long key = PairKey(a.Id, b.Id);
+        _touchingPairs.TryGetValue(key, out int touching);
+        _touchingPairs[key] = touching + 1;
+        if (touching > 0)
+        {
+            return true;
+        }
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            ha?.OnTriggerEnter(a, b);
+            hb?.OnTriggerEnter(b, a);
+            return true;
+        }
+        if (ha is not null)
+        {
+            Fill(contact, ownIsA: true, out PhysicsContact info);
+            ha.OnContactBegin(in info);
+        }
+        if (hb is not null)
+        {
+            Fill(contact, ownIsA: false, out PhysicsContact info);
+            hb.OnContactBegin(in info);
+        }
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not PhysicsCollider a || contact.FixtureB?.Tag is not PhysicsCollider b)
+        {
+            return;
+        }
+        long key = PairKey(a.Id, b.Id);
+        if (!_touchingPairs.TryGetValue(key, out int touching))
+        {
+            return;
+        }
+        if (touching <= 1)
+        {
+            _touchingPairs.Remove(key);
+            _stayStamps.Remove(key);
+            _stayStamps.Remove(key | (1L << 62));
+        }
+        else
+        {
+            _touchingPairs[key] = touching - 1;
+        }
+    }
+
+    private static void Fill(Contact contact, bool ownIsA, out PhysicsContact info)
+    {
+        contact.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
+        var own = (PhysicsCollider)(ownIsA ? contact.FixtureA.Tag : contact.FixtureB.Tag);
+        var other = (PhysicsCollider)(ownIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag);
+        // The engine's normal points from A to B; the handler's points from the other towards its own collider.
+        float sign = ownIsA ? -1f : 1f;
+        info = new PhysicsContact
+        {
+            Collider = own,
+            Other = other,
+            Normal = new Vector2(normal.X * sign, normal.Y * sign),
+            Point0 = new Vector2(points[0].X, points[0].Y),
+            Point1 = new Vector2(points[1].X, points[1].Y),
+            PointCount = contact.Manifold.PointCount,
+        };
+    }
+
+    private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB) =>
+        fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b && !a.Removed && !b.Removed && Decide(a, b);
+
+    private bool Decide(PhysicsCollider a, PhysicsCollider b)
+    {
+        int bitA = 1 << a.Layer;
+        int bitB = 1 << b.Layer;
+        if ((a.ExcludeMask & bitB) != 0 || (b.ExcludeMask & bitA) != 0)
+        {
+            return false;
+        }
+        bool layers = (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
+        return layers && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
+    }
+
+    private float ReportFirst(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not PhysicsCollider collider || !InMask(collider))
+        {
+            return -1f;
+        }
+        if (fraction < _rayBest.Fraction)
+        {
+            _rayBest = MakeHit(collider, point, normal, fraction);
+        }
+        return fraction;
+    }
+
+    private float ReportAll(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not PhysicsCollider collider || !InMask(collider))
+        {
+            return -1f;
+        }
+        PhysicsRayHit[] results = _rayResults!;
+        // A collider of several pieces is reported once, at its nearest piece.
+        for (int i = 0; i < _rayCount; i++)
+        {
+            if (results[i].Collider == collider)
+            {
+                if (fraction < results[i].Fraction)
+                {
+                    results[i] = MakeHit(collider, point, normal, fraction);
+                }
+                return 1f;
+            }
+        }
+        if (_rayCount < results.Length)
+        {
+            results[_rayCount++] = MakeHit(collider, point, normal, fraction);
+        }
+        return 1f;
+    }
+
+    private PhysicsRayHit MakeHit(PhysicsCollider collider, AVector2 point, AVector2 normal, float fraction) => new()
+    {
+        Collider = collider,
+        Point = new Vector2(point.X, point.Y),
+        Normal = new Vector2(normal.X, normal.Y),
+        Fraction = fraction,
+        Distance = fraction * _rayLength,
+    };
+
+    private bool ReportCircle(Fixture fixture)
+    {
+        if (fixture.Tag is not PhysicsCollider collider || !InMask(collider))
+        {
+            return true;
+        }
+        PhysicsCollider[] results = _overlapResults!;
+        for (int i = 0; i < _overlapCount; i++)
+        {
+            if (results[i] == collider)
+            {
+                return true;
+            }
+        }
+        Vector2 closest = PhysicsShapes.ClosestPoint(collider, _circleCentre);
+        if (Vector2.DistanceSquared(closest, _circleCentre) > _circleRadius * _circleRadius)
+        {
+            return true;
+        }
+        results[_overlapCount++] = collider;
+        return _overlapCount < results.Length;
+    }
+
+    private bool InMask(PhysicsCollider collider) => !collider.Removed && (_queryMask & (1 << collider.Layer)) != 0;
+
+    private bool PrepareRay(Vector2 origin, Vector2 direction, float distance, out AVector2 from, out AVector2 to)
+    {
+        from = new AVector2(origin.X, origin.Y);
+        float length = direction.Length();
+        if (!(distance > 0f) || length <= 0f || float.IsInfinity(distance))
+        {
+            to = from;
+            return false;
+        }
+        Vector2 end = origin + (direction / length * distance);
+        to = new AVector2(end.X, end.Y);
+        _rayLength = distance;
+        return true;
+    }
+
+    private void ApplyPending()
+    {
+        // Writes made by callbacks of the writes below wait no longer: the step is over.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            PendingWrite write = _pending[i];
+            switch (write.Kind)
+            {
+                case WriteKind.Transform:
+                    if (!write.Body!.IsRemoved)
+                    {
+                        SetTransform(write.Body, write.Vector, write.Value);
+                    }
+                    break;
+                case WriteKind.Simulated:
+                    if (!write.Body!.IsRemoved)
+                    {
+                        SetSimulated(write.Body, write.Flag);
+                    }
+                    break;
+                case WriteKind.BodyType:
+                    if (!write.Body!.IsRemoved)
+                    {
+                        SetBodyType(write.Body, write.Type);
+                    }
+                    break;
+                case WriteKind.AddJoint:
+                    if (!write.Joint!.IsRemoved && !write.Joint.BodyA.IsRemoved && !write.Joint.BodyB.IsRemoved)
+                    {
+                        _world.Add(write.Joint.Native);
+                    }
+                    break;
+                case WriteKind.RemoveJoint:
+                    if (write.Joint!.Native.World is not null)
+                    {
+                        _world.Remove(write.Joint.Native);
+                    }
+                    break;
+                case WriteKind.RemoveBody:
+                    DetachBody(write.Body!);
+                    break;
+                case WriteKind.RemoveCollider:
+                    DetachCollider(write.Collider!);
+                    break;
+            }
+        }
+        _pending.Clear();
+    }
+
+    private void RefilterAll()
+    {
+        foreach (Body body in _world.BodyList)
+        {
+            if (body.Tag is PhysicsBody wrapper)
+            {
+                foreach (PhysicsCollider collider in wrapper.ColliderList)
+                {
+                    collider.Refilter();
+                }
+            }
+        }
+    }
+
+    private void RefuseInStep()
+    {
+        if (InStep)
+        {
+            throw new InvalidOperationException("Bodies and colliders cannot be made while the world steps; make them before or after the step.");
+        }
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, MaxLayer);
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private struct PendingWrite
+    {
+        public WriteKind Kind;
+        public PhysicsBody? Body;
+        public PhysicsCollider? Collider;
+        public PhysicsJoint? Joint;
+        public Vector2 Vector;
+        public float Value;
+        public bool Flag;
+        public PhysicsBodyType Type;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Arrowline.Engine.Physics;
+using Arrowline.Engine.Skeletal;
+
+namespace Arrowline.Game;
+
+/// <summary>One body part: a skeleton slot paired with one rigid body and one collider, linked into the rag-doll tree.</summary>
+public sealed class QVBoundingBox
+{
+    public QVBoundingBox? parent;
+    public PhysicsBody? body;
+    public PhysicsCollider? collider;
+    public Slot? slot;
+    public string name = string.Empty;
+    public int parentBoneSize;
+    public Vector2 position;
+    public float rotation;
+    public Vector2 scale = Vector2.One;
+    public bool isHittedSensor;
+    public bool isShadow;
+    public eBodyPart bodyPart;
+    public eLandingCollision landingCollision;
+    public bool isConstraint;
+    public bool isConstraintTarget;
+    public bool alwaysInActive;
+    public bool idleActive = true;
+
+    /// <summary>The slider of a ledge hang, on a move-box part.</summary>
+    public PhysicsSlider? slider;
+
+    /// <summary>The hinge joining this part to its parent while the rag doll exists.</summary>
+    public PhysicsHinge? hinge;
+
+    public enum eBodyPart
+    {
+        Null = 0,
+        Head = 1,
+        Spine = 2,
+        Shoulder = 3,
+        Thigh = 4,
+        Hand = 5,
+    }
+
+    public enum eLandingCollision
+    {
+        Null = 0,
+        Top = 1,
+        Center = 2,
+        Bottom = 3,
+        NoLanding = 4,
+    }
+
+    /// <summary>Body part and hit flag from a slot colour's red channel.</summary>
+    public static (eBodyPart Part, bool Hitted) BodyPartOfRed(double r) => r switch
+    {
+        < 0.15 => (eBodyPart.Spine, true),
+        < 0.3 => (eBodyPart.Head, true),
+        < 0.45 => (eBodyPart.Shoulder, false),
+        < 0.6 => (eBodyPart.Thigh, false),
+        _ => (eBodyPart.Null, false),
+    };
+
+    /// <summary>Landing mark from a slot colour's green channel.</summary>
+    public static eLandingCollision LandingOfGreen(float g) => g switch
+    {
+        < 0.25f => eLandingCollision.Bottom,
+        < 0.5f => eLandingCollision.Center,
+        < 0.75f => eLandingCollision.NoLanding,
+        _ => eLandingCollision.Top,
+    };
+}

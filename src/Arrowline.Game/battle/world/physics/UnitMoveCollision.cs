@@ -1,0 +1,60 @@
+using System.Numerics;
+using Arrowline.Engine.Physics;
+
+namespace Arrowline.Game;
+
+/// <summary>The contact handler on the dungeon hero's move box: lets the hero hang on a wall's ledge.</summary>
+public class UnitMoveCollision : CollisionEvent
+{
+    public Unit? _unit;
+
+    public void SetUnit(Unit unit) => _unit = unit;
+
+    public override void OnContactBegin(in PhysicsContact contact) => CheckLedge(contact.Collider, contact.Other);
+
+    public override void OnContactStay(in PhysicsContact contact) => CheckLedge(contact.Collider, contact.Other);
+
+    /// <summary>
+    /// Hangs when the move box reaches above the wall's top, faces the wall, has no slider yet and has headroom. A hit of the
+    /// headroom ray cancels the hang only when it lies less than one wall height above the ledge, so a ceiling farther up
+    /// leaves room to hang.
+    /// </summary>
+    private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
+    {
+        Unit? unit = _unit;
+        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang())
+        {
+            return;
+        }
+        QVBoundingBox box = unit.GetMoveBox();
+        if (box.body is not { } boxBody)
+        {
+            return;
+        }
+        (_, Vector2 ownMax) = own.Bounds;
+        (Vector2 wallMin, Vector2 wallMax) = wall.Bounds;
+        float a = ownMax.Y - wallMax.Y;
+        if (a <= 0f || box.slider is not null)
+        {
+            return;
+        }
+        float wallX = wall.Body.Position.X;
+        float boxX = boxBody.Position.X;
+        if (unit.GetFlipX() ? wallX > boxX : wallX < boxX)
+        {
+            return;
+        }
+        float wallHeight = wallMax.Y - wallMin.Y;
+        var ledge = new Vector2(unit.GetPosition().X, wallMax.Y);
+        PhysicsRayHit hit = B2WorldManager.Instance.RayCast(ledge, Vector2.UnitY, 3f * (wallHeight * 0.5f), LayerMaskID.ClosetWall);
+        if (hit.HasHit && hit.Collider != wall && hit.Point.Y - wallMax.Y < wallHeight)
+        {
+            return;
+        }
+        PhysicsSlider slider = B2WorldManager.Instance.World.CreateSlider(boxBody, wall.Body, boxBody.Position, Vector2.UnitX);
+        slider.SetLimits(-a, a);
+        slider.LimitEnabled = true;
+        box.slider = slider;
+        unit.SetStatus(eUnitStatus.HangReady);
+    }
+}
