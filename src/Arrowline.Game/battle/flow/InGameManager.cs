@@ -9,6 +9,12 @@ public sealed class InGameManager : UESingleton<InGameManager>
     /// <summary>The state of the current battle; the landing lines and their groups live in it.</summary>
     public InGameData _ingameData => InGameData.Instance;
 
+    /// <summary>The battle observer: kill bookkeeping and the death sequence of every unit that dies.</summary>
+    public InGameEventObserver EventObserver { get; } = new();
+
+    /// <summary>Puts the battle observer on the event bus.</summary>
+    public void RegisterEventObserver() => EventManager.Instance.AddObserver(EventObserver, InGameEventObserver.Key);
+
     /// <summary>True while a battle is on.</summary>
     public bool IsPlayingInGame => _sceneStatus != eSceneStatus.NotInGame;
 
@@ -36,6 +42,10 @@ public sealed class InGameManager : UESingleton<InGameManager>
     /// <summary>The battle's start and end: the managers of one battle are dropped and made again on their next use.</summary>
     public static void ClearGame()
     {
+        if (HasInstance)
+        {
+            Instance.EventObserver.Clear();
+        }
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();

@@ -195,11 +195,14 @@ public class ProtectiveGear : Equipment
         }
     }
 
+    /// <summary>Gap between a held shield and its bearer's move box, so the bearer's arms stay behind it.</summary>
+    public const float HoldDistance = 0.35f;
+
     /// <summary>In front of the unit's middle, on the side it faces.</summary>
     private static Vector2 ShieldAnchor(Unit owner)
     {
         RectangleF box = owner.GetMoveboxRect();
-        float front = owner.GetFlipX() ? box.Left : box.Right;
+        float front = owner.GetFlipX() ? box.Left - HoldDistance : box.Right + HoldDistance;
         return owner.GetPosition() + new Vector2(front, box.Top + (box.Height * 0.5f));
     }
 

@@ -101,6 +101,11 @@ public sealed partial class UnitManager
             shadow.SetShadow(shadowObject, width, width * 0.25f, Vector2.Zero);
             unit.ShadowComponent = shadow;
         }
+        ShaderEffectRenderer shader = unit.GetShaderEffectRenderer();
+        if (shader.HasShaderEffect(eShaderEffectType.Default))
+        {
+            shader.AddShaderEffect(new ShaderEffect_AddtiveColor(shader.GetMaterial()));
+        }
         unit.OnActiveListAdd = () => AddUnitList(unit);
         unit.OnInActiveListRemove = () => RemoveUnitList(unit);
         unit.SetUnitType((eUnitType)(byte)Math.Max(0, row.unitType));

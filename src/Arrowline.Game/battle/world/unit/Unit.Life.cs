@@ -542,8 +542,8 @@ public partial class Unit
         ChangeBodyType(PhysicsBodyType.Dynamic, immediately: false);
         QVEventData data = QVEventData.Get();
         data.node = this;
+        // The bus hands the payload back to its pool after delivery.
         EventManager.Instance.Notify(QVEvent.UnitDeath, data);
-        data.Return();
         DeathEvent?.Invoke();
         UpdateB2Activity();
         OnDeath();
@@ -595,7 +595,7 @@ public partial class Unit
                 SetStatus(eUnitStatus.Hitted);
             }
         }
-        GetShaderEffectRenderer().SetHitColorTime(0.2f);
+        SetHittedShader();
         RecieveDemageEvent?.Invoke(demage);
         if (GetHittedTimer() > 0f)
         {
@@ -625,6 +625,16 @@ public partial class Unit
         if (sound != 0)
         {
             SoundComponent.PlaySound(sound, this);
+        }
+    }
+
+    /// <summary>The hit flash, for units whose picture has the additive-colour effect.</summary>
+    public void SetHittedShader()
+    {
+        ShaderEffectRenderer shader = GetShaderEffectRenderer();
+        if (shader.HasShaderEffect(eShaderEffectType.AdditiveColor))
+        {
+            shader.SetHitColorTime(0.2f);
         }
     }
 
@@ -734,6 +744,8 @@ public partial class Unit
     public void SetHittedSound(eSound sound) => _hittedSound = sound;
 
     public void SetDeathSound(eSound sound) => _deathSound = sound;
+
+    public float GetChangeBodyTypeTimer() => _changeBodyTypeTimer;
 
     public Vector2 GetDefaultScale() => _defaultScale;
 
