@@ -553,7 +553,7 @@ public partial class Unit
 
     private void HitReaction(int demage)
     {
-        _unitAI?.AIPreRecieveDemage?.Invoke();
+        _unitAI?.AIPreRecieveDemage?.Execute();
         PlaySound(_hittedSound);
         SetHittedTimer(MathF.Max(GetHittedTimer(), GetHittedTime()));
         if (_status != eUnitStatus.Hitted && _ignoreKnockbackTimer > 0f)
@@ -599,7 +599,7 @@ public partial class Unit
         RecieveDemageEvent?.Invoke(demage);
         if (GetHittedTimer() > 0f)
         {
-            _unitAI?.AIRecieveDemage?.Invoke();
+            _unitAI?.AIRecieveDemage?.Execute();
         }
     }
 
