@@ -368,4 +368,15 @@ public partial class UnitAI
     public void SetCreateProjectileAction(Action<Projectile>? slot) => _createProjectileAction = slot;
 
     protected static float Deg2Rad(float degree) => degree * 0.017453292f;
+
+    /// <summary>True when the unit's skill is off cooldown; a skill the row did not equip is equipped ready.</summary>
+    public static bool IsSkillReady(Unit unit, eSkill skill)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (!unit.SkillComponent.ExistSkillData(skill))
+        {
+            unit.SkillComponent.ActiveSkill(skill, eSkillType.Active, 5);
+        }
+        return unit.SkillComponent.GetSkillCooltime(skill) <= 0f;
+    }
 }

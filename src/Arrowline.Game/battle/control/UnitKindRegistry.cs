@@ -1,8 +1,8 @@
 namespace Arrowline.Game;
 
 /// <summary>
-/// The unit kinds by the unit row's class string (exact, case-sensitive). Every kind of the battle is listed; until the
-/// battle control registers its own class for a name, that name builds a plain unit.
+/// The unit kinds by the unit row's class string (exact, case-sensitive). Every kind of the battle is listed and builds its
+/// battle-control class; a registration (developer scenes, tests) takes precedence over it.
 /// </summary>
 public static class UnitKindRegistry
 {
@@ -30,6 +30,10 @@ public static class UnitKindRegistry
         if (gClass is not null && s_kinds.TryGetValue(gClass, out Func<Unit>? create))
         {
             return create();
+        }
+        if (gClass is not null && BattleControlKinds.Create(gClass) is { } kind)
+        {
+            return kind;
         }
         if (IsKnown(gClass))
         {

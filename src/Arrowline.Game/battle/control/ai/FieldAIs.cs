@@ -186,7 +186,7 @@ public sealed class ClypeosaurseAI : UnitAI_Escape
             {
                 return;
             }
-            if (_owner.SkillComponent.GetSkillCooltime(_skillTitle) <= 0f)
+            if (IsSkillReady(_owner, _skillTitle))
             {
                 _owner.SkillComponent.SetSkillCooltime(_skillTitle, QVRandom.Range(5.5f, 6f));
                 StartSplit();

@@ -99,3 +99,4 @@ public partial class Unit
 
     public void SetHeroTitle(eHero hero) => _heroTitle = hero;
 }
+
