@@ -73,6 +73,8 @@ public sealed class BattleSandbox : IDisposable
 
     public dUnit UnitRow(eUnit id) => _units[id];
 
+    public dWeapon WeaponRow(eWeapon id) => _weapons[id];
+
     public dProjectile ProjectileRow(eProjectile id) => _projectiles[id];
 
     public dProtectiveGear GearRow(eProtectiveGear id) => _gears[id];
