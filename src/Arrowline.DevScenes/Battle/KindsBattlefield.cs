@@ -26,12 +26,27 @@ public sealed class KindsBattlefield : IDisposable
     ];
 
     private readonly BattleSandbox _sandbox;
+    private readonly bool _ownsSandbox;
     private readonly Func<eUnit, dUnit> _rows;
     private readonly Dictionary<eUnit, dUnit> _kindRows = [];
 
+    /// <summary>The kinds on a battlefield of their own.</summary>
     public KindsBattlefield()
+        : this(new BattleSandbox(), ownsSandbox: true)
     {
-        _sandbox = new BattleSandbox();
+    }
+
+    /// <summary>The kinds on a developer scene's battlefield, which the scene keeps.</summary>
+    public KindsBattlefield(BattleSandbox sandbox)
+        : this(sandbox, ownsSandbox: false)
+    {
+    }
+
+    private KindsBattlefield(BattleSandbox sandbox, bool ownsSandbox)
+    {
+        ArgumentNullException.ThrowIfNull(sandbox);
+        _sandbox = sandbox;
+        _ownsSandbox = ownsSandbox;
         QVRandom.Seed(2027);
         _rows = BattleRows.Unit;
         dUnit soldier = _sandbox.UnitRow(BattleSandbox.Soldier);
@@ -124,6 +139,9 @@ public sealed class KindsBattlefield : IDisposable
     {
         BattleRows.Unit = _rows;
         Player.BattleAutoSource = static () => false;
-        _sandbox.Dispose();
+        if (_ownsSandbox)
+        {
+            _sandbox.Dispose();
+        }
     }
 }

@@ -169,4 +169,46 @@ public sealed class PlayerAndHeroAITests : IDisposable
         heli.CreateAI(eBattleType.Field);
         Assert.IsType<HelicopterAI>(heli.UnitAI);
     }
+
+    [Theory]
+    [InlineData(0.2f, 1f, eUnitStatus.Hang)]
+    [InlineData(0.3f, 1f, eUnitStatus.Climb)]
+    [InlineData(0.3f, -1f, eUnitStatus.Fall)]
+    public void A_hanging_hero_climbs_ahead_and_drops_back_only_after_a_quarter_second(float hung, float padX, eUnitStatus expected)
+    {
+        (Unit hero, _, PlayerControllerArcher c) = Hero();
+        hero.SetFlipX(false);
+        hero.SetStatus(eUnitStatus.Hang);
+        hero.Update(hung);
+        c.PlayerMove(new Vector2(padX, 0f));
+        Assert.Equal(expected, hero.GetStatus());
+    }
+
+    [Fact]
+    public void The_pad_walks_on_the_ground_steers_in_the_air_and_stops_on_zero()
+    {
+        (Unit hero, _, PlayerControllerArcher c) = Hero();
+        c.PlayerMove(new Vector2(1f, 0.5f));
+        Assert.Equal(eUnitStatus.Walk, hero.GetStatus());
+        Assert.Equal(MathF.Atan2(0.5f, 1f), c.GetMoveRadian(), 4);
+        c.PlayerMove(Vector2.Zero);
+        Assert.Equal(eUnitStatus.Idle, hero.GetStatus());
+        Assert.Equal(Vector2.Zero, hero.GetMovement());
+
+        hero.SetStatus(eUnitStatus.Jump);
+        c.PlayerMove(new Vector2(1f, 1f));
+        Assert.Equal(eUnitStatus.Jump, hero.GetStatus());
+        Assert.Equal(0f, hero.GetMovement().Y);
+    }
+
+    [Fact]
+    public void The_target_change_timer_counts_down_from_two_seconds()
+    {
+        (_, LeaderAI ai, _) = Hero();
+        ControlFixture.Soldier(eTeamType.Team_B, 10f);
+        ai.Action(Frame);
+        Assert.Equal(LeaderAI.TARGET_CHANGE_TIME, ai.GetTargetChangeTimer(), 3);
+        ai.Action(0.5f);
+        Assert.Equal(1.5f, ai.GetTargetChangeTimer(), 3);
+    }
 }
