@@ -222,4 +222,23 @@ public sealed class DungeonAITests : IDisposable
         Assert.Equal(before + 0.6f, mage.GetIgnoreKnockbackTimer(), 3);
         Assert.Equal(0, ai.GetAttackedByObjectCount());
     }
+
+    [Fact]
+    public void The_trap_takes_the_nearest_enemy_within_a_screen_and_fires_one_shot_per_cycle()
+    {
+        Unit hero = ControlFixture.Soldier(eTeamType.Team_A, 0f);
+        Unit trap = ControlFixture.Soldier(eTeamType.Team_B, 8f);
+        trap.GetActiveWeapon()!.GetInfoData().animationAttack = "shoot";
+        var ai = new Dungeon_TrapFireAI(trap);
+        trap.SetUnitAI(ai);
+        ai.Init();
+        ai.Action(Frame);
+        Assert.Same(hero, ai.GetTarget());
+        ai.attackAfterDelay = 0f;
+        ai.attackReadyTimer = ai.attackReadyTimeMax;
+        ai.Action(Frame);
+        Assert.Equal(1, ControlFixture.LiveShots(trap));
+        Assert.Equal(eUnitAttackStatus.Null, trap.GetAttackStatus());
+        Assert.True(ai.attackAfterDelay > 0f || ai.attackReadyTimer == 0f);
+    }
 }

@@ -623,9 +623,10 @@ public sealed class Dungeon_TrapFireAI : UnitAI_Dungeon
             }
             SetAimType(AimType.Angle_Power);
             SetAimDegree_Power(GetAxisDegree(), 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+            // One shot per cycle, at once: the animation only shows it, nobody waits for its events or its end.
             CreateProjectile(0f);
-            SetStatusRangeAttack(_owner, 0, _owner.GetActiveWeapon()?.GetInfoData().animationAttack, null, true);
-            RemoveRangeListeners();
+            _owner.SetAttackStatus(eUnitAttackStatus.RangeAttack);
+            PlayAnimation(_owner, 0, _owner.GetActiveWeapon()?.GetInfoData().animationAttack, false);
             attackComplete = true;
             _owner.SetAttackStatus(eUnitAttackStatus.Null);
         };

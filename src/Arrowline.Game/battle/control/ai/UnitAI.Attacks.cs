@@ -131,17 +131,6 @@ public partial class UnitAI
         _attackAnimationComplete?.Invoke();
     }
 
-    /// <summary>Removes this AI's ranged listeners at once (the trap fires without waiting for its animation).</summary>
-    public void RemoveRangeListeners()
-    {
-        if (_owner.GetSkeletonAnimation()?.State is { } state)
-        {
-            state.Event -= _rangeEvent;
-            state.Complete -= _rangeComplete;
-        }
-        _rangeEntry = null;
-    }
-
     public void SetStatusMeleeAttack(Unit unit, int trackIndex, string animation)
     {
         ArgumentNullException.ThrowIfNull(unit);
