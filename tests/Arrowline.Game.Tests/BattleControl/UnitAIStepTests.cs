@@ -96,6 +96,24 @@ public sealed class UnitAIStepTests : IDisposable
     }
 
     [Fact]
+    public void An_accuracy_of_0_rolls_a_whole_aim_error_of_up_to_250_per_axis_when_the_after_delay_ends()
+    {
+        Unit owner = ControlFixture.Soldier(eTeamType.Team_A, 0f);
+        owner.GetActiveWeapon()!.GetInfoData().accuracy = 0f;
+        var ai = new UnitAI(owner);
+        ai.Init();
+        ai.SetTarget(ControlFixture.Soldier(eTeamType.Team_B, 5f));
+        ai.attackAfterDelay = Frame / 2f;
+        ai.Action(Frame);
+        Vector2 e = ai.GetAddTargetPosition();
+        Assert.NotEqual(Vector2.Zero, e);
+        Assert.InRange(e.X, -250f, 250f);
+        Assert.InRange(e.Y, -250f, 250f);
+        Assert.Equal(MathF.Round(e.X), e.X);
+        Assert.Equal(MathF.Round(e.Y), e.Y);
+    }
+
+    [Fact]
     public void A_volley_of_ten_extra_arrows_makes_nine_shots()
     {
         Unit owner = ControlFixture.Soldier(eTeamType.Team_A, 0f);
