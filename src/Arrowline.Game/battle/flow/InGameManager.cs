@@ -1,9 +1,19 @@
 namespace Arrowline.Game;
 
-/// <summary>The battle manager, so far only its status, which the back key and the town read.</summary>
-public sealed class InGameManager : UESingleton<InGameManager>
+/// <summary>The battle manager: its status, the current battle's data and the outer removal limits of the play area.</summary>
+public sealed partial class InGameManager : UESingleton<InGameManager>
 {
+    private readonly float[] _sandBoxLimitRisk = [float.MinValue, float.MaxValue, float.MinValue, float.MaxValue];
     private eSceneStatus _sceneStatus = eSceneStatus.NotInGame;
+
+    /// <summary>The state of the current battle; the landing lines and their groups live in it.</summary>
+    public InGameData _ingameData => InGameData.Instance;
+
+    /// <summary>The battle observer: kill bookkeeping and the death sequence of every unit that dies.</summary>
+    public InGameEventObserver EventObserver { get; } = new();
+
+    /// <summary>Puts the battle observer on the event bus.</summary>
+    public void RegisterEventObserver() => EventManager.Instance.AddObserver(EventObserver, InGameEventObserver.Key);
 
     /// <summary>True while a battle is on.</summary>
     public bool IsPlayingInGame => _sceneStatus != eSceneStatus.NotInGame;
@@ -11,4 +21,33 @@ public sealed class InGameManager : UESingleton<InGameManager>
     public eSceneStatus GetSceneStatus() => _sceneStatus;
 
     public void SetSceneStatus(eSceneStatus status) => _sceneStatus = status;
+
+    /// <summary>One outer removal limit in world units; unlimited until a battle mode sets it.</summary>
+    public float GetSandBoxLimitRisk(eDirection direction) => _sandBoxLimitRisk[(int)direction];
+
+    /// <summary>On or beyond one of the four removal limits.</summary>
+    public bool IsOutsideSandBox(System.Numerics.Vector2 p) =>
+        p.X >= _sandBoxLimitRisk[(int)eDirection.Right] || p.X <= _sandBoxLimitRisk[(int)eDirection.Left]
+        || p.Y <= _sandBoxLimitRisk[(int)eDirection.Bottom] || p.Y >= _sandBoxLimitRisk[(int)eDirection.Top];
+
+    /// <summary>Sets the removal limits from the play area widened by 5 at the top and by 3 on the other sides.</summary>
+    public void SetSandBox(float left, float right, float bottom, float top)
+    {
+        _sandBoxLimitRisk[(int)eDirection.Left] = left - 3f;
+        _sandBoxLimitRisk[(int)eDirection.Right] = right + 3f;
+        _sandBoxLimitRisk[(int)eDirection.Bottom] = bottom - 3f;
+        _sandBoxLimitRisk[(int)eDirection.Top] = top + 5f;
+    }
+
+    /// <summary>The battle's start and end: the managers of one battle are dropped and made again on their next use.</summary>
+    public static void ClearGame()
+    {
+        if (HasInstance)
+        {
+            Instance.EventObserver.Clear();
+        }
+        UnitManager.ResetInstance();
+        ProjectileManager.ResetInstance();
+        SkillManager.ResetInstance();
+    }
 }

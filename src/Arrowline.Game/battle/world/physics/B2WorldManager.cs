@@ -179,7 +179,10 @@ public sealed partial class B2WorldManager : Singleton<B2WorldManager>
                 unit.UpdatePosition(dt);
             }
         }
-        // Projectiles are placed here from their bodies by the projectile manager once it exists.
+        if (ProjectileManager.HasInstance)
+        {
+            ProjectileManager.Instance.UpdatePositions(dt);
+        }
     }
 
     // ---- unit bodies ----

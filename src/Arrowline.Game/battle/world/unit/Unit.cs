@@ -54,8 +54,6 @@ public partial class Unit : ObjectBoneAnimation
 
     public int GetIndex() => _index;
 
-    public virtual void SetStatus(eUnitStatus status) => _status = status;
-
     public eUnitStatus GetStatus() => _status;
 
     public bool IsAlive() => (int)_status <= (int)eUnitStatus.Alive;
@@ -66,24 +64,6 @@ public partial class Unit : ObjectBoneAnimation
 
     public bool IsOnAirStatus() => _status is eUnitStatus.Jump or eUnitStatus.Fall or eUnitStatus.HangReady or eUnitStatus.Hang or eUnitStatus.Climb;
 
-    /// <summary>
-    /// The placement after each physics step: a standing unit's node follows its move box. The body and skeleton sync of
-    /// hit and dead units extends this.
-    /// </summary>
-    public virtual void UpdatePosition(float dt)
-    {
-        if (_moveBox.body is { } box && box.Simulated && !IsAttacked())
-        {
-            SetPosition(box.Position);
-        }
-    }
-
-    /// <summary>The unit's damage entry; the full path (damage-taken scale, knockback, death) builds on this.</summary>
-    public virtual void RecieveDemage(int demage)
-    {
-        HittedComponent.SetHP(HittedComponent.GetHP() - demage);
-        HittedComponent.SetHpBarTimerViewTime(1.2f);
-    }
 
     public void SetEnableHang(bool enable) => _enableHang = enable;
 

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Physics;
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>
+/// A battlefield without the battle manager's start sequence: 48 landing lines, play-area limits, the battle observer and
+/// unit, weapon, shot and shield rows made in code (soldier, shield bearer, bomber, beam thrower, barricade). The scenes,
+/// the scenario tests and the benchmarks all stand on it.
+/// </summary>
+public sealed class BattleSandbox : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const float LineInterval = 0.5f;
+    public const float LowestLineY = -10f;
+    public const float HalfWidth = 40f;
+    public const string SoldierClass = "SandboxSoldier";
+
+    public const eUnit Soldier = eUnit.MerceMale;
+    public const eUnit ShieldBearer = eUnit.Infantry;
+    public const eUnit Bomber = eUnit.bomber;
+    public const eUnit BeamThrower = eUnit.Psychic;
+    public const eUnit Barricade = eUnit.Barricade;
+
+    public const eWeapon Rifle = eWeapon.MerceMale_Weapon;
+    public const eWeapon Grenade = eWeapon.Infantry_Weapon;
+    public const eWeapon Beam = eWeapon.Psychic_Weapon;
+
+    public const eProjectile Bullet = eProjectile.rifle_bullet;
+    public const eProjectile GrenadeShot = eProjectile.grenade_bullet;
+    public const eProjectile BeamShot = eProjectile.laser_bullet;
+    public const eProtectiveGear Shield = eProtectiveGear.shield_d3;
+
+    public const int SoldierHP = 100;
+    public const int SoldierDemage = 30;
+    public const int SoldierDefense = 5;
+    public const int ShieldHP = 40;
+    public const float ExplosionRadius = 2f;
+
+    private readonly Dictionary<eUnit, dUnit> _units = [];
+    private readonly Dictionary<eWeapon, dWeapon> _weapons = [];
+    private readonly Dictionary<eProjectile, dProjectile> _projectiles = [];
+    private readonly Dictionary<eProtectiveGear, dProtectiveGear> _gears = [];
+
+    public BattleSandbox()
+    {
+        ResetStatics();
+        BuildRows();
+        BattleRows.Unit = id => _units[id];
+        BattleRows.Weapon = id => _weapons[id];
+        BattleRows.Projectile = id => _projectiles[id];
+        BattleRows.Gear = id => _gears[id];
+        BattleRows.Numeric = static (_, _) => 1f;
+        BattleRows.NumericInt = static (_, _) => 0;
+        UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
+        UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
+        UnitKindRegistry.Register(SoldierClass, static () => new Unit());
+
+        for (int i = 0; i < InGameData.LandingLineCount; i++)
+        {
+            float y = LineY(i);
+            PhysicsCollider line = B2WorldManager.Instance.CreateChainCollider([new Vector2(-HalfWidth - 20f, y), new Vector2(HalfWidth + 20f, y)], 0.4f, 0f);
+            InGameData.Instance.AddLandingLine(i, new Vector2(0f, y), line);
+        }
+        InGameData.Instance._landingInterval = LineInterval;
+        InGameManager.Instance.SetSandBox(-HalfWidth, HalfWidth, LowestLineY - 2f, LineY(InGameData.LandingLineCount - 1) + 4f);
+        InGameManager.Instance.RegisterEventObserver();
+    }
+
+    public static float LineY(int index) => LowestLineY + (index * LineInterval);
+
+    public dUnit UnitRow(eUnit id) => _units[id];
+
+    public dWeapon WeaponRow(eWeapon id) => _weapons[id];
+
+    public dProjectile ProjectileRow(eProjectile id) => _projectiles[id];
+
+    public dProtectiveGear GearRow(eProtectiveGear id) => _gears[id];
+
+    public static UnitManager Units => UnitManager.Instance;
+
+    /// <summary>A unit of the row standing on the line, facing the other team.</summary>
+    public static Unit Spawn(eTeamType team, eUnit title, int line, float x, float scale = 1f)
+    {
+        Unit unit = Units.CreateUnit(team, title, new Vector2(x, InGameUtil.GetLandingPosition(line)), 1, scale);
+        unit.SetFlipX(team == eTeamType.Team_B);
+        return unit;
+    }
+
+    /// <summary>The unit's weapon fires one straight shot at the target's middle at 30 units a second.</summary>
+    public static Projectile? Fire(Unit shooter, Unit target, float speedScale = 3f)
+    {
+        ArgumentNullException.ThrowIfNull(shooter);
+        ArgumentNullException.ThrowIfNull(target);
+        Vector2 from = ShootPoint(shooter);
+        Vector2 to = target.GetPosition() + new Vector2(0f, 1.1f);
+        Weapon? weapon = shooter.GetActiveWeapon();
+        if (weapon is null)
+        {
+            return null;
+        }
+        if (weapon.GetInfoData().GetGClass() == eWeaponType.Arc && BattleRows.Projectile(weapon.GetPrimaryProjectile()).GetGType() == eProjectileType.Laser)
+        {
+            weapon.SetRotation(MathF.Atan2(to.Y - from.Y, to.X - from.X) * (180f / MathF.PI));
+        }
+        float gravity = ProjectileManager.GetInfoGravityScale(weapon.GetPrimaryProjectile());
+        Vector2 velocity = gravity > 0f
+            ? Trajectories.GetStartingVelocity_ArcTime(from, to, Vector2.Distance(from, to) / (10f * speedScale), gravity)
+            : Trajectories.GetStartingVelocity_Linear(from, to, speedScale);
+        return weapon.CreateProjectile(from, velocity, eProjectilePoolType.Primary);
+    }
+
+    /// <summary>In front of the unit at chest height, clear of its own parts.</summary>
+    public static Vector2 ShootPoint(Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        return unit.GetPosition() + new Vector2(unit.GetFlipX() ? -0.6f : 0.6f, 1.2f);
+    }
+
+    public static void Step(float dt = Frame) => BattleFrame.Step(dt);
+
+    public static void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    public static void ResetStatics()
+    {
+        InGameManager.ClearGame();
+        B2WorldManager.ResetInstance();
+        InGameData.ResetInstance();
+        ActionManager.ResetInstance();
+        BattleRows.UseTables();
+        UnitKindRegistry.Clear();
+    }
+
+    public void Dispose() => ResetStatics();
+
+    private void BuildRows()
+    {
+        _units[Soldier] = UnitRowOf("Soldier", Soldier, Rifle, gear: null);
+        _units[ShieldBearer] = UnitRowOf("ShieldBearer", ShieldBearer, Rifle, gear: Shield);
+        _units[Bomber] = UnitRowOf("Bomber", Bomber, Grenade, gear: null);
+        _units[BeamThrower] = UnitRowOf("BeamThrower", BeamThrower, Beam, gear: null);
+        dUnit barricade = UnitRowOf("Barricade", Barricade, null, gear: null);
+        barricade.SetAbility1Value(SoldierHP * 5);
+        _units[Barricade] = barricade;
+
+        _weapons[Rifle] = WeaponRowOf("Rifle", Rifle, Bullet);
+        _weapons[Grenade] = WeaponRowOf("Grenade", Grenade, GrenadeShot);
+        _weapons[Beam] = WeaponRowOf("Beam", Beam, BeamShot);
+
+        _projectiles[Bullet] = ProjectileRowOf("Bullet", Bullet, eProjectileType.Normal, gravity: 0f, life: 3f);
+        dProjectile grenade = ProjectileRowOf("Grenade", GrenadeShot, eProjectileType.Explosion, gravity: 1f, life: 4f);
+        grenade.SetExplosionRadius(ExplosionRadius);
+        grenade.SetExplosionVar(360f);
+        _projectiles[GrenadeShot] = grenade;
+        _projectiles[BeamShot] = ProjectileRowOf("Beam", BeamShot, eProjectileType.Laser, gravity: 0f, life: 0.5f);
+
+        var shield = new dProtectiveGear();
+        shield.SetTitle("Shield");
+        shield.SetId((int)Shield);
+        shield.SetGType(eProtectiveGearType.Normal);
+        shield.SetHp(ShieldHP);
+        shield.SetScale(1f);
+        _gears[Shield] = shield;
+    }
+
+    private static dUnit UnitRowOf(string title, eUnit id, eWeapon? weapon, eProtectiveGear? gear)
+    {
+        var row = new dUnit();
+        row.SetTitle(title);
+        row.SetId((int)id);
+        row.SetGClass(SoldierClass);
+        row.SetScale(1f);
+        row.SetTroopType(eTroopsType.Bow);
+        row.SetUnitType(eUnitType.Human);
+        row.SetJointDeath(true);
+        row.SetShadow((eAnimation)1);
+        row.SetAbility1(eAbility.HP);
+        row.SetAbility1Value(SoldierHP);
+        row.SetAbility2(eAbility.Demage);
+        row.SetAbility2Value(SoldierDemage);
+        row.SetAbility3(eAbility.Defense);
+        row.SetAbility3Value(SoldierDefense);
+        row.SetAbility4(eAbility.Speed);
+        row.SetAbility4Value(150);
+        row.SetHittedScale(1f);
+        if (weapon is { } w)
+        {
+            row.weapons = [(int)w];
+        }
+        if (gear is { } g)
+        {
+            row.protectiveGear = [(int)g];
+        }
+        return row;
+    }
+
+    private static dWeapon WeaponRowOf(string title, eWeapon id, eProjectile projectile)
+    {
+        var row = new dWeapon();
+        row.SetTitle(title);
+        row.SetId((int)id);
+        row.SetGClass(eWeaponType.Arc);
+        row.SetProjectile(projectile);
+        row.SetDemage(0f);
+        row.SetRange(25f);
+        return row;
+    }
+
+    private static dProjectile ProjectileRowOf(string title, eProjectile id, eProjectileType type, float gravity, float life)
+    {
+        var row = new dProjectile();
+        row.SetTitle(title);
+        row.SetId((int)id);
+        row.SetGType(type);
+        row.SetCollisionMode(eProjectileCollision.Dynamic);
+        row.SetScale(1f);
+        row.SetDemageScale(1f);
+        row.SetFiringPower(1f);
+        row.SetGravityScale(gravity);
+        row.SetLifeTime(life);
+        row.SetFadeTime(0.2f);
+        row.SetForceScale(0.2f);
+        row.SetHittedTime(0.3f);
+        row.SetMixTime(0.3f);
+        row.SetMass(0.1f);
+        return row;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Arrowline.Game;
+
+/// <summary>The synthetic finger of a hero AI: dragged onto the target's screen point and fed to the unit's controller.</summary>
+public sealed class HeroTouch
+{
+    private readonly QVTouch _touch = new();
+
+    public QVTouch Touch => _touch;
+
+    public void MoveTo(Unit owner, Unit target)
+    {
+        if (owner.ControllerComponent is not { } controller)
+        {
+            return;
+        }
+        _touch.Set(-2, BattleView.WorldToScreenPoint(target.GetCenterPosition()), QVTouch.Phase.Moved);
+        controller.OnTouchMoved(_touch);
+    }
+
+    public void End(Unit owner)
+    {
+        if (owner.ControllerComponent is { } controller && controller.GetBeTouching())
+        {
+            _touch.phase = QVTouch.Phase.Ended;
+            controller.OnTouchEnded(_touch);
+        }
+    }
+
+    /// <summary>Two circles overlap: the truncated squared distance is below the truncated squared sum of radii.</summary>
+    public static bool CirclesColliding(Vector2 a, float ra, Vector2 b, float rb)
+    {
+        float d = Vector2.DistanceSquared(a, b);
+        float r = ra + rb;
+        return (long)d < (long)(r * r);
+    }
+}
+
+/// <summary>
+/// The field hero AI: takes the nearest enemy inside its weapon's range and drags its synthetic finger onto it; the
+/// archer controller aims and fires by its own rules. Robots and helicopters do not re-aim during a shot.
+/// </summary>
+public class LeaderAI : UnitAI_Escape
+{
+    public const float TARGET_CHANGE_DISTANCE = 16f;
+    public const float TARGET_CHANGE_TIME = 2f;
+    public const float AimTargetRadius = 0.5f;
+
+    protected float _targetChangeTimer;
+    protected float _targetDistance;
+    protected readonly HeroTouch _touch = new();
+
+    public LeaderAI(Unit owner)
+        : this(owner, reaimWhileShooting: true)
+    {
+    }
+
+    protected LeaderAI(Unit owner, bool reaimWhileShooting)
+        : base(owner)
+    {
+        _targetNullAction = TargetNull;
+        _attackAction = _ => UpdateShoot();
+        // The target-change timer counts down every frame, so after 2 s a target that wandered far may be changed.
+        _preUpdate = dt => _targetChangeTimer = MathF.Max(_targetChangeTimer - dt, 0f);
+        if (reaimWhileShooting)
+        {
+            _attackingAction = _ =>
+            {
+                if (_target is not null)
+                {
+                    UpdateShoot();
+                }
+            };
+        }
+    }
+
+    public QVTouch GetTouch() => _touch.Touch;
+
+    public float GetTargetChangeTimer() => _targetChangeTimer;
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        _targetChangeTimer = 0f;
+        _targetDistance = 0f;
+    }
+
+    public override void SetActive(bool active)
+    {
+        if (active == _active)
+        {
+            return;
+        }
+        _active = active;
+        _touch.End(_owner);
+    }
+
+    private bool InRange(Unit enemy) =>
+        HeroTouch.CirclesColliding(_owner.GetPosition(), _owner.GetActiveWeapon()?.GetRange() ?? 0f, enemy.GetPosition(), AimTargetRadius);
+
+    private void TargetNull(float dt)
+    {
+        _ = dt;
+        if (UnitManager.Instance.GetClosetEnemyUnit(_owner) is not { } enemy)
+        {
+            _touch.End(_owner);
+            return;
+        }
+        if (InRange(enemy))
+        {
+            _target = enemy;
+            _targetDistance = Vector2.Distance(_owner.GetPosition(), enemy.GetPosition());
+            _targetChangeTimer = TARGET_CHANGE_TIME;
+        }
+    }
+
+    public void UpdateShoot()
+    {
+        if (_target is { } target)
+        {
+            float d = Vector2.Distance(_owner.GetPosition(), target.GetPosition());
+            if (!target.IsAlive() || !InRange(target)
+                || (MathF.Abs(d - _targetDistance) > TARGET_CHANGE_DISTANCE && !(_targetChangeTimer > 0f)))
+            {
+                _target = null;
+            }
+        }
+        if (_target is not null)
+        {
+            _touch.MoveTo(_owner, _target);
+        }
+    }
+
+    public void AttackingAction(float dt)
+    {
+        _ = dt;
+        if (_target is not null && !_target.IsAlive())
+        {
+            _target = null;
+        }
+    }
+}
+
+public sealed class RobotAI : LeaderAI
+{
+    public RobotAI(Unit owner)
+        : base(owner, reaimWhileShooting: false)
+    {
+    }
+}
+
+public sealed class HelicopterAI : LeaderAI
+{
+    public HelicopterAI(Unit owner)
+        : base(owner, reaimWhileShooting: false)
+    {
+    }
+}
+
+/// <summary>
+/// The arena hero AI: walks along its line to the nearest enemy until it is within a twentieth of the weapon's range, then
+/// stands and shoots it while it stays within a sixteenth.
+/// </summary>
+public sealed class LeaderAI_Arena : UnitAI_Arena
+{
+    public const float TARGET_CHANGE_DISTANCE = 16f;
+    public const float TARGET_CHANGE_TIME = 2f;
+    public const float AimTargetRadius = 0.5f;
+    public const float WeaponRangeDivide = 20f;
+    public const float AttackRangeDivide = 16f;
+
+    private float _targetChangeTimer;
+    private float _targetDistance;
+    private readonly HeroTouch _touch = new();
+
+    public LeaderAI_Arena(Unit owner)
+        : base(owner)
+    {
+        _targetNullAction = TargetNull;
+        _attackAfterDelayAction = _ =>
+        {
+            if (!CheckAttackRange())
+            {
+                _target = null;
+            }
+        };
+        _attackingAction = _ =>
+        {
+            if (_target is not null)
+            {
+                UpdateFlipX(_target);
+                UpdateShoot();
+            }
+        };
+        _attackAction = _ =>
+        {
+            if (_target is not null)
+            {
+                UpdateFlipX(_target);
+            }
+            UpdateShoot();
+        };
+    }
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        _targetChangeTimer = 0f;
+        _targetDistance = 0f;
+    }
+
+    public override void SetActive(bool active)
+    {
+        if (active == _active)
+        {
+            return;
+        }
+        _active = active;
+        _touch.End(_owner);
+    }
+
+    private float Range() => _owner.GetActiveWeapon()?.GetRange() ?? 0f;
+
+    private void TargetNull(float dt)
+    {
+        _ = dt;
+        Unit? enemy = UnitManager.Instance.GetClosetEnemyUnit(_owner);
+        _owner.GetSkeletonAnimation()?.State?.ClearTrack(2);
+        if (enemy is null)
+        {
+            if (_owner.ControllerComponent is null)
+            {
+                return;
+            }
+            _touch.End(_owner);
+            _owner.SetMovement(Vector2.Zero);
+            _owner.SetStatus(eUnitStatus.Idle);
+            _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
+            return;
+        }
+        float d = Vector2.Distance(_owner.GetPosition(), enemy.GetPosition());
+        if (d <= Range() / WeaponRangeDivide)
+        {
+            _owner.SetStatus(eUnitStatus.Idle);
+            _owner.SetMovement(Vector2.Zero);
+            _target = enemy;
+            _targetDistance = d;
+            _targetChangeTimer = TARGET_CHANGE_TIME;
+            _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
+            UpdateFlipX(enemy);
+        }
+        else
+        {
+            _owner.AimComponent.ResetAim(_owner.GetFlipX());
+            _owner.SetStatus(eUnitStatus.Walk);
+            _owner.SetMovementTo(new Vector2(enemy.GetPosition().X, _owner.GetPosition().Y));
+            _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
+        }
+    }
+
+    public bool CheckAttackRange() =>
+        _target is not null && Vector2.Distance(_owner.GetPosition(), _target.GetPosition()) <= Range() / AttackRangeDivide;
+
+    public void UpdateShoot()
+    {
+        if (_target is not null && (!_target.IsAlive() || !CheckAttackRange()))
+        {
+            _target = null;
+        }
+        if (_target is not null && _owner.ControllerComponent is not null)
+        {
+            _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
+            _touch.MoveTo(_owner, _target);
+        }
+    }
+
+    public void AttackingAction(float dt)
+    {
+        _ = dt;
+        if (_target is not null && !_target.IsAlive())
+        {
+            _target = null;
+        }
+    }
+
+    public float GetTargetChangeTimer() => _targetChangeTimer;
+
+    public float GetTargetDistance() => _targetDistance;
+}
+
+/// <summary>The base of the arena hero AIs; it adds nothing to the unit AI.</summary>
+public class UnitAI_Arena : UnitAI
+{
+    public UnitAI_Arena(Unit owner)
+        : base(owner)
+    {
+    }
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Arrowline.Engine.Physics;
+using Arrowline.Engine.Skeletal;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The dungeon hero's controller: shoots ahead of its facing while the fire button is held, reloads on request or when the
+/// magazine runs dry, walks with the pad and jumps with a two-charge jetpack (one charge back per 1.5 s). It shares the
+/// archer's magazine, reload and spread rules.
+/// </summary>
+public sealed class PlayerControllerDungeon : PlayerControllerArcher
+{
+    public const float JumpChargeTimeMax = 1.5f;
+    public const int JumpActiveCountMax = 2;
+    public const float SneakDistance = 6f;
+    public const float FlameScale = 0.3f;
+
+    private int _jumpActiveCount = JumpActiveCountMax;
+    private float _jumpChargeTimer;
+    private Bone? _jetpackFire1;
+    private Bone? _jetpackFire2;
+    private readonly string _shootReadyName = "shootReady";
+    private readonly Action<TrackEntry, AnimationEvent> _dungeonShot;
+    private readonly Action<TrackEntry> _dungeonShotComplete;
+    private readonly Action<float> _mixComplete;
+    private AnimationState? _dungeonShotState;
+
+    public static readonly Vector3 _ReloadScale = new(1.1f, 1.1f, 1.1f);
+    public static readonly Vector3 _ReloadScale_FlipX = new(-1.1f, 1.1f, 1.1f);
+    public static readonly Vector3 _ReloadTextScale = Vector3.One;
+    public static readonly Vector3 _ReloadTextScale_FlipX = new(-1f, 1f, 1f);
+
+    public PlayerControllerDungeon(Unit unit)
+        : base(unit)
+    {
+        _dungeonShot = OnDungeonShot;
+        _dungeonShotComplete = OnDungeonShotComplete;
+        _mixComplete = _ => PlayShootReady();
+        _unit.MixCompleteEvent.AddEvent(_mixComplete);
+        PlayShootReady();
+    }
+
+    /// <summary>The flames of the last jump, where the jetpack bones are; null before the first jump.</summary>
+    public Vector2? FlamePosition1 { get; private set; }
+
+    public Vector2? FlamePosition2 { get; private set; }
+
+    /// <summary>Flames made so far (each jump makes two); the battle draws them from the particle pool.</summary>
+    public int FlamesMade { get; private set; }
+
+    public override void Init()
+    {
+        base.Init();
+        _jetpackFire1 = _unit.FindBone("jetpack_fire1");
+        _jetpackFire2 = _unit.FindBone("jetpack_fire2");
+    }
+
+    private void PlayShootReady() => UnitAI.PlayAnimation(_unit, 2, _shootReadyName, false);
+
+    public override void OnTouchBegan(QVTouch touch)
+    {
+        // The dungeon is steered by its HUD buttons; touches are not its input.
+    }
+
+    public override void OnTouchMoved(QVTouch touch)
+    {
+    }
+
+    public override void OnTouchEnded(QVTouch touch)
+    {
+    }
+
+    public int GetJumpActiveCount() => _jumpActiveCount;
+
+    public float GetJumpChargeTimer() => _jumpChargeTimer;
+
+    public static Vector2 GetBonePosition(Unit unit, Bone? bone)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (bone is null)
+        {
+            return Vector2.Zero;
+        }
+        Vector2 s = unit.GetScale();
+        return new Vector2(s.X * bone.WorldX, s.Y * bone.WorldY);
+    }
+
+    /// <summary>
+    /// A jetpack jump. The charge is spent and the flames shown even when the base jump refuses (hanging ready or
+    /// climbing): the jetpack fired, it only could not lift the hero, and the lamps tell the player so.
+    /// </summary>
+    public override void PlayerJump(Vector2 movement)
+    {
+        if (_jumpActiveCount <= 0)
+        {
+            return;
+        }
+        _jumpActiveCount--;
+        base.PlayerJump(movement);
+        FlamePosition1 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire1);
+        FlamePosition2 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire2);
+        FlamesMade += 2;
+        if (SoundManager.HasInstance)
+        {
+            SoundManager.Instance.PlaySound(eSound.JetPack_Dungeon, -1f, 1f);
+        }
+    }
+
+    /// <summary>Starts a reload on request (the HUD's button, or the end of the shot that emptied the magazine).</summary>
+    public void SetReload()
+    {
+        if (IsReloadGun() || _bulletMax == -1)
+        {
+            return;
+        }
+        int loaded = GetLoadedBullet();
+        if (loaded >= _bulletMax && loaded > 0)
+        {
+            return;
+        }
+        StartReload();
+    }
+
+    /// <summary>One shot while the fire button is held.</summary>
+    public override void UpdateShoot()
+    {
+        if (_unit.GetAttackStatus() != eUnitAttackStatus.Null || _activeWeapon is not (0 or 1) || GetLoadedBullet() < 1 || IsReloadGun())
+        {
+            return;
+        }
+        AnimationState? state = _unit.GetSkeletonAnimation()?.State;
+        state?.ClearTrack(2);
+        _unit.SetAttackStatus(eUnitAttackStatus.RangeAttack);
+        TrackEntry? entry = UnitAI.PlayAnimation(_unit, 2, WeaponRow().animationAttack, false);
+        _randAngle = MathF.Min(_randAngle + Rand_Add_Angle, Rand_Angle_Max);
+        if (entry is null || state is null)
+        {
+            OnDungeonShot(null, s_fire);
+            FinishShot();
+            return;
+        }
+        state.Complete -= _dungeonShotComplete;
+        state.Complete += _dungeonShotComplete;
+        state.TimeScale = _unitData.GetAttackSpeed() / 100f;
+        if (!ReferenceEquals(_dungeonShotState, state))
+        {
+            _dungeonShotState = state;
+            state.Event += _dungeonShot;
+        }
+    }
+
+    private static readonly AnimationEvent s_fire = new("shoot", 0f, (int)eSkeletonEventInt.CreateProjectile);
+
+    private void OnDungeonShotComplete(TrackEntry entry)
+    {
+        if (entry.TrackIndex != 2)
+        {
+            return;
+        }
+        if (_unit.GetSkeletonAnimation()?.State is { } state)
+        {
+            state.Complete -= _dungeonShotComplete;
+        }
+        FinishShot();
+    }
+
+    private void FinishShot()
+    {
+        if (_unit.GetSkeletonAnimation()?.State is { } state)
+        {
+            state.TimeScale = 1f;
+        }
+        _unit.SetAttackStatus(eUnitAttackStatus.Null);
+        if (GetLoadedBullet() == 0)
+        {
+            SetReload();
+        }
+    }
+
+    private void OnDungeonShot(TrackEntry? entry, AnimationEvent e)
+    {
+        float r = QVRandom.Range(-_randAngle / 2f, _randAngle / 2f);
+        _aimAngle = _unit.GetFlipX() ? 180f : 0f;
+        bool sneak = IsSneakShot();
+        bool secondary = (_isLastSecondaryShoot && GetLoadedBullet() == 1) || e.Int == (int)eSkeletonEventInt.CreateProjectile2;
+        if (!secondary && e.Int != (int)eSkeletonEventInt.CreateProjectile)
+        {
+            return;
+        }
+        CreateBullet(_aimPower, _aimAngle + (r * MathF.Abs(100f - WeaponRow().accuracy) / 10f), 1f, secondary ? 1 : 0, sneak);
+        SetLoadedBullet(GetLoadedBullet() - 1);
+    }
+
+    /// <summary>The first thing within six units ahead is an enemy that has not found a target (or has no AI).</summary>
+    public bool IsSneakShot()
+    {
+        Vector2 p = _unit.GetPosition();
+        var start = new Vector2(p.X, p.Y + (_unit.GetObjectSize().Y * 0.5f));
+        var end = new Vector2(start.X + (_unit.GetFlipX() ? -SneakDistance : SneakDistance), start.Y);
+        PhysicsRayHit hit = B2WorldManager.Instance.RayCast(start, end, LayerMaskID.GetClosetEnemyMask(_unit.GetTeamType()));
+        return hit.Collider is { } c && UnitManager.Instance.GetUnitByCollider(c) is { } seen && seen.UnitAI?.GetTarget() is null;
+    }
+
+    public override void CreateBullet(float power, float angle, float demageScale, int type) => CreateBullet(power, angle, demageScale, type, false);
+
+    public void CreateBullet(float power, float angle, float demageScale, int type, bool assassine)
+    {
+        int n = ShotCount();
+        int k = Math.Min(n, 9);
+        if (n < 1)
+        {
+            return;
+        }
+        int[] offsets = InGameUtil.GetShootAngle(k);
+        float rho = _unit.GetWeaponRotationBone()?.WorldRotationX ?? 0f;
+        int bulletAngle = WeaponRow().bulletAngle;
+        Unit? trace = null;
+        for (int i = 0; i < k; i++)
+        {
+            float d = QVRandom.Range(-bulletAngle / 2f, bulletAngle / 2f);
+            Projectile? p = Attack(power, (rho + angle + d + offsets[i]) * 0.017453292f, Vector2.Zero, type);
+            if (p is null)
+            {
+                continue;
+            }
+            p.SetSneakAttack(assassine);
+            if (_unitData.GetTrace() >= 1)
+            {
+                if (i == 0)
+                {
+                    trace = UnitManager.Instance.GetClosetEnemyUnit(_unit);
+                }
+                p.SetTraceTarget(trace);
+            }
+        }
+    }
+
+    public override Projectile? Attack(float power, float radian, Vector2 addPosition, int type)
+    {
+        if (_unit.GetActiveWeapon() is not { } weapon)
+        {
+            return null;
+        }
+        bool flip = _unit.GetFlipX();
+        return type == 0
+            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, flip, eProjectilePoolType.Primary)
+            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, flip, (eProjectilePoolType)type);
+    }
+
+    public override void Update(float dt)
+    {
+        if (!GetActive())
+        {
+            return;
+        }
+        if (_jumpActiveCount > 1)
+        {
+            _jumpChargeTimer = 0f;
+        }
+        else
+        {
+            _jumpChargeTimer += dt;
+            if (_jumpChargeTimer >= JumpChargeTimeMax)
+            {
+                _jumpActiveCount++;
+                _jumpChargeTimer = 0f;
+            }
+        }
+        _idleTimer = _beTouching ? 0f : _idleTimer + dt;
+        if (IsReloadGun())
+        {
+            _reload.Show();
+            Vector2 p = _unit.GetPosition();
+            _reload.MarkerPosition = p + _unit.ShowComponent.GetReloadPosition();
+            _reload.GaugePosition = p + _unit.ShowComponent.GetTimerPosition();
+            bool left = _unit.GetFlipX();
+            _reload.GaugeScale = left ? _ReloadScale_FlipX : _ReloadScale;
+            _reload.TextScale = left ? _ReloadTextScale_FlipX : _ReloadTextScale;
+            _reloadGunTimer -= dt;
+            _reload.SetTime(_reloadGunTimer, _reloadGunTimeMax <= 0f ? 0f : _reloadGunTimer / _reloadGunTimeMax);
+            if (_reloadGunTimer <= 0f)
+            {
+                CompleteReloadAnimation();
+                SetLoadedBullet(_bulletMax);
+            }
+        }
+        _randAngle = MathF.Max(_randAngle - (SpreadDecayPerSecond * dt), 0f);
+        if (FlamePosition1 is not null)
+        {
+            FlamePosition1 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire1);
+            FlamePosition2 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire2);
+        }
+    }
+
+    public override void CompleteReloadAnimation()
+    {
+        _reload.Hide();
+        _unit.SetAttackStatus(eUnitAttackStatus.Null);
+        PlayShootReady();
+    }
+}

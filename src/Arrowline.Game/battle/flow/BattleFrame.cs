@@ -1,0 +1,20 @@
+namespace Arrowline.Game;
+
+/// <summary>
+/// One battle frame in the fixed order of the battle: timed actions, unit pre-update and update, projectiles, physics (with
+/// the placement of units and shots), the skill runner's pool sweep and the battle observer's death sequences.
+/// </summary>
+public static class BattleFrame
+{
+    public static void Step(float dt)
+    {
+        ActionManager.Instance.Update(dt);
+        UnitManager units = UnitManager.Instance;
+        units.PreUpdate(dt);
+        units.Update(dt);
+        ProjectileManager.Instance.Update(dt);
+        B2WorldManager.Instance.Update(dt);
+        SkillManager.Instance.Update(dt);
+        InGameManager.Instance.EventObserver.Update(dt);
+    }
+}

@@ -1,0 +1,84 @@
+namespace Arrowline.Game;
+
+/// <summary>
+/// The battle observer's death sequence: on a unit's death its collisions go off after 0.3 s, it fades out 3.4 s later
+/// over 0.6 s (all scaled by the unit's death time scale), then its bodies go off and it is handed back to its pool.
+/// The battle modes add their kill bookkeeping through <see cref="UnitDeathHandler"/>.
+/// </summary>
+public sealed class InGameEventObserver : QVEventObserver
+{
+    public const string Key = "InGame";
+    public const float CollisionOffTime = 0.3f;
+    public const float FadeDelayTime = 3.4f;
+    public const float FadeTime = 0.6f;
+
+    private readonly List<Dying> _dying = new(64);
+
+    /// <summary>The battle mode's ally- or enemy-death handling, run before the sequence starts.</summary>
+    public Action<Unit>? UnitDeathHandler { get; set; }
+
+    public int DyingCount => _dying.Count;
+
+    public override void OnNotify(QVEvent qvEvent, QVEventData? data)
+    {
+        if (qvEvent != QVEvent.UnitDeath || data?.node is not Unit unit)
+        {
+            return;
+        }
+        UnitDeathHandler?.Invoke(unit);
+        for (int i = 0; i < _dying.Count; i++)
+        {
+            if (ReferenceEquals(_dying[i].unit, unit))
+            {
+                return;
+            }
+        }
+        _dying.Add(new Dying { unit = unit, timer = 0f, stage = 0 });
+    }
+
+    /// <summary>Steps every running sequence by the battle frame time.</summary>
+    public void Update(float dt)
+    {
+        for (int i = _dying.Count - 1; i >= 0; i--)
+        {
+            Dying d = _dying[i];
+            Unit unit = d.unit;
+            float scale = unit.GetDeathAniTimeScale();
+            d.timer += dt;
+            if (d.stage == 0 && d.timer >= CollisionOffTime * scale)
+            {
+                unit.BoundingComponent.IncreaseCollisionFalse();
+                d.stage = 1;
+                d.timer = 0f;
+            }
+            else if (d.stage == 1 && d.timer >= FadeDelayTime * scale)
+            {
+                d.stage = 2;
+                d.timer = 0f;
+            }
+            if (d.stage == 2)
+            {
+                float fade = FadeTime * scale;
+                float t = fade > 0f ? Math.Clamp(d.timer / fade, 0f, 1f) : 1f;
+                unit.SetOpacity(1f - t);
+                if (t >= 1f)
+                {
+                    unit.BoundingComponent.SetInactive_AllBody(true);
+                    unit.SetDeleteStatus(eDeleteStatus.ToObjectPool);
+                    _dying.RemoveAt(i);
+                    continue;
+                }
+            }
+            _dying[i] = d;
+        }
+    }
+
+    public void Clear() => _dying.Clear();
+
+    private struct Dying
+    {
+        public Unit unit;
+        public float timer;
+        public int stage;
+    }
+}

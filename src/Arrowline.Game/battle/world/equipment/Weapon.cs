@@ -1,0 +1,160 @@
+namespace Arrowline.Game;
+
+/// <summary>Which of a weapon's two projectile kinds a shot uses.</summary>
+public enum eProjectilePoolType
+{
+    Primary = 0,
+    Secondary = 1,
+}
+
+/// <summary>
+/// A unit's weapon: its own copy of its row, its level timings and the pools of its two projectile kinds, whose finished
+/// shots it returns each frame.
+/// </summary>
+public abstract class Weapon : Equipment
+{
+    protected dWeapon _infoData = new();
+    protected eWeapon _title;
+    protected eWeaponType _type;
+    protected eProjectile _primaryProjectile;
+    protected eProjectile _secondaryProjectile;
+    protected ObjectCreateFuncPoolerList<Projectile>? _projectilePools;
+    protected ObjectCreateFuncPoolerList<Projectile>? _secondaryProjectilePools;
+    protected float _speedScale = 1f;
+    protected float _attackReadyTime;
+    protected float _afterDelayTime;
+    protected float _velocityScale = 1f;
+
+    /// <summary>Makes the projectile pools; once, after the unit manager set the kinds.</summary>
+    public virtual void Init()
+    {
+        eProjectile primary = _primaryProjectile;
+        _projectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => ProjectileManager.Instance.CreateProjectile(primary, this));
+        if (_secondaryProjectile != eProjectile.Null)
+        {
+            eProjectile secondary = _secondaryProjectile;
+            _secondaryProjectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => ProjectileManager.Instance.CreateProjectile(secondary, this));
+        }
+    }
+
+    /// <summary>Returns the shots whose removal has finished to their pools.</summary>
+    public override void Update(float dt)
+    {
+        ReturnFinished(_projectilePools);
+        ReturnFinished(_secondaryProjectilePools);
+    }
+
+    private static void ReturnFinished(ObjectCreateFuncPoolerList<Projectile>? pool)
+    {
+        if (pool is null)
+        {
+            return;
+        }
+        List<Projectile> live = pool.objectList;
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            if (live[i].GetDeleteStatus() == eDeleteStatus.ToObjectPool)
+            {
+                pool.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Every live shot back to its pool (a hit interrupts the attack).</summary>
+    public void ClearProjectiles()
+    {
+        ClearList(_projectilePools);
+        ClearList(_secondaryProjectilePools);
+    }
+
+    private static void ClearList(ObjectCreateFuncPoolerList<Projectile>? pool)
+    {
+        if (pool is null)
+        {
+            return;
+        }
+        for (int i = pool.objectList.Count - 1; i >= 0; i--)
+        {
+            pool.RemoveAt(i);
+        }
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        _projectilePools?.ForceCleanup();
+        _secondaryProjectilePools?.ForceCleanup();
+    }
+
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, float power, float radian, bool flipX, eProjectilePoolType type);
+
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, System.Numerics.Vector2 startingVelocity, eProjectilePoolType type);
+
+    public abstract Projectile? CreateProjectile();
+
+    public ObjectCreateFuncPoolerList<Projectile>? GetProjectilePools(eProjectilePoolType type) =>
+        type == eProjectilePoolType.Primary ? _projectilePools : _secondaryProjectilePools;
+
+    public eProjectile GetProjectileTitle(eProjectilePoolType type) => type == eProjectilePoolType.Primary ? _primaryProjectile : _secondaryProjectile;
+
+    public List<Projectile>? GetProjectileList(eProjectilePoolType type) => GetProjectilePools(type)?.objectList;
+
+    public Projectile GetRecentProjectile() => _projectilePools!.objectList[^1];
+
+    public int GetProjectilesSize() => _projectilePools?.objectList.Count ?? 0;
+
+    /// <summary>The weapon turns with the bone that holds it.</summary>
+    public void UpdateRotation(Engine.Skeletal.Bone bone)
+    {
+        ArgumentNullException.ThrowIfNull(bone);
+        SetRotation(bone.WorldRotationX);
+    }
+
+    public void SetInfoData(dWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _infoData = data.Clone();
+    }
+
+    public dWeapon GetInfoData() => _infoData;
+
+    public void SetTitle(eWeapon title) => _title = title;
+
+    public eWeapon GetTitle() => _title;
+
+    public eWeaponType GetWeaponType() => _type;
+
+    public void SetPrimaryProjectile(eProjectile title) => _primaryProjectile = title;
+
+    public eProjectile GetPrimaryProjectile() => _primaryProjectile;
+
+    public void SetSecondaryProjectile(eProjectile title) => _secondaryProjectile = title;
+
+    public eProjectile GetSecondaryProjectile() => _secondaryProjectile;
+
+    public float GetRange() => BattleRows.Value(_infoData.range, 0f);
+
+    public void SetRange(float range) => _infoData.range = range;
+
+    public float GetDemage() => BattleRows.Value(_infoData.demage, 0f);
+
+    public void SetDemage(float demage) => _infoData.demage = demage;
+
+    public float GetAccuracy() => BattleRows.Value(_infoData.accuracy, 0f);
+
+    public void SetSpeedScale(float value) => _speedScale = value;
+
+    public float GetSpeedScale() => _speedScale;
+
+    public void SetAttackReadyTime(float value) => _attackReadyTime = value;
+
+    public float GetAttackReadyTime() => _attackReadyTime;
+
+    public void SetAfterDelayTime(float value) => _afterDelayTime = value;
+
+    public float GetAfterDelayTime() => _afterDelayTime;
+
+    public void SetVelocityScale(float value) => _velocityScale = value;
+
+    public float GetVelocityScale() => _velocityScale;
+}

@@ -1,0 +1,322 @@
+using System.Drawing;
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Skeletal;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// How a unit comes into being: its row's class string picks its kind, it is dressed with skeleton, body parts, weapons,
+/// gear, skills and shadow, and it is kept in a pool per unit, team, scale and move-circle flag for reuse.
+/// </summary>
+public sealed partial class UnitManager
+{
+    private readonly Dictionary<(eUnit Unit, eTeamType Team, float Scale, bool MoveCircle), ObjectCreateFuncPool<Unit>> _unitPools = [];
+    private readonly Dictionary<Unit, ObjectCreateFuncPool<Unit>> _unitPoolOf = [];
+    /// <summary>Height of one landing line in the grid sizes of the escape lanes.</summary>
+    public const float SideScroll_Floor_Height = 1f / 6f;
+
+    private int _indexCount;
+
+    /// <summary>The unit's figure: the template of the row's skeleton unless a harness builds figures itself.</summary>
+    public static Func<dUnit, SceneObject> SkeletonFactory { get; set; } = row => AnimationManager.Instance.CreateAnimationObject(row.GetSkeleton());
+
+    /// <summary>The unit's ground shadow picture, or none.</summary>
+    public static Func<dUnit, SceneObject?> ShadowFactory { get; set; } = row => AnimationManager.Instance.CreateAnimationObject(row.GetShadow());
+
+    public int GetIndexCount() => _indexCount;
+
+    /// <summary>
+    /// A unit from the pool of (unit, team, scale, move-circle flag), initialised for the level at the position and active.
+    /// Scale and flag are part of the key: a unit is built at its size, so units of another size need a pool of their own.
+    /// </summary>
+    public Unit CreateUnit(eTeamType team, eUnit title, Vector2 position, int level, float scale = 1f, bool moveCircle = false)
+    {
+        var key = (title, team, scale, moveCircle);
+        if (!_unitPools.TryGetValue(key, out ObjectCreateFuncPool<Unit>? pool))
+        {
+            pool = new ObjectCreateFuncPool<Unit>(() => _CreateUnit(team, title, scale, moveCircle));
+            _unitPools[key] = pool;
+        }
+        Unit unit = pool.Get();
+        _unitPoolOf[unit] = pool;
+        InitializeUnitData(unit, title, position, level);
+        SetActiveUnit(unit);
+        return unit;
+    }
+
+    /// <summary>Builds a new unit of the kind its row names.</summary>
+    public Unit _CreateUnit(eTeamType team, eUnit title, float scale, bool moveCircle)
+    {
+        dUnit row = BattleRows.Unit(title);
+        Unit unit = UnitKindRegistry.Create(row.gClass);
+        var holder = new SceneObject((row.title ?? "Unit") + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        unit.BoundingComponent.SetGameObject(holder);
+        unit.SetIndex(_indexCount);
+        unit.SetGameObjectTexture(eTextureType.Skeleton, SkeletonFactory(row));
+        float rowScale = BattleRows.Value(row.scale, 1f) * scale;
+        unit.SetScale(new Vector2(rowScale, rowScale));
+        unit.SetTeamType(team);
+        unit.DataComponent.SetMoveBoxCircle(moveCircle ? 1 : 0);
+        unit.DataComponent.SetMoveCollider(row.moveCollider ? 1 : 0);
+        unit.SetTroopsType((eTroopsType)(byte)Math.Max(0, row.troopType));
+        Skeleton skeleton = unit.GetSkeleton() ?? throw new InvalidOperationException($"The figure of unit {title} has no skeleton.");
+        skeleton.UpdateWorldTransform();
+        unit.BoundingComponent.CreateBoundingBoxes(skeleton);
+        unit.SetVisible(true);
+        B2WorldManager.Instance.CreateB2Body(null, unit);
+        unit.CreateMixAniInfo();
+        unit.SetDefaultLandingBone();
+        unit.SetUnitTitle(title);
+        if (row.weapons is { } weapons)
+        {
+            foreach (int weapon in weapons)
+            {
+                CreateWeapon((eWeapon)(byte)weapon, unit);
+            }
+        }
+        unit.Init();
+        if (row.protectiveGear is { } gears)
+        {
+            foreach (int gear in gears)
+            {
+                CreateProtectiveGear((eProtectiveGear)(byte)gear, unit, 1f);
+            }
+        }
+        if (row.skills is { } skills)
+        {
+            foreach (int skill in skills)
+            {
+                SkillManager.Instance.ActiveSkill(unit, (eSkill)skill, 5);
+            }
+        }
+        unit.SetStatusDefaultAnimation(eUnitAttackStatus.Null, eUnitStatus.Idle);
+        SetBoneDefaultPosition(unit);
+        RectangleF box = unit.GetMoveboxRect();
+        unit.SetGridSize(new Point((int)unit.GetObjectSize().X, (int)MathF.Ceiling(box.Height / SideScroll_Floor_Height)));
+        if (row.ExistShadow() && row.shadow != 0 && ShadowFactory(row) is { } shadowObject)
+        {
+            var shadow = new ObjectShadow(unit);
+            float width = box.Width * BattleRows.Value(row.shadowScale, 1f);
+            shadow.SetShadow(shadowObject, width, width * 0.25f, Vector2.Zero);
+            unit.ShadowComponent = shadow;
+        }
+        ShaderEffectRenderer shader = unit.GetShaderEffectRenderer();
+        if (shader.HasShaderEffect(eShaderEffectType.Default))
+        {
+            shader.AddShaderEffect(new ShaderEffect_AddtiveColor(shader.GetMaterial()));
+        }
+        unit.OnActiveListAdd = () => AddUnitList(unit);
+        unit.OnInActiveListRemove = () => RemoveUnitList(unit);
+        unit.SetUnitType((eUnitType)(byte)Math.Max(0, row.unitType));
+        _indexCount++;
+        return unit;
+    }
+
+    /// <summary>Both facings' default bone, body-slot and move-box offsets, from the figure's pose.</summary>
+    public static void SetBoneDefaultPosition(Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        bool flip = unit.GetFlipX();
+        foreach (bool f in s_facings)
+        {
+            unit.SetFlipX(f);
+            unit.GetSkeleton()?.UpdateWorldTransform();
+            unit.UpdateSpineToB2BodyTransform(immediately: true);
+            unit.SetBoneDefaultPosition(f);
+            if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
+            {
+                unit.SetBoneDefaultBodySlot(slot.Bone.WorldPosition * unit.GetScale(), f);
+                unit.SetMoveBoxBodyAdd(body.Position - unit.GetPosition(), f);
+            }
+        }
+        unit.SetFlipX(flip);
+    }
+
+    private static readonly bool[] s_facings = [true, false];
+
+    /// <summary>The unit's combat data for a level and its placement; every time it leaves its pool.</summary>
+    public void InitializeUnitData(Unit unit, eUnit title, Vector2 position, int level)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        dUnit row = BattleRows.Unit(title);
+        dUnitData data = unit.DataComponent;
+        data.SetLevel(level);
+        SetAbility(unit, row.GetAbility1(), row.ability1Value, level);
+        SetAbility(unit, row.GetAbility2(), row.ability2Value, level);
+        SetAbility(unit, row.GetAbility3(), row.ability3Value, level);
+        SetAbility(unit, row.GetAbility4(), row.ability4Value, level);
+        SetAbility(unit, row.GetAbility5(), row.ability5Value, level);
+        data.SetCritical(0f);
+        data.SetCriticalDemage(0);
+        data.SetEliminatedGold((int)(BattleRows.Value(row.eliminatedGold, 0) * BattleRows.Numeric(eNumeric.n_eliminated_gold_scale, level)));
+        data.SetEliminatedExp((int)(BattleRows.Value(row.eliminatedExp, 0) * BattleRows.Numeric(eNumeric.n_eliminated_exp_scale, level)));
+        unit.SetJointDeath(row.jointDeath);
+        unit.SetJointHitted(row.jointHitted);
+        unit.SetJointDeath_Horse(row.jointDeathHorse);
+        unit.SetBodyFlying(row.bodyFlying);
+        unit.SetMoveFlying(row.moveFlying);
+        data.SetIsHorse(row.isHorse ? 1 : 0);
+        data.SetDodgeMax(Math.Max(0, BattleRows.Value(row.dodgeMax, 0)));
+        data.SetDodgeNum(data.GetDodgeMax());
+        if (row.ExistHittedSound())
+        {
+            unit.SetHittedSound(row.GetHittedSound());
+        }
+        if (row.ExistDeathSound())
+        {
+            unit.SetDeathSound(row.GetDeathSound());
+        }
+        unit.SetHittedTimeScale(BattleRows.Value(row.hittedScale, 1f));
+        unit.SetPositionZ(unit.GetIndex() / 1000f);
+        unit.SetPosition(position);
+        if (row.weapons is { Length: > 0 } weapons)
+        {
+            foreach (int id in weapons)
+            {
+                if (unit.GetWeapones().TryGetValue((eWeapon)(byte)id, out Weapon? weapon))
+                {
+                    InitializeWeaponData(weapon, level);
+                }
+            }
+            unit.SetWeaponActive((eWeapon)(byte)weapons[0]);
+        }
+        int line = InGameUtil.GetLandingIndex(position.Y, eGroupLandingIndex.Plain);
+        unit.LandingComponent.SetGroupLanding_LandingIndex(line, unit, eGroupLandingIndex.Plain);
+        InGameData ingame = InGameData.Instance;
+        B2WorldManager.Instance.SetBoundingBoxLayer(unit, line, ingame._b2SideScroll_Landings, ingame._b2SideScroll_LandingCollider);
+        unit.UpdateB2Position_PrevCur();
+        unit.ZOrderComponent.SetAutoUpdateZOrder(true);
+        unit.BoundingComponent.SetVelocityZero();
+        unit.SetForceMoveBoxPosition(position);
+        unit.UpdateSpineToB2BodyTransform(immediately: true);
+        unit.SetIgnoreKnockbackTimer(0.3f);
+        unit.SetDefaultScale(unit.GetScale());
+    }
+
+    /// <summary>One of the row's five ability slots at the level: a curve value times the table value.</summary>
+    public static void SetAbility(Unit unit, eAbility ability, int value, int level)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        int v = (int)(BattleRows.Numeric(eNumeric.n_power_scale, level) * value);
+        switch (ability)
+        {
+            case eAbility.HP:
+                unit.HittedComponent.SetHPMax(v);
+                break;
+            case eAbility.Demage:
+                unit.DataComponent.SetDemage(v);
+                break;
+            case eAbility.Defense:
+                unit.DataComponent.SetDefense(v);
+                break;
+            case eAbility.SkillDemage:
+                unit.DataComponent.SetSkillDemage(v);
+                break;
+            case eAbility.Speed:
+                unit.DataComponent.SetMoveSpeed(value);
+                unit.SetWalkSpeed(value);
+                break;
+        }
+    }
+
+    public void SetActiveUnit(Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        unit.ActiveData();
+        unit.SetStatus(eUnitStatus.Idle);
+    }
+
+    public static void SetInActiveUnit(Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        unit.InActiveData();
+    }
+
+    /// <summary>Builds a weapon of the row's class on the unit, with its projectile pools.</summary>
+    public static Weapon? CreateWeapon(eWeapon title, Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        dWeapon row = BattleRows.Weapon(title);
+        Weapon? weapon = row.GetGClass() switch
+        {
+            eWeaponType.Arc => new Weapon_Arc(),
+            eWeaponType.Melee => new Weapon_Melee(),
+            _ => null,
+        };
+        if (weapon is null)
+        {
+            return null;
+        }
+        weapon.SetTitle(title);
+        weapon.SetInfoData(row);
+        weapon.SetOwner(unit);
+        weapon.SetTeamType(unit.GetTeamType());
+        if (row.ExistProjectile())
+        {
+            weapon.SetPrimaryProjectile((eProjectile)(byte)row.projectile);
+        }
+        if (row.ExistProjectile2())
+        {
+            weapon.SetSecondaryProjectile((eProjectile)(byte)row.projectile2);
+        }
+        weapon.SetScale(unit.GetScale());
+        weapon.SetFlipX(unit.GetFlipX());
+        unit.GetWeapones()[title] = weapon;
+        weapon.Init();
+        weapon.Update(0f);
+        return weapon;
+    }
+
+    public static void InitializeWeaponData(Weapon weapon, int level)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        dWeapon row = weapon.GetInfoData();
+        weapon.SetLevel(level);
+        weapon.SetSpeedScale(BattleRows.Numeric(row.GetSpeedScale(), level));
+        weapon.SetAttackReadyTime(BattleRows.Numeric(row.GetReadyTime(), level));
+        weapon.SetAfterDelayTime(BattleRows.Numeric(row.GetDelayTime(), level));
+    }
+
+    /// <summary>Builds a shield or armour piece on the unit (also the shield skill's way in).</summary>
+    public static ProtectiveGear CreateProtectiveGear(eProtectiveGear title, Unit unit, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var gear = new ProtectiveGear();
+        gear.Build(unit, BattleRows.Gear(title), title, scale);
+        unit.GetProtectiveGears().Add(gear);
+        return gear;
+    }
+
+    public void AddUnitList(Unit unit) => _unitList.Add(unit);
+
+    public void RemoveUnitList(Unit unit) => _unitList.Remove(unit);
+
+    public Unit? GetUnitByCollider(Engine.Physics.PhysicsCollider collider) => GetColliderUnit(collider);
+
+    public Unit? GetUnitByMoveCollider(Engine.Physics.PhysicsCollider collider) => GetMoveColliderUnit(collider);
+
+    /// <summary>Back to the pool it came from: deactivated, leaving the live list.</summary>
+    private void ReturnToPool(Unit unit)
+    {
+        if (_unitPoolOf.TryGetValue(unit, out ObjectCreateFuncPool<Unit>? pool))
+        {
+            pool.Return(unit);
+        }
+        else
+        {
+            SetInActiveUnit(unit);
+        }
+    }
+
+    public override void DestroyInstance()
+    {
+        foreach (ObjectCreateFuncPool<Unit> pool in _unitPools.Values)
+        {
+            pool.ForceCleanup();
+        }
+        _unitPools.Clear();
+        _unitPoolOf.Clear();
+        base.DestroyInstance();
+    }
+}

@@ -1,0 +1,422 @@
+using System.Numerics;
+using Arrowline.Engine.Physics;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// One shot: a pooled node with one physics body, its own copy of its table row and the combat values fixed when fired.
+/// </summary>
+public class Projectile : Equipment
+{
+    public enum Status : byte
+    {
+        Flying = 0,
+        Complete = 1,
+    }
+
+    private readonly HashSet<ObjectHitted> _hittedUnits = [];
+    private readonly HashSet<ObjectHitted> _explosionUnits = [];
+
+    protected int _demage;
+    protected int _explosionDemage;
+    protected bool _setAutoAngle = true;
+    protected Unit? _traceTarget;
+    protected float _traceTimer;
+    protected float _lifeTime;
+    protected Unit? _affectedUnit;
+    protected Status _status;
+    protected BoundingNode? _target;
+    protected int _contactMinRange;
+    protected int _contactMaxRange;
+    protected Vector2 _prevPosition;
+    protected bool _isSneakAttack;
+    protected bool _isHeadShot;
+    protected bool _computeCritical;
+    protected bool _isCritical;
+    protected float _criticalPercent;
+    protected float _criticalDemage;
+    protected float _demagePenetration = 0.4f;
+    protected int _bounceCount;
+    protected int _bounceCountMax;
+    protected int _bounceDemage;
+    protected int _index;
+    protected float _addDestoryTime;
+    protected eProjectile _title;
+    protected eProjectileType _gType;
+    protected dProjectile _infoData = new();
+    protected Vector2 _meleeAttackForce;
+    protected Vector2 _prevVelocity;
+    protected float _createdScale = 1f;
+    private float _collisionOffTimer;
+    private int _removeStage;
+    private float _removeTimer;
+    private float _removeFade;
+    private float _removeExtra;
+
+    public Projectile(Unit? owner)
+    {
+        _owner = owner;
+        ZOrderComponent.Init(this);
+        BoundingComponent.TextureComponent = this;
+    }
+
+    public ZOrderUpdate_Projectile ZOrderComponent { get; } = new();
+
+    public ObjectSound SoundComponent { get; } = new();
+
+    public ProjectileCollision? CollisionEvent { get; set; }
+
+    /// <summary>The projectile's single body part, once built.</summary>
+    public QVBoundingBox? Part => BoundingComponent.GetBoundingBoxes().Count > 0 ? BoundingComponent.GetBoundingBoxes()[0] : null;
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        ZOrderComponent.ResetData();
+        _demage = 0;
+        _explosionDemage = 0;
+        _addDestoryTime = 0f;
+        _traceTimer = 0f;
+        _lifeTime = 0f;
+        _setAutoAngle = true;
+        _traceTarget = null;
+        _affectedUnit = null;
+        _target = null;
+        _status = Status.Flying;
+        _contactMinRange = 0;
+        _contactMaxRange = 0;
+        _prevPosition = Vector2.Zero;
+        _meleeAttackForce = Vector2.Zero;
+        _prevVelocity = Vector2.Zero;
+        _isSneakAttack = false;
+        _isHeadShot = false;
+        _computeCritical = false;
+        _isCritical = false;
+        _criticalPercent = 0f;
+        _criticalDemage = 0f;
+        _demagePenetration = 0.4f;
+        _bounceCount = 0;
+        _bounceCountMax = 0;
+        _bounceDemage = 0;
+        CollisionEvent?.ResetData();
+        _hittedUnits.Clear();
+        _explosionUnits.Clear();
+        SetOpacity(1f);
+        _collisionOffTimer = 0f;
+        _removeStage = 0;
+        if (Part?.body is { } body)
+        {
+            body.Simulated = true;
+        }
+    }
+
+    public override void InActiveData()
+    {
+        base.InActiveData();
+        if (Part?.body is { } body)
+        {
+            body.Simulated = false;
+            body.LinearVelocity = Vector2.Zero;
+        }
+    }
+
+    public override void PreUpdate(float dt)
+    {
+        if (!GetActive())
+        {
+            return;
+        }
+        base.PreUpdate(dt);
+        if (_collisionOffTimer > 0f)
+        {
+            _collisionOffTimer -= dt;
+            if (_collisionOffTimer <= 0f)
+            {
+                BoundingComponent.DecreaseCollisionFalse();
+            }
+        }
+        StepRemoval(dt);
+    }
+
+    /// <summary>After an explosion that flies on, the shot's own hits stay off for a moment.</summary>
+    public void ReenableCollisionAfter(float time) => _collisionOffTimer = time;
+
+    /// <summary>Removal: wait, fade out, wait again, then hand back to the pool. A later start replaces a running one.</summary>
+    public void StartRemoval(float delay, float fade, float extra)
+    {
+        _removeStage = 1;
+        _removeTimer = delay;
+        _removeFade = fade;
+        _removeExtra = extra;
+    }
+
+    public bool IsRemoving() => _removeStage != 0;
+
+    private void StepRemoval(float dt)
+    {
+        switch (_removeStage)
+        {
+            case 1:
+                _removeTimer -= dt;
+                if (_removeTimer <= 0f)
+                {
+                    _removeStage = _removeFade > 0f ? 2 : 3;
+                    _removeTimer = _removeStage == 2 ? _removeFade : _removeExtra;
+                }
+                break;
+            case 2:
+                _removeTimer -= dt;
+                SetOpacity(Math.Clamp(_removeTimer / _removeFade, 0f, 1f));
+                if (_removeTimer <= 0f)
+                {
+                    _removeStage = 3;
+                    _removeTimer = _removeExtra;
+                }
+                break;
+            case 3:
+                _removeTimer -= dt;
+                if (_removeTimer <= 0f)
+                {
+                    _removeStage = 0;
+                    SetDeleteStatus(eDeleteStatus.ToObjectPool);
+                }
+                break;
+        }
+    }
+
+    public override void Update(float dt)
+    {
+        if (GetActive())
+        {
+            base.Update(dt);
+        }
+    }
+
+    /// <summary>The flight step after each physics step: the node follows its body, or the body part it is stuck in.</summary>
+    public virtual void UpdatePosition(float dt)
+    {
+        if (!GetActive() || Part is not { body: { } body })
+        {
+            return;
+        }
+        _prevPosition = GetPosition();
+        if (_gType is eProjectileType.Sensor or eProjectileType.Sensor_NoSync)
+        {
+            return;
+        }
+        if (_status == Status.Complete)
+        {
+            if (CollisionEvent is { WeldBody: { IsRemoved: false } weld })
+            {
+                SetPosition(weld.GetWorldPoint(CollisionEvent.WeldPosition));
+                SetRotation(weld.Rotation + CollisionEvent.WeldAngle);
+            }
+            return;
+        }
+        _prevVelocity = body.LinearVelocity;
+        SetPosition(body.Position);
+        if (_setAutoAngle && body.LinearVelocity.LengthSquared() > 1e-10f)
+        {
+            float angle = MathF.Atan2(body.LinearVelocity.Y, body.LinearVelocity.X) * (180f / MathF.PI);
+            body.Rotation = angle;
+            SetRotation(angle);
+        }
+        else if (_torque != 0f)
+        {
+            SetRotation(GetRotation() + (_torque * dt));
+        }
+    }
+
+    public void SetStatus(Status status)
+    {
+        if (status == _status)
+        {
+            return;
+        }
+        _status = status;
+        if (status == Status.Complete && _gType == eProjectileType.Bullet)
+        {
+            SetVisible(false);
+        }
+    }
+
+    public Status GetStatus() => _status;
+
+    /// <summary>Rolls the critical hit once per shot, before its first damage.</summary>
+    public void ComputeCritical()
+    {
+        if (_computeCritical)
+        {
+            return;
+        }
+        _computeCritical = true;
+        _isCritical = _criticalPercent > 0f && QVRandom.Range(0f, 100f) < _criticalPercent;
+    }
+
+    public bool IsCritical() => _isCritical;
+
+    public void SetCritical(bool value)
+    {
+        _isCritical = value;
+        _computeCritical = true;
+    }
+
+    public void SetDemage(float demage) => _demage = (int)demage;
+
+    public void SetDemage(int demage) => _demage = demage;
+
+    public int GetDemage() => _demage;
+
+    public void SetExplosionDemage(float demage) => _explosionDemage = (int)demage;
+
+    public void SetExplosionDemage(int demage) => _explosionDemage = demage;
+
+    public int GetExplosionDemage() => _explosionDemage;
+
+    public void SetDemagePenetration(float value) => _demagePenetration = MathF.Min(value, 1f);
+
+    public float GetDemagePenetration() => _demagePenetration;
+
+    public void SetContactMinRange(int value) => _contactMinRange = Math.Clamp(value, 0, InGameData.LandingLineCount - 1);
+
+    public int GetContactMinRange() => _contactMinRange;
+
+    public void SetContactMaxRange(int value) => _contactMaxRange = Math.Clamp(value, 0, InGameData.LandingLineCount - 1);
+
+    public int GetContactMaxRange() => _contactMaxRange;
+
+    public void SetDestroyTime(float time) => _addDestoryTime = MathF.Max(_addDestoryTime, time);
+
+    public float GetDestroyTime() => _addDestoryTime;
+
+    public void AddHitted(ObjectHitted node) => _hittedUnits.Add(node);
+
+    public bool IsHitted(ObjectHitted node) => _hittedUnits.Contains(node);
+
+    public void RemoveHitted(ObjectHitted node) => _hittedUnits.Remove(node);
+
+    public int GetHittedCount() => _hittedUnits.Count;
+
+    public void AddHittedExplosion(ObjectHitted node) => _explosionUnits.Add(node);
+
+    public bool IsHittedExplosion(ObjectHitted node) => _explosionUnits.Contains(node);
+
+    public eProjectileCollision GetCollisionMode() => _infoData.GetCollisionMode();
+
+    public int GetPenetrateNum() => _infoData.penetrate;
+
+    public void SetPenetrateNum(int value) => _infoData.penetrate = value;
+
+    public float GetMovingDistance() => _infoData.movingDistance;
+
+    public void SetMovingDistance(float value) => _infoData.movingDistance = value;
+
+    public void SetExplosionRadius(float value) => _infoData.explosionRadius = value;
+
+    public float GetExplosionRadius() => BattleRows.Value(_infoData.explosionRadius, 0f) * GetScale().X;
+
+    public float GetForceScale() => _infoData.forceScale;
+
+    public void SetForceScale(float value) => _infoData.forceScale = value;
+
+    public float GetTargetHittedTime() => _infoData.hittedTime;
+
+    public void SetTargetHittedTime(float value) => _infoData.hittedTime = value;
+
+    public float GetTargetMixTime() => _infoData.mixTime;
+
+    public void SetTargetMixTime(float value) => _infoData.mixTime = value;
+
+    public void SetInfoData(dProjectile data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _infoData = data.Clone();
+    }
+
+    public dProjectile GetInfoData() => _infoData;
+
+    public void SetTraceTarget(Unit? target) => _traceTarget = target;
+
+    public void SetTraceTimer(float value) => _traceTimer = value;
+
+    public float GetTraceTimer() => _traceTimer;
+
+    public void SetLifeTime(float value) => _lifeTime = value;
+
+    public float GetLifeTime() => _lifeTime;
+
+    public void SetAffectedUnit(Unit? unit) => _affectedUnit = unit;
+
+    public Unit? GetAffectedUnit() => _affectedUnit;
+
+    public void SetTargetClass(BoundingNode? target) => _target = target;
+
+    public BoundingNode? GetTargetClass() => _target;
+
+    public void SetSneakAttack(bool value) => _isSneakAttack = value;
+
+    public bool IsSneakAttack() => _isSneakAttack;
+
+    public void SetHeadShot(bool value) => _isHeadShot = value;
+
+    public bool IsHeadShot() => _isHeadShot;
+
+    public void SetBounceCount(int value) => _bounceCount = value;
+
+    public int GetBounceCount() => _bounceCount;
+
+    public void SetBounceCountMax(int value) => _bounceCountMax = value;
+
+    public int GetBounceCountMax() => _bounceCountMax;
+
+    public void SetBounceDemage(int value) => _bounceDemage = value;
+
+    public int GetBounceDemage() => _bounceDemage;
+
+    public void SetCriticalPercent(float value) => _criticalPercent = value;
+
+    public float GetCriticalPercent() => _criticalPercent;
+
+    public void SetCriticalDemage(float value) => _criticalDemage = value;
+
+    public float GetCriticalDemage() => _criticalDemage;
+
+    public void SetMeleeAttackForce(Vector2 value) => _meleeAttackForce = value;
+
+    public Vector2 GetMeleeAttackForce() => _meleeAttackForce;
+
+    public void SetPrevVelocity(Vector2 value) => _prevVelocity = value;
+
+    public Vector2 GetPrevVelocity() => _prevVelocity;
+
+    public Vector2 GetPrevPosition() => _prevPosition;
+
+    public void SetAutoAngle(bool value) => _setAutoAngle = value;
+
+    public bool IsAutoAngle() => _setAutoAngle;
+
+    public void SetGType(eProjectileType type) => _gType = type;
+
+    public eProjectileType GetGType() => _gType;
+
+    public void SetTitle(eProjectile title) => _title = title;
+
+    public eProjectile GetTitle() => _title;
+
+    public void SetIndex(int index) => _index = index;
+
+    public int GetIndex() => _index;
+
+    public void SetCreatedScale(float scale) => _createdScale = scale;
+
+    public float GetCreatedScale() => _createdScale;
+
+    /// <summary>Switches the shot's body off (a stuck or finished shot moves only with what it is stuck in).</summary>
+    public void SetBodyActive(bool active)
+    {
+        if (Part?.body is PhysicsBody body)
+        {
+            body.Simulated = active;
+        }
+    }
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+using Arrowline.Engine.Physics;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// A projectile's contact handler: by the other collider's layer a unit hit, a shield hit, a wall or an edge; and the
+/// damage path every projectile hit shares (hit and mix times, defence, weakness multiplier, the unit's damage entry).
+/// </summary>
+public class ProjectileCollision : CollisionEvent
+{
+    public const float ForceAmount = 25f;
+    public const float ExplosionForceScale = 2.5f;
+    public const int HitCollidersMax = 100;
+
+    private static readonly PhysicsCollider[] s_hitColliders = new PhysicsCollider[HitCollidersMax];
+    private static readonly HashSet<Unit> s_explodedUnits = [];
+
+    private Projectile? _projectile;
+
+    public Vector2 WeldPosition { get; private set; }
+
+    public float WeldAngle { get; private set; }
+
+    public PhysicsBody? WeldBody { get; private set; }
+
+    public PhysicsCollider? WeldCollider { get; private set; }
+
+    public void SetProjectile(Projectile projectile) => _projectile = projectile;
+
+    public void ResetData()
+    {
+        WeldPosition = Vector2.Zero;
+        WeldAngle = 0f;
+        WeldBody = null;
+        WeldCollider = null;
+    }
+
+    public override void OnContactBegin(in PhysicsContact contact)
+    {
+        if (_projectile is not { } p || p.GetStatus() == Projectile.Status.Complete)
+        {
+            return;
+        }
+        int layer = contact.Other.Layer;
+        Vector2 c = contact.PointCount > 0 ? contact.Point0 : p.GetPosition();
+        switch (layer)
+        {
+            case (int)eLayerType.Team_A:
+            case (int)eLayerType.Team_B:
+            case (int)eLayerType.Team_A_NoLanding:
+            case (int)eLayerType.Team_B_NoLanding:
+                CollisionUnit(p, contact.Other, c, contact.Normal);
+                break;
+            case (int)eLayerType.ProtectiveGear:
+                CollisionProtective(p, contact.Other, c, contact.Normal);
+                break;
+            case (int)eLayerType.Team_Common_Wall:
+                CollisionWall(p, c);
+                break;
+            case (int)eLayerType.Team_Ceiling:
+                CollisionCeiling(p, c, contact.Normal);
+                break;
+            default:
+                if (layer >= (int)eLayerType.Team_Landing && layer <= (int)eLayerType.Team_Landing12)
+                {
+                    CollisionCeiling(p, c, contact.Normal);
+                }
+                break;
+        }
+    }
+
+    public override void OnTriggerEnter(PhysicsCollider own, PhysicsCollider other)
+    {
+        if (_projectile is not { } p || p.GetStatus() == Projectile.Status.Complete)
+        {
+            return;
+        }
+        if (other.Layer is >= (int)eLayerType.Team_A and <= (int)eLayerType.Team_B_NoLanding)
+        {
+            TriggerUnit(p, other);
+        }
+        else if (other.Layer == (int)eLayerType.ProtectiveGear)
+        {
+            CollisionProtective(p, other, p.GetPosition(), Vector2.UnitY);
+        }
+    }
+
+    // ---- the shared damage path ----
+
+    /// <summary>Damage to a unit after its defence and the weakness multiplier; sets its hit and mix times first.</summary>
+    public static int RecieveDemage_Object(Projectile projectile, Unit unit, int demage)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        ArgumentNullException.ThrowIfNull(unit);
+        float h = projectile.GetTargetHittedTime();
+        float m = projectile.GetTargetMixTime();
+        unit.SetHittedTime(QVRandom.Range(0.85f, 1.01f) * (h >= 0f ? h * unit.GetHittedTimeScale() : 0.25f));
+        unit.SetMixTime(QVRandom.Range(0.85f, 1.01f) * (m >= 0f ? m : 0.3f));
+        int d = InGameUtil.GetRecieveDemage_Formula(unit, demage, projectile.GetDemagePenetration());
+        d = CalculateWeaknessDamage(projectile, d);
+        unit.RecieveDemage(d);
+        unit.AttackedByObject();
+        return d;
+    }
+
+    /// <summary>Damage to a shield: the weakness multiplier only, no defence.</summary>
+    public static int RecieveDemage_Object(Projectile projectile, ProtectiveGear gear, int demage)
+    {
+        ArgumentNullException.ThrowIfNull(gear);
+        int d = CalculateWeaknessDamage(projectile, demage);
+        gear.RecieveDemage(d);
+        return d;
+    }
+
+    public static int CalculateWeaknessDamage(Projectile projectile, int demage)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        float k = projectile.IsSneakAttack() ? 2f
+            : projectile.IsCritical() ? 1f + (projectile.GetCriticalDemage() / 100f)
+            : projectile.IsHeadShot() ? 2f
+            : 1f;
+        float bounce = projectile.GetBounceCount() * projectile.GetBounceDemage() / 100f;
+        return (int)((k + bounce) * demage);
+    }
+
+    // ---- contacts ----
+
+    private void CollisionUnit(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
+    {
+        if (UnitManager.Instance.GetUnitByCollider(other) is not { } unit || p.IsHitted(unit.HittedComponent))
+        {
+            return;
+        }
+        if (!p.BoundingComponent.GetCollisionEnable() || !unit.BoundingComponent.GetCollisionEnable())
+        {
+            ProjectileThroughNode(p, unit.BoundingComponent, c);
+            return;
+        }
+        p.ComputeCritical();
+        PhysicsBody body = other.Body;
+        int demage = RecieveDemage_Object(p, unit, p.GetDemage());
+        float f = p.GetForceScale() * ForceAmount;
+        p.AddHitted(unit.HittedComponent);
+        B2WorldManager.Instance.ApplyBodyForce(body, UnitVector(p.GetPosition(), c) * f, 0, multMass: false);
+        bool stop = p.GetPenetrateNum() <= 0;
+        if (stop)
+        {
+            ProjectileComplete(p, unit.BoundingComponent, body, other, c);
+        }
+        else
+        {
+            ProjectileThroughNode(p, unit.BoundingComponent, c);
+            p.SetPenetrateNum(p.GetPenetrateNum() - 1);
+        }
+        _ = normal;
+        Explosion(c, p, f, stop);
+        _ = demage;
+    }
+
+    private void CollisionProtective(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
+    {
+        _ = normal;
+        if (other.Tag is not ProtectiveGear gear || p.IsHitted(gear.HittedComponent) || gear.HittedComponent.GetHP() <= 0)
+        {
+            return;
+        }
+        p.SetExplosionRadius(0f);
+        p.ComputeCritical();
+        RecieveDemage_Object(p, gear, p.GetDemage());
+        p.AddHitted(gear.HittedComponent);
+        if (gear.GetGType() == eProtectiveGearType.Normal && p.GetPenetrateNum() > 0)
+        {
+            ProjectileThroughNode(p, gear.BoundingComponent, c);
+            p.SetPenetrateNum(p.GetPenetrateNum() - 1);
+            return;
+        }
+        ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
+    }
+
+    private void CollisionWall(Projectile p, Vector2 c)
+    {
+        Explosion(c, p, p.GetForceScale() * ForceAmount, destroy: true);
+        CompleteAt(p, c);
+    }
+
+    private void CollisionCeiling(Projectile p, Vector2 c, Vector2 normal)
+    {
+        if (p.GetBounceCount() >= p.GetBounceCountMax())
+        {
+            CollisionWall(p, c);
+            return;
+        }
+        Vector2 v = p.GetPrevVelocity();
+        Vector2 r = v - (2f * Vector2.Dot(v, normal) * normal);
+        r = r.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(r);
+        if (p.Part?.body is { } body)
+        {
+            body.AngularVelocity = 0f;
+            body.LinearVelocity = r * ForceAmount;
+        }
+        p.SetBounceCount(p.GetBounceCount() + 1);
+    }
+
+    private void TriggerUnit(Projectile p, PhysicsCollider other)
+    {
+        if (UnitManager.Instance.GetUnitByCollider(other) is not { } unit || p.IsHitted(unit.HittedComponent)
+            || (p.GetAffectedUnit() is { } only && !ReferenceEquals(only, unit)))
+        {
+            return;
+        }
+        QVBoundingBox? part = unit.BoundingComponent.GetColliderBoundingMap().GetValueOrDefault(other);
+        if (part is null || !part.isHittedSensor)
+        {
+            return;
+        }
+        p.ComputeCritical();
+        RecieveDemage_Object(p, unit, p.GetDemage());
+        p.AddHitted(unit.HittedComponent);
+        float f = p.GetForceScale() * ForceAmount;
+        bool stop = p.GetPenetrateNum() <= 0;
+        if (p.GetGType() == eProjectileType.Explosion)
+        {
+            if (stop)
+            {
+                p.SetStatus(Projectile.Status.Complete);
+                p.SetBodyActive(false);
+            }
+            else
+            {
+                p.SetPenetrateNum(p.GetPenetrateNum() - 1);
+            }
+            Explosion(p.GetPosition(), p, f, destroy: true);
+            return;
+        }
+        B2WorldManager.Instance.ApplyBodyForce(other.Body, p.GetMeleeAttackForce() * f, 0, multMass: false);
+        if (stop)
+        {
+            p.SetStatus(Projectile.Status.Complete);
+            p.SetBodyActive(false);
+        }
+        else
+        {
+            p.SetPenetrateNum(p.GetPenetrateNum() - 1);
+        }
+    }
+
+    /// <summary>Sticks the projectile into a body: it follows that body from now on.</summary>
+    private void ProjectileComplete(Projectile p, BoundingNode node, PhysicsBody body, PhysicsCollider collider, Vector2 c)
+    {
+        p.SetTargetClass(node);
+        p.SetPosition(c);
+        p.SetStatus(Projectile.Status.Complete);
+        WeldPosition = body.GetLocalPoint(c);
+        WeldAngle = (p.Part?.body?.Rotation ?? p.GetRotation()) - body.Rotation;
+        WeldBody = body;
+        WeldCollider = collider;
+        p.SetBodyActive(false);
+    }
+
+    private static void CompleteAt(Projectile p, Vector2 c)
+    {
+        p.SetPosition(c);
+        p.SetStatus(Projectile.Status.Complete);
+        p.SetBodyActive(false);
+    }
+
+    private void ProjectileThroughNode(Projectile p, BoundingNode node, Vector2 c)
+    {
+        if (OwnerCollider is { } own)
+        {
+            IgnoreCollisionNode(own, node);
+        }
+        if (p.Part?.body is { } body)
+        {
+            body.AngularVelocity = 0f;
+            body.LinearVelocity = p.GetPrevVelocity();
+            body.Position = c;
+        }
+    }
+
+    /// <summary>The collider ignores every body part of the node from now on.</summary>
+    public static void IgnoreCollisionNode(PhysicsCollider collider, BoundingNode node)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        ArgumentNullException.ThrowIfNull(node);
+        PhysicsWorld world = B2WorldManager.Instance.World;
+        foreach (QVBoundingBox part in node.GetBoundingBoxes())
+        {
+            if (part.collider is { } other)
+            {
+                world.IgnoreCollision(collider, other);
+            }
+        }
+    }
+
+    /// <summary>Hits every enemy in the projectile's explosion radius once; stops the projectile when asked.</summary>
+    public static void Explosion(Vector2 position, Projectile projectile, float force, bool destroy)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        float radius = projectile.GetExplosionRadius();
+        if (projectile.GetGType() != eProjectileType.Explosion || radius <= 0f)
+        {
+            return;
+        }
+        float cone = projectile.GetInfoData().explosionVar;
+        int mask = LayerMaskID.GetProjectileMask(projectile.GetTeamType());
+        int count = B2WorldManager.Instance.World.OverlapCircle(position, radius, mask, s_hitColliders);
+        force *= ExplosionForceScale;
+        s_explodedUnits.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            PhysicsCollider collider = s_hitColliders[i];
+            s_hitColliders[i] = null!;
+            Vector2 direction = UnitVector(position, collider.Body.Position);
+            if (cone > 0f && cone < 360f && direction != Vector2.Zero)
+            {
+                float angle = MathF.Acos(Math.Clamp(direction.Y, -1f, 1f)) * (180f / MathF.PI);
+                if (angle > cone / 2f)
+                {
+                    continue;
+                }
+            }
+            if (UnitManager.Instance.GetUnitByCollider(collider) is not { } unit || !unit.BoundingComponent.GetCollisionEnable()
+                || projectile.IsHittedExplosion(unit.HittedComponent))
+            {
+                continue;
+            }
+            float s = Math.Clamp((ForceAmount - collider.Body.LinearVelocity.Length()) / ForceAmount, 0f, 1f);
+            if (unit.BoundingComponent.GetBoundingBoxRoot()?.body is { } root)
+            {
+                B2WorldManager.Instance.ApplyBodyForce(root, direction * force * s, 0, multMass: false);
+            }
+            projectile.AddHittedExplosion(unit.HittedComponent);
+            RecieveDemage_Object(projectile, unit, projectile.GetExplosionDemage());
+        }
+        if (destroy)
+        {
+            ProjectileManager.SetDestroyDelay(projectile, 0f);
+        }
+        else
+        {
+            projectile.BoundingComponent.IncreaseCollisionFalse();
+            projectile.ReenableCollisionAfter(0.05f);
+        }
+    }
+
+    private static Vector2 UnitVector(Vector2 from, Vector2 to)
+    {
+        Vector2 d = to - from;
+        float length = d.Length();
+        return length <= 1e-5f ? Vector2.Zero : d / length;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Physics;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// Builds projectiles for the weapons' and skills' pools, prepares and launches each shot, counts lives down, removes
+/// shots beyond the play area and places every live shot after the physics step.
+/// </summary>
+public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Projectile>
+{
+    /// <summary>Radius of a shot's circle at scale 1 when its row names no bounding picture.</summary>
+    public const float DefaultRadius = 0.08f;
+
+    private readonly List<Projectile> _projectiles = new(512);
+    private readonly LockClass _lock = new();
+    private int _indexCount;
+
+    public List<Projectile> GetProjectiles() => _projectiles;
+
+    public override void DestroyInstance()
+    {
+        ClearProjectileManager();
+        ClearInstance();
+    }
+
+    protected override void _DestroyObject(Projectile obj)
+    {
+        obj.Destroy();
+        _projectiles.Remove(obj);
+    }
+
+    public void ClearProjectileManager()
+    {
+        Update(0f);
+        for (int i = _projectiles.Count - 1; i >= 0; i--)
+        {
+            _DestroyObject(_projectiles[i]);
+        }
+        _projectiles.Clear();
+    }
+
+    /// <summary>The factory of a weapon's pools: a shot of the kind, owned by the weapon's unit, at the weapon's scale.</summary>
+    public Projectile CreateProjectile(eProjectile title, Weapon weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return CreateProjectile(title, weapon.GetOwner(), weapon.GetScale().X);
+    }
+
+    /// <summary>Builds a new shot: its row copy, a dynamic circle body on its team's projectile layer, its contact handler.</summary>
+    public Projectile CreateProjectile(eProjectile title, Unit? owner, float scale)
+    {
+        dProjectile row = BattleRows.Projectile(title);
+        Projectile p = row.GetGType() == eProjectileType.Laser ? new Projectile_Laser(owner) : new Projectile(owner);
+        p.SetInfoData(row);
+        p.SetTitle(title);
+        float createdScale = BattleRows.Value(row.scale, 1f) * scale;
+        p.SetCreatedScale(createdScale);
+        p.SetGType(row.GetGType());
+        p.SetScale(createdScale * BattleRows.Value(row.textureScale, 1f));
+        eTeamType team = owner?.GetTeamType() ?? eTeamType.Team_Nothing;
+        p.SetTeamType(team);
+
+        var holder = new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.BoundingComponent.SetGameObject(holder);
+        if (row.GetGType() != eProjectileType.Laser)
+        {
+            B2WorldManager physics = B2WorldManager.Instance;
+            PhysicsBody body = physics.AddRigidBody(PhysicsBodyType.Dynamic, BattleRows.Value(row.gravityScale, 1f), continuous: true, Vector2.Zero, 0f);
+            body.FixedRotation = true;
+            PhysicsCollider collider = physics.AddCircleCollider(body, Vector2.Zero, DefaultRadius * createdScale, 0.4f, 1f);
+            if (team != eTeamType.Team_Nothing)
+            {
+                collider.Layer = team == eTeamType.Team_A ? (int)eLayerType.Team_A_Projectile : (int)eLayerType.Team_B_Projectile;
+            }
+            collider.IsTrigger = row.GetCollisionMode() == eProjectileCollision.Trigger;
+            collider.Tag = p;
+            body.Tag = p;
+            body.Simulated = false;
+            var handler = new ProjectileCollision();
+            handler.SetProjectile(p);
+            handler.SetOwner(collider);
+            p.CollisionEvent = handler;
+            p.BoundingComponent.GetBoundingBoxes().Add(new QVBoundingBox { body = body, collider = collider, name = "projectile" });
+        }
+        p.OnActiveListAdd = () => _projectiles.Add(p);
+        p.OnInActiveListRemove = () => _projectiles.Remove(p);
+        p.SetIndex(_indexCount++);
+        return p;
+    }
+
+    /// <summary>Prepares a handed-out shot: the row copy restored, damage for the level, times and life from the row.</summary>
+    public static void InitializeProjectileData(Projectile projectile, Unit? owner, Weapon? weapon, int level, float addDemage)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        _ = weapon;
+        dProjectile row = BattleRows.Projectile(projectile.GetTitle());
+        row.CopyTo(projectile.GetInfoData());
+        dProjectile copy = projectile.GetInfoData();
+        copy.forceScale = (owner?.GetProjectileForceScale() ?? 1f) * BattleRows.Value(row.forceScale, 0f);
+        projectile.SetDemage((int)(BattleRows.NumericInt(row.GetDemage(), level) + addDemage));
+        projectile.SetExplosionDemage(BattleRows.NumericInt(row.GetExplosionDemage(), level) + addDemage);
+        projectile.SetTraceTimer(BattleRows.Value(row.traceTime, 0f));
+        projectile.SetTorque(BattleRows.Value(row.torque, 0f));
+        projectile.SetLifeTime(row.lifeTime);
+        projectile.ZOrderComponent.SetCopyTargetZOrder(row.isCopyZOrder);
+        if (projectile.Part?.body is { } body)
+        {
+            body.Awake = true;
+            body.AngularVelocity = 0f;
+        }
+    }
+
+    /// <summary>Launches: the shot joins the live list at the position; a zero velocity leaves the body's velocity alone.</summary>
+    public static void SetActiveProjectile(Projectile projectile, Vector2 velocity, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.ActiveData();
+        projectile.SetPosition(position);
+        if (projectile.Part?.body is { } body)
+        {
+            body.Simulated = true;
+            body.Position = position;
+            if (velocity != Vector2.Zero)
+            {
+                body.LinearVelocity = velocity;
+            }
+        }
+        projectile.UpdatePosition(0f);
+    }
+
+    public static float GetInfoGravityScale(eProjectile title) => BattleRows.Value(BattleRows.Projectile(title).gravityScale, 1f);
+
+    public override void Update(float dt)
+    {
+        InGameManager game = InGameManager.Instance;
+        _lock.Lock();
+        for (int i = _projectiles.Count - 1; i >= 0; i--)
+        {
+            if (i >= _projectiles.Count)
+            {
+                continue;
+            }
+            Projectile p = _projectiles[i];
+            p.PreUpdate(dt);
+            p.Update(dt);
+            bool outside = game.IsOutsideSandBox(p.GetPosition());
+            if (outside && p.GetDeleteStatus() == eDeleteStatus.Null && p.GetTargetClass() is null)
+            {
+                SetDestroyAnimation(p);
+                continue;
+            }
+            if (p.GetStatus() == Projectile.Status.Complete && p.GetDeleteStatus() == eDeleteStatus.Null
+                && p.GetGType() is eProjectileType.Normal or eProjectileType.Bullet)
+            {
+                SetDestroyAnimation(p);
+            }
+            if (p.GetLifeTime() >= 0f)
+            {
+                p.SetLifeTime(p.GetLifeTime() - dt);
+                if (p.GetLifeTime() < 0f)
+                {
+                    SetDestroyDelay(p, 0.5f);
+                }
+            }
+        }
+        base.Update(dt);
+        _lock.UnLock();
+    }
+
+    /// <summary>Places every live shot from its body after the physics step.</summary>
+    public void UpdatePositions(float dt)
+    {
+        for (int i = 0; i < _projectiles.Count; i++)
+        {
+            _projectiles[i].UpdatePosition(dt);
+        }
+    }
+
+    public static void SetDestroyAnimation(Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.SetDeleteStatus(eDeleteStatus.Animation);
+        projectile.StartRemoval(0.5f, BattleRows.Value(projectile.GetInfoData().fadeTime, 0f), projectile.GetDestroyTime());
+    }
+
+    public static void SetDestroyDelay(Projectile projectile, float time)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.StartRemoval(time, 0f, 0f);
+    }
+
+    public static void SetDestroy(Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.SetDeleteStatus(eDeleteStatus.ToObjectPool);
+    }
+
+    public override void DestroyObject(Projectile obj, float time)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetTargetClass(null);
+        base.DestroyObject(obj, time);
+    }
+}
