@@ -46,12 +46,7 @@ public sealed class ControlFixture : IDisposable
         return c;
     }
 
-    public static QVTouch Touch(Vector2 at, QVTouch.Phase phase = QVTouch.Phase.Moved)
-    {
-        var t = new QVTouch();
-        t.Set(-1, at, phase);
-        return t;
-    }
+    public static QVTouch Touch(Vector2 at) => new() { Id = -1, Point = at, PrevPoint = at, StartPoint = at, Active = true };
 
     public static int LiveShots(Unit unit) => unit.GetActiveWeapon()!.GetProjectilesSize();
 

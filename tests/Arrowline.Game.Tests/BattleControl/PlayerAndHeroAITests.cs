@@ -72,13 +72,15 @@ public sealed class PlayerAndHeroAITests : IDisposable
     public void A_field_battle_player_is_the_only_receiver_of_touches()
     {
         bool other = false;
-        InputManager.Instance.touchBegan.SetEvent((_, _) => other = true);
+        InputManager.Instance.AddTouchBegan(_ => other = true);
         var player = new GamePlayer();
         player.AddTouchEvent();
-        InputManager.Instance.touchBegan.Execute(-1, Vector2.Zero);
+        InputManager.Instance.ExecuteTouchBegan(ControlFixture.Touch(Vector2.Zero));
         Assert.False(other);
         player.RemoveTouchEvent();
-        Assert.False(InputManager.Instance.touchBegan.Exist());
+        other = false;
+        InputManager.Instance.ExecuteTouchBegan(ControlFixture.Touch(Vector2.Zero));
+        Assert.False(other);
     }
 
     [Fact]
@@ -126,7 +128,7 @@ public sealed class PlayerAndHeroAITests : IDisposable
         _f.AutoBattle = false;
         player.UpdateBattleAuto();
         Assert.False(c.GetBeTouching());
-        Assert.Equal(QVTouch.Phase.Ended, ai.GetTouch().phase);
+        Assert.False(ai.GetTouch().Active);
     }
 
     [Fact]

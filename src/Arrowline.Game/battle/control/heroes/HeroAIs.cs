@@ -5,7 +5,8 @@ namespace Arrowline.Game;
 /// <summary>The synthetic finger of a hero AI: dragged onto the target's screen point and fed to the unit's controller.</summary>
 public sealed class HeroTouch
 {
-    private readonly QVTouch _touch = new();
+    // Its own finger id, so the synthetic touch is never taken for the mouse's.
+    private readonly QVTouch _touch = new() { Id = -2 };
 
     public QVTouch Touch => _touch;
 
@@ -15,7 +16,11 @@ public sealed class HeroTouch
         {
             return;
         }
-        _touch.Set(-2, BattleView.WorldToScreenPoint(target.GetCenterPosition()), QVTouch.Phase.Moved);
+        Vector2 point = BattleView.WorldToScreenPoint(target.GetCenterPosition());
+        _touch.Id = -2;
+        _touch.PrevPoint = _touch.Active ? _touch.Point : point;
+        _touch.Point = point;
+        _touch.Active = true;
         controller.OnTouchMoved(_touch);
     }
 
@@ -23,7 +28,7 @@ public sealed class HeroTouch
     {
         if (owner.ControllerComponent is { } controller && controller.GetBeTouching())
         {
-            _touch.phase = QVTouch.Phase.Ended;
+            _touch.Active = false;
             controller.OnTouchEnded(_touch);
         }
     }

@@ -18,50 +18,34 @@ public class Player
     protected Unit? _barricade;
     protected bool _autoBattle = true;
     protected float _autoDisableTimer;
-    private readonly QVTouch _touch = new();
-    private Action<int, Vector2>? _began;
-    private Action<int, Vector2>? _moved;
-    private Action<int, Vector2>? _ended;
+    private Action<QVTouch>? _began;
+    private Action<QVTouch>? _moved;
+    private Action<QVTouch>? _ended;
 
     /// <summary>Where the stored auto-battle value is read; the player value BattleAuto above 0 unless a test sets it.</summary>
     public static Func<bool> BattleAutoSource { get; set; } = DefaultBattleAuto;
 
-    /// <summary>Empties the input manager's touch slots and makes this player their only receiver.</summary>
+    /// <summary>Empties the input manager's touch callbacks and makes this player their only receiver.</summary>
     public void AddTouchEvent()
     {
         InputManager input = InputManager.Instance;
-        ClearInput(input);
-        _began ??= (finger, point) => Dispatch(finger, point, QVTouch.Phase.Began);
-        _moved ??= (finger, point) => Dispatch(finger, point, QVTouch.Phase.Moved);
-        _ended ??= (finger, point) => Dispatch(finger, point, QVTouch.Phase.Ended);
-        input.touchBegan.SetEvent(_began);
-        input.touchMoved.SetEvent(_moved);
-        input.touchEnded.SetEvent(_ended);
+        input.ClearAction();
+        _began ??= OnTouchBegan;
+        _moved ??= OnTouchMoved;
+        _ended ??= OnTouchEnded;
+        input.AddTouchBegan(_began);
+        input.AddTouchMoved(_moved);
+        input.AddTouchEnded(_ended);
     }
 
     public void RemoveTouchEvent()
     {
-        if (InputManager.HasInstance)
+        if (InputManager.HasInstance && _began is not null)
         {
-            ClearInput(InputManager.Instance);
-        }
-    }
-
-    private static void ClearInput(InputManager input)
-    {
-        input.touchBegan.RemoveEvent();
-        input.touchMoved.RemoveEvent();
-        input.touchEnded.RemoveEvent();
-    }
-
-    private void Dispatch(int finger, Vector2 point, QVTouch.Phase phase)
-    {
-        _touch.Set(finger, point, phase);
-        switch (phase)
-        {
-            case QVTouch.Phase.Began: OnTouchBegan(_touch); break;
-            case QVTouch.Phase.Moved: OnTouchMoved(_touch); break;
-            default: OnTouchEnded(_touch); break;
+            InputManager input = InputManager.Instance;
+            input.RemoveTouchBegan(_began);
+            input.RemoveTouchMoved(_moved!);
+            input.RemoveTouchEnded(_ended!);
         }
     }
 
