@@ -30,9 +30,13 @@ public static class DesktopComposition
     /// <summary>Builds the host on the backend, loads the first scene and answers the per-frame step.</summary>
     public static Action<double> Start(MonoGameBackend backend, DesktopOptions options)
     {
-        _ = options;
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
+        {
+            host.LoadScene(scene);
+            return host.RunFrame;
+        }
         StartScreen.Register(host);
         host.LoadScene(StartScreen.SceneName);
         return host.RunFrame;

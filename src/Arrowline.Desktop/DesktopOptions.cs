@@ -12,8 +12,12 @@ public sealed class DesktopOptions
           --frames N           quit after N frames
           --screenshot FILE    write the last frame to FILE (.png) when the run ends
           --headless           run with no window (SDL offscreen driver)
+          --scene NAME         open a developer test scene instead of the game (names below)
           --help               show this text
         """;
+
+    /// <summary>The options and the developer scenes that --scene opens.</summary>
+    public static string UsageWithScenes => Usage + Environment.NewLine + "Developer scenes:" + Environment.NewLine + DevScenes.DevSceneCatalog.Describe();
 
     public string? DataDir { get; private init; }
 
@@ -25,12 +29,15 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The developer test scene to open, when given.</summary>
+    public string? Scene { get; private init; }
+
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
         error = "";
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, scene = null;
         int? frames = null;
         bool headless = false, help = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -50,7 +57,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--scene")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -104,6 +111,18 @@ public sealed class DesktopOptions
                     }
                     screenshot = Path.GetFullPath(file);
                     break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inline, out string sceneName, out error))
+                    {
+                        return false;
+                    }
+                    if (!DevScenes.DevSceneCatalog.Exists(sceneName))
+                    {
+                        error = $"there is no developer scene '{sceneName}'.";
+                        return false;
+                    }
+                    scene = sceneName;
+                    break;
                 default:
                     error = $"unknown option '{arg}'.";
                     return false;
@@ -117,6 +136,7 @@ public sealed class DesktopOptions
             ScreenshotPath = screenshot,
             Headless = headless,
             ShowHelp = help,
+            Scene = scene,
         };
         return true;
     }

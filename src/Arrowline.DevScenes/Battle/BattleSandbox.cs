@@ -44,7 +44,8 @@ public sealed class BattleSandbox : IDisposable
     private readonly Dictionary<eProjectile, dProjectile> _projectiles = [];
     private readonly Dictionary<eProtectiveGear, dProtectiveGear> _gears = [];
 
-    public BattleSandbox()
+    /// <summary>The battlefield; <paramref name="landingLines"/> false leaves the physics world empty for plain physics checks.</summary>
+    public BattleSandbox(bool landingLines = true)
     {
         ResetStatics();
         BuildRows();
@@ -58,7 +59,7 @@ public sealed class BattleSandbox : IDisposable
         UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
         UnitKindRegistry.Register(SoldierClass, static () => new Unit());
 
-        for (int i = 0; i < InGameData.LandingLineCount; i++)
+        for (int i = 0; landingLines && i < InGameData.LandingLineCount; i++)
         {
             float y = LineY(i);
             PhysicsCollider line = B2WorldManager.Instance.CreateChainCollider([new Vector2(-HalfWidth - 20f, y), new Vector2(HalfWidth + 20f, y)], 0.4f, 0f);

@@ -151,6 +151,7 @@ public sealed partial class UnitManager
         data.SetCriticalDemage(0);
         data.SetEliminatedGold((int)(BattleRows.Value(row.eliminatedGold, 0) * BattleRows.Numeric(eNumeric.n_eliminated_gold_scale, level)));
         data.SetEliminatedExp((int)(BattleRows.Value(row.eliminatedExp, 0) * BattleRows.Numeric(eNumeric.n_eliminated_exp_scale, level)));
+        unit.SetDesignFlipX(row.designFlipX);
         unit.SetJointDeath(row.jointDeath);
         unit.SetJointHitted(row.jointHitted);
         unit.SetJointDeath_Horse(row.jointDeathHorse);

@@ -39,6 +39,8 @@ public partial class Unit
     protected eSound _hittedSound;
     protected eSound _deathSound;
     protected Vector2 _defaultScale;
+    private bool _enableFlip = true;
+    private bool _designFlipX;
     private bool _lazyFlipX;
     private bool _setLazyFlipX;
     private int _priorityLazyFlip;
@@ -106,6 +108,8 @@ public partial class Unit
         _enableHang = false;
         _setLazyFlipX = false;
         _priorityLazyFlip = 0;
+        _enableFlip = true;
+        _designFlipX = false;
         _defaultScale = Vector2.Zero;
         _reviveCount = 0;
         _reviveHPPercent = 15;
@@ -354,6 +358,43 @@ public partial class Unit
         UpdateHitAnimation(d);
         UpdateMixAnimation(d);
     }
+
+    /// <summary>
+    /// Turns the unit: the node's flag always; the figure is mirrored (when the facing differs from the one it is drawn in)
+    /// only while the unit can act and may turn. Answers whether the figure turned.
+    /// </summary>
+    public override bool SetFlipX(bool flip)
+    {
+        if (!base.SetFlipX(flip) || !IsCanAction() || !_enableFlip)
+        {
+            return false;
+        }
+        if (GetSkeleton() is { } skeleton)
+        {
+            bool mirrored = flip != _designFlipX;
+            skeleton.ScaleX = mirrored ? -MathF.Abs(skeleton.ScaleX) : MathF.Abs(skeleton.ScaleX);
+            skeleton.UpdateWorldTransform();
+        }
+        return true;
+    }
+
+    public override bool SetFlipY(bool flip)
+    {
+        if (!IsCanAction() || !_enableFlip)
+        {
+            return false;
+        }
+        if (GetSkeleton() is { } skeleton)
+        {
+            skeleton.ScaleY = flip ? -MathF.Abs(skeleton.ScaleY) : MathF.Abs(skeleton.ScaleY);
+        }
+        base.SetFlipY(flip);
+        return true;
+    }
+
+    public void SetDesignFlipX(bool flip) => _designFlipX = flip;
+
+    public void SetEnableFlip(bool enable) => _enableFlip = enable;
 
     public void SetLazyFlipX(bool flip, int priority)
     {
