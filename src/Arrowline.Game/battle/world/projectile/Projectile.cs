@@ -189,6 +189,10 @@ public class Projectile : Equipment
         if (GetActive())
         {
             base.Update(dt);
+            if (ZOrderComponent.IsAutoUpdateZOrder())
+            {
+                ZOrderComponent.UpdateZOrderLanding();
+            }
         }
     }
 

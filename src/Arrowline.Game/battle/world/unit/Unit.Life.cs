@@ -439,7 +439,12 @@ public partial class Unit
             UpdateSpineToB2BodyTransform(immediately: false);
         }
         UpdateOtherTransform(d);
+        BoundingComponent.SetJustMakeJoint(false);
         PostUpdateEvent?.Invoke(d);
+        if (ZOrderComponent.IsAutoUpdateZOrder())
+        {
+            ZOrderComponent.UpdateZOrderLanding();
+        }
     }
 
     /// <summary>Bodies from bones: each part moves kinematically to its bone's pose; nothing while the unit is thrown.</summary>
