@@ -21,7 +21,7 @@ namespace Arrowline.Benchmarks.Battle;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3)]
-public sealed class BattleStressBenchmarks : IDisposable
+public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
@@ -77,7 +77,11 @@ public sealed class BattleStressBenchmarks : IDisposable
         _host = null;
     }
 
-    public void Dispose() => _sandbox?.Dispose();
+    public void Dispose()
+    {
+        _sandbox?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int BattleFrame()
