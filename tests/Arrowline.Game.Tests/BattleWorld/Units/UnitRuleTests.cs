@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -8,17 +7,8 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 
 /// <summary>The unit's damage rules, the manager's pools, removal, searches and rectangles, and the escape lanes.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class UnitRuleTests : IDisposable
+public sealed class UnitRuleTests : SandboxTest
 {
-    private const int Line = 10;
-    private readonly HeadlessHost _host = new();
-    private readonly BattleSandbox _sandbox = new();
-
-    public void Dispose()
-    {
-        _sandbox.Dispose();
-        _ = _host;
-    }
 
     private static Unit Soldier(eTeamType team, float x, int line = Line, float scale = 1f) =>
         BattleSandbox.Spawn(team, BattleSandbox.Soldier, line, x, scale);
@@ -239,5 +229,22 @@ public sealed class UnitRuleTests : IDisposable
         shot.SetBounceCount(bounces);
         shot.SetBounceDemage(bounceDemage);
         Assert.Equal(expected, ProjectileCollision.CalculateWeaknessDamage(shot, 100));
+    }
+
+    [Fact]
+    public void A_field_battle_start_gives_escape_lanes_and_steps_each_team_troop_ai_in_order()
+    {
+        var steps = new List<string>();
+        InGameManager.StartGame(eScenarioType.BattleField, new CountingTroopAI("A", steps), new CountingTroopAI("B", steps));
+        Assert.IsType<UnitGroupManager_Escape>(BattleSandbox.Units.GroupComponent);
+        BattleSandbox.Units.PreUpdate(BattleSandbox.Frame);
+        Assert.Equal(["A update", "A order", "B update", "B order"], steps);
+    }
+
+    private sealed class CountingTroopAI(string team, List<string> steps) : TroopsControllAI
+    {
+        public override void Update(float dt) => steps.Add(team + " update");
+
+        public override void UpdateTroopsOrder(float dt, UnitManager manager) => steps.Add(team + " order");
     }
 }
