@@ -57,7 +57,7 @@ public sealed class BattleSandbox : IDisposable
         BattleRows.NumericInt = static (_, _) => 0;
         UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
         UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
-        UnitKindRegistry.Register(SoldierClass, static () => new Unit());
+        UnitKindRegistry.Register(SoldierClass, static () => new SandboxSoldier());
 
         for (int i = 0; landingLines && i < InGameData.LandingLineCount; i++)
         {
@@ -111,11 +111,11 @@ public sealed class BattleSandbox : IDisposable
         return weapon.CreateProjectile(from, velocity, eProjectilePoolType.Primary);
     }
 
-    /// <summary>In front of the unit at chest height, clear of its own parts.</summary>
+    /// <summary>The unit's shoot bone, or in front of it at chest height for a kind without one.</summary>
     public static Vector2 ShootPoint(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return unit.GetPosition() + new Vector2(unit.GetFlipX() ? -0.6f : 0.6f, 1.2f);
+        return unit.HasShootBone() ? unit.GetShootPosition() : unit.GetPosition() + new Vector2(unit.GetFlipX() ? -0.6f : 0.6f, 1.2f);
     }
 
     public static void Step(float dt = Frame) => BattleFrame.Step(dt);

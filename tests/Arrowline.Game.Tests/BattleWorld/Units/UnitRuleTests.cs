@@ -241,6 +241,34 @@ public sealed class UnitRuleTests : SandboxTest
         Assert.Equal(["A update", "A order", "B update", "B order"], steps);
     }
 
+    [Fact]
+    public void The_shoot_anchor_sits_on_its_bone_and_turns_with_the_unit()
+    {
+        Unit right = Soldier(eTeamType.Team_A, 0f);
+        Unit left = Soldier(eTeamType.Team_B, 0f, Line + 2);
+        Vector2 a = right.GetShootPosition() - right.GetPosition();
+        Vector2 b = left.GetShootPosition() - left.GetPosition();
+        Assert.True(a.X > 0.3f);
+        Assert.Equal(-a.X, b.X, 3);
+        Assert.Equal(a.Y, b.Y, 3);
+        Assert.Equal(right.GetShootPosition(), right.GetShootPosition());
+    }
+
+    [Fact]
+    public void A_jump_turns_into_a_fall_at_its_top()
+    {
+        Unit unit = Soldier(eTeamType.Team_A, 0f);
+        unit.SetEnableOnAirUpdate(true);
+        unit.SetStatus(eUnitStatus.Jump);
+        Assert.True(unit.IsAlwaysDynamicBox());
+        Assert.Equal(1f, unit.GetMoveBox().body!.GravityScale);
+        unit.GetMoveBox().body!.LinearVelocity = new Vector2(0f, -0.1f);
+        unit.UpdateOnAirStatus();
+        Assert.Equal(eUnitStatus.Fall, unit.GetStatus());
+        unit.SetStatus(eUnitStatus.Idle);
+        Assert.Equal(0f, unit.GetMoveBox().body!.GravityScale);
+    }
+
     private sealed class CountingTroopAI(string team, List<string> steps) : TroopsControllAI
     {
         public override void Update(float dt) => steps.Add(team + " update");

@@ -123,6 +123,8 @@ public partial class Unit
         _ignoreChangeBodyType = false;
         _isMovementForceAllowed = true;
         _isRegisteredInGrid = false;
+        _enableOnAirUpdate = false;
+        ClearDirty();
     }
 
     public override void ActiveData()
@@ -330,6 +332,10 @@ public partial class Unit
                 B2WorldManager.SetZeroLinearVelocity(box);
             }
         }
+        if (_enableOnAirUpdate)
+        {
+            UpdateOnAirStatus();
+        }
         if (_setLazyFlipX)
         {
             _setLazyFlipX = false;
@@ -421,6 +427,7 @@ public partial class Unit
         {
             SetPosition(box.Position);
         }
+        ClearDirty();
         if (IsAttacked())
         {
             UpdateBonesFromBodies(flipX);
@@ -517,6 +524,10 @@ public partial class Unit
         Vector2 hud = GetPosition();
         HittedComponent.UpdateHpBarPosition(hud.X, hud.Y);
         ShadowComponent?.SetShadowPosition(hud.X, hud.Y, IsAttacked());
+        if (GetWeaponRotationBone() is { } bone && _activeWeapon is { } weapon)
+        {
+            weapon.UpdateRotation(bone);
+        }
         foreach (ProtectiveGear gear in _protectiveGears)
         {
             gear.UpdatePosition(dt);
@@ -590,8 +601,12 @@ public partial class Unit
         data.node = this;
         // The bus hands the payload back to its pool after delivery.
         EventManager.Instance.Notify(QVEvent.UnitDeath, data);
+        SetDeathAnimation();
+        GetSkeletonAnimation()?.State?.ClearTracks();
         DeathEvent?.Invoke();
         UpdateB2Activity();
+        SetHittedAnimation();
+        SetHittedShader();
         OnDeath();
         DestroyProtective();
         RecieveDemageEvent?.Invoke(demage);
@@ -632,13 +647,17 @@ public partial class Unit
                 {
                     SetTweenType(MixAniTween.Bezier);
                     SetMixPrevious(_status, _attackStatus, trackTime);
+                    SetStatus(eUnitStatus.Hitted);
+                    SetHittedAnimation();
                 }
                 else
                 {
                     SetTweenType(MixAniTween.Line);
                     SetHittedBodySlotY(GetBoneDefaultBodySlot(GetFlipX()).Y);
+                    SetStatus(eUnitStatus.Hitted);
+                    GetSkeletonAnimation()?.State?.ClearTracks();
+                    SetHittedAnimation();
                 }
-                SetStatus(eUnitStatus.Hitted);
             }
         }
         SetHittedShader();
