@@ -57,6 +57,7 @@ public sealed class BattleSandbox : IDisposable
         BattleRows.NumericInt = static (_, _) => 0;
         UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
         UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
+        UnitManager.HpBarFactory = static _ => null;
         UnitKindRegistry.Register(SoldierClass, static () => new SandboxSoldier());
 
         for (int i = 0; landingLines && i < InGameData.LandingLineCount; i++)
@@ -135,6 +136,7 @@ public sealed class BattleSandbox : IDisposable
         InGameData.ResetInstance();
         ActionManager.ResetInstance();
         BattleRows.UseTables();
+        UnitManager.UseTemplates();
         UnitKindRegistry.Clear();
     }
 
