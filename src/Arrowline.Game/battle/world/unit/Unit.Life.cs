@@ -61,6 +61,9 @@ public partial class Unit
 
     public PlayerController? ControllerComponent { get; set; }
 
+    /// <summary>The aim bones of the weapon arm; the unit kinds fill them.</summary>
+    public UnitAimBone AimComponent { get; } = new();
+
     public UnitAI? UnitAI => _unitAI;
 
     /// <summary>Second-stage set-up once the skeleton and bodies are built; unit kinds extend it with their bones.</summary>
@@ -73,6 +76,7 @@ public partial class Unit
         SetMixAniType(MixAniType.IdleStatus);
         SetStatus(eUnitStatus.Idle);
         _isChief = false;
+        AimComponent.Init(this);
     }
 
     /// <summary>The kind's AI for the battle type; the plain unit has none.</summary>
@@ -434,6 +438,7 @@ public partial class Unit
         }
         else if (GetSkeletonAnimation() is { Animator: { } animator })
         {
+            AimComponent.Update(d);
             // A figure with nothing playing keeps the pose it was given.
             if (animator.State.TrackCount > 0)
             {
