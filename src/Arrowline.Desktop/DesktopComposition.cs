@@ -33,6 +33,11 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
+        {
+            host.LoadScene(scene);
+            return host.RunFrame;
+        }
         StartScreen.Register(host);
         DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
         host.LoadScene(UILoadingScene.SceneAddress);

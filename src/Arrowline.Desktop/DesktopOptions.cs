@@ -14,8 +14,12 @@ public sealed class DesktopOptions
           --headless           run with no window (SDL offscreen driver)
           --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --server URL         play against the cloud server at URL (http or https) instead of the embedded one
+          --scene NAME         open a developer test scene instead of the game (names below)
           --help               show this text
         """;
+
+    /// <summary>The options and the developer scenes that --scene opens.</summary>
+    public static string UsageWithScenes => Usage + Environment.NewLine + "Developer scenes:" + Environment.NewLine + DevScenes.DevSceneCatalog.Describe();
 
     public string? DataDir { get; private init; }
 
@@ -32,13 +36,15 @@ public sealed class DesktopOptions
 
     /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
     public bool AskToQuit { get; private init; }
+    /// <summary>The developer test scene to open, when given.</summary>
+    public string? Scene { get; private init; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
         error = "";
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, scene = null;
         int? frames = null;
         bool headless = false, help = false, askToQuit = false;
         Uri? server = null;
@@ -59,7 +65,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server" or "--scene")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -127,6 +133,18 @@ public sealed class DesktopOptions
                         return false;
                     }
                     break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inline, out string sceneName, out error))
+                    {
+                        return false;
+                    }
+                    if (!DevScenes.DevSceneCatalog.Exists(sceneName))
+                    {
+                        error = $"there is no developer scene '{sceneName}'.";
+                        return false;
+                    }
+                    scene = sceneName;
+                    break;
                 default:
                     error = $"unknown option '{arg}'.";
                     return false;
@@ -142,6 +160,7 @@ public sealed class DesktopOptions
             Server = server,
             ShowHelp = help,
             AskToQuit = askToQuit,
+            Scene = scene,
         };
         return true;
     }

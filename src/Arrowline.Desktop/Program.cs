@@ -11,12 +11,12 @@ public static class Program
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine($"Arrowline.Desktop: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.UsageWithScenes);
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(DesktopOptions.Usage);
+            Console.Out.WriteLine(DesktopOptions.UsageWithScenes);
             return 0;
         }
         if (!DesktopComposition.TryUseFolders(options, out string folderError))

@@ -44,7 +44,8 @@ public sealed class BattleSandbox : IDisposable
     private readonly Dictionary<eProjectile, dProjectile> _projectiles = [];
     private readonly Dictionary<eProtectiveGear, dProtectiveGear> _gears = [];
 
-    public BattleSandbox()
+    /// <summary>The battlefield; <paramref name="landingLines"/> false leaves the physics world empty for plain physics checks.</summary>
+    public BattleSandbox(bool landingLines = true)
     {
         ResetStatics();
         BuildRows();
@@ -56,9 +57,10 @@ public sealed class BattleSandbox : IDisposable
         BattleRows.NumericInt = static (_, _) => 0;
         UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
         UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
-        UnitKindRegistry.Register(SoldierClass, static () => new Unit());
+        UnitManager.HpBarFactory = static _ => null;
+        UnitKindRegistry.Register(SoldierClass, static () => new SandboxSoldier());
 
-        for (int i = 0; i < InGameData.LandingLineCount; i++)
+        for (int i = 0; landingLines && i < InGameData.LandingLineCount; i++)
         {
             float y = LineY(i);
             PhysicsCollider line = B2WorldManager.Instance.CreateChainCollider([new Vector2(-HalfWidth - 20f, y), new Vector2(HalfWidth + 20f, y)], 0.4f, 0f);
@@ -112,11 +114,11 @@ public sealed class BattleSandbox : IDisposable
         return weapon.CreateProjectile(from, velocity, eProjectilePoolType.Primary);
     }
 
-    /// <summary>In front of the unit at chest height, clear of its own parts.</summary>
+    /// <summary>The unit's shoot bone, or in front of it at chest height for a kind without one.</summary>
     public static Vector2 ShootPoint(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return unit.GetPosition() + new Vector2(unit.GetFlipX() ? -0.6f : 0.6f, 1.2f);
+        return unit.HasShootBone() ? unit.GetShootPosition() : unit.GetPosition() + new Vector2(unit.GetFlipX() ? -0.6f : 0.6f, 1.2f);
     }
 
     public static void Step(float dt = Frame) => BattleFrame.Step(dt);
@@ -136,6 +138,7 @@ public sealed class BattleSandbox : IDisposable
         InGameData.ResetInstance();
         ActionManager.ResetInstance();
         BattleRows.UseTables();
+        UnitManager.UseTemplates();
         UnitKindRegistry.Clear();
     }
 

@@ -53,7 +53,13 @@ public static class SandboxFigure
         "run": { "duration": 0.5, "bones": {
           "thigh_l": { "rotate": [ { "time": 0, "angle": -40 }, { "time": 0.25, "angle": 40 }, { "time": 0.5, "angle": -40 } ] },
           "thigh_r": { "rotate": [ { "time": 0, "angle": 40 }, { "time": 0.25, "angle": -40 }, { "time": 0.5, "angle": 40 } ] } } },
-        "attack": { "duration": 0.6, "bones": { "arm": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.3, "angle": 60 }, { "time": 0.6, "angle": 0 } ] } } }
+        "attack": { "duration": 0.6, "bones": { "arm": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.3, "angle": 60 }, { "time": 0.6, "angle": 0 } ] } } },
+        "assault_idle": { "duration": 1.2, "bones": { "arm": { "rotate": [ { "time": 0, "angle": 30 }, { "time": 0.6, "angle": 34 }, { "time": 1.2, "angle": 30 } ] } } },
+        "assault_run": { "duration": 0.5, "bones": {
+          "arm": { "rotate": [ { "time": 0, "angle": 30 } ] },
+          "thigh_l": { "rotate": [ { "time": 0, "angle": -40 }, { "time": 0.25, "angle": 40 }, { "time": 0.5, "angle": -40 } ] },
+          "thigh_r": { "rotate": [ { "time": 0, "angle": 40 }, { "time": 0.25, "angle": -40 }, { "time": 0.5, "angle": 40 } ] } } },
+        "assault_shoot": { "duration": 0.4, "bones": { "arm": { "rotate": [ { "time": 0, "angle": 30 }, { "time": 0.1, "angle": 45 }, { "time": 0.4, "angle": 30 } ] } } }
       }
     }
     """;

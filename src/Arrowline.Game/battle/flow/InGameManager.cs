@@ -39,6 +39,21 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         _sandBoxLimitRisk[(int)eDirection.Top] = top + 5f;
     }
 
+    /// <summary>
+    /// What the battle start sets up in the unit manager: the escape lanes for the field scenarios and one troop AI per
+    /// team (the battle modes give their own; a plain one otherwise).
+    /// </summary>
+    public static void StartGame(eScenarioType scenario, TroopsControllAI? teamA = null, TroopsControllAI? teamB = null)
+    {
+        UnitManager units = UnitManager.Instance;
+        if (scenario is eScenarioType.BattleField or eScenarioType.WorldStage)
+        {
+            units.GroupComponent = new UnitGroupManager_Escape();
+        }
+        units.SetTroopControllAI(eTeamType.Team_A, teamA ?? new TroopsControllAI());
+        units.SetTroopControllAI(eTeamType.Team_B, teamB ?? new TroopsControllAI());
+    }
+
     /// <summary>The battle's start and end: the managers of one battle are dropped and made again on their next use.</summary>
     public static void ClearGame()
     {

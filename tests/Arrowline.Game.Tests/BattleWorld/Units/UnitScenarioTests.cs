@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Engine.Physics;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
@@ -9,17 +8,8 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 
 /// <summary>Whole shots on the developer battlefield: fired, flown, hit, stuck, returned; deaths, shields, explosions, beams.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class UnitScenarioTests : IDisposable
+public sealed class UnitScenarioTests : SandboxTest
 {
-    private const int Line = 10;
-    private readonly HeadlessHost _host = new();
-    private readonly BattleSandbox _sandbox = new();
-
-    public void Dispose()
-    {
-        _sandbox.Dispose();
-        _ = _host;
-    }
 
     /// <summary>A straight hit of 30 with penetration 0.4 against defence 5: 0.4 x 30 + 0.6 x 25 = 27.</summary>
     private const int BulletHit = 27;

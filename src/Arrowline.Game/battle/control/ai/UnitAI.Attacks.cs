@@ -123,9 +123,9 @@ public partial class UnitAI
     private void FinishRange()
     {
         _rangeEntry = null;
-        if (_owner.AimComponent._setAimDegree)
+        if (_owner.AimComponent.IsEnableAimDegree())
         {
-            _owner.AimComponent.SetAimAnimation(0.2f, _owner.GetFlipX(), UnitAimBone.NeutralDegree);
+            _owner.AimComponent.SetAimAnimation(0.2f, _owner.GetFlipX(), 90f);
         }
         _owner.SetAttackStatus(eUnitAttackStatus.Null);
         _attackAnimationComplete?.Invoke();

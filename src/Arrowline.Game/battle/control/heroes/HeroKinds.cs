@@ -18,8 +18,14 @@ public sealed class Leader : GunUnit
         base.Init();
         AddAimBone("spine2");
         AddAimBone("spine3");
-        AimComponent.SetLeftLegBone(FindBone("l_thigh"));
-        AimComponent.SetRightLegBone(FindBone("r_thigh"));
+        if (FindBone("l_thigh") is { } leftLeg)
+        {
+            AimComponent.SetLeftLegBone(leftLeg);
+        }
+        if (FindBone("r_thigh") is { } rightLeg)
+        {
+            AimComponent.SetRightLegBone(rightLeg);
+        }
     }
 
     public override void CreateAI(eBattleType battleType)

@@ -128,8 +128,14 @@ public sealed class Dungeon_Leader : DungeonUnit
     {
         base.Init();
         SetKindBones("shoot", "shoot2", "aim", "shoot", "spine1");
-        AimComponent.SetLeftLegBone(FindBone("l_thigh"));
-        AimComponent.SetRightLegBone(FindBone("r_thigh"));
+        if (FindBone("l_thigh") is { } leftLeg)
+        {
+            AimComponent.SetLeftLegBone(leftLeg);
+        }
+        if (FindBone("r_thigh") is { } rightLeg)
+        {
+            AimComponent.SetRightLegBone(rightLeg);
+        }
     }
 
     protected override UnitAI MakeAI() => new Dungeon_LeaderAI(this);

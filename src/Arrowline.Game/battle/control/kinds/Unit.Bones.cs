@@ -3,17 +3,9 @@ using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Game;
 
-/// <summary>The bones a unit kind names for its shots, its aim and its centre, and the aim component that bends them.</summary>
+/// <summary>The bones a unit kind names for its shots, its aim and its centre, set by name.</summary>
 public partial class Unit
 {
-    protected Bone? _shoot_position_bone;
-    protected Bone? _shoot_position_bone2;
-    protected Bone? _weaponAim_position_bone;
-    protected Bone? _weapon_rotation_bone;
-    protected Bone? _center_position_bone;
-
-    public UnitAimBone AimComponent { get; } = new();
-
     public Bone? FindBone(string name) => GetSkeleton()?.FindBone(name);
 
     public void SetShootPositionBone(string name) => _shoot_position_bone = FindBone(name);
@@ -25,8 +17,6 @@ public partial class Unit
     public void SetWeaponRotationBone(string name) => _weapon_rotation_bone = FindBone(name);
 
     public void SetCenterPositionBone(string name) => _center_position_bone = FindBone(name);
-
-    public Bone? GetWeaponRotationBone() => _weapon_rotation_bone;
 
     /// <summary>World point of a bone; a figure without the bone answers the fallback offset from the unit.</summary>
     public Vector2 GetBoneWorldPosition(Bone? bone, Vector2 fallback)
@@ -40,15 +30,7 @@ public partial class Unit
         return new Vector2(p.X + (s.X * bone.WorldX), p.Y + (s.Y * bone.WorldY));
     }
 
-    public Vector2 GetCenterPosition() => GetBoneWorldPosition(_center_position_bone, new Vector2(0f, GetObjectSize().Y * 0.5f));
-
-    public Vector2 GetShootPosition() => GetBoneWorldPosition(_shoot_position_bone, new Vector2(0f, GetObjectSize().Y * 0.5f));
-
-    public Vector2 GetShootPosition2() => GetBoneWorldPosition(_shoot_position_bone2 ?? _shoot_position_bone, new Vector2(0f, GetObjectSize().Y * 0.5f));
-
-    public Vector2 GetWeaponAimPosition() => GetBoneWorldPosition(_weaponAim_position_bone, new Vector2(0f, GetObjectSize().Y * 0.5f));
-
-    /// <summary>Finds the kind's bones and hooks the aim onto the skeleton's pose.</summary>
+    /// <summary>Finds the kind's bones; a name left out keeps the bone already set.</summary>
     public void SetKindBones(string? shoot, string? shoot2, string? weaponAim, string? weaponRotation, string? center)
     {
         if (shoot is not null)
@@ -71,21 +53,22 @@ public partial class Unit
         {
             SetCenterPositionBone(center);
         }
+        ClearDirty();
     }
 
     public void AddAimBone(string name)
     {
-        if (FindBone(name) is { } bone && !AimComponent._aimBones.Contains(bone))
+        if (FindBone(name) is { } bone && !AimComponent.GetAimBones().Contains(bone))
         {
-            AimComponent._aimBones.Add(bone);
+            AimComponent.GetAimBones().Add(bone);
         }
     }
 
     public void AddAimBoneSub(string name)
     {
-        if (FindBone(name) is { } bone && !AimComponent._aimBonesSub.Contains(bone))
+        if (FindBone(name) is { } bone && !AimComponent.GetAimBonesSub().Contains(bone))
         {
-            AimComponent._aimBonesSub.Add(bone);
+            AimComponent.GetAimBonesSub().Add(bone);
         }
     }
 }

@@ -19,10 +19,35 @@ public sealed partial class UnitManager
     private int _indexCount;
 
     /// <summary>The unit's figure: the template of the row's skeleton unless a harness builds figures itself.</summary>
-    public static Func<dUnit, SceneObject> SkeletonFactory { get; set; } = row => AnimationManager.Instance.CreateAnimationObject(row.GetSkeleton());
+    public static Func<dUnit, SceneObject> SkeletonFactory { get; set; } = TemplateSkeleton;
 
     /// <summary>The unit's ground shadow picture, or none.</summary>
-    public static Func<dUnit, SceneObject?> ShadowFactory { get; set; } = row => AnimationManager.Instance.CreateAnimationObject(row.GetShadow());
+    public static Func<dUnit, SceneObject?> ShadowFactory { get; set; } = TemplateShadow;
+
+    public const eAnimation HpBarAlly = (eAnimation)150;
+    public const eAnimation HpBarEnemy = (eAnimation)151;
+
+    /// <summary>The HP bar picture of a team's units (a child "guage" holds the fill), or none for a team without bars.</summary>
+    public static Func<eTeamType, SceneObject?> HpBarFactory { get; set; } = TemplateHpBar;
+
+    /// <summary>Back to the templates for figures, shadows and HP bars.</summary>
+    public static void UseTemplates()
+    {
+        SkeletonFactory = TemplateSkeleton;
+        ShadowFactory = TemplateShadow;
+        HpBarFactory = TemplateHpBar;
+    }
+
+    private static SceneObject TemplateSkeleton(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetSkeleton());
+
+    private static SceneObject? TemplateShadow(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetShadow());
+
+    private static SceneObject? TemplateHpBar(eTeamType team) => team switch
+    {
+        eTeamType.Team_A => AnimationManager.Instance.CreateAnimationObject(HpBarAlly),
+        eTeamType.Team_B => AnimationManager.Instance.CreateAnimationObject(HpBarEnemy),
+        _ => null,
+    };
 
     public int GetIndexCount() => _indexCount;
 
@@ -90,6 +115,11 @@ public sealed partial class UnitManager
                 SkillManager.Instance.ActiveSkill(unit, (eSkill)skill, 5);
             }
         }
+        if (HpBarFactory(team) is { } bar)
+        {
+            RectangleF rect = unit.HittedComponent.GetHpBarRect();
+            unit.HittedComponent.CreateHpBar(bar, rect.Width, rect.Height);
+        }
         unit.SetStatusDefaultAnimation(eUnitAttackStatus.Null, eUnitStatus.Idle);
         SetBoneDefaultPosition(unit);
         RectangleF box = unit.GetMoveboxRect();
@@ -151,6 +181,7 @@ public sealed partial class UnitManager
         data.SetCriticalDemage(0);
         data.SetEliminatedGold((int)(BattleRows.Value(row.eliminatedGold, 0) * BattleRows.Numeric(eNumeric.n_eliminated_gold_scale, level)));
         data.SetEliminatedExp((int)(BattleRows.Value(row.eliminatedExp, 0) * BattleRows.Numeric(eNumeric.n_eliminated_exp_scale, level)));
+        unit.SetDesignFlipX(row.designFlipX);
         unit.SetJointDeath(row.jointDeath);
         unit.SetJointHitted(row.jointHitted);
         unit.SetJointDeath_Horse(row.jointDeathHorse);

@@ -189,6 +189,10 @@ public class Projectile : Equipment
         if (GetActive())
         {
             base.Update(dt);
+            if (ZOrderComponent.IsAutoUpdateZOrder())
+            {
+                ZOrderComponent.UpdateZOrderLanding();
+            }
         }
     }
 
@@ -213,17 +217,38 @@ public class Projectile : Equipment
             }
             return;
         }
-        _prevVelocity = body.LinearVelocity;
-        SetPosition(body.Position);
-        if (_setAutoAngle && body.LinearVelocity.LengthSquared() > 1e-10f)
+        Vector2 v = body.LinearVelocity;
+        float angle = GetFlipX() ? 180f : 0f;
+        if (_setAutoAngle)
         {
-            float angle = MathF.Atan2(body.LinearVelocity.Y, body.LinearVelocity.X) * (180f / MathF.PI);
+            angle += _torque != 0f ? body.Rotation + (_torque * dt) : MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
             body.Rotation = angle;
-            SetRotation(angle);
         }
-        else if (_torque != 0f)
+        float delay = BattleRows.Value(_infoData.traceDelay, 0f);
+        if (_traceTimer > 0f && _traceTarget is { } target && delay <= 0f)
         {
-            SetRotation(GetRotation() + (_torque * dt));
+            _traceTimer -= dt;
+            if (target.IsAlive())
+            {
+                float speed = v.Length();
+                float heading = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+                Vector2 to = target.GetCenterPosition() - body.Position;
+                float d = QVMathUtil.GetShortestDegree(MathF.Atan2(to.Y, to.X) * (180f / MathF.PI), heading);
+                float limit = BattleRows.Value(_infoData.traceDegree, 0f) * dt;
+                float turn = d >= 0f ? MathF.Min(d, limit) : MathF.Max(d, -limit);
+                float h = (heading + turn) * (MathF.PI / 180f);
+                body.LinearVelocity = new Vector2(MathF.Cos(h), MathF.Sin(h)) * speed;
+            }
+        }
+        if (delay > 0f)
+        {
+            _infoData.traceDelay = delay - dt;
+        }
+        SetPosition(body.Position);
+        SetRotation(angle);
+        if (_infoData.GetCollisionMode() == eProjectileCollision.Dynamic)
+        {
+            _prevVelocity = v;
         }
     }
 

@@ -258,6 +258,13 @@ public class ProjectileCollision : CollisionEvent
         p.SetBodyActive(false);
     }
 
+    /// <summary>Its moving distance ran out: the shot ends where it is.</summary>
+    public static void ProjectileComplete_OnAir(Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        CompleteAt(projectile, projectile.GetPosition());
+    }
+
     private static void CompleteAt(Projectile p, Vector2 c)
     {
         p.SetPosition(c);

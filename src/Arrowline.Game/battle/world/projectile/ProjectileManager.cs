@@ -174,7 +174,18 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     {
         for (int i = 0; i < _projectiles.Count; i++)
         {
-            _projectiles[i].UpdatePosition(dt);
+            Projectile p = _projectiles[i];
+            p.UpdatePosition(dt);
+            float left = p.GetMovingDistance();
+            if (left > 0f && p.GetStatus() == Projectile.Status.Flying)
+            {
+                left -= Vector2.Distance(p.GetPrevPosition(), p.GetPosition());
+                p.SetMovingDistance(left);
+                if (left <= 0f)
+                {
+                    ProjectileCollision.ProjectileComplete_OnAir(p);
+                }
+            }
         }
     }
 

@@ -39,6 +39,8 @@ public partial class Unit
     protected eSound _hittedSound;
     protected eSound _deathSound;
     protected Vector2 _defaultScale;
+    private bool _enableFlip = true;
+    private bool _designFlipX;
     private bool _lazyFlipX;
     private bool _setLazyFlipX;
     private int _priorityLazyFlip;
@@ -59,6 +61,9 @@ public partial class Unit
 
     public PlayerController? ControllerComponent { get; set; }
 
+    /// <summary>The aim bones of the weapon arm; the unit kinds fill them.</summary>
+    public UnitAimBone AimComponent { get; } = new();
+
     public UnitAI? UnitAI => _unitAI;
 
     /// <summary>Second-stage set-up once the skeleton and bodies are built; unit kinds extend it with their bones.</summary>
@@ -71,6 +76,7 @@ public partial class Unit
         SetMixAniType(MixAniType.IdleStatus);
         SetStatus(eUnitStatus.Idle);
         _isChief = false;
+        AimComponent.Init(this);
     }
 
     /// <summary>The kind's AI for the battle type; the plain unit has none.</summary>
@@ -106,6 +112,8 @@ public partial class Unit
         _enableHang = false;
         _setLazyFlipX = false;
         _priorityLazyFlip = 0;
+        _enableFlip = true;
+        _designFlipX = false;
         _defaultScale = Vector2.Zero;
         _reviveCount = 0;
         _reviveHPPercent = 15;
@@ -119,6 +127,8 @@ public partial class Unit
         _ignoreChangeBodyType = false;
         _isMovementForceAllowed = true;
         _isRegisteredInGrid = false;
+        _enableOnAirUpdate = false;
+        ClearDirty();
     }
 
     public override void ActiveData()
@@ -326,6 +336,10 @@ public partial class Unit
                 B2WorldManager.SetZeroLinearVelocity(box);
             }
         }
+        if (_enableOnAirUpdate)
+        {
+            UpdateOnAirStatus();
+        }
         if (_setLazyFlipX)
         {
             _setLazyFlipX = false;
@@ -355,6 +369,43 @@ public partial class Unit
         UpdateMixAnimation(d);
     }
 
+    /// <summary>
+    /// Turns the unit: the node's flag always; the figure is mirrored (when the facing differs from the one it is drawn in)
+    /// only while the unit can act and may turn. Answers whether the figure turned.
+    /// </summary>
+    public override bool SetFlipX(bool flip)
+    {
+        if (!base.SetFlipX(flip) || !IsCanAction() || !_enableFlip)
+        {
+            return false;
+        }
+        if (GetSkeleton() is { } skeleton)
+        {
+            bool mirrored = flip != _designFlipX;
+            skeleton.ScaleX = mirrored ? -MathF.Abs(skeleton.ScaleX) : MathF.Abs(skeleton.ScaleX);
+            skeleton.UpdateWorldTransform();
+        }
+        return true;
+    }
+
+    public override bool SetFlipY(bool flip)
+    {
+        if (!IsCanAction() || !_enableFlip)
+        {
+            return false;
+        }
+        if (GetSkeleton() is { } skeleton)
+        {
+            skeleton.ScaleY = flip ? -MathF.Abs(skeleton.ScaleY) : MathF.Abs(skeleton.ScaleY);
+        }
+        base.SetFlipY(flip);
+        return true;
+    }
+
+    public void SetDesignFlipX(bool flip) => _designFlipX = flip;
+
+    public void SetEnableFlip(bool enable) => _enableFlip = enable;
+
     public void SetLazyFlipX(bool flip, int priority)
     {
         if (_setLazyFlipX && priority < _priorityLazyFlip)
@@ -380,12 +431,14 @@ public partial class Unit
         {
             SetPosition(box.Position);
         }
+        ClearDirty();
         if (IsAttacked())
         {
             UpdateBonesFromBodies(flipX);
         }
         else if (GetSkeletonAnimation() is { Animator: { } animator })
         {
+            AimComponent.Update(d);
             // A figure with nothing playing keeps the pose it was given.
             if (animator.State.TrackCount > 0)
             {
@@ -398,7 +451,12 @@ public partial class Unit
             UpdateSpineToB2BodyTransform(immediately: false);
         }
         UpdateOtherTransform(d);
+        BoundingComponent.SetJustMakeJoint(false);
         PostUpdateEvent?.Invoke(d);
+        if (ZOrderComponent.IsAutoUpdateZOrder())
+        {
+            ZOrderComponent.UpdateZOrderLanding();
+        }
     }
 
     /// <summary>Bodies from bones: each part moves kinematically to its bone's pose; nothing while the unit is thrown.</summary>
@@ -471,6 +529,10 @@ public partial class Unit
         Vector2 hud = GetPosition();
         HittedComponent.UpdateHpBarPosition(hud.X, hud.Y);
         ShadowComponent?.SetShadowPosition(hud.X, hud.Y, IsAttacked());
+        if (GetWeaponRotationBone() is { } bone && _activeWeapon is { } weapon)
+        {
+            weapon.UpdateRotation(bone);
+        }
         foreach (ProtectiveGear gear in _protectiveGears)
         {
             gear.UpdatePosition(dt);
@@ -544,8 +606,12 @@ public partial class Unit
         data.node = this;
         // The bus hands the payload back to its pool after delivery.
         EventManager.Instance.Notify(QVEvent.UnitDeath, data);
+        SetDeathAnimation();
+        GetSkeletonAnimation()?.State?.ClearTracks();
         DeathEvent?.Invoke();
         UpdateB2Activity();
+        SetHittedAnimation();
+        SetHittedShader();
         OnDeath();
         DestroyProtective();
         RecieveDemageEvent?.Invoke(demage);
@@ -586,13 +652,17 @@ public partial class Unit
                 {
                     SetTweenType(MixAniTween.Bezier);
                     SetMixPrevious(_status, _attackStatus, trackTime);
+                    SetStatus(eUnitStatus.Hitted);
+                    SetHittedAnimation();
                 }
                 else
                 {
                     SetTweenType(MixAniTween.Line);
                     SetHittedBodySlotY(GetBoneDefaultBodySlot(GetFlipX()).Y);
+                    SetStatus(eUnitStatus.Hitted);
+                    GetSkeletonAnimation()?.State?.ClearTracks();
+                    SetHittedAnimation();
                 }
-                SetStatus(eUnitStatus.Hitted);
             }
         }
         SetHittedShader();

@@ -1,0 +1,13 @@
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>The unit kind of the developer battlefield: the sandbox figure's centre, shoot and aim bones.</summary>
+public sealed class SandboxSoldier : Unit
+{
+    public override void Init()
+    {
+        base.Init();
+        SetAnchorBones("spine", "shoot", shoot2: null, aim: "arm", weaponRotation: null);
+    }
+}

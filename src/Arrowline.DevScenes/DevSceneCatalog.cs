@@ -1,0 +1,60 @@
+using Arrowline.Engine;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>The developer test scenes by name: each builds its camera, battlefield and script on a host of its own.</summary>
+public static class DevSceneCatalog
+{
+    private static readonly (string Name, string About, Action<GameHost> Build)[] s_scenes =
+    [
+        ("BarricadeTest", "a barricade placed after 1 s, the battle stepped by hand", h => DevScene.Build<BarricadeTest>(h, true)),
+        ("Physics2dSpineTest", "two figures that flinch under repeated damage", h => DevScene.Build<Physics2dSpineTest>(h, true)),
+        ("PhysicsManagerTest", "one large enemy spawned by hand and hit every 7.1 s", h => DevScene.Build<PhysicsManagerTest>(h, true, 10f)),
+        ("UnitAttackTest", "a unit without an AI attacking every 3.5 s", h => DevScene.Build<UnitAttackTest>(h, true)),
+        ("ExplosionTest", "press to blast the boxes away from the press point", h => DevScene.Build<ExplosionTest>(h, false)),
+        ("SimplePhysicsTest", "one body pushed once", h => DevScene.Build<SimplePhysicsTest>(h, false)),
+        ("Physics2dPerformanceTest", "1000 bodies with every pair's contacts off, frame time shown", h => DevScene.Build<Physics2dPerformanceTest>(h, false)),
+        ("Physics2dUpdate", "physics stepped by the script, frame time shown", h => DevScene.Build<Physics2dUpdate>(h, false)),
+        ("SpineLoadTest", "300 figures, one more each frame, frame time shown", h => DevScene.Build<SpineLoadTest>(h, false)),
+        ("SpineAnimationTest", "one figure stepped by hand replaying its shot", h => DevScene.Build<SpineAnimationTest>(h, false)),
+        ("BattleStressTest", "150 units a side on 48 lanes with 400 shots in flight, frame time shown", h => DevScene.Build<BattleStressTest>(h, true, 14f, new System.Numerics.Vector2(0f, 1.5f))),
+    ];
+
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach ((string name, _, _) in s_scenes)
+            {
+                yield return name;
+            }
+        }
+    }
+
+    public static bool Exists(string name) => Array.FindIndex(s_scenes, s => string.Equals(s.Name, name, StringComparison.Ordinal)) >= 0;
+
+    /// <summary>One line per scene: its name and what it shows.</summary>
+    public static string Describe()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach ((string name, string about, _) in s_scenes)
+        {
+            text.Append("  ").Append(name.PadRight(26)).AppendLine(about);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Registers the named scene on the host; false for a name that is not in the catalogue.</summary>
+    public static bool Register(GameHost host, string name)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int i = Array.FindIndex(s_scenes, s => string.Equals(s.Name, name, StringComparison.Ordinal));
+        if (i < 0)
+        {
+            return false;
+        }
+        Action<GameHost> build = s_scenes[i].Build;
+        host.RegisterScene(name, _ => build(host));
+        return true;
+    }
+}

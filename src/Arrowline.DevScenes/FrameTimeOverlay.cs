@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>The benchmarks' frame-time overlay: an exponential average of the frame time, near the bottom-left corner.</summary>
+public sealed class FrameTimeOverlay : Component
+{
+    public const float Smoothing = 0.1f;
+
+    private TextRenderer? _text;
+
+    /// <summary>The smoothed frame time in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Puts an overlay on its own object in screen space.</summary>
+    public static FrameTimeOverlay Add(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var obj = new SceneObject(host, "FrameTime");
+        Vector2 size = host.Renderer.ReferenceSize;
+        obj.Transform.LocalPosition = new Vector3(22f + 100f, size.Y - 50f, 0f);
+        FrameTimeOverlay overlay = obj.AddComponent<FrameTimeOverlay>();
+        overlay._text = obj.AddComponent<TextRenderer>();
+        overlay._text.FontSize = 28f;
+        overlay._text.SortingOrder = 1000;
+        overlay._text.Text = Format(0f);
+        return overlay;
+    }
+
+    /// <summary>One averaging step.</summary>
+    public void Sample(float frameTime) => DeltaTime += (frameTime - DeltaTime) * Smoothing;
+
+    /// <summary>Milliseconds with one decimal and frames per second; before the first frame there is no rate to show.</summary>
+    public static string Format(float deltaTime) => deltaTime > 0f
+        ? string.Format(CultureInfo.InvariantCulture, "{0:0.0}ms, FPS: {1:0.}", deltaTime * 1000f, 1f / deltaTime)
+        : "0.0ms, FPS: -";
+
+    protected override void Update()
+    {
+        Sample(Time.UnscaledDeltaTime);
+        if (_text is not null)
+        {
+            _text.Text = Format(DeltaTime);
+        }
+    }
+}

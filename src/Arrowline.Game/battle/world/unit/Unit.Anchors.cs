@@ -1,0 +1,121 @@
+using System.Numerics;
+using Arrowline.Engine.Skeletal;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The unit's anchor points (centre, two shoot points, weapon aim), each read from its bone once per frame, and the
+/// airborne status step.
+/// </summary>
+public partial class Unit
+{
+    private Bone? _center_position_bone;
+    private Bone? _shoot_position_bone;
+    private Bone? _shoot_position_bone2;
+    private Bone? _weaponAim_position_bone;
+    private Bone? _weapon_rotation_bone;
+    private Vector2 _center_position;
+    private Vector2 _shootPosition;
+    private Vector2 _shootPosition2;
+    private Vector2 _weaponAim_position;
+    private bool _dirtyCenterPosition = true;
+    private bool _dirtyShootPosition = true;
+    private bool _dirtyShootPosition2 = true;
+    private bool _dirtyWeaponAim = true;
+    private bool _enableOnAirUpdate;
+
+    /// <summary>Looks the anchor bones up by name; a kind without one of them does not use that anchor.</summary>
+    public void SetAnchorBones(string? center, string? shoot, string? shoot2, string? aim, string? weaponRotation)
+    {
+        Skeleton? skeleton = GetSkeleton();
+        _center_position_bone = center is null ? null : skeleton?.FindBone(center);
+        _shoot_position_bone = shoot is null ? null : skeleton?.FindBone(shoot);
+        _shoot_position_bone2 = shoot2 is null ? null : skeleton?.FindBone(shoot2);
+        _weaponAim_position_bone = aim is null ? null : skeleton?.FindBone(aim);
+        _weapon_rotation_bone = weaponRotation is null ? null : skeleton?.FindBone(weaponRotation);
+        ClearDirty();
+    }
+
+    /// <summary>Every anchor is read again at its next use; the placement calls it each frame.</summary>
+    public virtual void ClearDirty()
+    {
+        _dirtyCenterPosition = true;
+        _dirtyShootPosition = true;
+        _dirtyShootPosition2 = true;
+        _dirtyWeaponAim = true;
+        ShowComponent.ClearDirty();
+    }
+
+    public Vector2 GetCenterPosition() => Anchor(_center_position_bone, ref _dirtyCenterPosition, ref _center_position);
+
+    public Vector2 GetShootPosition() => Anchor(_shoot_position_bone, ref _dirtyShootPosition, ref _shootPosition);
+
+    public Vector2 GetShootPosition2() => Anchor(_shoot_position_bone2, ref _dirtyShootPosition2, ref _shootPosition2);
+
+    public Vector2 GetWeaponAimPosition() => Anchor(_weaponAim_position_bone, ref _dirtyWeaponAim, ref _weaponAim_position);
+
+    public Bone? GetWeaponAimBone() => _weaponAim_position_bone;
+
+    public Bone? GetWeaponRotationBone() => _weapon_rotation_bone;
+
+    public bool HasShootBone() => _shoot_position_bone is not null;
+
+    /// <summary>The node position plus the bone's offset at the node's scale; without its bone, the node position.</summary>
+    private Vector2 Anchor(Bone? bone, ref bool dirty, ref Vector2 cached)
+    {
+        if (dirty)
+        {
+            Vector2 scale = GetScale();
+            cached = bone is null ? GetPosition() : GetPosition() + new Vector2(bone.WorldX * scale.X, bone.WorldY * scale.Y);
+            dirty = false;
+        }
+        return cached;
+    }
+
+    public bool GetEnableOnAirUpdate() => _enableOnAirUpdate;
+
+    public void SetEnableOnAirUpdate(bool value) => _enableOnAirUpdate = value;
+
+    /// <summary>A jump turns into a fall at the top; a fall ends on the ground.</summary>
+    public void UpdateOnAirStatus()
+    {
+        switch (_status)
+        {
+            case eUnitStatus.Jump:
+                if (GetMoveBox().body is { } box && box.LinearVelocity.Y <= 0f)
+                {
+                    SetStatus(eUnitStatus.Fall);
+                }
+                break;
+            case eUnitStatus.Fall:
+                if (IsGroundHit() && GetMoveBox_GroundDistance() <= 0.02f)
+                {
+                    SetStatus(eUnitStatus.Idle);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The one-frame hit pose; an attack in progress loses the shots its weapon still holds.</summary>
+    public void SetHittedAnimation()
+    {
+        ApplyPose("hitted", 5);
+        if (_attackStatus == eUnitAttackStatus.Attacking)
+        {
+            _activeWeapon?.ClearProjectiles();
+        }
+    }
+
+    /// <summary>The one-frame death pose.</summary>
+    public void SetDeathAnimation() => ApplyPose("death", 8);
+
+    private void ApplyPose(string name, int track)
+    {
+        if (GetSkeletonAnimation() is { Animator: { } animator, Data: { } data } renderer && data.FindAnimation(name) is not null)
+        {
+            renderer.Play(name, loop: false, track);
+            animator.Update(0f);
+            animator.State.ClearTrack(track);
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Arrowline.DevScenes;
+using Arrowline.Engine;
+using Arrowline.Engine.Headless;
+using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.DevScenes;
+
+/// <summary>Every developer test scene opened on the headless host and stepped, with what each must show.</summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class DevSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => BattleSandbox.ResetStatics();
+
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names];
+
+    private T Open<T>(string name)
+        where T : DevScene
+    {
+        Assert.True(DevSceneCatalog.Register(_host, name));
+        Assert.True(_host.LoadSceneNow(name));
+        _host.Step();
+        return _host.FindObjectOfType<T>()!;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Each_scene_opens_steps_two_seconds_and_draws(string name)
+    {
+        Assert.True(DevSceneCatalog.Register(_host, name));
+        Assert.True(_host.LoadSceneNow(name));
+        _host.StepFrames(120);
+        Assert.NotEmpty(_host.LastFrame.Rectangles);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_refused()
+    {
+        Assert.False(DevSceneCatalog.Register(_host, "NoSuchScene"));
+        Assert.False(DevSceneCatalog.Exists("physics2dspinetest"));
+    }
+
+    [Fact]
+    public void The_barricade_appears_after_a_second_with_its_body_type_locked()
+    {
+        BarricadeTest scene = Open<BarricadeTest>("BarricadeTest");
+        _host.StepFrames(49);
+        Assert.Null(scene.Barricade);
+        _host.StepFrames(20);
+        Unit barricade = scene.Barricade!;
+        Assert.True(barricade.GetIgnoreChangeBodyType());
+        Assert.Equal(1.1f, barricade.GetScale().X, 3);
+        Assert.Contains(barricade, UnitManager.Instance.GetUnits());
+    }
+
+    [Fact]
+    public void The_flinching_pair_is_hit_three_times_in_the_first_five_seconds()
+    {
+        Physics2dSpineTest scene = Open<Physics2dSpineTest>("Physics2dSpineTest");
+        _host.StepFrames(60 * 5 - 11);
+        Assert.Equal(3, scene.HitsDealt);
+        _host.StepFrames(60 * 3);
+        Assert.Equal(4, scene.HitsDealt);
+        Assert.True(scene.First!.IsAlive());
+    }
+
+    [Fact]
+    public void The_spawned_enemy_is_first_hit_about_two_seconds_in_and_then_every_seven()
+    {
+        PhysicsManagerTest scene = Open<PhysicsManagerTest>("PhysicsManagerTest");
+        _host.StepFrames(119);
+        Assert.Equal(0, scene.HitsDealt);
+        _host.StepFrames(10);
+        Assert.Equal(1, scene.HitsDealt);
+        Assert.Equal(3f, scene.TestUnit!.GetScale().X);
+        Assert.Equal(999, scene.TestUnit.HittedComponent.GetHP());
+        Assert.Single(UnitManager.Instance.GetUnits());
+    }
+
+    [Fact]
+    public void The_attacker_swings_at_once_and_then_every_three_and_a_half_seconds()
+    {
+        UnitAttackTest scene = Open<UnitAttackTest>("UnitAttackTest");
+        _host.StepFrames(14);
+        Assert.Equal(1, scene.Attacks);
+        _host.StepFrames(210);
+        Assert.Equal(2, scene.Attacks);
+        Assert.True(scene.Attacker!.GetInvincibility());
+    }
+
+    [Theory]
+    [InlineData(2f, 5f)]
+    [InlineData(0.5f, 20f)]
+    public void The_blast_pushes_by_force_over_distance(float distance, float impulse)
+    {
+        ExplosionTest scene = Open<ExplosionTest>("ExplosionTest");
+        Engine.Physics.PhysicsBody body = scene.Bodies[0];
+        body.LinearVelocity = Vector2.Zero;
+        scene.Radius = distance + 0.01f;
+        Vector2 centre = body.Position - new Vector2(distance, 0f);
+        scene.Explode(centre);
+        Assert.Equal(impulse / body.Mass, body.LinearVelocity.X, 2);
+    }
+
+    [Fact]
+    public void A_blast_on_a_body_leaves_it_alone_instead_of_dividing_by_zero()
+    {
+        ExplosionTest scene = Open<ExplosionTest>("ExplosionTest");
+        Engine.Physics.PhysicsBody body = scene.Bodies[0];
+        body.LinearVelocity = Vector2.Zero;
+        scene.Radius = 0.2f;
+        scene.Explode(body.Position);
+        Assert.Equal(Vector2.Zero, body.LinearVelocity);
+        Assert.False(float.IsNaN(body.Position.X));
+    }
+
+    [Fact]
+    public void The_pushed_body_slides_right()
+    {
+        SimplePhysicsTest scene = Open<SimplePhysicsTest>("SimplePhysicsTest");
+        float start = scene.Body!.Position.X;
+        _host.StepFrames(30);
+        Assert.True(scene.Body.Position.X > start + 1f);
+    }
+
+    [Fact]
+    public void The_figure_load_grows_by_one_each_frame_up_to_its_count()
+    {
+        SpineLoadTest scene = Open<SpineLoadTest>("SpineLoadTest");
+        _host.StepFrames(9);
+        Assert.Equal(11, scene.Copies.Count);
+        scene.TotalCount = 12;
+        _host.StepFrames(10);
+        Assert.Equal(13, scene.Copies.Count);
+    }
+
+    [Fact]
+    public void The_shot_replays_at_two_and_four_seconds_on_its_own_track()
+    {
+        SpineAnimationTest scene = Open<SpineAnimationTest>("SpineAnimationTest");
+        Assert.Equal(SpineAnimationTest.Shoot, scene.Skeleton!.State!.GetCurrent(SpineAnimationTest.ShootTrack)!.Animation.Name);
+        _host.StepFrames(60 * 5);
+        Assert.Equal(3, scene.Plays);
+    }
+
+    [Fact]
+    public void The_performance_scene_switches_every_pair_off()
+    {
+        Physics2dPerformanceTest scene = Open<Physics2dPerformanceTest>("Physics2dPerformanceTest");
+        Assert.Equal(1000, scene.Colliders.Count);
+        Assert.True(B2WorldManager.Instance.World.IsIgnoringCollision(scene.Colliders[0], scene.Colliders[999]));
+    }
+
+    [Theory]
+    [InlineData(0.02f, 20, 20.0f, 50f)]
+    [InlineData(0.0167f, 200, 16.7f, 60f)]
+    public void The_overlay_averages_the_frame_time(float frame, int frames, float ms, float fps)
+    {
+        var obj = new SceneObject(_host, "Overlay");
+        FrameTimeOverlay overlay = obj.AddComponent<FrameTimeOverlay>();
+        for (int i = 0; i < frames * 10; i++)
+        {
+            overlay.Sample(frame);
+        }
+        Assert.Equal(ms, overlay.DeltaTime * 1000f, 1);
+        Assert.Equal(fps, 1f / overlay.DeltaTime, 0);
+        overlay.Sample(0.1f);
+        Assert.Equal(frame + ((0.1f - frame) * 0.1f), overlay.DeltaTime, 4);
+        Assert.Equal("0.0ms, FPS: -", FrameTimeOverlay.Format(0f));
+        Assert.Equal("20.0ms, FPS: 50", FrameTimeOverlay.Format(0.02f));
+    }
+
+    [Fact]
+    public void The_stress_scene_keeps_its_armies_and_shots_in_the_air()
+    {
+        BattleStressTest scene = Open<BattleStressTest>("BattleStressTest");
+        _host.StepFrames(60);
+        Assert.Equal(BattleStress.DefaultPerSide * 2, UnitManager.Instance.GetUnits().Count);
+        Assert.True(ProjectileManager.Instance.GetProjectiles().Count > 100);
+        Assert.NotNull(scene.Stress);
+    }
+}
