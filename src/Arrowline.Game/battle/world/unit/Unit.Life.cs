@@ -59,6 +59,9 @@ public partial class Unit
 
     public PlayerController? ControllerComponent { get; set; }
 
+    /// <summary>A status change whose default animation is not applied yet.</summary>
+    public bool IsUpdateStatusAnimation() => _updateStatusAnimation;
+
     public UnitAI? UnitAI => _unitAI;
 
     /// <summary>Second-stage set-up once the skeleton and bodies are built; unit kinds extend it with their bones.</summary>
