@@ -5,7 +5,7 @@ public partial class SkillManager : Singleton<SkillManager>
 {
     public const float StartCooltimeRate = 0.05f;
 
-    /// <summary>Equips the skill at the level with a starting cooldown of 5% of the table's, scaled by the unit's cooldown scale.</summary>
+    /// <summary>Equips the skill at the level with a starting cooldown (remaining and full) of 5% of the table's, scaled by the unit's cooldown scale.</summary>
     public virtual void ActiveSkill(Unit unit, eSkill skill, int level)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -15,7 +15,8 @@ public partial class SkillManager : Singleton<SkillManager>
         {
             cooltime = BattleRows.NumericInt(row.GetCoolTime(), level) * unit.RegistComponent.GetFloat(eAbilityRegist.CooltimeScale);
         }
-        unit.SkillComponent.SetSkillCooltimeMax(skill, cooltime);
+        // Both the remaining and the full cooldown start at 5%; the first cast sets the full one.
+        unit.SkillComponent.SetSkillCooltimeMax(skill, cooltime * StartCooltimeRate);
         unit.SkillComponent.SetSkillCooltime(skill, cooltime * StartCooltimeRate);
     }
 
