@@ -54,6 +54,8 @@ public sealed class SkillSandbox : IDisposable
         AddSkill(eSkill.Teleport);
         SkillRows.Skill = id => _skills.GetValueOrDefault(id);
         SkillEffects.Sound = (sound, volume) => Sounds.Add((sound, volume));
+        SkillEffects.MessageText = static title => title.ToString();
+        SkillEffects.Particle = static _ => null;
         TroopsControllAI.FrameTime = static () => BattleSandbox.Frame;
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
     }
