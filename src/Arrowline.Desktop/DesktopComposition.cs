@@ -32,6 +32,12 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        if (options.Scene is { } scene)
+        {
+            DevScenes.SkillCastTest.Register(host);
+            host.LoadScene(scene);
+            return host.RunFrame;
+        }
         StartScreen.Register(host);
         host.LoadScene(StartScreen.SceneName);
         if (options.AskToQuit)

@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --headless           run with no window (SDL offscreen driver)
           --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --server URL         play against the cloud server at URL (http or https) instead of the embedded one
+          --scene NAME         open a developer test scene instead of the game (SkillCastTest)
           --help               show this text
         """;
 
@@ -30,6 +31,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The developer test scene to open, when given.</summary>
+    public string? Scene { get; private init; }
+
     /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
     public bool AskToQuit { get; private init; }
 
@@ -38,7 +42,7 @@ public sealed class DesktopOptions
     {
         options = new DesktopOptions();
         error = "";
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, scene = null;
         int? frames = null;
         bool headless = false, help = false, askToQuit = false;
         Uri? server = null;
@@ -59,7 +63,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server" or "--scene")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -127,6 +131,18 @@ public sealed class DesktopOptions
                         return false;
                     }
                     break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inline, out string sceneName, out error))
+                    {
+                        return false;
+                    }
+                    if (!string.Equals(sceneName, DevScenes.SkillCastTest.SceneName, StringComparison.Ordinal))
+                    {
+                        error = $"there is no developer scene '{sceneName}'.";
+                        return false;
+                    }
+                    scene = sceneName;
+                    break;
                 default:
                     error = $"unknown option '{arg}'.";
                     return false;
@@ -138,6 +154,7 @@ public sealed class DesktopOptions
             DataDir = dataDir,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Scene = scene,
             Headless = headless,
             Server = server,
             ShowHelp = help,

@@ -81,7 +81,7 @@ public sealed class WindowSmokeTests : IDisposable
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance)
+    internal static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance)
     {
         int count = 0;
         for (int i = 0; i < image.Data.Length; i += 4)
@@ -108,7 +108,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
-    private static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
+    internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
     {
         string dll = Path.Combine(folder ?? AppContext.BaseDirectory, "Arrowline.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
