@@ -29,6 +29,17 @@ public sealed class SkillSceneScreenshotTests : IDisposable
         Assert.True(WindowSmokeTests.Count(after, Bolt, 20) > 2000, "no lightning strike drawn");
     }
 
+    [Theory]
+    [InlineData("SkillCastTest", true)]
+    [InlineData("NoSuchScene", false)]
+    public void The_scene_option_names_a_developer_scene(string name, bool known)
+    {
+        bool parsed = DesktopOptions.TryParse(["--scene", name], out DesktopOptions options, out string error);
+        Assert.Equal(known, parsed);
+        Assert.Equal(known ? name : null, options.Scene);
+        Assert.Equal(known, error.Length == 0);
+    }
+
     private ImageResult Shot(int frames)
     {
         string png = Path.Combine(_folder, $"skills-{frames}.png");

@@ -7,8 +7,8 @@ namespace Arrowline.Benchmarks.Skills;
 
 /// <summary>
 /// The busiest arena moment: five heroes a side with two active skills each, every one of the twenty casts requested
-/// within one second (every skill of the table at least once), stepped 60 battle frames, beside the same battle stepped
-/// without a cast. Bytes per operation / 60 = bytes per frame.
+/// within one second (every skill of the table at least once), stepped 60 battle frames, and the second after it while
+/// the skills run, beside the same battle stepped without a cast. Bytes per operation / 60 = bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -21,7 +21,7 @@ public class SkillCastBenchmarks
     private SkillSandbox? _skills;
     private readonly List<(TroopsControllAI Ai, Unit Hero, SkillData Skill)> _casts = [];
 
-    [IterationSetup]
+    [IterationSetup(Targets = [nameof(BattleWithoutCasts), nameof(EveryHeroCastsInOneSecond)])]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -68,6 +68,24 @@ public class SkillCastBenchmarks
             BattleSandbox.Step();
         }
         return BattleSandbox.Units.GetUnits().Count;
+    }
+
+    [IterationSetup(Target = nameof(FramesWhileTheSkillsRun))]
+    public void SetupRunning()
+    {
+        Setup();
+        EveryHeroCastsInOneSecond();
+    }
+
+    /// <summary>The second after the casts: summons draining, buffs and strikes running, shots and mines in flight.</summary>
+    [Benchmark]
+    public int FramesWhileTheSkillsRun()
+    {
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            BattleSandbox.Step();
+        }
+        return SkillManager.Instance.UsingSkills.Count;
     }
 
     [Benchmark]

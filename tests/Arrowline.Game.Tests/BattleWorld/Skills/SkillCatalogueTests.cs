@@ -172,7 +172,9 @@ public sealed class SkillCatalogueTests : IDisposable
         Assert.Equal(1200, heli.HittedComponent.GetHPMax());
         Assert.True(heli.GetSummons());
         Assert.Equal(SkillManager.SummonKnockbackImmune, heli.GetIgnoreKnockbackTimer(), 0);
+        Assert.Equal(0f, heli.GetOpacity());
         BattleSandbox.StepFrames(60);
+        Assert.Equal(1f, heli.GetOpacity(), 3);
         Assert.InRange(heli.HittedComponent.GetHP(), 1200 - 62, 1200 - 58);
         BattleSandbox.StepFrames(20 * 60);
         Assert.False(heli.IsAlive());

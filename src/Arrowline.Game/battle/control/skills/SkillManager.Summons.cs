@@ -50,7 +50,19 @@ public partial class SkillManager
         }
         SetSummonDrain(summon, hpMax, time);
         summon.SetStatus(eUnitStatus.Idle);
+        FadeIn(summon);
         return true;
+    }
+
+    public const float SummonFadeTime = 0.5f;
+
+    // The vehicle appears out of nothing over half a second.
+    private void FadeIn(Unit summon)
+    {
+        summon.SetOpacity(0f);
+        UsingSkill fade = CreateUsingSkillInfo(eSkill.SummonHelicopter, SummonFadeTime);
+        fade.Update = _ => summon.SetOpacity(1f - Math.Clamp(fade.Timer / SummonFadeTime, 0f, 1f));
+        fade.Teardown = () => summon.SetOpacity(1f);
     }
 
     public bool CreateSkill_SummonRobot(Unit unit, bool setCooltime)
