@@ -57,6 +57,27 @@ public partial class TroopsControllAI
         UpdateTroopsOrder(dt, UnitManager.Instance);
     }
 
+    /// <summary>Returns every queued cast unfired: a battle's casts never outlive it.</summary>
+    public void Clear()
+    {
+        foreach (SkillUnit skillUnit in _skillUnits)
+        {
+            SkillUnit.Return(skillUnit);
+        }
+        _skillUnits.Clear();
+    }
+
+    /// <summary>The battle's tear-down: both sides' queued casts go back to their pool.</summary>
+    public static void ClearTeams()
+    {
+        if (!UnitManager.HasInstance)
+        {
+            return;
+        }
+        UnitManager.Instance.GetTroopControllAI(eTeamType.Team_A)?.Clear();
+        UnitManager.Instance.GetTroopControllAI(eTeamType.Team_B)?.Clear();
+    }
+
     public virtual void UpdateTroopsOrder(float dt, UnitManager manager)
     {
     }

@@ -46,6 +46,7 @@ public sealed class InGameManager : UESingleton<InGameManager>
         {
             Instance.EventObserver.Clear();
         }
+        TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();

@@ -238,6 +238,7 @@ public sealed class SkillCatalogueTests : IDisposable
         BattleSandbox.StepFrames(30);
         walls = BattleSandbox.Units.GetUnits().Where(u => u.GetUnitType() == eUnitType.Wall).ToList();
         Assert.Equal(3, walls.Count);
+        Assert.All(walls, w => Assert.False(w.ZOrderComponent.IsAutoUpdateZOrder()));
         BattleSandbox.StepFrames(4 * 60);
         Assert.All(walls, w => Assert.False(w.IsAlive()));
     }

@@ -104,6 +104,17 @@ public sealed class TroopsControllAITests : IDisposable
     }
 
     [Fact]
+    public void QueuedCastsGoBackToTheirPoolWhenTheBattleEnds()
+    {
+        Unit caster = SkillSandbox.Hero(eTeamType.Team_A, 0f, eSkill.TripleShot);
+        _ai.CreatePrepareSkill(caster, caster.SkillComponent.GetSkillData(eSkill.TripleShot));
+        TroopsControllAI.SkillUnit queued = Assert.Single(_ai.GetSkillUnits());
+        InGameManager.ClearGame();
+        Assert.Empty(_ai.GetSkillUnits());
+        Assert.True(TroopsControllAI.SkillUnit.IsIdle(queued));
+    }
+
+    [Fact]
     public void RequestForADeadHeroIsIgnored()
     {
         Unit caster = SkillSandbox.Hero(eTeamType.Team_A, 0f, eSkill.TripleShot);

@@ -150,6 +150,7 @@ public partial class SkillManager
             }
             Projectile mine = CreateSkillProjectile(eProjectile.mine_skill, unit, new Vector2(x, y), Vector2.Zero, unit.DataComponent.GetLevel());
             mine.BoundingComponent.SetExcludeLayers(LayerMaskID.Projectile_ExcludeCeiling);
+            mine.ZOrderComponent.SetSortingLayer(SortingID.Projectile_B);
             mine.SetDemage(10);
             mine.SetExplosionDemage(explosion);
         }
@@ -213,6 +214,11 @@ public partial class SkillManager
             wall.HittedComponent.SetHPMax(Math.Max(hp, 1));
             wall.DataComponent.SetDefense(defense);
             wall.HittedComponent.SetHpBarVisible(false);
+            // Drawn as if it stood fourteen lines further back, so that the units of its own line pass in front.
+            wall.ZOrderComponent.SetSortingLayer(SortingID.Playing);
+            wall.ZOrderComponent.SetOriginSortingLayer(SortingID.Playing);
+            wall.ZOrderComponent.SetLocalZOrder(ZOrderUpdate.GetLocalZOrder(InGameUtil.GetLandingPosition(line + 14), (int)eGroupLandingIndex.Plain));
+            wall.ZOrderComponent.SetAutoUpdateZOrder(false);
             wall.SetIgnoreChangeBodyType(true);
             wall.SetRegisteredInGrid(true);
             if (arena && team == eTeamType.Team_B)
