@@ -34,10 +34,11 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
-    /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
-    public bool AskToQuit { get; private init; }
     /// <summary>The developer test scene to open, when given.</summary>
     public string? Scene { get; private init; }
+
+    /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
+    public bool AskToQuit { get; private init; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -156,11 +157,11 @@ public sealed class DesktopOptions
             DataDir = dataDir,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Scene = scene,
             Headless = headless,
             Server = server,
             ShowHelp = help,
             AskToQuit = askToQuit,
-            Scene = scene,
         };
         return true;
     }

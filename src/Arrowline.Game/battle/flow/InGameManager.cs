@@ -61,6 +61,7 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         {
             Instance.EventObserver.Clear();
         }
+        TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();

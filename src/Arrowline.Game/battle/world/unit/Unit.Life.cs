@@ -63,6 +63,8 @@ public partial class Unit
 
     /// <summary>The aim bones of the weapon arm; the unit kinds fill them.</summary>
     public UnitAimBone AimComponent { get; } = new();
+    /// <summary>A status change whose default animation is not applied yet.</summary>
+    public bool IsUpdateStatusAnimation() => _updateStatusAnimation;
 
     public UnitAI? UnitAI => _unitAI;
 

@@ -1,0 +1,95 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// What the skill catalogue needs of the rest of the battle: sounds, particles, texts and the battle's shape (arena or
+/// field, barricade line, player's hero, play-area walls, visible rectangle, unit placement). Each defaults to what the
+/// battle world gives today; the battle modes and the camera replace them when they are in place.
+/// </summary>
+public static class SkillEffects
+{
+    public static Action<eSound, float> Sound { get; set; } = DefaultSound;
+
+    public static Func<eParticle, ObjectAnimationElement?> Particle { get; set; } = DefaultParticle;
+
+    public static Func<eMessage, string> MessageText { get; set; } = DefaultMessage;
+
+    /// <summary>Shows a floating damage number at a world point.</summary>
+    public static Action<Vector2, int>? ShowDemage { get; set; }
+
+    /// <summary>True in the arena, whose summons and bombs are placed against the opposing team.</summary>
+    public static Func<bool> IsArena { get; set; } = static () => false;
+
+    /// <summary>The field's barricade line: its x at a height.</summary>
+    public static Func<float, float> BarricadeX { get; set; } = DefaultBarricadeX;
+
+    /// <summary>The player's hero of a field battle.</summary>
+    public static Func<Unit?> PlayerHero { get; set; } = static () => UnitManager.Instance.GetLeader(eTeamType.Team_A);
+
+    /// <summary>The visible world rectangle of the main camera (x, y = left, bottom).</summary>
+    public static Func<RectangleF> CameraRect { get; set; } = DefaultCameraRect;
+
+    /// <summary>Places a created unit on its landing line as the battle mode does.</summary>
+    public static Action<Unit, int> SetInGameUnit { get; set; } = static (_, _) => { };
+
+    /// <summary>The controller a summoned vehicle drives with.</summary>
+    public static Func<Unit, PlayerController?> SummonController { get; set; } = static _ => null;
+
+    public static void PlaySound(eSound title, float volume) => Sound(title, volume);
+
+    public static ObjectAnimationElement? CreateParticle(eParticle title) => Particle(title);
+
+    public static string Message(eMessage title) => MessageText(title);
+
+    /// <summary>The play area's top wall.</summary>
+    public static float SandBoxTop() => InGameManager.Instance.GetSandBoxLimitRisk(eDirection.Top) - 5f;
+
+    /// <summary>The play area's bottom wall.</summary>
+    public static float SandBoxBottom() => InGameManager.Instance.GetSandBoxLimitRisk(eDirection.Bottom) + 3f;
+
+    /// <summary>Back to the battle world's own forms.</summary>
+    public static void Reset()
+    {
+        Sound = DefaultSound;
+        Particle = DefaultParticle;
+        MessageText = DefaultMessage;
+        ShowDemage = null;
+        IsArena = static () => false;
+        BarricadeX = DefaultBarricadeX;
+        PlayerHero = static () => UnitManager.Instance.GetLeader(eTeamType.Team_A);
+        CameraRect = DefaultCameraRect;
+        SetInGameUnit = static (_, _) => { };
+        SummonController = static _ => null;
+    }
+
+    private static void DefaultSound(eSound title, float volume)
+    {
+        if (SoundManager.HasInstance)
+        {
+            SoundManager.Instance.PlaySound(title, -1f, volume);
+        }
+    }
+
+    private static ObjectAnimationElement? DefaultParticle(eParticle title) =>
+        DataManager.HasInstance && ResourceManager.HasInstance && DataManager.Instance.GetParticleMap().ContainsKey(title)
+            ? ResourceManager.Instance.CreateParticle(title, 1f)
+            : null;
+
+    private static string DefaultMessage(eMessage title) => DataManager.HasInstance ? DataManager.Instance.GetMessage(title) : title.ToString();
+
+    // Without a barricade the line stands where the player's side ends: its leader, else the left wall.
+    private static float DefaultBarricadeX(float height)
+    {
+        _ = height;
+        Unit? leader = UnitManager.Instance.GetLeader(eTeamType.Team_A);
+        return leader?.GetPosition().X ?? InGameManager.Instance.GetSandBoxLimitRisk(eDirection.Left) + 3f;
+    }
+
+    private static RectangleF DefaultCameraRect()
+    {
+        Vector3 centre = CameraManager.HasInstance ? CameraManager.Instance.GetMainCameraPosition() : Vector3.Zero;
+        return new RectangleF(centre.X - 16f, centre.Y - 9f, 32f, 18f);
+    }
+}
