@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>The battle manager: its status, the current battle's data and the outer removal limits of the play area.</summary>
-public sealed class InGameManager : UESingleton<InGameManager>
+public sealed partial class InGameManager : UESingleton<InGameManager>
 {
     private readonly float[] _sandBoxLimitRisk = [float.MinValue, float.MaxValue, float.MinValue, float.MaxValue];
     private eSceneStatus _sceneStatus = eSceneStatus.NotInGame;
