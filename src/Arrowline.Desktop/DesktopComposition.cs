@@ -33,6 +33,12 @@ public static class DesktopComposition
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
         StartScreen.Register(host);
+        if (options.Scene is { } scene)
+        {
+            Arrowline.DevScenes.DevSceneCatalog.Register(host);
+            host.LoadScene(scene);
+            return host.RunFrame;
+        }
         host.LoadScene(StartScreen.SceneName);
         if (options.AskToQuit)
         {

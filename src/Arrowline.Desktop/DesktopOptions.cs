@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --headless           run with no window (SDL offscreen driver)
           --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --server URL         play against the cloud server at URL (http or https) instead of the embedded one
+          --scene NAME         open a developer scene instead of the start screen
           --help               show this text
         """;
 
@@ -30,6 +31,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The developer scene to open instead of the start screen; null for the start screen.</summary>
+    public string? Scene { get; private init; }
+
     /// <summary>Opens the quit question and a toast over the start screen as soon as it shows.</summary>
     public bool AskToQuit { get; private init; }
 
@@ -42,6 +46,7 @@ public sealed class DesktopOptions
         int? frames = null;
         bool headless = false, help = false, askToQuit = false;
         Uri? server = null;
+        string? scene = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -59,7 +64,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server" or "--scene")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -127,6 +132,13 @@ public sealed class DesktopOptions
                         return false;
                     }
                     break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inline, out string sceneName, out error))
+                    {
+                        return false;
+                    }
+                    scene = sceneName;
+                    break;
                 default:
                     error = $"unknown option '{arg}'.";
                     return false;
@@ -142,6 +154,7 @@ public sealed class DesktopOptions
             Server = server,
             ShowHelp = help,
             AskToQuit = askToQuit,
+            Scene = scene,
         };
         return true;
     }

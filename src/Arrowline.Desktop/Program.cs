@@ -19,6 +19,11 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Scene is { } scene && !Arrowline.DevScenes.DevSceneCatalog.Contains(scene))
+        {
+            Console.Error.WriteLine($"Arrowline.Desktop: there is no developer scene '{scene}'; the scenes are: {string.Join(", ", Arrowline.DevScenes.DevSceneCatalog.Names)}.");
+            return 2;
+        }
         if (!DesktopComposition.TryUseFolders(options, out string folderError))
         {
             Console.Error.WriteLine($"Arrowline.Desktop: {folderError}");

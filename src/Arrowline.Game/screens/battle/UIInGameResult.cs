@@ -181,7 +181,13 @@ public class UIInGameResult : UIPopupBase
     private void PlaceRewards()
     {
         const float Spacing = 24f;
-        float x = 0f;
+        float width = 0f;
+        for (int i = 0; i < _rewardList.Count; i++)
+        {
+            width += (_rewardList[i].Icon.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f) + (i > 0 ? Spacing : 0f);
+        }
+        // A short strip sits in the middle; a long one starts at the left end and scrolls.
+        float x = -width / 2f;
         for (int i = 0; i < _rewardList.Count; i++)
         {
             RectTransform? rt = _rewardList[i].Icon.GetComponent<RectTransform>();

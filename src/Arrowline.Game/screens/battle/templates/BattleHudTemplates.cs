@@ -78,7 +78,7 @@ public static class BattleHudTemplates
         main.skills = new UIHeroSkill[SkillButtonCount];
         for (int i = 0; i < SkillButtonCount; i++)
         {
-            float x = 880f - ((SkillButtonCount - 1 - i) * (SkillButtonSize + 24f));
+            float x = 835f - ((SkillButtonCount - 1 - i) * (SkillButtonSize + 24f));
             main.skills[i] = BuildSkillButton(hud, "Skill" + i, new Vector2(x, -430f));
         }
         return main;
@@ -98,6 +98,7 @@ public static class BattleHudTemplates
         portraitImage.Color = UiStyle.Player;
         QVTextMeshUI skillName = UiBuild.Label(obj, "Name", new Vector2(0f, -62f), new Vector2(SkillButtonSize - 10f, 40f), UiStyle.MinimumSize + 4f, UiStyle.Text);
         SceneObject disableObject = UiBuild.Stretch(obj, "Disable");
+        disableObject.GetComponent<RectTransform>()!.Stretch(5f, 5f, 5f, 5f);
         QVImage disable = disableObject.AddComponent<QVImage>();
         disable.Sprite = UiTextures.RoundedRect(obj.Host);
         disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);

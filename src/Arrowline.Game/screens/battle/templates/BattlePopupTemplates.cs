@@ -57,7 +57,7 @@ public static class BattlePopupTemplates
         SceneObject strip = UiBuild.Element(window, "RewardScroll", new Vector2(0f, -140f), new Vector2(1180f, 190f));
         UiBuild.Panel(strip, UiStyle.Slate);
         strip.AddComponent<UiMask>();
-        SceneObject group = UiBuild.Element(strip, "Rewards", new Vector2(-570f, 0f), new Vector2(0f, 170f));
+        SceneObject group = UiBuild.Element(strip, "Rewards", Vector2.Zero, new Vector2(0f, 170f));
         popup._rewardScroll = group.GetComponent<RectTransform>();
         popup._rewardGroup = group.Transform;
 
