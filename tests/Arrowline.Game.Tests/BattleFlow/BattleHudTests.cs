@@ -187,6 +187,27 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void The_arena_screen_makes_a_row_per_hero_and_covers_a_fallen_heroes_bar()
+    {
+        SceneObject scene = AnimationManager.Instance.CreateAnimationObject(eAnimation.ArenaInGameScene);
+        scene.Transform.SetParent(_world.Canvas.Transform, worldPositionStays: false);
+        UIInGameArena arena = scene.GetComponentInChildren<UIInGameArena>()!;
+        arena.Init(_heroes[0], _heroes);
+        _heroes[1].HittedComponent.SetHP(-10);
+        _heroes[2].HittedComponent.SetHP(_heroes[2].HittedComponent.GetHPMax() / 2);
+        _world.Host.StepFrames(2);
+
+        Assert.Equal(3, arena.heroStatus.Count);
+        Assert.False(arena.heroStatusElement!.SceneObject.ActiveSelf);
+        Assert.Equal(0, arena.heroStatus[1].viewHP);
+        Assert.True(arena.heroStatus[1].overayImage!.SceneObject.ActiveSelf);
+        Assert.False(arena.heroStatus[1].hpSlider!.SceneObject.ActiveSelf);
+        Assert.Equal(0.5f, arena.heroStatus[2].hpSlider!.Value, 2);
+        Assert.False(arena.heroStatus[2].overayImage!.SceneObject.ActiveSelf);
+        Assert.Equal(StringUtil.FormatWithCommas(_heroes[0].HittedComponent.GetHP()), arena.hpText!.text);
+    }
+
+    [Fact]
     public void A_warm_hud_frame_allocates_nothing()
     {
         _heroes[0].SkillComponent.SetSkillCooltime(Strike, 8f);

@@ -7,20 +7,10 @@ namespace Arrowline.Game;
 /// The field battle's screen: the barricade's HP, the hero's bullets, the wave bar emptying share by share as the
 /// waves spawn, the hero skill buttons, pause and auto. It polls the battle each frame and redraws only what changed.
 /// </summary>
-public class UIInGameMain : Component
+public class UIInGameMain : UIInGameHud
 {
-    public UiCanvasGroup? canvasGroup;
-    public QVTextMeshUI? bulletText;
-    public QVTextMeshUI? hpText;
-    public QVSlider? hpSlider;
     public QVSlider? waveSlider;
     public UIHeroSkill[] skills = [];
-    public bool _init;
-    public Unit? _player;
-    public ObjectHitted? _playerHitted;
-    public int _viewHP = -1;
-    public int _viewLoadedBullet = -1;
-    public int _viewBulletMax = -1;
     public int _waveCurIdx;
     public int _waveMaxIdx = 1;
     public float _waveTimer;
@@ -28,24 +18,13 @@ public class UIInGameMain : Component
     public bool _waveUpdate;
     public float _wavePercent = 100f;
 
-    /// <summary>The controller whose magazine the bullet count shows (the archer's); none shows no change.</summary>
-    public IBulletCounter? BulletSource { get; set; }
-
     public void Init(Unit barricade, List<Unit> heroes)
     {
-        ArgumentNullException.ThrowIfNull(barricade);
         ArgumentNullException.ThrowIfNull(heroes);
-        _player = barricade;
-        _playerHitted = barricade.HittedComponent;
-        _init = true;
-        UpdateHP();
-        UpdateBullet();
+        InitPlayer(barricade);
         UpdateWaveGUI();
         InitHeroes(heroes);
-        if (canvasGroup is not null)
-        {
-            UIManager.FadeTo(this, canvasGroup, 1f, 1f, null);
-        }
+        FadeIn();
     }
 
     /// <summary>Each hero with an equipped skill takes the next button; the rest are hidden.</summary>
@@ -78,67 +57,7 @@ public class UIInGameMain : Component
         _waveUpdate = true;
     }
 
-    public void Clear()
-    {
-        _init = false;
-        _player = null;
-        _playerHitted = null;
-        BulletSource = null;
-    }
-
-    public void OnClickPause() => EventManager.Instance.Notify(QVEvent.StagePause, null);
-
-    protected override void Update()
-    {
-        if (!_init)
-        {
-            return;
-        }
-        UpdateHP();
-        UpdateBullet();
-        UpdateWaveState(Time.DeltaTime);
-    }
-
-    public void UpdateHP()
-    {
-        if (_playerHitted is null)
-        {
-            return;
-        }
-        int h = _playerHitted.GetHP();
-        if (h == _viewHP)
-        {
-            return;
-        }
-        h = Math.Max(0, h);
-        _viewHP = h;
-        if (hpText is not null)
-        {
-            hpText.text = StringUtil.FormatWithCommas(h);
-        }
-        int max = _playerHitted.GetHPMax();
-        hpSlider?.SetValueWithoutNotify(max > 0 ? (float)h / max : 0f);
-    }
-
-    public void UpdateBullet()
-    {
-        if (InGameManager.Instance.GetSceneStatus() != eSceneStatus.Playing || BulletSource is not { } source)
-        {
-            return;
-        }
-        int loaded = source.GetLoadedBullet();
-        int max = source.GetBulletMax();
-        if (loaded == _viewLoadedBullet && max == _viewBulletMax)
-        {
-            return;
-        }
-        _viewLoadedBullet = loaded;
-        _viewBulletMax = max;
-        if (bulletText is not null)
-        {
-            bulletText.text = BattleTextCache.Bullets(loaded, max);
-        }
-    }
+    protected override void UpdateScreen(float dt) => UpdateWaveState(dt);
 
     public void UpdateWaveState(float dt)
     {

@@ -41,11 +41,7 @@ public static class BattleHudTemplates
         main.canvasGroup.Alpha = 0f;
 
         // The barricade's HP.
-        SceneObject hp = Panel(hud, "HP", new Vector2(-680f, 470f), new Vector2(520f, 90f));
-        UiBuild.Label(hp, "Caption", new Vector2(-200f, 0f), new Vector2(90f, 60f), UiStyle.SmallSize, UiStyle.TextDim, "HP");
-        main.hpSlider = BattlePopupTemplates.Gauge(hp, "HPGauge", new Vector2(40f, 0f), new Vector2(380f, 44f), UiStyle.Player);
-        main.hpText = UiBuild.Label(hp, "HPText", new Vector2(40f, 0f), new Vector2(380f, 44f), UiStyle.SmallSize, UiStyle.Text);
-        main.hpText.Font = UiText.BoldFont;
+        main.hpSlider = HpPanel(hud, out main.hpText);
 
         // The wave bar: full before the first wave, empty when the last has spawned.
         SceneObject wave = Panel(hud, "Wave", new Vector2(0f, 470f), new Vector2(640f, 90f));
@@ -67,13 +63,8 @@ public static class BattleHudTemplates
         toggle.text = UiBuild.Label(auto, "Text", new Vector2(30f, 0f), new Vector2(100f, 60f), UiStyle.SmallSize, UiStyle.Text, MessageText.Get(eMessage.m_auto_attack));
         autoButton.Clicked += toggle.OnClick;
 
-        QVButton pause = UiBuild.Button(hud, "PauseButton", new Vector2(870f, 465f), new Vector2(110f, 100f), UiStyle.Neutral, out QVTextMeshUI pauseText);
-        pauseText.text = "II";
-        pause.Clicked += main.OnClickPause;
-
-        SceneObject bullets = Panel(hud, "Bullets", new Vector2(-780f, -460f), new Vector2(300f, 110f));
-        main.bulletText = UiBuild.Label(bullets, "BulletText", Vector2.Zero, new Vector2(280f, 90f), UiStyle.TitleSize, UiStyle.Text);
-        main.bulletText.Font = UiText.BoldFont;
+        PauseButton(hud).Clicked += main.OnClickPause;
+        main.bulletText = BulletPanel(hud);
 
         main.skills = new UIHeroSkill[SkillButtonCount];
         for (int i = 0; i < SkillButtonCount; i++)
@@ -82,6 +73,89 @@ public static class BattleHudTemplates
             main.skills[i] = BuildSkillButton(hud, "Skill" + i, new Vector2(x, -430f));
         }
         return main;
+    }
+
+    [Template("UI/Battle/ArenaInGameScene")]
+    private static void BuildArenaInGameScene(SceneObject root)
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        SceneObject canvas = UiBuild.Stretch(root, "Canvas");
+        SceneObject hud = UiBuild.Stretch(canvas, "InGameArenaUI");
+        UIInGameArena arena = hud.AddComponent<UIInGameArena>();
+        arena.canvasGroup = hud.AddComponent<UiCanvasGroup>();
+        arena.canvasGroup.Alpha = 0f;
+        arena.hpSlider = HpPanel(hud, out arena.hpText);
+        PauseButton(hud).Clicked += arena.OnClickPause;
+        arena.bulletText = BulletPanel(hud);
+        arena.NameLabel = UiBuild.Label(hud, "NameLabel", new Vector2(-320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Player);
+        arena.VSLabel = UiBuild.Label(hud, "VSLabel", new Vector2(0f, 470f), new Vector2(120f, 70f), UiStyle.BodySize, UiStyle.Gold, "VS");
+        arena.EnemyLabel = UiBuild.Label(hud, "EnemyLabel", new Vector2(320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Warning);
+        arena.BattleStartLabel = UiBuild.Label(hud, "BattleStartLabel", new Vector2(0f, 200f), new Vector2(1200f, 140f), UiStyle.TitleSize + 30f, UiStyle.Gold);
+
+        // The sample row of a hero: copied once per hero under the same parent, then hidden.
+        SceneObject row = TemplateRegistry.CreateTemplate(ArenaHeroStatusAddress)!.Instantiate();
+        row.Transform.SetParent(hud.Transform, worldPositionStays: false);
+        UIArenaHeroStatus status = row.GetComponent<UIArenaHeroStatus>()!;
+        arena.heroStatusElement = status;
+
+        SceneObject focus = BuildFocusLabel(canvas);
+        SceneObject focusEnemy = BuildFocusLabel(canvas);
+        focusEnemy.Name = "FocusOnLabelEnemy";
+        focusEnemy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 170f);
+        SceneObject events = UiBuild.Stretch(canvas, "EventParent");
+        var configObject = new SceneObject("InGameConfig", root);
+        SceneConfigData_Arena config = configObject.AddComponent<SceneConfigData_Arena>();
+        config.InGameArenaUI = hud;
+        config.FocusOnLabel = focus;
+        config.FocusOnLabelEnemy = focusEnemy;
+        config.EventParent = events.Transform;
+        config.InGameCanvasGroup = hud;
+    }
+
+    public const string ArenaHeroStatusAddress = "UI/Battle/ArenaHeroStatus";
+
+    [Template(ArenaHeroStatusAddress)]
+    private static void BuildArenaHeroStatus(SceneObject row)
+    {
+        RectTransform rt = row.AddComponent<RectTransform>();
+        rt.AnchoredPosition = new Vector2(-760f, 340f);
+        rt.SizeDelta = new Vector2(360f, 90f);
+        UiBuild.Panel(row, new Color(UiStyle.Panel.R, UiStyle.Panel.G, UiStyle.Panel.B, 0.88f));
+        UIArenaHeroStatus status = row.AddComponent<UIArenaHeroStatus>();
+        SceneObject portrait = UiBuild.Element(row, "Hero", new Vector2(-130f, 0f), new Vector2(70f, 70f));
+        status.heroImage = portrait.AddComponent<QVImage>();
+        status.heroImage.Sprite = UiTextures.Circle(row.Host);
+        status.heroImage.Color = UiStyle.Player;
+        status.hpSlider = BattlePopupTemplates.Gauge(row, "HPGauge", new Vector2(40f, 0f), new Vector2(240f, 30f), UiStyle.Player);
+        SceneObject overlay = UiBuild.Stretch(row, "Overay");
+        status.overayImage = overlay.AddComponent<QVImage>();
+        status.overayImage.Color = new Color(0.05f, 0.06f, 0.08f, 0.7f);
+        overlay.SetActive(false);
+    }
+
+    private static QVSlider HpPanel(SceneObject hud, out QVTextMeshUI hpText)
+    {
+        SceneObject hp = Panel(hud, "HP", new Vector2(-680f, 470f), new Vector2(520f, 90f));
+        UiBuild.Label(hp, "Caption", new Vector2(-200f, 0f), new Vector2(90f, 60f), UiStyle.SmallSize, UiStyle.TextDim, "HP");
+        QVSlider slider = BattlePopupTemplates.Gauge(hp, "HPGauge", new Vector2(40f, 0f), new Vector2(380f, 44f), UiStyle.Player);
+        hpText = UiBuild.Label(hp, "HPText", new Vector2(40f, 0f), new Vector2(380f, 44f), UiStyle.SmallSize, UiStyle.Text);
+        hpText.Font = UiText.BoldFont;
+        return slider;
+    }
+
+    private static QVButton PauseButton(SceneObject hud)
+    {
+        QVButton pause = UiBuild.Button(hud, "PauseButton", new Vector2(870f, 465f), new Vector2(110f, 100f), UiStyle.Neutral, out QVTextMeshUI pauseText);
+        pauseText.text = "II";
+        return pause;
+    }
+
+    private static QVTextMeshUI BulletPanel(SceneObject hud)
+    {
+        SceneObject bullets = Panel(hud, "Bullets", new Vector2(-780f, -460f), new Vector2(300f, 110f));
+        QVTextMeshUI text = UiBuild.Label(bullets, "BulletText", Vector2.Zero, new Vector2(280f, 90f), UiStyle.TitleSize, UiStyle.Text);
+        text.Font = UiText.BoldFont;
+        return text;
     }
 
     private static UIHeroSkill BuildSkillButton(SceneObject parent, string name, Vector2 position)
