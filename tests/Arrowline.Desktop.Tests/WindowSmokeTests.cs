@@ -75,6 +75,50 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Count(image, (61, 71, 89), 8) > 20000, "no notice bar");
     }
 
+    [Theory]
+    [InlineData("BattleHud")]
+    [InlineData("BattleHudResult")]
+    public void The_battle_screen_scene_shows_its_panels_over_the_battle_with_heroes_and_enemies(string scene)
+    {
+        string png = Path.Combine(_folder, scene + ".png");
+        var args = new List<string> { "--frames", "60", "--scene", scene, "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            args.Add("--headless");
+        }
+        string desktopOutput = AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
+            Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
+
+        (int exitCode, string output) = RunDesktop(args, desktopOutput);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", scene + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(png, artefact, overwrite: true);
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        if (scene == "BattleHud")
+        {
+            Assert.True(Count(image, (64, 128, 230), 12) > 5000, "no blue heroes or HP bar");
+            Assert.True(Count(image, (204, 64, 56), 12) > 5000, "no red enemies");
+            Assert.True(Count(image, (245, 194, 64), 12) > 5000, "no gold wave bar");
+        }
+        else
+        {
+            Assert.True(Count(image, (200, 209, 224), 12) > 500, "no light popup frame");
+            Assert.True(Count(image, (56, 153, 92), 12) > 5000, "no green confirm button");
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_with_2_and_lists_the_scenes()
+    {
+        (int exitCode, string output) = RunDesktop(new[] { "--scene", "Nowhere", "--headless" });
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("BattleHud", output, StringComparison.Ordinal);
+    }
+
     private static (int, int, int) Pixel(ImageResult image, int x, int y)
     {
         int i = ((y * image.Width) + x) * 4;

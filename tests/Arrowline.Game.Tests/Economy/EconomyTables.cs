@@ -110,6 +110,7 @@ internal static class EconomyTables
         var curves = new Dictionary<eNumericInt, IEnumerable<int>>
         {
             [eNumericInt.n_power_unit_divide] = [10],
+            [eNumericInt.n_shop_gold_scale] = Enumerable.Range(0, 51).Select(l => 100 + l),
             [eNumericInt.n_level_exp] = Enumerable.Range(0, 51).Select(l => l == 0 ? 0 : 100),
             [eNumericInt.n_level_totalexp] = Enumerable.Range(0, 51).Select(l => l == 0 ? 0 : 100 * (l - 1)),
             [eNumericInt.n_level_hero_exp] = Enumerable.Range(0, 61).Select(l => l == 0 ? 0 : 50),

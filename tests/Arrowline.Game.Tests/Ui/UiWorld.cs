@@ -75,6 +75,9 @@ internal sealed class UiWorld : IDisposable
 
     public static string Message(eMessage id) => DataManager.Instance.GetMessage(id);
 
+    /// <summary>Writes one more table file beside the shipped ones.</summary>
+    public void WriteTable(string file, string json) => _audio.WriteTable(file, json);
+
     /// <summary>Presses the back key for one frame.</summary>
     public void Back()
     {

@@ -5,7 +5,7 @@ namespace Arrowline.Game;
 /// over 0.6 s (all scaled by the unit's death time scale), then its bodies go off and it is handed back to its pool.
 /// The battle modes add their kill bookkeeping through <see cref="UnitDeathHandler"/>.
 /// </summary>
-public sealed class InGameEventObserver : QVEventObserver
+public sealed partial class InGameEventObserver : QVEventObserver
 {
     public const string Key = "InGame";
     public const float CollisionOffTime = 0.3f;
@@ -21,6 +21,10 @@ public sealed class InGameEventObserver : QVEventObserver
 
     public override void OnNotify(QVEvent qvEvent, QVEventData? data)
     {
+        if (OnNotifySettlement(qvEvent, data))
+        {
+            return;
+        }
         if (qvEvent != QVEvent.UnitDeath || data?.node is not Unit unit)
         {
             return;

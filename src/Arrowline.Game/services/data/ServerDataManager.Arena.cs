@@ -233,7 +233,7 @@ public partial class ServerDataManager
     public bool IsRecieveArenaLogData() => _recieveArenaLogData;
 
     /// <summary>Reports a finished arena battle; the cloud computes the new score and writes both logs.</summary>
-    public void SendArenaResult(long week, string opponent, bool win, Action<ArenaResult?> done)
+    public void SendArenaResult(long week, string opponent, bool win, Action<Arrowline.Cloud.Services.ArenaResult?> done)
     {
         if (!Allowed(out var cloud, out _))
         {

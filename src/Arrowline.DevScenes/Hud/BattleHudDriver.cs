@@ -1,0 +1,221 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>Steps the scripted battle of the battle-screen scene each frame and opens its popup.</summary>
+public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
+{
+    public const int MagazineSize = 30;
+    public const float ShotInterval = 0.25f;
+    public const float ReloadTime = 1.5f;
+    public const float PopupAt = 0.5f;
+
+    private readonly List<Unit> _heroes = [];
+    private readonly List<Unit> _enemies = [];
+    private readonly Dictionary<Unit, int> _shownHP = [];
+    private readonly List<(Unit Unit, SceneObject Figure)> _figures = [];
+    private BattleSandbox? _sandbox;
+    private UIInGameMain? _hud;
+    private UIReloadGuage? _reload;
+    private Unit? _barricade;
+    private BattleHudScene.Popup _popup;
+    private float _time;
+    private float _shotTimer;
+    private float _reloadTimer;
+    private int _loaded = MagazineSize;
+    private int _shots;
+    private bool _popupOpen;
+
+    public int GetLoadedBullet() => _loaded;
+
+    public int GetBulletMax() => MagazineSize;
+
+    public void Begin(UIInGameMain hud, BattleHudScene.Popup popup)
+    {
+        _hud = hud;
+        _popup = popup;
+        _sandbox = new BattleSandbox();
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        InGameData.Instance._type = eInGameType.BattleField;
+        InGameData.Instance._scenarioTitle = eScenarioMap.battlefield;
+        int line = BattleHudScene.GroundLine;
+        _barricade = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Barricade, line, -13f, 1.4f);
+        _barricade.HittedComponent.SetHP(_barricade.HittedComponent.GetHPMax() * 7 / 10);
+        for (int i = 0; i < 3; i++)
+        {
+            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, line + (i * 2), -11.5f + i);
+            eSkill skill = (eSkill)(1 + i);
+            hero.SkillComponent.ActiveSkill(skill, eSkillType.Active, 5);
+            hero.SkillComponent.SetSkillCooltimeMax(skill, 12f);
+            hero.SkillComponent.SetSkillCooltime(skill, i * 5f);
+            _heroes.Add(hero);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, i % 3 == 2 ? BattleSandbox.ShieldBearer : BattleSandbox.Soldier, line + ((i % 3) * 2), -2f + (i * 1.6f));
+            enemy.HittedComponent.SetHPMax(400);
+            _enemies.Add(enemy);
+            _shownHP[enemy] = enemy.HittedComponent.GetHP();
+        }
+        AddFigure(_barricade, new Vector2(1.4f, 3.2f), new Color(0.55f, 0.5f, 0.45f));
+        foreach (Unit hero in _heroes)
+        {
+            AddFigure(hero, new Vector2(0.6f, 1.8f), new Color(0.25f, 0.5f, 0.9f));
+        }
+        foreach (Unit enemy in _enemies)
+        {
+            AddFigure(enemy, new Vector2(0.7f, 1.9f), new Color(0.8f, 0.25f, 0.22f));
+        }
+        hud.BulletSource = this;
+        hud.Init(_barricade, _heroes);
+        hud.SetWaveGUI(1, 3, 8f);
+        _reload = UIReloadGuage.Create();
+        _reload.SceneObject.SetActive(false);
+        UIStageStart.Create(MessageText.Format(MessageText.Get(eMessage.m_scenario_stage), ["1"]));
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _time += dt;
+        if (_sandbox is null)
+        {
+            return;
+        }
+        BattleSandbox.Step(MathF.Min(dt, 0.06f));
+        MoveFigures();
+        Shoot(dt);
+        ShowHits();
+        if (_barricade is not null && _time > 0.3f)
+        {
+            // The enemies' pressure: the barricade wears down slowly.
+            _barricade.HittedComponent.SetHP(_barricade.HittedComponent.GetHP() - 1);
+        }
+        if (!_popupOpen && _time >= PopupAt && _popup != BattleHudScene.Popup.None)
+        {
+            _popupOpen = true;
+            OpenPopup();
+        }
+    }
+
+    public void Dispose()
+    {
+        _sandbox?.Dispose();
+        _sandbox = null;
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>A flat figure for a unit, since the developer battlefield's skeletons draw nothing.</summary>
+    private void AddFigure(Unit unit, Vector2 size, Color colour)
+    {
+        var figure = new SceneObject(Host, "Figure");
+        RectangleRenderer body = figure.AddComponent<RectangleRenderer>();
+        body.Space = RenderSpace.World;
+        body.Size = size;
+        body.Pivot = new Vector2(0.5f, 0f);
+        body.Color = colour;
+        var head = new SceneObject("Head", figure);
+        RectangleRenderer face = head.AddComponent<RectangleRenderer>();
+        face.Space = RenderSpace.World;
+        face.Size = new Vector2(size.X * 0.7f, size.X * 0.7f);
+        face.Color = new Color(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f);
+        face.SortingOrder = 1;
+        head.Transform.LocalPosition = new Vector3(0f, size.Y * 0.8f, 0f);
+        _figures.Add((unit, figure));
+    }
+
+    private void MoveFigures()
+    {
+        for (int i = 0; i < _figures.Count; i++)
+        {
+            (Unit unit, SceneObject figure) = _figures[i];
+            Vector2 p = unit.GetPosition();
+            figure.Transform.Position = new Vector3(p.X, p.Y, 0f);
+            figure.SetActive(unit.IsAlive());
+        }
+    }
+
+    private void Shoot(float dt)
+    {
+        if (_reloadTimer > 0f)
+        {
+            _reloadTimer -= dt;
+            Unit first = _heroes[0];
+            _reload!.SceneObject.SetActive(true);
+            _reload.Transform.Position = new Vector3(first.GetPosition().X, first.GetPosition().Y + 2.4f, 0f);
+            _reload.SetTime(_reloadTimer, 1f - (_reloadTimer / ReloadTime));
+            if (_reloadTimer <= 0f)
+            {
+                _loaded = MagazineSize;
+                _reload.SceneObject.SetActive(false);
+            }
+            return;
+        }
+        _shotTimer -= dt;
+        if (_shotTimer > 0f)
+        {
+            return;
+        }
+        _shotTimer = ShotInterval;
+        Unit shooter = _heroes[_shots % _heroes.Count];
+        Unit target = _enemies[(_shots * 7) % _enemies.Count];
+        _shots++;
+        if (target.IsAlive())
+        {
+            BattleSandbox.Fire(shooter, target);
+        }
+        // A magazine that drains fast enough to reload within the scene's first seconds.
+        _loaded -= 4;
+        if (_loaded <= 0)
+        {
+            _loaded = 0;
+            _reloadTimer = ReloadTime;
+        }
+    }
+
+    private void ShowHits()
+    {
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            Unit enemy = _enemies[i];
+            int hp = enemy.HittedComponent.GetHP();
+            int shown = _shownHP[enemy];
+            if (hp >= shown)
+            {
+                continue;
+            }
+            _shownHP[enemy] = hp;
+            int demage = shown - hp;
+            Vector2 at = enemy.GetPosition() + new Vector2(0f, 2.2f);
+            if (demage > 4)
+            {
+                UIDemage.Create(demage, at, isCritical: (i % 3) == 1);
+            }
+            if ((i % 3) == 0)
+            {
+                UIHeadShot headShot = UIHeadShot.Create(demage, at.Y + 0.6f);
+                headShot.Place(at + new Vector2(0f, 0.6f));
+            }
+        }
+    }
+
+    private void OpenPopup()
+    {
+        if (_popup == BattleHudScene.Popup.Pause)
+        {
+            EventManager.Instance.Notify(QVEvent.StagePause, null);
+            UIInGamePause.Create();
+            return;
+        }
+        var result = new ClearData { battleWin = true, scenarioTitle = eScenarioMap.battlefield, troopPrevLevel = 1, troopPrevExp = 0 };
+        result.looting.Add(RewardData.CreateBudget("Gold", 1240));
+        result.looting.Add(RewardData.CreateSpecial("exp_potion1", 2));
+        UserDataManager.Instance.GetUserData().SetData_Long(dUserData.ID.PlayerExp, 60);
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Clear);
+        UIInGameResult.Create(result);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>
+/// The field battle's screen over a scripted battle on the developer battlefield: a barricade, three heroes shooting at
+/// a line of enemies with damage numbers over the hits, skills cooling down, the wave bar running and the magazine
+/// emptying and reloading; the pause or the result popup opens half a second in when asked.
+/// </summary>
+public static class BattleHudScene
+{
+    public const string Name = "BattleHud";
+    public const string PauseName = "BattleHudPause";
+    public const string ResultName = "BattleHudResult";
+    public const int GroundLine = 4;
+
+    public enum Popup
+    {
+        None,
+        Pause,
+        Result,
+    }
+
+    public static void Build(GameHost host, Popup popup)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
+        LoadTables();
+        PlatformStorage.UseInMemory();
+
+        var cameraObject = new SceneObject(host, "Camera");
+        Camera2D camera = cameraObject.AddComponent<Camera2D>();
+        camera.OrthographicSize = 6f;
+        camera.BackgroundColor = host.ClearColor;
+        cameraObject.Transform.Position = new Vector3(-4f, BattleSandbox.LineY(GroundLine) + 3.8f, 0f);
+        AddGround(host);
+
+        var root = new SceneObject(host, "BattleHud");
+        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
+        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        root.AddComponent<DynamicCanvasScaler>();
+        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(eAnimation.InGameScene);
+        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
+        hud.Transform.SetAsFirstSibling();
+        SceneConfigData_InGame config = hud.GetComponentInChildren<SceneConfigData_InGame>()!;
+        config.RegistConfigData(eSceneConfig.InGame);
+
+        BattleHudDriver driver = root.AddComponent<BattleHudDriver>();
+        driver.Begin(config.InGameMainUI!.GetComponent<UIInGameMain>()!, popup);
+    }
+
+    private static void LoadTables()
+    {
+        DataManager data = DataManager.Instance;
+        if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))
+        {
+            EngineLog.Warning($"The static tables did not load: {data.LoadError}");
+        }
+        if (!data.HasAnimation() && !data.LoadAnimationnfoes())
+        {
+            EngineLog.Warning($"No animation table for the battle screen: {data.LoadError}");
+        }
+        if (!data.HasMessage() && !data.LoadMessageInfoes())
+        {
+            EngineLog.Warning($"No message table for the battle screen: {data.LoadError}");
+        }
+    }
+
+    private static void AddGround(GameHost host)
+    {
+        var ground = new SceneObject(host, "Ground");
+        RectangleRenderer rect = ground.AddComponent<RectangleRenderer>();
+        rect.Space = RenderSpace.World;
+        rect.Size = new Vector2(120f, 12f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Color = new Color(0.32f, 0.29f, 0.22f);
+        rect.SortingOrder = -1000;
+        ground.Transform.Position = new Vector3(0f, BattleSandbox.LineY(0), 0f);
+        var far = new SceneObject(host, "FarGround");
+        RectangleRenderer band = far.AddComponent<RectangleRenderer>();
+        band.Space = RenderSpace.World;
+        band.Size = new Vector2(120f, BattleSandbox.LineY(GroundLine + 6) - BattleSandbox.LineY(0));
+        band.Pivot = new Vector2(0.5f, 0f);
+        band.Color = new Color(0.45f, 0.42f, 0.3f);
+        band.SortingOrder = -999;
+        far.Transform.Position = new Vector3(0f, BattleSandbox.LineY(0), 0f);
+    }
+}

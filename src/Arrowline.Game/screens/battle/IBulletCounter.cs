@@ -1,0 +1,9 @@
+namespace Arrowline.Game;
+
+/// <summary>A controller whose weapon has a magazine (the archer's): what the HUD's bullet count reads.</summary>
+public interface IBulletCounter
+{
+    int GetLoadedBullet();
+
+    int GetBulletMax();
+}

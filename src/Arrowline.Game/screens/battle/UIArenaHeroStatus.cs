@@ -1,0 +1,50 @@
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>One hero's row on the arena screen: portrait and HP bar; a fallen hero's bar gives way to its overlay.</summary>
+public class UIArenaHeroStatus : Component
+{
+    public QVImage? heroImage;
+    public QVSlider? hpSlider;
+    public QVImage? overayImage;
+    public int viewHP = int.MinValue;
+    public ObjectHitted? hittedComponent;
+
+    public void Init(Unit hero)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        hittedComponent = hero.HittedComponent;
+        eHero title = UIHeroSkill.HeroTitleOf?.Invoke(hero) ?? eHero.Null;
+        DataManager data = DataManager.Instance;
+        if (heroImage is not null && title != eHero.Null && data.HasHero() && data.HasAnimation() && data.GetHeroMap().TryGetValue(title, out dHero? row))
+        {
+            UIManager.SetSpriteWithSize(heroImage, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), true);
+        }
+        viewHP = int.MinValue;
+        UpdateHP();
+    }
+
+    protected override void Update() => UpdateHP();
+
+    private void UpdateHP()
+    {
+        if (hittedComponent is null)
+        {
+            return;
+        }
+        int h = hittedComponent.GetHP();
+        if (h == viewHP)
+        {
+            return;
+        }
+        viewHP = Math.Max(h, 0);
+        int max = hittedComponent.GetHPMax();
+        hpSlider?.SetValueWithoutNotify(max > 0 ? (float)viewHP / max : 0f);
+        if (h <= 0)
+        {
+            hpSlider?.SceneObject.SetActive(false);
+            overayImage?.SceneObject.SetActive(true);
+        }
+    }
+}

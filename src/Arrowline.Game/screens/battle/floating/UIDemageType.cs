@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// A floating combat text over a hit: taken from its kind's pool, it rises and fades over <see cref="LifeTime"/>
+/// seconds of engine time, then its end event hands it back. Texts higher in the world draw over lower ones, and
+/// among texts at one height the later one draws on top (a rolling order of 0..100).
+/// </summary>
+public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, IObjectActive, IObjectDestroy
+{
+    public const int OrderWrap = 100;
+    public const float LifeTime = 0.8f;
+    public const float RiseHeight = 0.9f;
+    public const float FadeTime = 0.3f;
+
+    private static int _order;
+
+    public TextRenderer? title;
+    public TextRenderer? text;
+    public UIAnimationAction? action;
+    public float _demage = -1f;
+
+    private float _age = -1f;
+    private Vector3 _start;
+    private Color _titleColor = Color.White;
+    private Color _textColor = Color.White;
+
+    /// <summary>Seconds since the text was shown; negative while it waits in its pool or for its first frame.</summary>
+    public float Age => _age;
+
+    public static int GetLocalOrder()
+    {
+        _order = _order + 1 > OrderWrap ? 0 : _order + 1;
+        return _order;
+    }
+
+    /// <summary>Test hook: the rolling order starts again from 0.</summary>
+    public static void ResetLocalOrder() => _order = 0;
+
+    public virtual void ResetData()
+    {
+    }
+
+    public virtual void InActiveData()
+    {
+        if (action is not null)
+        {
+            action.Transform.Position = Vector3.Zero;
+        }
+        _age = -1f;
+        SceneObject.SetActive(false);
+    }
+
+    public virtual void ActiveData()
+    {
+        SceneObject.SetActive(true);
+        _start = Transform.Position;
+        _age = 0f;
+        _titleColor = title?.Color ?? Color.White;
+        _textColor = text?.Color ?? Color.White;
+        Paint(1f);
+    }
+
+    public virtual void Destroy() => SceneObject.Destroy();
+
+    public void SetSortingOrder(int order)
+    {
+        if (title is not null)
+        {
+            title.SortingOrder = order;
+        }
+        if (text is not null)
+        {
+            text.SortingOrder = order;
+        }
+    }
+
+    public virtual void SetDemage(float value)
+    {
+        if (value == _demage)
+        {
+            return;
+        }
+        _demage = value;
+        if (text is not null)
+        {
+            bool whole = !QVMathUtil.HasDecimal(value);
+            eMessage message = whole ? eMessage.m_ingame_demage : eMessage.m_ingame_demage_float;
+            string format = DataManager.Instance.ExistMessage(message) ? DataManager.Instance.GetMessage(message) : whole ? "{0}" : "{0:0.0}";
+            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
+        }
+    }
+
+    /// <summary>The sorting order of a text at a world height: its rolling order plus the height in thousandths.</summary>
+    public static int SortingOrderAt(float y) => GetLocalOrder() + (int)(y * 1000f);
+
+    /// <summary>Places the text in the world at the point, z 0.</summary>
+    public void Place(Vector2 position)
+    {
+        _start = new Vector3(position.X, position.Y, 0f);
+        Transform.Position = _start;
+    }
+
+    /// <summary>The kind's pool is made on first use and emptied on every scene change.</summary>
+    protected static ObjectCreateFuncPool<UIDemageType> NewPool(Func<UIDemageType> factory)
+    {
+        var pool = new ObjectCreateFuncPool<UIDemageType>(factory);
+        pool.AddSceneChangeCleanup();
+        return pool;
+    }
+
+    /// <summary>Builds a kind from its template: the label and, for the labelled kinds, a number under it.</summary>
+    protected static T Build<T>(eAnimation template, bool labelled, Func<ObjectCreateFuncPool<UIDemageType>> pool)
+        where T : UIDemageType, new()
+    {
+        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(template);
+        T kind = obj.AddComponent<T>();
+        TextRenderer? label = obj.Find(TextMeshTemplates.TextChild)?.GetComponent<TextRenderer>();
+        if (labelled)
+        {
+            kind.title = label;
+            var number = new SceneObject("Number", obj);
+            number.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
+            kind.text = number.AddComponent<TextRenderer>();
+            kind.text.Space = RenderSpace.World;
+            kind.text.FontSize = label?.FontSize ?? 0.4f;
+            kind.text.Color = label?.Color ?? Color.White;
+            kind.text.Alignment = HorizontalAlignment.Center;
+            kind.text.VerticalAlignment = VerticalAlignment.Middle;
+            kind.text.Outline = 2f;
+            kind.text.OutlineColor = Color.Black;
+            kind.text.SortingLayer = SortingID.Status;
+        }
+        else
+        {
+            kind.text = label;
+        }
+        kind.action = obj.AddComponent<UIAnimationAction>();
+        kind.action.endAction = () => pool().Return(kind);
+        obj.SetActive(false);
+        return kind;
+    }
+
+    protected override void Update()
+    {
+        if (_age < 0f)
+        {
+            return;
+        }
+        if (_age == 0f)
+        {
+            // Where the caller left it: the labelled kinds are placed after they are made.
+            _start = Transform.Position;
+        }
+        _age += Time.DeltaTime;
+        float t = MathF.Min(_age / LifeTime, 1f);
+        // Eases out: a quick pop upward that settles.
+        float rise = RiseHeight * (1f - ((1f - t) * (1f - t)));
+        Transform.Position = _start + new Vector3(0f, rise, 0f);
+        Paint(MathF.Min(1f, (LifeTime - _age) / FadeTime));
+        if (_age >= LifeTime)
+        {
+            _age = -1f;
+            action?.EndAction();
+        }
+    }
+
+    private void Paint(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        if (title is not null)
+        {
+            title.Color = new Color(_titleColor.R, _titleColor.G, _titleColor.B, alpha);
+        }
+        if (text is not null)
+        {
+            text.Color = new Color(_textColor.R, _textColor.G, _textColor.B, alpha);
+        }
+    }
+}

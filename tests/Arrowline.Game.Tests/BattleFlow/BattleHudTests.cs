@@ -1,0 +1,223 @@
+using Arrowline.DevScenes;
+using Arrowline.Engine;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
+using Arrowline.Game.Tests.Data;
+using Arrowline.Game.Tests.Ui;
+
+namespace Arrowline.Game.Tests.BattleFlow;
+
+/// <summary>The field battle's screen over a scripted battle: units of the developer battlefield, values set by hand.</summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class BattleHudTests : IDisposable
+{
+    private const eSkill Strike = (eSkill)1;
+    private readonly UiWorld _world = new();
+    private readonly BattleSandbox _sandbox = new();
+    private readonly UIInGameMain _hud;
+    private readonly Unit _barricade;
+    private readonly List<Unit> _heroes = [];
+    private readonly Magazine _magazine = new() { Loaded = 12, Max = 30 };
+
+    public BattleHudTests()
+    {
+        PlatformStorage.UseInMemory();
+        UserDataManager.ResetInstance();
+        SceneObject scene = AnimationManager.Instance.CreateAnimationObject(eAnimation.InGameScene);
+        scene.Transform.SetParent(_world.Canvas.Transform, worldPositionStays: false);
+        _hud = scene.GetComponentInChildren<UIInGameMain>()!;
+        _barricade = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Barricade, 4, -20f);
+        for (int i = 0; i < 3; i++)
+        {
+            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, 4 + i, -18f + i);
+            if (i != 1)
+            {
+                hero.SkillComponent.ActiveSkill((eSkill)(1 + i), eSkillType.Active, 5);
+                hero.SkillComponent.SetSkillCooltimeMax((eSkill)(1 + i), 10f);
+            }
+            _heroes.Add(hero);
+        }
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        _hud.BulletSource = _magazine;
+        _hud.Init(_barricade, _heroes);
+        // Past the first tenth of a second, which counts as blocked after the start.
+        _world.Host.StepFrames(10);
+    }
+
+    public void Dispose()
+    {
+        UIHeroSkill.CreatePrepareSkill = null;
+        UIHeroSkill.buttonStartTime = 0f;
+        UIBattleAuto.UpdateBattleAuto = null;
+        _sandbox.Dispose();
+        UserDataManager.ResetInstance();
+        _world.Dispose();
+    }
+
+    private sealed class Magazine : IBulletCounter
+    {
+        public int Loaded;
+        public int Max;
+
+        public int GetLoadedBullet() => Loaded;
+
+        public int GetBulletMax() => Max;
+    }
+
+    [Theory]
+    [InlineData(250, "250", 0.5f)]
+    [InlineData(-40, "0", 0f)]
+    public void The_barricade_hp_follows_the_unit_and_never_shows_below_zero(int hp, string text, float bar)
+    {
+        _barricade.HittedComponent.SetHP(hp);
+        _world.Host.Step();
+
+        Assert.Equal(text, _hud.hpText!.text);
+        Assert.Equal(bar, _hud.hpSlider!.Value, 3);
+    }
+
+    [Fact]
+    public void The_bullet_count_shows_the_magazine_only_while_playing()
+    {
+        Assert.Equal("12 /30", _hud.bulletText!.text);
+        _magazine.Loaded = 11;
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Paused);
+        _world.Host.Step();
+        Assert.Equal("12 /30", _hud.bulletText.text);
+
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        _world.Host.Step();
+        Assert.True(_world.Host.LastFrame.ContainsText("11 /30"));
+    }
+
+    [Fact]
+    public void The_wave_bar_loses_an_equal_share_per_wave_while_it_spawns()
+    {
+        Assert.Equal(1f, _hud.waveSlider!.Value, 3);
+        _hud.SetWaveGUI(0, 3, 2f);
+        _world.Host.StepFrames(60, 1f / 30f);
+        Assert.Equal(0.667f, _hud.waveSlider.Value, 3);
+
+        _hud.SetWaveGUI(2, 3, 1f);
+        _world.Host.StepFrames(40, 1f / 30f);
+        Assert.Equal(0f, _hud.waveSlider.Value, 3);
+    }
+
+    [Fact]
+    public void Heroes_with_skills_take_the_buttons_in_order_and_the_rest_are_hidden()
+    {
+        Assert.Same(_heroes[0], _hud.skills[0].unit);
+        Assert.Same(_heroes[2], _hud.skills[1].unit);
+        Assert.False(_hud.skills[2].SceneObject.ActiveSelf);
+        Assert.NotNull(_world.Host.FindElement("Skill0"));
+        Assert.Null(_world.Host.FindElement("Skill2"));
+    }
+
+    [Fact]
+    public void A_cooling_skill_shows_its_seconds_and_overlay_and_a_tap_blocks_every_button_for_a_tenth()
+    {
+        var casts = new List<(Unit, eSkill)>();
+        UIHeroSkill.CreatePrepareSkill = (unit, skill) => casts.Add((unit, skill));
+        _heroes[2].SkillComponent.SetSkillCooltime((eSkill)3, 5f);
+        _world.Host.Step();
+
+        UIHeroSkill cooling = _hud.skills[1];
+        Assert.False(cooling.button!.Interactable);
+        Assert.Equal("5.0s", cooling.coolTimeText!.text);
+        Assert.Equal(0.5f, cooling.disable!.FillAmount, 3);
+        Assert.False(_world.Host.PressButton("Skill1"));
+
+        Assert.True(_world.Host.PressButton("Skill0"));
+        Assert.Equal([(_heroes[0], Strike)], casts);
+        Assert.False(_hud.skills[0].button!.Interactable);
+        _heroes[2].SkillComponent.SetSkillCooltime((eSkill)3, 0f);
+        _world.Host.Step(0.05f);
+        Assert.False(_hud.skills[1].button!.Interactable);
+
+        _world.Host.Step(0.1f);
+        Assert.True(_hud.skills[0].button!.Interactable);
+        Assert.True(_hud.skills[1].button!.Interactable);
+    }
+
+    [Fact]
+    public void A_dead_heroes_button_is_covered_without_seconds_and_cannot_be_pressed()
+    {
+        _heroes[0].SkillComponent.SetSkillCooltime(Strike, 3f);
+        _heroes[0].RecieveDemage(10_000);
+        _world.Host.StepFrames(3);
+
+        UIHeroSkill dead = _hud.skills[0];
+        Assert.Equal(1f, dead.disable!.FillAmount);
+        Assert.False(dead.coolTimeText!.SceneObject.ActiveSelf);
+        Assert.False(_world.Host.PressButton("Skill0"));
+    }
+
+    [Fact]
+    public void The_auto_toggle_flips_the_player_value_and_spins_only_while_the_engine_runs()
+    {
+        bool? told = null;
+        UIBattleAuto.UpdateBattleAuto = on => told = on;
+        Assert.True(_world.Host.PressButton("AutoButton"));
+        Assert.Equal(1, UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.BattleAuto));
+        Assert.True(told);
+
+        UIBattleAuto toggle = _world.Host.FindElement("AutoButton")!.GetComponent<UIBattleAuto>()!;
+        float before = toggle.iconTransform!.Transform.LocalRotation;
+        _world.Host.StepFrames(30, 1f / 30f);
+        Assert.Equal(-100f, toggle.iconTransform.Transform.LocalRotation - before, 1);
+
+        Time.TimeScale = 0f;
+        try
+        {
+            before = toggle.iconTransform.Transform.LocalRotation;
+            _world.Host.StepFrames(10);
+            Assert.Equal(before, toggle.iconTransform.Transform.LocalRotation);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void The_pause_button_raises_the_pause()
+    {
+        Assert.True(_world.Host.PressButton("PauseButton"));
+        Assert.Equal(eSceneStatus.Paused, InGameManager.Instance.GetSceneStatus());
+    }
+
+    [Fact]
+    public void The_arena_screen_makes_a_row_per_hero_and_covers_a_fallen_heroes_bar()
+    {
+        SceneObject scene = AnimationManager.Instance.CreateAnimationObject(eAnimation.ArenaInGameScene);
+        scene.Transform.SetParent(_world.Canvas.Transform, worldPositionStays: false);
+        UIInGameArena arena = scene.GetComponentInChildren<UIInGameArena>()!;
+        arena.Init(_heroes[0], _heroes);
+        _heroes[1].HittedComponent.SetHP(-10);
+        _heroes[2].HittedComponent.SetHP(_heroes[2].HittedComponent.GetHPMax() / 2);
+        _world.Host.StepFrames(2);
+
+        Assert.Equal(3, arena.heroStatus.Count);
+        Assert.False(arena.heroStatusElement!.SceneObject.ActiveSelf);
+        Assert.Equal(0, arena.heroStatus[1].viewHP);
+        Assert.True(arena.heroStatus[1].overayImage!.SceneObject.ActiveSelf);
+        Assert.False(arena.heroStatus[1].hpSlider!.SceneObject.ActiveSelf);
+        Assert.Equal(0.5f, arena.heroStatus[2].hpSlider!.Value, 2);
+        Assert.False(arena.heroStatus[2].overayImage!.SceneObject.ActiveSelf);
+        Assert.Equal(StringUtil.FormatWithCommas(_heroes[0].HittedComponent.GetHP()), arena.hpText!.text);
+    }
+
+    [Fact]
+    public void A_warm_hud_frame_allocates_nothing()
+    {
+        _heroes[0].SkillComponent.SetSkillCooltime(Strike, 8f);
+        _hud.SetWaveGUI(0, 3, 30f);
+        _world.Host.StepFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Host.StepFrames(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

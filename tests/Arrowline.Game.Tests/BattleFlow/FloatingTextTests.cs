@@ -1,0 +1,126 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Game.Tests.Data;
+using Arrowline.Game.Tests.Ui;
+
+namespace Arrowline.Game.Tests.BattleFlow;
+
+/// <summary>The floating combat texts: pooled and reused, sorted by height and by a rolling order, numbers shown the next frame.</summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class FloatingTextTests : IDisposable
+{
+    private readonly UiWorld _world = new();
+
+    public FloatingTextTests()
+    {
+        ResetPools();
+        UIDemageType.ResetLocalOrder();
+    }
+
+    public void Dispose()
+    {
+        ResetPools();
+        _world.Dispose();
+    }
+
+    private static void ResetPools()
+    {
+        UIDemage.ResetPool();
+        UICritical.ResetPool();
+        UIHeadShot.ResetPool();
+        UIRicochet.ResetPool();
+        UIIgnoreKnockback.ResetPool();
+    }
+
+    [Fact]
+    public void A_damage_number_returns_to_its_pool_when_it_has_played_and_the_next_one_reuses_it()
+    {
+        UIDemage first = UIDemage.Create(37, new Vector2(1f, 2f), isCritical: false);
+        Assert.Equal("37", first.text!.Text);
+        Assert.Equal(UIDemage.NormalColor, first.text.Color);
+        _world.Host.StepFrames(80);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Single(UIDemage.Pool.GetPool());
+
+        UIDemage second = UIDemage.Create(12500, new Vector2(0f, 0f), isCritical: true);
+        Assert.Same(first, second);
+        Assert.Equal(StringUtil.GetNumToString_Summary(12500), second.text!.Text);
+        Assert.Equal(UIDemage.CriticalColor, second.text.Color);
+        Assert.Empty(UIDemage.Pool.GetPool());
+    }
+
+    [Fact]
+    public void A_damage_number_made_while_paused_shows_in_the_next_frame()
+    {
+        Time.TimeScale = 0f;
+        try
+        {
+            UIDemage number = UIDemage.Create(9, Vector2.Zero, isCritical: false);
+            Assert.True(number.Age < 0f);
+            _world.Host.Step();
+            Assert.Equal(0f, number.Age);
+            Assert.True(number.SceneObject.ActiveSelf);
+            _world.Host.StepFrames(100);
+            Assert.True(number.SceneObject.ActiveSelf, "a paused battle keeps its texts");
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1500)]
+    [InlineData(-0.25f, -250)]
+    public void The_sorting_order_is_the_height_in_thousandths_plus_the_rolling_order(float y, int order)
+    {
+        UICritical a = UICritical.Create(5f, new Vector2(0f, y));
+        UICritical b = UICritical.Create(5f, new Vector2(0f, y));
+
+        Assert.Equal(order + 1, a.text!.SortingOrder);
+        Assert.Equal(order + 1, a.title!.SortingOrder);
+        Assert.Equal(order + 2, b.text!.SortingOrder);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void The_rolling_order_wraps_to_zero_after_a_hundred_and_the_knockback_label_ignores_it()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            UIDemageType.GetLocalOrder();
+        }
+        UIHeadShot wrapped = UIHeadShot.Create(4f, 0f);
+        Assert.Equal(0, wrapped.text!.SortingOrder);
+
+        UIIgnoreKnockback label = UIIgnoreKnockback.Create(new Vector2(3f, 2f));
+        Assert.Equal(2100, label.text!.SortingOrder);
+        Assert.Equal(new Vector3(3f, 2f, 0f), label.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(12.5f, "12.5")]
+    [InlineData(12f, "12")]
+    public void Labelled_texts_show_whole_and_fractional_damage_by_their_messages(float demage, string shown)
+    {
+        UIRicochet ricochet = UIRicochet.Create(demage, 0f);
+        Assert.Equal(shown, ricochet.text!.Text);
+        Assert.NotNull(ricochet.title);
+    }
+
+    [Fact]
+    public void After_a_scene_change_every_kind_builds_fresh_texts()
+    {
+        UIDemage number = UIDemage.Create(3, Vector2.Zero, isCritical: false);
+        UICritical critical = UICritical.Create(3f, Vector2.Zero);
+        _world.Host.StepFrames(80);
+        Assert.Single(UIDemage.Pool.GetPool());
+
+        SceneManager.ExecuteSceneChangeCleanup();
+        _world.Host.Step();
+
+        Assert.Empty(UIDemage.Pool.GetPool());
+        Assert.NotSame(number, UIDemage.Create(3, Vector2.Zero, isCritical: false));
+        Assert.NotSame(critical, UICritical.Create(3f, Vector2.Zero));
+    }
+}
