@@ -55,8 +55,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         // The desktop project's own output holds the built tables that the popup's templates and texts come from.
-        string desktopOutput = AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
-            Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
+        string desktopOutput = DesktopOutput;
         (int exitCode, string output) = RunDesktop(args, desktopOutput);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
@@ -86,8 +85,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             args.Add("--headless");
         }
-        string desktopOutput = AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
-            Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
+        string desktopOutput = DesktopOutput;
 
         (int exitCode, string output) = RunDesktop(args, desktopOutput);
 
@@ -108,6 +106,30 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(Count(image, (200, 209, 224), 12) > 500, "no light popup frame");
             Assert.True(Count(image, (56, 153, 92), 12) > 5000, "no green confirm button");
         }
+    }
+
+    [Fact]
+    public void The_unit_kinds_scene_shows_heroes_and_every_enemy_kind_fighting()
+    {
+        string png = Path.Combine(_folder, "kinds.png");
+        var args = new List<string> { "--frames", "120", "--scene", "UnitKindsTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            args.Add("--headless");
+        }
+
+        (int exitCode, string output) = RunDesktop(args, DesktopOutput);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", "kinds.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(png, artefact, overwrite: true);
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        // The battlefield picture draws the player's side blue, the enemy's red and shots yellow.
+        Assert.True(Count(image, (76, 153, 242), 8) > 2000, "no blue heroes");
+        Assert.True(Count(image, (242, 102, 76), 8) > 2000, "no red enemies");
+        Assert.True(Count(image, (255, 229, 102), 8) > 100, "no shots in flight");
     }
 
     [Fact]
@@ -151,6 +173,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(2, exitCode);
         Assert.Contains(option, output, StringComparison.Ordinal);
     }
+
+    // The desktop's own build folder, which holds the built assets beside the executable.
+    private static string DesktopOutput => AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
+            Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
 
     internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
     {
