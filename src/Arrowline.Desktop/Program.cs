@@ -36,7 +36,8 @@ public static class Program
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.Headless ? 1.0 / 60.0 : null,
+            // A capture after N frames shows N sixtieths of a second of play however fast the machine draws.
+            FixedFrameSeconds = options.Headless || (options.Frames is not null && options.ScreenshotPath is not null) ? 1.0 / 60.0 : null,
         };
         try
         {
