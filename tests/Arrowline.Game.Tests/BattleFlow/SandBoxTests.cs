@@ -1,6 +1,8 @@
 using System.Drawing;
 using System.Numerics;
+using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Physics;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleFlow;
@@ -67,5 +69,22 @@ public sealed class SandBoxTests : IDisposable
             Assert.InRange(p.X, -10f, 10f);
             Assert.InRange(p.Y, 0f, 8f);
         }
+    }
+
+    [Fact]
+    public void The_walls_stand_on_the_limits_with_their_layers()
+    {
+        using var sandbox = new BattleSandbox(landingLines: false);
+        InGameManager.Instance.CreateB2SideScroll_Defense();
+        PhysicsCollider?[] walls = InGameData.Instance._b2SideScroll_SandBox;
+
+        Assert.Equal(new Vector2(-10f, 0f), walls[(int)eDirection.Bottom]!.Body.Position);
+        Assert.Equal(new Vector2(-10f, 8f), walls[(int)eDirection.Top]!.Body.Position);
+        Assert.Equal(new Vector2(10f, 0f), walls[(int)eDirection.Right]!.Body.Position);
+        Assert.Equal((int)eLayerType.Team_Ceiling, walls[(int)eDirection.Top]!.Layer);
+        Assert.Equal((int)eLayerType.Team_Common_Wall, walls[(int)eDirection.Left]!.Layer);
+        Assert.Equal(LayerMaskID.Wall_ExcludeUnit, walls[(int)eDirection.Left]!.ExcludeMask & LayerMaskID.Wall_ExcludeUnit);
+        Assert.Equal(0, walls[(int)eDirection.Right]!.ExcludeMask & LayerMaskID.Wall_ExcludeUnit);
+        Assert.Equal(22, walls[(int)eDirection.Bottom]!.GetPathPoints(new Vector2[64]));
     }
 }

@@ -56,6 +56,8 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         if (HasInstance)
         {
             Instance.EventObserver.Clear();
+            Instance.Scheduler.Clear();
+            Instance.ClearGameSpeed();
         }
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
