@@ -207,15 +207,20 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     {
         if (_popup == BattleHudScene.Popup.Pause)
         {
+            // A listening battle observer pauses through the battle manager, which opens the popup itself.
             EventManager.Instance.Notify(QVEvent.StagePause, null);
-            UIInGamePause.Create();
+            if (InGameManager.Instance.GetSceneStatus() != eSceneStatus.Paused)
+            {
+                UIInGamePause.Create();
+            }
             return;
         }
         var result = new ClearData { battleWin = true, scenarioTitle = eScenarioMap.battlefield, troopPrevLevel = 1, troopPrevExp = 0 };
         result.looting.Add(RewardData.CreateBudget("Gold", 1240));
         result.looting.Add(RewardData.CreateSpecial("exp_potion1", 2));
         UserDataManager.Instance.GetUserData().SetData_Long(dUserData.ID.PlayerExp, 60);
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Clear);
+        // The sample record, not the manager's empty one, goes into the popup.
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Clear);
         UIInGameResult.Create(result);
     }
 }

@@ -113,10 +113,10 @@ public sealed class ArcherControllerTests : IDisposable
         PlayerControllerArcher c = ControlFixture.Archer(hero);
         QVTouch t = ControlFixture.Touch(hero.GetPosition() + new Vector2(10f, 1f));
         c.OnTouchBegan(t);
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Paused);
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Paused);
         c.OnTouchEnded(t);
         Assert.False(c.GetBeTouching());
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Playing);
         c.Update(1.1f);
         Assert.True(c.IsReloadGun());
     }
@@ -126,7 +126,7 @@ public sealed class ArcherControllerTests : IDisposable
     {
         Unit hero = ControlFixture.Soldier(eTeamType.Team_A, 0f);
         PlayerControllerArcher c = ControlFixture.Archer(hero);
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Paused);
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Paused);
         c.OnTouchBegan(ControlFixture.Touch(hero.GetPosition() + new Vector2(10f, 1f)));
         Assert.Equal(0, ControlFixture.LiveShots(hero));
         Assert.False(c.GetBeTouching());

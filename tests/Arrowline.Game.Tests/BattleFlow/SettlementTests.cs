@@ -15,7 +15,10 @@ public sealed class SettlementTests : IDisposable
         InGameManager.Instance.ClearClearData();
         InGameManager.Instance.ClearPrepareData();
         InGameManager.Instance.RegisterEventObserver();
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        // The popups are the screens' business; here only the status they follow is checked.
+        InGameManager.Instance.OpenPausePopup = static () => { };
+        InGameManager.Instance.OpenResultPopup = static _ => { };
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Playing);
         // Level 5 lets a hero hold 249 experience.
         _world[ID.PlayerLevel] = 5;
         _world[ID.PlayerExp] = 400;

@@ -163,7 +163,7 @@ public sealed class SceneConfigTests : IDisposable
     {
         try
         {
-            InGameManager.Instance.SetSceneStatus(status);
+            InGameManager.Instance.SetSceneStatusDirect(status);
             Assert.Equal(playing, InGameManager.Instance.IsPlayingInGame);
         }
         finally

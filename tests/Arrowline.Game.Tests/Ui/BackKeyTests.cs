@@ -50,7 +50,7 @@ public sealed class BackKeyTests : IDisposable
     {
         SceneManager scenes = SceneManager.Instance;
         scenes.MoveScene(scene);
-        InGameManager.Instance.SetSceneStatus(status);
+        InGameManager.Instance.SetSceneStatusDirect(status);
         var log = new List<string>();
         EventManager.Instance.AddObserver(new RecordingObserver("bus", 0, log), "test");
         UIAlertPopup? open = popup ? UIAlertPopup.Create_Ok("Open") : null;

@@ -18,10 +18,6 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
     /// <summary>True while a battle is on.</summary>
     public bool IsPlayingInGame => _sceneStatus != eSceneStatus.NotInGame;
 
-    public eSceneStatus GetSceneStatus() => _sceneStatus;
-
-    public void SetSceneStatus(eSceneStatus status) => _sceneStatus = status;
-
     /// <summary>One outer removal limit in world units; unlimited until a battle mode sets it.</summary>
     public float GetSandBoxLimitRisk(eDirection direction) => _sandBoxLimitRisk[(int)direction];
 
@@ -60,6 +56,8 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         if (HasInstance)
         {
             Instance.EventObserver.Clear();
+            Instance.Scheduler.Clear();
+            Instance.ClearGameSpeed();
         }
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();

@@ -73,7 +73,7 @@ public sealed class TroopsControllAITests : IDisposable
         Unit mate = SkillSandbox.Hero(eTeamType.Team_A, -2f, eSkill.Lightning);
         mate.SkillComponent.SetSkillCooltime(eSkill.Lightning, 0f);
         BattleSandbox.Step();
-        InGameManager.Instance.SetSceneStatus(eSceneStatus.Paused);
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Paused);
         _ai.CreatePrepareSkill(caster, caster.SkillComponent.GetSkillData(eSkill.TripleShot));
         Assert.Equal(3f, mate.SkillComponent.GetSkillCooltime(eSkill.Lightning), 3);
 

@@ -1,0 +1,33 @@
+namespace Arrowline.Game;
+
+/// <summary>The manager's part of the battle frame: its scheduler, the player, the speed stack and the play time.</summary>
+public sealed partial class InGameManager
+{
+    private float _fps = 1f / 60f;
+
+    public InGameManager() => EventObserver.RegisterSpeed = RegisterSpeed;
+
+    /// <summary>Battle callbacks: they follow the battle frame time and die with the battle.</summary>
+    public Scheduler Scheduler { get; } = new();
+
+    public float GetFPS() => _fps;
+
+    public void SetFPS(float fps) => _fps = fps;
+
+    public void PreUpdate(float dt) => Scheduler.Update(dt);
+
+    /// <summary>Outside a battle (no player) nothing moves; the play time counts battle time while Playing.</summary>
+    public void Update(float dt)
+    {
+        if (_player == null)
+        {
+            return;
+        }
+        _player.Update(dt);
+        UpdateSpeed(dt);
+        if (_sceneStatus == eSceneStatus.Playing)
+        {
+            _clearData.gamePlayTimer += dt;
+        }
+    }
+}
