@@ -120,10 +120,13 @@ public sealed class DiskFileStore : IFileStore
         }
     }
 
-    public void Move(string sourceName, string destName, bool overwrite)
+    public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
     {
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
-        DirectorySync.Flush(Folder);
+        if (flushFolder)
+        {
+            DirectorySync.Flush(Folder);
+        }
     }
 
     public IReadOnlyList<string> List()

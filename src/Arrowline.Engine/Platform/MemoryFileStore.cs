@@ -114,7 +114,7 @@ public sealed class MemoryFileStore : IFileStore
         _files.Remove(name);
     }
 
-    public void Move(string sourceName, string destName, bool overwrite)
+    public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
     {
         Step();
         FileNames.CheckPlain(sourceName);

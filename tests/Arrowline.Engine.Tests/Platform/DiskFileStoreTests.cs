@@ -47,15 +47,17 @@ public sealed class DiskFileStoreTests : IDisposable
         Assert.Empty(store.List());
     }
 
-    [Fact]
-    public void Move_refuses_to_replace_unless_asked()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Move_refuses_to_replace_unless_asked(bool flushFolder)
     {
         var store = new DiskFileStore(_folder);
         store.WriteAllBytesAtomic("a", [1]);
         store.WriteAllBytesAtomic("b", [2]);
 
-        Assert.ThrowsAny<IOException>(() => store.Move("a", "b", overwrite: false));
-        store.Move("a", "b", overwrite: true);
+        Assert.ThrowsAny<IOException>(() => store.Move("a", "b", overwrite: false, flushFolder));
+        store.Move("a", "b", overwrite: true, flushFolder);
         Assert.Equal([1], store.ReadAllBytes("b"));
         Assert.False(store.Exists("a"));
     }

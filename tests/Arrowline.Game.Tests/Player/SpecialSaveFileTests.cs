@@ -169,10 +169,10 @@ public sealed class SpecialSaveFileTests : IDisposable
             inner.Delete(name);
         }
 
-        public void Move(string sourceName, string destName, bool overwrite)
+        public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
         {
             Check(sourceName);
-            inner.Move(sourceName, destName, overwrite);
+            inner.Move(sourceName, destName, overwrite, flushFolder);
         }
 
         public IReadOnlyList<string> List() => inner.List();
