@@ -120,13 +120,10 @@ public sealed class DiskFileStore : IFileStore
         }
     }
 
-    public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
+    public void Move(string sourceName, string destName, bool overwrite)
     {
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
-        if (flushFolder)
-        {
-            DirectorySync.Flush(Folder);
-        }
+        DirectorySync.Flush(Folder);
     }
 
     public IReadOnlyList<string> List()

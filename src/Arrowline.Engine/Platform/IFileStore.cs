@@ -27,12 +27,8 @@ public interface IFileStore
     /// <summary>Deletes the file when present.</summary>
     void Delete(string name);
 
-    /// <summary>
-    /// Renames a file in one step, replacing the target when <paramref name="overwrite"/> is set. Without
-    /// <paramref name="flushFolder"/> the rename is not yet flushed to the medium: only for a rename that an
-    /// atomic write into the same folder follows at once, whose own folder flush makes both durable.
-    /// </summary>
-    void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true);
+    /// <summary>Renames a file in one step, replacing the target when <paramref name="overwrite"/> is set.</summary>
+    void Move(string sourceName, string destName, bool overwrite);
 
     /// <summary>The names of the files in the store, temporaries of unfinished writes included.</summary>
     IReadOnlyList<string> List();

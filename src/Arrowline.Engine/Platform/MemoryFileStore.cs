@@ -114,7 +114,7 @@ public sealed class MemoryFileStore : IFileStore
         _files.Remove(name);
     }
 
-    public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
+    public void Move(string sourceName, string destName, bool overwrite)
     {
         Step();
         FileNames.CheckPlain(sourceName);

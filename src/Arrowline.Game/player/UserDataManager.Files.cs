@@ -370,9 +370,7 @@ public partial class UserDataManager
     /// <summary>
     /// Writes <paramref name="bytes"/> as the main file. The file holding the saved state becomes the
     /// previous copy; a main file that is not that state (damaged, or from a save that never finished)
-    /// is moved aside rather than pushed over a good previous copy. The move is not flushed on its own: the
-    /// write's folder flush right after it covers both renames, and a power cut between them leaves the
-    /// folder before the move, after it, or with the new main file in place, each a state the loader reads.
+    /// is moved aside rather than pushed over a good previous copy.
     /// </summary>
     private static void Place(string main, string back, ReadOnlySpan<byte> bytes, ref string? committedName)
     {
@@ -380,12 +378,12 @@ public partial class UserDataManager
         {
             if (committedName == main)
             {
-                Files.Move(main, back, overwrite: true, flushFolder: false);
+                Files.Move(main, back, overwrite: true);
                 committedName = back;
             }
             else if (!IsEmptyFile(main))
             {
-                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false, flushFolder: false);
+                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
             }
         }
 

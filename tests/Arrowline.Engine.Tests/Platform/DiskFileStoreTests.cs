@@ -47,17 +47,15 @@ public sealed class DiskFileStoreTests : IDisposable
         Assert.Empty(store.List());
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Move_refuses_to_replace_unless_asked(bool flushFolder)
+    [Fact]
+    public void Move_refuses_to_replace_unless_asked()
     {
         var store = new DiskFileStore(_folder);
         store.WriteAllBytesAtomic("a", [1]);
         store.WriteAllBytesAtomic("b", [2]);
 
-        Assert.ThrowsAny<IOException>(() => store.Move("a", "b", overwrite: false, flushFolder));
-        store.Move("a", "b", overwrite: true, flushFolder);
+        Assert.ThrowsAny<IOException>(() => store.Move("a", "b", overwrite: false));
+        store.Move("a", "b", overwrite: true);
         Assert.Equal([1], store.ReadAllBytes("b"));
         Assert.False(store.Exists("a"));
     }

@@ -156,7 +156,7 @@ public class PreferenceStoreTests
 
         public void Delete(string name) => Inner.Delete(name);
 
-        public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true) => throw new UnauthorizedAccessException("read-only");
+        public void Move(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
 
         public IReadOnlyList<string> List() => Inner.List();
     }

@@ -169,10 +169,10 @@ public sealed class SpecialSaveFileTests : IDisposable
             inner.Delete(name);
         }
 
-        public void Move(string sourceName, string destName, bool overwrite, bool flushFolder = true)
+        public void Move(string sourceName, string destName, bool overwrite)
         {
             Check(sourceName);
-            inner.Move(sourceName, destName, overwrite, flushFolder);
+            inner.Move(sourceName, destName, overwrite);
         }
 
         public IReadOnlyList<string> List() => inner.List();
