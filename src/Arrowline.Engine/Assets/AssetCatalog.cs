@@ -28,6 +28,10 @@ public sealed class AssetCatalog
     private readonly List<AssetHandle> _completing = new();
     private readonly List<Exception> _callbackFailures = new();
 
+    // Where each loaded address and type was found: a load after the first skips the path checks and the
+    // disk probe. Only hits are kept, so a file added later is still found; a file gone is resolved afresh.
+    private readonly Dictionary<(string Address, Type Type), string> _resolved = new();
+
     public AssetCatalog(string rootFolder)
     {
         RootFolder = Path.GetFullPath(rootFolder);
@@ -69,7 +73,12 @@ public sealed class AssetCatalog
         }
 
         _locations.Add(location);
-        _byAddress.TryAdd(location.Address, location);
+        if (_byAddress.TryAdd(location.Address, location))
+        {
+            // The address may have been found as a bare file before it had a location.
+            _resolved.Clear();
+        }
+
         return true;
     }
 
@@ -294,21 +303,35 @@ public sealed class AssetCatalog
             return;
         }
 
-        if (!TryResolve(handle.Address, handle.AssetType, out string? path, out string? error))
+        byte[]? bytes = null;
+        if (_resolved.TryGetValue(key, out string? known))
         {
-            handle.Complete(null, error);
-            return;
+            bytes = TryReadKnown(known);
+            if (bytes is null)
+            {
+                _resolved.Remove(key);
+            }
         }
 
-        byte[] bytes;
-        try
+        if (bytes is null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            handle.Complete(null, $"asset \"{handle.Address}\" could not be read: {ex.Message}");
-            return;
+            if (!TryResolve(handle.Address, handle.AssetType, out string? path, out string? error))
+            {
+                handle.Complete(null, error);
+                return;
+            }
+
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                handle.Complete(null, $"asset \"{handle.Address}\" could not be read: {ex.Message}");
+                return;
+            }
+
+            _resolved[key] = path;
         }
 
         handle.Complete(bytes, null);
@@ -335,6 +358,19 @@ public sealed class AssetCatalog
 
         _loaded[key] = new Entry(asset);
         handle.CompleteShared(asset);
+    }
+
+    /// <summary>The bytes of a file resolved before; null when it cannot be read, so that the address is resolved afresh.</summary>
+    private static byte[]? TryReadKnown(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private bool TryResolve(string address, Type? assetType, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)

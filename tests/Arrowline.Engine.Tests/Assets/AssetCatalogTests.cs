@@ -201,6 +201,36 @@ public sealed class AssetCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_after_release_sees_the_file_gone_replaced_by_its_typed_file_or_moved_by_a_new_location()
+    {
+        var catalog = new AssetCatalog(_root);
+        catalog.RegisterDecoder((_, bytes) => new TextAsset(bytes), ".txt");
+        string bare = Path.Combine(_root, "Data", "c");
+        File.WriteAllText(bare, "bare");
+        AssetHandle<TextAsset> first = catalog.Load<TextAsset>("Data/c");
+        Assert.Equal("bare", first.Result!.text);
+        catalog.Release(first);
+
+        // Gone: the typed file answers instead.
+        File.Delete(bare);
+        File.WriteAllText(bare + ".txt", "typed");
+        AssetHandle<TextAsset> second = catalog.Load<TextAsset>("Data/c");
+        Assert.Equal("typed", second.Result!.text);
+        catalog.Release(second);
+
+        // A location given later wins over the file found before it.
+        Assert.True(catalog.AddLocation(new AssetLocation("Data/c", "Data/b.txt", [])));
+        AssetHandle<TextAsset> third = catalog.Load<TextAsset>("Data/c");
+        Assert.Equal("beta", third.Result!.text);
+        catalog.Release(third);
+
+        File.Delete(Path.Combine(_root, "Data", "b.txt"));
+        AssetHandle<TextAsset> fourth = catalog.Load<TextAsset>("Data/c");
+        Assert.Equal(AssetStatus.Failed, fourth.Status);
+        Assert.Contains("not in the catalogue", fourth.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_released_pending_load_never_completes()
     {
         var catalog = new AssetCatalog(_root);
