@@ -17,7 +17,7 @@ public static class SkillEffects
     public static Func<eMessage, string> MessageText { get; set; } = DefaultMessage;
 
     /// <summary>Shows a floating damage number at a world point.</summary>
-    public static Action<Vector2, int>? ShowDemage { get; set; }
+    public static Action<Vector2, int>? ShowDemage { get; set; } = ProjectileCollision.ShowDemageType;
 
     /// <summary>True in the arena, whose summons and bombs are placed against the opposing team.</summary>
     public static Func<bool> IsArena { get; set; } = static () => false;
@@ -55,7 +55,7 @@ public static class SkillEffects
         Sound = DefaultSound;
         Particle = DefaultParticle;
         MessageText = DefaultMessage;
-        ShowDemage = null;
+        ShowDemage = ProjectileCollision.ShowDemageType;
         IsArena = static () => false;
         BarricadeX = DefaultBarricadeX;
         PlayerHero = static () => UnitManager.Instance.GetLeader(eTeamType.Team_A);
