@@ -51,6 +51,7 @@ public sealed class BattleHudTests : IDisposable
         UIBattleAuto.UpdateBattleAuto = UIBattleAuto.TellBattlePlayer;
         InGameManager.Instance._player = null;
         TroopsControllAI.ClearTeams();
+        SceneManager.Instance.RemoveConfigData(eSceneConfig.InGame);
         _sandbox.Dispose();
         UserDataManager.ResetInstance();
         _world.Dispose();
@@ -142,8 +143,10 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
-    public void A_skill_tap_queues_the_cast_on_the_troop_ai_of_the_heros_team()
+    public void A_skill_tap_queues_the_cast_on_the_troop_ai_of_the_heros_team_and_announces_it_on_the_focus_label()
     {
+        SceneConfigData_InGame config = _world.Canvas.GetComponentInChildren<SceneConfigData_InGame>()!;
+        SceneManager.Instance.AddConfigData(eSceneConfig.InGame, config);
         var ai = new TroopsControllAI();
         ai.SetTeamType(eTeamType.Team_A);
         BattleSandbox.Units.SetTroopControllAI(eTeamType.Team_A, ai);

@@ -351,13 +351,16 @@ public sealed class SceneCameraTests : IDisposable
     }
 
     [Fact]
-    public void The_battle_view_converts_through_the_main_camera_and_passes_points_through_without_one()
+    public void The_battle_view_and_the_skills_see_through_the_main_camera_and_pass_points_through_without_one()
     {
         var screen = new Vector2(100f, 50f);
         Assert.Equal(CameraManager.Instance.ScreenToWorldPoint(screen), BattleView.ScreenToWorldPoint(screen));
         Vector2 world = BattleView.ScreenToWorldPoint(screen);
         Assert.NotEqual(screen, world);
         Assert.Equal(screen.X, BattleView.WorldToScreenPoint(world).X, 2);
+
+        SkillEffects.Reset();
+        Assert.Equal(_camera.GetScreenRect(), SkillEffects.CameraRect());
 
         CameraManager.ResetInstance();
         Assert.Equal(screen, BattleView.ScreenToWorldPoint(screen));
