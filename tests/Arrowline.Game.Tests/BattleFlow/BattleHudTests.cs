@@ -156,6 +156,19 @@ public sealed class BattleHudTests : IDisposable
         TroopsControllAI.SkillUnit queued = Assert.Single(ai.GetSkillUnits());
         Assert.Same(_heroes[0], queued._unit);
         Assert.Equal(Strike, queued._skillData!.title);
+        Assert.True(queued._completeAnimation);
+        Assert.True(config.FocusOnLabel!.ActiveSelf);
+        Assert.Equal(Strike.ToString(), config.FocusOnLabel.GetComponent<UIFocusOnLabel>()!.titleText!.text);
+    }
+
+    [Fact]
+    public void The_skills_take_the_battle_players_unit_as_the_players_hero()
+    {
+        var player = new Game.Player();
+        player.SetUnit(_heroes[2]);
+        InGameManager.Instance._player = player;
+        SkillEffects.Reset();
+        Assert.Same(_heroes[2], SkillEffects.PlayerHero());
     }
 
     [Fact]
