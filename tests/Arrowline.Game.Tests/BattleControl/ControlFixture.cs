@@ -52,7 +52,7 @@ public sealed class ControlFixture : IDisposable
 
     public void Dispose()
     {
-        global::Arrowline.Game.Player.BattleAutoSource = () => false;
+        global::Arrowline.Game.Player.UseStoredBattleAuto();
         Sandbox.Dispose();
         _ = Host;
     }

@@ -46,9 +46,12 @@ public sealed class BattleHudTests : IDisposable
 
     public void Dispose()
     {
-        UIHeroSkill.CreatePrepareSkill = null;
+        UIHeroSkill.CreatePrepareSkill = UIHeroSkill.PrepareWithTroopAI;
         UIHeroSkill.buttonStartTime = 0f;
-        UIBattleAuto.UpdateBattleAuto = null;
+        UIBattleAuto.UpdateBattleAuto = UIBattleAuto.TellBattlePlayer;
+        InGameManager.Instance._player = null;
+        TroopsControllAI.ClearTeams();
+        SceneManager.Instance.RemoveConfigData(eSceneConfig.InGame);
         _sandbox.Dispose();
         UserDataManager.ResetInstance();
         _world.Dispose();
@@ -137,6 +140,50 @@ public sealed class BattleHudTests : IDisposable
         _world.Host.Step(0.1f);
         Assert.True(_hud.skills[0].button!.Interactable);
         Assert.True(_hud.skills[1].button!.Interactable);
+    }
+
+    [Fact]
+    public void A_skill_tap_queues_the_cast_on_the_troop_ai_of_the_heros_team_and_announces_it_on_the_focus_label()
+    {
+        SceneConfigData_InGame config = _world.Canvas.GetComponentInChildren<SceneConfigData_InGame>()!;
+        SceneManager.Instance.AddConfigData(eSceneConfig.InGame, config);
+        var ai = new TroopsControllAI();
+        ai.SetTeamType(eTeamType.Team_A);
+        BattleSandbox.Units.SetTroopControllAI(eTeamType.Team_A, ai);
+
+        Assert.True(_world.Host.PressButton("Skill0"));
+
+        TroopsControllAI.SkillUnit queued = Assert.Single(ai.GetSkillUnits());
+        Assert.Same(_heroes[0], queued._unit);
+        Assert.Equal(Strike, queued._skillData!.title);
+        Assert.True(queued._completeAnimation);
+        Assert.True(config.FocusOnLabel!.ActiveSelf);
+        Assert.Equal(Strike.ToString(), config.FocusOnLabel.GetComponent<UIFocusOnLabel>()!.titleText!.text);
+    }
+
+    [Fact]
+    public void The_skills_take_the_battle_players_unit_as_the_players_hero()
+    {
+        var player = new Game.Player();
+        player.SetUnit(_heroes[2]);
+        InGameManager.Instance._player = player;
+        SkillEffects.Reset();
+        Assert.Same(_heroes[2], SkillEffects.PlayerHero());
+    }
+
+    [Fact]
+    public void The_auto_toggle_switches_the_battle_players_auto_battle()
+    {
+        Game.Player.UseStoredBattleAuto();
+        var player = new Game.Player();
+        InGameManager.Instance._player = player;
+        player.UpdateBattleAuto();
+        Assert.False(player.GetAutoBattle());
+
+        Assert.True(_world.Host.PressButton("AutoButton"));
+        Assert.True(player.GetAutoBattle());
+        Assert.True(_world.Host.PressButton("AutoButton"));
+        Assert.False(player.GetAutoBattle());
     }
 
     [Fact]

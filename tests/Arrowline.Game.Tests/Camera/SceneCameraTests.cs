@@ -329,6 +329,44 @@ public sealed class SceneCameraTests : IDisposable
         Assert.Equal(SceneCamera.TargetType.Node, _camera.GetTargetType());
     }
 
+    [Fact]
+    public void The_all_units_helper_follows_the_player_first_and_every_other_living_unit()
+    {
+        using var sandbox = new Arrowline.DevScenes.BattleSandbox();
+        Unit player = Arrowline.DevScenes.BattleSandbox.Spawn(eTeamType.Team_A, Arrowline.DevScenes.BattleSandbox.Soldier, 4, -3f);
+        Unit enemy = Arrowline.DevScenes.BattleSandbox.Spawn(eTeamType.Team_B, Arrowline.DevScenes.BattleSandbox.Soldier, 4, 3f);
+        Unit dead = Arrowline.DevScenes.BattleSandbox.Spawn(eTeamType.Team_B, Arrowline.DevScenes.BattleSandbox.Soldier, 5, 5f);
+        dead.RecieveDemage(10_000);
+        SceneCameraUtil.PlayerUnit = player;
+        try
+        {
+            SceneCameraUtil.SetTargetNode_AllUnit();
+        }
+        finally
+        {
+            SceneCameraUtil.PlayerUnit = null;
+        }
+
+        Assert.Equal([player, enemy], _camera.GetTargetNode());
+    }
+
+    [Fact]
+    public void The_battle_view_and_the_skills_see_through_the_main_camera_and_pass_points_through_without_one()
+    {
+        var screen = new Vector2(100f, 50f);
+        Assert.Equal(CameraManager.Instance.ScreenToWorldPoint(screen), BattleView.ScreenToWorldPoint(screen));
+        Vector2 world = BattleView.ScreenToWorldPoint(screen);
+        Assert.NotEqual(screen, world);
+        Assert.Equal(screen.X, BattleView.WorldToScreenPoint(world).X, 2);
+
+        SkillEffects.Reset();
+        Assert.Equal(_camera.GetScreenRect(), SkillEffects.CameraRect());
+
+        CameraManager.ResetInstance();
+        Assert.Equal(screen, BattleView.ScreenToWorldPoint(screen));
+        Assert.Equal(screen, BattleView.WorldToScreenPoint(screen));
+    }
+
     private sealed class PlacedUnit : Unit
     {
         public void Place(Vector2 position) => _position = position;

@@ -17,8 +17,8 @@ public partial class TroopsControllAI
     /// <summary>The engine frame time the cast waits count: stopped by a pause, blind to the game speed.</summary>
     public static Func<float> FrameTime { get; set; } = static () => Time.DeltaTime;
 
-    /// <summary>Announces a requested cast on the battle's focus label and marks it ready; until the HUD takes it, it is ready at once.</summary>
-    public static Action<SkillUnit, string> SetOnFocusSkills { get; set; } = static (skillUnit, _) => skillUnit._completeAnimation = true;
+    /// <summary>Announces a requested cast on the battle HUD's focus label and marks it ready at once.</summary>
+    public static Action<SkillUnit, string> SetOnFocusSkills { get; set; } = UIFocusOnLabel.ShowSkill;
 
     /// <summary>Makes the hero's AI forget its target; the unit AIs fill it in.</summary>
     public static Action<Unit> ResetTarget { get; set; } = static _ => { };

@@ -15,7 +15,7 @@ public class UIArenaHeroStatus : Component
     {
         ArgumentNullException.ThrowIfNull(hero);
         hittedComponent = hero.HittedComponent;
-        eHero title = UIHeroSkill.HeroTitleOf?.Invoke(hero) ?? eHero.Null;
+        eHero title = hero.GetHeroTitle();
         DataManager data = DataManager.Instance;
         if (heroImage is not null && title != eHero.Null && data.HasHero() && data.HasAnimation() && data.GetHeroMap().TryGetValue(title, out dHero? row))
         {

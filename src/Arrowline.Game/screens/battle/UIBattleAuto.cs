@@ -13,7 +13,16 @@ public class UIBattleAuto : Component
     public static readonly Color onColor = Color.White;
 
     /// <summary>The battle's player re-reads the value (its hero's AI goes on or off).</summary>
-    public static Action<bool>? UpdateBattleAuto { get; set; }
+    public static Action<bool>? UpdateBattleAuto { get; set; } = TellBattlePlayer;
+
+    /// <summary>The battle's player reads the stored value itself; outside a battle there is none to tell.</summary>
+    public static void TellBattlePlayer(bool isAuto)
+    {
+        if (InGameManager.HasInstance)
+        {
+            InGameManager.Instance._player?.UpdateBattleAuto();
+        }
+    }
 
     public QVImage? icon;
     public QVTextMeshUI? text;

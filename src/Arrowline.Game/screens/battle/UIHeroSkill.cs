@@ -16,8 +16,8 @@ public class UIHeroSkill : Component
 
     public static float buttonBlockTime = BlockTime;
 
-    /// <summary>The cast request of the player's side: hero and skill (the troop AI installs it).</summary>
-    public static Action<Unit, eSkill>? CreatePrepareSkill { get; set; }
+    /// <summary>The cast request of the player's side: hero and skill; by default the hero's team troop AI queues it.</summary>
+    public static Action<Unit, eSkill>? CreatePrepareSkill { get; set; } = PrepareWithTroopAI;
 
     public QVButton? button;
     public QVImage? portait;
@@ -30,10 +30,22 @@ public class UIHeroSkill : Component
 
     private string? _coolTimeShown;
 
-    public void Init(Unit hero) => Init(hero, HeroTitleOf?.Invoke(hero) ?? eHero.Null);
+    public void Init(Unit hero)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        Init(hero, hero.GetHeroTitle());
+    }
 
-    /// <summary>The hero id of a battle unit, for its portrait and its row's active skill (the battle modes install it).</summary>
-    public static Func<Unit, eHero>? HeroTitleOf { get; set; }
+    /// <summary>Queues the cast on the troop AI of the hero's team; without a battle's unit manager nothing is asked.</summary>
+    public static void PrepareWithTroopAI(Unit hero, eSkill skill)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        if (!UnitManager.HasInstance || !hero.SkillComponent.ExistSkillData(skill))
+        {
+            return;
+        }
+        UnitManager.Instance.GetTroopControllAI(hero.GetTeamType())?.CreatePrepareSkill(hero, hero.SkillComponent.GetSkillData(skill));
+    }
 
     public void Init(Unit hero, eHero title)
     {

@@ -20,7 +20,7 @@ public abstract class UIInGameHud : Component
     public int _viewLoadedBullet = -1;
     public int _viewBulletMax = -1;
 
-    /// <summary>The controller whose magazine the bullet count shows (the archer's); none shows no change.</summary>
+    /// <summary>The controller whose magazine the bullet count shows (the archer's); none shows no change. Unset, the battle player's controller is taken.</summary>
     public IBulletCounter? BulletSource { get; set; }
 
     public void Clear()
@@ -82,10 +82,14 @@ public abstract class UIInGameHud : Component
         ArgumentNullException.ThrowIfNull(player);
         _player = player;
         _playerHitted = player.HittedComponent;
+        BulletSource ??= PlayerBullets();
         _init = true;
         UpdateHP();
         UpdateBullet();
     }
+
+    private static IBulletCounter? PlayerBullets() =>
+        InGameManager.HasInstance ? InGameManager.Instance._player?.GetPlayerController() as IBulletCounter : null;
 
     protected void FadeIn()
     {

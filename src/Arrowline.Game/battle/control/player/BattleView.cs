@@ -11,24 +11,11 @@ public static class BattleView
     /// <summary>Visible world size used when no camera is registered: an orthographic size of 5 at 16:9.</summary>
     public static readonly Vector2 DefaultScreenSize = new(10f * 16f / 9f, 10f);
 
-    public static Vector2 ScreenToWorldPoint(Vector2 screen)
-    {
-        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
-        {
-            Vector3 w = camera.Camera.ScreenToWorldPoint(screen);
-            return new Vector2(w.X, w.Y);
-        }
-        return screen;
-    }
+    public static Vector2 ScreenToWorldPoint(Vector2 screen) =>
+        CameraManager.HasInstance ? CameraManager.Instance.ScreenToWorldPoint(screen) : screen;
 
-    public static Vector2 WorldToScreenPoint(Vector2 world)
-    {
-        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
-        {
-            return camera.Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        }
-        return world;
-    }
+    public static Vector2 WorldToScreenPoint(Vector2 world) =>
+        CameraManager.HasInstance ? CameraManager.Instance.WorldToScreenPoint(world) : world;
 
     public static Vector2 GetMainCameraScreenSize()
     {

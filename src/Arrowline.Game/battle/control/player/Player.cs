@@ -25,6 +25,9 @@ public class Player
     /// <summary>Where the stored auto-battle value is read; the player value BattleAuto above 0 unless a test sets it.</summary>
     public static Func<bool> BattleAutoSource { get; set; } = DefaultBattleAuto;
 
+    /// <summary>Back to the stored player value.</summary>
+    public static void UseStoredBattleAuto() => BattleAutoSource = DefaultBattleAuto;
+
     /// <summary>Empties the input manager's touch callbacks and makes this player their only receiver.</summary>
     public void AddTouchEvent()
     {

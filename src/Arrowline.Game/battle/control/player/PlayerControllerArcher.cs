@@ -8,7 +8,7 @@ namespace Arrowline.Game;
 /// fan of shots on the attack animation's event, with a spread that grows per shot; a magazine reloads when empty or after
 /// a second without a touch.
 /// </summary>
-public class PlayerControllerArcher : PlayerController
+public class PlayerControllerArcher : PlayerController, IBulletCounter
 {
     public const float Rand_Angle_Max = 10f;
     public const float Rand_Add_Angle = 1f;

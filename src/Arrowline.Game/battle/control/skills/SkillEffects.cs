@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// <summary>
 /// What the skill catalogue needs of the rest of the battle: sounds, particles, texts and the battle's shape (arena or
 /// field, barricade line, player's hero, play-area walls, visible rectangle, unit placement). Each defaults to what the
-/// battle world gives today; the battle modes and the camera replace them when they are in place.
+/// battle world, the battle player and the main camera give; the battle modes replace the rest when they are in place.
 /// </summary>
 public static class SkillEffects
 {
@@ -17,7 +17,7 @@ public static class SkillEffects
     public static Func<eMessage, string> MessageText { get; set; } = DefaultMessage;
 
     /// <summary>Shows a floating damage number at a world point.</summary>
-    public static Action<Vector2, int>? ShowDemage { get; set; }
+    public static Action<Vector2, int>? ShowDemage { get; set; } = ProjectileCollision.ShowDemageType;
 
     /// <summary>True in the arena, whose summons and bombs are placed against the opposing team.</summary>
     public static Func<bool> IsArena { get; set; } = static () => false;
@@ -25,8 +25,8 @@ public static class SkillEffects
     /// <summary>The field's barricade line: its x at a height.</summary>
     public static Func<float, float> BarricadeX { get; set; } = DefaultBarricadeX;
 
-    /// <summary>The player's hero of a field battle.</summary>
-    public static Func<Unit?> PlayerHero { get; set; } = static () => UnitManager.Instance.GetLeader(eTeamType.Team_A);
+    /// <summary>The player's hero of a field battle: the battle player's unit, else the player's side's leader.</summary>
+    public static Func<Unit?> PlayerHero { get; set; } = DefaultPlayerHero;
 
     /// <summary>The visible world rectangle of the main camera (x, y = left, bottom).</summary>
     public static Func<RectangleF> CameraRect { get; set; } = DefaultCameraRect;
@@ -55,10 +55,10 @@ public static class SkillEffects
         Sound = DefaultSound;
         Particle = DefaultParticle;
         MessageText = DefaultMessage;
-        ShowDemage = null;
+        ShowDemage = ProjectileCollision.ShowDemageType;
         IsArena = static () => false;
         BarricadeX = DefaultBarricadeX;
-        PlayerHero = static () => UnitManager.Instance.GetLeader(eTeamType.Team_A);
+        PlayerHero = DefaultPlayerHero;
         CameraRect = DefaultCameraRect;
         SetInGameUnit = static (_, _) => { };
         SummonController = static _ => null;
@@ -87,9 +87,16 @@ public static class SkillEffects
         return leader?.GetPosition().X ?? InGameManager.Instance.GetSandBoxLimitRisk(eDirection.Left) + 3f;
     }
 
+    private static Unit? DefaultPlayerHero() =>
+        (InGameManager.HasInstance ? InGameManager.Instance._player?.GetUnit() : null) ?? UnitManager.Instance.GetLeader(eTeamType.Team_A);
+
+    // Without a main camera: a 32 x 18 view around the origin.
     private static RectangleF DefaultCameraRect()
     {
-        Vector3 centre = CameraManager.HasInstance ? CameraManager.Instance.GetMainCameraPosition() : Vector3.Zero;
-        return new RectangleF(centre.X - 16f, centre.Y - 9f, 32f, 18f);
+        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
+        {
+            return camera.GetScreenRect();
+        }
+        return new RectangleF(-16f, -9f, 32f, 18f);
     }
 }

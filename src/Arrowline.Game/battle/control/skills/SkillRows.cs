@@ -15,5 +15,5 @@ public static class SkillRows
     public static void UseTables() => Skill = TableSkill;
 
     private static dSkill? TableSkill(eSkill title) =>
-        DataManager.HasInstance && DataManager.Instance.GetSkillMap().TryGetValue(title, out dSkill? row) ? row : null;
+        DataManager.HasInstance && DataManager.Instance.HasSkill() && DataManager.Instance.GetSkillMap().TryGetValue(title, out dSkill? row) ? row : null;
 }

@@ -18,9 +18,6 @@ public class ObjectShowStatus : IClearDirty
     private Vector2 _reload_position;
     private bool _showIgnoreKnockback;
 
-    /// <summary>Shows the knockback-ignored label at the status anchor; the battle HUD installs it.</summary>
-    public static Action<Vector2>? IgnoreKnockbackLabel { get; set; }
-
     public void Init(QVNode owner, Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
@@ -82,7 +79,13 @@ public class ObjectShowStatus : IClearDirty
         CreateIgnoreKnockbackLabel();
     }
 
-    public void CreateIgnoreKnockbackLabel() => IgnoreKnockbackLabel?.Invoke(GetShowStatusPosition());
+    public void CreateIgnoreKnockbackLabel()
+    {
+        if (UIDemageType.CanCreate())
+        {
+            UIIgnoreKnockback.Create(GetShowStatusPosition());
+        }
+    }
 
     private Vector2 Scaled(Bone? bone)
     {

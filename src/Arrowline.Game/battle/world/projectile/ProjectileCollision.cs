@@ -113,6 +113,27 @@ public class ProjectileCollision : CollisionEvent
         return d;
     }
 
+    /// <summary>A plain damage number at a world point.</summary>
+    public static void ShowDemageType(Vector2 position, int demage)
+    {
+        if (UIDemageType.CanCreate())
+        {
+            UIDemage.Create(demage, position, isCritical: false);
+        }
+    }
+
+    /// <summary>A projectile's damage number, above 4 only; sneak attacks, criticals and bounced shots in the critical colour.</summary>
+    public static void ShowDemageType(Vector2 position, Projectile projectile, int demage)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        if (demage <= 4 || !UIDemageType.CanCreate())
+        {
+            return;
+        }
+        bool critical = projectile.IsSneakAttack() || projectile.IsCritical() || projectile.GetBounceCount() >= 1;
+        UIDemage.Create(demage, position, critical);
+    }
+
     public static int CalculateWeaknessDamage(Projectile projectile, int demage)
     {
         ArgumentNullException.ThrowIfNull(projectile);
@@ -155,7 +176,7 @@ public class ProjectileCollision : CollisionEvent
         }
         _ = normal;
         Explosion(c, p, f, stop);
-        _ = demage;
+        ShowDemageType(c, p, demage);
     }
 
     private void CollisionProtective(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
@@ -167,15 +188,18 @@ public class ProjectileCollision : CollisionEvent
         }
         p.SetExplosionRadius(0f);
         p.ComputeCritical();
-        RecieveDemage_Object(p, gear, p.GetDemage());
+        int demage = RecieveDemage_Object(p, gear, p.GetDemage());
         p.AddHitted(gear.HittedComponent);
         if (gear.GetGType() == eProtectiveGearType.Normal && p.GetPenetrateNum() > 0)
         {
             ProjectileThroughNode(p, gear.BoundingComponent, c);
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
-            return;
         }
-        ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
+        else
+        {
+            ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
+        }
+        ShowDemageType(c, p, demage);
     }
 
     private void CollisionWall(Projectile p, Vector2 c)
@@ -215,7 +239,7 @@ public class ProjectileCollision : CollisionEvent
             return;
         }
         p.ComputeCritical();
-        RecieveDemage_Object(p, unit, p.GetDemage());
+        int demage = RecieveDemage_Object(p, unit, p.GetDemage());
         p.AddHitted(unit.HittedComponent);
         float f = p.GetForceScale() * ForceAmount;
         bool stop = p.GetPenetrateNum() <= 0;
@@ -231,6 +255,7 @@ public class ProjectileCollision : CollisionEvent
                 p.SetPenetrateNum(p.GetPenetrateNum() - 1);
             }
             Explosion(p.GetPosition(), p, f, destroy: true);
+            ShowDemageType(other.Body.Position, p, demage);
             return;
         }
         B2WorldManager.Instance.ApplyBodyForce(other.Body, p.GetMeleeAttackForce() * f, 0, multMass: false);
@@ -243,6 +268,7 @@ public class ProjectileCollision : CollisionEvent
         {
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
+        ShowDemageType(other.ClosestPoint(p.GetPosition()), p, demage);
     }
 
     /// <summary>Sticks the projectile into a body: it follows that body from now on.</summary>
@@ -339,7 +365,8 @@ public class ProjectileCollision : CollisionEvent
                 B2WorldManager.Instance.ApplyBodyForce(root, direction * force * s, 0, multMass: false);
             }
             projectile.AddHittedExplosion(unit.HittedComponent);
-            RecieveDemage_Object(projectile, unit, projectile.GetExplosionDemage());
+            int demage = RecieveDemage_Object(projectile, unit, projectile.GetExplosionDemage());
+            ShowDemageType(collider.Body.Position, projectile, demage);
         }
         if (destroy)
         {

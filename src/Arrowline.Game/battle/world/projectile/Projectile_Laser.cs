@@ -111,6 +111,7 @@ public class Projectile_Laser : Projectile
                     {
                         B2WorldManager.Instance.ApplyBodyForce(collider.Body, (hit.Point - GetPosition()) * (GetForceScale() * ProjectileCollision.ForceAmount), 0, multMass: false);
                         Complete(hit.Point);
+                        ProjectileCollision.ShowDemageType(hit.Point, this, d);
                     }
                 }
                 break;

@@ -369,6 +369,7 @@ public partial class Unit
         }
         UpdateHitAnimation(d);
         UpdateMixAnimation(d);
+        ShowComponent.UpdateShowStatus();
     }
 
     /// <summary>

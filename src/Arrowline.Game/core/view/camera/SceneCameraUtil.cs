@@ -9,6 +9,29 @@ public static class SceneCameraUtil
     /// <summary>Makes the player's unit the main camera's only target (nothing without a camera or a unit).</summary>
     public static void SetTargetNode_Player() => CameraManager.Instance.GetMainCamera()?.SetTargetNode(PlayerUnit);
 
+    /// <summary>Makes the player's unit the main camera's target and adds every other living unit of the battle.</summary>
+    public static void SetTargetNode_AllUnit()
+    {
+        if (PlayerUnit is not { } player || CameraManager.Instance.GetMainCamera() is not { } camera)
+        {
+            return;
+        }
+        camera.SetTargetNode(player);
+        if (!UnitManager.HasInstance)
+        {
+            return;
+        }
+        List<Unit> units = UnitManager.Instance.GetUnitList();
+        for (int i = 0; i < units.Count; i++)
+        {
+            Unit unit = units[i];
+            if (!ReferenceEquals(unit, player) && unit.IsAlive())
+            {
+                camera.AddTargetNode(unit);
+            }
+        }
+    }
+
     public static void SetTargetNode_AllUnit(Unit target)
     {
     }

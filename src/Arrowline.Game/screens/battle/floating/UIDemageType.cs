@@ -98,6 +98,9 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
     /// <summary>The sorting order of a text at a world height: its rolling order plus the height in thousandths.</summary>
     public static int SortingOrderAt(float y) => GetLocalOrder() + (int)(y * 1000f);
 
+    /// <summary>The texts are built from the animation table; a world without it (a headless battle) shows none.</summary>
+    public static bool CanCreate() => DataManager.HasInstance && DataManager.Instance.HasAnimation();
+
     /// <summary>Places the text in the world at the point, z 0.</summary>
     public void Place(Vector2 position)
     {
