@@ -228,29 +228,7 @@ public sealed class Dungeon_PeasantAI : DungeonKindAI
     {
         _ = dt;
         _isThrow = CenterDistance() > MeleeAttack_Distance + MeleeAttackAdd;
-        bool seen = RaycastUnitToUnit(_owner, Target);
-        bool far = IsFar();
-        if (HeightDifference() <= Recognize_DistanceY && !far && seen)
-        {
-            _raycastFailCount = 0;
-            FaceTarget();
-            if (attackReadyTimer < attackReadyTimeMax)
-            {
-                SetStatusAttackReady(_owner);
-                return;
-            }
-            _owner.SetStatus(eUnitStatus.Idle);
-            if (_isThrow)
-            {
-                Throw(_owner.GetLazyFlipX());
-            }
-            else
-            {
-                Strike();
-            }
-            return;
-        }
-        LookAgain(seen, far);
+        StrikeOrThrowInSight(Recognize_DistanceY, _isThrow);
     }
 }
 
@@ -320,29 +298,7 @@ public sealed class Dungeon_WarriorAI : DungeonKindAI
             }
             _throwCount = QVRandom.Range(3, 5);
         }
-        bool seen = RaycastUnitToUnit(_owner, Target);
-        bool far = IsFar();
-        if (HeightDifference() <= Recognize_DistanceY && !far && seen)
-        {
-            _raycastFailCount = 0;
-            FaceTarget();
-            if (attackReadyTimer < attackReadyTimeMax)
-            {
-                SetStatusAttackReady(_owner);
-                return;
-            }
-            _owner.SetStatus(eUnitStatus.Idle);
-            if (_isThrow)
-            {
-                Throw(_owner.GetLazyFlipX());
-            }
-            else
-            {
-                Strike();
-            }
-            return;
-        }
-        LookAgain(seen, far);
+        StrikeOrThrowInSight(Recognize_DistanceY, _isThrow);
     }
 }
 

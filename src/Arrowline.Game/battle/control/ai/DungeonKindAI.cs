@@ -62,6 +62,37 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
 
     protected float HeightDifference() => MathF.Abs(Target.GetPosition().Y - _owner.GetPosition().Y);
 
+    /// <summary>
+    /// With the target in sight, level enough and near: wait out the attack-ready time, then throw or strike; otherwise
+    /// look again.
+    /// </summary>
+    protected void StrikeOrThrowInSight(float recognizeY, bool isThrow)
+    {
+        bool seen = RaycastUnitToUnit(_owner, Target);
+        bool far = IsFar();
+        if (HeightDifference() <= recognizeY && !far && seen)
+        {
+            _raycastFailCount = 0;
+            FaceTarget();
+            if (attackReadyTimer < attackReadyTimeMax)
+            {
+                SetStatusAttackReady(_owner);
+                return;
+            }
+            _owner.SetStatus(eUnitStatus.Idle);
+            if (isThrow)
+            {
+                Throw(_owner.GetLazyFlipX());
+            }
+            else
+            {
+                Strike();
+            }
+            return;
+        }
+        LookAgain(seen, far);
+    }
+
     /// <summary>Look again shortly; after ten failed sight tests in a row, or with the target far away, give it up.</summary>
     protected void LookAgain(bool seen, bool far)
     {
