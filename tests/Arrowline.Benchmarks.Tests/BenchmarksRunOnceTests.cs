@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 
@@ -31,63 +32,34 @@ public class BenchmarksRunOnceTests
 
     [Theory]
     [MemberData(nameof(Benchmarks))]
-    public void Benchmark_runs_once(string typeName, string methodName)
+    public async Task Benchmark_runs_once(string typeName, string methodName)
     {
         Type type = typeof(Program).Assembly.GetType(typeName, throwOnError: true)!;
-        object instance = Activator.CreateInstance(type)!;
-        ApplyFirstParams(type, instance);
-        MethodInfo method = type.GetMethod(methodName)!;
+        if (type.GetCustomAttribute<OwnProcessAttribute>() is null)
+        {
+            BenchmarkOnce.Run(typeName, methodName);
+            return;
+        }
 
-        Invoke<GlobalSetupAttribute>(type, instance, methodName);
-        try
+        // A window benchmark runs in a benchmark process of its own.
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            Invoke<IterationSetupAttribute>(type, instance, methodName);
-            method.Invoke(instance, null);
-            Invoke<IterationCleanupAttribute>(type, instance, methodName);
-        }
-        finally
-        {
-            Invoke<GlobalCleanupAttribute>(type, instance, methodName);
-        }
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        start.ArgumentList.Add(BenchmarkOnce.Option);
+        start.ArgumentList.Add(typeName);
+        start.ArgumentList.Add(methodName);
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await process.WaitForExitAsync(timeout.Token);
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{await output}\n{await errors}");
     }
 
     [Fact]
     public void Benchmarks_are_found() => Assert.NotEmpty(Benchmarks());
-
-    private static void ApplyFirstParams(Type type, object instance)
-    {
-        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (property.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
-            {
-                property.SetValue(instance, p.Values[0]);
-            }
-        }
-        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (field.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
-            {
-                field.SetValue(instance, p.Values[0]);
-            }
-        }
-    }
-
-    // A setup attribute with Targets applies only to the benchmarks it names.
-    private static void Invoke<TAttribute>(Type type, object instance, string benchmark)
-        where TAttribute : TargetedAttribute
-    {
-        foreach (MethodInfo method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            TAttribute? attribute = method.GetCustomAttribute<TAttribute>();
-            if (attribute == null)
-            {
-                continue;
-            }
-            string[] targets = attribute.Targets ?? [];
-            if (targets.Length == 0 || Array.IndexOf(targets, benchmark) >= 0)
-            {
-                method.Invoke(instance, null);
-            }
-        }
-    }
 }

@@ -19,6 +19,7 @@ namespace Arrowline.Benchmarks.Battle;
 /// their ratio is the figure to read (target: the backend at least 0.6x the bare SpriteBatch).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 3, invocationCount: 1)]
+[OwnProcess]
 public class BattleDrawBenchmarks
 {
     private const string Scene = "BattleStressTest";

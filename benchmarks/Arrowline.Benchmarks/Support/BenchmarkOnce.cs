@@ -1,0 +1,71 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+
+namespace Arrowline.Benchmarks;
+
+/// <summary>
+/// Runs one benchmark method once, outside BenchmarkDotNet, with its setups and clean-ups, so that a benchmark that no
+/// longer sets up or runs fails CI instead of rotting.
+/// </summary>
+public static class BenchmarkOnce
+{
+    public const string Option = "--once";
+
+    /// <summary>Runs <paramref name="methodName"/> of <paramref name="typeName"/> once with the first of its parameters.</summary>
+    public static void Run(string typeName, string methodName)
+    {
+        Type type = typeof(Program).Assembly.GetType(typeName, throwOnError: true)!;
+        object instance = Activator.CreateInstance(type)!;
+        ApplyFirstParams(type, instance);
+        MethodInfo method = type.GetMethod(methodName) ?? throw new ArgumentException($"{typeName} has no benchmark {methodName}.", nameof(methodName));
+
+        Invoke<GlobalSetupAttribute>(type, instance, methodName);
+        try
+        {
+            Invoke<IterationSetupAttribute>(type, instance, methodName);
+            method.Invoke(instance, null);
+            Invoke<IterationCleanupAttribute>(type, instance, methodName);
+        }
+        finally
+        {
+            Invoke<GlobalCleanupAttribute>(type, instance, methodName);
+        }
+    }
+
+    private static void ApplyFirstParams(Type type, object instance)
+    {
+        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
+            {
+                property.SetValue(instance, p.Values[0]);
+            }
+        }
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
+            {
+                field.SetValue(instance, p.Values[0]);
+            }
+        }
+    }
+
+    // A setup attribute with Targets applies only to the benchmarks it names.
+    private static void Invoke<TAttribute>(Type type, object instance, string benchmark)
+        where TAttribute : TargetedAttribute
+    {
+        foreach (MethodInfo method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            TAttribute? attribute = method.GetCustomAttribute<TAttribute>();
+            if (attribute == null)
+            {
+                continue;
+            }
+            string[] targets = attribute.Targets ?? [];
+            if (targets.Length == 0 || Array.IndexOf(targets, benchmark) >= 0)
+            {
+                method.Invoke(instance, null);
+            }
+        }
+    }
+}
