@@ -6,6 +6,8 @@ public sealed partial class InGameManager
     /// <summary>The current battle's mode; replaced at the next start.</summary>
     public InGameConfig? Mode { get; private set; }
 
+    public InGameConfig? GetInGameConfig() => Mode;
+
     /// <summary>Makes the mode object for a scenario type; the modes plug in here, null when the type has none.</summary>
     public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = static _ => null;
 

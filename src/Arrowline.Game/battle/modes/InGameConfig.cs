@@ -32,4 +32,27 @@ public abstract class InGameConfig
     public abstract void SetEnemyConfig(Unit unit);
 
     public abstract void SetAllyConfig(Unit unit);
+
+    /// <summary>Equips the hero's active skills; a row without a second one equips only the first.</summary>
+    public static void SetUnitHeroSkills(Unit unit, dHero row, int level)
+    {
+        if (row.ExistActiveSkill())
+        {
+            SkillManager.Instance.ActiveSkill(unit, row.GetActiveSkill(), level);
+        }
+        if (row.ExistActiveSkill2())
+        {
+            SkillManager.Instance.ActiveSkill(unit, row.GetActiveSkill2(), level);
+        }
+    }
+
+    /// <summary>Sets the invincibility of every unit the unit manager holds.</summary>
+    public static void SetUnitInvincibility(bool value)
+    {
+        List<Unit> units = UnitManager.Instance.GetUnits();
+        for (int i = 0; i < units.Count; i++)
+        {
+            units[i].SetInvincibility(value);
+        }
+    }
 }
