@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>The battle mode: the battle flow calls it only through these operations; one mode object per battle.</summary>
-public abstract class InGameConfig
+public abstract partial class InGameConfig
 {
     /// <summary>The mode's own routines, stepped by the battle frame.</summary>
     public QVCourutine Courutine { get; } = new();

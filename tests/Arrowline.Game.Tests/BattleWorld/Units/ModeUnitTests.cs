@@ -24,4 +24,33 @@ public sealed class ModeUnitTests : SandboxTest
         Assert.False(ally.GetInvincibility());
         Assert.False(enemy.GetInvincibility());
     }
+
+    [Theory]
+    [InlineData(120, 100, 30, 0f, 0f, 70)]
+    [InlineData(50, 25, 0, 0.5f, 0.75f, 100)]
+    public void A_hero_unit_takes_the_hero_stats_with_scales_never_below_zero(
+        int magicCooltime, int reduceDemage, int reload, float cooltimeScale, float recieveScale, int reloadAfter)
+    {
+        Unit unit = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, 0f, 1f);
+        var a = new HeroAbilities();
+        a.SetAbility(eAbility.HP, 500);
+        a.SetAbility(eAbility.Demage, 42);
+        a.SetAbility(eAbility.MagicCooltime, magicCooltime);
+        a.SetAbility(eAbility.ReduceDemage, reduceDemage);
+        a.SetAbility(eAbility.Reload, reload);
+        a.SetAbility(eAbility.Knockback, 50);
+
+        float force = unit.GetProjectileForceScale();
+        InGameConfig.SetUnitHeroAbility(unit, a, (eHero)1);
+
+        Assert.Equal(500, unit.HittedComponent.GetHPMax());
+        Assert.Equal(42f, unit.DataComponent.GetDemage());
+        Assert.Equal(reloadAfter, unit.DataComponent.GetReload());
+        Assert.Equal(force + 0.5f, unit.GetProjectileForceScale(), 4);
+        Assert.Equal(cooltimeScale, unit.RegistComponent.GetFloat(eAbilityRegist.CooltimeScale), 4);
+        Assert.Equal(recieveScale, unit.RegistComponent.GetFloat(eAbilityRegist.RecieveDemageScale), 4);
+        Assert.Same(a, unit.HeroAbilityComponent);
+        Assert.Equal((eHero)1, unit.GetHeroTitle());
+        Assert.Contains(unit, UnitManager.Instance.GetHeroes(eTeamType.Team_A)!);
+    }
 }
