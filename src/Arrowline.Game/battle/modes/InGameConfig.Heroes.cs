@@ -30,4 +30,22 @@ public abstract partial class InGameConfig
         UnitManager.Instance.AddHeroes(unit.GetTeamType(), unit);
         unit.SetHeroTitle(hero);
     }
+
+    /// <summary>Adds the hero group's training bonus, computed from the hero's values before equipment.</summary>
+    public static void SetUnitHeroTrainning(Unit unit, HeroAbilities a, TroopAbilities t)
+    {
+        GroupAbilities g = t.GetGroupAbilityData(eTroopAbilityGroup.Hero);
+        dUnitData d = unit.DataComponent;
+        d.SetDemage(d.GetDemage() + Bonus(g, a, eAbility.Demage));
+        unit.HittedComponent.SetHPMax(unit.HittedComponent.GetHPMax() + Bonus(g, a, eAbility.HP));
+        d.SetDefense(d.GetDefense() + Bonus(g, a, eAbility.Defense));
+        d.SetSkillDemage(d.GetSkillDemage() + Bonus(g, a, eAbility.SkillDemage));
+        d.SetBulletAmount(d.GetBulletAmount() + Bonus(g, a, eAbility.BulletAmount));
+        d.SetCritical(d.GetCritical() + Bonus(g, a, eAbility.Critical));
+        d.SetBounceDemage(d.GetBounceDemage() + Bonus(g, a, eAbility.BounceDemage));
+        d.SetBounceCount(d.GetBounceCount() + Bonus(g, a, eAbility.BounceCount));
+        unit.SetProjectileForceScale(unit.GetProjectileForceScale() + (Bonus(g, a, eAbility.Knockback) / 100f));
+    }
+
+    private static int Bonus(GroupAbilities g, HeroAbilities a, eAbility ability) => g.ComputeAbility(a.GetAbilityInit(ability), ability);
 }

@@ -53,4 +53,25 @@ public sealed class ModeUnitTests : SandboxTest
         Assert.Equal((eHero)1, unit.GetHeroTitle());
         Assert.Contains(unit, UnitManager.Instance.GetHeroes(eTeamType.Team_A)!);
     }
+
+    [Fact]
+    public void Training_adds_its_bonus_from_the_hero_values_before_equipment()
+    {
+        Unit unit = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, 0f, 1f);
+        var a = new HeroAbilities();
+        a.GetAbilities()[eAbility.Demage] = new dAbilityData { InitValue = 100, Value = 150 };
+        a.GetAbilities()[eAbility.HP] = new dAbilityData { InitValue = 400, Value = 600 };
+        var t = new TroopAbilities();
+        GroupAbilities hero = t.GetGroupAbilityData(eTroopAbilityGroup.Hero);
+        hero.SetValueAdd(eAbility.Demage, 5);
+        hero.SetValueScale(eAbility.Demage, 10);
+        hero.SetValueScale(eAbility.HP, 25);
+        t.GetGroupAbilityData(eTroopAbilityGroup.Bow).SetValueAdd(eAbility.Demage, 1000);
+
+        InGameConfig.SetUnitHeroAbility(unit, a, (eHero)1);
+        InGameConfig.SetUnitHeroTrainning(unit, a, t);
+
+        Assert.Equal(150f + 5f + 10f, unit.DataComponent.GetDemage());
+        Assert.Equal(600 + 100, unit.HittedComponent.GetHPMax());
+    }
 }
