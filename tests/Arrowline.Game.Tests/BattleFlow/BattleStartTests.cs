@@ -73,11 +73,12 @@ public sealed class BattleStartTests : IDisposable
     }
 
     [Fact]
-    public void A_type_without_a_mode_does_not_start_and_keeps_the_energy()
+    public void A_type_without_a_mode_or_an_unknown_scenario_does_not_start_and_keeps_the_energy()
     {
         _world[ID.Life] = 900;
         Battle.ModeFactory = static _ => null;
         Assert.False(Battle.StartGame(Row(eScenarioType.BattleField), eChallenge.Null));
+        Assert.False(Battle.StartGame((eScenarioMap)ushort.MaxValue, eChallenge.Null));
         Assert.Equal(900, _world[ID.Life]);
         Assert.Equal(eSceneStatus.NotInGame, Battle.GetSceneStatus());
     }
