@@ -25,6 +25,7 @@ public sealed partial class InGameManager
         }
         _player.Update(dt);
         UpdateSpeed(dt);
+        Mode?.Update(dt);
         if (_sceneStatus == eSceneStatus.Playing)
         {
             _clearData.gamePlayTimer += dt;

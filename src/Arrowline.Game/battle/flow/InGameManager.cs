@@ -58,6 +58,7 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
             Instance.EventObserver.Clear();
             Instance.Scheduler.Clear();
             Instance.ClearGameSpeed();
+            Instance.SetSpeed(1f);
         }
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
