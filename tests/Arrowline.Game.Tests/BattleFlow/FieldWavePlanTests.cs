@@ -71,6 +71,18 @@ public sealed class FieldWavePlanTests : IDisposable
     }
 
     [Theory]
+    [InlineData(14, 1)]
+    [InlineData(20, 2)]
+    [InlineData(3, 1)]
+    public void OnlyTheFirstBossComesBeyondTheBudget(int lastBudget, int bosses)
+    {
+        FieldWavePlan plan = Plan(9, [0, lastBudget], [], 0, Ordinary(40f), Boss(10f), Boss(10f));
+
+        Assert.Equal(bosses, plan._stagePatternList[1].Count);
+        Assert.All(plan._stagePatternList[1], p => Assert.True(p.createInfo.isBoss));
+    }
+
+    [Theory]
     [InlineData(3, 1)]
     [InlineData(3, 2)]
     [InlineData(11, 2)]

@@ -108,6 +108,7 @@ public sealed class FieldWavePlan
         bool lastWave = n == stageMax;
         int budget = stagePoints[w];
         int semiCount = 0;
+        bool bossPlaced = false;
         while (true)
         {
             _candidates.Clear();
@@ -129,7 +130,7 @@ public sealed class FieldWavePlan
             _CreatedObjectInfo? kind = TakeFitting(budget);
 
             // The battle is won by the last wave's boss: one too dear for what is left still comes.
-            if (kind is null && bossPick)
+            if (kind is null && bossPick && !bossPlaced)
             {
                 kind = Cheapest(_candidates);
             }
@@ -140,6 +141,7 @@ public sealed class FieldWavePlan
             }
 
             int before = budget;
+            bossPlaced |= kind.isBoss;
             budget = PushUnitList(patterns, budget, kind);
 
             // A pattern that costs nothing would be placed forever.
