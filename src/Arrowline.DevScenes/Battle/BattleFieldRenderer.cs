@@ -10,7 +10,7 @@ namespace Arrowline.DevScenes;
 /// Draws the battle world as the physics sees it: landing lines, every unit's body parts by team (dead ones grey), shots,
 /// shields and beams. The scenes have no built art, so this is their picture.
 /// </summary>
-public sealed class BattleFieldRenderer : Renderer
+public class BattleFieldRenderer : Renderer
 {
     public static readonly Color LineColor = new(0.25f, 0.27f, 0.3f);
     public static readonly Color TeamA = new(0.3f, 0.6f, 0.95f);
@@ -46,6 +46,7 @@ public sealed class BattleFieldRenderer : Renderer
             float y = data._b2SideScroll_LandingPos[i].Y;
             Box(context, view, new Vector2(0f, y), new Vector2(BattleSandbox.HalfWidth * 2f, 0.03f), 0f, LineColor, 0);
         }
+        DrawUnder(context, view);
         foreach (PhysicsCollider collider in Colliders)
         {
             Collider(context, view, collider, BodyColor, 1);
@@ -58,7 +59,7 @@ public sealed class BattleFieldRenderer : Renderer
         {
             foreach (Unit unit in UnitManager.Instance.GetUnits())
             {
-                Color color = !unit.IsAlive() ? Dead : unit.GetTeamType() == eTeamType.Team_A ? TeamA : TeamB;
+                Color color = UnitColor(unit);
                 color = new Color(color.R, color.G, color.B, unit.GetOpacity());
                 foreach (QVBoundingBox part in unit.BoundingComponent.GetBoundingBoxes())
                 {
@@ -92,6 +93,20 @@ public sealed class BattleFieldRenderer : Renderer
                     new Color(ShotColor.R, ShotColor.G, ShotColor.B, p.GetOpacity()), 4);
             }
         }
+        DrawOver(context, view);
+    }
+
+    /// <summary>The colour of a unit's body parts: grey when dead, else its team's.</summary>
+    protected virtual Color UnitColor(Unit unit) => !unit.IsAlive() ? Dead : unit.GetTeamType() == eTeamType.Team_A ? TeamA : TeamB;
+
+    /// <summary>What a scene draws over the landing lines and under the battle objects.</summary>
+    protected virtual void DrawUnder(RenderContext context, Matrix3x2 view)
+    {
+    }
+
+    /// <summary>What a scene draws over everything else.</summary>
+    protected virtual void DrawOver(RenderContext context, Matrix3x2 view)
+    {
     }
 
     private void DrawFigure(RenderContext context, Matrix3x2 view, SkeletonRenderer figure)
@@ -151,7 +166,7 @@ public sealed class BattleFieldRenderer : Renderer
         Box(context, view, centre, max - min, radians, color, order);
     }
 
-    private void Box(RenderContext context, Matrix3x2 view, Vector2 centre, Vector2 size, float radians, Color color, int order)
+    protected void Box(RenderContext context, Matrix3x2 view, Vector2 centre, Vector2 size, float radians, Color color, int order)
     {
         var call = new RectangleDrawCall
         {
