@@ -64,5 +64,6 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
+        DropItemManager.ResetInstance();
     }
 }

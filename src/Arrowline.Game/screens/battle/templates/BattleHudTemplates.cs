@@ -133,7 +133,7 @@ public static class BattleHudTemplates
         overlay.SetActive(false);
     }
 
-    private static QVSlider HpPanel(SceneObject hud, out QVTextMeshUI hpText)
+    internal static QVSlider HpPanel(SceneObject hud, out QVTextMeshUI hpText)
     {
         SceneObject hp = Panel(hud, "HP", new Vector2(-680f, 470f), new Vector2(520f, 90f));
         UiBuild.Label(hp, "Caption", new Vector2(-200f, 0f), new Vector2(90f, 60f), UiStyle.SmallSize, UiStyle.TextDim, "HP");
@@ -143,14 +143,14 @@ public static class BattleHudTemplates
         return slider;
     }
 
-    private static QVButton PauseButton(SceneObject hud)
+    internal static QVButton PauseButton(SceneObject hud)
     {
         QVButton pause = UiBuild.Button(hud, "PauseButton", new Vector2(870f, 465f), new Vector2(110f, 100f), UiStyle.Neutral, out QVTextMeshUI pauseText);
         pauseText.text = "II";
         return pause;
     }
 
-    private static QVTextMeshUI BulletPanel(SceneObject hud)
+    internal static QVTextMeshUI BulletPanel(SceneObject hud)
     {
         SceneObject bullets = Panel(hud, "Bullets", new Vector2(-780f, -460f), new Vector2(300f, 110f));
         QVTextMeshUI text = UiBuild.Label(bullets, "BulletText", Vector2.Zero, new Vector2(280f, 90f), UiStyle.TitleSize, UiStyle.Text);
@@ -191,7 +191,7 @@ public static class BattleHudTemplates
         return skill;
     }
 
-    private static SceneObject BuildFocusLabel(SceneObject canvas)
+    internal static SceneObject BuildFocusLabel(SceneObject canvas)
     {
         SceneObject obj = UiBuild.Element(canvas, "FocusOnLabel", new Vector2(0f, 300f), new Vector2(900f, 110f));
         UiBuild.Panel(obj, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.85f));
@@ -261,7 +261,7 @@ public static class BattleHudTemplates
         gauge._timer.SortingLayer = SortingID.Status;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         SceneObject obj = UiBuild.Element(parent, name, position, size);
         UiBuild.Panel(obj, new Color(UiStyle.Panel.R, UiStyle.Panel.G, UiStyle.Panel.B, 0.88f));

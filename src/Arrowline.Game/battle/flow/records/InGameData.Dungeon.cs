@@ -1,0 +1,14 @@
+namespace Arrowline.Game;
+
+/// <summary>What a dungeon run keeps beside the common battle state: its screen, the stars of this run and the exit door's request.</summary>
+public sealed partial class InGameData
+{
+    /// <summary>The dungeon's battle screen, taken from the battle HUD at the start; none outside a dungeon.</summary>
+    public UIInGameDungeon? _uiDungeon;
+
+    /// <summary>Stars picked up in this run.</summary>
+    public int _starCount;
+
+    /// <summary>A dungeon boss died: the exit door opens on the mode's next update.</summary>
+    public bool _dungeonClearDoor;
+}
