@@ -187,7 +187,10 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
         }
     }
 
-    /// <summary>The drop's body (a solid circle that lands on walls and ledges) and its pick-up trigger for the player's move box.</summary>
+    /// <summary>
+    /// The drop's body with its pick-up trigger for the player's move box; a thrown drop also gets a solid circle that
+    /// lands on walls and ledges, while a star has none, so that no wall can push it from where the map hung it.
+    /// </summary>
     public static ItemCollision SetCollider(SceneObject gameObject, DropItem item)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
@@ -196,8 +199,11 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
         float scale = item.GetScale().X;
         PhysicsBody body = physics.AddRigidBody(PhysicsBodyType.Dynamic, DropGravityScale, continuous: false, item.GetPosition(), 0f);
         body.FixedRotation = true;
-        PhysicsCollider solid = physics.AddCircleCollider(body, Vector2.Zero, BodyRadius * scale, 0.6f, 0.2f);
-        solid.Layer = (int)eLayerType.Team_Item;
+        if (item.GetDropType() != DropItem.Type.Star)
+        {
+            PhysicsCollider solid = physics.AddCircleCollider(body, Vector2.Zero, BodyRadius * scale, 0.6f, 0.2f);
+            solid.Layer = (int)eLayerType.Team_Item;
+        }
         PhysicsCollider trigger = physics.AddCircleCollider(body, Vector2.Zero, TriggerRadius * scale, 0f, 0f);
         trigger.Layer = (int)eLayerType.Team_Item;
         trigger.IsTrigger = true;

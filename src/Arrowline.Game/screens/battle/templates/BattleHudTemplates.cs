@@ -23,15 +23,20 @@ public static class BattleHudTemplates
         SceneObject canvas = UiBuild.Stretch(root, "Canvas");
         SceneObject hud = UiBuild.Stretch(canvas, "InGameMainUI");
         UIInGameMain main = BuildMain(hud);
+        AddConfig(root, canvas, hud).InGameMainUI = main.SceneObject;
+    }
+
+    /// <summary>The screen's skill label, its layer of event views and the configuration that names them and the HUD.</summary>
+    internal static SceneConfigData_InGame AddConfig(SceneObject root, SceneObject canvas, SceneObject hud)
+    {
         SceneObject focus = BuildFocusLabel(canvas);
         SceneObject events = UiBuild.Stretch(canvas, "EventParent");
-
         var configObject = new SceneObject("InGameConfig", root);
         SceneConfigData_InGame config = configObject.AddComponent<SceneConfigData_InGame>();
-        config.InGameMainUI = main.SceneObject;
         config.FocusOnLabel = focus;
         config.EventParent = events.Transform;
         config.InGameCanvasGroup = hud;
+        return config;
     }
 
     private static UIInGameMain BuildMain(SceneObject hud)
@@ -171,15 +176,7 @@ public static class BattleHudTemplates
         portraitImage.Sprite = UiTextures.Circle(obj.Host);
         portraitImage.Color = UiStyle.Player;
         QVTextMeshUI skillName = UiBuild.Label(obj, "Name", new Vector2(0f, -62f), new Vector2(SkillButtonSize - 10f, 40f), UiStyle.MinimumSize + 4f, UiStyle.Text);
-        SceneObject disableObject = UiBuild.Stretch(obj, "Disable");
-        disableObject.GetComponent<RectTransform>()!.Stretch(5f, 5f, 5f, 5f);
-        QVImage disable = disableObject.AddComponent<QVImage>();
-        disable.Sprite = UiTextures.RoundedRect(obj.Host);
-        disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
-        disable.Type = UiImageType.Filled;
-        disable.FillMethod = UiFillMethod.Radial360;
-        QVTextMeshUI coolTime = UiBuild.Label(obj, "CoolTime", Vector2.Zero, new Vector2(SkillButtonSize, 70f), UiStyle.BodySize, UiStyle.Text);
-        coolTime.Font = UiText.BoldFont;
+        QVImage disable = CoolOverlay(obj, UiTextures.RoundedRect(obj.Host), 5f, SkillButtonSize, out QVTextMeshUI coolTime);
 
         UIHeroSkill skill = obj.AddComponent<UIHeroSkill>();
         skill.button = button;
@@ -189,6 +186,21 @@ public static class BattleHudTemplates
         skill.coolTimeText = coolTime;
         button.Clicked += skill.OnClick;
         return skill;
+    }
+
+    /// <summary>A button's radial cooldown cover, inset by <paramref name="inset"/>, and its seconds over it.</summary>
+    internal static QVImage CoolOverlay(SceneObject obj, Sprite sprite, float inset, float width, out QVTextMeshUI seconds)
+    {
+        SceneObject disableObject = UiBuild.Stretch(obj, "Disable");
+        disableObject.GetComponent<RectTransform>()!.Stretch(inset, inset, inset, inset);
+        QVImage disable = disableObject.AddComponent<QVImage>();
+        disable.Sprite = sprite;
+        disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
+        disable.Type = UiImageType.Filled;
+        disable.FillMethod = UiFillMethod.Radial360;
+        seconds = UiBuild.Label(obj, "CoolTime", Vector2.Zero, new Vector2(width, 70f), UiStyle.BodySize, UiStyle.Text);
+        seconds.Font = UiText.BoldFont;
+        return disable;
     }
 
     internal static SceneObject BuildFocusLabel(SceneObject canvas)

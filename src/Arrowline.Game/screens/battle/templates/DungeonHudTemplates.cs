@@ -35,15 +35,7 @@ public static class DungeonHudTemplates
         BuildControls(hud, main);
         SceneObject earn = UiBuild.Stretch(hud, "EarnLayer");
         main.earnLayer = earn.GetComponent<RectTransform>();
-        SceneObject focus = BattleHudTemplates.BuildFocusLabel(canvas);
-        SceneObject events = UiBuild.Stretch(canvas, "EventParent");
-
-        var configObject = new SceneObject("InGameConfig", root);
-        SceneConfigData_InGame config = configObject.AddComponent<SceneConfigData_InGame>();
-        config.DungeonMainUI = hud;
-        config.FocusOnLabel = focus;
-        config.EventParent = events.Transform;
-        config.InGameCanvasGroup = hud;
+        BattleHudTemplates.AddConfig(root, canvas, hud).DungeonMainUI = hud;
     }
 
     private static UIInGameDungeon BuildMain(SceneObject hud)
@@ -161,15 +153,8 @@ public static class DungeonHudTemplates
     /// <summary>A radial overlay with the seconds left, hidden while the button is ready.</summary>
     private static UIInGameDungeon.CooltimeStatus Cooldown(SceneObject button, float size)
     {
-        SceneObject overlay = UiBuild.Element(button, "Disable", Vector2.Zero, new Vector2(size, size));
-        QVImage disable = overlay.AddComponent<QVImage>();
-        disable.Sprite = UiTextures.Circle(button.Host);
-        disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
-        disable.Type = UiImageType.Filled;
-        disable.FillMethod = UiFillMethod.Radial360;
-        QVTextMeshUI seconds = UiBuild.Label(button, "CoolTime", Vector2.Zero, new Vector2(size, 60f), UiStyle.BodySize, UiStyle.Text);
-        seconds.Font = UiText.BoldFont;
-        overlay.SetActive(false);
+        QVImage disable = BattleHudTemplates.CoolOverlay(button, UiTextures.Circle(button.Host), 0f, size, out QVTextMeshUI seconds);
+        disable.SceneObject.SetActive(false);
         seconds.SceneObject.SetActive(false);
         return new UIInGameDungeon.CooltimeStatus { disable = disable, text = seconds, active = true };
     }
