@@ -170,9 +170,10 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
     protected override void _DestroyObject(DropItem obj)
     {
         _dropItems.Remove(obj);
-        if (obj.Body is { IsRemoved: false } body && B2WorldManager.HasInstance)
+        // The body's own world: a battle's world may have been replaced before its drops are cleared.
+        if (obj.Body is { IsRemoved: false } body)
         {
-            B2WorldManager.Instance.World.RemoveBody(body);
+            body.World.RemoveBody(body);
         }
         obj.Body = null;
         obj.Destroy();
