@@ -1,8 +1,4 @@
 using Arrowline.DevScenes;
-using Arrowline.Engine;
-using Arrowline.Engine.Headless;
-using Arrowline.Engine.Templates;
-using Arrowline.Engine.Ui;
 using Arrowline.Game;
 using BenchmarkDotNet.Attributes;
 
@@ -14,11 +10,8 @@ namespace Arrowline.Benchmarks.Battle;
 /// the screen hidden. Both should allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
-public class DungeonHudBenchmarks : IDisposable
+public class DungeonHudBenchmarks : HudBenchmark
 {
-    private HeadlessHost _host = null!;
-    private BattleSandbox _sandbox = null!;
-    private SceneObject _screen = null!;
     private UIInGameDungeon _hud = null!;
     private readonly Controller _controller = new();
     private int _frames;
@@ -26,13 +19,7 @@ public class DungeonHudBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _sandbox = new BattleSandbox();
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiCanvas>();
-        _screen = TemplateRegistry.CreateTemplate("UI/Battle/DungeonInGameScene")!.Instantiate();
-        _screen.Transform.SetParent(root.Transform, worldPositionStays: false);
-        _hud = _screen.GetComponentInChildren<UIInGameDungeon>()!;
+        _hud = MountScreen<UIInGameDungeon>("UI/Battle/DungeonInGameScene");
         Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, 4, 0f);
         hero.SkillComponent.ActiveSkill(eSkill.Teleport, eSkillType.Active, 1);
         hero.SkillComponent.SetSkillCooltimeMax(eSkill.Teleport, 1000f);
@@ -47,17 +34,10 @@ public class DungeonHudBenchmarks : IDisposable
         }
     }
 
-    [Benchmark(Baseline = true)]
-    public void HostFrameWithoutScreen()
-    {
-        _screen.SetActive(false);
-        _host.Step();
-    }
-
     [Benchmark]
     public void HudFrame()
     {
-        _screen.SetActive(true);
+        Screen.SetActive(true);
         Frame();
     }
 
@@ -71,14 +51,7 @@ public class DungeonHudBenchmarks : IDisposable
         {
             _hud.StarsFadeAnimation(UIInGameDungeon.StarMoveTime);
         }
-        _host.Step();
-    }
-
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        _sandbox?.Dispose();
-        GC.SuppressFinalize(this);
+        Host.Step();
     }
 
     private sealed class Controller : IBulletCounter, IDungeonJumpCharges
