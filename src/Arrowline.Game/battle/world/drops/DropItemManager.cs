@@ -228,6 +228,12 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
         particle.Transform.Position = Vector3.Zero;
         particle.Transform.LocalScale = ParticleScale;
         particle.Transform.SetParent(parent, worldPositionStays: false);
+        // Behind the drop's own picture, so the glow rings the icon instead of washing it out.
+        if (parent.SceneObject.GetComponent<SpriteRenderer>() is { } picture && particle.GetComponent<ParticleSystem>() is { } glow)
+        {
+            glow.SortingLayer = picture.SortingLayer;
+            glow.SortingOrder = picture.SortingOrder - 1;
+        }
         return particle;
     }
 
