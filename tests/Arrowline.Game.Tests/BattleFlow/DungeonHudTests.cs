@@ -263,6 +263,36 @@ public sealed class DungeonHudTests : IDisposable
     }
 
     [Fact]
+    public void A_star_the_hero_touches_is_counted_and_flies_into_the_first_slot()
+    {
+        InGameData.Instance._uiDungeon = _hud;
+        DropItemManager.Instance.CreateStar(_hero.GetCenterPosition(), eTeamType.Team_B);
+        BattleSandbox.StepFrames(3);
+        Assert.Equal(1, InGameData.Instance._starCount);
+        Assert.Equal(1, _hud.GetFlyingCount());
+
+        _world.Host.StepFrames(50, Frame);
+
+        Assert.True(_hud._stars[0].SceneObject.ActiveSelf);
+        Assert.False(_hud._stars[1].SceneObject.ActiveSelf);
+        DropItemManager.ResetInstance();
+    }
+
+    [Fact]
+    public void A_screen_destroyed_with_a_coin_in_the_air_still_starts_the_count_up()
+    {
+        InGameData.Instance.AddInGameGold(60);
+        _hud.CreateEarnAnimation_Coin(new Vector2(100f, 100f), 1f, 1f, null);
+        _world.Host.StepFrames(10, Frame);
+        Assert.False(_hud._goldData.viewNum.IsChanging());
+
+        _hud.SceneObject.Destroy();
+        _world.Host.Step();
+
+        Assert.True(_hud._goldData.viewNum.IsChanging());
+    }
+
+    [Fact]
     public void A_warm_screen_frame_allocates_nothing_even_with_an_icon_in_flight()
     {
         _hero.SkillComponent.SetSkillCooltime(eSkill.Teleport, 3f);
