@@ -21,6 +21,8 @@ internal sealed class FieldBattleWorld : IDisposable
     public FieldBattleWorld(int seed = 11)
     {
         ResetStatics();
+        // Before the tables load: the message file follows the player's language.
+        UserData.SystemLanguage = static () => SystemLanguageCode.English;
         AssetCatalog.Default = new AssetCatalog(s_assets.Value);
         Clock = new FakeClock(StartTime);
         Host = new HeadlessHost(Clock);
@@ -29,7 +31,6 @@ internal sealed class FieldBattleWorld : IDisposable
         Assert.True(data.LoadAllInfoes(), data.LoadError);
 
         QVRandom.Seed(seed);
-        UserData.SystemLanguage = () => 10;
         PlatformStorage.UseInMemory();
         PlayerFeedback.NoticeSink = Notices.Add;
         PlayerFeedback.SoundSink = static _ => { };
@@ -123,6 +124,8 @@ internal sealed class FieldBattleWorld : IDisposable
         BattleRows.UseTables();
         UnitManager.UseTemplates();
         Time.TimeScale = 1f;
+        // The battle screen keeps texts made in the loaded language.
+        BattleTextCache.Clear();
     }
 
     private static string BuildAssets()
