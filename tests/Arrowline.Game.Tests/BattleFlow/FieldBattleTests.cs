@@ -43,7 +43,11 @@ public sealed class FieldBattleTests : IDisposable
             }
         }
 
-        // Each enemy is shot down once it has fully entered, through the units' own death path.
+        // The heroes fight the first wave on their own for a while.
+        Assert.True(_world.StepUntil(() => Data.GetInGameExp() > 0, 40 * Second), "the heroes killed nobody");
+        Assert.True(Data.GetInGameGold() > 0);
+
+        // Then each enemy still standing is shot down once it has fully entered, through the units' own death path.
         int kills = 0;
         var wavesSeen = new HashSet<int>();
         Assert.True(_world.StepUntil(() =>
@@ -70,7 +74,7 @@ public sealed class FieldBattleTests : IDisposable
         Assert.Equal(stage, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageClearIndex));
         Assert.Equal(stage + 1, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageIndex));
         Assert.True(FieldBattleWorld.User.GetData_Long(dUserData.ID.SaveIndex) > saves);
-        Assert.Equal(planned, kills);
+        Assert.InRange(kills, 0, planned);
         Assert.True(Data.GetInGameExp() > 0);
 
         // The result confirms itself after 15 s; confirming ends the battle and returns.
