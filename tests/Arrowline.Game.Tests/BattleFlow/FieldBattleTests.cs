@@ -130,6 +130,33 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_wave_draws_the_figures_in_the_view_and_the_screen_over_them()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Assert.True(_world.StepUntil(() => FieldBattleWorld.Enemies().Count >= 3 && mode.FadingCount == 0, 20 * Second));
+        _world.Step();
+
+        Engine.Headless.RecordedFrame frame = _world.Host.LastFrame;
+        // Each figure is drawn as skeleton meshes; heroes, barricade and enemies stand inside the 1920x1080 frame.
+        int inside = 0;
+        foreach (Engine.Headless.TriangleRecord t in frame.Triangles)
+        {
+            foreach (System.Numerics.Vector2 p in frame.Positions(t))
+            {
+                if (p.X is >= 0f and <= 1920f && p.Y is >= 0f and <= 1080f)
+                {
+                    inside++;
+                    break;
+                }
+            }
+        }
+        Assert.True(inside >= mode.Heroes.Count + 1 + 3, $"{inside} meshes inside the frame");
+        string hp = mode.Barricade!.HittedComponent.GetHP().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frame.ContainsText(hp), hp + " not among: " + string.Join(" | ", frame.TextStrings()));
+        Assert.True(frame.ContainsText(MessageText.Get(eMessage.m_wave)));
+    }
+
+    [Fact]
     public void A_battle_without_energy_does_not_start_and_tells_the_player()
     {
         FieldBattleWorld.User.SetData_Long(dUserData.ID.Life, 0);
