@@ -43,39 +43,31 @@ public sealed class FieldBattleTests : IDisposable
             }
         }
 
-        // The heroes fight the first wave on their own for a while.
-        Assert.True(_world.StepUntil(() => Data.GetInGameExp() > 0, 40 * Second), "the heroes killed nobody");
-        Assert.True(Data.GetInGameGold() > 0);
-
-        // Then each enemy still standing is shot down once it has fully entered, through the units' own death path.
-        int kills = 0;
+        // The heroes fight every wave on their own (auto battle): no touch, no help.
+        long goldBefore = FieldBattleWorld.User.GetData_Long(dUserData.ID.Gold);
         var wavesSeen = new HashSet<int>();
         Assert.True(_world.StepUntil(() =>
         {
             wavesSeen.Add(Data._currentStage);
-            if (mode.FadingCount == 0)
-            {
-                foreach (Unit enemy in FieldBattleWorld.Enemies())
-                {
-                    enemy.RecieveDemage(enemy.HittedComponent.GetHPMax() * 100);
-                    kills++;
-                }
-            }
             return Battle.GetSceneStatus() == eSceneStatus.Clear;
-        }, 200 * Second), $"wave {Data._currentStage} of {Data._stageMax}, {FieldBattleWorld.Enemies().Count} enemies alive");
+        }, 300 * Second), $"wave {Data._currentStage} of {Data._stageMax}, {FieldBattleWorld.Enemies().Count} enemies alive");
 
         Assert.Equal(Data._stageMax, Data._currentStage);
         Assert.True(Data._stageCreateComplete);
         Assert.Empty(FieldBattleWorld.Enemies());
-        Assert.Equal([0, 1, 2], wavesSeen.Where(w => w >= 0).Order());
+        Assert.Equal([0, 1, 2], wavesSeen.Where(w => w >= 0 && w < Data._stageMax).Order());
         ClearData result = Battle.GetClearData();
         Assert.True(result.battleWin);
         Assert.Equal(eScenarioMap.stage1, result.scenarioTitle);
         Assert.Equal(stage, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageClearIndex));
         Assert.Equal(stage + 1, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageIndex));
         Assert.True(FieldBattleWorld.User.GetData_Long(dUserData.ID.SaveIndex) > saves);
-        Assert.InRange(kills, 0, planned);
+        Assert.True(planned > 0);
         Assert.True(Data.GetInGameExp() > 0);
+        Assert.True(Data.GetInGameGold() > 0);
+        Assert.Equal(goldBefore + Data.GetInGameGold(), FieldBattleWorld.User.GetData_Long(dUserData.ID.Gold));
+        Assert.Contains(result.looting, r => r.title == "Gold");
+        Assert.Equal(3, result.heroPrevExp.Count);
 
         // The result confirms itself after 15 s; confirming ends the battle and returns.
         Assert.True(_world.StepUntil(() => _world.Returns == 1, 20 * Second));
