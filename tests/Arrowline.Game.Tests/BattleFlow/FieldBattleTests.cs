@@ -149,6 +149,54 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_on_the_field_takes_the_hero_from_its_AI_and_fires_until_released()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[0];
+        var gun = (IBulletCounter)hero.ControllerComponent!;
+        _world.Step(Second);
+        int loaded = gun.GetLoadedBullet();
+
+        _world.Host.ScriptedInput.PressPointer(new System.Numerics.Vector2(1500f, 540f));
+        _world.Step(Second / 2);
+        Assert.False(hero.UnitAI!.GetActive());
+        Assert.True(gun.GetLoadedBullet() < loaded, $"{gun.GetLoadedBullet()} of {loaded} left");
+
+        _world.Host.ScriptedInput.ReleasePointer();
+        _world.Step(Second);
+        Assert.True(hero.UnitAI!.GetActive());
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_battle()
+    {
+        string first = Play(5);
+        _world.Dispose();
+        using var again = new FieldBattleWorld();
+        Assert.True(again.Start(eScenarioMap.stage1));
+        again.Step(30 * Second);
+        Assert.Equal(first, Snapshot());
+    }
+
+    private string Play(int seconds)
+    {
+        Assert.True(_world.Start(eScenarioMap.stage1));
+        _world.Step(seconds * 6 * Second);
+        return Snapshot();
+    }
+
+    private static string Snapshot()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(Data._currentStage).Append(' ').Append(Data.GetInGameGold()).Append(' ').Append(Data.GetInGameExp());
+        foreach (Unit unit in UnitManager.Instance.GetUnitList())
+        {
+            text.Append(" | ").Append(unit.GetUnitTitle()).Append(unit.GetPosition().ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    [Fact]
     public void A_battle_without_energy_does_not_start_and_tells_the_player()
     {
         FieldBattleWorld.User.SetData_Long(dUserData.ID.Life, 0);
