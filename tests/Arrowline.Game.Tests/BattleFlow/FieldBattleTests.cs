@@ -196,6 +196,47 @@ public sealed class FieldBattleTests : IDisposable
         return text.ToString();
     }
 
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 1, 2)]
+    [InlineData(true, 1, 0)]
+    public void A_kill_pays_its_gold_doubled_by_the_doubler_and_nothing_in_a_challenge(bool challenge, long doubler, int times)
+    {
+        StartStage1();
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.GoldDoubler, doubler);
+        Battle.GetPrepareData()._isChallenge = challenge;
+        Assert.True(_world.StepUntil(() => FieldBattleWorld.Enemies().Count > 0, 10 * Second));
+        Unit enemy = FieldBattleWorld.Enemies()[0];
+        int gold = enemy.DataComponent.GetEliminatedGold();
+        int exp = enemy.DataComponent.GetEliminatedExp();
+        Assert.True(gold > 0);
+
+        enemy.RecieveDemage(enemy.HittedComponent.GetHPMax() * 100);
+
+        Assert.Equal(gold * times, Data.GetInGameGold());
+        Assert.Equal(challenge ? 0 : exp, Data.GetInGameExp());
+    }
+
+    [Theory]
+    [InlineData(eScenarioType.BattleField)]
+    [InlineData(eScenarioType.WorldStage)]
+    public void Field_and_world_stages_get_the_field_mode(eScenarioType type) =>
+        Assert.IsType<InGameConfig_Battle>(BattleModeFactory.Create(type));
+
+    [Fact]
+    public void A_scenario_type_without_a_battle_gets_no_mode() => Assert.Null(BattleModeFactory.Create(eScenarioType.Tournament));
+
+    [Fact]
+    public void A_hero_falling_leaves_the_battle_on_while_the_barricade_stands()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[1];
+        hero.RecieveDemage(hero.HittedComponent.GetHPMax() * 100);
+        _world.Step();
+        Assert.Equal(eSceneStatus.Playing, Battle.GetSceneStatus());
+        Assert.True(mode.Barricade!.IsAlive());
+    }
+
     [Fact]
     public void A_battle_without_energy_does_not_start_and_tells_the_player()
     {
