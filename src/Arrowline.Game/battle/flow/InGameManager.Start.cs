@@ -8,8 +8,8 @@ public sealed partial class InGameManager
 
     public InGameConfig? GetInGameConfig() => Mode;
 
-    /// <summary>Makes the mode object for a scenario type; the modes plug in here, null when the type has none.</summary>
-    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = static _ => null;
+    /// <summary>Makes the mode object for a scenario type (<see cref="BattleModeFactory"/>), null when the type has none.</summary>
+    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = BattleModeFactory.Create;
 
     /// <summary>Starts the battle of a scenario of the loaded tables; false when it cannot start (the player is told).</summary>
     public bool StartGame(eScenarioMap scenario, eChallenge challenge)
@@ -52,6 +52,14 @@ public sealed partial class InGameManager
             PlayerFeedback.Show(eMessage.m_inventory_full, true);
         }
 
+        InGameSceneDriver.Ensure();
+        CreateInGameGUI(type);
+        // Only the field's player takes the touches here; the arena's and the dungeon's controls take their own.
+        _player = type == eScenarioType.Arena ? new PlayerArena() : new Player();
+        if (type is eScenarioType.BattleField or eScenarioType.WorldStage)
+        {
+            _player.AddTouchEvent();
+        }
         Mode = mode;
         InGameData data = InGameData.Instance;
         data._type = GameTypeOf(type);
@@ -62,6 +70,7 @@ public sealed partial class InGameManager
         RegisterEventObserver();
         mode.SetDropList();
         StartGame(type);
+        AnnounceStart(type);
         if (paid)
         {
             TakeOneEnergy(user);
