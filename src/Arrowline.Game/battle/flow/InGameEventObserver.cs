@@ -19,6 +19,9 @@ public sealed partial class InGameEventObserver : QVEventObserver
 
     public int DyingCount => _dying.Count;
 
+    /// <summary>Set while the battle mode presents its units' deaths itself (the arena keeps its fallen); the observer then starts none.</summary>
+    public bool ModeDeathSequence { get; set; }
+
     public override void OnNotify(QVEvent qvEvent, QVEventData? data)
     {
         if (OnNotifySettlement(qvEvent, data))
@@ -30,6 +33,10 @@ public sealed partial class InGameEventObserver : QVEventObserver
             return;
         }
         UnitDeathHandler?.Invoke(unit);
+        if (ModeDeathSequence)
+        {
+            return;
+        }
         for (int i = 0; i < _dying.Count; i++)
         {
             if (ReferenceEquals(_dying[i].unit, unit))
@@ -77,7 +84,12 @@ public sealed partial class InGameEventObserver : QVEventObserver
         }
     }
 
-    public void Clear() => _dying.Clear();
+    public void Clear()
+    {
+        _dying.Clear();
+        UnitDeathHandler = null;
+        ModeDeathSequence = false;
+    }
 
     private struct Dying
     {
