@@ -164,7 +164,7 @@ public sealed partial class InGameConfig_Arena
             SetAllyConfig(unit);
         }
         unit.SetFlipX(unitFlipX);
-        SetUnitHeroAbility(unit, heroAbilities, row.GetTitleEnum());
+        SetUnitHeroAbility(unit, heroAbilities, dHero.StringToEnum(row.GetTitle() ?? ""));
         SetUnitHeroSkills(unit, row, inventory.GetData_Int(InventoryHero.ID.Star) + inventory.GetData_Int(InventoryHero.ID.AwakeCount));
         SetUnitHeroTrainning(unit, heroAbilities, troopAbility);
         foreach (KeyValuePair<eSkill, int> passive in heroAbilities.GetPassiveSkills())

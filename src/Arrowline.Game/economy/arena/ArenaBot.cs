@@ -23,7 +23,7 @@ public static class ArenaBot
             int pick = QVRandom.Range(slot, candidates.Count);
             (candidates[slot], candidates[pick]) = (candidates[pick], candidates[slot]);
             dHero row = candidates[slot];
-            heroes.Add(manager.CreateInventoryHero(row.GetTitleEnum(), level));
+            heroes.Add(manager.CreateInventoryHero(dHero.StringToEnum(row.GetTitle() ?? ""), level));
             bot.SetData_Str(ConstValue.ArenaUserList_Defense[slot], row.GetTitle() ?? "");
         }
         return new ServerDataManager.ArenaUserData
@@ -44,12 +44,12 @@ public static class ArenaBot
         var list = new List<dHero>();
         foreach (dHero row in DataManager.Instance.GetHeroMap().values.Values)
         {
-            if (row.GetTitleEnum() != eHero.Null && row.GetTournament())
+            if (dHero.TryStringToEnum(row.GetTitle() ?? "", out eHero id) && id != eHero.Null && row.GetTournament())
             {
                 list.Add(row);
             }
         }
-        list.Sort(static (a, b) => a.GetTitleEnum().CompareTo(b.GetTitleEnum()));
+        list.Sort(static (a, b) => a.id.CompareTo(b.id));
         return list;
     }
 }
