@@ -19,6 +19,15 @@ internal sealed class ArenaWorld : IDisposable
           { "title": "arena", "id": 6, "gType": 3, "index": 0, "dropItemScale": 1, "walkSpeedScale": 1, "dropTier": 4 } ] }
         """;
 
+    // The economy's heroes, three of them arena heroes (the bot draws from those).
+    private const string HeroRows = """
+        { "values": [ { "title": "Null", "id": 0 },
+          { "title": "AlienMerce", "id": 1, "gradeType": 0, "star": 3, "unit": 2, "passiveSkill": 14 },
+          { "title": "Bounty", "id": 2, "gradeType": 1, "star": 2, "unit": 7, "tournament": true },
+          { "title": "MerceMale", "id": 6, "gradeType": 3, "star": 1, "unit": 7, "tournament": true },
+          { "title": "Psychic", "id": 11, "gradeType": 2, "star": 1, "unit": 7, "tournament": true } ] }
+        """;
+
     private readonly EconomyWorld _economy;
     private readonly BattleSandbox _sandbox;
 
@@ -26,9 +35,13 @@ internal sealed class ArenaWorld : IDisposable
     {
         _economy = new EconomyWorld(seed);
         _economy.WriteTable(dTableFile.ScenarioMap, Scenarios);
-        DataManager.Instance.RemoveScenarioMap();
+        _economy.WriteTable(dTableFile.Hero, HeroRows);
+        DataManager data = DataManager.Instance;
+        data.RemoveScenarioMap();
+        data.RemoveHero();
         ResourceManager.ResetAddressable();
-        DataManager.Instance.LoadScenarioMap(DataManager.Instance.GetResourcePath() + dTableFile.ScenarioMap);
+        data.LoadScenarioMap(data.GetResourcePath() + dTableFile.ScenarioMap);
+        data.LoadHero(data.GetResourcePath() + dTableFile.Hero);
         InGameManager.ResetInstance();
         _sandbox = new BattleSandbox(landingLines: false);
         InGameManager.Instance.OpenPausePopup = static () => { };

@@ -20,7 +20,7 @@ public static class ArenaBot
         var heroes = new List<InventoryHero>(count);
         for (int slot = 0; slot < count; slot++)
         {
-            int pick = QVRandom.Range(slot, candidates.Count);
+            int pick = QVRandom.Range(slot, candidates.Count - 1);
             (candidates[slot], candidates[pick]) = (candidates[pick], candidates[slot]);
             dHero row = candidates[slot];
             heroes.Add(manager.CreateInventoryHero(dHero.StringToEnum(row.GetTitle() ?? ""), level));
