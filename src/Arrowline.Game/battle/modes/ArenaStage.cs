@@ -14,7 +14,7 @@ public static class ArenaStage
     public static readonly Vector2 FloorTop = new(0f, 0f);
 
     public static readonly bool[] SetLimits = [true, true, true, true];
-    public static readonly float[] Limits = [-36f, 36f, -11f, 10f];
+    public static readonly float[] Limits = [-28f, 28f, -14f, 12f];
 
     /// <summary>Fills the arena configuration with the markers (made under <paramref name="parent"/>) and the limits.</summary>
     public static void Fill(SceneConfigData_Arena config, SceneObject parent)

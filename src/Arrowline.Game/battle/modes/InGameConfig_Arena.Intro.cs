@@ -17,6 +17,8 @@ public sealed partial class InGameConfig_Arena
         UIInGameArena? hud = Hud;
         if (hud is not null)
         {
+            // The screen's own fade-in waits for the end of the intro.
+            hud.StopAllRoutines();
             if (hud.canvasGroup is not null)
             {
                 hud.canvasGroup.Alpha = 0f;
