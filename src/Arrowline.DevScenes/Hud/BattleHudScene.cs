@@ -41,18 +41,25 @@ public static class BattleHudScene
         AddGround(host);
 
         var root = new SceneObject(host, "BattleHud");
-        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
-        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(eAnimation.InGameScene);
-        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
-        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
-        hud.Transform.SetAsFirstSibling();
+        SceneObject hud = AddScreen(root, eAnimation.InGameScene);
         SceneConfigData_InGame config = hud.GetComponentInChildren<SceneConfigData_InGame>()!;
         config.RegistConfigData(eSceneConfig.InGame);
 
         BattleHudDriver driver = root.AddComponent<BattleHudDriver>();
         driver.Begin(config.InGameMainUI!.GetComponent<UIInGameMain>()!, popup);
+    }
+
+    /// <summary>The battle screen template on a canvas of its own, under the popup layers.</summary>
+    internal static SceneObject AddScreen(SceneObject root, eAnimation screen)
+    {
+        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
+        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        root.AddComponent<DynamicCanvasScaler>();
+        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(screen);
+        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
+        hud.Transform.SetAsFirstSibling();
+        return hud;
     }
 
     internal static void LoadTables()

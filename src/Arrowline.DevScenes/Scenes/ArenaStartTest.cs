@@ -2,7 +2,6 @@ using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
-using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
@@ -53,12 +52,7 @@ public sealed class ArenaStartTest : Component
         world.AddComponent<BattleFieldRenderer>().LineStride = 8;
 
         var root = new SceneObject(host, SceneName);
-        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(eAnimation.ArenaInGameScene);
-        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
-        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
-        hud.Transform.SetAsFirstSibling();
+        SceneObject hud = BattleHudScene.AddScreen(root, eAnimation.ArenaInGameScene);
         SceneConfigData_Arena config = hud.GetComponentInChildren<SceneConfigData_Arena>()!;
         ArenaStage.Fill(config, world);
         config.TouchController = cameraObject;
