@@ -1,3 +1,4 @@
+using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
@@ -33,7 +34,8 @@ public class ArenaBattleBenchmarks
     {
         InGameManager.Instance.EndGame();
         SkillEffects.Reset();
-        UnitManager.UseTemplates();
+        // The physics world and the timed actions outlive a battle; each iteration starts on empty ones.
+        BattleSandbox.ResetStatics();
         _host = null;
     }
 

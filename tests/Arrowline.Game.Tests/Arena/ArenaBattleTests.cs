@@ -212,6 +212,21 @@ public sealed class ArenaBattleTests : IDisposable
         Assert.Equal(eSceneStatus.GameOver, ArenaWorld.Status);
     }
 
+    [Fact]
+    public void A_second_battle_starts_on_a_world_holding_none_of_the_first_ones_bodies()
+    {
+        StartThreeAgainstTwo();
+        int bodies = B2WorldManager.Instance.World.BodyCount;
+        _world.StepFor(InGameConfig_Arena.IntroEnd + 0.5);
+        ArenaWorld.Kill(ArenaWorld.Heroes(eTeamType.Team_B)[0]);
+        _world.StepFor(1);
+        Battle.EndGame();
+
+        Assert.True(ArenaWorld.Start(ArenaWorld.Opponent(eHero.MerceMale, null, null, eHero.Psychic)));
+        Assert.Equal(bodies, B2WorldManager.Instance.World.BodyCount);
+        Assert.Equal(3, ArenaWorld.Heroes(eTeamType.Team_A).Count);
+    }
+
     private static void AssertStandsAt(Unit unit, Vector2 slot)
     {
         Assert.Equal(slot.X, unit.GetPosition().X, 1);

@@ -69,6 +69,8 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         }
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
+        // The last battle's bodies (its lines, walls and fallen) would otherwise stay in the next battle's world.
+        B2WorldManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
     }
