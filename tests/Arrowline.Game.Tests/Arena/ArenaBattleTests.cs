@@ -114,6 +114,26 @@ public sealed class ArenaBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_fallen_hero_is_passed_over_and_a_side_with_nothing_ready_lets_its_turn_go_by()
+    {
+        StartThreeAgainstTwo();
+        List<Unit> mine = ArenaWorld.Heroes(eTeamType.Team_A);
+        foreach (Unit hero in mine)
+        {
+            hero.SkillComponent.ActiveSkill(eSkill.MagicShield, eSkillType.Active, 1);
+        }
+        ArenaWorld.Kill(mine[0]);
+
+        _world.StepFor(InGameConfig_Arena.IntroEnd + 2.5);
+
+        // The opponent has no skill: its turns at 7.3 s and 9.3 s pass, the player's side casts at 6.3 s and 8.3 s.
+        Assert.Equal([eTeamType.Team_A, eTeamType.Team_A], _world.Casts.ConvertAll(c => c.Team));
+        Assert.InRange(_world.Casts[1].Time - _world.Casts[0].Time, 2.0 - 0.001, 2.0 + (2 * ArenaWorld.Frame) + 0.001);
+        Assert.All(_world.Casters, c => Assert.NotSame(mine[0], c));
+        Assert.Same(mine[1], _world.Casters[0]);
+    }
+
+    [Fact]
     public void A_paused_battle_takes_no_skill_turns()
     {
         StartThreeAgainstTwo();

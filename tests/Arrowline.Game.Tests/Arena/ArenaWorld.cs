@@ -50,6 +50,7 @@ internal sealed class ArenaWorld : IDisposable
         {
             cast._completeAnimation = true;
             Casts.Add((cast._unit!.GetTeamType(), Time));
+            Casters.Add(cast._unit);
         };
     }
 
@@ -57,6 +58,8 @@ internal sealed class ArenaWorld : IDisposable
     public double Time { get; private set; }
 
     public List<(eTeamType Team, double Time)> Casts { get; } = [];
+
+    public List<Unit> Casters { get; } = [];
 
     public EconomyWorld Economy => _economy;
 
