@@ -13,7 +13,8 @@ namespace Arrowline.Benchmarks.Arena;
 /// same units standing. Bytes per operation / 60 = bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
+// The fight's first casts build their pools and compile their code; the warm-ups take that out.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 6)]
 public class ArenaBattleBenchmarks
 {
     public const int Frames = 60;
