@@ -133,6 +133,24 @@ public sealed class ArenaBattleTests : IDisposable
         Assert.Same(mine[1], _world.Casters[0]);
     }
 
+    [Theory]
+    [InlineData(2.0)]
+    [InlineData(InGameConfig_Arena.IntroEnd + 2.0)]
+    public void A_warm_arena_second_allocates_nothing_in_the_intro_or_between_the_skill_turns(double from)
+    {
+        StartThreeAgainstTwo();
+        foreach (Unit hero in UnitManager.Instance.GetUnits())
+        {
+            hero.SkillComponent.ActiveSkill(eSkill.MagicShield, eSkillType.Active, 1);
+        }
+        _world.StepFor(from);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.StepFor(1.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(from > InGameConfig_Arena.IntroEnd, _world.Casts.Count > 0);
+    }
+
     [Fact]
     public void A_paused_battle_takes_no_skill_turns()
     {

@@ -28,6 +28,9 @@ internal sealed class ArenaWorld : IDisposable
           { "title": "Psychic", "id": 11, "gradeType": 2, "star": 1, "unit": 7, "tournament": true } ] }
         """;
 
+    // The one skill the tests give the heroes, with a row, so that its name is the row's text and not the title's.
+    private static readonly dSkill ShieldRow = new();
+
     private readonly EconomyWorld _economy;
     private readonly BattleSandbox _sandbox;
 
@@ -46,6 +49,8 @@ internal sealed class ArenaWorld : IDisposable
         _sandbox = new BattleSandbox(landingLines: false);
         InGameManager.Instance.OpenPausePopup = static () => { };
         InGameManager.Instance.OpenResultPopup = static _ => { };
+        SkillRows.Skill = static id => id == eSkill.MagicShield ? ShieldRow : null;
+        SkillEffects.MessageText = static _ => "Shield";
         TroopsControllAI.SetOnFocusSkills = (cast, _) =>
         {
             cast._completeAnimation = true;
@@ -57,9 +62,9 @@ internal sealed class ArenaWorld : IDisposable
     /// <summary>Battle seconds at the end of the current (or last) frame.</summary>
     public double Time { get; private set; }
 
-    public List<(eTeamType Team, double Time)> Casts { get; } = [];
+    public List<(eTeamType Team, double Time)> Casts { get; } = new(64);
 
-    public List<Unit> Casters { get; } = [];
+    public List<Unit> Casters { get; } = new(64);
 
     public EconomyWorld Economy => _economy;
 
@@ -136,6 +141,7 @@ internal sealed class ArenaWorld : IDisposable
     public void Dispose()
     {
         TroopsControllAI.SetOnFocusSkills = UIFocusOnLabel.ShowSkill;
+        SkillRows.UseTables();
         SkillEffects.Reset();
         SceneCameraUtil.PlayerUnit = null;
         InGameManager.ClearGame();
