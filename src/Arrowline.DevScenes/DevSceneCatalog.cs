@@ -24,6 +24,7 @@ public static class DevSceneCatalog
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
+        (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
     ];
 
     public static IEnumerable<string> Names

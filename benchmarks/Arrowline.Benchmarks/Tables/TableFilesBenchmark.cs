@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Arrowline.Content;
-using Arrowline.Engine.Assets;
 using Arrowline.Game;
 using BenchmarkDotNet.Attributes;
 
@@ -12,41 +10,14 @@ namespace Arrowline.Benchmarks.Tables;
 /// </summary>
 public abstract class TableFilesBenchmark
 {
-    // Built once per process and shared by every benchmark of it: a build takes seconds.
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
-    private static bool s_built;
     private static string[]? s_plainFiles;
 
     private string[] _plainFiles = [];
 
-    protected static string Assets => Path.Combine(Root, "assets");
+    protected static string Assets => BuiltAssets.Assets;
 
     /// <summary>Builds the asset folder from content/ and reads its keys.</summary>
-    protected void BuildAssets()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        string content = Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content");
-        if (!s_built)
-        {
-            ValidationReport report = ContentBuilder.Build(content, Assets, TextWriter.Null);
-            if (!report.Ok)
-            {
-                throw new InvalidOperationException(report.ToString());
-            }
-
-            s_built = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(Root, recursive: true);
-        }
-
-        AssetCatalog.Default = new AssetCatalog(Assets);
-        DeploymentSettings keys = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(Assets, DeploymentSettings.Address)));
-        DeploymentSettings.Current = keys;
-    }
+    protected void BuildAssets() => BuiltAssets.Use();
 
     /// <summary>The same documents as plain JSON files, for the baseline to read.</summary>
     protected void WritePlainFiles()
@@ -58,7 +29,7 @@ public abstract class TableFilesBenchmark
         }
 
         DeploymentSettings keys = DeploymentSettings.Current;
-        string plain = Path.Combine(Root, "plain");
+        string plain = Path.Combine(BuiltAssets.Root, "plain");
         Directory.CreateDirectory(plain);
         var files = new List<string>();
         foreach (string file in LoadedFiles())

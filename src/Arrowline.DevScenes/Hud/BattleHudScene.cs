@@ -45,6 +45,19 @@ public static class BattleHudScene
         driver.Begin(config.InGameMainUI!.GetComponent<UIInGameMain>()!, popup);
     }
 
+    /// <summary>The battle screen template on a canvas of its own, under the popup layers.</summary>
+    internal static SceneObject AddScreen(SceneObject root, eAnimation screen)
+    {
+        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
+        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        root.AddComponent<DynamicCanvasScaler>();
+        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(screen);
+        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
+        hud.Transform.SetAsFirstSibling();
+        return hud;
+    }
+
     internal static void LoadTables()
     {
         DataManager data = DataManager.Instance;
@@ -66,13 +79,7 @@ public static class BattleHudScene
     internal static SceneObject MountScreen(GameHost host, string name, eAnimation screen, out SceneConfigData_InGame config)
     {
         var root = new SceneObject(host, name);
-        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
-        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(screen);
-        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
-        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
-        hud.Transform.SetAsFirstSibling();
+        SceneObject hud = AddScreen(root, screen);
         config = hud.GetComponentInChildren<SceneConfigData_InGame>()!;
         config.RegistConfigData(eSceneConfig.InGame);
         return root;

@@ -69,6 +69,8 @@ internal sealed class EconomyWorld : IDisposable
 
     public FakeClock Clock { get; }
 
+    public void WriteTable(string file, string json) => _tables.Write(file, json);
+
     public HeadlessHost Host { get; }
 
     public List<PlayerNotice> Notices { get; } = [];

@@ -21,6 +21,9 @@ public sealed partial class InGameEventObserver : QVEventObserver
 
     public int DyingCount => _dying.Count;
 
+    /// <summary>Set while the battle mode presents its units' deaths itself (the arena keeps its fallen); the observer then starts none.</summary>
+    public bool ModeDeathSequence { get; set; }
+
     public override void OnNotify(QVEvent qvEvent, QVEventData? data)
     {
         if (OnNotifySettlement(qvEvent, data))
@@ -32,6 +35,10 @@ public sealed partial class InGameEventObserver : QVEventObserver
             return;
         }
         UnitDeathHandler?.Invoke(unit);
+        if (ModeDeathSequence)
+        {
+            return;
+        }
         RouteDeath(unit, data);
         StartDeath(unit, unit.GetSummons());
     }
@@ -97,7 +104,12 @@ public sealed partial class InGameEventObserver : QVEventObserver
         }
     }
 
-    public void Clear() => _dying.Clear();
+    public void Clear()
+    {
+        _dying.Clear();
+        UnitDeathHandler = null;
+        ModeDeathSequence = false;
+    }
 
     /// <summary>The player's own unit, a unit of the player's team, or an enemy, to the running mode.</summary>
     private static void RouteDeath(Unit unit, QVEventData? data)

@@ -46,8 +46,15 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         {
             units.GroupComponent = new UnitGroupManager_Escape();
         }
-        units.SetTroopControllAI(eTeamType.Team_A, teamA ?? new TroopsControllAI());
-        units.SetTroopControllAI(eTeamType.Team_B, teamB ?? new TroopsControllAI());
+        SetTroop(units, eTeamType.Team_A, teamA ?? new TroopsControllAI());
+        SetTroop(units, eTeamType.Team_B, teamB ?? new TroopsControllAI());
+    }
+
+    // Each troop AI knows its side: a cast's extra wait goes to its own heroes' other skills.
+    private static void SetTroop(UnitManager units, eTeamType team, TroopsControllAI ai)
+    {
+        ai.SetTeamType(team);
+        units.SetTroopControllAI(team, ai);
     }
 
     /// <summary>The battle's start and end: the managers of one battle are dropped and made again on their next use.</summary>
@@ -65,6 +72,8 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         SceneCameraUtil.PlayerUnit = null;
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
+        // The last battle's bodies (its lines, walls and fallen) would otherwise stay in the next battle's world.
+        B2WorldManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
         DropItemManager.ResetInstance();

@@ -27,11 +27,15 @@ public class UIFocusOnLabel : Component
     public static void ShowSkill(TroopsControllAI.SkillUnit skillUnit, string message)
     {
         ArgumentNullException.ThrowIfNull(skillUnit);
-        if (SceneManager.HasInstance
-            && SceneManager.Instance.GetConfigData<SceneConfigData_InGame>(eSceneConfig.InGame)?.FocusOnLabel?.GetComponent<UIFocusOnLabel>() is { } label)
+        if (SceneManager.HasInstance && SceneManager.Instance.GetConfigData<SceneConfigData_InGame>(eSceneConfig.InGame) is { } config
+            && LabelOf(config, skillUnit._unit)?.GetComponent<UIFocusOnLabel>() is { } label)
         {
             label.Show(message);
         }
         skillUnit._completeAnimation = true;
     }
+
+    // The arena announces the opponent's casts on a label of their own.
+    private static SceneObject? LabelOf(SceneConfigData_InGame config, Unit? caster) =>
+        config is SceneConfigData_Arena arena && caster?.GetTeamType() == eTeamType.Team_B ? arena.FocusOnLabelEnemy : config.FocusOnLabel;
 }

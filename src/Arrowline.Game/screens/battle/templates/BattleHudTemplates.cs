@@ -92,10 +92,11 @@ public static class BattleHudTemplates
         arena.hpSlider = HpPanel(hud, out arena.hpText);
         PauseButton(hud).Clicked += arena.OnClickPause;
         arena.bulletText = BulletPanel(hud);
-        arena.NameLabel = UiBuild.Label(hud, "NameLabel", new Vector2(-320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Player);
-        arena.VSLabel = UiBuild.Label(hud, "VSLabel", new Vector2(0f, 470f), new Vector2(120f, 70f), UiStyle.BodySize, UiStyle.Gold, "VS");
-        arena.EnemyLabel = UiBuild.Label(hud, "EnemyLabel", new Vector2(320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Warning);
-        arena.BattleStartLabel = UiBuild.Label(hud, "BattleStartLabel", new Vector2(0f, 200f), new Vector2(1200f, 140f), UiStyle.TitleSize + 30f, UiStyle.Gold);
+        // The intro's labels show while the screen itself is still faded out, so they stand beside it.
+        arena.NameLabel = UiBuild.Label(canvas, "NameLabel", new Vector2(-320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Player);
+        arena.VSLabel = UiBuild.Label(canvas, "VSLabel", new Vector2(0f, 470f), new Vector2(120f, 70f), UiStyle.BodySize, UiStyle.Gold, "VS");
+        arena.EnemyLabel = UiBuild.Label(canvas, "EnemyLabel", new Vector2(320f, 470f), new Vector2(520f, 70f), UiStyle.BodySize, UiStyle.Warning);
+        arena.BattleStartLabel = UiBuild.Label(canvas, "BattleStartLabel", new Vector2(0f, 200f), new Vector2(1200f, 140f), UiStyle.TitleSize + 30f, UiStyle.Gold);
 
         // The sample row of a hero: copied once per hero under the same parent, then hidden.
         SceneObject row = TemplateRegistry.CreateTemplate(ArenaHeroStatusAddress)!.Instantiate();

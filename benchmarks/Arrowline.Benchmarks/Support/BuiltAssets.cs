@@ -1,0 +1,41 @@
+using Arrowline.Content;
+using Arrowline.Engine.Assets;
+using Arrowline.Game;
+
+namespace Arrowline.Benchmarks;
+
+/// <summary>The asset folder built from content/ once per process (a build takes seconds), made the game's catalogue on use.</summary>
+public static class BuiltAssets
+{
+    public static readonly string Root = Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
+
+    private static bool s_built;
+
+    public static string Assets => Path.Combine(Root, "assets");
+
+    /// <summary>Builds the folder when this process has not yet, then makes it the catalogue with its keys.</summary>
+    public static void Use()
+    {
+        if (!s_built)
+        {
+            string? dir = AppContext.BaseDirectory;
+            while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
+            {
+                dir = Path.GetDirectoryName(dir);
+            }
+
+            string content = Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content");
+            ValidationReport report = ContentBuilder.Build(content, Assets, TextWriter.Null);
+            if (!report.Ok)
+            {
+                throw new InvalidOperationException(report.ToString());
+            }
+
+            s_built = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(Root, recursive: true);
+        }
+
+        AssetCatalog.Default = new AssetCatalog(Assets);
+        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(Assets, DeploymentSettings.Address)));
+    }
+}
