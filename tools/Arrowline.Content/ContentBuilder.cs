@@ -44,6 +44,7 @@ public static class ContentBuilder
         new FixedRowRule(),
         new MessageRule(),
         new ArtRule(),
+        new DungeonMapRule(),
     ];
 
     /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
@@ -114,6 +115,7 @@ public static class ContentBuilder
         }
         written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
+        written += DungeonMapRule.Write(contentFolder, assetFolder);
 
         log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {skeletons.Count} skeletons built, {written} files updated in {assetFolder}.");
         return report;
