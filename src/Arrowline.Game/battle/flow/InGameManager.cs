@@ -67,6 +67,7 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
+        DropItemManager.ResetInstance();
         if (InGameData.HasInstance)
         {
             InGameData.ResetInstance();

@@ -6,6 +6,7 @@ public static class BattleModeFactory
     public static InGameConfig? Create(eScenarioType type) => type switch
     {
         eScenarioType.BattleField or eScenarioType.WorldStage => new InGameConfig_Battle(),
+        eScenarioType.Dungeon => new InGameConfig_Dungeon(),
         _ => null,
     };
 }

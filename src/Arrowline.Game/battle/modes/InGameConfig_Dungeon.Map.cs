@@ -175,7 +175,7 @@ public sealed partial class InGameConfig_Dungeon
         for (int i = 0; i < stars.ChildCount; i++)
         {
             Vector3 p = stars.GetChild(i).Transform.Position;
-            DungeonDrops.CreateStar(new Vector2(p.X, p.Y), eTeamType.Team_B);
+            DropItemManager.Instance.CreateStar(new Vector2(p.X, p.Y), eTeamType.Team_B);
         }
     }
 

@@ -18,8 +18,6 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
 
     private float _waveTimer = WaveTimeMax;
 
-    /// <summary>The player's side's Cash training (percent of a kill's gold), read at set-up.</summary>
-    private int _cash = 100;
     private DungeonMap? _waveMaterial;
     private Vector2 _waveCentre;
     private readonly Action _gameOver;
@@ -69,7 +67,6 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         ProjectileManager.Instance.SetCollisionType(ProjectileManager.CollisionType.Dungeon);
         PrepareData prepare = InGameManager.Instance.GetPrepareData();
         TroopHeroesAbility stats = AbilityManager.Instance.UpdateAbilities(eTeamType.Team_A, eInGameType.Dungeon, prepare._isChallenge);
-        _cash = stats.troopAbilities.GetAbility(eTroopAbility.Cash);
         DungeonMap map = LoadBackground();
         SceneCamera? camera = CameraManager.Instance.GetMainCamera();
         camera?.SetStoreScale(camera.GetDefaultZoomScale() * 1.4f);
@@ -111,25 +108,23 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     }
 
     /// <summary>Binds the dungeon HUD to the player's hero (the battle-ready popup calls it once the camera arrived).</summary>
-    public static void SetInGameUIConfig(Arrowline.Engine.Component? dungeon)
+    public static void SetInGameUIConfig(UIInGameDungeon? dungeon)
     {
         if (dungeon is not null && InGameManager.Instance._player?.GetUnit() is { } hero)
         {
-            DungeonHudInit?.Invoke(dungeon, hero);
+            dungeon.Init(hero);
         }
     }
-
-    /// <summary>How the dungeon HUD is told its hero (<c>UIInGameDungeon.Init</c>); the HUD plugs in here.</summary>
-    public static Action<Arrowline.Engine.Component, Unit>? DungeonHudInit { get; set; }
 
     public override void Update(float dt)
     {
         base.Update(dt);
         UpdateWaveTime(dt);
         InGameData_Dungeon data = Data;
-        if (data._dungeonClearDoor)
+        InGameData record = InGameData.Instance;
+        if (record._dungeonClearDoor)
         {
-            data._dungeonClearDoor = false;
+            record._dungeonClearDoor = false;
             if (data._dungeonMap is { } map)
             {
                 _SetDungeonClearDoor(map);
@@ -260,12 +255,12 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         {
             return;
         }
-        SaveStar(stars, row.GetIndex(), Data);
+        SaveStar(stars, row.GetIndex(), InGameData.Instance._starCount, Data);
         UserDataManager.Instance.UpdateSkeletonStar();
     }
 
     /// <summary>Raises the floor's record to the run's stars or adds one; <c>_prevStar</c> gets what was kept before.</summary>
-    public static void SaveStar(List<StageStar> stars, int floor, InGameData_Dungeon data)
+    public static void SaveStar(List<StageStar> stars, int floor, int starCount, InGameData_Dungeon data)
     {
         ArgumentNullException.ThrowIfNull(stars);
         ArgumentNullException.ThrowIfNull(data);
@@ -276,16 +271,16 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
                 continue;
             }
             data._prevStar = record.GetData_Int(StageStar.ID.Star);
-            if (data._starCount > data._prevStar)
+            if (starCount > data._prevStar)
             {
-                record.SetData_Int(StageStar.ID.Star, data._starCount);
+                record.SetData_Int(StageStar.ID.Star, starCount);
             }
             return;
         }
         data._prevStar = 0;
         var added = new StageStar();
         added.SetData_Int(StageStar.ID.Title, floor);
-        added.SetData_Int(StageStar.ID.Star, data._starCount);
+        added.SetData_Int(StageStar.ID.Star, starCount);
         stars.Add(added);
     }
 

@@ -10,7 +10,11 @@ public static class BattleTextCache
 {
     private static readonly Dictionary<int, string> s_seconds = new(256);
     private static readonly Dictionary<long, string> s_bullets = new(64);
+    private static readonly Dictionary<long, string> s_counters = new(CounterCacheSize);
     private static System.Text.CompositeFormat? s_secondsFormat;
+
+    /// <summary>Counter texts kept before the cache starts over; a count-up passes a few dozen values.</summary>
+    public const int CounterCacheSize = 1024;
 
     /// <summary>Seconds in the message's format, to the tenth shown.</summary>
     public static string Seconds(float seconds)
@@ -38,11 +42,28 @@ public static class BattleTextCache
         return text;
     }
 
+    /// <summary>A count zero-padded to at least <paramref name="digits"/> digits (1 to 18), as "{0:D8}" writes it.</summary>
+    public static string Counter(long value, int digits)
+    {
+        long key = (value * 32) + digits;
+        if (!s_counters.TryGetValue(key, out string? text))
+        {
+            if (s_counters.Count >= CounterCacheSize)
+            {
+                s_counters.Clear();
+            }
+            text = value.ToString("D" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            s_counters[key] = text;
+        }
+        return text;
+    }
+
     /// <summary>Forgets every text (a language change).</summary>
     public static void Clear()
     {
         s_seconds.Clear();
         s_bullets.Clear();
+        s_counters.Clear();
         s_secondsFormat = null;
     }
 }

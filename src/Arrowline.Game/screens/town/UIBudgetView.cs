@@ -7,7 +7,7 @@ namespace Arrowline.Game;
 /// A currency bar of the town screens. So far it offers the earn-animation hook: the flight itself comes with the
 /// town screens; until then a request only pauses and resumes the live updating around it.
 /// </summary>
-public class UIBudgetView : Component
+public partial class UIBudgetView : Component
 {
     /// <summary>While false the bar keeps showing its counts without refreshing them.</summary>
     public bool _viewUpdate = true;

@@ -9,7 +9,7 @@ namespace Arrowline.Game;
 /// magazine runs dry, walks with the pad and jumps with a two-charge jetpack (one charge back per 1.5 s). It shares the
 /// archer's magazine, reload and spread rules.
 /// </summary>
-public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHeroControl
+public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHeroControl, IDungeonJumpCharges
 {
     public const float JumpChargeTimeMax = 1.5f;
     public const int JumpActiveCountMax = 2;

@@ -23,15 +23,20 @@ public static class BattleHudTemplates
         SceneObject canvas = UiBuild.Stretch(root, "Canvas");
         SceneObject hud = UiBuild.Stretch(canvas, "InGameMainUI");
         UIInGameMain main = BuildMain(hud);
+        AddConfig(root, canvas, hud).InGameMainUI = main.SceneObject;
+    }
+
+    /// <summary>The screen's skill label, its layer of event views and the configuration that names them and the HUD.</summary>
+    internal static SceneConfigData_InGame AddConfig(SceneObject root, SceneObject canvas, SceneObject hud)
+    {
         SceneObject focus = BuildFocusLabel(canvas);
         SceneObject events = UiBuild.Stretch(canvas, "EventParent");
-
         var configObject = new SceneObject("InGameConfig", root);
         SceneConfigData_InGame config = configObject.AddComponent<SceneConfigData_InGame>();
-        config.InGameMainUI = main.SceneObject;
         config.FocusOnLabel = focus;
         config.EventParent = events.Transform;
         config.InGameCanvasGroup = hud;
+        return config;
     }
 
     private static UIInGameMain BuildMain(SceneObject hud)
@@ -133,7 +138,7 @@ public static class BattleHudTemplates
         overlay.SetActive(false);
     }
 
-    private static QVSlider HpPanel(SceneObject hud, out QVTextMeshUI hpText)
+    internal static QVSlider HpPanel(SceneObject hud, out QVTextMeshUI hpText)
     {
         SceneObject hp = Panel(hud, "HP", new Vector2(-680f, 470f), new Vector2(520f, 90f));
         UiBuild.Label(hp, "Caption", new Vector2(-200f, 0f), new Vector2(90f, 60f), UiStyle.SmallSize, UiStyle.TextDim, "HP");
@@ -143,14 +148,14 @@ public static class BattleHudTemplates
         return slider;
     }
 
-    private static QVButton PauseButton(SceneObject hud)
+    internal static QVButton PauseButton(SceneObject hud)
     {
         QVButton pause = UiBuild.Button(hud, "PauseButton", new Vector2(870f, 465f), new Vector2(110f, 100f), UiStyle.Neutral, out QVTextMeshUI pauseText);
         pauseText.text = "II";
         return pause;
     }
 
-    private static QVTextMeshUI BulletPanel(SceneObject hud)
+    internal static QVTextMeshUI BulletPanel(SceneObject hud)
     {
         SceneObject bullets = Panel(hud, "Bullets", new Vector2(-780f, -460f), new Vector2(300f, 110f));
         QVTextMeshUI text = UiBuild.Label(bullets, "BulletText", Vector2.Zero, new Vector2(280f, 90f), UiStyle.TitleSize, UiStyle.Text);
@@ -171,15 +176,7 @@ public static class BattleHudTemplates
         portraitImage.Sprite = UiTextures.Circle(obj.Host);
         portraitImage.Color = UiStyle.Player;
         QVTextMeshUI skillName = UiBuild.Label(obj, "Name", new Vector2(0f, -62f), new Vector2(SkillButtonSize - 10f, 40f), UiStyle.MinimumSize + 4f, UiStyle.Text);
-        SceneObject disableObject = UiBuild.Stretch(obj, "Disable");
-        disableObject.GetComponent<RectTransform>()!.Stretch(5f, 5f, 5f, 5f);
-        QVImage disable = disableObject.AddComponent<QVImage>();
-        disable.Sprite = UiTextures.RoundedRect(obj.Host);
-        disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
-        disable.Type = UiImageType.Filled;
-        disable.FillMethod = UiFillMethod.Radial360;
-        QVTextMeshUI coolTime = UiBuild.Label(obj, "CoolTime", Vector2.Zero, new Vector2(SkillButtonSize, 70f), UiStyle.BodySize, UiStyle.Text);
-        coolTime.Font = UiText.BoldFont;
+        QVImage disable = CoolOverlay(obj, UiTextures.RoundedRect(obj.Host), 5f, SkillButtonSize, out QVTextMeshUI coolTime);
 
         UIHeroSkill skill = obj.AddComponent<UIHeroSkill>();
         skill.button = button;
@@ -191,7 +188,22 @@ public static class BattleHudTemplates
         return skill;
     }
 
-    private static SceneObject BuildFocusLabel(SceneObject canvas)
+    /// <summary>A button's radial cooldown cover, inset by <paramref name="inset"/>, and its seconds over it.</summary>
+    internal static QVImage CoolOverlay(SceneObject obj, Sprite sprite, float inset, float width, out QVTextMeshUI seconds)
+    {
+        SceneObject disableObject = UiBuild.Stretch(obj, "Disable");
+        disableObject.GetComponent<RectTransform>()!.Stretch(inset, inset, inset, inset);
+        QVImage disable = disableObject.AddComponent<QVImage>();
+        disable.Sprite = sprite;
+        disable.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
+        disable.Type = UiImageType.Filled;
+        disable.FillMethod = UiFillMethod.Radial360;
+        seconds = UiBuild.Label(obj, "CoolTime", Vector2.Zero, new Vector2(width, 70f), UiStyle.BodySize, UiStyle.Text);
+        seconds.Font = UiText.BoldFont;
+        return disable;
+    }
+
+    internal static SceneObject BuildFocusLabel(SceneObject canvas)
     {
         SceneObject obj = UiBuild.Element(canvas, "FocusOnLabel", new Vector2(0f, 300f), new Vector2(900f, 110f));
         UiBuild.Panel(obj, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.85f));
@@ -261,7 +273,7 @@ public static class BattleHudTemplates
         gauge._timer.SortingLayer = SortingID.Status;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         SceneObject obj = UiBuild.Element(parent, name, position, size);
         UiBuild.Panel(obj, new Color(UiStyle.Panel.R, UiStyle.Panel.G, UiStyle.Panel.B, 0.88f));
