@@ -52,7 +52,7 @@ public sealed partial class InGameManager
             PlayerFeedback.Show(eMessage.m_inventory_full, true);
         }
 
-        CreateInGameGUI(type);
+        SceneConfigData_InGame? gui = CreateInGameGUI(type);
         if (type != eScenarioType.Arena)
         {
             // The arena's own player comes with its mode.
@@ -67,6 +67,7 @@ public sealed partial class InGameManager
         data._type = GameTypeOf(type);
         data._difficulty = InGameData.eDifficulty.Normal;
         data._scenarioTitle = row.GetTitleEnum();
+        data._uiDungeon = type == eScenarioType.Dungeon ? gui?.DungeonMainUI?.GetComponent<UIInGameDungeon>() : null;
         SetSceneStatusDirect(eSceneStatus.Playing);
         mode.SetSkillConfig();
         RegisterEventObserver();

@@ -40,14 +40,27 @@ public sealed partial class UnitManager
 
     private static SceneObject TemplateSkeleton(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetSkeleton());
 
-    private static SceneObject? TemplateShadow(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetShadow());
+    private static SceneObject? TemplateShadow(dUnit row) => OptionalTemplate(row.GetShadow());
 
     private static SceneObject? TemplateHpBar(eTeamType team) => team switch
     {
-        eTeamType.Team_A => AnimationManager.Instance.CreateAnimationObject(HpBarAlly),
-        eTeamType.Team_B => AnimationManager.Instance.CreateAnimationObject(HpBarEnemy),
+        eTeamType.Team_A => OptionalTemplate(HpBarAlly),
+        eTeamType.Team_B => OptionalTemplate(HpBarEnemy),
         _ => null,
     };
+
+    /// <summary>A unit's shadow or HP bar; none while its template is not built (the unit then shows none).</summary>
+    private static SceneObject? OptionalTemplate(eAnimation animation)
+    {
+        try
+        {
+            return AnimationManager.Instance.CreateAnimationObject(animation);
+        }
+        catch (MissingTemplateException)
+        {
+            return null;
+        }
+    }
 
     public int GetIndexCount() => _indexCount;
 
