@@ -72,9 +72,14 @@ public sealed class SkeletonTest : Component
 
     protected override void Start()
     {
-        PrepareLeader();
         InGameManager battle = InGameManager.Instance;
-        if (!battle.StartGame(ScenarioMap, eChallenge.Null) || battle.Mode is not InGameConfig_Dungeon)
+        bool dungeon = DataManager.Instance.HasScenarioMap() && DataManager.Instance.GetScenarioMapMap().TryGetValue(ScenarioMap, out dScenarioMap? row)
+            && row.GetGType() == eScenarioType.Dungeon;
+        if (dungeon)
+        {
+            PrepareLeader();
+        }
+        if (!dungeon || !battle.StartGame(ScenarioMap, eChallenge.Null) || battle.Mode is not InGameConfig_Dungeon)
         {
             EngineLog.Warning($"{SceneName}: {ScenarioMap} does not start a dungeon battle.");
             return;

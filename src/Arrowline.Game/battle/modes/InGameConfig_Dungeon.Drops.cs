@@ -36,14 +36,16 @@ public sealed partial class InGameConfig_Dungeon
         battle._dropItemTier = row.GetDropTier();
     }
 
-    /// <summary>An enemy's death: the shock wave from it, then its rewards (none in a challenge).</summary>
+    /// <summary>An enemy's death: its particle, the shock wave from it, drawn behind the living, then its rewards (none in a challenge).</summary>
     public override void EventEnemyUnitDeath(QVEventData? data)
     {
         if (data?.node is not Unit unit)
         {
             return;
         }
+        InGameConfig_Battle.EventCommonDeath(unit);
         SetBackgroundShaderEffect(unit);
+        unit.ZOrderComponent.SetLocalZOrder(unit.ZOrderComponent.GetLocalZOrder() - 1);
         DungeonKillDrops.EventEnemyUnitDeath(unit);
     }
 }

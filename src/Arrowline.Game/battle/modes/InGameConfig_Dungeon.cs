@@ -21,17 +21,11 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     private DungeonMap? _waveMaterial;
     private Vector2 _waveCentre;
     private readonly Action _gameOver;
-    private readonly Action<Unit> _unitDeath;
-    private readonly Action<QVEventData?> _stageClear;
-    private readonly Action<QVEventData?> _playerDeath;
 
     public InGameConfig_Dungeon()
     {
         _inGameType = eInGameType.Dungeon;
         _gameOver = NotifyGameOver;
-        _unitDeath = OnUnitDeath;
-        _stageClear = EventStageClear;
-        _playerDeath = EventPlayerDeath;
     }
 
     /// <summary>The dungeon part of the running battle record, made on first use.</summary>
@@ -49,21 +43,11 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     public override void SetPreGameConfig()
     {
         ProjectileManager.Instance.SetCollisionType(ProjectileManager.CollisionType.Dungeon);
-        HookObserver();
-    }
-
-    /// <summary>The battle observer hands this mode the clear, the player's death and every unit's death.</summary>
-    private void HookObserver()
-    {
-        InGameEventObserver observer = InGameManager.Instance.EventObserver;
-        observer.EventStageClear = _stageClear;
-        observer.EventPlayerDeath = _playerDeath;
-        observer.UnitDeathHandler = _unitDeath;
     }
 
     public override void SetGameConfig()
     {
-        HookObserver();
+        // Harnesses that skip the pre-game set-up still get the dungeon's contact handler.
         ProjectileManager.Instance.SetCollisionType(ProjectileManager.CollisionType.Dungeon);
         PrepareData prepare = InGameManager.Instance.GetPrepareData();
         TroopHeroesAbility stats = AbilityManager.Instance.UpdateAbilities(eTeamType.Team_A, eInGameType.Dungeon, prepare._isChallenge);
@@ -300,26 +284,6 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
 
     public override void EventAllyDeath(QVEventData? data)
     {
-    }
-
-    /// <summary>The observer's death hook: the player's hero, an ally or an enemy.</summary>
-    private void OnUnitDeath(Unit unit)
-    {
-        QVEventData e = QVEventData.Get();
-        e.node = unit;
-        if (unit.GetTeamType() == eTeamType.Team_B)
-        {
-            EventEnemyUnitDeath(e);
-        }
-        else if (ReferenceEquals(unit, InGameManager.Instance._player?.GetUnit()))
-        {
-            EventPlayerDeath(e);
-        }
-        else
-        {
-            EventAllyDeath(e);
-        }
-        e.Return();
     }
 
     public override void SetEnemyConfig(Unit unit)
