@@ -82,10 +82,10 @@ def floor_map(n):
             spots.append((x + 2, GROUND))
             x += rng.randint(5, 8)
 
-    # Three stars: on spots spread over the floor, one cell above the feet.
+    # Three stars: on spots spread over the floor, two cells above the feet (over an enemy standing there).
     for i in range(3):
         sx, sy = spots[(i * len(spots)) // 3] if spots else (6 + i * 4, GROUND)
-        g.set(sx, sy + 1, "*")
+        g.set(sx, sy + 2, "*")
 
     # Enemies on the spots, more of them the deeper the floor.
     kinds = pool(n)
