@@ -184,6 +184,53 @@ public sealed class DungeonBattleTests : IDisposable
         Assert.False(scene.Arrived);
     }
 
+    /// <summary>
+    /// The walk check's promise on the real physics: with the enemies gone and the boss's door open, holding right and,
+    /// whenever the hero stalls, a double jump (the second at the top of the first) carry it past the exit marker.
+    /// </summary>
+    // Every sixth floor and the last (all 37 pass; each takes about two seconds).
+    public static TheoryData<eScenarioMap> Floors => [.. new[] { 1, 7, 13, 19, 25, 31, 37 }.Select(n => Enum.Parse<eScenarioMap>("dungeon" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)))];
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void The_hero_walks_and_jumps_a_floor_from_start_to_exit(eScenarioMap floor)
+    {
+        Start(floor);
+        foreach (Unit enemy in UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B).ToList())
+        {
+            enemy.RecieveDemage(10_000_000);
+        }
+        Hero.SetInvincibility(true);
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        DungeonHud buttons = _host.FindObjectOfType<DungeonHud>()!;
+        pad.OnRightDown();
+        float best = Hero.GetPosition().X;
+        int stalled = 0;
+        int frames = 0;
+        var jetpack = (PlayerControllerDungeon)Hero.ControllerComponent!;
+        int apex = 0;
+        for (; frames < 60 * 240 && _events.Count(QVEvent.SkeletonClear) == 0; frames++)
+        {
+            _host.Step();
+            float x = Hero.GetPosition().X;
+            if (x > best + 0.05f)
+            {
+                best = x;
+                stalled = 0;
+            }
+            else if (++stalled >= 10 && jetpack.GetJumpActiveCount() == PlayerControllerDungeon.JumpActiveCountMax && Hero.GetStatus() != eUnitStatus.Jump)
+            {
+                buttons.OnJumpUp();
+                apex = 20;
+            }
+            if (apex > 0 && --apex == 0)
+            {
+                buttons.OnJumpUp();
+            }
+        }
+        Assert.True(_events.Count(QVEvent.SkeletonClear) == 1, $"stuck at x {best:F2} (y {Hero.GetPosition().Y:F2}, {Hero.GetStatus()}) after {frames} frames; exit at {Dungeon._clearPosition.X}");
+    }
+
     private sealed class Counter : QVEventObserver
     {
         private readonly List<QVEvent> _seen = [];
