@@ -129,6 +129,8 @@ public sealed partial class InGameConfig_Dungeon
             unit.SetAlwaysDynamicBox(false);
             unit.BoundingComponent.SetInactive_AllBody(true);
             unit.HittedComponent.SetHpBarVisible(false);
+            unit.SetGroundCheckEnable(false);
+            unit.SetVisible(false);
         }
         else if (unit.UnitAI is UnitAI_Dungeon dungeon)
         {

@@ -289,6 +289,8 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     public override void SetEnemyConfig(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
+        unit.LandingComponent.SetMinHitPosition(true);
+        unit.HittedComponent.SetEnableTimerView(true);
         unit.HittedComponent.SetHpBarVisible(false);
     }
 
@@ -296,6 +298,7 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     {
         ArgumentNullException.ThrowIfNull(unit);
         unit.ShadowComponent?.SetVisible(false);
+        unit.HittedComponent.SetEnableTimerView(true);
         unit.HittedComponent.SetHpBarVisible(false);
     }
 }
