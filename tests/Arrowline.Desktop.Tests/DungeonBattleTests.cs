@@ -86,7 +86,8 @@ public sealed class DungeonBattleTests : IDisposable
         Start();
         DungeonMapFile file = DungeonMapFile.Parse(File.ReadAllBytes(Path.Combine(DesktopAssets, "Dungeon", "Maps", "Dungeon1.map.json")));
 
-        Assert.Equal(file.FootOf(3, 3), Dungeon._playerPosition);
+        (int sx, int sy) = file.Find(DungeonMapFile.Start)[0];
+        Assert.Equal(file.FootOf(sx, sy), Dungeon._playerPosition);
         Assert.Equal(file.Units.Count, UnitManager.Instance.GetUnits().Count(u => u.GetTeamType() == eTeamType.Team_B));
         Assert.Equal(3, DropItemManager.Instance.GetDropItems().Count(d => d.GetDropType() == DropItem.Type.Star));
         Assert.Equal(file.Width, InGameManager.Instance.GetSandBoxLimit(eDirection.Right));

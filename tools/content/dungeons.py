@@ -57,9 +57,9 @@ def floor_map(n):
     g.fill(0, 1, 0, HEIGHT)              # left wall
     g.fill(width - 1, width, 0, HEIGHT)  # right wall
     units, spots = [], []                # spots: standing cells for enemies (x, y)
-    g.set(3, GROUND, "S")
+    g.set(7, GROUND, "S")              # far enough from the left wall that the camera keeps the hero clear of the pad
 
-    x = 8
+    x = 12
     while x < length - 12:            # the last cells before the boss room stay flat
         kind = rng.random()
         if kind < 0.3:                   # a raised shelf: up 1-2 cells, then back down

@@ -44,6 +44,7 @@ public sealed partial class InGameConfig_Dungeon
             camera.SetMovementLimit(eDirection.Right, right - (2f * c.X));
             camera.SetMovementLimit(eDirection.Bottom, bottom + (2f * c.Y / 3f));
             camera.SetMovementLimit(eDirection.Top, top - (2f * c.Y));
+            camera.SetLimitType(SceneCamera.LimitType.Fix);
             camera.SetActiveMovementLimit(true);
         }
 
