@@ -21,7 +21,6 @@ public sealed class SkeletonTest : Component
     /// <summary>The dungeon floor to start.</summary>
     public eScenarioMap ScenarioMap { get; set; } = eScenarioMap.dungeon1;
 
-    private readonly InGameScene _frames = new();
     private SceneObject? _canvas;
     private bool _started;
 
@@ -98,22 +97,6 @@ public sealed class SkeletonTest : Component
         InGameManager.Instance.Mode?.SetGameConfig();
         InGameConfig_Dungeon.SetInGameUIConfig(InGameData.Instance._uiDungeon);
         Arrived = true;
-    }
-
-    protected override void Update()
-    {
-        if (_started)
-        {
-            _frames.Update(Time.DeltaTime);
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_started)
-        {
-            _frames.LateUpdate(Time.DeltaTime);
-        }
     }
 
     protected override void OnDestroy()

@@ -49,15 +49,22 @@ public sealed partial class UnitManager
         _ => null,
     };
 
-    /// <summary>A unit's shadow or HP bar; none while its template is not built (the unit then shows none).</summary>
-    private static SceneObject? OptionalTemplate(eAnimation animation)
+    private static readonly HashSet<eAnimation> s_missingTemplates = [];
+
+    /// <summary>A picture a unit can go without: none when the id has no template (asked once, then remembered).</summary>
+    private static SceneObject? OptionalTemplate(eAnimation id)
     {
+        if (s_missingTemplates.Contains(id))
+        {
+            return null;
+        }
         try
         {
-            return AnimationManager.Instance.CreateAnimationObject(animation);
+            return AnimationManager.Instance.CreateAnimationObject(id);
         }
         catch (MissingTemplateException)
         {
+            s_missingTemplates.Add(id);
             return null;
         }
     }
