@@ -19,6 +19,7 @@ public static class DevSceneCatalog
         ("SpineAnimationTest", "one figure stepped by hand replaying its shot", h => DevScene.Build<SpineAnimationTest>(h, false)),
         ("BattleStressTest", "150 units a side on 48 lanes with 400 shots in flight, frame time shown", h => DevScene.Build<BattleStressTest>(h, true, 14f, new System.Numerics.Vector2(0f, 1.5f))),
         ("UnitKindsTest", "every field and dungeon enemy kind against a few heroes, fighting on its own", h => DevScene.Build<UnitKindsTest>(h, true, 14f, new System.Numerics.Vector2(-2f, 1.5f))),
+        (DungeonHudScene.Name, "the dungeon battle screen over a scripted run: drops picked up and flown to the counters", DungeonHudScene.Build),
         (SkillCastTest.SceneName, "every active skill cast in turn, one every 1.5 s, on a lane of enemies", h => SkillCastTest.Build(h)),
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),

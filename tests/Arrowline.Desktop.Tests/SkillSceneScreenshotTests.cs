@@ -40,19 +40,5 @@ public sealed class SkillSceneScreenshotTests : IDisposable
         Assert.Equal(known, error.Length == 0);
     }
 
-    private ImageResult Shot(int frames)
-    {
-        string png = Path.Combine(_folder, $"skills-{frames}.png");
-        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "SkillCastTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            args.Add("--headless");
-        }
-        (int exitCode, string output) = WindowSmokeTests.RunDesktop(args);
-        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", $"skill-scene-{frames}.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
-        File.Copy(png, artefact, overwrite: true);
-        return ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-    }
+    private ImageResult Shot(int frames) => SceneShots.Shot(_folder, "SkillCastTest", frames, $"skill-scene-{frames}.png");
 }

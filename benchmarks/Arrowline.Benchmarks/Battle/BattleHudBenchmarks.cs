@@ -1,8 +1,4 @@
 using Arrowline.DevScenes;
-using Arrowline.Engine;
-using Arrowline.Engine.Headless;
-using Arrowline.Engine.Templates;
-using Arrowline.Engine.Ui;
 using Arrowline.Game;
 using BenchmarkDotNet.Attributes;
 
@@ -14,23 +10,14 @@ namespace Arrowline.Benchmarks.Battle;
 /// the screen hidden. Both should allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
-public class BattleHudBenchmarks : IDisposable
+public class BattleHudBenchmarks : HudBenchmark
 {
-    private HeadlessHost _host = null!;
-    private BattleSandbox _sandbox = null!;
-    private SceneObject _screen = null!;
     private readonly Magazine _magazine = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _sandbox = new BattleSandbox();
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiCanvas>();
-        _screen = TemplateRegistry.CreateTemplate("UI/Battle/InGameScene")!.Instantiate();
-        _screen.Transform.SetParent(root.Transform, worldPositionStays: false);
-        UIInGameMain hud = _screen.GetComponentInChildren<UIInGameMain>()!;
+        UIInGameMain hud = MountScreen<UIInGameMain>("UI/Battle/InGameScene");
         Unit barricade = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Barricade, 4, -20f);
         var heroes = new List<Unit>();
         for (int i = 0; i < 3; i++)
@@ -46,28 +33,14 @@ public class BattleHudBenchmarks : IDisposable
         hud.BulletSource = _magazine;
         hud.Init(barricade, heroes);
         hud.SetWaveGUI(0, 3, 1000f);
-        _host.StepFrames(120);
-    }
-
-    [Benchmark(Baseline = true)]
-    public void HostFrameWithoutScreen()
-    {
-        _screen.SetActive(false);
-        _host.Step();
+        Host.StepFrames(120);
     }
 
     [Benchmark]
     public void HudFrame()
     {
-        _screen.SetActive(true);
-        _host.Step();
-    }
-
-    [GlobalCleanup]
-    public void Dispose()
-    {
-        _sandbox?.Dispose();
-        GC.SuppressFinalize(this);
+        Screen.SetActive(true);
+        Host.Step();
     }
 
     private sealed class Magazine : IBulletCounter

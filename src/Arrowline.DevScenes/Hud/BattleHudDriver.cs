@@ -110,23 +110,7 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     protected override void OnDestroy() => Dispose();
 
     /// <summary>A flat figure for a unit, since the developer battlefield's skeletons draw nothing.</summary>
-    private void AddFigure(Unit unit, Vector2 size, Color colour)
-    {
-        var figure = new SceneObject(Host, "Figure");
-        RectangleRenderer body = figure.AddComponent<RectangleRenderer>();
-        body.Space = RenderSpace.World;
-        body.Size = size;
-        body.Pivot = new Vector2(0.5f, 0f);
-        body.Color = colour;
-        var head = new SceneObject("Head", figure);
-        RectangleRenderer face = head.AddComponent<RectangleRenderer>();
-        face.Space = RenderSpace.World;
-        face.Size = new Vector2(size.X * 0.7f, size.X * 0.7f);
-        face.Color = new Color(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f);
-        face.SortingOrder = 1;
-        head.Transform.LocalPosition = new Vector3(0f, size.Y * 0.8f, 0f);
-        _figures.Add((unit, figure));
-    }
+    private void AddFigure(Unit unit, Vector2 size, Color colour) => _figures.Add((unit, FlatFigure.Create(Host, size, colour)));
 
     private void MoveFigures()
     {

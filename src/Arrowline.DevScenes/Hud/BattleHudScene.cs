@@ -40,17 +40,7 @@ public static class BattleHudScene
         cameraObject.Transform.Position = new Vector3(-4f, BattleSandbox.LineY(GroundLine) + 3.8f, 0f);
         AddGround(host);
 
-        var root = new SceneObject(host, "BattleHud");
-        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
-        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(eAnimation.InGameScene);
-        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
-        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
-        hud.Transform.SetAsFirstSibling();
-        SceneConfigData_InGame config = hud.GetComponentInChildren<SceneConfigData_InGame>()!;
-        config.RegistConfigData(eSceneConfig.InGame);
-
+        SceneObject root = MountScreen(host, "BattleHud", eAnimation.InGameScene, out SceneConfigData_InGame config);
         BattleHudDriver driver = root.AddComponent<BattleHudDriver>();
         driver.Begin(config.InGameMainUI!.GetComponent<UIInGameMain>()!, popup);
     }
@@ -70,6 +60,22 @@ public static class BattleHudScene
         {
             EngineLog.Warning($"No message table for the battle screen: {data.LoadError}");
         }
+    }
+
+    /// <summary>A battle screen on a canvas of its own with the popup and notice layers, registered as the battle's configuration.</summary>
+    internal static SceneObject MountScreen(GameHost host, string name, eAnimation screen, out SceneConfigData_InGame config)
+    {
+        var root = new SceneObject(host, name);
+        // Over every world layer, so that no figure or floating text covers the screen's panels and popups.
+        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        root.AddComponent<DynamicCanvasScaler>();
+        SceneObject hud = AnimationManager.Instance.CreateAnimationObject(screen);
+        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
+        root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
+        hud.Transform.SetAsFirstSibling();
+        config = hud.GetComponentInChildren<SceneConfigData_InGame>()!;
+        config.RegistConfigData(eSceneConfig.InGame);
+        return root;
     }
 
     private static void AddGround(GameHost host)

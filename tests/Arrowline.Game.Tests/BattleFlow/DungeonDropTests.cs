@@ -230,6 +230,25 @@ public sealed class DungeonDropTests : IDisposable
         Assert.Equal((int)eItemTier.T3, item.GetData_Int(InventoryEquipment.ID.Tier));
     }
 
+    [Fact]
+    public void A_warm_drop_step_allocates_nothing()
+    {
+        Drops.CreateCoins(1000, new Vector2(0f, BattleSandbox.LineY(10)), eTeamType.Team_B, -1);
+        Drops.CreateDropItem(Magic, new Vector2(1f, BattleSandbox.LineY(10)), eTeamType.Team_B);
+        Drops.CreateStar(new Vector2(-1f, BattleSandbox.LineY(12)), eTeamType.Team_B);
+        BattleSandbox.StepFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Drops.Update(BattleSandbox.Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10, Live.Count);
+        Assert.Equal(0, allocated);
+    }
+
     // ---- what a kill gives ----
 
     private Unit Enemy(int gold, float dropRate = 0f, bool summon = false, bool boss = false)

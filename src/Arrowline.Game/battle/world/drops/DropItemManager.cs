@@ -170,9 +170,10 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
     protected override void _DestroyObject(DropItem obj)
     {
         _dropItems.Remove(obj);
-        if (obj.Body is { IsRemoved: false } body && B2WorldManager.HasInstance)
+        // The body's own world: a battle's world may have been replaced before its drops are cleared.
+        if (obj.Body is { IsRemoved: false } body)
         {
-            B2WorldManager.Instance.World.RemoveBody(body);
+            body.World.RemoveBody(body);
         }
         obj.Body = null;
         obj.Destroy();
@@ -227,6 +228,12 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
         particle.Transform.Position = Vector3.Zero;
         particle.Transform.LocalScale = ParticleScale;
         particle.Transform.SetParent(parent, worldPositionStays: false);
+        // Behind the drop's own picture, so the glow rings the icon instead of washing it out.
+        if (parent.SceneObject.GetComponent<SpriteRenderer>() is { } picture && particle.GetComponent<ParticleSystem>() is { } glow)
+        {
+            glow.SortingLayer = picture.SortingLayer;
+            glow.SortingOrder = picture.SortingOrder - 1;
+        }
         return particle;
     }
 

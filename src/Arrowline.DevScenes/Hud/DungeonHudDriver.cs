@@ -1,0 +1,149 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>
+/// Steps the scripted dungeon run of the dungeon-screen scene: every cycle coins and an item are thrown up where an
+/// enemy stands, and coins, an item and a star come down on the hero, who picks them up as they land.
+/// </summary>
+public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCharges, IDisposable
+{
+    public const float Cycle = 3f;
+    public const int MagazineSize = 12;
+
+    private static readonly float[] StepTimes = [0.05f, 0.1f, 0.3f, 0.5f];
+    private static readonly Color HeroColour = new(0.25f, 0.5f, 0.9f);
+    private static readonly Color EnemyColour = new(0.8f, 0.25f, 0.22f);
+
+    private readonly List<(Unit Unit, SceneObject Figure)> _figures = [];
+    private readonly List<Unit> _enemies = [];
+    private BattleSandbox? _sandbox;
+    private Unit? _hero;
+    private float _time;
+    private float _cycleTime = -1f;
+    private int _cycles;
+    private int _step;
+    private int _loaded = MagazineSize;
+    private float _shotTimer;
+
+    public int GetLoadedBullet() => _loaded;
+
+    public int GetBulletMax() => MagazineSize;
+
+    /// <summary>The jetpack empties and refills over each cycle, so the lamps and the recharge both show.</summary>
+    public int GetJumpActiveCount() => _cycleTime < 1f ? 2 : _cycleTime < 1.6f ? 1 : 0;
+
+    public float GetJumpChargeTimer() => _cycleTime < 1.6f ? 0f : MathF.Min(PlayerControllerDungeon.JumpChargeTimeMax, (_cycleTime - 1.6f) * 1.1f);
+
+    public void Begin(UIInGameDungeon hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        _sandbox = new BattleSandbox(landingLines: false);
+        DungeonHudScene.AddFloor();
+        InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
+        InGameData battle = InGameData.Instance;
+        battle._type = eInGameType.Dungeon;
+        battle._uiDungeon = hud;
+        _ = DropItemManager.Instance;
+
+        _hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, 0, -1.5f);
+        _hero.SkillComponent.ActiveSkill(eSkill.Teleport, eSkillType.Active, 1);
+        _hero.SkillComponent.SetSkillCooltimeMax(eSkill.Teleport, 5f);
+        _hero.HittedComponent.SetHP(_hero.HittedComponent.GetHPMax() * 8 / 10);
+        _figures.Add((_hero, FlatFigure.Create(Host, new Vector2(0.6f, 1.8f), HeroColour)));
+        for (int i = 0; i < 2; i++)
+        {
+            Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, 0, 2.5f + (i * 2.2f));
+            _enemies.Add(enemy);
+            _figures.Add((enemy, FlatFigure.Create(Host, new Vector2(0.7f, 1.9f), EnemyColour)));
+        }
+        hud.BulletSource = this;
+        hud.JumpSource = this;
+        hud.Init(_hero);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (_sandbox is null || _hero is null)
+        {
+            return;
+        }
+        _time += dt;
+        _cycleTime += dt;
+        if (_cycleTime >= Cycle || _cycleTime < 0f)
+        {
+            _cycleTime = 0f;
+            _step = 0;
+            _cycles++;
+            _hero.SkillComponent.SetSkillCooltime(eSkill.Teleport, 4f);
+        }
+        Script();
+        BattleSandbox.Step(MathF.Min(dt, 0.06f));
+        Shoot(dt);
+        CoolDown(dt);
+        for (int i = 0; i < _figures.Count; i++)
+        {
+            (Unit unit, SceneObject figure) = _figures[i];
+            Vector2 p = unit.GetPosition();
+            figure.Transform.Position = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    /// <summary>The steps of one cycle, each once when its time has come.</summary>
+    private void Script()
+    {
+        DropItemManager drops = DropItemManager.Instance;
+        Vector2 above = _hero!.GetCenterPosition() + new Vector2(0.1f, 0.3f);
+        while (_step < StepTimes.Length && _cycleTime >= StepTimes[_step])
+        {
+            switch (_step)
+            {
+                case 0:
+                    Unit fallen = _enemies[(_cycles - 1) % _enemies.Count];
+                    drops.CreateCoins(640, fallen.GetCenterPosition(), eTeamType.Team_B, DungeonKillDrops.NormalCoinNumMax);
+                    drops.CreateDropItem(eEquipmentItem.FusePyre, fallen.GetCenterPosition(), eTeamType.Team_B);
+                    break;
+                case 1:
+                    drops.CreateCoins(250, above, eTeamType.Team_B, DungeonKillDrops.NormalCoinNumMax);
+                    break;
+                case 2:
+                    drops.CreateStar(above, eTeamType.Team_B);
+                    break;
+                default:
+                    drops.CreateDropItem(eEquipmentItem.SentryStorm, above, eTeamType.Team_B);
+                    break;
+            }
+            _step++;
+        }
+    }
+
+    private void Shoot(float dt)
+    {
+        _shotTimer -= dt;
+        if (_shotTimer > 0f)
+        {
+            return;
+        }
+        _shotTimer = 0.3f;
+        _loaded = _loaded <= 0 ? MagazineSize : _loaded - 1;
+    }
+
+    private void CoolDown(float dt)
+    {
+        ObjectEquipSkills skills = _hero!.SkillComponent;
+        skills.SetSkillCooltime(eSkill.Teleport, MathF.Max(0f, skills.GetSkillCooltime(eSkill.Teleport) - dt));
+    }
+
+    public void Dispose()
+    {
+        DropItemManager.ResetInstance();
+        _sandbox?.Dispose();
+        _sandbox = null;
+    }
+
+    protected override void OnDestroy() => Dispose();
+}
