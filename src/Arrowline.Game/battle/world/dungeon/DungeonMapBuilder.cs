@@ -13,6 +13,9 @@ public static class DungeonMapBuilder
     /// <summary>How far the exit door rises and the room door falls, in world units.</summary>
     public const float DoorTravel = 4f;
 
+    /// <summary>How far the drawn rock reaches beyond the map's cells, in world units.</summary>
+    public const float Margin = 12f;
+
     public static readonly Color BackColor = new(0.13f, 0.12f, 0.16f);
     public static readonly Color WallColor = new(0.42f, 0.38f, 0.34f);
     public static readonly Color DoorColor = new(0.45f, 0.28f, 0.14f);
@@ -31,14 +34,21 @@ public static class DungeonMapBuilder
         tiles.CellSize = cell;
         tiles.Walls.AddRange(file.WallRectangles());
         map.terrain = terrain;
-        map.tiledRenderer = Box(terrain, new Vector2(file.Width * cell.X, file.Height * cell.Y) * 0.5f, new Vector2(file.Width * cell.X, file.Height * cell.Y), BackColor, -2000);
+        var extent = new Vector2(file.Width * cell.X, file.Height * cell.Y);
+        map.tiledRenderer = Box(terrain, extent * 0.5f, extent, BackColor, -800);
+        // Rock around the map, so that a view taller or wider than the walls allow shows the dungeon, not what lies behind;
+        // the map draws over the town's field bands (order -1001 and -1000) on the same layer.
+        Box(terrain, new Vector2(extent.X * 0.5f, -Margin * 0.5f), new Vector2(extent.X + (2f * Margin), Margin), WallColor, -801);
+        Box(terrain, new Vector2(extent.X * 0.5f, extent.Y + (Margin * 0.5f)), new Vector2(extent.X + (2f * Margin), Margin), WallColor, -801);
+        Box(terrain, new Vector2(-Margin * 0.5f, extent.Y * 0.5f), new Vector2(Margin, extent.Y), WallColor, -801);
+        Box(terrain, new Vector2(extent.X + (Margin * 0.5f), extent.Y * 0.5f), new Vector2(Margin, extent.Y), WallColor, -801);
         int i = 0;
         foreach ((int x, int y, int w, int h) in tiles.Walls)
         {
             var wall = new SceneObject("wall " + i++.ToString(System.Globalization.CultureInfo.InvariantCulture), terrain);
             (Vector2 centre, Vector2 size) = Rect(cell, x, y, w, h);
             wall.Transform.Position = new Vector3(centre, 0f);
-            Box(wall, Vector2.Zero, size, WallColor, -1000);
+            Box(wall, Vector2.Zero, size, WallColor, -700);
             wall.AddComponent<DungeonWallBody>().Size = size;
         }
 
@@ -112,7 +122,7 @@ public static class DungeonMapBuilder
         Vector2 up = new(0f, DoorTravel);
         var door = new SceneObject(picture, root);
         door.Transform.Position = new Vector3(closedFirst ? centre : centre + up, 0f);
-        RectangleRenderer r = Box(door, Vector2.Zero, size, DoorColor, -900);
+        RectangleRenderer r = Box(door, Vector2.Zero, size, DoorColor, -650);
         r.SortingLayer = SortingID.Background;
         SceneObject closed = Body(root, onCells, centre, size);
         SceneObject open = Body(root, raised, centre + up, size);
