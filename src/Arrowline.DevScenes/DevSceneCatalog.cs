@@ -23,6 +23,7 @@ public static class DevSceneCatalog
         (SkillCastTest.SceneName, "every active skill cast in turn, one every 1.5 s, on a lane of enemies", h => SkillCastTest.Build(h)),
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),
+        (SkeletonTest.SceneName, "a dungeon floor started without the town, played with the keys or the HUD's pad and buttons", h => SkeletonTest.Build(h)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
     ];

@@ -44,6 +44,7 @@ public static class ContentBuilder
         new FixedRowRule(),
         new MessageRule(),
         new ArtRule(),
+        new DungeonMapRule(),
     ];
 
     /// <summary>Reads and checks the content; the set is returned even when the report has problems.</summary>
@@ -115,6 +116,7 @@ public static class ContentBuilder
         }
         written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
+        written += DungeonMapRule.Write(contentFolder, assetFolder);
         if (Scenes.SceneLayoutFile.Check(contentFolder, new ValidationReport()) is { } layout)
         {
             written += Scenes.SceneLayoutFile.Write(layout, assetFolder);

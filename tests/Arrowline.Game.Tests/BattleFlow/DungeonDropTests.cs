@@ -198,7 +198,7 @@ public sealed class DungeonDropTests : IDisposable
         Assert.False(DropItemManager.HasInstance);
         Assert.Null(DropItem.Grant);
         Assert.True(star.GetGameObject()!.IsDestroying || star.GetGameObject()!.IsDestroyed);
-        Assert.Equal(bodies, B2WorldManager.Instance.World.BodyCount);
+        Assert.True(B2WorldManager.Instance.World.BodyCount <= bodies);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed partial class InGameManager
         }
 
         InGameSceneDriver.Ensure();
-        CreateInGameGUI(type);
+        SceneConfigData_InGame? gui = CreateInGameGUI(type);
         // Only the field's player takes the touches here; the arena's and the dungeon's controls take their own.
         _player = type == eScenarioType.Arena ? new PlayerArena() : new Player();
         if (type is eScenarioType.BattleField or eScenarioType.WorldStage)
@@ -65,6 +65,7 @@ public sealed partial class InGameManager
         data._type = GameTypeOf(type);
         data._difficulty = InGameData.eDifficulty.Normal;
         data._scenarioTitle = row.GetTitleEnum();
+        data._uiDungeon = type == eScenarioType.Dungeon ? gui?.DungeonMainUI?.GetComponent<UIInGameDungeon>() : null;
         SetSceneStatusDirect(eSceneStatus.Playing);
         mode.SetSkillConfig();
         RegisterEventObserver();

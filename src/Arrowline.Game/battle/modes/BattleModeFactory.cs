@@ -7,6 +7,7 @@ public static class BattleModeFactory
     {
         eScenarioType.BattleField or eScenarioType.WorldStage => new InGameConfig_Battle(),
         eScenarioType.Arena => new InGameConfig_Arena(),
+        eScenarioType.Dungeon => new InGameConfig_Dungeon(),
         _ => null,
     };
 }

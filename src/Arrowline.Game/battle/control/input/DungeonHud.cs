@@ -13,7 +13,10 @@ public class DungeonHud : Component
     /// <summary>Length of the ray that looks for the enemy of a sneak attack.</summary>
     public const float CHECK_DISTANCE = 120f;
 
-    public Vector2 JumpSpeed = new(0f, 7.2f);
+    /// <summary>The jump's upward speed; the content builder's walk check measures the maps' ledges by it.</summary>
+    public const float DefaultJumpSpeed = 7.2f;
+
+    public Vector2 JumpSpeed = new(0f, DefaultJumpSpeed);
     private bool _isAttackDown;
 
     public bool IsAttackDown() => _isAttackDown;

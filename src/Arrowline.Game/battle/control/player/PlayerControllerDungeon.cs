@@ -9,7 +9,7 @@ namespace Arrowline.Game;
 /// magazine runs dry, walks with the pad and jumps with a two-charge jetpack (one charge back per 1.5 s). It shares the
 /// archer's magazine, reload and spread rules.
 /// </summary>
-public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonJumpCharges
+public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHeroControl, IDungeonJumpCharges
 {
     public const float JumpChargeTimeMax = 1.5f;
     public const int JumpActiveCountMax = 2;
@@ -72,6 +72,33 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonJu
     }
 
     public int GetJumpActiveCount() => _jumpActiveCount;
+
+    public bool IsHang() => _unit.GetStatus() == eUnitStatus.Hang;
+
+    public void SetStatusClimb() => SetStatusClimb(_unit);
+
+    public bool IsPossibleAttack() => IsPossibleAttack(_unit);
+
+    public float GetTeleportCooltime() =>
+        _unit.SkillComponent.ExistSkillData(eSkill.Teleport) ? _unit.SkillComponent.GetSkillCooltime(eSkill.Teleport) : float.MaxValue;
+
+    /// <summary>The teleport along the hero's facing; its cooldown starts.</summary>
+    public void CastTeleport()
+    {
+        if (_unit.SkillComponent.ExistSkillData(eSkill.Teleport))
+        {
+            SkillManager.Instance.CreateSkill_Teleport(_unit, _unit.GetFlipX() ? MathF.PI : 0f, setCooltime: true);
+        }
+    }
+
+    /// <summary>A shot at the enemy ahead; it counts as a sneak attack while that enemy has not noticed the hero.</summary>
+    public void SneakAttack()
+    {
+        if (GetActive() && IsPossibleAttack())
+        {
+            UpdateShoot();
+        }
+    }
 
     public float GetJumpChargeTimer() => _jumpChargeTimer;
 

@@ -11,4 +11,14 @@ public sealed partial class InGameData
 
     /// <summary>A dungeon boss died: the exit door opens on the mode's next update.</summary>
     public bool _dungeonClearDoor;
+
+    /// <summary>The rest of the dungeon run: its map, markers and stars kept before; dropped with its map.</summary>
+    public InGameData_Dungeon? _dungeonData;
+
+    public override void DestroyInstance()
+    {
+        _dungeonData?.Destroy();
+        _dungeonData = null;
+        base.DestroyInstance();
+    }
 }

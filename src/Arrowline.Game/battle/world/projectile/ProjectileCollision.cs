@@ -28,6 +28,9 @@ public class ProjectileCollision : CollisionEvent
 
     public void SetProjectile(Projectile projectile) => _projectile = projectile;
 
+    /// <summary>The shot this handler sits on.</summary>
+    protected Projectile? Owner => _projectile;
+
     public void ResetData()
     {
         WeldPosition = Vector2.Zero;
@@ -147,13 +150,17 @@ public class ProjectileCollision : CollisionEvent
 
     // ---- contacts ----
 
-    private void CollisionUnit(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
+    /// <summary>
+    /// A hit on a unit's part. The dungeon's hit (<paramref name="dungeon"/>) ignores the shot's own collision-off counter
+    /// and always removes an exploding shot after the blast.
+    /// </summary>
+    protected void CollisionUnit(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal, bool dungeon = false)
     {
         if (UnitManager.Instance.GetUnitByCollider(other) is not { } unit || p.IsHitted(unit.HittedComponent))
         {
             return;
         }
-        if (!p.BoundingComponent.GetCollisionEnable() || !unit.BoundingComponent.GetCollisionEnable())
+        if ((!dungeon && !p.BoundingComponent.GetCollisionEnable()) || !unit.BoundingComponent.GetCollisionEnable())
         {
             ProjectileThroughNode(p, unit.BoundingComponent, c);
             return;
@@ -175,11 +182,11 @@ public class ProjectileCollision : CollisionEvent
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
         _ = normal;
-        Explosion(c, p, f, stop);
+        Explosion(c, p, f, stop || dungeon);
         ShowDemageType(c, p, demage);
     }
 
-    private void CollisionProtective(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
+    protected void CollisionProtective(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
     {
         _ = normal;
         if (other.Tag is not ProtectiveGear gear || p.IsHitted(gear.HittedComponent) || gear.HittedComponent.GetHP() <= 0)
@@ -202,13 +209,13 @@ public class ProjectileCollision : CollisionEvent
         ShowDemageType(c, p, demage);
     }
 
-    private void CollisionWall(Projectile p, Vector2 c)
+    protected static void CollisionWall(Projectile p, Vector2 c)
     {
         Explosion(c, p, p.GetForceScale() * ForceAmount, destroy: true);
         CompleteAt(p, c);
     }
 
-    private void CollisionCeiling(Projectile p, Vector2 c, Vector2 normal)
+    private static void CollisionCeiling(Projectile p, Vector2 c, Vector2 normal)
     {
         if (p.GetBounceCount() >= p.GetBounceCountMax())
         {

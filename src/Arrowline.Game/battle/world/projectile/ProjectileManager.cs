@@ -13,11 +13,24 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     /// <summary>Radius of a shot's circle at scale 1 when its row names no bounding picture.</summary>
     public const float DefaultRadius = 0.08f;
 
+    /// <summary>The contact handler kind of the shots made from now on: the field's, or the dungeon's.</summary>
+    public enum CollisionType
+    {
+        Normal = 0,
+        Dungeon = 1,
+    }
+
     private readonly List<Projectile> _projectiles = new(512);
+    private CollisionType _collisionType = CollisionType.Normal;
     private readonly LockClass _lock = new();
     private int _indexCount;
 
     public List<Projectile> GetProjectiles() => _projectiles;
+
+    public CollisionType GetCollisionType() => _collisionType;
+
+    /// <summary>The handler kind of the shots built after this; the dungeon mode sets it before any unit is made.</summary>
+    public void SetCollisionType(CollisionType type) => _collisionType = type;
 
     public override void DestroyInstance()
     {
@@ -78,7 +91,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
             collider.Tag = p;
             body.Tag = p;
             body.Simulated = false;
-            var handler = new ProjectileCollision();
+            ProjectileCollision handler = _collisionType == CollisionType.Dungeon ? new ProjectileCollision_Dungeon() : new ProjectileCollision();
             handler.SetProjectile(p);
             handler.SetOwner(collider);
             p.CollisionEvent = handler;

@@ -322,9 +322,17 @@ public partial class Unit
             }
         }
         bool ground = false;
-        if (_groundCheck && GetMoveType() == MoveType.Ground && GetMoveBox().body is not null)
+        if (_groundCheck && GetMoveBox().body is not null)
         {
-            ground = UnitUtil.ComputeUnitOnGround_Landing(d, this);
+            MoveType type = GetMoveType();
+            if (type == MoveType.Ground)
+            {
+                ground = UnitUtil.ComputeUnitOnGround_Landing(d, this);
+            }
+            else if (type == MoveType.Dungeon)
+            {
+                ground = UnitUtil.ComputeUnitOnGround_Dungeon(d, this);
+            }
         }
         if (GetMoveBox().body is { } box && IsCanAction())
         {

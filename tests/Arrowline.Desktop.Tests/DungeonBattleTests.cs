@@ -1,0 +1,243 @@
+using System.Numerics;
+using Arrowline.DevScenes;
+using Arrowline.Engine;
+using Arrowline.Engine.Assets;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>
+/// A dungeon floor played headless over the built assets, started as the developer scene starts it, with a fake clock and
+/// a seeded random source: the floor cleared once, the exit opened by the boss, the room closed once, the loss 2.3 s
+/// after the hero's death, the boss's level.
+/// </summary>
+[Collection(nameof(StartScreenMessagesTests))]
+public sealed class DungeonBattleTests : IDisposable
+{
+    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
+        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
+
+    private readonly FakeClock _clock = new(1_704_283_200);
+    private readonly HeadlessHost _host;
+    private readonly Counter _events = new();
+
+    public DungeonBattleTests()
+    {
+        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        EngineTime.Clock = _clock;
+        QVRandom.Seed(7);
+        _host = new HeadlessHost(_clock);
+    }
+
+    public void Dispose()
+    {
+        InGameManager.Instance.EndGame();
+        InGameManager.ResetInstance();
+        IDungeonHeroControl.Current = null;
+        SceneManager.ResetInstance();
+        CameraManager.ResetInstance();
+        ResourceManager.ResetInstance();
+        AnimationManager.ResetInstance();
+        DataManager.ResetInstance();
+        UserDataManager.ResetInstance();
+        EventManager.ResetInstance();
+        QVRandom.ResetInstance();
+        AssetCatalog.ResetDefault();
+        PlayerFeedback.Reset();
+    }
+
+    private SkeletonTest Start(eScenarioMap floor = eScenarioMap.dungeon1)
+    {
+        _host.RegisterScene("Dungeon", _ => SkeletonTest.Build(_host, floor));
+        Assert.True(_host.LoadSceneNow("Dungeon"));
+        SkeletonTest scene = _host.FindObjectOfType<SkeletonTest>()!;
+        for (int i = 0; i < 10 && !scene.Arrived; i++)
+        {
+            _host.Step();
+        }
+        Assert.True(scene.Arrived, "the floor was not set up");
+        EventManager.Instance.AddObserver(_events, "DungeonBattleTests");
+        return scene;
+    }
+
+    private static Unit Hero => InGameManager.Instance._player!.GetUnit()!;
+
+    private static InGameData_Dungeon Dungeon => InGameConfig_Dungeon.Data;
+
+    private static DungeonMap Map => Dungeon._dungeonMap!;
+
+    private static Unit Boss => UnitManager.Instance.GetUnits().Single(u => u.DataComponent.GetDungeonBoss() > 0);
+
+    private static void Place(Unit unit, float x)
+    {
+        var p = new Vector2(x, unit.GetPosition().Y + 0.5f);
+        if (unit.GetMoveBox().body is { } body)
+        {
+            body.Position = p;
+        }
+        unit.SetPosition(p);
+    }
+
+    [Fact]
+    public void The_floor_loads_its_map_hero_enemies_and_stars_from_the_built_assets()
+    {
+        Start();
+        DungeonMapFile file = DungeonMapFile.Parse(File.ReadAllBytes(Path.Combine(DesktopAssets, "Dungeon", "Maps", "Dungeon1.map.json")));
+
+        (int sx, int sy) = file.Find(DungeonMapFile.Start)[0];
+        Assert.Equal(file.FootOf(sx, sy), Dungeon._playerPosition);
+        Assert.Equal(file.Units.Count, UnitManager.Instance.GetUnits().Count(u => u.GetTeamType() == eTeamType.Team_B));
+        Assert.Equal(3, DropItemManager.Instance.GetDropItems().Count(d => d.GetDropType() == DropItem.Type.Star));
+        Assert.Equal(file.Width, InGameManager.Instance.GetSandBoxLimit(eDirection.Right));
+        Assert.IsType<PlayerControllerDungeon>(Hero.ControllerComponent);
+        Assert.Same(Hero.ControllerComponent, IDungeonHeroControl.Current);
+        Assert.Equal(ProjectileManager.CollisionType.Dungeon, ProjectileManager.Instance.GetCollisionType());
+        Assert.True(Map.b2Endwall!.ActiveSelf);
+        Assert.False(Map.b2EndwallClear!.ActiveSelf);
+
+        // The hero stands on the floor and walks right while the HUD's right button is held.
+        _host.StepFrames(30);
+        Assert.InRange(Hero.GetPosition().Y, 2.95f, 3.1f);
+        float x = Hero.GetPosition().X;
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        pad.OnRightDown();
+        _host.StepFrames(60);
+        pad.OnRightUp();
+        Assert.InRange(Hero.GetPosition().X, x + 1f, x + 6f);
+        Assert.InRange(Hero.GetPosition().Y, 2.95f, 3.1f);
+    }
+
+    [Fact]
+    public void The_boss_opens_the_exit_the_room_closes_once_and_the_floor_is_cleared_once()
+    {
+        Start();
+        Unit boss = Boss;
+        Assert.InRange(boss.DataComponent.GetLevel(), 3 + 3, 5 + 3);
+
+        int exp = InGameData.Instance.GetInGameExp();
+        boss.RecieveDemage(1_000_000);
+        _host.StepFrames(2);
+        Assert.Equal(exp + boss.DataComponent.GetEliminatedExp(), InGameData.Instance.GetInGameExp());
+        Assert.False(Map.b2Endwall!.ActiveSelf);
+        Assert.True(Map.b2EndwallClear!.ActiveSelf);
+
+        Place(Hero, Dungeon._closeRoomPosition.X + 0.5f);
+        _host.StepFrames(2);
+        Assert.True(Map.b2RoomClose!.ActiveSelf);
+        Assert.False(Map.b2Room!.ActiveSelf);
+        Assert.False(Dungeon._closeRoom);
+
+        Place(Hero, Dungeon._clearPosition.X + 0.5f);
+        _host.StepFrames(2);
+        Place(Hero, Dungeon._clearPosition.X - 1f);
+        _host.StepFrames(2);
+        Place(Hero, Dungeon._clearPosition.X + 0.5f);
+        _host.StepFrames(2);
+
+        Assert.Equal(1, _events.Count(QVEvent.SkeletonClear));
+        Assert.Equal(eSceneStatus.Clear, InGameManager.Instance.GetSceneStatus());
+        StageStar record = Assert.Single(UserDataManager.Instance.GetUserData().GetStageStars());
+        Assert.Equal(0, record.GetData_Int(StageStar.ID.Title));
+        Assert.True(InGameManager.Instance.GetClearData().battleWin);
+    }
+
+    [Fact]
+    public void The_floor_is_lost_two_point_three_seconds_after_the_hero_dies_and_nothing_is_hurt_meanwhile()
+    {
+        Start();
+        Hero.RecieveDemage(1_000_000);
+        _host.StepFrames(1);
+        Assert.All(UnitManager.Instance.GetUnits(), u => Assert.True(u.GetInvincibility()));
+        Assert.Equal(1, _events.Count(QVEvent.UnitDeath));
+
+        _host.StepFrames(130);     // 2.2 s after the death
+        Assert.Equal(0, _events.Count(QVEvent.StageGameOver));
+        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
+
+        _host.StepFrames(8);       // 2.33 s
+        Assert.Equal(1, _events.Count(QVEvent.StageGameOver));
+        Assert.Equal(eSceneStatus.GameOver, InGameManager.Instance.GetSceneStatus());
+        Assert.Equal(0, _events.Count(QVEvent.SkeletonClear));
+    }
+
+    [Theory]
+    [InlineData(10, 10, false, 10)]
+    [InlineData(10, 10, true, 13)]
+    [InlineData(98, 98, true, 100)]
+    [InlineData(100, 100, true, 100)]
+    public void A_boss_is_three_levels_up_but_never_past_the_experience_curve(int min, int max, bool boss, int level)
+    {
+        Start();
+        Assert.Equal(100, DataManager.Instance.GetNumericMaxLevel(eNumericInt.n_level_exp));
+        Assert.Equal(level, InGameConfig_Dungeon.RollLevel(min, max, boss));
+    }
+
+    [Fact]
+    public void A_scenario_that_is_not_a_dungeon_does_not_start_the_scene()
+    {
+        _host.RegisterScene("Field", _ => SkeletonTest.Build(_host, eScenarioMap.battlefield));
+        Assert.True(_host.LoadSceneNow("Field"));
+        _host.StepFrames(3);
+        SkeletonTest scene = _host.FindObjectOfType<SkeletonTest>()!;
+        Assert.False(scene.Started);
+        Assert.False(scene.Arrived);
+    }
+
+    /// <summary>
+    /// The walk check's promise on the real physics: with the enemies gone and the boss's door open, holding right and,
+    /// whenever the hero stalls, a double jump (the second at the top of the first) carry it past the exit marker.
+    /// </summary>
+    // Every sixth floor and the last (all 37 pass; each takes about two seconds).
+    public static TheoryData<eScenarioMap> Floors => [.. new[] { 1, 7, 13, 19, 25, 31, 37 }.Select(n => Enum.Parse<eScenarioMap>("dungeon" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)))];
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void The_hero_walks_and_jumps_a_floor_from_start_to_exit(eScenarioMap floor)
+    {
+        Start(floor);
+        foreach (Unit enemy in UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B).ToList())
+        {
+            enemy.RecieveDemage(10_000_000);
+        }
+        Hero.SetInvincibility(true);
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        DungeonHud buttons = _host.FindObjectOfType<DungeonHud>()!;
+        pad.OnRightDown();
+        float best = Hero.GetPosition().X;
+        int stalled = 0;
+        int frames = 0;
+        var jetpack = (PlayerControllerDungeon)Hero.ControllerComponent!;
+        int apex = 0;
+        for (; frames < 60 * 240 && _events.Count(QVEvent.SkeletonClear) == 0; frames++)
+        {
+            _host.Step();
+            float x = Hero.GetPosition().X;
+            if (x > best + 0.05f)
+            {
+                best = x;
+                stalled = 0;
+            }
+            else if (++stalled >= 10 && jetpack.GetJumpActiveCount() == PlayerControllerDungeon.JumpActiveCountMax && Hero.GetStatus() != eUnitStatus.Jump)
+            {
+                buttons.OnJumpUp();
+                apex = 20;
+            }
+            if (apex > 0 && --apex == 0)
+            {
+                buttons.OnJumpUp();
+            }
+        }
+        Assert.True(_events.Count(QVEvent.SkeletonClear) == 1, $"stuck at x {best:F2} (y {Hero.GetPosition().Y:F2}, {Hero.GetStatus()}) after {frames} frames; exit at {Dungeon._clearPosition.X}");
+    }
+
+    private sealed class Counter : QVEventObserver
+    {
+        private readonly List<QVEvent> _seen = [];
+
+        public int Count(QVEvent e) => _seen.Count(s => s == e);
+
+        public override void OnNotify(QVEvent qvEvent, QVEventData? data) => _seen.Add(qvEvent);
+    }
+}
