@@ -128,6 +128,11 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.False(Cinema._activeSequenceTimer);
         UIFocusRect focus = Cinema._focusRect!;
         Assert.True(focus.SceneObject.ActiveInHierarchy);
+        // The line is read above the spotlight's shade, raised clear of the skill buttons.
+        SceneConfigData layers = SceneManager.Instance.GetMainConfigData()!;
+        Assert.Same(layers.CinemaParent, Dialogue.Transform.Parent);
+        Assert.Equal(layers.CinemaParent!.ChildCount - 1, Dialogue.Transform.GetSiblingIndex());
+        Assert.Equal(CinemaManager.BattleLineRaise, Dialogue._container!.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.AnchoredPosition.Y);
 
         _world.Seconds(0.5f);
         _world.Tap(AimSpot);
@@ -146,6 +151,11 @@ public sealed class TutorialBattleTests : IDisposable
         float off = _world.StepUntil(() => Cinema._sequence == 5);
         Assert.InRange(off, 0.15f, 0.25f);
         Assert.False(controller.IsActive);
+
+        // Any later dialogue stands in its own layer and place again.
+        UIDialogueBox.Create("Tutorial_1", 0.001f, true);
+        Assert.Same(layers.DialogueParent, Dialogue.Transform.Parent);
+        Assert.Equal(0f, Dialogue._container!.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.AnchoredPosition.Y);
     }
 
     [Fact]

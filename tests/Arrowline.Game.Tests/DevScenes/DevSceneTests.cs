@@ -15,8 +15,8 @@ public sealed class DevSceneTests : IDisposable
 
     public void Dispose() => BattleSandbox.ResetStatics();
 
-    // The battle screen scenes read the built tables and templates: the desktop tests open them over the built assets.
-    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal))];
+    // The battle screen scenes (the tutorial's among them) read the built tables and templates: the desktop tests open them over the built assets.
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && n != TutorialSpotlightScene.Name)];
 
     private T Open<T>(string name)
         where T : DevScene

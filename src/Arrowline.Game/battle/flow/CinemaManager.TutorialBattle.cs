@@ -25,6 +25,9 @@ public sealed partial class CinemaManager
 
     public static readonly Color TutorialDimColor = new(0f, 0f, 0f, 0.5f);
 
+    /// <summary>The battle's lines stand this much higher than other dialogues, clear of the skill buttons and the bullets.</summary>
+    public const float BattleLineRaise = 470f;
+
     public SceneObject? _firstTutorialObject;
 
     public UIFirstTutorial? _firstTutorial;
@@ -103,8 +106,15 @@ public sealed partial class CinemaManager
         RegisterTutorialSpeed(0.015f);
         TutorialController()?.SetActive(true);
         StopSequenceTimer();
+        CreateFocusRect_TouchDown(AimSpot(), SpotlightTime, true, _aimTouched);
+        KeepDialogueOverSpotlight();
+    }
+
+    /// <summary>Where the player aims first: left of the middle, at the top of the sky, in canvas units around the centre.</summary>
+    public static UiRect AimSpot()
+    {
         Vector2 canvas = MainCanvasSize();
-        CreateFocusRect_TouchDown(new UiRect(-canvas.X / 8f, (canvas.Y / 2f) - 100f, AimSpotSize, AimSpotSize), SpotlightTime, true, _aimTouched);
+        return new UiRect(-canvas.X / 8f, (canvas.Y / 2f) - 100f, AimSpotSize, AimSpotSize);
     }
 
     private void TutorialStep5() => TutorialController()?.SetActive(false);
@@ -122,6 +132,7 @@ public sealed partial class CinemaManager
         }
         StopSequenceTimer();
         CreateFocusRect_Touch(button, SpotlightTime, true, _skillTouched);
+        KeepDialogueOverSpotlight();
     }
 
     private void TutorialStep7()
@@ -167,12 +178,28 @@ public sealed partial class CinemaManager
         return true;
     }
 
-    private static void ShowDialogue(string group, bool dimLayer, bool dimmed)
+    /// <summary>A line of the battle tutorial: with or without the box's dim layer (which also takes the touches), dimmed or clear.</summary>
+    public static void ShowDialogue(string group, bool dimLayer, bool dimmed)
     {
         UIDialogueBox box = UIDialogueBox.Create(group, FirstStepTime, dimLayer);
+        box.SetBoxOffset(new Vector2(0f, BattleLineRaise));
         if (dimmed)
         {
             box.SetDimedColor(TutorialDimColor);
+        }
+    }
+
+    /// <summary>
+    /// The line that explains a spotlight is read above its shade rather than through it; it takes no touches there
+    /// (its touch layer is off), and the next dialogue goes back to the dialogue layer by itself.
+    /// </summary>
+    public static void KeepDialogueOverSpotlight()
+    {
+        UIDialogueBox? box = UIDialogueBox.DialogueBox;
+        if (Component.IsAlive(box) && !box!._touchLayerEnable)
+        {
+            UIManager.SetCinemaParent(box.Transform);
+            box.Transform.SetAsLastSibling();
         }
     }
 
