@@ -8,8 +8,8 @@ public sealed partial class InGameManager
 
     public InGameConfig? GetInGameConfig() => Mode;
 
-    /// <summary>Makes the mode object for a scenario type; the modes plug in here, null when the type has none.</summary>
-    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = static _ => null;
+    /// <summary>Makes the mode object for a scenario type (<see cref="BattleModeFactory"/>), null when the type has none.</summary>
+    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = BattleModeFactory.Create;
 
     /// <summary>Starts the battle of a scenario of the loaded tables; false when it cannot start (the player is told).</summary>
     public bool StartGame(eScenarioMap scenario, eChallenge challenge)
@@ -52,6 +52,17 @@ public sealed partial class InGameManager
             PlayerFeedback.Show(eMessage.m_inventory_full, true);
         }
 
+        InGameSceneDriver.Ensure();
+        CreateInGameGUI(type);
+        if (type != eScenarioType.Arena)
+        {
+            // The arena's own player comes with its mode.
+            _player = new Player();
+            if (type != eScenarioType.Dungeon)
+            {
+                _player.AddTouchEvent();
+            }
+        }
         Mode = mode;
         InGameData data = InGameData.Instance;
         data._type = GameTypeOf(type);
@@ -62,6 +73,7 @@ public sealed partial class InGameManager
         RegisterEventObserver();
         mode.SetDropList();
         StartGame(type);
+        AnnounceStart(type);
         if (paid)
         {
             TakeOneEnergy(user);
