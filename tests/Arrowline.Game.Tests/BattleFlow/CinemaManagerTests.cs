@@ -166,21 +166,18 @@ public sealed class CinemaManagerTests : IDisposable
     [Fact]
     public void A_sprite_spotlight_is_the_sprites_drawn_size_on_screen_with_a_margin()
     {
-        var cameraObject = new SceneObject("Camera");
-        Arrowline.Engine.Rendering.Camera2D camera = cameraObject.AddComponent<Arrowline.Engine.Rendering.Camera2D>();
-        camera.OrthographicSize = 5.4f;
         var spriteObject = new SceneObject("Sprite");
         Arrowline.Engine.Rendering.SpriteRenderer sprite = spriteObject.AddComponent<Arrowline.Engine.Rendering.SpriteRenderer>();
         sprite.Space = Arrowline.Engine.Rendering.RenderSpace.World;
         sprite.Size = new Vector2(2f, 1f);
         _world.Host.Step();
+        float pixels = _world.Host.MainCamera!.PixelsPerUnit;
 
         UIFocusRect focus = Cinema.CreateFocusRect_Touch(sprite, 0f, true, null);
         _world.Host.Step();
 
-        // 100 pixels a unit at this camera size and the reference height.
         Vector2 size = focus._focus!.RectTransform.SizeDelta;
-        Assert.Equal(230f, size.X, 1);
-        Assert.Equal(115f, size.Y, 1);
+        Assert.Equal(2f * pixels * CinemaManager.SpriteFocusMargin, size.X, 1);
+        Assert.Equal(1f * pixels * CinemaManager.SpriteFocusMargin, size.Y, 1);
     }
 }

@@ -7,6 +7,8 @@ public sealed partial class CinemaManager
 {
     public const float StartBattleCameraTime = 0.3f;
 
+    private Action? _battleViewReached;
+
     /// <summary>
     /// Starts the battle of <paramref name="scenarioMap"/>; false when it cannot (no hero to lead it, or the battle refuses,
     /// for instance for want of energy, and then the player is told and input comes back).
@@ -35,16 +37,29 @@ public sealed partial class CinemaManager
         }
 
         StartBattleAnimation();
-        SceneConfigData_Common? common = SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common;
+        SceneConfigData_Common? common = TownScene.GetCommonConfig();
         common?.SetPreInGameScene();
         battle.Mode?.SetPreGameConfig();
-        MoveCameraToBattle(StartBattleCameraTime, () =>
-        {
-            common?.SetInGameScene();
-            InGameManager.Instance.SetGameConfig();
-            UIManager.EnableInput();
-        });
+        _battleViewReached ??= OnBattleViewReached;
+        battle.StartCameraMoving(StartBattleCameraTime, _battleViewReached);
         return true;
+    }
+
+    /// <summary>A new player's first battle is the battle tutorial's, which starts the tutorial battle itself; false when it does not apply.</summary>
+    public bool PlayFirstBattleTutorial()
+    {
+        if (_cinematic)
+        {
+            return false;
+        }
+        return QuestUtil.ExecuteMainQuest(eMainQuestSub.Login, new QVData()) && _cinematic && _cinematicType == eCinema.tutorial_battle;
+    }
+
+    private static void OnBattleViewReached()
+    {
+        TownScene.GetCommonConfig()?.SetInGameScene();
+        InGameManager.Instance.SetGameConfig();
+        UIManager.EnableInput();
     }
 
     /// <summary>The town menu and the battle screen both clear at once; the battle screen fades in by itself later.</summary>
@@ -65,10 +80,4 @@ public sealed partial class CinemaManager
 
     private static void SetTownTouchControl(bool active) =>
         SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu)?.TouchController?.SetActive(active);
-
-    private static void MoveCameraToBattle(float time, Action arrived)
-    {
-        _ = time;
-        arrived();
-    }
 }

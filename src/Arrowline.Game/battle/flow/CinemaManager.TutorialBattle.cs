@@ -50,6 +50,8 @@ public sealed partial class CinemaManager
         _aimTouched ??= OnAimTouched;
         _skillTouched ??= OnSkillTouched;
 
+        // The game scene's layers, which the battle would make anyway, hold the overlay from the first frame.
+        TownScene.GetCommonConfig();
         SceneObject overlay = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIFirstTutorial);
         UIManager.SetCinemaParent(overlay.Transform);
         _firstTutorialObject = overlay;
