@@ -23,7 +23,7 @@ public static class DevSceneCatalog
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
-        (TutorialSpotlightScene.Name, "the first battle's tutorial at its aiming step: a line and the spotlight over the battle", h => TutorialSpotlightScene.Build(h)),
+        (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
     ];
 
     public static IEnumerable<string> Names

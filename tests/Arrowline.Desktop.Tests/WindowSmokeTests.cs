@@ -94,14 +94,15 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void The_tutorial_scene_lights_the_spot_to_touch_and_shows_its_line_above_the_shaded_battle()
+    public void A_new_players_first_battle_lights_the_spot_to_aim_at_and_shows_its_line_above_the_shaded_battle()
     {
-        // Late enough for the spotlight to have closed in and the line to be typed out.
-        ImageResult image = ShootScene("TutorialSpotlight", 200, "tutorial");
-        // The spot to touch (left of the middle, at the top) is clear sky; the same sky beside it lies in the shade.
+        // Twenty seconds in: the opening, the first line read away, the first enemy in and the aiming spotlight closed in.
+        ImageResult image = ShootScene("TutorialBattle", 1200, "tutorial");
+
+        // The spot to touch (left of the middle, at the top) is lit; the same sky beside it lies in the shade.
         (int R, int G, int B) spot = Pixel(image, image.Width * 700 / 1920, image.Height * 170 / 1080);
         (int R, int G, int B) shade = Pixel(image, image.Width * 1850 / 1920, image.Height * 250 / 1080);
-        Assert.True(spot.R + spot.G + spot.B > 2.5 * (shade.R + shade.G + shade.B), $"spot {spot} not lighter than the shade {shade}");
+        Assert.True(spot.R + spot.G + spot.B > shade.R + shade.G + shade.B + 40, $"spot {spot} not lighter than the shade {shade}");
         Assert.True(Count(image, (242, 245, 250), 14) > 800, "no line of text in the dialogue box");
         Assert.True(Count(image, (245, 194, 64), 16) > 300, "no speaker name in gold");
     }

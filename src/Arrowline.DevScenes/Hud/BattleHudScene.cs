@@ -55,7 +55,7 @@ public static class BattleHudScene
         driver.Begin(config.InGameMainUI!.GetComponent<UIInGameMain>()!, popup);
     }
 
-    private static void LoadTables()
+    internal static void LoadTables()
     {
         DataManager data = DataManager.Instance;
         if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))

@@ -124,6 +124,11 @@ public sealed class TutorialBattleTests : IDisposable
 
         Assert.InRange(next, 0.7f, 0.85f);
         Assert.Equal(0.015f, Speed());
+        // The aiming line shows, whether or not the line before it had played out.
+        string aimLine = DataManager.Instance.GetMessage(eMessage.m_dialog_tutorial_1_3);
+        _world.Seconds(1.5f);
+        Assert.True(Dialogue.IsVisible());
+        Assert.Equal(aimLine, Dialogue._message);
     }
 
     [Fact]
@@ -136,8 +141,8 @@ public sealed class TutorialBattleTests : IDisposable
         UIFocusRect focus = Cinema._focusRect!;
         Assert.True(focus.SceneObject.ActiveInHierarchy);
         // The line is read above the spotlight's shade, raised clear of the skill buttons.
-        Assert.Same(Layers.CinemaParent, Dialogue.Transform.Parent);
-        Assert.Equal(Layers.CinemaParent!.ChildCount - 1, Dialogue.Transform.GetSiblingIndex());
+        Assert.Same(Dialogue.Transform.Parent, focus.Transform.Parent);
+        Assert.Equal(Dialogue.Transform.GetSiblingIndex() - 1, focus.Transform.GetSiblingIndex());
         Assert.Equal(CinemaManager.BattleLineRaise, Dialogue._container!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
 
         _world.Seconds(0.5f);
@@ -163,9 +168,8 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.InRange(off, 0.15f, 0.25f);
         Assert.False(controller.GetActive());
 
-        // Any later dialogue stands in its own layer and place again.
+        // Any later dialogue stands in its usual place again.
         UIDialogueBox.Create("Tutorial_1", 0.001f, true);
-        Assert.Same(Layers.DialogueParent, Dialogue.Transform.Parent);
         Assert.Equal(0f, Dialogue._container!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
     }
 

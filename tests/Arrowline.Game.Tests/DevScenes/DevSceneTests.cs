@@ -16,7 +16,7 @@ public sealed class DevSceneTests : IDisposable
     public void Dispose() => BattleSandbox.ResetStatics();
 
     // The battle screen scenes (the tutorial's among them) read the built tables and templates: the desktop tests open them over the built assets.
-    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && n != TutorialSpotlightScene.Name)];
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && n != TutorialBattleScene.Name)];
 
     private T Open<T>(string name)
         where T : DevScene

@@ -26,7 +26,7 @@ public sealed partial class CinemaManager
     public static readonly Color TutorialDimColor = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>The battle's lines stand this much higher than other dialogues, clear of the skill buttons and the bullets.</summary>
-    public const float BattleLineRaise = 470f;
+    public const float BattleLineRaise = 200f;
 
     public SceneObject? _firstTutorialObject;
 
@@ -192,16 +192,17 @@ public sealed partial class CinemaManager
     }
 
     /// <summary>
-    /// The line that explains a spotlight is read above its shade rather than through it; it takes no touches there
-    /// (its touch layer is off), and the next dialogue goes back to the dialogue layer by itself.
+    /// The line that explains a spotlight is read above its shade rather than through it: the spotlight goes just under
+    /// the dialogue box in the dialogue layer. Only for a box without its touch layer, which would take the spotlight's touches.
     /// </summary>
     public static void KeepDialogueOverSpotlight()
     {
         UIDialogueBox? box = UIDialogueBox.DialogueBox;
-        if (Component.IsAlive(box) && !box!._touchLayerEnable)
+        UIFocusRect? focus = Instance._focusRect;
+        if (Component.IsAlive(box) && !box!._touchLayerEnable && Component.IsAlive(focus))
         {
-            UIManager.SetCinemaParent(box.Transform);
-            box.Transform.SetAsLastSibling();
+            focus!.Transform.SetParent(box.Transform.Parent, worldPositionStays: false);
+            focus.Transform.SetSiblingIndex(box.Transform.GetSiblingIndex());
         }
     }
 
