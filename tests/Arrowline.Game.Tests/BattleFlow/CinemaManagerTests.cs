@@ -164,6 +164,29 @@ public sealed class CinemaManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_of_a_script_held_by_its_condition_allocates_nothing()
+    {
+        Func<bool> never = static () => false;
+        Action<float> listener = static _ => { };
+        Cinema.ClearData();
+        Cinema.PushAction(() => Cinema.SetCondition(never), 1f);
+        Cinema.PushAction(null, 0f);
+        Cinema._cinematic = true;
+        Cinema.UpdateListener.SetEvent(listener);
+        Cinema.Step(0.016f);
+        Cinema.Step(0.016f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Cinema.Step(0.016f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, Cinema._sequence);
+    }
+
+    [Fact]
     public void A_sprite_spotlight_is_the_sprites_drawn_size_on_screen_with_a_margin()
     {
         var spriteObject = new SceneObject("Sprite");
