@@ -141,8 +141,7 @@ public sealed class TutorialBattleTests : IDisposable
         UIFocusRect focus = Cinema._focusRect!;
         Assert.True(focus.SceneObject.ActiveInHierarchy);
         // The line is read above the spotlight's shade, raised clear of the skill buttons.
-        Assert.Same(Dialogue.Transform.Parent, focus.Transform.Parent);
-        Assert.Equal(Dialogue.Transform.GetSiblingIndex() - 1, focus.Transform.GetSiblingIndex());
+        AssertLineOverSpotlight(focus);
         Assert.Equal(CinemaManager.BattleLineRaise, Dialogue._container!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
 
         _world.Seconds(0.5f);
@@ -187,6 +186,7 @@ public sealed class TutorialBattleTests : IDisposable
         QVButton button = slot.button!;
         UIFocusRect focus = Cinema._focusRect!;
         Assert.True(focus.SceneObject.ActiveInHierarchy);
+        AssertLineOverSpotlight(focus);
         _world.Seconds(1.1f);
         Vector2 centre = button.GetComponent<RectTransform>()!.ScreenCenter;
         Assert.Equal(centre, focus._focus!.RectTransform.ScreenCenter);
@@ -210,6 +210,12 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.True(SceneManager.Instance.GetBackButtonEnable());
         Assert.Null(Cinema._focusRect);
         Assert.Equal(eSceneStatus.Playing, Battle.GetSceneStatus());
+    }
+
+    private static void AssertLineOverSpotlight(UIFocusRect focus)
+    {
+        Assert.Same(Dialogue.Transform.Parent, focus.Transform.Parent);
+        Assert.True(focus.Transform.GetSiblingIndex() < Dialogue.Transform.GetSiblingIndex());
     }
 
     [Fact]

@@ -202,7 +202,7 @@ public sealed partial class CinemaManager
         if (Component.IsAlive(box) && !box!._touchLayerEnable && Component.IsAlive(focus))
         {
             focus!.Transform.SetParent(box.Transform.Parent, worldPositionStays: false);
-            focus.Transform.SetSiblingIndex(box.Transform.GetSiblingIndex());
+            focus.Transform.SetAsFirstSibling();
         }
     }
 
