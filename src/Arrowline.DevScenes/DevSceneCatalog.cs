@@ -26,6 +26,7 @@ public static class DevSceneCatalog
         (SkeletonTest.SceneName, "a dungeon floor started without the town, played with the keys or the HUD's pad and buttons", h => SkeletonTest.Build(h)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
+        (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
     ];
 
     public static IEnumerable<string> Names

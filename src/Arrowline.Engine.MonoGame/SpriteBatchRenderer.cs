@@ -193,6 +193,9 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         bool open = false;
         BlendMode current = BlendMode.Alpha;
         RectI currentClip = default;
+        // Textures made or glyphs rasterised since the last frame left their own texture bound behind the
+        // device's back: the first draw of the frame must bind its texture rather than trust the cache.
+        _device.Textures[0] = null;
         for (int i = 0; i < _entryCount; i++)
         {
             ref Entry entry = ref _entries[i];
@@ -302,6 +305,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = mesh.Texture;
+        // The same for a mesh after a batch: its texture may be the one the cache believes bound already.
+        _device.Textures[0] = null;
         EffectPassCollection passes = _effect.CurrentTechnique.Passes;
         for (int p = 0; p < passes.Count; p++)
         {

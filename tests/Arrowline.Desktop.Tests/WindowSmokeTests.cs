@@ -79,22 +79,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("BattleHudResult")]
     public void The_battle_screen_scene_shows_its_panels_over_the_battle_with_heroes_and_enemies(string scene)
     {
-        string png = Path.Combine(_folder, scene + ".png");
-        var args = new List<string> { "--frames", "60", "--scene", scene, "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            args.Add("--headless");
-        }
-        string desktopOutput = DesktopOutput;
-
-        (int exitCode, string output) = RunDesktop(args, desktopOutput);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", scene + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
-        File.Copy(png, artefact, overwrite: true);
-        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        ImageResult image = ShootScene(scene, 60, scene);
         if (scene == "BattleHud")
         {
             Assert.True(Count(image, (64, 128, 230), 12) > 5000, "no blue heroes or HP bar");
@@ -109,23 +94,23 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_new_players_first_battle_lights_the_spot_to_aim_at_and_shows_its_line_above_the_shaded_battle()
+    {
+        // Twenty seconds in: the opening, the first line read away, the first enemy in and the aiming spotlight closed in.
+        ImageResult image = ShootScene("TutorialBattle", 1200, "tutorial");
+
+        // The spot to touch (left of the middle, at the top) is lit; the same sky beside it lies in the shade.
+        (int R, int G, int B) spot = Pixel(image, image.Width * 700 / 1920, image.Height * 170 / 1080);
+        (int R, int G, int B) shade = Pixel(image, image.Width * 1850 / 1920, image.Height * 250 / 1080);
+        Assert.True(spot.R + spot.G + spot.B > shade.R + shade.G + shade.B + 40, $"spot {spot} not lighter than the shade {shade}");
+        Assert.True(Count(image, (242, 245, 250), 14) > 800, "no line of text in the dialogue box");
+        Assert.True(Count(image, (245, 194, 64), 16) > 300, "no speaker name in gold");
+    }
+
+    [Fact]
     public void The_unit_kinds_scene_shows_heroes_and_every_enemy_kind_fighting()
     {
-        string png = Path.Combine(_folder, "kinds.png");
-        var args = new List<string> { "--frames", "120", "--scene", "UnitKindsTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            args.Add("--headless");
-        }
-
-        (int exitCode, string output) = RunDesktop(args, DesktopOutput);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", "kinds.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
-        File.Copy(png, artefact, overwrite: true);
-        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        ImageResult image = ShootScene("UnitKindsTest", 120, "kinds");
         // The battlefield picture draws the player's side blue, the enemy's red and shots yellow.
         Assert.True(Count(image, (76, 153, 242), 8) > 2000, "no blue heroes");
         Assert.True(Count(image, (242, 102, 76), 8) > 2000, "no red enemies");
@@ -139,6 +124,26 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Equal(2, exitCode);
         Assert.Contains("BattleHud", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Opens a developer scene in the window for a number of frames and reads its screenshot, kept as an artefact.</summary>
+    private ImageResult ShootScene(string scene, int frames, string name)
+    {
+        string png = Path.Combine(_folder, name + ".png");
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene, "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            args.Add("--headless");
+        }
+
+        (int exitCode, string output) = RunDesktop(args, DesktopOutput);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(png, artefact, overwrite: true);
+        return ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
     }
 
     private static (int, int, int) Pixel(ImageResult image, int x, int y)

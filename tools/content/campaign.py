@@ -237,15 +237,22 @@ def dialogue_lines():
     return lines
 
 
+# The battle tutorial's speaker stands on the right, clear of the hero; its lines that nothing waits on
+# (the enemy's approach, the closing praise) end by themselves, the others stay until the script stops them.
+BATTLE_TUTORIAL_AUTO = ("Tutorial_2", "Tutorial_5")
+
+
 def dialogues():
     lines = dialogue_lines()
     rows = [null_row()]
     for name in members("eDialogue")[1:]:
         group, speaker, text = lines[name]
         tutorial = group.startswith(("Tutorial_", "Map", "HeroTutorial", "InvenTutorial", "EnterArena"))
+        battle = group.startswith("Tutorial_")
         rows.append({"title": name, "id": v("eDialogue", name), "group": group, "avatar": v("eAvatar", speaker),
-                     "anchor": "Right" if speaker in ("Shopkeeper", "InventoryManager") else "Left",
-                     "endType": "Touch" if tutorial else "Auto", "message": msg(text), "completeTime": 3,
+                     "anchor": "Right" if battle or speaker in ("Shopkeeper", "InventoryManager") else "Left",
+                     "endType": "Touch" if tutorial and group not in BATTLE_TUTORIAL_AUTO else "Auto",
+                     "message": msg(text), "completeTime": 3,
                      "firstDelayTime": 0.3, "charDelayTime": 0.03, "order": 0})
     write("Dialogue", rows, "eDialogue")
     art = {"PortalManager": "Avatar_Portal", "HeroResearcher": "Avatar_Hero", "InventoryManager": "Avatar_Inventory",

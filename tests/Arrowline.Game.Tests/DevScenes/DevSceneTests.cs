@@ -15,8 +15,10 @@ public sealed class DevSceneTests : IDisposable
 
     public void Dispose() => BattleSandbox.ResetStatics();
 
-    // The battle screen, arena and dungeon scenes read the built tables and templates: the desktop tests open them over the built assets.
-    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && n != ArenaStartTest.SceneName && n != SkeletonTest.SceneName)];
+    // The battle screen, arena, dungeon and tutorial scenes read the built tables and templates: the desktop tests open them over the built assets.
+    private static readonly HashSet<string> BuiltAssetScenes = [ArenaStartTest.SceneName, SkeletonTest.SceneName, TutorialBattleScene.Name];
+
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && !BuiltAssetScenes.Contains(n))];
 
     private T Open<T>(string name)
         where T : DevScene

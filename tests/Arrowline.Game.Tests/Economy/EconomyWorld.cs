@@ -69,6 +69,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public FakeClock Clock { get; }
 
+    /// <summary>Writes one more table file beside the economy's.</summary>
     public void WriteTable(string file, string json) => _tables.Write(file, json);
 
     public HeadlessHost Host { get; }

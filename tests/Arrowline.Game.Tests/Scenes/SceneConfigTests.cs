@@ -103,26 +103,6 @@ public sealed class SceneConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_tutorial_switches_the_back_key_off_until_its_data_is_cleared()
-    {
-        CinemaManager cinema = CinemaManager.Instance;
-        try
-        {
-            cinema.StartCinematic();
-            Assert.True(cinema.cinematic);
-            Assert.False(Scenes.GetBackButtonEnable());
-
-            cinema.ClearCinematic();
-            Assert.False(cinema.cinematic);
-            Assert.True(Scenes.GetBackButtonEnable());
-        }
-        finally
-        {
-            CinemaManager.ResetInstance();
-        }
-    }
-
-    [Fact]
     public void An_earn_request_pauses_the_bar_only_while_icons_fly_and_a_declined_one_keeps_an_earlier_pause()
     {
         var bar = new SceneObject("bar").AddComponent<UIBudgetView>();

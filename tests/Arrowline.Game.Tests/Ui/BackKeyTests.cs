@@ -70,7 +70,7 @@ public sealed class BackKeyTests : IDisposable
         box?.SetEndType(line == Line.Touch ? UIDialogueBox.EndType.Touch : UIDialogueBox.EndType.Auto);
         if (tutorial)
         {
-            CinemaManager.Instance.cinematic = true;
+            CinemaManager.Instance._cinematic = true;
         }
         int typedBefore = box?._textCurrent ?? 0;
 

@@ -22,6 +22,10 @@ public sealed partial class InGameManager
     /// </summary>
     public bool StartGame(eScenarioMap scenario)
     {
+        if (CinemaManager.Instance.PlayFirstBattleTutorial())
+        {
+            return true;
+        }
         InputManager.DisableTouch();
         if (!StartGame(scenario, eChallenge.Null))
         {

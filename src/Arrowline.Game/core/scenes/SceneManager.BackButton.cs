@@ -20,7 +20,7 @@ public sealed partial class SceneManager
         switch (_currentScene)
         {
             case eScene.Loading:
-                if (!DialogueTakesBack() && !TopOf(GetMainConfigData()?.PopupParent) && !CinemaManager.Instance.cinematic)
+                if (!DialogueTakesBack() && !TopOf(GetMainConfigData()?.PopupParent) && !CinemaManager.Instance.IsCinematic())
                 {
                     CreateGameExitPopup();
                 }
@@ -64,7 +64,7 @@ public sealed partial class SceneManager
 
     private void HandleBattleBack()
     {
-        if (TopOf(GetMainConfigData()?.PopupParent) || CinemaManager.Instance.cinematic)
+        if (TopOf(GetMainConfigData()?.PopupParent) || CinemaManager.Instance.IsCinematic())
         {
             return;
         }

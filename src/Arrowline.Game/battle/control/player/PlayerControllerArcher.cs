@@ -209,7 +209,7 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
             return;
         }
         int[] offsets = InGameUtil.GetShootAngle(k);
-        bool cinematic = CinemaManager.HasInstance && CinemaManager.Instance.cinematic;
+        bool cinematic = CinemaManager.HasInstance && CinemaManager.Instance.IsCinematic();
         int bulletAngle = WeaponRow().bulletAngle;
         Unit? trace = null;
         for (int i = 0; i < k; i++)

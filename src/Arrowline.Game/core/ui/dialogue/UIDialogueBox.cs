@@ -76,6 +76,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         box._messageListTimer = messageListTime;
         box.SetTouchLayerEnable(enableTouchLayer);
         box.SetDimedColor(_defaultDimedColor);
+        box.SetBoxOffset(System.Numerics.Vector2.Zero);
         UIManager.SetDialogueParent(box.Transform);
         return box;
     }
@@ -137,6 +138,15 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         }
         _touchLayerEnable = enable;
         _dimed?.SceneObject.SetActive(enable);
+    }
+
+    /// <summary>Moves the speaker and the box together from their usual place at the bottom; every new group starts there again.</summary>
+    public void SetBoxOffset(System.Numerics.Vector2 offset)
+    {
+        if (_container?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = offset;
+        }
     }
 
     public void SetDimedColor(Arrowline.Engine.Rendering.Color colour)
