@@ -54,9 +54,15 @@ public static class DesktopOnline
     /// </summary>
     public static void Register(GameHost host, ICloudClient cloud)
     {
-        ThirdPartyManager.Cloud = cloud;
+        UseCloud(cloud);
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
         host.RegisterScene("Scenes/InGame", _ => StartScreen.BuildScene(host));
+    }
+
+    /// <summary>The cloud for the game's services, with the player's and the save's notices shown as toasts.</summary>
+    public static void UseCloud(ICloudClient cloud)
+    {
+        ThirdPartyManager.Cloud = cloud;
         PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;
