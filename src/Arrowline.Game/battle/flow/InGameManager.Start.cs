@@ -8,8 +8,8 @@ public sealed partial class InGameManager
 
     public InGameConfig? GetInGameConfig() => Mode;
 
-    /// <summary>Makes the mode object for a scenario type; the modes plug in here, null when the type has none.</summary>
-    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = static _ => null;
+    /// <summary>Makes the mode object for a scenario type (<see cref="BattleModeFactory"/>), null when the type has none.</summary>
+    public Func<eScenarioType, InGameConfig?> ModeFactory { get; set; } = BattleModeFactory.Create;
 
     /// <summary>Starts the battle of a scenario of the loaded tables; false when it cannot start (the player is told).</summary>
     public bool StartGame(eScenarioMap scenario, eChallenge challenge)
