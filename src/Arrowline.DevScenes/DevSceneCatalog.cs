@@ -23,6 +23,9 @@ public static class DevSceneCatalog
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
+        (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in (what start-up enters)", h => HarnessScene.BuildInGameStart(h)),
+        (HarnessScene.MainMenuName, "the menu's field battle start with one hero, one enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -30,6 +33,18 @@ public static class DevSceneCatalog
         ("TestAdmobManager", "the game's ad service kept loaded; ShowAd shows it", h => OnlineSample.Build<TestAdmobManager>(h)),
         ("TestInAppManager", "the game's store: its products, and BuyGold buys the first gem pack", h => OnlineSample.Build<TestInAppManager>(h)),
     ];
+
+    // Scenes that show game screens read the built tables and templates (and the online ones a cloud); the desktop tests
+    // open them over the built assets.
+    private static readonly HashSet<string> s_builtAssets = new(StringComparer.Ordinal)
+    {
+        BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
+        HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.UnitPhysicsName,
+        "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
+    };
+
+    /// <summary>Whether the scene needs the built assets (tables, templates) to show what it is for.</summary>
+    public static bool NeedsBuiltAssets(string name) => s_builtAssets.Contains(name);
 
     public static IEnumerable<string> Names
     {

@@ -1,3 +1,4 @@
+using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
 
@@ -14,7 +15,7 @@ public sealed class SignInTests
     }
 
     [Fact]
-    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_and_enters_the_game_scene()
+    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_and_enters_the_battle_harness()
     {
         using var world = new OnlineWorld();
         Assert.Equal("login", world.RunToDecision());
@@ -31,7 +32,13 @@ public sealed class SignInTests
         Assert.Equal(12, user.GetInventoryEquipment().Count);
         Assert.Equal(0, user.GetData_Long(dUserData.ID.SignGoogle));
         Assert.True(UserDataManager.GetPrefsBool(UILogin.AgreementKey));
-        Assert.NotNull(world.Host.FindElement(StartScreen.ButtonName));
+        // The harness presses the battle start itself, with the player's own hero leading.
+        InGameStartTest harness = world.Host.FindObjectOfType<InGameStartTest>()!;
+        Assert.True(world.StepUntil(() => harness.PressedOnFrame > 0, 10), "the harness never pressed the battle start");
+        Assert.Equal(1, harness.mainMenu!.BattlesStarted);
+        Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
+        Assert.Single(user.GetInventoryHeroes());
+        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
         // The first copy reached the cloud, with the kit.
         Assert.True(world.StepUntil(() => ServerDataManager.Instance.UploadsDone > 0), "no upload");
         world.Real.Token = UserDataManager.GetPrefsString(LoginManager.TokenKey);

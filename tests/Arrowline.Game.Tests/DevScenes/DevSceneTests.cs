@@ -15,8 +15,8 @@ public sealed class DevSceneTests : IDisposable
 
     public void Dispose() => BattleSandbox.ResetStatics();
 
-    // The battle screen scenes read the built tables and templates: the desktop tests open them over the built assets.
-    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal))];
+    // Scenes that show game screens read the built tables and templates: the desktop tests open them over the built assets.
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !DevSceneCatalog.NeedsBuiltAssets(n))];
 
     private T Open<T>(string name)
         where T : DevScene

@@ -1,0 +1,35 @@
+using System.Collections;
+using Arrowline.Engine;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>Presses the menu's battle start two frames after the scene starts, under the engine time scale it is given.</summary>
+public sealed class InGameStartTest : Component
+{
+    public const float HoldSeconds = 18f;
+
+    public UIMainMenuTest? mainMenu;
+
+    /// <summary>The town menu; there is no town yet, so no scene sets it.</summary>
+    public Component? mainMenu2;
+
+    public float timeScale = 1f;
+
+    /// <summary>The frame on which the battle start was pressed (tests).</summary>
+    public int PressedOnFrame { get; private set; }
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        yield return null;
+        Time.TimeScale = timeScale;
+        PressedOnFrame = Time.FrameCount;
+        if (mainMenu != null)
+        {
+            mainMenu.StartBattle();
+        }
+        yield return new WaitSeconds(HoldSeconds);
+    }
+}
