@@ -63,6 +63,7 @@ public static class ContentBuilder
         }
 
         SoundFiles.Check(content.Root, content, report);
+        Scenes.SceneLayoutFile.Check(content.Root, report);
     }
 
     /// <summary>Validates, then writes every document. Nothing is written when validation fails.</summary>
@@ -114,6 +115,10 @@ public static class ContentBuilder
         }
         written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
         written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
+        if (Scenes.SceneLayoutFile.Check(contentFolder, new ValidationReport()) is { } layout)
+        {
+            written += Scenes.SceneLayoutFile.Write(layout, assetFolder);
+        }
 
         log.WriteLine($"Arrowline content: {content.Tables.Count} tables and {content.Messages.Count} message files checked, {sounds} sounds made, {skeletons.Count} skeletons built, {written} files updated in {assetFolder}.");
         return report;

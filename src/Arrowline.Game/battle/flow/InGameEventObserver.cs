@@ -3,7 +3,8 @@ namespace Arrowline.Game;
 /// <summary>
 /// The battle observer's death sequence: on a unit's death its collisions go off after 0.3 s, it fades out 3.4 s later
 /// over 0.6 s (all scaled by the unit's death time scale), then its bodies go off and it is handed back to its pool.
-/// The battle modes add their kill bookkeeping through <see cref="UnitDeathHandler"/>.
+/// A summoned unit's collisions go off at once and it fades over 0.2 s.
+/// Each death is also handed to the battle mode: the player's own unit, an ally or an enemy.
 /// </summary>
 public sealed partial class InGameEventObserver : QVEventObserver
 {
@@ -11,6 +12,7 @@ public sealed partial class InGameEventObserver : QVEventObserver
     public const float CollisionOffTime = 0.3f;
     public const float FadeDelayTime = 3.4f;
     public const float FadeTime = 0.6f;
+    public const float SummonFadeTime = 0.2f;
 
     private readonly List<Dying> _dying = new(64);
 
@@ -30,14 +32,32 @@ public sealed partial class InGameEventObserver : QVEventObserver
             return;
         }
         UnitDeathHandler?.Invoke(unit);
+        RouteDeath(unit, data);
+        StartDeath(unit, unit.GetSummons());
+    }
+
+    /// <summary>Starts the unit's death sequence once; a later request may only shorten it to a summon's.</summary>
+    public void StartDeath(Unit unit, bool summon)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
         for (int i = 0; i < _dying.Count; i++)
         {
             if (ReferenceEquals(_dying[i].unit, unit))
             {
+                if (summon && _dying[i].stage < 2)
+                {
+                    _dying[i] = Summoned(unit);
+                }
                 return;
             }
         }
-        _dying.Add(new Dying { unit = unit, timer = 0f, stage = 0 });
+        _dying.Add(summon ? Summoned(unit) : new Dying { unit = unit, timer = 0f, stage = 0 });
+    }
+
+    private static Dying Summoned(Unit unit)
+    {
+        unit.BoundingComponent.IncreaseCollisionFalse();
+        return new Dying { unit = unit, timer = 0f, stage = 2, fade = SummonFadeTime };
     }
 
     /// <summary>Steps every running sequence by the battle frame time.</summary>
@@ -62,7 +82,7 @@ public sealed partial class InGameEventObserver : QVEventObserver
             }
             if (d.stage == 2)
             {
-                float fade = FadeTime * scale;
+                float fade = (d.fade > 0f ? d.fade : FadeTime) * scale;
                 float t = fade > 0f ? Math.Clamp(d.timer / fade, 0f, 1f) : 1f;
                 unit.SetOpacity(1f - t);
                 if (t >= 1f)
@@ -79,10 +99,33 @@ public sealed partial class InGameEventObserver : QVEventObserver
 
     public void Clear() => _dying.Clear();
 
+    /// <summary>The player's own unit, a unit of the player's team, or an enemy, to the running mode.</summary>
+    private static void RouteDeath(Unit unit, QVEventData? data)
+    {
+        if (!InGameManager.HasInstance || InGameManager.Instance.Mode is not { } mode)
+        {
+            return;
+        }
+        Unit? own = InGameManager.Instance._player?.GetUnit();
+        if (ReferenceEquals(unit, own))
+        {
+            mode.EventPlayerDeath(data);
+        }
+        else if (unit.GetTeamType() == (own?.GetTeamType() ?? eTeamType.Team_A))
+        {
+            mode.EventAllyDeath(data);
+        }
+        else
+        {
+            mode.EventEnemyUnitDeath(data);
+        }
+    }
+
     private struct Dying
     {
         public Unit unit;
         public float timer;
         public int stage;
+        public float fade;
     }
 }

@@ -52,6 +52,16 @@ public sealed partial class InGameManager
             PlayerFeedback.Show(eMessage.m_inventory_full, true);
         }
 
+        CreateInGameGUI(type);
+        if (type != eScenarioType.Arena)
+        {
+            // The arena's own player comes with its mode.
+            _player = new Player();
+            if (type != eScenarioType.Dungeon)
+            {
+                _player.AddTouchEvent();
+            }
+        }
         Mode = mode;
         InGameData data = InGameData.Instance;
         data._type = GameTypeOf(type);
@@ -62,6 +72,7 @@ public sealed partial class InGameManager
         RegisterEventObserver();
         mode.SetDropList();
         StartGame(type);
+        AnnounceStart(type);
         if (paid)
         {
             TakeOneEnergy(user);

@@ -59,10 +59,18 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
             Instance.Scheduler.Clear();
             Instance.ClearGameSpeed();
             Instance.SetSpeed(1f);
+            Instance._player?.RemoveTouchEvent();
+            Instance._player = null;
         }
+        SceneCameraUtil.PlayerUnit = null;
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
+        if (InGameData.HasInstance)
+        {
+            InGameData.ResetInstance();
+        }
+        B2WorldManager.ResetInstance();
     }
 }

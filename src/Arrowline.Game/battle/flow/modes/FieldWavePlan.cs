@@ -258,7 +258,7 @@ public sealed class FieldWavePlan
         var pattern = new _CreatedPattern
         {
             createInfo = kind,
-            intervalTimer = kind.size.X / (kind.walkSpeed / 100f),
+            intervalTimer = IntervalTimer(kind),
         };
 
         if (kind.isBoss)
@@ -289,6 +289,14 @@ public sealed class FieldWavePlan
         left = Math.Max(0, budget - (pattern.totalCount * Math.Max(0, ToInt32(kind.point))));
         kind.createTimer = kind.createPatternTime * pattern.totalCount;
         return pattern;
+    }
+
+    /// <summary>Seconds between two columns: the time to walk one unit's width; a kind that does not walk counts as speed 100.</summary>
+    public static float IntervalTimer(_CreatedObjectInfo kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        float speed = kind.walkSpeed > 0f && float.IsFinite(kind.walkSpeed) ? kind.walkSpeed : 100f;
+        return MathF.Max(0f, kind.size.X) / (speed / 100f);
     }
 
     private void SetRandomPattern(_CreatedPattern pattern, bool semi, int n, int r, int interval, int heightIndex)

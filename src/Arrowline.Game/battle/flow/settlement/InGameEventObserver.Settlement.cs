@@ -41,7 +41,10 @@ public sealed partial class InGameEventObserver
                 StageClear(data);
                 return true;
             case QVEvent.PlayerDeath:
-                EventPlayerDeath?.Invoke(data);
+                (EventPlayerDeath ?? ModeOperation(static m => m.EventPlayerDeath))?.Invoke(data);
+                return true;
+            case QVEvent.GotoMap:
+                InGameManager.Instance.GotoMap();
                 return true;
             case QVEvent.StageGameOver:
                 StageGameOver();
@@ -69,7 +72,7 @@ public sealed partial class InGameEventObserver
     /// <summary>A win: the mode's part, normal speed, no more damage, banking, progress, experience, one save, Clear.</summary>
     public void StageClear(QVEventData? data)
     {
-        EventStageClear?.Invoke(data);
+        (EventStageClear ?? ModeOperation(static m => m.EventStageClear))?.Invoke(data);
         BeginSettlement();
         SetClearDataTroopExp();
         if (Prepare._isChallenge)
@@ -282,6 +285,9 @@ public sealed partial class InGameEventObserver
         }
         UserDataManager.Instance.SaveAllData();
     }
+
+    private static Action<QVEventData?>? ModeOperation(Func<InGameConfig, Action<QVEventData?>> pick) =>
+        InGameManager.HasInstance && InGameManager.Instance.Mode is { } mode ? pick(mode) : null;
 
     private static InGameData Battle => InGameData.Instance;
 

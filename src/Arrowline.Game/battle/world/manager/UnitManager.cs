@@ -14,6 +14,10 @@ public sealed partial class UnitManager : Singleton<UnitManager>
 
     public List<Unit> GetUnitList() => _unitList;
 
+    /// <summary>The point cost of one unit of a kind at a level: the row's point by the point curve.</summary>
+    public static float GetUnitPoint(eUnit title, int level) =>
+        BattleRows.Value(BattleRows.Unit(title).point, 0) * BattleRows.Numeric(eNumeric.n_point_scale, level);
+
     public void AddUnit(Unit unit) => _unitList.Add(unit);
 
     public void AddColliderUnit(PhysicsCollider collider, Unit unit) => _colliderUnits[collider] = unit;

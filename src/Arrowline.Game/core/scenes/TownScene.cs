@@ -1,0 +1,123 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The game scene's two configurations made from the authored town layout: the town's (slot Menu: barricade, terrain
+/// and hero anchors) and the common one (main slot: battle camera anchor and limits, the battle root, the UI layers).
+/// Made once when a battle first needs them and kept until the scene changes.
+/// </summary>
+public static class TownScene
+{
+    /// <summary>The town configuration, made from the built layout when none is registered; null when there is no layout.</summary>
+    public static SceneConfigData_MainMenu? GetTownConfig()
+    {
+        if (SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu) is { } town)
+        {
+            return town;
+        }
+        return LoadLayout() is { } layout ? Build(layout).town : null;
+    }
+
+    /// <summary>The common configuration, made from the built layout when the main slot holds another kind.</summary>
+    public static SceneConfigData_Common? GetCommonConfig()
+    {
+        if (SceneManager.Instance.GetMainConfigData() is SceneConfigData_Common common)
+        {
+            return common;
+        }
+        return LoadLayout() is { } layout ? Build(layout).common : null;
+    }
+
+    /// <summary>The built layout, or null (logged) when the asset folder has none or it cannot be read.</summary>
+    public static TownSceneLayout? LoadLayout()
+    {
+        byte[]? bytes = ResourceManager.Catalog.ReadBytes(TownSceneLayout.Address);
+        if (bytes is null)
+        {
+            EngineLog.Warning($"The town scene layout \"{TownSceneLayout.Address}\" is missing from the asset folder; build the content first.");
+            return null;
+        }
+        try
+        {
+            TownSceneLayout layout = TownSceneLayout.Parse(bytes);
+            List<string> problems = layout.Validate();
+            if (problems.Count == 0)
+            {
+                return layout;
+            }
+            EngineLog.Warning($"The town scene layout cannot be used: {string.Join("; ", problems)}");
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            EngineLog.Warning($"The town scene layout cannot be read: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>Makes and registers both configurations (and a scene camera when there is none).</summary>
+    public static (SceneConfigData_MainMenu town, SceneConfigData_Common common) Build(TownSceneLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var root = new SceneObject("TownScene");
+
+        var townObject = new SceneObject("MainMenuConfig", root);
+        SceneConfigData_MainMenu town = townObject.AddComponent<SceneConfigData_MainMenu>();
+        town.BarricadeTop = Anchor(townObject, "BarricadeTop", layout.barricadeTop);
+        town.BarricadeBottom = Anchor(townObject, "BarricadeBottom", layout.barricadeBottom);
+        town.BarricadeDeathX = Anchor(townObject, "BarricadeDeathX", layout.barricadeDeathX);
+        town.BarricadeLandingX = Anchor(townObject, "BarricadeLandingX", layout.barricadeLandingX);
+        town.TerrainHeightMin = Anchor(townObject, "TerrainHeightMin", layout.terrainHeightMin);
+        town.TerrainHeightMax = Anchor(townObject, "TerrainHeightMax", layout.terrainHeightMax);
+        town.PositionSortingID = Anchor(townObject, "PositionSortingID", layout.positionSortingID);
+        town.CameraPos = Anchor(townObject, "CameraPos", layout.cameraPos);
+        Transform barricade = Anchor(townObject, "BarricadeObject", layout.barricadeObject);
+        barricade.LocalRotation = layout.barricadeRotation;
+        town.BarricadeObject = barricade.SceneObject;
+        for (int i = 0; i < town.PlayerPos.Length && i < layout.playerPos.Length; i++)
+        {
+            town.PlayerPos[i] = Anchor(townObject, "PlayerPos" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layout.playerPos[i]);
+        }
+        Array.Copy(layout.setMovementLimit, town.SetMovementLimit, Math.Min(layout.setMovementLimit.Length, town.SetMovementLimit.Length));
+        Array.Copy(layout.movementLimit, town.MovementLimit, Math.Min(layout.movementLimit.Length, town.MovementLimit.Length));
+        town.RegistConfigData(eSceneConfig.Menu);
+
+        // The common configuration's canvas holds the battle screen and the popup layers over the world.
+        var canvas = new SceneObject("Canvas", root);
+        canvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        canvas.AddComponent<DynamicCanvasScaler>();
+        var battleRoot = new SceneObject("InGameScene", canvas);
+        battleRoot.AddComponent<RectTransform>().Stretch();
+        var townRoot = new SceneObject("MainMenuScene", canvas);
+        townRoot.AddComponent<RectTransform>().Stretch();
+        SceneConfigData_Common common = root.AddComponent<SceneConfigData_Common>();
+        common.CreateLayers(canvas);
+        common.Canvas = canvas;
+        common.InGameScene = battleRoot;
+        common.MainMenuScene = townRoot;
+        common.BattleCameraPos = Anchor(root, "BattleCameraPos", layout.battleCameraPos);
+        Array.Copy(layout.setBattleMovementLimit, common.SetBattleMovementLimit, Math.Min(layout.setBattleMovementLimit.Length, common.SetBattleMovementLimit.Length));
+        Array.Copy(layout.battleMovementLimit, common.BattleMovementLimit, Math.Min(layout.battleMovementLimit.Length, common.BattleMovementLimit.Length));
+        common.RegistConfigData(eSceneConfig.Main);
+
+        if (CameraManager.Instance.GetMainCamera() is null)
+        {
+            var cameraObject = new SceneObject("Main Camera", root);
+            cameraObject.Transform.Position = new Vector3(layout.cameraPos[0], layout.cameraPos[1], 0f);
+            cameraObject.AddComponent<Camera2D>().OrthographicSize = layout.cameraSize;
+            cameraObject.AddComponent<SceneCamera>();
+        }
+        return (town, common);
+    }
+
+    private static Transform Anchor(SceneObject parent, string name, float[] xy)
+    {
+        var anchor = new SceneObject(name, parent);
+        anchor.Transform.Position = new Vector3(xy[0], xy[1], 0f);
+        return anchor.Transform;
+    }
+}
