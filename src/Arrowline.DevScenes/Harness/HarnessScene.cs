@@ -62,58 +62,73 @@ public static class HarnessScene
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Sky;
         DevTables.Load();
-
-        var cameraObject = new SceneObject(host, "MainCamera");
-        cameraObject.AddComponent<Camera2D>().OrthographicSize = CameraSize;
-        cameraObject.GetComponent<Camera2D>()!.BackgroundColor = Sky;
-        cameraObject.AddComponent<SceneCamera>();
+        if (TownScene.LoadLayout() is { } layout)
+        {
+            TownScene.Build(layout);
+        }
+        if (CameraManager.Instance.GetMainCamera() is null)
+        {
+            // Without the built layout there is no battle to show; the menu still opens on its own camera.
+            new SceneObject(host, "Main Camera").AddComponent<SceneCamera>().Camera.OrthographicSize = CameraSize;
+        }
+        if (CameraManager.Instance.GetMainCamera()?.Camera is { } view)
+        {
+            view.BackgroundColor = Sky;
+        }
 
         var frame = new SceneObject(host, "BattleFrame");
         frame.AddComponent<HarnessBattleFrame>();
+        if (TownScene.GetTownConfig() is { TerrainHeightMin: { } low, TerrainHeightMax: { } high })
+        {
+            AddGround(host, low.Position.Y, high.Position.Y);
+        }
 
-        var canvas = new SceneObject(host, "Canvas");
-        canvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        canvas.AddComponent<DynamicCanvasScaler>();
-        var config = new SceneObject(host, "SceneConfig");
-        SceneConfigData_Common common = config.AddComponent<SceneConfigData_Common>();
-        common.CreateLayers(canvas);
-        common.Canvas = canvas;
-        common.BattleCameraPos = Marker(config, "BattleCameraPos", HarnessLayout.BattleCamera);
-        HarnessLayout.BattleLimits(common.SetBattleMovementLimit, common.BattleMovementLimit);
-
-        var battle = new SceneObject(host, "InGameScene");
-        battle.AddComponent<BattleFieldRenderer>();
-        common.InGameScene = battle;
-
-        var town = new SceneObject(host, "MainMenuScene");
-        common.MainMenuScene = town;
-        SceneConfigData_MainMenu menuConfig = town.AddComponent<SceneConfigData_MainMenu>();
-        menuConfig.CameraPos = Marker(town, "CameraPos", HarnessLayout.MenuCamera);
-        HarnessLayout.MenuLimits(menuConfig.SetMovementLimit, menuConfig.MovementLimit);
-
-        var menuCanvas = new SceneObject("MenuCanvas", town);
-        menuCanvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        menuCanvas.AddComponent<DynamicCanvasScaler>();
-        UiCanvasGroup group = menuCanvas.AddComponent<UiCanvasGroup>();
-        menuConfig.UIMainMenu = menuCanvas;
-        SceneObject panel = UiBuild.Element(menuCanvas, "MenuPanel", new Vector2(0f, -360f), new Vector2(760f, 220f));
+        SceneObject town = (SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common)?.MainMenuScene ?? UiCanvasRoot(host);
+        SceneObject menuObject = UiBuild.Stretch(town, "HarnessMenu");
+        UiCanvasGroup group = menuObject.AddComponent<UiCanvasGroup>();
+        SceneObject panel = UiBuild.Element(menuObject, "MenuPanel", new Vector2(0f, -360f), new Vector2(760f, 220f));
         UiBuild.Panel(panel, MenuPanel);
         UiBuild.Label(panel, "MenuTitle", new Vector2(0f, 60f), new Vector2(700f, 70f), 40f, Color.White, MessageText.Get(eMessage.m_scenario_stage).Replace("{0}", "1", StringComparison.Ordinal));
-
-        UIMainMenuTest menu = UIMainMenuTest.Create(menuCanvas, keepParty);
+        UIMainMenuTest menu = UIMainMenuTest.Create(menuObject, keepParty);
         menu.startAtStart = startAtStart;
         menu.canvasGroup = group;
+        if (TownScene.GetTownConfig() is { } townConfig)
+        {
+            townConfig.UIMainMenu = menuObject;
+        }
         QVButton start = UiBuild.Button(panel, BattleButtonName, new Vector2(0f, -40f), new Vector2(420f, 96f), Confirm, out QVTextMeshUI caption);
         caption.text = MessageText.Get(eMessage.m_confirm);
         start.Clicked += menu.StartBattle;
-        EventManager.Instance.AddObserver(new HarnessReturn(menu), HarnessReturn.Key);
         return menu;
     }
 
-    private static Transform Marker(SceneObject parent, string name, Vector2 at)
+    /// <summary>The field's ground from below the lowest lane to the highest terrain, a shade darker towards the back.</summary>
+    private static void AddGround(GameHost host, float low, float high)
     {
-        var marker = new SceneObject(name, parent);
-        marker.Transform.Position = new Vector3(at, 0f);
-        return marker.Transform;
+        var ground = new SceneObject(host, "Ground");
+        RectangleRenderer near = ground.AddComponent<RectangleRenderer>();
+        near.Space = RenderSpace.World;
+        near.Size = new Vector2(200f, 40f);
+        near.Pivot = new Vector2(0.5f, 1f);
+        near.Color = new Color(0.45f, 0.4f, 0.28f);
+        near.SortingLayer = SortingID.Background;
+        ground.Transform.Position = new Vector3(0f, high, 0f);
+        var far = new SceneObject("FarGround", ground);
+        RectangleRenderer band = far.AddComponent<RectangleRenderer>();
+        band.Space = RenderSpace.World;
+        band.Size = new Vector2(200f, 0.6f);
+        band.Pivot = new Vector2(0.5f, 1f);
+        band.Color = new Color(0.36f, 0.32f, 0.22f);
+        band.SortingLayer = SortingID.Background;
+        band.SortingOrder = 1;
+        far.Transform.LocalPosition = new Vector3(0f, low - high - 0.4f, 0f);
+    }
+
+    private static SceneObject UiCanvasRoot(GameHost host)
+    {
+        var canvas = new SceneObject(host, "Canvas");
+        canvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        canvas.AddComponent<DynamicCanvasScaler>();
+        return canvas;
     }
 }

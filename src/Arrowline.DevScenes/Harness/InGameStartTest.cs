@@ -22,8 +22,12 @@ public sealed class InGameStartTest : Component
 
     private IEnumerator Run()
     {
-        yield return null;
-        yield return null;
+        // Frames counted from the one the scene started in: a wait of one frame ends within that frame's routine step.
+        int started = Time.FrameCount;
+        while (Time.FrameCount < started + 2)
+        {
+            yield return null;
+        }
         Time.TimeScale = timeScale;
         PressedOnFrame = Time.FrameCount;
         if (mainMenu != null)

@@ -33,6 +33,8 @@ public sealed class UIMainMenuTest : Component
     /// <summary>Press the battle start at start; off where another script presses it.</summary>
     public bool startAtStart = true;
 
+    private Action? _return;
+
     /// <summary>The enemy the start placed (tests).</summary>
     public Unit? Enemy { get; private set; }
 
@@ -78,6 +80,8 @@ public sealed class UIMainMenuTest : Component
 
     protected override void Start()
     {
+        _return = ReturnFromBattle;
+        InGameManager.Instance.ReturnFromBattle = _return;
         SceneCamera? camera = CameraManager.Instance.GetCamera(eSceneCamera.Main);
         SceneConfigData_MainMenu? menu = SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu);
         SceneConfigData_Common? common = SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common;
@@ -156,13 +160,19 @@ public sealed class UIMainMenuTest : Component
         }
     }
 
-    /// <summary>The return after a confirmed result: the battle ended, the menu shown again, the camera back on it.</summary>
+    /// <summary>The return after a confirmed result (the battle has ended and the menu shows again): fade in, camera back.</summary>
     public void ReturnFromBattle()
     {
-        InGameManager.Instance.EndGame();
-        Common?.SetMainMenuScene();
         EndBattleAnimation(1f);
         EndCameraMoving();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (InGameManager.HasInstance && InGameManager.Instance.ReturnFromBattle == _return)
+        {
+            InGameManager.Instance.ReturnFromBattle = null;
+        }
     }
 
     public void StartBattleAnimation(float time)
@@ -243,9 +253,33 @@ public sealed class UIMainMenuTest : Component
         }
     }
 
+    /// <summary>Equips a skill the hero does not have at level 1: the harnesses cast skills whatever hero leads.</summary>
+    public static void LendSkill(Unit hero, eSkill skill)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        if (!hero.SkillComponent.ExistSkillData(skill))
+        {
+            SkillManager.Instance.ActiveSkill(hero, skill, 1);
+        }
+    }
+
     private static SceneConfigData_Common? Common => SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common;
 
-    private Unit? CreateEnemy() => null;
+    /// <summary>The one enemy: a few units right of the view's left edge on lane 16, facing the barricade, fading in.</summary>
+    private Unit? CreateEnemy()
+    {
+        if (InGameManager.Instance.GetInGameConfig() is not InGameConfig_Battle field)
+        {
+            return null;
+        }
+        var at = new Vector2(QVRandom.Range(-14, -11), InGameUtil.GetLandingPosition(EnemyLanding));
+        Unit enemy = field.CreateUnitEnemy(enemyTitle, at, 1, EnemyLanding, EnemyScale);
+        enemy.SetFlipX(true);
+        enemy.SetForceMoveBoxPosition(at);
+        enemy.SetOpacity(0f);
+        enemy.RunAction(FadeTo.Create(0.5f, 1f));
+        return enemy;
+    }
 
     private void CastSkill()
     {
@@ -254,11 +288,7 @@ public sealed class UIMainMenuTest : Component
         {
             return;
         }
-        if (!hero.SkillComponent.ExistSkillData(skillTitle))
-        {
-            // The named skill need not be the hero's own: the harness lends it at level 1.
-            SkillManager.Instance.ActiveSkill(hero, skillTitle, 1);
-        }
+        LendSkill(hero, skillTitle);
         UnitManager.Instance.GetTroopControllAI(eTeamType.Team_A)?.CreatePrepareSkill(hero, hero.SkillComponent.GetSkillData(skillTitle));
     }
 }

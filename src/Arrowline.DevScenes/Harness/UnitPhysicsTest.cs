@@ -30,10 +30,19 @@ public sealed class UnitPhysicsTest : Component
         StartRoutine(Run());
     }
 
+    // Frames counted from the step before: a wait of one frame ends within the frame's own routine step.
+    private static IEnumerator Frames(int count)
+    {
+        int from = Time.FrameCount;
+        while (Time.FrameCount < from + count)
+        {
+            yield return null;
+        }
+    }
+
     private IEnumerator Run()
     {
-        yield return null;
-        yield return null;
+        yield return Frames(2);
         SceneConfigData_Common? common = SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common;
         if (CameraManager.Instance.GetCamera(eSceneCamera.Main) is { } camera && common is not null)
         {
@@ -43,20 +52,17 @@ public sealed class UnitPhysicsTest : Component
             camera.SetTargetScale(camera.GetDefaultZoomScale(), 0.01f);
         }
         AimedOnFrame = Time.FrameCount;
-        yield return null;
-        yield return null;
+        yield return Frames(2);
         common?.SetInGameScene();
         if (InGameManager.Instance.StartGame(UIMainMenuTest.Stage, eChallenge.Null))
         {
             InGameManager.Instance.GetInGameConfig()?.SetGameConfig();
         }
         StartedOnFrame = Time.FrameCount;
-        yield return null;
-        yield return null;
+        yield return Frames(2);
         EnemyAllDeath();
         KilledOnFrame = Time.FrameCount;
-        yield return null;
-        yield return null;
+        yield return Frames(2);
     }
 
     public void EnemyAllDeath()
@@ -83,6 +89,7 @@ public sealed class UnitPhysicsTest : Component
     {
         if (InGameManager.Instance._player?.GetUnit() is { } hero)
         {
+            UIMainMenuTest.LendSkill(hero, eSkill.ReverseGravity);
             SkillManager.Instance.CreateSkill_ReverseGravity(hero, true);
         }
     }
