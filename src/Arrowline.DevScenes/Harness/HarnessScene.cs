@@ -27,7 +27,8 @@ public static class HarnessScene
     public static InGameStartTest BuildInGameStart(GameHost host, bool keepParty = false)
     {
         UIMainMenuTest menu = Build(host, keepParty, startAtStart: false);
-        InGameStartTest start = menu.SceneObject.AddComponent<InGameStartTest>();
+        // On an object of its own: the menu's is hidden while the battle runs.
+        InGameStartTest start = new SceneObject(host, InGameStartName).AddComponent<InGameStartTest>();
         start.mainMenu = menu;
         return start;
     }

@@ -33,11 +33,24 @@ public sealed class SignInTests
         Assert.Equal(0, user.GetData_Long(dUserData.ID.SignGoogle));
         Assert.True(UserDataManager.GetPrefsBool(UILogin.AgreementKey));
         // The harness presses the battle start itself, with the player's own hero leading.
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<InGameStartTest>() is { PressedOnFrame: > 0 }, 10), "the harness never pressed the battle start");
         InGameStartTest harness = world.Host.FindObjectOfType<InGameStartTest>()!;
-        Assert.True(world.StepUntil(() => harness.PressedOnFrame > 0, 10), "the harness never pressed the battle start");
         Assert.Equal(1, harness.mainMenu!.BattlesStarted);
         Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
         Assert.Single(user.GetInventoryHeroes());
+        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
+
+        // Played from the battle screen: paused, given up, the result confirmed, back on the harness menu, and again.
+        world.Host.StepFrames(120);
+        Press(world, "PauseButton");
+        Press(world, "GiveUpButton");
+        Press(world, "YesButton");
+        Assert.True(world.StepUntil(() => world.Host.FindElement("ConfirmButton") != null, 600), "no result");
+        world.Host.StepFrames(300);
+        Press(world, "ConfirmButton");
+        Assert.True(world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.NotInGame, 120), "the battle never ended");
+        Press(world, HarnessScene.BattleButtonName);
+        Assert.Equal(2, harness.mainMenu.BattlesStarted);
         Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
         // The first copy reached the cloud, with the kit.
         Assert.True(world.StepUntil(() => ServerDataManager.Instance.UploadsDone > 0), "no upload");
