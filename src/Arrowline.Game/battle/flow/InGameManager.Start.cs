@@ -52,6 +52,7 @@ public sealed partial class InGameManager
             PlayerFeedback.Show(eMessage.m_inventory_full, true);
         }
 
+        InGameSceneDriver.Ensure();
         CreateInGameGUI(type);
         if (type != eScenarioType.Arena)
         {

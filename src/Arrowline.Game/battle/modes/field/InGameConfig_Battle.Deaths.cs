@@ -81,10 +81,12 @@ public sealed partial class InGameConfig_Battle
     /// One kill's drop: equipment below 2 (4 for a hero) times its scale, else a special item below that plus 14 (28);
     /// the grade by the scenario's chances. A grade without candidates drops nothing.
     /// </summary>
-    public void PushDropItems(bool isHero)
+    public void PushDropItems(bool isHero) => PushDropItems(isHero, QVRandom.RangeFloat_0_99());
+
+    /// <summary>The drop of a kill for a given first roll (0 to 99.999).</summary>
+    public void PushDropItems(bool isHero, float r)
     {
         InGameData data = InGameData.Instance;
-        float r = QVRandom.RangeFloat_0_99();
         float equipBound = (isHero ? Hero_Equip_Prob : Normal_Equip_Prob) * data._dropEquipScale;
         if (r < equipBound)
         {

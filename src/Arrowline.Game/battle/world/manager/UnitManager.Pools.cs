@@ -40,14 +40,34 @@ public sealed partial class UnitManager
 
     private static SceneObject TemplateSkeleton(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetSkeleton());
 
-    private static SceneObject? TemplateShadow(dUnit row) => AnimationManager.Instance.CreateAnimationObject(row.GetShadow());
+    private static SceneObject? TemplateShadow(dUnit row) => OptionalTemplate(row.GetShadow());
 
     private static SceneObject? TemplateHpBar(eTeamType team) => team switch
     {
-        eTeamType.Team_A => AnimationManager.Instance.CreateAnimationObject(HpBarAlly),
-        eTeamType.Team_B => AnimationManager.Instance.CreateAnimationObject(HpBarEnemy),
+        eTeamType.Team_A => OptionalTemplate(HpBarAlly),
+        eTeamType.Team_B => OptionalTemplate(HpBarEnemy),
         _ => null,
     };
+
+    private static readonly HashSet<eAnimation> s_missingTemplates = [];
+
+    /// <summary>A picture a unit can go without: none when the id has no template (asked once, then remembered).</summary>
+    private static SceneObject? OptionalTemplate(eAnimation id)
+    {
+        if (s_missingTemplates.Contains(id))
+        {
+            return null;
+        }
+        try
+        {
+            return AnimationManager.Instance.CreateAnimationObject(id);
+        }
+        catch (MissingTemplateException)
+        {
+            s_missingTemplates.Add(id);
+            return null;
+        }
+    }
 
     public int GetIndexCount() => _indexCount;
 
