@@ -77,8 +77,6 @@ public static class HarnessScene
             view.BackgroundColor = Sky;
         }
 
-        var frame = new SceneObject(host, "BattleFrame");
-        frame.AddComponent<HarnessBattleFrame>();
         if (TownScene.GetTownConfig() is { TerrainHeightMin: { } low, TerrainHeightMax: { } high })
         {
             AddGround(host, low.Position.Y, high.Position.Y);
