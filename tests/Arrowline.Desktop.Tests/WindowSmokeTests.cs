@@ -175,7 +175,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     // The desktop's own build folder, which holds the built assets beside the executable.
-    private static string DesktopOutput => AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
+    internal static string DesktopOutput => AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
             Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
 
     internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)

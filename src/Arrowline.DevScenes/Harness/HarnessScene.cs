@@ -19,6 +19,9 @@ public static class HarnessScene
     public const string BattleButtonName = "BattleButton";
     public const float CameraSize = 8f;
 
+    /// <summary>The developer harness battles draw from this seed, so that a run of N frames is the same every time.</summary>
+    public const int Seed = 11;
+
     public static readonly Color Sky = new(0.36f, 0.5f, 0.66f);
     public static readonly Color MenuPanel = new(0.16f, 0.36f, 0.62f);
     public static readonly Color Confirm = new(0.2f, 0.55f, 0.35f);
@@ -63,6 +66,10 @@ public static class HarnessScene
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Sky;
         DevTables.Load();
+        if (!keepParty)
+        {
+            QVRandom.Seed(Seed);
+        }
         if (TownScene.LoadLayout() is { } layout)
         {
             TownScene.Build(layout);
@@ -80,6 +87,7 @@ public static class HarnessScene
         if (TownScene.GetTownConfig() is { TerrainHeightMin: { } low, TerrainHeightMax: { } high })
         {
             AddGround(host, low.Position.Y, high.Position.Y);
+            AddRampart(host, TownScene.GetTownConfig()!.PlayerPos, high.Position.Y);
         }
 
         SceneObject town = (SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common)?.MainMenuScene ?? UiCanvasRoot(host);
@@ -121,6 +129,28 @@ public static class HarnessScene
         band.SortingLayer = SortingID.Background;
         band.SortingOrder = 1;
         far.Transform.LocalPosition = new Vector3(0f, low - high - 0.4f, 0f);
+    }
+
+    /// <summary>The wall behind the barricade the heroes stand on: a stone pillar up to each hero position.</summary>
+    private static void AddRampart(GameHost host, Transform?[] positions, float ground)
+    {
+        var rampart = new SceneObject(host, "Rampart");
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (positions[i] is not { } at || at.Position.Y <= ground)
+            {
+                continue;
+            }
+            var pillar = new SceneObject("Pillar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rampart);
+            RectangleRenderer stone = pillar.AddComponent<RectangleRenderer>();
+            stone.Space = RenderSpace.World;
+            stone.Size = new Vector2(1.6f, at.Position.Y - ground + 0.5f);
+            stone.Pivot = new Vector2(0.5f, 1f);
+            stone.Color = i % 2 == 0 ? new Color(0.5f, 0.5f, 0.52f) : new Color(0.44f, 0.44f, 0.47f);
+            stone.SortingLayer = SortingID.Base;
+            stone.SortingOrder = i;
+            pillar.Transform.Position = new Vector3(at.Position.X, at.Position.Y, 0f);
+        }
     }
 
     private static SceneObject UiCanvasRoot(GameHost host)

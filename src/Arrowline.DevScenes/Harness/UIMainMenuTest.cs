@@ -76,6 +76,8 @@ public sealed class UIMainMenuTest : Component
         data.SetData_Str(dUserData.ID.BattleLeader, hero.GetData_Str(InventoryHero.ID.Title));
         data.SetData_Str(dUserData.ID.BattleHero2, "");
         data.SetData_Str(dUserData.ID.BattleHero3, "");
+        // The lone hero fights on its own, so that a harness battle plays out unattended (screenshots, benchmarks).
+        data.SetData_Long(dUserData.ID.BattleAuto, 1);
     }
 
     protected override void Start()
