@@ -20,8 +20,9 @@ ABILITY_TEXT = {"HP": "m_ability_HP", "Demage": "m_ability_Demage", "Defense": "
                 "Reload": "m_ability_Reload", "BulletAmount": "m_ability_BulletAmount",
                 "BounceCount": "m_ability_BounceCount", "BounceDemage": "m_ability_BounceDemage",
                 "Penetrate": "m_ability_Penetrate"}
-# Percent abilities start at 100 (unchanged); counts and flat stats at 0; critical damage at 150 %.
-ABILITY_INIT = {"CriticalDemage": 150, "AttackSpeed": 100, "Reload": 100, "BulletAmount": 100, "Knockback": 100,
+# Percent abilities start at 100 (unchanged); counts and flat stats at 0; critical damage at 150 %. Reload is a
+# reduction (the unit's reload time is 100 - Reload percent), so it starts at 0.
+ABILITY_INIT = {"CriticalDemage": 150, "AttackSpeed": 100, "BulletAmount": 100, "Knockback": 100,
                 "Critical": 5}
 
 
@@ -44,6 +45,8 @@ def troop_abilities():
         text = msg("m_ability_T" + name) if ("m_ability_T" + name) in enum("eMessage") else msg("m_ability_Cash")
         row = {"title": name, "id": i, "name": text, "message": text, "initValue": 0}
         if name == "Cash":
+            # A kill pays Cash percent of its gold: all of it before training.
+            row["initValue"] = 100
             row.update({"group1": g("Troop"), "option1": a("Null")})
         else:
             row.update({"group1": g("Hero"), "option1": a(abilityOf[name])})

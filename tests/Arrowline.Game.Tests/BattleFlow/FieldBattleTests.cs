@@ -43,35 +43,31 @@ public sealed class FieldBattleTests : IDisposable
             }
         }
 
-        // Each enemy is shot down once it has fully entered, through the units' own death path.
-        int kills = 0;
+        // The heroes fight every wave on their own (auto battle): no touch, no help.
+        long goldBefore = FieldBattleWorld.User.GetData_Long(dUserData.ID.Gold);
         var wavesSeen = new HashSet<int>();
         Assert.True(_world.StepUntil(() =>
         {
             wavesSeen.Add(Data._currentStage);
-            if (mode.FadingCount == 0)
-            {
-                foreach (Unit enemy in FieldBattleWorld.Enemies())
-                {
-                    enemy.RecieveDemage(enemy.HittedComponent.GetHPMax() * 100);
-                    kills++;
-                }
-            }
             return Battle.GetSceneStatus() == eSceneStatus.Clear;
-        }, 200 * Second), $"wave {Data._currentStage} of {Data._stageMax}, {FieldBattleWorld.Enemies().Count} enemies alive");
+        }, 300 * Second), $"wave {Data._currentStage} of {Data._stageMax}, {FieldBattleWorld.Enemies().Count} enemies alive");
 
         Assert.Equal(Data._stageMax, Data._currentStage);
         Assert.True(Data._stageCreateComplete);
         Assert.Empty(FieldBattleWorld.Enemies());
-        Assert.Equal([0, 1, 2], wavesSeen.Where(w => w >= 0).Order());
+        Assert.Equal([0, 1, 2], wavesSeen.Where(w => w >= 0 && w < Data._stageMax).Order());
         ClearData result = Battle.GetClearData();
         Assert.True(result.battleWin);
         Assert.Equal(eScenarioMap.stage1, result.scenarioTitle);
         Assert.Equal(stage, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageClearIndex));
         Assert.Equal(stage + 1, FieldBattleWorld.User.GetData_Long(dUserData.ID.WorldStageIndex));
         Assert.True(FieldBattleWorld.User.GetData_Long(dUserData.ID.SaveIndex) > saves);
-        Assert.Equal(planned, kills);
+        Assert.True(planned > 0);
         Assert.True(Data.GetInGameExp() > 0);
+        Assert.True(Data.GetInGameGold() > 0);
+        Assert.Equal(goldBefore + Data.GetInGameGold(), FieldBattleWorld.User.GetData_Long(dUserData.ID.Gold));
+        Assert.Contains(result.looting, r => r.title == "Gold");
+        Assert.Equal(3, result.heroPrevExp.Count);
 
         // The result confirms itself after 15 s; confirming ends the battle and returns.
         Assert.True(_world.StepUntil(() => _world.Returns == 1, 20 * Second));
@@ -123,6 +119,122 @@ public sealed class FieldBattleTests : IDisposable
         _world.Step();
         Assert.Equal(eSceneStatus.GameOver, Battle.GetSceneStatus());
         Assert.False(Battle.GetClearData().battleWin);
+    }
+
+    [Fact]
+    public void A_wave_draws_the_figures_in_the_view_and_the_screen_over_them()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Assert.True(_world.StepUntil(() => FieldBattleWorld.Enemies().Count >= 3 && mode.FadingCount == 0, 20 * Second));
+        _world.Step();
+
+        Engine.Headless.RecordedFrame frame = _world.Host.LastFrame;
+        // Each figure is drawn as skeleton meshes; heroes, barricade and enemies stand inside the 1920x1080 frame.
+        int inside = 0;
+        foreach (Engine.Headless.TriangleRecord t in frame.Triangles)
+        {
+            foreach (System.Numerics.Vector2 p in frame.Positions(t))
+            {
+                if (p.X is >= 0f and <= 1920f && p.Y is >= 0f and <= 1080f)
+                {
+                    inside++;
+                    break;
+                }
+            }
+        }
+        Assert.True(inside >= mode.Heroes.Count + 1 + 3, $"{inside} meshes inside the frame");
+        string hp = mode.Barricade!.HittedComponent.GetHP().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frame.ContainsText(hp), hp + " not among: " + string.Join(" | ", frame.TextStrings()));
+        Assert.True(frame.ContainsText(MessageText.Get(eMessage.m_wave)));
+    }
+
+    [Fact]
+    public void A_touch_on_the_field_takes_the_hero_from_its_AI_and_fires_until_released()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[0];
+        var gun = (IBulletCounter)hero.ControllerComponent!;
+        _world.Step(Second);
+        int loaded = gun.GetLoadedBullet();
+
+        _world.Host.ScriptedInput.PressPointer(new System.Numerics.Vector2(1500f, 540f));
+        _world.Step(Second / 2);
+        Assert.False(hero.UnitAI!.GetActive());
+        Assert.True(gun.GetLoadedBullet() < loaded, $"{gun.GetLoadedBullet()} of {loaded} left");
+
+        _world.Host.ScriptedInput.ReleasePointer();
+        _world.Step(Second);
+        Assert.True(hero.UnitAI!.GetActive());
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_battle()
+    {
+        string first = Play(5);
+        _world.Dispose();
+        using var again = new FieldBattleWorld();
+        Assert.True(again.Start(eScenarioMap.stage1));
+        again.Step(30 * Second);
+        Assert.Equal(first, Snapshot());
+    }
+
+    private string Play(int seconds)
+    {
+        Assert.True(_world.Start(eScenarioMap.stage1));
+        _world.Step(seconds * 6 * Second);
+        return Snapshot();
+    }
+
+    private static string Snapshot()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(Data._currentStage).Append(' ').Append(Data.GetInGameGold()).Append(' ').Append(Data.GetInGameExp());
+        foreach (Unit unit in UnitManager.Instance.GetUnitList())
+        {
+            text.Append(" | ").Append(unit.GetUnitTitle()).Append(unit.GetPosition().ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 1, 2)]
+    [InlineData(true, 1, 0)]
+    public void A_kill_pays_its_gold_doubled_by_the_doubler_and_nothing_in_a_challenge(bool challenge, long doubler, int times)
+    {
+        StartStage1();
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.GoldDoubler, doubler);
+        Battle.GetPrepareData()._isChallenge = challenge;
+        Assert.True(_world.StepUntil(() => FieldBattleWorld.Enemies().Count > 0, 10 * Second));
+        Unit enemy = FieldBattleWorld.Enemies()[0];
+        int gold = enemy.DataComponent.GetEliminatedGold();
+        int exp = enemy.DataComponent.GetEliminatedExp();
+        Assert.True(gold > 0);
+
+        enemy.RecieveDemage(enemy.HittedComponent.GetHPMax() * 100);
+
+        Assert.Equal(gold * times, Data.GetInGameGold());
+        Assert.Equal(challenge ? 0 : exp, Data.GetInGameExp());
+    }
+
+    [Theory]
+    [InlineData(eScenarioType.BattleField)]
+    [InlineData(eScenarioType.WorldStage)]
+    public void Field_and_world_stages_get_the_field_mode(eScenarioType type) =>
+        Assert.IsType<InGameConfig_Battle>(BattleModeFactory.Create(type));
+
+    [Fact]
+    public void A_scenario_type_without_a_battle_gets_no_mode() => Assert.Null(BattleModeFactory.Create(eScenarioType.Tournament));
+
+    [Fact]
+    public void A_hero_falling_leaves_the_battle_on_while_the_barricade_stands()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[1];
+        hero.RecieveDemage(hero.HittedComponent.GetHPMax() * 100);
+        _world.Step();
+        Assert.Equal(eSceneStatus.Playing, Battle.GetSceneStatus());
+        Assert.True(mode.Barricade!.IsAlive());
     }
 
     [Fact]

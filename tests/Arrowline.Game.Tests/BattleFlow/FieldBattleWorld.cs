@@ -27,6 +27,7 @@ internal sealed class FieldBattleWorld : IDisposable
         Clock = new FakeClock(StartTime);
         Host = new HeadlessHost(Clock);
         EngineTime.Clock = Clock;
+        SceneManager.Instance.SetLangaugeType(SystemLanguageCode.English);
         DataManager data = DataManager.Instance;
         Assert.True(data.LoadAllInfoes(), data.LoadError);
 

@@ -54,14 +54,11 @@ public sealed partial class InGameManager
 
         InGameSceneDriver.Ensure();
         CreateInGameGUI(type);
-        if (type != eScenarioType.Arena)
+        // Only the field's player takes the touches here; the arena's and the dungeon's controls take their own.
+        _player = type == eScenarioType.Arena ? new PlayerArena() : new Player();
+        if (type is eScenarioType.BattleField or eScenarioType.WorldStage)
         {
-            // The arena's own player comes with its mode.
-            _player = new Player();
-            if (type != eScenarioType.Dungeon)
-            {
-                _player.AddTouchEvent();
-            }
+            _player.AddTouchEvent();
         }
         Mode = mode;
         InGameData data = InGameData.Instance;

@@ -108,10 +108,39 @@ public static class TownScene
         {
             var cameraObject = new SceneObject("Main Camera", root);
             cameraObject.Transform.Position = new Vector3(layout.cameraPos[0], layout.cameraPos[1], 0f);
-            cameraObject.AddComponent<Camera2D>().OrthographicSize = layout.cameraSize;
+            Camera2D camera = cameraObject.AddComponent<Camera2D>();
+            camera.OrthographicSize = layout.cameraSize;
+            camera.BackgroundColor = Sky;
             cameraObject.AddComponent<SceneCamera>();
         }
+        AddTerrain(root, layout);
         return (town, common);
+    }
+
+    public static readonly Color Sky = new(0.36f, 0.5f, 0.66f);
+    public static readonly Color Field = new(0.45f, 0.42f, 0.3f);
+    public static readonly Color Ground = new(0.32f, 0.29f, 0.22f);
+
+    /// <summary>The field the lanes cross (from the lowest lane up through the 48 lanes) and the ground below it.</summary>
+    private static void AddTerrain(SceneObject root, TownSceneLayout layout)
+    {
+        float bottom = layout.terrainHeightMin[1];
+        float top = bottom + (InGameData.LandingLineCount * FieldWavePlan.LaneInterval);
+        Band(root, "Field", bottom, top - bottom, Field, -1001);
+        Band(root, "Ground", bottom - 40f, 40f, Ground, -1000);
+    }
+
+    private static void Band(SceneObject root, string name, float y, float height, Color color, int order)
+    {
+        var band = new SceneObject(name, root);
+        RectangleRenderer rect = band.AddComponent<RectangleRenderer>();
+        rect.Space = RenderSpace.World;
+        rect.Size = new Vector2(400f, height);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Color = color;
+        rect.SortingLayer = SortingID.Background;
+        rect.SortingOrder = order;
+        band.Transform.Position = new Vector3(0f, y, 0f);
     }
 
     private static Transform Anchor(SceneObject parent, string name, float[] xy)

@@ -311,6 +311,12 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
         float t = WeaponRow().reloadTime * _unitData.GetReload() / 100f;
         _reloadGunTimer = t;
         _reloadGunTimeMax = t;
+        // A reload that takes no time is done at once; waiting for its timer would leave the gun empty for good.
+        if (!(t > 0f))
+        {
+            CompleteReloadAnimation();
+            SetLoadedBullet(_bulletMax);
+        }
     }
 
     public virtual void CompleteReloadAnimation()

@@ -311,7 +311,8 @@ public partial class ObjectBoneAnimation : ObjectMovable
                 landed = true;
                 landingY = lineY;
             }
-            else if (_groundCount < Ground_Check_Count_Max)
+            // A flyer's body does not fall back to its line: waiting for it would hold the unit hit for good.
+            else if (_groundCount < Ground_Check_Count_Max && !_moveFlying)
             {
                 _hittedTimer = 0.1f;
                 return;
