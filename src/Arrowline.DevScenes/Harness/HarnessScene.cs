@@ -22,7 +22,6 @@ public static class HarnessScene
     /// <summary>The developer harness battles draw from this seed, so that a run of N frames is the same every time.</summary>
     public const int Seed = 11;
 
-    public static readonly Color Sky = new(0.36f, 0.5f, 0.66f);
     public static readonly Color MenuPanel = new(0.16f, 0.36f, 0.62f);
     public static readonly Color Confirm = new(0.2f, 0.55f, 0.35f);
 
@@ -64,7 +63,7 @@ public static class HarnessScene
     private static UIMainMenuTest Build(GameHost host, bool keepParty, bool startAtStart)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.ClearColor = Sky;
+        host.ClearColor = TownScene.Sky;
         DevTables.Load();
         if (!keepParty)
         {
@@ -81,13 +80,12 @@ public static class HarnessScene
         }
         if (CameraManager.Instance.GetMainCamera()?.Camera is { } view)
         {
-            view.BackgroundColor = Sky;
+            view.BackgroundColor = TownScene.Sky;
         }
 
-        if (TownScene.GetTownConfig() is { TerrainHeightMin: { } low, TerrainHeightMax: { } high })
+        if (TownScene.GetTownConfig() is { TerrainHeightMax: { } high } layoutTown)
         {
-            AddGround(host, low.Position.Y, high.Position.Y);
-            AddRampart(host, TownScene.GetTownConfig()!.PlayerPos, high.Position.Y);
+            AddRampart(host, layoutTown.PlayerPos, high.Position.Y);
         }
 
         SceneObject town = (SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common)?.MainMenuScene ?? UiCanvasRoot(host);
@@ -107,28 +105,6 @@ public static class HarnessScene
         caption.text = MessageText.Get(eMessage.m_confirm);
         start.Clicked += menu.StartBattle;
         return menu;
-    }
-
-    /// <summary>The field's ground from below the lowest lane to the highest terrain, a shade darker towards the back.</summary>
-    private static void AddGround(GameHost host, float low, float high)
-    {
-        var ground = new SceneObject(host, "Ground");
-        RectangleRenderer near = ground.AddComponent<RectangleRenderer>();
-        near.Space = RenderSpace.World;
-        near.Size = new Vector2(200f, 40f);
-        near.Pivot = new Vector2(0.5f, 1f);
-        near.Color = new Color(0.45f, 0.4f, 0.28f);
-        near.SortingLayer = SortingID.Background;
-        ground.Transform.Position = new Vector3(0f, high, 0f);
-        var far = new SceneObject("FarGround", ground);
-        RectangleRenderer band = far.AddComponent<RectangleRenderer>();
-        band.Space = RenderSpace.World;
-        band.Size = new Vector2(200f, 0.6f);
-        band.Pivot = new Vector2(0.5f, 1f);
-        band.Color = new Color(0.36f, 0.32f, 0.22f);
-        band.SortingLayer = SortingID.Background;
-        band.SortingOrder = 1;
-        far.Transform.LocalPosition = new Vector3(0f, low - high - 0.4f, 0f);
     }
 
     /// <summary>The wall behind the barricade the heroes stand on: a stone pillar up to each hero position.</summary>
