@@ -8,17 +8,16 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 namespace Arrowline.Benchmarks.Battle;
 
 /// <summary>
-/// A whole field battle of the first stage headless, from the field button to its end, each engine frame carrying the
-/// most battle time one frame may (0.06 s), beside the baseline of an empty headless host stepping as many frames. The
-/// heroes shoot on their own; an enemy that reaches the barricade line is struck down there (the battle stalls there).
+/// A whole field battle of the first stage headless, from the field button to its clear by auto battle alone, in frames of
+/// 1/60 s, beside the baseline of an empty headless host stepping as many frames.
 /// Game seconds per wall second = <see cref="GameSeconds"/> (printed in the set-up) / the battle's mean; target 50x.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class FieldBattleBenchmarks
 {
-    public const float FrameTime = InGameScene.MaxFrame;
-    public const int MaxFrames = 10_000;
+    public const float FrameTime = 1f / 60f;
+    public const int MaxFrames = 20_000;
     public const eScenarioMap Stage = eScenarioMap.stage1;
 
     private FieldBattleStage? _stage;
@@ -71,7 +70,6 @@ public class FieldBattleBenchmarks
         while (FieldBattleStage.Playing && frames < MaxFrames)
         {
             stage.Host.Step(FrameTime);
-            FieldBattleStage.KillEnemiesAtTheBarricade();
             frames++;
         }
         return frames;

@@ -60,27 +60,6 @@ internal sealed class FieldBattleStage : IDisposable
 
     public static bool Playing => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing;
 
-    /// <summary>
-    /// Enemies that stand at the barricade line fall: they stop there without attacking and the heroes cannot aim that
-    /// low, so without this a battle never ends.
-    /// </summary>
-    public static void KillEnemiesAtTheBarricade()
-    {
-        if (InGameManager.Instance.Mode is not InGameConfig_Battle mode)
-        {
-            return;
-        }
-        List<Unit> units = UnitManager.Instance.GetUnitList();
-        for (int i = units.Count - 1; i >= 0; i--)
-        {
-            Unit unit = units[i];
-            if (unit.GetTeamType() == eTeamType.Team_B && unit.IsAlive() && unit.GetPosition().X < mode.GetRangeX(unit) + 2f)
-            {
-                unit.RecieveDemage(unit.HittedComponent.GetHPMax() * 100);
-            }
-        }
-    }
-
     public static int LivingEnemies()
     {
         int count = 0;
