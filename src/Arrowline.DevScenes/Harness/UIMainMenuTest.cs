@@ -13,7 +13,7 @@ namespace Arrowline.DevScenes;
 public sealed class UIMainMenuTest : Component
 {
     public const eScenarioMap Stage = eScenarioMap.battlefield;
-    public const float EnemyScale = 0.6f;
+    public const float EnemyScale = InGameConfig_Battle.EnemyScale;
     public const int EnemyLanding = 16;
 
     public UiCanvasGroup? canvasGroup;
