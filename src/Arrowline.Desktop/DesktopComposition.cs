@@ -8,9 +8,39 @@ namespace Arrowline.Desktop;
 /// <summary>Puts the game together on the desktop backend.</summary>
 public static class DesktopComposition
 {
-    /// <summary>Where saves and preferences live: the --data-dir folder, else the user's data and config folders.</summary>
-    public static UserFolders Folders(DesktopOptions options) =>
-        options.DataDir is { } dir ? new UserFolders(dir, dir) : UserFolders.FromEnvironment([]);
+    private static readonly Lazy<string> s_sceneFolder = new(() =>
+        Path.Combine(Path.GetTempPath(), "arrowline-scene-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))));
+
+    /// <summary>
+    /// Where saves and preferences live: the --data-dir folder, else the user's data and config folders. A developer
+    /// scene without --data-dir gets a scratch folder of its own, since scenes replace the party and save it.
+    /// </summary>
+    public static UserFolders Folders(DesktopOptions options)
+    {
+        if (options.DataDir is { } dir)
+        {
+            return new UserFolders(dir, dir);
+        }
+        return options.Scene is null ? UserFolders.FromEnvironment([]) : new UserFolders(s_sceneFolder.Value, s_sceneFolder.Value);
+    }
+
+    /// <summary>Removes the scratch folder of a developer scene run, when one was made.</summary>
+    public static void RemoveSceneFolder()
+    {
+        if (!s_sceneFolder.IsValueCreated || !Directory.Exists(s_sceneFolder.Value))
+        {
+            return;
+        }
+        try
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(s_sceneFolder.Value, recursive: true);
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning($"The scene's scratch folder {s_sceneFolder.Value} stays: {e.Message}");
+        }
+    }
 
     /// <summary>Puts the platform storage on <see cref="Folders"/>; false with the reason when they cannot be found.</summary>
     public static bool TryUseFolders(DesktopOptions options, out string error)
@@ -35,6 +65,8 @@ public static class DesktopComposition
             SystemClock.Instance, backend.Platform);
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
         {
+            // The online samples and the battle harness talk to the same cloud the game would.
+            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
             host.LoadScene(scene);
             return host.RunFrame;
         }

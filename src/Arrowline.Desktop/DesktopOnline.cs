@@ -14,6 +14,9 @@ public static class DesktopOnline
 {
     public const string CloudFileName = "cloud.db";
 
+    /// <summary>The address the start-up's last step loads (the game scene of <c>eScene.InGame</c>).</summary>
+    public const string GameSceneAddress = "Scenes/InGame";
+
     /// <summary>The cloud for these options: a server when one is given, else the embedded one.</summary>
     public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder)
     {
@@ -50,13 +53,19 @@ public static class DesktopOnline
 
     /// <summary>
     /// Registers the loading scene and the game scene on <paramref name="host"/>. Until the town exists the
-    /// game scene is the start screen: the one line to change when the town or a harness takes its place.
+    /// game scene is the battle start harness, with the player's own party: the one line to change for the town.
     /// </summary>
     public static void Register(GameHost host, ICloudClient cloud)
     {
-        ThirdPartyManager.Cloud = cloud;
+        UseCloud(cloud);
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
-        host.RegisterScene("Scenes/InGame", _ => StartScreen.BuildScene(host));
+        host.RegisterScene(GameSceneAddress, _ => DevScenes.HarnessScene.BuildInGameStart(host, keepParty: true));
+    }
+
+    /// <summary>The cloud for the game's services, with the player's and the save's notices shown as toasts.</summary>
+    public static void UseCloud(ICloudClient cloud)
+    {
+        ThirdPartyManager.Cloud = cloud;
         PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;

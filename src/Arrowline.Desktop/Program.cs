@@ -60,5 +60,9 @@ public static class Program
             }
             return 1;
         }
+        finally
+        {
+            DesktopComposition.RemoveSceneFolder();
+        }
     }
 }

@@ -24,9 +24,6 @@ public static class StartScreen
     /// <summary>Registers the scene on <paramref name="host"/>.</summary>
     public static void Register(GameHost host) => host.RegisterScene(SceneName, _ => Build(host));
 
-    /// <summary>Builds the screen into the scene being loaded (it stands in for the game scene after start-up).</summary>
-    public static void BuildScene(GameHost host) => Build(host);
-
     private static void Build(GameHost host)
     {
         host.ClearColor = Background;

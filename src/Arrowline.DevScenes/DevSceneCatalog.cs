@@ -27,7 +27,29 @@ public static class DevSceneCatalog
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
+        (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in (what start-up enters)", h => HarnessScene.BuildInGameStart(h)),
+        (HarnessScene.MainMenuName, "the menu's field battle start with one hero, one enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
+        ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
+        ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
+        ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
+        ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)._adUnitId = "Ad_RewardVideo01"),
+        ("TestAdmobManager", "the game's ad service kept loaded; ShowAd shows it", h => OnlineSample.Build<TestAdmobManager>(h)),
+        ("TestInAppManager", "the game's store: its products, and BuyGold buys the first gem pack", h => OnlineSample.Build<TestInAppManager>(h)),
     ];
+
+    // Scenes that show game screens read the built tables and templates (and the online ones a cloud); the desktop tests
+    // open them over the built assets.
+    private static readonly HashSet<string> s_builtAssets = new(StringComparer.Ordinal)
+    {
+        BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
+        ArenaStartTest.SceneName, SkeletonTest.SceneName, TutorialBattleScene.Name,
+        HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.UnitPhysicsName,
+        "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
+    };
+
+    /// <summary>Whether the scene needs the built assets (tables, templates) to show what it is for.</summary>
+    public static bool NeedsBuiltAssets(string name) => s_builtAssets.Contains(name);
 
     public static IEnumerable<string> Names
     {

@@ -15,6 +15,9 @@ internal static class EconomyContent
     private static readonly Lazy<string> Assets = new(Build);
     private static HeadlessHost? host;
 
+    /// <summary>The built asset folder (tables, templates, skeletons), made once per process.</summary>
+    public static string AssetFolder => Assets.Value;
+
     /// <summary>Tables loaded, a fresh player in memory, the bus on a headless host.</summary>
     public static void Use()
     {

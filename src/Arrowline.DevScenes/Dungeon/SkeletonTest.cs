@@ -34,7 +34,7 @@ public sealed class SkeletonTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = DungeonMapBuilder.BackColor;
-        BattleHudScene.LoadTables();
+        DevTables.Load();
         PlatformStorage.UseInMemory();
 
         var cameraObject = new SceneObject(host, "Main Camera");

@@ -30,7 +30,7 @@ public static class BattleHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
-        LoadTables();
+        DevTables.Load();
         PlatformStorage.UseInMemory();
 
         var cameraObject = new SceneObject(host, "Camera");
@@ -56,23 +56,6 @@ public static class BattleHudScene
         root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
         hud.Transform.SetAsFirstSibling();
         return hud;
-    }
-
-    internal static void LoadTables()
-    {
-        DataManager data = DataManager.Instance;
-        if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))
-        {
-            EngineLog.Warning($"The static tables did not load: {data.LoadError}");
-        }
-        if (!data.HasAnimation() && !data.LoadAnimationnfoes())
-        {
-            EngineLog.Warning($"No animation table for the battle screen: {data.LoadError}");
-        }
-        if (!data.HasMessage() && !data.LoadMessageInfoes())
-        {
-            EngineLog.Warning($"No message table for the battle screen: {data.LoadError}");
-        }
     }
 
     /// <summary>A battle screen on a canvas of its own with the popup and notice layers, registered as the battle's configuration.</summary>

@@ -23,7 +23,7 @@ public static class DungeonHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.14f, 0.13f, 0.18f);
-        BattleHudScene.LoadTables();
+        DevTables.Load();
         PlatformStorage.UseInMemory();
 
         var cameraObject = new SceneObject(host, "Camera");

@@ -33,7 +33,7 @@ public sealed class ArenaStartTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
-        BattleHudScene.LoadTables();
+        DevTables.Load();
         PlatformStorage.UseInMemory();
         // HP bars and ground shadows have no built art yet; the arena hides its heroes' bars anyway.
         UnitManager.HpBarFactory = static _ => null;

@@ -1,3 +1,4 @@
+using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
 
@@ -14,7 +15,7 @@ public sealed class SignInTests
     }
 
     [Fact]
-    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_and_enters_the_game_scene()
+    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_and_enters_the_battle_harness()
     {
         using var world = new OnlineWorld();
         Assert.Equal("login", world.RunToDecision());
@@ -31,7 +32,26 @@ public sealed class SignInTests
         Assert.Equal(12, user.GetInventoryEquipment().Count);
         Assert.Equal(0, user.GetData_Long(dUserData.ID.SignGoogle));
         Assert.True(UserDataManager.GetPrefsBool(UILogin.AgreementKey));
-        Assert.NotNull(world.Host.FindElement(StartScreen.ButtonName));
+        // The harness presses the battle start itself, with the player's own hero leading.
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<InGameStartTest>() is { PressedOnFrame: > 0 }, 10), "the harness never pressed the battle start");
+        InGameStartTest harness = world.Host.FindObjectOfType<InGameStartTest>()!;
+        Assert.Equal(1, harness.mainMenu!.BattlesStarted);
+        Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
+        Assert.Single(user.GetInventoryHeroes());
+        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
+
+        // Played from the battle screen: paused, given up, the result confirmed, back on the harness menu, and again.
+        world.Host.StepFrames(120);
+        Press(world, "PauseButton");
+        Press(world, "GiveUpButton");
+        Press(world, "YesButton");
+        Assert.True(world.StepUntil(() => world.Host.FindElement("ConfirmButton") != null, 600), "no result");
+        world.Host.StepFrames(300);
+        Press(world, "ConfirmButton");
+        Assert.True(world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.NotInGame, 120), "the battle never ended");
+        Press(world, HarnessScene.BattleButtonName);
+        Assert.Equal(2, harness.mainMenu.BattlesStarted);
+        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
         // The first copy reached the cloud, with the kit.
         Assert.True(world.StepUntil(() => ServerDataManager.Instance.UploadsDone > 0), "no upload");
         world.Real.Token = UserDataManager.GetPrefsString(LoginManager.TokenKey);

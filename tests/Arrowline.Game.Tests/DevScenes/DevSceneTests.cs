@@ -15,10 +15,8 @@ public sealed class DevSceneTests : IDisposable
 
     public void Dispose() => BattleSandbox.ResetStatics();
 
-    // The battle screen, arena, dungeon and tutorial scenes read the built tables and templates: the desktop tests open them over the built assets.
-    private static readonly HashSet<string> BuiltAssetScenes = [ArenaStartTest.SceneName, SkeletonTest.SceneName, TutorialBattleScene.Name];
-
-    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !n.StartsWith("BattleHud", StringComparison.Ordinal) && !BuiltAssetScenes.Contains(n))];
+    // Scenes that show game screens read the built tables and templates: the desktop tests open them over the built assets.
+    public static TheoryData<string> SceneNames => [.. DevSceneCatalog.Names.Where(n => !DevSceneCatalog.NeedsBuiltAssets(n))];
 
     private T Open<T>(string name)
         where T : DevScene

@@ -80,6 +80,9 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
 
     public bool HasProduct(string productId) => _products.Contains(productId);
 
+    /// <summary>The store's products in id order (the developer samples list them).</summary>
+    public IReadOnlyList<string> GetProducts() => [.. _products.Order(StringComparer.Ordinal)];
+
     /// <summary>Starts a purchase: the store sheet (a confirm dialog), then the sandbox store.</summary>
     public void Purchase(string productId, string shopTitle)
     {

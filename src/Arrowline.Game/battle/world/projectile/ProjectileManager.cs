@@ -54,6 +54,27 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         _projectiles.Clear();
     }
 
+    /// <summary>The shot's skeleton picture from its row's animation, or none (no animation table, no template, not a skeleton).</summary>
+    public static Func<dProjectile, SceneObject?> PictureFactory { get; set; } = TemplatePicture;
+
+    private static SceneObject? TemplatePicture(dProjectile row)
+    {
+        DataManager data = DataManager.Instance;
+        if (!row.ExistAnimation() || row.animation == 0 || !data.HasAnimation()
+            || !data.GetAnimationMap().TryGetValue(row.GetAnimation(), out dAnimation? animation) || animation.GetGType() != eTextureType.Skeleton)
+        {
+            return null;
+        }
+        try
+        {
+            return AnimationManager.Instance.CreateAnimationObject(row.GetAnimation());
+        }
+        catch (MissingTemplateException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The factory of a weapon's pools: a shot of the kind, owned by the weapon's unit, at the weapon's scale.</summary>
     public Projectile CreateProjectile(eProjectile title, Weapon weapon)
     {
@@ -77,6 +98,10 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
 
         var holder = new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         p.BoundingComponent.SetGameObject(holder);
+        if (row.GetGType() != eProjectileType.Laser && PictureFactory(row) is { } picture)
+        {
+            p.SetGameObjectTexture(eTextureType.Skeleton, picture);
+        }
         if (row.GetGType() != eProjectileType.Laser)
         {
             B2WorldManager physics = B2WorldManager.Instance;

@@ -1,0 +1,26 @@
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.DevScenes;
+
+/// <summary>The built tables the scenes that show game screens read; the start-up sequence that loads them does not run before a scene.</summary>
+public static class DevTables
+{
+    /// <summary>The static tables, the animation table (templates) and the messages; what did not load is logged.</summary>
+    public static void Load()
+    {
+        DataManager data = DataManager.Instance;
+        if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))
+        {
+            EngineLog.Warning($"The static tables did not load: {data.LoadError}");
+        }
+        if (!data.HasAnimation() && !data.LoadAnimationnfoes())
+        {
+            EngineLog.Warning($"No animation table for the scene's screens: {data.LoadError}");
+        }
+        if (!data.HasMessage() && !data.LoadMessageInfoes())
+        {
+            EngineLog.Warning($"No message table for the scene's screens: {data.LoadError}");
+        }
+    }
+}

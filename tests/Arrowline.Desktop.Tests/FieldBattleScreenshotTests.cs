@@ -1,0 +1,48 @@
+using StbImageSharp;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>A field battle mid-wave through the real executable: the battle start harness, its seeded battle, the window's last frame.</summary>
+public sealed class FieldBattleScreenshotTests : IDisposable
+{
+    // The hero's uniform, the wall he stands on, the flying enemies, the rifle shots, the HUD's wave and HP bars.
+    private static readonly (int, int, int) HeroUniform = (45, 92, 168);
+    private static readonly (int, int, int) Rampart = (127, 127, 132);
+    private static readonly (int, int, int) Craw = (121, 73, 106);
+    private static readonly (int, int, int) Shot = (255, 224, 128);
+    private static readonly (int, int, int) WaveBar = (245, 194, 64);
+    private static readonly (int, int, int) HpBar = (63, 127, 229);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-field-shot-" + Guid.NewGuid().ToString("N"));
+
+    public FieldBattleScreenshotTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_field_battle_mid_wave_shows_the_hero_on_his_wall_the_enemies_the_shots_and_the_battle_screen()
+    {
+        string png = Path.Combine(_folder, "field.png");
+        // Nine seconds in (the harness battle is seeded): the first wave is on the field and a shot is in flight.
+        var args = new List<string> { "--frames", "560", "--scene", "InGameStartTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            args.Add("--headless");
+        }
+
+        (int exitCode, string output) = WindowSmokeTests.RunDesktop(args, WindowSmokeTests.DesktopOutput);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", "field-battle.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(png, artefact, overwrite: true);
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(WindowSmokeTests.Count(image, HeroUniform, 10) > 30, "no hero");
+        Assert.True(WindowSmokeTests.Count(image, Rampart, 4) > 10000, "no wall under the heroes");
+        Assert.True(WindowSmokeTests.Count(image, Craw, 12) > 500, "no enemies");
+        Assert.True(WindowSmokeTests.Count(image, Shot, 25) > 30, "no shots in flight");
+        Assert.True(WindowSmokeTests.Count(image, WaveBar, 12) > 3000, "no wave bar");
+        Assert.True(WindowSmokeTests.Count(image, HpBar, 8) > 5000, "no barricade HP bar");
+    }
+}
