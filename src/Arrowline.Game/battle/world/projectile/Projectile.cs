@@ -14,8 +14,9 @@ public class Projectile : Equipment
         Complete = 1,
     }
 
-    private readonly HashSet<ObjectHitted> _hittedUnits = [];
-    private readonly HashSet<ObjectHitted> _explosionUnits = [];
+    // Sized up front: a pooled shot must not grow them on its first hit in a busy frame.
+    private readonly HashSet<ObjectHitted> _hittedUnits = new(8);
+    private readonly HashSet<ObjectHitted> _explosionUnits = new(8);
 
     protected int _demage;
     protected int _explosionDemage;
