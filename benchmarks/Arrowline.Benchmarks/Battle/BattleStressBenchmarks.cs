@@ -25,8 +25,8 @@ public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    // Long enough for every shooter's shot pool to reach the load's peak, so the measured frames show the steady state.
-    private const int WarmFrames = 1200;
+    // The shot load is reached after two seconds; the shooters' shot pools still grow a little for a while after that.
+    private const int WarmFrames = 120;
 
     private HeadlessHost? _host;
     private BattleSandbox? _sandbox;

@@ -175,6 +175,7 @@ public class ProjectileCollision : CollisionEvent
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
         _ = normal;
+        p.PlayMusic_TargetSound_Normal();
         Explosion(c, p, f, stop);
         ShowDemageType(c, p, demage);
     }
@@ -199,6 +200,7 @@ public class ProjectileCollision : CollisionEvent
         {
             ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
         }
+        p.PlayMusic_TargetSound_Shield();
         ShowDemageType(c, p, demage);
     }
 
