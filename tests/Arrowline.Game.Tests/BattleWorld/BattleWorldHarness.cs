@@ -50,14 +50,14 @@ public sealed class BattleWorldHarness : IDisposable
     }
 
     /// <summary>A soldier standing on landing line <paramref name="line"/> at <paramref name="x"/>, built as the unit manager builds units.</summary>
-    public Unit CreateSoldier(int line, float x, eTeamType team = eTeamType.Team_A, int index = 0)
+    public Unit CreateSoldier(int line, float x, eTeamType team = eTeamType.Team_A, int index = 0, SkeletonData? figure = null)
     {
         var unit = new Unit();
         var obj = new SceneObject("Soldier " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SkeletonRenderer renderer = obj.AddComponent<SkeletonRenderer>();
         renderer.Space = Arrowline.Engine.Rendering.RenderSpace.World;
         renderer.AutoUpdate = false;
-        renderer.Data = s_soldier;
+        renderer.Data = figure ?? s_soldier;
         unit.SetGameObjectTexture(eTextureType.Skeleton, obj);
         unit.SetTeamType(team);
         unit.SetIndex(index);
