@@ -25,6 +25,9 @@ public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
+    // The shot load is reached after two seconds; the shooters' shot pools still grow a little for a while after that.
+    private const int WarmFrames = 120;
+
     private HeadlessHost? _host;
     private BattleSandbox? _sandbox;
     private BattleStress? _stress;
@@ -40,7 +43,7 @@ public class BattleStressBenchmarks : IDisposable
     {
         Build();
         // Warm: pools, contact lists and the shot load filled before the measured frames.
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < WarmFrames; i++)
         {
             _stress!.Step(Frame);
         }
@@ -51,7 +54,7 @@ public class BattleStressBenchmarks : IDisposable
     public void SetupBare()
     {
         Build();
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < WarmFrames; i++)
         {
             _stress!.Step(Frame);
         }

@@ -5,8 +5,9 @@ using Arrowline.Engine.Skeletal;
 namespace Arrowline.DevScenes;
 
 /// <summary>
-/// The figure the developer battles give every unit: a soldier of five body parts (spine, head, arm, two thighs) with
-/// idle, walk, run and attack loops, so that the scenes run without the game's built skeletons.
+/// The figure the developer battles and the battle-world tests give every unit: a soldier of five body parts (spine as
+/// the root part, head, arm, two thighs) coloured by part, with landing marks, a constraint bone, a mixing hand bone, a
+/// shoot point and idle, walk, run and attack loops, so that the scenes run without the game's built skeletons.
 /// </summary>
 public static class SandboxFigure
 {
@@ -18,14 +19,18 @@ public static class SandboxFigure
         { "name": "LandingBottom", "parent": "disable", "y": 0.05 },
         { "name": "LandingCenter", "parent": "disable", "y": 0.3 },
         { "name": "LandingTop", "parent": "disable", "y": 0.45 },
+        { "name": "constraint", "parent": "root" },
         { "name": "showstatus", "parent": "root", "y": 2.1 },
+        { "name": "Timer", "parent": "root", "x": 0.4, "y": 1.6 },
+        { "name": "Reload", "parent": "root", "x": -0.4, "y": 1.6 },
         { "name": "hip", "parent": "root", "y": 0.9 },
         { "name": "spine", "parent": "hip", "rotation": 90, "length": 0.5 },
         { "name": "head", "parent": "spine", "x": 0.65 },
         { "name": "arm", "parent": "spine", "x": 0.45, "rotation": -120, "length": 0.35 },
+        { "name": "M_hand", "parent": "arm", "x": 0.35 },
         { "name": "shoot", "parent": "arm", "x": 0.4 },
-        { "name": "thigh_l", "parent": "spine", "rotation": -190, "length": 0.45 },
-        { "name": "thigh_r", "parent": "spine", "rotation": -170, "length": 0.45 }
+        { "name": "thigh_l", "parent": "spine", "rotation": -185, "length": 0.45 },
+        { "name": "thigh_r", "parent": "spine", "rotation": -175, "length": 0.45 }
       ],
       "slots": [
         { "name": "root_b", "bone": "root", "attachment": "root_b",
@@ -35,11 +40,11 @@ public static class SandboxFigure
         { "name": "rect_b", "bone": "root", "attachment": "rect_b",
           "attachments": { "rect_b": { "type": "boundingbox", "vertices": [-0.3, 0, 0.3, 0, 0.3, 1.9, -0.3, 1.9] } } },
         { "name": "spine_b", "bone": "spine", "color": [0.05, 0.1, 1, 1], "attachment": "spine_b",
-          "attachments": { "spine_b": { "type": "boundingbox", "vertices": [0, -0.16, 0.55, -0.16, 0.55, 0.16, 0, 0.16] } } },
+          "attachments": { "spine_b": { "type": "boundingbox", "vertices": [0, -0.15, 0.55, -0.15, 0.55, 0.15, 0, 0.15] } } },
         { "name": "head_b", "bone": "head", "color": [0.2, 0.8, 1, 1], "attachment": "head_b",
-          "attachments": { "head_b": { "type": "boundingbox", "vertices": [-0.13, -0.13, 0.13, -0.13, 0.13, 0.13, -0.13, 0.13] } } },
+          "attachments": { "head_b": { "type": "boundingbox", "vertices": [-0.12, -0.12, 0.12, -0.12, 0.12, 0.12, -0.12, 0.12] } } },
         { "name": "arm_b", "bone": "arm", "color": [0.35, 0.3, 1, 1], "attachment": "arm_b",
-          "attachments": { "arm_b": { "type": "boundingbox", "vertices": [0, -0.06, 0.38, -0.06, 0.38, 0.06, 0, 0.06] } } },
+          "attachments": { "arm_b": { "type": "boundingbox", "vertices": [0, -0.06, 0.35, -0.06, 0.35, 0.06, 0, 0.06] } } },
         { "name": "thigh_l_b", "bone": "thigh_l", "color": [0.5, 0.1, 1, 1], "attachment": "thigh_b",
           "attachments": { "thigh_b": { "type": "boundingbox", "vertices": [0, -0.08, 0.45, -0.08, 0.45, 0.08, 0, 0.08] } } },
         { "name": "thigh_r_b", "bone": "thigh_r", "color": [0.5, 0.1, 1, 1], "attachment": "thigh_b",

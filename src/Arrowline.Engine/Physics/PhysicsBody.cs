@@ -49,6 +49,14 @@ public sealed class PhysicsBody
 
     internal bool MoveQueued { get; set; }
 
+    /// <summary>A kinematic move of a body that meets nothing this step: placed at its target right after the step.</summary>
+    internal bool PlaceAfterStep { get; set; }
+
+    /// <summary>Where the centre of mass and the angle (radians) stood when the current step began, for the impact pass.</summary>
+    internal AVector2 StartCentre { get; set; }
+
+    internal float StartAngle { get; set; }
+
     /// <summary>The thinnest collider's thickness (0 without solid colliders): the discrete step limit.</summary>
     internal float Thickness { get; set; }
 
@@ -105,9 +113,9 @@ public sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Continuous collision against dynamic bodies too (the engine's bullet flag). A body without it still gets the
-    /// engine's time-of-impact pass against static and kinematic bodies, but only in steps where it moves farther than
-    /// half its thinnest collider, so a resting or slow body costs no such pass.
+    /// Continuous collision against dynamic bodies too, in every step. A body without it gets the world's impact pass
+    /// against static and kinematic bodies only in steps where it (or a kinematic body it meets) moves farther than half
+    /// its thinnest collider, so a resting or slow body costs no such pass.
     /// </summary>
     public bool IsContinuous
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -26,6 +27,7 @@ public sealed class PhysicsCollider
     private bool _isTrigger;
     private PhysicsMaterial _material;
     private IPhysicsContactHandler? _handler;
+    private readonly DistanceProxy[][] _proxies;
 
     internal PhysicsCollider(PhysicsBody body, PhysicsColliderKind kind, Fixture[] fixtures, PhysicsMaterial material, int id)
     {
@@ -34,6 +36,17 @@ public sealed class PhysicsCollider
         _fixtures = fixtures;
         _material = material;
         Id = id;
+        _proxies = new DistanceProxy[fixtures.Length][];
+        for (int i = 0; i < fixtures.Length; i++)
+        {
+            Shape shape = fixtures[i].Shape;
+            var pieces = new DistanceProxy[shape.ChildCount];
+            for (int child = 0; child < pieces.Length; child++)
+            {
+                pieces[child] = new DistanceProxy(shape, child);
+            }
+            _proxies[i] = pieces;
+        }
         foreach (Fixture fixture in fixtures)
         {
             fixture.Tag = this;
@@ -202,6 +215,12 @@ public sealed class PhysicsCollider
 
     /// <summary>The point of the collider closest to <paramref name="point"/>: the point itself when it lies inside.</summary>
     public Vector2 ClosestPoint(Vector2 point) => PhysicsShapes.ClosestPoint(this, point);
+
+    /// <summary>
+    /// The shape piece as the world's impact pass reads it, made with the collider: the engine would make a new one (and
+    /// its point array) for every pair it tests, which the battle frame cannot afford.
+    /// </summary>
+    internal ref DistanceProxy Proxy(Fixture fixture, int child) => ref _proxies[Array.IndexOf(_fixtures, fixture)][child];
 
     /// <summary>Makes the engine decide this collider's pairs again (its filter inputs changed).</summary>
     internal void Refilter()

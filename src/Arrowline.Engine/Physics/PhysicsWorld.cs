@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Arrowline.Engine.Physics;
@@ -36,6 +37,9 @@ public sealed class PhysicsWorld
     private readonly RayCastReportFixtureDelegate _rayFirst;
     private readonly RayCastReportFixtureDelegate _rayAll;
     private readonly QueryReportFixtureDelegate _queryCircle;
+    private readonly List<PhysicsBody> _sweptBodies = new(256);
+    private TOIInput _impact = new();
+    private PhysicsBody? _placedSinceStep;
     private SolverIterations _iterations;
     private int _nextColliderId = 1;
 
@@ -103,6 +107,9 @@ public sealed class PhysicsWorld
     public int JointCount => _world.JointList.Count;
 
     public int PendingWriteCount => _pending.Count;
+
+    /// <summary>How many bodies the last step's impact pass looked at.</summary>
+    internal int ImpactCandidateCount { get; private set; }
 
     /// <summary>Velocity and position solver passes per step.</summary>
     public void SetIterations(int velocity, int position)
@@ -191,7 +198,8 @@ public sealed class PhysicsWorld
     public PhysicsBody CreateBody(PhysicsBodyType type, Vector2 position, float rotationDegrees = 0f)
     {
         RefuseInStep();
-        var native = new Body();
+        // The engine's own impact pass stays off for every body: the world runs its own (see SolveImpacts).
+        var native = new Body { IgnoreCCD = true };
         _world.Add(native);
         var body = new PhysicsBody(this, native, type);
         body.ApplyType(type);
@@ -430,9 +438,12 @@ public sealed class PhysicsWorld
         try
         {
             PrepareMoves(dt);
+            FindPairsOfPlacedBodies();
             ApplyGravityScales(dt);
             GateContinuous(dt);
             _world.Step(dt, ref _iterations);
+            PlaceLoneMoves();
+            SolveImpacts();
             FinishMoves();
             DispatchStay();
         }
@@ -450,7 +461,45 @@ public sealed class PhysicsWorld
             _pending.Add(new PendingWrite { Kind = WriteKind.Transform, Body = body, Vector = position, Value = rotationDegrees });
             return;
         }
-        body.Native.SetTransform(new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
+        // The engine looks for new pairs on every placement; once before the next step is enough.
+        Place(body, new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
+    }
+
+    /// <summary>Puts the body at the pose (radians), skipping the engine's broad-phase update when it stands there already.</summary>
+    private void Place(PhysicsBody body, AVector2 at, float radians)
+    {
+        Body native = body.Native;
+        if (native.Position == at && native.Rotation == radians)
+        {
+            return;
+        }
+        native.SetTransformIgnoreContacts(ref at, radians);
+        _placedSinceStep = body;
+    }
+
+    /// <summary>
+    /// Bodies placed since the last step meet their new neighbours before the engine updates its contacts, as if each
+    /// placement had looked for them. The engine's pair search is reached only through a placement, so the last placed
+    /// body (or any other) is placed again where it stands.
+    /// </summary>
+    private void FindPairsOfPlacedBodies()
+    {
+        if (_placedSinceStep is null)
+        {
+            return;
+        }
+        Body? native = _placedSinceStep.IsRemoved ? null : _placedSinceStep.Native;
+        _placedSinceStep = null;
+        if (native is null || native.World is null)
+        {
+            if (_world.BodyList.Count == 0)
+            {
+                return;
+            }
+            native = _world.BodyList[0];
+        }
+        AVector2 at = native.Position;
+        native.SetTransform(ref at, native.Rotation);
     }
 
     internal void SetSimulated(PhysicsBody body, bool simulated)
@@ -608,6 +657,17 @@ public sealed class PhysicsWorld
         foreach (PhysicsBody body in _movingBodies)
         {
             Body native = body.Native;
+            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic && native.ContactList is null && native.JointList is null)
+            {
+                // Nothing to push or pull: the engine need not carry the body through the step, it is placed after it.
+                // Asleep, it costs the engine's solver nothing.
+                body.PlaceAfterStep = true;
+                if (native.Awake)
+                {
+                    native.Awake = false;
+                }
+                continue;
+            }
             if (body.HasMoveTarget)
             {
                 AVector2 p = native.Position;
@@ -615,7 +675,7 @@ public sealed class PhysicsWorld
                 if (delta.LengthSquared() >= MaxStepTranslationSqr)
                 {
                     // The engine caps a step's travel; a longer move is a jump to the target.
-                    native.SetTransform(new AVector2(body.MoveTarget.X, body.MoveTarget.Y), native.Rotation);
+                    Place(body, new AVector2(body.MoveTarget.X, body.MoveTarget.Y), native.Rotation);
                     delta = AVector2.Zero;
                 }
                 native.LinearVelocity = new AVector2(delta.X * inverse, delta.Y * inverse);
@@ -629,6 +689,21 @@ public sealed class PhysicsWorld
             {
                 native.Awake = true;
             }
+        }
+    }
+
+    private void PlaceLoneMoves()
+    {
+        foreach (PhysicsBody body in _movingBodies)
+        {
+            if (!body.PlaceAfterStep)
+            {
+                continue;
+            }
+            body.PlaceAfterStep = false;
+            Body native = body.Native;
+            AVector2 at = body.HasMoveTarget ? new AVector2(body.MoveTarget.X, body.MoveTarget.Y) : native.Position;
+            Place(body, at, body.HasRotationTarget ? body.RotationTarget * (MathF.PI / 180f) : native.Rotation);
         }
     }
 
@@ -672,24 +747,119 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Notes where every moving body starts the step and picks the dynamic bodies the impact pass looks at: those that
+    /// ask for it always, the others only when they, or a kinematic body they meet, move farther than half their
+    /// thinnest collider in this step.
+    /// </summary>
     private void GateContinuous(float dt)
     {
+        _sweptBodies.Clear();
         BodyCollection bodies = _world.BodyList;
         for (int i = 0; i < bodies.Count; i++)
         {
             Body native = bodies[i];
-            if (native.BodyType != BodyType.Dynamic || native.IsBullet || native.Tag is not PhysicsBody body)
+            if (native.BodyType == BodyType.Static || native.Tag is not PhysicsBody body)
             {
                 continue;
             }
-            float reach = body.Thickness * 0.5f;
-            AVector2 v = native.LinearVelocity;
-            bool fast = reach <= 0f || (((v.X * v.X) + (v.Y * v.Y)) * dt * dt) > reach * reach;
-            if (native.IgnoreCCD == fast)
+            body.StartCentre = native.WorldCenter;
+            body.StartAngle = native.Rotation;
+            if (native.BodyType == BodyType.Dynamic && native.Enabled && native.Awake
+                && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
-                native.IgnoreCCD = !fast;
+                _sweptBodies.Add(body);
             }
         }
+    }
+
+    private static bool Outruns(PhysicsBody body, AVector2 velocity, float dt)
+    {
+        float reach = body.Thickness * 0.5f;
+        return reach <= 0f || (((velocity.X * velocity.X) + (velocity.Y * velocity.Y)) * dt * dt) > reach * reach;
+    }
+
+    private static bool OutrunByKinematic(PhysicsBody body, Body native, float dt)
+    {
+        for (ContactEdge? edge = native.ContactList; edge is not null; edge = edge.Next)
+        {
+            Body other = edge.Other;
+            if (other.BodyType == BodyType.Kinematic && Outruns(body, native.LinearVelocity - other.LinearVelocity, dt))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The world's time-of-impact pass, after the engine's step: a picked body that went into a collider it did not touch
+    /// when the step began goes back to where it first touched it, keeping its velocity, so the next step's contact stops
+    /// it (and begins) instead of the body passing through. Pairs of dynamic bodies count only when one asks for it.
+    /// </summary>
+    private void SolveImpacts()
+    {
+        ImpactCandidateCount = _sweptBodies.Count;
+        for (int i = 0; i < _sweptBodies.Count; i++)
+        {
+            PhysicsBody body = _sweptBodies[i];
+            Body native = body.Native;
+            if (body.IsRemoved || !native.Enabled || native.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+            float first = 1f;
+            for (ContactEdge? edge = native.ContactList; edge is not null; edge = edge.Next)
+            {
+                Contact contact = edge.Contact;
+                Fixture fa = contact.FixtureA;
+                Fixture fb = contact.FixtureB;
+                // A pair touching when the step began was the solver's to keep apart.
+                if (!contact.Enabled || contact.IsTouching || fa.IsSensor || fb.IsSensor
+                    || fa.Tag is not PhysicsCollider a || fb.Tag is not PhysicsCollider b)
+                {
+                    continue;
+                }
+                if (edge.Other.BodyType == BodyType.Dynamic && !native.IsBullet && !edge.Other.IsBullet)
+                {
+                    continue;
+                }
+                _impact.ProxyA = a.Proxy(fa, contact.ChildIndexA);
+                _impact.ProxyB = b.Proxy(fb, contact.ChildIndexB);
+                _impact.SweepA = SweepOf(fa.Body);
+                _impact.SweepB = SweepOf(fb.Body);
+                _impact.TMax = first;
+                TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _impact);
+                if (output.State == TOIOutputState.Touching && output.T < first)
+                {
+                    first = output.T;
+                }
+            }
+            if (first < 1f)
+            {
+                Sweep sweep = SweepOf(native);
+                sweep.GetTransform(out ATransform at, first);
+                native.SetTransformIgnoreContacts(ref at.p, sweep.A0 + ((sweep.A - sweep.A0) * first));
+            }
+        }
+        _sweptBodies.Clear();
+    }
+
+    /// <summary>The body's motion over the step just taken, from where it started to where it stands.</summary>
+    private static Sweep SweepOf(Body native)
+    {
+        var sweep = new Sweep { LocalCenter = native.LocalCenter, C = native.WorldCenter, A = native.Rotation };
+        if (native.BodyType != BodyType.Static && native.Tag is PhysicsBody body)
+        {
+            sweep.C0 = body.StartCentre;
+            sweep.A0 = body.StartAngle;
+        }
+        else
+        {
+            sweep.C0 = sweep.C;
+            sweep.A0 = sweep.A;
+        }
+        return sweep;
     }
 
     private void DispatchStay()

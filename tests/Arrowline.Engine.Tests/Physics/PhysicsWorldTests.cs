@@ -199,7 +199,55 @@ public class PhysicsWorldTests
         Run(world, 90);
 
         Assert.InRange(plate.Position.Y, 0f, 0.1f);
-        Assert.True(plate.Native.IgnoreCCD);
+        Assert.Equal(0, world.ImpactCandidateCount);
+    }
+
+    [Fact]
+    public void Fast_shots_stop_at_a_thin_wall_and_a_moving_plate_and_stepping_them_allocates_nothing_once_warm()
+    {
+        var world = new PhysicsWorld(Vector2.Zero);
+        PhysicsBody wall = world.CreateBody(PhysicsBodyType.Static, new Vector2(5f, 0f));
+        world.AddPolygon(wall, [new(-0.01f, -20f), new(0.01f, -20f), new(0.01f, 20f), new(-0.01f, 20f)], Plain).Layer = 11;
+        PhysicsBody plate = world.CreateBody(PhysicsBodyType.Kinematic, new Vector2(-5f, 0f));
+        world.AddPolygon(plate, [new(-0.02f, -3f), new(0.02f, -3f), new(0.02f, 3f), new(-0.02f, 3f)], Plain).Layer = 14;
+        var shots = new PhysicsBody[16];
+        for (int i = 0; i < shots.Length; i++)
+        {
+            shots[i] = world.CreateBody(PhysicsBodyType.Dynamic, Vector2.Zero);
+            world.AddCircle(shots[i], Vector2.Zero, 0.05f, Plain).Layer = 6;
+            shots[i].IsContinuous = i % 2 == 0;
+        }
+
+        void Volley(int round)
+        {
+            for (int i = 0; i < shots.Length; i++)
+            {
+                // Half go right at 120 units a second, half left into the plate, which steps up and down.
+                float y = (i - 8) * 0.3f;
+                shots[i].Position = new Vector2(0f, y);
+                shots[i].LinearVelocity = new Vector2(i < 8 ? 120f : -120f, 0f);
+            }
+            for (int f = 0; f < 20; f++)
+            {
+                plate.MovePosition(new Vector2(-5f, ((round + f) % 4) * 0.5f));
+                world.Step(1f / 60f);
+            }
+        }
+
+        for (int round = 0; round < 4; round++)
+        {
+            Volley(round);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Volley(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        for (int i = 0; i < shots.Length; i++)
+        {
+            float x = shots[i].Position.X;
+            Assert.True(i < 8 ? x < 5f : x > -5f, $"shot {i} passed through, at x = {x}");
+        }
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Recorder(PhysicsWorld world, PhysicsBody? body) : IPhysicsContactHandler

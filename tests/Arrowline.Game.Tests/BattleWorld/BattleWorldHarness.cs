@@ -17,49 +17,7 @@ public sealed class BattleWorldHarness : IDisposable
     public const float LineInterval = 0.5f;
     public const float LowestLineY = -10f;
 
-    /// <summary>A soldier: spine (root part), head, arm and two thighs as bounding boxes coloured by part and landing mark.</summary>
-    public const string SoldierJson = """
-    {
-      "bones": [
-        { "name": "root" },
-        { "name": "disable", "parent": "root" },
-        { "name": "LandingBottom", "parent": "disable", "y": 0.05 },
-        { "name": "LandingCenter", "parent": "disable", "y": 0.3 },
-        { "name": "LandingTop", "parent": "disable", "y": 0.45 },
-        { "name": "constraint", "parent": "root" },
-        { "name": "showstatus", "parent": "root", "y": 2.1 },
-        { "name": "Timer", "parent": "root", "x": 0.4, "y": 1.6 },
-        { "name": "Reload", "parent": "root", "x": -0.4, "y": 1.6 },
-        { "name": "hip", "parent": "root", "y": 0.9 },
-        { "name": "spine", "parent": "hip", "rotation": 90, "length": 0.5 },
-        { "name": "head", "parent": "spine", "x": 0.65 },
-        { "name": "arm", "parent": "spine", "x": 0.45, "rotation": -150, "length": 0.35 },
-        { "name": "M_hand", "parent": "arm", "x": 0.35 },
-        { "name": "thigh_l", "parent": "spine", "rotation": -185, "length": 0.45 },
-        { "name": "thigh_r", "parent": "spine", "rotation": -175, "length": 0.45 }
-      ],
-      "slots": [
-        { "name": "root_b", "bone": "root", "attachment": "root_b",
-          "attachments": { "root_b": { "type": "boundingbox", "vertices": [-0.25, 0, 0.25, 0, 0.25, 1.8, -0.25, 1.8] } } },
-        { "name": "hpbar_b", "bone": "root", "attachment": "hpbar_b",
-          "attachments": { "hpbar_b": { "type": "boundingbox", "vertices": [-0.4, 1.9, 0.4, 1.9, 0.4, 2.0, -0.4, 2.0] } } },
-        { "name": "rect_b", "bone": "root", "attachment": "rect_b",
-          "attachments": { "rect_b": { "type": "boundingbox", "vertices": [-0.3, 0, 0.3, 0, 0.3, 1.9, -0.3, 1.9] } } },
-        { "name": "spine_b", "bone": "spine", "color": [0.05, 0.1, 1, 1], "attachment": "spine_b",
-          "attachments": { "spine_b": { "type": "boundingbox", "vertices": [0, -0.15, 0.55, -0.15, 0.55, 0.15, 0, 0.15] } } },
-        { "name": "head_b", "bone": "head", "color": [0.2, 0.8, 1, 1], "attachment": "head_b",
-          "attachments": { "head_b": { "type": "boundingbox", "vertices": [-0.12, -0.12, 0.12, -0.12, 0.12, 0.12, -0.12, 0.12] } } },
-        { "name": "arm_b", "bone": "arm", "color": [0.35, 0.3, 1, 1], "attachment": "arm_b",
-          "attachments": { "arm_b": { "type": "boundingbox", "vertices": [0, -0.06, 0.35, -0.06, 0.35, 0.06, 0, 0.06] } } },
-        { "name": "thigh_l_b", "bone": "thigh_l", "color": [0.5, 0.1, 1, 1], "attachment": "thigh_b",
-          "attachments": { "thigh_b": { "type": "boundingbox", "vertices": [0, -0.08, 0.45, -0.08, 0.45, 0.08, 0, 0.08] } } },
-        { "name": "thigh_r_b", "bone": "thigh_r", "color": [0.5, 0.1, 1, 1], "attachment": "thigh_b",
-          "attachments": { "thigh_b": { "type": "boundingbox", "vertices": [0, -0.08, 0.45, -0.08, 0.45, 0.08, 0, 0.08] } } }
-      ]
-    }
-    """;
-
-    private static readonly SkeletonData s_soldier = SkeletonJson.Parse(SoldierJson, "soldier.skel.json");
+    private static readonly SkeletonData s_soldier = Arrowline.DevScenes.SandboxFigure.Data;
 
     public BattleWorldHarness()
     {
@@ -92,14 +50,14 @@ public sealed class BattleWorldHarness : IDisposable
     }
 
     /// <summary>A soldier standing on landing line <paramref name="line"/> at <paramref name="x"/>, built as the unit manager builds units.</summary>
-    public Unit CreateSoldier(int line, float x, eTeamType team = eTeamType.Team_A, int index = 0)
+    public Unit CreateSoldier(int line, float x, eTeamType team = eTeamType.Team_A, int index = 0, SkeletonData? figure = null)
     {
         var unit = new Unit();
         var obj = new SceneObject("Soldier " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SkeletonRenderer renderer = obj.AddComponent<SkeletonRenderer>();
         renderer.Space = Arrowline.Engine.Rendering.RenderSpace.World;
         renderer.AutoUpdate = false;
-        renderer.Data = s_soldier;
+        renderer.Data = figure ?? s_soldier;
         unit.SetGameObjectTexture(eTextureType.Skeleton, obj);
         unit.SetTeamType(team);
         unit.SetIndex(index);

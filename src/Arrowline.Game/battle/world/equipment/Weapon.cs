@@ -1,3 +1,5 @@
+using Arrowline.Engine.Rendering;
+
 namespace Arrowline.Game;
 
 /// <summary>Which of a weapon's two projectile kinds a shot uses.</summary>
@@ -24,6 +26,9 @@ public abstract class Weapon : Equipment
     protected float _attackReadyTime;
     protected float _afterDelayTime;
     protected float _velocityScale = 1f;
+    protected System.Numerics.Vector3 _muzzleScale = System.Numerics.Vector3.One;
+    protected ObjectComponentPoolerList<ParticleSystem>? _muzzles;
+    protected ObjectComponentPoolerList<ParticleSystem>? _muzzles2;
 
     /// <summary>Makes the projectile pools; once, after the unit manager set the kinds.</summary>
     public virtual void Init()
@@ -37,12 +42,73 @@ public abstract class Weapon : Equipment
         }
     }
 
-    /// <summary>Returns the shots whose removal has finished to their pools.</summary>
+    /// <summary>Moves the live muzzle flashes with the shoot points and returns the finished shots to their pools.</summary>
     public override void Update(float dt)
     {
+        if (_owner is { } owner)
+        {
+            if (_muzzles is { objectList.Count: > 0 })
+            {
+                UpdateMuzzle(dt, owner.GetShootPosition(), _muzzles);
+            }
+            if (_muzzles2 is { objectList.Count: > 0 })
+            {
+                UpdateMuzzle(dt, owner.GetShootPosition2(), _muzzles2);
+            }
+        }
         ReturnFinished(_projectilePools);
         ReturnFinished(_secondaryProjectilePools);
     }
+
+    /// <summary>A flash follows the shoot point and the aim while it lasts, then goes back to its pool.</summary>
+    private void UpdateMuzzle(float dt, System.Numerics.Vector2 shootPosition, ObjectComponentPoolerList<ParticleSystem> muzzles)
+    {
+        List<ObjectComponentElement<ParticleSystem>> live = muzzles.objectList;
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            ObjectComponentElement<ParticleSystem> effect = live[i];
+            if (effect.timer <= 0f)
+            {
+                effect.gameObject.SetActive(false);
+                muzzles.RemoveAt(i);
+                continue;
+            }
+            effect.gameObject.Transform.Position = new System.Numerics.Vector3(shootPosition, 0f);
+            effect.gameObject.Transform.LocalRotation = GetRotation();
+            effect.timer -= dt;
+        }
+    }
+
+    /// <summary>A flash from the list at the shoot point, lasting the muzzle particle's duration; nothing without a list.</summary>
+    protected void CreateMuzzle(System.Numerics.Vector2 shootPosition, ObjectComponentPoolerList<ParticleSystem>? muzzles)
+    {
+        if (muzzles is null)
+        {
+            return;
+        }
+        ObjectComponentElement<ParticleSystem> effect = muzzles.NewAdd();
+        effect.timer = BattleRows.Particle(_infoData.GetMuzzle()).duration;
+        Engine.Transform transform = effect.gameObject.Transform;
+        transform.LocalScale = _muzzleScale;
+        transform.Position = new System.Numerics.Vector3(shootPosition, 0f);
+        transform.LocalRotation = GetRotation();
+        effect.gameObject.SetActive(true);
+        effect.component?.Play();
+        foreach (ParticleSystem child in effect.childComponents)
+        {
+            child.Play();
+        }
+    }
+
+    public void SetMuzzles(ObjectComponentPoolerList<ParticleSystem>? muzzles) => _muzzles = muzzles;
+
+    public ObjectComponentPoolerList<ParticleSystem>? GetMuzzles() => _muzzles;
+
+    public void SetMuzzles2(ObjectComponentPoolerList<ParticleSystem>? muzzles) => _muzzles2 = muzzles;
+
+    public ObjectComponentPoolerList<ParticleSystem>? GetMuzzles2() => _muzzles2;
+
+    public void SetMuzzleScale(System.Numerics.Vector3 scale) => _muzzleScale = scale;
 
     private static void ReturnFinished(ObjectCreateFuncPoolerList<Projectile>? pool)
     {
@@ -82,6 +148,8 @@ public abstract class Weapon : Equipment
     public override void Destroy()
     {
         base.Destroy();
+        _muzzles?.ForceCleanup();
+        _muzzles2?.ForceCleanup();
         _projectilePools?.ForceCleanup();
         _secondaryProjectilePools?.ForceCleanup();
     }

@@ -55,6 +55,7 @@ public sealed class Weapon_Arc : Weapon
         }
         p.SetFlipX(startingVelocity.X < 0f);
         ProjectileManager.SetActiveProjectile(p, startingVelocity * BattleRows.Value(row.firingPower, 1f) * _velocityScale, shootPosition);
+        CreateMuzzle(shootPosition, type == eProjectilePoolType.Primary ? _muzzles : _muzzles2);
         return p;
     }
 

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Game;
@@ -285,6 +286,8 @@ public sealed partial class UnitManager
     }
 
     /// <summary>Builds a weapon of the row's class on the unit, with its projectile pools.</summary>
+    private const int MuzzlePoolSize = 4;
+
     public static Weapon? CreateWeapon(eWeapon title, Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -310,6 +313,16 @@ public sealed partial class UnitManager
         if (row.ExistProjectile2())
         {
             weapon.SetSecondaryProjectile((eProjectile)(byte)row.projectile2);
+        }
+        if (row.ExistMuzzle())
+        {
+            dParticle muzzle = BattleRows.Particle(row.GetMuzzle());
+            weapon.SetMuzzles(new ObjectComponentPoolerList<ParticleSystem>(muzzle.GetAnimation(), MuzzlePoolSize));
+            weapon.SetMuzzleScale(new Vector3(BattleRows.Value(muzzle.scale, 1f) * BattleRows.Value(row.muzzleScale, 1f)));
+        }
+        if (row.ExistMuzzle2())
+        {
+            weapon.SetMuzzles2(new ObjectComponentPoolerList<ParticleSystem>(BattleRows.Particle(row.GetMuzzle2()).GetAnimation(), MuzzlePoolSize));
         }
         weapon.SetScale(unit.GetScale());
         weapon.SetFlipX(unit.GetFlipX());

@@ -14,8 +14,11 @@ public class Projectile : Equipment
         Complete = 1,
     }
 
-    private readonly HashSet<ObjectHitted> _hittedUnits = [];
-    private readonly HashSet<ObjectHitted> _explosionUnits = [];
+    // Sized up front: a pooled shot must not grow them on its first hit in a busy frame.
+    private readonly HashSet<ObjectHitted> _hittedUnits = new(8);
+    private readonly HashSet<ObjectHitted> _explosionUnits = new(8);
+
+    private bool _playingRepeatSound;
 
     protected int _demage;
     protected int _explosionDemage;
@@ -118,6 +121,17 @@ public class Projectile : Equipment
             body.Simulated = false;
             body.LinearVelocity = Vector2.Zero;
         }
+        if (_hittedUnits.Count == 0)
+        {
+            PlayMusic_NoTargetSound();
+        }
+        StopMusic_RepeatSound();
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        StopMusic_RepeatSound();
     }
 
     public override void PreUpdate(float dt)
@@ -203,6 +217,12 @@ public class Projectile : Equipment
         {
             return;
         }
+        UpdatePart(body, dt);
+        UpdateMusic_RepeatSound();
+    }
+
+    private void UpdatePart(PhysicsBody body, float dt)
+    {
         _prevPosition = GetPosition();
         if (_gType is eProjectileType.Sensor or eProjectileType.Sensor_NoSync)
         {
@@ -262,6 +282,66 @@ public class Projectile : Equipment
         if (status == Status.Complete && _gType == eProjectileType.Bullet)
         {
             SetVisible(false);
+        }
+        if (status == Status.Complete)
+        {
+            PlayMusic_CompleteSound();
+        }
+    }
+
+    // ---- sounds: each only when the row copy names one ----
+
+    public void PlayMusic_CreateSound()
+    {
+        if (_infoData.ExistCreateSound())
+        {
+            SoundComponent.PlaySound(_infoData.GetCreateSound(), this);
+        }
+        UpdateMusic_RepeatSound();
+    }
+
+    /// <summary>The shot's loop sound, started once per use; a shot without a life time stops it.</summary>
+    public void UpdateMusic_RepeatSound()
+    {
+        if (!_infoData.ExistRepeatSound())
+        {
+            return;
+        }
+        if (_infoData.lifeTime < 0f)
+        {
+            StopMusic_RepeatSound();
+            return;
+        }
+        if (!_playingRepeatSound)
+        {
+            _playingRepeatSound = true;
+            SoundManager.Instance.PlaySound(_infoData.GetRepeatSound(), -1f, 1f);
+        }
+    }
+
+    public void StopMusic_RepeatSound()
+    {
+        if (!_playingRepeatSound)
+        {
+            return;
+        }
+        _playingRepeatSound = false;
+        SoundManager.Instance.StopSound(_infoData.GetRepeatSound());
+    }
+
+    public void PlayMusic_CompleteSound() => PlayPositional(_infoData.ExistCompleteSound(), _infoData.GetCompleteSound());
+
+    public void PlayMusic_NoTargetSound() => PlayPositional(_infoData.ExistNoTargetSound(), _infoData.GetNoTargetSound());
+
+    public void PlayMusic_TargetSound_Normal() => PlayPositional(_infoData.ExistTargetSoundNormal(), _infoData.GetTargetSoundNormal());
+
+    public void PlayMusic_TargetSound_Shield() => PlayPositional(_infoData.ExistTargetSoundShield(), _infoData.GetTargetSoundShield());
+
+    private void PlayPositional(bool exists, eSound sound)
+    {
+        if (exists)
+        {
+            SoundComponent.PlaySound(sound, this);
         }
     }
 

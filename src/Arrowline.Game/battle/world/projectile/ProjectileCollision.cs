@@ -182,6 +182,7 @@ public class ProjectileCollision : CollisionEvent
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
         _ = normal;
+        p.PlayMusic_TargetSound_Normal();
         Explosion(c, p, f, stop || dungeon);
         ShowDemageType(c, p, demage);
     }
@@ -206,6 +207,7 @@ public class ProjectileCollision : CollisionEvent
         {
             ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
         }
+        p.PlayMusic_TargetSound_Shield();
         ShowDemageType(c, p, demage);
     }
 

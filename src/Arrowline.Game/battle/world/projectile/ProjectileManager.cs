@@ -166,6 +166,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
             }
         }
         projectile.UpdatePosition(0f);
+        projectile.PlayMusic_CreateSound();
     }
 
     public static float GetInfoGravityScale(eProjectile title) => BattleRows.Value(BattleRows.Projectile(title).gravityScale, 1f);

@@ -445,7 +445,25 @@ public partial class Unit
         ClearDirty();
         if (IsAttacked())
         {
-            UpdateBonesFromBodies(flipX);
+            Skeleton? skeleton = GetSkeleton();
+            if (_status != eUnitStatus.Death || (IsJointDeath() && !IsJointDeath_Horse()))
+            {
+                UpdateB2BodyToSkeletonTransform_Joint(flipX);
+                skeleton?.UpdateWorldTransform();
+                // A thrown unit that recovers keeps its bones' lengths: its parts may have drifted apart, and the
+                // recovery brings the bodies back to the bones, not the other way round.
+                if (GetMixTimer() > 0f && _status > eUnitStatus.Hitted)
+                {
+                    UpdateB2BodyToSkeletonTransform_Position(flipX);
+                }
+            }
+            else
+            {
+                UpdateB2BodyToSkeletonTransform_Rotate(flipX);
+                skeleton?.UpdateWorldTransform();
+                UpdateB2BodyToSkeletonTransform_Position(flipX);
+            }
+            SetGravityScale(IsOnGround() ? 0.8f : 2.8f);
         }
         else if (GetSkeletonAnimation() is { Animator: { } animator })
         {
@@ -503,36 +521,173 @@ public partial class Unit
         }
     }
 
-    /// <summary>Rag doll: the node sits on the root body, every bone takes its body's rotation.</summary>
-    private void UpdateBonesFromBodies(bool flipX)
+    /// <summary>
+    /// Rag doll with joints: the root body places the unit, every other bone takes its body's rotation, a constraint part
+    /// moves its bone to the body; once dead (or eaten) the mixing bones keep the pose they had at the moment of death.
+    /// </summary>
+    public bool UpdateB2BodyToSkeletonTransform_Joint(bool flipX)
     {
-        QVBoundingBox? root = BoundingComponent.GetBoundingBoxRoot();
-        Skeleton? skeleton = GetSkeleton();
-        if (root?.body is null || root.slot is null || skeleton is null)
+        if (!IsAttacked() || GetSkeleton() is not { } skeleton)
         {
-            return;
+            return false;
         }
+        bool mixScale = IsMixAniTypeIdle() && GetHittedTimer() <= 0f && GetMixTimer() > 0f;
+        foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
+        {
+            if (part.body is not { } body || part.slot is null)
+            {
+                continue;
+            }
+            Bone bone = part.slot.Bone;
+            if (part.parent is null)
+            {
+                SetHittedUnitPosition(body, part.slot, flipX);
+            }
+            if (!part.isConstraint)
+            {
+                bone.Rotation = BoneRotationFromBody(part, body, bone, flipX);
+            }
+            else
+            {
+                Vector2 local = body.Position - GetPosition();
+                float s = GetScale().X;
+                bone.X = local.X / s * skeleton.ScaleX;
+                bone.Y = local.Y / s * skeleton.ScaleY;
+            }
+            if (mixScale)
+            {
+                bone.ScaleX = part.scale.X;
+                bone.ScaleY = part.scale.Y;
+            }
+        }
+        Dictionary<string, SpineAniData> death = GetDeathSkeletonInfo();
+        if (_status > eUnitStatus.Hitted)
+        {
+            foreach (MixAniData mix in GetMixBonesData())
+            {
+                if (mix.bone is { } bone && death.TryGetValue(bone.Name, out SpineAniData? pose))
+                {
+                    bone.Rotation = pose.rotation;
+                }
+            }
+        }
+        else if (mixScale)
+        {
+            foreach (MixAniData mix in GetMixBonesData())
+            {
+                if (mix.bone is not { } bone)
+                {
+                    continue;
+                }
+                bone.ScaleX = mix.scale.X;
+                bone.ScaleY = mix.scale.Y;
+                if (mix.setRotation)
+                {
+                    bone.Rotation = mix.angle - ParentRotations(bone) + (flipX ? 180f : 0f);
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Bones from bodies by world position: every part that is not a constraint puts its bone on its body, then the
+    /// skeleton's IK constraints run; once dead, each mixing bone keeps its length and its angle to its parent at death.
+    /// </summary>
+    public bool UpdateB2BodyToSkeletonTransform_Position(bool flipX)
+    {
+        if (!IsAttacked() || GetSkeleton() is not { } skeleton)
+        {
+            return false;
+        }
+        Vector2 n = GetPosition();
         float s = GetScale().X;
-        Bone rootBone = root.slot.Bone;
-        Vector2 p = root.body.Position;
-        SetPosition(flipX ? new Vector2(p.X + (s * rootBone.X), p.Y - (s * rootBone.Y)) : new Vector2(p.X - (s * rootBone.X), p.Y - (s * rootBone.Y)));
         foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
         {
             if (part.body is not { } body || part.slot is null || part.isConstraint)
             {
                 continue;
             }
-            Bone bone = part.slot.Bone;
-            float r = part.alwaysInActive ? part.rotation : body.Rotation;
-            float parents = 0f;
-            for (Bone? b = bone.Parent; b is not null; b = b.Parent)
+            if (part.parent is null)
             {
-                parents += b.Rotation;
+                SetHittedUnitPosition(body, part.slot, flipX);
+                n = GetPosition();
             }
-            bone.Rotation = flipX ? 180f - r - parents : r - parents;
+            // A constraint target's local position follows from its parent bone; any other bone is put there the same way.
+            part.slot.Bone.SetWorldPosition((body.Position - n) / s);
         }
-        skeleton.UpdateWorldTransform();
-        SetGravityScale(IsOnGround() ? 0.8f : 2.8f);
+        skeleton.ApplyIkConstraints();
+        Dictionary<string, SpineAniData> death = GetDeathSkeletonInfo();
+        if (_status > eUnitStatus.Hitted)
+        {
+            foreach (MixAniData mix in GetMixBonesData())
+            {
+                if (mix.bone is not { Parent: { } parent } bone
+                    || !death.TryGetValue(bone.Name, out SpineAniData? pose) || !death.TryGetValue(parent.Name, out SpineAniData? parentPose))
+                {
+                    continue;
+                }
+                float length = new Vector2(bone.X, bone.Y).Length();
+                Vector2 to = pose.worldPosition - parentPose.worldPosition;
+                float k = parentPose.worldRotation - (MathF.Atan2(to.Y, to.X) * (180f / MathF.PI));
+                float angle = (parent.WorldRotationX + (flipX ? k : -k)) * (MathF.PI / 180f);
+                bone.SetWorldPosition(new Vector2(parent.WorldX + (length * MathF.Cos(angle)), parent.WorldY + (length * MathF.Sin(angle))));
+            }
+        }
+        else if (GetMixTimer() > 0f)
+        {
+            foreach (MixAniData mix in GetMixBonesData())
+            {
+                mix.bone?.SetWorldPosition((mix.position - n) / s);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Dead units without joints: every part's bone takes its body's rotation; nothing places the unit.</summary>
+    public bool UpdateB2BodyToSkeletonTransform_Rotate(bool flipX)
+    {
+        if (!IsAttacked())
+        {
+            return false;
+        }
+        foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
+        {
+            if (part.body is { } body && part.slot is not null)
+            {
+                Bone bone = part.slot.Bone;
+                bone.Rotation = BoneRotationFromBody(part, body, bone, flipX);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The node where the root bone sits on the root body.</summary>
+    public void SetHittedUnitPosition(PhysicsBody body, Slot slot, bool flipX)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(slot);
+        float s = GetScale().X;
+        Bone root = slot.Bone;
+        Vector2 p = body.Position;
+        SetPosition(flipX ? new Vector2(p.X + (s * root.X), p.Y - (s * root.Y)) : new Vector2(p.X - (s * root.X), p.Y - (s * root.Y)));
+    }
+
+    private static float BoneRotationFromBody(QVBoundingBox part, PhysicsBody body, Bone bone, bool flipX)
+    {
+        float r = part.alwaysInActive ? part.rotation : body.Rotation;
+        float parents = ParentRotations(bone);
+        return flipX ? 180f - r - parents : r - parents;
+    }
+
+    private static float ParentRotations(Bone bone)
+    {
+        float sum = 0f;
+        for (Bone? b = bone.Parent; b is not null; b = b.Parent)
+        {
+            sum += b.Rotation;
+        }
+        return sum;
     }
 
     public void UpdateOtherTransform(float dt)

@@ -14,6 +14,8 @@ public static class BattleRows
 
     public static Func<eProtectiveGear, dProtectiveGear> Gear { get; set; } = TableGear;
 
+    public static Func<eParticle, dParticle> Particle { get; set; } = TableParticle;
+
     /// <summary>A level curve; curve 0 (none) reads as 1 so that rows without one keep their table values.</summary>
     public static Func<eNumeric, int, float> Numeric { get; set; } = TableNumeric;
 
@@ -33,6 +35,7 @@ public static class BattleRows
         Weapon = TableWeapon;
         Projectile = TableProjectile;
         Gear = TableGear;
+        Particle = TableParticle;
         Numeric = TableNumeric;
         NumericInt = TableNumericInt;
     }
@@ -44,6 +47,8 @@ public static class BattleRows
     private static dProjectile TableProjectile(eProjectile id) => DataManager.Instance.GetProjectileMap()[id];
 
     private static dProtectiveGear TableGear(eProtectiveGear id) => DataManager.Instance.GetProtectiveGearMap()[id];
+
+    private static dParticle TableParticle(eParticle id) => DataManager.Instance.GetParticleMap()[id];
 
     private static float TableNumeric(eNumeric curve, int level) => curve == eNumeric.Null ? 1f : DataManager.Instance.GetNumeric(curve, level);
 
