@@ -101,6 +101,26 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_party_that_does_not_fight_loses_at_the_barricade_to_the_enemies_strikes()
+    {
+        Game.Player.BattleAutoSource = static () => false;
+        InGameConfig_Battle mode = StartStage1();
+        foreach (Unit hero in mode.Heroes)
+        {
+            hero.UnitAI?.SetActive(false);
+        }
+        Unit barricade = mode.Barricade!;
+        int full = barricade.HittedComponent.GetHP();
+
+        Assert.True(_world.StepUntil(() => barricade.HittedComponent.GetHP() < full, 60 * Second), "no strike reached the barricade");
+        Assert.True(_world.StepUntil(() => Battle.GetSceneStatus() == eSceneStatus.GameOver, 300 * Second),
+            $"barricade at {barricade.HittedComponent.GetHP()} of {full}");
+        Assert.False(barricade.IsAlive());
+        Assert.False(Battle.GetClearData().battleWin);
+        Assert.NotEmpty(FieldBattleWorld.Enemies());
+    }
+
+    [Fact]
     public void A_paused_battle_stands_still_and_giving_up_ends_it_as_a_loss()
     {
         StartStage1();
