@@ -103,6 +103,11 @@ public sealed class FieldBattleTests : IDisposable
     [Fact]
     public void A_party_that_does_not_fight_loses_at_the_barricade_to_the_enemies_strikes()
     {
+        // The party a player has at the first stage: level-1 heroes.
+        foreach (InventoryHero record in FieldBattleWorld.User.GetInventoryHeroes())
+        {
+            record.SetData_Int(InventoryHero.ID.Level, 1);
+        }
         Game.Player.BattleAutoSource = static () => false;
         InGameConfig_Battle mode = StartStage1();
         foreach (Unit hero in mode.Heroes)
