@@ -174,6 +174,33 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_enemy_shows_its_red_bar_over_it_and_the_ally_bar_is_green()
+    {
+        StartStage1();
+        Unit? hit = null;
+        Assert.True(_world.StepUntil(() =>
+        {
+            hit = FieldBattleWorld.Enemies().Find(e => e.HittedComponent.GetHP() < e.HittedComponent.GetHPMax() && e.HittedComponent.IsHpBarVisible());
+            return hit is not null;
+        }, 60 * Second), "no enemy was hit");
+        _world.Step();
+
+        Engine.Headless.RecordedFrame frame = _world.Host.LastFrame;
+        var bars = frame.Sprites.Where(s => s.Texture.Name.Contains(HpBarTemplates.EnemyTexture, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bars);
+        Assert.Contains(bars, b =>
+        {
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = Engine.Headless.RecordedFrame.QuadBounds(b.Transform);
+            return min.X >= 0f && max.X <= 1920f && min.Y >= 0f && max.Y <= 1080f && max.X - min.X > 4f;
+        });
+
+        Engine.SceneObject ally = UnitManager.HpBarFactory(eTeamType.Team_A)!;
+        Engine.Rendering.SpriteRenderer fill = ally.Find(HpBarTemplates.GaugeChild)!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true)!;
+        Assert.Contains(HpBarTemplates.AllyTexture, fill.Texture!.Name, StringComparison.Ordinal);
+        ally.Destroy();
+    }
+
+    [Fact]
     public void A_touch_on_the_field_takes_the_hero_from_its_AI_and_fires_until_released()
     {
         InGameConfig_Battle mode = StartStage1();
