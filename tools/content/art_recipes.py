@@ -200,6 +200,10 @@ for a in sprites:
     else:
         raise SystemExit('no recipe rule for ' + a)
 add("Effects/Textures/SoftDot", [64, 64], layers=[{"shape": "circle", "cx": 50, "cy": 50, "r": 48, "fill": {"radial": ["#FFFFFF", "#FFFFFF00"]}}])
+# The HP bars over units: a dark frame and a fill per side (allies green, enemies red), drawn by the bar templates.
+add("UI/Battle/HpBarBack", [64, 8], layers=[{"shape": "rect", "x": 0, "y": 0, "w": 100, "h": 100, "fill": "#14161C"}])
+add("UI/Battle/HpBarAlly", [64, 8], layers=[{"shape": "rect", "x": 0, "y": 0, "w": 100, "h": 100, "fill": {"linear": ["#9CF27A", "#2E9A3A"], "angle": 90}}])
+add("UI/Battle/HpBarEnemy", [64, 8], layers=[{"shape": "rect", "x": 0, "y": 0, "w": 100, "h": 100, "fill": {"linear": ["#FF8A7A", "#C0202A"], "angle": 90}}])
 out = {"presets": presets, "sprites": sp}
 text = json.dumps(out, indent=None, separators=(', ', ': '))
 # one sprite per line keeps diffs readable

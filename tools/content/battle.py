@@ -111,6 +111,9 @@ def skills():
 
 
 # ---------------------------------------------------------------- projectiles
+MELEE_REACH_SCALE = 10.0
+
+
 def projectile(name, kind, art=None, hit=None, dmg_scale=1.0, sound=None, **extra):
     t = lambda k: v("eProjectileType", k)
     row = {"title": name, "id": v("eProjectile", name), "gType": t(kind), "rayType": v("eProjectileRayType", "Closest"),
@@ -142,7 +145,9 @@ def projectiles():
     rows = [null_row()]
     for m in ["Arthromahre", "Clypeosaurse", "Craw", "Deinodonte", "GiantSlug", "Gorosaurus", "HellCreeper",
               "Hideoplast", "Karcinomorph", "Latalobrach", "Pardathrox", "Perdros"]:
-        rows.append(projectile(m + "_Melee", "Sensor", hit="PoofDust"))
+        # A pictureless hit is a circle of 0.08 x scale around the striker: 0.8 reaches the barricade's face
+        # from where the walkers stop (about 0.45 short of it).
+        rows.append(projectile(m + "_Melee", "Sensor", hit="PoofDust", scale=MELEE_REACH_SCALE))
     rows += [
         projectile("rifle_bullet", "Bullet", "rifle_bullet", sound="RifleShot"),
         projectile("rifleblue_bullet", "Bullet", "PlasmaBlue_bullet", sound="RifleShot", penetrate=1),
@@ -278,36 +283,36 @@ def protective_gear():
 # ---------------------------------------------------------------- units
 # hero: grade, star, (HP, damage, defence, skill damage, speed), active, active2, passive
 HERO_DESIGN = {
-    "Female1":       ("R", 1, (300, 26, 8, 40, 5), "Lightning", "TripleShot", "P_Reload"),
-    "Infantry":      ("R", 1, (340, 30, 10, 32, 5), "TripleShot", "SummonMine", "P_BulletAmount"),
-    "MerceMale":     ("R", 1, (360, 24, 12, 30, 5), "SummonMine", "SummonWall", "P_IgnoreKnockBack"),
-    "Prirate":       ("R", 1, (320, 34, 8, 34, 4), "Bombing", "BounceCount", "P_FireAdd"),
-    "PrirateLiuet":  ("R", 1, (330, 22, 10, 36, 5), "BounceCount", "Lightning", "P_BounceCount"),
-    "Bounty":        ("SR", 2, (380, 48, 12, 44, 5), "TripleShot", "Lightning", "P_Penetrate"),
-    "Female2":       ("SR", 2, (390, 36, 12, 56, 6), "AllyPowerUp", "Lightning", "P_AttackSpeed"),
-    "Prirate2":      ("SR", 2, (420, 40, 14, 50, 4), "Bombing", "SummonMine", "P_KnockBackPower"),
-    "PrirateLiuet2": ("SR", 2, (400, 38, 14, 52, 5), "SummonWall", "BounceCount", "P_BounceDemage"),
-    "Warrior":       ("SR", 2, (520, 44, 20, 40, 5), "GiganticForm", "AllyPowerUp", "P_ReduceDemage"),
-    "AlienMerce":    ("SSR", 3, (480, 58, 16, 70, 6), "ReverseGravity", "Lightning", "P_Trace"),
-    "Psychic":       ("SSR", 3, (450, 48, 14, 86, 5), "ReverseGravity", "AllyPowerUp", "P_SkillCooltime"),
-    "Veteran":       ("SSR", 3, (560, 62, 20, 64, 5), "SummonHelicopter", "Bombing", "P_Demage"),
-    "Prirate3":      ("SSR", 3, (520, 66, 18, 72, 5), "SummonRobot", "GiganticForm", "P_UniqueLaser"),
+    "Female1":       ("R", 1, (300, 26, 3, 40, 5), "Lightning", "TripleShot", "P_Reload"),
+    "Infantry":      ("R", 1, (340, 30, 4, 32, 5), "TripleShot", "SummonMine", "P_BulletAmount"),
+    "MerceMale":     ("R", 1, (360, 24, 5, 30, 5), "SummonMine", "SummonWall", "P_IgnoreKnockBack"),
+    "Prirate":       ("R", 1, (320, 34, 3, 34, 4), "Bombing", "BounceCount", "P_FireAdd"),
+    "PrirateLiuet":  ("R", 1, (330, 22, 4, 36, 5), "BounceCount", "Lightning", "P_BounceCount"),
+    "Bounty":        ("SR", 2, (380, 48, 5, 44, 5), "TripleShot", "Lightning", "P_Penetrate"),
+    "Female2":       ("SR", 2, (390, 36, 5, 56, 6), "AllyPowerUp", "Lightning", "P_AttackSpeed"),
+    "Prirate2":      ("SR", 2, (420, 40, 6, 50, 4), "Bombing", "SummonMine", "P_KnockBackPower"),
+    "PrirateLiuet2": ("SR", 2, (400, 38, 6, 52, 5), "SummonWall", "BounceCount", "P_BounceDemage"),
+    "Warrior":       ("SR", 2, (520, 44, 8, 40, 5), "GiganticForm", "AllyPowerUp", "P_ReduceDemage"),
+    "AlienMerce":    ("SSR", 3, (480, 58, 6, 70, 6), "ReverseGravity", "Lightning", "P_Trace"),
+    "Psychic":       ("SSR", 3, (450, 48, 6, 86, 5), "ReverseGravity", "AllyPowerUp", "P_SkillCooltime"),
+    "Veteran":       ("SSR", 3, (560, 62, 8, 64, 5), "SummonHelicopter", "Bombing", "P_Demage"),
+    "Prirate3":      ("SSR", 3, (520, 66, 7, 72, 5), "SummonRobot", "GiganticForm", "P_UniqueLaser"),
 }
 
 # monster: class, point, gold, exp, (HP, damage, defence, skill, speed), flags
 MONSTER_DESIGN = {
-    "Arthromahre":  ("GiantSlug", 2, 6, 4, (90, 10, 2, 0, 2), {}),
-    "Clypeosaurse": ("Clypeosaurse", 5, 18, 12, (240, 14, 6, 20, 1), {"semiBoss": True, "skills": ["EnemySkill"]}),
-    "Craw":         ("Craw", 1, 3, 2, (40, 8, 0, 0, 4), {"moveFlying": True, "bodyFlying": True}),
-    "Deinodonte":   ("Hideoplast", 3, 10, 6, (150, 18, 4, 0, 3), {}),
-    "GiantSlug":    ("GiantSlug", 2, 6, 4, (120, 9, 5, 0, 1), {}),
-    "Gorosaurus":   ("Clypeosaurse", 20, 150, 80, (1600, 40, 15, 30, 1), {"boss": True, "skills": ["EnemySkill"], "largeSize": True}),
-    "HellCreeper":  ("Hideoplast", 3, 10, 6, (110, 22, 3, 0, 3), {}),
-    "Hideoplast":   ("Hideoplast", 2, 7, 5, (100, 14, 3, 0, 3), {}),
-    "Karcinomorph": ("GiantSlug", 8, 30, 20, (420, 20, 12, 0, 2), {"semiBoss": True}),
-    "Latalobrach":  ("Craw", 2, 6, 4, (70, 12, 1, 0, 4), {"moveFlying": True, "bodyFlying": True}),
-    "Pardathrox":   ("Hideoplast", 25, 200, 100, (2200, 50, 20, 0, 2), {"boss": True, "largeSize": True}),
-    "Perdros":      ("Craw", 3, 9, 6, (60, 16, 2, 0, 5), {"moveFlying": True, "bodyFlying": True}),
+    "Arthromahre":  ("GiantSlug", 2, 6, 4, (90, 20, 2, 0, 2), {}),
+    "Clypeosaurse": ("Clypeosaurse", 5, 18, 12, (240, 28, 6, 20, 1), {"semiBoss": True, "skills": ["EnemySkill"]}),
+    "Craw":         ("Craw", 1, 3, 2, (40, 16, 0, 0, 4), {"moveFlying": True, "bodyFlying": True}),
+    "Deinodonte":   ("Hideoplast", 3, 10, 6, (150, 36, 4, 0, 3), {}),
+    "GiantSlug":    ("GiantSlug", 2, 6, 4, (120, 18, 5, 0, 1), {}),
+    "Gorosaurus":   ("Clypeosaurse", 20, 150, 80, (1600, 80, 15, 30, 1), {"boss": True, "skills": ["EnemySkill"], "largeSize": True}),
+    "HellCreeper":  ("Hideoplast", 3, 10, 6, (110, 44, 3, 0, 3), {}),
+    "Hideoplast":   ("Hideoplast", 2, 7, 5, (100, 28, 3, 0, 3), {}),
+    "Karcinomorph": ("GiantSlug", 8, 30, 20, (420, 40, 12, 0, 2), {"semiBoss": True}),
+    "Latalobrach":  ("Craw", 2, 6, 4, (70, 24, 1, 0, 4), {"moveFlying": True, "bodyFlying": True}),
+    "Pardathrox":   ("Hideoplast", 25, 200, 100, (2200, 100, 20, 0, 2), {"boss": True, "largeSize": True}),
+    "Perdros":      ("Craw", 3, 9, 6, (60, 32, 2, 0, 5), {"moveFlying": True, "bodyFlying": True}),
 }
 
 # dungeon body: class, weapons, (HP, damage, defence, skill, speed), gold, exp, flags

@@ -101,6 +101,31 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_party_that_does_not_fight_loses_at_the_barricade_to_the_enemies_strikes()
+    {
+        // The party a player has at the first stage: level-1 heroes.
+        foreach (InventoryHero record in FieldBattleWorld.User.GetInventoryHeroes())
+        {
+            record.SetData_Int(InventoryHero.ID.Level, 1);
+        }
+        Game.Player.BattleAutoSource = static () => false;
+        InGameConfig_Battle mode = StartStage1();
+        foreach (Unit hero in mode.Heroes)
+        {
+            hero.UnitAI?.SetActive(false);
+        }
+        Unit barricade = mode.Barricade!;
+        int full = barricade.HittedComponent.GetHP();
+
+        Assert.True(_world.StepUntil(() => barricade.HittedComponent.GetHP() < full, 60 * Second), "no strike reached the barricade");
+        Assert.True(_world.StepUntil(() => Battle.GetSceneStatus() == eSceneStatus.GameOver, 300 * Second),
+            $"barricade at {barricade.HittedComponent.GetHP()} of {full}");
+        Assert.False(barricade.IsAlive());
+        Assert.False(Battle.GetClearData().battleWin);
+        Assert.NotEmpty(FieldBattleWorld.Enemies());
+    }
+
+    [Fact]
     public void A_paused_battle_stands_still_and_giving_up_ends_it_as_a_loss()
     {
         StartStage1();
@@ -146,6 +171,33 @@ public sealed class FieldBattleTests : IDisposable
         string hp = mode.Barricade!.HittedComponent.GetHP().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(frame.ContainsText(hp), hp + " not among: " + string.Join(" | ", frame.TextStrings()));
         Assert.True(frame.ContainsText(MessageText.Get(eMessage.m_wave)));
+    }
+
+    [Fact]
+    public void A_hit_enemy_shows_its_red_bar_over_it_and_the_ally_bar_is_green()
+    {
+        StartStage1();
+        Unit? hit = null;
+        Assert.True(_world.StepUntil(() =>
+        {
+            hit = FieldBattleWorld.Enemies().Find(e => e.HittedComponent.GetHP() < e.HittedComponent.GetHPMax() && e.HittedComponent.IsHpBarVisible());
+            return hit is not null;
+        }, 60 * Second), "no enemy was hit");
+        _world.Step();
+
+        Engine.Headless.RecordedFrame frame = _world.Host.LastFrame;
+        var bars = frame.Sprites.Where(s => s.Texture.Name.Contains(HpBarTemplates.EnemyTexture, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bars);
+        Assert.Contains(bars, b =>
+        {
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = Engine.Headless.RecordedFrame.QuadBounds(b.Transform);
+            return min.X >= 0f && max.X <= 1920f && min.Y >= 0f && max.Y <= 1080f && max.X - min.X > 4f;
+        });
+
+        Engine.SceneObject ally = UnitManager.HpBarFactory(eTeamType.Team_A)!;
+        Engine.Rendering.SpriteRenderer fill = ally.Find(HpBarTemplates.GaugeChild)!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true)!;
+        Assert.Contains(HpBarTemplates.AllyTexture, fill.Texture!.Name, StringComparison.Ordinal);
+        ally.Destroy();
     }
 
     [Fact]

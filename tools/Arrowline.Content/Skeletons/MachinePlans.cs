@@ -112,6 +112,10 @@ internal static class MachinePlans
         b.Clip("reload", 1.0f).Rotate(left, (0f, 0f), (0.3f, -25f), (0.7f, -25f), (1f, 0f));
     }
 
+    // Battle units from the barricade's base: the lowest lane lies about 2.6 below its feet, flyers 3.6 above.
+    private const float BarricadeFrontBelow = 2.8f;
+    private const float BarricadeFrontAbove = 3.2f;
+
     public static void Barricade(SkeletonBuilder b, SkeletonRequest request)
     {
         Palette p = Palette.For(request);
@@ -139,6 +143,12 @@ internal static class MachinePlans
         b.Polygon("team_band", "top", p.Team, Shapes.Rect(h * 0.2f, -w * 0.52f, h * 0.28f, w * 0.52f));
         b.BoxRect("body_b", "spine1", BodyPart.Color(BodyPart.Spine, BodyPart.LandCenter), -0.1f, -w * 0.5f, h * 0.45f, w * 0.5f);
         b.BoxRect("top_b", "top", BodyPart.Color(BodyPart.Head, BodyPart.LandTop), 0f, -w * 0.5f, h * 0.45f, w * 0.5f);
+        if (!magic)
+        {
+            // The field's barricade stands for the whole front: its hit box spans every lane below its feet and the
+            // flyers' height above it, so a strike from any lane lands on it.
+            b.BoxRect("front_b", "base", BodyPart.Color(BodyPart.Spine, BodyPart.LandCenter), -w * 0.5f, -BarricadeFrontBelow, w * 0.5f, BarricadeFrontAbove);
+        }
         UnitFrame.MarkerSlots(b, h, w + 0.4f, w);
 
         b.Clip("idle", 2f).SlotColor("team_band", (0f, Rgba.White), (1f, new Rgba(0.85f, 0.85f, 0.85f)), (2f, Rgba.White));

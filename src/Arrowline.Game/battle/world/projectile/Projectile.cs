@@ -38,7 +38,10 @@ public class Projectile : Equipment
     protected bool _isCritical;
     protected float _criticalPercent;
     protected float _criticalDemage;
-    protected float _demagePenetration = 0.4f;
+    /// <summary>The share of every shot's damage that ignores defence before the owner's armour penetration adds to it.</summary>
+    public const float BaseDemagePenetration = 0.4f;
+
+    protected float _demagePenetration = BaseDemagePenetration;
     protected int _bounceCount;
     protected int _bounceCountMax;
     protected int _bounceDemage;
@@ -97,7 +100,7 @@ public class Projectile : Equipment
         _isCritical = false;
         _criticalPercent = 0f;
         _criticalDemage = 0f;
-        _demagePenetration = 0.4f;
+        _demagePenetration = BaseDemagePenetration;
         _bounceCount = 0;
         _bounceCountMax = 0;
         _bounceDemage = 0;

@@ -240,10 +240,16 @@ public partial class Unit
         }
     }
 
-    /// <summary>Plays the default animation of the status on track 0, when the skeleton has it.</summary>
+    /// <summary>
+    /// Plays the default animation of the status on track 0, when the skeleton has it. An attack in progress keeps the
+    /// skeleton (its clip carries the hit events) unless the unit is hit or dying.
+    /// </summary>
     public void SetStatusDefaultAnimation(eUnitAttackStatus attackStatus, eUnitStatus status)
     {
-        _ = attackStatus;
+        if (attackStatus != eUnitAttackStatus.Null && status is not (eUnitStatus.Hitted or eUnitStatus.Death))
+        {
+            return;
+        }
         string? name = status switch
         {
             eUnitStatus.Idle => "idle",
