@@ -14,32 +14,33 @@ public static class QVJsonUtil
     /// </summary>
     public static T ParseJson<T>(string address, string? table = null)
         where T : class, ITableDocument<T> =>
-        ParseJson(address, table, T.ReadDocument);
+        ParseJson<T>(address, table, T.ReadDocument);
 
     /// <summary><see cref="ParseJson{T}(string, string?)"/> with the document's reader passed in, as the table loads call it.</summary>
-    public static T ParseJson<T>(string address, string? table, TableReader<T> readDocument)
+    public static T ParseJson<T>(string address, string? table, TableReader readDocument)
         where T : class
     {
         // The file is read afresh for this call alone, so it is opened where it lies.
         byte[] envelope = ResourceManager.LoadFileBytes<TextAsset>(address)
             ?? throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        return ParseEnvelope(envelope, address, table, readDocument);
+        return ParseEnvelope<T>(envelope, address, table, readDocument);
     }
 
     /// <summary>Opens an envelope in place and reads the table document; <paramref name="address"/> only names failures.</summary>
     public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table = null)
         where T : class, ITableDocument<T> =>
-        ParseEnvelope(envelope, address, table, T.ReadDocument);
+        ParseEnvelope<T>(envelope, address, table, T.ReadDocument);
 
     /// <summary><see cref="ParseEnvelope{T}(Span{byte}, string, string?)"/> with the document's reader passed in.</summary>
-    public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader<T> readDocument)
+    public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader readDocument)
         where T : class
     {
         Open(envelope, address, table);
         try
         {
             var reader = new Utf8JsonReader(envelope[QVFileEncryption.ADD_LEN..], ReaderOptions);
-            T doc = readDocument(ref reader);
+            // A reader of another document type fails here as a wrong cast, not later.
+            var doc = (T)readDocument(ref reader);
             if (reader.Read())
             {
                 throw new JsonException($"unexpected {reader.TokenType} after the document");

@@ -21,7 +21,7 @@ public static class TableJson
     /// Reads a whole table document ({"values": [...]}) into its rows; members other than values are skipped,
     /// a null row stays null, and a document without values answers null.
     /// </summary>
-    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader, TableReader<TRow> readRow)
+    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader, TableReader readRow)
         where TRow : class
     {
         TRow[]? values = null;
@@ -40,13 +40,22 @@ public static class TableJson
                 continue;
             }
 
-            var rows = new List<TRow>();
+            // Gathered as objects in one reused array: a list per row type would be one more type to load per table.
+            object?[] scratch = s_rows ??= new object?[256];
+            int count = 0;
             while (NextElement(ref reader))
             {
-                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : readRow(ref reader));
+                if (count == scratch.Length)
+                {
+                    scratch = s_rows = Grow(scratch);
+                }
+
+                scratch[count++] = reader.TokenType == JsonTokenType.Null ? null : readRow(ref reader);
             }
 
-            values = rows.ToArray();
+            values = new TRow[count];
+            Array.Copy(scratch, values, count);
+            Array.Clear(scratch, 0, count);
         }
 
         return values;
@@ -286,6 +295,9 @@ public static class TableJson
 
     [ThreadStatic]
     private static string[]? s_strings;
+
+    [ThreadStatic]
+    private static object?[]? s_rows;
 
     private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>
-/// Reads one table value (a row or a whole document); the reader is on its start. Shared loops take the
-/// reader as a delegate rather than through a static interface member, which a ReadyToRun image cannot
-/// precompile in shared generic code and leaves to the JIT at start-up.
+/// Reads one table value (a row or a whole document); the reader is on its start. The shared loops take
+/// it as a delegate: a static interface member called from shared generic code is left to the JIT by a
+/// ReadyToRun image, and one plain delegate type, unlike one per table, adds no type to load at start-up.
 /// </summary>
-public delegate T TableReader<T>(ref Utf8JsonReader reader);
+public delegate object TableReader(ref Utf8JsonReader reader);

@@ -207,7 +207,7 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
     public dAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAbility.ReadRow) };
+    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAbility>(ref reader, dAbility.ReadRow) };
 
     public dAbility this[int i] => values![i];
 

@@ -378,7 +378,7 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
     public dBossBattle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dBossBattle.ReadRow) };
+    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBossBattle>(ref reader, dBossBattle.ReadRow) };
 
     public dBossBattle this[int i] => values![i];
 

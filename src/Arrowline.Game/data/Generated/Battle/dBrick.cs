@@ -454,7 +454,7 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
     public dBrick[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dBrick.ReadRow) };
+    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBrick>(ref reader, dBrick.ReadRow) };
 
     public dBrick this[int i] => values![i];
 

@@ -406,7 +406,7 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
     public dHero[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dHero.ReadRow) };
+    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dHero>(ref reader, dHero.ReadRow) };
 
     public dHero this[int i] => values![i];
 

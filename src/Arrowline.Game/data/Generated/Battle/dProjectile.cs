@@ -979,7 +979,7 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
     public dProjectile[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dProjectile.ReadRow) };
+    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProjectile>(ref reader, dProjectile.ReadRow) };
 
     public dProjectile this[int i] => values![i];
 

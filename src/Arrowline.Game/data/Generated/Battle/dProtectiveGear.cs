@@ -397,7 +397,7 @@ public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGear
     public dProtectiveGear[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dProtectiveGear.ReadRow) };
+    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProtectiveGear>(ref reader, dProtectiveGear.ReadRow) };
 
     public dProtectiveGear this[int i] => values![i];
 

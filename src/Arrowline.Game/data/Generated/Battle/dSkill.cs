@@ -446,7 +446,7 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
     public dSkill[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSkill.ReadRow) };
+    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSkill>(ref reader, dSkill.ReadRow) };
 
     public dSkill this[int i] => values![i];
 

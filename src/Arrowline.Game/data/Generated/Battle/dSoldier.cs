@@ -265,7 +265,7 @@ public sealed partial class dSoldierList : ITableDocument<dSoldierList>
     public dSoldier[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoldierList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSoldier.ReadRow) };
+    public static dSoldierList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSoldier>(ref reader, dSoldier.ReadRow) };
 
     public dSoldier this[int i] => values![i];
 

@@ -295,7 +295,7 @@ public sealed partial class dStructureList : ITableDocument<dStructureList>
     public dStructure[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStructureList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dStructure.ReadRow) };
+    public static dStructureList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStructure>(ref reader, dStructure.ReadRow) };
 
     public dStructure this[int i] => values![i];
 

@@ -340,7 +340,7 @@ public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList
     public dTroopAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dTroopAbility.ReadRow) };
+    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopAbility>(ref reader, dTroopAbility.ReadRow) };
 
     public dTroopAbility this[int i] => values![i];
 

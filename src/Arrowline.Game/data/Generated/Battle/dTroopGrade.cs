@@ -435,7 +435,7 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
     public dTroopGrade[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dTroopGrade.ReadRow) };
+    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopGrade>(ref reader, dTroopGrade.ReadRow) };
 
     public dTroopGrade this[int i] => values![i];
 

@@ -552,7 +552,7 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
     public dTroops[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dTroops.ReadRow) };
+    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroops>(ref reader, dTroops.ReadRow) };
 
     public dTroops this[int i] => values![i];
 

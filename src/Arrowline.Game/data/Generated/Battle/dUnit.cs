@@ -978,7 +978,7 @@ public sealed partial class dUnitList : ITableDocument<dUnitList>
     public dUnit[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dUnitList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dUnit.ReadRow) };
+    public static dUnitList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dUnit>(ref reader, dUnit.ReadRow) };
 
     public dUnit this[int i] => values![i];
 

@@ -597,7 +597,7 @@ public sealed partial class dWeaponList : ITableDocument<dWeaponList>
     public dWeapon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dWeaponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dWeapon.ReadRow) };
+    public static dWeaponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dWeapon>(ref reader, dWeapon.ReadRow) };
 
     public dWeapon this[int i] => values![i];
 

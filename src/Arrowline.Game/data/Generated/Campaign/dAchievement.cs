@@ -435,7 +435,7 @@ public sealed partial class dAchievementList : ITableDocument<dAchievementList>
     public dAchievement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAchievement.ReadRow) };
+    public static dAchievementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievement>(ref reader, dAchievement.ReadRow) };
 
     public dAchievement this[int i] => values![i];
 

@@ -131,7 +131,7 @@ public sealed partial class dAchievementUserList : ITableDocument<dAchievementUs
     public dAchievementUser[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAchievementUser.ReadRow) };
+    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievementUser>(ref reader, dAchievementUser.ReadRow) };
 
     public dAchievementUser this[int i] => values![i];
 

@@ -473,7 +473,7 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
     public dChallenge[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dChallenge.ReadRow) };
+    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dChallenge>(ref reader, dChallenge.ReadRow) };
 
     public dChallenge this[int i] => values![i];
 

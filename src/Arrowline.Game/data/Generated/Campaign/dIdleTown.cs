@@ -264,7 +264,7 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
     public dIdleTown[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dIdleTown.ReadRow) };
+    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dIdleTown>(ref reader, dIdleTown.ReadRow) };
 
     public dIdleTown this[int i] => values![i];
 

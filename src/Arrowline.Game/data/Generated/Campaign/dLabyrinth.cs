@@ -352,7 +352,7 @@ public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
     public dLabyrinth[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dLabyrinth.ReadRow) };
+    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinth>(ref reader, dLabyrinth.ReadRow) };
 
     public dLabyrinth this[int i] => values![i];
 

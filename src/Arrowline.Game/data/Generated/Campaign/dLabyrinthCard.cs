@@ -466,7 +466,7 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
     public dLabyrinthCard[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dLabyrinthCard.ReadRow) };
+    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinthCard>(ref reader, dLabyrinthCard.ReadRow) };
 
     public dLabyrinthCard this[int i] => values![i];
 

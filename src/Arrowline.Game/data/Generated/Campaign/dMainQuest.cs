@@ -285,7 +285,7 @@ public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
     public dMainQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dMainQuest.ReadRow) };
+    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMainQuest>(ref reader, dMainQuest.ReadRow) };
 
     public dMainQuest this[int i] => values![i];
 

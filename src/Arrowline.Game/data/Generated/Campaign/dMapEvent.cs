@@ -597,7 +597,7 @@ public sealed partial class dMapEventList : ITableDocument<dMapEventList>
     public dMapEvent[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMapEventList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dMapEvent.ReadRow) };
+    public static dMapEventList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMapEvent>(ref reader, dMapEvent.ReadRow) };
 
     public dMapEvent this[int i] => values![i];
 

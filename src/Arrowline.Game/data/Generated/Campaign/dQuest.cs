@@ -834,7 +834,7 @@ public sealed partial class dQuestList : ITableDocument<dQuestList>
     public dQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dQuest.ReadRow) };
+    public static dQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dQuest>(ref reader, dQuest.ReadRow) };
 
     public dQuest this[int i] => values![i];
 

@@ -647,7 +647,7 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
     public dScenarioMap[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dScenarioMap.ReadRow) };
+    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScenarioMap>(ref reader, dScenarioMap.ReadRow) };
 
     public dScenarioMap this[int i] => values![i];
 

@@ -656,7 +656,7 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
     public dSpot[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSpot.ReadRow) };
+    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpot>(ref reader, dSpot.ReadRow) };
 
     public dSpot this[int i] => values![i];
 

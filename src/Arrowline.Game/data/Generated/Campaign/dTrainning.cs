@@ -435,7 +435,7 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
     public dTrainning[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dTrainning.ReadRow) };
+    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTrainning>(ref reader, dTrainning.ReadRow) };
 
     public dTrainning this[int i] => values![i];
 

@@ -188,7 +188,7 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
     public dAvatar[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAvatar.ReadRow) };
+    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAvatar>(ref reader, dAvatar.ReadRow) };
 
     public dAvatar this[int i] => values![i];
 

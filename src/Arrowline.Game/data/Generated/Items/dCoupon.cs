@@ -359,7 +359,7 @@ public sealed partial class dCouponList : ITableDocument<dCouponList>
     public dCoupon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dCouponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dCoupon.ReadRow) };
+    public static dCouponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dCoupon>(ref reader, dCoupon.ReadRow) };
 
     public dCoupon this[int i] => values![i];
 

@@ -550,7 +550,7 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
     public dEquipmentItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dEquipmentItem.ReadRow) };
+    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dEquipmentItem>(ref reader, dEquipmentItem.ReadRow) };
 
     public dEquipmentItem this[int i] => values![i];
 

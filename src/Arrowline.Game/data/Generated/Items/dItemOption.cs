@@ -341,7 +341,7 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
     public dItemOption[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dItemOption.ReadRow) };
+    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dItemOption>(ref reader, dItemOption.ReadRow) };
 
     public dItemOption this[int i] => values![i];
 

@@ -302,7 +302,7 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
     public dLimitedGift[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dLimitedGift.ReadRow) };
+    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLimitedGift>(ref reader, dLimitedGift.ReadRow) };
 
     public dLimitedGift this[int i] => values![i];
 

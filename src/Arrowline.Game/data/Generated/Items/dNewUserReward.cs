@@ -226,7 +226,7 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
     public dNewUserReward[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dNewUserReward.ReadRow) };
+    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNewUserReward>(ref reader, dNewUserReward.ReadRow) };
 
     public dNewUserReward this[int i] => values![i];
 

@@ -657,7 +657,7 @@ public sealed partial class dShopList : ITableDocument<dShopList>
     public dShop[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dShop.ReadRow) };
+    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShop>(ref reader, dShop.ReadRow) };
 
     public dShop this[int i] => values![i];
 

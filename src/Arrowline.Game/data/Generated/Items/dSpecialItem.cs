@@ -351,7 +351,7 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
     public dSpecialItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSpecialItem.ReadRow) };
+    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpecialItem>(ref reader, dSpecialItem.ReadRow) };
 
     public dSpecialItem this[int i] => values![i];
 

@@ -237,7 +237,7 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
     public dAnimation[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAnimation.ReadRow) };
+    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAnimation>(ref reader, dAnimation.ReadRow) };
 
     public dAnimation this[int i] => values![i];
 

@@ -150,7 +150,7 @@ public sealed partial class dAssetList : ITableDocument<dAssetList>
     public dAsset[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAssetList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dAsset.ReadRow) };
+    public static dAssetList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAsset>(ref reader, dAsset.ReadRow) };
 
     public dAsset this[int i] => values![i];
 

@@ -353,7 +353,7 @@ public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
     public dBackground[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dBackground.ReadRow) };
+    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackground>(ref reader, dBackground.ReadRow) };
 
     public dBackground this[int i] => values![i];
 

@@ -582,7 +582,7 @@ public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundE
     public dBackgroundElement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dBackgroundElement.ReadRow) };
+    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundElement>(ref reader, dBackgroundElement.ReadRow) };
 
     public dBackgroundElement this[int i] => values![i];
 

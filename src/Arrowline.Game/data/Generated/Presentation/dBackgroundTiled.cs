@@ -314,7 +314,7 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
     public dBackgroundTiled[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dBackgroundTiled.ReadRow) };
+    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundTiled>(ref reader, dBackgroundTiled.ReadRow) };
 
     public dBackgroundTiled this[int i] => values![i];
 

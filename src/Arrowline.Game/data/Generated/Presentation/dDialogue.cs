@@ -302,7 +302,7 @@ public sealed partial class dDialogueList : ITableDocument<dDialogueList>
     public dDialogue[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dDialogueList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dDialogue.ReadRow) };
+    public static dDialogueList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dDialogue>(ref reader, dDialogue.ReadRow) };
 
     public dDialogue this[int i] => values![i];
 

@@ -245,7 +245,7 @@ public sealed partial class dFontList : ITableDocument<dFontList>
     public dFont[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dFont.ReadRow) };
+    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dFont>(ref reader, dFont.ReadRow) };
 
     public dFont this[int i] => values![i];
 

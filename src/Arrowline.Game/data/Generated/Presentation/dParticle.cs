@@ -188,7 +188,7 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
     public dParticle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dParticle.ReadRow) };
+    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dParticle>(ref reader, dParticle.ReadRow) };
 
     public dParticle this[int i] => values![i];
 

@@ -179,7 +179,7 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
     public dScene[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dScene.ReadRow) };
+    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScene>(ref reader, dScene.ReadRow) };
 
     public dScene this[int i] => values![i];
 

@@ -302,7 +302,7 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
     public dSelectStatement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSelectStatement.ReadRow) };
+    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSelectStatement>(ref reader, dSelectStatement.ReadRow) };
 
     public dSelectStatement this[int i] => values![i];
 

@@ -150,7 +150,7 @@ public sealed partial class dShaderList : ITableDocument<dShaderList>
     public dShader[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShaderList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dShader.ReadRow) };
+    public static dShaderList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShader>(ref reader, dShader.ReadRow) };
 
     public dShader this[int i] => values![i];
 

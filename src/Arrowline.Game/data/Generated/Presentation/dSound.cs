@@ -275,7 +275,7 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
     public dSound[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dSound.ReadRow) };
+    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSound>(ref reader, dSound.ReadRow) };
 
     public dSound this[int i] => values![i];
 

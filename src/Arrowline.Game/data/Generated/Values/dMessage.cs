@@ -150,7 +150,7 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
     public dMessage[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dMessage.ReadRow) };
+    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMessage>(ref reader, dMessage.ReadRow) };
 
     public dMessage this[int i] => values![i];
 

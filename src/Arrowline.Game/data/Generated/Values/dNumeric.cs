@@ -141,7 +141,7 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
     public dNumeric[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dNumeric.ReadRow) };
+    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumeric>(ref reader, dNumeric.ReadRow) };
 
     public dNumeric this[int i] => values![i];
 

@@ -141,7 +141,7 @@ public sealed partial class dNumericIntList : ITableDocument<dNumericIntList>
     public dNumericInt[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dNumericInt.ReadRow) };
+    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericInt>(ref reader, dNumericInt.ReadRow) };
 
     public dNumericInt this[int i] => values![i];
 

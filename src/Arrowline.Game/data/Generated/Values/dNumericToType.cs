@@ -169,7 +169,7 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
     public dNumericToType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dNumericToType.ReadRow) };
+    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericToType>(ref reader, dNumericToType.ReadRow) };
 
     public dNumericToType this[int i] => values![i];
 

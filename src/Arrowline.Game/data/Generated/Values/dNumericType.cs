@@ -141,7 +141,7 @@ public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
     public dNumericType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dNumericType.ReadRow) };
+    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericType>(ref reader, dNumericType.ReadRow) };
 
     public dNumericType this[int i] => values![i];
 

@@ -143,7 +143,7 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
     public dStrings[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dStrings.ReadRow) };
+    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStrings>(ref reader, dStrings.ReadRow) };
 
     public dStrings this[int i] => values![i];
 

@@ -336,7 +336,7 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
     public dTestSample[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues(ref reader, dTestSample.ReadRow) };
+    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTestSample>(ref reader, dTestSample.ReadRow) };
 
     public dTestSample this[int i] => values![i];
 
