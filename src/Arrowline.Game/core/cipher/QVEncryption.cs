@@ -21,6 +21,8 @@ public static class QVEncryption
     private static Aes? s_aes;
     [ThreadStatic]
     private static byte[]? s_aesKey;
+    [ThreadStatic]
+    private static AesBlockCipher? s_block;
 
     /// <summary>The AES key of the table files and the save files, from the deployment settings.</summary>
     public static byte[] PK => DeploymentSettings.Current.TablePK;
@@ -304,19 +306,20 @@ public static class QVEncryption
         GetAes(key).DecryptCbc(bytes, iv, PaddingMode.Zeros);
 
     /// <summary>Enciphers one 16-byte block in place: the first block of an envelope, without allocating.</summary>
-    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv)
-    {
-        Span<byte> plain = stackalloc byte[16];
-        block[..16].CopyTo(plain);
-        GetAes(key).EncryptCbc(plain, iv, block[..16], PaddingMode.Zeros);
-    }
+    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv) => GetBlockCipher(key).Encrypt(block, iv);
 
     /// <summary>Inverse of <see cref="EncryptBlock"/>.</summary>
-    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv) => GetBlockCipher(key).Decrypt(block, iv);
+
+    private static AesBlockCipher GetBlockCipher(byte[] key)
     {
-        Span<byte> sealedBlock = stackalloc byte[16];
-        block[..16].CopyTo(sealedBlock);
-        GetAes(key).DecryptCbc(sealedBlock, iv, block[..16], PaddingMode.Zeros);
+        if (s_block == null || !ReferenceEquals(s_block.Key, key))
+        {
+            s_block?.Dispose();
+            s_block = new AesBlockCipher(key);
+        }
+
+        return s_block;
     }
 
     private static Aes GetAes(byte[] key)
