@@ -231,7 +231,7 @@ internal sealed class CodeEmitter(SchemaSet set)
     {
         sb.Append("    private static readonly TableMembers s_members = new(\"");
         sb.Append(string.Join(' ', schema.columns.Select(c => c.name)));
-        sb.Append("\");\n\n");
+        sb.Append("\"u8);\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
         sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");

@@ -160,7 +160,7 @@ public sealed partial class dAbility : ITableRow<dAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue showOrder");
+    private static readonly TableMembers s_members = new("title id name message initValue showOrder"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAbility ReadRow(ref Utf8JsonReader reader)

@@ -304,7 +304,7 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
+    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBossBattle ReadRow(ref Utf8JsonReader reader)

@@ -323,7 +323,7 @@ public sealed partial class dHero : ITableRow<dHero>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
+    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dHero ReadRow(ref Utf8JsonReader reader)

@@ -206,7 +206,7 @@ public sealed partial class dSoldier : ITableRow<dSoldier>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase");
+    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSoldier ReadRow(ref Utf8JsonReader reader)

@@ -96,7 +96,7 @@ public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id");
+    private static readonly TableMembers s_members = new("title id"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAchievementUser ReadRow(ref Utf8JsonReader reader)

@@ -384,7 +384,7 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
+    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dChallenge ReadRow(ref Utf8JsonReader reader)

@@ -208,7 +208,7 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
+    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dIdleTown ReadRow(ref Utf8JsonReader reader)

@@ -281,7 +281,7 @@ public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
+    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLabyrinth ReadRow(ref Utf8JsonReader reader)

@@ -220,7 +220,7 @@ public sealed partial class dMainQuest : ITableRow<dMainQuest>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
+    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMainQuest ReadRow(ref Utf8JsonReader reader)

@@ -144,7 +144,7 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name animation hero");
+    private static readonly TableMembers s_members = new("title id name animation hero"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAvatar ReadRow(ref Utf8JsonReader reader)

@@ -288,7 +288,7 @@ public sealed partial class dCoupon : ITableRow<dCoupon>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
+    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dCoupon ReadRow(ref Utf8JsonReader reader)

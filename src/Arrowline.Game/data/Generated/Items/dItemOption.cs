@@ -270,7 +270,7 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
+    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dItemOption ReadRow(ref Utf8JsonReader reader)

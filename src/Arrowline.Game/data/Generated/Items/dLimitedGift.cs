@@ -240,7 +240,7 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
+    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLimitedGift ReadRow(ref Utf8JsonReader reader)

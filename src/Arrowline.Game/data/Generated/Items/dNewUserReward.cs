@@ -176,7 +176,7 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount");
+    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNewUserReward ReadRow(ref Utf8JsonReader reader)

@@ -277,7 +277,7 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
+    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSpecialItem ReadRow(ref Utf8JsonReader reader)

@@ -240,7 +240,7 @@ public sealed partial class dDialogue : ITableRow<dDialogue>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order");
+    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dDialogue ReadRow(ref Utf8JsonReader reader)

@@ -144,7 +144,7 @@ public sealed partial class dParticle : ITableRow<dParticle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation scale duration");
+    private static readonly TableMembers s_members = new("title id animation scale duration"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dParticle ReadRow(ref Utf8JsonReader reader)

@@ -135,7 +135,7 @@ public sealed partial class dScene : ITableRow<dScene>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id str bgm usingSound");
+    private static readonly TableMembers s_members = new("title id str bgm usingSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dScene ReadRow(ref Utf8JsonReader reader)

@@ -112,7 +112,7 @@ public sealed partial class dShader : ITableRow<dShader>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path");
+    private static readonly TableMembers s_members = new("title id path"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dShader ReadRow(ref Utf8JsonReader reader)

@@ -213,7 +213,7 @@ public sealed partial class dSound : ITableRow<dSound>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
+    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSound ReadRow(ref Utf8JsonReader reader)

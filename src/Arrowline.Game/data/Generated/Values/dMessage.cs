@@ -112,7 +112,7 @@ public sealed partial class dMessage : ITableRow<dMessage>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id message");
+    private static readonly TableMembers s_members = new("title id message"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMessage ReadRow(ref Utf8JsonReader reader)

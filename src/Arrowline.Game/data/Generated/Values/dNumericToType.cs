@@ -128,7 +128,7 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id numeric toType");
+    private static readonly TableMembers s_members = new("title id numeric toType"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericToType ReadRow(ref Utf8JsonReader reader)

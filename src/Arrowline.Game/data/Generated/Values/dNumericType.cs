@@ -103,7 +103,7 @@ public sealed partial class dNumericType : ITableRow<dNumericType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericType ReadRow(ref Utf8JsonReader reader)

@@ -105,7 +105,7 @@ public sealed partial class dStrings : ITableRow<dStrings>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dStrings ReadRow(ref Utf8JsonReader reader)

@@ -265,7 +265,7 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
+    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTestSample ReadRow(ref Utf8JsonReader reader)
