@@ -210,7 +210,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("public sealed partial class ").Append(row).Append("List : ITableDocument<").Append(row).Append("List>\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
         sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
-        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<").Append(row).Append(">(ref reader) };\n\n");
+        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<").Append(row).Append(">(ref reader, ").Append(row).Append(".ReadRow) };\n\n");
         sb.Append("    public ").Append(row).Append(" this[int i] => values![i];\n\n");
         sb.Append("    public ").Append(row).Append(" Get(int i) => values![i];\n\n");
         sb.Append("    public int GetSize() => values!.Length;\n}\n\n");
@@ -231,7 +231,7 @@ internal sealed class CodeEmitter(SchemaSet set)
     {
         sb.Append("    private static readonly TableMembers s_members = new(\"");
         sb.Append(string.Join(' ', schema.columns.Select(c => c.name)));
-        sb.Append("\");\n\n");
+        sb.Append("\"u8);\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
         sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
@@ -400,7 +400,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\");\n");
+            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\", ").Append(row).Append("List.ReadDocument);\n");
             sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)

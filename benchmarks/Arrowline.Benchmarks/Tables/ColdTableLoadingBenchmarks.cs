@@ -33,6 +33,8 @@ public class ColdTableLoadingBenchmarks : TableFilesBenchmark
             Job cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1);
             AddJob(cold.WithId("Jit"));
             AddJob(cold.WithToolchain(ReadyToRunToolchain.Create()).WithId("ReadyToRun"));
+            // The ahead-of-time publish takes minutes on a busy machine, beyond the default two.
+            WithBuildTimeout(TimeSpan.FromMinutes(10));
         }
     }
 }

@@ -253,6 +253,44 @@ public sealed class AssetCatalog
         }
     }
 
+    /// <summary>
+    /// The file behind an asset of <paramref name="assetType"/> at the address, read afresh into an array that
+    /// the caller owns: nothing is kept or shared, so the caller may change it. The same address rules and
+    /// remembered locations as a load; null, with the reason in <paramref name="error"/>, when it fails.
+    /// </summary>
+    public byte[]? ReadFile(string address, Type assetType, out string? error)
+    {
+        var key = (address, assetType);
+        if (_resolved.TryGetValue(key, out string? known))
+        {
+            byte[]? bytes = TryReadKnown(known);
+            if (bytes is not null)
+            {
+                error = null;
+                return bytes;
+            }
+
+            _resolved.Remove(key);
+        }
+
+        if (!TryResolve(address, assetType, out string? path, out error))
+        {
+            return null;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            _resolved[key] = path;
+            return bytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"asset \"{address}\" could not be read: {ex.Message}";
+            return null;
+        }
+    }
+
     /// <summary>How many unreleased handles hold the asset of this address and type.</summary>
     public int GetReferenceCount<T>(string address)
         where T : class => _loaded.TryGetValue((address, typeof(T)), out Entry? entry) ? entry.RefCount : 0;
@@ -303,35 +341,11 @@ public sealed class AssetCatalog
             return;
         }
 
-        byte[]? bytes = null;
-        if (_resolved.TryGetValue(key, out string? known))
-        {
-            bytes = TryReadKnown(known);
-            if (bytes is null)
-            {
-                _resolved.Remove(key);
-            }
-        }
-
+        byte[]? bytes = ReadFile(handle.Address, handle.AssetType, out string? error);
         if (bytes is null)
         {
-            if (!TryResolve(handle.Address, handle.AssetType, out string? path, out string? error))
-            {
-                handle.Complete(null, error);
-                return;
-            }
-
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                handle.Complete(null, $"asset \"{handle.Address}\" could not be read: {ex.Message}");
-                return;
-            }
-
-            _resolved[key] = path;
+            handle.Complete(null, error);
+            return;
         }
 
         handle.Complete(bytes, null);

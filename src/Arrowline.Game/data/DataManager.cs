@@ -82,7 +82,7 @@ public sealed partial class DataManager : dDataManager
     /// apply: a document without rows or with a null row fails as a <see cref="TableFileException"/>.
     /// </summary>
     public static dMessageMap ReadMessageMap(string address) =>
-        MessageMapOf(QVJsonUtil.ParseJson<dMessageList>(address, "Message"), address);
+        MessageMapOf(QVJsonUtil.ParseJson<dMessageList>(address, "Message", dMessageList.ReadDocument), address);
 
     /// <summary>The map of a message document already read, after the row check; <paramref name="address"/> names failures.</summary>
     public static dMessageMap MessageMapOf(dMessageList list, string address)

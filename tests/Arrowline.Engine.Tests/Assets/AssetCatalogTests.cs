@@ -47,6 +47,24 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.Equal(AssetStatus.Failed, handle.Status);
         Assert.Contains("refused", handle.Error, StringComparison.Ordinal);
         Assert.Null(catalog.ReadBytes(address));
+        Assert.Null(catalog.ReadFile(address, typeof(TextAsset), out string? error));
+        Assert.Contains("refused", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_read_for_its_caller_is_a_fresh_array_that_no_load_shares()
+    {
+        var catalog = new AssetCatalog(_root);
+        AssetHandle<TextAsset> held = catalog.Load<TextAsset>("Data/a.txt");
+        byte[] mine = catalog.ReadFile("Data/a.txt", typeof(TextAsset), out string? error)!;
+        Assert.Null(error);
+        mine[0] = (byte)'X';
+
+        Assert.Equal("alpha", held.Result!.text);
+        Assert.Equal("alpha"u8.ToArray(), catalog.ReadFile("Data/a.txt", typeof(TextAsset), out _));
+        Assert.Equal(1, catalog.GetReferenceCount<TextAsset>("Data/a.txt"));
+        Assert.Null(catalog.ReadFile("Data/c.txt", typeof(TextAsset), out error));
+        Assert.Contains("not in the catalogue", error, StringComparison.Ordinal);
     }
 
     [Fact]

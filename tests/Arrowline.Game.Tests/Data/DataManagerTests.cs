@@ -1,4 +1,5 @@
 using System.Text;
+using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
 
@@ -42,6 +43,23 @@ public sealed class DataManagerTests : IDisposable
         Assert.False(Data.HasAnimation());
         Assert.True(Data.LoadAllInfoes(), Data.LoadError);
         Assert.True(Data.HasAnimation() && Data.HasSound() && Data.HasScene());
+    }
+
+    [Fact]
+    public void A_table_load_opens_its_own_copy_of_the_file_and_holds_nothing()
+    {
+        string address = "Data/" + DataManager.DefaultMessageFile;
+        TextAsset held = ResourceManager.LoadFromResources_Persistent<TextAsset>(address)!;
+        byte[] sealedBytes = (byte[])held.bytes.Clone();
+
+        Assert.True(Data.LoadInfoes(), Data.LoadError);
+        Assert.Equal(sealedBytes, held.bytes);
+        Assert.Equal(1, AssetCatalog.Default.GetReferenceCount<TextAsset>(address));
+        Assert.Equal(0, ResourceManager.PendingReleaseCount);
+
+        // The same file read again, as a language reload does, still opens.
+        Assert.True(Data.ReloadMessageInfoes(), Data.LoadError);
+        Assert.Equal("골드", Data.GetMessage(eMessage.m_common_gold));
     }
 
     [Fact]

@@ -81,6 +81,22 @@ public sealed partial class ResourceManager : UESingleton<ResourceManager>
         return handle.Result;
     }
 
+    /// <summary>
+    /// The file of an asset of <typeparamref name="T"/> read afresh for the caller alone, which may change it
+    /// (the tables are opened in place); nothing is held in the catalogue. Null when it failed, see <see cref="LastError"/>.
+    /// </summary>
+    public static byte[]? LoadFileBytes<T>(string path)
+        where T : class
+    {
+        byte[]? bytes = Catalog.ReadFile(Resolve(path), typeof(T), out string? error);
+        if (bytes == null)
+        {
+            LastError = error;
+        }
+
+        return bytes;
+    }
+
     /// <summary>Releases one load handle in the catalogue.</summary>
     public static void ReleaseResource(AssetHandle? handle)
     {

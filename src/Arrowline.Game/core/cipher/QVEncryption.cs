@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Sse2 = System.Runtime.Intrinsics.X86.Sse2;
@@ -20,6 +21,8 @@ public static class QVEncryption
     private static Aes? s_aes;
     [ThreadStatic]
     private static byte[]? s_aesKey;
+    [ThreadStatic]
+    private static AesBlockCipher? s_block;
 
     /// <summary>The AES key of the table files and the save files, from the deployment settings.</summary>
     public static byte[] PK => DeploymentSettings.Current.TablePK;
@@ -117,15 +120,17 @@ public static class QVEncryption
                 int first = (offset + j - 15 + 1) % keyLength;
                 for (; j >= 15; j -= 16)
                 {
-                    Span<byte> block = data.Slice(j - 15, 16);
-                    Vector128<byte> d = Vector128.Create((ReadOnlySpan<byte>)block) ^ Vector128.Create((ReadOnlySpan<byte>)stream[first..]);
+                    // Both spans hold at least 16 bytes: the block by its slice, the stream by its 16 spare bytes.
+                    ref byte block = ref data[j - 15];
+                    Vector128<byte> d = Unsafe.ReadUnaligned<Vector128<byte>>(ref block) ^ Unsafe.ReadUnaligned<Vector128<byte>>(ref stream[first]);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 1);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
                     d ^= Sse2.ShiftRightLogical128BitLane(d, 8);
                     // The carry runs through one byte XOR per block; the block's own sums do not wait for it.
                     byte whole = d.GetElement(0);
-                    (d ^ Vector128.Create(after)).CopyTo(block);
+                    // Stored through Unsafe: Vector128.CopyTo is a call a ReadyToRun image cannot make, so the whole loop would wait for the JIT.
+                    Unsafe.WriteUnaligned(ref block, d ^ Vector128.Create(after));
                     after ^= whole;
                     first -= step16;
                     if (first < 0)
@@ -140,12 +145,12 @@ public static class QVEncryption
             for (; j >= 7; j -= 8)
             {
                 Span<byte> word = data.Slice(j - 7, 8);
-                ulong d = BinaryPrimitives.ReadUInt64LittleEndian(word) ^ BinaryPrimitives.ReadUInt64LittleEndian(stream[low..]);
+                ulong d = ReadLittleEndian(word) ^ ReadLittleEndian(stream[low..]);
                 d ^= d >> 8;
                 d ^= d >> 16;
                 d ^= d >> 32;
                 byte whole = (byte)d;
-                BinaryPrimitives.WriteUInt64LittleEndian(word, d ^ (after * 0x0101010101010101UL));
+                WriteLittleEndian(word, d ^ (after * 0x0101010101010101UL));
                 after ^= whole;
                 low -= step;
                 if (low < 0)
@@ -167,6 +172,17 @@ public static class QVEncryption
             }
         }
     }
+
+    // Unsafe's unaligned access is expanded in place; the generic span readers of the framework would be
+    // compiled at start-up. The span's length is checked first.
+    private static ulong ReadLittleEndian(ReadOnlySpan<byte> bytes)
+    {
+        ulong v = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetReference(bytes[..8]));
+        return BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    }
+
+    private static void WriteLittleEndian(Span<byte> bytes, ulong v) =>
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetReference(bytes[..8]), BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
 
     // Keys up to this length are laid out as a stream on the stack; longer ones take the byte loop.
     private const int MaxStreamKey = 512;
@@ -236,11 +252,13 @@ public static class QVEncryption
             // A half is eight bytes and one: moved as a word and a byte, in the machine's own order.
             Span<byte> first = buffer.Slice(s, SW_LENGTH);
             Span<byte> second = buffer.Slice(s + SW_LENGTH, SW_LENGTH);
-            ulong word = MemoryMarshal.Read<ulong>(first);
+            ref byte a = ref MemoryMarshal.GetReference(first);
+            ref byte b = ref MemoryMarshal.GetReference(second);
+            ulong word = Unsafe.ReadUnaligned<ulong>(ref a);
             byte end = first[8];
-            MemoryMarshal.Write(first, MemoryMarshal.Read<ulong>(second));
+            Unsafe.WriteUnaligned(ref a, Unsafe.ReadUnaligned<ulong>(ref b));
             first[8] = second[8];
-            MemoryMarshal.Write(second, in word);
+            Unsafe.WriteUnaligned(ref b, word);
             second[8] = end;
         }
     }
@@ -288,19 +306,20 @@ public static class QVEncryption
         GetAes(key).DecryptCbc(bytes, iv, PaddingMode.Zeros);
 
     /// <summary>Enciphers one 16-byte block in place: the first block of an envelope, without allocating.</summary>
-    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv)
-    {
-        Span<byte> plain = stackalloc byte[16];
-        block[..16].CopyTo(plain);
-        GetAes(key).EncryptCbc(plain, iv, block[..16], PaddingMode.Zeros);
-    }
+    public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv) => GetBlockCipher(key).Encrypt(block, iv);
 
     /// <summary>Inverse of <see cref="EncryptBlock"/>.</summary>
-    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv)
+    public static void DecryptBlock(Span<byte> block, byte[] key, byte[] iv) => GetBlockCipher(key).Decrypt(block, iv);
+
+    private static AesBlockCipher GetBlockCipher(byte[] key)
     {
-        Span<byte> sealedBlock = stackalloc byte[16];
-        block[..16].CopyTo(sealedBlock);
-        GetAes(key).DecryptCbc(sealedBlock, iv, block[..16], PaddingMode.Zeros);
+        if (s_block == null || !ReferenceEquals(s_block.Key, key))
+        {
+            s_block?.Dispose();
+            s_block = new AesBlockCipher(key);
+        }
+
+        return s_block;
     }
 
     private static Aes GetAes(byte[] key)

@@ -85,7 +85,8 @@ public static class QVFileEncryption
         QVEncryption.XOR(buffer, ADD_LEN, length - ADD_LEN, buffer[..ADD_LEN]);
     }
 
-    private static void Open(Span<byte> buffer, DeploymentSettings keys)
+    /// <summary>Opens an envelope in place: afterwards the restored prefix followed by the content.</summary>
+    public static void Open(Span<byte> buffer, DeploymentSettings keys)
     {
         if (buffer.Length < ADD_LEN)
         {

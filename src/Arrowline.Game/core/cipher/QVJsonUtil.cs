@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Arrowline.Engine.Assets;
 
@@ -10,43 +9,38 @@ public static class QVJsonUtil
     private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow };
 
     /// <summary>
-    /// Loads the asset at <paramref name="address"/>, opens its envelope in a private pooled copy and reads it
-    /// with the document's generated reader. A missing, short or unreadable file fails with a
-    /// <see cref="TableFileException"/> naming the address.
+    /// Reads the file at <paramref name="address"/>, opens its envelope in place and reads it with the document's
+    /// generated reader. A missing, short or unreadable file fails with a <see cref="TableFileException"/> naming the address.
     /// </summary>
     public static T ParseJson<T>(string address, string? table = null)
-        where T : class, ITableDocument<T>
-    {
-        TextAsset? asset = ResourceManager.LoadFromResources_AutoRelease<TextAsset>(address);
-        if (asset == null)
-        {
-            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        }
+        where T : class, ITableDocument<T> =>
+        ParseJson<T>(address, table, T.ReadDocument);
 
-        // The loaded asset stays untouched; the copy is opened in place and its buffer goes back to the pool.
-        byte[] source = asset.bytes;
-        byte[] copy = ArrayPool<byte>.Shared.Rent(source.Length);
-        try
-        {
-            Span<byte> envelope = copy.AsSpan(0, source.Length);
-            source.CopyTo(envelope);
-            return ParseEnvelope<T>(envelope, address, table);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(copy);
-        }
+    /// <summary><see cref="ParseJson{T}(string, string?)"/> with the document's reader passed in, as the table loads call it.</summary>
+    public static T ParseJson<T>(string address, string? table, TableReader readDocument)
+        where T : class
+    {
+        // The file is read afresh for this call alone, so it is opened where it lies.
+        byte[] envelope = ResourceManager.LoadFileBytes<TextAsset>(address)
+            ?? throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
+        return ParseEnvelope<T>(envelope, address, table, readDocument);
     }
 
     /// <summary>Opens an envelope in place and reads the table document; <paramref name="address"/> only names failures.</summary>
     public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table = null)
-        where T : class, ITableDocument<T>
+        where T : class, ITableDocument<T> =>
+        ParseEnvelope<T>(envelope, address, table, T.ReadDocument);
+
+    /// <summary><see cref="ParseEnvelope{T}(Span{byte}, string, string?)"/> with the document's reader passed in.</summary>
+    public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader readDocument)
+        where T : class
     {
         Open(envelope, address, table);
         try
         {
-            var reader = new Utf8JsonReader(envelope, ReaderOptions);
-            T doc = T.ReadDocument(ref reader);
+            var reader = new Utf8JsonReader(envelope[QVFileEncryption.ADD_LEN..], ReaderOptions);
+            // A reader of another document type fails here as a wrong cast, not later.
+            var doc = (T)readDocument(ref reader);
             if (reader.Read())
             {
                 throw new JsonException($"unexpected {reader.TokenType} after the document");
@@ -69,7 +63,7 @@ public static class QVJsonUtil
 
         try
         {
-            QVFileEncryption.DecryptionNonAlloc(envelope, DeploymentSettings.Current);
+            QVFileEncryption.Open(envelope, DeploymentSettings.Current);
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException)
         {

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -23,8 +21,8 @@ public static class TableJson
     /// Reads a whole table document ({"values": [...]}) into its rows; members other than values are skipped,
     /// a null row stays null, and a document without values answers null.
     /// </summary>
-    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader)
-        where TRow : class, ITableRow<TRow>
+    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader, TableReader readRow)
+        where TRow : class
     {
         TRow[]? values = null;
         StartObject(ref reader);
@@ -42,13 +40,22 @@ public static class TableJson
                 continue;
             }
 
-            var rows = new List<TRow>();
+            // Gathered as objects in one reused array: a list per row type would be one more type to load per table.
+            object?[] scratch = s_rows ??= new object?[256];
+            int count = 0;
             while (NextElement(ref reader))
             {
-                rows.Add(reader.TokenType == JsonTokenType.Null ? null! : TRow.ReadRow(ref reader));
+                if (count == scratch.Length)
+                {
+                    scratch = s_rows = Grow(scratch);
+                }
+
+                scratch[count++] = reader.TokenType == JsonTokenType.Null ? null : readRow(ref reader);
             }
 
-            values = rows.ToArray();
+            values = new TRow[count];
+            Array.Copy(scratch, values, count);
+            Array.Clear(scratch, 0, count);
         }
 
         return values;
@@ -167,8 +174,6 @@ public static class TableJson
         return BoolValue(ref reader);
     }
 
-    public static string[]? ReadStringArray(ref Utf8JsonReader reader) => ReadArray<string, TextElement>(ref reader);
-
     public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray<int, IntElement>(ref reader);
 
     public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray<float, FloatElement>(ref reader);
@@ -186,11 +191,6 @@ public static class TableJson
     private interface IElement<T>
     {
         static abstract T Read(ref Utf8JsonReader reader);
-    }
-
-    private struct TextElement : IElement<string>
-    {
-        public static string Read(ref Utf8JsonReader reader) => StringValue(ref reader)!;
     }
 
     private struct IntElement : IElement<int>
@@ -219,6 +219,7 @@ public static class TableJson
     }
 
     /// <summary>Gathers the elements in a reused scratch array, then copies them once into an array of the exact size.</summary>
+    // No struct constraint on T: with one, the ReadyToRun compiler leaves these instantiations to the JIT.
     private static T[]? ReadArray<T, TElement>(ref Utf8JsonReader reader)
         where TElement : struct, IElement<T>
     {
@@ -233,19 +234,55 @@ public static class TableJson
         {
             if (count == scratch.Length)
             {
-                Array.Resize(ref scratch, count * 2);
-                Scratch<T>.Items = scratch;
+                scratch = Scratch<T>.Items = Grow(scratch);
             }
 
             scratch[count++] = TElement.Read(ref reader);
         }
 
-        T[] items = scratch.AsSpan(0, count).ToArray();
-        if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+        return Exact(scratch, count);
+    }
+
+    /// <summary>
+    /// <see cref="ReadArray{T, TElement}"/> for strings: with a reference element type that loop would be
+    /// shared generic code calling a static interface member, which a ReadyToRun image leaves to the JIT.
+    /// </summary>
+    public static string[]? ReadStringArray(ref Utf8JsonReader reader)
+    {
+        if (!StartArray(ref reader))
         {
-            Array.Clear(scratch, 0, count);
+            return null;
         }
 
+        string[] scratch = s_strings ??= new string[64];
+        int count = 0;
+        while (NextElement(ref reader))
+        {
+            if (count == scratch.Length)
+            {
+                scratch = s_strings = Grow(scratch);
+            }
+
+            scratch[count++] = StringValue(ref reader)!;
+        }
+
+        string[] items = Exact(scratch, count);
+        Array.Clear(scratch, 0, count);
+        return items;
+    }
+
+    // The non-generic Array.Copy is precompiled in the framework; span copies over float would be compiled at start-up.
+    private static T[] Grow<T>(T[] scratch)
+    {
+        var bigger = new T[scratch.Length * 2];
+        Array.Copy(scratch, bigger, scratch.Length);
+        return bigger;
+    }
+
+    private static T[] Exact<T>(T[] scratch, int count)
+    {
+        var items = new T[count];
+        Array.Copy(scratch, items, count);
         return items;
     }
 
@@ -255,6 +292,12 @@ public static class TableJson
         [ThreadStatic]
         public static T[]? Items;
     }
+
+    [ThreadStatic]
+    private static string[]? s_strings;
+
+    [ThreadStatic]
+    private static object?[]? s_rows;
 
     private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {
@@ -269,27 +312,42 @@ public static class TableJson
     private static long LongValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
 
-    private static float FloatValue(ref Utf8JsonReader reader) =>
-        TryShortNumber(ref reader, FloatExactMantissa, FloatPowers, out float v) ? v
-        : reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out v) ? v : throw Wrong(ref reader, "a number");
-
-    private static double DoubleValue(ref Utf8JsonReader reader) =>
-        TryShortNumber(ref reader, DoubleExactMantissa, DoublePowers, out double v) ? v
-        : reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out v) ? v : throw Wrong(ref reader, "a number");
-
-    /// <summary>A short plain decimal as one division of two exact values, which rounds as the full parser does.</summary>
-    private static bool TryShortNumber<T>(ref Utf8JsonReader reader, long maxMantissa, T[] powers, out T value)
-        where T : IFloatingPointIeee754<T>
+    private static float FloatValue(ref Utf8JsonReader reader)
     {
-        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence
-            && TryShortDecimal(reader.ValueSpan, maxMantissa, powers.Length, out long mantissa, out int scale, out bool negative))
+        if (TryShortNumber(ref reader, FloatExactMantissa, FloatPowers.Length, out long mantissa, out int scale, out bool negative))
         {
-            value = T.CreateTruncating(mantissa) / powers[scale];
-            value = negative ? -value : value;
-            return true;
+            float v = mantissa / FloatPowers[scale];
+            return negative ? -v : v;
         }
 
-        value = T.Zero;
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float full) ? full : throw Wrong(ref reader, "a number");
+    }
+
+    private static double DoubleValue(ref Utf8JsonReader reader)
+    {
+        if (TryShortNumber(ref reader, DoubleExactMantissa, DoublePowers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            double v = mantissa / DoublePowers[scale];
+            return negative ? -v : v;
+        }
+
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double full) ? full : throw Wrong(ref reader, "a number");
+    }
+
+    /// <summary>
+    /// A short plain decimal as a mantissa and a power of ten that both convert exactly, so one division
+    /// rounds as the full parser does.
+    /// </summary>
+    private static bool TryShortNumber(ref Utf8JsonReader reader, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence)
+        {
+            return TryShortDecimal(reader.ValueSpan, maxMantissa, maxScale, out mantissa, out scale, out negative);
+        }
+
+        mantissa = 0;
+        scale = 0;
+        negative = false;
         return false;
     }
 

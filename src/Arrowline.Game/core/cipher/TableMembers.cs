@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Arrowline.Game;
 
 /// <summary>
@@ -16,22 +14,29 @@ public sealed class TableMembers
     // How many columns after the last one found are compared directly.
     private const int Lookahead = 4;
 
-    /// <summary>The member names in column order, separated by single spaces.</summary>
-    public TableMembers(string names)
+    /// <summary>The member names in column order as UTF-8, separated by single spaces (a u8 literal: nothing to transcode).</summary>
+    public TableMembers(ReadOnlySpan<byte> names)
     {
-        string[] split = names.Split(' ');
-        _names = new byte[split.Length][];
+        int count = 1;
+        foreach (byte b in names)
+        {
+            count += b == (byte)' ' ? 1 : 0;
+        }
+
+        _names = new byte[count][];
         int size = 8;
-        while (size < split.Length * 2)
+        while (size < count * 2)
         {
             size *= 2;
         }
 
         _slots = new short[size];
         _mask = size - 1;
-        for (int i = 0; i < split.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            byte[] name = Encoding.UTF8.GetBytes(split[i]);
+            int space = names.IndexOf((byte)' ');
+            byte[] name = (space < 0 ? names : names[..space]).ToArray();
+            names = space < 0 ? default : names[(space + 1)..];
             _names[i] = name;
             int slot = Hash(name) & _mask;
             while (_slots[slot] != 0)

@@ -160,7 +160,7 @@ public sealed partial class dAbility : ITableRow<dAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue showOrder");
+    private static readonly TableMembers s_members = new("title id name message initValue showOrder"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAbility ReadRow(ref Utf8JsonReader reader)
@@ -207,7 +207,7 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
     public dAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAbility>(ref reader) };
+    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAbility>(ref reader, dAbility.ReadRow) };
 
     public dAbility this[int i] => values![i];
 

@@ -304,7 +304,7 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
+    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBossBattle ReadRow(ref Utf8JsonReader reader)
@@ -378,7 +378,7 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
     public dBossBattle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBossBattle>(ref reader) };
+    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBossBattle>(ref reader, dBossBattle.ReadRow) };
 
     public dBossBattle this[int i] => values![i];
 

@@ -368,7 +368,7 @@ public sealed partial class dBrick : ITableRow<dBrick>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
+    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBrick ReadRow(ref Utf8JsonReader reader)
@@ -454,7 +454,7 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
     public dBrick[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBrick>(ref reader) };
+    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBrick>(ref reader, dBrick.ReadRow) };
 
     public dBrick this[int i] => values![i];
 

@@ -323,7 +323,7 @@ public sealed partial class dHero : ITableRow<dHero>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
+    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dHero ReadRow(ref Utf8JsonReader reader)
@@ -406,7 +406,7 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
     public dHero[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dHero>(ref reader) };
+    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dHero>(ref reader, dHero.ReadRow) };
 
     public dHero this[int i] => values![i];
 

@@ -803,7 +803,7 @@ public sealed partial class dProjectile : ITableRow<dProjectile>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
+    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dProjectile ReadRow(ref Utf8JsonReader reader)
@@ -979,7 +979,7 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
     public dProjectile[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProjectile>(ref reader) };
+    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProjectile>(ref reader, dProjectile.ReadRow) };
 
     public dProjectile this[int i] => values![i];
 

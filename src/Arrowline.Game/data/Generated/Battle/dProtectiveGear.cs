@@ -320,7 +320,7 @@ public sealed partial class dProtectiveGear : ITableRow<dProtectiveGear>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound");
+    private static readonly TableMembers s_members = new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
@@ -397,7 +397,7 @@ public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGear
     public dProtectiveGear[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProtectiveGear>(ref reader) };
+    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProtectiveGear>(ref reader, dProtectiveGear.ReadRow) };
 
     public dProtectiveGear this[int i] => values![i];
 

@@ -357,7 +357,7 @@ public sealed partial class dSkill : ITableRow<dSkill>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
+    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSkill ReadRow(ref Utf8JsonReader reader)
@@ -446,7 +446,7 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
     public dSkill[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSkill>(ref reader) };
+    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSkill>(ref reader, dSkill.ReadRow) };
 
     public dSkill this[int i] => values![i];
 

@@ -206,7 +206,7 @@ public sealed partial class dSoldier : ITableRow<dSoldier>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase");
+    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSoldier ReadRow(ref Utf8JsonReader reader)
@@ -265,7 +265,7 @@ public sealed partial class dSoldierList : ITableDocument<dSoldierList>
     public dSoldier[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoldierList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSoldier>(ref reader) };
+    public static dSoldierList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSoldier>(ref reader, dSoldier.ReadRow) };
 
     public dSoldier this[int i] => values![i];
 

@@ -233,7 +233,7 @@ public sealed partial class dStructure : ITableRow<dStructure>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3");
+    private static readonly TableMembers s_members = new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dStructure ReadRow(ref Utf8JsonReader reader)
@@ -295,7 +295,7 @@ public sealed partial class dStructureList : ITableDocument<dStructureList>
     public dStructure[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStructureList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStructure>(ref reader) };
+    public static dStructureList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStructure>(ref reader, dStructure.ReadRow) };
 
     public dStructure this[int i] => values![i];
 

@@ -272,7 +272,7 @@ public sealed partial class dTroopAbility : ITableRow<dTroopAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4");
+    private static readonly TableMembers s_members = new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTroopAbility ReadRow(ref Utf8JsonReader reader)
@@ -340,7 +340,7 @@ public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList
     public dTroopAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopAbility>(ref reader) };
+    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopAbility>(ref reader, dTroopAbility.ReadRow) };
 
     public dTroopAbility this[int i] => values![i];
 

@@ -352,7 +352,7 @@ public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
+    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTroopGrade ReadRow(ref Utf8JsonReader reader)
@@ -435,7 +435,7 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
     public dTroopGrade[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopGrade>(ref reader) };
+    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopGrade>(ref reader, dTroopGrade.ReadRow) };
 
     public dTroopGrade this[int i] => values![i];
 

@@ -442,7 +442,7 @@ public sealed partial class dTroops : ITableRow<dTroops>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
+    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTroops ReadRow(ref Utf8JsonReader reader)
@@ -552,7 +552,7 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
     public dTroops[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroops>(ref reader) };
+    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroops>(ref reader, dTroops.ReadRow) };
 
     public dTroops this[int i] => values![i];
 

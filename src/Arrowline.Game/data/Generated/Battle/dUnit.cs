@@ -784,7 +784,7 @@ public sealed partial class dUnit : ITableRow<dUnit>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY");
+    private static readonly TableMembers s_members = new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dUnit ReadRow(ref Utf8JsonReader reader)
@@ -978,7 +978,7 @@ public sealed partial class dUnitList : ITableDocument<dUnitList>
     public dUnit[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dUnitList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dUnit>(ref reader) };
+    public static dUnitList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dUnit>(ref reader, dUnit.ReadRow) };
 
     public dUnit this[int i] => values![i];
 

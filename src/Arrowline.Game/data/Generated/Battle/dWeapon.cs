@@ -487,7 +487,7 @@ public sealed partial class dWeapon : ITableRow<dWeapon>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload");
+    private static readonly TableMembers s_members = new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dWeapon ReadRow(ref Utf8JsonReader reader)
@@ -597,7 +597,7 @@ public sealed partial class dWeaponList : ITableDocument<dWeaponList>
     public dWeapon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dWeaponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dWeapon>(ref reader) };
+    public static dWeaponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dWeapon>(ref reader, dWeapon.ReadRow) };
 
     public dWeapon this[int i] => values![i];
 

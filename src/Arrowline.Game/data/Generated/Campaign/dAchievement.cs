@@ -352,7 +352,7 @@ public sealed partial class dAchievement : ITableRow<dAchievement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount");
+    private static readonly TableMembers s_members = new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAchievement ReadRow(ref Utf8JsonReader reader)
@@ -435,7 +435,7 @@ public sealed partial class dAchievementList : ITableDocument<dAchievementList>
     public dAchievement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievement>(ref reader) };
+    public static dAchievementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievement>(ref reader, dAchievement.ReadRow) };
 
     public dAchievement this[int i] => values![i];
 

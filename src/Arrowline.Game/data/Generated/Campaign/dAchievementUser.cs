@@ -96,7 +96,7 @@ public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id");
+    private static readonly TableMembers s_members = new("title id"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAchievementUser ReadRow(ref Utf8JsonReader reader)
@@ -131,7 +131,7 @@ public sealed partial class dAchievementUserList : ITableDocument<dAchievementUs
     public dAchievementUser[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievementUser>(ref reader) };
+    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievementUser>(ref reader, dAchievementUser.ReadRow) };
 
     public dAchievementUser this[int i] => values![i];
 

@@ -384,7 +384,7 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
+    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dChallenge ReadRow(ref Utf8JsonReader reader)
@@ -473,7 +473,7 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
     public dChallenge[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dChallenge>(ref reader) };
+    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dChallenge>(ref reader, dChallenge.ReadRow) };
 
     public dChallenge this[int i] => values![i];
 

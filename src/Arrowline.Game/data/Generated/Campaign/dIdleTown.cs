@@ -208,7 +208,7 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
+    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dIdleTown ReadRow(ref Utf8JsonReader reader)
@@ -264,7 +264,7 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
     public dIdleTown[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dIdleTown>(ref reader) };
+    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dIdleTown>(ref reader, dIdleTown.ReadRow) };
 
     public dIdleTown this[int i] => values![i];
 

@@ -281,7 +281,7 @@ public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
+    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLabyrinth ReadRow(ref Utf8JsonReader reader)
@@ -352,7 +352,7 @@ public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
     public dLabyrinth[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinth>(ref reader) };
+    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinth>(ref reader, dLabyrinth.ReadRow) };
 
     public dLabyrinth this[int i] => values![i];
 

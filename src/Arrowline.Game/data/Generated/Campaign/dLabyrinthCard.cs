@@ -377,7 +377,7 @@ public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
+    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
@@ -466,7 +466,7 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
     public dLabyrinthCard[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinthCard>(ref reader) };
+    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinthCard>(ref reader, dLabyrinthCard.ReadRow) };
 
     public dLabyrinthCard this[int i] => values![i];
 

@@ -220,7 +220,7 @@ public sealed partial class dMainQuest : ITableRow<dMainQuest>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
+    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMainQuest ReadRow(ref Utf8JsonReader reader)
@@ -285,7 +285,7 @@ public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
     public dMainQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMainQuest>(ref reader) };
+    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMainQuest>(ref reader, dMainQuest.ReadRow) };
 
     public dMainQuest this[int i] => values![i];
 

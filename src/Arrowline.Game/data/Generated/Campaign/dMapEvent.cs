@@ -487,7 +487,7 @@ public sealed partial class dMapEvent : ITableRow<dMapEvent>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3");
+    private static readonly TableMembers s_members = new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMapEvent ReadRow(ref Utf8JsonReader reader)
@@ -597,7 +597,7 @@ public sealed partial class dMapEventList : ITableDocument<dMapEventList>
     public dMapEvent[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMapEventList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMapEvent>(ref reader) };
+    public static dMapEventList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMapEvent>(ref reader, dMapEvent.ReadRow) };
 
     public dMapEvent this[int i] => values![i];
 

@@ -688,7 +688,7 @@ public sealed partial class dQuest : ITableRow<dQuest>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder");
+    private static readonly TableMembers s_members = new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dQuest ReadRow(ref Utf8JsonReader reader)
@@ -834,7 +834,7 @@ public sealed partial class dQuestList : ITableDocument<dQuestList>
     public dQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dQuest>(ref reader) };
+    public static dQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dQuest>(ref reader, dQuest.ReadRow) };
 
     public dQuest this[int i] => values![i];
 

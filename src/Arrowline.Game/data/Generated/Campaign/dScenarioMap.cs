@@ -522,7 +522,7 @@ public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
+    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dScenarioMap ReadRow(ref Utf8JsonReader reader)
@@ -647,7 +647,7 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
     public dScenarioMap[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScenarioMap>(ref reader) };
+    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScenarioMap>(ref reader, dScenarioMap.ReadRow) };
 
     public dScenarioMap this[int i] => values![i];
 

@@ -531,7 +531,7 @@ public sealed partial class dSpot : ITableRow<dSpot>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
+    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSpot ReadRow(ref Utf8JsonReader reader)
@@ -656,7 +656,7 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
     public dSpot[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpot>(ref reader) };
+    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpot>(ref reader, dSpot.ReadRow) };
 
     public dSpot this[int i] => values![i];
 

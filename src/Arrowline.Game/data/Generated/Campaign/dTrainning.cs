@@ -352,7 +352,7 @@ public sealed partial class dTrainning : ITableRow<dTrainning>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
+    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTrainning ReadRow(ref Utf8JsonReader reader)
@@ -435,7 +435,7 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
     public dTrainning[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTrainning>(ref reader) };
+    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTrainning>(ref reader, dTrainning.ReadRow) };
 
     public dTrainning this[int i] => values![i];
 

@@ -144,7 +144,7 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name animation hero");
+    private static readonly TableMembers s_members = new("title id name animation hero"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAvatar ReadRow(ref Utf8JsonReader reader)
@@ -188,7 +188,7 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
     public dAvatar[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAvatar>(ref reader) };
+    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAvatar>(ref reader, dAvatar.ReadRow) };
 
     public dAvatar this[int i] => values![i];
 

@@ -288,7 +288,7 @@ public sealed partial class dCoupon : ITableRow<dCoupon>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
+    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dCoupon ReadRow(ref Utf8JsonReader reader)
@@ -359,7 +359,7 @@ public sealed partial class dCouponList : ITableDocument<dCouponList>
     public dCoupon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dCouponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dCoupon>(ref reader) };
+    public static dCouponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dCoupon>(ref reader, dCoupon.ReadRow) };
 
     public dCoupon this[int i] => values![i];
 

@@ -446,7 +446,7 @@ public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
+    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
@@ -550,7 +550,7 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
     public dEquipmentItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dEquipmentItem>(ref reader) };
+    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dEquipmentItem>(ref reader, dEquipmentItem.ReadRow) };
 
     public dEquipmentItem this[int i] => values![i];
 

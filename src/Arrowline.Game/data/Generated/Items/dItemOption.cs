@@ -270,7 +270,7 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
+    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dItemOption ReadRow(ref Utf8JsonReader reader)
@@ -341,7 +341,7 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
     public dItemOption[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dItemOption>(ref reader) };
+    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dItemOption>(ref reader, dItemOption.ReadRow) };
 
     public dItemOption this[int i] => values![i];
 

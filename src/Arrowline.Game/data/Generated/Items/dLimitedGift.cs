@@ -240,7 +240,7 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
+    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLimitedGift ReadRow(ref Utf8JsonReader reader)
@@ -302,7 +302,7 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
     public dLimitedGift[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLimitedGift>(ref reader) };
+    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLimitedGift>(ref reader, dLimitedGift.ReadRow) };
 
     public dLimitedGift this[int i] => values![i];
 

@@ -176,7 +176,7 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount");
+    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNewUserReward ReadRow(ref Utf8JsonReader reader)
@@ -226,7 +226,7 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
     public dNewUserReward[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNewUserReward>(ref reader) };
+    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNewUserReward>(ref reader, dNewUserReward.ReadRow) };
 
     public dNewUserReward this[int i] => values![i];
 

@@ -529,7 +529,7 @@ public sealed partial class dShop : ITableRow<dShop>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
+    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dShop ReadRow(ref Utf8JsonReader reader)
@@ -657,7 +657,7 @@ public sealed partial class dShopList : ITableDocument<dShopList>
     public dShop[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShop>(ref reader) };
+    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShop>(ref reader, dShop.ReadRow) };
 
     public dShop this[int i] => values![i];
 

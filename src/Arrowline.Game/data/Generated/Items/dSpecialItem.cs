@@ -277,7 +277,7 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
+    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSpecialItem ReadRow(ref Utf8JsonReader reader)
@@ -351,7 +351,7 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
     public dSpecialItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpecialItem>(ref reader) };
+    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpecialItem>(ref reader, dSpecialItem.ReadRow) };
 
     public dSpecialItem this[int i] => values![i];
 

@@ -181,7 +181,7 @@ public sealed partial class dAnimation : ITableRow<dAnimation>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential");
+    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAnimation ReadRow(ref Utf8JsonReader reader)
@@ -237,7 +237,7 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
     public dAnimation[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAnimation>(ref reader) };
+    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAnimation>(ref reader, dAnimation.ReadRow) };
 
     public dAnimation this[int i] => values![i];
 

@@ -112,7 +112,7 @@ public sealed partial class dAsset : ITableRow<dAsset>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path");
+    private static readonly TableMembers s_members = new("title id path"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAsset ReadRow(ref Utf8JsonReader reader)
@@ -150,7 +150,7 @@ public sealed partial class dAssetList : ITableDocument<dAssetList>
     public dAsset[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAssetList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAsset>(ref reader) };
+    public static dAssetList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAsset>(ref reader, dAsset.ReadRow) };
 
     public dAsset this[int i] => values![i];
 

@@ -273,7 +273,7 @@ public sealed partial class dBackground : ITableRow<dBackground>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight");
+    private static readonly TableMembers s_members = new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBackground ReadRow(ref Utf8JsonReader reader)
@@ -353,7 +353,7 @@ public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
     public dBackground[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackground>(ref reader) };
+    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackground>(ref reader, dBackground.ReadRow) };
 
     public dBackground this[int i] => values![i];
 

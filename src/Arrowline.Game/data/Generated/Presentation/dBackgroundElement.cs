@@ -469,7 +469,7 @@ public sealed partial class dBackgroundElement : ITableRow<dBackgroundElement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale");
+    private static readonly TableMembers s_members = new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
@@ -582,7 +582,7 @@ public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundE
     public dBackgroundElement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundElement>(ref reader) };
+    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundElement>(ref reader, dBackgroundElement.ReadRow) };
 
     public dBackgroundElement this[int i] => values![i];
 

@@ -249,7 +249,7 @@ public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b");
+    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
@@ -314,7 +314,7 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
     public dBackgroundTiled[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundTiled>(ref reader) };
+    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundTiled>(ref reader, dBackgroundTiled.ReadRow) };
 
     public dBackgroundTiled this[int i] => values![i];
 

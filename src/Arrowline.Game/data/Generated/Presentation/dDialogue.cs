@@ -240,7 +240,7 @@ public sealed partial class dDialogue : ITableRow<dDialogue>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order");
+    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dDialogue ReadRow(ref Utf8JsonReader reader)
@@ -302,7 +302,7 @@ public sealed partial class dDialogueList : ITableDocument<dDialogueList>
     public dDialogue[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dDialogueList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dDialogue>(ref reader) };
+    public static dDialogueList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dDialogue>(ref reader, dDialogue.ReadRow) };
 
     public dDialogue this[int i] => values![i];
 

@@ -192,7 +192,7 @@ public sealed partial class dFont : ITableRow<dFont>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill");
+    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dFont ReadRow(ref Utf8JsonReader reader)
@@ -245,7 +245,7 @@ public sealed partial class dFontList : ITableDocument<dFontList>
     public dFont[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dFont>(ref reader) };
+    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dFont>(ref reader, dFont.ReadRow) };
 
     public dFont this[int i] => values![i];
 

@@ -144,7 +144,7 @@ public sealed partial class dParticle : ITableRow<dParticle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation scale duration");
+    private static readonly TableMembers s_members = new("title id animation scale duration"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dParticle ReadRow(ref Utf8JsonReader reader)
@@ -188,7 +188,7 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
     public dParticle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dParticle>(ref reader) };
+    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dParticle>(ref reader, dParticle.ReadRow) };
 
     public dParticle this[int i] => values![i];
 

@@ -135,7 +135,7 @@ public sealed partial class dScene : ITableRow<dScene>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id str bgm usingSound");
+    private static readonly TableMembers s_members = new("title id str bgm usingSound"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dScene ReadRow(ref Utf8JsonReader reader)
@@ -179,7 +179,7 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
     public dScene[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScene>(ref reader) };
+    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScene>(ref reader, dScene.ReadRow) };
 
     public dScene this[int i] => values![i];
 

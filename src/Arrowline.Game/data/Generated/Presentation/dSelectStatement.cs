@@ -240,7 +240,7 @@ public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue");
+    private static readonly TableMembers s_members = new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSelectStatement ReadRow(ref Utf8JsonReader reader)
@@ -302,7 +302,7 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
     public dSelectStatement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSelectStatement>(ref reader) };
+    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSelectStatement>(ref reader, dSelectStatement.ReadRow) };
 
     public dSelectStatement this[int i] => values![i];
 

@@ -112,7 +112,7 @@ public sealed partial class dShader : ITableRow<dShader>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path");
+    private static readonly TableMembers s_members = new("title id path"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dShader ReadRow(ref Utf8JsonReader reader)
@@ -150,7 +150,7 @@ public sealed partial class dShaderList : ITableDocument<dShaderList>
     public dShader[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShaderList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShader>(ref reader) };
+    public static dShaderList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShader>(ref reader, dShader.ReadRow) };
 
     public dShader this[int i] => values![i];
 

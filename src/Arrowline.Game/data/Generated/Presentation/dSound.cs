@@ -213,7 +213,7 @@ public sealed partial class dSound : ITableRow<dSound>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
+    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSound ReadRow(ref Utf8JsonReader reader)
@@ -275,7 +275,7 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
     public dSound[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSound>(ref reader) };
+    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSound>(ref reader, dSound.ReadRow) };
 
     public dSound this[int i] => values![i];
 

@@ -112,7 +112,7 @@ public sealed partial class dMessage : ITableRow<dMessage>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id message");
+    private static readonly TableMembers s_members = new("title id message"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMessage ReadRow(ref Utf8JsonReader reader)
@@ -150,7 +150,7 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
     public dMessage[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMessage>(ref reader) };
+    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMessage>(ref reader, dMessage.ReadRow) };
 
     public dMessage this[int i] => values![i];
 

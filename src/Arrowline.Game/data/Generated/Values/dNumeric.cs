@@ -103,7 +103,7 @@ public sealed partial class dNumeric : ITableRow<dNumeric>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumeric ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,7 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
     public dNumeric[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumeric>(ref reader) };
+    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumeric>(ref reader, dNumeric.ReadRow) };
 
     public dNumeric this[int i] => values![i];
 

@@ -103,7 +103,7 @@ public sealed partial class dNumericInt : ITableRow<dNumericInt>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericInt ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,7 @@ public sealed partial class dNumericIntList : ITableDocument<dNumericIntList>
     public dNumericInt[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericInt>(ref reader) };
+    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericInt>(ref reader, dNumericInt.ReadRow) };
 
     public dNumericInt this[int i] => values![i];
 

@@ -128,7 +128,7 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id numeric toType");
+    private static readonly TableMembers s_members = new("title id numeric toType"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericToType ReadRow(ref Utf8JsonReader reader)
@@ -169,7 +169,7 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
     public dNumericToType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericToType>(ref reader) };
+    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericToType>(ref reader, dNumericToType.ReadRow) };
 
     public dNumericToType this[int i] => values![i];
 

@@ -103,7 +103,7 @@ public sealed partial class dNumericType : ITableRow<dNumericType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericType ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,7 @@ public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
     public dNumericType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericType>(ref reader) };
+    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericType>(ref reader, dNumericType.ReadRow) };
 
     public dNumericType this[int i] => values![i];
 

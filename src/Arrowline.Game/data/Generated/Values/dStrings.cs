@@ -105,7 +105,7 @@ public sealed partial class dStrings : ITableRow<dStrings>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static readonly TableMembers s_members = new("title id values"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dStrings ReadRow(ref Utf8JsonReader reader)
@@ -143,7 +143,7 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
     public dStrings[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStrings>(ref reader) };
+    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStrings>(ref reader, dStrings.ReadRow) };
 
     public dStrings this[int i] => values![i];
 

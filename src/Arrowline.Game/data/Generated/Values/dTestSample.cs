@@ -265,7 +265,7 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
+    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential"u8);
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTestSample ReadRow(ref Utf8JsonReader reader)
@@ -336,7 +336,7 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
     public dTestSample[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTestSample>(ref reader) };
+    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTestSample>(ref reader, dTestSample.ReadRow) };
 
     public dTestSample this[int i] => values![i];
 
