@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
@@ -22,7 +23,7 @@ public sealed class ArenaStartTest : Component
     public static readonly Color Floor = new(0.45f, 0.42f, 0.3f);
     public static readonly Color Ground = new(0.32f, 0.29f, 0.22f);
 
-    private readonly InGameScene _scene = new();
+    private SceneObject? _touchController;
     private bool _started;
     private bool _centred;
 
@@ -51,13 +52,14 @@ public sealed class ArenaStartTest : Component
         Band(world, ArenaStage.FloorBottom.Y - 12f, 12f, Ground, -1000);
         world.AddComponent<BattleFieldRenderer>().LineStride = 8;
 
+        // The battle start makes the arena screen and mounts it on the common configuration's battle root, under the popups.
         var root = new SceneObject(host, SceneName);
-        SceneObject hud = BattleHudScene.AddScreen(root, eAnimation.ArenaInGameScene);
-        SceneConfigData_Arena config = hud.GetComponentInChildren<SceneConfigData_Arena>()!;
-        ArenaStage.Fill(config, world);
-        config.TouchController = cameraObject;
-        config.RegistConfigData(eSceneConfig.InGame);
-        return root.AddComponent<ArenaStartTest>();
+        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+        root.AddComponent<DynamicCanvasScaler>();
+        root.AddComponent<SceneConfigData_Common>().CreateRoots(root);
+        ArenaStartTest scene = root.AddComponent<ArenaStartTest>();
+        scene._touchController = cameraObject;
+        return scene;
     }
 
     protected override void Update()
@@ -71,24 +73,16 @@ public sealed class ArenaStartTest : Component
             {
                 EngineLog.Warning("The arena battle did not start: the tables hold no arena scenario.");
             }
-        }
-        if (InGameManager.Instance.IsPlayingInGame)
-        {
-            _scene.Update(Time.DeltaTime);
+            else if (SceneManager.Instance.GetConfigData<SceneConfigData_Arena>(eSceneConfig.InGame) is { } config)
+            {
+                config.TouchController = _touchController;
+            }
         }
         // When the fight begins the view moves between the two sides; drag to look around.
         if (!_centred && InGameManager.Instance.Mode is InGameConfig_Arena { _battleStart: true } mode)
         {
             _centred = true;
             CameraManager.Instance.GetMainCamera()?.SetTargetPanZoom(new Vector2(0f, (mode._floorBottom.Y + mode._floorTop.Y) / 2f));
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (InGameManager.Instance.IsPlayingInGame)
-        {
-            _scene.LateUpdate(Time.DeltaTime);
         }
     }
 
@@ -99,8 +93,8 @@ public sealed class ArenaStartTest : Component
         UnitManager.UseTemplates();
     }
 
-    // The player's attack line-up: the table's first arena heroes.
-    private static void GiveArenaHeroes()
+    /// <summary>The player's attack line-up: the table's first arena heroes.</summary>
+    public static void GiveArenaHeroes()
     {
         UserDataManager manager = UserDataManager.Instance;
         UserData user = manager.GetUserData();

@@ -67,7 +67,8 @@ public abstract class SceneConfigData : Component
         InActiveParent.SceneObject.SetActive(false);
     }
 
-    private static Transform Layer(string name, SceneObject canvas)
+    /// <summary>A child of the canvas covering all of it.</summary>
+    protected static Transform Layer(string name, SceneObject canvas)
     {
         var layer = new SceneObject(name, canvas);
         layer.AddComponent<Arrowline.Engine.Ui.RectTransform>().Stretch();

@@ -30,6 +30,16 @@ public sealed class SceneConfigData_Common : SceneConfigData
 
     protected override void Awake() => RegistConfigData(eSceneConfig.Main);
 
+    /// <summary>The battle root and the town root on the canvas, with the layers above them (scene builders use it).</summary>
+    public void CreateRoots(SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        InGameScene = Layer("InGameScene", canvas).SceneObject;
+        MainMenuScene = Layer("MainMenuScene", canvas).SceneObject;
+        CreateLayers(canvas);
+        Canvas = canvas;
+    }
+
     /// <summary>Every town party-slot frame takes its battle-preview look before a battle starts.</summary>
     public void SetPreInGameScene()
     {

@@ -90,15 +90,8 @@ public static class TownScene
         var canvas = new SceneObject("Canvas", root);
         canvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
         canvas.AddComponent<DynamicCanvasScaler>();
-        var battleRoot = new SceneObject("InGameScene", canvas);
-        battleRoot.AddComponent<RectTransform>().Stretch();
-        var townRoot = new SceneObject("MainMenuScene", canvas);
-        townRoot.AddComponent<RectTransform>().Stretch();
         SceneConfigData_Common common = root.AddComponent<SceneConfigData_Common>();
-        common.CreateLayers(canvas);
-        common.Canvas = canvas;
-        common.InGameScene = battleRoot;
-        common.MainMenuScene = townRoot;
+        common.CreateRoots(canvas);
         common.BattleCameraPos = Anchor(root, "BattleCameraPos", layout.battleCameraPos);
         Array.Copy(layout.setBattleMovementLimit, common.SetBattleMovementLimit, Math.Min(layout.setBattleMovementLimit.Length, common.SetBattleMovementLimit.Length));
         Array.Copy(layout.battleMovementLimit, common.BattleMovementLimit, Math.Min(layout.battleMovementLimit.Length, common.BattleMovementLimit.Length));

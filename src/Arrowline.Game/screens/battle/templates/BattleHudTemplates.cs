@@ -116,6 +116,8 @@ public static class BattleHudTemplates
         config.FocusOnLabelEnemy = focusEnemy;
         config.EventParent = events.Transform;
         config.InGameCanvasGroup = hud;
+        // The arena's floor markers and limits come with its screen: the battle start registers this configuration.
+        ArenaStage.Fill(config, configObject);
     }
 
     public const string ArenaHeroStatusAddress = "UI/Battle/ArenaHeroStatus";
