@@ -15,6 +15,9 @@ public class ProjectileCollision : CollisionEvent
 
     private static readonly PhysicsCollider[] s_hitColliders = new PhysicsCollider[HitCollidersMax];
     private static readonly HashSet<Unit> s_explodedUnits = [];
+    private static readonly PhysicsRayHit[] s_sweepHits = new PhysicsRayHit[HitCollidersMax];
+    private static readonly int s_sweepMaskTeamA = LayerMaskID.GetProjectileMask(eTeamType.Team_A) | (1 << (int)eLayerType.ProtectiveGear);
+    private static readonly int s_sweepMaskTeamB = LayerMaskID.GetProjectileMask(eTeamType.Team_B) | (1 << (int)eLayerType.ProtectiveGear);
 
     private Projectile? _projectile;
 
@@ -86,6 +89,46 @@ public class ProjectileCollision : CollisionEvent
         else if (other.Layer == (int)eLayerType.ProtectiveGear)
         {
             CollisionProtective(p, other, p.GetPosition(), Vector2.UnitY);
+        }
+    }
+
+    /// <summary>
+    /// A trigger shot gets no continuous contact from the physics step, so on a long frame it can jump over a thin part
+    /// between two steps; the path it flew this step is swept for the parts it crossed, nearest first.
+    /// </summary>
+    public void SweepTriggers(Vector2 from, Vector2 to)
+    {
+        if (_projectile is not { } p || OwnerCollider is not { } own || !own.IsTrigger)
+        {
+            return;
+        }
+        Vector2 path = to - from;
+        float distance = path.Length();
+        if (!(distance > 1e-5f))
+        {
+            return;
+        }
+        int mask = p.GetTeamType() switch
+        {
+            eTeamType.Team_A => s_sweepMaskTeamA,
+            eTeamType.Team_B => s_sweepMaskTeamB,
+            _ => 0,
+        };
+        if (mask == 0)
+        {
+            return;
+        }
+        PhysicsWorld world = B2WorldManager.Instance.World;
+        int count = world.RayCastAll(from, path, distance, mask, s_sweepHits);
+        for (int i = 0; i < count; i++)
+        {
+            PhysicsCollider? hit = s_sweepHits[i].Collider;
+            s_sweepHits[i] = default;
+            if (hit is not { } other || p.GetStatus() == Projectile.Status.Complete || !world.CanCollide(own, other))
+            {
+                continue;
+            }
+            OnTriggerEnter(own, other);
         }
     }
 

@@ -215,6 +215,10 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         {
             Projectile p = _projectiles[i];
             p.UpdatePosition(dt);
+            if (p.GetStatus() == Projectile.Status.Flying && p.CollisionEvent is { } collision)
+            {
+                collision.SweepTriggers(p.GetPrevPosition(), p.GetPosition());
+            }
             float left = p.GetMovingDistance();
             if (left > 0f && p.GetStatus() == Projectile.Status.Flying)
             {
