@@ -31,7 +31,6 @@ public static class BattleHudScene
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
         LoadTables();
-        PlatformStorage.UseInMemory();
 
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D camera = cameraObject.AddComponent<Camera2D>();
@@ -58,8 +57,14 @@ public static class BattleHudScene
         return hud;
     }
 
+    /// <summary>
+    /// The tables in the device's language, as the start-up applies it, over an in-memory store so that a developer
+    /// scene never writes the player's saves or settings.
+    /// </summary>
     internal static void LoadTables()
     {
+        PlatformStorage.UseInMemory();
+        SceneManager.Instance.UpdateLangaugeType();
         DataManager data = DataManager.Instance;
         if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))
         {
