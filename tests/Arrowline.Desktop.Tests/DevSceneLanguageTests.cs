@@ -11,34 +11,17 @@ namespace Arrowline.Desktop.Tests;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class DevSceneLanguageTests : IDisposable
 {
-    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
-        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
-
     private readonly FakeClock _clock = new(1_704_283_200);
     private readonly HeadlessHost _host;
 
     public DevSceneLanguageTests()
     {
-        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        AssetCatalog.Default = new AssetCatalog(BuiltGame.Assets);
         EngineTime.Clock = _clock;
         _host = new HeadlessHost(_clock);
     }
 
-    public void Dispose()
-    {
-        InGameManager.Instance.EndGame();
-        InGameManager.ResetInstance();
-        SceneManager.ResetInstance();
-        CameraManager.ResetInstance();
-        ResourceManager.ResetInstance();
-        AnimationManager.ResetInstance();
-        DataManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        EventManager.ResetInstance();
-        QVRandom.ResetInstance();
-        AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
-    }
+    public void Dispose() => BuiltGame.Reset();
 
     [Theory]
     [InlineData("en-US", SystemLanguageCode.English, false)]
