@@ -18,9 +18,7 @@ public sealed class ArenaSceneLayoutTests : IDisposable
 
     public ArenaSceneLayoutTests()
     {
-        AssetCatalog.Default = new AssetCatalog(BuiltGame.Assets);
-        EngineTime.Clock = _clock;
-        _host = new HeadlessHost(_clock);
+        _host = BuiltGame.Host(_clock);
         _host.RegisterScene("Arena", _ => ArenaStartTest.Build(_host));
         Assert.True(_host.LoadSceneNow("Arena"));
         _host.StepFrames(30);

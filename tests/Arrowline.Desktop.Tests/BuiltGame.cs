@@ -1,4 +1,6 @@
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop.Tests;
@@ -8,6 +10,14 @@ internal static class BuiltGame
 {
     public static readonly string Assets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
         .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
+
+    /// <summary>A headless host over the built assets, on <paramref name="clock"/> for the engine time too.</summary>
+    public static HeadlessHost Host(FakeClock clock)
+    {
+        AssetCatalog.Default = new AssetCatalog(Assets);
+        EngineTime.Clock = clock;
+        return new HeadlessHost(clock);
+    }
 
     /// <summary>Ends the battle and resets every manager a battle scene touched.</summary>
     public static void Reset()

@@ -16,9 +16,7 @@ public sealed class DevSceneLanguageTests : IDisposable
 
     public DevSceneLanguageTests()
     {
-        AssetCatalog.Default = new AssetCatalog(BuiltGame.Assets);
-        EngineTime.Clock = _clock;
-        _host = new HeadlessHost(_clock);
+        _host = BuiltGame.Host(_clock);
     }
 
     public void Dispose() => BuiltGame.Reset();

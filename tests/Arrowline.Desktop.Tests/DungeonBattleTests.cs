@@ -22,10 +22,8 @@ public sealed class DungeonBattleTests : IDisposable
 
     public DungeonBattleTests()
     {
-        AssetCatalog.Default = new AssetCatalog(BuiltGame.Assets);
-        EngineTime.Clock = _clock;
+        _host = BuiltGame.Host(_clock);
         QVRandom.Seed(7);
-        _host = new HeadlessHost(_clock);
     }
 
     public void Dispose() => BuiltGame.Reset();
