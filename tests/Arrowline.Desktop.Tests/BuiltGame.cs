@@ -16,6 +16,9 @@ internal static class BuiltGame
     {
         AssetCatalog.Default = new AssetCatalog(Assets);
         EngineTime.Clock = clock;
+        // A developer battlefield of an earlier test may still be the unit factory and the rows.
+        UnitManager.UseTemplates();
+        BattleRows.UseTables();
         return new HeadlessHost(clock);
     }
 
