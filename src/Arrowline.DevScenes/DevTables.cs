@@ -6,9 +6,14 @@ namespace Arrowline.DevScenes;
 /// <summary>The built tables the scenes that show game screens read; the start-up sequence that loads them does not run before a scene.</summary>
 public static class DevTables
 {
-    /// <summary>The static tables, the animation table (templates) and the messages; what did not load is logged.</summary>
+    /// <summary>
+    /// The static tables, the animation table (templates) and the messages in the device's language, applied as the
+    /// start-up applies it (scenes that must not touch the player's settings switch to in-memory storage first); what
+    /// did not load is logged.
+    /// </summary>
     public static void Load()
     {
+        SceneManager.Instance.UpdateLangaugeType();
         DataManager data = DataManager.Instance;
         if (!data.HasHero() && (!data.LoadInfoes() || !data.PostProcessData()))
         {

@@ -16,37 +16,17 @@ namespace Arrowline.Desktop.Tests;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class DungeonBattleTests : IDisposable
 {
-    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
-        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
-
     private readonly FakeClock _clock = new(1_704_283_200);
     private readonly HeadlessHost _host;
     private readonly Counter _events = new();
 
     public DungeonBattleTests()
     {
-        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
-        EngineTime.Clock = _clock;
+        _host = BuiltGame.Host(_clock);
         QVRandom.Seed(7);
-        _host = new HeadlessHost(_clock);
     }
 
-    public void Dispose()
-    {
-        InGameManager.Instance.EndGame();
-        InGameManager.ResetInstance();
-        IDungeonHeroControl.Current = null;
-        SceneManager.ResetInstance();
-        CameraManager.ResetInstance();
-        ResourceManager.ResetInstance();
-        AnimationManager.ResetInstance();
-        DataManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        EventManager.ResetInstance();
-        QVRandom.ResetInstance();
-        AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
-    }
+    public void Dispose() => BuiltGame.Reset();
 
     private SkeletonTest Start(eScenarioMap floor = eScenarioMap.dungeon1)
     {
@@ -84,7 +64,7 @@ public sealed class DungeonBattleTests : IDisposable
     public void The_floor_loads_its_map_hero_enemies_and_stars_from_the_built_assets()
     {
         Start();
-        DungeonMapFile file = DungeonMapFile.Parse(File.ReadAllBytes(Path.Combine(DesktopAssets, "Dungeon", "Maps", "Dungeon1.map.json")));
+        DungeonMapFile file = DungeonMapFile.Parse(File.ReadAllBytes(Path.Combine(BuiltGame.Assets, "Dungeon", "Maps", "Dungeon1.map.json")));
 
         (int sx, int sy) = file.Find(DungeonMapFile.Start)[0];
         Assert.Equal(file.FootOf(sx, sy), Dungeon._playerPosition);

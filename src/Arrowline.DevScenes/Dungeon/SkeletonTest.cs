@@ -34,8 +34,8 @@ public sealed class SkeletonTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = DungeonMapBuilder.BackColor;
-        DevTables.Load();
         PlatformStorage.UseInMemory();
+        DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Main Camera");
         Camera2D camera = cameraObject.AddComponent<Camera2D>();

@@ -30,8 +30,8 @@ public static class BattleHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
-        DevTables.Load();
         PlatformStorage.UseInMemory();
+        DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D camera = cameraObject.AddComponent<Camera2D>();

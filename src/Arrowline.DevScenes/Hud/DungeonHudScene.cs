@@ -23,8 +23,8 @@ public static class DungeonHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.14f, 0.13f, 0.18f);
-        DevTables.Load();
         PlatformStorage.UseInMemory();
+        DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D camera = cameraObject.AddComponent<Camera2D>();

@@ -34,8 +34,8 @@ public sealed class ArenaStartTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
-        DevTables.Load();
         PlatformStorage.UseInMemory();
+        DevTables.Load();
         // HP bars and ground shadows have no built art yet; the arena hides its heroes' bars anyway.
         UnitManager.HpBarFactory = static _ => null;
         UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");

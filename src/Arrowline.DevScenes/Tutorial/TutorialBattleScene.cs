@@ -16,8 +16,8 @@ public static class TutorialBattleScene
     public static void Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        DevTables.Load();
         PlatformStorage.UseInMemory();
+        DevTables.Load();
         UILogin.InitUserData("Guest");
         if (TownScene.GetCommonConfig() is null)
         {

@@ -107,6 +107,20 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_without_a_named_row_shows_the_generic_word_rather_than_its_identifier()
+    {
+        const eSkill Unnamed = (eSkill)250;
+        Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, 8, -16f);
+        hero.SkillComponent.ActiveSkill(Unnamed, eSkillType.Active, 1);
+        UIHeroSkill button = _hud.skills[2];
+        button.Init(hero);
+
+        DataManager data = DataManager.Instance;
+        Assert.Equal(data.ExistMessage(eMessage.m_skill) ? data.GetMessage(eMessage.m_skill) : "", button.text!.text);
+        Assert.DoesNotContain(Unnamed.ToString(), button.text.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Heroes_with_skills_take_the_buttons_in_order_and_the_rest_are_hidden()
     {
         Assert.Same(_heroes[0], _hud.skills[0].unit);

@@ -208,6 +208,7 @@ public sealed class DungeonHudTests : IDisposable
         UIInGameDungeon.CooltimeStatus jump = _hud._jumpCooltime;
         Assert.All(_hud._jumpActive, lamp => Assert.True(lamp.ActiveSelf));
         Assert.False(jump.disable!.SceneObject.ActiveSelf);
+        Assert.True(_world.Host.LastFrame.ContainsText("JUMP"));
 
         _jetpack.Count = 1;
         _world.Host.Step();
@@ -223,6 +224,13 @@ public sealed class DungeonHudTests : IDisposable
         Assert.True(jump.disable.SceneObject.ActiveSelf);
         Assert.Equal("1.0s", jump.text.text);
         Assert.Equal(1f / 1.5f, jump.disable.FillAmount, 3);
+        // The caption gives way to the seconds instead of showing through the cover under them.
+        Assert.True(_world.Host.LastFrame.ContainsText("1.0s"));
+        Assert.False(_world.Host.LastFrame.ContainsText("JUMP"));
+
+        _jetpack.Count = 1;
+        _world.Host.Step();
+        Assert.True(_world.Host.LastFrame.ContainsText("JUMP"));
     }
 
     [Fact]

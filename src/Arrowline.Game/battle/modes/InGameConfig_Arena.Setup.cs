@@ -52,8 +52,10 @@ public sealed partial class InGameConfig_Arena
         _floorBottom = config?.TerrainBottom is { } bottom ? Flat(bottom.Position) : ArenaStage.FloorBottom;
         _floorTop = config?.TerrainTop is { } top ? Flat(top.Position) : ArenaStage.FloorTop;
         _floorDistance = _floorTop.Y - _floorBottom.Y;
-        bool[] setLimit = config?.SetBattleMovementLimit ?? ArenaStage.SetLimits;
-        float[] limits = config?.BattleMovementLimit ?? ArenaStage.Limits;
+        // A screen made without a stage sets no limit; its zeros would put the whole floor outside the play area.
+        bool authored = config is not null && Array.IndexOf(config.SetBattleMovementLimit, true) >= 0;
+        bool[] setLimit = authored ? config!.SetBattleMovementLimit : ArenaStage.SetLimits;
+        float[] limits = authored ? config!.BattleMovementLimit : ArenaStage.Limits;
         MainCamera?.SetMovementLimits(setLimit, limits);
 
         InGameManager battle = InGameManager.Instance;

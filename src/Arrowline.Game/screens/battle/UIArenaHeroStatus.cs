@@ -5,6 +5,9 @@ namespace Arrowline.Game;
 /// <summary>One hero's row on the arena screen: portrait and HP bar; a fallen hero's bar gives way to its overlay.</summary>
 public class UIArenaHeroStatus : Component
 {
+    /// <summary>The side of the square the portrait is fitted into.</summary>
+    public const float PortraitSize = 70f;
+
     public QVImage? heroImage;
     public QVSlider? hpSlider;
     public QVImage? overayImage;
@@ -19,7 +22,8 @@ public class UIArenaHeroStatus : Component
         DataManager data = DataManager.Instance;
         if (heroImage is not null && title != eHero.Null && data.HasHero() && data.HasAnimation() && data.GetHeroMap().TryGetValue(title, out dHero? row))
         {
-            UIManager.SetSpriteWithSize(heroImage, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), true);
+            // Fitted into the row's portrait slot: at its own size a hero icon is taller than the row and covers its neighbours.
+            UIManager.SetSpriteWithKeepRatio(heroImage, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), PortraitSize, PortraitSize);
         }
         viewHP = int.MinValue;
         UpdateHP();

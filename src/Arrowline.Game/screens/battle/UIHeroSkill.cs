@@ -186,6 +186,7 @@ public class UIHeroSkill : Component
         {
             return data.GetMessage(row.GetName());
         }
-        return skill.ToString();
+        // A skill without a named row shows the generic word, never its identifier (which the fonts draw as boxes in some languages).
+        return data.ExistMessage(eMessage.m_skill) ? data.GetMessage(eMessage.m_skill) : string.Empty;
     }
 }

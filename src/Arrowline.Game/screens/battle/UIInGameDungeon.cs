@@ -44,6 +44,9 @@ public class UIInGameDungeon : UIInGameHud
     {
         public QVImage? disable;
         public QVTextMeshUI? text;
+
+        /// <summary>The button's own caption, hidden while the seconds show so that the two never draw over each other.</summary>
+        public QVTextMeshUI? caption;
         public bool active;
     }
 
@@ -220,6 +223,7 @@ public class UIInGameDungeon : UIInGameHud
         status.active = value;
         status.text?.SceneObject.SetActive(!value);
         status.disable?.SceneObject.SetActive(!value);
+        status.caption?.SceneObject.SetActive(value);
     }
 
     /// <summary>While the counter's panel shows, its number eases by dt and the label follows while it changes.</summary>

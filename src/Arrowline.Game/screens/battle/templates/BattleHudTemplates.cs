@@ -130,7 +130,7 @@ public static class BattleHudTemplates
         rt.SizeDelta = new Vector2(360f, 90f);
         UiBuild.Panel(row, new Color(UiStyle.Panel.R, UiStyle.Panel.G, UiStyle.Panel.B, 0.88f));
         UIArenaHeroStatus status = row.AddComponent<UIArenaHeroStatus>();
-        SceneObject portrait = UiBuild.Element(row, "Hero", new Vector2(-130f, 0f), new Vector2(70f, 70f));
+        SceneObject portrait = UiBuild.Element(row, "Hero", new Vector2(-130f, 0f), new Vector2(UIArenaHeroStatus.PortraitSize, UIArenaHeroStatus.PortraitSize));
         status.heroImage = portrait.AddComponent<QVImage>();
         status.heroImage.Sprite = UiTextures.Circle(row.Host);
         status.heroImage.Color = UiStyle.Player;

@@ -130,9 +130,8 @@ public static class DungeonHudTemplates
     private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, Color colour)
     {
         SceneObject obj = UiBuild.Element(pad, name, at, new Vector2(180f, 170f));
-        QVImage image = obj.AddComponent<QVImage>();
-        image.Sprite = UiTextures.RoundedRect(pad.Host);
-        image.Color = colour;
+        // Sliced like every panel: stretched whole, the small rounded texture blurs the pad's edges.
+        QVImage image = UiBuild.Panel(obj, colour);
         image.RaycastTarget = true;
         UiBuild.Label(obj, "Glyph", Vector2.Zero, new Vector2(170f, 160f), UiStyle.TitleSize + 20f, UiStyle.Slate, glyph).Font = UiText.BoldFont;
         return image;
@@ -153,10 +152,12 @@ public static class DungeonHudTemplates
     /// <summary>A radial overlay with the seconds left, hidden while the button is ready.</summary>
     private static UIInGameDungeon.CooltimeStatus Cooldown(SceneObject button, float size)
     {
+        // The caption is the button's only label before the overlay adds the seconds.
+        QVTextMeshUI? caption = button.GetComponentInChildren<QVTextMeshUI>(includeInactive: true);
         QVImage disable = BattleHudTemplates.CoolOverlay(button, UiTextures.Circle(button.Host), 0f, size, out QVTextMeshUI seconds);
         disable.SceneObject.SetActive(false);
         seconds.SceneObject.SetActive(false);
-        return new UIInGameDungeon.CooltimeStatus { disable = disable, text = seconds, active = true };
+        return new UIInGameDungeon.CooltimeStatus { disable = disable, text = seconds, caption = caption, active = true };
     }
 
     private static SceneObject Lamp(SceneObject parent, string name, Vector2 at, Vector2 size, Color colour)

@@ -1,0 +1,42 @@
+using Arrowline.Engine.Assets;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>The desktop build's assets for scenes run headless, and the managers such a scene leaves behind.</summary>
+internal static class BuiltGame
+{
+    public static readonly string Assets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
+        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
+
+    /// <summary>A headless host over the built assets, on <paramref name="clock"/> for the engine time too.</summary>
+    public static HeadlessHost Host(FakeClock clock)
+    {
+        AssetCatalog.Default = new AssetCatalog(Assets);
+        EngineTime.Clock = clock;
+        // A developer battlefield of an earlier test may still be the unit factory and the rows.
+        UnitManager.UseTemplates();
+        BattleRows.UseTables();
+        return new HeadlessHost(clock);
+    }
+
+    /// <summary>Ends the battle and resets every manager a battle scene touched.</summary>
+    public static void Reset()
+    {
+        InGameManager.Instance.EndGame();
+        InGameManager.ResetInstance();
+        IDungeonHeroControl.Current = null;
+        SceneManager.ResetInstance();
+        CameraManager.ResetInstance();
+        ResourceManager.ResetInstance();
+        AnimationManager.ResetInstance();
+        DataManager.ResetInstance();
+        UserDataManager.ResetInstance();
+        EventManager.ResetInstance();
+        QVRandom.ResetInstance();
+        AssetCatalog.ResetDefault();
+        PlayerFeedback.Reset();
+    }
+}
