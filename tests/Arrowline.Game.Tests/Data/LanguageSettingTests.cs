@@ -66,6 +66,18 @@ public sealed class LanguageSettingTests : IDisposable
     }
 
     [Fact]
+    public void A_language_change_forgets_the_battle_texts_made_in_the_old_one()
+    {
+        SceneManager.Instance.SetLangaugeType(23);
+        string kept = BattleTextCache.Seconds(1.5f);
+        SceneManager.Instance.SetLangaugeType(23);
+        Assert.Same(kept, BattleTextCache.Seconds(1.5f));
+
+        SceneManager.Instance.SetLangaugeType(10);
+        Assert.NotSame(kept, BattleTextCache.Seconds(1.5f));
+    }
+
+    [Fact]
     public void Chat_channel_is_minus_99_until_chosen_and_then_kept()
     {
         Assert.Equal(-99, SceneManager.Instance.GetChattingChannelType());

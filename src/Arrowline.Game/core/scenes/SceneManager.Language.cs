@@ -16,6 +16,11 @@ public sealed partial class SceneManager
 
     public void SetLangaugeType(int type)
     {
+        if (type != _languageType)
+        {
+            // The battle screens keep texts made in the old language's formats.
+            BattleTextCache.Clear();
+        }
         _languageType = type;
         UserDataManager.SetPrefsInt(Language_KEY, type);
         UserDataManager.SavePrefs();
