@@ -36,9 +36,8 @@ public sealed class ArenaStartTest : Component
         host.ClearColor = Background;
         PlatformStorage.UseInMemory();
         DevTables.Load();
-        // HP bars and ground shadows have no built art yet; the arena hides its heroes' bars anyway.
+        // The arena shows HP on its screen's rows; a hit still lights a figure's own bar, so the scene leaves them out.
         UnitManager.HpBarFactory = static _ => null;
-        UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
 
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D view = cameraObject.AddComponent<Camera2D>();
