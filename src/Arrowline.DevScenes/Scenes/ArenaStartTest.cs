@@ -36,8 +36,6 @@ public sealed class ArenaStartTest : Component
         host.ClearColor = Background;
         PlatformStorage.UseInMemory();
         DevTables.Load();
-        // The arena shows HP on its screen's rows; a hit still lights a figure's own bar, so the scene leaves them out.
-        UnitManager.HpBarFactory = static _ => null;
 
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D view = cameraObject.AddComponent<Camera2D>();
