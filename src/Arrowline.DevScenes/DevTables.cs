@@ -28,4 +28,32 @@ public static class DevTables
             EngineLog.Warning($"No message table for the scene's screens: {data.LoadError}");
         }
     }
+
+    /// <summary>
+    /// Forgets every process-wide piece a battle on the built tables leaves behind (battle, scene, camera, events,
+    /// abilities, player and table managers, asset catalogue, settings, the battle's factories, time scale and kept
+    /// texts), so that the next headless battle starts as a fresh process would.
+    /// </summary>
+    public static void ResetBattleStatics()
+    {
+        InGameManager.ClearGame();
+        InGameManager.ResetInstance();
+        InGameData.ResetInstance();
+        SceneManager.ResetInstance();
+        CameraManager.ResetInstance();
+        EventManager.ResetInstance();
+        AbilityManager.ResetInstance();
+        UserDataManager.ResetInstance();
+        DataManager.ResetInstance();
+        ResourceManager.ResetAddressable();
+        DeploymentSettings.Reset();
+        Arrowline.Engine.Assets.AssetCatalog.ResetDefault();
+        PlayerFeedback.Reset();
+        Player.UseStoredBattleAuto();
+        BattleRows.UseTables();
+        UnitManager.UseTemplates();
+        Arrowline.Engine.Time.TimeScale = 1f;
+        // The battle screen keeps texts made in the loaded language.
+        BattleTextCache.Clear();
+    }
 }

@@ -1,3 +1,4 @@
+using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
@@ -15,7 +16,7 @@ internal sealed class FieldBattleStage : IDisposable
     public const long StartTime = 1_704_283_200;
     public FieldBattleStage(eScenarioMap stage, int seed = 11)
     {
-        ResetStatics();
+        DevTables.ResetBattleStatics();
         UserData.SystemLanguage = static () => SystemLanguageCode.English;
         AssetCatalog.Default = new AssetCatalog(EconomyContent.AssetFolder);
         Clock = new FakeClock(StartTime);
@@ -75,29 +76,8 @@ internal sealed class FieldBattleStage : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        DevTables.ResetBattleStatics();
         EngineTime.Clock = SystemClock.Instance;
     }
 
-    private static void ResetStatics()
-    {
-        InGameManager.ClearGame();
-        InGameManager.ResetInstance();
-        InGameData.ResetInstance();
-        SceneManager.ResetInstance();
-        CameraManager.ResetInstance();
-        EventManager.ResetInstance();
-        AbilityManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        DataManager.ResetInstance();
-        ResourceManager.ResetAddressable();
-        DeploymentSettings.Reset();
-        AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
-        Arrowline.Game.Player.UseStoredBattleAuto();
-        BattleRows.UseTables();
-        UnitManager.UseTemplates();
-        Time.TimeScale = 1f;
-        BattleTextCache.Clear();
-    }
 }

@@ -1,4 +1,5 @@
 using Arrowline.Content;
+using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
@@ -20,7 +21,7 @@ internal sealed class FieldBattleWorld : IDisposable
 
     public FieldBattleWorld(int seed = 11)
     {
-        ResetStatics();
+        DevTables.ResetBattleStatics();
         // Before the tables load: the message file follows the player's language.
         UserData.SystemLanguage = static () => SystemLanguageCode.English;
         AssetCatalog.Default = new AssetCatalog(s_assets.Value);
@@ -102,32 +103,10 @@ internal sealed class FieldBattleWorld : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        DevTables.ResetBattleStatics();
         EngineTime.Clock = SystemClock.Instance;
     }
 
-    private static void ResetStatics()
-    {
-        InGameManager.ClearGame();
-        InGameManager.ResetInstance();
-        InGameData.ResetInstance();
-        SceneManager.ResetInstance();
-        CameraManager.ResetInstance();
-        EventManager.ResetInstance();
-        AbilityManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        DataManager.ResetInstance();
-        ResourceManager.ResetAddressable();
-        DeploymentSettings.Reset();
-        AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
-        Game.Player.UseStoredBattleAuto();
-        BattleRows.UseTables();
-        UnitManager.UseTemplates();
-        Time.TimeScale = 1f;
-        // The battle screen keeps texts made in the loaded language.
-        BattleTextCache.Clear();
-    }
 
     private static string BuildAssets()
     {
