@@ -10,6 +10,9 @@ public sealed class BarricadeTest : DevScene
 
     public Unit? Barricade { get; private set; }
 
+    /// <summary>The test mode that placed the barricade.</summary>
+    public InGameConfig_Test? Mode { get; private set; }
+
     /// <summary>The battle manager's game speed the steps are scaled by.</summary>
     public float GameSpeed { get; set; } = 1f;
 
@@ -21,7 +24,9 @@ public sealed class BarricadeTest : DevScene
         if (Barricade is null && Elapsed >= PlaceDelay)
         {
             Vector2 at = new(Transform.Position.X, InGameUtil.GetLandingPosition(0));
+            Mode = new InGameConfig_Test();
             Barricade = BattleSandbox.Units.CreateUnit(eTeamType.Team_A, BattleSandbox.Barricade, at, 1, 1.1f, moveCircle: true);
+            Mode.SetInGameUnit(Barricade, eInGameType.BattleField, 0);
             Barricade.SetRotation(((Rotation % 360f) + 360f) % 360f);
             Barricade.GetSkeleton()?.UpdateWorldTransform();
             Barricade.SetIgnoreChangeBodyType(true);

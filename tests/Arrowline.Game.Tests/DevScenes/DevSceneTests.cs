@@ -55,6 +55,9 @@ public sealed class DevSceneTests : IDisposable
         Assert.True(barricade.GetIgnoreChangeBodyType());
         Assert.Equal(1.1f, barricade.GetScale().X, 3);
         Assert.Contains(barricade, UnitManager.Instance.GetUnits());
+        Assert.NotNull(scene.Mode);
+        Assert.Equal(0, barricade.LandingComponent.GetLandingIndex());
+        Assert.Equal(ObjectBoneAnimation.MixAniType.PreviousStatus, barricade.GetMixAniType());
     }
 
     [Fact]

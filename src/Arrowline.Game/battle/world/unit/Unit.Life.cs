@@ -32,6 +32,9 @@ public partial class Unit
     protected bool _ignoreChangeBodyType;
     protected bool _isRegisteredInGrid;
     protected bool _updateStatusAnimation;
+    protected eUnitStatus _animationStatus = eUnitStatus.Null;
+    protected eUnitAttackStatus _animationAttackStatus = eUnitAttackStatus.Null;
+    protected bool _alwaysSetDefaultAni;
     protected Weapon? _activeWeapon;
     protected readonly Dictionary<eWeapon, Weapon> _weapones = [];
     protected readonly List<ProtectiveGear> _protectiveGears = [];
@@ -106,6 +109,9 @@ public partial class Unit
         _invincibility = false;
         _groundCheck = true;
         _updateStatusAnimation = false;
+        _animationStatus = eUnitStatus.Null;
+        _animationAttackStatus = eUnitAttackStatus.Null;
+        _alwaysSetDefaultAni = false;
         _isChief = false;
         _isSummons = false;
         _activeWeapon = null;
@@ -241,15 +247,28 @@ public partial class Unit
     }
 
     /// <summary>
-    /// Plays the default animation of the status on track 0, when the skeleton has it. An attack in progress keeps the
-    /// skeleton (its clip carries the hit events) unless the unit is hit or dying.
+    /// Plays the default animation of the status on track 0, once per status and attack pair. An attack in progress
+    /// keeps the skeleton (its clip carries the hit events) unless the unit is hit or dying, or always falls back.
     /// </summary>
     public void SetStatusDefaultAnimation(eUnitAttackStatus attackStatus, eUnitStatus status)
     {
-        if (attackStatus != eUnitAttackStatus.Null && status is not (eUnitStatus.Hitted or eUnitStatus.Death))
+        if (attackStatus == _animationAttackStatus && status == _animationStatus)
         {
             return;
         }
+        if (!_alwaysSetDefaultAni && attackStatus != eUnitAttackStatus.Null && status is not (eUnitStatus.Hitted or eUnitStatus.Death))
+        {
+            _animationAttackStatus = attackStatus;
+            return;
+        }
+        _setDefaultAnimation(status);
+        _animationStatus = status;
+        _animationAttackStatus = attackStatus;
+    }
+
+    /// <summary>The status's looping clip on track 0, when the skeleton has it; other statuses leave track 0 alone.</summary>
+    protected virtual void _setDefaultAnimation(eUnitStatus status)
+    {
         string? name = status switch
         {
             eUnitStatus.Idle => "idle",
@@ -266,6 +285,14 @@ public partial class Unit
             renderer.Play(name, status != eUnitStatus.Climb);
         }
     }
+
+    /// <summary>The status and attack pair whose default animation was chosen last (Null, Null = none).</summary>
+    public (eUnitStatus Status, eUnitAttackStatus AttackStatus) GetAnimationStatus() => (_animationStatus, _animationAttackStatus);
+
+    public bool IsAlwaysSetDefaultAni() => _alwaysSetDefaultAni;
+
+    /// <summary>The unit falls back to its default animation even while an attack is in progress.</summary>
+    public void SetAlwaysSetDefaultAni(bool value) => _alwaysSetDefaultAni = value;
 
     // ---- frame steps ----
 
