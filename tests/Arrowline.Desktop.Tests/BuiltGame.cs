@@ -1,3 +1,4 @@
+using Arrowline.DevScenes;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
@@ -26,17 +27,11 @@ internal static class BuiltGame
     public static void Reset()
     {
         InGameManager.Instance.EndGame();
-        InGameManager.ResetInstance();
+        DevTables.ResetBattleStatics();
+        // A built scene also loads pooled art and animations, steers the dungeon hero and draws random numbers.
         IDungeonHeroControl.Current = null;
-        SceneManager.ResetInstance();
-        CameraManager.ResetInstance();
         ResourceManager.ResetInstance();
         AnimationManager.ResetInstance();
-        DataManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        EventManager.ResetInstance();
         QVRandom.ResetInstance();
-        AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
     }
 }

@@ -43,10 +43,22 @@ public abstract partial class InGameConfig
         unit.ZOrderComponent.SetLocalZOrder(order);
         InGameData data = InGameData.Instance;
         B2WorldManager.Instance.SetBoundingBoxLayer(unit, landing, data._b2SideScroll_Landings, data._b2SideScroll_LandingCollider);
+        PlaceNow(unit);
+        unit.ZOrderComponent.SetOriginSortingLayer(SortingID.Playing);
+        SetOutlinePlaying(unit, order);
+    }
+
+    /// <summary>Physics activity, one unit update and one position update with time 0: placed before the next frame.</summary>
+    protected static void PlaceNow(Unit unit)
+    {
         unit.UpdateB2Activity();
         unit.Update(0f);
         unit.UpdatePosition(0f);
-        unit.ZOrderComponent.SetOriginSortingLayer(SortingID.Playing);
+    }
+
+    /// <summary>The outline mesh, when the unit has one, draws on the playing layer at the unit's order.</summary>
+    protected static void SetOutlinePlaying(Unit unit, int order)
+    {
         if (unit.OutlineComponent is { } outline)
         {
             outline.SetSortingLayer(SortingID.Playing);

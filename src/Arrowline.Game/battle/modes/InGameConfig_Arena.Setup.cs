@@ -227,7 +227,6 @@ public sealed partial class InGameConfig_Arena
     {
         // Each hook asks for the battle of the moment, so none outlives this one.
         SkillEffects.IsArena = static () => InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Arena;
-        SkillEffects.SetInGameUnit = static (unit, landing) => InGameManager.Instance.Mode?.SetInGameUnit(unit, landing);
         SkillEffects.SummonController = static unit => InGameManager.Instance.Mode is InGameConfig_Arena ? ArcherController(unit) : null;
         battle.EventObserver.ModeDeathSequence = true;
         battle.EventObserver.UnitDeathHandler = OnDeath;

@@ -212,6 +212,7 @@ public sealed partial class InGameConfig_Dungeon
             unit.SetWalkSpeed(unit.GetWalkSpeed() * HeroWalkScale);
             unit.HittedComponent.SetHpBarVisible(false);
             unit.HittedComponent.SetHPRegen(0);
+            unit.SetAlwaysSetDefaultAni(true);
             if (unit.GetMoveBox().collider is not null)
             {
                 var ledge = new UnitMoveCollision();
@@ -267,25 +268,26 @@ public sealed partial class InGameConfig_Dungeon
     public Unit CreateUnit(eUnit title, eTeamType team, Vector2 position, int level, int landing, float scale)
     {
         Unit unit = UnitManager.Instance.CreateUnit(team, title, position, level, scale, moveCircle: false);
-        SetInGameUnit(unit, eBattleType.Dungeon, landing);
+        SetInGameUnit(unit, eInGameType.Dungeon, landing);
         return unit;
     }
 
     /// <summary>
     /// Places a dungeon unit: its AI (made once per pooled unit; a boss without a target turns on the hero when hit),
-    /// platform movement on ray-cast ground, always dynamic, short hit and mix times.
+    /// its lane and drawing order, then platform movement on ray-cast ground, always dynamic, short hit and mix times,
+    /// sounds that fade with distance and a dust puff as it walks.
     /// </summary>
-    public static void SetInGameUnit(Unit unit, eBattleType type, int landing)
+    public override void SetInGameUnit(Unit unit, eInGameType type, int landing)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        _ = landing;
+        landing = Math.Clamp(landing, 0, InGameData.LandingLineCount - 1);
         if (unit.UnitAI is { } existing)
         {
             existing.Init();
         }
         else
         {
-            unit.CreateAI(type);
+            unit.CreateAI(BattleTypeOf(type));
             if (unit.UnitAI is { } ai)
             {
                 if (BattleRows.Unit(unit.GetUnitTitle()).boss)
@@ -301,12 +303,25 @@ public sealed partial class InGameConfig_Dungeon
                 ai.Init();
             }
         }
+        unit.LandingComponent.SetGroupLanding_LandingIndex(landing, unit, eGroupLandingIndex.Plain);
+        unit.SetMixAniType(ObjectBoneAnimation.MixAniType.PreviousStatus);
+        unit.SetWalkSpeed(unit.GetWalkSpeed());
+        int order = ZOrderUpdate.GetLocalZOrder(InGameUtil.GetLandingPosition(landing), 0);
+        unit.ZOrderComponent.SetLocalZOrder(order);
+        PlaceNow(unit);
+
+        unit.ZOrderComponent.SetSortingLayer(SortingID.Playing);
+        SetOutlinePlaying(unit, order);
+        unit.ZOrderComponent.SetAutoUpdateZOrder(false);
+
         unit.SetMoveFlying(false);
         unit.SetBodyFlying(false);
         unit.SetMoveType(ObjectMovable.MoveType.Dungeon);
         unit.SetAlwaysDynamicBox(true);
+        unit.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
         unit.SetHittedTime(0.25f);
         unit.SetMixTime(0.25f);
+        unit.SoundComponent.SetEnableDistanceVolume(true);
         if (unit.GetMoveBox().body is { } moveBody)
         {
             moveBody.GravityScale = 1f;
@@ -315,6 +330,7 @@ public sealed partial class InGameConfig_Dungeon
         {
             move.IncludeMask |= LayerMaskID.DungeonMoveBox;
         }
+        UnitUtil.SetDustParticle(unit, eParticle.PoofDust, DustScale);
         unit.HittedComponent.SetHpBarVisible(false);
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     public const float HeroScale = 1.32f;
     public const float HeroWalkScale = 0.6f;
     public const int BossLevelBonus = 3;
+    public const float DustScale = 0.6f;
 
     private float _waveTimer = WaveTimeMax;
 

@@ -23,9 +23,7 @@ public sealed class InGameConfig_Test : InGameConfig
         unit.SetMixAniType(ObjectBoneAnimation.MixAniType.PreviousStatus);
         unit.SetWalkSpeed(unit.GetWalkSpeed() * QVRandom.Range(WalkSpeedScaleMin, WalkSpeedScaleMax));
         unit.ZOrderComponent.SetLocalZOrder(ZOrderUpdate.GetLocalZOrder(unit.GetPosition().Y, 0));
-        unit.UpdateB2Activity();
-        unit.Update(0f);
-        unit.UpdatePosition(0f);
+        PlaceNow(unit);
     }
 
     public override void SetSkillConfig() => throw NotBuilt();

@@ -22,7 +22,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
     /// <summary>Dashes a unit by an offset over a time (the skill catalogue's dodge); a plain move until it is set.</summary>
     public static Action<Unit, Vector2, float>? Dodge { get; set; }
 
-    /// <summary>Places a summon on its line with the dungeon's enemy set-up; the dungeon battle mode sets it.</summary>
+    /// <summary>Places a summon in place of the running dungeon mode's line-0 set-up and enemy set-up (a test seam).</summary>
     public static Action<Unit>? PlaceSummon { get; set; }
 
     protected DungeonKindAI(Unit owner)
@@ -240,6 +240,11 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
         if (PlaceSummon is { } place)
         {
             place(unit);
+        }
+        else if (InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Dungeon dungeon)
+        {
+            dungeon.SetInGameUnit(unit, 0);
+            dungeon.SetEnemyConfig(unit);
         }
         else
         {

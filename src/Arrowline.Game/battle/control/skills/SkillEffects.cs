@@ -31,8 +31,8 @@ public static class SkillEffects
     /// <summary>The visible world rectangle of the main camera (x, y = left, bottom).</summary>
     public static Func<RectangleF> CameraRect { get; set; } = DefaultCameraRect;
 
-    /// <summary>Places a created unit on its landing line as the battle mode does.</summary>
-    public static Action<Unit, int> SetInGameUnit { get; set; } = static (_, _) => { };
+    /// <summary>Places a created unit on its landing line as the running battle's mode does.</summary>
+    public static Action<Unit, int> SetInGameUnit { get; set; } = DefaultSetInGameUnit;
 
     /// <summary>The controller a summoned vehicle drives with.</summary>
     public static Func<Unit, PlayerController?> SummonController { get; set; } = static _ => null;
@@ -60,8 +60,16 @@ public static class SkillEffects
         BarricadeX = DefaultBarricadeX;
         PlayerHero = DefaultPlayerHero;
         CameraRect = DefaultCameraRect;
-        SetInGameUnit = static (_, _) => { };
+        SetInGameUnit = DefaultSetInGameUnit;
         SummonController = static _ => null;
+    }
+
+    private static void DefaultSetInGameUnit(Unit unit, int landing)
+    {
+        if (InGameManager.HasInstance)
+        {
+            InGameManager.Instance.Mode?.SetInGameUnit(unit, landing);
+        }
     }
 
     private static void DefaultSound(eSound title, float volume)

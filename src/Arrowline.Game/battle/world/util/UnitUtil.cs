@@ -155,4 +155,24 @@ public static class UnitUtil
         float offset = (j <= 2 ? width * m : width / m) * 0.5f;
         return j % 2 == 1 ? -offset : offset;
     }
+
+    /// <summary>
+    /// Puffs the particle at the unit's feet (plus its dust offset) each time its movement has covered the dust distance;
+    /// the callback is made once here, so the puffs themselves allocate only what the particle pool grows.
+    /// </summary>
+    public static void SetDustParticle(Unit unit, eParticle particle, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        unit.PoofDust.SetEvent(() =>
+        {
+            if (!ResourceManager.HasInstance || !DataManager.HasInstance || !DataManager.Instance.GetParticleMap().ContainsKey(particle))
+            {
+                return;
+            }
+            Engine.Transform transform = ResourceManager.Instance.CreateParticle(particle, 1f).gameObject.Transform;
+            transform.LocalScale *= scale;
+            Vector2 at = unit.GetPosition() + unit.GetPoofDust_AddPosition();
+            transform.Position = new Vector3(at, 0f);
+        });
+    }
 }
