@@ -212,6 +212,86 @@ public sealed class DungeonBattleTests : IDisposable
         Assert.True(_events.Count(QVEvent.SkeletonClear) == 1, $"stuck at x {best:F2} (y {Hero.GetPosition().Y:F2}, {Hero.GetStatus()}) after {frames} frames; exit at {Dungeon._clearPosition.X}");
     }
 
+    [Fact]
+    public void Every_unit_of_the_floor_is_placed_for_platforms_and_the_hero_always_falls_back_to_its_clip()
+    {
+        Start();
+        List<Unit> enemies = [.. UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B)];
+        Assert.NotEmpty(enemies);
+        foreach (Unit unit in enemies.Append(Hero))
+        {
+            Assert.Equal(ObjectMovable.MoveType.Dungeon, unit.GetMoveType());
+            Assert.Equal(ObjectBoneAnimation.MixAniType.IdleStatus, unit.GetMixAniType());
+            Assert.True(unit.SoundComponent.GetEnableDistanceVolume());
+            Assert.Equal(SortingID.Playing, unit.ZOrderComponent.GetSortingLayer());
+            Assert.False(unit.ZOrderComponent.IsAutoUpdateZOrder());
+            Assert.True(unit.PoofDust.Exist());
+            Assert.False(unit.HittedComponent.IsHpBarVisible());
+        }
+        Assert.True(Hero.IsAlwaysSetDefaultAni());
+        Assert.DoesNotContain(enemies, u => u.IsAlwaysSetDefaultAni());
+
+        // Walking puffs dust at the hero's feet.
+        int puffs = 0;
+        Action puff = Hero.PoofDust.listener!;
+        Hero.PoofDust.SetEvent(() =>
+        {
+            puffs++;
+            puff();
+        });
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        _host.StepFrames(30);
+        pad.OnRightDown();
+        _host.StepFrames(90);
+        pad.OnRightUp();
+        Assert.True(puffs > 0, "no dust while walking");
+        Assert.True(Puffs() > 0, "the puffs made no particle");
+    }
+
+    // Dust puffs handed out so far (the pool's live list), none before the first.
+    private static int Puffs() =>
+        ResourceManager.Instance.GetParticlePool(DataManager.Instance.GetParticleMap()[eParticle.PoofDust].GetAnimation())?.objectList.Count ?? 0;
+
+    // A dungeon swing is a pictureless circle at the striker's feet: each kind, at its scale on the floors, must reach
+    // the hero from where its AI closes in and swings.
+    [Theory]
+    [InlineData(eUnit.peasant1, 0.5f)]
+    [InlineData(eUnit.peasant2, 0.5f)]
+    [InlineData(eUnit.warrior1, 0.5f)]
+    [InlineData(eUnit.warrior2, 0.5f)]
+    [InlineData(eUnit.reaper, 0.55f)]
+    [InlineData(eUnit.skeletonking, 0.6f)]
+    public void A_dungeon_melee_enemy_that_closes_in_lands_its_swing_on_the_hero(eUnit kind, float mapScale)
+    {
+        Start();
+        foreach (Unit other in UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B).ToList())
+        {
+            other.RecieveDemage(10_000_000);
+        }
+        _host.StepFrames(5);
+        Unit hero = Hero;
+        hero.HittedComponent.SetHPMax(1_000_000);
+        hero.HittedComponent.SetHP(1_000_000);
+        var mode = (InGameConfig_Dungeon)InGameManager.Instance.Mode!;
+        var marker = new DungeonUnitData { startFlipX = true, scale = mapScale };
+        Unit enemy = mode.CreateMarkerUnit(kind.ToString(), marker, hero.GetPosition() + new Vector2(5f, 0.3f), 1, 1);
+        int swings = 0;
+        hero.RecieveDemageEvent = _ =>
+        {
+            if (enemy.GetActiveWeapon()?.GetWeaponType() == eWeaponType.Melee)
+            {
+                swings++;
+            }
+        };
+
+        for (int frame = 0; frame < 60 * 20 && swings == 0; frame++)
+        {
+            _host.Step();
+        }
+
+        Assert.True(swings > 0, $"{kind} landed no swing in 20 s ({enemy.GetPosition().X - hero.GetPosition().X:F2} apart, {enemy.GetStatus()})");
+    }
+
     private sealed class Counter : QVEventObserver
     {
         private readonly List<QVEvent> _seen = [];

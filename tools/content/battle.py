@@ -112,6 +112,11 @@ def skills():
 
 # ---------------------------------------------------------------- projectiles
 MELEE_REACH_SCALE = 10.0
+# A dungeon swing is the same pictureless circle around the striker's feet: its radius (0.08 x row scale x the
+# striker's scale) must reach the hero from the farthest centre distance at which the kind's AI swings.
+# sword row: (that distance, the kind's scale on the floors).
+DUNGEON_SWING_REACH = {"peasant_sword": (2.4, 1.0), "peasant2_sword": (2.4, 1.0), "warrior1_sword": (3.6, 1.0),
+                       "warrior2_sword": (3.6, 1.0), "reaper_sword": (3.4, 1.1), "king_sword": (4.4, 1.2)}
 
 
 def projectile(name, kind, art=None, hit=None, dmg_scale=1.0, sound=None, **extra):
@@ -180,7 +185,10 @@ def projectiles():
                "king_sword": "Sensor", "trapfire_fireball": ("Normal", "Arcane_Projectile"),
                "trapflame_flame": "Sensor", "dungeon_bullet": ("Bullet", "rifle_bullet")}
     for name, kind in dungeon.items():
-        if kind == "Sensor":
+        if name in DUNGEON_SWING_REACH:
+            reach, unit_scale = DUNGEON_SWING_REACH[name]
+            rows.append(projectile(name, "Sensor", hit="Slash_Explosion", scale=round(reach / (0.08 * unit_scale), 1)))
+        elif kind == "Sensor":
             rows.append(projectile(name, "Sensor", hit="Slash_Explosion"))
         else:
             k, art = kind

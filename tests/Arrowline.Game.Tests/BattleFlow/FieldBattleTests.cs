@@ -220,6 +220,21 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_summoned_helicopter_is_placed_by_the_field_mode_on_the_heros_lane_with_an_AI()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[0];
+        SkillManager.Instance.ActiveSkill(hero, eSkill.SummonHelicopter, 1);
+
+        Assert.True(SkillManager.Instance.CreateSkill_SummonHelicopter(hero, false));
+
+        Unit heli = UnitManager.Instance.GetUnits().Single(u => u.GetUnitTitle() == eUnit.Helicopter);
+        Assert.NotNull(heli.UnitAI);
+        Assert.Equal(hero.LandingComponent.GetLandingIndex(), heli.LandingComponent.GetLandingIndex());
+        Assert.Equal(SortingID.Playing, heli.ZOrderComponent.GetOriginSortingLayer());
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_battle()
     {
         string first = Play(5);
