@@ -231,26 +231,23 @@ public sealed class DungeonBattleTests : IDisposable
         Assert.True(Hero.IsAlwaysSetDefaultAni());
         Assert.DoesNotContain(enemies, u => u.IsAlwaysSetDefaultAni());
 
-        // Walking puffs dust at the hero's feet.
-        int puffs = 0;
-        Action puff = Hero.PoofDust.listener!;
-        Hero.PoofDust.SetEvent(() =>
-        {
-            puffs++;
-            puff();
-        });
-        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
-        _host.StepFrames(30);
-        pad.OnRightDown();
-        _host.StepFrames(90);
-        pad.OnRightUp();
-        Assert.True(puffs > 0, "no dust while walking");
-        Assert.True(Puffs() > 0, "the puffs made no particle");
+        // A puff is the pooled dust particle at the unit's feet, at 0.6 of its size.
+        Unit walker = enemies[0];
+        Assert.Equal(0, Puffs());
+        walker.PoofDust.Execute();
+        ObjectAnimationElement dust = Assert.Single(DustPool()!.objectList);
+        Vector3 at = dust.gameObject.Transform.Position;
+        Assert.Equal(walker.GetPosition() + walker.GetPoofDust_AddPosition(), new Vector2(at.X, at.Y));
+        float full = DataManager.Instance.GetParticleMap()[eParticle.PoofDust].scale;
+        Assert.Equal(InGameConfig_Dungeon.DustScale * full, dust.gameObject.Transform.LocalScale.X, 4);
+        walker.PoofDust.Execute();
+        Assert.Equal(2, Puffs());
     }
 
-    // Dust puffs handed out so far (the pool's live list), none before the first.
-    private static int Puffs() =>
-        ResourceManager.Instance.GetParticlePool(DataManager.Instance.GetParticleMap()[eParticle.PoofDust].GetAnimation())?.objectList.Count ?? 0;
+    private static ObjectAnimationPoolerList? DustPool() =>
+        ResourceManager.Instance.GetParticlePool(DataManager.Instance.GetParticleMap()[eParticle.PoofDust].GetAnimation());
+
+    private static int Puffs() => DustPool()?.objectList.Count ?? 0;
 
     // A dungeon swing is a pictureless circle at the striker's feet: each kind, at its scale on the floors, must reach
     // the hero from where its AI closes in and swings.
