@@ -229,6 +229,9 @@ public sealed class DungeonBattleTests : IDisposable
             Assert.False(unit.HittedComponent.IsHpBarVisible());
         }
         Assert.True(Hero.IsAlwaysSetDefaultAni());
+        Unit thrower = enemies.First(u => u.GetActiveWeapon()?.GetWeaponType() == eWeaponType.Arc);
+        Projectile shot = thrower.GetActiveWeapon()!.CreateProjectile(thrower.GetPosition(), Vector2.UnitX, eProjectilePoolType.Primary)!;
+        Assert.True(shot.SoundComponent.GetEnableDistanceVolume());
         Assert.DoesNotContain(enemies, u => u.IsAlwaysSetDefaultAni());
 
         // A puff is the pooled dust particle at the unit's feet, at 0.6 of its size.

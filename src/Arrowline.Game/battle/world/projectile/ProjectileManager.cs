@@ -95,6 +95,8 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         p.SetScale(createdScale * BattleRows.Value(row.textureScale, 1f));
         eTeamType team = owner?.GetTeamType() ?? eTeamType.Team_Nothing;
         p.SetTeamType(team);
+        // A shot's sounds fade with distance when its owner's do.
+        p.SoundComponent.SetEnableDistanceVolume(owner?.SoundComponent.GetEnableDistanceVolume() ?? false);
 
         var holder = new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         p.BoundingComponent.SetGameObject(holder);
