@@ -1,4 +1,5 @@
 using Arrowline.DevScenes;
+using Arrowline.Engine.Skeletal;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleWorld.Units;
@@ -41,6 +42,26 @@ public sealed class DefaultAnimationTests : SandboxTest
         unit.SetStatusDefaultAnimation(eUnitAttackStatus.Null, eUnitStatus.Idle);
 
         Assert.Equal("idle", Track0(unit));
+    }
+
+    [Fact]
+    public void The_cycle_animations_loop_on_their_own_tracks_with_each_default_clip()
+    {
+        Unit unit = Idle(always: false);
+        unit.AddAnimationCycle("run");
+        unit.AddAnimationCycle("idle");
+
+        unit.SetStatusDefaultAnimation(eUnitAttackStatus.Null, eUnitStatus.Walk);
+
+        AnimationState state = unit.GetSkeletonAnimation()!.State!;
+        Assert.Equal("walk", Track0(unit));
+        Assert.Equal("run", state.GetCurrent(Unit.AnimationCycleTrack)?.Animation.Name);
+        Assert.True(state.GetCurrent(Unit.AnimationCycleTrack)!.Loop);
+        Assert.Equal("idle", state.GetCurrent(Unit.AnimationCycleTrack + 1)?.Animation.Name);
+        unit.ResetData();
+        state.ClearTracks();
+        unit.SetStatusDefaultAnimation(eUnitAttackStatus.Null, eUnitStatus.Idle);
+        Assert.Null(state.GetCurrent(Unit.AnimationCycleTrack));
     }
 
     [Fact]

@@ -220,6 +220,13 @@ public sealed partial class UnitManager
             unit.SetDeathSound(row.GetDeathSound());
         }
         unit.SetHittedTimeScale(BattleRows.Value(row.hittedScale, 1f));
+        if (row.animationCycle is { } cycles)
+        {
+            foreach (string cycle in cycles)
+            {
+                unit.AddAnimationCycle(cycle);
+            }
+        }
         unit.SetPositionZ(unit.GetIndex() / 1000f);
         unit.SetPosition(position);
         if (row.weapons is { Length: > 0 } weapons)

@@ -9,6 +9,9 @@ public partial class Unit
 {
     public const float RecieveDemageScaleMin = 0.4f;
 
+    /// <summary>The first skeleton track of the cycle animations.</summary>
+    public const int AnimationCycleTrack = 10;
+
     protected eUnitAttackStatus _attackStatus = eUnitAttackStatus.Null;
     protected eUnitType _unitType;
     protected eTroopsType _troopsType;
@@ -35,6 +38,7 @@ public partial class Unit
     protected eUnitStatus _animationStatus = eUnitStatus.Null;
     protected eUnitAttackStatus _animationAttackStatus = eUnitAttackStatus.Null;
     protected bool _alwaysSetDefaultAni;
+    protected readonly List<string> _animationCycles = [];
     protected Weapon? _activeWeapon;
     protected readonly Dictionary<eWeapon, Weapon> _weapones = [];
     protected readonly List<ProtectiveGear> _protectiveGears = [];
@@ -112,6 +116,7 @@ public partial class Unit
         _animationStatus = eUnitStatus.Null;
         _animationAttackStatus = eUnitAttackStatus.Null;
         _alwaysSetDefaultAni = false;
+        _animationCycles.Clear();
         _isChief = false;
         _isSummons = false;
         _activeWeapon = null;
@@ -266,9 +271,13 @@ public partial class Unit
         _animationAttackStatus = attackStatus;
     }
 
-    /// <summary>The status's looping clip on track 0, when the skeleton has it; other statuses leave track 0 alone.</summary>
+    /// <summary>
+    /// The unit's cycle animations on their tracks, then the status's looping clip on track 0 when the skeleton has it;
+    /// other statuses leave track 0 alone.
+    /// </summary>
     protected virtual void _setDefaultAnimation(eUnitStatus status)
     {
+        SetAnimationCycles();
         string? name = status switch
         {
             eUnitStatus.Idle => "idle",
@@ -285,6 +294,21 @@ public partial class Unit
             renderer.Play(name, status != eUnitStatus.Climb);
         }
     }
+
+    /// <summary>Plays each cycle animation looping on skeleton track 10, 11, ... in the order they were added.</summary>
+    public void SetAnimationCycles()
+    {
+        if (_animationCycles.Count == 0 || GetSkeletonAnimation() is not { } renderer)
+        {
+            return;
+        }
+        for (int i = 0; i < _animationCycles.Count; i++)
+        {
+            renderer.Play(_animationCycles[i], true, AnimationCycleTrack + i);
+        }
+    }
+
+    public void AddAnimationCycle(string name) => _animationCycles.Add(name);
 
     /// <summary>The status and attack pair whose default animation was chosen last (Null, Null = none).</summary>
     public (eUnitStatus Status, eUnitAttackStatus AttackStatus) GetAnimationStatus() => (_animationStatus, _animationAttackStatus);
