@@ -252,6 +252,30 @@ public sealed class DungeonBattleTests : IDisposable
 
     private static int Puffs() => DustPool()?.objectList.Count ?? 0;
 
+    [Fact]
+    public void Skeletons_summoned_by_an_enemy_are_placed_by_the_dungeon_mode_as_enemies()
+    {
+        Start();
+        new Summoner(Boss).Summon();
+        _host.StepFrames(2);
+
+        List<Unit> summons = [.. UnitManager.Instance.GetUnits().Where(u => u.GetSummons())];
+        Assert.Equal(2, summons.Count);
+        Assert.All(summons, u =>
+        {
+            Assert.Equal(ObjectMovable.MoveType.Dungeon, u.GetMoveType());
+            Assert.Equal(ObjectBoneAnimation.MixAniType.IdleStatus, u.GetMixAniType());
+            Assert.True(u.PoofDust.Exist());
+            Assert.Equal(0, u.LandingComponent.GetLandingIndex());
+            Assert.True(u.LandingComponent.IsMinHitPosition());
+        });
+    }
+
+    private sealed class Summoner(Unit owner) : DungeonKindAI(owner)
+    {
+        public void Summon() => SummonPair(eUnit.archer2, 0f, 0.5f, 1);
+    }
+
     // A dungeon swing is a pictureless circle at the striker's feet: each kind, at its scale on the floors, must reach
     // the hero from where its AI closes in and swings.
     [Theory]

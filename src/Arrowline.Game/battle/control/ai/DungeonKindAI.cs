@@ -22,7 +22,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
     /// <summary>Dashes a unit by an offset over a time (the skill catalogue's dodge); a plain move until it is set.</summary>
     public static Action<Unit, Vector2, float>? Dodge { get; set; }
 
-    /// <summary>Places a summon in place of the running dungeon mode's line-0 set-up and enemy set-up (a test seam).</summary>
+    /// <summary>When set, places a summoned skeleton instead of the running dungeon mode (line 0, enemy set-up); a test seam.</summary>
     public static Action<Unit>? PlaceSummon { get; set; }
 
     protected DungeonKindAI(Unit owner)
