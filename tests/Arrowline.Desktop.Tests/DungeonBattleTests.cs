@@ -253,6 +253,31 @@ public sealed class DungeonBattleTests : IDisposable
     private static int Puffs() => DustPool()?.objectList.Count ?? 0;
 
     [Fact]
+    public void The_hero_puffs_dust_as_it_walks_on_the_floor()
+    {
+        Start();
+        int puffs = 0;
+        Action puff = Hero.PoofDust.listener!;
+        Hero.PoofDust.SetEvent(() =>
+        {
+            puffs++;
+            puff();
+        });
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        // Standing spends the first puff at most; walking a second gives a few more.
+        _host.StepFrames(30);
+        int standing = puffs;
+        _host.StepFrames(30);
+        Assert.InRange(puffs, standing, 1);
+
+        pad.OnRightDown();
+        _host.StepFrames(60);
+        pad.OnRightUp();
+
+        Assert.InRange(puffs - standing, 1, 10);
+    }
+
+    [Fact]
     public void Skeletons_summoned_by_an_enemy_are_placed_by_the_dungeon_mode_as_enemies()
     {
         Start();
