@@ -278,6 +278,29 @@ public sealed class DungeonBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_dust_puff_allocates_nothing()
+    {
+        Start();
+        Unit walker = Hero;
+        for (int i = 0; i < 240; i++)
+        {
+            walker.PoofDust.Execute();
+            _host.Step();
+        }
+
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            walker.PoofDust.Execute();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _host.Step();
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Skeletons_summoned_by_an_enemy_are_placed_by_the_dungeon_mode_as_enemies()
     {
         Start();
