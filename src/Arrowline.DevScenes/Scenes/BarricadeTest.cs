@@ -13,9 +13,6 @@ public sealed class BarricadeTest : DevScene
     /// <summary>The test mode that placed the barricade.</summary>
     public InGameConfig_Test? Mode { get; private set; }
 
-    /// <summary>The battle manager's game speed the steps are scaled by.</summary>
-    public float GameSpeed { get; set; } = 1f;
-
     /// <summary>The scene object's turn, given to the barricade.</summary>
     public float Rotation { get; set; }
 
@@ -31,6 +28,7 @@ public sealed class BarricadeTest : DevScene
             Barricade.GetSkeleton()?.UpdateWorldTransform();
             Barricade.SetIgnoreChangeBodyType(true);
         }
-        BattleFrame.Step(MathF.Min(dt, MaxStep) * GameSpeed);
+        // Scaled by the battle manager's game speed, not by the scene's time scale.
+        BattleFrame.Step(MathF.Min(dt, MaxStep) * InGameManager.Instance.GetSpeed());
     }
 }

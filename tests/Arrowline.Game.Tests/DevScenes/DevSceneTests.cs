@@ -61,6 +61,20 @@ public sealed class DevSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_barricade_frame_is_cut_to_the_longest_step_and_scaled_by_the_battles_game_speed()
+    {
+        BarricadeTest scene = Open<BarricadeTest>("BarricadeTest");
+        _host.StepFrames(70);
+        Unit barricade = scene.Barricade!;
+        InGameManager.Instance.SetSpeed(2f);
+        float before = barricade.GetStatusTimer();
+
+        _host.Step(0.1f);
+
+        Assert.Equal(DevScene.MaxStep * 2f, barricade.GetStatusTimer() - before, 4);
+    }
+
+    [Fact]
     public void The_flinching_pair_is_hit_three_times_in_the_first_five_seconds()
     {
         Physics2dSpineTest scene = Open<Physics2dSpineTest>("Physics2dSpineTest");
