@@ -49,6 +49,14 @@ public sealed class TrailRenderer : Renderer
 
     public int PointCount => _count;
 
+    /// <summary>A kept point's position, 0 the oldest and <see cref="PointCount"/> - 1 the newest.</summary>
+    public Vector2 GetPoint(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
+        return _points[Index(index)].Position;
+    }
+
     /// <summary>Forgets every point (a pooled projectile reused elsewhere must not draw a line from its old place).</summary>
     public void Clear() => _count = 0;
 

@@ -16,6 +16,8 @@ internal sealed class SkeletonCatalog
     public const string TeleportClip = "teleport";
     public const string TeleportSlot = "teleport_fx";
     private const int SkeletonKind = 1;
+    private const int GameObjectKind = 7;
+    private const int SpriteRendererKind = 9;
     private const int MeleeWeapon = 2;
     private const int NormalGear = 0;
 
@@ -242,8 +244,10 @@ internal sealed class SkeletonCatalog
             string imageSlot = RuleJson.Text(row, "imageSlot") is { Length: > 0 } i ? i : ItemPlans.DefaultImageSlot;
             foreach (int id in new[] { animation, bounding }.Distinct())
             {
-                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonRequest? existing) && existing.UnitClass != null))
+                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonRequest? existing) && existing.UnitClass != null)
+                    || (_animations.TryGetValue(id, out var art) && art.Kind is SpriteRendererKind or GameObjectKind))
                 {
+                    // A template holding its picture, body and trail as children needs no skeleton.
                     continue;
                 }
 
