@@ -28,14 +28,14 @@ public static class ProjectileTemplates
 
     private static Streak StreakOf(string address) => address switch
     {
-        "Projectiles/PistolRed_bullet" => Bolt(0.32f, Red, 0.1f),
-        "Projectiles/PlasmaBlue_bullet" => Bolt(0.36f, Blue, 0.14f, width: 0.09f),
+        "Projectiles/PistolRed_bullet" => Bolt(0.32f, Red, 0.08f),
+        "Projectiles/PlasmaBlue_bullet" => Bolt(0.36f, Blue, 0.12f, width: 0.09f),
         "Projectiles/Arcane_Projectile" or "Projectiles/LiquidPurple_Projectile" =>
             new Streak(0.4f, 0.26f, Violet, Glow(Violet, 0.22f, 0.15f)),
         "Projectiles/Arrow_Projectile" => new Streak(0.72f, 0.36f, new Color(0.55f, 0.4f, 0.25f, 1f),
             new TrailStyle(0.16f, 0.035f, 0f, new Color(1f, 1f, 1f, 0.5f), Color.White.WithAlpha(0f), BlendMode.Alpha, SortingID.Projectile)),
         "Projectiles/Missile_Projectile" => new Streak(0.66f, 0.33f, new Color(0.78f, 0.8f, 0.82f, 1f), TrailTemplates.Smoke with { SortingLayer = SortingID.Projectile }),
-        _ => Bolt(0.32f, Gold, 0.1f),
+        _ => Bolt(0.32f, Gold, 0.08f),
     };
 
     private static Streak Bolt(float length, Color color, float lifetime, float width = 0.06f) =>
