@@ -113,12 +113,14 @@ public sealed class TrailRenderer : Renderer
         Vector2 previousLeft = default;
         Vector2 previousRight = default;
         float previousT = 0f;
+        Vector2 before = ScreenPoint(0, world, context);
+        Vector2 here = before;
         for (int i = 0; i < _count; i++)
         {
             ref Point point = ref _points[Index(i)];
-            Vector2 here = ScreenPoint(i, world, context);
+            Vector2 after = i + 1 < _count ? ScreenPoint(i + 1, world, context) : here;
             // Each point's edge lies across the strip's direction there, so neighbouring pieces share it: no steps.
-            Vector2 along = ScreenPoint(Math.Min(i + 1, _count - 1), world, context) - ScreenPoint(Math.Max(i - 1, 0), world, context);
+            Vector2 along = after - before;
             if (along.LengthSquared() > 1e-8f)
             {
                 along = Vector2.Normalize(along);
@@ -137,6 +139,8 @@ public sealed class TrailRenderer : Renderer
             previousLeft = left;
             previousRight = right;
             previousT = t;
+            before = here;
+            here = after;
         }
     }
 

@@ -114,6 +114,51 @@ public sealed class ProjectileTrailTests : SandboxTest
         Assert.Equal(-2f * shot.GetCreatedScale(), picture.LocalScale.X, 4);
     }
 
+    [Fact]
+    public void Warm_frames_with_streaking_shots_allocate_nothing()
+    {
+        var weapons = new List<Weapon>();
+        for (int i = 0; i < 8; i++)
+        {
+            weapons.Add(BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, i * 5, -30f).GetActiveWeapon()!);
+        }
+        for (int frame = 0; frame < 900; frame++)
+        {
+            Volley(weapons, frame);
+            Frames(1);
+        }
+
+        long allocated = 0;
+        int fewestStreaks = int.MaxValue;
+        for (int frame = 900; frame < 1200; frame++)
+        {
+            // Firing may still grow a pool; the frames themselves must not allocate.
+            Volley(weapons, frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            fewestStreaks = Math.Min(fewestStreaks, Host.LastFrame.Triangles.Count);
+        }
+
+        Assert.True(fewestStreaks > 20, $"only {fewestStreaks} trail pieces drawn");
+        Assert.Equal(0, allocated);
+    }
+
+    // Every weapon fires every sixth frame, straight across the field, where the shots end in the air.
+    private static void Volley(List<Weapon> weapons, int frame)
+    {
+        if (frame % 6 != 0)
+        {
+            return;
+        }
+        foreach (Weapon weapon in weapons)
+        {
+            Unit owner = weapon.GetOwner()!;
+            Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary)!;
+            shot.SetMovingDistance(18f);
+        }
+    }
+
     private static Projectile Fire(out Weapon weapon, Vector2 from, float speed)
     {
         Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -6f);
