@@ -100,6 +100,30 @@ public sealed class ProjectileTrailTests : SandboxTest
     }
 
     [Fact]
+    public void A_bullet_s_picture_goes_when_it_lands_and_comes_back_with_the_projectile_layer_when_fired_again()
+    {
+        Sandbox.ProjectileRow(BattleSandbox.Bullet).SetGType(eProjectileType.Bullet);
+        Projectile shot = Fire(out Weapon weapon, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        SpriteRenderer picture = shot.GetSpriteRenderer()!;
+        Frames(3);
+        // As when it sticks in a unit whose layer it copies.
+        shot.ZOrderComponent.SetSortingLayer(SortingID.Playing);
+        ProjectileCollision.ProjectileComplete_OnAir(shot);
+        Assert.False(picture.SceneObject.ActiveInHierarchy);
+        Assert.True(shot.GetTrail()!.GetGameObject()!.ActiveInHierarchy, "the trail fades out after the picture went");
+        for (int i = 0; i < 240 && shot.GetActive(); i++)
+        {
+            Frames(1);
+        }
+
+        Assert.Same(shot, weapon.CreateProjectile(new Vector2(-4f, BattleSandbox.LineY(Line + 4) + 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary));
+        Frames(1);
+        Assert.True(picture.SceneObject.ActiveInHierarchy);
+        Assert.True(picture.Enabled);
+        Assert.Equal(SortingID.Projectile, picture.SortingLayer);
+    }
+
+    [Fact]
     public void A_shot_fired_leftwards_mirrors_its_picture_and_keeps_it_mirrored_through_a_rescale()
     {
         Projectile shot = Fire(out _, new Vector2(4f, BattleSandbox.LineY(Line) + 1.2f), -Speed);
