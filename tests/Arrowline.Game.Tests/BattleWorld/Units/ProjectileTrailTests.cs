@@ -86,6 +86,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         Projectile second = weapon.CreateProjectile(again, new Vector2(-Speed, 0f), eProjectilePoolType.Primary)!;
         Assert.Same(first, second);
         Assert.Equal(1f, second.GetTrail()!.GetOpacity());
+        Assert.Equal(1f, strip.SharedMaterial?.Tint.A ?? 1f);
         for (int frame = 0; frame < 6; frame++)
         {
             Frames(1);
