@@ -8,7 +8,8 @@ namespace Arrowline.Content.Skeletons;
 /// Finds every skeleton address the tables name and what the naming rows need of it. A skeleton's file is
 /// <c>&lt;prefab of its Animation row&gt;.skel.json</c> in the asset folder. Addresses come from: every
 /// Animation row of kind Skeleton, every unit's <c>skeleton</c>, every hero's <c>skeletonUI</c>, every
-/// projectile's <c>animation</c> and <c>boundingAni</c>, and every protective gear's <c>animation</c>.
+/// projectile's <c>animation</c> and <c>boundingAni</c> (but for templates holding picture, body and trail), and every
+/// protective gear's <c>animation</c>.
 /// </summary>
 internal sealed class SkeletonCatalog
 {
