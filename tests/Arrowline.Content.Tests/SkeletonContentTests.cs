@@ -204,7 +204,8 @@ public sealed class SkeletonContentTests
         {
             int animation = Set.Enum("Projectile", projectile, "animation") ?? 0;
             int bounding = Set.Enum("Projectile", projectile, "boundingAni") ?? animation;
-            if (bounding == 0)
+            // Without a bounding slot the shot's template brings its body ready-made.
+            if (bounding == 0 || RuleJson.Text(projectile, "boundingSlot") is null)
             {
                 continue;
             }

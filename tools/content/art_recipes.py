@@ -9,7 +9,7 @@ import os
 os.chdir(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
 import json, colorsys, hashlib, re
 rows = json.load(open('content/tables/Animation.json'))['values']
-sprites = [r['prefab'] for r in rows if r.get('gType') == 2 or (r.get('prefab') or '').startswith('Projectiles/') and r.get('gType') == 7]
+sprites = [r['prefab'] for r in rows if r.get('gType') == 2 or (r.get('prefab') or '').startswith('Projectiles/') and r.get('gType') in (7, 9)]
 GRADE = {'N': ('#B0B4BA', '#6B7078'), 'R': ('#6FA8FF', '#2457C5'), 'SR': ('#C58CFF', '#6B2FB8'), 'SSR': ('#FFE27A', '#C08A10'), 'Select': ('#B8FFC8', '#2FA84F')}
 def hue(name, s=0.65, l=0.55):
     h = int(hashlib.md5(name.encode()).hexdigest()[:4], 16) / 65535.0
@@ -175,6 +175,12 @@ for a in sprites:
     elif a.startswith('Projectiles/'):
         n = name.lower()
         l, m, d = hue(name, 0.8, 0.55)
+        # Shots glow in their kind's colour, as their streaks do.
+        for key, glow in (('plasma', '#60B8FF'), ('blue', '#60B8FF'), ('red', '#FF6050'), ('arcane', '#C070FF'),
+                          ('purple', '#C070FF'), ('bullet', '#FFE080')):
+            if key in n:
+                l = glow
+                break
         if 'arrow' in n:
             L = [{"shape": "line", "x1": 6, "y1": 50, "x2": 80, "y2": 50, "width": 8, "fill": "#8A5A2A"}, {"shape": "polygon", "points": [76, 30, 98, 50, 76, 70], "fill": "#C8CCD2"},
                  {"shape": "polygon", "points": [4, 30, 18, 50, 4, 70, 14, 50], "fill": "#E8E8E8"}]

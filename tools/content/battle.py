@@ -1,6 +1,7 @@
 """Battle core: curves, abilities, skills, weapons, projectiles, shields, units and heroes."""
 import curves
 from lib import enum, members, v, msg, anim, snd, write, null_row
+from registry import STREAK_SHOTS
 
 E = lambda enum_name, name: v(enum_name, name)
 P = lambda name: v("eParticle", name)
@@ -135,6 +136,9 @@ def projectile(name, kind, art=None, hit=None, dmg_scale=1.0, sound=None, **extr
            "forceScale": 1.0, "gravityScale": 0.0, "torque": 0.0, "traceDegree": 0.0, "traceDelay": 0.0,
            "traceTime": 0.0, "hittedTime": 0.2, "mixTime": 0.1,
            "targetSoundNormal": snd("Impact4"), "targetSoundShield": snd("ShieldBullet")}
+    if art in STREAK_SHOTS:
+        # The template brings its body ready-made: no skeleton slot to build it from.
+        del row["boundingAni"], row["boundingSlot"]
     if sound:
         row["createSound"] = snd(sound)
     if kind == "Sensor":

@@ -16,6 +16,9 @@ PARTICLE_ANIMS = ["rifle_muzzle", "rifle_muzzle_red", "rifle_muzzle_blue", "rifl
                   "Dungeon_Item_SR", "Dungeon_Item_SSR", "Exclamation", "JetFlame", "PoofDust", "Question",
                   "SmokeExplosion", "StarGlow", "DungeonGate", "MagicChargePuple", "Explosion_BlueShock",
                   "DustDirtyPoof", "Effect_LevelUp", "Effect_OverayColor", "GachaItemNew"]
+# Shots that streak: their templates hold a sprite "projectile", a ready-made "body" and a "trail" behind it.
+STREAK_SHOTS = {"rifle_bullet", "Pistol_bullet", "PistolRed_bullet", "PlasmaBlue_bullet", "Arcane_Projectile",
+                "LiquidPurple_Projectile", "Arrow_Projectile", "Missile_Projectile"}
 
 # Scenes: 1 Common (every scene), 3 InGame (battles), 4 Skeleton (the dungeon).
 COMMON, INGAME, SKELETON = v("eScene", "Common"), v("eScene", "InGame"), v("eScene", "Skeleton")
@@ -58,6 +61,8 @@ def animation_row(name):
         return trail, f"Effects/Trails/{name}", [INGAME, SKELETON], True
     if name == "Laser_bullet":
         return v("eTextureType", "LineRenderer"), f"Projectiles/{name}", [INGAME, SKELETON], True
+    if name in STREAK_SHOTS:
+        return v("eTextureType", "SpriteRenderer"), f"Projectiles/{name}", [INGAME, SKELETON], True
     if name.endswith("_bullet") or name.endswith("_Projectile"):
         # A projectile's skeleton is its picture and holds the bounding slot its body is built from.
         return skel, f"Projectiles/{name}", [INGAME, SKELETON], True

@@ -139,6 +139,7 @@ public sealed class BattleSandbox : IDisposable
         ActionManager.ResetInstance();
         BattleRows.UseTables();
         UnitManager.UseTemplates();
+        ProjectileManager.UseTemplates();
         UnitKindRegistry.Clear();
     }
 

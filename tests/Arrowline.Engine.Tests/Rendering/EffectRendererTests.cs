@@ -90,13 +90,26 @@ public sealed class EffectRendererTests
             host.Step(0.02f);
         }
         Assert.Equal(4, trail.PointCount);
-        Assert.Equal(3, host.Recorder.LastFrame.Rectangles.Count);
+        RecordedFrame frame = host.Recorder.LastFrame;
+        Assert.Equal(3, frame.Triangles.Count);
+        // The pieces share their edges: each one's newer edge is the next one's older edge.
+        for (int i = 0; i + 1 < frame.Triangles.Count; i++)
+        {
+            ReadOnlySpan<Vector2> piece = frame.Positions(frame.Triangles[i]);
+            ReadOnlySpan<Vector2> next = frame.Positions(frame.Triangles[i + 1]);
+            Assert.Equal(piece[1], next[0]);
+            Assert.Equal(piece[2], next[3]);
+        }
+        // Widest at the newest point, narrowing to the oldest.
+        ReadOnlySpan<Vector2> oldest = frame.Positions(frame.Triangles[0]);
+        ReadOnlySpan<Vector2> newest = frame.Positions(frame.Triangles[^1]);
+        Assert.True(Vector2.Distance(newest[1], newest[2]) > Vector2.Distance(oldest[0], oldest[3]));
 
         host.Step(0.02f);
         Assert.Equal(4, trail.PointCount);
         host.StepFrames(6, 0.02f);
         Assert.Equal(1, trail.PointCount);
-        Assert.Empty(host.Recorder.LastFrame.Rectangles);
+        Assert.Empty(host.Recorder.LastFrame.Triangles);
     }
 
     [Theory]

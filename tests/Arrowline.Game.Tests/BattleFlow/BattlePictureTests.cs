@@ -1,31 +1,53 @@
+using System.Numerics;
 using Arrowline.Engine.Rendering;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleFlow;
 
-/// <summary>What a field battle on the built content draws beside the figures: each shot's picture and the HP bars.</summary>
+/// <summary>
+/// What a field battle on the built content draws beside the figures: each shot's picture and trail, the muzzle
+/// flashes and the HP bars.
+/// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class BattlePictureTests : IDisposable
 {
     private readonly FieldBattleWorld _world = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        Game.Player.UseStoredBattleAuto();
+        _world.Dispose();
+    }
 
     [Fact]
-    public void A_hero_s_shot_flies_with_its_skeleton_picture_and_every_unit_has_its_HP_bar()
+    public void A_hero_s_shot_flies_with_its_picture_and_trail_and_every_unit_has_its_HP_bar()
     {
         Assert.True(_world.Start(eScenarioMap.stage1));
-        Projectile? shot = null;
-        Assert.True(_world.StepUntil(() => (shot = FirstShot()) is not null, 1500), "no hero fired");
+        Assert.True(_world.StepUntil(() => FlyingShots().Count > 0, 1500), "no hero fired");
+        _world.Step(3);
 
-        Engine.Skeletal.SkeletonRenderer picture = shot!.GetSkeletonAnimation()!;
-        Assert.True(picture.SceneObject.ActiveInHierarchy);
-        Assert.Equal(SortingID.Projectile, picture.SortingLayer);
-        _world.Step();
-        if (shot.GetSkeletonAnimation() is { SceneObject.ActiveInHierarchy: true } flying)
+        List<Projectile> flying = FlyingShots();
+        Assert.NotEmpty(flying);
+        int streaks = 0;
+        foreach (Projectile shot in flying)
         {
-            Assert.Equal(shot.GetPosition().X, flying.Transform.Position.X, 3);
+            SpriteRenderer picture = shot.GetSpriteRenderer()!;
+            Assert.Equal(ProjectileTemplates.PictureChild, picture.SceneObject.Name);
+            Assert.True(picture.SceneObject.ActiveInHierarchy);
+            Assert.NotNull(picture.Texture);
+            Assert.Equal(SortingID.Projectile, picture.SortingLayer);
+            Assert.Equal(shot.GetPosition().X, picture.Transform.Position.X, 3);
+
+            TrailRenderer trail = shot.GetTrail()!.GetTrailRenderer()!;
+            Assert.True(trail.SceneObject.ActiveInHierarchy);
+            if (trail.PointCount >= 2)
+            {
+                streaks++;
+                Assert.Equal(shot.GetPosition().X, trail.GetPoint(trail.PointCount - 1).X, 3);
+            }
         }
+        Assert.True(streaks > 0, "no flying shot drew a trail");
+
         foreach (Unit unit in UnitManager.Instance.GetUnitList())
         {
             if (unit.GetUnitTitle() == eUnit.Barricade)
@@ -36,18 +58,85 @@ public sealed class BattlePictureTests : IDisposable
         }
     }
 
-    private Projectile? FirstShot()
+    [Fact]
+    public void A_shot_lights_a_muzzle_flash_that_follows_the_shoot_point_for_the_particle_s_duration()
     {
+        // The player's own heroes wait for orders, so only the shot fired here flashes.
+        Game.Player.BattleAutoSource = static () => false;
+        eWeapon[] guns = [eWeapon.AlienMerce_Weapon, eWeapon.Bounty_Weapon, eWeapon.Female1_Weapon];
+        foreach (eWeapon gun in guns)
+        {
+            BattleRows.Weapon(gun).muzzleScale = 1.5f;
+        }
+        try
+        {
+            FlashOnce();
+        }
+        finally
+        {
+            foreach (eWeapon gun in guns)
+            {
+                BattleRows.Weapon(gun).muzzleScale = 1f;
+            }
+        }
+    }
+
+    private void FlashOnce()
+    {
+        Assert.True(_world.Start(eScenarioMap.stage1));
+        Assert.True(_world.StepUntil(() => _world.Mode?.Heroes is [_, ..], 600));
+        _world.Step(30);
+        Unit hero = _world.Mode!.Heroes[0];
+        Weapon weapon = hero.GetActiveWeapon()!;
+        dWeapon row = weapon.GetInfoData();
+        dParticle particle = BattleRows.Particle(row.GetMuzzle());
+        ObjectComponentPoolerList<ParticleSystem> muzzles = weapon.GetMuzzles()!;
+        Assert.Equal(particle.GetAnimation(), muzzles.GetObjectPool().animation);
+        Assert.Empty(muzzles.objectList);
+
+        Assert.NotNull(weapon.CreateProjectile(hero.GetShootPosition(), new Vector2(20f, 0f), eProjectilePoolType.Primary));
+        ObjectComponentElement<ParticleSystem> flash = Assert.Single(muzzles.objectList);
+        Assert.True(flash.gameObject.ActiveInHierarchy);
+        float scale = BattleRows.Value(particle.scale, 1f) * 1.5f;
+        Assert.Equal(new Vector3(scale), flash.gameObject.Transform.LocalScale);
+
+        float duration = particle.duration;
+        int frames = 0;
+        while (muzzles.objectList.Contains(flash) && frames < 120)
+        {
+            // The weapon moves its flashes before the unit is placed again: to where the shoot point and aim were.
+            Vector2 shootPoint = hero.GetShootPosition();
+            float aim = weapon.GetRotation();
+            _world.Step();
+            frames++;
+            if (muzzles.objectList.Contains(flash))
+            {
+                Vector3 at = flash.gameObject.Transform.Position;
+                Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), shootPoint) < 0.05f, $"the flash stayed at {at} while the shoot point was {shootPoint}");
+                Assert.Equal(aim, flash.gameObject.Transform.LocalRotation, 3);
+            }
+        }
+        // Counted down once a frame, it goes on the first frame after its duration.
+        Assert.InRange(frames * Engine.Headless.HeadlessHost.DefaultFrameTime, duration, duration + (2.5f * Engine.Headless.HeadlessHost.DefaultFrameTime));
+        Assert.False(flash.gameObject.ActiveSelf);
+    }
+
+    private List<Projectile> FlyingShots()
+    {
+        var shots = new List<Projectile>();
         foreach (Unit hero in _world.Mode?.Heroes ?? [])
         {
             foreach (Weapon weapon in hero.GetWeapones().Values)
             {
-                if (weapon.GetProjectileList(eProjectilePoolType.Primary) is [{ } first, ..])
+                foreach (Projectile shot in weapon.GetProjectileList(eProjectilePoolType.Primary) ?? [])
                 {
-                    return first;
+                    if (shot.GetActive() && shot.GetStatus() == Projectile.Status.Flying)
+                    {
+                        shots.Add(shot);
+                    }
                 }
             }
         }
-        return null;
+        return shots;
     }
 }

@@ -43,6 +43,51 @@ public sealed class GameTemplateTests
         return data;
     }
 
+    /// <summary>Every projectile row whose art is neither a skeleton nor a beam: a holder of picture, body and trail.</summary>
+    public static TheoryData<string, string> HolderShots()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (JsonNode? row in Rows("Projectile"))
+        {
+            if (row?["animation"]?.GetValue<int>() is int id and not 0 && KindOf(id) is not (eTextureType.Skeleton or eTextureType.LineRenderer))
+            {
+                data.Add(row["title"]!.GetValue<string>(), AddressOf(id));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HolderShots))]
+    public void Every_holder_shot_template_brings_its_sprite_picture_ready_made_body_and_trail(string projectile, string address)
+    {
+        _ = new HeadlessHost();
+        SceneObject copy = (TemplateRegistry.CreateTemplate(address) ?? throw new Xunit.Sdk.XunitException($"{projectile}: no template for {address}")).Instantiate();
+
+        Assert.NotNull(copy.Find(ProjectileTemplates.PictureChild)?.GetComponent<SpriteRenderer>());
+        Assert.True(copy.Find(ProjectileTemplates.BodyChild)?.GetComponent<ProjectileBodyShape>() is { Radius: > 0f }, $"{projectile}: no body shape");
+        TrailRenderer trail = copy.Find(ProjectileTemplates.TrailChild)?.GetComponent<TrailRenderer>() ?? throw new Xunit.Sdk.XunitException($"{projectile}: no trail");
+        Assert.Equal(RenderSpace.World, trail.Space);
+        Assert.InRange(trail.Lifetime, 0.05f, 1f);
+    }
+
+    [Fact]
+    public void Bullets_arrows_and_rockets_streak()
+    {
+        foreach (JsonNode? row in Rows("Projectile"))
+        {
+            string title = row?["title"]?.GetValue<string>() ?? string.Empty;
+            int id = row?["animation"]?.GetValue<int>() ?? 0;
+            bool streaks = row?["gType"]?.GetValue<int>() == (int)eProjectileType.Bullet || title.Contains("arrow", StringComparison.Ordinal)
+                || title.Contains("missile", StringComparison.Ordinal);
+            if (streaks && id != 0)
+            {
+                Assert.True(KindOf(id) == eTextureType.SpriteRenderer, $"{title} draws no trail");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(ParticleAddresses))]
     public void Every_particle_row_has_a_template_that_plays_when_copied(string address)
@@ -88,6 +133,19 @@ public sealed class GameTemplateTests
             if (row?["id"]?.GetValue<int>() == id)
             {
                 return row["prefab"]!.GetValue<string>();
+            }
+        }
+
+        throw new InvalidOperationException($"no animation row {id}");
+    }
+
+    private static eTextureType KindOf(int id)
+    {
+        foreach (JsonNode? row in AnimationRows)
+        {
+            if (row?["id"]?.GetValue<int>() == id)
+            {
+                return (eTextureType)row["gType"]!.GetValue<int>();
             }
         }
 

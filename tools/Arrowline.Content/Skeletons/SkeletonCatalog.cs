@@ -8,7 +8,8 @@ namespace Arrowline.Content.Skeletons;
 /// Finds every skeleton address the tables name and what the naming rows need of it. A skeleton's file is
 /// <c>&lt;prefab of its Animation row&gt;.skel.json</c> in the asset folder. Addresses come from: every
 /// Animation row of kind Skeleton, every unit's <c>skeleton</c>, every hero's <c>skeletonUI</c>, every
-/// projectile's <c>animation</c> and <c>boundingAni</c>, and every protective gear's <c>animation</c>.
+/// projectile's <c>animation</c> and <c>boundingAni</c> (but for templates holding picture, body and trail), and every
+/// protective gear's <c>animation</c>.
 /// </summary>
 internal sealed class SkeletonCatalog
 {
@@ -16,6 +17,8 @@ internal sealed class SkeletonCatalog
     public const string TeleportClip = "teleport";
     public const string TeleportSlot = "teleport_fx";
     private const int SkeletonKind = 1;
+    private const int GameObjectKind = 7;
+    private const int SpriteRendererKind = 9;
     private const int MeleeWeapon = 2;
     private const int NormalGear = 0;
 
@@ -242,8 +245,10 @@ internal sealed class SkeletonCatalog
             string imageSlot = RuleJson.Text(row, "imageSlot") is { Length: > 0 } i ? i : ItemPlans.DefaultImageSlot;
             foreach (int id in new[] { animation, bounding }.Distinct())
             {
-                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonRequest? existing) && existing.UnitClass != null))
+                if (id == 0 || (_byAnimation.TryGetValue(id, out SkeletonRequest? existing) && existing.UnitClass != null)
+                    || (_animations.TryGetValue(id, out var art) && art.Kind is SpriteRendererKind or GameObjectKind))
                 {
+                    // A template holding its picture, body and trail as children needs no skeleton.
                     continue;
                 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Engine;
 using Arrowline.Engine.Physics;
 
 namespace Arrowline.Game;
@@ -58,6 +59,11 @@ public class Projectile : Equipment
     private float _removeTimer;
     private float _removeFade;
     private float _removeExtra;
+    private TextureNode? _trailTexture;
+    private SceneObject? _wrapperObject;
+
+    /// <summary>Seconds the trail takes to fade once the shot completes.</summary>
+    public const float TrailFadeTime = 0.3f;
 
     public Projectile(Unit? owner)
     {
@@ -79,6 +85,7 @@ public class Projectile : Equipment
     {
         base.ResetData();
         ZOrderComponent.ResetData();
+        _trailTexture?.ResetData();
         _demage = 0;
         _explosionDemage = 0;
         _addDestoryTime = 0f;
@@ -116,9 +123,24 @@ public class Projectile : Equipment
         }
     }
 
+    public override void ActiveData()
+    {
+        base.ActiveData();
+        if (SceneObject.IsAlive(_wrapperObject))
+        {
+            _wrapperObject!.SetActive(true);
+        }
+        _trailTexture?.ActiveData();
+    }
+
     public override void InActiveData()
     {
         base.InActiveData();
+        if (SceneObject.IsAlive(_wrapperObject))
+        {
+            _wrapperObject!.SetActive(false);
+        }
+        _trailTexture?.InActiveData();
         if (Part?.body is { } body)
         {
             body.Simulated = false;
@@ -134,6 +156,11 @@ public class Projectile : Equipment
     public override void Destroy()
     {
         base.Destroy();
+        _trailTexture?.Destroy();
+        if (SceneObject.IsAlive(_wrapperObject) && !_wrapperObject!.IsDestroying)
+        {
+            _wrapperObject.Destroy();
+        }
         StopMusic_RepeatSound();
     }
 
@@ -153,6 +180,7 @@ public class Projectile : Equipment
             }
         }
         StepRemoval(dt);
+        _trailTexture?.PreUpdate(dt);
     }
 
     /// <summary>After an explosion that flies on, the shot's own hits stay off for a moment.</summary>
@@ -210,6 +238,7 @@ public class Projectile : Equipment
             {
                 ZOrderComponent.UpdateZOrderLanding();
             }
+            _trailTexture?.Update(dt);
         }
     }
 
@@ -221,6 +250,7 @@ public class Projectile : Equipment
             return;
         }
         UpdatePart(body, dt);
+        _trailTexture?.SetPosition(GetPosition());
         UpdateMusic_RepeatSound();
     }
 
@@ -282,14 +312,17 @@ public class Projectile : Equipment
             return;
         }
         _status = status;
-        if (status == Status.Complete && _gType == eProjectileType.Bullet)
+        if (status != Status.Complete)
         {
-            SetVisible(false);
+            return;
         }
-        if (status == Status.Complete)
+        _trailTexture?.RunAction(FadeTo.Create(TrailFadeTime, 0f));
+        // The picture goes at once; activating the shot for its next use brings it back.
+        if (_gType == eProjectileType.Bullet && SceneObject.IsAlive(_gameObject))
         {
-            PlayMusic_CompleteSound();
+            _gameObject!.SetActive(false);
         }
+        PlayMusic_CompleteSound();
     }
 
     // ---- sounds: each only when the row copy names one ----
@@ -434,6 +467,58 @@ public class Projectile : Equipment
     public float GetTargetMixTime() => _infoData.mixTime;
 
     public void SetTargetMixTime(float value) => _infoData.mixTime = value;
+
+    /// <summary>The trail the shot leaves: a node of the texture kind bound to the template's trail object.</summary>
+    public void SetTrail(eTextureType type, SceneObject node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        _trailTexture = new TextureNode();
+        _trailTexture.SetGameObjectTexture(type, node);
+    }
+
+    public TextureNode? GetTrail() => _trailTexture;
+
+    public bool ExistTrail() => _trailTexture is not null;
+
+    /// <summary>The root of the shot's template when it holds picture, body and trail as children.</summary>
+    public void SetWrapperObject(SceneObject? wrapper) => _wrapperObject = wrapper;
+
+    public SceneObject? GetWrapperObject() => _wrapperObject;
+
+    /// <summary>Mirrors the body (and a sprite picture) for a shot fired the other way; false when the facing is unchanged.</summary>
+    public override bool SetFlipX(bool flip)
+    {
+        if (!base.SetFlipX(flip))
+        {
+            return false;
+        }
+        if (BoundingComponent.GetGameObject() is { } holder)
+        {
+            Mirror(holder.Transform, flip);
+        }
+        if (!_invalidTexture && _textureType == eTextureType.SpriteRenderer && _transform is not null)
+        {
+            Mirror(_transform, flip);
+        }
+        return true;
+    }
+
+    /// <summary>Rescales the picture, keeping a sprite picture mirrored for a shot fired the other way; always true.</summary>
+    public override bool SetScale(Vector2 scale)
+    {
+        base.SetScale(scale);
+        if (GetFlipX() && !_invalidTexture && _textureType == eTextureType.SpriteRenderer && _transform is not null)
+        {
+            Mirror(_transform, true);
+        }
+        return true;
+    }
+
+    private static void Mirror(Transform transform, bool flipX)
+    {
+        Vector3 scale = transform.LocalScale;
+        transform.LocalScale = scale with { X = flipX ? -MathF.Abs(scale.X) : MathF.Abs(scale.X) };
+    }
 
     public void SetInfoData(dProjectile data)
     {

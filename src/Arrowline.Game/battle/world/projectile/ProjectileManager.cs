@@ -54,20 +54,29 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         _projectiles.Clear();
     }
 
-    /// <summary>The shot's skeleton picture from its row's animation, or none (no animation table, no template, not a skeleton).</summary>
-    public static Func<dProjectile, SceneObject?> PictureFactory { get; set; } = TemplatePicture;
+    /// <summary>An instance of a shot's template and the texture kind of its animation row.</summary>
+    public readonly record struct Picture(eTextureType Kind, SceneObject Instance);
 
-    private static SceneObject? TemplatePicture(dProjectile row)
+    /// <summary>
+    /// The shot's picture from its row's animation: a skeleton, or a holder of "projectile", "body" and maybe "trail";
+    /// none without an animation table or template (the beam draws itself).
+    /// </summary>
+    public static Func<dProjectile, Picture?> PictureFactory { get; set; } = TemplatePicture;
+
+    /// <summary>Shots take their pictures from the templates again (tests and scenes replace the factory).</summary>
+    public static void UseTemplates() => PictureFactory = TemplatePicture;
+
+    private static Picture? TemplatePicture(dProjectile row)
     {
         DataManager data = DataManager.Instance;
         if (!row.ExistAnimation() || row.animation == 0 || !data.HasAnimation()
-            || !data.GetAnimationMap().TryGetValue(row.GetAnimation(), out dAnimation? animation) || animation.GetGType() != eTextureType.Skeleton)
+            || !data.GetAnimationMap().TryGetValue(row.GetAnimation(), out dAnimation? animation) || animation.GetGType() == eTextureType.LineRenderer)
         {
             return null;
         }
         try
         {
-            return AnimationManager.Instance.CreateAnimationObject(row.GetAnimation());
+            return new Picture(animation.GetGType(), AnimationManager.Instance.CreateAnimationObject(row.GetAnimation()));
         }
         catch (MissingTemplateException)
         {
@@ -91,25 +100,28 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         p.SetTitle(title);
         float createdScale = BattleRows.Value(row.scale, 1f) * scale;
         p.SetCreatedScale(createdScale);
+
+        SceneObject? bodyObject = null;
+        float radius = DefaultRadius;
+        if (row.GetGType() != eProjectileType.Laser && PictureFactory(row) is { } picture)
+        {
+            bodyObject = BindPicture(p, row, picture, createdScale, ref radius);
+        }
+        bodyObject ??= new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.BoundingComponent.SetGameObject(bodyObject);
+
         p.SetGType(row.GetGType());
         p.SetScale(createdScale * BattleRows.Value(row.textureScale, 1f));
         eTeamType team = owner?.GetTeamType() ?? eTeamType.Team_Nothing;
         p.SetTeamType(team);
         // A shot's sounds fade with distance when its owner's do.
         p.SoundComponent.SetEnableDistanceVolume(owner?.SoundComponent.GetEnableDistanceVolume() ?? false);
-
-        var holder = new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        p.BoundingComponent.SetGameObject(holder);
-        if (row.GetGType() != eProjectileType.Laser && PictureFactory(row) is { } picture)
-        {
-            p.SetGameObjectTexture(eTextureType.Skeleton, picture);
-        }
         if (row.GetGType() != eProjectileType.Laser)
         {
             B2WorldManager physics = B2WorldManager.Instance;
             PhysicsBody body = physics.AddRigidBody(PhysicsBodyType.Dynamic, BattleRows.Value(row.gravityScale, 1f), continuous: true, Vector2.Zero, 0f);
             body.FixedRotation = true;
-            PhysicsCollider collider = physics.AddCircleCollider(body, Vector2.Zero, DefaultRadius * createdScale, 0.4f, 1f);
+            PhysicsCollider collider = physics.AddCircleCollider(body, Vector2.Zero, radius * createdScale, 0.4f, 1f);
             if (team != eTeamType.Team_Nothing)
             {
                 collider.Layer = team == eTeamType.Team_A ? (int)eLayerType.Team_A_Projectile : (int)eLayerType.Team_B_Projectile;
@@ -130,6 +142,38 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         return p;
     }
 
+    /// <summary>
+    /// Binds the shot to its template: a skeleton is the picture itself; any other kind is a holder whose child
+    /// "projectile" is the picture, "body" the ready-made body (its object returned) and "trail" the optional trail.
+    /// </summary>
+    private static SceneObject? BindPicture(Projectile p, dProjectile row, Picture picture, float createdScale, ref float radius)
+    {
+        if (picture.Kind == eTextureType.Skeleton)
+        {
+            p.SetGameObjectTexture(eTextureType.Skeleton, picture.Instance);
+            return null;
+        }
+        SceneObject wrapper = picture.Instance;
+        SceneObject image = wrapper.Find(ProjectileTemplates.PictureChild)
+            ?? throw new InvalidOperationException($"The template of projectile {row.title} has no child \"{ProjectileTemplates.PictureChild}\".");
+        SceneObject body = wrapper.Find(ProjectileTemplates.BodyChild)
+            ?? throw new InvalidOperationException($"The template of projectile {row.title} has no child \"{ProjectileTemplates.BodyChild}\".");
+        p.SetWrapperObject(wrapper);
+        p.SetGameObjectTexture(picture.Kind, image);
+        if (wrapper.Find(ProjectileTemplates.TrailChild) is { } trail)
+        {
+            p.SetTrail(row.ExistTrailType() ? row.GetTrailType() : eTextureType.Trail, trail);
+            p.GetTrail()!.SetScale(createdScale);
+        }
+        if (body.GetComponent<ProjectileBodyShape>() is { } shape)
+        {
+            radius = shape.Radius;
+        }
+        body.Transform.LocalScale = new Vector3(createdScale, createdScale, 1f);
+        body.Transform.Position = image.Transform.Position;
+        return body;
+    }
+
     /// <summary>Prepares a handed-out shot: the row copy restored, damage for the level, times and life from the row.</summary>
     public static void InitializeProjectileData(Projectile projectile, Unit? owner, Weapon? weapon, int level, float addDemage)
     {
@@ -144,6 +188,8 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         projectile.SetTraceTimer(BattleRows.Value(row.traceTime, 0f));
         projectile.SetTorque(BattleRows.Value(row.torque, 0f));
         projectile.SetLifeTime(row.lifeTime);
+        // A shot that stuck in a unit last time took the unit's layer.
+        projectile.ZOrderComponent.SetSortingLayer(SortingID.Projectile);
         projectile.ZOrderComponent.SetCopyTargetZOrder(row.isCopyZOrder);
         if (projectile.Part?.body is { } body)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Engine.Physics;
 using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Game;
@@ -23,6 +24,7 @@ public partial class Unit
     private bool _dirtyShootPosition2 = true;
     private bool _dirtyWeaponAim = true;
     private bool _enableOnAirUpdate;
+    private Vector2 _hudPosition;
 
     /// <summary>Looks the anchor bones up by name; a kind without one of them does not use that anchor.</summary>
     public void SetAnchorBones(string? center, string? shoot, string? shoot2, string? aim, string? weaponRotation)
@@ -55,6 +57,32 @@ public partial class Unit
     public Vector2 GetWeaponAimPosition() => Anchor(_weaponAim_position_bone, ref _dirtyWeaponAim, ref _weaponAim_position);
 
     public Bone? GetWeaponAimBone() => _weaponAim_position_bone;
+
+    /// <summary>Where the HP bar and the shadow attach: under the body as it stands in its default pose.</summary>
+    public Vector2 GetHudPosition() => _hudPosition;
+
+    public void SetHudPosition(Vector2 position) => _hudPosition = position;
+
+    /// <summary>The HUD anchor of a unit placed from its move box at (x, y): moved by the root bone's offset from its default pose.</summary>
+    public void SetUnitHudPosition(float x, float y)
+    {
+        if (BoundingComponent.GetBoundingBoxRoot() is not { slot: { } slot })
+        {
+            _hudPosition = new Vector2(x, y);
+            return;
+        }
+        // The default offset was recorded in skeleton space (mirrored with the facing), so the bone is read there too.
+        Vector2 offset = (slot.Bone.WorldPosition * GetScale().X) - GetBoneDefaultBodySlot(GetFlipX());
+        _hudPosition = new Vector2(x + offset.X, y + offset.Y);
+    }
+
+    /// <summary>The HUD anchor of a thrown unit: where its node would stand if the root body were in its default pose.</summary>
+    public void SetUnitHudPosition(PhysicsBody body, Slot slot)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(slot);
+        _hudPosition = body.Position - GetBoneDefaultBodySlot(GetFlipX());
+    }
 
     public Bone? GetWeaponRotationBone() => _weapon_rotation_bone;
 

@@ -141,6 +141,7 @@ public partial class Unit
         _isMovementForceAllowed = true;
         _isRegisteredInGrid = false;
         _enableOnAirUpdate = false;
+        _hudPosition = Vector2.Zero;
         ClearDirty();
     }
 
@@ -495,9 +496,14 @@ public partial class Unit
     public virtual void UpdatePosition(float dt, bool flipX)
     {
         float d = SpeedComponent.GetDelta(dt);
-        if (GetMoveBox().body is { Simulated: true } box && !IsAttacked())
+        if (!IsAttacked())
         {
-            SetPosition(box.Position);
+            if (GetMoveBox().body is { Simulated: true } box)
+            {
+                SetPosition(box.Position);
+            }
+            // A unit standing without a simulated move box (a wall) keeps its anchor on its node.
+            SetUnitHudPosition(GetPosition().X, GetPosition().Y);
         }
         ClearDirty();
         if (IsAttacked())
@@ -599,6 +605,7 @@ public partial class Unit
             if (part.parent is null)
             {
                 SetHittedUnitPosition(body, part.slot, flipX);
+                SetUnitHudPosition(body, part.slot);
             }
             if (!part.isConstraint)
             {
@@ -668,6 +675,7 @@ public partial class Unit
             if (part.parent is null)
             {
                 SetHittedUnitPosition(body, part.slot, flipX);
+                SetUnitHudPosition(body, part.slot);
                 n = GetPosition();
             }
             // A constraint target's local position follows from its parent bone; any other bone is put there the same way.
@@ -749,7 +757,7 @@ public partial class Unit
 
     public void UpdateOtherTransform(float dt)
     {
-        Vector2 hud = GetPosition();
+        Vector2 hud = _hudPosition;
         HittedComponent.UpdateHpBarPosition(hud.X, hud.Y);
         ShadowComponent?.SetShadowPosition(hud.X, hud.Y, IsAttacked());
         if (GetWeaponRotationBone() is { } bone && _activeWeapon is { } weapon)

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Arrowline.DevScenes;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Templates;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.BattleWorld.Units;
+
+/// <summary>
+/// A shot built from a streaking template: its picture, ready-made body and trail; the trail follows it, fades when it
+/// completes, is erased when it goes back to its pool and starts afresh when the pooled shot is fired elsewhere.
+/// </summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class ProjectileTrailTests : SandboxTest
+{
+    private const string Template = "Projectiles/rifle_bullet";
+    private const float Speed = 30f;
+
+    public ProjectileTrailTests()
+    {
+        var template = new ObjectTemplate(TemplateRegistry.Find(Template)!);
+        ProjectileManager.PictureFactory = _ => new ProjectileManager.Picture(eTextureType.SpriteRenderer, template.Instantiate());
+    }
+
+    [Fact]
+    public void A_shot_from_a_template_with_a_trail_gets_its_trail_node_and_the_trail_follows_it()
+    {
+        Projectile shot = Fire(out _, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+
+        SceneObject wrapper = shot.GetWrapperObject()!;
+        Assert.True(shot.ExistTrail());
+        TextureNode trail = shot.GetTrail()!;
+        Assert.Same(wrapper.Find(ProjectileTemplates.TrailChild), trail.GetGameObject());
+        Assert.Same(wrapper.Find(ProjectileTemplates.PictureChild), shot.GetSpriteRenderer()!.SceneObject);
+        Assert.Same(wrapper.Find(ProjectileTemplates.BodyChild), shot.BoundingComponent.GetGameObject());
+        Assert.Equal(shot.GetCreatedScale(), trail.GetScale().X);
+
+        Frames(12);
+        Assert.Equal(Projectile.Status.Flying, shot.GetStatus());
+        Assert.Equal(shot.GetPosition(), trail.GetPosition());
+        TrailRenderer strip = trail.GetTrailRenderer()!;
+        Assert.InRange(strip.PointCount, 3, strip.MaxPoints);
+        Vector2 newest = strip.GetPoint(strip.PointCount - 1);
+        Assert.Equal(shot.GetPosition().X, newest.X, 3);
+        Assert.Equal(shot.GetPosition().Y, newest.Y, 3);
+        // Only the last Lifetime seconds of the flight are kept, all behind the shot on its line.
+        Vector2 oldest = strip.GetPoint(0);
+        Assert.InRange(newest.X - oldest.X, 0.1f, (strip.Lifetime * Speed) + 0.6f);
+        Assert.Equal(newest.Y, oldest.Y, 3);
+    }
+
+    [Fact]
+    public void When_the_shot_completes_its_trail_fades_out_over_three_tenths_of_a_second()
+    {
+        Projectile shot = Fire(out _, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        Frames(3);
+        TextureNode trail = shot.GetTrail()!;
+        Assert.Equal(1f, trail.GetOpacity());
+
+        ProjectileCollision.ProjectileComplete_OnAir(shot);
+        Frames(9);
+        Assert.InRange(trail.GetOpacity(), 0.4f, 0.6f);
+        Assert.Equal(trail.GetOpacity(), trail.GetTrailRenderer()!.SharedMaterial!.Tint.A, 3);
+        Frames(10);
+        Assert.Equal(0f, trail.GetOpacity());
+        Assert.Equal(0f, trail.GetTrailRenderer()!.SharedMaterial!.Tint.A);
+    }
+
+    [Fact]
+    public void A_pooled_shot_fired_again_elsewhere_draws_no_stale_segment()
+    {
+        Projectile first = Fire(out Weapon weapon, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        Frames(10);
+        ProjectileCollision.ProjectileComplete_OnAir(first);
+        for (int i = 0; i < 240 && first.GetActive(); i++)
+        {
+            Frames(1);
+        }
+        Assert.False(first.GetActive(), "the shot never went back to its pool");
+        TrailRenderer strip = first.GetTrail()!.GetTrailRenderer()!;
+        Assert.Equal(0, strip.PointCount);
+        Assert.False(strip.SceneObject.ActiveInHierarchy);
+
+        var again = new Vector2(12f, BattleSandbox.LineY(Line + 20) + 1.2f);
+        Projectile second = weapon.CreateProjectile(again, new Vector2(-Speed, 0f), eProjectilePoolType.Primary)!;
+        Assert.Same(first, second);
+        Assert.Equal(1f, second.GetTrail()!.GetOpacity());
+        Assert.Equal(1f, strip.SharedMaterial?.Tint.A ?? 1f);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            Frames(1);
+            Assert.InRange(strip.PointCount, 1, strip.MaxPoints);
+            for (int i = 0; i < strip.PointCount; i++)
+            {
+                Vector2 point = strip.GetPoint(i);
+                Assert.Equal(again.Y, point.Y, 3);
+                Assert.InRange(point.X, second.GetPosition().X - 0.01f, again.X + 0.01f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bullet_s_picture_goes_when_it_lands_and_comes_back_with_the_projectile_layer_when_fired_again()
+    {
+        Sandbox.ProjectileRow(BattleSandbox.Bullet).SetGType(eProjectileType.Bullet);
+        Projectile shot = Fire(out Weapon weapon, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        SpriteRenderer picture = shot.GetSpriteRenderer()!;
+        Frames(3);
+        // As when it sticks in a unit whose layer it copies.
+        shot.ZOrderComponent.SetSortingLayer(SortingID.Playing);
+        ProjectileCollision.ProjectileComplete_OnAir(shot);
+        Assert.False(picture.SceneObject.ActiveInHierarchy);
+        Assert.True(shot.GetTrail()!.GetGameObject()!.ActiveInHierarchy, "the trail fades out after the picture went");
+        for (int i = 0; i < 240 && shot.GetActive(); i++)
+        {
+            Frames(1);
+        }
+
+        Assert.Same(shot, weapon.CreateProjectile(new Vector2(-4f, BattleSandbox.LineY(Line + 4) + 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary));
+        Frames(1);
+        Assert.True(picture.SceneObject.ActiveInHierarchy);
+        Assert.True(picture.Enabled);
+        Assert.Equal(SortingID.Projectile, picture.SortingLayer);
+    }
+
+    [Fact]
+    public void A_shot_fired_leftwards_mirrors_its_picture_and_keeps_it_mirrored_through_a_rescale()
+    {
+        Projectile shot = Fire(out _, new Vector2(4f, BattleSandbox.LineY(Line) + 1.2f), -Speed);
+        Transform picture = shot.GetSpriteRenderer()!.Transform;
+        Assert.True(shot.GetFlipX());
+        Assert.True(picture.LocalScale.X < 0f);
+        Assert.True(shot.BoundingComponent.GetGameObject()!.Transform.LocalScale.X < 0f);
+        // Flying left with the half turn added for the mirror, the picture's turn is a whole one: it points along -x.
+        Assert.Equal(0f, MathF.IEEERemainder(picture.LocalRotation, 360f), 3);
+
+        shot.SetScale(2f * shot.GetCreatedScale());
+        Assert.Equal(-2f * shot.GetCreatedScale(), picture.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Warm_frames_with_streaking_shots_allocate_nothing()
+    {
+        var weapons = new List<Weapon>();
+        for (int i = 0; i < 8; i++)
+        {
+            weapons.Add(BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, i * 5, -30f).GetActiveWeapon()!);
+        }
+        for (int frame = 0; frame < 900; frame++)
+        {
+            Volley(weapons, frame);
+            Frames(1);
+        }
+
+        long allocated = 0;
+        int fewestStreaks = int.MaxValue;
+        for (int frame = 900; frame < 1200; frame++)
+        {
+            // Firing may still grow a pool; the frames themselves must not allocate.
+            Volley(weapons, frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            fewestStreaks = Math.Min(fewestStreaks, Host.LastFrame.Triangles.Count);
+        }
+
+        Assert.True(fewestStreaks > 20, $"only {fewestStreaks} trail pieces drawn");
+        Assert.Equal(0, allocated);
+    }
+
+    // Every weapon fires every sixth frame, straight across the field, where the shots end in the air.
+    private static void Volley(List<Weapon> weapons, int frame)
+    {
+        if (frame % 6 != 0)
+        {
+            return;
+        }
+        foreach (Weapon weapon in weapons)
+        {
+            Unit owner = weapon.GetOwner()!;
+            Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary)!;
+            shot.SetMovingDistance(18f);
+        }
+    }
+
+    private static Projectile Fire(out Weapon weapon, Vector2 from, float speed)
+    {
+        Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -6f);
+        weapon = shooter.GetActiveWeapon()!;
+        return weapon.CreateProjectile(from, new Vector2(speed, 0f), eProjectilePoolType.Primary)!;
+    }
+
+    // The battle frame, then the engine frame whose late update samples the trails.
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            BattleSandbox.Step();
+            Host.Step();
+        }
+    }
+}
