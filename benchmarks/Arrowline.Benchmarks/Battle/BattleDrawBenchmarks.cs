@@ -8,7 +8,6 @@ using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using BenchmarkDotNet.Attributes;
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Arrowline.Benchmarks.Battle;
 
@@ -35,9 +34,6 @@ public class BattleDrawBenchmarks
     private const int PairBlock = 20;
 
     private readonly List<(double Backend, double Bare)> _pairs = [];
-    private readonly XColor[] _fenceTexel = new XColor[1];
-    private RenderTarget2D? _fence;
-    private SpriteBatch? _fenceBatch;
 
     [Params(200)]
     public int Frames { get; set; }
@@ -76,8 +72,6 @@ public class BattleDrawBenchmarks
         _host.RunFrame(1.0 / 60.0);
         _tee.Recording = false;
         _bare = new BareSpriteBatchFrame(backend.Renderer.Target.GraphicsDevice, backend.Fonts, _tee.Recorded);
-        _fence = new RenderTarget2D(backend.Renderer.Target.GraphicsDevice, 1, 1);
-        _fenceBatch = new SpriteBatch(backend.Renderer.Target.GraphicsDevice);
         Console.WriteLine($"// one frame: {_bare.QuadCount} sprites and rectangles, {_bare.GlyphCount} glyphs, {_bare.MeshCount} meshes");
     }
 
@@ -86,8 +80,6 @@ public class BattleDrawBenchmarks
     {
         PrintPairs();
         _bare?.Dispose();
-        _fenceBatch?.Dispose();
-        _fence?.Dispose();
         _game?.Dispose();
         BattleSandbox.ResetStatics();
     }
@@ -101,7 +93,7 @@ public class BattleDrawBenchmarks
         {
             host.RunFrame(1.0 / 60.0);
         }
-        Sync(_backend!.Renderer.Target);
+        Sync();
     }
 
     /// <summary>The recorded frame handed to the backend's renderer alone: its sort, batching and glyphs, without the scene walk.</summary>
@@ -114,7 +106,7 @@ public class BattleDrawBenchmarks
         {
             Replay(renderer, frame);
         }
-        Sync(renderer.Target);
+        Sync();
     }
 
     /// <summary>The same picture from precomputed SpriteBatch calls.</summary>
@@ -126,14 +118,16 @@ public class BattleDrawBenchmarks
         {
             _bare!.Draw(target);
         }
-        Sync(target);
+        Sync();
     }
 
     private static void Replay(IRenderer renderer, RecordedFrame frame)
     {
         renderer.BeginFrame(frame.ClearColor);
-        foreach (DrawRecord call in frame.Calls)
+        IReadOnlyList<DrawRecord> calls = frame.Calls;
+        for (int i = 0; i < calls.Count; i++)
         {
+            DrawRecord call = calls[i];
             switch (call.Kind)
             {
                 case DrawKind.Sprite:
@@ -198,7 +192,7 @@ public class BattleDrawBenchmarks
                 _bare!.Draw(target);
             }
         }
-        Sync(target);
+        Sync();
         return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
@@ -230,18 +224,6 @@ public class BattleDrawBenchmarks
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    /// <summary>
-    /// Waits for the device to finish the frames: one texel of the target is copied into a 1x1 target and read back, which
-    /// cannot complete before the target's own drawing has.
-    /// </summary>
-    private void Sync(RenderTarget2D target)
-    {
-        GraphicsDevice device = target.GraphicsDevice;
-        device.SetRenderTarget(_fence);
-        _fenceBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        _fenceBatch.Draw(target, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), XColor.White);
-        _fenceBatch.End();
-        device.SetRenderTarget(null);
-        _fence!.GetData(_fenceTexel);
-    }
+    /// <summary>Waits for the device to finish the frames, so that they are all in the time.</summary>
+    private static void Sync() => FrameCapture.WaitForDevice();
 }
