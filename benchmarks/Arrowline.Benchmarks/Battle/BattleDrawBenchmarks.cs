@@ -15,8 +15,10 @@ namespace Arrowline.Benchmarks.Battle;
 /// The battle stress scene drawn through the desktop backend, beside a bare SpriteBatch drawing the very same sprites,
 /// rectangles and glyphs (recorded from the backend's own frame) with the same textures and states into the same render
 /// target. The offscreen window opens once per process with vsync and fixed-step off; the scene is warmed for two seconds
-/// and frozen, so every measured frame draws the same picture. One operation is <see cref="Frames"/> frames: frames per
-/// second are Frames divided by the mean, and the ratio column is the figure to read (target: at most 1/0.6 = 1.67).
+/// and frozen, so every measured frame draws the same picture, and every measurement ends by waiting for the device.
+/// One operation is <see cref="Frames"/> frames. BenchmarkDotNet runs each method in a process of its own, one after the
+/// other, so on a busy machine its ratio column drifts with the load; <see cref="BackendBesideBare"/> interleaves the three
+/// in one window and prints frames per second and ratios that the load touches alike (target: backend at least 0.6x).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
 [OwnProcess]
@@ -33,7 +35,12 @@ public class BattleDrawBenchmarks
 
     private const int PairBlock = 20;
 
-    private readonly List<(double Backend, double Bare)> _pairs = [];
+    private const int BackendSide = 0;
+    private const int RendererSide = 1;
+    private const int BareSide = 2;
+    private const int Sides = 3;
+
+    private readonly List<double[]> _blocks = [];
 
     [Params(200)]
     public int Frames { get; set; }
@@ -78,7 +85,7 @@ public class BattleDrawBenchmarks
     [GlobalCleanup]
     public void CloseWindow()
     {
-        PrintPairs();
+        PrintBlocks();
         _bare?.Dispose();
         _game?.Dispose();
         BattleSandbox.ResetStatics();
@@ -160,60 +167,63 @@ public class BattleDrawBenchmarks
     }
 
     /// <summary>
-    /// Both sides in turn, in blocks of <see cref="PairBlock"/> frames (backend, bare, bare, backend, ...), so that the
-    /// machine's load falls on both alike; the frames per second of each side and their ratio are printed at the end.
+    /// The three in turn, in blocks of <see cref="PairBlock"/> frames and a rotating order, so that the machine's load falls
+    /// on all alike; the frames per second of each and the ratios to the bare SpriteBatch are printed at the end.
     /// </summary>
     [Benchmark]
     public void BackendBesideBare()
     {
-        GameHost host = _host!;
-        RenderTarget2D target = _backend!.Renderer.Target;
         for (int block = 0; block < Frames / PairBlock; block++)
         {
-            bool backendFirst = block % 2 == 0;
-            double first = TimeBlock(backendFirst, host, target);
-            double second = TimeBlock(!backendFirst, host, target);
-            (double backend, double bare) = backendFirst ? (first, second) : (second, first);
-            _pairs.Add((PairBlock / backend, PairBlock / bare));
+            var fps = new double[Sides];
+            for (int k = 0; k < Sides; k++)
+            {
+                int side = (block + k) % Sides;
+                fps[side] = PairBlock / TimeBlock(side);
+            }
+            _blocks.Add(fps);
         }
     }
 
-    private double TimeBlock(bool backend, GameHost host, RenderTarget2D target)
+    private double TimeBlock(int side)
     {
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < PairBlock; i++)
         {
-            if (backend)
+            switch (side)
             {
-                host.RunFrame(1.0 / 60.0);
-            }
-            else
-            {
-                _bare!.Draw(target);
+                case BackendSide:
+                    _host!.RunFrame(1.0 / 60.0);
+                    break;
+                case RendererSide:
+                    Replay(_backend!.Renderer, _tee!.Recorded);
+                    break;
+                default:
+                    _bare!.Draw(_backend!.Renderer.Target);
+                    break;
             }
         }
         Sync();
         return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private void PrintPairs()
+    private void PrintBlocks()
     {
-        if (_pairs.Count == 0)
+        if (_blocks.Count == 0)
         {
             return;
         }
-        double[] backend = new double[_pairs.Count];
-        double[] bare = new double[_pairs.Count];
-        double[] ratio = new double[_pairs.Count];
-        for (int i = 0; i < _pairs.Count; i++)
+        string[] names = ["backend (whole host frame)", "backend renderer alone", "bare SpriteBatch"];
+        double bareMean = _blocks.Average(b => b[BareSide]);
+        Console.WriteLine($"// side by side, {_blocks.Count} blocks of {PairBlock} frames each:");
+        for (int side = 0; side < Sides; side++)
         {
-            (backend[i], bare[i]) = _pairs[i];
-            ratio[i] = backend[i] / bare[i];
+            double[] fps = [.. _blocks.Select(b => b[side])];
+            double[] ratio = [.. _blocks.Select(b => b[side] / b[BareSide])];
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "//   {0}: {1:0} fps (median {2:0}); to bare {3:0.00} (median of blocks {4:0.00}, lowest {5:0.00})",
+                names[side], fps.Average(), Median(fps), fps.Average() / bareMean, Median(ratio), ratio.Min()));
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// side by side, {0} blocks of {1} frames: backend {2:0} fps (median {3:0}), bare SpriteBatch {4:0} fps (median {5:0}), ratio {6:0.00} (median {7:0.00}, lowest {8:0.00})",
-            _pairs.Count, PairBlock, backend.Average(), Median(backend), bare.Average(), Median(bare), backend.Average() / bare.Average(),
-            Median(ratio), ratio.Min()));
     }
 
     private static double Median(double[] values)
