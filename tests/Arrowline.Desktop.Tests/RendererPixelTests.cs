@@ -31,12 +31,14 @@ public class RendererPixelTests
         Vector2 latinSize = default;
         bool audioAnswered = false;
         long frameBytes = -1;
+        string screenshot = Path.Combine(Path.GetTempPath(), $"arrowline-capture-{Guid.NewGuid():N}.png");
         int staleCaptures = -1;
         var options = new WindowOptions
         {
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
             FrameLimit = 1,
             FixedFrameSeconds = 1.0 / 60.0,
+            ScreenshotPath = screenshot,
         };
 
         using (var game = new ArrowlineGame(options, backend => _ =>
@@ -90,6 +92,19 @@ public class RendererPixelTests
         Assert.True(audioAnswered);
         Assert.Equal(0, frameBytes);
         Assert.Equal(0, staleCaptures);
+        // The screenshot is taken after the last picture was presented: it must be that picture, all of it.
+        byte[] png = File.ReadAllBytes(screenshot);
+        File.Delete(screenshot);
+        StbImageSharp.ImageResult shot = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        int wrong = 0;
+        for (int i = 0; i < shot.Data.Length; i += 4)
+        {
+            if (shot.Data[i] != 255 || shot.Data[i + 1] != 0 || shot.Data[i + 2] != 0 || shot.Data[i + 3] != 255)
+            {
+                wrong++;
+            }
+        }
+        Assert.Equal((SpriteBatchRenderer.ReferenceWidth, SpriteBatchRenderer.ReferenceHeight, 0), (shot.Width, shot.Height, wrong));
     }
 
     /// <summary>
@@ -104,7 +119,8 @@ public class RendererPixelTests
         GraphicsDevice device = r.Target.GraphicsDevice;
         using var present = new SpriteBatch(device);
         int stale = 0;
-        for (int frame = 0; frame < 60; frame++)
+        // The last frame, red, is left unread: the screenshot taken after it must show it.
+        for (int frame = 0; frame <= 60; frame++)
         {
             Color colour = colours[frame % colours.Length];
             r.BeginFrame(Color.Black);
@@ -117,6 +133,10 @@ public class RendererPixelTests
                 }
             }
             r.EndFrame();
+            if (frame == 60)
+            {
+                break;
+            }
             FrameCapture.Read(r.Target, pixels);
             XColor expected = SpriteBatchRenderer.Premultiplied(colour);
             if (Array.FindIndex(pixels, p => p != expected) >= 0)
