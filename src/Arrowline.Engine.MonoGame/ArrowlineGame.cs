@@ -6,8 +6,8 @@ namespace Arrowline.Engine.MonoGame;
 
 /// <summary>
 /// The desktop window. Each tick runs one host frame, which draws into the reference-size render
-/// target; the target is then drawn letterboxed to the window. Screenshots read the target, which
-/// also works when there is no real back buffer.
+/// target; the target is then drawn letterboxed to the window. Screenshots read the target once the
+/// device has finished it, which also works when there is no real back buffer.
 /// </summary>
 public sealed class ArrowlineGame : Game
 {
@@ -178,9 +178,8 @@ public sealed class ArrowlineGame : Game
             {
                 Directory.CreateDirectory(folder);
             }
-            RenderTarget2D target = _backend.Renderer.Target;
             using FileStream file = File.Create(path);
-            target.SaveAsPng(file, target.Width, target.Height);
+            FrameCapture.SavePng(_backend.Renderer.Target, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

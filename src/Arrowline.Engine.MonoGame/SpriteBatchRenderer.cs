@@ -41,9 +41,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         ScissorTestEnable = true,
     };
 
-    // A cached comparison: sorting through an IComparer makes a delegate of its Compare on every call.
-    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
-
+    private readonly RunMergeSort<Entry> _sort = new();
     private Entry[] _entries = new Entry[256];
     private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
     private RectangleDrawCall[] _rectangles = new RectangleDrawCall[64];
@@ -188,7 +186,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             return;
         }
         _inFrame = false;
-        _entries.AsSpan(0, _entryCount).Sort(s_compareEntries);
+        _sort.Sort(_entries.AsSpan(0, _entryCount));
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -375,9 +373,16 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     };
 
     /// <summary>Splits an affine transform of the unit quad into position, rotation and axis lengths (no skew).</summary>
-    internal static void Decompose(in Matrix3x2 m, out XVector2 position, out float rotation, out XVector2 scale)
+    public static void Decompose(in Matrix3x2 m, out XVector2 position, out float rotation, out XVector2 scale)
     {
         position = new XVector2(m.M31, m.M32);
+        // Most quads are upright: no square root or arc tangent for them.
+        if (m.M12 == 0f && m.M11 > 0f)
+        {
+            rotation = 0f;
+            scale = new XVector2(m.M11, m.M22);
+            return;
+        }
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         if (sx <= 0f)
         {
@@ -390,7 +395,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         scale = new XVector2(sx, determinant / sx);
     }
 
-    private static XColor Premultiplied(EColor c)
+    /// <summary>The premultiplied colour the blend states expect.</summary>
+    public static XColor Premultiplied(EColor c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new XColor(c.R * a, c.G * a, c.B * a, a);
@@ -399,7 +405,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend, RectI clip)
     {
         Grow(ref _entries, _entryCount);
-        _entries[_entryCount] = new Entry(kind, blend, index, layer, order, _entryCount, clip);
+        _entries[_entryCount] = new Entry(kind, blend, index, RunMergeSort<Entry>.Key(layer, order), clip);
         _entryCount++;
     }
 
@@ -431,8 +437,5 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly record struct Mesh(Texture2D Texture, int VertexOffset, int VertexCount, int IndexOffset, int TriangleCount);
 
-    private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, int Layer, int Order, int Sequence, RectI Clip);
-
-    private static int CompareEntries(Entry x, Entry y) =>
-        DrawOrder.Compare(x.Layer, x.Order, x.Sequence, y.Layer, y.Order, y.Sequence);
+    private readonly record struct Entry(Kind Kind, BlendMode Blend, int Index, long SortKey, RectI Clip) : ISortKeyed;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
 using Color = Arrowline.Engine.Rendering.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -19,7 +20,7 @@ public class RendererPixelTests
 
     // One game per process: SDL and the device do not survive a second window in the same run.
     [Fact]
-    public void One_frame_draws_in_order_with_the_right_blends_and_glyphs_and_a_warm_frame_allocates_nothing()
+    public void One_frame_draws_in_order_with_the_right_blends_and_glyphs_a_warm_frame_allocates_nothing_and_reads_show_finished_frames()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -30,11 +31,14 @@ public class RendererPixelTests
         Vector2 latinSize = default;
         bool audioAnswered = false;
         long frameBytes = -1;
+        string screenshot = Path.Combine(Path.GetTempPath(), $"arrowline-capture-{Guid.NewGuid():N}.png");
+        int staleCaptures = -1;
         var options = new WindowOptions
         {
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
             FrameLimit = 1,
             FixedFrameSeconds = 1.0 / 60.0,
+            ScreenshotPath = screenshot,
         };
 
         using (var game = new ArrowlineGame(options, backend => _ =>
@@ -42,7 +46,7 @@ public class RendererPixelTests
             DrawScene(backend);
             latinSize = backend.Measurer.Measure("Arrowline", "default", 64);
             pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
-            backend.Renderer.Target.GetData(pixels);
+            FrameCapture.Read(backend.Renderer.Target, pixels);
             // With or without a sound device, a clip decodes and playing it is harmless.
             using var wav = new MemoryStream(SilentWav());
             var clip = backend.Audio.LoadWav("click", wav);
@@ -51,6 +55,7 @@ public class RendererPixelTests
             backend.Audio.StopMusic();
             audioAnswered = clip.Duration > 0f;
             frameBytes = WarmFrameAllocation(backend);
+            staleCaptures = StaleCaptures(backend);
         }))
         {
             game.Run();
@@ -86,6 +91,65 @@ public class RendererPixelTests
         Assert.True(CountWhere(pixels, 600, 500, 400, 80, p => p.R > 200 && p.G < 80) > 50, "outline drew around the glyphs");
         Assert.True(audioAnswered);
         Assert.Equal(0, frameBytes);
+        Assert.Equal(0, staleCaptures);
+        // The screenshot is taken after the last picture was presented: it must be that picture, all of it.
+        byte[] png = File.ReadAllBytes(screenshot);
+        File.Delete(screenshot);
+        StbImageSharp.ImageResult shot = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        int wrong = 0;
+        for (int i = 0; i < shot.Data.Length; i += 4)
+        {
+            if (shot.Data[i] != 255 || shot.Data[i + 1] != 0 || shot.Data[i + 2] != 0 || shot.Data[i + 3] != 255)
+            {
+                wrong++;
+            }
+        }
+        Assert.Equal((SpriteBatchRenderer.ReferenceWidth, SpriteBatchRenderer.ReferenceHeight, 0), (shot.Width, shot.Height, wrong));
+    }
+
+    /// <summary>
+    /// Frames of a busy picture in a colour of their own, each read back as soon as it ends: answers how many reads showed
+    /// anything but their own frame (the software rasteriser's previous or half-drawn tiles).
+    /// </summary>
+    private static int StaleCaptures(MonoGameBackend backend)
+    {
+        SpriteBatchRenderer r = backend.Renderer;
+        var pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
+        Color[] colours = { Red, Green, Blue };
+        GraphicsDevice device = r.Target.GraphicsDevice;
+        using var present = new SpriteBatch(device);
+        int stale = 0;
+        // The last frame, red, is left unread: the screenshot taken after it must show it.
+        for (int frame = 0; frame <= 60; frame++)
+        {
+            Color colour = colours[frame % colours.Length];
+            r.BeginFrame(Color.Black);
+            for (int y = 0; y < SpriteBatchRenderer.ReferenceHeight; y += 20)
+            {
+                for (int x = 0; x < SpriteBatchRenderer.ReferenceWidth; x += 40)
+                {
+                    var call = new RectangleDrawCall { Transform = Matrix3x2.CreateScale(40, 20) * Matrix3x2.CreateTranslation(x, y), Color = colour };
+                    r.DrawRectangle(in call);
+                }
+            }
+            r.EndFrame();
+            if (frame == 60)
+            {
+                break;
+            }
+            FrameCapture.Read(r.Target, pixels);
+            XColor expected = SpriteBatchRenderer.Premultiplied(colour);
+            if (Array.FindIndex(pixels, p => p != expected) >= 0)
+            {
+                stale++;
+            }
+            // Shown as the window shows a frame: a read after a present is where the stale pictures came back.
+            present.Begin();
+            present.Draw(r.Target, Vector2.Zero, XColor.White);
+            present.End();
+            device.Present();
+        }
+        return stale;
     }
 
     /// <summary>Bytes allocated by ten frames of mixed calls after three warm-up frames.</summary>
