@@ -10,8 +10,10 @@ public sealed class FieldBattleAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Still open: a few frames allocate a little outside the physics step (some hundred bytes to a few kilobytes).
-    [Fact(Skip = "A few frames still allocate outside the physics step.")]
+    // Still open: the floating damage numbers' pool is emptied at every scene change and grows again during the fight
+    // (about 1,280 B a number; a few times in these 300 frames when other battle tests ran first), and a number shown
+    // for the first time builds its string (32 B). The physics step and the rest of the frame allocate nothing.
+    [Fact(Skip = "The floating damage numbers' pool still grows during the fight.")]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
         Assert.True(_world.Start(eScenarioMap.stage200));
