@@ -162,6 +162,30 @@ public class PhysicsTriggerTests
         Assert.Equal(Vector2.Zero, mover.Body.Position);
     }
 
+    [Fact]
+    public void A_collider_made_a_trigger_in_its_contact_begin_is_not_held_up_by_that_contact()
+    {
+        var world = new PhysicsWorld();
+        var log = new Log { TriggerOnBegin = true };
+        TestBodies.Line(world, 0f, 18).Tag = "L";
+        PhysicsCollider box = Box(world, PhysicsBodyType.Dynamic, new Vector2(0f, 0.6f), 14, "X", log);
+        box.Body.GravityScale = 1f;
+
+        for (int i = 0; i < 60 && !box.IsTrigger; i++)
+        {
+            world.Step(Dt);
+        }
+
+        // The box rests on the chain's middle point, touching both edges: neither contact may stop it in that step.
+        Assert.StartsWith("begin X>L;", log.ToString(), StringComparison.Ordinal);
+        Assert.True(box.Body.LinearVelocity.Y < -1f, $"the line stopped the box, vy = {box.Body.LinearVelocity.Y}");
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(Dt);
+        }
+        Assert.True(box.Body.Position.Y < -1f, $"the line held the box at y = {box.Body.Position.Y}");
+    }
+
     [Theory]
     [InlineData("exclude")]
     [InlineData("matrix")]
@@ -309,7 +333,16 @@ public class PhysicsTriggerTests
 
         public override string ToString() => _text.ToString();
 
-        public void OnContactBegin(in PhysicsContact contact) => Add("begin", contact.Collider, contact.Other);
+        public bool TriggerOnBegin;
+
+        public void OnContactBegin(in PhysicsContact contact)
+        {
+            Add("begin", contact.Collider, contact.Other);
+            if (TriggerOnBegin)
+            {
+                contact.Collider.IsTrigger = true;
+            }
+        }
 
         public void OnContactStay(in PhysicsContact contact) => Add("touch", contact.Collider, contact.Other);
 
