@@ -25,7 +25,7 @@ public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    // The shot load is reached after two seconds; the shooters' shot pools still grow a little for a while after that.
+    // The shot load is reached after two seconds; the shooters' shots are all built with the scene, before the battle.
     private const int WarmFrames = 120;
 
     private HeadlessHost? _host;

@@ -95,6 +95,10 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         p.SetScale(createdScale * BattleRows.Value(row.textureScale, 1f));
         eTeamType team = owner?.GetTeamType() ?? eTeamType.Team_Nothing;
         p.SetTeamType(team);
+        if (row.GetGType() == eProjectileType.Explosion)
+        {
+            p.ReserveExplosionHits(ProjectileCollision.HitCollidersMax);
+        }
 
         var holder = new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         p.BoundingComponent.SetGameObject(holder);
