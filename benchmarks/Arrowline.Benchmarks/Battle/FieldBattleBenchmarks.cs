@@ -162,7 +162,7 @@ public class FieldBattleFrameBenchmarks : IDisposable
                 Fixture f = copy.CreateFixture(fixture.Shape.Clone());
                 f.Friction = fixture.Friction;
                 f.Restitution = fixture.Restitution;
-                f.IsSensor = fixture.IsSensor;
+                f.IsSensor = fixture.Tag is Arrowline.Engine.Physics.PhysicsCollider { IsTrigger: true };
                 f.CollisionCategories = fixture.CollisionCategories;
                 f.CollidesWith = fixture.CollidesWith;
                 f.Tag = fixture.Tag is Arrowline.Engine.Physics.PhysicsCollider collider ? collider.Layer : 0;

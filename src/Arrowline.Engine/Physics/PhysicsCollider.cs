@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Arrowline.Engine.Physics;
@@ -156,9 +157,18 @@ public sealed class PhysicsCollider
                 return;
             }
             _isTrigger = value;
-            foreach (Fixture fixture in _fixtures)
+            // The engine's fixtures stay solid: the world disables a trigger's contacts before each solve. Contacts the
+            // engine already updated in this step are disabled now, so a collider made a trigger mid-step pushes no more.
+            Body.Native.Awake = true;
+            if (value)
             {
-                fixture.IsSensor = value;
+                for (ContactEdge? edge = Body.Native.ContactList; edge is not null; edge = edge.Next)
+                {
+                    if (edge.Contact.FixtureA.Tag == this || edge.Contact.FixtureB.Tag == this)
+                    {
+                        edge.Contact.Enabled = false;
+                    }
+                }
             }
         }
     }
@@ -227,9 +237,24 @@ public sealed class PhysicsCollider
     {
         foreach (Fixture fixture in _fixtures)
         {
-            // The engine refilters a fixture's contacts when its mask changes; a round trip keeps the mask as it was.
-            fixture.CollidesWith = Category.None;
-            fixture.CollidesWith = Category.All;
+            // The engine refilters a fixture's contacts (and looks for its pairs anew) when its mask changes. Every
+            // fixture stays in category 1, so both masks meet everything: one change refilters once, where a round
+            // trip would have the engine look for every pair twice.
+            fixture.CollidesWith = fixture.CollidesWith == Category.All ? Category.Cat1 : Category.All;
+        }
+    }
+
+    /// <summary>How many broad-phase pieces the collider has: a chain counts each of its edges.</summary>
+    internal int PieceCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Fixture fixture in _fixtures)
+            {
+                count += fixture.Shape.ChildCount;
+            }
+            return count;
         }
     }
 }

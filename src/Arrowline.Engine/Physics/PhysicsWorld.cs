@@ -69,6 +69,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.ContactFilter = ShouldCollide;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.PreSolve = DisableTriggerContact;
         _iterations = new SolverIterations
         {
             VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
@@ -124,6 +125,10 @@ public sealed class PhysicsWorld
     {
         CheckLayer(layerA);
         CheckLayer(layerB);
+        if (((_matrix[layerA] & (1 << layerB)) != 0) == collide)
+        {
+            return;
+        }
         if (collide)
         {
             _matrix[layerA] |= 1 << layerB;
@@ -134,7 +139,8 @@ public sealed class PhysicsWorld
             _matrix[layerA] &= ~(1 << layerB);
             _matrix[layerB] &= ~(1 << layerA);
         }
-        RefilterAll();
+        // Only pairs with one collider on each layer change; refiltering one side reaches them all.
+        Refilter(1 << layerA);
     }
 
     public bool GetLayerCollision(int layerA, int layerB)
@@ -147,8 +153,10 @@ public sealed class PhysicsWorld
     /// <summary>Sets every pair of the matrix at once: bit b of row a decides layers a and b (the rows are made symmetric).</summary>
     public void SetLayerMatrix(ReadOnlySpan<int> rows)
     {
+        Span<int> before = stackalloc int[LayerCount];
         for (int a = 0; a < LayerCount; a++)
         {
+            before[a] = _matrix[a];
             _matrix[a] = 0;
         }
         for (int a = 0; a < LayerCount && a < rows.Length; a++)
@@ -162,7 +170,18 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        RefilterAll();
+        int changed = 0;
+        for (int a = 0; a < LayerCount; a++)
+        {
+            if (_matrix[a] != before[a])
+            {
+                changed |= 1 << a;
+            }
+        }
+        if (changed != 0)
+        {
+            Refilter(changed);
+        }
     }
 
     /// <summary>Whether the two colliders may touch at all: layers, matrix, masks and ignores (not body types or joints).</summary>
@@ -181,8 +200,9 @@ public sealed class PhysicsWorld
         bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
         if (changed)
         {
-            a.Refilter();
-            b.Refilter();
+            // One side's refilter reaches the pair: its contacts are decided again and its pieces look for the other's.
+            // The smaller side, so that a part meeting a long line does not make the engine look along the whole line.
+            (a.PieceCount <= b.PieceCount ? a : b).Refilter();
         }
     }
 
@@ -814,9 +834,9 @@ public sealed class PhysicsWorld
                 Contact contact = edge.Contact;
                 Fixture fa = contact.FixtureA;
                 Fixture fb = contact.FixtureB;
-                // A pair touching when the step began was the solver's to keep apart.
-                if (!contact.Enabled || contact.IsTouching || fa.IsSensor || fb.IsSensor
-                    || fa.Tag is not PhysicsCollider a || fb.Tag is not PhysicsCollider b)
+                // A pair touching when the step began was the solver's to keep apart; triggers stop nothing.
+                if (!contact.Enabled || contact.IsTouching || fa.Tag is not PhysicsCollider a || fb.Tag is not PhysicsCollider b
+                    || a.IsTrigger || b.IsTrigger)
                 {
                     continue;
                 }
@@ -874,7 +894,7 @@ public sealed class PhysicsWorld
             for (ContactEdge? edge = own.Body.Native.ContactList; edge is not null; edge = edge.Next)
             {
                 Contact contact = edge.Contact;
-                if (!contact.IsTouching || !contact.Enabled)
+                if (!contact.IsTouching)
                 {
                     continue;
                 }
@@ -884,6 +904,12 @@ public sealed class PhysicsWorld
                     continue;
                 }
                 if ((ownIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag) is not PhysicsCollider other || other.Removed)
+                {
+                    continue;
+                }
+                bool trigger = own.IsTrigger || other.IsTrigger;
+                // Trigger contacts are always disabled (see DisableTriggerContact); a disabled solid one is not touching.
+                if (!trigger && !contact.Enabled)
                 {
                     continue;
                 }
@@ -898,7 +924,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
                 _stayStamps[key] = _stepNumber;
-                if (own.IsTrigger || other.IsTrigger)
+                if (trigger)
                 {
                     handler.OnTriggerStay(own, other);
                 }
@@ -970,6 +996,19 @@ public sealed class PhysicsWorld
         else
         {
             _touchingPairs[key] = touching - 1;
+        }
+    }
+
+    /// <summary>
+    /// Triggers are ordinary fixtures to the engine, so that it works out their touching from the manifold as for solid
+    /// pairs (its sensor overlap test builds two new shapes for every touching pair in every step); their contacts are
+    /// disabled here, after the engine's begin and before its solver, so they never push.
+    /// </summary>
+    private static void DisableTriggerContact(Contact contact, ref Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag is PhysicsCollider { IsTrigger: true }) || (contact.FixtureB.Tag is PhysicsCollider { IsTrigger: true }))
+        {
+            contact.Enabled = false;
         }
     }
 
@@ -1143,7 +1182,8 @@ public sealed class PhysicsWorld
         _pending.Clear();
     }
 
-    private void RefilterAll()
+    /// <summary>Refilters the colliders on the layers of <paramref name="layers"/>.</summary>
+    private void Refilter(int layers)
     {
         foreach (Body body in _world.BodyList)
         {
@@ -1151,7 +1191,10 @@ public sealed class PhysicsWorld
             {
                 foreach (PhysicsCollider collider in wrapper.ColliderList)
                 {
-                    collider.Refilter();
+                    if ((layers & (1 << collider.Layer)) != 0)
+                    {
+                        collider.Refilter();
+                    }
                 }
             }
         }

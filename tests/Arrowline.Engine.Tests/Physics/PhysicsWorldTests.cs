@@ -5,23 +5,12 @@ namespace Arrowline.Engine.Tests.Physics;
 
 public class PhysicsWorldTests
 {
-    private static readonly PhysicsMaterial Plain = new(0f, 0.4f);
+    private static readonly PhysicsMaterial Plain = TestBodies.Plain;
 
-    private static PhysicsBody Box(PhysicsWorld world, PhysicsBodyType type, Vector2 at, int layer, float half = 0.5f)
-    {
-        PhysicsBody body = world.CreateBody(type, at);
-        PhysicsCollider collider = world.AddPolygon(body, [new(-half, -half), new(half, -half), new(half, half), new(-half, half)], Plain);
-        collider.Layer = layer;
-        return body;
-    }
+    private static PhysicsBody Box(PhysicsWorld world, PhysicsBodyType type, Vector2 at, int layer, float half = 0.5f) =>
+        TestBodies.Square(world, type, at, layer, half).Body;
 
-    private static PhysicsCollider Ground(PhysicsWorld world, float y, int layer)
-    {
-        PhysicsBody body = world.CreateBody(PhysicsBodyType.Static, Vector2.Zero);
-        PhysicsCollider line = world.AddEdgeChain(body, [new(-50f, y), new(0f, y), new(50f, y)], Plain);
-        line.Layer = layer;
-        return line;
-    }
+    private static PhysicsCollider Ground(PhysicsWorld world, float y, int layer) => TestBodies.Line(world, y, layer);
 
     private static void Run(PhysicsWorld world, int frames)
     {

@@ -10,9 +10,8 @@ public sealed class FieldBattleAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Still open: the physics engine tests every touching trigger pair for overlap by building both distance shapes
-    // anew each step (about 110 B a pair, some 650 B a frame here); everything else in the frame is already free.
-    [Fact(Skip = "Touching triggers still allocate inside the physics engine's step.")]
+    // Still open: a few frames allocate a little outside the physics step (some hundred bytes to a few kilobytes).
+    [Fact(Skip = "A few frames still allocate outside the physics step.")]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
         Assert.True(_world.Start(eScenarioMap.stage200));
@@ -29,6 +28,9 @@ public sealed class FieldBattleAllocationTests : IDisposable
             InGameConfig.SetUnitInvincibility(true);
         }
 
+        // The silent audio device keeps every sound it was asked to play; its record growing is the test's, not the frame's.
+        _world.Host.SilentAudio.PlayedEffects.Clear();
+        _world.Host.SilentAudio.PlayedEffectVolumes.Clear();
         long allocated = 0;
         int fewestUnits = int.MaxValue;
         for (int i = 0; i < 300; i++)
