@@ -25,7 +25,10 @@ public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    // The shot load is reached after two seconds; the shooters' shot pools still grow a little for a while after that.
+    // The shot load is reached after two seconds; the shooters' shots are all built with the scene, before the battle.
+    // The opening volley has about a third of the units in the air at the end of the warm-up and they are back on their
+    // feet within ten seconds: the first measured frames cost more, and the bare copy, taken with them thrown, starts
+    // dear and settles (nothing throws them again there), so a longer warm-up makes the bare step much cheaper.
     private const int WarmFrames = 120;
 
     private HeadlessHost? _host;

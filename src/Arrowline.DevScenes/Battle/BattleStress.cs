@@ -12,6 +12,9 @@ public sealed class BattleStress
     public const int DefaultShots = 400;
     public const int StressHP = 1_000_000;
 
+    /// <summary>The most shots one shooter has alive at once under the load (flight and removal time), with a margin.</summary>
+    public const int ShotsPerShooter = 6;
+
     private readonly List<Unit> _teamA = [];
     private readonly List<Unit> _teamB = [];
     private int _next;
@@ -27,6 +30,12 @@ public sealed class BattleStress
             eUnit kind = kinds[i % kinds.Length];
             _teamA.Add(Deep(BattleSandbox.Spawn(eTeamType.Team_A, kind, line, -depth - 8f)));
             _teamB.Add(Deep(BattleSandbox.Spawn(eTeamType.Team_B, kind, line, depth + 8f)));
+        }
+        // The firing order repeats every two rounds of the teams; each shooter in it gets its shots before the battle.
+        for (int n = 0; n < 2 * perSide; n++)
+        {
+            Pair(n, out Unit shooter, out _);
+            shooter.GetActiveWeapon()?.ReserveProjectiles(ShotsPerShooter);
         }
     }
 
@@ -50,15 +59,21 @@ public sealed class BattleStress
         int budget = Math.Min(ShotsInFlight - live, 24);
         for (int k = 0; k < budget; k++)
         {
-            int i = _next++ % _teamA.Count;
-            bool fromA = (_next & 1) == 0;
-            Unit shooter = fromA ? _teamA[i] : _teamB[i];
-            Unit target = fromA ? _teamB[i] : _teamA[i];
+            Pair(_next++, out Unit shooter, out Unit target);
             if (shooter.IsAlive() && target.IsAlive())
             {
                 BattleSandbox.Fire(shooter, target, 1.2f);
             }
         }
+    }
+
+    /// <summary>The <paramref name="n"/>-th shot's shooter and its opposite on the same lane.</summary>
+    private void Pair(int n, out Unit shooter, out Unit target)
+    {
+        int i = n % _teamA.Count;
+        bool fromA = ((n + 1) & 1) == 0;
+        shooter = fromA ? _teamA[i] : _teamB[i];
+        target = fromA ? _teamB[i] : _teamA[i];
     }
 
     /// <summary>One frame of the loaded battle.</summary>

@@ -13,6 +13,9 @@ public sealed class Bone
     private const float RadToDeg = 180f / MathF.PI;
 
     private Bone[] _children = [];
+    private int _trigRotationBits;
+    private float _cos = 1f;
+    private float _sin;
 
     internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
@@ -84,9 +87,18 @@ public sealed class Bone
     /// <summary>Recomputes this bone's world transform from its parent's (which must be current).</summary>
     public void UpdateWorldTransform()
     {
-        float r = Rotation * DegToRad;
-        float cos = MathF.Cos(r);
-        float sin = MathF.Sin(r);
+        // Most bones keep their rotation from frame to frame: the last cosine and sine serve until it changes (compared
+        // bit for bit, so that -0 keeps its own sine).
+        int bits = BitConverter.SingleToInt32Bits(Rotation);
+        if (bits != _trigRotationBits)
+        {
+            float r = Rotation * DegToRad;
+            _cos = MathF.Cos(r);
+            _sin = MathF.Sin(r);
+            _trigRotationBits = bits;
+        }
+        float cos = _cos;
+        float sin = _sin;
         float la = cos * ScaleX;
         float lb = -sin * ScaleY;
         float lc = sin * ScaleX;

@@ -54,7 +54,7 @@ public sealed class Slot
     public void SetToSetupPose()
     {
         Color = Data.Color;
-        Attachment = Data.GetAttachment(Data.AttachmentName);
+        Attachment = Data.SetupAttachment;
         ClearDeform();
     }
 

@@ -9,6 +9,8 @@ namespace Arrowline.Engine.Skeletal;
 public sealed class SlotData
 {
     private readonly Dictionary<string, Attachment> _attachments = new(StringComparer.Ordinal);
+    private Attachment? _setup;
+    private bool _setupResolved;
 
     public SlotData(int index, string name, BoneData bone)
     {
@@ -37,9 +39,24 @@ public sealed class SlotData
     public Attachment? GetAttachment(string? name) =>
         name is not null && _attachments.TryGetValue(name, out Attachment? attachment) ? attachment : null;
 
+    /// <summary>The setup attachment, looked up once: every pose reset of every copy asks for it.</summary>
+    public Attachment? SetupAttachment
+    {
+        get
+        {
+            if (!_setupResolved)
+            {
+                _setup = GetAttachment(AttachmentName);
+                _setupResolved = true;
+            }
+            return _setup;
+        }
+    }
+
     internal void AddAttachment(Attachment attachment)
     {
         _attachments[attachment.Name] = attachment;
+        _setupResolved = false;
         if (attachment is VertexAttachment vertices && vertices.Vertices.Length > MaxVertexCount)
         {
             MaxVertexCount = vertices.Vertices.Length;

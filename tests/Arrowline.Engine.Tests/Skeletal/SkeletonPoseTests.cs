@@ -101,6 +101,32 @@ public class SkeletonPoseTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_reposed_bone_matches_a_fresh_copy_bit_for_bit_whatever_rotations_came_before(float scaleX)
+    {
+        var reused = new Skeleton(LoadArm()) { ScaleX = scaleX };
+        float[] rotations = [30f, 30f, 0f, -0f, 45f, 30f, -0f, 0f];
+        foreach (float rotation in rotations)
+        {
+            var fresh = new Skeleton(reused.Data) { ScaleX = scaleX };
+            reused.FindBone("upper")!.Rotation = rotation;
+            fresh.FindBone("upper")!.Rotation = rotation;
+            reused.UpdateWorldTransform();
+            fresh.UpdateWorldTransform();
+
+            for (int i = 0; i < fresh.Bones.Count; i++)
+            {
+                Bone a = reused.Bones[i];
+                Bone b = fresh.Bones[i];
+                float[] got = [a.A, a.B, a.C, a.D, a.WorldX, a.WorldY];
+                float[] want = [b.A, b.B, b.C, b.D, b.WorldX, b.WorldY];
+                Assert.Equal(Array.ConvertAll(want, BitConverter.SingleToInt32Bits), Array.ConvertAll(got, BitConverter.SingleToInt32Bits));
+            }
+        }
+    }
+
     public static TheoryData<string, float, float> RoundTripCases => new()
     {
         { "shoot", 0.3f, -1.2f },

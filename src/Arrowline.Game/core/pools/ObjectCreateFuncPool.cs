@@ -29,6 +29,15 @@ public class ObjectCreateFuncPool<T> : ObjectPoolBase<T>, IObjectPoolReturn<T>
 
     public void SetCreatedFunction(Func<T> createdFunction) => _createdFunction = createdFunction;
 
+    /// <summary>Makes idle objects until <paramref name="count"/> wait in the pool, so that handing them out later builds nothing.</summary>
+    public void Reserve(int count)
+    {
+        while (_pool.Count < count)
+        {
+            _pool.Push(_createdFunction());
+        }
+    }
+
     public Stack<T> GetPool() => _pool;
 
     protected override void _OnSceneChangeCleanup() => DestroyAll(_pool);

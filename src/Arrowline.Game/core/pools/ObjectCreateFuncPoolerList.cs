@@ -16,6 +16,12 @@ public class ObjectCreateFuncPoolerList<T> : ObjectPoolerListBase<T, ObjectCreat
     public void Add(T obj) => _objectList.Add(obj);
 
     public void SetCreatedFunction(Func<T> createdFunction) => _objectPool.SetCreatedFunction(createdFunction);
+
+    /// <summary>Idle and live objects together: what the pool has built so far.</summary>
+    public int BuiltCount => _objectPool.GetPool().Count + _objectList.Count;
+
+    /// <summary>Builds idle objects until the pool holds <paramref name="count"/> in all.</summary>
+    public void Reserve(int count) => _objectPool.Reserve(count - _objectList.Count);
 }
 
 /// <summary>Factory pool with an argument, plus a live list.</summary>

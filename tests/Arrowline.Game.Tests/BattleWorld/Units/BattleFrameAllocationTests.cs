@@ -40,6 +40,43 @@ public sealed class BattleFrameAllocationTests : SandboxTest
         Assert.Equal(unitsBefore, UnitManager.Instance.GetUnits().Count);
     }
 
+    [Fact]
+    public void Shots_built_before_the_battle_last_it_and_topping_up_builds_none()
+    {
+        var stress = new BattleStress(perSide: 24, shotsInFlight: 72);
+        int built = BuiltShots(stress);
+        Assert.Equal(24 * BattleStress.ShotsPerShooter, built);
+
+        long firing = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            stress.Fire();
+            if (i >= 60)
+            {
+                firing += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            BattleFrame.Step(BattleSandbox.Frame);
+        }
+
+        Assert.Equal(0, firing);
+        Assert.Equal(built, BuiltShots(stress));
+        Assert.True(ProjectileManager.Instance.GetProjectiles().Count >= 48);
+    }
+
+    private static int BuiltShots(BattleStress stress)
+    {
+        int count = 0;
+        foreach (IReadOnlyList<Unit> team in new[] { stress.TeamA, stress.TeamB })
+        {
+            foreach (Unit unit in team)
+            {
+                count += unit.GetActiveWeapon()?.GetProjectilePools(eProjectilePoolType.Primary)?.BuiltCount ?? 0;
+            }
+        }
+        return count;
+    }
+
     private static int Thrown()
     {
         int count = 0;

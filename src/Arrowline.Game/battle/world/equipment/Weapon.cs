@@ -171,6 +171,16 @@ public abstract class Weapon : Equipment
 
     public int GetProjectilesSize() => _projectilePools?.objectList.Count ?? 0;
 
+    /// <summary>
+    /// Builds shots before the battle until each pool holds <paramref name="count"/>, so that firing during it makes none;
+    /// the count is the most shots of the weapon alive at once, removal time included.
+    /// </summary>
+    public void ReserveProjectiles(int count)
+    {
+        _projectilePools?.Reserve(count);
+        _secondaryProjectilePools?.Reserve(count);
+    }
+
     /// <summary>The weapon turns with the bone that holds it.</summary>
     public void UpdateRotation(Engine.Skeletal.Bone bone)
     {

@@ -440,6 +440,9 @@ public class Projectile : Equipment
 
     public void AddHittedExplosion(ObjectHitted node) => _explosionUnits.Add(node);
 
+    /// <summary>Room for as many units as one blast can reach, so that a crowded first blast does not grow the set.</summary>
+    public void ReserveExplosionHits(int count) => _explosionUnits.EnsureCapacity(count);
+
     public bool IsHittedExplosion(ObjectHitted node) => _explosionUnits.Contains(node);
 
     public eProjectileCollision GetCollisionMode() => _infoData.GetCollisionMode();

@@ -116,6 +116,10 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         p.SetTeamType(team);
         // A shot's sounds fade with distance when its owner's do.
         p.SoundComponent.SetEnableDistanceVolume(owner?.SoundComponent.GetEnableDistanceVolume() ?? false);
+        if (row.GetGType() == eProjectileType.Explosion)
+        {
+            p.ReserveExplosionHits(ProjectileCollision.HitCollidersMax);
+        }
         if (row.GetGType() != eProjectileType.Laser)
         {
             B2WorldManager physics = B2WorldManager.Instance;
