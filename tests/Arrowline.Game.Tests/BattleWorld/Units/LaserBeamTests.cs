@@ -160,17 +160,20 @@ public sealed class LaserBeamTests : SandboxTest
         return (Projectile_Laser)BattleSandbox.Fire(thrower, target)!;
     }
 
-    // Rectangles on the projectile layer in the beam's hue (the sandbox draws nothing else there).
+    // Quads on the projectile layer in the beam's hue, flat or textured (the sandbox draws nothing else there).
     private int BeamsDrawn()
     {
         int count = 0;
         foreach (RectangleDrawCall call in Host.LastFrame.Rectangles)
         {
-            if (call.SortingLayer == SortingID.Projectile && call.Color.A > 0f && call.Color.B > call.Color.G)
-            {
-                count++;
-            }
+            count += IsBeam(call.SortingLayer, call.Color) ? 1 : 0;
+        }
+        foreach (SpriteDrawCall call in Host.LastFrame.Sprites)
+        {
+            count += IsBeam(call.SortingLayer, call.Tint) ? 1 : 0;
         }
         return count;
     }
+
+    private static bool IsBeam(int layer, Color color) => layer == SortingID.Projectile && color.A > 0f && color.B > color.G;
 }

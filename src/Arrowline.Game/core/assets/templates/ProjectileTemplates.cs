@@ -91,7 +91,7 @@ public static class ProjectileTemplates
     public static readonly Color LaserTint = new(0.85f, 0.45f, 1f, 1f);
 
     [Template("Projectiles/Laser_bullet")]
-    private static void BuildLaser(SceneObject root)
+    private static void BuildLaser(SceneObject root, string address)
     {
         // World-space ends: the beam runs from the shooter to what it hits while the shot's node stays put.
         LineRenderer line = root.AddComponent<LineRenderer>();
@@ -102,6 +102,8 @@ public static class ProjectileTemplates
         line.StartColor = Color.Clear;
         line.EndColor = Color.Clear;
         line.SharedMaterial = new Material { Name = "Laser", Tint = LaserTint };
+        // A strip with a bright core and soft edges, stretched along the beam; flat without the art.
+        line.Texture = ResourceManager.LoadFromResources_Persistent<Sprite>(address)?.Texture;
         line.Blend = BlendMode.Additive;
         line.SortingLayer = SortingID.Projectile;
     }
