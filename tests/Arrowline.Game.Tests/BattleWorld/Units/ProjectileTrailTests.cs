@@ -227,7 +227,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         return weapon.CreateProjectile(from, new Vector2(speed, 0f), eProjectilePoolType.Primary)!;
     }
 
-    // The battle frame, then the engine frame whose late update samples the trails.
+    // The battle frame (whose physics step samples and ages the trails), then the engine frame that draws them.
     private void Frames(int count)
     {
         for (int i = 0; i < count; i++)
