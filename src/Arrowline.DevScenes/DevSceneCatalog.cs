@@ -29,6 +29,7 @@ public static class DevSceneCatalog
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in (what start-up enters)", h => HarnessScene.BuildInGameStart(h)),
         (HarnessScene.MainMenuName, "the menu's field battle start with one hero, one enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
@@ -44,7 +45,7 @@ public static class DevSceneCatalog
     {
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, TutorialBattleScene.Name,
-        HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.UnitPhysicsName,
+        HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

@@ -9,7 +9,8 @@ import os
 os.chdir(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
 import json, colorsys, hashlib, re
 rows = json.load(open('content/tables/Animation.json'))['values']
-sprites = [r['prefab'] for r in rows if r.get('gType') == 2 or (r.get('prefab') or '').startswith('Projectiles/') and r.get('gType') in (7, 9)]
+# Projectile art: the shots' sprites (7, 9) and the beams' strips (8, line renderers).
+sprites = [r['prefab'] for r in rows if r.get('gType') == 2 or (r.get('prefab') or '').startswith('Projectiles/') and r.get('gType') in (7, 8, 9)]
 GRADE = {'N': ('#B0B4BA', '#6B7078'), 'R': ('#6FA8FF', '#2457C5'), 'SR': ('#C58CFF', '#6B2FB8'), 'SSR': ('#FFE27A', '#C08A10'), 'Select': ('#B8FFC8', '#2FA84F')}
 def hue(name, s=0.65, l=0.55):
     h = int(hashlib.md5(name.encode()).hexdigest()[:4], 16) / 65535.0
@@ -181,7 +182,11 @@ for a in sprites:
             if key in n:
                 l = glow
                 break
-        if 'arrow' in n:
+        if 'laser' in n:
+            # A beam's strip, stretched along the beam and tinted by its material: white core, soft clear edges.
+            L = [{"shape": "rect", "x": 0, "y": 0, "w": 100, "h": 50, "fill": {"linear": ["#FFFFFF00", "#FFFFFF"], "angle": 90}},
+                 {"shape": "rect", "x": 0, "y": 50, "w": 100, "h": 50, "fill": {"linear": ["#FFFFFF", "#FFFFFF00"], "angle": 90}}]
+        elif 'arrow' in n:
             L = [{"shape": "line", "x1": 6, "y1": 50, "x2": 80, "y2": 50, "width": 8, "fill": "#8A5A2A"}, {"shape": "polygon", "points": [76, 30, 98, 50, 76, 70], "fill": "#C8CCD2"},
                  {"shape": "polygon", "points": [4, 30, 18, 50, 4, 70, 14, 50], "fill": "#E8E8E8"}]
         elif any(k in n for k in ['grenade', 'bomb', 'mine']):
@@ -194,7 +199,7 @@ for a in sprites:
         else:
             L = [{"shape": "rect", "x": 4, "y": 30, "w": 92, "h": 40, "r": 20, "fill": {"linear": ["#FFFFFF00", l], "angle": 0}},
                  {"shape": "ellipse", "cx": 78, "cy": 50, "rx": 18, "ry": 16, "fill": {"radial": ["#FFFFFF", l]}}]
-        add(a, [64, 32] if not any(k in n for k in ['grenade', 'bomb', 'mine']) else [48, 48], layers=L)
+        add(a, [32, 16] if 'laser' in n else [64, 32] if not any(k in n for k in ['grenade', 'bomb', 'mine']) else [48, 48], layers=L)
     elif a.startswith('Dungeon/Dungeon_Star'):
         if name.endswith('Yellow'):
             add(a, [96, 96], "star", {"light": "#FFF4A0", "mid": "#FFC820", "dark": "#8A6000"})

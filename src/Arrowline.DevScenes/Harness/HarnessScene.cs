@@ -16,6 +16,10 @@ public static class HarnessScene
     public const string InGameStartName = "InGameStartTest";
     public const string MainMenuName = "UIMainMenuTest";
     public const string UnitPhysicsName = "UnitPhysicsTest";
+    public const string LaserHeroName = "LaserHeroTest";
+
+    /// <summary>The hero whose weapon fires a laser.</summary>
+    public const eHero LaserHero = eHero.Prirate3;
     public const string BattleButtonName = "BattleButton";
     public const float CameraSize = 8f;
 
@@ -37,6 +41,15 @@ public static class HarnessScene
 
     /// <summary>The scene of <c>UIMainMenuTest</c>: the menu starts the battle itself.</summary>
     public static UIMainMenuTest BuildMainMenu(GameHost host) => Build(host, keepParty: false, startAtStart: true);
+
+    /// <summary>The scene of <c>UIMainMenuTest</c> with another hero leading the party of one.</summary>
+    public static UIMainMenuTest BuildMainMenu(GameHost host, eHero hero)
+    {
+        UIMainMenuTest menu = Build(host, keepParty: false, startAtStart: true);
+        menu.heroTitle = hero;
+        menu.GiveParty();
+        return menu;
+    }
 
     /// <summary>The scene of <c>UnitPhysicsTest</c>: its own start, with its buttons over the battle.</summary>
     public static UnitPhysicsTest BuildUnitPhysics(GameHost host)

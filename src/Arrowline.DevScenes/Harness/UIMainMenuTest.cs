@@ -63,12 +63,17 @@ public sealed class UIMainMenuTest : Component
             sound.SetVolumeBGM(bgmVolume);
             sound.SetVolumeSFX(sfxVolume);
         }
+        if (!keepParty)
+        {
+            GiveParty();
+        }
+    }
+
+    /// <summary>The party of one: <see cref="heroTitle"/> at level 1, leading and fighting on its own.</summary>
+    public void GiveParty()
+    {
         UserDataManager user = UserDataManager.Instance;
         UserData data = user.GetUserData();
-        if (keepParty)
-        {
-            return;
-        }
         List<InventoryHero> heroes = data.GetInventoryHeroes();
         heroes.Clear();
         InventoryHero hero = user.CreateInventoryHero(heroTitle, 1);

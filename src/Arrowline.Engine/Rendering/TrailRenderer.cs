@@ -41,6 +41,12 @@ public sealed class TrailRenderer : Renderer
     /// <summary>While false no new points are added; the old ones still fade.</summary>
     public bool Emitting { get; set; } = true;
 
+    /// <summary>
+    /// While true the points age by the engine's scaled frame time in the late update. An owner that lives in a world
+    /// with its own clock (a battle that pauses or slows) turns it off and calls <see cref="Advance"/> with that time.
+    /// </summary>
+    public bool AdvanceWithFrame { get; set; } = true;
+
     public int MaxPoints
     {
         get => _points.Length;
@@ -60,6 +66,14 @@ public sealed class TrailRenderer : Renderer
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
         return _points[Index(index)].Position;
+    }
+
+    /// <summary>Seconds a kept point has aged, indexed as <see cref="GetPoint"/>.</summary>
+    public float GetPointAge(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
+        return _points[Index(index)].Age;
     }
 
     /// <summary>Forgets every point (a pooled projectile reused elsewhere must not draw a line from its old place).</summary>
@@ -97,7 +111,13 @@ public sealed class TrailRenderer : Renderer
 
     protected override void OnEnable() => Clear();
 
-    protected override void LateUpdate() => Advance(Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        if (AdvanceWithFrame)
+        {
+            Advance(Time.DeltaTime);
+        }
+    }
 
     protected override void Draw(RenderContext context)
     {

@@ -73,6 +73,38 @@ public sealed class HarnessSceneTests
     }
 
     [Fact]
+    public void LaserHeroTest_leads_with_the_laser_hero_whose_beam_is_drawn_from_its_muzzle_to_what_it_hits()
+    {
+        using var world = new OnlineWorld();
+        Open<UIMainMenuTest>(world, HarnessScene.LaserHeroName);
+        world.Host.Step();
+        Assert.Equal(nameof(eHero.Prirate3), Assert.Single(world.User.GetInventoryHeroes()).GetData_Str(InventoryHero.ID.Title));
+        Unit hero = InGameManager.Instance._player!.GetUnit()!;
+
+        Projectile_Laser? shown = null;
+        for (int frame = 0; frame < 60 * 10 && shown is null; frame++)
+        {
+            world.Host.Step();
+            foreach (Projectile p in ProjectileManager.Instance.GetProjectiles())
+            {
+                if (p is Projectile_Laser { BeamOpacity: > 0f } laser)
+                {
+                    shown = laser;
+                }
+            }
+        }
+
+        Assert.NotNull(shown);
+        Assert.Same(hero, shown.GetOwner());
+        Arrowline.Engine.Rendering.LineRenderer line = shown.GetLineRenderer()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(line.Texture);
+        Assert.Equal(shown.LineStart, line.GetPosition(0));
+        Assert.Equal(shown.LineEnd, line.GetPosition(1));
+        Assert.True(System.Numerics.Vector2.Distance(shown.LineStart, hero.GetShootPosition()) < 0.5f, "the beam starts at the muzzle");
+    }
+
+    [Fact]
     public void The_start_up_harness_refuses_a_player_without_a_hero_and_says_why()
     {
         using var world = new OnlineWorld();

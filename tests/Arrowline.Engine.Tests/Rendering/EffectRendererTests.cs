@@ -112,6 +112,31 @@ public sealed class EffectRendererTests
         Assert.Empty(host.Recorder.LastFrame.Triangles);
     }
 
+    [Fact]
+    public void A_trail_stepped_by_its_owner_ignores_the_frame_time_and_ages_by_what_it_is_given()
+    {
+        var host = new HeadlessHost();
+        SceneObject bullet = host.CreateObject("bullet");
+        TrailRenderer trail = bullet.AddComponent<TrailRenderer>();
+        trail.AdvanceWithFrame = false;
+        trail.Lifetime = 0.1f;
+        for (int i = 0; i < 3; i++)
+        {
+            bullet.Transform.Position = new Vector3(i, 0f, 0f);
+            trail.Advance(0.02f);
+        }
+
+        host.StepFrames(20, 0.02f);
+        Assert.Equal(3, trail.PointCount);
+        Assert.Equal(0.04f, trail.GetPointAge(0), 5);
+        Assert.Equal(2, host.Recorder.LastFrame.Triangles.Count);
+
+        // The oldest point reaches its lifetime and goes; the next one is now the oldest.
+        trail.Advance(0.07f);
+        Assert.Equal(2, trail.PointCount);
+        Assert.Equal(0.09f, trail.GetPointAge(0), 5);
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 4)]

@@ -139,6 +139,42 @@ public sealed class ProjectileTrailTests : SandboxTest
         Assert.Equal(-2f * shot.GetCreatedScale(), picture.LocalScale.X, 4);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void A_trail_ages_with_the_battle_s_time_so_a_paused_battle_keeps_it_and_a_slowed_one_ages_it_slower(float speed)
+    {
+        Projectile shot = Fire(out _, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        TrailRenderer strip = shot.GetTrail()!.GetTrailRenderer()!;
+        Assert.False(strip.AdvanceWithFrame);
+        strip.Lifetime = 1f;
+        Frames(6);
+        int count = strip.PointCount;
+        Vector2 oldest = strip.GetPoint(0);
+        Vector2 newest = strip.GetPoint(count - 1);
+        float age = strip.GetPointAge(0);
+
+        // The battle's speed as a slow-down or pause sets it, while the engine's frames run at full time.
+        InGameManager.Instance.RegisterSpeed(speed, 1000f, 100);
+        var scene = new InGameScene();
+        for (int i = 0; i < 30; i++)
+        {
+            BattleSandbox.Step(scene.GetDelta(BattleSandbox.Frame));
+            Host.Step();
+        }
+        Assert.True(Time.DeltaTime > 0f);
+
+        Assert.Equal(oldest, strip.GetPoint(0));
+        Assert.Equal(age + (30 * BattleSandbox.Frame * speed), strip.GetPointAge(0), 4);
+        if (speed == 0f)
+        {
+            Assert.Equal(count, strip.PointCount);
+            Assert.Equal(newest, strip.GetPoint(count - 1));
+        }
+        InGameManager.Instance.ClearGameSpeed();
+    }
+
     [Fact]
     public void Warm_frames_with_streaking_shots_allocate_nothing()
     {
@@ -191,7 +227,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         return weapon.CreateProjectile(from, new Vector2(speed, 0f), eProjectilePoolType.Primary)!;
     }
 
-    // The battle frame, then the engine frame whose late update samples the trails.
+    // The battle frame (whose physics step samples and ages the trails), then the engine frame that draws them.
     private void Frames(int count)
     {
         for (int i = 0; i < count; i++)

@@ -250,7 +250,12 @@ public class Projectile : Equipment
             return;
         }
         UpdatePart(body, dt);
-        _trailTexture?.SetPosition(GetPosition());
+        if (_trailTexture is { } trail)
+        {
+            trail.SetPosition(GetPosition());
+            // The trail ages with the battle's time, so a paused or slowed battle keeps its streaks as the shots stand.
+            trail.GetTrailRenderer()?.Advance(dt);
+        }
         UpdateMusic_RepeatSound();
     }
 
@@ -477,6 +482,10 @@ public class Projectile : Equipment
         ArgumentNullException.ThrowIfNull(node);
         _trailTexture = new TextureNode();
         _trailTexture.SetGameObjectTexture(type, node);
+        if (_trailTexture.GetTrailRenderer() is { } strip)
+        {
+            strip.AdvanceWithFrame = false;
+        }
     }
 
     public TextureNode? GetTrail() => _trailTexture;

@@ -58,8 +58,8 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     public readonly record struct Picture(eTextureType Kind, SceneObject Instance);
 
     /// <summary>
-    /// The shot's picture from its row's animation: a skeleton, or a holder of "projectile", "body" and maybe "trail";
-    /// none without an animation table or template (the beam draws itself).
+    /// The shot's picture from its row's animation: a skeleton, a line (the laser's beam), or a holder of "projectile",
+    /// "body" and maybe "trail"; none without an animation table or template.
     /// </summary>
     public static Func<dProjectile, Picture?> PictureFactory { get; set; } = TemplatePicture;
 
@@ -70,7 +70,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     {
         DataManager data = DataManager.Instance;
         if (!row.ExistAnimation() || row.animation == 0 || !data.HasAnimation()
-            || !data.GetAnimationMap().TryGetValue(row.GetAnimation(), out dAnimation? animation) || animation.GetGType() == eTextureType.LineRenderer)
+            || !data.GetAnimationMap().TryGetValue(row.GetAnimation(), out dAnimation? animation))
         {
             return null;
         }
@@ -103,7 +103,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
 
         SceneObject? bodyObject = null;
         float radius = DefaultRadius;
-        if (row.GetGType() != eProjectileType.Laser && PictureFactory(row) is { } picture)
+        if (PictureFactory(row) is { } picture)
         {
             bodyObject = BindPicture(p, row, picture, createdScale, ref radius);
         }
@@ -152,9 +152,10 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     /// </summary>
     private static SceneObject? BindPicture(Projectile p, dProjectile row, Picture picture, float createdScale, ref float radius)
     {
-        if (picture.Kind == eTextureType.Skeleton)
+        if (picture.Kind is eTextureType.Skeleton or eTextureType.LineRenderer)
         {
-            p.SetGameObjectTexture(eTextureType.Skeleton, picture.Instance);
+            // A skeleton builds its body from a slot; a line has none.
+            p.SetGameObjectTexture(picture.Kind, picture.Instance);
             return null;
         }
         SceneObject wrapper = picture.Instance;

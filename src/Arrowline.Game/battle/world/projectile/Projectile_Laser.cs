@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Physics;
 
 namespace Arrowline.Game;
@@ -13,9 +14,11 @@ public class Projectile_Laser : Projectile
 
     private static readonly PhysicsRayHit[] s_raycastResult = new PhysicsRayHit[RaycastMax];
 
+    private readonly Vector2[] _linePoints = new Vector2[2];
+    private Color _lerpColor = Color.White;
+    private Color _shownColor = Color.Clear;
     private bool _alreadyHit;
-    private bool _setUp;
-    private float _beamOpacity;
+    private bool _shootRaycast;
 
     public Projectile_Laser(Unit? owner)
         : base(owner)
@@ -23,20 +26,25 @@ public class Projectile_Laser : Projectile
     }
 
     /// <summary>The two ends of the beam as last drawn; both equal until it is first blocked.</summary>
-    public Vector2 LineStart { get; private set; }
+    public Vector2 LineStart => _linePoints[0];
 
-    public Vector2 LineEnd { get; private set; }
+    public Vector2 LineEnd => _linePoints[1];
 
-    public float BeamOpacity => _beamOpacity;
+    /// <summary>The colour the beam's line was last given: clear until it is first blocked, then its share of life left.</summary>
+    public Color BeamColor => _shownColor;
+
+    public float BeamOpacity => _shownColor.A;
 
     public override void ResetData()
     {
         base.ResetData();
+        _shootRaycast = false;
+        _lerpColor = Color.White;
         _alreadyHit = false;
-        _setUp = false;
-        LineStart = Vector2.Zero;
-        LineEnd = Vector2.Zero;
-        _beamOpacity = 0f;
+        _linePoints[0] = Vector2.Zero;
+        _linePoints[1] = Vector2.Zero;
+        // A pooled beam must not show where it was last used before its first step hides it.
+        ShowLine(Color.Clear, setPoints: false);
     }
 
     public override void UpdatePosition(float dt)
@@ -45,17 +53,28 @@ public class Projectile_Laser : Projectile
 
     public override void Update(float dt)
     {
-        base.Update(dt);
         if (!GetActive())
         {
             return;
         }
-        if (!_setUp)
+        base.Update(dt);
+        if (!_shootRaycast)
         {
-            _setUp = true;
+            _shootRaycast = true;
+            InitLaser();
             return;
         }
         UpdateLaser();
+    }
+
+    /// <summary>The line gets its two points and stays invisible until something blocks the beam.</summary>
+    public void InitLaser()
+    {
+        if (_lineRenderer is { } line)
+        {
+            line.PositionCount = 2;
+        }
+        ShowLine(Color.Clear, setPoints: false);
     }
 
     public void UpdateLaser()
@@ -66,7 +85,7 @@ public class Projectile_Laser : Projectile
         }
         float a = weapon.GetRotation() * (MathF.PI / 180f);
         float length = weapon.GetRange();
-        Vector2 s = owner.GetPosition() + new Vector2(0f, owner.GetMoveboxRect().Height * 0.6f);
+        Vector2 s = owner.HasShootBone() ? owner.GetShootPosition() : owner.GetPosition() + new Vector2(0f, owner.GetMoveboxRect().Height * 0.6f);
         var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
         int mask = LayerMaskID.GetProjectileMask(GetTeamType());
         int count = B2WorldManager.Instance.World.RayCastAll(s, direction, length, mask, s_raycastResult);
@@ -82,17 +101,36 @@ public class Projectile_Laser : Projectile
             {
                 continue;
             }
-            LineStart = s;
-            LineEnd = hit.Point;
+            _linePoints[0] = s;
+            _linePoints[1] = hit.Point;
             if (!_alreadyHit)
             {
                 _alreadyHit = true;
                 Dispatch(hit, collider, unit);
             }
+            // The colour of the previous step: the first drawn frame is at full strength.
+            ShowLine(_lerpColor, setPoints: true);
             break;
         }
         float lifeMax = BattleRows.Value(_infoData.lifeTime, 0f);
-        _beamOpacity = lifeMax > 0f ? Math.Clamp(_lifeTime / lifeMax, 0f, 1f) : 1f;
+        float f = lifeMax > 0f ? Math.Clamp(_lifeTime / lifeMax, 0f, 1f) : 1f;
+        _lerpColor = new Color(f, f, f, f);
+    }
+
+    private void ShowLine(Color color, bool setPoints)
+    {
+        _shownColor = color;
+        if (_lineRenderer is not { } line)
+        {
+            return;
+        }
+        line.StartColor = color;
+        line.EndColor = color;
+        if (setPoints && line.PositionCount >= 2)
+        {
+            line.SetPosition(0, _linePoints[0]);
+            line.SetPosition(1, _linePoints[1]);
+        }
     }
 
     private void Dispatch(PhysicsRayHit hit, PhysicsCollider collider, Unit? unit)

@@ -8,7 +8,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The templates of the projectiles: the projectile's skeleton (its picture, pointing along +x, and the bounding
-/// slot its physics body is built from) in battle units on the projectile layer; the laser is a line from the muzzle.
+/// slot its physics body is built from) in battle units on the projectile layer; the laser is a world-space line
+/// whose colour is its material's tint.
 /// Shots that streak are a holder of three children: the sprite "projectile" (its art drawn by the art recipes, flat
 /// colour without it), the ready-made "body" and the "trail" the shot leaves behind.
 /// </summary>
@@ -86,16 +87,23 @@ public static class ProjectileTemplates
         skeleton.Data = SkeletonTemplates.LoadData(address);
     }
 
+    /// <summary>The laser beam's colour; the beam's own start and end colours carry only its fade.</summary>
+    public static readonly Color LaserTint = new(0.85f, 0.45f, 1f, 1f);
+
     [Template("Projectiles/Laser_bullet")]
-    private static void BuildLaser(SceneObject root)
+    private static void BuildLaser(SceneObject root, string address)
     {
+        // World-space ends: the beam runs from the shooter to what it hits while the shot's node stays put.
         LineRenderer line = root.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.SetPositions([Vector2.Zero, new Vector2(1f, 0f)]);
-        line.StartWidth = 0.08f;
-        line.EndWidth = 0.05f;
-        line.StartColor = new Color(0.75f, 1f, 1f, 1f);
-        line.EndColor = new Color(0.2f, 0.8f, 1f, 0.8f);
+        line.UseWorldSpace = true;
+        line.PositionCount = 0;
+        line.StartWidth = 0.14f;
+        line.EndWidth = 0.09f;
+        line.StartColor = Color.Clear;
+        line.EndColor = Color.Clear;
+        line.SharedMaterial = new Material { Name = "Laser", Tint = LaserTint };
+        // A strip with a bright core and soft edges, stretched along the beam; flat without the art.
+        line.Texture = ResourceManager.LoadFromResources_Persistent<Sprite>(address)?.Texture;
         line.Blend = BlendMode.Additive;
         line.SortingLayer = SortingID.Projectile;
     }
