@@ -97,6 +97,12 @@ public sealed class DiskFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
+        WriteAllBytesAtomicUnflushed(name, bytes);
+        FlushFolder();
+    }
+
+    public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes)
+    {
         string target = PathOf(name);
         string temporary = PathOf(FileNames.Temporary(name));
         Directory.CreateDirectory(Folder);
@@ -108,7 +114,6 @@ public sealed class DiskFileStore : IFileStore
         }
 
         File.Move(temporary, target, overwrite: true);
-        DirectorySync.Flush(Folder);
     }
 
     public void Delete(string name)
@@ -122,9 +127,14 @@ public sealed class DiskFileStore : IFileStore
 
     public void Move(string sourceName, string destName, bool overwrite)
     {
-        File.Move(PathOf(sourceName), PathOf(destName), overwrite);
-        DirectorySync.Flush(Folder);
+        MoveUnflushed(sourceName, destName, overwrite);
+        FlushFolder();
     }
+
+    public void MoveUnflushed(string sourceName, string destName, bool overwrite) =>
+        File.Move(PathOf(sourceName), PathOf(destName), overwrite);
+
+    public void FlushFolder() => DirectorySync.Flush(Folder);
 
     public IReadOnlyList<string> List()
     {

@@ -24,6 +24,19 @@ public interface IFileStore
     /// </summary>
     void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes);
 
+    /// <summary>
+    /// <see cref="WriteAllBytesAtomic"/> without flushing the folder: the bytes are on the medium before the
+    /// rename, but the rename is certain to outlast a power cut only after the next <see cref="FlushFolder"/>
+    /// (until then it may be lost, alone or with any other unflushed rename). For steps that are flushed together.
+    /// </summary>
+    void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes);
+
+    /// <summary><see cref="Move"/> without flushing the folder, on the terms of <see cref="WriteAllBytesAtomicUnflushed"/>.</summary>
+    void MoveUnflushed(string sourceName, string destName, bool overwrite);
+
+    /// <summary>Makes every rename made so far in the store outlast a power cut.</summary>
+    void FlushFolder();
+
     /// <summary>Deletes the file when present.</summary>
     void Delete(string name);
 

@@ -156,7 +156,13 @@ public class PreferenceStoreTests
 
         public void Delete(string name) => Inner.Delete(name);
 
+        public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes) => Inner.WriteAllBytesAtomicUnflushed(name, bytes);
+
         public void Move(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
+
+        public void MoveUnflushed(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
+
+        public void FlushFolder() => Inner.FlushFolder();
 
         public IReadOnlyList<string> List() => Inner.List();
     }

@@ -163,6 +163,12 @@ public sealed class SpecialSaveFileTests : IDisposable
             inner.WriteAllBytesAtomic(name, bytes);
         }
 
+        public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes)
+        {
+            Check(name);
+            inner.WriteAllBytesAtomicUnflushed(name, bytes);
+        }
+
         public void Delete(string name)
         {
             Check(name);
@@ -174,6 +180,14 @@ public sealed class SpecialSaveFileTests : IDisposable
             Check(sourceName);
             inner.Move(sourceName, destName, overwrite);
         }
+
+        public void MoveUnflushed(string sourceName, string destName, bool overwrite)
+        {
+            Check(sourceName);
+            inner.MoveUnflushed(sourceName, destName, overwrite);
+        }
+
+        public void FlushFolder() => inner.FlushFolder();
 
         public IReadOnlyList<string> List() => inner.List();
 
