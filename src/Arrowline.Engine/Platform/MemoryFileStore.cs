@@ -124,11 +124,12 @@ public sealed class MemoryFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
-        WriteAllBytesAtomicUnflushed(name, bytes);
+        StageReplacement(name, bytes);
+        CommitReplacementUnflushed(name);
         MakePendingLast();
     }
 
-    public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes)
+    public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
     {
         FileNames.CheckPlain(name);
         string temporary = FileNames.Temporary(name);
@@ -137,7 +138,18 @@ public sealed class MemoryFileStore : IFileStore
         Store(temporary, bytes[..(bytes.Length / 2)].ToArray());
         Step();
         Store(temporary, bytes.ToArray());
+    }
+
+    public void CommitReplacementUnflushed(string name)
+    {
+        FileNames.CheckPlain(name);
+        string temporary = FileNames.Temporary(name);
         Step();
+        if (!_files.ContainsKey(temporary))
+        {
+            throw new FileNotFoundException($"no staged file for {name}");
+        }
+
         Rename(_files, temporary, name);
         _pending.Add((temporary, name));
         _unreadable.Remove(name);

@@ -14,11 +14,12 @@ namespace Arrowline.Game;
 /// newest few of each kind and the newest readable one are kept. What rotation replaces: each save
 /// rewrites the check file, and moving the main file to the previous-copy name replaces the previous
 /// copy, which by then is two saves old, damaged or not.
-/// A save flushes the folder three times, not after every rename: a new main file's rename waits for the
-/// flush that makes the old one's step aside last (else the rename could destroy the saved state), and the
-/// check file lasts before the first new file. Steps between two flushes may survive a power cut in any
-/// mix; since the loader finds files by hash under either name, each mix opens the state before the save,
-/// or the newest user file with a fresh temp document as after a lost temp file.
+/// A save flushes the folder twice, not after every rename: each new file is first written and flushed
+/// under its temporary name; the check file's rename and the old files' steps aside are flushed together,
+/// and only then are the new files renamed into place (a rename over a main file not yet stepped aside
+/// would destroy the saved state), flushed together too. Renames between two flushes may survive a power
+/// cut in any mix; since the loader finds files by hash under either name, each mix opens the state before
+/// the save, or the newest user file with a fresh temp document as after a lost temp file.
 /// </summary>
 public partial class UserDataManager
 {
@@ -349,22 +350,26 @@ public partial class UserDataManager
                 Current = new SaveCheck.Generation(userHash, tempHash),
                 Previous = _userFileHash == null && _tempFileHash == null ? null : new SaveCheck.Generation(_userFileHash, _tempFileHash),
             };
-            // Three folder flushes order the steps where order matters: the check file and the old user
-            // file's step aside, then the new user file and the old temp file's step aside, then the new
-            // temp file. Within a flush any of the steps may be lost; every such mix still loads the state
-            // before the save or the one after it (see the class notes).
-            Files.WriteAllBytesAtomicUnflushed(SaveCheck.FILE_NAME, check.ToBytes());
+            // Every new file is written and flushed under its temporary name first; then two folder flushes
+            // order the renames where order matters: the check file and the old files' steps aside last
+            // before any new file's rename can destroy the saved state. Between two flushes any of the
+            // renames may be lost; every such mix still loads the state before the save or after it (see
+            // the class notes).
+            Files.StageReplacement(SaveCheck.FILE_NAME, check.ToBytes());
+            if (user)
+            {
+                Files.StageReplacement(DATA_FILE_NAME, userBytes);
+            }
+
+            if (temp)
+            {
+                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
+            }
+
+            Files.CommitReplacementUnflushed(SaveCheck.FILE_NAME);
             if (user)
             {
                 StepAside(DATA_FILE_NAME, DATA_FILE_NAME_BACK, ref _userFileName);
-            }
-
-            Files.FlushFolder();
-            if (user)
-            {
-                Files.WriteAllBytesAtomicUnflushed(DATA_FILE_NAME, userBytes);
-                _userFileName = DATA_FILE_NAME;
-                _userFileHash = userHash;
             }
 
             if (temp)
@@ -373,14 +378,21 @@ public partial class UserDataManager
             }
 
             Files.FlushFolder();
+            if (user)
+            {
+                Files.CommitReplacementUnflushed(DATA_FILE_NAME);
+                _userFileName = DATA_FILE_NAME;
+                _userFileHash = userHash;
+            }
+
             if (temp)
             {
-                Files.WriteAllBytesAtomicUnflushed(TEMP_FILE_NAME, tempBytes);
-                Files.FlushFolder();
+                Files.CommitReplacementUnflushed(TEMP_FILE_NAME);
                 _tempFileName = TEMP_FILE_NAME;
                 _tempFileHash = tempHash;
             }
 
+            Files.FlushFolder();
             ReportSaveSuccess(user);
             return true;
         }

@@ -56,7 +56,8 @@ public class MemoryFileStoreTests
         var store = new MemoryFileStore();
         store.Put("main", [1]);
         store.MoveUnflushed("main", "back", overwrite: true);
-        store.WriteAllBytesAtomicUnflushed("main", [2]);
+        store.StageReplacement("main", [2]);
+        store.CommitReplacementUnflushed("main");
 
         Assert.Equal(2, store.PendingRenames);
         MemoryFileStore after = store.Restart(i => (lasted & (1 << i)) != 0);
@@ -70,7 +71,8 @@ public class MemoryFileStoreTests
     public void A_folder_flush_or_a_flushed_step_makes_every_earlier_rename_last()
     {
         var store = new MemoryFileStore();
-        store.WriteAllBytesAtomicUnflushed("a", [1]);
+        store.StageReplacement("a", [1]);
+        store.CommitReplacementUnflushed("a");
         store.FlushFolder();
         store.MoveUnflushed("a", "b", overwrite: false);
         store.WriteAllBytesAtomic("c", [3]);

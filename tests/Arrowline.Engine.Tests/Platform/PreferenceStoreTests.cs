@@ -156,7 +156,9 @@ public class PreferenceStoreTests
 
         public void Delete(string name) => Inner.Delete(name);
 
-        public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes) => Inner.WriteAllBytesAtomicUnflushed(name, bytes);
+        public void StageReplacement(string name, ReadOnlySpan<byte> bytes) => Inner.StageReplacement(name, bytes);
+
+        public void CommitReplacementUnflushed(string name) => throw new UnauthorizedAccessException("read-only");
 
         public void Move(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
 

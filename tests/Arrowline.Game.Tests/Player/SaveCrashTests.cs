@@ -21,8 +21,10 @@ public class SaveCrashTests
         }
     }
 
-    [Fact]
-    public void A_power_cut_at_any_step_restarts_into_before_or_after_whichever_unflushed_renames_lasted()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_power_cut_at_any_step_restarts_into_before_or_after_whichever_unflushed_renames_lasted(bool checkFileLost)
     {
         long steps = StepsOfOneSave();
         int mostPending = 0;
@@ -30,7 +32,8 @@ public class SaveCrashTests
         {
             for (int lasted = 0; ; lasted++)
             {
-                (SaveWorld world, long indexBefore, bool saved) = CrashDuringSecondSave(k);
+                // Without the check file (lost, or from before it existed) the loader goes by the file names.
+                (SaveWorld world, long indexBefore, bool saved) = CrashDuringSecondSave(k, checkFileLost);
                 int pending = world.Data.PendingRenames;
                 mostPending = Math.Max(mostPending, pending);
                 Assert.True(!saved || pending == 0, $"a save left {pending} renames unflushed");
@@ -52,11 +55,16 @@ public class SaveCrashTests
     }
 
     /// <summary>A finished save of <see cref="GoldBefore"/>, then a save of <see cref="GoldAfter"/> crashing after <paramref name="steps"/> steps.</summary>
-    private static (SaveWorld World, long IndexBefore, bool Saved) CrashDuringSecondSave(long steps)
+    private static (SaveWorld World, long IndexBefore, bool Saved) CrashDuringSecondSave(long steps, bool checkFileLost = false)
     {
         var world = new SaveWorld();
         SaveWorld.Mark(world.Manager, GoldBefore);
         Assert.True(world.Manager.SaveAllData());
+        if (checkFileLost)
+        {
+            world.Data.Delete(SaveCheck.FILE_NAME);
+        }
+
         long indexBefore = SaveWorld.SaveIndex(world.Manager);
         SaveWorld.Mark(world.Manager, GoldAfter);
         world.Data.CrashAfter(steps);

@@ -163,10 +163,16 @@ public sealed class SpecialSaveFileTests : IDisposable
             inner.WriteAllBytesAtomic(name, bytes);
         }
 
-        public void WriteAllBytesAtomicUnflushed(string name, ReadOnlySpan<byte> bytes)
+        public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
         {
             Check(name);
-            inner.WriteAllBytesAtomicUnflushed(name, bytes);
+            inner.StageReplacement(name, bytes);
+        }
+
+        public void CommitReplacementUnflushed(string name)
+        {
+            Check(name);
+            inner.CommitReplacementUnflushed(name);
         }
 
         public void Delete(string name)
