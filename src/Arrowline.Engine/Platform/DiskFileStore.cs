@@ -97,19 +97,24 @@ public sealed class DiskFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
-        string target = PathOf(name);
+        StageReplacement(name, bytes);
+        CommitReplacementUnflushed(name);
+        FlushFolder();
+    }
+
+    public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
+    {
+        FileNames.CheckPlain(name);
         string temporary = PathOf(FileNames.Temporary(name));
         Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-        {
-            stream.Write(bytes);
-            // The data must be on the medium before the rename makes it the file of record.
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, target, overwrite: true);
-        DirectorySync.Flush(Folder);
+        using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(bytes);
+        // The data must be on the medium before the rename makes it the file of record.
+        stream.Flush(flushToDisk: true);
     }
+
+    public void CommitReplacementUnflushed(string name) =>
+        File.Move(PathOf(FileNames.Temporary(name)), PathOf(name), overwrite: true);
 
     public void Delete(string name)
     {
@@ -122,9 +127,14 @@ public sealed class DiskFileStore : IFileStore
 
     public void Move(string sourceName, string destName, bool overwrite)
     {
-        File.Move(PathOf(sourceName), PathOf(destName), overwrite);
-        DirectorySync.Flush(Folder);
+        MoveUnflushed(sourceName, destName, overwrite);
+        FlushFolder();
     }
+
+    public void MoveUnflushed(string sourceName, string destName, bool overwrite) =>
+        File.Move(PathOf(sourceName), PathOf(destName), overwrite);
+
+    public void FlushFolder() => DirectorySync.Flush(Folder);
 
     public IReadOnlyList<string> List()
     {

@@ -24,6 +24,25 @@ public interface IFileStore
     /// </summary>
     void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes);
 
+    /// <summary>
+    /// The first half of <see cref="WriteAllBytesAtomic"/>: the bytes go to the temporary file of
+    /// <paramref name="name"/> and are flushed to the medium; the file of record is not touched.
+    /// </summary>
+    void StageReplacement(string name, ReadOnlySpan<byte> bytes);
+
+    /// <summary>
+    /// The second half: renames the staged temporary file over <paramref name="name"/> without flushing the
+    /// folder. The rename is certain to outlast a power cut only after the next <see cref="FlushFolder"/>;
+    /// until then it may be lost, alone or with any other unflushed rename. For steps flushed together.
+    /// </summary>
+    void CommitReplacementUnflushed(string name);
+
+    /// <summary><see cref="Move"/> without flushing the folder, on the terms of <see cref="CommitReplacementUnflushed"/>.</summary>
+    void MoveUnflushed(string sourceName, string destName, bool overwrite);
+
+    /// <summary>Makes every rename made so far in the store outlast a power cut.</summary>
+    void FlushFolder();
+
     /// <summary>Deletes the file when present.</summary>
     void Delete(string name);
 

@@ -5,11 +5,16 @@ namespace Arrowline.Engine.Platform;
 /// would go past the limit throws <see cref="SimulatedCrashException"/> and so does every later call,
 /// as if the process had died there. <see cref="Restart"/> then gives the files as the medium kept them.
 /// An atomic write takes three steps (half the temporary file, the rest of it, the rename), so a crash
-/// can also land part-way through a write.
+/// can also land part-way through a write. Renames made without a folder flush stay pending: a plain
+/// <see cref="Restart()"/> keeps them all, <see cref="Restart(Func{int, bool})"/> keeps only the chosen
+/// ones, as a power cut may.
 /// </summary>
 public sealed class MemoryFileStore : IFileStore
 {
     private readonly SortedDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    // What the medium holds for certain, and the renames since the last flush in the order made.
+    private readonly SortedDictionary<string, byte[]> _lasting = new(StringComparer.Ordinal);
+    private readonly List<(string Source, string Dest)> _pending = [];
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private long _stepsLeft = -1;
     private long _stepsBeforeFailure = -1;
@@ -39,13 +44,35 @@ public sealed class MemoryFileStore : IFileStore
         _stepsBeforeFailure = steps;
     }
 
+    /// <summary>Renames made without a folder flush since the last one.</summary>
+    public int PendingRenames => _pending.Count;
+
     /// <summary>A new store holding what this one left behind, with no crash armed.</summary>
-    public MemoryFileStore Restart()
+    public MemoryFileStore Restart() => Restart(_ => true);
+
+    /// <summary>
+    /// A new store holding what the medium kept after a power cut: the lasting files and of the pending
+    /// renames those whose index <paramref name="keep"/> chooses, applied in order.
+    /// </summary>
+    public MemoryFileStore Restart(Func<int, bool> keep)
     {
         var next = new MemoryFileStore();
-        foreach (var pair in _files)
+        foreach (var pair in _lasting)
         {
             next._files[pair.Key] = (byte[])pair.Value.Clone();
+        }
+
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (keep(i) && next._files.ContainsKey(_pending[i].Source))
+            {
+                Rename(next._files, _pending[i].Source, _pending[i].Dest);
+            }
+        }
+
+        foreach (var pair in next._files)
+        {
+            next._lasting[pair.Key] = pair.Value;
         }
 
         return next;
@@ -55,7 +82,9 @@ public sealed class MemoryFileStore : IFileStore
     public void Put(string name, byte[] bytes)
     {
         FileNames.CheckPlain(name);
+        MakePendingLast();
         _files[name] = (byte[])bytes.Clone();
+        _lasting[name] = _files[name];
     }
 
     /// <summary>The file without counting a step, or null.</summary>
@@ -95,15 +124,34 @@ public sealed class MemoryFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
+        StageReplacement(name, bytes);
+        CommitReplacementUnflushed(name);
+        MakePendingLast();
+    }
+
+    public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
+    {
+        FileNames.CheckPlain(name);
+        string temporary = FileNames.Temporary(name);
+        // The temporary file's bytes are flushed as they are written; only the rename may be lost.
+        Step();
+        Store(temporary, bytes[..(bytes.Length / 2)].ToArray());
+        Step();
+        Store(temporary, bytes.ToArray());
+    }
+
+    public void CommitReplacementUnflushed(string name)
+    {
         FileNames.CheckPlain(name);
         string temporary = FileNames.Temporary(name);
         Step();
-        _files[temporary] = bytes[..(bytes.Length / 2)].ToArray();
-        Step();
-        _files[temporary] = bytes.ToArray();
-        Step();
-        _files[name] = _files[temporary];
-        _files.Remove(temporary);
+        if (!_files.ContainsKey(temporary))
+        {
+            throw new FileNotFoundException($"no staged file for {name}");
+        }
+
+        Rename(_files, temporary, name);
+        _pending.Add((temporary, name));
         _unreadable.Remove(name);
     }
 
@@ -111,15 +159,23 @@ public sealed class MemoryFileStore : IFileStore
     {
         Step();
         FileNames.CheckPlain(name);
+        MakePendingLast();
         _files.Remove(name);
+        _lasting.Remove(name);
     }
 
     public void Move(string sourceName, string destName, bool overwrite)
     {
+        MoveUnflushed(sourceName, destName, overwrite);
+        MakePendingLast();
+    }
+
+    public void MoveUnflushed(string sourceName, string destName, bool overwrite)
+    {
         Step();
         FileNames.CheckPlain(sourceName);
         FileNames.CheckPlain(destName);
-        if (!_files.TryGetValue(sourceName, out byte[]? bytes))
+        if (!_files.ContainsKey(sourceName))
         {
             throw new FileNotFoundException($"no file {sourceName}");
         }
@@ -129,18 +185,49 @@ public sealed class MemoryFileStore : IFileStore
             throw new IOException($"{destName} exists");
         }
 
-        _files[destName] = bytes;
-        _files.Remove(sourceName);
+        Rename(_files, sourceName, destName);
+        _pending.Add((sourceName, destName));
         if (_unreadable.Remove(sourceName))
         {
             _unreadable.Add(destName);
         }
     }
 
+    public void FlushFolder()
+    {
+        Step();
+        MakePendingLast();
+    }
+
     public IReadOnlyList<string> List()
     {
         Step();
         return [.. _files.Keys];
+    }
+
+    private void Store(string name, byte[] bytes)
+    {
+        _files[name] = bytes;
+        _lasting[name] = bytes;
+    }
+
+    private static void Rename(SortedDictionary<string, byte[]> files, string source, string dest)
+    {
+        files[dest] = files[source];
+        files.Remove(source);
+    }
+
+    private void MakePendingLast()
+    {
+        foreach ((string source, string dest) in _pending)
+        {
+            if (_lasting.ContainsKey(source))
+            {
+                Rename(_lasting, source, dest);
+            }
+        }
+
+        _pending.Clear();
     }
 
     private void Step()

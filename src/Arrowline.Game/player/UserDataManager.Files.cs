@@ -14,6 +14,12 @@ namespace Arrowline.Game;
 /// newest few of each kind and the newest readable one are kept. What rotation replaces: each save
 /// rewrites the check file, and moving the main file to the previous-copy name replaces the previous
 /// copy, which by then is two saves old, damaged or not.
+/// A save flushes the folder twice, not after every rename: each new file is first written and flushed
+/// under its temporary name; the check file's rename and the old files' steps aside are flushed together,
+/// and only then are the new files renamed into place (a rename over a main file not yet stepped aside
+/// would destroy the saved state), flushed together too. Renames between two flushes may survive a power
+/// cut in any mix; since the loader finds files by hash under either name, each mix opens the state before
+/// the save, or the newest user file with a fresh temp document as after a lost temp file.
 /// </summary>
 public partial class UserDataManager
 {
@@ -344,19 +350,49 @@ public partial class UserDataManager
                 Current = new SaveCheck.Generation(userHash, tempHash),
                 Previous = _userFileHash == null && _tempFileHash == null ? null : new SaveCheck.Generation(_userFileHash, _tempFileHash),
             };
-            Files.WriteAllBytesAtomic(SaveCheck.FILE_NAME, check.ToBytes());
+            // Every new file is written and flushed under its temporary name first; then two folder flushes
+            // order the renames where order matters: the check file and the old files' steps aside last
+            // before any new file's rename can destroy the saved state. Between two flushes any of the
+            // renames may be lost; every such mix still loads the state before the save or after it (see
+            // the class notes).
+            Files.StageReplacement(SaveCheck.FILE_NAME, check.ToBytes());
             if (user)
             {
-                Place(DATA_FILE_NAME, DATA_FILE_NAME_BACK, userBytes, ref _userFileName);
+                Files.StageReplacement(DATA_FILE_NAME, userBytes);
+            }
+
+            if (temp)
+            {
+                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
+            }
+
+            Files.CommitReplacementUnflushed(SaveCheck.FILE_NAME);
+            if (user)
+            {
+                StepAside(DATA_FILE_NAME, DATA_FILE_NAME_BACK, ref _userFileName);
+            }
+
+            if (temp)
+            {
+                StepAside(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK, ref _tempFileName);
+            }
+
+            Files.FlushFolder();
+            if (user)
+            {
+                Files.CommitReplacementUnflushed(DATA_FILE_NAME);
+                _userFileName = DATA_FILE_NAME;
                 _userFileHash = userHash;
             }
 
             if (temp)
             {
-                Place(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK, tempBytes, ref _tempFileName);
+                Files.CommitReplacementUnflushed(TEMP_FILE_NAME);
+                _tempFileName = TEMP_FILE_NAME;
                 _tempFileHash = tempHash;
             }
 
+            Files.FlushFolder();
             ReportSaveSuccess(user);
             return true;
         }
@@ -368,27 +404,27 @@ public partial class UserDataManager
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> as the main file. The file holding the saved state becomes the
-    /// previous copy; a main file that is not that state (damaged, or from a save that never finished)
-    /// is moved aside rather than pushed over a good previous copy.
+    /// Clears the main file's name for a new file: the file holding the saved state becomes the previous
+    /// copy; a main file that is not that state (damaged, or from a save that never finished) is moved
+    /// aside rather than pushed over a good previous copy. Not flushed: the caller flushes before the new
+    /// main file's rename.
     /// </summary>
-    private static void Place(string main, string back, ReadOnlySpan<byte> bytes, ref string? committedName)
+    private static void StepAside(string main, string back, ref string? committedName)
     {
-        if (Files.Exists(main))
+        if (!Files.Exists(main))
         {
-            if (committedName == main)
-            {
-                Files.Move(main, back, overwrite: true);
-                committedName = back;
-            }
-            else if (!IsEmptyFile(main))
-            {
-                Files.Move(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
-            }
+            return;
         }
 
-        Files.WriteAllBytesAtomic(main, bytes);
-        committedName = main;
+        if (committedName == main)
+        {
+            Files.MoveUnflushed(main, back, overwrite: true);
+            committedName = back;
+        }
+        else if (!IsEmptyFile(main))
+        {
+            Files.MoveUnflushed(main, AsideName.Next(Files, main, UNUSED), overwrite: false);
+        }
     }
 
     /// <summary>Only a file known to hold nothing may be replaced without keeping it.</summary>

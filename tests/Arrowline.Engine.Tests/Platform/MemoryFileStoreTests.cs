@@ -44,4 +44,43 @@ public class MemoryFileStoreTests
         Assert.False(store.Exists("a"));
         Assert.False(store.Crashed);
     }
+
+    [Theory]
+    [InlineData(0b00, new byte[] { 1 }, null, new byte[] { 2 })]
+    [InlineData(0b01, null, new byte[] { 1 }, new byte[] { 2 })]
+    // The new file's rename lasted without the step aside before it: the old file is gone.
+    [InlineData(0b10, new byte[] { 2 }, null, null)]
+    [InlineData(0b11, new byte[] { 2 }, new byte[] { 1 }, null)]
+    public void A_power_cut_keeps_only_the_chosen_unflushed_renames(int lasted, byte[]? main, byte[]? back, byte[]? temporary)
+    {
+        var store = new MemoryFileStore();
+        store.Put("main", [1]);
+        store.MoveUnflushed("main", "back", overwrite: true);
+        store.StageReplacement("main", [2]);
+        store.CommitReplacementUnflushed("main");
+
+        Assert.Equal(2, store.PendingRenames);
+        MemoryFileStore after = store.Restart(i => (lasted & (1 << i)) != 0);
+        Assert.Equal(main, after.Peek("main"));
+        Assert.Equal(back, after.Peek("back"));
+        // A lost rename leaves its temporary whole: its bytes were flushed before it.
+        Assert.Equal(temporary, after.Peek(FileNames.Temporary("main")));
+    }
+
+    [Fact]
+    public void A_folder_flush_or_a_flushed_step_makes_every_earlier_rename_last()
+    {
+        var store = new MemoryFileStore();
+        store.StageReplacement("a", [1]);
+        store.CommitReplacementUnflushed("a");
+        store.FlushFolder();
+        store.MoveUnflushed("a", "b", overwrite: false);
+        store.WriteAllBytesAtomic("c", [3]);
+
+        Assert.Equal(0, store.PendingRenames);
+        MemoryFileStore after = store.Restart(_ => false);
+        Assert.Null(after.Peek("a"));
+        Assert.Equal([1], after.Peek("b"));
+        Assert.Equal([3], after.Peek("c"));
+    }
 }

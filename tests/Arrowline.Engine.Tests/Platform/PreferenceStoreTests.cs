@@ -156,7 +156,15 @@ public class PreferenceStoreTests
 
         public void Delete(string name) => Inner.Delete(name);
 
+        public void StageReplacement(string name, ReadOnlySpan<byte> bytes) => Inner.StageReplacement(name, bytes);
+
+        public void CommitReplacementUnflushed(string name) => throw new UnauthorizedAccessException("read-only");
+
         public void Move(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
+
+        public void MoveUnflushed(string sourceName, string destName, bool overwrite) => throw new UnauthorizedAccessException("read-only");
+
+        public void FlushFolder() => Inner.FlushFolder();
 
         public IReadOnlyList<string> List() => Inner.List();
     }

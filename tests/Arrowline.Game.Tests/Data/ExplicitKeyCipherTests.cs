@@ -24,15 +24,27 @@ public class ExplicitKeyCipherTests
         Assert.Equal(new string(' ', 17) + HandBuiltContent, Encoding.ASCII.GetString(envelope));
     }
 
+    /// <summary>Lengths on both sides of the 8-, 16- and 32-byte steps, odd ones, none, and keys of the files' lengths and odd ones.</summary>
+    public static TheoryData<int, int, int> ChainCases()
+    {
+        var cases = new TheoryData<int, int, int>
+        {
+            { 1, 3, 7 }, { 0, 40, 7 }, { 5, 1000, 7 }, { 17, 4099, 17 }, { 0, 4099, 13 },
+            { 3, 777, 1 }, { 9, 2050, 40 }, { 2, 3000, 600 }, { 0, 0, 13 }, { 4, 0, 17 },
+        };
+        int[] lengths = [1, 2, 7, 8, 9, 10, 15, 16, 17, 18, 31, 32, 33, 34, 47, 48, 49, 63, 64, 65, 66, 95, 96, 97, 127, 129];
+        foreach (int length in lengths)
+        {
+            cases.Add(17, length, 17);
+            cases.Add(0, length, 13);
+            cases.Add(length % 5, length, 3);
+        }
+
+        return cases;
+    }
+
     [Theory]
-    [InlineData(1, 3, 7)]
-    [InlineData(0, 40, 7)]
-    [InlineData(5, 1000, 7)]
-    [InlineData(17, 4099, 17)]
-    [InlineData(0, 4099, 13)]
-    [InlineData(3, 777, 1)]
-    [InlineData(9, 2050, 40)]
-    [InlineData(2, 3000, 600)]
+    [MemberData(nameof(ChainCases))]
     public void The_chain_scramble_gives_the_bytes_of_the_plain_chain_and_inverts(int offset, int length, int keyLength)
     {
         byte[] key = new byte[keyLength];
@@ -47,13 +59,47 @@ public class ExplicitKeyCipherTests
             expected[i] = (byte)(expected[i] ^ expected[i + 1] ^ key[(i + 1) % key.Length]);
         }
         int last = offset + length - 1;
-        expected[last] = (byte)(expected[last] ^ key[last % key.Length]);
+        if (length > 0)
+        {
+            expected[last] = (byte)(expected[last] ^ key[last % key.Length]);
+        }
 
         byte[] buffer = (byte[])original.Clone();
         QVEncryption.XO(buffer.AsSpan(), offset, length, key);
         Assert.Equal(expected, buffer);
         QVEncryption.XOR(buffer.AsSpan(), offset, length, key);
         Assert.Equal(original, buffer);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(37)]
+    [InlineData(38)]
+    [InlineData(39)]
+    [InlineData(56)]
+    [InlineData(57)]
+    [InlineData(4099)]
+    [InlineData(86_017)]
+    public void The_half_swap_gives_the_bytes_of_the_plain_swap(int length)
+    {
+        byte[] original = new byte[length];
+        new Random(length).NextBytes(original);
+
+        byte[] expected = (byte[])original.Clone();
+        // Reference: the 9-byte halves of each 18-byte block with two bytes after it swapped byte by byte.
+        for (int s = 0; s + 19 < length; s += 18)
+        {
+            for (int i = 0; i < 9; i++)
+            {
+                (expected[s + i], expected[s + 9 + i]) = (expected[s + 9 + i], expected[s + i]);
+            }
+        }
+
+        byte[] buffer = (byte[])original.Clone();
+        QVEncryption.SWB(buffer.AsSpan());
+        Assert.Equal(expected, buffer);
     }
 
     [Fact]

@@ -16,27 +16,73 @@ public class SaveCrashTests
         Assert.True(steps > 6, $"a save took only {steps} steps");
         for (long k = 0; k <= steps; k++)
         {
-            var world = new SaveWorld();
-            SaveWorld.Mark(world.Manager, GoldBefore);
-            Assert.True(world.Manager.SaveAllData());
-            long indexBefore = SaveWorld.SaveIndex(world.Manager);
+            (SaveWorld world, long indexBefore, bool saved) = CrashDuringSecondSave(k);
+            AssertBeforeOrAfter(world.Restart(), indexBefore, saved, $"crash after {k} of {steps} steps");
+        }
+    }
 
-            SaveWorld.Mark(world.Manager, GoldAfter);
-            world.Data.CrashAfter(k);
-            bool saved = world.Manager.SaveAllData();
-
-            UserDataManager restarted = world.Restart();
-            (long gold, int marker) = SaveWorld.Observe(restarted);
-            // Once the new user file has landed, a temp file lost with the crash leaves that newest user
-            // file with a fresh temp document: never the newest user file with an older temp.
-            Assert.True(
-                (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, SaveWorld.FreshTemp),
-                $"crash after {k} of {steps} steps restarted into gold {gold} with temp marker {marker}");
-            Assert.True(SaveWorld.SaveIndex(restarted) >= indexBefore, $"crash after {k}: save index went back");
-            if (saved)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_power_cut_at_any_step_restarts_into_before_or_after_whichever_unflushed_renames_lasted(bool checkFileLost)
+    {
+        long steps = StepsOfOneSave();
+        int mostPending = 0;
+        for (long k = 0; k <= steps; k++)
+        {
+            for (int lasted = 0; ; lasted++)
             {
-                Assert.Equal((GoldAfter, (int)GoldAfter), (gold, marker));
+                // Without the check file (lost, or from before it existed) the loader goes by the file names.
+                (SaveWorld world, long indexBefore, bool saved) = CrashDuringSecondSave(k, checkFileLost);
+                int pending = world.Data.PendingRenames;
+                mostPending = Math.Max(mostPending, pending);
+                Assert.True(!saved || pending == 0, $"a save left {pending} renames unflushed");
+
+                // Bit i of the mix says whether the i-th unflushed rename reached the medium.
+                int mix = lasted;
+                UserDataManager restarted = world.RestartAfterPowerCut(i => (mix & (1 << i)) != 0);
+                AssertBeforeOrAfter(restarted, indexBefore, saved,
+                    $"power cut after {k} of {steps} steps, renames lasted {Convert.ToString(mix, 2)} of {pending}");
+                if (lasted + 1 >= 1 << pending)
+                {
+                    break;
+                }
             }
+        }
+
+        // The save leaves renames unflushed in twos, so the mixes were really tried.
+        Assert.True(mostPending >= 2, $"at most {mostPending} renames were ever unflushed");
+    }
+
+    /// <summary>A finished save of <see cref="GoldBefore"/>, then a save of <see cref="GoldAfter"/> crashing after <paramref name="steps"/> steps.</summary>
+    private static (SaveWorld World, long IndexBefore, bool Saved) CrashDuringSecondSave(long steps, bool checkFileLost = false)
+    {
+        var world = new SaveWorld();
+        SaveWorld.Mark(world.Manager, GoldBefore);
+        Assert.True(world.Manager.SaveAllData());
+        if (checkFileLost)
+        {
+            world.Data.Delete(SaveCheck.FILE_NAME);
+        }
+
+        long indexBefore = SaveWorld.SaveIndex(world.Manager);
+        SaveWorld.Mark(world.Manager, GoldAfter);
+        world.Data.CrashAfter(steps);
+        return (world, indexBefore, world.Manager.SaveAllData());
+    }
+
+    private static void AssertBeforeOrAfter(UserDataManager restarted, long indexBefore, bool saved, string where)
+    {
+        (long gold, int marker) = SaveWorld.Observe(restarted);
+        // Once the new user file has landed, a temp file lost with the crash leaves that newest user
+        // file with a fresh temp document: never the newest user file with an older temp.
+        Assert.True(
+            (gold, marker) is (GoldBefore, (int)GoldBefore) or (GoldAfter, (int)GoldAfter) or (GoldAfter, SaveWorld.FreshTemp),
+            $"{where}: restarted into gold {gold} with temp marker {marker}");
+        Assert.True(SaveWorld.SaveIndex(restarted) >= indexBefore, $"{where}: save index went back");
+        if (saved)
+        {
+            Assert.Equal((GoldAfter, (int)GoldAfter), (gold, marker));
         }
     }
 

@@ -46,6 +46,18 @@ internal sealed class SaveWorld
         return UserDataManager.Instance;
     }
 
+    /// <summary>
+    /// A new process after a power cut: of the save folder's renames not yet flushed only those whose index
+    /// <paramref name="keep"/> chooses lasted.
+    /// </summary>
+    public UserDataManager RestartAfterPowerCut(Func<int, bool> keep)
+    {
+        Data = Data.Restart(keep);
+        Config = Config.Restart();
+        Start();
+        return UserDataManager.Instance;
+    }
+
     /// <summary>Another installation: same save folder, preference file lost.</summary>
     public UserDataManager RestartWithoutPreferences()
     {

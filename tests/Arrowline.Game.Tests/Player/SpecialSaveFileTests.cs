@@ -163,6 +163,18 @@ public sealed class SpecialSaveFileTests : IDisposable
             inner.WriteAllBytesAtomic(name, bytes);
         }
 
+        public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
+        {
+            Check(name);
+            inner.StageReplacement(name, bytes);
+        }
+
+        public void CommitReplacementUnflushed(string name)
+        {
+            Check(name);
+            inner.CommitReplacementUnflushed(name);
+        }
+
         public void Delete(string name)
         {
             Check(name);
@@ -174,6 +186,14 @@ public sealed class SpecialSaveFileTests : IDisposable
             Check(sourceName);
             inner.Move(sourceName, destName, overwrite);
         }
+
+        public void MoveUnflushed(string sourceName, string destName, bool overwrite)
+        {
+            Check(sourceName);
+            inner.MoveUnflushed(sourceName, destName, overwrite);
+        }
+
+        public void FlushFolder() => inner.FlushFolder();
 
         public IReadOnlyList<string> List() => inner.List();
 

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Sse2 = System.Runtime.Intrinsics.X86.Sse2;
+using Ssse3 = System.Runtime.Intrinsics.X86.Ssse3;
 using System.Security.Cryptography;
 
 namespace Arrowline.Game;
@@ -113,31 +114,44 @@ public static class QVEncryption
             // shifts, and the byte after the block carries in the rest.
             Span<byte> stream = stackalloc byte[keyLength + 16];
             KeyStream(key, stream);
-            if (Sse2.IsSupported)
+            if (Sse2.IsSupported && j >= 31)
             {
                 int step16 = 16 % keyLength;
-                // The key position of the block's lowest byte, which is the key of the byte after it.
-                int first = (offset + j - 15 + 1) % keyLength;
-                for (; j >= 15; j -= 16)
+                // The key position of the lower block's lowest byte, which is the key of the byte after it.
+                int first = (offset + j - 31 + 1) % keyLength;
+                int second = first + step16 < keyLength ? first + step16 : first + step16 - keyLength;
+                int step32 = 32 % keyLength;
+                ref byte keys = ref MemoryMarshal.GetReference(stream);
+                ref byte start = ref MemoryMarshal.GetReference(data);
+                // The restored byte after the blocks, in every lane: the carry runs through one vector XOR
+                // per block, and the blocks' own sums do not wait for it.
+                Vector128<byte> carry = Vector128.Create(after);
+                // Two blocks a turn, the higher one first; both lie below the last byte, which is restored.
+                for (; j >= 31; j -= 32)
                 {
-                    // Both spans hold at least 16 bytes: the block by its slice, the stream by its 16 spare bytes.
-                    ref byte block = ref data[j - 15];
-                    Vector128<byte> d = Unsafe.ReadUnaligned<Vector128<byte>>(ref block) ^ Unsafe.ReadUnaligned<Vector128<byte>>(ref stream[first]);
-                    d ^= Sse2.ShiftRightLogical128BitLane(d, 1);
-                    d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
-                    d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
-                    d ^= Sse2.ShiftRightLogical128BitLane(d, 8);
-                    // The carry runs through one byte XOR per block; the block's own sums do not wait for it.
-                    byte whole = d.GetElement(0);
+                    ref byte lower = ref Unsafe.Add(ref start, j - 31);
+                    ref byte upper = ref Unsafe.Add(ref lower, 16);
+                    Vector128<byte> h = SuffixXor(Unsafe.ReadUnaligned<Vector128<byte>>(ref upper) ^ Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref keys, second)));
+                    Vector128<byte> l = SuffixXor(Unsafe.ReadUnaligned<Vector128<byte>>(ref lower) ^ Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref keys, first)));
                     // Stored through Unsafe: Vector128.CopyTo is a call a ReadyToRun image cannot make, so the whole loop would wait for the JIT.
-                    Unsafe.WriteUnaligned(ref block, d ^ Vector128.Create(after));
-                    after ^= whole;
-                    first -= step16;
+                    Unsafe.WriteUnaligned(ref upper, h ^ carry);
+                    carry ^= FirstInEveryLane(h);
+                    Unsafe.WriteUnaligned(ref lower, l ^ carry);
+                    carry ^= FirstInEveryLane(l);
+                    first -= step32;
                     if (first < 0)
                     {
                         first += keyLength;
                     }
+
+                    second -= step32;
+                    if (second < 0)
+                    {
+                        second += keyLength;
+                    }
                 }
+
+                after = carry.ToScalar();
             }
 
             int step = 8 % keyLength;
@@ -172,6 +186,20 @@ public static class QVEncryption
             }
         }
     }
+
+    /// <summary>Each byte becomes the XOR of itself and every byte above it in the vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> SuffixXor(Vector128<byte> d)
+    {
+        d ^= Sse2.ShiftRightLogical128BitLane(d, 1);
+        d ^= Sse2.ShiftRightLogical128BitLane(d, 2);
+        d ^= Sse2.ShiftRightLogical128BitLane(d, 4);
+        return d ^ Sse2.ShiftRightLogical128BitLane(d, 8);
+    }
+
+    /// <summary>The vector's lowest byte in every lane (one byte shuffle where the machine has it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> FirstInEveryLane(Vector128<byte> d) => Vector128.Shuffle(d, Vector128<byte>.Zero);
 
     // Unsafe's unaligned access is expanded in place; the generic span readers of the framework would be
     // compiled at start-up. The span's length is checked first.
@@ -247,7 +275,30 @@ public static class QVEncryption
             return;
         }
 
-        for (int s = 0; s < length - 19; s += SW_LENGTH * 2)
+        int s = 0;
+        if (Ssse3.IsSupported)
+        {
+            // A block is read as its first and its last 16 bytes and written back the same way: each
+            // written vector takes its bytes from the two read ones by a byte shuffle (an index past 15
+            // gives zero). The two writes overlap in bytes that both give the same value.
+            Vector128<byte> lowFromSecond = Vector128.Create((byte)7, 8, 9, 10, 11, 12, 13, 14, 15, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF);
+            Vector128<byte> lowFromFirst = Vector128.Create((byte)0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 1, 2, 3, 4, 5, 6);
+            Vector128<byte> highFromSecond = Vector128.Create((byte)9, 10, 11, 12, 13, 14, 15, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF);
+            Vector128<byte> highFromFirst = Vector128.Create((byte)0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 1, 2, 3, 4, 5, 6, 7, 8);
+            ref byte start = ref MemoryMarshal.GetReference(buffer);
+            for (; s < length - 19; s += SW_LENGTH * 2)
+            {
+                // Both reads lie inside the block: s + 17 < length - 2.
+                ref byte first = ref Unsafe.Add(ref start, s);
+                ref byte third = ref Unsafe.Add(ref first, 2);
+                Vector128<byte> a = Unsafe.ReadUnaligned<Vector128<byte>>(ref first);
+                Vector128<byte> b = Unsafe.ReadUnaligned<Vector128<byte>>(ref third);
+                Unsafe.WriteUnaligned(ref first, Ssse3.Shuffle(b, lowFromSecond) | Ssse3.Shuffle(a, lowFromFirst));
+                Unsafe.WriteUnaligned(ref third, Ssse3.Shuffle(b, highFromSecond) | Ssse3.Shuffle(a, highFromFirst));
+            }
+        }
+
+        for (; s < length - 19; s += SW_LENGTH * 2)
         {
             // A half is eight bytes and one: moved as a word and a byte, in the machine's own order.
             Span<byte> first = buffer.Slice(s, SW_LENGTH);
