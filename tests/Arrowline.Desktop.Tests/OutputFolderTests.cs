@@ -28,6 +28,35 @@ public sealed class OutputFolderTests
         Assert.EndsWith(Path.Combine("publish", "assets"), published, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(null, null, "true", "true")]
+    [InlineData("win-x64", null, "true", "true")]
+    [InlineData(null, "false", "false", "false")]
+    public void A_publish_carries_its_runtime_in_one_precompiled_image_unless_told_otherwise(
+        string? runtime, string? selfContained, string expectSelfContained, string expectComposite)
+    {
+        var arguments = new List<string> { "-p:_IsPublishing=true", "-getProperty:SelfContained", "-getProperty:PublishReadyToRunComposite", "-getProperty:RuntimeIdentifier" };
+        if (runtime != null)
+        {
+            arguments.Add($"-p:RuntimeIdentifier={runtime}");
+        }
+
+        if (selfContained != null)
+        {
+            arguments.Add($"-p:SelfContained={selfContained}");
+        }
+
+        using JsonDocument doc = JsonDocument.Parse(Run([.. arguments]));
+        JsonElement values = doc.RootElement.GetProperty("Properties");
+        Assert.Equal(expectSelfContained, values.GetProperty("SelfContained").GetString());
+        Assert.Equal(expectComposite, values.GetProperty("PublishReadyToRunComposite").GetString());
+        Assert.NotEqual(string.Empty, values.GetProperty("RuntimeIdentifier").GetString());
+        if (runtime != null)
+        {
+            Assert.Equal(runtime, values.GetProperty("RuntimeIdentifier").GetString());
+        }
+    }
+
     [Fact]
     public void Publishing_copies_the_built_assets_into_an_absolute_publish_folder()
     {

@@ -7,15 +7,31 @@ namespace Arrowline.Benchmarks;
 /// <summary>The asset folder built from content/ once per process (a build takes seconds), made the game's catalogue on use.</summary>
 public static class BuiltAssets
 {
-    public static readonly string Root = Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
+    /// <summary>
+    /// Names a folder that a parent process built and keeps: a benchmark process started with it uses the
+    /// folder as it stands, so that the content build does not run (and warm code) in the measured process.
+    /// </summary>
+    public const string SharedRootVariable = "ARROWLINE_BENCH_ASSETS";
+
+    private static readonly string? s_sharedRoot = Environment.GetEnvironmentVariable(SharedRootVariable);
+
+    public static readonly string Root = s_sharedRoot ?? Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
 
     private static bool s_built;
 
     public static string Assets => Path.Combine(Root, "assets");
 
+    /// <summary>True when this process uses a folder built by its parent.</summary>
+    public static bool IsShared => s_sharedRoot != null;
+
     /// <summary>Builds the folder when this process has not yet, then makes it the catalogue with its keys.</summary>
     public static void Use()
     {
+        if (!s_built && IsShared && Directory.Exists(Assets))
+        {
+            s_built = true;
+        }
+
         if (!s_built)
         {
             string? dir = AppContext.BaseDirectory;

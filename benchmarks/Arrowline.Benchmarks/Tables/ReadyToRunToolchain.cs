@@ -6,15 +6,21 @@ using BenchmarkDotNet.Toolchains.DotNetCli;
 namespace Arrowline.Benchmarks.Tables;
 
 /// <summary>
-/// Runs a benchmark from a ReadyToRun publish of its process, as "dotnet publish" ships the desktop game:
-/// the game's code is compiled ahead of time and the JIT only fills in what the image leaves open.
+/// Runs a benchmark from a publish of its process made as "dotnet publish" ships the desktop game:
+/// self-contained, with the game's code and the framework compiled ahead of time into one composite
+/// image, so that the JIT only fills in what the image leaves open.
 /// </summary>
 internal static class ReadyToRunToolchain
 {
+    // The same properties as src/Arrowline.Desktop's publish; change the two together.
+    private const string ShippedProperties =
+        "/p:PublishReadyToRun=true /p:PublishReadyToRunComposite=true /p:SelfContained=true";
+
     // Null paths and version: the installed dotnet and its defaults, as the stock toolchains pass them.
     public static IToolchain Create()
     {
-        string arguments = $"/p:PublishReadyToRun=true /p:RuntimeIdentifier={RuntimeInformation.RuntimeIdentifier} /p:SelfContained=false";
+        string targets = Path.Combine(AppContext.BaseDirectory, "Tables", "ShippedPublish.targets");
+        string arguments = $"{ShippedProperties} /p:RuntimeIdentifier={RuntimeInformation.RuntimeIdentifier} \"/p:CustomAfterMicrosoftCommonTargets={targets}\"";
         return new Toolchain(
             "ReadyToRun",
             new PublishedProjectGenerator("net10.0"),

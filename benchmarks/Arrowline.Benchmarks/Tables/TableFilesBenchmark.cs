@@ -20,12 +20,24 @@ public abstract class TableFilesBenchmark
     protected void BuildAssets() => BuiltAssets.Use();
 
     /// <summary>The same documents as plain JSON files, for the baseline to read.</summary>
-    protected void WritePlainFiles()
+    protected void WritePlainFiles() => _plainFiles = PlainFiles();
+
+    /// <summary>
+    /// Builds the asset folder and its plain copies in this process and answers its root, for benchmark
+    /// processes started with <see cref="BuiltAssets.SharedRootVariable"/> naming it.
+    /// </summary>
+    public static string ShareAssets()
+    {
+        BuiltAssets.Use();
+        PlainFiles();
+        return BuiltAssets.Root;
+    }
+
+    private static string[] PlainFiles()
     {
         if (s_plainFiles != null)
         {
-            _plainFiles = s_plainFiles;
-            return;
+            return s_plainFiles;
         }
 
         DeploymentSettings keys = DeploymentSettings.Current;
@@ -34,13 +46,17 @@ public abstract class TableFilesBenchmark
         var files = new List<string>();
         foreach (string file in LoadedFiles())
         {
-            byte[] document = QVFileEncryption.Decryption(File.ReadAllBytes(Path.Combine(Assets, "Data", file)), keys);
+            // A shared folder already holds them: the measured process then reads and deciphers nothing beforehand.
             string path = Path.Combine(plain, file + ".json");
-            File.WriteAllBytes(path, document);
+            if (!BuiltAssets.IsShared || !File.Exists(path))
+            {
+                File.WriteAllBytes(path, QVFileEncryption.Decryption(File.ReadAllBytes(Path.Combine(Assets, "Data", file)), keys));
+            }
+
             files.Add(path);
         }
 
-        _plainFiles = s_plainFiles = files.ToArray();
+        return s_plainFiles = files.ToArray();
     }
 
     /// <summary>Every table file and one message file read from disk and parsed, nothing mapped.</summary>

@@ -20,7 +20,7 @@ public sealed class AssetCatalog
 
     private readonly Dictionary<string, AssetLocation> _byAddress = new(StringComparer.Ordinal);
     private readonly List<AssetLocation> _locations = new();
-    private readonly Dictionary<(string Address, Type Type), Entry> _loaded = new();
+    private readonly Dictionary<(string Address, Type Type), Entry> _loaded = new(AssetKeyComparer.Instance);
     private readonly Dictionary<Type, Func<string, byte[], object>> _decoders = new();
     private readonly Dictionary<Type, Func<string, object?>> _sources = new();
     private readonly Dictionary<Type, string> _extensions = new();
@@ -30,7 +30,7 @@ public sealed class AssetCatalog
 
     // Where each loaded address and type was found: a load after the first skips the path checks and the
     // disk probe. Only hits are kept, so a file added later is still found; a file gone is resolved afresh.
-    private readonly Dictionary<(string Address, Type Type), string> _resolved = new();
+    private readonly Dictionary<(string Address, Type Type), string> _resolved = new(AssetKeyComparer.Instance);
 
     public AssetCatalog(string rootFolder)
     {
