@@ -392,15 +392,7 @@ public abstract class TeleportFighterAI : DungeonKindAI
         }
         if (attackReadyTimer >= attackReadyTimeMax)
         {
-            _owner.SetStatus(eUnitStatus.Idle);
-            if (_isThrow)
-            {
-                Throw(_owner.GetLazyFlipX());
-            }
-            else
-            {
-                Strike();
-            }
+            StrikeOrThrow(_isThrow);
             return;
         }
         Approach(dt);

@@ -77,6 +77,12 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
             SetStatusAttackReady(_owner);
             return;
         }
+        StrikeOrThrow(isThrow);
+    }
+
+    /// <summary>Stands and throws along its facing or strikes.</summary>
+    protected void StrikeOrThrow(bool isThrow)
+    {
         _owner.SetStatus(eUnitStatus.Idle);
         if (isThrow)
         {
