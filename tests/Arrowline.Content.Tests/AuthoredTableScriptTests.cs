@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Arrowline.Content.Tests;
 
 /// <summary>The committed tables are what the scripts in tools/content write, as the generated code is what the generator writes.</summary>
@@ -18,16 +16,8 @@ public sealed class AuthoredTableScriptTests : IDisposable
     [Fact]
     public async Task Committed_tables_equal_what_the_content_scripts_write()
     {
-        string root = Path.GetDirectoryName(ContentCopy.RepoContent)!;
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(root, "tools", "content", "generate.py"));
-        start.ArgumentList.Add("--out");
-        start.ArgumentList.Add(_out);
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        string errors = await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"the content scripts failed:\n{await output}{errors}");
+        (int exitCode, string output, string errors) = await ContentScript.RunAsync("generate.py", _out);
+        Assert.True(exitCode == 0, $"the content scripts failed:\n{output}{errors}");
 
         string[] written = Directory.GetFiles(_out, "*.json");
         Assert.True(written.Length > 30, $"the scripts wrote only {written.Length} tables");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Arrowline.Content.Rules;
 using Arrowline.Game;
@@ -109,15 +108,8 @@ public sealed class DungeonMapTests : IDisposable
     [Fact]
     public async Task Committed_maps_equal_what_the_dungeon_script_writes()
     {
-        string root = Path.GetDirectoryName(ContentCopy.RepoContent)!;
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(root, "tools", "content", "dungeons.py"));
-        start.ArgumentList.Add("--out");
-        start.ArgumentList.Add(_out);
-        using Process process = Process.Start(start)!;
-        string errors = await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, errors);
+        (int exitCode, _, string errors) = await ContentScript.RunAsync("dungeons.py", _out);
+        Assert.True(exitCode == 0, errors);
         foreach (string file in Directory.GetFiles(_out, "*.json"))
         {
             string committed = Path.Combine(ContentCopy.RepoContent, DungeonMapRule.Folder, Path.GetFileName(file));

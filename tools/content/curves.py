@@ -111,9 +111,10 @@ SUB_GIFTS = {"n_archieve_Sub_EarnDia": 100, "n_archieve_Sub_EarnArenaStone": 50,
 CURRENCY = {}
 
 
-def money(name, values, currency):
+def money(c, name, values, currency):
+    """Puts a price or reward curve in c and keeps its currency for the currency rows."""
     CURRENCY[name] = (len(values), currency)
-    return values
+    c[name] = values
 
 
 def ints():
@@ -142,11 +143,11 @@ def ints():
     for g, k in (("R", 1), ("SR", 2), ("SSR", 3)):
         c[f"n_equip_m1_{g}"] = [0] + [k * (2 + 2 * s) for s in range(1, 6)]
         c[f"n_equip_awakegold_{g}"] = [0] + [k * 5000 * s * s for s in range(1, 6)]
-    c["n_equip_upgrade_pur"] = money("n_equip_upgrade_pur", [0] + [int(120 * l * 1.09 ** l) for l in range(1, EQUIP)], GOLD)
+    money(c, "n_equip_upgrade_pur", [0] + [int(120 * l * 1.09 ** l) for l in range(1, EQUIP)], GOLD)
     for g, k in (("R", 1), ("SR", 3), ("SSR", 9)):
         # Town price and sale price by instance level: a sale returns a fifth of the price.
-        c[f"n_equip_{g}_pur"] = money(f"n_equip_{g}_pur", [k * (800 + 300 * l) for l in range(EQUIP)], GOLD)
-        c[f"n_equip_{g}_sale_price"] = money(f"n_equip_{g}_sale_price", [k * (160 + 60 * l) for l in range(EQUIP)], GOLD)
+        money(c, f"n_equip_{g}_pur", [k * (800 + 300 * l) for l in range(EQUIP)], GOLD)
+        money(c, f"n_equip_{g}_sale_price", [k * (160 + 60 * l) for l in range(EQUIP)], GOLD)
     c["n_weapon_m1_count"] = [1 + l // 3 for l in range(EQUIP)]
     c["n_weapon_upgrade_pur"] = [int(300 * 1.18 ** l) for l in range(EQUIP)]
     # Training materials by level 1..20 (index = the level being reached).
@@ -180,8 +181,8 @@ def ints():
     c["n_unit_Knight_Speed"] = iconst(3, LV)
     from economy_prices import SPECIAL_PRICES
     for item, (buy, buy_cur, sell) in SPECIAL_PRICES.items():
-        c[f"n_special_{item}_pur"] = money(f"n_special_{item}_pur", [buy], buy_cur)
-        c[f"n_special_{item}_sale"] = money(f"n_special_{item}_sale", [sell], GOLD)
+        money(c, f"n_special_{item}_pur", [buy], buy_cur)
+        money(c, f"n_special_{item}_sale", [sell], GOLD)
     # Achievement rewards in diamonds, by step (level = steps claimed, 0..2).
     for name in members("eNumericInt"):
         if name.startswith("n_archieve_"):
@@ -189,15 +190,15 @@ def ints():
             sub = "_Sub_" in name
             if sub:
                 # Daily subscription gifts: diamonds, or the count of the gifted item.
-                c[name] = money(name, [SUB_GIFTS[name]] * 3, DIA)
+                money(c, name, [SUB_GIFTS[name]] * 3, DIA)
                 continue
-            c[name] = money(name, [5, 5, 5] if daily else [30, 60, 120], DIA)
+            money(c, name, [5, 5, 5] if daily else [30, 60, 120], DIA)
     quest_gold = {"EquipPurcase": 2000, "UpgradeEquip": 3000, "SummonHero": 3000, "HeroEquipItem": 3000,
                   "WinGame": 4000, "StageClear1": 5000, "Trainning": 6000, "AccountLevel1": 8000,
                   "DungeonClear": 10000, "StageClear2": 12000, "AccountLevel2": 15000, "AwakeHero": 18000,
                   "StageClear3": 22000, "AccountLevel3": 26000, "StageClear4": 30000, "SkeletonClear": 40000}
     for k, g in quest_gold.items():
-        c[f"n_quest_MQ_{k}_bd"] = money(f"n_quest_MQ_{k}_bd", [g], GOLD)
+        money(c, f"n_quest_MQ_{k}_bd", [g], GOLD)
     for name in members("eNumericInt"):
         if name.startswith("n_quest_") and name not in c:
             amount = 1
@@ -214,9 +215,9 @@ def ints():
             c[name] = [amount]
     # Town investment: idle gold per hour by level, gold to build up, diamonds to rush.
     for i, (town, base) in enumerate((("guild", 120), ("inn", 90), ("tarvern", 100), ("shop", 150))):
-        c[f"n_town_{town}_reward"] = money(f"n_town_{town}_reward", [0] + [base * l + 10 * l * l for l in range(1, 31)], GOLD)
-        c[f"n_town_{town}_upgrade"] = money(f"n_town_{town}_upgrade", [0] + [int(2000 * (i + 2) * 1.25 ** l) for l in range(1, 31)], GOLD)
-        c[f"n_town_{town}_upgrade2"] = money(f"n_town_{town}_upgrade2", [0] + [20 + 15 * l for l in range(1, 31)], DIA)
+        money(c, f"n_town_{town}_reward", [0] + [base * l + 10 * l * l for l in range(1, 31)], GOLD)
+        money(c, f"n_town_{town}_upgrade", [0] + [int(2000 * (i + 2) * 1.25 ** l) for l in range(1, 31)], GOLD)
+        money(c, f"n_town_{town}_upgrade2", [0] + [20 + 15 * l for l in range(1, 31)], DIA)
     c["n_town_quest_addTypeSize"] = [l // 5 for l in range(31)]
     c["n_town_mercenary_addLevel"] = [l // 3 for l in range(31)]
     c["n_town_mercenary_addSize"] = [l // 5 for l in range(31)]
@@ -266,28 +267,24 @@ def ints():
     return c
 
 
+def write_curves(table, enum, curves, kind):
+    """One row per member of enum with its curve; only section marks may go without one."""
+    rows = [null_row()]
+    for name in members(enum)[1:]:
+        row = {"title": name, "id": v(enum, name)}
+        if name in curves:
+            row["values"] = curves[name]
+        elif not (name.startswith("N_") or name.startswith("n___") or name.startswith("_")):
+            raise KeyError(f"no {kind} curve for {name}")
+        rows.append(row)
+    write(table, rows, enum)
+
+
 def write_all():
     fl = floats()
-    rows = [null_row()]
-    for name in members("eNumeric")[1:]:
-        row = {"title": name, "id": v("eNumeric", name)}
-        if name in fl:
-            row["values"] = fl[name]
-        elif not (name.startswith("N_") or name.startswith("n___") or name.startswith("_")):
-            raise KeyError(f"no float curve for {name}")
-        rows.append(row)
-    write("Numeric", rows, "eNumeric")
-
+    write_curves("Numeric", "eNumeric", fl, "float")
     it = ints()
-    rows = [null_row()]
-    for name in members("eNumericInt")[1:]:
-        row = {"title": name, "id": v("eNumericInt", name)}
-        if name in it:
-            row["values"] = it[name]
-        elif not (name.startswith("N_") or name.startswith("n___") or name.startswith("_")):
-            raise KeyError(f"no int curve for {name}")
-        rows.append(row)
-    write("NumericInt", rows, "eNumericInt")
+    write_curves("NumericInt", "eNumericInt", it, "int")
 
     rows_t, rows_tt = [null_row()], [null_row()]
     for name in members("eNumericType")[1:]:
@@ -297,13 +294,9 @@ def write_all():
         else:
             rows_t.append({"title": name, "id": v("eNumericType", name)})
     for name in members("eNumericToType")[1:]:
-        if name in CURRENCY:
-            rows_tt.append({"title": name, "id": v("eNumericToType", name), "numeric": v("eNumericInt", name),
-                            "toType": v("eNumericType", name)})
-        else:
-            # Section marks point at themselves: empty curve, empty currency row.
-            rows_tt.append({"title": name, "id": v("eNumericToType", name), "numeric": v("eNumericInt", name),
-                            "toType": v("eNumericType", name)})
+        # Every row points at the curve and currency row of its name; a section mark's are empty.
+        rows_tt.append({"title": name, "id": v("eNumericToType", name), "numeric": v("eNumericInt", name),
+                        "toType": v("eNumericType", name)})
     write("NumericType", rows_t, "eNumericType")
     write("NumericToType", rows_tt, "eNumericToType")
     return fl, it

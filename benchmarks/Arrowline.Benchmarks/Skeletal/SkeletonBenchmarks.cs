@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
 using BenchmarkDotNet.Attributes;
@@ -10,7 +11,7 @@ namespace Arrowline.Benchmarks.Skeletal;
 public class SkeletonBenchmarks
 {
     private const int Count = 300;
-    private readonly NullRenderer _renderer = new();
+    private readonly CountingRenderer _renderer = new();
     private readonly SkeletonDrawer _drawer = new();
     private SkeletonAnimator[] _animators = [];
     private Matrix3x2 _view;
@@ -19,7 +20,7 @@ public class SkeletonBenchmarks
     public void Setup()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Skeletal", "archer.json");
-        SkeletonData data = SkeletonJson.Load(path, name => new BenchTexture(name));
+        SkeletonData data = SkeletonJson.Load(path, name => new FakeTexture(name, 64, 64));
         string[] clips = ["idle", "walk", "attack", "death"];
         _animators = new SkeletonAnimator[Count];
         for (int i = 0; i < Count; i++)
@@ -63,39 +64,5 @@ public class SkeletonBenchmarks
         {
             _animators[i].Update(1f / 60f);
         }
-    }
-
-    private sealed class NullRenderer : IRenderer
-    {
-        public int Calls { get; private set; }
-
-        public Vector2 ReferenceSize => new(1920, 1080);
-
-        public void BeginFrame(Color clearColor)
-        {
-        }
-
-        public void DrawSprite(in SpriteDrawCall call) => Calls++;
-
-        public void DrawRectangle(in RectangleDrawCall call) => Calls++;
-
-        public void DrawText(in TextDrawCall call)
-        {
-        }
-
-        public void DrawTriangles(in TriangleDrawCall call) => Calls++;
-
-        public void EndFrame()
-        {
-        }
-    }
-
-    private sealed class BenchTexture(string name) : ITexture
-    {
-        public string Name { get; } = name;
-
-        public int Width => 64;
-
-        public int Height => 64;
     }
 }

@@ -1,18 +1,35 @@
 namespace Arrowline.Engine.Skeletal;
 
+/// <summary>A timeline that poses one bone.</summary>
+public abstract class BoneTimeline : Timeline
+{
+    protected BoneTimeline(int boneIndex, float[] times, KeyCurve[] curves)
+        : base(times, curves) => BoneIndex = boneIndex;
+
+    public int BoneIndex { get; }
+}
+
+/// <summary>A bone timeline with an x and a y key per time.</summary>
+public abstract class BonePairTimeline : BoneTimeline
+{
+    private protected readonly float[] _x;
+    private protected readonly float[] _y;
+
+    protected BonePairTimeline(int boneIndex, float[] times, KeyCurve[] curves, float[] x, float[] y)
+        : base(boneIndex, times, curves)
+    {
+        _x = x;
+        _y = y;
+    }
+}
+
 /// <summary>Rotation keys in degrees added to the bone's setup rotation.</summary>
-public sealed class RotateTimeline : Timeline
+public sealed class RotateTimeline : BoneTimeline
 {
     private readonly float[] _angles;
 
     public RotateTimeline(int boneIndex, float[] times, KeyCurve[] curves, float[] angles)
-        : base(times, curves)
-    {
-        BoneIndex = boneIndex;
-        _angles = angles;
-    }
-
-    public int BoneIndex { get; }
+        : base(boneIndex, times, curves) => _angles = angles;
 
     internal override void Apply(Skeleton skeleton, float time)
     {
@@ -22,20 +39,12 @@ public sealed class RotateTimeline : Timeline
 }
 
 /// <summary>Translation keys added to the bone's setup position.</summary>
-public sealed class TranslateTimeline : Timeline
+public sealed class TranslateTimeline : BonePairTimeline
 {
-    private readonly float[] _x;
-    private readonly float[] _y;
-
     public TranslateTimeline(int boneIndex, float[] times, KeyCurve[] curves, float[] x, float[] y)
-        : base(times, curves)
+        : base(boneIndex, times, curves, x, y)
     {
-        BoneIndex = boneIndex;
-        _x = x;
-        _y = y;
     }
-
-    public int BoneIndex { get; }
 
     internal override void Apply(Skeleton skeleton, float time)
     {
@@ -46,20 +55,12 @@ public sealed class TranslateTimeline : Timeline
 }
 
 /// <summary>Scale keys multiplying the bone's setup scale.</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline : BonePairTimeline
 {
-    private readonly float[] _x;
-    private readonly float[] _y;
-
     public ScaleTimeline(int boneIndex, float[] times, KeyCurve[] curves, float[] x, float[] y)
-        : base(times, curves)
+        : base(boneIndex, times, curves, x, y)
     {
-        BoneIndex = boneIndex;
-        _x = x;
-        _y = y;
     }
-
-    public int BoneIndex { get; }
 
     internal override void Apply(Skeleton skeleton, float time)
     {

@@ -390,8 +390,7 @@ public static class SkeletonJson
                             "rotate" => ReadRotate(bone.Index, timeline.Value, tlAt),
                             _ => ReadPair(bone.Index, timeline.Name == "scale", timeline.Value, tlAt),
                         };
-                        timelines.Add(read);
-                        duration = Math.Max(duration, read.Duration);
+                        Add(read);
                     }
                 }
             }
@@ -410,8 +409,7 @@ public static class SkeletonJson
                         Timeline read = timeline.Name == "color"
                             ? ReadColorTimeline(slot.Index, timeline.Value, tlAt)
                             : ReadAttachmentTimeline(slot, timeline.Value, tlAt);
-                        timelines.Add(read);
-                        duration = Math.Max(duration, read.Duration);
+                        Add(read);
                     }
                 }
             }
@@ -431,11 +429,16 @@ public static class SkeletonJson
                             throw Fail(tlAt, $"slot \"{slot.Name}\" has no polygon or bounding box \"{attachmentProperty.Name}\"");
                         }
                         Timeline read = ReadDeform(slot.Index, attachment, attachmentProperty.Value, tlAt);
-                        timelines.Add(read);
-                        duration = Math.Max(duration, read.Duration);
+                        Add(read);
                     }
                 }
             }
+            void Add(Timeline read)
+            {
+                timelines.Add(read);
+                duration = Math.Max(duration, read.Duration);
+            }
+
             AnimationEvent[] events = [];
             if (item.TryGetProperty("events", out JsonElement eventArray))
             {
@@ -460,72 +463,47 @@ public static class SkeletonJson
         private RotateTimeline ReadRotate(int bone, JsonElement array, string at)
         {
             int count = KeyCount(array, at);
-            float[] times = new float[count];
-            KeyCurve[] curves = new KeyCurve[count];
             float[] angles = new float[count];
-            int i = 0;
-            foreach (JsonElement key in array.EnumerateArray())
-            {
-                string keyAt = $"{at}[{i}]";
-                ReadKey(key, keyAt, times, curves, i, "angle");
-                angles[i] = Number(key, "angle", keyAt, 0f);
-                i++;
-            }
+            (float[] times, KeyCurve[] curves) = ReadKeys(array, at, count,
+                (key, keyAt, i) => angles[i] = Number(key, "angle", keyAt, 0f), "angle");
             return new RotateTimeline(bone, times, curves, angles);
         }
 
         private Timeline ReadPair(int bone, bool scale, JsonElement array, string at)
         {
             int count = KeyCount(array, at);
-            float[] times = new float[count];
-            KeyCurve[] curves = new KeyCurve[count];
             float[] x = new float[count];
             float[] y = new float[count];
             float neutral = scale ? 1f : 0f;
-            int i = 0;
-            foreach (JsonElement key in array.EnumerateArray())
+            (float[] times, KeyCurve[] curves) = ReadKeys(array, at, count, (key, keyAt, i) =>
             {
-                string keyAt = $"{at}[{i}]";
-                ReadKey(key, keyAt, times, curves, i, "x", "y");
                 x[i] = Number(key, "x", keyAt, neutral);
                 y[i] = Number(key, "y", keyAt, neutral);
-                i++;
-            }
+            }, "x", "y");
             return scale ? new ScaleTimeline(bone, times, curves, x, y) : new TranslateTimeline(bone, times, curves, x, y);
         }
 
         private ColorTimeline ReadColorTimeline(int slot, JsonElement array, string at)
         {
             int count = KeyCount(array, at);
-            float[] times = new float[count];
-            KeyCurve[] curves = new KeyCurve[count];
             Color[] colors = new Color[count];
-            int i = 0;
-            foreach (JsonElement key in array.EnumerateArray())
+            (float[] times, KeyCurve[] curves) = ReadKeys(array, at, count, (key, keyAt, i) =>
             {
-                string keyAt = $"{at}[{i}]";
-                ReadKey(key, keyAt, times, curves, i, "color");
                 if (!key.TryGetProperty("color", out JsonElement color))
                 {
                     throw Fail(keyAt + ".color", "missing");
                 }
                 colors[i] = ReadColor(color, keyAt + ".color");
-                i++;
-            }
+            }, "color");
             return new ColorTimeline(slot, times, curves, colors);
         }
 
         private AttachmentTimeline ReadAttachmentTimeline(SlotData slot, JsonElement array, string at)
         {
             int count = KeyCount(array, at);
-            float[] times = new float[count];
-            KeyCurve[] curves = new KeyCurve[count];
             Attachment?[] attachments = new Attachment?[count];
-            int i = 0;
-            foreach (JsonElement key in array.EnumerateArray())
+            (float[] times, _) = ReadKeys(array, at, count, (key, keyAt, i) =>
             {
-                string keyAt = $"{at}[{i}]";
-                ReadKey(key, keyAt, times, curves, i, "name");
                 if (!key.TryGetProperty("name", out JsonElement nameElement)
                     || nameElement.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
                 {
@@ -537,30 +515,23 @@ public static class SkeletonJson
                     attachments[i] = slot.GetAttachment(name)
                         ?? throw Fail(keyAt + ".name", $"slot \"{slot.Name}\" has no attachment \"{name}\"");
                 }
-                i++;
-            }
+            }, "name");
             return new AttachmentTimeline(slot.Index, times, attachments);
         }
 
         private DeformTimeline ReadDeform(int slot, VertexAttachment attachment, JsonElement array, string at)
         {
             int count = KeyCount(array, at);
-            float[] times = new float[count];
-            KeyCurve[] curves = new KeyCurve[count];
             Vector2[][] offsets = new Vector2[count][];
-            int i = 0;
-            foreach (JsonElement key in array.EnumerateArray())
+            (float[] times, KeyCurve[] curves) = ReadKeys(array, at, count, (key, keyAt, i) =>
             {
-                string keyAt = $"{at}[{i}]";
-                ReadKey(key, keyAt, times, curves, i, "offsets");
                 Vector2[] points = key.TryGetProperty("offsets", out _) ? ReadPoints(key, "offsets", keyAt, 0) : new Vector2[attachment.Vertices.Length];
                 if (points.Length != attachment.Vertices.Length)
                 {
                     throw Fail(keyAt + ".offsets", $"{points.Length} offsets for {attachment.Vertices.Length} vertices");
                 }
                 offsets[i] = points;
-                i++;
-            }
+            }, "offsets");
             return new DeformTimeline(slot, attachment, times, curves, offsets);
         }
 
@@ -601,6 +572,26 @@ public static class SkeletonJson
                 throw Fail(at, "a timeline needs at least one key");
             }
             return count;
+        }
+
+        /// <summary>
+        /// Reads a timeline's count keys (see <see cref="KeyCount"/>): each key's time and curve here, its own values
+        /// through <paramref name="values"/>.
+        /// </summary>
+        private (float[] Times, KeyCurve[] Curves) ReadKeys(
+            JsonElement array, string at, int count, Action<JsonElement, string, int> values, params string[] valueMembers)
+        {
+            float[] times = new float[count];
+            KeyCurve[] curves = new KeyCurve[count];
+            int i = 0;
+            foreach (JsonElement key in array.EnumerateArray())
+            {
+                string keyAt = $"{at}[{i}]";
+                ReadKey(key, keyAt, times, curves, i, valueMembers);
+                values(key, keyAt, i);
+                i++;
+            }
+            return (times, curves);
         }
 
         private void ReadKey(JsonElement key, string at, float[] times, KeyCurve[] curves, int i, params string[] valueMembers)

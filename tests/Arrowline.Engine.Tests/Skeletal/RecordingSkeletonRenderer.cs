@@ -51,12 +51,3 @@ internal sealed class RecordingSkeletonRenderer : IRenderer
     {
     }
 }
-
-internal sealed class FakeTexture(string name) : ITexture
-{
-    public string Name { get; } = name;
-
-    public int Width => 64;
-
-    public int Height => 64;
-}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
 using static Arrowline.Engine.Tests.Skeletal.SkeletonFixtures;
@@ -9,7 +10,7 @@ public class SkeletonDrawerTests
 {
     private static readonly Matrix3x2 Identity = Matrix3x2.Identity;
 
-    private static SkeletonData TexturedArcher() => LoadArcher(name => new FakeTexture(name));
+    private static SkeletonData TexturedArcher() => LoadArcher(name => new FakeTexture(name, 64, 64));
 
     [Fact]
     public void Draws_slots_in_draw_order_and_never_bounding_boxes()
@@ -143,30 +144,5 @@ public class SkeletonDrawerTests
 
         Assert.Equal(0, allocated);
         Assert.True(renderer.Calls > 0);
-    }
-
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Calls { get; private set; }
-
-        public Vector2 ReferenceSize => new(1920, 1080);
-
-        public void BeginFrame(Color clearColor)
-        {
-        }
-
-        public void DrawSprite(in SpriteDrawCall call) => Calls++;
-
-        public void DrawRectangle(in RectangleDrawCall call) => Calls++;
-
-        public void DrawText(in TextDrawCall call)
-        {
-        }
-
-        public void DrawTriangles(in TriangleDrawCall call) => Calls++;
-
-        public void EndFrame()
-        {
-        }
     }
 }

@@ -8,18 +8,14 @@ namespace Arrowline.Engine.Ui;
 /// </summary>
 public class UiScrollbar : UiPointerValue
 {
-    private float _value = 1f;
     private float _size = 0.2f;
 
-    public RectTransform? HandleRect { get; set; }
-
-    public event Action<float>? ValueChanged;
-
-    public float Value
+    public UiScrollbar()
+        : base(1f)
     {
-        get => _value;
-        set => Set(value, notify: true);
     }
+
+    public RectTransform? HandleRect { get; set; }
 
     public float Size
     {
@@ -31,8 +27,6 @@ public class UiScrollbar : UiPointerValue
         }
     }
 
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
-
     protected override void SetFromLocal(Vector2 local, UiRect rect)
     {
         float travel = rect.Height * (1f - _size);
@@ -40,20 +34,7 @@ public class UiScrollbar : UiPointerValue
         Value = travel <= 0f ? 0f : Math.Clamp(handleCentre / travel, 0f, 1f);
     }
 
-    private void Set(float value, bool notify)
-    {
-        value = Math.Clamp(value, 0f, 1f);
-        if (value == _value)
-        {
-            return;
-        }
-        _value = value;
-        UpdateVisuals();
-        if (notify)
-        {
-            ValueChanged?.Invoke(value);
-        }
-    }
+    protected override float Constrain(float value) => Math.Clamp(value, 0f, 1f);
 
     protected override void UpdateVisuals()
     {
@@ -61,7 +42,7 @@ public class UiScrollbar : UiPointerValue
         {
             return;
         }
-        float bottom = _value * (1f - _size);
+        float bottom = Value * (1f - _size);
         HandleRect.AnchorMin = new Vector2(0f, bottom);
         HandleRect.AnchorMax = new Vector2(1f, bottom + _size);
         HandleRect.SizeDelta = Vector2.Zero;

@@ -8,7 +8,10 @@ namespace Arrowline.Engine.Ui;
 /// </summary>
 public class UiSlider : UiPointerValue
 {
-    private float _value;
+    public UiSlider()
+        : base(0f)
+    {
+    }
 
     public float MinValue { get; set; }
 
@@ -22,45 +25,23 @@ public class UiSlider : UiPointerValue
     /// <summary>Anchored at the value.</summary>
     public RectTransform? HandleRect { get; set; }
 
-    public event Action<float>? ValueChanged;
-
-    public float Value
-    {
-        get => _value;
-        set => Set(value, notify: true);
-    }
-
     public float NormalizedValue
     {
-        get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+        get => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
         set => Value = MinValue + ((MaxValue - MinValue) * value);
     }
-
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     protected override void SetFromLocal(Vector2 local, UiRect rect) =>
         NormalizedValue = Math.Clamp((local.X - rect.X) / rect.Width, 0f, 1f);
 
-    private void Set(float value, bool notify)
+    protected override float Constrain(float value)
     {
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
         value = Math.Clamp(value, lo, hi);
-        if (WholeNumbers)
-        {
-            value = MathF.Round(value);
-        }
-        if (value == _value)
-        {
-            UpdateVisuals();
-            return;
-        }
-        _value = value;
-        UpdateVisuals();
-        if (notify)
-        {
-            ValueChanged?.Invoke(value);
-        }
+        return WholeNumbers ? MathF.Round(value) : value;
     }
+
+    protected override bool RedrawUnchanged => true;
 
     protected override void UpdateVisuals()
     {

@@ -210,10 +210,10 @@ public abstract class PlayerController
     }
 }
 
-/// <summary>A controller that does nothing: no touches, no shots.</summary>
-public sealed class PlayerControllerEmpty : PlayerController
+/// <summary>The controllers that do nothing: every touch, step and shot is ignored.</summary>
+public abstract class InertPlayerController : PlayerController
 {
-    public PlayerControllerEmpty(Unit unit)
+    protected InertPlayerController(Unit unit)
         : base(unit)
     {
     }
@@ -249,39 +249,18 @@ public sealed class PlayerControllerEmpty : PlayerController
     }
 }
 
+/// <summary>A controller that does nothing: no touches, no shots.</summary>
+public sealed class PlayerControllerEmpty : InertPlayerController
+{
+    public PlayerControllerEmpty(Unit unit)
+        : base(unit)
+    {
+    }
+}
+
 /// <summary>The sword kind has no behaviour: nothing makes one, and its touches are ignored.</summary>
-public sealed class PlayerControllerSword : PlayerController
+public sealed class PlayerControllerSword : InertPlayerController
 {
     public PlayerControllerSword(Unit unit)
         : base(unit) => Init();
-
-    public override void OnTouchBegan(QVTouch touch)
-    {
-    }
-
-    public override void OnTouchMoved(QVTouch touch)
-    {
-    }
-
-    public override void OnTouchEnded(QVTouch touch)
-    {
-    }
-
-    public override void Init()
-    {
-    }
-
-    public override void Update(float dt)
-    {
-    }
-
-    public override Projectile? Attack(float power, float radian, Vector2 addPosition, int type) => null;
-
-    public override void Destroy()
-    {
-    }
-
-    public override void OnDeath()
-    {
-    }
 }

@@ -3,16 +3,12 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>Stack pool of template copies: an empty stack makes a new copy of the animation's template.</summary>
-public class ObjectAnimationPool : ObjectPoolBase<ObjectAnimationElement>, IObjectPoolReturn<ObjectAnimationElement>
+public class ObjectAnimationPool : ObjectStackPool<ObjectAnimationElement>
 {
     protected readonly eAnimation _animation;
-    protected readonly Stack<ObjectAnimationElement> _pool;
 
     public ObjectAnimationPool(eAnimation animation, int reserveSize = _initReserveSize)
-    {
-        _animation = animation;
-        _pool = new Stack<ObjectAnimationElement>(reserveSize);
-    }
+        : base(reserveSize) => _animation = animation;
 
     public eAnimation animation => _animation;
 
@@ -30,14 +26,4 @@ public class ObjectAnimationPool : ObjectPoolBase<ObjectAnimationElement>, IObje
 
         return new ObjectAnimationElement(AnimationManager.Instance.CreateAnimationObject(_animation));
     }
-
-    public void Return(ObjectAnimationElement obj)
-    {
-        CheckNotIdle(_pool, obj);
-        _pool.Push(obj);
-    }
-
-    public Stack<ObjectAnimationElement> GetPool() => _pool;
-
-    protected override void _OnSceneChangeCleanup() => DestroyAll(_pool);
 }

@@ -6,17 +6,13 @@ namespace Arrowline.Game;
 /// Stack pool of template copies with their components of type <typeparamref name="T"/>: an empty stack makes a
 /// new copy and takes its own component and those of it and its descendants; nothing is reset.
 /// </summary>
-public class ObjectComponentPool<T> : ObjectPoolBase<ObjectComponentElement<T>>, IObjectPoolReturn<ObjectComponentElement<T>>
+public class ObjectComponentPool<T> : ObjectStackPool<ObjectComponentElement<T>>
     where T : class
 {
     protected readonly eAnimation _animation;
-    protected readonly Stack<ObjectComponentElement<T>> _pool;
 
     public ObjectComponentPool(eAnimation animation, int reserveSize = _initReserveSize)
-    {
-        _animation = animation;
-        _pool = new Stack<ObjectComponentElement<T>>(reserveSize);
-    }
+        : base(reserveSize) => _animation = animation;
 
     public eAnimation animation => _animation;
 
@@ -37,14 +33,4 @@ public class ObjectComponentPool<T> : ObjectPoolBase<ObjectComponentElement<T>>,
         obj.GetComponentsInChildren(children, includeInactive: true);
         return new ObjectComponentElement<T>(obj, obj.GetComponent<T>(), children.ToArray());
     }
-
-    public void Return(ObjectComponentElement<T> obj)
-    {
-        CheckNotIdle(_pool, obj);
-        _pool.Push(obj);
-    }
-
-    public Stack<ObjectComponentElement<T>> GetPool() => _pool;
-
-    protected override void _OnSceneChangeCleanup() => DestroyAll(_pool);
 }

@@ -315,36 +315,23 @@ public partial class UserDataManager
     private static string RowTitle<T>(string? title, T id)
         where T : struct, Enum => title ?? id.ToString();
 
-    private ArchievementCount Counter(eAchievementUser id)
+    private ArchievementCount Counter(eAchievementUser id) =>
+        Record(_userData.GetArchievementsCount(), id, static (manager, key) => manager.CreateArchievementCount(key));
+
+    private ArchievementLevel ClaimedLevel(eAchievement id) =>
+        Record(_userData.GetArchievementsLevel(), id, static (manager, key) => manager.CreateArchievementLevel(key));
+
+    private TrainningLevel Training(eTrainning id) =>
+        Record(_userData.GetTrainningLevel(), id, static (manager, key) => manager.CreateTrainningLevel(key));
+
+    // The record of an id, made and kept on first use; the factories are static lambdas, so a warm look-up allocates nothing.
+    private TRecord Record<TKey, TRecord>(Dictionary<TKey, TRecord> map, TKey id, Func<UserDataManager, TKey, TRecord> create)
+        where TKey : notnull
+        where TRecord : class
     {
-        Dictionary<eAchievementUser, ArchievementCount> map = _userData.GetArchievementsCount();
-        if (!map.TryGetValue(id, out ArchievementCount? record))
+        if (!map.TryGetValue(id, out TRecord? record))
         {
-            record = CreateArchievementCount(id);
-            map[id] = record;
-        }
-
-        return record;
-    }
-
-    private ArchievementLevel ClaimedLevel(eAchievement id)
-    {
-        Dictionary<eAchievement, ArchievementLevel> map = _userData.GetArchievementsLevel();
-        if (!map.TryGetValue(id, out ArchievementLevel? record))
-        {
-            record = CreateArchievementLevel(id);
-            map[id] = record;
-        }
-
-        return record;
-    }
-
-    private TrainningLevel Training(eTrainning id)
-    {
-        Dictionary<eTrainning, TrainningLevel> map = _userData.GetTrainningLevel();
-        if (!map.TryGetValue(id, out TrainningLevel? record))
-        {
-            record = CreateTrainningLevel(id);
+            record = create(this, id);
             map[id] = record;
         }
 

@@ -169,17 +169,8 @@ public sealed class UILogin : Component
             confirm.YesAction = () =>
             {
                 LoginManager login = LoginManager.Instance;
-                login.SignInListener.SetEvent(() =>
-                {
-                    Toast(MessageText.Get(eMessage.m_login_signin_guest));
-                    SignInSuccess("Guest");
-                });
-                login.SignFailListener.SetEvent(_ =>
-                {
-                    // The guest flow reports failures too, so the buttons always come back.
-                    Toast(MessageText.Get(eMessage.m_login_signin_fail));
-                    SetLoading(false);
-                });
+                // The guest flow reports failures too, so the buttons always come back.
+                ListenSignIn(login, eMessage.m_login_signin_guest, "Guest");
                 login.PushAction(login.SignIn_guest, 0f);
                 confirm.ClosePopup();
             };
@@ -199,17 +190,23 @@ public sealed class UILogin : Component
         ExecuteButtonAction(() =>
         {
             LoginManager login = LoginManager.Instance;
-            login.SignInListener.SetEvent(() =>
-            {
-                Toast(MessageText.Get(eMessage.m_login_signin_google));
-                SignInSuccess("Google");
-            });
-            login.SignFailListener.SetEvent(_ =>
-            {
-                Toast(MessageText.Get(eMessage.m_login_signin_fail));
-                SetLoading(false);
-            });
+            ListenSignIn(login, eMessage.m_login_signin_google, "Google");
             login.PushAction(() => login.SignIn_account(name, password, create), 0f);
+        });
+    }
+
+    /// <summary>A sign-in toasts its message and goes on as the provider; a failure toasts and gives the buttons back.</summary>
+    private void ListenSignIn(LoginManager login, eMessage signedIn, string provider)
+    {
+        login.SignInListener.SetEvent(() =>
+        {
+            Toast(MessageText.Get(signedIn));
+            SignInSuccess(provider);
+        });
+        login.SignFailListener.SetEvent(_ =>
+        {
+            Toast(MessageText.Get(eMessage.m_login_signin_fail));
+            SetLoading(false);
         });
     }
 

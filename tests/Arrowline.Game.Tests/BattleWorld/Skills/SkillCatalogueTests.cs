@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -8,17 +7,11 @@ namespace Arrowline.Game.Tests.BattleWorld.Skills;
 
 /// <summary>Every active skill cast on the developer battlefield: strikes, buffs, summons, mines, walls, shield and teleport.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class SkillCatalogueTests : IDisposable
+public sealed class SkillCatalogueTests : SkillSandboxTests
 {
-    private readonly HeadlessHost _host = new();
-    private readonly SkillSandbox _skills = new();
-
-    public SkillCatalogueTests() => QVRandom.Seed(4321);
-
-    public void Dispose()
+    public SkillCatalogueTests()
+        : base(4321)
     {
-        _skills.Dispose();
-        _ = _host;
     }
 
     private static SkillManager Skills => SkillManager.Instance;
@@ -29,7 +22,7 @@ public sealed class SkillCatalogueTests : IDisposable
     [InlineData(2, 0)]
     public void BombingDropsWholeWavesOfThreeBombs(int bombs, int expected)
     {
-        _skills.Curves[eNumericInt.n_skill_Bombing_num] = bombs;
+        Sandbox.Curves[eNumericInt.n_skill_Bombing_num] = bombs;
         Unit hero = SkillSandbox.Hero(eTeamType.Team_A, -10f, eSkill.Bombing);
         Assert.True(Skills.CreateSkill_Bombing(hero, true));
         var pool = Skills.GetProjectilePools(eTeamType.Team_A, eProjectile.bomb_skill);
@@ -59,10 +52,10 @@ public sealed class SkillCatalogueTests : IDisposable
         float time = 0f;
         for (int frame = 0; frame < 100; frame++)
         {
-            int before = _skills.Sounds.Count(s => s.Sound == eSound.Magic_Thunder && s.Volume == 1f);
+            int before = Sandbox.Sounds.Count(s => s.Sound == eSound.Magic_Thunder && s.Volume == 1f);
             Skills.Update(0.01f);
             time += 0.01f;
-            if (_skills.Sounds.Count(s => s.Sound == eSound.Magic_Thunder && s.Volume == 1f) > before)
+            if (Sandbox.Sounds.Count(s => s.Sound == eSound.Magic_Thunder && s.Volume == 1f) > before)
             {
                 strikeTimes.Add(time);
             }
@@ -80,7 +73,7 @@ public sealed class SkillCatalogueTests : IDisposable
     [Fact]
     public void ReverseGravityLiftsAndDealsItsPerSecondAmountAtAnyFrameRate()
     {
-        _skills.Curves[eNumericInt.n_skill_ReverseGravity_demage] = 30;
+        Sandbox.Curves[eNumericInt.n_skill_ReverseGravity_demage] = 30;
         int Dealt(float dt)
         {
             Unit hero = SkillSandbox.Hero(eTeamType.Team_A, -10f, eSkill.ReverseGravity);
@@ -207,7 +200,7 @@ public sealed class SkillCatalogueTests : IDisposable
     public void MinesSpreadOverATenWideStripAroundANarrowArenaTeam()
     {
         SkillEffects.IsArena = static () => true;
-        _skills.Curves[eNumericInt.n_skill_SummonMine_num] = 40;
+        Sandbox.Curves[eNumericInt.n_skill_SummonMine_num] = 40;
         Unit hero = SkillSandbox.Hero(eTeamType.Team_A, -20f, eSkill.SummonMine);
         BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, SkillSandbox.Line, 10f);
         var rect = BattleSandbox.Units.GetEnemyTeamsRect(eTeamType.Team_A);

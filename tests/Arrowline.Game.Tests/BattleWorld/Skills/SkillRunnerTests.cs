@@ -1,5 +1,4 @@
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -7,17 +6,11 @@ namespace Arrowline.Game.Tests.BattleWorld.Skills;
 
 /// <summary>The skill runner: cooldowns, running effects, random enemies, descriptions and the battle's tear-down.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class SkillRunnerTests : IDisposable
+public sealed class SkillRunnerTests : SkillSandboxTests
 {
-    private readonly HeadlessHost _host = new();
-    private readonly SkillSandbox _skills = new();
-
-    public SkillRunnerTests() => QVRandom.Seed(1234);
-
-    public void Dispose()
+    public SkillRunnerTests()
+        : base(1234)
     {
-        _skills.Dispose();
-        _ = _host;
     }
 
     [Fact]
@@ -31,7 +24,7 @@ public sealed class SkillRunnerTests : IDisposable
         Assert.True(SkillManager.Instance.CreateSkill_TripleShot(hero, true));
         Assert.Equal(SkillSandbox.CoolTime, data.cooltime, 3);
         Assert.Equal(SkillSandbox.CoolTime, data.cooltimeMax, 3);
-        Assert.Contains((SkillSandbox.CreateSound, 1f), _skills.Sounds);
+        Assert.Contains((SkillSandbox.CreateSound, 1f), Sandbox.Sounds);
     }
 
     [Fact]
@@ -42,7 +35,7 @@ public sealed class SkillRunnerTests : IDisposable
         SkillManager.Instance.ActiveSkill(enemy, eSkill.Lightning, 1);
         SkillData data = SkillManager.Instance.SetCommonData(enemy, eSkill.Lightning, true);
         Assert.Equal(SkillSandbox.CoolTime * 0.5f, data.cooltime, 3);
-        Assert.Equal((SkillSandbox.CreateSound, 0.7f), _skills.Sounds[^1]);
+        Assert.Equal((SkillSandbox.CreateSound, 0.7f), Sandbox.Sounds[^1]);
     }
 
     [Fact]
@@ -52,7 +45,7 @@ public sealed class SkillRunnerTests : IDisposable
         hero.RecieveDemage(100000);
         Assert.False(SkillManager.Instance.CreateSkill_Lightning(hero, true));
         Assert.Equal(SkillSandbox.CoolTime * 0.05f, hero.SkillComponent.GetSkillCooltime(eSkill.Lightning), 3);
-        Assert.Empty(_skills.Sounds);
+        Assert.Empty(Sandbox.Sounds);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -7,23 +6,15 @@ namespace Arrowline.Game.Tests.BattleWorld.Skills;
 
 /// <summary>The per-team troop AI: queued casts, the delays on the other skills, dropped casts and the passive skills.</summary>
 [Collection(nameof(StaticStateCollection))]
-public sealed class TroopsControllAITests : IDisposable
+public sealed class TroopsControllAITests : SkillSandboxTests
 {
-    private readonly HeadlessHost _host = new();
-    private readonly SkillSandbox _skills = new();
     private readonly TroopsControllAI _ai = new();
 
     public TroopsControllAITests()
+        : base(77)
     {
-        QVRandom.Seed(77);
         _ai.SetTeamType(eTeamType.Team_A);
         BattleSandbox.Units.SetTroopControllAI(eTeamType.Team_A, _ai);
-    }
-
-    public void Dispose()
-    {
-        _skills.Dispose();
-        _ = _host;
     }
 
     [Fact]
@@ -142,7 +133,7 @@ public sealed class TroopsControllAITests : IDisposable
     [InlineData(eSkill.P_IgnoreKnockBack, eNumericInt.Null, 0)]
     public void PassiveSkillsChangeTheirStat(eSkill title, eNumericInt curve, int value)
     {
-        _skills.Curves[curve] = value;
+        Sandbox.Curves[curve] = value;
         Unit unit = SkillSandbox.Hero(eTeamType.Team_A, 0f);
         dUnitData data = unit.DataComponent;
         data.SetDemage(80f);
@@ -181,7 +172,7 @@ public sealed class TroopsControllAITests : IDisposable
     [InlineData(eSkill.P_UniqueLaser)]
     public void NonPassiveTitlesLeaveTheUnitUnchanged(eSkill title)
     {
-        _skills.Curves[eNumericInt.n_skill_P_Demage] = 25;
+        Sandbox.Curves[eNumericInt.n_skill_P_Demage] = 25;
         Unit unit = SkillSandbox.Hero(eTeamType.Team_A, 0f);
         unit.DataComponent.SetDemage(80f);
         float knock = unit.GetIgnoreKnockbackTimer();

@@ -23,7 +23,7 @@ public sealed class Dungeon_Mage2AI : DungeonKindAI
         _attackAction = Attack;
         _attackingAction = _ => AimAtTarget();
         _attackAfterDelayAction = Approach;
-        AttackComplete?.SetEvent(() => _randomWalk = QVRandom.Range(0f, 3f));
+        AttackComplete?.SetEvent(RollRandomWalk);
     }
 
     public float GetSummonSkeletonTimer() => _summonSkeletonTimer;
@@ -38,36 +38,27 @@ public sealed class Dungeon_Mage2AI : DungeonKindAI
             SetStatusAttackReady(_owner);
             return;
         }
-        bool seen = RaycastUnitToUnit(_owner, Target);
-        bool far = IsFar();
-        if (!far && seen)
+        if (!InSight())
         {
-            _raycastFailCount = 0;
-            FaceTarget();
-            if (_summonSkeletonTimer <= 0f)
-            {
-                SummonSkeleton();
-                SetCompleteAttack(_owner);
-            }
-            else
-            {
-                _owner.SetStatus(eUnitStatus.Idle);
-                SetStatusRangeAttack(_owner);
-            }
             return;
         }
-        LookAgain(seen, far);
+        if (_summonSkeletonTimer <= 0f)
+        {
+            SummonSkeleton();
+            SetCompleteAttack(_owner);
+        }
+        else
+        {
+            _owner.SetStatus(eUnitStatus.Idle);
+            SetStatusRangeAttack(_owner);
+        }
     }
 
     private void Approach(float dt)
     {
         _ = dt;
         (_owner as ChargeUnit)?.SetAttackCharge(GetReadyTimerRatio());
-        if (_target is null || !CanApproach())
-        {
-            return;
-        }
-        KeepDistance(RangeAttack_Distance + _randomWalk);
+        KeepRange(RangeAttack_Distance);
     }
 
     public void SummonSkeleton()
@@ -91,18 +82,15 @@ public sealed class Dungeon_Mage1AI : DungeonKindAI
         _attackingAction = _ =>
         {
             FaceTarget();
-            SetAimDegree_Power(_owner.GetLazyFlipX() ? 180f : 0f, 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+            SetAimDegree_Power(_owner.GetLazyFlipX() ? 180f : 0f, ShotPower());
         };
         _attackAfterDelayAction = dt =>
         {
             _ = dt;
             (_owner as ChargeUnit)?.SetAttackCharge(GetReadyTimerRatio());
-            if (_target is not null && CanApproach())
-            {
-                KeepDistance(RangeAttack_Distance + _randomWalk);
-            }
+            KeepRange(RangeAttack_Distance);
         };
-        AttackComplete?.SetEvent(() => _randomWalk = QVRandom.Range(0f, 3f));
+        AttackComplete?.SetEvent(RollRandomWalk);
     }
 
     private void Attack(float dt)
@@ -113,19 +101,14 @@ public sealed class Dungeon_Mage1AI : DungeonKindAI
             SetStatusAttackReady(_owner);
             return;
         }
-        bool seen = RaycastUnitToUnit(_owner, Target);
-        bool far = IsFar();
-        if (!far && seen)
+        if (!InSight())
         {
-            _raycastFailCount = 0;
-            FaceTarget();
-            SetAimType(AimType.Angle_Power);
-            SetAimDegree_Power(_owner.GetLazyFlipX() ? 180f : 0f, 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
-            _owner.SetStatus(eUnitStatus.Idle);
-            SetStatusRangeAttack(_owner);
             return;
         }
-        LookAgain(seen, far);
+        SetAimType(AimType.Angle_Power);
+        SetAimDegree_Power(_owner.GetLazyFlipX() ? 180f : 0f, ShotPower());
+        _owner.SetStatus(eUnitStatus.Idle);
+        SetStatusRangeAttack(_owner);
     }
 }
 
@@ -143,38 +126,27 @@ public sealed class Dungeon_SkeletonArcherAI : DungeonKindAI
             SetAimType(AimType.Target);
             AimAtTarget();
         };
-        _attackAfterDelayAction = _ =>
-        {
-            if (_target is not null && CanApproach())
-            {
-                KeepDistance(RangeAttack_Distance + _randomWalk);
-            }
-        };
-        AttackComplete?.SetEvent(() => _randomWalk = QVRandom.Range(0f, 3f));
+        _attackAfterDelayAction = _ => KeepRange(RangeAttack_Distance);
+        AttackComplete?.SetEvent(RollRandomWalk);
     }
 
     private void Attack(float dt)
     {
         _ = dt;
-        bool seen = RaycastUnitToUnit(_owner, Target);
-        bool far = IsFar();
-        if (!far && seen)
+        if (!InSight())
         {
-            _raycastFailCount = 0;
-            FaceTarget();
-            if (attackReadyTimer >= attackReadyTimeMax)
-            {
-                SetAimType(AimType.Target);
-                _owner.SetStatus(eUnitStatus.Idle);
-                SetStatusRangeAttack(_owner);
-            }
-            else
-            {
-                SetStatusAttackReady(_owner);
-            }
             return;
         }
-        LookAgain(seen, far);
+        if (attackReadyTimer >= attackReadyTimeMax)
+        {
+            SetAimType(AimType.Target);
+            _owner.SetStatus(eUnitStatus.Idle);
+            SetStatusRangeAttack(_owner);
+        }
+        else
+        {
+            SetStatusAttackReady(_owner);
+        }
     }
 }
 
@@ -195,7 +167,7 @@ public sealed class Dungeon_PeasantAI : DungeonKindAI
             FaceTarget();
             if (_isThrow)
             {
-                SetAimDegree_Power(_owner.GetLazyFlipX() ? 178f : 2f, 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+                SetAimDegree_Power(_owner.GetLazyFlipX() ? 178f : 2f, ShotPower());
             }
         };
         _attackAfterDelayAction = _ =>
@@ -219,7 +191,7 @@ public sealed class Dungeon_PeasantAI : DungeonKindAI
             _walkCloseEnemy = d < 5f || (d < 7f && QVRandom.Range(0, 9) > 2);
             if (!_walkCloseEnemy)
             {
-                _randomWalk = QVRandom.Range(0f, 3f);
+                RollRandomWalk();
             }
         });
     }
@@ -420,15 +392,7 @@ public abstract class TeleportFighterAI : DungeonKindAI
         }
         if (attackReadyTimer >= attackReadyTimeMax)
         {
-            _owner.SetStatus(eUnitStatus.Idle);
-            if (_isThrow)
-            {
-                Throw(_owner.GetLazyFlipX());
-            }
-            else
-            {
-                Strike();
-            }
+            StrikeOrThrow(_isThrow);
             return;
         }
         Approach(dt);
@@ -549,7 +513,7 @@ public sealed class Dungeon_BomberAI : DungeonKindAI
         }
         _owner.SetStatus(eUnitStatus.Idle);
         SetAimType(AimType.Angle_Power);
-        SetAimDegree_Power(-90f, 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+        SetAimDegree_Power(-90f, ShotPower());
         SetStatusRangeAttack(_owner, 2, _owner.GetActiveWeapon()?.GetInfoData().animationAttack, null, false);
     }
 }
@@ -578,7 +542,7 @@ public sealed class Dungeon_TrapFireAI : UnitAI_Dungeon
                 return;
             }
             SetAimType(AimType.Angle_Power);
-            SetAimDegree_Power(GetAxisDegree(), 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+            SetAimDegree_Power(GetAxisDegree(), ShotPower());
             // One shot per cycle, at once: the animation only shows it, nobody waits for its events or its end.
             CreateProjectile(0f);
             _owner.SetAttackStatus(eUnitAttackStatus.RangeAttack);

@@ -68,29 +68,45 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
     /// </summary>
     protected void StrikeOrThrowInSight(float recognizeY, bool isThrow)
     {
+        if (!InSight(HeightDifference() <= recognizeY))
+        {
+            return;
+        }
+        if (attackReadyTimer < attackReadyTimeMax)
+        {
+            SetStatusAttackReady(_owner);
+            return;
+        }
+        StrikeOrThrow(isThrow);
+    }
+
+    /// <summary>Stands and throws along its facing or strikes.</summary>
+    protected void StrikeOrThrow(bool isThrow)
+    {
+        _owner.SetStatus(eUnitStatus.Idle);
+        if (isThrow)
+        {
+            Throw(_owner.GetLazyFlipX());
+        }
+        else
+        {
+            Strike();
+        }
+    }
+
+    /// <summary>With the target seen and near (and level, when asked), faces it and answers true; otherwise looks again.</summary>
+    protected bool InSight(bool level = true)
+    {
         bool seen = RaycastUnitToUnit(_owner, Target);
         bool far = IsFar();
-        if (HeightDifference() <= recognizeY && !far && seen)
+        if (level && !far && seen)
         {
             _raycastFailCount = 0;
             FaceTarget();
-            if (attackReadyTimer < attackReadyTimeMax)
-            {
-                SetStatusAttackReady(_owner);
-                return;
-            }
-            _owner.SetStatus(eUnitStatus.Idle);
-            if (isThrow)
-            {
-                Throw(_owner.GetLazyFlipX());
-            }
-            else
-            {
-                Strike();
-            }
-            return;
+            return true;
         }
         LookAgain(seen, far);
+        return false;
     }
 
     /// <summary>Look again shortly; after ten failed sight tests in a row, or with the target far away, give it up.</summary>
@@ -135,6 +151,18 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
         }
         return true;
     }
+
+    /// <summary>Keeps the attack distance plus the random walk while the target stands on this platform.</summary>
+    protected void KeepRange(float distance)
+    {
+        if (_target is not null && CanApproach())
+        {
+            KeepDistance(distance + _randomWalk);
+        }
+    }
+
+    /// <summary>A fresh random walk of 0 to 3 for the next approach.</summary>
+    protected void RollRandomWalk() => _randomWalk = QVRandom.Range(0f, 3f);
 
     /// <summary>Keeps the distance d from the target on x, walking in from either side; it never backs away.</summary>
     protected void KeepDistance(float d)
@@ -185,7 +213,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
     {
         UseRowWeapon(0);
         SetAimType(AimType.Angle_Power);
-        SetAimDegree_Power(faceLeft ? 178f : 2f, 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f));
+        SetAimDegree_Power(faceLeft ? 178f : 2f, ShotPower());
         SetStatusRangeAttack(_owner);
     }
 

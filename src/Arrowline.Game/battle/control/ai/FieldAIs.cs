@@ -116,18 +116,8 @@ public sealed class HideoplastAI : UnitAI_Escape
     private void Attack(float dt)
     {
         _ = dt;
-        if (!CheckAttackRange_Escape())
+        if (!FieldAttackReady())
         {
-            _target = null;
-            return;
-        }
-        if (CheckDeathRange_Escape())
-        {
-            return;
-        }
-        if (attackReadyTimer < attackReadyTimeMax)
-        {
-            SetStatusAttackReady(_owner);
             return;
         }
         _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);

@@ -34,6 +34,9 @@ public class UnitAI_Dungeon : UnitAI
 
     public void SetRecognizeAddAngle(float degrees) => _recognizeAddAngle = degrees;
 
+    /// <summary>The power of an aimed shot: 10 times the active weapon's speed scale.</summary>
+    protected float ShotPower() => 10f * (_owner.GetActiveWeapon()?.GetSpeedScale() ?? 1f);
+
     public void SetMovememtEnable(bool enable) => _movementEnable = enable;
 
     public bool IsDistanceResetTarget() => _distanceResetTarget;

@@ -159,23 +159,36 @@ public class UnitAI_Escape : UnitAI
     protected void FieldMeleeAttack(float dt)
     {
         _ = dt;
-        if (!CheckAttackRange_Escape())
+        if (!FieldAttackReady())
         {
-            _target = null;
-            return;
-        }
-        if (CheckDeathRange_Escape())
-        {
-            return;
-        }
-        if (attackReadyTimer < attackReadyTimeMax)
-        {
-            SetStatusAttackReady(_owner);
             return;
         }
         BeforeMelee();
         _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
         SetStatusMeleeAttack(_owner, 0, "attack");
+    }
+
+    /// <summary>
+    /// Drops a target out of range, holds past the death line and keeps the ready pose until the timer is full; true when
+    /// the attack goes ahead.
+    /// </summary>
+    protected bool FieldAttackReady()
+    {
+        if (!CheckAttackRange_Escape())
+        {
+            _target = null;
+            return false;
+        }
+        if (CheckDeathRange_Escape())
+        {
+            return false;
+        }
+        if (attackReadyTimer < attackReadyTimeMax)
+        {
+            SetStatusAttackReady(_owner);
+            return false;
+        }
+        return true;
     }
 
     protected virtual void BeforeMelee()

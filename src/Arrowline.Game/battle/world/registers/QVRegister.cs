@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Arrowline.Game;
 
 /// <summary>
@@ -42,6 +44,49 @@ public abstract class QVRegister<V>
     }
 
     public abstract V GetValue();
+
+    /// <summary>
+    /// The least, the greatest, the product or the sum of the values by the kind (1 and 0 with none); integer products
+    /// and sums wrap around.
+    /// </summary>
+    protected static N Combine<N>(RegisterType type, Dictionary<int, N> values)
+        where N : struct, INumber<N>, IMinMaxValue<N>
+    {
+        N result;
+        switch (type)
+        {
+            case RegisterType.Min:
+                result = N.MaxValue;
+                foreach (N v in values.Values)
+                {
+                    result = N.Min(result, v);
+                }
+                return result;
+            case RegisterType.Max:
+                result = N.MinValue;
+                foreach (N v in values.Values)
+                {
+                    result = N.Max(result, v);
+                }
+                return result;
+            case RegisterType.Multi:
+                result = N.One;
+                foreach (N v in values.Values)
+                {
+                    result = unchecked(result * v);
+                }
+                return result;
+            case RegisterType.Add:
+                result = N.Zero;
+                foreach (N v in values.Values)
+                {
+                    result = unchecked(result + v);
+                }
+                return result;
+            default:
+                return N.Zero;
+        }
+    }
 }
 
 /// <summary>A register of 32-bit floats.</summary>
@@ -57,43 +102,7 @@ public sealed class QVRegisterFloat : QVRegister<float>
     {
     }
 
-    public override float GetValue()
-    {
-        float result;
-        switch (_type)
-        {
-            case RegisterType.Min:
-                result = float.MaxValue;
-                foreach (float v in _values.Values)
-                {
-                    result = MathF.Min(result, v);
-                }
-                return result;
-            case RegisterType.Max:
-                result = -float.MaxValue;
-                foreach (float v in _values.Values)
-                {
-                    result = MathF.Max(result, v);
-                }
-                return result;
-            case RegisterType.Multi:
-                result = 1f;
-                foreach (float v in _values.Values)
-                {
-                    result *= v;
-                }
-                return result;
-            case RegisterType.Add:
-                result = 0f;
-                foreach (float v in _values.Values)
-                {
-                    result += v;
-                }
-                return result;
-            default:
-                return 0f;
-        }
-    }
+    public override float GetValue() => Combine(_type, _values);
 }
 
 /// <summary>A register of 32-bit integers; products and sums wrap around.</summary>
@@ -109,41 +118,5 @@ public sealed class QVRegisterInt : QVRegister<int>
     {
     }
 
-    public override int GetValue()
-    {
-        int result;
-        switch (_type)
-        {
-            case RegisterType.Min:
-                result = int.MaxValue;
-                foreach (int v in _values.Values)
-                {
-                    result = Math.Min(result, v);
-                }
-                return result;
-            case RegisterType.Max:
-                result = int.MinValue;
-                foreach (int v in _values.Values)
-                {
-                    result = Math.Max(result, v);
-                }
-                return result;
-            case RegisterType.Multi:
-                result = 1;
-                foreach (int v in _values.Values)
-                {
-                    result = unchecked(result * v);
-                }
-                return result;
-            case RegisterType.Add:
-                result = 0;
-                foreach (int v in _values.Values)
-                {
-                    result = unchecked(result + v);
-                }
-                return result;
-            default:
-                return 0;
-        }
-    }
+    public override int GetValue() => Combine(_type, _values);
 }

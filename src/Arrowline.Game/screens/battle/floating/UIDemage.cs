@@ -35,11 +35,7 @@ public sealed class UIDemage : UIDemageType
         return shown;
     }
 
-    public static void ResetPool()
-    {
-        _objectPool?.RemoveSceneChangeCleanup();
-        _objectPool = null;
-    }
+    public static void ResetPool() => DropPool(ref _objectPool);
 
     public override void SetDemage(float value)
     {

@@ -11,19 +11,12 @@ public sealed class UICritical : UIDemageType
 
     public static UICritical Create(float demage, Vector2 position)
     {
-        var shown = (UICritical)Pool.Get();
-        shown.ActiveData();
-        shown.SetDemage(demage);
-        shown.SetSortingOrder(SortingOrderAt(position.Y));
+        var shown = Show<UICritical>(Pool, demage, position.Y);
         shown.Place(position);
         return shown;
     }
 
-    public static void ResetPool()
-    {
-        _objectPool?.RemoveSceneChangeCleanup();
-        _objectPool = null;
-    }
+    public static void ResetPool() => DropPool(ref _objectPool);
 }
 
 /// <summary>A head shot's label with its damage; the caller places it.</summary>
@@ -33,20 +26,9 @@ public sealed class UIHeadShot : UIDemageType
 
     public static ObjectCreateFuncPool<UIDemageType> Pool => _objectPool ??= NewPool(static () => Build<UIHeadShot>(eAnimation.HeadShot, labelled: true, static () => Pool));
 
-    public static UIHeadShot Create(float demage, float y)
-    {
-        var shown = (UIHeadShot)Pool.Get();
-        shown.ActiveData();
-        shown.SetDemage(demage);
-        shown.SetSortingOrder(SortingOrderAt(y));
-        return shown;
-    }
+    public static UIHeadShot Create(float demage, float y) => Show<UIHeadShot>(Pool, demage, y);
 
-    public static void ResetPool()
-    {
-        _objectPool?.RemoveSceneChangeCleanup();
-        _objectPool = null;
-    }
+    public static void ResetPool() => DropPool(ref _objectPool);
 }
 
 /// <summary>A ricochet's label with its damage; the caller places it.</summary>
@@ -56,20 +38,9 @@ public sealed class UIRicochet : UIDemageType
 
     public static ObjectCreateFuncPool<UIDemageType> Pool => _objectPool ??= NewPool(static () => Build<UIRicochet>(eAnimation.Ricochet, labelled: true, static () => Pool));
 
-    public static UIRicochet Create(float demage, float y)
-    {
-        var shown = (UIRicochet)Pool.Get();
-        shown.ActiveData();
-        shown.SetDemage(demage);
-        shown.SetSortingOrder(SortingOrderAt(y));
-        return shown;
-    }
+    public static UIRicochet Create(float demage, float y) => Show<UIRicochet>(Pool, demage, y);
 
-    public static void ResetPool()
-    {
-        _objectPool?.RemoveSceneChangeCleanup();
-        _objectPool = null;
-    }
+    public static void ResetPool() => DropPool(ref _objectPool);
 }
 
 /// <summary>The label that a unit shrugged off a knockback; it draws over the damage numbers at its height.</summary>
@@ -88,9 +59,5 @@ public sealed class UIIgnoreKnockback : UIDemageType
         return shown;
     }
 
-    public static void ResetPool()
-    {
-        _objectPool?.RemoveSceneChangeCleanup();
-        _objectPool = null;
-    }
+    public static void ResetPool() => DropPool(ref _objectPool);
 }

@@ -116,6 +116,24 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
         return pool;
     }
 
+    /// <summary>Drops a kind's pool so that the next use makes it again; a test and scene-reset hook.</summary>
+    protected static void DropPool(ref ObjectCreateFuncPool<UIDemageType>? pool)
+    {
+        pool?.RemoveSceneChangeCleanup();
+        pool = null;
+    }
+
+    /// <summary>Takes a labelled kind from its pool and shows the damage at the sorting order of the height.</summary>
+    protected static T Show<T>(ObjectCreateFuncPool<UIDemageType> pool, float demage, float y)
+        where T : UIDemageType
+    {
+        var shown = (T)pool.Get();
+        shown.ActiveData();
+        shown.SetDemage(demage);
+        shown.SetSortingOrder(SortingOrderAt(y));
+        return shown;
+    }
+
     /// <summary>Builds a kind from its template: the label and, for the labelled kinds, a number under it.</summary>
     protected static T Build<T>(eAnimation template, bool labelled, Func<ObjectCreateFuncPool<UIDemageType>> pool)
         where T : UIDemageType, new()
