@@ -27,6 +27,17 @@ public class ObjectCreateFuncPool<T> : ObjectPoolBase<T>, IObjectPoolReturn<T>
         _pool.Push(obj);
     }
 
+    /// <summary>Builds objects until <paramref name="idle"/> wait in the pool, so that later gets build nothing.</summary>
+    public void Fill(int idle)
+    {
+        while (_pool.Count < idle)
+        {
+            T obj = _createdFunction();
+            InActiveObject(obj);
+            _pool.Push(obj);
+        }
+    }
+
     public void SetCreatedFunction(Func<T> createdFunction) => _createdFunction = createdFunction;
 
     public Stack<T> GetPool() => _pool;
