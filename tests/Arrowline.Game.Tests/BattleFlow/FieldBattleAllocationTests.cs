@@ -11,9 +11,9 @@ public sealed class FieldBattleAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Still open: the units' update and the physics world step of this field (112 + 280 B over these 300 frames, the
-    // size of the distance proxies the physics library builds). The floating texts take nothing from the frame.
-    [Fact(Skip = "The units' update and the physics world step still allocate in the busy field.")]
+    // In a fresh process the rare paths of a hit (a unit's hit reaction, a shot's body switched off, the physics step)
+    // grow their process-wide stores during the first 1,500 frames or so (about 800 B in all); warm means past that.
+    [Fact]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
         Assert.True(_world.Start(eScenarioMap.stage200));
@@ -24,20 +24,20 @@ public sealed class FieldBattleAllocationTests : IDisposable
             _world.Host.Step();
         }
         InGameConfig.SetUnitInvincibility(true);
-        for (int i = 0; i < 900; i++)
+        for (int i = 0; i < 1500; i++)
         {
             _world.Host.Step();
             InGameConfig.SetUnitInvincibility(true);
         }
 
-        // The silent audio device keeps every sound it was asked to play; its record growing is the test's, not the frame's.
-        _world.Host.SilentAudio.PlayedEffects.Clear();
-        _world.Host.SilentAudio.PlayedEffectVolumes.Clear();
         long allocated = 0;
         int fewestUnits = int.MaxValue;
         for (int i = 0; i < 300; i++)
         {
             InGameConfig.SetUnitInvincibility(true);
+            // The silent audio device keeps every sound it was asked to play; its record growing is the test's, not the frame's.
+            _world.Host.SilentAudio.PlayedEffects.Clear();
+            _world.Host.SilentAudio.PlayedEffectVolumes.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Host.Step();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
