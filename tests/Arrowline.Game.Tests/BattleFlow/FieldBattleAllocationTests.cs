@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleFlow;
@@ -10,10 +11,9 @@ public sealed class FieldBattleAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Still open: the floating damage numbers' pool is emptied at every scene change and grows again during the fight
-    // (about 1,280 B a number; a few times in these 300 frames when other battle tests ran first), and a number shown
-    // for the first time builds its string (32 B). The physics step and the rest of the frame allocate nothing.
-    [Fact(Skip = "The floating damage numbers' pool still grows during the fight.")]
+    // In a fresh process the rare paths of a hit (a unit's hit reaction, a shot's body switched off, the physics step)
+    // grow their process-wide stores during the first 1,500 frames or so (about 800 B in all); warm means past that.
+    [Fact]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
         Assert.True(_world.Start(eScenarioMap.stage200));
@@ -24,20 +24,20 @@ public sealed class FieldBattleAllocationTests : IDisposable
             _world.Host.Step();
         }
         InGameConfig.SetUnitInvincibility(true);
-        for (int i = 0; i < 900; i++)
+        for (int i = 0; i < 1500; i++)
         {
             _world.Host.Step();
             InGameConfig.SetUnitInvincibility(true);
         }
 
-        // The silent audio device keeps every sound it was asked to play; its record growing is the test's, not the frame's.
-        _world.Host.SilentAudio.PlayedEffects.Clear();
-        _world.Host.SilentAudio.PlayedEffectVolumes.Clear();
         long allocated = 0;
         int fewestUnits = int.MaxValue;
         for (int i = 0; i < 300; i++)
         {
             InGameConfig.SetUnitInvincibility(true);
+            // The silent audio device keeps every sound it was asked to play; its record growing is the test's, not the frame's.
+            _world.Host.SilentAudio.PlayedEffects.Clear();
+            _world.Host.SilentAudio.PlayedEffectVolumes.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Host.Step();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -47,5 +47,51 @@ public sealed class FieldBattleAllocationTests : IDisposable
         Assert.Equal(eSceneStatus.Playing, FieldBattleWorld.Battle.GetSceneStatus());
         Assert.True(fewestUnits >= 16, $"only {fewestUnits} units on the field");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_busy_field_shows_its_damage_numbers_from_the_texts_made_when_the_battle_started()
+    {
+        FloatingTexts.ResetPools();
+        Assert.True(_world.Start(eScenarioMap.stage200));
+        Stack<UIDemageType> idle = UIDemage.Pool.GetPool();
+        Assert.Equal(FloatingTexts.DemagePoolSize, idle.Count);
+        var made = new HashSet<UIDemageType>(idle);
+
+        Assert.True(_world.StepUntil(() => _world.Mode?.Barricade is not null, 120));
+        int mostShown = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            InGameConfig.SetUnitInvincibility(true);
+            _world.Host.Step();
+            mostShown = Math.Max(mostShown, FloatingTexts.DemagePoolSize - idle.Count);
+            // An empty pool would build the next number in the middle of the fight.
+            Assert.NotEmpty(idle);
+        }
+
+        Assert.True(mostShown >= 4, $"only {mostShown} damage numbers at once");
+        Assert.All(idle, number => Assert.Contains(number, made));
+    }
+
+    [Fact]
+    public void The_first_damage_number_of_a_started_battle_allocates_nothing()
+    {
+        FloatingTexts.ResetPools();
+        Assert.True(_world.Start(eScenarioMap.stage200));
+        Assert.True(_world.StepUntil(() => _world.Mode?.Barricade is not null, 120));
+        Vector2 at = new(1f, 2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UIDemage number = UIDemage.Create(375, at, isCritical: true);
+        UIIgnoreKnockback label = UIIgnoreKnockback.Create(at);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("375", number.text!.Text);
+        Assert.Equal(UIDemage.CriticalColor, number.text.Color);
+        Assert.True(label.SceneObject.ActiveSelf);
+        _world.Host.Step();
+        Assert.True(number.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 2f, 0f), number.Transform.Position);
     }
 }

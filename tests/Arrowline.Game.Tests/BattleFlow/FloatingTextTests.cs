@@ -23,14 +23,7 @@ public sealed class FloatingTextTests : IDisposable
         _world.Dispose();
     }
 
-    private static void ResetPools()
-    {
-        UIDemage.ResetPool();
-        UICritical.ResetPool();
-        UIHeadShot.ResetPool();
-        UIRicochet.ResetPool();
-        UIIgnoreKnockback.ResetPool();
-    }
+    private static void ResetPools() => FloatingTexts.ResetPools();
 
     [Fact]
     public void A_damage_number_returns_to_its_pool_when_it_has_played_and_the_next_one_reuses_it()

@@ -78,6 +78,29 @@ public sealed class LanguageSettingTests : IDisposable
     }
 
     [Fact]
+    public void A_language_change_remakes_the_abbreviated_damage_numbers_and_keeps_them_within_bounds()
+    {
+        SceneManager.Instance.SetLangaugeType(SystemLanguageCode.Korean);
+        string korean = BattleTextCache.Number(12500);
+        Assert.Equal("1.2만", korean);
+        Assert.Same(korean, BattleTextCache.Number(12500));
+        Assert.Same(BattleTextCache.Number(37), BattleTextCache.Number(37));
+
+        SceneManager.Instance.SetLangaugeType(SystemLanguageCode.English);
+        Assert.Equal("12.5K", BattleTextCache.Number(12500));
+        Assert.Equal("-3", BattleTextCache.Number(-3));
+
+        // A long fight of ever new large numbers starts the kept set over instead of growing it.
+        string first = BattleTextCache.Number(20000);
+        for (int i = 1; i <= BattleTextCache.CounterCacheSize; i++)
+        {
+            BattleTextCache.Number(20000 + (i * 100));
+        }
+        Assert.NotSame(first, BattleTextCache.Number(20000));
+        Assert.Equal(first, BattleTextCache.Number(20000));
+    }
+
+    [Fact]
     public void Chat_channel_is_minus_99_until_chosen_and_then_kept()
     {
         Assert.Equal(-99, SceneManager.Instance.GetChattingChannelType());

@@ -18,12 +18,20 @@ public class ObjectCreateFuncPool<T> : ObjectStackPool<T>
 
     public void SetCreatedFunction(Func<T> createdFunction) => _createdFunction = createdFunction;
 
-    /// <summary>Makes idle objects until <paramref name="count"/> wait in the pool, so that handing them out later builds nothing.</summary>
-    public void Reserve(int count)
+    /// <summary>
+    /// Makes idle objects until <paramref name="count"/> wait in the pool, so that handing them out later builds nothing.
+    /// Objects that come out of the factory showing (texts, pictures) are inactivated as a return would.
+    /// </summary>
+    public void Reserve(int count, bool inActivateNew = false)
     {
         while (_pool.Count < count)
         {
-            _pool.Push(_createdFunction());
+            T obj = _createdFunction();
+            if (inActivateNew)
+            {
+                InActiveObject(obj);
+            }
+            _pool.Push(obj);
         }
     }
 }

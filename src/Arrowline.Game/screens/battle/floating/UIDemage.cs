@@ -47,7 +47,7 @@ public sealed class UIDemage : UIDemageType
         _demageInt = number;
         if (text is not null)
         {
-            text.Text = StringUtil.GetNumToString_Summary(number);
+            text.Text = BattleTextCache.Number(number);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
@@ -88,10 +87,7 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
         _demage = value;
         if (text is not null)
         {
-            bool whole = !QVMathUtil.HasDecimal(value);
-            eMessage message = whole ? eMessage.m_ingame_demage : eMessage.m_ingame_demage_float;
-            string format = DataManager.Instance.ExistMessage(message) ? DataManager.Instance.GetMessage(message) : whole ? "{0}" : "{0:0.0}";
-            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
+            text.Text = BattleTextCache.Demage(value);
         }
     }
 
