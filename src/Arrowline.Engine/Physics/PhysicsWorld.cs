@@ -25,7 +25,6 @@ public sealed class PhysicsWorld
     private const float MaxStepTranslationSqr = 1.9f * 1.9f;
 
     private readonly World _world;
-    private readonly PhysicsBroadPhase _broadPhase = new();
     private readonly int[] _matrix = new int[LayerCount];
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly List<PhysicsBody> _scaledBodies = [];
@@ -62,7 +61,7 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld(Vector2 gravity)
     {
-        _world = new World(_broadPhase) { Gravity = new AVector2(gravity.X, gravity.Y) };
+        _world = new World(new AVector2(gravity.X, gravity.Y));
         // One thread, so two runs of the same scene end bit for bit alike.
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -558,7 +557,6 @@ public sealed class PhysicsWorld
         if (body.BodyTypeApplied != type)
         {
             body.ApplyType(type);
-            _broadPhase.OnBodyTypeChanged(body.Native);
         }
     }
 

@@ -4,8 +4,8 @@ using Arrowline.Engine.Physics;
 namespace Arrowline.Engine.Tests.Physics;
 
 /// <summary>
-/// Which pairs a placed kinematic part meets: a placed part looks only among dynamic bodies for new partners, so every
-/// way a body becomes dynamic (made so, switched, enabled again) must leave it findable.
+/// Which pairs a placed kinematic part meets: however a body became dynamic (made so, switched, enabled again) a part
+/// placed onto it at rest finds it, and a body switched away from dynamic is met by no part.
 /// </summary>
 public class PhysicsPlacementTests
 {
