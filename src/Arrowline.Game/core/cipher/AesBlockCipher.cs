@@ -1,59 +1,242 @@
-using System.Security.Cryptography;
+using System.Runtime.CompilerServices;
 
 namespace Arrowline.Game;
 
 /// <summary>
-/// AES-128 over one 16-byte block under a fixed key, through transforms made once: the one-shot CBC calls
-/// set up a new cipher context each time, which cost more than the rest of opening a small table file.
+/// AES-128 of single 16-byte blocks under a fixed key, written out here: an envelope enciphers one block,
+/// and the platform's cipher spent milliseconds setting itself up before the first file could be opened.
 /// One CBC block with zero padding is the ECB block of the input XOR the vector, so the bytes are the same.
+/// The key is a shipped constant, not a secret, so plain look-up tables are fine here.
 /// </summary>
-internal sealed class AesBlockCipher : IDisposable
+internal sealed class AesBlockCipher
 {
-    private readonly Aes _aes;
-    private readonly ICryptoTransform _encryptor;
-    private readonly ICryptoTransform _decryptor;
-    private readonly byte[] _in = new byte[16];
-    private readonly byte[] _out = new byte[16];
+    private const int Rounds = 10;
+
+    // Round keys as bytes, the first round's first; the inverse cipher walks them backwards.
+    private readonly byte[] _roundKeys = new byte[16 * (Rounds + 1)];
 
     public AesBlockCipher(byte[] key)
     {
+        if (key.Length != 16)
+        {
+            throw new ArgumentException("An AES-128 key is 16 bytes.", nameof(key));
+        }
+
         Key = key;
-        _aes = Aes.Create();
-        _aes.Mode = CipherMode.ECB;
-        _aes.Padding = PaddingMode.None;
-        _aes.Key = key;
-        _encryptor = _aes.CreateEncryptor();
-        _decryptor = _aes.CreateDecryptor();
+        ExpandKey(key, _roundKeys);
     }
 
     /// <summary>The key array this cipher was made for (compared by reference).</summary>
     public byte[] Key { get; }
 
+    /// <summary>Enciphers the first 16 bytes of <paramref name="block"/> XOR <paramref name="iv"/> in place.</summary>
     public void Encrypt(Span<byte> block, ReadOnlySpan<byte> iv)
     {
+        Span<byte> s = block[..16];
+        ReadOnlySpan<byte> vector = iv[..16];
         for (int i = 0; i < 16; i++)
         {
-            _in[i] = (byte)(block[i] ^ iv[i]);
+            s[i] ^= vector[i];
         }
 
-        _encryptor.TransformBlock(_in, 0, 16, _out, 0);
-        _out.CopyTo(block);
+        EncryptBlock(s);
     }
 
+    /// <summary>Deciphers the first 16 bytes of <paramref name="block"/> in place, then XORs <paramref name="iv"/> in.</summary>
     public void Decrypt(Span<byte> block, ReadOnlySpan<byte> iv)
     {
-        block[..16].CopyTo(_in);
-        _decryptor.TransformBlock(_in, 0, 16, _out, 0);
+        Span<byte> s = block[..16];
+        ReadOnlySpan<byte> vector = iv[..16];
+        DecryptBlock(s);
         for (int i = 0; i < 16; i++)
         {
-            block[i] = (byte)(_out[i] ^ iv[i]);
+            s[i] ^= vector[i];
         }
     }
 
-    public void Dispose()
+    /// <summary>The plain cipher of one block (ECB), in place.</summary>
+    public void EncryptBlock(Span<byte> s)
     {
-        _encryptor.Dispose();
-        _decryptor.Dispose();
-        _aes.Dispose();
+        ReadOnlySpan<byte> keys = _roundKeys;
+        ReadOnlySpan<byte> sbox = SBox;
+        AddRoundKey(s, keys[..16]);
+        for (int round = 1; round <= Rounds; round++)
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                s[i] = sbox[s[i]];
+            }
+
+            ShiftRows(s);
+            if (round != Rounds)
+            {
+                MixColumns(s);
+            }
+
+            AddRoundKey(s, keys.Slice(16 * round, 16));
+        }
     }
+
+    /// <summary>The plain inverse cipher of one block (ECB), in place.</summary>
+    public void DecryptBlock(Span<byte> s)
+    {
+        ReadOnlySpan<byte> keys = _roundKeys;
+        ReadOnlySpan<byte> inverse = InverseSBox;
+        AddRoundKey(s, keys.Slice(16 * Rounds, 16));
+        for (int round = Rounds - 1; round >= 0; round--)
+        {
+            InverseShiftRows(s);
+            for (int i = 0; i < 16; i++)
+            {
+                s[i] = inverse[s[i]];
+            }
+
+            AddRoundKey(s, keys.Slice(16 * round, 16));
+            if (round != 0)
+            {
+                InverseMixColumns(s);
+            }
+        }
+    }
+
+    private static void ExpandKey(ReadOnlySpan<byte> key, Span<byte> w)
+    {
+        ReadOnlySpan<byte> sbox = SBox;
+        key.CopyTo(w);
+        byte rcon = 1;
+        for (int i = 16; i < w.Length; i += 4)
+        {
+            byte t0 = w[i - 4], t1 = w[i - 3], t2 = w[i - 2], t3 = w[i - 1];
+            if (i % 16 == 0)
+            {
+                // RotWord, SubWord and the round constant, once per round key.
+                byte first = t0;
+                t0 = (byte)(sbox[t1] ^ rcon);
+                t1 = sbox[t2];
+                t2 = sbox[t3];
+                t3 = sbox[first];
+                rcon = Times2(rcon);
+            }
+
+            w[i] = (byte)(w[i - 16] ^ t0);
+            w[i + 1] = (byte)(w[i - 15] ^ t1);
+            w[i + 2] = (byte)(w[i - 14] ^ t2);
+            w[i + 3] = (byte)(w[i - 13] ^ t3);
+        }
+    }
+
+    private static void AddRoundKey(Span<byte> s, ReadOnlySpan<byte> key)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            s[i] ^= key[i];
+        }
+    }
+
+    // The state is column-major: byte r + 4c is row r of column c. Row r moves r columns left.
+    private static void ShiftRows(Span<byte> s)
+    {
+        byte t = s[1];
+        s[1] = s[5];
+        s[5] = s[9];
+        s[9] = s[13];
+        s[13] = t;
+        (s[2], s[10]) = (s[10], s[2]);
+        (s[6], s[14]) = (s[14], s[6]);
+        t = s[15];
+        s[15] = s[11];
+        s[11] = s[7];
+        s[7] = s[3];
+        s[3] = t;
+    }
+
+    private static void InverseShiftRows(Span<byte> s)
+    {
+        byte t = s[13];
+        s[13] = s[9];
+        s[9] = s[5];
+        s[5] = s[1];
+        s[1] = t;
+        (s[2], s[10]) = (s[10], s[2]);
+        (s[6], s[14]) = (s[14], s[6]);
+        t = s[3];
+        s[3] = s[7];
+        s[7] = s[11];
+        s[11] = s[15];
+        s[15] = t;
+    }
+
+    private static void MixColumns(Span<byte> s)
+    {
+        for (int c = 0; c < 16; c += 4)
+        {
+            byte a0 = s[c], a1 = s[c + 1], a2 = s[c + 2], a3 = s[c + 3];
+            byte all = (byte)(a0 ^ a1 ^ a2 ^ a3);
+            s[c] = (byte)(a0 ^ all ^ Times2((byte)(a0 ^ a1)));
+            s[c + 1] = (byte)(a1 ^ all ^ Times2((byte)(a1 ^ a2)));
+            s[c + 2] = (byte)(a2 ^ all ^ Times2((byte)(a2 ^ a3)));
+            s[c + 3] = (byte)(a3 ^ all ^ Times2((byte)(a3 ^ a0)));
+        }
+    }
+
+    private static void InverseMixColumns(Span<byte> s)
+    {
+        // The inverse matrix is the forward one after a step that adds 4·(a0 + a2) and 4·(a1 + a3).
+        for (int c = 0; c < 16; c += 4)
+        {
+            byte u = Times2(Times2((byte)(s[c] ^ s[c + 2])));
+            byte v = Times2(Times2((byte)(s[c + 1] ^ s[c + 3])));
+            s[c] ^= u;
+            s[c + 1] ^= v;
+            s[c + 2] ^= u;
+            s[c + 3] ^= v;
+        }
+
+        MixColumns(s);
+    }
+
+    /// <summary>Multiplication by x in GF(2^8) modulo x^8 + x^4 + x^3 + x + 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte Times2(byte b) => (byte)((b << 1) ^ ((b >> 7) * 0x1B));
+
+    // Constant data in the assembly image: nothing is built or allocated on first use.
+    private static ReadOnlySpan<byte> SBox =>
+    [
+        0x63, 0x7C, 0x77, 0x7B, 0xF2, 0x6B, 0x6F, 0xC5, 0x30, 0x01, 0x67, 0x2B, 0xFE, 0xD7, 0xAB, 0x76,
+        0xCA, 0x82, 0xC9, 0x7D, 0xFA, 0x59, 0x47, 0xF0, 0xAD, 0xD4, 0xA2, 0xAF, 0x9C, 0xA4, 0x72, 0xC0,
+        0xB7, 0xFD, 0x93, 0x26, 0x36, 0x3F, 0xF7, 0xCC, 0x34, 0xA5, 0xE5, 0xF1, 0x71, 0xD8, 0x31, 0x15,
+        0x04, 0xC7, 0x23, 0xC3, 0x18, 0x96, 0x05, 0x9A, 0x07, 0x12, 0x80, 0xE2, 0xEB, 0x27, 0xB2, 0x75,
+        0x09, 0x83, 0x2C, 0x1A, 0x1B, 0x6E, 0x5A, 0xA0, 0x52, 0x3B, 0xD6, 0xB3, 0x29, 0xE3, 0x2F, 0x84,
+        0x53, 0xD1, 0x00, 0xED, 0x20, 0xFC, 0xB1, 0x5B, 0x6A, 0xCB, 0xBE, 0x39, 0x4A, 0x4C, 0x58, 0xCF,
+        0xD0, 0xEF, 0xAA, 0xFB, 0x43, 0x4D, 0x33, 0x85, 0x45, 0xF9, 0x02, 0x7F, 0x50, 0x3C, 0x9F, 0xA8,
+        0x51, 0xA3, 0x40, 0x8F, 0x92, 0x9D, 0x38, 0xF5, 0xBC, 0xB6, 0xDA, 0x21, 0x10, 0xFF, 0xF3, 0xD2,
+        0xCD, 0x0C, 0x13, 0xEC, 0x5F, 0x97, 0x44, 0x17, 0xC4, 0xA7, 0x7E, 0x3D, 0x64, 0x5D, 0x19, 0x73,
+        0x60, 0x81, 0x4F, 0xDC, 0x22, 0x2A, 0x90, 0x88, 0x46, 0xEE, 0xB8, 0x14, 0xDE, 0x5E, 0x0B, 0xDB,
+        0xE0, 0x32, 0x3A, 0x0A, 0x49, 0x06, 0x24, 0x5C, 0xC2, 0xD3, 0xAC, 0x62, 0x91, 0x95, 0xE4, 0x79,
+        0xE7, 0xC8, 0x37, 0x6D, 0x8D, 0xD5, 0x4E, 0xA9, 0x6C, 0x56, 0xF4, 0xEA, 0x65, 0x7A, 0xAE, 0x08,
+        0xBA, 0x78, 0x25, 0x2E, 0x1C, 0xA6, 0xB4, 0xC6, 0xE8, 0xDD, 0x74, 0x1F, 0x4B, 0xBD, 0x8B, 0x8A,
+        0x70, 0x3E, 0xB5, 0x66, 0x48, 0x03, 0xF6, 0x0E, 0x61, 0x35, 0x57, 0xB9, 0x86, 0xC1, 0x1D, 0x9E,
+        0xE1, 0xF8, 0x98, 0x11, 0x69, 0xD9, 0x8E, 0x94, 0x9B, 0x1E, 0x87, 0xE9, 0xCE, 0x55, 0x28, 0xDF,
+        0x8C, 0xA1, 0x89, 0x0D, 0xBF, 0xE6, 0x42, 0x68, 0x41, 0x99, 0x2D, 0x0F, 0xB0, 0x54, 0xBB, 0x16,
+    ];
+
+    private static ReadOnlySpan<byte> InverseSBox =>
+    [
+        0x52, 0x09, 0x6A, 0xD5, 0x30, 0x36, 0xA5, 0x38, 0xBF, 0x40, 0xA3, 0x9E, 0x81, 0xF3, 0xD7, 0xFB,
+        0x7C, 0xE3, 0x39, 0x82, 0x9B, 0x2F, 0xFF, 0x87, 0x34, 0x8E, 0x43, 0x44, 0xC4, 0xDE, 0xE9, 0xCB,
+        0x54, 0x7B, 0x94, 0x32, 0xA6, 0xC2, 0x23, 0x3D, 0xEE, 0x4C, 0x95, 0x0B, 0x42, 0xFA, 0xC3, 0x4E,
+        0x08, 0x2E, 0xA1, 0x66, 0x28, 0xD9, 0x24, 0xB2, 0x76, 0x5B, 0xA2, 0x49, 0x6D, 0x8B, 0xD1, 0x25,
+        0x72, 0xF8, 0xF6, 0x64, 0x86, 0x68, 0x98, 0x16, 0xD4, 0xA4, 0x5C, 0xCC, 0x5D, 0x65, 0xB6, 0x92,
+        0x6C, 0x70, 0x48, 0x50, 0xFD, 0xED, 0xB9, 0xDA, 0x5E, 0x15, 0x46, 0x57, 0xA7, 0x8D, 0x9D, 0x84,
+        0x90, 0xD8, 0xAB, 0x00, 0x8C, 0xBC, 0xD3, 0x0A, 0xF7, 0xE4, 0x58, 0x05, 0xB8, 0xB3, 0x45, 0x06,
+        0xD0, 0x2C, 0x1E, 0x8F, 0xCA, 0x3F, 0x0F, 0x02, 0xC1, 0xAF, 0xBD, 0x03, 0x01, 0x13, 0x8A, 0x6B,
+        0x3A, 0x91, 0x11, 0x41, 0x4F, 0x67, 0xDC, 0xEA, 0x97, 0xF2, 0xCF, 0xCE, 0xF0, 0xB4, 0xE6, 0x73,
+        0x96, 0xAC, 0x74, 0x22, 0xE7, 0xAD, 0x35, 0x85, 0xE2, 0xF9, 0x37, 0xE8, 0x1C, 0x75, 0xDF, 0x6E,
+        0x47, 0xF1, 0x1A, 0x71, 0x1D, 0x29, 0xC5, 0x89, 0x6F, 0xB7, 0x62, 0x0E, 0xAA, 0x18, 0xBE, 0x1B,
+        0xFC, 0x56, 0x3E, 0x4B, 0xC6, 0xD2, 0x79, 0x20, 0x9A, 0xDB, 0xC0, 0xFE, 0x78, 0xCD, 0x5A, 0xF4,
+        0x1F, 0xDD, 0xA8, 0x33, 0x88, 0x07, 0xC7, 0x31, 0xB1, 0x12, 0x10, 0x59, 0x27, 0x80, 0xEC, 0x5F,
+        0x60, 0x51, 0x7F, 0xA9, 0x19, 0xB5, 0x4A, 0x0D, 0x2D, 0xE5, 0x7A, 0x9F, 0x93, 0xC9, 0x9C, 0xEF,
+        0xA0, 0xE0, 0x3B, 0x4D, 0xAE, 0x2A, 0xF5, 0xB0, 0xC8, 0xEB, 0xBB, 0x3C, 0x83, 0x53, 0x99, 0x61,
+        0x17, 0x2B, 0x04, 0x7E, 0xBA, 0x77, 0xD6, 0x26, 0xE1, 0x69, 0x14, 0x63, 0x55, 0x21, 0x0C, 0x7D,
+    ];
 }

@@ -19,10 +19,6 @@ public static class QVEncryption
 
     // One cipher per thread: the game calls from the main thread only, but test runners and tools may not.
     [ThreadStatic]
-    private static Aes? s_aes;
-    [ThreadStatic]
-    private static byte[]? s_aesKey;
-    [ThreadStatic]
     private static AesBlockCipher? s_block;
 
     /// <summary>The AES key of the table files and the save files, from the deployment settings.</summary>
@@ -349,12 +345,40 @@ public static class QVEncryption
     public static byte[]? Decrypt(byte[]? bytes) => bytes == null ? null : Decrypt(bytes, PK, IV);
 
     /// <summary>AES-128 CBC with zero padding under an explicit key and vector.</summary>
-    public static byte[] Encrypt(byte[] bytes, byte[] key, byte[] iv) =>
-        GetAes(key).EncryptCbc(bytes, iv, PaddingMode.Zeros);
+    public static byte[] Encrypt(byte[] bytes, byte[] key, byte[] iv)
+    {
+        AesBlockCipher cipher = GetBlockCipher(key);
+        // Zero padding up to whole blocks; a whole last block gets none.
+        byte[] output = new byte[(bytes.Length + 15) / 16 * 16];
+        bytes.CopyTo(output, 0);
+        ReadOnlySpan<byte> chain = iv;
+        for (int i = 0; i < output.Length; i += 16)
+        {
+            Span<byte> block = output.AsSpan(i, 16);
+            cipher.Encrypt(block, chain);
+            chain = block;
+        }
 
-    /// <summary>Inverse of <see cref="Encrypt(byte[], byte[], byte[])"/>.</summary>
-    public static byte[] Decrypt(byte[] bytes, byte[] key, byte[] iv) =>
-        GetAes(key).DecryptCbc(bytes, iv, PaddingMode.Zeros);
+        return output;
+    }
+
+    /// <summary>Inverse of <see cref="Encrypt(byte[], byte[], byte[])"/>; zero padding is kept, not stripped.</summary>
+    public static byte[] Decrypt(byte[] bytes, byte[] key, byte[] iv)
+    {
+        if (bytes.Length % 16 != 0)
+        {
+            throw new CryptographicException("The input data is not a complete block.");
+        }
+
+        AesBlockCipher cipher = GetBlockCipher(key);
+        byte[] output = (byte[])bytes.Clone();
+        for (int i = 0; i < output.Length; i += 16)
+        {
+            cipher.Decrypt(output.AsSpan(i, 16), i == 0 ? iv : bytes.AsSpan(i - 16, 16));
+        }
+
+        return output;
+    }
 
     /// <summary>Enciphers one 16-byte block in place: the first block of an envelope, without allocating.</summary>
     public static void EncryptBlock(Span<byte> block, byte[] key, byte[] iv) => GetBlockCipher(key).Encrypt(block, iv);
@@ -366,28 +390,9 @@ public static class QVEncryption
     {
         if (s_block == null || !ReferenceEquals(s_block.Key, key))
         {
-            s_block?.Dispose();
             s_block = new AesBlockCipher(key);
         }
 
         return s_block;
-    }
-
-    private static Aes GetAes(byte[] key)
-    {
-        // Re-keying costs a key schedule; tables and saves alternate rarely, so one cached key is enough.
-        if (s_aes == null)
-        {
-            s_aes = Aes.Create();
-            s_aes.KeySize = 128;
-        }
-
-        if (!ReferenceEquals(s_aesKey, key))
-        {
-            s_aes.Key = key;
-            s_aesKey = key;
-        }
-
-        return s_aes;
     }
 }
