@@ -103,10 +103,6 @@ public sealed class BattleSandbox : IDisposable
         {
             return null;
         }
-        if (weapon.GetInfoData().GetGClass() == eWeaponType.Arc && BattleRows.Projectile(weapon.GetPrimaryProjectile()).GetGType() == eProjectileType.Laser)
-        {
-            weapon.SetRotation(MathF.Atan2(to.Y - from.Y, to.X - from.X) * (180f / MathF.PI));
-        }
         float gravity = ProjectileManager.GetInfoGravityScale(weapon.GetPrimaryProjectile());
         Vector2 velocity = gravity > 0f
             ? Trajectories.GetStartingVelocity_ArcTime(from, to, Vector2.Distance(from, to) / (10f * speedScale), gravity)

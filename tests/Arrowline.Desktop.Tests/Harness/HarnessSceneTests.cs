@@ -102,6 +102,10 @@ public sealed class HarnessSceneTests
         Assert.Equal(shown.LineStart, line.GetPosition(0));
         Assert.Equal(shown.LineEnd, line.GetPosition(1));
         Assert.True(System.Numerics.Vector2.Distance(shown.LineStart, hero.GetShootPosition()) < 0.5f, "the beam starts at the muzzle");
+        // The beam runs along the aim the controller fires its bullets at, not along the animated arm.
+        var controller = (PlayerControllerArcher)InGameManager.Instance._player!.GetPlayerController()!;
+        System.Numerics.Vector2 d = shown.LineEnd - shown.LineStart;
+        Assert.InRange(MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), controller.GetAimAngle() - 3f, controller.GetAimAngle() + 3f);
     }
 
     [Fact]

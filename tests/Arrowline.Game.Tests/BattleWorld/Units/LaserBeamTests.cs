@@ -71,12 +71,43 @@ public sealed class LaserBeamTests : SandboxTest
         Assert.True(line.GetPosition(0).X < from.X - 0.9f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_beam_runs_where_a_bullet_of_the_same_aim_flies_whatever_the_arm_pose(bool facingLeft)
+    {
+        float side = facingLeft ? -1f : 1f;
+        Unit thrower = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.BeamThrower, Line, 0f);
+        Unit rifleman = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line + 6, 0f);
+        Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 8f * side);
+        thrower.SetFlipX(facingLeft);
+        rifleman.SetFlipX(facingLeft);
+        // The animated arm points well off the aim, as a firing pose may.
+        Weapon gun = thrower.GetActiveWeapon()!;
+        gun.SetRotation(facingLeft ? 145f : 35f);
+
+        // Both shots go through the controller's call: a world angle from the shoot point to the target's chest.
+        Vector2 from = BattleSandbox.ShootPoint(thrower);
+        Vector2 to = target.GetPosition() + new Vector2(0f, 1.1f);
+        float radian = MathF.Atan2(to.Y - from.Y, to.X - from.X);
+        var beam = (Projectile_Laser)gun.CreateProjectile(from, 10f, radian, false, eProjectilePoolType.Primary)!;
+        Projectile bullet = rifleman.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(rifleman), 10f, radian, false, eProjectilePoolType.Primary)!;
+        Vector2 flight = Vector2.Normalize(bullet.Part!.body!.LinearVelocity);
+
+        BattleSandbox.StepFrames(2);
+        Vector2 drawn = Vector2.Normalize(beam.LineEnd - beam.LineStart);
+        Assert.True(Vector2.Distance(flight, drawn) < 1e-3f, $"beam {drawn}, bullet {flight}");
+        Assert.True(Vector2.Distance(flight, beam.GetBeamDirection(gun)) < 1e-5f);
+        Assert.True(target.HittedComponent.GetHP() < BattleSandbox.SoldierHP, "the beam hits what it was aimed at");
+    }
+
     [Fact]
     public void A_beam_that_meets_nothing_stays_invisible()
     {
-        Projectile_Laser beam = Fire(out Unit thrower, out Unit target);
-        // Aimed straight up, over everything.
-        thrower.GetActiveWeapon()!.SetRotation(90f);
+        Unit thrower = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.BeamThrower, Line, -5f);
+        Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 5f);
+        // Fired straight up, over everything.
+        var beam = (Projectile_Laser)thrower.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(thrower), new Vector2(0f, 10f), eProjectilePoolType.Primary)!;
         BattleSandbox.StepFrames(5);
         Assert.Equal(Projectile.Status.Flying, beam.GetStatus());
         Assert.Equal(0f, beam.GetLineRenderer()!.StartColor.A);

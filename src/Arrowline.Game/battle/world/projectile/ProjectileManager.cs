@@ -218,6 +218,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
                 body.LinearVelocity = velocity;
             }
         }
+        projectile.SetLaunchVelocity(velocity);
         projectile.UpdatePosition(0f);
         projectile.PlayMusic_CreateSound();
     }

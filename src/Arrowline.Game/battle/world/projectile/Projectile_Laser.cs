@@ -19,6 +19,7 @@ public class Projectile_Laser : Projectile
     private Color _shownColor = Color.Clear;
     private bool _alreadyHit;
     private bool _shootRaycast;
+    private Vector2 _launchDirection;
 
     public Projectile_Laser(Unit? owner)
         : base(owner)
@@ -41,6 +42,7 @@ public class Projectile_Laser : Projectile
         _shootRaycast = false;
         _lerpColor = Color.White;
         _alreadyHit = false;
+        _launchDirection = Vector2.Zero;
         _linePoints[0] = Vector2.Zero;
         _linePoints[1] = Vector2.Zero;
         // A pooled beam must not show where it was last used before its first step hides it.
@@ -49,6 +51,25 @@ public class Projectile_Laser : Projectile
 
     public override void UpdatePosition(float dt)
     {
+    }
+
+    /// <summary>
+    /// The beam keeps the direction it was fired in, as a bullet from the same shot would fly: the weapon's node follows
+    /// the animated arm, which need not point along the aim.
+    /// </summary>
+    public override void SetLaunchVelocity(Vector2 velocity) =>
+        _launchDirection = velocity.LengthSquared() > 1e-12f ? Vector2.Normalize(velocity) : Vector2.Zero;
+
+    /// <summary>The unit direction of the ray: the launch direction, or along the weapon when fired without one.</summary>
+    public Vector2 GetBeamDirection(Weapon weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (_launchDirection != Vector2.Zero)
+        {
+            return _launchDirection;
+        }
+        float a = weapon.GetRotation() * (MathF.PI / 180f);
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 
     public override void Update(float dt)
@@ -83,10 +104,9 @@ public class Projectile_Laser : Projectile
         {
             return;
         }
-        float a = weapon.GetRotation() * (MathF.PI / 180f);
         float length = weapon.GetRange();
         Vector2 s = owner.HasShootBone() ? owner.GetShootPosition() : owner.GetPosition() + new Vector2(0f, owner.GetMoveboxRect().Height * 0.6f);
-        var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        Vector2 direction = GetBeamDirection(weapon);
         int mask = LayerMaskID.GetProjectileMask(GetTeamType());
         int count = B2WorldManager.Instance.World.RayCastAll(s, direction, length, mask, s_raycastResult);
         for (int i = 0; i < count; i++)
