@@ -97,7 +97,7 @@ public sealed class LaserBeamTests : SandboxTest
         BattleSandbox.StepFrames(2);
         Vector2 drawn = Vector2.Normalize(beam.LineEnd - beam.LineStart);
         Assert.True(Vector2.Distance(flight, drawn) < 1e-3f, $"beam {drawn}, bullet {flight}");
-        Assert.True(Vector2.Distance(flight, beam.GetBeamDirection(gun)) < 1e-5f);
+        Assert.True(Vector2.Distance(flight, Projectile_Laser.GetBeamDirection(gun)) < 1e-5f);
         Assert.True(target.HittedComponent.GetHP() < BattleSandbox.SoldierHP, "the beam hits what it was aimed at");
     }
 

@@ -29,6 +29,7 @@ public abstract class Weapon : Equipment
     protected System.Numerics.Vector3 _muzzleScale = System.Numerics.Vector3.One;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles2;
+    private System.Numerics.Vector2? _shotDirection;
 
     /// <summary>Makes the projectile pools; once, after the unit manager set the kinds.</summary>
     public virtual void Init()
@@ -187,6 +188,11 @@ public abstract class Weapon : Equipment
         ArgumentNullException.ThrowIfNull(bone);
         SetRotation(bone.WorldRotationX);
     }
+
+    /// <summary>The unit direction of the latest shot fired with a velocity; none before the first.</summary>
+    public void SetShotDirection(System.Numerics.Vector2 direction) => _shotDirection = direction;
+
+    public System.Numerics.Vector2? GetShotDirection() => _shotDirection;
 
     public void SetInfoData(dWeapon data)
     {

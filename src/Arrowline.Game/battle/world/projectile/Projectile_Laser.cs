@@ -19,7 +19,6 @@ public class Projectile_Laser : Projectile
     private Color _shownColor = Color.Clear;
     private bool _alreadyHit;
     private bool _shootRaycast;
-    private Vector2 _launchDirection;
 
     public Projectile_Laser(Unit? owner)
         : base(owner)
@@ -42,7 +41,6 @@ public class Projectile_Laser : Projectile
         _shootRaycast = false;
         _lerpColor = Color.White;
         _alreadyHit = false;
-        _launchDirection = Vector2.Zero;
         _linePoints[0] = Vector2.Zero;
         _linePoints[1] = Vector2.Zero;
         // A pooled beam must not show where it was last used before its first step hides it.
@@ -54,19 +52,24 @@ public class Projectile_Laser : Projectile
     }
 
     /// <summary>
-    /// The beam keeps the direction it was fired in, as a bullet from the same shot would fly: the weapon's node follows
-    /// the animated arm, which need not point along the aim.
+    /// The beams follow the direction of the weapon's latest shot, as its bullets fly: the weapon's node follows the
+    /// animated arm, which need not point along the aim.
     /// </summary>
-    public override void SetLaunchVelocity(Vector2 velocity) =>
-        _launchDirection = velocity.LengthSquared() > 1e-12f ? Vector2.Normalize(velocity) : Vector2.Zero;
+    public override void SetLaunchVelocity(Vector2 velocity)
+    {
+        if (velocity.LengthSquared() > 1e-12f)
+        {
+            _owner?.GetActiveWeapon()?.SetShotDirection(Vector2.Normalize(velocity));
+        }
+    }
 
-    /// <summary>The unit direction of the ray: the launch direction, or along the weapon when fired without one.</summary>
-    public Vector2 GetBeamDirection(Weapon weapon)
+    /// <summary>The unit direction of the ray: the weapon's latest shot, or along the weapon before it fired one.</summary>
+    public static Vector2 GetBeamDirection(Weapon weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        if (_launchDirection != Vector2.Zero)
+        if (weapon.GetShotDirection() is { } shot)
         {
-            return _launchDirection;
+            return shot;
         }
         float a = weapon.GetRotation() * (MathF.PI / 180f);
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
