@@ -304,7 +304,6 @@ public sealed partial class InGameConfig_Dungeon
             }
         }
         unit.LandingComponent.SetGroupLanding_LandingIndex(landing, unit, eGroupLandingIndex.Plain);
-        unit.SetWalkSpeed(unit.GetWalkSpeed());
         int order = ZOrderUpdate.GetLocalZOrder(InGameUtil.GetLandingPosition(landing), 0);
         unit.ZOrderComponent.SetLocalZOrder(order);
         PlaceNow(unit);
