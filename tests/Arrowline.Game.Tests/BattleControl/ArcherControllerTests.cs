@@ -131,4 +131,25 @@ public sealed class ArcherControllerTests : IDisposable
         Assert.Equal(0, ControlFixture.LiveShots(hero));
         Assert.False(c.GetBeTouching());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("attack")]
+    public void A_shot_clears_the_skeleton_but_restarts_the_unit_s_cycle_animations(string? attackClip)
+    {
+        Unit hero = ControlFixture.Soldier(eTeamType.Team_A, 0f, w => w.animationAttack = attackClip);
+        hero.AddAnimationCycle("run");
+        hero.AddAnimationCycle("idle");
+        PlayerControllerArcher c = ControlFixture.Archer(hero);
+        Engine.Skeletal.AnimationState state = hero.GetSkeletonAnimation()!.State!;
+        hero.GetSkeletonAnimation()!.Play("walk", true);
+
+        c.OnTouchBegan(ControlFixture.Touch(hero.GetPosition() + new Vector2(10f, 1f)));
+
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal(attackClip, state.GetCurrent(2)?.Animation.Name);
+        Assert.Equal("run", state.GetCurrent(Unit.AnimationCycleTrack)?.Animation.Name);
+        Assert.True(state.GetCurrent(Unit.AnimationCycleTrack)!.Loop);
+        Assert.Equal("idle", state.GetCurrent(Unit.AnimationCycleTrack + 1)?.Animation.Name);
+    }
 }

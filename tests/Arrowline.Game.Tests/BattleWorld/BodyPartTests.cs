@@ -136,4 +136,26 @@ public sealed class BodyPartTests : IDisposable
         Assert.True(completed);
         Assert.InRange(unit.GetPosition().X, 1f, 1.1f);
     }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(150f, 3)]
+    public void Dust_rises_only_from_ground_movement_even_for_an_always_dynamic_box(float speed, int puffs)
+    {
+        Unit unit = _harness.CreateSoldier(10, 0f);
+        unit.GetMoveBox().body!.BodyType = PhysicsBodyType.Dynamic;
+        unit.SetAlwaysDynamicBox(true);
+        unit.SetOnGround(true);
+        unit.SetMovement(new Vector2(speed, 0f));
+        int raised = 0;
+        unit.PoofDust.SetEvent(() => raised++);
+
+        // A puff on the first moving frame, then one every 60 / 150 = 0.4 s: frames 0, 24 and 48 of 60.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Assert.True(unit.UpdateMovement(BattleWorldHarness.Frame, out _));
+        }
+
+        Assert.Equal(puffs, raised);
+    }
 }

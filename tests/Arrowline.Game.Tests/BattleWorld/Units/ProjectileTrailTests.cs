@@ -140,6 +140,38 @@ public sealed class ProjectileTrailTests : SandboxTest
     }
 
     [Theory]
+    [InlineData(20f, 10f)]
+    [InlineData(-20f, 10f)]
+    [InlineData(-20f, -6f)]
+    [InlineData(25f, -4f)]
+    public void A_skeleton_shot_points_along_its_flight_and_fired_leftwards_shows_the_mirror_image(float vx, float vy)
+    {
+        // A thrown picture (grenade, axe, slash) is a skeleton turned by its root bone.
+        ProjectileManager.PictureFactory = _ => new ProjectileManager.Picture(eTextureType.Skeleton, SandboxFigure.Create("thrown"));
+        Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -6f);
+        Projectile shot = shooter.GetActiveWeapon()!.CreateProjectile(new Vector2(0f, BattleSandbox.LineY(Line) + 1.2f), new Vector2(vx, vy), eProjectilePoolType.Primary)!;
+        Frames(2);
+        Assert.Equal(vx < 0f, shot.GetFlipX());
+        Vector2 v = shot.Part!.body!.LinearVelocity;
+
+        AssertPicture(shot, v, mirrored: vx < 0f);
+        shot.SetScale(2f * shot.GetCreatedScale());
+        AssertPicture(shot, v, mirrored: vx < 0f);
+    }
+
+    // The picture's own x axis on screen runs along the flight; a mirrored picture has a negative x scale.
+    private static void AssertPicture(Projectile shot, Vector2 velocity, bool mirrored)
+    {
+        Vector3 scale = shot.GetTransform()!.LocalScale;
+        float turn = shot.GetSkeleton()!.RootBone!.Rotation * (MathF.PI / 180f);
+        Vector2 axis = Vector2.Normalize(new Vector2(scale.X * MathF.Cos(turn), scale.Y * MathF.Sin(turn)));
+        Vector2 flight = Vector2.Normalize(velocity);
+        Assert.Equal(mirrored, scale.X < 0f);
+        Assert.Equal(flight.X, axis.X, 3);
+        Assert.Equal(flight.Y, axis.Y, 3);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]
     [InlineData(1f)]

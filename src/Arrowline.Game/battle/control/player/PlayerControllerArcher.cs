@@ -144,6 +144,8 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
         }
         AnimationState? state = _unit.GetSkeletonAnimation()?.State;
         state?.ClearTracks();
+        // The clear took the unit's looping cycle tracks with it.
+        _unit.SetAnimationCycles();
         _unit.SetAttackStatus(eUnitAttackStatus.RangeAttack);
         TrackEntry? entry = UnitAI.PlayAnimation(_unit, 2, WeaponRow().animationAttack, false);
         float timeScale = _unitData.GetAttackSpeed() / 100f;

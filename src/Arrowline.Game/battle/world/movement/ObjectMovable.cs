@@ -172,7 +172,8 @@ public class ObjectMovable : ObjectNode
                 ApplyLinearMove(_movement * (_movementScale / 60f), current);
                 break;
         }
-        if (PoofDust.Exist() && _onGround)
+        // An always-dynamic box steps without movement too; standing still raises no dust.
+        if (PoofDust.Exist() && _onGround && !IsZero(_movement))
         {
             _poofdust -= _movement.Length() * dt;
             if (_poofdust <= 0f)

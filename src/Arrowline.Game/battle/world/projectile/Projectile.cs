@@ -502,7 +502,7 @@ public class Projectile : Equipment
 
     public SceneObject? GetWrapperObject() => _wrapperObject;
 
-    /// <summary>Mirrors the body (and a sprite picture) for a shot fired the other way; false when the facing is unchanged.</summary>
+    /// <summary>Mirrors the body and the picture for a shot fired the other way; false when the facing is unchanged.</summary>
     public override bool SetFlipX(bool flip)
     {
         if (!base.SetFlipX(flip))
@@ -513,22 +513,48 @@ public class Projectile : Equipment
         {
             Mirror(holder.Transform, flip);
         }
-        if (!_invalidTexture && _textureType == eTextureType.SpriteRenderer && _transform is not null)
+        if (MirrorsPicture())
         {
-            Mirror(_transform, flip);
+            Mirror(_transform!, flip);
+            ApplySkeletonRotation();
         }
         return true;
     }
 
-    /// <summary>Rescales the picture, keeping a sprite picture mirrored for a shot fired the other way; always true.</summary>
+    /// <summary>Rescales the picture, keeping it mirrored for a shot fired the other way; always true.</summary>
     public override bool SetScale(Vector2 scale)
     {
         base.SetScale(scale);
-        if (GetFlipX() && !_invalidTexture && _textureType == eTextureType.SpriteRenderer && _transform is not null)
+        if (GetFlipX() && MirrorsPicture())
         {
-            Mirror(_transform, true);
+            Mirror(_transform!, true);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A skeleton picture turns by its root bone, inside the mirror: a mirrored one turns the other way, so that a
+    /// shot fired leftwards shows the mirror image of the same shot fired rightwards.
+    /// </summary>
+    public override bool SetRotation(float rotation)
+    {
+        if (!base.SetRotation(rotation))
+        {
+            return false;
+        }
+        ApplySkeletonRotation();
+        return true;
+    }
+
+    private bool MirrorsPicture() =>
+        !_invalidTexture && _textureType is eTextureType.SpriteRenderer or eTextureType.Skeleton && _transform is not null;
+
+    private void ApplySkeletonRotation()
+    {
+        if (!_invalidTexture && _textureType == eTextureType.Skeleton && _skeleton?.RootBone is { } root)
+        {
+            root.Rotation = GetFlipX() ? -_rotation : _rotation;
+        }
     }
 
     private static void Mirror(Transform transform, bool flipX)
