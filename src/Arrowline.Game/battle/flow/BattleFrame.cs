@@ -2,7 +2,7 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// One battle frame in the fixed order of the battle: timed actions, unit pre-update and update, projectiles, physics (with
-/// the placement of units and shots), the dungeon's drops (made after the kills that asked for them), the battle manager, the skill runner's pool sweep and the battle observer's death sequences.
+/// the placement of units and shots), the trails of battle effects, the dungeon's drops (made after the kills that asked for them), the battle manager, the skill runner's pool sweep and the battle observer's death sequences.
 /// </summary>
 public static class BattleFrame
 {
@@ -14,6 +14,7 @@ public static class BattleFrame
         units.Update(dt);
         ProjectileManager.Instance.Update(dt);
         B2WorldManager.Instance.Update(dt);
+        BattleTrails.Step(dt);
         if (DropItemManager.HasInstance)
         {
             DropItemManager.Instance.Update(dt);

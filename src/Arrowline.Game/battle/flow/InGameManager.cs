@@ -77,6 +77,7 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
         ProjectileManager.ResetInstance();
         SkillManager.ResetInstance();
         DropItemManager.ResetInstance();
+        BattleTrails.Clear();
         if (InGameData.HasInstance)
         {
             InGameData.ResetInstance();

@@ -75,6 +75,10 @@ public class TextureNode : BaseTextureNode
                 break;
             case eTextureType.Trail:
                 _trailRenderer = obj.GetComponentInChildren<TrailRenderer>(includeInactive: true);
+                if (_trailRenderer is not null)
+                {
+                    BattleTrails.Add(_trailRenderer);
+                }
                 renderer = _trailRenderer;
                 color = _trailRenderer?.SharedMaterial?.Tint ?? Color.White;
                 _setTintColor = true;

@@ -489,7 +489,8 @@ public class Projectile : Equipment
         _trailTexture.SetGameObjectTexture(type, node);
         if (_trailTexture.GetTrailRenderer() is { } strip)
         {
-            strip.AdvanceWithFrame = false;
+            // Aged by the flight step, right after the shot has moved.
+            BattleTrails.Remove(strip);
         }
     }
 
