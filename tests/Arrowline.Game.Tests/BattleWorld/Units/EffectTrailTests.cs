@@ -32,14 +32,7 @@ public sealed class EffectTrailTests : SandboxTest
         Assert.Equal(6, count);
         float age = strip.GetPointAge(0);
 
-        InGameManager.Instance.RegisterSpeed(speed, 1000f, 100);
-        var scene = new InGameScene();
-        for (int i = 0; i < 30; i++)
-        {
-            BattleSandbox.Step(scene.GetDelta(BattleSandbox.Frame));
-            Host.Step();
-        }
-        InGameManager.Instance.ClearGameSpeed();
+        FramesAtBattleSpeed(speed, 30);
 
         Assert.True(Time.DeltaTime > 0f);
         Assert.Equal(count, strip.PointCount);

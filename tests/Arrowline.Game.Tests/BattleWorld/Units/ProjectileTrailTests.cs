@@ -187,14 +187,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         Vector2 newest = strip.GetPoint(count - 1);
         float age = strip.GetPointAge(0);
 
-        // The battle's speed as a slow-down or pause sets it, while the engine's frames run at full time.
-        InGameManager.Instance.RegisterSpeed(speed, 1000f, 100);
-        var scene = new InGameScene();
-        for (int i = 0; i < 30; i++)
-        {
-            BattleSandbox.Step(scene.GetDelta(BattleSandbox.Frame));
-            Host.Step();
-        }
+        FramesAtBattleSpeed(speed, 30);
         Assert.True(Time.DeltaTime > 0f);
 
         Assert.Equal(oldest, strip.GetPoint(0));
@@ -204,7 +197,6 @@ public sealed class ProjectileTrailTests : SandboxTest
             Assert.Equal(count, strip.PointCount);
             Assert.Equal(newest, strip.GetPoint(count - 1));
         }
-        InGameManager.Instance.ClearGameSpeed();
     }
 
     [Fact]

@@ -12,6 +12,19 @@ public abstract class SandboxTest : IDisposable
 
     protected BattleSandbox Sandbox { get; } = new();
 
+    /// <summary>Battle frames at a battle speed (as a slow-down or pause sets it) while the engine's frames run at full time.</summary>
+    protected void FramesAtBattleSpeed(float speed, int count)
+    {
+        InGameManager.Instance.RegisterSpeed(speed, 1000f, 100);
+        var scene = new InGameScene();
+        for (int i = 0; i < count; i++)
+        {
+            BattleSandbox.Step(scene.GetDelta(BattleSandbox.Frame));
+            Host.Step();
+        }
+        InGameManager.Instance.ClearGameSpeed();
+    }
+
     public void Dispose()
     {
         Sandbox.Dispose();
