@@ -121,7 +121,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         Grow(ref _rectangles, _rectangleCount);
         _rectangles[_rectangleCount] = call;
-        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
+        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawText(in TextDrawCall call)

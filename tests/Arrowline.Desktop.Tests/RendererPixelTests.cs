@@ -84,6 +84,7 @@ public class RendererPixelTests
         AssertNear(Red, At(1150, 750), "first list of a shared draw");
         AssertNear(Green, At(1250, 750), "second list of a shared draw on its own vertices");
         AssertNear(Blue, At(1350, 790), "third list of a shared draw, second triangle");
+        AssertNear(new Color(0.5f, 0.5f, 0f), At(1650, 750), "an additive rectangle adds to what is below");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -231,6 +232,9 @@ public class RendererPixelTests
         Triangles(r, null, Quad(1200, 700, 100, 100), default, Green, BlendMode.Alpha, order: 3);
         Triangles(r, null, Quad(1300, 700, 100, 100), default, Blue, BlendMode.Alpha, order: 3);
         // Bad indices draw nothing instead of reading past the vertices.
+        // A flat rectangle (a line or trail without art) keeps its additive blend, as a sprite does.
+        Rect(r, 1600, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
+        Rect(r, 1600, 700, new Color(0f, 0.5f, 0f), layer: 0, order: 1, blend: BlendMode.Additive);
         Rect(r, 900, 700, Yellow, layer: 0, order: 0);
         var bad = new TriangleDrawCall { Positions = Quad(900, 700, 100, 100), Indices = new ushort[] { 0, 1, 9 }, Tint = Red, Order = 1 };
         r.DrawTriangles(in bad);
@@ -241,12 +245,13 @@ public class RendererPixelTests
         r.EndFrame();
     }
 
-    private static void Rect(IRenderer r, float x, float y, Color color, int layer, int order, float width = 100)
+    private static void Rect(IRenderer r, float x, float y, Color color, int layer, int order, float width = 100, BlendMode blend = BlendMode.Alpha)
     {
         var call = new RectangleDrawCall
         {
             Transform = Matrix3x2.CreateScale(width, 100) * Matrix3x2.CreateTranslation(x, y),
             Color = color,
+            Blend = blend,
             SortingLayer = layer,
             Order = order,
         };

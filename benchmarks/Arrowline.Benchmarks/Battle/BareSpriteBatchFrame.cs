@@ -165,7 +165,7 @@ public sealed class BareSpriteBatchFrame : IDisposable
     private void AddRectangle(RectangleDrawCall call)
     {
         SpriteBatchRenderer.Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 size);
-        Add(DrawKind.Rectangle, BlendMode.Alpha, call.Clip, new Quad(_white, position, null, SpriteBatchRenderer.Premultiplied(call.Color), rotation, size));
+        Add(DrawKind.Rectangle, call.Blend, call.Clip, new Quad(_white, position, null, SpriteBatchRenderer.Premultiplied(call.Color), rotation, size));
     }
 
     private void Add(DrawKind kind, BlendMode blend, RectI clip, Quad quad)

@@ -27,6 +27,8 @@ public struct RectangleDrawCall
     /// <summary>Maps the unit quad (0,0)-(1,1) to reference pixels.</summary>
     public Matrix3x2 Transform;
     public Color Color;
+    /// <summary>Alpha by default; a line or trail without art keeps its additive glow.</summary>
+    public BlendMode Blend;
     public int SortingLayer;
     public int Order;
     /// <summary>Screen rectangle in reference pixels that the call is cut to (UI masks); empty for none.</summary>

@@ -31,7 +31,7 @@ internal static class Segments
         }
         else
         {
-            var call = new RectangleDrawCall { Transform = transform, Color = color, SortingLayer = layer, Order = order };
+            var call = new RectangleDrawCall { Transform = transform, Color = color, Blend = blend, SortingLayer = layer, Order = order };
             output.DrawRectangle(in call);
         }
     }

@@ -138,18 +138,20 @@ public sealed class EffectRendererTests
     }
 
     [Theory]
-    [InlineData(false, 3)]
-    [InlineData(true, 4)]
-    public void A_line_draws_one_segment_per_pair_of_points_and_closes_a_loop(bool loop, int segments)
+    [InlineData(false, 3, BlendMode.Alpha)]
+    [InlineData(true, 4, BlendMode.Additive)]
+    public void A_line_without_art_draws_one_flat_segment_per_pair_of_points_in_its_blend_and_closes_a_loop(bool loop, int segments, BlendMode blend)
     {
         var host = new HeadlessHost();
         LineRenderer line = host.CreateObject("line").AddComponent<LineRenderer>();
         line.Loop = loop;
+        line.Blend = blend;
         line.SetPositions([new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)]);
 
         host.Step();
 
         Assert.Equal(segments, host.Recorder.LastFrame.Rectangles.Count);
+        Assert.All(host.Recorder.LastFrame.Rectangles, r => Assert.Equal(blend, r.Blend));
     }
 
     [Fact]
