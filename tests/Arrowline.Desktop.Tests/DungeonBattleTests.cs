@@ -264,11 +264,10 @@ public sealed class DungeonBattleTests : IDisposable
             puff();
         });
         QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
-        // Standing spends the first puff at most; walking a second gives a few more.
-        _host.StepFrames(30);
+        // Standing raises none; walking a second gives a few.
+        _host.StepFrames(60);
+        Assert.Equal(0, puffs);
         int standing = puffs;
-        _host.StepFrames(30);
-        Assert.InRange(puffs, standing, 1);
 
         pad.OnRightDown();
         _host.StepFrames(60);

@@ -159,6 +159,22 @@ public sealed class ProjectileTrailTests : SandboxTest
         AssertPicture(shot, v, mirrored: vx < 0f);
     }
 
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(-12f)]
+    public void A_spinning_shot_turns_by_its_torque_each_step_whichever_way_it_flies(float vx)
+    {
+        Projectile shot = Fire(out _, new Vector2(0f, BattleSandbox.LineY(Line) + 1.2f), vx);
+        shot.SetTorque(90f);
+        Frames(1);
+        float before = shot.GetRotation();
+
+        // An odd count of steps: a half turn gained each step would show.
+        Frames(11);
+
+        Assert.Equal(11 * 90f * BattleSandbox.Frame, MathF.IEEERemainder(shot.GetRotation() - before, 360f), 3);
+    }
+
     // The picture's own x axis on screen runs along the flight; a mirrored picture has a negative x scale.
     private static void AssertPicture(Projectile shot, Vector2 velocity, bool mirrored)
     {

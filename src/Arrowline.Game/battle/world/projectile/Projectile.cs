@@ -282,9 +282,16 @@ public class Projectile : Equipment
         }
         Vector2 v = body.LinearVelocity;
         float angle = GetFlipX() ? 180f : 0f;
-        if (_setAutoAngle)
+        if (_setAutoAngle && _torque != 0f)
         {
-            angle += _torque != 0f ? body.Rotation + (_torque * dt) : MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+            // The body keeps the spin alone: with the half turn of a leftward shot in it, the spin would gain half a
+            // turn every step and the picture would flicker.
+            body.Rotation += _torque * dt;
+            angle += body.Rotation;
+        }
+        else if (_setAutoAngle)
+        {
+            angle += MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
             body.Rotation = angle;
         }
         float delay = BattleRows.Value(_infoData.traceDelay, 0f);
