@@ -13,9 +13,32 @@ public sealed class Bone
     private const float RadToDeg = 180f / MathF.PI;
 
     private Bone[] _children = [];
+    private float _x;
+    private float _y;
+    private float _rotation;
+    private float _scaleX;
+    private float _scaleY;
+
+    // Set by every write of the local transform, cleared when it is back to setup: the per-frame pose reset skips the
+    // bones nothing touched.
+    private bool _posed;
     private int _trigRotationBits;
     private float _cos = 1f;
     private float _sin;
+
+    // What the world transform was last computed from: the local values bit for bit and the parent's (or skeleton's)
+    // serial. A bone whose inputs did not change keeps its transform; the serial moves on each recomputation.
+    private int _worldXBits;
+    private int _worldYBits;
+    private int _worldScaleXBits;
+    private int _worldScaleYBits;
+    private int _parentSerial = -1;
+    private int _serial;
+
+    // The angle of the x axis, kept until A or C changes bit for bit: the bodies read it every frame.
+    private int _rotationXABits;
+    private int _rotationXCBits;
+    private float _rotationX;
 
     internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
@@ -35,16 +58,56 @@ public sealed class Bone
 
     public IReadOnlyList<Bone> Children => _children;
 
-    public float X { get; set; }
+    public float X
+    {
+        get => _x;
+        set
+        {
+            _x = value;
+            _posed = true;
+        }
+    }
 
-    public float Y { get; set; }
+    public float Y
+    {
+        get => _y;
+        set
+        {
+            _y = value;
+            _posed = true;
+        }
+    }
 
     /// <summary>Local rotation in degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            _rotation = value;
+            _posed = true;
+        }
+    }
 
-    public float ScaleX { get; set; }
+    public float ScaleX
+    {
+        get => _scaleX;
+        set
+        {
+            _scaleX = value;
+            _posed = true;
+        }
+    }
 
-    public float ScaleY { get; set; }
+    public float ScaleY
+    {
+        get => _scaleY;
+        set
+        {
+            _scaleY = value;
+            _posed = true;
+        }
+    }
 
     /// <summary>World matrix columns: world = (A x + B y + WorldX, C x + D y + WorldY).</summary>
     public float A { get; private set; }
@@ -62,7 +125,21 @@ public sealed class Bone
     public Vector2 WorldPosition => new(WorldX, WorldY);
 
     /// <summary>Direction of the bone's x axis in world space, degrees.</summary>
-    public float WorldRotationX => MathF.Atan2(C, A) * RadToDeg;
+    public float WorldRotationX
+    {
+        get
+        {
+            int a = BitConverter.SingleToInt32Bits(A);
+            int c = BitConverter.SingleToInt32Bits(C);
+            if (a != _rotationXABits || c != _rotationXCBits)
+            {
+                _rotationX = MathF.Atan2(C, A) * RadToDeg;
+                _rotationXABits = a;
+                _rotationXCBits = c;
+            }
+            return _rotationX;
+        }
+    }
 
     /// <summary>Direction of the bone's y axis in world space less 90, degrees.</summary>
     public float WorldRotationY => MathF.Atan2(D, B) * RadToDeg - 90f;
@@ -77,19 +154,48 @@ public sealed class Bone
     public void SetToSetupPose()
     {
         BoneData data = Data;
-        X = data.X;
-        Y = data.Y;
-        Rotation = data.Rotation;
-        ScaleX = data.ScaleX;
-        ScaleY = data.ScaleY;
+        _x = data.X;
+        _y = data.Y;
+        _rotation = data.Rotation;
+        _scaleX = data.ScaleX;
+        _scaleY = data.ScaleY;
+        _posed = false;
     }
+
+    /// <summary>Back to setup unless nothing wrote the local transform since it was last there.</summary>
+    internal void ResetToSetupPose()
+    {
+        if (_posed)
+        {
+            SetToSetupPose();
+        }
+    }
+
+    /// <summary>Changes each time the world transform is recomputed; children compare it to know theirs is current.</summary>
+    internal int Serial => _serial;
 
     /// <summary>Recomputes this bone's world transform from its parent's (which must be current).</summary>
     public void UpdateWorldTransform()
     {
+        int parentSerial = Parent is { } p ? p._serial : Skeleton.Serial;
+        int bits = BitConverter.SingleToInt32Bits(Rotation);
+        int xBits = BitConverter.SingleToInt32Bits(X);
+        int yBits = BitConverter.SingleToInt32Bits(Y);
+        int sxBits = BitConverter.SingleToInt32Bits(ScaleX);
+        int syBits = BitConverter.SingleToInt32Bits(ScaleY);
+        if (parentSerial == _parentSerial && bits == _trigRotationBits && xBits == _worldXBits && yBits == _worldYBits
+            && sxBits == _worldScaleXBits && syBits == _worldScaleYBits)
+        {
+            return;
+        }
+        _parentSerial = parentSerial;
+        _worldXBits = xBits;
+        _worldYBits = yBits;
+        _worldScaleXBits = sxBits;
+        _worldScaleYBits = syBits;
+        _serial++;
         // Most bones keep their rotation from frame to frame: the last cosine and sine serve until it changes (compared
         // bit for bit, so that -0 keeps its own sine).
-        int bits = BitConverter.SingleToInt32Bits(Rotation);
         if (bits != _trigRotationBits)
         {
             float r = Rotation * DegToRad;

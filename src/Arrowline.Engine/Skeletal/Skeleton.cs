@@ -9,6 +9,11 @@ namespace Arrowline.Engine.Skeletal;
 /// </summary>
 public sealed class Skeleton
 {
+    private float _x;
+    private float _y;
+    private float _scaleX = 1f;
+    private float _scaleY = 1f;
+
     public Skeleton(SkeletonData data)
     {
         Data = data;
@@ -66,14 +71,33 @@ public sealed class Skeleton
     public Bone? RootBone => BoneArray.Length == 0 ? null : BoneArray[0];
 
     /// <summary>Offset of the whole skeleton in its owner's space; usually 0 with the owner placing it.</summary>
-    public float X { get; set; }
+    public float X
+    {
+        get => _x;
+        set => Set(ref _x, value);
+    }
 
-    public float Y { get; set; }
+    public float Y
+    {
+        get => _y;
+        set => Set(ref _y, value);
+    }
 
     /// <summary>Scale of the whole skeleton; a negative x mirrors it left-right, a negative y upside down.</summary>
-    public float ScaleX { get; set; } = 1f;
+    public float ScaleX
+    {
+        get => _scaleX;
+        set => Set(ref _scaleX, value);
+    }
 
-    public float ScaleY { get; set; } = 1f;
+    public float ScaleY
+    {
+        get => _scaleY;
+        set => Set(ref _scaleY, value);
+    }
+
+    /// <summary>Changes with the placement above: the root bones recompute their world transforms only then.</summary>
+    internal int Serial { get; private set; }
 
     /// <summary>Multiplies every slot's colour when drawn; its alpha fades the whole figure.</summary>
     public Color Color { get; set; } = Color.White;
@@ -83,6 +107,15 @@ public sealed class Skeleton
     internal Slot[] SlotArray { get; }
 
     internal IkConstraint[] IkArray { get; }
+
+    private void Set(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) != BitConverter.SingleToInt32Bits(value))
+        {
+            field = value;
+            Serial++;
+        }
+    }
 
     public Bone? FindBone(string name)
     {
@@ -156,9 +189,13 @@ public sealed class Skeleton
         Bone[] bones = BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            bones[i].SetToSetupPose();
+            bones[i].ResetToSetupPose();
         }
-        SetSlotsToSetupPose();
+        Slot[] slots = SlotArray;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            slots[i].ResetToSetupPose();
+        }
     }
 
     public void SetSlotsToSetupPose()

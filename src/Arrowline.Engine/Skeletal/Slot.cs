@@ -8,6 +8,12 @@ public sealed class Slot
 {
     private readonly Vector2[] _deform;
     private int _deformCount;
+    private Color _color;
+    private Attachment? _attachment;
+
+    // Set by every change of colour, attachment or deform, cleared when the slot is back to setup: the per-frame pose
+    // reset skips the slots nothing touched.
+    private bool _posed;
 
     internal Slot(SlotData data, Bone bone)
     {
@@ -23,10 +29,26 @@ public sealed class Slot
 
     public Bone Bone { get; }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            _posed = true;
+        }
+    }
 
     /// <summary>What the slot shows now; none hides it.</summary>
-    public Attachment? Attachment { get; set; }
+    public Attachment? Attachment
+    {
+        get => _attachment;
+        set
+        {
+            _attachment = value;
+            _posed = true;
+        }
+    }
 
     /// <summary>The attachment the current deform belongs to, or none when no vertex animation is applied.</summary>
     public VertexAttachment? DeformAttachment { get; private set; }
@@ -53,9 +75,20 @@ public sealed class Slot
 
     public void SetToSetupPose()
     {
-        Color = Data.Color;
-        Attachment = Data.SetupAttachment;
+        SlotData data = Data;
+        _color = data.Color;
+        _attachment = data.SetupAttachment;
         ClearDeform();
+        _posed = false;
+    }
+
+    /// <summary>Back to setup unless nothing changed the slot since it was last there.</summary>
+    internal void ResetToSetupPose()
+    {
+        if (_posed)
+        {
+            SetToSetupPose();
+        }
     }
 
     public void ClearDeform()
@@ -66,6 +99,7 @@ public sealed class Slot
 
     internal Span<Vector2> BeginDeform(VertexAttachment attachment)
     {
+        _posed = true;
         DeformAttachment = attachment;
         _deformCount = attachment.Vertices.Length;
         return _deform.AsSpan(0, _deformCount);

@@ -127,6 +127,77 @@ public class SkeletonPoseTests
         }
     }
 
+    [Fact]
+    public void A_copy_posed_frame_after_frame_matches_a_fresh_copy_bit_for_bit_whatever_was_written_between()
+    {
+        SkeletonData data = LoadArm();
+        Animation swing = data.FindAnimation("swing")!;
+        var reused = new Skeleton(data);
+        int[] writes = [0, 1, 1, 0, 2, 3, 0, 4, 4, 5, 0, 6, 7, 0, 0, 2, 1];
+        for (int frame = 0; frame < writes.Length; frame++)
+        {
+            // Frames where nothing moves (0 and the same time twice) must still come out as a fresh copy does.
+            float time = frame % 5 == 3 ? 0.25f : frame * 0.07f;
+            // The skeleton's own placement is not part of the pose: the fresh copy starts where the reused one stands.
+            var fresh = new Skeleton(data) { X = reused.X, ScaleX = reused.ScaleX };
+            reused.ResetPose();
+            foreach (Skeleton copy in new[] { reused, fresh })
+            {
+                swing.Apply(copy, time);
+                Write(copy, writes[frame]);
+                copy.UpdateWorldTransform();
+            }
+
+            for (int i = 0; i < fresh.Bones.Count; i++)
+            {
+                Bone a = reused.Bones[i];
+                Bone b = fresh.Bones[i];
+                float[] got = [a.A, a.B, a.C, a.D, a.WorldX, a.WorldY, a.WorldRotationX, a.X, a.Y, a.Rotation, a.ScaleX, a.ScaleY];
+                float[] want = [b.A, b.B, b.C, b.D, b.WorldX, b.WorldY, b.WorldRotationX, b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY];
+                Assert.Equal(Array.ConvertAll(want, BitConverter.SingleToInt32Bits), Array.ConvertAll(got, BitConverter.SingleToInt32Bits));
+            }
+            for (int i = 0; i < fresh.Slots.Count; i++)
+            {
+                Assert.Equal(fresh.Slots[i].Color, reused.Slots[i].Color);
+                Assert.Same(fresh.Slots[i].Attachment, reused.Slots[i].Attachment);
+            }
+        }
+    }
+
+    /// <summary>What game code does to a posed copy between frames.</summary>
+    private static void Write(Skeleton skeleton, int kind)
+    {
+        switch (kind)
+        {
+            case 1:
+                skeleton.FindBone("lower")!.Rotation = 35f;
+                break;
+            case 2:
+                skeleton.FindBone("target")!.X = 3f;
+                skeleton.FindBone("lower")!.ScaleY = 0.5f;
+                break;
+            case 3:
+                skeleton.FindSlot("hit")!.Color = new global::Arrowline.Engine.Rendering.Color(1f, 0f, 0f, 0.5f);
+                skeleton.FindSlot("upper")!.Attachment = null;
+                break;
+            case 4:
+                skeleton.ScaleX = -1f;
+                skeleton.X = 2f;
+                break;
+            case 5:
+                // A bone written back to the very value it holds changes nothing.
+                Bone upper = skeleton.FindBone("upper")!;
+                upper.Rotation = upper.Rotation;
+                break;
+            case 6:
+                skeleton.FindBone("root")!.Y = -1f;
+                break;
+            case 7:
+                skeleton.ScaleX = 1f;
+                break;
+        }
+    }
+
     public static TheoryData<string, float, float> RoundTripCases => new()
     {
         { "shoot", 0.3f, -1.2f },

@@ -140,6 +140,26 @@ public class MathAndEasingTests
     }
 
     [Fact]
+    public void The_bezier_tween_gives_the_power_form_bit_for_bit()
+    {
+        var random = new Random(5);
+        for (int i = 0; i < 20_000; i++)
+        {
+            float t = i < 101 ? i / 100f : (float)random.NextDouble();
+            float a = (float)((random.NextDouble() * 40) - 20);
+            float b = (float)((random.NextDouble() * 40) - 20);
+            float c = (float)((random.NextDouble() * 40) - 20);
+            float d = (float)((random.NextDouble() * 40) - 20);
+            float u = 1f - t;
+            float want = (Pow(u, 3) * a) + (3f * t * Pow(u, 2) * b) + (3f * Pow(t, 2) * u * c) + (Pow(t, 3) * d);
+
+            Assert.Equal(BitConverter.SingleToInt32Bits(want), BitConverter.SingleToInt32Bits(QVTween.BezieratFunction(a, b, c, d, t)));
+        }
+
+        static float Pow(float v, float p) => (float)Math.Pow(v, p);
+    }
+
+    [Fact]
     public void EaseIn_with_rate_one_is_linear() => Assert.Equal(0.3f, QVTween.EaseIn(0.3f, 1f), 6);
 
     [Theory]

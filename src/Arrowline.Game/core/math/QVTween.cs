@@ -66,7 +66,10 @@ public static class QVTween
     public static float BezieratFunction(float a, float b, float c, float d, float t)
     {
         float u = 1f - t;
-        return (Pow(u, 3) * a) + (3f * t * Pow(u, 2) * b) + (3f * Pow(t, 2) * u * c) + (Pow(t, 3) * d);
+        // Squares and cubes of floats multiplied in double are what the power gives, without its cost per call.
+        double uu = (double)u * u;
+        double tt = (double)t * t;
+        return ((float)(uu * u) * a) + (3f * t * (float)uu * b) + (3f * (float)tt * u * c) + ((float)(tt * t) * d);
     }
 
     private static float Cos(float v) => (float)Math.Cos(v);

@@ -79,7 +79,14 @@ public class Projectile : Equipment
     public ProjectileCollision? CollisionEvent { get; set; }
 
     /// <summary>The projectile's single body part, once built.</summary>
-    public QVBoundingBox? Part => BoundingComponent.GetBoundingBoxes().Count > 0 ? BoundingComponent.GetBoundingBoxes()[0] : null;
+    public QVBoundingBox? Part
+    {
+        get
+        {
+            List<QVBoundingBox> parts = BoundingComponent.GetBoundingBoxes();
+            return parts.Count > 0 ? parts[0] : null;
+        }
+    }
 
     public override void ResetData()
     {
