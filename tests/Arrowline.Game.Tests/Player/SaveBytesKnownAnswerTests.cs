@@ -18,7 +18,7 @@ public sealed class SaveBytesKnownAnswerTests : IDisposable
     public void Dispose() => EngineTime.Clock = _previous;
 
     /// <summary>Texts that take every branch of the writer: plain, escaped ASCII, other scripts, surrogate pairs, lone halves.</summary>
-    public static readonly string[] Awkward =
+    internal static readonly string[] Awkward =
     [
         "",
         "weapon_ssr_7",
