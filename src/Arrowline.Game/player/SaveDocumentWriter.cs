@@ -107,6 +107,94 @@ internal sealed class SaveDocumentWriter : IDisposable
         _buffer[_length++] = (byte)'"';
     }
 
+    /// <summary>
+    /// A record as one object, its numbers first, then its texts, each in its map's order: room for the
+    /// whole record is made once, and the bytes go in without a check each.
+    /// </summary>
+    public void Record(EncryptionCommonData item, RecordNames record)
+    {
+        MemberName[] names = record.Names;
+        int longestName = record.Longest;
+        Dictionary<int, int> numbers = item.GetCommonDataMap_Int();
+        Dictionary<int, string> texts = item.GetCommonDataMap_Str();
+        int perMember = longestName + Vector128<byte>.Count + MaxNumberBytes;
+        int room = 2 + (numbers.Count + texts.Count) * perMember;
+        foreach (string text in texts.Values)
+        {
+            room += text.Length;
+        }
+
+        Room(room);
+        ref byte start = ref MemoryMarshal.GetArrayDataReference(_buffer);
+        int at = _length;
+        if (!_first)
+        {
+            Unsafe.Add(ref start, at++) = (byte)',';
+        }
+
+        Unsafe.Add(ref start, at++) = (byte)'{';
+        int skip = 1;
+        foreach (KeyValuePair<int, int> entry in numbers)
+        {
+            at = PutName(ref start, at, names[entry.Key], skip);
+            skip = 0;
+            int value = entry.Value;
+            if ((uint)value < 10)
+            {
+                Unsafe.Add(ref start, at++) = (byte)('0' + value);
+            }
+            else
+            {
+                Utf8Formatter.TryFormat(value, MemoryMarshal.CreateSpan(ref Unsafe.Add(ref start, at), MaxNumberBytes), out int written);
+                at += written;
+            }
+        }
+
+        foreach (KeyValuePair<int, string> entry in texts)
+        {
+            string value = entry.Value;
+            if (value.AsSpan().ContainsAnyExcept(PlainChars))
+            {
+                // Rare: the escaped text makes its own room, and the buffer may move.
+                _length = at;
+                _first = skip == 1;
+                Escaped(names[entry.Key], value);
+                skip = 0;
+                Room(room);
+                start = ref MemoryMarshal.GetArrayDataReference(_buffer);
+                at = _length;
+                continue;
+            }
+
+            at = PutName(ref start, at, names[entry.Key], skip);
+            skip = 0;
+            Unsafe.Add(ref start, at++) = (byte)'"';
+            Ascii.FromUtf16(value, MemoryMarshal.CreateSpan(ref Unsafe.Add(ref start, at), value.Length), out int written);
+            at += written;
+            Unsafe.Add(ref start, at++) = (byte)'"';
+        }
+
+        Unsafe.Add(ref start, at++) = (byte)'}';
+        _length = at;
+        _first = false;
+    }
+
+    /// <summary>Copies a name (without its comma when <paramref name="skip"/> is 1) to <paramref name="at"/>; room is made.</summary>
+    private static int PutName(ref byte start, int at, MemberName name, int skip)
+    {
+        // Names are padded, so a short one goes as one 16-byte block; what lands past it is written over next.
+        ref byte source = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(name.Bytes), skip);
+        ref byte target = ref Unsafe.Add(ref start, at);
+        int length = name.Length - skip;
+        Unsafe.WriteUnaligned(ref target, Unsafe.ReadUnaligned<Vector128<byte>>(ref source));
+        if (length > Vector128<byte>.Count)
+        {
+            Unsafe.CopyBlockUnaligned(ref target, ref source, (uint)length);
+        }
+
+        return at + length;
+    }
+
     private void Escaped(MemberName name, string value)
     {
         _escaped.ResetWrittenCount();
@@ -137,19 +225,7 @@ internal sealed class SaveDocumentWriter : IDisposable
     private void Name(MemberName name, int value)
     {
         Room(name.Length + Vector128<byte>.Count + value);
-        // The name carries its leading comma; the first member of a container leaves it out. Names are
-        // padded, so a short one goes as one 16-byte block; what lands past it is written over next.
-        int skip = _first ? 1 : 0;
-        ref byte source = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(name.Bytes), skip);
-        ref byte target = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buffer), _length);
-        int length = name.Length - skip;
-        Unsafe.WriteUnaligned(ref target, Unsafe.ReadUnaligned<Vector128<byte>>(ref source));
-        if (length > Vector128<byte>.Count)
-        {
-            Unsafe.CopyBlockUnaligned(ref target, ref source, (uint)length);
-        }
-
-        _length += length;
+        _length = PutName(ref MemoryMarshal.GetArrayDataReference(_buffer), _length, name, _first ? 1 : 0);
         _first = false;
     }
 
@@ -160,31 +236,4 @@ internal sealed class SaveDocumentWriter : IDisposable
             Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
         }
     }
-}
-
-/// <summary>A member name as it stands in a document, with its leading comma: <c>,"name":</c>.</summary>
-internal readonly struct MemberName
-{
-    /// <summary>Room past the end of every name array, so a 16-byte block can be read from any start inside it.</summary>
-    public const int Padding = 2 * 16;
-
-    public MemberName(string name)
-    {
-        ReadOnlySpan<byte> encoded = JsonEncodedText.Encode(name).EncodedUtf8Bytes;
-        Length = encoded.Length + 4;
-        var bytes = new byte[Length + Padding];
-        bytes[0] = (byte)',';
-        bytes[1] = (byte)'"';
-        encoded.CopyTo(bytes.AsSpan(2));
-        bytes[Length - 2] = (byte)'"';
-        bytes[Length - 1] = (byte)':';
-        Bytes = bytes;
-    }
-
-    /// <summary>The name's bytes followed by <see cref="Padding"/> unused ones.</summary>
-    public byte[] Bytes { get; }
-
-    public int Length { get; }
-
-    public static MemberName[] All(string?[] names) => Array.ConvertAll(names, static name => new MemberName(name ?? ""));
 }

@@ -12,7 +12,7 @@ public partial class UserDataManager
     private readonly SaveDocumentWriter _userWriter = new(64 * 1024);
     private readonly SaveDocumentWriter _tempWriter = new(16 * 1024);
 
-    private static readonly ConditionalWeakTable<string[], MemberName[]> s_encodedNames = new();
+    private static readonly ConditionalWeakTable<string[], RecordNames> s_encodedNames = new();
     private static readonly MemberName[] s_userMemberNames = MemberName.All(dUserData._enumToStr);
 
     private static readonly MemberName InventoryEquipName = new(INVENTORY_EQUIP);
@@ -99,10 +99,10 @@ public partial class UserDataManager
         where T : EncryptionCommonData
     {
         writer.StartArray(name);
-        MemberName[] encoded = Encoded(names);
+        RecordNames encoded = Encoded(names);
         foreach (T item in vector)
         {
-            WriteElement(writer, item, encoded);
+            writer.Record(item, encoded);
         }
 
         writer.EndArray();
@@ -113,12 +113,12 @@ public partial class UserDataManager
         where T : EncryptionCommonData?
     {
         writer.StartArray(name);
-        MemberName[] encoded = Encoded(names);
+        RecordNames encoded = Encoded(names);
         foreach (T item in map.Values)
         {
             if (item != null)
             {
-                WriteElement(writer, item, encoded);
+                writer.Record(item, encoded);
             }
         }
 
@@ -126,21 +126,5 @@ public partial class UserDataManager
     }
 
     /// <summary>A record's member names encoded once, so each element writes them without transcoding or escaping.</summary>
-    private static MemberName[] Encoded(string[] names) => s_encodedNames.GetValue(names, static n => MemberName.All(n));
-
-    private static void WriteElement(SaveDocumentWriter writer, EncryptionCommonData item, MemberName[] names)
-    {
-        writer.StartObject();
-        foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())
-        {
-            writer.Number(names[entry.Key], entry.Value);
-        }
-
-        foreach (KeyValuePair<int, string> entry in item.GetCommonDataMap_Str())
-        {
-            writer.Text(names[entry.Key], entry.Value);
-        }
-
-        writer.EndObject();
-    }
+    private static RecordNames Encoded(string[] names) => s_encodedNames.GetValue(names, static n => new RecordNames(n));
 }

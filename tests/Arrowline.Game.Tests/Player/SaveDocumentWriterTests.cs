@@ -96,4 +96,55 @@ public class SaveDocumentWriterTests
             Assert.True(expected.WrittenSpan.SequenceEqual(writer.Written[17..]));
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Records_come_out_as_the_json_writer_writes_them(string text)
+    {
+        using var writer = new SaveDocumentWriter(1);
+        var names = new RecordNames(InventoryEquipment._enumToStr);
+        var items = new List<InventoryEquipment>();
+        for (int i = 0; i < 4; i++)
+        {
+            InventoryEquipment item = FullPlayer.Equipment(i * 1_000_003);
+            // Plain and awkward texts side by side, the awkward one in a different place each time.
+            item.SetData_Str(InventoryEquipment.ID.OpTitle1 + 2 * i, text);
+            item.SetData_Int(InventoryEquipment.ID.OpValue2, i % 2 == 0 ? int.MinValue : 10);
+            items.Add(item);
+        }
+
+        var expected = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(expected))
+        {
+            json.WriteStartArray();
+            foreach (InventoryEquipment item in items)
+            {
+                json.WriteStartObject();
+                foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())
+                {
+                    json.WriteNumber(InventoryEquipment._enumToStr[entry.Key], entry.Value);
+                }
+
+                foreach (KeyValuePair<int, string> entry in item.GetCommonDataMap_Str())
+                {
+                    json.WriteString(InventoryEquipment._enumToStr[entry.Key], entry.Value);
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+        }
+
+        writer.Start(room: 0);
+        writer.StartArray(new MemberName("x"));
+        foreach (InventoryEquipment item in items)
+        {
+            writer.Record(item, names);
+        }
+
+        writer.EndArray();
+
+        Assert.Equal(Encoding.UTF8.GetString(expected.WrittenSpan), Encoding.UTF8.GetString(writer.Written["\"x\":".Length..]));
+    }
 }
