@@ -118,7 +118,8 @@ internal sealed class SaveDocumentWriter : IDisposable
         Dictionary<int, int> numbers = item.GetCommonDataMap_Int();
         Dictionary<int, string> texts = item.GetCommonDataMap_Str();
         int perMember = longestName + Vector128<byte>.Count + MaxNumberBytes;
-        int room = 2 + (numbers.Count + texts.Count) * perMember;
+        // The comma, both braces, and per member its name, the block copy's overhang and its value.
+        int room = 3 + (numbers.Count + texts.Count) * perMember;
         foreach (string text in texts.Values)
         {
             room += text.Length;

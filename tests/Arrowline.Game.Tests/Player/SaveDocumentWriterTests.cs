@@ -147,4 +147,19 @@ public class SaveDocumentWriterTests
 
         Assert.Equal(Encoding.UTF8.GetString(expected.WrittenSpan), Encoding.UTF8.GetString(writer.Written["\"x\":".Length..]));
     }
+
+    [Fact]
+    public void A_record_without_fields_is_an_empty_object_wherever_the_buffer_ends()
+    {
+        var names = new RecordNames([]);
+        for (int capacity = 1; capacity < 12; capacity++)
+        {
+            using var writer = new SaveDocumentWriter(capacity);
+            writer.Start(room: capacity - 1);
+            writer.Record(new EncryptionCommonData(), names);
+            writer.Record(new EncryptionCommonData(), names);
+
+            Assert.Equal("{},{}", Encoding.UTF8.GetString(writer.Written[(capacity - 1)..]));
+        }
+    }
 }
