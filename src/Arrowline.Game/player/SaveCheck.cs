@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -23,6 +24,15 @@ public sealed class SaveCheck
     private const int HashLength = 64;
 
     // A member named twice is damage, not a choice between two values.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    // Reused by every save of the thread: the writer asks for room by each text's worst case, which grows a
+    // fresh buffer several times over for a file of a few hundred bytes.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
     private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 4, AllowDuplicateProperties = false };
 
     public string DeviceId { get; set; } = "";
@@ -83,18 +93,18 @@ public sealed class SaveCheck
 
     public byte[] ToBytes()
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("deviceId", DeviceId);
-            Current?.Write(writer, "current");
-            Previous?.Write(writer, "previous");
-            writer.WriteString("seal", Seal());
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
+        ArrayBufferWriter<byte> buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = t_writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("deviceId", DeviceId);
+        Current?.Write(writer, "current");
+        Previous?.Write(writer, "previous");
+        writer.WriteString("seal", Seal());
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>The hash of the members in a fixed text form, so the seal does not depend on the layout.</summary>

@@ -185,11 +185,11 @@ public partial class UserDataManager
         SaveCheck.Generation? current = check.Current;
         SaveCheck.Generation? previous = check.Previous;
         if (current?.User != null && users.Find(current.User) is { } newest && !StoppedBetweenFiles(current, previous, temps)
-            && OpenUser(newest, users.Bytes(newest)!, check.DeviceId))
+            && OpenUser(newest, users.Bytes(newest)!, check.DeviceId, current.User))
         {
             userLoaded = true;
             string? tempName = current.Temp == null ? null : temps.Find(current.Temp);
-            tempLoaded = tempName != null && OpenTemp(tempName, temps.Bytes(tempName)!);
+            tempLoaded = tempName != null && OpenTemp(tempName, temps.Bytes(tempName)!, current.Temp);
             freshTemp = current.Temp != null && !tempLoaded;
             if (freshTemp)
             {
@@ -205,13 +205,13 @@ public partial class UserDataManager
         }
 
         string? olderTemp = previous.Temp == null ? null : temps.Find(previous.Temp);
-        if ((previous.Temp != null && olderTemp == null) || !OpenUser(older, users.Bytes(older)!, check.DeviceId))
+        if ((previous.Temp != null && olderTemp == null) || !OpenUser(older, users.Bytes(older)!, check.DeviceId, previous.User))
         {
             return;
         }
 
         userLoaded = true;
-        tempLoaded = olderTemp != null && OpenTemp(olderTemp, temps.Bytes(olderTemp)!);
+        tempLoaded = olderTemp != null && OpenTemp(olderTemp, temps.Bytes(olderTemp)!, previous.Temp);
     }
 
     /// <summary>The save wrote its user file but stopped before moving the temp file that holds the state before it.</summary>
@@ -263,14 +263,14 @@ public partial class UserDataManager
 
     /// <summary>
     /// Opens a user file with the device id in force, or with the id kept in the check file (the
-    /// preference file was replaced); the id that opens it becomes the device id.
+    /// preference file was replaced); the id that opens it becomes the device id. <paramref name="hash"/>
+    /// is the file's hash when the caller found the file by it; the file's bytes are never changed here.
     /// </summary>
-    private bool OpenUser(string name, byte[] bytes, string? keptDeviceId)
+    private bool OpenUser(string name, byte[] bytes, string? keptDeviceId, string? hash = null)
     {
-        string hash = SaveCheck.Hash(bytes);
         if (LoadUserData_Byte(new ByteData((byte[])bytes.Clone()), false))
         {
-            NoteUserFile(name, hash);
+            NoteUserFile(name, hash ?? SaveCheck.Hash(bytes));
             return true;
         }
 
@@ -294,13 +294,14 @@ public partial class UserDataManager
             return false;
         }
 
-        NoteUserFile(name, hash);
+        NoteUserFile(name, hash ?? SaveCheck.Hash(bytes));
         return true;
     }
 
-    private bool OpenTemp(string name, byte[] bytes)
+    /// <summary>Opens a temp file; its bytes are deciphered in place, so the hash is taken first unless the caller knows it.</summary>
+    private bool OpenTemp(string name, byte[] bytes, string? knownHash = null)
     {
-        string hash = SaveCheck.Hash(bytes);
+        string hash = knownHash ?? SaveCheck.Hash(bytes);
         if (!LoadTempData_Byte(new ByteData(bytes), false))
         {
             return false;

@@ -1,7 +1,4 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -12,15 +9,25 @@ namespace Arrowline.Game;
 public partial class UserDataManager
 {
     // One buffer per document, reused by every save: a save may hold both sealed documents at once.
-    private readonly ArrayBufferWriter<byte> _userBuffer = new(64 * 1024);
-    private readonly ArrayBufferWriter<byte> _tempBuffer = new(16 * 1024);
-    private Utf8JsonWriter? _documentWriter;
+    private readonly SaveDocumentWriter _userWriter = new(64 * 1024);
+    private readonly SaveDocumentWriter _tempWriter = new(16 * 1024);
 
-    private static readonly ConditionalWeakTable<string[], JsonEncodedText[]> s_encodedNames = new();
+    private static readonly ConditionalWeakTable<string[], RecordNames> s_encodedNames = new();
+    private static readonly MemberName[] s_userMemberNames = MemberName.All(dUserData._enumToStr);
 
-    // The same output as the tree writer's options; the member writers below always pair their objects and
-    // arrays, so the writer's own nesting checks are left out.
-    private static readonly JsonWriterOptions StreamedWriterOptions = DocumentWriterOptions with { SkipValidation = true };
+    private static readonly MemberName InventoryEquipName = new(INVENTORY_EQUIP);
+    private static readonly MemberName InventoryHeroesName = new(INVENTORY_HEROES);
+    private static readonly MemberName InventorySpecialItemsName = new(INVENTORY_SPECIAL_ITEMS);
+    private static readonly MemberName UsedCouponName = new(USED_COUPON);
+    private static readonly MemberName StageStarsName = new(STAGE_STARS);
+    private static readonly MemberName StageStarsHardName = new(STAGE_STARS_HARD);
+    private static readonly MemberName RecieveMailName = new(RECIEVE_MAIL);
+    private static readonly MemberName ArchievementsCountName = new(ARCHIEVEMENTS_COUNT);
+    private static readonly MemberName ArchievementsLevelName = new(ARCHIEVEMENTS_LEVEL);
+    private static readonly MemberName TrainningLevelName = new(TRAINNING_LEVEL);
+    private static readonly MemberName BillingLogName = new(BILLING_LOG);
+    private static readonly MemberName MineSpecialItemsName = new(MINE_SPECIAL_ITEMS);
+    private static readonly MemberName MineEquipName = new(MINE_EQUIP);
 
     /// <summary>The user document of the current records as compact UTF-8 JSON.</summary>
     internal byte[] UserDocumentBytes() => WriteDocument(user: true, 0).ToArray();
@@ -34,21 +41,9 @@ public partial class UserDataManager
     /// </summary>
     private Span<byte> WriteDocument(bool user, int room)
     {
-        ArrayBufferWriter<byte> buffer = user ? _userBuffer : _tempBuffer;
-        buffer.ResetWrittenCount();
-        buffer.GetSpan(room);
-        buffer.Advance(room);
-        if (_documentWriter == null)
-        {
-            _documentWriter = new Utf8JsonWriter(buffer, StreamedWriterOptions);
-        }
-        else
-        {
-            _documentWriter.Reset(buffer);
-        }
-
-        Utf8JsonWriter writer = _documentWriter;
-        writer.WriteStartObject();
+        SaveDocumentWriter writer = user ? _userWriter : _tempWriter;
+        writer.Start(room);
+        writer.StartObject();
         if (user)
         {
             WriteUserMembers(writer, _userData);
@@ -58,91 +53,78 @@ public partial class UserDataManager
             WriteTempMembers(writer, _tempData);
         }
 
-        writer.WriteEndObject();
-        writer.Flush();
-        return MemoryMarshal.AsMemory(buffer.WrittenMemory).Span;
+        writer.EndObject();
+        return writer.Written;
     }
 
-    private static void WriteUserMembers(Utf8JsonWriter writer, UserData user)
+    private static void WriteUserMembers(SaveDocumentWriter writer, UserData user)
     {
+        MemberName[] names = s_userMemberNames;
         foreach (KeyValuePair<int, long> entry in user.GetCommonDataMap_Long())
         {
-            writer.WriteNumber(dUserData.GetEnumToString(entry.Key), entry.Value);
+            writer.Number(UserMemberName(names, entry.Key), entry.Value);
         }
 
         foreach (KeyValuePair<int, string> entry in user.GetCommonDataMap_Str())
         {
-            writer.WriteString(dUserData.GetEnumToString(entry.Key), entry.Value);
+            writer.Text(UserMemberName(names, entry.Key), entry.Value);
         }
 
-        WriteArray(writer, INVENTORY_EQUIP, user.GetInventoryEquipment(), InventoryEquipment._enumToStr);
-        WriteArray(writer, INVENTORY_HEROES, user.GetInventoryHeroes(), InventoryHero._enumToStr);
-        WriteMap(writer, INVENTORY_SPECIAL_ITEMS, user.GetInventorySpecialItem(), InventorySpecialItem._enumToStr);
-        WriteArray(writer, USED_COUPON, user.GetUsedCoupons(), UsedCoupon._enumToStr);
-        WriteArray(writer, STAGE_STARS, user.GetStageStars(), StageStar._enumToStr);
-        WriteArray(writer, STAGE_STARS_HARD, user.GetStageStars_Hard(), StageStar._enumToStr);
-        WriteMap(writer, RECIEVE_MAIL, user.GetRecievedMail(), ReceivedMail._enumToStr);
-        WriteMap(writer, ARCHIEVEMENTS_COUNT, user.GetArchievementsCount(), ArchievementCount._enumToStr);
-        WriteMap(writer, ARCHIEVEMENTS_LEVEL, user.GetArchievementsLevel(), ArchievementLevel._enumToStr);
-        WriteMap(writer, TRAINNING_LEVEL, user.GetTrainningLevel(), TrainningLevel._enumToStr);
+        WriteArray(writer, InventoryEquipName, user.GetInventoryEquipment(), InventoryEquipment._enumToStr);
+        WriteArray(writer, InventoryHeroesName, user.GetInventoryHeroes(), InventoryHero._enumToStr);
+        WriteMap(writer, InventorySpecialItemsName, user.GetInventorySpecialItem(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, UsedCouponName, user.GetUsedCoupons(), UsedCoupon._enumToStr);
+        WriteArray(writer, StageStarsName, user.GetStageStars(), StageStar._enumToStr);
+        WriteArray(writer, StageStarsHardName, user.GetStageStars_Hard(), StageStar._enumToStr);
+        WriteMap(writer, RecieveMailName, user.GetRecievedMail(), ReceivedMail._enumToStr);
+        WriteMap(writer, ArchievementsCountName, user.GetArchievementsCount(), ArchievementCount._enumToStr);
+        WriteMap(writer, ArchievementsLevelName, user.GetArchievementsLevel(), ArchievementLevel._enumToStr);
+        WriteMap(writer, TrainningLevelName, user.GetTrainningLevel(), TrainningLevel._enumToStr);
     }
 
-    private static void WriteTempMembers(Utf8JsonWriter writer, TempData temp)
+    /// <summary>A value-table key's name; an id without a key throws as the name lookup does.</summary>
+    private static MemberName UserMemberName(MemberName[] names, int id) =>
+        (uint)id < (uint)names.Length && dUserData._enumToStr[id] != null ? names[id] : new MemberName(dUserData.GetEnumToString(id));
+
+    private static void WriteTempMembers(SaveDocumentWriter writer, TempData temp)
     {
-        WriteMap(writer, BILLING_LOG, temp.GetInventoryBillingLog(), InventoryBillingLog._enumToStr);
-        WriteMap(writer, INVENTORY_SPECIAL_ITEMS, temp.GetShopInventorySpecial(), InventorySpecialItem._enumToStr);
-        WriteArray(writer, INVENTORY_EQUIP, temp.GetShopInventoryEquipment(), InventoryEquipment._enumToStr);
-        WriteMap(writer, MINE_SPECIAL_ITEMS, temp.GetMineCollectSpecials(), InventorySpecialItem._enumToStr);
-        WriteArray(writer, MINE_EQUIP, temp.GetMineCollectEquipments(), InventoryEquipment._enumToStr);
+        WriteMap(writer, BillingLogName, temp.GetInventoryBillingLog(), InventoryBillingLog._enumToStr);
+        WriteMap(writer, InventorySpecialItemsName, temp.GetShopInventorySpecial(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, InventoryEquipName, temp.GetShopInventoryEquipment(), InventoryEquipment._enumToStr);
+        WriteMap(writer, MineSpecialItemsName, temp.GetMineCollectSpecials(), InventorySpecialItem._enumToStr);
+        WriteArray(writer, MineEquipName, temp.GetMineCollectEquipments(), InventoryEquipment._enumToStr);
     }
 
-    private static void WriteArray<T>(Utf8JsonWriter writer, string name, List<T> vector, string[] names)
+    private static void WriteArray<T>(SaveDocumentWriter writer, MemberName name, List<T> vector, string[] names)
         where T : EncryptionCommonData
     {
-        writer.WriteStartArray(name);
-        JsonEncodedText[] encoded = Encoded(names);
+        writer.StartArray(name);
+        RecordNames encoded = Encoded(names);
         foreach (T item in vector)
         {
-            WriteElement(writer, item, encoded);
+            writer.Record(item, encoded);
         }
 
-        writer.WriteEndArray();
+        writer.EndArray();
     }
 
-    private static void WriteMap<TKey, T>(Utf8JsonWriter writer, string name, Dictionary<TKey, T> map, string[] names)
+    private static void WriteMap<TKey, T>(SaveDocumentWriter writer, MemberName name, Dictionary<TKey, T> map, string[] names)
         where TKey : notnull
         where T : EncryptionCommonData?
     {
-        writer.WriteStartArray(name);
-        JsonEncodedText[] encoded = Encoded(names);
+        writer.StartArray(name);
+        RecordNames encoded = Encoded(names);
         foreach (T item in map.Values)
         {
             if (item != null)
             {
-                WriteElement(writer, item, encoded);
+                writer.Record(item, encoded);
             }
         }
 
-        writer.WriteEndArray();
+        writer.EndArray();
     }
 
     /// <summary>A record's member names encoded once, so each element writes them without transcoding or escaping.</summary>
-    private static JsonEncodedText[] Encoded(string[] names) =>
-        s_encodedNames.GetValue(names, static n => Array.ConvertAll(n, static name => JsonEncodedText.Encode(name)));
-
-    private static void WriteElement(Utf8JsonWriter writer, EncryptionCommonData item, JsonEncodedText[] names)
-    {
-        writer.WriteStartObject();
-        foreach (KeyValuePair<int, int> entry in item.GetCommonDataMap_Int())
-        {
-            writer.WriteNumber(names[entry.Key], entry.Value);
-        }
-
-        foreach (KeyValuePair<int, string> entry in item.GetCommonDataMap_Str())
-        {
-            writer.WriteString(names[entry.Key], entry.Value);
-        }
-
-        writer.WriteEndObject();
-    }
+    private static RecordNames Encoded(string[] names) => s_encodedNames.GetValue(names, static n => new RecordNames(n));
 }

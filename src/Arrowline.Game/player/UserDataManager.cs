@@ -101,11 +101,11 @@ public partial class UserDataManager : Singleton<UserDataManager>, IDisposable
     /// </summary>
     public static Func<int, int, int> SaveRandom { get; set; } = QVRandom.Range;
 
-    /// <summary>Lets go of the reused document writer; the next save makes a new one.</summary>
+    /// <summary>Lets go of the document writers' escapers; the next save that needs one makes it anew.</summary>
     public void Dispose()
     {
-        _documentWriter?.Dispose();
-        _documentWriter = null;
+        _userWriter.Dispose();
+        _tempWriter.Dispose();
         GC.SuppressFinalize(this);
     }
 
