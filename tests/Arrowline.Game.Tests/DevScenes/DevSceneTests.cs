@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -199,5 +200,41 @@ public sealed class DevSceneTests : IDisposable
         Assert.Equal(BattleStress.DefaultPerSide * 2, UnitManager.Instance.GetUnits().Count);
         Assert.True(ProjectileManager.Instance.GetProjectiles().Count > 100);
         Assert.NotNull(scene.Stress);
+    }
+
+    [Fact]
+    public void A_warm_stress_scene_host_frame_with_its_overlay_allocates_nothing()
+    {
+        BattleStressTest scene = Open<BattleStressTest>("BattleStressTest");
+        _host.StepFrames(240);
+        // The battle is held still, as the draw benchmark holds it: what is left is the host's own frame.
+        scene.Enabled = false;
+        _host.StepFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(_host.LastFrame.ContainsText(FrameTimeOverlay.Format(scene.Overlay!.DeltaTime)));
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.0333f)]
+    [InlineData(0.25f)]
+    [InlineData(0.00049f)]
+    public void The_overlay_shows_its_formatted_frame_time_and_keeps_one_string_for_a_steady_rate(float frameTime)
+    {
+        BattleStressTest scene = Open<BattleStressTest>("BattleStressTest");
+        scene.Enabled = false;
+        _host.StepFrames(200, frameTime);
+        TextRenderer text = scene.Overlay!.GetComponent<TextRenderer>()!;
+        string shown = text.Text;
+
+        _host.Step(frameTime);
+
+        Assert.Equal(FrameTimeOverlay.Format(scene.Overlay.DeltaTime), text.Text);
+        Assert.Same(shown, text.Text);
     }
 }
