@@ -144,20 +144,27 @@ public sealed class RecordedFrame
         int indexOffset = _indices.Count;
         bool hasTexCoords = call.TexCoords.Length == call.Positions.Length && call.Positions.Length > 0;
         bool hasColors = call.Colors.Length == call.Positions.Length && call.Positions.Length > 0;
-        for (int i = 0; i < call.Positions.Length; i++)
-        {
-            _positions.Add(call.Positions[i]);
-            _texCoords.Add(hasTexCoords ? call.TexCoords[i] : Vector2.Zero);
-            _colors.Add(hasColors ? call.Colors[i] : Color.White);
-        }
-        for (int i = 0; i < call.Indices.Length; i++)
-        {
-            _indices.Add(call.Indices[i]);
-        }
+        _positions.AddRange(call.Positions);
+        Append(_texCoords, hasTexCoords ? call.TexCoords : default, call.Positions.Length, Vector2.Zero);
+        Append(_colors, hasColors ? call.Colors : default, call.Positions.Length, Color.White);
+        _indices.AddRange(call.Indices);
         var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
             vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, hasColors);
         _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
         _submittedTriangles.Add(record);
+    }
+
+    // Block copies: a streaking shot's strip is dozens of vertices, each list grows once and is reused after.
+    private static void Append<T>(List<T> list, ReadOnlySpan<T> values, int count, T missing)
+    {
+        if (values.Length == count)
+        {
+            list.AddRange(values);
+            return;
+        }
+        int start = list.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, start + count);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count).Fill(missing);
     }
 
     internal void Finish()
