@@ -45,7 +45,7 @@ public sealed class RecordedFrame
 
     /// <summary>The copied vertex colours of one list; empty when it was drawn in its tint alone.</summary>
     public ReadOnlySpan<Color> Colors(in TriangleRecord record) => record.HasColors
-        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors).Slice(record.VertexOffset, record.VertexCount)
+        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors).Slice(record.ColorOffset, record.VertexCount)
         : ReadOnlySpan<Color>.Empty;
 
     public ReadOnlySpan<ushort> Indices(in TriangleRecord record) =>
@@ -146,10 +146,15 @@ public sealed class RecordedFrame
         bool hasColors = call.Colors.Length == call.Positions.Length && call.Positions.Length > 0;
         _positions.AddRange(call.Positions);
         Append(_texCoords, hasTexCoords ? call.TexCoords : default, call.Positions.Length, Vector2.Zero);
-        Append(_colors, hasColors ? call.Colors : default, call.Positions.Length, Color.White);
+        // Only lists that bring colours keep them: skeleton meshes are drawn in their tint.
+        int colorOffset = hasColors ? _colors.Count : -1;
+        if (hasColors)
+        {
+            _colors.AddRange(call.Colors);
+        }
         _indices.AddRange(call.Indices);
         var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
-            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, hasColors);
+            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
         _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
         _submittedTriangles.Add(record);
     }

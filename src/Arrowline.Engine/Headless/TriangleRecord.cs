@@ -18,7 +18,10 @@ public readonly record struct TriangleRecord(
     int IndexOffset,
     int IndexCount,
     bool HasTexCoords,
-    bool HasColors)
+    int ColorOffset)
 {
+    /// <summary>Whether the list brought a colour per vertex (read them through <see cref="RecordedFrame.Colors"/>).</summary>
+    public bool HasColors => ColorOffset >= 0;
+
     public int TriangleCount => IndexCount / 3;
 }
