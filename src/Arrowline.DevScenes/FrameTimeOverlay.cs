@@ -10,6 +10,9 @@ public sealed class FrameTimeOverlay : Component
 {
     public const float Smoothing = 0.1f;
 
+    // Shown texts by their characters: a frame time seen before is shown again without making a string.
+    private const int MaxKeptTexts = 4096;
+    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
     private TextRenderer? _text;
 
     /// <summary>The smoothed frame time in seconds.</summary>
@@ -43,7 +46,34 @@ public sealed class FrameTimeOverlay : Component
         Sample(Time.UnscaledDeltaTime);
         if (_text is not null)
         {
-            _text.Text = Format(DeltaTime);
+            _text.Text = Text(DeltaTime);
         }
+    }
+
+    /// <summary>The text <see cref="Format"/> gives, made once per distinct text.</summary>
+    private string Text(float deltaTime)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (deltaTime <= 0f
+            || !chars.TryWrite(CultureInfo.InvariantCulture, $"{deltaTime * 1000f:0.0}ms, FPS: {1f / deltaTime:0.}", out int written))
+        {
+            return Format(deltaTime);
+        }
+        ReadOnlySpan<char> text = chars[..written];
+        if (_text is not null && text.SequenceEqual(_text.Text))
+        {
+            return _text.Text;
+        }
+        if (_shown.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out string? kept))
+        {
+            return kept;
+        }
+        if (_shown.Count >= MaxKeptTexts)
+        {
+            _shown.Clear();
+        }
+        string made = text.ToString();
+        _shown.Add(made);
+        return made;
     }
 }

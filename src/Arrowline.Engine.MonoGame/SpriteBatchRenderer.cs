@@ -146,7 +146,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         };
         // A foreign texture, missing coordinates or vertices past what 16-bit indices reach draw nothing.
         if (!_inFrame || texture is null || count == 0 || count > short.MaxValue || call.Indices.Length < 3
-            || (call.Texture is not null && call.TexCoords.Length != count))
+            || (call.Texture is not null && call.TexCoords.Length != count)
+            || (call.Colors.Length != 0 && call.Colors.Length != count))
         {
             return;
         }
@@ -162,11 +163,20 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         EnsureCapacity(ref _indices, _indexCount + triangleIndices);
         XColor tint = Premultiplied(call.Tint);
         bool textured = call.Texture is not null;
+        bool coloured = call.Colors.Length != 0;
+        // A trail's pieces repeat one colour on their four corners: each run of equal colours is converted once.
+        EColor lastColour = call.Tint;
+        XColor colour = tint;
         for (int v = 0; v < count; v++)
         {
             System.Numerics.Vector2 p = call.Positions[v];
             XVector2 uv = textured ? new XVector2(call.TexCoords[v].X, call.TexCoords[v].Y) : XVector2.Zero;
-            _vertices[_vertexCount + v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f), tint, uv);
+            if (coloured && (v == 0 || call.Colors[v] != lastColour))
+            {
+                lastColour = call.Colors[v];
+                colour = Premultiplied(lastColour * call.Tint);
+            }
+            _vertices[_vertexCount + v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f), colour, uv);
         }
         for (int i = 0; i < triangleIndices; i++)
         {

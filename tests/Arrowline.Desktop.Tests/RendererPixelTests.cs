@@ -84,7 +84,9 @@ public class RendererPixelTests
         AssertNear(Red, At(1150, 750), "first list of a shared draw");
         AssertNear(Green, At(1250, 750), "second list of a shared draw on its own vertices");
         AssertNear(Blue, At(1350, 790), "third list of a shared draw, second triangle");
-        AssertNear(new Color(0.5f, 0.5f, 0f), At(1650, 750), "an additive rectangle adds to what is below");
+        AssertNear(Red, At(1550, 750), "a vertex colour times the tint");
+        AssertNear(new Color(0.5f, 0.5f, 0.5f), At(1650, 750), "a half-clear vertex colour times yellow over blue");
+        AssertNear(new Color(0.5f, 0.5f, 0f), At(1850, 750), "an additive rectangle adds to what is below");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -231,10 +233,23 @@ public class RendererPixelTests
         Triangles(r, null, Quad(1100, 700, 100, 100), default, Red, BlendMode.Alpha, order: 3);
         Triangles(r, null, Quad(1200, 700, 100, 100), default, Green, BlendMode.Alpha, order: 3);
         Triangles(r, null, Quad(1300, 700, 100, 100), default, Blue, BlendMode.Alpha, order: 3);
-        // Bad indices draw nothing instead of reading past the vertices.
+        // A strip with a colour per vertex (a trail's pieces in one call): each piece in its own colour times the tint.
+        Rect(r, 1500, 700, Blue, layer: 0, order: 0, width: 200);
+        Vector2[] strip = [.. Quad(1500, 700, 100, 100), .. Quad(1600, 700, 100, 100)];
+        Color half = Color.White.WithAlpha(0.5f);
+        var coloured = new TriangleDrawCall
+        {
+            Positions = strip,
+            Colors = new[] { Red, Red, Red, Red, half, half, half, half },
+            Indices = new ushort[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 },
+            Tint = Yellow,
+            Order = 1,
+        };
+        r.DrawTriangles(in coloured);
         // A flat rectangle (a line or trail without art) keeps its additive blend, as a sprite does.
-        Rect(r, 1600, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
-        Rect(r, 1600, 700, new Color(0f, 0.5f, 0f), layer: 0, order: 1, blend: BlendMode.Additive);
+        Rect(r, 1800, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
+        Rect(r, 1800, 700, new Color(0f, 0.5f, 0f), layer: 0, order: 1, blend: BlendMode.Additive);
+        // Bad indices draw nothing instead of reading past the vertices.
         Rect(r, 900, 700, Yellow, layer: 0, order: 0);
         var bad = new TriangleDrawCall { Positions = Quad(900, 700, 100, 100), Indices = new ushort[] { 0, 1, 9 }, Tint = Red, Order = 1 };
         r.DrawTriangles(in bad);

@@ -199,12 +199,14 @@ public sealed class BareSpriteBatchFrame : IDisposable
         ReadOnlySpan<System.Numerics.Vector2> positions = frame.Positions(record);
         ReadOnlySpan<System.Numerics.Vector2> uvs = frame.TexCoords(record);
         ReadOnlySpan<ushort> indices = frame.Indices(record);
+        ReadOnlySpan<Color> colors = frame.Colors(record);
         XColor tint = SpriteBatchRenderer.Premultiplied(record.Tint);
         var vertices = new VertexPositionColorTexture[positions.Length];
         for (int v = 0; v < positions.Length; v++)
         {
             XVector2 uv = uvs.IsEmpty ? XVector2.Zero : new XVector2(uvs[v].X, uvs[v].Y);
-            vertices[v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(positions[v].X, positions[v].Y, 0f), tint, uv);
+            XColor color = colors.IsEmpty ? tint : SpriteBatchRenderer.Premultiplied(colors[v] * record.Tint);
+            vertices[v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(positions[v].X, positions[v].Y, 0f), color, uv);
         }
         var list = new short[indices.Length - (indices.Length % 3)];
         for (int i = 0; i < list.Length; i++)

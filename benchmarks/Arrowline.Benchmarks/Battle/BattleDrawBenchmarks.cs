@@ -154,6 +154,7 @@ public class BattleDrawBenchmarks
                         Positions = frame.Positions(t),
                         TexCoords = frame.TexCoords(t),
                         Indices = frame.Indices(t),
+                        Colors = frame.Colors(t),
                         Tint = t.Tint,
                         Blend = t.Blend,
                         SortingLayer = t.SortingLayer,

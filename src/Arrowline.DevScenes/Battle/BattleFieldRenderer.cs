@@ -168,10 +168,15 @@ public class BattleFieldRenderer : Renderer
 
     protected void Box(RenderContext context, Matrix3x2 view, Vector2 centre, Vector2 size, float radians, Color color, int order)
     {
+        // The unit quad centred, scaled, turned and moved in one matrix: a busy field draws a few thousand boxes a frame.
+        (float sin, float cos) = radians == 0f ? (0f, 1f) : MathF.SinCos(radians);
+        var local = new Matrix3x2(
+            size.X * cos, size.X * sin,
+            -size.Y * sin, size.Y * cos,
+            centre.X - (0.5f * ((size.X * cos) - (size.Y * sin))), centre.Y - (0.5f * ((size.X * sin) + (size.Y * cos))));
         var call = new RectangleDrawCall
         {
-            Transform = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(radians)
-                * Matrix3x2.CreateTranslation(centre) * view,
+            Transform = local * view,
             Color = color,
             SortingLayer = SortingLayer,
             Order = SortingOrder + order,

@@ -13,6 +13,7 @@ public sealed class RecordedFrame
     private readonly List<TriangleRecord> _submittedTriangles = new(64);
     private readonly List<Vector2> _positions = new(512);
     private readonly List<Vector2> _texCoords = new(512);
+    private readonly List<Color> _colors = new(512);
     private readonly List<ushort> _indices = new(1024);
     private readonly List<DrawRecord> _calls = new(512);
     private readonly List<SpriteDrawCall> _submittedSprites = new(256);
@@ -41,6 +42,11 @@ public sealed class RecordedFrame
     public ReadOnlySpan<Vector2> TexCoords(in TriangleRecord record) => record.HasTexCoords
         ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_texCoords).Slice(record.VertexOffset, record.VertexCount)
         : ReadOnlySpan<Vector2>.Empty;
+
+    /// <summary>The copied vertex colours of one list; empty when it was drawn in its tint alone.</summary>
+    public ReadOnlySpan<Color> Colors(in TriangleRecord record) => record.HasColors
+        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors).Slice(record.ColorOffset, record.VertexCount)
+        : ReadOnlySpan<Color>.Empty;
 
     public ReadOnlySpan<ushort> Indices(in TriangleRecord record) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices).Slice(record.IndexOffset, record.IndexCount);
@@ -108,6 +114,7 @@ public sealed class RecordedFrame
         _submittedTriangles.Clear();
         _positions.Clear();
         _texCoords.Clear();
+        _colors.Clear();
         _indices.Clear();
         _entries.Clear();
     }
@@ -136,19 +143,33 @@ public sealed class RecordedFrame
         int vertexOffset = _positions.Count;
         int indexOffset = _indices.Count;
         bool hasTexCoords = call.TexCoords.Length == call.Positions.Length && call.Positions.Length > 0;
-        for (int i = 0; i < call.Positions.Length; i++)
+        bool hasColors = call.Colors.Length == call.Positions.Length && call.Positions.Length > 0;
+        _positions.AddRange(call.Positions);
+        Append(_texCoords, hasTexCoords ? call.TexCoords : default, call.Positions.Length, Vector2.Zero);
+        // Only lists that bring colours keep them: skeleton meshes are drawn in their tint.
+        int colorOffset = hasColors ? _colors.Count : -1;
+        if (hasColors)
         {
-            _positions.Add(call.Positions[i]);
-            _texCoords.Add(hasTexCoords ? call.TexCoords[i] : Vector2.Zero);
+            _colors.AddRange(call.Colors);
         }
-        for (int i = 0; i < call.Indices.Length; i++)
-        {
-            _indices.Add(call.Indices[i]);
-        }
+        _indices.AddRange(call.Indices);
         var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
-            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords);
+            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
         _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
         _submittedTriangles.Add(record);
+    }
+
+    // Block copies: a streaking shot's strip is dozens of vertices, each list grows once and is reused after.
+    private static void Append<T>(List<T> list, ReadOnlySpan<T> values, int count, T missing)
+    {
+        if (values.Length == count)
+        {
+            list.AddRange(values);
+            return;
+        }
+        int start = list.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, start + count);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count).Fill(missing);
     }
 
     internal void Finish()

@@ -150,17 +150,24 @@ internal sealed class FrameLoop
             return;
         }
         List<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Most objects (bones, holders, logic) draw nothing; the walk stops at an object's last renderer.
+        for (int i = 0, renderers = obj.RendererCount; renderers > 0 && i < components.Count; i++)
         {
-            if (components[i] is Renderer r && r.IsLive)
+            if (components[i] is not Renderer r)
             {
-                try
-                {
-                    r.InvokeDraw(_renderContext);
-                }
-                catch (Exception e) when (_host.ReportCallbackException(e, r))
-                {
-                }
+                continue;
+            }
+            renderers--;
+            if (!r.IsLive)
+            {
+                continue;
+            }
+            try
+            {
+                r.InvokeDraw(_renderContext);
+            }
+            catch (Exception e) when (_host.ReportCallbackException(e, r))
+            {
             }
         }
         for (int i = 0; i < obj.ChildCount; i++)

@@ -115,9 +115,25 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void AppendComponent(Component component) => _components.Add(component);
+    /// <summary>Renderers among the components: the frame's draw walk looks at no component of an object without one.</summary>
+    internal int RendererCount { get; private set; }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void AppendComponent(Component component)
+    {
+        _components.Add(component);
+        if (component is Rendering.Renderer)
+        {
+            RendererCount++;
+        }
+    }
+
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component) && component is Rendering.Renderer)
+        {
+            RendererCount--;
+        }
+    }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>()

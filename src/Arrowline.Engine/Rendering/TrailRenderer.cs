@@ -10,10 +10,6 @@ namespace Arrowline.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private static readonly ushort[] QuadIndices = [0, 1, 2, 0, 2, 3];
-
-    private readonly Vector2[] _quad = new Vector2[4];
-    private readonly Vector2[] _quadUv = new Vector2[4];
     private Point[] _points = new Point[64];
     private int _head;
     private int _count;
@@ -125,20 +121,27 @@ public sealed class TrailRenderer : Renderer
         {
             return;
         }
+        Strip strip = Strip.For(_count - 1);
         bool world = Space == RenderSpace.World;
+        bool textured = Texture is not null;
+        Matrix3x2 toScreen = context.WorldToScreen;
         float widthScale = world ? context.PixelsPerWorldUnit : 1f;
         Color tint = MaterialTint;
         float lifetime = MathF.Max(0.0001f, Lifetime);
+        float widthStep = EndWidth - StartWidth;
         Vector2 normal = Vector2.UnitY;
         Vector2 previousLeft = default;
         Vector2 previousRight = default;
         float previousT = 0f;
-        Vector2 before = ScreenPoint(0, world, context);
+        int vertices = 0;
+        int indices = 0;
+        int slot = Index(0);
+        Vector2 before = ScreenPoint(slot, world, toScreen);
         Vector2 here = before;
         for (int i = 0; i < _count; i++)
         {
-            ref Point point = ref _points[Index(i)];
-            Vector2 after = i + 1 < _count ? ScreenPoint(i + 1, world, context) : here;
+            int nextSlot = slot + 1 == _points.Length ? 0 : slot + 1;
+            Vector2 after = i + 1 < _count ? ScreenPoint(nextSlot, world, toScreen) : here;
             // Each point's edge lies across the strip's direction there, so neighbouring pieces share it: no steps.
             Vector2 along = after - before;
             if (along.LengthSquared() > 1e-8f)
@@ -146,61 +149,62 @@ public sealed class TrailRenderer : Renderer
                 along = Vector2.Normalize(along);
                 normal = new Vector2(-along.Y, along.X);
             }
-            float t = MathF.Min(1f, point.Age / lifetime);
-            float half = (StartWidth + ((EndWidth - StartWidth) * t)) * widthScale * 0.5f;
+            float t = MathF.Min(1f, _points[slot].Age / lifetime);
+            float half = (StartWidth + (widthStep * t)) * widthScale * 0.5f;
             Vector2 left = here + (normal * half);
             Vector2 right = here - (normal * half);
             if (i > 0)
             {
-                float u = (float)(i - 1) / (_count - 1);
-                float v = (float)i / (_count - 1);
-                DrawPiece(context.Output, previousLeft, left, right, previousRight, u, v, Color.Lerp(StartColor, EndColor, (previousT + t) * 0.5f) * tint);
+                // A piece from the older edge to the newer one, in one colour; a clear piece is left out.
+                Color color = Color.Lerp(StartColor, EndColor, (previousT + t) * 0.5f) * tint;
+                if (color.A > 0f)
+                {
+                    if (vertices + 4 > Strip.MaxVertices)
+                    {
+                        Submit(context.Output, strip, vertices, indices, textured);
+                        vertices = 0;
+                        indices = 0;
+                    }
+                    strip.AddPiece(ref vertices, ref indices, previousLeft, left, right, previousRight, color,
+                        textured, (float)(i - 1) / (_count - 1), (float)i / (_count - 1));
+                }
             }
             previousLeft = left;
             previousRight = right;
             previousT = t;
             before = here;
             here = after;
+            slot = nextSlot;
         }
+        Submit(context.Output, strip, vertices, indices, textured);
     }
 
-    private Vector2 ScreenPoint(int i, bool world, RenderContext context)
+    // The strip in one call: one sort entry and one copy per trail rather than one per piece.
+    private void Submit(IRenderer output, Strip strip, int vertices, int indices, bool textured)
     {
-        Vector2 p = _points[Index(i)].Position;
-        return world ? Vector2.Transform(p, context.WorldToScreen) : p;
-    }
-
-    // One piece of the strip between two points, its own colour: from the older edge (a, d) to the newer one (b, c).
-    private void DrawPiece(IRenderer output, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float uOlder, float uNewer, Color color)
-    {
-        if (color.A <= 0f)
+        if (indices == 0)
         {
             return;
-        }
-        _quad[0] = a;
-        _quad[1] = b;
-        _quad[2] = c;
-        _quad[3] = d;
-        bool textured = Texture is not null;
-        if (textured)
-        {
-            _quadUv[0] = new Vector2(uOlder, 0f);
-            _quadUv[1] = new Vector2(uNewer, 0f);
-            _quadUv[2] = new Vector2(uNewer, 1f);
-            _quadUv[3] = new Vector2(uOlder, 1f);
         }
         var call = new TriangleDrawCall
         {
             Texture = Texture,
-            Positions = _quad,
-            TexCoords = textured ? _quadUv : default,
-            Indices = QuadIndices,
-            Tint = color,
+            Positions = strip.Positions.AsSpan(0, vertices),
+            TexCoords = textured ? strip.TexCoords.AsSpan(0, vertices) : default,
+            Colors = strip.Colors.AsSpan(0, vertices),
+            Indices = strip.Indices.AsSpan(0, indices),
+            Tint = Color.White,
             Blend = Blend,
             SortingLayer = SortingLayer,
             Order = SortingOrder,
         };
         output.DrawTriangles(in call);
+    }
+
+    private Vector2 ScreenPoint(int slot, bool world, Matrix3x2 toScreen)
+    {
+        Vector2 p = _points[slot].Position;
+        return world ? Vector2.Transform(p, toScreen) : p;
     }
 
     // Index 0 is the oldest point kept.
@@ -210,5 +214,68 @@ public sealed class TrailRenderer : Renderer
     {
         public Vector2 Position;
         public float Age;
+    }
+
+    /// <summary>
+    /// The vertices of the strip being drawn. The renderer copies them during the call, so one set per thread serves
+    /// every trail (hosts on other threads draw their own).
+    /// </summary>
+    private sealed class Strip
+    {
+        /// <summary>Vertices of one call, four a piece: what 16-bit indices reach in every backend.</summary>
+        public const int MaxVertices = short.MaxValue / 4 * 4;
+
+        [ThreadStatic]
+        private static Strip? t_strip;
+
+        public Vector2[] Positions = [];
+        public Vector2[] TexCoords = [];
+        public Color[] Colors = [];
+        public ushort[] Indices = [];
+
+        public static Strip For(int pieces)
+        {
+            Strip strip = t_strip ??= new Strip();
+            int needed = Math.Min(pieces, MaxVertices / 4);
+            if (strip.Positions.Length < needed * 4)
+            {
+                int capacity = Math.Max(needed, 63);
+                strip.Positions = new Vector2[capacity * 4];
+                strip.TexCoords = new Vector2[capacity * 4];
+                strip.Colors = new Color[capacity * 4];
+                strip.Indices = new ushort[capacity * 6];
+            }
+            return strip;
+        }
+
+        public void AddPiece(ref int vertices, ref int indices, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color,
+            bool textured, float uOlder, float uNewer)
+        {
+            int v = vertices;
+            Positions[v] = a;
+            Positions[v + 1] = b;
+            Positions[v + 2] = c;
+            Positions[v + 3] = d;
+            Colors[v] = color;
+            Colors[v + 1] = color;
+            Colors[v + 2] = color;
+            Colors[v + 3] = color;
+            if (textured)
+            {
+                TexCoords[v] = new Vector2(uOlder, 0f);
+                TexCoords[v + 1] = new Vector2(uNewer, 0f);
+                TexCoords[v + 2] = new Vector2(uNewer, 1f);
+                TexCoords[v + 3] = new Vector2(uOlder, 1f);
+            }
+            int k = indices;
+            Indices[k] = (ushort)v;
+            Indices[k + 1] = (ushort)(v + 1);
+            Indices[k + 2] = (ushort)(v + 2);
+            Indices[k + 3] = (ushort)v;
+            Indices[k + 4] = (ushort)(v + 2);
+            Indices[k + 5] = (ushort)(v + 3);
+            vertices = v + 4;
+            indices = k + 6;
+        }
     }
 }

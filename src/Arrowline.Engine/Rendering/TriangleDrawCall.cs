@@ -15,6 +15,8 @@ public ref struct TriangleDrawCall
     public ReadOnlySpan<Vector2> TexCoords;
     /// <summary>Three indices into <see cref="Positions"/> per triangle.</summary>
     public ReadOnlySpan<ushort> Indices;
+    /// <summary>One colour per position, each times <see cref="Tint"/>; empty draws every vertex in the tint.</summary>
+    public ReadOnlySpan<Color> Colors;
     public Color Tint;
     public BlendMode Blend;
     public int SortingLayer;

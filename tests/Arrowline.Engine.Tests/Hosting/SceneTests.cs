@@ -1,4 +1,5 @@
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Engine.Tests.Hosting;
 
@@ -183,6 +184,31 @@ public class SceneTests
         Scene town = _host.ActiveScene;
         _host.LoadScene("Battle");
         Assert.False(town.IsLoaded);
+    }
+
+    [Fact]
+    public void Renderers_added_after_other_components_and_removed_again_are_drawn_while_they_are_there()
+    {
+        ITexture texture = _host.Textures.CreateTexture("t", 1, 1, new byte[4]);
+        var obj = new SceneObject("mixed");
+        obj.AddComponent(new Probe(_log, "Logic"));
+        _host.Step();
+        Assert.Empty(_host.LastFrame.Sprites);
+
+        SpriteRenderer first = obj.AddComponent<SpriteRenderer>();
+        first.Texture = texture;
+        obj.AddComponent<RectangleRenderer>();
+        SpriteRenderer second = obj.AddComponent<SpriteRenderer>();
+        second.Texture = texture;
+        second.SortingOrder = 1;
+        _host.Step();
+        Assert.Equal((2, 1), (_host.LastFrame.Sprites.Count, _host.LastFrame.Rectangles.Count));
+
+        obj.DestroyComponent(first);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(1, Assert.Single(_host.LastFrame.Sprites).Order);
+        Assert.Single(_host.LastFrame.Rectangles);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class EffectRendererTests
     }
 
     [Fact]
-    public void A_trail_keeps_points_for_its_lifetime_and_draws_a_segment_between_each_pair()
+    public void A_trail_keeps_points_for_its_lifetime_and_draws_a_segment_between_each_pair_in_one_call()
     {
         var host = new HeadlessHost();
         SceneObject bullet = host.CreateObject("bullet");
@@ -91,24 +91,105 @@ public sealed class EffectRendererTests
         }
         Assert.Equal(4, trail.PointCount);
         RecordedFrame frame = host.Recorder.LastFrame;
-        Assert.Equal(3, frame.Triangles.Count);
+        TriangleRecord strip = Assert.Single(frame.Triangles);
+        ReadOnlySpan<Vector2> positions = frame.Positions(strip);
+        Assert.Equal((12, 18), (positions.Length, strip.IndexCount));
         // The pieces share their edges: each one's newer edge is the next one's older edge.
-        for (int i = 0; i + 1 < frame.Triangles.Count; i++)
+        for (int piece = 0; piece + 1 < 3; piece++)
         {
-            ReadOnlySpan<Vector2> piece = frame.Positions(frame.Triangles[i]);
-            ReadOnlySpan<Vector2> next = frame.Positions(frame.Triangles[i + 1]);
-            Assert.Equal(piece[1], next[0]);
-            Assert.Equal(piece[2], next[3]);
+            Assert.Equal(positions[(piece * 4) + 1], positions[(piece * 4) + 4]);
+            Assert.Equal(positions[(piece * 4) + 2], positions[(piece * 4) + 7]);
         }
         // Widest at the newest point, narrowing to the oldest.
-        ReadOnlySpan<Vector2> oldest = frame.Positions(frame.Triangles[0]);
-        ReadOnlySpan<Vector2> newest = frame.Positions(frame.Triangles[^1]);
-        Assert.True(Vector2.Distance(newest[1], newest[2]) > Vector2.Distance(oldest[0], oldest[3]));
+        Assert.True(Vector2.Distance(positions[9], positions[10]) > Vector2.Distance(positions[0], positions[3]));
 
         host.Step(0.02f);
         Assert.Equal(4, trail.PointCount);
         host.StepFrames(6, 0.02f);
         Assert.Equal(1, trail.PointCount);
+        Assert.Empty(host.Recorder.LastFrame.Triangles);
+    }
+
+    // A screen-space trail of one lifetime that ages only when told.
+    private static TrailRenderer ScreenTrail(HeadlessHost host)
+    {
+        TrailRenderer trail = host.CreateObject("bullet").AddComponent<TrailRenderer>();
+        trail.Space = RenderSpace.Screen;
+        trail.AdvanceWithFrame = false;
+        trail.Lifetime = 1f;
+        return trail;
+    }
+
+    // Each point: the kept ones age by its time, then the trail moves to its x and samples it.
+    private static void Lay(TrailRenderer trail, params (float X, float Dt)[] points)
+    {
+        foreach ((float x, float dt) in points)
+        {
+            trail.Advance(dt);
+            trail.Transform.Position = new Vector3(x, 0f, 0f);
+            trail.Advance(0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_known_trail_draws_each_piece_between_its_edges_in_its_own_colour(bool textured)
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = ScreenTrail(host);
+        trail.StartWidth = 4f;
+        trail.EndWidth = 0f;
+        trail.StartColor = new Color(1f, 0f, 0f);
+        trail.EndColor = new Color(0f, 0f, 1f, 0f);
+        trail.SortingOrder = 7;
+        ITexture texture = host.Textures.CreateTexture("streak", 1, 1, new byte[4]);
+        trail.Texture = textured ? texture : null;
+        // Points at x = 0, 10, 20 (screen pixels), aged 0.5, 0.25 and 0.
+        Lay(trail, (0f, 0f), (10f, 0.25f), (20f, 0.25f));
+
+        host.Step();
+
+        RecordedFrame frame = host.Recorder.LastFrame;
+        TriangleRecord strip = Assert.Single(frame.Triangles);
+        Assert.Equal((7, Color.White, textured ? texture : null), (strip.Order, strip.Tint, strip.Texture));
+        // Half widths 2 - 2 x age: 1, 1.5 and 2; each piece from its older edge (a, d) to its newer one (b, c).
+        Vector2[] expected =
+        [
+            new(0f, 1f), new(10f, 1.5f), new(10f, -1.5f), new(0f, -1f),
+            new(10f, 1.5f), new(20f, 2f), new(20f, -2f), new(10f, -1.5f),
+        ];
+        Assert.Equal(expected, frame.Positions(strip).ToArray());
+        Assert.Equal([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], frame.Indices(strip).ToArray());
+        // A piece's colour is the start-to-end blend at its middle age: 0.375 and 0.125 of the way.
+        ReadOnlySpan<Color> colors = frame.Colors(strip);
+        Color older = Color.Lerp(trail.StartColor, trail.EndColor, 0.375f);
+        Color newer = Color.Lerp(trail.StartColor, trail.EndColor, 0.125f);
+        Assert.Equal([older, older, older, older, newer, newer, newer, newer], colors.ToArray());
+        Vector2[] uvs = frame.TexCoords(strip).ToArray();
+        Assert.Equal(textured
+            ? [new(0f, 0f), new(0.5f, 0f), new(0.5f, 1f), new(0f, 1f), new(0.5f, 0f), new(1f, 0f), new(1f, 1f), new(0.5f, 1f)]
+            : Array.Empty<Vector2>(), uvs);
+    }
+
+    [Fact]
+    public void Clear_pieces_are_left_out_of_the_strip_and_a_wholly_clear_trail_draws_nothing()
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = ScreenTrail(host);
+        // Alpha 1 at the newest point down to -1 at a whole lifetime: a piece past half its life comes out clear.
+        trail.StartColor = Color.White;
+        trail.EndColor = Color.White.WithAlpha(-1f);
+        // Points at x = 0, 10, 20 aged 0.9, 0.5 and 0: the older piece is clear.
+        Lay(trail, (0f, 0f), (10f, 0.4f), (20f, 0.5f));
+
+        host.Step();
+        TriangleRecord strip = Assert.Single(host.Recorder.LastFrame.Triangles);
+        Assert.Equal((4, 6), (strip.VertexCount, strip.IndexCount));
+        Assert.Equal(10f, host.Recorder.LastFrame.Positions(strip)[0].X);
+
+        trail.SharedMaterial = new Material { Tint = Color.White.WithAlpha(0f) };
+        host.Step();
         Assert.Empty(host.Recorder.LastFrame.Triangles);
     }
 
@@ -129,7 +210,7 @@ public sealed class EffectRendererTests
         host.StepFrames(20, 0.02f);
         Assert.Equal(3, trail.PointCount);
         Assert.Equal(0.04f, trail.GetPointAge(0), 5);
-        Assert.Equal(2, host.Recorder.LastFrame.Triangles.Count);
+        Assert.Equal(8, Assert.Single(host.Recorder.LastFrame.Triangles).VertexCount);
 
         // The oldest point reaches its lifetime and goes; the next one is now the oldest.
         trail.Advance(0.07f);

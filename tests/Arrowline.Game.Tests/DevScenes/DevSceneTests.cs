@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 
@@ -199,5 +200,77 @@ public sealed class DevSceneTests : IDisposable
         Assert.Equal(BattleStress.DefaultPerSide * 2, UnitManager.Instance.GetUnits().Count);
         Assert.True(ProjectileManager.Instance.GetProjectiles().Count > 100);
         Assert.NotNull(scene.Stress);
+    }
+
+    [Fact]
+    public void A_warm_stress_scene_host_frame_with_its_overlay_allocates_nothing()
+    {
+        BattleStressTest scene = Open<BattleStressTest>("BattleStressTest");
+        _host.StepFrames(240);
+        // The battle is held still, as the draw benchmark holds it: what is left is the host's own frame.
+        scene.Enabled = false;
+        _host.StepFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(_host.LastFrame.ContainsText(FrameTimeOverlay.Format(scene.Overlay!.DeltaTime)));
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.0333f)]
+    [InlineData(0.25f)]
+    [InlineData(0.00049f)]
+    public void The_overlay_shows_its_formatted_frame_time_and_keeps_one_string_for_a_steady_rate(float frameTime)
+    {
+        BattleStressTest scene = Open<BattleStressTest>("BattleStressTest");
+        scene.Enabled = false;
+        _host.StepFrames(200, frameTime);
+        TextRenderer text = scene.Overlay!.GetComponent<TextRenderer>()!;
+        string shown = text.Text;
+
+        _host.Step(frameTime);
+
+        Assert.Equal(FrameTimeOverlay.Format(scene.Overlay.DeltaTime), text.Text);
+        Assert.Same(shown, text.Text);
+    }
+
+    [Fact]
+    public void A_shot_is_drawn_as_a_box_centred_on_it_and_turned_with_it()
+    {
+        Open<BattleStressTest>("BattleStressTest");
+        _host.StepFrames(40);
+        Camera2D camera = _host.MainCamera!;
+        int checkedShots = 0;
+        foreach (Projectile shot in ProjectileManager.Instance.GetProjectiles())
+        {
+            if (shot is Projectile_Laser || checkedShots == 20)
+            {
+                continue;
+            }
+            Vector2 at = shot.GetPosition();
+            Vector2 expected = camera.WorldToScreenPoint(new Vector3(at, 0f));
+            Vector2 origin = camera.WorldToScreenPoint(Vector3.Zero);
+            Vector2 across = camera.WorldToScreenPoint(new Vector3(0.35f, 0f, 0f)) - origin;
+            float radians = shot.GetRotation() * (MathF.PI / 180f);
+            Vector2 length = camera.WorldToScreenPoint(new Vector3(0.35f * MathF.Cos(radians), 0.35f * MathF.Sin(radians), 0f)) - origin;
+            bool found = false;
+            foreach (RectangleDrawCall box in _host.LastFrame.Rectangles)
+            {
+                Vector2 centre = Vector2.Transform(new Vector2(0.5f, 0.5f), box.Transform);
+                Vector2 side = Vector2.Transform(Vector2.UnitX, box.Transform) - Vector2.Transform(Vector2.Zero, box.Transform);
+                if (Vector2.Distance(centre, expected) < 0.01f && Vector2.Distance(side, length) < 0.01f)
+                {
+                    found = true;
+                    break;
+                }
+            }
+            Assert.True(found, $"no box of {across.Length()} px at {expected} along {length}");
+            checkedShots++;
+        }
+        Assert.Equal(20, checkedShots);
     }
 }

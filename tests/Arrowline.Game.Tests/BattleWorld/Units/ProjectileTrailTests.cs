@@ -241,7 +241,7 @@ public sealed class ProjectileTrailTests : SandboxTest
             fewestStreaks = Math.Min(fewestStreaks, Host.LastFrame.Triangles.Count);
         }
 
-        Assert.True(fewestStreaks > 20, $"only {fewestStreaks} trail pieces drawn");
+        Assert.True(fewestStreaks > 20, $"only {fewestStreaks} trails drawn");
         Assert.Equal(0, allocated);
     }
 
