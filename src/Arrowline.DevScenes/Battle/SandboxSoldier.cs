@@ -8,6 +8,9 @@ public sealed class SandboxSoldier : Unit
     public override void Init()
     {
         base.Init();
-        SetAnchorBones("spine", "shoot", shoot2: null, aim: "arm", weaponRotation: null);
+        SetAnchorBones("spine", "shoot", shoot2: null, aim: "arm", weaponRotation: "shoot");
+        // The arm is the aim bone and carries the gun, so an aim points the gun itself (no offset).
+        AddAimBone("arm");
+        RegisterAimBoneUpdate();
     }
 }

@@ -12,7 +12,8 @@ public sealed class FieldBattleAllocationTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     // In a fresh process the rare paths of a hit (a unit's hit reaction, a shot's body switched off, the physics step)
-    // grow their process-wide stores during the first 1,500 frames or so (about 800 B in all); warm means past that.
+    // grow their process-wide stores during the first 1,700 frames or so (about 800 B in all, the last 48 B inside the
+    // physics step once the heroes aim); warm means past that.
     [Fact]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
@@ -24,7 +25,7 @@ public sealed class FieldBattleAllocationTests : IDisposable
             _world.Host.Step();
         }
         InGameConfig.SetUnitInvincibility(true);
-        for (int i = 0; i < 1500; i++)
+        for (int i = 0; i < 2400; i++)
         {
             _world.Host.Step();
             InGameConfig.SetUnitInvincibility(true);

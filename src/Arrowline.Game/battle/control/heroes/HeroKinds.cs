@@ -13,11 +13,13 @@ public abstract class GunUnit : Unit
 /// <summary>The heroes of the party in the field battle and the arena.</summary>
 public sealed class Leader : GunUnit
 {
+    /// <summary>The upper spine bends with the aim; the gun is held at right angles to it.</summary>
+    public static readonly string[] AimBones = ["spine2", "spine3"];
+
     public override void Init()
     {
         base.Init();
-        AddAimBone("spine2");
-        AddAimBone("spine3");
+        AddAimBones(AimBones, null);
         if (FindBone("l_thigh") is { } leftLeg)
         {
             AimComponent.SetLeftLegBone(leftLeg);
@@ -26,6 +28,7 @@ public sealed class Leader : GunUnit
         {
             AimComponent.SetRightLegBone(rightLeg);
         }
+        RegisterAimBoneUpdate();
     }
 
     public override void CreateAI(eBattleType battleType)
@@ -44,11 +47,15 @@ public sealed class Leader : GunUnit
 /// <summary>The summoned robot.</summary>
 public sealed class Robot : GunUnit
 {
+    public static readonly string[] AimBones = ["M_l_weapon_group"];
+
+    public static readonly string[] AimBonesSub = ["M_r_weapon_group"];
+
     public override void Init()
     {
         base.Init();
-        AddAimBone("M_l_weapon_group");
-        AddAimBoneSub("M_r_weapon_group");
+        AddAimBones(AimBones, AimBonesSub);
+        RegisterAimBoneUpdate();
     }
 
     public override void CreateAI(eBattleType battleType)
@@ -63,10 +70,13 @@ public sealed class Robot : GunUnit
 /// <summary>The summoned helicopter.</summary>
 public sealed class Helicopter : GunUnit
 {
+    public static readonly string[] AimBones = ["M_l_weapon_group"];
+
     public override void Init()
     {
         base.Init();
-        AddAimBone("M_l_weapon_group");
+        AddAimBones(AimBones, null);
+        RegisterAimBoneUpdate();
     }
 
     public override void CreateAI(eBattleType battleType)
