@@ -83,7 +83,7 @@ public sealed class LaserBeamTests : SandboxTest
         thrower.SetFlipX(facingLeft);
         rifleman.SetFlipX(facingLeft);
         // The clip swings the arm well off the aim; the aim bone wins over it.
-        UnitAI.PlayAnimation(thrower, 0, "attack", true);
+        UnitAI.PlayAnimation(thrower, 1, "attack", true);
         BattleSandbox.StepFrames(18);
 
         Vector2 to = target.GetPosition() + new Vector2(0f, 1.1f);
