@@ -165,6 +165,12 @@ public sealed class SkeletonContentTests
             aim.GetAimBones().AddRange(bones.Select(b => animator.Skeleton.FindBone(b)!));
             aim.GetAimBonesSub().AddRange(sub.Select(b => animator.Skeleton.FindBone(b)!));
             animator.WorldUpdated += aim.UpdatePosition;
+            Bone? handTarget = animator.Skeleton.FindBone("l_grip");
+            Bone? weaponGrip = animator.Skeleton.FindBone("fore_grip");
+            if (handTarget is not null && weaponGrip is not null)
+            {
+                animator.WorldUpdated += s => Game.Leader.SeatForeGrip(s, handTarget, weaponGrip);
+            }
             Bone gun = animator.Skeleton.FindBone("shoot")!;
             // Casters and throwers swing the arm through the throw; their shots leave along the aim all the same.
             bool swings = title is "Psychic" or "Warrior";
@@ -197,6 +203,13 @@ public sealed class SkeletonContentTests
                                 Bone hip = animator.Skeleton.FindBone("hip")!;
                                 Bone head = animator.Skeleton.FindBone("head")!;
                                 Assert.True(head.WorldY - hip.WorldY > 0.6f * Vector2.Distance(head.WorldPosition, hip.WorldPosition), $"{at}: bent over");
+                                // The left hand holds the fore-grip wherever the aim turns the weapon.
+                                if (weaponGrip is not null)
+                                {
+                                    Bone forearm = animator.Skeleton.FindBone("l_forearm")!;
+                                    Vector2 hand = forearm.LocalToWorld(new Vector2(forearm.Data.Length, 0f));
+                                    Assert.True(Vector2.Distance(hand, weaponGrip.WorldPosition) < 0.08f, $"{at}: the left hand is {Vector2.Distance(hand, weaponGrip.WorldPosition)} off the fore-grip");
+                                }
                             }
                         }
                     }

@@ -13,6 +13,10 @@ internal static class HumanoidPlan
     public const float UpperArm = -150f;
     public const float ForeArm = 60f;
 
+    /// <summary>Where the left hand holds the weapon, from the right hand along it: within the left arm's reach.</summary>
+    private const float ForeGripX = 0.12f;
+    private const float ForeGripY = 0.04f;
+
     public static void Build(SkeletonBuilder b, SkeletonRequest request)
     {
         Palette p = Palette.For(request);
@@ -71,8 +75,10 @@ internal static class HumanoidPlan
             float ha = (90f + UpperArm + ForeArm) * MathF.PI / 180f;
             float handX = (upper * MathF.Cos(ua)) + (fore * MathF.Cos(ha));
             float handY = (0.8f * h) + (upper * MathF.Sin(ua)) + (fore * MathF.Sin(ha));
-            b.Bone("l_grip", "constraint", x: handX + 0.2f, y: handY + 0.04f);
+            b.Bone("l_grip", "constraint", x: handX + ForeGripX, y: handY + ForeGripY);
             b.Ik("grip", ["l_upperarm", "l_forearm"], "l_grip", bend: -1);
+            // The same point on the weapon, which a hero's kind puts the fore-grip on after aiming.
+            b.Bone("fore_grip", "MR_weapon", x: ForeGripX, y: ForeGripY);
         }
 
         if (request.UnitClass == "Dungeon_Leader" || request.Title.Contains("Dungeon", StringComparison.Ordinal))
