@@ -91,8 +91,11 @@ public sealed class BattleSandbox : IDisposable
         return unit;
     }
 
-    /// <summary>The unit aims at the target's middle and its weapon fires one straight shot there at 30 units a second.</summary>
-    public static Projectile? Fire(Unit shooter, Unit target, float speedScale = 3f)
+    /// <summary>
+    /// The unit aims at the target's middle (unless <paramref name="aim"/> is false) and its weapon fires one straight shot
+    /// there at 30 units a second.
+    /// </summary>
+    public static Projectile? Fire(Unit shooter, Unit target, float speedScale = 3f, bool aim = true)
     {
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(target);
@@ -102,7 +105,10 @@ public sealed class BattleSandbox : IDisposable
         {
             return null;
         }
-        AimAt(shooter, to);
+        if (aim)
+        {
+            AimAt(shooter, to);
+        }
         Vector2 from = ShootPoint(shooter);
         float gravity = ProjectileManager.GetInfoGravityScale(weapon.GetPrimaryProjectile());
         Vector2 velocity = gravity > 0f
@@ -115,6 +121,7 @@ public sealed class BattleSandbox : IDisposable
     public static void AimAt(Unit unit, Vector2 point)
     {
         ArgumentNullException.ThrowIfNull(unit);
+        unit.RegisterAimBoneUpdate();
         Vector2 from = unit.GetWeaponAimBone() is null ? ShootPoint(unit) : unit.GetWeaponAimPosition();
         unit.SetAimAngle(MathF.Atan2(point.Y - from.Y, point.X - from.X) * (180f / MathF.PI));
         unit.UpdatePosition(0f);
