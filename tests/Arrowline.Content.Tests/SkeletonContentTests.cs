@@ -135,6 +135,89 @@ public sealed class SkeletonContentTests
         }
     }
 
+    public static TheoryData<string> AimingKinds => new() { "Leader", "Robot", "Helicopter" };
+
+    /// <summary>
+    /// Each figure of a kind that aims, posed by its clips with the kind's aim bones hooked to the world update and set as
+    /// its controller sets them: facing either way, aims across +-60 degrees turn its gun onto the aim, and the chain stays
+    /// upright (the turn is the aim's, no more).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AimingKinds))]
+    public void Aimed_figures_point_their_gun_along_the_aim_without_folding(string kind)
+    {
+        (string[] bones, string[] sub) = kind switch
+        {
+            "Leader" => (Game.Leader.AimBones, Array.Empty<string>()),
+            "Robot" => (Game.Robot.AimBones, Game.Robot.AimBonesSub),
+            _ => (Game.Helicopter.AimBones, Array.Empty<string>()),
+        };
+        List<JsonObject?> units = Set.Rows("Unit").Where(r => RuleJson.Text(r, "gClass") == kind).ToList();
+        Assert.NotEmpty(units);
+        foreach (JsonObject? unit in units)
+        {
+            string title = RuleJson.Text(unit, "title")!;
+            SkeletonData data = Set.Load(Set.AddressOf(Set.Enum("Unit", unit, "skeleton")!.Value));
+            JsonObject weapon = Set.Row("Weapon", Set.Enums("Unit", unit, "weapons")[0]);
+            float offset = (float)weapon["defaultShootAngle"]!.GetValue<double>();
+            var animator = new SkeletonAnimator(data);
+            var aim = new Game.UnitAimBone();
+            aim.GetAimBones().AddRange(bones.Select(b => animator.Skeleton.FindBone(b)!));
+            aim.GetAimBonesSub().AddRange(sub.Select(b => animator.Skeleton.FindBone(b)!));
+            animator.WorldUpdated += aim.UpdatePosition;
+            Bone? handTarget = animator.Skeleton.FindBone("l_grip");
+            Bone? weaponGrip = animator.Skeleton.FindBone("fore_grip");
+            if (handTarget is not null && weaponGrip is not null)
+            {
+                animator.WorldUpdated += s => Game.Leader.SeatForeGrip(s, handTarget, weaponGrip);
+            }
+            Bone gun = animator.Skeleton.FindBone("shoot")!;
+            // Casters and throwers swing the arm through the throw; their shots leave along the aim all the same.
+            bool swings = title is "Psychic" or "Warrior";
+            string[] clips = swings
+                ? ["idle", RuleJson.Text(weapon, "animationReady")!]
+                : ["idle", RuleJson.Text(weapon, "animationReady")!, RuleJson.Text(weapon, "animationAttack")!];
+            foreach (bool flip in new[] { false, true })
+            {
+                animator.Skeleton.ScaleX = flip ? -1f : 1f;
+                foreach (string clip in clips)
+                {
+                    animator.State.SetAnimation(0, data.FindAnimation(clip)!, loop: true);
+                    for (float level = -60f; level <= 60f; level += 15f)
+                    {
+                        float world = flip ? 180f - level : level;
+                        aim.SetAim(flip, flip ? world - offset : world + offset);
+                        for (int f = 0; f < 8; f++)
+                        {
+                            animator.Update(0.04f);
+                            string at = $"{title} {clip} flip {flip} aim {world} at frame {f}";
+                            Assert.InRange(Game.QVMathUtil.GetShortestDegree(gun.WorldRotationX, world), -3f, 3f);
+                            float turn = 0f;
+                            foreach (Bone b in aim.GetAimBones())
+                            {
+                                turn += Game.QVMathUtil.GetShortestDegree(b.Rotation, b.Data.Rotation);
+                            }
+                            Assert.True(MathF.Abs(turn) <= MathF.Abs(level) + 15f, $"{at}: the aim chain turns {turn}");
+                            if (kind == "Leader")
+                            {
+                                Bone hip = animator.Skeleton.FindBone("hip")!;
+                                Bone head = animator.Skeleton.FindBone("head")!;
+                                Assert.True(head.WorldY - hip.WorldY > 0.6f * Vector2.Distance(head.WorldPosition, hip.WorldPosition), $"{at}: bent over");
+                                // The left hand holds the fore-grip wherever the aim turns the weapon.
+                                if (weaponGrip is not null)
+                                {
+                                    Bone forearm = animator.Skeleton.FindBone("l_forearm")!;
+                                    Vector2 hand = forearm.LocalToWorld(new Vector2(forearm.Data.Length, 0f));
+                                    Assert.True(Vector2.Distance(hand, weaponGrip.WorldPosition) < 0.08f, $"{at}: the left hand is {Vector2.Distance(hand, weaponGrip.WorldPosition)} off the fore-grip");
+                                }
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Kind_clips_carry_the_events_their_behaviour_waits_for()
     {

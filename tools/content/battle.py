@@ -207,11 +207,11 @@ def projectiles():
 
 # ---------------------------------------------------------------- weapons
 def weapon(name, cls, proj=None, muzzle=None, rng=12.0, bullets=0, reload=0.0, shoot=1, angle=0, ready="n_weapon_common_delay",
-           delay="n_weapon_common_delay", speed="n_weapon_normal_Speed", dmg=0.0, acc=2.0):
+           delay="n_weapon_common_delay", speed="n_weapon_normal_Speed", dmg=0.0, acc=2.0, aim_offset=0.0):
     row = {"title": name, "id": v("eWeapon", name), "gClass": v("eWeaponType", cls),
            "muzzle": P(muzzle or "rifle_muzzle"), "muzzle2": P(muzzle or "rifle_muzzle"), "muzzleScale": 1.0,
            "demage": dmg, "range": rng, "accuracy": acc, "bulletMax": bullets, "reloadTime": reload,
-           "shootBullet": shoot, "bulletAngle": angle, "defaultShootAngle": 0.0, "limitShootAngle": 45.0,
+           "shootBullet": shoot, "bulletAngle": angle, "defaultShootAngle": aim_offset, "limitShootAngle": 45.0,
            "animation": 0, "boundingSlot": "weapon", "readyTime": N(ready), "delayTime": N(delay),
            "speedScale": N(speed), "animationReady": "aim", "animationAttack": "attack",
            "animationIdle": "idle", "animationReload": "reload"}
@@ -220,6 +220,10 @@ def weapon(name, cls, proj=None, muzzle=None, rng=12.0, bullets=0, reload=0.0, s
         row["projectile2"] = v("eProjectile", proj)
     return row
 
+
+# The aim bones of a two-legged gunner are its spine, upright (90 degrees) while the gun it holds at right angles to
+# the spine points level; a robot's or helicopter's aim bone is the gun mount itself (offset 0).
+SPINE_AIM_OFFSET = 90.0
 
 # hero: (projectile, muzzle, magazine, reload s, bullets per shot, spread)
 HERO_GUNS = {
@@ -250,7 +254,8 @@ def weapons():
     for h in HEROES:
         proj, muzzle, mag, rel, shoot, spread = HERO_GUNS[h]
         rows.append(weapon(h + "_Weapon", "Arc", proj, muzzle, rng=18.0, bullets=mag, reload=rel, shoot=shoot,
-                           angle=spread, ready="n_weapon_almostZero_delay", delay="n_weapon_almostZero_delay"))
+                           angle=spread, ready="n_weapon_almostZero_delay", delay="n_weapon_almostZero_delay",
+                           aim_offset=SPINE_AIM_OFFSET))
     rows.append(weapon("Helicopter_Weapon", "Arc", "helicopter_projectile", rng=16.0, bullets=60, reload=1.5, angle=8,
                        ready="n_weapon_almostZero_delay", delay="n_weapon_almostZero_delay"))
     rows.append(weapon("Robot2_Weapon", "Arc", "robot2_projectile", rng=14.0, bullets=30, reload=1.5, angle=4,
@@ -275,7 +280,8 @@ def weapons():
             speed = "n_weapon_normal_Speed"
         rows.append(weapon(name, cls, proj, rng=rng, ready="n_weapon_common_delay", delay=curve, speed=speed))
     rows.append(weapon("MerceMaleD_Weapon", "Arc", "dungeon_bullet", "rifle_muzzle", rng=14.0, bullets=8, reload=1.4,
-                       shoot=3, angle=14, ready="n_weapon_almostZero_delay", delay="n_weapon_almostZero_delay"))
+                       shoot=3, angle=14, ready="n_weapon_almostZero_delay", delay="n_weapon_almostZero_delay",
+                       aim_offset=SPINE_AIM_OFFSET))
     write("Weapon", rows, "eWeapon")
 
 

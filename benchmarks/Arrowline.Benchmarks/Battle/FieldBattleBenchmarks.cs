@@ -95,9 +95,10 @@ public class FieldBattleFrameBenchmarks : IDisposable
     public void Setup()
     {
         _stage = new FieldBattleStage(Stage);
-        // Until the wave has sent everyone: nobody dies from then on, so the field stays this busy.
+        // Until the wave has sent everyone, and nobody dies (the heroes hit what they aim at), so the field stays this busy.
         for (int i = 0; i < 1200 && FieldBattleStage.LivingEnemies() < 24; i++)
         {
+            InGameConfig.SetUnitInvincibility(true);
             _stage.Host.Step(FrameTime);
         }
         InGameConfig.SetUnitInvincibility(true);

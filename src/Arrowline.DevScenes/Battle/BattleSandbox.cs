@@ -91,23 +91,40 @@ public sealed class BattleSandbox : IDisposable
         return unit;
     }
 
-    /// <summary>The unit's weapon fires one straight shot at the target's middle at 30 units a second.</summary>
-    public static Projectile? Fire(Unit shooter, Unit target, float speedScale = 3f)
+    /// <summary>
+    /// The unit aims at the target's middle (unless <paramref name="aim"/> is false) and its weapon fires one straight shot
+    /// there at 30 units a second.
+    /// </summary>
+    public static Projectile? Fire(Unit shooter, Unit target, float speedScale = 3f, bool aim = true)
     {
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(target);
-        Vector2 from = ShootPoint(shooter);
         Vector2 to = target.GetPosition() + new Vector2(0f, 1.1f);
         Weapon? weapon = shooter.GetActiveWeapon();
         if (weapon is null)
         {
             return null;
         }
+        if (aim)
+        {
+            AimAt(shooter, to);
+        }
+        Vector2 from = ShootPoint(shooter);
         float gravity = ProjectileManager.GetInfoGravityScale(weapon.GetPrimaryProjectile());
         Vector2 velocity = gravity > 0f
             ? Trajectories.GetStartingVelocity_ArcTime(from, to, Vector2.Distance(from, to) / (10f * speedScale), gravity)
             : Trajectories.GetStartingVelocity_Linear(from, to, speedScale);
         return weapon.CreateProjectile(from, velocity, eProjectilePoolType.Primary);
+    }
+
+    /// <summary>Turns the unit's aim bones from its weapon-aim bone toward the point and re-poses it, as a controller aims.</summary>
+    public static void AimAt(Unit unit, Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        unit.RegisterAimBoneUpdate();
+        Vector2 from = unit.GetWeaponAimBone() is null ? ShootPoint(unit) : unit.GetWeaponAimPosition();
+        unit.SetAimAngle(MathF.Atan2(point.Y - from.Y, point.X - from.X) * (180f / MathF.PI));
+        unit.UpdatePosition(0f);
     }
 
     /// <summary>The unit's shoot bone, or in front of it at chest height for a kind without one.</summary>

@@ -62,7 +62,8 @@ public sealed class BattleStress
             Pair(_next++, out Unit shooter, out Unit target);
             if (shooter.IsAlive() && target.IsAlive())
             {
-                BattleSandbox.Fire(shooter, target, 1.2f);
+                // Shots along the lane, as before the crowd could aim: the load measured stays the same.
+                BattleSandbox.Fire(shooter, target, 1.2f, aim: false);
             }
         }
     }

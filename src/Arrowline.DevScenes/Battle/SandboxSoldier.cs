@@ -8,6 +8,9 @@ public sealed class SandboxSoldier : Unit
     public override void Init()
     {
         base.Init();
-        SetAnchorBones("spine", "shoot", shoot2: null, aim: "arm", weaponRotation: null);
+        SetAnchorBones("spine", "shoot", shoot2: null, aim: "arm", weaponRotation: "shoot");
+        // The arm is the aim bone and carries the gun, so an aim points the gun itself (no offset). The battlefield hooks
+        // it when it first aims the soldier, so crowds that never aim pose once a frame.
+        AddAimBone("arm");
     }
 }

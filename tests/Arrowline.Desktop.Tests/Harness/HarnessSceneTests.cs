@@ -102,10 +102,17 @@ public sealed class HarnessSceneTests
         Assert.Equal(shown.LineStart, line.GetPosition(0));
         Assert.Equal(shown.LineEnd, line.GetPosition(1));
         Assert.True(System.Numerics.Vector2.Distance(shown.LineStart, hero.GetShootPosition()) < 0.5f, "the beam starts at the muzzle");
-        // The beam runs along the aim the controller fires its bullets at, not along the animated arm.
+        // The aim bones turn the gun onto the controller's aim, and the beam runs along the gun to the AI's target.
         var controller = (PlayerControllerArcher)InGameManager.Instance._player!.GetPlayerController()!;
+        Assert.InRange(hero.GetActiveWeapon()!.GetRotation(), controller.GetAimAngle() - 2f, controller.GetAimAngle() + 2f);
         System.Numerics.Vector2 d = shown.LineEnd - shown.LineStart;
         Assert.InRange(MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), controller.GetAimAngle() - 3f, controller.GetAimAngle() + 3f);
+        Unit target = hero.UnitAI!.GetTarget()!;
+        System.Numerics.Vector2 toTarget = target.GetCenterPosition() - shown.LineStart;
+        float miss = MathF.Abs((toTarget.X * d.Y) - (toTarget.Y * d.X)) / d.Length();
+        Assert.True(miss < 0.5f, $"the beam passes {miss} from its target's centre");
+        Engine.Skeletal.Skeleton figure = hero.GetSkeleton()!;
+        Assert.True(figure.FindBone("head")!.WorldY - figure.FindBone("hip")!.WorldY > 0.3f, "the hero stands upright");
     }
 
     [Fact]

@@ -11,20 +11,22 @@ public sealed class FieldBattleAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // In a fresh process the rare paths of a hit (a unit's hit reaction, a shot's body switched off, the physics step)
-    // grow their process-wide stores during the first 1,500 frames or so (about 800 B in all); warm means past that.
+    // In a fresh process the rare paths of a hit (a unit's hit reaction, a shot's body switched off, the physics step, a
+    // shot's trigger sweep hitting) grow their process-wide stores during the first minute or so of a busy field (about
+    // 800 B in all; the heroes' aimed shots reach more of those paths); warm means past that.
     [Fact]
     public void A_warm_busy_field_frame_allocates_nothing()
     {
         Assert.True(_world.Start(eScenarioMap.stage200));
         Assert.True(_world.StepUntil(() => _world.Mode?.Barricade is not null, 120));
-        // The wave sends everyone; from then on nobody dies, so the field stays this busy.
+        // The wave sends everyone and nobody dies (the heroes hit what they aim at), so the field fills and stays this busy.
         for (int i = 0; i < 1200 && FieldBattleWorld.Enemies().Count < 24; i++)
         {
+            InGameConfig.SetUnitInvincibility(true);
             _world.Host.Step();
         }
         InGameConfig.SetUnitInvincibility(true);
-        for (int i = 0; i < 1500; i++)
+        for (int i = 0; i < 3600; i++)
         {
             _world.Host.Step();
             InGameConfig.SetUnitInvincibility(true);

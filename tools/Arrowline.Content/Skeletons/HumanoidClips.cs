@@ -35,8 +35,9 @@ internal static class HumanoidClips
 
         Attack(b, "attack", request);
         Attack(b, "shoot", request);
-        b.Clip("aim", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 25f)).Rotate("r_forearm", (0f, 0f), (0.15f, -10f)).Rotate("spine1", (0f, 0f), (0.15f, -3f));
-        b.Clip("shootReady", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 30f)).Rotate("r_forearm", (0f, 0f), (0.15f, -15f));
+        // Ready poses lift the elbow but keep the weapon level with the spine's aim.
+        b.Clip("aim", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 20f)).Rotate("r_forearm", (0f, 0f), (0.15f, -20f)).Rotate("spine1", (0f, 0f), (0.15f, -3f));
+        b.Clip("shootReady", 0.3f).Rotate("r_upperarm", (0f, 0f), (0.15f, 25f)).Rotate("r_forearm", (0f, 0f), (0.15f, -25f));
         b.Clip("reload", 1f).Rotate("MR_weapon", (0f, 0f), (0.2f, -35f), (0.8f, -35f), (1f, 0f)).Rotate("l_upperarm", (0f, 0f), (0.3f, 30f), (0.5f, 10f), (0.7f, 30f), (1f, 0f))
             .Rotate("head", (0f, 0f), (0.2f, -10f), (0.8f, -10f), (1f, 0f));
 
@@ -87,7 +88,8 @@ internal static class HumanoidClips
             case WeaponStyle.Rifle or WeaponStyle.Pistol or WeaponStyle.Heavy or WeaponStyle.Sniper:
                 float d = request.Weapon == WeaponStyle.Sniper ? 0.5f : request.Weapon == WeaponStyle.Heavy ? 0.45f : 0.3f;
                 b.Clip(name, d).Event(0.05f, "shoot", Fire)
-                    .Rotate("MR_weapon", (0f, 0f), (0.05f, 0f), (0.1f, 9f), (d, 0f)).Translate("MR_weapon", (0f, 0f, 0f), (0.05f, 0f, 0f), (0.1f, -0.06f, 0f), (d, 0f, 0f))
+                    // The recoil kicks straight back: a barrel that climbed would carry a beam off its target.
+                    .Translate("MR_weapon", (0f, 0f, 0f), (0.05f, 0f, 0f), (0.1f, -0.06f, 0f), (d, 0f, 0f))
                     .Rotate("spine3", (0f, 0f), (0.1f, 3f), (d, 0f));
                 break;
             case WeaponStyle.Bow:

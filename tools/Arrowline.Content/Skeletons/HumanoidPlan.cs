@@ -9,6 +9,14 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class HumanoidPlan
 {
+    /// <summary>The weapon arm's setup rotations: the forearm, and the weapon in the hand, lie level under the upright spine.</summary>
+    public const float UpperArm = -150f;
+    public const float ForeArm = 60f;
+
+    /// <summary>Where the left hand holds the weapon, from the right hand along it: within the left arm's reach.</summary>
+    private const float ForeGripX = 0.12f;
+    private const float ForeGripY = 0.04f;
+
     public static void Build(SkeletonBuilder b, SkeletonRequest request)
     {
         Palette p = Palette.For(request);
@@ -33,8 +41,9 @@ internal static class HumanoidPlan
         b.Bone("l_upperarm", "spine3", x: seg * 0.8f, rotation: -160f, length: upper);
         b.Bone("l_forearm", "l_upperarm", x: upper, rotation: 85f, length: fore);
         b.Bone("shield", "l_forearm", x: fore * 0.8f);
-        b.Bone("r_upperarm", "spine3", x: seg * 0.8f, rotation: -150f, length: upper);
-        b.Bone("r_forearm", "r_upperarm", x: upper, rotation: 70f, length: fore);
+        // The hand holds the weapon at right angles to the upper spine: the spine's aim then turns the gun onto the aim.
+        b.Bone("r_upperarm", "spine3", x: seg * 0.8f, rotation: UpperArm, length: upper);
+        b.Bone("r_forearm", "r_upperarm", x: upper, rotation: ForeArm, length: fore);
         b.Bone("r_hand", "r_forearm", x: fore);
         b.Bone("MR_weapon", "r_hand");
         b.Bone("aim", "MR_weapon", x: 0.05f);
@@ -62,11 +71,14 @@ internal static class HumanoidPlan
         if (gunner)
         {
             // Fore-grip: along the weapon from the hand, in root space (the rag doll reads it there).
-            float ha = 10f * MathF.PI / 180f;
-            float handX = (upper * MathF.Cos(-60f * MathF.PI / 180f)) + (fore * MathF.Cos(ha));
-            float handY = (0.8f * h) + (upper * MathF.Sin(-60f * MathF.PI / 180f)) + (fore * MathF.Sin(ha));
-            b.Bone("l_grip", "constraint", x: handX + 0.2f, y: handY + 0.04f);
+            float ua = (90f + UpperArm) * MathF.PI / 180f;
+            float ha = (90f + UpperArm + ForeArm) * MathF.PI / 180f;
+            float handX = (upper * MathF.Cos(ua)) + (fore * MathF.Cos(ha));
+            float handY = (0.8f * h) + (upper * MathF.Sin(ua)) + (fore * MathF.Sin(ha));
+            b.Bone("l_grip", "constraint", x: handX + ForeGripX, y: handY + ForeGripY);
             b.Ik("grip", ["l_upperarm", "l_forearm"], "l_grip", bend: -1);
+            // The same point on the weapon, which a hero's kind puts the fore-grip on after aiming.
+            b.Bone("fore_grip", "MR_weapon", x: ForeGripX, y: ForeGripY);
         }
 
         if (request.UnitClass == "Dungeon_Leader" || request.Title.Contains("Dungeon", StringComparison.Ordinal))

@@ -56,6 +56,7 @@ public sealed partial class InGameManager
         SceneConfigData_InGame? gui = CreateInGameGUI(type);
         // Hits build no floating texts mid-fight: the pools and number texts are ready before the first shot.
         FloatingTexts.PrepareForBattle();
+        ObjectHitted_HpBar.PrepareForBattle();
         // Only the field's player takes the touches here; the arena's and the dungeon's controls take their own.
         _player = type == eScenarioType.Arena ? new PlayerArena() : new Player();
         if (type is eScenarioType.BattleField or eScenarioType.WorldStage)

@@ -8,6 +8,8 @@ public class CallFunc : ActionNode
     private Action? _function;
     private bool _called;
 
+    public static void Reserve(int count) => _objectPool.Fill(count);
+
     public static CallFunc Create(Action? callback)
     {
         CallFunc action = _objectPool.Get();

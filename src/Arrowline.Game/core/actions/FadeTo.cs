@@ -16,6 +16,8 @@ public class FadeTo : ActionNode
         return action;
     }
 
+    public static void Reserve(int count) => _objectPool.Fill(count);
+
     public override void Update(float t)
     {
         _target?.SetOpacity(_fromOpacity + ((_toOpacity - _fromOpacity) * t));

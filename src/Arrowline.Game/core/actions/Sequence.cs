@@ -30,6 +30,8 @@ public class Sequence : ActionNode
         return sequence;
     }
 
+    public static void Reserve(int count) => _objectPool.Fill(count);
+
     public override void Init(float duration)
     {
         base.Init(duration);

@@ -10,4 +10,13 @@ public class ObjectPool<T> : ObjectStackPool<T>
     }
 
     public virtual T Get() => _pool.Count > 0 ? _pool.Pop() : new T();
+
+    /// <summary>Makes idle objects until at least <paramref name="count"/> wait, so later uses find them made.</summary>
+    public void Fill(int count)
+    {
+        while (_pool.Count < count)
+        {
+            _pool.Push(new T());
+        }
+    }
 }

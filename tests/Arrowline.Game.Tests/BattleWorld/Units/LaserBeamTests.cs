@@ -74,30 +74,31 @@ public sealed class LaserBeamTests : SandboxTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_beam_runs_where_a_bullet_of_the_same_aim_flies_whatever_the_arm_pose(bool facingLeft)
+    public void The_aimed_beam_runs_where_a_bullet_of_the_same_aim_flies_whatever_the_arm_animation(bool facingLeft)
     {
         float side = facingLeft ? -1f : 1f;
         Unit thrower = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.BeamThrower, Line, 0f);
         Unit rifleman = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line + 6, 0f);
-        Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 8f * side);
+        Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line + 4, 8f * side);
         thrower.SetFlipX(facingLeft);
         rifleman.SetFlipX(facingLeft);
-        // The animated arm points well off the aim, as a firing pose may.
-        Weapon gun = thrower.GetActiveWeapon()!;
-        gun.SetRotation(facingLeft ? 145f : 35f);
+        // The clip swings the arm well off the aim; the aim bone wins over it.
+        UnitAI.PlayAnimation(thrower, 1, "attack", true);
+        BattleSandbox.StepFrames(18);
 
-        // Both shots go through the controller's call: a world angle from the shoot point to the target's chest.
-        Vector2 from = BattleSandbox.ShootPoint(thrower);
         Vector2 to = target.GetPosition() + new Vector2(0f, 1.1f);
+        BattleSandbox.AimAt(thrower, to);
+        Vector2 from = BattleSandbox.ShootPoint(thrower);
         float radian = MathF.Atan2(to.Y - from.Y, to.X - from.X);
+        Weapon gun = thrower.GetActiveWeapon()!;
         var beam = (Projectile_Laser)gun.CreateProjectile(from, 10f, radian, false, eProjectilePoolType.Primary)!;
         Projectile bullet = rifleman.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(rifleman), 10f, radian, false, eProjectilePoolType.Primary)!;
         Vector2 flight = Vector2.Normalize(bullet.Part!.body!.LinearVelocity);
 
         BattleSandbox.StepFrames(2);
         Vector2 drawn = Vector2.Normalize(beam.LineEnd - beam.LineStart);
-        Assert.True(Vector2.Distance(flight, drawn) < 1e-3f, $"beam {drawn}, bullet {flight}");
-        Assert.True(Vector2.Distance(flight, Projectile_Laser.GetBeamDirection(gun)) < 1e-5f);
+        Assert.True(Vector2.Distance(flight, drawn) < 0.02f, $"beam {drawn}, bullet {flight}");
+        Assert.True(Vector2.Distance(flight, Projectile_Laser.GetBeamDirection(gun)) < 0.02f);
         Assert.True(target.HittedComponent.GetHP() < BattleSandbox.SoldierHP, "the beam hits what it was aimed at");
     }
 
@@ -106,7 +107,9 @@ public sealed class LaserBeamTests : SandboxTest
     {
         Unit thrower = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.BeamThrower, Line, -5f);
         Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 5f);
-        // Fired straight up, over everything.
+        // Aimed and fired straight up, over everything.
+        BattleSandbox.AimAt(thrower, thrower.GetPosition() + new Vector2(0f, 30f));
+        Assert.InRange(thrower.GetActiveWeapon()!.GetRotation(), 89f, 91f);
         var beam = (Projectile_Laser)thrower.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(thrower), new Vector2(0f, 10f), eProjectilePoolType.Primary)!;
         BattleSandbox.StepFrames(5);
         Assert.Equal(Projectile.Status.Flying, beam.GetStatus());

@@ -11,6 +11,7 @@ public abstract class DungeonUnit : Unit
         {
             AddAimBone("spine2");
             AddAimBone("spine3");
+            RegisterAimBoneUpdate();
         }
     }
 

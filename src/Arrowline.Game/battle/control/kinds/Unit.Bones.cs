@@ -6,6 +6,8 @@ namespace Arrowline.Game;
 /// <summary>The bones a unit kind names for its shots, its aim and its centre, set by name.</summary>
 public partial class Unit
 {
+    private bool _aimBoneUpdateRegistered;
+
     public Bone? FindBone(string name) => GetSkeleton()?.FindBone(name);
 
     public void SetShootPositionBone(string name) => _shoot_position_bone = FindBone(name);
@@ -61,6 +63,40 @@ public partial class Unit
         if (FindBone(name) is { } bone && !AimComponent.GetAimBones().Contains(bone))
         {
             AimComponent.GetAimBones().Add(bone);
+        }
+    }
+
+    /// <summary>
+    /// Aims the unit along a world angle (degrees, 0 = +x): the aim bones take it plus the active weapon's offset from
+    /// their neutral direction, mirrored for a unit facing left, as the archer controller aims.
+    /// </summary>
+    public void SetAimAngle(float degree)
+    {
+        float offset = _activeWeapon?.GetDefaultShootAngle() ?? 0f;
+        bool flip = GetFlipX();
+        AimComponent.SetAim(flip, flip ? degree - offset : degree + offset);
+    }
+
+    /// <summary>Re-poses the aim bones after every world update of the skeleton, so the aim wins over the animation.</summary>
+    public void RegisterAimBoneUpdate()
+    {
+        if (_aimBoneUpdateRegistered || AimComponent.GetAimBones().Count == 0 || GetSkeletonAnimation()?.Animator is not { } animator)
+        {
+            return;
+        }
+        animator.WorldUpdated += AimComponent.UpdatePosition;
+        _aimBoneUpdateRegistered = true;
+    }
+
+    public void AddAimBones(string[] names, string[]? subNames)
+    {
+        foreach (string name in names)
+        {
+            AddAimBone(name);
+        }
+        foreach (string name in subNames ?? [])
+        {
+            AddAimBoneSub(name);
         }
     }
 

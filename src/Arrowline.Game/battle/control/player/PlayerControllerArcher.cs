@@ -120,8 +120,7 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
             float limit = WeaponRow().limitShootAngle;
             _aimAngle = Math.Clamp(a, -limit, limit);
         }
-        float d = _unit.GetFlipX() ? _aimAngle - WeaponRow().defaultShootAngle : _aimAngle + WeaponRow().defaultShootAngle;
-        _unit.AimComponent.SetAim(_unit.GetFlipX(), d);
+        _unit.SetAimAngle(_aimAngle);
         _unit.Update(0f);
         _unit.UpdatePosition(0f);
     }

@@ -206,4 +206,16 @@ public class ObjectHitted_HpBar : ObjectHitted
     }
 
     private void HideBar() => SetHpBarVisible(false);
+
+    /// <summary>HP bars shown at once whose fades a battle makes ready before the first hit.</summary>
+    public const int BarsFadingAtOnce = 64;
+
+    /// <summary>Makes the fades of the bars that hits show and hide, so a busy fight builds no actions.</summary>
+    public static void PrepareForBattle()
+    {
+        // Showing fades the two nodes in; hiding fades both out, the back one in a sequence ending in a call.
+        FadeTo.Reserve(BarsFadingAtOnce * 4);
+        Sequence.Reserve(BarsFadingAtOnce);
+        CallFunc.Reserve(BarsFadingAtOnce);
+    }
 }

@@ -29,7 +29,6 @@ public abstract class Weapon : Equipment
     protected System.Numerics.Vector3 _muzzleScale = System.Numerics.Vector3.One;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles2;
-    private System.Numerics.Vector2? _shotDirection;
 
     /// <summary>Makes the projectile pools; once, after the unit manager set the kinds.</summary>
     public virtual void Init()
@@ -189,11 +188,6 @@ public abstract class Weapon : Equipment
         SetRotation(bone.WorldRotationX);
     }
 
-    /// <summary>The unit direction of the latest shot fired with a velocity; none before the first.</summary>
-    public void SetShotDirection(System.Numerics.Vector2 direction) => _shotDirection = direction;
-
-    public System.Numerics.Vector2? GetShotDirection() => _shotDirection;
-
     public void SetInfoData(dWeapon data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -225,6 +219,9 @@ public abstract class Weapon : Equipment
     public void SetDemage(float demage) => _infoData.demage = demage;
 
     public float GetAccuracy() => BattleRows.Value(_infoData.accuracy, 0f);
+
+    /// <summary>Degrees between the aim and the aim bones' neutral direction; a row without it has none.</summary>
+    public float GetDefaultShootAngle() => BattleRows.Value(_infoData.defaultShootAngle, 0f);
 
     public void SetSpeedScale(float value) => _speedScale = value;
 

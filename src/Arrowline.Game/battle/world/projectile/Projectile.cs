@@ -249,11 +249,6 @@ public class Projectile : Equipment
         }
     }
 
-    /// <summary>The velocity the shot was fired with; a body keeps it itself, a shot without one may need it.</summary>
-    public virtual void SetLaunchVelocity(Vector2 velocity)
-    {
-    }
-
     /// <summary>The flight step after each physics step: the node follows its body, or the body part it is stuck in.</summary>
     public virtual void UpdatePosition(float dt)
     {

@@ -218,7 +218,6 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
                 body.LinearVelocity = velocity;
             }
         }
-        projectile.SetLaunchVelocity(velocity);
         projectile.UpdatePosition(0f);
         projectile.PlayMusic_CreateSound();
     }

@@ -51,26 +51,10 @@ public class Projectile_Laser : Projectile
     {
     }
 
-    /// <summary>
-    /// The beams follow the direction of the weapon's latest shot, as its bullets fly: the weapon's node follows the
-    /// animated arm, which need not point along the aim.
-    /// </summary>
-    public override void SetLaunchVelocity(Vector2 velocity)
-    {
-        if (velocity.LengthSquared() > 1e-12f)
-        {
-            _owner?.GetActiveWeapon()?.SetShotDirection(Vector2.Normalize(velocity));
-        }
-    }
-
-    /// <summary>The unit direction of the ray: the weapon's latest shot, or along the weapon before it fired one.</summary>
+    /// <summary>The unit direction of the ray: along the weapon, which the unit's aim bones turn onto the aim.</summary>
     public static Vector2 GetBeamDirection(Weapon weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        if (weapon.GetShotDirection() is { } shot)
-        {
-            return shot;
-        }
         float a = weapon.GetRotation() * (MathF.PI / 180f);
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
