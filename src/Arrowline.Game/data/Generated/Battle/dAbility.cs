@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Ability table; absent columns keep their sentinels.</summary>
-public sealed partial class dAbility : ITableRow<dAbility>
+public sealed partial class dAbility
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -160,7 +160,7 @@ public sealed partial class dAbility : ITableRow<dAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue showOrder"u8);
+    private static readonly TableMembers s_members = new("title id name message initValue showOrder");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAbility ReadRow(ref Utf8JsonReader reader)
@@ -207,7 +207,18 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
     public dAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAbility>(ref reader, dAbility.ReadRow) };
+    public static dAbilityList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAbility.ReadRow(ref reader));
+        }
+
+        dAbility[]? values = rows.Present ? new dAbility[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAbility this[int i] => values![i];
 
@@ -219,17 +230,19 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAbilityMap
 {
-    public Dictionary<int, dAbility> values;
+    public RowMap<dAbility> values;
 
     public dAbilityMap(dAbilityList list)
     {
         dAbility[] rows = list.values!;
-        values = new Dictionary<int, dAbility>(rows.Length);
-        foreach (dAbility row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAbility>(rows, keys);
     }
 
     public dAbility this[string title] => values[(int)dAbility.StringToEnum(title)];

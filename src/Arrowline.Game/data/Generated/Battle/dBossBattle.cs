@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the BossBattle table; absent columns keep their sentinels.</summary>
-public sealed partial class dBossBattle : ITableRow<dBossBattle>
+public sealed partial class dBossBattle
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -304,7 +304,7 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData"u8);
+    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBossBattle ReadRow(ref Utf8JsonReader reader)
@@ -378,7 +378,18 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
     public dBossBattle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBossBattle>(ref reader, dBossBattle.ReadRow) };
+    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBossBattle.ReadRow(ref reader));
+        }
+
+        dBossBattle[]? values = rows.Present ? new dBossBattle[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBossBattle this[int i] => values![i];
 
@@ -390,17 +401,19 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBossBattleMap
 {
-    public Dictionary<int, dBossBattle> values;
+    public RowMap<dBossBattle> values;
 
     public dBossBattleMap(dBossBattleList list)
     {
         dBossBattle[] rows = list.values!;
-        values = new Dictionary<int, dBossBattle>(rows.Length);
-        foreach (dBossBattle row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBossBattle>(rows, keys);
     }
 
     public dBossBattle this[string title] => values[(int)dBossBattle.StringToEnum(title)];

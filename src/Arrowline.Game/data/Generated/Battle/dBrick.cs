@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Brick table; absent columns keep their sentinels.</summary>
-public sealed partial class dBrick : ITableRow<dBrick>
+public sealed partial class dBrick
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -368,7 +368,7 @@ public sealed partial class dBrick : ITableRow<dBrick>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound"u8);
+    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBrick ReadRow(ref Utf8JsonReader reader)
@@ -454,7 +454,18 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
     public dBrick[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBrick>(ref reader, dBrick.ReadRow) };
+    public static dBrickList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBrick.ReadRow(ref reader));
+        }
+
+        dBrick[]? values = rows.Present ? new dBrick[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBrick this[int i] => values![i];
 
@@ -466,17 +477,19 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBrickMap
 {
-    public Dictionary<int, dBrick> values;
+    public RowMap<dBrick> values;
 
     public dBrickMap(dBrickList list)
     {
         dBrick[] rows = list.values!;
-        values = new Dictionary<int, dBrick>(rows.Length);
-        foreach (dBrick row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBrick>(rows, keys);
     }
 
     public dBrick this[string title] => values[(int)dBrick.StringToEnum(title)];

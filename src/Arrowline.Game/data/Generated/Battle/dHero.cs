@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Hero table; absent columns keep their sentinels.</summary>
-public sealed partial class dHero : ITableRow<dHero>
+public sealed partial class dHero
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -323,7 +323,7 @@ public sealed partial class dHero : ITableRow<dHero>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog"u8);
+    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dHero ReadRow(ref Utf8JsonReader reader)
@@ -406,7 +406,18 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
     public dHero[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dHero>(ref reader, dHero.ReadRow) };
+    public static dHeroList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dHero.ReadRow(ref reader));
+        }
+
+        dHero[]? values = rows.Present ? new dHero[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dHero this[int i] => values![i];
 
@@ -418,17 +429,19 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dHeroMap
 {
-    public Dictionary<int, dHero> values;
+    public RowMap<dHero> values;
 
     public dHeroMap(dHeroList list)
     {
         dHero[] rows = list.values!;
-        values = new Dictionary<int, dHero>(rows.Length);
-        foreach (dHero row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dHero>(rows, keys);
     }
 
     public dHero this[string title] => values[(int)dHero.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Projectile table; absent columns keep their sentinels.</summary>
-public sealed partial class dProjectile : ITableRow<dProjectile>
+public sealed partial class dProjectile
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -803,7 +803,7 @@ public sealed partial class dProjectile : ITableRow<dProjectile>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound"u8);
+    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dProjectile ReadRow(ref Utf8JsonReader reader)
@@ -979,7 +979,18 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
     public dProjectile[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProjectile>(ref reader, dProjectile.ReadRow) };
+    public static dProjectileList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dProjectile.ReadRow(ref reader));
+        }
+
+        dProjectile[]? values = rows.Present ? new dProjectile[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dProjectile this[int i] => values![i];
 
@@ -991,17 +1002,19 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dProjectileMap
 {
-    public Dictionary<int, dProjectile> values;
+    public RowMap<dProjectile> values;
 
     public dProjectileMap(dProjectileList list)
     {
         dProjectile[] rows = list.values!;
-        values = new Dictionary<int, dProjectile>(rows.Length);
-        foreach (dProjectile row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dProjectile>(rows, keys);
     }
 
     public dProjectile this[string title] => values[(int)dProjectile.StringToEnum(title)];

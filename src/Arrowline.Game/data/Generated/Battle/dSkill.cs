@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Skill table; absent columns keep their sentinels.</summary>
-public sealed partial class dSkill : ITableRow<dSkill>
+public sealed partial class dSkill
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -357,7 +357,7 @@ public sealed partial class dSkill : ITableRow<dSkill>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound"u8);
+    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSkill ReadRow(ref Utf8JsonReader reader)
@@ -446,7 +446,18 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
     public dSkill[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSkill>(ref reader, dSkill.ReadRow) };
+    public static dSkillList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSkill.ReadRow(ref reader));
+        }
+
+        dSkill[]? values = rows.Present ? new dSkill[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSkill this[int i] => values![i];
 
@@ -458,17 +469,19 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSkillMap
 {
-    public Dictionary<int, dSkill> values;
+    public RowMap<dSkill> values;
 
     public dSkillMap(dSkillList list)
     {
         dSkill[] rows = list.values!;
-        values = new Dictionary<int, dSkill>(rows.Length);
-        foreach (dSkill row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSkill>(rows, keys);
     }
 
     public dSkill this[string title] => values[(int)dSkill.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the TroopGrade table; absent columns keep their sentinels.</summary>
-public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
+public sealed partial class dTroopGrade
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -352,7 +352,7 @@ public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount"u8);
+    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTroopGrade ReadRow(ref Utf8JsonReader reader)
@@ -435,7 +435,18 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
     public dTroopGrade[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopGrade>(ref reader, dTroopGrade.ReadRow) };
+    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTroopGrade.ReadRow(ref reader));
+        }
+
+        dTroopGrade[]? values = rows.Present ? new dTroopGrade[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTroopGrade this[int i] => values![i];
 
@@ -447,17 +458,19 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTroopGradeMap
 {
-    public Dictionary<int, dTroopGrade> values;
+    public RowMap<dTroopGrade> values;
 
     public dTroopGradeMap(dTroopGradeList list)
     {
         dTroopGrade[] rows = list.values!;
-        values = new Dictionary<int, dTroopGrade>(rows.Length);
-        foreach (dTroopGrade row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTroopGrade>(rows, keys);
     }
 
     public dTroopGrade this[string title] => values[(int)dTroopGrade.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Troops table; absent columns keep their sentinels.</summary>
-public sealed partial class dTroops : ITableRow<dTroops>
+public sealed partial class dTroops
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -442,7 +442,7 @@ public sealed partial class dTroops : ITableRow<dTroops>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth"u8);
+    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTroops ReadRow(ref Utf8JsonReader reader)
@@ -552,7 +552,18 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
     public dTroops[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroops>(ref reader, dTroops.ReadRow) };
+    public static dTroopsList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTroops.ReadRow(ref reader));
+        }
+
+        dTroops[]? values = rows.Present ? new dTroops[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTroops this[int i] => values![i];
 
@@ -564,17 +575,19 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTroopsMap
 {
-    public Dictionary<int, dTroops> values;
+    public RowMap<dTroops> values;
 
     public dTroopsMap(dTroopsList list)
     {
         dTroops[] rows = list.values!;
-        values = new Dictionary<int, dTroops>(rows.Length);
-        foreach (dTroops row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTroops>(rows, keys);
     }
 
     public dTroops this[string title] => values[(int)dTroops.StringToEnum(title)];

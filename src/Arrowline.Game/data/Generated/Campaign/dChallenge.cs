@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Challenge table; absent columns keep their sentinels.</summary>
-public sealed partial class dChallenge : ITableRow<dChallenge>
+public sealed partial class dChallenge
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -384,7 +384,7 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder"u8);
+    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dChallenge ReadRow(ref Utf8JsonReader reader)
@@ -473,7 +473,18 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
     public dChallenge[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dChallenge>(ref reader, dChallenge.ReadRow) };
+    public static dChallengeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dChallenge.ReadRow(ref reader));
+        }
+
+        dChallenge[]? values = rows.Present ? new dChallenge[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dChallenge this[int i] => values![i];
 
@@ -485,17 +496,19 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dChallengeMap
 {
-    public Dictionary<int, dChallenge> values;
+    public RowMap<dChallenge> values;
 
     public dChallengeMap(dChallengeList list)
     {
         dChallenge[] rows = list.values!;
-        values = new Dictionary<int, dChallenge>(rows.Length);
-        foreach (dChallenge row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dChallenge>(rows, keys);
     }
 
     public dChallenge this[string title] => values[(int)dChallenge.StringToEnum(title)];

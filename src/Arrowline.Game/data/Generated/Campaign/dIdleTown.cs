@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the IdleTown table; absent columns keep their sentinels.</summary>
-public sealed partial class dIdleTown : ITableRow<dIdleTown>
+public sealed partial class dIdleTown
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -208,7 +208,7 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr"u8);
+    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dIdleTown ReadRow(ref Utf8JsonReader reader)
@@ -264,7 +264,18 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
     public dIdleTown[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dIdleTown>(ref reader, dIdleTown.ReadRow) };
+    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dIdleTown.ReadRow(ref reader));
+        }
+
+        dIdleTown[]? values = rows.Present ? new dIdleTown[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dIdleTown this[int i] => values![i];
 
@@ -276,17 +287,19 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dIdleTownMap
 {
-    public Dictionary<int, dIdleTown> values;
+    public RowMap<dIdleTown> values;
 
     public dIdleTownMap(dIdleTownList list)
     {
         dIdleTown[] rows = list.values!;
-        values = new Dictionary<int, dIdleTown>(rows.Length);
-        foreach (dIdleTown row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dIdleTown>(rows, keys);
     }
 
     public dIdleTown this[string title] => values[(int)dIdleTown.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the LabyrinthCard table; absent columns keep their sentinels.</summary>
-public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
+public sealed partial class dLabyrinthCard
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -377,7 +377,7 @@ public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value"u8);
+    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
@@ -466,7 +466,18 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
     public dLabyrinthCard[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinthCard>(ref reader, dLabyrinthCard.ReadRow) };
+    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dLabyrinthCard.ReadRow(ref reader));
+        }
+
+        dLabyrinthCard[]? values = rows.Present ? new dLabyrinthCard[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dLabyrinthCard this[int i] => values![i];
 
@@ -478,17 +489,19 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dLabyrinthCardMap
 {
-    public Dictionary<int, dLabyrinthCard> values;
+    public RowMap<dLabyrinthCard> values;
 
     public dLabyrinthCardMap(dLabyrinthCardList list)
     {
         dLabyrinthCard[] rows = list.values!;
-        values = new Dictionary<int, dLabyrinthCard>(rows.Length);
-        foreach (dLabyrinthCard row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dLabyrinthCard>(rows, keys);
     }
 
     public dLabyrinthCard this[string title] => values[(int)dLabyrinthCard.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the ScenarioMap table; absent columns keep their sentinels.</summary>
-public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
+public sealed partial class dScenarioMap
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -522,7 +522,7 @@ public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr"u8);
+    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dScenarioMap ReadRow(ref Utf8JsonReader reader)
@@ -647,7 +647,18 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
     public dScenarioMap[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScenarioMap>(ref reader, dScenarioMap.ReadRow) };
+    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dScenarioMap.ReadRow(ref reader));
+        }
+
+        dScenarioMap[]? values = rows.Present ? new dScenarioMap[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dScenarioMap this[int i] => values![i];
 
@@ -659,17 +670,19 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dScenarioMapMap
 {
-    public Dictionary<int, dScenarioMap> values;
+    public RowMap<dScenarioMap> values;
 
     public dScenarioMapMap(dScenarioMapList list)
     {
         dScenarioMap[] rows = list.values!;
-        values = new Dictionary<int, dScenarioMap>(rows.Length);
-        foreach (dScenarioMap row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dScenarioMap>(rows, keys);
     }
 
     public dScenarioMap this[string title] => values[(int)dScenarioMap.StringToEnum(title)];

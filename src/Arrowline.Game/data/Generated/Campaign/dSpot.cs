@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Spot table; absent columns keep their sentinels.</summary>
-public sealed partial class dSpot : ITableRow<dSpot>
+public sealed partial class dSpot
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -531,7 +531,7 @@ public sealed partial class dSpot : ITableRow<dSpot>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2"u8);
+    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSpot ReadRow(ref Utf8JsonReader reader)
@@ -656,7 +656,18 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
     public dSpot[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpot>(ref reader, dSpot.ReadRow) };
+    public static dSpotList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSpot.ReadRow(ref reader));
+        }
+
+        dSpot[]? values = rows.Present ? new dSpot[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSpot this[int i] => values![i];
 
@@ -668,17 +679,19 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSpotMap
 {
-    public Dictionary<int, dSpot> values;
+    public RowMap<dSpot> values;
 
     public dSpotMap(dSpotList list)
     {
         dSpot[] rows = list.values!;
-        values = new Dictionary<int, dSpot>(rows.Length);
-        foreach (dSpot row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSpot>(rows, keys);
     }
 
     public dSpot this[string title] => values[(int)dSpot.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Trainning table; absent columns keep their sentinels.</summary>
-public sealed partial class dTrainning : ITableRow<dTrainning>
+public sealed partial class dTrainning
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -352,7 +352,7 @@ public sealed partial class dTrainning : ITableRow<dTrainning>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel"u8);
+    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTrainning ReadRow(ref Utf8JsonReader reader)
@@ -435,7 +435,18 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
     public dTrainning[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTrainning>(ref reader, dTrainning.ReadRow) };
+    public static dTrainningList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTrainning.ReadRow(ref reader));
+        }
+
+        dTrainning[]? values = rows.Present ? new dTrainning[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTrainning this[int i] => values![i];
 
@@ -447,17 +458,19 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTrainningMap
 {
-    public Dictionary<int, dTrainning> values;
+    public RowMap<dTrainning> values;
 
     public dTrainningMap(dTrainningList list)
     {
         dTrainning[] rows = list.values!;
-        values = new Dictionary<int, dTrainning>(rows.Length);
-        foreach (dTrainning row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTrainning>(rows, keys);
     }
 
     public dTrainning this[string title] => values[(int)dTrainning.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Avatar table; absent columns keep their sentinels.</summary>
-public sealed partial class dAvatar : ITableRow<dAvatar>
+public sealed partial class dAvatar
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -144,7 +144,7 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name animation hero"u8);
+    private static readonly TableMembers s_members = new("title id name animation hero");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAvatar ReadRow(ref Utf8JsonReader reader)
@@ -188,7 +188,18 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
     public dAvatar[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAvatar>(ref reader, dAvatar.ReadRow) };
+    public static dAvatarList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAvatar.ReadRow(ref reader));
+        }
+
+        dAvatar[]? values = rows.Present ? new dAvatar[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAvatar this[int i] => values![i];
 
@@ -200,17 +211,19 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAvatarMap
 {
-    public Dictionary<int, dAvatar> values;
+    public RowMap<dAvatar> values;
 
     public dAvatarMap(dAvatarList list)
     {
         dAvatar[] rows = list.values!;
-        values = new Dictionary<int, dAvatar>(rows.Length);
-        foreach (dAvatar row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAvatar>(rows, keys);
     }
 
     public dAvatar this[string title] => values[(int)dAvatar.StringToEnum(title)];

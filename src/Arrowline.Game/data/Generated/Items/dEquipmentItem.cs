@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the EquipmentItem table; absent columns keep their sentinels.</summary>
-public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
+public sealed partial class dEquipmentItem
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -446,7 +446,7 @@ public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice"u8);
+    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
@@ -550,7 +550,18 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
     public dEquipmentItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dEquipmentItem>(ref reader, dEquipmentItem.ReadRow) };
+    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dEquipmentItem.ReadRow(ref reader));
+        }
+
+        dEquipmentItem[]? values = rows.Present ? new dEquipmentItem[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dEquipmentItem this[int i] => values![i];
 
@@ -562,17 +573,19 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dEquipmentItemMap
 {
-    public Dictionary<int, dEquipmentItem> values;
+    public RowMap<dEquipmentItem> values;
 
     public dEquipmentItemMap(dEquipmentItemList list)
     {
         dEquipmentItem[] rows = list.values!;
-        values = new Dictionary<int, dEquipmentItem>(rows.Length);
-        foreach (dEquipmentItem row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dEquipmentItem>(rows, keys);
     }
 
     public dEquipmentItem this[string title] => values[(int)dEquipmentItem.StringToEnum(title)];

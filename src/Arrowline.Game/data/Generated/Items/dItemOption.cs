@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the ItemOption table; absent columns keep their sentinels.</summary>
-public sealed partial class dItemOption : ITableRow<dItemOption>
+public sealed partial class dItemOption
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -270,7 +270,7 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax"u8);
+    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dItemOption ReadRow(ref Utf8JsonReader reader)
@@ -341,7 +341,18 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
     public dItemOption[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dItemOption>(ref reader, dItemOption.ReadRow) };
+    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dItemOption.ReadRow(ref reader));
+        }
+
+        dItemOption[]? values = rows.Present ? new dItemOption[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dItemOption this[int i] => values![i];
 
@@ -353,17 +364,19 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dItemOptionMap
 {
-    public Dictionary<int, dItemOption> values;
+    public RowMap<dItemOption> values;
 
     public dItemOptionMap(dItemOptionList list)
     {
         dItemOption[] rows = list.values!;
-        values = new Dictionary<int, dItemOption>(rows.Length);
-        foreach (dItemOption row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dItemOption>(rows, keys);
     }
 
     public dItemOption this[string title] => values[(int)dItemOption.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the LimitedGift table; absent columns keep their sentinels.</summary>
-public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
+public sealed partial class dLimitedGift
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -240,7 +240,7 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime"u8);
+    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dLimitedGift ReadRow(ref Utf8JsonReader reader)
@@ -302,7 +302,18 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
     public dLimitedGift[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLimitedGift>(ref reader, dLimitedGift.ReadRow) };
+    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dLimitedGift.ReadRow(ref reader));
+        }
+
+        dLimitedGift[]? values = rows.Present ? new dLimitedGift[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dLimitedGift this[int i] => values![i];
 
@@ -314,17 +325,19 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dLimitedGiftMap
 {
-    public Dictionary<int, dLimitedGift> values;
+    public RowMap<dLimitedGift> values;
 
     public dLimitedGiftMap(dLimitedGiftList list)
     {
         dLimitedGift[] rows = list.values!;
-        values = new Dictionary<int, dLimitedGift>(rows.Length);
-        foreach (dLimitedGift row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dLimitedGift>(rows, keys);
     }
 
     public dLimitedGift this[string title] => values[(int)dLimitedGift.StringToEnum(title)];

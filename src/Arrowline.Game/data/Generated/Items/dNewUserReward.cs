@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the NewUserReward table; absent columns keep their sentinels.</summary>
-public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
+public sealed partial class dNewUserReward
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -176,7 +176,7 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount"u8);
+    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNewUserReward ReadRow(ref Utf8JsonReader reader)
@@ -226,7 +226,18 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
     public dNewUserReward[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNewUserReward>(ref reader, dNewUserReward.ReadRow) };
+    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNewUserReward.ReadRow(ref reader));
+        }
+
+        dNewUserReward[]? values = rows.Present ? new dNewUserReward[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNewUserReward this[int i] => values![i];
 
@@ -238,17 +249,19 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNewUserRewardMap
 {
-    public Dictionary<int, dNewUserReward> values;
+    public RowMap<dNewUserReward> values;
 
     public dNewUserRewardMap(dNewUserRewardList list)
     {
         dNewUserReward[] rows = list.values!;
-        values = new Dictionary<int, dNewUserReward>(rows.Length);
-        foreach (dNewUserReward row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNewUserReward>(rows, keys);
     }
 
     public dNewUserReward this[string title] => values[(int)dNewUserReward.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Shop table; absent columns keep their sentinels.</summary>
-public sealed partial class dShop : ITableRow<dShop>
+public sealed partial class dShop
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -529,7 +529,7 @@ public sealed partial class dShop : ITableRow<dShop>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier"u8);
+    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dShop ReadRow(ref Utf8JsonReader reader)
@@ -657,7 +657,18 @@ public sealed partial class dShopList : ITableDocument<dShopList>
     public dShop[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShop>(ref reader, dShop.ReadRow) };
+    public static dShopList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dShop.ReadRow(ref reader));
+        }
+
+        dShop[]? values = rows.Present ? new dShop[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dShop this[int i] => values![i];
 
@@ -669,17 +680,19 @@ public sealed partial class dShopList : ITableDocument<dShopList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dShopMap
 {
-    public Dictionary<int, dShop> values;
+    public RowMap<dShop> values;
 
     public dShopMap(dShopList list)
     {
         dShop[] rows = list.values!;
-        values = new Dictionary<int, dShop>(rows.Length);
-        foreach (dShop row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dShop>(rows, keys);
     }
 
     public dShop this[string title] => values[(int)dShop.StringToEnum(title)];

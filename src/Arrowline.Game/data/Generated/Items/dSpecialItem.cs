@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the SpecialItem table; absent columns keep their sentinels.</summary>
-public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
+public sealed partial class dSpecialItem
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -277,7 +277,7 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable"u8);
+    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSpecialItem ReadRow(ref Utf8JsonReader reader)
@@ -351,7 +351,18 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
     public dSpecialItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpecialItem>(ref reader, dSpecialItem.ReadRow) };
+    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSpecialItem.ReadRow(ref reader));
+        }
+
+        dSpecialItem[]? values = rows.Present ? new dSpecialItem[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSpecialItem this[int i] => values![i];
 
@@ -363,17 +374,19 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSpecialItemMap
 {
-    public Dictionary<int, dSpecialItem> values;
+    public RowMap<dSpecialItem> values;
 
     public dSpecialItemMap(dSpecialItemList list)
     {
         dSpecialItem[] rows = list.values!;
-        values = new Dictionary<int, dSpecialItem>(rows.Length);
-        foreach (dSpecialItem row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSpecialItem>(rows, keys);
     }
 
     public dSpecialItem this[string title] => values[(int)dSpecialItem.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Animation table; absent columns keep their sentinels.</summary>
-public sealed partial class dAnimation : ITableRow<dAnimation>
+public sealed partial class dAnimation
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -181,7 +181,7 @@ public sealed partial class dAnimation : ITableRow<dAnimation>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential"u8);
+    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAnimation ReadRow(ref Utf8JsonReader reader)
@@ -237,7 +237,18 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
     public dAnimation[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAnimation>(ref reader, dAnimation.ReadRow) };
+    public static dAnimationList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAnimation.ReadRow(ref reader));
+        }
+
+        dAnimation[]? values = rows.Present ? new dAnimation[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAnimation this[int i] => values![i];
 
@@ -249,17 +260,19 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAnimationMap
 {
-    public Dictionary<int, dAnimation> values;
+    public RowMap<dAnimation> values;
 
     public dAnimationMap(dAnimationList list)
     {
         dAnimation[] rows = list.values!;
-        values = new Dictionary<int, dAnimation>(rows.Length);
-        foreach (dAnimation row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAnimation>(rows, keys);
     }
 
     public dAnimation this[string title] => values[(int)dAnimation.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Asset table; absent columns keep their sentinels.</summary>
-public sealed partial class dAsset : ITableRow<dAsset>
+public sealed partial class dAsset
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -112,7 +112,7 @@ public sealed partial class dAsset : ITableRow<dAsset>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path"u8);
+    private static readonly TableMembers s_members = new("title id path");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dAsset ReadRow(ref Utf8JsonReader reader)
@@ -150,7 +150,18 @@ public sealed partial class dAssetList : ITableDocument<dAssetList>
     public dAsset[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAssetList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAsset>(ref reader, dAsset.ReadRow) };
+    public static dAssetList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAsset.ReadRow(ref reader));
+        }
+
+        dAsset[]? values = rows.Present ? new dAsset[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAsset this[int i] => values![i];
 
@@ -162,17 +173,19 @@ public sealed partial class dAssetList : ITableDocument<dAssetList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAssetMap
 {
-    public Dictionary<int, dAsset> values;
+    public RowMap<dAsset> values;
 
     public dAssetMap(dAssetList list)
     {
         dAsset[] rows = list.values!;
-        values = new Dictionary<int, dAsset>(rows.Length);
-        foreach (dAsset row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAsset>(rows, keys);
     }
 
     public dAsset this[string title] => values[(int)dAsset.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the BackgroundTiled table; absent columns keep their sentinels.</summary>
-public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
+public sealed partial class dBackgroundTiled
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -249,7 +249,7 @@ public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b"u8);
+    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
@@ -314,7 +314,18 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
     public dBackgroundTiled[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundTiled>(ref reader, dBackgroundTiled.ReadRow) };
+    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBackgroundTiled.ReadRow(ref reader));
+        }
+
+        dBackgroundTiled[]? values = rows.Present ? new dBackgroundTiled[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBackgroundTiled this[int i] => values![i];
 
@@ -326,17 +337,19 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBackgroundTiledMap
 {
-    public Dictionary<int, dBackgroundTiled> values;
+    public RowMap<dBackgroundTiled> values;
 
     public dBackgroundTiledMap(dBackgroundTiledList list)
     {
         dBackgroundTiled[] rows = list.values!;
-        values = new Dictionary<int, dBackgroundTiled>(rows.Length);
-        foreach (dBackgroundTiled row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBackgroundTiled>(rows, keys);
     }
 
     public dBackgroundTiled this[string title] => values[(int)dBackgroundTiled.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Font table; absent columns keep their sentinels.</summary>
-public sealed partial class dFont : ITableRow<dFont>
+public sealed partial class dFont
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -192,7 +192,7 @@ public sealed partial class dFont : ITableRow<dFont>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill"u8);
+    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dFont ReadRow(ref Utf8JsonReader reader)
@@ -245,7 +245,18 @@ public sealed partial class dFontList : ITableDocument<dFontList>
     public dFont[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dFont>(ref reader, dFont.ReadRow) };
+    public static dFontList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dFont.ReadRow(ref reader));
+        }
+
+        dFont[]? values = rows.Present ? new dFont[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dFont this[int i] => values![i];
 
@@ -257,17 +268,19 @@ public sealed partial class dFontList : ITableDocument<dFontList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dFontMap
 {
-    public Dictionary<int, dFont> values;
+    public RowMap<dFont> values;
 
     public dFontMap(dFontList list)
     {
         dFont[] rows = list.values!;
-        values = new Dictionary<int, dFont>(rows.Length);
-        foreach (dFont row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dFont>(rows, keys);
     }
 
     public dFont this[string title] => values[(int)dFont.StringToEnum(title)];

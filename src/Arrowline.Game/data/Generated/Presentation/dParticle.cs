@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Particle table; absent columns keep their sentinels.</summary>
-public sealed partial class dParticle : ITableRow<dParticle>
+public sealed partial class dParticle
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -144,7 +144,7 @@ public sealed partial class dParticle : ITableRow<dParticle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation scale duration"u8);
+    private static readonly TableMembers s_members = new("title id animation scale duration");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dParticle ReadRow(ref Utf8JsonReader reader)
@@ -188,7 +188,18 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
     public dParticle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dParticle>(ref reader, dParticle.ReadRow) };
+    public static dParticleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dParticle.ReadRow(ref reader));
+        }
+
+        dParticle[]? values = rows.Present ? new dParticle[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dParticle this[int i] => values![i];
 
@@ -200,17 +211,19 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dParticleMap
 {
-    public Dictionary<int, dParticle> values;
+    public RowMap<dParticle> values;
 
     public dParticleMap(dParticleList list)
     {
         dParticle[] rows = list.values!;
-        values = new Dictionary<int, dParticle>(rows.Length);
-        foreach (dParticle row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dParticle>(rows, keys);
     }
 
     public dParticle this[string title] => values[(int)dParticle.StringToEnum(title)];

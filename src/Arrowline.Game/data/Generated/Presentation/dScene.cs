@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Scene table; absent columns keep their sentinels.</summary>
-public sealed partial class dScene : ITableRow<dScene>
+public sealed partial class dScene
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -135,7 +135,7 @@ public sealed partial class dScene : ITableRow<dScene>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id str bgm usingSound"u8);
+    private static readonly TableMembers s_members = new("title id str bgm usingSound");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dScene ReadRow(ref Utf8JsonReader reader)
@@ -179,7 +179,18 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
     public dScene[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScene>(ref reader, dScene.ReadRow) };
+    public static dSceneList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dScene.ReadRow(ref reader));
+        }
+
+        dScene[]? values = rows.Present ? new dScene[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dScene this[int i] => values![i];
 
@@ -191,17 +202,19 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSceneMap
 {
-    public Dictionary<int, dScene> values;
+    public RowMap<dScene> values;
 
     public dSceneMap(dSceneList list)
     {
         dScene[] rows = list.values!;
-        values = new Dictionary<int, dScene>(rows.Length);
-        foreach (dScene row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dScene>(rows, keys);
     }
 
     public dScene this[string title] => values[(int)dScene.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the SelectStatement table; absent columns keep their sentinels.</summary>
-public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
+public sealed partial class dSelectStatement
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -240,7 +240,7 @@ public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue"u8);
+    private static readonly TableMembers s_members = new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSelectStatement ReadRow(ref Utf8JsonReader reader)
@@ -302,7 +302,18 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
     public dSelectStatement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSelectStatement>(ref reader, dSelectStatement.ReadRow) };
+    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSelectStatement.ReadRow(ref reader));
+        }
+
+        dSelectStatement[]? values = rows.Present ? new dSelectStatement[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSelectStatement this[int i] => values![i];
 
@@ -314,17 +325,19 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSelectStatementMap
 {
-    public Dictionary<int, dSelectStatement> values;
+    public RowMap<dSelectStatement> values;
 
     public dSelectStatementMap(dSelectStatementList list)
     {
         dSelectStatement[] rows = list.values!;
-        values = new Dictionary<int, dSelectStatement>(rows.Length);
-        foreach (dSelectStatement row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSelectStatement>(rows, keys);
     }
 
     public dSelectStatement this[string title] => values[(int)dSelectStatement.StringToEnum(title)];

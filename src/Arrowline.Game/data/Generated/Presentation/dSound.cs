@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Sound table; absent columns keep their sentinels.</summary>
-public sealed partial class dSound : ITableRow<dSound>
+public sealed partial class dSound
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -213,7 +213,7 @@ public sealed partial class dSound : ITableRow<dSound>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock"u8);
+    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dSound ReadRow(ref Utf8JsonReader reader)
@@ -275,7 +275,18 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
     public dSound[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSound>(ref reader, dSound.ReadRow) };
+    public static dSoundList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSound.ReadRow(ref reader));
+        }
+
+        dSound[]? values = rows.Present ? new dSound[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSound this[int i] => values![i];
 
@@ -287,17 +298,19 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSoundMap
 {
-    public Dictionary<int, dSound> values;
+    public RowMap<dSound> values;
 
     public dSoundMap(dSoundList list)
     {
         dSound[] rows = list.values!;
-        values = new Dictionary<int, dSound>(rows.Length);
-        foreach (dSound row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSound>(rows, keys);
     }
 
     public dSound this[string title] => values[(int)dSound.StringToEnum(title)];

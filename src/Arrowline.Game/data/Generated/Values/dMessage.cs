@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Message table; absent columns keep their sentinels.</summary>
-public sealed partial class dMessage : ITableRow<dMessage>
+public sealed partial class dMessage
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -112,7 +112,7 @@ public sealed partial class dMessage : ITableRow<dMessage>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id message"u8);
+    private static readonly TableMembers s_members = new("title id message");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dMessage ReadRow(ref Utf8JsonReader reader)
@@ -150,7 +150,18 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
     public dMessage[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMessage>(ref reader, dMessage.ReadRow) };
+    public static dMessageList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dMessage.ReadRow(ref reader));
+        }
+
+        dMessage[]? values = rows.Present ? new dMessage[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dMessage this[int i] => values![i];
 
@@ -162,17 +173,19 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dMessageMap
 {
-    public Dictionary<int, dMessage> values;
+    public RowMap<dMessage> values;
 
     public dMessageMap(dMessageList list)
     {
         dMessage[] rows = list.values!;
-        values = new Dictionary<int, dMessage>(rows.Length);
-        foreach (dMessage row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dMessage>(rows, keys);
     }
 
     public dMessage this[string title] => values[(int)dMessage.StringToEnum(title)];

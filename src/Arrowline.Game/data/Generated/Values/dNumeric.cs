@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Numeric table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumeric : ITableRow<dNumeric>
+public sealed partial class dNumeric
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -103,7 +103,7 @@ public sealed partial class dNumeric : ITableRow<dNumeric>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static readonly TableMembers s_members = new("title id values");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumeric ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,18 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
     public dNumeric[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumeric>(ref reader, dNumeric.ReadRow) };
+    public static dNumericList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumeric.ReadRow(ref reader));
+        }
+
+        dNumeric[]? values = rows.Present ? new dNumeric[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumeric this[int i] => values![i];
 
@@ -153,17 +164,19 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericMap
 {
-    public Dictionary<int, dNumeric> values;
+    public RowMap<dNumeric> values;
 
     public dNumericMap(dNumericList list)
     {
         dNumeric[] rows = list.values!;
-        values = new Dictionary<int, dNumeric>(rows.Length);
-        foreach (dNumeric row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumeric>(rows, keys);
     }
 
     public dNumeric this[string title] => values[(int)dNumeric.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the NumericInt table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumericInt : ITableRow<dNumericInt>
+public sealed partial class dNumericInt
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -103,7 +103,7 @@ public sealed partial class dNumericInt : ITableRow<dNumericInt>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static readonly TableMembers s_members = new("title id values");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericInt ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,18 @@ public sealed partial class dNumericIntList : ITableDocument<dNumericIntList>
     public dNumericInt[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericInt>(ref reader, dNumericInt.ReadRow) };
+    public static dNumericIntList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumericInt.ReadRow(ref reader));
+        }
+
+        dNumericInt[]? values = rows.Present ? new dNumericInt[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumericInt this[int i] => values![i];
 
@@ -153,17 +164,19 @@ public sealed partial class dNumericIntList : ITableDocument<dNumericIntList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericIntMap
 {
-    public Dictionary<int, dNumericInt> values;
+    public RowMap<dNumericInt> values;
 
     public dNumericIntMap(dNumericIntList list)
     {
         dNumericInt[] rows = list.values!;
-        values = new Dictionary<int, dNumericInt>(rows.Length);
-        foreach (dNumericInt row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumericInt>(rows, keys);
     }
 
     public dNumericInt this[string title] => values[(int)dNumericInt.StringToEnum(title)];

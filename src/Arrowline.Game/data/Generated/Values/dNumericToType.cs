@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the NumericToType table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumericToType : ITableRow<dNumericToType>
+public sealed partial class dNumericToType
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -128,7 +128,7 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id numeric toType"u8);
+    private static readonly TableMembers s_members = new("title id numeric toType");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericToType ReadRow(ref Utf8JsonReader reader)
@@ -169,7 +169,18 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
     public dNumericToType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericToType>(ref reader, dNumericToType.ReadRow) };
+    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumericToType.ReadRow(ref reader));
+        }
+
+        dNumericToType[]? values = rows.Present ? new dNumericToType[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumericToType this[int i] => values![i];
 
@@ -181,17 +192,19 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericToTypeMap
 {
-    public Dictionary<int, dNumericToType> values;
+    public RowMap<dNumericToType> values;
 
     public dNumericToTypeMap(dNumericToTypeList list)
     {
         dNumericToType[] rows = list.values!;
-        values = new Dictionary<int, dNumericToType>(rows.Length);
-        foreach (dNumericToType row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumericToType>(rows, keys);
     }
 
     public dNumericToType this[string title] => values[(int)dNumericToType.StringToEnum(title)];

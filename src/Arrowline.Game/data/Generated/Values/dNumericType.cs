@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the NumericType table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumericType : ITableRow<dNumericType>
+public sealed partial class dNumericType
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -103,7 +103,7 @@ public sealed partial class dNumericType : ITableRow<dNumericType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static readonly TableMembers s_members = new("title id values");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dNumericType ReadRow(ref Utf8JsonReader reader)
@@ -141,7 +141,18 @@ public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
     public dNumericType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericType>(ref reader, dNumericType.ReadRow) };
+    public static dNumericTypeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumericType.ReadRow(ref reader));
+        }
+
+        dNumericType[]? values = rows.Present ? new dNumericType[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumericType this[int i] => values![i];
 
@@ -153,17 +164,19 @@ public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericTypeMap
 {
-    public Dictionary<int, dNumericType> values;
+    public RowMap<dNumericType> values;
 
     public dNumericTypeMap(dNumericTypeList list)
     {
         dNumericType[] rows = list.values!;
-        values = new Dictionary<int, dNumericType>(rows.Length);
-        foreach (dNumericType row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumericType>(rows, keys);
     }
 
     public dNumericType this[string title] => values[(int)dNumericType.StringToEnum(title)];

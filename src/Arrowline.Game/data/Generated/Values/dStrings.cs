@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the Strings table; absent columns keep their sentinels.</summary>
-public sealed partial class dStrings : ITableRow<dStrings>
+public sealed partial class dStrings
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -105,7 +105,7 @@ public sealed partial class dStrings : ITableRow<dStrings>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static readonly TableMembers s_members = new("title id values");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dStrings ReadRow(ref Utf8JsonReader reader)
@@ -143,7 +143,18 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
     public dStrings[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStrings>(ref reader, dStrings.ReadRow) };
+    public static dStringsList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dStrings.ReadRow(ref reader));
+        }
+
+        dStrings[]? values = rows.Present ? new dStrings[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dStrings this[int i] => values![i];
 
@@ -155,17 +166,19 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dStringsMap
 {
-    public Dictionary<int, dStrings> values;
+    public RowMap<dStrings> values;
 
     public dStringsMap(dStringsList list)
     {
         dStrings[] rows = list.values!;
-        values = new Dictionary<int, dStrings>(rows.Length);
-        foreach (dStrings row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dStrings>(rows, keys);
     }
 
     public dStrings this[string title] => values[(int)dStrings.StringToEnum(title)];

@@ -7,7 +7,7 @@ using System.Text.Json;
 namespace Arrowline.Game;
 
 /// <summary>One row of the TestSample table; absent columns keep their sentinels.</summary>
-public sealed partial class dTestSample : ITableRow<dTestSample>
+public sealed partial class dTestSample
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -265,7 +265,7 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential"u8);
+    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     public static dTestSample ReadRow(ref Utf8JsonReader reader)
@@ -336,7 +336,18 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
     public dTestSample[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTestSample>(ref reader, dTestSample.ReadRow) };
+    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTestSample.ReadRow(ref reader));
+        }
+
+        dTestSample[]? values = rows.Present ? new dTestSample[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTestSample this[int i] => values![i];
 
@@ -348,17 +359,19 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTestSampleMap
 {
-    public Dictionary<int, dTestSample> values;
+    public RowMap<dTestSample> values;
 
     public dTestSampleMap(dTestSampleList list)
     {
         dTestSample[] rows = list.values!;
-        values = new Dictionary<int, dTestSample>(rows.Length);
-        foreach (dTestSample row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTestSample>(rows, keys);
     }
 
     public dTestSample this[string title] => values[(int)dTestSample.StringToEnum(title)];
