@@ -109,6 +109,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         EnumSchema keyEnum = set.Enums[key];
         var sb = new StringBuilder(Header());
         sb.Append("using System.Diagnostics.CodeAnalysis;\n");
+        sb.Append("using System.Runtime.CompilerServices;\n");
         sb.Append("using System.Text.Json;\n\n");
         sb.Append("namespace Arrowline.Game;\n\n");
 
@@ -143,6 +144,9 @@ internal sealed class CodeEmitter(SchemaSet set)
         }
 
         sb.Append("    private bool _setEncryption_;\n\n");
+        // The steps the load runs once per row are inlined into the load's own loops: each separate method
+        // would be one more to prepare per table at start-up.
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public ").Append(row).Append("()\n    {\n");
         foreach (ColumnSchema c in schema.columns)
         {
@@ -170,6 +174,7 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         // Presence flags from the values.
         sb.Append("    /// <summary>Sets every presence flag from its column, once per row.</summary>\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public void EncryptionData()\n    {\n        if (_setEncryption_)\n        {\n            return;\n        }\n\n        _setEncryption_ = true;\n");
         foreach (ColumnSchema c in schema.columns.Where(HasFlag))
         {
@@ -234,16 +239,17 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static void EmitRowReader(StringBuilder sb, string row, TableSchema schema)
     {
-        sb.Append("    private static readonly TableMembers s_members = new(\"");
-        sb.Append(string.Join(' ', schema.columns.Select(c => c.name)));
-        sb.Append("\");\n\n");
+        // Made by the first read rather than a static constructor, which would be one more method to run per table.
+        sb.Append("    private static TableMembers? s_members;\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
+        sb.Append("        TableMembers members = s_members ??= new(\"").Append(string.Join(' ', schema.columns.Select(c => c.name))).Append("\");\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");
         sb.Append("        int column = -1;\n");
         sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        sb.Append("            column = TableJson.Member(ref reader, s_members, column);\n");
+        sb.Append("            column = TableJson.Member(ref reader, members, column);\n");
         sb.Append("            switch (column)\n            {\n");
         int index = 0;
         foreach (ColumnSchema c in schema.columns)
@@ -277,6 +283,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("/// <summary>The rows by ").Append(what).Append("; a later row with the same value replaces an earlier one.</summary>\n");
         sb.Append("public sealed partial class ").Append(map).Append("\n{\n");
         sb.Append("    public RowMap<").Append(row).Append("> values;\n\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public ").Append(map).Append('(').Append(row).Append("List list)\n    {\n");
         sb.Append("        ").Append(row).Append("[] rows = list.values!;\n");
         sb.Append("        Span<int> keys = RowIndex.KeyBuffer(rows.Length);\n");

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -30,6 +31,7 @@ public sealed partial class dAbility
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAbility()
     {
         title = null;
@@ -118,6 +120,7 @@ public sealed partial class dAbility
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -160,17 +163,19 @@ public sealed partial class dAbility
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue showOrder");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAbility ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message initValue showOrder");
         var row = new dAbility();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -232,6 +237,7 @@ public sealed partial class dAbilityMap
 {
     public RowMap<dAbility> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAbilityMap(dAbilityList list)
     {
         dAbility[] rows = list.values!;

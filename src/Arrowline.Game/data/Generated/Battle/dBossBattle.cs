@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -48,6 +49,7 @@ public sealed partial class dBossBattle
     private bool _buserData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBossBattle()
     {
         title = null;
@@ -235,6 +237,7 @@ public sealed partial class dBossBattle
     public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -304,17 +307,19 @@ public sealed partial class dBossBattle
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBossBattle ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
         var row = new dBossBattle();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -403,6 +408,7 @@ public sealed partial class dBossBattleMap
 {
     public RowMap<dBossBattle> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBossBattleMap(dBossBattleList list)
     {
         dBossBattle[] rows = list.values!;

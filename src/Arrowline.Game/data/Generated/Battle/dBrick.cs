@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -56,6 +57,7 @@ public sealed partial class dBrick
     private bool _bdeathSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBrick()
     {
         title = null;
@@ -287,6 +289,7 @@ public sealed partial class dBrick
     public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -368,17 +371,19 @@ public sealed partial class dBrick
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBrick ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
         var row = new dBrick();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -479,6 +484,7 @@ public sealed partial class dBrickMap
 {
     public RowMap<dBrick> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBrickMap(dBrickList list)
     {
         dBrick[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -51,6 +52,7 @@ public sealed partial class dHero
     private bool _bselectDialog;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dHero()
     {
         title = null;
@@ -251,6 +253,7 @@ public sealed partial class dHero
     public bool ExistSelectDialog() => _bselectDialog;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -323,17 +326,19 @@ public sealed partial class dHero
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dHero ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
         var row = new dHero();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -431,6 +436,7 @@ public sealed partial class dHeroMap
 {
     public RowMap<dHero> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dHeroMap(dHeroList list)
     {
         dHero[] rows = list.values!;

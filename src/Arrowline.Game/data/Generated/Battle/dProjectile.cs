@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -111,6 +112,7 @@ public sealed partial class dProjectile
     private bool _bnoTargetSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProjectile()
     {
         title = null;
@@ -642,6 +644,7 @@ public sealed partial class dProjectile
     public bool ExistNoTargetSound() => _bnoTargetSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -803,17 +806,19 @@ public sealed partial class dProjectile
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dProjectile ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
         var row = new dProjectile();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -1004,6 +1009,7 @@ public sealed partial class dProjectileMap
 {
     public RowMap<dProjectile> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProjectileMap(dProjectileList list)
     {
         dProjectile[] rows = list.values!;

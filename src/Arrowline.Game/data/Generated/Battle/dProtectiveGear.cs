@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -50,6 +51,7 @@ public sealed partial class dProtectiveGear
     private bool _bdeathSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProtectiveGear()
     {
         title = null;
@@ -248,6 +250,7 @@ public sealed partial class dProtectiveGear
     public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -320,17 +323,19 @@ public sealed partial class dProtectiveGear
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound");
         var row = new dProtectiveGear();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -422,6 +427,7 @@ public sealed partial class dProtectiveGearMap
 {
     public RowMap<dProtectiveGear> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProtectiveGearMap(dProtectiveGearList list)
     {
         dProtectiveGear[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -55,6 +56,7 @@ public sealed partial class dSkill
     private bool _bcreateSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSkill()
     {
         title = null;
@@ -279,6 +281,7 @@ public sealed partial class dSkill
     public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -357,17 +360,19 @@ public sealed partial class dSkill
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSkill ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
         var row = new dSkill();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -471,6 +476,7 @@ public sealed partial class dSkillMap
 {
     public RowMap<dSkill> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSkillMap(dSkillList list)
     {
         dSkill[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -36,6 +37,7 @@ public sealed partial class dSoldier
     private bool _bpurchase;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoldier()
     {
         title = null;
@@ -156,6 +158,7 @@ public sealed partial class dSoldier
     public bool ExistPurchase() => _bpurchase;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -206,17 +209,19 @@ public sealed partial class dSoldier
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSoldier ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gradeType star unit showOrder tournament labyrinth purchase");
         var row = new dSoldier();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -290,6 +295,7 @@ public sealed partial class dSoldierMap
 {
     public RowMap<dSoldier> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoldierMap(dSoldierList list)
     {
         dSoldier[] rows = list.values!;

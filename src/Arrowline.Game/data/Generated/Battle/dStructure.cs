@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -39,6 +40,7 @@ public sealed partial class dStructure
     private bool _bjoint3;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStructure()
     {
         title = null;
@@ -178,6 +180,7 @@ public sealed partial class dStructure
     public bool ExistJoint3() => _bjoint3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -233,17 +236,19 @@ public sealed partial class dStructure
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dStructure ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3");
         var row = new dStructure();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -320,6 +325,7 @@ public sealed partial class dStructureMap
 {
     public RowMap<dStructure> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStructureMap(dStructureList list)
     {
         dStructure[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -44,6 +45,7 @@ public sealed partial class dTroopAbility
     private bool _boption4;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopAbility()
     {
         title = null;
@@ -209,6 +211,7 @@ public sealed partial class dTroopAbility
     public bool ExistOption4() => _boption4;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -272,17 +275,19 @@ public sealed partial class dTroopAbility
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroopAbility ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4");
         var row = new dTroopAbility();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -365,6 +370,7 @@ public sealed partial class dTroopAbilityMap
 {
     public RowMap<dTroopAbility> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopAbilityMap(dTroopAbilityList list)
     {
         dTroopAbility[] rows = list.values!;

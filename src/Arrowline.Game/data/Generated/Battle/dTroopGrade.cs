@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -54,6 +55,7 @@ public sealed partial class dTroopGrade
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopGrade()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dTroopGrade
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dTroopGrade
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroopGrade ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
         var row = new dTroopGrade();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -460,6 +465,7 @@ public sealed partial class dTroopGradeMap
 {
     public RowMap<dTroopGrade> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopGradeMap(dTroopGradeList list)
     {
         dTroopGrade[] rows = list.values!;

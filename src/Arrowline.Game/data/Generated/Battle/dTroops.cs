@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -66,6 +67,7 @@ public sealed partial class dTroops
     private bool _bitemdroplist;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroops()
     {
         title = null;
@@ -349,6 +351,7 @@ public sealed partial class dTroops
     public void SetLabyrinth(bool v) => labyrinth = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -442,17 +445,19 @@ public sealed partial class dTroops
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroops ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
         var row = new dTroops();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -577,6 +582,7 @@ public sealed partial class dTroopsMap
 {
     public RowMap<dTroops> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopsMap(dTroopsList list)
     {
         dTroops[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -110,6 +111,7 @@ public sealed partial class dUnit
     private bool _baddPosY;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dUnit()
     {
         title = null;
@@ -631,6 +633,7 @@ public sealed partial class dUnit
     public bool ExistAddPosY() => _baddPosY;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -784,17 +787,19 @@ public sealed partial class dUnit
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dUnit ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY");
         var row = new dUnit();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -1003,6 +1008,7 @@ public sealed partial class dUnitMap
 {
     public RowMap<dUnit> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dUnitMap(dUnitList list)
     {
         dUnit[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -71,6 +72,7 @@ public sealed partial class dWeapon
     private bool _banimationReload;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dWeapon()
     {
         title = null;
@@ -384,6 +386,7 @@ public sealed partial class dWeapon
     public bool ExistAnimationReload() => _banimationReload;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -487,17 +490,19 @@ public sealed partial class dWeapon
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dWeapon ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload");
         var row = new dWeapon();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -622,6 +627,7 @@ public sealed partial class dWeaponMap
 {
     public RowMap<dWeapon> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dWeaponMap(dWeaponList list)
     {
         dWeapon[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -54,6 +55,7 @@ public sealed partial class dAchievement
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievement()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dAchievement
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dAchievement
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAchievement ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount");
         var row = new dAchievement();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -460,6 +465,7 @@ public sealed partial class dAchievementMap
 {
     public RowMap<dAchievement> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementMap(dAchievementList list)
     {
         dAchievement[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -22,6 +23,7 @@ public sealed partial class dAchievementUser
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementUser()
     {
         title = null;
@@ -66,6 +68,7 @@ public sealed partial class dAchievementUser
     public bool ExistId() => _bid;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -96,17 +99,19 @@ public sealed partial class dAchievementUser
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAchievementUser ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id");
         var row = new dAchievementUser();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -156,6 +161,7 @@ public sealed partial class dAchievementUserMap
 {
     public RowMap<dAchievementUser> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementUserMap(dAchievementUserList list)
     {
         dAchievementUser[] rows = list.values!;

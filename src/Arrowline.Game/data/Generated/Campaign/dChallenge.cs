@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -58,6 +59,7 @@ public sealed partial class dChallenge
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dChallenge()
     {
         title = null;
@@ -300,6 +302,7 @@ public sealed partial class dChallenge
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -384,17 +387,19 @@ public sealed partial class dChallenge
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dChallenge ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
         var row = new dChallenge();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -498,6 +503,7 @@ public sealed partial class dChallengeMap
 {
     public RowMap<dChallenge> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dChallengeMap(dChallengeList list)
     {
         dChallenge[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -36,6 +37,7 @@ public sealed partial class dIdleTown
     private bool _bvalueStr;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dIdleTown()
     {
         title = null;
@@ -157,6 +159,7 @@ public sealed partial class dIdleTown
     public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -208,17 +211,19 @@ public sealed partial class dIdleTown
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dIdleTown ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
         var row = new dIdleTown();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -289,6 +294,7 @@ public sealed partial class dIdleTownMap
 {
     public RowMap<dIdleTown> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dIdleTownMap(dIdleTownList list)
     {
         dIdleTown[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -45,6 +46,7 @@ public sealed partial class dLabyrinth
     private bool _buserData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinth()
     {
         title = null;
@@ -217,6 +219,7 @@ public sealed partial class dLabyrinth
     public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -281,17 +284,19 @@ public sealed partial class dLabyrinth
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLabyrinth ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
         var row = new dLabyrinth();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -377,6 +382,7 @@ public sealed partial class dLabyrinthMap
 {
     public RowMap<dLabyrinth> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthMap(dLabyrinthList list)
     {
         dLabyrinth[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -57,6 +58,7 @@ public sealed partial class dLabyrinthCard
     private bool _boption3Value;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthCard()
     {
         title = null;
@@ -295,6 +297,7 @@ public sealed partial class dLabyrinthCard
     public bool ExistOption3Value() => _boption3Value;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -377,17 +380,19 @@ public sealed partial class dLabyrinthCard
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
         var row = new dLabyrinthCard();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -491,6 +496,7 @@ public sealed partial class dLabyrinthCardMap
 {
     public RowMap<dLabyrinthCard> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthCardMap(dLabyrinthCardList list)
     {
         dLabyrinthCard[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -38,6 +39,7 @@ public sealed partial class dMainQuest
     private bool _bvalues;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuest()
     {
         title = null;
@@ -168,6 +170,7 @@ public sealed partial class dMainQuest
     public void SetM1RedDragon(bool v) => m1RedDragon = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -220,17 +223,19 @@ public sealed partial class dMainQuest
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMainQuest ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
         var row = new dMainQuest();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -310,6 +315,7 @@ public sealed partial class dMainQuestMap
 {
     public RowMap<dMainQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuestMap(dMainQuestList list)
     {
         dMainQuest[] rows = list.values!;
@@ -351,6 +357,7 @@ public sealed partial class dMainQuestIndexMap
 {
     public RowMap<dMainQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuestIndexMap(dMainQuestList list)
     {
         dMainQuest[] rows = list.values!;

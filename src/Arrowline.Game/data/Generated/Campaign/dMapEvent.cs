@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -71,6 +72,7 @@ public sealed partial class dMapEvent
     private bool _bpatrolprob3;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMapEvent()
     {
         title = null;
@@ -384,6 +386,7 @@ public sealed partial class dMapEvent
     public bool ExistPatrolprob3() => _bpatrolprob3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -487,17 +490,19 @@ public sealed partial class dMapEvent
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMapEvent ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3");
         var row = new dMapEvent();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -622,6 +627,7 @@ public sealed partial class dMapEventMap
 {
     public RowMap<dMapEvent> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMapEventMap(dMapEventList list)
     {
         dMapEvent[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -96,6 +97,7 @@ public sealed partial class dQuest
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dQuest()
     {
         title = null;
@@ -547,6 +549,7 @@ public sealed partial class dQuest
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -688,17 +691,19 @@ public sealed partial class dQuest
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dQuest ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder");
         var row = new dQuest();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -859,6 +864,7 @@ public sealed partial class dQuestMap
 {
     public RowMap<dQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dQuestMap(dQuestList list)
     {
         dQuest[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -76,6 +77,7 @@ public sealed partial class dScenarioMap
     private bool _bvalueStr;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScenarioMap()
     {
         title = null;
@@ -414,6 +416,7 @@ public sealed partial class dScenarioMap
     public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -522,17 +525,19 @@ public sealed partial class dScenarioMap
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dScenarioMap ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
         var row = new dScenarioMap();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -672,6 +677,7 @@ public sealed partial class dScenarioMapMap
 {
     public RowMap<dScenarioMap> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScenarioMapMap(dScenarioMapList list)
     {
         dScenarioMap[] rows = list.values!;

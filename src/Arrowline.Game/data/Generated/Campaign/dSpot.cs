@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -77,6 +78,7 @@ public sealed partial class dSpot
     private bool _bspecialStar2;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpot()
     {
         title = null;
@@ -421,6 +423,7 @@ public sealed partial class dSpot
     public bool ExistSpecialStar2() => _bspecialStar2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -531,17 +534,19 @@ public sealed partial class dSpot
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSpot ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
         var row = new dSpot();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -681,6 +686,7 @@ public sealed partial class dSpotMap
 {
     public RowMap<dSpot> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpotMap(dSpotList list)
     {
         dSpot[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -54,6 +55,7 @@ public sealed partial class dTrainning
     private bool _bopenLevel;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTrainning()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dTrainning
     public bool ExistOpenLevel() => _bopenLevel;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dTrainning
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTrainning ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
         var row = new dTrainning();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -460,6 +465,7 @@ public sealed partial class dTrainningMap
 {
     public RowMap<dTrainning> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTrainningMap(dTrainningList list)
     {
         dTrainning[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -28,6 +29,7 @@ public sealed partial class dAvatar
     private bool _bhero;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAvatar()
     {
         title = null;
@@ -105,6 +107,7 @@ public sealed partial class dAvatar
     public bool ExistHero() => _bhero;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -144,17 +147,19 @@ public sealed partial class dAvatar
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name animation hero");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAvatar ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name animation hero");
         var row = new dAvatar();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -213,6 +218,7 @@ public sealed partial class dAvatarMap
 {
     public RowMap<dAvatar> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAvatarMap(dAvatarList list)
     {
         dAvatar[] rows = list.values!;

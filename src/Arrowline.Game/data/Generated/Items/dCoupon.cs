@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -46,6 +47,7 @@ public sealed partial class dCoupon
     private bool _brewardCount2;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dCoupon()
     {
         title = null;
@@ -222,6 +224,7 @@ public sealed partial class dCoupon
     public bool ExistRewardCount2() => _brewardCount2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -288,17 +291,19 @@ public sealed partial class dCoupon
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dCoupon ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
         var row = new dCoupon();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -384,6 +389,7 @@ public sealed partial class dCouponMap
 {
     public RowMap<dCoupon> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dCouponMap(dCouponList list)
     {
         dCoupon[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -66,6 +67,7 @@ public sealed partial class dEquipmentItem
     private bool _bsalePrice;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dEquipmentItem()
     {
         title = null;
@@ -351,6 +353,7 @@ public sealed partial class dEquipmentItem
     public bool ExistSalePrice() => _bsalePrice;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -446,17 +449,19 @@ public sealed partial class dEquipmentItem
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
         var row = new dEquipmentItem();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -575,6 +580,7 @@ public sealed partial class dEquipmentItemMap
 {
     public RowMap<dEquipmentItem> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dEquipmentItemMap(dEquipmentItemList list)
     {
         dEquipmentItem[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -44,6 +45,7 @@ public sealed partial class dItemOption
     private bool _boptionSizeMax;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dItemOption()
     {
         title = null;
@@ -208,6 +210,7 @@ public sealed partial class dItemOption
     public bool ExistOptionSizeMax() => _boptionSizeMax;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -270,17 +273,19 @@ public sealed partial class dItemOption
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dItemOption ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
         var row = new dItemOption();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -366,6 +371,7 @@ public sealed partial class dItemOptionMap
 {
     public RowMap<dItemOption> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dItemOptionMap(dItemOptionList list)
     {
         dItemOption[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -40,6 +41,7 @@ public sealed partial class dLimitedGift
     private bool _bendTime;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLimitedGift()
     {
         title = null;
@@ -183,6 +185,7 @@ public sealed partial class dLimitedGift
     public bool ExistEndTime() => _bendTime;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -240,17 +243,19 @@ public sealed partial class dLimitedGift
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLimitedGift ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
         var row = new dLimitedGift();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -327,6 +332,7 @@ public sealed partial class dLimitedGiftMap
 {
     public RowMap<dLimitedGift> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLimitedGiftMap(dLimitedGiftList list)
     {
         dLimitedGift[] rows = list.values!;

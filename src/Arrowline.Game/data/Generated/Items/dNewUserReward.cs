@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -32,6 +33,7 @@ public sealed partial class dNewUserReward
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNewUserReward()
     {
         title = null;
@@ -131,6 +133,7 @@ public sealed partial class dNewUserReward
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -176,17 +179,19 @@ public sealed partial class dNewUserReward
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNewUserReward ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index amount rewardType rewardItem rewardCount");
         var row = new dNewUserReward();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -251,6 +256,7 @@ public sealed partial class dNewUserRewardMap
 {
     public RowMap<dNewUserReward> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNewUserRewardMap(dNewUserRewardList list)
     {
         dNewUserReward[] rows = list.values!;

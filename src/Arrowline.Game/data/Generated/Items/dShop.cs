@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -77,6 +78,7 @@ public sealed partial class dShop
     private bool _brewardWeaponTier;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShop()
     {
         title = null;
@@ -420,6 +422,7 @@ public sealed partial class dShop
     public bool ExistRewardWeaponTier() => _brewardWeaponTier;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -529,17 +532,19 @@ public sealed partial class dShop
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dShop ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
         var row = new dShop();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -682,6 +687,7 @@ public sealed partial class dShopMap
 {
     public RowMap<dShop> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShopMap(dShopList list)
     {
         dShop[] rows = list.values!;

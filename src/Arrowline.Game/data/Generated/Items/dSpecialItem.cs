@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -45,6 +46,7 @@ public sealed partial class dSpecialItem
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpecialItem()
     {
         title = null;
@@ -214,6 +216,7 @@ public sealed partial class dSpecialItem
     public void SetUseable(bool v) => useable = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -277,17 +280,19 @@ public sealed partial class dSpecialItem
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSpecialItem ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
         var row = new dSpecialItem();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -376,6 +381,7 @@ public sealed partial class dSpecialItemMap
 {
     public RowMap<dSpecialItem> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpecialItemMap(dSpecialItemList list)
     {
         dSpecialItem[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -33,6 +34,7 @@ public sealed partial class dAnimation
     private bool _bassetData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAnimation()
     {
         title = null;
@@ -136,6 +138,7 @@ public sealed partial class dAnimation
     public void SetEssential(bool v) => essential = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -181,17 +184,19 @@ public sealed partial class dAnimation
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAnimation ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id titleEnum gType prefab assetData addJson scene essential");
         var row = new dAnimation();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -262,6 +267,7 @@ public sealed partial class dAnimationMap
 {
     public RowMap<dAnimation> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAnimationMap(dAnimationList list)
     {
         dAnimation[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -24,6 +25,7 @@ public sealed partial class dAsset
     private bool _bpath;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAsset()
     {
         title = null;
@@ -79,6 +81,7 @@ public sealed partial class dAsset
     public bool ExistPath() => _bpath;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -112,17 +115,19 @@ public sealed partial class dAsset
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAsset ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id path");
         var row = new dAsset();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -175,6 +180,7 @@ public sealed partial class dAssetMap
 {
     public RowMap<dAsset> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAssetMap(dAssetList list)
     {
         dAsset[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -45,6 +46,7 @@ public sealed partial class dBackground
     private bool _blimitRight;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackground()
     {
         title = null;
@@ -212,6 +214,7 @@ public sealed partial class dBackground
     public bool ExistLimitRight() => _blimitRight;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -273,17 +276,19 @@ public sealed partial class dBackground
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackground ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight");
         var row = new dBackground();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -378,6 +383,7 @@ public sealed partial class dBackgroundMap
 {
     public RowMap<dBackground> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundMap(dBackgroundList list)
     {
         dBackground[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -69,6 +70,7 @@ public sealed partial class dBackgroundElement
     private bool _bmaxLimitDec;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundElement()
     {
         title = null;
@@ -371,6 +373,7 @@ public sealed partial class dBackgroundElement
     public void SetExtendScale(bool v) => extendScale = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -469,17 +472,19 @@ public sealed partial class dBackgroundElement
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale");
         var row = new dBackgroundElement();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -607,6 +612,7 @@ public sealed partial class dBackgroundElementMap
 {
     public RowMap<dBackgroundElement> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundElementMap(dBackgroundElementList list)
     {
         dBackgroundElement[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -41,6 +42,7 @@ public sealed partial class dBackgroundTiled
     private bool _bb;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundTiled()
     {
         title = null;
@@ -191,6 +193,7 @@ public sealed partial class dBackgroundTiled
     public bool ExistB() => _bb;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -249,17 +252,19 @@ public sealed partial class dBackgroundTiled
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id fileName layers b2Body ratio tag opacity scale r g b");
         var row = new dBackgroundTiled();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -339,6 +344,7 @@ public sealed partial class dBackgroundTiledMap
 {
     public RowMap<dBackgroundTiled> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundTiledMap(dBackgroundTiledList list)
     {
         dBackgroundTiled[] rows = list.values!;

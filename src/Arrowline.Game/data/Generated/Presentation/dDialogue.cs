@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -40,6 +41,7 @@ public sealed partial class dDialogue
     private bool _border;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dDialogue()
     {
         title = null;
@@ -183,6 +185,7 @@ public sealed partial class dDialogue
     public bool ExistOrder() => _border;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -240,17 +243,19 @@ public sealed partial class dDialogue
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dDialogue ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order");
         var row = new dDialogue();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -327,6 +332,7 @@ public sealed partial class dDialogueMap
 {
     public RowMap<dDialogue> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dDialogueMap(dDialogueList list)
     {
         dDialogue[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -34,6 +35,7 @@ public sealed partial class dFont
     private bool _bSkill;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dFont()
     {
         title = null;
@@ -144,6 +146,7 @@ public sealed partial class dFont
     public bool ExistSkill() => _bSkill;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -192,17 +195,19 @@ public sealed partial class dFont
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dFont ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType path outline shadow outShadow Skill");
         var row = new dFont();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -270,6 +275,7 @@ public sealed partial class dFontMap
 {
     public RowMap<dFont> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dFontMap(dFontList list)
     {
         dFont[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -27,6 +28,7 @@ public sealed partial class dScene
     private bool _bbgm;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScene()
     {
         title = null;
@@ -98,6 +100,7 @@ public sealed partial class dScene
     public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -135,17 +138,19 @@ public sealed partial class dScene
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id str bgm usingSound");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dScene ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id str bgm usingSound");
         var row = new dScene();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -204,6 +209,7 @@ public sealed partial class dSceneMap
 {
     public RowMap<dScene> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSceneMap(dSceneList list)
     {
         dScene[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -37,6 +38,7 @@ public sealed partial class dSound
     private bool _bweightScale;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSound()
     {
         title = null;
@@ -162,6 +164,7 @@ public sealed partial class dSound
     public void SetNonBlock(bool v) => nonBlock = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -213,17 +216,19 @@ public sealed partial class dSound
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSound ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
         var row = new dSound();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -300,6 +305,7 @@ public sealed partial class dSoundMap
 {
     public RowMap<dSound> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoundMap(dSoundList list)
     {
         dSound[] rows = list.values!;

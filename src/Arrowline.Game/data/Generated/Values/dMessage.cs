@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -24,6 +25,7 @@ public sealed partial class dMessage
     private bool _bmessage;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMessage()
     {
         title = null;
@@ -79,6 +81,7 @@ public sealed partial class dMessage
     public bool ExistMessage() => _bmessage;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -112,17 +115,19 @@ public sealed partial class dMessage
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id message");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMessage ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id message");
         var row = new dMessage();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -175,6 +180,7 @@ public sealed partial class dMessageMap
 {
     public RowMap<dMessage> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMessageMap(dMessageList list)
     {
         dMessage[] rows = list.values!;

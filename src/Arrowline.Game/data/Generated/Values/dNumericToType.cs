@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -26,6 +27,7 @@ public sealed partial class dNumericToType
     private bool _btoType;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericToType()
     {
         title = null;
@@ -92,6 +94,7 @@ public sealed partial class dNumericToType
     public bool ExistToType() => _btoType;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -128,17 +131,19 @@ public sealed partial class dNumericToType
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id numeric toType");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNumericToType ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id numeric toType");
         var row = new dNumericToType();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -194,6 +199,7 @@ public sealed partial class dNumericToTypeMap
 {
     public RowMap<dNumericToType> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericToTypeMap(dNumericToTypeList list)
     {
         dNumericToType[] rows = list.values!;

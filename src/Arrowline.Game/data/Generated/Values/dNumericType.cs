@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -23,6 +24,7 @@ public sealed partial class dNumericType
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericType()
     {
         title = null;
@@ -72,6 +74,7 @@ public sealed partial class dNumericType
     public int SizeValues() => values?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -103,17 +106,19 @@ public sealed partial class dNumericType
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNumericType ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id values");
         var row = new dNumericType();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -166,6 +171,7 @@ public sealed partial class dNumericTypeMap
 {
     public RowMap<dNumericType> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericTypeMap(dNumericTypeList list)
     {
         dNumericType[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -23,6 +24,7 @@ public sealed partial class dStrings
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStrings()
     {
         title = null;
@@ -74,6 +76,7 @@ public sealed partial class dStrings
     public string[]? GetValues() => values;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -105,17 +108,19 @@ public sealed partial class dStrings
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dStrings ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id values");
         var row = new dStrings();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -168,6 +173,7 @@ public sealed partial class dStringsMap
 {
     public RowMap<dStrings> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStringsMap(dStringsList list)
     {
         dStrings[] rows = list.values!;

@@ -2,6 +2,7 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -43,6 +44,7 @@ public sealed partial class dTestSample
     private bool _bessential;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTestSample()
     {
         title = null;
@@ -205,6 +207,7 @@ public sealed partial class dTestSample
     public bool ExistEssential() => _bessential;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -265,17 +268,19 @@ public sealed partial class dTestSample
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTestSample ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
         var row = new dTestSample();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -361,6 +366,7 @@ public sealed partial class dTestSampleMap
 {
     public RowMap<dTestSample> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTestSampleMap(dTestSampleList list)
     {
         dTestSample[] rows = list.values!;
