@@ -259,8 +259,44 @@ public static class TableJson
         _ => throw Wrong(ref reader, "a string"),
     };
 
-    private static int IntValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
+    private static int IntValue(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence && TryShortInt(reader.ValueSpan, out int shortValue))
+        {
+            return shortValue;
+        }
+
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
+    }
+
+    /// <summary>
+    /// Plain digits with an optional minus and at most nine digits, which cannot overflow; anything else
+    /// (fractions, exponents, longer numbers) is left to the full parser.
+    /// </summary>
+    private static bool TryShortInt(ReadOnlySpan<byte> text, out int value)
+    {
+        value = 0;
+        bool negative = text.Length > 0 && text[0] == (byte)'-';
+        int start = negative ? 1 : 0;
+        if (text.Length - start is < 1 or > 9)
+        {
+            return false;
+        }
+
+        for (int i = start; i < text.Length; i++)
+        {
+            int digit = text[i] - '0';
+            if ((uint)digit > 9)
+            {
+                return false;
+            }
+
+            value = (value * 10) + digit;
+        }
+
+        value = negative ? -value : value;
+        return true;
+    }
 
     private static long LongValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
