@@ -14,8 +14,8 @@ public sealed class AuthoredContentTests : IClassFixture<LoadedContent>
     [Fact]
     public void Every_shader_row_names_one_of_the_games_own_shaders()
     {
-        Dictionary<int, dShader> rows = _data.GetShaderMap().values;
-        Assert.Equal(2, rows.Count(r => r.Key != 0));
+        RowMap<dShader> rows = _data.GetShaderMap().values;
+        Assert.Equal(2, rows.Values.Count(r => r.GetId() != 0));
         foreach (dShader row in rows.Values.Where(r => r.GetId() != 0))
         {
             Assert.StartsWith("Arrowline/", row.path, StringComparison.Ordinal);

@@ -109,12 +109,13 @@ internal sealed class CodeEmitter(SchemaSet set)
         EnumSchema keyEnum = set.Enums[key];
         var sb = new StringBuilder(Header());
         sb.Append("using System.Diagnostics.CodeAnalysis;\n");
+        sb.Append("using System.Runtime.CompilerServices;\n");
         sb.Append("using System.Text.Json;\n\n");
         sb.Append("namespace Arrowline.Game;\n\n");
 
         // Row.
         sb.Append("/// <summary>One row of the ").Append(t).Append(" table; absent columns keep their sentinels.</summary>\n");
-        sb.Append("public sealed partial class ").Append(row).Append(" : ITableRow<").Append(row).Append(">\n{\n");
+        sb.Append("public sealed partial class ").Append(row).Append("\n{\n");
         var titles = new List<EnumMember>();
         foreach (EnumMember m in keyEnum.members)
         {
@@ -143,6 +144,9 @@ internal sealed class CodeEmitter(SchemaSet set)
         }
 
         sb.Append("    private bool _setEncryption_;\n\n");
+        // The steps the load runs once per row are inlined into the load's own loops: each separate method
+        // would be one more to prepare per table at start-up.
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public ").Append(row).Append("()\n    {\n");
         foreach (ColumnSchema c in schema.columns)
         {
@@ -170,6 +174,7 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         // Presence flags from the values.
         sb.Append("    /// <summary>Sets every presence flag from its column, once per row.</summary>\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public void EncryptionData()\n    {\n        if (_setEncryption_)\n        {\n            return;\n        }\n\n        _setEncryption_ = true;\n");
         foreach (ColumnSchema c in schema.columns.Where(HasFlag))
         {
@@ -210,7 +215,12 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("public sealed partial class ").Append(row).Append("List : ITableDocument<").Append(row).Append("List>\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
         sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
-        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<").Append(row).Append(">(ref reader, ").Append(row).Append(".ReadRow) };\n\n");
+        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("        var rows = default(TableRows);\n");
+        sb.Append("        while (rows.Next(ref reader))\n        {\n            rows.Add(").Append(row).Append(".ReadRow(ref reader));\n        }\n\n");
+        sb.Append("        ").Append(row).Append("[]? values = rows.Present ? new ").Append(row).Append("[rows.Count] : null;\n");
+        sb.Append("        rows.MoveTo(values);\n");
+        sb.Append("        return new() { values = values };\n    }\n\n");
         sb.Append("    public ").Append(row).Append(" this[int i] => values![i];\n\n");
         sb.Append("    public ").Append(row).Append(" Get(int i) => values![i];\n\n");
         sb.Append("    public int GetSize() => values!.Length;\n}\n\n");
@@ -229,16 +239,17 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static void EmitRowReader(StringBuilder sb, string row, TableSchema schema)
     {
-        sb.Append("    private static readonly TableMembers s_members = new(\"");
-        sb.Append(string.Join(' ', schema.columns.Select(c => c.name)));
-        sb.Append("\"u8);\n\n");
+        // Made by the first read rather than a static constructor, which would be one more method to run per table.
+        sb.Append("    private static TableMembers? s_members;\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
+        sb.Append("        TableMembers members = s_members ??= new(\"").Append(string.Join(' ', schema.columns.Select(c => c.name))).Append("\");\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");
         sb.Append("        int column = -1;\n");
         sb.Append("        while (TableJson.NextProperty(ref reader))\n        {\n");
-        sb.Append("            column = TableJson.Member(ref reader, s_members, column);\n");
+        sb.Append("            column = TableJson.Member(ref reader, members, column);\n");
         sb.Append("            switch (column)\n            {\n");
         int index = 0;
         foreach (ColumnSchema c in schema.columns)
@@ -271,12 +282,14 @@ internal sealed class CodeEmitter(SchemaSet set)
         string keyCast = set.Enums[key].bits is 8 or 16 ? $"(int)({Underlying(set.Enums[key].bits)})key" : "(int)key";
         sb.Append("/// <summary>The rows by ").Append(what).Append("; a later row with the same value replaces an earlier one.</summary>\n");
         sb.Append("public sealed partial class ").Append(map).Append("\n{\n");
-        sb.Append("    public Dictionary<int, ").Append(row).Append("> values;\n\n");
+        sb.Append("    public RowMap<").Append(row).Append("> values;\n\n");
+        sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public ").Append(map).Append('(').Append(row).Append("List list)\n    {\n");
         sb.Append("        ").Append(row).Append("[] rows = list.values!;\n");
-        sb.Append("        values = new Dictionary<int, ").Append(row).Append(">(rows.Length);\n");
-        sb.Append("        foreach (").Append(row).Append(" row in rows)\n        {\n            row.EncryptionData();\n");
-        sb.Append("            values[row.").Append(Ident(column)).Append("] = row;\n        }\n    }\n\n");
+        sb.Append("        Span<int> keys = RowIndex.KeyBuffer(rows.Length);\n");
+        sb.Append("        for (int i = 0; i < rows.Length; i++)\n        {\n            rows[i].EncryptionData();\n");
+        sb.Append("            keys[i] = rows[i].").Append(Ident(column)).Append(";\n        }\n\n");
+        sb.Append("        values = new RowMap<").Append(row).Append(">(rows, keys);\n    }\n\n");
         if (byKey)
         {
             sb.Append("    public ").Append(row).Append(" this[string title] => values[(int)").Append(row).Append(".StringToEnum(title)];\n\n");
@@ -400,7 +413,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             string? idx = set.Schemas[e.table].GetRuleString("indexMap");
             sb.Append("    public virtual void Load").Append(e.table).Append("(string path)\n    {\n");
             sb.Append("        if (").Append(l).Append("List != null)\n        {\n            return;\n        }\n\n");
-            sb.Append("        ").Append(row).Append("List list = QVJsonUtil.ParseJson<").Append(row).Append("List>(path, \"").Append(e.table).Append("\", ").Append(row).Append("List.ReadDocument);\n");
+            sb.Append("        var list = (").Append(row).Append("List)QVJsonUtil.ParseTable(path, \"").Append(e.table).Append("\", ").Append(row).Append("List.ReadDocument);\n");
             sb.Append("        CheckRows(list.values, path, \"").Append(e.table).Append("\");\n");
             sb.Append("        ").Append(l).Append("Map = new ").Append(row).Append("Map(list);\n");
             if (idx != null)
@@ -436,7 +449,8 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         sb.Append("    }\n\n");
         sb.Append("    private static InvalidOperationException NotLoaded(string table) => new($\"The {table} table is not loaded.\");\n\n");
-        sb.Append("    protected static void CheckRows<T>(T[]? rows, string path, string table)\n        where T : class\n    {\n");
+        sb.Append("    // Rows of any table pass as an array of objects: one method, not one instantiation per table.\n");
+        sb.Append("    protected static void CheckRows(object?[]? rows, string path, string table)\n    {\n");
         sb.Append("        if (rows == null)\n        {\n            throw new TableFileException(path, \"the document has no \\\"values\\\" array\", table);\n        }\n\n");
         sb.Append("        for (int i = 0; i < rows.Length; i++)\n        {\n            if (rows[i] == null)\n            {\n");
         sb.Append("                throw new TableFileException(path, $\"row {i} is null\", table);\n            }\n        }\n    }\n}\n");

@@ -22,12 +22,23 @@ public static class AssetAddress
             }
         }
 
-        foreach (string segment in address.Split('/'))
+        // Walked in place: every table load checks its address, and a split would allocate each segment.
+        ReadOnlySpan<char> rest = address;
+        while (true)
         {
-            if (segment.Length == 0 || segment == "." || segment == "..")
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> segment = slash < 0 ? rest : rest[..slash];
+            if (segment.IsEmpty || segment is "." or "..")
             {
                 return false;
             }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            rest = rest[(slash + 1)..];
         }
 
         return !Path.IsPathRooted(address);

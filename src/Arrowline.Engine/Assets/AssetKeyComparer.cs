@@ -12,6 +12,7 @@ internal sealed class AssetKeyComparer : IEqualityComparer<(string Address, Type
     public bool Equals((string Address, Type Type) x, (string Address, Type Type) y) =>
         string.Equals(x.Address, y.Address, StringComparison.Ordinal) && x.Type == y.Type;
 
+    // A string's own hash is the ordinal one; asking for it by comparison kind first sets up the culture comparers.
     public int GetHashCode((string Address, Type Type) key) =>
-        HashCode.Combine(key.Address is null ? 0 : key.Address.GetHashCode(StringComparison.Ordinal), key.Type);
+        HashCode.Combine(key.Address is null ? 0 : key.Address.GetHashCode(), key.Type);
 }

@@ -30,6 +30,13 @@ public sealed class AssetCatalogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Data/00000001")]
+    [InlineData("a")]
+    [InlineData("Icons/.hidden/Gold..png")]
+    [InlineData("a/b/c/d.txt")]
+    public void Relative_addresses_inside_the_folder_are_safe(string address) => Assert.True(AssetAddress.IsSafe(address));
+
+    [Theory]
     [InlineData("/etc/passwd")]
     [InlineData("../x-secret.txt")]
     [InlineData("Data/../../x-secret.txt")]
@@ -39,6 +46,10 @@ public sealed class AssetCatalogTests : IDisposable
     [InlineData("./Data/a.txt")]
     [InlineData("")]
     [InlineData("Data/a.txt\0")]
+    [InlineData("Data/")]
+    [InlineData("Data/..")]
+    [InlineData("Data/.")]
+    [InlineData("a/./b")]
     public void Unsafe_addresses_are_refused(string address)
     {
         Assert.False(AssetAddress.IsSafe(address));

@@ -42,4 +42,46 @@ public class TableJsonNumberTests
         reader.Read();
         Assert.Equal(BitConverter.DoubleToInt64Bits(d), BitConverter.DoubleToInt64Bits(TableJson.ReadDouble(ref reader)));
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("7")]
+    [InlineData("-123456789")]
+    [InlineData("999999999")]
+    [InlineData("1000000000")]
+    [InlineData("2147483647")]
+    [InlineData("-2147483648")]
+    [InlineData("2147483648")]
+    [InlineData("12345678901")]
+    [InlineData("1.0")]
+    [InlineData("1e2")]
+    [InlineData("-5.5")]
+    public void Integers_read_as_the_full_parser_reads_them_or_fail_where_it_fails(string number)
+    {
+        byte[] json = Encoding.UTF8.GetBytes("[" + number + "]");
+        var expected = new Utf8JsonReader(json);
+        expected.Read();
+        expected.Read();
+        bool parses = expected.TryGetInt32(out int full);
+
+        var reader = new Utf8JsonReader(json);
+        reader.Read();
+        if (parses)
+        {
+            Assert.Equal(full, TableJson.ReadInt(ref reader));
+        }
+        else
+        {
+            try
+            {
+                TableJson.ReadInt(ref reader);
+                Assert.Fail("read " + number + " as an integer");
+            }
+            catch (JsonException ex)
+            {
+                Assert.Contains("32-bit integer", ex.Message, StringComparison.Ordinal);
+            }
+        }
+    }
 }

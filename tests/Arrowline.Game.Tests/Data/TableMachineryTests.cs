@@ -142,6 +142,26 @@ public sealed class TableMachineryTests : IDisposable
         Assert.False(DataManager.Instance.HasTestSample());
     }
 
+    [Theory]
+    [InlineData("""{ "version": 3, "values": [ { "title": "Null", "id": 0, "dint": 1 } ], "more": [ { "id": 9 } ] }""", 1)]
+    [InlineData("""{ "values": [ { "title": "Null", "id": 0, "dint": 1 }, { "title": "Test", "id": 1 } ], "values": [ { "title": "Null", "id": 0, "dint": 2 } ] }""", 2)]
+    [InlineData("""{ "values": null, "values": [ { "title": "Null", "id": 0, "dint": 3 } ] }""", 3)]
+    public void Only_the_last_values_member_gives_the_rows(string json, int dint)
+    {
+        _folder.Write(dTableFile.TestSample, json);
+        DataManager.Instance.LoadTestSample("Data/" + dTableFile.TestSample);
+        Assert.Equal(1, DataManager.Instance.GetTestSampleList().GetSize());
+        Assert.Equal(dint, DataManager.Instance.GetTestSampleMap()[0].GetDint());
+    }
+
+    [Fact]
+    public void A_later_null_values_member_leaves_the_document_without_rows()
+    {
+        _folder.Write(dTableFile.TestSample, """{ "values": [ { "title": "Null", "id": 0 } ], "values": null }""");
+        TableFileException ex = Assert.Throws<TableFileException>(() => DataManager.Instance.LoadTestSample("Data/" + dTableFile.TestSample));
+        Assert.Contains("no \"values\" array", ex.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Unknown_members_are_skipped_whatever_their_shape()
     {

@@ -23,7 +23,10 @@ public sealed partial class ResourceManager
     private readonly List<TMPNode> _TMPList = new(16);
     private readonly Dictionary<eAnimation, ObjectCreateFuncPool<TMPNode>> _TMPNodePools = new();
 
-    private static readonly JsonSerializerOptions AssetJson = new() { IncludeFields = true };
+    // Made on first use: the manager's type is set up by the first table read, which needs no serializer.
+    private static JsonSerializerOptions? s_assetJson;
+
+    private static JsonSerializerOptions AssetJson => s_assetJson ??= new() { IncludeFields = true };
 
     /// <summary>The live text nodes the frame step walks.</summary>
     public IReadOnlyList<TMPNode> TMPList => _TMPList;

@@ -18,12 +18,19 @@ public static class QVJsonUtil
 
     /// <summary><see cref="ParseJson{T}(string, string?)"/> with the document's reader passed in, as the table loads call it.</summary>
     public static T ParseJson<T>(string address, string? table, TableReader readDocument)
-        where T : class
+        where T : class =>
+        (T)ParseTable(address, table, readDocument);
+
+    /// <summary>
+    /// <see cref="ParseJson{T}(string, string?, TableReader)"/> without a type argument, as the table loads call
+    /// it: one shared method rather than one instantiation per table to prepare at start-up.
+    /// </summary>
+    public static object ParseTable(string address, string? table, TableReader readDocument)
     {
         // The file is read afresh for this call alone, so it is opened where it lies.
         byte[] envelope = ResourceManager.LoadFileBytes<TextAsset>(address)
             ?? throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        return ParseEnvelope<T>(envelope, address, table, readDocument);
+        return ParseTableEnvelope(envelope, address, table, readDocument);
     }
 
     /// <summary>Opens an envelope in place and reads the table document; <paramref name="address"/> only names failures.</summary>
@@ -33,14 +40,17 @@ public static class QVJsonUtil
 
     /// <summary><see cref="ParseEnvelope{T}(Span{byte}, string, string?)"/> with the document's reader passed in.</summary>
     public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader readDocument)
-        where T : class
+        where T : class =>
+        (T)ParseTableEnvelope(envelope, address, table, readDocument);
+
+    /// <summary>Opens an envelope in place and reads the document with <paramref name="readDocument"/>.</summary>
+    public static object ParseTableEnvelope(Span<byte> envelope, string address, string? table, TableReader readDocument)
     {
         Open(envelope, address, table);
         try
         {
             var reader = new Utf8JsonReader(envelope[QVFileEncryption.ADD_LEN..], ReaderOptions);
-            // A reader of another document type fails here as a wrong cast, not later.
-            var doc = (T)readDocument(ref reader);
+            object doc = readDocument(ref reader);
             if (reader.Read())
             {
                 throw new JsonException($"unexpected {reader.TokenType} after the document");

@@ -17,50 +17,6 @@ public static class TableJson
         }
     }
 
-    /// <summary>
-    /// Reads a whole table document ({"values": [...]}) into its rows; members other than values are skipped,
-    /// a null row stays null, and a document without values answers null.
-    /// </summary>
-    public static TRow[]? ReadValues<TRow>(ref Utf8JsonReader reader, TableReader readRow)
-        where TRow : class
-    {
-        TRow[]? values = null;
-        StartObject(ref reader);
-        while (NextProperty(ref reader))
-        {
-            if (!reader.ValueTextEquals("values"u8))
-            {
-                SkipValue(ref reader);
-                continue;
-            }
-
-            if (!StartArray(ref reader))
-            {
-                values = null;
-                continue;
-            }
-
-            // Gathered as objects in one reused array: a list per row type would be one more type to load per table.
-            object?[] scratch = s_rows ??= new object?[256];
-            int count = 0;
-            while (NextElement(ref reader))
-            {
-                if (count == scratch.Length)
-                {
-                    scratch = s_rows = Grow(scratch);
-                }
-
-                scratch[count++] = reader.TokenType == JsonTokenType.Null ? null : readRow(ref reader);
-            }
-
-            values = new TRow[count];
-            Array.Copy(scratch, values, count);
-            Array.Clear(scratch, 0, count);
-        }
-
-        return values;
-    }
-
     /// <summary>The reader is on a value that must open an object.</summary>
     public static void ExpectObject(ref Utf8JsonReader reader)
     {
@@ -272,7 +228,7 @@ public static class TableJson
     }
 
     // The non-generic Array.Copy is precompiled in the framework; span copies over float would be compiled at start-up.
-    private static T[] Grow<T>(T[] scratch)
+    internal static T[] Grow<T>(T[] scratch)
     {
         var bigger = new T[scratch.Length * 2];
         Array.Copy(scratch, bigger, scratch.Length);
@@ -296,9 +252,6 @@ public static class TableJson
     [ThreadStatic]
     private static string[]? s_strings;
 
-    [ThreadStatic]
-    private static object?[]? s_rows;
-
     private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {
         JsonTokenType.String => reader.GetString(),
@@ -306,8 +259,44 @@ public static class TableJson
         _ => throw Wrong(ref reader, "a string"),
     };
 
-    private static int IntValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
+    private static int IntValue(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence && TryShortInt(reader.ValueSpan, out int shortValue))
+        {
+            return shortValue;
+        }
+
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
+    }
+
+    /// <summary>
+    /// Plain digits with an optional minus and at most nine digits, which cannot overflow; anything else
+    /// (fractions, exponents, longer numbers) is left to the full parser.
+    /// </summary>
+    private static bool TryShortInt(ReadOnlySpan<byte> text, out int value)
+    {
+        value = 0;
+        bool negative = text.Length > 0 && text[0] == (byte)'-';
+        int start = negative ? 1 : 0;
+        if (text.Length - start is < 1 or > 9)
+        {
+            return false;
+        }
+
+        for (int i = start; i < text.Length; i++)
+        {
+            int digit = text[i] - '0';
+            if ((uint)digit > 9)
+            {
+                return false;
+            }
+
+            value = (value * 10) + digit;
+        }
+
+        value = negative ? -value : value;
+        return true;
+    }
 
     private static long LongValue(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
@@ -355,13 +344,12 @@ public static class TableJson
     private const long FloatExactMantissa = 1L << 24;
     private const long DoubleExactMantissa = 1L << 53;
 
-    private static readonly float[] FloatPowers = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+    // Built by multiplying (every product is exact up to these powers): literal arrays would sit in the
+    // assembly's shared constant-data class, costly to set up on first touch.
+    private static readonly double[] DoublePowers = PowersOfTen(23);
 
-    private static readonly double[] DoublePowers =
-    [
-        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
-        1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
-    ];
+    // Declared after DoublePowers, which it narrows: powers up to 1e10 are exact floats too.
+    private static readonly float[] FloatPowers = Narrow(DoublePowers, 11);
 
     /// <summary>
     /// Splits a plain decimal (optional minus, digits, optional fraction, no exponent) into a mantissa and a
@@ -404,6 +392,29 @@ public static class TableJson
         }
 
         return scale < maxScale;
+    }
+
+    private static double[] PowersOfTen(int count)
+    {
+        var powers = new double[count];
+        powers[0] = 1d;
+        for (int i = 1; i < count; i++)
+        {
+            powers[i] = powers[i - 1] * 10d;
+        }
+
+        return powers;
+    }
+
+    private static float[] Narrow(double[] values, int count)
+    {
+        var narrow = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            narrow[i] = (float)values[i];
+        }
+
+        return narrow;
     }
 
     private static bool BoolValue(ref Utf8JsonReader reader) => reader.TokenType switch

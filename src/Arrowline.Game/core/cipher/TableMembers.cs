@@ -14,7 +14,16 @@ public sealed class TableMembers
     // How many columns after the last one found are compared directly.
     private const int Lookahead = 4;
 
-    /// <summary>The member names in column order as UTF-8, separated by single spaces (a u8 literal: nothing to transcode).</summary>
+    /// <summary>
+    /// The member names in column order, separated by single spaces. The generated rows pass text rather than
+    /// UTF-8 literals, which would sit in the assembly's shared constant-data class, costly to set up on first touch.
+    /// </summary>
+    public TableMembers(string names)
+        : this(System.Text.Encoding.UTF8.GetBytes(names))
+    {
+    }
+
+    /// <summary>The member names in column order as UTF-8, separated by single spaces.</summary>
     public TableMembers(ReadOnlySpan<byte> names)
     {
         int count = 1;

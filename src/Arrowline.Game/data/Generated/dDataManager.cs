@@ -441,7 +441,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>(path, "TestSample", dTestSampleList.ReadDocument);
+        var list = (dTestSampleList)QVJsonUtil.ParseTable(path, "TestSample", dTestSampleList.ReadDocument);
         CheckRows(list.values, path, "TestSample");
         testSampleMap = new dTestSampleMap(list);
         testSampleList = list;
@@ -460,7 +460,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAnimationList list = QVJsonUtil.ParseJson<dAnimationList>(path, "Animation", dAnimationList.ReadDocument);
+        var list = (dAnimationList)QVJsonUtil.ParseTable(path, "Animation", dAnimationList.ReadDocument);
         CheckRows(list.values, path, "Animation");
         animationMap = new dAnimationMap(list);
         animationList = list;
@@ -479,7 +479,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dParticleList list = QVJsonUtil.ParseJson<dParticleList>(path, "Particle", dParticleList.ReadDocument);
+        var list = (dParticleList)QVJsonUtil.ParseTable(path, "Particle", dParticleList.ReadDocument);
         CheckRows(list.values, path, "Particle");
         particleMap = new dParticleMap(list);
         particleList = list;
@@ -498,7 +498,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dFontList list = QVJsonUtil.ParseJson<dFontList>(path, "Font", dFontList.ReadDocument);
+        var list = (dFontList)QVJsonUtil.ParseTable(path, "Font", dFontList.ReadDocument);
         CheckRows(list.values, path, "Font");
         fontMap = new dFontMap(list);
         fontList = list;
@@ -517,7 +517,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAssetList list = QVJsonUtil.ParseJson<dAssetList>(path, "Asset", dAssetList.ReadDocument);
+        var list = (dAssetList)QVJsonUtil.ParseTable(path, "Asset", dAssetList.ReadDocument);
         CheckRows(list.values, path, "Asset");
         assetMap = new dAssetMap(list);
         assetList = list;
@@ -536,7 +536,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dShaderList list = QVJsonUtil.ParseJson<dShaderList>(path, "Shader", dShaderList.ReadDocument);
+        var list = (dShaderList)QVJsonUtil.ParseTable(path, "Shader", dShaderList.ReadDocument);
         CheckRows(list.values, path, "Shader");
         shaderMap = new dShaderMap(list);
         shaderList = list;
@@ -555,7 +555,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dUnitList list = QVJsonUtil.ParseJson<dUnitList>(path, "Unit", dUnitList.ReadDocument);
+        var list = (dUnitList)QVJsonUtil.ParseTable(path, "Unit", dUnitList.ReadDocument);
         CheckRows(list.values, path, "Unit");
         unitMap = new dUnitMap(list);
         unitList = list;
@@ -574,7 +574,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dWeaponList list = QVJsonUtil.ParseJson<dWeaponList>(path, "Weapon", dWeaponList.ReadDocument);
+        var list = (dWeaponList)QVJsonUtil.ParseTable(path, "Weapon", dWeaponList.ReadDocument);
         CheckRows(list.values, path, "Weapon");
         weaponMap = new dWeaponMap(list);
         weaponList = list;
@@ -593,7 +593,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dProjectileList list = QVJsonUtil.ParseJson<dProjectileList>(path, "Projectile", dProjectileList.ReadDocument);
+        var list = (dProjectileList)QVJsonUtil.ParseTable(path, "Projectile", dProjectileList.ReadDocument);
         CheckRows(list.values, path, "Projectile");
         projectileMap = new dProjectileMap(list);
         projectileList = list;
@@ -612,7 +612,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dNumericTypeList list = QVJsonUtil.ParseJson<dNumericTypeList>(path, "NumericType", dNumericTypeList.ReadDocument);
+        var list = (dNumericTypeList)QVJsonUtil.ParseTable(path, "NumericType", dNumericTypeList.ReadDocument);
         CheckRows(list.values, path, "NumericType");
         numericTypeMap = new dNumericTypeMap(list);
         numericTypeList = list;
@@ -631,7 +631,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dNumericToTypeList list = QVJsonUtil.ParseJson<dNumericToTypeList>(path, "NumericToType", dNumericToTypeList.ReadDocument);
+        var list = (dNumericToTypeList)QVJsonUtil.ParseTable(path, "NumericToType", dNumericToTypeList.ReadDocument);
         CheckRows(list.values, path, "NumericToType");
         numericToTypeMap = new dNumericToTypeMap(list);
         numericToTypeList = list;
@@ -650,7 +650,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dNumericIntList list = QVJsonUtil.ParseJson<dNumericIntList>(path, "NumericInt", dNumericIntList.ReadDocument);
+        var list = (dNumericIntList)QVJsonUtil.ParseTable(path, "NumericInt", dNumericIntList.ReadDocument);
         CheckRows(list.values, path, "NumericInt");
         numericIntMap = new dNumericIntMap(list);
         numericIntList = list;
@@ -669,7 +669,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dNumericList list = QVJsonUtil.ParseJson<dNumericList>(path, "Numeric", dNumericList.ReadDocument);
+        var list = (dNumericList)QVJsonUtil.ParseTable(path, "Numeric", dNumericList.ReadDocument);
         CheckRows(list.values, path, "Numeric");
         numericMap = new dNumericMap(list);
         numericList = list;
@@ -688,7 +688,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSoundList list = QVJsonUtil.ParseJson<dSoundList>(path, "Sound", dSoundList.ReadDocument);
+        var list = (dSoundList)QVJsonUtil.ParseTable(path, "Sound", dSoundList.ReadDocument);
         CheckRows(list.values, path, "Sound");
         soundMap = new dSoundMap(list);
         soundList = list;
@@ -707,7 +707,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dBossBattleList list = QVJsonUtil.ParseJson<dBossBattleList>(path, "BossBattle", dBossBattleList.ReadDocument);
+        var list = (dBossBattleList)QVJsonUtil.ParseTable(path, "BossBattle", dBossBattleList.ReadDocument);
         CheckRows(list.values, path, "BossBattle");
         bossBattleMap = new dBossBattleMap(list);
         bossBattleList = list;
@@ -726,7 +726,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dLabyrinthList list = QVJsonUtil.ParseJson<dLabyrinthList>(path, "Labyrinth", dLabyrinthList.ReadDocument);
+        var list = (dLabyrinthList)QVJsonUtil.ParseTable(path, "Labyrinth", dLabyrinthList.ReadDocument);
         CheckRows(list.values, path, "Labyrinth");
         labyrinthMap = new dLabyrinthMap(list);
         labyrinthList = list;
@@ -745,7 +745,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dLabyrinthCardList list = QVJsonUtil.ParseJson<dLabyrinthCardList>(path, "LabyrinthCard", dLabyrinthCardList.ReadDocument);
+        var list = (dLabyrinthCardList)QVJsonUtil.ParseTable(path, "LabyrinthCard", dLabyrinthCardList.ReadDocument);
         CheckRows(list.values, path, "LabyrinthCard");
         labyrinthCardMap = new dLabyrinthCardMap(list);
         labyrinthCardList = list;
@@ -764,7 +764,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dHeroList list = QVJsonUtil.ParseJson<dHeroList>(path, "Hero", dHeroList.ReadDocument);
+        var list = (dHeroList)QVJsonUtil.ParseTable(path, "Hero", dHeroList.ReadDocument);
         CheckRows(list.values, path, "Hero");
         heroMap = new dHeroMap(list);
         heroList = list;
@@ -783,7 +783,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dStringsList list = QVJsonUtil.ParseJson<dStringsList>(path, "Strings", dStringsList.ReadDocument);
+        var list = (dStringsList)QVJsonUtil.ParseTable(path, "Strings", dStringsList.ReadDocument);
         CheckRows(list.values, path, "Strings");
         stringsMap = new dStringsMap(list);
         stringsList = list;
@@ -802,7 +802,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSkillList list = QVJsonUtil.ParseJson<dSkillList>(path, "Skill", dSkillList.ReadDocument);
+        var list = (dSkillList)QVJsonUtil.ParseTable(path, "Skill", dSkillList.ReadDocument);
         CheckRows(list.values, path, "Skill");
         skillMap = new dSkillMap(list);
         skillList = list;
@@ -821,7 +821,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSoldierList list = QVJsonUtil.ParseJson<dSoldierList>(path, "Soldier", dSoldierList.ReadDocument);
+        var list = (dSoldierList)QVJsonUtil.ParseTable(path, "Soldier", dSoldierList.ReadDocument);
         CheckRows(list.values, path, "Soldier");
         soldierMap = new dSoldierMap(list);
         soldierList = list;
@@ -840,7 +840,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dEquipmentItemList list = QVJsonUtil.ParseJson<dEquipmentItemList>(path, "EquipmentItem", dEquipmentItemList.ReadDocument);
+        var list = (dEquipmentItemList)QVJsonUtil.ParseTable(path, "EquipmentItem", dEquipmentItemList.ReadDocument);
         CheckRows(list.values, path, "EquipmentItem");
         equipmentItemMap = new dEquipmentItemMap(list);
         equipmentItemList = list;
@@ -859,7 +859,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dChallengeList list = QVJsonUtil.ParseJson<dChallengeList>(path, "Challenge", dChallengeList.ReadDocument);
+        var list = (dChallengeList)QVJsonUtil.ParseTable(path, "Challenge", dChallengeList.ReadDocument);
         CheckRows(list.values, path, "Challenge");
         challengeMap = new dChallengeMap(list);
         challengeList = list;
@@ -878,7 +878,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dItemOptionList list = QVJsonUtil.ParseJson<dItemOptionList>(path, "ItemOption", dItemOptionList.ReadDocument);
+        var list = (dItemOptionList)QVJsonUtil.ParseTable(path, "ItemOption", dItemOptionList.ReadDocument);
         CheckRows(list.values, path, "ItemOption");
         itemOptionMap = new dItemOptionMap(list);
         itemOptionList = list;
@@ -897,7 +897,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dMapEventList list = QVJsonUtil.ParseJson<dMapEventList>(path, "MapEvent", dMapEventList.ReadDocument);
+        var list = (dMapEventList)QVJsonUtil.ParseTable(path, "MapEvent", dMapEventList.ReadDocument);
         CheckRows(list.values, path, "MapEvent");
         mapEventMap = new dMapEventMap(list);
         mapEventList = list;
@@ -916,7 +916,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSpotList list = QVJsonUtil.ParseJson<dSpotList>(path, "Spot", dSpotList.ReadDocument);
+        var list = (dSpotList)QVJsonUtil.ParseTable(path, "Spot", dSpotList.ReadDocument);
         CheckRows(list.values, path, "Spot");
         spotMap = new dSpotMap(list);
         spotList = list;
@@ -935,7 +935,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dTroopsList list = QVJsonUtil.ParseJson<dTroopsList>(path, "Troops", dTroopsList.ReadDocument);
+        var list = (dTroopsList)QVJsonUtil.ParseTable(path, "Troops", dTroopsList.ReadDocument);
         CheckRows(list.values, path, "Troops");
         troopsMap = new dTroopsMap(list);
         troopsList = list;
@@ -954,7 +954,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dScenarioMapList list = QVJsonUtil.ParseJson<dScenarioMapList>(path, "ScenarioMap", dScenarioMapList.ReadDocument);
+        var list = (dScenarioMapList)QVJsonUtil.ParseTable(path, "ScenarioMap", dScenarioMapList.ReadDocument);
         CheckRows(list.values, path, "ScenarioMap");
         scenarioMapMap = new dScenarioMapMap(list);
         scenarioMapList = list;
@@ -973,7 +973,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dTrainningList list = QVJsonUtil.ParseJson<dTrainningList>(path, "Trainning", dTrainningList.ReadDocument);
+        var list = (dTrainningList)QVJsonUtil.ParseTable(path, "Trainning", dTrainningList.ReadDocument);
         CheckRows(list.values, path, "Trainning");
         trainningMap = new dTrainningMap(list);
         trainningList = list;
@@ -992,7 +992,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAbilityList list = QVJsonUtil.ParseJson<dAbilityList>(path, "Ability", dAbilityList.ReadDocument);
+        var list = (dAbilityList)QVJsonUtil.ParseTable(path, "Ability", dAbilityList.ReadDocument);
         CheckRows(list.values, path, "Ability");
         abilityMap = new dAbilityMap(list);
         abilityList = list;
@@ -1011,7 +1011,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dTroopAbilityList list = QVJsonUtil.ParseJson<dTroopAbilityList>(path, "TroopAbility", dTroopAbilityList.ReadDocument);
+        var list = (dTroopAbilityList)QVJsonUtil.ParseTable(path, "TroopAbility", dTroopAbilityList.ReadDocument);
         CheckRows(list.values, path, "TroopAbility");
         troopAbilityMap = new dTroopAbilityMap(list);
         troopAbilityList = list;
@@ -1030,7 +1030,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSpecialItemList list = QVJsonUtil.ParseJson<dSpecialItemList>(path, "SpecialItem", dSpecialItemList.ReadDocument);
+        var list = (dSpecialItemList)QVJsonUtil.ParseTable(path, "SpecialItem", dSpecialItemList.ReadDocument);
         CheckRows(list.values, path, "SpecialItem");
         specialItemMap = new dSpecialItemMap(list);
         specialItemList = list;
@@ -1049,7 +1049,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dQuestList list = QVJsonUtil.ParseJson<dQuestList>(path, "Quest", dQuestList.ReadDocument);
+        var list = (dQuestList)QVJsonUtil.ParseTable(path, "Quest", dQuestList.ReadDocument);
         CheckRows(list.values, path, "Quest");
         questMap = new dQuestMap(list);
         questList = list;
@@ -1068,7 +1068,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dProtectiveGearList list = QVJsonUtil.ParseJson<dProtectiveGearList>(path, "ProtectiveGear", dProtectiveGearList.ReadDocument);
+        var list = (dProtectiveGearList)QVJsonUtil.ParseTable(path, "ProtectiveGear", dProtectiveGearList.ReadDocument);
         CheckRows(list.values, path, "ProtectiveGear");
         protectiveGearMap = new dProtectiveGearMap(list);
         protectiveGearList = list;
@@ -1087,7 +1087,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dBackgroundList list = QVJsonUtil.ParseJson<dBackgroundList>(path, "Background", dBackgroundList.ReadDocument);
+        var list = (dBackgroundList)QVJsonUtil.ParseTable(path, "Background", dBackgroundList.ReadDocument);
         CheckRows(list.values, path, "Background");
         backgroundMap = new dBackgroundMap(list);
         backgroundList = list;
@@ -1106,7 +1106,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dBackgroundElementList list = QVJsonUtil.ParseJson<dBackgroundElementList>(path, "BackgroundElement", dBackgroundElementList.ReadDocument);
+        var list = (dBackgroundElementList)QVJsonUtil.ParseTable(path, "BackgroundElement", dBackgroundElementList.ReadDocument);
         CheckRows(list.values, path, "BackgroundElement");
         backgroundElementMap = new dBackgroundElementMap(list);
         backgroundElementList = list;
@@ -1125,7 +1125,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAchievementList list = QVJsonUtil.ParseJson<dAchievementList>(path, "Achievement", dAchievementList.ReadDocument);
+        var list = (dAchievementList)QVJsonUtil.ParseTable(path, "Achievement", dAchievementList.ReadDocument);
         CheckRows(list.values, path, "Achievement");
         achievementMap = new dAchievementMap(list);
         achievementList = list;
@@ -1144,7 +1144,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAchievementUserList list = QVJsonUtil.ParseJson<dAchievementUserList>(path, "AchievementUser", dAchievementUserList.ReadDocument);
+        var list = (dAchievementUserList)QVJsonUtil.ParseTable(path, "AchievementUser", dAchievementUserList.ReadDocument);
         CheckRows(list.values, path, "AchievementUser");
         achievementUserMap = new dAchievementUserMap(list);
         achievementUserList = list;
@@ -1163,7 +1163,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dMainQuestList list = QVJsonUtil.ParseJson<dMainQuestList>(path, "MainQuest", dMainQuestList.ReadDocument);
+        var list = (dMainQuestList)QVJsonUtil.ParseTable(path, "MainQuest", dMainQuestList.ReadDocument);
         CheckRows(list.values, path, "MainQuest");
         mainQuestMap = new dMainQuestMap(list);
         mainQuestIndexMap = new dMainQuestIndexMap(list);
@@ -1184,7 +1184,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSelectStatementList list = QVJsonUtil.ParseJson<dSelectStatementList>(path, "SelectStatement", dSelectStatementList.ReadDocument);
+        var list = (dSelectStatementList)QVJsonUtil.ParseTable(path, "SelectStatement", dSelectStatementList.ReadDocument);
         CheckRows(list.values, path, "SelectStatement");
         selectStatementMap = new dSelectStatementMap(list);
         selectStatementList = list;
@@ -1203,7 +1203,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dDialogueList list = QVJsonUtil.ParseJson<dDialogueList>(path, "Dialogue", dDialogueList.ReadDocument);
+        var list = (dDialogueList)QVJsonUtil.ParseTable(path, "Dialogue", dDialogueList.ReadDocument);
         CheckRows(list.values, path, "Dialogue");
         dialogueMap = new dDialogueMap(list);
         dialogueList = list;
@@ -1222,7 +1222,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dAvatarList list = QVJsonUtil.ParseJson<dAvatarList>(path, "Avatar", dAvatarList.ReadDocument);
+        var list = (dAvatarList)QVJsonUtil.ParseTable(path, "Avatar", dAvatarList.ReadDocument);
         CheckRows(list.values, path, "Avatar");
         avatarMap = new dAvatarMap(list);
         avatarList = list;
@@ -1241,7 +1241,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dShopList list = QVJsonUtil.ParseJson<dShopList>(path, "Shop", dShopList.ReadDocument);
+        var list = (dShopList)QVJsonUtil.ParseTable(path, "Shop", dShopList.ReadDocument);
         CheckRows(list.values, path, "Shop");
         shopMap = new dShopMap(list);
         shopList = list;
@@ -1260,7 +1260,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dLimitedGiftList list = QVJsonUtil.ParseJson<dLimitedGiftList>(path, "LimitedGift", dLimitedGiftList.ReadDocument);
+        var list = (dLimitedGiftList)QVJsonUtil.ParseTable(path, "LimitedGift", dLimitedGiftList.ReadDocument);
         CheckRows(list.values, path, "LimitedGift");
         limitedGiftMap = new dLimitedGiftMap(list);
         limitedGiftList = list;
@@ -1279,7 +1279,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dNewUserRewardList list = QVJsonUtil.ParseJson<dNewUserRewardList>(path, "NewUserReward", dNewUserRewardList.ReadDocument);
+        var list = (dNewUserRewardList)QVJsonUtil.ParseTable(path, "NewUserReward", dNewUserRewardList.ReadDocument);
         CheckRows(list.values, path, "NewUserReward");
         newUserRewardMap = new dNewUserRewardMap(list);
         newUserRewardList = list;
@@ -1298,7 +1298,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dIdleTownList list = QVJsonUtil.ParseJson<dIdleTownList>(path, "IdleTown", dIdleTownList.ReadDocument);
+        var list = (dIdleTownList)QVJsonUtil.ParseTable(path, "IdleTown", dIdleTownList.ReadDocument);
         CheckRows(list.values, path, "IdleTown");
         idleTownMap = new dIdleTownMap(list);
         idleTownList = list;
@@ -1317,7 +1317,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dBackgroundTiledList list = QVJsonUtil.ParseJson<dBackgroundTiledList>(path, "BackgroundTiled", dBackgroundTiledList.ReadDocument);
+        var list = (dBackgroundTiledList)QVJsonUtil.ParseTable(path, "BackgroundTiled", dBackgroundTiledList.ReadDocument);
         CheckRows(list.values, path, "BackgroundTiled");
         backgroundTiledMap = new dBackgroundTiledMap(list);
         backgroundTiledList = list;
@@ -1336,7 +1336,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dTroopGradeList list = QVJsonUtil.ParseJson<dTroopGradeList>(path, "TroopGrade", dTroopGradeList.ReadDocument);
+        var list = (dTroopGradeList)QVJsonUtil.ParseTable(path, "TroopGrade", dTroopGradeList.ReadDocument);
         CheckRows(list.values, path, "TroopGrade");
         troopGradeMap = new dTroopGradeMap(list);
         troopGradeList = list;
@@ -1355,7 +1355,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dCouponList list = QVJsonUtil.ParseJson<dCouponList>(path, "Coupon", dCouponList.ReadDocument);
+        var list = (dCouponList)QVJsonUtil.ParseTable(path, "Coupon", dCouponList.ReadDocument);
         CheckRows(list.values, path, "Coupon");
         couponMap = new dCouponMap(list);
         couponList = list;
@@ -1374,7 +1374,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dSceneList list = QVJsonUtil.ParseJson<dSceneList>(path, "Scene", dSceneList.ReadDocument);
+        var list = (dSceneList)QVJsonUtil.ParseTable(path, "Scene", dSceneList.ReadDocument);
         CheckRows(list.values, path, "Scene");
         sceneMap = new dSceneMap(list);
         sceneList = list;
@@ -1393,7 +1393,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dStructureList list = QVJsonUtil.ParseJson<dStructureList>(path, "Structure", dStructureList.ReadDocument);
+        var list = (dStructureList)QVJsonUtil.ParseTable(path, "Structure", dStructureList.ReadDocument);
         CheckRows(list.values, path, "Structure");
         structureMap = new dStructureMap(list);
         structureList = list;
@@ -1412,7 +1412,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dBrickList list = QVJsonUtil.ParseJson<dBrickList>(path, "Brick", dBrickList.ReadDocument);
+        var list = (dBrickList)QVJsonUtil.ParseTable(path, "Brick", dBrickList.ReadDocument);
         CheckRows(list.values, path, "Brick");
         brickMap = new dBrickMap(list);
         brickList = list;
@@ -1431,7 +1431,7 @@ public abstract partial class dDataManager : Singleton<DataManager>
             return;
         }
 
-        dMessageList list = QVJsonUtil.ParseJson<dMessageList>(path, "Message", dMessageList.ReadDocument);
+        var list = (dMessageList)QVJsonUtil.ParseTable(path, "Message", dMessageList.ReadDocument);
         CheckRows(list.values, path, "Message");
         messageMap = new dMessageMap(list);
         messageList = list;
@@ -1557,8 +1557,8 @@ public abstract partial class dDataManager : Singleton<DataManager>
 
     private static InvalidOperationException NotLoaded(string table) => new($"The {table} table is not loaded.");
 
-    protected static void CheckRows<T>(T[]? rows, string path, string table)
-        where T : class
+    // Rows of any table pass as an array of objects: one method, not one instantiation per table.
+    protected static void CheckRows(object?[]? rows, string path, string table)
     {
         if (rows == null)
         {

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Ability table; absent columns keep their sentinels.</summary>
-public sealed partial class dAbility : ITableRow<dAbility>
+public sealed partial class dAbility
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -30,6 +31,7 @@ public sealed partial class dAbility : ITableRow<dAbility>
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAbility()
     {
         title = null;
@@ -118,6 +120,7 @@ public sealed partial class dAbility : ITableRow<dAbility>
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -160,17 +163,19 @@ public sealed partial class dAbility : ITableRow<dAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue showOrder"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAbility ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message initValue showOrder");
         var row = new dAbility();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -207,7 +212,18 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
     public dAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAbility>(ref reader, dAbility.ReadRow) };
+    public static dAbilityList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAbility.ReadRow(ref reader));
+        }
+
+        dAbility[]? values = rows.Present ? new dAbility[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAbility this[int i] => values![i];
 
@@ -219,17 +235,20 @@ public sealed partial class dAbilityList : ITableDocument<dAbilityList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAbilityMap
 {
-    public Dictionary<int, dAbility> values;
+    public RowMap<dAbility> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAbilityMap(dAbilityList list)
     {
         dAbility[] rows = list.values!;
-        values = new Dictionary<int, dAbility>(rows.Length);
-        foreach (dAbility row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAbility>(rows, keys);
     }
 
     public dAbility this[string title] => values[(int)dAbility.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the BossBattle table; absent columns keep their sentinels.</summary>
-public sealed partial class dBossBattle : ITableRow<dBossBattle>
+public sealed partial class dBossBattle
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -48,6 +49,7 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
     private bool _buserData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBossBattle()
     {
         title = null;
@@ -235,6 +237,7 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
     public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -304,17 +307,19 @@ public sealed partial class dBossBattle : ITableRow<dBossBattle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBossBattle ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
         var row = new dBossBattle();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -378,7 +383,18 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
     public dBossBattle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBossBattle>(ref reader, dBossBattle.ReadRow) };
+    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBossBattle.ReadRow(ref reader));
+        }
+
+        dBossBattle[]? values = rows.Present ? new dBossBattle[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBossBattle this[int i] => values![i];
 
@@ -390,17 +406,20 @@ public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBossBattleMap
 {
-    public Dictionary<int, dBossBattle> values;
+    public RowMap<dBossBattle> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBossBattleMap(dBossBattleList list)
     {
         dBossBattle[] rows = list.values!;
-        values = new Dictionary<int, dBossBattle>(rows.Length);
-        foreach (dBossBattle row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBossBattle>(rows, keys);
     }
 
     public dBossBattle this[string title] => values[(int)dBossBattle.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Brick table; absent columns keep their sentinels.</summary>
-public sealed partial class dBrick : ITableRow<dBrick>
+public sealed partial class dBrick
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -56,6 +57,7 @@ public sealed partial class dBrick : ITableRow<dBrick>
     private bool _bdeathSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBrick()
     {
         title = null;
@@ -287,6 +289,7 @@ public sealed partial class dBrick : ITableRow<dBrick>
     public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -368,17 +371,19 @@ public sealed partial class dBrick : ITableRow<dBrick>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBrick ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
         var row = new dBrick();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -454,7 +459,18 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
     public dBrick[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBrickList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBrick>(ref reader, dBrick.ReadRow) };
+    public static dBrickList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBrick.ReadRow(ref reader));
+        }
+
+        dBrick[]? values = rows.Present ? new dBrick[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBrick this[int i] => values![i];
 
@@ -466,17 +482,20 @@ public sealed partial class dBrickList : ITableDocument<dBrickList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBrickMap
 {
-    public Dictionary<int, dBrick> values;
+    public RowMap<dBrick> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBrickMap(dBrickList list)
     {
         dBrick[] rows = list.values!;
-        values = new Dictionary<int, dBrick>(rows.Length);
-        foreach (dBrick row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBrick>(rows, keys);
     }
 
     public dBrick this[string title] => values[(int)dBrick.StringToEnum(title)];

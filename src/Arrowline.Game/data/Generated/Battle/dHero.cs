@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Hero table; absent columns keep their sentinels.</summary>
-public sealed partial class dHero : ITableRow<dHero>
+public sealed partial class dHero
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -51,6 +52,7 @@ public sealed partial class dHero : ITableRow<dHero>
     private bool _bselectDialog;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dHero()
     {
         title = null;
@@ -251,6 +253,7 @@ public sealed partial class dHero : ITableRow<dHero>
     public bool ExistSelectDialog() => _bselectDialog;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -323,17 +326,19 @@ public sealed partial class dHero : ITableRow<dHero>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dHero ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
         var row = new dHero();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -406,7 +411,18 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
     public dHero[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dHeroList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dHero>(ref reader, dHero.ReadRow) };
+    public static dHeroList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dHero.ReadRow(ref reader));
+        }
+
+        dHero[]? values = rows.Present ? new dHero[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dHero this[int i] => values![i];
 
@@ -418,17 +434,20 @@ public sealed partial class dHeroList : ITableDocument<dHeroList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dHeroMap
 {
-    public Dictionary<int, dHero> values;
+    public RowMap<dHero> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dHeroMap(dHeroList list)
     {
         dHero[] rows = list.values!;
-        values = new Dictionary<int, dHero>(rows.Length);
-        foreach (dHero row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dHero>(rows, keys);
     }
 
     public dHero this[string title] => values[(int)dHero.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Projectile table; absent columns keep their sentinels.</summary>
-public sealed partial class dProjectile : ITableRow<dProjectile>
+public sealed partial class dProjectile
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -111,6 +112,7 @@ public sealed partial class dProjectile : ITableRow<dProjectile>
     private bool _bnoTargetSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProjectile()
     {
         title = null;
@@ -642,6 +644,7 @@ public sealed partial class dProjectile : ITableRow<dProjectile>
     public bool ExistNoTargetSound() => _bnoTargetSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -803,17 +806,19 @@ public sealed partial class dProjectile : ITableRow<dProjectile>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dProjectile ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
         var row = new dProjectile();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -979,7 +984,18 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
     public dProjectile[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProjectileList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProjectile>(ref reader, dProjectile.ReadRow) };
+    public static dProjectileList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dProjectile.ReadRow(ref reader));
+        }
+
+        dProjectile[]? values = rows.Present ? new dProjectile[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dProjectile this[int i] => values![i];
 
@@ -991,17 +1007,20 @@ public sealed partial class dProjectileList : ITableDocument<dProjectileList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dProjectileMap
 {
-    public Dictionary<int, dProjectile> values;
+    public RowMap<dProjectile> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProjectileMap(dProjectileList list)
     {
         dProjectile[] rows = list.values!;
-        values = new Dictionary<int, dProjectile>(rows.Length);
-        foreach (dProjectile row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dProjectile>(rows, keys);
     }
 
     public dProjectile this[string title] => values[(int)dProjectile.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the ProtectiveGear table; absent columns keep their sentinels.</summary>
-public sealed partial class dProtectiveGear : ITableRow<dProtectiveGear>
+public sealed partial class dProtectiveGear
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -50,6 +51,7 @@ public sealed partial class dProtectiveGear : ITableRow<dProtectiveGear>
     private bool _bdeathSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProtectiveGear()
     {
         title = null;
@@ -248,6 +250,7 @@ public sealed partial class dProtectiveGear : ITableRow<dProtectiveGear>
     public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -320,17 +323,19 @@ public sealed partial class dProtectiveGear : ITableRow<dProtectiveGear>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound");
         var row = new dProtectiveGear();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -397,7 +402,18 @@ public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGear
     public dProtectiveGear[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dProtectiveGear>(ref reader, dProtectiveGear.ReadRow) };
+    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dProtectiveGear.ReadRow(ref reader));
+        }
+
+        dProtectiveGear[]? values = rows.Present ? new dProtectiveGear[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dProtectiveGear this[int i] => values![i];
 
@@ -409,17 +425,20 @@ public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGear
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dProtectiveGearMap
 {
-    public Dictionary<int, dProtectiveGear> values;
+    public RowMap<dProtectiveGear> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dProtectiveGearMap(dProtectiveGearList list)
     {
         dProtectiveGear[] rows = list.values!;
-        values = new Dictionary<int, dProtectiveGear>(rows.Length);
-        foreach (dProtectiveGear row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dProtectiveGear>(rows, keys);
     }
 
     public dProtectiveGear this[string title] => values[(int)dProtectiveGear.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Skill table; absent columns keep their sentinels.</summary>
-public sealed partial class dSkill : ITableRow<dSkill>
+public sealed partial class dSkill
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -55,6 +56,7 @@ public sealed partial class dSkill : ITableRow<dSkill>
     private bool _bcreateSound;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSkill()
     {
         title = null;
@@ -279,6 +281,7 @@ public sealed partial class dSkill : ITableRow<dSkill>
     public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -357,17 +360,19 @@ public sealed partial class dSkill : ITableRow<dSkill>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSkill ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
         var row = new dSkill();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -446,7 +451,18 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
     public dSkill[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSkillList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSkill>(ref reader, dSkill.ReadRow) };
+    public static dSkillList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSkill.ReadRow(ref reader));
+        }
+
+        dSkill[]? values = rows.Present ? new dSkill[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSkill this[int i] => values![i];
 
@@ -458,17 +474,20 @@ public sealed partial class dSkillList : ITableDocument<dSkillList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSkillMap
 {
-    public Dictionary<int, dSkill> values;
+    public RowMap<dSkill> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSkillMap(dSkillList list)
     {
         dSkill[] rows = list.values!;
-        values = new Dictionary<int, dSkill>(rows.Length);
-        foreach (dSkill row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSkill>(rows, keys);
     }
 
     public dSkill this[string title] => values[(int)dSkill.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Soldier table; absent columns keep their sentinels.</summary>
-public sealed partial class dSoldier : ITableRow<dSoldier>
+public sealed partial class dSoldier
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -36,6 +37,7 @@ public sealed partial class dSoldier : ITableRow<dSoldier>
     private bool _bpurchase;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoldier()
     {
         title = null;
@@ -156,6 +158,7 @@ public sealed partial class dSoldier : ITableRow<dSoldier>
     public bool ExistPurchase() => _bpurchase;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -206,17 +209,19 @@ public sealed partial class dSoldier : ITableRow<dSoldier>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gradeType star unit showOrder tournament labyrinth purchase"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSoldier ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gradeType star unit showOrder tournament labyrinth purchase");
         var row = new dSoldier();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -265,7 +270,18 @@ public sealed partial class dSoldierList : ITableDocument<dSoldierList>
     public dSoldier[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoldierList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSoldier>(ref reader, dSoldier.ReadRow) };
+    public static dSoldierList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSoldier.ReadRow(ref reader));
+        }
+
+        dSoldier[]? values = rows.Present ? new dSoldier[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSoldier this[int i] => values![i];
 
@@ -277,17 +293,20 @@ public sealed partial class dSoldierList : ITableDocument<dSoldierList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSoldierMap
 {
-    public Dictionary<int, dSoldier> values;
+    public RowMap<dSoldier> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoldierMap(dSoldierList list)
     {
         dSoldier[] rows = list.values!;
-        values = new Dictionary<int, dSoldier>(rows.Length);
-        foreach (dSoldier row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSoldier>(rows, keys);
     }
 
     public dSoldier this[string title] => values[(int)dSoldier.StringToEnum(title)];

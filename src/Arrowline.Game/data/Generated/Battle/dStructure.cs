@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Structure table; absent columns keep their sentinels.</summary>
-public sealed partial class dStructure : ITableRow<dStructure>
+public sealed partial class dStructure
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -39,6 +40,7 @@ public sealed partial class dStructure : ITableRow<dStructure>
     private bool _bjoint3;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStructure()
     {
         title = null;
@@ -178,6 +180,7 @@ public sealed partial class dStructure : ITableRow<dStructure>
     public bool ExistJoint3() => _bjoint3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -233,17 +236,19 @@ public sealed partial class dStructure : ITableRow<dStructure>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dStructure ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3");
         var row = new dStructure();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -295,7 +300,18 @@ public sealed partial class dStructureList : ITableDocument<dStructureList>
     public dStructure[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStructureList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStructure>(ref reader, dStructure.ReadRow) };
+    public static dStructureList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dStructure.ReadRow(ref reader));
+        }
+
+        dStructure[]? values = rows.Present ? new dStructure[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dStructure this[int i] => values![i];
 
@@ -307,17 +323,20 @@ public sealed partial class dStructureList : ITableDocument<dStructureList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dStructureMap
 {
-    public Dictionary<int, dStructure> values;
+    public RowMap<dStructure> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStructureMap(dStructureList list)
     {
         dStructure[] rows = list.values!;
-        values = new Dictionary<int, dStructure>(rows.Length);
-        foreach (dStructure row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dStructure>(rows, keys);
     }
 
     public dStructure this[string title] => values[(int)dStructure.StringToEnum(title)];

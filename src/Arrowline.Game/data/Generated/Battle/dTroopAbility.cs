@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the TroopAbility table; absent columns keep their sentinels.</summary>
-public sealed partial class dTroopAbility : ITableRow<dTroopAbility>
+public sealed partial class dTroopAbility
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -44,6 +45,7 @@ public sealed partial class dTroopAbility : ITableRow<dTroopAbility>
     private bool _boption4;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopAbility()
     {
         title = null;
@@ -209,6 +211,7 @@ public sealed partial class dTroopAbility : ITableRow<dTroopAbility>
     public bool ExistOption4() => _boption4;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -272,17 +275,19 @@ public sealed partial class dTroopAbility : ITableRow<dTroopAbility>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroopAbility ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4");
         var row = new dTroopAbility();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -340,7 +345,18 @@ public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList
     public dTroopAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopAbility>(ref reader, dTroopAbility.ReadRow) };
+    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTroopAbility.ReadRow(ref reader));
+        }
+
+        dTroopAbility[]? values = rows.Present ? new dTroopAbility[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTroopAbility this[int i] => values![i];
 
@@ -352,17 +368,20 @@ public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTroopAbilityMap
 {
-    public Dictionary<int, dTroopAbility> values;
+    public RowMap<dTroopAbility> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopAbilityMap(dTroopAbilityList list)
     {
         dTroopAbility[] rows = list.values!;
-        values = new Dictionary<int, dTroopAbility>(rows.Length);
-        foreach (dTroopAbility row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTroopAbility>(rows, keys);
     }
 
     public dTroopAbility this[string title] => values[(int)dTroopAbility.StringToEnum(title)];

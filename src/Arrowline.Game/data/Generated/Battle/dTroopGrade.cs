@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the TroopGrade table; absent columns keep their sentinels.</summary>
-public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
+public sealed partial class dTroopGrade
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -54,6 +55,7 @@ public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopGrade()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dTroopGrade : ITableRow<dTroopGrade>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroopGrade ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
         var row = new dTroopGrade();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -435,7 +440,18 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
     public dTroopGrade[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroopGrade>(ref reader, dTroopGrade.ReadRow) };
+    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTroopGrade.ReadRow(ref reader));
+        }
+
+        dTroopGrade[]? values = rows.Present ? new dTroopGrade[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTroopGrade this[int i] => values![i];
 
@@ -447,17 +463,20 @@ public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTroopGradeMap
 {
-    public Dictionary<int, dTroopGrade> values;
+    public RowMap<dTroopGrade> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopGradeMap(dTroopGradeList list)
     {
         dTroopGrade[] rows = list.values!;
-        values = new Dictionary<int, dTroopGrade>(rows.Length);
-        foreach (dTroopGrade row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTroopGrade>(rows, keys);
     }
 
     public dTroopGrade this[string title] => values[(int)dTroopGrade.StringToEnum(title)];

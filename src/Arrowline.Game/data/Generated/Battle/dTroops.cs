@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Troops table; absent columns keep their sentinels.</summary>
-public sealed partial class dTroops : ITableRow<dTroops>
+public sealed partial class dTroops
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -66,6 +67,7 @@ public sealed partial class dTroops : ITableRow<dTroops>
     private bool _bitemdroplist;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroops()
     {
         title = null;
@@ -349,6 +351,7 @@ public sealed partial class dTroops : ITableRow<dTroops>
     public void SetLabyrinth(bool v) => labyrinth = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -442,17 +445,19 @@ public sealed partial class dTroops : ITableRow<dTroops>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTroops ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
         var row = new dTroops();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -552,7 +557,18 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
     public dTroops[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTroops>(ref reader, dTroops.ReadRow) };
+    public static dTroopsList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTroops.ReadRow(ref reader));
+        }
+
+        dTroops[]? values = rows.Present ? new dTroops[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTroops this[int i] => values![i];
 
@@ -564,17 +580,20 @@ public sealed partial class dTroopsList : ITableDocument<dTroopsList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTroopsMap
 {
-    public Dictionary<int, dTroops> values;
+    public RowMap<dTroops> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTroopsMap(dTroopsList list)
     {
         dTroops[] rows = list.values!;
-        values = new Dictionary<int, dTroops>(rows.Length);
-        foreach (dTroops row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTroops>(rows, keys);
     }
 
     public dTroops this[string title] => values[(int)dTroops.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Unit table; absent columns keep their sentinels.</summary>
-public sealed partial class dUnit : ITableRow<dUnit>
+public sealed partial class dUnit
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -110,6 +111,7 @@ public sealed partial class dUnit : ITableRow<dUnit>
     private bool _baddPosY;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dUnit()
     {
         title = null;
@@ -631,6 +633,7 @@ public sealed partial class dUnit : ITableRow<dUnit>
     public bool ExistAddPosY() => _baddPosY;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -784,17 +787,19 @@ public sealed partial class dUnit : ITableRow<dUnit>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dUnit ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY");
         var row = new dUnit();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -978,7 +983,18 @@ public sealed partial class dUnitList : ITableDocument<dUnitList>
     public dUnit[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dUnitList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dUnit>(ref reader, dUnit.ReadRow) };
+    public static dUnitList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dUnit.ReadRow(ref reader));
+        }
+
+        dUnit[]? values = rows.Present ? new dUnit[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dUnit this[int i] => values![i];
 
@@ -990,17 +1006,20 @@ public sealed partial class dUnitList : ITableDocument<dUnitList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dUnitMap
 {
-    public Dictionary<int, dUnit> values;
+    public RowMap<dUnit> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dUnitMap(dUnitList list)
     {
         dUnit[] rows = list.values!;
-        values = new Dictionary<int, dUnit>(rows.Length);
-        foreach (dUnit row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dUnit>(rows, keys);
     }
 
     public dUnit this[string title] => values[(int)dUnit.StringToEnum(title)];

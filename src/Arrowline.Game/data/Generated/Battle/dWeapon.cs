@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Weapon table; absent columns keep their sentinels.</summary>
-public sealed partial class dWeapon : ITableRow<dWeapon>
+public sealed partial class dWeapon
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -71,6 +72,7 @@ public sealed partial class dWeapon : ITableRow<dWeapon>
     private bool _banimationReload;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dWeapon()
     {
         title = null;
@@ -384,6 +386,7 @@ public sealed partial class dWeapon : ITableRow<dWeapon>
     public bool ExistAnimationReload() => _banimationReload;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -487,17 +490,19 @@ public sealed partial class dWeapon : ITableRow<dWeapon>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dWeapon ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload");
         var row = new dWeapon();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -597,7 +602,18 @@ public sealed partial class dWeaponList : ITableDocument<dWeaponList>
     public dWeapon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dWeaponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dWeapon>(ref reader, dWeapon.ReadRow) };
+    public static dWeaponList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dWeapon.ReadRow(ref reader));
+        }
+
+        dWeapon[]? values = rows.Present ? new dWeapon[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dWeapon this[int i] => values![i];
 
@@ -609,17 +625,20 @@ public sealed partial class dWeaponList : ITableDocument<dWeaponList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dWeaponMap
 {
-    public Dictionary<int, dWeapon> values;
+    public RowMap<dWeapon> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dWeaponMap(dWeaponList list)
     {
         dWeapon[] rows = list.values!;
-        values = new Dictionary<int, dWeapon>(rows.Length);
-        foreach (dWeapon row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dWeapon>(rows, keys);
     }
 
     public dWeapon this[string title] => values[(int)dWeapon.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Achievement table; absent columns keep their sentinels.</summary>
-public sealed partial class dAchievement : ITableRow<dAchievement>
+public sealed partial class dAchievement
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -54,6 +55,7 @@ public sealed partial class dAchievement : ITableRow<dAchievement>
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievement()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dAchievement : ITableRow<dAchievement>
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dAchievement : ITableRow<dAchievement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAchievement ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount");
         var row = new dAchievement();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -435,7 +440,18 @@ public sealed partial class dAchievementList : ITableDocument<dAchievementList>
     public dAchievement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievement>(ref reader, dAchievement.ReadRow) };
+    public static dAchievementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAchievement.ReadRow(ref reader));
+        }
+
+        dAchievement[]? values = rows.Present ? new dAchievement[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAchievement this[int i] => values![i];
 
@@ -447,17 +463,20 @@ public sealed partial class dAchievementList : ITableDocument<dAchievementList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAchievementMap
 {
-    public Dictionary<int, dAchievement> values;
+    public RowMap<dAchievement> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementMap(dAchievementList list)
     {
         dAchievement[] rows = list.values!;
-        values = new Dictionary<int, dAchievement>(rows.Length);
-        foreach (dAchievement row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAchievement>(rows, keys);
     }
 
     public dAchievement this[string title] => values[(int)dAchievement.StringToEnum(title)];

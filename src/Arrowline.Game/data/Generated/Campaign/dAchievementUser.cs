@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the AchievementUser table; absent columns keep their sentinels.</summary>
-public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
+public sealed partial class dAchievementUser
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -22,6 +23,7 @@ public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementUser()
     {
         title = null;
@@ -66,6 +68,7 @@ public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
     public bool ExistId() => _bid;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -96,17 +99,19 @@ public sealed partial class dAchievementUser : ITableRow<dAchievementUser>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAchievementUser ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id");
         var row = new dAchievementUser();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -131,7 +136,18 @@ public sealed partial class dAchievementUserList : ITableDocument<dAchievementUs
     public dAchievementUser[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAchievementUser>(ref reader, dAchievementUser.ReadRow) };
+    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAchievementUser.ReadRow(ref reader));
+        }
+
+        dAchievementUser[]? values = rows.Present ? new dAchievementUser[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAchievementUser this[int i] => values![i];
 
@@ -143,17 +159,20 @@ public sealed partial class dAchievementUserList : ITableDocument<dAchievementUs
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAchievementUserMap
 {
-    public Dictionary<int, dAchievementUser> values;
+    public RowMap<dAchievementUser> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAchievementUserMap(dAchievementUserList list)
     {
         dAchievementUser[] rows = list.values!;
-        values = new Dictionary<int, dAchievementUser>(rows.Length);
-        foreach (dAchievementUser row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAchievementUser>(rows, keys);
     }
 
     public dAchievementUser this[string title] => values[(int)dAchievementUser.StringToEnum(title)];

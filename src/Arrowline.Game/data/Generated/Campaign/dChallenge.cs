@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Challenge table; absent columns keep their sentinels.</summary>
-public sealed partial class dChallenge : ITableRow<dChallenge>
+public sealed partial class dChallenge
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -58,6 +59,7 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dChallenge()
     {
         title = null;
@@ -300,6 +302,7 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -384,17 +387,19 @@ public sealed partial class dChallenge : ITableRow<dChallenge>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dChallenge ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
         var row = new dChallenge();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -473,7 +478,18 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
     public dChallenge[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dChallengeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dChallenge>(ref reader, dChallenge.ReadRow) };
+    public static dChallengeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dChallenge.ReadRow(ref reader));
+        }
+
+        dChallenge[]? values = rows.Present ? new dChallenge[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dChallenge this[int i] => values![i];
 
@@ -485,17 +501,20 @@ public sealed partial class dChallengeList : ITableDocument<dChallengeList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dChallengeMap
 {
-    public Dictionary<int, dChallenge> values;
+    public RowMap<dChallenge> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dChallengeMap(dChallengeList list)
     {
         dChallenge[] rows = list.values!;
-        values = new Dictionary<int, dChallenge>(rows.Length);
-        foreach (dChallenge row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dChallenge>(rows, keys);
     }
 
     public dChallenge this[string title] => values[(int)dChallenge.StringToEnum(title)];

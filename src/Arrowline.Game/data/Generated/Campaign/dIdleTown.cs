@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the IdleTown table; absent columns keep their sentinels.</summary>
-public sealed partial class dIdleTown : ITableRow<dIdleTown>
+public sealed partial class dIdleTown
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -36,6 +37,7 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
     private bool _bvalueStr;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dIdleTown()
     {
         title = null;
@@ -157,6 +159,7 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
     public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -208,17 +211,19 @@ public sealed partial class dIdleTown : ITableRow<dIdleTown>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dIdleTown ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
         var row = new dIdleTown();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -264,7 +269,18 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
     public dIdleTown[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dIdleTown>(ref reader, dIdleTown.ReadRow) };
+    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dIdleTown.ReadRow(ref reader));
+        }
+
+        dIdleTown[]? values = rows.Present ? new dIdleTown[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dIdleTown this[int i] => values![i];
 
@@ -276,17 +292,20 @@ public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dIdleTownMap
 {
-    public Dictionary<int, dIdleTown> values;
+    public RowMap<dIdleTown> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dIdleTownMap(dIdleTownList list)
     {
         dIdleTown[] rows = list.values!;
-        values = new Dictionary<int, dIdleTown>(rows.Length);
-        foreach (dIdleTown row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dIdleTown>(rows, keys);
     }
 
     public dIdleTown this[string title] => values[(int)dIdleTown.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Labyrinth table; absent columns keep their sentinels.</summary>
-public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
+public sealed partial class dLabyrinth
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -45,6 +46,7 @@ public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
     private bool _buserData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinth()
     {
         title = null;
@@ -217,6 +219,7 @@ public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
     public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -281,17 +284,19 @@ public sealed partial class dLabyrinth : ITableRow<dLabyrinth>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLabyrinth ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
         var row = new dLabyrinth();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -352,7 +357,18 @@ public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
     public dLabyrinth[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinth>(ref reader, dLabyrinth.ReadRow) };
+    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dLabyrinth.ReadRow(ref reader));
+        }
+
+        dLabyrinth[]? values = rows.Present ? new dLabyrinth[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dLabyrinth this[int i] => values![i];
 
@@ -364,17 +380,20 @@ public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dLabyrinthMap
 {
-    public Dictionary<int, dLabyrinth> values;
+    public RowMap<dLabyrinth> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthMap(dLabyrinthList list)
     {
         dLabyrinth[] rows = list.values!;
-        values = new Dictionary<int, dLabyrinth>(rows.Length);
-        foreach (dLabyrinth row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dLabyrinth>(rows, keys);
     }
 
     public dLabyrinth this[string title] => values[(int)dLabyrinth.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the LabyrinthCard table; absent columns keep their sentinels.</summary>
-public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
+public sealed partial class dLabyrinthCard
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -57,6 +58,7 @@ public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
     private bool _boption3Value;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthCard()
     {
         title = null;
@@ -295,6 +297,7 @@ public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
     public bool ExistOption3Value() => _boption3Value;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -377,17 +380,19 @@ public sealed partial class dLabyrinthCard : ITableRow<dLabyrinthCard>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
         var row = new dLabyrinthCard();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -466,7 +471,18 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
     public dLabyrinthCard[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLabyrinthCard>(ref reader, dLabyrinthCard.ReadRow) };
+    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dLabyrinthCard.ReadRow(ref reader));
+        }
+
+        dLabyrinthCard[]? values = rows.Present ? new dLabyrinthCard[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dLabyrinthCard this[int i] => values![i];
 
@@ -478,17 +494,20 @@ public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dLabyrinthCardMap
 {
-    public Dictionary<int, dLabyrinthCard> values;
+    public RowMap<dLabyrinthCard> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLabyrinthCardMap(dLabyrinthCardList list)
     {
         dLabyrinthCard[] rows = list.values!;
-        values = new Dictionary<int, dLabyrinthCard>(rows.Length);
-        foreach (dLabyrinthCard row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dLabyrinthCard>(rows, keys);
     }
 
     public dLabyrinthCard this[string title] => values[(int)dLabyrinthCard.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the MainQuest table; absent columns keep their sentinels.</summary>
-public sealed partial class dMainQuest : ITableRow<dMainQuest>
+public sealed partial class dMainQuest
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -38,6 +39,7 @@ public sealed partial class dMainQuest : ITableRow<dMainQuest>
     private bool _bvalues;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuest()
     {
         title = null;
@@ -168,6 +170,7 @@ public sealed partial class dMainQuest : ITableRow<dMainQuest>
     public void SetM1RedDragon(bool v) => m1RedDragon = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -220,17 +223,19 @@ public sealed partial class dMainQuest : ITableRow<dMainQuest>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMainQuest ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
         var row = new dMainQuest();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -285,7 +290,18 @@ public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
     public dMainQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMainQuest>(ref reader, dMainQuest.ReadRow) };
+    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dMainQuest.ReadRow(ref reader));
+        }
+
+        dMainQuest[]? values = rows.Present ? new dMainQuest[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dMainQuest this[int i] => values![i];
 
@@ -297,17 +313,20 @@ public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dMainQuestMap
 {
-    public Dictionary<int, dMainQuest> values;
+    public RowMap<dMainQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuestMap(dMainQuestList list)
     {
         dMainQuest[] rows = list.values!;
-        values = new Dictionary<int, dMainQuest>(rows.Length);
-        foreach (dMainQuest row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dMainQuest>(rows, keys);
     }
 
     public dMainQuest this[string title] => values[(int)dMainQuest.StringToEnum(title)];
@@ -336,17 +355,20 @@ public sealed partial class dMainQuestMap
 /// <summary>The rows by the index column; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dMainQuestIndexMap
 {
-    public Dictionary<int, dMainQuest> values;
+    public RowMap<dMainQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMainQuestIndexMap(dMainQuestList list)
     {
         dMainQuest[] rows = list.values!;
-        values = new Dictionary<int, dMainQuest>(rows.Length);
-        foreach (dMainQuest row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.index] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].index;
         }
+
+        values = new RowMap<dMainQuest>(rows, keys);
     }
 
     public dMainQuest this[int index] => values[index];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the MapEvent table; absent columns keep their sentinels.</summary>
-public sealed partial class dMapEvent : ITableRow<dMapEvent>
+public sealed partial class dMapEvent
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -71,6 +72,7 @@ public sealed partial class dMapEvent : ITableRow<dMapEvent>
     private bool _bpatrolprob3;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMapEvent()
     {
         title = null;
@@ -384,6 +386,7 @@ public sealed partial class dMapEvent : ITableRow<dMapEvent>
     public bool ExistPatrolprob3() => _bpatrolprob3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -487,17 +490,19 @@ public sealed partial class dMapEvent : ITableRow<dMapEvent>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMapEvent ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3");
         var row = new dMapEvent();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -597,7 +602,18 @@ public sealed partial class dMapEventList : ITableDocument<dMapEventList>
     public dMapEvent[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMapEventList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMapEvent>(ref reader, dMapEvent.ReadRow) };
+    public static dMapEventList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dMapEvent.ReadRow(ref reader));
+        }
+
+        dMapEvent[]? values = rows.Present ? new dMapEvent[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dMapEvent this[int i] => values![i];
 
@@ -609,17 +625,20 @@ public sealed partial class dMapEventList : ITableDocument<dMapEventList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dMapEventMap
 {
-    public Dictionary<int, dMapEvent> values;
+    public RowMap<dMapEvent> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMapEventMap(dMapEventList list)
     {
         dMapEvent[] rows = list.values!;
-        values = new Dictionary<int, dMapEvent>(rows.Length);
-        foreach (dMapEvent row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dMapEvent>(rows, keys);
     }
 
     public dMapEvent this[string title] => values[(int)dMapEvent.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Quest table; absent columns keep their sentinels.</summary>
-public sealed partial class dQuest : ITableRow<dQuest>
+public sealed partial class dQuest
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -96,6 +97,7 @@ public sealed partial class dQuest : ITableRow<dQuest>
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dQuest()
     {
         title = null;
@@ -547,6 +549,7 @@ public sealed partial class dQuest : ITableRow<dQuest>
     public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -688,17 +691,19 @@ public sealed partial class dQuest : ITableRow<dQuest>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dQuest ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder");
         var row = new dQuest();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -834,7 +839,18 @@ public sealed partial class dQuestList : ITableDocument<dQuestList>
     public dQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dQuestList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dQuest>(ref reader, dQuest.ReadRow) };
+    public static dQuestList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dQuest.ReadRow(ref reader));
+        }
+
+        dQuest[]? values = rows.Present ? new dQuest[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dQuest this[int i] => values![i];
 
@@ -846,17 +862,20 @@ public sealed partial class dQuestList : ITableDocument<dQuestList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dQuestMap
 {
-    public Dictionary<int, dQuest> values;
+    public RowMap<dQuest> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dQuestMap(dQuestList list)
     {
         dQuest[] rows = list.values!;
-        values = new Dictionary<int, dQuest>(rows.Length);
-        foreach (dQuest row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dQuest>(rows, keys);
     }
 
     public dQuest this[string title] => values[(int)dQuest.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the ScenarioMap table; absent columns keep their sentinels.</summary>
-public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
+public sealed partial class dScenarioMap
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -76,6 +77,7 @@ public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
     private bool _bvalueStr;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScenarioMap()
     {
         title = null;
@@ -414,6 +416,7 @@ public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
     public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -522,17 +525,19 @@ public sealed partial class dScenarioMap : ITableRow<dScenarioMap>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dScenarioMap ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
         var row = new dScenarioMap();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -647,7 +652,18 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
     public dScenarioMap[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScenarioMap>(ref reader, dScenarioMap.ReadRow) };
+    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dScenarioMap.ReadRow(ref reader));
+        }
+
+        dScenarioMap[]? values = rows.Present ? new dScenarioMap[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dScenarioMap this[int i] => values![i];
 
@@ -659,17 +675,20 @@ public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dScenarioMapMap
 {
-    public Dictionary<int, dScenarioMap> values;
+    public RowMap<dScenarioMap> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScenarioMapMap(dScenarioMapList list)
     {
         dScenarioMap[] rows = list.values!;
-        values = new Dictionary<int, dScenarioMap>(rows.Length);
-        foreach (dScenarioMap row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dScenarioMap>(rows, keys);
     }
 
     public dScenarioMap this[string title] => values[(int)dScenarioMap.StringToEnum(title)];

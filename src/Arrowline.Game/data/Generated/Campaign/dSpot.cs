@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Spot table; absent columns keep their sentinels.</summary>
-public sealed partial class dSpot : ITableRow<dSpot>
+public sealed partial class dSpot
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -77,6 +78,7 @@ public sealed partial class dSpot : ITableRow<dSpot>
     private bool _bspecialStar2;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpot()
     {
         title = null;
@@ -421,6 +423,7 @@ public sealed partial class dSpot : ITableRow<dSpot>
     public bool ExistSpecialStar2() => _bspecialStar2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -531,17 +534,19 @@ public sealed partial class dSpot : ITableRow<dSpot>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSpot ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
         var row = new dSpot();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -656,7 +661,18 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
     public dSpot[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpotList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpot>(ref reader, dSpot.ReadRow) };
+    public static dSpotList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSpot.ReadRow(ref reader));
+        }
+
+        dSpot[]? values = rows.Present ? new dSpot[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSpot this[int i] => values![i];
 
@@ -668,17 +684,20 @@ public sealed partial class dSpotList : ITableDocument<dSpotList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSpotMap
 {
-    public Dictionary<int, dSpot> values;
+    public RowMap<dSpot> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpotMap(dSpotList list)
     {
         dSpot[] rows = list.values!;
-        values = new Dictionary<int, dSpot>(rows.Length);
-        foreach (dSpot row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSpot>(rows, keys);
     }
 
     public dSpot this[string title] => values[(int)dSpot.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Trainning table; absent columns keep their sentinels.</summary>
-public sealed partial class dTrainning : ITableRow<dTrainning>
+public sealed partial class dTrainning
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -54,6 +55,7 @@ public sealed partial class dTrainning : ITableRow<dTrainning>
     private bool _bopenLevel;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTrainning()
     {
         title = null;
@@ -274,6 +276,7 @@ public sealed partial class dTrainning : ITableRow<dTrainning>
     public bool ExistOpenLevel() => _bopenLevel;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -352,17 +355,19 @@ public sealed partial class dTrainning : ITableRow<dTrainning>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTrainning ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
         var row = new dTrainning();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -435,7 +440,18 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
     public dTrainning[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTrainningList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTrainning>(ref reader, dTrainning.ReadRow) };
+    public static dTrainningList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTrainning.ReadRow(ref reader));
+        }
+
+        dTrainning[]? values = rows.Present ? new dTrainning[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTrainning this[int i] => values![i];
 
@@ -447,17 +463,20 @@ public sealed partial class dTrainningList : ITableDocument<dTrainningList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTrainningMap
 {
-    public Dictionary<int, dTrainning> values;
+    public RowMap<dTrainning> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTrainningMap(dTrainningList list)
     {
         dTrainning[] rows = list.values!;
-        values = new Dictionary<int, dTrainning>(rows.Length);
-        foreach (dTrainning row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTrainning>(rows, keys);
     }
 
     public dTrainning this[string title] => values[(int)dTrainning.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Avatar table; absent columns keep their sentinels.</summary>
-public sealed partial class dAvatar : ITableRow<dAvatar>
+public sealed partial class dAvatar
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -28,6 +29,7 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
     private bool _bhero;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAvatar()
     {
         title = null;
@@ -105,6 +107,7 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
     public bool ExistHero() => _bhero;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -144,17 +147,19 @@ public sealed partial class dAvatar : ITableRow<dAvatar>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name animation hero"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAvatar ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name animation hero");
         var row = new dAvatar();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -188,7 +193,18 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
     public dAvatar[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAvatarList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAvatar>(ref reader, dAvatar.ReadRow) };
+    public static dAvatarList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAvatar.ReadRow(ref reader));
+        }
+
+        dAvatar[]? values = rows.Present ? new dAvatar[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAvatar this[int i] => values![i];
 
@@ -200,17 +216,20 @@ public sealed partial class dAvatarList : ITableDocument<dAvatarList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAvatarMap
 {
-    public Dictionary<int, dAvatar> values;
+    public RowMap<dAvatar> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAvatarMap(dAvatarList list)
     {
         dAvatar[] rows = list.values!;
-        values = new Dictionary<int, dAvatar>(rows.Length);
-        foreach (dAvatar row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAvatar>(rows, keys);
     }
 
     public dAvatar this[string title] => values[(int)dAvatar.StringToEnum(title)];

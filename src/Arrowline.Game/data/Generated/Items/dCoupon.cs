@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Coupon table; absent columns keep their sentinels.</summary>
-public sealed partial class dCoupon : ITableRow<dCoupon>
+public sealed partial class dCoupon
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -46,6 +47,7 @@ public sealed partial class dCoupon : ITableRow<dCoupon>
     private bool _brewardCount2;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dCoupon()
     {
         title = null;
@@ -222,6 +224,7 @@ public sealed partial class dCoupon : ITableRow<dCoupon>
     public bool ExistRewardCount2() => _brewardCount2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -288,17 +291,19 @@ public sealed partial class dCoupon : ITableRow<dCoupon>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dCoupon ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
         var row = new dCoupon();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -359,7 +364,18 @@ public sealed partial class dCouponList : ITableDocument<dCouponList>
     public dCoupon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dCouponList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dCoupon>(ref reader, dCoupon.ReadRow) };
+    public static dCouponList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dCoupon.ReadRow(ref reader));
+        }
+
+        dCoupon[]? values = rows.Present ? new dCoupon[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dCoupon this[int i] => values![i];
 
@@ -371,17 +387,20 @@ public sealed partial class dCouponList : ITableDocument<dCouponList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dCouponMap
 {
-    public Dictionary<int, dCoupon> values;
+    public RowMap<dCoupon> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dCouponMap(dCouponList list)
     {
         dCoupon[] rows = list.values!;
-        values = new Dictionary<int, dCoupon>(rows.Length);
-        foreach (dCoupon row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dCoupon>(rows, keys);
     }
 
     public dCoupon this[string title] => values[(int)dCoupon.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the EquipmentItem table; absent columns keep their sentinels.</summary>
-public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
+public sealed partial class dEquipmentItem
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -66,6 +67,7 @@ public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
     private bool _bsalePrice;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dEquipmentItem()
     {
         title = null;
@@ -351,6 +353,7 @@ public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
     public bool ExistSalePrice() => _bsalePrice;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -446,17 +449,19 @@ public sealed partial class dEquipmentItem : ITableRow<dEquipmentItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
         var row = new dEquipmentItem();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -550,7 +555,18 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
     public dEquipmentItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dEquipmentItem>(ref reader, dEquipmentItem.ReadRow) };
+    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dEquipmentItem.ReadRow(ref reader));
+        }
+
+        dEquipmentItem[]? values = rows.Present ? new dEquipmentItem[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dEquipmentItem this[int i] => values![i];
 
@@ -562,17 +578,20 @@ public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dEquipmentItemMap
 {
-    public Dictionary<int, dEquipmentItem> values;
+    public RowMap<dEquipmentItem> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dEquipmentItemMap(dEquipmentItemList list)
     {
         dEquipmentItem[] rows = list.values!;
-        values = new Dictionary<int, dEquipmentItem>(rows.Length);
-        foreach (dEquipmentItem row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dEquipmentItem>(rows, keys);
     }
 
     public dEquipmentItem this[string title] => values[(int)dEquipmentItem.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the ItemOption table; absent columns keep their sentinels.</summary>
-public sealed partial class dItemOption : ITableRow<dItemOption>
+public sealed partial class dItemOption
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -44,6 +45,7 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
     private bool _boptionSizeMax;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dItemOption()
     {
         title = null;
@@ -208,6 +210,7 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
     public bool ExistOptionSizeMax() => _boptionSizeMax;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -270,17 +273,19 @@ public sealed partial class dItemOption : ITableRow<dItemOption>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dItemOption ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
         var row = new dItemOption();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -341,7 +346,18 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
     public dItemOption[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dItemOption>(ref reader, dItemOption.ReadRow) };
+    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dItemOption.ReadRow(ref reader));
+        }
+
+        dItemOption[]? values = rows.Present ? new dItemOption[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dItemOption this[int i] => values![i];
 
@@ -353,17 +369,20 @@ public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dItemOptionMap
 {
-    public Dictionary<int, dItemOption> values;
+    public RowMap<dItemOption> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dItemOptionMap(dItemOptionList list)
     {
         dItemOption[] rows = list.values!;
-        values = new Dictionary<int, dItemOption>(rows.Length);
-        foreach (dItemOption row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dItemOption>(rows, keys);
     }
 
     public dItemOption this[string title] => values[(int)dItemOption.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the LimitedGift table; absent columns keep their sentinels.</summary>
-public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
+public sealed partial class dLimitedGift
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -40,6 +41,7 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
     private bool _bendTime;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLimitedGift()
     {
         title = null;
@@ -183,6 +185,7 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
     public bool ExistEndTime() => _bendTime;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -240,17 +243,19 @@ public sealed partial class dLimitedGift : ITableRow<dLimitedGift>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dLimitedGift ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType userdata shopTitle buttonText order startTimeStr startTime endTimeStr endTime");
         var row = new dLimitedGift();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -302,7 +307,18 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
     public dLimitedGift[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dLimitedGift>(ref reader, dLimitedGift.ReadRow) };
+    public static dLimitedGiftList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dLimitedGift.ReadRow(ref reader));
+        }
+
+        dLimitedGift[]? values = rows.Present ? new dLimitedGift[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dLimitedGift this[int i] => values![i];
 
@@ -314,17 +330,20 @@ public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dLimitedGiftMap
 {
-    public Dictionary<int, dLimitedGift> values;
+    public RowMap<dLimitedGift> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dLimitedGiftMap(dLimitedGiftList list)
     {
         dLimitedGift[] rows = list.values!;
-        values = new Dictionary<int, dLimitedGift>(rows.Length);
-        foreach (dLimitedGift row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dLimitedGift>(rows, keys);
     }
 
     public dLimitedGift this[string title] => values[(int)dLimitedGift.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the NewUserReward table; absent columns keep their sentinels.</summary>
-public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
+public sealed partial class dNewUserReward
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -32,6 +33,7 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
     private bool _brewardCount;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNewUserReward()
     {
         title = null;
@@ -131,6 +133,7 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
     public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -176,17 +179,19 @@ public sealed partial class dNewUserReward : ITableRow<dNewUserReward>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id index amount rewardType rewardItem rewardCount"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNewUserReward ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id index amount rewardType rewardItem rewardCount");
         var row = new dNewUserReward();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -226,7 +231,18 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
     public dNewUserReward[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNewUserReward>(ref reader, dNewUserReward.ReadRow) };
+    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNewUserReward.ReadRow(ref reader));
+        }
+
+        dNewUserReward[]? values = rows.Present ? new dNewUserReward[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNewUserReward this[int i] => values![i];
 
@@ -238,17 +254,20 @@ public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNewUserRewardMap
 {
-    public Dictionary<int, dNewUserReward> values;
+    public RowMap<dNewUserReward> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNewUserRewardMap(dNewUserRewardList list)
     {
         dNewUserReward[] rows = list.values!;
-        values = new Dictionary<int, dNewUserReward>(rows.Length);
-        foreach (dNewUserReward row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNewUserReward>(rows, keys);
     }
 
     public dNewUserReward this[string title] => values[(int)dNewUserReward.StringToEnum(title)];

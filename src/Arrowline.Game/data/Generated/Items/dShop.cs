@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Shop table; absent columns keep their sentinels.</summary>
-public sealed partial class dShop : ITableRow<dShop>
+public sealed partial class dShop
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -77,6 +78,7 @@ public sealed partial class dShop : ITableRow<dShop>
     private bool _brewardWeaponTier;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShop()
     {
         title = null;
@@ -420,6 +422,7 @@ public sealed partial class dShop : ITableRow<dShop>
     public bool ExistRewardWeaponTier() => _brewardWeaponTier;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -529,17 +532,19 @@ public sealed partial class dShop : ITableRow<dShop>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dShop ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
         var row = new dShop();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -657,7 +662,18 @@ public sealed partial class dShopList : ITableDocument<dShopList>
     public dShop[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShopList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShop>(ref reader, dShop.ReadRow) };
+    public static dShopList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dShop.ReadRow(ref reader));
+        }
+
+        dShop[]? values = rows.Present ? new dShop[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dShop this[int i] => values![i];
 
@@ -669,17 +685,20 @@ public sealed partial class dShopList : ITableDocument<dShopList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dShopMap
 {
-    public Dictionary<int, dShop> values;
+    public RowMap<dShop> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShopMap(dShopList list)
     {
         dShop[] rows = list.values!;
-        values = new Dictionary<int, dShop>(rows.Length);
-        foreach (dShop row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dShop>(rows, keys);
     }
 
     public dShop this[string title] => values[(int)dShop.StringToEnum(title)];

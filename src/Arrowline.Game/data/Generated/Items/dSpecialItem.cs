@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the SpecialItem table; absent columns keep their sentinels.</summary>
-public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
+public sealed partial class dSpecialItem
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -45,6 +46,7 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
     private bool _bshowOrder;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpecialItem()
     {
         title = null;
@@ -214,6 +216,7 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
     public void SetUseable(bool v) => useable = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -277,17 +280,19 @@ public sealed partial class dSpecialItem : ITableRow<dSpecialItem>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSpecialItem ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
         var row = new dSpecialItem();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -351,7 +356,18 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
     public dSpecialItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSpecialItem>(ref reader, dSpecialItem.ReadRow) };
+    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSpecialItem.ReadRow(ref reader));
+        }
+
+        dSpecialItem[]? values = rows.Present ? new dSpecialItem[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSpecialItem this[int i] => values![i];
 
@@ -363,17 +379,20 @@ public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSpecialItemMap
 {
-    public Dictionary<int, dSpecialItem> values;
+    public RowMap<dSpecialItem> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSpecialItemMap(dSpecialItemList list)
     {
         dSpecialItem[] rows = list.values!;
-        values = new Dictionary<int, dSpecialItem>(rows.Length);
-        foreach (dSpecialItem row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSpecialItem>(rows, keys);
     }
 
     public dSpecialItem this[string title] => values[(int)dSpecialItem.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Animation table; absent columns keep their sentinels.</summary>
-public sealed partial class dAnimation : ITableRow<dAnimation>
+public sealed partial class dAnimation
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -33,6 +34,7 @@ public sealed partial class dAnimation : ITableRow<dAnimation>
     private bool _bassetData;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAnimation()
     {
         title = null;
@@ -136,6 +138,7 @@ public sealed partial class dAnimation : ITableRow<dAnimation>
     public void SetEssential(bool v) => essential = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -181,17 +184,19 @@ public sealed partial class dAnimation : ITableRow<dAnimation>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id titleEnum gType prefab assetData addJson scene essential"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dAnimation ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id titleEnum gType prefab assetData addJson scene essential");
         var row = new dAnimation();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -237,7 +242,18 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
     public dAnimation[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAnimationList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dAnimation>(ref reader, dAnimation.ReadRow) };
+    public static dAnimationList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dAnimation.ReadRow(ref reader));
+        }
+
+        dAnimation[]? values = rows.Present ? new dAnimation[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dAnimation this[int i] => values![i];
 
@@ -249,17 +265,20 @@ public sealed partial class dAnimationList : ITableDocument<dAnimationList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dAnimationMap
 {
-    public Dictionary<int, dAnimation> values;
+    public RowMap<dAnimation> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dAnimationMap(dAnimationList list)
     {
         dAnimation[] rows = list.values!;
-        values = new Dictionary<int, dAnimation>(rows.Length);
-        foreach (dAnimation row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dAnimation>(rows, keys);
     }
 
     public dAnimation this[string title] => values[(int)dAnimation.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Background table; absent columns keep their sentinels.</summary>
-public sealed partial class dBackground : ITableRow<dBackground>
+public sealed partial class dBackground
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -45,6 +46,7 @@ public sealed partial class dBackground : ITableRow<dBackground>
     private bool _blimitRight;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackground()
     {
         title = null;
@@ -212,6 +214,7 @@ public sealed partial class dBackground : ITableRow<dBackground>
     public bool ExistLimitRight() => _blimitRight;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -273,17 +276,19 @@ public sealed partial class dBackground : ITableRow<dBackground>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackground ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight");
         var row = new dBackground();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -353,7 +358,18 @@ public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
     public dBackground[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackground>(ref reader, dBackground.ReadRow) };
+    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBackground.ReadRow(ref reader));
+        }
+
+        dBackground[]? values = rows.Present ? new dBackground[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBackground this[int i] => values![i];
 
@@ -365,17 +381,20 @@ public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBackgroundMap
 {
-    public Dictionary<int, dBackground> values;
+    public RowMap<dBackground> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundMap(dBackgroundList list)
     {
         dBackground[] rows = list.values!;
-        values = new Dictionary<int, dBackground>(rows.Length);
-        foreach (dBackground row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBackground>(rows, keys);
     }
 
     public dBackground this[string title] => values[(int)dBackground.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the BackgroundElement table; absent columns keep their sentinels.</summary>
-public sealed partial class dBackgroundElement : ITableRow<dBackgroundElement>
+public sealed partial class dBackgroundElement
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -69,6 +70,7 @@ public sealed partial class dBackgroundElement : ITableRow<dBackgroundElement>
     private bool _bmaxLimitDec;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundElement()
     {
         title = null;
@@ -371,6 +373,7 @@ public sealed partial class dBackgroundElement : ITableRow<dBackgroundElement>
     public void SetExtendScale(bool v) => extendScale = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -469,17 +472,19 @@ public sealed partial class dBackgroundElement : ITableRow<dBackgroundElement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale");
         var row = new dBackgroundElement();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -582,7 +587,18 @@ public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundE
     public dBackgroundElement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundElement>(ref reader, dBackgroundElement.ReadRow) };
+    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBackgroundElement.ReadRow(ref reader));
+        }
+
+        dBackgroundElement[]? values = rows.Present ? new dBackgroundElement[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBackgroundElement this[int i] => values![i];
 
@@ -594,17 +610,20 @@ public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundE
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBackgroundElementMap
 {
-    public Dictionary<int, dBackgroundElement> values;
+    public RowMap<dBackgroundElement> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundElementMap(dBackgroundElementList list)
     {
         dBackgroundElement[] rows = list.values!;
-        values = new Dictionary<int, dBackgroundElement>(rows.Length);
-        foreach (dBackgroundElement row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBackgroundElement>(rows, keys);
     }
 
     public dBackgroundElement this[string title] => values[(int)dBackgroundElement.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the BackgroundTiled table; absent columns keep their sentinels.</summary>
-public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
+public sealed partial class dBackgroundTiled
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -41,6 +42,7 @@ public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
     private bool _bb;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundTiled()
     {
         title = null;
@@ -191,6 +193,7 @@ public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
     public bool ExistB() => _bb;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -249,17 +252,19 @@ public sealed partial class dBackgroundTiled : ITableRow<dBackgroundTiled>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id fileName layers b2Body ratio tag opacity scale r g b"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id fileName layers b2Body ratio tag opacity scale r g b");
         var row = new dBackgroundTiled();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -314,7 +319,18 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
     public dBackgroundTiled[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dBackgroundTiled>(ref reader, dBackgroundTiled.ReadRow) };
+    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dBackgroundTiled.ReadRow(ref reader));
+        }
+
+        dBackgroundTiled[]? values = rows.Present ? new dBackgroundTiled[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dBackgroundTiled this[int i] => values![i];
 
@@ -326,17 +342,20 @@ public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTil
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dBackgroundTiledMap
 {
-    public Dictionary<int, dBackgroundTiled> values;
+    public RowMap<dBackgroundTiled> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dBackgroundTiledMap(dBackgroundTiledList list)
     {
         dBackgroundTiled[] rows = list.values!;
-        values = new Dictionary<int, dBackgroundTiled>(rows.Length);
-        foreach (dBackgroundTiled row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dBackgroundTiled>(rows, keys);
     }
 
     public dBackgroundTiled this[string title] => values[(int)dBackgroundTiled.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Dialogue table; absent columns keep their sentinels.</summary>
-public sealed partial class dDialogue : ITableRow<dDialogue>
+public sealed partial class dDialogue
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -40,6 +41,7 @@ public sealed partial class dDialogue : ITableRow<dDialogue>
     private bool _border;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dDialogue()
     {
         title = null;
@@ -183,6 +185,7 @@ public sealed partial class dDialogue : ITableRow<dDialogue>
     public bool ExistOrder() => _border;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -240,17 +243,19 @@ public sealed partial class dDialogue : ITableRow<dDialogue>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dDialogue ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id group avatar anchor endType message completeTime firstDelayTime charDelayTime order");
         var row = new dDialogue();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -302,7 +307,18 @@ public sealed partial class dDialogueList : ITableDocument<dDialogueList>
     public dDialogue[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dDialogueList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dDialogue>(ref reader, dDialogue.ReadRow) };
+    public static dDialogueList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dDialogue.ReadRow(ref reader));
+        }
+
+        dDialogue[]? values = rows.Present ? new dDialogue[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dDialogue this[int i] => values![i];
 
@@ -314,17 +330,20 @@ public sealed partial class dDialogueList : ITableDocument<dDialogueList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dDialogueMap
 {
-    public Dictionary<int, dDialogue> values;
+    public RowMap<dDialogue> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dDialogueMap(dDialogueList list)
     {
         dDialogue[] rows = list.values!;
-        values = new Dictionary<int, dDialogue>(rows.Length);
-        foreach (dDialogue row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dDialogue>(rows, keys);
     }
 
     public dDialogue this[string title] => values[(int)dDialogue.StringToEnum(title)];

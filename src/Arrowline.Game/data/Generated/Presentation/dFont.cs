@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Font table; absent columns keep their sentinels.</summary>
-public sealed partial class dFont : ITableRow<dFont>
+public sealed partial class dFont
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -34,6 +35,7 @@ public sealed partial class dFont : ITableRow<dFont>
     private bool _bSkill;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dFont()
     {
         title = null;
@@ -144,6 +146,7 @@ public sealed partial class dFont : ITableRow<dFont>
     public bool ExistSkill() => _bSkill;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -192,17 +195,19 @@ public sealed partial class dFont : ITableRow<dFont>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType path outline shadow outShadow Skill"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dFont ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType path outline shadow outShadow Skill");
         var row = new dFont();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -245,7 +250,18 @@ public sealed partial class dFontList : ITableDocument<dFontList>
     public dFont[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dFontList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dFont>(ref reader, dFont.ReadRow) };
+    public static dFontList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dFont.ReadRow(ref reader));
+        }
+
+        dFont[]? values = rows.Present ? new dFont[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dFont this[int i] => values![i];
 
@@ -257,17 +273,20 @@ public sealed partial class dFontList : ITableDocument<dFontList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dFontMap
 {
-    public Dictionary<int, dFont> values;
+    public RowMap<dFont> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dFontMap(dFontList list)
     {
         dFont[] rows = list.values!;
-        values = new Dictionary<int, dFont>(rows.Length);
-        foreach (dFont row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dFont>(rows, keys);
     }
 
     public dFont this[string title] => values[(int)dFont.StringToEnum(title)];

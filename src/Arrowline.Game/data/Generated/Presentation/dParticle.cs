@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Particle table; absent columns keep their sentinels.</summary>
-public sealed partial class dParticle : ITableRow<dParticle>
+public sealed partial class dParticle
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -28,6 +29,7 @@ public sealed partial class dParticle : ITableRow<dParticle>
     private bool _bduration;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dParticle()
     {
         title = null;
@@ -105,6 +107,7 @@ public sealed partial class dParticle : ITableRow<dParticle>
     public bool ExistDuration() => _bduration;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -144,17 +147,19 @@ public sealed partial class dParticle : ITableRow<dParticle>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id animation scale duration"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dParticle ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id animation scale duration");
         var row = new dParticle();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -188,7 +193,18 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
     public dParticle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dParticleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dParticle>(ref reader, dParticle.ReadRow) };
+    public static dParticleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dParticle.ReadRow(ref reader));
+        }
+
+        dParticle[]? values = rows.Present ? new dParticle[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dParticle this[int i] => values![i];
 
@@ -200,17 +216,20 @@ public sealed partial class dParticleList : ITableDocument<dParticleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dParticleMap
 {
-    public Dictionary<int, dParticle> values;
+    public RowMap<dParticle> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dParticleMap(dParticleList list)
     {
         dParticle[] rows = list.values!;
-        values = new Dictionary<int, dParticle>(rows.Length);
-        foreach (dParticle row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dParticle>(rows, keys);
     }
 
     public dParticle this[string title] => values[(int)dParticle.StringToEnum(title)];

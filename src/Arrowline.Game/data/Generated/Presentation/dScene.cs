@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Scene table; absent columns keep their sentinels.</summary>
-public sealed partial class dScene : ITableRow<dScene>
+public sealed partial class dScene
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -27,6 +28,7 @@ public sealed partial class dScene : ITableRow<dScene>
     private bool _bbgm;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dScene()
     {
         title = null;
@@ -98,6 +100,7 @@ public sealed partial class dScene : ITableRow<dScene>
     public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -135,17 +138,19 @@ public sealed partial class dScene : ITableRow<dScene>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id str bgm usingSound"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dScene ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id str bgm usingSound");
         var row = new dScene();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -179,7 +184,18 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
     public dScene[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSceneList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dScene>(ref reader, dScene.ReadRow) };
+    public static dSceneList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dScene.ReadRow(ref reader));
+        }
+
+        dScene[]? values = rows.Present ? new dScene[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dScene this[int i] => values![i];
 
@@ -191,17 +207,20 @@ public sealed partial class dSceneList : ITableDocument<dSceneList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSceneMap
 {
-    public Dictionary<int, dScene> values;
+    public RowMap<dScene> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSceneMap(dSceneList list)
     {
         dScene[] rows = list.values!;
-        values = new Dictionary<int, dScene>(rows.Length);
-        foreach (dScene row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dScene>(rows, keys);
     }
 
     public dScene this[string title] => values[(int)dScene.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the SelectStatement table; absent columns keep their sentinels.</summary>
-public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
+public sealed partial class dSelectStatement
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -40,6 +41,7 @@ public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
     private bool _bdialogue;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSelectStatement()
     {
         title = null;
@@ -183,6 +185,7 @@ public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
     public bool ExistDialogue() => _bdialogue;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -240,17 +243,19 @@ public sealed partial class dSelectStatement : ITableRow<dSelectStatement>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSelectStatement ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue");
         var row = new dSelectStatement();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -302,7 +307,18 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
     public dSelectStatement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSelectStatement>(ref reader, dSelectStatement.ReadRow) };
+    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSelectStatement.ReadRow(ref reader));
+        }
+
+        dSelectStatement[]? values = rows.Present ? new dSelectStatement[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSelectStatement this[int i] => values![i];
 
@@ -314,17 +330,20 @@ public sealed partial class dSelectStatementList : ITableDocument<dSelectStateme
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSelectStatementMap
 {
-    public Dictionary<int, dSelectStatement> values;
+    public RowMap<dSelectStatement> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSelectStatementMap(dSelectStatementList list)
     {
         dSelectStatement[] rows = list.values!;
-        values = new Dictionary<int, dSelectStatement>(rows.Length);
-        foreach (dSelectStatement row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSelectStatement>(rows, keys);
     }
 
     public dSelectStatement this[string title] => values[(int)dSelectStatement.StringToEnum(title)];

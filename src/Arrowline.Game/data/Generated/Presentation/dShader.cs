@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Shader table; absent columns keep their sentinels.</summary>
-public sealed partial class dShader : ITableRow<dShader>
+public sealed partial class dShader
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -24,6 +25,7 @@ public sealed partial class dShader : ITableRow<dShader>
     private bool _bpath;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShader()
     {
         title = null;
@@ -79,6 +81,7 @@ public sealed partial class dShader : ITableRow<dShader>
     public bool ExistPath() => _bpath;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -112,17 +115,19 @@ public sealed partial class dShader : ITableRow<dShader>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id path"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dShader ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id path");
         var row = new dShader();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -150,7 +155,18 @@ public sealed partial class dShaderList : ITableDocument<dShaderList>
     public dShader[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShaderList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dShader>(ref reader, dShader.ReadRow) };
+    public static dShaderList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dShader.ReadRow(ref reader));
+        }
+
+        dShader[]? values = rows.Present ? new dShader[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dShader this[int i] => values![i];
 
@@ -162,17 +178,20 @@ public sealed partial class dShaderList : ITableDocument<dShaderList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dShaderMap
 {
-    public Dictionary<int, dShader> values;
+    public RowMap<dShader> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dShaderMap(dShaderList list)
     {
         dShader[] rows = list.values!;
-        values = new Dictionary<int, dShader>(rows.Length);
-        foreach (dShader row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dShader>(rows, keys);
     }
 
     public dShader this[string title] => values[(int)dShader.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Sound table; absent columns keep their sentinels.</summary>
-public sealed partial class dSound : ITableRow<dSound>
+public sealed partial class dSound
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -37,6 +38,7 @@ public sealed partial class dSound : ITableRow<dSound>
     private bool _bweightScale;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSound()
     {
         title = null;
@@ -162,6 +164,7 @@ public sealed partial class dSound : ITableRow<dSound>
     public void SetNonBlock(bool v) => nonBlock = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -213,17 +216,19 @@ public sealed partial class dSound : ITableRow<dSound>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dSound ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
         var row = new dSound();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -275,7 +280,18 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
     public dSound[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoundList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dSound>(ref reader, dSound.ReadRow) };
+    public static dSoundList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dSound.ReadRow(ref reader));
+        }
+
+        dSound[]? values = rows.Present ? new dSound[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dSound this[int i] => values![i];
 
@@ -287,17 +303,20 @@ public sealed partial class dSoundList : ITableDocument<dSoundList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dSoundMap
 {
-    public Dictionary<int, dSound> values;
+    public RowMap<dSound> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dSoundMap(dSoundList list)
     {
         dSound[] rows = list.values!;
-        values = new Dictionary<int, dSound>(rows.Length);
-        foreach (dSound row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dSound>(rows, keys);
     }
 
     public dSound this[string title] => values[(int)dSound.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Message table; absent columns keep their sentinels.</summary>
-public sealed partial class dMessage : ITableRow<dMessage>
+public sealed partial class dMessage
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -24,6 +25,7 @@ public sealed partial class dMessage : ITableRow<dMessage>
     private bool _bmessage;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMessage()
     {
         title = null;
@@ -79,6 +81,7 @@ public sealed partial class dMessage : ITableRow<dMessage>
     public bool ExistMessage() => _bmessage;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -112,17 +115,19 @@ public sealed partial class dMessage : ITableRow<dMessage>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id message"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dMessage ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id message");
         var row = new dMessage();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -150,7 +155,18 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
     public dMessage[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMessageList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dMessage>(ref reader, dMessage.ReadRow) };
+    public static dMessageList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dMessage.ReadRow(ref reader));
+        }
+
+        dMessage[]? values = rows.Present ? new dMessage[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dMessage this[int i] => values![i];
 
@@ -162,17 +178,20 @@ public sealed partial class dMessageList : ITableDocument<dMessageList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dMessageMap
 {
-    public Dictionary<int, dMessage> values;
+    public RowMap<dMessage> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dMessageMap(dMessageList list)
     {
         dMessage[] rows = list.values!;
-        values = new Dictionary<int, dMessage>(rows.Length);
-        foreach (dMessage row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dMessage>(rows, keys);
     }
 
     public dMessage this[string title] => values[(int)dMessage.StringToEnum(title)];

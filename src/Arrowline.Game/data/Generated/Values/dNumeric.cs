@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Numeric table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumeric : ITableRow<dNumeric>
+public sealed partial class dNumeric
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -23,6 +24,7 @@ public sealed partial class dNumeric : ITableRow<dNumeric>
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumeric()
     {
         title = null;
@@ -72,6 +74,7 @@ public sealed partial class dNumeric : ITableRow<dNumeric>
     public int SizeValues() => values?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -103,17 +106,19 @@ public sealed partial class dNumeric : ITableRow<dNumeric>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNumeric ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id values");
         var row = new dNumeric();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -141,7 +146,18 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
     public dNumeric[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumeric>(ref reader, dNumeric.ReadRow) };
+    public static dNumericList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumeric.ReadRow(ref reader));
+        }
+
+        dNumeric[]? values = rows.Present ? new dNumeric[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumeric this[int i] => values![i];
 
@@ -153,17 +169,20 @@ public sealed partial class dNumericList : ITableDocument<dNumericList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericMap
 {
-    public Dictionary<int, dNumeric> values;
+    public RowMap<dNumeric> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericMap(dNumericList list)
     {
         dNumeric[] rows = list.values!;
-        values = new Dictionary<int, dNumeric>(rows.Length);
-        foreach (dNumeric row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumeric>(rows, keys);
     }
 
     public dNumeric this[string title] => values[(int)dNumeric.StringToEnum(title)];

@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the NumericToType table; absent columns keep their sentinels.</summary>
-public sealed partial class dNumericToType : ITableRow<dNumericToType>
+public sealed partial class dNumericToType
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -26,6 +27,7 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
     private bool _btoType;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericToType()
     {
         title = null;
@@ -92,6 +94,7 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
     public bool ExistToType() => _btoType;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -128,17 +131,19 @@ public sealed partial class dNumericToType : ITableRow<dNumericToType>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id numeric toType"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dNumericToType ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id numeric toType");
         var row = new dNumericToType();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -169,7 +174,18 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
     public dNumericToType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dNumericToType>(ref reader, dNumericToType.ReadRow) };
+    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dNumericToType.ReadRow(ref reader));
+        }
+
+        dNumericToType[]? values = rows.Present ? new dNumericToType[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dNumericToType this[int i] => values![i];
 
@@ -181,17 +197,20 @@ public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeLi
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dNumericToTypeMap
 {
-    public Dictionary<int, dNumericToType> values;
+    public RowMap<dNumericToType> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dNumericToTypeMap(dNumericToTypeList list)
     {
         dNumericToType[] rows = list.values!;
-        values = new Dictionary<int, dNumericToType>(rows.Length);
-        foreach (dNumericToType row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dNumericToType>(rows, keys);
     }
 
     public dNumericToType this[string title] => values[(int)dNumericToType.StringToEnum(title)];

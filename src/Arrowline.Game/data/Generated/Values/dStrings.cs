@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the Strings table; absent columns keep their sentinels.</summary>
-public sealed partial class dStrings : ITableRow<dStrings>
+public sealed partial class dStrings
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -23,6 +24,7 @@ public sealed partial class dStrings : ITableRow<dStrings>
     private bool _bid;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStrings()
     {
         title = null;
@@ -74,6 +76,7 @@ public sealed partial class dStrings : ITableRow<dStrings>
     public string[]? GetValues() => values;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -105,17 +108,19 @@ public sealed partial class dStrings : ITableRow<dStrings>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id values"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dStrings ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id values");
         var row = new dStrings();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -143,7 +148,18 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
     public dStrings[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStringsList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dStrings>(ref reader, dStrings.ReadRow) };
+    public static dStringsList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dStrings.ReadRow(ref reader));
+        }
+
+        dStrings[]? values = rows.Present ? new dStrings[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dStrings this[int i] => values![i];
 
@@ -155,17 +171,20 @@ public sealed partial class dStringsList : ITableDocument<dStringsList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dStringsMap
 {
-    public Dictionary<int, dStrings> values;
+    public RowMap<dStrings> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dStringsMap(dStringsList list)
     {
         dStrings[] rows = list.values!;
-        values = new Dictionary<int, dStrings>(rows.Length);
-        foreach (dStrings row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dStrings>(rows, keys);
     }
 
     public dStrings this[string title] => values[(int)dStrings.StringToEnum(title)];

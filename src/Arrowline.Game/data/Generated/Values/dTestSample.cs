@@ -2,12 +2,13 @@
 #nullable enable
 
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>One row of the TestSample table; absent columns keep their sentinels.</summary>
-public sealed partial class dTestSample : ITableRow<dTestSample>
+public sealed partial class dTestSample
 {
     private static Dictionary<string, int>? _stringToEnum;
 
@@ -43,6 +44,7 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
     private bool _bessential;
     private bool _setEncryption_;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTestSample()
     {
         title = null;
@@ -205,6 +207,7 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
     public bool ExistEssential() => _bessential;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
     {
         if (_setEncryption_)
@@ -265,17 +268,19 @@ public sealed partial class dTestSample : ITableRow<dTestSample>
         return info;
     }
 
-    private static readonly TableMembers s_members = new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential"u8);
+    private static TableMembers? s_members;
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static dTestSample ReadRow(ref Utf8JsonReader reader)
     {
         TableJson.ExpectObject(ref reader);
+        TableMembers members = s_members ??= new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
         var row = new dTestSample();
         int column = -1;
         while (TableJson.NextProperty(ref reader))
         {
-            column = TableJson.Member(ref reader, s_members, column);
+            column = TableJson.Member(ref reader, members, column);
             switch (column)
             {
                 case 0:
@@ -336,7 +341,18 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
     public dTestSample[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader) => new() { values = TableJson.ReadValues<dTestSample>(ref reader, dTestSample.ReadRow) };
+    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader)
+    {
+        var rows = default(TableRows);
+        while (rows.Next(ref reader))
+        {
+            rows.Add(dTestSample.ReadRow(ref reader));
+        }
+
+        dTestSample[]? values = rows.Present ? new dTestSample[rows.Count] : null;
+        rows.MoveTo(values);
+        return new() { values = values };
+    }
 
     public dTestSample this[int i] => values![i];
 
@@ -348,17 +364,20 @@ public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
 /// <summary>The rows by the row ids; a later row with the same value replaces an earlier one.</summary>
 public sealed partial class dTestSampleMap
 {
-    public Dictionary<int, dTestSample> values;
+    public RowMap<dTestSample> values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public dTestSampleMap(dTestSampleList list)
     {
         dTestSample[] rows = list.values!;
-        values = new Dictionary<int, dTestSample>(rows.Length);
-        foreach (dTestSample row in rows)
+        Span<int> keys = RowIndex.KeyBuffer(rows.Length);
+        for (int i = 0; i < rows.Length; i++)
         {
-            row.EncryptionData();
-            values[row.id] = row;
+            rows[i].EncryptionData();
+            keys[i] = rows[i].id;
         }
+
+        values = new RowMap<dTestSample>(rows, keys);
     }
 
     public dTestSample this[string title] => values[(int)dTestSample.StringToEnum(title)];
