@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private const float MaxStepTranslationSqr = 1.9f * 1.9f;
 
     private readonly World _world;
+    private readonly PhysicsBroadPhase _broadPhase;
     private readonly int[] _matrix = new int[LayerCount];
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly List<PhysicsBody> _scaledBodies = [];
@@ -61,7 +62,8 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld(Vector2 gravity)
     {
-        _world = new World(new AVector2(gravity.X, gravity.Y));
+        _broadPhase = new PhysicsBroadPhase(this);
+        _world = new World(_broadPhase) { Gravity = new AVector2(gravity.X, gravity.Y) };
         // One thread, so two runs of the same scene end bit for bit alike.
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -1031,9 +1033,29 @@ public sealed class PhysicsWorld
     }
 
     private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB) =>
-        fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b && !a.Removed && !b.Removed && Decide(a, b);
+        fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b ? !a.Removed && !b.Removed && Decide(a, b) : _broadPhase.Reserving;
 
-    private bool Decide(PhysicsCollider a, PhysicsCollider b)
+    /// <summary>
+    /// False for a pair the engine would turn down without looking further: pieces of one body, two bodies of which
+    /// neither is dynamic, layers that never meet. The broad phase drops such pairs before it sorts its candidates.
+    /// </summary>
+    internal bool MayPair(Fixture fixtureA, Fixture fixtureB)
+    {
+        Body bodyA = fixtureA.Body;
+        Body bodyB = fixtureB.Body;
+        if (bodyA == bodyB || (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic))
+        {
+            return false;
+        }
+        return fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b
+            ? !a.Removed && !b.Removed && LayersMeet(a, b)
+            : _broadPhase.Reserving;
+    }
+
+    private bool Decide(PhysicsCollider a, PhysicsCollider b) =>
+        LayersMeet(a, b) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
+
+    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b)
     {
         int bitA = 1 << a.Layer;
         int bitB = 1 << b.Layer;
@@ -1041,8 +1063,7 @@ public sealed class PhysicsWorld
         {
             return false;
         }
-        bool layers = (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
-        return layers && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
+        return (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
     }
 
     private float ReportFirst(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
