@@ -52,10 +52,22 @@ public sealed class PhysicsBody
     /// <summary>A kinematic move of a body that meets nothing this step: placed at its target right after the step.</summary>
     internal bool PlaceAfterStep { get; set; }
 
+    /// <summary>The hinge between this body and its connected body removed last, kept to be set up again.</summary>
+    internal PhysicsHinge? SpareHinge { get; set; }
+
     /// <summary>Where the centre of mass and the angle (radians) stood when the current step began, for the impact pass.</summary>
     internal AVector2 StartCentre { get; set; }
 
     internal float StartAngle { get; set; }
+
+    /// <summary>The step whose start <see cref="StartCentre"/> holds; a body not noted then did not move in it.</summary>
+    internal int StartStep { get; set; }
+
+    /// <summary>When the body was made, so that lists of bodies keep the engine's body order.</summary>
+    internal int Order { get; set; }
+
+    /// <summary>Listed among the kinematic bodies that may move through a step by a velocity of their own.</summary>
+    internal bool KinematicMoverListed { get; set; }
 
     /// <summary>The thinnest collider's thickness (0 without solid colliders): the discrete step limit.</summary>
     internal float Thickness { get; set; }
@@ -81,17 +93,28 @@ public sealed class PhysicsBody
         set => World.SetTransform(this, Position, value);
     }
 
+    /// <summary>Places the body at a position and rotation (degrees) at once: one placement instead of two.</summary>
+    public void SetPose(Vector2 position, float rotationDegrees) => World.SetTransform(this, position, rotationDegrees);
+
     public Vector2 LinearVelocity
     {
         get => ToNumerics(Native.LinearVelocity);
-        set => Native.LinearVelocity = new AVector2(value.X, value.Y);
+        set
+        {
+            Native.LinearVelocity = new AVector2(value.X, value.Y);
+            World.OnVelocitySet(this);
+        }
     }
 
     /// <summary>Angular velocity in degrees per second.</summary>
     public float AngularVelocity
     {
         get => Native.AngularVelocity * RadToDeg;
-        set => Native.AngularVelocity = value * DegToRad;
+        set
+        {
+            Native.AngularVelocity = value * DegToRad;
+            World.OnVelocitySet(this);
+        }
     }
 
     public float LinearDamping
@@ -217,6 +240,7 @@ public sealed class PhysicsBody
         };
         ApplyMass();
         World.OnGravityScaleChanged(this);
+        World.OnTypeApplied(this);
     }
 
     /// <summary>Spreads the wanted mass over the colliders' areas so the engine's own mass computation lands on it.</summary>

@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AVector3 = nkast.Aether.Physics2D.Common.Vector3;
 
 namespace Arrowline.Engine.Physics;
 
@@ -49,6 +52,39 @@ public sealed class PhysicsHinge : PhysicsJoint
 
     /// <summary>Sets the limits of body A's turn relative to body B, in degrees.</summary>
     public void SetLimits(float lowerDegrees, float upperDegrees) => _joint.SetLimits(lowerDegrees * DegToRad, upperDegrees * DegToRad);
+
+    /// <summary>
+    /// Sets a removed hinge up again about a new world anchor as the engine's constructor sets up a new one: anchors and
+    /// reference angle from the bodies' poses now, no limits, no motor, no impulse carried over, sleeping bodies left asleep.
+    /// </summary>
+    internal void Reattach(AVector2 anchor)
+    {
+        bool awakeA = BodyA.Native.Awake;
+        bool awakeB = BodyB.Native.Awake;
+        // The engine's body A is the connected body (see PhysicsWorld.CreateHinge).
+        _joint.LocalAnchorA = BodyB.Native.GetLocalPoint(anchor);
+        _joint.LocalAnchorB = BodyA.Native.GetLocalPoint(anchor);
+        _joint.ReferenceAngle = BodyA.Native.Rotation - BodyB.Native.Rotation;
+        _joint.LimitEnabled = false;
+        _joint.SetLimits(0f, 0f);
+        _joint.MotorEnabled = false;
+        _joint.MotorImpulse = 0f;
+        // The accumulated impulse warm-starts the solver; a new joint starts from none. The engine offers no setter.
+        AccumulatedImpulse(_joint) = default;
+        // The setters above wake both bodies; a new joint would not.
+        if (!awakeA)
+        {
+            BodyA.Native.Awake = false;
+        }
+        if (!awakeB)
+        {
+            BodyB.Native.Awake = false;
+        }
+        IsRemoved = false;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref AVector3 AccumulatedImpulse(RevoluteJoint joint);
 }
 
 /// <summary>A slider: body A moves along one axis relative to body B, within translation limits.</summary>

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private const float MaxStepTranslationSqr = 1.9f * 1.9f;
 
     private readonly World _world;
+    private readonly PhysicsBroadPhase _broadPhase;
     private readonly int[] _matrix = new int[LayerCount];
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly List<PhysicsBody> _scaledBodies = [];
@@ -38,6 +39,9 @@ public sealed class PhysicsWorld
     private readonly RayCastReportFixtureDelegate _rayAll;
     private readonly QueryReportFixtureDelegate _queryCircle;
     private readonly List<PhysicsBody> _sweptBodies = new(256);
+    private readonly List<PhysicsBody> _dynamicBodies = new(256);
+    private readonly List<PhysicsBody> _kinematicMovers = new(32);
+    private int _nextBodyOrder;
     private TOIInput _impact = new();
     private PhysicsBody? _placedSinceStep;
     private SolverIterations _iterations;
@@ -61,7 +65,8 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld(Vector2 gravity)
     {
-        _world = new World(new AVector2(gravity.X, gravity.Y));
+        _broadPhase = new PhysicsBroadPhase(this);
+        _world = new World(_broadPhase) { Gravity = new AVector2(gravity.X, gravity.Y) };
         // One thread, so two runs of the same scene end bit for bit alike.
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -213,6 +218,46 @@ public sealed class PhysicsWorld
         return _ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
 
+    /// <summary>
+    /// Fills the engine's pool of contacts with <paramref name="count"/> ready-made ones, so that a battle holding up to
+    /// that many contacts at once makes none mid-fight. Only on a world without bodies; the contacts are made between
+    /// throw-away bodies kept apart from the world's broad phase, so the world's own proxies come out as without it.
+    /// </summary>
+    public void ReserveContacts(int count)
+    {
+        RefuseInStep();
+        if (_world.BodyList.Count > 0)
+        {
+            throw new InvalidOperationException("Contacts are reserved on a world without bodies, before the battle is built.");
+        }
+        if (count <= 0)
+        {
+            return;
+        }
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var at = new AVector2(-1e5f, -1e5f);
+        _broadPhase.Reserving = true;
+        try
+        {
+            Body a = _world.CreateBody(at, 0f, BodyType.Dynamic);
+            Body b = _world.CreateBody(at, 0f, BodyType.Dynamic);
+            for (int i = 0; i < side; i++)
+            {
+                a.CreateCircle(1f, 1f);
+                b.CreateCircle(1f, 1f);
+            }
+            // Every piece of one body overlaps every piece of the other: side * side contacts, handed back to the pool
+            // when the bodies go.
+            a.SetTransform(ref at, 0f);
+            _world.Remove(a);
+            _world.Remove(b);
+        }
+        finally
+        {
+            _broadPhase.Reserving = false;
+        }
+    }
+
     // ---- bodies and colliders ----
 
     public PhysicsBody CreateBody(PhysicsBodyType type, Vector2 position, float rotationDegrees = 0f)
@@ -221,7 +266,7 @@ public sealed class PhysicsWorld
         // The engine's own impact pass stays off for every body: the world runs its own (see SolveImpacts).
         var native = new Body { IgnoreCCD = true };
         _world.Add(native);
-        var body = new PhysicsBody(this, native, type);
+        var body = new PhysicsBody(this, native, type) { Order = _nextBodyOrder++ };
         body.ApplyType(type);
         native.SetTransform(new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
         return body;
@@ -322,10 +367,38 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(bodyA);
         ArgumentNullException.ThrowIfNull(bodyB);
-        var native = new RevoluteJoint(bodyB.Native, bodyA.Native, new AVector2(worldAnchor.X, worldAnchor.Y), true);
-        var hinge = new PhysicsHinge(bodyA, bodyB, native);
+        var anchor = new AVector2(worldAnchor.X, worldAnchor.Y);
+        PhysicsHinge? hinge = bodyA.SpareHinge;
+        if (hinge is not null && hinge.BodyB == bodyB && hinge.Native.World is null && ReusesJoints)
+        {
+            // A rag doll's hinges come and go between the same parts: the last one removed is set up as new.
+            bodyA.SpareHinge = null;
+            hinge.Reattach(anchor);
+        }
+        else
+        {
+            hinge = new PhysicsHinge(bodyA, bodyB, new RevoluteJoint(bodyB.Native, bodyA.Native, anchor, true));
+        }
         AddJoint(hinge);
         return hinge;
+    }
+
+    /// <summary>
+    /// Builds the hinge between the two bodies ahead of need, kept aside: the next <see cref="CreateHinge"/> between them
+    /// sets it up instead of building one, so a rag doll's first fall makes no garbage.
+    /// </summary>
+    public void PrepareHinge(PhysicsBody bodyA, PhysicsBody bodyB)
+    {
+        ArgumentNullException.ThrowIfNull(bodyA);
+        ArgumentNullException.ThrowIfNull(bodyB);
+        if (bodyA.World != this || bodyB.World != this)
+        {
+            throw new ArgumentException("Both bodies of a hinge belong to this world.", nameof(bodyB));
+        }
+        if (bodyA.SpareHinge?.BodyB != bodyB)
+        {
+            bodyA.SpareHinge = new PhysicsHinge(bodyA, bodyB, new RevoluteJoint(bodyB.Native, bodyA.Native, bodyA.Native.Position, true)) { IsRemoved = true };
+        }
     }
 
     /// <summary>A slider of body A along a world axis relative to body B, anchored at a world point.</summary>
@@ -340,6 +413,10 @@ public sealed class PhysicsWorld
         return slider;
     }
 
+    /// <summary>
+    /// Removes the joint. A removed hinge may come back from the next <see cref="CreateHinge"/> between the same two
+    /// bodies, set up as new, so a caller lets go of a joint once it removes it.
+    /// </summary>
     public void RemoveJoint(PhysicsJoint joint)
     {
         ArgumentNullException.ThrowIfNull(joint);
@@ -353,9 +430,21 @@ public sealed class PhysicsWorld
             _pending.Add(new PendingWrite { Kind = WriteKind.RemoveJoint, Joint = joint });
             return;
         }
+        DetachJoint(joint);
+    }
+
+    /// <summary>Whether <see cref="CreateHinge"/> sets up a removed hinge of the same two bodies again instead of making one.</summary>
+    internal bool ReusesJoints { get; set; } = true;
+
+    private void DetachJoint(PhysicsJoint joint)
+    {
         if (joint.Native.World is not null)
         {
             _world.Remove(joint.Native);
+        }
+        if (joint is PhysicsHinge hinge && !joint.BodyA.IsRemoved)
+        {
+            joint.BodyA.SpareHinge = hinge;
         }
     }
 
@@ -576,6 +665,59 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Keeps the dynamic bodies in the engine's body order, for the continuous check.</summary>
+    internal void OnTypeApplied(PhysicsBody body)
+    {
+        int index = FindDynamic(body);
+        bool dynamic = body.BodyTypeApplied == PhysicsBodyType.Dynamic;
+        if (dynamic && index < 0)
+        {
+            _dynamicBodies.Insert(~index, body);
+        }
+        else if (!dynamic && index >= 0)
+        {
+            _dynamicBodies.RemoveAt(index);
+        }
+        if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
+        {
+            // The engine keeps a dynamic body's velocity when it turns kinematic.
+            OnVelocitySet(body);
+        }
+    }
+
+    internal void OnVelocitySet(PhysicsBody body)
+    {
+        if (body.BodyTypeApplied == PhysicsBodyType.Kinematic && !body.KinematicMoverListed)
+        {
+            body.KinematicMoverListed = true;
+            _kinematicMovers.Add(body);
+        }
+    }
+
+    private int FindDynamic(PhysicsBody body)
+    {
+        int lo = 0;
+        int hi = _dynamicBodies.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int order = _dynamicBodies[mid].Order;
+            if (order == body.Order)
+            {
+                return mid;
+            }
+            if (order < body.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return ~lo;
+    }
+
     internal void OnMoveRequested(PhysicsBody body)
     {
         if (!body.MoveQueued)
@@ -650,6 +792,16 @@ public sealed class PhysicsWorld
             }
         }
         _scaledBodies.Remove(body);
+        int dynamicIndex = FindDynamic(body);
+        if (dynamicIndex >= 0)
+        {
+            _dynamicBodies.RemoveAt(dynamicIndex);
+        }
+        if (body.KinematicMoverListed)
+        {
+            _kinematicMovers.Remove(body);
+            body.KinematicMoverListed = false;
+        }
         if (body.MoveQueued)
         {
             _movingBodies.Remove(body);
@@ -775,22 +927,49 @@ public sealed class PhysicsWorld
     private void GateContinuous(float dt)
     {
         _sweptBodies.Clear();
-        BodyCollection bodies = _world.BodyList;
-        for (int i = 0; i < bodies.Count; i++)
+        // Only dynamic bodies, kinematic bodies with a velocity and kinematic moves placed after the engine's step move
+        // before the impact pass; any other body ends the step where it began, so its start need not be noted (SweepOf).
+        for (int i = 0; i < _dynamicBodies.Count; i++)
         {
-            Body native = bodies[i];
-            if (native.BodyType == BodyType.Static || native.Tag is not PhysicsBody body)
-            {
-                continue;
-            }
-            body.StartCentre = native.WorldCenter;
-            body.StartAngle = native.Rotation;
-            if (native.BodyType == BodyType.Dynamic && native.Enabled && native.Awake
+            PhysicsBody body = _dynamicBodies[i];
+            Body native = body.Native;
+            NoteStart(body, native);
+            if (native.Enabled && native.Awake
                 && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
                 _sweptBodies.Add(body);
             }
         }
+        foreach (PhysicsBody body in _movingBodies)
+        {
+            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
+            {
+                NoteStart(body, body.Native);
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < _kinematicMovers.Count; i++)
+        {
+            PhysicsBody body = _kinematicMovers[i];
+            Body native = body.Native;
+            NoteStart(body, native);
+            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic && (native.LinearVelocity != AVector2.Zero || native.AngularVelocity != 0f))
+            {
+                _kinematicMovers[kept++] = body;
+            }
+            else
+            {
+                body.KinematicMoverListed = false;
+            }
+        }
+        _kinematicMovers.RemoveRange(kept, _kinematicMovers.Count - kept);
+    }
+
+    private void NoteStart(PhysicsBody body, Body native)
+    {
+        body.StartCentre = native.WorldCenter;
+        body.StartAngle = native.Rotation;
+        body.StartStep = _stepNumber;
     }
 
     private static bool Outruns(PhysicsBody body, AVector2 velocity, float dt)
@@ -846,8 +1025,8 @@ public sealed class PhysicsWorld
                 }
                 _impact.ProxyA = a.Proxy(fa, contact.ChildIndexA);
                 _impact.ProxyB = b.Proxy(fb, contact.ChildIndexB);
-                _impact.SweepA = SweepOf(fa.Body);
-                _impact.SweepB = SweepOf(fb.Body);
+                _impact.SweepA = SweepOf(fa.Body, _stepNumber);
+                _impact.SweepB = SweepOf(fb.Body, _stepNumber);
                 _impact.TMax = first;
                 TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _impact);
                 if (output.State == TOIOutputState.Touching && output.T < first)
@@ -857,7 +1036,7 @@ public sealed class PhysicsWorld
             }
             if (first < 1f)
             {
-                Sweep sweep = SweepOf(native);
+                Sweep sweep = SweepOf(native, _stepNumber);
                 sweep.GetTransform(out ATransform at, first);
                 native.SetTransformIgnoreContacts(ref at.p, sweep.A0 + ((sweep.A - sweep.A0) * first));
             }
@@ -866,10 +1045,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The body's motion over the step just taken, from where it started to where it stands.</summary>
-    private static Sweep SweepOf(Body native)
+    private static Sweep SweepOf(Body native, int step)
     {
         var sweep = new Sweep { LocalCenter = native.LocalCenter, C = native.WorldCenter, A = native.Rotation };
-        if (native.BodyType != BodyType.Static && native.Tag is PhysicsBody body)
+        if (native.BodyType != BodyType.Static && native.Tag is PhysicsBody body && body.StartStep == step)
         {
             sweep.C0 = body.StartCentre;
             sweep.A0 = body.StartAngle;
@@ -1031,9 +1210,29 @@ public sealed class PhysicsWorld
     }
 
     private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB) =>
-        fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b && !a.Removed && !b.Removed && Decide(a, b);
+        fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b ? !a.Removed && !b.Removed && Decide(a, b) : _broadPhase.Reserving;
 
-    private bool Decide(PhysicsCollider a, PhysicsCollider b)
+    /// <summary>
+    /// False for a pair the engine would turn down without looking further: pieces of one body, two bodies of which
+    /// neither is dynamic, layers that never meet. The broad phase drops such pairs before it sorts its candidates.
+    /// </summary>
+    internal bool MayPair(Fixture fixtureA, Fixture fixtureB)
+    {
+        Body bodyA = fixtureA.Body;
+        Body bodyB = fixtureB.Body;
+        if (bodyA == bodyB || (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic))
+        {
+            return false;
+        }
+        return fixtureA.Tag is PhysicsCollider a && fixtureB.Tag is PhysicsCollider b
+            ? !a.Removed && !b.Removed && LayersMeet(a, b)
+            : _broadPhase.Reserving;
+    }
+
+    private bool Decide(PhysicsCollider a, PhysicsCollider b) =>
+        LayersMeet(a, b) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
+
+    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b)
     {
         int bitA = 1 << a.Layer;
         int bitB = 1 << b.Layer;
@@ -1041,8 +1240,7 @@ public sealed class PhysicsWorld
         {
             return false;
         }
-        bool layers = (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
-        return layers && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
+        return (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
     }
 
     private float ReportFirst(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
@@ -1166,10 +1364,7 @@ public sealed class PhysicsWorld
                     }
                     break;
                 case WriteKind.RemoveJoint:
-                    if (write.Joint!.Native.World is not null)
-                    {
-                        _world.Remove(write.Joint.Native);
-                    }
+                    DetachJoint(write.Joint!);
                     break;
                 case WriteKind.RemoveBody:
                     DetachBody(write.Body!);

@@ -29,7 +29,7 @@ public class PhysicsPlacementTests
     public void A_part_placed_onto_a_resting_dynamic_body_meets_it_however_the_body_became_dynamic(Arrival arrival, bool trigger)
     {
         var world = new PhysicsWorld(Vector2.Zero);
-        var counter = new Counter();
+        var counter = new MeetingCounter();
         PhysicsBodyType startType = arrival switch
         {
             Arrival.SwitchedFromKinematic => PhysicsBodyType.Kinematic,
@@ -72,7 +72,7 @@ public class PhysicsPlacementTests
     public void A_part_placed_onto_a_body_switched_away_from_dynamic_meets_nothing_and_the_body_still_answers_queries(PhysicsBodyType type)
     {
         var world = new PhysicsWorld(Vector2.Zero);
-        var counter = new Counter();
+        var counter = new MeetingCounter();
         PhysicsCollider target = TestBodies.Square(world, PhysicsBodyType.Dynamic, Vector2.Zero, 1);
         target.Body.GravityScale = 0f;
         world.Step(Dt);
@@ -96,7 +96,7 @@ public class PhysicsPlacementTests
     public void A_part_walking_through_a_crowd_of_parts_meets_only_the_dynamic_bodies_it_crosses()
     {
         var world = new PhysicsWorld(Vector2.Zero);
-        var counter = new Counter();
+        var counter = new MeetingCounter();
         TestBodies.Line(world, -0.5f, 3);
         for (int i = 0; i < 10; i++)
         {
@@ -119,27 +119,34 @@ public class PhysicsPlacementTests
         Assert.Same(shot, counter.Other);
     }
 
-    private sealed class Counter : IPhysicsContactHandler
+    [Fact]
+    public void A_pose_set_at_once_ends_where_position_then_rotation_would_and_meets_the_same_body()
     {
-        public int Meetings;
-        public PhysicsCollider? Other;
-
-        public void OnContactBegin(in PhysicsContact contact) => Meet(contact.Other);
-
-        public void OnContactStay(in PhysicsContact contact)
+        Vector2 at = new(0.25f, 0.1f);
+        (Vector2 Position, float Rotation, int Meetings) Run(bool atOnce)
         {
+            var world = new PhysicsWorld(Vector2.Zero);
+            var counter = new MeetingCounter();
+            PhysicsCollider target = TestBodies.Square(world, PhysicsBodyType.Dynamic, Vector2.Zero, 1);
+            target.Body.GravityScale = 0f;
+            PhysicsCollider part = TestBodies.Square(world, PhysicsBodyType.Kinematic, new Vector2(10f, 0f), 2, half: 0.3f);
+            part.Handler = counter;
+            world.Step(Dt);
+            if (atOnce)
+            {
+                part.Body.SetPose(at, 33f);
+            }
+            else
+            {
+                part.Body.Position = at;
+                part.Body.Rotation = 33f;
+            }
+            world.Step(Dt);
+            world.Step(Dt);
+            return (part.Body.Position, part.Body.Rotation, counter.Meetings);
         }
 
-        public void OnTriggerEnter(PhysicsCollider own, PhysicsCollider other) => Meet(other);
-
-        public void OnTriggerStay(PhysicsCollider own, PhysicsCollider other)
-        {
-        }
-
-        private void Meet(PhysicsCollider other)
-        {
-            Meetings++;
-            Other = other;
-        }
+        Assert.Equal(Run(atOnce: false), Run(atOnce: true));
+        Assert.Equal(1, Run(atOnce: true).Meetings);
     }
 }

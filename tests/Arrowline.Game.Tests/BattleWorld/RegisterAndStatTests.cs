@@ -62,6 +62,25 @@ public sealed class RegisterAndStatTests
     }
 
     [Fact]
+    public void A_units_registers_are_read_for_the_first_time_without_garbage()
+    {
+        // Another unit's reads first, so that only the new unit's own first reads are measured.
+        _ = new UnitAbilityRegist().GetFloat(eAbilityRegist.RecieveDemageScale);
+        _ = new QVRegisterInt(0, RegisterType.Add).GetValue();
+        var regist = new UnitAbilityRegist();
+        var register = new QVRegisterInt(0, RegisterType.Add);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float scale = regist.GetFloat(eAbilityRegist.RecieveDemageScale);
+        int sum = register.GetValue();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1f, scale);
+        Assert.Equal(0, sum);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_stat_block_starts_with_its_defaults_and_a_clone_is_independent()
     {
         var data = new dUnitData();

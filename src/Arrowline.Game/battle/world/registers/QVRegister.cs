@@ -13,7 +13,12 @@ public abstract class QVRegister<V>
     protected readonly Dictionary<int, int> _counts = new(4);
     protected RegisterType _type = RegisterType.Multi;
 
-    protected QVRegister(V value) => Regist(value, 0);
+    protected QVRegister(V value)
+    {
+        Regist(value, 0);
+        // The dictionary makes its value view on first use; made now, a unit's first hit reads the register without garbage.
+        _ = _values.Values;
+    }
 
     protected QVRegister(V value, RegisterType type)
         : this(value) => _type = type;

@@ -571,8 +571,7 @@ public partial class Unit
             float angle = bone.WorldRotationX;
             if (immediately)
             {
-                body.Position = target;
-                body.Rotation = angle;
+                body.SetPose(target, angle);
             }
             else if (!part.alwaysInActive && (!IsMixAniTypeIdle() || part.idleActive || GetMixTimer() <= 0f))
             {

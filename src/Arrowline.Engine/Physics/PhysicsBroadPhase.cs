@@ -1,0 +1,174 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Arrowline.Engine.Physics;
+
+/// <summary>
+/// The world's broad phase: the engine's own bounding-volume tree and move buffer, with the same proxy ids and the same
+/// pair order, except that pairs the engine would turn down anyway (two pieces of one body, neither body dynamic, layers
+/// that never meet) are dropped while the tree is searched instead of being sorted and handed to it. In a crowd of
+/// kinematic parts most candidates are such pairs. A second tree, used only while contacts are reserved, keeps the
+/// reservation's proxies out of the real tree so that the world's proxy ids stay what they would have been.
+/// </summary>
+internal sealed class PhysicsBroadPhase : IBroadPhase
+{
+    private const int NoProxy = -1;
+
+    /// <summary>Ids from here on belong to the reservation tree.</summary>
+    private const int ReserveBase = 1 << 28;
+
+    private readonly DynamicTree<FixtureProxy> _tree = new();
+    private readonly PhysicsWorld _world;
+    private readonly BroadPhaseQueryCallback _collect;
+    private DynamicTree<FixtureProxy>? _reserveTree;
+    private int[] _moves = new int[64];
+    private int _moveCount;
+    // A pair as one number: the larger id above, the smaller below, so that sorting orders pairs as the engine does.
+    private long[] _pairs = new long[256];
+    private int _pairCount;
+    private int _proxyCount;
+    private int _queryId;
+    private Fixture? _queryFixture;
+
+    public PhysicsBroadPhase(PhysicsWorld world)
+    {
+        _world = world;
+        _collect = Collect;
+    }
+
+    public int ProxyCount => _proxyCount;
+
+    /// <summary>While true, new proxies go to the reservation tree.</summary>
+    internal bool Reserving
+    {
+        get => _reserveTree is not null;
+        set => _reserveTree = value ? new DynamicTree<FixtureProxy>() : null;
+    }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int id = _reserveTree is { } reserve ? ReserveBase + reserve.AddProxy(ref aabb) : _tree.AddProxy(ref aabb);
+        _proxyCount++;
+        BufferMove(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        for (int i = 0; i < _moveCount; i++)
+        {
+            if (_moves[i] == proxyId)
+            {
+                _moves[i] = NoProxy;
+            }
+        }
+        _proxyCount--;
+        TreeOf(proxyId, out int local).RemoveProxy(local);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
+    {
+        if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, displacement))
+        {
+            BufferMove(proxyId);
+        }
+    }
+
+    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => TreeOf(proxyId, out int local).GetFatAABB(local, out aabb);
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => TreeOf(proxyId, out int local).SetUserData(local, proxy);
+
+    public FixtureProxy GetProxy(int proxyId) => TreeOf(proxyId, out int local).GetUserData(local);
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB)
+    {
+        TreeOf(proxyIdA, out int a).GetFatAABB(a, out AABB boxA);
+        TreeOf(proxyIdB, out int b).GetFatAABB(b, out AABB boxB);
+        return AABB.TestOverlap(ref boxA, ref boxB);
+    }
+
+    /// <summary>
+    /// Searches the tree around every moved proxy, then hands the pairs over sorted and without repeats, in the order the
+    /// engine's own broad phase uses (by the larger id, then the smaller).
+    /// </summary>
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        _pairCount = 0;
+        for (int m = 0; m < _moveCount; m++)
+        {
+            int id = _moves[m];
+            if (id == NoProxy)
+            {
+                continue;
+            }
+            _queryId = id;
+            DynamicTree<FixtureProxy> tree = TreeOf(id, out int local);
+            _queryFixture = tree.GetUserData(local).Fixture;
+            tree.GetFatAABB(local, out AABB fat);
+            tree.Query(_collect, ref fat);
+        }
+        _moveCount = 0;
+        _queryFixture = null;
+        Array.Sort(_pairs, 0, _pairCount);
+        int i = 0;
+        while (i < _pairCount)
+        {
+            long pair = _pairs[i];
+            callback((int)(uint)pair, (int)(pair >> 32));
+            i++;
+            while (i < _pairCount && _pairs[i] == pair)
+            {
+                i++;
+            }
+        }
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _tree.Query(callback, ref aabb);
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
+
+    public void ShiftOrigin(AVector2 newOrigin) => _tree.ShiftOrigin(newOrigin);
+
+    private bool Collect(int proxyId)
+    {
+        if (proxyId == _queryId)
+        {
+            return true;
+        }
+        // The search runs in the tree of the moved proxy; a reserved proxy only ever meets reserved ones.
+        int id = _queryId >= ReserveBase ? ReserveBase + proxyId : proxyId;
+        if (!_world.MayPair(_queryFixture!, TreeOf(id, out int local).GetUserData(local).Fixture))
+        {
+            return true;
+        }
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+        _pairs[_pairCount++] = ((long)Math.Max(id, _queryId) << 32) | (uint)Math.Min(id, _queryId);
+        return true;
+    }
+
+    private void BufferMove(int proxyId)
+    {
+        if (_moveCount == _moves.Length)
+        {
+            Array.Resize(ref _moves, _moves.Length * 2);
+        }
+        _moves[_moveCount++] = proxyId;
+    }
+
+    private DynamicTree<FixtureProxy> TreeOf(int proxyId, out int local)
+    {
+        if (proxyId >= ReserveBase)
+        {
+            local = proxyId - ReserveBase;
+            return _reserveTree ?? throw new InvalidOperationException("A reserved proxy outlived its reservation.");
+        }
+        local = proxyId;
+        return _tree;
+    }
+}
