@@ -93,9 +93,6 @@ public sealed class PhysicsBody
         set => World.SetTransform(this, Position, value);
     }
 
-    /// <summary>Places the body at a position and rotation (degrees) at once: one placement instead of two.</summary>
-    public void SetPose(Vector2 position, float rotationDegrees) => World.SetTransform(this, position, rotationDegrees);
-
     public Vector2 LinearVelocity
     {
         get => ToNumerics(Native.LinearVelocity);

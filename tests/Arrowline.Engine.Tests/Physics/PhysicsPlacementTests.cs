@@ -118,35 +118,4 @@ public class PhysicsPlacementTests
         Assert.Equal(1, counter.Meetings);
         Assert.Same(shot, counter.Other);
     }
-
-    [Fact]
-    public void A_pose_set_at_once_ends_where_position_then_rotation_would_and_meets_the_same_body()
-    {
-        Vector2 at = new(0.25f, 0.1f);
-        (Vector2 Position, float Rotation, int Meetings) Run(bool atOnce)
-        {
-            var world = new PhysicsWorld(Vector2.Zero);
-            var counter = new MeetingCounter();
-            PhysicsCollider target = TestBodies.Square(world, PhysicsBodyType.Dynamic, Vector2.Zero, 1);
-            target.Body.GravityScale = 0f;
-            PhysicsCollider part = TestBodies.Square(world, PhysicsBodyType.Kinematic, new Vector2(10f, 0f), 2, half: 0.3f);
-            part.Handler = counter;
-            world.Step(Dt);
-            if (atOnce)
-            {
-                part.Body.SetPose(at, 33f);
-            }
-            else
-            {
-                part.Body.Position = at;
-                part.Body.Rotation = 33f;
-            }
-            world.Step(Dt);
-            world.Step(Dt);
-            return (part.Body.Position, part.Body.Rotation, counter.Meetings);
-        }
-
-        Assert.Equal(Run(atOnce: false), Run(atOnce: true));
-        Assert.Equal(1, Run(atOnce: true).Meetings);
-    }
 }

@@ -571,7 +571,8 @@ public partial class Unit
             float angle = bone.WorldRotationX;
             if (immediately)
             {
-                body.SetPose(target, angle);
+                body.Position = target;
+                body.Rotation = angle;
             }
             else if (!part.alwaysInActive && (!IsMixAniTypeIdle() || part.idleActive || GetMixTimer() <= 0f))
             {
