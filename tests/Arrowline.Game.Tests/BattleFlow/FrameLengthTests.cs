@@ -108,7 +108,11 @@ public sealed class FrameLengthTests : IDisposable
     {
         Assert.True(_world.Start(eScenarioMap.stage1));
         // An enemy the heroes have already hit stands where shots reach it.
-        Assert.True(_world.StepUntil(() => Wounded() is not null, 30 * 60));
+        Assert.True(_world.StepUntil(() =>
+        {
+            FieldBattleWorld.ToughenEnemies();
+            return Wounded() is not null;
+        }, 30 * 60));
         foreach (Unit h in _world.Mode!.Heroes)
         {
             h.UnitAI!.SetActive(false);
