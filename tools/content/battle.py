@@ -207,7 +207,7 @@ def projectiles():
 
 # ---------------------------------------------------------------- weapons
 def weapon(name, cls, proj=None, muzzle=None, rng=12.0, bullets=0, reload=0.0, shoot=1, angle=0, ready="n_weapon_common_delay",
-           delay="n_weapon_common_delay", speed="n_weapon_normal_Speed", dmg=0.0, acc=2.0, aim_offset=0.0):
+           delay="n_weapon_common_delay", speed="n_weapon_normal_Speed", dmg=0.0, acc=98.0, aim_offset=0.0):
     row = {"title": name, "id": v("eWeapon", name), "gClass": v("eWeaponType", cls),
            "muzzle": P(muzzle or "rifle_muzzle"), "muzzle2": P(muzzle or "rifle_muzzle"), "muzzleScale": 1.0,
            "demage": dmg, "range": rng, "accuracy": acc, "bulletMax": bullets, "reloadTime": reload,

@@ -180,6 +180,7 @@ public sealed class FieldBattleTests : IDisposable
         Unit? hit = null;
         Assert.True(_world.StepUntil(() =>
         {
+            FieldBattleWorld.ToughenEnemies();
             hit = FieldBattleWorld.Enemies().Find(e => e.HittedComponent.GetHP() < e.HittedComponent.GetHPMax() && e.HittedComponent.IsHpBarVisible());
             return hit is not null;
         }, 60 * Second), "no enemy was hit");

@@ -101,6 +101,22 @@ internal sealed class FieldBattleWorld : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Gives every unhurt enemy ten times its HP, so that the heroes' aimed shots wound it instead of killing it at once.
+    /// </summary>
+    public static void ToughenEnemies()
+    {
+        foreach (Unit unit in Enemies())
+        {
+            ObjectHitted hp = unit.HittedComponent;
+            if (hp.GetHP() == hp.GetHPMax() && hp.GetHPMax() < 1000)
+            {
+                hp.SetHPMax(hp.GetHPMax() * 10);
+                hp.SetHP(hp.GetHPMax());
+            }
+        }
+    }
+
     public void Dispose()
     {
         DevTables.ResetBattleStatics();

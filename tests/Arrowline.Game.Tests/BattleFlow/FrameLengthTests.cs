@@ -79,6 +79,18 @@ public sealed class FrameLengthTests : IDisposable
         return true;
     }
 
+    private static bool AnyDeadUnitCollides()
+    {
+        foreach (Unit unit in UnitManager.Instance.GetUnitList())
+        {
+            if (!unit.IsAlive() && unit.BoundingComponent.GetCollisionEnable())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Unit? Wounded()
     {
         foreach (Unit unit in FieldBattleWorld.Enemies())
@@ -96,12 +108,20 @@ public sealed class FrameLengthTests : IDisposable
     {
         Assert.True(_world.Start(eScenarioMap.stage1));
         // An enemy the heroes have already hit stands where shots reach it.
-        Assert.True(_world.StepUntil(() => Wounded() is not null, 30 * 60));
-        Unit enemy = Wounded()!;
+        Assert.True(_world.StepUntil(() =>
+        {
+            FieldBattleWorld.ToughenEnemies();
+            return Wounded() is not null;
+        }, 30 * 60));
         foreach (Unit h in _world.Mode!.Heroes)
         {
             h.UnitAI!.SetActive(false);
         }
+        // The heroes hit what they aim at, so their last shots may still kill, and fresh bodies round the enemy catch
+        // shots until the death sequence turns their collisions off.
+        _world.Step(60);
+        Assert.True(_world.StepUntil(() => !AnyDeadUnitCollides(), 5 * 60));
+        Unit enemy = Wounded() ?? FieldBattleWorld.Enemies()[0];
         Weapon weapon = _world.Mode.Heroes[0].GetActiveWeapon()!;
         (Vector2 from, Vector2 to) = PathAcrossAPart(enemy);
         Projectile shot = weapon.CreateProjectile(from, (to - from) / 0.06f, eProjectilePoolType.Primary)!;
