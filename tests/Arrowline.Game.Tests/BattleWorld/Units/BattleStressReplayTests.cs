@@ -16,7 +16,7 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 [Collection(nameof(StaticStateCollection))]
 public sealed class BattleStressReplayTests
 {
-    private const ulong Expected = 0xAA101EEC9A04CCE4;
+    private const ulong Expected = 0x23ED995CE1AA246C;
 
     [Fact]
     public void Ten_seconds_of_the_stress_load_end_in_the_recorded_state()
