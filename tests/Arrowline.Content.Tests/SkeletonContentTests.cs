@@ -218,6 +218,101 @@ public sealed class SkeletonContentTests
         }
     }
 
+    /// <summary>
+    /// A hero's fore-grip handler brings only the chains it reads up to date; every bone ends each frame bit for bit as with
+    /// a full world update in the handler, through turning aims, both facings and the kind's clips.
+    /// </summary>
+    [Fact]
+    public void A_turning_hero_holds_its_fore_grip_as_after_a_full_world_update()
+    {
+        List<JsonObject?> heroes = Set.Rows("Unit").Where(r => RuleJson.Text(r, "gClass") == "Leader").ToList();
+        int holding = 0;
+        foreach (JsonObject? unit in heroes)
+        {
+            SkeletonData data = Set.Load(Set.AddressOf(Set.Enum("Unit", unit, "skeleton")!.Value));
+            // Heroes without a gun hold no fore-grip and hook no handler.
+            if (data.FindBone("fore_grip") is null || data.FindBone("l_grip") is null)
+            {
+                continue;
+            }
+            holding++;
+            JsonObject weapon = Set.Row("Weapon", Set.Enums("Unit", unit, "weapons")[0]);
+            (SkeletonAnimator seated, Game.UnitAimBone seatedAim) = Hero(data, full: false);
+            (SkeletonAnimator reference, Game.UnitAimBone referenceAim) = Hero(data, full: true);
+            Assert.NotEmpty(seated.Skeleton.IkConstraints);
+            string[] clips = ["idle", RuleJson.Text(weapon, "animationReady")!, RuleJson.Text(weapon, "animationAttack")!];
+            int frame = 0;
+            foreach (bool flip in new[] { false, true, false })
+            {
+                seated.Skeleton.ScaleX = reference.Skeleton.ScaleX = flip ? -1f : 1f;
+                foreach (string clip in clips)
+                {
+                    seated.State.SetAnimation(0, data.FindAnimation(clip)!, loop: true);
+                    reference.State.SetAnimation(0, data.FindAnimation(clip)!, loop: true);
+                    for (float aim = -70f; aim <= 250f; aim += 40f)
+                    {
+                        // Half the aims turn over a few frames, the other half jump.
+                        if (frame % 2 == 0)
+                        {
+                            seatedAim.SetAimAnimation(0.1f, flip, aim);
+                            referenceAim.SetAimAnimation(0.1f, flip, aim);
+                        }
+                        else
+                        {
+                            seatedAim.SetAim(flip, aim);
+                            referenceAim.SetAim(flip, aim);
+                        }
+                        for (int f = 0; f < 5; f++, frame++)
+                        {
+                            seated.Update(0.03f);
+                            reference.Update(0.03f);
+                            AssertSamePose(reference.Skeleton, seated.Skeleton, $"{RuleJson.Text(unit, "title")} {clip} flip {flip} aim {aim} frame {f}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(holding > 0, "no hero holds a fore-grip");
+    }
+
+    private static (SkeletonAnimator Animator, Game.UnitAimBone Aim) Hero(SkeletonData data, bool full)
+    {
+        var animator = new SkeletonAnimator(data);
+        var aim = new Game.UnitAimBone();
+        aim.GetAimBones().AddRange(Game.Leader.AimBones.Select(b => animator.Skeleton.FindBone(b)!));
+        animator.WorldUpdated += aim.UpdatePosition;
+        Bone handTarget = animator.Skeleton.FindBone("l_grip")!;
+        Bone weaponGrip = animator.Skeleton.FindBone("fore_grip")!;
+        if (full)
+        {
+            animator.WorldUpdated += s =>
+            {
+                s.UpdateWorldTransform();
+                handTarget.SetWorldPosition(weaponGrip.WorldPosition);
+            };
+        }
+        else
+        {
+            animator.WorldUpdated += s => Game.Leader.SeatForeGrip(s, handTarget, weaponGrip);
+        }
+        return (animator, aim);
+    }
+
+    private static void AssertSamePose(Skeleton expected, Skeleton actual, string at)
+    {
+        for (int i = 0; i < expected.Bones.Count; i++)
+        {
+            Bone e = expected.Bones[i];
+            Bone a = actual.Bones[i];
+            float[] want = [e.X, e.Y, e.Rotation, e.ScaleX, e.ScaleY, e.A, e.B, e.C, e.D, e.WorldX, e.WorldY];
+            float[] got = [a.X, a.Y, a.Rotation, a.ScaleX, a.ScaleY, a.A, a.B, a.C, a.D, a.WorldX, a.WorldY];
+            for (int k = 0; k < want.Length; k++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(want[k]) == BitConverter.SingleToInt32Bits(got[k]), $"{at}: bone {e.Name} value {k} is {got[k]}, a full update gives {want[k]}");
+            }
+        }
+    }
+
     [Fact]
     public void Kind_clips_carry_the_events_their_behaviour_waits_for()
     {

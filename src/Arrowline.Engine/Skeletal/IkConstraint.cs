@@ -35,6 +35,9 @@ public sealed class IkConstraint
 
     public Bone Target { get; set; }
 
+    /// <summary>The constraint's first bone (the parent of a two-bone one).</summary>
+    internal Bone FirstBone => _bones[0];
+
     public int BendDirection { get; set; }
 
     public float Mix { get; set; }

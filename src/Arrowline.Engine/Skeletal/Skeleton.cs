@@ -152,6 +152,44 @@ public sealed class Skeleton
         ApplyIkConstraints();
     }
 
+    /// <summary>
+    /// The world transform a full update gives <paramref name="bone"/>, computing only its ancestors (root first) and the
+    /// bone itself; the other bones keep theirs until the next full update.
+    /// </summary>
+    public void UpdateChainWorldTransform(Bone bone)
+    {
+        ArgumentNullException.ThrowIfNull(bone);
+        if (bone.Skeleton != this)
+        {
+            throw new ArgumentException($"The bone \"{bone.Name}\" belongs to another skeleton.", nameof(bone));
+        }
+        UpdateChain(bone);
+    }
+
+    /// <summary>
+    /// The IK constraints as a full update applies them, computing first only the bones they read: each target and the
+    /// chain above each constraint's bones. Call it after the chains of any other bones the caller reads.
+    /// </summary>
+    public void ApplyIkConstraintsOnChains()
+    {
+        IkConstraint[] ik = IkArray;
+        for (int i = 0; i < ik.Length; i++)
+        {
+            UpdateChain(ik[i].Target);
+            UpdateChain(ik[i].FirstBone);
+        }
+        ApplyIkConstraints();
+    }
+
+    private static void UpdateChain(Bone bone)
+    {
+        if (bone.Parent is { } parent)
+        {
+            UpdateChain(parent);
+        }
+        bone.UpdateWorldTransform();
+    }
+
     /// <summary>Runs every IK constraint once, in the skeleton's order.</summary>
     public void ApplyIkConstraints()
     {

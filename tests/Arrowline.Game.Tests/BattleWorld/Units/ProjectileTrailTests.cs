@@ -26,7 +26,11 @@ public sealed class ProjectileTrailTests : SandboxTest
     [Fact]
     public void A_shot_from_a_template_with_a_trail_gets_its_trail_node_and_the_trail_follows_it()
     {
+        int listed = BattleTrails.Count;
         Projectile shot = Fire(out _, new Vector2(-4f, BattleSandbox.LineY(Line) + 1.2f), Speed);
+        // The shot ages its own trail after its flight step: neither the engine's frame nor the battle's list does.
+        Assert.False(shot.GetTrail()!.GetTrailRenderer()!.AdvanceWithFrame);
+        Assert.Equal(listed, BattleTrails.Count);
 
         SceneObject wrapper = shot.GetWrapperObject()!;
         Assert.True(shot.ExistTrail());

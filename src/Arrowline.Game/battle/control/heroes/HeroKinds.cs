@@ -53,8 +53,12 @@ public sealed class Leader : GunUnit
         ArgumentNullException.ThrowIfNull(skeleton);
         ArgumentNullException.ThrowIfNull(handTarget);
         ArgumentNullException.ThrowIfNull(weaponGrip);
-        // The aim has changed local rotations only; the weapon's world place needs them first.
-        skeleton.UpdateWorldTransform();
+        // The aim has changed local rotations only; the weapon's world place needs them first. Only the chains read here
+        // and by the arm's IK are brought up to date (the animator's full update follows the handlers): the same transforms
+        // and the same IK state a full update would leave.
+        skeleton.UpdateChainWorldTransform(weaponGrip);
+        skeleton.UpdateChainWorldTransform(handTarget);
+        skeleton.ApplyIkConstraintsOnChains();
         handTarget.SetWorldPosition(weaponGrip.WorldPosition);
     }
 

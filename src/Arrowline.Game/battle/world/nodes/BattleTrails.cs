@@ -17,16 +17,19 @@ public static class BattleTrails
     /// <summary>Takes the trail off the engine's frame time and ages it with the battle's.</summary>
     public static void Add(TrailRenderer trail)
     {
-        ArgumentNullException.ThrowIfNull(trail);
-        trail.AdvanceWithFrame = false;
+        TakeOffFrameTime(trail);
         if (!s_trails.Contains(trail))
         {
             s_trails.Add(trail);
         }
     }
 
-    /// <summary>Forgets the trail; its owner ages it from now on.</summary>
-    public static void Remove(TrailRenderer trail) => s_trails.Remove(trail);
+    /// <summary>Takes the trail off the engine's frame time without listing it: its owner ages it by the battle's time.</summary>
+    public static void TakeOffFrameTime(TrailRenderer trail)
+    {
+        ArgumentNullException.ThrowIfNull(trail);
+        trail.AdvanceWithFrame = false;
+    }
 
     /// <summary>Ages every live trail as its late update would, by the battle's <paramref name="dt"/>; forgets destroyed ones.</summary>
     public static void Step(float dt)

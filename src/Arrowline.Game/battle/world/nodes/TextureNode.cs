@@ -46,6 +46,9 @@ public class TextureNode : BaseTextureNode
 
     public ShaderEffectRenderer GetShaderEffectRenderer() => _shaderEffectRenderer;
 
+    /// <summary>Set before binding a trail whose owner ages it (a shot, right after its flight step): the battle frame does not list it.</summary>
+    public bool TrailAgedByOwner { get; init; }
+
     public Material? GetMaterial() => _shaderEffectRenderer.GetMaterial();
 
     public Color GetColor() => _color;
@@ -77,7 +80,14 @@ public class TextureNode : BaseTextureNode
                 _trailRenderer = obj.GetComponentInChildren<TrailRenderer>(includeInactive: true);
                 if (_trailRenderer is not null)
                 {
-                    BattleTrails.Add(_trailRenderer);
+                    if (TrailAgedByOwner)
+                    {
+                        BattleTrails.TakeOffFrameTime(_trailRenderer);
+                    }
+                    else
+                    {
+                        BattleTrails.Add(_trailRenderer);
+                    }
                 }
                 renderer = _trailRenderer;
                 color = _trailRenderer?.SharedMaterial?.Tint ?? Color.White;

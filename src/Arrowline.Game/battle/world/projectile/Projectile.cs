@@ -494,13 +494,9 @@ public class Projectile : Equipment
     public void SetTrail(eTextureType type, SceneObject node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        _trailTexture = new TextureNode();
+        // Aged by the flight step, right after the shot has moved.
+        _trailTexture = new TextureNode { TrailAgedByOwner = true };
         _trailTexture.SetGameObjectTexture(type, node);
-        if (_trailTexture.GetTrailRenderer() is { } strip)
-        {
-            // Aged by the flight step, right after the shot has moved.
-            BattleTrails.Remove(strip);
-        }
     }
 
     public TextureNode? GetTrail() => _trailTexture;
