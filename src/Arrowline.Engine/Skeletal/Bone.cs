@@ -22,6 +22,9 @@ public sealed class Bone
     // Set by every write of the local transform, cleared when it is back to setup: the per-frame pose reset skips the
     // bones nothing touched.
     private bool _posed;
+    // On the skeleton's list of bones to reset: listed at the first write after a reset, so the reset visits no other.
+    private bool _listed;
+    private readonly int _index;
     private int _trigRotationBits;
     private float _cos = 1f;
     private float _sin;
@@ -45,6 +48,7 @@ public sealed class Bone
         Data = data;
         Skeleton = skeleton;
         Parent = parent;
+        _index = data.Index;
         SetToSetupPose();
     }
 
@@ -64,7 +68,7 @@ public sealed class Bone
         set
         {
             _x = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -74,7 +78,7 @@ public sealed class Bone
         set
         {
             _y = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -85,7 +89,7 @@ public sealed class Bone
         set
         {
             _rotation = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -95,7 +99,7 @@ public sealed class Bone
         set
         {
             _scaleX = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -105,7 +109,7 @@ public sealed class Bone
         set
         {
             _scaleY = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -160,11 +164,26 @@ public sealed class Bone
         _scaleX = data.ScaleX;
         _scaleY = data.ScaleY;
         _posed = false;
+        Skeleton.MarkWritten(_index);
+    }
+
+    /// <summary>A write of the local transform: noted for the pose reset and for the next world pass.</summary>
+    private void Posed()
+    {
+        _posed = true;
+        Skeleton skeleton = Skeleton;
+        skeleton.MarkWritten(_index);
+        if (!_listed)
+        {
+            _listed = true;
+            skeleton.ListPosed(this);
+        }
     }
 
     /// <summary>Back to setup unless nothing wrote the local transform since it was last there.</summary>
     internal void ResetToSetupPose()
     {
+        _listed = false;
         if (_posed)
         {
             SetToSetupPose();
@@ -194,6 +213,7 @@ public sealed class Bone
         _worldScaleXBits = sxBits;
         _worldScaleYBits = syBits;
         _serial++;
+        Skeleton.MarkRecomputed(_index);
         // Most bones keep their rotation from frame to frame: the last cosine and sine serve until it changes (compared
         // bit for bit, so that -0 keeps its own sine).
         if (bits != _trigRotationBits)

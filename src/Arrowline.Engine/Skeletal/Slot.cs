@@ -14,6 +14,7 @@ public sealed class Slot
     // Set by every change of colour, attachment or deform, cleared when the slot is back to setup: the per-frame pose
     // reset skips the slots nothing touched.
     private bool _posed;
+    private bool _listed;
 
     internal Slot(SlotData data, Bone bone)
     {
@@ -35,7 +36,7 @@ public sealed class Slot
         set
         {
             _color = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class Slot
         set
         {
             _attachment = value;
-            _posed = true;
+            Posed();
         }
     }
 
@@ -85,9 +86,21 @@ public sealed class Slot
     /// <summary>Back to setup unless nothing changed the slot since it was last there.</summary>
     internal void ResetToSetupPose()
     {
+        _listed = false;
         if (_posed)
         {
             SetToSetupPose();
+        }
+    }
+
+    /// <summary>A change of colour, attachment or deform: the slot goes on its skeleton's list for the pose reset.</summary>
+    private void Posed()
+    {
+        _posed = true;
+        if (!_listed)
+        {
+            _listed = true;
+            Bone.Skeleton.ListPosed(this);
         }
     }
 
@@ -99,7 +112,7 @@ public sealed class Slot
 
     internal Span<Vector2> BeginDeform(VertexAttachment attachment)
     {
-        _posed = true;
+        Posed();
         DeformAttachment = attachment;
         _deformCount = attachment.Vertices.Length;
         return _deform.AsSpan(0, _deformCount);

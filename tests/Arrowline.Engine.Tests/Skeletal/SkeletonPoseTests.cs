@@ -133,7 +133,7 @@ public class SkeletonPoseTests
         SkeletonData data = LoadArm();
         Animation swing = data.FindAnimation("swing")!;
         var reused = new Skeleton(data);
-        int[] writes = [0, 1, 1, 0, 2, 3, 0, 4, 4, 5, 0, 6, 7, 0, 0, 2, 1];
+        int[] writes = [0, 1, 1, 0, 2, 3, 0, 4, 4, 5, 0, 6, 7, 0, 0, 2, 1, 8, 0, 8, 9, 9, 0, 1, 8];
         for (int frame = 0; frame < writes.Length; frame++)
         {
             // Frames where nothing moves (0 and the same time twice) must still come out as a fresh copy does.
@@ -194,6 +194,17 @@ public class SkeletonPoseTests
                 break;
             case 7:
                 skeleton.ScaleX = 1f;
+                break;
+            case 8:
+                // A handler brings one chain up to date between passes; the pass after it must still reach the bones below.
+                skeleton.UpdateWorldTransform();
+                skeleton.FindBone("upper")!.Rotation = 50f;
+                skeleton.UpdateChainWorldTransform(skeleton.FindBone("upper")!);
+                break;
+            case 9:
+                skeleton.UpdateWorldTransform();
+                skeleton.FindBone("target")!.SetWorldPosition(new Vector2(1.5f, -0.5f));
+                skeleton.ApplyIkConstraintsOnChains();
                 break;
         }
     }
