@@ -24,7 +24,6 @@ public sealed class Bone
     private bool _posed;
     // On the skeleton's list of bones to reset: listed at the first write after a reset, so the reset visits no other.
     private bool _listed;
-    private readonly int _index;
     private int _trigRotationBits;
     private float _cos = 1f;
     private float _sin;
@@ -48,7 +47,6 @@ public sealed class Bone
         Data = data;
         Skeleton = skeleton;
         Parent = parent;
-        _index = data.Index;
         SetToSetupPose();
     }
 
@@ -164,19 +162,16 @@ public sealed class Bone
         _scaleX = data.ScaleX;
         _scaleY = data.ScaleY;
         _posed = false;
-        Skeleton.MarkWritten(_index);
     }
 
-    /// <summary>A write of the local transform: noted for the pose reset and for the next world pass.</summary>
+    /// <summary>A write of the local transform: the bone goes on its skeleton's list for the pose reset.</summary>
     private void Posed()
     {
         _posed = true;
-        Skeleton skeleton = Skeleton;
-        skeleton.MarkWritten(_index);
         if (!_listed)
         {
             _listed = true;
-            skeleton.ListPosed(this);
+            Skeleton.ListPosed(this);
         }
     }
 
@@ -213,7 +208,6 @@ public sealed class Bone
         _worldScaleXBits = sxBits;
         _worldScaleYBits = syBits;
         _serial++;
-        Skeleton.MarkRecomputed(_index);
         // Most bones keep their rotation from frame to frame: the last cosine and sine serve until it changes (compared
         // bit for bit, so that -0 keeps its own sine).
         if (bits != _trigRotationBits)

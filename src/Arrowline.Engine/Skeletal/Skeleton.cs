@@ -14,14 +14,6 @@ public sealed class Skeleton
     private float _scaleX = 1f;
     private float _scaleY = 1f;
 
-    // What a world pass visits: bones whose local transform was written and children of bones whose world transform was
-    // recomputed since the last pass ended (one bit per bone), and the roots after a change of placement. Every other
-    // bone would keep its transform anyway.
-    private readonly ulong[] _written;
-    private readonly ulong[] _recomputed;
-    private readonly int[] _parentIndex;
-    private bool _placed = true;
-
     // Bones and slots written since the last pose reset, each once: the reset visits only these.
     private readonly Bone[] _posedBones;
     private readonly Slot[] _posedSlots;
@@ -32,10 +24,6 @@ public sealed class Skeleton
     {
         Data = data;
         BoneData[] boneData = data.BoneArray;
-        int words = (boneData.Length + 63) >> 6;
-        _written = new ulong[words];
-        _recomputed = new ulong[words];
-        _parentIndex = new int[boneData.Length];
         _posedBones = new Bone[boneData.Length];
         _posedSlots = new Slot[data.SlotArray.Length];
         BoneArray = new Bone[boneData.Length];
@@ -45,7 +33,6 @@ public sealed class Skeleton
             BoneData? parentData = boneData[i].Parent;
             Bone? parent = parentData is null ? null : BoneArray[parentData.Index];
             BoneArray[i] = new Bone(boneData[i], this, parent);
-            _parentIndex[i] = parentData?.Index ?? -1;
             if (parentData is not null)
             {
                 childCounts[parentData.Index]++;
@@ -135,7 +122,6 @@ public sealed class Skeleton
         {
             field = value;
             Serial++;
-            _placed = true;
         }
     }
 
@@ -167,27 +153,12 @@ public sealed class Skeleton
     public void UpdateWorldTransform()
     {
         Bone[] bones = BoneArray;
-        int[] parents = _parentIndex;
-        ulong[] written = _written;
-        ulong[] recomputed = _recomputed;
         for (int i = 0; i < bones.Length; i++)
         {
-            // Parents come first, so a parent recomputed in this pass has its bit by the time its children are reached.
-            int parent = parents[i];
-            if ((written[i >> 6] & (1UL << i)) != 0 || (parent < 0 ? _placed : (recomputed[parent >> 6] & (1UL << parent)) != 0))
-            {
-                bones[i].UpdateWorldTransform();
-            }
+            bones[i].UpdateWorldTransform();
         }
-        Array.Clear(written);
-        Array.Clear(recomputed);
-        _placed = false;
         ApplyIkConstraints();
     }
-
-    internal void MarkWritten(int bone) => _written[bone >> 6] |= 1UL << bone;
-
-    internal void MarkRecomputed(int bone) => _recomputed[bone >> 6] |= 1UL << bone;
 
     internal void ListPosed(Bone bone) => _posedBones[_posedBoneCount++] = bone;
 
