@@ -62,6 +62,9 @@ public class Projectile : Equipment
     private TextureNode? _trailTexture;
     private SceneObject? _wrapperObject;
 
+    // The part is built once with the shot and never replaced: kept so that each flight step does not walk the parts list.
+    private QVBoundingBox? _part;
+
     /// <summary>Seconds the trail takes to fade once the shot completes.</summary>
     public const float TrailFadeTime = 0.3f;
 
@@ -79,13 +82,12 @@ public class Projectile : Equipment
     public ProjectileCollision? CollisionEvent { get; set; }
 
     /// <summary>The projectile's single body part, once built.</summary>
-    public QVBoundingBox? Part
+    public QVBoundingBox? Part => _part ??= FirstPart();
+
+    private QVBoundingBox? FirstPart()
     {
-        get
-        {
-            List<QVBoundingBox> parts = BoundingComponent.GetBoundingBoxes();
-            return parts.Count > 0 ? parts[0] : null;
-        }
+        List<QVBoundingBox> parts = BoundingComponent.GetBoundingBoxes();
+        return parts.Count > 0 ? parts[0] : null;
     }
 
     public override void ResetData()
