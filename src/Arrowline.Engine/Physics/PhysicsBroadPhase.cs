@@ -39,6 +39,9 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>How many times a moved proxy left its fat box and went back into the tree.</summary>
+    internal int ProxyReinsertions { get; private set; }
+
     /// <summary>While true, new proxies go to the reservation tree.</summary>
     internal bool Reserving
     {
@@ -56,6 +59,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void RemoveProxy(int proxyId)
     {
+        ForgetPlacement(GetProxy(proxyId));
         for (int i = 0; i < _moveCount; i++)
         {
             if (_moves[i] == proxyId)
@@ -71,6 +75,17 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     {
         if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, displacement))
         {
+            ProxyReinsertions++;
+            BufferMove(proxyId);
+        }
+    }
+
+    /// <summary>A placement's move: the box stands where the proxy's body now is, so it has no displacement to fatten for.</summary>
+    internal void MoveProxy(int proxyId, ref AABB aabb)
+    {
+        if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, AVector2.Zero))
+        {
+            ProxyReinsertions++;
             BufferMove(proxyId);
         }
     }
@@ -79,7 +94,11 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb) => TreeOf(proxyId, out int local).GetFatAABB(local, out aabb);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => TreeOf(proxyId, out int local).SetUserData(local, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        TreeOf(proxyId, out int local).SetUserData(local, proxy);
+        ForgetPlacement(proxy);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => TreeOf(proxyId, out int local).GetUserData(local);
 
@@ -150,6 +169,15 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
         _pairs[_pairCount++] = ((long)Math.Max(id, _queryId) << 32) | (uint)Math.Min(id, _queryId);
         return true;
+    }
+
+    /// <summary>A body whose proxies change copies them again before its next placement.</summary>
+    private static void ForgetPlacement(FixtureProxy proxy)
+    {
+        if (proxy.Fixture?.Body?.Tag is PhysicsBody body)
+        {
+            body.PlacedProxyCount = -1;
+        }
     }
 
     private void BufferMove(int proxyId)

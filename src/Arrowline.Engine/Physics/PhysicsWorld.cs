@@ -433,6 +433,11 @@ public sealed class PhysicsWorld
         DetachJoint(joint);
     }
 
+    /// <summary>Whether placements go through the engine's own SetTransformIgnoreContacts instead of the world's copy of it.</summary>
+    internal bool PlacesThroughEngine { get; set; }
+
+    internal PhysicsBroadPhase BroadPhase => _broadPhase;
+
     /// <summary>Whether <see cref="CreateHinge"/> sets up a removed hinge of the same two bodies again instead of making one.</summary>
     internal bool ReusesJoints { get; set; } = true;
 
@@ -577,13 +582,24 @@ public sealed class PhysicsWorld
     /// <summary>Puts the body at the pose (radians), skipping the engine's broad-phase update when it stands there already.</summary>
     private void Place(PhysicsBody body, AVector2 at, float radians)
     {
-        Body native = body.Native;
-        if (native.Position == at && native.Rotation == radians)
+        bool moved;
+        if (PlacesThroughEngine)
         {
-            return;
+            Body native = body.Native;
+            moved = !(native.Position == at && native.Rotation == radians);
+            if (moved)
+            {
+                native.SetTransformIgnoreContacts(ref at, radians);
+            }
         }
-        native.SetTransformIgnoreContacts(ref at, radians);
-        _placedSinceStep = body;
+        else
+        {
+            moved = PhysicsPlacement.Place(body, _broadPhase, at, radians);
+        }
+        if (moved)
+        {
+            _placedSinceStep = body;
+        }
     }
 
     /// <summary>
@@ -750,6 +766,8 @@ public sealed class PhysicsWorld
         body.ColliderList.Add(collider);
         UpdateThickness(body);
         body.ApplyMass();
+        // Copied now, while the world is being built, so that no placement makes garbage mid-fight.
+        PhysicsPlacement.Collect(body, body.Native);
         return collider;
     }
 
