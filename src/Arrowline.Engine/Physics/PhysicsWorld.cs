@@ -332,6 +332,7 @@ public sealed class PhysicsWorld
             return;
         }
         collider.Removed = true;
+        _broadPhase.Describe(collider);
         if (InStep)
         {
             _pending.Add(new PendingWrite { Kind = WriteKind.RemoveCollider, Collider = collider });
@@ -351,6 +352,7 @@ public sealed class PhysicsWorld
         foreach (PhysicsCollider collider in body.ColliderList)
         {
             collider.Removed = true;
+            _broadPhase.Describe(collider);
         }
         if (InStep)
         {
@@ -437,6 +439,8 @@ public sealed class PhysicsWorld
     internal bool PlacesThroughEngine { get; set; }
 
     internal PhysicsBroadPhase BroadPhase => _broadPhase;
+
+    internal IEnumerable<Body> NativeBodies => _world.BodyList;
 
     /// <summary>Whether <see cref="CreateHinge"/> sets up a removed hinge of the same two bodies again instead of making one.</summary>
     internal bool ReusesJoints { get; set; } = true;
@@ -684,6 +688,10 @@ public sealed class PhysicsWorld
     /// <summary>Keeps the dynamic bodies in the engine's body order, for the continuous check.</summary>
     internal void OnTypeApplied(PhysicsBody body)
     {
+        foreach (PhysicsCollider collider in body.ColliderList)
+        {
+            _broadPhase.Describe(collider);
+        }
         int index = FindDynamic(body);
         bool dynamic = body.BodyTypeApplied == PhysicsBodyType.Dynamic;
         if (dynamic && index < 0)
@@ -768,6 +776,7 @@ public sealed class PhysicsWorld
         body.ApplyMass();
         // Copied now, while the world is being built, so that no placement makes garbage mid-fight.
         PhysicsPlacement.Collect(body, body.Native);
+        _broadPhase.Describe(collider);
         return collider;
     }
 
@@ -1250,15 +1259,18 @@ public sealed class PhysicsWorld
     private bool Decide(PhysicsCollider a, PhysicsCollider b) =>
         LayersMeet(a, b) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
 
-    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b)
+    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b) =>
+        LayersMeet(a.Layer, a.IncludeMask, a.ExcludeMask, b.Layer, b.IncludeMask, b.ExcludeMask);
+
+    internal bool LayersMeet(int layerA, int includeA, int excludeA, int layerB, int includeB, int excludeB)
     {
-        int bitA = 1 << a.Layer;
-        int bitB = 1 << b.Layer;
-        if ((a.ExcludeMask & bitB) != 0 || (b.ExcludeMask & bitA) != 0)
+        int bitA = 1 << layerA;
+        int bitB = 1 << layerB;
+        if ((excludeA & bitB) != 0 || (excludeB & bitA) != 0)
         {
             return false;
         }
-        return (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
+        return (_matrix[layerA] & bitB) != 0 || (includeA & bitB) != 0 || (includeB & bitA) != 0;
     }
 
     private float ReportFirst(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
