@@ -30,6 +30,8 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly List<PhysicsBody> _scaledBodies = [];
     private readonly List<PhysicsBody> _movingBodies = [];
+    private readonly List<PhysicsBody> _solvedMoves = new(64);
+    private int _preparedMoves;
     private readonly List<PhysicsCollider> _handlerColliders = [];
     private readonly List<PendingWrite> _pending = new(32);
     private readonly Dictionary<long, int> _touchingPairs = new(256);
@@ -850,13 +852,20 @@ public sealed class PhysicsWorld
         _world.Add(joint.Native);
     }
 
+    /// <summary>
+    /// Sets up the moves asked for since the last step: a kinematic body with nothing to push or pull is placed after
+    /// the step, any other move is the engine's to carry out. A moving kinematic body's start is noted here for the
+    /// impact pass (nothing moves it before the engine's step).
+    /// </summary>
     private void PrepareMoves(float dt)
     {
         float inverse = 1f / dt;
+        _preparedMoves = _movingBodies.Count;
         foreach (PhysicsBody body in _movingBodies)
         {
             Body native = body.Native;
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic && native.ContactList is null && native.JointList is null)
+            bool kinematic = body.BodyTypeApplied == PhysicsBodyType.Kinematic;
+            if (kinematic && native.ContactList is null && native.JointList is null)
             {
                 // Nothing to push or pull: the engine need not carry the body through the step, it is placed after it.
                 // Asleep, it costs the engine's solver nothing.
@@ -865,8 +874,10 @@ public sealed class PhysicsWorld
                 {
                     native.Awake = false;
                 }
+                NoteStart(body, native);
                 continue;
             }
+            _solvedMoves.Add(body);
             if (body.HasMoveTarget)
             {
                 AVector2 p = native.Position;
@@ -888,9 +899,14 @@ public sealed class PhysicsWorld
             {
                 native.Awake = true;
             }
+            if (kinematic)
+            {
+                NoteStart(body, native);
+            }
         }
     }
 
+    /// <summary>Places the kinematic moves left out of the engine's step; each such move is over with it.</summary>
     private void PlaceLoneMoves()
     {
         foreach (PhysicsBody body in _movingBodies)
@@ -903,30 +919,43 @@ public sealed class PhysicsWorld
             Body native = body.Native;
             AVector2 at = body.HasMoveTarget ? new AVector2(body.MoveTarget.X, body.MoveTarget.Y) : native.Position;
             Place(body, at, body.HasRotationTarget ? body.RotationTarget * (MathF.PI / 180f) : native.Rotation);
+            Finish(body);
         }
     }
 
+    /// <summary>Ends the moves the engine carried out (the others ended as they were placed).</summary>
     private void FinishMoves()
     {
-        foreach (PhysicsBody body in _movingBodies)
+        foreach (PhysicsBody body in _solvedMoves)
         {
-            // A kinematic move lasts one step: the body rests where it was sent.
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
-            {
-                if (body.HasMoveTarget)
-                {
-                    body.Native.LinearVelocity = AVector2.Zero;
-                }
-                if (body.HasRotationTarget)
-                {
-                    body.Native.AngularVelocity = 0f;
-                }
-            }
-            body.HasMoveTarget = false;
-            body.HasRotationTarget = false;
-            body.MoveQueued = false;
+            Finish(body);
         }
+        // Moves asked for by the engine's callbacks, after the moves were set up, end with the step too.
+        for (int i = _preparedMoves; i < _movingBodies.Count; i++)
+        {
+            Finish(_movingBodies[i]);
+        }
+        _solvedMoves.Clear();
         _movingBodies.Clear();
+    }
+
+    private static void Finish(PhysicsBody body)
+    {
+        // A kinematic move lasts one step: the body rests where it was sent.
+        if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
+        {
+            if (body.HasMoveTarget)
+            {
+                body.Native.LinearVelocity = AVector2.Zero;
+            }
+            if (body.HasRotationTarget)
+            {
+                body.Native.AngularVelocity = 0f;
+            }
+        }
+        body.HasMoveTarget = false;
+        body.HasRotationTarget = false;
+        body.MoveQueued = false;
     }
 
     private void ApplyGravityScales(float dt)
@@ -965,13 +994,6 @@ public sealed class PhysicsWorld
                 && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
                 _sweptBodies.Add(body);
-            }
-        }
-        foreach (PhysicsBody body in _movingBodies)
-        {
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
-            {
-                NoteStart(body, body.Native);
             }
         }
         int kept = 0;
