@@ -79,6 +79,11 @@ public sealed class PhysicsBody
 
     internal PlacedProxy[] PlacedProxies { get; set; } = [];
 
+    /// <summary>The first of <see cref="PlacedProxies"/> again, its outline beside it: placement reads no array for a body of one proxy.</summary>
+    internal PlacedProxy FirstPlaced;
+
+    internal PlacedOutline FirstOutline;
+
     /// <summary>The local outlines of <see cref="PlacedProxies"/>, one after the other.</summary>
     internal AVector2[] PlacedPoints { get; set; } = [];
 

@@ -29,6 +29,13 @@ internal struct PlacedProxy
     public const int CircleOutline = -1;
 }
 
+/// <summary>Room for one polygon's points (the engine's polygons have at most 8) or a circle's centre.</summary>
+[InlineArray(8)]
+internal struct PlacedOutline
+{
+    private AVector2 _point;
+}
+
 /// <summary>
 /// Puts a body at a pose exactly as the engine's SetTransformIgnoreContacts does (same transform, sweep and boxes, bit
 /// for bit), but from a copy of the body's proxies and outlines kept on the body, computing each box once and asking the
@@ -64,27 +71,37 @@ internal static class PhysicsPlacement
         {
             Collect(body, native);
         }
-        PlacedProxy[] proxies = body.PlacedProxies;
-        AVector2[] points = body.PlacedPoints;
-        for (int i = 0; i < body.PlacedProxyCount; i++)
+        int count = body.PlacedProxyCount;
+        if (count > 0)
         {
-            ref PlacedProxy proxy = ref proxies[i];
-            AABB box;
-            if (proxy.Count > 0)
+            // Most bodies have one proxy: it and its outline stand in the body itself.
+            Move(ref body.FirstPlaced, body.FirstOutline, broadPhase, ref xf);
+            PlacedProxy[] proxies = body.PlacedProxies;
+            AVector2[] points = body.PlacedPoints;
+            for (int i = 1; i < count; i++)
             {
-                PolygonBox(points, proxy.First, proxy.Count, proxy.Radius, ref xf, out box);
+                Move(ref proxies[i], points, broadPhase, ref xf);
             }
-            else if (proxy.Count == PlacedProxy.CircleOutline)
-            {
-                CircleBox(points[proxy.First], proxy.Radius, ref xf, out box);
-            }
-            else
-            {
-                proxy.Fixture!.Shape.ComputeAABB(out box, ref xf, proxy.Child);
-            }
-            broadPhase.MoveProxy(proxy.ProxyId, ref box);
         }
         return true;
+    }
+
+    private static void Move(ref PlacedProxy proxy, ReadOnlySpan<AVector2> points, PhysicsBroadPhase broadPhase, ref ATransform xf)
+    {
+        AABB box;
+        if (proxy.Count > 0)
+        {
+            PolygonBox(points.Slice(proxy.First, proxy.Count), proxy.Radius, ref xf, out box);
+        }
+        else if (proxy.Count == PlacedProxy.CircleOutline)
+        {
+            CircleBox(points[proxy.First], proxy.Radius, ref xf, out box);
+        }
+        else
+        {
+            proxy.Fixture!.Shape.ComputeAABB(out box, ref xf, proxy.Child);
+        }
+        broadPhase.MoveProxy(proxy.ProxyId, ref box);
     }
 
     /// <summary>
@@ -148,18 +165,26 @@ internal static class PhysicsPlacement
             }
         }
         body.PlacedProxyCount = proxyCount;
+        if (proxyCount > 0)
+        {
+            ref PlacedProxy first = ref body.FirstPlaced;
+            first = proxies[0];
+            int length = first.Count > 0 ? first.Count : first.Count == PlacedProxy.CircleOutline ? 1 : 0;
+            points.AsSpan(first.First, length).CopyTo(body.FirstOutline);
+            first.First = 0;
+        }
     }
 
     // The engine's PolygonShape.ComputeAABB, step for step, so that the box comes out the same to the bit.
-    private static void PolygonBox(AVector2[] points, int first, int count, float radius, ref ATransform xf, out AABB box)
+    private static void PolygonBox(ReadOnlySpan<AVector2> points, float radius, ref ATransform xf, out AABB box)
     {
-        AVector2 v = points[first];
+        AVector2 v = points[0];
         box.LowerBound.X = (v.X * xf.q.R) - (v.Y * xf.q.i) + xf.p.X;
         box.LowerBound.Y = (v.Y * xf.q.R) + (v.X * xf.q.i) + xf.p.Y;
         box.UpperBound = box.LowerBound;
-        for (int k = 1; k < count; k++)
+        for (int k = 1; k < points.Length; k++)
         {
-            v = points[first + k];
+            v = points[k];
             float x = (v.X * xf.q.R) - (v.Y * xf.q.i) + xf.p.X;
             float y = (v.Y * xf.q.R) + (v.X * xf.q.i) + xf.p.Y;
             if (x < box.LowerBound.X)
