@@ -989,9 +989,14 @@ public sealed class PhysicsWorld
         {
             PhysicsBody body = _dynamicBodies[i];
             Body native = body.Native;
+            // A body out of the simulation (most pooled shots) neither moves nor touches anything in this step, and
+            // cannot come back into it before the step ends.
+            if (!native.Enabled)
+            {
+                continue;
+            }
             NoteStart(body, native);
-            if (native.Enabled && native.Awake
-                && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
+            if (native.Awake && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
                 _sweptBodies.Add(body);
             }
