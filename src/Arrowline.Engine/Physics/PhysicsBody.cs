@@ -74,6 +74,19 @@ public sealed class PhysicsBody
 
     internal PhysicsBodyType BodyTypeApplied => _type;
 
+    /// <summary>The body's broad-phase proxies as placement reads them; a count below 0 until copied, and again whenever a proxy comes or goes.</summary>
+    internal int PlacedProxyCount { get; set; } = -1;
+
+    internal PlacedProxy[] PlacedProxies { get; set; } = [];
+
+    /// <summary>The first of <see cref="PlacedProxies"/> again, its outline beside it: placement reads no array for a body of one proxy.</summary>
+    internal PlacedProxy FirstPlaced;
+
+    internal PlacedOutline FirstOutline;
+
+    /// <summary>The local outlines of <see cref="PlacedProxies"/>, one after the other.</summary>
+    internal AVector2[] PlacedPoints { get; set; } = [];
+
     public PhysicsBodyType BodyType
     {
         get => _type;

@@ -8,7 +8,8 @@ namespace Arrowline.Engine.Physics;
 /// The world's broad phase: the engine's own bounding-volume tree and move buffer, with the same proxy ids and the same
 /// pair order, except that pairs the engine would turn down anyway (two pieces of one body, neither body dynamic, layers
 /// that never meet) are dropped while the tree is searched instead of being sorted and handed to it. In a crowd of
-/// kinematic parts most candidates are such pairs. A second tree, used only while contacts are reserved, keeps the
+/// kinematic parts most candidates are such pairs; <see cref="PhysicsPairFilter"/> turns them down from a copy of what
+/// the test reads. A second tree, used only while contacts are reserved, keeps the
 /// reservation's proxies out of the real tree so that the world's proxy ids stay what they would have been.
 /// </summary>
 internal sealed class PhysicsBroadPhase : IBroadPhase
@@ -21,6 +22,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     private readonly DynamicTree<FixtureProxy> _tree = new();
     private readonly PhysicsWorld _world;
     private readonly BroadPhaseQueryCallback _collect;
+    private readonly PhysicsPairFilter _filter = new();
     private DynamicTree<FixtureProxy>? _reserveTree;
     private int[] _moves = new int[64];
     private int _moveCount;
@@ -39,6 +41,9 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>How many times a moved proxy left its fat box and went back into the tree.</summary>
+    internal int ProxyReinsertions { get; private set; }
+
     /// <summary>While true, new proxies go to the reservation tree.</summary>
     internal bool Reserving
     {
@@ -48,7 +53,16 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public int AddProxy(ref AABB aabb)
     {
-        int id = _reserveTree is { } reserve ? ReserveBase + reserve.AddProxy(ref aabb) : _tree.AddProxy(ref aabb);
+        int id;
+        if (_reserveTree is { } reserve)
+        {
+            id = ReserveBase + reserve.AddProxy(ref aabb);
+        }
+        else
+        {
+            id = _tree.AddProxy(ref aabb);
+            _filter.Add(id);
+        }
         _proxyCount++;
         BufferMove(id);
         return id;
@@ -56,6 +70,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void RemoveProxy(int proxyId)
     {
+        ForgetPlacement(GetProxy(proxyId));
         for (int i = 0; i < _moveCount; i++)
         {
             if (_moves[i] == proxyId)
@@ -64,6 +79,10 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             }
         }
         _proxyCount--;
+        if (proxyId < ReserveBase)
+        {
+            _filter.Remove(proxyId);
+        }
         TreeOf(proxyId, out int local).RemoveProxy(local);
     }
 
@@ -71,6 +90,17 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     {
         if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, displacement))
         {
+            ProxyReinsertions++;
+            BufferMove(proxyId);
+        }
+    }
+
+    /// <summary>A placement's move: the box stands where the proxy's body now is, so it has no displacement to fatten for.</summary>
+    internal void MoveProxy(int proxyId, ref AABB aabb)
+    {
+        if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, AVector2.Zero))
+        {
+            ProxyReinsertions++;
             BufferMove(proxyId);
         }
     }
@@ -79,7 +109,15 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb) => TreeOf(proxyId, out int local).GetFatAABB(local, out aabb);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => TreeOf(proxyId, out int local).SetUserData(local, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        TreeOf(proxyId, out int local).SetUserData(local, proxy);
+        if (proxyId < ReserveBase)
+        {
+            _filter.SetFixture(proxyId, proxy.Fixture);
+        }
+        ForgetPlacement(proxy);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => TreeOf(proxyId, out int local).GetUserData(local);
 
@@ -138,18 +176,54 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         {
             return true;
         }
-        // The search runs in the tree of the moved proxy; a reserved proxy only ever meets reserved ones.
-        int id = _queryId >= ReserveBase ? ReserveBase + proxyId : proxyId;
-        if (!_world.MayPair(_queryFixture!, TreeOf(id, out int local).GetUserData(local).Fixture))
+        bool meet;
+        if (_queryId >= ReserveBase)
         {
-            return true;
+            // The search runs in the tree of the moved proxy; a reserved proxy only ever meets reserved ones.
+            proxyId += ReserveBase;
+            meet = _world.MayPair(_queryFixture!, _reserveTree!.GetUserData(proxyId - ReserveBase).Fixture);
         }
-        if (_pairCount == _pairs.Length)
+        else
         {
-            Array.Resize(ref _pairs, _pairs.Length * 2);
+            meet = _filter.MayPair(_world, _queryId, proxyId);
         }
-        _pairs[_pairCount++] = ((long)Math.Max(id, _queryId) << 32) | (uint)Math.Min(id, _queryId);
+        if (meet)
+        {
+            if (_pairCount == _pairs.Length)
+            {
+                Array.Resize(ref _pairs, _pairs.Length * 2);
+            }
+            _pairs[_pairCount++] = ((long)Math.Max(proxyId, _queryId) << 32) | (uint)Math.Min(proxyId, _queryId);
+        }
         return true;
+    }
+
+    /// <summary>The pair filter's answer for two proxies of the world's tree.</summary>
+    internal bool FilterMayPair(int proxyA, int proxyB) => _filter.MayPair(_world, proxyA, proxyB);
+
+    /// <summary>The collider's layers, masks, removal or body type changed: the pair filter's copy follows.</summary>
+    internal void Describe(PhysicsCollider collider)
+    {
+        foreach (Fixture fixture in collider.Fixtures)
+        {
+            for (int child = 0; child < fixture.ProxyCount; child++)
+            {
+                int proxyId = fixture.Proxies[child].ProxyId;
+                if (proxyId >= 0 && proxyId < ReserveBase)
+                {
+                    _filter.Describe(proxyId, collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>A body whose proxies change copies them again before its next placement.</summary>
+    private static void ForgetPlacement(FixtureProxy proxy)
+    {
+        if (proxy.Fixture?.Body?.Tag is PhysicsBody body)
+        {
+            body.PlacedProxyCount = -1;
+        }
     }
 
     private void BufferMove(int proxyId)

@@ -235,6 +235,7 @@ public sealed class PhysicsCollider
     /// <summary>Makes the engine decide this collider's pairs again (its filter inputs changed).</summary>
     internal void Refilter()
     {
+        Body.World.BroadPhase.Describe(this);
         foreach (Fixture fixture in _fixtures)
         {
             // The engine refilters a fixture's contacts (and looks for its pairs anew) when its mask changes. Every

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly List<PhysicsBody> _scaledBodies = [];
     private readonly List<PhysicsBody> _movingBodies = [];
+    private readonly List<PhysicsBody> _solvedMoves = new(64);
+    private int _preparedMoves;
     private readonly List<PhysicsCollider> _handlerColliders = [];
     private readonly List<PendingWrite> _pending = new(32);
     private readonly Dictionary<long, int> _touchingPairs = new(256);
@@ -332,6 +334,7 @@ public sealed class PhysicsWorld
             return;
         }
         collider.Removed = true;
+        _broadPhase.Describe(collider);
         if (InStep)
         {
             _pending.Add(new PendingWrite { Kind = WriteKind.RemoveCollider, Collider = collider });
@@ -351,6 +354,7 @@ public sealed class PhysicsWorld
         foreach (PhysicsCollider collider in body.ColliderList)
         {
             collider.Removed = true;
+            _broadPhase.Describe(collider);
         }
         if (InStep)
         {
@@ -432,6 +436,13 @@ public sealed class PhysicsWorld
         }
         DetachJoint(joint);
     }
+
+    /// <summary>Whether placements go through the engine's own SetTransformIgnoreContacts instead of the world's copy of it.</summary>
+    internal bool PlacesThroughEngine { get; set; }
+
+    internal PhysicsBroadPhase BroadPhase => _broadPhase;
+
+    internal IEnumerable<Body> NativeBodies => _world.BodyList;
 
     /// <summary>Whether <see cref="CreateHinge"/> sets up a removed hinge of the same two bodies again instead of making one.</summary>
     internal bool ReusesJoints { get; set; } = true;
@@ -577,13 +588,24 @@ public sealed class PhysicsWorld
     /// <summary>Puts the body at the pose (radians), skipping the engine's broad-phase update when it stands there already.</summary>
     private void Place(PhysicsBody body, AVector2 at, float radians)
     {
-        Body native = body.Native;
-        if (native.Position == at && native.Rotation == radians)
+        bool moved;
+        if (PlacesThroughEngine)
         {
-            return;
+            Body native = body.Native;
+            moved = !(native.Position == at && native.Rotation == radians);
+            if (moved)
+            {
+                native.SetTransformIgnoreContacts(ref at, radians);
+            }
         }
-        native.SetTransformIgnoreContacts(ref at, radians);
-        _placedSinceStep = body;
+        else
+        {
+            moved = PhysicsPlacement.Place(body, _broadPhase, at, radians);
+        }
+        if (moved)
+        {
+            _placedSinceStep = body;
+        }
     }
 
     /// <summary>
@@ -668,6 +690,10 @@ public sealed class PhysicsWorld
     /// <summary>Keeps the dynamic bodies in the engine's body order, for the continuous check.</summary>
     internal void OnTypeApplied(PhysicsBody body)
     {
+        foreach (PhysicsCollider collider in body.ColliderList)
+        {
+            _broadPhase.Describe(collider);
+        }
         int index = FindDynamic(body);
         bool dynamic = body.BodyTypeApplied == PhysicsBodyType.Dynamic;
         if (dynamic && index < 0)
@@ -750,6 +776,9 @@ public sealed class PhysicsWorld
         body.ColliderList.Add(collider);
         UpdateThickness(body);
         body.ApplyMass();
+        // Copied now, while the world is being built, so that no placement makes garbage mid-fight.
+        PhysicsPlacement.Collect(body, body.Native);
+        _broadPhase.Describe(collider);
         return collider;
     }
 
@@ -823,13 +852,20 @@ public sealed class PhysicsWorld
         _world.Add(joint.Native);
     }
 
+    /// <summary>
+    /// Sets up the moves asked for since the last step: a kinematic body with nothing to push or pull is placed after
+    /// the step, any other move is the engine's to carry out. A moving kinematic body's start is noted here for the
+    /// impact pass (nothing moves it before the engine's step).
+    /// </summary>
     private void PrepareMoves(float dt)
     {
         float inverse = 1f / dt;
+        _preparedMoves = _movingBodies.Count;
         foreach (PhysicsBody body in _movingBodies)
         {
             Body native = body.Native;
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic && native.ContactList is null && native.JointList is null)
+            bool kinematic = body.BodyTypeApplied == PhysicsBodyType.Kinematic;
+            if (kinematic && native.ContactList is null && native.JointList is null)
             {
                 // Nothing to push or pull: the engine need not carry the body through the step, it is placed after it.
                 // Asleep, it costs the engine's solver nothing.
@@ -838,8 +874,10 @@ public sealed class PhysicsWorld
                 {
                     native.Awake = false;
                 }
+                NoteStart(body, native);
                 continue;
             }
+            _solvedMoves.Add(body);
             if (body.HasMoveTarget)
             {
                 AVector2 p = native.Position;
@@ -861,9 +899,14 @@ public sealed class PhysicsWorld
             {
                 native.Awake = true;
             }
+            if (kinematic)
+            {
+                NoteStart(body, native);
+            }
         }
     }
 
+    /// <summary>Places the kinematic moves left out of the engine's step; each such move is over with it.</summary>
     private void PlaceLoneMoves()
     {
         foreach (PhysicsBody body in _movingBodies)
@@ -876,30 +919,43 @@ public sealed class PhysicsWorld
             Body native = body.Native;
             AVector2 at = body.HasMoveTarget ? new AVector2(body.MoveTarget.X, body.MoveTarget.Y) : native.Position;
             Place(body, at, body.HasRotationTarget ? body.RotationTarget * (MathF.PI / 180f) : native.Rotation);
+            Finish(body);
         }
     }
 
+    /// <summary>Ends the moves the engine carried out (the others ended as they were placed).</summary>
     private void FinishMoves()
     {
-        foreach (PhysicsBody body in _movingBodies)
+        foreach (PhysicsBody body in _solvedMoves)
         {
-            // A kinematic move lasts one step: the body rests where it was sent.
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
-            {
-                if (body.HasMoveTarget)
-                {
-                    body.Native.LinearVelocity = AVector2.Zero;
-                }
-                if (body.HasRotationTarget)
-                {
-                    body.Native.AngularVelocity = 0f;
-                }
-            }
-            body.HasMoveTarget = false;
-            body.HasRotationTarget = false;
-            body.MoveQueued = false;
+            Finish(body);
         }
+        // Moves asked for by the engine's callbacks, after the moves were set up, end with the step too.
+        for (int i = _preparedMoves; i < _movingBodies.Count; i++)
+        {
+            Finish(_movingBodies[i]);
+        }
+        _solvedMoves.Clear();
         _movingBodies.Clear();
+    }
+
+    private static void Finish(PhysicsBody body)
+    {
+        // A kinematic move lasts one step: the body rests where it was sent.
+        if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
+        {
+            if (body.HasMoveTarget)
+            {
+                body.Native.LinearVelocity = AVector2.Zero;
+            }
+            if (body.HasRotationTarget)
+            {
+                body.Native.AngularVelocity = 0f;
+            }
+        }
+        body.HasMoveTarget = false;
+        body.HasRotationTarget = false;
+        body.MoveQueued = false;
     }
 
     private void ApplyGravityScales(float dt)
@@ -933,18 +989,16 @@ public sealed class PhysicsWorld
         {
             PhysicsBody body = _dynamicBodies[i];
             Body native = body.Native;
+            // A body out of the simulation (most pooled shots) neither moves nor touches anything in this step, and
+            // cannot come back into it before the step ends.
+            if (!native.Enabled)
+            {
+                continue;
+            }
             NoteStart(body, native);
-            if (native.Enabled && native.Awake
-                && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
+            if (native.Awake && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
                 _sweptBodies.Add(body);
-            }
-        }
-        foreach (PhysicsBody body in _movingBodies)
-        {
-            if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
-            {
-                NoteStart(body, body.Native);
             }
         }
         int kept = 0;
@@ -1232,15 +1286,18 @@ public sealed class PhysicsWorld
     private bool Decide(PhysicsCollider a, PhysicsCollider b) =>
         LayersMeet(a, b) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id)));
 
-    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b)
+    private bool LayersMeet(PhysicsCollider a, PhysicsCollider b) =>
+        LayersMeet(a.Layer, a.IncludeMask, a.ExcludeMask, b.Layer, b.IncludeMask, b.ExcludeMask);
+
+    internal bool LayersMeet(int layerA, int includeA, int excludeA, int layerB, int includeB, int excludeB)
     {
-        int bitA = 1 << a.Layer;
-        int bitB = 1 << b.Layer;
-        if ((a.ExcludeMask & bitB) != 0 || (b.ExcludeMask & bitA) != 0)
+        int bitA = 1 << layerA;
+        int bitB = 1 << layerB;
+        if ((excludeA & bitB) != 0 || (excludeB & bitA) != 0)
         {
             return false;
         }
-        return (_matrix[a.Layer] & bitB) != 0 || (a.IncludeMask & bitB) != 0 || (b.IncludeMask & bitA) != 0;
+        return (_matrix[layerA] & bitB) != 0 || (includeA & bitB) != 0 || (includeB & bitA) != 0;
     }
 
     private float ReportFirst(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
