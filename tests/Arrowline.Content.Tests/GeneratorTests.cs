@@ -40,7 +40,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.DoesNotContain("Max", titles.Split(' '));
         Assert.Contains("public int[]? @event;", alpha, StringComparison.Ordinal);
         Assert.Contains("(eAlpha)(ushort)v", alpha, StringComparison.Ordinal);
-        Assert.Contains("public eKind GetKind() => (eKind)(byte)kind;", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static eKind GetKind(this dAlpha row) => (eKind)(byte)row.kind;", alpha, StringComparison.Ordinal);
 
         string beta = File.ReadAllText(Generated("Other/dBeta.cs"));
         Assert.Contains("public string? title;", beta, StringComparison.Ordinal);

@@ -23,12 +23,12 @@ public sealed partial class dAbility
     public int initValue;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _binitValue;
-    private bool _bshowOrder;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bmessage;
+    internal bool _binitValue;
+    internal bool _bshowOrder;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -56,68 +56,6 @@ public sealed partial class dAbility
         key = (eAbility)(byte)value;
         return found;
     }
-
-    public eAbility GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetInitValue() => initValue;
-
-    public void SetInitValue(int v)
-    {
-        initValue = v;
-        _binitValue = true;
-    }
-
-    public bool ExistInitValue() => _binitValue;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -206,8 +144,74 @@ public sealed partial class dAbility
     }
 }
 
+/// <summary>The column accessors of <see cref="dAbility"/>: Get, Set and Exist per column.</summary>
+public static class dAbilityColumns
+{
+    public static eAbility GetTitleEnum(this dAbility row) => dAbility.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAbility row) => row.title;
+
+    public static void SetTitle(this dAbility row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dAbility row) => row._btitle;
+
+    public static int GetId(this dAbility row) => row.id;
+
+    public static void SetId(this dAbility row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dAbility row) => row._bid;
+
+    public static eMessage GetName(this dAbility row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dAbility row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dAbility row) => row._bname;
+
+    public static eMessage GetMessage(this dAbility row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dAbility row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dAbility row) => row._bmessage;
+
+    public static int GetInitValue(this dAbility row) => row.initValue;
+
+    public static void SetInitValue(this dAbility row, int v)
+    {
+        row.initValue = v;
+        row._binitValue = true;
+    }
+
+    public static bool ExistInitValue(this dAbility row) => row._binitValue;
+
+    public static int GetShowOrder(this dAbility row) => row.showOrder;
+
+    public static void SetShowOrder(this dAbility row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dAbility row) => row._bshowOrder;
+}
+
 /// <summary>The Ability rows in file order, duplicates kept.</summary>
-public sealed partial class dAbilityList : ITableDocument<dAbilityList>
+public sealed partial class dAbilityList
 {
     public dAbility[]? values;
 

@@ -32,21 +32,21 @@ public sealed partial class dBossBattle
     public string? rewardType;
     public string? userData;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _banimation;
-    private bool _bslot;
-    private bool _buserLevel;
-    private bool _benemyLevel;
-    private bool _benemyLevelMax;
-    private bool _btroops;
-    private bool _brewardGold;
-    private bool _brewardItem;
-    private bool _brewardCount;
-    private bool _brewardType;
-    private bool _buserData;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bgType;
+    internal bool _banimation;
+    internal bool _bslot;
+    internal bool _buserLevel;
+    internal bool _benemyLevel;
+    internal bool _benemyLevelMax;
+    internal bool _btroops;
+    internal bool _brewardGold;
+    internal bool _brewardItem;
+    internal bool _brewardCount;
+    internal bool _brewardType;
+    internal bool _buserData;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -83,158 +83,6 @@ public sealed partial class dBossBattle
         key = (eBossBattle)(byte)value;
         return found;
     }
-
-    public eBossBattle GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetName() => name;
-
-    public void SetName(string? v)
-    {
-        name = v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetSlot() => slot;
-
-    public void SetSlot(string? v)
-    {
-        slot = v;
-        _bslot = true;
-    }
-
-    public bool ExistSlot() => _bslot;
-
-    public int GetUserLevel() => userLevel;
-
-    public void SetUserLevel(int v)
-    {
-        userLevel = v;
-        _buserLevel = true;
-    }
-
-    public bool ExistUserLevel() => _buserLevel;
-
-    public int GetEnemyLevel() => enemyLevel;
-
-    public void SetEnemyLevel(int v)
-    {
-        enemyLevel = v;
-        _benemyLevel = true;
-    }
-
-    public bool ExistEnemyLevel() => _benemyLevel;
-
-    public int GetEnemyLevelMax() => enemyLevelMax;
-
-    public void SetEnemyLevelMax(int v)
-    {
-        enemyLevelMax = v;
-        _benemyLevelMax = true;
-    }
-
-    public bool ExistEnemyLevelMax() => _benemyLevelMax;
-
-    public eTroops GetTroops() => (eTroops)(byte)troops;
-
-    public void SetTroops(eTroops v)
-    {
-        troops = (int)v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public int GetRewardGold() => rewardGold;
-
-    public void SetRewardGold(int v)
-    {
-        rewardGold = v;
-        _brewardGold = true;
-    }
-
-    public bool ExistRewardGold() => _brewardGold;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public string? GetRewardType() => rewardType;
-
-    public void SetRewardType(string? v)
-    {
-        rewardType = v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetUserData() => userData;
-
-    public void SetUserData(string? v)
-    {
-        userData = v;
-        _buserData = true;
-    }
-
-    public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -377,8 +225,164 @@ public sealed partial class dBossBattle
     }
 }
 
+/// <summary>The column accessors of <see cref="dBossBattle"/>: Get, Set and Exist per column.</summary>
+public static class dBossBattleColumns
+{
+    public static eBossBattle GetTitleEnum(this dBossBattle row) => dBossBattle.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBossBattle row) => row.title;
+
+    public static void SetTitle(this dBossBattle row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dBossBattle row) => row._btitle;
+
+    public static int GetId(this dBossBattle row) => row.id;
+
+    public static void SetId(this dBossBattle row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dBossBattle row) => row._bid;
+
+    public static string? GetName(this dBossBattle row) => row.name;
+
+    public static void SetName(this dBossBattle row, string? v)
+    {
+        row.name = v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dBossBattle row) => row._bname;
+
+    public static string? GetGType(this dBossBattle row) => row.gType;
+
+    public static void SetGType(this dBossBattle row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dBossBattle row) => row._bgType;
+
+    public static eAnimation GetAnimation(this dBossBattle row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dBossBattle row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dBossBattle row) => row._banimation;
+
+    public static string? GetSlot(this dBossBattle row) => row.slot;
+
+    public static void SetSlot(this dBossBattle row, string? v)
+    {
+        row.slot = v;
+        row._bslot = true;
+    }
+
+    public static bool ExistSlot(this dBossBattle row) => row._bslot;
+
+    public static int GetUserLevel(this dBossBattle row) => row.userLevel;
+
+    public static void SetUserLevel(this dBossBattle row, int v)
+    {
+        row.userLevel = v;
+        row._buserLevel = true;
+    }
+
+    public static bool ExistUserLevel(this dBossBattle row) => row._buserLevel;
+
+    public static int GetEnemyLevel(this dBossBattle row) => row.enemyLevel;
+
+    public static void SetEnemyLevel(this dBossBattle row, int v)
+    {
+        row.enemyLevel = v;
+        row._benemyLevel = true;
+    }
+
+    public static bool ExistEnemyLevel(this dBossBattle row) => row._benemyLevel;
+
+    public static int GetEnemyLevelMax(this dBossBattle row) => row.enemyLevelMax;
+
+    public static void SetEnemyLevelMax(this dBossBattle row, int v)
+    {
+        row.enemyLevelMax = v;
+        row._benemyLevelMax = true;
+    }
+
+    public static bool ExistEnemyLevelMax(this dBossBattle row) => row._benemyLevelMax;
+
+    public static eTroops GetTroops(this dBossBattle row) => (eTroops)(byte)row.troops;
+
+    public static void SetTroops(this dBossBattle row, eTroops v)
+    {
+        row.troops = (int)v;
+        row._btroops = true;
+    }
+
+    public static bool ExistTroops(this dBossBattle row) => row._btroops;
+
+    public static int GetRewardGold(this dBossBattle row) => row.rewardGold;
+
+    public static void SetRewardGold(this dBossBattle row, int v)
+    {
+        row.rewardGold = v;
+        row._brewardGold = true;
+    }
+
+    public static bool ExistRewardGold(this dBossBattle row) => row._brewardGold;
+
+    public static string? GetRewardItem(this dBossBattle row) => row.rewardItem;
+
+    public static void SetRewardItem(this dBossBattle row, string? v)
+    {
+        row.rewardItem = v;
+        row._brewardItem = true;
+    }
+
+    public static bool ExistRewardItem(this dBossBattle row) => row._brewardItem;
+
+    public static int GetRewardCount(this dBossBattle row) => row.rewardCount;
+
+    public static void SetRewardCount(this dBossBattle row, int v)
+    {
+        row.rewardCount = v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dBossBattle row) => row._brewardCount;
+
+    public static string? GetRewardType(this dBossBattle row) => row.rewardType;
+
+    public static void SetRewardType(this dBossBattle row, string? v)
+    {
+        row.rewardType = v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dBossBattle row) => row._brewardType;
+
+    public static string? GetUserData(this dBossBattle row) => row.userData;
+
+    public static void SetUserData(this dBossBattle row, string? v)
+    {
+        row.userData = v;
+        row._buserData = true;
+    }
+
+    public static bool ExistUserData(this dBossBattle row) => row._buserData;
+}
+
 /// <summary>The BossBattle rows in file order, duplicates kept.</summary>
-public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
+public sealed partial class dBossBattleList
 {
     public dBossBattle[]? values;
 

@@ -36,25 +36,25 @@ public sealed partial class dBrick
     public string? hittedSound;
     public string? deathSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bbone;
-    private bool _bgType;
-    private bool _bhp;
-    private bool _bdensity;
-    private bool _bmaxParticle;
-    private bool _bgridSizeW;
-    private bool _bgridSizeH;
-    private bool _bbodyType;
-    private bool _bb2AtlasName;
-    private bool _bboundingBox;
-    private bool _bslotAtlasName;
-    private bool _bhigh;
-    private bool _bmid;
-    private bool _blow;
-    private bool _bslotDestroy;
-    private bool _bhittedSound;
-    private bool _bdeathSound;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bbone;
+    internal bool _bgType;
+    internal bool _bhp;
+    internal bool _bdensity;
+    internal bool _bmaxParticle;
+    internal bool _bgridSizeW;
+    internal bool _bgridSizeH;
+    internal bool _bbodyType;
+    internal bool _bb2AtlasName;
+    internal bool _bboundingBox;
+    internal bool _bslotAtlasName;
+    internal bool _bhigh;
+    internal bool _bmid;
+    internal bool _blow;
+    internal bool _bslotDestroy;
+    internal bool _bhittedSound;
+    internal bool _bdeathSound;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -95,198 +95,6 @@ public sealed partial class dBrick
         key = (eBrick)(byte)value;
         return found;
     }
-
-    public eBrick GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetBone() => bone;
-
-    public void SetBone(string? v)
-    {
-        bone = v;
-        _bbone = true;
-    }
-
-    public bool ExistBone() => _bbone;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetHp() => hp;
-
-    public void SetHp(int v)
-    {
-        hp = v;
-        _bhp = true;
-    }
-
-    public bool ExistHp() => _bhp;
-
-    public float GetDensity() => density;
-
-    public void SetDensity(float v)
-    {
-        density = v;
-        _bdensity = true;
-    }
-
-    public bool ExistDensity() => _bdensity;
-
-    public int GetMaxParticle() => maxParticle;
-
-    public void SetMaxParticle(int v)
-    {
-        maxParticle = v;
-        _bmaxParticle = true;
-    }
-
-    public bool ExistMaxParticle() => _bmaxParticle;
-
-    public int GetGridSizeW() => gridSizeW;
-
-    public void SetGridSizeW(int v)
-    {
-        gridSizeW = v;
-        _bgridSizeW = true;
-    }
-
-    public bool ExistGridSizeW() => _bgridSizeW;
-
-    public int GetGridSizeH() => gridSizeH;
-
-    public void SetGridSizeH(int v)
-    {
-        gridSizeH = v;
-        _bgridSizeH = true;
-    }
-
-    public bool ExistGridSizeH() => _bgridSizeH;
-
-    public string? GetBodyType() => bodyType;
-
-    public void SetBodyType(string? v)
-    {
-        bodyType = v;
-        _bbodyType = true;
-    }
-
-    public bool ExistBodyType() => _bbodyType;
-
-    public string? GetB2AtlasName() => b2AtlasName;
-
-    public void SetB2AtlasName(string? v)
-    {
-        b2AtlasName = v;
-        _bb2AtlasName = true;
-    }
-
-    public bool ExistB2AtlasName() => _bb2AtlasName;
-
-    public string? GetBoundingBox() => boundingBox;
-
-    public void SetBoundingBox(string? v)
-    {
-        boundingBox = v;
-        _bboundingBox = true;
-    }
-
-    public bool ExistBoundingBox() => _bboundingBox;
-
-    public string? GetSlotAtlasName() => slotAtlasName;
-
-    public void SetSlotAtlasName(string? v)
-    {
-        slotAtlasName = v;
-        _bslotAtlasName = true;
-    }
-
-    public bool ExistSlotAtlasName() => _bslotAtlasName;
-
-    public string? GetHigh() => high;
-
-    public void SetHigh(string? v)
-    {
-        high = v;
-        _bhigh = true;
-    }
-
-    public bool ExistHigh() => _bhigh;
-
-    public string? GetMid() => mid;
-
-    public void SetMid(string? v)
-    {
-        mid = v;
-        _bmid = true;
-    }
-
-    public bool ExistMid() => _bmid;
-
-    public string? GetLow() => low;
-
-    public void SetLow(string? v)
-    {
-        low = v;
-        _blow = true;
-    }
-
-    public bool ExistLow() => _blow;
-
-    public string? GetSlotDestroy() => slotDestroy;
-
-    public void SetSlotDestroy(string? v)
-    {
-        slotDestroy = v;
-        _bslotDestroy = true;
-    }
-
-    public bool ExistSlotDestroy() => _bslotDestroy;
-
-    public string? GetHittedSound() => hittedSound;
-
-    public void SetHittedSound(string? v)
-    {
-        hittedSound = v;
-        _bhittedSound = true;
-    }
-
-    public bool ExistHittedSound() => _bhittedSound;
-
-    public string? GetDeathSound() => deathSound;
-
-    public void SetDeathSound(string? v)
-    {
-        deathSound = v;
-        _bdeathSound = true;
-    }
-
-    public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -453,8 +261,204 @@ public sealed partial class dBrick
     }
 }
 
+/// <summary>The column accessors of <see cref="dBrick"/>: Get, Set and Exist per column.</summary>
+public static class dBrickColumns
+{
+    public static eBrick GetTitleEnum(this dBrick row) => dBrick.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBrick row) => row.title;
+
+    public static void SetTitle(this dBrick row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dBrick row) => row._btitle;
+
+    public static int GetId(this dBrick row) => row.id;
+
+    public static void SetId(this dBrick row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dBrick row) => row._bid;
+
+    public static string? GetBone(this dBrick row) => row.bone;
+
+    public static void SetBone(this dBrick row, string? v)
+    {
+        row.bone = v;
+        row._bbone = true;
+    }
+
+    public static bool ExistBone(this dBrick row) => row._bbone;
+
+    public static string? GetGType(this dBrick row) => row.gType;
+
+    public static void SetGType(this dBrick row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dBrick row) => row._bgType;
+
+    public static int GetHp(this dBrick row) => row.hp;
+
+    public static void SetHp(this dBrick row, int v)
+    {
+        row.hp = v;
+        row._bhp = true;
+    }
+
+    public static bool ExistHp(this dBrick row) => row._bhp;
+
+    public static float GetDensity(this dBrick row) => row.density;
+
+    public static void SetDensity(this dBrick row, float v)
+    {
+        row.density = v;
+        row._bdensity = true;
+    }
+
+    public static bool ExistDensity(this dBrick row) => row._bdensity;
+
+    public static int GetMaxParticle(this dBrick row) => row.maxParticle;
+
+    public static void SetMaxParticle(this dBrick row, int v)
+    {
+        row.maxParticle = v;
+        row._bmaxParticle = true;
+    }
+
+    public static bool ExistMaxParticle(this dBrick row) => row._bmaxParticle;
+
+    public static int GetGridSizeW(this dBrick row) => row.gridSizeW;
+
+    public static void SetGridSizeW(this dBrick row, int v)
+    {
+        row.gridSizeW = v;
+        row._bgridSizeW = true;
+    }
+
+    public static bool ExistGridSizeW(this dBrick row) => row._bgridSizeW;
+
+    public static int GetGridSizeH(this dBrick row) => row.gridSizeH;
+
+    public static void SetGridSizeH(this dBrick row, int v)
+    {
+        row.gridSizeH = v;
+        row._bgridSizeH = true;
+    }
+
+    public static bool ExistGridSizeH(this dBrick row) => row._bgridSizeH;
+
+    public static string? GetBodyType(this dBrick row) => row.bodyType;
+
+    public static void SetBodyType(this dBrick row, string? v)
+    {
+        row.bodyType = v;
+        row._bbodyType = true;
+    }
+
+    public static bool ExistBodyType(this dBrick row) => row._bbodyType;
+
+    public static string? GetB2AtlasName(this dBrick row) => row.b2AtlasName;
+
+    public static void SetB2AtlasName(this dBrick row, string? v)
+    {
+        row.b2AtlasName = v;
+        row._bb2AtlasName = true;
+    }
+
+    public static bool ExistB2AtlasName(this dBrick row) => row._bb2AtlasName;
+
+    public static string? GetBoundingBox(this dBrick row) => row.boundingBox;
+
+    public static void SetBoundingBox(this dBrick row, string? v)
+    {
+        row.boundingBox = v;
+        row._bboundingBox = true;
+    }
+
+    public static bool ExistBoundingBox(this dBrick row) => row._bboundingBox;
+
+    public static string? GetSlotAtlasName(this dBrick row) => row.slotAtlasName;
+
+    public static void SetSlotAtlasName(this dBrick row, string? v)
+    {
+        row.slotAtlasName = v;
+        row._bslotAtlasName = true;
+    }
+
+    public static bool ExistSlotAtlasName(this dBrick row) => row._bslotAtlasName;
+
+    public static string? GetHigh(this dBrick row) => row.high;
+
+    public static void SetHigh(this dBrick row, string? v)
+    {
+        row.high = v;
+        row._bhigh = true;
+    }
+
+    public static bool ExistHigh(this dBrick row) => row._bhigh;
+
+    public static string? GetMid(this dBrick row) => row.mid;
+
+    public static void SetMid(this dBrick row, string? v)
+    {
+        row.mid = v;
+        row._bmid = true;
+    }
+
+    public static bool ExistMid(this dBrick row) => row._bmid;
+
+    public static string? GetLow(this dBrick row) => row.low;
+
+    public static void SetLow(this dBrick row, string? v)
+    {
+        row.low = v;
+        row._blow = true;
+    }
+
+    public static bool ExistLow(this dBrick row) => row._blow;
+
+    public static string? GetSlotDestroy(this dBrick row) => row.slotDestroy;
+
+    public static void SetSlotDestroy(this dBrick row, string? v)
+    {
+        row.slotDestroy = v;
+        row._bslotDestroy = true;
+    }
+
+    public static bool ExistSlotDestroy(this dBrick row) => row._bslotDestroy;
+
+    public static string? GetHittedSound(this dBrick row) => row.hittedSound;
+
+    public static void SetHittedSound(this dBrick row, string? v)
+    {
+        row.hittedSound = v;
+        row._bhittedSound = true;
+    }
+
+    public static bool ExistHittedSound(this dBrick row) => row._bhittedSound;
+
+    public static string? GetDeathSound(this dBrick row) => row.deathSound;
+
+    public static void SetDeathSound(this dBrick row, string? v)
+    {
+        row.deathSound = v;
+        row._bdeathSound = true;
+    }
+
+    public static bool ExistDeathSound(this dBrick row) => row._bdeathSound;
+}
+
 /// <summary>The Brick rows in file order, duplicates kept.</summary>
-public sealed partial class dBrickList : ITableDocument<dBrickList>
+public sealed partial class dBrickList
 {
     public dBrick[]? values;
 

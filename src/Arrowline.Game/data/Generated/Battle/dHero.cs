@@ -35,21 +35,21 @@ public sealed partial class dHero
     public int cooltimeScale;
     public int selectDialog;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _btitleEnum;
-    private bool _bgradeType;
-    private bool _bname;
-    private bool _bstar;
-    private bool _bskeletonUI;
-    private bool _bunit;
-    private bool _biconAnimation;
-    private bool _bavatarAnimation;
-    private bool _bpassiveSkill;
-    private bool _bactiveSkill;
-    private bool _bactiveSkill2;
-    private bool _bcooltimeScale;
-    private bool _bselectDialog;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _btitleEnum;
+    internal bool _bgradeType;
+    internal bool _bname;
+    internal bool _bstar;
+    internal bool _bskeletonUI;
+    internal bool _bunit;
+    internal bool _biconAnimation;
+    internal bool _bavatarAnimation;
+    internal bool _bpassiveSkill;
+    internal bool _bactiveSkill;
+    internal bool _bactiveSkill2;
+    internal bool _bcooltimeScale;
+    internal bool _bselectDialog;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -89,168 +89,6 @@ public sealed partial class dHero
         key = (eHero)(byte)value;
         return found;
     }
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eHero GetTitleEnum() => (eHero)(byte)titleEnum;
-
-    public void SetTitleEnum(eHero v)
-    {
-        titleEnum = (int)v;
-        _btitleEnum = true;
-    }
-
-    public bool ExistTitleEnum() => _btitleEnum;
-
-    public eGradeType GetGradeType() => (eGradeType)(byte)gradeType;
-
-    public void SetGradeType(eGradeType v)
-    {
-        gradeType = (int)v;
-        _bgradeType = true;
-    }
-
-    public bool ExistGradeType() => _bgradeType;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public eAnimation GetSkeletonUI() => (eAnimation)(ushort)skeletonUI;
-
-    public void SetSkeletonUI(eAnimation v)
-    {
-        skeletonUI = (int)v;
-        _bskeletonUI = true;
-    }
-
-    public bool ExistSkeletonUI() => _bskeletonUI;
-
-    public eUnit GetUnit() => (eUnit)(byte)unit;
-
-    public void SetUnit(eUnit v)
-    {
-        unit = (int)v;
-        _bunit = true;
-    }
-
-    public bool ExistUnit() => _bunit;
-
-    public bool GetDungeon() => dungeon;
-
-    public void SetDungeon(bool v) => dungeon = v;
-
-    public bool GetTournament() => tournament;
-
-    public void SetTournament(bool v) => tournament = v;
-
-    public bool GetGacha() => gacha;
-
-    public void SetGacha(bool v) => gacha = v;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public eAnimation GetAvatarAnimation() => (eAnimation)(ushort)avatarAnimation;
-
-    public void SetAvatarAnimation(eAnimation v)
-    {
-        avatarAnimation = (int)v;
-        _bavatarAnimation = true;
-    }
-
-    public bool ExistAvatarAnimation() => _bavatarAnimation;
-
-    public eSkill GetPassiveSkill() => (eSkill)(byte)passiveSkill;
-
-    public void SetPassiveSkill(eSkill v)
-    {
-        passiveSkill = (int)v;
-        _bpassiveSkill = true;
-    }
-
-    public bool ExistPassiveSkill() => _bpassiveSkill;
-
-    public eSkill GetActiveSkill() => (eSkill)(byte)activeSkill;
-
-    public void SetActiveSkill(eSkill v)
-    {
-        activeSkill = (int)v;
-        _bactiveSkill = true;
-    }
-
-    public bool ExistActiveSkill() => _bactiveSkill;
-
-    public eSkill GetActiveSkill2() => (eSkill)(byte)activeSkill2;
-
-    public void SetActiveSkill2(eSkill v)
-    {
-        activeSkill2 = (int)v;
-        _bactiveSkill2 = true;
-    }
-
-    public bool ExistActiveSkill2() => _bactiveSkill2;
-
-    public int GetCooltimeScale() => cooltimeScale;
-
-    public void SetCooltimeScale(int v)
-    {
-        cooltimeScale = v;
-        _bcooltimeScale = true;
-    }
-
-    public bool ExistCooltimeScale() => _bcooltimeScale;
-
-    public eMessage GetSelectDialog() => (eMessage)(ushort)selectDialog;
-
-    public void SetSelectDialog(eMessage v)
-    {
-        selectDialog = (int)v;
-        _bselectDialog = true;
-    }
-
-    public bool ExistSelectDialog() => _bselectDialog;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -405,8 +243,174 @@ public sealed partial class dHero
     }
 }
 
+/// <summary>The column accessors of <see cref="dHero"/>: Get, Set and Exist per column.</summary>
+public static class dHeroColumns
+{
+    public static string? GetTitle(this dHero row) => row.title;
+
+    public static void SetTitle(this dHero row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dHero row) => row._btitle;
+
+    public static int GetId(this dHero row) => row.id;
+
+    public static void SetId(this dHero row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dHero row) => row._bid;
+
+    public static eHero GetTitleEnum(this dHero row) => (eHero)(byte)row.titleEnum;
+
+    public static void SetTitleEnum(this dHero row, eHero v)
+    {
+        row.titleEnum = (int)v;
+        row._btitleEnum = true;
+    }
+
+    public static bool ExistTitleEnum(this dHero row) => row._btitleEnum;
+
+    public static eGradeType GetGradeType(this dHero row) => (eGradeType)(byte)row.gradeType;
+
+    public static void SetGradeType(this dHero row, eGradeType v)
+    {
+        row.gradeType = (int)v;
+        row._bgradeType = true;
+    }
+
+    public static bool ExistGradeType(this dHero row) => row._bgradeType;
+
+    public static eMessage GetName(this dHero row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dHero row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dHero row) => row._bname;
+
+    public static int GetStar(this dHero row) => row.star;
+
+    public static void SetStar(this dHero row, int v)
+    {
+        row.star = v;
+        row._bstar = true;
+    }
+
+    public static bool ExistStar(this dHero row) => row._bstar;
+
+    public static eAnimation GetSkeletonUI(this dHero row) => (eAnimation)(ushort)row.skeletonUI;
+
+    public static void SetSkeletonUI(this dHero row, eAnimation v)
+    {
+        row.skeletonUI = (int)v;
+        row._bskeletonUI = true;
+    }
+
+    public static bool ExistSkeletonUI(this dHero row) => row._bskeletonUI;
+
+    public static eUnit GetUnit(this dHero row) => (eUnit)(byte)row.unit;
+
+    public static void SetUnit(this dHero row, eUnit v)
+    {
+        row.unit = (int)v;
+        row._bunit = true;
+    }
+
+    public static bool ExistUnit(this dHero row) => row._bunit;
+
+    public static bool GetDungeon(this dHero row) => row.dungeon;
+
+    public static void SetDungeon(this dHero row, bool v) => row.dungeon = v;
+
+    public static bool GetTournament(this dHero row) => row.tournament;
+
+    public static void SetTournament(this dHero row, bool v) => row.tournament = v;
+
+    public static bool GetGacha(this dHero row) => row.gacha;
+
+    public static void SetGacha(this dHero row, bool v) => row.gacha = v;
+
+    public static eAnimation GetIconAnimation(this dHero row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dHero row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dHero row) => row._biconAnimation;
+
+    public static eAnimation GetAvatarAnimation(this dHero row) => (eAnimation)(ushort)row.avatarAnimation;
+
+    public static void SetAvatarAnimation(this dHero row, eAnimation v)
+    {
+        row.avatarAnimation = (int)v;
+        row._bavatarAnimation = true;
+    }
+
+    public static bool ExistAvatarAnimation(this dHero row) => row._bavatarAnimation;
+
+    public static eSkill GetPassiveSkill(this dHero row) => (eSkill)(byte)row.passiveSkill;
+
+    public static void SetPassiveSkill(this dHero row, eSkill v)
+    {
+        row.passiveSkill = (int)v;
+        row._bpassiveSkill = true;
+    }
+
+    public static bool ExistPassiveSkill(this dHero row) => row._bpassiveSkill;
+
+    public static eSkill GetActiveSkill(this dHero row) => (eSkill)(byte)row.activeSkill;
+
+    public static void SetActiveSkill(this dHero row, eSkill v)
+    {
+        row.activeSkill = (int)v;
+        row._bactiveSkill = true;
+    }
+
+    public static bool ExistActiveSkill(this dHero row) => row._bactiveSkill;
+
+    public static eSkill GetActiveSkill2(this dHero row) => (eSkill)(byte)row.activeSkill2;
+
+    public static void SetActiveSkill2(this dHero row, eSkill v)
+    {
+        row.activeSkill2 = (int)v;
+        row._bactiveSkill2 = true;
+    }
+
+    public static bool ExistActiveSkill2(this dHero row) => row._bactiveSkill2;
+
+    public static int GetCooltimeScale(this dHero row) => row.cooltimeScale;
+
+    public static void SetCooltimeScale(this dHero row, int v)
+    {
+        row.cooltimeScale = v;
+        row._bcooltimeScale = true;
+    }
+
+    public static bool ExistCooltimeScale(this dHero row) => row._bcooltimeScale;
+
+    public static eMessage GetSelectDialog(this dHero row) => (eMessage)(ushort)row.selectDialog;
+
+    public static void SetSelectDialog(this dHero row, eMessage v)
+    {
+        row.selectDialog = (int)v;
+        row._bselectDialog = true;
+    }
+
+    public static bool ExistSelectDialog(this dHero row) => row._bselectDialog;
+}
+
 /// <summary>The Hero rows in file order, duplicates kept.</summary>
-public sealed partial class dHeroList : ITableDocument<dHeroList>
+public sealed partial class dHeroList
 {
     public dHero[]? values;
 

@@ -66,50 +66,50 @@ public sealed partial class dProjectile
     public int targetSoundShield;
     public int noTargetSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _brayType;
-    private bool _bcollisionMode;
-    private bool _banimation;
-    private bool _btrailType;
-    private bool _baniName;
-    private bool _bimageSlot;
-    private bool _bboundingAni;
-    private bool _bboundingSlot;
-    private bool _bscale;
-    private bool _bdemageScale;
-    private bool _btextureScale;
-    private bool _bcompleteAni;
-    private bool _bcompleteParticle;
-    private bool _bcompleteScale;
-    private bool _bdemage;
-    private bool _bexplosionDemage;
-    private bool _bmass;
-    private bool _bfiringPower;
-    private bool _blifeTime;
-    private bool _bfadeTime;
-    private bool _bbounceCount;
-    private bool _bpenetrate;
-    private bool _bcompleteDelay;
-    private bool _bmovingDistance;
-    private bool _bexplosionRadius;
-    private bool _bexplosionRay;
-    private bool _bexplosionVar;
-    private bool _bforceScale;
-    private bool _bgravityScale;
-    private bool _btorque;
-    private bool _btraceDegree;
-    private bool _btraceDelay;
-    private bool _btraceTime;
-    private bool _bhittedTime;
-    private bool _bmixTime;
-    private bool _bcreateSound;
-    private bool _bcompleteSound;
-    private bool _brepeatSound;
-    private bool _btargetSoundNormal;
-    private bool _btargetSoundShield;
-    private bool _bnoTargetSound;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _brayType;
+    internal bool _bcollisionMode;
+    internal bool _banimation;
+    internal bool _btrailType;
+    internal bool _baniName;
+    internal bool _bimageSlot;
+    internal bool _bboundingAni;
+    internal bool _bboundingSlot;
+    internal bool _bscale;
+    internal bool _bdemageScale;
+    internal bool _btextureScale;
+    internal bool _bcompleteAni;
+    internal bool _bcompleteParticle;
+    internal bool _bcompleteScale;
+    internal bool _bdemage;
+    internal bool _bexplosionDemage;
+    internal bool _bmass;
+    internal bool _bfiringPower;
+    internal bool _blifeTime;
+    internal bool _bfadeTime;
+    internal bool _bbounceCount;
+    internal bool _bpenetrate;
+    internal bool _bcompleteDelay;
+    internal bool _bmovingDistance;
+    internal bool _bexplosionRadius;
+    internal bool _bexplosionRay;
+    internal bool _bexplosionVar;
+    internal bool _bforceScale;
+    internal bool _bgravityScale;
+    internal bool _btorque;
+    internal bool _btraceDegree;
+    internal bool _btraceDelay;
+    internal bool _btraceTime;
+    internal bool _bhittedTime;
+    internal bool _bmixTime;
+    internal bool _bcreateSound;
+    internal bool _bcompleteSound;
+    internal bool _brepeatSound;
+    internal bool _btargetSoundNormal;
+    internal bool _btargetSoundShield;
+    internal bool _bnoTargetSound;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -180,468 +180,6 @@ public sealed partial class dProjectile
         key = (eProjectile)(byte)value;
         return found;
     }
-
-    public eProjectile GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eProjectileType GetGType() => (eProjectileType)(byte)gType;
-
-    public void SetGType(eProjectileType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eProjectileRayType GetRayType() => (eProjectileRayType)(byte)rayType;
-
-    public void SetRayType(eProjectileRayType v)
-    {
-        rayType = (int)v;
-        _brayType = true;
-    }
-
-    public bool ExistRayType() => _brayType;
-
-    public eProjectileCollision GetCollisionMode() => (eProjectileCollision)(byte)collisionMode;
-
-    public void SetCollisionMode(eProjectileCollision v)
-    {
-        collisionMode = (int)v;
-        _bcollisionMode = true;
-    }
-
-    public bool ExistCollisionMode() => _bcollisionMode;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public eTextureType GetTrailType() => (eTextureType)(byte)trailType;
-
-    public void SetTrailType(eTextureType v)
-    {
-        trailType = (int)v;
-        _btrailType = true;
-    }
-
-    public bool ExistTrailType() => _btrailType;
-
-    public string? GetAniName() => aniName;
-
-    public void SetAniName(string? v)
-    {
-        aniName = v;
-        _baniName = true;
-    }
-
-    public bool ExistAniName() => _baniName;
-
-    public string? GetImageSlot() => imageSlot;
-
-    public void SetImageSlot(string? v)
-    {
-        imageSlot = v;
-        _bimageSlot = true;
-    }
-
-    public bool ExistImageSlot() => _bimageSlot;
-
-    public eAnimation GetBoundingAni() => (eAnimation)(ushort)boundingAni;
-
-    public void SetBoundingAni(eAnimation v)
-    {
-        boundingAni = (int)v;
-        _bboundingAni = true;
-    }
-
-    public bool ExistBoundingAni() => _bboundingAni;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDemageScale() => demageScale;
-
-    public void SetDemageScale(float v)
-    {
-        demageScale = v;
-        _bdemageScale = true;
-    }
-
-    public bool ExistDemageScale() => _bdemageScale;
-
-    public float GetTextureScale() => textureScale;
-
-    public void SetTextureScale(float v)
-    {
-        textureScale = v;
-        _btextureScale = true;
-    }
-
-    public bool ExistTextureScale() => _btextureScale;
-
-    public eAnimation GetCompleteAni() => (eAnimation)(ushort)completeAni;
-
-    public void SetCompleteAni(eAnimation v)
-    {
-        completeAni = (int)v;
-        _bcompleteAni = true;
-    }
-
-    public bool ExistCompleteAni() => _bcompleteAni;
-
-    public eParticle GetCompleteParticle() => (eParticle)(byte)completeParticle;
-
-    public void SetCompleteParticle(eParticle v)
-    {
-        completeParticle = (int)v;
-        _bcompleteParticle = true;
-    }
-
-    public bool ExistCompleteParticle() => _bcompleteParticle;
-
-    public float GetCompleteScale() => completeScale;
-
-    public void SetCompleteScale(float v)
-    {
-        completeScale = v;
-        _bcompleteScale = true;
-    }
-
-    public bool ExistCompleteScale() => _bcompleteScale;
-
-    public eNumericInt GetDemage() => (eNumericInt)(ushort)demage;
-
-    public void SetDemage(eNumericInt v)
-    {
-        demage = (int)v;
-        _bdemage = true;
-    }
-
-    public bool ExistDemage() => _bdemage;
-
-    public eNumericInt GetExplosionDemage() => (eNumericInt)(ushort)explosionDemage;
-
-    public void SetExplosionDemage(eNumericInt v)
-    {
-        explosionDemage = (int)v;
-        _bexplosionDemage = true;
-    }
-
-    public bool ExistExplosionDemage() => _bexplosionDemage;
-
-    public float GetMass() => mass;
-
-    public void SetMass(float v)
-    {
-        mass = v;
-        _bmass = true;
-    }
-
-    public bool ExistMass() => _bmass;
-
-    public float GetFiringPower() => firingPower;
-
-    public void SetFiringPower(float v)
-    {
-        firingPower = v;
-        _bfiringPower = true;
-    }
-
-    public bool ExistFiringPower() => _bfiringPower;
-
-    public float GetLifeTime() => lifeTime;
-
-    public void SetLifeTime(float v)
-    {
-        lifeTime = v;
-        _blifeTime = true;
-    }
-
-    public bool ExistLifeTime() => _blifeTime;
-
-    public float GetFadeTime() => fadeTime;
-
-    public void SetFadeTime(float v)
-    {
-        fadeTime = v;
-        _bfadeTime = true;
-    }
-
-    public bool ExistFadeTime() => _bfadeTime;
-
-    public int GetBounceCount() => bounceCount;
-
-    public void SetBounceCount(int v)
-    {
-        bounceCount = v;
-        _bbounceCount = true;
-    }
-
-    public bool ExistBounceCount() => _bbounceCount;
-
-    public int GetPenetrate() => penetrate;
-
-    public void SetPenetrate(int v)
-    {
-        penetrate = v;
-        _bpenetrate = true;
-    }
-
-    public bool ExistPenetrate() => _bpenetrate;
-
-    public float GetCompleteDelay() => completeDelay;
-
-    public void SetCompleteDelay(float v)
-    {
-        completeDelay = v;
-        _bcompleteDelay = true;
-    }
-
-    public bool ExistCompleteDelay() => _bcompleteDelay;
-
-    public float GetMovingDistance() => movingDistance;
-
-    public void SetMovingDistance(float v)
-    {
-        movingDistance = v;
-        _bmovingDistance = true;
-    }
-
-    public bool ExistMovingDistance() => _bmovingDistance;
-
-    public float GetExplosionRadius() => explosionRadius;
-
-    public void SetExplosionRadius(float v)
-    {
-        explosionRadius = v;
-        _bexplosionRadius = true;
-    }
-
-    public bool ExistExplosionRadius() => _bexplosionRadius;
-
-    public float GetExplosionRay() => explosionRay;
-
-    public void SetExplosionRay(float v)
-    {
-        explosionRay = v;
-        _bexplosionRay = true;
-    }
-
-    public bool ExistExplosionRay() => _bexplosionRay;
-
-    public float GetExplosionVar() => explosionVar;
-
-    public void SetExplosionVar(float v)
-    {
-        explosionVar = v;
-        _bexplosionVar = true;
-    }
-
-    public bool ExistExplosionVar() => _bexplosionVar;
-
-    public float GetForceScale() => forceScale;
-
-    public void SetForceScale(float v)
-    {
-        forceScale = v;
-        _bforceScale = true;
-    }
-
-    public bool ExistForceScale() => _bforceScale;
-
-    public float GetGravityScale() => gravityScale;
-
-    public void SetGravityScale(float v)
-    {
-        gravityScale = v;
-        _bgravityScale = true;
-    }
-
-    public bool ExistGravityScale() => _bgravityScale;
-
-    public float GetTorque() => torque;
-
-    public void SetTorque(float v)
-    {
-        torque = v;
-        _btorque = true;
-    }
-
-    public bool ExistTorque() => _btorque;
-
-    public float GetTraceDegree() => traceDegree;
-
-    public void SetTraceDegree(float v)
-    {
-        traceDegree = v;
-        _btraceDegree = true;
-    }
-
-    public bool ExistTraceDegree() => _btraceDegree;
-
-    public float GetTraceDelay() => traceDelay;
-
-    public void SetTraceDelay(float v)
-    {
-        traceDelay = v;
-        _btraceDelay = true;
-    }
-
-    public bool ExistTraceDelay() => _btraceDelay;
-
-    public float GetTraceTime() => traceTime;
-
-    public void SetTraceTime(float v)
-    {
-        traceTime = v;
-        _btraceTime = true;
-    }
-
-    public bool ExistTraceTime() => _btraceTime;
-
-    public float GetHittedTime() => hittedTime;
-
-    public void SetHittedTime(float v)
-    {
-        hittedTime = v;
-        _bhittedTime = true;
-    }
-
-    public bool ExistHittedTime() => _bhittedTime;
-
-    public float GetMixTime() => mixTime;
-
-    public void SetMixTime(float v)
-    {
-        mixTime = v;
-        _bmixTime = true;
-    }
-
-    public bool ExistMixTime() => _bmixTime;
-
-    public bool GetIgnoreAirborne() => ignoreAirborne;
-
-    public void SetIgnoreAirborne(bool v) => ignoreAirborne = v;
-
-    public bool GetSustained() => sustained;
-
-    public void SetSustained(bool v) => sustained = v;
-
-    public bool GetDrawNode() => drawNode;
-
-    public void SetDrawNode(bool v) => drawNode = v;
-
-    public bool GetContactUnit() => contactUnit;
-
-    public void SetContactUnit(bool v) => contactUnit = v;
-
-    public bool GetIsCopyZOrder() => isCopyZOrder;
-
-    public void SetIsCopyZOrder(bool v) => isCopyZOrder = v;
-
-    public eSound GetCreateSound() => (eSound)(byte)createSound;
-
-    public void SetCreateSound(eSound v)
-    {
-        createSound = (int)v;
-        _bcreateSound = true;
-    }
-
-    public bool ExistCreateSound() => _bcreateSound;
-
-    public eSound GetCompleteSound() => (eSound)(byte)completeSound;
-
-    public void SetCompleteSound(eSound v)
-    {
-        completeSound = (int)v;
-        _bcompleteSound = true;
-    }
-
-    public bool ExistCompleteSound() => _bcompleteSound;
-
-    public eSound GetRepeatSound() => (eSound)(byte)repeatSound;
-
-    public void SetRepeatSound(eSound v)
-    {
-        repeatSound = (int)v;
-        _brepeatSound = true;
-    }
-
-    public bool ExistRepeatSound() => _brepeatSound;
-
-    public eSound GetTargetSoundNormal() => (eSound)(byte)targetSoundNormal;
-
-    public void SetTargetSoundNormal(eSound v)
-    {
-        targetSoundNormal = (int)v;
-        _btargetSoundNormal = true;
-    }
-
-    public bool ExistTargetSoundNormal() => _btargetSoundNormal;
-
-    public eSound GetTargetSoundShield() => (eSound)(byte)targetSoundShield;
-
-    public void SetTargetSoundShield(eSound v)
-    {
-        targetSoundShield = (int)v;
-        _btargetSoundShield = true;
-    }
-
-    public bool ExistTargetSoundShield() => _btargetSoundShield;
-
-    public eSound GetNoTargetSound() => (eSound)(byte)noTargetSound;
-
-    public void SetNoTargetSound(eSound v)
-    {
-        noTargetSound = (int)v;
-        _bnoTargetSound = true;
-    }
-
-    public bool ExistNoTargetSound() => _bnoTargetSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -978,8 +516,474 @@ public sealed partial class dProjectile
     }
 }
 
+/// <summary>The column accessors of <see cref="dProjectile"/>: Get, Set and Exist per column.</summary>
+public static class dProjectileColumns
+{
+    public static eProjectile GetTitleEnum(this dProjectile row) => dProjectile.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dProjectile row) => row.title;
+
+    public static void SetTitle(this dProjectile row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dProjectile row) => row._btitle;
+
+    public static int GetId(this dProjectile row) => row.id;
+
+    public static void SetId(this dProjectile row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dProjectile row) => row._bid;
+
+    public static eProjectileType GetGType(this dProjectile row) => (eProjectileType)(byte)row.gType;
+
+    public static void SetGType(this dProjectile row, eProjectileType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dProjectile row) => row._bgType;
+
+    public static eProjectileRayType GetRayType(this dProjectile row) => (eProjectileRayType)(byte)row.rayType;
+
+    public static void SetRayType(this dProjectile row, eProjectileRayType v)
+    {
+        row.rayType = (int)v;
+        row._brayType = true;
+    }
+
+    public static bool ExistRayType(this dProjectile row) => row._brayType;
+
+    public static eProjectileCollision GetCollisionMode(this dProjectile row) => (eProjectileCollision)(byte)row.collisionMode;
+
+    public static void SetCollisionMode(this dProjectile row, eProjectileCollision v)
+    {
+        row.collisionMode = (int)v;
+        row._bcollisionMode = true;
+    }
+
+    public static bool ExistCollisionMode(this dProjectile row) => row._bcollisionMode;
+
+    public static eAnimation GetAnimation(this dProjectile row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dProjectile row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dProjectile row) => row._banimation;
+
+    public static eTextureType GetTrailType(this dProjectile row) => (eTextureType)(byte)row.trailType;
+
+    public static void SetTrailType(this dProjectile row, eTextureType v)
+    {
+        row.trailType = (int)v;
+        row._btrailType = true;
+    }
+
+    public static bool ExistTrailType(this dProjectile row) => row._btrailType;
+
+    public static string? GetAniName(this dProjectile row) => row.aniName;
+
+    public static void SetAniName(this dProjectile row, string? v)
+    {
+        row.aniName = v;
+        row._baniName = true;
+    }
+
+    public static bool ExistAniName(this dProjectile row) => row._baniName;
+
+    public static string? GetImageSlot(this dProjectile row) => row.imageSlot;
+
+    public static void SetImageSlot(this dProjectile row, string? v)
+    {
+        row.imageSlot = v;
+        row._bimageSlot = true;
+    }
+
+    public static bool ExistImageSlot(this dProjectile row) => row._bimageSlot;
+
+    public static eAnimation GetBoundingAni(this dProjectile row) => (eAnimation)(ushort)row.boundingAni;
+
+    public static void SetBoundingAni(this dProjectile row, eAnimation v)
+    {
+        row.boundingAni = (int)v;
+        row._bboundingAni = true;
+    }
+
+    public static bool ExistBoundingAni(this dProjectile row) => row._bboundingAni;
+
+    public static string? GetBoundingSlot(this dProjectile row) => row.boundingSlot;
+
+    public static void SetBoundingSlot(this dProjectile row, string? v)
+    {
+        row.boundingSlot = v;
+        row._bboundingSlot = true;
+    }
+
+    public static bool ExistBoundingSlot(this dProjectile row) => row._bboundingSlot;
+
+    public static float GetScale(this dProjectile row) => row.scale;
+
+    public static void SetScale(this dProjectile row, float v)
+    {
+        row.scale = v;
+        row._bscale = true;
+    }
+
+    public static bool ExistScale(this dProjectile row) => row._bscale;
+
+    public static float GetDemageScale(this dProjectile row) => row.demageScale;
+
+    public static void SetDemageScale(this dProjectile row, float v)
+    {
+        row.demageScale = v;
+        row._bdemageScale = true;
+    }
+
+    public static bool ExistDemageScale(this dProjectile row) => row._bdemageScale;
+
+    public static float GetTextureScale(this dProjectile row) => row.textureScale;
+
+    public static void SetTextureScale(this dProjectile row, float v)
+    {
+        row.textureScale = v;
+        row._btextureScale = true;
+    }
+
+    public static bool ExistTextureScale(this dProjectile row) => row._btextureScale;
+
+    public static eAnimation GetCompleteAni(this dProjectile row) => (eAnimation)(ushort)row.completeAni;
+
+    public static void SetCompleteAni(this dProjectile row, eAnimation v)
+    {
+        row.completeAni = (int)v;
+        row._bcompleteAni = true;
+    }
+
+    public static bool ExistCompleteAni(this dProjectile row) => row._bcompleteAni;
+
+    public static eParticle GetCompleteParticle(this dProjectile row) => (eParticle)(byte)row.completeParticle;
+
+    public static void SetCompleteParticle(this dProjectile row, eParticle v)
+    {
+        row.completeParticle = (int)v;
+        row._bcompleteParticle = true;
+    }
+
+    public static bool ExistCompleteParticle(this dProjectile row) => row._bcompleteParticle;
+
+    public static float GetCompleteScale(this dProjectile row) => row.completeScale;
+
+    public static void SetCompleteScale(this dProjectile row, float v)
+    {
+        row.completeScale = v;
+        row._bcompleteScale = true;
+    }
+
+    public static bool ExistCompleteScale(this dProjectile row) => row._bcompleteScale;
+
+    public static eNumericInt GetDemage(this dProjectile row) => (eNumericInt)(ushort)row.demage;
+
+    public static void SetDemage(this dProjectile row, eNumericInt v)
+    {
+        row.demage = (int)v;
+        row._bdemage = true;
+    }
+
+    public static bool ExistDemage(this dProjectile row) => row._bdemage;
+
+    public static eNumericInt GetExplosionDemage(this dProjectile row) => (eNumericInt)(ushort)row.explosionDemage;
+
+    public static void SetExplosionDemage(this dProjectile row, eNumericInt v)
+    {
+        row.explosionDemage = (int)v;
+        row._bexplosionDemage = true;
+    }
+
+    public static bool ExistExplosionDemage(this dProjectile row) => row._bexplosionDemage;
+
+    public static float GetMass(this dProjectile row) => row.mass;
+
+    public static void SetMass(this dProjectile row, float v)
+    {
+        row.mass = v;
+        row._bmass = true;
+    }
+
+    public static bool ExistMass(this dProjectile row) => row._bmass;
+
+    public static float GetFiringPower(this dProjectile row) => row.firingPower;
+
+    public static void SetFiringPower(this dProjectile row, float v)
+    {
+        row.firingPower = v;
+        row._bfiringPower = true;
+    }
+
+    public static bool ExistFiringPower(this dProjectile row) => row._bfiringPower;
+
+    public static float GetLifeTime(this dProjectile row) => row.lifeTime;
+
+    public static void SetLifeTime(this dProjectile row, float v)
+    {
+        row.lifeTime = v;
+        row._blifeTime = true;
+    }
+
+    public static bool ExistLifeTime(this dProjectile row) => row._blifeTime;
+
+    public static float GetFadeTime(this dProjectile row) => row.fadeTime;
+
+    public static void SetFadeTime(this dProjectile row, float v)
+    {
+        row.fadeTime = v;
+        row._bfadeTime = true;
+    }
+
+    public static bool ExistFadeTime(this dProjectile row) => row._bfadeTime;
+
+    public static int GetBounceCount(this dProjectile row) => row.bounceCount;
+
+    public static void SetBounceCount(this dProjectile row, int v)
+    {
+        row.bounceCount = v;
+        row._bbounceCount = true;
+    }
+
+    public static bool ExistBounceCount(this dProjectile row) => row._bbounceCount;
+
+    public static int GetPenetrate(this dProjectile row) => row.penetrate;
+
+    public static void SetPenetrate(this dProjectile row, int v)
+    {
+        row.penetrate = v;
+        row._bpenetrate = true;
+    }
+
+    public static bool ExistPenetrate(this dProjectile row) => row._bpenetrate;
+
+    public static float GetCompleteDelay(this dProjectile row) => row.completeDelay;
+
+    public static void SetCompleteDelay(this dProjectile row, float v)
+    {
+        row.completeDelay = v;
+        row._bcompleteDelay = true;
+    }
+
+    public static bool ExistCompleteDelay(this dProjectile row) => row._bcompleteDelay;
+
+    public static float GetMovingDistance(this dProjectile row) => row.movingDistance;
+
+    public static void SetMovingDistance(this dProjectile row, float v)
+    {
+        row.movingDistance = v;
+        row._bmovingDistance = true;
+    }
+
+    public static bool ExistMovingDistance(this dProjectile row) => row._bmovingDistance;
+
+    public static float GetExplosionRadius(this dProjectile row) => row.explosionRadius;
+
+    public static void SetExplosionRadius(this dProjectile row, float v)
+    {
+        row.explosionRadius = v;
+        row._bexplosionRadius = true;
+    }
+
+    public static bool ExistExplosionRadius(this dProjectile row) => row._bexplosionRadius;
+
+    public static float GetExplosionRay(this dProjectile row) => row.explosionRay;
+
+    public static void SetExplosionRay(this dProjectile row, float v)
+    {
+        row.explosionRay = v;
+        row._bexplosionRay = true;
+    }
+
+    public static bool ExistExplosionRay(this dProjectile row) => row._bexplosionRay;
+
+    public static float GetExplosionVar(this dProjectile row) => row.explosionVar;
+
+    public static void SetExplosionVar(this dProjectile row, float v)
+    {
+        row.explosionVar = v;
+        row._bexplosionVar = true;
+    }
+
+    public static bool ExistExplosionVar(this dProjectile row) => row._bexplosionVar;
+
+    public static float GetForceScale(this dProjectile row) => row.forceScale;
+
+    public static void SetForceScale(this dProjectile row, float v)
+    {
+        row.forceScale = v;
+        row._bforceScale = true;
+    }
+
+    public static bool ExistForceScale(this dProjectile row) => row._bforceScale;
+
+    public static float GetGravityScale(this dProjectile row) => row.gravityScale;
+
+    public static void SetGravityScale(this dProjectile row, float v)
+    {
+        row.gravityScale = v;
+        row._bgravityScale = true;
+    }
+
+    public static bool ExistGravityScale(this dProjectile row) => row._bgravityScale;
+
+    public static float GetTorque(this dProjectile row) => row.torque;
+
+    public static void SetTorque(this dProjectile row, float v)
+    {
+        row.torque = v;
+        row._btorque = true;
+    }
+
+    public static bool ExistTorque(this dProjectile row) => row._btorque;
+
+    public static float GetTraceDegree(this dProjectile row) => row.traceDegree;
+
+    public static void SetTraceDegree(this dProjectile row, float v)
+    {
+        row.traceDegree = v;
+        row._btraceDegree = true;
+    }
+
+    public static bool ExistTraceDegree(this dProjectile row) => row._btraceDegree;
+
+    public static float GetTraceDelay(this dProjectile row) => row.traceDelay;
+
+    public static void SetTraceDelay(this dProjectile row, float v)
+    {
+        row.traceDelay = v;
+        row._btraceDelay = true;
+    }
+
+    public static bool ExistTraceDelay(this dProjectile row) => row._btraceDelay;
+
+    public static float GetTraceTime(this dProjectile row) => row.traceTime;
+
+    public static void SetTraceTime(this dProjectile row, float v)
+    {
+        row.traceTime = v;
+        row._btraceTime = true;
+    }
+
+    public static bool ExistTraceTime(this dProjectile row) => row._btraceTime;
+
+    public static float GetHittedTime(this dProjectile row) => row.hittedTime;
+
+    public static void SetHittedTime(this dProjectile row, float v)
+    {
+        row.hittedTime = v;
+        row._bhittedTime = true;
+    }
+
+    public static bool ExistHittedTime(this dProjectile row) => row._bhittedTime;
+
+    public static float GetMixTime(this dProjectile row) => row.mixTime;
+
+    public static void SetMixTime(this dProjectile row, float v)
+    {
+        row.mixTime = v;
+        row._bmixTime = true;
+    }
+
+    public static bool ExistMixTime(this dProjectile row) => row._bmixTime;
+
+    public static bool GetIgnoreAirborne(this dProjectile row) => row.ignoreAirborne;
+
+    public static void SetIgnoreAirborne(this dProjectile row, bool v) => row.ignoreAirborne = v;
+
+    public static bool GetSustained(this dProjectile row) => row.sustained;
+
+    public static void SetSustained(this dProjectile row, bool v) => row.sustained = v;
+
+    public static bool GetDrawNode(this dProjectile row) => row.drawNode;
+
+    public static void SetDrawNode(this dProjectile row, bool v) => row.drawNode = v;
+
+    public static bool GetContactUnit(this dProjectile row) => row.contactUnit;
+
+    public static void SetContactUnit(this dProjectile row, bool v) => row.contactUnit = v;
+
+    public static bool GetIsCopyZOrder(this dProjectile row) => row.isCopyZOrder;
+
+    public static void SetIsCopyZOrder(this dProjectile row, bool v) => row.isCopyZOrder = v;
+
+    public static eSound GetCreateSound(this dProjectile row) => (eSound)(byte)row.createSound;
+
+    public static void SetCreateSound(this dProjectile row, eSound v)
+    {
+        row.createSound = (int)v;
+        row._bcreateSound = true;
+    }
+
+    public static bool ExistCreateSound(this dProjectile row) => row._bcreateSound;
+
+    public static eSound GetCompleteSound(this dProjectile row) => (eSound)(byte)row.completeSound;
+
+    public static void SetCompleteSound(this dProjectile row, eSound v)
+    {
+        row.completeSound = (int)v;
+        row._bcompleteSound = true;
+    }
+
+    public static bool ExistCompleteSound(this dProjectile row) => row._bcompleteSound;
+
+    public static eSound GetRepeatSound(this dProjectile row) => (eSound)(byte)row.repeatSound;
+
+    public static void SetRepeatSound(this dProjectile row, eSound v)
+    {
+        row.repeatSound = (int)v;
+        row._brepeatSound = true;
+    }
+
+    public static bool ExistRepeatSound(this dProjectile row) => row._brepeatSound;
+
+    public static eSound GetTargetSoundNormal(this dProjectile row) => (eSound)(byte)row.targetSoundNormal;
+
+    public static void SetTargetSoundNormal(this dProjectile row, eSound v)
+    {
+        row.targetSoundNormal = (int)v;
+        row._btargetSoundNormal = true;
+    }
+
+    public static bool ExistTargetSoundNormal(this dProjectile row) => row._btargetSoundNormal;
+
+    public static eSound GetTargetSoundShield(this dProjectile row) => (eSound)(byte)row.targetSoundShield;
+
+    public static void SetTargetSoundShield(this dProjectile row, eSound v)
+    {
+        row.targetSoundShield = (int)v;
+        row._btargetSoundShield = true;
+    }
+
+    public static bool ExistTargetSoundShield(this dProjectile row) => row._btargetSoundShield;
+
+    public static eSound GetNoTargetSound(this dProjectile row) => (eSound)(byte)row.noTargetSound;
+
+    public static void SetNoTargetSound(this dProjectile row, eSound v)
+    {
+        row.noTargetSound = (int)v;
+        row._bnoTargetSound = true;
+    }
+
+    public static bool ExistNoTargetSound(this dProjectile row) => row._bnoTargetSound;
+}
+
 /// <summary>The Projectile rows in file order, duplicates kept.</summary>
-public sealed partial class dProjectileList : ITableDocument<dProjectileList>
+public sealed partial class dProjectileList
 {
     public dProjectile[]? values;
 

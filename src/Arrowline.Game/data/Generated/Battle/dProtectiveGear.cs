@@ -33,22 +33,22 @@ public sealed partial class dProtectiveGear
     public int hittedSound;
     public int deathSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bhp;
-    private bool _banimation;
-    private bool _bimageSlot;
-    private bool _banimationName;
-    private bool _binattachment;
-    private bool _bboundingSlot;
-    private bool _bunitSlot;
-    private bool _btorque;
-    private bool _bscale;
-    private bool _bdensity;
-    private bool _btime;
-    private bool _bhittedSound;
-    private bool _bdeathSound;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bhp;
+    internal bool _banimation;
+    internal bool _bimageSlot;
+    internal bool _banimationName;
+    internal bool _binattachment;
+    internal bool _bboundingSlot;
+    internal bool _bunitSlot;
+    internal bool _btorque;
+    internal bool _bscale;
+    internal bool _bdensity;
+    internal bool _btime;
+    internal bool _bhittedSound;
+    internal bool _bdeathSound;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -86,168 +86,6 @@ public sealed partial class dProtectiveGear
         key = (eProtectiveGear)(byte)value;
         return found;
     }
-
-    public eProtectiveGear GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eProtectiveGearType GetGType() => (eProtectiveGearType)(byte)gType;
-
-    public void SetGType(eProtectiveGearType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetHp() => hp;
-
-    public void SetHp(int v)
-    {
-        hp = v;
-        _bhp = true;
-    }
-
-    public bool ExistHp() => _bhp;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetImageSlot() => imageSlot;
-
-    public void SetImageSlot(string? v)
-    {
-        imageSlot = v;
-        _bimageSlot = true;
-    }
-
-    public bool ExistImageSlot() => _bimageSlot;
-
-    public string? GetAnimationName() => animationName;
-
-    public void SetAnimationName(string? v)
-    {
-        animationName = v;
-        _banimationName = true;
-    }
-
-    public bool ExistAnimationName() => _banimationName;
-
-    public string? GetInattachment() => inattachment;
-
-    public void SetInattachment(string? v)
-    {
-        inattachment = v;
-        _binattachment = true;
-    }
-
-    public bool ExistInattachment() => _binattachment;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public string? GetUnitSlot() => unitSlot;
-
-    public void SetUnitSlot(string? v)
-    {
-        unitSlot = v;
-        _bunitSlot = true;
-    }
-
-    public bool ExistUnitSlot() => _bunitSlot;
-
-    public float GetTorque() => torque;
-
-    public void SetTorque(float v)
-    {
-        torque = v;
-        _btorque = true;
-    }
-
-    public bool ExistTorque() => _btorque;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDensity() => density;
-
-    public void SetDensity(float v)
-    {
-        density = v;
-        _bdensity = true;
-    }
-
-    public bool ExistDensity() => _bdensity;
-
-    public float GetTime() => time;
-
-    public void SetTime(float v)
-    {
-        time = v;
-        _btime = true;
-    }
-
-    public bool ExistTime() => _btime;
-
-    public eSound GetHittedSound() => (eSound)(byte)hittedSound;
-
-    public void SetHittedSound(eSound v)
-    {
-        hittedSound = (int)v;
-        _bhittedSound = true;
-    }
-
-    public bool ExistHittedSound() => _bhittedSound;
-
-    public eSound GetDeathSound() => (eSound)(byte)deathSound;
-
-    public void SetDeathSound(eSound v)
-    {
-        deathSound = (int)v;
-        _bdeathSound = true;
-    }
-
-    public bool ExistDeathSound() => _bdeathSound;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -396,8 +234,174 @@ public sealed partial class dProtectiveGear
     }
 }
 
+/// <summary>The column accessors of <see cref="dProtectiveGear"/>: Get, Set and Exist per column.</summary>
+public static class dProtectiveGearColumns
+{
+    public static eProtectiveGear GetTitleEnum(this dProtectiveGear row) => dProtectiveGear.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dProtectiveGear row) => row.title;
+
+    public static void SetTitle(this dProtectiveGear row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dProtectiveGear row) => row._btitle;
+
+    public static int GetId(this dProtectiveGear row) => row.id;
+
+    public static void SetId(this dProtectiveGear row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dProtectiveGear row) => row._bid;
+
+    public static eProtectiveGearType GetGType(this dProtectiveGear row) => (eProtectiveGearType)(byte)row.gType;
+
+    public static void SetGType(this dProtectiveGear row, eProtectiveGearType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dProtectiveGear row) => row._bgType;
+
+    public static int GetHp(this dProtectiveGear row) => row.hp;
+
+    public static void SetHp(this dProtectiveGear row, int v)
+    {
+        row.hp = v;
+        row._bhp = true;
+    }
+
+    public static bool ExistHp(this dProtectiveGear row) => row._bhp;
+
+    public static eAnimation GetAnimation(this dProtectiveGear row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dProtectiveGear row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dProtectiveGear row) => row._banimation;
+
+    public static string? GetImageSlot(this dProtectiveGear row) => row.imageSlot;
+
+    public static void SetImageSlot(this dProtectiveGear row, string? v)
+    {
+        row.imageSlot = v;
+        row._bimageSlot = true;
+    }
+
+    public static bool ExistImageSlot(this dProtectiveGear row) => row._bimageSlot;
+
+    public static string? GetAnimationName(this dProtectiveGear row) => row.animationName;
+
+    public static void SetAnimationName(this dProtectiveGear row, string? v)
+    {
+        row.animationName = v;
+        row._banimationName = true;
+    }
+
+    public static bool ExistAnimationName(this dProtectiveGear row) => row._banimationName;
+
+    public static string? GetInattachment(this dProtectiveGear row) => row.inattachment;
+
+    public static void SetInattachment(this dProtectiveGear row, string? v)
+    {
+        row.inattachment = v;
+        row._binattachment = true;
+    }
+
+    public static bool ExistInattachment(this dProtectiveGear row) => row._binattachment;
+
+    public static string? GetBoundingSlot(this dProtectiveGear row) => row.boundingSlot;
+
+    public static void SetBoundingSlot(this dProtectiveGear row, string? v)
+    {
+        row.boundingSlot = v;
+        row._bboundingSlot = true;
+    }
+
+    public static bool ExistBoundingSlot(this dProtectiveGear row) => row._bboundingSlot;
+
+    public static string? GetUnitSlot(this dProtectiveGear row) => row.unitSlot;
+
+    public static void SetUnitSlot(this dProtectiveGear row, string? v)
+    {
+        row.unitSlot = v;
+        row._bunitSlot = true;
+    }
+
+    public static bool ExistUnitSlot(this dProtectiveGear row) => row._bunitSlot;
+
+    public static float GetTorque(this dProtectiveGear row) => row.torque;
+
+    public static void SetTorque(this dProtectiveGear row, float v)
+    {
+        row.torque = v;
+        row._btorque = true;
+    }
+
+    public static bool ExistTorque(this dProtectiveGear row) => row._btorque;
+
+    public static float GetScale(this dProtectiveGear row) => row.scale;
+
+    public static void SetScale(this dProtectiveGear row, float v)
+    {
+        row.scale = v;
+        row._bscale = true;
+    }
+
+    public static bool ExistScale(this dProtectiveGear row) => row._bscale;
+
+    public static float GetDensity(this dProtectiveGear row) => row.density;
+
+    public static void SetDensity(this dProtectiveGear row, float v)
+    {
+        row.density = v;
+        row._bdensity = true;
+    }
+
+    public static bool ExistDensity(this dProtectiveGear row) => row._bdensity;
+
+    public static float GetTime(this dProtectiveGear row) => row.time;
+
+    public static void SetTime(this dProtectiveGear row, float v)
+    {
+        row.time = v;
+        row._btime = true;
+    }
+
+    public static bool ExistTime(this dProtectiveGear row) => row._btime;
+
+    public static eSound GetHittedSound(this dProtectiveGear row) => (eSound)(byte)row.hittedSound;
+
+    public static void SetHittedSound(this dProtectiveGear row, eSound v)
+    {
+        row.hittedSound = (int)v;
+        row._bhittedSound = true;
+    }
+
+    public static bool ExistHittedSound(this dProtectiveGear row) => row._bhittedSound;
+
+    public static eSound GetDeathSound(this dProtectiveGear row) => (eSound)(byte)row.deathSound;
+
+    public static void SetDeathSound(this dProtectiveGear row, eSound v)
+    {
+        row.deathSound = (int)v;
+        row._bdeathSound = true;
+    }
+
+    public static bool ExistDeathSound(this dProtectiveGear row) => row._bdeathSound;
+}
+
 /// <summary>The ProtectiveGear rows in file order, duplicates kept.</summary>
-public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGearList>
+public sealed partial class dProtectiveGearList
 {
     public dProtectiveGear[]? values;
 

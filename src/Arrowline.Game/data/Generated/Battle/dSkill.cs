@@ -37,23 +37,23 @@ public sealed partial class dSkill
     public int createSound;
     public int[]? usingSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _biconAnimation;
-    private bool _biconSlot;
-    private bool _bshowOrder;
-    private bool _bmessage;
-    private bool _bcost;
-    private bool _bcoolTime;
-    private bool _bpurchase;
-    private bool _bvalue1;
-    private bool _bvalue2;
-    private bool _bvalue3;
-    private bool _bvalue4;
-    private bool _bopenLevel;
-    private bool _bcreateSound;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bgType;
+    internal bool _biconAnimation;
+    internal bool _biconSlot;
+    internal bool _bshowOrder;
+    internal bool _bmessage;
+    internal bool _bcost;
+    internal bool _bcoolTime;
+    internal bool _bpurchase;
+    internal bool _bvalue1;
+    internal bool _bvalue2;
+    internal bool _bvalue3;
+    internal bool _bvalue4;
+    internal bool _bopenLevel;
+    internal bool _bcreateSound;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -95,190 +95,6 @@ public sealed partial class dSkill
         key = (eSkill)(byte)value;
         return found;
     }
-
-    public eSkill GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eSkillType GetGType() => (eSkillType)(byte)gType;
-
-    public void SetGType(eSkillType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public string? GetIconSlot() => iconSlot;
-
-    public void SetIconSlot(string? v)
-    {
-        iconSlot = v;
-        _biconSlot = true;
-    }
-
-    public bool ExistIconSlot() => _biconSlot;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eNumeric GetCost() => (eNumeric)(byte)cost;
-
-    public void SetCost(eNumeric v)
-    {
-        cost = (int)v;
-        _bcost = true;
-    }
-
-    public bool ExistCost() => _bcost;
-
-    public eNumericInt GetCoolTime() => (eNumericInt)(ushort)coolTime;
-
-    public void SetCoolTime(eNumericInt v)
-    {
-        coolTime = (int)v;
-        _bcoolTime = true;
-    }
-
-    public bool ExistCoolTime() => _bcoolTime;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public eNumericInt GetValue1() => (eNumericInt)(ushort)value1;
-
-    public void SetValue1(eNumericInt v)
-    {
-        value1 = (int)v;
-        _bvalue1 = true;
-    }
-
-    public bool ExistValue1() => _bvalue1;
-
-    public eNumericInt GetValue2() => (eNumericInt)(ushort)value2;
-
-    public void SetValue2(eNumericInt v)
-    {
-        value2 = (int)v;
-        _bvalue2 = true;
-    }
-
-    public bool ExistValue2() => _bvalue2;
-
-    public eNumericInt GetValue3() => (eNumericInt)(ushort)value3;
-
-    public void SetValue3(eNumericInt v)
-    {
-        value3 = (int)v;
-        _bvalue3 = true;
-    }
-
-    public bool ExistValue3() => _bvalue3;
-
-    public eNumericInt GetValue4() => (eNumericInt)(ushort)value4;
-
-    public void SetValue4(eNumericInt v)
-    {
-        value4 = (int)v;
-        _bvalue4 = true;
-    }
-
-    public bool ExistValue4() => _bvalue4;
-
-    public int GetOpenLevel() => openLevel;
-
-    public void SetOpenLevel(int v)
-    {
-        openLevel = v;
-        _bopenLevel = true;
-    }
-
-    public bool ExistOpenLevel() => _bopenLevel;
-
-    public eAnimation GetUsingAnimation(int index) => (eAnimation)(ushort)usingAnimation![index];
-
-    public int SizeUsingAnimation() => usingAnimation?.Length ?? 0;
-
-    public eProjectile GetUsingProjectile(int index) => (eProjectile)(byte)usingProjectile![index];
-
-    public int SizeUsingProjectile() => usingProjectile?.Length ?? 0;
-
-    public eSound GetCreateSound() => (eSound)(byte)createSound;
-
-    public void SetCreateSound(eSound v)
-    {
-        createSound = (int)v;
-        _bcreateSound = true;
-    }
-
-    public bool ExistCreateSound() => _bcreateSound;
-
-    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
-
-    public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -445,8 +261,196 @@ public sealed partial class dSkill
     }
 }
 
+/// <summary>The column accessors of <see cref="dSkill"/>: Get, Set and Exist per column.</summary>
+public static class dSkillColumns
+{
+    public static eSkill GetTitleEnum(this dSkill row) => dSkill.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSkill row) => row.title;
+
+    public static void SetTitle(this dSkill row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSkill row) => row._btitle;
+
+    public static int GetId(this dSkill row) => row.id;
+
+    public static void SetId(this dSkill row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSkill row) => row._bid;
+
+    public static eMessage GetName(this dSkill row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dSkill row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dSkill row) => row._bname;
+
+    public static eSkillType GetGType(this dSkill row) => (eSkillType)(byte)row.gType;
+
+    public static void SetGType(this dSkill row, eSkillType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dSkill row) => row._bgType;
+
+    public static eAnimation GetIconAnimation(this dSkill row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dSkill row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dSkill row) => row._biconAnimation;
+
+    public static string? GetIconSlot(this dSkill row) => row.iconSlot;
+
+    public static void SetIconSlot(this dSkill row, string? v)
+    {
+        row.iconSlot = v;
+        row._biconSlot = true;
+    }
+
+    public static bool ExistIconSlot(this dSkill row) => row._biconSlot;
+
+    public static int GetShowOrder(this dSkill row) => row.showOrder;
+
+    public static void SetShowOrder(this dSkill row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dSkill row) => row._bshowOrder;
+
+    public static eMessage GetMessage(this dSkill row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dSkill row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dSkill row) => row._bmessage;
+
+    public static eNumeric GetCost(this dSkill row) => (eNumeric)(byte)row.cost;
+
+    public static void SetCost(this dSkill row, eNumeric v)
+    {
+        row.cost = (int)v;
+        row._bcost = true;
+    }
+
+    public static bool ExistCost(this dSkill row) => row._bcost;
+
+    public static eNumericInt GetCoolTime(this dSkill row) => (eNumericInt)(ushort)row.coolTime;
+
+    public static void SetCoolTime(this dSkill row, eNumericInt v)
+    {
+        row.coolTime = (int)v;
+        row._bcoolTime = true;
+    }
+
+    public static bool ExistCoolTime(this dSkill row) => row._bcoolTime;
+
+    public static eNumericInt GetPurchase(this dSkill row) => (eNumericInt)(ushort)row.purchase;
+
+    public static void SetPurchase(this dSkill row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._bpurchase = true;
+    }
+
+    public static bool ExistPurchase(this dSkill row) => row._bpurchase;
+
+    public static eNumericInt GetValue1(this dSkill row) => (eNumericInt)(ushort)row.value1;
+
+    public static void SetValue1(this dSkill row, eNumericInt v)
+    {
+        row.value1 = (int)v;
+        row._bvalue1 = true;
+    }
+
+    public static bool ExistValue1(this dSkill row) => row._bvalue1;
+
+    public static eNumericInt GetValue2(this dSkill row) => (eNumericInt)(ushort)row.value2;
+
+    public static void SetValue2(this dSkill row, eNumericInt v)
+    {
+        row.value2 = (int)v;
+        row._bvalue2 = true;
+    }
+
+    public static bool ExistValue2(this dSkill row) => row._bvalue2;
+
+    public static eNumericInt GetValue3(this dSkill row) => (eNumericInt)(ushort)row.value3;
+
+    public static void SetValue3(this dSkill row, eNumericInt v)
+    {
+        row.value3 = (int)v;
+        row._bvalue3 = true;
+    }
+
+    public static bool ExistValue3(this dSkill row) => row._bvalue3;
+
+    public static eNumericInt GetValue4(this dSkill row) => (eNumericInt)(ushort)row.value4;
+
+    public static void SetValue4(this dSkill row, eNumericInt v)
+    {
+        row.value4 = (int)v;
+        row._bvalue4 = true;
+    }
+
+    public static bool ExistValue4(this dSkill row) => row._bvalue4;
+
+    public static int GetOpenLevel(this dSkill row) => row.openLevel;
+
+    public static void SetOpenLevel(this dSkill row, int v)
+    {
+        row.openLevel = v;
+        row._bopenLevel = true;
+    }
+
+    public static bool ExistOpenLevel(this dSkill row) => row._bopenLevel;
+
+    public static eAnimation GetUsingAnimation(this dSkill row, int index) => (eAnimation)(ushort)row.usingAnimation![index];
+
+    public static int SizeUsingAnimation(this dSkill row) => row.usingAnimation?.Length ?? 0;
+
+    public static eProjectile GetUsingProjectile(this dSkill row, int index) => (eProjectile)(byte)row.usingProjectile![index];
+
+    public static int SizeUsingProjectile(this dSkill row) => row.usingProjectile?.Length ?? 0;
+
+    public static eSound GetCreateSound(this dSkill row) => (eSound)(byte)row.createSound;
+
+    public static void SetCreateSound(this dSkill row, eSound v)
+    {
+        row.createSound = (int)v;
+        row._bcreateSound = true;
+    }
+
+    public static bool ExistCreateSound(this dSkill row) => row._bcreateSound;
+
+    public static eSound GetUsingSound(this dSkill row, int index) => (eSound)(byte)row.usingSound![index];
+
+    public static int SizeUsingSound(this dSkill row) => row.usingSound?.Length ?? 0;
+}
+
 /// <summary>The Skill rows in file order, duplicates kept.</summary>
-public sealed partial class dSkillList : ITableDocument<dSkillList>
+public sealed partial class dSkillList
 {
     public dSkill[]? values;
 

@@ -27,14 +27,14 @@ public sealed partial class dSoldier
     public bool labyrinth;
     public int purchase;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgradeType;
-    private bool _bstar;
-    private bool _bunit;
-    private bool _bshowOrder;
-    private bool _bpurchase;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bgradeType;
+    internal bool _bstar;
+    internal bool _bunit;
+    internal bool _bshowOrder;
+    internal bool _bpurchase;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -66,96 +66,6 @@ public sealed partial class dSoldier
         key = (eSoldier)(byte)value;
         return found;
     }
-
-    public eSoldier GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetGradeType() => gradeType;
-
-    public void SetGradeType(string? v)
-    {
-        gradeType = v;
-        _bgradeType = true;
-    }
-
-    public bool ExistGradeType() => _bgradeType;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public eUnit GetUnit() => (eUnit)(byte)unit;
-
-    public void SetUnit(eUnit v)
-    {
-        unit = (int)v;
-        _bunit = true;
-    }
-
-    public bool ExistUnit() => _bunit;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public bool GetTournament() => tournament;
-
-    public void SetTournament(bool v) => tournament = v;
-
-    public bool GetLabyrinth() => labyrinth;
-
-    public void SetLabyrinth(bool v) => labyrinth = v;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -264,8 +174,102 @@ public sealed partial class dSoldier
     }
 }
 
+/// <summary>The column accessors of <see cref="dSoldier"/>: Get, Set and Exist per column.</summary>
+public static class dSoldierColumns
+{
+    public static eSoldier GetTitleEnum(this dSoldier row) => dSoldier.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSoldier row) => row.title;
+
+    public static void SetTitle(this dSoldier row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSoldier row) => row._btitle;
+
+    public static int GetId(this dSoldier row) => row.id;
+
+    public static void SetId(this dSoldier row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSoldier row) => row._bid;
+
+    public static eMessage GetName(this dSoldier row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dSoldier row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dSoldier row) => row._bname;
+
+    public static string? GetGradeType(this dSoldier row) => row.gradeType;
+
+    public static void SetGradeType(this dSoldier row, string? v)
+    {
+        row.gradeType = v;
+        row._bgradeType = true;
+    }
+
+    public static bool ExistGradeType(this dSoldier row) => row._bgradeType;
+
+    public static int GetStar(this dSoldier row) => row.star;
+
+    public static void SetStar(this dSoldier row, int v)
+    {
+        row.star = v;
+        row._bstar = true;
+    }
+
+    public static bool ExistStar(this dSoldier row) => row._bstar;
+
+    public static eUnit GetUnit(this dSoldier row) => (eUnit)(byte)row.unit;
+
+    public static void SetUnit(this dSoldier row, eUnit v)
+    {
+        row.unit = (int)v;
+        row._bunit = true;
+    }
+
+    public static bool ExistUnit(this dSoldier row) => row._bunit;
+
+    public static int GetShowOrder(this dSoldier row) => row.showOrder;
+
+    public static void SetShowOrder(this dSoldier row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dSoldier row) => row._bshowOrder;
+
+    public static bool GetTournament(this dSoldier row) => row.tournament;
+
+    public static void SetTournament(this dSoldier row, bool v) => row.tournament = v;
+
+    public static bool GetLabyrinth(this dSoldier row) => row.labyrinth;
+
+    public static void SetLabyrinth(this dSoldier row, bool v) => row.labyrinth = v;
+
+    public static eNumericInt GetPurchase(this dSoldier row) => (eNumericInt)(ushort)row.purchase;
+
+    public static void SetPurchase(this dSoldier row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._bpurchase = true;
+    }
+
+    public static bool ExistPurchase(this dSoldier row) => row._bpurchase;
+}
+
 /// <summary>The Soldier rows in file order, duplicates kept.</summary>
-public sealed partial class dSoldierList : ITableDocument<dSoldierList>
+public sealed partial class dSoldierList
 {
     public dSoldier[]? values;
 

@@ -28,16 +28,16 @@ public sealed partial class dStructure
     public string? joint2;
     public string? joint3;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bstructure;
-    private bool _bgType;
-    private bool _bpoint;
-    private bool _bscale;
-    private bool _baddSizeX;
-    private bool _baddSizeY;
-    private bool _bjoint2;
-    private bool _bjoint3;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bstructure;
+    internal bool _bgType;
+    internal bool _bpoint;
+    internal bool _bscale;
+    internal bool _baddSizeX;
+    internal bool _baddSizeY;
+    internal bool _bjoint2;
+    internal bool _bjoint3;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -70,114 +70,6 @@ public sealed partial class dStructure
         key = (eStructure)(byte)value;
         return found;
     }
-
-    public eStructure GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetStructure() => structure;
-
-    public void SetStructure(string? v)
-    {
-        structure = v;
-        _bstructure = true;
-    }
-
-    public bool ExistStructure() => _bstructure;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetPoint() => point;
-
-    public void SetPoint(int v)
-    {
-        point = v;
-        _bpoint = true;
-    }
-
-    public bool ExistPoint() => _bpoint;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public int GetAddSizeX() => addSizeX;
-
-    public void SetAddSizeX(int v)
-    {
-        addSizeX = v;
-        _baddSizeX = true;
-    }
-
-    public bool ExistAddSizeX() => _baddSizeX;
-
-    public int GetAddSizeY() => addSizeY;
-
-    public void SetAddSizeY(int v)
-    {
-        addSizeY = v;
-        _baddSizeY = true;
-    }
-
-    public bool ExistAddSizeY() => _baddSizeY;
-
-    public string GetJoint1(int index) => joint1![index];
-
-    public int SizeJoint1() => joint1?.Length ?? 0;
-
-    public string[]? GetJoint1() => joint1;
-
-    public string? GetJoint2() => joint2;
-
-    public void SetJoint2(string? v)
-    {
-        joint2 = v;
-        _bjoint2 = true;
-    }
-
-    public bool ExistJoint2() => _bjoint2;
-
-    public string? GetJoint3() => joint3;
-
-    public void SetJoint3(string? v)
-    {
-        joint3 = v;
-        _bjoint3 = true;
-    }
-
-    public bool ExistJoint3() => _bjoint3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -294,8 +186,120 @@ public sealed partial class dStructure
     }
 }
 
+/// <summary>The column accessors of <see cref="dStructure"/>: Get, Set and Exist per column.</summary>
+public static class dStructureColumns
+{
+    public static eStructure GetTitleEnum(this dStructure row) => dStructure.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dStructure row) => row.title;
+
+    public static void SetTitle(this dStructure row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dStructure row) => row._btitle;
+
+    public static int GetId(this dStructure row) => row.id;
+
+    public static void SetId(this dStructure row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dStructure row) => row._bid;
+
+    public static string? GetStructure(this dStructure row) => row.structure;
+
+    public static void SetStructure(this dStructure row, string? v)
+    {
+        row.structure = v;
+        row._bstructure = true;
+    }
+
+    public static bool ExistStructure(this dStructure row) => row._bstructure;
+
+    public static string? GetGType(this dStructure row) => row.gType;
+
+    public static void SetGType(this dStructure row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dStructure row) => row._bgType;
+
+    public static int GetPoint(this dStructure row) => row.point;
+
+    public static void SetPoint(this dStructure row, int v)
+    {
+        row.point = v;
+        row._bpoint = true;
+    }
+
+    public static bool ExistPoint(this dStructure row) => row._bpoint;
+
+    public static float GetScale(this dStructure row) => row.scale;
+
+    public static void SetScale(this dStructure row, float v)
+    {
+        row.scale = v;
+        row._bscale = true;
+    }
+
+    public static bool ExistScale(this dStructure row) => row._bscale;
+
+    public static int GetAddSizeX(this dStructure row) => row.addSizeX;
+
+    public static void SetAddSizeX(this dStructure row, int v)
+    {
+        row.addSizeX = v;
+        row._baddSizeX = true;
+    }
+
+    public static bool ExistAddSizeX(this dStructure row) => row._baddSizeX;
+
+    public static int GetAddSizeY(this dStructure row) => row.addSizeY;
+
+    public static void SetAddSizeY(this dStructure row, int v)
+    {
+        row.addSizeY = v;
+        row._baddSizeY = true;
+    }
+
+    public static bool ExistAddSizeY(this dStructure row) => row._baddSizeY;
+
+    public static string GetJoint1(this dStructure row, int index) => row.joint1![index];
+
+    public static int SizeJoint1(this dStructure row) => row.joint1?.Length ?? 0;
+
+    public static string[]? GetJoint1(this dStructure row) => row.joint1;
+
+    public static string? GetJoint2(this dStructure row) => row.joint2;
+
+    public static void SetJoint2(this dStructure row, string? v)
+    {
+        row.joint2 = v;
+        row._bjoint2 = true;
+    }
+
+    public static bool ExistJoint2(this dStructure row) => row._bjoint2;
+
+    public static string? GetJoint3(this dStructure row) => row.joint3;
+
+    public static void SetJoint3(this dStructure row, string? v)
+    {
+        row.joint3 = v;
+        row._bjoint3 = true;
+    }
+
+    public static bool ExistJoint3(this dStructure row) => row._bjoint3;
+}
+
 /// <summary>The Structure rows in file order, duplicates kept.</summary>
-public sealed partial class dStructureList : ITableDocument<dStructureList>
+public sealed partial class dStructureList
 {
     public dStructure[]? values;
 

@@ -30,19 +30,19 @@ public sealed partial class dTroopAbility
     public int group4;
     public int option4;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _binitValue;
-    private bool _bgroup1;
-    private bool _boption1;
-    private bool _bgroup2;
-    private bool _boption2;
-    private bool _bgroup3;
-    private bool _boption3;
-    private bool _bgroup4;
-    private bool _boption4;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bmessage;
+    internal bool _binitValue;
+    internal bool _bgroup1;
+    internal bool _boption1;
+    internal bool _bgroup2;
+    internal bool _boption2;
+    internal bool _bgroup3;
+    internal bool _boption3;
+    internal bool _bgroup4;
+    internal bool _boption4;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -77,138 +77,6 @@ public sealed partial class dTroopAbility
         key = (eTroopAbility)(byte)value;
         return found;
     }
-
-    public eTroopAbility GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetInitValue() => initValue;
-
-    public void SetInitValue(int v)
-    {
-        initValue = v;
-        _binitValue = true;
-    }
-
-    public bool ExistInitValue() => _binitValue;
-
-    public eTroopAbilityGroup GetGroup1() => (eTroopAbilityGroup)(byte)group1;
-
-    public void SetGroup1(eTroopAbilityGroup v)
-    {
-        group1 = (int)v;
-        _bgroup1 = true;
-    }
-
-    public bool ExistGroup1() => _bgroup1;
-
-    public eAbility GetOption1() => (eAbility)(byte)option1;
-
-    public void SetOption1(eAbility v)
-    {
-        option1 = (int)v;
-        _boption1 = true;
-    }
-
-    public bool ExistOption1() => _boption1;
-
-    public eTroopAbilityGroup GetGroup2() => (eTroopAbilityGroup)(byte)group2;
-
-    public void SetGroup2(eTroopAbilityGroup v)
-    {
-        group2 = (int)v;
-        _bgroup2 = true;
-    }
-
-    public bool ExistGroup2() => _bgroup2;
-
-    public eAbility GetOption2() => (eAbility)(byte)option2;
-
-    public void SetOption2(eAbility v)
-    {
-        option2 = (int)v;
-        _boption2 = true;
-    }
-
-    public bool ExistOption2() => _boption2;
-
-    public eTroopAbilityGroup GetGroup3() => (eTroopAbilityGroup)(byte)group3;
-
-    public void SetGroup3(eTroopAbilityGroup v)
-    {
-        group3 = (int)v;
-        _bgroup3 = true;
-    }
-
-    public bool ExistGroup3() => _bgroup3;
-
-    public eAbility GetOption3() => (eAbility)(byte)option3;
-
-    public void SetOption3(eAbility v)
-    {
-        option3 = (int)v;
-        _boption3 = true;
-    }
-
-    public bool ExistOption3() => _boption3;
-
-    public eTroopAbilityGroup GetGroup4() => (eTroopAbilityGroup)(byte)group4;
-
-    public void SetGroup4(eTroopAbilityGroup v)
-    {
-        group4 = (int)v;
-        _bgroup4 = true;
-    }
-
-    public bool ExistGroup4() => _bgroup4;
-
-    public eAbility GetOption4() => (eAbility)(byte)option4;
-
-    public void SetOption4(eAbility v)
-    {
-        option4 = (int)v;
-        _boption4 = true;
-    }
-
-    public bool ExistOption4() => _boption4;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -339,8 +207,144 @@ public sealed partial class dTroopAbility
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroopAbility"/>: Get, Set and Exist per column.</summary>
+public static class dTroopAbilityColumns
+{
+    public static eTroopAbility GetTitleEnum(this dTroopAbility row) => dTroopAbility.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroopAbility row) => row.title;
+
+    public static void SetTitle(this dTroopAbility row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dTroopAbility row) => row._btitle;
+
+    public static int GetId(this dTroopAbility row) => row.id;
+
+    public static void SetId(this dTroopAbility row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dTroopAbility row) => row._bid;
+
+    public static eMessage GetName(this dTroopAbility row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dTroopAbility row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dTroopAbility row) => row._bname;
+
+    public static eMessage GetMessage(this dTroopAbility row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dTroopAbility row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dTroopAbility row) => row._bmessage;
+
+    public static int GetInitValue(this dTroopAbility row) => row.initValue;
+
+    public static void SetInitValue(this dTroopAbility row, int v)
+    {
+        row.initValue = v;
+        row._binitValue = true;
+    }
+
+    public static bool ExistInitValue(this dTroopAbility row) => row._binitValue;
+
+    public static eTroopAbilityGroup GetGroup1(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group1;
+
+    public static void SetGroup1(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group1 = (int)v;
+        row._bgroup1 = true;
+    }
+
+    public static bool ExistGroup1(this dTroopAbility row) => row._bgroup1;
+
+    public static eAbility GetOption1(this dTroopAbility row) => (eAbility)(byte)row.option1;
+
+    public static void SetOption1(this dTroopAbility row, eAbility v)
+    {
+        row.option1 = (int)v;
+        row._boption1 = true;
+    }
+
+    public static bool ExistOption1(this dTroopAbility row) => row._boption1;
+
+    public static eTroopAbilityGroup GetGroup2(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group2;
+
+    public static void SetGroup2(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group2 = (int)v;
+        row._bgroup2 = true;
+    }
+
+    public static bool ExistGroup2(this dTroopAbility row) => row._bgroup2;
+
+    public static eAbility GetOption2(this dTroopAbility row) => (eAbility)(byte)row.option2;
+
+    public static void SetOption2(this dTroopAbility row, eAbility v)
+    {
+        row.option2 = (int)v;
+        row._boption2 = true;
+    }
+
+    public static bool ExistOption2(this dTroopAbility row) => row._boption2;
+
+    public static eTroopAbilityGroup GetGroup3(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group3;
+
+    public static void SetGroup3(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group3 = (int)v;
+        row._bgroup3 = true;
+    }
+
+    public static bool ExistGroup3(this dTroopAbility row) => row._bgroup3;
+
+    public static eAbility GetOption3(this dTroopAbility row) => (eAbility)(byte)row.option3;
+
+    public static void SetOption3(this dTroopAbility row, eAbility v)
+    {
+        row.option3 = (int)v;
+        row._boption3 = true;
+    }
+
+    public static bool ExistOption3(this dTroopAbility row) => row._boption3;
+
+    public static eTroopAbilityGroup GetGroup4(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group4;
+
+    public static void SetGroup4(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group4 = (int)v;
+        row._bgroup4 = true;
+    }
+
+    public static bool ExistGroup4(this dTroopAbility row) => row._bgroup4;
+
+    public static eAbility GetOption4(this dTroopAbility row) => (eAbility)(byte)row.option4;
+
+    public static void SetOption4(this dTroopAbility row, eAbility v)
+    {
+        row.option4 = (int)v;
+        row._boption4 = true;
+    }
+
+    public static bool ExistOption4(this dTroopAbility row) => row._boption4;
+}
+
 /// <summary>The TroopAbility rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList>
+public sealed partial class dTroopAbilityList
 {
     public dTroopAbility[]? values;
 

@@ -35,24 +35,24 @@ public sealed partial class dTroopGrade
     public string? rewardTitle;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bname;
-    private bool _bcondition1;
-    private bool _bcondition1Msg;
-    private bool _bcondition1Count;
-    private bool _bcondition2;
-    private bool _bcondition2Msg;
-    private bool _bcondition2Count;
-    private bool _bcondition3;
-    private bool _bcondition3Msg;
-    private bool _bcondition3Count;
-    private bool _bemployLevel;
-    private bool _bquestLevel;
-    private bool _brewardType;
-    private bool _brewardTitle;
-    private bool _brewardCount;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _bname;
+    internal bool _bcondition1;
+    internal bool _bcondition1Msg;
+    internal bool _bcondition1Count;
+    internal bool _bcondition2;
+    internal bool _bcondition2Msg;
+    internal bool _bcondition2Count;
+    internal bool _bcondition3;
+    internal bool _bcondition3Msg;
+    internal bool _bcondition3Count;
+    internal bool _bemployLevel;
+    internal bool _bquestLevel;
+    internal bool _brewardType;
+    internal bool _brewardTitle;
+    internal bool _brewardCount;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -92,188 +92,6 @@ public sealed partial class dTroopGrade
         key = (eTroopGrade)(byte)value;
         return found;
     }
-
-    public eTroopGrade GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetCondition1() => condition1;
-
-    public void SetCondition1(string? v)
-    {
-        condition1 = v;
-        _bcondition1 = true;
-    }
-
-    public bool ExistCondition1() => _bcondition1;
-
-    public eMessage GetCondition1Msg() => (eMessage)(ushort)condition1Msg;
-
-    public void SetCondition1Msg(eMessage v)
-    {
-        condition1Msg = (int)v;
-        _bcondition1Msg = true;
-    }
-
-    public bool ExistCondition1Msg() => _bcondition1Msg;
-
-    public int GetCondition1Count() => condition1Count;
-
-    public void SetCondition1Count(int v)
-    {
-        condition1Count = v;
-        _bcondition1Count = true;
-    }
-
-    public bool ExistCondition1Count() => _bcondition1Count;
-
-    public string? GetCondition2() => condition2;
-
-    public void SetCondition2(string? v)
-    {
-        condition2 = v;
-        _bcondition2 = true;
-    }
-
-    public bool ExistCondition2() => _bcondition2;
-
-    public eMessage GetCondition2Msg() => (eMessage)(ushort)condition2Msg;
-
-    public void SetCondition2Msg(eMessage v)
-    {
-        condition2Msg = (int)v;
-        _bcondition2Msg = true;
-    }
-
-    public bool ExistCondition2Msg() => _bcondition2Msg;
-
-    public int GetCondition2Count() => condition2Count;
-
-    public void SetCondition2Count(int v)
-    {
-        condition2Count = v;
-        _bcondition2Count = true;
-    }
-
-    public bool ExistCondition2Count() => _bcondition2Count;
-
-    public string? GetCondition3() => condition3;
-
-    public void SetCondition3(string? v)
-    {
-        condition3 = v;
-        _bcondition3 = true;
-    }
-
-    public bool ExistCondition3() => _bcondition3;
-
-    public eMessage GetCondition3Msg() => (eMessage)(ushort)condition3Msg;
-
-    public void SetCondition3Msg(eMessage v)
-    {
-        condition3Msg = (int)v;
-        _bcondition3Msg = true;
-    }
-
-    public bool ExistCondition3Msg() => _bcondition3Msg;
-
-    public int GetCondition3Count() => condition3Count;
-
-    public void SetCondition3Count(int v)
-    {
-        condition3Count = v;
-        _bcondition3Count = true;
-    }
-
-    public bool ExistCondition3Count() => _bcondition3Count;
-
-    public int GetEmployLevel() => employLevel;
-
-    public void SetEmployLevel(int v)
-    {
-        employLevel = v;
-        _bemployLevel = true;
-    }
-
-    public bool ExistEmployLevel() => _bemployLevel;
-
-    public int GetQuestLevel() => questLevel;
-
-    public void SetQuestLevel(int v)
-    {
-        questLevel = v;
-        _bquestLevel = true;
-    }
-
-    public bool ExistQuestLevel() => _bquestLevel;
-
-    public string? GetRewardType() => rewardType;
-
-    public void SetRewardType(string? v)
-    {
-        rewardType = v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetRewardTitle() => rewardTitle;
-
-    public void SetRewardTitle(string? v)
-    {
-        rewardTitle = v;
-        _brewardTitle = true;
-    }
-
-    public bool ExistRewardTitle() => _brewardTitle;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -434,8 +252,194 @@ public sealed partial class dTroopGrade
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroopGrade"/>: Get, Set and Exist per column.</summary>
+public static class dTroopGradeColumns
+{
+    public static eTroopGrade GetTitleEnum(this dTroopGrade row) => dTroopGrade.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroopGrade row) => row.title;
+
+    public static void SetTitle(this dTroopGrade row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dTroopGrade row) => row._btitle;
+
+    public static int GetId(this dTroopGrade row) => row.id;
+
+    public static void SetId(this dTroopGrade row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dTroopGrade row) => row._bid;
+
+    public static int GetIndex(this dTroopGrade row) => row.index;
+
+    public static void SetIndex(this dTroopGrade row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dTroopGrade row) => row._bindex;
+
+    public static eMessage GetName(this dTroopGrade row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dTroopGrade row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dTroopGrade row) => row._bname;
+
+    public static string? GetCondition1(this dTroopGrade row) => row.condition1;
+
+    public static void SetCondition1(this dTroopGrade row, string? v)
+    {
+        row.condition1 = v;
+        row._bcondition1 = true;
+    }
+
+    public static bool ExistCondition1(this dTroopGrade row) => row._bcondition1;
+
+    public static eMessage GetCondition1Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition1Msg;
+
+    public static void SetCondition1Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition1Msg = (int)v;
+        row._bcondition1Msg = true;
+    }
+
+    public static bool ExistCondition1Msg(this dTroopGrade row) => row._bcondition1Msg;
+
+    public static int GetCondition1Count(this dTroopGrade row) => row.condition1Count;
+
+    public static void SetCondition1Count(this dTroopGrade row, int v)
+    {
+        row.condition1Count = v;
+        row._bcondition1Count = true;
+    }
+
+    public static bool ExistCondition1Count(this dTroopGrade row) => row._bcondition1Count;
+
+    public static string? GetCondition2(this dTroopGrade row) => row.condition2;
+
+    public static void SetCondition2(this dTroopGrade row, string? v)
+    {
+        row.condition2 = v;
+        row._bcondition2 = true;
+    }
+
+    public static bool ExistCondition2(this dTroopGrade row) => row._bcondition2;
+
+    public static eMessage GetCondition2Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition2Msg;
+
+    public static void SetCondition2Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition2Msg = (int)v;
+        row._bcondition2Msg = true;
+    }
+
+    public static bool ExistCondition2Msg(this dTroopGrade row) => row._bcondition2Msg;
+
+    public static int GetCondition2Count(this dTroopGrade row) => row.condition2Count;
+
+    public static void SetCondition2Count(this dTroopGrade row, int v)
+    {
+        row.condition2Count = v;
+        row._bcondition2Count = true;
+    }
+
+    public static bool ExistCondition2Count(this dTroopGrade row) => row._bcondition2Count;
+
+    public static string? GetCondition3(this dTroopGrade row) => row.condition3;
+
+    public static void SetCondition3(this dTroopGrade row, string? v)
+    {
+        row.condition3 = v;
+        row._bcondition3 = true;
+    }
+
+    public static bool ExistCondition3(this dTroopGrade row) => row._bcondition3;
+
+    public static eMessage GetCondition3Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition3Msg;
+
+    public static void SetCondition3Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition3Msg = (int)v;
+        row._bcondition3Msg = true;
+    }
+
+    public static bool ExistCondition3Msg(this dTroopGrade row) => row._bcondition3Msg;
+
+    public static int GetCondition3Count(this dTroopGrade row) => row.condition3Count;
+
+    public static void SetCondition3Count(this dTroopGrade row, int v)
+    {
+        row.condition3Count = v;
+        row._bcondition3Count = true;
+    }
+
+    public static bool ExistCondition3Count(this dTroopGrade row) => row._bcondition3Count;
+
+    public static int GetEmployLevel(this dTroopGrade row) => row.employLevel;
+
+    public static void SetEmployLevel(this dTroopGrade row, int v)
+    {
+        row.employLevel = v;
+        row._bemployLevel = true;
+    }
+
+    public static bool ExistEmployLevel(this dTroopGrade row) => row._bemployLevel;
+
+    public static int GetQuestLevel(this dTroopGrade row) => row.questLevel;
+
+    public static void SetQuestLevel(this dTroopGrade row, int v)
+    {
+        row.questLevel = v;
+        row._bquestLevel = true;
+    }
+
+    public static bool ExistQuestLevel(this dTroopGrade row) => row._bquestLevel;
+
+    public static string? GetRewardType(this dTroopGrade row) => row.rewardType;
+
+    public static void SetRewardType(this dTroopGrade row, string? v)
+    {
+        row.rewardType = v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dTroopGrade row) => row._brewardType;
+
+    public static string? GetRewardTitle(this dTroopGrade row) => row.rewardTitle;
+
+    public static void SetRewardTitle(this dTroopGrade row, string? v)
+    {
+        row.rewardTitle = v;
+        row._brewardTitle = true;
+    }
+
+    public static bool ExistRewardTitle(this dTroopGrade row) => row._brewardTitle;
+
+    public static int GetRewardCount(this dTroopGrade row) => row.rewardCount;
+
+    public static void SetRewardCount(this dTroopGrade row, int v)
+    {
+        row.rewardCount = v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dTroopGrade row) => row._brewardCount;
+}
+
 /// <summary>The TroopGrade rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
+public sealed partial class dTroopGradeList
 {
     public dTroopGrade[]? values;
 

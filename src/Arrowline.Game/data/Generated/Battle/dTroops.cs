@@ -44,27 +44,27 @@ public sealed partial class dTroops
     public bool skipticket;
     public bool labyrinth;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bnameattached;
-    private bool _bherostar;
-    private bool _bhleader;
-    private bool _bhsword;
-    private bool _bhbow;
-    private bool _bhhorse;
-    private bool _bheronum;
-    private bool _baddrandsize;
-    private bool _bswordsize;
-    private bool _bbowsize;
-    private bool _bhorsesize;
-    private bool _bheroscale;
-    private bool _bsoldierscale;
-    private bool _bdifficult;
-    private bool _bequipdropscale;
-    private bool _bequipdroplist;
-    private bool _bitemdropscale;
-    private bool _bitemdroplist;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bnameattached;
+    internal bool _bherostar;
+    internal bool _bhleader;
+    internal bool _bhsword;
+    internal bool _bhbow;
+    internal bool _bhhorse;
+    internal bool _bheronum;
+    internal bool _baddrandsize;
+    internal bool _bswordsize;
+    internal bool _bbowsize;
+    internal bool _bhorsesize;
+    internal bool _bheroscale;
+    internal bool _bsoldierscale;
+    internal bool _bdifficult;
+    internal bool _bequipdropscale;
+    internal bool _bequipdroplist;
+    internal bool _bitemdropscale;
+    internal bool _bitemdroplist;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -113,242 +113,6 @@ public sealed partial class dTroops
         key = (eTroops)(byte)value;
         return found;
     }
-
-    public eTroops GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetNameattached() => (eMessage)(ushort)nameattached;
-
-    public void SetNameattached(eMessage v)
-    {
-        nameattached = (int)v;
-        _bnameattached = true;
-    }
-
-    public bool ExistNameattached() => _bnameattached;
-
-    public int GetHerostar() => herostar;
-
-    public void SetHerostar(int v)
-    {
-        herostar = v;
-        _bherostar = true;
-    }
-
-    public bool ExistHerostar() => _bherostar;
-
-    public eHero GetHleader() => (eHero)(byte)hleader;
-
-    public void SetHleader(eHero v)
-    {
-        hleader = (int)v;
-        _bhleader = true;
-    }
-
-    public bool ExistHleader() => _bhleader;
-
-    public eHero GetHsword() => (eHero)(byte)hsword;
-
-    public void SetHsword(eHero v)
-    {
-        hsword = (int)v;
-        _bhsword = true;
-    }
-
-    public bool ExistHsword() => _bhsword;
-
-    public eHero GetHbow() => (eHero)(byte)hbow;
-
-    public void SetHbow(eHero v)
-    {
-        hbow = (int)v;
-        _bhbow = true;
-    }
-
-    public bool ExistHbow() => _bhbow;
-
-    public eHero GetHhorse() => (eHero)(byte)hhorse;
-
-    public void SetHhorse(eHero v)
-    {
-        hhorse = (int)v;
-        _bhhorse = true;
-    }
-
-    public bool ExistHhorse() => _bhhorse;
-
-    public eNumericInt GetHeronum() => (eNumericInt)(ushort)heronum;
-
-    public void SetHeronum(eNumericInt v)
-    {
-        heronum = (int)v;
-        _bheronum = true;
-    }
-
-    public bool ExistHeronum() => _bheronum;
-
-    public int GetAddrandsize() => addrandsize;
-
-    public void SetAddrandsize(int v)
-    {
-        addrandsize = v;
-        _baddrandsize = true;
-    }
-
-    public bool ExistAddrandsize() => _baddrandsize;
-
-    public int GetTrooporder(int index) => trooporder![index];
-
-    public int SizeTrooporder() => trooporder?.Length ?? 0;
-
-    public eSoldier GetSword(int index) => (eSoldier)(byte)sword![index];
-
-    public int SizeSword() => sword?.Length ?? 0;
-
-    public eNumericInt GetSwordsize() => (eNumericInt)(ushort)swordsize;
-
-    public void SetSwordsize(eNumericInt v)
-    {
-        swordsize = (int)v;
-        _bswordsize = true;
-    }
-
-    public bool ExistSwordsize() => _bswordsize;
-
-    public eSoldier GetBow(int index) => (eSoldier)(byte)bow![index];
-
-    public int SizeBow() => bow?.Length ?? 0;
-
-    public eNumericInt GetBowsize() => (eNumericInt)(ushort)bowsize;
-
-    public void SetBowsize(eNumericInt v)
-    {
-        bowsize = (int)v;
-        _bbowsize = true;
-    }
-
-    public bool ExistBowsize() => _bbowsize;
-
-    public eSoldier GetHorse(int index) => (eSoldier)(byte)horse![index];
-
-    public int SizeHorse() => horse?.Length ?? 0;
-
-    public eNumericInt GetHorsesize() => (eNumericInt)(ushort)horsesize;
-
-    public void SetHorsesize(eNumericInt v)
-    {
-        horsesize = (int)v;
-        _bhorsesize = true;
-    }
-
-    public bool ExistHorsesize() => _bhorsesize;
-
-    public eNumeric GetHeroscale() => (eNumeric)(byte)heroscale;
-
-    public void SetHeroscale(eNumeric v)
-    {
-        heroscale = (int)v;
-        _bheroscale = true;
-    }
-
-    public bool ExistHeroscale() => _bheroscale;
-
-    public eNumeric GetSoldierscale() => (eNumeric)(byte)soldierscale;
-
-    public void SetSoldierscale(eNumeric v)
-    {
-        soldierscale = (int)v;
-        _bsoldierscale = true;
-    }
-
-    public bool ExistSoldierscale() => _bsoldierscale;
-
-    public int GetDifficult() => difficult;
-
-    public void SetDifficult(int v)
-    {
-        difficult = v;
-        _bdifficult = true;
-    }
-
-    public bool ExistDifficult() => _bdifficult;
-
-    public int GetEquipdropscale() => equipdropscale;
-
-    public void SetEquipdropscale(int v)
-    {
-        equipdropscale = v;
-        _bequipdropscale = true;
-    }
-
-    public bool ExistEquipdropscale() => _bequipdropscale;
-
-    public eStrings GetEquipdroplist() => (eStrings)(byte)equipdroplist;
-
-    public void SetEquipdroplist(eStrings v)
-    {
-        equipdroplist = (int)v;
-        _bequipdroplist = true;
-    }
-
-    public bool ExistEquipdroplist() => _bequipdroplist;
-
-    public int GetItemdropscale() => itemdropscale;
-
-    public void SetItemdropscale(int v)
-    {
-        itemdropscale = v;
-        _bitemdropscale = true;
-    }
-
-    public bool ExistItemdropscale() => _bitemdropscale;
-
-    public eStrings GetItemdroplist() => (eStrings)(byte)itemdroplist;
-
-    public void SetItemdroplist(eStrings v)
-    {
-        itemdroplist = (int)v;
-        _bitemdroplist = true;
-    }
-
-    public bool ExistItemdroplist() => _bitemdroplist;
-
-    public bool GetSkipticket() => skipticket;
-
-    public void SetSkipticket(bool v) => skipticket = v;
-
-    public bool GetLabyrinth() => labyrinth;
-
-    public void SetLabyrinth(bool v) => labyrinth = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -551,8 +315,248 @@ public sealed partial class dTroops
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroops"/>: Get, Set and Exist per column.</summary>
+public static class dTroopsColumns
+{
+    public static eTroops GetTitleEnum(this dTroops row) => dTroops.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroops row) => row.title;
+
+    public static void SetTitle(this dTroops row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dTroops row) => row._btitle;
+
+    public static int GetId(this dTroops row) => row.id;
+
+    public static void SetId(this dTroops row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dTroops row) => row._bid;
+
+    public static eMessage GetName(this dTroops row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dTroops row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dTroops row) => row._bname;
+
+    public static eMessage GetNameattached(this dTroops row) => (eMessage)(ushort)row.nameattached;
+
+    public static void SetNameattached(this dTroops row, eMessage v)
+    {
+        row.nameattached = (int)v;
+        row._bnameattached = true;
+    }
+
+    public static bool ExistNameattached(this dTroops row) => row._bnameattached;
+
+    public static int GetHerostar(this dTroops row) => row.herostar;
+
+    public static void SetHerostar(this dTroops row, int v)
+    {
+        row.herostar = v;
+        row._bherostar = true;
+    }
+
+    public static bool ExistHerostar(this dTroops row) => row._bherostar;
+
+    public static eHero GetHleader(this dTroops row) => (eHero)(byte)row.hleader;
+
+    public static void SetHleader(this dTroops row, eHero v)
+    {
+        row.hleader = (int)v;
+        row._bhleader = true;
+    }
+
+    public static bool ExistHleader(this dTroops row) => row._bhleader;
+
+    public static eHero GetHsword(this dTroops row) => (eHero)(byte)row.hsword;
+
+    public static void SetHsword(this dTroops row, eHero v)
+    {
+        row.hsword = (int)v;
+        row._bhsword = true;
+    }
+
+    public static bool ExistHsword(this dTroops row) => row._bhsword;
+
+    public static eHero GetHbow(this dTroops row) => (eHero)(byte)row.hbow;
+
+    public static void SetHbow(this dTroops row, eHero v)
+    {
+        row.hbow = (int)v;
+        row._bhbow = true;
+    }
+
+    public static bool ExistHbow(this dTroops row) => row._bhbow;
+
+    public static eHero GetHhorse(this dTroops row) => (eHero)(byte)row.hhorse;
+
+    public static void SetHhorse(this dTroops row, eHero v)
+    {
+        row.hhorse = (int)v;
+        row._bhhorse = true;
+    }
+
+    public static bool ExistHhorse(this dTroops row) => row._bhhorse;
+
+    public static eNumericInt GetHeronum(this dTroops row) => (eNumericInt)(ushort)row.heronum;
+
+    public static void SetHeronum(this dTroops row, eNumericInt v)
+    {
+        row.heronum = (int)v;
+        row._bheronum = true;
+    }
+
+    public static bool ExistHeronum(this dTroops row) => row._bheronum;
+
+    public static int GetAddrandsize(this dTroops row) => row.addrandsize;
+
+    public static void SetAddrandsize(this dTroops row, int v)
+    {
+        row.addrandsize = v;
+        row._baddrandsize = true;
+    }
+
+    public static bool ExistAddrandsize(this dTroops row) => row._baddrandsize;
+
+    public static int GetTrooporder(this dTroops row, int index) => row.trooporder![index];
+
+    public static int SizeTrooporder(this dTroops row) => row.trooporder?.Length ?? 0;
+
+    public static eSoldier GetSword(this dTroops row, int index) => (eSoldier)(byte)row.sword![index];
+
+    public static int SizeSword(this dTroops row) => row.sword?.Length ?? 0;
+
+    public static eNumericInt GetSwordsize(this dTroops row) => (eNumericInt)(ushort)row.swordsize;
+
+    public static void SetSwordsize(this dTroops row, eNumericInt v)
+    {
+        row.swordsize = (int)v;
+        row._bswordsize = true;
+    }
+
+    public static bool ExistSwordsize(this dTroops row) => row._bswordsize;
+
+    public static eSoldier GetBow(this dTroops row, int index) => (eSoldier)(byte)row.bow![index];
+
+    public static int SizeBow(this dTroops row) => row.bow?.Length ?? 0;
+
+    public static eNumericInt GetBowsize(this dTroops row) => (eNumericInt)(ushort)row.bowsize;
+
+    public static void SetBowsize(this dTroops row, eNumericInt v)
+    {
+        row.bowsize = (int)v;
+        row._bbowsize = true;
+    }
+
+    public static bool ExistBowsize(this dTroops row) => row._bbowsize;
+
+    public static eSoldier GetHorse(this dTroops row, int index) => (eSoldier)(byte)row.horse![index];
+
+    public static int SizeHorse(this dTroops row) => row.horse?.Length ?? 0;
+
+    public static eNumericInt GetHorsesize(this dTroops row) => (eNumericInt)(ushort)row.horsesize;
+
+    public static void SetHorsesize(this dTroops row, eNumericInt v)
+    {
+        row.horsesize = (int)v;
+        row._bhorsesize = true;
+    }
+
+    public static bool ExistHorsesize(this dTroops row) => row._bhorsesize;
+
+    public static eNumeric GetHeroscale(this dTroops row) => (eNumeric)(byte)row.heroscale;
+
+    public static void SetHeroscale(this dTroops row, eNumeric v)
+    {
+        row.heroscale = (int)v;
+        row._bheroscale = true;
+    }
+
+    public static bool ExistHeroscale(this dTroops row) => row._bheroscale;
+
+    public static eNumeric GetSoldierscale(this dTroops row) => (eNumeric)(byte)row.soldierscale;
+
+    public static void SetSoldierscale(this dTroops row, eNumeric v)
+    {
+        row.soldierscale = (int)v;
+        row._bsoldierscale = true;
+    }
+
+    public static bool ExistSoldierscale(this dTroops row) => row._bsoldierscale;
+
+    public static int GetDifficult(this dTroops row) => row.difficult;
+
+    public static void SetDifficult(this dTroops row, int v)
+    {
+        row.difficult = v;
+        row._bdifficult = true;
+    }
+
+    public static bool ExistDifficult(this dTroops row) => row._bdifficult;
+
+    public static int GetEquipdropscale(this dTroops row) => row.equipdropscale;
+
+    public static void SetEquipdropscale(this dTroops row, int v)
+    {
+        row.equipdropscale = v;
+        row._bequipdropscale = true;
+    }
+
+    public static bool ExistEquipdropscale(this dTroops row) => row._bequipdropscale;
+
+    public static eStrings GetEquipdroplist(this dTroops row) => (eStrings)(byte)row.equipdroplist;
+
+    public static void SetEquipdroplist(this dTroops row, eStrings v)
+    {
+        row.equipdroplist = (int)v;
+        row._bequipdroplist = true;
+    }
+
+    public static bool ExistEquipdroplist(this dTroops row) => row._bequipdroplist;
+
+    public static int GetItemdropscale(this dTroops row) => row.itemdropscale;
+
+    public static void SetItemdropscale(this dTroops row, int v)
+    {
+        row.itemdropscale = v;
+        row._bitemdropscale = true;
+    }
+
+    public static bool ExistItemdropscale(this dTroops row) => row._bitemdropscale;
+
+    public static eStrings GetItemdroplist(this dTroops row) => (eStrings)(byte)row.itemdroplist;
+
+    public static void SetItemdroplist(this dTroops row, eStrings v)
+    {
+        row.itemdroplist = (int)v;
+        row._bitemdroplist = true;
+    }
+
+    public static bool ExistItemdroplist(this dTroops row) => row._bitemdroplist;
+
+    public static bool GetSkipticket(this dTroops row) => row.skipticket;
+
+    public static void SetSkipticket(this dTroops row, bool v) => row.skipticket = v;
+
+    public static bool GetLabyrinth(this dTroops row) => row.labyrinth;
+
+    public static void SetLabyrinth(this dTroops row, bool v) => row.labyrinth = v;
+}
+
 /// <summary>The Troops rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopsList : ITableDocument<dTroopsList>
+public sealed partial class dTroopsList
 {
     public dTroops[]? values;
 

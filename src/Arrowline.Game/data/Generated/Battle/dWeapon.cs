@@ -44,32 +44,32 @@ public sealed partial class dWeapon
     public string? animationIdle;
     public string? animationReload;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgClass;
-    private bool _bmuzzle;
-    private bool _bmuzzle2;
-    private bool _bmuzzleScale;
-    private bool _bdemage;
-    private bool _brange;
-    private bool _baccuracy;
-    private bool _bbulletMax;
-    private bool _breloadTime;
-    private bool _bshootBullet;
-    private bool _bbulletAngle;
-    private bool _bdefaultShootAngle;
-    private bool _blimitShootAngle;
-    private bool _banimation;
-    private bool _bboundingSlot;
-    private bool _bprojectile;
-    private bool _bprojectile2;
-    private bool _breadyTime;
-    private bool _bdelayTime;
-    private bool _bspeedScale;
-    private bool _banimationReady;
-    private bool _banimationAttack;
-    private bool _banimationIdle;
-    private bool _banimationReload;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgClass;
+    internal bool _bmuzzle;
+    internal bool _bmuzzle2;
+    internal bool _bmuzzleScale;
+    internal bool _bdemage;
+    internal bool _brange;
+    internal bool _baccuracy;
+    internal bool _bbulletMax;
+    internal bool _breloadTime;
+    internal bool _bshootBullet;
+    internal bool _bbulletAngle;
+    internal bool _bdefaultShootAngle;
+    internal bool _blimitShootAngle;
+    internal bool _banimation;
+    internal bool _bboundingSlot;
+    internal bool _bprojectile;
+    internal bool _bprojectile2;
+    internal bool _breadyTime;
+    internal bool _bdelayTime;
+    internal bool _bspeedScale;
+    internal bool _banimationReady;
+    internal bool _banimationAttack;
+    internal bool _banimationIdle;
+    internal bool _banimationReload;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -118,272 +118,6 @@ public sealed partial class dWeapon
         key = (eWeapon)(byte)value;
         return found;
     }
-
-    public eWeapon GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eWeaponType GetGClass() => (eWeaponType)(byte)gClass;
-
-    public void SetGClass(eWeaponType v)
-    {
-        gClass = (int)v;
-        _bgClass = true;
-    }
-
-    public bool ExistGClass() => _bgClass;
-
-    public eParticle GetMuzzle() => (eParticle)(byte)muzzle;
-
-    public void SetMuzzle(eParticle v)
-    {
-        muzzle = (int)v;
-        _bmuzzle = true;
-    }
-
-    public bool ExistMuzzle() => _bmuzzle;
-
-    public eParticle GetMuzzle2() => (eParticle)(byte)muzzle2;
-
-    public void SetMuzzle2(eParticle v)
-    {
-        muzzle2 = (int)v;
-        _bmuzzle2 = true;
-    }
-
-    public bool ExistMuzzle2() => _bmuzzle2;
-
-    public float GetMuzzleScale() => muzzleScale;
-
-    public void SetMuzzleScale(float v)
-    {
-        muzzleScale = v;
-        _bmuzzleScale = true;
-    }
-
-    public bool ExistMuzzleScale() => _bmuzzleScale;
-
-    public float GetDemage() => demage;
-
-    public void SetDemage(float v)
-    {
-        demage = v;
-        _bdemage = true;
-    }
-
-    public bool ExistDemage() => _bdemage;
-
-    public float GetRange() => range;
-
-    public void SetRange(float v)
-    {
-        range = v;
-        _brange = true;
-    }
-
-    public bool ExistRange() => _brange;
-
-    public float GetAccuracy() => accuracy;
-
-    public void SetAccuracy(float v)
-    {
-        accuracy = v;
-        _baccuracy = true;
-    }
-
-    public bool ExistAccuracy() => _baccuracy;
-
-    public int GetBulletMax() => bulletMax;
-
-    public void SetBulletMax(int v)
-    {
-        bulletMax = v;
-        _bbulletMax = true;
-    }
-
-    public bool ExistBulletMax() => _bbulletMax;
-
-    public float GetReloadTime() => reloadTime;
-
-    public void SetReloadTime(float v)
-    {
-        reloadTime = v;
-        _breloadTime = true;
-    }
-
-    public bool ExistReloadTime() => _breloadTime;
-
-    public int GetShootBullet() => shootBullet;
-
-    public void SetShootBullet(int v)
-    {
-        shootBullet = v;
-        _bshootBullet = true;
-    }
-
-    public bool ExistShootBullet() => _bshootBullet;
-
-    public int GetBulletAngle() => bulletAngle;
-
-    public void SetBulletAngle(int v)
-    {
-        bulletAngle = v;
-        _bbulletAngle = true;
-    }
-
-    public bool ExistBulletAngle() => _bbulletAngle;
-
-    public float GetDefaultShootAngle() => defaultShootAngle;
-
-    public void SetDefaultShootAngle(float v)
-    {
-        defaultShootAngle = v;
-        _bdefaultShootAngle = true;
-    }
-
-    public bool ExistDefaultShootAngle() => _bdefaultShootAngle;
-
-    public float GetLimitShootAngle() => limitShootAngle;
-
-    public void SetLimitShootAngle(float v)
-    {
-        limitShootAngle = v;
-        _blimitShootAngle = true;
-    }
-
-    public bool ExistLimitShootAngle() => _blimitShootAngle;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public eProjectile GetProjectile() => (eProjectile)(byte)projectile;
-
-    public void SetProjectile(eProjectile v)
-    {
-        projectile = (int)v;
-        _bprojectile = true;
-    }
-
-    public bool ExistProjectile() => _bprojectile;
-
-    public eProjectile GetProjectile2() => (eProjectile)(byte)projectile2;
-
-    public void SetProjectile2(eProjectile v)
-    {
-        projectile2 = (int)v;
-        _bprojectile2 = true;
-    }
-
-    public bool ExistProjectile2() => _bprojectile2;
-
-    public eNumeric GetReadyTime() => (eNumeric)(byte)readyTime;
-
-    public void SetReadyTime(eNumeric v)
-    {
-        readyTime = (int)v;
-        _breadyTime = true;
-    }
-
-    public bool ExistReadyTime() => _breadyTime;
-
-    public eNumeric GetDelayTime() => (eNumeric)(byte)delayTime;
-
-    public void SetDelayTime(eNumeric v)
-    {
-        delayTime = (int)v;
-        _bdelayTime = true;
-    }
-
-    public bool ExistDelayTime() => _bdelayTime;
-
-    public eNumeric GetSpeedScale() => (eNumeric)(byte)speedScale;
-
-    public void SetSpeedScale(eNumeric v)
-    {
-        speedScale = (int)v;
-        _bspeedScale = true;
-    }
-
-    public bool ExistSpeedScale() => _bspeedScale;
-
-    public string? GetAnimationReady() => animationReady;
-
-    public void SetAnimationReady(string? v)
-    {
-        animationReady = v;
-        _banimationReady = true;
-    }
-
-    public bool ExistAnimationReady() => _banimationReady;
-
-    public bool GetReadyRepeat() => readyRepeat;
-
-    public void SetReadyRepeat(bool v) => readyRepeat = v;
-
-    public string? GetAnimationAttack() => animationAttack;
-
-    public void SetAnimationAttack(string? v)
-    {
-        animationAttack = v;
-        _banimationAttack = true;
-    }
-
-    public bool ExistAnimationAttack() => _banimationAttack;
-
-    public string? GetAnimationIdle() => animationIdle;
-
-    public void SetAnimationIdle(string? v)
-    {
-        animationIdle = v;
-        _banimationIdle = true;
-    }
-
-    public bool ExistAnimationIdle() => _banimationIdle;
-
-    public string? GetAnimationReload() => animationReload;
-
-    public void SetAnimationReload(string? v)
-    {
-        animationReload = v;
-        _banimationReload = true;
-    }
-
-    public bool ExistAnimationReload() => _banimationReload;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -596,8 +330,278 @@ public sealed partial class dWeapon
     }
 }
 
+/// <summary>The column accessors of <see cref="dWeapon"/>: Get, Set and Exist per column.</summary>
+public static class dWeaponColumns
+{
+    public static eWeapon GetTitleEnum(this dWeapon row) => dWeapon.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dWeapon row) => row.title;
+
+    public static void SetTitle(this dWeapon row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dWeapon row) => row._btitle;
+
+    public static int GetId(this dWeapon row) => row.id;
+
+    public static void SetId(this dWeapon row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dWeapon row) => row._bid;
+
+    public static eWeaponType GetGClass(this dWeapon row) => (eWeaponType)(byte)row.gClass;
+
+    public static void SetGClass(this dWeapon row, eWeaponType v)
+    {
+        row.gClass = (int)v;
+        row._bgClass = true;
+    }
+
+    public static bool ExistGClass(this dWeapon row) => row._bgClass;
+
+    public static eParticle GetMuzzle(this dWeapon row) => (eParticle)(byte)row.muzzle;
+
+    public static void SetMuzzle(this dWeapon row, eParticle v)
+    {
+        row.muzzle = (int)v;
+        row._bmuzzle = true;
+    }
+
+    public static bool ExistMuzzle(this dWeapon row) => row._bmuzzle;
+
+    public static eParticle GetMuzzle2(this dWeapon row) => (eParticle)(byte)row.muzzle2;
+
+    public static void SetMuzzle2(this dWeapon row, eParticle v)
+    {
+        row.muzzle2 = (int)v;
+        row._bmuzzle2 = true;
+    }
+
+    public static bool ExistMuzzle2(this dWeapon row) => row._bmuzzle2;
+
+    public static float GetMuzzleScale(this dWeapon row) => row.muzzleScale;
+
+    public static void SetMuzzleScale(this dWeapon row, float v)
+    {
+        row.muzzleScale = v;
+        row._bmuzzleScale = true;
+    }
+
+    public static bool ExistMuzzleScale(this dWeapon row) => row._bmuzzleScale;
+
+    public static float GetDemage(this dWeapon row) => row.demage;
+
+    public static void SetDemage(this dWeapon row, float v)
+    {
+        row.demage = v;
+        row._bdemage = true;
+    }
+
+    public static bool ExistDemage(this dWeapon row) => row._bdemage;
+
+    public static float GetRange(this dWeapon row) => row.range;
+
+    public static void SetRange(this dWeapon row, float v)
+    {
+        row.range = v;
+        row._brange = true;
+    }
+
+    public static bool ExistRange(this dWeapon row) => row._brange;
+
+    public static float GetAccuracy(this dWeapon row) => row.accuracy;
+
+    public static void SetAccuracy(this dWeapon row, float v)
+    {
+        row.accuracy = v;
+        row._baccuracy = true;
+    }
+
+    public static bool ExistAccuracy(this dWeapon row) => row._baccuracy;
+
+    public static int GetBulletMax(this dWeapon row) => row.bulletMax;
+
+    public static void SetBulletMax(this dWeapon row, int v)
+    {
+        row.bulletMax = v;
+        row._bbulletMax = true;
+    }
+
+    public static bool ExistBulletMax(this dWeapon row) => row._bbulletMax;
+
+    public static float GetReloadTime(this dWeapon row) => row.reloadTime;
+
+    public static void SetReloadTime(this dWeapon row, float v)
+    {
+        row.reloadTime = v;
+        row._breloadTime = true;
+    }
+
+    public static bool ExistReloadTime(this dWeapon row) => row._breloadTime;
+
+    public static int GetShootBullet(this dWeapon row) => row.shootBullet;
+
+    public static void SetShootBullet(this dWeapon row, int v)
+    {
+        row.shootBullet = v;
+        row._bshootBullet = true;
+    }
+
+    public static bool ExistShootBullet(this dWeapon row) => row._bshootBullet;
+
+    public static int GetBulletAngle(this dWeapon row) => row.bulletAngle;
+
+    public static void SetBulletAngle(this dWeapon row, int v)
+    {
+        row.bulletAngle = v;
+        row._bbulletAngle = true;
+    }
+
+    public static bool ExistBulletAngle(this dWeapon row) => row._bbulletAngle;
+
+    public static float GetDefaultShootAngle(this dWeapon row) => row.defaultShootAngle;
+
+    public static void SetDefaultShootAngle(this dWeapon row, float v)
+    {
+        row.defaultShootAngle = v;
+        row._bdefaultShootAngle = true;
+    }
+
+    public static bool ExistDefaultShootAngle(this dWeapon row) => row._bdefaultShootAngle;
+
+    public static float GetLimitShootAngle(this dWeapon row) => row.limitShootAngle;
+
+    public static void SetLimitShootAngle(this dWeapon row, float v)
+    {
+        row.limitShootAngle = v;
+        row._blimitShootAngle = true;
+    }
+
+    public static bool ExistLimitShootAngle(this dWeapon row) => row._blimitShootAngle;
+
+    public static eAnimation GetAnimation(this dWeapon row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dWeapon row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dWeapon row) => row._banimation;
+
+    public static string? GetBoundingSlot(this dWeapon row) => row.boundingSlot;
+
+    public static void SetBoundingSlot(this dWeapon row, string? v)
+    {
+        row.boundingSlot = v;
+        row._bboundingSlot = true;
+    }
+
+    public static bool ExistBoundingSlot(this dWeapon row) => row._bboundingSlot;
+
+    public static eProjectile GetProjectile(this dWeapon row) => (eProjectile)(byte)row.projectile;
+
+    public static void SetProjectile(this dWeapon row, eProjectile v)
+    {
+        row.projectile = (int)v;
+        row._bprojectile = true;
+    }
+
+    public static bool ExistProjectile(this dWeapon row) => row._bprojectile;
+
+    public static eProjectile GetProjectile2(this dWeapon row) => (eProjectile)(byte)row.projectile2;
+
+    public static void SetProjectile2(this dWeapon row, eProjectile v)
+    {
+        row.projectile2 = (int)v;
+        row._bprojectile2 = true;
+    }
+
+    public static bool ExistProjectile2(this dWeapon row) => row._bprojectile2;
+
+    public static eNumeric GetReadyTime(this dWeapon row) => (eNumeric)(byte)row.readyTime;
+
+    public static void SetReadyTime(this dWeapon row, eNumeric v)
+    {
+        row.readyTime = (int)v;
+        row._breadyTime = true;
+    }
+
+    public static bool ExistReadyTime(this dWeapon row) => row._breadyTime;
+
+    public static eNumeric GetDelayTime(this dWeapon row) => (eNumeric)(byte)row.delayTime;
+
+    public static void SetDelayTime(this dWeapon row, eNumeric v)
+    {
+        row.delayTime = (int)v;
+        row._bdelayTime = true;
+    }
+
+    public static bool ExistDelayTime(this dWeapon row) => row._bdelayTime;
+
+    public static eNumeric GetSpeedScale(this dWeapon row) => (eNumeric)(byte)row.speedScale;
+
+    public static void SetSpeedScale(this dWeapon row, eNumeric v)
+    {
+        row.speedScale = (int)v;
+        row._bspeedScale = true;
+    }
+
+    public static bool ExistSpeedScale(this dWeapon row) => row._bspeedScale;
+
+    public static string? GetAnimationReady(this dWeapon row) => row.animationReady;
+
+    public static void SetAnimationReady(this dWeapon row, string? v)
+    {
+        row.animationReady = v;
+        row._banimationReady = true;
+    }
+
+    public static bool ExistAnimationReady(this dWeapon row) => row._banimationReady;
+
+    public static bool GetReadyRepeat(this dWeapon row) => row.readyRepeat;
+
+    public static void SetReadyRepeat(this dWeapon row, bool v) => row.readyRepeat = v;
+
+    public static string? GetAnimationAttack(this dWeapon row) => row.animationAttack;
+
+    public static void SetAnimationAttack(this dWeapon row, string? v)
+    {
+        row.animationAttack = v;
+        row._banimationAttack = true;
+    }
+
+    public static bool ExistAnimationAttack(this dWeapon row) => row._banimationAttack;
+
+    public static string? GetAnimationIdle(this dWeapon row) => row.animationIdle;
+
+    public static void SetAnimationIdle(this dWeapon row, string? v)
+    {
+        row.animationIdle = v;
+        row._banimationIdle = true;
+    }
+
+    public static bool ExistAnimationIdle(this dWeapon row) => row._banimationIdle;
+
+    public static string? GetAnimationReload(this dWeapon row) => row.animationReload;
+
+    public static void SetAnimationReload(this dWeapon row, string? v)
+    {
+        row.animationReload = v;
+        row._banimationReload = true;
+    }
+
+    public static bool ExistAnimationReload(this dWeapon row) => row._banimationReload;
+}
+
 /// <summary>The Weapon rows in file order, duplicates kept.</summary>
-public sealed partial class dWeaponList : ITableDocument<dWeaponList>
+public sealed partial class dWeaponList
 {
     public dWeapon[]? values;
 

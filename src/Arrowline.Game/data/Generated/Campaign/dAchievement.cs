@@ -35,24 +35,24 @@ public sealed partial class dAchievement
     public int rewardType;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bmessage1;
-    private bool _bvalue1;
-    private bool _bsubUserdata;
-    private bool _buserdata1;
-    private bool _bmessage2;
-    private bool _bvalue2;
-    private bool _buserdata2;
-    private bool _bmessage3;
-    private bool _bvalue3;
-    private bool _buserdata3;
-    private bool _breward;
-    private bool _bshowOrder;
-    private bool _brewardItem;
-    private bool _brewardType;
-    private bool _brewardCount;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bmessage1;
+    internal bool _bvalue1;
+    internal bool _bsubUserdata;
+    internal bool _buserdata1;
+    internal bool _bmessage2;
+    internal bool _bvalue2;
+    internal bool _buserdata2;
+    internal bool _bmessage3;
+    internal bool _bvalue3;
+    internal bool _buserdata3;
+    internal bool _breward;
+    internal bool _bshowOrder;
+    internal bool _brewardItem;
+    internal bool _brewardType;
+    internal bool _brewardCount;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -92,188 +92,6 @@ public sealed partial class dAchievement
         key = (eAchievement)(byte)value;
         return found;
     }
-
-    public eAchievement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAchievementType GetGType() => (eAchievementType)(byte)gType;
-
-    public void SetGType(eAchievementType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eMessage GetMessage1() => (eMessage)(ushort)message1;
-
-    public void SetMessage1(eMessage v)
-    {
-        message1 = (int)v;
-        _bmessage1 = true;
-    }
-
-    public bool ExistMessage1() => _bmessage1;
-
-    public int GetValue1() => value1;
-
-    public void SetValue1(int v)
-    {
-        value1 = v;
-        _bvalue1 = true;
-    }
-
-    public bool ExistValue1() => _bvalue1;
-
-    public dUserData.ID GetSubUserdata() => (dUserData.ID)subUserdata;
-
-    public void SetSubUserdata(dUserData.ID v)
-    {
-        subUserdata = (int)v;
-        _bsubUserdata = true;
-    }
-
-    public bool ExistSubUserdata() => _bsubUserdata;
-
-    public eAchievementUser GetUserdata1() => (eAchievementUser)(byte)userdata1;
-
-    public void SetUserdata1(eAchievementUser v)
-    {
-        userdata1 = (int)v;
-        _buserdata1 = true;
-    }
-
-    public bool ExistUserdata1() => _buserdata1;
-
-    public eMessage GetMessage2() => (eMessage)(ushort)message2;
-
-    public void SetMessage2(eMessage v)
-    {
-        message2 = (int)v;
-        _bmessage2 = true;
-    }
-
-    public bool ExistMessage2() => _bmessage2;
-
-    public int GetValue2() => value2;
-
-    public void SetValue2(int v)
-    {
-        value2 = v;
-        _bvalue2 = true;
-    }
-
-    public bool ExistValue2() => _bvalue2;
-
-    public eAchievementUser GetUserdata2() => (eAchievementUser)(byte)userdata2;
-
-    public void SetUserdata2(eAchievementUser v)
-    {
-        userdata2 = (int)v;
-        _buserdata2 = true;
-    }
-
-    public bool ExistUserdata2() => _buserdata2;
-
-    public eMessage GetMessage3() => (eMessage)(ushort)message3;
-
-    public void SetMessage3(eMessage v)
-    {
-        message3 = (int)v;
-        _bmessage3 = true;
-    }
-
-    public bool ExistMessage3() => _bmessage3;
-
-    public int GetValue3() => value3;
-
-    public void SetValue3(int v)
-    {
-        value3 = v;
-        _bvalue3 = true;
-    }
-
-    public bool ExistValue3() => _bvalue3;
-
-    public eAchievementUser GetUserdata3() => (eAchievementUser)(byte)userdata3;
-
-    public void SetUserdata3(eAchievementUser v)
-    {
-        userdata3 = (int)v;
-        _buserdata3 = true;
-    }
-
-    public bool ExistUserdata3() => _buserdata3;
-
-    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
-
-    public void SetReward(eNumericInt v)
-    {
-        reward = (int)v;
-        _breward = true;
-    }
-
-    public bool ExistReward() => _breward;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
-
-    public void SetRewardCount(eNumericInt v)
-    {
-        rewardCount = (int)v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -434,8 +252,194 @@ public sealed partial class dAchievement
     }
 }
 
+/// <summary>The column accessors of <see cref="dAchievement"/>: Get, Set and Exist per column.</summary>
+public static class dAchievementColumns
+{
+    public static eAchievement GetTitleEnum(this dAchievement row) => dAchievement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAchievement row) => row.title;
+
+    public static void SetTitle(this dAchievement row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dAchievement row) => row._btitle;
+
+    public static int GetId(this dAchievement row) => row.id;
+
+    public static void SetId(this dAchievement row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dAchievement row) => row._bid;
+
+    public static eAchievementType GetGType(this dAchievement row) => (eAchievementType)(byte)row.gType;
+
+    public static void SetGType(this dAchievement row, eAchievementType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dAchievement row) => row._bgType;
+
+    public static eMessage GetMessage1(this dAchievement row) => (eMessage)(ushort)row.message1;
+
+    public static void SetMessage1(this dAchievement row, eMessage v)
+    {
+        row.message1 = (int)v;
+        row._bmessage1 = true;
+    }
+
+    public static bool ExistMessage1(this dAchievement row) => row._bmessage1;
+
+    public static int GetValue1(this dAchievement row) => row.value1;
+
+    public static void SetValue1(this dAchievement row, int v)
+    {
+        row.value1 = v;
+        row._bvalue1 = true;
+    }
+
+    public static bool ExistValue1(this dAchievement row) => row._bvalue1;
+
+    public static dUserData.ID GetSubUserdata(this dAchievement row) => (dUserData.ID)row.subUserdata;
+
+    public static void SetSubUserdata(this dAchievement row, dUserData.ID v)
+    {
+        row.subUserdata = (int)v;
+        row._bsubUserdata = true;
+    }
+
+    public static bool ExistSubUserdata(this dAchievement row) => row._bsubUserdata;
+
+    public static eAchievementUser GetUserdata1(this dAchievement row) => (eAchievementUser)(byte)row.userdata1;
+
+    public static void SetUserdata1(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata1 = (int)v;
+        row._buserdata1 = true;
+    }
+
+    public static bool ExistUserdata1(this dAchievement row) => row._buserdata1;
+
+    public static eMessage GetMessage2(this dAchievement row) => (eMessage)(ushort)row.message2;
+
+    public static void SetMessage2(this dAchievement row, eMessage v)
+    {
+        row.message2 = (int)v;
+        row._bmessage2 = true;
+    }
+
+    public static bool ExistMessage2(this dAchievement row) => row._bmessage2;
+
+    public static int GetValue2(this dAchievement row) => row.value2;
+
+    public static void SetValue2(this dAchievement row, int v)
+    {
+        row.value2 = v;
+        row._bvalue2 = true;
+    }
+
+    public static bool ExistValue2(this dAchievement row) => row._bvalue2;
+
+    public static eAchievementUser GetUserdata2(this dAchievement row) => (eAchievementUser)(byte)row.userdata2;
+
+    public static void SetUserdata2(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata2 = (int)v;
+        row._buserdata2 = true;
+    }
+
+    public static bool ExistUserdata2(this dAchievement row) => row._buserdata2;
+
+    public static eMessage GetMessage3(this dAchievement row) => (eMessage)(ushort)row.message3;
+
+    public static void SetMessage3(this dAchievement row, eMessage v)
+    {
+        row.message3 = (int)v;
+        row._bmessage3 = true;
+    }
+
+    public static bool ExistMessage3(this dAchievement row) => row._bmessage3;
+
+    public static int GetValue3(this dAchievement row) => row.value3;
+
+    public static void SetValue3(this dAchievement row, int v)
+    {
+        row.value3 = v;
+        row._bvalue3 = true;
+    }
+
+    public static bool ExistValue3(this dAchievement row) => row._bvalue3;
+
+    public static eAchievementUser GetUserdata3(this dAchievement row) => (eAchievementUser)(byte)row.userdata3;
+
+    public static void SetUserdata3(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata3 = (int)v;
+        row._buserdata3 = true;
+    }
+
+    public static bool ExistUserdata3(this dAchievement row) => row._buserdata3;
+
+    public static eNumericInt GetReward(this dAchievement row) => (eNumericInt)(ushort)row.reward;
+
+    public static void SetReward(this dAchievement row, eNumericInt v)
+    {
+        row.reward = (int)v;
+        row._breward = true;
+    }
+
+    public static bool ExistReward(this dAchievement row) => row._breward;
+
+    public static int GetShowOrder(this dAchievement row) => row.showOrder;
+
+    public static void SetShowOrder(this dAchievement row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dAchievement row) => row._bshowOrder;
+
+    public static string? GetRewardItem(this dAchievement row) => row.rewardItem;
+
+    public static void SetRewardItem(this dAchievement row, string? v)
+    {
+        row.rewardItem = v;
+        row._brewardItem = true;
+    }
+
+    public static bool ExistRewardItem(this dAchievement row) => row._brewardItem;
+
+    public static eRewardType GetRewardType(this dAchievement row) => (eRewardType)(byte)row.rewardType;
+
+    public static void SetRewardType(this dAchievement row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dAchievement row) => row._brewardType;
+
+    public static eNumericInt GetRewardCount(this dAchievement row) => (eNumericInt)(ushort)row.rewardCount;
+
+    public static void SetRewardCount(this dAchievement row, eNumericInt v)
+    {
+        row.rewardCount = (int)v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dAchievement row) => row._brewardCount;
+}
+
 /// <summary>The Achievement rows in file order, duplicates kept.</summary>
-public sealed partial class dAchievementList : ITableDocument<dAchievementList>
+public sealed partial class dAchievementList
 {
     public dAchievement[]? values;
 

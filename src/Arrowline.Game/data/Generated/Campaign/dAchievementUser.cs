@@ -19,8 +19,8 @@ public sealed partial class dAchievementUser
     public string? title;
     public int id;
 
-    private bool _btitle;
-    private bool _bid;
+    internal bool _btitle;
+    internal bool _bid;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -44,28 +44,6 @@ public sealed partial class dAchievementUser
         key = (eAchievementUser)(byte)value;
         return found;
     }
-
-    public eAchievementUser GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -130,8 +108,34 @@ public sealed partial class dAchievementUser
     }
 }
 
+/// <summary>The column accessors of <see cref="dAchievementUser"/>: Get, Set and Exist per column.</summary>
+public static class dAchievementUserColumns
+{
+    public static eAchievementUser GetTitleEnum(this dAchievementUser row) => dAchievementUser.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAchievementUser row) => row.title;
+
+    public static void SetTitle(this dAchievementUser row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dAchievementUser row) => row._btitle;
+
+    public static int GetId(this dAchievementUser row) => row.id;
+
+    public static void SetId(this dAchievementUser row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dAchievementUser row) => row._bid;
+}
+
 /// <summary>The AchievementUser rows in file order, duplicates kept.</summary>
-public sealed partial class dAchievementUserList : ITableDocument<dAchievementUserList>
+public sealed partial class dAchievementUserList
 {
     public dAchievementUser[]? values;
 

@@ -37,26 +37,26 @@ public sealed partial class dChallenge
     public int goldMax;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bgType;
-    private bool _blevel;
-    private bool _bviewLevel;
-    private bool _bscenarioMap;
-    private bool _btroops;
-    private bool _btier1Min;
-    private bool _btier1Max;
-    private bool _btier1Drop;
-    private bool _btier2Min;
-    private bool _btier2Max;
-    private bool _btier2Drop;
-    private bool _btier3Min;
-    private bool _btier3Max;
-    private bool _btier3Drop;
-    private bool _bgoldMin;
-    private bool _bgoldMax;
-    private bool _bshowOrder;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _bgType;
+    internal bool _blevel;
+    internal bool _bviewLevel;
+    internal bool _bscenarioMap;
+    internal bool _btroops;
+    internal bool _btier1Min;
+    internal bool _btier1Max;
+    internal bool _btier1Drop;
+    internal bool _btier2Min;
+    internal bool _btier2Max;
+    internal bool _btier2Drop;
+    internal bool _btier3Min;
+    internal bool _btier3Max;
+    internal bool _btier3Drop;
+    internal bool _bgoldMin;
+    internal bool _bgoldMax;
+    internal bool _bshowOrder;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -98,208 +98,6 @@ public sealed partial class dChallenge
         key = (eChallenge)(byte)value;
         return found;
     }
-
-    public eChallenge GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eChallengeType GetGType() => (eChallengeType)(byte)gType;
-
-    public void SetGType(eChallengeType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetLevel() => level;
-
-    public void SetLevel(int v)
-    {
-        level = v;
-        _blevel = true;
-    }
-
-    public bool ExistLevel() => _blevel;
-
-    public int GetViewLevel() => viewLevel;
-
-    public void SetViewLevel(int v)
-    {
-        viewLevel = v;
-        _bviewLevel = true;
-    }
-
-    public bool ExistViewLevel() => _bviewLevel;
-
-    public eScenarioMap GetScenarioMap() => (eScenarioMap)(ushort)scenarioMap;
-
-    public void SetScenarioMap(eScenarioMap v)
-    {
-        scenarioMap = (int)v;
-        _bscenarioMap = true;
-    }
-
-    public bool ExistScenarioMap() => _bscenarioMap;
-
-    public eTroops GetTroops() => (eTroops)(byte)troops;
-
-    public void SetTroops(eTroops v)
-    {
-        troops = (int)v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public int GetTier1Min() => tier1Min;
-
-    public void SetTier1Min(int v)
-    {
-        tier1Min = v;
-        _btier1Min = true;
-    }
-
-    public bool ExistTier1Min() => _btier1Min;
-
-    public int GetTier1Max() => tier1Max;
-
-    public void SetTier1Max(int v)
-    {
-        tier1Max = v;
-        _btier1Max = true;
-    }
-
-    public bool ExistTier1Max() => _btier1Max;
-
-    public eStrings GetTier1Drop() => (eStrings)(byte)tier1Drop;
-
-    public void SetTier1Drop(eStrings v)
-    {
-        tier1Drop = (int)v;
-        _btier1Drop = true;
-    }
-
-    public bool ExistTier1Drop() => _btier1Drop;
-
-    public int GetTier2Min() => tier2Min;
-
-    public void SetTier2Min(int v)
-    {
-        tier2Min = v;
-        _btier2Min = true;
-    }
-
-    public bool ExistTier2Min() => _btier2Min;
-
-    public int GetTier2Max() => tier2Max;
-
-    public void SetTier2Max(int v)
-    {
-        tier2Max = v;
-        _btier2Max = true;
-    }
-
-    public bool ExistTier2Max() => _btier2Max;
-
-    public eStrings GetTier2Drop() => (eStrings)(byte)tier2Drop;
-
-    public void SetTier2Drop(eStrings v)
-    {
-        tier2Drop = (int)v;
-        _btier2Drop = true;
-    }
-
-    public bool ExistTier2Drop() => _btier2Drop;
-
-    public int GetTier3Min() => tier3Min;
-
-    public void SetTier3Min(int v)
-    {
-        tier3Min = v;
-        _btier3Min = true;
-    }
-
-    public bool ExistTier3Min() => _btier3Min;
-
-    public int GetTier3Max() => tier3Max;
-
-    public void SetTier3Max(int v)
-    {
-        tier3Max = v;
-        _btier3Max = true;
-    }
-
-    public bool ExistTier3Max() => _btier3Max;
-
-    public eStrings GetTier3Drop() => (eStrings)(byte)tier3Drop;
-
-    public void SetTier3Drop(eStrings v)
-    {
-        tier3Drop = (int)v;
-        _btier3Drop = true;
-    }
-
-    public bool ExistTier3Drop() => _btier3Drop;
-
-    public int GetGoldMin() => goldMin;
-
-    public void SetGoldMin(int v)
-    {
-        goldMin = v;
-        _bgoldMin = true;
-    }
-
-    public bool ExistGoldMin() => _bgoldMin;
-
-    public int GetGoldMax() => goldMax;
-
-    public void SetGoldMax(int v)
-    {
-        goldMax = v;
-        _bgoldMax = true;
-    }
-
-    public bool ExistGoldMax() => _bgoldMax;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -472,8 +270,214 @@ public sealed partial class dChallenge
     }
 }
 
+/// <summary>The column accessors of <see cref="dChallenge"/>: Get, Set and Exist per column.</summary>
+public static class dChallengeColumns
+{
+    public static eChallenge GetTitleEnum(this dChallenge row) => dChallenge.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dChallenge row) => row.title;
+
+    public static void SetTitle(this dChallenge row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dChallenge row) => row._btitle;
+
+    public static int GetId(this dChallenge row) => row.id;
+
+    public static void SetId(this dChallenge row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dChallenge row) => row._bid;
+
+    public static int GetIndex(this dChallenge row) => row.index;
+
+    public static void SetIndex(this dChallenge row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dChallenge row) => row._bindex;
+
+    public static eChallengeType GetGType(this dChallenge row) => (eChallengeType)(byte)row.gType;
+
+    public static void SetGType(this dChallenge row, eChallengeType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dChallenge row) => row._bgType;
+
+    public static int GetLevel(this dChallenge row) => row.level;
+
+    public static void SetLevel(this dChallenge row, int v)
+    {
+        row.level = v;
+        row._blevel = true;
+    }
+
+    public static bool ExistLevel(this dChallenge row) => row._blevel;
+
+    public static int GetViewLevel(this dChallenge row) => row.viewLevel;
+
+    public static void SetViewLevel(this dChallenge row, int v)
+    {
+        row.viewLevel = v;
+        row._bviewLevel = true;
+    }
+
+    public static bool ExistViewLevel(this dChallenge row) => row._bviewLevel;
+
+    public static eScenarioMap GetScenarioMap(this dChallenge row) => (eScenarioMap)(ushort)row.scenarioMap;
+
+    public static void SetScenarioMap(this dChallenge row, eScenarioMap v)
+    {
+        row.scenarioMap = (int)v;
+        row._bscenarioMap = true;
+    }
+
+    public static bool ExistScenarioMap(this dChallenge row) => row._bscenarioMap;
+
+    public static eTroops GetTroops(this dChallenge row) => (eTroops)(byte)row.troops;
+
+    public static void SetTroops(this dChallenge row, eTroops v)
+    {
+        row.troops = (int)v;
+        row._btroops = true;
+    }
+
+    public static bool ExistTroops(this dChallenge row) => row._btroops;
+
+    public static int GetTier1Min(this dChallenge row) => row.tier1Min;
+
+    public static void SetTier1Min(this dChallenge row, int v)
+    {
+        row.tier1Min = v;
+        row._btier1Min = true;
+    }
+
+    public static bool ExistTier1Min(this dChallenge row) => row._btier1Min;
+
+    public static int GetTier1Max(this dChallenge row) => row.tier1Max;
+
+    public static void SetTier1Max(this dChallenge row, int v)
+    {
+        row.tier1Max = v;
+        row._btier1Max = true;
+    }
+
+    public static bool ExistTier1Max(this dChallenge row) => row._btier1Max;
+
+    public static eStrings GetTier1Drop(this dChallenge row) => (eStrings)(byte)row.tier1Drop;
+
+    public static void SetTier1Drop(this dChallenge row, eStrings v)
+    {
+        row.tier1Drop = (int)v;
+        row._btier1Drop = true;
+    }
+
+    public static bool ExistTier1Drop(this dChallenge row) => row._btier1Drop;
+
+    public static int GetTier2Min(this dChallenge row) => row.tier2Min;
+
+    public static void SetTier2Min(this dChallenge row, int v)
+    {
+        row.tier2Min = v;
+        row._btier2Min = true;
+    }
+
+    public static bool ExistTier2Min(this dChallenge row) => row._btier2Min;
+
+    public static int GetTier2Max(this dChallenge row) => row.tier2Max;
+
+    public static void SetTier2Max(this dChallenge row, int v)
+    {
+        row.tier2Max = v;
+        row._btier2Max = true;
+    }
+
+    public static bool ExistTier2Max(this dChallenge row) => row._btier2Max;
+
+    public static eStrings GetTier2Drop(this dChallenge row) => (eStrings)(byte)row.tier2Drop;
+
+    public static void SetTier2Drop(this dChallenge row, eStrings v)
+    {
+        row.tier2Drop = (int)v;
+        row._btier2Drop = true;
+    }
+
+    public static bool ExistTier2Drop(this dChallenge row) => row._btier2Drop;
+
+    public static int GetTier3Min(this dChallenge row) => row.tier3Min;
+
+    public static void SetTier3Min(this dChallenge row, int v)
+    {
+        row.tier3Min = v;
+        row._btier3Min = true;
+    }
+
+    public static bool ExistTier3Min(this dChallenge row) => row._btier3Min;
+
+    public static int GetTier3Max(this dChallenge row) => row.tier3Max;
+
+    public static void SetTier3Max(this dChallenge row, int v)
+    {
+        row.tier3Max = v;
+        row._btier3Max = true;
+    }
+
+    public static bool ExistTier3Max(this dChallenge row) => row._btier3Max;
+
+    public static eStrings GetTier3Drop(this dChallenge row) => (eStrings)(byte)row.tier3Drop;
+
+    public static void SetTier3Drop(this dChallenge row, eStrings v)
+    {
+        row.tier3Drop = (int)v;
+        row._btier3Drop = true;
+    }
+
+    public static bool ExistTier3Drop(this dChallenge row) => row._btier3Drop;
+
+    public static int GetGoldMin(this dChallenge row) => row.goldMin;
+
+    public static void SetGoldMin(this dChallenge row, int v)
+    {
+        row.goldMin = v;
+        row._bgoldMin = true;
+    }
+
+    public static bool ExistGoldMin(this dChallenge row) => row._bgoldMin;
+
+    public static int GetGoldMax(this dChallenge row) => row.goldMax;
+
+    public static void SetGoldMax(this dChallenge row, int v)
+    {
+        row.goldMax = v;
+        row._bgoldMax = true;
+    }
+
+    public static bool ExistGoldMax(this dChallenge row) => row._bgoldMax;
+
+    public static int GetShowOrder(this dChallenge row) => row.showOrder;
+
+    public static void SetShowOrder(this dChallenge row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dChallenge row) => row._bshowOrder;
+}
+
 /// <summary>The Challenge rows in file order, duplicates kept.</summary>
-public sealed partial class dChallengeList : ITableDocument<dChallengeList>
+public sealed partial class dChallengeList
 {
     public dChallenge[]? values;
 

@@ -26,15 +26,15 @@ public sealed partial class dIdleTown
     public int valueInt;
     public string? valueStr;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _buserdata;
-    private bool _breward;
-    private bool _bupgrade1;
-    private bool _bupgrade2;
-    private bool _bvalueInt;
-    private bool _bvalueStr;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _buserdata;
+    internal bool _breward;
+    internal bool _bupgrade1;
+    internal bool _bupgrade2;
+    internal bool _bvalueInt;
+    internal bool _bvalueStr;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -65,98 +65,6 @@ public sealed partial class dIdleTown
         key = (eIdleTown)(byte)value;
         return found;
     }
-
-    public eIdleTown GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
-
-    public void SetReward(eNumericInt v)
-    {
-        reward = (int)v;
-        _breward = true;
-    }
-
-    public bool ExistReward() => _breward;
-
-    public eNumericInt GetUpgrade1() => (eNumericInt)(ushort)upgrade1;
-
-    public void SetUpgrade1(eNumericInt v)
-    {
-        upgrade1 = (int)v;
-        _bupgrade1 = true;
-    }
-
-    public bool ExistUpgrade1() => _bupgrade1;
-
-    public eNumericInt GetUpgrade2() => (eNumericInt)(ushort)upgrade2;
-
-    public void SetUpgrade2(eNumericInt v)
-    {
-        upgrade2 = (int)v;
-        _bupgrade2 = true;
-    }
-
-    public bool ExistUpgrade2() => _bupgrade2;
-
-    public int GetValueInt() => valueInt;
-
-    public void SetValueInt(int v)
-    {
-        valueInt = v;
-        _bvalueInt = true;
-    }
-
-    public bool ExistValueInt() => _bvalueInt;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -263,8 +171,104 @@ public sealed partial class dIdleTown
     }
 }
 
+/// <summary>The column accessors of <see cref="dIdleTown"/>: Get, Set and Exist per column.</summary>
+public static class dIdleTownColumns
+{
+    public static eIdleTown GetTitleEnum(this dIdleTown row) => dIdleTown.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dIdleTown row) => row.title;
+
+    public static void SetTitle(this dIdleTown row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dIdleTown row) => row._btitle;
+
+    public static int GetId(this dIdleTown row) => row.id;
+
+    public static void SetId(this dIdleTown row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dIdleTown row) => row._bid;
+
+    public static int GetIndex(this dIdleTown row) => row.index;
+
+    public static void SetIndex(this dIdleTown row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dIdleTown row) => row._bindex;
+
+    public static dUserData.ID GetUserdata(this dIdleTown row) => (dUserData.ID)row.userdata;
+
+    public static void SetUserdata(this dIdleTown row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._buserdata = true;
+    }
+
+    public static bool ExistUserdata(this dIdleTown row) => row._buserdata;
+
+    public static eNumericInt GetReward(this dIdleTown row) => (eNumericInt)(ushort)row.reward;
+
+    public static void SetReward(this dIdleTown row, eNumericInt v)
+    {
+        row.reward = (int)v;
+        row._breward = true;
+    }
+
+    public static bool ExistReward(this dIdleTown row) => row._breward;
+
+    public static eNumericInt GetUpgrade1(this dIdleTown row) => (eNumericInt)(ushort)row.upgrade1;
+
+    public static void SetUpgrade1(this dIdleTown row, eNumericInt v)
+    {
+        row.upgrade1 = (int)v;
+        row._bupgrade1 = true;
+    }
+
+    public static bool ExistUpgrade1(this dIdleTown row) => row._bupgrade1;
+
+    public static eNumericInt GetUpgrade2(this dIdleTown row) => (eNumericInt)(ushort)row.upgrade2;
+
+    public static void SetUpgrade2(this dIdleTown row, eNumericInt v)
+    {
+        row.upgrade2 = (int)v;
+        row._bupgrade2 = true;
+    }
+
+    public static bool ExistUpgrade2(this dIdleTown row) => row._bupgrade2;
+
+    public static int GetValueInt(this dIdleTown row) => row.valueInt;
+
+    public static void SetValueInt(this dIdleTown row, int v)
+    {
+        row.valueInt = v;
+        row._bvalueInt = true;
+    }
+
+    public static bool ExistValueInt(this dIdleTown row) => row._bvalueInt;
+
+    public static string? GetValueStr(this dIdleTown row) => row.valueStr;
+
+    public static void SetValueStr(this dIdleTown row, string? v)
+    {
+        row.valueStr = v;
+        row._bvalueStr = true;
+    }
+
+    public static bool ExistValueStr(this dIdleTown row) => row._bvalueStr;
+}
+
 /// <summary>The IdleTown rows in file order, duplicates kept.</summary>
-public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
+public sealed partial class dIdleTownList
 {
     public dIdleTown[]? values;
 

@@ -31,19 +31,19 @@ public sealed partial class dLabyrinth
     public int rewardType;
     public int userData;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _baddLevel;
-    private bool _bheroStar;
-    private bool _bunitNum;
-    private bool _br;
-    private bool _bsr;
-    private bool _bssr;
-    private bool _brewardItem;
-    private bool _brewardCount;
-    private bool _brewardType;
-    private bool _buserData;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _baddLevel;
+    internal bool _bheroStar;
+    internal bool _bunitNum;
+    internal bool _br;
+    internal bool _bsr;
+    internal bool _bssr;
+    internal bool _brewardItem;
+    internal bool _brewardCount;
+    internal bool _brewardType;
+    internal bool _buserData;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -79,144 +79,6 @@ public sealed partial class dLabyrinth
         key = (eLabyrinth)(byte)value;
         return found;
     }
-
-    public eLabyrinth GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public int GetAddLevel() => addLevel;
-
-    public void SetAddLevel(int v)
-    {
-        addLevel = v;
-        _baddLevel = true;
-    }
-
-    public bool ExistAddLevel() => _baddLevel;
-
-    public string GetTroops(int index) => troops![index];
-
-    public int SizeTroops() => troops?.Length ?? 0;
-
-    public string[]? GetTroops() => troops;
-
-    public int GetHeroStar() => heroStar;
-
-    public void SetHeroStar(int v)
-    {
-        heroStar = v;
-        _bheroStar = true;
-    }
-
-    public bool ExistHeroStar() => _bheroStar;
-
-    public int GetUnitNum() => unitNum;
-
-    public void SetUnitNum(int v)
-    {
-        unitNum = v;
-        _bunitNum = true;
-    }
-
-    public bool ExistUnitNum() => _bunitNum;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetSr() => sr;
-
-    public void SetSr(int v)
-    {
-        sr = v;
-        _bsr = true;
-    }
-
-    public bool ExistSr() => _bsr;
-
-    public int GetSsr() => ssr;
-
-    public void SetSsr(int v)
-    {
-        ssr = v;
-        _bssr = true;
-    }
-
-    public bool ExistSsr() => _bssr;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public dUserData.ID GetUserData() => (dUserData.ID)userData;
-
-    public void SetUserData(dUserData.ID v)
-    {
-        userData = (int)v;
-        _buserData = true;
-    }
-
-    public bool ExistUserData() => _buserData;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -351,8 +213,150 @@ public sealed partial class dLabyrinth
     }
 }
 
+/// <summary>The column accessors of <see cref="dLabyrinth"/>: Get, Set and Exist per column.</summary>
+public static class dLabyrinthColumns
+{
+    public static eLabyrinth GetTitleEnum(this dLabyrinth row) => dLabyrinth.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLabyrinth row) => row.title;
+
+    public static void SetTitle(this dLabyrinth row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dLabyrinth row) => row._btitle;
+
+    public static int GetId(this dLabyrinth row) => row.id;
+
+    public static void SetId(this dLabyrinth row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dLabyrinth row) => row._bid;
+
+    public static int GetIndex(this dLabyrinth row) => row.index;
+
+    public static void SetIndex(this dLabyrinth row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dLabyrinth row) => row._bindex;
+
+    public static int GetAddLevel(this dLabyrinth row) => row.addLevel;
+
+    public static void SetAddLevel(this dLabyrinth row, int v)
+    {
+        row.addLevel = v;
+        row._baddLevel = true;
+    }
+
+    public static bool ExistAddLevel(this dLabyrinth row) => row._baddLevel;
+
+    public static string GetTroops(this dLabyrinth row, int index) => row.troops![index];
+
+    public static int SizeTroops(this dLabyrinth row) => row.troops?.Length ?? 0;
+
+    public static string[]? GetTroops(this dLabyrinth row) => row.troops;
+
+    public static int GetHeroStar(this dLabyrinth row) => row.heroStar;
+
+    public static void SetHeroStar(this dLabyrinth row, int v)
+    {
+        row.heroStar = v;
+        row._bheroStar = true;
+    }
+
+    public static bool ExistHeroStar(this dLabyrinth row) => row._bheroStar;
+
+    public static int GetUnitNum(this dLabyrinth row) => row.unitNum;
+
+    public static void SetUnitNum(this dLabyrinth row, int v)
+    {
+        row.unitNum = v;
+        row._bunitNum = true;
+    }
+
+    public static bool ExistUnitNum(this dLabyrinth row) => row._bunitNum;
+
+    public static int GetR(this dLabyrinth row) => row.r;
+
+    public static void SetR(this dLabyrinth row, int v)
+    {
+        row.r = v;
+        row._br = true;
+    }
+
+    public static bool ExistR(this dLabyrinth row) => row._br;
+
+    public static int GetSr(this dLabyrinth row) => row.sr;
+
+    public static void SetSr(this dLabyrinth row, int v)
+    {
+        row.sr = v;
+        row._bsr = true;
+    }
+
+    public static bool ExistSr(this dLabyrinth row) => row._bsr;
+
+    public static int GetSsr(this dLabyrinth row) => row.ssr;
+
+    public static void SetSsr(this dLabyrinth row, int v)
+    {
+        row.ssr = v;
+        row._bssr = true;
+    }
+
+    public static bool ExistSsr(this dLabyrinth row) => row._bssr;
+
+    public static string? GetRewardItem(this dLabyrinth row) => row.rewardItem;
+
+    public static void SetRewardItem(this dLabyrinth row, string? v)
+    {
+        row.rewardItem = v;
+        row._brewardItem = true;
+    }
+
+    public static bool ExistRewardItem(this dLabyrinth row) => row._brewardItem;
+
+    public static int GetRewardCount(this dLabyrinth row) => row.rewardCount;
+
+    public static void SetRewardCount(this dLabyrinth row, int v)
+    {
+        row.rewardCount = v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dLabyrinth row) => row._brewardCount;
+
+    public static eRewardType GetRewardType(this dLabyrinth row) => (eRewardType)(byte)row.rewardType;
+
+    public static void SetRewardType(this dLabyrinth row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dLabyrinth row) => row._brewardType;
+
+    public static dUserData.ID GetUserData(this dLabyrinth row) => (dUserData.ID)row.userData;
+
+    public static void SetUserData(this dLabyrinth row, dUserData.ID v)
+    {
+        row.userData = (int)v;
+        row._buserData = true;
+    }
+
+    public static bool ExistUserData(this dLabyrinth row) => row._buserData;
+}
+
 /// <summary>The Labyrinth rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
+public sealed partial class dLabyrinthList
 {
     public dLabyrinth[]? values;
 

@@ -37,25 +37,25 @@ public sealed partial class dLabyrinthCard
     public string? option3;
     public int option3Value;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _biconAnimation;
-    private bool _biconSlot;
-    private bool _br;
-    private bool _bsr;
-    private bool _bssr;
-    private bool _bpointMax;
-    private bool _boptionType;
-    private bool _btxtType;
-    private bool _bvalueType;
-    private bool _boption1;
-    private bool _boption1Value;
-    private bool _boption2;
-    private bool _boption2Value;
-    private bool _boption3;
-    private bool _boption3Value;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bmessage;
+    internal bool _biconAnimation;
+    internal bool _biconSlot;
+    internal bool _br;
+    internal bool _bsr;
+    internal bool _bssr;
+    internal bool _bpointMax;
+    internal bool _boptionType;
+    internal bool _btxtType;
+    internal bool _bvalueType;
+    internal bool _boption1;
+    internal bool _boption1Value;
+    internal bool _boption2;
+    internal bool _boption2Value;
+    internal bool _boption3;
+    internal bool _boption3Value;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -97,204 +97,6 @@ public sealed partial class dLabyrinthCard
         key = (eLabyrinthCard)(byte)value;
         return found;
     }
-
-    public eLabyrinthCard GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public string? GetIconSlot() => iconSlot;
-
-    public void SetIconSlot(string? v)
-    {
-        iconSlot = v;
-        _biconSlot = true;
-    }
-
-    public bool ExistIconSlot() => _biconSlot;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetSr() => sr;
-
-    public void SetSr(int v)
-    {
-        sr = v;
-        _bsr = true;
-    }
-
-    public bool ExistSr() => _bsr;
-
-    public int GetSsr() => ssr;
-
-    public void SetSsr(int v)
-    {
-        ssr = v;
-        _bssr = true;
-    }
-
-    public bool ExistSsr() => _bssr;
-
-    public int GetPointMax() => pointMax;
-
-    public void SetPointMax(int v)
-    {
-        pointMax = v;
-        _bpointMax = true;
-    }
-
-    public bool ExistPointMax() => _bpointMax;
-
-    public string GetOptionTitles(int index) => optionTitles![index];
-
-    public int SizeOptionTitles() => optionTitles?.Length ?? 0;
-
-    public string[]? GetOptionTitles() => optionTitles;
-
-    public string? GetOptionType() => optionType;
-
-    public void SetOptionType(string? v)
-    {
-        optionType = v;
-        _boptionType = true;
-    }
-
-    public bool ExistOptionType() => _boptionType;
-
-    public string? GetTxtType() => txtType;
-
-    public void SetTxtType(string? v)
-    {
-        txtType = v;
-        _btxtType = true;
-    }
-
-    public bool ExistTxtType() => _btxtType;
-
-    public string? GetValueType() => valueType;
-
-    public void SetValueType(string? v)
-    {
-        valueType = v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public string? GetOption1() => option1;
-
-    public void SetOption1(string? v)
-    {
-        option1 = v;
-        _boption1 = true;
-    }
-
-    public bool ExistOption1() => _boption1;
-
-    public int GetOption1Value() => option1Value;
-
-    public void SetOption1Value(int v)
-    {
-        option1Value = v;
-        _boption1Value = true;
-    }
-
-    public bool ExistOption1Value() => _boption1Value;
-
-    public string? GetOption2() => option2;
-
-    public void SetOption2(string? v)
-    {
-        option2 = v;
-        _boption2 = true;
-    }
-
-    public bool ExistOption2() => _boption2;
-
-    public int GetOption2Value() => option2Value;
-
-    public void SetOption2Value(int v)
-    {
-        option2Value = v;
-        _boption2Value = true;
-    }
-
-    public bool ExistOption2Value() => _boption2Value;
-
-    public string? GetOption3() => option3;
-
-    public void SetOption3(string? v)
-    {
-        option3 = v;
-        _boption3 = true;
-    }
-
-    public bool ExistOption3() => _boption3;
-
-    public int GetOption3Value() => option3Value;
-
-    public void SetOption3Value(int v)
-    {
-        option3Value = v;
-        _boption3Value = true;
-    }
-
-    public bool ExistOption3Value() => _boption3Value;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -465,8 +267,210 @@ public sealed partial class dLabyrinthCard
     }
 }
 
+/// <summary>The column accessors of <see cref="dLabyrinthCard"/>: Get, Set and Exist per column.</summary>
+public static class dLabyrinthCardColumns
+{
+    public static eLabyrinthCard GetTitleEnum(this dLabyrinthCard row) => dLabyrinthCard.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLabyrinthCard row) => row.title;
+
+    public static void SetTitle(this dLabyrinthCard row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dLabyrinthCard row) => row._btitle;
+
+    public static int GetId(this dLabyrinthCard row) => row.id;
+
+    public static void SetId(this dLabyrinthCard row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dLabyrinthCard row) => row._bid;
+
+    public static eMessage GetName(this dLabyrinthCard row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dLabyrinthCard row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dLabyrinthCard row) => row._bname;
+
+    public static eMessage GetMessage(this dLabyrinthCard row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dLabyrinthCard row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dLabyrinthCard row) => row._bmessage;
+
+    public static eAnimation GetIconAnimation(this dLabyrinthCard row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dLabyrinthCard row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dLabyrinthCard row) => row._biconAnimation;
+
+    public static string? GetIconSlot(this dLabyrinthCard row) => row.iconSlot;
+
+    public static void SetIconSlot(this dLabyrinthCard row, string? v)
+    {
+        row.iconSlot = v;
+        row._biconSlot = true;
+    }
+
+    public static bool ExistIconSlot(this dLabyrinthCard row) => row._biconSlot;
+
+    public static int GetR(this dLabyrinthCard row) => row.r;
+
+    public static void SetR(this dLabyrinthCard row, int v)
+    {
+        row.r = v;
+        row._br = true;
+    }
+
+    public static bool ExistR(this dLabyrinthCard row) => row._br;
+
+    public static int GetSr(this dLabyrinthCard row) => row.sr;
+
+    public static void SetSr(this dLabyrinthCard row, int v)
+    {
+        row.sr = v;
+        row._bsr = true;
+    }
+
+    public static bool ExistSr(this dLabyrinthCard row) => row._bsr;
+
+    public static int GetSsr(this dLabyrinthCard row) => row.ssr;
+
+    public static void SetSsr(this dLabyrinthCard row, int v)
+    {
+        row.ssr = v;
+        row._bssr = true;
+    }
+
+    public static bool ExistSsr(this dLabyrinthCard row) => row._bssr;
+
+    public static int GetPointMax(this dLabyrinthCard row) => row.pointMax;
+
+    public static void SetPointMax(this dLabyrinthCard row, int v)
+    {
+        row.pointMax = v;
+        row._bpointMax = true;
+    }
+
+    public static bool ExistPointMax(this dLabyrinthCard row) => row._bpointMax;
+
+    public static string GetOptionTitles(this dLabyrinthCard row, int index) => row.optionTitles![index];
+
+    public static int SizeOptionTitles(this dLabyrinthCard row) => row.optionTitles?.Length ?? 0;
+
+    public static string[]? GetOptionTitles(this dLabyrinthCard row) => row.optionTitles;
+
+    public static string? GetOptionType(this dLabyrinthCard row) => row.optionType;
+
+    public static void SetOptionType(this dLabyrinthCard row, string? v)
+    {
+        row.optionType = v;
+        row._boptionType = true;
+    }
+
+    public static bool ExistOptionType(this dLabyrinthCard row) => row._boptionType;
+
+    public static string? GetTxtType(this dLabyrinthCard row) => row.txtType;
+
+    public static void SetTxtType(this dLabyrinthCard row, string? v)
+    {
+        row.txtType = v;
+        row._btxtType = true;
+    }
+
+    public static bool ExistTxtType(this dLabyrinthCard row) => row._btxtType;
+
+    public static string? GetValueType(this dLabyrinthCard row) => row.valueType;
+
+    public static void SetValueType(this dLabyrinthCard row, string? v)
+    {
+        row.valueType = v;
+        row._bvalueType = true;
+    }
+
+    public static bool ExistValueType(this dLabyrinthCard row) => row._bvalueType;
+
+    public static string? GetOption1(this dLabyrinthCard row) => row.option1;
+
+    public static void SetOption1(this dLabyrinthCard row, string? v)
+    {
+        row.option1 = v;
+        row._boption1 = true;
+    }
+
+    public static bool ExistOption1(this dLabyrinthCard row) => row._boption1;
+
+    public static int GetOption1Value(this dLabyrinthCard row) => row.option1Value;
+
+    public static void SetOption1Value(this dLabyrinthCard row, int v)
+    {
+        row.option1Value = v;
+        row._boption1Value = true;
+    }
+
+    public static bool ExistOption1Value(this dLabyrinthCard row) => row._boption1Value;
+
+    public static string? GetOption2(this dLabyrinthCard row) => row.option2;
+
+    public static void SetOption2(this dLabyrinthCard row, string? v)
+    {
+        row.option2 = v;
+        row._boption2 = true;
+    }
+
+    public static bool ExistOption2(this dLabyrinthCard row) => row._boption2;
+
+    public static int GetOption2Value(this dLabyrinthCard row) => row.option2Value;
+
+    public static void SetOption2Value(this dLabyrinthCard row, int v)
+    {
+        row.option2Value = v;
+        row._boption2Value = true;
+    }
+
+    public static bool ExistOption2Value(this dLabyrinthCard row) => row._boption2Value;
+
+    public static string? GetOption3(this dLabyrinthCard row) => row.option3;
+
+    public static void SetOption3(this dLabyrinthCard row, string? v)
+    {
+        row.option3 = v;
+        row._boption3 = true;
+    }
+
+    public static bool ExistOption3(this dLabyrinthCard row) => row._boption3;
+
+    public static int GetOption3Value(this dLabyrinthCard row) => row.option3Value;
+
+    public static void SetOption3Value(this dLabyrinthCard row, int v)
+    {
+        row.option3Value = v;
+        row._boption3Value = true;
+    }
+
+    public static bool ExistOption3Value(this dLabyrinthCard row) => row._boption3Value;
+}
+
 /// <summary>The LabyrinthCard rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardList>
+public sealed partial class dLabyrinthCardList
 {
     public dLabyrinthCard[]? values;
 

@@ -29,14 +29,14 @@ public sealed partial class dMainQuest
     public bool m1WhiteDragon;
     public bool m1RedDragon;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bsubTitle;
-    private bool _bquest;
-    private bool _bcinema;
-    private bool _bdialogue;
-    private bool _bvalues;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _bsubTitle;
+    internal bool _bquest;
+    internal bool _bcinema;
+    internal bool _bdialogue;
+    internal bool _bvalues;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -70,104 +70,6 @@ public sealed partial class dMainQuest
         key = (eMainQuest)(byte)value;
         return found;
     }
-
-    public eMainQuest GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eMainQuestSub GetSubTitle() => (eMainQuestSub)(byte)subTitle;
-
-    public void SetSubTitle(eMainQuestSub v)
-    {
-        subTitle = (int)v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eQuest GetQuest() => (eQuest)(byte)quest;
-
-    public void SetQuest(eQuest v)
-    {
-        quest = (int)v;
-        _bquest = true;
-    }
-
-    public bool ExistQuest() => _bquest;
-
-    public eCinema GetCinema() => (eCinema)(byte)cinema;
-
-    public void SetCinema(eCinema v)
-    {
-        cinema = (int)v;
-        _bcinema = true;
-    }
-
-    public bool ExistCinema() => _bcinema;
-
-    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
-
-    public void SetDialogue(eDialogue v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public bool GetM1Island() => m1Island;
-
-    public void SetM1Island(bool v) => m1Island = v;
-
-    public bool GetM1Town() => m1Town;
-
-    public void SetM1Town(bool v) => m1Town = v;
-
-    public bool GetM1WhiteDragon() => m1WhiteDragon;
-
-    public void SetM1WhiteDragon(bool v) => m1WhiteDragon = v;
-
-    public bool GetM1RedDragon() => m1RedDragon;
-
-    public void SetM1RedDragon(bool v) => m1RedDragon = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -284,8 +186,110 @@ public sealed partial class dMainQuest
     }
 }
 
+/// <summary>The column accessors of <see cref="dMainQuest"/>: Get, Set and Exist per column.</summary>
+public static class dMainQuestColumns
+{
+    public static eMainQuest GetTitleEnum(this dMainQuest row) => dMainQuest.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMainQuest row) => row.title;
+
+    public static void SetTitle(this dMainQuest row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dMainQuest row) => row._btitle;
+
+    public static int GetId(this dMainQuest row) => row.id;
+
+    public static void SetId(this dMainQuest row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dMainQuest row) => row._bid;
+
+    public static int GetIndex(this dMainQuest row) => row.index;
+
+    public static void SetIndex(this dMainQuest row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dMainQuest row) => row._bindex;
+
+    public static eMainQuestSub GetSubTitle(this dMainQuest row) => (eMainQuestSub)(byte)row.subTitle;
+
+    public static void SetSubTitle(this dMainQuest row, eMainQuestSub v)
+    {
+        row.subTitle = (int)v;
+        row._bsubTitle = true;
+    }
+
+    public static bool ExistSubTitle(this dMainQuest row) => row._bsubTitle;
+
+    public static eQuest GetQuest(this dMainQuest row) => (eQuest)(byte)row.quest;
+
+    public static void SetQuest(this dMainQuest row, eQuest v)
+    {
+        row.quest = (int)v;
+        row._bquest = true;
+    }
+
+    public static bool ExistQuest(this dMainQuest row) => row._bquest;
+
+    public static eCinema GetCinema(this dMainQuest row) => (eCinema)(byte)row.cinema;
+
+    public static void SetCinema(this dMainQuest row, eCinema v)
+    {
+        row.cinema = (int)v;
+        row._bcinema = true;
+    }
+
+    public static bool ExistCinema(this dMainQuest row) => row._bcinema;
+
+    public static eDialogue GetDialogue(this dMainQuest row) => (eDialogue)(byte)row.dialogue;
+
+    public static void SetDialogue(this dMainQuest row, eDialogue v)
+    {
+        row.dialogue = (int)v;
+        row._bdialogue = true;
+    }
+
+    public static bool ExistDialogue(this dMainQuest row) => row._bdialogue;
+
+    public static string? GetValues(this dMainQuest row) => row.values;
+
+    public static void SetValues(this dMainQuest row, string? v)
+    {
+        row.values = v;
+        row._bvalues = true;
+    }
+
+    public static bool ExistValues(this dMainQuest row) => row._bvalues;
+
+    public static bool GetM1Island(this dMainQuest row) => row.m1Island;
+
+    public static void SetM1Island(this dMainQuest row, bool v) => row.m1Island = v;
+
+    public static bool GetM1Town(this dMainQuest row) => row.m1Town;
+
+    public static void SetM1Town(this dMainQuest row, bool v) => row.m1Town = v;
+
+    public static bool GetM1WhiteDragon(this dMainQuest row) => row.m1WhiteDragon;
+
+    public static void SetM1WhiteDragon(this dMainQuest row, bool v) => row.m1WhiteDragon = v;
+
+    public static bool GetM1RedDragon(this dMainQuest row) => row.m1RedDragon;
+
+    public static void SetM1RedDragon(this dMainQuest row, bool v) => row.m1RedDragon = v;
+}
+
 /// <summary>The MainQuest rows in file order, duplicates kept.</summary>
-public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
+public sealed partial class dMainQuestList
 {
     public dMainQuest[]? values;
 

@@ -44,32 +44,32 @@ public sealed partial class dMapEvent
     public string? levelmax3;
     public string? patrolprob3;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bspot;
-    private bool _bgroup;
-    private bool _bgroup2;
-    private bool _bdialogue;
-    private bool _bvalues;
-    private bool _bpatrol;
-    private bool _bselect1;
-    private bool _btroops1;
-    private bool _bprob1;
-    private bool _blevelmin1;
-    private bool _blevelmax1;
-    private bool _bpatrolprob1;
-    private bool _bselect2;
-    private bool _btroops2;
-    private bool _bprob2;
-    private bool _blevelmin2;
-    private bool _blevelmax2;
-    private bool _bpatrolprob2;
-    private bool _bselect3;
-    private bool _btroops3;
-    private bool _bprob3;
-    private bool _blevelmin3;
-    private bool _blevelmax3;
-    private bool _bpatrolprob3;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bspot;
+    internal bool _bgroup;
+    internal bool _bgroup2;
+    internal bool _bdialogue;
+    internal bool _bvalues;
+    internal bool _bpatrol;
+    internal bool _bselect1;
+    internal bool _btroops1;
+    internal bool _bprob1;
+    internal bool _blevelmin1;
+    internal bool _blevelmax1;
+    internal bool _bpatrolprob1;
+    internal bool _bselect2;
+    internal bool _btroops2;
+    internal bool _bprob2;
+    internal bool _blevelmin2;
+    internal bool _blevelmax2;
+    internal bool _bpatrolprob2;
+    internal bool _bselect3;
+    internal bool _btroops3;
+    internal bool _bprob3;
+    internal bool _blevelmin3;
+    internal bool _blevelmax3;
+    internal bool _bpatrolprob3;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -118,272 +118,6 @@ public sealed partial class dMapEvent
         key = (eMapEvent)(byte)value;
         return found;
     }
-
-    public eMapEvent GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eSpot GetSpot() => (eSpot)(byte)spot;
-
-    public void SetSpot(eSpot v)
-    {
-        spot = (int)v;
-        _bspot = true;
-    }
-
-    public bool ExistSpot() => _bspot;
-
-    public string? GetGroup() => group;
-
-    public void SetGroup(string? v)
-    {
-        group = v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public string? GetGroup2() => group2;
-
-    public void SetGroup2(string? v)
-    {
-        group2 = v;
-        _bgroup2 = true;
-    }
-
-    public bool ExistGroup2() => _bgroup2;
-
-    public bool GetCreation() => creation;
-
-    public void SetCreation(bool v) => creation = v;
-
-    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
-
-    public void SetDialogue(eDialogue v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public eSpot GetPatrol() => (eSpot)(byte)patrol;
-
-    public void SetPatrol(eSpot v)
-    {
-        patrol = (int)v;
-        _bpatrol = true;
-    }
-
-    public bool ExistPatrol() => _bpatrol;
-
-    public string? GetSelect1() => select1;
-
-    public void SetSelect1(string? v)
-    {
-        select1 = v;
-        _bselect1 = true;
-    }
-
-    public bool ExistSelect1() => _bselect1;
-
-    public eTroops GetTroops1() => (eTroops)(byte)troops1;
-
-    public void SetTroops1(eTroops v)
-    {
-        troops1 = (int)v;
-        _btroops1 = true;
-    }
-
-    public bool ExistTroops1() => _btroops1;
-
-    public string? GetProb1() => prob1;
-
-    public void SetProb1(string? v)
-    {
-        prob1 = v;
-        _bprob1 = true;
-    }
-
-    public bool ExistProb1() => _bprob1;
-
-    public string? GetLevelmin1() => levelmin1;
-
-    public void SetLevelmin1(string? v)
-    {
-        levelmin1 = v;
-        _blevelmin1 = true;
-    }
-
-    public bool ExistLevelmin1() => _blevelmin1;
-
-    public string? GetLevelmax1() => levelmax1;
-
-    public void SetLevelmax1(string? v)
-    {
-        levelmax1 = v;
-        _blevelmax1 = true;
-    }
-
-    public bool ExistLevelmax1() => _blevelmax1;
-
-    public int GetPatrolprob1() => patrolprob1;
-
-    public void SetPatrolprob1(int v)
-    {
-        patrolprob1 = v;
-        _bpatrolprob1 = true;
-    }
-
-    public bool ExistPatrolprob1() => _bpatrolprob1;
-
-    public eSelectStatement GetSelect2() => (eSelectStatement)(byte)select2;
-
-    public void SetSelect2(eSelectStatement v)
-    {
-        select2 = (int)v;
-        _bselect2 = true;
-    }
-
-    public bool ExistSelect2() => _bselect2;
-
-    public eTroops GetTroops2() => (eTroops)(byte)troops2;
-
-    public void SetTroops2(eTroops v)
-    {
-        troops2 = (int)v;
-        _btroops2 = true;
-    }
-
-    public bool ExistTroops2() => _btroops2;
-
-    public string? GetProb2() => prob2;
-
-    public void SetProb2(string? v)
-    {
-        prob2 = v;
-        _bprob2 = true;
-    }
-
-    public bool ExistProb2() => _bprob2;
-
-    public string? GetLevelmin2() => levelmin2;
-
-    public void SetLevelmin2(string? v)
-    {
-        levelmin2 = v;
-        _blevelmin2 = true;
-    }
-
-    public bool ExistLevelmin2() => _blevelmin2;
-
-    public string? GetLevelmax2() => levelmax2;
-
-    public void SetLevelmax2(string? v)
-    {
-        levelmax2 = v;
-        _blevelmax2 = true;
-    }
-
-    public bool ExistLevelmax2() => _blevelmax2;
-
-    public int GetPatrolprob2() => patrolprob2;
-
-    public void SetPatrolprob2(int v)
-    {
-        patrolprob2 = v;
-        _bpatrolprob2 = true;
-    }
-
-    public bool ExistPatrolprob2() => _bpatrolprob2;
-
-    public eSelectStatement GetSelect3() => (eSelectStatement)(byte)select3;
-
-    public void SetSelect3(eSelectStatement v)
-    {
-        select3 = (int)v;
-        _bselect3 = true;
-    }
-
-    public bool ExistSelect3() => _bselect3;
-
-    public eTroops GetTroops3() => (eTroops)(byte)troops3;
-
-    public void SetTroops3(eTroops v)
-    {
-        troops3 = (int)v;
-        _btroops3 = true;
-    }
-
-    public bool ExistTroops3() => _btroops3;
-
-    public string? GetProb3() => prob3;
-
-    public void SetProb3(string? v)
-    {
-        prob3 = v;
-        _bprob3 = true;
-    }
-
-    public bool ExistProb3() => _bprob3;
-
-    public string? GetLevelmin3() => levelmin3;
-
-    public void SetLevelmin3(string? v)
-    {
-        levelmin3 = v;
-        _blevelmin3 = true;
-    }
-
-    public bool ExistLevelmin3() => _blevelmin3;
-
-    public string? GetLevelmax3() => levelmax3;
-
-    public void SetLevelmax3(string? v)
-    {
-        levelmax3 = v;
-        _blevelmax3 = true;
-    }
-
-    public bool ExistLevelmax3() => _blevelmax3;
-
-    public string? GetPatrolprob3() => patrolprob3;
-
-    public void SetPatrolprob3(string? v)
-    {
-        patrolprob3 = v;
-        _bpatrolprob3 = true;
-    }
-
-    public bool ExistPatrolprob3() => _bpatrolprob3;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -596,8 +330,278 @@ public sealed partial class dMapEvent
     }
 }
 
+/// <summary>The column accessors of <see cref="dMapEvent"/>: Get, Set and Exist per column.</summary>
+public static class dMapEventColumns
+{
+    public static eMapEvent GetTitleEnum(this dMapEvent row) => dMapEvent.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMapEvent row) => row.title;
+
+    public static void SetTitle(this dMapEvent row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dMapEvent row) => row._btitle;
+
+    public static int GetId(this dMapEvent row) => row.id;
+
+    public static void SetId(this dMapEvent row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dMapEvent row) => row._bid;
+
+    public static eSpot GetSpot(this dMapEvent row) => (eSpot)(byte)row.spot;
+
+    public static void SetSpot(this dMapEvent row, eSpot v)
+    {
+        row.spot = (int)v;
+        row._bspot = true;
+    }
+
+    public static bool ExistSpot(this dMapEvent row) => row._bspot;
+
+    public static string? GetGroup(this dMapEvent row) => row.group;
+
+    public static void SetGroup(this dMapEvent row, string? v)
+    {
+        row.group = v;
+        row._bgroup = true;
+    }
+
+    public static bool ExistGroup(this dMapEvent row) => row._bgroup;
+
+    public static string? GetGroup2(this dMapEvent row) => row.group2;
+
+    public static void SetGroup2(this dMapEvent row, string? v)
+    {
+        row.group2 = v;
+        row._bgroup2 = true;
+    }
+
+    public static bool ExistGroup2(this dMapEvent row) => row._bgroup2;
+
+    public static bool GetCreation(this dMapEvent row) => row.creation;
+
+    public static void SetCreation(this dMapEvent row, bool v) => row.creation = v;
+
+    public static eDialogue GetDialogue(this dMapEvent row) => (eDialogue)(byte)row.dialogue;
+
+    public static void SetDialogue(this dMapEvent row, eDialogue v)
+    {
+        row.dialogue = (int)v;
+        row._bdialogue = true;
+    }
+
+    public static bool ExistDialogue(this dMapEvent row) => row._bdialogue;
+
+    public static string? GetValues(this dMapEvent row) => row.values;
+
+    public static void SetValues(this dMapEvent row, string? v)
+    {
+        row.values = v;
+        row._bvalues = true;
+    }
+
+    public static bool ExistValues(this dMapEvent row) => row._bvalues;
+
+    public static eSpot GetPatrol(this dMapEvent row) => (eSpot)(byte)row.patrol;
+
+    public static void SetPatrol(this dMapEvent row, eSpot v)
+    {
+        row.patrol = (int)v;
+        row._bpatrol = true;
+    }
+
+    public static bool ExistPatrol(this dMapEvent row) => row._bpatrol;
+
+    public static string? GetSelect1(this dMapEvent row) => row.select1;
+
+    public static void SetSelect1(this dMapEvent row, string? v)
+    {
+        row.select1 = v;
+        row._bselect1 = true;
+    }
+
+    public static bool ExistSelect1(this dMapEvent row) => row._bselect1;
+
+    public static eTroops GetTroops1(this dMapEvent row) => (eTroops)(byte)row.troops1;
+
+    public static void SetTroops1(this dMapEvent row, eTroops v)
+    {
+        row.troops1 = (int)v;
+        row._btroops1 = true;
+    }
+
+    public static bool ExistTroops1(this dMapEvent row) => row._btroops1;
+
+    public static string? GetProb1(this dMapEvent row) => row.prob1;
+
+    public static void SetProb1(this dMapEvent row, string? v)
+    {
+        row.prob1 = v;
+        row._bprob1 = true;
+    }
+
+    public static bool ExistProb1(this dMapEvent row) => row._bprob1;
+
+    public static string? GetLevelmin1(this dMapEvent row) => row.levelmin1;
+
+    public static void SetLevelmin1(this dMapEvent row, string? v)
+    {
+        row.levelmin1 = v;
+        row._blevelmin1 = true;
+    }
+
+    public static bool ExistLevelmin1(this dMapEvent row) => row._blevelmin1;
+
+    public static string? GetLevelmax1(this dMapEvent row) => row.levelmax1;
+
+    public static void SetLevelmax1(this dMapEvent row, string? v)
+    {
+        row.levelmax1 = v;
+        row._blevelmax1 = true;
+    }
+
+    public static bool ExistLevelmax1(this dMapEvent row) => row._blevelmax1;
+
+    public static int GetPatrolprob1(this dMapEvent row) => row.patrolprob1;
+
+    public static void SetPatrolprob1(this dMapEvent row, int v)
+    {
+        row.patrolprob1 = v;
+        row._bpatrolprob1 = true;
+    }
+
+    public static bool ExistPatrolprob1(this dMapEvent row) => row._bpatrolprob1;
+
+    public static eSelectStatement GetSelect2(this dMapEvent row) => (eSelectStatement)(byte)row.select2;
+
+    public static void SetSelect2(this dMapEvent row, eSelectStatement v)
+    {
+        row.select2 = (int)v;
+        row._bselect2 = true;
+    }
+
+    public static bool ExistSelect2(this dMapEvent row) => row._bselect2;
+
+    public static eTroops GetTroops2(this dMapEvent row) => (eTroops)(byte)row.troops2;
+
+    public static void SetTroops2(this dMapEvent row, eTroops v)
+    {
+        row.troops2 = (int)v;
+        row._btroops2 = true;
+    }
+
+    public static bool ExistTroops2(this dMapEvent row) => row._btroops2;
+
+    public static string? GetProb2(this dMapEvent row) => row.prob2;
+
+    public static void SetProb2(this dMapEvent row, string? v)
+    {
+        row.prob2 = v;
+        row._bprob2 = true;
+    }
+
+    public static bool ExistProb2(this dMapEvent row) => row._bprob2;
+
+    public static string? GetLevelmin2(this dMapEvent row) => row.levelmin2;
+
+    public static void SetLevelmin2(this dMapEvent row, string? v)
+    {
+        row.levelmin2 = v;
+        row._blevelmin2 = true;
+    }
+
+    public static bool ExistLevelmin2(this dMapEvent row) => row._blevelmin2;
+
+    public static string? GetLevelmax2(this dMapEvent row) => row.levelmax2;
+
+    public static void SetLevelmax2(this dMapEvent row, string? v)
+    {
+        row.levelmax2 = v;
+        row._blevelmax2 = true;
+    }
+
+    public static bool ExistLevelmax2(this dMapEvent row) => row._blevelmax2;
+
+    public static int GetPatrolprob2(this dMapEvent row) => row.patrolprob2;
+
+    public static void SetPatrolprob2(this dMapEvent row, int v)
+    {
+        row.patrolprob2 = v;
+        row._bpatrolprob2 = true;
+    }
+
+    public static bool ExistPatrolprob2(this dMapEvent row) => row._bpatrolprob2;
+
+    public static eSelectStatement GetSelect3(this dMapEvent row) => (eSelectStatement)(byte)row.select3;
+
+    public static void SetSelect3(this dMapEvent row, eSelectStatement v)
+    {
+        row.select3 = (int)v;
+        row._bselect3 = true;
+    }
+
+    public static bool ExistSelect3(this dMapEvent row) => row._bselect3;
+
+    public static eTroops GetTroops3(this dMapEvent row) => (eTroops)(byte)row.troops3;
+
+    public static void SetTroops3(this dMapEvent row, eTroops v)
+    {
+        row.troops3 = (int)v;
+        row._btroops3 = true;
+    }
+
+    public static bool ExistTroops3(this dMapEvent row) => row._btroops3;
+
+    public static string? GetProb3(this dMapEvent row) => row.prob3;
+
+    public static void SetProb3(this dMapEvent row, string? v)
+    {
+        row.prob3 = v;
+        row._bprob3 = true;
+    }
+
+    public static bool ExistProb3(this dMapEvent row) => row._bprob3;
+
+    public static string? GetLevelmin3(this dMapEvent row) => row.levelmin3;
+
+    public static void SetLevelmin3(this dMapEvent row, string? v)
+    {
+        row.levelmin3 = v;
+        row._blevelmin3 = true;
+    }
+
+    public static bool ExistLevelmin3(this dMapEvent row) => row._blevelmin3;
+
+    public static string? GetLevelmax3(this dMapEvent row) => row.levelmax3;
+
+    public static void SetLevelmax3(this dMapEvent row, string? v)
+    {
+        row.levelmax3 = v;
+        row._blevelmax3 = true;
+    }
+
+    public static bool ExistLevelmax3(this dMapEvent row) => row._blevelmax3;
+
+    public static string? GetPatrolprob3(this dMapEvent row) => row.patrolprob3;
+
+    public static void SetPatrolprob3(this dMapEvent row, string? v)
+    {
+        row.patrolprob3 = v;
+        row._bpatrolprob3 = true;
+    }
+
+    public static bool ExistPatrolprob3(this dMapEvent row) => row._bpatrolprob3;
+}
+
 /// <summary>The MapEvent rows in file order, duplicates kept.</summary>
-public sealed partial class dMapEventList : ITableDocument<dMapEventList>
+public sealed partial class dMapEventList
 {
     public dMapEvent[]? values;
 

@@ -56,45 +56,45 @@ public sealed partial class dQuest
     public int rewardCount6;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgroup;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bsummary;
-    private bool _bgType;
-    private bool _btxtType;
-    private bool _bselect;
-    private bool _btroops;
-    private bool _btroopSpot;
-    private bool _bachievement;
-    private bool _bclearType;
-    private bool _bclearSpot;
-    private bool _bquestLevel;
-    private bool _bacceptLevel;
-    private bool _bvalues;
-    private bool _bopenCondition;
-    private bool _bclearUserData;
-    private bool _brewardBudget;
-    private bool _brewardItem;
-    private bool _brewardType;
-    private bool _brewardCount;
-    private bool _brewardItem2;
-    private bool _brewardType2;
-    private bool _brewardCount2;
-    private bool _brewardItem3;
-    private bool _brewardType3;
-    private bool _brewardCount3;
-    private bool _brewardItem4;
-    private bool _brewardType4;
-    private bool _brewardCount4;
-    private bool _brewardItem5;
-    private bool _brewardType5;
-    private bool _brewardCount5;
-    private bool _brewardItem6;
-    private bool _brewardType6;
-    private bool _brewardCount6;
-    private bool _bshowOrder;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgroup;
+    internal bool _bname;
+    internal bool _bcontents;
+    internal bool _bsummary;
+    internal bool _bgType;
+    internal bool _btxtType;
+    internal bool _bselect;
+    internal bool _btroops;
+    internal bool _btroopSpot;
+    internal bool _bachievement;
+    internal bool _bclearType;
+    internal bool _bclearSpot;
+    internal bool _bquestLevel;
+    internal bool _bacceptLevel;
+    internal bool _bvalues;
+    internal bool _bopenCondition;
+    internal bool _bclearUserData;
+    internal bool _brewardBudget;
+    internal bool _brewardItem;
+    internal bool _brewardType;
+    internal bool _brewardCount;
+    internal bool _brewardItem2;
+    internal bool _brewardType2;
+    internal bool _brewardCount2;
+    internal bool _brewardItem3;
+    internal bool _brewardType3;
+    internal bool _brewardCount3;
+    internal bool _brewardItem4;
+    internal bool _brewardType4;
+    internal bool _brewardCount4;
+    internal bool _brewardItem5;
+    internal bool _brewardType5;
+    internal bool _brewardCount5;
+    internal bool _brewardItem6;
+    internal bool _brewardType6;
+    internal bool _brewardCount6;
+    internal bool _bshowOrder;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -155,398 +155,6 @@ public sealed partial class dQuest
         key = (eQuest)(byte)value;
         return found;
     }
-
-    public eQuest GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eQuestGroup GetGroup() => (eQuestGroup)(byte)group;
-
-    public void SetGroup(eQuestGroup v)
-    {
-        group = (int)v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public eMessage GetSummary() => (eMessage)(ushort)summary;
-
-    public void SetSummary(eMessage v)
-    {
-        summary = (int)v;
-        _bsummary = true;
-    }
-
-    public bool ExistSummary() => _bsummary;
-
-    public eQuestType GetGType() => (eQuestType)(byte)gType;
-
-    public void SetGType(eQuestType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eQuestTextType GetTxtType() => (eQuestTextType)(byte)txtType;
-
-    public void SetTxtType(eQuestTextType v)
-    {
-        txtType = (int)v;
-        _btxtType = true;
-    }
-
-    public bool ExistTxtType() => _btxtType;
-
-    public eQuestTextType GetSelect() => (eQuestTextType)(byte)select;
-
-    public void SetSelect(eQuestTextType v)
-    {
-        select = (int)v;
-        _bselect = true;
-    }
-
-    public bool ExistSelect() => _bselect;
-
-    public string? GetTroops() => troops;
-
-    public void SetTroops(string? v)
-    {
-        troops = v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public eSpot GetTroopSpot() => (eSpot)(byte)troopSpot;
-
-    public void SetTroopSpot(eSpot v)
-    {
-        troopSpot = (int)v;
-        _btroopSpot = true;
-    }
-
-    public bool ExistTroopSpot() => _btroopSpot;
-
-    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
-
-    public void SetAchievement(eAchievement v)
-    {
-        achievement = (int)v;
-        _bachievement = true;
-    }
-
-    public bool ExistAchievement() => _bachievement;
-
-    public eQuestClearType GetClearType() => (eQuestClearType)(byte)clearType;
-
-    public void SetClearType(eQuestClearType v)
-    {
-        clearType = (int)v;
-        _bclearType = true;
-    }
-
-    public bool ExistClearType() => _bclearType;
-
-    public string? GetClearSpot() => clearSpot;
-
-    public void SetClearSpot(string? v)
-    {
-        clearSpot = v;
-        _bclearSpot = true;
-    }
-
-    public bool ExistClearSpot() => _bclearSpot;
-
-    public int GetQuestLevel() => questLevel;
-
-    public void SetQuestLevel(int v)
-    {
-        questLevel = v;
-        _bquestLevel = true;
-    }
-
-    public bool ExistQuestLevel() => _bquestLevel;
-
-    public string? GetAcceptLevel() => acceptLevel;
-
-    public void SetAcceptLevel(string? v)
-    {
-        acceptLevel = v;
-        _bacceptLevel = true;
-    }
-
-    public bool ExistAcceptLevel() => _bacceptLevel;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public string? GetOpenCondition() => openCondition;
-
-    public void SetOpenCondition(string? v)
-    {
-        openCondition = v;
-        _bopenCondition = true;
-    }
-
-    public bool ExistOpenCondition() => _bopenCondition;
-
-    public string? GetClearUserData() => clearUserData;
-
-    public void SetClearUserData(string? v)
-    {
-        clearUserData = v;
-        _bclearUserData = true;
-    }
-
-    public bool ExistClearUserData() => _bclearUserData;
-
-    public eNumericInt GetRewardBudget() => (eNumericInt)(ushort)rewardBudget;
-
-    public void SetRewardBudget(eNumericInt v)
-    {
-        rewardBudget = (int)v;
-        _brewardBudget = true;
-    }
-
-    public bool ExistRewardBudget() => _brewardBudget;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
-
-    public void SetRewardCount(eNumericInt v)
-    {
-        rewardCount = (int)v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public string? GetRewardItem2() => rewardItem2;
-
-    public void SetRewardItem2(string? v)
-    {
-        rewardItem2 = v;
-        _brewardItem2 = true;
-    }
-
-    public bool ExistRewardItem2() => _brewardItem2;
-
-    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
-
-    public void SetRewardType2(eRewardType v)
-    {
-        rewardType2 = (int)v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public eNumericInt GetRewardCount2() => (eNumericInt)(ushort)rewardCount2;
-
-    public void SetRewardCount2(eNumericInt v)
-    {
-        rewardCount2 = (int)v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
-
-    public string? GetRewardItem3() => rewardItem3;
-
-    public void SetRewardItem3(string? v)
-    {
-        rewardItem3 = v;
-        _brewardItem3 = true;
-    }
-
-    public bool ExistRewardItem3() => _brewardItem3;
-
-    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
-
-    public void SetRewardType3(eRewardType v)
-    {
-        rewardType3 = (int)v;
-        _brewardType3 = true;
-    }
-
-    public bool ExistRewardType3() => _brewardType3;
-
-    public eNumericInt GetRewardCount3() => (eNumericInt)(ushort)rewardCount3;
-
-    public void SetRewardCount3(eNumericInt v)
-    {
-        rewardCount3 = (int)v;
-        _brewardCount3 = true;
-    }
-
-    public bool ExistRewardCount3() => _brewardCount3;
-
-    public string? GetRewardItem4() => rewardItem4;
-
-    public void SetRewardItem4(string? v)
-    {
-        rewardItem4 = v;
-        _brewardItem4 = true;
-    }
-
-    public bool ExistRewardItem4() => _brewardItem4;
-
-    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
-
-    public void SetRewardType4(eRewardType v)
-    {
-        rewardType4 = (int)v;
-        _brewardType4 = true;
-    }
-
-    public bool ExistRewardType4() => _brewardType4;
-
-    public eNumericInt GetRewardCount4() => (eNumericInt)(ushort)rewardCount4;
-
-    public void SetRewardCount4(eNumericInt v)
-    {
-        rewardCount4 = (int)v;
-        _brewardCount4 = true;
-    }
-
-    public bool ExistRewardCount4() => _brewardCount4;
-
-    public string? GetRewardItem5() => rewardItem5;
-
-    public void SetRewardItem5(string? v)
-    {
-        rewardItem5 = v;
-        _brewardItem5 = true;
-    }
-
-    public bool ExistRewardItem5() => _brewardItem5;
-
-    public eRewardType GetRewardType5() => (eRewardType)(byte)rewardType5;
-
-    public void SetRewardType5(eRewardType v)
-    {
-        rewardType5 = (int)v;
-        _brewardType5 = true;
-    }
-
-    public bool ExistRewardType5() => _brewardType5;
-
-    public eNumericInt GetRewardCount5() => (eNumericInt)(ushort)rewardCount5;
-
-    public void SetRewardCount5(eNumericInt v)
-    {
-        rewardCount5 = (int)v;
-        _brewardCount5 = true;
-    }
-
-    public bool ExistRewardCount5() => _brewardCount5;
-
-    public string? GetRewardItem6() => rewardItem6;
-
-    public void SetRewardItem6(string? v)
-    {
-        rewardItem6 = v;
-        _brewardItem6 = true;
-    }
-
-    public bool ExistRewardItem6() => _brewardItem6;
-
-    public eRewardType GetRewardType6() => (eRewardType)(byte)rewardType6;
-
-    public void SetRewardType6(eRewardType v)
-    {
-        rewardType6 = (int)v;
-        _brewardType6 = true;
-    }
-
-    public bool ExistRewardType6() => _brewardType6;
-
-    public eNumericInt GetRewardCount6() => (eNumericInt)(ushort)rewardCount6;
-
-    public void SetRewardCount6(eNumericInt v)
-    {
-        rewardCount6 = (int)v;
-        _brewardCount6 = true;
-    }
-
-    public bool ExistRewardCount6() => _brewardCount6;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -833,8 +441,404 @@ public sealed partial class dQuest
     }
 }
 
+/// <summary>The column accessors of <see cref="dQuest"/>: Get, Set and Exist per column.</summary>
+public static class dQuestColumns
+{
+    public static eQuest GetTitleEnum(this dQuest row) => dQuest.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dQuest row) => row.title;
+
+    public static void SetTitle(this dQuest row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dQuest row) => row._btitle;
+
+    public static int GetId(this dQuest row) => row.id;
+
+    public static void SetId(this dQuest row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dQuest row) => row._bid;
+
+    public static eQuestGroup GetGroup(this dQuest row) => (eQuestGroup)(byte)row.group;
+
+    public static void SetGroup(this dQuest row, eQuestGroup v)
+    {
+        row.group = (int)v;
+        row._bgroup = true;
+    }
+
+    public static bool ExistGroup(this dQuest row) => row._bgroup;
+
+    public static eMessage GetName(this dQuest row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dQuest row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dQuest row) => row._bname;
+
+    public static eMessage GetContents(this dQuest row) => (eMessage)(ushort)row.contents;
+
+    public static void SetContents(this dQuest row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._bcontents = true;
+    }
+
+    public static bool ExistContents(this dQuest row) => row._bcontents;
+
+    public static eMessage GetSummary(this dQuest row) => (eMessage)(ushort)row.summary;
+
+    public static void SetSummary(this dQuest row, eMessage v)
+    {
+        row.summary = (int)v;
+        row._bsummary = true;
+    }
+
+    public static bool ExistSummary(this dQuest row) => row._bsummary;
+
+    public static eQuestType GetGType(this dQuest row) => (eQuestType)(byte)row.gType;
+
+    public static void SetGType(this dQuest row, eQuestType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dQuest row) => row._bgType;
+
+    public static eQuestTextType GetTxtType(this dQuest row) => (eQuestTextType)(byte)row.txtType;
+
+    public static void SetTxtType(this dQuest row, eQuestTextType v)
+    {
+        row.txtType = (int)v;
+        row._btxtType = true;
+    }
+
+    public static bool ExistTxtType(this dQuest row) => row._btxtType;
+
+    public static eQuestTextType GetSelect(this dQuest row) => (eQuestTextType)(byte)row.select;
+
+    public static void SetSelect(this dQuest row, eQuestTextType v)
+    {
+        row.select = (int)v;
+        row._bselect = true;
+    }
+
+    public static bool ExistSelect(this dQuest row) => row._bselect;
+
+    public static string? GetTroops(this dQuest row) => row.troops;
+
+    public static void SetTroops(this dQuest row, string? v)
+    {
+        row.troops = v;
+        row._btroops = true;
+    }
+
+    public static bool ExistTroops(this dQuest row) => row._btroops;
+
+    public static eSpot GetTroopSpot(this dQuest row) => (eSpot)(byte)row.troopSpot;
+
+    public static void SetTroopSpot(this dQuest row, eSpot v)
+    {
+        row.troopSpot = (int)v;
+        row._btroopSpot = true;
+    }
+
+    public static bool ExistTroopSpot(this dQuest row) => row._btroopSpot;
+
+    public static eAchievement GetAchievement(this dQuest row) => (eAchievement)(byte)row.achievement;
+
+    public static void SetAchievement(this dQuest row, eAchievement v)
+    {
+        row.achievement = (int)v;
+        row._bachievement = true;
+    }
+
+    public static bool ExistAchievement(this dQuest row) => row._bachievement;
+
+    public static eQuestClearType GetClearType(this dQuest row) => (eQuestClearType)(byte)row.clearType;
+
+    public static void SetClearType(this dQuest row, eQuestClearType v)
+    {
+        row.clearType = (int)v;
+        row._bclearType = true;
+    }
+
+    public static bool ExistClearType(this dQuest row) => row._bclearType;
+
+    public static string? GetClearSpot(this dQuest row) => row.clearSpot;
+
+    public static void SetClearSpot(this dQuest row, string? v)
+    {
+        row.clearSpot = v;
+        row._bclearSpot = true;
+    }
+
+    public static bool ExistClearSpot(this dQuest row) => row._bclearSpot;
+
+    public static int GetQuestLevel(this dQuest row) => row.questLevel;
+
+    public static void SetQuestLevel(this dQuest row, int v)
+    {
+        row.questLevel = v;
+        row._bquestLevel = true;
+    }
+
+    public static bool ExistQuestLevel(this dQuest row) => row._bquestLevel;
+
+    public static string? GetAcceptLevel(this dQuest row) => row.acceptLevel;
+
+    public static void SetAcceptLevel(this dQuest row, string? v)
+    {
+        row.acceptLevel = v;
+        row._bacceptLevel = true;
+    }
+
+    public static bool ExistAcceptLevel(this dQuest row) => row._bacceptLevel;
+
+    public static string? GetValues(this dQuest row) => row.values;
+
+    public static void SetValues(this dQuest row, string? v)
+    {
+        row.values = v;
+        row._bvalues = true;
+    }
+
+    public static bool ExistValues(this dQuest row) => row._bvalues;
+
+    public static string? GetOpenCondition(this dQuest row) => row.openCondition;
+
+    public static void SetOpenCondition(this dQuest row, string? v)
+    {
+        row.openCondition = v;
+        row._bopenCondition = true;
+    }
+
+    public static bool ExistOpenCondition(this dQuest row) => row._bopenCondition;
+
+    public static string? GetClearUserData(this dQuest row) => row.clearUserData;
+
+    public static void SetClearUserData(this dQuest row, string? v)
+    {
+        row.clearUserData = v;
+        row._bclearUserData = true;
+    }
+
+    public static bool ExistClearUserData(this dQuest row) => row._bclearUserData;
+
+    public static eNumericInt GetRewardBudget(this dQuest row) => (eNumericInt)(ushort)row.rewardBudget;
+
+    public static void SetRewardBudget(this dQuest row, eNumericInt v)
+    {
+        row.rewardBudget = (int)v;
+        row._brewardBudget = true;
+    }
+
+    public static bool ExistRewardBudget(this dQuest row) => row._brewardBudget;
+
+    public static string? GetRewardItem(this dQuest row) => row.rewardItem;
+
+    public static void SetRewardItem(this dQuest row, string? v)
+    {
+        row.rewardItem = v;
+        row._brewardItem = true;
+    }
+
+    public static bool ExistRewardItem(this dQuest row) => row._brewardItem;
+
+    public static eRewardType GetRewardType(this dQuest row) => (eRewardType)(byte)row.rewardType;
+
+    public static void SetRewardType(this dQuest row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dQuest row) => row._brewardType;
+
+    public static eNumericInt GetRewardCount(this dQuest row) => (eNumericInt)(ushort)row.rewardCount;
+
+    public static void SetRewardCount(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount = (int)v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dQuest row) => row._brewardCount;
+
+    public static string? GetRewardItem2(this dQuest row) => row.rewardItem2;
+
+    public static void SetRewardItem2(this dQuest row, string? v)
+    {
+        row.rewardItem2 = v;
+        row._brewardItem2 = true;
+    }
+
+    public static bool ExistRewardItem2(this dQuest row) => row._brewardItem2;
+
+    public static eRewardType GetRewardType2(this dQuest row) => (eRewardType)(byte)row.rewardType2;
+
+    public static void SetRewardType2(this dQuest row, eRewardType v)
+    {
+        row.rewardType2 = (int)v;
+        row._brewardType2 = true;
+    }
+
+    public static bool ExistRewardType2(this dQuest row) => row._brewardType2;
+
+    public static eNumericInt GetRewardCount2(this dQuest row) => (eNumericInt)(ushort)row.rewardCount2;
+
+    public static void SetRewardCount2(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount2 = (int)v;
+        row._brewardCount2 = true;
+    }
+
+    public static bool ExistRewardCount2(this dQuest row) => row._brewardCount2;
+
+    public static string? GetRewardItem3(this dQuest row) => row.rewardItem3;
+
+    public static void SetRewardItem3(this dQuest row, string? v)
+    {
+        row.rewardItem3 = v;
+        row._brewardItem3 = true;
+    }
+
+    public static bool ExistRewardItem3(this dQuest row) => row._brewardItem3;
+
+    public static eRewardType GetRewardType3(this dQuest row) => (eRewardType)(byte)row.rewardType3;
+
+    public static void SetRewardType3(this dQuest row, eRewardType v)
+    {
+        row.rewardType3 = (int)v;
+        row._brewardType3 = true;
+    }
+
+    public static bool ExistRewardType3(this dQuest row) => row._brewardType3;
+
+    public static eNumericInt GetRewardCount3(this dQuest row) => (eNumericInt)(ushort)row.rewardCount3;
+
+    public static void SetRewardCount3(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount3 = (int)v;
+        row._brewardCount3 = true;
+    }
+
+    public static bool ExistRewardCount3(this dQuest row) => row._brewardCount3;
+
+    public static string? GetRewardItem4(this dQuest row) => row.rewardItem4;
+
+    public static void SetRewardItem4(this dQuest row, string? v)
+    {
+        row.rewardItem4 = v;
+        row._brewardItem4 = true;
+    }
+
+    public static bool ExistRewardItem4(this dQuest row) => row._brewardItem4;
+
+    public static eRewardType GetRewardType4(this dQuest row) => (eRewardType)(byte)row.rewardType4;
+
+    public static void SetRewardType4(this dQuest row, eRewardType v)
+    {
+        row.rewardType4 = (int)v;
+        row._brewardType4 = true;
+    }
+
+    public static bool ExistRewardType4(this dQuest row) => row._brewardType4;
+
+    public static eNumericInt GetRewardCount4(this dQuest row) => (eNumericInt)(ushort)row.rewardCount4;
+
+    public static void SetRewardCount4(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount4 = (int)v;
+        row._brewardCount4 = true;
+    }
+
+    public static bool ExistRewardCount4(this dQuest row) => row._brewardCount4;
+
+    public static string? GetRewardItem5(this dQuest row) => row.rewardItem5;
+
+    public static void SetRewardItem5(this dQuest row, string? v)
+    {
+        row.rewardItem5 = v;
+        row._brewardItem5 = true;
+    }
+
+    public static bool ExistRewardItem5(this dQuest row) => row._brewardItem5;
+
+    public static eRewardType GetRewardType5(this dQuest row) => (eRewardType)(byte)row.rewardType5;
+
+    public static void SetRewardType5(this dQuest row, eRewardType v)
+    {
+        row.rewardType5 = (int)v;
+        row._brewardType5 = true;
+    }
+
+    public static bool ExistRewardType5(this dQuest row) => row._brewardType5;
+
+    public static eNumericInt GetRewardCount5(this dQuest row) => (eNumericInt)(ushort)row.rewardCount5;
+
+    public static void SetRewardCount5(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount5 = (int)v;
+        row._brewardCount5 = true;
+    }
+
+    public static bool ExistRewardCount5(this dQuest row) => row._brewardCount5;
+
+    public static string? GetRewardItem6(this dQuest row) => row.rewardItem6;
+
+    public static void SetRewardItem6(this dQuest row, string? v)
+    {
+        row.rewardItem6 = v;
+        row._brewardItem6 = true;
+    }
+
+    public static bool ExistRewardItem6(this dQuest row) => row._brewardItem6;
+
+    public static eRewardType GetRewardType6(this dQuest row) => (eRewardType)(byte)row.rewardType6;
+
+    public static void SetRewardType6(this dQuest row, eRewardType v)
+    {
+        row.rewardType6 = (int)v;
+        row._brewardType6 = true;
+    }
+
+    public static bool ExistRewardType6(this dQuest row) => row._brewardType6;
+
+    public static eNumericInt GetRewardCount6(this dQuest row) => (eNumericInt)(ushort)row.rewardCount6;
+
+    public static void SetRewardCount6(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount6 = (int)v;
+        row._brewardCount6 = true;
+    }
+
+    public static bool ExistRewardCount6(this dQuest row) => row._brewardCount6;
+
+    public static int GetShowOrder(this dQuest row) => row.showOrder;
+
+    public static void SetShowOrder(this dQuest row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dQuest row) => row._bshowOrder;
+}
+
 /// <summary>The Quest rows in file order, duplicates kept.</summary>
-public sealed partial class dQuestList : ITableDocument<dQuestList>
+public sealed partial class dQuestList
 {
     public dQuest[]? values;
 

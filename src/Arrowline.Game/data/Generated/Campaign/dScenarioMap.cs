@@ -49,32 +49,32 @@ public sealed partial class dScenarioMap
     public string? troops;
     public string? valueStr;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _bindex;
-    private bool _bsemiBossMax;
-    private bool _bdropItemScale;
-    private bool _bwalkSpeedScale;
-    private bool _bcreateTimeMin;
-    private bool _bcreateTimeMax;
-    private bool _bcreatePatternTime;
-    private bool _bstar3Time;
-    private bool _bnormalLevelMin;
-    private bool _bnormalLevelMax;
-    private bool _bdropTier;
-    private bool _bequipDropList;
-    private bool _bitemDropList;
-    private bool _bidleWeapon;
-    private bool _bidleTier1;
-    private bool _bidleTier2;
-    private bool _bidleTier3;
-    private bool _bidleGold;
-    private bool _bbackground;
-    private bool _bselect;
-    private bool _btroops;
-    private bool _bvalueStr;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bgType;
+    internal bool _bindex;
+    internal bool _bsemiBossMax;
+    internal bool _bdropItemScale;
+    internal bool _bwalkSpeedScale;
+    internal bool _bcreateTimeMin;
+    internal bool _bcreateTimeMax;
+    internal bool _bcreatePatternTime;
+    internal bool _bstar3Time;
+    internal bool _bnormalLevelMin;
+    internal bool _bnormalLevelMax;
+    internal bool _bdropTier;
+    internal bool _bequipDropList;
+    internal bool _bitemDropList;
+    internal bool _bidleWeapon;
+    internal bool _bidleTier1;
+    internal bool _bidleTier2;
+    internal bool _bidleTier3;
+    internal bool _bidleGold;
+    internal bool _bbackground;
+    internal bool _bselect;
+    internal bool _btroops;
+    internal bool _bvalueStr;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -128,292 +128,6 @@ public sealed partial class dScenarioMap
         key = (eScenarioMap)(ushort)value;
         return found;
     }
-
-    public eScenarioMap GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eScenarioType GetGType() => (eScenarioType)(byte)gType;
-
-    public void SetGType(eScenarioType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public bool GetIsChallenge() => isChallenge;
-
-    public void SetIsChallenge(bool v) => isChallenge = v;
-
-    public bool GetCinematic() => cinematic;
-
-    public void SetCinematic(bool v) => cinematic = v;
-
-    public bool GetBoss() => boss;
-
-    public void SetBoss(bool v) => boss = v;
-
-    public int GetNormalSemiBoss(int index) => normalSemiBoss![index];
-
-    public int SizeNormalSemiBoss() => normalSemiBoss?.Length ?? 0;
-
-    public int GetSemiBossMax() => semiBossMax;
-
-    public void SetSemiBossMax(int v)
-    {
-        semiBossMax = v;
-        _bsemiBossMax = true;
-    }
-
-    public bool ExistSemiBossMax() => _bsemiBossMax;
-
-    public int GetDropItemScale() => dropItemScale;
-
-    public void SetDropItemScale(int v)
-    {
-        dropItemScale = v;
-        _bdropItemScale = true;
-    }
-
-    public bool ExistDropItemScale() => _bdropItemScale;
-
-    public int GetWalkSpeedScale() => walkSpeedScale;
-
-    public void SetWalkSpeedScale(int v)
-    {
-        walkSpeedScale = v;
-        _bwalkSpeedScale = true;
-    }
-
-    public bool ExistWalkSpeedScale() => _bwalkSpeedScale;
-
-    public float GetCreateTimeMin() => createTimeMin;
-
-    public void SetCreateTimeMin(float v)
-    {
-        createTimeMin = v;
-        _bcreateTimeMin = true;
-    }
-
-    public bool ExistCreateTimeMin() => _bcreateTimeMin;
-
-    public float GetCreateTimeMax() => createTimeMax;
-
-    public void SetCreateTimeMax(float v)
-    {
-        createTimeMax = v;
-        _bcreateTimeMax = true;
-    }
-
-    public bool ExistCreateTimeMax() => _bcreateTimeMax;
-
-    public int GetCreatePatternTime() => createPatternTime;
-
-    public void SetCreatePatternTime(int v)
-    {
-        createPatternTime = v;
-        _bcreatePatternTime = true;
-    }
-
-    public bool ExistCreatePatternTime() => _bcreatePatternTime;
-
-    public int GetStar3Time() => star3Time;
-
-    public void SetStar3Time(int v)
-    {
-        star3Time = v;
-        _bstar3Time = true;
-    }
-
-    public bool ExistStar3Time() => _bstar3Time;
-
-    public eUnit GetNormalUnit(int index) => (eUnit)(byte)normalUnit![index];
-
-    public int SizeNormalUnit() => normalUnit?.Length ?? 0;
-
-    public int GetNormalLevelMin() => normalLevelMin;
-
-    public void SetNormalLevelMin(int v)
-    {
-        normalLevelMin = v;
-        _bnormalLevelMin = true;
-    }
-
-    public bool ExistNormalLevelMin() => _bnormalLevelMin;
-
-    public int GetNormalLevelMax() => normalLevelMax;
-
-    public void SetNormalLevelMax(int v)
-    {
-        normalLevelMax = v;
-        _bnormalLevelMax = true;
-    }
-
-    public bool ExistNormalLevelMax() => _bnormalLevelMax;
-
-    public eItemTier GetDropTier() => (eItemTier)(byte)dropTier;
-
-    public void SetDropTier(eItemTier v)
-    {
-        dropTier = (int)v;
-        _bdropTier = true;
-    }
-
-    public bool ExistDropTier() => _bdropTier;
-
-    public int GetNormalPoint(int index) => normalPoint![index];
-
-    public int SizeNormalPoint() => normalPoint?.Length ?? 0;
-
-    public eStrings GetEquipDropList() => (eStrings)(byte)equipDropList;
-
-    public void SetEquipDropList(eStrings v)
-    {
-        equipDropList = (int)v;
-        _bequipDropList = true;
-    }
-
-    public bool ExistEquipDropList() => _bequipDropList;
-
-    public eStrings GetItemDropList() => (eStrings)(byte)itemDropList;
-
-    public void SetItemDropList(eStrings v)
-    {
-        itemDropList = (int)v;
-        _bitemDropList = true;
-    }
-
-    public bool ExistItemDropList() => _bitemDropList;
-
-    public int GetIdleWeapon() => idleWeapon;
-
-    public void SetIdleWeapon(int v)
-    {
-        idleWeapon = v;
-        _bidleWeapon = true;
-    }
-
-    public bool ExistIdleWeapon() => _bidleWeapon;
-
-    public int GetIdleTier1() => idleTier1;
-
-    public void SetIdleTier1(int v)
-    {
-        idleTier1 = v;
-        _bidleTier1 = true;
-    }
-
-    public bool ExistIdleTier1() => _bidleTier1;
-
-    public int GetIdleTier2() => idleTier2;
-
-    public void SetIdleTier2(int v)
-    {
-        idleTier2 = v;
-        _bidleTier2 = true;
-    }
-
-    public bool ExistIdleTier2() => _bidleTier2;
-
-    public int GetIdleTier3() => idleTier3;
-
-    public void SetIdleTier3(int v)
-    {
-        idleTier3 = v;
-        _bidleTier3 = true;
-    }
-
-    public bool ExistIdleTier3() => _bidleTier3;
-
-    public int GetIdleGold() => idleGold;
-
-    public void SetIdleGold(int v)
-    {
-        idleGold = v;
-        _bidleGold = true;
-    }
-
-    public bool ExistIdleGold() => _bidleGold;
-
-    public eAnimation GetBackground() => (eAnimation)(ushort)background;
-
-    public void SetBackground(eAnimation v)
-    {
-        background = (int)v;
-        _bbackground = true;
-    }
-
-    public bool ExistBackground() => _bbackground;
-
-    public string? GetSelect() => select;
-
-    public void SetSelect(string? v)
-    {
-        select = v;
-        _bselect = true;
-    }
-
-    public bool ExistSelect() => _bselect;
-
-    public string? GetTroops() => troops;
-
-    public void SetTroops(string? v)
-    {
-        troops = v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -646,8 +360,298 @@ public sealed partial class dScenarioMap
     }
 }
 
+/// <summary>The column accessors of <see cref="dScenarioMap"/>: Get, Set and Exist per column.</summary>
+public static class dScenarioMapColumns
+{
+    public static eScenarioMap GetTitleEnum(this dScenarioMap row) => dScenarioMap.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dScenarioMap row) => row.title;
+
+    public static void SetTitle(this dScenarioMap row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dScenarioMap row) => row._btitle;
+
+    public static int GetId(this dScenarioMap row) => row.id;
+
+    public static void SetId(this dScenarioMap row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dScenarioMap row) => row._bid;
+
+    public static eMessage GetName(this dScenarioMap row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dScenarioMap row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dScenarioMap row) => row._bname;
+
+    public static eScenarioType GetGType(this dScenarioMap row) => (eScenarioType)(byte)row.gType;
+
+    public static void SetGType(this dScenarioMap row, eScenarioType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dScenarioMap row) => row._bgType;
+
+    public static int GetIndex(this dScenarioMap row) => row.index;
+
+    public static void SetIndex(this dScenarioMap row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dScenarioMap row) => row._bindex;
+
+    public static bool GetIsChallenge(this dScenarioMap row) => row.isChallenge;
+
+    public static void SetIsChallenge(this dScenarioMap row, bool v) => row.isChallenge = v;
+
+    public static bool GetCinematic(this dScenarioMap row) => row.cinematic;
+
+    public static void SetCinematic(this dScenarioMap row, bool v) => row.cinematic = v;
+
+    public static bool GetBoss(this dScenarioMap row) => row.boss;
+
+    public static void SetBoss(this dScenarioMap row, bool v) => row.boss = v;
+
+    public static int GetNormalSemiBoss(this dScenarioMap row, int index) => row.normalSemiBoss![index];
+
+    public static int SizeNormalSemiBoss(this dScenarioMap row) => row.normalSemiBoss?.Length ?? 0;
+
+    public static int GetSemiBossMax(this dScenarioMap row) => row.semiBossMax;
+
+    public static void SetSemiBossMax(this dScenarioMap row, int v)
+    {
+        row.semiBossMax = v;
+        row._bsemiBossMax = true;
+    }
+
+    public static bool ExistSemiBossMax(this dScenarioMap row) => row._bsemiBossMax;
+
+    public static int GetDropItemScale(this dScenarioMap row) => row.dropItemScale;
+
+    public static void SetDropItemScale(this dScenarioMap row, int v)
+    {
+        row.dropItemScale = v;
+        row._bdropItemScale = true;
+    }
+
+    public static bool ExistDropItemScale(this dScenarioMap row) => row._bdropItemScale;
+
+    public static int GetWalkSpeedScale(this dScenarioMap row) => row.walkSpeedScale;
+
+    public static void SetWalkSpeedScale(this dScenarioMap row, int v)
+    {
+        row.walkSpeedScale = v;
+        row._bwalkSpeedScale = true;
+    }
+
+    public static bool ExistWalkSpeedScale(this dScenarioMap row) => row._bwalkSpeedScale;
+
+    public static float GetCreateTimeMin(this dScenarioMap row) => row.createTimeMin;
+
+    public static void SetCreateTimeMin(this dScenarioMap row, float v)
+    {
+        row.createTimeMin = v;
+        row._bcreateTimeMin = true;
+    }
+
+    public static bool ExistCreateTimeMin(this dScenarioMap row) => row._bcreateTimeMin;
+
+    public static float GetCreateTimeMax(this dScenarioMap row) => row.createTimeMax;
+
+    public static void SetCreateTimeMax(this dScenarioMap row, float v)
+    {
+        row.createTimeMax = v;
+        row._bcreateTimeMax = true;
+    }
+
+    public static bool ExistCreateTimeMax(this dScenarioMap row) => row._bcreateTimeMax;
+
+    public static int GetCreatePatternTime(this dScenarioMap row) => row.createPatternTime;
+
+    public static void SetCreatePatternTime(this dScenarioMap row, int v)
+    {
+        row.createPatternTime = v;
+        row._bcreatePatternTime = true;
+    }
+
+    public static bool ExistCreatePatternTime(this dScenarioMap row) => row._bcreatePatternTime;
+
+    public static int GetStar3Time(this dScenarioMap row) => row.star3Time;
+
+    public static void SetStar3Time(this dScenarioMap row, int v)
+    {
+        row.star3Time = v;
+        row._bstar3Time = true;
+    }
+
+    public static bool ExistStar3Time(this dScenarioMap row) => row._bstar3Time;
+
+    public static eUnit GetNormalUnit(this dScenarioMap row, int index) => (eUnit)(byte)row.normalUnit![index];
+
+    public static int SizeNormalUnit(this dScenarioMap row) => row.normalUnit?.Length ?? 0;
+
+    public static int GetNormalLevelMin(this dScenarioMap row) => row.normalLevelMin;
+
+    public static void SetNormalLevelMin(this dScenarioMap row, int v)
+    {
+        row.normalLevelMin = v;
+        row._bnormalLevelMin = true;
+    }
+
+    public static bool ExistNormalLevelMin(this dScenarioMap row) => row._bnormalLevelMin;
+
+    public static int GetNormalLevelMax(this dScenarioMap row) => row.normalLevelMax;
+
+    public static void SetNormalLevelMax(this dScenarioMap row, int v)
+    {
+        row.normalLevelMax = v;
+        row._bnormalLevelMax = true;
+    }
+
+    public static bool ExistNormalLevelMax(this dScenarioMap row) => row._bnormalLevelMax;
+
+    public static eItemTier GetDropTier(this dScenarioMap row) => (eItemTier)(byte)row.dropTier;
+
+    public static void SetDropTier(this dScenarioMap row, eItemTier v)
+    {
+        row.dropTier = (int)v;
+        row._bdropTier = true;
+    }
+
+    public static bool ExistDropTier(this dScenarioMap row) => row._bdropTier;
+
+    public static int GetNormalPoint(this dScenarioMap row, int index) => row.normalPoint![index];
+
+    public static int SizeNormalPoint(this dScenarioMap row) => row.normalPoint?.Length ?? 0;
+
+    public static eStrings GetEquipDropList(this dScenarioMap row) => (eStrings)(byte)row.equipDropList;
+
+    public static void SetEquipDropList(this dScenarioMap row, eStrings v)
+    {
+        row.equipDropList = (int)v;
+        row._bequipDropList = true;
+    }
+
+    public static bool ExistEquipDropList(this dScenarioMap row) => row._bequipDropList;
+
+    public static eStrings GetItemDropList(this dScenarioMap row) => (eStrings)(byte)row.itemDropList;
+
+    public static void SetItemDropList(this dScenarioMap row, eStrings v)
+    {
+        row.itemDropList = (int)v;
+        row._bitemDropList = true;
+    }
+
+    public static bool ExistItemDropList(this dScenarioMap row) => row._bitemDropList;
+
+    public static int GetIdleWeapon(this dScenarioMap row) => row.idleWeapon;
+
+    public static void SetIdleWeapon(this dScenarioMap row, int v)
+    {
+        row.idleWeapon = v;
+        row._bidleWeapon = true;
+    }
+
+    public static bool ExistIdleWeapon(this dScenarioMap row) => row._bidleWeapon;
+
+    public static int GetIdleTier1(this dScenarioMap row) => row.idleTier1;
+
+    public static void SetIdleTier1(this dScenarioMap row, int v)
+    {
+        row.idleTier1 = v;
+        row._bidleTier1 = true;
+    }
+
+    public static bool ExistIdleTier1(this dScenarioMap row) => row._bidleTier1;
+
+    public static int GetIdleTier2(this dScenarioMap row) => row.idleTier2;
+
+    public static void SetIdleTier2(this dScenarioMap row, int v)
+    {
+        row.idleTier2 = v;
+        row._bidleTier2 = true;
+    }
+
+    public static bool ExistIdleTier2(this dScenarioMap row) => row._bidleTier2;
+
+    public static int GetIdleTier3(this dScenarioMap row) => row.idleTier3;
+
+    public static void SetIdleTier3(this dScenarioMap row, int v)
+    {
+        row.idleTier3 = v;
+        row._bidleTier3 = true;
+    }
+
+    public static bool ExistIdleTier3(this dScenarioMap row) => row._bidleTier3;
+
+    public static int GetIdleGold(this dScenarioMap row) => row.idleGold;
+
+    public static void SetIdleGold(this dScenarioMap row, int v)
+    {
+        row.idleGold = v;
+        row._bidleGold = true;
+    }
+
+    public static bool ExistIdleGold(this dScenarioMap row) => row._bidleGold;
+
+    public static eAnimation GetBackground(this dScenarioMap row) => (eAnimation)(ushort)row.background;
+
+    public static void SetBackground(this dScenarioMap row, eAnimation v)
+    {
+        row.background = (int)v;
+        row._bbackground = true;
+    }
+
+    public static bool ExistBackground(this dScenarioMap row) => row._bbackground;
+
+    public static string? GetSelect(this dScenarioMap row) => row.select;
+
+    public static void SetSelect(this dScenarioMap row, string? v)
+    {
+        row.select = v;
+        row._bselect = true;
+    }
+
+    public static bool ExistSelect(this dScenarioMap row) => row._bselect;
+
+    public static string? GetTroops(this dScenarioMap row) => row.troops;
+
+    public static void SetTroops(this dScenarioMap row, string? v)
+    {
+        row.troops = v;
+        row._btroops = true;
+    }
+
+    public static bool ExistTroops(this dScenarioMap row) => row._btroops;
+
+    public static string? GetValueStr(this dScenarioMap row) => row.valueStr;
+
+    public static void SetValueStr(this dScenarioMap row, string? v)
+    {
+        row.valueStr = v;
+        row._bvalueStr = true;
+    }
+
+    public static bool ExistValueStr(this dScenarioMap row) => row._bvalueStr;
+}
+
 /// <summary>The ScenarioMap rows in file order, duplicates kept.</summary>
-public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
+public sealed partial class dScenarioMapList
 {
     public dScenarioMap[]? values;
 

@@ -49,33 +49,33 @@ public sealed partial class dSpot
     public int specialStar1;
     public int specialStar2;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bcountry;
-    private bool _bworld;
-    private bool _bname;
-    private bool _bsubName;
-    private bool _bopenIndex;
-    private bool _bquestLevelMin;
-    private bool _bquestLevelMax;
-    private bool _bquestTypeMin;
-    private bool _bquestTypeMax;
-    private bool _blevelMaxAdd;
-    private bool _bsoldierLevelMin;
-    private bool _bsoldierLevelMax;
-    private bool _bsoldierTypeMin;
-    private bool _bsoldierTypeMax;
-    private bool _bsoldierSizeMin;
-    private bool _bsoldierSizeMax;
-    private bool _bequipSizeMin;
-    private bool _bequipSizeMax;
-    private bool _bequipStar1;
-    private bool _bequipStar2;
-    private bool _bspecialSizeMin;
-    private bool _bspecialSizeMax;
-    private bool _bspecialStar1;
-    private bool _bspecialStar2;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bcountry;
+    internal bool _bworld;
+    internal bool _bname;
+    internal bool _bsubName;
+    internal bool _bopenIndex;
+    internal bool _bquestLevelMin;
+    internal bool _bquestLevelMax;
+    internal bool _bquestTypeMin;
+    internal bool _bquestTypeMax;
+    internal bool _blevelMaxAdd;
+    internal bool _bsoldierLevelMin;
+    internal bool _bsoldierLevelMax;
+    internal bool _bsoldierTypeMin;
+    internal bool _bsoldierTypeMax;
+    internal bool _bsoldierSizeMin;
+    internal bool _bsoldierSizeMax;
+    internal bool _bequipSizeMin;
+    internal bool _bequipSizeMax;
+    internal bool _bequipStar1;
+    internal bool _bequipStar2;
+    internal bool _bspecialSizeMin;
+    internal bool _bspecialSizeMax;
+    internal bool _bspecialStar1;
+    internal bool _bspecialStar2;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -129,298 +129,6 @@ public sealed partial class dSpot
         key = (eSpot)(byte)value;
         return found;
     }
-
-    public eSpot GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetCountry() => country;
-
-    public void SetCountry(string? v)
-    {
-        country = v;
-        _bcountry = true;
-    }
-
-    public bool ExistCountry() => _bcountry;
-
-    public string? GetWorld() => world;
-
-    public void SetWorld(string? v)
-    {
-        world = v;
-        _bworld = true;
-    }
-
-    public bool ExistWorld() => _bworld;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetSubName() => subName;
-
-    public void SetSubName(string? v)
-    {
-        subName = v;
-        _bsubName = true;
-    }
-
-    public bool ExistSubName() => _bsubName;
-
-    public bool GetViewName() => viewName;
-
-    public void SetViewName(bool v) => viewName = v;
-
-    public int GetOpenIndex() => openIndex;
-
-    public void SetOpenIndex(int v)
-    {
-        openIndex = v;
-        _bopenIndex = true;
-    }
-
-    public bool ExistOpenIndex() => _bopenIndex;
-
-    public eQuest GetQuestList(int index) => (eQuest)(byte)questList![index];
-
-    public int SizeQuestList() => questList?.Length ?? 0;
-
-    public int GetQuestLevelMin() => questLevelMin;
-
-    public void SetQuestLevelMin(int v)
-    {
-        questLevelMin = v;
-        _bquestLevelMin = true;
-    }
-
-    public bool ExistQuestLevelMin() => _bquestLevelMin;
-
-    public int GetQuestLevelMax() => questLevelMax;
-
-    public void SetQuestLevelMax(int v)
-    {
-        questLevelMax = v;
-        _bquestLevelMax = true;
-    }
-
-    public bool ExistQuestLevelMax() => _bquestLevelMax;
-
-    public int GetQuestTypeMin() => questTypeMin;
-
-    public void SetQuestTypeMin(int v)
-    {
-        questTypeMin = v;
-        _bquestTypeMin = true;
-    }
-
-    public bool ExistQuestTypeMin() => _bquestTypeMin;
-
-    public int GetQuestTypeMax() => questTypeMax;
-
-    public void SetQuestTypeMax(int v)
-    {
-        questTypeMax = v;
-        _bquestTypeMax = true;
-    }
-
-    public bool ExistQuestTypeMax() => _bquestTypeMax;
-
-    public eSoldier GetSoldiers(int index) => (eSoldier)(byte)soldiers![index];
-
-    public int SizeSoldiers() => soldiers?.Length ?? 0;
-
-    public bool GetDestroy() => destroy;
-
-    public void SetDestroy(bool v) => destroy = v;
-
-    public bool GetArena() => arena;
-
-    public void SetArena(bool v) => arena = v;
-
-    public int GetLevelMaxAdd() => levelMaxAdd;
-
-    public void SetLevelMaxAdd(int v)
-    {
-        levelMaxAdd = v;
-        _blevelMaxAdd = true;
-    }
-
-    public bool ExistLevelMaxAdd() => _blevelMaxAdd;
-
-    public int GetSoldierLevelMin() => soldierLevelMin;
-
-    public void SetSoldierLevelMin(int v)
-    {
-        soldierLevelMin = v;
-        _bsoldierLevelMin = true;
-    }
-
-    public bool ExistSoldierLevelMin() => _bsoldierLevelMin;
-
-    public int GetSoldierLevelMax() => soldierLevelMax;
-
-    public void SetSoldierLevelMax(int v)
-    {
-        soldierLevelMax = v;
-        _bsoldierLevelMax = true;
-    }
-
-    public bool ExistSoldierLevelMax() => _bsoldierLevelMax;
-
-    public int GetSoldierTypeMin() => soldierTypeMin;
-
-    public void SetSoldierTypeMin(int v)
-    {
-        soldierTypeMin = v;
-        _bsoldierTypeMin = true;
-    }
-
-    public bool ExistSoldierTypeMin() => _bsoldierTypeMin;
-
-    public int GetSoldierTypeMax() => soldierTypeMax;
-
-    public void SetSoldierTypeMax(int v)
-    {
-        soldierTypeMax = v;
-        _bsoldierTypeMax = true;
-    }
-
-    public bool ExistSoldierTypeMax() => _bsoldierTypeMax;
-
-    public int GetSoldierSizeMin() => soldierSizeMin;
-
-    public void SetSoldierSizeMin(int v)
-    {
-        soldierSizeMin = v;
-        _bsoldierSizeMin = true;
-    }
-
-    public bool ExistSoldierSizeMin() => _bsoldierSizeMin;
-
-    public int GetSoldierSizeMax() => soldierSizeMax;
-
-    public void SetSoldierSizeMax(int v)
-    {
-        soldierSizeMax = v;
-        _bsoldierSizeMax = true;
-    }
-
-    public bool ExistSoldierSizeMax() => _bsoldierSizeMax;
-
-    public int GetEquipSizeMin() => equipSizeMin;
-
-    public void SetEquipSizeMin(int v)
-    {
-        equipSizeMin = v;
-        _bequipSizeMin = true;
-    }
-
-    public bool ExistEquipSizeMin() => _bequipSizeMin;
-
-    public int GetEquipSizeMax() => equipSizeMax;
-
-    public void SetEquipSizeMax(int v)
-    {
-        equipSizeMax = v;
-        _bequipSizeMax = true;
-    }
-
-    public bool ExistEquipSizeMax() => _bequipSizeMax;
-
-    public int GetEquipStar1() => equipStar1;
-
-    public void SetEquipStar1(int v)
-    {
-        equipStar1 = v;
-        _bequipStar1 = true;
-    }
-
-    public bool ExistEquipStar1() => _bequipStar1;
-
-    public int GetEquipStar2() => equipStar2;
-
-    public void SetEquipStar2(int v)
-    {
-        equipStar2 = v;
-        _bequipStar2 = true;
-    }
-
-    public bool ExistEquipStar2() => _bequipStar2;
-
-    public int GetSpecialSizeMin() => specialSizeMin;
-
-    public void SetSpecialSizeMin(int v)
-    {
-        specialSizeMin = v;
-        _bspecialSizeMin = true;
-    }
-
-    public bool ExistSpecialSizeMin() => _bspecialSizeMin;
-
-    public int GetSpecialSizeMax() => specialSizeMax;
-
-    public void SetSpecialSizeMax(int v)
-    {
-        specialSizeMax = v;
-        _bspecialSizeMax = true;
-    }
-
-    public bool ExistSpecialSizeMax() => _bspecialSizeMax;
-
-    public int GetSpecialStar1() => specialStar1;
-
-    public void SetSpecialStar1(int v)
-    {
-        specialStar1 = v;
-        _bspecialStar1 = true;
-    }
-
-    public bool ExistSpecialStar1() => _bspecialStar1;
-
-    public int GetSpecialStar2() => specialStar2;
-
-    public void SetSpecialStar2(int v)
-    {
-        specialStar2 = v;
-        _bspecialStar2 = true;
-    }
-
-    public bool ExistSpecialStar2() => _bspecialStar2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -655,8 +363,304 @@ public sealed partial class dSpot
     }
 }
 
+/// <summary>The column accessors of <see cref="dSpot"/>: Get, Set and Exist per column.</summary>
+public static class dSpotColumns
+{
+    public static eSpot GetTitleEnum(this dSpot row) => dSpot.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSpot row) => row.title;
+
+    public static void SetTitle(this dSpot row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSpot row) => row._btitle;
+
+    public static int GetId(this dSpot row) => row.id;
+
+    public static void SetId(this dSpot row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSpot row) => row._bid;
+
+    public static string? GetGType(this dSpot row) => row.gType;
+
+    public static void SetGType(this dSpot row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dSpot row) => row._bgType;
+
+    public static string? GetCountry(this dSpot row) => row.country;
+
+    public static void SetCountry(this dSpot row, string? v)
+    {
+        row.country = v;
+        row._bcountry = true;
+    }
+
+    public static bool ExistCountry(this dSpot row) => row._bcountry;
+
+    public static string? GetWorld(this dSpot row) => row.world;
+
+    public static void SetWorld(this dSpot row, string? v)
+    {
+        row.world = v;
+        row._bworld = true;
+    }
+
+    public static bool ExistWorld(this dSpot row) => row._bworld;
+
+    public static eMessage GetName(this dSpot row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dSpot row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dSpot row) => row._bname;
+
+    public static string? GetSubName(this dSpot row) => row.subName;
+
+    public static void SetSubName(this dSpot row, string? v)
+    {
+        row.subName = v;
+        row._bsubName = true;
+    }
+
+    public static bool ExistSubName(this dSpot row) => row._bsubName;
+
+    public static bool GetViewName(this dSpot row) => row.viewName;
+
+    public static void SetViewName(this dSpot row, bool v) => row.viewName = v;
+
+    public static int GetOpenIndex(this dSpot row) => row.openIndex;
+
+    public static void SetOpenIndex(this dSpot row, int v)
+    {
+        row.openIndex = v;
+        row._bopenIndex = true;
+    }
+
+    public static bool ExistOpenIndex(this dSpot row) => row._bopenIndex;
+
+    public static eQuest GetQuestList(this dSpot row, int index) => (eQuest)(byte)row.questList![index];
+
+    public static int SizeQuestList(this dSpot row) => row.questList?.Length ?? 0;
+
+    public static int GetQuestLevelMin(this dSpot row) => row.questLevelMin;
+
+    public static void SetQuestLevelMin(this dSpot row, int v)
+    {
+        row.questLevelMin = v;
+        row._bquestLevelMin = true;
+    }
+
+    public static bool ExistQuestLevelMin(this dSpot row) => row._bquestLevelMin;
+
+    public static int GetQuestLevelMax(this dSpot row) => row.questLevelMax;
+
+    public static void SetQuestLevelMax(this dSpot row, int v)
+    {
+        row.questLevelMax = v;
+        row._bquestLevelMax = true;
+    }
+
+    public static bool ExistQuestLevelMax(this dSpot row) => row._bquestLevelMax;
+
+    public static int GetQuestTypeMin(this dSpot row) => row.questTypeMin;
+
+    public static void SetQuestTypeMin(this dSpot row, int v)
+    {
+        row.questTypeMin = v;
+        row._bquestTypeMin = true;
+    }
+
+    public static bool ExistQuestTypeMin(this dSpot row) => row._bquestTypeMin;
+
+    public static int GetQuestTypeMax(this dSpot row) => row.questTypeMax;
+
+    public static void SetQuestTypeMax(this dSpot row, int v)
+    {
+        row.questTypeMax = v;
+        row._bquestTypeMax = true;
+    }
+
+    public static bool ExistQuestTypeMax(this dSpot row) => row._bquestTypeMax;
+
+    public static eSoldier GetSoldiers(this dSpot row, int index) => (eSoldier)(byte)row.soldiers![index];
+
+    public static int SizeSoldiers(this dSpot row) => row.soldiers?.Length ?? 0;
+
+    public static bool GetDestroy(this dSpot row) => row.destroy;
+
+    public static void SetDestroy(this dSpot row, bool v) => row.destroy = v;
+
+    public static bool GetArena(this dSpot row) => row.arena;
+
+    public static void SetArena(this dSpot row, bool v) => row.arena = v;
+
+    public static int GetLevelMaxAdd(this dSpot row) => row.levelMaxAdd;
+
+    public static void SetLevelMaxAdd(this dSpot row, int v)
+    {
+        row.levelMaxAdd = v;
+        row._blevelMaxAdd = true;
+    }
+
+    public static bool ExistLevelMaxAdd(this dSpot row) => row._blevelMaxAdd;
+
+    public static int GetSoldierLevelMin(this dSpot row) => row.soldierLevelMin;
+
+    public static void SetSoldierLevelMin(this dSpot row, int v)
+    {
+        row.soldierLevelMin = v;
+        row._bsoldierLevelMin = true;
+    }
+
+    public static bool ExistSoldierLevelMin(this dSpot row) => row._bsoldierLevelMin;
+
+    public static int GetSoldierLevelMax(this dSpot row) => row.soldierLevelMax;
+
+    public static void SetSoldierLevelMax(this dSpot row, int v)
+    {
+        row.soldierLevelMax = v;
+        row._bsoldierLevelMax = true;
+    }
+
+    public static bool ExistSoldierLevelMax(this dSpot row) => row._bsoldierLevelMax;
+
+    public static int GetSoldierTypeMin(this dSpot row) => row.soldierTypeMin;
+
+    public static void SetSoldierTypeMin(this dSpot row, int v)
+    {
+        row.soldierTypeMin = v;
+        row._bsoldierTypeMin = true;
+    }
+
+    public static bool ExistSoldierTypeMin(this dSpot row) => row._bsoldierTypeMin;
+
+    public static int GetSoldierTypeMax(this dSpot row) => row.soldierTypeMax;
+
+    public static void SetSoldierTypeMax(this dSpot row, int v)
+    {
+        row.soldierTypeMax = v;
+        row._bsoldierTypeMax = true;
+    }
+
+    public static bool ExistSoldierTypeMax(this dSpot row) => row._bsoldierTypeMax;
+
+    public static int GetSoldierSizeMin(this dSpot row) => row.soldierSizeMin;
+
+    public static void SetSoldierSizeMin(this dSpot row, int v)
+    {
+        row.soldierSizeMin = v;
+        row._bsoldierSizeMin = true;
+    }
+
+    public static bool ExistSoldierSizeMin(this dSpot row) => row._bsoldierSizeMin;
+
+    public static int GetSoldierSizeMax(this dSpot row) => row.soldierSizeMax;
+
+    public static void SetSoldierSizeMax(this dSpot row, int v)
+    {
+        row.soldierSizeMax = v;
+        row._bsoldierSizeMax = true;
+    }
+
+    public static bool ExistSoldierSizeMax(this dSpot row) => row._bsoldierSizeMax;
+
+    public static int GetEquipSizeMin(this dSpot row) => row.equipSizeMin;
+
+    public static void SetEquipSizeMin(this dSpot row, int v)
+    {
+        row.equipSizeMin = v;
+        row._bequipSizeMin = true;
+    }
+
+    public static bool ExistEquipSizeMin(this dSpot row) => row._bequipSizeMin;
+
+    public static int GetEquipSizeMax(this dSpot row) => row.equipSizeMax;
+
+    public static void SetEquipSizeMax(this dSpot row, int v)
+    {
+        row.equipSizeMax = v;
+        row._bequipSizeMax = true;
+    }
+
+    public static bool ExistEquipSizeMax(this dSpot row) => row._bequipSizeMax;
+
+    public static int GetEquipStar1(this dSpot row) => row.equipStar1;
+
+    public static void SetEquipStar1(this dSpot row, int v)
+    {
+        row.equipStar1 = v;
+        row._bequipStar1 = true;
+    }
+
+    public static bool ExistEquipStar1(this dSpot row) => row._bequipStar1;
+
+    public static int GetEquipStar2(this dSpot row) => row.equipStar2;
+
+    public static void SetEquipStar2(this dSpot row, int v)
+    {
+        row.equipStar2 = v;
+        row._bequipStar2 = true;
+    }
+
+    public static bool ExistEquipStar2(this dSpot row) => row._bequipStar2;
+
+    public static int GetSpecialSizeMin(this dSpot row) => row.specialSizeMin;
+
+    public static void SetSpecialSizeMin(this dSpot row, int v)
+    {
+        row.specialSizeMin = v;
+        row._bspecialSizeMin = true;
+    }
+
+    public static bool ExistSpecialSizeMin(this dSpot row) => row._bspecialSizeMin;
+
+    public static int GetSpecialSizeMax(this dSpot row) => row.specialSizeMax;
+
+    public static void SetSpecialSizeMax(this dSpot row, int v)
+    {
+        row.specialSizeMax = v;
+        row._bspecialSizeMax = true;
+    }
+
+    public static bool ExistSpecialSizeMax(this dSpot row) => row._bspecialSizeMax;
+
+    public static int GetSpecialStar1(this dSpot row) => row.specialStar1;
+
+    public static void SetSpecialStar1(this dSpot row, int v)
+    {
+        row.specialStar1 = v;
+        row._bspecialStar1 = true;
+    }
+
+    public static bool ExistSpecialStar1(this dSpot row) => row._bspecialStar1;
+
+    public static int GetSpecialStar2(this dSpot row) => row.specialStar2;
+
+    public static void SetSpecialStar2(this dSpot row, int v)
+    {
+        row.specialStar2 = v;
+        row._bspecialStar2 = true;
+    }
+
+    public static bool ExistSpecialStar2(this dSpot row) => row._bspecialStar2;
+}
+
 /// <summary>The Spot rows in file order, duplicates kept.</summary>
-public sealed partial class dSpotList : ITableDocument<dSpotList>
+public sealed partial class dSpotList
 {
     public dSpot[]? values;
 

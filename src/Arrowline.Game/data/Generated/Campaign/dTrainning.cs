@@ -35,24 +35,24 @@ public sealed partial class dTrainning
     public int openTitle;
     public int openLevel;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _bgrade;
-    private bool _btroopAbility;
-    private bool _bvalue;
-    private bool _bvalueType;
-    private bool _bpurchaseGold;
-    private bool _bmaterial;
-    private bool _bmaterialCount;
-    private bool _bmaterial2;
-    private bool _bmaterialCount2;
-    private bool _bmaterial3;
-    private bool _bmaterialCount3;
-    private bool _bshowOrder;
-    private bool _bopenTitle;
-    private bool _bopenLevel;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bmessage;
+    internal bool _bgrade;
+    internal bool _btroopAbility;
+    internal bool _bvalue;
+    internal bool _bvalueType;
+    internal bool _bpurchaseGold;
+    internal bool _bmaterial;
+    internal bool _bmaterialCount;
+    internal bool _bmaterial2;
+    internal bool _bmaterialCount2;
+    internal bool _bmaterial3;
+    internal bool _bmaterialCount3;
+    internal bool _bshowOrder;
+    internal bool _bopenTitle;
+    internal bool _bopenLevel;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -92,188 +92,6 @@ public sealed partial class dTrainning
         key = (eTrainning)(byte)value;
         return found;
     }
-
-    public eTrainning GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eTrainingGrade GetGrade() => (eTrainingGrade)(byte)grade;
-
-    public void SetGrade(eTrainingGrade v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eTroopAbility GetTroopAbility() => (eTroopAbility)(byte)troopAbility;
-
-    public void SetTroopAbility(eTroopAbility v)
-    {
-        troopAbility = (int)v;
-        _btroopAbility = true;
-    }
-
-    public bool ExistTroopAbility() => _btroopAbility;
-
-    public eNumericInt GetValue() => (eNumericInt)(ushort)value;
-
-    public void SetValue(eNumericInt v)
-    {
-        value = (int)v;
-        _bvalue = true;
-    }
-
-    public bool ExistValue() => _bvalue;
-
-    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
-
-    public void SetValueType(eAbilityCaculType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eNumericInt GetPurchaseGold() => (eNumericInt)(ushort)purchaseGold;
-
-    public void SetPurchaseGold(eNumericInt v)
-    {
-        purchaseGold = (int)v;
-        _bpurchaseGold = true;
-    }
-
-    public bool ExistPurchaseGold() => _bpurchaseGold;
-
-    public eStrings GetMaterial() => (eStrings)(byte)material;
-
-    public void SetMaterial(eStrings v)
-    {
-        material = (int)v;
-        _bmaterial = true;
-    }
-
-    public bool ExistMaterial() => _bmaterial;
-
-    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
-
-    public void SetMaterialCount(eNumericInt v)
-    {
-        materialCount = (int)v;
-        _bmaterialCount = true;
-    }
-
-    public bool ExistMaterialCount() => _bmaterialCount;
-
-    public eStrings GetMaterial2() => (eStrings)(byte)material2;
-
-    public void SetMaterial2(eStrings v)
-    {
-        material2 = (int)v;
-        _bmaterial2 = true;
-    }
-
-    public bool ExistMaterial2() => _bmaterial2;
-
-    public eNumericInt GetMaterialCount2() => (eNumericInt)(ushort)materialCount2;
-
-    public void SetMaterialCount2(eNumericInt v)
-    {
-        materialCount2 = (int)v;
-        _bmaterialCount2 = true;
-    }
-
-    public bool ExistMaterialCount2() => _bmaterialCount2;
-
-    public eStrings GetMaterial3() => (eStrings)(byte)material3;
-
-    public void SetMaterial3(eStrings v)
-    {
-        material3 = (int)v;
-        _bmaterial3 = true;
-    }
-
-    public bool ExistMaterial3() => _bmaterial3;
-
-    public eNumericInt GetMaterialCount3() => (eNumericInt)(ushort)materialCount3;
-
-    public void SetMaterialCount3(eNumericInt v)
-    {
-        materialCount3 = (int)v;
-        _bmaterialCount3 = true;
-    }
-
-    public bool ExistMaterialCount3() => _bmaterialCount3;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eTrainning GetOpenTitle() => (eTrainning)(byte)openTitle;
-
-    public void SetOpenTitle(eTrainning v)
-    {
-        openTitle = (int)v;
-        _bopenTitle = true;
-    }
-
-    public bool ExistOpenTitle() => _bopenTitle;
-
-    public int GetOpenLevel() => openLevel;
-
-    public void SetOpenLevel(int v)
-    {
-        openLevel = v;
-        _bopenLevel = true;
-    }
-
-    public bool ExistOpenLevel() => _bopenLevel;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -434,8 +252,194 @@ public sealed partial class dTrainning
     }
 }
 
+/// <summary>The column accessors of <see cref="dTrainning"/>: Get, Set and Exist per column.</summary>
+public static class dTrainningColumns
+{
+    public static eTrainning GetTitleEnum(this dTrainning row) => dTrainning.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTrainning row) => row.title;
+
+    public static void SetTitle(this dTrainning row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dTrainning row) => row._btitle;
+
+    public static int GetId(this dTrainning row) => row.id;
+
+    public static void SetId(this dTrainning row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dTrainning row) => row._bid;
+
+    public static eMessage GetName(this dTrainning row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dTrainning row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dTrainning row) => row._bname;
+
+    public static eMessage GetMessage(this dTrainning row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dTrainning row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dTrainning row) => row._bmessage;
+
+    public static eTrainingGrade GetGrade(this dTrainning row) => (eTrainingGrade)(byte)row.grade;
+
+    public static void SetGrade(this dTrainning row, eTrainingGrade v)
+    {
+        row.grade = (int)v;
+        row._bgrade = true;
+    }
+
+    public static bool ExistGrade(this dTrainning row) => row._bgrade;
+
+    public static eTroopAbility GetTroopAbility(this dTrainning row) => (eTroopAbility)(byte)row.troopAbility;
+
+    public static void SetTroopAbility(this dTrainning row, eTroopAbility v)
+    {
+        row.troopAbility = (int)v;
+        row._btroopAbility = true;
+    }
+
+    public static bool ExistTroopAbility(this dTrainning row) => row._btroopAbility;
+
+    public static eNumericInt GetValue(this dTrainning row) => (eNumericInt)(ushort)row.value;
+
+    public static void SetValue(this dTrainning row, eNumericInt v)
+    {
+        row.value = (int)v;
+        row._bvalue = true;
+    }
+
+    public static bool ExistValue(this dTrainning row) => row._bvalue;
+
+    public static eAbilityCaculType GetValueType(this dTrainning row) => (eAbilityCaculType)(byte)row.valueType;
+
+    public static void SetValueType(this dTrainning row, eAbilityCaculType v)
+    {
+        row.valueType = (int)v;
+        row._bvalueType = true;
+    }
+
+    public static bool ExistValueType(this dTrainning row) => row._bvalueType;
+
+    public static eNumericInt GetPurchaseGold(this dTrainning row) => (eNumericInt)(ushort)row.purchaseGold;
+
+    public static void SetPurchaseGold(this dTrainning row, eNumericInt v)
+    {
+        row.purchaseGold = (int)v;
+        row._bpurchaseGold = true;
+    }
+
+    public static bool ExistPurchaseGold(this dTrainning row) => row._bpurchaseGold;
+
+    public static eStrings GetMaterial(this dTrainning row) => (eStrings)(byte)row.material;
+
+    public static void SetMaterial(this dTrainning row, eStrings v)
+    {
+        row.material = (int)v;
+        row._bmaterial = true;
+    }
+
+    public static bool ExistMaterial(this dTrainning row) => row._bmaterial;
+
+    public static eNumericInt GetMaterialCount(this dTrainning row) => (eNumericInt)(ushort)row.materialCount;
+
+    public static void SetMaterialCount(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount = (int)v;
+        row._bmaterialCount = true;
+    }
+
+    public static bool ExistMaterialCount(this dTrainning row) => row._bmaterialCount;
+
+    public static eStrings GetMaterial2(this dTrainning row) => (eStrings)(byte)row.material2;
+
+    public static void SetMaterial2(this dTrainning row, eStrings v)
+    {
+        row.material2 = (int)v;
+        row._bmaterial2 = true;
+    }
+
+    public static bool ExistMaterial2(this dTrainning row) => row._bmaterial2;
+
+    public static eNumericInt GetMaterialCount2(this dTrainning row) => (eNumericInt)(ushort)row.materialCount2;
+
+    public static void SetMaterialCount2(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount2 = (int)v;
+        row._bmaterialCount2 = true;
+    }
+
+    public static bool ExistMaterialCount2(this dTrainning row) => row._bmaterialCount2;
+
+    public static eStrings GetMaterial3(this dTrainning row) => (eStrings)(byte)row.material3;
+
+    public static void SetMaterial3(this dTrainning row, eStrings v)
+    {
+        row.material3 = (int)v;
+        row._bmaterial3 = true;
+    }
+
+    public static bool ExistMaterial3(this dTrainning row) => row._bmaterial3;
+
+    public static eNumericInt GetMaterialCount3(this dTrainning row) => (eNumericInt)(ushort)row.materialCount3;
+
+    public static void SetMaterialCount3(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount3 = (int)v;
+        row._bmaterialCount3 = true;
+    }
+
+    public static bool ExistMaterialCount3(this dTrainning row) => row._bmaterialCount3;
+
+    public static int GetShowOrder(this dTrainning row) => row.showOrder;
+
+    public static void SetShowOrder(this dTrainning row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dTrainning row) => row._bshowOrder;
+
+    public static eTrainning GetOpenTitle(this dTrainning row) => (eTrainning)(byte)row.openTitle;
+
+    public static void SetOpenTitle(this dTrainning row, eTrainning v)
+    {
+        row.openTitle = (int)v;
+        row._bopenTitle = true;
+    }
+
+    public static bool ExistOpenTitle(this dTrainning row) => row._bopenTitle;
+
+    public static int GetOpenLevel(this dTrainning row) => row.openLevel;
+
+    public static void SetOpenLevel(this dTrainning row, int v)
+    {
+        row.openLevel = v;
+        row._bopenLevel = true;
+    }
+
+    public static bool ExistOpenLevel(this dTrainning row) => row._bopenLevel;
+}
+
 /// <summary>The Trainning rows in file order, duplicates kept.</summary>
-public sealed partial class dTrainningList : ITableDocument<dTrainningList>
+public sealed partial class dTrainningList
 {
     public dTrainning[]? values;
 

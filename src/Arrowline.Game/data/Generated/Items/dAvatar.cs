@@ -22,11 +22,11 @@ public sealed partial class dAvatar
     public int animation;
     public int hero;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _banimation;
-    private bool _bhero;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _banimation;
+    internal bool _bhero;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -53,58 +53,6 @@ public sealed partial class dAvatar
         key = (eAvatar)(byte)value;
         return found;
     }
-
-    public eAvatar GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public eHero GetHero() => (eHero)(byte)hero;
-
-    public void SetHero(eHero v)
-    {
-        hero = (int)v;
-        _bhero = true;
-    }
-
-    public bool ExistHero() => _bhero;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -187,8 +135,64 @@ public sealed partial class dAvatar
     }
 }
 
+/// <summary>The column accessors of <see cref="dAvatar"/>: Get, Set and Exist per column.</summary>
+public static class dAvatarColumns
+{
+    public static eAvatar GetTitleEnum(this dAvatar row) => dAvatar.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAvatar row) => row.title;
+
+    public static void SetTitle(this dAvatar row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dAvatar row) => row._btitle;
+
+    public static int GetId(this dAvatar row) => row.id;
+
+    public static void SetId(this dAvatar row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dAvatar row) => row._bid;
+
+    public static eMessage GetName(this dAvatar row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dAvatar row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dAvatar row) => row._bname;
+
+    public static eAnimation GetAnimation(this dAvatar row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dAvatar row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dAvatar row) => row._banimation;
+
+    public static eHero GetHero(this dAvatar row) => (eHero)(byte)row.hero;
+
+    public static void SetHero(this dAvatar row, eHero v)
+    {
+        row.hero = (int)v;
+        row._bhero = true;
+    }
+
+    public static bool ExistHero(this dAvatar row) => row._bhero;
+}
+
 /// <summary>The Avatar rows in file order, duplicates kept.</summary>
-public sealed partial class dAvatarList : ITableDocument<dAvatarList>
+public sealed partial class dAvatarList
 {
     public dAvatar[]? values;
 

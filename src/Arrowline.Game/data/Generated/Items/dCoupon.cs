@@ -31,20 +31,20 @@ public sealed partial class dCoupon
     public string? rewardTitle2;
     public int rewardCount2;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bcode;
-    private bool _bstartTimeStr;
-    private bool _bstartTime;
-    private bool _bendTimeStr;
-    private bool _bendTime;
-    private bool _brewardType1;
-    private bool _brewardTitle1;
-    private bool _brewardCount1;
-    private bool _brewardType2;
-    private bool _brewardTitle2;
-    private bool _brewardCount2;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bcode;
+    internal bool _bstartTimeStr;
+    internal bool _bstartTime;
+    internal bool _bendTimeStr;
+    internal bool _bendTime;
+    internal bool _brewardType1;
+    internal bool _brewardTitle1;
+    internal bool _brewardCount1;
+    internal bool _brewardType2;
+    internal bool _brewardTitle2;
+    internal bool _brewardCount2;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,148 +80,6 @@ public sealed partial class dCoupon
         key = (eCoupon)(byte)value;
         return found;
     }
-
-    public eCoupon GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetCode() => code;
-
-    public void SetCode(string? v)
-    {
-        code = v;
-        _bcode = true;
-    }
-
-    public bool ExistCode() => _bcode;
-
-    public string? GetStartTimeStr() => startTimeStr;
-
-    public void SetStartTimeStr(string? v)
-    {
-        startTimeStr = v;
-        _bstartTimeStr = true;
-    }
-
-    public bool ExistStartTimeStr() => _bstartTimeStr;
-
-    public long GetStartTime() => startTime;
-
-    public void SetStartTime(long v)
-    {
-        startTime = v;
-        _bstartTime = true;
-    }
-
-    public bool ExistStartTime() => _bstartTime;
-
-    public string? GetEndTimeStr() => endTimeStr;
-
-    public void SetEndTimeStr(string? v)
-    {
-        endTimeStr = v;
-        _bendTimeStr = true;
-    }
-
-    public bool ExistEndTimeStr() => _bendTimeStr;
-
-    public long GetEndTime() => endTime;
-
-    public void SetEndTime(long v)
-    {
-        endTime = v;
-        _bendTime = true;
-    }
-
-    public bool ExistEndTime() => _bendTime;
-
-    public string? GetRewardType1() => rewardType1;
-
-    public void SetRewardType1(string? v)
-    {
-        rewardType1 = v;
-        _brewardType1 = true;
-    }
-
-    public bool ExistRewardType1() => _brewardType1;
-
-    public string? GetRewardTitle1() => rewardTitle1;
-
-    public void SetRewardTitle1(string? v)
-    {
-        rewardTitle1 = v;
-        _brewardTitle1 = true;
-    }
-
-    public bool ExistRewardTitle1() => _brewardTitle1;
-
-    public int GetRewardCount1() => rewardCount1;
-
-    public void SetRewardCount1(int v)
-    {
-        rewardCount1 = v;
-        _brewardCount1 = true;
-    }
-
-    public bool ExistRewardCount1() => _brewardCount1;
-
-    public string? GetRewardType2() => rewardType2;
-
-    public void SetRewardType2(string? v)
-    {
-        rewardType2 = v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public string? GetRewardTitle2() => rewardTitle2;
-
-    public void SetRewardTitle2(string? v)
-    {
-        rewardTitle2 = v;
-        _brewardTitle2 = true;
-    }
-
-    public bool ExistRewardTitle2() => _brewardTitle2;
-
-    public int GetRewardCount2() => rewardCount2;
-
-    public void SetRewardCount2(int v)
-    {
-        rewardCount2 = v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -358,8 +216,154 @@ public sealed partial class dCoupon
     }
 }
 
+/// <summary>The column accessors of <see cref="dCoupon"/>: Get, Set and Exist per column.</summary>
+public static class dCouponColumns
+{
+    public static eCoupon GetTitleEnum(this dCoupon row) => dCoupon.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dCoupon row) => row.title;
+
+    public static void SetTitle(this dCoupon row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dCoupon row) => row._btitle;
+
+    public static int GetId(this dCoupon row) => row.id;
+
+    public static void SetId(this dCoupon row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dCoupon row) => row._bid;
+
+    public static string? GetGType(this dCoupon row) => row.gType;
+
+    public static void SetGType(this dCoupon row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dCoupon row) => row._bgType;
+
+    public static string? GetCode(this dCoupon row) => row.code;
+
+    public static void SetCode(this dCoupon row, string? v)
+    {
+        row.code = v;
+        row._bcode = true;
+    }
+
+    public static bool ExistCode(this dCoupon row) => row._bcode;
+
+    public static string? GetStartTimeStr(this dCoupon row) => row.startTimeStr;
+
+    public static void SetStartTimeStr(this dCoupon row, string? v)
+    {
+        row.startTimeStr = v;
+        row._bstartTimeStr = true;
+    }
+
+    public static bool ExistStartTimeStr(this dCoupon row) => row._bstartTimeStr;
+
+    public static long GetStartTime(this dCoupon row) => row.startTime;
+
+    public static void SetStartTime(this dCoupon row, long v)
+    {
+        row.startTime = v;
+        row._bstartTime = true;
+    }
+
+    public static bool ExistStartTime(this dCoupon row) => row._bstartTime;
+
+    public static string? GetEndTimeStr(this dCoupon row) => row.endTimeStr;
+
+    public static void SetEndTimeStr(this dCoupon row, string? v)
+    {
+        row.endTimeStr = v;
+        row._bendTimeStr = true;
+    }
+
+    public static bool ExistEndTimeStr(this dCoupon row) => row._bendTimeStr;
+
+    public static long GetEndTime(this dCoupon row) => row.endTime;
+
+    public static void SetEndTime(this dCoupon row, long v)
+    {
+        row.endTime = v;
+        row._bendTime = true;
+    }
+
+    public static bool ExistEndTime(this dCoupon row) => row._bendTime;
+
+    public static string? GetRewardType1(this dCoupon row) => row.rewardType1;
+
+    public static void SetRewardType1(this dCoupon row, string? v)
+    {
+        row.rewardType1 = v;
+        row._brewardType1 = true;
+    }
+
+    public static bool ExistRewardType1(this dCoupon row) => row._brewardType1;
+
+    public static string? GetRewardTitle1(this dCoupon row) => row.rewardTitle1;
+
+    public static void SetRewardTitle1(this dCoupon row, string? v)
+    {
+        row.rewardTitle1 = v;
+        row._brewardTitle1 = true;
+    }
+
+    public static bool ExistRewardTitle1(this dCoupon row) => row._brewardTitle1;
+
+    public static int GetRewardCount1(this dCoupon row) => row.rewardCount1;
+
+    public static void SetRewardCount1(this dCoupon row, int v)
+    {
+        row.rewardCount1 = v;
+        row._brewardCount1 = true;
+    }
+
+    public static bool ExistRewardCount1(this dCoupon row) => row._brewardCount1;
+
+    public static string? GetRewardType2(this dCoupon row) => row.rewardType2;
+
+    public static void SetRewardType2(this dCoupon row, string? v)
+    {
+        row.rewardType2 = v;
+        row._brewardType2 = true;
+    }
+
+    public static bool ExistRewardType2(this dCoupon row) => row._brewardType2;
+
+    public static string? GetRewardTitle2(this dCoupon row) => row.rewardTitle2;
+
+    public static void SetRewardTitle2(this dCoupon row, string? v)
+    {
+        row.rewardTitle2 = v;
+        row._brewardTitle2 = true;
+    }
+
+    public static bool ExistRewardTitle2(this dCoupon row) => row._brewardTitle2;
+
+    public static int GetRewardCount2(this dCoupon row) => row.rewardCount2;
+
+    public static void SetRewardCount2(this dCoupon row, int v)
+    {
+        row.rewardCount2 = v;
+        row._brewardCount2 = true;
+    }
+
+    public static bool ExistRewardCount2(this dCoupon row) => row._brewardCount2;
+}
+
 /// <summary>The Coupon rows in file order, duplicates kept.</summary>
-public sealed partial class dCouponList : ITableDocument<dCouponList>
+public sealed partial class dCouponList
 {
     public dCoupon[]? values;
 

@@ -42,29 +42,29 @@ public sealed partial class dEquipmentItem
     public int purchase;
     public int salePrice;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgrade;
-    private bool _bname;
-    private bool _bgType;
-    private bool _bsubType;
-    private bool _bsubTitle;
-    private bool _bvalueMessage;
-    private bool _bvalueType;
-    private bool _bvalueTitle;
-    private bool _bstar;
-    private bool _bawakeMax;
-    private bool _bvalueMin;
-    private bool _bvalueMax;
-    private bool _bvalueUpgrade;
-    private bool _biconAnimation;
-    private bool _boptionSize;
-    private bool _bawakePurchase;
-    private bool _bmaterial;
-    private bool _bmaterialCount;
-    private bool _btownPurchase;
-    private bool _bpurchase;
-    private bool _bsalePrice;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgrade;
+    internal bool _bname;
+    internal bool _bgType;
+    internal bool _bsubType;
+    internal bool _bsubTitle;
+    internal bool _bvalueMessage;
+    internal bool _bvalueType;
+    internal bool _bvalueTitle;
+    internal bool _bstar;
+    internal bool _bawakeMax;
+    internal bool _bvalueMin;
+    internal bool _bvalueMax;
+    internal bool _bvalueUpgrade;
+    internal bool _biconAnimation;
+    internal bool _boptionSize;
+    internal bool _bawakePurchase;
+    internal bool _bmaterial;
+    internal bool _bmaterialCount;
+    internal bool _btownPurchase;
+    internal bool _bpurchase;
+    internal bool _bsalePrice;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -111,246 +111,6 @@ public sealed partial class dEquipmentItem
         key = (eEquipmentItem)(byte)value;
         return found;
     }
-
-    public eEquipmentItem GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eGradeType GetGrade() => (eGradeType)(byte)grade;
-
-    public void SetGrade(eGradeType v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eEquipType GetGType() => (eEquipType)(byte)gType;
-
-    public void SetGType(eEquipType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eEquipSubType GetSubType() => (eEquipSubType)(byte)subType;
-
-    public void SetSubType(eEquipSubType v)
-    {
-        subType = (int)v;
-        _bsubType = true;
-    }
-
-    public bool ExistSubType() => _bsubType;
-
-    public string? GetSubTitle() => subTitle;
-
-    public void SetSubTitle(string? v)
-    {
-        subTitle = v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eMessage GetValueMessage() => (eMessage)(ushort)valueMessage;
-
-    public void SetValueMessage(eMessage v)
-    {
-        valueMessage = (int)v;
-        _bvalueMessage = true;
-    }
-
-    public bool ExistValueMessage() => _bvalueMessage;
-
-    public eItemOptionType GetValueType() => (eItemOptionType)(byte)valueType;
-
-    public void SetValueType(eItemOptionType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eAbility GetValueTitle() => (eAbility)(byte)valueTitle;
-
-    public void SetValueTitle(eAbility v)
-    {
-        valueTitle = (int)v;
-        _bvalueTitle = true;
-    }
-
-    public bool ExistValueTitle() => _bvalueTitle;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public int GetAwakeMax() => awakeMax;
-
-    public void SetAwakeMax(int v)
-    {
-        awakeMax = v;
-        _bawakeMax = true;
-    }
-
-    public bool ExistAwakeMax() => _bawakeMax;
-
-    public int GetValueMin() => valueMin;
-
-    public void SetValueMin(int v)
-    {
-        valueMin = v;
-        _bvalueMin = true;
-    }
-
-    public bool ExistValueMin() => _bvalueMin;
-
-    public int GetValueMax() => valueMax;
-
-    public void SetValueMax(int v)
-    {
-        valueMax = v;
-        _bvalueMax = true;
-    }
-
-    public bool ExistValueMax() => _bvalueMax;
-
-    public int GetValueUpgrade() => valueUpgrade;
-
-    public void SetValueUpgrade(int v)
-    {
-        valueUpgrade = v;
-        _bvalueUpgrade = true;
-    }
-
-    public bool ExistValueUpgrade() => _bvalueUpgrade;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public int GetOptionSize() => optionSize;
-
-    public void SetOptionSize(int v)
-    {
-        optionSize = v;
-        _boptionSize = true;
-    }
-
-    public bool ExistOptionSize() => _boptionSize;
-
-    public eItemOption GetOptions(int index) => (eItemOption)(byte)options![index];
-
-    public int SizeOptions() => options?.Length ?? 0;
-
-    public eNumericInt GetAwakePurchase() => (eNumericInt)(ushort)awakePurchase;
-
-    public void SetAwakePurchase(eNumericInt v)
-    {
-        awakePurchase = (int)v;
-        _bawakePurchase = true;
-    }
-
-    public bool ExistAwakePurchase() => _bawakePurchase;
-
-    public eStrings GetMaterial() => (eStrings)(byte)material;
-
-    public void SetMaterial(eStrings v)
-    {
-        material = (int)v;
-        _bmaterial = true;
-    }
-
-    public bool ExistMaterial() => _bmaterial;
-
-    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
-
-    public void SetMaterialCount(eNumericInt v)
-    {
-        materialCount = (int)v;
-        _bmaterialCount = true;
-    }
-
-    public bool ExistMaterialCount() => _bmaterialCount;
-
-    public bool GetTownSale() => townSale;
-
-    public void SetTownSale(bool v) => townSale = v;
-
-    public eNumericInt GetTownPurchase() => (eNumericInt)(ushort)townPurchase;
-
-    public void SetTownPurchase(eNumericInt v)
-    {
-        townPurchase = (int)v;
-        _btownPurchase = true;
-    }
-
-    public bool ExistTownPurchase() => _btownPurchase;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
-
-    public void SetSalePrice(eNumericInt v)
-    {
-        salePrice = (int)v;
-        _bsalePrice = true;
-    }
-
-    public bool ExistSalePrice() => _bsalePrice;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -549,8 +309,252 @@ public sealed partial class dEquipmentItem
     }
 }
 
+/// <summary>The column accessors of <see cref="dEquipmentItem"/>: Get, Set and Exist per column.</summary>
+public static class dEquipmentItemColumns
+{
+    public static eEquipmentItem GetTitleEnum(this dEquipmentItem row) => dEquipmentItem.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dEquipmentItem row) => row.title;
+
+    public static void SetTitle(this dEquipmentItem row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dEquipmentItem row) => row._btitle;
+
+    public static int GetId(this dEquipmentItem row) => row.id;
+
+    public static void SetId(this dEquipmentItem row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dEquipmentItem row) => row._bid;
+
+    public static eGradeType GetGrade(this dEquipmentItem row) => (eGradeType)(byte)row.grade;
+
+    public static void SetGrade(this dEquipmentItem row, eGradeType v)
+    {
+        row.grade = (int)v;
+        row._bgrade = true;
+    }
+
+    public static bool ExistGrade(this dEquipmentItem row) => row._bgrade;
+
+    public static eMessage GetName(this dEquipmentItem row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dEquipmentItem row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dEquipmentItem row) => row._bname;
+
+    public static eEquipType GetGType(this dEquipmentItem row) => (eEquipType)(byte)row.gType;
+
+    public static void SetGType(this dEquipmentItem row, eEquipType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dEquipmentItem row) => row._bgType;
+
+    public static eEquipSubType GetSubType(this dEquipmentItem row) => (eEquipSubType)(byte)row.subType;
+
+    public static void SetSubType(this dEquipmentItem row, eEquipSubType v)
+    {
+        row.subType = (int)v;
+        row._bsubType = true;
+    }
+
+    public static bool ExistSubType(this dEquipmentItem row) => row._bsubType;
+
+    public static string? GetSubTitle(this dEquipmentItem row) => row.subTitle;
+
+    public static void SetSubTitle(this dEquipmentItem row, string? v)
+    {
+        row.subTitle = v;
+        row._bsubTitle = true;
+    }
+
+    public static bool ExistSubTitle(this dEquipmentItem row) => row._bsubTitle;
+
+    public static eMessage GetValueMessage(this dEquipmentItem row) => (eMessage)(ushort)row.valueMessage;
+
+    public static void SetValueMessage(this dEquipmentItem row, eMessage v)
+    {
+        row.valueMessage = (int)v;
+        row._bvalueMessage = true;
+    }
+
+    public static bool ExistValueMessage(this dEquipmentItem row) => row._bvalueMessage;
+
+    public static eItemOptionType GetValueType(this dEquipmentItem row) => (eItemOptionType)(byte)row.valueType;
+
+    public static void SetValueType(this dEquipmentItem row, eItemOptionType v)
+    {
+        row.valueType = (int)v;
+        row._bvalueType = true;
+    }
+
+    public static bool ExistValueType(this dEquipmentItem row) => row._bvalueType;
+
+    public static eAbility GetValueTitle(this dEquipmentItem row) => (eAbility)(byte)row.valueTitle;
+
+    public static void SetValueTitle(this dEquipmentItem row, eAbility v)
+    {
+        row.valueTitle = (int)v;
+        row._bvalueTitle = true;
+    }
+
+    public static bool ExistValueTitle(this dEquipmentItem row) => row._bvalueTitle;
+
+    public static int GetStar(this dEquipmentItem row) => row.star;
+
+    public static void SetStar(this dEquipmentItem row, int v)
+    {
+        row.star = v;
+        row._bstar = true;
+    }
+
+    public static bool ExistStar(this dEquipmentItem row) => row._bstar;
+
+    public static int GetAwakeMax(this dEquipmentItem row) => row.awakeMax;
+
+    public static void SetAwakeMax(this dEquipmentItem row, int v)
+    {
+        row.awakeMax = v;
+        row._bawakeMax = true;
+    }
+
+    public static bool ExistAwakeMax(this dEquipmentItem row) => row._bawakeMax;
+
+    public static int GetValueMin(this dEquipmentItem row) => row.valueMin;
+
+    public static void SetValueMin(this dEquipmentItem row, int v)
+    {
+        row.valueMin = v;
+        row._bvalueMin = true;
+    }
+
+    public static bool ExistValueMin(this dEquipmentItem row) => row._bvalueMin;
+
+    public static int GetValueMax(this dEquipmentItem row) => row.valueMax;
+
+    public static void SetValueMax(this dEquipmentItem row, int v)
+    {
+        row.valueMax = v;
+        row._bvalueMax = true;
+    }
+
+    public static bool ExistValueMax(this dEquipmentItem row) => row._bvalueMax;
+
+    public static int GetValueUpgrade(this dEquipmentItem row) => row.valueUpgrade;
+
+    public static void SetValueUpgrade(this dEquipmentItem row, int v)
+    {
+        row.valueUpgrade = v;
+        row._bvalueUpgrade = true;
+    }
+
+    public static bool ExistValueUpgrade(this dEquipmentItem row) => row._bvalueUpgrade;
+
+    public static eAnimation GetIconAnimation(this dEquipmentItem row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dEquipmentItem row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dEquipmentItem row) => row._biconAnimation;
+
+    public static int GetOptionSize(this dEquipmentItem row) => row.optionSize;
+
+    public static void SetOptionSize(this dEquipmentItem row, int v)
+    {
+        row.optionSize = v;
+        row._boptionSize = true;
+    }
+
+    public static bool ExistOptionSize(this dEquipmentItem row) => row._boptionSize;
+
+    public static eItemOption GetOptions(this dEquipmentItem row, int index) => (eItemOption)(byte)row.options![index];
+
+    public static int SizeOptions(this dEquipmentItem row) => row.options?.Length ?? 0;
+
+    public static eNumericInt GetAwakePurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.awakePurchase;
+
+    public static void SetAwakePurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.awakePurchase = (int)v;
+        row._bawakePurchase = true;
+    }
+
+    public static bool ExistAwakePurchase(this dEquipmentItem row) => row._bawakePurchase;
+
+    public static eStrings GetMaterial(this dEquipmentItem row) => (eStrings)(byte)row.material;
+
+    public static void SetMaterial(this dEquipmentItem row, eStrings v)
+    {
+        row.material = (int)v;
+        row._bmaterial = true;
+    }
+
+    public static bool ExistMaterial(this dEquipmentItem row) => row._bmaterial;
+
+    public static eNumericInt GetMaterialCount(this dEquipmentItem row) => (eNumericInt)(ushort)row.materialCount;
+
+    public static void SetMaterialCount(this dEquipmentItem row, eNumericInt v)
+    {
+        row.materialCount = (int)v;
+        row._bmaterialCount = true;
+    }
+
+    public static bool ExistMaterialCount(this dEquipmentItem row) => row._bmaterialCount;
+
+    public static bool GetTownSale(this dEquipmentItem row) => row.townSale;
+
+    public static void SetTownSale(this dEquipmentItem row, bool v) => row.townSale = v;
+
+    public static eNumericInt GetTownPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.townPurchase;
+
+    public static void SetTownPurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.townPurchase = (int)v;
+        row._btownPurchase = true;
+    }
+
+    public static bool ExistTownPurchase(this dEquipmentItem row) => row._btownPurchase;
+
+    public static eNumericInt GetPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.purchase;
+
+    public static void SetPurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._bpurchase = true;
+    }
+
+    public static bool ExistPurchase(this dEquipmentItem row) => row._bpurchase;
+
+    public static eNumericInt GetSalePrice(this dEquipmentItem row) => (eNumericInt)(ushort)row.salePrice;
+
+    public static void SetSalePrice(this dEquipmentItem row, eNumericInt v)
+    {
+        row.salePrice = (int)v;
+        row._bsalePrice = true;
+    }
+
+    public static bool ExistSalePrice(this dEquipmentItem row) => row._bsalePrice;
+}
+
 /// <summary>The EquipmentItem rows in file order, duplicates kept.</summary>
-public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemList>
+public sealed partial class dEquipmentItemList
 {
     public dEquipmentItem[]? values;
 

@@ -31,18 +31,18 @@ public sealed partial class dItemOption
     public int optionUpgrade;
     public int optionSizeMax;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _boptionMessage;
-    private bool _boptionTitle;
-    private bool _btroopTitle;
-    private bool _bskillTitle;
-    private bool _bvalueType;
-    private bool _boptionType;
-    private bool _boptionMin;
-    private bool _boptionMax;
-    private bool _boptionUpgrade;
-    private bool _boptionSizeMax;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _boptionMessage;
+    internal bool _boptionTitle;
+    internal bool _btroopTitle;
+    internal bool _bskillTitle;
+    internal bool _bvalueType;
+    internal bool _boptionType;
+    internal bool _boptionMin;
+    internal bool _boptionMax;
+    internal bool _boptionUpgrade;
+    internal bool _boptionSizeMax;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,136 +78,6 @@ public sealed partial class dItemOption
         key = (eItemOption)(byte)value;
         return found;
     }
-
-    public eItemOption GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetOptionMessage() => (eMessage)(ushort)optionMessage;
-
-    public void SetOptionMessage(eMessage v)
-    {
-        optionMessage = (int)v;
-        _boptionMessage = true;
-    }
-
-    public bool ExistOptionMessage() => _boptionMessage;
-
-    public eAbility GetOptionTitle() => (eAbility)(byte)optionTitle;
-
-    public void SetOptionTitle(eAbility v)
-    {
-        optionTitle = (int)v;
-        _boptionTitle = true;
-    }
-
-    public bool ExistOptionTitle() => _boptionTitle;
-
-    public eTroopAbility GetTroopTitle() => (eTroopAbility)(byte)troopTitle;
-
-    public void SetTroopTitle(eTroopAbility v)
-    {
-        troopTitle = (int)v;
-        _btroopTitle = true;
-    }
-
-    public bool ExistTroopTitle() => _btroopTitle;
-
-    public eSkill GetSkillTitle() => (eSkill)(byte)skillTitle;
-
-    public void SetSkillTitle(eSkill v)
-    {
-        skillTitle = (int)v;
-        _bskillTitle = true;
-    }
-
-    public bool ExistSkillTitle() => _bskillTitle;
-
-    public bool GetItemTier() => ItemTier;
-
-    public void SetItemTier(bool v) => ItemTier = v;
-
-    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
-
-    public void SetValueType(eAbilityCaculType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eItemOptionType GetOptionType() => (eItemOptionType)(byte)optionType;
-
-    public void SetOptionType(eItemOptionType v)
-    {
-        optionType = (int)v;
-        _boptionType = true;
-    }
-
-    public bool ExistOptionType() => _boptionType;
-
-    public int GetOptionMin() => optionMin;
-
-    public void SetOptionMin(int v)
-    {
-        optionMin = v;
-        _boptionMin = true;
-    }
-
-    public bool ExistOptionMin() => _boptionMin;
-
-    public int GetOptionMax() => optionMax;
-
-    public void SetOptionMax(int v)
-    {
-        optionMax = v;
-        _boptionMax = true;
-    }
-
-    public bool ExistOptionMax() => _boptionMax;
-
-    public bool GetOptionScale() => optionScale;
-
-    public void SetOptionScale(bool v) => optionScale = v;
-
-    public int GetOptionUpgrade() => optionUpgrade;
-
-    public void SetOptionUpgrade(int v)
-    {
-        optionUpgrade = v;
-        _boptionUpgrade = true;
-    }
-
-    public bool ExistOptionUpgrade() => _boptionUpgrade;
-
-    public int GetOptionSizeMax() => optionSizeMax;
-
-    public void SetOptionSizeMax(int v)
-    {
-        optionSizeMax = v;
-        _boptionSizeMax = true;
-    }
-
-    public bool ExistOptionSizeMax() => _boptionSizeMax;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -340,8 +210,142 @@ public sealed partial class dItemOption
     }
 }
 
+/// <summary>The column accessors of <see cref="dItemOption"/>: Get, Set and Exist per column.</summary>
+public static class dItemOptionColumns
+{
+    public static eItemOption GetTitleEnum(this dItemOption row) => dItemOption.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dItemOption row) => row.title;
+
+    public static void SetTitle(this dItemOption row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dItemOption row) => row._btitle;
+
+    public static int GetId(this dItemOption row) => row.id;
+
+    public static void SetId(this dItemOption row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dItemOption row) => row._bid;
+
+    public static eMessage GetOptionMessage(this dItemOption row) => (eMessage)(ushort)row.optionMessage;
+
+    public static void SetOptionMessage(this dItemOption row, eMessage v)
+    {
+        row.optionMessage = (int)v;
+        row._boptionMessage = true;
+    }
+
+    public static bool ExistOptionMessage(this dItemOption row) => row._boptionMessage;
+
+    public static eAbility GetOptionTitle(this dItemOption row) => (eAbility)(byte)row.optionTitle;
+
+    public static void SetOptionTitle(this dItemOption row, eAbility v)
+    {
+        row.optionTitle = (int)v;
+        row._boptionTitle = true;
+    }
+
+    public static bool ExistOptionTitle(this dItemOption row) => row._boptionTitle;
+
+    public static eTroopAbility GetTroopTitle(this dItemOption row) => (eTroopAbility)(byte)row.troopTitle;
+
+    public static void SetTroopTitle(this dItemOption row, eTroopAbility v)
+    {
+        row.troopTitle = (int)v;
+        row._btroopTitle = true;
+    }
+
+    public static bool ExistTroopTitle(this dItemOption row) => row._btroopTitle;
+
+    public static eSkill GetSkillTitle(this dItemOption row) => (eSkill)(byte)row.skillTitle;
+
+    public static void SetSkillTitle(this dItemOption row, eSkill v)
+    {
+        row.skillTitle = (int)v;
+        row._bskillTitle = true;
+    }
+
+    public static bool ExistSkillTitle(this dItemOption row) => row._bskillTitle;
+
+    public static bool GetItemTier(this dItemOption row) => row.ItemTier;
+
+    public static void SetItemTier(this dItemOption row, bool v) => row.ItemTier = v;
+
+    public static eAbilityCaculType GetValueType(this dItemOption row) => (eAbilityCaculType)(byte)row.valueType;
+
+    public static void SetValueType(this dItemOption row, eAbilityCaculType v)
+    {
+        row.valueType = (int)v;
+        row._bvalueType = true;
+    }
+
+    public static bool ExistValueType(this dItemOption row) => row._bvalueType;
+
+    public static eItemOptionType GetOptionType(this dItemOption row) => (eItemOptionType)(byte)row.optionType;
+
+    public static void SetOptionType(this dItemOption row, eItemOptionType v)
+    {
+        row.optionType = (int)v;
+        row._boptionType = true;
+    }
+
+    public static bool ExistOptionType(this dItemOption row) => row._boptionType;
+
+    public static int GetOptionMin(this dItemOption row) => row.optionMin;
+
+    public static void SetOptionMin(this dItemOption row, int v)
+    {
+        row.optionMin = v;
+        row._boptionMin = true;
+    }
+
+    public static bool ExistOptionMin(this dItemOption row) => row._boptionMin;
+
+    public static int GetOptionMax(this dItemOption row) => row.optionMax;
+
+    public static void SetOptionMax(this dItemOption row, int v)
+    {
+        row.optionMax = v;
+        row._boptionMax = true;
+    }
+
+    public static bool ExistOptionMax(this dItemOption row) => row._boptionMax;
+
+    public static bool GetOptionScale(this dItemOption row) => row.optionScale;
+
+    public static void SetOptionScale(this dItemOption row, bool v) => row.optionScale = v;
+
+    public static int GetOptionUpgrade(this dItemOption row) => row.optionUpgrade;
+
+    public static void SetOptionUpgrade(this dItemOption row, int v)
+    {
+        row.optionUpgrade = v;
+        row._boptionUpgrade = true;
+    }
+
+    public static bool ExistOptionUpgrade(this dItemOption row) => row._boptionUpgrade;
+
+    public static int GetOptionSizeMax(this dItemOption row) => row.optionSizeMax;
+
+    public static void SetOptionSizeMax(this dItemOption row, int v)
+    {
+        row.optionSizeMax = v;
+        row._boptionSizeMax = true;
+    }
+
+    public static bool ExistOptionSizeMax(this dItemOption row) => row._boptionSizeMax;
+}
+
 /// <summary>The ItemOption rows in file order, duplicates kept.</summary>
-public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
+public sealed partial class dItemOptionList
 {
     public dItemOption[]? values;
 

@@ -28,17 +28,17 @@ public sealed partial class dLimitedGift
     public string? endTimeStr;
     public int endTime;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _buserdata;
-    private bool _bshopTitle;
-    private bool _bbuttonText;
-    private bool _border;
-    private bool _bstartTimeStr;
-    private bool _bstartTime;
-    private bool _bendTimeStr;
-    private bool _bendTime;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _buserdata;
+    internal bool _bshopTitle;
+    internal bool _bbuttonText;
+    internal bool _border;
+    internal bool _bstartTimeStr;
+    internal bool _bstartTime;
+    internal bool _bendTimeStr;
+    internal bool _bendTime;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -71,118 +71,6 @@ public sealed partial class dLimitedGift
         key = (eLimitedGift)(byte)value;
         return found;
     }
-
-    public eLimitedGift GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public eShop GetShopTitle() => (eShop)(byte)shopTitle;
-
-    public void SetShopTitle(eShop v)
-    {
-        shopTitle = (int)v;
-        _bshopTitle = true;
-    }
-
-    public bool ExistShopTitle() => _bshopTitle;
-
-    public eMessage GetButtonText() => (eMessage)(ushort)buttonText;
-
-    public void SetButtonText(eMessage v)
-    {
-        buttonText = (int)v;
-        _bbuttonText = true;
-    }
-
-    public bool ExistButtonText() => _bbuttonText;
-
-    public int GetOrder() => order;
-
-    public void SetOrder(int v)
-    {
-        order = v;
-        _border = true;
-    }
-
-    public bool ExistOrder() => _border;
-
-    public string? GetStartTimeStr() => startTimeStr;
-
-    public void SetStartTimeStr(string? v)
-    {
-        startTimeStr = v;
-        _bstartTimeStr = true;
-    }
-
-    public bool ExistStartTimeStr() => _bstartTimeStr;
-
-    public int GetStartTime() => startTime;
-
-    public void SetStartTime(int v)
-    {
-        startTime = v;
-        _bstartTime = true;
-    }
-
-    public bool ExistStartTime() => _bstartTime;
-
-    public string? GetEndTimeStr() => endTimeStr;
-
-    public void SetEndTimeStr(string? v)
-    {
-        endTimeStr = v;
-        _bendTimeStr = true;
-    }
-
-    public bool ExistEndTimeStr() => _bendTimeStr;
-
-    public int GetEndTime() => endTime;
-
-    public void SetEndTime(int v)
-    {
-        endTime = v;
-        _bendTime = true;
-    }
-
-    public bool ExistEndTime() => _bendTime;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -301,8 +189,124 @@ public sealed partial class dLimitedGift
     }
 }
 
+/// <summary>The column accessors of <see cref="dLimitedGift"/>: Get, Set and Exist per column.</summary>
+public static class dLimitedGiftColumns
+{
+    public static eLimitedGift GetTitleEnum(this dLimitedGift row) => dLimitedGift.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLimitedGift row) => row.title;
+
+    public static void SetTitle(this dLimitedGift row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dLimitedGift row) => row._btitle;
+
+    public static int GetId(this dLimitedGift row) => row.id;
+
+    public static void SetId(this dLimitedGift row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dLimitedGift row) => row._bid;
+
+    public static string? GetGType(this dLimitedGift row) => row.gType;
+
+    public static void SetGType(this dLimitedGift row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dLimitedGift row) => row._bgType;
+
+    public static dUserData.ID GetUserdata(this dLimitedGift row) => (dUserData.ID)row.userdata;
+
+    public static void SetUserdata(this dLimitedGift row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._buserdata = true;
+    }
+
+    public static bool ExistUserdata(this dLimitedGift row) => row._buserdata;
+
+    public static eShop GetShopTitle(this dLimitedGift row) => (eShop)(byte)row.shopTitle;
+
+    public static void SetShopTitle(this dLimitedGift row, eShop v)
+    {
+        row.shopTitle = (int)v;
+        row._bshopTitle = true;
+    }
+
+    public static bool ExistShopTitle(this dLimitedGift row) => row._bshopTitle;
+
+    public static eMessage GetButtonText(this dLimitedGift row) => (eMessage)(ushort)row.buttonText;
+
+    public static void SetButtonText(this dLimitedGift row, eMessage v)
+    {
+        row.buttonText = (int)v;
+        row._bbuttonText = true;
+    }
+
+    public static bool ExistButtonText(this dLimitedGift row) => row._bbuttonText;
+
+    public static int GetOrder(this dLimitedGift row) => row.order;
+
+    public static void SetOrder(this dLimitedGift row, int v)
+    {
+        row.order = v;
+        row._border = true;
+    }
+
+    public static bool ExistOrder(this dLimitedGift row) => row._border;
+
+    public static string? GetStartTimeStr(this dLimitedGift row) => row.startTimeStr;
+
+    public static void SetStartTimeStr(this dLimitedGift row, string? v)
+    {
+        row.startTimeStr = v;
+        row._bstartTimeStr = true;
+    }
+
+    public static bool ExistStartTimeStr(this dLimitedGift row) => row._bstartTimeStr;
+
+    public static int GetStartTime(this dLimitedGift row) => row.startTime;
+
+    public static void SetStartTime(this dLimitedGift row, int v)
+    {
+        row.startTime = v;
+        row._bstartTime = true;
+    }
+
+    public static bool ExistStartTime(this dLimitedGift row) => row._bstartTime;
+
+    public static string? GetEndTimeStr(this dLimitedGift row) => row.endTimeStr;
+
+    public static void SetEndTimeStr(this dLimitedGift row, string? v)
+    {
+        row.endTimeStr = v;
+        row._bendTimeStr = true;
+    }
+
+    public static bool ExistEndTimeStr(this dLimitedGift row) => row._bendTimeStr;
+
+    public static int GetEndTime(this dLimitedGift row) => row.endTime;
+
+    public static void SetEndTime(this dLimitedGift row, int v)
+    {
+        row.endTime = v;
+        row._bendTime = true;
+    }
+
+    public static bool ExistEndTime(this dLimitedGift row) => row._bendTime;
+}
+
 /// <summary>The LimitedGift rows in file order, duplicates kept.</summary>
-public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
+public sealed partial class dLimitedGiftList
 {
     public dLimitedGift[]? values;
 

@@ -24,13 +24,13 @@ public sealed partial class dNewUserReward
     public string? rewardItem;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bamount;
-    private bool _brewardType;
-    private bool _brewardItem;
-    private bool _brewardCount;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bindex;
+    internal bool _bamount;
+    internal bool _brewardType;
+    internal bool _brewardItem;
+    internal bool _brewardCount;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -59,78 +59,6 @@ public sealed partial class dNewUserReward
         key = (eNewUserReward)(byte)value;
         return found;
     }
-
-    public eNewUserReward GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public int GetAmount() => amount;
-
-    public void SetAmount(int v)
-    {
-        amount = v;
-        _bamount = true;
-    }
-
-    public bool ExistAmount() => _bamount;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -225,8 +153,84 @@ public sealed partial class dNewUserReward
     }
 }
 
+/// <summary>The column accessors of <see cref="dNewUserReward"/>: Get, Set and Exist per column.</summary>
+public static class dNewUserRewardColumns
+{
+    public static eNewUserReward GetTitleEnum(this dNewUserReward row) => dNewUserReward.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNewUserReward row) => row.title;
+
+    public static void SetTitle(this dNewUserReward row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dNewUserReward row) => row._btitle;
+
+    public static int GetId(this dNewUserReward row) => row.id;
+
+    public static void SetId(this dNewUserReward row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dNewUserReward row) => row._bid;
+
+    public static int GetIndex(this dNewUserReward row) => row.index;
+
+    public static void SetIndex(this dNewUserReward row, int v)
+    {
+        row.index = v;
+        row._bindex = true;
+    }
+
+    public static bool ExistIndex(this dNewUserReward row) => row._bindex;
+
+    public static int GetAmount(this dNewUserReward row) => row.amount;
+
+    public static void SetAmount(this dNewUserReward row, int v)
+    {
+        row.amount = v;
+        row._bamount = true;
+    }
+
+    public static bool ExistAmount(this dNewUserReward row) => row._bamount;
+
+    public static eRewardType GetRewardType(this dNewUserReward row) => (eRewardType)(byte)row.rewardType;
+
+    public static void SetRewardType(this dNewUserReward row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._brewardType = true;
+    }
+
+    public static bool ExistRewardType(this dNewUserReward row) => row._brewardType;
+
+    public static string? GetRewardItem(this dNewUserReward row) => row.rewardItem;
+
+    public static void SetRewardItem(this dNewUserReward row, string? v)
+    {
+        row.rewardItem = v;
+        row._brewardItem = true;
+    }
+
+    public static bool ExistRewardItem(this dNewUserReward row) => row._brewardItem;
+
+    public static int GetRewardCount(this dNewUserReward row) => row.rewardCount;
+
+    public static void SetRewardCount(this dNewUserReward row, int v)
+    {
+        row.rewardCount = v;
+        row._brewardCount = true;
+    }
+
+    public static bool ExistRewardCount(this dNewUserReward row) => row._brewardCount;
+}
+
 /// <summary>The NewUserReward rows in file order, duplicates kept.</summary>
-public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardList>
+public sealed partial class dNewUserRewardList
 {
     public dNewUserReward[]? values;
 

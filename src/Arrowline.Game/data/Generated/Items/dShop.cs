@@ -50,32 +50,32 @@ public sealed partial class dShop
     public string? rewardWeaponTitle;
     public int rewardWeaponTier;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _biconAnimation;
-    private bool _bamountType;
-    private bool _bamount;
-    private bool _bpurchaseType;
-    private bool _bpurchase;
-    private bool _bmessage;
-    private bool _bachievement;
-    private bool _buserdata;
-    private bool _bvalueStr;
-    private bool _bvalueStr2;
-    private bool _bpurchaseLimit;
-    private bool _blevelLimit;
-    private bool _bshowOrder;
-    private bool _brewardType2;
-    private bool _brewardItem2;
-    private bool _brewardCount2;
-    private bool _brewardType3;
-    private bool _brewardItem3;
-    private bool _brewardCount3;
-    private bool _brewardType4;
-    private bool _brewardItem4;
-    private bool _brewardCount4;
-    private bool _brewardWeaponTitle;
-    private bool _brewardWeaponTier;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _biconAnimation;
+    internal bool _bamountType;
+    internal bool _bamount;
+    internal bool _bpurchaseType;
+    internal bool _bpurchase;
+    internal bool _bmessage;
+    internal bool _bachievement;
+    internal bool _buserdata;
+    internal bool _bvalueStr;
+    internal bool _bvalueStr2;
+    internal bool _bpurchaseLimit;
+    internal bool _blevelLimit;
+    internal bool _bshowOrder;
+    internal bool _brewardType2;
+    internal bool _brewardItem2;
+    internal bool _brewardCount2;
+    internal bool _brewardType3;
+    internal bool _brewardItem3;
+    internal bool _brewardCount3;
+    internal bool _brewardType4;
+    internal bool _brewardItem4;
+    internal bool _brewardCount4;
+    internal bool _brewardWeaponTitle;
+    internal bool _brewardWeaponTier;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -130,296 +130,6 @@ public sealed partial class dShop
         key = (eShop)(byte)value;
         return found;
     }
-
-    public eShop GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public dUserData.ID GetAmountType() => (dUserData.ID)amountType;
-
-    public void SetAmountType(dUserData.ID v)
-    {
-        amountType = (int)v;
-        _bamountType = true;
-    }
-
-    public bool ExistAmountType() => _bamountType;
-
-    public int GetAmount() => amount;
-
-    public void SetAmount(int v)
-    {
-        amount = v;
-        _bamount = true;
-    }
-
-    public bool ExistAmount() => _bamount;
-
-    public string? GetPurchaseType() => purchaseType;
-
-    public void SetPurchaseType(string? v)
-    {
-        purchaseType = v;
-        _bpurchaseType = true;
-    }
-
-    public bool ExistPurchaseType() => _bpurchaseType;
-
-    public int GetPurchase() => purchase;
-
-    public void SetPurchase(int v)
-    {
-        purchase = v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public bool GetShowAcquisition() => showAcquisition;
-
-    public void SetShowAcquisition(bool v) => showAcquisition = v;
-
-    public bool GetServer() => server;
-
-    public void SetServer(bool v) => server = v;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
-
-    public void SetAchievement(eAchievement v)
-    {
-        achievement = (int)v;
-        _bachievement = true;
-    }
-
-    public bool ExistAchievement() => _bachievement;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
-    public string? GetValueStr2() => valueStr2;
-
-    public void SetValueStr2(string? v)
-    {
-        valueStr2 = v;
-        _bvalueStr2 = true;
-    }
-
-    public bool ExistValueStr2() => _bvalueStr2;
-
-    public int GetPurchaseLimit() => purchaseLimit;
-
-    public void SetPurchaseLimit(int v)
-    {
-        purchaseLimit = v;
-        _bpurchaseLimit = true;
-    }
-
-    public bool ExistPurchaseLimit() => _bpurchaseLimit;
-
-    public int GetLevelLimit() => levelLimit;
-
-    public void SetLevelLimit(int v)
-    {
-        levelLimit = v;
-        _blevelLimit = true;
-    }
-
-    public bool ExistLevelLimit() => _blevelLimit;
-
-    public bool GetPackage() => package;
-
-    public void SetPackage(bool v) => package = v;
-
-    public bool GetResetdata() => resetdata;
-
-    public void SetResetdata(bool v) => resetdata = v;
-
-    public bool GetRemoveAds() => removeAds;
-
-    public void SetRemoveAds(bool v) => removeAds = v;
-
-    public bool GetGoldDouble() => goldDouble;
-
-    public void SetGoldDouble(bool v) => goldDouble = v;
-
-    public bool GetSubScription() => subScription;
-
-    public void SetSubScription(bool v) => subScription = v;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
-
-    public void SetRewardType2(eRewardType v)
-    {
-        rewardType2 = (int)v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public string? GetRewardItem2() => rewardItem2;
-
-    public void SetRewardItem2(string? v)
-    {
-        rewardItem2 = v;
-        _brewardItem2 = true;
-    }
-
-    public bool ExistRewardItem2() => _brewardItem2;
-
-    public int GetRewardCount2() => rewardCount2;
-
-    public void SetRewardCount2(int v)
-    {
-        rewardCount2 = v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
-
-    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
-
-    public void SetRewardType3(eRewardType v)
-    {
-        rewardType3 = (int)v;
-        _brewardType3 = true;
-    }
-
-    public bool ExistRewardType3() => _brewardType3;
-
-    public string? GetRewardItem3() => rewardItem3;
-
-    public void SetRewardItem3(string? v)
-    {
-        rewardItem3 = v;
-        _brewardItem3 = true;
-    }
-
-    public bool ExistRewardItem3() => _brewardItem3;
-
-    public int GetRewardCount3() => rewardCount3;
-
-    public void SetRewardCount3(int v)
-    {
-        rewardCount3 = v;
-        _brewardCount3 = true;
-    }
-
-    public bool ExistRewardCount3() => _brewardCount3;
-
-    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
-
-    public void SetRewardType4(eRewardType v)
-    {
-        rewardType4 = (int)v;
-        _brewardType4 = true;
-    }
-
-    public bool ExistRewardType4() => _brewardType4;
-
-    public string? GetRewardItem4() => rewardItem4;
-
-    public void SetRewardItem4(string? v)
-    {
-        rewardItem4 = v;
-        _brewardItem4 = true;
-    }
-
-    public bool ExistRewardItem4() => _brewardItem4;
-
-    public int GetRewardCount4() => rewardCount4;
-
-    public void SetRewardCount4(int v)
-    {
-        rewardCount4 = v;
-        _brewardCount4 = true;
-    }
-
-    public bool ExistRewardCount4() => _brewardCount4;
-
-    public string? GetRewardWeaponTitle() => rewardWeaponTitle;
-
-    public void SetRewardWeaponTitle(string? v)
-    {
-        rewardWeaponTitle = v;
-        _brewardWeaponTitle = true;
-    }
-
-    public bool ExistRewardWeaponTitle() => _brewardWeaponTitle;
-
-    public eItemTier GetRewardWeaponTier() => (eItemTier)(byte)rewardWeaponTier;
-
-    public void SetRewardWeaponTier(eItemTier v)
-    {
-        rewardWeaponTier = (int)v;
-        _brewardWeaponTier = true;
-    }
-
-    public bool ExistRewardWeaponTier() => _brewardWeaponTier;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -656,8 +366,302 @@ public sealed partial class dShop
     }
 }
 
+/// <summary>The column accessors of <see cref="dShop"/>: Get, Set and Exist per column.</summary>
+public static class dShopColumns
+{
+    public static eShop GetTitleEnum(this dShop row) => dShop.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dShop row) => row.title;
+
+    public static void SetTitle(this dShop row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dShop row) => row._btitle;
+
+    public static int GetId(this dShop row) => row.id;
+
+    public static void SetId(this dShop row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dShop row) => row._bid;
+
+    public static eAnimation GetIconAnimation(this dShop row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dShop row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dShop row) => row._biconAnimation;
+
+    public static dUserData.ID GetAmountType(this dShop row) => (dUserData.ID)row.amountType;
+
+    public static void SetAmountType(this dShop row, dUserData.ID v)
+    {
+        row.amountType = (int)v;
+        row._bamountType = true;
+    }
+
+    public static bool ExistAmountType(this dShop row) => row._bamountType;
+
+    public static int GetAmount(this dShop row) => row.amount;
+
+    public static void SetAmount(this dShop row, int v)
+    {
+        row.amount = v;
+        row._bamount = true;
+    }
+
+    public static bool ExistAmount(this dShop row) => row._bamount;
+
+    public static string? GetPurchaseType(this dShop row) => row.purchaseType;
+
+    public static void SetPurchaseType(this dShop row, string? v)
+    {
+        row.purchaseType = v;
+        row._bpurchaseType = true;
+    }
+
+    public static bool ExistPurchaseType(this dShop row) => row._bpurchaseType;
+
+    public static int GetPurchase(this dShop row) => row.purchase;
+
+    public static void SetPurchase(this dShop row, int v)
+    {
+        row.purchase = v;
+        row._bpurchase = true;
+    }
+
+    public static bool ExistPurchase(this dShop row) => row._bpurchase;
+
+    public static bool GetShowAcquisition(this dShop row) => row.showAcquisition;
+
+    public static void SetShowAcquisition(this dShop row, bool v) => row.showAcquisition = v;
+
+    public static bool GetServer(this dShop row) => row.server;
+
+    public static void SetServer(this dShop row, bool v) => row.server = v;
+
+    public static eMessage GetMessage(this dShop row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dShop row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dShop row) => row._bmessage;
+
+    public static eAchievement GetAchievement(this dShop row) => (eAchievement)(byte)row.achievement;
+
+    public static void SetAchievement(this dShop row, eAchievement v)
+    {
+        row.achievement = (int)v;
+        row._bachievement = true;
+    }
+
+    public static bool ExistAchievement(this dShop row) => row._bachievement;
+
+    public static dUserData.ID GetUserdata(this dShop row) => (dUserData.ID)row.userdata;
+
+    public static void SetUserdata(this dShop row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._buserdata = true;
+    }
+
+    public static bool ExistUserdata(this dShop row) => row._buserdata;
+
+    public static string? GetValueStr(this dShop row) => row.valueStr;
+
+    public static void SetValueStr(this dShop row, string? v)
+    {
+        row.valueStr = v;
+        row._bvalueStr = true;
+    }
+
+    public static bool ExistValueStr(this dShop row) => row._bvalueStr;
+
+    public static string? GetValueStr2(this dShop row) => row.valueStr2;
+
+    public static void SetValueStr2(this dShop row, string? v)
+    {
+        row.valueStr2 = v;
+        row._bvalueStr2 = true;
+    }
+
+    public static bool ExistValueStr2(this dShop row) => row._bvalueStr2;
+
+    public static int GetPurchaseLimit(this dShop row) => row.purchaseLimit;
+
+    public static void SetPurchaseLimit(this dShop row, int v)
+    {
+        row.purchaseLimit = v;
+        row._bpurchaseLimit = true;
+    }
+
+    public static bool ExistPurchaseLimit(this dShop row) => row._bpurchaseLimit;
+
+    public static int GetLevelLimit(this dShop row) => row.levelLimit;
+
+    public static void SetLevelLimit(this dShop row, int v)
+    {
+        row.levelLimit = v;
+        row._blevelLimit = true;
+    }
+
+    public static bool ExistLevelLimit(this dShop row) => row._blevelLimit;
+
+    public static bool GetPackage(this dShop row) => row.package;
+
+    public static void SetPackage(this dShop row, bool v) => row.package = v;
+
+    public static bool GetResetdata(this dShop row) => row.resetdata;
+
+    public static void SetResetdata(this dShop row, bool v) => row.resetdata = v;
+
+    public static bool GetRemoveAds(this dShop row) => row.removeAds;
+
+    public static void SetRemoveAds(this dShop row, bool v) => row.removeAds = v;
+
+    public static bool GetGoldDouble(this dShop row) => row.goldDouble;
+
+    public static void SetGoldDouble(this dShop row, bool v) => row.goldDouble = v;
+
+    public static bool GetSubScription(this dShop row) => row.subScription;
+
+    public static void SetSubScription(this dShop row, bool v) => row.subScription = v;
+
+    public static int GetShowOrder(this dShop row) => row.showOrder;
+
+    public static void SetShowOrder(this dShop row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dShop row) => row._bshowOrder;
+
+    public static eRewardType GetRewardType2(this dShop row) => (eRewardType)(byte)row.rewardType2;
+
+    public static void SetRewardType2(this dShop row, eRewardType v)
+    {
+        row.rewardType2 = (int)v;
+        row._brewardType2 = true;
+    }
+
+    public static bool ExistRewardType2(this dShop row) => row._brewardType2;
+
+    public static string? GetRewardItem2(this dShop row) => row.rewardItem2;
+
+    public static void SetRewardItem2(this dShop row, string? v)
+    {
+        row.rewardItem2 = v;
+        row._brewardItem2 = true;
+    }
+
+    public static bool ExistRewardItem2(this dShop row) => row._brewardItem2;
+
+    public static int GetRewardCount2(this dShop row) => row.rewardCount2;
+
+    public static void SetRewardCount2(this dShop row, int v)
+    {
+        row.rewardCount2 = v;
+        row._brewardCount2 = true;
+    }
+
+    public static bool ExistRewardCount2(this dShop row) => row._brewardCount2;
+
+    public static eRewardType GetRewardType3(this dShop row) => (eRewardType)(byte)row.rewardType3;
+
+    public static void SetRewardType3(this dShop row, eRewardType v)
+    {
+        row.rewardType3 = (int)v;
+        row._brewardType3 = true;
+    }
+
+    public static bool ExistRewardType3(this dShop row) => row._brewardType3;
+
+    public static string? GetRewardItem3(this dShop row) => row.rewardItem3;
+
+    public static void SetRewardItem3(this dShop row, string? v)
+    {
+        row.rewardItem3 = v;
+        row._brewardItem3 = true;
+    }
+
+    public static bool ExistRewardItem3(this dShop row) => row._brewardItem3;
+
+    public static int GetRewardCount3(this dShop row) => row.rewardCount3;
+
+    public static void SetRewardCount3(this dShop row, int v)
+    {
+        row.rewardCount3 = v;
+        row._brewardCount3 = true;
+    }
+
+    public static bool ExistRewardCount3(this dShop row) => row._brewardCount3;
+
+    public static eRewardType GetRewardType4(this dShop row) => (eRewardType)(byte)row.rewardType4;
+
+    public static void SetRewardType4(this dShop row, eRewardType v)
+    {
+        row.rewardType4 = (int)v;
+        row._brewardType4 = true;
+    }
+
+    public static bool ExistRewardType4(this dShop row) => row._brewardType4;
+
+    public static string? GetRewardItem4(this dShop row) => row.rewardItem4;
+
+    public static void SetRewardItem4(this dShop row, string? v)
+    {
+        row.rewardItem4 = v;
+        row._brewardItem4 = true;
+    }
+
+    public static bool ExistRewardItem4(this dShop row) => row._brewardItem4;
+
+    public static int GetRewardCount4(this dShop row) => row.rewardCount4;
+
+    public static void SetRewardCount4(this dShop row, int v)
+    {
+        row.rewardCount4 = v;
+        row._brewardCount4 = true;
+    }
+
+    public static bool ExistRewardCount4(this dShop row) => row._brewardCount4;
+
+    public static string? GetRewardWeaponTitle(this dShop row) => row.rewardWeaponTitle;
+
+    public static void SetRewardWeaponTitle(this dShop row, string? v)
+    {
+        row.rewardWeaponTitle = v;
+        row._brewardWeaponTitle = true;
+    }
+
+    public static bool ExistRewardWeaponTitle(this dShop row) => row._brewardWeaponTitle;
+
+    public static eItemTier GetRewardWeaponTier(this dShop row) => (eItemTier)(byte)row.rewardWeaponTier;
+
+    public static void SetRewardWeaponTier(this dShop row, eItemTier v)
+    {
+        row.rewardWeaponTier = (int)v;
+        row._brewardWeaponTier = true;
+    }
+
+    public static bool ExistRewardWeaponTier(this dShop row) => row._brewardWeaponTier;
+}
+
 /// <summary>The Shop rows in file order, duplicates kept.</summary>
-public sealed partial class dShopList : ITableDocument<dShopList>
+public sealed partial class dShopList
 {
     public dShop[]? values;
 

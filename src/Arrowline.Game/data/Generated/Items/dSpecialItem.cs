@@ -32,18 +32,18 @@ public sealed partial class dSpecialItem
     public int showOrder;
     public bool useable;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bsubTitle;
-    private bool _bgrade;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bvalue;
-    private bool _bvalueStr;
-    private bool _biconAnimation;
-    private bool _bpurchasePrice;
-    private bool _bsalePrice;
-    private bool _bshowOrder;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bsubTitle;
+    internal bool _bgrade;
+    internal bool _bname;
+    internal bool _bcontents;
+    internal bool _bvalue;
+    internal bool _bvalueStr;
+    internal bool _biconAnimation;
+    internal bool _bpurchasePrice;
+    internal bool _bsalePrice;
+    internal bool _bshowOrder;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,140 +80,6 @@ public sealed partial class dSpecialItem
         key = (eSpecialItem)(byte)value;
         return found;
     }
-
-    public eSpecialItem GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetSubTitle() => subTitle;
-
-    public void SetSubTitle(string? v)
-    {
-        subTitle = v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eGradeType GetGrade() => (eGradeType)(byte)grade;
-
-    public void SetGrade(eGradeType v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public int GetValue() => value;
-
-    public void SetValue(int v)
-    {
-        value = v;
-        _bvalue = true;
-    }
-
-    public bool ExistValue() => _bvalue;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public bool GetCanSell() => canSell;
-
-    public void SetCanSell(bool v) => canSell = v;
-
-    public bool GetTownSale() => townSale;
-
-    public void SetTownSale(bool v) => townSale = v;
-
-    public eNumericInt GetPurchasePrice() => (eNumericInt)(ushort)purchasePrice;
-
-    public void SetPurchasePrice(eNumericInt v)
-    {
-        purchasePrice = (int)v;
-        _bpurchasePrice = true;
-    }
-
-    public bool ExistPurchasePrice() => _bpurchasePrice;
-
-    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
-
-    public void SetSalePrice(eNumericInt v)
-    {
-        salePrice = (int)v;
-        _bsalePrice = true;
-    }
-
-    public bool ExistSalePrice() => _bsalePrice;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public bool GetUseable() => useable;
-
-    public void SetUseable(bool v) => useable = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -350,8 +216,146 @@ public sealed partial class dSpecialItem
     }
 }
 
+/// <summary>The column accessors of <see cref="dSpecialItem"/>: Get, Set and Exist per column.</summary>
+public static class dSpecialItemColumns
+{
+    public static eSpecialItem GetTitleEnum(this dSpecialItem row) => dSpecialItem.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSpecialItem row) => row.title;
+
+    public static void SetTitle(this dSpecialItem row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSpecialItem row) => row._btitle;
+
+    public static int GetId(this dSpecialItem row) => row.id;
+
+    public static void SetId(this dSpecialItem row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSpecialItem row) => row._bid;
+
+    public static string? GetSubTitle(this dSpecialItem row) => row.subTitle;
+
+    public static void SetSubTitle(this dSpecialItem row, string? v)
+    {
+        row.subTitle = v;
+        row._bsubTitle = true;
+    }
+
+    public static bool ExistSubTitle(this dSpecialItem row) => row._bsubTitle;
+
+    public static eGradeType GetGrade(this dSpecialItem row) => (eGradeType)(byte)row.grade;
+
+    public static void SetGrade(this dSpecialItem row, eGradeType v)
+    {
+        row.grade = (int)v;
+        row._bgrade = true;
+    }
+
+    public static bool ExistGrade(this dSpecialItem row) => row._bgrade;
+
+    public static eMessage GetName(this dSpecialItem row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dSpecialItem row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dSpecialItem row) => row._bname;
+
+    public static eMessage GetContents(this dSpecialItem row) => (eMessage)(ushort)row.contents;
+
+    public static void SetContents(this dSpecialItem row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._bcontents = true;
+    }
+
+    public static bool ExistContents(this dSpecialItem row) => row._bcontents;
+
+    public static int GetValue(this dSpecialItem row) => row.value;
+
+    public static void SetValue(this dSpecialItem row, int v)
+    {
+        row.value = v;
+        row._bvalue = true;
+    }
+
+    public static bool ExistValue(this dSpecialItem row) => row._bvalue;
+
+    public static string? GetValueStr(this dSpecialItem row) => row.valueStr;
+
+    public static void SetValueStr(this dSpecialItem row, string? v)
+    {
+        row.valueStr = v;
+        row._bvalueStr = true;
+    }
+
+    public static bool ExistValueStr(this dSpecialItem row) => row._bvalueStr;
+
+    public static eAnimation GetIconAnimation(this dSpecialItem row) => (eAnimation)(ushort)row.iconAnimation;
+
+    public static void SetIconAnimation(this dSpecialItem row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._biconAnimation = true;
+    }
+
+    public static bool ExistIconAnimation(this dSpecialItem row) => row._biconAnimation;
+
+    public static bool GetCanSell(this dSpecialItem row) => row.canSell;
+
+    public static void SetCanSell(this dSpecialItem row, bool v) => row.canSell = v;
+
+    public static bool GetTownSale(this dSpecialItem row) => row.townSale;
+
+    public static void SetTownSale(this dSpecialItem row, bool v) => row.townSale = v;
+
+    public static eNumericInt GetPurchasePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.purchasePrice;
+
+    public static void SetPurchasePrice(this dSpecialItem row, eNumericInt v)
+    {
+        row.purchasePrice = (int)v;
+        row._bpurchasePrice = true;
+    }
+
+    public static bool ExistPurchasePrice(this dSpecialItem row) => row._bpurchasePrice;
+
+    public static eNumericInt GetSalePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.salePrice;
+
+    public static void SetSalePrice(this dSpecialItem row, eNumericInt v)
+    {
+        row.salePrice = (int)v;
+        row._bsalePrice = true;
+    }
+
+    public static bool ExistSalePrice(this dSpecialItem row) => row._bsalePrice;
+
+    public static int GetShowOrder(this dSpecialItem row) => row.showOrder;
+
+    public static void SetShowOrder(this dSpecialItem row, int v)
+    {
+        row.showOrder = v;
+        row._bshowOrder = true;
+    }
+
+    public static bool ExistShowOrder(this dSpecialItem row) => row._bshowOrder;
+
+    public static bool GetUseable(this dSpecialItem row) => row.useable;
+
+    public static void SetUseable(this dSpecialItem row, bool v) => row.useable = v;
+}
+
 /// <summary>The SpecialItem rows in file order, duplicates kept.</summary>
-public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
+public sealed partial class dSpecialItemList
 {
     public dSpecialItem[]? values;
 

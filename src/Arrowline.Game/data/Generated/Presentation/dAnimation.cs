@@ -26,12 +26,12 @@ public sealed partial class dAnimation
     public int[]? scene;
     public bool essential;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _btitleEnum;
-    private bool _bgType;
-    private bool _bprefab;
-    private bool _bassetData;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _btitleEnum;
+    internal bool _bgType;
+    internal bool _bprefab;
+    internal bool _bassetData;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -62,80 +62,6 @@ public sealed partial class dAnimation
         key = (eAnimation)(ushort)value;
         return found;
     }
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetTitleEnum() => (eAnimation)(ushort)titleEnum;
-
-    public void SetTitleEnum(eAnimation v)
-    {
-        titleEnum = (int)v;
-        _btitleEnum = true;
-    }
-
-    public bool ExistTitleEnum() => _btitleEnum;
-
-    public eTextureType GetGType() => (eTextureType)(byte)gType;
-
-    public void SetGType(eTextureType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPrefab() => prefab;
-
-    public void SetPrefab(string? v)
-    {
-        prefab = v;
-        _bprefab = true;
-    }
-
-    public bool ExistPrefab() => _bprefab;
-
-    public string? GetAssetData() => assetData;
-
-    public void SetAssetData(string? v)
-    {
-        assetData = v;
-        _bassetData = true;
-    }
-
-    public bool ExistAssetData() => _bassetData;
-
-    public string GetAddJson(int index) => addJson![index];
-
-    public int SizeAddJson() => addJson?.Length ?? 0;
-
-    public string[]? GetAddJson() => addJson;
-
-    public eScene GetScene(int index) => (eScene)(byte)scene![index];
-
-    public int SizeScene() => scene?.Length ?? 0;
-
-    public bool GetEssential() => essential;
-
-    public void SetEssential(bool v) => essential = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -236,8 +162,86 @@ public sealed partial class dAnimation
     }
 }
 
+/// <summary>The column accessors of <see cref="dAnimation"/>: Get, Set and Exist per column.</summary>
+public static class dAnimationColumns
+{
+    public static string? GetTitle(this dAnimation row) => row.title;
+
+    public static void SetTitle(this dAnimation row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dAnimation row) => row._btitle;
+
+    public static int GetId(this dAnimation row) => row.id;
+
+    public static void SetId(this dAnimation row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dAnimation row) => row._bid;
+
+    public static eAnimation GetTitleEnum(this dAnimation row) => (eAnimation)(ushort)row.titleEnum;
+
+    public static void SetTitleEnum(this dAnimation row, eAnimation v)
+    {
+        row.titleEnum = (int)v;
+        row._btitleEnum = true;
+    }
+
+    public static bool ExistTitleEnum(this dAnimation row) => row._btitleEnum;
+
+    public static eTextureType GetGType(this dAnimation row) => (eTextureType)(byte)row.gType;
+
+    public static void SetGType(this dAnimation row, eTextureType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dAnimation row) => row._bgType;
+
+    public static string? GetPrefab(this dAnimation row) => row.prefab;
+
+    public static void SetPrefab(this dAnimation row, string? v)
+    {
+        row.prefab = v;
+        row._bprefab = true;
+    }
+
+    public static bool ExistPrefab(this dAnimation row) => row._bprefab;
+
+    public static string? GetAssetData(this dAnimation row) => row.assetData;
+
+    public static void SetAssetData(this dAnimation row, string? v)
+    {
+        row.assetData = v;
+        row._bassetData = true;
+    }
+
+    public static bool ExistAssetData(this dAnimation row) => row._bassetData;
+
+    public static string GetAddJson(this dAnimation row, int index) => row.addJson![index];
+
+    public static int SizeAddJson(this dAnimation row) => row.addJson?.Length ?? 0;
+
+    public static string[]? GetAddJson(this dAnimation row) => row.addJson;
+
+    public static eScene GetScene(this dAnimation row, int index) => (eScene)(byte)row.scene![index];
+
+    public static int SizeScene(this dAnimation row) => row.scene?.Length ?? 0;
+
+    public static bool GetEssential(this dAnimation row) => row.essential;
+
+    public static void SetEssential(this dAnimation row, bool v) => row.essential = v;
+}
+
 /// <summary>The Animation rows in file order, duplicates kept.</summary>
-public sealed partial class dAnimationList : ITableDocument<dAnimationList>
+public sealed partial class dAnimationList
 {
     public dAnimation[]? values;
 

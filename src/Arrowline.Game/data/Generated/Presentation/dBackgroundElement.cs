@@ -45,29 +45,29 @@ public sealed partial class dBackgroundElement
     public int maxLimitDec;
     public bool extendScale;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _banimation;
-    private bool _bpng;
-    private bool _bnormal;
-    private bool _bratio;
-    private bool _btag;
-    private bool _bopacity;
-    private bool _bpositionX;
-    private bool _bpositionY;
-    private bool _bscaleMin;
-    private bool _bscaleMax;
-    private bool _banchor;
-    private bool _banchorType;
-    private bool _br;
-    private bool _bg;
-    private bool _bb;
-    private bool _baddRandX;
-    private bool _baddRandY;
-    private bool _binterval;
-    private bool _bminlimit;
-    private bool _bmaxLimit;
-    private bool _bmaxLimitDec;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _banimation;
+    internal bool _bpng;
+    internal bool _bnormal;
+    internal bool _bratio;
+    internal bool _btag;
+    internal bool _bopacity;
+    internal bool _bpositionX;
+    internal bool _bpositionY;
+    internal bool _bscaleMin;
+    internal bool _bscaleMax;
+    internal bool _banchor;
+    internal bool _banchorType;
+    internal bool _br;
+    internal bool _bg;
+    internal bool _bb;
+    internal bool _baddRandX;
+    internal bool _baddRandY;
+    internal bool _binterval;
+    internal bool _bminlimit;
+    internal bool _bmaxLimit;
+    internal bool _bmaxLimitDec;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -117,260 +117,6 @@ public sealed partial class dBackgroundElement
         key = (eBackgroundElement)(byte)value;
         return found;
     }
-
-    public eBackgroundElement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string GetSlot(int index) => slot![index];
-
-    public int SizeSlot() => slot?.Length ?? 0;
-
-    public string[]? GetSlot() => slot;
-
-    public string? GetPng() => png;
-
-    public void SetPng(string? v)
-    {
-        png = v;
-        _bpng = true;
-    }
-
-    public bool ExistPng() => _bpng;
-
-    public string? GetNormal() => normal;
-
-    public void SetNormal(string? v)
-    {
-        normal = v;
-        _bnormal = true;
-    }
-
-    public bool ExistNormal() => _bnormal;
-
-    public float GetRatio() => ratio;
-
-    public void SetRatio(float v)
-    {
-        ratio = v;
-        _bratio = true;
-    }
-
-    public bool ExistRatio() => _bratio;
-
-    public int GetTag() => tag;
-
-    public void SetTag(int v)
-    {
-        tag = v;
-        _btag = true;
-    }
-
-    public bool ExistTag() => _btag;
-
-    public int GetOpacity() => opacity;
-
-    public void SetOpacity(int v)
-    {
-        opacity = v;
-        _bopacity = true;
-    }
-
-    public bool ExistOpacity() => _bopacity;
-
-    public int GetPositionX() => positionX;
-
-    public void SetPositionX(int v)
-    {
-        positionX = v;
-        _bpositionX = true;
-    }
-
-    public bool ExistPositionX() => _bpositionX;
-
-    public int GetPositionY() => positionY;
-
-    public void SetPositionY(int v)
-    {
-        positionY = v;
-        _bpositionY = true;
-    }
-
-    public bool ExistPositionY() => _bpositionY;
-
-    public int GetScaleMin() => scaleMin;
-
-    public void SetScaleMin(int v)
-    {
-        scaleMin = v;
-        _bscaleMin = true;
-    }
-
-    public bool ExistScaleMin() => _bscaleMin;
-
-    public int GetScaleMax() => scaleMax;
-
-    public void SetScaleMax(int v)
-    {
-        scaleMax = v;
-        _bscaleMax = true;
-    }
-
-    public bool ExistScaleMax() => _bscaleMax;
-
-    public bool GetNewVisible() => newVisible;
-
-    public void SetNewVisible(bool v) => newVisible = v;
-
-    public string? GetAnchor() => anchor;
-
-    public void SetAnchor(string? v)
-    {
-        anchor = v;
-        _banchor = true;
-    }
-
-    public bool ExistAnchor() => _banchor;
-
-    public string? GetAnchorType() => anchorType;
-
-    public void SetAnchorType(string? v)
-    {
-        anchorType = v;
-        _banchorType = true;
-    }
-
-    public bool ExistAnchorType() => _banchorType;
-
-    public bool GetRandFlipX() => randFlipX;
-
-    public void SetRandFlipX(bool v) => randFlipX = v;
-
-    public bool GetRandFlipY() => randFlipY;
-
-    public void SetRandFlipY(bool v) => randFlipY = v;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetG() => g;
-
-    public void SetG(int v)
-    {
-        g = v;
-        _bg = true;
-    }
-
-    public bool ExistG() => _bg;
-
-    public int GetB() => b;
-
-    public void SetB(int v)
-    {
-        b = v;
-        _bb = true;
-    }
-
-    public bool ExistB() => _bb;
-
-    public int GetAddRandX() => addRandX;
-
-    public void SetAddRandX(int v)
-    {
-        addRandX = v;
-        _baddRandX = true;
-    }
-
-    public bool ExistAddRandX() => _baddRandX;
-
-    public int GetAddRandY() => addRandY;
-
-    public void SetAddRandY(int v)
-    {
-        addRandY = v;
-        _baddRandY = true;
-    }
-
-    public bool ExistAddRandY() => _baddRandY;
-
-    public int GetInterval() => interval;
-
-    public void SetInterval(int v)
-    {
-        interval = v;
-        _binterval = true;
-    }
-
-    public bool ExistInterval() => _binterval;
-
-    public int GetMinlimit() => minlimit;
-
-    public void SetMinlimit(int v)
-    {
-        minlimit = v;
-        _bminlimit = true;
-    }
-
-    public bool ExistMinlimit() => _bminlimit;
-
-    public int GetMaxLimit() => maxLimit;
-
-    public void SetMaxLimit(int v)
-    {
-        maxLimit = v;
-        _bmaxLimit = true;
-    }
-
-    public bool ExistMaxLimit() => _bmaxLimit;
-
-    public int GetMaxLimitDec() => maxLimitDec;
-
-    public void SetMaxLimitDec(int v)
-    {
-        maxLimitDec = v;
-        _bmaxLimitDec = true;
-    }
-
-    public bool ExistMaxLimitDec() => _bmaxLimitDec;
-
-    public bool GetExtendScale() => extendScale;
-
-    public void SetExtendScale(bool v) => extendScale = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -581,8 +327,266 @@ public sealed partial class dBackgroundElement
     }
 }
 
+/// <summary>The column accessors of <see cref="dBackgroundElement"/>: Get, Set and Exist per column.</summary>
+public static class dBackgroundElementColumns
+{
+    public static eBackgroundElement GetTitleEnum(this dBackgroundElement row) => dBackgroundElement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBackgroundElement row) => row.title;
+
+    public static void SetTitle(this dBackgroundElement row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dBackgroundElement row) => row._btitle;
+
+    public static int GetId(this dBackgroundElement row) => row.id;
+
+    public static void SetId(this dBackgroundElement row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dBackgroundElement row) => row._bid;
+
+    public static eAnimation GetAnimation(this dBackgroundElement row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dBackgroundElement row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dBackgroundElement row) => row._banimation;
+
+    public static string GetSlot(this dBackgroundElement row, int index) => row.slot![index];
+
+    public static int SizeSlot(this dBackgroundElement row) => row.slot?.Length ?? 0;
+
+    public static string[]? GetSlot(this dBackgroundElement row) => row.slot;
+
+    public static string? GetPng(this dBackgroundElement row) => row.png;
+
+    public static void SetPng(this dBackgroundElement row, string? v)
+    {
+        row.png = v;
+        row._bpng = true;
+    }
+
+    public static bool ExistPng(this dBackgroundElement row) => row._bpng;
+
+    public static string? GetNormal(this dBackgroundElement row) => row.normal;
+
+    public static void SetNormal(this dBackgroundElement row, string? v)
+    {
+        row.normal = v;
+        row._bnormal = true;
+    }
+
+    public static bool ExistNormal(this dBackgroundElement row) => row._bnormal;
+
+    public static float GetRatio(this dBackgroundElement row) => row.ratio;
+
+    public static void SetRatio(this dBackgroundElement row, float v)
+    {
+        row.ratio = v;
+        row._bratio = true;
+    }
+
+    public static bool ExistRatio(this dBackgroundElement row) => row._bratio;
+
+    public static int GetTag(this dBackgroundElement row) => row.tag;
+
+    public static void SetTag(this dBackgroundElement row, int v)
+    {
+        row.tag = v;
+        row._btag = true;
+    }
+
+    public static bool ExistTag(this dBackgroundElement row) => row._btag;
+
+    public static int GetOpacity(this dBackgroundElement row) => row.opacity;
+
+    public static void SetOpacity(this dBackgroundElement row, int v)
+    {
+        row.opacity = v;
+        row._bopacity = true;
+    }
+
+    public static bool ExistOpacity(this dBackgroundElement row) => row._bopacity;
+
+    public static int GetPositionX(this dBackgroundElement row) => row.positionX;
+
+    public static void SetPositionX(this dBackgroundElement row, int v)
+    {
+        row.positionX = v;
+        row._bpositionX = true;
+    }
+
+    public static bool ExistPositionX(this dBackgroundElement row) => row._bpositionX;
+
+    public static int GetPositionY(this dBackgroundElement row) => row.positionY;
+
+    public static void SetPositionY(this dBackgroundElement row, int v)
+    {
+        row.positionY = v;
+        row._bpositionY = true;
+    }
+
+    public static bool ExistPositionY(this dBackgroundElement row) => row._bpositionY;
+
+    public static int GetScaleMin(this dBackgroundElement row) => row.scaleMin;
+
+    public static void SetScaleMin(this dBackgroundElement row, int v)
+    {
+        row.scaleMin = v;
+        row._bscaleMin = true;
+    }
+
+    public static bool ExistScaleMin(this dBackgroundElement row) => row._bscaleMin;
+
+    public static int GetScaleMax(this dBackgroundElement row) => row.scaleMax;
+
+    public static void SetScaleMax(this dBackgroundElement row, int v)
+    {
+        row.scaleMax = v;
+        row._bscaleMax = true;
+    }
+
+    public static bool ExistScaleMax(this dBackgroundElement row) => row._bscaleMax;
+
+    public static bool GetNewVisible(this dBackgroundElement row) => row.newVisible;
+
+    public static void SetNewVisible(this dBackgroundElement row, bool v) => row.newVisible = v;
+
+    public static string? GetAnchor(this dBackgroundElement row) => row.anchor;
+
+    public static void SetAnchor(this dBackgroundElement row, string? v)
+    {
+        row.anchor = v;
+        row._banchor = true;
+    }
+
+    public static bool ExistAnchor(this dBackgroundElement row) => row._banchor;
+
+    public static string? GetAnchorType(this dBackgroundElement row) => row.anchorType;
+
+    public static void SetAnchorType(this dBackgroundElement row, string? v)
+    {
+        row.anchorType = v;
+        row._banchorType = true;
+    }
+
+    public static bool ExistAnchorType(this dBackgroundElement row) => row._banchorType;
+
+    public static bool GetRandFlipX(this dBackgroundElement row) => row.randFlipX;
+
+    public static void SetRandFlipX(this dBackgroundElement row, bool v) => row.randFlipX = v;
+
+    public static bool GetRandFlipY(this dBackgroundElement row) => row.randFlipY;
+
+    public static void SetRandFlipY(this dBackgroundElement row, bool v) => row.randFlipY = v;
+
+    public static int GetR(this dBackgroundElement row) => row.r;
+
+    public static void SetR(this dBackgroundElement row, int v)
+    {
+        row.r = v;
+        row._br = true;
+    }
+
+    public static bool ExistR(this dBackgroundElement row) => row._br;
+
+    public static int GetG(this dBackgroundElement row) => row.g;
+
+    public static void SetG(this dBackgroundElement row, int v)
+    {
+        row.g = v;
+        row._bg = true;
+    }
+
+    public static bool ExistG(this dBackgroundElement row) => row._bg;
+
+    public static int GetB(this dBackgroundElement row) => row.b;
+
+    public static void SetB(this dBackgroundElement row, int v)
+    {
+        row.b = v;
+        row._bb = true;
+    }
+
+    public static bool ExistB(this dBackgroundElement row) => row._bb;
+
+    public static int GetAddRandX(this dBackgroundElement row) => row.addRandX;
+
+    public static void SetAddRandX(this dBackgroundElement row, int v)
+    {
+        row.addRandX = v;
+        row._baddRandX = true;
+    }
+
+    public static bool ExistAddRandX(this dBackgroundElement row) => row._baddRandX;
+
+    public static int GetAddRandY(this dBackgroundElement row) => row.addRandY;
+
+    public static void SetAddRandY(this dBackgroundElement row, int v)
+    {
+        row.addRandY = v;
+        row._baddRandY = true;
+    }
+
+    public static bool ExistAddRandY(this dBackgroundElement row) => row._baddRandY;
+
+    public static int GetInterval(this dBackgroundElement row) => row.interval;
+
+    public static void SetInterval(this dBackgroundElement row, int v)
+    {
+        row.interval = v;
+        row._binterval = true;
+    }
+
+    public static bool ExistInterval(this dBackgroundElement row) => row._binterval;
+
+    public static int GetMinlimit(this dBackgroundElement row) => row.minlimit;
+
+    public static void SetMinlimit(this dBackgroundElement row, int v)
+    {
+        row.minlimit = v;
+        row._bminlimit = true;
+    }
+
+    public static bool ExistMinlimit(this dBackgroundElement row) => row._bminlimit;
+
+    public static int GetMaxLimit(this dBackgroundElement row) => row.maxLimit;
+
+    public static void SetMaxLimit(this dBackgroundElement row, int v)
+    {
+        row.maxLimit = v;
+        row._bmaxLimit = true;
+    }
+
+    public static bool ExistMaxLimit(this dBackgroundElement row) => row._bmaxLimit;
+
+    public static int GetMaxLimitDec(this dBackgroundElement row) => row.maxLimitDec;
+
+    public static void SetMaxLimitDec(this dBackgroundElement row, int v)
+    {
+        row.maxLimitDec = v;
+        row._bmaxLimitDec = true;
+    }
+
+    public static bool ExistMaxLimitDec(this dBackgroundElement row) => row._bmaxLimitDec;
+
+    public static bool GetExtendScale(this dBackgroundElement row) => row.extendScale;
+
+    public static void SetExtendScale(this dBackgroundElement row, bool v) => row.extendScale = v;
+}
+
 /// <summary>The BackgroundElement rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundElementList>
+public sealed partial class dBackgroundElementList
 {
     public dBackgroundElement[]? values;
 

@@ -29,17 +29,17 @@ public sealed partial class dBackgroundTiled
     public int g;
     public int b;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bfileName;
-    private bool _bb2Body;
-    private bool _bratio;
-    private bool _btag;
-    private bool _bopacity;
-    private bool _bscale;
-    private bool _br;
-    private bool _bg;
-    private bool _bb;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bfileName;
+    internal bool _bb2Body;
+    internal bool _bratio;
+    internal bool _btag;
+    internal bool _bopacity;
+    internal bool _bscale;
+    internal bool _br;
+    internal bool _bg;
+    internal bool _bb;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -73,124 +73,6 @@ public sealed partial class dBackgroundTiled
         key = (eBackgroundTiled)(byte)value;
         return found;
     }
-
-    public eBackgroundTiled GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetFileName() => fileName;
-
-    public void SetFileName(string? v)
-    {
-        fileName = v;
-        _bfileName = true;
-    }
-
-    public bool ExistFileName() => _bfileName;
-
-    public string GetLayers(int index) => layers![index];
-
-    public int SizeLayers() => layers?.Length ?? 0;
-
-    public string[]? GetLayers() => layers;
-
-    public string? GetB2Body() => b2Body;
-
-    public void SetB2Body(string? v)
-    {
-        b2Body = v;
-        _bb2Body = true;
-    }
-
-    public bool ExistB2Body() => _bb2Body;
-
-    public float GetRatio() => ratio;
-
-    public void SetRatio(float v)
-    {
-        ratio = v;
-        _bratio = true;
-    }
-
-    public bool ExistRatio() => _bratio;
-
-    public int GetTag() => tag;
-
-    public void SetTag(int v)
-    {
-        tag = v;
-        _btag = true;
-    }
-
-    public bool ExistTag() => _btag;
-
-    public int GetOpacity() => opacity;
-
-    public void SetOpacity(int v)
-    {
-        opacity = v;
-        _bopacity = true;
-    }
-
-    public bool ExistOpacity() => _bopacity;
-
-    public int GetScale() => scale;
-
-    public void SetScale(int v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetG() => g;
-
-    public void SetG(int v)
-    {
-        g = v;
-        _bg = true;
-    }
-
-    public bool ExistG() => _bg;
-
-    public int GetB() => b;
-
-    public void SetB(int v)
-    {
-        b = v;
-        _bb = true;
-    }
-
-    public bool ExistB() => _bb;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -313,8 +195,130 @@ public sealed partial class dBackgroundTiled
     }
 }
 
+/// <summary>The column accessors of <see cref="dBackgroundTiled"/>: Get, Set and Exist per column.</summary>
+public static class dBackgroundTiledColumns
+{
+    public static eBackgroundTiled GetTitleEnum(this dBackgroundTiled row) => dBackgroundTiled.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBackgroundTiled row) => row.title;
+
+    public static void SetTitle(this dBackgroundTiled row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dBackgroundTiled row) => row._btitle;
+
+    public static int GetId(this dBackgroundTiled row) => row.id;
+
+    public static void SetId(this dBackgroundTiled row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dBackgroundTiled row) => row._bid;
+
+    public static string? GetFileName(this dBackgroundTiled row) => row.fileName;
+
+    public static void SetFileName(this dBackgroundTiled row, string? v)
+    {
+        row.fileName = v;
+        row._bfileName = true;
+    }
+
+    public static bool ExistFileName(this dBackgroundTiled row) => row._bfileName;
+
+    public static string GetLayers(this dBackgroundTiled row, int index) => row.layers![index];
+
+    public static int SizeLayers(this dBackgroundTiled row) => row.layers?.Length ?? 0;
+
+    public static string[]? GetLayers(this dBackgroundTiled row) => row.layers;
+
+    public static string? GetB2Body(this dBackgroundTiled row) => row.b2Body;
+
+    public static void SetB2Body(this dBackgroundTiled row, string? v)
+    {
+        row.b2Body = v;
+        row._bb2Body = true;
+    }
+
+    public static bool ExistB2Body(this dBackgroundTiled row) => row._bb2Body;
+
+    public static float GetRatio(this dBackgroundTiled row) => row.ratio;
+
+    public static void SetRatio(this dBackgroundTiled row, float v)
+    {
+        row.ratio = v;
+        row._bratio = true;
+    }
+
+    public static bool ExistRatio(this dBackgroundTiled row) => row._bratio;
+
+    public static int GetTag(this dBackgroundTiled row) => row.tag;
+
+    public static void SetTag(this dBackgroundTiled row, int v)
+    {
+        row.tag = v;
+        row._btag = true;
+    }
+
+    public static bool ExistTag(this dBackgroundTiled row) => row._btag;
+
+    public static int GetOpacity(this dBackgroundTiled row) => row.opacity;
+
+    public static void SetOpacity(this dBackgroundTiled row, int v)
+    {
+        row.opacity = v;
+        row._bopacity = true;
+    }
+
+    public static bool ExistOpacity(this dBackgroundTiled row) => row._bopacity;
+
+    public static int GetScale(this dBackgroundTiled row) => row.scale;
+
+    public static void SetScale(this dBackgroundTiled row, int v)
+    {
+        row.scale = v;
+        row._bscale = true;
+    }
+
+    public static bool ExistScale(this dBackgroundTiled row) => row._bscale;
+
+    public static int GetR(this dBackgroundTiled row) => row.r;
+
+    public static void SetR(this dBackgroundTiled row, int v)
+    {
+        row.r = v;
+        row._br = true;
+    }
+
+    public static bool ExistR(this dBackgroundTiled row) => row._br;
+
+    public static int GetG(this dBackgroundTiled row) => row.g;
+
+    public static void SetG(this dBackgroundTiled row, int v)
+    {
+        row.g = v;
+        row._bg = true;
+    }
+
+    public static bool ExistG(this dBackgroundTiled row) => row._bg;
+
+    public static int GetB(this dBackgroundTiled row) => row.b;
+
+    public static void SetB(this dBackgroundTiled row, int v)
+    {
+        row.b = v;
+        row._bb = true;
+    }
+
+    public static bool ExistB(this dBackgroundTiled row) => row._bb;
+}
+
 /// <summary>The BackgroundTiled rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTiledList>
+public sealed partial class dBackgroundTiledList
 {
     public dBackgroundTiled[]? values;
 

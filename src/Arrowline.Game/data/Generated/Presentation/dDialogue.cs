@@ -28,17 +28,17 @@ public sealed partial class dDialogue
     public float charDelayTime;
     public int order;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgroup;
-    private bool _bavatar;
-    private bool _banchor;
-    private bool _bendType;
-    private bool _bmessage;
-    private bool _bcompleteTime;
-    private bool _bfirstDelayTime;
-    private bool _bcharDelayTime;
-    private bool _border;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgroup;
+    internal bool _bavatar;
+    internal bool _banchor;
+    internal bool _bendType;
+    internal bool _bmessage;
+    internal bool _bcompleteTime;
+    internal bool _bfirstDelayTime;
+    internal bool _bcharDelayTime;
+    internal bool _border;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -71,118 +71,6 @@ public sealed partial class dDialogue
         key = (eDialogue)(byte)value;
         return found;
     }
-
-    public eDialogue GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGroup() => group;
-
-    public void SetGroup(string? v)
-    {
-        group = v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public eAvatar GetAvatar() => (eAvatar)(byte)avatar;
-
-    public void SetAvatar(eAvatar v)
-    {
-        avatar = (int)v;
-        _bavatar = true;
-    }
-
-    public bool ExistAvatar() => _bavatar;
-
-    public string? GetAnchor() => anchor;
-
-    public void SetAnchor(string? v)
-    {
-        anchor = v;
-        _banchor = true;
-    }
-
-    public bool ExistAnchor() => _banchor;
-
-    public string? GetEndType() => endType;
-
-    public void SetEndType(string? v)
-    {
-        endType = v;
-        _bendType = true;
-    }
-
-    public bool ExistEndType() => _bendType;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetCompleteTime() => completeTime;
-
-    public void SetCompleteTime(int v)
-    {
-        completeTime = v;
-        _bcompleteTime = true;
-    }
-
-    public bool ExistCompleteTime() => _bcompleteTime;
-
-    public float GetFirstDelayTime() => firstDelayTime;
-
-    public void SetFirstDelayTime(float v)
-    {
-        firstDelayTime = v;
-        _bfirstDelayTime = true;
-    }
-
-    public bool ExistFirstDelayTime() => _bfirstDelayTime;
-
-    public float GetCharDelayTime() => charDelayTime;
-
-    public void SetCharDelayTime(float v)
-    {
-        charDelayTime = v;
-        _bcharDelayTime = true;
-    }
-
-    public bool ExistCharDelayTime() => _bcharDelayTime;
-
-    public int GetOrder() => order;
-
-    public void SetOrder(int v)
-    {
-        order = v;
-        _border = true;
-    }
-
-    public bool ExistOrder() => _border;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -301,8 +189,124 @@ public sealed partial class dDialogue
     }
 }
 
+/// <summary>The column accessors of <see cref="dDialogue"/>: Get, Set and Exist per column.</summary>
+public static class dDialogueColumns
+{
+    public static eDialogue GetTitleEnum(this dDialogue row) => dDialogue.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dDialogue row) => row.title;
+
+    public static void SetTitle(this dDialogue row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dDialogue row) => row._btitle;
+
+    public static int GetId(this dDialogue row) => row.id;
+
+    public static void SetId(this dDialogue row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dDialogue row) => row._bid;
+
+    public static string? GetGroup(this dDialogue row) => row.group;
+
+    public static void SetGroup(this dDialogue row, string? v)
+    {
+        row.group = v;
+        row._bgroup = true;
+    }
+
+    public static bool ExistGroup(this dDialogue row) => row._bgroup;
+
+    public static eAvatar GetAvatar(this dDialogue row) => (eAvatar)(byte)row.avatar;
+
+    public static void SetAvatar(this dDialogue row, eAvatar v)
+    {
+        row.avatar = (int)v;
+        row._bavatar = true;
+    }
+
+    public static bool ExistAvatar(this dDialogue row) => row._bavatar;
+
+    public static string? GetAnchor(this dDialogue row) => row.anchor;
+
+    public static void SetAnchor(this dDialogue row, string? v)
+    {
+        row.anchor = v;
+        row._banchor = true;
+    }
+
+    public static bool ExistAnchor(this dDialogue row) => row._banchor;
+
+    public static string? GetEndType(this dDialogue row) => row.endType;
+
+    public static void SetEndType(this dDialogue row, string? v)
+    {
+        row.endType = v;
+        row._bendType = true;
+    }
+
+    public static bool ExistEndType(this dDialogue row) => row._bendType;
+
+    public static eMessage GetMessage(this dDialogue row) => (eMessage)(ushort)row.message;
+
+    public static void SetMessage(this dDialogue row, eMessage v)
+    {
+        row.message = (int)v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dDialogue row) => row._bmessage;
+
+    public static int GetCompleteTime(this dDialogue row) => row.completeTime;
+
+    public static void SetCompleteTime(this dDialogue row, int v)
+    {
+        row.completeTime = v;
+        row._bcompleteTime = true;
+    }
+
+    public static bool ExistCompleteTime(this dDialogue row) => row._bcompleteTime;
+
+    public static float GetFirstDelayTime(this dDialogue row) => row.firstDelayTime;
+
+    public static void SetFirstDelayTime(this dDialogue row, float v)
+    {
+        row.firstDelayTime = v;
+        row._bfirstDelayTime = true;
+    }
+
+    public static bool ExistFirstDelayTime(this dDialogue row) => row._bfirstDelayTime;
+
+    public static float GetCharDelayTime(this dDialogue row) => row.charDelayTime;
+
+    public static void SetCharDelayTime(this dDialogue row, float v)
+    {
+        row.charDelayTime = v;
+        row._bcharDelayTime = true;
+    }
+
+    public static bool ExistCharDelayTime(this dDialogue row) => row._bcharDelayTime;
+
+    public static int GetOrder(this dDialogue row) => row.order;
+
+    public static void SetOrder(this dDialogue row, int v)
+    {
+        row.order = v;
+        row._border = true;
+    }
+
+    public static bool ExistOrder(this dDialogue row) => row._border;
+}
+
 /// <summary>The Dialogue rows in file order, duplicates kept.</summary>
-public sealed partial class dDialogueList : ITableDocument<dDialogueList>
+public sealed partial class dDialogueList
 {
     public dDialogue[]? values;
 

@@ -25,14 +25,14 @@ public sealed partial class dFont
     public string? outShadow;
     public string? Skill;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bpath;
-    private bool _boutline;
-    private bool _bshadow;
-    private bool _boutShadow;
-    private bool _bSkill;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bpath;
+    internal bool _boutline;
+    internal bool _bshadow;
+    internal bool _boutShadow;
+    internal bool _bSkill;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -62,88 +62,6 @@ public sealed partial class dFont
         key = (eFont)(byte)value;
         return found;
     }
-
-    public eFont GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eFontType GetGType() => (eFontType)(byte)gType;
-
-    public void SetGType(eFontType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPath() => path;
-
-    public void SetPath(string? v)
-    {
-        path = v;
-        _bpath = true;
-    }
-
-    public bool ExistPath() => _bpath;
-
-    public string? GetOutline() => outline;
-
-    public void SetOutline(string? v)
-    {
-        outline = v;
-        _boutline = true;
-    }
-
-    public bool ExistOutline() => _boutline;
-
-    public string? GetShadow() => shadow;
-
-    public void SetShadow(string? v)
-    {
-        shadow = v;
-        _bshadow = true;
-    }
-
-    public bool ExistShadow() => _bshadow;
-
-    public string? GetOutShadow() => outShadow;
-
-    public void SetOutShadow(string? v)
-    {
-        outShadow = v;
-        _boutShadow = true;
-    }
-
-    public bool ExistOutShadow() => _boutShadow;
-
-    public string? GetSkill() => Skill;
-
-    public void SetSkill(string? v)
-    {
-        Skill = v;
-        _bSkill = true;
-    }
-
-    public bool ExistSkill() => _bSkill;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -244,8 +162,94 @@ public sealed partial class dFont
     }
 }
 
+/// <summary>The column accessors of <see cref="dFont"/>: Get, Set and Exist per column.</summary>
+public static class dFontColumns
+{
+    public static eFont GetTitleEnum(this dFont row) => dFont.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dFont row) => row.title;
+
+    public static void SetTitle(this dFont row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dFont row) => row._btitle;
+
+    public static int GetId(this dFont row) => row.id;
+
+    public static void SetId(this dFont row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dFont row) => row._bid;
+
+    public static eFontType GetGType(this dFont row) => (eFontType)(byte)row.gType;
+
+    public static void SetGType(this dFont row, eFontType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dFont row) => row._bgType;
+
+    public static string? GetPath(this dFont row) => row.path;
+
+    public static void SetPath(this dFont row, string? v)
+    {
+        row.path = v;
+        row._bpath = true;
+    }
+
+    public static bool ExistPath(this dFont row) => row._bpath;
+
+    public static string? GetOutline(this dFont row) => row.outline;
+
+    public static void SetOutline(this dFont row, string? v)
+    {
+        row.outline = v;
+        row._boutline = true;
+    }
+
+    public static bool ExistOutline(this dFont row) => row._boutline;
+
+    public static string? GetShadow(this dFont row) => row.shadow;
+
+    public static void SetShadow(this dFont row, string? v)
+    {
+        row.shadow = v;
+        row._bshadow = true;
+    }
+
+    public static bool ExistShadow(this dFont row) => row._bshadow;
+
+    public static string? GetOutShadow(this dFont row) => row.outShadow;
+
+    public static void SetOutShadow(this dFont row, string? v)
+    {
+        row.outShadow = v;
+        row._boutShadow = true;
+    }
+
+    public static bool ExistOutShadow(this dFont row) => row._boutShadow;
+
+    public static string? GetSkill(this dFont row) => row.Skill;
+
+    public static void SetSkill(this dFont row, string? v)
+    {
+        row.Skill = v;
+        row._bSkill = true;
+    }
+
+    public static bool ExistSkill(this dFont row) => row._bSkill;
+}
+
 /// <summary>The Font rows in file order, duplicates kept.</summary>
-public sealed partial class dFontList : ITableDocument<dFontList>
+public sealed partial class dFontList
 {
     public dFont[]? values;
 

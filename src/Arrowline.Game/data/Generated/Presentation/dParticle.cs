@@ -22,11 +22,11 @@ public sealed partial class dParticle
     public float scale;
     public float duration;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _banimation;
-    private bool _bscale;
-    private bool _bduration;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _banimation;
+    internal bool _bscale;
+    internal bool _bduration;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -53,58 +53,6 @@ public sealed partial class dParticle
         key = (eParticle)(byte)value;
         return found;
     }
-
-    public eParticle GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDuration() => duration;
-
-    public void SetDuration(float v)
-    {
-        duration = v;
-        _bduration = true;
-    }
-
-    public bool ExistDuration() => _bduration;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -187,8 +135,64 @@ public sealed partial class dParticle
     }
 }
 
+/// <summary>The column accessors of <see cref="dParticle"/>: Get, Set and Exist per column.</summary>
+public static class dParticleColumns
+{
+    public static eParticle GetTitleEnum(this dParticle row) => dParticle.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dParticle row) => row.title;
+
+    public static void SetTitle(this dParticle row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dParticle row) => row._btitle;
+
+    public static int GetId(this dParticle row) => row.id;
+
+    public static void SetId(this dParticle row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dParticle row) => row._bid;
+
+    public static eAnimation GetAnimation(this dParticle row) => (eAnimation)(ushort)row.animation;
+
+    public static void SetAnimation(this dParticle row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._banimation = true;
+    }
+
+    public static bool ExistAnimation(this dParticle row) => row._banimation;
+
+    public static float GetScale(this dParticle row) => row.scale;
+
+    public static void SetScale(this dParticle row, float v)
+    {
+        row.scale = v;
+        row._bscale = true;
+    }
+
+    public static bool ExistScale(this dParticle row) => row._bscale;
+
+    public static float GetDuration(this dParticle row) => row.duration;
+
+    public static void SetDuration(this dParticle row, float v)
+    {
+        row.duration = v;
+        row._bduration = true;
+    }
+
+    public static bool ExistDuration(this dParticle row) => row._bduration;
+}
+
 /// <summary>The Particle rows in file order, duplicates kept.</summary>
-public sealed partial class dParticleList : ITableDocument<dParticleList>
+public sealed partial class dParticleList
 {
     public dParticle[]? values;
 

@@ -22,10 +22,10 @@ public sealed partial class dScene
     public int bgm;
     public int[]? usingSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bstr;
-    private bool _bbgm;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bstr;
+    internal bool _bbgm;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -52,52 +52,6 @@ public sealed partial class dScene
         key = (eScene)(byte)value;
         return found;
     }
-
-    public eScene GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetStr() => str;
-
-    public void SetStr(string? v)
-    {
-        str = v;
-        _bstr = true;
-    }
-
-    public bool ExistStr() => _bstr;
-
-    public eSound GetBgm() => (eSound)(byte)bgm;
-
-    public void SetBgm(eSound v)
-    {
-        bgm = (int)v;
-        _bbgm = true;
-    }
-
-    public bool ExistBgm() => _bbgm;
-
-    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
-
-    public int SizeUsingSound() => usingSound?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -178,8 +132,58 @@ public sealed partial class dScene
     }
 }
 
+/// <summary>The column accessors of <see cref="dScene"/>: Get, Set and Exist per column.</summary>
+public static class dSceneColumns
+{
+    public static eScene GetTitleEnum(this dScene row) => dScene.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dScene row) => row.title;
+
+    public static void SetTitle(this dScene row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dScene row) => row._btitle;
+
+    public static int GetId(this dScene row) => row.id;
+
+    public static void SetId(this dScene row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dScene row) => row._bid;
+
+    public static string? GetStr(this dScene row) => row.str;
+
+    public static void SetStr(this dScene row, string? v)
+    {
+        row.str = v;
+        row._bstr = true;
+    }
+
+    public static bool ExistStr(this dScene row) => row._bstr;
+
+    public static eSound GetBgm(this dScene row) => (eSound)(byte)row.bgm;
+
+    public static void SetBgm(this dScene row, eSound v)
+    {
+        row.bgm = (int)v;
+        row._bbgm = true;
+    }
+
+    public static bool ExistBgm(this dScene row) => row._bbgm;
+
+    public static eSound GetUsingSound(this dScene row, int index) => (eSound)(byte)row.usingSound![index];
+
+    public static int SizeUsingSound(this dScene row) => row.usingSound?.Length ?? 0;
+}
+
 /// <summary>The Scene rows in file order, duplicates kept.</summary>
-public sealed partial class dSceneList : ITableDocument<dSceneList>
+public sealed partial class dSceneList
 {
     public dScene[]? values;
 

@@ -28,17 +28,17 @@ public sealed partial class dSelectStatement
     public int confirm;
     public int dialogue;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bbattleType;
-    private bool _bgType;
-    private bool _banswer1;
-    private bool _banswer2;
-    private bool _banswer3;
-    private bool _bconfirm;
-    private bool _bdialogue;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bname;
+    internal bool _bcontents;
+    internal bool _bbattleType;
+    internal bool _bgType;
+    internal bool _banswer1;
+    internal bool _banswer2;
+    internal bool _banswer3;
+    internal bool _bconfirm;
+    internal bool _bdialogue;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -71,118 +71,6 @@ public sealed partial class dSelectStatement
         key = (eSelectStatement)(byte)value;
         return found;
     }
-
-    public eSelectStatement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public string? GetBattleType() => battleType;
-
-    public void SetBattleType(string? v)
-    {
-        battleType = v;
-        _bbattleType = true;
-    }
-
-    public bool ExistBattleType() => _bbattleType;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eMessage GetAnswer1() => (eMessage)(ushort)answer1;
-
-    public void SetAnswer1(eMessage v)
-    {
-        answer1 = (int)v;
-        _banswer1 = true;
-    }
-
-    public bool ExistAnswer1() => _banswer1;
-
-    public eMessage GetAnswer2() => (eMessage)(ushort)answer2;
-
-    public void SetAnswer2(eMessage v)
-    {
-        answer2 = (int)v;
-        _banswer2 = true;
-    }
-
-    public bool ExistAnswer2() => _banswer2;
-
-    public eMessage GetAnswer3() => (eMessage)(ushort)answer3;
-
-    public void SetAnswer3(eMessage v)
-    {
-        answer3 = (int)v;
-        _banswer3 = true;
-    }
-
-    public bool ExistAnswer3() => _banswer3;
-
-    public eMessage GetConfirm() => (eMessage)(ushort)confirm;
-
-    public void SetConfirm(eMessage v)
-    {
-        confirm = (int)v;
-        _bconfirm = true;
-    }
-
-    public bool ExistConfirm() => _bconfirm;
-
-    public eMessage GetDialogue() => (eMessage)(ushort)dialogue;
-
-    public void SetDialogue(eMessage v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -301,8 +189,124 @@ public sealed partial class dSelectStatement
     }
 }
 
+/// <summary>The column accessors of <see cref="dSelectStatement"/>: Get, Set and Exist per column.</summary>
+public static class dSelectStatementColumns
+{
+    public static eSelectStatement GetTitleEnum(this dSelectStatement row) => dSelectStatement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSelectStatement row) => row.title;
+
+    public static void SetTitle(this dSelectStatement row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSelectStatement row) => row._btitle;
+
+    public static int GetId(this dSelectStatement row) => row.id;
+
+    public static void SetId(this dSelectStatement row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSelectStatement row) => row._bid;
+
+    public static eMessage GetName(this dSelectStatement row) => (eMessage)(ushort)row.name;
+
+    public static void SetName(this dSelectStatement row, eMessage v)
+    {
+        row.name = (int)v;
+        row._bname = true;
+    }
+
+    public static bool ExistName(this dSelectStatement row) => row._bname;
+
+    public static eMessage GetContents(this dSelectStatement row) => (eMessage)(ushort)row.contents;
+
+    public static void SetContents(this dSelectStatement row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._bcontents = true;
+    }
+
+    public static bool ExistContents(this dSelectStatement row) => row._bcontents;
+
+    public static string? GetBattleType(this dSelectStatement row) => row.battleType;
+
+    public static void SetBattleType(this dSelectStatement row, string? v)
+    {
+        row.battleType = v;
+        row._bbattleType = true;
+    }
+
+    public static bool ExistBattleType(this dSelectStatement row) => row._bbattleType;
+
+    public static string? GetGType(this dSelectStatement row) => row.gType;
+
+    public static void SetGType(this dSelectStatement row, string? v)
+    {
+        row.gType = v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dSelectStatement row) => row._bgType;
+
+    public static eMessage GetAnswer1(this dSelectStatement row) => (eMessage)(ushort)row.answer1;
+
+    public static void SetAnswer1(this dSelectStatement row, eMessage v)
+    {
+        row.answer1 = (int)v;
+        row._banswer1 = true;
+    }
+
+    public static bool ExistAnswer1(this dSelectStatement row) => row._banswer1;
+
+    public static eMessage GetAnswer2(this dSelectStatement row) => (eMessage)(ushort)row.answer2;
+
+    public static void SetAnswer2(this dSelectStatement row, eMessage v)
+    {
+        row.answer2 = (int)v;
+        row._banswer2 = true;
+    }
+
+    public static bool ExistAnswer2(this dSelectStatement row) => row._banswer2;
+
+    public static eMessage GetAnswer3(this dSelectStatement row) => (eMessage)(ushort)row.answer3;
+
+    public static void SetAnswer3(this dSelectStatement row, eMessage v)
+    {
+        row.answer3 = (int)v;
+        row._banswer3 = true;
+    }
+
+    public static bool ExistAnswer3(this dSelectStatement row) => row._banswer3;
+
+    public static eMessage GetConfirm(this dSelectStatement row) => (eMessage)(ushort)row.confirm;
+
+    public static void SetConfirm(this dSelectStatement row, eMessage v)
+    {
+        row.confirm = (int)v;
+        row._bconfirm = true;
+    }
+
+    public static bool ExistConfirm(this dSelectStatement row) => row._bconfirm;
+
+    public static eMessage GetDialogue(this dSelectStatement row) => (eMessage)(ushort)row.dialogue;
+
+    public static void SetDialogue(this dSelectStatement row, eMessage v)
+    {
+        row.dialogue = (int)v;
+        row._bdialogue = true;
+    }
+
+    public static bool ExistDialogue(this dSelectStatement row) => row._bdialogue;
+}
+
 /// <summary>The SelectStatement rows in file order, duplicates kept.</summary>
-public sealed partial class dSelectStatementList : ITableDocument<dSelectStatementList>
+public sealed partial class dSelectStatementList
 {
     public dSelectStatement[]? values;
 

@@ -20,9 +20,9 @@ public sealed partial class dShader
     public int id;
     public string? path;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bpath;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bpath;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -47,38 +47,6 @@ public sealed partial class dShader
         key = (eShader)(byte)value;
         return found;
     }
-
-    public eShader GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetPath() => path;
-
-    public void SetPath(string? v)
-    {
-        path = v;
-        _bpath = true;
-    }
-
-    public bool ExistPath() => _bpath;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -149,8 +117,44 @@ public sealed partial class dShader
     }
 }
 
+/// <summary>The column accessors of <see cref="dShader"/>: Get, Set and Exist per column.</summary>
+public static class dShaderColumns
+{
+    public static eShader GetTitleEnum(this dShader row) => dShader.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dShader row) => row.title;
+
+    public static void SetTitle(this dShader row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dShader row) => row._btitle;
+
+    public static int GetId(this dShader row) => row.id;
+
+    public static void SetId(this dShader row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dShader row) => row._bid;
+
+    public static string? GetPath(this dShader row) => row.path;
+
+    public static void SetPath(this dShader row, string? v)
+    {
+        row.path = v;
+        row._bpath = true;
+    }
+
+    public static bool ExistPath(this dShader row) => row._bpath;
+}
+
 /// <summary>The Shader rows in file order, duplicates kept.</summary>
-public sealed partial class dShaderList : ITableDocument<dShaderList>
+public sealed partial class dShaderList
 {
     public dShader[]? values;
 

@@ -28,14 +28,14 @@ public sealed partial class dSound
     public bool stream;
     public bool nonBlock;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bfilepath;
-    private bool _bsoundType;
-    private bool _bvolumeScale;
-    private bool _bpitchScale;
-    private bool _bignoreTime;
-    private bool _bweightScale;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bfilepath;
+    internal bool _bsoundType;
+    internal bool _bvolumeScale;
+    internal bool _bpitchScale;
+    internal bool _bignoreTime;
+    internal bool _bweightScale;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -68,100 +68,6 @@ public sealed partial class dSound
         key = (eSound)(byte)value;
         return found;
     }
-
-    public eSound GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetFilepath() => filepath;
-
-    public void SetFilepath(string? v)
-    {
-        filepath = v;
-        _bfilepath = true;
-    }
-
-    public bool ExistFilepath() => _bfilepath;
-
-    public eSoundType GetSoundType() => (eSoundType)(byte)soundType;
-
-    public void SetSoundType(eSoundType v)
-    {
-        soundType = (int)v;
-        _bsoundType = true;
-    }
-
-    public bool ExistSoundType() => _bsoundType;
-
-    public float GetVolumeScale() => volumeScale;
-
-    public void SetVolumeScale(float v)
-    {
-        volumeScale = v;
-        _bvolumeScale = true;
-    }
-
-    public bool ExistVolumeScale() => _bvolumeScale;
-
-    public float GetPitchScale() => pitchScale;
-
-    public void SetPitchScale(float v)
-    {
-        pitchScale = v;
-        _bpitchScale = true;
-    }
-
-    public bool ExistPitchScale() => _bpitchScale;
-
-    public bool GetRepeat() => repeat;
-
-    public void SetRepeat(bool v) => repeat = v;
-
-    public float GetIgnoreTime() => ignoreTime;
-
-    public void SetIgnoreTime(float v)
-    {
-        ignoreTime = v;
-        _bignoreTime = true;
-    }
-
-    public bool ExistIgnoreTime() => _bignoreTime;
-
-    public float GetWeightScale() => weightScale;
-
-    public void SetWeightScale(float v)
-    {
-        weightScale = v;
-        _bweightScale = true;
-    }
-
-    public bool ExistWeightScale() => _bweightScale;
-
-    public bool GetStream() => stream;
-
-    public void SetStream(bool v) => stream = v;
-
-    public bool GetNonBlock() => nonBlock;
-
-    public void SetNonBlock(bool v) => nonBlock = v;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -274,8 +180,106 @@ public sealed partial class dSound
     }
 }
 
+/// <summary>The column accessors of <see cref="dSound"/>: Get, Set and Exist per column.</summary>
+public static class dSoundColumns
+{
+    public static eSound GetTitleEnum(this dSound row) => dSound.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSound row) => row.title;
+
+    public static void SetTitle(this dSound row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dSound row) => row._btitle;
+
+    public static int GetId(this dSound row) => row.id;
+
+    public static void SetId(this dSound row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dSound row) => row._bid;
+
+    public static string? GetFilepath(this dSound row) => row.filepath;
+
+    public static void SetFilepath(this dSound row, string? v)
+    {
+        row.filepath = v;
+        row._bfilepath = true;
+    }
+
+    public static bool ExistFilepath(this dSound row) => row._bfilepath;
+
+    public static eSoundType GetSoundType(this dSound row) => (eSoundType)(byte)row.soundType;
+
+    public static void SetSoundType(this dSound row, eSoundType v)
+    {
+        row.soundType = (int)v;
+        row._bsoundType = true;
+    }
+
+    public static bool ExistSoundType(this dSound row) => row._bsoundType;
+
+    public static float GetVolumeScale(this dSound row) => row.volumeScale;
+
+    public static void SetVolumeScale(this dSound row, float v)
+    {
+        row.volumeScale = v;
+        row._bvolumeScale = true;
+    }
+
+    public static bool ExistVolumeScale(this dSound row) => row._bvolumeScale;
+
+    public static float GetPitchScale(this dSound row) => row.pitchScale;
+
+    public static void SetPitchScale(this dSound row, float v)
+    {
+        row.pitchScale = v;
+        row._bpitchScale = true;
+    }
+
+    public static bool ExistPitchScale(this dSound row) => row._bpitchScale;
+
+    public static bool GetRepeat(this dSound row) => row.repeat;
+
+    public static void SetRepeat(this dSound row, bool v) => row.repeat = v;
+
+    public static float GetIgnoreTime(this dSound row) => row.ignoreTime;
+
+    public static void SetIgnoreTime(this dSound row, float v)
+    {
+        row.ignoreTime = v;
+        row._bignoreTime = true;
+    }
+
+    public static bool ExistIgnoreTime(this dSound row) => row._bignoreTime;
+
+    public static float GetWeightScale(this dSound row) => row.weightScale;
+
+    public static void SetWeightScale(this dSound row, float v)
+    {
+        row.weightScale = v;
+        row._bweightScale = true;
+    }
+
+    public static bool ExistWeightScale(this dSound row) => row._bweightScale;
+
+    public static bool GetStream(this dSound row) => row.stream;
+
+    public static void SetStream(this dSound row, bool v) => row.stream = v;
+
+    public static bool GetNonBlock(this dSound row) => row.nonBlock;
+
+    public static void SetNonBlock(this dSound row, bool v) => row.nonBlock = v;
+}
+
 /// <summary>The Sound rows in file order, duplicates kept.</summary>
-public sealed partial class dSoundList : ITableDocument<dSoundList>
+public sealed partial class dSoundList
 {
     public dSound[]? values;
 

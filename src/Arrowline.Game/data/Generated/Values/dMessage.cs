@@ -20,9 +20,9 @@ public sealed partial class dMessage
     public int id;
     public string? message;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bmessage;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bmessage;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -47,38 +47,6 @@ public sealed partial class dMessage
         key = (eMessage)(ushort)value;
         return found;
     }
-
-    public eMessage GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetMessage() => message;
-
-    public void SetMessage(string? v)
-    {
-        message = v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -149,8 +117,44 @@ public sealed partial class dMessage
     }
 }
 
+/// <summary>The column accessors of <see cref="dMessage"/>: Get, Set and Exist per column.</summary>
+public static class dMessageColumns
+{
+    public static eMessage GetTitleEnum(this dMessage row) => dMessage.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMessage row) => row.title;
+
+    public static void SetTitle(this dMessage row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dMessage row) => row._btitle;
+
+    public static int GetId(this dMessage row) => row.id;
+
+    public static void SetId(this dMessage row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dMessage row) => row._bid;
+
+    public static string? GetMessage(this dMessage row) => row.message;
+
+    public static void SetMessage(this dMessage row, string? v)
+    {
+        row.message = v;
+        row._bmessage = true;
+    }
+
+    public static bool ExistMessage(this dMessage row) => row._bmessage;
+}
+
 /// <summary>The Message rows in file order, duplicates kept.</summary>
-public sealed partial class dMessageList : ITableDocument<dMessageList>
+public sealed partial class dMessageList
 {
     public dMessage[]? values;
 

@@ -20,8 +20,8 @@ public sealed partial class dNumeric
     public int id;
     public float[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal bool _btitle;
+    internal bool _bid;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -46,32 +46,6 @@ public sealed partial class dNumeric
         key = (eNumeric)(byte)value;
         return found;
     }
-
-    public eNumeric GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public float GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -140,8 +114,38 @@ public sealed partial class dNumeric
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumeric"/>: Get, Set and Exist per column.</summary>
+public static class dNumericColumns
+{
+    public static eNumeric GetTitleEnum(this dNumeric row) => dNumeric.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumeric row) => row.title;
+
+    public static void SetTitle(this dNumeric row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dNumeric row) => row._btitle;
+
+    public static int GetId(this dNumeric row) => row.id;
+
+    public static void SetId(this dNumeric row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dNumeric row) => row._bid;
+
+    public static float GetValues(this dNumeric row, int index) => row.values![index];
+
+    public static int SizeValues(this dNumeric row) => row.values?.Length ?? 0;
+}
+
 /// <summary>The Numeric rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericList : ITableDocument<dNumericList>
+public sealed partial class dNumericList
 {
     public dNumeric[]? values;
 

@@ -20,8 +20,8 @@ public sealed partial class dNumericInt
     public int id;
     public int[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal bool _btitle;
+    internal bool _bid;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -46,32 +46,6 @@ public sealed partial class dNumericInt
         key = (eNumericInt)(ushort)value;
         return found;
     }
-
-    public eNumericInt GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -140,8 +114,38 @@ public sealed partial class dNumericInt
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumericInt"/>: Get, Set and Exist per column.</summary>
+public static class dNumericIntColumns
+{
+    public static eNumericInt GetTitleEnum(this dNumericInt row) => dNumericInt.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumericInt row) => row.title;
+
+    public static void SetTitle(this dNumericInt row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dNumericInt row) => row._btitle;
+
+    public static int GetId(this dNumericInt row) => row.id;
+
+    public static void SetId(this dNumericInt row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dNumericInt row) => row._bid;
+
+    public static int GetValues(this dNumericInt row, int index) => row.values![index];
+
+    public static int SizeValues(this dNumericInt row) => row.values?.Length ?? 0;
+}
+
 /// <summary>The NumericInt rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericIntList : ITableDocument<dNumericIntList>
+public sealed partial class dNumericIntList
 {
     public dNumericInt[]? values;
 

@@ -21,10 +21,10 @@ public sealed partial class dNumericToType
     public int numeric;
     public int toType;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bnumeric;
-    private bool _btoType;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bnumeric;
+    internal bool _btoType;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -50,48 +50,6 @@ public sealed partial class dNumericToType
         key = (eNumericToType)(byte)value;
         return found;
     }
-
-    public eNumericToType GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eNumericInt GetNumeric() => (eNumericInt)(ushort)numeric;
-
-    public void SetNumeric(eNumericInt v)
-    {
-        numeric = (int)v;
-        _bnumeric = true;
-    }
-
-    public bool ExistNumeric() => _bnumeric;
-
-    public eNumericType GetToType() => (eNumericType)(byte)toType;
-
-    public void SetToType(eNumericType v)
-    {
-        toType = (int)v;
-        _btoType = true;
-    }
-
-    public bool ExistToType() => _btoType;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -168,8 +126,54 @@ public sealed partial class dNumericToType
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumericToType"/>: Get, Set and Exist per column.</summary>
+public static class dNumericToTypeColumns
+{
+    public static eNumericToType GetTitleEnum(this dNumericToType row) => dNumericToType.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumericToType row) => row.title;
+
+    public static void SetTitle(this dNumericToType row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dNumericToType row) => row._btitle;
+
+    public static int GetId(this dNumericToType row) => row.id;
+
+    public static void SetId(this dNumericToType row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dNumericToType row) => row._bid;
+
+    public static eNumericInt GetNumeric(this dNumericToType row) => (eNumericInt)(ushort)row.numeric;
+
+    public static void SetNumeric(this dNumericToType row, eNumericInt v)
+    {
+        row.numeric = (int)v;
+        row._bnumeric = true;
+    }
+
+    public static bool ExistNumeric(this dNumericToType row) => row._bnumeric;
+
+    public static eNumericType GetToType(this dNumericToType row) => (eNumericType)(byte)row.toType;
+
+    public static void SetToType(this dNumericToType row, eNumericType v)
+    {
+        row.toType = (int)v;
+        row._btoType = true;
+    }
+
+    public static bool ExistToType(this dNumericToType row) => row._btoType;
+}
+
 /// <summary>The NumericToType rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeList>
+public sealed partial class dNumericToTypeList
 {
     public dNumericToType[]? values;
 

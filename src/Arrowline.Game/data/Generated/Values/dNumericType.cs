@@ -20,8 +20,8 @@ public sealed partial class dNumericType
     public int id;
     public int[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal bool _btitle;
+    internal bool _bid;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -46,32 +46,6 @@ public sealed partial class dNumericType
         key = (eNumericType)(byte)value;
         return found;
     }
-
-    public eNumericType GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -140,8 +114,38 @@ public sealed partial class dNumericType
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumericType"/>: Get, Set and Exist per column.</summary>
+public static class dNumericTypeColumns
+{
+    public static eNumericType GetTitleEnum(this dNumericType row) => dNumericType.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumericType row) => row.title;
+
+    public static void SetTitle(this dNumericType row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dNumericType row) => row._btitle;
+
+    public static int GetId(this dNumericType row) => row.id;
+
+    public static void SetId(this dNumericType row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dNumericType row) => row._bid;
+
+    public static int GetValues(this dNumericType row, int index) => row.values![index];
+
+    public static int SizeValues(this dNumericType row) => row.values?.Length ?? 0;
+}
+
 /// <summary>The NumericType rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
+public sealed partial class dNumericTypeList
 {
     public dNumericType[]? values;
 

@@ -20,8 +20,8 @@ public sealed partial class dStrings
     public int id;
     public string[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal bool _btitle;
+    internal bool _bid;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -46,34 +46,6 @@ public sealed partial class dStrings
         key = (eStrings)(byte)value;
         return found;
     }
-
-    public eStrings GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
-
-    public string[]? GetValues() => values;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -142,8 +114,40 @@ public sealed partial class dStrings
     }
 }
 
+/// <summary>The column accessors of <see cref="dStrings"/>: Get, Set and Exist per column.</summary>
+public static class dStringsColumns
+{
+    public static eStrings GetTitleEnum(this dStrings row) => dStrings.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dStrings row) => row.title;
+
+    public static void SetTitle(this dStrings row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dStrings row) => row._btitle;
+
+    public static int GetId(this dStrings row) => row.id;
+
+    public static void SetId(this dStrings row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dStrings row) => row._bid;
+
+    public static string GetValues(this dStrings row, int index) => row.values![index];
+
+    public static int SizeValues(this dStrings row) => row.values?.Length ?? 0;
+
+    public static string[]? GetValues(this dStrings row) => row.values;
+}
+
 /// <summary>The Strings rows in file order, duplicates kept.</summary>
-public sealed partial class dStringsList : ITableDocument<dStringsList>
+public sealed partial class dStringsList
 {
     public dStrings[]? values;
 

@@ -31,17 +31,17 @@ public sealed partial class dTestSample
     public string[]? scene;
     public int essential;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bprefab;
-    private bool _bdenum;
-    private bool _bdstring;
-    private bool _bdint;
-    private bool _bdfloat;
-    private bool _bdlong;
-    private bool _bddouble;
-    private bool _bessential;
+    internal bool _btitle;
+    internal bool _bid;
+    internal bool _bgType;
+    internal bool _bprefab;
+    internal bool _bdenum;
+    internal bool _bdstring;
+    internal bool _bdint;
+    internal bool _bdfloat;
+    internal bool _bdlong;
+    internal bool _bddouble;
+    internal bool _bessential;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -77,134 +77,6 @@ public sealed partial class dTestSample
         key = (eTestSample)(byte)value;
         return found;
     }
-
-    public eTestSample GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eTextureType GetGType() => (eTextureType)(byte)gType;
-
-    public void SetGType(eTextureType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPrefab() => prefab;
-
-    public void SetPrefab(string? v)
-    {
-        prefab = v;
-        _bprefab = true;
-    }
-
-    public bool ExistPrefab() => _bprefab;
-
-    public string GetDstringarray(int index) => dstringarray![index];
-
-    public int SizeDstringarray() => dstringarray?.Length ?? 0;
-
-    public string[]? GetDstringarray() => dstringarray;
-
-    public int GetDintarray(int index) => dintarray![index];
-
-    public int SizeDintarray() => dintarray?.Length ?? 0;
-
-    public eTextureType GetDenum() => (eTextureType)(byte)denum;
-
-    public void SetDenum(eTextureType v)
-    {
-        denum = (int)v;
-        _bdenum = true;
-    }
-
-    public bool ExistDenum() => _bdenum;
-
-    public string? GetDstring() => dstring;
-
-    public void SetDstring(string? v)
-    {
-        dstring = v;
-        _bdstring = true;
-    }
-
-    public bool ExistDstring() => _bdstring;
-
-    public int GetDint() => dint;
-
-    public void SetDint(int v)
-    {
-        dint = v;
-        _bdint = true;
-    }
-
-    public bool ExistDint() => _bdint;
-
-    public float GetDfloat() => dfloat;
-
-    public void SetDfloat(float v)
-    {
-        dfloat = v;
-        _bdfloat = true;
-    }
-
-    public bool ExistDfloat() => _bdfloat;
-
-    public long GetDlong() => dlong;
-
-    public void SetDlong(long v)
-    {
-        dlong = v;
-        _bdlong = true;
-    }
-
-    public bool ExistDlong() => _bdlong;
-
-    public double GetDdouble() => ddouble;
-
-    public void SetDdouble(double v)
-    {
-        ddouble = v;
-        _bddouble = true;
-    }
-
-    public bool ExistDdouble() => _bddouble;
-
-    public string GetScene(int index) => scene![index];
-
-    public int SizeScene() => scene?.Length ?? 0;
-
-    public string[]? GetScene() => scene;
-
-    public int GetEssential() => essential;
-
-    public void SetEssential(int v)
-    {
-        essential = v;
-        _bessential = true;
-    }
-
-    public bool ExistEssential() => _bessential;
 
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -335,8 +207,140 @@ public sealed partial class dTestSample
     }
 }
 
+/// <summary>The column accessors of <see cref="dTestSample"/>: Get, Set and Exist per column.</summary>
+public static class dTestSampleColumns
+{
+    public static eTestSample GetTitleEnum(this dTestSample row) => dTestSample.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTestSample row) => row.title;
+
+    public static void SetTitle(this dTestSample row, string? v)
+    {
+        row.title = v;
+        row._btitle = true;
+    }
+
+    public static bool ExistTitle(this dTestSample row) => row._btitle;
+
+    public static int GetId(this dTestSample row) => row.id;
+
+    public static void SetId(this dTestSample row, int v)
+    {
+        row.id = v;
+        row._bid = true;
+    }
+
+    public static bool ExistId(this dTestSample row) => row._bid;
+
+    public static eTextureType GetGType(this dTestSample row) => (eTextureType)(byte)row.gType;
+
+    public static void SetGType(this dTestSample row, eTextureType v)
+    {
+        row.gType = (int)v;
+        row._bgType = true;
+    }
+
+    public static bool ExistGType(this dTestSample row) => row._bgType;
+
+    public static string? GetPrefab(this dTestSample row) => row.prefab;
+
+    public static void SetPrefab(this dTestSample row, string? v)
+    {
+        row.prefab = v;
+        row._bprefab = true;
+    }
+
+    public static bool ExistPrefab(this dTestSample row) => row._bprefab;
+
+    public static string GetDstringarray(this dTestSample row, int index) => row.dstringarray![index];
+
+    public static int SizeDstringarray(this dTestSample row) => row.dstringarray?.Length ?? 0;
+
+    public static string[]? GetDstringarray(this dTestSample row) => row.dstringarray;
+
+    public static int GetDintarray(this dTestSample row, int index) => row.dintarray![index];
+
+    public static int SizeDintarray(this dTestSample row) => row.dintarray?.Length ?? 0;
+
+    public static eTextureType GetDenum(this dTestSample row) => (eTextureType)(byte)row.denum;
+
+    public static void SetDenum(this dTestSample row, eTextureType v)
+    {
+        row.denum = (int)v;
+        row._bdenum = true;
+    }
+
+    public static bool ExistDenum(this dTestSample row) => row._bdenum;
+
+    public static string? GetDstring(this dTestSample row) => row.dstring;
+
+    public static void SetDstring(this dTestSample row, string? v)
+    {
+        row.dstring = v;
+        row._bdstring = true;
+    }
+
+    public static bool ExistDstring(this dTestSample row) => row._bdstring;
+
+    public static int GetDint(this dTestSample row) => row.dint;
+
+    public static void SetDint(this dTestSample row, int v)
+    {
+        row.dint = v;
+        row._bdint = true;
+    }
+
+    public static bool ExistDint(this dTestSample row) => row._bdint;
+
+    public static float GetDfloat(this dTestSample row) => row.dfloat;
+
+    public static void SetDfloat(this dTestSample row, float v)
+    {
+        row.dfloat = v;
+        row._bdfloat = true;
+    }
+
+    public static bool ExistDfloat(this dTestSample row) => row._bdfloat;
+
+    public static long GetDlong(this dTestSample row) => row.dlong;
+
+    public static void SetDlong(this dTestSample row, long v)
+    {
+        row.dlong = v;
+        row._bdlong = true;
+    }
+
+    public static bool ExistDlong(this dTestSample row) => row._bdlong;
+
+    public static double GetDdouble(this dTestSample row) => row.ddouble;
+
+    public static void SetDdouble(this dTestSample row, double v)
+    {
+        row.ddouble = v;
+        row._bddouble = true;
+    }
+
+    public static bool ExistDdouble(this dTestSample row) => row._bddouble;
+
+    public static string GetScene(this dTestSample row, int index) => row.scene![index];
+
+    public static int SizeScene(this dTestSample row) => row.scene?.Length ?? 0;
+
+    public static string[]? GetScene(this dTestSample row) => row.scene;
+
+    public static int GetEssential(this dTestSample row) => row.essential;
+
+    public static void SetEssential(this dTestSample row, int v)
+    {
+        row.essential = v;
+        row._bessential = true;
+    }
+
+    public static bool ExistEssential(this dTestSample row) => row._bessential;
+}
+
 /// <summary>The TestSample rows in file order, duplicates kept.</summary>
-public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
+public sealed partial class dTestSampleList
 {
     public dTestSample[]? values;
 
