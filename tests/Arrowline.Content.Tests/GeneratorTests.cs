@@ -78,6 +78,25 @@ public sealed class GeneratorTests : IDisposable
     }
 
     [Fact]
+    public void Presence_bits_carry_over_into_a_second_word_past_64_flagged_columns()
+    {
+        string columns = string.Join(", ", Enumerable.Range(0, 68).Select(i => $$"""{ "name": "c{{i}}", "kind": "int" }"""));
+        Write("tables/Alpha.json", $$"""
+            { "table": "Alpha", "keyEnum": "eAlpha", "columns": [ { "name": "title", "kind": "string" }, { "name": "id", "kind": "int" }, {{columns}} ] }
+            """);
+        Assert.Equal(0, Arrowline.Generator.Program.Main(["--root", _root]));
+
+        // Columns 0-63 (title, id, c0..c61) fill the first word; c62 is bit 0 of the second.
+        string alpha = File.ReadAllText(Generated("Other/dAlpha.cs"));
+        Assert.Contains("internal ulong _present1;", alpha, StringComparison.Ordinal);
+        Assert.DoesNotContain("_present2", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static bool ExistC61(this dAlpha row) => (row._present0 & (1UL << 63)) != 0;", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static bool ExistC62(this dAlpha row) => (row._present1 & (1UL << 0)) != 0;", alpha, StringComparison.Ordinal);
+        Assert.Contains("present1 |= c67 != int.MinValue ? (1UL << 5) : 0UL;", alpha, StringComparison.Ordinal);
+        Assert.Contains("info._present1 = _present1;", alpha, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_enumeration_value_beyond_its_width_is_refused()
     {
         Write("enums/eAlpha.json", """{ "name": "eAlpha", "bits": 8, "members": [ { "name": "Null", "value": 0 }, { "name": "Big", "value": 300 } ] }""");

@@ -101,6 +101,11 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static bool HasFlag(ColumnSchema c) => !c.IsArray && c.kind != "bool";
 
+    // The mask of a column's presence bit within its word.
+    private static string Bit(int flag) => $"(1UL << {flag % 64})";
+
+    private static string PresenceWord(int flag) => $"row._present{flag / 64}";
+
     private string EmitTable(TableEntry entry, TableSchema schema)
     {
         string t = entry.table;
@@ -138,10 +143,12 @@ internal sealed class CodeEmitter(SchemaSet set)
         }
 
         sb.Append('\n');
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        // One presence bit per flagged column in column order, 64 to a word: far fewer fields for the
+        // runtime to lay out when the row type is first loaded. Internal for the column accessors beside the row.
+        List<ColumnSchema> flagged = schema.columns.Where(HasFlag).ToList();
+        for (int w = 0; w < (flagged.Count + 63) / 64; w++)
         {
-            // Internal for the column accessors beside the row.
-            sb.Append("    internal bool _b").Append(c.name).Append(";\n");
+            sb.Append("    internal ulong _present").Append(w).Append(";\n");
         }
 
         sb.Append("    private bool _setEncryption_;\n\n");
@@ -173,18 +180,25 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         foreach (ColumnSchema c in schema.columns)
         {
-            EmitAccessors(columns, row, c);
+            EmitAccessors(columns, row, c, flagged.IndexOf(c));
         }
 
         // Presence flags from the values.
         sb.Append("    /// <summary>Sets every presence flag from its column, once per row.</summary>\n");
         sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public void EncryptionData()\n    {\n        if (_setEncryption_)\n        {\n            return;\n        }\n\n        _setEncryption_ = true;\n");
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        for (int w = 0; w * 64 < flagged.Count; w++)
         {
-            string f = Ident(c.name);
-            string test = c.kind == "string" ? $"{f} != null" : $"{f} != {Sentinel(c)}";
-            sb.Append("        _b").Append(c.name).Append(" = ").Append(test).Append(";\n");
+            sb.Append("        ulong present").Append(w).Append(" = 0;\n");
+            for (int i = w * 64; i < Math.Min(flagged.Count, (w + 1) * 64); i++)
+            {
+                ColumnSchema c = flagged[i];
+                string f = Ident(c.name);
+                string test = c.kind == "string" ? $"{f} != null" : $"{f} != {Sentinel(c)}";
+                sb.Append("        present").Append(w).Append(" |= ").Append(test).Append(" ? ").Append(Bit(i)).Append(" : 0UL;\n");
+            }
+
+            sb.Append("        _present").Append(w).Append(" = present").Append(w).Append(";\n");
         }
 
         sb.Append("    }\n\n");
@@ -203,9 +217,9 @@ internal sealed class CodeEmitter(SchemaSet set)
             }
         }
 
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        for (int w = 0; w * 64 < flagged.Count; w++)
         {
-            sb.Append("        info._b").Append(c.name).Append(" = _b").Append(c.name).Append(";\n");
+            sb.Append("        info._present").Append(w).Append(" = _present").Append(w).Append(";\n");
         }
 
         sb.Append("        info._setEncryption_ = _setEncryption_;\n    }\n\n");
@@ -327,10 +341,14 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    public int GetSize() => values.Count;\n}\n");
     }
 
-    private void EmitAccessors(StringBuilder sb, string row, ColumnSchema c)
+    private void EmitAccessors(StringBuilder sb, string row, ColumnSchema c, int flagIndex)
     {
         string f = "row." + Ident(c.name);
-        string flag = "row._b" + c.name;
+        string set = flagIndex < 0 ? string.Empty : $"{PresenceWord(flagIndex)} |= {Bit(flagIndex)}";
+        string exist = flagIndex < 0 ? string.Empty : $"({PresenceWord(flagIndex)} & {Bit(flagIndex)}) != 0";
+
+        // A bit test is a few bytes of IL more than a field read: inlined by request, as the flag fields were by size.
+        const string Inline = "    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n";
         string n = Upper(c.name);
         string ft = FieldType(c);
         string self = "this " + row + " row";
@@ -353,12 +371,12 @@ internal sealed class CodeEmitter(SchemaSet set)
         if (c.type != null)
         {
             sb.Append("    public static ").Append(c.type).Append(" Get").Append(n).Append('(').Append(self).Append(") => (").Append(c.type).Append(')').Append(f).Append(";\n\n");
-            sb.Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.type).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(flag).Append(" = true;\n    }\n\n");
+            sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.type).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(set).Append(";\n    }\n\n");
         }
         else if (c.kind == "enum")
         {
             sb.Append("    public static ").Append(c.@enum).Append(" Get").Append(n).Append('(').Append(self).Append(") => ").Append(EnumCast(c.@enum!, f)).Append(";\n\n");
-            sb.Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.@enum).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(flag).Append(" = true;\n    }\n\n");
+            sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.@enum).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(set).Append(";\n    }\n\n");
         }
         else
         {
@@ -366,7 +384,7 @@ internal sealed class CodeEmitter(SchemaSet set)
             sb.Append("    public static ").Append(type).Append(" Get").Append(n).Append('(').Append(self).Append(") => ").Append(f).Append(";\n\n");
             if (HasFlag(c))
             {
-                sb.Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(type).Append(" v)\n    {\n        ").Append(f).Append(" = v;\n        ").Append(flag).Append(" = true;\n    }\n\n");
+                sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(type).Append(" v)\n    {\n        ").Append(f).Append(" = v;\n        ").Append(set).Append(";\n    }\n\n");
             }
             else
             {
@@ -376,7 +394,7 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         if (HasFlag(c))
         {
-            sb.Append("    public static bool Exist").Append(n).Append('(').Append(self).Append(") => ").Append(flag).Append(";\n\n");
+            sb.Append(Inline).Append("    public static bool Exist").Append(n).Append('(').Append(self).Append(") => ").Append(exist).Append(";\n\n");
         }
     }
 

@@ -32,21 +32,7 @@ public sealed partial class dBossBattle
     public string? rewardType;
     public string? userData;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bgType;
-    internal bool _banimation;
-    internal bool _bslot;
-    internal bool _buserLevel;
-    internal bool _benemyLevel;
-    internal bool _benemyLevelMax;
-    internal bool _btroops;
-    internal bool _brewardGold;
-    internal bool _brewardItem;
-    internal bool _brewardCount;
-    internal bool _brewardType;
-    internal bool _buserData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -94,21 +80,23 @@ public sealed partial class dBossBattle
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != null;
-        _bgType = gType != null;
-        _banimation = animation != int.MinValue;
-        _bslot = slot != null;
-        _buserLevel = userLevel != int.MinValue;
-        _benemyLevel = enemyLevel != int.MinValue;
-        _benemyLevelMax = enemyLevelMax != int.MinValue;
-        _btroops = troops != int.MinValue;
-        _brewardGold = rewardGold != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardType = rewardType != null;
-        _buserData = userData != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= slot != null ? (1UL << 5) : 0UL;
+        present0 |= userLevel != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= enemyLevel != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= enemyLevelMax != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= troops != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= rewardGold != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 11) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= rewardType != null ? (1UL << 13) : 0UL;
+        present0 |= userData != null ? (1UL << 14) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -129,21 +117,7 @@ public sealed partial class dBossBattle
         info.rewardCount = rewardCount;
         info.rewardType = rewardType;
         info.userData = userData;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._banimation = _banimation;
-        info._bslot = _bslot;
-        info._buserLevel = _buserLevel;
-        info._benemyLevel = _benemyLevel;
-        info._benemyLevelMax = _benemyLevelMax;
-        info._btroops = _btroops;
-        info._brewardGold = _brewardGold;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
-        info._brewardType = _brewardType;
-        info._buserData = _buserData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -232,153 +206,183 @@ public static class dBossBattleColumns
 
     public static string? GetTitle(this dBossBattle row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dBossBattle row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dBossBattle row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBossBattle row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dBossBattle row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dBossBattle row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dBossBattle row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBossBattle row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetName(this dBossBattle row) => row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dBossBattle row, string? v)
     {
         row.name = v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dBossBattle row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dBossBattle row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetGType(this dBossBattle row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dBossBattle row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dBossBattle row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dBossBattle row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eAnimation GetAnimation(this dBossBattle row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dBossBattle row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistAnimation(this dBossBattle row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dBossBattle row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetSlot(this dBossBattle row) => row.slot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSlot(this dBossBattle row, string? v)
     {
         row.slot = v;
-        row._bslot = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSlot(this dBossBattle row) => row._bslot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlot(this dBossBattle row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetUserLevel(this dBossBattle row) => row.userLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUserLevel(this dBossBattle row, int v)
     {
         row.userLevel = v;
-        row._buserLevel = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistUserLevel(this dBossBattle row) => row._buserLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserLevel(this dBossBattle row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetEnemyLevel(this dBossBattle row) => row.enemyLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEnemyLevel(this dBossBattle row, int v)
     {
         row.enemyLevel = v;
-        row._benemyLevel = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistEnemyLevel(this dBossBattle row) => row._benemyLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEnemyLevel(this dBossBattle row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetEnemyLevelMax(this dBossBattle row) => row.enemyLevelMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEnemyLevelMax(this dBossBattle row, int v)
     {
         row.enemyLevelMax = v;
-        row._benemyLevelMax = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistEnemyLevelMax(this dBossBattle row) => row._benemyLevelMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEnemyLevelMax(this dBossBattle row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eTroops GetTroops(this dBossBattle row) => (eTroops)(byte)row.troops;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroops(this dBossBattle row, eTroops v)
     {
         row.troops = (int)v;
-        row._btroops = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistTroops(this dBossBattle row) => row._btroops;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dBossBattle row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetRewardGold(this dBossBattle row) => row.rewardGold;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardGold(this dBossBattle row, int v)
     {
         row.rewardGold = v;
-        row._brewardGold = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistRewardGold(this dBossBattle row) => row._brewardGold;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardGold(this dBossBattle row) => (row._present0 & (1UL << 10)) != 0;
 
     public static string? GetRewardItem(this dBossBattle row) => row.rewardItem;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem(this dBossBattle row, string? v)
     {
         row.rewardItem = v;
-        row._brewardItem = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistRewardItem(this dBossBattle row) => row._brewardItem;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dBossBattle row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetRewardCount(this dBossBattle row) => row.rewardCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount(this dBossBattle row, int v)
     {
         row.rewardCount = v;
-        row._brewardCount = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistRewardCount(this dBossBattle row) => row._brewardCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dBossBattle row) => (row._present0 & (1UL << 12)) != 0;
 
     public static string? GetRewardType(this dBossBattle row) => row.rewardType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType(this dBossBattle row, string? v)
     {
         row.rewardType = v;
-        row._brewardType = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistRewardType(this dBossBattle row) => row._brewardType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dBossBattle row) => (row._present0 & (1UL << 13)) != 0;
 
     public static string? GetUserData(this dBossBattle row) => row.userData;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUserData(this dBossBattle row, string? v)
     {
         row.userData = v;
-        row._buserData = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistUserData(this dBossBattle row) => row._buserData;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserData(this dBossBattle row) => (row._present0 & (1UL << 14)) != 0;
 }
 
 /// <summary>The BossBattle rows in file order, duplicates kept.</summary>

@@ -36,25 +36,7 @@ public sealed partial class dBrick
     public string? hittedSound;
     public string? deathSound;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bbone;
-    internal bool _bgType;
-    internal bool _bhp;
-    internal bool _bdensity;
-    internal bool _bmaxParticle;
-    internal bool _bgridSizeW;
-    internal bool _bgridSizeH;
-    internal bool _bbodyType;
-    internal bool _bb2AtlasName;
-    internal bool _bboundingBox;
-    internal bool _bslotAtlasName;
-    internal bool _bhigh;
-    internal bool _bmid;
-    internal bool _blow;
-    internal bool _bslotDestroy;
-    internal bool _bhittedSound;
-    internal bool _bdeathSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -106,25 +88,27 @@ public sealed partial class dBrick
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bbone = bone != null;
-        _bgType = gType != null;
-        _bhp = hp != int.MinValue;
-        _bdensity = density != -4294967.0f;
-        _bmaxParticle = maxParticle != int.MinValue;
-        _bgridSizeW = gridSizeW != int.MinValue;
-        _bgridSizeH = gridSizeH != int.MinValue;
-        _bbodyType = bodyType != null;
-        _bb2AtlasName = b2AtlasName != null;
-        _bboundingBox = boundingBox != null;
-        _bslotAtlasName = slotAtlasName != null;
-        _bhigh = high != null;
-        _bmid = mid != null;
-        _blow = low != null;
-        _bslotDestroy = slotDestroy != null;
-        _bhittedSound = hittedSound != null;
-        _bdeathSound = deathSound != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= bone != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= hp != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= density != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= maxParticle != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= gridSizeW != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= gridSizeH != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= bodyType != null ? (1UL << 9) : 0UL;
+        present0 |= b2AtlasName != null ? (1UL << 10) : 0UL;
+        present0 |= boundingBox != null ? (1UL << 11) : 0UL;
+        present0 |= slotAtlasName != null ? (1UL << 12) : 0UL;
+        present0 |= high != null ? (1UL << 13) : 0UL;
+        present0 |= mid != null ? (1UL << 14) : 0UL;
+        present0 |= low != null ? (1UL << 15) : 0UL;
+        present0 |= slotDestroy != null ? (1UL << 16) : 0UL;
+        present0 |= hittedSound != null ? (1UL << 17) : 0UL;
+        present0 |= deathSound != null ? (1UL << 18) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -149,25 +133,7 @@ public sealed partial class dBrick
         info.slotDestroy = slotDestroy;
         info.hittedSound = hittedSound;
         info.deathSound = deathSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bbone = _bbone;
-        info._bgType = _bgType;
-        info._bhp = _bhp;
-        info._bdensity = _bdensity;
-        info._bmaxParticle = _bmaxParticle;
-        info._bgridSizeW = _bgridSizeW;
-        info._bgridSizeH = _bgridSizeH;
-        info._bbodyType = _bbodyType;
-        info._bb2AtlasName = _bb2AtlasName;
-        info._bboundingBox = _bboundingBox;
-        info._bslotAtlasName = _bslotAtlasName;
-        info._bhigh = _bhigh;
-        info._bmid = _bmid;
-        info._blow = _blow;
-        info._bslotDestroy = _bslotDestroy;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -268,193 +234,231 @@ public static class dBrickColumns
 
     public static string? GetTitle(this dBrick row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dBrick row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dBrick row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBrick row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dBrick row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dBrick row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dBrick row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBrick row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetBone(this dBrick row) => row.bone;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBone(this dBrick row, string? v)
     {
         row.bone = v;
-        row._bbone = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistBone(this dBrick row) => row._bbone;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBone(this dBrick row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetGType(this dBrick row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dBrick row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dBrick row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dBrick row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetHp(this dBrick row) => row.hp;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHp(this dBrick row, int v)
     {
         row.hp = v;
-        row._bhp = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistHp(this dBrick row) => row._bhp;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHp(this dBrick row) => (row._present0 & (1UL << 4)) != 0;
 
     public static float GetDensity(this dBrick row) => row.density;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDensity(this dBrick row, float v)
     {
         row.density = v;
-        row._bdensity = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistDensity(this dBrick row) => row._bdensity;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDensity(this dBrick row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetMaxParticle(this dBrick row) => row.maxParticle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaxParticle(this dBrick row, int v)
     {
         row.maxParticle = v;
-        row._bmaxParticle = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistMaxParticle(this dBrick row) => row._bmaxParticle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxParticle(this dBrick row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetGridSizeW(this dBrick row) => row.gridSizeW;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGridSizeW(this dBrick row, int v)
     {
         row.gridSizeW = v;
-        row._bgridSizeW = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistGridSizeW(this dBrick row) => row._bgridSizeW;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGridSizeW(this dBrick row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetGridSizeH(this dBrick row) => row.gridSizeH;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGridSizeH(this dBrick row, int v)
     {
         row.gridSizeH = v;
-        row._bgridSizeH = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistGridSizeH(this dBrick row) => row._bgridSizeH;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGridSizeH(this dBrick row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetBodyType(this dBrick row) => row.bodyType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBodyType(this dBrick row, string? v)
     {
         row.bodyType = v;
-        row._bbodyType = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistBodyType(this dBrick row) => row._bbodyType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBodyType(this dBrick row) => (row._present0 & (1UL << 9)) != 0;
 
     public static string? GetB2AtlasName(this dBrick row) => row.b2AtlasName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetB2AtlasName(this dBrick row, string? v)
     {
         row.b2AtlasName = v;
-        row._bb2AtlasName = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistB2AtlasName(this dBrick row) => row._bb2AtlasName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB2AtlasName(this dBrick row) => (row._present0 & (1UL << 10)) != 0;
 
     public static string? GetBoundingBox(this dBrick row) => row.boundingBox;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBoundingBox(this dBrick row, string? v)
     {
         row.boundingBox = v;
-        row._bboundingBox = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistBoundingBox(this dBrick row) => row._bboundingBox;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingBox(this dBrick row) => (row._present0 & (1UL << 11)) != 0;
 
     public static string? GetSlotAtlasName(this dBrick row) => row.slotAtlasName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSlotAtlasName(this dBrick row, string? v)
     {
         row.slotAtlasName = v;
-        row._bslotAtlasName = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistSlotAtlasName(this dBrick row) => row._bslotAtlasName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlotAtlasName(this dBrick row) => (row._present0 & (1UL << 12)) != 0;
 
     public static string? GetHigh(this dBrick row) => row.high;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHigh(this dBrick row, string? v)
     {
         row.high = v;
-        row._bhigh = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistHigh(this dBrick row) => row._bhigh;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHigh(this dBrick row) => (row._present0 & (1UL << 13)) != 0;
 
     public static string? GetMid(this dBrick row) => row.mid;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMid(this dBrick row, string? v)
     {
         row.mid = v;
-        row._bmid = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistMid(this dBrick row) => row._bmid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMid(this dBrick row) => (row._present0 & (1UL << 14)) != 0;
 
     public static string? GetLow(this dBrick row) => row.low;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLow(this dBrick row, string? v)
     {
         row.low = v;
-        row._blow = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistLow(this dBrick row) => row._blow;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLow(this dBrick row) => (row._present0 & (1UL << 15)) != 0;
 
     public static string? GetSlotDestroy(this dBrick row) => row.slotDestroy;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSlotDestroy(this dBrick row, string? v)
     {
         row.slotDestroy = v;
-        row._bslotDestroy = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistSlotDestroy(this dBrick row) => row._bslotDestroy;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlotDestroy(this dBrick row) => (row._present0 & (1UL << 16)) != 0;
 
     public static string? GetHittedSound(this dBrick row) => row.hittedSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHittedSound(this dBrick row, string? v)
     {
         row.hittedSound = v;
-        row._bhittedSound = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistHittedSound(this dBrick row) => row._bhittedSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dBrick row) => (row._present0 & (1UL << 17)) != 0;
 
     public static string? GetDeathSound(this dBrick row) => row.deathSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDeathSound(this dBrick row, string? v)
     {
         row.deathSound = v;
-        row._bdeathSound = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistDeathSound(this dBrick row) => row._bdeathSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dBrick row) => (row._present0 & (1UL << 18)) != 0;
 }
 
 /// <summary>The Brick rows in file order, duplicates kept.</summary>

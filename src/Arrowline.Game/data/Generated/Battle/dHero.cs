@@ -35,21 +35,7 @@ public sealed partial class dHero
     public int cooltimeScale;
     public int selectDialog;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _btitleEnum;
-    internal bool _bgradeType;
-    internal bool _bname;
-    internal bool _bstar;
-    internal bool _bskeletonUI;
-    internal bool _bunit;
-    internal bool _biconAnimation;
-    internal bool _bavatarAnimation;
-    internal bool _bpassiveSkill;
-    internal bool _bactiveSkill;
-    internal bool _bactiveSkill2;
-    internal bool _bcooltimeScale;
-    internal bool _bselectDialog;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -100,21 +86,23 @@ public sealed partial class dHero
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _btitleEnum = titleEnum != int.MinValue;
-        _bgradeType = gradeType != int.MinValue;
-        _bname = name != int.MinValue;
-        _bstar = star != int.MinValue;
-        _bskeletonUI = skeletonUI != int.MinValue;
-        _bunit = unit != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bavatarAnimation = avatarAnimation != int.MinValue;
-        _bpassiveSkill = passiveSkill != int.MinValue;
-        _bactiveSkill = activeSkill != int.MinValue;
-        _bactiveSkill2 = activeSkill2 != int.MinValue;
-        _bcooltimeScale = cooltimeScale != int.MinValue;
-        _bselectDialog = selectDialog != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= titleEnum != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gradeType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= skeletonUI != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= unit != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= avatarAnimation != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= passiveSkill != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= activeSkill != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= activeSkill2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= cooltimeScale != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= selectDialog != int.MinValue ? (1UL << 14) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -138,21 +126,7 @@ public sealed partial class dHero
         info.activeSkill2 = activeSkill2;
         info.cooltimeScale = cooltimeScale;
         info.selectDialog = selectDialog;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._btitleEnum = _btitleEnum;
-        info._bgradeType = _bgradeType;
-        info._bname = _bname;
-        info._bstar = _bstar;
-        info._bskeletonUI = _bskeletonUI;
-        info._bunit = _bunit;
-        info._biconAnimation = _biconAnimation;
-        info._bavatarAnimation = _bavatarAnimation;
-        info._bpassiveSkill = _bpassiveSkill;
-        info._bactiveSkill = _bactiveSkill;
-        info._bactiveSkill2 = _bactiveSkill2;
-        info._bcooltimeScale = _bcooltimeScale;
-        info._bselectDialog = _bselectDialog;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -248,83 +222,99 @@ public static class dHeroColumns
 {
     public static string? GetTitle(this dHero row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dHero row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dHero row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dHero row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dHero row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dHero row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dHero row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dHero row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eHero GetTitleEnum(this dHero row) => (eHero)(byte)row.titleEnum;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitleEnum(this dHero row, eHero v)
     {
         row.titleEnum = (int)v;
-        row._btitleEnum = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistTitleEnum(this dHero row) => row._btitleEnum;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitleEnum(this dHero row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eGradeType GetGradeType(this dHero row) => (eGradeType)(byte)row.gradeType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGradeType(this dHero row, eGradeType v)
     {
         row.gradeType = (int)v;
-        row._bgradeType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGradeType(this dHero row) => row._bgradeType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGradeType(this dHero row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eMessage GetName(this dHero row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dHero row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistName(this dHero row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dHero row) => (row._present0 & (1UL << 4)) != 0;
 
     public static int GetStar(this dHero row) => row.star;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStar(this dHero row, int v)
     {
         row.star = v;
-        row._bstar = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistStar(this dHero row) => row._bstar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dHero row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eAnimation GetSkeletonUI(this dHero row) => (eAnimation)(ushort)row.skeletonUI;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSkeletonUI(this dHero row, eAnimation v)
     {
         row.skeletonUI = (int)v;
-        row._bskeletonUI = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistSkeletonUI(this dHero row) => row._bskeletonUI;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkeletonUI(this dHero row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eUnit GetUnit(this dHero row) => (eUnit)(byte)row.unit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUnit(this dHero row, eUnit v)
     {
         row.unit = (int)v;
-        row._bunit = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistUnit(this dHero row) => row._bunit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnit(this dHero row) => (row._present0 & (1UL << 7)) != 0;
 
     public static bool GetDungeon(this dHero row) => row.dungeon;
 
@@ -340,73 +330,87 @@ public static class dHeroColumns
 
     public static eAnimation GetIconAnimation(this dHero row) => (eAnimation)(ushort)row.iconAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconAnimation(this dHero row, eAnimation v)
     {
         row.iconAnimation = (int)v;
-        row._biconAnimation = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistIconAnimation(this dHero row) => row._biconAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dHero row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eAnimation GetAvatarAnimation(this dHero row) => (eAnimation)(ushort)row.avatarAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAvatarAnimation(this dHero row, eAnimation v)
     {
         row.avatarAnimation = (int)v;
-        row._bavatarAnimation = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistAvatarAnimation(this dHero row) => row._bavatarAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAvatarAnimation(this dHero row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eSkill GetPassiveSkill(this dHero row) => (eSkill)(byte)row.passiveSkill;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPassiveSkill(this dHero row, eSkill v)
     {
         row.passiveSkill = (int)v;
-        row._bpassiveSkill = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistPassiveSkill(this dHero row) => row._bpassiveSkill;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPassiveSkill(this dHero row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eSkill GetActiveSkill(this dHero row) => (eSkill)(byte)row.activeSkill;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetActiveSkill(this dHero row, eSkill v)
     {
         row.activeSkill = (int)v;
-        row._bactiveSkill = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistActiveSkill(this dHero row) => row._bactiveSkill;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistActiveSkill(this dHero row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eSkill GetActiveSkill2(this dHero row) => (eSkill)(byte)row.activeSkill2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetActiveSkill2(this dHero row, eSkill v)
     {
         row.activeSkill2 = (int)v;
-        row._bactiveSkill2 = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistActiveSkill2(this dHero row) => row._bactiveSkill2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistActiveSkill2(this dHero row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetCooltimeScale(this dHero row) => row.cooltimeScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCooltimeScale(this dHero row, int v)
     {
         row.cooltimeScale = v;
-        row._bcooltimeScale = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistCooltimeScale(this dHero row) => row._bcooltimeScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCooltimeScale(this dHero row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eMessage GetSelectDialog(this dHero row) => (eMessage)(ushort)row.selectDialog;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSelectDialog(this dHero row, eMessage v)
     {
         row.selectDialog = (int)v;
-        row._bselectDialog = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistSelectDialog(this dHero row) => row._bselectDialog;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelectDialog(this dHero row) => (row._present0 & (1UL << 14)) != 0;
 }
 
 /// <summary>The Hero rows in file order, duplicates kept.</summary>

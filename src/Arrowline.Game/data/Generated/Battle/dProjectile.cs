@@ -66,50 +66,7 @@ public sealed partial class dProjectile
     public int targetSoundShield;
     public int noTargetSound;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _brayType;
-    internal bool _bcollisionMode;
-    internal bool _banimation;
-    internal bool _btrailType;
-    internal bool _baniName;
-    internal bool _bimageSlot;
-    internal bool _bboundingAni;
-    internal bool _bboundingSlot;
-    internal bool _bscale;
-    internal bool _bdemageScale;
-    internal bool _btextureScale;
-    internal bool _bcompleteAni;
-    internal bool _bcompleteParticle;
-    internal bool _bcompleteScale;
-    internal bool _bdemage;
-    internal bool _bexplosionDemage;
-    internal bool _bmass;
-    internal bool _bfiringPower;
-    internal bool _blifeTime;
-    internal bool _bfadeTime;
-    internal bool _bbounceCount;
-    internal bool _bpenetrate;
-    internal bool _bcompleteDelay;
-    internal bool _bmovingDistance;
-    internal bool _bexplosionRadius;
-    internal bool _bexplosionRay;
-    internal bool _bexplosionVar;
-    internal bool _bforceScale;
-    internal bool _bgravityScale;
-    internal bool _btorque;
-    internal bool _btraceDegree;
-    internal bool _btraceDelay;
-    internal bool _btraceTime;
-    internal bool _bhittedTime;
-    internal bool _bmixTime;
-    internal bool _bcreateSound;
-    internal bool _bcompleteSound;
-    internal bool _brepeatSound;
-    internal bool _btargetSoundNormal;
-    internal bool _btargetSoundShield;
-    internal bool _bnoTargetSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -191,50 +148,52 @@ public sealed partial class dProjectile
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _brayType = rayType != int.MinValue;
-        _bcollisionMode = collisionMode != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _btrailType = trailType != int.MinValue;
-        _baniName = aniName != null;
-        _bimageSlot = imageSlot != null;
-        _bboundingAni = boundingAni != int.MinValue;
-        _bboundingSlot = boundingSlot != null;
-        _bscale = scale != -4294967.0f;
-        _bdemageScale = demageScale != -4294967.0f;
-        _btextureScale = textureScale != -4294967.0f;
-        _bcompleteAni = completeAni != int.MinValue;
-        _bcompleteParticle = completeParticle != int.MinValue;
-        _bcompleteScale = completeScale != -4294967.0f;
-        _bdemage = demage != int.MinValue;
-        _bexplosionDemage = explosionDemage != int.MinValue;
-        _bmass = mass != -4294967.0f;
-        _bfiringPower = firingPower != -4294967.0f;
-        _blifeTime = lifeTime != -4294967.0f;
-        _bfadeTime = fadeTime != -4294967.0f;
-        _bbounceCount = bounceCount != int.MinValue;
-        _bpenetrate = penetrate != int.MinValue;
-        _bcompleteDelay = completeDelay != -4294967.0f;
-        _bmovingDistance = movingDistance != -4294967.0f;
-        _bexplosionRadius = explosionRadius != -4294967.0f;
-        _bexplosionRay = explosionRay != -4294967.0f;
-        _bexplosionVar = explosionVar != -4294967.0f;
-        _bforceScale = forceScale != -4294967.0f;
-        _bgravityScale = gravityScale != -4294967.0f;
-        _btorque = torque != -4294967.0f;
-        _btraceDegree = traceDegree != -4294967.0f;
-        _btraceDelay = traceDelay != -4294967.0f;
-        _btraceTime = traceTime != -4294967.0f;
-        _bhittedTime = hittedTime != -4294967.0f;
-        _bmixTime = mixTime != -4294967.0f;
-        _bcreateSound = createSound != int.MinValue;
-        _bcompleteSound = completeSound != int.MinValue;
-        _brepeatSound = repeatSound != int.MinValue;
-        _btargetSoundNormal = targetSoundNormal != int.MinValue;
-        _btargetSoundShield = targetSoundShield != int.MinValue;
-        _bnoTargetSound = noTargetSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= rayType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= collisionMode != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= trailType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= aniName != null ? (1UL << 7) : 0UL;
+        present0 |= imageSlot != null ? (1UL << 8) : 0UL;
+        present0 |= boundingAni != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 10) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= demageScale != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= textureScale != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= completeAni != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= completeParticle != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= completeScale != -4294967.0f ? (1UL << 16) : 0UL;
+        present0 |= demage != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= explosionDemage != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= mass != -4294967.0f ? (1UL << 19) : 0UL;
+        present0 |= firingPower != -4294967.0f ? (1UL << 20) : 0UL;
+        present0 |= lifeTime != -4294967.0f ? (1UL << 21) : 0UL;
+        present0 |= fadeTime != -4294967.0f ? (1UL << 22) : 0UL;
+        present0 |= bounceCount != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= penetrate != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= completeDelay != -4294967.0f ? (1UL << 25) : 0UL;
+        present0 |= movingDistance != -4294967.0f ? (1UL << 26) : 0UL;
+        present0 |= explosionRadius != -4294967.0f ? (1UL << 27) : 0UL;
+        present0 |= explosionRay != -4294967.0f ? (1UL << 28) : 0UL;
+        present0 |= explosionVar != -4294967.0f ? (1UL << 29) : 0UL;
+        present0 |= forceScale != -4294967.0f ? (1UL << 30) : 0UL;
+        present0 |= gravityScale != -4294967.0f ? (1UL << 31) : 0UL;
+        present0 |= torque != -4294967.0f ? (1UL << 32) : 0UL;
+        present0 |= traceDegree != -4294967.0f ? (1UL << 33) : 0UL;
+        present0 |= traceDelay != -4294967.0f ? (1UL << 34) : 0UL;
+        present0 |= traceTime != -4294967.0f ? (1UL << 35) : 0UL;
+        present0 |= hittedTime != -4294967.0f ? (1UL << 36) : 0UL;
+        present0 |= mixTime != -4294967.0f ? (1UL << 37) : 0UL;
+        present0 |= createSound != int.MinValue ? (1UL << 38) : 0UL;
+        present0 |= completeSound != int.MinValue ? (1UL << 39) : 0UL;
+        present0 |= repeatSound != int.MinValue ? (1UL << 40) : 0UL;
+        present0 |= targetSoundNormal != int.MinValue ? (1UL << 41) : 0UL;
+        present0 |= targetSoundShield != int.MinValue ? (1UL << 42) : 0UL;
+        present0 |= noTargetSound != int.MinValue ? (1UL << 43) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -289,50 +248,7 @@ public sealed partial class dProjectile
         info.targetSoundNormal = targetSoundNormal;
         info.targetSoundShield = targetSoundShield;
         info.noTargetSound = noTargetSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._brayType = _brayType;
-        info._bcollisionMode = _bcollisionMode;
-        info._banimation = _banimation;
-        info._btrailType = _btrailType;
-        info._baniName = _baniName;
-        info._bimageSlot = _bimageSlot;
-        info._bboundingAni = _bboundingAni;
-        info._bboundingSlot = _bboundingSlot;
-        info._bscale = _bscale;
-        info._bdemageScale = _bdemageScale;
-        info._btextureScale = _btextureScale;
-        info._bcompleteAni = _bcompleteAni;
-        info._bcompleteParticle = _bcompleteParticle;
-        info._bcompleteScale = _bcompleteScale;
-        info._bdemage = _bdemage;
-        info._bexplosionDemage = _bexplosionDemage;
-        info._bmass = _bmass;
-        info._bfiringPower = _bfiringPower;
-        info._blifeTime = _blifeTime;
-        info._bfadeTime = _bfadeTime;
-        info._bbounceCount = _bbounceCount;
-        info._bpenetrate = _bpenetrate;
-        info._bcompleteDelay = _bcompleteDelay;
-        info._bmovingDistance = _bmovingDistance;
-        info._bexplosionRadius = _bexplosionRadius;
-        info._bexplosionRay = _bexplosionRay;
-        info._bexplosionVar = _bexplosionVar;
-        info._bforceScale = _bforceScale;
-        info._bgravityScale = _bgravityScale;
-        info._btorque = _btorque;
-        info._btraceDegree = _btraceDegree;
-        info._btraceDelay = _btraceDelay;
-        info._btraceTime = _btraceTime;
-        info._bhittedTime = _bhittedTime;
-        info._bmixTime = _bmixTime;
-        info._bcreateSound = _bcreateSound;
-        info._bcompleteSound = _bcompleteSound;
-        info._brepeatSound = _brepeatSound;
-        info._btargetSoundNormal = _btargetSoundNormal;
-        info._btargetSoundShield = _btargetSoundShield;
-        info._bnoTargetSound = _bnoTargetSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -523,383 +439,459 @@ public static class dProjectileColumns
 
     public static string? GetTitle(this dProjectile row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dProjectile row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dProjectile row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dProjectile row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dProjectile row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dProjectile row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dProjectile row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dProjectile row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eProjectileType GetGType(this dProjectile row) => (eProjectileType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dProjectile row, eProjectileType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dProjectile row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dProjectile row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eProjectileRayType GetRayType(this dProjectile row) => (eProjectileRayType)(byte)row.rayType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRayType(this dProjectile row, eProjectileRayType v)
     {
         row.rayType = (int)v;
-        row._brayType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistRayType(this dProjectile row) => row._brayType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRayType(this dProjectile row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eProjectileCollision GetCollisionMode(this dProjectile row) => (eProjectileCollision)(byte)row.collisionMode;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCollisionMode(this dProjectile row, eProjectileCollision v)
     {
         row.collisionMode = (int)v;
-        row._bcollisionMode = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistCollisionMode(this dProjectile row) => row._bcollisionMode;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCollisionMode(this dProjectile row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eAnimation GetAnimation(this dProjectile row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dProjectile row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistAnimation(this dProjectile row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dProjectile row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eTextureType GetTrailType(this dProjectile row) => (eTextureType)(byte)row.trailType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTrailType(this dProjectile row, eTextureType v)
     {
         row.trailType = (int)v;
-        row._btrailType = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistTrailType(this dProjectile row) => row._btrailType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTrailType(this dProjectile row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetAniName(this dProjectile row) => row.aniName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAniName(this dProjectile row, string? v)
     {
         row.aniName = v;
-        row._baniName = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistAniName(this dProjectile row) => row._baniName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAniName(this dProjectile row) => (row._present0 & (1UL << 7)) != 0;
 
     public static string? GetImageSlot(this dProjectile row) => row.imageSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetImageSlot(this dProjectile row, string? v)
     {
         row.imageSlot = v;
-        row._bimageSlot = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistImageSlot(this dProjectile row) => row._bimageSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistImageSlot(this dProjectile row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eAnimation GetBoundingAni(this dProjectile row) => (eAnimation)(ushort)row.boundingAni;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBoundingAni(this dProjectile row, eAnimation v)
     {
         row.boundingAni = (int)v;
-        row._bboundingAni = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistBoundingAni(this dProjectile row) => row._bboundingAni;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingAni(this dProjectile row) => (row._present0 & (1UL << 9)) != 0;
 
     public static string? GetBoundingSlot(this dProjectile row) => row.boundingSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBoundingSlot(this dProjectile row, string? v)
     {
         row.boundingSlot = v;
-        row._bboundingSlot = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistBoundingSlot(this dProjectile row) => row._bboundingSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dProjectile row) => (row._present0 & (1UL << 10)) != 0;
 
     public static float GetScale(this dProjectile row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dProjectile row, float v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistScale(this dProjectile row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dProjectile row) => (row._present0 & (1UL << 11)) != 0;
 
     public static float GetDemageScale(this dProjectile row) => row.demageScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDemageScale(this dProjectile row, float v)
     {
         row.demageScale = v;
-        row._bdemageScale = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistDemageScale(this dProjectile row) => row._bdemageScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemageScale(this dProjectile row) => (row._present0 & (1UL << 12)) != 0;
 
     public static float GetTextureScale(this dProjectile row) => row.textureScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTextureScale(this dProjectile row, float v)
     {
         row.textureScale = v;
-        row._btextureScale = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistTextureScale(this dProjectile row) => row._btextureScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTextureScale(this dProjectile row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eAnimation GetCompleteAni(this dProjectile row) => (eAnimation)(ushort)row.completeAni;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCompleteAni(this dProjectile row, eAnimation v)
     {
         row.completeAni = (int)v;
-        row._bcompleteAni = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistCompleteAni(this dProjectile row) => row._bcompleteAni;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteAni(this dProjectile row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eParticle GetCompleteParticle(this dProjectile row) => (eParticle)(byte)row.completeParticle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCompleteParticle(this dProjectile row, eParticle v)
     {
         row.completeParticle = (int)v;
-        row._bcompleteParticle = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistCompleteParticle(this dProjectile row) => row._bcompleteParticle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteParticle(this dProjectile row) => (row._present0 & (1UL << 15)) != 0;
 
     public static float GetCompleteScale(this dProjectile row) => row.completeScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCompleteScale(this dProjectile row, float v)
     {
         row.completeScale = v;
-        row._bcompleteScale = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistCompleteScale(this dProjectile row) => row._bcompleteScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteScale(this dProjectile row) => (row._present0 & (1UL << 16)) != 0;
 
     public static eNumericInt GetDemage(this dProjectile row) => (eNumericInt)(ushort)row.demage;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDemage(this dProjectile row, eNumericInt v)
     {
         row.demage = (int)v;
-        row._bdemage = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistDemage(this dProjectile row) => row._bdemage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemage(this dProjectile row) => (row._present0 & (1UL << 17)) != 0;
 
     public static eNumericInt GetExplosionDemage(this dProjectile row) => (eNumericInt)(ushort)row.explosionDemage;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetExplosionDemage(this dProjectile row, eNumericInt v)
     {
         row.explosionDemage = (int)v;
-        row._bexplosionDemage = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistExplosionDemage(this dProjectile row) => row._bexplosionDemage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionDemage(this dProjectile row) => (row._present0 & (1UL << 18)) != 0;
 
     public static float GetMass(this dProjectile row) => row.mass;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMass(this dProjectile row, float v)
     {
         row.mass = v;
-        row._bmass = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistMass(this dProjectile row) => row._bmass;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMass(this dProjectile row) => (row._present0 & (1UL << 19)) != 0;
 
     public static float GetFiringPower(this dProjectile row) => row.firingPower;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetFiringPower(this dProjectile row, float v)
     {
         row.firingPower = v;
-        row._bfiringPower = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistFiringPower(this dProjectile row) => row._bfiringPower;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFiringPower(this dProjectile row) => (row._present0 & (1UL << 20)) != 0;
 
     public static float GetLifeTime(this dProjectile row) => row.lifeTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLifeTime(this dProjectile row, float v)
     {
         row.lifeTime = v;
-        row._blifeTime = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistLifeTime(this dProjectile row) => row._blifeTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLifeTime(this dProjectile row) => (row._present0 & (1UL << 21)) != 0;
 
     public static float GetFadeTime(this dProjectile row) => row.fadeTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetFadeTime(this dProjectile row, float v)
     {
         row.fadeTime = v;
-        row._bfadeTime = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistFadeTime(this dProjectile row) => row._bfadeTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFadeTime(this dProjectile row) => (row._present0 & (1UL << 22)) != 0;
 
     public static int GetBounceCount(this dProjectile row) => row.bounceCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBounceCount(this dProjectile row, int v)
     {
         row.bounceCount = v;
-        row._bbounceCount = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistBounceCount(this dProjectile row) => row._bbounceCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBounceCount(this dProjectile row) => (row._present0 & (1UL << 23)) != 0;
 
     public static int GetPenetrate(this dProjectile row) => row.penetrate;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPenetrate(this dProjectile row, int v)
     {
         row.penetrate = v;
-        row._bpenetrate = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistPenetrate(this dProjectile row) => row._bpenetrate;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPenetrate(this dProjectile row) => (row._present0 & (1UL << 24)) != 0;
 
     public static float GetCompleteDelay(this dProjectile row) => row.completeDelay;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCompleteDelay(this dProjectile row, float v)
     {
         row.completeDelay = v;
-        row._bcompleteDelay = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistCompleteDelay(this dProjectile row) => row._bcompleteDelay;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteDelay(this dProjectile row) => (row._present0 & (1UL << 25)) != 0;
 
     public static float GetMovingDistance(this dProjectile row) => row.movingDistance;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMovingDistance(this dProjectile row, float v)
     {
         row.movingDistance = v;
-        row._bmovingDistance = true;
+        row._present0 |= (1UL << 26);
     }
 
-    public static bool ExistMovingDistance(this dProjectile row) => row._bmovingDistance;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMovingDistance(this dProjectile row) => (row._present0 & (1UL << 26)) != 0;
 
     public static float GetExplosionRadius(this dProjectile row) => row.explosionRadius;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetExplosionRadius(this dProjectile row, float v)
     {
         row.explosionRadius = v;
-        row._bexplosionRadius = true;
+        row._present0 |= (1UL << 27);
     }
 
-    public static bool ExistExplosionRadius(this dProjectile row) => row._bexplosionRadius;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionRadius(this dProjectile row) => (row._present0 & (1UL << 27)) != 0;
 
     public static float GetExplosionRay(this dProjectile row) => row.explosionRay;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetExplosionRay(this dProjectile row, float v)
     {
         row.explosionRay = v;
-        row._bexplosionRay = true;
+        row._present0 |= (1UL << 28);
     }
 
-    public static bool ExistExplosionRay(this dProjectile row) => row._bexplosionRay;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionRay(this dProjectile row) => (row._present0 & (1UL << 28)) != 0;
 
     public static float GetExplosionVar(this dProjectile row) => row.explosionVar;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetExplosionVar(this dProjectile row, float v)
     {
         row.explosionVar = v;
-        row._bexplosionVar = true;
+        row._present0 |= (1UL << 29);
     }
 
-    public static bool ExistExplosionVar(this dProjectile row) => row._bexplosionVar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionVar(this dProjectile row) => (row._present0 & (1UL << 29)) != 0;
 
     public static float GetForceScale(this dProjectile row) => row.forceScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetForceScale(this dProjectile row, float v)
     {
         row.forceScale = v;
-        row._bforceScale = true;
+        row._present0 |= (1UL << 30);
     }
 
-    public static bool ExistForceScale(this dProjectile row) => row._bforceScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistForceScale(this dProjectile row) => (row._present0 & (1UL << 30)) != 0;
 
     public static float GetGravityScale(this dProjectile row) => row.gravityScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGravityScale(this dProjectile row, float v)
     {
         row.gravityScale = v;
-        row._bgravityScale = true;
+        row._present0 |= (1UL << 31);
     }
 
-    public static bool ExistGravityScale(this dProjectile row) => row._bgravityScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGravityScale(this dProjectile row) => (row._present0 & (1UL << 31)) != 0;
 
     public static float GetTorque(this dProjectile row) => row.torque;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTorque(this dProjectile row, float v)
     {
         row.torque = v;
-        row._btorque = true;
+        row._present0 |= (1UL << 32);
     }
 
-    public static bool ExistTorque(this dProjectile row) => row._btorque;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTorque(this dProjectile row) => (row._present0 & (1UL << 32)) != 0;
 
     public static float GetTraceDegree(this dProjectile row) => row.traceDegree;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTraceDegree(this dProjectile row, float v)
     {
         row.traceDegree = v;
-        row._btraceDegree = true;
+        row._present0 |= (1UL << 33);
     }
 
-    public static bool ExistTraceDegree(this dProjectile row) => row._btraceDegree;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceDegree(this dProjectile row) => (row._present0 & (1UL << 33)) != 0;
 
     public static float GetTraceDelay(this dProjectile row) => row.traceDelay;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTraceDelay(this dProjectile row, float v)
     {
         row.traceDelay = v;
-        row._btraceDelay = true;
+        row._present0 |= (1UL << 34);
     }
 
-    public static bool ExistTraceDelay(this dProjectile row) => row._btraceDelay;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceDelay(this dProjectile row) => (row._present0 & (1UL << 34)) != 0;
 
     public static float GetTraceTime(this dProjectile row) => row.traceTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTraceTime(this dProjectile row, float v)
     {
         row.traceTime = v;
-        row._btraceTime = true;
+        row._present0 |= (1UL << 35);
     }
 
-    public static bool ExistTraceTime(this dProjectile row) => row._btraceTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceTime(this dProjectile row) => (row._present0 & (1UL << 35)) != 0;
 
     public static float GetHittedTime(this dProjectile row) => row.hittedTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHittedTime(this dProjectile row, float v)
     {
         row.hittedTime = v;
-        row._bhittedTime = true;
+        row._present0 |= (1UL << 36);
     }
 
-    public static bool ExistHittedTime(this dProjectile row) => row._bhittedTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedTime(this dProjectile row) => (row._present0 & (1UL << 36)) != 0;
 
     public static float GetMixTime(this dProjectile row) => row.mixTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMixTime(this dProjectile row, float v)
     {
         row.mixTime = v;
-        row._bmixTime = true;
+        row._present0 |= (1UL << 37);
     }
 
-    public static bool ExistMixTime(this dProjectile row) => row._bmixTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMixTime(this dProjectile row) => (row._present0 & (1UL << 37)) != 0;
 
     public static bool GetIgnoreAirborne(this dProjectile row) => row.ignoreAirborne;
 
@@ -923,63 +915,75 @@ public static class dProjectileColumns
 
     public static eSound GetCreateSound(this dProjectile row) => (eSound)(byte)row.createSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCreateSound(this dProjectile row, eSound v)
     {
         row.createSound = (int)v;
-        row._bcreateSound = true;
+        row._present0 |= (1UL << 38);
     }
 
-    public static bool ExistCreateSound(this dProjectile row) => row._bcreateSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateSound(this dProjectile row) => (row._present0 & (1UL << 38)) != 0;
 
     public static eSound GetCompleteSound(this dProjectile row) => (eSound)(byte)row.completeSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCompleteSound(this dProjectile row, eSound v)
     {
         row.completeSound = (int)v;
-        row._bcompleteSound = true;
+        row._present0 |= (1UL << 39);
     }
 
-    public static bool ExistCompleteSound(this dProjectile row) => row._bcompleteSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteSound(this dProjectile row) => (row._present0 & (1UL << 39)) != 0;
 
     public static eSound GetRepeatSound(this dProjectile row) => (eSound)(byte)row.repeatSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRepeatSound(this dProjectile row, eSound v)
     {
         row.repeatSound = (int)v;
-        row._brepeatSound = true;
+        row._present0 |= (1UL << 40);
     }
 
-    public static bool ExistRepeatSound(this dProjectile row) => row._brepeatSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRepeatSound(this dProjectile row) => (row._present0 & (1UL << 40)) != 0;
 
     public static eSound GetTargetSoundNormal(this dProjectile row) => (eSound)(byte)row.targetSoundNormal;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTargetSoundNormal(this dProjectile row, eSound v)
     {
         row.targetSoundNormal = (int)v;
-        row._btargetSoundNormal = true;
+        row._present0 |= (1UL << 41);
     }
 
-    public static bool ExistTargetSoundNormal(this dProjectile row) => row._btargetSoundNormal;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTargetSoundNormal(this dProjectile row) => (row._present0 & (1UL << 41)) != 0;
 
     public static eSound GetTargetSoundShield(this dProjectile row) => (eSound)(byte)row.targetSoundShield;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTargetSoundShield(this dProjectile row, eSound v)
     {
         row.targetSoundShield = (int)v;
-        row._btargetSoundShield = true;
+        row._present0 |= (1UL << 42);
     }
 
-    public static bool ExistTargetSoundShield(this dProjectile row) => row._btargetSoundShield;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTargetSoundShield(this dProjectile row) => (row._present0 & (1UL << 42)) != 0;
 
     public static eSound GetNoTargetSound(this dProjectile row) => (eSound)(byte)row.noTargetSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetNoTargetSound(this dProjectile row, eSound v)
     {
         row.noTargetSound = (int)v;
-        row._bnoTargetSound = true;
+        row._present0 |= (1UL << 43);
     }
 
-    public static bool ExistNoTargetSound(this dProjectile row) => row._bnoTargetSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNoTargetSound(this dProjectile row) => (row._present0 & (1UL << 43)) != 0;
 }
 
 /// <summary>The Projectile rows in file order, duplicates kept.</summary>

@@ -33,22 +33,7 @@ public sealed partial class dProtectiveGear
     public int hittedSound;
     public int deathSound;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _bhp;
-    internal bool _banimation;
-    internal bool _bimageSlot;
-    internal bool _banimationName;
-    internal bool _binattachment;
-    internal bool _bboundingSlot;
-    internal bool _bunitSlot;
-    internal bool _btorque;
-    internal bool _bscale;
-    internal bool _bdensity;
-    internal bool _btime;
-    internal bool _bhittedSound;
-    internal bool _bdeathSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -97,22 +82,24 @@ public sealed partial class dProtectiveGear
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bhp = hp != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bimageSlot = imageSlot != null;
-        _banimationName = animationName != null;
-        _binattachment = inattachment != null;
-        _bboundingSlot = boundingSlot != null;
-        _bunitSlot = unitSlot != null;
-        _btorque = torque != -4294967.0f;
-        _bscale = scale != -4294967.0f;
-        _bdensity = density != -4294967.0f;
-        _btime = time != -4294967.0f;
-        _bhittedSound = hittedSound != int.MinValue;
-        _bdeathSound = deathSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= hp != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= imageSlot != null ? (1UL << 5) : 0UL;
+        present0 |= animationName != null ? (1UL << 6) : 0UL;
+        present0 |= inattachment != null ? (1UL << 7) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 8) : 0UL;
+        present0 |= unitSlot != null ? (1UL << 9) : 0UL;
+        present0 |= torque != -4294967.0f ? (1UL << 10) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= density != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= time != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= hittedSound != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= deathSound != int.MinValue ? (1UL << 15) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -134,22 +121,7 @@ public sealed partial class dProtectiveGear
         info.time = time;
         info.hittedSound = hittedSound;
         info.deathSound = deathSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bhp = _bhp;
-        info._banimation = _banimation;
-        info._bimageSlot = _bimageSlot;
-        info._banimationName = _banimationName;
-        info._binattachment = _binattachment;
-        info._bboundingSlot = _bboundingSlot;
-        info._bunitSlot = _bunitSlot;
-        info._btorque = _btorque;
-        info._bscale = _bscale;
-        info._bdensity = _bdensity;
-        info._btime = _btime;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -241,163 +213,195 @@ public static class dProtectiveGearColumns
 
     public static string? GetTitle(this dProtectiveGear row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dProtectiveGear row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dProtectiveGear row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dProtectiveGear row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dProtectiveGear row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dProtectiveGear row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dProtectiveGear row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dProtectiveGear row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eProtectiveGearType GetGType(this dProtectiveGear row) => (eProtectiveGearType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dProtectiveGear row, eProtectiveGearType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dProtectiveGear row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dProtectiveGear row) => (row._present0 & (1UL << 2)) != 0;
 
     public static int GetHp(this dProtectiveGear row) => row.hp;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHp(this dProtectiveGear row, int v)
     {
         row.hp = v;
-        row._bhp = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistHp(this dProtectiveGear row) => row._bhp;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHp(this dProtectiveGear row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eAnimation GetAnimation(this dProtectiveGear row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dProtectiveGear row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistAnimation(this dProtectiveGear row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dProtectiveGear row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetImageSlot(this dProtectiveGear row) => row.imageSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetImageSlot(this dProtectiveGear row, string? v)
     {
         row.imageSlot = v;
-        row._bimageSlot = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistImageSlot(this dProtectiveGear row) => row._bimageSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistImageSlot(this dProtectiveGear row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string? GetAnimationName(this dProtectiveGear row) => row.animationName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimationName(this dProtectiveGear row, string? v)
     {
         row.animationName = v;
-        row._banimationName = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistAnimationName(this dProtectiveGear row) => row._banimationName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationName(this dProtectiveGear row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetInattachment(this dProtectiveGear row) => row.inattachment;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetInattachment(this dProtectiveGear row, string? v)
     {
         row.inattachment = v;
-        row._binattachment = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistInattachment(this dProtectiveGear row) => row._binattachment;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInattachment(this dProtectiveGear row) => (row._present0 & (1UL << 7)) != 0;
 
     public static string? GetBoundingSlot(this dProtectiveGear row) => row.boundingSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBoundingSlot(this dProtectiveGear row, string? v)
     {
         row.boundingSlot = v;
-        row._bboundingSlot = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistBoundingSlot(this dProtectiveGear row) => row._bboundingSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dProtectiveGear row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetUnitSlot(this dProtectiveGear row) => row.unitSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUnitSlot(this dProtectiveGear row, string? v)
     {
         row.unitSlot = v;
-        row._bunitSlot = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistUnitSlot(this dProtectiveGear row) => row._bunitSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitSlot(this dProtectiveGear row) => (row._present0 & (1UL << 9)) != 0;
 
     public static float GetTorque(this dProtectiveGear row) => row.torque;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTorque(this dProtectiveGear row, float v)
     {
         row.torque = v;
-        row._btorque = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistTorque(this dProtectiveGear row) => row._btorque;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTorque(this dProtectiveGear row) => (row._present0 & (1UL << 10)) != 0;
 
     public static float GetScale(this dProtectiveGear row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dProtectiveGear row, float v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistScale(this dProtectiveGear row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dProtectiveGear row) => (row._present0 & (1UL << 11)) != 0;
 
     public static float GetDensity(this dProtectiveGear row) => row.density;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDensity(this dProtectiveGear row, float v)
     {
         row.density = v;
-        row._bdensity = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistDensity(this dProtectiveGear row) => row._bdensity;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDensity(this dProtectiveGear row) => (row._present0 & (1UL << 12)) != 0;
 
     public static float GetTime(this dProtectiveGear row) => row.time;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTime(this dProtectiveGear row, float v)
     {
         row.time = v;
-        row._btime = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistTime(this dProtectiveGear row) => row._btime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTime(this dProtectiveGear row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eSound GetHittedSound(this dProtectiveGear row) => (eSound)(byte)row.hittedSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHittedSound(this dProtectiveGear row, eSound v)
     {
         row.hittedSound = (int)v;
-        row._bhittedSound = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistHittedSound(this dProtectiveGear row) => row._bhittedSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dProtectiveGear row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eSound GetDeathSound(this dProtectiveGear row) => (eSound)(byte)row.deathSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDeathSound(this dProtectiveGear row, eSound v)
     {
         row.deathSound = (int)v;
-        row._bdeathSound = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistDeathSound(this dProtectiveGear row) => row._bdeathSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dProtectiveGear row) => (row._present0 & (1UL << 15)) != 0;
 }
 
 /// <summary>The ProtectiveGear rows in file order, duplicates kept.</summary>

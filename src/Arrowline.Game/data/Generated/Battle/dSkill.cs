@@ -37,23 +37,7 @@ public sealed partial class dSkill
     public int createSound;
     public int[]? usingSound;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bgType;
-    internal bool _biconAnimation;
-    internal bool _biconSlot;
-    internal bool _bshowOrder;
-    internal bool _bmessage;
-    internal bool _bcost;
-    internal bool _bcoolTime;
-    internal bool _bpurchase;
-    internal bool _bvalue1;
-    internal bool _bvalue2;
-    internal bool _bvalue3;
-    internal bool _bvalue4;
-    internal bool _bopenLevel;
-    internal bool _bcreateSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -106,23 +90,25 @@ public sealed partial class dSkill
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _biconSlot = iconSlot != null;
-        _bshowOrder = showOrder != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bcost = cost != int.MinValue;
-        _bcoolTime = coolTime != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
-        _bvalue1 = value1 != int.MinValue;
-        _bvalue2 = value2 != int.MinValue;
-        _bvalue3 = value3 != int.MinValue;
-        _bvalue4 = value4 != int.MinValue;
-        _bopenLevel = openLevel != int.MinValue;
-        _bcreateSound = createSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= iconSlot != null ? (1UL << 5) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= cost != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= coolTime != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= value1 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= value2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= value3 != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= value4 != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= openLevel != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= createSound != int.MinValue ? (1UL << 16) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -148,23 +134,7 @@ public sealed partial class dSkill
         info.usingProjectile = usingProjectile == null ? null : (int[])usingProjectile.Clone();
         info.createSound = createSound;
         info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._biconAnimation = _biconAnimation;
-        info._biconSlot = _biconSlot;
-        info._bshowOrder = _bshowOrder;
-        info._bmessage = _bmessage;
-        info._bcost = _bcost;
-        info._bcoolTime = _bcoolTime;
-        info._bpurchase = _bpurchase;
-        info._bvalue1 = _bvalue1;
-        info._bvalue2 = _bvalue2;
-        info._bvalue3 = _bvalue3;
-        info._bvalue4 = _bvalue4;
-        info._bopenLevel = _bopenLevel;
-        info._bcreateSound = _bcreateSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -268,163 +238,195 @@ public static class dSkillColumns
 
     public static string? GetTitle(this dSkill row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSkill row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSkill row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSkill row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSkill row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSkill row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSkill row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSkill row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dSkill row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dSkill row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dSkill row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSkill row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eSkillType GetGType(this dSkill row) => (eSkillType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dSkill row, eSkillType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dSkill row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSkill row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eAnimation GetIconAnimation(this dSkill row) => (eAnimation)(ushort)row.iconAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconAnimation(this dSkill row, eAnimation v)
     {
         row.iconAnimation = (int)v;
-        row._biconAnimation = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistIconAnimation(this dSkill row) => row._biconAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dSkill row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetIconSlot(this dSkill row) => row.iconSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconSlot(this dSkill row, string? v)
     {
         row.iconSlot = v;
-        row._biconSlot = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistIconSlot(this dSkill row) => row._biconSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconSlot(this dSkill row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetShowOrder(this dSkill row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dSkill row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistShowOrder(this dSkill row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSkill row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eMessage GetMessage(this dSkill row) => (eMessage)(ushort)row.message;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMessage(this dSkill row, eMessage v)
     {
         row.message = (int)v;
-        row._bmessage = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistMessage(this dSkill row) => row._bmessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dSkill row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eNumeric GetCost(this dSkill row) => (eNumeric)(byte)row.cost;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCost(this dSkill row, eNumeric v)
     {
         row.cost = (int)v;
-        row._bcost = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistCost(this dSkill row) => row._bcost;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCost(this dSkill row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eNumericInt GetCoolTime(this dSkill row) => (eNumericInt)(ushort)row.coolTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCoolTime(this dSkill row, eNumericInt v)
     {
         row.coolTime = (int)v;
-        row._bcoolTime = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistCoolTime(this dSkill row) => row._bcoolTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCoolTime(this dSkill row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eNumericInt GetPurchase(this dSkill row) => (eNumericInt)(ushort)row.purchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchase(this dSkill row, eNumericInt v)
     {
         row.purchase = (int)v;
-        row._bpurchase = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistPurchase(this dSkill row) => row._bpurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dSkill row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eNumericInt GetValue1(this dSkill row) => (eNumericInt)(ushort)row.value1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue1(this dSkill row, eNumericInt v)
     {
         row.value1 = (int)v;
-        row._bvalue1 = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistValue1(this dSkill row) => row._bvalue1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue1(this dSkill row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eNumericInt GetValue2(this dSkill row) => (eNumericInt)(ushort)row.value2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue2(this dSkill row, eNumericInt v)
     {
         row.value2 = (int)v;
-        row._bvalue2 = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistValue2(this dSkill row) => row._bvalue2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue2(this dSkill row) => (row._present0 & (1UL << 12)) != 0;
 
     public static eNumericInt GetValue3(this dSkill row) => (eNumericInt)(ushort)row.value3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue3(this dSkill row, eNumericInt v)
     {
         row.value3 = (int)v;
-        row._bvalue3 = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistValue3(this dSkill row) => row._bvalue3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue3(this dSkill row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eNumericInt GetValue4(this dSkill row) => (eNumericInt)(ushort)row.value4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue4(this dSkill row, eNumericInt v)
     {
         row.value4 = (int)v;
-        row._bvalue4 = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistValue4(this dSkill row) => row._bvalue4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue4(this dSkill row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetOpenLevel(this dSkill row) => row.openLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpenLevel(this dSkill row, int v)
     {
         row.openLevel = v;
-        row._bopenLevel = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistOpenLevel(this dSkill row) => row._bopenLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenLevel(this dSkill row) => (row._present0 & (1UL << 15)) != 0;
 
     public static eAnimation GetUsingAnimation(this dSkill row, int index) => (eAnimation)(ushort)row.usingAnimation![index];
 
@@ -436,13 +438,15 @@ public static class dSkillColumns
 
     public static eSound GetCreateSound(this dSkill row) => (eSound)(byte)row.createSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCreateSound(this dSkill row, eSound v)
     {
         row.createSound = (int)v;
-        row._bcreateSound = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistCreateSound(this dSkill row) => row._bcreateSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateSound(this dSkill row) => (row._present0 & (1UL << 16)) != 0;
 
     public static eSound GetUsingSound(this dSkill row, int index) => (eSound)(byte)row.usingSound![index];
 

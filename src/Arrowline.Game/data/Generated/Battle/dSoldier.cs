@@ -27,14 +27,7 @@ public sealed partial class dSoldier
     public bool labyrinth;
     public int purchase;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bgradeType;
-    internal bool _bstar;
-    internal bool _bunit;
-    internal bool _bshowOrder;
-    internal bool _bpurchase;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -77,14 +70,16 @@ public sealed partial class dSoldier
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgradeType = gradeType != null;
-        _bstar = star != int.MinValue;
-        _bunit = unit != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gradeType != null ? (1UL << 3) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unit != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -100,14 +95,7 @@ public sealed partial class dSoldier
         info.tournament = tournament;
         info.labyrinth = labyrinth;
         info.purchase = purchase;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgradeType = _bgradeType;
-        info._bstar = _bstar;
-        info._bunit = _bunit;
-        info._bshowOrder = _bshowOrder;
-        info._bpurchase = _bpurchase;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -181,73 +169,87 @@ public static class dSoldierColumns
 
     public static string? GetTitle(this dSoldier row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSoldier row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSoldier row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSoldier row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSoldier row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSoldier row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSoldier row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSoldier row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dSoldier row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dSoldier row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dSoldier row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSoldier row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetGradeType(this dSoldier row) => row.gradeType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGradeType(this dSoldier row, string? v)
     {
         row.gradeType = v;
-        row._bgradeType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGradeType(this dSoldier row) => row._bgradeType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGradeType(this dSoldier row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetStar(this dSoldier row) => row.star;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStar(this dSoldier row, int v)
     {
         row.star = v;
-        row._bstar = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistStar(this dSoldier row) => row._bstar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dSoldier row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eUnit GetUnit(this dSoldier row) => (eUnit)(byte)row.unit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUnit(this dSoldier row, eUnit v)
     {
         row.unit = (int)v;
-        row._bunit = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistUnit(this dSoldier row) => row._bunit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnit(this dSoldier row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetShowOrder(this dSoldier row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dSoldier row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistShowOrder(this dSoldier row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSoldier row) => (row._present0 & (1UL << 6)) != 0;
 
     public static bool GetTournament(this dSoldier row) => row.tournament;
 
@@ -259,13 +261,15 @@ public static class dSoldierColumns
 
     public static eNumericInt GetPurchase(this dSoldier row) => (eNumericInt)(ushort)row.purchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchase(this dSoldier row, eNumericInt v)
     {
         row.purchase = (int)v;
-        row._bpurchase = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistPurchase(this dSoldier row) => row._bpurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dSoldier row) => (row._present0 & (1UL << 7)) != 0;
 }
 
 /// <summary>The Soldier rows in file order, duplicates kept.</summary>

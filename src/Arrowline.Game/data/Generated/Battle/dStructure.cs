@@ -28,16 +28,7 @@ public sealed partial class dStructure
     public string? joint2;
     public string? joint3;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bstructure;
-    internal bool _bgType;
-    internal bool _bpoint;
-    internal bool _bscale;
-    internal bool _baddSizeX;
-    internal bool _baddSizeY;
-    internal bool _bjoint2;
-    internal bool _bjoint3;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -81,16 +72,18 @@ public sealed partial class dStructure
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bstructure = structure != null;
-        _bgType = gType != null;
-        _bpoint = point != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _baddSizeX = addSizeX != int.MinValue;
-        _baddSizeY = addSizeY != int.MinValue;
-        _bjoint2 = joint2 != null;
-        _bjoint3 = joint3 != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= structure != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= point != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= addSizeX != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= addSizeY != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= joint2 != null ? (1UL << 8) : 0UL;
+        present0 |= joint3 != null ? (1UL << 9) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -107,16 +100,7 @@ public sealed partial class dStructure
         info.joint1 = joint1 == null ? null : (string[])joint1.Clone();
         info.joint2 = joint2;
         info.joint3 = joint3;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bstructure = _bstructure;
-        info._bgType = _bgType;
-        info._bpoint = _bpoint;
-        info._bscale = _bscale;
-        info._baddSizeX = _baddSizeX;
-        info._baddSizeY = _baddSizeY;
-        info._bjoint2 = _bjoint2;
-        info._bjoint3 = _bjoint3;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -193,83 +177,99 @@ public static class dStructureColumns
 
     public static string? GetTitle(this dStructure row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dStructure row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dStructure row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dStructure row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dStructure row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dStructure row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dStructure row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dStructure row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetStructure(this dStructure row) => row.structure;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStructure(this dStructure row, string? v)
     {
         row.structure = v;
-        row._bstructure = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistStructure(this dStructure row) => row._bstructure;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStructure(this dStructure row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetGType(this dStructure row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dStructure row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dStructure row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dStructure row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetPoint(this dStructure row) => row.point;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPoint(this dStructure row, int v)
     {
         row.point = v;
-        row._bpoint = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistPoint(this dStructure row) => row._bpoint;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPoint(this dStructure row) => (row._present0 & (1UL << 4)) != 0;
 
     public static float GetScale(this dStructure row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dStructure row, float v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistScale(this dStructure row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dStructure row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetAddSizeX(this dStructure row) => row.addSizeX;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddSizeX(this dStructure row, int v)
     {
         row.addSizeX = v;
-        row._baddSizeX = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistAddSizeX(this dStructure row) => row._baddSizeX;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddSizeX(this dStructure row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetAddSizeY(this dStructure row) => row.addSizeY;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddSizeY(this dStructure row, int v)
     {
         row.addSizeY = v;
-        row._baddSizeY = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistAddSizeY(this dStructure row) => row._baddSizeY;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddSizeY(this dStructure row) => (row._present0 & (1UL << 7)) != 0;
 
     public static string GetJoint1(this dStructure row, int index) => row.joint1![index];
 
@@ -279,23 +279,27 @@ public static class dStructureColumns
 
     public static string? GetJoint2(this dStructure row) => row.joint2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetJoint2(this dStructure row, string? v)
     {
         row.joint2 = v;
-        row._bjoint2 = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistJoint2(this dStructure row) => row._bjoint2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistJoint2(this dStructure row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetJoint3(this dStructure row) => row.joint3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetJoint3(this dStructure row, string? v)
     {
         row.joint3 = v;
-        row._bjoint3 = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistJoint3(this dStructure row) => row._bjoint3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistJoint3(this dStructure row) => (row._present0 & (1UL << 9)) != 0;
 }
 
 /// <summary>The Structure rows in file order, duplicates kept.</summary>

@@ -30,19 +30,7 @@ public sealed partial class dTroopAbility
     public int group4;
     public int option4;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bmessage;
-    internal bool _binitValue;
-    internal bool _bgroup1;
-    internal bool _boption1;
-    internal bool _bgroup2;
-    internal bool _boption2;
-    internal bool _bgroup3;
-    internal bool _boption3;
-    internal bool _bgroup4;
-    internal bool _boption4;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -88,19 +76,21 @@ public sealed partial class dTroopAbility
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _binitValue = initValue != int.MinValue;
-        _bgroup1 = group1 != int.MinValue;
-        _boption1 = option1 != int.MinValue;
-        _bgroup2 = group2 != int.MinValue;
-        _boption2 = option2 != int.MinValue;
-        _bgroup3 = group3 != int.MinValue;
-        _boption3 = option3 != int.MinValue;
-        _bgroup4 = group4 != int.MinValue;
-        _boption4 = option4 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= initValue != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= group1 != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= option1 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= group2 != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= option2 != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= group3 != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= option3 != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= group4 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= option4 != int.MinValue ? (1UL << 12) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -119,19 +109,7 @@ public sealed partial class dTroopAbility
         info.option3 = option3;
         info.group4 = group4;
         info.option4 = option4;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._binitValue = _binitValue;
-        info._bgroup1 = _bgroup1;
-        info._boption1 = _boption1;
-        info._bgroup2 = _bgroup2;
-        info._boption2 = _boption2;
-        info._bgroup3 = _bgroup3;
-        info._boption3 = _boption3;
-        info._bgroup4 = _bgroup4;
-        info._boption4 = _boption4;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -214,133 +192,159 @@ public static class dTroopAbilityColumns
 
     public static string? GetTitle(this dTroopAbility row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dTroopAbility row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dTroopAbility row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroopAbility row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dTroopAbility row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dTroopAbility row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dTroopAbility row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroopAbility row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dTroopAbility row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dTroopAbility row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dTroopAbility row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroopAbility row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetMessage(this dTroopAbility row) => (eMessage)(ushort)row.message;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMessage(this dTroopAbility row, eMessage v)
     {
         row.message = (int)v;
-        row._bmessage = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistMessage(this dTroopAbility row) => row._bmessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dTroopAbility row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetInitValue(this dTroopAbility row) => row.initValue;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetInitValue(this dTroopAbility row, int v)
     {
         row.initValue = v;
-        row._binitValue = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistInitValue(this dTroopAbility row) => row._binitValue;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInitValue(this dTroopAbility row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eTroopAbilityGroup GetGroup1(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGroup1(this dTroopAbility row, eTroopAbilityGroup v)
     {
         row.group1 = (int)v;
-        row._bgroup1 = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistGroup1(this dTroopAbility row) => row._bgroup1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup1(this dTroopAbility row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eAbility GetOption1(this dTroopAbility row) => (eAbility)(byte)row.option1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOption1(this dTroopAbility row, eAbility v)
     {
         row.option1 = (int)v;
-        row._boption1 = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistOption1(this dTroopAbility row) => row._boption1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption1(this dTroopAbility row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eTroopAbilityGroup GetGroup2(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGroup2(this dTroopAbility row, eTroopAbilityGroup v)
     {
         row.group2 = (int)v;
-        row._bgroup2 = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistGroup2(this dTroopAbility row) => row._bgroup2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup2(this dTroopAbility row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eAbility GetOption2(this dTroopAbility row) => (eAbility)(byte)row.option2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOption2(this dTroopAbility row, eAbility v)
     {
         row.option2 = (int)v;
-        row._boption2 = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistOption2(this dTroopAbility row) => row._boption2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption2(this dTroopAbility row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eTroopAbilityGroup GetGroup3(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGroup3(this dTroopAbility row, eTroopAbilityGroup v)
     {
         row.group3 = (int)v;
-        row._bgroup3 = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistGroup3(this dTroopAbility row) => row._bgroup3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup3(this dTroopAbility row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eAbility GetOption3(this dTroopAbility row) => (eAbility)(byte)row.option3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOption3(this dTroopAbility row, eAbility v)
     {
         row.option3 = (int)v;
-        row._boption3 = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistOption3(this dTroopAbility row) => row._boption3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption3(this dTroopAbility row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eTroopAbilityGroup GetGroup4(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGroup4(this dTroopAbility row, eTroopAbilityGroup v)
     {
         row.group4 = (int)v;
-        row._bgroup4 = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistGroup4(this dTroopAbility row) => row._bgroup4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup4(this dTroopAbility row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eAbility GetOption4(this dTroopAbility row) => (eAbility)(byte)row.option4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOption4(this dTroopAbility row, eAbility v)
     {
         row.option4 = (int)v;
-        row._boption4 = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistOption4(this dTroopAbility row) => row._boption4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption4(this dTroopAbility row) => (row._present0 & (1UL << 12)) != 0;
 }
 
 /// <summary>The TroopAbility rows in file order, duplicates kept.</summary>

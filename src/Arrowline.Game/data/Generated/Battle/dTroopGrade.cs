@@ -35,24 +35,7 @@ public sealed partial class dTroopGrade
     public string? rewardTitle;
     public int rewardCount;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bindex;
-    internal bool _bname;
-    internal bool _bcondition1;
-    internal bool _bcondition1Msg;
-    internal bool _bcondition1Count;
-    internal bool _bcondition2;
-    internal bool _bcondition2Msg;
-    internal bool _bcondition2Count;
-    internal bool _bcondition3;
-    internal bool _bcondition3Msg;
-    internal bool _bcondition3Count;
-    internal bool _bemployLevel;
-    internal bool _bquestLevel;
-    internal bool _brewardType;
-    internal bool _brewardTitle;
-    internal bool _brewardCount;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -103,24 +86,26 @@ public sealed partial class dTroopGrade
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcondition1 = condition1 != null;
-        _bcondition1Msg = condition1Msg != int.MinValue;
-        _bcondition1Count = condition1Count != int.MinValue;
-        _bcondition2 = condition2 != null;
-        _bcondition2Msg = condition2Msg != int.MinValue;
-        _bcondition2Count = condition2Count != int.MinValue;
-        _bcondition3 = condition3 != null;
-        _bcondition3Msg = condition3Msg != int.MinValue;
-        _bcondition3Count = condition3Count != int.MinValue;
-        _bemployLevel = employLevel != int.MinValue;
-        _bquestLevel = questLevel != int.MinValue;
-        _brewardType = rewardType != null;
-        _brewardTitle = rewardTitle != null;
-        _brewardCount = rewardCount != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= condition1 != null ? (1UL << 4) : 0UL;
+        present0 |= condition1Msg != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= condition1Count != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= condition2 != null ? (1UL << 7) : 0UL;
+        present0 |= condition2Msg != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= condition2Count != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= condition3 != null ? (1UL << 10) : 0UL;
+        present0 |= condition3Msg != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= condition3Count != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= employLevel != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= questLevel != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= rewardType != null ? (1UL << 15) : 0UL;
+        present0 |= rewardTitle != null ? (1UL << 16) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 17) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -144,24 +129,7 @@ public sealed partial class dTroopGrade
         info.rewardType = rewardType;
         info.rewardTitle = rewardTitle;
         info.rewardCount = rewardCount;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bname = _bname;
-        info._bcondition1 = _bcondition1;
-        info._bcondition1Msg = _bcondition1Msg;
-        info._bcondition1Count = _bcondition1Count;
-        info._bcondition2 = _bcondition2;
-        info._bcondition2Msg = _bcondition2Msg;
-        info._bcondition2Count = _bcondition2Count;
-        info._bcondition3 = _bcondition3;
-        info._bcondition3Msg = _bcondition3Msg;
-        info._bcondition3Count = _bcondition3Count;
-        info._bemployLevel = _bemployLevel;
-        info._bquestLevel = _bquestLevel;
-        info._brewardType = _brewardType;
-        info._brewardTitle = _brewardTitle;
-        info._brewardCount = _brewardCount;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -259,183 +227,219 @@ public static class dTroopGradeColumns
 
     public static string? GetTitle(this dTroopGrade row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dTroopGrade row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dTroopGrade row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroopGrade row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dTroopGrade row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dTroopGrade row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dTroopGrade row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroopGrade row) => (row._present0 & (1UL << 1)) != 0;
 
     public static int GetIndex(this dTroopGrade row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dTroopGrade row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIndex(this dTroopGrade row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dTroopGrade row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetName(this dTroopGrade row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dTroopGrade row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistName(this dTroopGrade row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroopGrade row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetCondition1(this dTroopGrade row) => row.condition1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition1(this dTroopGrade row, string? v)
     {
         row.condition1 = v;
-        row._bcondition1 = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistCondition1(this dTroopGrade row) => row._bcondition1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1(this dTroopGrade row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eMessage GetCondition1Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition1Msg;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition1Msg(this dTroopGrade row, eMessage v)
     {
         row.condition1Msg = (int)v;
-        row._bcondition1Msg = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistCondition1Msg(this dTroopGrade row) => row._bcondition1Msg;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1Msg(this dTroopGrade row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetCondition1Count(this dTroopGrade row) => row.condition1Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition1Count(this dTroopGrade row, int v)
     {
         row.condition1Count = v;
-        row._bcondition1Count = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistCondition1Count(this dTroopGrade row) => row._bcondition1Count;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1Count(this dTroopGrade row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetCondition2(this dTroopGrade row) => row.condition2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition2(this dTroopGrade row, string? v)
     {
         row.condition2 = v;
-        row._bcondition2 = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistCondition2(this dTroopGrade row) => row._bcondition2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2(this dTroopGrade row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eMessage GetCondition2Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition2Msg;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition2Msg(this dTroopGrade row, eMessage v)
     {
         row.condition2Msg = (int)v;
-        row._bcondition2Msg = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistCondition2Msg(this dTroopGrade row) => row._bcondition2Msg;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2Msg(this dTroopGrade row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetCondition2Count(this dTroopGrade row) => row.condition2Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition2Count(this dTroopGrade row, int v)
     {
         row.condition2Count = v;
-        row._bcondition2Count = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistCondition2Count(this dTroopGrade row) => row._bcondition2Count;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2Count(this dTroopGrade row) => (row._present0 & (1UL << 9)) != 0;
 
     public static string? GetCondition3(this dTroopGrade row) => row.condition3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition3(this dTroopGrade row, string? v)
     {
         row.condition3 = v;
-        row._bcondition3 = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistCondition3(this dTroopGrade row) => row._bcondition3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3(this dTroopGrade row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eMessage GetCondition3Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition3Msg;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition3Msg(this dTroopGrade row, eMessage v)
     {
         row.condition3Msg = (int)v;
-        row._bcondition3Msg = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistCondition3Msg(this dTroopGrade row) => row._bcondition3Msg;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3Msg(this dTroopGrade row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetCondition3Count(this dTroopGrade row) => row.condition3Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCondition3Count(this dTroopGrade row, int v)
     {
         row.condition3Count = v;
-        row._bcondition3Count = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistCondition3Count(this dTroopGrade row) => row._bcondition3Count;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3Count(this dTroopGrade row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetEmployLevel(this dTroopGrade row) => row.employLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEmployLevel(this dTroopGrade row, int v)
     {
         row.employLevel = v;
-        row._bemployLevel = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistEmployLevel(this dTroopGrade row) => row._bemployLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEmployLevel(this dTroopGrade row) => (row._present0 & (1UL << 13)) != 0;
 
     public static int GetQuestLevel(this dTroopGrade row) => row.questLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestLevel(this dTroopGrade row, int v)
     {
         row.questLevel = v;
-        row._bquestLevel = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistQuestLevel(this dTroopGrade row) => row._bquestLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevel(this dTroopGrade row) => (row._present0 & (1UL << 14)) != 0;
 
     public static string? GetRewardType(this dTroopGrade row) => row.rewardType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType(this dTroopGrade row, string? v)
     {
         row.rewardType = v;
-        row._brewardType = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistRewardType(this dTroopGrade row) => row._brewardType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dTroopGrade row) => (row._present0 & (1UL << 15)) != 0;
 
     public static string? GetRewardTitle(this dTroopGrade row) => row.rewardTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardTitle(this dTroopGrade row, string? v)
     {
         row.rewardTitle = v;
-        row._brewardTitle = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistRewardTitle(this dTroopGrade row) => row._brewardTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle(this dTroopGrade row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetRewardCount(this dTroopGrade row) => row.rewardCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount(this dTroopGrade row, int v)
     {
         row.rewardCount = v;
-        row._brewardCount = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistRewardCount(this dTroopGrade row) => row._brewardCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dTroopGrade row) => (row._present0 & (1UL << 17)) != 0;
 }
 
 /// <summary>The TroopGrade rows in file order, duplicates kept.</summary>

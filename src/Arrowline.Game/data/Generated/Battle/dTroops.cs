@@ -44,27 +44,7 @@ public sealed partial class dTroops
     public bool skipticket;
     public bool labyrinth;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bnameattached;
-    internal bool _bherostar;
-    internal bool _bhleader;
-    internal bool _bhsword;
-    internal bool _bhbow;
-    internal bool _bhhorse;
-    internal bool _bheronum;
-    internal bool _baddrandsize;
-    internal bool _bswordsize;
-    internal bool _bbowsize;
-    internal bool _bhorsesize;
-    internal bool _bheroscale;
-    internal bool _bsoldierscale;
-    internal bool _bdifficult;
-    internal bool _bequipdropscale;
-    internal bool _bequipdroplist;
-    internal bool _bitemdropscale;
-    internal bool _bitemdroplist;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -124,27 +104,29 @@ public sealed partial class dTroops
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bnameattached = nameattached != int.MinValue;
-        _bherostar = herostar != int.MinValue;
-        _bhleader = hleader != int.MinValue;
-        _bhsword = hsword != int.MinValue;
-        _bhbow = hbow != int.MinValue;
-        _bhhorse = hhorse != int.MinValue;
-        _bheronum = heronum != int.MinValue;
-        _baddrandsize = addrandsize != int.MinValue;
-        _bswordsize = swordsize != int.MinValue;
-        _bbowsize = bowsize != int.MinValue;
-        _bhorsesize = horsesize != int.MinValue;
-        _bheroscale = heroscale != int.MinValue;
-        _bsoldierscale = soldierscale != int.MinValue;
-        _bdifficult = difficult != int.MinValue;
-        _bequipdropscale = equipdropscale != int.MinValue;
-        _bequipdroplist = equipdroplist != int.MinValue;
-        _bitemdropscale = itemdropscale != int.MinValue;
-        _bitemdroplist = itemdroplist != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= nameattached != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= herostar != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= hleader != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= hsword != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= hbow != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= hhorse != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= heronum != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= addrandsize != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= swordsize != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= bowsize != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= horsesize != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= heroscale != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= soldierscale != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= difficult != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= equipdropscale != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= equipdroplist != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= itemdropscale != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= itemdroplist != int.MinValue ? (1UL << 20) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -177,27 +159,7 @@ public sealed partial class dTroops
         info.itemdroplist = itemdroplist;
         info.skipticket = skipticket;
         info.labyrinth = labyrinth;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bnameattached = _bnameattached;
-        info._bherostar = _bherostar;
-        info._bhleader = _bhleader;
-        info._bhsword = _bhsword;
-        info._bhbow = _bhbow;
-        info._bhhorse = _bhhorse;
-        info._bheronum = _bheronum;
-        info._baddrandsize = _baddrandsize;
-        info._bswordsize = _bswordsize;
-        info._bbowsize = _bbowsize;
-        info._bhorsesize = _bhorsesize;
-        info._bheroscale = _bheroscale;
-        info._bsoldierscale = _bsoldierscale;
-        info._bdifficult = _bdifficult;
-        info._bequipdropscale = _bequipdropscale;
-        info._bequipdroplist = _bequipdroplist;
-        info._bitemdropscale = _bitemdropscale;
-        info._bitemdroplist = _bitemdroplist;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -322,113 +284,135 @@ public static class dTroopsColumns
 
     public static string? GetTitle(this dTroops row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dTroops row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dTroops row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroops row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dTroops row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dTroops row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dTroops row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroops row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dTroops row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dTroops row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dTroops row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroops row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetNameattached(this dTroops row) => (eMessage)(ushort)row.nameattached;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetNameattached(this dTroops row, eMessage v)
     {
         row.nameattached = (int)v;
-        row._bnameattached = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistNameattached(this dTroops row) => row._bnameattached;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNameattached(this dTroops row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetHerostar(this dTroops row) => row.herostar;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHerostar(this dTroops row, int v)
     {
         row.herostar = v;
-        row._bherostar = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistHerostar(this dTroops row) => row._bherostar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHerostar(this dTroops row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eHero GetHleader(this dTroops row) => (eHero)(byte)row.hleader;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHleader(this dTroops row, eHero v)
     {
         row.hleader = (int)v;
-        row._bhleader = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistHleader(this dTroops row) => row._bhleader;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHleader(this dTroops row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eHero GetHsword(this dTroops row) => (eHero)(byte)row.hsword;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHsword(this dTroops row, eHero v)
     {
         row.hsword = (int)v;
-        row._bhsword = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistHsword(this dTroops row) => row._bhsword;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHsword(this dTroops row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eHero GetHbow(this dTroops row) => (eHero)(byte)row.hbow;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHbow(this dTroops row, eHero v)
     {
         row.hbow = (int)v;
-        row._bhbow = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistHbow(this dTroops row) => row._bhbow;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHbow(this dTroops row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eHero GetHhorse(this dTroops row) => (eHero)(byte)row.hhorse;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHhorse(this dTroops row, eHero v)
     {
         row.hhorse = (int)v;
-        row._bhhorse = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistHhorse(this dTroops row) => row._bhhorse;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHhorse(this dTroops row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eNumericInt GetHeronum(this dTroops row) => (eNumericInt)(ushort)row.heronum;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHeronum(this dTroops row, eNumericInt v)
     {
         row.heronum = (int)v;
-        row._bheronum = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistHeronum(this dTroops row) => row._bheronum;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeronum(this dTroops row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetAddrandsize(this dTroops row) => row.addrandsize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddrandsize(this dTroops row, int v)
     {
         row.addrandsize = v;
-        row._baddrandsize = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistAddrandsize(this dTroops row) => row._baddrandsize;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddrandsize(this dTroops row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetTrooporder(this dTroops row, int index) => row.trooporder![index];
 
@@ -440,13 +424,15 @@ public static class dTroopsColumns
 
     public static eNumericInt GetSwordsize(this dTroops row) => (eNumericInt)(ushort)row.swordsize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSwordsize(this dTroops row, eNumericInt v)
     {
         row.swordsize = (int)v;
-        row._bswordsize = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistSwordsize(this dTroops row) => row._bswordsize;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSwordsize(this dTroops row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eSoldier GetBow(this dTroops row, int index) => (eSoldier)(byte)row.bow![index];
 
@@ -454,13 +440,15 @@ public static class dTroopsColumns
 
     public static eNumericInt GetBowsize(this dTroops row) => (eNumericInt)(ushort)row.bowsize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBowsize(this dTroops row, eNumericInt v)
     {
         row.bowsize = (int)v;
-        row._bbowsize = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistBowsize(this dTroops row) => row._bbowsize;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBowsize(this dTroops row) => (row._present0 & (1UL << 12)) != 0;
 
     public static eSoldier GetHorse(this dTroops row, int index) => (eSoldier)(byte)row.horse![index];
 
@@ -468,83 +456,99 @@ public static class dTroopsColumns
 
     public static eNumericInt GetHorsesize(this dTroops row) => (eNumericInt)(ushort)row.horsesize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHorsesize(this dTroops row, eNumericInt v)
     {
         row.horsesize = (int)v;
-        row._bhorsesize = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistHorsesize(this dTroops row) => row._bhorsesize;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHorsesize(this dTroops row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eNumeric GetHeroscale(this dTroops row) => (eNumeric)(byte)row.heroscale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHeroscale(this dTroops row, eNumeric v)
     {
         row.heroscale = (int)v;
-        row._bheroscale = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistHeroscale(this dTroops row) => row._bheroscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeroscale(this dTroops row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eNumeric GetSoldierscale(this dTroops row) => (eNumeric)(byte)row.soldierscale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierscale(this dTroops row, eNumeric v)
     {
         row.soldierscale = (int)v;
-        row._bsoldierscale = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistSoldierscale(this dTroops row) => row._bsoldierscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierscale(this dTroops row) => (row._present0 & (1UL << 15)) != 0;
 
     public static int GetDifficult(this dTroops row) => row.difficult;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDifficult(this dTroops row, int v)
     {
         row.difficult = v;
-        row._bdifficult = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistDifficult(this dTroops row) => row._bdifficult;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDifficult(this dTroops row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetEquipdropscale(this dTroops row) => row.equipdropscale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipdropscale(this dTroops row, int v)
     {
         row.equipdropscale = v;
-        row._bequipdropscale = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistEquipdropscale(this dTroops row) => row._bequipdropscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipdropscale(this dTroops row) => (row._present0 & (1UL << 17)) != 0;
 
     public static eStrings GetEquipdroplist(this dTroops row) => (eStrings)(byte)row.equipdroplist;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipdroplist(this dTroops row, eStrings v)
     {
         row.equipdroplist = (int)v;
-        row._bequipdroplist = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistEquipdroplist(this dTroops row) => row._bequipdroplist;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipdroplist(this dTroops row) => (row._present0 & (1UL << 18)) != 0;
 
     public static int GetItemdropscale(this dTroops row) => row.itemdropscale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetItemdropscale(this dTroops row, int v)
     {
         row.itemdropscale = v;
-        row._bitemdropscale = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistItemdropscale(this dTroops row) => row._bitemdropscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemdropscale(this dTroops row) => (row._present0 & (1UL << 19)) != 0;
 
     public static eStrings GetItemdroplist(this dTroops row) => (eStrings)(byte)row.itemdroplist;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetItemdroplist(this dTroops row, eStrings v)
     {
         row.itemdroplist = (int)v;
-        row._bitemdroplist = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistItemdroplist(this dTroops row) => row._bitemdroplist;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemdroplist(this dTroops row) => (row._present0 & (1UL << 20)) != 0;
 
     public static bool GetSkipticket(this dTroops row) => row.skipticket;
 

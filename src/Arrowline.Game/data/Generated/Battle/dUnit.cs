@@ -72,43 +72,7 @@ public sealed partial class dUnit
     public int ability5Value;
     public int addPosY;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgClass;
-    internal bool _bskeleton;
-    internal bool _btroopType;
-    internal bool _bunitType;
-    internal bool _bscale;
-    internal bool _bselectScale;
-    internal bool _bmapScale;
-    internal bool _bdodgeMax;
-    internal bool _bdodgeRegen;
-    internal bool _bhittedScale;
-    internal bool _baliveForce;
-    internal bool _bdeathForce;
-    internal bool _bshadow;
-    internal bool _bshadowScale;
-    internal bool _bpoint;
-    internal bool _beliminatedGold;
-    internal bool _beliminatedExp;
-    internal bool _bhittedSound;
-    internal bool _bdeathSound;
-    internal bool _bdeathParticle;
-    internal bool _bdropRateNormal;
-    internal bool _bdropRateMagic;
-    internal bool _bdropRateLegend;
-    internal bool _bpower;
-    internal bool _bability1;
-    internal bool _bability1Value;
-    internal bool _bability2;
-    internal bool _bability2Value;
-    internal bool _bability3;
-    internal bool _bability3Value;
-    internal bool _bability4;
-    internal bool _bability4Value;
-    internal bool _bability5;
-    internal bool _bability5Value;
-    internal bool _baddPosY;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -196,43 +160,45 @@ public sealed partial class dUnit
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgClass = gClass != null;
-        _bskeleton = skeleton != int.MinValue;
-        _btroopType = troopType != int.MinValue;
-        _bunitType = unitType != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _bselectScale = selectScale != -4294967.0f;
-        _bmapScale = mapScale != -4294967.0f;
-        _bdodgeMax = dodgeMax != int.MinValue;
-        _bdodgeRegen = dodgeRegen != int.MinValue;
-        _bhittedScale = hittedScale != -4294967.0f;
-        _baliveForce = aliveForce != -4294967.0f;
-        _bdeathForce = deathForce != -4294967.0f;
-        _bshadow = shadow != int.MinValue;
-        _bshadowScale = shadowScale != -4294967.0f;
-        _bpoint = point != int.MinValue;
-        _beliminatedGold = eliminatedGold != int.MinValue;
-        _beliminatedExp = eliminatedExp != int.MinValue;
-        _bhittedSound = hittedSound != int.MinValue;
-        _bdeathSound = deathSound != int.MinValue;
-        _bdeathParticle = deathParticle != int.MinValue;
-        _bdropRateNormal = dropRateNormal != int.MinValue;
-        _bdropRateMagic = dropRateMagic != int.MinValue;
-        _bdropRateLegend = dropRateLegend != int.MinValue;
-        _bpower = power != int.MinValue;
-        _bability1 = ability1 != int.MinValue;
-        _bability1Value = ability1Value != int.MinValue;
-        _bability2 = ability2 != int.MinValue;
-        _bability2Value = ability2Value != int.MinValue;
-        _bability3 = ability3 != int.MinValue;
-        _bability3Value = ability3Value != int.MinValue;
-        _bability4 = ability4 != int.MinValue;
-        _bability4Value = ability4Value != int.MinValue;
-        _bability5 = ability5 != int.MinValue;
-        _bability5Value = ability5Value != int.MinValue;
-        _baddPosY = addPosY != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gClass != null ? (1UL << 2) : 0UL;
+        present0 |= skeleton != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= troopType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unitType != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= selectScale != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= mapScale != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= dodgeMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= dodgeRegen != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= hittedScale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= aliveForce != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= deathForce != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= shadow != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= shadowScale != -4294967.0f ? (1UL << 15) : 0UL;
+        present0 |= point != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= eliminatedGold != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= eliminatedExp != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= hittedSound != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= deathSound != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= deathParticle != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= dropRateNormal != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= dropRateMagic != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= dropRateLegend != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= power != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= ability1 != int.MinValue ? (1UL << 26) : 0UL;
+        present0 |= ability1Value != int.MinValue ? (1UL << 27) : 0UL;
+        present0 |= ability2 != int.MinValue ? (1UL << 28) : 0UL;
+        present0 |= ability2Value != int.MinValue ? (1UL << 29) : 0UL;
+        present0 |= ability3 != int.MinValue ? (1UL << 30) : 0UL;
+        present0 |= ability3Value != int.MinValue ? (1UL << 31) : 0UL;
+        present0 |= ability4 != int.MinValue ? (1UL << 32) : 0UL;
+        present0 |= ability4Value != int.MinValue ? (1UL << 33) : 0UL;
+        present0 |= ability5 != int.MinValue ? (1UL << 34) : 0UL;
+        present0 |= ability5Value != int.MinValue ? (1UL << 35) : 0UL;
+        present0 |= addPosY != int.MinValue ? (1UL << 36) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -293,43 +259,7 @@ public sealed partial class dUnit
         info.ability5 = ability5;
         info.ability5Value = ability5Value;
         info.addPosY = addPosY;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgClass = _bgClass;
-        info._bskeleton = _bskeleton;
-        info._btroopType = _btroopType;
-        info._bunitType = _bunitType;
-        info._bscale = _bscale;
-        info._bselectScale = _bselectScale;
-        info._bmapScale = _bmapScale;
-        info._bdodgeMax = _bdodgeMax;
-        info._bdodgeRegen = _bdodgeRegen;
-        info._bhittedScale = _bhittedScale;
-        info._baliveForce = _baliveForce;
-        info._bdeathForce = _bdeathForce;
-        info._bshadow = _bshadow;
-        info._bshadowScale = _bshadowScale;
-        info._bpoint = _bpoint;
-        info._beliminatedGold = _beliminatedGold;
-        info._beliminatedExp = _beliminatedExp;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
-        info._bdeathParticle = _bdeathParticle;
-        info._bdropRateNormal = _bdropRateNormal;
-        info._bdropRateMagic = _bdropRateMagic;
-        info._bdropRateLegend = _bdropRateLegend;
-        info._bpower = _bpower;
-        info._bability1 = _bability1;
-        info._bability1Value = _bability1Value;
-        info._bability2 = _bability2;
-        info._bability2Value = _bability2Value;
-        info._bability3 = _bability3;
-        info._bability3Value = _bability3Value;
-        info._bability4 = _bability4;
-        info._bability4Value = _bability4Value;
-        info._bability5 = _bability5;
-        info._bability5Value = _bability5Value;
-        info._baddPosY = _baddPosY;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -538,63 +468,75 @@ public static class dUnitColumns
 
     public static string? GetTitle(this dUnit row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dUnit row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dUnit row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dUnit row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dUnit row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dUnit row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dUnit row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dUnit row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetGClass(this dUnit row) => row.gClass;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGClass(this dUnit row, string? v)
     {
         row.gClass = v;
-        row._bgClass = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGClass(this dUnit row) => row._bgClass;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGClass(this dUnit row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eAnimation GetSkeleton(this dUnit row) => (eAnimation)(ushort)row.skeleton;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSkeleton(this dUnit row, eAnimation v)
     {
         row.skeleton = (int)v;
-        row._bskeleton = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistSkeleton(this dUnit row) => row._bskeleton;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkeleton(this dUnit row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eTroopsType GetTroopType(this dUnit row) => (eTroopsType)(byte)row.troopType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroopType(this dUnit row, eTroopsType v)
     {
         row.troopType = (int)v;
-        row._btroopType = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistTroopType(this dUnit row) => row._btroopType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopType(this dUnit row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eUnitType GetUnitType(this dUnit row) => (eUnitType)(byte)row.unitType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUnitType(this dUnit row, eUnitType v)
     {
         row.unitType = (int)v;
-        row._bunitType = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistUnitType(this dUnit row) => row._bunitType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitType(this dUnit row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eWeapon GetWeapons(this dUnit row, int index) => (eWeapon)(byte)row.weapons![index];
 
@@ -638,103 +580,123 @@ public static class dUnitColumns
 
     public static float GetScale(this dUnit row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dUnit row, float v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistScale(this dUnit row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dUnit row) => (row._present0 & (1UL << 6)) != 0;
 
     public static float GetSelectScale(this dUnit row) => row.selectScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSelectScale(this dUnit row, float v)
     {
         row.selectScale = v;
-        row._bselectScale = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistSelectScale(this dUnit row) => row._bselectScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelectScale(this dUnit row) => (row._present0 & (1UL << 7)) != 0;
 
     public static float GetMapScale(this dUnit row) => row.mapScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMapScale(this dUnit row, float v)
     {
         row.mapScale = v;
-        row._bmapScale = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistMapScale(this dUnit row) => row._bmapScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMapScale(this dUnit row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetDodgeMax(this dUnit row) => row.dodgeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDodgeMax(this dUnit row, int v)
     {
         row.dodgeMax = v;
-        row._bdodgeMax = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistDodgeMax(this dUnit row) => row._bdodgeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDodgeMax(this dUnit row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetDodgeRegen(this dUnit row) => row.dodgeRegen;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDodgeRegen(this dUnit row, int v)
     {
         row.dodgeRegen = v;
-        row._bdodgeRegen = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistDodgeRegen(this dUnit row) => row._bdodgeRegen;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDodgeRegen(this dUnit row) => (row._present0 & (1UL << 10)) != 0;
 
     public static float GetHittedScale(this dUnit row) => row.hittedScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHittedScale(this dUnit row, float v)
     {
         row.hittedScale = v;
-        row._bhittedScale = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistHittedScale(this dUnit row) => row._bhittedScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedScale(this dUnit row) => (row._present0 & (1UL << 11)) != 0;
 
     public static float GetAliveForce(this dUnit row) => row.aliveForce;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAliveForce(this dUnit row, float v)
     {
         row.aliveForce = v;
-        row._baliveForce = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistAliveForce(this dUnit row) => row._baliveForce;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAliveForce(this dUnit row) => (row._present0 & (1UL << 12)) != 0;
 
     public static float GetDeathForce(this dUnit row) => row.deathForce;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDeathForce(this dUnit row, float v)
     {
         row.deathForce = v;
-        row._bdeathForce = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistDeathForce(this dUnit row) => row._bdeathForce;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathForce(this dUnit row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eAnimation GetShadow(this dUnit row) => (eAnimation)(ushort)row.shadow;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShadow(this dUnit row, eAnimation v)
     {
         row.shadow = (int)v;
-        row._bshadow = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistShadow(this dUnit row) => row._bshadow;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadow(this dUnit row) => (row._present0 & (1UL << 14)) != 0;
 
     public static float GetShadowScale(this dUnit row) => row.shadowScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShadowScale(this dUnit row, float v)
     {
         row.shadowScale = v;
-        row._bshadowScale = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistShadowScale(this dUnit row) => row._bshadowScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadowScale(this dUnit row) => (row._present0 & (1UL << 15)) != 0;
 
     public static eSkill GetSkills(this dUnit row, int index) => (eSkill)(byte)row.skills![index];
 
@@ -772,213 +734,255 @@ public static class dUnitColumns
 
     public static int GetPoint(this dUnit row) => row.point;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPoint(this dUnit row, int v)
     {
         row.point = v;
-        row._bpoint = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistPoint(this dUnit row) => row._bpoint;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPoint(this dUnit row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetEliminatedGold(this dUnit row) => row.eliminatedGold;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEliminatedGold(this dUnit row, int v)
     {
         row.eliminatedGold = v;
-        row._beliminatedGold = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistEliminatedGold(this dUnit row) => row._beliminatedGold;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEliminatedGold(this dUnit row) => (row._present0 & (1UL << 17)) != 0;
 
     public static int GetEliminatedExp(this dUnit row) => row.eliminatedExp;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEliminatedExp(this dUnit row, int v)
     {
         row.eliminatedExp = v;
-        row._beliminatedExp = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistEliminatedExp(this dUnit row) => row._beliminatedExp;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEliminatedExp(this dUnit row) => (row._present0 & (1UL << 18)) != 0;
 
     public static eSound GetHittedSound(this dUnit row) => (eSound)(byte)row.hittedSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHittedSound(this dUnit row, eSound v)
     {
         row.hittedSound = (int)v;
-        row._bhittedSound = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistHittedSound(this dUnit row) => row._bhittedSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dUnit row) => (row._present0 & (1UL << 19)) != 0;
 
     public static eSound GetDeathSound(this dUnit row) => (eSound)(byte)row.deathSound;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDeathSound(this dUnit row, eSound v)
     {
         row.deathSound = (int)v;
-        row._bdeathSound = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistDeathSound(this dUnit row) => row._bdeathSound;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dUnit row) => (row._present0 & (1UL << 20)) != 0;
 
     public static eParticle GetDeathParticle(this dUnit row) => (eParticle)(byte)row.deathParticle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDeathParticle(this dUnit row, eParticle v)
     {
         row.deathParticle = (int)v;
-        row._bdeathParticle = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistDeathParticle(this dUnit row) => row._bdeathParticle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathParticle(this dUnit row) => (row._present0 & (1UL << 21)) != 0;
 
     public static eNumeric GetDropRateNormal(this dUnit row) => (eNumeric)(byte)row.dropRateNormal;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDropRateNormal(this dUnit row, eNumeric v)
     {
         row.dropRateNormal = (int)v;
-        row._bdropRateNormal = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistDropRateNormal(this dUnit row) => row._bdropRateNormal;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateNormal(this dUnit row) => (row._present0 & (1UL << 22)) != 0;
 
     public static eNumeric GetDropRateMagic(this dUnit row) => (eNumeric)(byte)row.dropRateMagic;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDropRateMagic(this dUnit row, eNumeric v)
     {
         row.dropRateMagic = (int)v;
-        row._bdropRateMagic = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistDropRateMagic(this dUnit row) => row._bdropRateMagic;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateMagic(this dUnit row) => (row._present0 & (1UL << 23)) != 0;
 
     public static eNumeric GetDropRateLegend(this dUnit row) => (eNumeric)(byte)row.dropRateLegend;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDropRateLegend(this dUnit row, eNumeric v)
     {
         row.dropRateLegend = (int)v;
-        row._bdropRateLegend = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistDropRateLegend(this dUnit row) => row._bdropRateLegend;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateLegend(this dUnit row) => (row._present0 & (1UL << 24)) != 0;
 
     public static int GetPower(this dUnit row) => row.power;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPower(this dUnit row, int v)
     {
         row.power = v;
-        row._bpower = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistPower(this dUnit row) => row._bpower;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPower(this dUnit row) => (row._present0 & (1UL << 25)) != 0;
 
     public static eAbility GetAbility1(this dUnit row) => (eAbility)(byte)row.ability1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility1(this dUnit row, eAbility v)
     {
         row.ability1 = (int)v;
-        row._bability1 = true;
+        row._present0 |= (1UL << 26);
     }
 
-    public static bool ExistAbility1(this dUnit row) => row._bability1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility1(this dUnit row) => (row._present0 & (1UL << 26)) != 0;
 
     public static int GetAbility1Value(this dUnit row) => row.ability1Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility1Value(this dUnit row, int v)
     {
         row.ability1Value = v;
-        row._bability1Value = true;
+        row._present0 |= (1UL << 27);
     }
 
-    public static bool ExistAbility1Value(this dUnit row) => row._bability1Value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility1Value(this dUnit row) => (row._present0 & (1UL << 27)) != 0;
 
     public static eAbility GetAbility2(this dUnit row) => (eAbility)(byte)row.ability2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility2(this dUnit row, eAbility v)
     {
         row.ability2 = (int)v;
-        row._bability2 = true;
+        row._present0 |= (1UL << 28);
     }
 
-    public static bool ExistAbility2(this dUnit row) => row._bability2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility2(this dUnit row) => (row._present0 & (1UL << 28)) != 0;
 
     public static int GetAbility2Value(this dUnit row) => row.ability2Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility2Value(this dUnit row, int v)
     {
         row.ability2Value = v;
-        row._bability2Value = true;
+        row._present0 |= (1UL << 29);
     }
 
-    public static bool ExistAbility2Value(this dUnit row) => row._bability2Value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility2Value(this dUnit row) => (row._present0 & (1UL << 29)) != 0;
 
     public static eAbility GetAbility3(this dUnit row) => (eAbility)(byte)row.ability3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility3(this dUnit row, eAbility v)
     {
         row.ability3 = (int)v;
-        row._bability3 = true;
+        row._present0 |= (1UL << 30);
     }
 
-    public static bool ExistAbility3(this dUnit row) => row._bability3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility3(this dUnit row) => (row._present0 & (1UL << 30)) != 0;
 
     public static int GetAbility3Value(this dUnit row) => row.ability3Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility3Value(this dUnit row, int v)
     {
         row.ability3Value = v;
-        row._bability3Value = true;
+        row._present0 |= (1UL << 31);
     }
 
-    public static bool ExistAbility3Value(this dUnit row) => row._bability3Value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility3Value(this dUnit row) => (row._present0 & (1UL << 31)) != 0;
 
     public static eAbility GetAbility4(this dUnit row) => (eAbility)(byte)row.ability4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility4(this dUnit row, eAbility v)
     {
         row.ability4 = (int)v;
-        row._bability4 = true;
+        row._present0 |= (1UL << 32);
     }
 
-    public static bool ExistAbility4(this dUnit row) => row._bability4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility4(this dUnit row) => (row._present0 & (1UL << 32)) != 0;
 
     public static int GetAbility4Value(this dUnit row) => row.ability4Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility4Value(this dUnit row, int v)
     {
         row.ability4Value = v;
-        row._bability4Value = true;
+        row._present0 |= (1UL << 33);
     }
 
-    public static bool ExistAbility4Value(this dUnit row) => row._bability4Value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility4Value(this dUnit row) => (row._present0 & (1UL << 33)) != 0;
 
     public static eAbility GetAbility5(this dUnit row) => (eAbility)(byte)row.ability5;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility5(this dUnit row, eAbility v)
     {
         row.ability5 = (int)v;
-        row._bability5 = true;
+        row._present0 |= (1UL << 34);
     }
 
-    public static bool ExistAbility5(this dUnit row) => row._bability5;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility5(this dUnit row) => (row._present0 & (1UL << 34)) != 0;
 
     public static int GetAbility5Value(this dUnit row) => row.ability5Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAbility5Value(this dUnit row, int v)
     {
         row.ability5Value = v;
-        row._bability5Value = true;
+        row._present0 |= (1UL << 35);
     }
 
-    public static bool ExistAbility5Value(this dUnit row) => row._bability5Value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility5Value(this dUnit row) => (row._present0 & (1UL << 35)) != 0;
 
     public static int GetAddPosY(this dUnit row) => row.addPosY;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddPosY(this dUnit row, int v)
     {
         row.addPosY = v;
-        row._baddPosY = true;
+        row._present0 |= (1UL << 36);
     }
 
-    public static bool ExistAddPosY(this dUnit row) => row._baddPosY;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddPosY(this dUnit row) => (row._present0 & (1UL << 36)) != 0;
 }
 
 /// <summary>The Unit rows in file order, duplicates kept.</summary>

@@ -44,32 +44,7 @@ public sealed partial class dWeapon
     public string? animationIdle;
     public string? animationReload;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgClass;
-    internal bool _bmuzzle;
-    internal bool _bmuzzle2;
-    internal bool _bmuzzleScale;
-    internal bool _bdemage;
-    internal bool _brange;
-    internal bool _baccuracy;
-    internal bool _bbulletMax;
-    internal bool _breloadTime;
-    internal bool _bshootBullet;
-    internal bool _bbulletAngle;
-    internal bool _bdefaultShootAngle;
-    internal bool _blimitShootAngle;
-    internal bool _banimation;
-    internal bool _bboundingSlot;
-    internal bool _bprojectile;
-    internal bool _bprojectile2;
-    internal bool _breadyTime;
-    internal bool _bdelayTime;
-    internal bool _bspeedScale;
-    internal bool _banimationReady;
-    internal bool _banimationAttack;
-    internal bool _banimationIdle;
-    internal bool _banimationReload;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -129,32 +104,34 @@ public sealed partial class dWeapon
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgClass = gClass != int.MinValue;
-        _bmuzzle = muzzle != int.MinValue;
-        _bmuzzle2 = muzzle2 != int.MinValue;
-        _bmuzzleScale = muzzleScale != -4294967.0f;
-        _bdemage = demage != -4294967.0f;
-        _brange = range != -4294967.0f;
-        _baccuracy = accuracy != -4294967.0f;
-        _bbulletMax = bulletMax != int.MinValue;
-        _breloadTime = reloadTime != -4294967.0f;
-        _bshootBullet = shootBullet != int.MinValue;
-        _bbulletAngle = bulletAngle != int.MinValue;
-        _bdefaultShootAngle = defaultShootAngle != -4294967.0f;
-        _blimitShootAngle = limitShootAngle != -4294967.0f;
-        _banimation = animation != int.MinValue;
-        _bboundingSlot = boundingSlot != null;
-        _bprojectile = projectile != int.MinValue;
-        _bprojectile2 = projectile2 != int.MinValue;
-        _breadyTime = readyTime != int.MinValue;
-        _bdelayTime = delayTime != int.MinValue;
-        _bspeedScale = speedScale != int.MinValue;
-        _banimationReady = animationReady != null;
-        _banimationAttack = animationAttack != null;
-        _banimationIdle = animationIdle != null;
-        _banimationReload = animationReload != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gClass != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= muzzle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= muzzle2 != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= muzzleScale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= demage != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= range != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= accuracy != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= bulletMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= reloadTime != -4294967.0f ? (1UL << 10) : 0UL;
+        present0 |= shootBullet != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= bulletAngle != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= defaultShootAngle != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= limitShootAngle != -4294967.0f ? (1UL << 14) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 16) : 0UL;
+        present0 |= projectile != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= projectile2 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= readyTime != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= delayTime != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= speedScale != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= animationReady != null ? (1UL << 22) : 0UL;
+        present0 |= animationAttack != null ? (1UL << 23) : 0UL;
+        present0 |= animationIdle != null ? (1UL << 24) : 0UL;
+        present0 |= animationReload != null ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -187,32 +164,7 @@ public sealed partial class dWeapon
         info.animationAttack = animationAttack;
         info.animationIdle = animationIdle;
         info.animationReload = animationReload;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgClass = _bgClass;
-        info._bmuzzle = _bmuzzle;
-        info._bmuzzle2 = _bmuzzle2;
-        info._bmuzzleScale = _bmuzzleScale;
-        info._bdemage = _bdemage;
-        info._brange = _brange;
-        info._baccuracy = _baccuracy;
-        info._bbulletMax = _bbulletMax;
-        info._breloadTime = _breloadTime;
-        info._bshootBullet = _bshootBullet;
-        info._bbulletAngle = _bbulletAngle;
-        info._bdefaultShootAngle = _bdefaultShootAngle;
-        info._blimitShootAngle = _blimitShootAngle;
-        info._banimation = _banimation;
-        info._bboundingSlot = _bboundingSlot;
-        info._bprojectile = _bprojectile;
-        info._bprojectile2 = _bprojectile2;
-        info._breadyTime = _breadyTime;
-        info._bdelayTime = _bdelayTime;
-        info._bspeedScale = _bspeedScale;
-        info._banimationReady = _banimationReady;
-        info._banimationAttack = _banimationAttack;
-        info._banimationIdle = _banimationIdle;
-        info._banimationReload = _banimationReload;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -337,233 +289,279 @@ public static class dWeaponColumns
 
     public static string? GetTitle(this dWeapon row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dWeapon row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dWeapon row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dWeapon row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dWeapon row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dWeapon row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dWeapon row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dWeapon row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eWeaponType GetGClass(this dWeapon row) => (eWeaponType)(byte)row.gClass;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGClass(this dWeapon row, eWeaponType v)
     {
         row.gClass = (int)v;
-        row._bgClass = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGClass(this dWeapon row) => row._bgClass;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGClass(this dWeapon row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eParticle GetMuzzle(this dWeapon row) => (eParticle)(byte)row.muzzle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMuzzle(this dWeapon row, eParticle v)
     {
         row.muzzle = (int)v;
-        row._bmuzzle = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistMuzzle(this dWeapon row) => row._bmuzzle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzle(this dWeapon row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eParticle GetMuzzle2(this dWeapon row) => (eParticle)(byte)row.muzzle2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMuzzle2(this dWeapon row, eParticle v)
     {
         row.muzzle2 = (int)v;
-        row._bmuzzle2 = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistMuzzle2(this dWeapon row) => row._bmuzzle2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzle2(this dWeapon row) => (row._present0 & (1UL << 4)) != 0;
 
     public static float GetMuzzleScale(this dWeapon row) => row.muzzleScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMuzzleScale(this dWeapon row, float v)
     {
         row.muzzleScale = v;
-        row._bmuzzleScale = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistMuzzleScale(this dWeapon row) => row._bmuzzleScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzleScale(this dWeapon row) => (row._present0 & (1UL << 5)) != 0;
 
     public static float GetDemage(this dWeapon row) => row.demage;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDemage(this dWeapon row, float v)
     {
         row.demage = v;
-        row._bdemage = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistDemage(this dWeapon row) => row._bdemage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemage(this dWeapon row) => (row._present0 & (1UL << 6)) != 0;
 
     public static float GetRange(this dWeapon row) => row.range;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRange(this dWeapon row, float v)
     {
         row.range = v;
-        row._brange = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistRange(this dWeapon row) => row._brange;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRange(this dWeapon row) => (row._present0 & (1UL << 7)) != 0;
 
     public static float GetAccuracy(this dWeapon row) => row.accuracy;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAccuracy(this dWeapon row, float v)
     {
         row.accuracy = v;
-        row._baccuracy = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistAccuracy(this dWeapon row) => row._baccuracy;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAccuracy(this dWeapon row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetBulletMax(this dWeapon row) => row.bulletMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBulletMax(this dWeapon row, int v)
     {
         row.bulletMax = v;
-        row._bbulletMax = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistBulletMax(this dWeapon row) => row._bbulletMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBulletMax(this dWeapon row) => (row._present0 & (1UL << 9)) != 0;
 
     public static float GetReloadTime(this dWeapon row) => row.reloadTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetReloadTime(this dWeapon row, float v)
     {
         row.reloadTime = v;
-        row._breloadTime = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistReloadTime(this dWeapon row) => row._breloadTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReloadTime(this dWeapon row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetShootBullet(this dWeapon row) => row.shootBullet;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShootBullet(this dWeapon row, int v)
     {
         row.shootBullet = v;
-        row._bshootBullet = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistShootBullet(this dWeapon row) => row._bshootBullet;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShootBullet(this dWeapon row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetBulletAngle(this dWeapon row) => row.bulletAngle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBulletAngle(this dWeapon row, int v)
     {
         row.bulletAngle = v;
-        row._bbulletAngle = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistBulletAngle(this dWeapon row) => row._bbulletAngle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBulletAngle(this dWeapon row) => (row._present0 & (1UL << 12)) != 0;
 
     public static float GetDefaultShootAngle(this dWeapon row) => row.defaultShootAngle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDefaultShootAngle(this dWeapon row, float v)
     {
         row.defaultShootAngle = v;
-        row._bdefaultShootAngle = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistDefaultShootAngle(this dWeapon row) => row._bdefaultShootAngle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDefaultShootAngle(this dWeapon row) => (row._present0 & (1UL << 13)) != 0;
 
     public static float GetLimitShootAngle(this dWeapon row) => row.limitShootAngle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLimitShootAngle(this dWeapon row, float v)
     {
         row.limitShootAngle = v;
-        row._blimitShootAngle = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistLimitShootAngle(this dWeapon row) => row._blimitShootAngle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitShootAngle(this dWeapon row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eAnimation GetAnimation(this dWeapon row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dWeapon row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistAnimation(this dWeapon row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dWeapon row) => (row._present0 & (1UL << 15)) != 0;
 
     public static string? GetBoundingSlot(this dWeapon row) => row.boundingSlot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBoundingSlot(this dWeapon row, string? v)
     {
         row.boundingSlot = v;
-        row._bboundingSlot = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistBoundingSlot(this dWeapon row) => row._bboundingSlot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dWeapon row) => (row._present0 & (1UL << 16)) != 0;
 
     public static eProjectile GetProjectile(this dWeapon row) => (eProjectile)(byte)row.projectile;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetProjectile(this dWeapon row, eProjectile v)
     {
         row.projectile = (int)v;
-        row._bprojectile = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistProjectile(this dWeapon row) => row._bprojectile;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProjectile(this dWeapon row) => (row._present0 & (1UL << 17)) != 0;
 
     public static eProjectile GetProjectile2(this dWeapon row) => (eProjectile)(byte)row.projectile2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetProjectile2(this dWeapon row, eProjectile v)
     {
         row.projectile2 = (int)v;
-        row._bprojectile2 = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistProjectile2(this dWeapon row) => row._bprojectile2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProjectile2(this dWeapon row) => (row._present0 & (1UL << 18)) != 0;
 
     public static eNumeric GetReadyTime(this dWeapon row) => (eNumeric)(byte)row.readyTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetReadyTime(this dWeapon row, eNumeric v)
     {
         row.readyTime = (int)v;
-        row._breadyTime = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistReadyTime(this dWeapon row) => row._breadyTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReadyTime(this dWeapon row) => (row._present0 & (1UL << 19)) != 0;
 
     public static eNumeric GetDelayTime(this dWeapon row) => (eNumeric)(byte)row.delayTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDelayTime(this dWeapon row, eNumeric v)
     {
         row.delayTime = (int)v;
-        row._bdelayTime = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistDelayTime(this dWeapon row) => row._bdelayTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDelayTime(this dWeapon row) => (row._present0 & (1UL << 20)) != 0;
 
     public static eNumeric GetSpeedScale(this dWeapon row) => (eNumeric)(byte)row.speedScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSpeedScale(this dWeapon row, eNumeric v)
     {
         row.speedScale = (int)v;
-        row._bspeedScale = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistSpeedScale(this dWeapon row) => row._bspeedScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpeedScale(this dWeapon row) => (row._present0 & (1UL << 21)) != 0;
 
     public static string? GetAnimationReady(this dWeapon row) => row.animationReady;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimationReady(this dWeapon row, string? v)
     {
         row.animationReady = v;
-        row._banimationReady = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistAnimationReady(this dWeapon row) => row._banimationReady;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationReady(this dWeapon row) => (row._present0 & (1UL << 22)) != 0;
 
     public static bool GetReadyRepeat(this dWeapon row) => row.readyRepeat;
 
@@ -571,33 +569,39 @@ public static class dWeaponColumns
 
     public static string? GetAnimationAttack(this dWeapon row) => row.animationAttack;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimationAttack(this dWeapon row, string? v)
     {
         row.animationAttack = v;
-        row._banimationAttack = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistAnimationAttack(this dWeapon row) => row._banimationAttack;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationAttack(this dWeapon row) => (row._present0 & (1UL << 23)) != 0;
 
     public static string? GetAnimationIdle(this dWeapon row) => row.animationIdle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimationIdle(this dWeapon row, string? v)
     {
         row.animationIdle = v;
-        row._banimationIdle = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistAnimationIdle(this dWeapon row) => row._banimationIdle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationIdle(this dWeapon row) => (row._present0 & (1UL << 24)) != 0;
 
     public static string? GetAnimationReload(this dWeapon row) => row.animationReload;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimationReload(this dWeapon row, string? v)
     {
         row.animationReload = v;
-        row._banimationReload = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistAnimationReload(this dWeapon row) => row._banimationReload;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationReload(this dWeapon row) => (row._present0 & (1UL << 25)) != 0;
 }
 
 /// <summary>The Weapon rows in file order, duplicates kept.</summary>

@@ -19,8 +19,7 @@ public sealed partial class dAchievementUser
     public string? title;
     public int id;
 
-    internal bool _btitle;
-    internal bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -55,8 +54,10 @@ public sealed partial class dAchievementUser
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -64,8 +65,7 @@ public sealed partial class dAchievementUser
     {
         info.title = title;
         info.id = id;
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -115,23 +115,27 @@ public static class dAchievementUserColumns
 
     public static string? GetTitle(this dAchievementUser row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dAchievementUser row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dAchievementUser row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAchievementUser row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dAchievementUser row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dAchievementUser row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dAchievementUser row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAchievementUser row) => (row._present0 & (1UL << 1)) != 0;
 }
 
 /// <summary>The AchievementUser rows in file order, duplicates kept.</summary>

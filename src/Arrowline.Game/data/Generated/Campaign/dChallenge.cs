@@ -37,26 +37,7 @@ public sealed partial class dChallenge
     public int goldMax;
     public int showOrder;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bindex;
-    internal bool _bgType;
-    internal bool _blevel;
-    internal bool _bviewLevel;
-    internal bool _bscenarioMap;
-    internal bool _btroops;
-    internal bool _btier1Min;
-    internal bool _btier1Max;
-    internal bool _btier1Drop;
-    internal bool _btier2Min;
-    internal bool _btier2Max;
-    internal bool _btier2Drop;
-    internal bool _btier3Min;
-    internal bool _btier3Max;
-    internal bool _btier3Drop;
-    internal bool _bgoldMin;
-    internal bool _bgoldMax;
-    internal bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -109,26 +90,28 @@ public sealed partial class dChallenge
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _blevel = level != int.MinValue;
-        _bviewLevel = viewLevel != int.MinValue;
-        _bscenarioMap = scenarioMap != int.MinValue;
-        _btroops = troops != int.MinValue;
-        _btier1Min = tier1Min != int.MinValue;
-        _btier1Max = tier1Max != int.MinValue;
-        _btier1Drop = tier1Drop != int.MinValue;
-        _btier2Min = tier2Min != int.MinValue;
-        _btier2Max = tier2Max != int.MinValue;
-        _btier2Drop = tier2Drop != int.MinValue;
-        _btier3Min = tier3Min != int.MinValue;
-        _btier3Max = tier3Max != int.MinValue;
-        _btier3Drop = tier3Drop != int.MinValue;
-        _bgoldMin = goldMin != int.MinValue;
-        _bgoldMax = goldMax != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= level != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= viewLevel != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= scenarioMap != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= troops != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= tier1Min != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= tier1Max != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= tier1Drop != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= tier2Min != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= tier2Max != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= tier2Drop != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= tier3Min != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= tier3Max != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= tier3Drop != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= goldMin != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= goldMax != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 19) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -154,26 +137,7 @@ public sealed partial class dChallenge
         info.goldMin = goldMin;
         info.goldMax = goldMax;
         info.showOrder = showOrder;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bgType = _bgType;
-        info._blevel = _blevel;
-        info._bviewLevel = _bviewLevel;
-        info._bscenarioMap = _bscenarioMap;
-        info._btroops = _btroops;
-        info._btier1Min = _btier1Min;
-        info._btier1Max = _btier1Max;
-        info._btier1Drop = _btier1Drop;
-        info._btier2Min = _btier2Min;
-        info._btier2Max = _btier2Max;
-        info._btier2Drop = _btier2Drop;
-        info._btier3Min = _btier3Min;
-        info._btier3Max = _btier3Max;
-        info._btier3Drop = _btier3Drop;
-        info._bgoldMin = _bgoldMin;
-        info._bgoldMax = _bgoldMax;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -277,203 +241,243 @@ public static class dChallengeColumns
 
     public static string? GetTitle(this dChallenge row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dChallenge row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dChallenge row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dChallenge row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dChallenge row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dChallenge row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dChallenge row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dChallenge row) => (row._present0 & (1UL << 1)) != 0;
 
     public static int GetIndex(this dChallenge row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dChallenge row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIndex(this dChallenge row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dChallenge row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eChallengeType GetGType(this dChallenge row) => (eChallengeType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dChallenge row, eChallengeType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dChallenge row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dChallenge row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetLevel(this dChallenge row) => row.level;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLevel(this dChallenge row, int v)
     {
         row.level = v;
-        row._blevel = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistLevel(this dChallenge row) => row._blevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevel(this dChallenge row) => (row._present0 & (1UL << 4)) != 0;
 
     public static int GetViewLevel(this dChallenge row) => row.viewLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetViewLevel(this dChallenge row, int v)
     {
         row.viewLevel = v;
-        row._bviewLevel = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistViewLevel(this dChallenge row) => row._bviewLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistViewLevel(this dChallenge row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eScenarioMap GetScenarioMap(this dChallenge row) => (eScenarioMap)(ushort)row.scenarioMap;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScenarioMap(this dChallenge row, eScenarioMap v)
     {
         row.scenarioMap = (int)v;
-        row._bscenarioMap = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistScenarioMap(this dChallenge row) => row._bscenarioMap;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScenarioMap(this dChallenge row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eTroops GetTroops(this dChallenge row) => (eTroops)(byte)row.troops;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroops(this dChallenge row, eTroops v)
     {
         row.troops = (int)v;
-        row._btroops = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistTroops(this dChallenge row) => row._btroops;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dChallenge row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetTier1Min(this dChallenge row) => row.tier1Min;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier1Min(this dChallenge row, int v)
     {
         row.tier1Min = v;
-        row._btier1Min = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistTier1Min(this dChallenge row) => row._btier1Min;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Min(this dChallenge row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetTier1Max(this dChallenge row) => row.tier1Max;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier1Max(this dChallenge row, int v)
     {
         row.tier1Max = v;
-        row._btier1Max = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistTier1Max(this dChallenge row) => row._btier1Max;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Max(this dChallenge row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eStrings GetTier1Drop(this dChallenge row) => (eStrings)(byte)row.tier1Drop;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier1Drop(this dChallenge row, eStrings v)
     {
         row.tier1Drop = (int)v;
-        row._btier1Drop = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistTier1Drop(this dChallenge row) => row._btier1Drop;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Drop(this dChallenge row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetTier2Min(this dChallenge row) => row.tier2Min;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier2Min(this dChallenge row, int v)
     {
         row.tier2Min = v;
-        row._btier2Min = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistTier2Min(this dChallenge row) => row._btier2Min;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Min(this dChallenge row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetTier2Max(this dChallenge row) => row.tier2Max;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier2Max(this dChallenge row, int v)
     {
         row.tier2Max = v;
-        row._btier2Max = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistTier2Max(this dChallenge row) => row._btier2Max;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Max(this dChallenge row) => (row._present0 & (1UL << 12)) != 0;
 
     public static eStrings GetTier2Drop(this dChallenge row) => (eStrings)(byte)row.tier2Drop;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier2Drop(this dChallenge row, eStrings v)
     {
         row.tier2Drop = (int)v;
-        row._btier2Drop = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistTier2Drop(this dChallenge row) => row._btier2Drop;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Drop(this dChallenge row) => (row._present0 & (1UL << 13)) != 0;
 
     public static int GetTier3Min(this dChallenge row) => row.tier3Min;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier3Min(this dChallenge row, int v)
     {
         row.tier3Min = v;
-        row._btier3Min = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistTier3Min(this dChallenge row) => row._btier3Min;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Min(this dChallenge row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetTier3Max(this dChallenge row) => row.tier3Max;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier3Max(this dChallenge row, int v)
     {
         row.tier3Max = v;
-        row._btier3Max = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistTier3Max(this dChallenge row) => row._btier3Max;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Max(this dChallenge row) => (row._present0 & (1UL << 15)) != 0;
 
     public static eStrings GetTier3Drop(this dChallenge row) => (eStrings)(byte)row.tier3Drop;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTier3Drop(this dChallenge row, eStrings v)
     {
         row.tier3Drop = (int)v;
-        row._btier3Drop = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistTier3Drop(this dChallenge row) => row._btier3Drop;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Drop(this dChallenge row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetGoldMin(this dChallenge row) => row.goldMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGoldMin(this dChallenge row, int v)
     {
         row.goldMin = v;
-        row._bgoldMin = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistGoldMin(this dChallenge row) => row._bgoldMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGoldMin(this dChallenge row) => (row._present0 & (1UL << 17)) != 0;
 
     public static int GetGoldMax(this dChallenge row) => row.goldMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGoldMax(this dChallenge row, int v)
     {
         row.goldMax = v;
-        row._bgoldMax = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistGoldMax(this dChallenge row) => row._bgoldMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGoldMax(this dChallenge row) => (row._present0 & (1UL << 18)) != 0;
 
     public static int GetShowOrder(this dChallenge row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dChallenge row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistShowOrder(this dChallenge row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dChallenge row) => (row._present0 & (1UL << 19)) != 0;
 }
 
 /// <summary>The Challenge rows in file order, duplicates kept.</summary>

@@ -31,19 +31,7 @@ public sealed partial class dLabyrinth
     public int rewardType;
     public int userData;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bindex;
-    internal bool _baddLevel;
-    internal bool _bheroStar;
-    internal bool _bunitNum;
-    internal bool _br;
-    internal bool _bsr;
-    internal bool _bssr;
-    internal bool _brewardItem;
-    internal bool _brewardCount;
-    internal bool _brewardType;
-    internal bool _buserData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -90,19 +78,21 @@ public sealed partial class dLabyrinth
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _baddLevel = addLevel != int.MinValue;
-        _bheroStar = heroStar != int.MinValue;
-        _bunitNum = unitNum != int.MinValue;
-        _br = r != int.MinValue;
-        _bsr = sr != int.MinValue;
-        _bssr = ssr != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardType = rewardType != int.MinValue;
-        _buserData = userData != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= addLevel != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= heroStar != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unitNum != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= sr != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= ssr != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 9) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= userData != int.MinValue ? (1UL << 12) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -122,19 +112,7 @@ public sealed partial class dLabyrinth
         info.rewardCount = rewardCount;
         info.rewardType = rewardType;
         info.userData = userData;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._baddLevel = _baddLevel;
-        info._bheroStar = _bheroStar;
-        info._bunitNum = _bunitNum;
-        info._br = _br;
-        info._bsr = _bsr;
-        info._bssr = _bssr;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
-        info._brewardType = _brewardType;
-        info._buserData = _buserData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -220,43 +198,51 @@ public static class dLabyrinthColumns
 
     public static string? GetTitle(this dLabyrinth row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dLabyrinth row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dLabyrinth row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dLabyrinth row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dLabyrinth row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dLabyrinth row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dLabyrinth row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dLabyrinth row) => (row._present0 & (1UL << 1)) != 0;
 
     public static int GetIndex(this dLabyrinth row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dLabyrinth row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIndex(this dLabyrinth row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dLabyrinth row) => (row._present0 & (1UL << 2)) != 0;
 
     public static int GetAddLevel(this dLabyrinth row) => row.addLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddLevel(this dLabyrinth row, int v)
     {
         row.addLevel = v;
-        row._baddLevel = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistAddLevel(this dLabyrinth row) => row._baddLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddLevel(this dLabyrinth row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string GetTroops(this dLabyrinth row, int index) => row.troops![index];
 
@@ -266,93 +252,111 @@ public static class dLabyrinthColumns
 
     public static int GetHeroStar(this dLabyrinth row) => row.heroStar;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetHeroStar(this dLabyrinth row, int v)
     {
         row.heroStar = v;
-        row._bheroStar = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistHeroStar(this dLabyrinth row) => row._bheroStar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeroStar(this dLabyrinth row) => (row._present0 & (1UL << 4)) != 0;
 
     public static int GetUnitNum(this dLabyrinth row) => row.unitNum;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUnitNum(this dLabyrinth row, int v)
     {
         row.unitNum = v;
-        row._bunitNum = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistUnitNum(this dLabyrinth row) => row._bunitNum;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitNum(this dLabyrinth row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetR(this dLabyrinth row) => row.r;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetR(this dLabyrinth row, int v)
     {
         row.r = v;
-        row._br = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistR(this dLabyrinth row) => row._br;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dLabyrinth row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetSr(this dLabyrinth row) => row.sr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSr(this dLabyrinth row, int v)
     {
         row.sr = v;
-        row._bsr = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistSr(this dLabyrinth row) => row._bsr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSr(this dLabyrinth row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetSsr(this dLabyrinth row) => row.ssr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSsr(this dLabyrinth row, int v)
     {
         row.ssr = v;
-        row._bssr = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistSsr(this dLabyrinth row) => row._bssr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSsr(this dLabyrinth row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetRewardItem(this dLabyrinth row) => row.rewardItem;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem(this dLabyrinth row, string? v)
     {
         row.rewardItem = v;
-        row._brewardItem = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistRewardItem(this dLabyrinth row) => row._brewardItem;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dLabyrinth row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetRewardCount(this dLabyrinth row) => row.rewardCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount(this dLabyrinth row, int v)
     {
         row.rewardCount = v;
-        row._brewardCount = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistRewardCount(this dLabyrinth row) => row._brewardCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dLabyrinth row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eRewardType GetRewardType(this dLabyrinth row) => (eRewardType)(byte)row.rewardType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType(this dLabyrinth row, eRewardType v)
     {
         row.rewardType = (int)v;
-        row._brewardType = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistRewardType(this dLabyrinth row) => row._brewardType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dLabyrinth row) => (row._present0 & (1UL << 11)) != 0;
 
     public static dUserData.ID GetUserData(this dLabyrinth row) => (dUserData.ID)row.userData;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUserData(this dLabyrinth row, dUserData.ID v)
     {
         row.userData = (int)v;
-        row._buserData = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistUserData(this dLabyrinth row) => row._buserData;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserData(this dLabyrinth row) => (row._present0 & (1UL << 12)) != 0;
 }
 
 /// <summary>The Labyrinth rows in file order, duplicates kept.</summary>

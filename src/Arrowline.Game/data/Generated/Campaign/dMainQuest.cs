@@ -29,14 +29,7 @@ public sealed partial class dMainQuest
     public bool m1WhiteDragon;
     public bool m1RedDragon;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bindex;
-    internal bool _bsubTitle;
-    internal bool _bquest;
-    internal bool _bcinema;
-    internal bool _bdialogue;
-    internal bool _bvalues;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -81,14 +74,16 @@ public sealed partial class dMainQuest
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bsubTitle = subTitle != int.MinValue;
-        _bquest = quest != int.MinValue;
-        _bcinema = cinema != int.MinValue;
-        _bdialogue = dialogue != int.MinValue;
-        _bvalues = values != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= subTitle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= quest != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= cinema != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= dialogue != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= values != null ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -106,14 +101,7 @@ public sealed partial class dMainQuest
         info.m1Town = m1Town;
         info.m1WhiteDragon = m1WhiteDragon;
         info.m1RedDragon = m1RedDragon;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bsubTitle = _bsubTitle;
-        info._bquest = _bquest;
-        info._bcinema = _bcinema;
-        info._bdialogue = _bdialogue;
-        info._bvalues = _bvalues;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -193,83 +181,99 @@ public static class dMainQuestColumns
 
     public static string? GetTitle(this dMainQuest row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dMainQuest row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dMainQuest row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dMainQuest row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dMainQuest row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dMainQuest row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dMainQuest row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dMainQuest row) => (row._present0 & (1UL << 1)) != 0;
 
     public static int GetIndex(this dMainQuest row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dMainQuest row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIndex(this dMainQuest row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dMainQuest row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMainQuestSub GetSubTitle(this dMainQuest row) => (eMainQuestSub)(byte)row.subTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSubTitle(this dMainQuest row, eMainQuestSub v)
     {
         row.subTitle = (int)v;
-        row._bsubTitle = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistSubTitle(this dMainQuest row) => row._bsubTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dMainQuest row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eQuest GetQuest(this dMainQuest row) => (eQuest)(byte)row.quest;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuest(this dMainQuest row, eQuest v)
     {
         row.quest = (int)v;
-        row._bquest = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistQuest(this dMainQuest row) => row._bquest;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuest(this dMainQuest row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eCinema GetCinema(this dMainQuest row) => (eCinema)(byte)row.cinema;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCinema(this dMainQuest row, eCinema v)
     {
         row.cinema = (int)v;
-        row._bcinema = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistCinema(this dMainQuest row) => row._bcinema;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCinema(this dMainQuest row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eDialogue GetDialogue(this dMainQuest row) => (eDialogue)(byte)row.dialogue;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDialogue(this dMainQuest row, eDialogue v)
     {
         row.dialogue = (int)v;
-        row._bdialogue = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistDialogue(this dMainQuest row) => row._bdialogue;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDialogue(this dMainQuest row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetValues(this dMainQuest row) => row.values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValues(this dMainQuest row, string? v)
     {
         row.values = v;
-        row._bvalues = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistValues(this dMainQuest row) => row._bvalues;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValues(this dMainQuest row) => (row._present0 & (1UL << 7)) != 0;
 
     public static bool GetM1Island(this dMainQuest row) => row.m1Island;
 

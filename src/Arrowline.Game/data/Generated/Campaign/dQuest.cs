@@ -56,45 +56,7 @@ public sealed partial class dQuest
     public int rewardCount6;
     public int showOrder;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgroup;
-    internal bool _bname;
-    internal bool _bcontents;
-    internal bool _bsummary;
-    internal bool _bgType;
-    internal bool _btxtType;
-    internal bool _bselect;
-    internal bool _btroops;
-    internal bool _btroopSpot;
-    internal bool _bachievement;
-    internal bool _bclearType;
-    internal bool _bclearSpot;
-    internal bool _bquestLevel;
-    internal bool _bacceptLevel;
-    internal bool _bvalues;
-    internal bool _bopenCondition;
-    internal bool _bclearUserData;
-    internal bool _brewardBudget;
-    internal bool _brewardItem;
-    internal bool _brewardType;
-    internal bool _brewardCount;
-    internal bool _brewardItem2;
-    internal bool _brewardType2;
-    internal bool _brewardCount2;
-    internal bool _brewardItem3;
-    internal bool _brewardType3;
-    internal bool _brewardCount3;
-    internal bool _brewardItem4;
-    internal bool _brewardType4;
-    internal bool _brewardCount4;
-    internal bool _brewardItem5;
-    internal bool _brewardType5;
-    internal bool _brewardCount5;
-    internal bool _brewardItem6;
-    internal bool _brewardType6;
-    internal bool _brewardCount6;
-    internal bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -166,45 +128,47 @@ public sealed partial class dQuest
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgroup = group != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bsummary = summary != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _btxtType = txtType != int.MinValue;
-        _bselect = select != int.MinValue;
-        _btroops = troops != null;
-        _btroopSpot = troopSpot != int.MinValue;
-        _bachievement = achievement != int.MinValue;
-        _bclearType = clearType != int.MinValue;
-        _bclearSpot = clearSpot != null;
-        _bquestLevel = questLevel != int.MinValue;
-        _bacceptLevel = acceptLevel != null;
-        _bvalues = values != null;
-        _bopenCondition = openCondition != null;
-        _bclearUserData = clearUserData != null;
-        _brewardBudget = rewardBudget != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardType = rewardType != int.MinValue;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardItem2 = rewardItem2 != null;
-        _brewardType2 = rewardType2 != int.MinValue;
-        _brewardCount2 = rewardCount2 != int.MinValue;
-        _brewardItem3 = rewardItem3 != null;
-        _brewardType3 = rewardType3 != int.MinValue;
-        _brewardCount3 = rewardCount3 != int.MinValue;
-        _brewardItem4 = rewardItem4 != null;
-        _brewardType4 = rewardType4 != int.MinValue;
-        _brewardCount4 = rewardCount4 != int.MinValue;
-        _brewardItem5 = rewardItem5 != null;
-        _brewardType5 = rewardType5 != int.MinValue;
-        _brewardCount5 = rewardCount5 != int.MinValue;
-        _brewardItem6 = rewardItem6 != null;
-        _brewardType6 = rewardType6 != int.MinValue;
-        _brewardCount6 = rewardCount6 != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= group != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= summary != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= txtType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= select != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= troops != null ? (1UL << 9) : 0UL;
+        present0 |= troopSpot != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= achievement != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= clearType != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= clearSpot != null ? (1UL << 13) : 0UL;
+        present0 |= questLevel != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= acceptLevel != null ? (1UL << 15) : 0UL;
+        present0 |= values != null ? (1UL << 16) : 0UL;
+        present0 |= openCondition != null ? (1UL << 17) : 0UL;
+        present0 |= clearUserData != null ? (1UL << 18) : 0UL;
+        present0 |= rewardBudget != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 20) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= rewardItem2 != null ? (1UL << 23) : 0UL;
+        present0 |= rewardType2 != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= rewardItem3 != null ? (1UL << 26) : 0UL;
+        present0 |= rewardType3 != int.MinValue ? (1UL << 27) : 0UL;
+        present0 |= rewardCount3 != int.MinValue ? (1UL << 28) : 0UL;
+        present0 |= rewardItem4 != null ? (1UL << 29) : 0UL;
+        present0 |= rewardType4 != int.MinValue ? (1UL << 30) : 0UL;
+        present0 |= rewardCount4 != int.MinValue ? (1UL << 31) : 0UL;
+        present0 |= rewardItem5 != null ? (1UL << 32) : 0UL;
+        present0 |= rewardType5 != int.MinValue ? (1UL << 33) : 0UL;
+        present0 |= rewardCount5 != int.MinValue ? (1UL << 34) : 0UL;
+        present0 |= rewardItem6 != null ? (1UL << 35) : 0UL;
+        present0 |= rewardType6 != int.MinValue ? (1UL << 36) : 0UL;
+        present0 |= rewardCount6 != int.MinValue ? (1UL << 37) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 38) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -249,45 +213,7 @@ public sealed partial class dQuest
         info.rewardType6 = rewardType6;
         info.rewardCount6 = rewardCount6;
         info.showOrder = showOrder;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgroup = _bgroup;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bsummary = _bsummary;
-        info._bgType = _bgType;
-        info._btxtType = _btxtType;
-        info._bselect = _bselect;
-        info._btroops = _btroops;
-        info._btroopSpot = _btroopSpot;
-        info._bachievement = _bachievement;
-        info._bclearType = _bclearType;
-        info._bclearSpot = _bclearSpot;
-        info._bquestLevel = _bquestLevel;
-        info._bacceptLevel = _bacceptLevel;
-        info._bvalues = _bvalues;
-        info._bopenCondition = _bopenCondition;
-        info._bclearUserData = _bclearUserData;
-        info._brewardBudget = _brewardBudget;
-        info._brewardItem = _brewardItem;
-        info._brewardType = _brewardType;
-        info._brewardCount = _brewardCount;
-        info._brewardItem2 = _brewardItem2;
-        info._brewardType2 = _brewardType2;
-        info._brewardCount2 = _brewardCount2;
-        info._brewardItem3 = _brewardItem3;
-        info._brewardType3 = _brewardType3;
-        info._brewardCount3 = _brewardCount3;
-        info._brewardItem4 = _brewardItem4;
-        info._brewardType4 = _brewardType4;
-        info._brewardCount4 = _brewardCount4;
-        info._brewardItem5 = _brewardItem5;
-        info._brewardType5 = _brewardType5;
-        info._brewardCount5 = _brewardCount5;
-        info._brewardItem6 = _brewardItem6;
-        info._brewardType6 = _brewardType6;
-        info._brewardCount6 = _brewardCount6;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -448,393 +374,471 @@ public static class dQuestColumns
 
     public static string? GetTitle(this dQuest row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dQuest row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dQuest row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dQuest row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dQuest row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dQuest row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dQuest row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dQuest row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eQuestGroup GetGroup(this dQuest row) => (eQuestGroup)(byte)row.group;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGroup(this dQuest row, eQuestGroup v)
     {
         row.group = (int)v;
-        row._bgroup = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGroup(this dQuest row) => row._bgroup;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup(this dQuest row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetName(this dQuest row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dQuest row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistName(this dQuest row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dQuest row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eMessage GetContents(this dQuest row) => (eMessage)(ushort)row.contents;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetContents(this dQuest row, eMessage v)
     {
         row.contents = (int)v;
-        row._bcontents = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistContents(this dQuest row) => row._bcontents;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dQuest row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eMessage GetSummary(this dQuest row) => (eMessage)(ushort)row.summary;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSummary(this dQuest row, eMessage v)
     {
         row.summary = (int)v;
-        row._bsummary = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSummary(this dQuest row) => row._bsummary;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSummary(this dQuest row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eQuestType GetGType(this dQuest row) => (eQuestType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dQuest row, eQuestType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistGType(this dQuest row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dQuest row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eQuestTextType GetTxtType(this dQuest row) => (eQuestTextType)(byte)row.txtType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTxtType(this dQuest row, eQuestTextType v)
     {
         row.txtType = (int)v;
-        row._btxtType = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistTxtType(this dQuest row) => row._btxtType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTxtType(this dQuest row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eQuestTextType GetSelect(this dQuest row) => (eQuestTextType)(byte)row.select;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSelect(this dQuest row, eQuestTextType v)
     {
         row.select = (int)v;
-        row._bselect = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistSelect(this dQuest row) => row._bselect;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect(this dQuest row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetTroops(this dQuest row) => row.troops;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroops(this dQuest row, string? v)
     {
         row.troops = v;
-        row._btroops = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistTroops(this dQuest row) => row._btroops;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dQuest row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eSpot GetTroopSpot(this dQuest row) => (eSpot)(byte)row.troopSpot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroopSpot(this dQuest row, eSpot v)
     {
         row.troopSpot = (int)v;
-        row._btroopSpot = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistTroopSpot(this dQuest row) => row._btroopSpot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopSpot(this dQuest row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eAchievement GetAchievement(this dQuest row) => (eAchievement)(byte)row.achievement;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAchievement(this dQuest row, eAchievement v)
     {
         row.achievement = (int)v;
-        row._bachievement = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistAchievement(this dQuest row) => row._bachievement;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAchievement(this dQuest row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eQuestClearType GetClearType(this dQuest row) => (eQuestClearType)(byte)row.clearType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetClearType(this dQuest row, eQuestClearType v)
     {
         row.clearType = (int)v;
-        row._bclearType = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistClearType(this dQuest row) => row._bclearType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearType(this dQuest row) => (row._present0 & (1UL << 12)) != 0;
 
     public static string? GetClearSpot(this dQuest row) => row.clearSpot;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetClearSpot(this dQuest row, string? v)
     {
         row.clearSpot = v;
-        row._bclearSpot = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistClearSpot(this dQuest row) => row._bclearSpot;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearSpot(this dQuest row) => (row._present0 & (1UL << 13)) != 0;
 
     public static int GetQuestLevel(this dQuest row) => row.questLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestLevel(this dQuest row, int v)
     {
         row.questLevel = v;
-        row._bquestLevel = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistQuestLevel(this dQuest row) => row._bquestLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevel(this dQuest row) => (row._present0 & (1UL << 14)) != 0;
 
     public static string? GetAcceptLevel(this dQuest row) => row.acceptLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAcceptLevel(this dQuest row, string? v)
     {
         row.acceptLevel = v;
-        row._bacceptLevel = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistAcceptLevel(this dQuest row) => row._bacceptLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAcceptLevel(this dQuest row) => (row._present0 & (1UL << 15)) != 0;
 
     public static string? GetValues(this dQuest row) => row.values;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValues(this dQuest row, string? v)
     {
         row.values = v;
-        row._bvalues = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistValues(this dQuest row) => row._bvalues;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValues(this dQuest row) => (row._present0 & (1UL << 16)) != 0;
 
     public static string? GetOpenCondition(this dQuest row) => row.openCondition;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpenCondition(this dQuest row, string? v)
     {
         row.openCondition = v;
-        row._bopenCondition = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistOpenCondition(this dQuest row) => row._bopenCondition;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenCondition(this dQuest row) => (row._present0 & (1UL << 17)) != 0;
 
     public static string? GetClearUserData(this dQuest row) => row.clearUserData;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetClearUserData(this dQuest row, string? v)
     {
         row.clearUserData = v;
-        row._bclearUserData = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistClearUserData(this dQuest row) => row._bclearUserData;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearUserData(this dQuest row) => (row._present0 & (1UL << 18)) != 0;
 
     public static eNumericInt GetRewardBudget(this dQuest row) => (eNumericInt)(ushort)row.rewardBudget;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardBudget(this dQuest row, eNumericInt v)
     {
         row.rewardBudget = (int)v;
-        row._brewardBudget = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistRewardBudget(this dQuest row) => row._brewardBudget;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardBudget(this dQuest row) => (row._present0 & (1UL << 19)) != 0;
 
     public static string? GetRewardItem(this dQuest row) => row.rewardItem;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem(this dQuest row, string? v)
     {
         row.rewardItem = v;
-        row._brewardItem = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistRewardItem(this dQuest row) => row._brewardItem;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dQuest row) => (row._present0 & (1UL << 20)) != 0;
 
     public static eRewardType GetRewardType(this dQuest row) => (eRewardType)(byte)row.rewardType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType(this dQuest row, eRewardType v)
     {
         row.rewardType = (int)v;
-        row._brewardType = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistRewardType(this dQuest row) => row._brewardType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dQuest row) => (row._present0 & (1UL << 21)) != 0;
 
     public static eNumericInt GetRewardCount(this dQuest row) => (eNumericInt)(ushort)row.rewardCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount(this dQuest row, eNumericInt v)
     {
         row.rewardCount = (int)v;
-        row._brewardCount = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistRewardCount(this dQuest row) => row._brewardCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dQuest row) => (row._present0 & (1UL << 22)) != 0;
 
     public static string? GetRewardItem2(this dQuest row) => row.rewardItem2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem2(this dQuest row, string? v)
     {
         row.rewardItem2 = v;
-        row._brewardItem2 = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistRewardItem2(this dQuest row) => row._brewardItem2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem2(this dQuest row) => (row._present0 & (1UL << 23)) != 0;
 
     public static eRewardType GetRewardType2(this dQuest row) => (eRewardType)(byte)row.rewardType2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType2(this dQuest row, eRewardType v)
     {
         row.rewardType2 = (int)v;
-        row._brewardType2 = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistRewardType2(this dQuest row) => row._brewardType2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dQuest row) => (row._present0 & (1UL << 24)) != 0;
 
     public static eNumericInt GetRewardCount2(this dQuest row) => (eNumericInt)(ushort)row.rewardCount2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount2(this dQuest row, eNumericInt v)
     {
         row.rewardCount2 = (int)v;
-        row._brewardCount2 = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistRewardCount2(this dQuest row) => row._brewardCount2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dQuest row) => (row._present0 & (1UL << 25)) != 0;
 
     public static string? GetRewardItem3(this dQuest row) => row.rewardItem3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem3(this dQuest row, string? v)
     {
         row.rewardItem3 = v;
-        row._brewardItem3 = true;
+        row._present0 |= (1UL << 26);
     }
 
-    public static bool ExistRewardItem3(this dQuest row) => row._brewardItem3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem3(this dQuest row) => (row._present0 & (1UL << 26)) != 0;
 
     public static eRewardType GetRewardType3(this dQuest row) => (eRewardType)(byte)row.rewardType3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType3(this dQuest row, eRewardType v)
     {
         row.rewardType3 = (int)v;
-        row._brewardType3 = true;
+        row._present0 |= (1UL << 27);
     }
 
-    public static bool ExistRewardType3(this dQuest row) => row._brewardType3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType3(this dQuest row) => (row._present0 & (1UL << 27)) != 0;
 
     public static eNumericInt GetRewardCount3(this dQuest row) => (eNumericInt)(ushort)row.rewardCount3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount3(this dQuest row, eNumericInt v)
     {
         row.rewardCount3 = (int)v;
-        row._brewardCount3 = true;
+        row._present0 |= (1UL << 28);
     }
 
-    public static bool ExistRewardCount3(this dQuest row) => row._brewardCount3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount3(this dQuest row) => (row._present0 & (1UL << 28)) != 0;
 
     public static string? GetRewardItem4(this dQuest row) => row.rewardItem4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem4(this dQuest row, string? v)
     {
         row.rewardItem4 = v;
-        row._brewardItem4 = true;
+        row._present0 |= (1UL << 29);
     }
 
-    public static bool ExistRewardItem4(this dQuest row) => row._brewardItem4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem4(this dQuest row) => (row._present0 & (1UL << 29)) != 0;
 
     public static eRewardType GetRewardType4(this dQuest row) => (eRewardType)(byte)row.rewardType4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType4(this dQuest row, eRewardType v)
     {
         row.rewardType4 = (int)v;
-        row._brewardType4 = true;
+        row._present0 |= (1UL << 30);
     }
 
-    public static bool ExistRewardType4(this dQuest row) => row._brewardType4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType4(this dQuest row) => (row._present0 & (1UL << 30)) != 0;
 
     public static eNumericInt GetRewardCount4(this dQuest row) => (eNumericInt)(ushort)row.rewardCount4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount4(this dQuest row, eNumericInt v)
     {
         row.rewardCount4 = (int)v;
-        row._brewardCount4 = true;
+        row._present0 |= (1UL << 31);
     }
 
-    public static bool ExistRewardCount4(this dQuest row) => row._brewardCount4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount4(this dQuest row) => (row._present0 & (1UL << 31)) != 0;
 
     public static string? GetRewardItem5(this dQuest row) => row.rewardItem5;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem5(this dQuest row, string? v)
     {
         row.rewardItem5 = v;
-        row._brewardItem5 = true;
+        row._present0 |= (1UL << 32);
     }
 
-    public static bool ExistRewardItem5(this dQuest row) => row._brewardItem5;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem5(this dQuest row) => (row._present0 & (1UL << 32)) != 0;
 
     public static eRewardType GetRewardType5(this dQuest row) => (eRewardType)(byte)row.rewardType5;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType5(this dQuest row, eRewardType v)
     {
         row.rewardType5 = (int)v;
-        row._brewardType5 = true;
+        row._present0 |= (1UL << 33);
     }
 
-    public static bool ExistRewardType5(this dQuest row) => row._brewardType5;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType5(this dQuest row) => (row._present0 & (1UL << 33)) != 0;
 
     public static eNumericInt GetRewardCount5(this dQuest row) => (eNumericInt)(ushort)row.rewardCount5;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount5(this dQuest row, eNumericInt v)
     {
         row.rewardCount5 = (int)v;
-        row._brewardCount5 = true;
+        row._present0 |= (1UL << 34);
     }
 
-    public static bool ExistRewardCount5(this dQuest row) => row._brewardCount5;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount5(this dQuest row) => (row._present0 & (1UL << 34)) != 0;
 
     public static string? GetRewardItem6(this dQuest row) => row.rewardItem6;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem6(this dQuest row, string? v)
     {
         row.rewardItem6 = v;
-        row._brewardItem6 = true;
+        row._present0 |= (1UL << 35);
     }
 
-    public static bool ExistRewardItem6(this dQuest row) => row._brewardItem6;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem6(this dQuest row) => (row._present0 & (1UL << 35)) != 0;
 
     public static eRewardType GetRewardType6(this dQuest row) => (eRewardType)(byte)row.rewardType6;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType6(this dQuest row, eRewardType v)
     {
         row.rewardType6 = (int)v;
-        row._brewardType6 = true;
+        row._present0 |= (1UL << 36);
     }
 
-    public static bool ExistRewardType6(this dQuest row) => row._brewardType6;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType6(this dQuest row) => (row._present0 & (1UL << 36)) != 0;
 
     public static eNumericInt GetRewardCount6(this dQuest row) => (eNumericInt)(ushort)row.rewardCount6;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount6(this dQuest row, eNumericInt v)
     {
         row.rewardCount6 = (int)v;
-        row._brewardCount6 = true;
+        row._present0 |= (1UL << 37);
     }
 
-    public static bool ExistRewardCount6(this dQuest row) => row._brewardCount6;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount6(this dQuest row) => (row._present0 & (1UL << 37)) != 0;
 
     public static int GetShowOrder(this dQuest row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dQuest row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 38);
     }
 
-    public static bool ExistShowOrder(this dQuest row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dQuest row) => (row._present0 & (1UL << 38)) != 0;
 }
 
 /// <summary>The Quest rows in file order, duplicates kept.</summary>

@@ -49,32 +49,7 @@ public sealed partial class dScenarioMap
     public string? troops;
     public string? valueStr;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bgType;
-    internal bool _bindex;
-    internal bool _bsemiBossMax;
-    internal bool _bdropItemScale;
-    internal bool _bwalkSpeedScale;
-    internal bool _bcreateTimeMin;
-    internal bool _bcreateTimeMax;
-    internal bool _bcreatePatternTime;
-    internal bool _bstar3Time;
-    internal bool _bnormalLevelMin;
-    internal bool _bnormalLevelMax;
-    internal bool _bdropTier;
-    internal bool _bequipDropList;
-    internal bool _bitemDropList;
-    internal bool _bidleWeapon;
-    internal bool _bidleTier1;
-    internal bool _bidleTier2;
-    internal bool _bidleTier3;
-    internal bool _bidleGold;
-    internal bool _bbackground;
-    internal bool _bselect;
-    internal bool _btroops;
-    internal bool _bvalueStr;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -139,32 +114,34 @@ public sealed partial class dScenarioMap
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bsemiBossMax = semiBossMax != int.MinValue;
-        _bdropItemScale = dropItemScale != int.MinValue;
-        _bwalkSpeedScale = walkSpeedScale != int.MinValue;
-        _bcreateTimeMin = createTimeMin != -4294967.0f;
-        _bcreateTimeMax = createTimeMax != -4294967.0f;
-        _bcreatePatternTime = createPatternTime != int.MinValue;
-        _bstar3Time = star3Time != int.MinValue;
-        _bnormalLevelMin = normalLevelMin != int.MinValue;
-        _bnormalLevelMax = normalLevelMax != int.MinValue;
-        _bdropTier = dropTier != int.MinValue;
-        _bequipDropList = equipDropList != int.MinValue;
-        _bitemDropList = itemDropList != int.MinValue;
-        _bidleWeapon = idleWeapon != int.MinValue;
-        _bidleTier1 = idleTier1 != int.MinValue;
-        _bidleTier2 = idleTier2 != int.MinValue;
-        _bidleTier3 = idleTier3 != int.MinValue;
-        _bidleGold = idleGold != int.MinValue;
-        _bbackground = background != int.MinValue;
-        _bselect = select != null;
-        _btroops = troops != null;
-        _bvalueStr = valueStr != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= semiBossMax != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= dropItemScale != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= walkSpeedScale != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= createTimeMin != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= createTimeMax != -4294967.0f ? (1UL << 9) : 0UL;
+        present0 |= createPatternTime != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= star3Time != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= normalLevelMin != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= normalLevelMax != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= dropTier != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= equipDropList != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= itemDropList != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= idleWeapon != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= idleTier1 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= idleTier2 != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= idleTier3 != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= idleGold != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= background != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= select != null ? (1UL << 23) : 0UL;
+        present0 |= troops != null ? (1UL << 24) : 0UL;
+        present0 |= valueStr != null ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -202,32 +179,7 @@ public sealed partial class dScenarioMap
         info.select = select;
         info.troops = troops;
         info.valueStr = valueStr;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._bindex = _bindex;
-        info._bsemiBossMax = _bsemiBossMax;
-        info._bdropItemScale = _bdropItemScale;
-        info._bwalkSpeedScale = _bwalkSpeedScale;
-        info._bcreateTimeMin = _bcreateTimeMin;
-        info._bcreateTimeMax = _bcreateTimeMax;
-        info._bcreatePatternTime = _bcreatePatternTime;
-        info._bstar3Time = _bstar3Time;
-        info._bnormalLevelMin = _bnormalLevelMin;
-        info._bnormalLevelMax = _bnormalLevelMax;
-        info._bdropTier = _bdropTier;
-        info._bequipDropList = _bequipDropList;
-        info._bitemDropList = _bitemDropList;
-        info._bidleWeapon = _bidleWeapon;
-        info._bidleTier1 = _bidleTier1;
-        info._bidleTier2 = _bidleTier2;
-        info._bidleTier3 = _bidleTier3;
-        info._bidleGold = _bidleGold;
-        info._bbackground = _bbackground;
-        info._bselect = _bselect;
-        info._btroops = _btroops;
-        info._bvalueStr = _bvalueStr;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -367,53 +319,63 @@ public static class dScenarioMapColumns
 
     public static string? GetTitle(this dScenarioMap row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dScenarioMap row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dScenarioMap row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dScenarioMap row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dScenarioMap row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dScenarioMap row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dScenarioMap row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dScenarioMap row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dScenarioMap row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dScenarioMap row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dScenarioMap row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dScenarioMap row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eScenarioType GetGType(this dScenarioMap row) => (eScenarioType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dScenarioMap row, eScenarioType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dScenarioMap row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dScenarioMap row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetIndex(this dScenarioMap row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dScenarioMap row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistIndex(this dScenarioMap row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dScenarioMap row) => (row._present0 & (1UL << 4)) != 0;
 
     public static bool GetIsChallenge(this dScenarioMap row) => row.isChallenge;
 
@@ -433,73 +395,87 @@ public static class dScenarioMapColumns
 
     public static int GetSemiBossMax(this dScenarioMap row) => row.semiBossMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSemiBossMax(this dScenarioMap row, int v)
     {
         row.semiBossMax = v;
-        row._bsemiBossMax = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSemiBossMax(this dScenarioMap row) => row._bsemiBossMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSemiBossMax(this dScenarioMap row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetDropItemScale(this dScenarioMap row) => row.dropItemScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDropItemScale(this dScenarioMap row, int v)
     {
         row.dropItemScale = v;
-        row._bdropItemScale = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistDropItemScale(this dScenarioMap row) => row._bdropItemScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropItemScale(this dScenarioMap row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetWalkSpeedScale(this dScenarioMap row) => row.walkSpeedScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetWalkSpeedScale(this dScenarioMap row, int v)
     {
         row.walkSpeedScale = v;
-        row._bwalkSpeedScale = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistWalkSpeedScale(this dScenarioMap row) => row._bwalkSpeedScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWalkSpeedScale(this dScenarioMap row) => (row._present0 & (1UL << 7)) != 0;
 
     public static float GetCreateTimeMin(this dScenarioMap row) => row.createTimeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCreateTimeMin(this dScenarioMap row, float v)
     {
         row.createTimeMin = v;
-        row._bcreateTimeMin = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistCreateTimeMin(this dScenarioMap row) => row._bcreateTimeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateTimeMin(this dScenarioMap row) => (row._present0 & (1UL << 8)) != 0;
 
     public static float GetCreateTimeMax(this dScenarioMap row) => row.createTimeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCreateTimeMax(this dScenarioMap row, float v)
     {
         row.createTimeMax = v;
-        row._bcreateTimeMax = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistCreateTimeMax(this dScenarioMap row) => row._bcreateTimeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateTimeMax(this dScenarioMap row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetCreatePatternTime(this dScenarioMap row) => row.createPatternTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCreatePatternTime(this dScenarioMap row, int v)
     {
         row.createPatternTime = v;
-        row._bcreatePatternTime = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistCreatePatternTime(this dScenarioMap row) => row._bcreatePatternTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreatePatternTime(this dScenarioMap row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetStar3Time(this dScenarioMap row) => row.star3Time;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStar3Time(this dScenarioMap row, int v)
     {
         row.star3Time = v;
-        row._bstar3Time = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistStar3Time(this dScenarioMap row) => row._bstar3Time;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar3Time(this dScenarioMap row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eUnit GetNormalUnit(this dScenarioMap row, int index) => (eUnit)(byte)row.normalUnit![index];
 
@@ -507,33 +483,39 @@ public static class dScenarioMapColumns
 
     public static int GetNormalLevelMin(this dScenarioMap row) => row.normalLevelMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetNormalLevelMin(this dScenarioMap row, int v)
     {
         row.normalLevelMin = v;
-        row._bnormalLevelMin = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistNormalLevelMin(this dScenarioMap row) => row._bnormalLevelMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormalLevelMin(this dScenarioMap row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetNormalLevelMax(this dScenarioMap row) => row.normalLevelMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetNormalLevelMax(this dScenarioMap row, int v)
     {
         row.normalLevelMax = v;
-        row._bnormalLevelMax = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistNormalLevelMax(this dScenarioMap row) => row._bnormalLevelMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormalLevelMax(this dScenarioMap row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eItemTier GetDropTier(this dScenarioMap row) => (eItemTier)(byte)row.dropTier;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDropTier(this dScenarioMap row, eItemTier v)
     {
         row.dropTier = (int)v;
-        row._bdropTier = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistDropTier(this dScenarioMap row) => row._bdropTier;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropTier(this dScenarioMap row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetNormalPoint(this dScenarioMap row, int index) => row.normalPoint![index];
 
@@ -541,113 +523,135 @@ public static class dScenarioMapColumns
 
     public static eStrings GetEquipDropList(this dScenarioMap row) => (eStrings)(byte)row.equipDropList;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipDropList(this dScenarioMap row, eStrings v)
     {
         row.equipDropList = (int)v;
-        row._bequipDropList = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistEquipDropList(this dScenarioMap row) => row._bequipDropList;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipDropList(this dScenarioMap row) => (row._present0 & (1UL << 15)) != 0;
 
     public static eStrings GetItemDropList(this dScenarioMap row) => (eStrings)(byte)row.itemDropList;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetItemDropList(this dScenarioMap row, eStrings v)
     {
         row.itemDropList = (int)v;
-        row._bitemDropList = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistItemDropList(this dScenarioMap row) => row._bitemDropList;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemDropList(this dScenarioMap row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetIdleWeapon(this dScenarioMap row) => row.idleWeapon;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIdleWeapon(this dScenarioMap row, int v)
     {
         row.idleWeapon = v;
-        row._bidleWeapon = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistIdleWeapon(this dScenarioMap row) => row._bidleWeapon;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleWeapon(this dScenarioMap row) => (row._present0 & (1UL << 17)) != 0;
 
     public static int GetIdleTier1(this dScenarioMap row) => row.idleTier1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIdleTier1(this dScenarioMap row, int v)
     {
         row.idleTier1 = v;
-        row._bidleTier1 = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistIdleTier1(this dScenarioMap row) => row._bidleTier1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier1(this dScenarioMap row) => (row._present0 & (1UL << 18)) != 0;
 
     public static int GetIdleTier2(this dScenarioMap row) => row.idleTier2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIdleTier2(this dScenarioMap row, int v)
     {
         row.idleTier2 = v;
-        row._bidleTier2 = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistIdleTier2(this dScenarioMap row) => row._bidleTier2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier2(this dScenarioMap row) => (row._present0 & (1UL << 19)) != 0;
 
     public static int GetIdleTier3(this dScenarioMap row) => row.idleTier3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIdleTier3(this dScenarioMap row, int v)
     {
         row.idleTier3 = v;
-        row._bidleTier3 = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistIdleTier3(this dScenarioMap row) => row._bidleTier3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier3(this dScenarioMap row) => (row._present0 & (1UL << 20)) != 0;
 
     public static int GetIdleGold(this dScenarioMap row) => row.idleGold;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIdleGold(this dScenarioMap row, int v)
     {
         row.idleGold = v;
-        row._bidleGold = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistIdleGold(this dScenarioMap row) => row._bidleGold;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleGold(this dScenarioMap row) => (row._present0 & (1UL << 21)) != 0;
 
     public static eAnimation GetBackground(this dScenarioMap row) => (eAnimation)(ushort)row.background;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBackground(this dScenarioMap row, eAnimation v)
     {
         row.background = (int)v;
-        row._bbackground = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistBackground(this dScenarioMap row) => row._bbackground;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBackground(this dScenarioMap row) => (row._present0 & (1UL << 22)) != 0;
 
     public static string? GetSelect(this dScenarioMap row) => row.select;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSelect(this dScenarioMap row, string? v)
     {
         row.select = v;
-        row._bselect = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistSelect(this dScenarioMap row) => row._bselect;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect(this dScenarioMap row) => (row._present0 & (1UL << 23)) != 0;
 
     public static string? GetTroops(this dScenarioMap row) => row.troops;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroops(this dScenarioMap row, string? v)
     {
         row.troops = v;
-        row._btroops = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistTroops(this dScenarioMap row) => row._btroops;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dScenarioMap row) => (row._present0 & (1UL << 24)) != 0;
 
     public static string? GetValueStr(this dScenarioMap row) => row.valueStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueStr(this dScenarioMap row, string? v)
     {
         row.valueStr = v;
-        row._bvalueStr = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistValueStr(this dScenarioMap row) => row._bvalueStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dScenarioMap row) => (row._present0 & (1UL << 25)) != 0;
 }
 
 /// <summary>The ScenarioMap rows in file order, duplicates kept.</summary>

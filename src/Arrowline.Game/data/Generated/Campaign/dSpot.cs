@@ -49,33 +49,7 @@ public sealed partial class dSpot
     public int specialStar1;
     public int specialStar2;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _bcountry;
-    internal bool _bworld;
-    internal bool _bname;
-    internal bool _bsubName;
-    internal bool _bopenIndex;
-    internal bool _bquestLevelMin;
-    internal bool _bquestLevelMax;
-    internal bool _bquestTypeMin;
-    internal bool _bquestTypeMax;
-    internal bool _blevelMaxAdd;
-    internal bool _bsoldierLevelMin;
-    internal bool _bsoldierLevelMax;
-    internal bool _bsoldierTypeMin;
-    internal bool _bsoldierTypeMax;
-    internal bool _bsoldierSizeMin;
-    internal bool _bsoldierSizeMax;
-    internal bool _bequipSizeMin;
-    internal bool _bequipSizeMax;
-    internal bool _bequipStar1;
-    internal bool _bequipStar2;
-    internal bool _bspecialSizeMin;
-    internal bool _bspecialSizeMax;
-    internal bool _bspecialStar1;
-    internal bool _bspecialStar2;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -140,33 +114,35 @@ public sealed partial class dSpot
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _bcountry = country != null;
-        _bworld = world != null;
-        _bname = name != int.MinValue;
-        _bsubName = subName != null;
-        _bopenIndex = openIndex != int.MinValue;
-        _bquestLevelMin = questLevelMin != int.MinValue;
-        _bquestLevelMax = questLevelMax != int.MinValue;
-        _bquestTypeMin = questTypeMin != int.MinValue;
-        _bquestTypeMax = questTypeMax != int.MinValue;
-        _blevelMaxAdd = levelMaxAdd != int.MinValue;
-        _bsoldierLevelMin = soldierLevelMin != int.MinValue;
-        _bsoldierLevelMax = soldierLevelMax != int.MinValue;
-        _bsoldierTypeMin = soldierTypeMin != int.MinValue;
-        _bsoldierTypeMax = soldierTypeMax != int.MinValue;
-        _bsoldierSizeMin = soldierSizeMin != int.MinValue;
-        _bsoldierSizeMax = soldierSizeMax != int.MinValue;
-        _bequipSizeMin = equipSizeMin != int.MinValue;
-        _bequipSizeMax = equipSizeMax != int.MinValue;
-        _bequipStar1 = equipStar1 != int.MinValue;
-        _bequipStar2 = equipStar2 != int.MinValue;
-        _bspecialSizeMin = specialSizeMin != int.MinValue;
-        _bspecialSizeMax = specialSizeMax != int.MinValue;
-        _bspecialStar1 = specialStar1 != int.MinValue;
-        _bspecialStar2 = specialStar2 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= country != null ? (1UL << 3) : 0UL;
+        present0 |= world != null ? (1UL << 4) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= subName != null ? (1UL << 6) : 0UL;
+        present0 |= openIndex != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= questLevelMin != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= questLevelMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= questTypeMin != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= questTypeMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= levelMaxAdd != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= soldierLevelMin != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= soldierLevelMax != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= soldierTypeMin != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= soldierTypeMax != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= soldierSizeMin != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= soldierSizeMax != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= equipSizeMin != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= equipSizeMax != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= equipStar1 != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= equipStar2 != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= specialSizeMin != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= specialSizeMax != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= specialStar1 != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= specialStar2 != int.MinValue ? (1UL << 26) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -204,33 +180,7 @@ public sealed partial class dSpot
         info.specialSizeMax = specialSizeMax;
         info.specialStar1 = specialStar1;
         info.specialStar2 = specialStar2;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bcountry = _bcountry;
-        info._bworld = _bworld;
-        info._bname = _bname;
-        info._bsubName = _bsubName;
-        info._bopenIndex = _bopenIndex;
-        info._bquestLevelMin = _bquestLevelMin;
-        info._bquestLevelMax = _bquestLevelMax;
-        info._bquestTypeMin = _bquestTypeMin;
-        info._bquestTypeMax = _bquestTypeMax;
-        info._blevelMaxAdd = _blevelMaxAdd;
-        info._bsoldierLevelMin = _bsoldierLevelMin;
-        info._bsoldierLevelMax = _bsoldierLevelMax;
-        info._bsoldierTypeMin = _bsoldierTypeMin;
-        info._bsoldierTypeMax = _bsoldierTypeMax;
-        info._bsoldierSizeMin = _bsoldierSizeMin;
-        info._bsoldierSizeMax = _bsoldierSizeMax;
-        info._bequipSizeMin = _bequipSizeMin;
-        info._bequipSizeMax = _bequipSizeMax;
-        info._bequipStar1 = _bequipStar1;
-        info._bequipStar2 = _bequipStar2;
-        info._bspecialSizeMin = _bspecialSizeMin;
-        info._bspecialSizeMax = _bspecialSizeMax;
-        info._bspecialStar1 = _bspecialStar1;
-        info._bspecialStar2 = _bspecialStar2;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -370,73 +320,87 @@ public static class dSpotColumns
 
     public static string? GetTitle(this dSpot row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSpot row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSpot row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSpot row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSpot row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSpot row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSpot row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSpot row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetGType(this dSpot row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dSpot row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dSpot row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSpot row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetCountry(this dSpot row) => row.country;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCountry(this dSpot row, string? v)
     {
         row.country = v;
-        row._bcountry = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistCountry(this dSpot row) => row._bcountry;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCountry(this dSpot row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetWorld(this dSpot row) => row.world;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetWorld(this dSpot row, string? v)
     {
         row.world = v;
-        row._bworld = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistWorld(this dSpot row) => row._bworld;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWorld(this dSpot row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eMessage GetName(this dSpot row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dSpot row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistName(this dSpot row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSpot row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string? GetSubName(this dSpot row) => row.subName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSubName(this dSpot row, string? v)
     {
         row.subName = v;
-        row._bsubName = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistSubName(this dSpot row) => row._bsubName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubName(this dSpot row) => (row._present0 & (1UL << 6)) != 0;
 
     public static bool GetViewName(this dSpot row) => row.viewName;
 
@@ -444,13 +408,15 @@ public static class dSpotColumns
 
     public static int GetOpenIndex(this dSpot row) => row.openIndex;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpenIndex(this dSpot row, int v)
     {
         row.openIndex = v;
-        row._bopenIndex = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistOpenIndex(this dSpot row) => row._bopenIndex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenIndex(this dSpot row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eQuest GetQuestList(this dSpot row, int index) => (eQuest)(byte)row.questList![index];
 
@@ -458,43 +424,51 @@ public static class dSpotColumns
 
     public static int GetQuestLevelMin(this dSpot row) => row.questLevelMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestLevelMin(this dSpot row, int v)
     {
         row.questLevelMin = v;
-        row._bquestLevelMin = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistQuestLevelMin(this dSpot row) => row._bquestLevelMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevelMin(this dSpot row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetQuestLevelMax(this dSpot row) => row.questLevelMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestLevelMax(this dSpot row, int v)
     {
         row.questLevelMax = v;
-        row._bquestLevelMax = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistQuestLevelMax(this dSpot row) => row._bquestLevelMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevelMax(this dSpot row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetQuestTypeMin(this dSpot row) => row.questTypeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestTypeMin(this dSpot row, int v)
     {
         row.questTypeMin = v;
-        row._bquestTypeMin = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistQuestTypeMin(this dSpot row) => row._bquestTypeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestTypeMin(this dSpot row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetQuestTypeMax(this dSpot row) => row.questTypeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetQuestTypeMax(this dSpot row, int v)
     {
         row.questTypeMax = v;
-        row._bquestTypeMax = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistQuestTypeMax(this dSpot row) => row._bquestTypeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestTypeMax(this dSpot row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eSoldier GetSoldiers(this dSpot row, int index) => (eSoldier)(byte)row.soldiers![index];
 
@@ -510,153 +484,183 @@ public static class dSpotColumns
 
     public static int GetLevelMaxAdd(this dSpot row) => row.levelMaxAdd;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLevelMaxAdd(this dSpot row, int v)
     {
         row.levelMaxAdd = v;
-        row._blevelMaxAdd = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistLevelMaxAdd(this dSpot row) => row._blevelMaxAdd;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelMaxAdd(this dSpot row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetSoldierLevelMin(this dSpot row) => row.soldierLevelMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierLevelMin(this dSpot row, int v)
     {
         row.soldierLevelMin = v;
-        row._bsoldierLevelMin = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistSoldierLevelMin(this dSpot row) => row._bsoldierLevelMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierLevelMin(this dSpot row) => (row._present0 & (1UL << 13)) != 0;
 
     public static int GetSoldierLevelMax(this dSpot row) => row.soldierLevelMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierLevelMax(this dSpot row, int v)
     {
         row.soldierLevelMax = v;
-        row._bsoldierLevelMax = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistSoldierLevelMax(this dSpot row) => row._bsoldierLevelMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierLevelMax(this dSpot row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetSoldierTypeMin(this dSpot row) => row.soldierTypeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierTypeMin(this dSpot row, int v)
     {
         row.soldierTypeMin = v;
-        row._bsoldierTypeMin = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistSoldierTypeMin(this dSpot row) => row._bsoldierTypeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierTypeMin(this dSpot row) => (row._present0 & (1UL << 15)) != 0;
 
     public static int GetSoldierTypeMax(this dSpot row) => row.soldierTypeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierTypeMax(this dSpot row, int v)
     {
         row.soldierTypeMax = v;
-        row._bsoldierTypeMax = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistSoldierTypeMax(this dSpot row) => row._bsoldierTypeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierTypeMax(this dSpot row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetSoldierSizeMin(this dSpot row) => row.soldierSizeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierSizeMin(this dSpot row, int v)
     {
         row.soldierSizeMin = v;
-        row._bsoldierSizeMin = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistSoldierSizeMin(this dSpot row) => row._bsoldierSizeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierSizeMin(this dSpot row) => (row._present0 & (1UL << 17)) != 0;
 
     public static int GetSoldierSizeMax(this dSpot row) => row.soldierSizeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoldierSizeMax(this dSpot row, int v)
     {
         row.soldierSizeMax = v;
-        row._bsoldierSizeMax = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistSoldierSizeMax(this dSpot row) => row._bsoldierSizeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierSizeMax(this dSpot row) => (row._present0 & (1UL << 18)) != 0;
 
     public static int GetEquipSizeMin(this dSpot row) => row.equipSizeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipSizeMin(this dSpot row, int v)
     {
         row.equipSizeMin = v;
-        row._bequipSizeMin = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistEquipSizeMin(this dSpot row) => row._bequipSizeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipSizeMin(this dSpot row) => (row._present0 & (1UL << 19)) != 0;
 
     public static int GetEquipSizeMax(this dSpot row) => row.equipSizeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipSizeMax(this dSpot row, int v)
     {
         row.equipSizeMax = v;
-        row._bequipSizeMax = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistEquipSizeMax(this dSpot row) => row._bequipSizeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipSizeMax(this dSpot row) => (row._present0 & (1UL << 20)) != 0;
 
     public static int GetEquipStar1(this dSpot row) => row.equipStar1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipStar1(this dSpot row, int v)
     {
         row.equipStar1 = v;
-        row._bequipStar1 = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistEquipStar1(this dSpot row) => row._bequipStar1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipStar1(this dSpot row) => (row._present0 & (1UL << 21)) != 0;
 
     public static int GetEquipStar2(this dSpot row) => row.equipStar2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEquipStar2(this dSpot row, int v)
     {
         row.equipStar2 = v;
-        row._bequipStar2 = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistEquipStar2(this dSpot row) => row._bequipStar2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipStar2(this dSpot row) => (row._present0 & (1UL << 22)) != 0;
 
     public static int GetSpecialSizeMin(this dSpot row) => row.specialSizeMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSpecialSizeMin(this dSpot row, int v)
     {
         row.specialSizeMin = v;
-        row._bspecialSizeMin = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistSpecialSizeMin(this dSpot row) => row._bspecialSizeMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialSizeMin(this dSpot row) => (row._present0 & (1UL << 23)) != 0;
 
     public static int GetSpecialSizeMax(this dSpot row) => row.specialSizeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSpecialSizeMax(this dSpot row, int v)
     {
         row.specialSizeMax = v;
-        row._bspecialSizeMax = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistSpecialSizeMax(this dSpot row) => row._bspecialSizeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialSizeMax(this dSpot row) => (row._present0 & (1UL << 24)) != 0;
 
     public static int GetSpecialStar1(this dSpot row) => row.specialStar1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSpecialStar1(this dSpot row, int v)
     {
         row.specialStar1 = v;
-        row._bspecialStar1 = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistSpecialStar1(this dSpot row) => row._bspecialStar1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialStar1(this dSpot row) => (row._present0 & (1UL << 25)) != 0;
 
     public static int GetSpecialStar2(this dSpot row) => row.specialStar2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSpecialStar2(this dSpot row, int v)
     {
         row.specialStar2 = v;
-        row._bspecialStar2 = true;
+        row._present0 |= (1UL << 26);
     }
 
-    public static bool ExistSpecialStar2(this dSpot row) => row._bspecialStar2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialStar2(this dSpot row) => (row._present0 & (1UL << 26)) != 0;
 }
 
 /// <summary>The Spot rows in file order, duplicates kept.</summary>

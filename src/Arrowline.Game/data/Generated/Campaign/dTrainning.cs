@@ -35,24 +35,7 @@ public sealed partial class dTrainning
     public int openTitle;
     public int openLevel;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bmessage;
-    internal bool _bgrade;
-    internal bool _btroopAbility;
-    internal bool _bvalue;
-    internal bool _bvalueType;
-    internal bool _bpurchaseGold;
-    internal bool _bmaterial;
-    internal bool _bmaterialCount;
-    internal bool _bmaterial2;
-    internal bool _bmaterialCount2;
-    internal bool _bmaterial3;
-    internal bool _bmaterialCount3;
-    internal bool _bshowOrder;
-    internal bool _bopenTitle;
-    internal bool _bopenLevel;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -103,24 +86,26 @@ public sealed partial class dTrainning
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bgrade = grade != int.MinValue;
-        _btroopAbility = troopAbility != int.MinValue;
-        _bvalue = value != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _bpurchaseGold = purchaseGold != int.MinValue;
-        _bmaterial = material != int.MinValue;
-        _bmaterialCount = materialCount != int.MinValue;
-        _bmaterial2 = material2 != int.MinValue;
-        _bmaterialCount2 = materialCount2 != int.MinValue;
-        _bmaterial3 = material3 != int.MinValue;
-        _bmaterialCount3 = materialCount3 != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _bopenTitle = openTitle != int.MinValue;
-        _bopenLevel = openLevel != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= troopAbility != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= value != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= purchaseGold != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= material != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= materialCount != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= material2 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= materialCount2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= material3 != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= materialCount3 != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= openTitle != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= openLevel != int.MinValue ? (1UL << 17) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -144,24 +129,7 @@ public sealed partial class dTrainning
         info.showOrder = showOrder;
         info.openTitle = openTitle;
         info.openLevel = openLevel;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._bgrade = _bgrade;
-        info._btroopAbility = _btroopAbility;
-        info._bvalue = _bvalue;
-        info._bvalueType = _bvalueType;
-        info._bpurchaseGold = _bpurchaseGold;
-        info._bmaterial = _bmaterial;
-        info._bmaterialCount = _bmaterialCount;
-        info._bmaterial2 = _bmaterial2;
-        info._bmaterialCount2 = _bmaterialCount2;
-        info._bmaterial3 = _bmaterial3;
-        info._bmaterialCount3 = _bmaterialCount3;
-        info._bshowOrder = _bshowOrder;
-        info._bopenTitle = _bopenTitle;
-        info._bopenLevel = _bopenLevel;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -259,183 +227,219 @@ public static class dTrainningColumns
 
     public static string? GetTitle(this dTrainning row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dTrainning row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dTrainning row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTrainning row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dTrainning row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dTrainning row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dTrainning row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTrainning row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dTrainning row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dTrainning row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dTrainning row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTrainning row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetMessage(this dTrainning row) => (eMessage)(ushort)row.message;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMessage(this dTrainning row, eMessage v)
     {
         row.message = (int)v;
-        row._bmessage = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistMessage(this dTrainning row) => row._bmessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dTrainning row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eTrainingGrade GetGrade(this dTrainning row) => (eTrainingGrade)(byte)row.grade;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGrade(this dTrainning row, eTrainingGrade v)
     {
         row.grade = (int)v;
-        row._bgrade = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistGrade(this dTrainning row) => row._bgrade;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dTrainning row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eTroopAbility GetTroopAbility(this dTrainning row) => (eTroopAbility)(byte)row.troopAbility;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroopAbility(this dTrainning row, eTroopAbility v)
     {
         row.troopAbility = (int)v;
-        row._btroopAbility = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistTroopAbility(this dTrainning row) => row._btroopAbility;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopAbility(this dTrainning row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eNumericInt GetValue(this dTrainning row) => (eNumericInt)(ushort)row.value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue(this dTrainning row, eNumericInt v)
     {
         row.value = (int)v;
-        row._bvalue = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistValue(this dTrainning row) => row._bvalue;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue(this dTrainning row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eAbilityCaculType GetValueType(this dTrainning row) => (eAbilityCaculType)(byte)row.valueType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueType(this dTrainning row, eAbilityCaculType v)
     {
         row.valueType = (int)v;
-        row._bvalueType = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistValueType(this dTrainning row) => row._bvalueType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dTrainning row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eNumericInt GetPurchaseGold(this dTrainning row) => (eNumericInt)(ushort)row.purchaseGold;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchaseGold(this dTrainning row, eNumericInt v)
     {
         row.purchaseGold = (int)v;
-        row._bpurchaseGold = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistPurchaseGold(this dTrainning row) => row._bpurchaseGold;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseGold(this dTrainning row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eStrings GetMaterial(this dTrainning row) => (eStrings)(byte)row.material;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterial(this dTrainning row, eStrings v)
     {
         row.material = (int)v;
-        row._bmaterial = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistMaterial(this dTrainning row) => row._bmaterial;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial(this dTrainning row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eNumericInt GetMaterialCount(this dTrainning row) => (eNumericInt)(ushort)row.materialCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterialCount(this dTrainning row, eNumericInt v)
     {
         row.materialCount = (int)v;
-        row._bmaterialCount = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistMaterialCount(this dTrainning row) => row._bmaterialCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount(this dTrainning row) => (row._present0 & (1UL << 10)) != 0;
 
     public static eStrings GetMaterial2(this dTrainning row) => (eStrings)(byte)row.material2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterial2(this dTrainning row, eStrings v)
     {
         row.material2 = (int)v;
-        row._bmaterial2 = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistMaterial2(this dTrainning row) => row._bmaterial2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial2(this dTrainning row) => (row._present0 & (1UL << 11)) != 0;
 
     public static eNumericInt GetMaterialCount2(this dTrainning row) => (eNumericInt)(ushort)row.materialCount2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterialCount2(this dTrainning row, eNumericInt v)
     {
         row.materialCount2 = (int)v;
-        row._bmaterialCount2 = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistMaterialCount2(this dTrainning row) => row._bmaterialCount2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount2(this dTrainning row) => (row._present0 & (1UL << 12)) != 0;
 
     public static eStrings GetMaterial3(this dTrainning row) => (eStrings)(byte)row.material3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterial3(this dTrainning row, eStrings v)
     {
         row.material3 = (int)v;
-        row._bmaterial3 = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistMaterial3(this dTrainning row) => row._bmaterial3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial3(this dTrainning row) => (row._present0 & (1UL << 13)) != 0;
 
     public static eNumericInt GetMaterialCount3(this dTrainning row) => (eNumericInt)(ushort)row.materialCount3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterialCount3(this dTrainning row, eNumericInt v)
     {
         row.materialCount3 = (int)v;
-        row._bmaterialCount3 = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistMaterialCount3(this dTrainning row) => row._bmaterialCount3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount3(this dTrainning row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetShowOrder(this dTrainning row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dTrainning row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistShowOrder(this dTrainning row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dTrainning row) => (row._present0 & (1UL << 15)) != 0;
 
     public static eTrainning GetOpenTitle(this dTrainning row) => (eTrainning)(byte)row.openTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpenTitle(this dTrainning row, eTrainning v)
     {
         row.openTitle = (int)v;
-        row._bopenTitle = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistOpenTitle(this dTrainning row) => row._bopenTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenTitle(this dTrainning row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetOpenLevel(this dTrainning row) => row.openLevel;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpenLevel(this dTrainning row, int v)
     {
         row.openLevel = v;
-        row._bopenLevel = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistOpenLevel(this dTrainning row) => row._bopenLevel;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenLevel(this dTrainning row) => (row._present0 & (1UL << 17)) != 0;
 }
 
 /// <summary>The Trainning rows in file order, duplicates kept.</summary>

@@ -31,20 +31,7 @@ public sealed partial class dCoupon
     public string? rewardTitle2;
     public int rewardCount2;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _bcode;
-    internal bool _bstartTimeStr;
-    internal bool _bstartTime;
-    internal bool _bendTimeStr;
-    internal bool _bendTime;
-    internal bool _brewardType1;
-    internal bool _brewardTitle1;
-    internal bool _brewardCount1;
-    internal bool _brewardType2;
-    internal bool _brewardTitle2;
-    internal bool _brewardCount2;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -91,20 +78,22 @@ public sealed partial class dCoupon
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _bcode = code != null;
-        _bstartTimeStr = startTimeStr != null;
-        _bstartTime = startTime != long.MinValue;
-        _bendTimeStr = endTimeStr != null;
-        _bendTime = endTime != long.MinValue;
-        _brewardType1 = rewardType1 != null;
-        _brewardTitle1 = rewardTitle1 != null;
-        _brewardCount1 = rewardCount1 != int.MinValue;
-        _brewardType2 = rewardType2 != null;
-        _brewardTitle2 = rewardTitle2 != null;
-        _brewardCount2 = rewardCount2 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= code != null ? (1UL << 3) : 0UL;
+        present0 |= startTimeStr != null ? (1UL << 4) : 0UL;
+        present0 |= startTime != long.MinValue ? (1UL << 5) : 0UL;
+        present0 |= endTimeStr != null ? (1UL << 6) : 0UL;
+        present0 |= endTime != long.MinValue ? (1UL << 7) : 0UL;
+        present0 |= rewardType1 != null ? (1UL << 8) : 0UL;
+        present0 |= rewardTitle1 != null ? (1UL << 9) : 0UL;
+        present0 |= rewardCount1 != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardType2 != null ? (1UL << 11) : 0UL;
+        present0 |= rewardTitle2 != null ? (1UL << 12) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 13) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -124,20 +113,7 @@ public sealed partial class dCoupon
         info.rewardType2 = rewardType2;
         info.rewardTitle2 = rewardTitle2;
         info.rewardCount2 = rewardCount2;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bcode = _bcode;
-        info._bstartTimeStr = _bstartTimeStr;
-        info._bstartTime = _bstartTime;
-        info._bendTimeStr = _bendTimeStr;
-        info._bendTime = _bendTime;
-        info._brewardType1 = _brewardType1;
-        info._brewardTitle1 = _brewardTitle1;
-        info._brewardCount1 = _brewardCount1;
-        info._brewardType2 = _brewardType2;
-        info._brewardTitle2 = _brewardTitle2;
-        info._brewardCount2 = _brewardCount2;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -223,143 +199,171 @@ public static class dCouponColumns
 
     public static string? GetTitle(this dCoupon row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dCoupon row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dCoupon row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dCoupon row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dCoupon row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dCoupon row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dCoupon row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dCoupon row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetGType(this dCoupon row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dCoupon row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dCoupon row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dCoupon row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetCode(this dCoupon row) => row.code;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetCode(this dCoupon row, string? v)
     {
         row.code = v;
-        row._bcode = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistCode(this dCoupon row) => row._bcode;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCode(this dCoupon row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetStartTimeStr(this dCoupon row) => row.startTimeStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStartTimeStr(this dCoupon row, string? v)
     {
         row.startTimeStr = v;
-        row._bstartTimeStr = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistStartTimeStr(this dCoupon row) => row._bstartTimeStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTimeStr(this dCoupon row) => (row._present0 & (1UL << 4)) != 0;
 
     public static long GetStartTime(this dCoupon row) => row.startTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStartTime(this dCoupon row, long v)
     {
         row.startTime = v;
-        row._bstartTime = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistStartTime(this dCoupon row) => row._bstartTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTime(this dCoupon row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string? GetEndTimeStr(this dCoupon row) => row.endTimeStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEndTimeStr(this dCoupon row, string? v)
     {
         row.endTimeStr = v;
-        row._bendTimeStr = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistEndTimeStr(this dCoupon row) => row._bendTimeStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTimeStr(this dCoupon row) => (row._present0 & (1UL << 6)) != 0;
 
     public static long GetEndTime(this dCoupon row) => row.endTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEndTime(this dCoupon row, long v)
     {
         row.endTime = v;
-        row._bendTime = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistEndTime(this dCoupon row) => row._bendTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTime(this dCoupon row) => (row._present0 & (1UL << 7)) != 0;
 
     public static string? GetRewardType1(this dCoupon row) => row.rewardType1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType1(this dCoupon row, string? v)
     {
         row.rewardType1 = v;
-        row._brewardType1 = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistRewardType1(this dCoupon row) => row._brewardType1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType1(this dCoupon row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetRewardTitle1(this dCoupon row) => row.rewardTitle1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardTitle1(this dCoupon row, string? v)
     {
         row.rewardTitle1 = v;
-        row._brewardTitle1 = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistRewardTitle1(this dCoupon row) => row._brewardTitle1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle1(this dCoupon row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetRewardCount1(this dCoupon row) => row.rewardCount1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount1(this dCoupon row, int v)
     {
         row.rewardCount1 = v;
-        row._brewardCount1 = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistRewardCount1(this dCoupon row) => row._brewardCount1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount1(this dCoupon row) => (row._present0 & (1UL << 10)) != 0;
 
     public static string? GetRewardType2(this dCoupon row) => row.rewardType2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType2(this dCoupon row, string? v)
     {
         row.rewardType2 = v;
-        row._brewardType2 = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistRewardType2(this dCoupon row) => row._brewardType2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dCoupon row) => (row._present0 & (1UL << 11)) != 0;
 
     public static string? GetRewardTitle2(this dCoupon row) => row.rewardTitle2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardTitle2(this dCoupon row, string? v)
     {
         row.rewardTitle2 = v;
-        row._brewardTitle2 = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistRewardTitle2(this dCoupon row) => row._brewardTitle2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle2(this dCoupon row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetRewardCount2(this dCoupon row) => row.rewardCount2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount2(this dCoupon row, int v)
     {
         row.rewardCount2 = v;
-        row._brewardCount2 = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistRewardCount2(this dCoupon row) => row._brewardCount2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dCoupon row) => (row._present0 & (1UL << 13)) != 0;
 }
 
 /// <summary>The Coupon rows in file order, duplicates kept.</summary>

@@ -42,29 +42,7 @@ public sealed partial class dEquipmentItem
     public int purchase;
     public int salePrice;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgrade;
-    internal bool _bname;
-    internal bool _bgType;
-    internal bool _bsubType;
-    internal bool _bsubTitle;
-    internal bool _bvalueMessage;
-    internal bool _bvalueType;
-    internal bool _bvalueTitle;
-    internal bool _bstar;
-    internal bool _bawakeMax;
-    internal bool _bvalueMin;
-    internal bool _bvalueMax;
-    internal bool _bvalueUpgrade;
-    internal bool _biconAnimation;
-    internal bool _boptionSize;
-    internal bool _bawakePurchase;
-    internal bool _bmaterial;
-    internal bool _bmaterialCount;
-    internal bool _btownPurchase;
-    internal bool _bpurchase;
-    internal bool _bsalePrice;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -122,29 +100,31 @@ public sealed partial class dEquipmentItem
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgrade = grade != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bsubType = subType != int.MinValue;
-        _bsubTitle = subTitle != null;
-        _bvalueMessage = valueMessage != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _bvalueTitle = valueTitle != int.MinValue;
-        _bstar = star != int.MinValue;
-        _bawakeMax = awakeMax != int.MinValue;
-        _bvalueMin = valueMin != int.MinValue;
-        _bvalueMax = valueMax != int.MinValue;
-        _bvalueUpgrade = valueUpgrade != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _boptionSize = optionSize != int.MinValue;
-        _bawakePurchase = awakePurchase != int.MinValue;
-        _bmaterial = material != int.MinValue;
-        _bmaterialCount = materialCount != int.MinValue;
-        _btownPurchase = townPurchase != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
-        _bsalePrice = salePrice != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= subType != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= subTitle != null ? (1UL << 6) : 0UL;
+        present0 |= valueMessage != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= valueTitle != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= awakeMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= valueMin != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= valueMax != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= valueUpgrade != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= optionSize != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= awakePurchase != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= material != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= materialCount != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= townPurchase != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= salePrice != int.MinValue ? (1UL << 22) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -175,29 +155,7 @@ public sealed partial class dEquipmentItem
         info.townPurchase = townPurchase;
         info.purchase = purchase;
         info.salePrice = salePrice;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgrade = _bgrade;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._bsubType = _bsubType;
-        info._bsubTitle = _bsubTitle;
-        info._bvalueMessage = _bvalueMessage;
-        info._bvalueType = _bvalueType;
-        info._bvalueTitle = _bvalueTitle;
-        info._bstar = _bstar;
-        info._bawakeMax = _bawakeMax;
-        info._bvalueMin = _bvalueMin;
-        info._bvalueMax = _bvalueMax;
-        info._bvalueUpgrade = _bvalueUpgrade;
-        info._biconAnimation = _biconAnimation;
-        info._boptionSize = _boptionSize;
-        info._bawakePurchase = _bawakePurchase;
-        info._bmaterial = _bmaterial;
-        info._bmaterialCount = _bmaterialCount;
-        info._btownPurchase = _btownPurchase;
-        info._bpurchase = _bpurchase;
-        info._bsalePrice = _bsalePrice;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -316,173 +274,207 @@ public static class dEquipmentItemColumns
 
     public static string? GetTitle(this dEquipmentItem row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dEquipmentItem row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dEquipmentItem row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dEquipmentItem row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dEquipmentItem row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dEquipmentItem row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dEquipmentItem row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dEquipmentItem row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eGradeType GetGrade(this dEquipmentItem row) => (eGradeType)(byte)row.grade;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGrade(this dEquipmentItem row, eGradeType v)
     {
         row.grade = (int)v;
-        row._bgrade = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGrade(this dEquipmentItem row) => row._bgrade;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dEquipmentItem row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetName(this dEquipmentItem row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dEquipmentItem row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistName(this dEquipmentItem row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dEquipmentItem row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eEquipType GetGType(this dEquipmentItem row) => (eEquipType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dEquipmentItem row, eEquipType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistGType(this dEquipmentItem row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dEquipmentItem row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eEquipSubType GetSubType(this dEquipmentItem row) => (eEquipSubType)(byte)row.subType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSubType(this dEquipmentItem row, eEquipSubType v)
     {
         row.subType = (int)v;
-        row._bsubType = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSubType(this dEquipmentItem row) => row._bsubType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubType(this dEquipmentItem row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string? GetSubTitle(this dEquipmentItem row) => row.subTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSubTitle(this dEquipmentItem row, string? v)
     {
         row.subTitle = v;
-        row._bsubTitle = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistSubTitle(this dEquipmentItem row) => row._bsubTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dEquipmentItem row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eMessage GetValueMessage(this dEquipmentItem row) => (eMessage)(ushort)row.valueMessage;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueMessage(this dEquipmentItem row, eMessage v)
     {
         row.valueMessage = (int)v;
-        row._bvalueMessage = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistValueMessage(this dEquipmentItem row) => row._bvalueMessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMessage(this dEquipmentItem row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eItemOptionType GetValueType(this dEquipmentItem row) => (eItemOptionType)(byte)row.valueType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueType(this dEquipmentItem row, eItemOptionType v)
     {
         row.valueType = (int)v;
-        row._bvalueType = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistValueType(this dEquipmentItem row) => row._bvalueType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dEquipmentItem row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eAbility GetValueTitle(this dEquipmentItem row) => (eAbility)(byte)row.valueTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueTitle(this dEquipmentItem row, eAbility v)
     {
         row.valueTitle = (int)v;
-        row._bvalueTitle = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistValueTitle(this dEquipmentItem row) => row._bvalueTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueTitle(this dEquipmentItem row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetStar(this dEquipmentItem row) => row.star;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStar(this dEquipmentItem row, int v)
     {
         row.star = v;
-        row._bstar = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistStar(this dEquipmentItem row) => row._bstar;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dEquipmentItem row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetAwakeMax(this dEquipmentItem row) => row.awakeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAwakeMax(this dEquipmentItem row, int v)
     {
         row.awakeMax = v;
-        row._bawakeMax = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistAwakeMax(this dEquipmentItem row) => row._bawakeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAwakeMax(this dEquipmentItem row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetValueMin(this dEquipmentItem row) => row.valueMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueMin(this dEquipmentItem row, int v)
     {
         row.valueMin = v;
-        row._bvalueMin = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistValueMin(this dEquipmentItem row) => row._bvalueMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMin(this dEquipmentItem row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetValueMax(this dEquipmentItem row) => row.valueMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueMax(this dEquipmentItem row, int v)
     {
         row.valueMax = v;
-        row._bvalueMax = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistValueMax(this dEquipmentItem row) => row._bvalueMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMax(this dEquipmentItem row) => (row._present0 & (1UL << 13)) != 0;
 
     public static int GetValueUpgrade(this dEquipmentItem row) => row.valueUpgrade;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueUpgrade(this dEquipmentItem row, int v)
     {
         row.valueUpgrade = v;
-        row._bvalueUpgrade = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistValueUpgrade(this dEquipmentItem row) => row._bvalueUpgrade;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueUpgrade(this dEquipmentItem row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eAnimation GetIconAnimation(this dEquipmentItem row) => (eAnimation)(ushort)row.iconAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconAnimation(this dEquipmentItem row, eAnimation v)
     {
         row.iconAnimation = (int)v;
-        row._biconAnimation = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistIconAnimation(this dEquipmentItem row) => row._biconAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dEquipmentItem row) => (row._present0 & (1UL << 15)) != 0;
 
     public static int GetOptionSize(this dEquipmentItem row) => row.optionSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionSize(this dEquipmentItem row, int v)
     {
         row.optionSize = v;
-        row._boptionSize = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistOptionSize(this dEquipmentItem row) => row._boptionSize;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionSize(this dEquipmentItem row) => (row._present0 & (1UL << 16)) != 0;
 
     public static eItemOption GetOptions(this dEquipmentItem row, int index) => (eItemOption)(byte)row.options![index];
 
@@ -490,33 +482,39 @@ public static class dEquipmentItemColumns
 
     public static eNumericInt GetAwakePurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.awakePurchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAwakePurchase(this dEquipmentItem row, eNumericInt v)
     {
         row.awakePurchase = (int)v;
-        row._bawakePurchase = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistAwakePurchase(this dEquipmentItem row) => row._bawakePurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAwakePurchase(this dEquipmentItem row) => (row._present0 & (1UL << 17)) != 0;
 
     public static eStrings GetMaterial(this dEquipmentItem row) => (eStrings)(byte)row.material;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterial(this dEquipmentItem row, eStrings v)
     {
         row.material = (int)v;
-        row._bmaterial = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistMaterial(this dEquipmentItem row) => row._bmaterial;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial(this dEquipmentItem row) => (row._present0 & (1UL << 18)) != 0;
 
     public static eNumericInt GetMaterialCount(this dEquipmentItem row) => (eNumericInt)(ushort)row.materialCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaterialCount(this dEquipmentItem row, eNumericInt v)
     {
         row.materialCount = (int)v;
-        row._bmaterialCount = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistMaterialCount(this dEquipmentItem row) => row._bmaterialCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount(this dEquipmentItem row) => (row._present0 & (1UL << 19)) != 0;
 
     public static bool GetTownSale(this dEquipmentItem row) => row.townSale;
 
@@ -524,33 +522,39 @@ public static class dEquipmentItemColumns
 
     public static eNumericInt GetTownPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.townPurchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTownPurchase(this dEquipmentItem row, eNumericInt v)
     {
         row.townPurchase = (int)v;
-        row._btownPurchase = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistTownPurchase(this dEquipmentItem row) => row._btownPurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTownPurchase(this dEquipmentItem row) => (row._present0 & (1UL << 20)) != 0;
 
     public static eNumericInt GetPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.purchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchase(this dEquipmentItem row, eNumericInt v)
     {
         row.purchase = (int)v;
-        row._bpurchase = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistPurchase(this dEquipmentItem row) => row._bpurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dEquipmentItem row) => (row._present0 & (1UL << 21)) != 0;
 
     public static eNumericInt GetSalePrice(this dEquipmentItem row) => (eNumericInt)(ushort)row.salePrice;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSalePrice(this dEquipmentItem row, eNumericInt v)
     {
         row.salePrice = (int)v;
-        row._bsalePrice = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistSalePrice(this dEquipmentItem row) => row._bsalePrice;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSalePrice(this dEquipmentItem row) => (row._present0 & (1UL << 22)) != 0;
 }
 
 /// <summary>The EquipmentItem rows in file order, duplicates kept.</summary>

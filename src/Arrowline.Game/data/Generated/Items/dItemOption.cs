@@ -31,18 +31,7 @@ public sealed partial class dItemOption
     public int optionUpgrade;
     public int optionSizeMax;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _boptionMessage;
-    internal bool _boptionTitle;
-    internal bool _btroopTitle;
-    internal bool _bskillTitle;
-    internal bool _bvalueType;
-    internal bool _boptionType;
-    internal bool _boptionMin;
-    internal bool _boptionMax;
-    internal bool _boptionUpgrade;
-    internal bool _boptionSizeMax;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -89,18 +78,20 @@ public sealed partial class dItemOption
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _boptionMessage = optionMessage != int.MinValue;
-        _boptionTitle = optionTitle != int.MinValue;
-        _btroopTitle = troopTitle != int.MinValue;
-        _bskillTitle = skillTitle != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _boptionType = optionType != int.MinValue;
-        _boptionMin = optionMin != int.MinValue;
-        _boptionMax = optionMax != int.MinValue;
-        _boptionUpgrade = optionUpgrade != int.MinValue;
-        _boptionSizeMax = optionSizeMax != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= optionMessage != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= optionTitle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= troopTitle != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= skillTitle != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= optionType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= optionMin != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= optionMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= optionUpgrade != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= optionSizeMax != int.MinValue ? (1UL << 11) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -120,18 +111,7 @@ public sealed partial class dItemOption
         info.optionScale = optionScale;
         info.optionUpgrade = optionUpgrade;
         info.optionSizeMax = optionSizeMax;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._boptionMessage = _boptionMessage;
-        info._boptionTitle = _boptionTitle;
-        info._btroopTitle = _btroopTitle;
-        info._bskillTitle = _bskillTitle;
-        info._bvalueType = _bvalueType;
-        info._boptionType = _boptionType;
-        info._boptionMin = _boptionMin;
-        info._boptionMax = _boptionMax;
-        info._boptionUpgrade = _boptionUpgrade;
-        info._boptionSizeMax = _boptionSizeMax;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -217,63 +197,75 @@ public static class dItemOptionColumns
 
     public static string? GetTitle(this dItemOption row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dItemOption row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dItemOption row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dItemOption row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dItemOption row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dItemOption row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dItemOption row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dItemOption row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetOptionMessage(this dItemOption row) => (eMessage)(ushort)row.optionMessage;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionMessage(this dItemOption row, eMessage v)
     {
         row.optionMessage = (int)v;
-        row._boptionMessage = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistOptionMessage(this dItemOption row) => row._boptionMessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMessage(this dItemOption row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eAbility GetOptionTitle(this dItemOption row) => (eAbility)(byte)row.optionTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionTitle(this dItemOption row, eAbility v)
     {
         row.optionTitle = (int)v;
-        row._boptionTitle = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistOptionTitle(this dItemOption row) => row._boptionTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionTitle(this dItemOption row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eTroopAbility GetTroopTitle(this dItemOption row) => (eTroopAbility)(byte)row.troopTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTroopTitle(this dItemOption row, eTroopAbility v)
     {
         row.troopTitle = (int)v;
-        row._btroopTitle = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistTroopTitle(this dItemOption row) => row._btroopTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopTitle(this dItemOption row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eSkill GetSkillTitle(this dItemOption row) => (eSkill)(byte)row.skillTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSkillTitle(this dItemOption row, eSkill v)
     {
         row.skillTitle = (int)v;
-        row._bskillTitle = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSkillTitle(this dItemOption row) => row._bskillTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkillTitle(this dItemOption row) => (row._present0 & (1UL << 5)) != 0;
 
     public static bool GetItemTier(this dItemOption row) => row.ItemTier;
 
@@ -281,43 +273,51 @@ public static class dItemOptionColumns
 
     public static eAbilityCaculType GetValueType(this dItemOption row) => (eAbilityCaculType)(byte)row.valueType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueType(this dItemOption row, eAbilityCaculType v)
     {
         row.valueType = (int)v;
-        row._bvalueType = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistValueType(this dItemOption row) => row._bvalueType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dItemOption row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eItemOptionType GetOptionType(this dItemOption row) => (eItemOptionType)(byte)row.optionType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionType(this dItemOption row, eItemOptionType v)
     {
         row.optionType = (int)v;
-        row._boptionType = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistOptionType(this dItemOption row) => row._boptionType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionType(this dItemOption row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetOptionMin(this dItemOption row) => row.optionMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionMin(this dItemOption row, int v)
     {
         row.optionMin = v;
-        row._boptionMin = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistOptionMin(this dItemOption row) => row._boptionMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMin(this dItemOption row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetOptionMax(this dItemOption row) => row.optionMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionMax(this dItemOption row, int v)
     {
         row.optionMax = v;
-        row._boptionMax = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistOptionMax(this dItemOption row) => row._boptionMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMax(this dItemOption row) => (row._present0 & (1UL << 9)) != 0;
 
     public static bool GetOptionScale(this dItemOption row) => row.optionScale;
 
@@ -325,23 +325,27 @@ public static class dItemOptionColumns
 
     public static int GetOptionUpgrade(this dItemOption row) => row.optionUpgrade;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionUpgrade(this dItemOption row, int v)
     {
         row.optionUpgrade = v;
-        row._boptionUpgrade = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistOptionUpgrade(this dItemOption row) => row._boptionUpgrade;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionUpgrade(this dItemOption row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetOptionSizeMax(this dItemOption row) => row.optionSizeMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOptionSizeMax(this dItemOption row, int v)
     {
         row.optionSizeMax = v;
-        row._boptionSizeMax = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistOptionSizeMax(this dItemOption row) => row._boptionSizeMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionSizeMax(this dItemOption row) => (row._present0 & (1UL << 11)) != 0;
 }
 
 /// <summary>The ItemOption rows in file order, duplicates kept.</summary>

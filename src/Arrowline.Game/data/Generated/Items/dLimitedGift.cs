@@ -28,17 +28,7 @@ public sealed partial class dLimitedGift
     public string? endTimeStr;
     public int endTime;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _buserdata;
-    internal bool _bshopTitle;
-    internal bool _bbuttonText;
-    internal bool _border;
-    internal bool _bstartTimeStr;
-    internal bool _bstartTime;
-    internal bool _bendTimeStr;
-    internal bool _bendTime;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -82,17 +72,19 @@ public sealed partial class dLimitedGift
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _buserdata = userdata != int.MinValue;
-        _bshopTitle = shopTitle != int.MinValue;
-        _bbuttonText = buttonText != int.MinValue;
-        _border = order != int.MinValue;
-        _bstartTimeStr = startTimeStr != null;
-        _bstartTime = startTime != int.MinValue;
-        _bendTimeStr = endTimeStr != null;
-        _bendTime = endTime != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= userdata != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= shopTitle != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= buttonText != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= order != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= startTimeStr != null ? (1UL << 7) : 0UL;
+        present0 |= startTime != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= endTimeStr != null ? (1UL << 9) : 0UL;
+        present0 |= endTime != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -109,17 +101,7 @@ public sealed partial class dLimitedGift
         info.startTime = startTime;
         info.endTimeStr = endTimeStr;
         info.endTime = endTime;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._buserdata = _buserdata;
-        info._bshopTitle = _bshopTitle;
-        info._bbuttonText = _bbuttonText;
-        info._border = _border;
-        info._bstartTimeStr = _bstartTimeStr;
-        info._bstartTime = _bstartTime;
-        info._bendTimeStr = _bendTimeStr;
-        info._bendTime = _bendTime;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -196,113 +178,135 @@ public static class dLimitedGiftColumns
 
     public static string? GetTitle(this dLimitedGift row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dLimitedGift row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dLimitedGift row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dLimitedGift row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dLimitedGift row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dLimitedGift row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dLimitedGift row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dLimitedGift row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetGType(this dLimitedGift row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dLimitedGift row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dLimitedGift row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dLimitedGift row) => (row._present0 & (1UL << 2)) != 0;
 
     public static dUserData.ID GetUserdata(this dLimitedGift row) => (dUserData.ID)row.userdata;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUserdata(this dLimitedGift row, dUserData.ID v)
     {
         row.userdata = (int)v;
-        row._buserdata = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistUserdata(this dLimitedGift row) => row._buserdata;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata(this dLimitedGift row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eShop GetShopTitle(this dLimitedGift row) => (eShop)(byte)row.shopTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShopTitle(this dLimitedGift row, eShop v)
     {
         row.shopTitle = (int)v;
-        row._bshopTitle = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistShopTitle(this dLimitedGift row) => row._bshopTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShopTitle(this dLimitedGift row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eMessage GetButtonText(this dLimitedGift row) => (eMessage)(ushort)row.buttonText;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetButtonText(this dLimitedGift row, eMessage v)
     {
         row.buttonText = (int)v;
-        row._bbuttonText = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistButtonText(this dLimitedGift row) => row._bbuttonText;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistButtonText(this dLimitedGift row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetOrder(this dLimitedGift row) => row.order;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOrder(this dLimitedGift row, int v)
     {
         row.order = v;
-        row._border = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistOrder(this dLimitedGift row) => row._border;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOrder(this dLimitedGift row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetStartTimeStr(this dLimitedGift row) => row.startTimeStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStartTimeStr(this dLimitedGift row, string? v)
     {
         row.startTimeStr = v;
-        row._bstartTimeStr = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistStartTimeStr(this dLimitedGift row) => row._bstartTimeStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTimeStr(this dLimitedGift row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetStartTime(this dLimitedGift row) => row.startTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStartTime(this dLimitedGift row, int v)
     {
         row.startTime = v;
-        row._bstartTime = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistStartTime(this dLimitedGift row) => row._bstartTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTime(this dLimitedGift row) => (row._present0 & (1UL << 8)) != 0;
 
     public static string? GetEndTimeStr(this dLimitedGift row) => row.endTimeStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEndTimeStr(this dLimitedGift row, string? v)
     {
         row.endTimeStr = v;
-        row._bendTimeStr = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistEndTimeStr(this dLimitedGift row) => row._bendTimeStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTimeStr(this dLimitedGift row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetEndTime(this dLimitedGift row) => row.endTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEndTime(this dLimitedGift row, int v)
     {
         row.endTime = v;
-        row._bendTime = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistEndTime(this dLimitedGift row) => row._bendTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTime(this dLimitedGift row) => (row._present0 & (1UL << 10)) != 0;
 }
 
 /// <summary>The LimitedGift rows in file order, duplicates kept.</summary>

@@ -24,13 +24,7 @@ public sealed partial class dNewUserReward
     public string? rewardItem;
     public int rewardCount;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bindex;
-    internal bool _bamount;
-    internal bool _brewardType;
-    internal bool _brewardItem;
-    internal bool _brewardCount;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -70,13 +64,15 @@ public sealed partial class dNewUserReward
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bamount = amount != int.MinValue;
-        _brewardType = rewardType != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= amount != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 5) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 6) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -89,13 +85,7 @@ public sealed partial class dNewUserReward
         info.rewardType = rewardType;
         info.rewardItem = rewardItem;
         info.rewardCount = rewardCount;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bamount = _bamount;
-        info._brewardType = _brewardType;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -160,73 +150,87 @@ public static class dNewUserRewardColumns
 
     public static string? GetTitle(this dNewUserReward row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dNewUserReward row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dNewUserReward row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dNewUserReward row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dNewUserReward row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dNewUserReward row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dNewUserReward row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dNewUserReward row) => (row._present0 & (1UL << 1)) != 0;
 
     public static int GetIndex(this dNewUserReward row) => row.index;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIndex(this dNewUserReward row, int v)
     {
         row.index = v;
-        row._bindex = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIndex(this dNewUserReward row) => row._bindex;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dNewUserReward row) => (row._present0 & (1UL << 2)) != 0;
 
     public static int GetAmount(this dNewUserReward row) => row.amount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAmount(this dNewUserReward row, int v)
     {
         row.amount = v;
-        row._bamount = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistAmount(this dNewUserReward row) => row._bamount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmount(this dNewUserReward row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eRewardType GetRewardType(this dNewUserReward row) => (eRewardType)(byte)row.rewardType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType(this dNewUserReward row, eRewardType v)
     {
         row.rewardType = (int)v;
-        row._brewardType = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistRewardType(this dNewUserReward row) => row._brewardType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dNewUserReward row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetRewardItem(this dNewUserReward row) => row.rewardItem;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem(this dNewUserReward row, string? v)
     {
         row.rewardItem = v;
-        row._brewardItem = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistRewardItem(this dNewUserReward row) => row._brewardItem;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dNewUserReward row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetRewardCount(this dNewUserReward row) => row.rewardCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount(this dNewUserReward row, int v)
     {
         row.rewardCount = v;
-        row._brewardCount = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistRewardCount(this dNewUserReward row) => row._brewardCount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dNewUserReward row) => (row._present0 & (1UL << 6)) != 0;
 }
 
 /// <summary>The NewUserReward rows in file order, duplicates kept.</summary>

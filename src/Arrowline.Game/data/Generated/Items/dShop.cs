@@ -50,32 +50,7 @@ public sealed partial class dShop
     public string? rewardWeaponTitle;
     public int rewardWeaponTier;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _biconAnimation;
-    internal bool _bamountType;
-    internal bool _bamount;
-    internal bool _bpurchaseType;
-    internal bool _bpurchase;
-    internal bool _bmessage;
-    internal bool _bachievement;
-    internal bool _buserdata;
-    internal bool _bvalueStr;
-    internal bool _bvalueStr2;
-    internal bool _bpurchaseLimit;
-    internal bool _blevelLimit;
-    internal bool _bshowOrder;
-    internal bool _brewardType2;
-    internal bool _brewardItem2;
-    internal bool _brewardCount2;
-    internal bool _brewardType3;
-    internal bool _brewardItem3;
-    internal bool _brewardCount3;
-    internal bool _brewardType4;
-    internal bool _brewardItem4;
-    internal bool _brewardCount4;
-    internal bool _brewardWeaponTitle;
-    internal bool _brewardWeaponTier;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -141,32 +116,34 @@ public sealed partial class dShop
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bamountType = amountType != int.MinValue;
-        _bamount = amount != int.MinValue;
-        _bpurchaseType = purchaseType != null;
-        _bpurchase = purchase != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bachievement = achievement != int.MinValue;
-        _buserdata = userdata != int.MinValue;
-        _bvalueStr = valueStr != null;
-        _bvalueStr2 = valueStr2 != null;
-        _bpurchaseLimit = purchaseLimit != int.MinValue;
-        _blevelLimit = levelLimit != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _brewardType2 = rewardType2 != int.MinValue;
-        _brewardItem2 = rewardItem2 != null;
-        _brewardCount2 = rewardCount2 != int.MinValue;
-        _brewardType3 = rewardType3 != int.MinValue;
-        _brewardItem3 = rewardItem3 != null;
-        _brewardCount3 = rewardCount3 != int.MinValue;
-        _brewardType4 = rewardType4 != int.MinValue;
-        _brewardItem4 = rewardItem4 != null;
-        _brewardCount4 = rewardCount4 != int.MinValue;
-        _brewardWeaponTitle = rewardWeaponTitle != null;
-        _brewardWeaponTier = rewardWeaponTier != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= amountType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= amount != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= purchaseType != null ? (1UL << 5) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= achievement != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= userdata != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= valueStr != null ? (1UL << 10) : 0UL;
+        present0 |= valueStr2 != null ? (1UL << 11) : 0UL;
+        present0 |= purchaseLimit != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= levelLimit != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= rewardType2 != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= rewardItem2 != null ? (1UL << 16) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= rewardType3 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= rewardItem3 != null ? (1UL << 19) : 0UL;
+        present0 |= rewardCount3 != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= rewardType4 != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= rewardItem4 != null ? (1UL << 22) : 0UL;
+        present0 |= rewardCount4 != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= rewardWeaponTitle != null ? (1UL << 24) : 0UL;
+        present0 |= rewardWeaponTier != int.MinValue ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -205,32 +182,7 @@ public sealed partial class dShop
         info.rewardCount4 = rewardCount4;
         info.rewardWeaponTitle = rewardWeaponTitle;
         info.rewardWeaponTier = rewardWeaponTier;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._biconAnimation = _biconAnimation;
-        info._bamountType = _bamountType;
-        info._bamount = _bamount;
-        info._bpurchaseType = _bpurchaseType;
-        info._bpurchase = _bpurchase;
-        info._bmessage = _bmessage;
-        info._bachievement = _bachievement;
-        info._buserdata = _buserdata;
-        info._bvalueStr = _bvalueStr;
-        info._bvalueStr2 = _bvalueStr2;
-        info._bpurchaseLimit = _bpurchaseLimit;
-        info._blevelLimit = _blevelLimit;
-        info._bshowOrder = _bshowOrder;
-        info._brewardType2 = _brewardType2;
-        info._brewardItem2 = _brewardItem2;
-        info._brewardCount2 = _brewardCount2;
-        info._brewardType3 = _brewardType3;
-        info._brewardItem3 = _brewardItem3;
-        info._brewardCount3 = _brewardCount3;
-        info._brewardType4 = _brewardType4;
-        info._brewardItem4 = _brewardItem4;
-        info._brewardCount4 = _brewardCount4;
-        info._brewardWeaponTitle = _brewardWeaponTitle;
-        info._brewardWeaponTier = _brewardWeaponTier;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -373,73 +325,87 @@ public static class dShopColumns
 
     public static string? GetTitle(this dShop row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dShop row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dShop row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dShop row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dShop row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dShop row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dShop row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dShop row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eAnimation GetIconAnimation(this dShop row) => (eAnimation)(ushort)row.iconAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconAnimation(this dShop row, eAnimation v)
     {
         row.iconAnimation = (int)v;
-        row._biconAnimation = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistIconAnimation(this dShop row) => row._biconAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dShop row) => (row._present0 & (1UL << 2)) != 0;
 
     public static dUserData.ID GetAmountType(this dShop row) => (dUserData.ID)row.amountType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAmountType(this dShop row, dUserData.ID v)
     {
         row.amountType = (int)v;
-        row._bamountType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistAmountType(this dShop row) => row._bamountType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmountType(this dShop row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetAmount(this dShop row) => row.amount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAmount(this dShop row, int v)
     {
         row.amount = v;
-        row._bamount = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistAmount(this dShop row) => row._bamount;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmount(this dShop row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetPurchaseType(this dShop row) => row.purchaseType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchaseType(this dShop row, string? v)
     {
         row.purchaseType = v;
-        row._bpurchaseType = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistPurchaseType(this dShop row) => row._bpurchaseType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseType(this dShop row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetPurchase(this dShop row) => row.purchase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchase(this dShop row, int v)
     {
         row.purchase = v;
-        row._bpurchase = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistPurchase(this dShop row) => row._bpurchase;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dShop row) => (row._present0 & (1UL << 6)) != 0;
 
     public static bool GetShowAcquisition(this dShop row) => row.showAcquisition;
 
@@ -451,73 +417,87 @@ public static class dShopColumns
 
     public static eMessage GetMessage(this dShop row) => (eMessage)(ushort)row.message;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMessage(this dShop row, eMessage v)
     {
         row.message = (int)v;
-        row._bmessage = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistMessage(this dShop row) => row._bmessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dShop row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eAchievement GetAchievement(this dShop row) => (eAchievement)(byte)row.achievement;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAchievement(this dShop row, eAchievement v)
     {
         row.achievement = (int)v;
-        row._bachievement = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistAchievement(this dShop row) => row._bachievement;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAchievement(this dShop row) => (row._present0 & (1UL << 8)) != 0;
 
     public static dUserData.ID GetUserdata(this dShop row) => (dUserData.ID)row.userdata;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetUserdata(this dShop row, dUserData.ID v)
     {
         row.userdata = (int)v;
-        row._buserdata = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistUserdata(this dShop row) => row._buserdata;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata(this dShop row) => (row._present0 & (1UL << 9)) != 0;
 
     public static string? GetValueStr(this dShop row) => row.valueStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueStr(this dShop row, string? v)
     {
         row.valueStr = v;
-        row._bvalueStr = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistValueStr(this dShop row) => row._bvalueStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dShop row) => (row._present0 & (1UL << 10)) != 0;
 
     public static string? GetValueStr2(this dShop row) => row.valueStr2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueStr2(this dShop row, string? v)
     {
         row.valueStr2 = v;
-        row._bvalueStr2 = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistValueStr2(this dShop row) => row._bvalueStr2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr2(this dShop row) => (row._present0 & (1UL << 11)) != 0;
 
     public static int GetPurchaseLimit(this dShop row) => row.purchaseLimit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchaseLimit(this dShop row, int v)
     {
         row.purchaseLimit = v;
-        row._bpurchaseLimit = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistPurchaseLimit(this dShop row) => row._bpurchaseLimit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseLimit(this dShop row) => (row._present0 & (1UL << 12)) != 0;
 
     public static int GetLevelLimit(this dShop row) => row.levelLimit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLevelLimit(this dShop row, int v)
     {
         row.levelLimit = v;
-        row._blevelLimit = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistLevelLimit(this dShop row) => row._blevelLimit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelLimit(this dShop row) => (row._present0 & (1UL << 13)) != 0;
 
     public static bool GetPackage(this dShop row) => row.package;
 
@@ -541,123 +521,147 @@ public static class dShopColumns
 
     public static int GetShowOrder(this dShop row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dShop row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistShowOrder(this dShop row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dShop row) => (row._present0 & (1UL << 14)) != 0;
 
     public static eRewardType GetRewardType2(this dShop row) => (eRewardType)(byte)row.rewardType2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType2(this dShop row, eRewardType v)
     {
         row.rewardType2 = (int)v;
-        row._brewardType2 = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistRewardType2(this dShop row) => row._brewardType2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dShop row) => (row._present0 & (1UL << 15)) != 0;
 
     public static string? GetRewardItem2(this dShop row) => row.rewardItem2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem2(this dShop row, string? v)
     {
         row.rewardItem2 = v;
-        row._brewardItem2 = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistRewardItem2(this dShop row) => row._brewardItem2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem2(this dShop row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetRewardCount2(this dShop row) => row.rewardCount2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount2(this dShop row, int v)
     {
         row.rewardCount2 = v;
-        row._brewardCount2 = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistRewardCount2(this dShop row) => row._brewardCount2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dShop row) => (row._present0 & (1UL << 17)) != 0;
 
     public static eRewardType GetRewardType3(this dShop row) => (eRewardType)(byte)row.rewardType3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType3(this dShop row, eRewardType v)
     {
         row.rewardType3 = (int)v;
-        row._brewardType3 = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistRewardType3(this dShop row) => row._brewardType3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType3(this dShop row) => (row._present0 & (1UL << 18)) != 0;
 
     public static string? GetRewardItem3(this dShop row) => row.rewardItem3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem3(this dShop row, string? v)
     {
         row.rewardItem3 = v;
-        row._brewardItem3 = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistRewardItem3(this dShop row) => row._brewardItem3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem3(this dShop row) => (row._present0 & (1UL << 19)) != 0;
 
     public static int GetRewardCount3(this dShop row) => row.rewardCount3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount3(this dShop row, int v)
     {
         row.rewardCount3 = v;
-        row._brewardCount3 = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistRewardCount3(this dShop row) => row._brewardCount3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount3(this dShop row) => (row._present0 & (1UL << 20)) != 0;
 
     public static eRewardType GetRewardType4(this dShop row) => (eRewardType)(byte)row.rewardType4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardType4(this dShop row, eRewardType v)
     {
         row.rewardType4 = (int)v;
-        row._brewardType4 = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistRewardType4(this dShop row) => row._brewardType4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType4(this dShop row) => (row._present0 & (1UL << 21)) != 0;
 
     public static string? GetRewardItem4(this dShop row) => row.rewardItem4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardItem4(this dShop row, string? v)
     {
         row.rewardItem4 = v;
-        row._brewardItem4 = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistRewardItem4(this dShop row) => row._brewardItem4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem4(this dShop row) => (row._present0 & (1UL << 22)) != 0;
 
     public static int GetRewardCount4(this dShop row) => row.rewardCount4;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardCount4(this dShop row, int v)
     {
         row.rewardCount4 = v;
-        row._brewardCount4 = true;
+        row._present0 |= (1UL << 23);
     }
 
-    public static bool ExistRewardCount4(this dShop row) => row._brewardCount4;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount4(this dShop row) => (row._present0 & (1UL << 23)) != 0;
 
     public static string? GetRewardWeaponTitle(this dShop row) => row.rewardWeaponTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardWeaponTitle(this dShop row, string? v)
     {
         row.rewardWeaponTitle = v;
-        row._brewardWeaponTitle = true;
+        row._present0 |= (1UL << 24);
     }
 
-    public static bool ExistRewardWeaponTitle(this dShop row) => row._brewardWeaponTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardWeaponTitle(this dShop row) => (row._present0 & (1UL << 24)) != 0;
 
     public static eItemTier GetRewardWeaponTier(this dShop row) => (eItemTier)(byte)row.rewardWeaponTier;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRewardWeaponTier(this dShop row, eItemTier v)
     {
         row.rewardWeaponTier = (int)v;
-        row._brewardWeaponTier = true;
+        row._present0 |= (1UL << 25);
     }
 
-    public static bool ExistRewardWeaponTier(this dShop row) => row._brewardWeaponTier;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardWeaponTier(this dShop row) => (row._present0 & (1UL << 25)) != 0;
 }
 
 /// <summary>The Shop rows in file order, duplicates kept.</summary>

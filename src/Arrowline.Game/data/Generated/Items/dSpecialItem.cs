@@ -32,18 +32,7 @@ public sealed partial class dSpecialItem
     public int showOrder;
     public bool useable;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bsubTitle;
-    internal bool _bgrade;
-    internal bool _bname;
-    internal bool _bcontents;
-    internal bool _bvalue;
-    internal bool _bvalueStr;
-    internal bool _biconAnimation;
-    internal bool _bpurchasePrice;
-    internal bool _bsalePrice;
-    internal bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -91,18 +80,20 @@ public sealed partial class dSpecialItem
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bsubTitle = subTitle != null;
-        _bgrade = grade != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bvalue = value != int.MinValue;
-        _bvalueStr = valueStr != null;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bpurchasePrice = purchasePrice != int.MinValue;
-        _bsalePrice = salePrice != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= subTitle != null ? (1UL << 2) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= value != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= valueStr != null ? (1UL << 7) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= purchasePrice != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= salePrice != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 11) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -123,18 +114,7 @@ public sealed partial class dSpecialItem
         info.salePrice = salePrice;
         info.showOrder = showOrder;
         info.useable = useable;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bsubTitle = _bsubTitle;
-        info._bgrade = _bgrade;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bvalue = _bvalue;
-        info._bvalueStr = _bvalueStr;
-        info._biconAnimation = _biconAnimation;
-        info._bpurchasePrice = _bpurchasePrice;
-        info._bsalePrice = _bsalePrice;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -223,93 +203,111 @@ public static class dSpecialItemColumns
 
     public static string? GetTitle(this dSpecialItem row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSpecialItem row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSpecialItem row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSpecialItem row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSpecialItem row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSpecialItem row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSpecialItem row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSpecialItem row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetSubTitle(this dSpecialItem row) => row.subTitle;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSubTitle(this dSpecialItem row, string? v)
     {
         row.subTitle = v;
-        row._bsubTitle = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistSubTitle(this dSpecialItem row) => row._bsubTitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dSpecialItem row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eGradeType GetGrade(this dSpecialItem row) => (eGradeType)(byte)row.grade;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGrade(this dSpecialItem row, eGradeType v)
     {
         row.grade = (int)v;
-        row._bgrade = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGrade(this dSpecialItem row) => row._bgrade;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dSpecialItem row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eMessage GetName(this dSpecialItem row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dSpecialItem row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistName(this dSpecialItem row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSpecialItem row) => (row._present0 & (1UL << 4)) != 0;
 
     public static eMessage GetContents(this dSpecialItem row) => (eMessage)(ushort)row.contents;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetContents(this dSpecialItem row, eMessage v)
     {
         row.contents = (int)v;
-        row._bcontents = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistContents(this dSpecialItem row) => row._bcontents;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dSpecialItem row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetValue(this dSpecialItem row) => row.value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValue(this dSpecialItem row, int v)
     {
         row.value = v;
-        row._bvalue = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistValue(this dSpecialItem row) => row._bvalue;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue(this dSpecialItem row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetValueStr(this dSpecialItem row) => row.valueStr;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetValueStr(this dSpecialItem row, string? v)
     {
         row.valueStr = v;
-        row._bvalueStr = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistValueStr(this dSpecialItem row) => row._bvalueStr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dSpecialItem row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eAnimation GetIconAnimation(this dSpecialItem row) => (eAnimation)(ushort)row.iconAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIconAnimation(this dSpecialItem row, eAnimation v)
     {
         row.iconAnimation = (int)v;
-        row._biconAnimation = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistIconAnimation(this dSpecialItem row) => row._biconAnimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dSpecialItem row) => (row._present0 & (1UL << 8)) != 0;
 
     public static bool GetCanSell(this dSpecialItem row) => row.canSell;
 
@@ -321,33 +319,39 @@ public static class dSpecialItemColumns
 
     public static eNumericInt GetPurchasePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.purchasePrice;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPurchasePrice(this dSpecialItem row, eNumericInt v)
     {
         row.purchasePrice = (int)v;
-        row._bpurchasePrice = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistPurchasePrice(this dSpecialItem row) => row._bpurchasePrice;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchasePrice(this dSpecialItem row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eNumericInt GetSalePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.salePrice;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSalePrice(this dSpecialItem row, eNumericInt v)
     {
         row.salePrice = (int)v;
-        row._bsalePrice = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistSalePrice(this dSpecialItem row) => row._bsalePrice;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSalePrice(this dSpecialItem row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetShowOrder(this dSpecialItem row) => row.showOrder;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShowOrder(this dSpecialItem row, int v)
     {
         row.showOrder = v;
-        row._bshowOrder = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistShowOrder(this dSpecialItem row) => row._bshowOrder;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSpecialItem row) => (row._present0 & (1UL << 11)) != 0;
 
     public static bool GetUseable(this dSpecialItem row) => row.useable;
 

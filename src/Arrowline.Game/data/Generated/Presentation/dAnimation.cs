@@ -26,12 +26,7 @@ public sealed partial class dAnimation
     public int[]? scene;
     public bool essential;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _btitleEnum;
-    internal bool _bgType;
-    internal bool _bprefab;
-    internal bool _bassetData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -73,12 +68,14 @@ public sealed partial class dAnimation
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _btitleEnum = titleEnum != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bprefab = prefab != null;
-        _bassetData = assetData != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= titleEnum != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= prefab != null ? (1UL << 4) : 0UL;
+        present0 |= assetData != null ? (1UL << 5) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -93,12 +90,7 @@ public sealed partial class dAnimation
         info.addJson = addJson == null ? null : (string[])addJson.Clone();
         info.scene = scene == null ? null : (int[])scene.Clone();
         info.essential = essential;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._btitleEnum = _btitleEnum;
-        info._bgType = _bgType;
-        info._bprefab = _bprefab;
-        info._bassetData = _bassetData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -167,63 +159,75 @@ public static class dAnimationColumns
 {
     public static string? GetTitle(this dAnimation row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dAnimation row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dAnimation row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAnimation row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dAnimation row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dAnimation row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dAnimation row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAnimation row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eAnimation GetTitleEnum(this dAnimation row) => (eAnimation)(ushort)row.titleEnum;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitleEnum(this dAnimation row, eAnimation v)
     {
         row.titleEnum = (int)v;
-        row._btitleEnum = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistTitleEnum(this dAnimation row) => row._btitleEnum;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitleEnum(this dAnimation row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eTextureType GetGType(this dAnimation row) => (eTextureType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dAnimation row, eTextureType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistGType(this dAnimation row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dAnimation row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetPrefab(this dAnimation row) => row.prefab;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPrefab(this dAnimation row, string? v)
     {
         row.prefab = v;
-        row._bprefab = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistPrefab(this dAnimation row) => row._bprefab;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPrefab(this dAnimation row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetAssetData(this dAnimation row) => row.assetData;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAssetData(this dAnimation row, string? v)
     {
         row.assetData = v;
-        row._bassetData = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistAssetData(this dAnimation row) => row._bassetData;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAssetData(this dAnimation row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string GetAddJson(this dAnimation row, int index) => row.addJson![index];
 

@@ -34,16 +34,7 @@ public sealed partial class dBackground
     public int limitLeft;
     public int limitRight;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bsandboxType;
-    internal bool _bsandboxHeight;
-    internal bool _bsandboxLeft;
-    internal bool _bsandboxRight;
-    internal bool _blimitTop;
-    internal bool _blimitBottom;
-    internal bool _blimitLeft;
-    internal bool _blimitRight;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,16 +84,18 @@ public sealed partial class dBackground
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bsandboxType = sandboxType != null;
-        _bsandboxHeight = sandboxHeight != int.MinValue;
-        _bsandboxLeft = sandboxLeft != int.MinValue;
-        _bsandboxRight = sandboxRight != int.MinValue;
-        _blimitTop = limitTop != int.MinValue;
-        _blimitBottom = limitBottom != int.MinValue;
-        _blimitLeft = limitLeft != int.MinValue;
-        _blimitRight = limitRight != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= sandboxType != null ? (1UL << 2) : 0UL;
+        present0 |= sandboxHeight != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= sandboxLeft != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= sandboxRight != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= limitTop != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= limitBottom != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= limitLeft != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= limitRight != int.MinValue ? (1UL << 9) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -125,16 +118,7 @@ public sealed partial class dBackground
         info.limitBottom = limitBottom;
         info.limitLeft = limitLeft;
         info.limitRight = limitRight;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bsandboxType = _bsandboxType;
-        info._bsandboxHeight = _bsandboxHeight;
-        info._bsandboxLeft = _bsandboxLeft;
-        info._bsandboxRight = _bsandboxRight;
-        info._blimitTop = _blimitTop;
-        info._blimitBottom = _blimitBottom;
-        info._blimitLeft = _blimitLeft;
-        info._blimitRight = _blimitRight;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -229,23 +213,27 @@ public static class dBackgroundColumns
 
     public static string? GetTitle(this dBackground row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dBackground row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dBackground row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackground row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dBackground row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dBackground row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dBackground row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackground row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eBackgroundElement GetElements(this dBackground row, int index) => (eBackgroundElement)(byte)row.elements![index];
 
@@ -273,43 +261,51 @@ public static class dBackgroundColumns
 
     public static string? GetSandboxType(this dBackground row) => row.sandboxType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSandboxType(this dBackground row, string? v)
     {
         row.sandboxType = v;
-        row._bsandboxType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistSandboxType(this dBackground row) => row._bsandboxType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxType(this dBackground row) => (row._present0 & (1UL << 2)) != 0;
 
     public static int GetSandboxHeight(this dBackground row) => row.sandboxHeight;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSandboxHeight(this dBackground row, int v)
     {
         row.sandboxHeight = v;
-        row._bsandboxHeight = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistSandboxHeight(this dBackground row) => row._bsandboxHeight;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxHeight(this dBackground row) => (row._present0 & (1UL << 3)) != 0;
 
     public static int GetSandboxLeft(this dBackground row) => row.sandboxLeft;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSandboxLeft(this dBackground row, int v)
     {
         row.sandboxLeft = v;
-        row._bsandboxLeft = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistSandboxLeft(this dBackground row) => row._bsandboxLeft;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxLeft(this dBackground row) => (row._present0 & (1UL << 4)) != 0;
 
     public static int GetSandboxRight(this dBackground row) => row.sandboxRight;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSandboxRight(this dBackground row, int v)
     {
         row.sandboxRight = v;
-        row._bsandboxRight = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistSandboxRight(this dBackground row) => row._bsandboxRight;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxRight(this dBackground row) => (row._present0 & (1UL << 5)) != 0;
 
     public static bool GetSetLimit(this dBackground row) => row.setLimit;
 
@@ -317,43 +313,51 @@ public static class dBackgroundColumns
 
     public static int GetLimitTop(this dBackground row) => row.limitTop;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLimitTop(this dBackground row, int v)
     {
         row.limitTop = v;
-        row._blimitTop = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistLimitTop(this dBackground row) => row._blimitTop;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitTop(this dBackground row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetLimitBottom(this dBackground row) => row.limitBottom;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLimitBottom(this dBackground row, int v)
     {
         row.limitBottom = v;
-        row._blimitBottom = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistLimitBottom(this dBackground row) => row._blimitBottom;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitBottom(this dBackground row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetLimitLeft(this dBackground row) => row.limitLeft;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLimitLeft(this dBackground row, int v)
     {
         row.limitLeft = v;
-        row._blimitLeft = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistLimitLeft(this dBackground row) => row._blimitLeft;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitLeft(this dBackground row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetLimitRight(this dBackground row) => row.limitRight;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetLimitRight(this dBackground row, int v)
     {
         row.limitRight = v;
-        row._blimitRight = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistLimitRight(this dBackground row) => row._blimitRight;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitRight(this dBackground row) => (row._present0 & (1UL << 9)) != 0;
 }
 
 /// <summary>The Background rows in file order, duplicates kept.</summary>

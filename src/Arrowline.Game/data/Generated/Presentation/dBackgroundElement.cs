@@ -45,29 +45,7 @@ public sealed partial class dBackgroundElement
     public int maxLimitDec;
     public bool extendScale;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _banimation;
-    internal bool _bpng;
-    internal bool _bnormal;
-    internal bool _bratio;
-    internal bool _btag;
-    internal bool _bopacity;
-    internal bool _bpositionX;
-    internal bool _bpositionY;
-    internal bool _bscaleMin;
-    internal bool _bscaleMax;
-    internal bool _banchor;
-    internal bool _banchorType;
-    internal bool _br;
-    internal bool _bg;
-    internal bool _bb;
-    internal bool _baddRandX;
-    internal bool _baddRandY;
-    internal bool _binterval;
-    internal bool _bminlimit;
-    internal bool _bmaxLimit;
-    internal bool _bmaxLimitDec;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -128,29 +106,31 @@ public sealed partial class dBackgroundElement
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bpng = png != null;
-        _bnormal = normal != null;
-        _bratio = ratio != -4294967.0f;
-        _btag = tag != int.MinValue;
-        _bopacity = opacity != int.MinValue;
-        _bpositionX = positionX != int.MinValue;
-        _bpositionY = positionY != int.MinValue;
-        _bscaleMin = scaleMin != int.MinValue;
-        _bscaleMax = scaleMax != int.MinValue;
-        _banchor = anchor != null;
-        _banchorType = anchorType != null;
-        _br = r != int.MinValue;
-        _bg = g != int.MinValue;
-        _bb = b != int.MinValue;
-        _baddRandX = addRandX != int.MinValue;
-        _baddRandY = addRandY != int.MinValue;
-        _binterval = interval != int.MinValue;
-        _bminlimit = minlimit != int.MinValue;
-        _bmaxLimit = maxLimit != int.MinValue;
-        _bmaxLimitDec = maxLimitDec != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= png != null ? (1UL << 3) : 0UL;
+        present0 |= normal != null ? (1UL << 4) : 0UL;
+        present0 |= ratio != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= tag != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= opacity != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= positionX != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= positionY != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= scaleMin != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= scaleMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= anchor != null ? (1UL << 12) : 0UL;
+        present0 |= anchorType != null ? (1UL << 13) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= g != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= b != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= addRandX != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= addRandY != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= interval != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= minlimit != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= maxLimit != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= maxLimitDec != int.MinValue ? (1UL << 22) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -184,29 +164,7 @@ public sealed partial class dBackgroundElement
         info.maxLimit = maxLimit;
         info.maxLimitDec = maxLimitDec;
         info.extendScale = extendScale;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._banimation = _banimation;
-        info._bpng = _bpng;
-        info._bnormal = _bnormal;
-        info._bratio = _bratio;
-        info._btag = _btag;
-        info._bopacity = _bopacity;
-        info._bpositionX = _bpositionX;
-        info._bpositionY = _bpositionY;
-        info._bscaleMin = _bscaleMin;
-        info._bscaleMax = _bscaleMax;
-        info._banchor = _banchor;
-        info._banchorType = _banchorType;
-        info._br = _br;
-        info._bg = _bg;
-        info._bb = _bb;
-        info._baddRandX = _baddRandX;
-        info._baddRandY = _baddRandY;
-        info._binterval = _binterval;
-        info._bminlimit = _bminlimit;
-        info._bmaxLimit = _bmaxLimit;
-        info._bmaxLimitDec = _bmaxLimitDec;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -334,33 +292,39 @@ public static class dBackgroundElementColumns
 
     public static string? GetTitle(this dBackgroundElement row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dBackgroundElement row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dBackgroundElement row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackgroundElement row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dBackgroundElement row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dBackgroundElement row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dBackgroundElement row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackgroundElement row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eAnimation GetAnimation(this dBackgroundElement row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dBackgroundElement row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistAnimation(this dBackgroundElement row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dBackgroundElement row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string GetSlot(this dBackgroundElement row, int index) => row.slot![index];
 
@@ -370,93 +334,111 @@ public static class dBackgroundElementColumns
 
     public static string? GetPng(this dBackgroundElement row) => row.png;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPng(this dBackgroundElement row, string? v)
     {
         row.png = v;
-        row._bpng = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistPng(this dBackgroundElement row) => row._bpng;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPng(this dBackgroundElement row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetNormal(this dBackgroundElement row) => row.normal;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetNormal(this dBackgroundElement row, string? v)
     {
         row.normal = v;
-        row._bnormal = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistNormal(this dBackgroundElement row) => row._bnormal;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormal(this dBackgroundElement row) => (row._present0 & (1UL << 4)) != 0;
 
     public static float GetRatio(this dBackgroundElement row) => row.ratio;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRatio(this dBackgroundElement row, float v)
     {
         row.ratio = v;
-        row._bratio = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistRatio(this dBackgroundElement row) => row._bratio;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRatio(this dBackgroundElement row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetTag(this dBackgroundElement row) => row.tag;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTag(this dBackgroundElement row, int v)
     {
         row.tag = v;
-        row._btag = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistTag(this dBackgroundElement row) => row._btag;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTag(this dBackgroundElement row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetOpacity(this dBackgroundElement row) => row.opacity;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpacity(this dBackgroundElement row, int v)
     {
         row.opacity = v;
-        row._bopacity = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistOpacity(this dBackgroundElement row) => row._bopacity;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpacity(this dBackgroundElement row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetPositionX(this dBackgroundElement row) => row.positionX;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPositionX(this dBackgroundElement row, int v)
     {
         row.positionX = v;
-        row._bpositionX = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistPositionX(this dBackgroundElement row) => row._bpositionX;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPositionX(this dBackgroundElement row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetPositionY(this dBackgroundElement row) => row.positionY;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPositionY(this dBackgroundElement row, int v)
     {
         row.positionY = v;
-        row._bpositionY = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistPositionY(this dBackgroundElement row) => row._bpositionY;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPositionY(this dBackgroundElement row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetScaleMin(this dBackgroundElement row) => row.scaleMin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScaleMin(this dBackgroundElement row, int v)
     {
         row.scaleMin = v;
-        row._bscaleMin = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistScaleMin(this dBackgroundElement row) => row._bscaleMin;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScaleMin(this dBackgroundElement row) => (row._present0 & (1UL << 10)) != 0;
 
     public static int GetScaleMax(this dBackgroundElement row) => row.scaleMax;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScaleMax(this dBackgroundElement row, int v)
     {
         row.scaleMax = v;
-        row._bscaleMax = true;
+        row._present0 |= (1UL << 11);
     }
 
-    public static bool ExistScaleMax(this dBackgroundElement row) => row._bscaleMax;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScaleMax(this dBackgroundElement row) => (row._present0 & (1UL << 11)) != 0;
 
     public static bool GetNewVisible(this dBackgroundElement row) => row.newVisible;
 
@@ -464,23 +446,27 @@ public static class dBackgroundElementColumns
 
     public static string? GetAnchor(this dBackgroundElement row) => row.anchor;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnchor(this dBackgroundElement row, string? v)
     {
         row.anchor = v;
-        row._banchor = true;
+        row._present0 |= (1UL << 12);
     }
 
-    public static bool ExistAnchor(this dBackgroundElement row) => row._banchor;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnchor(this dBackgroundElement row) => (row._present0 & (1UL << 12)) != 0;
 
     public static string? GetAnchorType(this dBackgroundElement row) => row.anchorType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnchorType(this dBackgroundElement row, string? v)
     {
         row.anchorType = v;
-        row._banchorType = true;
+        row._present0 |= (1UL << 13);
     }
 
-    public static bool ExistAnchorType(this dBackgroundElement row) => row._banchorType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnchorType(this dBackgroundElement row) => (row._present0 & (1UL << 13)) != 0;
 
     public static bool GetRandFlipX(this dBackgroundElement row) => row.randFlipX;
 
@@ -492,93 +478,111 @@ public static class dBackgroundElementColumns
 
     public static int GetR(this dBackgroundElement row) => row.r;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetR(this dBackgroundElement row, int v)
     {
         row.r = v;
-        row._br = true;
+        row._present0 |= (1UL << 14);
     }
 
-    public static bool ExistR(this dBackgroundElement row) => row._br;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dBackgroundElement row) => (row._present0 & (1UL << 14)) != 0;
 
     public static int GetG(this dBackgroundElement row) => row.g;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetG(this dBackgroundElement row, int v)
     {
         row.g = v;
-        row._bg = true;
+        row._present0 |= (1UL << 15);
     }
 
-    public static bool ExistG(this dBackgroundElement row) => row._bg;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistG(this dBackgroundElement row) => (row._present0 & (1UL << 15)) != 0;
 
     public static int GetB(this dBackgroundElement row) => row.b;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetB(this dBackgroundElement row, int v)
     {
         row.b = v;
-        row._bb = true;
+        row._present0 |= (1UL << 16);
     }
 
-    public static bool ExistB(this dBackgroundElement row) => row._bb;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB(this dBackgroundElement row) => (row._present0 & (1UL << 16)) != 0;
 
     public static int GetAddRandX(this dBackgroundElement row) => row.addRandX;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddRandX(this dBackgroundElement row, int v)
     {
         row.addRandX = v;
-        row._baddRandX = true;
+        row._present0 |= (1UL << 17);
     }
 
-    public static bool ExistAddRandX(this dBackgroundElement row) => row._baddRandX;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddRandX(this dBackgroundElement row) => (row._present0 & (1UL << 17)) != 0;
 
     public static int GetAddRandY(this dBackgroundElement row) => row.addRandY;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAddRandY(this dBackgroundElement row, int v)
     {
         row.addRandY = v;
-        row._baddRandY = true;
+        row._present0 |= (1UL << 18);
     }
 
-    public static bool ExistAddRandY(this dBackgroundElement row) => row._baddRandY;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddRandY(this dBackgroundElement row) => (row._present0 & (1UL << 18)) != 0;
 
     public static int GetInterval(this dBackgroundElement row) => row.interval;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetInterval(this dBackgroundElement row, int v)
     {
         row.interval = v;
-        row._binterval = true;
+        row._present0 |= (1UL << 19);
     }
 
-    public static bool ExistInterval(this dBackgroundElement row) => row._binterval;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInterval(this dBackgroundElement row) => (row._present0 & (1UL << 19)) != 0;
 
     public static int GetMinlimit(this dBackgroundElement row) => row.minlimit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMinlimit(this dBackgroundElement row, int v)
     {
         row.minlimit = v;
-        row._bminlimit = true;
+        row._present0 |= (1UL << 20);
     }
 
-    public static bool ExistMinlimit(this dBackgroundElement row) => row._bminlimit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMinlimit(this dBackgroundElement row) => (row._present0 & (1UL << 20)) != 0;
 
     public static int GetMaxLimit(this dBackgroundElement row) => row.maxLimit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaxLimit(this dBackgroundElement row, int v)
     {
         row.maxLimit = v;
-        row._bmaxLimit = true;
+        row._present0 |= (1UL << 21);
     }
 
-    public static bool ExistMaxLimit(this dBackgroundElement row) => row._bmaxLimit;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxLimit(this dBackgroundElement row) => (row._present0 & (1UL << 21)) != 0;
 
     public static int GetMaxLimitDec(this dBackgroundElement row) => row.maxLimitDec;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMaxLimitDec(this dBackgroundElement row, int v)
     {
         row.maxLimitDec = v;
-        row._bmaxLimitDec = true;
+        row._present0 |= (1UL << 22);
     }
 
-    public static bool ExistMaxLimitDec(this dBackgroundElement row) => row._bmaxLimitDec;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxLimitDec(this dBackgroundElement row) => (row._present0 & (1UL << 22)) != 0;
 
     public static bool GetExtendScale(this dBackgroundElement row) => row.extendScale;
 

@@ -29,17 +29,7 @@ public sealed partial class dBackgroundTiled
     public int g;
     public int b;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bfileName;
-    internal bool _bb2Body;
-    internal bool _bratio;
-    internal bool _btag;
-    internal bool _bopacity;
-    internal bool _bscale;
-    internal bool _br;
-    internal bool _bg;
-    internal bool _bb;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -84,17 +74,19 @@ public sealed partial class dBackgroundTiled
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bfileName = fileName != null;
-        _bb2Body = b2Body != null;
-        _bratio = ratio != -4294967.0f;
-        _btag = tag != int.MinValue;
-        _bopacity = opacity != int.MinValue;
-        _bscale = scale != int.MinValue;
-        _br = r != int.MinValue;
-        _bg = g != int.MinValue;
-        _bb = b != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= fileName != null ? (1UL << 2) : 0UL;
+        present0 |= b2Body != null ? (1UL << 3) : 0UL;
+        present0 |= ratio != -4294967.0f ? (1UL << 4) : 0UL;
+        present0 |= tag != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= opacity != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= scale != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= g != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= b != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -112,17 +104,7 @@ public sealed partial class dBackgroundTiled
         info.r = r;
         info.g = g;
         info.b = b;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bfileName = _bfileName;
-        info._bb2Body = _bb2Body;
-        info._bratio = _bratio;
-        info._btag = _btag;
-        info._bopacity = _bopacity;
-        info._bscale = _bscale;
-        info._br = _br;
-        info._bg = _bg;
-        info._bb = _bb;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -202,33 +184,39 @@ public static class dBackgroundTiledColumns
 
     public static string? GetTitle(this dBackgroundTiled row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dBackgroundTiled row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dBackgroundTiled row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackgroundTiled row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dBackgroundTiled row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dBackgroundTiled row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dBackgroundTiled row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackgroundTiled row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetFileName(this dBackgroundTiled row) => row.fileName;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetFileName(this dBackgroundTiled row, string? v)
     {
         row.fileName = v;
-        row._bfileName = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistFileName(this dBackgroundTiled row) => row._bfileName;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFileName(this dBackgroundTiled row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string GetLayers(this dBackgroundTiled row, int index) => row.layers![index];
 
@@ -238,83 +226,99 @@ public static class dBackgroundTiledColumns
 
     public static string? GetB2Body(this dBackgroundTiled row) => row.b2Body;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetB2Body(this dBackgroundTiled row, string? v)
     {
         row.b2Body = v;
-        row._bb2Body = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistB2Body(this dBackgroundTiled row) => row._bb2Body;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB2Body(this dBackgroundTiled row) => (row._present0 & (1UL << 3)) != 0;
 
     public static float GetRatio(this dBackgroundTiled row) => row.ratio;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetRatio(this dBackgroundTiled row, float v)
     {
         row.ratio = v;
-        row._bratio = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistRatio(this dBackgroundTiled row) => row._bratio;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRatio(this dBackgroundTiled row) => (row._present0 & (1UL << 4)) != 0;
 
     public static int GetTag(this dBackgroundTiled row) => row.tag;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTag(this dBackgroundTiled row, int v)
     {
         row.tag = v;
-        row._btag = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistTag(this dBackgroundTiled row) => row._btag;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTag(this dBackgroundTiled row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetOpacity(this dBackgroundTiled row) => row.opacity;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOpacity(this dBackgroundTiled row, int v)
     {
         row.opacity = v;
-        row._bopacity = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistOpacity(this dBackgroundTiled row) => row._bopacity;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpacity(this dBackgroundTiled row) => (row._present0 & (1UL << 6)) != 0;
 
     public static int GetScale(this dBackgroundTiled row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dBackgroundTiled row, int v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistScale(this dBackgroundTiled row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dBackgroundTiled row) => (row._present0 & (1UL << 7)) != 0;
 
     public static int GetR(this dBackgroundTiled row) => row.r;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetR(this dBackgroundTiled row, int v)
     {
         row.r = v;
-        row._br = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistR(this dBackgroundTiled row) => row._br;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dBackgroundTiled row) => (row._present0 & (1UL << 8)) != 0;
 
     public static int GetG(this dBackgroundTiled row) => row.g;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetG(this dBackgroundTiled row, int v)
     {
         row.g = v;
-        row._bg = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistG(this dBackgroundTiled row) => row._bg;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistG(this dBackgroundTiled row) => (row._present0 & (1UL << 9)) != 0;
 
     public static int GetB(this dBackgroundTiled row) => row.b;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetB(this dBackgroundTiled row, int v)
     {
         row.b = v;
-        row._bb = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistB(this dBackgroundTiled row) => row._bb;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB(this dBackgroundTiled row) => (row._present0 & (1UL << 10)) != 0;
 }
 
 /// <summary>The BackgroundTiled rows in file order, duplicates kept.</summary>

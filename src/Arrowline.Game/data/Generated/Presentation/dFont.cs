@@ -25,14 +25,7 @@ public sealed partial class dFont
     public string? outShadow;
     public string? Skill;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _bpath;
-    internal bool _boutline;
-    internal bool _bshadow;
-    internal bool _boutShadow;
-    internal bool _bSkill;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -73,14 +66,16 @@ public sealed partial class dFont
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bpath = path != null;
-        _boutline = outline != null;
-        _bshadow = shadow != null;
-        _boutShadow = outShadow != null;
-        _bSkill = Skill != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= path != null ? (1UL << 3) : 0UL;
+        present0 |= outline != null ? (1UL << 4) : 0UL;
+        present0 |= shadow != null ? (1UL << 5) : 0UL;
+        present0 |= outShadow != null ? (1UL << 6) : 0UL;
+        present0 |= Skill != null ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -94,14 +89,7 @@ public sealed partial class dFont
         info.shadow = shadow;
         info.outShadow = outShadow;
         info.Skill = Skill;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bpath = _bpath;
-        info._boutline = _boutline;
-        info._bshadow = _bshadow;
-        info._boutShadow = _boutShadow;
-        info._bSkill = _bSkill;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -169,83 +157,99 @@ public static class dFontColumns
 
     public static string? GetTitle(this dFont row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dFont row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dFont row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dFont row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dFont row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dFont row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dFont row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dFont row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eFontType GetGType(this dFont row) => (eFontType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dFont row, eFontType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dFont row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dFont row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetPath(this dFont row) => row.path;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPath(this dFont row, string? v)
     {
         row.path = v;
-        row._bpath = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistPath(this dFont row) => row._bpath;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPath(this dFont row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetOutline(this dFont row) => row.outline;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOutline(this dFont row, string? v)
     {
         row.outline = v;
-        row._boutline = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistOutline(this dFont row) => row._boutline;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOutline(this dFont row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetShadow(this dFont row) => row.shadow;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetShadow(this dFont row, string? v)
     {
         row.shadow = v;
-        row._bshadow = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistShadow(this dFont row) => row._bshadow;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadow(this dFont row) => (row._present0 & (1UL << 5)) != 0;
 
     public static string? GetOutShadow(this dFont row) => row.outShadow;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetOutShadow(this dFont row, string? v)
     {
         row.outShadow = v;
-        row._boutShadow = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistOutShadow(this dFont row) => row._boutShadow;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOutShadow(this dFont row) => (row._present0 & (1UL << 6)) != 0;
 
     public static string? GetSkill(this dFont row) => row.Skill;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSkill(this dFont row, string? v)
     {
         row.Skill = v;
-        row._bSkill = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistSkill(this dFont row) => row._bSkill;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkill(this dFont row) => (row._present0 & (1UL << 7)) != 0;
 }
 
 /// <summary>The Font rows in file order, duplicates kept.</summary>

@@ -22,11 +22,7 @@ public sealed partial class dParticle
     public float scale;
     public float duration;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _banimation;
-    internal bool _bscale;
-    internal bool _bduration;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -64,11 +60,13 @@ public sealed partial class dParticle
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _bduration = duration != -4294967.0f;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 3) : 0UL;
+        present0 |= duration != -4294967.0f ? (1UL << 4) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -79,11 +77,7 @@ public sealed partial class dParticle
         info.animation = animation;
         info.scale = scale;
         info.duration = duration;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._banimation = _banimation;
-        info._bscale = _bscale;
-        info._bduration = _bduration;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -142,53 +136,63 @@ public static class dParticleColumns
 
     public static string? GetTitle(this dParticle row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dParticle row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dParticle row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dParticle row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dParticle row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dParticle row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dParticle row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dParticle row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eAnimation GetAnimation(this dParticle row) => (eAnimation)(ushort)row.animation;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnimation(this dParticle row, eAnimation v)
     {
         row.animation = (int)v;
-        row._banimation = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistAnimation(this dParticle row) => row._banimation;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dParticle row) => (row._present0 & (1UL << 2)) != 0;
 
     public static float GetScale(this dParticle row) => row.scale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetScale(this dParticle row, float v)
     {
         row.scale = v;
-        row._bscale = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistScale(this dParticle row) => row._bscale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dParticle row) => (row._present0 & (1UL << 3)) != 0;
 
     public static float GetDuration(this dParticle row) => row.duration;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDuration(this dParticle row, float v)
     {
         row.duration = v;
-        row._bduration = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistDuration(this dParticle row) => row._bduration;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDuration(this dParticle row) => (row._present0 & (1UL << 4)) != 0;
 }
 
 /// <summary>The Particle rows in file order, duplicates kept.</summary>

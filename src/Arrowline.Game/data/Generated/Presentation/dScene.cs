@@ -22,10 +22,7 @@ public sealed partial class dScene
     public int bgm;
     public int[]? usingSound;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bstr;
-    internal bool _bbgm;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -63,10 +60,12 @@ public sealed partial class dScene
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bstr = str != null;
-        _bbgm = bgm != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= str != null ? (1UL << 2) : 0UL;
+        present0 |= bgm != int.MinValue ? (1UL << 3) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -77,10 +76,7 @@ public sealed partial class dScene
         info.str = str;
         info.bgm = bgm;
         info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bstr = _bstr;
-        info._bbgm = _bbgm;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -139,43 +135,51 @@ public static class dSceneColumns
 
     public static string? GetTitle(this dScene row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dScene row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dScene row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dScene row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dScene row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dScene row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dScene row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dScene row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetStr(this dScene row) => row.str;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetStr(this dScene row, string? v)
     {
         row.str = v;
-        row._bstr = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistStr(this dScene row) => row._bstr;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStr(this dScene row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eSound GetBgm(this dScene row) => (eSound)(byte)row.bgm;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBgm(this dScene row, eSound v)
     {
         row.bgm = (int)v;
-        row._bbgm = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistBgm(this dScene row) => row._bbgm;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBgm(this dScene row) => (row._present0 & (1UL << 3)) != 0;
 
     public static eSound GetUsingSound(this dScene row, int index) => (eSound)(byte)row.usingSound![index];
 

@@ -28,17 +28,7 @@ public sealed partial class dSelectStatement
     public int confirm;
     public int dialogue;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bname;
-    internal bool _bcontents;
-    internal bool _bbattleType;
-    internal bool _bgType;
-    internal bool _banswer1;
-    internal bool _banswer2;
-    internal bool _banswer3;
-    internal bool _bconfirm;
-    internal bool _bdialogue;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -82,17 +72,19 @@ public sealed partial class dSelectStatement
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bbattleType = battleType != null;
-        _bgType = gType != null;
-        _banswer1 = answer1 != int.MinValue;
-        _banswer2 = answer2 != int.MinValue;
-        _banswer3 = answer3 != int.MinValue;
-        _bconfirm = confirm != int.MinValue;
-        _bdialogue = dialogue != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= battleType != null ? (1UL << 4) : 0UL;
+        present0 |= gType != null ? (1UL << 5) : 0UL;
+        present0 |= answer1 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= answer2 != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= answer3 != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= confirm != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= dialogue != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -109,17 +101,7 @@ public sealed partial class dSelectStatement
         info.answer3 = answer3;
         info.confirm = confirm;
         info.dialogue = dialogue;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bbattleType = _bbattleType;
-        info._bgType = _bgType;
-        info._banswer1 = _banswer1;
-        info._banswer2 = _banswer2;
-        info._banswer3 = _banswer3;
-        info._bconfirm = _bconfirm;
-        info._bdialogue = _bdialogue;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -196,113 +178,135 @@ public static class dSelectStatementColumns
 
     public static string? GetTitle(this dSelectStatement row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSelectStatement row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSelectStatement row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSelectStatement row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSelectStatement row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSelectStatement row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSelectStatement row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSelectStatement row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eMessage GetName(this dSelectStatement row) => (eMessage)(ushort)row.name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetName(this dSelectStatement row, eMessage v)
     {
         row.name = (int)v;
-        row._bname = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistName(this dSelectStatement row) => row._bname;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSelectStatement row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eMessage GetContents(this dSelectStatement row) => (eMessage)(ushort)row.contents;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetContents(this dSelectStatement row, eMessage v)
     {
         row.contents = (int)v;
-        row._bcontents = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistContents(this dSelectStatement row) => row._bcontents;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dSelectStatement row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string? GetBattleType(this dSelectStatement row) => row.battleType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetBattleType(this dSelectStatement row, string? v)
     {
         row.battleType = v;
-        row._bbattleType = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistBattleType(this dSelectStatement row) => row._bbattleType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBattleType(this dSelectStatement row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetGType(this dSelectStatement row) => row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dSelectStatement row, string? v)
     {
         row.gType = v;
-        row._bgType = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistGType(this dSelectStatement row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSelectStatement row) => (row._present0 & (1UL << 5)) != 0;
 
     public static eMessage GetAnswer1(this dSelectStatement row) => (eMessage)(ushort)row.answer1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnswer1(this dSelectStatement row, eMessage v)
     {
         row.answer1 = (int)v;
-        row._banswer1 = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistAnswer1(this dSelectStatement row) => row._banswer1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer1(this dSelectStatement row) => (row._present0 & (1UL << 6)) != 0;
 
     public static eMessage GetAnswer2(this dSelectStatement row) => (eMessage)(ushort)row.answer2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnswer2(this dSelectStatement row, eMessage v)
     {
         row.answer2 = (int)v;
-        row._banswer2 = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistAnswer2(this dSelectStatement row) => row._banswer2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer2(this dSelectStatement row) => (row._present0 & (1UL << 7)) != 0;
 
     public static eMessage GetAnswer3(this dSelectStatement row) => (eMessage)(ushort)row.answer3;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetAnswer3(this dSelectStatement row, eMessage v)
     {
         row.answer3 = (int)v;
-        row._banswer3 = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistAnswer3(this dSelectStatement row) => row._banswer3;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer3(this dSelectStatement row) => (row._present0 & (1UL << 8)) != 0;
 
     public static eMessage GetConfirm(this dSelectStatement row) => (eMessage)(ushort)row.confirm;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetConfirm(this dSelectStatement row, eMessage v)
     {
         row.confirm = (int)v;
-        row._bconfirm = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistConfirm(this dSelectStatement row) => row._bconfirm;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistConfirm(this dSelectStatement row) => (row._present0 & (1UL << 9)) != 0;
 
     public static eMessage GetDialogue(this dSelectStatement row) => (eMessage)(ushort)row.dialogue;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDialogue(this dSelectStatement row, eMessage v)
     {
         row.dialogue = (int)v;
-        row._bdialogue = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistDialogue(this dSelectStatement row) => row._bdialogue;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDialogue(this dSelectStatement row) => (row._present0 & (1UL << 10)) != 0;
 }
 
 /// <summary>The SelectStatement rows in file order, duplicates kept.</summary>

@@ -20,9 +20,7 @@ public sealed partial class dShader
     public int id;
     public string? path;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bpath;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -58,9 +56,11 @@ public sealed partial class dShader
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bpath = path != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= path != null ? (1UL << 2) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -69,9 +69,7 @@ public sealed partial class dShader
         info.title = title;
         info.id = id;
         info.path = path;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bpath = _bpath;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -124,33 +122,39 @@ public static class dShaderColumns
 
     public static string? GetTitle(this dShader row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dShader row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dShader row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dShader row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dShader row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dShader row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dShader row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dShader row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetPath(this dShader row) => row.path;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPath(this dShader row, string? v)
     {
         row.path = v;
-        row._bpath = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistPath(this dShader row) => row._bpath;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPath(this dShader row) => (row._present0 & (1UL << 2)) != 0;
 }
 
 /// <summary>The Shader rows in file order, duplicates kept.</summary>

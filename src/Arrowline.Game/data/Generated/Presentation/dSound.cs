@@ -28,14 +28,7 @@ public sealed partial class dSound
     public bool stream;
     public bool nonBlock;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bfilepath;
-    internal bool _bsoundType;
-    internal bool _bvolumeScale;
-    internal bool _bpitchScale;
-    internal bool _bignoreTime;
-    internal bool _bweightScale;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -79,14 +72,16 @@ public sealed partial class dSound
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bfilepath = filepath != null;
-        _bsoundType = soundType != int.MinValue;
-        _bvolumeScale = volumeScale != -4294967.0f;
-        _bpitchScale = pitchScale != -4294967.0f;
-        _bignoreTime = ignoreTime != -4294967.0f;
-        _bweightScale = weightScale != -4294967.0f;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= filepath != null ? (1UL << 2) : 0UL;
+        present0 |= soundType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= volumeScale != -4294967.0f ? (1UL << 4) : 0UL;
+        present0 |= pitchScale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= ignoreTime != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= weightScale != -4294967.0f ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -103,14 +98,7 @@ public sealed partial class dSound
         info.weightScale = weightScale;
         info.stream = stream;
         info.nonBlock = nonBlock;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bfilepath = _bfilepath;
-        info._bsoundType = _bsoundType;
-        info._bvolumeScale = _bvolumeScale;
-        info._bpitchScale = _bpitchScale;
-        info._bignoreTime = _bignoreTime;
-        info._bweightScale = _bweightScale;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -187,63 +175,75 @@ public static class dSoundColumns
 
     public static string? GetTitle(this dSound row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dSound row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dSound row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSound row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dSound row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dSound row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dSound row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSound row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetFilepath(this dSound row) => row.filepath;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetFilepath(this dSound row, string? v)
     {
         row.filepath = v;
-        row._bfilepath = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistFilepath(this dSound row) => row._bfilepath;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFilepath(this dSound row) => (row._present0 & (1UL << 2)) != 0;
 
     public static eSoundType GetSoundType(this dSound row) => (eSoundType)(byte)row.soundType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetSoundType(this dSound row, eSoundType v)
     {
         row.soundType = (int)v;
-        row._bsoundType = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistSoundType(this dSound row) => row._bsoundType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoundType(this dSound row) => (row._present0 & (1UL << 3)) != 0;
 
     public static float GetVolumeScale(this dSound row) => row.volumeScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetVolumeScale(this dSound row, float v)
     {
         row.volumeScale = v;
-        row._bvolumeScale = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistVolumeScale(this dSound row) => row._bvolumeScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistVolumeScale(this dSound row) => (row._present0 & (1UL << 4)) != 0;
 
     public static float GetPitchScale(this dSound row) => row.pitchScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPitchScale(this dSound row, float v)
     {
         row.pitchScale = v;
-        row._bpitchScale = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistPitchScale(this dSound row) => row._bpitchScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPitchScale(this dSound row) => (row._present0 & (1UL << 5)) != 0;
 
     public static bool GetRepeat(this dSound row) => row.repeat;
 
@@ -251,23 +251,27 @@ public static class dSoundColumns
 
     public static float GetIgnoreTime(this dSound row) => row.ignoreTime;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetIgnoreTime(this dSound row, float v)
     {
         row.ignoreTime = v;
-        row._bignoreTime = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistIgnoreTime(this dSound row) => row._bignoreTime;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIgnoreTime(this dSound row) => (row._present0 & (1UL << 6)) != 0;
 
     public static float GetWeightScale(this dSound row) => row.weightScale;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetWeightScale(this dSound row, float v)
     {
         row.weightScale = v;
-        row._bweightScale = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistWeightScale(this dSound row) => row._bweightScale;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWeightScale(this dSound row) => (row._present0 & (1UL << 7)) != 0;
 
     public static bool GetStream(this dSound row) => row.stream;
 

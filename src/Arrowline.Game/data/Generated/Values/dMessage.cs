@@ -20,9 +20,7 @@ public sealed partial class dMessage
     public int id;
     public string? message;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bmessage;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -58,9 +56,11 @@ public sealed partial class dMessage
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bmessage = message != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= message != null ? (1UL << 2) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -69,9 +69,7 @@ public sealed partial class dMessage
         info.title = title;
         info.id = id;
         info.message = message;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bmessage = _bmessage;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -124,33 +122,39 @@ public static class dMessageColumns
 
     public static string? GetTitle(this dMessage row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dMessage row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dMessage row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dMessage row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dMessage row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dMessage row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dMessage row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dMessage row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string? GetMessage(this dMessage row) => row.message;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetMessage(this dMessage row, string? v)
     {
         row.message = v;
-        row._bmessage = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistMessage(this dMessage row) => row._bmessage;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dMessage row) => (row._present0 & (1UL << 2)) != 0;
 }
 
 /// <summary>The Message rows in file order, duplicates kept.</summary>

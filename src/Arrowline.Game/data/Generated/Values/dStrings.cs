@@ -20,8 +20,7 @@ public sealed partial class dStrings
     public int id;
     public string[]? values;
 
-    internal bool _btitle;
-    internal bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -57,8 +56,10 @@ public sealed partial class dStrings
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -67,8 +68,7 @@ public sealed partial class dStrings
         info.title = title;
         info.id = id;
         info.values = values == null ? null : (string[])values.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -121,23 +121,27 @@ public static class dStringsColumns
 
     public static string? GetTitle(this dStrings row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dStrings row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dStrings row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dStrings row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dStrings row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dStrings row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dStrings row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dStrings row) => (row._present0 & (1UL << 1)) != 0;
 
     public static string GetValues(this dStrings row, int index) => row.values![index];
 

@@ -31,17 +31,7 @@ public sealed partial class dTestSample
     public string[]? scene;
     public int essential;
 
-    internal bool _btitle;
-    internal bool _bid;
-    internal bool _bgType;
-    internal bool _bprefab;
-    internal bool _bdenum;
-    internal bool _bdstring;
-    internal bool _bdint;
-    internal bool _bdfloat;
-    internal bool _bdlong;
-    internal bool _bddouble;
-    internal bool _bessential;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -88,17 +78,19 @@ public sealed partial class dTestSample
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bprefab = prefab != null;
-        _bdenum = denum != int.MinValue;
-        _bdstring = dstring != null;
-        _bdint = dint != int.MinValue;
-        _bdfloat = dfloat != -4294967.0f;
-        _bdlong = dlong != long.MinValue;
-        _bddouble = ddouble != -2147483648.0;
-        _bessential = essential != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= prefab != null ? (1UL << 3) : 0UL;
+        present0 |= denum != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= dstring != null ? (1UL << 5) : 0UL;
+        present0 |= dint != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= dfloat != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= dlong != long.MinValue ? (1UL << 8) : 0UL;
+        present0 |= ddouble != -2147483648.0 ? (1UL << 9) : 0UL;
+        present0 |= essential != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -118,17 +110,7 @@ public sealed partial class dTestSample
         info.ddouble = ddouble;
         info.scene = scene == null ? null : (string[])scene.Clone();
         info.essential = essential;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bprefab = _bprefab;
-        info._bdenum = _bdenum;
-        info._bdstring = _bdstring;
-        info._bdint = _bdint;
-        info._bdfloat = _bdfloat;
-        info._bdlong = _bdlong;
-        info._bddouble = _bddouble;
-        info._bessential = _bessential;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -214,43 +196,51 @@ public static class dTestSampleColumns
 
     public static string? GetTitle(this dTestSample row) => row.title;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetTitle(this dTestSample row, string? v)
     {
         row.title = v;
-        row._btitle = true;
+        row._present0 |= (1UL << 0);
     }
 
-    public static bool ExistTitle(this dTestSample row) => row._btitle;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTestSample row) => (row._present0 & (1UL << 0)) != 0;
 
     public static int GetId(this dTestSample row) => row.id;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetId(this dTestSample row, int v)
     {
         row.id = v;
-        row._bid = true;
+        row._present0 |= (1UL << 1);
     }
 
-    public static bool ExistId(this dTestSample row) => row._bid;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTestSample row) => (row._present0 & (1UL << 1)) != 0;
 
     public static eTextureType GetGType(this dTestSample row) => (eTextureType)(byte)row.gType;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetGType(this dTestSample row, eTextureType v)
     {
         row.gType = (int)v;
-        row._bgType = true;
+        row._present0 |= (1UL << 2);
     }
 
-    public static bool ExistGType(this dTestSample row) => row._bgType;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dTestSample row) => (row._present0 & (1UL << 2)) != 0;
 
     public static string? GetPrefab(this dTestSample row) => row.prefab;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetPrefab(this dTestSample row, string? v)
     {
         row.prefab = v;
-        row._bprefab = true;
+        row._present0 |= (1UL << 3);
     }
 
-    public static bool ExistPrefab(this dTestSample row) => row._bprefab;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPrefab(this dTestSample row) => (row._present0 & (1UL << 3)) != 0;
 
     public static string GetDstringarray(this dTestSample row, int index) => row.dstringarray![index];
 
@@ -264,63 +254,75 @@ public static class dTestSampleColumns
 
     public static eTextureType GetDenum(this dTestSample row) => (eTextureType)(byte)row.denum;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDenum(this dTestSample row, eTextureType v)
     {
         row.denum = (int)v;
-        row._bdenum = true;
+        row._present0 |= (1UL << 4);
     }
 
-    public static bool ExistDenum(this dTestSample row) => row._bdenum;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDenum(this dTestSample row) => (row._present0 & (1UL << 4)) != 0;
 
     public static string? GetDstring(this dTestSample row) => row.dstring;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDstring(this dTestSample row, string? v)
     {
         row.dstring = v;
-        row._bdstring = true;
+        row._present0 |= (1UL << 5);
     }
 
-    public static bool ExistDstring(this dTestSample row) => row._bdstring;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDstring(this dTestSample row) => (row._present0 & (1UL << 5)) != 0;
 
     public static int GetDint(this dTestSample row) => row.dint;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDint(this dTestSample row, int v)
     {
         row.dint = v;
-        row._bdint = true;
+        row._present0 |= (1UL << 6);
     }
 
-    public static bool ExistDint(this dTestSample row) => row._bdint;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDint(this dTestSample row) => (row._present0 & (1UL << 6)) != 0;
 
     public static float GetDfloat(this dTestSample row) => row.dfloat;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDfloat(this dTestSample row, float v)
     {
         row.dfloat = v;
-        row._bdfloat = true;
+        row._present0 |= (1UL << 7);
     }
 
-    public static bool ExistDfloat(this dTestSample row) => row._bdfloat;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDfloat(this dTestSample row) => (row._present0 & (1UL << 7)) != 0;
 
     public static long GetDlong(this dTestSample row) => row.dlong;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDlong(this dTestSample row, long v)
     {
         row.dlong = v;
-        row._bdlong = true;
+        row._present0 |= (1UL << 8);
     }
 
-    public static bool ExistDlong(this dTestSample row) => row._bdlong;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDlong(this dTestSample row) => (row._present0 & (1UL << 8)) != 0;
 
     public static double GetDdouble(this dTestSample row) => row.ddouble;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetDdouble(this dTestSample row, double v)
     {
         row.ddouble = v;
-        row._bddouble = true;
+        row._present0 |= (1UL << 9);
     }
 
-    public static bool ExistDdouble(this dTestSample row) => row._bddouble;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDdouble(this dTestSample row) => (row._present0 & (1UL << 9)) != 0;
 
     public static string GetScene(this dTestSample row, int index) => row.scene![index];
 
@@ -330,13 +332,15 @@ public static class dTestSampleColumns
 
     public static int GetEssential(this dTestSample row) => row.essential;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SetEssential(this dTestSample row, int v)
     {
         row.essential = v;
-        row._bessential = true;
+        row._present0 |= (1UL << 10);
     }
 
-    public static bool ExistEssential(this dTestSample row) => row._bessential;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEssential(this dTestSample row) => (row._present0 & (1UL << 10)) != 0;
 }
 
 /// <summary>The TestSample rows in file order, duplicates kept.</summary>
