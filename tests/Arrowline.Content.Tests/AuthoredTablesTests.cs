@@ -40,6 +40,13 @@ public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
 
     private static string Upper(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
+    /// <summary>Calls a column accessor of a row (an extension method of the row's Columns class).</summary>
+    private static object? Column(object row, string name)
+    {
+        Type type = row.GetType();
+        return type.Assembly.GetType(type.FullName + "Columns")!.GetMethod(name, [type])!.Invoke(null, [row]);
+    }
+
     private object[] LoadedRows(string table)
     {
         object list = typeof(DataManager).GetMethod("Get" + table + "List")!.Invoke(_data, null)!;
@@ -61,9 +68,8 @@ public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
         {
             object row = rows[r];
             JsonObject source = authored[r]!.AsObject();
-            Type type = row.GetType();
-            Assert.Equal(r, (int)type.GetMethod("GetId")!.Invoke(row, null)!);
-            Assert.Equal((string?)source["title"], (string?)type.GetMethod("GetTitle")!.Invoke(row, null));
+            Assert.Equal(r, (int)Column(row, "GetId")!);
+            Assert.Equal((string?)source["title"], (string?)Column(row, "GetTitle"));
             foreach (JsonNode? c in columns)
             {
                 string name = (string)c!["name"]!;
@@ -71,12 +77,12 @@ public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
                 string n = Upper(name);
                 if (kind.EndsWith("[]", StringComparison.Ordinal))
                 {
-                    int size = (int)type.GetMethod("Size" + n)!.Invoke(row, null)!;
+                    int size = (int)Column(row, "Size" + n)!;
                     Assert.Equal(source[name] is JsonArray a ? a.Count : 0, size);
                 }
                 else if (kind != "bool")
                 {
-                    bool exists = (bool)type.GetMethod("Exist" + n)!.Invoke(row, null)!;
+                    bool exists = (bool)Column(row, "Exist" + n)!;
                     Assert.True(source.ContainsKey(name) == exists, $"{table} row {r} column {name}");
                 }
             }
@@ -95,7 +101,7 @@ public sealed class AuthoredTablesTests : IClassFixture<LoadedContent>
         object[] rows = LoadedRows(table);
         foreach (object r in rows)
         {
-            string title = (string)row.GetMethod("GetTitle")!.Invoke(r, null)!;
+            string title = (string)Column(r, "GetTitle")!;
             bool known = Flag(entry, "titleLookup") || (Flag(entry, "titleLookupNullOnly") && title == "Null");
             Assert.True(known == (bool)contains.Invoke(null, [title])!, $"{table}: {title}");
             if (known)

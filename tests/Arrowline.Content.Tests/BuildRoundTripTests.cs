@@ -21,7 +21,7 @@ public sealed class BuildRoundTripTests : IDisposable
     public void The_game_reads_what_the_builder_wrote_with_the_shipped_keys()
     {
         // The keys come from the built asset folder, as in the running game.
-        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
+        dTestSampleList list = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample, null, dTestSampleList.ReadDocument);
         Assert.Equal(3, list.GetSize());
         dTestSample test = list[1];
         Assert.Equal(eTextureType.Sprite, test.GetGType());
@@ -41,7 +41,7 @@ public sealed class BuildRoundTripTests : IDisposable
         string korean = data.GetMessage(eMessage.m_common_gold);
         Assert.Contains(korean, c => c >= 0xAC00 && c <= 0xD7A3);
 
-        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile);
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
         Assert.Equal("DefaultEnglish", english[1].GetTitle());
         Assert.All(english.values!, row => Assert.True(row.GetMessage() != null));
     }
@@ -55,8 +55,8 @@ public sealed class BuildRoundTripTests : IDisposable
     {
         // Each file number the language table names must exist, or a device in that language could not start.
         Assert.True(File.Exists(Path.Combine(_built.Assets, "Data", DataManager.GetMessageFile(language))));
-        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile);
-        dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language));
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
+        dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
         Assert.Equal(english.GetSize(), messages.GetSize());
         Assert.Equal(english[2].GetMessage(), messages[2].GetMessage());
     }
@@ -68,11 +68,11 @@ public sealed class BuildRoundTripTests : IDisposable
         string[] files = Directory.GetFiles(Path.Combine(_built.Assets, "Data"));
         Assert.NotEmpty(files);
         dMessageList mapped = Mapped<dMessageList>("00000004", options);
-        dMessageList read = QVJsonUtil.ParseJson<dMessageList>("Data/00000004");
+        dMessageList read = QVJsonUtil.ParseJson<dMessageList>("Data/00000004", null, dMessageList.ReadDocument);
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(mapped, options), System.Text.Json.JsonSerializer.Serialize(read, options));
 
         dTestSampleList a = Mapped<dTestSampleList>(dTableFile.TestSample, options);
-        dTestSampleList b = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample);
+        dTestSampleList b = QVJsonUtil.ParseJson<dTestSampleList>("Data/" + dTableFile.TestSample, null, dTestSampleList.ReadDocument);
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(a, options), System.Text.Json.JsonSerializer.Serialize(b, options));
     }
 

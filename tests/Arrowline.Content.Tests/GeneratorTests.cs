@@ -40,7 +40,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.DoesNotContain("Max", titles.Split(' '));
         Assert.Contains("public int[]? @event;", alpha, StringComparison.Ordinal);
         Assert.Contains("(eAlpha)(ushort)v", alpha, StringComparison.Ordinal);
-        Assert.Contains("public eKind GetKind() => (eKind)(byte)kind;", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static eKind GetKind(this dAlpha row) => (eKind)(byte)row.kind;", alpha, StringComparison.Ordinal);
 
         string beta = File.ReadAllText(Generated("Other/dBeta.cs"));
         Assert.Contains("public string? title;", beta, StringComparison.Ordinal);
@@ -75,6 +75,25 @@ public sealed class GeneratorTests : IDisposable
             """);
         Assert.Equal(1, Arrowline.Generator.Program.Main(["--root", _root]));
         Assert.False(Directory.Exists(Generated(string.Empty)));
+    }
+
+    [Fact]
+    public void Presence_bits_carry_over_into_a_second_word_past_64_flagged_columns()
+    {
+        string columns = string.Join(", ", Enumerable.Range(0, 68).Select(i => $$"""{ "name": "c{{i}}", "kind": "int" }"""));
+        Write("tables/Alpha.json", $$"""
+            { "table": "Alpha", "keyEnum": "eAlpha", "columns": [ { "name": "title", "kind": "string" }, { "name": "id", "kind": "int" }, {{columns}} ] }
+            """);
+        Assert.Equal(0, Arrowline.Generator.Program.Main(["--root", _root]));
+
+        // Columns 0-63 (title, id, c0..c61) fill the first word; c62 is bit 0 of the second.
+        string alpha = File.ReadAllText(Generated("Other/dAlpha.cs"));
+        Assert.Contains("internal ulong _present1;", alpha, StringComparison.Ordinal);
+        Assert.DoesNotContain("_present2", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static bool ExistC61(this dAlpha row) => (row._present0 & (1UL << 63)) != 0;", alpha, StringComparison.Ordinal);
+        Assert.Contains("public static bool ExistC62(this dAlpha row) => (row._present1 & (1UL << 0)) != 0;", alpha, StringComparison.Ordinal);
+        Assert.Contains("present1 |= c67 != int.MinValue ? (1UL << 5) : 0UL;", alpha, StringComparison.Ordinal);
+        Assert.Contains("info._present1 = _present1;", alpha, StringComparison.Ordinal);
     }
 
     [Fact]

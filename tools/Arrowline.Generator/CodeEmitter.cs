@@ -101,6 +101,11 @@ internal sealed class CodeEmitter(SchemaSet set)
 
     private static bool HasFlag(ColumnSchema c) => !c.IsArray && c.kind != "bool";
 
+    // The mask of a column's presence bit within its word.
+    private static string Bit(int flag) => $"(1UL << {flag % 64})";
+
+    private static string PresenceWord(int flag) => $"row._present{flag / 64}";
+
     private string EmitTable(TableEntry entry, TableSchema schema)
     {
         string t = entry.table;
@@ -138,9 +143,12 @@ internal sealed class CodeEmitter(SchemaSet set)
         }
 
         sb.Append('\n');
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        // One presence bit per flagged column in column order, 64 to a word: far fewer fields for the
+        // runtime to lay out when the row type is first loaded. Internal for the column accessors beside the row.
+        List<ColumnSchema> flagged = schema.columns.Where(HasFlag).ToList();
+        for (int w = 0; w < (flagged.Count + 63) / 64; w++)
         {
-            sb.Append("    private bool _b").Append(c.name).Append(";\n");
+            sb.Append("    internal ulong _present").Append(w).Append(";\n");
         }
 
         sb.Append("    private bool _setEncryption_;\n\n");
@@ -162,25 +170,35 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    public static bool TryStringToEnum(string title, out ").Append(key).Append(" key)\n    {\n");
         sb.Append("        bool found = TitleMap.TryGetValue(title, out int value);\n");
         sb.Append("        key = ").Append(EnumCast(key, "value")).Append(";\n        return found;\n    }\n\n");
+        // The column accessors stand beside the row as extension methods (callers write row.GetName() as
+        // before): a type's methods are laid out when it is first loaded, and the table load touches none of these.
+        var columns = new StringBuilder();
         if (!schema.columns.Exists(c => c.name == "titleEnum"))
         {
-            sb.Append("    public ").Append(key).Append(" GetTitleEnum() => GetIntToEnum(id);\n\n");
+            columns.Append("    public static ").Append(key).Append(" GetTitleEnum(this ").Append(row).Append(" row) => ").Append(row).Append(".GetIntToEnum(row.id);\n\n");
         }
 
         foreach (ColumnSchema c in schema.columns)
         {
-            EmitAccessors(sb, c);
+            EmitAccessors(columns, row, c, flagged.IndexOf(c));
         }
 
         // Presence flags from the values.
         sb.Append("    /// <summary>Sets every presence flag from its column, once per row.</summary>\n");
         sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         sb.Append("    public void EncryptionData()\n    {\n        if (_setEncryption_)\n        {\n            return;\n        }\n\n        _setEncryption_ = true;\n");
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        for (int w = 0; w * 64 < flagged.Count; w++)
         {
-            string f = Ident(c.name);
-            string test = c.kind == "string" ? $"{f} != null" : $"{f} != {Sentinel(c)}";
-            sb.Append("        _b").Append(c.name).Append(" = ").Append(test).Append(";\n");
+            sb.Append("        ulong present").Append(w).Append(" = 0;\n");
+            for (int i = w * 64; i < Math.Min(flagged.Count, (w + 1) * 64); i++)
+            {
+                ColumnSchema c = flagged[i];
+                string f = Ident(c.name);
+                string test = c.kind == "string" ? $"{f} != null" : $"{f} != {Sentinel(c)}";
+                sb.Append("        present").Append(w).Append(" |= ").Append(test).Append(" ? ").Append(Bit(i)).Append(" : 0UL;\n");
+            }
+
+            sb.Append("        _present").Append(w).Append(" = present").Append(w).Append(";\n");
         }
 
         sb.Append("    }\n\n");
@@ -199,9 +217,9 @@ internal sealed class CodeEmitter(SchemaSet set)
             }
         }
 
-        foreach (ColumnSchema c in schema.columns.Where(HasFlag))
+        for (int w = 0; w * 64 < flagged.Count; w++)
         {
-            sb.Append("        info._b").Append(c.name).Append(" = _b").Append(c.name).Append(";\n");
+            sb.Append("        info._present").Append(w).Append(" = _present").Append(w).Append(";\n");
         }
 
         sb.Append("        info._setEncryption_ = _setEncryption_;\n    }\n\n");
@@ -209,10 +227,14 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    public ").Append(row).Append(" Clone()\n    {\n        var info = new ").Append(row).Append("();\n        CopyTo(info);\n        return info;\n    }\n\n");
         EmitRowReader(sb, row, schema);
         sb.Append("}\n\n");
+        sb.Append("/// <summary>The column accessors of <see cref=\"").Append(row).Append("\"/>: Get, Set and Exist per column.</summary>\n");
+        sb.Append("public static class ").Append(row).Append("Columns\n{\n");
+        sb.Append(columns.ToString().TrimEnd('\n')).Append("\n}\n\n");
 
         // List.
         sb.Append("/// <summary>The ").Append(t).Append(" rows in file order, duplicates kept.</summary>\n");
-        sb.Append("public sealed partial class ").Append(row).Append("List : ITableDocument<").Append(row).Append("List>\n{\n");
+        // No generic interface over the list: one more type per table to load at start-up, and the load passes the reader itself.
+        sb.Append("public sealed partial class ").Append(row).Append("List\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
         sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
         sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader)\n    {\n");
@@ -319,22 +341,28 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    public int GetSize() => values.Count;\n}\n");
     }
 
-    private void EmitAccessors(StringBuilder sb, ColumnSchema c)
+    private void EmitAccessors(StringBuilder sb, string row, ColumnSchema c, int flagIndex)
     {
-        string f = Ident(c.name);
+        string f = "row." + Ident(c.name);
+        string set = flagIndex < 0 ? string.Empty : $"{PresenceWord(flagIndex)} |= {Bit(flagIndex)}";
+        string exist = flagIndex < 0 ? string.Empty : $"({PresenceWord(flagIndex)} & {Bit(flagIndex)}) != 0";
+
+        // A bit test is a few bytes of IL more than a field read: inlined by request, as the flag fields were by size.
+        const string Inline = "    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n";
         string n = Upper(c.name);
         string ft = FieldType(c);
+        string self = "this " + row + " row";
         if (c.IsArray)
         {
             string elem = c.ElementKind == "enum" ? c.@enum! : ft;
             string read = c.ElementKind == "enum" ? EnumCast(c.@enum!, $"{f}![index]") : $"{f}![index]";
-            sb.Append("    public ").Append(elem).Append(" Get").Append(n).Append("(int index) => ").Append(read).Append(";\n\n");
-            sb.Append("    public int Size").Append(n).Append("() => ").Append(f).Append("?.Length ?? 0;\n\n");
+            sb.Append("    public static ").Append(elem).Append(" Get").Append(n).Append('(').Append(self).Append(", int index) => ").Append(read).Append(";\n\n");
+            sb.Append("    public static int Size").Append(n).Append('(').Append(self).Append(") => ").Append(f).Append("?.Length ?? 0;\n\n");
 
             // Only text arrays are handed out whole; number arrays are read element by element, and no array has a setter.
             if (c.ElementKind == "string")
             {
-                sb.Append("    public ").Append(ft).Append("[]? Get").Append(n).Append("() => ").Append(f).Append(";\n\n");
+                sb.Append("    public static ").Append(ft).Append("[]? Get").Append(n).Append('(').Append(self).Append(") => ").Append(f).Append(";\n\n");
             }
 
             return;
@@ -342,31 +370,31 @@ internal sealed class CodeEmitter(SchemaSet set)
 
         if (c.type != null)
         {
-            sb.Append("    public ").Append(c.type).Append(" Get").Append(n).Append("() => (").Append(c.type).Append(')').Append(f).Append(";\n\n");
-            sb.Append("    public void Set").Append(n).Append('(').Append(c.type).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        _b").Append(c.name).Append(" = true;\n    }\n\n");
+            sb.Append("    public static ").Append(c.type).Append(" Get").Append(n).Append('(').Append(self).Append(") => (").Append(c.type).Append(')').Append(f).Append(";\n\n");
+            sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.type).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(set).Append(";\n    }\n\n");
         }
         else if (c.kind == "enum")
         {
-            sb.Append("    public ").Append(c.@enum).Append(" Get").Append(n).Append("() => ").Append(EnumCast(c.@enum!, f)).Append(";\n\n");
-            sb.Append("    public void Set").Append(n).Append('(').Append(c.@enum).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        _b").Append(c.name).Append(" = true;\n    }\n\n");
+            sb.Append("    public static ").Append(c.@enum).Append(" Get").Append(n).Append('(').Append(self).Append(") => ").Append(EnumCast(c.@enum!, f)).Append(";\n\n");
+            sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(c.@enum).Append(" v)\n    {\n        ").Append(f).Append(" = (int)v;\n        ").Append(set).Append(";\n    }\n\n");
         }
         else
         {
             string type = ft + (c.kind == "string" ? "?" : string.Empty);
-            sb.Append("    public ").Append(type).Append(" Get").Append(n).Append("() => ").Append(f).Append(";\n\n");
+            sb.Append("    public static ").Append(type).Append(" Get").Append(n).Append('(').Append(self).Append(") => ").Append(f).Append(";\n\n");
             if (HasFlag(c))
             {
-                sb.Append("    public void Set").Append(n).Append('(').Append(type).Append(" v)\n    {\n        ").Append(f).Append(" = v;\n        _b").Append(c.name).Append(" = true;\n    }\n\n");
+                sb.Append(Inline).Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(type).Append(" v)\n    {\n        ").Append(f).Append(" = v;\n        ").Append(set).Append(";\n    }\n\n");
             }
             else
             {
-                sb.Append("    public void Set").Append(n).Append('(').Append(type).Append(" v) => ").Append(f).Append(" = v;\n\n");
+                sb.Append("    public static void Set").Append(n).Append('(').Append(self).Append(", ").Append(type).Append(" v) => ").Append(f).Append(" = v;\n\n");
             }
         }
 
         if (HasFlag(c))
         {
-            sb.Append("    public bool Exist").Append(n).Append("() => _b").Append(c.name).Append(";\n\n");
+            sb.Append(Inline).Append("    public static bool Exist").Append(n).Append('(').Append(self).Append(") => ").Append(exist).Append(";\n\n");
         }
     }
 

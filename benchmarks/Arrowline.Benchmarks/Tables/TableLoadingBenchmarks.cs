@@ -40,6 +40,6 @@ public class TableLoadingBenchmarks : TableFilesBenchmark
     public int ParseMessageFile()
     {
         _messageEnvelope.CopyTo(_work, 0);
-        return QVJsonUtil.ParseEnvelope<dMessageList>(_work, "Data/" + DataManager.DefaultMessageFile).GetSize();
+        return QVJsonUtil.ParseEnvelope<dMessageList>(_work, "Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument).GetSize();
     }
 }

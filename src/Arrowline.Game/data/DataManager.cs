@@ -38,13 +38,9 @@ public sealed partial class DataManager : dDataManager
     };
 
     /// <summary>The 49 start-up tables, then the message table of the current language.</summary>
-    public bool LoadInfoes() => Step(() =>
-    {
-        LoadInfoes(GetResourcePath());
-        LoadMessageFile();
-    });
+    public bool LoadInfoes() => Step(StepInfoes);
 
-    public bool LoadMessageInfoes() => Step(LoadMessageFile);
+    public bool LoadMessageInfoes() => Step(StepMessage);
 
     /// <summary>Drops the message table and loads the file of the language now current.</summary>
     public bool ReloadMessageInfoes()
@@ -53,11 +49,11 @@ public sealed partial class DataManager : dDataManager
         return LoadMessageInfoes();
     }
 
-    public bool LoadSceneInfoes() => Step(() => LoadScene(GetResourcePath() + dTableFile.Scene));
+    public bool LoadSceneInfoes() => Step(StepScene);
 
-    public bool LoadSoundInfoes() => Step(() => LoadSound(GetResourcePath() + dTableFile.Sound));
+    public bool LoadSoundInfoes() => Step(StepSound);
 
-    public bool LoadAnimationnfoes() => Step(() => LoadAnimation(GetResourcePath() + dTableFile.Animation));
+    public bool LoadAnimationnfoes() => Step(StepAnimation);
 
     /// <summary>Everything at once (the developer scenes use it); stops at the first table that fails.</summary>
     public bool LoadAllInfoes() =>
@@ -156,12 +152,38 @@ public sealed partial class DataManager : dDataManager
     private void LoadMessageFile() =>
         LoadMessage(GetResourcePath() + GetMessageFile(SceneManager.CurrentLanguage));
 
+    // Load steps by number rather than as delegates: no lambda or delegate type to prepare on the first load.
+    private const int StepInfoes = 0;
+    private const int StepMessage = 1;
+    private const int StepScene = 2;
+    private const int StepSound = 3;
+    private const int StepAnimation = 4;
+
     /// <summary>Runs a load step; a table that cannot be read becomes <see cref="LoadError"/> instead of an exception.</summary>
-    private bool Step(Action step)
+    private bool Step(int step)
     {
         try
         {
-            step();
+            switch (step)
+            {
+                case StepInfoes:
+                    LoadInfoes(GetResourcePath());
+                    LoadMessageFile();
+                    break;
+                case StepMessage:
+                    LoadMessageFile();
+                    break;
+                case StepScene:
+                    LoadScene(GetResourcePath() + dTableFile.Scene);
+                    break;
+                case StepSound:
+                    LoadSound(GetResourcePath() + dTableFile.Sound);
+                    break;
+                default:
+                    LoadAnimation(GetResourcePath() + dTableFile.Animation);
+                    break;
+            }
+
             LoadError = null;
             return true;
         }

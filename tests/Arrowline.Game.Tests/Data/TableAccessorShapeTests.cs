@@ -3,7 +3,7 @@ using Arrowline.Game;
 
 namespace Arrowline.Game.Tests.Data;
 
-/// <summary>The accessors every generated row offers: narrowing enumeration getters, element-wise number arrays, player keys.</summary>
+/// <summary>The accessors every generated row offers (beside it, as extension methods): narrowing enumeration getters, element-wise number arrays, player keys.</summary>
 public sealed class TableAccessorShapeTests
 {
     private static readonly Type[] RowTypes = typeof(dDataManager).Assembly.GetTypes()
@@ -11,6 +11,13 @@ public sealed class TableAccessorShapeTests
         .ToArray();
 
     private static string Upper(string name) => char.ToUpperInvariant(name[0]) + name[1..];
+
+    /// <summary>A column accessor of a row: an extension method of the row's Columns class, taking the row first.</summary>
+    private static MethodInfo? Column(Type row, string name, params Type[] parameters) =>
+        row.Assembly.GetType(row.FullName + "Columns")!.GetMethod(name, [row, .. parameters]);
+
+    private static bool HasColumn(Type row, string name) =>
+        row.Assembly.GetType(row.FullName + "Columns")!.GetMethods().Any(m => m.Name == name);
 
     [Fact]
     public void Every_enumeration_getter_narrows_the_stored_number_to_its_width()
@@ -21,7 +28,7 @@ public sealed class TableAccessorShapeTests
             object instance = Activator.CreateInstance(row)!;
             foreach (FieldInfo field in row.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
-                MethodInfo? getter = row.GetMethod("Get" + Upper(field.Name), Type.EmptyTypes);
+                MethodInfo? getter = Column(row, "Get" + Upper(field.Name));
                 if (getter == null || !getter.ReturnType.IsEnum)
                 {
                     continue;
@@ -32,15 +39,15 @@ public sealed class TableAccessorShapeTests
                 {
                     long wrap = width == typeof(byte) ? 256 : width == typeof(ushort) ? 65536 : 0;
                     field.SetValue(instance, (int)(wrap + 1));
-                    Assert.True(Convert.ToInt64(getter.Invoke(instance, null), System.Globalization.CultureInfo.InvariantCulture) == 1, $"{row.Name}.{getter.Name}");
+                    Assert.True(Convert.ToInt64(getter.Invoke(null, [instance]), System.Globalization.CultureInfo.InvariantCulture) == 1, $"{row.Name}.{getter.Name}");
                     checkedGetters++;
                 }
                 else if (field.FieldType == typeof(int[]))
                 {
-                    MethodInfo element = row.GetMethod("Get" + Upper(field.Name), [typeof(int)])!;
+                    MethodInfo element = Column(row, "Get" + Upper(field.Name), typeof(int))!;
                     long wrap = width == typeof(byte) ? 256 : 65536;
                     field.SetValue(instance, new[] { (int)(wrap + 2) });
-                    Assert.True(Convert.ToInt64(element.Invoke(instance, [0]), System.Globalization.CultureInfo.InvariantCulture) == 2, $"{row.Name}.{element.Name}(0)");
+                    Assert.True(Convert.ToInt64(element.Invoke(null, [instance, 0]), System.Globalization.CultureInfo.InvariantCulture) == 2, $"{row.Name}.{element.Name}(0)");
                     checkedGetters++;
                 }
             }
@@ -59,11 +66,11 @@ public sealed class TableAccessorShapeTests
     public void Player_key_columns_answer_the_whole_key(Type row, string column)
     {
         object instance = Activator.CreateInstance(row)!;
-        MethodInfo getter = row.GetMethod("Get" + Upper(column), Type.EmptyTypes)!;
+        MethodInfo getter = Column(row, "Get" + Upper(column))!;
         Assert.Equal(typeof(dUserData.ID), getter.ReturnType);
-        row.GetMethod("Set" + Upper(column), [typeof(dUserData.ID)])!.Invoke(instance, [(dUserData.ID)65537]);
-        Assert.Equal((dUserData.ID)65537, getter.Invoke(instance, null));
-        Assert.True((bool)row.GetMethod("Exist" + Upper(column))!.Invoke(instance, null)!);
+        Column(row, "Set" + Upper(column), typeof(dUserData.ID))!.Invoke(null, [instance, (dUserData.ID)65537]);
+        Assert.Equal((dUserData.ID)65537, getter.Invoke(null, [instance]));
+        Assert.True((bool)Column(row, "Exist" + Upper(column))!.Invoke(null, [instance])!);
     }
 
     [Fact]
@@ -74,15 +81,15 @@ public sealed class TableAccessorShapeTests
             foreach (FieldInfo field in row.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType.IsArray))
             {
                 string n = Upper(field.Name);
-                Assert.NotNull(row.GetMethod("Get" + n, [typeof(int)]));
-                Assert.NotNull(row.GetMethod("Size" + n, Type.EmptyTypes));
-                Assert.Null(row.GetMethod("Set" + n));
-                Assert.Equal(field.FieldType == typeof(string[]), row.GetMethod("Get" + n, Type.EmptyTypes) != null);
+                Assert.NotNull(Column(row, "Get" + n, typeof(int)));
+                Assert.NotNull(Column(row, "Size" + n));
+                Assert.False(HasColumn(row, "Set" + n));
+                Assert.Equal(field.FieldType == typeof(string[]), Column(row, "Get" + n) != null);
             }
         }
 
-        Assert.Null(typeof(dEquipmentItem).GetMethod("GetOptions", Type.EmptyTypes));
-        Assert.NotNull(typeof(dStructure).GetMethod("GetJoint1", Type.EmptyTypes));
+        Assert.Null(Column(typeof(dEquipmentItem), "GetOptions"));
+        Assert.NotNull(Column(typeof(dStructure), "GetJoint1"));
     }
 
     [Fact]

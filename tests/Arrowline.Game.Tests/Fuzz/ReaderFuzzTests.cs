@@ -57,22 +57,18 @@ public sealed class ReaderFuzzTests : IDisposable
         Run(reader, Cases, seed, wrap, read, own);
     }
 
-    // Reflection cannot pass a span, so the typed reader is reached through an array form.
-    private static T ParseBytes<T>(byte[] envelope, string address, string table)
-        where T : class, ITableDocument<T> => QVJsonUtil.ParseEnvelope<T>(envelope, address, table);
 
     [Fact]
     public void Every_table_document_reader_refuses_only_with_a_table_failure()
     {
         Fixture.Make();
-        MethodInfo parse = typeof(ReaderFuzzTests).GetMethod(nameof(ParseBytes), BindingFlags.NonPublic | BindingFlags.Static)!;
         int perTable = Math.Max(50, Cases / 10);
         foreach (Type document in typeof(dMessageList).Assembly.GetTypes().Where(IsTableDocument))
         {
             string table = document.Name[1..^"List".Length];
-            MethodInfo typed = parse.MakeGenericMethod(document);
+            var read = (TableReader)Delegate.CreateDelegate(typeof(TableReader), ReaderOf(document)!);
             Run(table, perTable, TableSeed(table), QVFileEncryption.Encryption,
-                envelope => Unwrap(() => typed.Invoke(null, [envelope, "Data/" + table, table])),
+                envelope => QVJsonUtil.ParseTableEnvelope(envelope, "Data/" + table, table, read),
                 static e => e is TableFileException);
         }
     }
@@ -158,20 +154,11 @@ public sealed class ReaderFuzzTests : IDisposable
         }
     }
 
-    private static void Unwrap(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            throw e.InnerException;
-        }
-    }
+    // A list class reads its whole document through a static ReadDocument answering the list itself.
+    private static MethodInfo? ReaderOf(Type type) =>
+        type.GetMethod("ReadDocument", BindingFlags.Public | BindingFlags.Static, [typeof(Utf8JsonReader).MakeByRefType()]);
 
-    private static bool IsTableDocument(Type type) =>
-        type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ITableDocument<>));
+    private static bool IsTableDocument(Type type) => ReaderOf(type)?.ReturnType == type;
 
     /// <summary>The first rows of the authored table, or a Null row where there is no authored file.</summary>
     private static byte[] TableSeed(string table)
@@ -239,7 +226,7 @@ public sealed class ReaderFuzzTests : IDisposable
                 "message table, sealed" => (messages, QVFileEncryption.Encryption, MessageMap, table),
                 "message table, raw" => (QVFileEncryption.Encryption(messages), same, MessageMap, table),
                 "message table by the reflection reader, sealed" => (messages, QVFileEncryption.Encryption,
-                    bytes => QVJsonUtil.ParseEnvelope<dMessageList>(bytes, "Data/00000003", "Message"), table),
+                    bytes => QVJsonUtil.ParseEnvelope<dMessageList>(bytes, "Data/00000003", "Message", dMessageList.ReadDocument), table),
                 _ => throw new ArgumentException(reader),
             };
         }
@@ -252,7 +239,7 @@ public sealed class ReaderFuzzTests : IDisposable
         }
 
         private static void MessageMap(byte[] envelope) =>
-            DataManager.MessageMapOf(QVJsonUtil.ParseEnvelope<dMessageList>(envelope, "Data/00000003", "Message"), "Data/00000003");
+            DataManager.MessageMapOf(QVJsonUtil.ParseEnvelope<dMessageList>(envelope, "Data/00000003", "Message", dMessageList.ReadDocument), "Data/00000003");
 
         private static byte[] Document(Action<JsonObject> write)
         {

@@ -142,9 +142,10 @@ public sealed partial class ResourceManager : UESingleton<ResourceManager>
     /// <summary>Forgets the location index and releases queued loads (tests, catalogue swaps).</summary>
     public static void ResetAddressable()
     {
-        foreach (AddressableRelease entry in _addressableRelease)
+        // An index walk, as the frame step does: no enumerator type to load on the first reset.
+        for (int i = 0; i < _addressableRelease.Count; i++)
         {
-            Catalog.Release(entry.handle);
+            Catalog.Release(_addressableRelease[i].handle);
         }
 
         _addressableRelease.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Arrowline.Engine.Assets;
 
@@ -10,13 +11,9 @@ public static class QVJsonUtil
 
     /// <summary>
     /// Reads the file at <paramref name="address"/>, opens its envelope in place and reads it with the document's
-    /// generated reader. A missing, short or unreadable file fails with a <see cref="TableFileException"/> naming the address.
+    /// generated reader (its list's ReadDocument). A missing, short or unreadable file fails with a
+    /// <see cref="TableFileException"/> naming the address.
     /// </summary>
-    public static T ParseJson<T>(string address, string? table = null)
-        where T : class, ITableDocument<T> =>
-        ParseJson<T>(address, table, T.ReadDocument);
-
-    /// <summary><see cref="ParseJson{T}(string, string?)"/> with the document's reader passed in, as the table loads call it.</summary>
     public static T ParseJson<T>(string address, string? table, TableReader readDocument)
         where T : class =>
         (T)ParseTable(address, table, readDocument);
@@ -33,12 +30,7 @@ public static class QVJsonUtil
         return ParseTableEnvelope(envelope, address, table, readDocument);
     }
 
-    /// <summary>Opens an envelope in place and reads the table document; <paramref name="address"/> only names failures.</summary>
-    public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table = null)
-        where T : class, ITableDocument<T> =>
-        ParseEnvelope<T>(envelope, address, table, T.ReadDocument);
-
-    /// <summary><see cref="ParseEnvelope{T}(Span{byte}, string, string?)"/> with the document's reader passed in.</summary>
+    /// <summary>Opens an envelope in place and reads the table document with its reader; <paramref name="address"/> only names failures.</summary>
     public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader readDocument)
         where T : class =>
         (T)ParseTableEnvelope(envelope, address, table, readDocument);
@@ -53,16 +45,23 @@ public static class QVJsonUtil
             object doc = readDocument(ref reader);
             if (reader.Read())
             {
-                throw new JsonException($"unexpected {reader.TokenType} after the document");
+                throw TrailingContent(reader.TokenType);
             }
 
             return doc;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (IsContentFault(ex))
         {
             throw new TableFileException(address, $"the content is not a table document ({ex.Message})", table);
         }
     }
+
+    // The two below stand apart so that the reader's exception type is loaded only when a document fails.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsContentFault(Exception ex) => ex is JsonException or InvalidOperationException or FormatException;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static JsonException TrailingContent(JsonTokenType token) => new($"unexpected {token} after the document");
 
     private static void Open(Span<byte> envelope, string address, string? table)
     {

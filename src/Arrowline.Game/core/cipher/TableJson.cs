@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arrowline.Game;
@@ -13,7 +14,7 @@ public static class TableJson
     {
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new JsonException("a table document is a JSON object");
+            throw Fail("a table document is a JSON object");
         }
     }
 
@@ -22,7 +23,7 @@ public static class TableJson
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new JsonException($"expected a row object, found {reader.TokenType} at byte {reader.TokenStartIndex}");
+            throw Wrong(ref reader, "a row object");
         }
     }
 
@@ -31,14 +32,14 @@ public static class TableJson
     {
         if (!reader.Read())
         {
-            throw new JsonException("the document ends inside an object");
+            throw Fail("the document ends inside an object");
         }
 
         return reader.TokenType switch
         {
             JsonTokenType.PropertyName => true,
             JsonTokenType.EndObject => false,
-            _ => throw new JsonException($"expected a member name, found {reader.TokenType} at byte {reader.TokenStartIndex}"),
+            _ => throw Wrong(ref reader, "a member name"),
         };
     }
 
@@ -88,7 +89,7 @@ public static class TableJson
     {
         if (!reader.Read())
         {
-            throw new JsonException("the document ends inside an array");
+            throw Fail("the document ends inside an array");
         }
 
         return reader.TokenType != JsonTokenType.EndArray;
@@ -424,6 +425,11 @@ public static class TableJson
         _ => throw Wrong(ref reader, "true or false"),
     };
 
+    // Failures are built apart from the steps so that the exception type is loaded only when a document fails.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static JsonException Wrong(ref Utf8JsonReader reader, string expected) =>
         new($"expected {expected}, found {reader.TokenType} at byte {reader.TokenStartIndex}");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static JsonException Fail(string message) => new(message);
 }

@@ -23,12 +23,7 @@ public sealed partial class dAbility
     public int initValue;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _binitValue;
-    private bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -57,68 +52,6 @@ public sealed partial class dAbility
         return found;
     }
 
-    public eAbility GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetInitValue() => initValue;
-
-    public void SetInitValue(int v)
-    {
-        initValue = v;
-        _binitValue = true;
-    }
-
-    public bool ExistInitValue() => _binitValue;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -129,12 +62,14 @@ public sealed partial class dAbility
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _binitValue = initValue != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= initValue != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 5) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -146,12 +81,7 @@ public sealed partial class dAbility
         info.message = message;
         info.initValue = initValue;
         info.showOrder = showOrder;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._binitValue = _binitValue;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -206,8 +136,86 @@ public sealed partial class dAbility
     }
 }
 
+/// <summary>The column accessors of <see cref="dAbility"/>: Get, Set and Exist per column.</summary>
+public static class dAbilityColumns
+{
+    public static eAbility GetTitleEnum(this dAbility row) => dAbility.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAbility row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dAbility row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAbility row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dAbility row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dAbility row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAbility row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dAbility row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dAbility row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dAbility row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetMessage(this dAbility row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dAbility row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dAbility row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetInitValue(this dAbility row) => row.initValue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetInitValue(this dAbility row, int v)
+    {
+        row.initValue = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInitValue(this dAbility row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetShowOrder(this dAbility row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dAbility row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dAbility row) => (row._present0 & (1UL << 5)) != 0;
+}
+
 /// <summary>The Ability rows in file order, duplicates kept.</summary>
-public sealed partial class dAbilityList : ITableDocument<dAbilityList>
+public sealed partial class dAbilityList
 {
     public dAbility[]? values;
 

@@ -32,21 +32,7 @@ public sealed partial class dBossBattle
     public string? rewardType;
     public string? userData;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _banimation;
-    private bool _bslot;
-    private bool _buserLevel;
-    private bool _benemyLevel;
-    private bool _benemyLevelMax;
-    private bool _btroops;
-    private bool _brewardGold;
-    private bool _brewardItem;
-    private bool _brewardCount;
-    private bool _brewardType;
-    private bool _buserData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -84,158 +70,6 @@ public sealed partial class dBossBattle
         return found;
     }
 
-    public eBossBattle GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetName() => name;
-
-    public void SetName(string? v)
-    {
-        name = v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetSlot() => slot;
-
-    public void SetSlot(string? v)
-    {
-        slot = v;
-        _bslot = true;
-    }
-
-    public bool ExistSlot() => _bslot;
-
-    public int GetUserLevel() => userLevel;
-
-    public void SetUserLevel(int v)
-    {
-        userLevel = v;
-        _buserLevel = true;
-    }
-
-    public bool ExistUserLevel() => _buserLevel;
-
-    public int GetEnemyLevel() => enemyLevel;
-
-    public void SetEnemyLevel(int v)
-    {
-        enemyLevel = v;
-        _benemyLevel = true;
-    }
-
-    public bool ExistEnemyLevel() => _benemyLevel;
-
-    public int GetEnemyLevelMax() => enemyLevelMax;
-
-    public void SetEnemyLevelMax(int v)
-    {
-        enemyLevelMax = v;
-        _benemyLevelMax = true;
-    }
-
-    public bool ExistEnemyLevelMax() => _benemyLevelMax;
-
-    public eTroops GetTroops() => (eTroops)(byte)troops;
-
-    public void SetTroops(eTroops v)
-    {
-        troops = (int)v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public int GetRewardGold() => rewardGold;
-
-    public void SetRewardGold(int v)
-    {
-        rewardGold = v;
-        _brewardGold = true;
-    }
-
-    public bool ExistRewardGold() => _brewardGold;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public string? GetRewardType() => rewardType;
-
-    public void SetRewardType(string? v)
-    {
-        rewardType = v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetUserData() => userData;
-
-    public void SetUserData(string? v)
-    {
-        userData = v;
-        _buserData = true;
-    }
-
-    public bool ExistUserData() => _buserData;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -246,21 +80,23 @@ public sealed partial class dBossBattle
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != null;
-        _bgType = gType != null;
-        _banimation = animation != int.MinValue;
-        _bslot = slot != null;
-        _buserLevel = userLevel != int.MinValue;
-        _benemyLevel = enemyLevel != int.MinValue;
-        _benemyLevelMax = enemyLevelMax != int.MinValue;
-        _btroops = troops != int.MinValue;
-        _brewardGold = rewardGold != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardType = rewardType != null;
-        _buserData = userData != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= slot != null ? (1UL << 5) : 0UL;
+        present0 |= userLevel != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= enemyLevel != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= enemyLevelMax != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= troops != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= rewardGold != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 11) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= rewardType != null ? (1UL << 13) : 0UL;
+        present0 |= userData != null ? (1UL << 14) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -281,21 +117,7 @@ public sealed partial class dBossBattle
         info.rewardCount = rewardCount;
         info.rewardType = rewardType;
         info.userData = userData;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._banimation = _banimation;
-        info._bslot = _bslot;
-        info._buserLevel = _buserLevel;
-        info._benemyLevel = _benemyLevel;
-        info._benemyLevelMax = _benemyLevelMax;
-        info._btroops = _btroops;
-        info._brewardGold = _brewardGold;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
-        info._brewardType = _brewardType;
-        info._buserData = _buserData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -377,8 +199,194 @@ public sealed partial class dBossBattle
     }
 }
 
+/// <summary>The column accessors of <see cref="dBossBattle"/>: Get, Set and Exist per column.</summary>
+public static class dBossBattleColumns
+{
+    public static eBossBattle GetTitleEnum(this dBossBattle row) => dBossBattle.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBossBattle row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dBossBattle row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBossBattle row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dBossBattle row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dBossBattle row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBossBattle row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetName(this dBossBattle row) => row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dBossBattle row, string? v)
+    {
+        row.name = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dBossBattle row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetGType(this dBossBattle row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dBossBattle row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dBossBattle row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eAnimation GetAnimation(this dBossBattle row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dBossBattle row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dBossBattle row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetSlot(this dBossBattle row) => row.slot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSlot(this dBossBattle row, string? v)
+    {
+        row.slot = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlot(this dBossBattle row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetUserLevel(this dBossBattle row) => row.userLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserLevel(this dBossBattle row, int v)
+    {
+        row.userLevel = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserLevel(this dBossBattle row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetEnemyLevel(this dBossBattle row) => row.enemyLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEnemyLevel(this dBossBattle row, int v)
+    {
+        row.enemyLevel = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEnemyLevel(this dBossBattle row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetEnemyLevelMax(this dBossBattle row) => row.enemyLevelMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEnemyLevelMax(this dBossBattle row, int v)
+    {
+        row.enemyLevelMax = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEnemyLevelMax(this dBossBattle row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eTroops GetTroops(this dBossBattle row) => (eTroops)(byte)row.troops;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops(this dBossBattle row, eTroops v)
+    {
+        row.troops = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dBossBattle row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetRewardGold(this dBossBattle row) => row.rewardGold;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardGold(this dBossBattle row, int v)
+    {
+        row.rewardGold = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardGold(this dBossBattle row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetRewardItem(this dBossBattle row) => row.rewardItem;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem(this dBossBattle row, string? v)
+    {
+        row.rewardItem = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dBossBattle row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetRewardCount(this dBossBattle row) => row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dBossBattle row, int v)
+    {
+        row.rewardCount = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dBossBattle row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static string? GetRewardType(this dBossBattle row) => row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dBossBattle row, string? v)
+    {
+        row.rewardType = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dBossBattle row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static string? GetUserData(this dBossBattle row) => row.userData;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserData(this dBossBattle row, string? v)
+    {
+        row.userData = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserData(this dBossBattle row) => (row._present0 & (1UL << 14)) != 0;
+}
+
 /// <summary>The BossBattle rows in file order, duplicates kept.</summary>
-public sealed partial class dBossBattleList : ITableDocument<dBossBattleList>
+public sealed partial class dBossBattleList
 {
     public dBossBattle[]? values;
 

@@ -36,25 +36,7 @@ public sealed partial class dBrick
     public string? hittedSound;
     public string? deathSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bbone;
-    private bool _bgType;
-    private bool _bhp;
-    private bool _bdensity;
-    private bool _bmaxParticle;
-    private bool _bgridSizeW;
-    private bool _bgridSizeH;
-    private bool _bbodyType;
-    private bool _bb2AtlasName;
-    private bool _bboundingBox;
-    private bool _bslotAtlasName;
-    private bool _bhigh;
-    private bool _bmid;
-    private bool _blow;
-    private bool _bslotDestroy;
-    private bool _bhittedSound;
-    private bool _bdeathSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -96,198 +78,6 @@ public sealed partial class dBrick
         return found;
     }
 
-    public eBrick GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetBone() => bone;
-
-    public void SetBone(string? v)
-    {
-        bone = v;
-        _bbone = true;
-    }
-
-    public bool ExistBone() => _bbone;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetHp() => hp;
-
-    public void SetHp(int v)
-    {
-        hp = v;
-        _bhp = true;
-    }
-
-    public bool ExistHp() => _bhp;
-
-    public float GetDensity() => density;
-
-    public void SetDensity(float v)
-    {
-        density = v;
-        _bdensity = true;
-    }
-
-    public bool ExistDensity() => _bdensity;
-
-    public int GetMaxParticle() => maxParticle;
-
-    public void SetMaxParticle(int v)
-    {
-        maxParticle = v;
-        _bmaxParticle = true;
-    }
-
-    public bool ExistMaxParticle() => _bmaxParticle;
-
-    public int GetGridSizeW() => gridSizeW;
-
-    public void SetGridSizeW(int v)
-    {
-        gridSizeW = v;
-        _bgridSizeW = true;
-    }
-
-    public bool ExistGridSizeW() => _bgridSizeW;
-
-    public int GetGridSizeH() => gridSizeH;
-
-    public void SetGridSizeH(int v)
-    {
-        gridSizeH = v;
-        _bgridSizeH = true;
-    }
-
-    public bool ExistGridSizeH() => _bgridSizeH;
-
-    public string? GetBodyType() => bodyType;
-
-    public void SetBodyType(string? v)
-    {
-        bodyType = v;
-        _bbodyType = true;
-    }
-
-    public bool ExistBodyType() => _bbodyType;
-
-    public string? GetB2AtlasName() => b2AtlasName;
-
-    public void SetB2AtlasName(string? v)
-    {
-        b2AtlasName = v;
-        _bb2AtlasName = true;
-    }
-
-    public bool ExistB2AtlasName() => _bb2AtlasName;
-
-    public string? GetBoundingBox() => boundingBox;
-
-    public void SetBoundingBox(string? v)
-    {
-        boundingBox = v;
-        _bboundingBox = true;
-    }
-
-    public bool ExistBoundingBox() => _bboundingBox;
-
-    public string? GetSlotAtlasName() => slotAtlasName;
-
-    public void SetSlotAtlasName(string? v)
-    {
-        slotAtlasName = v;
-        _bslotAtlasName = true;
-    }
-
-    public bool ExistSlotAtlasName() => _bslotAtlasName;
-
-    public string? GetHigh() => high;
-
-    public void SetHigh(string? v)
-    {
-        high = v;
-        _bhigh = true;
-    }
-
-    public bool ExistHigh() => _bhigh;
-
-    public string? GetMid() => mid;
-
-    public void SetMid(string? v)
-    {
-        mid = v;
-        _bmid = true;
-    }
-
-    public bool ExistMid() => _bmid;
-
-    public string? GetLow() => low;
-
-    public void SetLow(string? v)
-    {
-        low = v;
-        _blow = true;
-    }
-
-    public bool ExistLow() => _blow;
-
-    public string? GetSlotDestroy() => slotDestroy;
-
-    public void SetSlotDestroy(string? v)
-    {
-        slotDestroy = v;
-        _bslotDestroy = true;
-    }
-
-    public bool ExistSlotDestroy() => _bslotDestroy;
-
-    public string? GetHittedSound() => hittedSound;
-
-    public void SetHittedSound(string? v)
-    {
-        hittedSound = v;
-        _bhittedSound = true;
-    }
-
-    public bool ExistHittedSound() => _bhittedSound;
-
-    public string? GetDeathSound() => deathSound;
-
-    public void SetDeathSound(string? v)
-    {
-        deathSound = v;
-        _bdeathSound = true;
-    }
-
-    public bool ExistDeathSound() => _bdeathSound;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -298,25 +88,27 @@ public sealed partial class dBrick
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bbone = bone != null;
-        _bgType = gType != null;
-        _bhp = hp != int.MinValue;
-        _bdensity = density != -4294967.0f;
-        _bmaxParticle = maxParticle != int.MinValue;
-        _bgridSizeW = gridSizeW != int.MinValue;
-        _bgridSizeH = gridSizeH != int.MinValue;
-        _bbodyType = bodyType != null;
-        _bb2AtlasName = b2AtlasName != null;
-        _bboundingBox = boundingBox != null;
-        _bslotAtlasName = slotAtlasName != null;
-        _bhigh = high != null;
-        _bmid = mid != null;
-        _blow = low != null;
-        _bslotDestroy = slotDestroy != null;
-        _bhittedSound = hittedSound != null;
-        _bdeathSound = deathSound != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= bone != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= hp != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= density != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= maxParticle != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= gridSizeW != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= gridSizeH != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= bodyType != null ? (1UL << 9) : 0UL;
+        present0 |= b2AtlasName != null ? (1UL << 10) : 0UL;
+        present0 |= boundingBox != null ? (1UL << 11) : 0UL;
+        present0 |= slotAtlasName != null ? (1UL << 12) : 0UL;
+        present0 |= high != null ? (1UL << 13) : 0UL;
+        present0 |= mid != null ? (1UL << 14) : 0UL;
+        present0 |= low != null ? (1UL << 15) : 0UL;
+        present0 |= slotDestroy != null ? (1UL << 16) : 0UL;
+        present0 |= hittedSound != null ? (1UL << 17) : 0UL;
+        present0 |= deathSound != null ? (1UL << 18) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -341,25 +133,7 @@ public sealed partial class dBrick
         info.slotDestroy = slotDestroy;
         info.hittedSound = hittedSound;
         info.deathSound = deathSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bbone = _bbone;
-        info._bgType = _bgType;
-        info._bhp = _bhp;
-        info._bdensity = _bdensity;
-        info._bmaxParticle = _bmaxParticle;
-        info._bgridSizeW = _bgridSizeW;
-        info._bgridSizeH = _bgridSizeH;
-        info._bbodyType = _bbodyType;
-        info._bb2AtlasName = _bb2AtlasName;
-        info._bboundingBox = _bboundingBox;
-        info._bslotAtlasName = _bslotAtlasName;
-        info._bhigh = _bhigh;
-        info._bmid = _bmid;
-        info._blow = _blow;
-        info._bslotDestroy = _bslotDestroy;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -453,8 +227,242 @@ public sealed partial class dBrick
     }
 }
 
+/// <summary>The column accessors of <see cref="dBrick"/>: Get, Set and Exist per column.</summary>
+public static class dBrickColumns
+{
+    public static eBrick GetTitleEnum(this dBrick row) => dBrick.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBrick row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dBrick row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBrick row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dBrick row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dBrick row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBrick row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetBone(this dBrick row) => row.bone;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBone(this dBrick row, string? v)
+    {
+        row.bone = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBone(this dBrick row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetGType(this dBrick row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dBrick row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dBrick row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetHp(this dBrick row) => row.hp;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHp(this dBrick row, int v)
+    {
+        row.hp = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHp(this dBrick row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static float GetDensity(this dBrick row) => row.density;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDensity(this dBrick row, float v)
+    {
+        row.density = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDensity(this dBrick row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetMaxParticle(this dBrick row) => row.maxParticle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaxParticle(this dBrick row, int v)
+    {
+        row.maxParticle = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxParticle(this dBrick row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetGridSizeW(this dBrick row) => row.gridSizeW;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGridSizeW(this dBrick row, int v)
+    {
+        row.gridSizeW = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGridSizeW(this dBrick row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetGridSizeH(this dBrick row) => row.gridSizeH;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGridSizeH(this dBrick row, int v)
+    {
+        row.gridSizeH = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGridSizeH(this dBrick row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetBodyType(this dBrick row) => row.bodyType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBodyType(this dBrick row, string? v)
+    {
+        row.bodyType = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBodyType(this dBrick row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string? GetB2AtlasName(this dBrick row) => row.b2AtlasName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetB2AtlasName(this dBrick row, string? v)
+    {
+        row.b2AtlasName = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB2AtlasName(this dBrick row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetBoundingBox(this dBrick row) => row.boundingBox;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBoundingBox(this dBrick row, string? v)
+    {
+        row.boundingBox = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingBox(this dBrick row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static string? GetSlotAtlasName(this dBrick row) => row.slotAtlasName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSlotAtlasName(this dBrick row, string? v)
+    {
+        row.slotAtlasName = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlotAtlasName(this dBrick row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static string? GetHigh(this dBrick row) => row.high;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHigh(this dBrick row, string? v)
+    {
+        row.high = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHigh(this dBrick row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static string? GetMid(this dBrick row) => row.mid;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMid(this dBrick row, string? v)
+    {
+        row.mid = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMid(this dBrick row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static string? GetLow(this dBrick row) => row.low;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLow(this dBrick row, string? v)
+    {
+        row.low = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLow(this dBrick row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetSlotDestroy(this dBrick row) => row.slotDestroy;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSlotDestroy(this dBrick row, string? v)
+    {
+        row.slotDestroy = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSlotDestroy(this dBrick row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static string? GetHittedSound(this dBrick row) => row.hittedSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHittedSound(this dBrick row, string? v)
+    {
+        row.hittedSound = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dBrick row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static string? GetDeathSound(this dBrick row) => row.deathSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDeathSound(this dBrick row, string? v)
+    {
+        row.deathSound = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dBrick row) => (row._present0 & (1UL << 18)) != 0;
+}
+
 /// <summary>The Brick rows in file order, duplicates kept.</summary>
-public sealed partial class dBrickList : ITableDocument<dBrickList>
+public sealed partial class dBrickList
 {
     public dBrick[]? values;
 

@@ -35,21 +35,7 @@ public sealed partial class dHero
     public int cooltimeScale;
     public int selectDialog;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _btitleEnum;
-    private bool _bgradeType;
-    private bool _bname;
-    private bool _bstar;
-    private bool _bskeletonUI;
-    private bool _bunit;
-    private bool _biconAnimation;
-    private bool _bavatarAnimation;
-    private bool _bpassiveSkill;
-    private bool _bactiveSkill;
-    private bool _bactiveSkill2;
-    private bool _bcooltimeScale;
-    private bool _bselectDialog;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -90,168 +76,6 @@ public sealed partial class dHero
         return found;
     }
 
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eHero GetTitleEnum() => (eHero)(byte)titleEnum;
-
-    public void SetTitleEnum(eHero v)
-    {
-        titleEnum = (int)v;
-        _btitleEnum = true;
-    }
-
-    public bool ExistTitleEnum() => _btitleEnum;
-
-    public eGradeType GetGradeType() => (eGradeType)(byte)gradeType;
-
-    public void SetGradeType(eGradeType v)
-    {
-        gradeType = (int)v;
-        _bgradeType = true;
-    }
-
-    public bool ExistGradeType() => _bgradeType;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public eAnimation GetSkeletonUI() => (eAnimation)(ushort)skeletonUI;
-
-    public void SetSkeletonUI(eAnimation v)
-    {
-        skeletonUI = (int)v;
-        _bskeletonUI = true;
-    }
-
-    public bool ExistSkeletonUI() => _bskeletonUI;
-
-    public eUnit GetUnit() => (eUnit)(byte)unit;
-
-    public void SetUnit(eUnit v)
-    {
-        unit = (int)v;
-        _bunit = true;
-    }
-
-    public bool ExistUnit() => _bunit;
-
-    public bool GetDungeon() => dungeon;
-
-    public void SetDungeon(bool v) => dungeon = v;
-
-    public bool GetTournament() => tournament;
-
-    public void SetTournament(bool v) => tournament = v;
-
-    public bool GetGacha() => gacha;
-
-    public void SetGacha(bool v) => gacha = v;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public eAnimation GetAvatarAnimation() => (eAnimation)(ushort)avatarAnimation;
-
-    public void SetAvatarAnimation(eAnimation v)
-    {
-        avatarAnimation = (int)v;
-        _bavatarAnimation = true;
-    }
-
-    public bool ExistAvatarAnimation() => _bavatarAnimation;
-
-    public eSkill GetPassiveSkill() => (eSkill)(byte)passiveSkill;
-
-    public void SetPassiveSkill(eSkill v)
-    {
-        passiveSkill = (int)v;
-        _bpassiveSkill = true;
-    }
-
-    public bool ExistPassiveSkill() => _bpassiveSkill;
-
-    public eSkill GetActiveSkill() => (eSkill)(byte)activeSkill;
-
-    public void SetActiveSkill(eSkill v)
-    {
-        activeSkill = (int)v;
-        _bactiveSkill = true;
-    }
-
-    public bool ExistActiveSkill() => _bactiveSkill;
-
-    public eSkill GetActiveSkill2() => (eSkill)(byte)activeSkill2;
-
-    public void SetActiveSkill2(eSkill v)
-    {
-        activeSkill2 = (int)v;
-        _bactiveSkill2 = true;
-    }
-
-    public bool ExistActiveSkill2() => _bactiveSkill2;
-
-    public int GetCooltimeScale() => cooltimeScale;
-
-    public void SetCooltimeScale(int v)
-    {
-        cooltimeScale = v;
-        _bcooltimeScale = true;
-    }
-
-    public bool ExistCooltimeScale() => _bcooltimeScale;
-
-    public eMessage GetSelectDialog() => (eMessage)(ushort)selectDialog;
-
-    public void SetSelectDialog(eMessage v)
-    {
-        selectDialog = (int)v;
-        _bselectDialog = true;
-    }
-
-    public bool ExistSelectDialog() => _bselectDialog;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -262,21 +86,23 @@ public sealed partial class dHero
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _btitleEnum = titleEnum != int.MinValue;
-        _bgradeType = gradeType != int.MinValue;
-        _bname = name != int.MinValue;
-        _bstar = star != int.MinValue;
-        _bskeletonUI = skeletonUI != int.MinValue;
-        _bunit = unit != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bavatarAnimation = avatarAnimation != int.MinValue;
-        _bpassiveSkill = passiveSkill != int.MinValue;
-        _bactiveSkill = activeSkill != int.MinValue;
-        _bactiveSkill2 = activeSkill2 != int.MinValue;
-        _bcooltimeScale = cooltimeScale != int.MinValue;
-        _bselectDialog = selectDialog != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= titleEnum != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gradeType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= skeletonUI != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= unit != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= avatarAnimation != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= passiveSkill != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= activeSkill != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= activeSkill2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= cooltimeScale != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= selectDialog != int.MinValue ? (1UL << 14) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -300,21 +126,7 @@ public sealed partial class dHero
         info.activeSkill2 = activeSkill2;
         info.cooltimeScale = cooltimeScale;
         info.selectDialog = selectDialog;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._btitleEnum = _btitleEnum;
-        info._bgradeType = _bgradeType;
-        info._bname = _bname;
-        info._bstar = _bstar;
-        info._bskeletonUI = _bskeletonUI;
-        info._bunit = _bunit;
-        info._biconAnimation = _biconAnimation;
-        info._bavatarAnimation = _bavatarAnimation;
-        info._bpassiveSkill = _bpassiveSkill;
-        info._bactiveSkill = _bactiveSkill;
-        info._bactiveSkill2 = _bactiveSkill2;
-        info._bcooltimeScale = _bcooltimeScale;
-        info._bselectDialog = _bselectDialog;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -405,8 +217,204 @@ public sealed partial class dHero
     }
 }
 
+/// <summary>The column accessors of <see cref="dHero"/>: Get, Set and Exist per column.</summary>
+public static class dHeroColumns
+{
+    public static string? GetTitle(this dHero row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dHero row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dHero row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dHero row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dHero row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dHero row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eHero GetTitleEnum(this dHero row) => (eHero)(byte)row.titleEnum;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitleEnum(this dHero row, eHero v)
+    {
+        row.titleEnum = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitleEnum(this dHero row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eGradeType GetGradeType(this dHero row) => (eGradeType)(byte)row.gradeType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGradeType(this dHero row, eGradeType v)
+    {
+        row.gradeType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGradeType(this dHero row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eMessage GetName(this dHero row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dHero row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dHero row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetStar(this dHero row) => row.star;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStar(this dHero row, int v)
+    {
+        row.star = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dHero row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eAnimation GetSkeletonUI(this dHero row) => (eAnimation)(ushort)row.skeletonUI;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSkeletonUI(this dHero row, eAnimation v)
+    {
+        row.skeletonUI = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkeletonUI(this dHero row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eUnit GetUnit(this dHero row) => (eUnit)(byte)row.unit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUnit(this dHero row, eUnit v)
+    {
+        row.unit = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnit(this dHero row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static bool GetDungeon(this dHero row) => row.dungeon;
+
+    public static void SetDungeon(this dHero row, bool v) => row.dungeon = v;
+
+    public static bool GetTournament(this dHero row) => row.tournament;
+
+    public static void SetTournament(this dHero row, bool v) => row.tournament = v;
+
+    public static bool GetGacha(this dHero row) => row.gacha;
+
+    public static void SetGacha(this dHero row, bool v) => row.gacha = v;
+
+    public static eAnimation GetIconAnimation(this dHero row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dHero row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dHero row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eAnimation GetAvatarAnimation(this dHero row) => (eAnimation)(ushort)row.avatarAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAvatarAnimation(this dHero row, eAnimation v)
+    {
+        row.avatarAnimation = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAvatarAnimation(this dHero row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eSkill GetPassiveSkill(this dHero row) => (eSkill)(byte)row.passiveSkill;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPassiveSkill(this dHero row, eSkill v)
+    {
+        row.passiveSkill = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPassiveSkill(this dHero row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eSkill GetActiveSkill(this dHero row) => (eSkill)(byte)row.activeSkill;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetActiveSkill(this dHero row, eSkill v)
+    {
+        row.activeSkill = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistActiveSkill(this dHero row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eSkill GetActiveSkill2(this dHero row) => (eSkill)(byte)row.activeSkill2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetActiveSkill2(this dHero row, eSkill v)
+    {
+        row.activeSkill2 = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistActiveSkill2(this dHero row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetCooltimeScale(this dHero row) => row.cooltimeScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCooltimeScale(this dHero row, int v)
+    {
+        row.cooltimeScale = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCooltimeScale(this dHero row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eMessage GetSelectDialog(this dHero row) => (eMessage)(ushort)row.selectDialog;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelectDialog(this dHero row, eMessage v)
+    {
+        row.selectDialog = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelectDialog(this dHero row) => (row._present0 & (1UL << 14)) != 0;
+}
+
 /// <summary>The Hero rows in file order, duplicates kept.</summary>
-public sealed partial class dHeroList : ITableDocument<dHeroList>
+public sealed partial class dHeroList
 {
     public dHero[]? values;
 

@@ -66,50 +66,7 @@ public sealed partial class dProjectile
     public int targetSoundShield;
     public int noTargetSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _brayType;
-    private bool _bcollisionMode;
-    private bool _banimation;
-    private bool _btrailType;
-    private bool _baniName;
-    private bool _bimageSlot;
-    private bool _bboundingAni;
-    private bool _bboundingSlot;
-    private bool _bscale;
-    private bool _bdemageScale;
-    private bool _btextureScale;
-    private bool _bcompleteAni;
-    private bool _bcompleteParticle;
-    private bool _bcompleteScale;
-    private bool _bdemage;
-    private bool _bexplosionDemage;
-    private bool _bmass;
-    private bool _bfiringPower;
-    private bool _blifeTime;
-    private bool _bfadeTime;
-    private bool _bbounceCount;
-    private bool _bpenetrate;
-    private bool _bcompleteDelay;
-    private bool _bmovingDistance;
-    private bool _bexplosionRadius;
-    private bool _bexplosionRay;
-    private bool _bexplosionVar;
-    private bool _bforceScale;
-    private bool _bgravityScale;
-    private bool _btorque;
-    private bool _btraceDegree;
-    private bool _btraceDelay;
-    private bool _btraceTime;
-    private bool _bhittedTime;
-    private bool _bmixTime;
-    private bool _bcreateSound;
-    private bool _bcompleteSound;
-    private bool _brepeatSound;
-    private bool _btargetSoundNormal;
-    private bool _btargetSoundShield;
-    private bool _bnoTargetSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -181,468 +138,6 @@ public sealed partial class dProjectile
         return found;
     }
 
-    public eProjectile GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eProjectileType GetGType() => (eProjectileType)(byte)gType;
-
-    public void SetGType(eProjectileType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eProjectileRayType GetRayType() => (eProjectileRayType)(byte)rayType;
-
-    public void SetRayType(eProjectileRayType v)
-    {
-        rayType = (int)v;
-        _brayType = true;
-    }
-
-    public bool ExistRayType() => _brayType;
-
-    public eProjectileCollision GetCollisionMode() => (eProjectileCollision)(byte)collisionMode;
-
-    public void SetCollisionMode(eProjectileCollision v)
-    {
-        collisionMode = (int)v;
-        _bcollisionMode = true;
-    }
-
-    public bool ExistCollisionMode() => _bcollisionMode;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public eTextureType GetTrailType() => (eTextureType)(byte)trailType;
-
-    public void SetTrailType(eTextureType v)
-    {
-        trailType = (int)v;
-        _btrailType = true;
-    }
-
-    public bool ExistTrailType() => _btrailType;
-
-    public string? GetAniName() => aniName;
-
-    public void SetAniName(string? v)
-    {
-        aniName = v;
-        _baniName = true;
-    }
-
-    public bool ExistAniName() => _baniName;
-
-    public string? GetImageSlot() => imageSlot;
-
-    public void SetImageSlot(string? v)
-    {
-        imageSlot = v;
-        _bimageSlot = true;
-    }
-
-    public bool ExistImageSlot() => _bimageSlot;
-
-    public eAnimation GetBoundingAni() => (eAnimation)(ushort)boundingAni;
-
-    public void SetBoundingAni(eAnimation v)
-    {
-        boundingAni = (int)v;
-        _bboundingAni = true;
-    }
-
-    public bool ExistBoundingAni() => _bboundingAni;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDemageScale() => demageScale;
-
-    public void SetDemageScale(float v)
-    {
-        demageScale = v;
-        _bdemageScale = true;
-    }
-
-    public bool ExistDemageScale() => _bdemageScale;
-
-    public float GetTextureScale() => textureScale;
-
-    public void SetTextureScale(float v)
-    {
-        textureScale = v;
-        _btextureScale = true;
-    }
-
-    public bool ExistTextureScale() => _btextureScale;
-
-    public eAnimation GetCompleteAni() => (eAnimation)(ushort)completeAni;
-
-    public void SetCompleteAni(eAnimation v)
-    {
-        completeAni = (int)v;
-        _bcompleteAni = true;
-    }
-
-    public bool ExistCompleteAni() => _bcompleteAni;
-
-    public eParticle GetCompleteParticle() => (eParticle)(byte)completeParticle;
-
-    public void SetCompleteParticle(eParticle v)
-    {
-        completeParticle = (int)v;
-        _bcompleteParticle = true;
-    }
-
-    public bool ExistCompleteParticle() => _bcompleteParticle;
-
-    public float GetCompleteScale() => completeScale;
-
-    public void SetCompleteScale(float v)
-    {
-        completeScale = v;
-        _bcompleteScale = true;
-    }
-
-    public bool ExistCompleteScale() => _bcompleteScale;
-
-    public eNumericInt GetDemage() => (eNumericInt)(ushort)demage;
-
-    public void SetDemage(eNumericInt v)
-    {
-        demage = (int)v;
-        _bdemage = true;
-    }
-
-    public bool ExistDemage() => _bdemage;
-
-    public eNumericInt GetExplosionDemage() => (eNumericInt)(ushort)explosionDemage;
-
-    public void SetExplosionDemage(eNumericInt v)
-    {
-        explosionDemage = (int)v;
-        _bexplosionDemage = true;
-    }
-
-    public bool ExistExplosionDemage() => _bexplosionDemage;
-
-    public float GetMass() => mass;
-
-    public void SetMass(float v)
-    {
-        mass = v;
-        _bmass = true;
-    }
-
-    public bool ExistMass() => _bmass;
-
-    public float GetFiringPower() => firingPower;
-
-    public void SetFiringPower(float v)
-    {
-        firingPower = v;
-        _bfiringPower = true;
-    }
-
-    public bool ExistFiringPower() => _bfiringPower;
-
-    public float GetLifeTime() => lifeTime;
-
-    public void SetLifeTime(float v)
-    {
-        lifeTime = v;
-        _blifeTime = true;
-    }
-
-    public bool ExistLifeTime() => _blifeTime;
-
-    public float GetFadeTime() => fadeTime;
-
-    public void SetFadeTime(float v)
-    {
-        fadeTime = v;
-        _bfadeTime = true;
-    }
-
-    public bool ExistFadeTime() => _bfadeTime;
-
-    public int GetBounceCount() => bounceCount;
-
-    public void SetBounceCount(int v)
-    {
-        bounceCount = v;
-        _bbounceCount = true;
-    }
-
-    public bool ExistBounceCount() => _bbounceCount;
-
-    public int GetPenetrate() => penetrate;
-
-    public void SetPenetrate(int v)
-    {
-        penetrate = v;
-        _bpenetrate = true;
-    }
-
-    public bool ExistPenetrate() => _bpenetrate;
-
-    public float GetCompleteDelay() => completeDelay;
-
-    public void SetCompleteDelay(float v)
-    {
-        completeDelay = v;
-        _bcompleteDelay = true;
-    }
-
-    public bool ExistCompleteDelay() => _bcompleteDelay;
-
-    public float GetMovingDistance() => movingDistance;
-
-    public void SetMovingDistance(float v)
-    {
-        movingDistance = v;
-        _bmovingDistance = true;
-    }
-
-    public bool ExistMovingDistance() => _bmovingDistance;
-
-    public float GetExplosionRadius() => explosionRadius;
-
-    public void SetExplosionRadius(float v)
-    {
-        explosionRadius = v;
-        _bexplosionRadius = true;
-    }
-
-    public bool ExistExplosionRadius() => _bexplosionRadius;
-
-    public float GetExplosionRay() => explosionRay;
-
-    public void SetExplosionRay(float v)
-    {
-        explosionRay = v;
-        _bexplosionRay = true;
-    }
-
-    public bool ExistExplosionRay() => _bexplosionRay;
-
-    public float GetExplosionVar() => explosionVar;
-
-    public void SetExplosionVar(float v)
-    {
-        explosionVar = v;
-        _bexplosionVar = true;
-    }
-
-    public bool ExistExplosionVar() => _bexplosionVar;
-
-    public float GetForceScale() => forceScale;
-
-    public void SetForceScale(float v)
-    {
-        forceScale = v;
-        _bforceScale = true;
-    }
-
-    public bool ExistForceScale() => _bforceScale;
-
-    public float GetGravityScale() => gravityScale;
-
-    public void SetGravityScale(float v)
-    {
-        gravityScale = v;
-        _bgravityScale = true;
-    }
-
-    public bool ExistGravityScale() => _bgravityScale;
-
-    public float GetTorque() => torque;
-
-    public void SetTorque(float v)
-    {
-        torque = v;
-        _btorque = true;
-    }
-
-    public bool ExistTorque() => _btorque;
-
-    public float GetTraceDegree() => traceDegree;
-
-    public void SetTraceDegree(float v)
-    {
-        traceDegree = v;
-        _btraceDegree = true;
-    }
-
-    public bool ExistTraceDegree() => _btraceDegree;
-
-    public float GetTraceDelay() => traceDelay;
-
-    public void SetTraceDelay(float v)
-    {
-        traceDelay = v;
-        _btraceDelay = true;
-    }
-
-    public bool ExistTraceDelay() => _btraceDelay;
-
-    public float GetTraceTime() => traceTime;
-
-    public void SetTraceTime(float v)
-    {
-        traceTime = v;
-        _btraceTime = true;
-    }
-
-    public bool ExistTraceTime() => _btraceTime;
-
-    public float GetHittedTime() => hittedTime;
-
-    public void SetHittedTime(float v)
-    {
-        hittedTime = v;
-        _bhittedTime = true;
-    }
-
-    public bool ExistHittedTime() => _bhittedTime;
-
-    public float GetMixTime() => mixTime;
-
-    public void SetMixTime(float v)
-    {
-        mixTime = v;
-        _bmixTime = true;
-    }
-
-    public bool ExistMixTime() => _bmixTime;
-
-    public bool GetIgnoreAirborne() => ignoreAirborne;
-
-    public void SetIgnoreAirborne(bool v) => ignoreAirborne = v;
-
-    public bool GetSustained() => sustained;
-
-    public void SetSustained(bool v) => sustained = v;
-
-    public bool GetDrawNode() => drawNode;
-
-    public void SetDrawNode(bool v) => drawNode = v;
-
-    public bool GetContactUnit() => contactUnit;
-
-    public void SetContactUnit(bool v) => contactUnit = v;
-
-    public bool GetIsCopyZOrder() => isCopyZOrder;
-
-    public void SetIsCopyZOrder(bool v) => isCopyZOrder = v;
-
-    public eSound GetCreateSound() => (eSound)(byte)createSound;
-
-    public void SetCreateSound(eSound v)
-    {
-        createSound = (int)v;
-        _bcreateSound = true;
-    }
-
-    public bool ExistCreateSound() => _bcreateSound;
-
-    public eSound GetCompleteSound() => (eSound)(byte)completeSound;
-
-    public void SetCompleteSound(eSound v)
-    {
-        completeSound = (int)v;
-        _bcompleteSound = true;
-    }
-
-    public bool ExistCompleteSound() => _bcompleteSound;
-
-    public eSound GetRepeatSound() => (eSound)(byte)repeatSound;
-
-    public void SetRepeatSound(eSound v)
-    {
-        repeatSound = (int)v;
-        _brepeatSound = true;
-    }
-
-    public bool ExistRepeatSound() => _brepeatSound;
-
-    public eSound GetTargetSoundNormal() => (eSound)(byte)targetSoundNormal;
-
-    public void SetTargetSoundNormal(eSound v)
-    {
-        targetSoundNormal = (int)v;
-        _btargetSoundNormal = true;
-    }
-
-    public bool ExistTargetSoundNormal() => _btargetSoundNormal;
-
-    public eSound GetTargetSoundShield() => (eSound)(byte)targetSoundShield;
-
-    public void SetTargetSoundShield(eSound v)
-    {
-        targetSoundShield = (int)v;
-        _btargetSoundShield = true;
-    }
-
-    public bool ExistTargetSoundShield() => _btargetSoundShield;
-
-    public eSound GetNoTargetSound() => (eSound)(byte)noTargetSound;
-
-    public void SetNoTargetSound(eSound v)
-    {
-        noTargetSound = (int)v;
-        _bnoTargetSound = true;
-    }
-
-    public bool ExistNoTargetSound() => _bnoTargetSound;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -653,50 +148,52 @@ public sealed partial class dProjectile
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _brayType = rayType != int.MinValue;
-        _bcollisionMode = collisionMode != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _btrailType = trailType != int.MinValue;
-        _baniName = aniName != null;
-        _bimageSlot = imageSlot != null;
-        _bboundingAni = boundingAni != int.MinValue;
-        _bboundingSlot = boundingSlot != null;
-        _bscale = scale != -4294967.0f;
-        _bdemageScale = demageScale != -4294967.0f;
-        _btextureScale = textureScale != -4294967.0f;
-        _bcompleteAni = completeAni != int.MinValue;
-        _bcompleteParticle = completeParticle != int.MinValue;
-        _bcompleteScale = completeScale != -4294967.0f;
-        _bdemage = demage != int.MinValue;
-        _bexplosionDemage = explosionDemage != int.MinValue;
-        _bmass = mass != -4294967.0f;
-        _bfiringPower = firingPower != -4294967.0f;
-        _blifeTime = lifeTime != -4294967.0f;
-        _bfadeTime = fadeTime != -4294967.0f;
-        _bbounceCount = bounceCount != int.MinValue;
-        _bpenetrate = penetrate != int.MinValue;
-        _bcompleteDelay = completeDelay != -4294967.0f;
-        _bmovingDistance = movingDistance != -4294967.0f;
-        _bexplosionRadius = explosionRadius != -4294967.0f;
-        _bexplosionRay = explosionRay != -4294967.0f;
-        _bexplosionVar = explosionVar != -4294967.0f;
-        _bforceScale = forceScale != -4294967.0f;
-        _bgravityScale = gravityScale != -4294967.0f;
-        _btorque = torque != -4294967.0f;
-        _btraceDegree = traceDegree != -4294967.0f;
-        _btraceDelay = traceDelay != -4294967.0f;
-        _btraceTime = traceTime != -4294967.0f;
-        _bhittedTime = hittedTime != -4294967.0f;
-        _bmixTime = mixTime != -4294967.0f;
-        _bcreateSound = createSound != int.MinValue;
-        _bcompleteSound = completeSound != int.MinValue;
-        _brepeatSound = repeatSound != int.MinValue;
-        _btargetSoundNormal = targetSoundNormal != int.MinValue;
-        _btargetSoundShield = targetSoundShield != int.MinValue;
-        _bnoTargetSound = noTargetSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= rayType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= collisionMode != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= trailType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= aniName != null ? (1UL << 7) : 0UL;
+        present0 |= imageSlot != null ? (1UL << 8) : 0UL;
+        present0 |= boundingAni != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 10) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= demageScale != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= textureScale != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= completeAni != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= completeParticle != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= completeScale != -4294967.0f ? (1UL << 16) : 0UL;
+        present0 |= demage != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= explosionDemage != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= mass != -4294967.0f ? (1UL << 19) : 0UL;
+        present0 |= firingPower != -4294967.0f ? (1UL << 20) : 0UL;
+        present0 |= lifeTime != -4294967.0f ? (1UL << 21) : 0UL;
+        present0 |= fadeTime != -4294967.0f ? (1UL << 22) : 0UL;
+        present0 |= bounceCount != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= penetrate != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= completeDelay != -4294967.0f ? (1UL << 25) : 0UL;
+        present0 |= movingDistance != -4294967.0f ? (1UL << 26) : 0UL;
+        present0 |= explosionRadius != -4294967.0f ? (1UL << 27) : 0UL;
+        present0 |= explosionRay != -4294967.0f ? (1UL << 28) : 0UL;
+        present0 |= explosionVar != -4294967.0f ? (1UL << 29) : 0UL;
+        present0 |= forceScale != -4294967.0f ? (1UL << 30) : 0UL;
+        present0 |= gravityScale != -4294967.0f ? (1UL << 31) : 0UL;
+        present0 |= torque != -4294967.0f ? (1UL << 32) : 0UL;
+        present0 |= traceDegree != -4294967.0f ? (1UL << 33) : 0UL;
+        present0 |= traceDelay != -4294967.0f ? (1UL << 34) : 0UL;
+        present0 |= traceTime != -4294967.0f ? (1UL << 35) : 0UL;
+        present0 |= hittedTime != -4294967.0f ? (1UL << 36) : 0UL;
+        present0 |= mixTime != -4294967.0f ? (1UL << 37) : 0UL;
+        present0 |= createSound != int.MinValue ? (1UL << 38) : 0UL;
+        present0 |= completeSound != int.MinValue ? (1UL << 39) : 0UL;
+        present0 |= repeatSound != int.MinValue ? (1UL << 40) : 0UL;
+        present0 |= targetSoundNormal != int.MinValue ? (1UL << 41) : 0UL;
+        present0 |= targetSoundShield != int.MinValue ? (1UL << 42) : 0UL;
+        present0 |= noTargetSound != int.MinValue ? (1UL << 43) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -751,50 +248,7 @@ public sealed partial class dProjectile
         info.targetSoundNormal = targetSoundNormal;
         info.targetSoundShield = targetSoundShield;
         info.noTargetSound = noTargetSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._brayType = _brayType;
-        info._bcollisionMode = _bcollisionMode;
-        info._banimation = _banimation;
-        info._btrailType = _btrailType;
-        info._baniName = _baniName;
-        info._bimageSlot = _bimageSlot;
-        info._bboundingAni = _bboundingAni;
-        info._bboundingSlot = _bboundingSlot;
-        info._bscale = _bscale;
-        info._bdemageScale = _bdemageScale;
-        info._btextureScale = _btextureScale;
-        info._bcompleteAni = _bcompleteAni;
-        info._bcompleteParticle = _bcompleteParticle;
-        info._bcompleteScale = _bcompleteScale;
-        info._bdemage = _bdemage;
-        info._bexplosionDemage = _bexplosionDemage;
-        info._bmass = _bmass;
-        info._bfiringPower = _bfiringPower;
-        info._blifeTime = _blifeTime;
-        info._bfadeTime = _bfadeTime;
-        info._bbounceCount = _bbounceCount;
-        info._bpenetrate = _bpenetrate;
-        info._bcompleteDelay = _bcompleteDelay;
-        info._bmovingDistance = _bmovingDistance;
-        info._bexplosionRadius = _bexplosionRadius;
-        info._bexplosionRay = _bexplosionRay;
-        info._bexplosionVar = _bexplosionVar;
-        info._bforceScale = _bforceScale;
-        info._bgravityScale = _bgravityScale;
-        info._btorque = _btorque;
-        info._btraceDegree = _btraceDegree;
-        info._btraceDelay = _btraceDelay;
-        info._btraceTime = _btraceTime;
-        info._bhittedTime = _bhittedTime;
-        info._bmixTime = _bmixTime;
-        info._bcreateSound = _bcreateSound;
-        info._bcompleteSound = _bcompleteSound;
-        info._brepeatSound = _brepeatSound;
-        info._btargetSoundNormal = _btargetSoundNormal;
-        info._btargetSoundShield = _btargetSoundShield;
-        info._bnoTargetSound = _bnoTargetSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -978,8 +432,562 @@ public sealed partial class dProjectile
     }
 }
 
+/// <summary>The column accessors of <see cref="dProjectile"/>: Get, Set and Exist per column.</summary>
+public static class dProjectileColumns
+{
+    public static eProjectile GetTitleEnum(this dProjectile row) => dProjectile.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dProjectile row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dProjectile row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dProjectile row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dProjectile row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dProjectile row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dProjectile row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eProjectileType GetGType(this dProjectile row) => (eProjectileType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dProjectile row, eProjectileType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dProjectile row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eProjectileRayType GetRayType(this dProjectile row) => (eProjectileRayType)(byte)row.rayType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRayType(this dProjectile row, eProjectileRayType v)
+    {
+        row.rayType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRayType(this dProjectile row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eProjectileCollision GetCollisionMode(this dProjectile row) => (eProjectileCollision)(byte)row.collisionMode;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCollisionMode(this dProjectile row, eProjectileCollision v)
+    {
+        row.collisionMode = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCollisionMode(this dProjectile row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eAnimation GetAnimation(this dProjectile row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dProjectile row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dProjectile row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eTextureType GetTrailType(this dProjectile row) => (eTextureType)(byte)row.trailType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTrailType(this dProjectile row, eTextureType v)
+    {
+        row.trailType = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTrailType(this dProjectile row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetAniName(this dProjectile row) => row.aniName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAniName(this dProjectile row, string? v)
+    {
+        row.aniName = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAniName(this dProjectile row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string? GetImageSlot(this dProjectile row) => row.imageSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetImageSlot(this dProjectile row, string? v)
+    {
+        row.imageSlot = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistImageSlot(this dProjectile row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eAnimation GetBoundingAni(this dProjectile row) => (eAnimation)(ushort)row.boundingAni;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBoundingAni(this dProjectile row, eAnimation v)
+    {
+        row.boundingAni = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingAni(this dProjectile row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string? GetBoundingSlot(this dProjectile row) => row.boundingSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBoundingSlot(this dProjectile row, string? v)
+    {
+        row.boundingSlot = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dProjectile row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static float GetScale(this dProjectile row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dProjectile row, float v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dProjectile row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static float GetDemageScale(this dProjectile row) => row.demageScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDemageScale(this dProjectile row, float v)
+    {
+        row.demageScale = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemageScale(this dProjectile row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static float GetTextureScale(this dProjectile row) => row.textureScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTextureScale(this dProjectile row, float v)
+    {
+        row.textureScale = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTextureScale(this dProjectile row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eAnimation GetCompleteAni(this dProjectile row) => (eAnimation)(ushort)row.completeAni;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteAni(this dProjectile row, eAnimation v)
+    {
+        row.completeAni = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteAni(this dProjectile row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eParticle GetCompleteParticle(this dProjectile row) => (eParticle)(byte)row.completeParticle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteParticle(this dProjectile row, eParticle v)
+    {
+        row.completeParticle = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteParticle(this dProjectile row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static float GetCompleteScale(this dProjectile row) => row.completeScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteScale(this dProjectile row, float v)
+    {
+        row.completeScale = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteScale(this dProjectile row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static eNumericInt GetDemage(this dProjectile row) => (eNumericInt)(ushort)row.demage;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDemage(this dProjectile row, eNumericInt v)
+    {
+        row.demage = (int)v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemage(this dProjectile row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static eNumericInt GetExplosionDemage(this dProjectile row) => (eNumericInt)(ushort)row.explosionDemage;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetExplosionDemage(this dProjectile row, eNumericInt v)
+    {
+        row.explosionDemage = (int)v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionDemage(this dProjectile row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static float GetMass(this dProjectile row) => row.mass;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMass(this dProjectile row, float v)
+    {
+        row.mass = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMass(this dProjectile row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static float GetFiringPower(this dProjectile row) => row.firingPower;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetFiringPower(this dProjectile row, float v)
+    {
+        row.firingPower = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFiringPower(this dProjectile row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static float GetLifeTime(this dProjectile row) => row.lifeTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLifeTime(this dProjectile row, float v)
+    {
+        row.lifeTime = v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLifeTime(this dProjectile row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static float GetFadeTime(this dProjectile row) => row.fadeTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetFadeTime(this dProjectile row, float v)
+    {
+        row.fadeTime = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFadeTime(this dProjectile row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static int GetBounceCount(this dProjectile row) => row.bounceCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBounceCount(this dProjectile row, int v)
+    {
+        row.bounceCount = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBounceCount(this dProjectile row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static int GetPenetrate(this dProjectile row) => row.penetrate;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPenetrate(this dProjectile row, int v)
+    {
+        row.penetrate = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPenetrate(this dProjectile row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static float GetCompleteDelay(this dProjectile row) => row.completeDelay;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteDelay(this dProjectile row, float v)
+    {
+        row.completeDelay = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteDelay(this dProjectile row) => (row._present0 & (1UL << 25)) != 0;
+
+    public static float GetMovingDistance(this dProjectile row) => row.movingDistance;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMovingDistance(this dProjectile row, float v)
+    {
+        row.movingDistance = v;
+        row._present0 |= (1UL << 26);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMovingDistance(this dProjectile row) => (row._present0 & (1UL << 26)) != 0;
+
+    public static float GetExplosionRadius(this dProjectile row) => row.explosionRadius;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetExplosionRadius(this dProjectile row, float v)
+    {
+        row.explosionRadius = v;
+        row._present0 |= (1UL << 27);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionRadius(this dProjectile row) => (row._present0 & (1UL << 27)) != 0;
+
+    public static float GetExplosionRay(this dProjectile row) => row.explosionRay;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetExplosionRay(this dProjectile row, float v)
+    {
+        row.explosionRay = v;
+        row._present0 |= (1UL << 28);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionRay(this dProjectile row) => (row._present0 & (1UL << 28)) != 0;
+
+    public static float GetExplosionVar(this dProjectile row) => row.explosionVar;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetExplosionVar(this dProjectile row, float v)
+    {
+        row.explosionVar = v;
+        row._present0 |= (1UL << 29);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistExplosionVar(this dProjectile row) => (row._present0 & (1UL << 29)) != 0;
+
+    public static float GetForceScale(this dProjectile row) => row.forceScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetForceScale(this dProjectile row, float v)
+    {
+        row.forceScale = v;
+        row._present0 |= (1UL << 30);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistForceScale(this dProjectile row) => (row._present0 & (1UL << 30)) != 0;
+
+    public static float GetGravityScale(this dProjectile row) => row.gravityScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGravityScale(this dProjectile row, float v)
+    {
+        row.gravityScale = v;
+        row._present0 |= (1UL << 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGravityScale(this dProjectile row) => (row._present0 & (1UL << 31)) != 0;
+
+    public static float GetTorque(this dProjectile row) => row.torque;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTorque(this dProjectile row, float v)
+    {
+        row.torque = v;
+        row._present0 |= (1UL << 32);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTorque(this dProjectile row) => (row._present0 & (1UL << 32)) != 0;
+
+    public static float GetTraceDegree(this dProjectile row) => row.traceDegree;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTraceDegree(this dProjectile row, float v)
+    {
+        row.traceDegree = v;
+        row._present0 |= (1UL << 33);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceDegree(this dProjectile row) => (row._present0 & (1UL << 33)) != 0;
+
+    public static float GetTraceDelay(this dProjectile row) => row.traceDelay;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTraceDelay(this dProjectile row, float v)
+    {
+        row.traceDelay = v;
+        row._present0 |= (1UL << 34);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceDelay(this dProjectile row) => (row._present0 & (1UL << 34)) != 0;
+
+    public static float GetTraceTime(this dProjectile row) => row.traceTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTraceTime(this dProjectile row, float v)
+    {
+        row.traceTime = v;
+        row._present0 |= (1UL << 35);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTraceTime(this dProjectile row) => (row._present0 & (1UL << 35)) != 0;
+
+    public static float GetHittedTime(this dProjectile row) => row.hittedTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHittedTime(this dProjectile row, float v)
+    {
+        row.hittedTime = v;
+        row._present0 |= (1UL << 36);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedTime(this dProjectile row) => (row._present0 & (1UL << 36)) != 0;
+
+    public static float GetMixTime(this dProjectile row) => row.mixTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMixTime(this dProjectile row, float v)
+    {
+        row.mixTime = v;
+        row._present0 |= (1UL << 37);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMixTime(this dProjectile row) => (row._present0 & (1UL << 37)) != 0;
+
+    public static bool GetIgnoreAirborne(this dProjectile row) => row.ignoreAirborne;
+
+    public static void SetIgnoreAirborne(this dProjectile row, bool v) => row.ignoreAirborne = v;
+
+    public static bool GetSustained(this dProjectile row) => row.sustained;
+
+    public static void SetSustained(this dProjectile row, bool v) => row.sustained = v;
+
+    public static bool GetDrawNode(this dProjectile row) => row.drawNode;
+
+    public static void SetDrawNode(this dProjectile row, bool v) => row.drawNode = v;
+
+    public static bool GetContactUnit(this dProjectile row) => row.contactUnit;
+
+    public static void SetContactUnit(this dProjectile row, bool v) => row.contactUnit = v;
+
+    public static bool GetIsCopyZOrder(this dProjectile row) => row.isCopyZOrder;
+
+    public static void SetIsCopyZOrder(this dProjectile row, bool v) => row.isCopyZOrder = v;
+
+    public static eSound GetCreateSound(this dProjectile row) => (eSound)(byte)row.createSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCreateSound(this dProjectile row, eSound v)
+    {
+        row.createSound = (int)v;
+        row._present0 |= (1UL << 38);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateSound(this dProjectile row) => (row._present0 & (1UL << 38)) != 0;
+
+    public static eSound GetCompleteSound(this dProjectile row) => (eSound)(byte)row.completeSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteSound(this dProjectile row, eSound v)
+    {
+        row.completeSound = (int)v;
+        row._present0 |= (1UL << 39);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteSound(this dProjectile row) => (row._present0 & (1UL << 39)) != 0;
+
+    public static eSound GetRepeatSound(this dProjectile row) => (eSound)(byte)row.repeatSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRepeatSound(this dProjectile row, eSound v)
+    {
+        row.repeatSound = (int)v;
+        row._present0 |= (1UL << 40);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRepeatSound(this dProjectile row) => (row._present0 & (1UL << 40)) != 0;
+
+    public static eSound GetTargetSoundNormal(this dProjectile row) => (eSound)(byte)row.targetSoundNormal;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTargetSoundNormal(this dProjectile row, eSound v)
+    {
+        row.targetSoundNormal = (int)v;
+        row._present0 |= (1UL << 41);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTargetSoundNormal(this dProjectile row) => (row._present0 & (1UL << 41)) != 0;
+
+    public static eSound GetTargetSoundShield(this dProjectile row) => (eSound)(byte)row.targetSoundShield;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTargetSoundShield(this dProjectile row, eSound v)
+    {
+        row.targetSoundShield = (int)v;
+        row._present0 |= (1UL << 42);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTargetSoundShield(this dProjectile row) => (row._present0 & (1UL << 42)) != 0;
+
+    public static eSound GetNoTargetSound(this dProjectile row) => (eSound)(byte)row.noTargetSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNoTargetSound(this dProjectile row, eSound v)
+    {
+        row.noTargetSound = (int)v;
+        row._present0 |= (1UL << 43);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNoTargetSound(this dProjectile row) => (row._present0 & (1UL << 43)) != 0;
+}
+
 /// <summary>The Projectile rows in file order, duplicates kept.</summary>
-public sealed partial class dProjectileList : ITableDocument<dProjectileList>
+public sealed partial class dProjectileList
 {
     public dProjectile[]? values;
 

@@ -33,22 +33,7 @@ public sealed partial class dProtectiveGear
     public int hittedSound;
     public int deathSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bhp;
-    private bool _banimation;
-    private bool _bimageSlot;
-    private bool _banimationName;
-    private bool _binattachment;
-    private bool _bboundingSlot;
-    private bool _bunitSlot;
-    private bool _btorque;
-    private bool _bscale;
-    private bool _bdensity;
-    private bool _btime;
-    private bool _bhittedSound;
-    private bool _bdeathSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -87,168 +72,6 @@ public sealed partial class dProtectiveGear
         return found;
     }
 
-    public eProtectiveGear GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eProtectiveGearType GetGType() => (eProtectiveGearType)(byte)gType;
-
-    public void SetGType(eProtectiveGearType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetHp() => hp;
-
-    public void SetHp(int v)
-    {
-        hp = v;
-        _bhp = true;
-    }
-
-    public bool ExistHp() => _bhp;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetImageSlot() => imageSlot;
-
-    public void SetImageSlot(string? v)
-    {
-        imageSlot = v;
-        _bimageSlot = true;
-    }
-
-    public bool ExistImageSlot() => _bimageSlot;
-
-    public string? GetAnimationName() => animationName;
-
-    public void SetAnimationName(string? v)
-    {
-        animationName = v;
-        _banimationName = true;
-    }
-
-    public bool ExistAnimationName() => _banimationName;
-
-    public string? GetInattachment() => inattachment;
-
-    public void SetInattachment(string? v)
-    {
-        inattachment = v;
-        _binattachment = true;
-    }
-
-    public bool ExistInattachment() => _binattachment;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public string? GetUnitSlot() => unitSlot;
-
-    public void SetUnitSlot(string? v)
-    {
-        unitSlot = v;
-        _bunitSlot = true;
-    }
-
-    public bool ExistUnitSlot() => _bunitSlot;
-
-    public float GetTorque() => torque;
-
-    public void SetTorque(float v)
-    {
-        torque = v;
-        _btorque = true;
-    }
-
-    public bool ExistTorque() => _btorque;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDensity() => density;
-
-    public void SetDensity(float v)
-    {
-        density = v;
-        _bdensity = true;
-    }
-
-    public bool ExistDensity() => _bdensity;
-
-    public float GetTime() => time;
-
-    public void SetTime(float v)
-    {
-        time = v;
-        _btime = true;
-    }
-
-    public bool ExistTime() => _btime;
-
-    public eSound GetHittedSound() => (eSound)(byte)hittedSound;
-
-    public void SetHittedSound(eSound v)
-    {
-        hittedSound = (int)v;
-        _bhittedSound = true;
-    }
-
-    public bool ExistHittedSound() => _bhittedSound;
-
-    public eSound GetDeathSound() => (eSound)(byte)deathSound;
-
-    public void SetDeathSound(eSound v)
-    {
-        deathSound = (int)v;
-        _bdeathSound = true;
-    }
-
-    public bool ExistDeathSound() => _bdeathSound;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -259,22 +82,24 @@ public sealed partial class dProtectiveGear
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bhp = hp != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bimageSlot = imageSlot != null;
-        _banimationName = animationName != null;
-        _binattachment = inattachment != null;
-        _bboundingSlot = boundingSlot != null;
-        _bunitSlot = unitSlot != null;
-        _btorque = torque != -4294967.0f;
-        _bscale = scale != -4294967.0f;
-        _bdensity = density != -4294967.0f;
-        _btime = time != -4294967.0f;
-        _bhittedSound = hittedSound != int.MinValue;
-        _bdeathSound = deathSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= hp != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= imageSlot != null ? (1UL << 5) : 0UL;
+        present0 |= animationName != null ? (1UL << 6) : 0UL;
+        present0 |= inattachment != null ? (1UL << 7) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 8) : 0UL;
+        present0 |= unitSlot != null ? (1UL << 9) : 0UL;
+        present0 |= torque != -4294967.0f ? (1UL << 10) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= density != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= time != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= hittedSound != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= deathSound != int.MinValue ? (1UL << 15) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -296,22 +121,7 @@ public sealed partial class dProtectiveGear
         info.time = time;
         info.hittedSound = hittedSound;
         info.deathSound = deathSound;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bhp = _bhp;
-        info._banimation = _banimation;
-        info._bimageSlot = _bimageSlot;
-        info._banimationName = _banimationName;
-        info._binattachment = _binattachment;
-        info._bboundingSlot = _bboundingSlot;
-        info._bunitSlot = _bunitSlot;
-        info._btorque = _btorque;
-        info._bscale = _bscale;
-        info._bdensity = _bdensity;
-        info._btime = _btime;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -396,8 +206,206 @@ public sealed partial class dProtectiveGear
     }
 }
 
+/// <summary>The column accessors of <see cref="dProtectiveGear"/>: Get, Set and Exist per column.</summary>
+public static class dProtectiveGearColumns
+{
+    public static eProtectiveGear GetTitleEnum(this dProtectiveGear row) => dProtectiveGear.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dProtectiveGear row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dProtectiveGear row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dProtectiveGear row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dProtectiveGear row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dProtectiveGear row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dProtectiveGear row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eProtectiveGearType GetGType(this dProtectiveGear row) => (eProtectiveGearType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dProtectiveGear row, eProtectiveGearType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dProtectiveGear row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static int GetHp(this dProtectiveGear row) => row.hp;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHp(this dProtectiveGear row, int v)
+    {
+        row.hp = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHp(this dProtectiveGear row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eAnimation GetAnimation(this dProtectiveGear row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dProtectiveGear row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dProtectiveGear row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetImageSlot(this dProtectiveGear row) => row.imageSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetImageSlot(this dProtectiveGear row, string? v)
+    {
+        row.imageSlot = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistImageSlot(this dProtectiveGear row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetAnimationName(this dProtectiveGear row) => row.animationName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimationName(this dProtectiveGear row, string? v)
+    {
+        row.animationName = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationName(this dProtectiveGear row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetInattachment(this dProtectiveGear row) => row.inattachment;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetInattachment(this dProtectiveGear row, string? v)
+    {
+        row.inattachment = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInattachment(this dProtectiveGear row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string? GetBoundingSlot(this dProtectiveGear row) => row.boundingSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBoundingSlot(this dProtectiveGear row, string? v)
+    {
+        row.boundingSlot = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dProtectiveGear row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetUnitSlot(this dProtectiveGear row) => row.unitSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUnitSlot(this dProtectiveGear row, string? v)
+    {
+        row.unitSlot = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitSlot(this dProtectiveGear row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static float GetTorque(this dProtectiveGear row) => row.torque;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTorque(this dProtectiveGear row, float v)
+    {
+        row.torque = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTorque(this dProtectiveGear row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static float GetScale(this dProtectiveGear row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dProtectiveGear row, float v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dProtectiveGear row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static float GetDensity(this dProtectiveGear row) => row.density;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDensity(this dProtectiveGear row, float v)
+    {
+        row.density = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDensity(this dProtectiveGear row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static float GetTime(this dProtectiveGear row) => row.time;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTime(this dProtectiveGear row, float v)
+    {
+        row.time = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTime(this dProtectiveGear row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eSound GetHittedSound(this dProtectiveGear row) => (eSound)(byte)row.hittedSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHittedSound(this dProtectiveGear row, eSound v)
+    {
+        row.hittedSound = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dProtectiveGear row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eSound GetDeathSound(this dProtectiveGear row) => (eSound)(byte)row.deathSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDeathSound(this dProtectiveGear row, eSound v)
+    {
+        row.deathSound = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dProtectiveGear row) => (row._present0 & (1UL << 15)) != 0;
+}
+
 /// <summary>The ProtectiveGear rows in file order, duplicates kept.</summary>
-public sealed partial class dProtectiveGearList : ITableDocument<dProtectiveGearList>
+public sealed partial class dProtectiveGearList
 {
     public dProtectiveGear[]? values;
 

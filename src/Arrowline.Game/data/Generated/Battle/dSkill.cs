@@ -37,23 +37,7 @@ public sealed partial class dSkill
     public int createSound;
     public int[]? usingSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _biconAnimation;
-    private bool _biconSlot;
-    private bool _bshowOrder;
-    private bool _bmessage;
-    private bool _bcost;
-    private bool _bcoolTime;
-    private bool _bpurchase;
-    private bool _bvalue1;
-    private bool _bvalue2;
-    private bool _bvalue3;
-    private bool _bvalue4;
-    private bool _bopenLevel;
-    private bool _bcreateSound;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -96,190 +80,6 @@ public sealed partial class dSkill
         return found;
     }
 
-    public eSkill GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eSkillType GetGType() => (eSkillType)(byte)gType;
-
-    public void SetGType(eSkillType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public string? GetIconSlot() => iconSlot;
-
-    public void SetIconSlot(string? v)
-    {
-        iconSlot = v;
-        _biconSlot = true;
-    }
-
-    public bool ExistIconSlot() => _biconSlot;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eNumeric GetCost() => (eNumeric)(byte)cost;
-
-    public void SetCost(eNumeric v)
-    {
-        cost = (int)v;
-        _bcost = true;
-    }
-
-    public bool ExistCost() => _bcost;
-
-    public eNumericInt GetCoolTime() => (eNumericInt)(ushort)coolTime;
-
-    public void SetCoolTime(eNumericInt v)
-    {
-        coolTime = (int)v;
-        _bcoolTime = true;
-    }
-
-    public bool ExistCoolTime() => _bcoolTime;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public eNumericInt GetValue1() => (eNumericInt)(ushort)value1;
-
-    public void SetValue1(eNumericInt v)
-    {
-        value1 = (int)v;
-        _bvalue1 = true;
-    }
-
-    public bool ExistValue1() => _bvalue1;
-
-    public eNumericInt GetValue2() => (eNumericInt)(ushort)value2;
-
-    public void SetValue2(eNumericInt v)
-    {
-        value2 = (int)v;
-        _bvalue2 = true;
-    }
-
-    public bool ExistValue2() => _bvalue2;
-
-    public eNumericInt GetValue3() => (eNumericInt)(ushort)value3;
-
-    public void SetValue3(eNumericInt v)
-    {
-        value3 = (int)v;
-        _bvalue3 = true;
-    }
-
-    public bool ExistValue3() => _bvalue3;
-
-    public eNumericInt GetValue4() => (eNumericInt)(ushort)value4;
-
-    public void SetValue4(eNumericInt v)
-    {
-        value4 = (int)v;
-        _bvalue4 = true;
-    }
-
-    public bool ExistValue4() => _bvalue4;
-
-    public int GetOpenLevel() => openLevel;
-
-    public void SetOpenLevel(int v)
-    {
-        openLevel = v;
-        _bopenLevel = true;
-    }
-
-    public bool ExistOpenLevel() => _bopenLevel;
-
-    public eAnimation GetUsingAnimation(int index) => (eAnimation)(ushort)usingAnimation![index];
-
-    public int SizeUsingAnimation() => usingAnimation?.Length ?? 0;
-
-    public eProjectile GetUsingProjectile(int index) => (eProjectile)(byte)usingProjectile![index];
-
-    public int SizeUsingProjectile() => usingProjectile?.Length ?? 0;
-
-    public eSound GetCreateSound() => (eSound)(byte)createSound;
-
-    public void SetCreateSound(eSound v)
-    {
-        createSound = (int)v;
-        _bcreateSound = true;
-    }
-
-    public bool ExistCreateSound() => _bcreateSound;
-
-    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
-
-    public int SizeUsingSound() => usingSound?.Length ?? 0;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -290,23 +90,25 @@ public sealed partial class dSkill
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _biconSlot = iconSlot != null;
-        _bshowOrder = showOrder != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bcost = cost != int.MinValue;
-        _bcoolTime = coolTime != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
-        _bvalue1 = value1 != int.MinValue;
-        _bvalue2 = value2 != int.MinValue;
-        _bvalue3 = value3 != int.MinValue;
-        _bvalue4 = value4 != int.MinValue;
-        _bopenLevel = openLevel != int.MinValue;
-        _bcreateSound = createSound != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= iconSlot != null ? (1UL << 5) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= cost != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= coolTime != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= value1 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= value2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= value3 != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= value4 != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= openLevel != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= createSound != int.MinValue ? (1UL << 16) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -332,23 +134,7 @@ public sealed partial class dSkill
         info.usingProjectile = usingProjectile == null ? null : (int[])usingProjectile.Clone();
         info.createSound = createSound;
         info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._biconAnimation = _biconAnimation;
-        info._biconSlot = _biconSlot;
-        info._bshowOrder = _bshowOrder;
-        info._bmessage = _bmessage;
-        info._bcost = _bcost;
-        info._bcoolTime = _bcoolTime;
-        info._bpurchase = _bpurchase;
-        info._bvalue1 = _bvalue1;
-        info._bvalue2 = _bvalue2;
-        info._bvalue3 = _bvalue3;
-        info._bvalue4 = _bvalue4;
-        info._bopenLevel = _bopenLevel;
-        info._bcreateSound = _bcreateSound;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -445,8 +231,230 @@ public sealed partial class dSkill
     }
 }
 
+/// <summary>The column accessors of <see cref="dSkill"/>: Get, Set and Exist per column.</summary>
+public static class dSkillColumns
+{
+    public static eSkill GetTitleEnum(this dSkill row) => dSkill.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSkill row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSkill row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSkill row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSkill row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSkill row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSkill row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dSkill row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dSkill row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSkill row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eSkillType GetGType(this dSkill row) => (eSkillType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dSkill row, eSkillType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSkill row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eAnimation GetIconAnimation(this dSkill row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dSkill row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dSkill row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetIconSlot(this dSkill row) => row.iconSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconSlot(this dSkill row, string? v)
+    {
+        row.iconSlot = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconSlot(this dSkill row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetShowOrder(this dSkill row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dSkill row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSkill row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eMessage GetMessage(this dSkill row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dSkill row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dSkill row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eNumeric GetCost(this dSkill row) => (eNumeric)(byte)row.cost;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCost(this dSkill row, eNumeric v)
+    {
+        row.cost = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCost(this dSkill row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eNumericInt GetCoolTime(this dSkill row) => (eNumericInt)(ushort)row.coolTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCoolTime(this dSkill row, eNumericInt v)
+    {
+        row.coolTime = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCoolTime(this dSkill row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eNumericInt GetPurchase(this dSkill row) => (eNumericInt)(ushort)row.purchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchase(this dSkill row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dSkill row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eNumericInt GetValue1(this dSkill row) => (eNumericInt)(ushort)row.value1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue1(this dSkill row, eNumericInt v)
+    {
+        row.value1 = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue1(this dSkill row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eNumericInt GetValue2(this dSkill row) => (eNumericInt)(ushort)row.value2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue2(this dSkill row, eNumericInt v)
+    {
+        row.value2 = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue2(this dSkill row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static eNumericInt GetValue3(this dSkill row) => (eNumericInt)(ushort)row.value3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue3(this dSkill row, eNumericInt v)
+    {
+        row.value3 = (int)v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue3(this dSkill row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eNumericInt GetValue4(this dSkill row) => (eNumericInt)(ushort)row.value4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue4(this dSkill row, eNumericInt v)
+    {
+        row.value4 = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue4(this dSkill row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetOpenLevel(this dSkill row) => row.openLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpenLevel(this dSkill row, int v)
+    {
+        row.openLevel = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenLevel(this dSkill row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eAnimation GetUsingAnimation(this dSkill row, int index) => (eAnimation)(ushort)row.usingAnimation![index];
+
+    public static int SizeUsingAnimation(this dSkill row) => row.usingAnimation?.Length ?? 0;
+
+    public static eProjectile GetUsingProjectile(this dSkill row, int index) => (eProjectile)(byte)row.usingProjectile![index];
+
+    public static int SizeUsingProjectile(this dSkill row) => row.usingProjectile?.Length ?? 0;
+
+    public static eSound GetCreateSound(this dSkill row) => (eSound)(byte)row.createSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCreateSound(this dSkill row, eSound v)
+    {
+        row.createSound = (int)v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateSound(this dSkill row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static eSound GetUsingSound(this dSkill row, int index) => (eSound)(byte)row.usingSound![index];
+
+    public static int SizeUsingSound(this dSkill row) => row.usingSound?.Length ?? 0;
+}
+
 /// <summary>The Skill rows in file order, duplicates kept.</summary>
-public sealed partial class dSkillList : ITableDocument<dSkillList>
+public sealed partial class dSkillList
 {
     public dSkill[]? values;
 

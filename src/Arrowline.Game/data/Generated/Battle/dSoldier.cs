@@ -27,14 +27,7 @@ public sealed partial class dSoldier
     public bool labyrinth;
     public int purchase;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgradeType;
-    private bool _bstar;
-    private bool _bunit;
-    private bool _bshowOrder;
-    private bool _bpurchase;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -67,96 +60,6 @@ public sealed partial class dSoldier
         return found;
     }
 
-    public eSoldier GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetGradeType() => gradeType;
-
-    public void SetGradeType(string? v)
-    {
-        gradeType = v;
-        _bgradeType = true;
-    }
-
-    public bool ExistGradeType() => _bgradeType;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public eUnit GetUnit() => (eUnit)(byte)unit;
-
-    public void SetUnit(eUnit v)
-    {
-        unit = (int)v;
-        _bunit = true;
-    }
-
-    public bool ExistUnit() => _bunit;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public bool GetTournament() => tournament;
-
-    public void SetTournament(bool v) => tournament = v;
-
-    public bool GetLabyrinth() => labyrinth;
-
-    public void SetLabyrinth(bool v) => labyrinth = v;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -167,14 +70,16 @@ public sealed partial class dSoldier
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgradeType = gradeType != null;
-        _bstar = star != int.MinValue;
-        _bunit = unit != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gradeType != null ? (1UL << 3) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unit != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -190,14 +95,7 @@ public sealed partial class dSoldier
         info.tournament = tournament;
         info.labyrinth = labyrinth;
         info.purchase = purchase;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgradeType = _bgradeType;
-        info._bstar = _bstar;
-        info._bunit = _bunit;
-        info._bshowOrder = _bshowOrder;
-        info._bpurchase = _bpurchase;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -264,8 +162,118 @@ public sealed partial class dSoldier
     }
 }
 
+/// <summary>The column accessors of <see cref="dSoldier"/>: Get, Set and Exist per column.</summary>
+public static class dSoldierColumns
+{
+    public static eSoldier GetTitleEnum(this dSoldier row) => dSoldier.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSoldier row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSoldier row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSoldier row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSoldier row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSoldier row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSoldier row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dSoldier row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dSoldier row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSoldier row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetGradeType(this dSoldier row) => row.gradeType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGradeType(this dSoldier row, string? v)
+    {
+        row.gradeType = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGradeType(this dSoldier row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetStar(this dSoldier row) => row.star;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStar(this dSoldier row, int v)
+    {
+        row.star = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dSoldier row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eUnit GetUnit(this dSoldier row) => (eUnit)(byte)row.unit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUnit(this dSoldier row, eUnit v)
+    {
+        row.unit = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnit(this dSoldier row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetShowOrder(this dSoldier row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dSoldier row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSoldier row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static bool GetTournament(this dSoldier row) => row.tournament;
+
+    public static void SetTournament(this dSoldier row, bool v) => row.tournament = v;
+
+    public static bool GetLabyrinth(this dSoldier row) => row.labyrinth;
+
+    public static void SetLabyrinth(this dSoldier row, bool v) => row.labyrinth = v;
+
+    public static eNumericInt GetPurchase(this dSoldier row) => (eNumericInt)(ushort)row.purchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchase(this dSoldier row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dSoldier row) => (row._present0 & (1UL << 7)) != 0;
+}
+
 /// <summary>The Soldier rows in file order, duplicates kept.</summary>
-public sealed partial class dSoldierList : ITableDocument<dSoldierList>
+public sealed partial class dSoldierList
 {
     public dSoldier[]? values;
 

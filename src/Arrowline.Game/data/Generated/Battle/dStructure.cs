@@ -28,16 +28,7 @@ public sealed partial class dStructure
     public string? joint2;
     public string? joint3;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bstructure;
-    private bool _bgType;
-    private bool _bpoint;
-    private bool _bscale;
-    private bool _baddSizeX;
-    private bool _baddSizeY;
-    private bool _bjoint2;
-    private bool _bjoint3;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -71,114 +62,6 @@ public sealed partial class dStructure
         return found;
     }
 
-    public eStructure GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetStructure() => structure;
-
-    public void SetStructure(string? v)
-    {
-        structure = v;
-        _bstructure = true;
-    }
-
-    public bool ExistStructure() => _bstructure;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetPoint() => point;
-
-    public void SetPoint(int v)
-    {
-        point = v;
-        _bpoint = true;
-    }
-
-    public bool ExistPoint() => _bpoint;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public int GetAddSizeX() => addSizeX;
-
-    public void SetAddSizeX(int v)
-    {
-        addSizeX = v;
-        _baddSizeX = true;
-    }
-
-    public bool ExistAddSizeX() => _baddSizeX;
-
-    public int GetAddSizeY() => addSizeY;
-
-    public void SetAddSizeY(int v)
-    {
-        addSizeY = v;
-        _baddSizeY = true;
-    }
-
-    public bool ExistAddSizeY() => _baddSizeY;
-
-    public string GetJoint1(int index) => joint1![index];
-
-    public int SizeJoint1() => joint1?.Length ?? 0;
-
-    public string[]? GetJoint1() => joint1;
-
-    public string? GetJoint2() => joint2;
-
-    public void SetJoint2(string? v)
-    {
-        joint2 = v;
-        _bjoint2 = true;
-    }
-
-    public bool ExistJoint2() => _bjoint2;
-
-    public string? GetJoint3() => joint3;
-
-    public void SetJoint3(string? v)
-    {
-        joint3 = v;
-        _bjoint3 = true;
-    }
-
-    public bool ExistJoint3() => _bjoint3;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -189,16 +72,18 @@ public sealed partial class dStructure
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bstructure = structure != null;
-        _bgType = gType != null;
-        _bpoint = point != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _baddSizeX = addSizeX != int.MinValue;
-        _baddSizeY = addSizeY != int.MinValue;
-        _bjoint2 = joint2 != null;
-        _bjoint3 = joint3 != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= structure != null ? (1UL << 2) : 0UL;
+        present0 |= gType != null ? (1UL << 3) : 0UL;
+        present0 |= point != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= addSizeX != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= addSizeY != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= joint2 != null ? (1UL << 8) : 0UL;
+        present0 |= joint3 != null ? (1UL << 9) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -215,16 +100,7 @@ public sealed partial class dStructure
         info.joint1 = joint1 == null ? null : (string[])joint1.Clone();
         info.joint2 = joint2;
         info.joint3 = joint3;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bstructure = _bstructure;
-        info._bgType = _bgType;
-        info._bpoint = _bpoint;
-        info._bscale = _bscale;
-        info._baddSizeX = _baddSizeX;
-        info._baddSizeY = _baddSizeY;
-        info._bjoint2 = _bjoint2;
-        info._bjoint3 = _bjoint3;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -294,8 +170,140 @@ public sealed partial class dStructure
     }
 }
 
+/// <summary>The column accessors of <see cref="dStructure"/>: Get, Set and Exist per column.</summary>
+public static class dStructureColumns
+{
+    public static eStructure GetTitleEnum(this dStructure row) => dStructure.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dStructure row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dStructure row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dStructure row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dStructure row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dStructure row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dStructure row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetStructure(this dStructure row) => row.structure;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStructure(this dStructure row, string? v)
+    {
+        row.structure = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStructure(this dStructure row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetGType(this dStructure row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dStructure row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dStructure row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetPoint(this dStructure row) => row.point;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPoint(this dStructure row, int v)
+    {
+        row.point = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPoint(this dStructure row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static float GetScale(this dStructure row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dStructure row, float v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dStructure row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetAddSizeX(this dStructure row) => row.addSizeX;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddSizeX(this dStructure row, int v)
+    {
+        row.addSizeX = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddSizeX(this dStructure row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetAddSizeY(this dStructure row) => row.addSizeY;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddSizeY(this dStructure row, int v)
+    {
+        row.addSizeY = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddSizeY(this dStructure row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string GetJoint1(this dStructure row, int index) => row.joint1![index];
+
+    public static int SizeJoint1(this dStructure row) => row.joint1?.Length ?? 0;
+
+    public static string[]? GetJoint1(this dStructure row) => row.joint1;
+
+    public static string? GetJoint2(this dStructure row) => row.joint2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetJoint2(this dStructure row, string? v)
+    {
+        row.joint2 = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistJoint2(this dStructure row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetJoint3(this dStructure row) => row.joint3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetJoint3(this dStructure row, string? v)
+    {
+        row.joint3 = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistJoint3(this dStructure row) => (row._present0 & (1UL << 9)) != 0;
+}
+
 /// <summary>The Structure rows in file order, duplicates kept.</summary>
-public sealed partial class dStructureList : ITableDocument<dStructureList>
+public sealed partial class dStructureList
 {
     public dStructure[]? values;
 

@@ -30,19 +30,7 @@ public sealed partial class dTroopAbility
     public int group4;
     public int option4;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _binitValue;
-    private bool _bgroup1;
-    private bool _boption1;
-    private bool _bgroup2;
-    private bool _boption2;
-    private bool _bgroup3;
-    private bool _boption3;
-    private bool _bgroup4;
-    private bool _boption4;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,138 +66,6 @@ public sealed partial class dTroopAbility
         return found;
     }
 
-    public eTroopAbility GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetInitValue() => initValue;
-
-    public void SetInitValue(int v)
-    {
-        initValue = v;
-        _binitValue = true;
-    }
-
-    public bool ExistInitValue() => _binitValue;
-
-    public eTroopAbilityGroup GetGroup1() => (eTroopAbilityGroup)(byte)group1;
-
-    public void SetGroup1(eTroopAbilityGroup v)
-    {
-        group1 = (int)v;
-        _bgroup1 = true;
-    }
-
-    public bool ExistGroup1() => _bgroup1;
-
-    public eAbility GetOption1() => (eAbility)(byte)option1;
-
-    public void SetOption1(eAbility v)
-    {
-        option1 = (int)v;
-        _boption1 = true;
-    }
-
-    public bool ExistOption1() => _boption1;
-
-    public eTroopAbilityGroup GetGroup2() => (eTroopAbilityGroup)(byte)group2;
-
-    public void SetGroup2(eTroopAbilityGroup v)
-    {
-        group2 = (int)v;
-        _bgroup2 = true;
-    }
-
-    public bool ExistGroup2() => _bgroup2;
-
-    public eAbility GetOption2() => (eAbility)(byte)option2;
-
-    public void SetOption2(eAbility v)
-    {
-        option2 = (int)v;
-        _boption2 = true;
-    }
-
-    public bool ExistOption2() => _boption2;
-
-    public eTroopAbilityGroup GetGroup3() => (eTroopAbilityGroup)(byte)group3;
-
-    public void SetGroup3(eTroopAbilityGroup v)
-    {
-        group3 = (int)v;
-        _bgroup3 = true;
-    }
-
-    public bool ExistGroup3() => _bgroup3;
-
-    public eAbility GetOption3() => (eAbility)(byte)option3;
-
-    public void SetOption3(eAbility v)
-    {
-        option3 = (int)v;
-        _boption3 = true;
-    }
-
-    public bool ExistOption3() => _boption3;
-
-    public eTroopAbilityGroup GetGroup4() => (eTroopAbilityGroup)(byte)group4;
-
-    public void SetGroup4(eTroopAbilityGroup v)
-    {
-        group4 = (int)v;
-        _bgroup4 = true;
-    }
-
-    public bool ExistGroup4() => _bgroup4;
-
-    public eAbility GetOption4() => (eAbility)(byte)option4;
-
-    public void SetOption4(eAbility v)
-    {
-        option4 = (int)v;
-        _boption4 = true;
-    }
-
-    public bool ExistOption4() => _boption4;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -220,19 +76,21 @@ public sealed partial class dTroopAbility
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _binitValue = initValue != int.MinValue;
-        _bgroup1 = group1 != int.MinValue;
-        _boption1 = option1 != int.MinValue;
-        _bgroup2 = group2 != int.MinValue;
-        _boption2 = option2 != int.MinValue;
-        _bgroup3 = group3 != int.MinValue;
-        _boption3 = option3 != int.MinValue;
-        _bgroup4 = group4 != int.MinValue;
-        _boption4 = option4 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= initValue != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= group1 != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= option1 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= group2 != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= option2 != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= group3 != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= option3 != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= group4 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= option4 != int.MinValue ? (1UL << 12) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -251,19 +109,7 @@ public sealed partial class dTroopAbility
         info.option3 = option3;
         info.group4 = group4;
         info.option4 = option4;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._binitValue = _binitValue;
-        info._bgroup1 = _bgroup1;
-        info._boption1 = _boption1;
-        info._bgroup2 = _bgroup2;
-        info._boption2 = _boption2;
-        info._bgroup3 = _bgroup3;
-        info._boption3 = _boption3;
-        info._bgroup4 = _bgroup4;
-        info._boption4 = _boption4;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -339,8 +185,170 @@ public sealed partial class dTroopAbility
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroopAbility"/>: Get, Set and Exist per column.</summary>
+public static class dTroopAbilityColumns
+{
+    public static eTroopAbility GetTitleEnum(this dTroopAbility row) => dTroopAbility.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroopAbility row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dTroopAbility row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroopAbility row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dTroopAbility row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dTroopAbility row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroopAbility row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dTroopAbility row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dTroopAbility row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroopAbility row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetMessage(this dTroopAbility row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dTroopAbility row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dTroopAbility row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetInitValue(this dTroopAbility row) => row.initValue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetInitValue(this dTroopAbility row, int v)
+    {
+        row.initValue = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInitValue(this dTroopAbility row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eTroopAbilityGroup GetGroup1(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup1(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group1 = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup1(this dTroopAbility row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eAbility GetOption1(this dTroopAbility row) => (eAbility)(byte)row.option1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption1(this dTroopAbility row, eAbility v)
+    {
+        row.option1 = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption1(this dTroopAbility row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eTroopAbilityGroup GetGroup2(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup2(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group2 = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup2(this dTroopAbility row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eAbility GetOption2(this dTroopAbility row) => (eAbility)(byte)row.option2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption2(this dTroopAbility row, eAbility v)
+    {
+        row.option2 = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption2(this dTroopAbility row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eTroopAbilityGroup GetGroup3(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup3(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group3 = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup3(this dTroopAbility row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eAbility GetOption3(this dTroopAbility row) => (eAbility)(byte)row.option3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption3(this dTroopAbility row, eAbility v)
+    {
+        row.option3 = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption3(this dTroopAbility row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eTroopAbilityGroup GetGroup4(this dTroopAbility row) => (eTroopAbilityGroup)(byte)row.group4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup4(this dTroopAbility row, eTroopAbilityGroup v)
+    {
+        row.group4 = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup4(this dTroopAbility row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eAbility GetOption4(this dTroopAbility row) => (eAbility)(byte)row.option4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption4(this dTroopAbility row, eAbility v)
+    {
+        row.option4 = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption4(this dTroopAbility row) => (row._present0 & (1UL << 12)) != 0;
+}
+
 /// <summary>The TroopAbility rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopAbilityList : ITableDocument<dTroopAbilityList>
+public sealed partial class dTroopAbilityList
 {
     public dTroopAbility[]? values;
 

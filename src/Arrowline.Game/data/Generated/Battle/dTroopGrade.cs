@@ -35,24 +35,7 @@ public sealed partial class dTroopGrade
     public string? rewardTitle;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bname;
-    private bool _bcondition1;
-    private bool _bcondition1Msg;
-    private bool _bcondition1Count;
-    private bool _bcondition2;
-    private bool _bcondition2Msg;
-    private bool _bcondition2Count;
-    private bool _bcondition3;
-    private bool _bcondition3Msg;
-    private bool _bcondition3Count;
-    private bool _bemployLevel;
-    private bool _bquestLevel;
-    private bool _brewardType;
-    private bool _brewardTitle;
-    private bool _brewardCount;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,188 +76,6 @@ public sealed partial class dTroopGrade
         return found;
     }
 
-    public eTroopGrade GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetCondition1() => condition1;
-
-    public void SetCondition1(string? v)
-    {
-        condition1 = v;
-        _bcondition1 = true;
-    }
-
-    public bool ExistCondition1() => _bcondition1;
-
-    public eMessage GetCondition1Msg() => (eMessage)(ushort)condition1Msg;
-
-    public void SetCondition1Msg(eMessage v)
-    {
-        condition1Msg = (int)v;
-        _bcondition1Msg = true;
-    }
-
-    public bool ExistCondition1Msg() => _bcondition1Msg;
-
-    public int GetCondition1Count() => condition1Count;
-
-    public void SetCondition1Count(int v)
-    {
-        condition1Count = v;
-        _bcondition1Count = true;
-    }
-
-    public bool ExistCondition1Count() => _bcondition1Count;
-
-    public string? GetCondition2() => condition2;
-
-    public void SetCondition2(string? v)
-    {
-        condition2 = v;
-        _bcondition2 = true;
-    }
-
-    public bool ExistCondition2() => _bcondition2;
-
-    public eMessage GetCondition2Msg() => (eMessage)(ushort)condition2Msg;
-
-    public void SetCondition2Msg(eMessage v)
-    {
-        condition2Msg = (int)v;
-        _bcondition2Msg = true;
-    }
-
-    public bool ExistCondition2Msg() => _bcondition2Msg;
-
-    public int GetCondition2Count() => condition2Count;
-
-    public void SetCondition2Count(int v)
-    {
-        condition2Count = v;
-        _bcondition2Count = true;
-    }
-
-    public bool ExistCondition2Count() => _bcondition2Count;
-
-    public string? GetCondition3() => condition3;
-
-    public void SetCondition3(string? v)
-    {
-        condition3 = v;
-        _bcondition3 = true;
-    }
-
-    public bool ExistCondition3() => _bcondition3;
-
-    public eMessage GetCondition3Msg() => (eMessage)(ushort)condition3Msg;
-
-    public void SetCondition3Msg(eMessage v)
-    {
-        condition3Msg = (int)v;
-        _bcondition3Msg = true;
-    }
-
-    public bool ExistCondition3Msg() => _bcondition3Msg;
-
-    public int GetCondition3Count() => condition3Count;
-
-    public void SetCondition3Count(int v)
-    {
-        condition3Count = v;
-        _bcondition3Count = true;
-    }
-
-    public bool ExistCondition3Count() => _bcondition3Count;
-
-    public int GetEmployLevel() => employLevel;
-
-    public void SetEmployLevel(int v)
-    {
-        employLevel = v;
-        _bemployLevel = true;
-    }
-
-    public bool ExistEmployLevel() => _bemployLevel;
-
-    public int GetQuestLevel() => questLevel;
-
-    public void SetQuestLevel(int v)
-    {
-        questLevel = v;
-        _bquestLevel = true;
-    }
-
-    public bool ExistQuestLevel() => _bquestLevel;
-
-    public string? GetRewardType() => rewardType;
-
-    public void SetRewardType(string? v)
-    {
-        rewardType = v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetRewardTitle() => rewardTitle;
-
-    public void SetRewardTitle(string? v)
-    {
-        rewardTitle = v;
-        _brewardTitle = true;
-    }
-
-    public bool ExistRewardTitle() => _brewardTitle;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -285,24 +86,26 @@ public sealed partial class dTroopGrade
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcondition1 = condition1 != null;
-        _bcondition1Msg = condition1Msg != int.MinValue;
-        _bcondition1Count = condition1Count != int.MinValue;
-        _bcondition2 = condition2 != null;
-        _bcondition2Msg = condition2Msg != int.MinValue;
-        _bcondition2Count = condition2Count != int.MinValue;
-        _bcondition3 = condition3 != null;
-        _bcondition3Msg = condition3Msg != int.MinValue;
-        _bcondition3Count = condition3Count != int.MinValue;
-        _bemployLevel = employLevel != int.MinValue;
-        _bquestLevel = questLevel != int.MinValue;
-        _brewardType = rewardType != null;
-        _brewardTitle = rewardTitle != null;
-        _brewardCount = rewardCount != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= condition1 != null ? (1UL << 4) : 0UL;
+        present0 |= condition1Msg != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= condition1Count != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= condition2 != null ? (1UL << 7) : 0UL;
+        present0 |= condition2Msg != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= condition2Count != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= condition3 != null ? (1UL << 10) : 0UL;
+        present0 |= condition3Msg != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= condition3Count != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= employLevel != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= questLevel != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= rewardType != null ? (1UL << 15) : 0UL;
+        present0 |= rewardTitle != null ? (1UL << 16) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 17) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -326,24 +129,7 @@ public sealed partial class dTroopGrade
         info.rewardType = rewardType;
         info.rewardTitle = rewardTitle;
         info.rewardCount = rewardCount;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bname = _bname;
-        info._bcondition1 = _bcondition1;
-        info._bcondition1Msg = _bcondition1Msg;
-        info._bcondition1Count = _bcondition1Count;
-        info._bcondition2 = _bcondition2;
-        info._bcondition2Msg = _bcondition2Msg;
-        info._bcondition2Count = _bcondition2Count;
-        info._bcondition3 = _bcondition3;
-        info._bcondition3Msg = _bcondition3Msg;
-        info._bcondition3Count = _bcondition3Count;
-        info._bemployLevel = _bemployLevel;
-        info._bquestLevel = _bquestLevel;
-        info._brewardType = _brewardType;
-        info._brewardTitle = _brewardTitle;
-        info._brewardCount = _brewardCount;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -434,8 +220,230 @@ public sealed partial class dTroopGrade
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroopGrade"/>: Get, Set and Exist per column.</summary>
+public static class dTroopGradeColumns
+{
+    public static eTroopGrade GetTitleEnum(this dTroopGrade row) => dTroopGrade.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroopGrade row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dTroopGrade row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroopGrade row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dTroopGrade row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dTroopGrade row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroopGrade row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dTroopGrade row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dTroopGrade row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dTroopGrade row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetName(this dTroopGrade row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dTroopGrade row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroopGrade row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetCondition1(this dTroopGrade row) => row.condition1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition1(this dTroopGrade row, string? v)
+    {
+        row.condition1 = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1(this dTroopGrade row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eMessage GetCondition1Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition1Msg;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition1Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition1Msg = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1Msg(this dTroopGrade row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetCondition1Count(this dTroopGrade row) => row.condition1Count;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition1Count(this dTroopGrade row, int v)
+    {
+        row.condition1Count = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition1Count(this dTroopGrade row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetCondition2(this dTroopGrade row) => row.condition2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition2(this dTroopGrade row, string? v)
+    {
+        row.condition2 = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2(this dTroopGrade row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eMessage GetCondition2Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition2Msg;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition2Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition2Msg = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2Msg(this dTroopGrade row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetCondition2Count(this dTroopGrade row) => row.condition2Count;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition2Count(this dTroopGrade row, int v)
+    {
+        row.condition2Count = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition2Count(this dTroopGrade row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string? GetCondition3(this dTroopGrade row) => row.condition3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition3(this dTroopGrade row, string? v)
+    {
+        row.condition3 = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3(this dTroopGrade row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eMessage GetCondition3Msg(this dTroopGrade row) => (eMessage)(ushort)row.condition3Msg;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition3Msg(this dTroopGrade row, eMessage v)
+    {
+        row.condition3Msg = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3Msg(this dTroopGrade row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetCondition3Count(this dTroopGrade row) => row.condition3Count;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCondition3Count(this dTroopGrade row, int v)
+    {
+        row.condition3Count = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCondition3Count(this dTroopGrade row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetEmployLevel(this dTroopGrade row) => row.employLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEmployLevel(this dTroopGrade row, int v)
+    {
+        row.employLevel = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEmployLevel(this dTroopGrade row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetQuestLevel(this dTroopGrade row) => row.questLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestLevel(this dTroopGrade row, int v)
+    {
+        row.questLevel = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevel(this dTroopGrade row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static string? GetRewardType(this dTroopGrade row) => row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dTroopGrade row, string? v)
+    {
+        row.rewardType = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dTroopGrade row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetRewardTitle(this dTroopGrade row) => row.rewardTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardTitle(this dTroopGrade row, string? v)
+    {
+        row.rewardTitle = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle(this dTroopGrade row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetRewardCount(this dTroopGrade row) => row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dTroopGrade row, int v)
+    {
+        row.rewardCount = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dTroopGrade row) => (row._present0 & (1UL << 17)) != 0;
+}
+
 /// <summary>The TroopGrade rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopGradeList : ITableDocument<dTroopGradeList>
+public sealed partial class dTroopGradeList
 {
     public dTroopGrade[]? values;
 

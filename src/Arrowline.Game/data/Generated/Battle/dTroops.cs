@@ -44,27 +44,7 @@ public sealed partial class dTroops
     public bool skipticket;
     public bool labyrinth;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bnameattached;
-    private bool _bherostar;
-    private bool _bhleader;
-    private bool _bhsword;
-    private bool _bhbow;
-    private bool _bhhorse;
-    private bool _bheronum;
-    private bool _baddrandsize;
-    private bool _bswordsize;
-    private bool _bbowsize;
-    private bool _bhorsesize;
-    private bool _bheroscale;
-    private bool _bsoldierscale;
-    private bool _bdifficult;
-    private bool _bequipdropscale;
-    private bool _bequipdroplist;
-    private bool _bitemdropscale;
-    private bool _bitemdroplist;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -114,242 +94,6 @@ public sealed partial class dTroops
         return found;
     }
 
-    public eTroops GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetNameattached() => (eMessage)(ushort)nameattached;
-
-    public void SetNameattached(eMessage v)
-    {
-        nameattached = (int)v;
-        _bnameattached = true;
-    }
-
-    public bool ExistNameattached() => _bnameattached;
-
-    public int GetHerostar() => herostar;
-
-    public void SetHerostar(int v)
-    {
-        herostar = v;
-        _bherostar = true;
-    }
-
-    public bool ExistHerostar() => _bherostar;
-
-    public eHero GetHleader() => (eHero)(byte)hleader;
-
-    public void SetHleader(eHero v)
-    {
-        hleader = (int)v;
-        _bhleader = true;
-    }
-
-    public bool ExistHleader() => _bhleader;
-
-    public eHero GetHsword() => (eHero)(byte)hsword;
-
-    public void SetHsword(eHero v)
-    {
-        hsword = (int)v;
-        _bhsword = true;
-    }
-
-    public bool ExistHsword() => _bhsword;
-
-    public eHero GetHbow() => (eHero)(byte)hbow;
-
-    public void SetHbow(eHero v)
-    {
-        hbow = (int)v;
-        _bhbow = true;
-    }
-
-    public bool ExistHbow() => _bhbow;
-
-    public eHero GetHhorse() => (eHero)(byte)hhorse;
-
-    public void SetHhorse(eHero v)
-    {
-        hhorse = (int)v;
-        _bhhorse = true;
-    }
-
-    public bool ExistHhorse() => _bhhorse;
-
-    public eNumericInt GetHeronum() => (eNumericInt)(ushort)heronum;
-
-    public void SetHeronum(eNumericInt v)
-    {
-        heronum = (int)v;
-        _bheronum = true;
-    }
-
-    public bool ExistHeronum() => _bheronum;
-
-    public int GetAddrandsize() => addrandsize;
-
-    public void SetAddrandsize(int v)
-    {
-        addrandsize = v;
-        _baddrandsize = true;
-    }
-
-    public bool ExistAddrandsize() => _baddrandsize;
-
-    public int GetTrooporder(int index) => trooporder![index];
-
-    public int SizeTrooporder() => trooporder?.Length ?? 0;
-
-    public eSoldier GetSword(int index) => (eSoldier)(byte)sword![index];
-
-    public int SizeSword() => sword?.Length ?? 0;
-
-    public eNumericInt GetSwordsize() => (eNumericInt)(ushort)swordsize;
-
-    public void SetSwordsize(eNumericInt v)
-    {
-        swordsize = (int)v;
-        _bswordsize = true;
-    }
-
-    public bool ExistSwordsize() => _bswordsize;
-
-    public eSoldier GetBow(int index) => (eSoldier)(byte)bow![index];
-
-    public int SizeBow() => bow?.Length ?? 0;
-
-    public eNumericInt GetBowsize() => (eNumericInt)(ushort)bowsize;
-
-    public void SetBowsize(eNumericInt v)
-    {
-        bowsize = (int)v;
-        _bbowsize = true;
-    }
-
-    public bool ExistBowsize() => _bbowsize;
-
-    public eSoldier GetHorse(int index) => (eSoldier)(byte)horse![index];
-
-    public int SizeHorse() => horse?.Length ?? 0;
-
-    public eNumericInt GetHorsesize() => (eNumericInt)(ushort)horsesize;
-
-    public void SetHorsesize(eNumericInt v)
-    {
-        horsesize = (int)v;
-        _bhorsesize = true;
-    }
-
-    public bool ExistHorsesize() => _bhorsesize;
-
-    public eNumeric GetHeroscale() => (eNumeric)(byte)heroscale;
-
-    public void SetHeroscale(eNumeric v)
-    {
-        heroscale = (int)v;
-        _bheroscale = true;
-    }
-
-    public bool ExistHeroscale() => _bheroscale;
-
-    public eNumeric GetSoldierscale() => (eNumeric)(byte)soldierscale;
-
-    public void SetSoldierscale(eNumeric v)
-    {
-        soldierscale = (int)v;
-        _bsoldierscale = true;
-    }
-
-    public bool ExistSoldierscale() => _bsoldierscale;
-
-    public int GetDifficult() => difficult;
-
-    public void SetDifficult(int v)
-    {
-        difficult = v;
-        _bdifficult = true;
-    }
-
-    public bool ExistDifficult() => _bdifficult;
-
-    public int GetEquipdropscale() => equipdropscale;
-
-    public void SetEquipdropscale(int v)
-    {
-        equipdropscale = v;
-        _bequipdropscale = true;
-    }
-
-    public bool ExistEquipdropscale() => _bequipdropscale;
-
-    public eStrings GetEquipdroplist() => (eStrings)(byte)equipdroplist;
-
-    public void SetEquipdroplist(eStrings v)
-    {
-        equipdroplist = (int)v;
-        _bequipdroplist = true;
-    }
-
-    public bool ExistEquipdroplist() => _bequipdroplist;
-
-    public int GetItemdropscale() => itemdropscale;
-
-    public void SetItemdropscale(int v)
-    {
-        itemdropscale = v;
-        _bitemdropscale = true;
-    }
-
-    public bool ExistItemdropscale() => _bitemdropscale;
-
-    public eStrings GetItemdroplist() => (eStrings)(byte)itemdroplist;
-
-    public void SetItemdroplist(eStrings v)
-    {
-        itemdroplist = (int)v;
-        _bitemdroplist = true;
-    }
-
-    public bool ExistItemdroplist() => _bitemdroplist;
-
-    public bool GetSkipticket() => skipticket;
-
-    public void SetSkipticket(bool v) => skipticket = v;
-
-    public bool GetLabyrinth() => labyrinth;
-
-    public void SetLabyrinth(bool v) => labyrinth = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -360,27 +104,29 @@ public sealed partial class dTroops
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bnameattached = nameattached != int.MinValue;
-        _bherostar = herostar != int.MinValue;
-        _bhleader = hleader != int.MinValue;
-        _bhsword = hsword != int.MinValue;
-        _bhbow = hbow != int.MinValue;
-        _bhhorse = hhorse != int.MinValue;
-        _bheronum = heronum != int.MinValue;
-        _baddrandsize = addrandsize != int.MinValue;
-        _bswordsize = swordsize != int.MinValue;
-        _bbowsize = bowsize != int.MinValue;
-        _bhorsesize = horsesize != int.MinValue;
-        _bheroscale = heroscale != int.MinValue;
-        _bsoldierscale = soldierscale != int.MinValue;
-        _bdifficult = difficult != int.MinValue;
-        _bequipdropscale = equipdropscale != int.MinValue;
-        _bequipdroplist = equipdroplist != int.MinValue;
-        _bitemdropscale = itemdropscale != int.MinValue;
-        _bitemdroplist = itemdroplist != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= nameattached != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= herostar != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= hleader != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= hsword != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= hbow != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= hhorse != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= heronum != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= addrandsize != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= swordsize != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= bowsize != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= horsesize != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= heroscale != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= soldierscale != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= difficult != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= equipdropscale != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= equipdroplist != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= itemdropscale != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= itemdroplist != int.MinValue ? (1UL << 20) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -413,27 +159,7 @@ public sealed partial class dTroops
         info.itemdroplist = itemdroplist;
         info.skipticket = skipticket;
         info.labyrinth = labyrinth;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bnameattached = _bnameattached;
-        info._bherostar = _bherostar;
-        info._bhleader = _bhleader;
-        info._bhsword = _bhsword;
-        info._bhbow = _bhbow;
-        info._bhhorse = _bhhorse;
-        info._bheronum = _bheronum;
-        info._baddrandsize = _baddrandsize;
-        info._bswordsize = _bswordsize;
-        info._bbowsize = _bbowsize;
-        info._bhorsesize = _bhorsesize;
-        info._bheroscale = _bheroscale;
-        info._bsoldierscale = _bsoldierscale;
-        info._bdifficult = _bdifficult;
-        info._bequipdropscale = _bequipdropscale;
-        info._bequipdroplist = _bequipdroplist;
-        info._bitemdropscale = _bitemdropscale;
-        info._bitemdroplist = _bitemdroplist;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -551,8 +277,290 @@ public sealed partial class dTroops
     }
 }
 
+/// <summary>The column accessors of <see cref="dTroops"/>: Get, Set and Exist per column.</summary>
+public static class dTroopsColumns
+{
+    public static eTroops GetTitleEnum(this dTroops row) => dTroops.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTroops row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dTroops row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTroops row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dTroops row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dTroops row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTroops row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dTroops row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dTroops row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTroops row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetNameattached(this dTroops row) => (eMessage)(ushort)row.nameattached;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNameattached(this dTroops row, eMessage v)
+    {
+        row.nameattached = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNameattached(this dTroops row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetHerostar(this dTroops row) => row.herostar;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHerostar(this dTroops row, int v)
+    {
+        row.herostar = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHerostar(this dTroops row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eHero GetHleader(this dTroops row) => (eHero)(byte)row.hleader;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHleader(this dTroops row, eHero v)
+    {
+        row.hleader = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHleader(this dTroops row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eHero GetHsword(this dTroops row) => (eHero)(byte)row.hsword;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHsword(this dTroops row, eHero v)
+    {
+        row.hsword = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHsword(this dTroops row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eHero GetHbow(this dTroops row) => (eHero)(byte)row.hbow;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHbow(this dTroops row, eHero v)
+    {
+        row.hbow = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHbow(this dTroops row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eHero GetHhorse(this dTroops row) => (eHero)(byte)row.hhorse;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHhorse(this dTroops row, eHero v)
+    {
+        row.hhorse = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHhorse(this dTroops row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eNumericInt GetHeronum(this dTroops row) => (eNumericInt)(ushort)row.heronum;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHeronum(this dTroops row, eNumericInt v)
+    {
+        row.heronum = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeronum(this dTroops row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetAddrandsize(this dTroops row) => row.addrandsize;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddrandsize(this dTroops row, int v)
+    {
+        row.addrandsize = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddrandsize(this dTroops row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetTrooporder(this dTroops row, int index) => row.trooporder![index];
+
+    public static int SizeTrooporder(this dTroops row) => row.trooporder?.Length ?? 0;
+
+    public static eSoldier GetSword(this dTroops row, int index) => (eSoldier)(byte)row.sword![index];
+
+    public static int SizeSword(this dTroops row) => row.sword?.Length ?? 0;
+
+    public static eNumericInt GetSwordsize(this dTroops row) => (eNumericInt)(ushort)row.swordsize;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSwordsize(this dTroops row, eNumericInt v)
+    {
+        row.swordsize = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSwordsize(this dTroops row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eSoldier GetBow(this dTroops row, int index) => (eSoldier)(byte)row.bow![index];
+
+    public static int SizeBow(this dTroops row) => row.bow?.Length ?? 0;
+
+    public static eNumericInt GetBowsize(this dTroops row) => (eNumericInt)(ushort)row.bowsize;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBowsize(this dTroops row, eNumericInt v)
+    {
+        row.bowsize = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBowsize(this dTroops row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static eSoldier GetHorse(this dTroops row, int index) => (eSoldier)(byte)row.horse![index];
+
+    public static int SizeHorse(this dTroops row) => row.horse?.Length ?? 0;
+
+    public static eNumericInt GetHorsesize(this dTroops row) => (eNumericInt)(ushort)row.horsesize;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHorsesize(this dTroops row, eNumericInt v)
+    {
+        row.horsesize = (int)v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHorsesize(this dTroops row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eNumeric GetHeroscale(this dTroops row) => (eNumeric)(byte)row.heroscale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHeroscale(this dTroops row, eNumeric v)
+    {
+        row.heroscale = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeroscale(this dTroops row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eNumeric GetSoldierscale(this dTroops row) => (eNumeric)(byte)row.soldierscale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierscale(this dTroops row, eNumeric v)
+    {
+        row.soldierscale = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierscale(this dTroops row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static int GetDifficult(this dTroops row) => row.difficult;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDifficult(this dTroops row, int v)
+    {
+        row.difficult = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDifficult(this dTroops row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetEquipdropscale(this dTroops row) => row.equipdropscale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipdropscale(this dTroops row, int v)
+    {
+        row.equipdropscale = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipdropscale(this dTroops row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static eStrings GetEquipdroplist(this dTroops row) => (eStrings)(byte)row.equipdroplist;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipdroplist(this dTroops row, eStrings v)
+    {
+        row.equipdroplist = (int)v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipdroplist(this dTroops row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetItemdropscale(this dTroops row) => row.itemdropscale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetItemdropscale(this dTroops row, int v)
+    {
+        row.itemdropscale = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemdropscale(this dTroops row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static eStrings GetItemdroplist(this dTroops row) => (eStrings)(byte)row.itemdroplist;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetItemdroplist(this dTroops row, eStrings v)
+    {
+        row.itemdroplist = (int)v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemdroplist(this dTroops row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static bool GetSkipticket(this dTroops row) => row.skipticket;
+
+    public static void SetSkipticket(this dTroops row, bool v) => row.skipticket = v;
+
+    public static bool GetLabyrinth(this dTroops row) => row.labyrinth;
+
+    public static void SetLabyrinth(this dTroops row, bool v) => row.labyrinth = v;
+}
+
 /// <summary>The Troops rows in file order, duplicates kept.</summary>
-public sealed partial class dTroopsList : ITableDocument<dTroopsList>
+public sealed partial class dTroopsList
 {
     public dTroops[]? values;
 

@@ -72,43 +72,7 @@ public sealed partial class dUnit
     public int ability5Value;
     public int addPosY;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgClass;
-    private bool _bskeleton;
-    private bool _btroopType;
-    private bool _bunitType;
-    private bool _bscale;
-    private bool _bselectScale;
-    private bool _bmapScale;
-    private bool _bdodgeMax;
-    private bool _bdodgeRegen;
-    private bool _bhittedScale;
-    private bool _baliveForce;
-    private bool _bdeathForce;
-    private bool _bshadow;
-    private bool _bshadowScale;
-    private bool _bpoint;
-    private bool _beliminatedGold;
-    private bool _beliminatedExp;
-    private bool _bhittedSound;
-    private bool _bdeathSound;
-    private bool _bdeathParticle;
-    private bool _bdropRateNormal;
-    private bool _bdropRateMagic;
-    private bool _bdropRateLegend;
-    private bool _bpower;
-    private bool _bability1;
-    private bool _bability1Value;
-    private bool _bability2;
-    private bool _bability2Value;
-    private bool _bability3;
-    private bool _bability3Value;
-    private bool _bability4;
-    private bool _bability4Value;
-    private bool _bability5;
-    private bool _bability5Value;
-    private bool _baddPosY;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -186,452 +150,6 @@ public sealed partial class dUnit
         return found;
     }
 
-    public eUnit GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGClass() => gClass;
-
-    public void SetGClass(string? v)
-    {
-        gClass = v;
-        _bgClass = true;
-    }
-
-    public bool ExistGClass() => _bgClass;
-
-    public eAnimation GetSkeleton() => (eAnimation)(ushort)skeleton;
-
-    public void SetSkeleton(eAnimation v)
-    {
-        skeleton = (int)v;
-        _bskeleton = true;
-    }
-
-    public bool ExistSkeleton() => _bskeleton;
-
-    public eTroopsType GetTroopType() => (eTroopsType)(byte)troopType;
-
-    public void SetTroopType(eTroopsType v)
-    {
-        troopType = (int)v;
-        _btroopType = true;
-    }
-
-    public bool ExistTroopType() => _btroopType;
-
-    public eUnitType GetUnitType() => (eUnitType)(byte)unitType;
-
-    public void SetUnitType(eUnitType v)
-    {
-        unitType = (int)v;
-        _bunitType = true;
-    }
-
-    public bool ExistUnitType() => _bunitType;
-
-    public eWeapon GetWeapons(int index) => (eWeapon)(byte)weapons![index];
-
-    public int SizeWeapons() => weapons?.Length ?? 0;
-
-    public eProtectiveGear GetProtectiveGear(int index) => (eProtectiveGear)(byte)protectiveGear![index];
-
-    public int SizeProtectiveGear() => protectiveGear?.Length ?? 0;
-
-    public bool GetMoveCollider() => moveCollider;
-
-    public void SetMoveCollider(bool v) => moveCollider = v;
-
-    public bool GetVerticesAni() => verticesAni;
-
-    public void SetVerticesAni(bool v) => verticesAni = v;
-
-    public bool GetDesignFlipX() => designFlipX;
-
-    public void SetDesignFlipX(bool v) => designFlipX = v;
-
-    public bool GetJointHitted() => jointHitted;
-
-    public void SetJointHitted(bool v) => jointHitted = v;
-
-    public bool GetJointDeath() => jointDeath;
-
-    public void SetJointDeath(bool v) => jointDeath = v;
-
-    public bool GetJointDeathHorse() => jointDeathHorse;
-
-    public void SetJointDeathHorse(bool v) => jointDeathHorse = v;
-
-    public bool GetMoveFlying() => moveFlying;
-
-    public void SetMoveFlying(bool v) => moveFlying = v;
-
-    public bool GetBodyFlying() => bodyFlying;
-
-    public void SetBodyFlying(bool v) => bodyFlying = v;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetSelectScale() => selectScale;
-
-    public void SetSelectScale(float v)
-    {
-        selectScale = v;
-        _bselectScale = true;
-    }
-
-    public bool ExistSelectScale() => _bselectScale;
-
-    public float GetMapScale() => mapScale;
-
-    public void SetMapScale(float v)
-    {
-        mapScale = v;
-        _bmapScale = true;
-    }
-
-    public bool ExistMapScale() => _bmapScale;
-
-    public int GetDodgeMax() => dodgeMax;
-
-    public void SetDodgeMax(int v)
-    {
-        dodgeMax = v;
-        _bdodgeMax = true;
-    }
-
-    public bool ExistDodgeMax() => _bdodgeMax;
-
-    public int GetDodgeRegen() => dodgeRegen;
-
-    public void SetDodgeRegen(int v)
-    {
-        dodgeRegen = v;
-        _bdodgeRegen = true;
-    }
-
-    public bool ExistDodgeRegen() => _bdodgeRegen;
-
-    public float GetHittedScale() => hittedScale;
-
-    public void SetHittedScale(float v)
-    {
-        hittedScale = v;
-        _bhittedScale = true;
-    }
-
-    public bool ExistHittedScale() => _bhittedScale;
-
-    public float GetAliveForce() => aliveForce;
-
-    public void SetAliveForce(float v)
-    {
-        aliveForce = v;
-        _baliveForce = true;
-    }
-
-    public bool ExistAliveForce() => _baliveForce;
-
-    public float GetDeathForce() => deathForce;
-
-    public void SetDeathForce(float v)
-    {
-        deathForce = v;
-        _bdeathForce = true;
-    }
-
-    public bool ExistDeathForce() => _bdeathForce;
-
-    public eAnimation GetShadow() => (eAnimation)(ushort)shadow;
-
-    public void SetShadow(eAnimation v)
-    {
-        shadow = (int)v;
-        _bshadow = true;
-    }
-
-    public bool ExistShadow() => _bshadow;
-
-    public float GetShadowScale() => shadowScale;
-
-    public void SetShadowScale(float v)
-    {
-        shadowScale = v;
-        _bshadowScale = true;
-    }
-
-    public bool ExistShadowScale() => _bshadowScale;
-
-    public eSkill GetSkills(int index) => (eSkill)(byte)skills![index];
-
-    public int SizeSkills() => skills?.Length ?? 0;
-
-    public string GetAnimationCycle(int index) => animationCycle![index];
-
-    public int SizeAnimationCycle() => animationCycle?.Length ?? 0;
-
-    public string[]? GetAnimationCycle() => animationCycle;
-
-    public bool GetBoss() => boss;
-
-    public void SetBoss(bool v) => boss = v;
-
-    public bool GetSemiBoss() => semiBoss;
-
-    public void SetSemiBoss(bool v) => semiBoss = v;
-
-    public bool GetGravityMagic() => gravityMagic;
-
-    public void SetGravityMagic(bool v) => gravityMagic = v;
-
-    public bool GetIsHorse() => isHorse;
-
-    public void SetIsHorse(bool v) => isHorse = v;
-
-    public bool GetLargeSize() => largeSize;
-
-    public void SetLargeSize(bool v) => largeSize = v;
-
-    public bool GetStandBattle() => standBattle;
-
-    public void SetStandBattle(bool v) => standBattle = v;
-
-    public int GetPoint() => point;
-
-    public void SetPoint(int v)
-    {
-        point = v;
-        _bpoint = true;
-    }
-
-    public bool ExistPoint() => _bpoint;
-
-    public int GetEliminatedGold() => eliminatedGold;
-
-    public void SetEliminatedGold(int v)
-    {
-        eliminatedGold = v;
-        _beliminatedGold = true;
-    }
-
-    public bool ExistEliminatedGold() => _beliminatedGold;
-
-    public int GetEliminatedExp() => eliminatedExp;
-
-    public void SetEliminatedExp(int v)
-    {
-        eliminatedExp = v;
-        _beliminatedExp = true;
-    }
-
-    public bool ExistEliminatedExp() => _beliminatedExp;
-
-    public eSound GetHittedSound() => (eSound)(byte)hittedSound;
-
-    public void SetHittedSound(eSound v)
-    {
-        hittedSound = (int)v;
-        _bhittedSound = true;
-    }
-
-    public bool ExistHittedSound() => _bhittedSound;
-
-    public eSound GetDeathSound() => (eSound)(byte)deathSound;
-
-    public void SetDeathSound(eSound v)
-    {
-        deathSound = (int)v;
-        _bdeathSound = true;
-    }
-
-    public bool ExistDeathSound() => _bdeathSound;
-
-    public eParticle GetDeathParticle() => (eParticle)(byte)deathParticle;
-
-    public void SetDeathParticle(eParticle v)
-    {
-        deathParticle = (int)v;
-        _bdeathParticle = true;
-    }
-
-    public bool ExistDeathParticle() => _bdeathParticle;
-
-    public eNumeric GetDropRateNormal() => (eNumeric)(byte)dropRateNormal;
-
-    public void SetDropRateNormal(eNumeric v)
-    {
-        dropRateNormal = (int)v;
-        _bdropRateNormal = true;
-    }
-
-    public bool ExistDropRateNormal() => _bdropRateNormal;
-
-    public eNumeric GetDropRateMagic() => (eNumeric)(byte)dropRateMagic;
-
-    public void SetDropRateMagic(eNumeric v)
-    {
-        dropRateMagic = (int)v;
-        _bdropRateMagic = true;
-    }
-
-    public bool ExistDropRateMagic() => _bdropRateMagic;
-
-    public eNumeric GetDropRateLegend() => (eNumeric)(byte)dropRateLegend;
-
-    public void SetDropRateLegend(eNumeric v)
-    {
-        dropRateLegend = (int)v;
-        _bdropRateLegend = true;
-    }
-
-    public bool ExistDropRateLegend() => _bdropRateLegend;
-
-    public int GetPower() => power;
-
-    public void SetPower(int v)
-    {
-        power = v;
-        _bpower = true;
-    }
-
-    public bool ExistPower() => _bpower;
-
-    public eAbility GetAbility1() => (eAbility)(byte)ability1;
-
-    public void SetAbility1(eAbility v)
-    {
-        ability1 = (int)v;
-        _bability1 = true;
-    }
-
-    public bool ExistAbility1() => _bability1;
-
-    public int GetAbility1Value() => ability1Value;
-
-    public void SetAbility1Value(int v)
-    {
-        ability1Value = v;
-        _bability1Value = true;
-    }
-
-    public bool ExistAbility1Value() => _bability1Value;
-
-    public eAbility GetAbility2() => (eAbility)(byte)ability2;
-
-    public void SetAbility2(eAbility v)
-    {
-        ability2 = (int)v;
-        _bability2 = true;
-    }
-
-    public bool ExistAbility2() => _bability2;
-
-    public int GetAbility2Value() => ability2Value;
-
-    public void SetAbility2Value(int v)
-    {
-        ability2Value = v;
-        _bability2Value = true;
-    }
-
-    public bool ExistAbility2Value() => _bability2Value;
-
-    public eAbility GetAbility3() => (eAbility)(byte)ability3;
-
-    public void SetAbility3(eAbility v)
-    {
-        ability3 = (int)v;
-        _bability3 = true;
-    }
-
-    public bool ExistAbility3() => _bability3;
-
-    public int GetAbility3Value() => ability3Value;
-
-    public void SetAbility3Value(int v)
-    {
-        ability3Value = v;
-        _bability3Value = true;
-    }
-
-    public bool ExistAbility3Value() => _bability3Value;
-
-    public eAbility GetAbility4() => (eAbility)(byte)ability4;
-
-    public void SetAbility4(eAbility v)
-    {
-        ability4 = (int)v;
-        _bability4 = true;
-    }
-
-    public bool ExistAbility4() => _bability4;
-
-    public int GetAbility4Value() => ability4Value;
-
-    public void SetAbility4Value(int v)
-    {
-        ability4Value = v;
-        _bability4Value = true;
-    }
-
-    public bool ExistAbility4Value() => _bability4Value;
-
-    public eAbility GetAbility5() => (eAbility)(byte)ability5;
-
-    public void SetAbility5(eAbility v)
-    {
-        ability5 = (int)v;
-        _bability5 = true;
-    }
-
-    public bool ExistAbility5() => _bability5;
-
-    public int GetAbility5Value() => ability5Value;
-
-    public void SetAbility5Value(int v)
-    {
-        ability5Value = v;
-        _bability5Value = true;
-    }
-
-    public bool ExistAbility5Value() => _bability5Value;
-
-    public int GetAddPosY() => addPosY;
-
-    public void SetAddPosY(int v)
-    {
-        addPosY = v;
-        _baddPosY = true;
-    }
-
-    public bool ExistAddPosY() => _baddPosY;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -642,43 +160,45 @@ public sealed partial class dUnit
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgClass = gClass != null;
-        _bskeleton = skeleton != int.MinValue;
-        _btroopType = troopType != int.MinValue;
-        _bunitType = unitType != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _bselectScale = selectScale != -4294967.0f;
-        _bmapScale = mapScale != -4294967.0f;
-        _bdodgeMax = dodgeMax != int.MinValue;
-        _bdodgeRegen = dodgeRegen != int.MinValue;
-        _bhittedScale = hittedScale != -4294967.0f;
-        _baliveForce = aliveForce != -4294967.0f;
-        _bdeathForce = deathForce != -4294967.0f;
-        _bshadow = shadow != int.MinValue;
-        _bshadowScale = shadowScale != -4294967.0f;
-        _bpoint = point != int.MinValue;
-        _beliminatedGold = eliminatedGold != int.MinValue;
-        _beliminatedExp = eliminatedExp != int.MinValue;
-        _bhittedSound = hittedSound != int.MinValue;
-        _bdeathSound = deathSound != int.MinValue;
-        _bdeathParticle = deathParticle != int.MinValue;
-        _bdropRateNormal = dropRateNormal != int.MinValue;
-        _bdropRateMagic = dropRateMagic != int.MinValue;
-        _bdropRateLegend = dropRateLegend != int.MinValue;
-        _bpower = power != int.MinValue;
-        _bability1 = ability1 != int.MinValue;
-        _bability1Value = ability1Value != int.MinValue;
-        _bability2 = ability2 != int.MinValue;
-        _bability2Value = ability2Value != int.MinValue;
-        _bability3 = ability3 != int.MinValue;
-        _bability3Value = ability3Value != int.MinValue;
-        _bability4 = ability4 != int.MinValue;
-        _bability4Value = ability4Value != int.MinValue;
-        _bability5 = ability5 != int.MinValue;
-        _bability5Value = ability5Value != int.MinValue;
-        _baddPosY = addPosY != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gClass != null ? (1UL << 2) : 0UL;
+        present0 |= skeleton != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= troopType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unitType != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= selectScale != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= mapScale != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= dodgeMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= dodgeRegen != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= hittedScale != -4294967.0f ? (1UL << 11) : 0UL;
+        present0 |= aliveForce != -4294967.0f ? (1UL << 12) : 0UL;
+        present0 |= deathForce != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= shadow != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= shadowScale != -4294967.0f ? (1UL << 15) : 0UL;
+        present0 |= point != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= eliminatedGold != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= eliminatedExp != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= hittedSound != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= deathSound != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= deathParticle != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= dropRateNormal != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= dropRateMagic != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= dropRateLegend != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= power != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= ability1 != int.MinValue ? (1UL << 26) : 0UL;
+        present0 |= ability1Value != int.MinValue ? (1UL << 27) : 0UL;
+        present0 |= ability2 != int.MinValue ? (1UL << 28) : 0UL;
+        present0 |= ability2Value != int.MinValue ? (1UL << 29) : 0UL;
+        present0 |= ability3 != int.MinValue ? (1UL << 30) : 0UL;
+        present0 |= ability3Value != int.MinValue ? (1UL << 31) : 0UL;
+        present0 |= ability4 != int.MinValue ? (1UL << 32) : 0UL;
+        present0 |= ability4Value != int.MinValue ? (1UL << 33) : 0UL;
+        present0 |= ability5 != int.MinValue ? (1UL << 34) : 0UL;
+        present0 |= ability5Value != int.MinValue ? (1UL << 35) : 0UL;
+        present0 |= addPosY != int.MinValue ? (1UL << 36) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -739,43 +259,7 @@ public sealed partial class dUnit
         info.ability5 = ability5;
         info.ability5Value = ability5Value;
         info.addPosY = addPosY;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgClass = _bgClass;
-        info._bskeleton = _bskeleton;
-        info._btroopType = _btroopType;
-        info._bunitType = _bunitType;
-        info._bscale = _bscale;
-        info._bselectScale = _bselectScale;
-        info._bmapScale = _bmapScale;
-        info._bdodgeMax = _bdodgeMax;
-        info._bdodgeRegen = _bdodgeRegen;
-        info._bhittedScale = _bhittedScale;
-        info._baliveForce = _baliveForce;
-        info._bdeathForce = _bdeathForce;
-        info._bshadow = _bshadow;
-        info._bshadowScale = _bshadowScale;
-        info._bpoint = _bpoint;
-        info._beliminatedGold = _beliminatedGold;
-        info._beliminatedExp = _beliminatedExp;
-        info._bhittedSound = _bhittedSound;
-        info._bdeathSound = _bdeathSound;
-        info._bdeathParticle = _bdeathParticle;
-        info._bdropRateNormal = _bdropRateNormal;
-        info._bdropRateMagic = _bdropRateMagic;
-        info._bdropRateLegend = _bdropRateLegend;
-        info._bpower = _bpower;
-        info._bability1 = _bability1;
-        info._bability1Value = _bability1Value;
-        info._bability2 = _bability2;
-        info._bability2Value = _bability2Value;
-        info._bability3 = _bability3;
-        info._bability3Value = _bability3Value;
-        info._bability4 = _bability4;
-        info._bability4Value = _bability4Value;
-        info._bability5 = _bability5;
-        info._bability5Value = _bability5Value;
-        info._baddPosY = _baddPosY;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -977,8 +461,532 @@ public sealed partial class dUnit
     }
 }
 
+/// <summary>The column accessors of <see cref="dUnit"/>: Get, Set and Exist per column.</summary>
+public static class dUnitColumns
+{
+    public static eUnit GetTitleEnum(this dUnit row) => dUnit.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dUnit row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dUnit row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dUnit row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dUnit row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dUnit row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dUnit row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetGClass(this dUnit row) => row.gClass;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGClass(this dUnit row, string? v)
+    {
+        row.gClass = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGClass(this dUnit row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eAnimation GetSkeleton(this dUnit row) => (eAnimation)(ushort)row.skeleton;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSkeleton(this dUnit row, eAnimation v)
+    {
+        row.skeleton = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkeleton(this dUnit row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eTroopsType GetTroopType(this dUnit row) => (eTroopsType)(byte)row.troopType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroopType(this dUnit row, eTroopsType v)
+    {
+        row.troopType = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopType(this dUnit row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eUnitType GetUnitType(this dUnit row) => (eUnitType)(byte)row.unitType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUnitType(this dUnit row, eUnitType v)
+    {
+        row.unitType = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitType(this dUnit row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eWeapon GetWeapons(this dUnit row, int index) => (eWeapon)(byte)row.weapons![index];
+
+    public static int SizeWeapons(this dUnit row) => row.weapons?.Length ?? 0;
+
+    public static eProtectiveGear GetProtectiveGear(this dUnit row, int index) => (eProtectiveGear)(byte)row.protectiveGear![index];
+
+    public static int SizeProtectiveGear(this dUnit row) => row.protectiveGear?.Length ?? 0;
+
+    public static bool GetMoveCollider(this dUnit row) => row.moveCollider;
+
+    public static void SetMoveCollider(this dUnit row, bool v) => row.moveCollider = v;
+
+    public static bool GetVerticesAni(this dUnit row) => row.verticesAni;
+
+    public static void SetVerticesAni(this dUnit row, bool v) => row.verticesAni = v;
+
+    public static bool GetDesignFlipX(this dUnit row) => row.designFlipX;
+
+    public static void SetDesignFlipX(this dUnit row, bool v) => row.designFlipX = v;
+
+    public static bool GetJointHitted(this dUnit row) => row.jointHitted;
+
+    public static void SetJointHitted(this dUnit row, bool v) => row.jointHitted = v;
+
+    public static bool GetJointDeath(this dUnit row) => row.jointDeath;
+
+    public static void SetJointDeath(this dUnit row, bool v) => row.jointDeath = v;
+
+    public static bool GetJointDeathHorse(this dUnit row) => row.jointDeathHorse;
+
+    public static void SetJointDeathHorse(this dUnit row, bool v) => row.jointDeathHorse = v;
+
+    public static bool GetMoveFlying(this dUnit row) => row.moveFlying;
+
+    public static void SetMoveFlying(this dUnit row, bool v) => row.moveFlying = v;
+
+    public static bool GetBodyFlying(this dUnit row) => row.bodyFlying;
+
+    public static void SetBodyFlying(this dUnit row, bool v) => row.bodyFlying = v;
+
+    public static float GetScale(this dUnit row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dUnit row, float v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dUnit row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static float GetSelectScale(this dUnit row) => row.selectScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelectScale(this dUnit row, float v)
+    {
+        row.selectScale = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelectScale(this dUnit row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static float GetMapScale(this dUnit row) => row.mapScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMapScale(this dUnit row, float v)
+    {
+        row.mapScale = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMapScale(this dUnit row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetDodgeMax(this dUnit row) => row.dodgeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDodgeMax(this dUnit row, int v)
+    {
+        row.dodgeMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDodgeMax(this dUnit row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetDodgeRegen(this dUnit row) => row.dodgeRegen;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDodgeRegen(this dUnit row, int v)
+    {
+        row.dodgeRegen = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDodgeRegen(this dUnit row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static float GetHittedScale(this dUnit row) => row.hittedScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHittedScale(this dUnit row, float v)
+    {
+        row.hittedScale = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedScale(this dUnit row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static float GetAliveForce(this dUnit row) => row.aliveForce;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAliveForce(this dUnit row, float v)
+    {
+        row.aliveForce = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAliveForce(this dUnit row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static float GetDeathForce(this dUnit row) => row.deathForce;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDeathForce(this dUnit row, float v)
+    {
+        row.deathForce = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathForce(this dUnit row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eAnimation GetShadow(this dUnit row) => (eAnimation)(ushort)row.shadow;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShadow(this dUnit row, eAnimation v)
+    {
+        row.shadow = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadow(this dUnit row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static float GetShadowScale(this dUnit row) => row.shadowScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShadowScale(this dUnit row, float v)
+    {
+        row.shadowScale = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadowScale(this dUnit row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eSkill GetSkills(this dUnit row, int index) => (eSkill)(byte)row.skills![index];
+
+    public static int SizeSkills(this dUnit row) => row.skills?.Length ?? 0;
+
+    public static string GetAnimationCycle(this dUnit row, int index) => row.animationCycle![index];
+
+    public static int SizeAnimationCycle(this dUnit row) => row.animationCycle?.Length ?? 0;
+
+    public static string[]? GetAnimationCycle(this dUnit row) => row.animationCycle;
+
+    public static bool GetBoss(this dUnit row) => row.boss;
+
+    public static void SetBoss(this dUnit row, bool v) => row.boss = v;
+
+    public static bool GetSemiBoss(this dUnit row) => row.semiBoss;
+
+    public static void SetSemiBoss(this dUnit row, bool v) => row.semiBoss = v;
+
+    public static bool GetGravityMagic(this dUnit row) => row.gravityMagic;
+
+    public static void SetGravityMagic(this dUnit row, bool v) => row.gravityMagic = v;
+
+    public static bool GetIsHorse(this dUnit row) => row.isHorse;
+
+    public static void SetIsHorse(this dUnit row, bool v) => row.isHorse = v;
+
+    public static bool GetLargeSize(this dUnit row) => row.largeSize;
+
+    public static void SetLargeSize(this dUnit row, bool v) => row.largeSize = v;
+
+    public static bool GetStandBattle(this dUnit row) => row.standBattle;
+
+    public static void SetStandBattle(this dUnit row, bool v) => row.standBattle = v;
+
+    public static int GetPoint(this dUnit row) => row.point;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPoint(this dUnit row, int v)
+    {
+        row.point = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPoint(this dUnit row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetEliminatedGold(this dUnit row) => row.eliminatedGold;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEliminatedGold(this dUnit row, int v)
+    {
+        row.eliminatedGold = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEliminatedGold(this dUnit row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetEliminatedExp(this dUnit row) => row.eliminatedExp;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEliminatedExp(this dUnit row, int v)
+    {
+        row.eliminatedExp = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEliminatedExp(this dUnit row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static eSound GetHittedSound(this dUnit row) => (eSound)(byte)row.hittedSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHittedSound(this dUnit row, eSound v)
+    {
+        row.hittedSound = (int)v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHittedSound(this dUnit row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static eSound GetDeathSound(this dUnit row) => (eSound)(byte)row.deathSound;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDeathSound(this dUnit row, eSound v)
+    {
+        row.deathSound = (int)v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathSound(this dUnit row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eParticle GetDeathParticle(this dUnit row) => (eParticle)(byte)row.deathParticle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDeathParticle(this dUnit row, eParticle v)
+    {
+        row.deathParticle = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDeathParticle(this dUnit row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static eNumeric GetDropRateNormal(this dUnit row) => (eNumeric)(byte)row.dropRateNormal;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDropRateNormal(this dUnit row, eNumeric v)
+    {
+        row.dropRateNormal = (int)v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateNormal(this dUnit row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static eNumeric GetDropRateMagic(this dUnit row) => (eNumeric)(byte)row.dropRateMagic;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDropRateMagic(this dUnit row, eNumeric v)
+    {
+        row.dropRateMagic = (int)v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateMagic(this dUnit row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static eNumeric GetDropRateLegend(this dUnit row) => (eNumeric)(byte)row.dropRateLegend;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDropRateLegend(this dUnit row, eNumeric v)
+    {
+        row.dropRateLegend = (int)v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropRateLegend(this dUnit row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static int GetPower(this dUnit row) => row.power;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPower(this dUnit row, int v)
+    {
+        row.power = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPower(this dUnit row) => (row._present0 & (1UL << 25)) != 0;
+
+    public static eAbility GetAbility1(this dUnit row) => (eAbility)(byte)row.ability1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility1(this dUnit row, eAbility v)
+    {
+        row.ability1 = (int)v;
+        row._present0 |= (1UL << 26);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility1(this dUnit row) => (row._present0 & (1UL << 26)) != 0;
+
+    public static int GetAbility1Value(this dUnit row) => row.ability1Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility1Value(this dUnit row, int v)
+    {
+        row.ability1Value = v;
+        row._present0 |= (1UL << 27);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility1Value(this dUnit row) => (row._present0 & (1UL << 27)) != 0;
+
+    public static eAbility GetAbility2(this dUnit row) => (eAbility)(byte)row.ability2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility2(this dUnit row, eAbility v)
+    {
+        row.ability2 = (int)v;
+        row._present0 |= (1UL << 28);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility2(this dUnit row) => (row._present0 & (1UL << 28)) != 0;
+
+    public static int GetAbility2Value(this dUnit row) => row.ability2Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility2Value(this dUnit row, int v)
+    {
+        row.ability2Value = v;
+        row._present0 |= (1UL << 29);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility2Value(this dUnit row) => (row._present0 & (1UL << 29)) != 0;
+
+    public static eAbility GetAbility3(this dUnit row) => (eAbility)(byte)row.ability3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility3(this dUnit row, eAbility v)
+    {
+        row.ability3 = (int)v;
+        row._present0 |= (1UL << 30);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility3(this dUnit row) => (row._present0 & (1UL << 30)) != 0;
+
+    public static int GetAbility3Value(this dUnit row) => row.ability3Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility3Value(this dUnit row, int v)
+    {
+        row.ability3Value = v;
+        row._present0 |= (1UL << 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility3Value(this dUnit row) => (row._present0 & (1UL << 31)) != 0;
+
+    public static eAbility GetAbility4(this dUnit row) => (eAbility)(byte)row.ability4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility4(this dUnit row, eAbility v)
+    {
+        row.ability4 = (int)v;
+        row._present0 |= (1UL << 32);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility4(this dUnit row) => (row._present0 & (1UL << 32)) != 0;
+
+    public static int GetAbility4Value(this dUnit row) => row.ability4Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility4Value(this dUnit row, int v)
+    {
+        row.ability4Value = v;
+        row._present0 |= (1UL << 33);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility4Value(this dUnit row) => (row._present0 & (1UL << 33)) != 0;
+
+    public static eAbility GetAbility5(this dUnit row) => (eAbility)(byte)row.ability5;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility5(this dUnit row, eAbility v)
+    {
+        row.ability5 = (int)v;
+        row._present0 |= (1UL << 34);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility5(this dUnit row) => (row._present0 & (1UL << 34)) != 0;
+
+    public static int GetAbility5Value(this dUnit row) => row.ability5Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAbility5Value(this dUnit row, int v)
+    {
+        row.ability5Value = v;
+        row._present0 |= (1UL << 35);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAbility5Value(this dUnit row) => (row._present0 & (1UL << 35)) != 0;
+
+    public static int GetAddPosY(this dUnit row) => row.addPosY;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddPosY(this dUnit row, int v)
+    {
+        row.addPosY = v;
+        row._present0 |= (1UL << 36);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddPosY(this dUnit row) => (row._present0 & (1UL << 36)) != 0;
+}
+
 /// <summary>The Unit rows in file order, duplicates kept.</summary>
-public sealed partial class dUnitList : ITableDocument<dUnitList>
+public sealed partial class dUnitList
 {
     public dUnit[]? values;
 

@@ -44,32 +44,7 @@ public sealed partial class dWeapon
     public string? animationIdle;
     public string? animationReload;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgClass;
-    private bool _bmuzzle;
-    private bool _bmuzzle2;
-    private bool _bmuzzleScale;
-    private bool _bdemage;
-    private bool _brange;
-    private bool _baccuracy;
-    private bool _bbulletMax;
-    private bool _breloadTime;
-    private bool _bshootBullet;
-    private bool _bbulletAngle;
-    private bool _bdefaultShootAngle;
-    private bool _blimitShootAngle;
-    private bool _banimation;
-    private bool _bboundingSlot;
-    private bool _bprojectile;
-    private bool _bprojectile2;
-    private bool _breadyTime;
-    private bool _bdelayTime;
-    private bool _bspeedScale;
-    private bool _banimationReady;
-    private bool _banimationAttack;
-    private bool _banimationIdle;
-    private bool _banimationReload;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -119,272 +94,6 @@ public sealed partial class dWeapon
         return found;
     }
 
-    public eWeapon GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eWeaponType GetGClass() => (eWeaponType)(byte)gClass;
-
-    public void SetGClass(eWeaponType v)
-    {
-        gClass = (int)v;
-        _bgClass = true;
-    }
-
-    public bool ExistGClass() => _bgClass;
-
-    public eParticle GetMuzzle() => (eParticle)(byte)muzzle;
-
-    public void SetMuzzle(eParticle v)
-    {
-        muzzle = (int)v;
-        _bmuzzle = true;
-    }
-
-    public bool ExistMuzzle() => _bmuzzle;
-
-    public eParticle GetMuzzle2() => (eParticle)(byte)muzzle2;
-
-    public void SetMuzzle2(eParticle v)
-    {
-        muzzle2 = (int)v;
-        _bmuzzle2 = true;
-    }
-
-    public bool ExistMuzzle2() => _bmuzzle2;
-
-    public float GetMuzzleScale() => muzzleScale;
-
-    public void SetMuzzleScale(float v)
-    {
-        muzzleScale = v;
-        _bmuzzleScale = true;
-    }
-
-    public bool ExistMuzzleScale() => _bmuzzleScale;
-
-    public float GetDemage() => demage;
-
-    public void SetDemage(float v)
-    {
-        demage = v;
-        _bdemage = true;
-    }
-
-    public bool ExistDemage() => _bdemage;
-
-    public float GetRange() => range;
-
-    public void SetRange(float v)
-    {
-        range = v;
-        _brange = true;
-    }
-
-    public bool ExistRange() => _brange;
-
-    public float GetAccuracy() => accuracy;
-
-    public void SetAccuracy(float v)
-    {
-        accuracy = v;
-        _baccuracy = true;
-    }
-
-    public bool ExistAccuracy() => _baccuracy;
-
-    public int GetBulletMax() => bulletMax;
-
-    public void SetBulletMax(int v)
-    {
-        bulletMax = v;
-        _bbulletMax = true;
-    }
-
-    public bool ExistBulletMax() => _bbulletMax;
-
-    public float GetReloadTime() => reloadTime;
-
-    public void SetReloadTime(float v)
-    {
-        reloadTime = v;
-        _breloadTime = true;
-    }
-
-    public bool ExistReloadTime() => _breloadTime;
-
-    public int GetShootBullet() => shootBullet;
-
-    public void SetShootBullet(int v)
-    {
-        shootBullet = v;
-        _bshootBullet = true;
-    }
-
-    public bool ExistShootBullet() => _bshootBullet;
-
-    public int GetBulletAngle() => bulletAngle;
-
-    public void SetBulletAngle(int v)
-    {
-        bulletAngle = v;
-        _bbulletAngle = true;
-    }
-
-    public bool ExistBulletAngle() => _bbulletAngle;
-
-    public float GetDefaultShootAngle() => defaultShootAngle;
-
-    public void SetDefaultShootAngle(float v)
-    {
-        defaultShootAngle = v;
-        _bdefaultShootAngle = true;
-    }
-
-    public bool ExistDefaultShootAngle() => _bdefaultShootAngle;
-
-    public float GetLimitShootAngle() => limitShootAngle;
-
-    public void SetLimitShootAngle(float v)
-    {
-        limitShootAngle = v;
-        _blimitShootAngle = true;
-    }
-
-    public bool ExistLimitShootAngle() => _blimitShootAngle;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string? GetBoundingSlot() => boundingSlot;
-
-    public void SetBoundingSlot(string? v)
-    {
-        boundingSlot = v;
-        _bboundingSlot = true;
-    }
-
-    public bool ExistBoundingSlot() => _bboundingSlot;
-
-    public eProjectile GetProjectile() => (eProjectile)(byte)projectile;
-
-    public void SetProjectile(eProjectile v)
-    {
-        projectile = (int)v;
-        _bprojectile = true;
-    }
-
-    public bool ExistProjectile() => _bprojectile;
-
-    public eProjectile GetProjectile2() => (eProjectile)(byte)projectile2;
-
-    public void SetProjectile2(eProjectile v)
-    {
-        projectile2 = (int)v;
-        _bprojectile2 = true;
-    }
-
-    public bool ExistProjectile2() => _bprojectile2;
-
-    public eNumeric GetReadyTime() => (eNumeric)(byte)readyTime;
-
-    public void SetReadyTime(eNumeric v)
-    {
-        readyTime = (int)v;
-        _breadyTime = true;
-    }
-
-    public bool ExistReadyTime() => _breadyTime;
-
-    public eNumeric GetDelayTime() => (eNumeric)(byte)delayTime;
-
-    public void SetDelayTime(eNumeric v)
-    {
-        delayTime = (int)v;
-        _bdelayTime = true;
-    }
-
-    public bool ExistDelayTime() => _bdelayTime;
-
-    public eNumeric GetSpeedScale() => (eNumeric)(byte)speedScale;
-
-    public void SetSpeedScale(eNumeric v)
-    {
-        speedScale = (int)v;
-        _bspeedScale = true;
-    }
-
-    public bool ExistSpeedScale() => _bspeedScale;
-
-    public string? GetAnimationReady() => animationReady;
-
-    public void SetAnimationReady(string? v)
-    {
-        animationReady = v;
-        _banimationReady = true;
-    }
-
-    public bool ExistAnimationReady() => _banimationReady;
-
-    public bool GetReadyRepeat() => readyRepeat;
-
-    public void SetReadyRepeat(bool v) => readyRepeat = v;
-
-    public string? GetAnimationAttack() => animationAttack;
-
-    public void SetAnimationAttack(string? v)
-    {
-        animationAttack = v;
-        _banimationAttack = true;
-    }
-
-    public bool ExistAnimationAttack() => _banimationAttack;
-
-    public string? GetAnimationIdle() => animationIdle;
-
-    public void SetAnimationIdle(string? v)
-    {
-        animationIdle = v;
-        _banimationIdle = true;
-    }
-
-    public bool ExistAnimationIdle() => _banimationIdle;
-
-    public string? GetAnimationReload() => animationReload;
-
-    public void SetAnimationReload(string? v)
-    {
-        animationReload = v;
-        _banimationReload = true;
-    }
-
-    public bool ExistAnimationReload() => _banimationReload;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -395,32 +104,34 @@ public sealed partial class dWeapon
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgClass = gClass != int.MinValue;
-        _bmuzzle = muzzle != int.MinValue;
-        _bmuzzle2 = muzzle2 != int.MinValue;
-        _bmuzzleScale = muzzleScale != -4294967.0f;
-        _bdemage = demage != -4294967.0f;
-        _brange = range != -4294967.0f;
-        _baccuracy = accuracy != -4294967.0f;
-        _bbulletMax = bulletMax != int.MinValue;
-        _breloadTime = reloadTime != -4294967.0f;
-        _bshootBullet = shootBullet != int.MinValue;
-        _bbulletAngle = bulletAngle != int.MinValue;
-        _bdefaultShootAngle = defaultShootAngle != -4294967.0f;
-        _blimitShootAngle = limitShootAngle != -4294967.0f;
-        _banimation = animation != int.MinValue;
-        _bboundingSlot = boundingSlot != null;
-        _bprojectile = projectile != int.MinValue;
-        _bprojectile2 = projectile2 != int.MinValue;
-        _breadyTime = readyTime != int.MinValue;
-        _bdelayTime = delayTime != int.MinValue;
-        _bspeedScale = speedScale != int.MinValue;
-        _banimationReady = animationReady != null;
-        _banimationAttack = animationAttack != null;
-        _banimationIdle = animationIdle != null;
-        _banimationReload = animationReload != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gClass != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= muzzle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= muzzle2 != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= muzzleScale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= demage != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= range != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= accuracy != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= bulletMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= reloadTime != -4294967.0f ? (1UL << 10) : 0UL;
+        present0 |= shootBullet != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= bulletAngle != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= defaultShootAngle != -4294967.0f ? (1UL << 13) : 0UL;
+        present0 |= limitShootAngle != -4294967.0f ? (1UL << 14) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= boundingSlot != null ? (1UL << 16) : 0UL;
+        present0 |= projectile != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= projectile2 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= readyTime != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= delayTime != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= speedScale != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= animationReady != null ? (1UL << 22) : 0UL;
+        present0 |= animationAttack != null ? (1UL << 23) : 0UL;
+        present0 |= animationIdle != null ? (1UL << 24) : 0UL;
+        present0 |= animationReload != null ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -453,32 +164,7 @@ public sealed partial class dWeapon
         info.animationAttack = animationAttack;
         info.animationIdle = animationIdle;
         info.animationReload = animationReload;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgClass = _bgClass;
-        info._bmuzzle = _bmuzzle;
-        info._bmuzzle2 = _bmuzzle2;
-        info._bmuzzleScale = _bmuzzleScale;
-        info._bdemage = _bdemage;
-        info._brange = _brange;
-        info._baccuracy = _baccuracy;
-        info._bbulletMax = _bbulletMax;
-        info._breloadTime = _breloadTime;
-        info._bshootBullet = _bshootBullet;
-        info._bbulletAngle = _bbulletAngle;
-        info._bdefaultShootAngle = _bdefaultShootAngle;
-        info._blimitShootAngle = _blimitShootAngle;
-        info._banimation = _banimation;
-        info._bboundingSlot = _bboundingSlot;
-        info._bprojectile = _bprojectile;
-        info._bprojectile2 = _bprojectile2;
-        info._breadyTime = _breadyTime;
-        info._bdelayTime = _bdelayTime;
-        info._bspeedScale = _bspeedScale;
-        info._banimationReady = _banimationReady;
-        info._banimationAttack = _banimationAttack;
-        info._banimationIdle = _banimationIdle;
-        info._banimationReload = _banimationReload;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -596,8 +282,330 @@ public sealed partial class dWeapon
     }
 }
 
+/// <summary>The column accessors of <see cref="dWeapon"/>: Get, Set and Exist per column.</summary>
+public static class dWeaponColumns
+{
+    public static eWeapon GetTitleEnum(this dWeapon row) => dWeapon.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dWeapon row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dWeapon row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dWeapon row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dWeapon row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dWeapon row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dWeapon row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eWeaponType GetGClass(this dWeapon row) => (eWeaponType)(byte)row.gClass;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGClass(this dWeapon row, eWeaponType v)
+    {
+        row.gClass = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGClass(this dWeapon row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eParticle GetMuzzle(this dWeapon row) => (eParticle)(byte)row.muzzle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMuzzle(this dWeapon row, eParticle v)
+    {
+        row.muzzle = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzle(this dWeapon row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eParticle GetMuzzle2(this dWeapon row) => (eParticle)(byte)row.muzzle2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMuzzle2(this dWeapon row, eParticle v)
+    {
+        row.muzzle2 = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzle2(this dWeapon row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static float GetMuzzleScale(this dWeapon row) => row.muzzleScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMuzzleScale(this dWeapon row, float v)
+    {
+        row.muzzleScale = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMuzzleScale(this dWeapon row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static float GetDemage(this dWeapon row) => row.demage;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDemage(this dWeapon row, float v)
+    {
+        row.demage = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDemage(this dWeapon row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static float GetRange(this dWeapon row) => row.range;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRange(this dWeapon row, float v)
+    {
+        row.range = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRange(this dWeapon row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static float GetAccuracy(this dWeapon row) => row.accuracy;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAccuracy(this dWeapon row, float v)
+    {
+        row.accuracy = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAccuracy(this dWeapon row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetBulletMax(this dWeapon row) => row.bulletMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBulletMax(this dWeapon row, int v)
+    {
+        row.bulletMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBulletMax(this dWeapon row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static float GetReloadTime(this dWeapon row) => row.reloadTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetReloadTime(this dWeapon row, float v)
+    {
+        row.reloadTime = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReloadTime(this dWeapon row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetShootBullet(this dWeapon row) => row.shootBullet;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShootBullet(this dWeapon row, int v)
+    {
+        row.shootBullet = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShootBullet(this dWeapon row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetBulletAngle(this dWeapon row) => row.bulletAngle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBulletAngle(this dWeapon row, int v)
+    {
+        row.bulletAngle = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBulletAngle(this dWeapon row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static float GetDefaultShootAngle(this dWeapon row) => row.defaultShootAngle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDefaultShootAngle(this dWeapon row, float v)
+    {
+        row.defaultShootAngle = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDefaultShootAngle(this dWeapon row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static float GetLimitShootAngle(this dWeapon row) => row.limitShootAngle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLimitShootAngle(this dWeapon row, float v)
+    {
+        row.limitShootAngle = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitShootAngle(this dWeapon row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eAnimation GetAnimation(this dWeapon row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dWeapon row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dWeapon row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetBoundingSlot(this dWeapon row) => row.boundingSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBoundingSlot(this dWeapon row, string? v)
+    {
+        row.boundingSlot = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBoundingSlot(this dWeapon row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static eProjectile GetProjectile(this dWeapon row) => (eProjectile)(byte)row.projectile;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetProjectile(this dWeapon row, eProjectile v)
+    {
+        row.projectile = (int)v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProjectile(this dWeapon row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static eProjectile GetProjectile2(this dWeapon row) => (eProjectile)(byte)row.projectile2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetProjectile2(this dWeapon row, eProjectile v)
+    {
+        row.projectile2 = (int)v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProjectile2(this dWeapon row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static eNumeric GetReadyTime(this dWeapon row) => (eNumeric)(byte)row.readyTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetReadyTime(this dWeapon row, eNumeric v)
+    {
+        row.readyTime = (int)v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReadyTime(this dWeapon row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static eNumeric GetDelayTime(this dWeapon row) => (eNumeric)(byte)row.delayTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDelayTime(this dWeapon row, eNumeric v)
+    {
+        row.delayTime = (int)v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDelayTime(this dWeapon row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eNumeric GetSpeedScale(this dWeapon row) => (eNumeric)(byte)row.speedScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpeedScale(this dWeapon row, eNumeric v)
+    {
+        row.speedScale = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpeedScale(this dWeapon row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static string? GetAnimationReady(this dWeapon row) => row.animationReady;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimationReady(this dWeapon row, string? v)
+    {
+        row.animationReady = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationReady(this dWeapon row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static bool GetReadyRepeat(this dWeapon row) => row.readyRepeat;
+
+    public static void SetReadyRepeat(this dWeapon row, bool v) => row.readyRepeat = v;
+
+    public static string? GetAnimationAttack(this dWeapon row) => row.animationAttack;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimationAttack(this dWeapon row, string? v)
+    {
+        row.animationAttack = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationAttack(this dWeapon row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static string? GetAnimationIdle(this dWeapon row) => row.animationIdle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimationIdle(this dWeapon row, string? v)
+    {
+        row.animationIdle = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationIdle(this dWeapon row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static string? GetAnimationReload(this dWeapon row) => row.animationReload;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimationReload(this dWeapon row, string? v)
+    {
+        row.animationReload = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimationReload(this dWeapon row) => (row._present0 & (1UL << 25)) != 0;
+}
+
 /// <summary>The Weapon rows in file order, duplicates kept.</summary>
-public sealed partial class dWeaponList : ITableDocument<dWeaponList>
+public sealed partial class dWeaponList
 {
     public dWeapon[]? values;
 

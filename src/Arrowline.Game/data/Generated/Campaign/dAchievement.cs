@@ -35,24 +35,7 @@ public sealed partial class dAchievement
     public int rewardType;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bmessage1;
-    private bool _bvalue1;
-    private bool _bsubUserdata;
-    private bool _buserdata1;
-    private bool _bmessage2;
-    private bool _bvalue2;
-    private bool _buserdata2;
-    private bool _bmessage3;
-    private bool _bvalue3;
-    private bool _buserdata3;
-    private bool _breward;
-    private bool _bshowOrder;
-    private bool _brewardItem;
-    private bool _brewardType;
-    private bool _brewardCount;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,188 +76,6 @@ public sealed partial class dAchievement
         return found;
     }
 
-    public eAchievement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAchievementType GetGType() => (eAchievementType)(byte)gType;
-
-    public void SetGType(eAchievementType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eMessage GetMessage1() => (eMessage)(ushort)message1;
-
-    public void SetMessage1(eMessage v)
-    {
-        message1 = (int)v;
-        _bmessage1 = true;
-    }
-
-    public bool ExistMessage1() => _bmessage1;
-
-    public int GetValue1() => value1;
-
-    public void SetValue1(int v)
-    {
-        value1 = v;
-        _bvalue1 = true;
-    }
-
-    public bool ExistValue1() => _bvalue1;
-
-    public dUserData.ID GetSubUserdata() => (dUserData.ID)subUserdata;
-
-    public void SetSubUserdata(dUserData.ID v)
-    {
-        subUserdata = (int)v;
-        _bsubUserdata = true;
-    }
-
-    public bool ExistSubUserdata() => _bsubUserdata;
-
-    public eAchievementUser GetUserdata1() => (eAchievementUser)(byte)userdata1;
-
-    public void SetUserdata1(eAchievementUser v)
-    {
-        userdata1 = (int)v;
-        _buserdata1 = true;
-    }
-
-    public bool ExistUserdata1() => _buserdata1;
-
-    public eMessage GetMessage2() => (eMessage)(ushort)message2;
-
-    public void SetMessage2(eMessage v)
-    {
-        message2 = (int)v;
-        _bmessage2 = true;
-    }
-
-    public bool ExistMessage2() => _bmessage2;
-
-    public int GetValue2() => value2;
-
-    public void SetValue2(int v)
-    {
-        value2 = v;
-        _bvalue2 = true;
-    }
-
-    public bool ExistValue2() => _bvalue2;
-
-    public eAchievementUser GetUserdata2() => (eAchievementUser)(byte)userdata2;
-
-    public void SetUserdata2(eAchievementUser v)
-    {
-        userdata2 = (int)v;
-        _buserdata2 = true;
-    }
-
-    public bool ExistUserdata2() => _buserdata2;
-
-    public eMessage GetMessage3() => (eMessage)(ushort)message3;
-
-    public void SetMessage3(eMessage v)
-    {
-        message3 = (int)v;
-        _bmessage3 = true;
-    }
-
-    public bool ExistMessage3() => _bmessage3;
-
-    public int GetValue3() => value3;
-
-    public void SetValue3(int v)
-    {
-        value3 = v;
-        _bvalue3 = true;
-    }
-
-    public bool ExistValue3() => _bvalue3;
-
-    public eAchievementUser GetUserdata3() => (eAchievementUser)(byte)userdata3;
-
-    public void SetUserdata3(eAchievementUser v)
-    {
-        userdata3 = (int)v;
-        _buserdata3 = true;
-    }
-
-    public bool ExistUserdata3() => _buserdata3;
-
-    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
-
-    public void SetReward(eNumericInt v)
-    {
-        reward = (int)v;
-        _breward = true;
-    }
-
-    public bool ExistReward() => _breward;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
-
-    public void SetRewardCount(eNumericInt v)
-    {
-        rewardCount = (int)v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -285,24 +86,26 @@ public sealed partial class dAchievement
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bmessage1 = message1 != int.MinValue;
-        _bvalue1 = value1 != int.MinValue;
-        _bsubUserdata = subUserdata != int.MinValue;
-        _buserdata1 = userdata1 != int.MinValue;
-        _bmessage2 = message2 != int.MinValue;
-        _bvalue2 = value2 != int.MinValue;
-        _buserdata2 = userdata2 != int.MinValue;
-        _bmessage3 = message3 != int.MinValue;
-        _bvalue3 = value3 != int.MinValue;
-        _buserdata3 = userdata3 != int.MinValue;
-        _breward = reward != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardType = rewardType != int.MinValue;
-        _brewardCount = rewardCount != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message1 != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= value1 != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= subUserdata != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= userdata1 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= message2 != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= value2 != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= userdata2 != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= message3 != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= value3 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= userdata3 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= reward != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 15) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 17) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -326,24 +129,7 @@ public sealed partial class dAchievement
         info.rewardItem = rewardItem;
         info.rewardType = rewardType;
         info.rewardCount = rewardCount;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bmessage1 = _bmessage1;
-        info._bvalue1 = _bvalue1;
-        info._bsubUserdata = _bsubUserdata;
-        info._buserdata1 = _buserdata1;
-        info._bmessage2 = _bmessage2;
-        info._bvalue2 = _bvalue2;
-        info._buserdata2 = _buserdata2;
-        info._bmessage3 = _bmessage3;
-        info._bvalue3 = _bvalue3;
-        info._buserdata3 = _buserdata3;
-        info._breward = _breward;
-        info._bshowOrder = _bshowOrder;
-        info._brewardItem = _brewardItem;
-        info._brewardType = _brewardType;
-        info._brewardCount = _brewardCount;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -434,8 +220,230 @@ public sealed partial class dAchievement
     }
 }
 
+/// <summary>The column accessors of <see cref="dAchievement"/>: Get, Set and Exist per column.</summary>
+public static class dAchievementColumns
+{
+    public static eAchievement GetTitleEnum(this dAchievement row) => dAchievement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAchievement row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dAchievement row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAchievement row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dAchievement row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dAchievement row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAchievement row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eAchievementType GetGType(this dAchievement row) => (eAchievementType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dAchievement row, eAchievementType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dAchievement row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetMessage1(this dAchievement row) => (eMessage)(ushort)row.message1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage1(this dAchievement row, eMessage v)
+    {
+        row.message1 = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage1(this dAchievement row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetValue1(this dAchievement row) => row.value1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue1(this dAchievement row, int v)
+    {
+        row.value1 = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue1(this dAchievement row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static dUserData.ID GetSubUserdata(this dAchievement row) => (dUserData.ID)row.subUserdata;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubUserdata(this dAchievement row, dUserData.ID v)
+    {
+        row.subUserdata = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubUserdata(this dAchievement row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eAchievementUser GetUserdata1(this dAchievement row) => (eAchievementUser)(byte)row.userdata1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata1(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata1 = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata1(this dAchievement row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eMessage GetMessage2(this dAchievement row) => (eMessage)(ushort)row.message2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage2(this dAchievement row, eMessage v)
+    {
+        row.message2 = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage2(this dAchievement row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetValue2(this dAchievement row) => row.value2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue2(this dAchievement row, int v)
+    {
+        row.value2 = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue2(this dAchievement row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eAchievementUser GetUserdata2(this dAchievement row) => (eAchievementUser)(byte)row.userdata2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata2(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata2 = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata2(this dAchievement row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eMessage GetMessage3(this dAchievement row) => (eMessage)(ushort)row.message3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage3(this dAchievement row, eMessage v)
+    {
+        row.message3 = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage3(this dAchievement row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetValue3(this dAchievement row) => row.value3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue3(this dAchievement row, int v)
+    {
+        row.value3 = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue3(this dAchievement row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eAchievementUser GetUserdata3(this dAchievement row) => (eAchievementUser)(byte)row.userdata3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata3(this dAchievement row, eAchievementUser v)
+    {
+        row.userdata3 = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata3(this dAchievement row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static eNumericInt GetReward(this dAchievement row) => (eNumericInt)(ushort)row.reward;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetReward(this dAchievement row, eNumericInt v)
+    {
+        row.reward = (int)v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReward(this dAchievement row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetShowOrder(this dAchievement row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dAchievement row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dAchievement row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static string? GetRewardItem(this dAchievement row) => row.rewardItem;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem(this dAchievement row, string? v)
+    {
+        row.rewardItem = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dAchievement row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eRewardType GetRewardType(this dAchievement row) => (eRewardType)(byte)row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dAchievement row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dAchievement row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static eNumericInt GetRewardCount(this dAchievement row) => (eNumericInt)(ushort)row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dAchievement row, eNumericInt v)
+    {
+        row.rewardCount = (int)v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dAchievement row) => (row._present0 & (1UL << 17)) != 0;
+}
+
 /// <summary>The Achievement rows in file order, duplicates kept.</summary>
-public sealed partial class dAchievementList : ITableDocument<dAchievementList>
+public sealed partial class dAchievementList
 {
     public dAchievement[]? values;
 

@@ -19,8 +19,7 @@ public sealed partial class dAchievementUser
     public string? title;
     public int id;
 
-    private bool _btitle;
-    private bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -45,28 +44,6 @@ public sealed partial class dAchievementUser
         return found;
     }
 
-    public eAchievementUser GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -77,8 +54,10 @@ public sealed partial class dAchievementUser
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -86,8 +65,7 @@ public sealed partial class dAchievementUser
     {
         info.title = title;
         info.id = id;
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -130,8 +108,38 @@ public sealed partial class dAchievementUser
     }
 }
 
+/// <summary>The column accessors of <see cref="dAchievementUser"/>: Get, Set and Exist per column.</summary>
+public static class dAchievementUserColumns
+{
+    public static eAchievementUser GetTitleEnum(this dAchievementUser row) => dAchievementUser.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAchievementUser row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dAchievementUser row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAchievementUser row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dAchievementUser row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dAchievementUser row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAchievementUser row) => (row._present0 & (1UL << 1)) != 0;
+}
+
 /// <summary>The AchievementUser rows in file order, duplicates kept.</summary>
-public sealed partial class dAchievementUserList : ITableDocument<dAchievementUserList>
+public sealed partial class dAchievementUserList
 {
     public dAchievementUser[]? values;
 

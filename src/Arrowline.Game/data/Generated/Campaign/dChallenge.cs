@@ -37,26 +37,7 @@ public sealed partial class dChallenge
     public int goldMax;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bgType;
-    private bool _blevel;
-    private bool _bviewLevel;
-    private bool _bscenarioMap;
-    private bool _btroops;
-    private bool _btier1Min;
-    private bool _btier1Max;
-    private bool _btier1Drop;
-    private bool _btier2Min;
-    private bool _btier2Max;
-    private bool _btier2Drop;
-    private bool _btier3Min;
-    private bool _btier3Max;
-    private bool _btier3Drop;
-    private bool _bgoldMin;
-    private bool _bgoldMax;
-    private bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -99,208 +80,6 @@ public sealed partial class dChallenge
         return found;
     }
 
-    public eChallenge GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eChallengeType GetGType() => (eChallengeType)(byte)gType;
-
-    public void SetGType(eChallengeType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetLevel() => level;
-
-    public void SetLevel(int v)
-    {
-        level = v;
-        _blevel = true;
-    }
-
-    public bool ExistLevel() => _blevel;
-
-    public int GetViewLevel() => viewLevel;
-
-    public void SetViewLevel(int v)
-    {
-        viewLevel = v;
-        _bviewLevel = true;
-    }
-
-    public bool ExistViewLevel() => _bviewLevel;
-
-    public eScenarioMap GetScenarioMap() => (eScenarioMap)(ushort)scenarioMap;
-
-    public void SetScenarioMap(eScenarioMap v)
-    {
-        scenarioMap = (int)v;
-        _bscenarioMap = true;
-    }
-
-    public bool ExistScenarioMap() => _bscenarioMap;
-
-    public eTroops GetTroops() => (eTroops)(byte)troops;
-
-    public void SetTroops(eTroops v)
-    {
-        troops = (int)v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public int GetTier1Min() => tier1Min;
-
-    public void SetTier1Min(int v)
-    {
-        tier1Min = v;
-        _btier1Min = true;
-    }
-
-    public bool ExistTier1Min() => _btier1Min;
-
-    public int GetTier1Max() => tier1Max;
-
-    public void SetTier1Max(int v)
-    {
-        tier1Max = v;
-        _btier1Max = true;
-    }
-
-    public bool ExistTier1Max() => _btier1Max;
-
-    public eStrings GetTier1Drop() => (eStrings)(byte)tier1Drop;
-
-    public void SetTier1Drop(eStrings v)
-    {
-        tier1Drop = (int)v;
-        _btier1Drop = true;
-    }
-
-    public bool ExistTier1Drop() => _btier1Drop;
-
-    public int GetTier2Min() => tier2Min;
-
-    public void SetTier2Min(int v)
-    {
-        tier2Min = v;
-        _btier2Min = true;
-    }
-
-    public bool ExistTier2Min() => _btier2Min;
-
-    public int GetTier2Max() => tier2Max;
-
-    public void SetTier2Max(int v)
-    {
-        tier2Max = v;
-        _btier2Max = true;
-    }
-
-    public bool ExistTier2Max() => _btier2Max;
-
-    public eStrings GetTier2Drop() => (eStrings)(byte)tier2Drop;
-
-    public void SetTier2Drop(eStrings v)
-    {
-        tier2Drop = (int)v;
-        _btier2Drop = true;
-    }
-
-    public bool ExistTier2Drop() => _btier2Drop;
-
-    public int GetTier3Min() => tier3Min;
-
-    public void SetTier3Min(int v)
-    {
-        tier3Min = v;
-        _btier3Min = true;
-    }
-
-    public bool ExistTier3Min() => _btier3Min;
-
-    public int GetTier3Max() => tier3Max;
-
-    public void SetTier3Max(int v)
-    {
-        tier3Max = v;
-        _btier3Max = true;
-    }
-
-    public bool ExistTier3Max() => _btier3Max;
-
-    public eStrings GetTier3Drop() => (eStrings)(byte)tier3Drop;
-
-    public void SetTier3Drop(eStrings v)
-    {
-        tier3Drop = (int)v;
-        _btier3Drop = true;
-    }
-
-    public bool ExistTier3Drop() => _btier3Drop;
-
-    public int GetGoldMin() => goldMin;
-
-    public void SetGoldMin(int v)
-    {
-        goldMin = v;
-        _bgoldMin = true;
-    }
-
-    public bool ExistGoldMin() => _bgoldMin;
-
-    public int GetGoldMax() => goldMax;
-
-    public void SetGoldMax(int v)
-    {
-        goldMax = v;
-        _bgoldMax = true;
-    }
-
-    public bool ExistGoldMax() => _bgoldMax;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -311,26 +90,28 @@ public sealed partial class dChallenge
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _blevel = level != int.MinValue;
-        _bviewLevel = viewLevel != int.MinValue;
-        _bscenarioMap = scenarioMap != int.MinValue;
-        _btroops = troops != int.MinValue;
-        _btier1Min = tier1Min != int.MinValue;
-        _btier1Max = tier1Max != int.MinValue;
-        _btier1Drop = tier1Drop != int.MinValue;
-        _btier2Min = tier2Min != int.MinValue;
-        _btier2Max = tier2Max != int.MinValue;
-        _btier2Drop = tier2Drop != int.MinValue;
-        _btier3Min = tier3Min != int.MinValue;
-        _btier3Max = tier3Max != int.MinValue;
-        _btier3Drop = tier3Drop != int.MinValue;
-        _bgoldMin = goldMin != int.MinValue;
-        _bgoldMax = goldMax != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= level != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= viewLevel != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= scenarioMap != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= troops != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= tier1Min != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= tier1Max != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= tier1Drop != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= tier2Min != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= tier2Max != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= tier2Drop != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= tier3Min != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= tier3Max != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= tier3Drop != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= goldMin != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= goldMax != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 19) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -356,26 +137,7 @@ public sealed partial class dChallenge
         info.goldMin = goldMin;
         info.goldMax = goldMax;
         info.showOrder = showOrder;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bgType = _bgType;
-        info._blevel = _blevel;
-        info._bviewLevel = _bviewLevel;
-        info._bscenarioMap = _bscenarioMap;
-        info._btroops = _btroops;
-        info._btier1Min = _btier1Min;
-        info._btier1Max = _btier1Max;
-        info._btier1Drop = _btier1Drop;
-        info._btier2Min = _btier2Min;
-        info._btier2Max = _btier2Max;
-        info._btier2Drop = _btier2Drop;
-        info._btier3Min = _btier3Min;
-        info._btier3Max = _btier3Max;
-        info._btier3Drop = _btier3Drop;
-        info._bgoldMin = _bgoldMin;
-        info._bgoldMax = _bgoldMax;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -472,8 +234,254 @@ public sealed partial class dChallenge
     }
 }
 
+/// <summary>The column accessors of <see cref="dChallenge"/>: Get, Set and Exist per column.</summary>
+public static class dChallengeColumns
+{
+    public static eChallenge GetTitleEnum(this dChallenge row) => dChallenge.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dChallenge row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dChallenge row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dChallenge row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dChallenge row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dChallenge row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dChallenge row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dChallenge row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dChallenge row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dChallenge row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eChallengeType GetGType(this dChallenge row) => (eChallengeType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dChallenge row, eChallengeType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dChallenge row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetLevel(this dChallenge row) => row.level;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevel(this dChallenge row, int v)
+    {
+        row.level = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevel(this dChallenge row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetViewLevel(this dChallenge row) => row.viewLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetViewLevel(this dChallenge row, int v)
+    {
+        row.viewLevel = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistViewLevel(this dChallenge row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eScenarioMap GetScenarioMap(this dChallenge row) => (eScenarioMap)(ushort)row.scenarioMap;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScenarioMap(this dChallenge row, eScenarioMap v)
+    {
+        row.scenarioMap = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScenarioMap(this dChallenge row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eTroops GetTroops(this dChallenge row) => (eTroops)(byte)row.troops;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops(this dChallenge row, eTroops v)
+    {
+        row.troops = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dChallenge row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetTier1Min(this dChallenge row) => row.tier1Min;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier1Min(this dChallenge row, int v)
+    {
+        row.tier1Min = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Min(this dChallenge row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetTier1Max(this dChallenge row) => row.tier1Max;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier1Max(this dChallenge row, int v)
+    {
+        row.tier1Max = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Max(this dChallenge row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eStrings GetTier1Drop(this dChallenge row) => (eStrings)(byte)row.tier1Drop;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier1Drop(this dChallenge row, eStrings v)
+    {
+        row.tier1Drop = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier1Drop(this dChallenge row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetTier2Min(this dChallenge row) => row.tier2Min;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier2Min(this dChallenge row, int v)
+    {
+        row.tier2Min = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Min(this dChallenge row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetTier2Max(this dChallenge row) => row.tier2Max;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier2Max(this dChallenge row, int v)
+    {
+        row.tier2Max = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Max(this dChallenge row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static eStrings GetTier2Drop(this dChallenge row) => (eStrings)(byte)row.tier2Drop;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier2Drop(this dChallenge row, eStrings v)
+    {
+        row.tier2Drop = (int)v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier2Drop(this dChallenge row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetTier3Min(this dChallenge row) => row.tier3Min;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier3Min(this dChallenge row, int v)
+    {
+        row.tier3Min = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Min(this dChallenge row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetTier3Max(this dChallenge row) => row.tier3Max;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier3Max(this dChallenge row, int v)
+    {
+        row.tier3Max = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Max(this dChallenge row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eStrings GetTier3Drop(this dChallenge row) => (eStrings)(byte)row.tier3Drop;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTier3Drop(this dChallenge row, eStrings v)
+    {
+        row.tier3Drop = (int)v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTier3Drop(this dChallenge row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetGoldMin(this dChallenge row) => row.goldMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGoldMin(this dChallenge row, int v)
+    {
+        row.goldMin = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGoldMin(this dChallenge row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetGoldMax(this dChallenge row) => row.goldMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGoldMax(this dChallenge row, int v)
+    {
+        row.goldMax = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGoldMax(this dChallenge row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetShowOrder(this dChallenge row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dChallenge row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dChallenge row) => (row._present0 & (1UL << 19)) != 0;
+}
+
 /// <summary>The Challenge rows in file order, duplicates kept.</summary>
-public sealed partial class dChallengeList : ITableDocument<dChallengeList>
+public sealed partial class dChallengeList
 {
     public dChallenge[]? values;
 

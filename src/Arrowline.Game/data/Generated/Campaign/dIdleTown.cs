@@ -26,15 +26,7 @@ public sealed partial class dIdleTown
     public int valueInt;
     public string? valueStr;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _buserdata;
-    private bool _breward;
-    private bool _bupgrade1;
-    private bool _bupgrade2;
-    private bool _bvalueInt;
-    private bool _bvalueStr;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -66,98 +58,6 @@ public sealed partial class dIdleTown
         return found;
     }
 
-    public eIdleTown GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public eNumericInt GetReward() => (eNumericInt)(ushort)reward;
-
-    public void SetReward(eNumericInt v)
-    {
-        reward = (int)v;
-        _breward = true;
-    }
-
-    public bool ExistReward() => _breward;
-
-    public eNumericInt GetUpgrade1() => (eNumericInt)(ushort)upgrade1;
-
-    public void SetUpgrade1(eNumericInt v)
-    {
-        upgrade1 = (int)v;
-        _bupgrade1 = true;
-    }
-
-    public bool ExistUpgrade1() => _bupgrade1;
-
-    public eNumericInt GetUpgrade2() => (eNumericInt)(ushort)upgrade2;
-
-    public void SetUpgrade2(eNumericInt v)
-    {
-        upgrade2 = (int)v;
-        _bupgrade2 = true;
-    }
-
-    public bool ExistUpgrade2() => _bupgrade2;
-
-    public int GetValueInt() => valueInt;
-
-    public void SetValueInt(int v)
-    {
-        valueInt = v;
-        _bvalueInt = true;
-    }
-
-    public bool ExistValueInt() => _bvalueInt;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -168,15 +68,17 @@ public sealed partial class dIdleTown
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _buserdata = userdata != int.MinValue;
-        _breward = reward != int.MinValue;
-        _bupgrade1 = upgrade1 != int.MinValue;
-        _bupgrade2 = upgrade2 != int.MinValue;
-        _bvalueInt = valueInt != int.MinValue;
-        _bvalueStr = valueStr != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= userdata != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= reward != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= upgrade1 != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= upgrade2 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= valueInt != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= valueStr != null ? (1UL << 8) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -191,15 +93,7 @@ public sealed partial class dIdleTown
         info.upgrade2 = upgrade2;
         info.valueInt = valueInt;
         info.valueStr = valueStr;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._buserdata = _buserdata;
-        info._breward = _breward;
-        info._bupgrade1 = _bupgrade1;
-        info._bupgrade2 = _bupgrade2;
-        info._bvalueInt = _bvalueInt;
-        info._bvalueStr = _bvalueStr;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -263,8 +157,122 @@ public sealed partial class dIdleTown
     }
 }
 
+/// <summary>The column accessors of <see cref="dIdleTown"/>: Get, Set and Exist per column.</summary>
+public static class dIdleTownColumns
+{
+    public static eIdleTown GetTitleEnum(this dIdleTown row) => dIdleTown.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dIdleTown row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dIdleTown row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dIdleTown row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dIdleTown row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dIdleTown row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dIdleTown row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dIdleTown row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dIdleTown row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dIdleTown row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static dUserData.ID GetUserdata(this dIdleTown row) => (dUserData.ID)row.userdata;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata(this dIdleTown row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata(this dIdleTown row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eNumericInt GetReward(this dIdleTown row) => (eNumericInt)(ushort)row.reward;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetReward(this dIdleTown row, eNumericInt v)
+    {
+        row.reward = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistReward(this dIdleTown row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eNumericInt GetUpgrade1(this dIdleTown row) => (eNumericInt)(ushort)row.upgrade1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUpgrade1(this dIdleTown row, eNumericInt v)
+    {
+        row.upgrade1 = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUpgrade1(this dIdleTown row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eNumericInt GetUpgrade2(this dIdleTown row) => (eNumericInt)(ushort)row.upgrade2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUpgrade2(this dIdleTown row, eNumericInt v)
+    {
+        row.upgrade2 = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUpgrade2(this dIdleTown row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetValueInt(this dIdleTown row) => row.valueInt;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueInt(this dIdleTown row, int v)
+    {
+        row.valueInt = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueInt(this dIdleTown row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string? GetValueStr(this dIdleTown row) => row.valueStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueStr(this dIdleTown row, string? v)
+    {
+        row.valueStr = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dIdleTown row) => (row._present0 & (1UL << 8)) != 0;
+}
+
 /// <summary>The IdleTown rows in file order, duplicates kept.</summary>
-public sealed partial class dIdleTownList : ITableDocument<dIdleTownList>
+public sealed partial class dIdleTownList
 {
     public dIdleTown[]? values;
 

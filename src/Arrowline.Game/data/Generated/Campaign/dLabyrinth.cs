@@ -31,19 +31,7 @@ public sealed partial class dLabyrinth
     public int rewardType;
     public int userData;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _baddLevel;
-    private bool _bheroStar;
-    private bool _bunitNum;
-    private bool _br;
-    private bool _bsr;
-    private bool _bssr;
-    private bool _brewardItem;
-    private bool _brewardCount;
-    private bool _brewardType;
-    private bool _buserData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,144 +68,6 @@ public sealed partial class dLabyrinth
         return found;
     }
 
-    public eLabyrinth GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public int GetAddLevel() => addLevel;
-
-    public void SetAddLevel(int v)
-    {
-        addLevel = v;
-        _baddLevel = true;
-    }
-
-    public bool ExistAddLevel() => _baddLevel;
-
-    public string GetTroops(int index) => troops![index];
-
-    public int SizeTroops() => troops?.Length ?? 0;
-
-    public string[]? GetTroops() => troops;
-
-    public int GetHeroStar() => heroStar;
-
-    public void SetHeroStar(int v)
-    {
-        heroStar = v;
-        _bheroStar = true;
-    }
-
-    public bool ExistHeroStar() => _bheroStar;
-
-    public int GetUnitNum() => unitNum;
-
-    public void SetUnitNum(int v)
-    {
-        unitNum = v;
-        _bunitNum = true;
-    }
-
-    public bool ExistUnitNum() => _bunitNum;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetSr() => sr;
-
-    public void SetSr(int v)
-    {
-        sr = v;
-        _bsr = true;
-    }
-
-    public bool ExistSr() => _bsr;
-
-    public int GetSsr() => ssr;
-
-    public void SetSsr(int v)
-    {
-        ssr = v;
-        _bssr = true;
-    }
-
-    public bool ExistSsr() => _bssr;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public dUserData.ID GetUserData() => (dUserData.ID)userData;
-
-    public void SetUserData(dUserData.ID v)
-    {
-        userData = (int)v;
-        _buserData = true;
-    }
-
-    public bool ExistUserData() => _buserData;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -228,19 +78,21 @@ public sealed partial class dLabyrinth
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _baddLevel = addLevel != int.MinValue;
-        _bheroStar = heroStar != int.MinValue;
-        _bunitNum = unitNum != int.MinValue;
-        _br = r != int.MinValue;
-        _bsr = sr != int.MinValue;
-        _bssr = ssr != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardType = rewardType != int.MinValue;
-        _buserData = userData != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= addLevel != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= heroStar != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= unitNum != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= sr != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= ssr != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 9) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= userData != int.MinValue ? (1UL << 12) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -260,19 +112,7 @@ public sealed partial class dLabyrinth
         info.rewardCount = rewardCount;
         info.rewardType = rewardType;
         info.userData = userData;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._baddLevel = _baddLevel;
-        info._bheroStar = _bheroStar;
-        info._bunitNum = _bunitNum;
-        info._br = _br;
-        info._bsr = _bsr;
-        info._bssr = _bssr;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
-        info._brewardType = _brewardType;
-        info._buserData = _buserData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -351,8 +191,176 @@ public sealed partial class dLabyrinth
     }
 }
 
+/// <summary>The column accessors of <see cref="dLabyrinth"/>: Get, Set and Exist per column.</summary>
+public static class dLabyrinthColumns
+{
+    public static eLabyrinth GetTitleEnum(this dLabyrinth row) => dLabyrinth.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLabyrinth row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dLabyrinth row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dLabyrinth row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dLabyrinth row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dLabyrinth row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dLabyrinth row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dLabyrinth row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dLabyrinth row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dLabyrinth row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static int GetAddLevel(this dLabyrinth row) => row.addLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddLevel(this dLabyrinth row, int v)
+    {
+        row.addLevel = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddLevel(this dLabyrinth row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string GetTroops(this dLabyrinth row, int index) => row.troops![index];
+
+    public static int SizeTroops(this dLabyrinth row) => row.troops?.Length ?? 0;
+
+    public static string[]? GetTroops(this dLabyrinth row) => row.troops;
+
+    public static int GetHeroStar(this dLabyrinth row) => row.heroStar;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHeroStar(this dLabyrinth row, int v)
+    {
+        row.heroStar = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHeroStar(this dLabyrinth row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetUnitNum(this dLabyrinth row) => row.unitNum;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUnitNum(this dLabyrinth row, int v)
+    {
+        row.unitNum = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUnitNum(this dLabyrinth row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetR(this dLabyrinth row) => row.r;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetR(this dLabyrinth row, int v)
+    {
+        row.r = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dLabyrinth row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetSr(this dLabyrinth row) => row.sr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSr(this dLabyrinth row, int v)
+    {
+        row.sr = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSr(this dLabyrinth row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetSsr(this dLabyrinth row) => row.ssr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSsr(this dLabyrinth row, int v)
+    {
+        row.ssr = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSsr(this dLabyrinth row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetRewardItem(this dLabyrinth row) => row.rewardItem;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem(this dLabyrinth row, string? v)
+    {
+        row.rewardItem = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dLabyrinth row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetRewardCount(this dLabyrinth row) => row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dLabyrinth row, int v)
+    {
+        row.rewardCount = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dLabyrinth row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eRewardType GetRewardType(this dLabyrinth row) => (eRewardType)(byte)row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dLabyrinth row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dLabyrinth row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static dUserData.ID GetUserData(this dLabyrinth row) => (dUserData.ID)row.userData;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserData(this dLabyrinth row, dUserData.ID v)
+    {
+        row.userData = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserData(this dLabyrinth row) => (row._present0 & (1UL << 12)) != 0;
+}
+
 /// <summary>The Labyrinth rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthList : ITableDocument<dLabyrinthList>
+public sealed partial class dLabyrinthList
 {
     public dLabyrinth[]? values;
 

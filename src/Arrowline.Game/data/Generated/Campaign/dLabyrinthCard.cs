@@ -37,25 +37,7 @@ public sealed partial class dLabyrinthCard
     public string? option3;
     public int option3Value;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _biconAnimation;
-    private bool _biconSlot;
-    private bool _br;
-    private bool _bsr;
-    private bool _bssr;
-    private bool _bpointMax;
-    private bool _boptionType;
-    private bool _btxtType;
-    private bool _bvalueType;
-    private bool _boption1;
-    private bool _boption1Value;
-    private bool _boption2;
-    private bool _boption2Value;
-    private bool _boption3;
-    private bool _boption3Value;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -98,204 +80,6 @@ public sealed partial class dLabyrinthCard
         return found;
     }
 
-    public eLabyrinthCard GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public string? GetIconSlot() => iconSlot;
-
-    public void SetIconSlot(string? v)
-    {
-        iconSlot = v;
-        _biconSlot = true;
-    }
-
-    public bool ExistIconSlot() => _biconSlot;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetSr() => sr;
-
-    public void SetSr(int v)
-    {
-        sr = v;
-        _bsr = true;
-    }
-
-    public bool ExistSr() => _bsr;
-
-    public int GetSsr() => ssr;
-
-    public void SetSsr(int v)
-    {
-        ssr = v;
-        _bssr = true;
-    }
-
-    public bool ExistSsr() => _bssr;
-
-    public int GetPointMax() => pointMax;
-
-    public void SetPointMax(int v)
-    {
-        pointMax = v;
-        _bpointMax = true;
-    }
-
-    public bool ExistPointMax() => _bpointMax;
-
-    public string GetOptionTitles(int index) => optionTitles![index];
-
-    public int SizeOptionTitles() => optionTitles?.Length ?? 0;
-
-    public string[]? GetOptionTitles() => optionTitles;
-
-    public string? GetOptionType() => optionType;
-
-    public void SetOptionType(string? v)
-    {
-        optionType = v;
-        _boptionType = true;
-    }
-
-    public bool ExistOptionType() => _boptionType;
-
-    public string? GetTxtType() => txtType;
-
-    public void SetTxtType(string? v)
-    {
-        txtType = v;
-        _btxtType = true;
-    }
-
-    public bool ExistTxtType() => _btxtType;
-
-    public string? GetValueType() => valueType;
-
-    public void SetValueType(string? v)
-    {
-        valueType = v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public string? GetOption1() => option1;
-
-    public void SetOption1(string? v)
-    {
-        option1 = v;
-        _boption1 = true;
-    }
-
-    public bool ExistOption1() => _boption1;
-
-    public int GetOption1Value() => option1Value;
-
-    public void SetOption1Value(int v)
-    {
-        option1Value = v;
-        _boption1Value = true;
-    }
-
-    public bool ExistOption1Value() => _boption1Value;
-
-    public string? GetOption2() => option2;
-
-    public void SetOption2(string? v)
-    {
-        option2 = v;
-        _boption2 = true;
-    }
-
-    public bool ExistOption2() => _boption2;
-
-    public int GetOption2Value() => option2Value;
-
-    public void SetOption2Value(int v)
-    {
-        option2Value = v;
-        _boption2Value = true;
-    }
-
-    public bool ExistOption2Value() => _boption2Value;
-
-    public string? GetOption3() => option3;
-
-    public void SetOption3(string? v)
-    {
-        option3 = v;
-        _boption3 = true;
-    }
-
-    public bool ExistOption3() => _boption3;
-
-    public int GetOption3Value() => option3Value;
-
-    public void SetOption3Value(int v)
-    {
-        option3Value = v;
-        _boption3Value = true;
-    }
-
-    public bool ExistOption3Value() => _boption3Value;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -306,25 +90,27 @@ public sealed partial class dLabyrinthCard
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _biconSlot = iconSlot != null;
-        _br = r != int.MinValue;
-        _bsr = sr != int.MinValue;
-        _bssr = ssr != int.MinValue;
-        _bpointMax = pointMax != int.MinValue;
-        _boptionType = optionType != null;
-        _btxtType = txtType != null;
-        _bvalueType = valueType != null;
-        _boption1 = option1 != null;
-        _boption1Value = option1Value != int.MinValue;
-        _boption2 = option2 != null;
-        _boption2Value = option2Value != int.MinValue;
-        _boption3 = option3 != null;
-        _boption3Value = option3Value != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= iconSlot != null ? (1UL << 5) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= sr != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= ssr != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= pointMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= optionType != null ? (1UL << 10) : 0UL;
+        present0 |= txtType != null ? (1UL << 11) : 0UL;
+        present0 |= valueType != null ? (1UL << 12) : 0UL;
+        present0 |= option1 != null ? (1UL << 13) : 0UL;
+        present0 |= option1Value != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= option2 != null ? (1UL << 15) : 0UL;
+        present0 |= option2Value != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= option3 != null ? (1UL << 17) : 0UL;
+        present0 |= option3Value != int.MinValue ? (1UL << 18) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -350,25 +136,7 @@ public sealed partial class dLabyrinthCard
         info.option2Value = option2Value;
         info.option3 = option3;
         info.option3Value = option3Value;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._biconAnimation = _biconAnimation;
-        info._biconSlot = _biconSlot;
-        info._br = _br;
-        info._bsr = _bsr;
-        info._bssr = _bssr;
-        info._bpointMax = _bpointMax;
-        info._boptionType = _boptionType;
-        info._btxtType = _btxtType;
-        info._bvalueType = _bvalueType;
-        info._boption1 = _boption1;
-        info._boption1Value = _boption1Value;
-        info._boption2 = _boption2;
-        info._boption2Value = _boption2Value;
-        info._boption3 = _boption3;
-        info._boption3Value = _boption3Value;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -465,8 +233,248 @@ public sealed partial class dLabyrinthCard
     }
 }
 
+/// <summary>The column accessors of <see cref="dLabyrinthCard"/>: Get, Set and Exist per column.</summary>
+public static class dLabyrinthCardColumns
+{
+    public static eLabyrinthCard GetTitleEnum(this dLabyrinthCard row) => dLabyrinthCard.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLabyrinthCard row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dLabyrinthCard row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dLabyrinthCard row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dLabyrinthCard row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dLabyrinthCard row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dLabyrinthCard row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dLabyrinthCard row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dLabyrinthCard row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dLabyrinthCard row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetMessage(this dLabyrinthCard row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dLabyrinthCard row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dLabyrinthCard row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eAnimation GetIconAnimation(this dLabyrinthCard row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dLabyrinthCard row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dLabyrinthCard row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetIconSlot(this dLabyrinthCard row) => row.iconSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconSlot(this dLabyrinthCard row, string? v)
+    {
+        row.iconSlot = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconSlot(this dLabyrinthCard row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetR(this dLabyrinthCard row) => row.r;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetR(this dLabyrinthCard row, int v)
+    {
+        row.r = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dLabyrinthCard row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetSr(this dLabyrinthCard row) => row.sr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSr(this dLabyrinthCard row, int v)
+    {
+        row.sr = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSr(this dLabyrinthCard row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetSsr(this dLabyrinthCard row) => row.ssr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSsr(this dLabyrinthCard row, int v)
+    {
+        row.ssr = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSsr(this dLabyrinthCard row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetPointMax(this dLabyrinthCard row) => row.pointMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPointMax(this dLabyrinthCard row, int v)
+    {
+        row.pointMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPointMax(this dLabyrinthCard row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string GetOptionTitles(this dLabyrinthCard row, int index) => row.optionTitles![index];
+
+    public static int SizeOptionTitles(this dLabyrinthCard row) => row.optionTitles?.Length ?? 0;
+
+    public static string[]? GetOptionTitles(this dLabyrinthCard row) => row.optionTitles;
+
+    public static string? GetOptionType(this dLabyrinthCard row) => row.optionType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionType(this dLabyrinthCard row, string? v)
+    {
+        row.optionType = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionType(this dLabyrinthCard row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetTxtType(this dLabyrinthCard row) => row.txtType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTxtType(this dLabyrinthCard row, string? v)
+    {
+        row.txtType = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTxtType(this dLabyrinthCard row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static string? GetValueType(this dLabyrinthCard row) => row.valueType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueType(this dLabyrinthCard row, string? v)
+    {
+        row.valueType = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dLabyrinthCard row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static string? GetOption1(this dLabyrinthCard row) => row.option1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption1(this dLabyrinthCard row, string? v)
+    {
+        row.option1 = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption1(this dLabyrinthCard row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetOption1Value(this dLabyrinthCard row) => row.option1Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption1Value(this dLabyrinthCard row, int v)
+    {
+        row.option1Value = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption1Value(this dLabyrinthCard row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static string? GetOption2(this dLabyrinthCard row) => row.option2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption2(this dLabyrinthCard row, string? v)
+    {
+        row.option2 = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption2(this dLabyrinthCard row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static int GetOption2Value(this dLabyrinthCard row) => row.option2Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption2Value(this dLabyrinthCard row, int v)
+    {
+        row.option2Value = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption2Value(this dLabyrinthCard row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static string? GetOption3(this dLabyrinthCard row) => row.option3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption3(this dLabyrinthCard row, string? v)
+    {
+        row.option3 = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption3(this dLabyrinthCard row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetOption3Value(this dLabyrinthCard row) => row.option3Value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOption3Value(this dLabyrinthCard row, int v)
+    {
+        row.option3Value = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOption3Value(this dLabyrinthCard row) => (row._present0 & (1UL << 18)) != 0;
+}
+
 /// <summary>The LabyrinthCard rows in file order, duplicates kept.</summary>
-public sealed partial class dLabyrinthCardList : ITableDocument<dLabyrinthCardList>
+public sealed partial class dLabyrinthCardList
 {
     public dLabyrinthCard[]? values;
 

@@ -29,14 +29,7 @@ public sealed partial class dMainQuest
     public bool m1WhiteDragon;
     public bool m1RedDragon;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bsubTitle;
-    private bool _bquest;
-    private bool _bcinema;
-    private bool _bdialogue;
-    private bool _bvalues;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -71,104 +64,6 @@ public sealed partial class dMainQuest
         return found;
     }
 
-    public eMainQuest GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public eMainQuestSub GetSubTitle() => (eMainQuestSub)(byte)subTitle;
-
-    public void SetSubTitle(eMainQuestSub v)
-    {
-        subTitle = (int)v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eQuest GetQuest() => (eQuest)(byte)quest;
-
-    public void SetQuest(eQuest v)
-    {
-        quest = (int)v;
-        _bquest = true;
-    }
-
-    public bool ExistQuest() => _bquest;
-
-    public eCinema GetCinema() => (eCinema)(byte)cinema;
-
-    public void SetCinema(eCinema v)
-    {
-        cinema = (int)v;
-        _bcinema = true;
-    }
-
-    public bool ExistCinema() => _bcinema;
-
-    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
-
-    public void SetDialogue(eDialogue v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public bool GetM1Island() => m1Island;
-
-    public void SetM1Island(bool v) => m1Island = v;
-
-    public bool GetM1Town() => m1Town;
-
-    public void SetM1Town(bool v) => m1Town = v;
-
-    public bool GetM1WhiteDragon() => m1WhiteDragon;
-
-    public void SetM1WhiteDragon(bool v) => m1WhiteDragon = v;
-
-    public bool GetM1RedDragon() => m1RedDragon;
-
-    public void SetM1RedDragon(bool v) => m1RedDragon = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -179,14 +74,16 @@ public sealed partial class dMainQuest
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bsubTitle = subTitle != int.MinValue;
-        _bquest = quest != int.MinValue;
-        _bcinema = cinema != int.MinValue;
-        _bdialogue = dialogue != int.MinValue;
-        _bvalues = values != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= subTitle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= quest != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= cinema != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= dialogue != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= values != null ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -204,14 +101,7 @@ public sealed partial class dMainQuest
         info.m1Town = m1Town;
         info.m1WhiteDragon = m1WhiteDragon;
         info.m1RedDragon = m1RedDragon;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bsubTitle = _bsubTitle;
-        info._bquest = _bquest;
-        info._bcinema = _bcinema;
-        info._bdialogue = _bdialogue;
-        info._bvalues = _bvalues;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -284,8 +174,126 @@ public sealed partial class dMainQuest
     }
 }
 
+/// <summary>The column accessors of <see cref="dMainQuest"/>: Get, Set and Exist per column.</summary>
+public static class dMainQuestColumns
+{
+    public static eMainQuest GetTitleEnum(this dMainQuest row) => dMainQuest.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMainQuest row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dMainQuest row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dMainQuest row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dMainQuest row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dMainQuest row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dMainQuest row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dMainQuest row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dMainQuest row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dMainQuest row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMainQuestSub GetSubTitle(this dMainQuest row) => (eMainQuestSub)(byte)row.subTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubTitle(this dMainQuest row, eMainQuestSub v)
+    {
+        row.subTitle = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dMainQuest row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eQuest GetQuest(this dMainQuest row) => (eQuest)(byte)row.quest;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuest(this dMainQuest row, eQuest v)
+    {
+        row.quest = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuest(this dMainQuest row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eCinema GetCinema(this dMainQuest row) => (eCinema)(byte)row.cinema;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCinema(this dMainQuest row, eCinema v)
+    {
+        row.cinema = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCinema(this dMainQuest row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eDialogue GetDialogue(this dMainQuest row) => (eDialogue)(byte)row.dialogue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDialogue(this dMainQuest row, eDialogue v)
+    {
+        row.dialogue = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDialogue(this dMainQuest row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetValues(this dMainQuest row) => row.values;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValues(this dMainQuest row, string? v)
+    {
+        row.values = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValues(this dMainQuest row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static bool GetM1Island(this dMainQuest row) => row.m1Island;
+
+    public static void SetM1Island(this dMainQuest row, bool v) => row.m1Island = v;
+
+    public static bool GetM1Town(this dMainQuest row) => row.m1Town;
+
+    public static void SetM1Town(this dMainQuest row, bool v) => row.m1Town = v;
+
+    public static bool GetM1WhiteDragon(this dMainQuest row) => row.m1WhiteDragon;
+
+    public static void SetM1WhiteDragon(this dMainQuest row, bool v) => row.m1WhiteDragon = v;
+
+    public static bool GetM1RedDragon(this dMainQuest row) => row.m1RedDragon;
+
+    public static void SetM1RedDragon(this dMainQuest row, bool v) => row.m1RedDragon = v;
+}
+
 /// <summary>The MainQuest rows in file order, duplicates kept.</summary>
-public sealed partial class dMainQuestList : ITableDocument<dMainQuestList>
+public sealed partial class dMainQuestList
 {
     public dMainQuest[]? values;
 

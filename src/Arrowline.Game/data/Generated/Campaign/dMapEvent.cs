@@ -44,32 +44,7 @@ public sealed partial class dMapEvent
     public string? levelmax3;
     public string? patrolprob3;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bspot;
-    private bool _bgroup;
-    private bool _bgroup2;
-    private bool _bdialogue;
-    private bool _bvalues;
-    private bool _bpatrol;
-    private bool _bselect1;
-    private bool _btroops1;
-    private bool _bprob1;
-    private bool _blevelmin1;
-    private bool _blevelmax1;
-    private bool _bpatrolprob1;
-    private bool _bselect2;
-    private bool _btroops2;
-    private bool _bprob2;
-    private bool _blevelmin2;
-    private bool _blevelmax2;
-    private bool _bpatrolprob2;
-    private bool _bselect3;
-    private bool _btroops3;
-    private bool _bprob3;
-    private bool _blevelmin3;
-    private bool _blevelmax3;
-    private bool _bpatrolprob3;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -119,272 +94,6 @@ public sealed partial class dMapEvent
         return found;
     }
 
-    public eMapEvent GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eSpot GetSpot() => (eSpot)(byte)spot;
-
-    public void SetSpot(eSpot v)
-    {
-        spot = (int)v;
-        _bspot = true;
-    }
-
-    public bool ExistSpot() => _bspot;
-
-    public string? GetGroup() => group;
-
-    public void SetGroup(string? v)
-    {
-        group = v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public string? GetGroup2() => group2;
-
-    public void SetGroup2(string? v)
-    {
-        group2 = v;
-        _bgroup2 = true;
-    }
-
-    public bool ExistGroup2() => _bgroup2;
-
-    public bool GetCreation() => creation;
-
-    public void SetCreation(bool v) => creation = v;
-
-    public eDialogue GetDialogue() => (eDialogue)(byte)dialogue;
-
-    public void SetDialogue(eDialogue v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public eSpot GetPatrol() => (eSpot)(byte)patrol;
-
-    public void SetPatrol(eSpot v)
-    {
-        patrol = (int)v;
-        _bpatrol = true;
-    }
-
-    public bool ExistPatrol() => _bpatrol;
-
-    public string? GetSelect1() => select1;
-
-    public void SetSelect1(string? v)
-    {
-        select1 = v;
-        _bselect1 = true;
-    }
-
-    public bool ExistSelect1() => _bselect1;
-
-    public eTroops GetTroops1() => (eTroops)(byte)troops1;
-
-    public void SetTroops1(eTroops v)
-    {
-        troops1 = (int)v;
-        _btroops1 = true;
-    }
-
-    public bool ExistTroops1() => _btroops1;
-
-    public string? GetProb1() => prob1;
-
-    public void SetProb1(string? v)
-    {
-        prob1 = v;
-        _bprob1 = true;
-    }
-
-    public bool ExistProb1() => _bprob1;
-
-    public string? GetLevelmin1() => levelmin1;
-
-    public void SetLevelmin1(string? v)
-    {
-        levelmin1 = v;
-        _blevelmin1 = true;
-    }
-
-    public bool ExistLevelmin1() => _blevelmin1;
-
-    public string? GetLevelmax1() => levelmax1;
-
-    public void SetLevelmax1(string? v)
-    {
-        levelmax1 = v;
-        _blevelmax1 = true;
-    }
-
-    public bool ExistLevelmax1() => _blevelmax1;
-
-    public int GetPatrolprob1() => patrolprob1;
-
-    public void SetPatrolprob1(int v)
-    {
-        patrolprob1 = v;
-        _bpatrolprob1 = true;
-    }
-
-    public bool ExistPatrolprob1() => _bpatrolprob1;
-
-    public eSelectStatement GetSelect2() => (eSelectStatement)(byte)select2;
-
-    public void SetSelect2(eSelectStatement v)
-    {
-        select2 = (int)v;
-        _bselect2 = true;
-    }
-
-    public bool ExistSelect2() => _bselect2;
-
-    public eTroops GetTroops2() => (eTroops)(byte)troops2;
-
-    public void SetTroops2(eTroops v)
-    {
-        troops2 = (int)v;
-        _btroops2 = true;
-    }
-
-    public bool ExistTroops2() => _btroops2;
-
-    public string? GetProb2() => prob2;
-
-    public void SetProb2(string? v)
-    {
-        prob2 = v;
-        _bprob2 = true;
-    }
-
-    public bool ExistProb2() => _bprob2;
-
-    public string? GetLevelmin2() => levelmin2;
-
-    public void SetLevelmin2(string? v)
-    {
-        levelmin2 = v;
-        _blevelmin2 = true;
-    }
-
-    public bool ExistLevelmin2() => _blevelmin2;
-
-    public string? GetLevelmax2() => levelmax2;
-
-    public void SetLevelmax2(string? v)
-    {
-        levelmax2 = v;
-        _blevelmax2 = true;
-    }
-
-    public bool ExistLevelmax2() => _blevelmax2;
-
-    public int GetPatrolprob2() => patrolprob2;
-
-    public void SetPatrolprob2(int v)
-    {
-        patrolprob2 = v;
-        _bpatrolprob2 = true;
-    }
-
-    public bool ExistPatrolprob2() => _bpatrolprob2;
-
-    public eSelectStatement GetSelect3() => (eSelectStatement)(byte)select3;
-
-    public void SetSelect3(eSelectStatement v)
-    {
-        select3 = (int)v;
-        _bselect3 = true;
-    }
-
-    public bool ExistSelect3() => _bselect3;
-
-    public eTroops GetTroops3() => (eTroops)(byte)troops3;
-
-    public void SetTroops3(eTroops v)
-    {
-        troops3 = (int)v;
-        _btroops3 = true;
-    }
-
-    public bool ExistTroops3() => _btroops3;
-
-    public string? GetProb3() => prob3;
-
-    public void SetProb3(string? v)
-    {
-        prob3 = v;
-        _bprob3 = true;
-    }
-
-    public bool ExistProb3() => _bprob3;
-
-    public string? GetLevelmin3() => levelmin3;
-
-    public void SetLevelmin3(string? v)
-    {
-        levelmin3 = v;
-        _blevelmin3 = true;
-    }
-
-    public bool ExistLevelmin3() => _blevelmin3;
-
-    public string? GetLevelmax3() => levelmax3;
-
-    public void SetLevelmax3(string? v)
-    {
-        levelmax3 = v;
-        _blevelmax3 = true;
-    }
-
-    public bool ExistLevelmax3() => _blevelmax3;
-
-    public string? GetPatrolprob3() => patrolprob3;
-
-    public void SetPatrolprob3(string? v)
-    {
-        patrolprob3 = v;
-        _bpatrolprob3 = true;
-    }
-
-    public bool ExistPatrolprob3() => _bpatrolprob3;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -395,32 +104,34 @@ public sealed partial class dMapEvent
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bspot = spot != int.MinValue;
-        _bgroup = group != null;
-        _bgroup2 = group2 != null;
-        _bdialogue = dialogue != int.MinValue;
-        _bvalues = values != null;
-        _bpatrol = patrol != int.MinValue;
-        _bselect1 = select1 != null;
-        _btroops1 = troops1 != int.MinValue;
-        _bprob1 = prob1 != null;
-        _blevelmin1 = levelmin1 != null;
-        _blevelmax1 = levelmax1 != null;
-        _bpatrolprob1 = patrolprob1 != int.MinValue;
-        _bselect2 = select2 != int.MinValue;
-        _btroops2 = troops2 != int.MinValue;
-        _bprob2 = prob2 != null;
-        _blevelmin2 = levelmin2 != null;
-        _blevelmax2 = levelmax2 != null;
-        _bpatrolprob2 = patrolprob2 != int.MinValue;
-        _bselect3 = select3 != int.MinValue;
-        _btroops3 = troops3 != int.MinValue;
-        _bprob3 = prob3 != null;
-        _blevelmin3 = levelmin3 != null;
-        _blevelmax3 = levelmax3 != null;
-        _bpatrolprob3 = patrolprob3 != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= spot != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= group != null ? (1UL << 3) : 0UL;
+        present0 |= group2 != null ? (1UL << 4) : 0UL;
+        present0 |= dialogue != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= values != null ? (1UL << 6) : 0UL;
+        present0 |= patrol != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= select1 != null ? (1UL << 8) : 0UL;
+        present0 |= troops1 != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= prob1 != null ? (1UL << 10) : 0UL;
+        present0 |= levelmin1 != null ? (1UL << 11) : 0UL;
+        present0 |= levelmax1 != null ? (1UL << 12) : 0UL;
+        present0 |= patrolprob1 != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= select2 != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= troops2 != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= prob2 != null ? (1UL << 16) : 0UL;
+        present0 |= levelmin2 != null ? (1UL << 17) : 0UL;
+        present0 |= levelmax2 != null ? (1UL << 18) : 0UL;
+        present0 |= patrolprob2 != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= select3 != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= troops3 != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= prob3 != null ? (1UL << 22) : 0UL;
+        present0 |= levelmin3 != null ? (1UL << 23) : 0UL;
+        present0 |= levelmax3 != null ? (1UL << 24) : 0UL;
+        present0 |= patrolprob3 != null ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -453,32 +164,7 @@ public sealed partial class dMapEvent
         info.levelmin3 = levelmin3;
         info.levelmax3 = levelmax3;
         info.patrolprob3 = patrolprob3;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bspot = _bspot;
-        info._bgroup = _bgroup;
-        info._bgroup2 = _bgroup2;
-        info._bdialogue = _bdialogue;
-        info._bvalues = _bvalues;
-        info._bpatrol = _bpatrol;
-        info._bselect1 = _bselect1;
-        info._btroops1 = _btroops1;
-        info._bprob1 = _bprob1;
-        info._blevelmin1 = _blevelmin1;
-        info._blevelmax1 = _blevelmax1;
-        info._bpatrolprob1 = _bpatrolprob1;
-        info._bselect2 = _bselect2;
-        info._btroops2 = _btroops2;
-        info._bprob2 = _bprob2;
-        info._blevelmin2 = _blevelmin2;
-        info._blevelmax2 = _blevelmax2;
-        info._bpatrolprob2 = _bpatrolprob2;
-        info._bselect3 = _bselect3;
-        info._btroops3 = _btroops3;
-        info._bprob3 = _bprob3;
-        info._blevelmin3 = _blevelmin3;
-        info._blevelmax3 = _blevelmax3;
-        info._bpatrolprob3 = _bpatrolprob3;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -596,8 +282,330 @@ public sealed partial class dMapEvent
     }
 }
 
+/// <summary>The column accessors of <see cref="dMapEvent"/>: Get, Set and Exist per column.</summary>
+public static class dMapEventColumns
+{
+    public static eMapEvent GetTitleEnum(this dMapEvent row) => dMapEvent.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMapEvent row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dMapEvent row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dMapEvent row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dMapEvent row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dMapEvent row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dMapEvent row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eSpot GetSpot(this dMapEvent row) => (eSpot)(byte)row.spot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpot(this dMapEvent row, eSpot v)
+    {
+        row.spot = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpot(this dMapEvent row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetGroup(this dMapEvent row) => row.group;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup(this dMapEvent row, string? v)
+    {
+        row.group = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup(this dMapEvent row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetGroup2(this dMapEvent row) => row.group2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup2(this dMapEvent row, string? v)
+    {
+        row.group2 = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup2(this dMapEvent row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static bool GetCreation(this dMapEvent row) => row.creation;
+
+    public static void SetCreation(this dMapEvent row, bool v) => row.creation = v;
+
+    public static eDialogue GetDialogue(this dMapEvent row) => (eDialogue)(byte)row.dialogue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDialogue(this dMapEvent row, eDialogue v)
+    {
+        row.dialogue = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDialogue(this dMapEvent row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetValues(this dMapEvent row) => row.values;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValues(this dMapEvent row, string? v)
+    {
+        row.values = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValues(this dMapEvent row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eSpot GetPatrol(this dMapEvent row) => (eSpot)(byte)row.patrol;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPatrol(this dMapEvent row, eSpot v)
+    {
+        row.patrol = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPatrol(this dMapEvent row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string? GetSelect1(this dMapEvent row) => row.select1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelect1(this dMapEvent row, string? v)
+    {
+        row.select1 = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect1(this dMapEvent row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eTroops GetTroops1(this dMapEvent row) => (eTroops)(byte)row.troops1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops1(this dMapEvent row, eTroops v)
+    {
+        row.troops1 = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops1(this dMapEvent row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string? GetProb1(this dMapEvent row) => row.prob1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetProb1(this dMapEvent row, string? v)
+    {
+        row.prob1 = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProb1(this dMapEvent row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetLevelmin1(this dMapEvent row) => row.levelmin1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmin1(this dMapEvent row, string? v)
+    {
+        row.levelmin1 = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmin1(this dMapEvent row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static string? GetLevelmax1(this dMapEvent row) => row.levelmax1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmax1(this dMapEvent row, string? v)
+    {
+        row.levelmax1 = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmax1(this dMapEvent row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetPatrolprob1(this dMapEvent row) => row.patrolprob1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPatrolprob1(this dMapEvent row, int v)
+    {
+        row.patrolprob1 = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPatrolprob1(this dMapEvent row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eSelectStatement GetSelect2(this dMapEvent row) => (eSelectStatement)(byte)row.select2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelect2(this dMapEvent row, eSelectStatement v)
+    {
+        row.select2 = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect2(this dMapEvent row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eTroops GetTroops2(this dMapEvent row) => (eTroops)(byte)row.troops2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops2(this dMapEvent row, eTroops v)
+    {
+        row.troops2 = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops2(this dMapEvent row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetProb2(this dMapEvent row) => row.prob2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetProb2(this dMapEvent row, string? v)
+    {
+        row.prob2 = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProb2(this dMapEvent row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static string? GetLevelmin2(this dMapEvent row) => row.levelmin2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmin2(this dMapEvent row, string? v)
+    {
+        row.levelmin2 = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmin2(this dMapEvent row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static string? GetLevelmax2(this dMapEvent row) => row.levelmax2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmax2(this dMapEvent row, string? v)
+    {
+        row.levelmax2 = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmax2(this dMapEvent row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetPatrolprob2(this dMapEvent row) => row.patrolprob2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPatrolprob2(this dMapEvent row, int v)
+    {
+        row.patrolprob2 = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPatrolprob2(this dMapEvent row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static eSelectStatement GetSelect3(this dMapEvent row) => (eSelectStatement)(byte)row.select3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelect3(this dMapEvent row, eSelectStatement v)
+    {
+        row.select3 = (int)v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect3(this dMapEvent row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eTroops GetTroops3(this dMapEvent row) => (eTroops)(byte)row.troops3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops3(this dMapEvent row, eTroops v)
+    {
+        row.troops3 = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops3(this dMapEvent row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static string? GetProb3(this dMapEvent row) => row.prob3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetProb3(this dMapEvent row, string? v)
+    {
+        row.prob3 = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistProb3(this dMapEvent row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static string? GetLevelmin3(this dMapEvent row) => row.levelmin3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmin3(this dMapEvent row, string? v)
+    {
+        row.levelmin3 = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmin3(this dMapEvent row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static string? GetLevelmax3(this dMapEvent row) => row.levelmax3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelmax3(this dMapEvent row, string? v)
+    {
+        row.levelmax3 = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelmax3(this dMapEvent row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static string? GetPatrolprob3(this dMapEvent row) => row.patrolprob3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPatrolprob3(this dMapEvent row, string? v)
+    {
+        row.patrolprob3 = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPatrolprob3(this dMapEvent row) => (row._present0 & (1UL << 25)) != 0;
+}
+
 /// <summary>The MapEvent rows in file order, duplicates kept.</summary>
-public sealed partial class dMapEventList : ITableDocument<dMapEventList>
+public sealed partial class dMapEventList
 {
     public dMapEvent[]? values;
 

@@ -56,45 +56,7 @@ public sealed partial class dQuest
     public int rewardCount6;
     public int showOrder;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgroup;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bsummary;
-    private bool _bgType;
-    private bool _btxtType;
-    private bool _bselect;
-    private bool _btroops;
-    private bool _btroopSpot;
-    private bool _bachievement;
-    private bool _bclearType;
-    private bool _bclearSpot;
-    private bool _bquestLevel;
-    private bool _bacceptLevel;
-    private bool _bvalues;
-    private bool _bopenCondition;
-    private bool _bclearUserData;
-    private bool _brewardBudget;
-    private bool _brewardItem;
-    private bool _brewardType;
-    private bool _brewardCount;
-    private bool _brewardItem2;
-    private bool _brewardType2;
-    private bool _brewardCount2;
-    private bool _brewardItem3;
-    private bool _brewardType3;
-    private bool _brewardCount3;
-    private bool _brewardItem4;
-    private bool _brewardType4;
-    private bool _brewardCount4;
-    private bool _brewardItem5;
-    private bool _brewardType5;
-    private bool _brewardCount5;
-    private bool _brewardItem6;
-    private bool _brewardType6;
-    private bool _brewardCount6;
-    private bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -156,398 +118,6 @@ public sealed partial class dQuest
         return found;
     }
 
-    public eQuest GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eQuestGroup GetGroup() => (eQuestGroup)(byte)group;
-
-    public void SetGroup(eQuestGroup v)
-    {
-        group = (int)v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public eMessage GetSummary() => (eMessage)(ushort)summary;
-
-    public void SetSummary(eMessage v)
-    {
-        summary = (int)v;
-        _bsummary = true;
-    }
-
-    public bool ExistSummary() => _bsummary;
-
-    public eQuestType GetGType() => (eQuestType)(byte)gType;
-
-    public void SetGType(eQuestType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eQuestTextType GetTxtType() => (eQuestTextType)(byte)txtType;
-
-    public void SetTxtType(eQuestTextType v)
-    {
-        txtType = (int)v;
-        _btxtType = true;
-    }
-
-    public bool ExistTxtType() => _btxtType;
-
-    public eQuestTextType GetSelect() => (eQuestTextType)(byte)select;
-
-    public void SetSelect(eQuestTextType v)
-    {
-        select = (int)v;
-        _bselect = true;
-    }
-
-    public bool ExistSelect() => _bselect;
-
-    public string? GetTroops() => troops;
-
-    public void SetTroops(string? v)
-    {
-        troops = v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public eSpot GetTroopSpot() => (eSpot)(byte)troopSpot;
-
-    public void SetTroopSpot(eSpot v)
-    {
-        troopSpot = (int)v;
-        _btroopSpot = true;
-    }
-
-    public bool ExistTroopSpot() => _btroopSpot;
-
-    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
-
-    public void SetAchievement(eAchievement v)
-    {
-        achievement = (int)v;
-        _bachievement = true;
-    }
-
-    public bool ExistAchievement() => _bachievement;
-
-    public eQuestClearType GetClearType() => (eQuestClearType)(byte)clearType;
-
-    public void SetClearType(eQuestClearType v)
-    {
-        clearType = (int)v;
-        _bclearType = true;
-    }
-
-    public bool ExistClearType() => _bclearType;
-
-    public string? GetClearSpot() => clearSpot;
-
-    public void SetClearSpot(string? v)
-    {
-        clearSpot = v;
-        _bclearSpot = true;
-    }
-
-    public bool ExistClearSpot() => _bclearSpot;
-
-    public int GetQuestLevel() => questLevel;
-
-    public void SetQuestLevel(int v)
-    {
-        questLevel = v;
-        _bquestLevel = true;
-    }
-
-    public bool ExistQuestLevel() => _bquestLevel;
-
-    public string? GetAcceptLevel() => acceptLevel;
-
-    public void SetAcceptLevel(string? v)
-    {
-        acceptLevel = v;
-        _bacceptLevel = true;
-    }
-
-    public bool ExistAcceptLevel() => _bacceptLevel;
-
-    public string? GetValues() => values;
-
-    public void SetValues(string? v)
-    {
-        values = v;
-        _bvalues = true;
-    }
-
-    public bool ExistValues() => _bvalues;
-
-    public string? GetOpenCondition() => openCondition;
-
-    public void SetOpenCondition(string? v)
-    {
-        openCondition = v;
-        _bopenCondition = true;
-    }
-
-    public bool ExistOpenCondition() => _bopenCondition;
-
-    public string? GetClearUserData() => clearUserData;
-
-    public void SetClearUserData(string? v)
-    {
-        clearUserData = v;
-        _bclearUserData = true;
-    }
-
-    public bool ExistClearUserData() => _bclearUserData;
-
-    public eNumericInt GetRewardBudget() => (eNumericInt)(ushort)rewardBudget;
-
-    public void SetRewardBudget(eNumericInt v)
-    {
-        rewardBudget = (int)v;
-        _brewardBudget = true;
-    }
-
-    public bool ExistRewardBudget() => _brewardBudget;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public eNumericInt GetRewardCount() => (eNumericInt)(ushort)rewardCount;
-
-    public void SetRewardCount(eNumericInt v)
-    {
-        rewardCount = (int)v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
-    public string? GetRewardItem2() => rewardItem2;
-
-    public void SetRewardItem2(string? v)
-    {
-        rewardItem2 = v;
-        _brewardItem2 = true;
-    }
-
-    public bool ExistRewardItem2() => _brewardItem2;
-
-    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
-
-    public void SetRewardType2(eRewardType v)
-    {
-        rewardType2 = (int)v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public eNumericInt GetRewardCount2() => (eNumericInt)(ushort)rewardCount2;
-
-    public void SetRewardCount2(eNumericInt v)
-    {
-        rewardCount2 = (int)v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
-
-    public string? GetRewardItem3() => rewardItem3;
-
-    public void SetRewardItem3(string? v)
-    {
-        rewardItem3 = v;
-        _brewardItem3 = true;
-    }
-
-    public bool ExistRewardItem3() => _brewardItem3;
-
-    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
-
-    public void SetRewardType3(eRewardType v)
-    {
-        rewardType3 = (int)v;
-        _brewardType3 = true;
-    }
-
-    public bool ExistRewardType3() => _brewardType3;
-
-    public eNumericInt GetRewardCount3() => (eNumericInt)(ushort)rewardCount3;
-
-    public void SetRewardCount3(eNumericInt v)
-    {
-        rewardCount3 = (int)v;
-        _brewardCount3 = true;
-    }
-
-    public bool ExistRewardCount3() => _brewardCount3;
-
-    public string? GetRewardItem4() => rewardItem4;
-
-    public void SetRewardItem4(string? v)
-    {
-        rewardItem4 = v;
-        _brewardItem4 = true;
-    }
-
-    public bool ExistRewardItem4() => _brewardItem4;
-
-    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
-
-    public void SetRewardType4(eRewardType v)
-    {
-        rewardType4 = (int)v;
-        _brewardType4 = true;
-    }
-
-    public bool ExistRewardType4() => _brewardType4;
-
-    public eNumericInt GetRewardCount4() => (eNumericInt)(ushort)rewardCount4;
-
-    public void SetRewardCount4(eNumericInt v)
-    {
-        rewardCount4 = (int)v;
-        _brewardCount4 = true;
-    }
-
-    public bool ExistRewardCount4() => _brewardCount4;
-
-    public string? GetRewardItem5() => rewardItem5;
-
-    public void SetRewardItem5(string? v)
-    {
-        rewardItem5 = v;
-        _brewardItem5 = true;
-    }
-
-    public bool ExistRewardItem5() => _brewardItem5;
-
-    public eRewardType GetRewardType5() => (eRewardType)(byte)rewardType5;
-
-    public void SetRewardType5(eRewardType v)
-    {
-        rewardType5 = (int)v;
-        _brewardType5 = true;
-    }
-
-    public bool ExistRewardType5() => _brewardType5;
-
-    public eNumericInt GetRewardCount5() => (eNumericInt)(ushort)rewardCount5;
-
-    public void SetRewardCount5(eNumericInt v)
-    {
-        rewardCount5 = (int)v;
-        _brewardCount5 = true;
-    }
-
-    public bool ExistRewardCount5() => _brewardCount5;
-
-    public string? GetRewardItem6() => rewardItem6;
-
-    public void SetRewardItem6(string? v)
-    {
-        rewardItem6 = v;
-        _brewardItem6 = true;
-    }
-
-    public bool ExistRewardItem6() => _brewardItem6;
-
-    public eRewardType GetRewardType6() => (eRewardType)(byte)rewardType6;
-
-    public void SetRewardType6(eRewardType v)
-    {
-        rewardType6 = (int)v;
-        _brewardType6 = true;
-    }
-
-    public bool ExistRewardType6() => _brewardType6;
-
-    public eNumericInt GetRewardCount6() => (eNumericInt)(ushort)rewardCount6;
-
-    public void SetRewardCount6(eNumericInt v)
-    {
-        rewardCount6 = (int)v;
-        _brewardCount6 = true;
-    }
-
-    public bool ExistRewardCount6() => _brewardCount6;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -558,45 +128,47 @@ public sealed partial class dQuest
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgroup = group != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bsummary = summary != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _btxtType = txtType != int.MinValue;
-        _bselect = select != int.MinValue;
-        _btroops = troops != null;
-        _btroopSpot = troopSpot != int.MinValue;
-        _bachievement = achievement != int.MinValue;
-        _bclearType = clearType != int.MinValue;
-        _bclearSpot = clearSpot != null;
-        _bquestLevel = questLevel != int.MinValue;
-        _bacceptLevel = acceptLevel != null;
-        _bvalues = values != null;
-        _bopenCondition = openCondition != null;
-        _bclearUserData = clearUserData != null;
-        _brewardBudget = rewardBudget != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardType = rewardType != int.MinValue;
-        _brewardCount = rewardCount != int.MinValue;
-        _brewardItem2 = rewardItem2 != null;
-        _brewardType2 = rewardType2 != int.MinValue;
-        _brewardCount2 = rewardCount2 != int.MinValue;
-        _brewardItem3 = rewardItem3 != null;
-        _brewardType3 = rewardType3 != int.MinValue;
-        _brewardCount3 = rewardCount3 != int.MinValue;
-        _brewardItem4 = rewardItem4 != null;
-        _brewardType4 = rewardType4 != int.MinValue;
-        _brewardCount4 = rewardCount4 != int.MinValue;
-        _brewardItem5 = rewardItem5 != null;
-        _brewardType5 = rewardType5 != int.MinValue;
-        _brewardCount5 = rewardCount5 != int.MinValue;
-        _brewardItem6 = rewardItem6 != null;
-        _brewardType6 = rewardType6 != int.MinValue;
-        _brewardCount6 = rewardCount6 != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= group != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= summary != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= txtType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= select != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= troops != null ? (1UL << 9) : 0UL;
+        present0 |= troopSpot != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= achievement != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= clearType != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= clearSpot != null ? (1UL << 13) : 0UL;
+        present0 |= questLevel != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= acceptLevel != null ? (1UL << 15) : 0UL;
+        present0 |= values != null ? (1UL << 16) : 0UL;
+        present0 |= openCondition != null ? (1UL << 17) : 0UL;
+        present0 |= clearUserData != null ? (1UL << 18) : 0UL;
+        present0 |= rewardBudget != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 20) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= rewardItem2 != null ? (1UL << 23) : 0UL;
+        present0 |= rewardType2 != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= rewardItem3 != null ? (1UL << 26) : 0UL;
+        present0 |= rewardType3 != int.MinValue ? (1UL << 27) : 0UL;
+        present0 |= rewardCount3 != int.MinValue ? (1UL << 28) : 0UL;
+        present0 |= rewardItem4 != null ? (1UL << 29) : 0UL;
+        present0 |= rewardType4 != int.MinValue ? (1UL << 30) : 0UL;
+        present0 |= rewardCount4 != int.MinValue ? (1UL << 31) : 0UL;
+        present0 |= rewardItem5 != null ? (1UL << 32) : 0UL;
+        present0 |= rewardType5 != int.MinValue ? (1UL << 33) : 0UL;
+        present0 |= rewardCount5 != int.MinValue ? (1UL << 34) : 0UL;
+        present0 |= rewardItem6 != null ? (1UL << 35) : 0UL;
+        present0 |= rewardType6 != int.MinValue ? (1UL << 36) : 0UL;
+        present0 |= rewardCount6 != int.MinValue ? (1UL << 37) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 38) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -641,45 +213,7 @@ public sealed partial class dQuest
         info.rewardType6 = rewardType6;
         info.rewardCount6 = rewardCount6;
         info.showOrder = showOrder;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgroup = _bgroup;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bsummary = _bsummary;
-        info._bgType = _bgType;
-        info._btxtType = _btxtType;
-        info._bselect = _bselect;
-        info._btroops = _btroops;
-        info._btroopSpot = _btroopSpot;
-        info._bachievement = _bachievement;
-        info._bclearType = _bclearType;
-        info._bclearSpot = _bclearSpot;
-        info._bquestLevel = _bquestLevel;
-        info._bacceptLevel = _bacceptLevel;
-        info._bvalues = _bvalues;
-        info._bopenCondition = _bopenCondition;
-        info._bclearUserData = _bclearUserData;
-        info._brewardBudget = _brewardBudget;
-        info._brewardItem = _brewardItem;
-        info._brewardType = _brewardType;
-        info._brewardCount = _brewardCount;
-        info._brewardItem2 = _brewardItem2;
-        info._brewardType2 = _brewardType2;
-        info._brewardCount2 = _brewardCount2;
-        info._brewardItem3 = _brewardItem3;
-        info._brewardType3 = _brewardType3;
-        info._brewardCount3 = _brewardCount3;
-        info._brewardItem4 = _brewardItem4;
-        info._brewardType4 = _brewardType4;
-        info._brewardCount4 = _brewardCount4;
-        info._brewardItem5 = _brewardItem5;
-        info._brewardType5 = _brewardType5;
-        info._brewardCount5 = _brewardCount5;
-        info._brewardItem6 = _brewardItem6;
-        info._brewardType6 = _brewardType6;
-        info._brewardCount6 = _brewardCount6;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -833,8 +367,482 @@ public sealed partial class dQuest
     }
 }
 
+/// <summary>The column accessors of <see cref="dQuest"/>: Get, Set and Exist per column.</summary>
+public static class dQuestColumns
+{
+    public static eQuest GetTitleEnum(this dQuest row) => dQuest.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dQuest row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dQuest row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dQuest row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dQuest row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dQuest row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dQuest row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eQuestGroup GetGroup(this dQuest row) => (eQuestGroup)(byte)row.group;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup(this dQuest row, eQuestGroup v)
+    {
+        row.group = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup(this dQuest row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetName(this dQuest row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dQuest row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dQuest row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eMessage GetContents(this dQuest row) => (eMessage)(ushort)row.contents;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetContents(this dQuest row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dQuest row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eMessage GetSummary(this dQuest row) => (eMessage)(ushort)row.summary;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSummary(this dQuest row, eMessage v)
+    {
+        row.summary = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSummary(this dQuest row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eQuestType GetGType(this dQuest row) => (eQuestType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dQuest row, eQuestType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dQuest row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eQuestTextType GetTxtType(this dQuest row) => (eQuestTextType)(byte)row.txtType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTxtType(this dQuest row, eQuestTextType v)
+    {
+        row.txtType = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTxtType(this dQuest row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eQuestTextType GetSelect(this dQuest row) => (eQuestTextType)(byte)row.select;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelect(this dQuest row, eQuestTextType v)
+    {
+        row.select = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect(this dQuest row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetTroops(this dQuest row) => row.troops;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops(this dQuest row, string? v)
+    {
+        row.troops = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dQuest row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eSpot GetTroopSpot(this dQuest row) => (eSpot)(byte)row.troopSpot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroopSpot(this dQuest row, eSpot v)
+    {
+        row.troopSpot = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopSpot(this dQuest row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eAchievement GetAchievement(this dQuest row) => (eAchievement)(byte)row.achievement;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAchievement(this dQuest row, eAchievement v)
+    {
+        row.achievement = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAchievement(this dQuest row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eQuestClearType GetClearType(this dQuest row) => (eQuestClearType)(byte)row.clearType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetClearType(this dQuest row, eQuestClearType v)
+    {
+        row.clearType = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearType(this dQuest row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static string? GetClearSpot(this dQuest row) => row.clearSpot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetClearSpot(this dQuest row, string? v)
+    {
+        row.clearSpot = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearSpot(this dQuest row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetQuestLevel(this dQuest row) => row.questLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestLevel(this dQuest row, int v)
+    {
+        row.questLevel = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevel(this dQuest row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static string? GetAcceptLevel(this dQuest row) => row.acceptLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAcceptLevel(this dQuest row, string? v)
+    {
+        row.acceptLevel = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAcceptLevel(this dQuest row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetValues(this dQuest row) => row.values;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValues(this dQuest row, string? v)
+    {
+        row.values = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValues(this dQuest row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static string? GetOpenCondition(this dQuest row) => row.openCondition;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpenCondition(this dQuest row, string? v)
+    {
+        row.openCondition = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenCondition(this dQuest row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static string? GetClearUserData(this dQuest row) => row.clearUserData;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetClearUserData(this dQuest row, string? v)
+    {
+        row.clearUserData = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistClearUserData(this dQuest row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static eNumericInt GetRewardBudget(this dQuest row) => (eNumericInt)(ushort)row.rewardBudget;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardBudget(this dQuest row, eNumericInt v)
+    {
+        row.rewardBudget = (int)v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardBudget(this dQuest row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static string? GetRewardItem(this dQuest row) => row.rewardItem;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem(this dQuest row, string? v)
+    {
+        row.rewardItem = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dQuest row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eRewardType GetRewardType(this dQuest row) => (eRewardType)(byte)row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dQuest row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dQuest row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static eNumericInt GetRewardCount(this dQuest row) => (eNumericInt)(ushort)row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount = (int)v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dQuest row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static string? GetRewardItem2(this dQuest row) => row.rewardItem2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem2(this dQuest row, string? v)
+    {
+        row.rewardItem2 = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem2(this dQuest row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static eRewardType GetRewardType2(this dQuest row) => (eRewardType)(byte)row.rewardType2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType2(this dQuest row, eRewardType v)
+    {
+        row.rewardType2 = (int)v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dQuest row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static eNumericInt GetRewardCount2(this dQuest row) => (eNumericInt)(ushort)row.rewardCount2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount2(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount2 = (int)v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dQuest row) => (row._present0 & (1UL << 25)) != 0;
+
+    public static string? GetRewardItem3(this dQuest row) => row.rewardItem3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem3(this dQuest row, string? v)
+    {
+        row.rewardItem3 = v;
+        row._present0 |= (1UL << 26);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem3(this dQuest row) => (row._present0 & (1UL << 26)) != 0;
+
+    public static eRewardType GetRewardType3(this dQuest row) => (eRewardType)(byte)row.rewardType3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType3(this dQuest row, eRewardType v)
+    {
+        row.rewardType3 = (int)v;
+        row._present0 |= (1UL << 27);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType3(this dQuest row) => (row._present0 & (1UL << 27)) != 0;
+
+    public static eNumericInt GetRewardCount3(this dQuest row) => (eNumericInt)(ushort)row.rewardCount3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount3(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount3 = (int)v;
+        row._present0 |= (1UL << 28);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount3(this dQuest row) => (row._present0 & (1UL << 28)) != 0;
+
+    public static string? GetRewardItem4(this dQuest row) => row.rewardItem4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem4(this dQuest row, string? v)
+    {
+        row.rewardItem4 = v;
+        row._present0 |= (1UL << 29);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem4(this dQuest row) => (row._present0 & (1UL << 29)) != 0;
+
+    public static eRewardType GetRewardType4(this dQuest row) => (eRewardType)(byte)row.rewardType4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType4(this dQuest row, eRewardType v)
+    {
+        row.rewardType4 = (int)v;
+        row._present0 |= (1UL << 30);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType4(this dQuest row) => (row._present0 & (1UL << 30)) != 0;
+
+    public static eNumericInt GetRewardCount4(this dQuest row) => (eNumericInt)(ushort)row.rewardCount4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount4(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount4 = (int)v;
+        row._present0 |= (1UL << 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount4(this dQuest row) => (row._present0 & (1UL << 31)) != 0;
+
+    public static string? GetRewardItem5(this dQuest row) => row.rewardItem5;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem5(this dQuest row, string? v)
+    {
+        row.rewardItem5 = v;
+        row._present0 |= (1UL << 32);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem5(this dQuest row) => (row._present0 & (1UL << 32)) != 0;
+
+    public static eRewardType GetRewardType5(this dQuest row) => (eRewardType)(byte)row.rewardType5;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType5(this dQuest row, eRewardType v)
+    {
+        row.rewardType5 = (int)v;
+        row._present0 |= (1UL << 33);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType5(this dQuest row) => (row._present0 & (1UL << 33)) != 0;
+
+    public static eNumericInt GetRewardCount5(this dQuest row) => (eNumericInt)(ushort)row.rewardCount5;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount5(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount5 = (int)v;
+        row._present0 |= (1UL << 34);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount5(this dQuest row) => (row._present0 & (1UL << 34)) != 0;
+
+    public static string? GetRewardItem6(this dQuest row) => row.rewardItem6;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem6(this dQuest row, string? v)
+    {
+        row.rewardItem6 = v;
+        row._present0 |= (1UL << 35);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem6(this dQuest row) => (row._present0 & (1UL << 35)) != 0;
+
+    public static eRewardType GetRewardType6(this dQuest row) => (eRewardType)(byte)row.rewardType6;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType6(this dQuest row, eRewardType v)
+    {
+        row.rewardType6 = (int)v;
+        row._present0 |= (1UL << 36);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType6(this dQuest row) => (row._present0 & (1UL << 36)) != 0;
+
+    public static eNumericInt GetRewardCount6(this dQuest row) => (eNumericInt)(ushort)row.rewardCount6;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount6(this dQuest row, eNumericInt v)
+    {
+        row.rewardCount6 = (int)v;
+        row._present0 |= (1UL << 37);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount6(this dQuest row) => (row._present0 & (1UL << 37)) != 0;
+
+    public static int GetShowOrder(this dQuest row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dQuest row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 38);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dQuest row) => (row._present0 & (1UL << 38)) != 0;
+}
+
 /// <summary>The Quest rows in file order, duplicates kept.</summary>
-public sealed partial class dQuestList : ITableDocument<dQuestList>
+public sealed partial class dQuestList
 {
     public dQuest[]? values;
 

@@ -49,32 +49,7 @@ public sealed partial class dScenarioMap
     public string? troops;
     public string? valueStr;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bgType;
-    private bool _bindex;
-    private bool _bsemiBossMax;
-    private bool _bdropItemScale;
-    private bool _bwalkSpeedScale;
-    private bool _bcreateTimeMin;
-    private bool _bcreateTimeMax;
-    private bool _bcreatePatternTime;
-    private bool _bstar3Time;
-    private bool _bnormalLevelMin;
-    private bool _bnormalLevelMax;
-    private bool _bdropTier;
-    private bool _bequipDropList;
-    private bool _bitemDropList;
-    private bool _bidleWeapon;
-    private bool _bidleTier1;
-    private bool _bidleTier2;
-    private bool _bidleTier3;
-    private bool _bidleGold;
-    private bool _bbackground;
-    private bool _bselect;
-    private bool _btroops;
-    private bool _bvalueStr;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -129,292 +104,6 @@ public sealed partial class dScenarioMap
         return found;
     }
 
-    public eScenarioMap GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eScenarioType GetGType() => (eScenarioType)(byte)gType;
-
-    public void SetGType(eScenarioType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public bool GetIsChallenge() => isChallenge;
-
-    public void SetIsChallenge(bool v) => isChallenge = v;
-
-    public bool GetCinematic() => cinematic;
-
-    public void SetCinematic(bool v) => cinematic = v;
-
-    public bool GetBoss() => boss;
-
-    public void SetBoss(bool v) => boss = v;
-
-    public int GetNormalSemiBoss(int index) => normalSemiBoss![index];
-
-    public int SizeNormalSemiBoss() => normalSemiBoss?.Length ?? 0;
-
-    public int GetSemiBossMax() => semiBossMax;
-
-    public void SetSemiBossMax(int v)
-    {
-        semiBossMax = v;
-        _bsemiBossMax = true;
-    }
-
-    public bool ExistSemiBossMax() => _bsemiBossMax;
-
-    public int GetDropItemScale() => dropItemScale;
-
-    public void SetDropItemScale(int v)
-    {
-        dropItemScale = v;
-        _bdropItemScale = true;
-    }
-
-    public bool ExistDropItemScale() => _bdropItemScale;
-
-    public int GetWalkSpeedScale() => walkSpeedScale;
-
-    public void SetWalkSpeedScale(int v)
-    {
-        walkSpeedScale = v;
-        _bwalkSpeedScale = true;
-    }
-
-    public bool ExistWalkSpeedScale() => _bwalkSpeedScale;
-
-    public float GetCreateTimeMin() => createTimeMin;
-
-    public void SetCreateTimeMin(float v)
-    {
-        createTimeMin = v;
-        _bcreateTimeMin = true;
-    }
-
-    public bool ExistCreateTimeMin() => _bcreateTimeMin;
-
-    public float GetCreateTimeMax() => createTimeMax;
-
-    public void SetCreateTimeMax(float v)
-    {
-        createTimeMax = v;
-        _bcreateTimeMax = true;
-    }
-
-    public bool ExistCreateTimeMax() => _bcreateTimeMax;
-
-    public int GetCreatePatternTime() => createPatternTime;
-
-    public void SetCreatePatternTime(int v)
-    {
-        createPatternTime = v;
-        _bcreatePatternTime = true;
-    }
-
-    public bool ExistCreatePatternTime() => _bcreatePatternTime;
-
-    public int GetStar3Time() => star3Time;
-
-    public void SetStar3Time(int v)
-    {
-        star3Time = v;
-        _bstar3Time = true;
-    }
-
-    public bool ExistStar3Time() => _bstar3Time;
-
-    public eUnit GetNormalUnit(int index) => (eUnit)(byte)normalUnit![index];
-
-    public int SizeNormalUnit() => normalUnit?.Length ?? 0;
-
-    public int GetNormalLevelMin() => normalLevelMin;
-
-    public void SetNormalLevelMin(int v)
-    {
-        normalLevelMin = v;
-        _bnormalLevelMin = true;
-    }
-
-    public bool ExistNormalLevelMin() => _bnormalLevelMin;
-
-    public int GetNormalLevelMax() => normalLevelMax;
-
-    public void SetNormalLevelMax(int v)
-    {
-        normalLevelMax = v;
-        _bnormalLevelMax = true;
-    }
-
-    public bool ExistNormalLevelMax() => _bnormalLevelMax;
-
-    public eItemTier GetDropTier() => (eItemTier)(byte)dropTier;
-
-    public void SetDropTier(eItemTier v)
-    {
-        dropTier = (int)v;
-        _bdropTier = true;
-    }
-
-    public bool ExistDropTier() => _bdropTier;
-
-    public int GetNormalPoint(int index) => normalPoint![index];
-
-    public int SizeNormalPoint() => normalPoint?.Length ?? 0;
-
-    public eStrings GetEquipDropList() => (eStrings)(byte)equipDropList;
-
-    public void SetEquipDropList(eStrings v)
-    {
-        equipDropList = (int)v;
-        _bequipDropList = true;
-    }
-
-    public bool ExistEquipDropList() => _bequipDropList;
-
-    public eStrings GetItemDropList() => (eStrings)(byte)itemDropList;
-
-    public void SetItemDropList(eStrings v)
-    {
-        itemDropList = (int)v;
-        _bitemDropList = true;
-    }
-
-    public bool ExistItemDropList() => _bitemDropList;
-
-    public int GetIdleWeapon() => idleWeapon;
-
-    public void SetIdleWeapon(int v)
-    {
-        idleWeapon = v;
-        _bidleWeapon = true;
-    }
-
-    public bool ExistIdleWeapon() => _bidleWeapon;
-
-    public int GetIdleTier1() => idleTier1;
-
-    public void SetIdleTier1(int v)
-    {
-        idleTier1 = v;
-        _bidleTier1 = true;
-    }
-
-    public bool ExistIdleTier1() => _bidleTier1;
-
-    public int GetIdleTier2() => idleTier2;
-
-    public void SetIdleTier2(int v)
-    {
-        idleTier2 = v;
-        _bidleTier2 = true;
-    }
-
-    public bool ExistIdleTier2() => _bidleTier2;
-
-    public int GetIdleTier3() => idleTier3;
-
-    public void SetIdleTier3(int v)
-    {
-        idleTier3 = v;
-        _bidleTier3 = true;
-    }
-
-    public bool ExistIdleTier3() => _bidleTier3;
-
-    public int GetIdleGold() => idleGold;
-
-    public void SetIdleGold(int v)
-    {
-        idleGold = v;
-        _bidleGold = true;
-    }
-
-    public bool ExistIdleGold() => _bidleGold;
-
-    public eAnimation GetBackground() => (eAnimation)(ushort)background;
-
-    public void SetBackground(eAnimation v)
-    {
-        background = (int)v;
-        _bbackground = true;
-    }
-
-    public bool ExistBackground() => _bbackground;
-
-    public string? GetSelect() => select;
-
-    public void SetSelect(string? v)
-    {
-        select = v;
-        _bselect = true;
-    }
-
-    public bool ExistSelect() => _bselect;
-
-    public string? GetTroops() => troops;
-
-    public void SetTroops(string? v)
-    {
-        troops = v;
-        _btroops = true;
-    }
-
-    public bool ExistTroops() => _btroops;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -425,32 +114,34 @@ public sealed partial class dScenarioMap
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bsemiBossMax = semiBossMax != int.MinValue;
-        _bdropItemScale = dropItemScale != int.MinValue;
-        _bwalkSpeedScale = walkSpeedScale != int.MinValue;
-        _bcreateTimeMin = createTimeMin != -4294967.0f;
-        _bcreateTimeMax = createTimeMax != -4294967.0f;
-        _bcreatePatternTime = createPatternTime != int.MinValue;
-        _bstar3Time = star3Time != int.MinValue;
-        _bnormalLevelMin = normalLevelMin != int.MinValue;
-        _bnormalLevelMax = normalLevelMax != int.MinValue;
-        _bdropTier = dropTier != int.MinValue;
-        _bequipDropList = equipDropList != int.MinValue;
-        _bitemDropList = itemDropList != int.MinValue;
-        _bidleWeapon = idleWeapon != int.MinValue;
-        _bidleTier1 = idleTier1 != int.MinValue;
-        _bidleTier2 = idleTier2 != int.MinValue;
-        _bidleTier3 = idleTier3 != int.MinValue;
-        _bidleGold = idleGold != int.MinValue;
-        _bbackground = background != int.MinValue;
-        _bselect = select != null;
-        _btroops = troops != null;
-        _bvalueStr = valueStr != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= semiBossMax != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= dropItemScale != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= walkSpeedScale != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= createTimeMin != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= createTimeMax != -4294967.0f ? (1UL << 9) : 0UL;
+        present0 |= createPatternTime != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= star3Time != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= normalLevelMin != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= normalLevelMax != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= dropTier != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= equipDropList != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= itemDropList != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= idleWeapon != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= idleTier1 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= idleTier2 != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= idleTier3 != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= idleGold != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= background != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= select != null ? (1UL << 23) : 0UL;
+        present0 |= troops != null ? (1UL << 24) : 0UL;
+        present0 |= valueStr != null ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -488,32 +179,7 @@ public sealed partial class dScenarioMap
         info.select = select;
         info.troops = troops;
         info.valueStr = valueStr;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._bindex = _bindex;
-        info._bsemiBossMax = _bsemiBossMax;
-        info._bdropItemScale = _bdropItemScale;
-        info._bwalkSpeedScale = _bwalkSpeedScale;
-        info._bcreateTimeMin = _bcreateTimeMin;
-        info._bcreateTimeMax = _bcreateTimeMax;
-        info._bcreatePatternTime = _bcreatePatternTime;
-        info._bstar3Time = _bstar3Time;
-        info._bnormalLevelMin = _bnormalLevelMin;
-        info._bnormalLevelMax = _bnormalLevelMax;
-        info._bdropTier = _bdropTier;
-        info._bequipDropList = _bequipDropList;
-        info._bitemDropList = _bitemDropList;
-        info._bidleWeapon = _bidleWeapon;
-        info._bidleTier1 = _bidleTier1;
-        info._bidleTier2 = _bidleTier2;
-        info._bidleTier3 = _bidleTier3;
-        info._bidleGold = _bidleGold;
-        info._bbackground = _bbackground;
-        info._bselect = _bselect;
-        info._btroops = _btroops;
-        info._bvalueStr = _bvalueStr;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -646,8 +312,350 @@ public sealed partial class dScenarioMap
     }
 }
 
+/// <summary>The column accessors of <see cref="dScenarioMap"/>: Get, Set and Exist per column.</summary>
+public static class dScenarioMapColumns
+{
+    public static eScenarioMap GetTitleEnum(this dScenarioMap row) => dScenarioMap.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dScenarioMap row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dScenarioMap row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dScenarioMap row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dScenarioMap row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dScenarioMap row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dScenarioMap row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dScenarioMap row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dScenarioMap row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dScenarioMap row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eScenarioType GetGType(this dScenarioMap row) => (eScenarioType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dScenarioMap row, eScenarioType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dScenarioMap row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetIndex(this dScenarioMap row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dScenarioMap row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dScenarioMap row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static bool GetIsChallenge(this dScenarioMap row) => row.isChallenge;
+
+    public static void SetIsChallenge(this dScenarioMap row, bool v) => row.isChallenge = v;
+
+    public static bool GetCinematic(this dScenarioMap row) => row.cinematic;
+
+    public static void SetCinematic(this dScenarioMap row, bool v) => row.cinematic = v;
+
+    public static bool GetBoss(this dScenarioMap row) => row.boss;
+
+    public static void SetBoss(this dScenarioMap row, bool v) => row.boss = v;
+
+    public static int GetNormalSemiBoss(this dScenarioMap row, int index) => row.normalSemiBoss![index];
+
+    public static int SizeNormalSemiBoss(this dScenarioMap row) => row.normalSemiBoss?.Length ?? 0;
+
+    public static int GetSemiBossMax(this dScenarioMap row) => row.semiBossMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSemiBossMax(this dScenarioMap row, int v)
+    {
+        row.semiBossMax = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSemiBossMax(this dScenarioMap row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetDropItemScale(this dScenarioMap row) => row.dropItemScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDropItemScale(this dScenarioMap row, int v)
+    {
+        row.dropItemScale = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropItemScale(this dScenarioMap row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetWalkSpeedScale(this dScenarioMap row) => row.walkSpeedScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetWalkSpeedScale(this dScenarioMap row, int v)
+    {
+        row.walkSpeedScale = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWalkSpeedScale(this dScenarioMap row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static float GetCreateTimeMin(this dScenarioMap row) => row.createTimeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCreateTimeMin(this dScenarioMap row, float v)
+    {
+        row.createTimeMin = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateTimeMin(this dScenarioMap row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static float GetCreateTimeMax(this dScenarioMap row) => row.createTimeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCreateTimeMax(this dScenarioMap row, float v)
+    {
+        row.createTimeMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreateTimeMax(this dScenarioMap row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetCreatePatternTime(this dScenarioMap row) => row.createPatternTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCreatePatternTime(this dScenarioMap row, int v)
+    {
+        row.createPatternTime = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCreatePatternTime(this dScenarioMap row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetStar3Time(this dScenarioMap row) => row.star3Time;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStar3Time(this dScenarioMap row, int v)
+    {
+        row.star3Time = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar3Time(this dScenarioMap row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eUnit GetNormalUnit(this dScenarioMap row, int index) => (eUnit)(byte)row.normalUnit![index];
+
+    public static int SizeNormalUnit(this dScenarioMap row) => row.normalUnit?.Length ?? 0;
+
+    public static int GetNormalLevelMin(this dScenarioMap row) => row.normalLevelMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNormalLevelMin(this dScenarioMap row, int v)
+    {
+        row.normalLevelMin = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormalLevelMin(this dScenarioMap row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetNormalLevelMax(this dScenarioMap row) => row.normalLevelMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNormalLevelMax(this dScenarioMap row, int v)
+    {
+        row.normalLevelMax = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormalLevelMax(this dScenarioMap row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eItemTier GetDropTier(this dScenarioMap row) => (eItemTier)(byte)row.dropTier;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDropTier(this dScenarioMap row, eItemTier v)
+    {
+        row.dropTier = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDropTier(this dScenarioMap row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetNormalPoint(this dScenarioMap row, int index) => row.normalPoint![index];
+
+    public static int SizeNormalPoint(this dScenarioMap row) => row.normalPoint?.Length ?? 0;
+
+    public static eStrings GetEquipDropList(this dScenarioMap row) => (eStrings)(byte)row.equipDropList;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipDropList(this dScenarioMap row, eStrings v)
+    {
+        row.equipDropList = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipDropList(this dScenarioMap row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eStrings GetItemDropList(this dScenarioMap row) => (eStrings)(byte)row.itemDropList;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetItemDropList(this dScenarioMap row, eStrings v)
+    {
+        row.itemDropList = (int)v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistItemDropList(this dScenarioMap row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetIdleWeapon(this dScenarioMap row) => row.idleWeapon;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIdleWeapon(this dScenarioMap row, int v)
+    {
+        row.idleWeapon = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleWeapon(this dScenarioMap row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetIdleTier1(this dScenarioMap row) => row.idleTier1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIdleTier1(this dScenarioMap row, int v)
+    {
+        row.idleTier1 = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier1(this dScenarioMap row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetIdleTier2(this dScenarioMap row) => row.idleTier2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIdleTier2(this dScenarioMap row, int v)
+    {
+        row.idleTier2 = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier2(this dScenarioMap row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static int GetIdleTier3(this dScenarioMap row) => row.idleTier3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIdleTier3(this dScenarioMap row, int v)
+    {
+        row.idleTier3 = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleTier3(this dScenarioMap row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static int GetIdleGold(this dScenarioMap row) => row.idleGold;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIdleGold(this dScenarioMap row, int v)
+    {
+        row.idleGold = v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIdleGold(this dScenarioMap row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static eAnimation GetBackground(this dScenarioMap row) => (eAnimation)(ushort)row.background;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBackground(this dScenarioMap row, eAnimation v)
+    {
+        row.background = (int)v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBackground(this dScenarioMap row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static string? GetSelect(this dScenarioMap row) => row.select;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSelect(this dScenarioMap row, string? v)
+    {
+        row.select = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSelect(this dScenarioMap row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static string? GetTroops(this dScenarioMap row) => row.troops;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroops(this dScenarioMap row, string? v)
+    {
+        row.troops = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroops(this dScenarioMap row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static string? GetValueStr(this dScenarioMap row) => row.valueStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueStr(this dScenarioMap row, string? v)
+    {
+        row.valueStr = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dScenarioMap row) => (row._present0 & (1UL << 25)) != 0;
+}
+
 /// <summary>The ScenarioMap rows in file order, duplicates kept.</summary>
-public sealed partial class dScenarioMapList : ITableDocument<dScenarioMapList>
+public sealed partial class dScenarioMapList
 {
     public dScenarioMap[]? values;
 

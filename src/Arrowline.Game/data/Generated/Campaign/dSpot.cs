@@ -49,33 +49,7 @@ public sealed partial class dSpot
     public int specialStar1;
     public int specialStar2;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bcountry;
-    private bool _bworld;
-    private bool _bname;
-    private bool _bsubName;
-    private bool _bopenIndex;
-    private bool _bquestLevelMin;
-    private bool _bquestLevelMax;
-    private bool _bquestTypeMin;
-    private bool _bquestTypeMax;
-    private bool _blevelMaxAdd;
-    private bool _bsoldierLevelMin;
-    private bool _bsoldierLevelMax;
-    private bool _bsoldierTypeMin;
-    private bool _bsoldierTypeMax;
-    private bool _bsoldierSizeMin;
-    private bool _bsoldierSizeMax;
-    private bool _bequipSizeMin;
-    private bool _bequipSizeMax;
-    private bool _bequipStar1;
-    private bool _bequipStar2;
-    private bool _bspecialSizeMin;
-    private bool _bspecialSizeMax;
-    private bool _bspecialStar1;
-    private bool _bspecialStar2;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -130,298 +104,6 @@ public sealed partial class dSpot
         return found;
     }
 
-    public eSpot GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetCountry() => country;
-
-    public void SetCountry(string? v)
-    {
-        country = v;
-        _bcountry = true;
-    }
-
-    public bool ExistCountry() => _bcountry;
-
-    public string? GetWorld() => world;
-
-    public void SetWorld(string? v)
-    {
-        world = v;
-        _bworld = true;
-    }
-
-    public bool ExistWorld() => _bworld;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public string? GetSubName() => subName;
-
-    public void SetSubName(string? v)
-    {
-        subName = v;
-        _bsubName = true;
-    }
-
-    public bool ExistSubName() => _bsubName;
-
-    public bool GetViewName() => viewName;
-
-    public void SetViewName(bool v) => viewName = v;
-
-    public int GetOpenIndex() => openIndex;
-
-    public void SetOpenIndex(int v)
-    {
-        openIndex = v;
-        _bopenIndex = true;
-    }
-
-    public bool ExistOpenIndex() => _bopenIndex;
-
-    public eQuest GetQuestList(int index) => (eQuest)(byte)questList![index];
-
-    public int SizeQuestList() => questList?.Length ?? 0;
-
-    public int GetQuestLevelMin() => questLevelMin;
-
-    public void SetQuestLevelMin(int v)
-    {
-        questLevelMin = v;
-        _bquestLevelMin = true;
-    }
-
-    public bool ExistQuestLevelMin() => _bquestLevelMin;
-
-    public int GetQuestLevelMax() => questLevelMax;
-
-    public void SetQuestLevelMax(int v)
-    {
-        questLevelMax = v;
-        _bquestLevelMax = true;
-    }
-
-    public bool ExistQuestLevelMax() => _bquestLevelMax;
-
-    public int GetQuestTypeMin() => questTypeMin;
-
-    public void SetQuestTypeMin(int v)
-    {
-        questTypeMin = v;
-        _bquestTypeMin = true;
-    }
-
-    public bool ExistQuestTypeMin() => _bquestTypeMin;
-
-    public int GetQuestTypeMax() => questTypeMax;
-
-    public void SetQuestTypeMax(int v)
-    {
-        questTypeMax = v;
-        _bquestTypeMax = true;
-    }
-
-    public bool ExistQuestTypeMax() => _bquestTypeMax;
-
-    public eSoldier GetSoldiers(int index) => (eSoldier)(byte)soldiers![index];
-
-    public int SizeSoldiers() => soldiers?.Length ?? 0;
-
-    public bool GetDestroy() => destroy;
-
-    public void SetDestroy(bool v) => destroy = v;
-
-    public bool GetArena() => arena;
-
-    public void SetArena(bool v) => arena = v;
-
-    public int GetLevelMaxAdd() => levelMaxAdd;
-
-    public void SetLevelMaxAdd(int v)
-    {
-        levelMaxAdd = v;
-        _blevelMaxAdd = true;
-    }
-
-    public bool ExistLevelMaxAdd() => _blevelMaxAdd;
-
-    public int GetSoldierLevelMin() => soldierLevelMin;
-
-    public void SetSoldierLevelMin(int v)
-    {
-        soldierLevelMin = v;
-        _bsoldierLevelMin = true;
-    }
-
-    public bool ExistSoldierLevelMin() => _bsoldierLevelMin;
-
-    public int GetSoldierLevelMax() => soldierLevelMax;
-
-    public void SetSoldierLevelMax(int v)
-    {
-        soldierLevelMax = v;
-        _bsoldierLevelMax = true;
-    }
-
-    public bool ExistSoldierLevelMax() => _bsoldierLevelMax;
-
-    public int GetSoldierTypeMin() => soldierTypeMin;
-
-    public void SetSoldierTypeMin(int v)
-    {
-        soldierTypeMin = v;
-        _bsoldierTypeMin = true;
-    }
-
-    public bool ExistSoldierTypeMin() => _bsoldierTypeMin;
-
-    public int GetSoldierTypeMax() => soldierTypeMax;
-
-    public void SetSoldierTypeMax(int v)
-    {
-        soldierTypeMax = v;
-        _bsoldierTypeMax = true;
-    }
-
-    public bool ExistSoldierTypeMax() => _bsoldierTypeMax;
-
-    public int GetSoldierSizeMin() => soldierSizeMin;
-
-    public void SetSoldierSizeMin(int v)
-    {
-        soldierSizeMin = v;
-        _bsoldierSizeMin = true;
-    }
-
-    public bool ExistSoldierSizeMin() => _bsoldierSizeMin;
-
-    public int GetSoldierSizeMax() => soldierSizeMax;
-
-    public void SetSoldierSizeMax(int v)
-    {
-        soldierSizeMax = v;
-        _bsoldierSizeMax = true;
-    }
-
-    public bool ExistSoldierSizeMax() => _bsoldierSizeMax;
-
-    public int GetEquipSizeMin() => equipSizeMin;
-
-    public void SetEquipSizeMin(int v)
-    {
-        equipSizeMin = v;
-        _bequipSizeMin = true;
-    }
-
-    public bool ExistEquipSizeMin() => _bequipSizeMin;
-
-    public int GetEquipSizeMax() => equipSizeMax;
-
-    public void SetEquipSizeMax(int v)
-    {
-        equipSizeMax = v;
-        _bequipSizeMax = true;
-    }
-
-    public bool ExistEquipSizeMax() => _bequipSizeMax;
-
-    public int GetEquipStar1() => equipStar1;
-
-    public void SetEquipStar1(int v)
-    {
-        equipStar1 = v;
-        _bequipStar1 = true;
-    }
-
-    public bool ExistEquipStar1() => _bequipStar1;
-
-    public int GetEquipStar2() => equipStar2;
-
-    public void SetEquipStar2(int v)
-    {
-        equipStar2 = v;
-        _bequipStar2 = true;
-    }
-
-    public bool ExistEquipStar2() => _bequipStar2;
-
-    public int GetSpecialSizeMin() => specialSizeMin;
-
-    public void SetSpecialSizeMin(int v)
-    {
-        specialSizeMin = v;
-        _bspecialSizeMin = true;
-    }
-
-    public bool ExistSpecialSizeMin() => _bspecialSizeMin;
-
-    public int GetSpecialSizeMax() => specialSizeMax;
-
-    public void SetSpecialSizeMax(int v)
-    {
-        specialSizeMax = v;
-        _bspecialSizeMax = true;
-    }
-
-    public bool ExistSpecialSizeMax() => _bspecialSizeMax;
-
-    public int GetSpecialStar1() => specialStar1;
-
-    public void SetSpecialStar1(int v)
-    {
-        specialStar1 = v;
-        _bspecialStar1 = true;
-    }
-
-    public bool ExistSpecialStar1() => _bspecialStar1;
-
-    public int GetSpecialStar2() => specialStar2;
-
-    public void SetSpecialStar2(int v)
-    {
-        specialStar2 = v;
-        _bspecialStar2 = true;
-    }
-
-    public bool ExistSpecialStar2() => _bspecialStar2;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -432,33 +114,35 @@ public sealed partial class dSpot
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _bcountry = country != null;
-        _bworld = world != null;
-        _bname = name != int.MinValue;
-        _bsubName = subName != null;
-        _bopenIndex = openIndex != int.MinValue;
-        _bquestLevelMin = questLevelMin != int.MinValue;
-        _bquestLevelMax = questLevelMax != int.MinValue;
-        _bquestTypeMin = questTypeMin != int.MinValue;
-        _bquestTypeMax = questTypeMax != int.MinValue;
-        _blevelMaxAdd = levelMaxAdd != int.MinValue;
-        _bsoldierLevelMin = soldierLevelMin != int.MinValue;
-        _bsoldierLevelMax = soldierLevelMax != int.MinValue;
-        _bsoldierTypeMin = soldierTypeMin != int.MinValue;
-        _bsoldierTypeMax = soldierTypeMax != int.MinValue;
-        _bsoldierSizeMin = soldierSizeMin != int.MinValue;
-        _bsoldierSizeMax = soldierSizeMax != int.MinValue;
-        _bequipSizeMin = equipSizeMin != int.MinValue;
-        _bequipSizeMax = equipSizeMax != int.MinValue;
-        _bequipStar1 = equipStar1 != int.MinValue;
-        _bequipStar2 = equipStar2 != int.MinValue;
-        _bspecialSizeMin = specialSizeMin != int.MinValue;
-        _bspecialSizeMax = specialSizeMax != int.MinValue;
-        _bspecialStar1 = specialStar1 != int.MinValue;
-        _bspecialStar2 = specialStar2 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= country != null ? (1UL << 3) : 0UL;
+        present0 |= world != null ? (1UL << 4) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= subName != null ? (1UL << 6) : 0UL;
+        present0 |= openIndex != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= questLevelMin != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= questLevelMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= questTypeMin != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= questTypeMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= levelMaxAdd != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= soldierLevelMin != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= soldierLevelMax != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= soldierTypeMin != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= soldierTypeMax != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= soldierSizeMin != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= soldierSizeMax != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= equipSizeMin != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= equipSizeMax != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= equipStar1 != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= equipStar2 != int.MinValue ? (1UL << 22) : 0UL;
+        present0 |= specialSizeMin != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= specialSizeMax != int.MinValue ? (1UL << 24) : 0UL;
+        present0 |= specialStar1 != int.MinValue ? (1UL << 25) : 0UL;
+        present0 |= specialStar2 != int.MinValue ? (1UL << 26) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -496,33 +180,7 @@ public sealed partial class dSpot
         info.specialSizeMax = specialSizeMax;
         info.specialStar1 = specialStar1;
         info.specialStar2 = specialStar2;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bcountry = _bcountry;
-        info._bworld = _bworld;
-        info._bname = _bname;
-        info._bsubName = _bsubName;
-        info._bopenIndex = _bopenIndex;
-        info._bquestLevelMin = _bquestLevelMin;
-        info._bquestLevelMax = _bquestLevelMax;
-        info._bquestTypeMin = _bquestTypeMin;
-        info._bquestTypeMax = _bquestTypeMax;
-        info._blevelMaxAdd = _blevelMaxAdd;
-        info._bsoldierLevelMin = _bsoldierLevelMin;
-        info._bsoldierLevelMax = _bsoldierLevelMax;
-        info._bsoldierTypeMin = _bsoldierTypeMin;
-        info._bsoldierTypeMax = _bsoldierTypeMax;
-        info._bsoldierSizeMin = _bsoldierSizeMin;
-        info._bsoldierSizeMax = _bsoldierSizeMax;
-        info._bequipSizeMin = _bequipSizeMin;
-        info._bequipSizeMax = _bequipSizeMax;
-        info._bequipStar1 = _bequipStar1;
-        info._bequipStar2 = _bequipStar2;
-        info._bspecialSizeMin = _bspecialSizeMin;
-        info._bspecialSizeMax = _bspecialSizeMax;
-        info._bspecialStar1 = _bspecialStar1;
-        info._bspecialStar2 = _bspecialStar2;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -655,8 +313,358 @@ public sealed partial class dSpot
     }
 }
 
+/// <summary>The column accessors of <see cref="dSpot"/>: Get, Set and Exist per column.</summary>
+public static class dSpotColumns
+{
+    public static eSpot GetTitleEnum(this dSpot row) => dSpot.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSpot row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSpot row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSpot row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSpot row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSpot row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSpot row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetGType(this dSpot row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dSpot row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSpot row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetCountry(this dSpot row) => row.country;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCountry(this dSpot row, string? v)
+    {
+        row.country = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCountry(this dSpot row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetWorld(this dSpot row) => row.world;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetWorld(this dSpot row, string? v)
+    {
+        row.world = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWorld(this dSpot row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eMessage GetName(this dSpot row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dSpot row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSpot row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetSubName(this dSpot row) => row.subName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubName(this dSpot row, string? v)
+    {
+        row.subName = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubName(this dSpot row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static bool GetViewName(this dSpot row) => row.viewName;
+
+    public static void SetViewName(this dSpot row, bool v) => row.viewName = v;
+
+    public static int GetOpenIndex(this dSpot row) => row.openIndex;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpenIndex(this dSpot row, int v)
+    {
+        row.openIndex = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenIndex(this dSpot row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eQuest GetQuestList(this dSpot row, int index) => (eQuest)(byte)row.questList![index];
+
+    public static int SizeQuestList(this dSpot row) => row.questList?.Length ?? 0;
+
+    public static int GetQuestLevelMin(this dSpot row) => row.questLevelMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestLevelMin(this dSpot row, int v)
+    {
+        row.questLevelMin = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevelMin(this dSpot row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetQuestLevelMax(this dSpot row) => row.questLevelMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestLevelMax(this dSpot row, int v)
+    {
+        row.questLevelMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestLevelMax(this dSpot row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetQuestTypeMin(this dSpot row) => row.questTypeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestTypeMin(this dSpot row, int v)
+    {
+        row.questTypeMin = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestTypeMin(this dSpot row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetQuestTypeMax(this dSpot row) => row.questTypeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetQuestTypeMax(this dSpot row, int v)
+    {
+        row.questTypeMax = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistQuestTypeMax(this dSpot row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eSoldier GetSoldiers(this dSpot row, int index) => (eSoldier)(byte)row.soldiers![index];
+
+    public static int SizeSoldiers(this dSpot row) => row.soldiers?.Length ?? 0;
+
+    public static bool GetDestroy(this dSpot row) => row.destroy;
+
+    public static void SetDestroy(this dSpot row, bool v) => row.destroy = v;
+
+    public static bool GetArena(this dSpot row) => row.arena;
+
+    public static void SetArena(this dSpot row, bool v) => row.arena = v;
+
+    public static int GetLevelMaxAdd(this dSpot row) => row.levelMaxAdd;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelMaxAdd(this dSpot row, int v)
+    {
+        row.levelMaxAdd = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelMaxAdd(this dSpot row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetSoldierLevelMin(this dSpot row) => row.soldierLevelMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierLevelMin(this dSpot row, int v)
+    {
+        row.soldierLevelMin = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierLevelMin(this dSpot row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetSoldierLevelMax(this dSpot row) => row.soldierLevelMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierLevelMax(this dSpot row, int v)
+    {
+        row.soldierLevelMax = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierLevelMax(this dSpot row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetSoldierTypeMin(this dSpot row) => row.soldierTypeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierTypeMin(this dSpot row, int v)
+    {
+        row.soldierTypeMin = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierTypeMin(this dSpot row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static int GetSoldierTypeMax(this dSpot row) => row.soldierTypeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierTypeMax(this dSpot row, int v)
+    {
+        row.soldierTypeMax = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierTypeMax(this dSpot row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetSoldierSizeMin(this dSpot row) => row.soldierSizeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierSizeMin(this dSpot row, int v)
+    {
+        row.soldierSizeMin = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierSizeMin(this dSpot row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetSoldierSizeMax(this dSpot row) => row.soldierSizeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoldierSizeMax(this dSpot row, int v)
+    {
+        row.soldierSizeMax = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoldierSizeMax(this dSpot row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetEquipSizeMin(this dSpot row) => row.equipSizeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipSizeMin(this dSpot row, int v)
+    {
+        row.equipSizeMin = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipSizeMin(this dSpot row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static int GetEquipSizeMax(this dSpot row) => row.equipSizeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipSizeMax(this dSpot row, int v)
+    {
+        row.equipSizeMax = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipSizeMax(this dSpot row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static int GetEquipStar1(this dSpot row) => row.equipStar1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipStar1(this dSpot row, int v)
+    {
+        row.equipStar1 = v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipStar1(this dSpot row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static int GetEquipStar2(this dSpot row) => row.equipStar2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEquipStar2(this dSpot row, int v)
+    {
+        row.equipStar2 = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEquipStar2(this dSpot row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static int GetSpecialSizeMin(this dSpot row) => row.specialSizeMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpecialSizeMin(this dSpot row, int v)
+    {
+        row.specialSizeMin = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialSizeMin(this dSpot row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static int GetSpecialSizeMax(this dSpot row) => row.specialSizeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpecialSizeMax(this dSpot row, int v)
+    {
+        row.specialSizeMax = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialSizeMax(this dSpot row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static int GetSpecialStar1(this dSpot row) => row.specialStar1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpecialStar1(this dSpot row, int v)
+    {
+        row.specialStar1 = v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialStar1(this dSpot row) => (row._present0 & (1UL << 25)) != 0;
+
+    public static int GetSpecialStar2(this dSpot row) => row.specialStar2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSpecialStar2(this dSpot row, int v)
+    {
+        row.specialStar2 = v;
+        row._present0 |= (1UL << 26);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSpecialStar2(this dSpot row) => (row._present0 & (1UL << 26)) != 0;
+}
+
 /// <summary>The Spot rows in file order, duplicates kept.</summary>
-public sealed partial class dSpotList : ITableDocument<dSpotList>
+public sealed partial class dSpotList
 {
     public dSpot[]? values;
 

@@ -35,24 +35,7 @@ public sealed partial class dTrainning
     public int openTitle;
     public int openLevel;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bmessage;
-    private bool _bgrade;
-    private bool _btroopAbility;
-    private bool _bvalue;
-    private bool _bvalueType;
-    private bool _bpurchaseGold;
-    private bool _bmaterial;
-    private bool _bmaterialCount;
-    private bool _bmaterial2;
-    private bool _bmaterialCount2;
-    private bool _bmaterial3;
-    private bool _bmaterialCount3;
-    private bool _bshowOrder;
-    private bool _bopenTitle;
-    private bool _bopenLevel;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,188 +76,6 @@ public sealed partial class dTrainning
         return found;
     }
 
-    public eTrainning GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eTrainingGrade GetGrade() => (eTrainingGrade)(byte)grade;
-
-    public void SetGrade(eTrainingGrade v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eTroopAbility GetTroopAbility() => (eTroopAbility)(byte)troopAbility;
-
-    public void SetTroopAbility(eTroopAbility v)
-    {
-        troopAbility = (int)v;
-        _btroopAbility = true;
-    }
-
-    public bool ExistTroopAbility() => _btroopAbility;
-
-    public eNumericInt GetValue() => (eNumericInt)(ushort)value;
-
-    public void SetValue(eNumericInt v)
-    {
-        value = (int)v;
-        _bvalue = true;
-    }
-
-    public bool ExistValue() => _bvalue;
-
-    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
-
-    public void SetValueType(eAbilityCaculType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eNumericInt GetPurchaseGold() => (eNumericInt)(ushort)purchaseGold;
-
-    public void SetPurchaseGold(eNumericInt v)
-    {
-        purchaseGold = (int)v;
-        _bpurchaseGold = true;
-    }
-
-    public bool ExistPurchaseGold() => _bpurchaseGold;
-
-    public eStrings GetMaterial() => (eStrings)(byte)material;
-
-    public void SetMaterial(eStrings v)
-    {
-        material = (int)v;
-        _bmaterial = true;
-    }
-
-    public bool ExistMaterial() => _bmaterial;
-
-    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
-
-    public void SetMaterialCount(eNumericInt v)
-    {
-        materialCount = (int)v;
-        _bmaterialCount = true;
-    }
-
-    public bool ExistMaterialCount() => _bmaterialCount;
-
-    public eStrings GetMaterial2() => (eStrings)(byte)material2;
-
-    public void SetMaterial2(eStrings v)
-    {
-        material2 = (int)v;
-        _bmaterial2 = true;
-    }
-
-    public bool ExistMaterial2() => _bmaterial2;
-
-    public eNumericInt GetMaterialCount2() => (eNumericInt)(ushort)materialCount2;
-
-    public void SetMaterialCount2(eNumericInt v)
-    {
-        materialCount2 = (int)v;
-        _bmaterialCount2 = true;
-    }
-
-    public bool ExistMaterialCount2() => _bmaterialCount2;
-
-    public eStrings GetMaterial3() => (eStrings)(byte)material3;
-
-    public void SetMaterial3(eStrings v)
-    {
-        material3 = (int)v;
-        _bmaterial3 = true;
-    }
-
-    public bool ExistMaterial3() => _bmaterial3;
-
-    public eNumericInt GetMaterialCount3() => (eNumericInt)(ushort)materialCount3;
-
-    public void SetMaterialCount3(eNumericInt v)
-    {
-        materialCount3 = (int)v;
-        _bmaterialCount3 = true;
-    }
-
-    public bool ExistMaterialCount3() => _bmaterialCount3;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eTrainning GetOpenTitle() => (eTrainning)(byte)openTitle;
-
-    public void SetOpenTitle(eTrainning v)
-    {
-        openTitle = (int)v;
-        _bopenTitle = true;
-    }
-
-    public bool ExistOpenTitle() => _bopenTitle;
-
-    public int GetOpenLevel() => openLevel;
-
-    public void SetOpenLevel(int v)
-    {
-        openLevel = v;
-        _bopenLevel = true;
-    }
-
-    public bool ExistOpenLevel() => _bopenLevel;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -285,24 +86,26 @@ public sealed partial class dTrainning
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bgrade = grade != int.MinValue;
-        _btroopAbility = troopAbility != int.MinValue;
-        _bvalue = value != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _bpurchaseGold = purchaseGold != int.MinValue;
-        _bmaterial = material != int.MinValue;
-        _bmaterialCount = materialCount != int.MinValue;
-        _bmaterial2 = material2 != int.MinValue;
-        _bmaterialCount2 = materialCount2 != int.MinValue;
-        _bmaterial3 = material3 != int.MinValue;
-        _bmaterialCount3 = materialCount3 != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _bopenTitle = openTitle != int.MinValue;
-        _bopenLevel = openLevel != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= troopAbility != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= value != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= purchaseGold != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= material != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= materialCount != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= material2 != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= materialCount2 != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= material3 != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= materialCount3 != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= openTitle != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= openLevel != int.MinValue ? (1UL << 17) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -326,24 +129,7 @@ public sealed partial class dTrainning
         info.showOrder = showOrder;
         info.openTitle = openTitle;
         info.openLevel = openLevel;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bmessage = _bmessage;
-        info._bgrade = _bgrade;
-        info._btroopAbility = _btroopAbility;
-        info._bvalue = _bvalue;
-        info._bvalueType = _bvalueType;
-        info._bpurchaseGold = _bpurchaseGold;
-        info._bmaterial = _bmaterial;
-        info._bmaterialCount = _bmaterialCount;
-        info._bmaterial2 = _bmaterial2;
-        info._bmaterialCount2 = _bmaterialCount2;
-        info._bmaterial3 = _bmaterial3;
-        info._bmaterialCount3 = _bmaterialCount3;
-        info._bshowOrder = _bshowOrder;
-        info._bopenTitle = _bopenTitle;
-        info._bopenLevel = _bopenLevel;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -434,8 +220,230 @@ public sealed partial class dTrainning
     }
 }
 
+/// <summary>The column accessors of <see cref="dTrainning"/>: Get, Set and Exist per column.</summary>
+public static class dTrainningColumns
+{
+    public static eTrainning GetTitleEnum(this dTrainning row) => dTrainning.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTrainning row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dTrainning row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTrainning row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dTrainning row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dTrainning row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTrainning row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dTrainning row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dTrainning row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dTrainning row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetMessage(this dTrainning row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dTrainning row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dTrainning row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eTrainingGrade GetGrade(this dTrainning row) => (eTrainingGrade)(byte)row.grade;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGrade(this dTrainning row, eTrainingGrade v)
+    {
+        row.grade = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dTrainning row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eTroopAbility GetTroopAbility(this dTrainning row) => (eTroopAbility)(byte)row.troopAbility;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroopAbility(this dTrainning row, eTroopAbility v)
+    {
+        row.troopAbility = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopAbility(this dTrainning row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eNumericInt GetValue(this dTrainning row) => (eNumericInt)(ushort)row.value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue(this dTrainning row, eNumericInt v)
+    {
+        row.value = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue(this dTrainning row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eAbilityCaculType GetValueType(this dTrainning row) => (eAbilityCaculType)(byte)row.valueType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueType(this dTrainning row, eAbilityCaculType v)
+    {
+        row.valueType = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dTrainning row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eNumericInt GetPurchaseGold(this dTrainning row) => (eNumericInt)(ushort)row.purchaseGold;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchaseGold(this dTrainning row, eNumericInt v)
+    {
+        row.purchaseGold = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseGold(this dTrainning row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eStrings GetMaterial(this dTrainning row) => (eStrings)(byte)row.material;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterial(this dTrainning row, eStrings v)
+    {
+        row.material = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial(this dTrainning row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eNumericInt GetMaterialCount(this dTrainning row) => (eNumericInt)(ushort)row.materialCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterialCount(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount(this dTrainning row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static eStrings GetMaterial2(this dTrainning row) => (eStrings)(byte)row.material2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterial2(this dTrainning row, eStrings v)
+    {
+        row.material2 = (int)v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial2(this dTrainning row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static eNumericInt GetMaterialCount2(this dTrainning row) => (eNumericInt)(ushort)row.materialCount2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterialCount2(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount2 = (int)v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount2(this dTrainning row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static eStrings GetMaterial3(this dTrainning row) => (eStrings)(byte)row.material3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterial3(this dTrainning row, eStrings v)
+    {
+        row.material3 = (int)v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial3(this dTrainning row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static eNumericInt GetMaterialCount3(this dTrainning row) => (eNumericInt)(ushort)row.materialCount3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterialCount3(this dTrainning row, eNumericInt v)
+    {
+        row.materialCount3 = (int)v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount3(this dTrainning row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetShowOrder(this dTrainning row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dTrainning row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dTrainning row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static eTrainning GetOpenTitle(this dTrainning row) => (eTrainning)(byte)row.openTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpenTitle(this dTrainning row, eTrainning v)
+    {
+        row.openTitle = (int)v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenTitle(this dTrainning row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetOpenLevel(this dTrainning row) => row.openLevel;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpenLevel(this dTrainning row, int v)
+    {
+        row.openLevel = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpenLevel(this dTrainning row) => (row._present0 & (1UL << 17)) != 0;
+}
+
 /// <summary>The Trainning rows in file order, duplicates kept.</summary>
-public sealed partial class dTrainningList : ITableDocument<dTrainningList>
+public sealed partial class dTrainningList
 {
     public dTrainning[]? values;
 

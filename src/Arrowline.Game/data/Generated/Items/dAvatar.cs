@@ -22,11 +22,7 @@ public sealed partial class dAvatar
     public int animation;
     public int hero;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _banimation;
-    private bool _bhero;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -54,58 +50,6 @@ public sealed partial class dAvatar
         return found;
     }
 
-    public eAvatar GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public eHero GetHero() => (eHero)(byte)hero;
-
-    public void SetHero(eHero v)
-    {
-        hero = (int)v;
-        _bhero = true;
-    }
-
-    public bool ExistHero() => _bhero;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -116,11 +60,13 @@ public sealed partial class dAvatar
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bhero = hero != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= hero != int.MinValue ? (1UL << 4) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -131,11 +77,7 @@ public sealed partial class dAvatar
         info.name = name;
         info.animation = animation;
         info.hero = hero;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._banimation = _banimation;
-        info._bhero = _bhero;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -187,8 +129,74 @@ public sealed partial class dAvatar
     }
 }
 
+/// <summary>The column accessors of <see cref="dAvatar"/>: Get, Set and Exist per column.</summary>
+public static class dAvatarColumns
+{
+    public static eAvatar GetTitleEnum(this dAvatar row) => dAvatar.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dAvatar row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dAvatar row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAvatar row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dAvatar row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dAvatar row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAvatar row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dAvatar row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dAvatar row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dAvatar row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eAnimation GetAnimation(this dAvatar row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dAvatar row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dAvatar row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eHero GetHero(this dAvatar row) => (eHero)(byte)row.hero;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetHero(this dAvatar row, eHero v)
+    {
+        row.hero = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistHero(this dAvatar row) => (row._present0 & (1UL << 4)) != 0;
+}
+
 /// <summary>The Avatar rows in file order, duplicates kept.</summary>
-public sealed partial class dAvatarList : ITableDocument<dAvatarList>
+public sealed partial class dAvatarList
 {
     public dAvatar[]? values;
 

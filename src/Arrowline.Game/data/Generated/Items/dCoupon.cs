@@ -31,20 +31,7 @@ public sealed partial class dCoupon
     public string? rewardTitle2;
     public int rewardCount2;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bcode;
-    private bool _bstartTimeStr;
-    private bool _bstartTime;
-    private bool _bendTimeStr;
-    private bool _bendTime;
-    private bool _brewardType1;
-    private bool _brewardTitle1;
-    private bool _brewardCount1;
-    private bool _brewardType2;
-    private bool _brewardTitle2;
-    private bool _brewardCount2;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -81,148 +68,6 @@ public sealed partial class dCoupon
         return found;
     }
 
-    public eCoupon GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetCode() => code;
-
-    public void SetCode(string? v)
-    {
-        code = v;
-        _bcode = true;
-    }
-
-    public bool ExistCode() => _bcode;
-
-    public string? GetStartTimeStr() => startTimeStr;
-
-    public void SetStartTimeStr(string? v)
-    {
-        startTimeStr = v;
-        _bstartTimeStr = true;
-    }
-
-    public bool ExistStartTimeStr() => _bstartTimeStr;
-
-    public long GetStartTime() => startTime;
-
-    public void SetStartTime(long v)
-    {
-        startTime = v;
-        _bstartTime = true;
-    }
-
-    public bool ExistStartTime() => _bstartTime;
-
-    public string? GetEndTimeStr() => endTimeStr;
-
-    public void SetEndTimeStr(string? v)
-    {
-        endTimeStr = v;
-        _bendTimeStr = true;
-    }
-
-    public bool ExistEndTimeStr() => _bendTimeStr;
-
-    public long GetEndTime() => endTime;
-
-    public void SetEndTime(long v)
-    {
-        endTime = v;
-        _bendTime = true;
-    }
-
-    public bool ExistEndTime() => _bendTime;
-
-    public string? GetRewardType1() => rewardType1;
-
-    public void SetRewardType1(string? v)
-    {
-        rewardType1 = v;
-        _brewardType1 = true;
-    }
-
-    public bool ExistRewardType1() => _brewardType1;
-
-    public string? GetRewardTitle1() => rewardTitle1;
-
-    public void SetRewardTitle1(string? v)
-    {
-        rewardTitle1 = v;
-        _brewardTitle1 = true;
-    }
-
-    public bool ExistRewardTitle1() => _brewardTitle1;
-
-    public int GetRewardCount1() => rewardCount1;
-
-    public void SetRewardCount1(int v)
-    {
-        rewardCount1 = v;
-        _brewardCount1 = true;
-    }
-
-    public bool ExistRewardCount1() => _brewardCount1;
-
-    public string? GetRewardType2() => rewardType2;
-
-    public void SetRewardType2(string? v)
-    {
-        rewardType2 = v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public string? GetRewardTitle2() => rewardTitle2;
-
-    public void SetRewardTitle2(string? v)
-    {
-        rewardTitle2 = v;
-        _brewardTitle2 = true;
-    }
-
-    public bool ExistRewardTitle2() => _brewardTitle2;
-
-    public int GetRewardCount2() => rewardCount2;
-
-    public void SetRewardCount2(int v)
-    {
-        rewardCount2 = v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -233,20 +78,22 @@ public sealed partial class dCoupon
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _bcode = code != null;
-        _bstartTimeStr = startTimeStr != null;
-        _bstartTime = startTime != long.MinValue;
-        _bendTimeStr = endTimeStr != null;
-        _bendTime = endTime != long.MinValue;
-        _brewardType1 = rewardType1 != null;
-        _brewardTitle1 = rewardTitle1 != null;
-        _brewardCount1 = rewardCount1 != int.MinValue;
-        _brewardType2 = rewardType2 != null;
-        _brewardTitle2 = rewardTitle2 != null;
-        _brewardCount2 = rewardCount2 != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= code != null ? (1UL << 3) : 0UL;
+        present0 |= startTimeStr != null ? (1UL << 4) : 0UL;
+        present0 |= startTime != long.MinValue ? (1UL << 5) : 0UL;
+        present0 |= endTimeStr != null ? (1UL << 6) : 0UL;
+        present0 |= endTime != long.MinValue ? (1UL << 7) : 0UL;
+        present0 |= rewardType1 != null ? (1UL << 8) : 0UL;
+        present0 |= rewardTitle1 != null ? (1UL << 9) : 0UL;
+        present0 |= rewardCount1 != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= rewardType2 != null ? (1UL << 11) : 0UL;
+        present0 |= rewardTitle2 != null ? (1UL << 12) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 13) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -266,20 +113,7 @@ public sealed partial class dCoupon
         info.rewardType2 = rewardType2;
         info.rewardTitle2 = rewardTitle2;
         info.rewardCount2 = rewardCount2;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bcode = _bcode;
-        info._bstartTimeStr = _bstartTimeStr;
-        info._bstartTime = _bstartTime;
-        info._bendTimeStr = _bendTimeStr;
-        info._bendTime = _bendTime;
-        info._brewardType1 = _brewardType1;
-        info._brewardTitle1 = _brewardTitle1;
-        info._brewardCount1 = _brewardCount1;
-        info._brewardType2 = _brewardType2;
-        info._brewardTitle2 = _brewardTitle2;
-        info._brewardCount2 = _brewardCount2;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -358,8 +192,182 @@ public sealed partial class dCoupon
     }
 }
 
+/// <summary>The column accessors of <see cref="dCoupon"/>: Get, Set and Exist per column.</summary>
+public static class dCouponColumns
+{
+    public static eCoupon GetTitleEnum(this dCoupon row) => dCoupon.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dCoupon row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dCoupon row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dCoupon row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dCoupon row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dCoupon row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dCoupon row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetGType(this dCoupon row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dCoupon row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dCoupon row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetCode(this dCoupon row) => row.code;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCode(this dCoupon row, string? v)
+    {
+        row.code = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCode(this dCoupon row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetStartTimeStr(this dCoupon row) => row.startTimeStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStartTimeStr(this dCoupon row, string? v)
+    {
+        row.startTimeStr = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTimeStr(this dCoupon row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static long GetStartTime(this dCoupon row) => row.startTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStartTime(this dCoupon row, long v)
+    {
+        row.startTime = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTime(this dCoupon row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetEndTimeStr(this dCoupon row) => row.endTimeStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEndTimeStr(this dCoupon row, string? v)
+    {
+        row.endTimeStr = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTimeStr(this dCoupon row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static long GetEndTime(this dCoupon row) => row.endTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEndTime(this dCoupon row, long v)
+    {
+        row.endTime = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTime(this dCoupon row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static string? GetRewardType1(this dCoupon row) => row.rewardType1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType1(this dCoupon row, string? v)
+    {
+        row.rewardType1 = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType1(this dCoupon row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetRewardTitle1(this dCoupon row) => row.rewardTitle1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardTitle1(this dCoupon row, string? v)
+    {
+        row.rewardTitle1 = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle1(this dCoupon row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetRewardCount1(this dCoupon row) => row.rewardCount1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount1(this dCoupon row, int v)
+    {
+        row.rewardCount1 = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount1(this dCoupon row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetRewardType2(this dCoupon row) => row.rewardType2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType2(this dCoupon row, string? v)
+    {
+        row.rewardType2 = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dCoupon row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static string? GetRewardTitle2(this dCoupon row) => row.rewardTitle2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardTitle2(this dCoupon row, string? v)
+    {
+        row.rewardTitle2 = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardTitle2(this dCoupon row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetRewardCount2(this dCoupon row) => row.rewardCount2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount2(this dCoupon row, int v)
+    {
+        row.rewardCount2 = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dCoupon row) => (row._present0 & (1UL << 13)) != 0;
+}
+
 /// <summary>The Coupon rows in file order, duplicates kept.</summary>
-public sealed partial class dCouponList : ITableDocument<dCouponList>
+public sealed partial class dCouponList
 {
     public dCoupon[]? values;
 

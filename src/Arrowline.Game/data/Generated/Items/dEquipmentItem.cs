@@ -42,29 +42,7 @@ public sealed partial class dEquipmentItem
     public int purchase;
     public int salePrice;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgrade;
-    private bool _bname;
-    private bool _bgType;
-    private bool _bsubType;
-    private bool _bsubTitle;
-    private bool _bvalueMessage;
-    private bool _bvalueType;
-    private bool _bvalueTitle;
-    private bool _bstar;
-    private bool _bawakeMax;
-    private bool _bvalueMin;
-    private bool _bvalueMax;
-    private bool _bvalueUpgrade;
-    private bool _biconAnimation;
-    private bool _boptionSize;
-    private bool _bawakePurchase;
-    private bool _bmaterial;
-    private bool _bmaterialCount;
-    private bool _btownPurchase;
-    private bool _bpurchase;
-    private bool _bsalePrice;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -112,246 +90,6 @@ public sealed partial class dEquipmentItem
         return found;
     }
 
-    public eEquipmentItem GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eGradeType GetGrade() => (eGradeType)(byte)grade;
-
-    public void SetGrade(eGradeType v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eEquipType GetGType() => (eEquipType)(byte)gType;
-
-    public void SetGType(eEquipType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eEquipSubType GetSubType() => (eEquipSubType)(byte)subType;
-
-    public void SetSubType(eEquipSubType v)
-    {
-        subType = (int)v;
-        _bsubType = true;
-    }
-
-    public bool ExistSubType() => _bsubType;
-
-    public string? GetSubTitle() => subTitle;
-
-    public void SetSubTitle(string? v)
-    {
-        subTitle = v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eMessage GetValueMessage() => (eMessage)(ushort)valueMessage;
-
-    public void SetValueMessage(eMessage v)
-    {
-        valueMessage = (int)v;
-        _bvalueMessage = true;
-    }
-
-    public bool ExistValueMessage() => _bvalueMessage;
-
-    public eItemOptionType GetValueType() => (eItemOptionType)(byte)valueType;
-
-    public void SetValueType(eItemOptionType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eAbility GetValueTitle() => (eAbility)(byte)valueTitle;
-
-    public void SetValueTitle(eAbility v)
-    {
-        valueTitle = (int)v;
-        _bvalueTitle = true;
-    }
-
-    public bool ExistValueTitle() => _bvalueTitle;
-
-    public int GetStar() => star;
-
-    public void SetStar(int v)
-    {
-        star = v;
-        _bstar = true;
-    }
-
-    public bool ExistStar() => _bstar;
-
-    public int GetAwakeMax() => awakeMax;
-
-    public void SetAwakeMax(int v)
-    {
-        awakeMax = v;
-        _bawakeMax = true;
-    }
-
-    public bool ExistAwakeMax() => _bawakeMax;
-
-    public int GetValueMin() => valueMin;
-
-    public void SetValueMin(int v)
-    {
-        valueMin = v;
-        _bvalueMin = true;
-    }
-
-    public bool ExistValueMin() => _bvalueMin;
-
-    public int GetValueMax() => valueMax;
-
-    public void SetValueMax(int v)
-    {
-        valueMax = v;
-        _bvalueMax = true;
-    }
-
-    public bool ExistValueMax() => _bvalueMax;
-
-    public int GetValueUpgrade() => valueUpgrade;
-
-    public void SetValueUpgrade(int v)
-    {
-        valueUpgrade = v;
-        _bvalueUpgrade = true;
-    }
-
-    public bool ExistValueUpgrade() => _bvalueUpgrade;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public int GetOptionSize() => optionSize;
-
-    public void SetOptionSize(int v)
-    {
-        optionSize = v;
-        _boptionSize = true;
-    }
-
-    public bool ExistOptionSize() => _boptionSize;
-
-    public eItemOption GetOptions(int index) => (eItemOption)(byte)options![index];
-
-    public int SizeOptions() => options?.Length ?? 0;
-
-    public eNumericInt GetAwakePurchase() => (eNumericInt)(ushort)awakePurchase;
-
-    public void SetAwakePurchase(eNumericInt v)
-    {
-        awakePurchase = (int)v;
-        _bawakePurchase = true;
-    }
-
-    public bool ExistAwakePurchase() => _bawakePurchase;
-
-    public eStrings GetMaterial() => (eStrings)(byte)material;
-
-    public void SetMaterial(eStrings v)
-    {
-        material = (int)v;
-        _bmaterial = true;
-    }
-
-    public bool ExistMaterial() => _bmaterial;
-
-    public eNumericInt GetMaterialCount() => (eNumericInt)(ushort)materialCount;
-
-    public void SetMaterialCount(eNumericInt v)
-    {
-        materialCount = (int)v;
-        _bmaterialCount = true;
-    }
-
-    public bool ExistMaterialCount() => _bmaterialCount;
-
-    public bool GetTownSale() => townSale;
-
-    public void SetTownSale(bool v) => townSale = v;
-
-    public eNumericInt GetTownPurchase() => (eNumericInt)(ushort)townPurchase;
-
-    public void SetTownPurchase(eNumericInt v)
-    {
-        townPurchase = (int)v;
-        _btownPurchase = true;
-    }
-
-    public bool ExistTownPurchase() => _btownPurchase;
-
-    public eNumericInt GetPurchase() => (eNumericInt)(ushort)purchase;
-
-    public void SetPurchase(eNumericInt v)
-    {
-        purchase = (int)v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
-
-    public void SetSalePrice(eNumericInt v)
-    {
-        salePrice = (int)v;
-        _bsalePrice = true;
-    }
-
-    public bool ExistSalePrice() => _bsalePrice;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -362,29 +100,31 @@ public sealed partial class dEquipmentItem
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgrade = grade != int.MinValue;
-        _bname = name != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bsubType = subType != int.MinValue;
-        _bsubTitle = subTitle != null;
-        _bvalueMessage = valueMessage != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _bvalueTitle = valueTitle != int.MinValue;
-        _bstar = star != int.MinValue;
-        _bawakeMax = awakeMax != int.MinValue;
-        _bvalueMin = valueMin != int.MinValue;
-        _bvalueMax = valueMax != int.MinValue;
-        _bvalueUpgrade = valueUpgrade != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _boptionSize = optionSize != int.MinValue;
-        _bawakePurchase = awakePurchase != int.MinValue;
-        _bmaterial = material != int.MinValue;
-        _bmaterialCount = materialCount != int.MinValue;
-        _btownPurchase = townPurchase != int.MinValue;
-        _bpurchase = purchase != int.MinValue;
-        _bsalePrice = salePrice != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= subType != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= subTitle != null ? (1UL << 6) : 0UL;
+        present0 |= valueMessage != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= valueTitle != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= star != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= awakeMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= valueMin != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= valueMax != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= valueUpgrade != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= optionSize != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= awakePurchase != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= material != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= materialCount != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= townPurchase != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= salePrice != int.MinValue ? (1UL << 22) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -415,29 +155,7 @@ public sealed partial class dEquipmentItem
         info.townPurchase = townPurchase;
         info.purchase = purchase;
         info.salePrice = salePrice;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgrade = _bgrade;
-        info._bname = _bname;
-        info._bgType = _bgType;
-        info._bsubType = _bsubType;
-        info._bsubTitle = _bsubTitle;
-        info._bvalueMessage = _bvalueMessage;
-        info._bvalueType = _bvalueType;
-        info._bvalueTitle = _bvalueTitle;
-        info._bstar = _bstar;
-        info._bawakeMax = _bawakeMax;
-        info._bvalueMin = _bvalueMin;
-        info._bvalueMax = _bvalueMax;
-        info._bvalueUpgrade = _bvalueUpgrade;
-        info._biconAnimation = _biconAnimation;
-        info._boptionSize = _boptionSize;
-        info._bawakePurchase = _bawakePurchase;
-        info._bmaterial = _bmaterial;
-        info._bmaterialCount = _bmaterialCount;
-        info._btownPurchase = _btownPurchase;
-        info._bpurchase = _bpurchase;
-        info._bsalePrice = _bsalePrice;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -549,8 +267,298 @@ public sealed partial class dEquipmentItem
     }
 }
 
+/// <summary>The column accessors of <see cref="dEquipmentItem"/>: Get, Set and Exist per column.</summary>
+public static class dEquipmentItemColumns
+{
+    public static eEquipmentItem GetTitleEnum(this dEquipmentItem row) => dEquipmentItem.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dEquipmentItem row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dEquipmentItem row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dEquipmentItem row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dEquipmentItem row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dEquipmentItem row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dEquipmentItem row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eGradeType GetGrade(this dEquipmentItem row) => (eGradeType)(byte)row.grade;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGrade(this dEquipmentItem row, eGradeType v)
+    {
+        row.grade = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dEquipmentItem row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetName(this dEquipmentItem row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dEquipmentItem row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dEquipmentItem row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eEquipType GetGType(this dEquipmentItem row) => (eEquipType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dEquipmentItem row, eEquipType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dEquipmentItem row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eEquipSubType GetSubType(this dEquipmentItem row) => (eEquipSubType)(byte)row.subType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubType(this dEquipmentItem row, eEquipSubType v)
+    {
+        row.subType = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubType(this dEquipmentItem row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetSubTitle(this dEquipmentItem row) => row.subTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubTitle(this dEquipmentItem row, string? v)
+    {
+        row.subTitle = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dEquipmentItem row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eMessage GetValueMessage(this dEquipmentItem row) => (eMessage)(ushort)row.valueMessage;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueMessage(this dEquipmentItem row, eMessage v)
+    {
+        row.valueMessage = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMessage(this dEquipmentItem row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eItemOptionType GetValueType(this dEquipmentItem row) => (eItemOptionType)(byte)row.valueType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueType(this dEquipmentItem row, eItemOptionType v)
+    {
+        row.valueType = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dEquipmentItem row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eAbility GetValueTitle(this dEquipmentItem row) => (eAbility)(byte)row.valueTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueTitle(this dEquipmentItem row, eAbility v)
+    {
+        row.valueTitle = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueTitle(this dEquipmentItem row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetStar(this dEquipmentItem row) => row.star;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStar(this dEquipmentItem row, int v)
+    {
+        row.star = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStar(this dEquipmentItem row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetAwakeMax(this dEquipmentItem row) => row.awakeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAwakeMax(this dEquipmentItem row, int v)
+    {
+        row.awakeMax = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAwakeMax(this dEquipmentItem row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetValueMin(this dEquipmentItem row) => row.valueMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueMin(this dEquipmentItem row, int v)
+    {
+        row.valueMin = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMin(this dEquipmentItem row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetValueMax(this dEquipmentItem row) => row.valueMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueMax(this dEquipmentItem row, int v)
+    {
+        row.valueMax = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueMax(this dEquipmentItem row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static int GetValueUpgrade(this dEquipmentItem row) => row.valueUpgrade;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueUpgrade(this dEquipmentItem row, int v)
+    {
+        row.valueUpgrade = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueUpgrade(this dEquipmentItem row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eAnimation GetIconAnimation(this dEquipmentItem row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dEquipmentItem row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dEquipmentItem row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static int GetOptionSize(this dEquipmentItem row) => row.optionSize;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionSize(this dEquipmentItem row, int v)
+    {
+        row.optionSize = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionSize(this dEquipmentItem row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static eItemOption GetOptions(this dEquipmentItem row, int index) => (eItemOption)(byte)row.options![index];
+
+    public static int SizeOptions(this dEquipmentItem row) => row.options?.Length ?? 0;
+
+    public static eNumericInt GetAwakePurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.awakePurchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAwakePurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.awakePurchase = (int)v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAwakePurchase(this dEquipmentItem row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static eStrings GetMaterial(this dEquipmentItem row) => (eStrings)(byte)row.material;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterial(this dEquipmentItem row, eStrings v)
+    {
+        row.material = (int)v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterial(this dEquipmentItem row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static eNumericInt GetMaterialCount(this dEquipmentItem row) => (eNumericInt)(ushort)row.materialCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaterialCount(this dEquipmentItem row, eNumericInt v)
+    {
+        row.materialCount = (int)v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaterialCount(this dEquipmentItem row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static bool GetTownSale(this dEquipmentItem row) => row.townSale;
+
+    public static void SetTownSale(this dEquipmentItem row, bool v) => row.townSale = v;
+
+    public static eNumericInt GetTownPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.townPurchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTownPurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.townPurchase = (int)v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTownPurchase(this dEquipmentItem row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eNumericInt GetPurchase(this dEquipmentItem row) => (eNumericInt)(ushort)row.purchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchase(this dEquipmentItem row, eNumericInt v)
+    {
+        row.purchase = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dEquipmentItem row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static eNumericInt GetSalePrice(this dEquipmentItem row) => (eNumericInt)(ushort)row.salePrice;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSalePrice(this dEquipmentItem row, eNumericInt v)
+    {
+        row.salePrice = (int)v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSalePrice(this dEquipmentItem row) => (row._present0 & (1UL << 22)) != 0;
+}
+
 /// <summary>The EquipmentItem rows in file order, duplicates kept.</summary>
-public sealed partial class dEquipmentItemList : ITableDocument<dEquipmentItemList>
+public sealed partial class dEquipmentItemList
 {
     public dEquipmentItem[]? values;
 

@@ -31,18 +31,7 @@ public sealed partial class dItemOption
     public int optionUpgrade;
     public int optionSizeMax;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _boptionMessage;
-    private bool _boptionTitle;
-    private bool _btroopTitle;
-    private bool _bskillTitle;
-    private bool _bvalueType;
-    private bool _boptionType;
-    private bool _boptionMin;
-    private bool _boptionMax;
-    private bool _boptionUpgrade;
-    private bool _boptionSizeMax;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -79,136 +68,6 @@ public sealed partial class dItemOption
         return found;
     }
 
-    public eItemOption GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetOptionMessage() => (eMessage)(ushort)optionMessage;
-
-    public void SetOptionMessage(eMessage v)
-    {
-        optionMessage = (int)v;
-        _boptionMessage = true;
-    }
-
-    public bool ExistOptionMessage() => _boptionMessage;
-
-    public eAbility GetOptionTitle() => (eAbility)(byte)optionTitle;
-
-    public void SetOptionTitle(eAbility v)
-    {
-        optionTitle = (int)v;
-        _boptionTitle = true;
-    }
-
-    public bool ExistOptionTitle() => _boptionTitle;
-
-    public eTroopAbility GetTroopTitle() => (eTroopAbility)(byte)troopTitle;
-
-    public void SetTroopTitle(eTroopAbility v)
-    {
-        troopTitle = (int)v;
-        _btroopTitle = true;
-    }
-
-    public bool ExistTroopTitle() => _btroopTitle;
-
-    public eSkill GetSkillTitle() => (eSkill)(byte)skillTitle;
-
-    public void SetSkillTitle(eSkill v)
-    {
-        skillTitle = (int)v;
-        _bskillTitle = true;
-    }
-
-    public bool ExistSkillTitle() => _bskillTitle;
-
-    public bool GetItemTier() => ItemTier;
-
-    public void SetItemTier(bool v) => ItemTier = v;
-
-    public eAbilityCaculType GetValueType() => (eAbilityCaculType)(byte)valueType;
-
-    public void SetValueType(eAbilityCaculType v)
-    {
-        valueType = (int)v;
-        _bvalueType = true;
-    }
-
-    public bool ExistValueType() => _bvalueType;
-
-    public eItemOptionType GetOptionType() => (eItemOptionType)(byte)optionType;
-
-    public void SetOptionType(eItemOptionType v)
-    {
-        optionType = (int)v;
-        _boptionType = true;
-    }
-
-    public bool ExistOptionType() => _boptionType;
-
-    public int GetOptionMin() => optionMin;
-
-    public void SetOptionMin(int v)
-    {
-        optionMin = v;
-        _boptionMin = true;
-    }
-
-    public bool ExistOptionMin() => _boptionMin;
-
-    public int GetOptionMax() => optionMax;
-
-    public void SetOptionMax(int v)
-    {
-        optionMax = v;
-        _boptionMax = true;
-    }
-
-    public bool ExistOptionMax() => _boptionMax;
-
-    public bool GetOptionScale() => optionScale;
-
-    public void SetOptionScale(bool v) => optionScale = v;
-
-    public int GetOptionUpgrade() => optionUpgrade;
-
-    public void SetOptionUpgrade(int v)
-    {
-        optionUpgrade = v;
-        _boptionUpgrade = true;
-    }
-
-    public bool ExistOptionUpgrade() => _boptionUpgrade;
-
-    public int GetOptionSizeMax() => optionSizeMax;
-
-    public void SetOptionSizeMax(int v)
-    {
-        optionSizeMax = v;
-        _boptionSizeMax = true;
-    }
-
-    public bool ExistOptionSizeMax() => _boptionSizeMax;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -219,18 +78,20 @@ public sealed partial class dItemOption
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _boptionMessage = optionMessage != int.MinValue;
-        _boptionTitle = optionTitle != int.MinValue;
-        _btroopTitle = troopTitle != int.MinValue;
-        _bskillTitle = skillTitle != int.MinValue;
-        _bvalueType = valueType != int.MinValue;
-        _boptionType = optionType != int.MinValue;
-        _boptionMin = optionMin != int.MinValue;
-        _boptionMax = optionMax != int.MinValue;
-        _boptionUpgrade = optionUpgrade != int.MinValue;
-        _boptionSizeMax = optionSizeMax != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= optionMessage != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= optionTitle != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= troopTitle != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= skillTitle != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= valueType != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= optionType != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= optionMin != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= optionMax != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= optionUpgrade != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= optionSizeMax != int.MinValue ? (1UL << 11) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -250,18 +111,7 @@ public sealed partial class dItemOption
         info.optionScale = optionScale;
         info.optionUpgrade = optionUpgrade;
         info.optionSizeMax = optionSizeMax;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._boptionMessage = _boptionMessage;
-        info._boptionTitle = _boptionTitle;
-        info._btroopTitle = _btroopTitle;
-        info._bskillTitle = _bskillTitle;
-        info._bvalueType = _bvalueType;
-        info._boptionType = _boptionType;
-        info._boptionMin = _boptionMin;
-        info._boptionMax = _boptionMax;
-        info._boptionUpgrade = _boptionUpgrade;
-        info._boptionSizeMax = _boptionSizeMax;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -340,8 +190,166 @@ public sealed partial class dItemOption
     }
 }
 
+/// <summary>The column accessors of <see cref="dItemOption"/>: Get, Set and Exist per column.</summary>
+public static class dItemOptionColumns
+{
+    public static eItemOption GetTitleEnum(this dItemOption row) => dItemOption.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dItemOption row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dItemOption row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dItemOption row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dItemOption row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dItemOption row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dItemOption row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetOptionMessage(this dItemOption row) => (eMessage)(ushort)row.optionMessage;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionMessage(this dItemOption row, eMessage v)
+    {
+        row.optionMessage = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMessage(this dItemOption row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eAbility GetOptionTitle(this dItemOption row) => (eAbility)(byte)row.optionTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionTitle(this dItemOption row, eAbility v)
+    {
+        row.optionTitle = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionTitle(this dItemOption row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eTroopAbility GetTroopTitle(this dItemOption row) => (eTroopAbility)(byte)row.troopTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTroopTitle(this dItemOption row, eTroopAbility v)
+    {
+        row.troopTitle = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTroopTitle(this dItemOption row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eSkill GetSkillTitle(this dItemOption row) => (eSkill)(byte)row.skillTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSkillTitle(this dItemOption row, eSkill v)
+    {
+        row.skillTitle = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkillTitle(this dItemOption row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static bool GetItemTier(this dItemOption row) => row.ItemTier;
+
+    public static void SetItemTier(this dItemOption row, bool v) => row.ItemTier = v;
+
+    public static eAbilityCaculType GetValueType(this dItemOption row) => (eAbilityCaculType)(byte)row.valueType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueType(this dItemOption row, eAbilityCaculType v)
+    {
+        row.valueType = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueType(this dItemOption row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eItemOptionType GetOptionType(this dItemOption row) => (eItemOptionType)(byte)row.optionType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionType(this dItemOption row, eItemOptionType v)
+    {
+        row.optionType = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionType(this dItemOption row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetOptionMin(this dItemOption row) => row.optionMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionMin(this dItemOption row, int v)
+    {
+        row.optionMin = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMin(this dItemOption row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetOptionMax(this dItemOption row) => row.optionMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionMax(this dItemOption row, int v)
+    {
+        row.optionMax = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionMax(this dItemOption row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static bool GetOptionScale(this dItemOption row) => row.optionScale;
+
+    public static void SetOptionScale(this dItemOption row, bool v) => row.optionScale = v;
+
+    public static int GetOptionUpgrade(this dItemOption row) => row.optionUpgrade;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionUpgrade(this dItemOption row, int v)
+    {
+        row.optionUpgrade = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionUpgrade(this dItemOption row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetOptionSizeMax(this dItemOption row) => row.optionSizeMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOptionSizeMax(this dItemOption row, int v)
+    {
+        row.optionSizeMax = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOptionSizeMax(this dItemOption row) => (row._present0 & (1UL << 11)) != 0;
+}
+
 /// <summary>The ItemOption rows in file order, duplicates kept.</summary>
-public sealed partial class dItemOptionList : ITableDocument<dItemOptionList>
+public sealed partial class dItemOptionList
 {
     public dItemOption[]? values;
 

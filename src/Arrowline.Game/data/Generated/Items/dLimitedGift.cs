@@ -28,17 +28,7 @@ public sealed partial class dLimitedGift
     public string? endTimeStr;
     public int endTime;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _buserdata;
-    private bool _bshopTitle;
-    private bool _bbuttonText;
-    private bool _border;
-    private bool _bstartTimeStr;
-    private bool _bstartTime;
-    private bool _bendTimeStr;
-    private bool _bendTime;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -72,118 +62,6 @@ public sealed partial class dLimitedGift
         return found;
     }
 
-    public eLimitedGift GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public eShop GetShopTitle() => (eShop)(byte)shopTitle;
-
-    public void SetShopTitle(eShop v)
-    {
-        shopTitle = (int)v;
-        _bshopTitle = true;
-    }
-
-    public bool ExistShopTitle() => _bshopTitle;
-
-    public eMessage GetButtonText() => (eMessage)(ushort)buttonText;
-
-    public void SetButtonText(eMessage v)
-    {
-        buttonText = (int)v;
-        _bbuttonText = true;
-    }
-
-    public bool ExistButtonText() => _bbuttonText;
-
-    public int GetOrder() => order;
-
-    public void SetOrder(int v)
-    {
-        order = v;
-        _border = true;
-    }
-
-    public bool ExistOrder() => _border;
-
-    public string? GetStartTimeStr() => startTimeStr;
-
-    public void SetStartTimeStr(string? v)
-    {
-        startTimeStr = v;
-        _bstartTimeStr = true;
-    }
-
-    public bool ExistStartTimeStr() => _bstartTimeStr;
-
-    public int GetStartTime() => startTime;
-
-    public void SetStartTime(int v)
-    {
-        startTime = v;
-        _bstartTime = true;
-    }
-
-    public bool ExistStartTime() => _bstartTime;
-
-    public string? GetEndTimeStr() => endTimeStr;
-
-    public void SetEndTimeStr(string? v)
-    {
-        endTimeStr = v;
-        _bendTimeStr = true;
-    }
-
-    public bool ExistEndTimeStr() => _bendTimeStr;
-
-    public int GetEndTime() => endTime;
-
-    public void SetEndTime(int v)
-    {
-        endTime = v;
-        _bendTime = true;
-    }
-
-    public bool ExistEndTime() => _bendTime;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -194,17 +72,19 @@ public sealed partial class dLimitedGift
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != null;
-        _buserdata = userdata != int.MinValue;
-        _bshopTitle = shopTitle != int.MinValue;
-        _bbuttonText = buttonText != int.MinValue;
-        _border = order != int.MinValue;
-        _bstartTimeStr = startTimeStr != null;
-        _bstartTime = startTime != int.MinValue;
-        _bendTimeStr = endTimeStr != null;
-        _bendTime = endTime != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != null ? (1UL << 2) : 0UL;
+        present0 |= userdata != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= shopTitle != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= buttonText != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= order != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= startTimeStr != null ? (1UL << 7) : 0UL;
+        present0 |= startTime != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= endTimeStr != null ? (1UL << 9) : 0UL;
+        present0 |= endTime != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -221,17 +101,7 @@ public sealed partial class dLimitedGift
         info.startTime = startTime;
         info.endTimeStr = endTimeStr;
         info.endTime = endTime;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._buserdata = _buserdata;
-        info._bshopTitle = _bshopTitle;
-        info._bbuttonText = _bbuttonText;
-        info._border = _border;
-        info._bstartTimeStr = _bstartTimeStr;
-        info._bstartTime = _bstartTime;
-        info._bendTimeStr = _bendTimeStr;
-        info._bendTime = _bendTime;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -301,8 +171,146 @@ public sealed partial class dLimitedGift
     }
 }
 
+/// <summary>The column accessors of <see cref="dLimitedGift"/>: Get, Set and Exist per column.</summary>
+public static class dLimitedGiftColumns
+{
+    public static eLimitedGift GetTitleEnum(this dLimitedGift row) => dLimitedGift.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dLimitedGift row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dLimitedGift row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dLimitedGift row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dLimitedGift row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dLimitedGift row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dLimitedGift row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetGType(this dLimitedGift row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dLimitedGift row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dLimitedGift row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static dUserData.ID GetUserdata(this dLimitedGift row) => (dUserData.ID)row.userdata;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata(this dLimitedGift row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata(this dLimitedGift row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eShop GetShopTitle(this dLimitedGift row) => (eShop)(byte)row.shopTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShopTitle(this dLimitedGift row, eShop v)
+    {
+        row.shopTitle = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShopTitle(this dLimitedGift row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eMessage GetButtonText(this dLimitedGift row) => (eMessage)(ushort)row.buttonText;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetButtonText(this dLimitedGift row, eMessage v)
+    {
+        row.buttonText = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistButtonText(this dLimitedGift row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetOrder(this dLimitedGift row) => row.order;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOrder(this dLimitedGift row, int v)
+    {
+        row.order = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOrder(this dLimitedGift row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetStartTimeStr(this dLimitedGift row) => row.startTimeStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStartTimeStr(this dLimitedGift row, string? v)
+    {
+        row.startTimeStr = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTimeStr(this dLimitedGift row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetStartTime(this dLimitedGift row) => row.startTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStartTime(this dLimitedGift row, int v)
+    {
+        row.startTime = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStartTime(this dLimitedGift row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static string? GetEndTimeStr(this dLimitedGift row) => row.endTimeStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEndTimeStr(this dLimitedGift row, string? v)
+    {
+        row.endTimeStr = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTimeStr(this dLimitedGift row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetEndTime(this dLimitedGift row) => row.endTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEndTime(this dLimitedGift row, int v)
+    {
+        row.endTime = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndTime(this dLimitedGift row) => (row._present0 & (1UL << 10)) != 0;
+}
+
 /// <summary>The LimitedGift rows in file order, duplicates kept.</summary>
-public sealed partial class dLimitedGiftList : ITableDocument<dLimitedGiftList>
+public sealed partial class dLimitedGiftList
 {
     public dLimitedGift[]? values;
 

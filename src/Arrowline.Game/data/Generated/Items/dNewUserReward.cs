@@ -24,13 +24,7 @@ public sealed partial class dNewUserReward
     public string? rewardItem;
     public int rewardCount;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bindex;
-    private bool _bamount;
-    private bool _brewardType;
-    private bool _brewardItem;
-    private bool _brewardCount;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -60,78 +54,6 @@ public sealed partial class dNewUserReward
         return found;
     }
 
-    public eNewUserReward GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetIndex() => index;
-
-    public void SetIndex(int v)
-    {
-        index = v;
-        _bindex = true;
-    }
-
-    public bool ExistIndex() => _bindex;
-
-    public int GetAmount() => amount;
-
-    public void SetAmount(int v)
-    {
-        amount = v;
-        _bamount = true;
-    }
-
-    public bool ExistAmount() => _bamount;
-
-    public eRewardType GetRewardType() => (eRewardType)(byte)rewardType;
-
-    public void SetRewardType(eRewardType v)
-    {
-        rewardType = (int)v;
-        _brewardType = true;
-    }
-
-    public bool ExistRewardType() => _brewardType;
-
-    public string? GetRewardItem() => rewardItem;
-
-    public void SetRewardItem(string? v)
-    {
-        rewardItem = v;
-        _brewardItem = true;
-    }
-
-    public bool ExistRewardItem() => _brewardItem;
-
-    public int GetRewardCount() => rewardCount;
-
-    public void SetRewardCount(int v)
-    {
-        rewardCount = v;
-        _brewardCount = true;
-    }
-
-    public bool ExistRewardCount() => _brewardCount;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -142,13 +64,15 @@ public sealed partial class dNewUserReward
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bindex = index != int.MinValue;
-        _bamount = amount != int.MinValue;
-        _brewardType = rewardType != int.MinValue;
-        _brewardItem = rewardItem != null;
-        _brewardCount = rewardCount != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= index != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= amount != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= rewardType != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= rewardItem != null ? (1UL << 5) : 0UL;
+        present0 |= rewardCount != int.MinValue ? (1UL << 6) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -161,13 +85,7 @@ public sealed partial class dNewUserReward
         info.rewardType = rewardType;
         info.rewardItem = rewardItem;
         info.rewardCount = rewardCount;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bindex = _bindex;
-        info._bamount = _bamount;
-        info._brewardType = _brewardType;
-        info._brewardItem = _brewardItem;
-        info._brewardCount = _brewardCount;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -225,8 +143,98 @@ public sealed partial class dNewUserReward
     }
 }
 
+/// <summary>The column accessors of <see cref="dNewUserReward"/>: Get, Set and Exist per column.</summary>
+public static class dNewUserRewardColumns
+{
+    public static eNewUserReward GetTitleEnum(this dNewUserReward row) => dNewUserReward.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNewUserReward row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dNewUserReward row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dNewUserReward row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dNewUserReward row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dNewUserReward row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dNewUserReward row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetIndex(this dNewUserReward row) => row.index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIndex(this dNewUserReward row, int v)
+    {
+        row.index = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIndex(this dNewUserReward row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static int GetAmount(this dNewUserReward row) => row.amount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAmount(this dNewUserReward row, int v)
+    {
+        row.amount = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmount(this dNewUserReward row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eRewardType GetRewardType(this dNewUserReward row) => (eRewardType)(byte)row.rewardType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType(this dNewUserReward row, eRewardType v)
+    {
+        row.rewardType = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType(this dNewUserReward row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetRewardItem(this dNewUserReward row) => row.rewardItem;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem(this dNewUserReward row, string? v)
+    {
+        row.rewardItem = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem(this dNewUserReward row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetRewardCount(this dNewUserReward row) => row.rewardCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount(this dNewUserReward row, int v)
+    {
+        row.rewardCount = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount(this dNewUserReward row) => (row._present0 & (1UL << 6)) != 0;
+}
+
 /// <summary>The NewUserReward rows in file order, duplicates kept.</summary>
-public sealed partial class dNewUserRewardList : ITableDocument<dNewUserRewardList>
+public sealed partial class dNewUserRewardList
 {
     public dNewUserReward[]? values;
 

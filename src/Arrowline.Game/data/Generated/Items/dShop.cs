@@ -50,32 +50,7 @@ public sealed partial class dShop
     public string? rewardWeaponTitle;
     public int rewardWeaponTier;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _biconAnimation;
-    private bool _bamountType;
-    private bool _bamount;
-    private bool _bpurchaseType;
-    private bool _bpurchase;
-    private bool _bmessage;
-    private bool _bachievement;
-    private bool _buserdata;
-    private bool _bvalueStr;
-    private bool _bvalueStr2;
-    private bool _bpurchaseLimit;
-    private bool _blevelLimit;
-    private bool _bshowOrder;
-    private bool _brewardType2;
-    private bool _brewardItem2;
-    private bool _brewardCount2;
-    private bool _brewardType3;
-    private bool _brewardItem3;
-    private bool _brewardCount3;
-    private bool _brewardType4;
-    private bool _brewardItem4;
-    private bool _brewardCount4;
-    private bool _brewardWeaponTitle;
-    private bool _brewardWeaponTier;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -131,296 +106,6 @@ public sealed partial class dShop
         return found;
     }
 
-    public eShop GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public dUserData.ID GetAmountType() => (dUserData.ID)amountType;
-
-    public void SetAmountType(dUserData.ID v)
-    {
-        amountType = (int)v;
-        _bamountType = true;
-    }
-
-    public bool ExistAmountType() => _bamountType;
-
-    public int GetAmount() => amount;
-
-    public void SetAmount(int v)
-    {
-        amount = v;
-        _bamount = true;
-    }
-
-    public bool ExistAmount() => _bamount;
-
-    public string? GetPurchaseType() => purchaseType;
-
-    public void SetPurchaseType(string? v)
-    {
-        purchaseType = v;
-        _bpurchaseType = true;
-    }
-
-    public bool ExistPurchaseType() => _bpurchaseType;
-
-    public int GetPurchase() => purchase;
-
-    public void SetPurchase(int v)
-    {
-        purchase = v;
-        _bpurchase = true;
-    }
-
-    public bool ExistPurchase() => _bpurchase;
-
-    public bool GetShowAcquisition() => showAcquisition;
-
-    public void SetShowAcquisition(bool v) => showAcquisition = v;
-
-    public bool GetServer() => server;
-
-    public void SetServer(bool v) => server = v;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public eAchievement GetAchievement() => (eAchievement)(byte)achievement;
-
-    public void SetAchievement(eAchievement v)
-    {
-        achievement = (int)v;
-        _bachievement = true;
-    }
-
-    public bool ExistAchievement() => _bachievement;
-
-    public dUserData.ID GetUserdata() => (dUserData.ID)userdata;
-
-    public void SetUserdata(dUserData.ID v)
-    {
-        userdata = (int)v;
-        _buserdata = true;
-    }
-
-    public bool ExistUserdata() => _buserdata;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
-    public string? GetValueStr2() => valueStr2;
-
-    public void SetValueStr2(string? v)
-    {
-        valueStr2 = v;
-        _bvalueStr2 = true;
-    }
-
-    public bool ExistValueStr2() => _bvalueStr2;
-
-    public int GetPurchaseLimit() => purchaseLimit;
-
-    public void SetPurchaseLimit(int v)
-    {
-        purchaseLimit = v;
-        _bpurchaseLimit = true;
-    }
-
-    public bool ExistPurchaseLimit() => _bpurchaseLimit;
-
-    public int GetLevelLimit() => levelLimit;
-
-    public void SetLevelLimit(int v)
-    {
-        levelLimit = v;
-        _blevelLimit = true;
-    }
-
-    public bool ExistLevelLimit() => _blevelLimit;
-
-    public bool GetPackage() => package;
-
-    public void SetPackage(bool v) => package = v;
-
-    public bool GetResetdata() => resetdata;
-
-    public void SetResetdata(bool v) => resetdata = v;
-
-    public bool GetRemoveAds() => removeAds;
-
-    public void SetRemoveAds(bool v) => removeAds = v;
-
-    public bool GetGoldDouble() => goldDouble;
-
-    public void SetGoldDouble(bool v) => goldDouble = v;
-
-    public bool GetSubScription() => subScription;
-
-    public void SetSubScription(bool v) => subScription = v;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public eRewardType GetRewardType2() => (eRewardType)(byte)rewardType2;
-
-    public void SetRewardType2(eRewardType v)
-    {
-        rewardType2 = (int)v;
-        _brewardType2 = true;
-    }
-
-    public bool ExistRewardType2() => _brewardType2;
-
-    public string? GetRewardItem2() => rewardItem2;
-
-    public void SetRewardItem2(string? v)
-    {
-        rewardItem2 = v;
-        _brewardItem2 = true;
-    }
-
-    public bool ExistRewardItem2() => _brewardItem2;
-
-    public int GetRewardCount2() => rewardCount2;
-
-    public void SetRewardCount2(int v)
-    {
-        rewardCount2 = v;
-        _brewardCount2 = true;
-    }
-
-    public bool ExistRewardCount2() => _brewardCount2;
-
-    public eRewardType GetRewardType3() => (eRewardType)(byte)rewardType3;
-
-    public void SetRewardType3(eRewardType v)
-    {
-        rewardType3 = (int)v;
-        _brewardType3 = true;
-    }
-
-    public bool ExistRewardType3() => _brewardType3;
-
-    public string? GetRewardItem3() => rewardItem3;
-
-    public void SetRewardItem3(string? v)
-    {
-        rewardItem3 = v;
-        _brewardItem3 = true;
-    }
-
-    public bool ExistRewardItem3() => _brewardItem3;
-
-    public int GetRewardCount3() => rewardCount3;
-
-    public void SetRewardCount3(int v)
-    {
-        rewardCount3 = v;
-        _brewardCount3 = true;
-    }
-
-    public bool ExistRewardCount3() => _brewardCount3;
-
-    public eRewardType GetRewardType4() => (eRewardType)(byte)rewardType4;
-
-    public void SetRewardType4(eRewardType v)
-    {
-        rewardType4 = (int)v;
-        _brewardType4 = true;
-    }
-
-    public bool ExistRewardType4() => _brewardType4;
-
-    public string? GetRewardItem4() => rewardItem4;
-
-    public void SetRewardItem4(string? v)
-    {
-        rewardItem4 = v;
-        _brewardItem4 = true;
-    }
-
-    public bool ExistRewardItem4() => _brewardItem4;
-
-    public int GetRewardCount4() => rewardCount4;
-
-    public void SetRewardCount4(int v)
-    {
-        rewardCount4 = v;
-        _brewardCount4 = true;
-    }
-
-    public bool ExistRewardCount4() => _brewardCount4;
-
-    public string? GetRewardWeaponTitle() => rewardWeaponTitle;
-
-    public void SetRewardWeaponTitle(string? v)
-    {
-        rewardWeaponTitle = v;
-        _brewardWeaponTitle = true;
-    }
-
-    public bool ExistRewardWeaponTitle() => _brewardWeaponTitle;
-
-    public eItemTier GetRewardWeaponTier() => (eItemTier)(byte)rewardWeaponTier;
-
-    public void SetRewardWeaponTier(eItemTier v)
-    {
-        rewardWeaponTier = (int)v;
-        _brewardWeaponTier = true;
-    }
-
-    public bool ExistRewardWeaponTier() => _brewardWeaponTier;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -431,32 +116,34 @@ public sealed partial class dShop
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bamountType = amountType != int.MinValue;
-        _bamount = amount != int.MinValue;
-        _bpurchaseType = purchaseType != null;
-        _bpurchase = purchase != int.MinValue;
-        _bmessage = message != int.MinValue;
-        _bachievement = achievement != int.MinValue;
-        _buserdata = userdata != int.MinValue;
-        _bvalueStr = valueStr != null;
-        _bvalueStr2 = valueStr2 != null;
-        _bpurchaseLimit = purchaseLimit != int.MinValue;
-        _blevelLimit = levelLimit != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
-        _brewardType2 = rewardType2 != int.MinValue;
-        _brewardItem2 = rewardItem2 != null;
-        _brewardCount2 = rewardCount2 != int.MinValue;
-        _brewardType3 = rewardType3 != int.MinValue;
-        _brewardItem3 = rewardItem3 != null;
-        _brewardCount3 = rewardCount3 != int.MinValue;
-        _brewardType4 = rewardType4 != int.MinValue;
-        _brewardItem4 = rewardItem4 != null;
-        _brewardCount4 = rewardCount4 != int.MinValue;
-        _brewardWeaponTitle = rewardWeaponTitle != null;
-        _brewardWeaponTier = rewardWeaponTier != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= amountType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= amount != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= purchaseType != null ? (1UL << 5) : 0UL;
+        present0 |= purchase != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= achievement != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= userdata != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= valueStr != null ? (1UL << 10) : 0UL;
+        present0 |= valueStr2 != null ? (1UL << 11) : 0UL;
+        present0 |= purchaseLimit != int.MinValue ? (1UL << 12) : 0UL;
+        present0 |= levelLimit != int.MinValue ? (1UL << 13) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= rewardType2 != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= rewardItem2 != null ? (1UL << 16) : 0UL;
+        present0 |= rewardCount2 != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= rewardType3 != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= rewardItem3 != null ? (1UL << 19) : 0UL;
+        present0 |= rewardCount3 != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= rewardType4 != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= rewardItem4 != null ? (1UL << 22) : 0UL;
+        present0 |= rewardCount4 != int.MinValue ? (1UL << 23) : 0UL;
+        present0 |= rewardWeaponTitle != null ? (1UL << 24) : 0UL;
+        present0 |= rewardWeaponTier != int.MinValue ? (1UL << 25) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -495,32 +182,7 @@ public sealed partial class dShop
         info.rewardCount4 = rewardCount4;
         info.rewardWeaponTitle = rewardWeaponTitle;
         info.rewardWeaponTier = rewardWeaponTier;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._biconAnimation = _biconAnimation;
-        info._bamountType = _bamountType;
-        info._bamount = _bamount;
-        info._bpurchaseType = _bpurchaseType;
-        info._bpurchase = _bpurchase;
-        info._bmessage = _bmessage;
-        info._bachievement = _bachievement;
-        info._buserdata = _buserdata;
-        info._bvalueStr = _bvalueStr;
-        info._bvalueStr2 = _bvalueStr2;
-        info._bpurchaseLimit = _bpurchaseLimit;
-        info._blevelLimit = _blevelLimit;
-        info._bshowOrder = _bshowOrder;
-        info._brewardType2 = _brewardType2;
-        info._brewardItem2 = _brewardItem2;
-        info._brewardCount2 = _brewardCount2;
-        info._brewardType3 = _brewardType3;
-        info._brewardItem3 = _brewardItem3;
-        info._brewardCount3 = _brewardCount3;
-        info._brewardType4 = _brewardType4;
-        info._brewardItem4 = _brewardItem4;
-        info._brewardCount4 = _brewardCount4;
-        info._brewardWeaponTitle = _brewardWeaponTitle;
-        info._brewardWeaponTier = _brewardWeaponTier;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -656,8 +318,354 @@ public sealed partial class dShop
     }
 }
 
+/// <summary>The column accessors of <see cref="dShop"/>: Get, Set and Exist per column.</summary>
+public static class dShopColumns
+{
+    public static eShop GetTitleEnum(this dShop row) => dShop.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dShop row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dShop row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dShop row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dShop row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dShop row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dShop row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eAnimation GetIconAnimation(this dShop row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dShop row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dShop row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static dUserData.ID GetAmountType(this dShop row) => (dUserData.ID)row.amountType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAmountType(this dShop row, dUserData.ID v)
+    {
+        row.amountType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmountType(this dShop row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetAmount(this dShop row) => row.amount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAmount(this dShop row, int v)
+    {
+        row.amount = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAmount(this dShop row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetPurchaseType(this dShop row) => row.purchaseType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchaseType(this dShop row, string? v)
+    {
+        row.purchaseType = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseType(this dShop row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetPurchase(this dShop row) => row.purchase;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchase(this dShop row, int v)
+    {
+        row.purchase = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchase(this dShop row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static bool GetShowAcquisition(this dShop row) => row.showAcquisition;
+
+    public static void SetShowAcquisition(this dShop row, bool v) => row.showAcquisition = v;
+
+    public static bool GetServer(this dShop row) => row.server;
+
+    public static void SetServer(this dShop row, bool v) => row.server = v;
+
+    public static eMessage GetMessage(this dShop row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dShop row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dShop row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eAchievement GetAchievement(this dShop row) => (eAchievement)(byte)row.achievement;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAchievement(this dShop row, eAchievement v)
+    {
+        row.achievement = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAchievement(this dShop row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static dUserData.ID GetUserdata(this dShop row) => (dUserData.ID)row.userdata;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetUserdata(this dShop row, dUserData.ID v)
+    {
+        row.userdata = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistUserdata(this dShop row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string? GetValueStr(this dShop row) => row.valueStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueStr(this dShop row, string? v)
+    {
+        row.valueStr = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dShop row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static string? GetValueStr2(this dShop row) => row.valueStr2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueStr2(this dShop row, string? v)
+    {
+        row.valueStr2 = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr2(this dShop row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static int GetPurchaseLimit(this dShop row) => row.purchaseLimit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchaseLimit(this dShop row, int v)
+    {
+        row.purchaseLimit = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchaseLimit(this dShop row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static int GetLevelLimit(this dShop row) => row.levelLimit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLevelLimit(this dShop row, int v)
+    {
+        row.levelLimit = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLevelLimit(this dShop row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static bool GetPackage(this dShop row) => row.package;
+
+    public static void SetPackage(this dShop row, bool v) => row.package = v;
+
+    public static bool GetResetdata(this dShop row) => row.resetdata;
+
+    public static void SetResetdata(this dShop row, bool v) => row.resetdata = v;
+
+    public static bool GetRemoveAds(this dShop row) => row.removeAds;
+
+    public static void SetRemoveAds(this dShop row, bool v) => row.removeAds = v;
+
+    public static bool GetGoldDouble(this dShop row) => row.goldDouble;
+
+    public static void SetGoldDouble(this dShop row, bool v) => row.goldDouble = v;
+
+    public static bool GetSubScription(this dShop row) => row.subScription;
+
+    public static void SetSubScription(this dShop row, bool v) => row.subScription = v;
+
+    public static int GetShowOrder(this dShop row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dShop row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dShop row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static eRewardType GetRewardType2(this dShop row) => (eRewardType)(byte)row.rewardType2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType2(this dShop row, eRewardType v)
+    {
+        row.rewardType2 = (int)v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType2(this dShop row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static string? GetRewardItem2(this dShop row) => row.rewardItem2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem2(this dShop row, string? v)
+    {
+        row.rewardItem2 = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem2(this dShop row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetRewardCount2(this dShop row) => row.rewardCount2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount2(this dShop row, int v)
+    {
+        row.rewardCount2 = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount2(this dShop row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static eRewardType GetRewardType3(this dShop row) => (eRewardType)(byte)row.rewardType3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType3(this dShop row, eRewardType v)
+    {
+        row.rewardType3 = (int)v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType3(this dShop row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static string? GetRewardItem3(this dShop row) => row.rewardItem3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem3(this dShop row, string? v)
+    {
+        row.rewardItem3 = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem3(this dShop row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static int GetRewardCount3(this dShop row) => row.rewardCount3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount3(this dShop row, int v)
+    {
+        row.rewardCount3 = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount3(this dShop row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static eRewardType GetRewardType4(this dShop row) => (eRewardType)(byte)row.rewardType4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardType4(this dShop row, eRewardType v)
+    {
+        row.rewardType4 = (int)v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardType4(this dShop row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static string? GetRewardItem4(this dShop row) => row.rewardItem4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardItem4(this dShop row, string? v)
+    {
+        row.rewardItem4 = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardItem4(this dShop row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static int GetRewardCount4(this dShop row) => row.rewardCount4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardCount4(this dShop row, int v)
+    {
+        row.rewardCount4 = v;
+        row._present0 |= (1UL << 23);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardCount4(this dShop row) => (row._present0 & (1UL << 23)) != 0;
+
+    public static string? GetRewardWeaponTitle(this dShop row) => row.rewardWeaponTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardWeaponTitle(this dShop row, string? v)
+    {
+        row.rewardWeaponTitle = v;
+        row._present0 |= (1UL << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardWeaponTitle(this dShop row) => (row._present0 & (1UL << 24)) != 0;
+
+    public static eItemTier GetRewardWeaponTier(this dShop row) => (eItemTier)(byte)row.rewardWeaponTier;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRewardWeaponTier(this dShop row, eItemTier v)
+    {
+        row.rewardWeaponTier = (int)v;
+        row._present0 |= (1UL << 25);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRewardWeaponTier(this dShop row) => (row._present0 & (1UL << 25)) != 0;
+}
+
 /// <summary>The Shop rows in file order, duplicates kept.</summary>
-public sealed partial class dShopList : ITableDocument<dShopList>
+public sealed partial class dShopList
 {
     public dShop[]? values;
 

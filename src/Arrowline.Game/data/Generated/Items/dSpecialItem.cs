@@ -32,18 +32,7 @@ public sealed partial class dSpecialItem
     public int showOrder;
     public bool useable;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bsubTitle;
-    private bool _bgrade;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bvalue;
-    private bool _bvalueStr;
-    private bool _biconAnimation;
-    private bool _bpurchasePrice;
-    private bool _bsalePrice;
-    private bool _bshowOrder;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -81,140 +70,6 @@ public sealed partial class dSpecialItem
         return found;
     }
 
-    public eSpecialItem GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetSubTitle() => subTitle;
-
-    public void SetSubTitle(string? v)
-    {
-        subTitle = v;
-        _bsubTitle = true;
-    }
-
-    public bool ExistSubTitle() => _bsubTitle;
-
-    public eGradeType GetGrade() => (eGradeType)(byte)grade;
-
-    public void SetGrade(eGradeType v)
-    {
-        grade = (int)v;
-        _bgrade = true;
-    }
-
-    public bool ExistGrade() => _bgrade;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public int GetValue() => value;
-
-    public void SetValue(int v)
-    {
-        value = v;
-        _bvalue = true;
-    }
-
-    public bool ExistValue() => _bvalue;
-
-    public string? GetValueStr() => valueStr;
-
-    public void SetValueStr(string? v)
-    {
-        valueStr = v;
-        _bvalueStr = true;
-    }
-
-    public bool ExistValueStr() => _bvalueStr;
-
-    public eAnimation GetIconAnimation() => (eAnimation)(ushort)iconAnimation;
-
-    public void SetIconAnimation(eAnimation v)
-    {
-        iconAnimation = (int)v;
-        _biconAnimation = true;
-    }
-
-    public bool ExistIconAnimation() => _biconAnimation;
-
-    public bool GetCanSell() => canSell;
-
-    public void SetCanSell(bool v) => canSell = v;
-
-    public bool GetTownSale() => townSale;
-
-    public void SetTownSale(bool v) => townSale = v;
-
-    public eNumericInt GetPurchasePrice() => (eNumericInt)(ushort)purchasePrice;
-
-    public void SetPurchasePrice(eNumericInt v)
-    {
-        purchasePrice = (int)v;
-        _bpurchasePrice = true;
-    }
-
-    public bool ExistPurchasePrice() => _bpurchasePrice;
-
-    public eNumericInt GetSalePrice() => (eNumericInt)(ushort)salePrice;
-
-    public void SetSalePrice(eNumericInt v)
-    {
-        salePrice = (int)v;
-        _bsalePrice = true;
-    }
-
-    public bool ExistSalePrice() => _bsalePrice;
-
-    public int GetShowOrder() => showOrder;
-
-    public void SetShowOrder(int v)
-    {
-        showOrder = v;
-        _bshowOrder = true;
-    }
-
-    public bool ExistShowOrder() => _bshowOrder;
-
-    public bool GetUseable() => useable;
-
-    public void SetUseable(bool v) => useable = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -225,18 +80,20 @@ public sealed partial class dSpecialItem
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bsubTitle = subTitle != null;
-        _bgrade = grade != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bvalue = value != int.MinValue;
-        _bvalueStr = valueStr != null;
-        _biconAnimation = iconAnimation != int.MinValue;
-        _bpurchasePrice = purchasePrice != int.MinValue;
-        _bsalePrice = salePrice != int.MinValue;
-        _bshowOrder = showOrder != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= subTitle != null ? (1UL << 2) : 0UL;
+        present0 |= grade != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= value != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= valueStr != null ? (1UL << 7) : 0UL;
+        present0 |= iconAnimation != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= purchasePrice != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= salePrice != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= showOrder != int.MinValue ? (1UL << 11) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -257,18 +114,7 @@ public sealed partial class dSpecialItem
         info.salePrice = salePrice;
         info.showOrder = showOrder;
         info.useable = useable;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bsubTitle = _bsubTitle;
-        info._bgrade = _bgrade;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bvalue = _bvalue;
-        info._bvalueStr = _bvalueStr;
-        info._biconAnimation = _biconAnimation;
-        info._bpurchasePrice = _bpurchasePrice;
-        info._bsalePrice = _bsalePrice;
-        info._bshowOrder = _bshowOrder;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -350,8 +196,170 @@ public sealed partial class dSpecialItem
     }
 }
 
+/// <summary>The column accessors of <see cref="dSpecialItem"/>: Get, Set and Exist per column.</summary>
+public static class dSpecialItemColumns
+{
+    public static eSpecialItem GetTitleEnum(this dSpecialItem row) => dSpecialItem.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSpecialItem row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSpecialItem row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSpecialItem row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSpecialItem row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSpecialItem row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSpecialItem row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetSubTitle(this dSpecialItem row) => row.subTitle;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSubTitle(this dSpecialItem row, string? v)
+    {
+        row.subTitle = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSubTitle(this dSpecialItem row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eGradeType GetGrade(this dSpecialItem row) => (eGradeType)(byte)row.grade;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGrade(this dSpecialItem row, eGradeType v)
+    {
+        row.grade = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGrade(this dSpecialItem row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eMessage GetName(this dSpecialItem row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dSpecialItem row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSpecialItem row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static eMessage GetContents(this dSpecialItem row) => (eMessage)(ushort)row.contents;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetContents(this dSpecialItem row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dSpecialItem row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetValue(this dSpecialItem row) => row.value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValue(this dSpecialItem row, int v)
+    {
+        row.value = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValue(this dSpecialItem row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetValueStr(this dSpecialItem row) => row.valueStr;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetValueStr(this dSpecialItem row, string? v)
+    {
+        row.valueStr = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistValueStr(this dSpecialItem row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eAnimation GetIconAnimation(this dSpecialItem row) => (eAnimation)(ushort)row.iconAnimation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIconAnimation(this dSpecialItem row, eAnimation v)
+    {
+        row.iconAnimation = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIconAnimation(this dSpecialItem row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static bool GetCanSell(this dSpecialItem row) => row.canSell;
+
+    public static void SetCanSell(this dSpecialItem row, bool v) => row.canSell = v;
+
+    public static bool GetTownSale(this dSpecialItem row) => row.townSale;
+
+    public static void SetTownSale(this dSpecialItem row, bool v) => row.townSale = v;
+
+    public static eNumericInt GetPurchasePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.purchasePrice;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPurchasePrice(this dSpecialItem row, eNumericInt v)
+    {
+        row.purchasePrice = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPurchasePrice(this dSpecialItem row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eNumericInt GetSalePrice(this dSpecialItem row) => (eNumericInt)(ushort)row.salePrice;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSalePrice(this dSpecialItem row, eNumericInt v)
+    {
+        row.salePrice = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSalePrice(this dSpecialItem row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetShowOrder(this dSpecialItem row) => row.showOrder;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShowOrder(this dSpecialItem row, int v)
+    {
+        row.showOrder = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShowOrder(this dSpecialItem row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static bool GetUseable(this dSpecialItem row) => row.useable;
+
+    public static void SetUseable(this dSpecialItem row, bool v) => row.useable = v;
+}
+
 /// <summary>The SpecialItem rows in file order, duplicates kept.</summary>
-public sealed partial class dSpecialItemList : ITableDocument<dSpecialItemList>
+public sealed partial class dSpecialItemList
 {
     public dSpecialItem[]? values;
 

@@ -26,12 +26,7 @@ public sealed partial class dAnimation
     public int[]? scene;
     public bool essential;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _btitleEnum;
-    private bool _bgType;
-    private bool _bprefab;
-    private bool _bassetData;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -63,80 +58,6 @@ public sealed partial class dAnimation
         return found;
     }
 
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetTitleEnum() => (eAnimation)(ushort)titleEnum;
-
-    public void SetTitleEnum(eAnimation v)
-    {
-        titleEnum = (int)v;
-        _btitleEnum = true;
-    }
-
-    public bool ExistTitleEnum() => _btitleEnum;
-
-    public eTextureType GetGType() => (eTextureType)(byte)gType;
-
-    public void SetGType(eTextureType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPrefab() => prefab;
-
-    public void SetPrefab(string? v)
-    {
-        prefab = v;
-        _bprefab = true;
-    }
-
-    public bool ExistPrefab() => _bprefab;
-
-    public string? GetAssetData() => assetData;
-
-    public void SetAssetData(string? v)
-    {
-        assetData = v;
-        _bassetData = true;
-    }
-
-    public bool ExistAssetData() => _bassetData;
-
-    public string GetAddJson(int index) => addJson![index];
-
-    public int SizeAddJson() => addJson?.Length ?? 0;
-
-    public string[]? GetAddJson() => addJson;
-
-    public eScene GetScene(int index) => (eScene)(byte)scene![index];
-
-    public int SizeScene() => scene?.Length ?? 0;
-
-    public bool GetEssential() => essential;
-
-    public void SetEssential(bool v) => essential = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -147,12 +68,14 @@ public sealed partial class dAnimation
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _btitleEnum = titleEnum != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bprefab = prefab != null;
-        _bassetData = assetData != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= titleEnum != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= prefab != null ? (1UL << 4) : 0UL;
+        present0 |= assetData != null ? (1UL << 5) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -167,12 +90,7 @@ public sealed partial class dAnimation
         info.addJson = addJson == null ? null : (string[])addJson.Clone();
         info.scene = scene == null ? null : (int[])scene.Clone();
         info.essential = essential;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._btitleEnum = _btitleEnum;
-        info._bgType = _bgType;
-        info._bprefab = _bprefab;
-        info._bassetData = _bassetData;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -236,8 +154,98 @@ public sealed partial class dAnimation
     }
 }
 
+/// <summary>The column accessors of <see cref="dAnimation"/>: Get, Set and Exist per column.</summary>
+public static class dAnimationColumns
+{
+    public static string? GetTitle(this dAnimation row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dAnimation row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dAnimation row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dAnimation row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dAnimation row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dAnimation row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eAnimation GetTitleEnum(this dAnimation row) => (eAnimation)(ushort)row.titleEnum;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitleEnum(this dAnimation row, eAnimation v)
+    {
+        row.titleEnum = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitleEnum(this dAnimation row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eTextureType GetGType(this dAnimation row) => (eTextureType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dAnimation row, eTextureType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dAnimation row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetPrefab(this dAnimation row) => row.prefab;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPrefab(this dAnimation row, string? v)
+    {
+        row.prefab = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPrefab(this dAnimation row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetAssetData(this dAnimation row) => row.assetData;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAssetData(this dAnimation row, string? v)
+    {
+        row.assetData = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAssetData(this dAnimation row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string GetAddJson(this dAnimation row, int index) => row.addJson![index];
+
+    public static int SizeAddJson(this dAnimation row) => row.addJson?.Length ?? 0;
+
+    public static string[]? GetAddJson(this dAnimation row) => row.addJson;
+
+    public static eScene GetScene(this dAnimation row, int index) => (eScene)(byte)row.scene![index];
+
+    public static int SizeScene(this dAnimation row) => row.scene?.Length ?? 0;
+
+    public static bool GetEssential(this dAnimation row) => row.essential;
+
+    public static void SetEssential(this dAnimation row, bool v) => row.essential = v;
+}
+
 /// <summary>The Animation rows in file order, duplicates kept.</summary>
-public sealed partial class dAnimationList : ITableDocument<dAnimationList>
+public sealed partial class dAnimationList
 {
     public dAnimation[]? values;
 

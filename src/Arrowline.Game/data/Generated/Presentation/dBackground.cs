@@ -34,16 +34,7 @@ public sealed partial class dBackground
     public int limitLeft;
     public int limitRight;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bsandboxType;
-    private bool _bsandboxHeight;
-    private bool _bsandboxLeft;
-    private bool _bsandboxRight;
-    private bool _blimitTop;
-    private bool _blimitBottom;
-    private bool _blimitLeft;
-    private bool _blimitRight;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -83,136 +74,6 @@ public sealed partial class dBackground
         return found;
     }
 
-    public eBackground GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eBackgroundElement GetElements(int index) => (eBackgroundElement)(byte)elements![index];
-
-    public int SizeElements() => elements?.Length ?? 0;
-
-    public eBackgroundTiled GetTiled(int index) => (eBackgroundTiled)(byte)tiled![index];
-
-    public int SizeTiled() => tiled?.Length ?? 0;
-
-    public eBackgroundTiled GetClearTiled(int index) => (eBackgroundTiled)(byte)clearTiled![index];
-
-    public int SizeClearTiled() => clearTiled?.Length ?? 0;
-
-    public eBackgroundTiled GetShaderTiled(int index) => (eBackgroundTiled)(byte)shaderTiled![index];
-
-    public int SizeShaderTiled() => shaderTiled?.Length ?? 0;
-
-    public eBackgroundTiled GetObjectTiled(int index) => (eBackgroundTiled)(byte)objectTiled![index];
-
-    public int SizeObjectTiled() => objectTiled?.Length ?? 0;
-
-    public bool GetLightLayer() => lightLayer;
-
-    public void SetLightLayer(bool v) => lightLayer = v;
-
-    public string? GetSandboxType() => sandboxType;
-
-    public void SetSandboxType(string? v)
-    {
-        sandboxType = v;
-        _bsandboxType = true;
-    }
-
-    public bool ExistSandboxType() => _bsandboxType;
-
-    public int GetSandboxHeight() => sandboxHeight;
-
-    public void SetSandboxHeight(int v)
-    {
-        sandboxHeight = v;
-        _bsandboxHeight = true;
-    }
-
-    public bool ExistSandboxHeight() => _bsandboxHeight;
-
-    public int GetSandboxLeft() => sandboxLeft;
-
-    public void SetSandboxLeft(int v)
-    {
-        sandboxLeft = v;
-        _bsandboxLeft = true;
-    }
-
-    public bool ExistSandboxLeft() => _bsandboxLeft;
-
-    public int GetSandboxRight() => sandboxRight;
-
-    public void SetSandboxRight(int v)
-    {
-        sandboxRight = v;
-        _bsandboxRight = true;
-    }
-
-    public bool ExistSandboxRight() => _bsandboxRight;
-
-    public bool GetSetLimit() => setLimit;
-
-    public void SetSetLimit(bool v) => setLimit = v;
-
-    public int GetLimitTop() => limitTop;
-
-    public void SetLimitTop(int v)
-    {
-        limitTop = v;
-        _blimitTop = true;
-    }
-
-    public bool ExistLimitTop() => _blimitTop;
-
-    public int GetLimitBottom() => limitBottom;
-
-    public void SetLimitBottom(int v)
-    {
-        limitBottom = v;
-        _blimitBottom = true;
-    }
-
-    public bool ExistLimitBottom() => _blimitBottom;
-
-    public int GetLimitLeft() => limitLeft;
-
-    public void SetLimitLeft(int v)
-    {
-        limitLeft = v;
-        _blimitLeft = true;
-    }
-
-    public bool ExistLimitLeft() => _blimitLeft;
-
-    public int GetLimitRight() => limitRight;
-
-    public void SetLimitRight(int v)
-    {
-        limitRight = v;
-        _blimitRight = true;
-    }
-
-    public bool ExistLimitRight() => _blimitRight;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -223,16 +84,18 @@ public sealed partial class dBackground
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bsandboxType = sandboxType != null;
-        _bsandboxHeight = sandboxHeight != int.MinValue;
-        _bsandboxLeft = sandboxLeft != int.MinValue;
-        _bsandboxRight = sandboxRight != int.MinValue;
-        _blimitTop = limitTop != int.MinValue;
-        _blimitBottom = limitBottom != int.MinValue;
-        _blimitLeft = limitLeft != int.MinValue;
-        _blimitRight = limitRight != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= sandboxType != null ? (1UL << 2) : 0UL;
+        present0 |= sandboxHeight != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= sandboxLeft != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= sandboxRight != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= limitTop != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= limitBottom != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= limitLeft != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= limitRight != int.MinValue ? (1UL << 9) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -255,16 +118,7 @@ public sealed partial class dBackground
         info.limitBottom = limitBottom;
         info.limitLeft = limitLeft;
         info.limitRight = limitRight;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bsandboxType = _bsandboxType;
-        info._bsandboxHeight = _bsandboxHeight;
-        info._bsandboxLeft = _bsandboxLeft;
-        info._bsandboxRight = _bsandboxRight;
-        info._blimitTop = _blimitTop;
-        info._blimitBottom = _blimitBottom;
-        info._blimitLeft = _blimitLeft;
-        info._blimitRight = _blimitRight;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -352,8 +206,162 @@ public sealed partial class dBackground
     }
 }
 
+/// <summary>The column accessors of <see cref="dBackground"/>: Get, Set and Exist per column.</summary>
+public static class dBackgroundColumns
+{
+    public static eBackground GetTitleEnum(this dBackground row) => dBackground.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBackground row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dBackground row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackground row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dBackground row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dBackground row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackground row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eBackgroundElement GetElements(this dBackground row, int index) => (eBackgroundElement)(byte)row.elements![index];
+
+    public static int SizeElements(this dBackground row) => row.elements?.Length ?? 0;
+
+    public static eBackgroundTiled GetTiled(this dBackground row, int index) => (eBackgroundTiled)(byte)row.tiled![index];
+
+    public static int SizeTiled(this dBackground row) => row.tiled?.Length ?? 0;
+
+    public static eBackgroundTiled GetClearTiled(this dBackground row, int index) => (eBackgroundTiled)(byte)row.clearTiled![index];
+
+    public static int SizeClearTiled(this dBackground row) => row.clearTiled?.Length ?? 0;
+
+    public static eBackgroundTiled GetShaderTiled(this dBackground row, int index) => (eBackgroundTiled)(byte)row.shaderTiled![index];
+
+    public static int SizeShaderTiled(this dBackground row) => row.shaderTiled?.Length ?? 0;
+
+    public static eBackgroundTiled GetObjectTiled(this dBackground row, int index) => (eBackgroundTiled)(byte)row.objectTiled![index];
+
+    public static int SizeObjectTiled(this dBackground row) => row.objectTiled?.Length ?? 0;
+
+    public static bool GetLightLayer(this dBackground row) => row.lightLayer;
+
+    public static void SetLightLayer(this dBackground row, bool v) => row.lightLayer = v;
+
+    public static string? GetSandboxType(this dBackground row) => row.sandboxType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSandboxType(this dBackground row, string? v)
+    {
+        row.sandboxType = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxType(this dBackground row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static int GetSandboxHeight(this dBackground row) => row.sandboxHeight;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSandboxHeight(this dBackground row, int v)
+    {
+        row.sandboxHeight = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxHeight(this dBackground row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static int GetSandboxLeft(this dBackground row) => row.sandboxLeft;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSandboxLeft(this dBackground row, int v)
+    {
+        row.sandboxLeft = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxLeft(this dBackground row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetSandboxRight(this dBackground row) => row.sandboxRight;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSandboxRight(this dBackground row, int v)
+    {
+        row.sandboxRight = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSandboxRight(this dBackground row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static bool GetSetLimit(this dBackground row) => row.setLimit;
+
+    public static void SetSetLimit(this dBackground row, bool v) => row.setLimit = v;
+
+    public static int GetLimitTop(this dBackground row) => row.limitTop;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLimitTop(this dBackground row, int v)
+    {
+        row.limitTop = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitTop(this dBackground row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetLimitBottom(this dBackground row) => row.limitBottom;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLimitBottom(this dBackground row, int v)
+    {
+        row.limitBottom = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitBottom(this dBackground row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetLimitLeft(this dBackground row) => row.limitLeft;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLimitLeft(this dBackground row, int v)
+    {
+        row.limitLeft = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitLeft(this dBackground row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetLimitRight(this dBackground row) => row.limitRight;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetLimitRight(this dBackground row, int v)
+    {
+        row.limitRight = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistLimitRight(this dBackground row) => (row._present0 & (1UL << 9)) != 0;
+}
+
 /// <summary>The Background rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundList : ITableDocument<dBackgroundList>
+public sealed partial class dBackgroundList
 {
     public dBackground[]? values;
 

@@ -45,29 +45,7 @@ public sealed partial class dBackgroundElement
     public int maxLimitDec;
     public bool extendScale;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _banimation;
-    private bool _bpng;
-    private bool _bnormal;
-    private bool _bratio;
-    private bool _btag;
-    private bool _bopacity;
-    private bool _bpositionX;
-    private bool _bpositionY;
-    private bool _bscaleMin;
-    private bool _bscaleMax;
-    private bool _banchor;
-    private bool _banchorType;
-    private bool _br;
-    private bool _bg;
-    private bool _bb;
-    private bool _baddRandX;
-    private bool _baddRandY;
-    private bool _binterval;
-    private bool _bminlimit;
-    private bool _bmaxLimit;
-    private bool _bmaxLimitDec;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -118,260 +96,6 @@ public sealed partial class dBackgroundElement
         return found;
     }
 
-    public eBackgroundElement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public string GetSlot(int index) => slot![index];
-
-    public int SizeSlot() => slot?.Length ?? 0;
-
-    public string[]? GetSlot() => slot;
-
-    public string? GetPng() => png;
-
-    public void SetPng(string? v)
-    {
-        png = v;
-        _bpng = true;
-    }
-
-    public bool ExistPng() => _bpng;
-
-    public string? GetNormal() => normal;
-
-    public void SetNormal(string? v)
-    {
-        normal = v;
-        _bnormal = true;
-    }
-
-    public bool ExistNormal() => _bnormal;
-
-    public float GetRatio() => ratio;
-
-    public void SetRatio(float v)
-    {
-        ratio = v;
-        _bratio = true;
-    }
-
-    public bool ExistRatio() => _bratio;
-
-    public int GetTag() => tag;
-
-    public void SetTag(int v)
-    {
-        tag = v;
-        _btag = true;
-    }
-
-    public bool ExistTag() => _btag;
-
-    public int GetOpacity() => opacity;
-
-    public void SetOpacity(int v)
-    {
-        opacity = v;
-        _bopacity = true;
-    }
-
-    public bool ExistOpacity() => _bopacity;
-
-    public int GetPositionX() => positionX;
-
-    public void SetPositionX(int v)
-    {
-        positionX = v;
-        _bpositionX = true;
-    }
-
-    public bool ExistPositionX() => _bpositionX;
-
-    public int GetPositionY() => positionY;
-
-    public void SetPositionY(int v)
-    {
-        positionY = v;
-        _bpositionY = true;
-    }
-
-    public bool ExistPositionY() => _bpositionY;
-
-    public int GetScaleMin() => scaleMin;
-
-    public void SetScaleMin(int v)
-    {
-        scaleMin = v;
-        _bscaleMin = true;
-    }
-
-    public bool ExistScaleMin() => _bscaleMin;
-
-    public int GetScaleMax() => scaleMax;
-
-    public void SetScaleMax(int v)
-    {
-        scaleMax = v;
-        _bscaleMax = true;
-    }
-
-    public bool ExistScaleMax() => _bscaleMax;
-
-    public bool GetNewVisible() => newVisible;
-
-    public void SetNewVisible(bool v) => newVisible = v;
-
-    public string? GetAnchor() => anchor;
-
-    public void SetAnchor(string? v)
-    {
-        anchor = v;
-        _banchor = true;
-    }
-
-    public bool ExistAnchor() => _banchor;
-
-    public string? GetAnchorType() => anchorType;
-
-    public void SetAnchorType(string? v)
-    {
-        anchorType = v;
-        _banchorType = true;
-    }
-
-    public bool ExistAnchorType() => _banchorType;
-
-    public bool GetRandFlipX() => randFlipX;
-
-    public void SetRandFlipX(bool v) => randFlipX = v;
-
-    public bool GetRandFlipY() => randFlipY;
-
-    public void SetRandFlipY(bool v) => randFlipY = v;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetG() => g;
-
-    public void SetG(int v)
-    {
-        g = v;
-        _bg = true;
-    }
-
-    public bool ExistG() => _bg;
-
-    public int GetB() => b;
-
-    public void SetB(int v)
-    {
-        b = v;
-        _bb = true;
-    }
-
-    public bool ExistB() => _bb;
-
-    public int GetAddRandX() => addRandX;
-
-    public void SetAddRandX(int v)
-    {
-        addRandX = v;
-        _baddRandX = true;
-    }
-
-    public bool ExistAddRandX() => _baddRandX;
-
-    public int GetAddRandY() => addRandY;
-
-    public void SetAddRandY(int v)
-    {
-        addRandY = v;
-        _baddRandY = true;
-    }
-
-    public bool ExistAddRandY() => _baddRandY;
-
-    public int GetInterval() => interval;
-
-    public void SetInterval(int v)
-    {
-        interval = v;
-        _binterval = true;
-    }
-
-    public bool ExistInterval() => _binterval;
-
-    public int GetMinlimit() => minlimit;
-
-    public void SetMinlimit(int v)
-    {
-        minlimit = v;
-        _bminlimit = true;
-    }
-
-    public bool ExistMinlimit() => _bminlimit;
-
-    public int GetMaxLimit() => maxLimit;
-
-    public void SetMaxLimit(int v)
-    {
-        maxLimit = v;
-        _bmaxLimit = true;
-    }
-
-    public bool ExistMaxLimit() => _bmaxLimit;
-
-    public int GetMaxLimitDec() => maxLimitDec;
-
-    public void SetMaxLimitDec(int v)
-    {
-        maxLimitDec = v;
-        _bmaxLimitDec = true;
-    }
-
-    public bool ExistMaxLimitDec() => _bmaxLimitDec;
-
-    public bool GetExtendScale() => extendScale;
-
-    public void SetExtendScale(bool v) => extendScale = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -382,29 +106,31 @@ public sealed partial class dBackgroundElement
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bpng = png != null;
-        _bnormal = normal != null;
-        _bratio = ratio != -4294967.0f;
-        _btag = tag != int.MinValue;
-        _bopacity = opacity != int.MinValue;
-        _bpositionX = positionX != int.MinValue;
-        _bpositionY = positionY != int.MinValue;
-        _bscaleMin = scaleMin != int.MinValue;
-        _bscaleMax = scaleMax != int.MinValue;
-        _banchor = anchor != null;
-        _banchorType = anchorType != null;
-        _br = r != int.MinValue;
-        _bg = g != int.MinValue;
-        _bb = b != int.MinValue;
-        _baddRandX = addRandX != int.MinValue;
-        _baddRandY = addRandY != int.MinValue;
-        _binterval = interval != int.MinValue;
-        _bminlimit = minlimit != int.MinValue;
-        _bmaxLimit = maxLimit != int.MinValue;
-        _bmaxLimitDec = maxLimitDec != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= png != null ? (1UL << 3) : 0UL;
+        present0 |= normal != null ? (1UL << 4) : 0UL;
+        present0 |= ratio != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= tag != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= opacity != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= positionX != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= positionY != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= scaleMin != int.MinValue ? (1UL << 10) : 0UL;
+        present0 |= scaleMax != int.MinValue ? (1UL << 11) : 0UL;
+        present0 |= anchor != null ? (1UL << 12) : 0UL;
+        present0 |= anchorType != null ? (1UL << 13) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 14) : 0UL;
+        present0 |= g != int.MinValue ? (1UL << 15) : 0UL;
+        present0 |= b != int.MinValue ? (1UL << 16) : 0UL;
+        present0 |= addRandX != int.MinValue ? (1UL << 17) : 0UL;
+        present0 |= addRandY != int.MinValue ? (1UL << 18) : 0UL;
+        present0 |= interval != int.MinValue ? (1UL << 19) : 0UL;
+        present0 |= minlimit != int.MinValue ? (1UL << 20) : 0UL;
+        present0 |= maxLimit != int.MinValue ? (1UL << 21) : 0UL;
+        present0 |= maxLimitDec != int.MinValue ? (1UL << 22) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -438,29 +164,7 @@ public sealed partial class dBackgroundElement
         info.maxLimit = maxLimit;
         info.maxLimitDec = maxLimitDec;
         info.extendScale = extendScale;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._banimation = _banimation;
-        info._bpng = _bpng;
-        info._bnormal = _bnormal;
-        info._bratio = _bratio;
-        info._btag = _btag;
-        info._bopacity = _bopacity;
-        info._bpositionX = _bpositionX;
-        info._bpositionY = _bpositionY;
-        info._bscaleMin = _bscaleMin;
-        info._bscaleMax = _bscaleMax;
-        info._banchor = _banchor;
-        info._banchorType = _banchorType;
-        info._br = _br;
-        info._bg = _bg;
-        info._bb = _bb;
-        info._baddRandX = _baddRandX;
-        info._baddRandY = _baddRandY;
-        info._binterval = _binterval;
-        info._bminlimit = _bminlimit;
-        info._bmaxLimit = _bmaxLimit;
-        info._bmaxLimitDec = _bmaxLimitDec;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -581,8 +285,312 @@ public sealed partial class dBackgroundElement
     }
 }
 
+/// <summary>The column accessors of <see cref="dBackgroundElement"/>: Get, Set and Exist per column.</summary>
+public static class dBackgroundElementColumns
+{
+    public static eBackgroundElement GetTitleEnum(this dBackgroundElement row) => dBackgroundElement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBackgroundElement row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dBackgroundElement row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackgroundElement row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dBackgroundElement row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dBackgroundElement row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackgroundElement row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eAnimation GetAnimation(this dBackgroundElement row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dBackgroundElement row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dBackgroundElement row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string GetSlot(this dBackgroundElement row, int index) => row.slot![index];
+
+    public static int SizeSlot(this dBackgroundElement row) => row.slot?.Length ?? 0;
+
+    public static string[]? GetSlot(this dBackgroundElement row) => row.slot;
+
+    public static string? GetPng(this dBackgroundElement row) => row.png;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPng(this dBackgroundElement row, string? v)
+    {
+        row.png = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPng(this dBackgroundElement row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetNormal(this dBackgroundElement row) => row.normal;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNormal(this dBackgroundElement row, string? v)
+    {
+        row.normal = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNormal(this dBackgroundElement row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static float GetRatio(this dBackgroundElement row) => row.ratio;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRatio(this dBackgroundElement row, float v)
+    {
+        row.ratio = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRatio(this dBackgroundElement row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetTag(this dBackgroundElement row) => row.tag;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTag(this dBackgroundElement row, int v)
+    {
+        row.tag = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTag(this dBackgroundElement row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetOpacity(this dBackgroundElement row) => row.opacity;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpacity(this dBackgroundElement row, int v)
+    {
+        row.opacity = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpacity(this dBackgroundElement row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetPositionX(this dBackgroundElement row) => row.positionX;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPositionX(this dBackgroundElement row, int v)
+    {
+        row.positionX = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPositionX(this dBackgroundElement row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetPositionY(this dBackgroundElement row) => row.positionY;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPositionY(this dBackgroundElement row, int v)
+    {
+        row.positionY = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPositionY(this dBackgroundElement row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetScaleMin(this dBackgroundElement row) => row.scaleMin;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScaleMin(this dBackgroundElement row, int v)
+    {
+        row.scaleMin = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScaleMin(this dBackgroundElement row) => (row._present0 & (1UL << 10)) != 0;
+
+    public static int GetScaleMax(this dBackgroundElement row) => row.scaleMax;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScaleMax(this dBackgroundElement row, int v)
+    {
+        row.scaleMax = v;
+        row._present0 |= (1UL << 11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScaleMax(this dBackgroundElement row) => (row._present0 & (1UL << 11)) != 0;
+
+    public static bool GetNewVisible(this dBackgroundElement row) => row.newVisible;
+
+    public static void SetNewVisible(this dBackgroundElement row, bool v) => row.newVisible = v;
+
+    public static string? GetAnchor(this dBackgroundElement row) => row.anchor;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnchor(this dBackgroundElement row, string? v)
+    {
+        row.anchor = v;
+        row._present0 |= (1UL << 12);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnchor(this dBackgroundElement row) => (row._present0 & (1UL << 12)) != 0;
+
+    public static string? GetAnchorType(this dBackgroundElement row) => row.anchorType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnchorType(this dBackgroundElement row, string? v)
+    {
+        row.anchorType = v;
+        row._present0 |= (1UL << 13);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnchorType(this dBackgroundElement row) => (row._present0 & (1UL << 13)) != 0;
+
+    public static bool GetRandFlipX(this dBackgroundElement row) => row.randFlipX;
+
+    public static void SetRandFlipX(this dBackgroundElement row, bool v) => row.randFlipX = v;
+
+    public static bool GetRandFlipY(this dBackgroundElement row) => row.randFlipY;
+
+    public static void SetRandFlipY(this dBackgroundElement row, bool v) => row.randFlipY = v;
+
+    public static int GetR(this dBackgroundElement row) => row.r;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetR(this dBackgroundElement row, int v)
+    {
+        row.r = v;
+        row._present0 |= (1UL << 14);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dBackgroundElement row) => (row._present0 & (1UL << 14)) != 0;
+
+    public static int GetG(this dBackgroundElement row) => row.g;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetG(this dBackgroundElement row, int v)
+    {
+        row.g = v;
+        row._present0 |= (1UL << 15);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistG(this dBackgroundElement row) => (row._present0 & (1UL << 15)) != 0;
+
+    public static int GetB(this dBackgroundElement row) => row.b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetB(this dBackgroundElement row, int v)
+    {
+        row.b = v;
+        row._present0 |= (1UL << 16);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB(this dBackgroundElement row) => (row._present0 & (1UL << 16)) != 0;
+
+    public static int GetAddRandX(this dBackgroundElement row) => row.addRandX;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddRandX(this dBackgroundElement row, int v)
+    {
+        row.addRandX = v;
+        row._present0 |= (1UL << 17);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddRandX(this dBackgroundElement row) => (row._present0 & (1UL << 17)) != 0;
+
+    public static int GetAddRandY(this dBackgroundElement row) => row.addRandY;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAddRandY(this dBackgroundElement row, int v)
+    {
+        row.addRandY = v;
+        row._present0 |= (1UL << 18);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAddRandY(this dBackgroundElement row) => (row._present0 & (1UL << 18)) != 0;
+
+    public static int GetInterval(this dBackgroundElement row) => row.interval;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetInterval(this dBackgroundElement row, int v)
+    {
+        row.interval = v;
+        row._present0 |= (1UL << 19);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistInterval(this dBackgroundElement row) => (row._present0 & (1UL << 19)) != 0;
+
+    public static int GetMinlimit(this dBackgroundElement row) => row.minlimit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMinlimit(this dBackgroundElement row, int v)
+    {
+        row.minlimit = v;
+        row._present0 |= (1UL << 20);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMinlimit(this dBackgroundElement row) => (row._present0 & (1UL << 20)) != 0;
+
+    public static int GetMaxLimit(this dBackgroundElement row) => row.maxLimit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaxLimit(this dBackgroundElement row, int v)
+    {
+        row.maxLimit = v;
+        row._present0 |= (1UL << 21);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxLimit(this dBackgroundElement row) => (row._present0 & (1UL << 21)) != 0;
+
+    public static int GetMaxLimitDec(this dBackgroundElement row) => row.maxLimitDec;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMaxLimitDec(this dBackgroundElement row, int v)
+    {
+        row.maxLimitDec = v;
+        row._present0 |= (1UL << 22);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMaxLimitDec(this dBackgroundElement row) => (row._present0 & (1UL << 22)) != 0;
+
+    public static bool GetExtendScale(this dBackgroundElement row) => row.extendScale;
+
+    public static void SetExtendScale(this dBackgroundElement row, bool v) => row.extendScale = v;
+}
+
 /// <summary>The BackgroundElement rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundElementList : ITableDocument<dBackgroundElementList>
+public sealed partial class dBackgroundElementList
 {
     public dBackgroundElement[]? values;
 

@@ -29,17 +29,7 @@ public sealed partial class dBackgroundTiled
     public int g;
     public int b;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bfileName;
-    private bool _bb2Body;
-    private bool _bratio;
-    private bool _btag;
-    private bool _bopacity;
-    private bool _bscale;
-    private bool _br;
-    private bool _bg;
-    private bool _bb;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -74,124 +64,6 @@ public sealed partial class dBackgroundTiled
         return found;
     }
 
-    public eBackgroundTiled GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetFileName() => fileName;
-
-    public void SetFileName(string? v)
-    {
-        fileName = v;
-        _bfileName = true;
-    }
-
-    public bool ExistFileName() => _bfileName;
-
-    public string GetLayers(int index) => layers![index];
-
-    public int SizeLayers() => layers?.Length ?? 0;
-
-    public string[]? GetLayers() => layers;
-
-    public string? GetB2Body() => b2Body;
-
-    public void SetB2Body(string? v)
-    {
-        b2Body = v;
-        _bb2Body = true;
-    }
-
-    public bool ExistB2Body() => _bb2Body;
-
-    public float GetRatio() => ratio;
-
-    public void SetRatio(float v)
-    {
-        ratio = v;
-        _bratio = true;
-    }
-
-    public bool ExistRatio() => _bratio;
-
-    public int GetTag() => tag;
-
-    public void SetTag(int v)
-    {
-        tag = v;
-        _btag = true;
-    }
-
-    public bool ExistTag() => _btag;
-
-    public int GetOpacity() => opacity;
-
-    public void SetOpacity(int v)
-    {
-        opacity = v;
-        _bopacity = true;
-    }
-
-    public bool ExistOpacity() => _bopacity;
-
-    public int GetScale() => scale;
-
-    public void SetScale(int v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public int GetR() => r;
-
-    public void SetR(int v)
-    {
-        r = v;
-        _br = true;
-    }
-
-    public bool ExistR() => _br;
-
-    public int GetG() => g;
-
-    public void SetG(int v)
-    {
-        g = v;
-        _bg = true;
-    }
-
-    public bool ExistG() => _bg;
-
-    public int GetB() => b;
-
-    public void SetB(int v)
-    {
-        b = v;
-        _bb = true;
-    }
-
-    public bool ExistB() => _bb;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -202,17 +74,19 @@ public sealed partial class dBackgroundTiled
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bfileName = fileName != null;
-        _bb2Body = b2Body != null;
-        _bratio = ratio != -4294967.0f;
-        _btag = tag != int.MinValue;
-        _bopacity = opacity != int.MinValue;
-        _bscale = scale != int.MinValue;
-        _br = r != int.MinValue;
-        _bg = g != int.MinValue;
-        _bb = b != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= fileName != null ? (1UL << 2) : 0UL;
+        present0 |= b2Body != null ? (1UL << 3) : 0UL;
+        present0 |= ratio != -4294967.0f ? (1UL << 4) : 0UL;
+        present0 |= tag != int.MinValue ? (1UL << 5) : 0UL;
+        present0 |= opacity != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= scale != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= r != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= g != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= b != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -230,17 +104,7 @@ public sealed partial class dBackgroundTiled
         info.r = r;
         info.g = g;
         info.b = b;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bfileName = _bfileName;
-        info._bb2Body = _bb2Body;
-        info._bratio = _bratio;
-        info._btag = _btag;
-        info._bopacity = _bopacity;
-        info._bscale = _bscale;
-        info._br = _br;
-        info._bg = _bg;
-        info._bb = _bb;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -313,8 +177,152 @@ public sealed partial class dBackgroundTiled
     }
 }
 
+/// <summary>The column accessors of <see cref="dBackgroundTiled"/>: Get, Set and Exist per column.</summary>
+public static class dBackgroundTiledColumns
+{
+    public static eBackgroundTiled GetTitleEnum(this dBackgroundTiled row) => dBackgroundTiled.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dBackgroundTiled row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dBackgroundTiled row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dBackgroundTiled row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dBackgroundTiled row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dBackgroundTiled row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dBackgroundTiled row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetFileName(this dBackgroundTiled row) => row.fileName;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetFileName(this dBackgroundTiled row, string? v)
+    {
+        row.fileName = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFileName(this dBackgroundTiled row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string GetLayers(this dBackgroundTiled row, int index) => row.layers![index];
+
+    public static int SizeLayers(this dBackgroundTiled row) => row.layers?.Length ?? 0;
+
+    public static string[]? GetLayers(this dBackgroundTiled row) => row.layers;
+
+    public static string? GetB2Body(this dBackgroundTiled row) => row.b2Body;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetB2Body(this dBackgroundTiled row, string? v)
+    {
+        row.b2Body = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB2Body(this dBackgroundTiled row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static float GetRatio(this dBackgroundTiled row) => row.ratio;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetRatio(this dBackgroundTiled row, float v)
+    {
+        row.ratio = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistRatio(this dBackgroundTiled row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static int GetTag(this dBackgroundTiled row) => row.tag;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTag(this dBackgroundTiled row, int v)
+    {
+        row.tag = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTag(this dBackgroundTiled row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetOpacity(this dBackgroundTiled row) => row.opacity;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOpacity(this dBackgroundTiled row, int v)
+    {
+        row.opacity = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOpacity(this dBackgroundTiled row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetScale(this dBackgroundTiled row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dBackgroundTiled row, int v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dBackgroundTiled row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static int GetR(this dBackgroundTiled row) => row.r;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetR(this dBackgroundTiled row, int v)
+    {
+        row.r = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistR(this dBackgroundTiled row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static int GetG(this dBackgroundTiled row) => row.g;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetG(this dBackgroundTiled row, int v)
+    {
+        row.g = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistG(this dBackgroundTiled row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetB(this dBackgroundTiled row) => row.b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetB(this dBackgroundTiled row, int v)
+    {
+        row.b = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistB(this dBackgroundTiled row) => (row._present0 & (1UL << 10)) != 0;
+}
+
 /// <summary>The BackgroundTiled rows in file order, duplicates kept.</summary>
-public sealed partial class dBackgroundTiledList : ITableDocument<dBackgroundTiledList>
+public sealed partial class dBackgroundTiledList
 {
     public dBackgroundTiled[]? values;
 

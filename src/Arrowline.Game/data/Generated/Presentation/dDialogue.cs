@@ -28,17 +28,7 @@ public sealed partial class dDialogue
     public float charDelayTime;
     public int order;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgroup;
-    private bool _bavatar;
-    private bool _banchor;
-    private bool _bendType;
-    private bool _bmessage;
-    private bool _bcompleteTime;
-    private bool _bfirstDelayTime;
-    private bool _bcharDelayTime;
-    private bool _border;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -72,118 +62,6 @@ public sealed partial class dDialogue
         return found;
     }
 
-    public eDialogue GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetGroup() => group;
-
-    public void SetGroup(string? v)
-    {
-        group = v;
-        _bgroup = true;
-    }
-
-    public bool ExistGroup() => _bgroup;
-
-    public eAvatar GetAvatar() => (eAvatar)(byte)avatar;
-
-    public void SetAvatar(eAvatar v)
-    {
-        avatar = (int)v;
-        _bavatar = true;
-    }
-
-    public bool ExistAvatar() => _bavatar;
-
-    public string? GetAnchor() => anchor;
-
-    public void SetAnchor(string? v)
-    {
-        anchor = v;
-        _banchor = true;
-    }
-
-    public bool ExistAnchor() => _banchor;
-
-    public string? GetEndType() => endType;
-
-    public void SetEndType(string? v)
-    {
-        endType = v;
-        _bendType = true;
-    }
-
-    public bool ExistEndType() => _bendType;
-
-    public eMessage GetMessage() => (eMessage)(ushort)message;
-
-    public void SetMessage(eMessage v)
-    {
-        message = (int)v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
-    public int GetCompleteTime() => completeTime;
-
-    public void SetCompleteTime(int v)
-    {
-        completeTime = v;
-        _bcompleteTime = true;
-    }
-
-    public bool ExistCompleteTime() => _bcompleteTime;
-
-    public float GetFirstDelayTime() => firstDelayTime;
-
-    public void SetFirstDelayTime(float v)
-    {
-        firstDelayTime = v;
-        _bfirstDelayTime = true;
-    }
-
-    public bool ExistFirstDelayTime() => _bfirstDelayTime;
-
-    public float GetCharDelayTime() => charDelayTime;
-
-    public void SetCharDelayTime(float v)
-    {
-        charDelayTime = v;
-        _bcharDelayTime = true;
-    }
-
-    public bool ExistCharDelayTime() => _bcharDelayTime;
-
-    public int GetOrder() => order;
-
-    public void SetOrder(int v)
-    {
-        order = v;
-        _border = true;
-    }
-
-    public bool ExistOrder() => _border;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -194,17 +72,19 @@ public sealed partial class dDialogue
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgroup = group != null;
-        _bavatar = avatar != int.MinValue;
-        _banchor = anchor != null;
-        _bendType = endType != null;
-        _bmessage = message != int.MinValue;
-        _bcompleteTime = completeTime != int.MinValue;
-        _bfirstDelayTime = firstDelayTime != -4294967.0f;
-        _bcharDelayTime = charDelayTime != -4294967.0f;
-        _border = order != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= group != null ? (1UL << 2) : 0UL;
+        present0 |= avatar != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= anchor != null ? (1UL << 4) : 0UL;
+        present0 |= endType != null ? (1UL << 5) : 0UL;
+        present0 |= message != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= completeTime != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= firstDelayTime != -4294967.0f ? (1UL << 8) : 0UL;
+        present0 |= charDelayTime != -4294967.0f ? (1UL << 9) : 0UL;
+        present0 |= order != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -221,17 +101,7 @@ public sealed partial class dDialogue
         info.firstDelayTime = firstDelayTime;
         info.charDelayTime = charDelayTime;
         info.order = order;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgroup = _bgroup;
-        info._bavatar = _bavatar;
-        info._banchor = _banchor;
-        info._bendType = _bendType;
-        info._bmessage = _bmessage;
-        info._bcompleteTime = _bcompleteTime;
-        info._bfirstDelayTime = _bfirstDelayTime;
-        info._bcharDelayTime = _bcharDelayTime;
-        info._border = _border;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -301,8 +171,146 @@ public sealed partial class dDialogue
     }
 }
 
+/// <summary>The column accessors of <see cref="dDialogue"/>: Get, Set and Exist per column.</summary>
+public static class dDialogueColumns
+{
+    public static eDialogue GetTitleEnum(this dDialogue row) => dDialogue.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dDialogue row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dDialogue row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dDialogue row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dDialogue row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dDialogue row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dDialogue row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetGroup(this dDialogue row) => row.group;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGroup(this dDialogue row, string? v)
+    {
+        row.group = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGroup(this dDialogue row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eAvatar GetAvatar(this dDialogue row) => (eAvatar)(byte)row.avatar;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAvatar(this dDialogue row, eAvatar v)
+    {
+        row.avatar = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAvatar(this dDialogue row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetAnchor(this dDialogue row) => row.anchor;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnchor(this dDialogue row, string? v)
+    {
+        row.anchor = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnchor(this dDialogue row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetEndType(this dDialogue row) => row.endType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEndType(this dDialogue row, string? v)
+    {
+        row.endType = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEndType(this dDialogue row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eMessage GetMessage(this dDialogue row) => (eMessage)(ushort)row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dDialogue row, eMessage v)
+    {
+        row.message = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dDialogue row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static int GetCompleteTime(this dDialogue row) => row.completeTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCompleteTime(this dDialogue row, int v)
+    {
+        row.completeTime = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCompleteTime(this dDialogue row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static float GetFirstDelayTime(this dDialogue row) => row.firstDelayTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetFirstDelayTime(this dDialogue row, float v)
+    {
+        row.firstDelayTime = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFirstDelayTime(this dDialogue row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static float GetCharDelayTime(this dDialogue row) => row.charDelayTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetCharDelayTime(this dDialogue row, float v)
+    {
+        row.charDelayTime = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistCharDelayTime(this dDialogue row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static int GetOrder(this dDialogue row) => row.order;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOrder(this dDialogue row, int v)
+    {
+        row.order = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOrder(this dDialogue row) => (row._present0 & (1UL << 10)) != 0;
+}
+
 /// <summary>The Dialogue rows in file order, duplicates kept.</summary>
-public sealed partial class dDialogueList : ITableDocument<dDialogueList>
+public sealed partial class dDialogueList
 {
     public dDialogue[]? values;
 

@@ -25,14 +25,7 @@ public sealed partial class dFont
     public string? outShadow;
     public string? Skill;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bpath;
-    private bool _boutline;
-    private bool _bshadow;
-    private bool _boutShadow;
-    private bool _bSkill;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -63,88 +56,6 @@ public sealed partial class dFont
         return found;
     }
 
-    public eFont GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eFontType GetGType() => (eFontType)(byte)gType;
-
-    public void SetGType(eFontType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPath() => path;
-
-    public void SetPath(string? v)
-    {
-        path = v;
-        _bpath = true;
-    }
-
-    public bool ExistPath() => _bpath;
-
-    public string? GetOutline() => outline;
-
-    public void SetOutline(string? v)
-    {
-        outline = v;
-        _boutline = true;
-    }
-
-    public bool ExistOutline() => _boutline;
-
-    public string? GetShadow() => shadow;
-
-    public void SetShadow(string? v)
-    {
-        shadow = v;
-        _bshadow = true;
-    }
-
-    public bool ExistShadow() => _bshadow;
-
-    public string? GetOutShadow() => outShadow;
-
-    public void SetOutShadow(string? v)
-    {
-        outShadow = v;
-        _boutShadow = true;
-    }
-
-    public bool ExistOutShadow() => _boutShadow;
-
-    public string? GetSkill() => Skill;
-
-    public void SetSkill(string? v)
-    {
-        Skill = v;
-        _bSkill = true;
-    }
-
-    public bool ExistSkill() => _bSkill;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -155,14 +66,16 @@ public sealed partial class dFont
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bpath = path != null;
-        _boutline = outline != null;
-        _bshadow = shadow != null;
-        _boutShadow = outShadow != null;
-        _bSkill = Skill != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= path != null ? (1UL << 3) : 0UL;
+        present0 |= outline != null ? (1UL << 4) : 0UL;
+        present0 |= shadow != null ? (1UL << 5) : 0UL;
+        present0 |= outShadow != null ? (1UL << 6) : 0UL;
+        present0 |= Skill != null ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -176,14 +89,7 @@ public sealed partial class dFont
         info.shadow = shadow;
         info.outShadow = outShadow;
         info.Skill = Skill;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bpath = _bpath;
-        info._boutline = _boutline;
-        info._bshadow = _bshadow;
-        info._boutShadow = _boutShadow;
-        info._bSkill = _bSkill;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -244,8 +150,110 @@ public sealed partial class dFont
     }
 }
 
+/// <summary>The column accessors of <see cref="dFont"/>: Get, Set and Exist per column.</summary>
+public static class dFontColumns
+{
+    public static eFont GetTitleEnum(this dFont row) => dFont.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dFont row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dFont row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dFont row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dFont row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dFont row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dFont row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eFontType GetGType(this dFont row) => (eFontType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dFont row, eFontType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dFont row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetPath(this dFont row) => row.path;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPath(this dFont row, string? v)
+    {
+        row.path = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPath(this dFont row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetOutline(this dFont row) => row.outline;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOutline(this dFont row, string? v)
+    {
+        row.outline = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOutline(this dFont row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetShadow(this dFont row) => row.shadow;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetShadow(this dFont row, string? v)
+    {
+        row.shadow = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistShadow(this dFont row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static string? GetOutShadow(this dFont row) => row.outShadow;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetOutShadow(this dFont row, string? v)
+    {
+        row.outShadow = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistOutShadow(this dFont row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static string? GetSkill(this dFont row) => row.Skill;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSkill(this dFont row, string? v)
+    {
+        row.Skill = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSkill(this dFont row) => (row._present0 & (1UL << 7)) != 0;
+}
+
 /// <summary>The Font rows in file order, duplicates kept.</summary>
-public sealed partial class dFontList : ITableDocument<dFontList>
+public sealed partial class dFontList
 {
     public dFont[]? values;
 

@@ -22,11 +22,7 @@ public sealed partial class dParticle
     public float scale;
     public float duration;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _banimation;
-    private bool _bscale;
-    private bool _bduration;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -54,58 +50,6 @@ public sealed partial class dParticle
         return found;
     }
 
-    public eParticle GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eAnimation GetAnimation() => (eAnimation)(ushort)animation;
-
-    public void SetAnimation(eAnimation v)
-    {
-        animation = (int)v;
-        _banimation = true;
-    }
-
-    public bool ExistAnimation() => _banimation;
-
-    public float GetScale() => scale;
-
-    public void SetScale(float v)
-    {
-        scale = v;
-        _bscale = true;
-    }
-
-    public bool ExistScale() => _bscale;
-
-    public float GetDuration() => duration;
-
-    public void SetDuration(float v)
-    {
-        duration = v;
-        _bduration = true;
-    }
-
-    public bool ExistDuration() => _bduration;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -116,11 +60,13 @@ public sealed partial class dParticle
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _banimation = animation != int.MinValue;
-        _bscale = scale != -4294967.0f;
-        _bduration = duration != -4294967.0f;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= animation != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= scale != -4294967.0f ? (1UL << 3) : 0UL;
+        present0 |= duration != -4294967.0f ? (1UL << 4) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -131,11 +77,7 @@ public sealed partial class dParticle
         info.animation = animation;
         info.scale = scale;
         info.duration = duration;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._banimation = _banimation;
-        info._bscale = _bscale;
-        info._bduration = _bduration;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -187,8 +129,74 @@ public sealed partial class dParticle
     }
 }
 
+/// <summary>The column accessors of <see cref="dParticle"/>: Get, Set and Exist per column.</summary>
+public static class dParticleColumns
+{
+    public static eParticle GetTitleEnum(this dParticle row) => dParticle.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dParticle row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dParticle row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dParticle row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dParticle row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dParticle row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dParticle row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eAnimation GetAnimation(this dParticle row) => (eAnimation)(ushort)row.animation;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnimation(this dParticle row, eAnimation v)
+    {
+        row.animation = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnimation(this dParticle row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static float GetScale(this dParticle row) => row.scale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetScale(this dParticle row, float v)
+    {
+        row.scale = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistScale(this dParticle row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static float GetDuration(this dParticle row) => row.duration;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDuration(this dParticle row, float v)
+    {
+        row.duration = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDuration(this dParticle row) => (row._present0 & (1UL << 4)) != 0;
+}
+
 /// <summary>The Particle rows in file order, duplicates kept.</summary>
-public sealed partial class dParticleList : ITableDocument<dParticleList>
+public sealed partial class dParticleList
 {
     public dParticle[]? values;
 

@@ -22,10 +22,7 @@ public sealed partial class dScene
     public int bgm;
     public int[]? usingSound;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bstr;
-    private bool _bbgm;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -53,52 +50,6 @@ public sealed partial class dScene
         return found;
     }
 
-    public eScene GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetStr() => str;
-
-    public void SetStr(string? v)
-    {
-        str = v;
-        _bstr = true;
-    }
-
-    public bool ExistStr() => _bstr;
-
-    public eSound GetBgm() => (eSound)(byte)bgm;
-
-    public void SetBgm(eSound v)
-    {
-        bgm = (int)v;
-        _bbgm = true;
-    }
-
-    public bool ExistBgm() => _bbgm;
-
-    public eSound GetUsingSound(int index) => (eSound)(byte)usingSound![index];
-
-    public int SizeUsingSound() => usingSound?.Length ?? 0;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -109,10 +60,12 @@ public sealed partial class dScene
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bstr = str != null;
-        _bbgm = bgm != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= str != null ? (1UL << 2) : 0UL;
+        present0 |= bgm != int.MinValue ? (1UL << 3) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -123,10 +76,7 @@ public sealed partial class dScene
         info.str = str;
         info.bgm = bgm;
         info.usingSound = usingSound == null ? null : (int[])usingSound.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bstr = _bstr;
-        info._bbgm = _bbgm;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -178,8 +128,66 @@ public sealed partial class dScene
     }
 }
 
+/// <summary>The column accessors of <see cref="dScene"/>: Get, Set and Exist per column.</summary>
+public static class dSceneColumns
+{
+    public static eScene GetTitleEnum(this dScene row) => dScene.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dScene row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dScene row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dScene row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dScene row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dScene row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dScene row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetStr(this dScene row) => row.str;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetStr(this dScene row, string? v)
+    {
+        row.str = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistStr(this dScene row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eSound GetBgm(this dScene row) => (eSound)(byte)row.bgm;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBgm(this dScene row, eSound v)
+    {
+        row.bgm = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBgm(this dScene row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static eSound GetUsingSound(this dScene row, int index) => (eSound)(byte)row.usingSound![index];
+
+    public static int SizeUsingSound(this dScene row) => row.usingSound?.Length ?? 0;
+}
+
 /// <summary>The Scene rows in file order, duplicates kept.</summary>
-public sealed partial class dSceneList : ITableDocument<dSceneList>
+public sealed partial class dSceneList
 {
     public dScene[]? values;
 

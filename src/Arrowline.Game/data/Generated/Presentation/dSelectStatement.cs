@@ -28,17 +28,7 @@ public sealed partial class dSelectStatement
     public int confirm;
     public int dialogue;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bname;
-    private bool _bcontents;
-    private bool _bbattleType;
-    private bool _bgType;
-    private bool _banswer1;
-    private bool _banswer2;
-    private bool _banswer3;
-    private bool _bconfirm;
-    private bool _bdialogue;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -72,118 +62,6 @@ public sealed partial class dSelectStatement
         return found;
     }
 
-    public eSelectStatement GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eMessage GetName() => (eMessage)(ushort)name;
-
-    public void SetName(eMessage v)
-    {
-        name = (int)v;
-        _bname = true;
-    }
-
-    public bool ExistName() => _bname;
-
-    public eMessage GetContents() => (eMessage)(ushort)contents;
-
-    public void SetContents(eMessage v)
-    {
-        contents = (int)v;
-        _bcontents = true;
-    }
-
-    public bool ExistContents() => _bcontents;
-
-    public string? GetBattleType() => battleType;
-
-    public void SetBattleType(string? v)
-    {
-        battleType = v;
-        _bbattleType = true;
-    }
-
-    public bool ExistBattleType() => _bbattleType;
-
-    public string? GetGType() => gType;
-
-    public void SetGType(string? v)
-    {
-        gType = v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public eMessage GetAnswer1() => (eMessage)(ushort)answer1;
-
-    public void SetAnswer1(eMessage v)
-    {
-        answer1 = (int)v;
-        _banswer1 = true;
-    }
-
-    public bool ExistAnswer1() => _banswer1;
-
-    public eMessage GetAnswer2() => (eMessage)(ushort)answer2;
-
-    public void SetAnswer2(eMessage v)
-    {
-        answer2 = (int)v;
-        _banswer2 = true;
-    }
-
-    public bool ExistAnswer2() => _banswer2;
-
-    public eMessage GetAnswer3() => (eMessage)(ushort)answer3;
-
-    public void SetAnswer3(eMessage v)
-    {
-        answer3 = (int)v;
-        _banswer3 = true;
-    }
-
-    public bool ExistAnswer3() => _banswer3;
-
-    public eMessage GetConfirm() => (eMessage)(ushort)confirm;
-
-    public void SetConfirm(eMessage v)
-    {
-        confirm = (int)v;
-        _bconfirm = true;
-    }
-
-    public bool ExistConfirm() => _bconfirm;
-
-    public eMessage GetDialogue() => (eMessage)(ushort)dialogue;
-
-    public void SetDialogue(eMessage v)
-    {
-        dialogue = (int)v;
-        _bdialogue = true;
-    }
-
-    public bool ExistDialogue() => _bdialogue;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -194,17 +72,19 @@ public sealed partial class dSelectStatement
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bname = name != int.MinValue;
-        _bcontents = contents != int.MinValue;
-        _bbattleType = battleType != null;
-        _bgType = gType != null;
-        _banswer1 = answer1 != int.MinValue;
-        _banswer2 = answer2 != int.MinValue;
-        _banswer3 = answer3 != int.MinValue;
-        _bconfirm = confirm != int.MinValue;
-        _bdialogue = dialogue != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= name != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= contents != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= battleType != null ? (1UL << 4) : 0UL;
+        present0 |= gType != null ? (1UL << 5) : 0UL;
+        present0 |= answer1 != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= answer2 != int.MinValue ? (1UL << 7) : 0UL;
+        present0 |= answer3 != int.MinValue ? (1UL << 8) : 0UL;
+        present0 |= confirm != int.MinValue ? (1UL << 9) : 0UL;
+        present0 |= dialogue != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -221,17 +101,7 @@ public sealed partial class dSelectStatement
         info.answer3 = answer3;
         info.confirm = confirm;
         info.dialogue = dialogue;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bname = _bname;
-        info._bcontents = _bcontents;
-        info._bbattleType = _bbattleType;
-        info._bgType = _bgType;
-        info._banswer1 = _banswer1;
-        info._banswer2 = _banswer2;
-        info._banswer3 = _banswer3;
-        info._bconfirm = _bconfirm;
-        info._bdialogue = _bdialogue;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -301,8 +171,146 @@ public sealed partial class dSelectStatement
     }
 }
 
+/// <summary>The column accessors of <see cref="dSelectStatement"/>: Get, Set and Exist per column.</summary>
+public static class dSelectStatementColumns
+{
+    public static eSelectStatement GetTitleEnum(this dSelectStatement row) => dSelectStatement.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSelectStatement row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSelectStatement row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSelectStatement row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSelectStatement row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSelectStatement row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSelectStatement row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eMessage GetName(this dSelectStatement row) => (eMessage)(ushort)row.name;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetName(this dSelectStatement row, eMessage v)
+    {
+        row.name = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistName(this dSelectStatement row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eMessage GetContents(this dSelectStatement row) => (eMessage)(ushort)row.contents;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetContents(this dSelectStatement row, eMessage v)
+    {
+        row.contents = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistContents(this dSelectStatement row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string? GetBattleType(this dSelectStatement row) => row.battleType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetBattleType(this dSelectStatement row, string? v)
+    {
+        row.battleType = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistBattleType(this dSelectStatement row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetGType(this dSelectStatement row) => row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dSelectStatement row, string? v)
+    {
+        row.gType = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dSelectStatement row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static eMessage GetAnswer1(this dSelectStatement row) => (eMessage)(ushort)row.answer1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnswer1(this dSelectStatement row, eMessage v)
+    {
+        row.answer1 = (int)v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer1(this dSelectStatement row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static eMessage GetAnswer2(this dSelectStatement row) => (eMessage)(ushort)row.answer2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnswer2(this dSelectStatement row, eMessage v)
+    {
+        row.answer2 = (int)v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer2(this dSelectStatement row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static eMessage GetAnswer3(this dSelectStatement row) => (eMessage)(ushort)row.answer3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetAnswer3(this dSelectStatement row, eMessage v)
+    {
+        row.answer3 = (int)v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistAnswer3(this dSelectStatement row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static eMessage GetConfirm(this dSelectStatement row) => (eMessage)(ushort)row.confirm;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetConfirm(this dSelectStatement row, eMessage v)
+    {
+        row.confirm = (int)v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistConfirm(this dSelectStatement row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static eMessage GetDialogue(this dSelectStatement row) => (eMessage)(ushort)row.dialogue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDialogue(this dSelectStatement row, eMessage v)
+    {
+        row.dialogue = (int)v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDialogue(this dSelectStatement row) => (row._present0 & (1UL << 10)) != 0;
+}
+
 /// <summary>The SelectStatement rows in file order, duplicates kept.</summary>
-public sealed partial class dSelectStatementList : ITableDocument<dSelectStatementList>
+public sealed partial class dSelectStatementList
 {
     public dSelectStatement[]? values;
 

@@ -20,9 +20,7 @@ public sealed partial class dShader
     public int id;
     public string? path;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bpath;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -48,38 +46,6 @@ public sealed partial class dShader
         return found;
     }
 
-    public eShader GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetPath() => path;
-
-    public void SetPath(string? v)
-    {
-        path = v;
-        _bpath = true;
-    }
-
-    public bool ExistPath() => _bpath;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -90,9 +56,11 @@ public sealed partial class dShader
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bpath = path != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= path != null ? (1UL << 2) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -101,9 +69,7 @@ public sealed partial class dShader
         info.title = title;
         info.id = id;
         info.path = path;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bpath = _bpath;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -149,8 +115,50 @@ public sealed partial class dShader
     }
 }
 
+/// <summary>The column accessors of <see cref="dShader"/>: Get, Set and Exist per column.</summary>
+public static class dShaderColumns
+{
+    public static eShader GetTitleEnum(this dShader row) => dShader.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dShader row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dShader row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dShader row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dShader row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dShader row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dShader row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetPath(this dShader row) => row.path;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPath(this dShader row, string? v)
+    {
+        row.path = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPath(this dShader row) => (row._present0 & (1UL << 2)) != 0;
+}
+
 /// <summary>The Shader rows in file order, duplicates kept.</summary>
-public sealed partial class dShaderList : ITableDocument<dShaderList>
+public sealed partial class dShaderList
 {
     public dShader[]? values;
 

@@ -28,14 +28,7 @@ public sealed partial class dSound
     public bool stream;
     public bool nonBlock;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bfilepath;
-    private bool _bsoundType;
-    private bool _bvolumeScale;
-    private bool _bpitchScale;
-    private bool _bignoreTime;
-    private bool _bweightScale;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -69,100 +62,6 @@ public sealed partial class dSound
         return found;
     }
 
-    public eSound GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetFilepath() => filepath;
-
-    public void SetFilepath(string? v)
-    {
-        filepath = v;
-        _bfilepath = true;
-    }
-
-    public bool ExistFilepath() => _bfilepath;
-
-    public eSoundType GetSoundType() => (eSoundType)(byte)soundType;
-
-    public void SetSoundType(eSoundType v)
-    {
-        soundType = (int)v;
-        _bsoundType = true;
-    }
-
-    public bool ExistSoundType() => _bsoundType;
-
-    public float GetVolumeScale() => volumeScale;
-
-    public void SetVolumeScale(float v)
-    {
-        volumeScale = v;
-        _bvolumeScale = true;
-    }
-
-    public bool ExistVolumeScale() => _bvolumeScale;
-
-    public float GetPitchScale() => pitchScale;
-
-    public void SetPitchScale(float v)
-    {
-        pitchScale = v;
-        _bpitchScale = true;
-    }
-
-    public bool ExistPitchScale() => _bpitchScale;
-
-    public bool GetRepeat() => repeat;
-
-    public void SetRepeat(bool v) => repeat = v;
-
-    public float GetIgnoreTime() => ignoreTime;
-
-    public void SetIgnoreTime(float v)
-    {
-        ignoreTime = v;
-        _bignoreTime = true;
-    }
-
-    public bool ExistIgnoreTime() => _bignoreTime;
-
-    public float GetWeightScale() => weightScale;
-
-    public void SetWeightScale(float v)
-    {
-        weightScale = v;
-        _bweightScale = true;
-    }
-
-    public bool ExistWeightScale() => _bweightScale;
-
-    public bool GetStream() => stream;
-
-    public void SetStream(bool v) => stream = v;
-
-    public bool GetNonBlock() => nonBlock;
-
-    public void SetNonBlock(bool v) => nonBlock = v;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -173,14 +72,16 @@ public sealed partial class dSound
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bfilepath = filepath != null;
-        _bsoundType = soundType != int.MinValue;
-        _bvolumeScale = volumeScale != -4294967.0f;
-        _bpitchScale = pitchScale != -4294967.0f;
-        _bignoreTime = ignoreTime != -4294967.0f;
-        _bweightScale = weightScale != -4294967.0f;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= filepath != null ? (1UL << 2) : 0UL;
+        present0 |= soundType != int.MinValue ? (1UL << 3) : 0UL;
+        present0 |= volumeScale != -4294967.0f ? (1UL << 4) : 0UL;
+        present0 |= pitchScale != -4294967.0f ? (1UL << 5) : 0UL;
+        present0 |= ignoreTime != -4294967.0f ? (1UL << 6) : 0UL;
+        present0 |= weightScale != -4294967.0f ? (1UL << 7) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -197,14 +98,7 @@ public sealed partial class dSound
         info.weightScale = weightScale;
         info.stream = stream;
         info.nonBlock = nonBlock;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bfilepath = _bfilepath;
-        info._bsoundType = _bsoundType;
-        info._bvolumeScale = _bvolumeScale;
-        info._bpitchScale = _bpitchScale;
-        info._bignoreTime = _bignoreTime;
-        info._bweightScale = _bweightScale;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -274,8 +168,122 @@ public sealed partial class dSound
     }
 }
 
+/// <summary>The column accessors of <see cref="dSound"/>: Get, Set and Exist per column.</summary>
+public static class dSoundColumns
+{
+    public static eSound GetTitleEnum(this dSound row) => dSound.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dSound row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dSound row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dSound row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dSound row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dSound row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dSound row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetFilepath(this dSound row) => row.filepath;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetFilepath(this dSound row, string? v)
+    {
+        row.filepath = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistFilepath(this dSound row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eSoundType GetSoundType(this dSound row) => (eSoundType)(byte)row.soundType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetSoundType(this dSound row, eSoundType v)
+    {
+        row.soundType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistSoundType(this dSound row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static float GetVolumeScale(this dSound row) => row.volumeScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetVolumeScale(this dSound row, float v)
+    {
+        row.volumeScale = v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistVolumeScale(this dSound row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static float GetPitchScale(this dSound row) => row.pitchScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPitchScale(this dSound row, float v)
+    {
+        row.pitchScale = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPitchScale(this dSound row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static bool GetRepeat(this dSound row) => row.repeat;
+
+    public static void SetRepeat(this dSound row, bool v) => row.repeat = v;
+
+    public static float GetIgnoreTime(this dSound row) => row.ignoreTime;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetIgnoreTime(this dSound row, float v)
+    {
+        row.ignoreTime = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistIgnoreTime(this dSound row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static float GetWeightScale(this dSound row) => row.weightScale;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetWeightScale(this dSound row, float v)
+    {
+        row.weightScale = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistWeightScale(this dSound row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static bool GetStream(this dSound row) => row.stream;
+
+    public static void SetStream(this dSound row, bool v) => row.stream = v;
+
+    public static bool GetNonBlock(this dSound row) => row.nonBlock;
+
+    public static void SetNonBlock(this dSound row, bool v) => row.nonBlock = v;
+}
+
 /// <summary>The Sound rows in file order, duplicates kept.</summary>
-public sealed partial class dSoundList : ITableDocument<dSoundList>
+public sealed partial class dSoundList
 {
     public dSound[]? values;
 

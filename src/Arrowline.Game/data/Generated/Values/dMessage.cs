@@ -20,9 +20,7 @@ public sealed partial class dMessage
     public int id;
     public string? message;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bmessage;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -48,38 +46,6 @@ public sealed partial class dMessage
         return found;
     }
 
-    public eMessage GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string? GetMessage() => message;
-
-    public void SetMessage(string? v)
-    {
-        message = v;
-        _bmessage = true;
-    }
-
-    public bool ExistMessage() => _bmessage;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -90,9 +56,11 @@ public sealed partial class dMessage
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bmessage = message != null;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= message != null ? (1UL << 2) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -101,9 +69,7 @@ public sealed partial class dMessage
         info.title = title;
         info.id = id;
         info.message = message;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bmessage = _bmessage;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -149,8 +115,50 @@ public sealed partial class dMessage
     }
 }
 
+/// <summary>The column accessors of <see cref="dMessage"/>: Get, Set and Exist per column.</summary>
+public static class dMessageColumns
+{
+    public static eMessage GetTitleEnum(this dMessage row) => dMessage.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dMessage row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dMessage row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dMessage row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dMessage row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dMessage row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dMessage row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string? GetMessage(this dMessage row) => row.message;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetMessage(this dMessage row, string? v)
+    {
+        row.message = v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistMessage(this dMessage row) => (row._present0 & (1UL << 2)) != 0;
+}
+
 /// <summary>The Message rows in file order, duplicates kept.</summary>
-public sealed partial class dMessageList : ITableDocument<dMessageList>
+public sealed partial class dMessageList
 {
     public dMessage[]? values;
 

@@ -20,8 +20,7 @@ public sealed partial class dNumeric
     public int id;
     public float[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -47,32 +46,6 @@ public sealed partial class dNumeric
         return found;
     }
 
-    public eNumeric GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public float GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -83,8 +56,10 @@ public sealed partial class dNumeric
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -93,8 +68,7 @@ public sealed partial class dNumeric
         info.title = title;
         info.id = id;
         info.values = values == null ? null : (float[])values.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -140,8 +114,42 @@ public sealed partial class dNumeric
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumeric"/>: Get, Set and Exist per column.</summary>
+public static class dNumericColumns
+{
+    public static eNumeric GetTitleEnum(this dNumeric row) => dNumeric.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumeric row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dNumeric row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dNumeric row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dNumeric row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dNumeric row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dNumeric row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static float GetValues(this dNumeric row, int index) => row.values![index];
+
+    public static int SizeValues(this dNumeric row) => row.values?.Length ?? 0;
+}
+
 /// <summary>The Numeric rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericList : ITableDocument<dNumericList>
+public sealed partial class dNumericList
 {
     public dNumeric[]? values;
 

@@ -21,10 +21,7 @@ public sealed partial class dNumericToType
     public int numeric;
     public int toType;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bnumeric;
-    private bool _btoType;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -51,48 +48,6 @@ public sealed partial class dNumericToType
         return found;
     }
 
-    public eNumericToType GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eNumericInt GetNumeric() => (eNumericInt)(ushort)numeric;
-
-    public void SetNumeric(eNumericInt v)
-    {
-        numeric = (int)v;
-        _bnumeric = true;
-    }
-
-    public bool ExistNumeric() => _bnumeric;
-
-    public eNumericType GetToType() => (eNumericType)(byte)toType;
-
-    public void SetToType(eNumericType v)
-    {
-        toType = (int)v;
-        _btoType = true;
-    }
-
-    public bool ExistToType() => _btoType;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -103,10 +58,12 @@ public sealed partial class dNumericToType
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bnumeric = numeric != int.MinValue;
-        _btoType = toType != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= numeric != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= toType != int.MinValue ? (1UL << 3) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -116,10 +73,7 @@ public sealed partial class dNumericToType
         info.id = id;
         info.numeric = numeric;
         info.toType = toType;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bnumeric = _bnumeric;
-        info._btoType = _btoType;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -168,8 +122,62 @@ public sealed partial class dNumericToType
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumericToType"/>: Get, Set and Exist per column.</summary>
+public static class dNumericToTypeColumns
+{
+    public static eNumericToType GetTitleEnum(this dNumericToType row) => dNumericToType.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumericToType row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dNumericToType row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dNumericToType row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dNumericToType row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dNumericToType row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dNumericToType row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eNumericInt GetNumeric(this dNumericToType row) => (eNumericInt)(ushort)row.numeric;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetNumeric(this dNumericToType row, eNumericInt v)
+    {
+        row.numeric = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistNumeric(this dNumericToType row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static eNumericType GetToType(this dNumericToType row) => (eNumericType)(byte)row.toType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetToType(this dNumericToType row, eNumericType v)
+    {
+        row.toType = (int)v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistToType(this dNumericToType row) => (row._present0 & (1UL << 3)) != 0;
+}
+
 /// <summary>The NumericToType rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericToTypeList : ITableDocument<dNumericToTypeList>
+public sealed partial class dNumericToTypeList
 {
     public dNumericToType[]? values;
 

@@ -20,8 +20,7 @@ public sealed partial class dNumericType
     public int id;
     public int[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -47,32 +46,6 @@ public sealed partial class dNumericType
         return found;
     }
 
-    public eNumericType GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public int GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -83,8 +56,10 @@ public sealed partial class dNumericType
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -93,8 +68,7 @@ public sealed partial class dNumericType
         info.title = title;
         info.id = id;
         info.values = values == null ? null : (int[])values.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -140,8 +114,42 @@ public sealed partial class dNumericType
     }
 }
 
+/// <summary>The column accessors of <see cref="dNumericType"/>: Get, Set and Exist per column.</summary>
+public static class dNumericTypeColumns
+{
+    public static eNumericType GetTitleEnum(this dNumericType row) => dNumericType.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dNumericType row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dNumericType row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dNumericType row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dNumericType row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dNumericType row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dNumericType row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static int GetValues(this dNumericType row, int index) => row.values![index];
+
+    public static int SizeValues(this dNumericType row) => row.values?.Length ?? 0;
+}
+
 /// <summary>The NumericType rows in file order, duplicates kept.</summary>
-public sealed partial class dNumericTypeList : ITableDocument<dNumericTypeList>
+public sealed partial class dNumericTypeList
 {
     public dNumericType[]? values;
 

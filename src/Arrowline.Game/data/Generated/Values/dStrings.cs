@@ -20,8 +20,7 @@ public sealed partial class dStrings
     public int id;
     public string[]? values;
 
-    private bool _btitle;
-    private bool _bid;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -47,34 +46,6 @@ public sealed partial class dStrings
         return found;
     }
 
-    public eStrings GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public string GetValues(int index) => values![index];
-
-    public int SizeValues() => values?.Length ?? 0;
-
-    public string[]? GetValues() => values;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -85,8 +56,10 @@ public sealed partial class dStrings
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -95,8 +68,7 @@ public sealed partial class dStrings
         info.title = title;
         info.id = id;
         info.values = values == null ? null : (string[])values.Clone();
-        info._btitle = _btitle;
-        info._bid = _bid;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -142,8 +114,44 @@ public sealed partial class dStrings
     }
 }
 
+/// <summary>The column accessors of <see cref="dStrings"/>: Get, Set and Exist per column.</summary>
+public static class dStringsColumns
+{
+    public static eStrings GetTitleEnum(this dStrings row) => dStrings.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dStrings row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dStrings row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dStrings row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dStrings row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dStrings row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dStrings row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static string GetValues(this dStrings row, int index) => row.values![index];
+
+    public static int SizeValues(this dStrings row) => row.values?.Length ?? 0;
+
+    public static string[]? GetValues(this dStrings row) => row.values;
+}
+
 /// <summary>The Strings rows in file order, duplicates kept.</summary>
-public sealed partial class dStringsList : ITableDocument<dStringsList>
+public sealed partial class dStringsList
 {
     public dStrings[]? values;
 

@@ -31,17 +31,7 @@ public sealed partial class dTestSample
     public string[]? scene;
     public int essential;
 
-    private bool _btitle;
-    private bool _bid;
-    private bool _bgType;
-    private bool _bprefab;
-    private bool _bdenum;
-    private bool _bdstring;
-    private bool _bdint;
-    private bool _bdfloat;
-    private bool _bdlong;
-    private bool _bddouble;
-    private bool _bessential;
+    internal ulong _present0;
     private bool _setEncryption_;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,134 +68,6 @@ public sealed partial class dTestSample
         return found;
     }
 
-    public eTestSample GetTitleEnum() => GetIntToEnum(id);
-
-    public string? GetTitle() => title;
-
-    public void SetTitle(string? v)
-    {
-        title = v;
-        _btitle = true;
-    }
-
-    public bool ExistTitle() => _btitle;
-
-    public int GetId() => id;
-
-    public void SetId(int v)
-    {
-        id = v;
-        _bid = true;
-    }
-
-    public bool ExistId() => _bid;
-
-    public eTextureType GetGType() => (eTextureType)(byte)gType;
-
-    public void SetGType(eTextureType v)
-    {
-        gType = (int)v;
-        _bgType = true;
-    }
-
-    public bool ExistGType() => _bgType;
-
-    public string? GetPrefab() => prefab;
-
-    public void SetPrefab(string? v)
-    {
-        prefab = v;
-        _bprefab = true;
-    }
-
-    public bool ExistPrefab() => _bprefab;
-
-    public string GetDstringarray(int index) => dstringarray![index];
-
-    public int SizeDstringarray() => dstringarray?.Length ?? 0;
-
-    public string[]? GetDstringarray() => dstringarray;
-
-    public int GetDintarray(int index) => dintarray![index];
-
-    public int SizeDintarray() => dintarray?.Length ?? 0;
-
-    public eTextureType GetDenum() => (eTextureType)(byte)denum;
-
-    public void SetDenum(eTextureType v)
-    {
-        denum = (int)v;
-        _bdenum = true;
-    }
-
-    public bool ExistDenum() => _bdenum;
-
-    public string? GetDstring() => dstring;
-
-    public void SetDstring(string? v)
-    {
-        dstring = v;
-        _bdstring = true;
-    }
-
-    public bool ExistDstring() => _bdstring;
-
-    public int GetDint() => dint;
-
-    public void SetDint(int v)
-    {
-        dint = v;
-        _bdint = true;
-    }
-
-    public bool ExistDint() => _bdint;
-
-    public float GetDfloat() => dfloat;
-
-    public void SetDfloat(float v)
-    {
-        dfloat = v;
-        _bdfloat = true;
-    }
-
-    public bool ExistDfloat() => _bdfloat;
-
-    public long GetDlong() => dlong;
-
-    public void SetDlong(long v)
-    {
-        dlong = v;
-        _bdlong = true;
-    }
-
-    public bool ExistDlong() => _bdlong;
-
-    public double GetDdouble() => ddouble;
-
-    public void SetDdouble(double v)
-    {
-        ddouble = v;
-        _bddouble = true;
-    }
-
-    public bool ExistDdouble() => _bddouble;
-
-    public string GetScene(int index) => scene![index];
-
-    public int SizeScene() => scene?.Length ?? 0;
-
-    public string[]? GetScene() => scene;
-
-    public int GetEssential() => essential;
-
-    public void SetEssential(int v)
-    {
-        essential = v;
-        _bessential = true;
-    }
-
-    public bool ExistEssential() => _bessential;
-
     /// <summary>Sets every presence flag from its column, once per row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EncryptionData()
@@ -216,17 +78,19 @@ public sealed partial class dTestSample
         }
 
         _setEncryption_ = true;
-        _btitle = title != null;
-        _bid = id != int.MinValue;
-        _bgType = gType != int.MinValue;
-        _bprefab = prefab != null;
-        _bdenum = denum != int.MinValue;
-        _bdstring = dstring != null;
-        _bdint = dint != int.MinValue;
-        _bdfloat = dfloat != -4294967.0f;
-        _bdlong = dlong != long.MinValue;
-        _bddouble = ddouble != -2147483648.0;
-        _bessential = essential != int.MinValue;
+        ulong present0 = 0;
+        present0 |= title != null ? (1UL << 0) : 0UL;
+        present0 |= id != int.MinValue ? (1UL << 1) : 0UL;
+        present0 |= gType != int.MinValue ? (1UL << 2) : 0UL;
+        present0 |= prefab != null ? (1UL << 3) : 0UL;
+        present0 |= denum != int.MinValue ? (1UL << 4) : 0UL;
+        present0 |= dstring != null ? (1UL << 5) : 0UL;
+        present0 |= dint != int.MinValue ? (1UL << 6) : 0UL;
+        present0 |= dfloat != -4294967.0f ? (1UL << 7) : 0UL;
+        present0 |= dlong != long.MinValue ? (1UL << 8) : 0UL;
+        present0 |= ddouble != -2147483648.0 ? (1UL << 9) : 0UL;
+        present0 |= essential != int.MinValue ? (1UL << 10) : 0UL;
+        _present0 = present0;
     }
 
     /// <summary>Copies every column and presence flag; arrays as new copies, strings shared.</summary>
@@ -246,17 +110,7 @@ public sealed partial class dTestSample
         info.ddouble = ddouble;
         info.scene = scene == null ? null : (string[])scene.Clone();
         info.essential = essential;
-        info._btitle = _btitle;
-        info._bid = _bid;
-        info._bgType = _bgType;
-        info._bprefab = _bprefab;
-        info._bdenum = _bdenum;
-        info._bdstring = _bdstring;
-        info._bdint = _bdint;
-        info._bdfloat = _bdfloat;
-        info._bdlong = _bdlong;
-        info._bddouble = _bddouble;
-        info._bessential = _bessential;
+        info._present0 = _present0;
         info._setEncryption_ = _setEncryption_;
     }
 
@@ -335,8 +189,162 @@ public sealed partial class dTestSample
     }
 }
 
+/// <summary>The column accessors of <see cref="dTestSample"/>: Get, Set and Exist per column.</summary>
+public static class dTestSampleColumns
+{
+    public static eTestSample GetTitleEnum(this dTestSample row) => dTestSample.GetIntToEnum(row.id);
+
+    public static string? GetTitle(this dTestSample row) => row.title;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetTitle(this dTestSample row, string? v)
+    {
+        row.title = v;
+        row._present0 |= (1UL << 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistTitle(this dTestSample row) => (row._present0 & (1UL << 0)) != 0;
+
+    public static int GetId(this dTestSample row) => row.id;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetId(this dTestSample row, int v)
+    {
+        row.id = v;
+        row._present0 |= (1UL << 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistId(this dTestSample row) => (row._present0 & (1UL << 1)) != 0;
+
+    public static eTextureType GetGType(this dTestSample row) => (eTextureType)(byte)row.gType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetGType(this dTestSample row, eTextureType v)
+    {
+        row.gType = (int)v;
+        row._present0 |= (1UL << 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistGType(this dTestSample row) => (row._present0 & (1UL << 2)) != 0;
+
+    public static string? GetPrefab(this dTestSample row) => row.prefab;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetPrefab(this dTestSample row, string? v)
+    {
+        row.prefab = v;
+        row._present0 |= (1UL << 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistPrefab(this dTestSample row) => (row._present0 & (1UL << 3)) != 0;
+
+    public static string GetDstringarray(this dTestSample row, int index) => row.dstringarray![index];
+
+    public static int SizeDstringarray(this dTestSample row) => row.dstringarray?.Length ?? 0;
+
+    public static string[]? GetDstringarray(this dTestSample row) => row.dstringarray;
+
+    public static int GetDintarray(this dTestSample row, int index) => row.dintarray![index];
+
+    public static int SizeDintarray(this dTestSample row) => row.dintarray?.Length ?? 0;
+
+    public static eTextureType GetDenum(this dTestSample row) => (eTextureType)(byte)row.denum;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDenum(this dTestSample row, eTextureType v)
+    {
+        row.denum = (int)v;
+        row._present0 |= (1UL << 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDenum(this dTestSample row) => (row._present0 & (1UL << 4)) != 0;
+
+    public static string? GetDstring(this dTestSample row) => row.dstring;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDstring(this dTestSample row, string? v)
+    {
+        row.dstring = v;
+        row._present0 |= (1UL << 5);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDstring(this dTestSample row) => (row._present0 & (1UL << 5)) != 0;
+
+    public static int GetDint(this dTestSample row) => row.dint;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDint(this dTestSample row, int v)
+    {
+        row.dint = v;
+        row._present0 |= (1UL << 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDint(this dTestSample row) => (row._present0 & (1UL << 6)) != 0;
+
+    public static float GetDfloat(this dTestSample row) => row.dfloat;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDfloat(this dTestSample row, float v)
+    {
+        row.dfloat = v;
+        row._present0 |= (1UL << 7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDfloat(this dTestSample row) => (row._present0 & (1UL << 7)) != 0;
+
+    public static long GetDlong(this dTestSample row) => row.dlong;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDlong(this dTestSample row, long v)
+    {
+        row.dlong = v;
+        row._present0 |= (1UL << 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDlong(this dTestSample row) => (row._present0 & (1UL << 8)) != 0;
+
+    public static double GetDdouble(this dTestSample row) => row.ddouble;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetDdouble(this dTestSample row, double v)
+    {
+        row.ddouble = v;
+        row._present0 |= (1UL << 9);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistDdouble(this dTestSample row) => (row._present0 & (1UL << 9)) != 0;
+
+    public static string GetScene(this dTestSample row, int index) => row.scene![index];
+
+    public static int SizeScene(this dTestSample row) => row.scene?.Length ?? 0;
+
+    public static string[]? GetScene(this dTestSample row) => row.scene;
+
+    public static int GetEssential(this dTestSample row) => row.essential;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SetEssential(this dTestSample row, int v)
+    {
+        row.essential = v;
+        row._present0 |= (1UL << 10);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ExistEssential(this dTestSample row) => (row._present0 & (1UL << 10)) != 0;
+}
+
 /// <summary>The TestSample rows in file order, duplicates kept.</summary>
-public sealed partial class dTestSampleList : ITableDocument<dTestSampleList>
+public sealed partial class dTestSampleList
 {
     public dTestSample[]? values;
 
