@@ -107,6 +107,7 @@ public sealed partial class InGameEventObserver : QVEventObserver
     public void Clear()
     {
         _dying.Clear();
+        _lastDeathUnit = null;
         UnitDeathHandler = null;
         ModeDeathSequence = false;
     }

@@ -95,6 +95,8 @@ public sealed partial class InGameManager
     public void EndGame()
     {
         ClearGame();
+        // The mode holds the battle's heroes and barricade; the next start makes a new one.
+        Mode = null;
         InGameData.ResetInstance();
         SetSceneStatusDirect(eSceneStatus.NotInGame);
         EventManager.Instance.RemoveObserver(InGameEventObserver.Key);

@@ -15,7 +15,12 @@ public abstract class ObjectPoolerStaticData<T> : ObjectPoolBase<T>
         return obj;
     }
 
-    public static void Return(T obj) => _objectPool.Return(obj);
+    /// <summary>Back to the pool, forgetting what it pointed at: an idle record must not keep a finished battle alive.</summary>
+    public static void Return(T obj)
+    {
+        ResetObject(obj);
+        _objectPool.Return(obj);
+    }
 
     /// <summary>Number of idle records (test and diagnostics view).</summary>
     public static int IdleCount => _objectPool.GetPool().Count;

@@ -382,6 +382,13 @@ public sealed partial class UnitManager
 
     public override void DestroyInstance()
     {
+        // The units still standing when the battle ends are in no idle stack: destroyed here, or their objects stay in the
+        // scene (updated and drawn) and keep the whole battle reachable.
+        for (int i = _unitList.Count - 1; i >= 0; i--)
+        {
+            _unitList[i].Destroy();
+        }
+        _unitList.Clear();
         foreach (ObjectCreateFuncPool<Unit> pool in _unitPools.Values)
         {
             pool.ForceCleanup();
