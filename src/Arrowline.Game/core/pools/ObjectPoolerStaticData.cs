@@ -17,6 +17,9 @@ public abstract class ObjectPoolerStaticData<T> : ObjectPoolBase<T>
 
     public static void Return(T obj) => _objectPool.Return(obj);
 
+    /// <summary>Makes the pool and idle records until at least <paramref name="count"/> wait, so later uses find them made.</summary>
+    public static void Reserve(int count) => _objectPool.Fill(count);
+
     /// <summary>Number of idle records (test and diagnostics view).</summary>
     public static int IdleCount => _objectPool.GetPool().Count;
 
