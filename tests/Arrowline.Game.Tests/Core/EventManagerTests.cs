@@ -86,6 +86,27 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_bus_has_its_payloads_made_so_a_battles_first_death_builds_none()
+    {
+        var taken = new List<QVEventData>();
+        while (QVEventData.IdleCount > 0)
+        {
+            taken.Add(QVEventData.Get());
+        }
+
+        EventManager.ResetInstance();
+        _ = EventManager.Instance;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        QVEventData data = QVEventData.Get();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(QVEventData.IdleCount >= EventManager.ReservedPayloads - 1);
+        data.Return();
+        taken.ForEach(QVEventData.Return);
+    }
+
+    [Fact]
     public void A_refused_transaction_without_payload_returns_nothing()
     {
         _bus.SetPurchaseEventObserver(new FixedPurchaseObserver(false, _log));

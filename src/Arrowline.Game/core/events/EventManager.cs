@@ -9,6 +9,9 @@ public class EventManager : UESingleton<EventManager>
 {
     public const string ArchievementKey = "Archievement";
 
+    /// <summary>Payloads made with the bus: deliveries nest only a few deep, and each returns its payload after.</summary>
+    public const int ReservedPayloads = 8;
+
     private readonly List<QVEventObserver> _observers_sort = [];
     private readonly List<string> _removeList = [];
     private readonly Dictionary<string, QVEventObserver> _observers = new(StringComparer.Ordinal);
@@ -18,6 +21,8 @@ public class EventManager : UESingleton<EventManager>
 
     public EventManager()
     {
+        // The payload pool is made at its first use; made here, a battle's first death builds nothing.
+        QVEventData.Reserve(ReservedPayloads);
         _purchaseEventObserver = new PurchaseEventObserver();
         var achievement = new AchievementEventObserver();
         achievement.SetPriority(-1);

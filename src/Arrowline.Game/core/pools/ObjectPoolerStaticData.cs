@@ -22,6 +22,9 @@ public abstract class ObjectPoolerStaticData<T> : ObjectPoolBase<T>
         _objectPool.Return(obj);
     }
 
+    /// <summary>Makes the pool and idle records until at least <paramref name="count"/> wait, so later uses find them made.</summary>
+    public static void Reserve(int count) => _objectPool.Fill(count);
+
     /// <summary>Number of idle records (test and diagnostics view).</summary>
     public static int IdleCount => _objectPool.GetPool().Count;
 

@@ -20,9 +20,6 @@ public partial class ObjectBoneAnimation : ObjectMovable
     public const int DEFAULT_FLIPX = 0;
     public const int Ground_Check_Count_Max = 90;
 
-    private static readonly float[] _hitAnimationDistanceX = new float[MixAniIndex_Max];
-    private static readonly float[] _hitAnimationDistanceY = new float[MixAniIndex_Max];
-
     protected readonly bool[] _mixAniSet = new bool[MixAniIndex_Max];
     protected float _hittedBodySlotY;
     protected MixAniType _mixAniType = MixAniType.IdleStatus;
@@ -344,9 +341,12 @@ public partial class ObjectBoneAnimation : ObjectMovable
         if (_mixAniInfo.Count > 0)
         {
             MixAniInfo first = _mixAniInfo[0];
+            // On the stack: a static array would be made at the first landing of the process, mid-battle.
+            Span<float> distanceX = stackalloc float[MixAniIndex_Max];
+            Span<float> distanceY = stackalloc float[MixAniIndex_Max];
             for (int key = 0; key < MixAniIndex_Max; key++)
             {
-                _hitAnimationDistanceX[key] = first.position[key].X - first.position[0].X;
+                distanceX[key] = first.position[key].X - first.position[0].X;
             }
             float drop = landed ? _hittedBodySlotY - (bodyY - landingY) : 0f;
             var target = new Vector2(_position.X, landed ? landingY : _position.Y);
@@ -366,15 +366,15 @@ public partial class ObjectBoneAnimation : ObjectMovable
                 }
             }
             SetMoveBoxPosition(target);
-            _hitAnimationDistanceY[0] = 0f;
-            _hitAnimationDistanceY[1] = first.position[1].Y - first.position[0].Y - (drop / 3f);
-            _hitAnimationDistanceY[2] = first.position[2].Y - first.position[0].Y - (2f * (drop / 3f));
-            _hitAnimationDistanceY[3] = first.position[3].Y - first.position[0].Y - drop;
+            distanceY[0] = 0f;
+            distanceY[1] = first.position[1].Y - first.position[0].Y - (drop / 3f);
+            distanceY[2] = first.position[2].Y - first.position[0].Y - (2f * (drop / 3f));
+            distanceY[3] = first.position[3].Y - first.position[0].Y - drop;
             foreach (MixAniInfo entry in _mixAniInfo)
             {
                 for (int key = 0; key < MixAniIndex_Max; key++)
                 {
-                    entry.position[key] -= new Vector2(_hitAnimationDistanceX[key], _hitAnimationDistanceY[key]);
+                    entry.position[key] -= new Vector2(distanceX[key], distanceY[key]);
                 }
             }
             WrapAngles();
