@@ -1,4 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -176,7 +179,17 @@ internal static class PhysicsPlacement
     }
 
     // The engine's PolygonShape.ComputeAABB, step for step, so that the box comes out the same to the bit.
-    private static void PolygonBox(ReadOnlySpan<AVector2> points, float radius, ref ATransform xf, out AABB box)
+    internal static void PolygonBox(ReadOnlySpan<AVector2> points, float radius, ref ATransform xf, out AABB box)
+    {
+        if (Sse.IsSupported)
+        {
+            PolygonBoxSse(points, radius, ref xf, out box);
+            return;
+        }
+        PolygonBoxScalar(points, radius, ref xf, out box);
+    }
+
+    internal static void PolygonBoxScalar(ReadOnlySpan<AVector2> points, float radius, ref ATransform xf, out AABB box)
     {
         AVector2 v = points[0];
         box.LowerBound.X = (v.X * xf.q.R) - (v.Y * xf.q.i) + xf.p.X;
@@ -208,6 +221,41 @@ internal static class PhysicsPlacement
         box.LowerBound.Y -= radius;
         box.UpperBound.X += radius;
         box.UpperBound.Y += radius;
+    }
+
+    /// <summary>
+    /// The same box without a branch per point (the bones' outlines turn every frame, so those branches are guessed
+    /// wrong often). Each point as (x, y) in the low lanes: x = (X R + Y (-i)) + p.X and y = (Y R + X i) + p.Y round as
+    /// the engine's (X R - Y i) + p.X and (Y R + X i) + p.Y do; minps/maxps keep the bound on ties and NaN, as the
+    /// engine's strict comparisons do.
+    /// </summary>
+    internal static void PolygonBoxSse(ReadOnlySpan<AVector2> points, float radius, ref ATransform xf, out AABB box)
+    {
+        Vector128<float> r = Vector128.Create(xf.q.R);
+        Vector128<float> turn = Vector128.Create(-xf.q.i, xf.q.i, -xf.q.i, xf.q.i);
+        Vector128<float> at = Vector128.Create(xf.p.X, xf.p.Y, xf.p.X, xf.p.Y);
+        ref AVector2 first = ref MemoryMarshal.GetReference(points);
+        Vector128<float> lower = Point(ref first, r, turn, at);
+        Vector128<float> upper = lower;
+        for (int k = 1; k < points.Length; k++)
+        {
+            Vector128<float> p = Point(ref Unsafe.Add(ref first, k), r, turn, at);
+            lower = Sse.Min(p, lower);
+            upper = Sse.Max(p, upper);
+        }
+        Vector128<float> grow = Vector128.Create(radius);
+        lower = Sse.Subtract(lower, grow);
+        upper = Sse.Add(upper, grow);
+        box.LowerBound = new AVector2(lower.GetElement(0), lower.GetElement(1));
+        box.UpperBound = new AVector2(upper.GetElement(0), upper.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Point(ref AVector2 point, Vector128<float> r, Vector128<float> turn, Vector128<float> at)
+    {
+        Vector128<float> v = Vector128.CreateScalarUnsafe(Unsafe.As<AVector2, double>(ref point)).AsSingle();
+        Vector128<float> swapped = Sse.Shuffle(v, v, 0b_10_11_00_01);
+        return Sse.Add(Sse.Add(Sse.Multiply(v, r), Sse.Multiply(swapped, turn)), at);
     }
 
     // The engine's CircleShape.ComputeAABB.

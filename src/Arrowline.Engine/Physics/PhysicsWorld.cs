@@ -643,6 +643,7 @@ public sealed class PhysicsWorld
         if (body.Native.Enabled != simulated)
         {
             body.Native.Enabled = simulated;
+            ListDynamic(body);
         }
     }
 
@@ -687,23 +688,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Keeps the dynamic bodies in the engine's body order, for the continuous check.</summary>
     internal void OnTypeApplied(PhysicsBody body)
     {
         foreach (PhysicsCollider collider in body.ColliderList)
         {
             _broadPhase.Describe(collider);
         }
-        int index = FindDynamic(body);
-        bool dynamic = body.BodyTypeApplied == PhysicsBodyType.Dynamic;
-        if (dynamic && index < 0)
-        {
-            _dynamicBodies.Insert(~index, body);
-        }
-        else if (!dynamic && index >= 0)
-        {
-            _dynamicBodies.RemoveAt(index);
-        }
+        ListDynamic(body);
         if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
         {
             // The engine keeps a dynamic body's velocity when it turns kinematic.
@@ -717,6 +708,24 @@ public sealed class PhysicsWorld
         {
             body.KinematicMoverListed = true;
             _kinematicMovers.Add(body);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the simulated dynamic bodies in the engine's body order, for the continuous check: a body out of the
+    /// simulation (most pooled shots) neither moves nor touches anything in a step, so the check need not visit it.
+    /// </summary>
+    private void ListDynamic(PhysicsBody body)
+    {
+        int index = FindDynamic(body);
+        bool listed = body.BodyTypeApplied == PhysicsBodyType.Dynamic && body.Native.Enabled;
+        if (listed && index < 0)
+        {
+            _dynamicBodies.Insert(~index, body);
+        }
+        else if (!listed && index >= 0)
+        {
+            _dynamicBodies.RemoveAt(index);
         }
     }
 
@@ -989,12 +998,7 @@ public sealed class PhysicsWorld
         {
             PhysicsBody body = _dynamicBodies[i];
             Body native = body.Native;
-            // A body out of the simulation (most pooled shots) neither moves nor touches anything in this step, and
-            // cannot come back into it before the step ends.
-            if (!native.Enabled)
-            {
-                continue;
-            }
+            // Only simulated bodies are listed: none can come back into the simulation before the step ends.
             NoteStart(body, native);
             if (native.Awake && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
