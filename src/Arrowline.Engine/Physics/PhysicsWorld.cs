@@ -269,6 +269,11 @@ public sealed class PhysicsWorld
         var native = new Body { IgnoreCCD = true };
         _world.Add(native);
         var body = new PhysicsBody(this, native, type) { Order = _nextBodyOrder++ };
+        if (_dynamicBodies.Capacity < _world.BodyList.Count)
+        {
+            // Room for every body, made with the bodies: pooled shots join the list mid-fight when they are fired.
+            _dynamicBodies.Capacity = Math.Max(_dynamicBodies.Capacity * 2, _world.BodyList.Count);
+        }
         body.ApplyType(type);
         native.SetTransform(new AVector2(position.X, position.Y), rotationDegrees * (MathF.PI / 180f));
         return body;
