@@ -79,10 +79,14 @@ public sealed class PhysicsBody
 
     internal PlacedProxy[] PlacedProxies { get; set; } = [];
 
-    /// <summary>The first of <see cref="PlacedProxies"/> again, its outline beside it: placement reads no array for a body of one proxy.</summary>
+    /// <summary>The first of <see cref="PlacedProxies"/> again: placement reads no array of the body's for a body of one proxy.</summary>
     internal PlacedProxy FirstPlaced;
 
-    internal PlacedOutline FirstOutline;
+    /// <summary>
+    /// The first proxy's outline, shared by every body of the world with the same one (a battle's thousands of parts
+    /// have a handful of shapes), so that placing reads points that stay in cache.
+    /// </summary>
+    internal AVector2[] FirstOutline { get; set; } = [];
 
     /// <summary>The local outlines of <see cref="PlacedProxies"/>, one after the other.</summary>
     internal AVector2[] PlacedPoints { get; set; } = [];

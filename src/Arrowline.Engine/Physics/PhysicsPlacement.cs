@@ -32,13 +32,6 @@ internal struct PlacedProxy
     public const int CircleOutline = -1;
 }
 
-/// <summary>Room for one polygon's points (the engine's polygons have at most 8) or a circle's centre.</summary>
-[InlineArray(8)]
-internal struct PlacedOutline
-{
-    private AVector2 _point;
-}
-
 /// <summary>
 /// Puts a body at a pose exactly as the engine's SetTransformIgnoreContacts does (same transform, sweep and boxes, bit
 /// for bit), but from a copy of the body's proxies and outlines kept on the body, computing each box once and asking the
@@ -77,7 +70,7 @@ internal static class PhysicsPlacement
         int count = body.PlacedProxyCount;
         if (count > 0)
         {
-            // Most bodies have one proxy: it and its outline stand in the body itself.
+            // Most bodies have one proxy: it stands in the body itself, its outline is shared by every body of that shape.
             Move(ref body.FirstPlaced, body.FirstOutline, broadPhase, ref xf);
             PlacedProxy[] proxies = body.PlacedProxies;
             AVector2[] points = body.PlacedPoints;
@@ -173,9 +166,31 @@ internal static class PhysicsPlacement
             ref PlacedProxy first = ref body.FirstPlaced;
             first = proxies[0];
             int length = first.Count > 0 ? first.Count : first.Count == PlacedProxy.CircleOutline ? 1 : 0;
-            points.AsSpan(first.First, length).CopyTo(body.FirstOutline);
+            ReadOnlySpan<AVector2> outline = points.AsSpan(first.First, length);
+            if (!SameOutline(body.FirstOutline, outline))
+            {
+                body.FirstOutline = body.World.ShareOutline(outline);
+            }
             first.First = 0;
         }
+    }
+
+    /// <summary>Whether two outlines hold the same points, bit for bit.</summary>
+    internal static bool SameOutline(ReadOnlySpan<AVector2> a, ReadOnlySpan<AVector2> b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (int k = 0; k < a.Length; k++)
+        {
+            if (BitConverter.SingleToInt32Bits(a[k].X) != BitConverter.SingleToInt32Bits(b[k].X)
+                || BitConverter.SingleToInt32Bits(a[k].Y) != BitConverter.SingleToInt32Bits(b[k].Y))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // The engine's PolygonShape.ComputeAABB, step for step, so that the box comes out the same to the bit.

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _movingBodies = [];
     private readonly List<PhysicsBody> _solvedMoves = new(64);
     private int _preparedMoves;
+    private readonly List<AVector2[]> _sharedOutlines = [];
     private readonly List<PhysicsCollider> _handlerColliders = [];
     private readonly List<PendingWrite> _pending = new(32);
     private readonly Dictionary<long, int> _touchingPairs = new(256);
@@ -757,6 +758,29 @@ public sealed class PhysicsWorld
         }
         return ~lo;
     }
+
+    /// <summary>
+    /// The world's one copy of an outline (see <see cref="PhysicsBody.FirstOutline"/>). Made while bodies are built;
+    /// past <see cref="SharedOutlineLimit"/> shapes a body keeps its own copy.
+    /// </summary>
+    internal AVector2[] ShareOutline(ReadOnlySpan<AVector2> outline)
+    {
+        foreach (AVector2[] shared in _sharedOutlines)
+        {
+            if (PhysicsPlacement.SameOutline(shared, outline))
+            {
+                return shared;
+            }
+        }
+        AVector2[] made = outline.ToArray();
+        if (_sharedOutlines.Count < SharedOutlineLimit)
+        {
+            _sharedOutlines.Add(made);
+        }
+        return made;
+    }
+
+    internal const int SharedOutlineLimit = 256;
 
     internal void OnMoveRequested(PhysicsBody body)
     {

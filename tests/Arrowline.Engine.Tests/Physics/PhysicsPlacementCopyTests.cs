@@ -71,6 +71,30 @@ public class PhysicsPlacementCopyTests
     }
 
     [Fact]
+    public void Parts_of_one_shape_share_one_outline_and_a_part_given_another_shape_gets_its_own()
+    {
+        var world = new PhysicsWorld(Vector2.Zero);
+        PhysicsBody a = TestBodies.Square(world, PhysicsBodyType.Kinematic, Vector2.Zero, 2).Body;
+        PhysicsBody b = TestBodies.Square(world, PhysicsBodyType.Kinematic, new Vector2(3f, 0f), 2).Body;
+        PhysicsBody c = TestBodies.Square(world, PhysicsBodyType.Kinematic, new Vector2(6f, 0f), 2, half: 0.25f).Body;
+        Assert.Same(a.FirstOutline, b.FirstOutline);
+        Assert.NotSame(a.FirstOutline, c.FirstOutline);
+
+        // b turns into c's shape: it takes c's outline, and a keeps its own untouched.
+        nkast.Aether.Physics2D.Common.Vector2[] square = [.. a.FirstOutline];
+        world.RemoveCollider(b.Colliders[0]);
+        world.AddPolygon(b, [new(-0.25f, -0.25f), new(0.25f, -0.25f), new(0.25f, 0.25f), new(-0.25f, 0.25f)], TestBodies.Plain);
+        b.Rotation = 45f;
+        world.Step(Dt);
+        Assert.Same(c.FirstOutline, b.FirstOutline);
+        Assert.Equal(square, a.FirstOutline);
+        world.BroadPhase.GetFatAABB(b.FirstPlaced.ProxyId, out AABB fat);
+        // Turned by 45 degrees the small square reaches 0.354 either side: boxed from its own outline, not the old one.
+        Assert.True(fat.LowerBound.X < 3f - 0.354f && fat.UpperBound.X > 3f + 0.354f, $"fat box {fat.LowerBound.X}..{fat.UpperBound.X}");
+        Assert.True(fat.UpperBound.X - fat.LowerBound.X < 1f, $"fat box {fat.LowerBound.X}..{fat.UpperBound.X}");
+    }
+
+    [Fact]
     public void The_engine_still_keeps_a_bodys_pose_in_the_fields_placement_writes()
     {
         // Placement writes the engine's private transform and sweep; a renamed field fails here, not mid-battle.
