@@ -268,7 +268,7 @@ internal static class PhysicsPlacement
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Point(ref AVector2 point, Vector128<float> r, Vector128<float> turn, Vector128<float> at)
     {
-        Vector128<float> v = Vector128.CreateScalarUnsafe(Unsafe.As<AVector2, double>(ref point)).AsSingle();
+        Vector128<float> v = Vector128.CreateScalar(Unsafe.As<AVector2, double>(ref point)).AsSingle();
         Vector128<float> swapped = Sse.Shuffle(v, v, 0b_10_11_00_01);
         return Sse.Add(Sse.Add(Sse.Multiply(v, r), Sse.Multiply(swapped, turn)), at);
     }
