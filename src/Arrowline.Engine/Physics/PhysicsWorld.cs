@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _solvedMoves = new(64);
     private int _preparedMoves;
     private readonly List<PhysicsCollider> _handlerColliders = [];
+    // Beside each handler collider: false only while its body is out of the simulation, so that the stay dispatch passes
+    // the many pooled shots without reaching their objects.
+    private readonly List<bool> _handlerSimulated = [];
     private readonly List<PendingWrite> _pending = new(32);
     private readonly Dictionary<long, int> _touchingPairs = new(256);
     private readonly Dictionary<long, int> _stayStamps = new(256);
@@ -40,7 +43,7 @@ public sealed class PhysicsWorld
     private readonly RayCastReportFixtureDelegate _rayFirst;
     private readonly RayCastReportFixtureDelegate _rayAll;
     private readonly QueryReportFixtureDelegate _queryCircle;
-    private readonly List<PhysicsBody> _sweptBodies = new(256);
+    private readonly List<SweptBody> _sweptBodies = new(256);
     private readonly List<PhysicsBody> _dynamicBodies = new(256);
     private readonly List<PhysicsBody> _kinematicMovers = new(32);
     private int _nextBodyOrder;
@@ -643,6 +646,13 @@ public sealed class PhysicsWorld
         if (body.Native.Enabled != simulated)
         {
             body.Native.Enabled = simulated;
+            foreach (PhysicsCollider collider in body.ColliderList)
+            {
+                if (collider.HandlerSlot >= 0)
+                {
+                    _handlerSimulated[collider.HandlerSlot] = simulated;
+                }
+            }
         }
     }
 
@@ -755,14 +765,22 @@ public sealed class PhysicsWorld
 
     internal void OnHandlerChanged(PhysicsCollider collider)
     {
-        int index = _handlerColliders.IndexOf(collider);
+        int index = collider.HandlerSlot;
         if (collider.Handler is not null && index < 0)
         {
+            collider.HandlerSlot = _handlerColliders.Count;
             _handlerColliders.Add(collider);
+            _handlerSimulated.Add(collider.Body.Native.Enabled);
         }
         else if (collider.Handler is null && index >= 0)
         {
+            collider.HandlerSlot = -1;
             _handlerColliders.RemoveAt(index);
+            _handlerSimulated.RemoveAt(index);
+            for (int i = index; i < _handlerColliders.Count; i++)
+            {
+                _handlerColliders[i].HandlerSlot = i;
+            }
         }
     }
 
@@ -998,7 +1016,7 @@ public sealed class PhysicsWorld
             NoteStart(body, native);
             if (native.Awake && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
-                _sweptBodies.Add(body);
+                _sweptBodies.Add(new SweptBody(body, native));
             }
         }
         int kept = 0;
@@ -1055,9 +1073,10 @@ public sealed class PhysicsWorld
         ImpactCandidateCount = _sweptBodies.Count;
         for (int i = 0; i < _sweptBodies.Count; i++)
         {
-            PhysicsBody body = _sweptBodies[i];
-            Body native = body.Native;
-            if (body.IsRemoved || !native.Enabled || native.BodyType != BodyType.Dynamic)
+            // A body that touches nothing has nothing to go back to (most shots in flight): passed without reaching its
+            // wrapper.
+            (PhysicsBody body, Body native) = _sweptBodies[i];
+            if (native.ContactList is null || body.IsRemoved || !native.Enabled || native.BodyType != BodyType.Dynamic)
             {
                 continue;
             }
@@ -1098,6 +1117,9 @@ public sealed class PhysicsWorld
         _sweptBodies.Clear();
     }
 
+    /// <summary>A body picked for the impact pass, with the engine's body beside it.</summary>
+    private readonly record struct SweptBody(PhysicsBody Body, Body Native);
+
     /// <summary>The body's motion over the step just taken, from where it started to where it stands.</summary>
     private static Sweep SweepOf(Body native, int step)
     {
@@ -1119,6 +1141,10 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _handlerColliders.Count; i++)
         {
+            if (!_handlerSimulated[i])
+            {
+                continue;
+            }
             PhysicsCollider own = _handlerColliders[i];
             if (own.Removed || !own.Body.Native.Enabled)
             {
