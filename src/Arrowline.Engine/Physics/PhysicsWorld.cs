@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -45,6 +47,9 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _queryCircle;
     private readonly List<SweptBody> _sweptBodies = new(256);
     private readonly List<PhysicsBody> _dynamicBodies = new(256);
+    // Beside each dynamic body: false only while it is out of the simulation, so that the continuous check passes the
+    // pooled shots without reaching their objects.
+    private readonly List<bool> _dynamicSimulated = new(256);
     private readonly List<PhysicsBody> _kinematicMovers = new(32);
     private int _nextBodyOrder;
     private TOIInput _impact = new();
@@ -653,6 +658,11 @@ public sealed class PhysicsWorld
                     _handlerSimulated[collider.HandlerSlot] = simulated;
                 }
             }
+            int dynamicIndex = FindDynamic(body);
+            if (dynamicIndex >= 0)
+            {
+                _dynamicSimulated[dynamicIndex] = simulated;
+            }
         }
     }
 
@@ -709,10 +719,12 @@ public sealed class PhysicsWorld
         if (dynamic && index < 0)
         {
             _dynamicBodies.Insert(~index, body);
+            _dynamicSimulated.Insert(~index, body.Native.Enabled);
         }
         else if (!dynamic && index >= 0)
         {
             _dynamicBodies.RemoveAt(index);
+            _dynamicSimulated.RemoveAt(index);
         }
         if (body.BodyTypeApplied == PhysicsBodyType.Kinematic)
         {
@@ -843,6 +855,7 @@ public sealed class PhysicsWorld
         if (dynamicIndex >= 0)
         {
             _dynamicBodies.RemoveAt(dynamicIndex);
+            _dynamicSimulated.RemoveAt(dynamicIndex);
         }
         if (body.KinematicMoverListed)
         {
@@ -1005,10 +1018,14 @@ public sealed class PhysicsWorld
         // before the impact pass; any other body ends the step where it began, so its start need not be noted (SweepOf).
         for (int i = 0; i < _dynamicBodies.Count; i++)
         {
-            PhysicsBody body = _dynamicBodies[i];
-            Body native = body.Native;
             // A body out of the simulation (most pooled shots) neither moves nor touches anything in this step, and
             // cannot come back into it before the step ends.
+            if (!_dynamicSimulated[i])
+            {
+                continue;
+            }
+            PhysicsBody body = _dynamicBodies[i];
+            Body native = body.Native;
             if (!native.Enabled)
             {
                 continue;
@@ -1178,11 +1195,13 @@ public sealed class PhysicsWorld
                     break;
                 }
                 long key = PairKey(own.Id, other.Id) | (own.Id < other.Id ? 1L << 62 : 0L);
-                if (_stayStamps.TryGetValue(key, out int stamp) && stamp == _stepNumber)
+                // One look-up for the pair's stamp, read and written in place.
+                ref int stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(_stayStamps, key, out bool stamped);
+                if (stamped && stamp == _stepNumber)
                 {
                     continue;
                 }
-                _stayStamps[key] = _stepNumber;
+                stamp = _stepNumber;
                 if (trigger)
                 {
                     handler.OnTriggerStay(own, other);
@@ -1210,9 +1229,8 @@ public sealed class PhysicsWorld
         }
         // A collider of several pieces or an edge chain touches through several contacts: the pair begins once.
         long key = PairKey(a.Id, b.Id);
-        _touchingPairs.TryGetValue(key, out int touching);
-        _touchingPairs[key] = touching + 1;
-        if (touching > 0)
+        ref int touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, key, out _);
+        if (touching++ > 0)
         {
             return true;
         }
@@ -1242,7 +1260,8 @@ public sealed class PhysicsWorld
             return;
         }
         long key = PairKey(a.Id, b.Id);
-        if (!_touchingPairs.TryGetValue(key, out int touching))
+        ref int touching = ref CollectionsMarshal.GetValueRefOrNullRef(_touchingPairs, key);
+        if (Unsafe.IsNullRef(ref touching))
         {
             return;
         }
@@ -1254,7 +1273,7 @@ public sealed class PhysicsWorld
         }
         else
         {
-            _touchingPairs[key] = touching - 1;
+            touching--;
         }
     }
 
