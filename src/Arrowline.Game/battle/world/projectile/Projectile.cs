@@ -202,13 +202,13 @@ public class Projectile : Equipment
     /// shot so in one tight loop first, where the reads of many shots overlap, instead of waiting for each in turn.
     /// </summary>
     internal int PeekUpdate() =>
-        (GetActive() ? 1 : 0) + (int)GetPosition().X + ActionComponent.GetSize() + CourutineComponet.GetSize() + (ZOrderComponent.IsAutoUpdateZOrder() ? 1 : 0)
-        + (_shaderEffectRenderer.GetHitColorTimer() > 0f ? 1 : 0);
+        (GetActive() ? 1 : 0) + (int)GetPosition().X + ActionComponent.GetSize() + CourutineComponet.GetSize()
+        + (ZOrderComponent.IsAutoUpdateZOrder() ? 1 : 0) + (_shaderEffectRenderer.GetHitColorTimer() > 0f ? 1 : 0);
 
     /// <summary>As <see cref="PeekUpdate"/>, for the flight step after the physics step: the row copy, the body and the handler.</summary>
     internal float PeekFlight() =>
-        (GetActive() ? 1f : 0f) + GetPosition().X + (_infoData.ExistRepeatSound() ? 1f : 0f) + _infoData.traceDelay + (Body is { } body ? body.Position.X : 0f)
-        + (CollisionEvent?.OwnerCollider is { IsTrigger: true } ? 1f : 0f);
+        (GetActive() ? 1f : 0f) + GetPosition().X + (_infoData.ExistRepeatSound() ? 1f : 0f) + _infoData.traceDelay
+        + (Body is { } body ? body.Position.X : 0f) + (CollisionEvent?.OwnerCollider is { IsTrigger: true } ? 1f : 0f);
 
     /// <summary>After an explosion that flies on, the shot's own hits stay off for a moment.</summary>
     public void ReenableCollisionAfter(float time) => _collisionOffTimer = time;
