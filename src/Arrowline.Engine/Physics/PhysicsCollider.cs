@@ -104,6 +104,9 @@ public sealed class PhysicsCollider
 
     internal bool Removed { get; set; }
 
+    /// <summary>The collider's place in the world's list of colliders with a handler; -1 without a handler.</summary>
+    internal int HandlerSlot { get; set; } = -1;
+
     public int Layer
     {
         get => _layer;

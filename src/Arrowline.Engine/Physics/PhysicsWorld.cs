@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -34,6 +36,9 @@ public sealed class PhysicsWorld
     private int _preparedMoves;
     private readonly List<AVector2[]> _sharedOutlines = [];
     private readonly List<PhysicsCollider> _handlerColliders = [];
+    // Beside each handler collider: false only while its body is out of the simulation, so that the stay dispatch passes
+    // the many pooled shots without reaching their objects.
+    private readonly List<bool> _handlerSimulated = [];
     private readonly List<PendingWrite> _pending = new(32);
     private readonly Dictionary<long, int> _touchingPairs = new(256);
     private readonly Dictionary<long, int> _stayStamps = new(256);
@@ -41,7 +46,7 @@ public sealed class PhysicsWorld
     private readonly RayCastReportFixtureDelegate _rayFirst;
     private readonly RayCastReportFixtureDelegate _rayAll;
     private readonly QueryReportFixtureDelegate _queryCircle;
-    private readonly List<PhysicsBody> _sweptBodies = new(256);
+    private readonly List<SweptBody> _sweptBodies = new(256);
     private readonly List<PhysicsBody> _dynamicBodies = new(256);
     private readonly List<PhysicsBody> _kinematicMovers = new(32);
     private int _nextBodyOrder;
@@ -650,6 +655,13 @@ public sealed class PhysicsWorld
         {
             body.Native.Enabled = simulated;
             ListDynamic(body);
+            foreach (PhysicsCollider collider in body.ColliderList)
+            {
+                if (collider.HandlerSlot >= 0)
+                {
+                    _handlerSimulated[collider.HandlerSlot] = simulated;
+                }
+            }
         }
     }
 
@@ -793,14 +805,22 @@ public sealed class PhysicsWorld
 
     internal void OnHandlerChanged(PhysicsCollider collider)
     {
-        int index = _handlerColliders.IndexOf(collider);
+        int index = collider.HandlerSlot;
         if (collider.Handler is not null && index < 0)
         {
+            collider.HandlerSlot = _handlerColliders.Count;
             _handlerColliders.Add(collider);
+            _handlerSimulated.Add(collider.Body.Native.Enabled);
         }
         else if (collider.Handler is null && index >= 0)
         {
+            collider.HandlerSlot = -1;
             _handlerColliders.RemoveAt(index);
+            _handlerSimulated.RemoveAt(index);
+            for (int i = index; i < _handlerColliders.Count; i++)
+            {
+                _handlerColliders[i].HandlerSlot = i;
+            }
         }
     }
 
@@ -1031,7 +1051,7 @@ public sealed class PhysicsWorld
             NoteStart(body, native);
             if (native.Awake && (native.IsBullet || Outruns(body, native.LinearVelocity, dt) || OutrunByKinematic(body, native, dt)))
             {
-                _sweptBodies.Add(body);
+                _sweptBodies.Add(new SweptBody(body, native));
             }
         }
         int kept = 0;
@@ -1088,9 +1108,10 @@ public sealed class PhysicsWorld
         ImpactCandidateCount = _sweptBodies.Count;
         for (int i = 0; i < _sweptBodies.Count; i++)
         {
-            PhysicsBody body = _sweptBodies[i];
-            Body native = body.Native;
-            if (body.IsRemoved || !native.Enabled || native.BodyType != BodyType.Dynamic)
+            // A body that touches nothing has nothing to go back to (most shots in flight): passed without reaching its
+            // wrapper.
+            (PhysicsBody body, Body native) = _sweptBodies[i];
+            if (native.ContactList is null || body.IsRemoved || !native.Enabled || native.BodyType != BodyType.Dynamic)
             {
                 continue;
             }
@@ -1131,6 +1152,9 @@ public sealed class PhysicsWorld
         _sweptBodies.Clear();
     }
 
+    /// <summary>A body picked for the impact pass, with the engine's body beside it.</summary>
+    private readonly record struct SweptBody(PhysicsBody Body, Body Native);
+
     /// <summary>The body's motion over the step just taken, from where it started to where it stands.</summary>
     private static Sweep SweepOf(Body native, int step)
     {
@@ -1152,6 +1176,10 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _handlerColliders.Count; i++)
         {
+            if (!_handlerSimulated[i])
+            {
+                continue;
+            }
             PhysicsCollider own = _handlerColliders[i];
             if (own.Removed || !own.Body.Native.Enabled)
             {
@@ -1185,11 +1213,13 @@ public sealed class PhysicsWorld
                     break;
                 }
                 long key = PairKey(own.Id, other.Id) | (own.Id < other.Id ? 1L << 62 : 0L);
-                if (_stayStamps.TryGetValue(key, out int stamp) && stamp == _stepNumber)
+                // One look-up for the pair's stamp, read and written in place.
+                ref int stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(_stayStamps, key, out bool stamped);
+                if (stamped && stamp == _stepNumber)
                 {
                     continue;
                 }
-                _stayStamps[key] = _stepNumber;
+                stamp = _stepNumber;
                 if (trigger)
                 {
                     handler.OnTriggerStay(own, other);
@@ -1217,9 +1247,8 @@ public sealed class PhysicsWorld
         }
         // A collider of several pieces or an edge chain touches through several contacts: the pair begins once.
         long key = PairKey(a.Id, b.Id);
-        _touchingPairs.TryGetValue(key, out int touching);
-        _touchingPairs[key] = touching + 1;
-        if (touching > 0)
+        ref int touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, key, out _);
+        if (touching++ > 0)
         {
             return true;
         }
@@ -1249,7 +1278,8 @@ public sealed class PhysicsWorld
             return;
         }
         long key = PairKey(a.Id, b.Id);
-        if (!_touchingPairs.TryGetValue(key, out int touching))
+        ref int touching = ref CollectionsMarshal.GetValueRefOrNullRef(_touchingPairs, key);
+        if (Unsafe.IsNullRef(ref touching))
         {
             return;
         }
@@ -1261,7 +1291,7 @@ public sealed class PhysicsWorld
         }
         else
         {
-            _touchingPairs[key] = touching - 1;
+            touching--;
         }
     }
 

@@ -129,6 +129,32 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
+    public void Stays_follow_each_handler_through_handlers_coming_and_going_and_bodies_leaving_and_rejoining_the_simulation()
+    {
+        var world = new PhysicsWorld(Vector2.Zero);
+        var log = new Log();
+        Box(world, PhysicsBodyType.Kinematic, Vector2.Zero, 12, "B");
+        PhysicsCollider a = Box(world, PhysicsBodyType.Dynamic, new Vector2(-0.6f, 0f), 9, "A", log, half: 0.2f, trigger: true);
+        PhysicsCollider c = Box(world, PhysicsBodyType.Dynamic, new Vector2(0f, 0.6f), 9, "C", log, half: 0.2f, trigger: true);
+        PhysicsCollider d = Box(world, PhysicsBodyType.Dynamic, new Vector2(0.6f, 0f), 9, "D", log, half: 0.2f, trigger: true);
+        d.Body.Simulated = false;
+
+        Assert.Equal("enter C>B;enter A>B;stay A>B;stay C>B;", Step(world, log));
+        // The first handler goes: the ones after it still get their stays.
+        a.Handler = null;
+        Assert.Equal("stay C>B;", Step(world, log));
+        // Out of the simulation and back; a handler set again joins at the end.
+        c.Body.Simulated = false;
+        d.Body.Simulated = true;
+        a.Handler = log;
+        Assert.Equal("stay A>B;", Step(world, log));
+        Assert.Equal("enter D>B;stay D>B;stay A>B;", Step(world, log));
+        c.Body.Simulated = true;
+        Assert.Equal("stay D>B;stay A>B;", Step(world, log));
+        Assert.Equal("enter C>B;stay C>B;stay D>B;stay A>B;", Step(world, log));
+    }
+
+    [Fact]
     public void A_handler_that_removes_its_pair_mid_step_gets_no_further_calls()
     {
         var world = new PhysicsWorld(Vector2.Zero);

@@ -239,6 +239,50 @@ public class PhysicsWorldTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Pooled_shots_brought_back_into_the_simulation_still_stop_at_a_thin_wall()
+    {
+        var world = new PhysicsWorld(Vector2.Zero);
+        PhysicsBody wall = world.CreateBody(PhysicsBodyType.Static, new Vector2(5f, 0f));
+        world.AddPolygon(wall, [new(-0.01f, -20f), new(0.01f, -20f), new(0.01f, 20f), new(-0.01f, 20f)], Plain).Layer = 11;
+        var shots = new List<PhysicsBody>();
+        for (int i = 0; i < 12; i++)
+        {
+            PhysicsBody shot = world.CreateBody(PhysicsBodyType.Dynamic, new Vector2(0f, i * 0.3f));
+            world.AddCircle(shot, Vector2.Zero, 0.05f, Plain).Layer = 6;
+            shot.IsContinuous = true;
+            shot.Simulated = false;
+            shots.Add(shot);
+        }
+
+        for (int round = 0; round < 4; round++)
+        {
+            // Every other shot is fired in turn; the rest stay parked, and one shot leaves the world between rounds.
+            for (int i = 0; i < shots.Count; i++)
+            {
+                PhysicsBody shot = shots[i];
+                shot.Simulated = (i + round) % 2 == 0;
+                shot.Position = new Vector2(0f, i * 0.3f);
+                shot.LinearVelocity = new Vector2(150f, 0f);
+            }
+            Run(world, 20);
+            for (int i = 0; i < shots.Count; i++)
+            {
+                float x = shots[i].Position.X;
+                if ((i + round) % 2 == 0)
+                {
+                    Assert.True(x is > 4f and < 5f, $"round {round}: shot {i} at x = {x}");
+                }
+                else
+                {
+                    Assert.Equal(0f, x);
+                }
+            }
+            world.RemoveBody(shots[round]);
+            shots.RemoveAt(round);
+        }
+    }
+
     private sealed class Recorder(PhysicsWorld world, PhysicsBody? body) : IPhysicsContactHandler
     {
         public int Begins;

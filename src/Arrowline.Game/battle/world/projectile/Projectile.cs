@@ -62,8 +62,10 @@ public class Projectile : Equipment
     private TextureNode? _trailTexture;
     private SceneObject? _wrapperObject;
 
-    // The part is built once with the shot and never replaced: kept so that each flight step does not walk the parts list.
+    // The part and its body are built once with the shot and never replaced: kept so that each flight step reaches the
+    // body without walking the parts list or reading the part.
     private QVBoundingBox? _part;
+    private PhysicsBody? _body;
 
     /// <summary>Seconds the trail takes to fade once the shot completes.</summary>
     public const float TrailFadeTime = 0.3f;
@@ -83,6 +85,9 @@ public class Projectile : Equipment
 
     /// <summary>The projectile's single body part, once built.</summary>
     public QVBoundingBox? Part => _part ??= FirstPart();
+
+    /// <summary>The body of the projectile's part, once built.</summary>
+    public PhysicsBody? Body => _body ??= Part?.body;
 
     private QVBoundingBox? FirstPart()
     {
@@ -126,7 +131,7 @@ public class Projectile : Equipment
         SetOpacity(1f);
         _collisionOffTimer = 0f;
         _removeStage = 0;
-        if (Part?.body is { } body)
+        if (Body is { } body)
         {
             body.Simulated = true;
         }
@@ -150,7 +155,7 @@ public class Projectile : Equipment
             _wrapperObject!.SetActive(false);
         }
         _trailTexture?.InActiveData();
-        if (Part?.body is { } body)
+        if (Body is { } body)
         {
             body.Simulated = false;
             body.LinearVelocity = Vector2.Zero;
@@ -191,6 +196,19 @@ public class Projectile : Equipment
         StepRemoval(dt);
         _trailTexture?.PreUpdate(dt);
     }
+
+    /// <summary>
+    /// Reads, changing nothing, the small objects the update reads before anything else. The manager reads every live
+    /// shot so in one tight loop first, where the reads of many shots overlap, instead of waiting for each in turn.
+    /// </summary>
+    internal int PeekUpdate() =>
+        (GetActive() ? 1 : 0) + (int)GetPosition().X + ActionComponent.GetSize() + CourutineComponet.GetSize()
+        + (ZOrderComponent.IsAutoUpdateZOrder() ? 1 : 0) + (_shaderEffectRenderer.GetHitColorTimer() > 0f ? 1 : 0);
+
+    /// <summary>As <see cref="PeekUpdate"/>, for the flight step after the physics step: the row copy, the body and the handler.</summary>
+    internal float PeekFlight() =>
+        (GetActive() ? 1f : 0f) + GetPosition().X + (_infoData.ExistRepeatSound() ? 1f : 0f) + _infoData.traceDelay
+        + (Body is { } body ? body.Position.X : 0f) + (CollisionEvent?.OwnerCollider is { IsTrigger: true } ? 1f : 0f);
 
     /// <summary>After an explosion that flies on, the shot's own hits stay off for a moment.</summary>
     public void ReenableCollisionAfter(float time) => _collisionOffTimer = time;
@@ -254,10 +272,12 @@ public class Projectile : Equipment
     /// <summary>The flight step after each physics step: the node follows its body, or the body part it is stuck in.</summary>
     public virtual void UpdatePosition(float dt)
     {
-        if (!GetActive() || Part is not { body: { } body })
+        if (!GetActive() || Body is not { } body)
         {
             return;
         }
+        // Read before the body's state, so that the row copy and the body come in from memory together.
+        bool repeatSound = _infoData.ExistRepeatSound();
         UpdatePart(body, dt);
         if (_trailTexture is { } trail)
         {
@@ -265,7 +285,10 @@ public class Projectile : Equipment
             // The trail ages with the battle's time, so a paused or slowed battle keeps its streaks as the shots stand.
             trail.GetTrailRenderer()?.Advance(dt);
         }
-        UpdateMusic_RepeatSound();
+        if (repeatSound)
+        {
+            UpdateMusic_RepeatSound();
+        }
     }
 
     private void UpdatePart(PhysicsBody body, float dt)
@@ -284,6 +307,9 @@ public class Projectile : Equipment
             }
             return;
         }
+        dProjectile row = _infoData;
+        float delay = BattleRows.Value(row.traceDelay, 0f);
+        bool keepVelocity = row.GetCollisionMode() == eProjectileCollision.Dynamic;
         Vector2 v = body.LinearVelocity;
         float angle = GetFlipX() ? 180f : 0f;
         if (_setAutoAngle && _torque != 0f)
@@ -298,7 +324,6 @@ public class Projectile : Equipment
             angle += MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
             body.Rotation = angle;
         }
-        float delay = BattleRows.Value(_infoData.traceDelay, 0f);
         if (_traceTimer > 0f && _traceTarget is { } target && delay <= 0f)
         {
             _traceTimer -= dt;
@@ -308,7 +333,7 @@ public class Projectile : Equipment
                 float heading = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
                 Vector2 to = target.GetCenterPosition() - body.Position;
                 float d = QVMathUtil.GetShortestDegree(MathF.Atan2(to.Y, to.X) * (180f / MathF.PI), heading);
-                float limit = BattleRows.Value(_infoData.traceDegree, 0f) * dt;
+                float limit = BattleRows.Value(row.traceDegree, 0f) * dt;
                 float turn = d >= 0f ? MathF.Min(d, limit) : MathF.Max(d, -limit);
                 float h = (heading + turn) * (MathF.PI / 180f);
                 body.LinearVelocity = new Vector2(MathF.Cos(h), MathF.Sin(h)) * speed;
@@ -316,11 +341,11 @@ public class Projectile : Equipment
         }
         if (delay > 0f)
         {
-            _infoData.traceDelay = delay - dt;
+            row.traceDelay = delay - dt;
         }
         SetPosition(body.Position);
         SetRotation(angle);
-        if (_infoData.GetCollisionMode() == eProjectileCollision.Dynamic)
+        if (keepVelocity)
         {
             _prevVelocity = v;
         }
@@ -658,7 +683,7 @@ public class Projectile : Equipment
     /// <summary>Switches the shot's body off (a stuck or finished shot moves only with what it is stuck in).</summary>
     public void SetBodyActive(bool active)
     {
-        if (Part?.body is PhysicsBody body)
+        if (Body is PhysicsBody body)
         {
             body.Simulated = active;
         }

@@ -270,7 +270,7 @@ public class ProjectileCollision : CollisionEvent
         Vector2 v = p.GetPrevVelocity();
         Vector2 r = v - (2f * Vector2.Dot(v, normal) * normal);
         r = r.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(r);
-        if (p.Part?.body is { } body)
+        if (p.Body is { } body)
         {
             body.AngularVelocity = 0f;
             body.LinearVelocity = r * ForceAmount;
@@ -330,7 +330,7 @@ public class ProjectileCollision : CollisionEvent
         p.SetPosition(c);
         p.SetStatus(Projectile.Status.Complete);
         WeldPosition = body.GetLocalPoint(c);
-        WeldAngle = (p.Part?.body?.Rotation ?? p.GetRotation()) - body.Rotation;
+        WeldAngle = (p.Body?.Rotation ?? p.GetRotation()) - body.Rotation;
         WeldBody = body;
         WeldCollider = collider;
         p.SetBodyActive(false);
@@ -356,7 +356,7 @@ public class ProjectileCollision : CollisionEvent
         {
             IgnoreCollisionNode(own, node);
         }
-        if (p.Part?.body is { } body)
+        if (p.Body is { } body)
         {
             body.AngularVelocity = 0f;
             body.LinearVelocity = p.GetPrevVelocity();

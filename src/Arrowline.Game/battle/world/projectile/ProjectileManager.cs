@@ -24,6 +24,9 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     private CollisionType _collisionType = CollisionType.Normal;
     private readonly LockClass _lock = new();
     private int _indexCount;
+    // The sums of the read-ahead loops, kept so that their reads are not dropped as unused.
+    private int _peeked;
+    private float _peekedFlight;
 
     public List<Projectile> GetProjectiles() => _projectiles;
 
@@ -196,7 +199,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         // A shot that stuck in a unit last time took the unit's layer.
         projectile.ZOrderComponent.SetSortingLayer(SortingID.Projectile);
         projectile.ZOrderComponent.SetCopyTargetZOrder(row.isCopyZOrder);
-        if (projectile.Part?.body is { } body)
+        if (projectile.Body is { } body)
         {
             body.Awake = true;
             body.AngularVelocity = 0f;
@@ -209,7 +212,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         ArgumentNullException.ThrowIfNull(projectile);
         projectile.ActiveData();
         projectile.SetPosition(position);
-        if (projectile.Part?.body is { } body)
+        if (projectile.Body is { } body)
         {
             body.Simulated = true;
             body.Position = position;
@@ -228,6 +231,12 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     {
         InGameManager game = InGameManager.Instance;
         _lock.Lock();
+        int peek = 0;
+        for (int i = 0; i < _projectiles.Count; i++)
+        {
+            peek += _projectiles[i].PeekUpdate();
+        }
+        _peeked = peek;
         for (int i = _projectiles.Count - 1; i >= 0; i--)
         {
             if (i >= _projectiles.Count)
@@ -264,6 +273,12 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     /// <summary>Places every live shot from its body after the physics step.</summary>
     public void UpdatePositions(float dt)
     {
+        float peek = 0f;
+        for (int i = 0; i < _projectiles.Count; i++)
+        {
+            peek += _projectiles[i].PeekFlight();
+        }
+        _peekedFlight = peek;
         for (int i = 0; i < _projectiles.Count; i++)
         {
             Projectile p = _projectiles[i];
