@@ -22,21 +22,23 @@ internal sealed class PhysicsPairGrid
     private const int GroupCount = Undescribed + 1;
     private const int NoSlot = -1;
     private const int Unused = -2;
-    private const double CellsPerUnit = 0.5;
+    private const double CellsPerUnit = 0.25;
 
     // Boxes past this size (landing lines across the field) or far out are kept in a plain list per group.
-    private const float WideSize = 8f;
+    private const float WideSize = 4f;
     private const float FarOut = 1e7f;
 
     // A search covering more cells than this walks its groups' members instead.
     private const long MaxCells = 256;
-    private const int BucketBits = 12;
+    private const int BucketBits = 14;
 
     // Covers the rounding of a search's lower edge (far below a cell at any coordinate short of FarOut).
     private const double EdgeSlack = 1e-6;
 
     private Slot[] _slots = new Slot[256];
     private readonly int[] _buckets = new int[1 << BucketBits];
+    // One bit per bucket that holds a box: most cells searched are empty, and this says so without reading the bucket.
+    private readonly ulong[] _filled = new ulong[(1 << BucketBits) / 64];
     private readonly int[] _wide = new int[GroupCount];
     private readonly int[] _cellMembers = new int[GroupCount];
     private readonly double[] _widest = new double[GroupCount];
@@ -159,7 +161,12 @@ internal sealed class PhysicsPairGrid
                 {
                     for (int x = x0; x <= x1; x++)
                     {
-                        for (int s = _buckets[Bucket(group, x, y)]; s != NoSlot; s = _slots[s].Next)
+                        int bucket = Bucket(group, x, y);
+                        if ((_filled[bucket >> 6] & (1UL << bucket)) == 0)
+                        {
+                            continue;
+                        }
+                        for (int s = _buckets[bucket]; s != NoSlot; s = _slots[s].Next)
                         {
                             ref Slot slot = ref _slots[s];
                             if (slot.CellX == x && slot.CellY == y && slot.Group == group && Overlap(ref slot, ref query))
@@ -234,6 +241,7 @@ internal sealed class PhysicsPairGrid
             slot.CellY = Cell(slot.MinY);
             slot.Bucket = Bucket(group, slot.CellX, slot.CellY);
             head = ref _buckets[slot.Bucket];
+            _filled[slot.Bucket >> 6] |= 1UL << slot.Bucket;
             _cellMembers[group]++;
             _widest[group] = Math.Max(_widest[group], (double)slot.MaxX - slot.MinX);
             _tallest[group] = Math.Max(_tallest[group], (double)slot.MaxY - slot.MinY);
@@ -270,6 +278,10 @@ internal sealed class PhysicsPairGrid
         else if (slot.Bucket >= 0)
         {
             _buckets[slot.Bucket] = slot.Next;
+            if (slot.Next == NoSlot)
+            {
+                _filled[slot.Bucket >> 6] &= ~(1UL << slot.Bucket);
+            }
         }
         else
         {
@@ -286,6 +298,10 @@ internal sealed class PhysicsPairGrid
         if (group == Undescribed)
         {
             _undescribed--;
+        }
+        else if (_cellMembers[group] == 0 && _wide[group] == NoSlot)
+        {
+            _occupied &= ~(1UL << group);
         }
     }
 

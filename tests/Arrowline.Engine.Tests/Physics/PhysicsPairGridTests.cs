@@ -17,7 +17,7 @@ public class PhysicsPairGridTests
     [InlineData(-2f, -2f, -1.9999999f, 0f, -4f, -3f, -2f, -2f, true)] // corner to corner below the origin
     [InlineData(-60f, -0.1f, 60f, 0.1f, 30f, 0f, 30.5f, 1f, true)] // a line across the field
     [InlineData(1e8f, 0f, 1e8f + 16f, 1f, 1e8f + 8f, 0.5f, 1e8f + 8f, 0.5f, true)] // far out
-    [InlineData(-3.99f, 0f, 3.99f, 0.5f, 3.99f, 0.5f, 9f, 9f, true)] // just narrow enough for the cells, at its widest reach
+    [InlineData(-1.99f, 0f, 1.99f, 0.5f, 1.99f, 0.5f, 9f, 9f, true)] // just narrow enough for the cells, at its widest reach
     [InlineData(0f, 0f, 1f, 1f, 1f, 1.0000001f, 2f, 2f, false)]
     public void Two_boxes_are_found_as_the_tree_would_find_them(float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, bool meet)
     {
@@ -103,8 +103,10 @@ public class PhysicsPairGridTests
         int kind = random.Next(20);
         float x = kind == 0 ? 1e8f : (random.Next(-60, 60) * 0.5f) + (random.Next(3) == 0 ? 0f : (float)random.NextDouble());
         float y = (random.Next(-8, 8) * 0.5f) + (random.Next(3) == 0 ? 0f : (float)random.NextDouble());
-        float width = kind == 1 ? 120f : kind == 2 ? 7.99f : (float)random.NextDouble() * 2.5f;
-        float height = kind == 3 ? 30f : (float)random.NextDouble() * 1.5f;
+        // Lines across the field, boxes just inside and just past the cells' limit, tall ones, and some covering so many
+        // cells that their search walks the groups instead.
+        float width = kind is 1 or 5 ? 120f : kind == 2 ? 3.99f : kind == 4 ? 4.01f : (float)random.NextDouble() * 2.5f;
+        float height = kind is 3 or 5 ? 30f : (float)random.NextDouble() * 1.5f;
         return Box(x, y, x + width, y + height);
     }
 
