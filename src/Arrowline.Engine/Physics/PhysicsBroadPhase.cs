@@ -7,9 +7,10 @@ namespace Arrowline.Engine.Physics;
 /// <summary>
 /// The world's broad phase: the engine's own bounding-volume tree and move buffer, with the same proxy ids and the same
 /// pair order, except that pairs the engine would turn down anyway (two pieces of one body, neither body dynamic, layers
-/// that never meet) are dropped while the tree is searched instead of being sorted and handed to it. In a crowd of
+/// that never meet) are dropped while candidates are gathered instead of being sorted and handed to it. In a crowd of
 /// kinematic parts most candidates are such pairs; <see cref="PhysicsPairFilter"/> turns them down from a copy of what
-/// the test reads. A second tree, used only while contacts are reserved, keeps the
+/// the test reads, and a moved proxy gathers its candidates from <see cref="PhysicsPairGrid"/>, only in the groups it
+/// may meet, not from the tree. A second tree, used only while contacts are reserved, keeps the
 /// reservation's proxies out of the real tree so that the world's proxy ids stay what they would have been.
 /// </summary>
 internal sealed class PhysicsBroadPhase : IBroadPhase
