@@ -7,9 +7,10 @@ namespace Arrowline.Engine.Physics;
 /// <summary>
 /// The world's broad phase: the engine's own bounding-volume tree and move buffer, with the same proxy ids and the same
 /// pair order, except that pairs the engine would turn down anyway (two pieces of one body, neither body dynamic, layers
-/// that never meet) are dropped while the tree is searched instead of being sorted and handed to it. In a crowd of
+/// that never meet) are dropped while candidates are gathered instead of being sorted and handed to it. In a crowd of
 /// kinematic parts most candidates are such pairs; <see cref="PhysicsPairFilter"/> turns them down from a copy of what
-/// the test reads. A second tree, used only while contacts are reserved, keeps the
+/// the test reads, and a moved proxy gathers its candidates from <see cref="PhysicsPairGrid"/>, only in the groups it
+/// may meet, not from the tree. A second tree, used only while contacts are reserved, keeps the
 /// reservation's proxies out of the real tree so that the world's proxy ids stay what they would have been.
 /// </summary>
 internal sealed class PhysicsBroadPhase : IBroadPhase
@@ -23,6 +24,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     private readonly PhysicsWorld _world;
     private readonly BroadPhaseQueryCallback _collect;
     private readonly PhysicsPairFilter _filter = new();
+    private readonly PhysicsPairGrid _grid = new();
     private DynamicTree<FixtureProxy>? _reserveTree;
     private int[] _moves = new int[64];
     private int _moveCount;
@@ -62,6 +64,8 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         {
             id = _tree.AddProxy(ref aabb);
             _filter.Add(id);
+            _tree.GetFatAABB(id, out AABB fat);
+            _grid.Add(id, fat);
         }
         _proxyCount++;
         BufferMove(id);
@@ -82,26 +86,38 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         if (proxyId < ReserveBase)
         {
             _filter.Remove(proxyId);
+            _grid.Remove(proxyId);
         }
         TreeOf(proxyId, out int local).RemoveProxy(local);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, displacement))
+        DynamicTree<FixtureProxy> tree = TreeOf(proxyId, out int local);
+        if (tree.MoveProxy(local, ref aabb, displacement))
         {
-            ProxyReinsertions++;
-            BufferMove(proxyId);
+            Reinserted(tree, proxyId);
         }
     }
 
     /// <summary>A placement's move: the box stands where the proxy's body now is, so it has no displacement to fatten for.</summary>
     internal void MoveProxy(int proxyId, ref AABB aabb)
     {
-        if (TreeOf(proxyId, out int local).MoveProxy(local, ref aabb, AVector2.Zero))
+        DynamicTree<FixtureProxy> tree = TreeOf(proxyId, out int local);
+        if (tree.MoveProxy(local, ref aabb, AVector2.Zero))
         {
-            ProxyReinsertions++;
-            BufferMove(proxyId);
+            Reinserted(tree, proxyId);
+        }
+    }
+
+    private void Reinserted(DynamicTree<FixtureProxy> tree, int proxyId)
+    {
+        ProxyReinsertions++;
+        BufferMove(proxyId);
+        if (proxyId < ReserveBase)
+        {
+            tree.GetFatAABB(proxyId, out AABB fat);
+            _grid.Move(proxyId, fat);
         }
     }
 
@@ -115,6 +131,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         if (proxyId < ReserveBase)
         {
             _filter.SetFixture(proxyId, proxy.Fixture);
+            Regroup(proxyId);
         }
         ForgetPlacement(proxy);
     }
@@ -140,6 +157,11 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             int id = _moves[m];
             if (id == NoProxy)
             {
+                continue;
+            }
+            if (id < ReserveBase && !SearchesTree)
+            {
+                Search(id);
                 continue;
             }
             _queryId = id;
@@ -168,7 +190,72 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
 
-    public void ShiftOrigin(AVector2 newOrigin) => _tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        _tree.ShiftOrigin(newOrigin);
+        for (int id = 0; id < _grid.Capacity; id++)
+        {
+            if (_grid.Holds(id))
+            {
+                _tree.GetFatAABB(id, out AABB fat);
+                _grid.Move(id, fat);
+            }
+        }
+    }
+
+    /// <summary>While true, moved proxies search the tree as the engine does, not the grid (the two must agree).</summary>
+    internal bool SearchesTree { get; set; }
+
+    /// <summary>A moved proxy's candidates from the grid, in the groups it may meet, through the same filter as the tree's.</summary>
+    private void Search(int id)
+    {
+        int count = _grid.Search(id, _filter.GroupsMeeting(_world, _grid, id));
+        ReadOnlySpan<int> found = _grid.Found;
+        for (int i = 0; i < count; i++)
+        {
+            int other = found[i];
+            if (_filter.MayPair(_world, id, other))
+            {
+                AddPair(id, other);
+            }
+        }
+    }
+
+    /// <summary>The proxies the proxy would pair with if it had moved, found in the grid or in the tree (between steps).</summary>
+    internal void PairsOf(int proxyId, bool fromTree, List<int> into)
+    {
+        into.Clear();
+        _pairCount = 0;
+        if (fromTree)
+        {
+            _queryId = proxyId;
+            _queryFixture = _tree.GetUserData(proxyId).Fixture;
+            _tree.GetFatAABB(proxyId, out AABB fat);
+            _tree.Query(_collect, ref fat);
+            _queryFixture = null;
+        }
+        else
+        {
+            Search(proxyId);
+        }
+        for (int i = 0; i < _pairCount; i++)
+        {
+            int high = (int)(_pairs[i] >> 32);
+            into.Add(high == proxyId ? (int)(uint)_pairs[i] : high);
+        }
+        _pairCount = 0;
+    }
+
+    private void AddPair(int a, int b)
+    {
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+        _pairs[_pairCount++] = ((long)Math.Max(a, b) << 32) | (uint)Math.Min(a, b);
+    }
+
+    private void Regroup(int proxyId) => _grid.Regroup(proxyId, _filter.GroupOf(proxyId), _filter.IncludeMaskOf(proxyId));
 
     private bool Collect(int proxyId)
     {
@@ -189,11 +276,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
         if (meet)
         {
-            if (_pairCount == _pairs.Length)
-            {
-                Array.Resize(ref _pairs, _pairs.Length * 2);
-            }
-            _pairs[_pairCount++] = ((long)Math.Max(proxyId, _queryId) << 32) | (uint)Math.Min(proxyId, _queryId);
+            AddPair(proxyId, _queryId);
         }
         return true;
     }
@@ -212,6 +295,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
                 if (proxyId >= 0 && proxyId < ReserveBase)
                 {
                     _filter.Describe(proxyId, collider);
+                    Regroup(proxyId);
                 }
             }
         }

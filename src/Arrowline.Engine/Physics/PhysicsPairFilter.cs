@@ -51,6 +51,31 @@ internal sealed class PhysicsPairFilter
         entry.Known = true;
     }
 
+    /// <summary>The proxy's group in <see cref="PhysicsPairGrid"/>: dynamic or not, and layer.</summary>
+    public int GroupOf(int proxyId)
+    {
+        ref Entry entry = ref _entries[proxyId];
+        return entry.Known ? (entry.Dynamic ? 32 : 0) + entry.Layer : PhysicsPairGrid.Undescribed;
+    }
+
+    public int IncludeMaskOf(int proxyId) => _entries[proxyId].IncludeMask;
+
+    /// <summary>
+    /// The groups holding every proxy this one may pair with (more may come along, never fewer): layers its own row of the
+    /// matrix or its include mask names, groups including its layer, only dynamic ones for a body that is not.
+    /// </summary>
+    public ulong GroupsMeeting(PhysicsWorld world, PhysicsPairGrid grid, int proxyId)
+    {
+        ref Entry entry = ref _entries[proxyId];
+        if (!entry.Known)
+        {
+            return ulong.MaxValue;
+        }
+        ulong layers = (uint)(world.LayerRow(entry.Layer) | entry.IncludeMask);
+        ulong groups = layers | (layers << 32) | grid.IncludersOf(entry.Layer);
+        return entry.Dynamic ? groups : groups & PhysicsPairGrid.DynamicGroups;
+    }
+
     /// <summary>The world's <see cref="PhysicsWorld.MayPair"/> for two proxies, from the copies where both are known.</summary>
     public bool MayPair(PhysicsWorld world, int proxyA, int proxyB)
     {

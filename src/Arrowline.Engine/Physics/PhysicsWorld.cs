@@ -1352,6 +1352,9 @@ public sealed class PhysicsWorld
     private bool LayersMeet(PhysicsCollider a, PhysicsCollider b) =>
         LayersMeet(a.Layer, a.IncludeMask, a.ExcludeMask, b.Layer, b.IncludeMask, b.ExcludeMask);
 
+    /// <summary>The layers the matrix lets meet the layer.</summary>
+    internal int LayerRow(int layer) => _matrix[layer];
+
     internal bool LayersMeet(int layerA, int includeA, int excludeA, int layerB, int includeB, int excludeB)
     {
         int bitA = 1 << layerA;
