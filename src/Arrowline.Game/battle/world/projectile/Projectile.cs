@@ -65,6 +65,10 @@ public class Projectile : Equipment
     // The part is built once with the shot and never replaced: kept so that each flight step does not walk the parts list.
     private QVBoundingBox? _part;
 
+    // The weapon whose pool made the shot: told when the shot is marked for its pool, so that it looks through its live
+    // shots only then.
+    private Weapon? _launcher;
+
     /// <summary>Seconds the trail takes to fade once the shot completes.</summary>
     public const float TrailFadeTime = 0.3f;
 
@@ -83,6 +87,10 @@ public class Projectile : Equipment
 
     /// <summary>The projectile's single body part, once built.</summary>
     public QVBoundingBox? Part => _part ??= FirstPart();
+
+    internal void SetLauncher(Weapon launcher) => _launcher = launcher;
+
+    protected override void OnMarkedForPool() => _launcher?.NoteShotFinished();
 
     private QVBoundingBox? FirstPart()
     {
