@@ -44,7 +44,7 @@ public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectAct
     public eDeleteStatus deleteStatus
     {
         get => _deleteStatus;
-        set => _deleteStatus = value;
+        set => SetDeleteStatus(value);
     }
 
     /// <summary>Pool hand-out: no depth, alive, no actions; a bound node pushes opacity 1 to its renderer again.</summary>
@@ -205,7 +205,19 @@ public class BaseTextureNode : QVNode, IObjectReset, IObjectInActive, IObjectAct
 
     public bool IsObjectPool() => _isObjectPool;
 
-    public void SetDeleteStatus(eDeleteStatus status) => _deleteStatus = status;
+    public void SetDeleteStatus(eDeleteStatus status)
+    {
+        _deleteStatus = status;
+        if (status == eDeleteStatus.ToObjectPool)
+        {
+            OnMarkedForPool();
+        }
+    }
+
+    /// <summary>The node has just been marked to go back to its pool.</summary>
+    protected virtual void OnMarkedForPool()
+    {
+    }
 
     public eDeleteStatus GetDeleteStatus() => _deleteStatus;
 

@@ -31,8 +31,14 @@ public class ObjectEquipSkills
         {
             SetMP(_MP + (_MPRegen * dt));
         }
-        foreach (SkillData skill in m_skills.Values)
+        // The map itself is walked (not its value view, one more object to load) and only when it holds a skill.
+        if (m_skills.Count == 0)
         {
+            return;
+        }
+        foreach (KeyValuePair<eSkill, SkillData> pair in m_skills)
+        {
+            SkillData skill = pair.Value;
             if (skill.cooltime > 0f)
             {
                 skill.cooltime -= dt;

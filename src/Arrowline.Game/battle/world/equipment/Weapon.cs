@@ -27,6 +27,8 @@ public abstract class Weapon : Equipment
     protected float _afterDelayTime;
     protected float _velocityScale = 1f;
     protected System.Numerics.Vector3 _muzzleScale = System.Numerics.Vector3.One;
+    // A shot of the pools was marked to go back since the last look: only then are the live shots walked.
+    private bool _shotFinished = true;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles;
     protected ObjectComponentPoolerList<ParticleSystem>? _muzzles2;
 
@@ -34,13 +36,22 @@ public abstract class Weapon : Equipment
     public virtual void Init()
     {
         eProjectile primary = _primaryProjectile;
-        _projectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => ProjectileManager.Instance.CreateProjectile(primary, this));
+        _projectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => CreateLaunched(primary));
         if (_secondaryProjectile != eProjectile.Null)
         {
             eProjectile secondary = _secondaryProjectile;
-            _secondaryProjectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => ProjectileManager.Instance.CreateProjectile(secondary, this));
+            _secondaryProjectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => CreateLaunched(secondary));
         }
     }
+
+    private Projectile CreateLaunched(eProjectile title)
+    {
+        Projectile shot = ProjectileManager.Instance.CreateProjectile(title, this);
+        shot.SetLauncher(this);
+        return shot;
+    }
+
+    internal void NoteShotFinished() => _shotFinished = true;
 
     /// <summary>Moves the live muzzle flashes with the shoot points and returns the finished shots to their pools.</summary>
     public override void Update(float dt)
@@ -56,8 +67,12 @@ public abstract class Weapon : Equipment
                 UpdateMuzzle(dt, owner.GetShootPosition2(), _muzzles2);
             }
         }
-        ReturnFinished(_projectilePools);
-        ReturnFinished(_secondaryProjectilePools);
+        if (_shotFinished)
+        {
+            _shotFinished = false;
+            ReturnFinished(_projectilePools);
+            ReturnFinished(_secondaryProjectilePools);
+        }
     }
 
     /// <summary>A flash follows the shoot point and the aim while it lasts, then goes back to its pool.</summary>

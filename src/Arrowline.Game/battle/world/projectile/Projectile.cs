@@ -67,6 +67,10 @@ public class Projectile : Equipment
     private QVBoundingBox? _part;
     private PhysicsBody? _body;
 
+    // The weapon whose pool made the shot: told when the shot is marked for its pool, so that it looks through its live
+    // shots only then.
+    private Weapon? _launcher;
+
     /// <summary>Seconds the trail takes to fade once the shot completes.</summary>
     public const float TrailFadeTime = 0.3f;
 
@@ -88,6 +92,10 @@ public class Projectile : Equipment
 
     /// <summary>The body of the projectile's part, once built.</summary>
     public PhysicsBody? Body => _body ??= Part?.body;
+
+    internal void SetLauncher(Weapon launcher) => _launcher = launcher;
+
+    protected override void OnMarkedForPool() => _launcher?.NoteShotFinished();
 
     private QVBoundingBox? FirstPart()
     {
