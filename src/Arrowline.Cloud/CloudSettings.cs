@@ -33,19 +33,12 @@ public sealed record CloudSettings
 
     public required StoreSettings Store { get; init; }
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>Reads settings text; a missing value fails with the name of the value.</summary>
     public static CloudSettings Parse(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<CloudSettings>(json, s_options)
+            return JsonSerializer.Deserialize(json, CloudSettingsContext.Default.CloudSettings)
                 ?? throw new InvalidDataException("The cloud settings are empty.");
         }
         catch (JsonException e)

@@ -47,7 +47,7 @@ public static class ChildEventStream
         try
         {
             subscribed = await core.Tree.SubscribeAsync(HttpReplies.Bearer(http), instance, path, limit,
-                e => Write("child", JsonSerializer.Serialize(new { key = e.Key, value = e.Value }, CloudJson.Options)));
+                e => Write("child", JsonSerializer.Serialize(new { key = e.Key, value = e.Value }, ServerJson.Options)));
             if (subscribed.IsOk)
             {
                 response.ContentType = "text/event-stream";

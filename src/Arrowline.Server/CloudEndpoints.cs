@@ -78,7 +78,7 @@ public static class CloudEndpoints
         app.MapPost("/arena/result", H((HttpContext http) => With(http, (ArenaResultRequest b) => core.Arena.ReportResultAsync(Bearer(http), b))));
         app.MapPost("/mail/claim", H((HttpContext http) => With(http, (MailClaim b) => core.Mail.ClaimAsync(Bearer(http), b))));
 
-        app.MapGet("/store/products", H((HttpContext http) => OnlyQuery(http) ?? Results.Json(core.Purchases.Products, CloudJson.Options)));
+        app.MapGet("/store/products", H((HttpContext http) => OnlyQuery(http) ?? Results.Json(core.Purchases.Products, ServerJson.Options)));
         app.MapPost("/store/purchase", H((HttpContext http) => With(http, (PurchaseRequest b) => core.Purchases.PurchaseAsync(Bearer(http), b.ProductId))));
         app.MapPut("/store/mode", H((HttpContext http) => With(http, (StoreModeRequest b) => core.Purchases.SetModeAsync(Bearer(http), b.Mode))));
         app.MapPost("/ads/start", H((HttpContext http) => Plain(http, () => core.Ads.StartAsync(Bearer(http)))));

@@ -12,11 +12,11 @@ public static class HttpReplies
 
     public static IResult Reply<T>(CloudResult<T> result) =>
         result.IsOk
-            ? result.Value is null ? Results.Content("null", "application/json") : Results.Json(result.Value, CloudJson.Options)
-            : Results.Json(new ErrorReply(result.Message), CloudJson.Options, statusCode: (int)result.Status);
+            ? result.Value is null ? Results.Content("null", "application/json") : Results.Json(result.Value, ServerJson.Options)
+            : Results.Json(new ErrorReply(result.Message), ServerJson.Options, statusCode: (int)result.Status);
 
     public static IResult Error(CloudStatus status, string message) =>
-        Results.Json(new ErrorReply(message), CloudJson.Options, statusCode: (int)status);
+        Results.Json(new ErrorReply(message), ServerJson.Options, statusCode: (int)status);
 
     public static string? Bearer(HttpContext http)
     {
@@ -34,7 +34,7 @@ public static class HttpReplies
         }
         try
         {
-            T? value = JsonSerializer.Deserialize<T>(text!, CloudJson.Options);
+            T? value = JsonSerializer.Deserialize<T>(text!, ServerJson.Options);
             return value is null ? (default, Error(CloudStatus.Invalid, "the body is empty")) : (value, null);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or FormatException or InvalidOperationException)

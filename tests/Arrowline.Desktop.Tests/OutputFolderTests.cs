@@ -29,16 +29,26 @@ public sealed class OutputFolderTests
     }
 
     [Theory]
-    [InlineData(null, null, "true", "true")]
-    [InlineData("win-x64", null, "true", "true")]
-    [InlineData(null, "false", "false", "false")]
-    public void A_publish_carries_its_runtime_in_one_precompiled_image_unless_told_otherwise(
-        string? runtime, string? selfContained, string expectSelfContained, string expectComposite)
+    [InlineData(null, null, null, "true", "true", "", "false")]
+    [InlineData("win-x64", "false", null, "false", "true", "true", "true")]
+    [InlineData(null, "false", null, "false", "true", "true", "true")]
+    [InlineData(null, "false", "false", "false", "false", "true", "false")]
+    public void A_publish_is_native_unless_told_otherwise_then_carries_its_runtime_in_one_precompiled_image(
+        string? runtime, string? aot, string? selfContained, string expectAot, string expectSelfContained, string expectReadyToRun, string expectComposite)
     {
-        var arguments = new List<string> { "-p:_IsPublishing=true", "-getProperty:SelfContained", "-getProperty:PublishReadyToRunComposite", "-getProperty:RuntimeIdentifier" };
+        var arguments = new List<string>
+        {
+            "-p:_IsPublishing=true", "-getProperty:PublishAot", "-getProperty:SelfContained", "-getProperty:PublishReadyToRun",
+            "-getProperty:PublishReadyToRunComposite", "-getProperty:RuntimeIdentifier",
+        };
         if (runtime != null)
         {
             arguments.Add($"-p:RuntimeIdentifier={runtime}");
+        }
+
+        if (aot != null)
+        {
+            arguments.Add($"-p:PublishAot={aot}");
         }
 
         if (selfContained != null)
@@ -48,7 +58,9 @@ public sealed class OutputFolderTests
 
         using JsonDocument doc = JsonDocument.Parse(Run([.. arguments]));
         JsonElement values = doc.RootElement.GetProperty("Properties");
+        Assert.Equal(expectAot, values.GetProperty("PublishAot").GetString());
         Assert.Equal(expectSelfContained, values.GetProperty("SelfContained").GetString());
+        Assert.Equal(expectReadyToRun, values.GetProperty("PublishReadyToRun").GetString());
         Assert.Equal(expectComposite, values.GetProperty("PublishReadyToRunComposite").GetString());
         Assert.NotEqual(string.Empty, values.GetProperty("RuntimeIdentifier").GetString());
         if (runtime != null)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Environments;
 using BenchmarkDotNet.Jobs;
 
 namespace Arrowline.Benchmarks.Tables;
@@ -8,7 +9,8 @@ namespace Arrowline.Benchmarks.Tables;
 /// <summary>
 /// The first start-up load in a fresh process beside the first plain read and parse in a fresh process:
 /// every launch is a new process that measures its one call. The Jit job compiles the game's code as it
-/// runs (a plain build); the ReadyToRun job runs it as the published game does, compiled ahead of time.
+/// runs (a plain build); the NativeAot job runs both sides in one native executable compiled ahead of time, as
+/// the desktop game ships; the ReadyToRun job as the game's -p:PublishAot=false publish, which the JIT completes.
 /// The asset folder and its plain copies are built once by the process that starts the launches, so a
 /// launch does only what the game does before its first load: open the catalogue and read the keys.
 /// </summary>
@@ -34,10 +36,12 @@ public class ColdTableLoadingBenchmarks : TableFilesBenchmark
             Job cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(25).WithWarmupCount(0).WithIterationCount(1)
                 .WithEnvironmentVariable(BuiltAssets.SharedRootVariable, assets);
             AddJob(cold.WithId("Jit"));
-            AddJob(cold.WithToolchain(ReadyToRunToolchain.Create()).WithId("ReadyToRun"));
+            AddJob(cold.WithToolchain(ShippedToolchain.ReadyToRun()).WithId("ReadyToRun"));
+            // The runtime tells the harness to generate its native-image form of the launch program.
+            AddJob(cold.WithRuntime(NativeAotRuntime.Net10_0).WithToolchain(ShippedToolchain.NativeAot()).WithId("NativeAot"));
             AddColumn(new MedianRatioColumn());
-            // The ahead-of-time publish takes minutes on a busy machine, beyond the default two.
-            WithBuildTimeout(TimeSpan.FromMinutes(10));
+            // The ahead-of-time publishes take minutes on a busy machine, beyond the default two.
+            WithBuildTimeout(TimeSpan.FromMinutes(20));
         }
     }
 }

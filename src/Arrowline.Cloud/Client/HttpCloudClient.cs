@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Arrowline.Cloud.Accounts;
 using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
@@ -161,7 +162,7 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
         Authorize(request);
         if (body is not null)
         {
-            string json = body is Raw raw ? raw.Json : JsonSerializer.Serialize(body, body.GetType(), CloudJson.Options);
+            string json = body is Raw raw ? raw.Json : JsonSerializer.Serialize(body, CloudJson.Options.GetTypeInfo(body.GetType()));
             request.Content = new StringContent(json, Encoding.UTF8, "application/json");
         }
         try
@@ -172,7 +173,7 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
                 return await Failure<T>(response);
             }
             string text = await response.Content.ReadAsStringAsync();
-            return CloudResult<T>.Ok(JsonSerializer.Deserialize<T>(text, CloudJson.Options)!);
+            return CloudResult<T>.Ok(JsonSerializer.Deserialize(text, Contract<T>())!);
         }
         catch (HttpRequestException e)
         {
@@ -188,6 +189,9 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
         }
     }
 
+    // The generated contract of a body type, with the wire's options.
+    private static JsonTypeInfo<T> Contract<T>() => (JsonTypeInfo<T>)CloudJson.Options.GetTypeInfo(typeof(T));
+
     private void Authorize(HttpRequestMessage request)
     {
         if (Token is not null)
@@ -202,7 +206,7 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
         string message = text;
         try
         {
-            message = JsonSerializer.Deserialize<ErrorReply>(text, CloudJson.Options)?.Error ?? text;
+            message = JsonSerializer.Deserialize(text, Contract<ErrorReply>())?.Error ?? text;
         }
         catch (JsonException)
         {

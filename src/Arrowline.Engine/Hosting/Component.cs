@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Arrowline.Engine;
 
@@ -19,6 +20,8 @@ namespace Arrowline.Engine;
 /// </list>
 /// Deactivating the object stops the component's routines; disabling only the component does not.
 /// </summary>
+// The host reads which frame callbacks a type overrides (protected methods): kept on every component type.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

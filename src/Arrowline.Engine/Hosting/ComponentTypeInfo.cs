@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Arrowline.Engine;
@@ -16,7 +17,7 @@ internal static class ComponentTypeInfo
         LateUpdate = 2,
     }
 
-    public static Callbacks Of(Type type)
+    public static Callbacks Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (!s_cache.TryGetValue(type, out Callbacks flags))
         {
@@ -26,10 +27,11 @@ internal static class ComponentTypeInfo
         return flags;
     }
 
-    private static Callbacks Inspect(Type type)
+    private static Callbacks Inspect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         Callbacks flags = Callbacks.None;
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        // The callbacks are protected, and so is every override of them.
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic))
         {
             if (m.GetParameters().Length != 0 || m.DeclaringType == typeof(Component)
                 || m.GetBaseDefinition().DeclaringType != typeof(Component))

@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Arrowline.Engine.Templates;
 
 /// <summary>
-/// Every template builder by address: the static methods marked <see cref="TemplateAttribute"/> in the loaded
-/// assemblies that reference the engine, found by reflection once, plus builders registered in code (tests,
+/// Every template builder by address: the static methods marked <see cref="TemplateAttribute"/> in the classes
+/// that the loaded assemblies name with <see cref="TemplateSourceAttribute"/>, found by reflection once, plus builders registered in code (tests,
 /// tools). Two builders for one address are a fault named with both methods.
 /// </summary>
 public static class TemplateRegistry
@@ -122,23 +123,19 @@ public static class TemplateRegistry
         {
             return;
         }
-        Type[] types;
-        try
+        foreach (TemplateSourceAttribute source in assembly.GetCustomAttributes<TemplateSourceAttribute>())
         {
-            types = assembly.GetTypes();
+            ScanType(source.Type);
         }
-        catch (ReflectionTypeLoadException ex)
+    }
+
+    private static void ScanType([DynamicallyAccessedMembers(TemplateSourceAttribute.Builders)] Type type)
+    {
+        foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            types = Array.FindAll(ex.Types, t => t is not null)!;
-        }
-        foreach (Type type in types)
-        {
-            foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (TemplateAttribute attribute in method.GetCustomAttributes<TemplateAttribute>())
             {
-                foreach (TemplateAttribute attribute in method.GetCustomAttributes<TemplateAttribute>())
-                {
-                    Add(attribute.Address, method);
-                }
+                Add(attribute.Address, method);
             }
         }
     }
@@ -161,31 +158,14 @@ public static class TemplateRegistry
             return;
         }
         s_seenAssemblyCount = loaded.Length;
-        string engine = typeof(TemplateRegistry).Assembly.GetName().Name!;
         foreach (Assembly assembly in loaded)
         {
-            if (assembly.IsDynamic || s_scanned.Contains(assembly) || !References(assembly, engine))
+            if (assembly.IsDynamic || s_scanned.Contains(assembly))
             {
                 continue;
             }
             ScanLocked(assembly);
         }
-    }
-
-    private static bool References(Assembly assembly, string engine)
-    {
-        if (assembly == typeof(TemplateRegistry).Assembly)
-        {
-            return true;
-        }
-        foreach (AssemblyName reference in assembly.GetReferencedAssemblies())
-        {
-            if (reference.Name == engine)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static void Add(string address, MethodInfo method)

@@ -103,7 +103,7 @@ public partial class UserDataManager
             element[enumToStr(entry.Key)] = entry.Value;
         }
 
-        contents.Add(element);
+        contents.Add((JsonNode)element);
     }
 
     public static void _loadJsonData_array<T>(JsonObject doc, string name, List<T> vector, Func<int, string> enumToStr)

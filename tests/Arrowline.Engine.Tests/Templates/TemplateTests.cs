@@ -3,6 +3,9 @@ using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Templates;
 
+// The registry finds this assembly's builders here.
+[assembly: TemplateSource(typeof(Arrowline.Engine.Tests.Templates.ScannedTemplates))]
+
 namespace Arrowline.Engine.Tests.Templates;
 
 public static class ScannedTemplates

@@ -14,6 +14,33 @@ public sealed class GameTemplateTests
 {
     private static readonly JsonArray AnimationRows = Rows("Animation");
 
+    [Fact]
+    public void Every_class_of_builders_in_the_game_is_named_as_a_template_source()
+    {
+        System.Reflection.Assembly game = typeof(AnimationManager).Assembly;
+        var named = new HashSet<Type>();
+        foreach (TemplateSourceAttribute source in System.Reflection.CustomAttributeExtensions.GetCustomAttributes<TemplateSourceAttribute>(game))
+        {
+            named.Add(source.Type);
+        }
+
+        var missing = new List<string>();
+        foreach (Type type in game.GetTypes())
+        {
+            foreach (System.Reflection.MethodInfo method in type.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (method.IsDefined(typeof(TemplateAttribute), false) && !named.Contains(type))
+                {
+                    missing.Add(type.FullName + "." + method.Name);
+                }
+            }
+        }
+
+        Assert.Empty(missing);
+        Assert.Equal(18, named.Count);
+    }
+
     public static TheoryData<string> ParticleAddresses()
     {
         var addresses = new SortedSet<string>(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using Arrowline.Engine;
@@ -41,6 +42,8 @@ public sealed partial class ResourceManager
     /// The data asset of the asset table row, loaded persistently on first request: a text asset as it is, any
     /// other type read from its JSON. None when the file is missing or the cached asset is not a <typeparamref name="T"/>.
     /// </summary>
+    [RequiresUnreferencedCode("Reads any type from its JSON by reflection; the game itself asks only for text assets.")]
+    [RequiresDynamicCode("Reads any type from its JSON by reflection; the game itself asks only for text assets.")]
     public T? GetAsset<T>(eAsset title)
         where T : class
     {

@@ -193,9 +193,11 @@ public static class QVEncryption
         return d ^ Sse2.ShiftRightLogical128BitLane(d, 8);
     }
 
-    /// <summary>The vector's lowest byte in every lane (one byte shuffle where the machine has it).</summary>
+    /// <summary>The vector's lowest byte in every lane.</summary>
+    /// <remarks>A broadcast, not a shuffle by zero indices: the ahead-of-time compiler, targeting the baseline
+    /// instruction set, leaves that shuffle as a call to its element-by-element fallback.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<byte> FirstInEveryLane(Vector128<byte> d) => Vector128.Shuffle(d, Vector128<byte>.Zero);
+    private static Vector128<byte> FirstInEveryLane(Vector128<byte> d) => Vector128.Create(d.ToScalar());
 
     // Unsafe's unaligned access is expanded in place; the generic span readers of the framework would be
     // compiled at start-up. The span's length is checked first.

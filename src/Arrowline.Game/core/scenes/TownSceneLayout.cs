@@ -39,13 +39,11 @@ public sealed class TownSceneLayout
     public bool[] setMovementLimit { get; set; } = [];
     public float[] movementLimit { get; set; } = [];
 
-    private static readonly JsonSerializerOptions Options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Reads a layout; a document that is not one throws <see cref="JsonException"/>.</summary>
     public static TownSceneLayout Parse(ReadOnlySpan<byte> json) =>
-        JsonSerializer.Deserialize<TownSceneLayout>(json, Options) ?? throw new JsonException("The town scene layout is empty.");
+        JsonSerializer.Deserialize(json, TownSceneLayoutContext.Default.TownSceneLayout) ?? throw new JsonException("The town scene layout is empty.");
 
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, TownSceneLayoutContext.Default.TownSceneLayout);
 
     /// <summary>Every problem of the layout, each naming its field; empty when the battle can stand on it.</summary>
     public List<string> Validate()
