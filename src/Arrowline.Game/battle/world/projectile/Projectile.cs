@@ -206,14 +206,10 @@ public class Projectile : Equipment
     }
 
     /// <summary>
-    /// Reads, changing nothing, the small objects the update reads before anything else. The manager reads every live
-    /// shot so in one tight loop first, where the reads of many shots overlap, instead of waiting for each in turn.
+    /// Reads, changing nothing, what the flight step after the physics step reads first: the row copy, the body and the
+    /// handler. The manager reads every live shot so in one tight loop first, where the reads of many shots overlap,
+    /// instead of waiting for each in turn.
     /// </summary>
-    internal int PeekUpdate() =>
-        (GetActive() ? 1 : 0) + (int)GetPosition().X + ActionComponent.GetSize() + CourutineComponet.GetSize()
-        + (ZOrderComponent.IsAutoUpdateZOrder() ? 1 : 0) + (_shaderEffectRenderer.GetHitColorTimer() > 0f ? 1 : 0);
-
-    /// <summary>As <see cref="PeekUpdate"/>, for the flight step after the physics step: the row copy, the body and the handler.</summary>
     internal float PeekFlight() =>
         (GetActive() ? 1f : 0f) + GetPosition().X + (_infoData.ExistRepeatSound() ? 1f : 0f) + _infoData.traceDelay
         + (Body is { } body ? body.Position.X : 0f) + (CollisionEvent?.OwnerCollider is { IsTrigger: true } ? 1f : 0f);

@@ -24,8 +24,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     private CollisionType _collisionType = CollisionType.Normal;
     private readonly LockClass _lock = new();
     private int _indexCount;
-    // The sums of the read-ahead loops, kept so that their reads are not dropped as unused.
-    private int _peeked;
+    // The sum of the read-ahead loop, kept so that its reads are not dropped as unused.
     private float _peekedFlight;
 
     public List<Projectile> GetProjectiles() => _projectiles;
@@ -231,12 +230,6 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     {
         InGameManager game = InGameManager.Instance;
         _lock.Lock();
-        int peek = 0;
-        for (int i = 0; i < _projectiles.Count; i++)
-        {
-            peek += _projectiles[i].PeekUpdate();
-        }
-        _peeked = peek;
         for (int i = _projectiles.Count - 1; i >= 0; i--)
         {
             if (i >= _projectiles.Count)
