@@ -140,7 +140,7 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Invalid("push adds a child under a parent path");
         }
-        return await PublishAsync(instance, p.Text, key =>
+        return await PublishAsync(key =>
         {
             TreePath childPath = p.Child(key);
             TreeRules.Find(instance, childPath, out _, out string? owner);
@@ -155,18 +155,18 @@ public sealed class TreeService(CloudContext context)
     /// Stores one new child made by <paramref name="make"/> from a fresh push key, with the service's
     /// time, and publishes it; the service's own pushes (chat, logs) come through here too.
     /// </summary>
-    internal Task<CloudResult<string>> PublishAsync(string instance, string parent, Func<string, (TreeWrite? Write, CloudError? Error)> make) =>
-        context.Hub.PublishAsync(instance, parent, async () =>
+    internal async Task<CloudResult<string>> PublishAsync(Func<string, (TreeWrite? Write, CloudError? Error)> make)
+    {
+        string key = context.PushKeys.Next(context.Clock.NowMs);
+        (TreeWrite? write, CloudError? error) = make(key);
+        if (write is null)
         {
-            string key = context.PushKeys.Next(context.Clock.NowMs);
-            (TreeWrite? write, CloudError? error) = make(key);
-            if (write is null)
-            {
-                return (CloudResult<string>.Fail(error!.Value.Status, error.Value.Message), new ChildEvent(key, null));
-            }
-            await _store.ApplyAsync([write]);
-            return (CloudResult<string>.Ok(key), new ChildEvent(key, JsonNode.Parse(write.Json!)));
-        });
+            return CloudResult<string>.Fail(error!.Value.Status, error.Value.Message);
+        }
+        // The store announces the child; the parent's followers in every process read it from there.
+        await _store.ApplyAsync([write]);
+        return CloudResult<string>.Ok(key);
+    }
 
     /// <summary>Subscribes to the children added under a parent: the newest <paramref name="limitToLast"/> first, then each new one.</summary>
     public async Task<CloudResult<ChildSubscription>> SubscribeAsync(
@@ -189,16 +189,8 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Invalid($"limitToLast must be 0 to {context.Settings.MaxQueryRows}");
         }
-        ChildSubscription subscription = await context.Hub.SubscribeAsync(instance, p.Text, async () =>
-        {
-            if (limitToLast == 0)
-            {
-                return [];
-            }
-            IReadOnlyList<TreeRow> rows = await _store.QueryChildrenAsync(instance, p.Text,
-                new ChildQuery(true, null, null, null, limitToLast, context.Settings.MaxQueryRows));
-            return [.. rows.Select(r => new ChildEvent(r.Key, JsonNode.Parse(r.Json)))];
-        }, handler);
+        ChildSubscription subscription = await context.Hub.SubscribeAsync(instance, p.Text,
+            new ChildQuery(true, null, null, null, limitToLast, context.Settings.MaxQueryRows), handler);
         return CloudResult<ChildSubscription>.Ok(subscription);
     }
 
@@ -206,7 +198,8 @@ public sealed class TreeService(CloudContext context)
     public static TreeWrite ServiceWrite(string instance, TreePath path, string? owner, JsonObject value, bool ifAbsent = false)
     {
         TreeRule? rule = TreeRules.Find(instance, path, out _, out _);
-        return new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, value.ToJsonString(), OrderOf(rule, value), ifAbsent);
+        return new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, value.ToJsonString(), OrderOf(rule, value), ifAbsent,
+            rule?.IsPushStream ?? false);
     }
 
     private CloudError? PrepareWrite(
@@ -243,12 +236,16 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Forbidden(refused);
         }
+        if (TextChecks.FindInvalid(record) is string invalid)
+        {
+            return CloudError.Invalid(invalid);
+        }
         string json = record.ToJsonString();
         if (json.Length > context.Settings.MaxRecordBytes)
         {
             return new CloudError(CloudStatus.TooLarge, $"a record may hold {context.Settings.MaxRecordBytes} bytes");
         }
-        writes.Add(new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, json, OrderOf(rule, record)));
+        writes.Add(new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, json, OrderOf(rule, record), Announce: rule.IsPushStream));
         return null;
     }
 
