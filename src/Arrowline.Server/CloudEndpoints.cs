@@ -155,14 +155,19 @@ public static class CloudEndpoints
         try
         {
             node = JsonNode.Parse(text!, documentOptions: DocumentOptions);
+            // Reading every text once also finds an escape that spells half a surrogate pair.
+            if (TextChecks.FindInvalid(node) is string invalid)
+            {
+                return Error(CloudStatus.Invalid, invalid);
+            }
         }
         catch (JsonException e)
         {
             return Error(CloudStatus.Invalid, "the body is not JSON: " + e.Message);
         }
-        if (TextChecks.FindInvalid(node) is string invalid)
+        catch (InvalidOperationException)
         {
-            return Error(CloudStatus.Invalid, invalid);
+            return Error(CloudStatus.Invalid, TextChecks.LoneSurrogate);
         }
         return Reply(await call(node));
     }

@@ -205,7 +205,7 @@ public sealed class ArenaService
     private TreeWrite LogWrite(long week, string owner, JsonObject entry)
     {
         _ = TreePath.TryParse(TreeRules.LogParent(week, owner), out TreePath parent);
-        return TreeService.ServiceWrite(TreeRules.Arena, parent.Child(_context.PushKeys.Next(_context.Clock.NowMs)), owner, entry);
+        return TreeService.ServiceWrite(TreeRules.Arena, parent.Child(_context.PushKeys.Next(_context.Clock.NowMs)), owner, entry) with { Push = true };
     }
 
     private static TreePath ScorePath(long week, string uid)

@@ -44,7 +44,7 @@ public sealed class ChatService(CloudContext context, TreeService tree)
         }
         string parent = TreeRules.ChatParent(channel);
         _ = TreePath.TryParse(parent, out TreePath parentPath);
-        return await tree.PublishAsync(key => (TreeService.ServiceWrite(TreeRules.Arena, parentPath.Child(key), me.Uid, new JsonObject
+        return await tree.PublishAsync(TreeRules.Arena, parent, key => (TreeService.ServiceWrite(TreeRules.Arena, parentPath.Child(key), me.Uid, new JsonObject
         {
             ["uid"] = me.Uid, ["hero"] = me.ProfileHero, ["name"] = me.ProfileName, ["contents"] = contents,
             ["level"] = me.ProfileLevel, ["timestamp"] = context.Clock.NowMs,

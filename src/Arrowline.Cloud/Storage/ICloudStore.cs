@@ -82,8 +82,8 @@ public interface ICloudStore : IRateStore, IAsyncDisposable
     /// <summary>Children stored after <paramref name="seq"/>, in the order they were stored.</summary>
     Task<IReadOnlyList<TreeRow>> ChildrenAfterAsync(string instance, string parent, long seq, int limit);
 
-    /// <summary>Applies every write of the batch in one transaction.</summary>
-    Task ApplyAsync(IReadOnlyList<TreeWrite> writes);
+    /// <summary>Applies every write of the batch in one transaction; answers the writes as stored (a push may have a later key).</summary>
+    Task<IReadOnlyList<TreeWrite>> ApplyAsync(IReadOnlyList<TreeWrite> writes);
 
     /// <summary>Records a claim of a mail by an account; false when it was claimed before.</summary>
     Task<bool> TryClaimAsync(string uid, string mailKey, long at);

@@ -323,7 +323,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         return rows;
     }
 
-    public async Task ApplyAsync(IReadOnlyList<TreeWrite> writes)
+    public async Task<IReadOnlyList<TreeWrite>> ApplyAsync(IReadOnlyList<TreeWrite> writes)
     {
         var parents = new List<(string Instance, string Parent)>();
         foreach (TreeWrite w in writes)
@@ -335,7 +335,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         }
         // One order of taking the parents' turns, so two batches never wait for each other.
         parents.Sort((a, b) => string.CompareOrdinal(a.Instance + "\n" + a.Parent, b.Instance + "\n" + b.Parent));
-        await ApplyInTransactionAsync(writes, parents);
+        IReadOnlyList<TreeWrite> stored = await ApplyInTransactionAsync(writes, parents);
         if (!IsShared)
         {
             foreach ((string instance, string parent) in parents)
@@ -343,20 +343,41 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
                 RaiseChildrenAdded(instance, parent);
             }
         }
+        return stored;
     }
 
-    private Task<int> ApplyInTransactionAsync(IReadOnlyList<TreeWrite> writes, List<(string Instance, string Parent)> parents) => WriteAsync(async (c, tx) =>
+    private Task<IReadOnlyList<TreeWrite>> ApplyInTransactionAsync(IReadOnlyList<TreeWrite> writes, List<(string Instance, string Parent)> parents) =>
+        WriteAsync<IReadOnlyList<TreeWrite>>(async (c, tx) =>
     {
         if (parents.Count > 0)
         {
             await LockParentsAsync(c, tx, parents);
         }
-        foreach (TreeWrite w in writes)
+        var stored = new List<TreeWrite>(writes.Count);
+        var lastKeys = new Dictionary<(string, string), string?>();
+        foreach (TreeWrite write in writes)
         {
+            TreeWrite w = write;
             if (w.Json is null)
             {
                 await Exec(c, tx, "DELETE FROM tree WHERE inst = @i AND (path = @p OR parent = @p)", ("i", w.Instance), ("p", w.Path));
+                stored.Add(w);
                 continue;
+            }
+            if (w.Push)
+            {
+                // In the parent's turn: a key made before another writer's stored one moves just past it.
+                if (!lastKeys.TryGetValue((w.Instance, w.Parent), out string? last))
+                {
+                    last = await Scalar(c, tx, "SELECT key FROM tree WHERE inst = @i AND parent = @p AND LENGTH(key) = @n ORDER BY seq DESC LIMIT 1",
+                        ("i", w.Instance), ("p", w.Parent), ("n", (long)Tree.PushKeys.Length)) as string;
+                }
+                if (last is not null && string.CompareOrdinal(w.Key, last) <= 0)
+                {
+                    string key = Tree.PushKeys.After(last);
+                    w = w with { Key = key, Path = w.Parent.TrimEnd('/') + "/" + key };
+                }
+                lastKeys[(w.Instance, w.Parent)] = w.Key;
             }
             string conflict = w.IfAbsent
                 ? "DO NOTHING"
@@ -364,12 +385,13 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
             await Exec(c, tx,
                 $"INSERT INTO tree (inst, path, parent, key, owner, value, ord) VALUES (@i, @p, @pa, @k, @o, @v, @ord) ON CONFLICT (inst, path) {conflict}",
                 ("i", w.Instance), ("p", w.Path), ("pa", w.Parent), ("k", w.Key), ("o", w.Owner), ("v", w.Json), ("ord", w.Order));
+            stored.Add(w);
         }
         if (parents.Count > 0)
         {
             await NotifyParentsAsync(c, tx, parents);
         }
-        return 0;
+        return stored;
     });
 
     public Task<bool> TryClaimAsync(string uid, string mailKey, long at) => WriteAsync(async (c, tx) =>

@@ -24,10 +24,12 @@ public sealed record TreeRow(string Path, string Key, string Json, long? Order, 
 /// <summary>
 /// One write of a batch: a record put (or, with null JSON, removed) at a path. <see cref="IfAbsent"/>
 /// keeps a record already there; <see cref="Announce"/> marks a child of a push stream, whose parent's
-/// subscribers hear of it.
+/// subscribers hear of it; <see cref="Push"/> marks a fresh push key, which the store moves past the
+/// parent's last one when another writer's came first, so keys sort in the order children were stored.
 /// </summary>
 public sealed record TreeWrite(
-    string Instance, string Path, string Parent, string Key, string? Owner, string? Json, long? Order, bool IfAbsent = false, bool Announce = false);
+    string Instance, string Path, string Parent, string Key, string? Owner, string? Json, long? Order, bool IfAbsent = false, bool Announce = false,
+    bool Push = false);
 
 /// <summary>An ordered range of a parent's children: by the order value, between bounds, the first or last N.</summary>
 /// <see cref="UpToSeq"/> leaves out children stored after that sequence.

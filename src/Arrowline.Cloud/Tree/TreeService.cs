@@ -12,6 +12,7 @@ namespace Arrowline.Cloud.Tree;
 public sealed class TreeService(CloudContext context)
 {
     private readonly ICloudStore _store = context.Store;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, SemaphoreSlim> _turns = new(StringComparer.Ordinal);
 
     /// <summary>Called before a record is read, so that a record made on first read (the week's start score) is there.</summary>
     internal Func<Caller, TreeRule, TreePath, string?, Task>? BeforeRecordRead { get; set; }
@@ -140,7 +141,7 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Invalid("push adds a child under a parent path");
         }
-        return await PublishAsync(key =>
+        return await PublishAsync(instance, p.Text, key =>
         {
             TreePath childPath = p.Child(key);
             TreeRules.Find(instance, childPath, out _, out string? owner);
@@ -155,17 +156,28 @@ public sealed class TreeService(CloudContext context)
     /// Stores one new child made by <paramref name="make"/> from a fresh push key, with the service's
     /// time, and publishes it; the service's own pushes (chat, logs) come through here too.
     /// </summary>
-    internal async Task<CloudResult<string>> PublishAsync(Func<string, (TreeWrite? Write, CloudError? Error)> make)
+    internal async Task<CloudResult<string>> PublishAsync(string instance, string parent, Func<string, (TreeWrite? Write, CloudError? Error)> make)
     {
-        string key = context.PushKeys.Next(context.Clock.NowMs);
-        (TreeWrite? write, CloudError? error) = make(key);
-        if (write is null)
+        // This process's pushes to a parent take turns from key to commit, so their keys, times and
+        // stored order agree; the store orders them with other processes' pushes.
+        SemaphoreSlim turn = _turns.GetOrAdd(instance + "\n" + parent, _ => new SemaphoreSlim(1, 1));
+        await turn.WaitAsync();
+        try
         {
-            return CloudResult<string>.Fail(error!.Value.Status, error.Value.Message);
+            string key = context.PushKeys.Next(context.Clock.NowMs);
+            (TreeWrite? write, CloudError? error) = make(key);
+            if (write is null)
+            {
+                return CloudResult<string>.Fail(error!.Value.Status, error.Value.Message);
+            }
+            // The store announces the child; the parent's followers in every process read it from there.
+            IReadOnlyList<TreeWrite> stored = await _store.ApplyAsync([write with { Push = true }]);
+            return CloudResult<string>.Ok(stored[0].Key);
         }
-        // The store announces the child; the parent's followers in every process read it from there.
-        await _store.ApplyAsync([write]);
-        return CloudResult<string>.Ok(key);
+        finally
+        {
+            turn.Release();
+        }
     }
 
     /// <summary>Subscribes to the children added under a parent: the newest <paramref name="limitToLast"/> first, then each new one.</summary>
