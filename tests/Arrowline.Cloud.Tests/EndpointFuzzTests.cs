@@ -52,6 +52,7 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
             ("uid", Field.Plain), ("hero", Field.Plain), ("defenseJson", Field.Opaque), ("level", Field.Count), ("power", Field.Count)),
         new("POST", "/rt/arena/chat/s1/c1", "player", """{"contents":"hi"}""", ("contents", Field.Opaque)),
         new("POST", "/chat/c1", "player", """{"contents":" "}""", ("contents", Field.Opaque)),
+        new("POST", "/arena/enter", "player", """{"opponent":"nobodyHere"}""", ("opponent", Field.Plain)),
         new("POST", "/arena/result", "player", """{"week":1,"opponent":"nobodyHere","win":true}""",
             ("week", Field.Signed), ("opponent", Field.Plain), ("win", Field.Flag)),
         new("POST", "/mail/claim", "player", """{"id":"nomail","broadcast":true}""", ("id", Field.Plain), ("broadcast", Field.Flag)),
@@ -99,6 +100,7 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
         { "PUT", "/saves/{uid}?overwrite=maybe", "player" },
         { "GET", "/time?zone=1", "none" },
         { "GET", "/store/products?x=1", "none" },
+        { "GET", "/health?x=1", "none" },
     };
 
     /// <summary>

@@ -33,7 +33,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
     private readonly RateGate _reauth = new(context, "reauth", context.Settings.Limits.FailuresPerNameMinute, Minute);
 
     // An unknown name is checked against this, so a login costs the same whether the name exists or not.
-    private readonly string _absentHash = PasswordHasher.Hash(Secrets.NewToken(), context.Settings.PasswordIterations);
+    private readonly Lazy<string> _absentHash = new(() => PasswordHasher.Hash(Secrets.NewToken(), context.Settings.PasswordIterations));
 
     // Another process's change of an account (a ban above all) reaches this one's memory of sessions at once.
     private static ConcurrentDictionary<string, (AccountRecord, long)> Sessions(CloudContext context)
@@ -147,7 +147,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         AccountRecord? account = await context.Store.FindAccountByLoginAsync(name);
         // The same hash work for every answer: a known name, an unknown one, a guest's, an overlong password.
         bool fits = password.Length <= MaxPassword;
-        bool verified = PasswordHasher.Verify(fits ? password : "", account?.PasswordHash ?? _absentHash);
+        bool verified = PasswordHasher.Verify(fits ? password : "", account?.PasswordHash ?? _absentHash.Value);
         bool right = verified && fits && account?.PasswordHash is not null;
         if (!right)
         {
