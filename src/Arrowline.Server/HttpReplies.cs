@@ -68,12 +68,8 @@ public static class HttpReplies
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text!, DocumentOptions);
-            if (TextChecks.FindInvalid(document.RootElement) is string invalid)
-            {
-                return (default, Error(CloudStatus.Invalid, invalid));
-            }
-            T? value = document.RootElement.Deserialize<T>(ServerJson.Options);
+            // The options refuse a key given twice; reading an escape that spells half a surrogate pair throws.
+            T? value = JsonSerializer.Deserialize<T>(text!, ServerJson.Options);
             return value is null ? (default, Error(CloudStatus.Invalid, "the body is empty")) : (value, null);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or FormatException or InvalidOperationException)

@@ -61,34 +61,4 @@ public static class TextChecks
                 return null;
         }
     }
-
-    /// <summary>The same for a parsed document, before it is bound to a request type.</summary>
-    public static string? FindInvalid(JsonElement element)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (JsonProperty p in element.EnumerateObject())
-                {
-                    if (!IsValidUtf16(p.Name) || FindInvalid(p.Value) is not null)
-                    {
-                        return LoneSurrogate;
-                    }
-                }
-                return null;
-            case JsonValueKind.Array:
-                foreach (JsonElement item in element.EnumerateArray())
-                {
-                    if (FindInvalid(item) is not null)
-                    {
-                        return LoneSurrogate;
-                    }
-                }
-                return null;
-            case JsonValueKind.String:
-                return IsValidUtf16(element.GetString()!) ? null : LoneSurrogate;
-            default:
-                return null;
-        }
-    }
 }
