@@ -163,6 +163,9 @@ public sealed class DungeonAITests : IDisposable
     public void The_caster_and_the_king_count_their_summon_timers_down_every_frame()
     {
         (Unit mage, Dungeon_Mage2AI mageAI, _) = Fight(u => new Dungeon_Mage2AI(u), 5f);
+        // The shield waits: this sandbox has no skill rows to cast it from.
+        mage.SkillComponent.ActiveSkill(eSkill.MagicShield, eSkillType.Active, 5);
+        mage.SkillComponent.SetSkillCooltime(eSkill.MagicShield, 100f);
         mageAI.SummonSkeleton();
         Assert.Equal(2, UnitManager.Instance.GetBecreateCount());
         float t = mageAI.GetSummonSkeletonTimer();
