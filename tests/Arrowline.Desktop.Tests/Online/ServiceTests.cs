@@ -348,8 +348,7 @@ public sealed class ServiceTests
         ThirdPartyManager hub = ThirdPartyManager.Instance;
         LoginManager login = LoginManager.Instance;
         var ran = new List<string>();
-        bool battle = true;
-        ThirdPartyManager.IsPlayingInGame = () => battle;
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Playing);
         try
         {
             login.PushAction(() => ran.Add("slow"), 0.5f);
@@ -360,7 +359,7 @@ public sealed class ServiceTests
             }
 
             Assert.Empty(ran);
-            battle = false;
+            InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.NotInGame);
             hub.Step(0.25f);
             Assert.Empty(ran);
             hub.Step(0.25f);
@@ -370,7 +369,7 @@ public sealed class ServiceTests
         }
         finally
         {
-            ThirdPartyManager.IsPlayingInGame = () => false;
+            InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.NotInGame);
         }
     }
 
