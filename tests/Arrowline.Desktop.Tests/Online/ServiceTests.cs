@@ -168,16 +168,23 @@ public sealed class ServiceTests
     {
         using OnlineWorld world = SignedIn();
         var opened = new List<long>();
-        ReviewManager.OpenPopup = () => opened.Add(world.User.GetData_Long(dUserData.ID.ReviewCount));
         ReviewManager review = ReviewManager.Instance;
         review.Init();
 
         for (int i = 0; i < 200; i++)
         {
-            review.Show();
+            if (review.Show())
+            {
+                opened.Add(world.User.GetData_Long(dUserData.ID.ReviewCount));
+                world.Host.StepFrames(20);
+                // Declining leaves the count running toward the next ask.
+                Assert.True(world.Host.PressButton("NoButton"), "no review popup");
+                world.Host.StepFrames(20);
+            }
         }
 
         Assert.Equal([15, 40, 100, 180], opened);
+        Assert.Equal(200, world.User.GetData_Long(dUserData.ID.ReviewCount));
         review.OnRate();
         Assert.Equal([ReviewManager.StorePageUrl], world.Host.HeadlessPlatform.OpenedUrls);
         world.User.SetData_Long(dUserData.ID.ReviewCount, 14);
