@@ -62,28 +62,14 @@ public static class DesktopOnline
         host.RegisterScene(GameSceneAddress, _ => DevScenes.HarnessScene.BuildInGameStart(host, keepParty: true));
     }
 
-    /// <summary>The cloud for the game's services, with the player's and the save's notices shown as toasts.</summary>
+    /// <summary>The cloud for the game's services, with the save's notices shown as toasts.</summary>
     public static void UseCloud(ICloudClient cloud)
     {
         ThirdPartyManager.Cloud = cloud;
-        PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;
     }
 
     private static void OnSaveNotice(SaveNotice notice) =>
-        Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
-
-    private static void Toast(string text, bool warning)
-    {
-        try
-        {
-            UINotifyMessage.Create(text, warning ? eNotifyType.Red : eNotifyType.Normal);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No notice layer yet (before the first scene): the log keeps it.
-            EngineLog.Warning($"{text} ({e.Message})");
-        }
-    }
+        PlayerFeedback.Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
 }

@@ -118,7 +118,6 @@ internal sealed class OnlineWorld : IDisposable
     {
         ThirdPartyManager.ResetAll();
         ThirdPartyManager.Cloud = null;
-        StartupExit.Reset();
         PlayerFeedback.Reset();
         SoundManager.ResetInstance();
         SceneManager.ResetInstance();
