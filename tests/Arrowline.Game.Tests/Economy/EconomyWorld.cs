@@ -125,7 +125,6 @@ internal sealed class EconomyWorld : IDisposable
     public void Dispose()
     {
         PlayerFeedback.Reset();
-        AchievementEventObserver.UpdateMainQuest = null;
         SceneManager.ResetInstance();
         EventManager.ResetInstance();
         AbilityManager.ResetInstance();
