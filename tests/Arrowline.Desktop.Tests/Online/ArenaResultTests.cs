@@ -10,15 +10,6 @@ namespace Arrowline.Desktop.Tests.Online;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class ArenaResultTests
 {
-    private static OnlineWorld SignedIn()
-    {
-        var world = new OnlineWorld();
-        world.RunToDecision();
-        LoginManager.Instance.SignIn_guest();
-        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no guest sign-in");
-        return world;
-    }
-
     private static JsonObject Logs(ICloudClient cloud, long week, string uid) =>
         OnlineWorld.Done(cloud.GetAsync(TreeRules.Arena, "/arena/s1/log/" + week + "/" + uid)).Value as JsonObject ?? [];
 
@@ -50,7 +41,7 @@ public sealed class ArenaResultTests
     [InlineData(false, false)]
     public void The_end_of_an_arena_battle_reaches_the_result_endpoint_with_both_logs(bool bot, bool win)
     {
-        using OnlineWorld world = SignedIn();
+        using OnlineWorld world = OnlineWorld.SignedIn();
         string uid = world.User.GetData_Str(dUserData.ID.UID);
         long week = ArenaService.WeekOf((long)world.Clock.UtcSeconds);
         // The player's first look at the week's score starts it, as the arena screen does.

@@ -9,14 +9,7 @@ namespace Arrowline.Desktop.Tests.Online;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class ServiceTests
 {
-    private static OnlineWorld SignedIn(params string[] stalled)
-    {
-        var world = new OnlineWorld(stalled);
-        world.RunToDecision();
-        LoginManager.Instance.SignIn_guest();
-        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no guest sign-in");
-        return world;
-    }
+    private static OnlineWorld SignedIn(params string[] stalled) => OnlineWorld.SignedIn(stalled);
 
     private static PurchaseDelivery Delivery(string product, string order, string transaction, string? receipt = null) =>
         new(product, order, transaction, receipt ?? new JsonObject

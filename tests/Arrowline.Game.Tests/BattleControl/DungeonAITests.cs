@@ -110,6 +110,13 @@ public sealed class DungeonAITests : IDisposable
     {
         Unit target = ControlFixture.Soldier(eTeamType.Team_A, 0f);
         Unit owner = ControlFixture.Soldier(eTeamType.Team_B, distance);
+        return (owner, Engage(make, owner, target), target);
+    }
+
+    /// <summary>The owner's new AI, set up with the target in sight and its attack delay run out.</summary>
+    internal static T Engage<T>(Func<Unit, T> make, Unit owner, Unit target)
+        where T : UnitAI_Dungeon
+    {
         owner.GetActiveWeapon()!.GetInfoData().animationAttack = "shoot";
         BattleSandbox.StepFrames(2);
         T ai = make(owner);
@@ -117,7 +124,7 @@ public sealed class DungeonAITests : IDisposable
         ai.Init();
         ai.SetTarget(target);
         ai.attackAfterDelay = 0f;
-        return (owner, ai, target);
+        return ai;
     }
 
     [Theory]

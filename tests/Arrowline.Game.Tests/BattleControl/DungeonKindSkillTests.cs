@@ -19,14 +19,7 @@ public sealed class DungeonKindSkillTests : SkillSandboxTests
     {
         Unit target = SkillSandbox.Hero(eTeamType.Team_A, 0f);
         Unit owner = SkillSandbox.Hero(eTeamType.Team_B, distance, skills);
-        owner.GetActiveWeapon()!.GetInfoData().animationAttack = "shoot";
-        BattleSandbox.StepFrames(2);
-        T ai = make(owner);
-        owner.SetUnitAI(ai);
-        ai.Init();
-        ai.SetTarget(target);
-        ai.attackAfterDelay = 0f;
-        return (owner, ai);
+        return (owner, DungeonAITests.Engage(make, owner, target));
     }
 
     [Fact]

@@ -19,6 +19,13 @@ public partial class UIBudgetView : MonoBehaviourEx
 
     public bool IsActiveViewUpdate() => _viewUpdate;
 
+    // Every bar is on the stack of bars from its start until it goes, so popups reach the newest.
+    protected override void Start() => UIManager.AddBudgetView(this);
+
+    protected override void OnDestroy() => UIManager.RemoveBudgetView(this);
+
+    protected override void Update() => Courutine.Update(Time.DeltaTime);
+
     /// <summary>Flies icons of an amount of one currency; each bar flies the currencies it shows, a bar without counters none.</summary>
     public virtual void CreateEarnAnimation(dUserData.ID userId, int coin, Vector2 position, float locationScale, Transform? transform)
     {

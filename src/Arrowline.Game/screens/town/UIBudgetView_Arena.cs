@@ -9,12 +9,6 @@ public class UIBudgetView_Arena : UIBudgetView
     public InfoData _stoneData = new();
     public InfoData _arenaData = new();
 
-    protected override void Start() => UIManager.AddBudgetView(this);
-
-    protected override void OnDestroy() => UIManager.RemoveBudgetView(this);
-
-    protected override void Update() => Courutine.Update(Time.DeltaTime);
-
     public override void CreateEarnAnimation(dUserData.ID userId, int coin, Vector2 position, float locationScale, Transform? transform)
     {
         if (userId == dUserData.ID.ArenaStones && _stoneData.icon is { } icon)

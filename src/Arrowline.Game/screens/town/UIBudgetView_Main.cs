@@ -9,12 +9,6 @@ public class UIBudgetView_Main : UIBudgetView
     public InfoData _diaData = new();
     public InfoData _goldData = new();
 
-    protected override void Start() => UIManager.AddBudgetView(this);
-
-    protected override void OnDestroy() => UIManager.RemoveBudgetView(this);
-
-    protected override void Update() => Courutine.Update(Time.DeltaTime);
-
     public override void CreateEarnAnimation(dUserData.ID userId, int coin, Vector2 position, float locationScale, Transform? transform)
     {
         (QVImage? icon, eAnimation template) = userId switch

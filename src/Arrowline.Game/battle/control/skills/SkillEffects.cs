@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// <summary>
 /// What the skill catalogue needs of the rest of the battle: sounds, particles, texts and the battle's shape (arena or
 /// field, barricade line, player's hero, play-area walls, visible rectangle, unit placement). Each defaults to what the
-/// battle world, the battle player and the main camera give; the battle modes replace the rest when they are in place.
+/// running battle, the battle player and the main camera give; the skill sandboxes replace them to cast without a battle.
 /// </summary>
 public static class SkillEffects
 {
