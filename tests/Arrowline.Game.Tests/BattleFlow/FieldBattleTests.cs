@@ -242,6 +242,25 @@ public sealed class FieldBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_split_enemys_summons_are_placed_by_the_field_mode_with_the_enemy_set_up()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit parent = mode.CreateUnitEnemy(eUnit.Clypeosaurse, new System.Numerics.Vector2(20f, InGameUtil.GetLandingPosition(24)), 1, 24, 1f);
+
+        ((ClypeosaurseAI)parent.UnitAI!).Split();
+        _world.Step();
+
+        List<Unit> summons = UnitManager.Instance.GetUnits().Where(u => u.GetUnitTitle() == eUnit.Arthromahre).ToList();
+        Assert.Equal(ClypeosaurseAI.SummonLandingAdd.Length, summons.Count);
+        Assert.All(summons, summon =>
+        {
+            Assert.True(summon.GetSummons(), "not a summon");
+            Assert.True(summon.LandingComponent.IsMinHitPosition(), "no enemy set-up");
+            Assert.Equal(SortingID.Playing, summon.ZOrderComponent.GetOriginSortingLayer());
+        });
+    }
+
+    [Fact]
     public void A_summoned_robot_drives_with_an_archer_controller()
     {
         InGameConfig_Battle mode = StartStage1();
