@@ -156,6 +156,26 @@ public sealed class ServiceTests
         Assert.Equal(21, data.GetChattingData().Count);
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 0)]
+    public void A_return_to_the_town_after_a_won_battle_that_was_no_challenge_counts_toward_the_review(bool won, bool challenge, long counted)
+    {
+        using OnlineWorld world = SignedIn();
+        ReviewManager.Instance.Init();
+        StartupExit.Enter();
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>() is not null, 300), "no town");
+        long before = world.User.GetData_Long(dUserData.ID.ReviewCount);
+        ClearData result = InGameManager.Instance.GetClearData();
+        result.battleWin = won;
+        result.isChallenge = challenge;
+
+        world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>()!.ReturnFromBattle();
+
+        Assert.Equal(before + counted, world.User.GetData_Long(dUserData.ID.ReviewCount));
+    }
+
     [Fact]
     public void The_review_prompt_opens_at_wins_15_40_100_and_180_and_never_after_rating()
     {
