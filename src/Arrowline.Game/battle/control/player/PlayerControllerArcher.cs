@@ -49,10 +49,13 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
         _unitData = _unit.DataComponent;
         _bulletMax = (int)(WeaponRow().bulletMax * _unitData.GetBulletAmount() / 100f);
         _loadedBullet1 = _bulletMax;
-        _reload ??= new ReloadIndicator();
+        _reload ??= CreateReloadIndicator();
         _reload.Hide();
         _isLastSecondaryShoot = _unit.GetHeroTitle() == eHero.PrirateLiuet2;
     }
+
+    /// <summary>The reload marker and gauge over the hero, hidden until a reload runs.</summary>
+    protected virtual ReloadIndicator CreateReloadIndicator() => new(1f, Vector3.One);
 
     protected dWeapon WeaponRow() => _unit.GetActiveWeapon()?.GetInfoData() ?? s_noWeapon;
 

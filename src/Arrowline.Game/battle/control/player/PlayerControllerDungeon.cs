@@ -49,6 +49,10 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     /// <summary>Flames made so far (each jump makes two); the battle draws them from the particle pool.</summary>
     public int FlamesMade { get; private set; }
 
+    public const float ReloadMarkerScale = 1.5f;
+
+    protected override ReloadIndicator CreateReloadIndicator() => new(ReloadMarkerScale, _ReloadScale);
+
     public override void Init()
     {
         base.Init();
@@ -298,7 +302,7 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         if (IsReloadGun())
         {
             _reload.Show();
-            Vector2 p = _unit.GetPosition();
+            Vector2 p = _unit.GetCameraPosition();
             _reload.MarkerPosition = p + _unit.ShowComponent.GetReloadPosition();
             _reload.GaugePosition = p + _unit.ShowComponent.GetTimerPosition();
             bool left = _unit.GetFlipX();
