@@ -375,6 +375,51 @@ public class Projectile : Equipment
         PlayMusic_CompleteSound();
     }
 
+    // ---- completion effect ----
+
+    /// <summary>
+    /// The pooled spark of a finished shot at <paramref name="point"/>: shots, bullets and beams spray along the contact's
+    /// <paramref name="normal"/> (the row's particle, else the rifle's hit), an explosive shows its own particle unturned,
+    /// sensors and mines show none.
+    /// </summary>
+    public ObjectAnimationElement? PlayCompleteEffect(Vector2 point, Vector2 normal)
+    {
+        dProjectile row = _infoData;
+        bool hasParticle = row.ExistCompleteParticle() && row.completeParticle != 0;
+        eParticle particle;
+        bool turned;
+        switch (_gType)
+        {
+            case eProjectileType.Normal:
+            case eProjectileType.Bullet:
+            case eProjectileType.Laser:
+                particle = hasParticle ? row.GetCompleteParticle() : eParticle.rifle_hitted;
+                turned = true;
+                break;
+            case eProjectileType.Explosion when hasParticle:
+                particle = row.GetCompleteParticle();
+                turned = false;
+                break;
+            default:
+                return null;
+        }
+        // Up along the normal; the view axis stays the camera's.
+        return BattleEffects.Play(particle, point, BattleRows.Value(row.completeScale, 1f), turned ? BattleEffects.UpTo(normal) : 0f);
+    }
+
+    /// <summary>A shot that stuck in a unit and copies its target's order is drawn just behind it from now on.</summary>
+    public void DrawBehind(Unit target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!ZOrderComponent.IsCopyTargetZOrder())
+        {
+            return;
+        }
+        ZOrderComponent.SetAutoUpdateZOrder(false);
+        ZOrderComponent.SetSortingLayer(target.ZOrderComponent.GetSortingLayer());
+        ZOrderComponent.SetLocalZOrder(target.ZOrderComponent.GetLocalZOrder() - 1);
+    }
+
     // ---- sounds: each only when the row copy names one ----
 
     public void PlayMusic_CreateSound()
