@@ -325,8 +325,11 @@ public class ProjectileCollision : CollisionEvent
         {
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
+        Vector2 at = other.ClosestPoint(p.GetPosition());
+        // Swings and sensors show nothing; a shot fired in trigger mode sparks where it struck, away from the body.
+        ProjectileCompleteEffect(p, at, UnitVector(other.Body.Position, at));
         p.PlayMusic_TargetSound_Normal();
-        ShowDemageType(other.ClosestPoint(p.GetPosition()), p, demage);
+        ShowDemageType(at, p, demage);
     }
 
     /// <summary>Sticks the projectile into a body: it follows that body from now on.</summary>

@@ -146,7 +146,7 @@ public static class EffectTemplates
     private static Look Hit(string start, string end) => new(start, end)
     {
         // Sprays up the particle's own axis, which the shot's completion turns to the contact normal.
-        Burst = 12, Direction = 90f, Spread = 150f, SpeedMin = 2f, SpeedMax = 5f, LifeMin = 0.12f, LifeMax = 0.3f, SizeMin = 0.06f, SizeMax = 0.16f, EndSize = 0.2f, Drag = 3f, Duration = 0.05f,
+        Burst = 16, Direction = 90f, Spread = 150f, SpeedMin = 2f, SpeedMax = 6f, LifeMin = 0.15f, LifeMax = 0.35f, SizeMin = 0.1f, SizeMax = 0.26f, EndSize = 0.2f, Drag = 3f, Duration = 0.05f,
     };
 
     private static Look Explosion(string start, string end) => new(start, end)
