@@ -11,8 +11,7 @@ public static class BattleEffects
     /// <summary>The pooled effect at the point, its up axis turned by <paramref name="rotation"/> degrees; null without the table.</summary>
     public static ObjectAnimationElement? Play(eParticle title, Vector2 position, float scale, float rotation = 0f)
     {
-        if (!DataManager.HasInstance || !DataManager.Instance.HasParticle() || !ResourceManager.HasInstance
-            || !DataManager.Instance.GetParticleMap().ContainsKey(title))
+        if (!DataManager.HasInstance || !DataManager.Instance.HasParticle() || !DataManager.Instance.GetParticleMap().ContainsKey(title))
         {
             return null;
         }
