@@ -65,6 +65,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         base.Init();
         _jetpackFire1 = _unit.FindBone("jetpack_fire1");
         _jetpackFire2 = _unit.FindBone("jetpack_fire2");
+        // Two flames a jump, two jumps a charge cycle.
+        BattleEffects.Reserve(eParticle.JetFlame, 4);
     }
 
     private void PlayShootReady() => UnitAI.PlayAnimation(_unit, 2, _shootReadyName, false);

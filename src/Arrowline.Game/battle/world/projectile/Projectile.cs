@@ -384,27 +384,27 @@ public class Projectile : Equipment
     /// </summary>
     public ObjectAnimationElement? PlayCompleteEffect(Vector2 point, Vector2 normal)
     {
-        dProjectile row = _infoData;
-        bool hasParticle = row.ExistCompleteParticle() && row.completeParticle != 0;
-        eParticle particle;
-        bool turned;
-        switch (_gType)
+        eParticle particle = CompleteParticleOf(_infoData, _gType);
+        if (particle == eParticle.Null)
         {
-            case eProjectileType.Normal:
-            case eProjectileType.Bullet:
-            case eProjectileType.Laser:
-                particle = hasParticle ? row.GetCompleteParticle() : eParticle.rifle_hitted;
-                turned = true;
-                break;
-            case eProjectileType.Explosion when hasParticle:
-                particle = row.GetCompleteParticle();
-                turned = false;
-                break;
-            default:
-                return null;
+            return null;
         }
-        // Up along the normal; the view axis stays the camera's.
-        return BattleEffects.Play(particle, point, BattleRows.Value(row.completeScale, 1f), turned ? BattleEffects.UpTo(normal) : 0f);
+        // Up along the normal; the view axis stays the camera's. An explosive's burst is not turned.
+        float rotation = _gType == eProjectileType.Explosion ? 0f : BattleEffects.UpTo(normal);
+        return BattleEffects.Play(particle, point, BattleRows.Value(_infoData.completeScale, 1f), rotation);
+    }
+
+    /// <summary>The completion particle of a row for a shot of the kind; Null for kinds that show none.</summary>
+    public static eParticle CompleteParticleOf(dProjectile row, eProjectileType type)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        bool hasParticle = row.ExistCompleteParticle() && row.completeParticle != 0;
+        return type switch
+        {
+            eProjectileType.Normal or eProjectileType.Bullet or eProjectileType.Laser => hasParticle ? row.GetCompleteParticle() : eParticle.rifle_hitted,
+            eProjectileType.Explosion when hasParticle => row.GetCompleteParticle(),
+            _ => eParticle.Null,
+        };
     }
 
     /// <summary>A shot that stuck in a unit and copies its target's order is drawn just behind it from now on.</summary>

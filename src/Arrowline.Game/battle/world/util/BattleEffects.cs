@@ -20,6 +20,16 @@ public static class BattleEffects
         return effect;
     }
 
+    /// <summary>Keeps <paramref name="count"/> copies of the effect ready (a battlefield without the table keeps none).</summary>
+    public static void Reserve(eParticle title, int count)
+    {
+        DataManager data = DataManager.Instance;
+        if (title != eParticle.Null && data.HasParticle() && data.HasAnimation() && data.GetParticleMap().ContainsKey(title))
+        {
+            ResourceManager.Instance.ReserveParticle(title, count);
+        }
+    }
+
     /// <summary>The rotation in degrees that turns an effect's up axis to <paramref name="normal"/>; 0 for no normal.</summary>
     public static float UpTo(Vector2 normal) =>
         normal.LengthSquared() > 1e-10f ? (MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI)) - 90f : 0f;
