@@ -192,8 +192,10 @@ public sealed class DungeonPresentationTests : IDisposable
         Hero.SetFlipX(enemy.GetPosition().X < Hero.GetPosition().X);
         enemy.UnitAI!.SetTarget(noticed ? Hero : null);
         PlayerControllerDungeon c = Controller;
+        int before = Hero.GetActiveWeapon()!.GetProjectilesSize();
 
         c.SneakAttack();
+        Assert.Equal(before + 1, Hero.GetActiveWeapon()!.GetProjectilesSize());
         Assert.Equal(clip, Clip(Hero, 0));
         Assert.Equal(!noticed, c.IsSneakStrike());
         Assert.False(c.GetActive());
@@ -205,5 +207,8 @@ public sealed class DungeonPresentationTests : IDisposable
         }
         Assert.True(c.GetActive());
         Assert.Equal(eUnitAttackStatus.Null, Hero.GetAttackStatus());
+        // The point-blank shot of the strike does not hang in the air after it.
+        Assert.DoesNotContain(Hero.GetActiveWeapon()!.GetProjectileList(eProjectilePoolType.Primary)!,
+            p => p.GetActive() && p.GetStatus() == Projectile.Status.Flying);
     }
 }

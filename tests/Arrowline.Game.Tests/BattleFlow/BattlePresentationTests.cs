@@ -78,6 +78,20 @@ public sealed class BattlePresentationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_unit_placed_again_with_a_new_controller_leaves_no_widgets_of_the_old_one_behind()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[0];
+        ReloadIndicator old = ((PlayerControllerArcher)hero.ControllerComponent!).GetReloadIndicator();
+        hero.ControllerComponent = new PlayerControllerArcher(hero);
+        _world.Step();
+        Assert.True(old.Destroyed);
+        Assert.True(old.Marker!.SceneObject.IsDestroyed);
+        Assert.True(old.Guage!.SceneObject.IsDestroyed);
+        Assert.False(((PlayerControllerArcher)hero.ControllerComponent).GetReloadIndicator().Destroyed);
+    }
+
     [Theory]
     [InlineData(eProjectileType.Bullet, true, true)]
     [InlineData(eProjectileType.Normal, true, true)]

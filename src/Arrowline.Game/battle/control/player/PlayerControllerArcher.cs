@@ -39,6 +39,11 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
     {
         _shotHandler = OnShotEvent;
         _shotComplete = OnShotComplete;
+        // A pooled unit placed again gets a new controller: the widgets of the one it replaces go with it.
+        if (unit.ControllerComponent is PlayerControllerArcher previous && !ReferenceEquals(previous, this))
+        {
+            previous.Destroy();
+        }
         Init();
     }
 

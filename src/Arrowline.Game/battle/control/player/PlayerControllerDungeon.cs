@@ -28,6 +28,7 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     private readonly Action<TrackEntry, AnimationEvent> _sneakEvent;
     private readonly Action<TrackEntry> _sneakComplete;
     private bool _sneak;
+    private Projectile? _sneakShot;
     private ObjectAnimationElement? _jetpackParticle1;
     private ObjectAnimationElement? _jetpackParticle2;
 
@@ -116,10 +117,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
             return;
         }
         _sneak = IsUnnoticedAhead(DungeonHud.CHECK_DISTANCE, recognizing: true);
-        if (Attack(0f, 0f, Vector2.Zero, 0) is { } strike)
-        {
-            strike.SetSneakAttack(_sneak);
-        }
+        _sneakShot = Attack(0f, 0f, Vector2.Zero, 0);
+        _sneakShot?.SetSneakAttack(_sneak);
         _unit.SetStatus(eUnitStatus.Idle);
         _unit.SetStatusDefaultAnimation(eUnitAttackStatus.Attacking, eUnitStatus.Idle);
         _unit.SetAttackStatus(eUnitAttackStatus.Attacking);
@@ -183,6 +182,12 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         }
         _unit.SetAttackStatus(eUnitAttackStatus.Null);
         SetActive(true);
+        // The point-blank shot has no speed of its own: one that touched nothing ends with the strike.
+        if (_sneakShot is { } shot && shot.GetActive() && shot.GetStatus() == Projectile.Status.Flying)
+        {
+            ProjectileCollision.ProjectileComplete_OnAir(shot);
+        }
+        _sneakShot = null;
     }
 
     public float GetJumpChargeTimer() => _jumpChargeTimer;
