@@ -211,4 +211,25 @@ public sealed class DungeonPresentationTests : IDisposable
         Assert.DoesNotContain(Hero.GetActiveWeapon()!.GetProjectileList(eProjectilePoolType.Primary)!,
             p => p.GetActive() && p.GetStatus() == Projectile.Status.Flying);
     }
+
+    private sealed class Summoner(Unit owner) : DungeonKindAI(owner)
+    {
+        public void Summon() => SummonPair(eUnit.archer2, 0f, 0.5f, 1);
+    }
+
+    [Fact]
+    public void Summons_of_a_caster_arrive_in_a_burst_of_smoke_at_their_centre()
+    {
+        Start(eScenarioMap.dungeon1);
+        Unit boss = UnitManager.Instance.GetUnits().Single(u => u.DataComponent.GetDungeonBoss() > 0);
+        new Summoner(boss).Summon();
+        _host.StepFrames(2);
+
+        List<Unit> summons = [.. UnitManager.Instance.GetUnits().Where(u => u.GetSummons())];
+        List<ObjectAnimationElement> smoke = ResourceManager.Instance.GetParticlePool(eAnimation.SmokeExplosion)!.objectList;
+        Assert.Equal(summons.Count, smoke.Count);
+        // The row's scale (1.5) times the summon's 2.
+        Assert.All(smoke, puff => Assert.Equal(3f, puff.gameObject.Transform.LocalScale.X, 3));
+    }
 }
+

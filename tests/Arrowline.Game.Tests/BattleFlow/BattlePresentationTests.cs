@@ -174,4 +174,23 @@ public sealed class BattlePresentationTests : IDisposable
         Assert.True(hero.HittedComponent.GetHP() < hp);
         Assert.NotNull(SoundManager.Instance.GetEffectInfo(eSound.ShieldBullet));
     }
+
+    [Fact]
+    public void A_split_throws_each_summon_out_of_its_own_puff_of_smoke()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        InGameConfig.SetUnitInvincibility(true);
+        // The field's deaths puff the same smoke: only the puffs that come with the split's summons count.
+        var before = new HashSet<ObjectAnimationElement>(ResourceManager.Instance.GetParticlePool(eAnimation.SplitSmoke)?.objectList ?? []);
+        int summonsBefore = UnitManager.Instance.GetUnitList().Count(u => u.GetSummons() && u.GetUnitTitle() == eUnit.Arthromahre);
+        Unit clypeosaurse = mode.CreateUnitEnemy(eUnit.Clypeosaurse, new Vector2(8f, 2f), 3, 20, 1f);
+        ((ClypeosaurseAI)clypeosaurse.UnitAI!).Split();
+        _world.Step(2);
+
+        int summons = UnitManager.Instance.GetUnitList().Count(u => u.GetSummons() && u.GetUnitTitle() == eUnit.Arthromahre) - summonsBefore;
+        List<ObjectAnimationElement> added = [.. ResourceManager.Instance.GetParticlePool(eAnimation.SplitSmoke)!.objectList.Where(p => !before.Contains(p))];
+        Assert.True(summons >= ClypeosaurseAI.SummonLandingAdd.Length, $"{summons} summons");
+        Assert.True(added.Count >= summons, $"{added.Count} puffs for {summons} summons");
+        Assert.All(added, puff => Assert.True(puff.gameObject.ActiveSelf));
+    }
 }
