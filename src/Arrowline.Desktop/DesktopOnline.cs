@@ -16,7 +16,7 @@ public static class DesktopOnline
     public const string CloudFileName = "cloud.db";
 
     /// <summary>The address the start-up's last step loads (the game scene of <c>eScene.InGame</c>).</summary>
-    public const string GameSceneAddress = "Scenes/InGame";
+    public const string GameSceneAddress = TownMenuScene.SceneAddress;
 
     /// <summary>The cloud for these options: a server when one is given, else the embedded one.</summary>
     public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder, CloudSettings settings)
@@ -52,15 +52,12 @@ public static class DesktopOnline
         return core;
     }
 
-    /// <summary>
-    /// Registers the loading scene and the game scene on <paramref name="host"/>. Until the town exists the
-    /// game scene is the battle start harness, with the player's own party: the one line to change for the town.
-    /// </summary>
+    /// <summary>Registers the loading scene and the game scene (the town) on <paramref name="host"/>.</summary>
     public static void Register(GameHost host, ICloudClient cloud, TimeCheckSettings timeCheck)
     {
         UseCloud(cloud, timeCheck);
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
-        host.RegisterScene(GameSceneAddress, _ => DevScenes.HarnessScene.BuildInGameStart(host, keepParty: true));
+        host.RegisterScene(GameSceneAddress, _ => TownMenuScene.Build(host));
     }
 
     /// <summary>

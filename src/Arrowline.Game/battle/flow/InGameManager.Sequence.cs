@@ -12,7 +12,7 @@ public sealed partial class InGameManager
     /// <summary>The camera move of the town's field button.</summary>
     public const float FieldButtonCameraTime = 0.5f;
 
-    /// <summary>After the battle has ended: back to the screen that started it (the town's return until the town exists).</summary>
+    /// <summary>After the battle has ended: the harness scenes' own return (the town's runs before it).</summary>
     public Action? ReturnFromBattle { get; set; }
 
     /// <summary>
@@ -120,6 +120,11 @@ public sealed partial class InGameManager
         SceneManager.Instance.RemoveConfigData(eSceneConfig.InGame);
         _hudRoot?.Destroy();
         _hudRoot = null;
+        if (SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu)?.UIMainMenu?.GetComponent<UIMainMenu>() is { } town)
+        {
+            town.EndBattleAnimation(1f);
+            town.EndCameraMoving();
+        }
         ReturnFromBattle?.Invoke();
     }
 

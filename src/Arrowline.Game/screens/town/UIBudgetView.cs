@@ -26,6 +26,39 @@ public partial class UIBudgetView : MonoBehaviourEx
 
     protected override void Update() => Courutine.Update(Time.DeltaTime);
 
+    /// <summary>The counter jumps to the player value and shows it as a plain integer.</summary>
+    public static void InitData(dUserData.ID id, InfoData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        data.viewNum.SetNumberForce(UserDataManager.Instance.GetUserData().GetData_Long(id));
+        WriteLabel(data, null);
+    }
+
+    /// <summary>A shown counter eases toward the player value; while it moves, the label follows (with the suffix).</summary>
+    public static void UpdateInfoData(float dt, InfoData data, dUserData.ID id, string? suffix)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.panel is { } panel && !panel.ActiveInHierarchy)
+        {
+            return;
+        }
+        data.viewNum.SetNumber(UserDataManager.Instance.GetUserData().GetData_Long(id));
+        data.viewNum.Update(dt);
+        if (data.viewNum.IsChanging())
+        {
+            WriteLabel(data, suffix);
+        }
+    }
+
+    private static void WriteLabel(InfoData data, string? suffix)
+    {
+        if (data.label is not null)
+        {
+            string number = data.viewNum.GetNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            data.label.text = suffix is null ? number : number + suffix;
+        }
+    }
+
     /// <summary>Flies icons of an amount of one currency; each bar flies the currencies it shows, a bar without counters none.</summary>
     public virtual void CreateEarnAnimation(dUserData.ID userId, int coin, Vector2 position, float locationScale, Transform? transform)
     {

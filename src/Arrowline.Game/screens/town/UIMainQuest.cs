@@ -20,6 +20,19 @@ public class UIMainQuest : Component
 
     protected override void Start() => UpdateMainQuest();
 
+    protected override void OnEnable() => UpdateMainQuest();
+
+    /// <summary>A tap on the tracker claims a completed quest; an open one does nothing.</summary>
+    public void TouchQuest()
+    {
+        if (!_isComplete)
+        {
+            return;
+        }
+        QuestUtil.CompleteMainQuest();
+        UpdateMainQuest();
+    }
+
     /// <summary>Redraws the tracker from the current main quest and its progress.</summary>
     public void UpdateMainQuest()
     {

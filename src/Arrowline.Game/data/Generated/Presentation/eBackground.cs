@@ -6,5 +6,6 @@ namespace Arrowline.Game;
 public enum eBackground : byte
 {
     Null = 0,
-    Max = 1,
+    Town = 1,
+    Max = 2,
 }

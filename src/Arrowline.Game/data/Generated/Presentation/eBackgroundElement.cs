@@ -6,5 +6,17 @@ namespace Arrowline.Game;
 public enum eBackgroundElement : byte
 {
     Null = 0,
-    Max = 1,
+    FarRidge = 1,
+    NearHills = 2,
+    Ground = 3,
+    Road = 4,
+    Summon = 5,
+    Hero = 6,
+    InApp = 7,
+    Shop = 8,
+    Inventory = 9,
+    Trainning = 10,
+    Portal = 11,
+    Mine = 12,
+    Max = 13,
 }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Text;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The town HUD's template on the 1920x1080 canvas: profile and quest tracker at the top left, the currency bar at the
+/// top right, side offers down the left, mail, achievements, chat and arena down the right, the party slots at the
+/// bottom left and the battle and sweep buttons at the bottom right.
+/// </summary>
+internal static class TownHud
+{
+    private static readonly Vector2 SideSize = new(200f, 84f);
+
+    public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common)
+    {
+        UserInfo(menuObject);
+        Quest(menuObject, menuConfig);
+        Budget(menuObject);
+        menu.mainHudUpdate = Hud(menuObject);
+        Party(menuObject, common);
+
+        QVButton battle = UiBuild.Button(menuObject, TownMenuScene.BattleButtonName, new Vector2(740f, -440f), new Vector2(360f, 140f), UiStyle.Confirm, out QVTextMeshUI battleText);
+        battleText.text = MessageText.Get(eMessage.m_arena_battle);
+        battleText.FontSize = UiStyle.TitleSize;
+        battle.Clicked += () => menu.StartBattle();
+        QVTextMeshUI stage = UiBuild.Label(menuObject, "StageName", new Vector2(740f, -335f), new Vector2(420f, 50f), UiStyle.SmallSize, UiStyle.Text);
+        menu.stageLabel = stage;
+
+        QVButton sweep = UiBuild.Button(menuObject, TownMenuScene.SweepButtonName, new Vector2(440f, -455f), new Vector2(200f, 100f), UiStyle.Neutral, out QVTextMeshUI sweepText);
+        sweepText.text = MessageText.Get(eMessage.m_challenge_raid);
+        sweep.Clicked += menu.OnSweepButtonTouched;
+        menu.sweepButton = sweep.SceneObject;
+    }
+
+    private static void UserInfo(SceneObject parent)
+    {
+        SceneObject block = UiBuild.Element(parent, "UIUserInfo", new Vector2(-730f, 460f), new Vector2(440f, 130f));
+        UiBuild.Panel(block, UiStyle.Panel);
+        SceneObject level = UiBuild.Element(block, "LevelBadge", new Vector2(-160f, 0f), new Vector2(100f, 100f));
+        UiBuild.Panel(level, UiStyle.Player);
+        QVTextMeshUI levelLabel = UiBuild.Label(level, "Level", Vector2.Zero, new Vector2(96f, 96f), UiStyle.BodySize, UiStyle.Text);
+        QVTextMeshUI name = UiBuild.Label(block, "UserName", new Vector2(60f, 26f), new Vector2(300f, 50f), UiStyle.SmallSize, UiStyle.Text);
+        name.Alignment = HorizontalAlignment.Left;
+        SceneObject gauge = UiBuild.Element(block, "ExpGauge", new Vector2(60f, -26f), new Vector2(300f, 24f));
+        UiBuild.Panel(gauge, UiStyle.Slate);
+        SceneObject fill = UiBuild.Element(gauge, "Fill", Vector2.Zero, new Vector2(300f, 24f));
+        QVImage fillImage = UiBuild.Panel(fill, UiStyle.Gold);
+        UIUserInfo info = block.AddComponent<UIUserInfo>();
+        info._levelLabel = levelLabel;
+        info._userLabel = name;
+        info._expGuage = fillImage;
+    }
+
+    private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
+    {
+        SceneObject container = UiBuild.Element(parent, "UIMainQuest", new Vector2(-730f, 330f), new Vector2(440f, 110f));
+        UiBuild.Panel(container, new Color(0.11f, 0.13f, 0.17f, 0.85f));
+        QVButton button = container.AddComponent<QVButton>();
+        QVTextMeshUI contents = UiBuild.Label(container, "Contents", Vector2.Zero, new Vector2(410f, 100f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+        contents.Alignment = HorizontalAlignment.Left;
+        UIMainQuest quest = container.AddComponent<UIMainQuest>();
+        quest._container = container;
+        quest._contents = contents;
+        quest._button = button;
+        button.Clicked += quest.TouchQuest;
+        if (menuConfig is not null)
+        {
+            menuConfig.UIMainQuest = container;
+        }
+    }
+
+    private static void Budget(SceneObject parent)
+    {
+        SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
+        UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
+        view._heartPanel = Counter(bar, "Heart", -300f, UiStyle.Warning, out view._heartLabel);
+        view._diaData = Info(bar, "Dia", 0f, new Color(0.45f, 0.8f, 0.95f));
+        view._goldData = Info(bar, "Gold", 300f, UiStyle.Gold);
+    }
+
+    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, Color colour)
+    {
+        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, colour, out QVTextMeshUI label) };
+        data.label = label;
+        data.icon = data.panel.Transform.Find("Icon")?.SceneObject.GetComponent<QVImage>();
+        return data;
+    }
+
+    private static SceneObject Counter(SceneObject bar, string name, float x, Color colour, out QVTextMeshUI label)
+    {
+        SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(270f, 64f));
+        UiBuild.Panel(panel, UiStyle.Panel);
+        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(48f, 48f));
+        UiBuild.Panel(icon, colour);
+        label = UiBuild.Label(panel, "Count", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
+        label.Alignment = HorizontalAlignment.Right;
+        return panel;
+    }
+
+    private static MainHudUpdate Hud(SceneObject parent)
+    {
+        SceneObject hudObject = UiBuild.Stretch(parent, "MainHudUpdate");
+        MainHudUpdate hud = hudObject.AddComponent<MainHudUpdate>();
+        (hud.firstPurchaseButton, hud.firstPurchaseInform) = Side(hudObject, "FirstRewardButton", -820f, 200f, eMessage.m_main_first_reward, null);
+        (hud.dailyBonusButton, hud.dailyBonusInform) = Side(hudObject, "DailyBonusButton", -820f, 100f, eMessage.m_coupon_newuser_title, null);
+        (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_arena_daily_reward, null);
+        (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, null);
+        (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, null);
+        (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, null);
+        (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, null);
+        hud.chattingButton = chat.GetComponent<QVButton>();
+        hud.chattingOverlay = Overlay(chat);
+        (SceneObject arena, _) = Side(hudObject, TownMenuScene.ArenaButtonName, 820f, 40f, eMessage.m_main_arena, hud.OnClick_Arena);
+        hud.arenaButton = arena.GetComponent<QVButton>();
+        hud.arenaOverlay = Overlay(arena);
+        return hud;
+    }
+
+    private static (SceneObject button, SceneObject badge) Side(SceneObject parent, string name, float x, float y, eMessage caption, Action? click)
+    {
+        QVButton button = UiBuild.Button(parent, name, new Vector2(x, y), SideSize, UiStyle.PanelLight, out QVTextMeshUI text);
+        text.text = MessageText.Get(caption);
+        text.FontSize = UiStyle.MinimumSize + 8f;
+        if (click is not null)
+        {
+            button.Clicked += click;
+        }
+        return (button.SceneObject, TownMenuScene.AddBadge(button.SceneObject, SideSize));
+    }
+
+    /// <summary>The grey lock over a button below its level.</summary>
+    private static SceneObject Overlay(SceneObject button)
+    {
+        SceneObject overlay = UiBuild.Element(button, "Overlay", Vector2.Zero, SideSize);
+        UiBuild.Panel(overlay, new Color(0.2f, 0.2f, 0.22f, 0.72f));
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static void Party(SceneObject parent, SceneConfigData_Common? common)
+    {
+        SceneObject holder = UiBuild.Element(parent, "UIMainHeroes", new Vector2(-560f, -430f), new Vector2(760f, 180f));
+        UIMainHeroes heroes = holder.AddComponent<UIMainHeroes>();
+        heroes.heroes = new UIMainHeroFrame?[UIMainHeroes.SlotCount];
+        for (int i = 0; i < UIMainHeroes.SlotCount; i++)
+        {
+            SceneObject slot = UiBuild.Element(holder, "Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-250f + (i * 250f), 0f), new Vector2(230f, 170f));
+            SceneObject frame = UiBuild.Stretch(slot, "Frame");
+            UiBuild.Panel(frame, UiStyle.Panel);
+            UIMainHeroFrame heroFrame = slot.AddComponent<UIMainHeroFrame>();
+            heroFrame.frame = frame;
+            heroFrame.slotIndex = i;
+            heroFrame.nameLabel = UiBuild.Label(slot, "HeroName", new Vector2(0f, -50f), new Vector2(220f, 48f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+            heroFrame.roleLabel = UiBuild.Label(slot, "Role", new Vector2(0f, 30f), new Vector2(220f, 80f), UiStyle.BodySize, UiStyle.TextDim);
+            heroes.heroes[i] = heroFrame;
+        }
+        if (common is not null)
+        {
+            common.MainHeroes = heroes;
+        }
+    }
+}
