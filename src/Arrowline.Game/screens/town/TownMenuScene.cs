@@ -61,6 +61,8 @@ public static class TownMenuScene
 
         SceneObject townRoot = common?.MainMenuScene ?? CanvasRoot(host);
         SceneObject menuObject = UiBuild.Stretch(townRoot, "UIMainMenu");
+        // Built inactive: the components' enable steps run once their template references are set.
+        menuObject.SetActive(false);
         UiCanvasGroup group = menuObject.AddComponent<UiCanvasGroup>();
         menuObject.AddComponent<MainMenuUpdate>();
         UIMainMenu menu = menuObject.AddComponent<UIMainMenu>();
@@ -72,6 +74,7 @@ public static class TownMenuScene
         }
 
         TownHud.Build(menuObject, menu, menuConfig, common);
+        menuObject.SetActive(true);
         return menu;
     }
 

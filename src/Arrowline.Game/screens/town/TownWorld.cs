@@ -74,10 +74,17 @@ public static class TownWorld
         {
             case "ridge":
                 // A row of overlapping peaks: the ridge's outline without a picture.
-                for (int p = 0; p < 9; p++)
+                int peaks = Math.Max(9, (int)(w / 2.5f));
+                float step = w / peaks;
+                for (int p = 0; p < peaks; p++)
                 {
-                    float peak = h * (0.55f + (0.45f * (((p * 7) % 5) / 4f)));
-                    Box(obj, "Peak", new Vector2((p - 4) * w / 9f, 0f), new Vector2((w / 9f) * 1.3f, peak), ColorOf(row, 1f - (0.04f * (p % 3))), order, 0f);
+                    float peak = h * (0.35f + (0.65f * (((p * 7) % 11) / 10f)));
+                    float x = (p - (peaks * 0.5f)) * step;
+                    // Each peak is a stack of narrowing steps, so the ridge reads as hills rather than a wall.
+                    for (int k = 0; k < 3; k++)
+                    {
+                        Box(obj, "Peak", new Vector2(x, peak * k / 3f), new Vector2(step * (1.6f - (k * 0.45f)), peak / 3f), ColorOf(row, 1f - (0.05f * (p % 3))), order, 0f);
+                    }
                 }
                 break;
             case "house":

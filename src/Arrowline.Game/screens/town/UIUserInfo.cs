@@ -14,7 +14,12 @@ public sealed class UIUserInfo : Component
     private int _viewLevel = -1;
     private int _viewPercent = -1;
 
-    protected override void OnEnable() => UpdateUserLevel();
+    // Forgets what was shown, so the first check after the labels are set writes them.
+    protected override void OnEnable()
+    {
+        _viewLevel = -1;
+        _viewUserName = null;
+    }
 
     protected override void Update() => UpdateUserLevel();
 
