@@ -15,7 +15,7 @@ public sealed class SignInTests
     }
 
     [Fact]
-    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_and_enters_the_battle_harness()
+    public async Task A_fresh_data_folder_loads_signs_in_as_a_guest_gets_the_starter_kit_enters_the_town_and_wins_a_battle_from_it()
     {
         using var world = new OnlineWorld();
         Assert.Equal("login", world.RunToDecision());
@@ -32,31 +32,76 @@ public sealed class SignInTests
         Assert.Equal(12, user.GetInventoryEquipment().Count);
         Assert.Equal(0, user.GetData_Long(dUserData.ID.SignGoogle));
         Assert.True(UserDataManager.GetPrefsBool(UILogin.AgreementKey));
-        // The harness presses the battle start itself, with the player's own hero leading.
-        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<InGameStartTest>() is { PressedOnFrame: > 0 }, 10), "the harness never pressed the battle start");
-        InGameStartTest harness = world.Host.FindObjectOfType<InGameStartTest>()!;
-        Assert.Equal(1, harness.mainMenu!.BattlesStarted);
-        Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
-        Assert.Single(user.GetInventoryHeroes());
-        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
 
-        // Played from the battle screen: paused, given up, the result confirmed, back on the harness menu, and again.
-        world.Host.StepFrames(120);
-        Press(world, "PauseButton");
-        Press(world, "GiveUpButton");
-        Press(world, "YesButton");
+        // Start-up ends in the town, with its buildings and HUD; no battle runs until the battle button.
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 60), "no town");
+        UIMainMenu town = world.Host.FindObjectOfType<UIMainMenu>()!;
+        Assert.Null(world.Host.FindObjectOfType<InGameStartTest>());
+        Assert.NotNull(town.uIBuildings!.Summon);
+        world.Host.StepFrames(60);
+        Assert.True(world.Host.LastFrame.ContainsText(MessageText.Get(eMessage.m_building_summon)));
+        long gold = user.GetData_Long(dUserData.ID.Gold);
+        long exp = user.GetData_Long(dUserData.ID.PlayerExp);
+        long stage = user.GetData_Long(dUserData.ID.WorldStageIndex);
+
+        // A new player's town opens with the battle tutorial; this player is taken as one who has played it.
+        Assert.True(CinemaManager.Instance.IsCinematic());
+        Assert.Equal(eCinema.tutorial_battle, CinemaManager.Instance._cinematicType);
+        CinemaManager.Instance.ClearData();
+        world.Host.StepFrames(2);
+        QuestUtil.CompleteMainQuest();
+        // The tutorial battle makes the only hero the leader.
+        Assert.Equal("", user.GetData_Str(dUserData.ID.BattleLeader));
+        Press(world, TownMenuScene.BattleButtonName);
+        Assert.Contains(MessageText.Get(eMessage.m_need_mainhero), world.Notices);
+        user.SetData_Str(dUserData.ID.BattleLeader, user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title));
+
+        Press(world, TownMenuScene.BattleButtonName);
+        Assert.True(world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 120), "no battle: " + string.Join("|", world.Notices));
+        Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
+        Assert.False(town.SceneObject.ActiveInHierarchy);
+        // Won by script: every enemy that enters falls at once.
+        Assert.True(world.StepUntil(() =>
+        {
+            KillEnemies();
+            return InGameManager.Instance.GetSceneStatus() == eSceneStatus.Clear;
+        }, 20000), "the battle was never won");
+        Assert.True(InGameManager.Instance.GetClearData().battleWin);
         Assert.True(world.StepUntil(() => world.Host.FindElement("ConfirmButton") != null, 600), "no result");
         world.Host.StepFrames(300);
         Press(world, "ConfirmButton");
         Assert.True(world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.NotInGame, 120), "the battle never ended");
-        Press(world, HarnessScene.BattleButtonName);
-        Assert.Equal(2, harness.mainMenu.BattlesStarted);
-        Assert.Equal(eSceneStatus.Playing, InGameManager.Instance.GetSceneStatus());
+
+        // Back in the town with what the battle earned, saved.
+        Assert.True(world.StepUntil(() => town.SceneObject.ActiveInHierarchy && town.canvasGroup!.Alpha >= 1f, 120), "not back in the town");
+        Assert.True(user.GetData_Long(dUserData.ID.Gold) > gold);
+        Assert.True(user.GetData_Long(dUserData.ID.PlayerExp) > exp);
+        Assert.Equal(stage + 1, user.GetData_Long(dUserData.ID.WorldStageIndex));
+        Assert.Equal(1, town.BattlesStarted);
         // The first copy reached the cloud, with the kit.
         Assert.True(world.StepUntil(() => ServerDataManager.Instance.UploadsDone > 0), "no upload");
         world.Real.Token = UserDataManager.GetPrefsString(LoginManager.TokenKey);
         var download = await world.Real.DownloadSaveAsync(uid);
         Assert.True(download.IsOk, download.Message);
+
+        // What the disk holds is what the town shows.
+        long savedGold = user.GetData_Long(dUserData.ID.Gold);
+        UserDataManager.ResetInstance();
+        Assert.True(UserDataManager.Instance.LoadUserData(false));
+        Assert.Equal(savedGold, UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.Gold));
+        Assert.Equal(stage + 1, UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.WorldStageIndex));
+    }
+
+    private static void KillEnemies()
+    {
+        List<Unit> units = UnitManager.Instance.GetUnits();
+        for (int i = units.Count - 1; i >= 0; i--)
+        {
+            if (units[i].GetTeamType() == eTeamType.Team_B && units[i].IsAlive())
+            {
+                units[i].RecieveDemage(1_000_000);
+            }
+        }
     }
 
     [Fact]

@@ -85,12 +85,12 @@ public sealed class UIMainMenu : Component
         UserData data = UserDataManager.Instance.GetUserData();
         if (data.GetData_Str(dUserData.ID.BattleLeader).Length == 0)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_need_mainhero), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_need_mainhero, true);
             return false;
         }
         if (UserDataManager.Instance.GetLife_Num() <= 0)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_quest_lack_parchment), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_quest_lack_parchment, true);
             return false;
         }
         if (!TryCurrentStage(out dScenarioMap? row))

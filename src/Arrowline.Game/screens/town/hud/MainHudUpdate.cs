@@ -181,12 +181,12 @@ public sealed class MainHudUpdate : Component
         UserDataManager user = UserDataManager.Instance;
         if (!user.IsTimeRecieved())
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_main_waitdata), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_main_waitdata, true);
             return;
         }
         if (!ServerDataManager.Instance.GetBuildConfig().enableArena)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_main_preparing), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_main_preparing, true);
             return;
         }
         long r = user.GetNewWeek_RamainSecond();
@@ -201,7 +201,7 @@ public sealed class MainHudUpdate : Component
             UIManager.SetCanvasConfig(arena, true);
             return;
         }
-        UINotifyMessage.Create(ArenaClosedText(r), eNotifyType.Red);
+        PlayerFeedback.ShowText(ArenaClosedText(r), true);
     }
 
     public static bool ArenaOpen(long remain) => remain >= NewWeek_Caculate_Time && remain <= WeekToSecond - NewWeek_Start_Time;
