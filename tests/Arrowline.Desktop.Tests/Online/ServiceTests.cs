@@ -165,13 +165,19 @@ public sealed class ServiceTests
         using OnlineWorld world = SignedIn();
         ReviewManager.Instance.Init();
         StartupExit.Enter();
-        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>() is not null, 300), "no town");
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
+        // The new player's battle tutorial would start a battle of its own.
+        CinemaManager.Instance.ClearData();
+        world.Host.StepFrames(5);
         long before = world.User.GetData_Long(dUserData.ID.ReviewCount);
         ClearData result = InGameManager.Instance.GetClearData();
         result.battleWin = won;
         result.isChallenge = challenge;
 
-        world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>()!.ReturnFromBattle();
+        UIMainMenu town = world.Host.FindObjectOfType<UIMainMenu>()!;
+        town.EndBattleAnimation(1f);
+        town.EndCameraMoving();
+        world.Host.StepFrames(120);
 
         Assert.Equal(before + counted, world.User.GetData_Long(dUserData.ID.ReviewCount));
     }

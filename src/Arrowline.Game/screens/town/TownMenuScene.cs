@@ -46,6 +46,9 @@ public static class TownMenuScene
             camera.SetPosition(new Vector3(layout.cameraPos[0], layout.cameraPos[1], camera.Transform.Position.Z));
         }
 
+        // The battle manager's scheduler runs the camera completions of the battle start and return, so it steps from the start.
+        InGameSceneDriver.Ensure();
+
         // The world: built once, kept through battles; its buildings are tapped through their own physics world.
         var world = new SceneObject(host, "TownWorld");
         UIBuildings buildings = world.AddComponent<UIBuildings>();

@@ -172,7 +172,15 @@ public sealed class UIMainMenu : Component
         }
         camera.SetMovingTime(ReturnMoveTime);
         Vector3 at = menu.CameraPos?.Position ?? Vector3.Zero;
-        camera.SetTarget(new Vector2(at.X - camera.GetSafeArea_World().Left, at.Y), SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
+        var target = new Vector2(at.X - camera.GetSafeArea_World().Left, at.Y);
+        Vector3 now = camera.Transform.Position;
+        if (Vector2.Distance(new Vector2(now.X, now.Y), target) < 0.001f)
+        {
+            // A camera already there never reports an arrival.
+            InGameManager.Instance.Scheduler.ScheduleOnce(OnTownReached, -1f);
+            return;
+        }
+        camera.SetTarget(target, SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
         camera.ResetScaleToDefault();
         camera.SetTargetScale(camera.GetDefaultZoomScale(), ReturnZoomTime);
         camera.CompleteEvent.RemoveAtExecution();
