@@ -43,6 +43,7 @@ public sealed partial class InGameManager
             return false;
         }
 
+        Mode?.EndGameConfig();
         ClearGame();
         InGameData.ResetInstance();
         ClearClearData();
@@ -94,6 +95,7 @@ public sealed partial class InGameManager
     /// <summary>Tears the battle down; the result record stays readable until the next start.</summary>
     public void EndGame()
     {
+        Mode?.EndGameConfig();
         ClearGame();
         // The mode holds the battle's heroes and barricade; the next start makes a new one.
         Mode = null;
