@@ -6,9 +6,9 @@ namespace Arrowline.Game.Tests.BattleWorld;
 [Collection(nameof(StaticStateCollection))]
 public sealed class StuckStepTests : IDisposable
 {
-    public StuckStepTests() => InGameManager.ResetInstance();
+    private readonly BattleWorldHarness _harness = new();
 
-    public void Dispose() => InGameManager.ResetInstance();
+    public void Dispose() => _harness.Dispose();
 
     [Theory]
     // At the fixed frame a step is one world unit: a unit sliding a few tenths a frame is still counted as stuck.
