@@ -27,11 +27,25 @@ public sealed class BattleSequenceTests : IDisposable
 
     private static bool Ended() => Battle.GetSceneStatus() is eSceneStatus.Clear or eSceneStatus.GameOver;
 
-    /// <summary>The result popup confirms itself and the battle ends.</summary>
+    private static readonly Lazy<Dictionary<string, string>> s_fresh = new(StaticResetTests.FreshValues);
+
+    /// <summary>
+    /// The result popup confirms itself and the battle ends by itself: no unit and no dungeon record stay, and no static
+    /// holds an object of it (hooks are the tests' own and are left out).
+    /// </summary>
     private void Return(string battle)
     {
         Assert.True(_world.StepUntil(() => Battle.GetSceneStatus() == eSceneStatus.NotInGame, 20 * Second), $"{battle} did not return");
         Assert.Null(Battle._player);
+        Assert.True(!UnitManager.HasInstance || UnitManager.Instance.GetUnits().Count == 0, $"{battle} left units");
+        Assert.Null(InGameData.Instance._dungeonData);
+        foreach (System.Reflection.MemberInfo m in StaticResetTests.Writable(typeof(InGameManager).Assembly))
+        {
+            if (!typeof(Delegate).IsAssignableFrom(StaticResetTests.TypeOf(m)) && s_fresh.Value.TryGetValue(StaticResetTests.Key(m), out string? fresh))
+            {
+                Assert.True(fresh == StaticResetTests.Describe(StaticResetTests.Read(m)), $"{battle} left {StaticResetTests.Key(m)} set");
+            }
+        }
     }
 
     /// <summary>From the field button to the clear: the barricade stands, every wave comes and is beaten.</summary>

@@ -69,7 +69,9 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
             Instance._player?.RemoveTouchEvent();
             Instance._player = null;
         }
+        // The statics a battle fills: the followed hero, the troop AIs, the dungeon hero's controls.
         SceneCameraUtil.PlayerUnit = null;
+        IDungeonHeroControl.Current = null;
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
         // The last battle's bodies (its lines, walls and fallen) would otherwise stay in the next battle's world.

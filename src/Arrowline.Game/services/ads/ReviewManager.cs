@@ -57,7 +57,7 @@ public sealed class ReviewManager : ThirdPartyService<ReviewManager>
         }
     }
 
-    private static void ShowPopup()
+    internal static void ShowPopup()
     {
         UIAlertPopup popup = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_review_contents), MessageText.Get(eMessage.m_review_ok), MessageText.Get(eMessage.m_review_cancle));
         popup.YesAction = () =>

@@ -22,7 +22,9 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
     public static ICloudClient? Cloud { get; set; }
 
     /// <summary>Whether a battle is being played; the battle flow sets it. The hub waits while it answers true.</summary>
-    public static Func<bool> IsPlayingInGame { get; set; } = () => false;
+    public static Func<bool> IsPlayingInGame { get; set; } = NoBattle;
+
+    internal static bool NoBattle() => false;
 
     public sealed class QVAction
     {

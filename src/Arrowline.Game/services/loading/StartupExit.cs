@@ -7,7 +7,9 @@ namespace Arrowline.Game;
 public static class StartupExit
 {
     /// <summary>Called when start-up is done; by default the switch to the game scene.</summary>
-    public static Action Enter { get; set; } = static () => SceneManager.Instance.MoveScene(eScene.InGame);
+    public static Action Enter { get; set; } = EnterGame;
+
+    internal static void EnterGame() => SceneManager.Instance.MoveScene(eScene.InGame);
 
     public static void Reset() => Enter = static () => SceneManager.Instance.MoveScene(eScene.InGame);
 }

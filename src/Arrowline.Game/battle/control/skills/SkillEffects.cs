@@ -20,7 +20,7 @@ public static class SkillEffects
     public static Action<Vector2, int>? ShowDemage { get; set; } = ProjectileCollision.ShowDemageType;
 
     /// <summary>True in the arena, whose summons and bombs are placed against the opposing team.</summary>
-    public static Func<bool> IsArena { get; set; } = static () => false;
+    public static Func<bool> IsArena { get; set; } = NotArena;
 
     /// <summary>The field's barricade line: its x at a height.</summary>
     public static Func<float, float> BarricadeX { get; set; } = DefaultBarricadeX;
@@ -35,7 +35,7 @@ public static class SkillEffects
     public static Action<Unit, int> SetInGameUnit { get; set; } = DefaultSetInGameUnit;
 
     /// <summary>The controller a summoned vehicle drives with.</summary>
-    public static Func<Unit, PlayerController?> SummonController { get; set; } = static _ => null;
+    public static Func<Unit, PlayerController?> SummonController { get; set; } = NoSummonController;
 
     public static void PlaySound(eSound title, float volume) => Sound(title, volume);
 
@@ -56,13 +56,17 @@ public static class SkillEffects
         Particle = DefaultParticle;
         MessageText = DefaultMessage;
         ShowDemage = ProjectileCollision.ShowDemageType;
-        IsArena = static () => false;
+        IsArena = NotArena;
         BarricadeX = DefaultBarricadeX;
         PlayerHero = DefaultPlayerHero;
         CameraRect = DefaultCameraRect;
         SetInGameUnit = DefaultSetInGameUnit;
-        SummonController = static _ => null;
+        SummonController = NoSummonController;
     }
+
+    private static bool NotArena() => false;
+
+    private static PlayerController? NoSummonController(Unit unit) => null;
 
     private static void DefaultSetInGameUnit(Unit unit, int landing)
     {
