@@ -38,7 +38,15 @@ public sealed class BattleSequenceTests : IDisposable
         Assert.True(_world.StepUntil(() => Battle.GetSceneStatus() == eSceneStatus.NotInGame, 20 * Second), $"{battle} did not return");
         Assert.Null(Battle._player);
         Assert.True(!UnitManager.HasInstance || UnitManager.Instance.GetUnits().Count == 0, $"{battle} left units");
-        Assert.Null(InGameData.Instance._dungeonData);
+        Assert.IsNotType<InGameData_Dungeon>(InGameData.Instance);
+        // The town takes the camera back to its own view, as its menu does when a battle returns.
+        if (CameraManager.Instance.GetMainCamera() is { } camera && TownScene.GetTownConfig()?.CameraPos is { } town)
+        {
+            camera.SetMovingTime(0.5f);
+            camera.SetTarget(new System.Numerics.Vector2(town.Position.X, town.Position.Y), SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
+            camera.SetTargetScale(camera.GetDefaultZoomScale(), 0.5f);
+            _world.Step(Second);
+        }
         foreach (System.Reflection.MemberInfo m in StaticResetTests.Writable(typeof(InGameManager).Assembly))
         {
             if (!typeof(Delegate).IsAssignableFrom(StaticResetTests.TypeOf(m)) && s_fresh.Value.TryGetValue(StaticResetTests.Key(m), out string? fresh))
@@ -93,7 +101,7 @@ public sealed class BattleSequenceTests : IDisposable
     private void PlayDungeon(string battle)
     {
         Assert.True(_world.Start(eScenarioMap.dungeon1), $"{battle} did not start");
-        Assert.True(_world.StepUntil(() => InGameData.Instance._dungeonData?._dungeonMap is not null, Second), $"{battle}: the floor was not set up");
+        Assert.True(_world.StepUntil(() => InGameConfig_Dungeon.Data._dungeonMap is not null, Second), $"{battle}: the floor was not set up");
         _world.Step(2 * Second);
         Assert.Equal(eSceneStatus.Playing, Battle.GetSceneStatus());
         Unit hero = Battle._player!.GetUnit()!;

@@ -98,6 +98,7 @@ public sealed partial class InGameManager
         camera.CompleteEvent.RemoveAtExecution();
     }
 
+
     /// <summary>The stage banner with the message, destroyed when its animation ends.</summary>
     public static void ShowStartAnimation(string message)
     {

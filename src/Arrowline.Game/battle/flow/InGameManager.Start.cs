@@ -45,7 +45,12 @@ public sealed partial class InGameManager
 
         Mode?.EndGameConfig();
         ClearGame();
-        InGameData.ResetInstance();
+        SetInGameData(type switch
+        {
+            eScenarioType.Arena => new InGameData_Arena(),
+            eScenarioType.Dungeon => new InGameData_Dungeon(),
+            _ => new InGameData(),
+        });
         ClearClearData();
         ClearPrepareData();
         if (user.GetUserData().GetInventoryEquipment().Count > ConstValue.Inventory_Equip_Size_Max)

@@ -318,9 +318,6 @@ public partial class SceneCamera
 
         if (MathF.Abs(q.X - p.X) < PositionEpsilon && MathF.Abs(q.Y - p.Y) < PositionEpsilon && !_changeZoomScale)
         {
-            // Already standing on the target (a second battle from the battle view): the move is complete all the same.
-            _moveComplete |= (_reachLimitX || MathF.Abs(p.X - target.X) < PositionEpsilon)
-                && (_reachLimitY || MathF.Abs(p.Y - target.Y) < PositionEpsilon);
             return;
         }
 
