@@ -1,6 +1,6 @@
 namespace Arrowline.Game;
 
-/// <summary>The battle's start and end: the mode chosen by the scenario type, one energy unit taken, the observer on the bus.</summary>
+/// <summary>The battle's start and end: the mode and the record chosen by the scenario type, one energy unit taken, the observer on the bus.</summary>
 public sealed partial class InGameManager
 {
     /// <summary>The current battle's mode; replaced at the next start.</summary>
