@@ -39,14 +39,7 @@ public sealed class BattleSequenceTests : IDisposable
         Assert.Null(Battle._player);
         Assert.True(!UnitManager.HasInstance || UnitManager.Instance.GetUnits().Count == 0, $"{battle} left units");
         Assert.IsNotType<InGameData_Dungeon>(InGameData.Instance);
-        // The town takes the camera back to its own view, as its menu does when a battle returns.
-        if (CameraManager.Instance.GetMainCamera() is { } camera && TownScene.GetTownConfig()?.CameraPos is { } town)
-        {
-            camera.SetMovingTime(0.5f);
-            camera.SetTarget(new System.Numerics.Vector2(town.Position.X, town.Position.Y), SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
-            camera.SetTargetScale(camera.GetDefaultZoomScale(), 0.5f);
-            _world.Step(Second);
-        }
+        _world.Step(Second);
         foreach (System.Reflection.MemberInfo m in StaticResetTests.Writable(typeof(InGameManager).Assembly))
         {
             if (!typeof(Delegate).IsAssignableFrom(StaticResetTests.TypeOf(m)) && s_fresh.Value.TryGetValue(StaticResetTests.Key(m), out string? fresh))
@@ -80,6 +73,8 @@ public sealed class BattleSequenceTests : IDisposable
     /// <summary>The arena against the bot: both sides on the floor after the intro, fighting it out.</summary>
     private void PlayArena(string battle)
     {
+        // The arena's start button is the town's too: its return takes the camera back to the town.
+        Battle.ReturnFromBattle = _world.ReturnToTown;
         Assert.True(ArenaBattleStart.StartBot(ArenaStartTest.BotHeroes, ArenaStartTest.HeroLevel), $"{battle} did not start");
         _world.Step(3 * Second);
         Assert.Equal(eSceneStatus.Playing, Battle.GetSceneStatus());
