@@ -20,22 +20,14 @@ public partial class TroopsControllAI
     /// <summary>Announces a requested cast on the battle HUD's focus label and marks it ready at once.</summary>
     public static Action<SkillUnit, string> SetOnFocusSkills { get; set; } = UIFocusOnLabel.ShowSkill;
 
-    /// <summary>Makes the hero's AI forget its target; the unit AIs fill it in.</summary>
-    public static Action<Unit> ResetTarget { get; set; } = KeepTarget;
-
-    /// <summary>The three hooks back to their defaults.</summary>
+    /// <summary>The hooks back to their defaults.</summary>
     public static void ResetHooks()
     {
         FrameTime = EngineFrameTime;
         SetOnFocusSkills = UIFocusOnLabel.ShowSkill;
-        ResetTarget = KeepTarget;
     }
 
     private static float EngineFrameTime() => Time.DeltaTime;
-
-    private static void KeepTarget(Unit unit)
-    {
-    }
 
     public eTeamType GetTeamType() => _teamType;
 
@@ -175,7 +167,7 @@ public partial class TroopsControllAI
             if (!arena)
             {
                 EndHitReaction(hero);
-                ResetTarget(hero);
+                hero.UnitAI?.ResetTarget();
             }
         }
         AddDelays(skillData, queued);

@@ -9,7 +9,7 @@ public static class GameStatics
 {
     public static void ResetHooks()
     {
-        // The battle: its rows, factories, skill effects, AI hooks and input.
+        // The battle: its rows, factories, skill effects, troop AI hooks and the auto-battle source.
         BattleRows.UseTables();
         UnitManager.UseTemplates();
         ProjectileManager.PictureFactory = ProjectileManager.TemplatePicture;
@@ -17,29 +17,16 @@ public static class GameStatics
         SkillEffects.Reset();
         TroopsControllAI.ResetHooks();
         Player.UseStoredBattleAuto();
-        ClypeosaurseAI.PlaceSummon = null;
-        DungeonKindAI.CastMagicShield = null;
-        DungeonKindAI.Dodge = null;
-        DungeonKindAI.PlaceSummon = null;
         DropItem.Grant = null;
         IDungeonHeroControl.Current = null;
         SceneCameraUtil.PlayerUnit = null;
-        UIBattleAuto.UpdateBattleAuto = UIBattleAuto.TellBattlePlayer;
-        UIHeroSkill.CreatePrepareSkill = UIHeroSkill.PrepareWithTroopAI;
 
-        // The player's data, the economy and its screens.
+        // The player's data and its feedback.
         UserData.SystemLanguage = UserData.DeviceLanguage;
         UserDataManager.SaveRandom = QVRandom.Range;
         PlayerFeedback.Reset();
-        ShopUtil.BudgetSprite = null;
-        ServerDataManager.UploadUserData = null;
-        UIBudgetView.EarnAnimation = null;
-        AchievementEventObserver.UpdateMainQuest = null;
 
-        // Start-up, services and the core.
-        StartupExit.Enter = StartupExit.EnterGame;
-        ThirdPartyManager.IsPlayingInGame = ThirdPartyManager.NoBattle;
-        ReviewManager.OpenPopup = ReviewManager.ShowPopup;
+        // The core.
         QVRandom.SeedSource = QVRandom.DefaultSeedSource;
         QVFileEncryption.PrefixRandom = new Random(QVFileEncryption.PrefixSeed);
     }
