@@ -98,7 +98,6 @@ public sealed partial class InGameManager
         camera.CompleteEvent.RemoveAtExecution();
     }
 
-
     /// <summary>The stage banner with the message, destroyed when its animation ends.</summary>
     public static void ShowStartAnimation(string message)
     {
