@@ -257,6 +257,8 @@ public sealed class PhysicsWorld
             // Every piece of one body overlaps every piece of the other: side * side contacts, handed back to the pool
             // when the bodies go.
             a.SetTransform(ref at, 0f);
+            // One solve of them all in one island sizes the engine's island and solver for that many contacts too.
+            _world.Step(1f / 60f, ref _iterations);
             _world.Remove(a);
             _world.Remove(b);
         }
@@ -264,6 +266,9 @@ public sealed class PhysicsWorld
         {
             _broadPhase.Reserving = false;
         }
+        // The pairs those contacts can belong to, so that their books do not grow mid-fight either.
+        _touchingPairs.EnsureCapacity(count);
+        _stayStamps.EnsureCapacity(count);
     }
 
     // ---- bodies and colliders ----
@@ -1302,7 +1307,9 @@ public sealed class PhysicsWorld
     /// </summary>
     private static void DisableTriggerContact(Contact contact, ref Manifold oldManifold)
     {
-        if ((contact.FixtureA.Tag is PhysicsCollider { IsTrigger: true }) || (contact.FixtureB.Tag is PhysicsCollider { IsTrigger: true }))
+        PhysicsCollider? a = contact.FixtureA.Tag as PhysicsCollider;
+        PhysicsCollider? b = contact.FixtureB.Tag as PhysicsCollider;
+        if (a is { IsTrigger: true } || b is { IsTrigger: true } || (a is not null && b is not null && PhysicsCollider.WithholdsForce(a, b)))
         {
             contact.Enabled = false;
         }

@@ -109,6 +109,7 @@ public sealed partial class InGameConfig_Arena : InGameConfig
         ArgumentNullException.ThrowIfNull(unit);
         SetAllyConfig(unit);
         unit.OutlineComponent?.SetOutlineColor(1f, 0f, 0f, 1f);
+        unit.SetActiveRenderOutline(true);
     }
 
     public override void SetAllyConfig(Unit unit)

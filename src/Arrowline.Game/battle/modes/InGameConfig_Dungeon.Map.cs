@@ -201,6 +201,7 @@ public sealed partial class InGameConfig_Dungeon
                 return null;
             }
             unit.SetEnableOnAirUpdate(true);
+            unit.SetEnableHang(true);
             var controller = new PlayerControllerDungeon(unit);
             unit.ControllerComponent = controller;
             controller.Init();

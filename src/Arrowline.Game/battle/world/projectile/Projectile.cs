@@ -54,6 +54,7 @@ public class Projectile : Equipment
     protected Vector2 _meleeAttackForce;
     protected Vector2 _prevVelocity;
     protected float _createdScale = 1f;
+    protected float _rayCastDistance;
     private float _collisionOffTimer;
     private int _removeStage;
     private float _removeTimer;
@@ -681,6 +682,11 @@ public class Projectile : Equipment
     public int GetIndex() => _index;
 
     public void SetCreatedScale(float scale) => _createdScale = scale;
+
+    /// <summary>The reach of the shot's collider: a circle's radius, a polygon's farthest vertex from its centre.</summary>
+    public float GetRayCastDistance() => _rayCastDistance;
+
+    public void SetRayCastDistance(float distance) => _rayCastDistance = distance;
 
     public float GetCreatedScale() => _createdScale;
 
