@@ -230,7 +230,7 @@ public sealed class DungeonBattleTests : IDisposable
         }
         Assert.True(Hero.IsAlwaysSetDefaultAni());
         Unit thrower = enemies.First(u => u.GetActiveWeapon()?.GetWeaponType() == eWeaponType.Arc);
-        Projectile shot = thrower.GetActiveWeapon()!.CreateProjectile(thrower.GetPosition(), Vector2.UnitX, eProjectilePoolType.Primary)!;
+        Projectile shot = thrower.GetActiveWeapon()!.CreateProjectile(thrower.GetPosition(), Vector2.UnitX, Weapon.AttackType.Primary)!;
         Assert.True(shot.SoundComponent.GetEnableDistanceVolume());
         Assert.DoesNotContain(enemies, u => u.IsAlwaysSetDefaultAni());
 
