@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.DevScenes;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
 using Arrowline.Game.Tests.Data;
 
@@ -114,5 +115,35 @@ public sealed class UnitRowBattleTests : IDisposable
         Assert.Empty(manager.GetUnitList());
         Assert.Null(manager.GroupComponent);
         Assert.All(standing, u => Assert.False(u.GetGameObject() is { } o && Arrowline.Engine.SceneObject.IsAlive(o) && !o.IsDestroying));
+    }
+
+    // Kept against the one additive material per unit kind: our renderers have no per-renderer colour block, so a shared
+    // material would flash every unit of the kind at once.
+    [Fact]
+    public void A_hit_flashes_only_the_unit_hit_and_not_the_others_of_its_kind()
+    {
+        StartStage1();
+        Unit? hit = null;
+        Unit? other = null;
+        Assert.True(_world.StepUntil(() =>
+        {
+            List<Unit> enemies = FieldBattleWorld.Enemies();
+            hit = enemies.Find(a => enemies.Exists(b => b != a && b.GetUnitTitle() == a.GetUnitTitle()));
+            other = hit is null ? null : enemies.Find(b => b != hit && b.GetUnitTitle() == hit.GetUnitTitle());
+            return other is not null;
+        }, 60 * Second));
+
+        hit!.SetHittedShader();
+        _world.Step();
+
+        Assert.Equal(eShaderEffectType.AdditiveColor, hit.GetShaderEffectRenderer().GetEffectType());
+        Material flash = hit.GetShaderEffectRenderer().GetMaterial()!;
+        Assert.True(flash.AdditiveColor.R > 0f);
+        Assert.Equal(eShaderEffectType.Default, other!.GetShaderEffectRenderer().GetEffectType());
+        // The other unit's own flash material carries nothing of the hit's flash.
+        other.GetShaderEffectRenderer().SwitchShaderEffect(eShaderEffectType.AdditiveColor);
+        Assert.NotSame(flash, other.GetShaderEffectRenderer().GetMaterial());
+        Assert.Equal(0f, other.GetShaderEffectRenderer().GetMaterial()!.AdditiveColor.R);
+        other.GetShaderEffectRenderer().SwitchShaderEffect(eShaderEffectType.Default);
     }
 }

@@ -245,4 +245,27 @@ public sealed class UnitCoreTests : SandboxTest
         Assert.NotNull(box.slider);
         Assert.False(box.slider!.IsRemoved);
     }
+
+    // Kept against the field handler's ignoring shields: in both kinds of battle a shield takes the shots aimed past it.
+    [Theory]
+    [InlineData(ProjectileManager.CollisionType.Normal)]
+    [InlineData(ProjectileManager.CollisionType.Dungeon)]
+    public void Both_handlers_stop_a_shot_in_the_shield_before_its_bearer(ProjectileManager.CollisionType kind)
+    {
+        ProjectileManager.Instance.SetCollisionType(kind);
+        Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -5f);
+        Unit bearer = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.ShieldBearer, Line, 5f);
+        ProtectiveGear shield = Assert.Single(bearer.GetProtectiveGears());
+        BattleSandbox.Step();
+
+        Projectile shot = BattleSandbox.Fire(shooter, bearer)!;
+        for (int i = 0; i < 600 && shot.GetStatus() != Projectile.Status.Complete; i++)
+        {
+            BattleSandbox.Step();
+        }
+
+        Assert.Same(shield.BoundingComponent, shot.GetTargetClass());
+        Assert.True(shield.HittedComponent.GetHP() < BattleSandbox.ShieldHP);
+        Assert.Equal(BattleSandbox.SoldierHP, bearer.HittedComponent.GetHP());
+    }
 }
