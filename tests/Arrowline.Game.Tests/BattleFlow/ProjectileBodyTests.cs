@@ -82,4 +82,19 @@ public sealed class ProjectileBodyTests : IDisposable
         Assert.Equal(collider.Radius, p.GetRayCastDistance());
         Assert.NotEqual(ProjectileManager.DefaultRadius * p.GetCreatedScale(), collider.Radius, 4);
     }
+
+    [Fact]
+    public void A_swing_to_the_left_turns_its_sensor_half_round_every_time_it_is_fired_that_way()
+    {
+        Projectile p = Build(eProjectile.Craw_Melee);
+        PhysicsBody body = p.BoundingComponent.GetBoundingBoxes()[0].body!;
+
+        p.SetFlipX(true);
+        Assert.Equal(180f, body.Rotation, 3);
+        p.SetFlipX(false);
+        Assert.Equal(0f, body.Rotation, 3);
+        body.Rotation = 180f;
+        p.SetFlipX(false);
+        Assert.Equal(0f, body.Rotation, 3);
+    }
 }

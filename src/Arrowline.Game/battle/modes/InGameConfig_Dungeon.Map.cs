@@ -201,7 +201,6 @@ public sealed partial class InGameConfig_Dungeon
                 return null;
             }
             unit.SetEnableOnAirUpdate(true);
-            unit.SetEnableHang(true);
             var controller = new PlayerControllerDungeon(unit);
             unit.ControllerComponent = controller;
             controller.Init();

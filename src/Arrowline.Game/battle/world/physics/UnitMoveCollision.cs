@@ -22,7 +22,10 @@ public class UnitMoveCollision : CollisionEvent
     private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
     {
         Unit? unit = _unit;
-        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang())
+        // Only a unit in the air catches a ledge: the dungeon's floor is wall tiles too, and a unit standing on them
+        // reaches above every tile it touches.
+        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang()
+            || unit.GetStatus() is not (eUnitStatus.Jump or eUnitStatus.Fall))
         {
             return;
         }

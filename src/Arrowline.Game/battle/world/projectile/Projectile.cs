@@ -543,6 +543,12 @@ public class Projectile : Equipment
     /// <summary>Mirrors the body and the picture for a shot fired the other way; false when the facing is unchanged.</summary>
     public override bool SetFlipX(bool flip)
     {
+        // A swing's sensor reaches ahead of its owner: turned half round, it reaches the other way (its outline is
+        // symmetric about its axis, so the turn mirrors it). Set on every call: a pooled shot keeps its body's turn.
+        if (_gType is eProjectileType.Sensor or eProjectileType.Sensor_NoSync && Body is { } sensor)
+        {
+            sensor.Rotation = flip ? 180f : 0f;
+        }
         if (!base.SetFlipX(flip))
         {
             return false;
