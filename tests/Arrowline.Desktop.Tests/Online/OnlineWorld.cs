@@ -31,10 +31,10 @@ internal sealed class OnlineWorld : IDisposable
         Clock = new FakeClock(Start);
         EngineTime.Clock = Clock;
         Host = new HeadlessHost(Clock);
-        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), OperatorToken);
+        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), operatorToken: OperatorToken);
         Real = new EmbeddedCloudClient(Core);
         Cloud = HoldBack.Wrap(Real, stalled);
-        DesktopOnline.Register(Host, Cloud);
+        DesktopOnline.Register(Host, Cloud, CloudSettings.LoadDefault().TimeCheck);
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);
     }
 
