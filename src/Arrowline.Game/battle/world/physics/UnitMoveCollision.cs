@@ -22,10 +22,7 @@ public class UnitMoveCollision : CollisionEvent
     private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
     {
         Unit? unit = _unit;
-        // Only a unit in the air catches a ledge: the dungeon's floor is wall tiles too, and a unit standing on them
-        // reaches above every tile it touches.
-        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang()
-            || unit.GetStatus() is not (eUnitStatus.Jump or eUnitStatus.Fall))
+        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang())
         {
             return;
         }
