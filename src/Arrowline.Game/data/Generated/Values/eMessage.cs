@@ -1216,5 +1216,12 @@ public enum eMessage : ushort
     m_save_recovered = 1208,
     m_save_unavailable = 1209,
     m_save_unreadable = 1210,
-    Max = 1211,
+    m_cloud_rebuilt = 1211,
+    m_cloud_signin_again = 1212,
+    m_save_read_only = 1213,
+    m_start_other_copy = 1214,
+    m_settings_unusable = 1215,
+    m_carry_progress = 1216,
+    m_table_fallback = 1217,
+    Max = 1218,
 }
