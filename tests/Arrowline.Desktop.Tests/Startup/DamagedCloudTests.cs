@@ -84,9 +84,11 @@ public sealed class DamagedCloudTests
         Assert.True(download.IsOk, download.Message);
     }
 
-    internal static void SignInAsGuest(StartupWorld world)
+    /// <summary>Presses the guest sign-in, the terms (when <paramref name="agree"/> asks for them) and the guest notice.</summary>
+    internal static void SignInAsGuest(StartupWorld world, bool agree = false)
     {
-        foreach (string button in new[] { UILogin.GuestButtonName, "YesButton" })
+        string[] buttons = agree ? [UILogin.GuestButtonName, "YesButton", "YesButton"] : [UILogin.GuestButtonName, "YesButton"];
+        foreach (string button in buttons)
         {
             Assert.True(StepUntil(world, () => world.Host.FindElement(button) != null), $"no {button}");
             world.Host.StepFrames(10);

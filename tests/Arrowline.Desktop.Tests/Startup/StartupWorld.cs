@@ -135,7 +135,7 @@ internal sealed class StartupWorld : IDisposable
         return files;
     }
 
-    private void End()
+    public void End()
     {
         OnlineWorld.ResetGame();
         Cloud?.DisposeAsync().AsTask().Wait();
