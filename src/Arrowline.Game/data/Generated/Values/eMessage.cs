@@ -1222,6 +1222,7 @@ public enum eMessage : ushort
     m_start_other_copy = 1214,
     m_settings_unusable = 1215,
     m_carry_progress = 1216,
-    m_table_fallback = 1217,
-    Max = 1218,
+    m_table_fallback_texts = 1217,
+    m_table_fallback_sound = 1218,
+    Max = 1219,
 }
