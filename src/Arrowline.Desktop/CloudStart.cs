@@ -57,7 +57,7 @@ public static class CloudStart
                 return (null, settings.TimeCheck);
             case DataFolderAccess.ReadOnly:
                 EngineLog.Warning($"Start-up: the data folder {dataFolder} cannot be written ({detail}); the saves are read from a copy and nothing is kept.");
-                StartupNotices.Add(eMessage.m_save_read_only, true, detail);
+                StartupNotices.Add(eMessage.m_save_read_only, true);
                 KeepOffDisk(folders);
                 readOnly = true;
                 break;
@@ -121,7 +121,7 @@ public static class CloudStart
             catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && !File.Exists(path))
             {
                 EngineLog.Error($"Start-up: the cloud file {path} cannot be made ({e.Message}); this session's cloud is a scratch copy.");
-                StartupNotices.Add(eMessage.m_save_read_only, true, e.Message);
+                StartupNotices.Add(eMessage.m_save_read_only, true);
                 return null;
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException or IOException)
@@ -139,12 +139,12 @@ public static class CloudStart
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Start-up: the damaged cloud file {path} ({damage}) could not be moved aside ({e.Message}); this session's cloud is a scratch copy.");
-            StartupNotices.Add(eMessage.m_cloud_rebuilt, true, damage, path);
+            StartupNotices.Add(eMessage.m_save_failed, true, damage);
             return null;
         }
 
         EngineLog.Warning($"Start-up: the cloud file {path} could not be opened ({damage}); it was kept aside as {aside} and made anew.");
-        StartupNotices.Add(eMessage.m_cloud_rebuilt, true, damage, Path.GetFileName(aside));
+        StartupNotices.Add(eMessage.m_cloud_rebuilt, true, Path.GetFileName(aside));
         try
         {
             return DesktopOnline.OpenEmbedded(path, null, settings);

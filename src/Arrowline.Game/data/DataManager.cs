@@ -187,7 +187,7 @@ public sealed partial class DataManager : dDataManager
     {
         if (s_told.Add(notice))
         {
-            PlayerFeedback.Show(notice, true, Arrowline.Engine.Platform.EngineLog.FilePath ?? Arrowline.Engine.Platform.EngineLog.FileName);
+            PlayerFeedback.Show(notice, true);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class DamagedCloudTests
         Assert.True(File.Exists(path) && FileKindOf(path) == null, "no new cloud file");
         Assert.Contains(world.Log, line => line.Contains("kept aside as", StringComparison.Ordinal) && line.Contains(aside, StringComparison.Ordinal));
         Assert.Contains(world.Notices, n => n.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
-        Assert.Contains(world.Notices, n => n.StartsWith("The cloud does not know", StringComparison.Ordinal));
+        Assert.Contains(world.Notices, n => n.StartsWith("The cloud no longer knows", StringComparison.Ordinal));
         Assert.Equal((Level, Gold), (world.User.GetData_Long(dUserData.ID.PlayerLevel), world.User.GetData_Long(dUserData.ID.Gold)));
         Assert.NotNull(world.Host.FindElement(UILogin.GuestButtonName));
     }

@@ -39,7 +39,7 @@ public sealed class LostSignInTests
         world.Compose();
 
         Assert.Equal("login", world.RunToDecision());
-        Assert.Contains(world.Notices, n => n.StartsWith("The cloud does not know", StringComparison.Ordinal));
+        Assert.Contains(world.Notices, n => n.StartsWith("The cloud no longer knows", StringComparison.Ordinal));
         Assert.Contains(world.Log, line => line.Contains("signs in again", StringComparison.Ordinal));
         Assert.Equal("", UserDataManager.GetPrefsString(LoginManager.TokenKey));
         Assert.Equal((uid, Level, Gold), (world.User.GetData_Str(dUserData.ID.UID), world.User.GetData_Long(dUserData.ID.PlayerLevel),
