@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Arrowline.Desktop.Tests.Online;
+using Arrowline.Engine.Tests.Platform;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
 using Microsoft.Data.Sqlite;
@@ -13,9 +13,10 @@ public sealed class DamagedCloudTests
     public const long Level = 7;
     public const long Gold = 5003;
 
+    /// <summary>Damage of the file's content, then the kit's kinds of things that are not regular files.</summary>
     public static TheoryData<string> Damages =>
     [
-        "truncated", "zeroed pages", "garbage", "a folder", "a named pipe", "a newer schema",
+        "truncated", "zeroed pages", "garbage", "a newer schema", .. SpecialFiles.Kinds,
     ];
 
     [Theory]
@@ -129,18 +130,6 @@ public sealed class DamagedCloudTests
             case "garbage":
                 File.WriteAllBytes(path, [.. Enumerable.Range(0, 9000).Select(i => (byte)(i * 37 + 11))]);
                 break;
-            case "a folder":
-                File.Delete(path);
-                Directory.CreateDirectory(path);
-                break;
-            case "a named pipe":
-                File.Delete(path);
-                using (Process mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
             case "a newer schema":
                 using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
                 {
@@ -152,7 +141,8 @@ public sealed class DamagedCloudTests
 
                 break;
             default:
-                throw new ArgumentException(damage);
+                SpecialFiles.Make(path, damage, oversize: 200L * 1024 * 1024);
+                break;
         }
 
         foreach (string sidecar in new[] { "-wal", "-shm" })

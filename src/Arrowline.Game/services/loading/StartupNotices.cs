@@ -13,8 +13,6 @@ public static class StartupNotices
     /// <summary>The reason the start must not go on, if any.</summary>
     public static (eMessage Message, string[] Args)? Stop { get; private set; }
 
-    public static IReadOnlyList<(eMessage Message, bool Warning, string[] Args)> Pending => s_pending;
-
     public static void Add(eMessage message, bool warning, params string[] args) => s_pending.Add((message, warning, args));
 
     public static void StopWith(eMessage message, params string[] args) => Stop ??= (message, args);
