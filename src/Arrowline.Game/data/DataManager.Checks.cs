@@ -11,11 +11,16 @@ public sealed partial class DataManager
     {
         base.LoadMessage(path);
         dMessageList list = GetMessageList();
-        RefuseUnlessWhole(0, "Null", null, list.GetSize(), path, "Message", RemoveMessage);
-        for (int i = 0; i < list.GetSize(); i++)
+        string? fault = list.GetSize() == 0 ? NoRows : null;
+        for (int i = 0; i < list.GetSize() && fault == null; i++)
         {
-            dMessage row = list[i];
-            RefuseUnlessWhole(row.id, row.title, row.message, list.GetSize(), path, "Message", RemoveMessage);
+            fault = RowFault(list[i].id, list[i].title, list[i].message);
+        }
+
+        if (fault != null)
+        {
+            RemoveMessage();
+            throw new TableFileException(path, fault, "Message");
         }
     }
 
@@ -23,11 +28,16 @@ public sealed partial class DataManager
     {
         base.LoadSound(path);
         dSoundList list = GetSoundList();
-        RefuseUnlessWhole(0, "Null", null, list.GetSize(), path, "Sound", RemoveSound);
-        for (int i = 0; i < list.GetSize(); i++)
+        string? fault = list.GetSize() == 0 ? NoRows : null;
+        for (int i = 0; i < list.GetSize() && fault == null; i++)
         {
-            dSound row = list[i];
-            RefuseUnlessWhole(row.id, row.title, row.filepath, list.GetSize(), path, "Sound", RemoveSound);
+            fault = RowFault(list[i].id, list[i].title, list[i].filepath);
+        }
+
+        if (fault != null)
+        {
+            RemoveSound();
+            throw new TableFileException(path, fault, "Sound");
         }
     }
 
@@ -35,36 +45,37 @@ public sealed partial class DataManager
     {
         base.LoadScene(path);
         dSceneList list = GetSceneList();
-        RefuseUnlessWhole(0, "Null", null, list.GetSize(), path, "Scene", RemoveScene);
-        for (int i = 0; i < list.GetSize(); i++)
+        string? fault = list.GetSize() == 0 ? NoRows : null;
+        for (int i = 0; i < list.GetSize() && fault == null; i++)
         {
-            dScene row = list[i];
-            RefuseUnlessWhole(row.id, row.title, row.str, list.GetSize(), path, "Scene", RemoveScene);
+            fault = RowFault(list[i].id, list[i].title, list[i].str);
+        }
+
+        if (fault != null)
+        {
+            RemoveScene();
+            throw new TableFileException(path, fault, "Scene");
         }
     }
 
-    private static void RefuseUnlessWhole(int id, string? title, string? text, int rows, string path, string table, Action remove)
-    {
-        string? fault = rows == 0 ? "it holds no rows"
-            : id != 0 && string.IsNullOrEmpty(title) ? $"row {id} is empty"
-            : !IsWholeText(title) || !IsWholeText(text) ? $"row {id} holds half of a character pair"
-            : null;
-        if (fault != null)
-        {
-            remove();
-            throw new TableFileException(path, fault, table);
-        }
-    }
+    private const string NoRows = "it holds no rows";
+
+    private static string? RowFault(int id, string? title, string? text) =>
+        id != 0 && string.IsNullOrEmpty(title) ? $"row {id} is empty"
+        : !IsWholeText(title) || !IsWholeText(text) ? $"row {id} holds half of a character pair"
+        : null;
 
     /// <summary>False when the text holds a lone surrogate, which no font draws and no file format keeps.</summary>
     private static bool IsWholeText(string? text)
     {
-        if (text == null)
+        // Most texts hold no surrogate at all: a vectorised search finds that without a loop per character.
+        int first = text == null ? -1 : text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (first < 0)
         {
             return true;
         }
 
-        for (int i = 0; i < text.Length; i++)
+        for (int i = first; i < text!.Length; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
