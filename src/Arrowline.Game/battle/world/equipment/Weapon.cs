@@ -41,6 +41,20 @@ public abstract class Weapon : Equipment
         {
             eProjectile secondary = _secondaryProjectile;
             _secondaryProjectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => CreateLaunched(secondary));
+            ReserveCompleteParticle(secondary);
+        }
+        ReserveCompleteParticle(primary);
+    }
+
+    /// <summary>Copies of a shot's completion particle the battle keeps ready for the first hits.</summary>
+    public const int CompleteParticleReserve = 8;
+
+    private static void ReserveCompleteParticle(eProjectile title)
+    {
+        DataManager data = DataManager.Instance;
+        if (data.HasProjectile() && data.GetProjectileMap().TryGetValue(title, out dProjectile? row))
+        {
+            BattleEffects.Reserve(Projectile.CompleteParticleOf(row, row.GetGType()), CompleteParticleReserve);
         }
     }
 

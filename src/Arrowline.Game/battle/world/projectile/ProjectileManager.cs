@@ -68,7 +68,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     /// <summary>Shots take their pictures from the templates again (tests and scenes replace the factory).</summary>
     public static void UseTemplates() => PictureFactory = TemplatePicture;
 
-    private static Picture? TemplatePicture(dProjectile row)
+    internal static Picture? TemplatePicture(dProjectile row)
     {
         DataManager data = DataManager.Instance;
         if (!row.ExistAnimation() || row.animation == 0 || !data.HasAnimation()

@@ -85,6 +85,10 @@ public partial class Unit
         SetStatus(eUnitStatus.Idle);
         _isChief = false;
         AimComponent.Init(this);
+        if (GetSkeleton() is { } skeleton)
+        {
+            ShowComponent.Init(this, skeleton);
+        }
     }
 
     /// <summary>The kind's AI for the battle type; the plain unit has none.</summary>
