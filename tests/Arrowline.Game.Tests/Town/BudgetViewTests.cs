@@ -1,0 +1,62 @@
+using Arrowline.Engine;
+using Arrowline.Game.Tests.BattleFlow;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Town;
+
+/// <summary>The currency bars: counters that follow the player values, and the arena bar that leaves the ad allowance alone.</summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class BudgetViewTests : IDisposable
+{
+    private readonly FieldBattleWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static UserData User => FieldBattleWorld.User;
+
+    private static UIBudgetView.InfoData Counter(SceneObject parent, string name)
+    {
+        QVTextMeshUI label = UiBuild.Label(parent, name, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 50f), 30f, UiStyle.Text);
+        return new UIBudgetView.InfoData { panel = label.SceneObject, label = label };
+    }
+
+    [Fact]
+    public void Reopening_the_arena_bar_never_restores_the_spent_ad_ticket_allowance()
+    {
+        User.SetData_Long(dUserData.ID.ArenaTicketPurchase, 0);
+        User.SetData_Long(dUserData.ID.ArenaTicket, 7);
+        for (int i = 0; i < 2; i++)
+        {
+            var bar = new SceneObject("ArenaBar");
+            UIBudgetView_Arena view = bar.AddComponent<UIBudgetView_Arena>();
+            view._arenaData = Counter(bar, "Tickets");
+            _world.Step(3);
+
+            Assert.Equal(0, User.GetData_Long(dUserData.ID.ArenaTicketPurchase));
+            Assert.Equal("7/5", view._arenaData.label!.text);
+            bar.Destroy();
+            _world.Step(1);
+        }
+    }
+
+    [Fact]
+    public void The_main_bar_counts_up_to_the_gold_earned_and_a_hidden_counter_stands_still()
+    {
+        User.SetData_Long(dUserData.ID.Gold, 100);
+        User.SetData_Long(dUserData.ID.Dia, 5);
+        var bar = new SceneObject("MainBar");
+        UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
+        view._goldData = Counter(bar, "Gold");
+        view._diaData = Counter(bar, "Dia");
+        _world.Step(2);
+        Assert.Equal("100", view._goldData.label!.text);
+
+        view._diaData.panel!.SetActive(false);
+        User.SetData_Long(dUserData.ID.Gold, 6100);
+        User.SetData_Long(dUserData.ID.Dia, 50);
+        _world.Step(120);
+
+        Assert.Equal("6100", view._goldData.label.text);
+        Assert.Equal("5", view._diaData.label!.text);
+    }
+}
