@@ -7,6 +7,30 @@ namespace Arrowline.DevScenes;
 public static class TownTest
 {
     public const string SceneName = "TownTest";
+    public const string BattleSceneName = "TownBattleTest";
+
+    /// <summary>The town whose battle button is pressed half a second in: the field battle in front of the town.</summary>
+    public static UIMainMenu BuildBattle(GameHost host)
+    {
+        UIMainMenu menu = Build(host);
+        menu.SceneObject.AddComponent<PressBattle>();
+        return menu;
+    }
+
+    private sealed class PressBattle : Component
+    {
+        private float _wait = 0.5f;
+
+        protected override void Update()
+        {
+            _wait -= Time.DeltaTime;
+            if (_wait <= 0f && _wait > -1f)
+            {
+                _wait = -2f;
+                GetComponent<UIMainMenu>()?.StartBattle();
+            }
+        }
+    }
 
     public static UIMainMenu Build(GameHost host)
     {
@@ -23,6 +47,10 @@ public static class TownTest
         }
         data.SetData_Long(dUserData.ID.Gold, Math.Max(data.GetData_Long(dUserData.ID.Gold), 12500));
         data.SetData_Long(dUserData.ID.Dia, Math.Max(data.GetData_Long(dUserData.ID.Dia), 300));
+        // Past the tutorial, the mine just emptied: the town opens without a cinematic or an entry popup.
+        data.SetData_Long(dUserData.ID.MainQuestTitle, Math.Max(data.GetData_Long(dUserData.ID.MainQuestTitle), 3));
+        data.SetData_Long(dUserData.ID.MineRecieveTime, user.GetCurrentTime());
+        data.SetData_Long(dUserData.ID.BattleAuto, 1);
         return TownMenuScene.Build(host);
     }
 }

@@ -7,8 +7,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The town drawn from its background row: every element is a layer, a prop or a building. Positions and sizes are
-/// hundredths of a world unit (x the centre, y the base), colours 0-255, the ratio is the parallax share of the
-/// camera's move a layer follows, the tag its drawing order. A building's anchor names it; its touch area is its body.
+/// hundredths of a world unit (x the centre, y the base), colours 0-255, the ratio is the share of the camera's
+/// sideways move a layer follows (parallax; heights stay, so no layer slides over the battle field), the tag its drawing order. A building's anchor names it; its touch area is its body.
 /// </summary>
 public static class TownWorld
 {
@@ -43,7 +43,7 @@ public static class TownWorld
             float ratio = row.ExistRatio() ? row.GetRatio() : 1f;
             if (camera is not null && ratio != 1f)
             {
-                camera.CameraLayers.Add(new CameraLayer { layers = { obj }, positionRatioX = ratio, positionRatioY = ratio, referencePosition = reference });
+                camera.CameraLayers.Add(new CameraLayer { layers = { obj }, positionRatioX = ratio, positionRatioY = 1f, referencePosition = reference });
             }
             if (row.GetAnchorType() == BuildingType && row.GetAnchor() is { } name && buildings.ClickOf(name) is { } click)
             {
