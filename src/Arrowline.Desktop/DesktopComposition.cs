@@ -58,6 +58,25 @@ public static class DesktopComposition
         }
     }
 
+    /// <summary>The preference (an int) holding the frame rate the player chose; 0 for no cap.</summary>
+    public const string FrameRatePreference = "fps";
+
+    /// <summary>The frame rate kept in <paramref name="prefs"/>; null when there is none or it is out of range.</summary>
+    public static int? PreferredFrameRate(PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(FrameRatePreference))
+        {
+            return null;
+        }
+        int rate = prefs.GetInt(FrameRatePreference, -1);
+        if (rate is < 0 or > DesktopOptions.MaxFramesPerSecond)
+        {
+            EngineLog.Warning($"The preference \"{FrameRatePreference}\" needs a whole number from 0 to {DesktopOptions.MaxFramesPerSecond}; the default frame rate holds.");
+            return null;
+        }
+        return rate;
+    }
+
     /// <summary>Builds the host on the backend, loads the first scene and answers the per-frame step.</summary>
     public static Action<double> Start(MonoGameBackend backend, DesktopOptions options)
     {

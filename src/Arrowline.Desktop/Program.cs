@@ -38,6 +38,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             // A capture after N frames shows N sixtieths of a second of play however fast the machine draws.
             FixedFrameSeconds = options.Headless || (options.Frames is not null && options.ScreenshotPath is not null) ? 1.0 / 60.0 : null,
+            FramesPerSecond = options.FramesPerSecond ?? DesktopComposition.PreferredFrameRate(PlatformStorage.Preferences),
         };
         try
         {

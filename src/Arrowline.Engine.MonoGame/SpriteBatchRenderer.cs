@@ -15,7 +15,7 @@ namespace Arrowline.Engine.MonoGame;
 /// Triangle lists are copied into one vertex and index buffer per frame and drawn in their sort place
 /// through a basic effect, between two runs of the sprite batch.
 /// </summary>
-public sealed class SpriteBatchRenderer : IRenderer, IDisposable
+public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 {
     public const int ReferenceWidth = 1920;
     public const int ReferenceHeight = 1080;
@@ -58,6 +58,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private int _rectangleCount;
     private int _textCount;
     private bool _inFrame;
+    private EColor _clearColor;
+    private Microsoft.Xna.Framework.Matrix _transform = Microsoft.Xna.Framework.Matrix.Identity;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -66,8 +68,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color) { Name = "white" };
         _white.SetData(new[] { XColor.White });
-        Target = new RenderTarget2D(device, ReferenceWidth, ReferenceHeight, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        Target = NewTarget(device, ReferenceWidth, ReferenceHeight);
         _effect = new BasicEffect(device)
         {
             VertexColorEnabled = true,
@@ -83,7 +84,32 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public System.Numerics.Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>The finished frame: blitted letterboxed to the window and read back for screenshots.</summary>
-    public RenderTarget2D Target { get; }
+    public RenderTarget2D Target { get; private set; }
+
+    /// <summary>Target pixels per reference pixel: 1 at the reference size, less for a target drawn at a small window's size.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Draws the coming frames at <paramref name="width"/> target pixels across (the height keeps the
+    /// reference shape), so a window smaller than the reference does not pay for pixels it throws away.
+    /// </summary>
+    public void ResizeTarget(int width)
+    {
+        width = Math.Clamp(width, 16, 4 * ReferenceWidth);
+        if (width == Target.Width)
+        {
+            return;
+        }
+        int height = Math.Max(9, (int)MathF.Round(width * (float)ReferenceHeight / ReferenceWidth));
+        Target.Dispose();
+        Target = NewTarget(_device, width, height);
+        _lastValid = false;
+        Scale = (float)width / ReferenceWidth;
+        _transform = Microsoft.Xna.Framework.Matrix.CreateScale(Scale, (float)height / ReferenceHeight, 1f);
+    }
+
+    private static RenderTarget2D NewTarget(GraphicsDevice device, int width, int height) =>
+        new(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>Draw calls of the frame in progress (or of the last one, once it ended).</summary>
     public int CallCount => _entryCount;
@@ -98,8 +124,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _vertexCount = 0;
         _indexCount = 0;
         _inFrame = true;
-        _device.SetRenderTarget(Target);
-        _device.Clear(new XColor(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        _clearColor = clearColor;
     }
 
     public void DrawSprite(in SpriteDrawCall call)
@@ -197,6 +222,19 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         _inFrame = false;
         _sort.Sort(_entries.AsSpan(0, _entryCount));
+        FrameRepeated = false;
+        if (SkipRepeatedFrames)
+        {
+            FrameRepeated = RepeatsLastFrame();
+            KeepForNextFrame();
+        }
+        if (FrameRepeated)
+        {
+            ClearFrameReferences();
+            return;
+        }
+        _device.SetRenderTarget(Target);
+        _device.Clear(new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -228,11 +266,12 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                 // A UI mask cuts its children to a screen rectangle through the scissor test.
                 if (!currentClip.IsEmpty)
                 {
-                    _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(currentClip.X, currentClip.Y, currentClip.Width, currentClip.Height);
+                    _device.ScissorRectangle = ScaledClip(currentClip);
                 }
                 _batch.Begin(SpriteSortMode.Deferred,
                     current == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
-                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : _scissored);
+                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : _scissored,
+                    null, _transform);
                 open = true;
             }
             switch (entry.Kind)
@@ -253,10 +292,27 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             EndBatch();
         }
         _device.SetRenderTarget(null);
-        // Drop references to the frame's strings and textures; the counts are kept for CallCount.
+        ClearFrameReferences();
+    }
+
+    // Drop references to the frame's strings and textures; the counts are kept for CallCount.
+    private void ClearFrameReferences()
+    {
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    private Microsoft.Xna.Framework.Rectangle ScaledClip(RectI clip)
+    {
+        if (Scale == 1f)
+        {
+            return new Microsoft.Xna.Framework.Rectangle(clip.X, clip.Y, clip.Width, clip.Height);
+        }
+        float sx = _transform.M11, sy = _transform.M22;
+        int left = (int)MathF.Floor(clip.X * sx), top = (int)MathF.Floor(clip.Y * sy);
+        int right = (int)MathF.Ceiling((clip.X + clip.Width) * sx), bottom = (int)MathF.Ceiling((clip.Y + clip.Height) * sy);
+        return new Microsoft.Xna.Framework.Rectangle(left, top, right - left, bottom - top);
     }
 
     /// <summary>
@@ -355,7 +411,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     {
         Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 scale);
         // Rasterise at the on-screen size so scaled text stays sharp.
-        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * Scale;
         if (uniform <= 0f)
         {
             return;
