@@ -45,6 +45,23 @@ public static class DesktopComposition
     /// <summary>Puts the platform storage on <see cref="Folders"/>; false with the reason when they cannot be found.</summary>
     public static bool TryUseFolders(DesktopOptions options, out string error)
     {
+        if (options.DataDir is { } dir)
+        {
+            if (File.Exists(dir))
+            {
+                error = $"--data-dir '{dir}' is a file; it needs a folder (one that does not exist yet is made).";
+                return false;
+            }
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                error = $"--data-dir '{dir}' cannot be used as a folder: {e.Message}";
+                return false;
+            }
+        }
         try
         {
             PlatformStorage.UseFolders(Folders(options));
@@ -95,7 +112,6 @@ public static class DesktopComposition
         if (options.AskToQuit)
         {
             // The question needs its templates and texts before the loading screen's first step reads them.
-            StartScreenData.Load();
             StartScreen.AskToQuit();
         }
         return host.RunFrame;

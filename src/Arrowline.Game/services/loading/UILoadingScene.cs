@@ -199,6 +199,11 @@ public sealed class UILoadingScene : Component
         AnimationManager.Instance.GetScenePreparation(eScene.InGame, preparation);
         foreach (PreparationStep step in preparation)
         {
+            // Rows of screens this build does not make have no builder: there is nothing to preload for them.
+            if (step.Kind == PreparationKind.PreloadTemplate && !HasBuilder(step.Animation))
+            {
+                continue;
+            }
             PushAction(() => Prepare(step), 10);
         }
 
@@ -206,7 +211,7 @@ public sealed class UILoadingScene : Component
         {
             if (_notPreloaded.Count > 0)
             {
-                EngineLog.Info($"{_notPreloaded.Count} templates not preloaded (not built yet), such as {string.Join(", ", _notPreloaded.Take(4))}");
+                EngineLog.Warning($"{_notPreloaded.Count} templates could not be preloaded: {string.Join(", ", _notPreloaded)}");
             }
 
             _showNetworkConnect |= !NetworkManager.Instance.IsNetworkConnected();
@@ -223,16 +228,21 @@ public sealed class UILoadingScene : Component
         _totalWeight = sum;
     }
 
+    private static bool HasBuilder(eAnimation animation) =>
+        DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
+        && Arrowline.Engine.Templates.TemplateRegistry.Exists(row.GetPrefab() ?? string.Empty);
+
     private void Prepare(PreparationStep step)
     {
         try
         {
             AnimationManager.Instance.RunStep(step);
         }
-        catch (MissingTemplateException)
+        catch (MissingTemplateException e)
         {
-            // A template this build does not have yet is made when a screen first needs it; start-up goes on.
+            // A template that is there but cannot be built is made again when a screen first needs it; start-up goes on.
             _notPreloaded.Add(step.Animation.ToString());
+            EngineLog.Warning(e.Message);
         }
     }
 
