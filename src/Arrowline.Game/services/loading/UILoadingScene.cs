@@ -80,12 +80,13 @@ public sealed class UILoadingScene : Component
         loading._screen = screen;
         QVTextMeshUI title = UiBuild.Label(screen, "Title", new Vector2(0f, 120f), new Vector2(1800f, 170f), 120f, Color.White, "Arrowline");
         title.Font = Arrowline.Engine.Ui.UiText.BoldFont;
-        loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -220f), new Vector2(BarWidth, 36f));
+        // Low on the screen, clear of the popups that stop start-up or ask to quit (they reach 230 below the centre).
+        loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -370f), new Vector2(BarWidth, 36f));
         UiBuild.Panel(loading._bar, BarBack);
         SceneObject fill = UiBuild.Element(loading._bar, FillName, Vector2.Zero, new Vector2(0f, 36f));
         loading._fill = fill.AddComponent<QVImage>();
         loading._fill.Color = BarFill;
-        loading._labelPercent = UiBuild.Label(screen, PercentName, new Vector2(0f, -290f), new Vector2(600f, 70f), 48f, BarFill, "0%");
+        loading._labelPercent = UiBuild.Label(screen, PercentName, new Vector2(0f, -435f), new Vector2(600f, 70f), 48f, BarFill, "0%");
         return loading;
     }
 
