@@ -33,6 +33,9 @@ public static class DesktopComposition
         }
         try
         {
+            // Nothing may write there afterwards: the log, and the preferences that are saved when the process ends.
+            EngineLog.CloseFile();
+            PlatformStorage.UseInMemory();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(s_sceneFolder.Value, recursive: true);
         }

@@ -41,6 +41,19 @@ public sealed class StartupMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_developer_scene_run_without_a_data_dir_leaves_no_scratch_folder_behind()
+    {
+        string temp = Path.Combine(_folder, "tmp");
+        Directory.CreateDirectory(temp);
+
+        (int exitCode, string output) = WindowSmokeTests.RunDesktop(["--scene", "ExplosionTest", "--headless", "--frames", "30"],
+            WindowSmokeTests.DesktopOutput, new Dictionary<string, string?> { ["TMPDIR"] = temp });
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
+    [Fact]
     public void A_data_dir_that_names_a_file_is_a_bad_option_that_says_so()
     {
         string file = Path.Combine(_folder, "saves.txt");
