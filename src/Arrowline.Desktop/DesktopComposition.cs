@@ -1,3 +1,4 @@
+using Arrowline.Cloud;
 using Arrowline.Engine;
 using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Platform;
@@ -102,20 +103,32 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        CloudSettings settings = CloudSettings.LoadDefault();
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
         {
             // The online samples and the battle harness talk to the same cloud the game would.
-            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
+            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
             host.LoadScene(scene);
             return host.RunFrame;
         }
         StartScreen.Register(host);
-        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
+        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
         host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {
-            // The question needs its templates and texts before the loading screen's first step reads them.
-            StartScreen.AskToQuit();
+            // The question needs its templates and texts before the loading screen's first step reads them, and the
+            // loading screen's layers, which come with its template a frame or two after the scene starts.
+            StartScreenData.Load();
+            bool asked = false;
+            return elapsed =>
+            {
+                host.RunFrame(elapsed);
+                if (!asked && SceneManager.Instance.GetMainConfigData() is not null)
+                {
+                    asked = true;
+                    StartScreen.AskToQuit();
+                }
+            };
         }
         return host.RunFrame;
     }

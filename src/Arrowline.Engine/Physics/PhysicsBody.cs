@@ -286,5 +286,19 @@ public sealed class PhysicsBody
         Native.ResetMassData();
     }
 
+    /// <summary>Notes the thinnest collider's thickness, which the continuous gate measures a step's travel against.</summary>
+    internal void UpdateThickness()
+    {
+        float thinnest = 0f;
+        foreach (PhysicsCollider collider in _colliders)
+        {
+            if (collider.Thickness > 0f && (thinnest == 0f || collider.Thickness < thinnest))
+            {
+                thinnest = collider.Thickness;
+            }
+        }
+        Thickness = thinnest;
+    }
+
     internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
 }

@@ -50,7 +50,37 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     internal bool Reserving
     {
         get => _reserveTree is not null;
-        set => _reserveTree = value ? new DynamicTree<FixtureProxy>() : null;
+        private set => _reserveTree = value ? new DynamicTree<FixtureProxy>() : null;
+    }
+
+    /// <summary>
+    /// Fills the engine's contact pool with <paramref name="count"/> contacts made between two throw-away bodies whose
+    /// proxies live in the reservation tree, so the world's own proxy ids come out as without them.
+    /// </summary>
+    internal void ReserveContacts(World world, int count)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var at = new AVector2(-1e5f, -1e5f);
+        Reserving = true;
+        try
+        {
+            Body a = world.CreateBody(at, 0f, BodyType.Dynamic);
+            Body b = world.CreateBody(at, 0f, BodyType.Dynamic);
+            for (int i = 0; i < side; i++)
+            {
+                a.CreateCircle(1f, 1f);
+                b.CreateCircle(1f, 1f);
+            }
+            // Every piece of one body overlaps every piece of the other: side * side contacts, handed back to the pool
+            // when the bodies go.
+            a.SetTransform(ref at, 0f);
+            world.Remove(a);
+            world.Remove(b);
+        }
+        finally
+        {
+            Reserving = false;
+        }
     }
 
     public int AddProxy(ref AABB aabb)

@@ -71,7 +71,7 @@ internal sealed class PhysicsPairFilter
         {
             return ulong.MaxValue;
         }
-        ulong layers = (uint)(world.LayerRow(entry.Layer) | entry.IncludeMask);
+        ulong layers = (uint)(world.Layers.LayerRow(entry.Layer) | entry.IncludeMask);
         ulong groups = layers | (layers << 32) | grid.IncludersOf(entry.Layer);
         return entry.Dynamic ? groups : groups & PhysicsPairGrid.DynamicGroups;
     }
@@ -86,7 +86,7 @@ internal sealed class PhysicsPairFilter
             return world.MayPair(a.Fixture!, b.Fixture!);
         }
         return a.Body != b.Body && (a.Dynamic || b.Dynamic) && !a.Removed && !b.Removed
-            && world.LayersMeet(a.Layer, a.IncludeMask, a.ExcludeMask, b.Layer, b.IncludeMask, b.ExcludeMask);
+            && world.Layers.LayersMeet(a.Layer, a.IncludeMask, a.ExcludeMask, b.Layer, b.IncludeMask, b.ExcludeMask);
     }
 
     private struct Entry

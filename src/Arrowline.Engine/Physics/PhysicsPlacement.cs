@@ -46,6 +46,30 @@ internal static class PhysicsPlacement
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
     internal static extern ref Sweep SweepOf(Body body);
 
+    /// <summary>
+    /// Bodies placed since the last step meet their new neighbours before the engine updates its contacts, as if each
+    /// placement had looked for them. The engine's pair search is reached only through a placement, so the last placed
+    /// body (or any other) is placed again where it stands.
+    /// </summary>
+    public static void FindPairsOfPlaced(PhysicsBody? placed, World world)
+    {
+        if (placed is null)
+        {
+            return;
+        }
+        Body? native = placed.IsRemoved ? null : placed.Native;
+        if (native is null || native.World is null)
+        {
+            if (world.BodyList.Count == 0)
+            {
+                return;
+            }
+            native = world.BodyList[0];
+        }
+        AVector2 at = native.Position;
+        native.SetTransform(ref at, native.Rotation);
+    }
+
     /// <summary>Places the body (radians); false when it stands there already.</summary>
     public static bool Place(PhysicsBody body, PhysicsBroadPhase broadPhase, AVector2 at, float radians)
     {

@@ -31,10 +31,10 @@ internal sealed class OnlineWorld : IDisposable
         Clock = new FakeClock(Start);
         EngineTime.Clock = Clock;
         Host = new HeadlessHost(Clock);
-        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), OperatorToken);
+        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), operatorToken: OperatorToken);
         Real = new EmbeddedCloudClient(Core);
         Cloud = HoldBack.Wrap(Real, stalled);
-        DesktopOnline.Register(Host, Cloud);
+        DesktopOnline.Register(Host, Cloud, CloudSettings.LoadDefault().TimeCheck);
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);
     }
 
@@ -82,6 +82,16 @@ internal sealed class OnlineWorld : IDisposable
         return done();
     }
 
+    /// <summary>A world whose start-up has run and whose player signed in as a guest.</summary>
+    public static OnlineWorld SignedIn(params string[] stalled)
+    {
+        var world = new OnlineWorld(stalled);
+        world.RunToDecision();
+        LoginManager.Instance.SignIn_guest();
+        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no guest sign-in");
+        return world;
+    }
+
     /// <summary>Runs the loading screen to its decision.</summary>
     public string RunToDecision()
     {
@@ -118,7 +128,6 @@ internal sealed class OnlineWorld : IDisposable
     {
         ThirdPartyManager.ResetAll();
         ThirdPartyManager.Cloud = null;
-        StartupExit.Reset();
         PlayerFeedback.Reset();
         SoundManager.ResetInstance();
         SceneManager.ResetInstance();

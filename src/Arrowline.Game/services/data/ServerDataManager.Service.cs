@@ -52,7 +52,6 @@ public partial class ServerDataManager
             return;
         }
 
-        UploadUserData = static () => Instance.Upload(overwrite: false, done: null);
         _initSuccess = true;
     }
 
@@ -278,7 +277,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.General, "/build/"), task =>
+        Then(cloud.GetAsync(TreeInstances.General, "/build/"), task =>
         {
             if (!Succeeded(task) && !(task.IsCompletedSuccessfully && task.Result.Status == CloudStatus.Empty))
             {
