@@ -100,21 +100,25 @@ public sealed class ArrowlineGame : Game
         if (_backend is not null && DrawsAtWindowSize)
         {
             _backend.Renderer.SkipRepeatedFrames = true;
-            _backend.Renderer.ResizeTarget(CurrentLetterbox.Picture.Width);
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            _backend.Renderer.DrawToWindow(CurrentLetterbox.Picture, pp.BackBufferWidth, pp.BackBufferHeight);
+            // A still picture is not shown again, but now and then it is drawn afresh, in case the window lost it.
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_windowChanged || now - _lastPresented >= System.Diagnostics.Stopwatch.Frequency / 2)
+            {
+                _backend.Renderer.ForgetLastFrame();
+                _windowChanged = false;
+            }
         }
         _frame?.Invoke(_options.FixedFrameSeconds ?? measured);
         FramesRun++;
-        // A still picture is not shown again, but now and then, in case the window lost it behind another.
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_backend is not null && _backend.Renderer.FrameRepeated && !_windowChanged
-            && now - _lastPresented < System.Diagnostics.Stopwatch.Frequency / 2)
+        if (_backend is not null && _backend.Renderer.FrameRepeated)
         {
             SuppressDraw();
         }
         else
         {
-            _lastPresented = now;
-            _windowChanged = false;
+            _lastPresented = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         if (_pacer is not null)
         {
@@ -138,6 +142,12 @@ public sealed class ArrowlineGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_backend is { Renderer.DrawsToWindow: true })
+        {
+            // The frame was drawn into the back buffer already.
+            base.Draw(gameTime);
+            return;
+        }
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (_backend is not null && _present is not null)

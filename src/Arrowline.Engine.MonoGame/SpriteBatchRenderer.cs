@@ -60,6 +60,8 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private bool _inFrame;
     private EColor _clearColor;
     private Microsoft.Xna.Framework.Matrix _transform = Microsoft.Xna.Framework.Matrix.Identity;
+    private RectI? _window;
+    private (int Width, int Height) _windowSize;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -90,22 +92,41 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     public float Scale { get; private set; } = 1f;
 
     /// <summary>
-    /// Draws the coming frames at <paramref name="width"/> target pixels across (the height keeps the
-    /// reference shape), so a window smaller than the reference does not pay for pixels it throws away.
+    /// Draws the coming frames straight into the window's back buffer at <paramref name="picture"/> (the letterboxed
+    /// frame), with black bars round it: no target to fill and copy again. A capture needs <see cref="Target"/> instead.
     /// </summary>
-    public void ResizeTarget(int width)
+    public void DrawToWindow(RectI picture, int windowWidth, int windowHeight)
     {
-        width = Math.Clamp(width, 16, 4 * ReferenceWidth);
-        if (width == Target.Width)
+        if (picture.IsEmpty || (_window == picture && _windowSize == (windowWidth, windowHeight)))
         {
             return;
         }
-        int height = Math.Max(9, (int)MathF.Round(width * (float)ReferenceHeight / ReferenceWidth));
-        Target.Dispose();
-        Target = NewTarget(_device, width, height);
+        _window = picture;
+        _windowSize = (windowWidth, windowHeight);
         _lastValid = false;
-        Scale = (float)width / ReferenceWidth;
-        _transform = Microsoft.Xna.Framework.Matrix.CreateScale(Scale, (float)height / ReferenceHeight, 1f);
+        Scale = (float)picture.Width / ReferenceWidth;
+        _transform = Microsoft.Xna.Framework.Matrix.CreateScale(Scale, (float)picture.Height / ReferenceHeight, 1f);
+    }
+
+    /// <summary>Frames go into the window (see <see cref="DrawToWindow"/>) rather than into <see cref="Target"/>.</summary>
+    public bool DrawsToWindow => _window is not null;
+
+    /// <summary>The next frame is drawn even when it repeats the last one (the window's picture was lost).</summary>
+    public void ForgetLastFrame() => _lastValid = false;
+
+    private void BeginWindowFrame(RectI picture)
+    {
+        _device.SetRenderTarget(null);
+        var clear = new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A);
+        bool bars = picture.X > 0 || picture.Y > 0 || picture.Width < _windowSize.Width || picture.Height < _windowSize.Height;
+        _device.Clear(bars ? XColor.Black : clear);
+        _device.Viewport = new Viewport(picture.X, picture.Y, picture.Width, picture.Height);
+        if (bars)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(_white, new Microsoft.Xna.Framework.Rectangle(0, 0, picture.Width, picture.Height), clear);
+            EndBatch();
+        }
     }
 
     private static RenderTarget2D NewTarget(GraphicsDevice device, int width, int height) =>
@@ -233,8 +254,15 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             ClearFrameReferences();
             return;
         }
-        _device.SetRenderTarget(Target);
-        _device.Clear(new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
+        if (_window is { } picture)
+        {
+            BeginWindowFrame(picture);
+        }
+        else
+        {
+            _device.SetRenderTarget(Target);
+            _device.Clear(new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
+        }
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -303,16 +331,18 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         Array.Clear(_meshes, 0, _meshCount);
     }
 
+    // The scissor rectangle is in the pixels of what is drawn into, not of the viewport: the picture's corner is added.
     private Microsoft.Xna.Framework.Rectangle ScaledClip(RectI clip)
     {
+        int x = _window?.X ?? 0, y = _window?.Y ?? 0;
         if (Scale == 1f)
         {
-            return new Microsoft.Xna.Framework.Rectangle(clip.X, clip.Y, clip.Width, clip.Height);
+            return new Microsoft.Xna.Framework.Rectangle(clip.X + x, clip.Y + y, clip.Width, clip.Height);
         }
         float sx = _transform.M11, sy = _transform.M22;
         int left = (int)MathF.Floor(clip.X * sx), top = (int)MathF.Floor(clip.Y * sy);
         int right = (int)MathF.Ceiling((clip.X + clip.Width) * sx), bottom = (int)MathF.Ceiling((clip.Y + clip.Height) * sy);
-        return new Microsoft.Xna.Framework.Rectangle(left, top, right - left, bottom - top);
+        return new Microsoft.Xna.Framework.Rectangle(left + x, top + y, right - left, bottom - top);
     }
 
     /// <summary>
