@@ -52,6 +52,13 @@ public static class Program
             NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
             NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
         }
+        else
+        {
+            // Mesa's software rasteriser spreads every frame over all cores; for a window-sized frame the hand-offs
+            // cost more than they save (measured: 15 threads 120% of a core, 2 threads 99%, both at 60 fps).
+            // Drivers on a graphics card do not read it.
+            NativeEnvironment.SetDefault("LP_NUM_THREADS", "2");
+        }
         AlsaMessages.Silence();
 
         var window = new WindowOptions
