@@ -33,6 +33,8 @@ public sealed record CloudSettings
 
     public required StoreSettings Store { get; init; }
 
+    public required LimitSettings Limits { get; init; }
+
     /// <summary>Reads settings text; a missing value fails with the name of the value.</summary>
     public static CloudSettings Parse(string json)
     {
@@ -60,6 +62,9 @@ public sealed record ChatSettings
     public required int WindowSeconds { get; init; }
 
     public required int MessagesPerWindow { get; init; }
+
+    /// <summary>Messages of all senders together that one channel takes within the window.</summary>
+    public required int ChannelMessagesPerWindow { get; init; }
 }
 
 public sealed record ArenaSettings
@@ -73,6 +78,33 @@ public sealed record ArenaSettings
 public sealed record AdSettings
 {
     public required int CountdownSeconds { get; init; }
+
+    public required int StartsPerMinute { get; init; }
+}
+
+/// <summary>
+/// What one source address (or one name) may do: the limits that hold across every server process
+/// on one PostgreSQL, since they are counted in the database.
+/// </summary>
+public sealed record LimitSettings
+{
+    /// <summary>New accounts (guest or registered) one address makes in an hour.</summary>
+    public required int NewAccountsPerSourceHour { get; init; }
+
+    /// <summary>Password checks (register, login, link, re-authentication) one address asks for in a minute.</summary>
+    public required int PasswordChecksPerSourceMinute { get; init; }
+
+    /// <summary>Wrong passwords for one name from one address in a minute before that address is held off the name.</summary>
+    public required int FailuresPerNameAndSourceMinute { get; init; }
+
+    /// <summary>Wrong passwords for one name from everyone in a minute before the name is guarded.</summary>
+    public required int FailuresPerNameMinute { get; init; }
+
+    /// <summary>Tries a minute that each address still has on a guarded name, so its owner always gets in with the right password.</summary>
+    public required int GuardedTriesPerSourceMinute { get; init; }
+
+    /// <summary>Keys a one-process limiter holds at most; idle ones are forgotten first.</summary>
+    public required int MaxMemoryKeys { get; init; }
 }
 
 public sealed record StoreSettings
