@@ -10,10 +10,10 @@ public static class TownTest
     public const string BattleSceneName = "TownBattleTest";
 
     /// <summary>The town whose battle button is pressed half a second in: the field battle in front of the town.</summary>
-    public static UIMainMenu BuildBattle(GameHost host)
+    public static UIMainMenu? BuildBattle(GameHost host)
     {
-        UIMainMenu menu = Build(host);
-        menu.SceneObject.AddComponent<PressBattle>();
+        UIMainMenu? menu = Build(host);
+        menu?.SceneObject.AddComponent<PressBattle>();
         return menu;
     }
 
@@ -32,10 +32,26 @@ public static class TownTest
         }
     }
 
-    public static UIMainMenu Build(GameHost host)
+    public static UIMainMenu? Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         DevTables.Load();
+        if (!DataManager.Instance.HasHero())
+        {
+            // Without the built tables there is no town to draw; the scene still opens, saying why.
+            new SceneObject(host, "Main Camera").AddComponent<SceneCamera>();
+            Arrowline.Engine.Rendering.RectangleRenderer ground = new SceneObject(host, "Ground").AddComponent<Arrowline.Engine.Rendering.RectangleRenderer>();
+            ground.Space = Arrowline.Engine.Rendering.RenderSpace.World;
+            ground.Size = new System.Numerics.Vector2(400f, 4f);
+            ground.Color = TownScene.Ground;
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<Arrowline.Engine.Ui.UiCanvas>().SortingLayer = SortingID.UI;
+            canvas.AddComponent<DynamicCanvasScaler>();
+            SceneObject panel = UiBuild.Element(canvas, "NoTables", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900f, 140f));
+            UiBuild.Panel(panel, UiStyle.Panel);
+            UiBuild.Label(panel, "Text", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(860f, 120f), UiStyle.SmallSize, UiStyle.Text, "The static tables did not load: build the content first.");
+            return null;
+        }
         QVRandom.Seed(HarnessScene.Seed);
         UserDataManager user = UserDataManager.Instance;
         UserData data = user.GetUserData();

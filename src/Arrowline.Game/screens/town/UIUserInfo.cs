@@ -11,13 +11,14 @@ public sealed class UIUserInfo : Component
     public QVImage? _expGuage;
 
     private string? _viewUserName;
-    private int _viewLevel = -1;
-    private int _viewPercent = -1;
+    private long _viewLevel = -1;
+    private long _viewExp = -1;
 
     // Forgets what was shown, so the first check after the labels are set writes them.
     protected override void OnEnable()
     {
         _viewLevel = -1;
+        _viewExp = -1;
         _viewUserName = null;
     }
 
@@ -26,11 +27,15 @@ public sealed class UIUserInfo : Component
     public void UpdateUserLevel()
     {
         UserDataManager user = UserDataManager.Instance;
-        dLevelData level = user.GetPlayerLevel();
-        if (level.Level != _viewLevel || level.Percent != _viewPercent)
+        UserData data = user.GetUserData();
+        long levelValue = data.GetData_Long(dUserData.ID.PlayerLevel);
+        long exp = data.GetData_Long(dUserData.ID.PlayerExp);
+        // The level walk allocates: it runs only when the stored level or experience changed.
+        if (levelValue != _viewLevel || exp != _viewExp)
         {
-            _viewLevel = level.Level;
-            _viewPercent = level.Percent;
+            _viewLevel = levelValue;
+            _viewExp = exp;
+            dLevelData level = user.GetPlayerLevel();
             if (_levelLabel is not null)
             {
                 _levelLabel.text = level.Level.ToString(CultureInfo.InvariantCulture);
