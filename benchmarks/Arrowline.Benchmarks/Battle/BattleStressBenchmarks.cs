@@ -68,6 +68,12 @@ public class BattleStressBenchmarks : IDisposable
     private ulong? _firstState;
     private ulong? _lastState;
 
+    /// <summary>Units on each side.</summary>
+    protected virtual int PerSide => BattleStress.DefaultPerSide;
+
+    /// <summary>Shots kept in flight.</summary>
+    protected virtual int ShotsInFlight => BattleStress.DefaultShots;
+
     /// <summary>Frames per operation (each side); the run-once test takes the first.</summary>
     [Params(30, 3600)]
     public int Frames { get; set; }
@@ -87,7 +93,7 @@ public class BattleStressBenchmarks : IDisposable
         InGameManager.ResetInstance();
         _sandbox = new BattleSandbox();
         QVRandom.Seed(Seed);
-        _stress = new BattleStress();
+        _stress = new BattleStress(PerSide, ShotsInFlight);
         // Warm: pools, contact lists and the shot load filled before the measured frames.
         for (int i = 0; i < WarmFrames; i++)
         {
