@@ -13,6 +13,11 @@ public static class Program
             BenchmarkOnce.Run(args[1], args[2], args.Length == 4 && args[3] == BenchmarkOnce.LastParams);
             return;
         }
+        if (args.Length == 2 && args[0] == Tables.ColdTableLaunchesBenchmarks.Option)
+        {
+            Tables.ColdTableLaunchesBenchmarks.RunLaunch(args[1]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
