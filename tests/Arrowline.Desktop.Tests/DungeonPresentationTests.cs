@@ -208,7 +208,7 @@ public sealed class DungeonPresentationTests : IDisposable
         Assert.True(c.GetActive());
         Assert.Equal(eUnitAttackStatus.Null, Hero.GetAttackStatus());
         // The point-blank shot of the strike does not hang in the air after it.
-        Assert.DoesNotContain(Hero.GetActiveWeapon()!.GetProjectileList(eProjectilePoolType.Primary)!,
+        Assert.DoesNotContain(Hero.GetActiveWeapon()!.GetProjectileList(Weapon.AttackType.Primary)!,
             p => p.GetActive() && p.GetStatus() == Projectile.Status.Flying);
     }
 

@@ -39,7 +39,7 @@ public sealed class BattlePresentationTests : IDisposable
     {
         foreach (Unit hero in _world.Mode?.Heroes ?? [])
         {
-            foreach (Projectile shot in hero.GetActiveWeapon()?.GetProjectileList(eProjectilePoolType.Primary) ?? [])
+            foreach (Projectile shot in hero.GetActiveWeapon()?.GetProjectileList(Weapon.AttackType.Primary) ?? [])
             {
                 if (shot.GetActive() && shot.GetStatus() == Projectile.Status.Flying)
                 {

@@ -259,8 +259,8 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
             return null;
         }
         return type == 0
-            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, eProjectilePoolType.Primary)
-            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, false, (eProjectilePoolType)type);
+            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, Weapon.AttackType.Primary)
+            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, false, (Weapon.AttackType)type);
     }
 
     public override void Update(float dt)

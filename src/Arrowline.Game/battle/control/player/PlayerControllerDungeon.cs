@@ -398,8 +398,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         }
         bool flip = _unit.GetFlipX();
         return type == 0
-            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, flip, eProjectilePoolType.Primary)
-            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, flip, (eProjectilePoolType)type);
+            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, flip, Weapon.AttackType.Primary)
+            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, flip, (Weapon.AttackType)type);
     }
 
     public override void Update(float dt)

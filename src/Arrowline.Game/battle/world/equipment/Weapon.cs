@@ -2,19 +2,19 @@ using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
-/// <summary>Which of a weapon's two projectile kinds a shot uses.</summary>
-public enum eProjectilePoolType
-{
-    Primary = 0,
-    Secondary = 1,
-}
-
 /// <summary>
 /// A unit's weapon: its own copy of its row, its level timings and the pools of its two projectile kinds, whose finished
 /// shots it returns each frame.
 /// </summary>
 public abstract class Weapon : Equipment
 {
+    /// <summary>Which of a weapon's two projectile kinds, pools and muzzle lists a shot uses.</summary>
+    public enum AttackType
+    {
+        Primary = 0,
+        Secondary = 1,
+    }
+
     protected dWeapon _infoData = new();
     protected eWeapon _title;
     protected eWeaponType _type;
@@ -183,18 +183,18 @@ public abstract class Weapon : Equipment
         _secondaryProjectilePools?.ForceCleanup();
     }
 
-    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, float power, float radian, bool flipX, eProjectilePoolType type);
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, float power, float radian, bool flipX, Weapon.AttackType type);
 
-    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, System.Numerics.Vector2 startingVelocity, eProjectilePoolType type);
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, System.Numerics.Vector2 startingVelocity, Weapon.AttackType type);
 
     public abstract Projectile? CreateProjectile();
 
-    public ObjectCreateFuncPoolerList<Projectile>? GetProjectilePools(eProjectilePoolType type) =>
-        type == eProjectilePoolType.Primary ? _projectilePools : _secondaryProjectilePools;
+    public ObjectCreateFuncPoolerList<Projectile>? GetProjectilePools(Weapon.AttackType type) =>
+        type == Weapon.AttackType.Primary ? _projectilePools : _secondaryProjectilePools;
 
-    public eProjectile GetProjectileTitle(eProjectilePoolType type) => type == eProjectilePoolType.Primary ? _primaryProjectile : _secondaryProjectile;
+    public eProjectile GetProjectileTitle(Weapon.AttackType type) => type == Weapon.AttackType.Primary ? _primaryProjectile : _secondaryProjectile;
 
-    public List<Projectile>? GetProjectileList(eProjectilePoolType type) => GetProjectilePools(type)?.objectList;
+    public List<Projectile>? GetProjectileList(Weapon.AttackType type) => GetProjectilePools(type)?.objectList;
 
     public Projectile GetRecentProjectile() => _projectilePools!.objectList[^1];
 

@@ -54,6 +54,7 @@ public class Projectile : Equipment
     protected Vector2 _meleeAttackForce;
     protected Vector2 _prevVelocity;
     protected float _createdScale = 1f;
+    protected float _rayCastDistance;
     private float _collisionOffTimer;
     private int _removeStage;
     private float _removeTimer;
@@ -587,6 +588,12 @@ public class Projectile : Equipment
     /// <summary>Mirrors the body and the picture for a shot fired the other way; false when the facing is unchanged.</summary>
     public override bool SetFlipX(bool flip)
     {
+        // A swing's sensor reaches ahead of its owner: turned half round, it reaches the other way (its outline is
+        // symmetric about its axis, so the turn mirrors it). Set on every call: a pooled shot keeps its body's turn.
+        if (_gType is eProjectileType.Sensor or eProjectileType.Sensor_NoSync && Body is { } sensor)
+        {
+            sensor.Rotation = flip ? 180f : 0f;
+        }
         if (!base.SetFlipX(flip))
         {
             return false;
@@ -726,6 +733,11 @@ public class Projectile : Equipment
     public int GetIndex() => _index;
 
     public void SetCreatedScale(float scale) => _createdScale = scale;
+
+    /// <summary>The reach of the shot's collider: a circle's radius, a polygon's farthest vertex from its centre.</summary>
+    public float GetRayCastDistance() => _rayCastDistance;
+
+    public void SetRayCastDistance(float distance) => _rayCastDistance = distance;
 
     public float GetCreatedScale() => _createdScale;
 

@@ -134,31 +134,6 @@ public class ProjectileCollision : CollisionEvent
 
     // ---- the shared damage path ----
 
-    /// <summary>Damage to a unit after its defence and the weakness multiplier; sets its hit and mix times first.</summary>
-    public static int RecieveDemage_Object(Projectile projectile, Unit unit, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(projectile);
-        ArgumentNullException.ThrowIfNull(unit);
-        float h = projectile.GetTargetHittedTime();
-        float m = projectile.GetTargetMixTime();
-        unit.SetHittedTime(QVRandom.Range(0.85f, 1.01f) * (h >= 0f ? h * unit.GetHittedTimeScale() : 0.25f));
-        unit.SetMixTime(QVRandom.Range(0.85f, 1.01f) * (m >= 0f ? m : 0.3f));
-        int d = InGameUtil.GetRecieveDemage_Formula(unit, demage, projectile.GetDemagePenetration());
-        d = CalculateWeaknessDamage(projectile, d);
-        unit.RecieveDemage(d);
-        unit.AttackedByObject();
-        return d;
-    }
-
-    /// <summary>Damage to a shield: the weakness multiplier only, no defence.</summary>
-    public static int RecieveDemage_Object(Projectile projectile, ProtectiveGear gear, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(gear);
-        int d = CalculateWeaknessDamage(projectile, demage);
-        gear.RecieveDemage(d);
-        return d;
-    }
-
     /// <summary>A plain damage number at a world point.</summary>
     public static void ShowDemageType(Vector2 position, int demage)
     {
@@ -178,17 +153,6 @@ public class ProjectileCollision : CollisionEvent
         }
         bool critical = projectile.IsSneakAttack() || projectile.IsCritical() || projectile.GetBounceCount() >= 1;
         UIDemage.Create(demage, position, critical);
-    }
-
-    public static int CalculateWeaknessDamage(Projectile projectile, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(projectile);
-        float k = projectile.IsSneakAttack() ? 2f
-            : projectile.IsCritical() ? 1f + (projectile.GetCriticalDemage() / 100f)
-            : projectile.IsHeadShot() ? 2f
-            : 1f;
-        float bounce = projectile.GetBounceCount() * projectile.GetBounceDemage() / 100f;
-        return (int)((k + bounce) * demage);
     }
 
     // ---- contacts ----

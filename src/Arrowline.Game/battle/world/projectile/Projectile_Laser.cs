@@ -151,7 +151,7 @@ public class Projectile_Laser : Projectile
                 if (unit is not null)
                 {
                     ComputeCritical();
-                    int d = ProjectileCollision.RecieveDemage_Object(this, unit, _demage);
+                    int d = Game.CollisionEvent.RecieveDemage_Object(this, unit, _demage);
                     if (d != -1)
                     {
                         B2WorldManager.Instance.ApplyBodyForce(collider.Body, (hit.Point - GetPosition()) * (GetForceScale() * ProjectileCollision.ForceAmount), 0, multMass: false);
