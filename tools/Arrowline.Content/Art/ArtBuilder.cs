@@ -18,9 +18,11 @@ public static class ArtBuilder
     {
         ArgumentNullException.ThrowIfNull(art);
         int written = 0;
+        using var icons = new IconLibrary(art.IconFolder);
+        var painter = new SkiaArtPainter(icons);
         foreach (ArtRecipe recipe in art.Recipes)
         {
-            byte[] png = PngWriter.Encode(ArtPainter.Paint(recipe));
+            byte[] png = PngWriter.Encode(painter.Paint(recipe));
             written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), png) ? 1 : 0;
         }
 
