@@ -216,3 +216,23 @@ public sealed class IconShape(string name, float x, float y, float w, float h) :
 
     public override float Distance(Vector2 p) => _box.Distance(p);
 }
+
+/// <summary>
+/// A unit's figure drawn from its built skeleton (<c>skeleton</c> is the skeleton's asset address) in its setup pose,
+/// fitted into a box; <c>crop</c> keeps that top fraction of the figure (0.5 for head and shoulders, 1 for the whole
+/// unit). Painters that cannot draw skeletons cover the box.
+/// </summary>
+public sealed class FigureShape(string skeleton, float x, float y, float w, float h, float crop) : ArtShape
+{
+    private readonly RectShape _box = new(x, y, w, h, 0f);
+
+    public string Skeleton => skeleton;
+
+    public float Crop => crop;
+
+    public RectShape Box => _box;
+
+    public override (Vector2 Min, Vector2 Max) Bounds => _box.Bounds;
+
+    public override float Distance(Vector2 p) => _box.Distance(p);
+}

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Arrowline.Engine.Art;
+using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Content.Art;
 
@@ -13,16 +14,31 @@ public static class ArtBuilder
     /// <summary>The style columns of the font table, in the order the effects are numbered.</summary>
     public static readonly string[] EffectColumns = ["outline", "shadow", "outShadow", "Skill"];
 
-    /// <summary>Writes what changed; answers the number of files written.</summary>
-    public static int Write(ArtSet art, TableDocument? fontTable, string assetFolder)
+    /// <summary>
+    /// Writes what changed; answers the number of files written. <paramref name="skeletons"/> are the built
+    /// skeleton files by asset file name, for the figures; a recipe whose sources fail is reported and skipped.
+    /// </summary>
+    public static int Write(ArtSet art, TableDocument? fontTable, string assetFolder, IReadOnlyDictionary<string, string> skeletons, ValidationReport report)
     {
         ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(report);
         int written = 0;
         using var icons = new IconLibrary(art.IconFolder);
-        var painter = new SkiaArtPainter(icons);
+        using var figures = new FigurePainter(skeletons);
+        var painter = new SkiaArtPainter(icons, figures);
         foreach (ArtRecipe recipe in art.Recipes)
         {
-            byte[] png = PngWriter.Encode(painter.Paint(recipe));
+            PixelImage image;
+            try
+            {
+                image = painter.Paint(recipe);
+            }
+            catch (Exception ex) when (ex is ArtSourceException or SkeletonFormatException)
+            {
+                report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\": {ex.Message}");
+                continue;
+            }
+            byte[] png = PngWriter.Encode(image);
             written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), png) ? 1 : 0;
         }
 

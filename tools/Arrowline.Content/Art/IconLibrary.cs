@@ -18,7 +18,7 @@ public sealed class IconLibrary(string folder) : IDisposable
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
-    /// <summary>The icon's picture; a missing or unreadable file throws <see cref="IconException"/> naming it.</summary>
+    /// <summary>The icon's picture; a missing or unreadable file throws <see cref="ArtSourceException"/> naming it.</summary>
     public SKPicture Get(string name)
     {
         if (_pictures.TryGetValue(name, out SKPicture? held))
@@ -28,7 +28,7 @@ public sealed class IconLibrary(string folder) : IDisposable
         string path = PathOf(name);
         if (!File.Exists(path))
         {
-            throw new IconException($"the icon \"{name}\" has no file content/{FileOf(name)}");
+            throw new ArtSourceException($"the icon \"{name}\" has no file content/{FileOf(name)}");
         }
         var svg = new SKSvg();
         SKPicture? picture;
@@ -38,11 +38,11 @@ public sealed class IconLibrary(string folder) : IDisposable
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw new IconException($"content/{FileOf(name)} is not a readable SVG: {ex.Message}");
+            throw new ArtSourceException($"content/{FileOf(name)} is not a readable SVG: {ex.Message}");
         }
         if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
         {
-            throw new IconException($"content/{FileOf(name)} is not a readable SVG: it draws nothing");
+            throw new ArtSourceException($"content/{FileOf(name)} is not a readable SVG: it draws nothing");
         }
         _pictures[name] = picture;
         return picture;
@@ -59,6 +59,3 @@ public sealed class IconLibrary(string folder) : IDisposable
 
     private string PathOf(string name) => Path.Combine(folder, name + ".svg");
 }
-
-/// <summary>An icon a recipe names is missing or unreadable; the message says which file.</summary>
-public sealed class IconException(string message) : Exception(message);

@@ -7,11 +7,13 @@ namespace Arrowline.Content.Art;
 
 /// <summary>
 /// Paints recipes with Skia: anti-aliased paths, gradients over each shape's box, strokes as outlines, soft drop
-/// shadows, and vector icons from the art folder tinted by their fill. The design space is 0-100 on both axes.
+/// shadows, and vector icons from the art folder tinted by their fill, and unit figures from their built skeletons. The design space is 0-100 on both axes.
 /// </summary>
-public sealed class SkiaArtPainter(IconLibrary icons)
+public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
 {
     public IconLibrary Icons { get; } = icons;
+
+    public FigurePainter Figures { get; } = figures;
 
     public PixelImage Paint(ArtRecipe recipe)
     {
@@ -30,6 +32,10 @@ public sealed class SkiaArtPainter(IconLibrary icons)
                 if (layer.Shape is IconShape icon)
                 {
                     PaintIcon(canvas, layer, icon, sx);
+                }
+                else if (layer.Shape is FigureShape figure)
+                {
+                    Figures.Paint(canvas, layer, figure);
                 }
                 else
                 {

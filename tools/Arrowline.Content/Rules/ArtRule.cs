@@ -119,7 +119,7 @@ public sealed class ArtRule : IContentRule
                     {
                         icons.Get(icon.Name);
                     }
-                    catch (IconException ex)
+                    catch (ArtSourceException ex)
                     {
                         report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\", layer {i}: {ex.Message}");
                     }
