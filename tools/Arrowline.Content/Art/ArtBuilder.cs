@@ -42,6 +42,7 @@ public static class ArtBuilder
             written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), png) ? 1 : 0;
         }
 
+        written += WriteCredits(Path.GetDirectoryName(art.IconFolder)!, assetFolder);
         if (fontTable is null)
         {
             return written;
@@ -66,6 +67,36 @@ public static class ArtBuilder
             }
         }
 
+        return written;
+    }
+
+    /// <summary>Where the art's credits and the icon sets' licences ship, beside the fonts' licences.</summary>
+    public const string CreditsFolder = "licenses/art";
+
+    // The icon sets' licences require their notices to travel with the pictures.
+    private static int WriteCredits(string artFolder, string assetFolder)
+    {
+        int written = 0;
+        foreach (string file in (string[])["CREDITS.md", "credits.json"])
+        {
+            string source = Path.Combine(artFolder, file);
+            if (File.Exists(source))
+            {
+                written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, CreditsFolder, file), File.ReadAllBytes(source)) ? 1 : 0;
+            }
+        }
+        string icons = Path.Combine(artFolder, "icons");
+        if (Directory.Exists(icons))
+        {
+            foreach (string set in Directory.GetDirectories(icons).Order(StringComparer.Ordinal))
+            {
+                string licence = Path.Combine(set, "LICENSE.txt");
+                if (File.Exists(licence))
+                {
+                    written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, CreditsFolder, Path.GetFileName(set) + ".LICENSE.txt"), File.ReadAllBytes(licence)) ? 1 : 0;
+                }
+            }
+        }
         return written;
     }
 }
