@@ -23,23 +23,14 @@ public static class ArtBuilder
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(report);
         int written = 0;
-        using var icons = new IconLibrary(art.IconFolder);
-        using var figures = new FigurePainter(skeletons);
-        var painter = new SkiaArtPainter(icons, figures);
-        foreach (ArtRecipe recipe in art.Recipes)
+        foreach ((ArtRecipe recipe, PixelImage? image, string? problem) in PaintAll(art, skeletons))
         {
-            PixelImage image;
-            try
+            if (image is null)
             {
-                image = painter.Paint(recipe);
-            }
-            catch (Exception ex) when (ex is ArtSourceException or SkeletonFormatException)
-            {
-                report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\": {ex.Message}");
+                report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\": {problem}");
                 continue;
             }
-            byte[] png = PngWriter.Encode(image);
-            written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), png) ? 1 : 0;
+            written += ContentBuilder.WriteIfChanged(Path.Combine(assetFolder, recipe.Address + ".png"), PngWriter.Encode(image)) ? 1 : 0;
         }
 
         written += WriteCredits(Path.GetDirectoryName(art.IconFolder)!, assetFolder);
@@ -68,6 +59,41 @@ public static class ArtBuilder
         }
 
         return written;
+    }
+
+    /// <summary>
+    /// Paints every recipe, several at once (each worker with its own pictures and figures, as Skia objects are not
+    /// shared between threads), answering them in file order so the written files never depend on the schedule.
+    /// </summary>
+    public static (ArtRecipe Recipe, PixelImage? Image, string? Problem)[] PaintAll(ArtSet art, IReadOnlyDictionary<string, string> skeletons)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        var results = new (ArtRecipe Recipe, PixelImage? Image, string? Problem)[art.Recipes.Count];
+        var workers = new System.Collections.Concurrent.ConcurrentBag<(IconLibrary Icons, FigurePainter Figures)>();
+        Parallel.For(0, results.Length, () =>
+        {
+            (IconLibrary, FigurePainter) worker = (new IconLibrary(art.IconFolder), new FigurePainter(skeletons));
+            workers.Add(worker);
+            return worker;
+        }, (i, _, worker) =>
+        {
+            ArtRecipe recipe = art.Recipes[i];
+            try
+            {
+                results[i] = (recipe, new SkiaArtPainter(worker.Item1, worker.Item2).Paint(recipe), null);
+            }
+            catch (Exception ex) when (ex is ArtSourceException or SkeletonFormatException)
+            {
+                results[i] = (recipe, null, ex.Message);
+            }
+            return worker;
+        }, _ => { });
+        foreach ((IconLibrary icons, FigurePainter figures) in workers)
+        {
+            icons.Dispose();
+            figures.Dispose();
+        }
+        return results;
     }
 
     /// <summary>Where the art's credits and the icon sets' licences ship, beside the fonts' licences.</summary>
