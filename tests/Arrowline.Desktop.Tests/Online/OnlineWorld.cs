@@ -146,6 +146,7 @@ internal sealed class OnlineWorld : IDisposable
         PlayerFeedback.Reset();
         SoundManager.ResetInstance();
         SceneManager.ResetInstance();
+        CameraManager.ResetInstance();
         ResourceManager.ResetInstance();
         AnimationManager.ResetInstance();
         DataManager.ResetInstance();

@@ -59,7 +59,7 @@ public sealed class SignInTests
         Press(world, TownMenuScene.BattleButtonName);
         Assert.True(world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 120), "no battle: " + string.Join("|", world.Notices));
         Assert.Equal(user.GetInventoryHeroes()[0].GetData_Str(InventoryHero.ID.Title), user.GetData_Str(dUserData.ID.BattleLeader));
-        Assert.True(world.StepUntil(() => !town.SceneObject.ActiveInHierarchy, 120), "the town stayed over the battle");
+        Assert.True(world.StepUntil(() => !town.SceneObject.ActiveInHierarchy, 120), $"the town stayed over the battle: cam {CameraManager.Instance.GetCamera(eSceneCamera.Main)!.Transform.Position} done {CameraManager.Instance.GetCamera(eSceneCamera.Main)!.IsAllMoveComplete()} cinema {CinemaManager.Instance.IsCinematic()} {CinemaManager.Instance._cinematicType} scenario {InGameData.Instance._scenarioTitle}");
         // Won by script: every enemy that enters falls at once.
         Assert.True(world.StepUntil(() =>
         {
