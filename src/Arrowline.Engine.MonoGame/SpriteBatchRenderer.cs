@@ -43,9 +43,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly RunMergeSort<Entry> _sort = new();
     private Entry[] _entries = new Entry[256];
-    private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
-    private RectangleDrawCall[] _rectangles = new RectangleDrawCall[64];
-    private TextDrawCall[] _texts = new TextDrawCall[64];
+    private readonly DrawCallBuffer _calls = new(128, 64, 64);
     private Mesh[] _meshes = new Mesh[32];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[512];
     private short[] _indices = new short[1024];
@@ -54,9 +52,6 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private int _vertexCount;
     private int _indexCount;
     private int _entryCount;
-    private int _spriteCount;
-    private int _rectangleCount;
-    private int _textCount;
     private bool _inFrame;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
@@ -91,9 +86,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public void BeginFrame(EColor clearColor)
     {
         _entryCount = 0;
-        _spriteCount = 0;
-        _rectangleCount = 0;
-        _textCount = 0;
+        _calls.Clear();
         _meshCount = 0;
         _vertexCount = 0;
         _indexCount = 0;
@@ -108,9 +101,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _sprites, _spriteCount);
-        _sprites[_spriteCount] = call;
-        AddEntry(Kind.Sprite, _spriteCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
+        AddEntry(Kind.Sprite, _calls.AddSprite(in call), call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawRectangle(in RectangleDrawCall call)
@@ -119,9 +110,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _rectangles, _rectangleCount);
-        _rectangles[_rectangleCount] = call;
-        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
+        AddEntry(Kind.Rectangle, _calls.AddRectangle(in call), call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawText(in TextDrawCall call)
@@ -130,9 +119,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _texts, _textCount);
-        _texts[_textCount] = call;
-        AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
+        AddEntry(Kind.Text, _calls.AddText(in call), call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
     }
 
     public void DrawTriangles(in TriangleDrawCall call)
@@ -159,8 +146,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                 return;
             }
         }
-        EnsureCapacity(ref _vertices, _vertexCount + count);
-        EnsureCapacity(ref _indices, _indexCount + triangleIndices);
+        DrawCallBuffer.Grow(ref _vertices, _vertexCount + count);
+        DrawCallBuffer.Grow(ref _indices, _indexCount + triangleIndices);
         XColor tint = Premultiplied(call.Tint);
         bool textured = call.Texture is not null;
         bool coloured = call.Colors.Length != 0;
@@ -182,7 +169,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         {
             _indices[_indexCount + i] = (short)call.Indices[i];
         }
-        Grow(ref _meshes, _meshCount);
+        DrawCallBuffer.Grow(ref _meshes, _meshCount + 1);
         _meshes[_meshCount] = new Mesh(texture, _vertexCount, count, _indexCount, triangleIndices / 3);
         _vertexCount += count;
         _indexCount += triangleIndices;
@@ -238,13 +225,13 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             switch (entry.Kind)
             {
                 case Kind.Sprite:
-                    DrawSpriteNow(in _sprites[entry.Index]);
+                    DrawSpriteNow(in _calls.Sprite(entry.Index));
                     break;
                 case Kind.Rectangle:
-                    DrawRectangleNow(in _rectangles[entry.Index]);
+                    DrawRectangleNow(in _calls.Rectangle(entry.Index));
                     break;
                 default:
-                    DrawTextNow(in _texts[entry.Index]);
+                    DrawTextNow(in _calls.Text(entry.Index));
                     break;
             }
         }
@@ -254,8 +241,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         _device.SetRenderTarget(null);
         // Drop references to the frame's strings and textures; the counts are kept for CallCount.
-        Array.Clear(_texts, 0, _textCount);
-        Array.Clear(_sprites, 0, _spriteCount);
+        _calls.ReleaseReferences();
         Array.Clear(_meshes, 0, _meshCount);
     }
 
@@ -321,14 +307,6 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             passes[p].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, mesh.VertexOffset, mesh.VertexCount,
                 _indices, mesh.IndexOffset, mesh.TriangleCount);
-        }
-    }
-
-    private static void EnsureCapacity<T>(ref T[] array, int needed)
-    {
-        if (needed > array.Length)
-        {
-            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
         }
     }
 
@@ -414,17 +392,9 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend, RectI clip)
     {
-        Grow(ref _entries, _entryCount);
+        DrawCallBuffer.Grow(ref _entries, _entryCount + 1);
         _entries[_entryCount] = new Entry(kind, blend, index, RunMergeSort<Entry>.Key(layer, order), clip);
         _entryCount++;
-    }
-
-    private static void Grow<T>(ref T[] array, int count)
-    {
-        if (count == array.Length)
-        {
-            Array.Resize(ref array, array.Length * 2);
-        }
     }
 
     public void Dispose()
