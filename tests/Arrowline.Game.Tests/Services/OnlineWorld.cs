@@ -5,10 +5,12 @@ using Arrowline.Cloud.Client;
 using Arrowline.Cloud.Tree;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
+using Arrowline.DevScenes;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
+using Arrowline.Game.Tests.BattleFlow;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>
 /// The game on a headless host with a fake clock, the built assets, a temporary data folder and the
@@ -19,22 +21,26 @@ internal sealed class OnlineWorld : IDisposable
     public const long Start = 1_704_283_200;
     public const string OperatorToken = "test-operator-token-0123456789abcdef";
 
-    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
-        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
+    /// <summary>Where start-up's last step goes (the game scene of <c>eScene.InGame</c>), as the desktop registers it.</summary>
+    public const string GameSceneAddress = "Scenes/InGame";
 
     public OnlineWorld(params string[] stalled)
     {
         Folder = Path.Combine(Path.GetTempPath(), "arrowline-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         PlatformStorage.UseFolders(new UserFolders(Folder, Folder));
-        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        AssetCatalog.Default = new AssetCatalog(FieldBattleWorld.BuiltAssets);
         Clock = new FakeClock(Start);
         EngineTime.Clock = Clock;
         Host = new HeadlessHost(Clock);
-        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), OperatorToken);
+        Core = CloudCore.OpenSqliteAsync(Path.Combine(Folder, "cloud.db"), null, new CloudClockOf(Clock), OperatorToken).GetAwaiter().GetResult();
+        // The switches the desktop gives its own embedded cloud: no server check, this build's version.
+        SetBuild(checkServer: false, ApplicationValue.App_Version_Code);
         Real = new EmbeddedCloudClient(Core);
         Cloud = HoldBack.Wrap(Real, stalled);
-        DesktopOnline.Register(Host, Cloud);
+        ThirdPartyManager.Cloud = Cloud;
+        Host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(Host));
+        Host.RegisterScene(GameSceneAddress, _ => HarnessScene.BuildInGameStart(Host, keepParty: true));
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);
     }
 

@@ -2,11 +2,12 @@ using System.Text.Json.Nodes;
 using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using Arrowline.Engine.Headless;
+using Arrowline.Game.Tests.Data;
 using Arrowline.Game;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class ServiceTests
 {
     private static OnlineWorld SignedIn(params string[] stalled)
