@@ -1,9 +1,9 @@
 using Arrowline.DevScenes;
-using Arrowline.Engine.Headless;
 using Arrowline.Engine;
+using Arrowline.Engine.Headless;
+using Arrowline.Game;
 using Arrowline.Game.Tests.Data;
 using Arrowline.Game.Tests.Services;
-using Arrowline.Game;
 
 namespace Arrowline.Game.Tests.DevScenes;
 

@@ -1,8 +1,8 @@
 using Arrowline.Cloud.Client;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
-using Arrowline.Game.Tests.Data;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Services;
 

@@ -3,9 +3,9 @@ using System.Text.Json.Nodes;
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
 using Arrowline.Cloud.Tree;
+using Arrowline.DevScenes;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
-using Arrowline.DevScenes;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
 using Arrowline.Game.Tests.BattleFlow;
@@ -71,7 +71,11 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Begin() => Host.LoadScene(UILoadingScene.SceneAddress);
 
-    /// <summary>Steps frames (letting worker threads answer) until <paramref name="done"/> holds.</summary>
+    /// <summary>
+    /// Steps frames of the fake clock until <paramref name="done"/> holds. Before each frame the cloud calls in flight
+    /// finish (the held-back ones excepted), so a frame never passes while the cloud is still working on an answer: the
+    /// frame an answer lands in does not depend on how busy the machine is.
+    /// </summary>
     public bool StepUntil(Func<bool> done, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -81,8 +85,8 @@ internal sealed class OnlineWorld : IDisposable
                 return true;
             }
 
+            HoldBack.Settle(Cloud);
             Host.Step();
-            Thread.Sleep(1);
         }
 
         return done();
@@ -157,6 +161,7 @@ internal sealed class OnlineWorld : IDisposable
 /// <summary>A cloud client whose named calls never answer (a server that went quiet), the others passed through; it counts the calls.</summary>
 public class HoldBack : DispatchProxy
 {
+    private readonly List<Task> _inFlight = [];
     private ICloudClient _inner = null!;
     private HashSet<string> _stalled = [];
 
@@ -169,6 +174,25 @@ public class HoldBack : DispatchProxy
         hold._inner = inner;
         hold._stalled = [.. stalled];
         return proxy;
+    }
+
+    /// <summary>Waits until every call passed through <paramref name="cloud"/> has its answer (a hang guard of a minute).</summary>
+    public static void Settle(ICloudClient cloud)
+    {
+        var hold = (HoldBack)(object)cloud;
+        Task[] running;
+        lock (hold._inFlight)
+        {
+            hold._inFlight.RemoveAll(t => t.IsCompleted);
+            running = [.. hold._inFlight];
+        }
+
+        if (running.Length > 0)
+        {
+            // A failed call is the game's to handle; here only its end counts.
+            Assert.True(Task.WhenAll(running).ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromMinutes(1)),
+                "a cloud call never answered");
+        }
     }
 
     protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
@@ -188,7 +212,16 @@ public class HoldBack : DispatchProxy
 
         try
         {
-            return method.Invoke(_inner, args);
+            object? result = method.Invoke(_inner, args);
+            if (result is Task { IsCompleted: false } task)
+            {
+                lock (_inFlight)
+                {
+                    _inFlight.Add(task);
+                }
+            }
+
+            return result;
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {

@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using Arrowline.Engine.Headless;
-using Arrowline.Game.Tests.Data;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Services;
 

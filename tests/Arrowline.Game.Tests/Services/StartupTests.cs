@@ -1,7 +1,7 @@
 using Arrowline.Cloud.Services;
 using Arrowline.Engine.Headless;
-using Arrowline.Game.Tests.Data;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Services;
 
