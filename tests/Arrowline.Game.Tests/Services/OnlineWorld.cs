@@ -26,6 +26,7 @@ internal sealed class OnlineWorld : IDisposable
 
     public OnlineWorld(params string[] stalled)
     {
+        ResetShared();
         Folder = Path.Combine(Path.GetTempPath(), "arrowline-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         PlatformStorage.UseFolders(new UserFolders(Folder, Folder));
@@ -126,6 +127,25 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Dispose()
     {
+        ResetShared();
+        PlatformStorage.UseInMemory();
+        Core.DisposeAsync().AsTask().Wait();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The process-wide managers this world starts from and leaves behind: other tests of the project leave tables or
+    /// saves loaded that a fresh start-up must not find.
+    /// </summary>
+    private static void ResetShared()
+    {
         ThirdPartyManager.ResetAll();
         ThirdPartyManager.Cloud = null;
         StartupExit.Reset();
@@ -140,16 +160,6 @@ internal sealed class OnlineWorld : IDisposable
         DeploymentSettings.Reset();
         AssetCatalog.ResetDefault();
         UINotifyMessage.ResetPools();
-        PlatformStorage.UseInMemory();
-        Core.DisposeAsync().AsTask().Wait();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private sealed class CloudClockOf(FakeClock clock) : ICloudClock
