@@ -53,19 +53,6 @@ public sealed record CloudSettings
     public static CloudSettings Load(string path) => Parse(File.ReadAllText(path));
 }
 
-public sealed record TimeCheckSettings
-{
-    public required int GroupWidth { get; init; }
-
-    public required long Addend { get; init; }
-
-    public required long Modulus { get; init; }
-
-    public required long Floor { get; init; }
-
-    public required long Raise { get; init; }
-}
-
 public sealed record ChatSettings
 {
     public required int MaxLength { get; init; }

@@ -1,3 +1,4 @@
+using Arrowline.Cloud;
 using Arrowline.Engine;
 using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Platform;
@@ -63,15 +64,16 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        CloudSettings settings = CloudSettings.LoadDefault();
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
         {
             // The online samples and the battle harness talk to the same cloud the game would.
-            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
+            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
             host.LoadScene(scene);
             return host.RunFrame;
         }
         StartScreen.Register(host);
-        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder));
+        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
         host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {

@@ -1,5 +1,6 @@
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
+using Arrowline.Cloud.Services;
 using Arrowline.Engine;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
@@ -18,7 +19,7 @@ public static class DesktopOnline
     public const string GameSceneAddress = "Scenes/InGame";
 
     /// <summary>The cloud for these options: a server when one is given, else the embedded one.</summary>
-    public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder)
+    public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder, CloudSettings settings)
     {
         if (options.Server is { } server)
         {
@@ -26,17 +27,17 @@ public static class DesktopOnline
         }
 
         Directory.CreateDirectory(dataFolder);
-        return new EmbeddedCloudClient(OpenEmbedded(Path.Combine(dataFolder, CloudFileName), null), ownsCore: true);
+        return new EmbeddedCloudClient(OpenEmbedded(Path.Combine(dataFolder, CloudFileName), null, settings), ownsCore: true);
     }
 
     /// <summary>
     /// The embedded cloud over a SQLite file. It is this player's own, so it gets the switches of this
     /// build when it has none, written with a one-off operator token that never leaves the process.
     /// </summary>
-    public static CloudCore OpenEmbedded(string path, ICloudClock? clock, string? operatorToken = null)
+    public static CloudCore OpenEmbedded(string path, ICloudClock? clock, CloudSettings? settings = null, string? operatorToken = null)
     {
         operatorToken ??= Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
-        CloudCore core = CloudCore.OpenSqliteAsync(path, null, clock, operatorToken).GetAwaiter().GetResult();
+        CloudCore core = CloudCore.OpenSqliteAsync(path, settings, clock, operatorToken).GetAwaiter().GetResult();
         CloudResult<System.Text.Json.Nodes.JsonNode?> build = core.Tree.GetAsync(null, Arrowline.Cloud.Tree.TreeRules.General, "/build/").GetAwaiter().GetResult();
         if (build.Value is null)
         {
@@ -55,17 +56,21 @@ public static class DesktopOnline
     /// Registers the loading scene and the game scene on <paramref name="host"/>. Until the town exists the
     /// game scene is the battle start harness, with the player's own party: the one line to change for the town.
     /// </summary>
-    public static void Register(GameHost host, ICloudClient cloud)
+    public static void Register(GameHost host, ICloudClient cloud, TimeCheckSettings timeCheck)
     {
-        UseCloud(cloud);
+        UseCloud(cloud, timeCheck);
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
         host.RegisterScene(GameSceneAddress, _ => DevScenes.HarnessScene.BuildInGameStart(host, keepParty: true));
     }
 
-    /// <summary>The cloud for the game's services, with the player's and the save's notices shown as toasts.</summary>
-    public static void UseCloud(ICloudClient cloud)
+    /// <summary>
+    /// The cloud for the game's services, with the time check of the deployment settings (the same rule
+    /// the time service answers by), and the player's and the save's notices shown as toasts.
+    /// </summary>
+    public static void UseCloud(ICloudClient cloud, TimeCheckSettings timeCheck)
     {
         ThirdPartyManager.Cloud = cloud;
+        HttpsTimeDelegate.Check = new TimeCheck(timeCheck);
         PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;

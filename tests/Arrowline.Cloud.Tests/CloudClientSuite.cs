@@ -369,10 +369,19 @@ public abstract class CloudClientSuite : IAsyncLifetime
         Assert.True((await players[0].SendChatAsync("c5", "m35")).IsOk);
         await got36.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(Enumerable.Range(15, 21).Select(i => "m" + i), seen);
+        // A second listener hears the message the dropped one must not: once it has, the message was delivered.
+        var witnessed = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        CloudResult<IAsyncDisposable> witness = await B.NewClient().SubscribeAsync(Arena, "/chat/s1/c5", 0, e =>
+        {
+            witnessed.TrySetResult(e.Value!["contents"]!.GetValue<string>());
+            return Task.CompletedTask;
+        });
+        Assert.True(witness.IsOk, witness.ToString());
         await sub.Value!.DisposeAsync();
         await sub.Value!.DisposeAsync();
         Assert.True((await players[1].SendChatAsync("c5", "after")).IsOk);
-        await Task.Delay(100);
+        Assert.Equal("after", await witnessed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        await witness.Value!.DisposeAsync();
         Assert.Equal(21, seen.Count);
         Assert.Equal(CloudStatus.Empty, (await B.NewClient().SubscribeAsync(Arena, "/chat/s1/c99", 20, _ => Task.CompletedTask)).Status);
     }

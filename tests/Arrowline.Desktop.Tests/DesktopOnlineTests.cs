@@ -18,7 +18,7 @@ public sealed class DesktopOnlineTests : IDisposable
     public async Task The_embedded_cloud_gets_this_build_s_switches_once_and_keeps_those_it_has()
     {
         string path = Path.Combine(_folder, DesktopOnline.CloudFileName);
-        CloudCore core = DesktopOnline.OpenEmbedded(path, null, Operator);
+        CloudCore core = DesktopOnline.OpenEmbedded(path, null, operatorToken: Operator);
         JsonNode? build = (await core.Tree.GetAsync(null, TreeRules.General, "/build/")).Value;
         Assert.False(build!["checkServer"]!.GetValue<bool>());
         Assert.Equal(ApplicationValue.App_Version_Code, build["versionCode"]!.GetValue<long>());

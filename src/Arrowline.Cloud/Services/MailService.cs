@@ -5,9 +5,6 @@ using Arrowline.Cloud.Tree;
 
 namespace Arrowline.Cloud.Services;
 
-/// <summary>A claim of a broadcast mail or of one of the account's personal mails.</summary>
-public sealed record MailClaim(string Id, bool Broadcast);
-
 /// <summary>
 /// Claims of mail rewards, recorded on the service once per account and mail; the operator alone
 /// writes mail (through the tree's rules).

@@ -3,9 +3,6 @@ using Arrowline.Cloud.Storage;
 
 namespace Arrowline.Cloud.Services;
 
-/// <summary>One line of the operator's player list.</summary>
-public sealed record PlayerSummary(string Uid, string Name, int Level, bool Linked, bool Banned);
-
 /// <summary>The operator's own commands (the build switches and mail go through the tree with the operator token).</summary>
 public sealed class OperatorService(CloudContext context)
 {

@@ -3,9 +3,6 @@ using Arrowline.Cloud.Accounts;
 
 namespace Arrowline.Cloud.Services;
 
-/// <summary>A started stand-in advertisement: its id and the countdown before it rewards.</summary>
-public sealed record AdTicket(string AdId, int CountdownSeconds);
-
 /// <summary>
 /// The rewarded-advertisement stand-in: an advertisement starts, counts down on the service's clock,
 /// then rewards once; a switch per account makes starting fail.

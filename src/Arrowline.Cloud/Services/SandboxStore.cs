@@ -6,21 +6,6 @@ using Arrowline.Cloud.Accounts;
 
 namespace Arrowline.Cloud.Services;
 
-/// <summary>What the sandbox store does with the next purchases of an account.</summary>
-public enum SandboxMode
-{
-    Complete,
-    Fail,
-    Cancel,
-    DeliverTwice,
-}
-
-/// <summary>One delivered purchase, with the receipt text the game's receipt parser reads.</summary>
-public sealed record PurchaseDelivery(string ProductId, string OrderId, string TransactionId, string Receipt);
-
-/// <summary>How a purchase ended: "completed", "failed" or "cancelled", and its deliveries.</summary>
-public sealed record PurchaseOutcome(string State, string Message, IReadOnlyList<PurchaseDelivery> Deliveries);
-
 /// <summary>
 /// A stand-in for the platform store: the products of the settings, purchases completed at once with
 /// order and transaction ids, and a switch per account to fail, cancel or deliver twice.

@@ -6,8 +6,8 @@ namespace Arrowline.Cloud.Tree;
 /// <summary>Every kind of record the two instances hold; a path no rule names is refused.</summary>
 public static class TreeRules
 {
-    public const string General = "general";
-    public const string Arena = "arena";
+    public const string General = TreeInstances.General;
+    public const string Arena = TreeInstances.Arena;
 
     public static readonly string[] Instances = [General, Arena];
 

@@ -84,7 +84,7 @@ public sealed class FirebaseTest : OnlineSample
         }
         var user = new User(name, email);
         var json = new JsonObject { ["username"] = user.username, ["email"] = user.email };
-        OnMain(cloud.SetAsync(TreeRules.General, "/users/" + userId, json), done =>
+        OnMain(cloud.SetAsync(TreeInstances.General, "/users/" + userId, json), done =>
         {
             if (!done.IsCompletedSuccessfully || !done.Result.IsOk)
             {

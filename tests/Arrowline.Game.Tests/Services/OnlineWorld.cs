@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
+using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Assets;
@@ -40,6 +41,7 @@ internal sealed class OnlineWorld : IDisposable
         Real = new EmbeddedCloudClient(Core);
         Cloud = HoldBack.Wrap(Real, stalled);
         ThirdPartyManager.Cloud = Cloud;
+        HttpsTimeDelegate.Check = new TimeCheck(CloudSettings.LoadDefault().TimeCheck);
         Host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(Host));
         Host.RegisterScene(GameSceneAddress, _ => HarnessScene.BuildInGameStart(Host, keepParty: true));
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);

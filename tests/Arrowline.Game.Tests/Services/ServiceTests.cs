@@ -296,7 +296,7 @@ public sealed class ServiceTests
         time.CompleteListener.SetEvent(() => done++);
         time.ManagerFailListener.RemoveEvent();
         long seconds = 1_800_000_000;
-        string reply = HttpsTimeDelegate.Check.Reply(seconds);
+        string reply = HttpsTimeDelegate.Check!.Reply(seconds);
         if (!good)
         {
             reply = (((reply[0] - '0' + 1) % 10) + reply[1..]).ToString();

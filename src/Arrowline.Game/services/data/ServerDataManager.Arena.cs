@@ -58,7 +58,7 @@ public partial class ServerDataManager
         for (int i = 0; i < BandCount; i++)
         {
             int band = i;
-            Then(cloud.GetAsync(TreeRules.Arena, ScoresPath(week), queries[i]), task =>
+            Then(cloud.GetAsync(TreeInstances.Arena, ScoresPath(week), queries[i]), task =>
             {
                 if (!Answered(task))
                 {
@@ -99,7 +99,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.Arena, ScoresPath(week) + "/" + uid), task =>
+        Then(cloud.GetAsync(TreeInstances.Arena, ScoresPath(week) + "/" + uid), task =>
         {
             if (!Answered(task))
             {
@@ -124,7 +124,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.Arena, ScoresPath(week), TreeQuery.Last("score", 50)), task =>
+        Then(cloud.GetAsync(TreeInstances.Arena, ScoresPath(week), TreeQuery.Last("score", 50)), task =>
         {
             if (!Answered(task))
             {
@@ -162,7 +162,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.Arena, "/arena/s1/defense/" + uid), task =>
+        Then(cloud.GetAsync(TreeInstances.Arena, "/arena/s1/defense/" + uid), task =>
         {
             if (!Answered(task))
             {
@@ -201,7 +201,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.Arena, "/arena/s1/log/" + week + "/" + uid, TreeQuery.Last("timestamp", 20)), task =>
+        Then(cloud.GetAsync(TreeInstances.Arena, "/arena/s1/log/" + week + "/" + uid, TreeQuery.Last("timestamp", 20)), task =>
         {
             if (!Answered(task))
             {

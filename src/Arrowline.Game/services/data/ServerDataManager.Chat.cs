@@ -24,7 +24,7 @@ public partial class ServerDataManager
         }
 
         int generation = ++_chatGeneration;
-        cloud.SubscribeAsync(TreeRules.Arena, "/chat/s1/" + channel + "/", ChatWindow, e =>
+        cloud.SubscribeAsync(TreeInstances.Arena, "/chat/s1/" + channel + "/", ChatWindow, e =>
         {
             EnqueueAction(() =>
             {
@@ -102,6 +102,6 @@ public partial class ServerDataManager
             ["level"] = User.GetData_Long(dUserData.ID.PlayerLevel),
             ["power"] = User.GetData_Long(dUserData.ID.ArenaDefensePower),
         };
-        _ = cloud.UpdateAsync(TreeRules.Arena, "/arena/s1/defense/" + uid, record);
+        _ = cloud.UpdateAsync(TreeInstances.Arena, "/arena/s1/defense/" + uid, record);
     }
 }

@@ -27,8 +27,8 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.General, "/mailbox_server/"), task => OnMail(task, server: true));
-        Then(cloud.GetAsync(TreeRules.General, "/mailbox_user/" + uid), task => OnMail(task, server: false));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_server/"), task => OnMail(task, server: true));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_user/" + uid), task => OnMail(task, server: false));
     }
 
     private void OnMail(Task<Arrowline.Cloud.CloudResult<JsonNode?>> task, bool server)
@@ -111,7 +111,7 @@ public partial class ServerDataManager
 
         if (Allowed(out var cloud, out string me))
         {
-            _ = cloud.SetAsync(TreeRules.General, "/mailbox_user/" + me + "/" + uid, null);
+            _ = cloud.SetAsync(TreeInstances.General, "/mailbox_user/" + me + "/" + uid, null);
         }
     }
 
@@ -124,7 +124,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.General, RankingPath(type), TreeQuery.Last("power", 50)), task =>
+        Then(cloud.GetAsync(TreeInstances.General, RankingPath(type), TreeQuery.Last("power", 50)), task =>
         {
             if (!Succeeded(task) || task.Result.Value is not JsonObject rows)
             {
@@ -166,6 +166,6 @@ public partial class ServerDataManager
             RankingType.Power => User.GetData_Long(dUserData.ID.TroopPower),
             _ => 0,
         };
-        _ = cloud.UpdateAsync(TreeRules.General, RankingPath(type) + uid, new JsonObject { ["power"] = value, ["name"] = UserDataManager.Instance.GetUserName() });
+        _ = cloud.UpdateAsync(TreeInstances.General, RankingPath(type) + uid, new JsonObject { ["power"] = value, ["name"] = UserDataManager.Instance.GetUserName() });
     }
 }

@@ -278,7 +278,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.GetAsync(TreeRules.General, "/build/"), task =>
+        Then(cloud.GetAsync(TreeInstances.General, "/build/"), task =>
         {
             if (!Succeeded(task) && !(task.IsCompletedSuccessfully && task.Result.Status == CloudStatus.Empty))
             {

@@ -79,7 +79,6 @@ public sealed class HttpsTimeDelegate
     public const int Count_Max = 10;
     public const int Key_Length = TimeCheck.KeyLength;
 
-    private static TimeCheck? s_check;
     private int _requestCount;
 
     public EventListener ManagerFailListener { get; } = new();
@@ -88,18 +87,16 @@ public sealed class HttpsTimeDelegate
 
     public EventListener CompleteListener { get; } = new();
 
-    /// <summary>The check rule's constants, shared with the time service through the cloud settings.</summary>
-    public static TimeCheck Check
-    {
-        get => s_check ??= new TimeCheck(Arrowline.Cloud.CloudSettings.LoadDefault().TimeCheck);
-        set => s_check = value;
-    }
+    /// <summary>
+    /// The check rule of the time service's replies; the composition hands it over from the deployment
+    /// settings with the cloud. Without one no reply can be trusted, so every reply counts as a failure.
+    /// </summary>
+    public static TimeCheck? Check { get; set; }
 
     public int FailCount => _requestCount;
 
     public void ClearCount() => _requestCount = 0;
 
-    public long GetKey(long seconds) => Check.GetKey(seconds);
 
     public void OnHttpRequestCompleted(Task<Arrowline.Cloud.CloudResult<string>> request)
     {
@@ -128,7 +125,7 @@ public sealed class HttpsTimeDelegate
 
         long key = ParseOrMinus(body[..Key_Length]);
         long seconds = ParseOrMinus(body[Key_Length..]);
-        if (key != 0 && key == GetKey(seconds))
+        if (Check is { } check && key != 0 && key == check.GetKey(seconds))
         {
             UserDataManager.Instance.SetSaveTime_Network(seconds);
             CompleteListener.Execute();

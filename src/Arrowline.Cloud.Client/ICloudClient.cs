@@ -6,7 +6,7 @@ using Arrowline.Cloud.Tree;
 namespace Arrowline.Cloud.Client;
 
 /// <summary>
-/// What the game asks of the cloud, the same in-process (<see cref="EmbeddedCloudClient"/>) and over
+/// What the game asks of the cloud, the same in-process (the embedded client of Arrowline.Cloud) and over
 /// HTTP (<see cref="HttpCloudClient"/>). A sign-in keeps its token in <see cref="Token"/>; the game
 /// stores it in its preferences and puts it back on the next start.
 /// </summary>
