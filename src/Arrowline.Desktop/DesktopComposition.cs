@@ -77,9 +77,19 @@ public static class DesktopComposition
         host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {
-            // The question needs its templates and texts before the loading screen's first step reads them.
+            // The question needs its templates and texts before the loading screen's first step reads them, and the
+            // loading screen's layers, which come with its template a frame or two after the scene starts.
             StartScreenData.Load();
-            StartScreen.AskToQuit();
+            bool asked = false;
+            return elapsed =>
+            {
+                host.RunFrame(elapsed);
+                if (!asked && SceneManager.Instance.GetMainConfigData() is not null)
+                {
+                    asked = true;
+                    StartScreen.AskToQuit();
+                }
+            };
         }
         return host.RunFrame;
     }

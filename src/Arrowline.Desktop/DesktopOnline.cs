@@ -65,30 +65,16 @@ public static class DesktopOnline
 
     /// <summary>
     /// The cloud for the game's services, with the time check of the deployment settings (the same rule
-    /// the time service answers by), and the player's and the save's notices shown as toasts.
+    /// the time service answers by), and the save's notices shown as toasts.
     /// </summary>
     public static void UseCloud(ICloudClient cloud, TimeCheckSettings timeCheck)
     {
         ThirdPartyManager.Cloud = cloud;
         HttpsTimeDelegate.Check = new TimeCheck(timeCheck);
-        PlayerFeedback.NoticeSink = notice => Toast(notice.Text, notice.Warning);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;
     }
 
     private static void OnSaveNotice(SaveNotice notice) =>
-        Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
-
-    private static void Toast(string text, bool warning)
-    {
-        try
-        {
-            UINotifyMessage.Create(text, warning ? eNotifyType.Red : eNotifyType.Normal);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No notice layer yet (before the first scene): the log keeps it.
-            EngineLog.Warning($"{text} ({e.Message})");
-        }
-    }
+        PlayerFeedback.Toast(notice.Message, notice.Kind is SaveNoticeKind.Failed or SaveNoticeKind.StillFailing or SaveNoticeKind.Unavailable);
 }

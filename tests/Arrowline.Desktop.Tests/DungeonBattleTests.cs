@@ -61,6 +61,22 @@ public sealed class DungeonBattleTests : IDisposable
     }
 
     [Fact]
+    public void The_maps_light_follows_the_hero()
+    {
+        Start();
+        DungeonLight light = Map.SceneObject.GetComponentInChildren<DungeonLight>()!;
+        Assert.NotNull(light.spotLight);
+        Place(Hero, Hero.GetPosition().X + 3f);
+        _host.StepFrames(3);
+
+        Vector3 at = light.spotLight!.Transform.Position;
+        Vector2 camera = Hero.GetCameraPosition();
+        // It moves in its own update, which may run before the hero's step of the frame.
+        Assert.True(Vector2.Distance(camera, new Vector2(at.X, at.Y)) < 0.1f, $"light at {at}, hero's camera point {camera}");
+        Assert.Equal(0f, at.Z);
+    }
+
+    [Fact]
     public void The_floor_loads_its_map_hero_enemies_and_stars_from_the_built_assets()
     {
         Start();

@@ -28,6 +28,8 @@ public sealed class KindsBattlefield : IDisposable
     private readonly BattleSandbox _sandbox;
     private readonly bool _ownsSandbox;
     private readonly Func<eUnit, dUnit> _rows;
+    private readonly Func<eSkill, dSkill?> _skills;
+    private readonly Func<eProtectiveGear, dProtectiveGear> _gears;
     private readonly Dictionary<eUnit, dUnit> _kindRows = [];
 
     /// <summary>The kinds on a battlefield of their own.</summary>
@@ -62,6 +64,18 @@ public sealed class KindsBattlefield : IDisposable
         _kindRows[eUnit.Arthromahre] = KindRow(soldier, "GiantSlug", eUnit.Arthromahre);
         _kindRows[eUnit.AlienMerce] = KindRow(soldier, "Leader", eUnit.AlienMerce);
         BattleRows.Unit = id => _kindRows.TryGetValue(id, out dUnit? row) ? row : _rows(id);
+        // The dungeon kinds raise their magic shield: a skill row and the shield's gear made in code.
+        _skills = SkillRows.Skill;
+        var shieldSkill = new dSkill();
+        shieldSkill.SetTitle(nameof(eSkill.MagicShield));
+        shieldSkill.SetId((int)eSkill.MagicShield);
+        shieldSkill.SetGType(eSkillType.Active);
+        SkillRows.Skill = id => id == eSkill.MagicShield ? _skills(id) ?? shieldSkill : _skills(id);
+        _gears = BattleRows.Gear;
+        var shieldGear = new dProtectiveGear();
+        _sandbox.GearRow(BattleSandbox.Shield).CopyTo(shieldGear);
+        shieldGear.SetId((int)eProtectiveGear.skill_protect);
+        BattleRows.Gear = id => id == eProtectiveGear.skill_protect ? shieldGear : _gears(id);
         // The figures' shots leave at once: their rifles name an attack the figure does not have.
         _sandbox.WeaponRow(BattleSandbox.Rifle).animationAttack = "shoot";
 
@@ -138,6 +152,8 @@ public sealed class KindsBattlefield : IDisposable
     public void Dispose()
     {
         BattleRows.Unit = _rows;
+        SkillRows.Skill = _skills;
+        BattleRows.Gear = _gears;
         Player.BattleAutoSource = static () => false;
         if (_ownsSandbox)
         {

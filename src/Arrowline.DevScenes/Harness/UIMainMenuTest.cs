@@ -172,6 +172,12 @@ public sealed class UIMainMenuTest : Component
     {
         EndBattleAnimation(1f);
         EndCameraMoving();
+        // As the town does: a won battle that was no challenge counts toward the review prompt.
+        ClearData result = InGameManager.Instance.GetClearData();
+        if (result.battleWin && !result.isChallenge)
+        {
+            ThirdPartyManager.GetReviewManager().Show();
+        }
     }
 
     protected override void OnDestroy()

@@ -110,6 +110,13 @@ public sealed class DungeonAITests : IDisposable
     {
         Unit target = ControlFixture.Soldier(eTeamType.Team_A, 0f);
         Unit owner = ControlFixture.Soldier(eTeamType.Team_B, distance);
+        return (owner, Engage(make, owner, target), target);
+    }
+
+    /// <summary>The owner's new AI, set up with the target in sight and its attack delay run out.</summary>
+    internal static T Engage<T>(Func<Unit, T> make, Unit owner, Unit target)
+        where T : UnitAI_Dungeon
+    {
         owner.GetActiveWeapon()!.GetInfoData().animationAttack = "shoot";
         BattleSandbox.StepFrames(2);
         T ai = make(owner);
@@ -117,7 +124,7 @@ public sealed class DungeonAITests : IDisposable
         ai.Init();
         ai.SetTarget(target);
         ai.attackAfterDelay = 0f;
-        return (owner, ai, target);
+        return ai;
     }
 
     [Theory]
@@ -163,6 +170,9 @@ public sealed class DungeonAITests : IDisposable
     public void The_caster_and_the_king_count_their_summon_timers_down_every_frame()
     {
         (Unit mage, Dungeon_Mage2AI mageAI, _) = Fight(u => new Dungeon_Mage2AI(u), 5f);
+        // The shield waits: this sandbox has no skill rows to cast it from.
+        mage.SkillComponent.ActiveSkill(eSkill.MagicShield, eSkillType.Active, 5);
+        mage.SkillComponent.SetSkillCooltime(eSkill.MagicShield, 100f);
         mageAI.SummonSkeleton();
         Assert.Equal(2, UnitManager.Instance.GetBecreateCount());
         float t = mageAI.GetSummonSkeletonTimer();

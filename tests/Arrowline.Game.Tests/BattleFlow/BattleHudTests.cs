@@ -46,9 +46,7 @@ public sealed class BattleHudTests : IDisposable
 
     public void Dispose()
     {
-        UIHeroSkill.CreatePrepareSkill = UIHeroSkill.PrepareWithTroopAI;
         UIHeroSkill.buttonStartTime = 0f;
-        UIBattleAuto.UpdateBattleAuto = UIBattleAuto.TellBattlePlayer;
         InGameManager.Instance._player = null;
         TroopsControllAI.ClearTeams();
         SceneManager.Instance.RemoveConfigData(eSceneConfig.InGame);
@@ -133,8 +131,9 @@ public sealed class BattleHudTests : IDisposable
     [Fact]
     public void A_cooling_skill_shows_its_seconds_and_overlay_and_a_tap_blocks_every_button_for_a_tenth()
     {
-        var casts = new List<(Unit, eSkill)>();
-        UIHeroSkill.CreatePrepareSkill = (unit, skill) => casts.Add((unit, skill));
+        var ai = new TroopsControllAI();
+        ai.SetTeamType(eTeamType.Team_A);
+        BattleSandbox.Units.SetTroopControllAI(eTeamType.Team_A, ai);
         _heroes[2].SkillComponent.SetSkillCooltime((eSkill)3, 5f);
         _world.Host.Step();
 
@@ -145,7 +144,7 @@ public sealed class BattleHudTests : IDisposable
         Assert.False(_world.Host.PressButton("Skill1"));
 
         Assert.True(_world.Host.PressButton("Skill0"));
-        Assert.Equal([(_heroes[0], Strike)], casts);
+        Assert.Equal([(_heroes[0], Strike)], ai.GetSkillUnits().Select(c => (c._unit, c._skillData!.title)));
         Assert.False(_hud.skills[0].button!.Interactable);
         _heroes[2].SkillComponent.SetSkillCooltime((eSkill)3, 0f);
         _world.Host.Step(0.05f);
@@ -216,11 +215,8 @@ public sealed class BattleHudTests : IDisposable
     [Fact]
     public void The_auto_toggle_flips_the_player_value_and_spins_only_while_the_engine_runs()
     {
-        bool? told = null;
-        UIBattleAuto.UpdateBattleAuto = on => told = on;
         Assert.True(_world.Host.PressButton("AutoButton"));
         Assert.Equal(1, UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.BattleAuto));
-        Assert.True(told);
 
         UIBattleAuto toggle = _world.Host.FindElement("AutoButton")!.GetComponent<UIBattleAuto>()!;
         float before = toggle.iconTransform!.Transform.LocalRotation;

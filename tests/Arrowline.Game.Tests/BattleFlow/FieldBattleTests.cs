@@ -233,6 +233,45 @@ public sealed class FieldBattleTests : IDisposable
         Assert.NotNull(heli.UnitAI);
         Assert.Equal(hero.LandingComponent.GetLandingIndex(), heli.LandingComponent.GetLandingIndex());
         Assert.Equal(SortingID.Playing, heli.ZOrderComponent.GetOriginSortingLayer());
+
+        // It drives with an archer controller, so once the wave comes it shoots.
+        PlayerControllerArcher controller = Assert.IsType<PlayerControllerArcher>(heli.ControllerComponent);
+        int full = controller.GetLoadedBullet();
+        bool shot = _world.StepUntil(() => controller.GetLoadedBullet() < full || controller.IsReloadGun(), 15 * Second);
+        Assert.True(shot, $"{FieldBattleWorld.Enemies().Count} enemies, heli alive {heli.IsAlive()}");
+    }
+
+    [Fact]
+    public void A_split_enemys_summons_are_placed_by_the_field_mode_with_the_enemy_set_up()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit parent = mode.CreateUnitEnemy(eUnit.Clypeosaurse, new System.Numerics.Vector2(20f, InGameUtil.GetLandingPosition(24)), 1, 24, 1f);
+
+        ((ClypeosaurseAI)parent.UnitAI!).Split();
+        _world.Step();
+
+        List<Unit> summons = UnitManager.Instance.GetUnits().Where(u => u.GetUnitTitle() == eUnit.Arthromahre).ToList();
+        Assert.Equal(ClypeosaurseAI.SummonLandingAdd.Length, summons.Count);
+        Assert.All(summons, summon =>
+        {
+            Assert.True(summon.GetSummons(), "not a summon");
+            Assert.True(summon.LandingComponent.IsMinHitPosition(), "no enemy set-up");
+            Assert.Equal(SortingID.Playing, summon.ZOrderComponent.GetOriginSortingLayer());
+        });
+    }
+
+    [Fact]
+    public void A_summoned_robot_drives_with_an_archer_controller()
+    {
+        InGameConfig_Battle mode = StartStage1();
+        Unit hero = mode.Heroes[0];
+        SkillManager.Instance.ActiveSkill(hero, eSkill.SummonRobot, 1);
+
+        Assert.True(SkillManager.Instance.CreateSkill_SummonRobot(hero, false));
+        Assert.True(_world.StepUntil(() => UnitManager.Instance.GetUnits().Any(u => u.GetUnitTitle() == eUnit.Robot2), Second));
+
+        Unit robot = UnitManager.Instance.GetUnits().Single(u => u.GetUnitTitle() == eUnit.Robot2);
+        Assert.IsType<PlayerControllerArcher>(robot.ControllerComponent);
     }
 
     [Fact]

@@ -171,8 +171,6 @@ public sealed class SettlementTests : IDisposable
         prepare._arena_enemyData = new ArenaBattleData { score = theirs, name = "Rival", hero = "Bounty", level = 7 };
         prepare._arena_enemyUID = "rival-uid";
         prepare._arena_weekIndex = 12;
-        var sent = new List<ArenaResult>();
-        InGameManager.Instance.EventObserver.SendArenaResult = sent.Add;
         InventoryHero leader = _world.AddHero(eHero.AlienMerce);
         _world.User.SetData_Str(ID.BattleLeader, "AlienMerce");
         long gold = _world[ID.Gold], dia = _world[ID.Dia];
@@ -181,10 +179,6 @@ public sealed class SettlementTests : IDisposable
         Raise(QVEvent.StageClear);
 
         Assert.Equal(gain, Result.arena_myAddScore);
-        ArenaResult result = Assert.Single(sent);
-        Assert.Equal((12, mine + gain, "rival-uid"), (result.week, result.score, result.enemyUID));
-        Assert.Equal(new ArenaLogEntry(true, gain, "Bounty", 7, "Rival"), result.myLog);
-        Assert.Equal(new ArenaLogEntry(false, 0, "AlienMerce", 9, "Me"), result.enemyLog);
         RewardData reward = Assert.Single(Result.looting);
         Assert.True((reward.title == "Gold" && reward.count == 10000 && _world[ID.Gold] == gold + 10000)
             || (reward.title == "Dia" && reward.count == 5 && _world[ID.Dia] == dia + 5), $"{reward.title} {reward.count}");

@@ -7,9 +7,8 @@ namespace Arrowline.Game.Tests.Economy;
 public sealed class AchievementCounterTests : IDisposable
 {
     private readonly EconomyWorld _w = new();
-    private int _refreshes;
-
-    public AchievementCounterTests() => AchievementEventObserver.UpdateMainQuest = () => _refreshes++;
+    private const string Stale = "stale";
+    private QVTextMeshUI? _tracker;
 
     public void Dispose() => _w.Dispose();
 
@@ -18,6 +17,15 @@ public sealed class AchievementCounterTests : IDisposable
     private void InTown()
     {
         var town = new SceneObject(_w.Host, "town").AddComponent<SceneConfigData_MainMenu>();
+        var tracker = new SceneObject(_w.Host, "quest");
+        UIMainQuest quest = tracker.AddComponent<UIMainQuest>();
+        quest._container = tracker;
+        quest._contents = new SceneObject(_w.Host, "contents").AddComponent<QVTextMeshUI>();
+        quest._contents.text = Stale;
+        _tracker = quest._contents;
+        town.UIMainQuest = tracker;
+        // The first main quest is a quest, so the tracker has a text to draw.
+        _w[dUserData.ID.MainQuestTitle] = 1;
         SceneManager.Instance.AddConfigData(eSceneConfig.Menu, town);
     }
 
@@ -33,9 +41,9 @@ public sealed class AchievementCounterTests : IDisposable
         Assert.True(_w.Purchase(QVEvent.ArchievementReward, d => d.s = "EquipPurchaseDaily"));
 
         Assert.Equal((1, 1), (M.GetArchievementCount_Daily(eAchievementUser.DailyMissionClear), M.GetArchievementCount_Total(eAchievementUser.DailyMissionClear)));
-        Assert.Equal(0, _refreshes);
+        Assert.Equal(Stale, _tracker!.text);
         Later();
-        Assert.Equal(2, _refreshes);
+        Assert.Contains(MessageText.Get(eMessage.m_quest_reward), _tracker.text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -87,12 +95,12 @@ public sealed class AchievementCounterTests : IDisposable
         InTown();
         EventManager.Instance.Notify(QVEvent.AccountLink, null);
         Later();
-        Assert.Equal(0, _refreshes);
+        Assert.Equal(Stale, _tracker!.text);
         Assert.Equal(1, M.GetArchievementCount_Total(eAchievementUser.AccountLink));
 
         SceneManager.Instance.RemoveConfigData(eSceneConfig.Menu);
         EventManager.Instance.Notify(QVEvent.SendChat, null);
         Later();
-        Assert.Equal(0, _refreshes);
+        Assert.Equal(Stale, _tracker!.text);
     }
 }

@@ -125,8 +125,6 @@ internal sealed class EconomyWorld : IDisposable
     public void Dispose()
     {
         PlayerFeedback.Reset();
-        ServerDataManager.UploadUserData = null;
-        AchievementEventObserver.UpdateMainQuest = null;
         SceneManager.ResetInstance();
         EventManager.ResetInstance();
         AbilityManager.ResetInstance();

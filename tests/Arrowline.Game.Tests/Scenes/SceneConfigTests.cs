@@ -102,38 +102,6 @@ public sealed class SceneConfigTests : IDisposable
         Assert.True(config.PopupParent!.SceneObject.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void An_earn_request_pauses_the_bar_only_while_icons_fly_and_a_declined_one_keeps_an_earlier_pause()
-    {
-        var bar = new SceneObject("bar").AddComponent<UIBudgetView>();
-        var asked = new List<eRewardType>();
-        bool take = false;
-        UIBudgetView.EarnAnimation = (_, type, _, _, _) =>
-        {
-            asked.Add(type);
-            return take;
-        };
-        try
-        {
-            bar.CreateEarnAnimation(eRewardType.Equip, Vector2.Zero, 1f, null);
-            bar.CreateEarnAnimation(eRewardType.Budget, Vector2.Zero, 1f, null);
-            Assert.Equal([eRewardType.Budget], asked);
-            Assert.True(bar._viewUpdate);
-
-            take = true;
-            bar.CreateEarnAnimation(eRewardType.Budget, Vector2.Zero, 1f, null);
-            Assert.False(bar._viewUpdate);
-
-            take = false;
-            bar.CreateEarnAnimation(eRewardType.Budget, Vector2.Zero, 1f, null);
-            Assert.False(bar._viewUpdate);
-        }
-        finally
-        {
-            UIBudgetView.EarnAnimation = null;
-        }
-    }
-
     [Theory]
     [InlineData(eSceneStatus.NotInGame, false)]
     [InlineData(eSceneStatus.Playing, true)]

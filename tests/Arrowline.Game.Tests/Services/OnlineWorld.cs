@@ -95,6 +95,16 @@ internal sealed class OnlineWorld : IDisposable
         return done();
     }
 
+    /// <summary>A world whose start-up has run and whose player signed in as a guest.</summary>
+    public static OnlineWorld SignedIn(params string[] stalled)
+    {
+        var world = new OnlineWorld(stalled);
+        world.RunToDecision();
+        LoginManager.Instance.SignIn_guest();
+        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no guest sign-in");
+        return world;
+    }
+
     /// <summary>Runs the loading screen to its decision.</summary>
     public string RunToDecision()
     {
@@ -150,7 +160,6 @@ internal sealed class OnlineWorld : IDisposable
     {
         ThirdPartyManager.ResetAll();
         ThirdPartyManager.Cloud = null;
-        StartupExit.Reset();
         PlayerFeedback.Reset();
         SoundManager.ResetInstance();
         SceneManager.ResetInstance();

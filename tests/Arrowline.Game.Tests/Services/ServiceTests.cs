@@ -10,14 +10,7 @@ namespace Arrowline.Game.Tests.Services;
 [Collection(nameof(StaticStateCollection))]
 public sealed class ServiceTests
 {
-    private static OnlineWorld SignedIn(params string[] stalled)
-    {
-        var world = new OnlineWorld(stalled);
-        world.RunToDecision();
-        LoginManager.Instance.SignIn_guest();
-        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no guest sign-in");
-        return world;
-    }
+    private static OnlineWorld SignedIn(params string[] stalled) => OnlineWorld.SignedIn(stalled);
 
     private static PurchaseDelivery Delivery(string product, string order, string transaction, string? receipt = null) =>
         new(product, order, transaction, receipt ?? new JsonObject
@@ -164,21 +157,48 @@ public sealed class ServiceTests
         Assert.Equal(21, data.GetChattingData().Count);
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 0)]
+    public void A_return_to_the_town_after_a_won_battle_that_was_no_challenge_counts_toward_the_review(bool won, bool challenge, long counted)
+    {
+        using OnlineWorld world = SignedIn();
+        ReviewManager.Instance.Init();
+        StartupExit.Enter();
+        Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>() is not null, 300), "no town");
+        long before = world.User.GetData_Long(dUserData.ID.ReviewCount);
+        ClearData result = InGameManager.Instance.GetClearData();
+        result.battleWin = won;
+        result.isChallenge = challenge;
+
+        world.Host.FindObjectOfType<Arrowline.DevScenes.UIMainMenuTest>()!.ReturnFromBattle();
+
+        Assert.Equal(before + counted, world.User.GetData_Long(dUserData.ID.ReviewCount));
+    }
+
     [Fact]
     public void The_review_prompt_opens_at_wins_15_40_100_and_180_and_never_after_rating()
     {
         using OnlineWorld world = SignedIn();
         var opened = new List<long>();
-        ReviewManager.OpenPopup = () => opened.Add(world.User.GetData_Long(dUserData.ID.ReviewCount));
         ReviewManager review = ReviewManager.Instance;
         review.Init();
 
         for (int i = 0; i < 200; i++)
         {
-            review.Show();
+            if (review.Show())
+            {
+                opened.Add(world.User.GetData_Long(dUserData.ID.ReviewCount));
+                world.Host.StepFrames(20);
+                // Declining leaves the count running toward the next ask.
+                Assert.True(world.Host.PressButton("NoButton"), "no review popup");
+                world.Host.StepFrames(20);
+            }
         }
 
         Assert.Equal([15, 40, 100, 180], opened);
+        Assert.Equal(200, world.User.GetData_Long(dUserData.ID.ReviewCount));
         review.OnRate();
         Assert.Equal([ReviewManager.StorePageUrl], world.Host.HeadlessPlatform.OpenedUrls);
         world.User.SetData_Long(dUserData.ID.ReviewCount, 14);
@@ -349,8 +369,7 @@ public sealed class ServiceTests
         ThirdPartyManager hub = ThirdPartyManager.Instance;
         LoginManager login = LoginManager.Instance;
         var ran = new List<string>();
-        bool battle = true;
-        ThirdPartyManager.IsPlayingInGame = () => battle;
+        InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.Playing);
         try
         {
             login.PushAction(() => ran.Add("slow"), 0.5f);
@@ -361,7 +380,7 @@ public sealed class ServiceTests
             }
 
             Assert.Empty(ran);
-            battle = false;
+            InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.NotInGame);
             hub.Step(0.25f);
             Assert.Empty(ran);
             hub.Step(0.25f);
@@ -371,7 +390,7 @@ public sealed class ServiceTests
         }
         finally
         {
-            ThirdPartyManager.IsPlayingInGame = () => false;
+            InGameManager.Instance.SetSceneStatusDirect(eSceneStatus.NotInGame);
         }
     }
 

@@ -46,6 +46,50 @@ public sealed class RewardAndFocusTests : IDisposable
         Assert.True(bar._viewUpdate);
     }
 
+    /// <summary>The main bar with a gem and a gold counter whose icons stand apart at the top of the screen.</summary>
+    private static (UIBudgetView_Main Bar, QVImage Dia, QVImage Gold) MainBar()
+    {
+        var root = new SceneObject("MainBar");
+        UIBudgetView_Main bar = root.AddComponent<UIBudgetView_Main>();
+        QVImage Icon(string name, float x)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(root.Transform, worldPositionStays: false);
+            obj.Transform.Position = new Vector3(x, 500f, 0f);
+            return obj.AddComponent<QVImage>();
+        }
+        bar._diaData.icon = Icon("Dia", -200f);
+        bar._goldData.icon = Icon("Gold", 200f);
+        return (bar, bar._diaData.icon, bar._goldData.icon);
+    }
+
+    private static int Flying(QVImage icon) => icon.Transform.ChildCount;
+
+    [Theory]
+    [InlineData("Gold", 299, 1, 0)]
+    [InlineData("Gold", 300, 2, 0)]
+    [InlineData("Gold", 6000, 21, 0)]
+    [InlineData("Dia", 120, 0, 3)]
+    [InlineData("ArenaStones", 500, 0, 0)]
+    public void Closing_the_reward_popup_flies_each_currency_to_its_counter_and_the_bar_counts_once_the_last_lands(string currency, int count, int gold, int dia)
+    {
+        (UIBudgetView_Main bar, QVImage diaIcon, QVImage goldIcon) = MainBar();
+        _world.Host.Step();
+        Assert.Same(bar, UIManager.GetTopBudgetView());
+        RewardData[] rewards = [new() { type = eRewardType.Budget, title = currency, count = count }, new() { type = eRewardType.Special, title = "exp_potion1", count = 1 }];
+        UIAcquisitionPopup popup = UIAcquisitionPopup.Create(rewards, null);
+        _world.Host.StepFrames(30);
+
+        popup.ClosePopup();
+        _world.Host.Step();
+
+        Assert.Equal((gold, dia), (Flying(goldIcon), Flying(diaIcon)));
+        Assert.Equal(gold + dia == 0, bar._viewUpdate);
+        _world.Host.StepFrames(60);
+        Assert.Equal((0, 0), (Flying(goldIcon), Flying(diaIcon)));
+        Assert.True(bar._viewUpdate);
+    }
+
     [Fact]
     public void A_reward_popup_with_nothing_in_it_still_plays_its_sound_and_releases_the_bar()
     {

@@ -43,6 +43,20 @@ public sealed class TouchAndEffectTests : IDisposable
         Assert.Equal(1, ended);
     }
 
+    [Theory]
+    [InlineData(0.005f, false)]
+    [InlineData(0.012f, true)]
+    public void The_default_debounce_blocks_a_second_click_within_a_hundredth_of_a_second(float after, bool second)
+    {
+        UiBuild.Button(Parent, "A", new Vector2(-300f, 0f), new Vector2(200f, 100f), UiStyle.Confirm, out _);
+        UiBuild.Button(Parent, "B", new Vector2(300f, 0f), new Vector2(200f, 100f), UiStyle.Confirm, out _);
+        _world.Host.Step();
+
+        Assert.Equal(QVButton.DefaultBlockTime, QVButton.BlockTime);
+        Assert.True(_world.Host.PressButton("A"));
+        Assert.Equal(second, _world.Host.PressButton("B", frameTime: after));
+    }
+
     [Fact]
     public void The_town_tutorial_debounce_blocks_a_second_click_within_its_time_and_each_click_plays_the_touch_sound()
     {

@@ -20,9 +20,6 @@ public partial class TroopsControllAI
     /// <summary>Announces a requested cast on the battle HUD's focus label and marks it ready at once.</summary>
     public static Action<SkillUnit, string> SetOnFocusSkills { get; set; } = UIFocusOnLabel.ShowSkill;
 
-    /// <summary>Makes the hero's AI forget its target; the unit AIs fill it in.</summary>
-    public static Action<Unit> ResetTarget { get; set; } = static _ => { };
-
     public eTeamType GetTeamType() => _teamType;
 
     public void SetTeamType(eTeamType team) => _teamType = team;
@@ -161,7 +158,7 @@ public partial class TroopsControllAI
             if (!arena)
             {
                 EndHitReaction(hero);
-                ResetTarget(hero);
+                hero.UnitAI?.ResetTarget();
             }
         }
         AddDelays(skillData, queued);

@@ -72,6 +72,7 @@ public partial class UnitAI
     protected int _attackedByObjectCount;
     protected bool _standingShoot;
     protected float _standingShootTimer;
+    private HeroTouch? _heroTouch;
 
     public UnitAI(Unit owner)
     {
@@ -115,7 +116,11 @@ public partial class UnitAI
         attackReadyTimeMax = 1f;
         _addTargetPosition = Vector2.Zero;
         attackAfterDelay = 1f;
+        _heroTouch?.Reset();
     }
+
+    /// <summary>Gives this AI a synthetic finger, reset with the AI and lifted whenever the AI is switched on or off.</summary>
+    protected HeroTouch UseHeroTouch() => _heroTouch ??= new HeroTouch();
 
     public void Init()
     {
@@ -221,7 +226,15 @@ public partial class UnitAI
         }
     }
 
-    public virtual void SetActive(bool active) => _active = active;
+    public virtual void SetActive(bool active)
+    {
+        if (active == _active)
+        {
+            return;
+        }
+        _active = active;
+        _heroTouch?.End(_owner);
+    }
 
     public bool GetActive() => _active;
 

@@ -222,12 +222,9 @@ public sealed partial class InGameConfig_Arena
         }
     }
 
-    // The arena's summons are placed, and drive, as its heroes do; the observer leaves the fallen lying.
+    // The observer leaves the arena's fallen lying.
     private void InstallHooks(InGameManager battle)
     {
-        // Each hook asks for the battle of the moment, so none outlives this one.
-        SkillEffects.IsArena = static () => InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Arena;
-        SkillEffects.SummonController = static unit => InGameManager.Instance.Mode is InGameConfig_Arena ? ArcherController(unit) : null;
         battle.EventObserver.ModeDeathSequence = true;
         battle.EventObserver.UnitDeathHandler = OnDeath;
     }

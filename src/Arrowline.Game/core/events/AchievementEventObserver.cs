@@ -9,8 +9,6 @@ public class AchievementEventObserver : QVEventObserver
     /// <summary>Seconds after an event before the town's quest tracker redraws.</summary>
     public const float MainQuestRefreshDelay = 0.2f;
 
-    /// <summary>The town's main-quest tracker redraw (the town sets it while its tracker is shown).</summary>
-    public static Action? UpdateMainQuest { get; set; }
 
     public override void OnNotify(QVEvent qvEvent, QVEventData? data)
     {
@@ -141,7 +139,15 @@ public class AchievementEventObserver : QVEventObserver
         }
     }
 
-    private static void RunMainQuestRefresh() => UpdateMainQuest?.Invoke();
+    // The tracker redraws only while it is shown.
+    private static void RunMainQuestRefresh()
+    {
+        if (SceneManager.HasInstance && SceneManager.Instance.GetConfigData(eSceneConfig.Menu) is SceneConfigData_MainMenu { UIMainQuest: { } tracker }
+            && tracker.GetComponent<UIMainQuest>() is { IsActiveAndEnabled: true } quest)
+        {
+            quest.UpdateMainQuest();
+        }
+    }
 
     private static void Upgrade(UserDataManager manager, eAchievementUser outcome)
     {

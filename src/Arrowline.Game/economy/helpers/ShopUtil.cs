@@ -84,16 +84,13 @@ public static class ShopUtil
 
     public static void SetBudgetLabel(TextRenderer label, eSpecialItem id, int value, bool disabled) => label.Text = GetBudgetLabel(id, value, disabled);
 
-    /// <summary>The currency icon animation of a value-table key; the town's currency item sets it (0 for other keys until then).</summary>
-    public static Func<dUserData.ID, eAnimation>? BudgetSprite { get; set; }
-
     /// <summary>The animation of a reward's icon: a currency's, or the icon of its special-item, equipment or hero row.</summary>
     public static eAnimation GetRewardIconAnimation(eRewardType type, string title)
     {
         switch (type)
         {
             case eRewardType.Budget:
-                return dUserData.StringToEnum_ContainsKey(title) && BudgetSprite is { } sprite ? sprite(dUserData.StringToEnum(title)) : 0;
+                return dUserData.StringToEnum_ContainsKey(title) ? UIBudgetItem.GetSprite(dUserData.StringToEnum(title)) : 0;
             case eRewardType.Special:
                 return RowLookup.TrySpecial(title, out dSpecialItem? special) ? special.GetIconAnimation() : 0;
             case eRewardType.Equip:

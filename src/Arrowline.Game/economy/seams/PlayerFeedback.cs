@@ -4,13 +4,13 @@ namespace Arrowline.Game;
 public readonly record struct PlayerNotice(eMessage Message, string Text, bool Warning);
 
 /// <summary>
-/// The toasts and sounds of the player data. The notice layer and the sound manager plug in here, so the
-/// transactions never depend on a screen; without a sink a notice goes nowhere.
+/// The toasts and sounds of the player data: by default the notice layer's toasts and the sound manager, which tests
+/// replace to see what the transactions tell the player.
 /// </summary>
 public static class PlayerFeedback
 {
-    /// <summary>Where notices go; the toast layer sets it.</summary>
-    public static Action<PlayerNotice>? NoticeSink { get; set; }
+    /// <summary>Where notices go; by default a toast of the notice layer.</summary>
+    public static Action<PlayerNotice>? NoticeSink { get; set; } = ShowToast;
 
     /// <summary>Where sounds go; by default the running sound manager, when there is one.</summary>
     public static Action<eSound>? SoundSink { get; set; } = PlayOnSoundManager;
@@ -56,9 +56,24 @@ public static class PlayerFeedback
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
     {
-        NoticeSink = null;
+        NoticeSink = ShowToast;
         SoundSink = PlayOnSoundManager;
     }
+
+    /// <summary>A toast, red for a warning; before the first scene has a notice layer the log keeps it.</summary>
+    public static void Toast(string text, bool warning)
+    {
+        try
+        {
+            UINotifyMessage.Create(text, warning ? eNotifyType.Red : eNotifyType.Normal);
+        }
+        catch (InvalidOperationException e)
+        {
+            Arrowline.Engine.Platform.EngineLog.Warning($"{text} ({e.Message})");
+        }
+    }
+
+    private static void ShowToast(PlayerNotice notice) => Toast(notice.Text, notice.Warning);
 
     private static void PlayOnSoundManager(eSound sound) => SoundManager.Current?.PlaySound(sound, -1f, 1f);
 }

@@ -12,11 +12,8 @@ public class UIBattleAuto : Component
     public static readonly Color offColor = new(85 / 255f, 99 / 255f, 135 / 255f, 1f);
     public static readonly Color onColor = Color.White;
 
-    /// <summary>The battle's player re-reads the value (its hero's AI goes on or off).</summary>
-    public static Action<bool>? UpdateBattleAuto { get; set; } = TellBattlePlayer;
-
-    /// <summary>The battle's player reads the stored value itself; outside a battle there is none to tell.</summary>
-    public static void TellBattlePlayer(bool isAuto)
+    /// <summary>The battle's player re-reads the stored value (its hero's AI goes on or off); outside a battle there is none to tell.</summary>
+    public static void TellBattlePlayer()
     {
         if (InGameManager.HasInstance)
         {
@@ -36,7 +33,7 @@ public class UIBattleAuto : Component
         isAuto = !isAuto;
         UpdateColor();
         UserDataManager.Instance.GetUserData().SetData_Long(dUserData.ID.BattleAuto, isAuto ? 1 : 0);
-        UpdateBattleAuto?.Invoke(isAuto);
+        TellBattlePlayer();
     }
 
     protected override void OnEnable()

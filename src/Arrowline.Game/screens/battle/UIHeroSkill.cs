@@ -16,9 +16,6 @@ public class UIHeroSkill : Component
 
     public static float buttonBlockTime = BlockTime;
 
-    /// <summary>The cast request of the player's side: hero and skill; by default the hero's team troop AI queues it.</summary>
-    public static Action<Unit, eSkill>? CreatePrepareSkill { get; set; } = PrepareWithTroopAI;
-
     public QVButton? button;
     public QVImage? portait;
     public QVTextMeshUI? text;
@@ -96,7 +93,7 @@ public class UIHeroSkill : Component
         }
         foreach (KeyValuePair<eSkill, SkillData> skill in unit.SkillComponent.GetActiveSkills())
         {
-            CreatePrepareSkill?.Invoke(unit, skill.Key);
+            PrepareWithTroopAI(unit, skill.Key);
             return;
         }
     }

@@ -13,9 +13,6 @@ public sealed class ReviewManager : ThirdPartyService<ReviewManager>
     /// <summary>The store page address, a deployment setting; only http and https addresses are opened.</summary>
     public static string StorePageUrl { get; set; } = "https://store.arrowline.example/app/com.arrowline.game";
 
-    /// <summary>Opens the review popup; the town's popup fills it in (tests count the calls).</summary>
-    public static Action OpenPopup { get; set; } = ShowPopup;
-
     public override void Init()
     {
         _init = true;
@@ -38,7 +35,7 @@ public sealed class ReviewManager : ThirdPartyService<ReviewManager>
         }
 
         UserDataManager.Instance.SaveAllData();
-        OpenPopup();
+        ShowPopup();
         return true;
     }
 
@@ -57,14 +54,32 @@ public sealed class ReviewManager : ThirdPartyService<ReviewManager>
         }
     }
 
-    private static void ShowPopup()
+    // The rating dialog's other answers change nothing: the count runs on toward the next threshold.
+    public void OnDisplayAlert()
+    {
+    }
+
+    public void OnDeclineToRate()
+    {
+    }
+
+    public void OnRemindLater()
+    {
+    }
+
+    private void ShowPopup()
     {
         UIAlertPopup popup = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_review_contents), MessageText.Get(eMessage.m_review_ok), MessageText.Get(eMessage.m_review_cancle));
+        OnDisplayAlert();
         popup.YesAction = () =>
         {
-            Instance.OnRate();
+            OnRate();
             popup.ClosePopup();
         };
-        popup.NoAction = popup.ClosePopup;
+        popup.NoAction = () =>
+        {
+            OnDeclineToRate();
+            popup.ClosePopup();
+        };
     }
 }

@@ -232,16 +232,28 @@ public partial class ServerDataManager
 
     public bool IsRecieveArenaLogData() => _recieveArenaLogData;
 
-    /// <summary>Reports a finished arena battle; the cloud computes the new score and writes both logs.</summary>
-    public void SendArenaResult(long week, string opponent, bool win, Action<Arrowline.Cloud.Services.ArenaResult?> done)
+    /// <summary>
+    /// Reports a finished arena battle (a generated opponent with its summary); the cloud computes the new score and
+    /// writes both logs, and the score it settled replaces the one held here.
+    /// </summary>
+    public void SendArenaResult(long week, string opponent, bool win, Arrowline.Cloud.Services.ArenaBot? bot, Action<ArenaResult?>? done)
     {
         if (!Allowed(out var cloud, out _))
         {
-            done(null);
+            done?.Invoke(null);
             return;
         }
 
-        Then(cloud.ReportArenaResultAsync(new ArenaResultRequest(week, opponent, win)), task => done(Succeeded(task) ? task.Result.Value : null));
+        Then(cloud.ReportArenaResultAsync(new ArenaResultRequest(week, opponent, win, bot)), task =>
+        {
+            ArenaResult? result = Succeeded(task) ? task.Result.Value : null;
+            if (result is not null && _arenaMyScore is { } mine)
+            {
+                mine.score = result.Score;
+            }
+
+            done?.Invoke(result);
+        });
     }
 
     private static bool Answered(Task<CloudResult<JsonNode?>> task) =>

@@ -52,7 +52,6 @@ public partial class ServerDataManager
             return;
         }
 
-        UploadUserData = static () => Instance.Upload(overwrite: false, done: null);
         _initSuccess = true;
     }
 

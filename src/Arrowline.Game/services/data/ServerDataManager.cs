@@ -2,14 +2,10 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The online services as the player data sees them: the upload of the server copies and the records
-/// the mailbox and the arena deliver. The online layer fills <see cref="UploadUserData"/>; until it does,
-/// an upload does nothing.
+/// the mailbox and the arena deliver. Before the service is up (no cloud, nobody signed in) an upload does nothing.
 /// </summary>
 public partial class ServerDataManager : ThirdPartyService<ServerDataManager>
 {
-    /// <summary>The upload step of the online layer (stamp, server copies, save index).</summary>
-    public static Action? UploadUserData { get; set; }
-
     /// <summary>Uploads count, for the screens' sync mark and for tests.</summary>
     public int SendCount { get; private set; }
 
@@ -17,7 +13,7 @@ public partial class ServerDataManager : ThirdPartyService<ServerDataManager>
     public void SendUserData()
     {
         SendCount++;
-        UploadUserData?.Invoke();
+        Upload(overwrite: false, done: null);
     }
 
     /// <summary>One mail as the mailbox delivers it.</summary>

@@ -21,9 +21,6 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
     /// <summary>The cloud the services talk to; the composition sets it (embedded or a server).</summary>
     public static ICloudClient? Cloud { get; set; }
 
-    /// <summary>Whether a battle is being played; the battle flow sets it. The hub waits while it answers true.</summary>
-    public static Func<bool> IsPlayingInGame { get; set; } = () => false;
-
     public sealed class QVAction
     {
         public required Action _initManager;
@@ -104,7 +101,8 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
     /// <summary>One hub frame: the services' queues, then the staged starts.</summary>
     public void Step(float dt)
     {
-        if (IsPlayingInGame() || !_isActive)
+        // Queued results wait while a battle is played, so nothing of the town runs under it.
+        if ((InGameManager.HasInstance && InGameManager.Instance.IsPlayingInGame) || !_isActive)
         {
             return;
         }

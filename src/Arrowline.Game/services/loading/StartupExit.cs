@@ -6,8 +6,6 @@ namespace Arrowline.Game;
 /// </summary>
 public static class StartupExit
 {
-    /// <summary>Called when start-up is done; by default the switch to the game scene.</summary>
-    public static Action Enter { get; set; } = static () => SceneManager.Instance.MoveScene(eScene.InGame);
-
-    public static void Reset() => Enter = static () => SceneManager.Instance.MoveScene(eScene.InGame);
+    /// <summary>Called when start-up is done: the switch to the game scene.</summary>
+    public static void Enter() => SceneManager.Instance.MoveScene(eScene.InGame);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Templates;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
@@ -66,27 +67,40 @@ public sealed class UILoadingScene : Component
 
     private string _decision = "";
 
-    /// <summary>Builds the loading scene on <paramref name="host"/>.</summary>
-    public static UILoadingScene Build(GameHost host)
+    /// <summary>Builds the loading scene on <paramref name="host"/>: its start object, which shows the two templates.</summary>
+    public static UILoadingStart Build(GameHost host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
         LastDecision = "";
-        var root = new SceneObject(host, "Loading");
-        root.AddComponent<Arrowline.Engine.Ui.UiCanvas>();
+        return new SceneObject(host, "LoadingStart").AddComponent<UILoadingStart>();
+    }
+
+    [Template("Loading/BGCanvas")]
+    private static void BuildBackground(SceneObject root)
+    {
+        root.AddComponent<UiCanvas>();
+        root.AddComponent<DynamicCanvasScaler>();
+        UiBuild.Panel(UiBuild.Stretch(root, "Background"), Background);
+    }
+
+    [Template("Loading/Loading")]
+    private static void BuildLoading(SceneObject root)
+    {
+        root.AddComponent<UiCanvas>();
         root.AddComponent<DynamicCanvasScaler>();
         SceneObject screen = UiBuild.Stretch(root, "Screen");
         root.AddComponent<SceneConfigData_Loading>().CreateLayers(root);
         UILoadingScene loading = root.AddComponent<UILoadingScene>();
         loading._screen = screen;
         QVTextMeshUI title = UiBuild.Label(screen, "Title", new Vector2(0f, 120f), new Vector2(1800f, 170f), 120f, Color.White, "Arrowline");
-        title.Font = Arrowline.Engine.Ui.UiText.BoldFont;
+        title.Font = UiText.BoldFont;
         loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -220f), new Vector2(BarWidth, 36f));
         UiBuild.Panel(loading._bar, BarBack);
         SceneObject fill = UiBuild.Element(loading._bar, FillName, Vector2.Zero, new Vector2(0f, 36f));
         loading._fill = fill.AddComponent<QVImage>();
         loading._fill.Color = BarFill;
         loading._labelPercent = UiBuild.Label(screen, PercentName, new Vector2(0f, -290f), new Vector2(600f, 70f), 48f, BarFill, "0%");
-        return loading;
     }
 
     public void PushAction(Action function, int weight) => m_actions.Add(new QVAction(function, weight));
@@ -189,12 +203,17 @@ public sealed class UILoadingScene : Component
         PushAction(() => ThirdPartyManager.Instance.Init(), 10);
         PushAction(static () => { }, 10);
         PushAction(RequestTime, 10);
-        PushAction(static () => { }, 10);
+        PushAction(() => Prepare(new PreparationStep(PreparationKind.PreloadTemplate, eAnimation.InitTMP)), 10);
         PushAction(() => ServerDataManager.Instance.PushAction(RequestBuildConfig, 0f), 10);
         PushAction(() => LoginManager.Instance.PushAction(CheckAccount, 0f), 10);
-        PushAction(static () => _ = SoundManager.Instance, 10);
+        PushAction(static () =>
+        {
+            _ = SoundManager.Instance;
+            _ = ProjectileManager.Instance;
+            _ = SkillManager.Instance;
+        }, 10);
         PushAction(static () => _ = ResourceManager.Instance, 10);
-        PushAction(static () => { }, 10);
+        PushAction(static () => SoundManager.Instance.SetVolumesFromUserData(UserDataManager.Instance.GetUserData()), 10);
         var preparation = new List<PreparationStep>();
         AnimationManager.Instance.GetScenePreparation(eScene.InGame, preparation);
         foreach (PreparationStep step in preparation)

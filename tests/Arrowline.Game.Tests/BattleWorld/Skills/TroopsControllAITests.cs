@@ -105,6 +105,30 @@ public sealed class TroopsControllAITests : SkillSandboxTests
         Assert.True(TroopsControllAI.SkillUnit.IsIdle(queued));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void FieldRequestMakesTheHeroForgetItsTargetAndArenaRequestKeepsIt(bool arena, bool forgets)
+    {
+        Unit caster = SkillSandbox.Hero(eTeamType.Team_A, 0f, eSkill.TripleShot);
+        Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, SkillSandbox.Line, 6f);
+        var ai = new UnitAI(caster);
+        caster.SetUnitAI(ai);
+        ai.SetTarget(enemy);
+        SkillData skill = caster.SkillComponent.GetSkillData(eSkill.TripleShot);
+
+        if (arena)
+        {
+            _ai.CreatePrepareSkill_Arena(caster, skill);
+        }
+        else
+        {
+            _ai.CreatePrepareSkill(caster, skill);
+        }
+
+        Assert.Equal(forgets ? null : enemy, ai.GetTarget());
+    }
+
     [Fact]
     public void RequestForADeadHeroIsIgnored()
     {

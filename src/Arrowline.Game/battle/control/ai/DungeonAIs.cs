@@ -375,15 +375,7 @@ public abstract class TeleportFighterAI : DungeonKindAI
             var offset = new System.Numerics.Vector2(
                 Target.GetPosition().X - _owner.GetPosition().X + (TeleportPast * _teleportFlip),
                 Target.GetPosition().Y - _owner.GetPosition().Y);
-            if (Dodge is { } dodge)
-            {
-                dodge(_owner, offset, TeleportTime);
-            }
-            else
-            {
-                _owner.SetMoveBoxPosition(_owner.GetPosition() + offset);
-                _owner.SetPosition(_owner.GetPosition() + offset);
-            }
+            SkillManager.Instance.CreateSkill_Dodge(_owner, offset, TeleportTime);
             _owner.SetLazyFlipX(_teleportFlip == 1, 1);
             _teleportNum--;
             _teleportFlip = -_teleportFlip;

@@ -16,15 +16,6 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
     protected float _randomWalk;
     protected bool _walkCloseEnemy;
 
-    /// <summary>Casts the magic shield of the dungeon (the skill catalogue sets it); none until it does.</summary>
-    public static Action<Unit, float>? CastMagicShield { get; set; }
-
-    /// <summary>Dashes a unit by an offset over a time (the skill catalogue's dodge); a plain move until it is set.</summary>
-    public static Action<Unit, Vector2, float>? Dodge { get; set; }
-
-    /// <summary>When set, places a summoned skeleton instead of the running dungeon mode (line 0, enemy set-up); a test seam.</summary>
-    public static Action<Unit>? PlaceSummon { get; set; }
-
     protected DungeonKindAI(Unit owner)
         : base(owner)
     {
@@ -229,7 +220,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
         {
             return;
         }
-        CastMagicShield?.Invoke(_owner, _owner.GetScale().X * scale);
+        SkillManager.Instance.CreateSkill_MagicShield_Dungeon(_owner, _owner.GetScale().X * scale, true);
         _owner.SkillComponent.SetSkillCooltime(eSkill.MagicShield, QVRandom.Range(min, max));
     }
 
@@ -265,11 +256,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
 
     private static void OnSummoned(Unit unit, bool flip, Unit? target)
     {
-        if (PlaceSummon is { } place)
-        {
-            place(unit);
-        }
-        else if (InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Dungeon dungeon)
+        if (InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Dungeon dungeon)
         {
             dungeon.SetInGameUnit(unit, 0);
             dungeon.SetEnemyConfig(unit);

@@ -154,9 +154,6 @@ public sealed class ClypeosaurseAI : UnitAI_Escape
     private readonly Action<Unit>[] _summoned;
     private int _splitLanding;
 
-    /// <summary>Places a split summon on its line with the field's enemy set-up; the field battle mode replaces it.</summary>
-    public static Action<Unit, int, UnitAI_Escape>? PlaceSummon { get; set; }
-
     public ClypeosaurseAI(Unit owner)
         : base(owner)
     {
@@ -241,12 +238,14 @@ public sealed class ClypeosaurseAI : UnitAI_Escape
     private void OnSummoned(Unit unit, int index)
     {
         int line = Math.Clamp(_splitLanding + SummonLandingAdd[index], 0, InGameData.LandingLineCount - 1);
-        if (PlaceSummon is { } place)
+        if (InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Battle field)
         {
-            place(unit, line, this);
+            field.SetInGameUnit(unit, line);
+            field.SetEnemyConfig(unit);
         }
         else
         {
+            // Outside a field battle (a sandbox) the split stands where its parent stops and dies.
             unit.LandingComponent.SetGroupLanding_LandingIndex(line, unit, eGroupLandingIndex.Plain);
             if (unit.UnitAI is null)
             {

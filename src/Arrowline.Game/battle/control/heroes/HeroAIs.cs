@@ -10,6 +10,18 @@ public sealed class HeroTouch
 
     public QVTouch Touch => _touch;
 
+    /// <summary>Seconds before a target that wandered far may be changed.</summary>
+    public float TargetChangeTimer { get; set; }
+
+    /// <summary>The distance to the target when it was taken.</summary>
+    public float TargetDistance { get; set; }
+
+    public void Reset()
+    {
+        TargetChangeTimer = 0f;
+        TargetDistance = 0f;
+    }
+
     public void MoveTo(Unit owner, Unit target)
     {
         if (owner.ControllerComponent is not { } controller)
@@ -52,9 +64,7 @@ public class LeaderAI : UnitAI_Escape
     public const float TARGET_CHANGE_TIME = 2f;
     public const float AimTargetRadius = 0.5f;
 
-    protected float _targetChangeTimer;
-    protected float _targetDistance;
-    protected readonly HeroTouch _touch = new();
+    protected readonly HeroTouch _touch;
 
     public LeaderAI(Unit owner)
         : this(owner, reaimWhileShooting: true)
@@ -64,10 +74,11 @@ public class LeaderAI : UnitAI_Escape
     protected LeaderAI(Unit owner, bool reaimWhileShooting)
         : base(owner)
     {
+        _touch = UseHeroTouch();
         _targetNullAction = TargetNull;
         _attackAction = _ => UpdateShoot();
         // The target-change timer counts down every frame, so after 2 s a target that wandered far may be changed.
-        _preUpdate = dt => _targetChangeTimer = MathF.Max(_targetChangeTimer - dt, 0f);
+        _preUpdate = dt => _touch.TargetChangeTimer = MathF.Max(_touch.TargetChangeTimer - dt, 0f);
         if (reaimWhileShooting)
         {
             _attackingAction = _ =>
@@ -82,24 +93,7 @@ public class LeaderAI : UnitAI_Escape
 
     public QVTouch GetTouch() => _touch.Touch;
 
-    public float GetTargetChangeTimer() => _targetChangeTimer;
-
-    public override void ResetData()
-    {
-        base.ResetData();
-        _targetChangeTimer = 0f;
-        _targetDistance = 0f;
-    }
-
-    public override void SetActive(bool active)
-    {
-        if (active == _active)
-        {
-            return;
-        }
-        _active = active;
-        _touch.End(_owner);
-    }
+    public float GetTargetChangeTimer() => _touch.TargetChangeTimer;
 
     private bool InRange(Unit enemy) =>
         HeroTouch.CirclesColliding(_owner.GetPosition(), _owner.GetActiveWeapon()?.GetRange() ?? 0f, enemy.GetPosition(), AimTargetRadius);
@@ -115,8 +109,8 @@ public class LeaderAI : UnitAI_Escape
         if (InRange(enemy))
         {
             _target = enemy;
-            _targetDistance = Vector2.Distance(_owner.GetPosition(), enemy.GetPosition());
-            _targetChangeTimer = TARGET_CHANGE_TIME;
+            _touch.TargetDistance = Vector2.Distance(_owner.GetPosition(), enemy.GetPosition());
+            _touch.TargetChangeTimer = TARGET_CHANGE_TIME;
         }
     }
 
@@ -126,7 +120,7 @@ public class LeaderAI : UnitAI_Escape
         {
             float d = Vector2.Distance(_owner.GetPosition(), target.GetPosition());
             if (!target.IsAlive() || !InRange(target)
-                || (MathF.Abs(d - _targetDistance) > TARGET_CHANGE_DISTANCE && !(_targetChangeTimer > 0f)))
+                || (MathF.Abs(d - _touch.TargetDistance) > TARGET_CHANGE_DISTANCE && !(_touch.TargetChangeTimer > 0f)))
             {
                 _target = null;
             }
@@ -175,13 +169,12 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
     public const float WeaponRangeDivide = 20f;
     public const float AttackRangeDivide = 16f;
 
-    private float _targetChangeTimer;
-    private float _targetDistance;
-    private readonly HeroTouch _touch = new();
+    private readonly HeroTouch _touch;
 
     public LeaderAI_Arena(Unit owner)
         : base(owner)
     {
+        _touch = UseHeroTouch();
         _targetNullAction = TargetNull;
         _attackAfterDelayAction = _ =>
         {
@@ -206,23 +199,6 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
             }
             UpdateShoot();
         };
-    }
-
-    public override void ResetData()
-    {
-        base.ResetData();
-        _targetChangeTimer = 0f;
-        _targetDistance = 0f;
-    }
-
-    public override void SetActive(bool active)
-    {
-        if (active == _active)
-        {
-            return;
-        }
-        _active = active;
-        _touch.End(_owner);
     }
 
     private float Range() => _owner.GetActiveWeapon()?.GetRange() ?? 0f;
@@ -250,8 +226,8 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
             _owner.SetStatus(eUnitStatus.Idle);
             _owner.SetMovement(Vector2.Zero);
             _target = enemy;
-            _targetDistance = d;
-            _targetChangeTimer = TARGET_CHANGE_TIME;
+            _touch.TargetDistance = d;
+            _touch.TargetChangeTimer = TARGET_CHANGE_TIME;
             _owner.SetMixAniType(ObjectBoneAnimation.MixAniType.IdleStatus);
             UpdateFlipX(enemy);
         }
@@ -289,9 +265,9 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
         }
     }
 
-    public float GetTargetChangeTimer() => _targetChangeTimer;
+    public float GetTargetChangeTimer() => _touch.TargetChangeTimer;
 
-    public float GetTargetDistance() => _targetDistance;
+    public float GetTargetDistance() => _touch.TargetDistance;
 }
 
 /// <summary>The base of the arena hero AIs; it adds nothing to the unit AI.</summary>

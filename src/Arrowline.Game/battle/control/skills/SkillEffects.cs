@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// <summary>
 /// What the skill catalogue needs of the rest of the battle: sounds, particles, texts and the battle's shape (arena or
 /// field, barricade line, player's hero, play-area walls, visible rectangle, unit placement). Each defaults to what the
-/// battle world, the battle player and the main camera give; the battle modes replace the rest when they are in place.
+/// running battle, the battle player and the main camera give; the skill sandboxes replace them to cast without a battle.
 /// </summary>
 public static class SkillEffects
 {
@@ -20,7 +20,7 @@ public static class SkillEffects
     public static Action<Vector2, int>? ShowDemage { get; set; } = ProjectileCollision.ShowDemageType;
 
     /// <summary>True in the arena, whose summons and bombs are placed against the opposing team.</summary>
-    public static Func<bool> IsArena { get; set; } = static () => false;
+    public static Func<bool> IsArena { get; set; } = DefaultIsArena;
 
     /// <summary>The field's barricade line: its x at a height.</summary>
     public static Func<float, float> BarricadeX { get; set; } = DefaultBarricadeX;
@@ -33,9 +33,6 @@ public static class SkillEffects
 
     /// <summary>Places a created unit on its landing line as the running battle's mode does.</summary>
     public static Action<Unit, int> SetInGameUnit { get; set; } = DefaultSetInGameUnit;
-
-    /// <summary>The controller a summoned vehicle drives with.</summary>
-    public static Func<Unit, PlayerController?> SummonController { get; set; } = static _ => null;
 
     public static void PlaySound(eSound title, float volume) => Sound(title, volume);
 
@@ -56,13 +53,14 @@ public static class SkillEffects
         Particle = DefaultParticle;
         MessageText = DefaultMessage;
         ShowDemage = ProjectileCollision.ShowDemageType;
-        IsArena = static () => false;
+        IsArena = DefaultIsArena;
         BarricadeX = DefaultBarricadeX;
         PlayerHero = DefaultPlayerHero;
         CameraRect = DefaultCameraRect;
         SetInGameUnit = DefaultSetInGameUnit;
-        SummonController = static _ => null;
     }
+
+    private static bool DefaultIsArena() => InGameManager.HasInstance && InGameManager.Instance.Mode is InGameConfig_Arena;
 
     private static void DefaultSetInGameUnit(Unit unit, int landing)
     {

@@ -287,7 +287,13 @@ public partial class SkillManager
     private static void SetSummonStats(Unit summon, Unit caster, int hpMax, int demage, int skillDemage, int defense)
     {
         _ = caster;
-        summon.ControllerComponent = SkillEffects.SummonController(summon);
+        // A summon aims and shoots as the heroes do; the arena's aim has no angle limit.
+        var controller = new PlayerControllerArcher(summon);
+        if (SkillEffects.IsArena())
+        {
+            controller.SetEnableLimitAngle(false);
+        }
+        summon.ControllerComponent = controller;
         summon.SetSummons(true);
         summon.HittedComponent.SetHPMax(hpMax);
         summon.DataComponent.SetDemage(demage);

@@ -25,9 +25,6 @@ public sealed partial class InGameEventObserver
     /// <summary>Normal speed for the settlement's 10 s, above any slow motion; the battle manager installs it.</summary>
     public Action<float, float, int>? RegisterSpeed { get; set; }
 
-    /// <summary>The arena's online records: week, new score, the player's log, the opponent's id and log.</summary>
-    public Action<ArenaResult>? SendArenaResult { get; set; }
-
     /// <summary>Handles the flow events; false for the events the death bookkeeping takes.</summary>
     private bool OnNotifySettlement(QVEvent qvEvent, QVEventData? data)
     {
@@ -248,10 +245,12 @@ public sealed partial class InGameEventObserver
         int gain = win ? GetArenaAddScore(enemy.score - me.score) : 0;
         Result.arena_myAddScore = gain;
         Result.arena_enemyAddScore = 0;
-        SendArenaResult?.Invoke(new ArenaResult(prepare._arena_weekIndex, me.score + gain,
-            User.GetData_Str(dUserData.ID.UID), new ArenaLogEntry(win, gain, enemy.hero, enemy.level, enemy.name),
-            prepare._arena_enemyUID == ArenaBotUID ? null : prepare._arena_enemyUID,
-            new ArenaLogEntry(!win, 0, me.hero, me.level, me.name)));
+        // The cloud settles the score and writes both logs itself; a generated opponent goes with its summary.
+        string opponent = string.IsNullOrEmpty(prepare._arena_enemyUID) ? ArenaBotUID : prepare._arena_enemyUID;
+        Arrowline.Cloud.Services.ArenaBot? bot = opponent == ArenaBotUID
+            ? new Arrowline.Cloud.Services.ArenaBot(enemy.name, Math.Max(enemy.level, 1), enemy.hero, enemy.score)
+            : null;
+        ServerDataManager.Instance.SendArenaResult(prepare._arena_weekIndex, opponent, win, bot, null);
     }
 
     /// <summary>Copies the battle's kind into the result, grants the arena's end reward, then saves.</summary>

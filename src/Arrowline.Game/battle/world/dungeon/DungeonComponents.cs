@@ -2,19 +2,16 @@ using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
-/// <summary>The light of a dungeon map: once per frame it moves to the player's unit.</summary>
+/// <summary>The light of a dungeon map: once per frame it moves to the battle player's unit.</summary>
 public class DungeonLight : Component
 {
     public SceneObject? spotLight { get; set; }
 
-    /// <summary>The player's unit the light follows; the dungeon mode sets it.</summary>
-    public Unit? Player { get; set; }
-
     protected override void Update()
     {
-        if (spotLight is not null && Player is not null)
+        if (spotLight is not null && InGameManager.HasInstance && InGameManager.Instance._player?.GetUnit() is { } unit)
         {
-            System.Numerics.Vector2 p = Player.GetCameraPosition();
+            System.Numerics.Vector2 p = unit.GetCameraPosition();
             spotLight.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0f);
         }
     }

@@ -19,6 +19,10 @@ public static class DungeonMapBuilder
     public static readonly Color BackColor = new(0.13f, 0.12f, 0.16f);
     public static readonly Color WallColor = new(0.42f, 0.38f, 0.34f);
     public static readonly Color DoorColor = new(0.45f, 0.28f, 0.14f);
+    public static readonly Color LightColor = new(1f, 0.9f, 0.65f, 0.06f);
+
+    /// <summary>Width of the light pool round the hero, in world units.</summary>
+    public const float LightSize = 14f;
 
     public static DungeonMap Build(SceneObject root, DungeonMapFile file)
     {
@@ -75,6 +79,17 @@ public static class DungeonMapBuilder
             d.addAngle = u.AddAngle;
             d.scale = u.Scale;
         }
+
+        // A pool of warm light over the rock that walks with the hero.
+        var light = new SceneObject("light", root);
+        var spot = new SceneObject("spotLight", light);
+        SpriteRenderer glow = spot.AddComponent<SpriteRenderer>();
+        glow.Space = RenderSpace.World;
+        glow.Sprite = Arrowline.Engine.Ui.UiTextures.Circle(root.Host);
+        glow.Size = new Vector2(LightSize, LightSize);
+        glow.Tint = LightColor;
+        glow.SortingOrder = -750;
+        light.AddComponent<DungeonLight>().spotLight = spot;
 
         var stars = new SceneObject("stars", root);
         map.stars = stars;

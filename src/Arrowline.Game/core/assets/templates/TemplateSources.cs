@@ -20,3 +20,4 @@ using Arrowline.Game;
 [assembly: TemplateSource(typeof(TextMeshTemplates))]
 [assembly: TemplateSource(typeof(TrailTemplates))]
 [assembly: TemplateSource(typeof(TutorialTemplates))]
+[assembly: TemplateSource(typeof(UILoadingScene))]

@@ -116,7 +116,7 @@ public class UIAcquisitionPopup : UIPopupBase
         for (int i = 0; i < _rewardList.Count; i++)
         {
             Vector3 at = _rewardList[i].Icon.Transform.Position;
-            bar.CreateEarnAnimation(_rewardData[i].type, new Vector2(at.X, at.Y), 1f, _animationTransform);
+            bar.CreateEarnAnimation(_rewardData[i], new Vector2(at.X, at.Y), 1f, _animationTransform);
         }
     }
 

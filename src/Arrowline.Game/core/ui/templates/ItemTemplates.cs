@@ -10,6 +10,28 @@ namespace Arrowline.Game;
 public static class ItemTemplates
 {
     public const float IconSize = 180f;
+    public const float EarnIconSize = 72f;
+
+    /// <summary>A flying currency icon of an earn animation, stepped by its own routine runner.</summary>
+    [Template("UI/Items/GoldAni")]
+    [Template("UI/Items/DiaAni")]
+    [Template("UI/Items/ArenaStoneAni")]
+    private static void BuildEarnIcon(SceneObject root, string address)
+    {
+        (eAnimation icon, Color fallback) = address switch
+        {
+            "UI/Items/DiaAni" => (eAnimation.Icon_Dia, new Color(0.4f, 0.8f, 1f)),
+            "UI/Items/ArenaStoneAni" => (eAnimation.Icon_ArenaStone, new Color(0.7f, 0.5f, 0.95f)),
+            _ => (eAnimation.Icon_Gold, UiStyle.Gold),
+        };
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(EarnIconSize, EarnIconSize);
+        QVImage image = root.AddComponent<QVImage>();
+        Sprite? sprite = DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(icon) : null;
+        image.Sprite = sprite ?? UiTextures.Circle(root.Host);
+        image.Color = sprite is null ? fallback : Color.White;
+        image.RaycastTarget = false;
+        root.AddComponent<SimpleCoroutine>();
+    }
 
     [Template("UI/Items/BudgetItem")]
     [Template("UI/Items/SpecialItem")]

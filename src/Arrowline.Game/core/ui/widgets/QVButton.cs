@@ -36,16 +36,15 @@ public class QVButton : UiButton
         set => LastClickTime = value;
     }
 
-    /// <summary>The debounce in force; the town tutorials raise it to 0.4.</summary>
-    public static float BlockTime
-    {
-        get => BlockSeconds;
-        set => BlockSeconds = value;
-    }
+    /// <summary>The debounce in force, from the first click on; the town tutorials raise it to 0.4.</summary>
+    public static float BlockTime { get; set; } = DefaultBlockTime;
 
     public static void EnableClick() => enableClick = true;
 
     public static void DisableClick() => enableClick = false;
+
+    // The game's debounce over the canvas's own rules; both count from the last click of any button.
+    protected override bool CanClick() => base.CanClick() && Time.UnscaledTotalTime - LastClickTime >= BlockTime;
 
     public void TouchSound() => SoundManager.Instance.PlaySound(touchSound, -1f, 1f);
 

@@ -9,14 +9,13 @@ namespace Arrowline.Game;
 /// <summary>
 /// The dungeon battle's screen: HP at the top left, the gold and equipment counters at the top, the star strip below
 /// them, pause at the top right, the bullets and the move pad at the bottom left and the action buttons (attack, jump
-/// with its two jetpack lamps, teleport, reload, sneak attack) at the bottom right. Also the flying earn icon and the
-/// drop lying in the dungeon.
+/// with its two jetpack lamps, teleport, reload, sneak attack) at the bottom right. Also the drop lying in the
+/// dungeon.
 /// </summary>
 public static class DungeonHudTemplates
 {
     public const int StarSlotCount = 3;
     public const int JumpLampCount = PlayerControllerDungeon.JumpActiveCountMax;
-    public const float EarnIconSize = 72f;
 
     /// <summary>Size of a drop's picture in world units before its scale.</summary>
     public const float DropSize = 0.55f;
@@ -167,17 +166,6 @@ public static class DungeonHudTemplates
         image.Sprite = UiTextures.RoundedRect(parent.Host);
         image.Color = colour;
         return obj;
-    }
-
-    [Template("UI/Items/GoldAni")]
-    private static void BuildGoldAni(SceneObject root)
-    {
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(EarnIconSize, EarnIconSize);
-        QVImage image = root.AddComponent<QVImage>();
-        Sprite? gold = DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Icon_Gold) : null;
-        image.Sprite = gold ?? UiTextures.Circle(root.Host);
-        image.Color = gold is null ? UiStyle.Gold : Color.White;
-        image.RaycastTarget = false;
     }
 
     [Template("Dungeon/DropItem")]

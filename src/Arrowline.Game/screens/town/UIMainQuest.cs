@@ -1,0 +1,78 @@
+using System.Globalization;
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The town's main-quest tracker: the current main quest's text with its progress and reward, and a completion mark;
+/// hidden while the main quest is no quest. A tap on a completed quest claims it.
+/// </summary>
+public class UIMainQuest : Component
+{
+    public const string _rewardStr = " <#D2D2D2>({0}:{1})</color>";
+    public const string _achievementStr = "<#B1DFB1>{0}</color>/{1}";
+    public const string _completeStr = "<#EC683A>{0}</color>";
+
+    public SceneObject? _container;
+    public QVTextMeshUI? _contents;
+    public QVButton? _button;
+    public bool _isComplete;
+
+    protected override void Start() => UpdateMainQuest();
+
+    /// <summary>Redraws the tracker from the current main quest and its progress.</summary>
+    public void UpdateMainQuest()
+    {
+        eQuest quest = QuestUtil.GetMainQuest_QuestTitle();
+        if (quest == eQuest.Null || !DataManager.Instance.GetQuestMap().TryGetValue(quest, out dQuest? row))
+        {
+            _container?.SetActive(false);
+            return;
+        }
+        _container?.SetActive(true);
+        if (_contents is not null)
+        {
+            SetQuestContentsLabel(_contents, row.GetContents(), row);
+        }
+    }
+
+    public void SetQuestContentsLabel(QVTextMeshUI label, eMessage message, dQuest row)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(row);
+        _isComplete = false;
+        string text = string.Empty;
+        bool reached = false;
+        if (row.GetTxtType() == eQuestTextType.Achievement && row.ExistAchievement()
+            && DataManager.Instance.GetAchievementExMap().TryGetValue(row.GetAchievement(), out dAchievementEx? achievement))
+        {
+            int progress = UserDataManager.Instance.GetArchievementCount_Total(achievement.GetUserData(0));
+            int goal = achievement.GetValue(0);
+            text = Format(MessageText.Get(message), Format(_achievementStr, progress, goal));
+            reached = progress >= goal;
+        }
+        int amount = DataManager.Instance.GetNumericInt(row.GetRewardCount(), 0);
+        string reward = ShopUtil.GetRewardString(row.GetRewardType(), row.GetRewardItem() ?? string.Empty, amount);
+        text += Format(_rewardStr, MessageText.Get(eMessage.m_quest_reward), reward);
+        if (reached)
+        {
+            text += Format(_completeStr, MessageText.Get(eMessage.m_quest_menu_complete));
+            _isComplete = true;
+        }
+        _button?.SetInteractive(reached);
+        label.text = text;
+    }
+
+    private static string Format(string format, params object[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            // A translation with a broken placeholder still shows its words.
+            return format;
+        }
+    }
+}
