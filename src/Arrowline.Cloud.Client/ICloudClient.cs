@@ -52,6 +52,9 @@ public interface ICloudClient : IAsyncDisposable
 
     Task<CloudResult<string>> SendChatAsync(string channel, string contents);
 
+    /// <summary>Starts an arena battle against an opponent; its result is reported once, naming the battle.</summary>
+    Task<CloudResult<ArenaBattle>> EnterArenaAsync(string opponent);
+
     Task<CloudResult<ArenaResult>> ReportArenaResultAsync(ArenaResultRequest request);
 
     Task<CloudResult<JsonArray>> ClaimMailAsync(MailClaim claim);

@@ -4,7 +4,7 @@ using Arrowline.Cloud.Tree;
 
 namespace Arrowline.Cloud;
 
-/// <summary>What every service shares: the store, the settings, the clock, the event hub and the accounts.</summary>
+/// <summary>What every service shares: the store, the settings, the clock, the rate counts, the event hub and the accounts.</summary>
 public sealed class CloudContext
 {
     internal CloudContext(ICloudStore store, CloudSettings settings, ICloudClock clock, string? operatorToken)
@@ -12,6 +12,9 @@ public sealed class CloudContext
         Store = store;
         Settings = settings;
         Clock = clock;
+        // One process keeps its counts in memory; processes sharing a database count in it.
+        Rates = store.IsShared ? store : new MemoryRates(settings.Limits.MaxMemoryKeys);
+        Hub = new ChildAddedHub(store);
         Accounts = new AccountService(this, operatorToken);
     }
 
@@ -23,7 +26,9 @@ public sealed class CloudContext
 
     public AccountService Accounts { get; }
 
-    public ChildAddedHub Hub { get; } = new();
+    public IRateStore Rates { get; }
+
+    public ChildAddedHub Hub { get; }
 
     public PushKeys PushKeys { get; } = new();
 

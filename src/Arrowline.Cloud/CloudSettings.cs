@@ -33,24 +33,78 @@ public sealed record CloudSettings
 
     public required StoreSettings Store { get; init; }
 
-    /// <summary>Reads settings text; a missing value fails with the name of the value.</summary>
+    public required LimitSettings Limits { get; init; }
+
+    /// <summary>Reads settings text; a missing or unusable value fails with the name of the value.</summary>
     public static CloudSettings Parse(string json)
     {
+        CloudSettings settings;
         try
         {
-            return JsonSerializer.Deserialize(json, CloudSettingsContext.Default.CloudSettings)
+            settings = JsonSerializer.Deserialize(json, CloudSettingsContext.Default.CloudSettings)
                 ?? throw new InvalidDataException("The cloud settings are empty.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"The cloud settings are not usable: {e.Message}", e);
         }
+
+        settings.Check();
+        return settings;
     }
 
     /// <summary>The settings file shipped beside the assembly.</summary>
     public static CloudSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static CloudSettings Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads a settings file; every failure names the file, and the value when one is at fault.</summary>
+    public static CloudSettings Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{name} could not be read: {e.Message}", e);
+        }
+
+        try
+        {
+            return Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{name}: {e.Message}", e);
+        }
+    }
+
+    // Values a formula divides by or loops over: a zero here would hang or crash a reply, not refuse it.
+    private void Check()
+    {
+        Positive(TimeCheck.GroupWidth, "timeCheck.groupWidth");
+        Positive(TimeCheck.Modulus, "timeCheck.modulus");
+        Positive(PasswordIterations, "passwordIterations");
+        Positive(MaxSaveBytes, "maxSaveBytes");
+        Positive(MaxRecordBytes, "maxRecordBytes");
+        Positive(MaxQueryRows, "maxQueryRows");
+        Positive(Chat.MaxLength, "chat.maxLength");
+        Positive(Chat.WindowSeconds, "chat.windowSeconds");
+        Positive(Chat.MessagesPerWindow, "chat.messagesPerWindow");
+        if (TimeCheck.GroupWidth > 18)
+        {
+            throw new InvalidDataException("The cloud settings are not usable: timeCheck.groupWidth must be at most 18.");
+        }
+    }
+
+    private static void Positive(long value, string field)
+    {
+        if (value <= 0)
+        {
+            throw new InvalidDataException($"The cloud settings are not usable: {field} must be above 0, not {value}.");
+        }
+    }
 }
 
 public sealed record ChatSettings
@@ -60,6 +114,9 @@ public sealed record ChatSettings
     public required int WindowSeconds { get; init; }
 
     public required int MessagesPerWindow { get; init; }
+
+    /// <summary>Messages of all senders together that one channel takes within the window.</summary>
+    public required int ChannelMessagesPerWindow { get; init; }
 }
 
 public sealed record ArenaSettings
@@ -73,6 +130,33 @@ public sealed record ArenaSettings
 public sealed record AdSettings
 {
     public required int CountdownSeconds { get; init; }
+
+    public required int StartsPerMinute { get; init; }
+}
+
+/// <summary>
+/// What one source address (or one name) may do: the limits that hold across every server process
+/// on one PostgreSQL, since they are counted in the database.
+/// </summary>
+public sealed record LimitSettings
+{
+    /// <summary>New accounts (guest or registered) one address makes in an hour.</summary>
+    public required int NewAccountsPerSourceHour { get; init; }
+
+    /// <summary>Password checks (register, login, link, re-authentication) one address asks for in a minute.</summary>
+    public required int PasswordChecksPerSourceMinute { get; init; }
+
+    /// <summary>Wrong passwords for one name from one address in a minute before that address is held off the name.</summary>
+    public required int FailuresPerNameAndSourceMinute { get; init; }
+
+    /// <summary>Wrong passwords for one name from everyone in a minute before the name is guarded.</summary>
+    public required int FailuresPerNameMinute { get; init; }
+
+    /// <summary>Tries a minute that each address still has on a guarded name, so its owner always gets in with the right password.</summary>
+    public required int GuardedTriesPerSourceMinute { get; init; }
+
+    /// <summary>Keys a one-process limiter holds at most; idle ones are forgotten first.</summary>
+    public required int MaxMemoryKeys { get; init; }
 }
 
 public sealed record StoreSettings

@@ -24,6 +24,7 @@ public static class DevSceneCatalog
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
         (BattleHudScene.PauseName, "the battle screen with the pause popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Pause)),
         (SkeletonTest.SceneName, "a dungeon floor started without the town, played with the keys or the HUD's pad and buttons", h => SkeletonTest.Build(h)),
+        (SkeletonTest.FireSceneName, "the sixth dungeon floor with the fire button held: shots, reloads and a shielded warrior", h => SkeletonTest.Build(h, Game.eScenarioMap.dungeon6, holdFire: true)),
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
@@ -44,7 +45,7 @@ public static class DevSceneCatalog
     private static readonly HashSet<string> s_builtAssets = new(StringComparer.Ordinal)
     {
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
-        ArenaStartTest.SceneName, SkeletonTest.SceneName, TutorialBattleScene.Name,
+        ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };

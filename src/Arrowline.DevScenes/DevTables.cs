@@ -48,10 +48,9 @@ public static class DevTables
         ResourceManager.ResetAddressable();
         DeploymentSettings.Reset();
         Arrowline.Engine.Assets.AssetCatalog.ResetDefault();
-        PlayerFeedback.Reset();
-        Player.UseStoredBattleAuto();
-        BattleRows.UseTables();
-        UnitManager.UseTemplates();
+        // Every public static hook of the game back to its real work (the battle's factories and rows, the skill
+        // effects, the feedback sinks, the auto-battle source and the rest).
+        GameStatics.ResetHooks();
         Arrowline.Engine.Time.TimeScale = 1f;
         // The battle screen keeps texts made in the loaded language.
         BattleTextCache.Clear();

@@ -16,11 +16,12 @@ public static class CloudEndpoints
     {
         app.MapGet("/time", H((HttpContext http) => OnlyQuery(http) ?? Results.Text(core.TimeReply(), "text/plain")));
 
-        app.MapPost("/auth/guest", H((HttpContext http) => With(http, (GuestRequest b) => core.Accounts.SignInGuestAsync(b.DeviceToken))));
-        app.MapPost("/auth/register", H((HttpContext http) => With(http, (CredentialsRequest b) => core.Accounts.RegisterAsync(b.Name, b.Password))));
-        app.MapPost("/auth/login", H((HttpContext http) => With(http, (CredentialsRequest b) => core.Accounts.LoginAsync(b.Name, b.Password))));
-        app.MapPost("/auth/link", H((HttpContext http) => With(http, (CredentialsRequest b) => core.Accounts.LinkAsync(Bearer(http), b.Name, b.Password))));
-        app.MapPost("/auth/reauth", H((HttpContext http) => With(http, (PasswordRequest b) => core.Accounts.ReauthAsync(Bearer(http), b.Password))));
+        app.MapPost("/auth/guest", H((HttpContext http) => With(http, (GuestRequest b) => core.Accounts.SignInGuestAsync(b.DeviceToken, Source(http)))));
+        app.MapPost("/auth/register", H((HttpContext http) => With(http, (CredentialsRequest b) => core.Accounts.RegisterAsync(b.Name, b.Password, Source(http)))));
+        app.MapPost("/auth/login", H((HttpContext http) => With(http, (CredentialsRequest b) => core.Accounts.LoginAsync(b.Name, b.Password, Source(http)))));
+        app.MapPost("/auth/link", H((HttpContext http) =>
+            With(http, (CredentialsRequest b) => core.Accounts.LinkAsync(Bearer(http), b.Name, b.Password, Source(http)))));
+        app.MapPost("/auth/reauth", H((HttpContext http) => With(http, (PasswordRequest b) => core.Accounts.ReauthAsync(Bearer(http), b.Password, Source(http)))));
         app.MapPost("/auth/signout", H((HttpContext http) => Plain(http, () => core.Accounts.SignOutAsync(Bearer(http)))));
         app.MapGet("/auth/me", H((HttpContext http) => Plain(http, () => core.Accounts.GetMeAsync(Bearer(http)))));
         app.MapDelete("/auth/me", H((HttpContext http) => Plain(http, () => core.Accounts.DeleteAsync(Bearer(http)))));
@@ -75,6 +76,7 @@ public static class CloudEndpoints
             With(http, async (ChatRequest b) => await core.Chat.SendAsync(Bearer(http), channel, b.Contents) is var r && r.IsOk
                 ? CloudResult<KeyReply>.Ok(new KeyReply(r.Value!))
                 : CloudResult<KeyReply>.Fail(r.Status, r.Message)));
+        app.MapPost("/arena/enter", H((HttpContext http) => With(http, (ArenaEnterRequest b) => core.Arena.EnterAsync(Bearer(http), b.Opponent))));
         app.MapPost("/arena/result", H((HttpContext http) => With(http, (ArenaResultRequest b) => core.Arena.ReportResultAsync(Bearer(http), b))));
         app.MapPost("/mail/claim", H((HttpContext http) => With(http, (MailClaim b) => core.Mail.ClaimAsync(Bearer(http), b))));
 
@@ -152,11 +154,20 @@ public static class CloudEndpoints
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text!, documentOptions: new JsonDocumentOptions { MaxDepth = 32 });
+            node = JsonNode.Parse(text!, documentOptions: DocumentOptions);
+            // Reading every text once also finds an escape that spells half a surrogate pair.
+            if (TextChecks.FindInvalid(node) is string invalid)
+            {
+                return Error(CloudStatus.Invalid, invalid);
+            }
         }
         catch (JsonException e)
         {
             return Error(CloudStatus.Invalid, "the body is not JSON: " + e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            return Error(CloudStatus.Invalid, TextChecks.LoneSurrogate);
         }
         return Reply(await call(node));
     }

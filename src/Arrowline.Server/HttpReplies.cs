@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using System.Text.Json;
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
@@ -10,6 +13,12 @@ public static class HttpReplies
     /// <summary>The largest body read: a save at its cap, escaped, with room for the rest of the upload.</summary>
     public const int MaxBodyBytes = 4 * 1024 * 1024;
 
+    /// <summary>How every body is parsed: a key twice in one object is refused, not left to fail later.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 32, AllowDuplicateProperties = false };
+
+    // A body that is not UTF-8 is refused, never stored with replacement characters.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static IResult Reply<T>(CloudResult<T> result) =>
         result.IsOk
             ? result.Value is null ? Results.Content("null", "application/json") : Results.Json(result.Value, ServerJson.Options)
@@ -17,6 +26,31 @@ public static class HttpReplies
 
     public static IResult Error(CloudStatus status, string message) =>
         Results.Json(new ErrorReply(message), ServerJson.Options, statusCode: (int)status);
+
+    /// <summary>
+    /// The address a request came from, as the limits count it: IPv4 whole, IPv6 by its /64 network
+    /// (one subscriber's line has many addresses). Behind a load balancer it is the client's address
+    /// only with the forwarded-headers option on.
+    /// </summary>
+    public static string Source(HttpContext http)
+    {
+        IPAddress? address = http.Connection.RemoteIpAddress;
+        if (address is null)
+        {
+            return "unknown";
+        }
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
+        }
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+        {
+            return address.ToString();
+        }
+        byte[] bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
 
     public static string? Bearer(HttpContext http)
     {
@@ -34,6 +68,7 @@ public static class HttpReplies
         }
         try
         {
+            // The options refuse a key given twice; reading an escape that spells half a surrogate pair throws.
             T? value = JsonSerializer.Deserialize<T>(text!, ServerJson.Options);
             return value is null ? (default, Error(CloudStatus.Invalid, "the body is empty")) : (value, null);
         }
@@ -49,17 +84,24 @@ public static class HttpReplies
         {
             return (null, Error(CloudStatus.TooLarge, "the body is too large"));
         }
-        using var reader = new StreamReader(http.Request.Body);
+        using var reader = new StreamReader(http.Request.Body, StrictUtf8, detectEncodingFromByteOrderMarks: false);
         char[] buffer = new char[8192];
-        var text = new System.Text.StringBuilder();
-        int n;
-        while ((n = await reader.ReadAsync(buffer, http.RequestAborted)) > 0)
+        var text = new StringBuilder();
+        try
         {
-            text.Append(buffer, 0, n);
-            if (text.Length > MaxBodyBytes)
+            int n;
+            while ((n = await reader.ReadAsync(buffer, http.RequestAborted)) > 0)
             {
-                return (null, Error(CloudStatus.TooLarge, "the body is too large"));
+                text.Append(buffer, 0, n);
+                if (text.Length > MaxBodyBytes)
+                {
+                    return (null, Error(CloudStatus.TooLarge, "the body is too large"));
+                }
             }
+        }
+        catch (DecoderFallbackException)
+        {
+            return (null, Error(CloudStatus.Invalid, "the body is not UTF-8 text"));
         }
         return (text.ToString(), null);
     }

@@ -13,5 +13,6 @@ public static class ServerJson
     public static readonly JsonSerializerOptions Options = new(CloudJson.Options)
     {
         TypeInfoResolver = JsonTypeInfoResolver.Combine(CloudWireContext.Default, new DefaultJsonTypeInfoResolver()),
+        AllowDuplicateProperties = false,
     };
 }

@@ -57,6 +57,13 @@ public abstract class CloudClientSuite : IAsyncLifetime
 
     private long Week => ArenaService.WeekOf(B.Clock.NowMs / 1000);
 
+    private static async Task<string> Enter(ICloudClient client, string opponent)
+    {
+        CloudResult<ArenaBattle> battle = await client.EnterArenaAsync(opponent);
+        Assert.True(battle.IsOk, battle.ToString());
+        return battle.Value!.Battle;
+    }
+
     [SkippableFact]
     public async Task Guest_sign_in_keeps_one_account_per_device_and_tokens_are_stored_hashed()
     {
@@ -229,9 +236,10 @@ public abstract class CloudClientSuite : IAsyncLifetime
             new JsonObject { ["name"] = "Bob", ["score"] = 1500, ["level"] = 30, ["hero"] = "Pirate" })]);
 
         // A client week that differs from the service's is ignored.
-        ArenaResult won = (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week + 5, bobUid, true))).Value!;
+        ArenaResult won = (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week + 5, bobUid, true, Battle: await Enter(ann, bobUid)))).Value!;
         Assert.Equal((Week, 1080, 80), (won.Week, won.Score, won.AddScore));
-        Assert.Equal(CloudStatus.TooMany, (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, bobUid, true))).Status);
+        string next = await Enter(ann, bobUid);
+        Assert.Equal(CloudStatus.TooMany, (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, bobUid, true, Battle: next))).Status);
         Assert.Equal(1500, (await bob.GetAsync(Arena, bobPath.Text)).Value!["score"]!.GetValue<int>());
 
         JsonObject annLog = (JsonObject)(await ann.GetAsync(Arena, TreeRules.LogParent(Week, annUid), TreeQuery.Last("timestamp", 20))).Value!;
@@ -244,11 +252,12 @@ public abstract class CloudClientSuite : IAsyncLifetime
         Assert.Equal(CloudStatus.Forbidden, (await bob.GetAsync(Arena, TreeRules.LogParent(Week, annUid))).Status);
 
         B.Clock.Advance(TimeSpan.FromSeconds(B.Core.Context.Settings.Arena.ResultIntervalSeconds));
-        ArenaResult lost = (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, bobUid, false))).Value!;
+        ArenaResult lost = (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, bobUid, false, Battle: next))).Value!;
         Assert.Equal((1080, 0), (lost.Score, lost.AddScore));
         B.Clock.Advance(TimeSpan.FromSeconds(B.Core.Context.Settings.Arena.ResultIntervalSeconds));
         // A generated opponent's score is held near the player's own: a claimed 5000 counts as 1080 + 300.
-        ArenaResult bot = (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, "bot", true, new ArenaBot("Bot", 5, "Archer", 5000)))).Value!;
+        ArenaResult bot = (await ann.ReportArenaResultAsync(
+            new ArenaResultRequest(Week, "bot", true, new ArenaBot("Bot", 5, "Archer", 5000), await Enter(ann, "bot")))).Value!;
         Assert.Equal(60, bot.AddScore);
         Assert.Equal(CloudStatus.Invalid, (await ann.ReportArenaResultAsync(new ArenaResultRequest(Week, annUid, true))).Status);
     }
@@ -348,7 +357,7 @@ public abstract class CloudClientSuite : IAsyncLifetime
         for (int i = 0; i < 35; i++)
         {
             Assert.True((await players[i % 7].SendChatAsync("c5", "m" + i)).IsOk);
-            B.Clock.Advance(TimeSpan.FromMilliseconds(3));
+            B.Clock.Advance(TimeSpan.FromMilliseconds(500));
         }
         var seen = new List<string>();
         var got36 = new TaskCompletionSource();

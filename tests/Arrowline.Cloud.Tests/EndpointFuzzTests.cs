@@ -52,6 +52,7 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
             ("uid", Field.Plain), ("hero", Field.Plain), ("defenseJson", Field.Opaque), ("level", Field.Count), ("power", Field.Count)),
         new("POST", "/rt/arena/chat/s1/c1", "player", """{"contents":"hi"}""", ("contents", Field.Opaque)),
         new("POST", "/chat/c1", "player", """{"contents":" "}""", ("contents", Field.Opaque)),
+        new("POST", "/arena/enter", "player", """{"opponent":"nobodyHere"}""", ("opponent", Field.Plain)),
         new("POST", "/arena/result", "player", """{"week":1,"opponent":"nobodyHere","win":true}""",
             ("week", Field.Signed), ("opponent", Field.Plain), ("win", Field.Flag)),
         new("POST", "/mail/claim", "player", """{"id":"nomail","broadcast":true}""", ("id", Field.Plain), ("broadcast", Field.Flag)),
@@ -99,6 +100,42 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
         { "PUT", "/saves/{uid}?overwrite=maybe", "player" },
         { "GET", "/time?zone=1", "none" },
         { "GET", "/store/products?x=1", "none" },
+        { "GET", "/health?x=1", "none" },
+    };
+
+    /// <summary>
+    /// Bodies whose JSON parses but holds what no store keeps: a key twice in one object, a lone
+    /// surrogate (as an escape, in a value or a key), bytes that are not UTF-8, NUL in save text.
+    /// Each is kept as it is sent: escapes stand as written, "\xNN" is a raw byte.
+    /// </summary>
+    public static TheoryData<string, string, string, string> RawBodies() => new()
+    {
+        { "PUT", "/rt/general/ranking/power/{uid}", "player", """{"power":1,"power":2,"name":"Ann"}""" },
+        { "PUT", "/rt/general/ranking/power/{uid}", "player", """{"power":1,"name":"Ann\ud800"}""" },
+        { "PATCH", "/rt/general/ranking/skeleton/{uid}", "player", """{"power":1,"name":"Ann","name":"Ann"}""" },
+        { "PUT", "/rt/arena/arena/s1/defense/{uid}", "player",
+            """{"uid":"{uid}","hero":"Archer","name":"Ann","name":"Ann","defenseJson":"[]","equipmentJson":"[]","heroesJson":"[]","level":1,"power":1}""" },
+        { "PUT", "/rt/arena/arena/s1/defense/{uid}", "player",
+            """{"uid":"{uid}","hero":"Archer","name":"Ann","defenseJson":"[\"\udc00\"]","equipmentJson":"[]","heroesJson":"[]","level":1,"power":1}""" },
+        { "PATCH", "/rt/general/mailbox_server", "operator",
+            """{"k1":{"active":true,"title":"t","contents":"c","startTime":1,"expired":2},"k1":{"active":true,"title":"t","contents":"c","startTime":1,"expired":2}}""" },
+        { "PATCH", "/rt/general/mailbox_server", "operator", """{"k1":{"active":true,"title":"t\ud83d","contents":"c","startTime":1,"expired":2}}""" },
+        { "POST", "/rt/general/mailbox_server", "operator", """{"active":true,"\udc00":1,"title":"t","contents":"c","startTime":1,"expired":2}""" },
+        { "PUT", "/saves/{uid}", "player",
+            """{"userdata":{"data":"u","index":1,"timestamp":1},"userdata":{"data":"u2","index":1,"timestamp":1},"tempdata":{"data":"t","index":1,"timestamp":1},"config":{"index":1,"timestamp":1}}""" },
+        { "PUT", "/saves/{uid}", "player",
+            """{"userdata":{"data":"u\ud800","index":1,"timestamp":1},"tempdata":{"data":"t","index":1,"timestamp":1},"config":{"index":1,"timestamp":1}}""" },
+        { "PUT", "/saves/{uid}", "player",
+            """{"userdata":{"data":"u\u0000u","index":1,"timestamp":1},"tempdata":{"data":"t","index":1,"timestamp":1},"config":{"index":1,"timestamp":1}}""" },
+        { "PUT", "/saves/{uid}", "player",
+            """{"userdata":{"data":"u\xff\xfeu","index":1,"timestamp":1},"tempdata":{"data":"t","index":1,"timestamp":1},"config":{"index":1,"timestamp":1}}""" },
+        { "POST", "/chat/c1", "player", """{"contents":"hi \xc3\x28"}""" },
+        { "POST", "/chat/c1", "player", """{"contents":"hi \udbff"}""" },
+        { "PUT", "/profile", "player", """{"name":"Ann\ud800","hero":"Archer","level":3}""" },
+        { "PUT", "/profile", "player", """{"name":"\u202eBob","hero":"Archer","level":3}""" },
+        { "POST", "/auth/guest", "none", """{"deviceToken":"fuzz-device-0000000000","deviceToken":"fuzz-device-1111111111"}""" },
+        { "POST", "/arena/enter", "player", """{"opponent":"bot","opponent":"bot"}""" },
+        { "POST", "/arena/result", "player", """{"week":1,"opponent":"bot","win":true,"battle":"none","bot":{"name":"\u200b","level":1,"hero":"Archer","score":1}}""" },
     };
 
     public async Task InitializeAsync()
@@ -133,6 +170,33 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
         int status = await Send(method, url, who, method == "PUT" ? """{"userdata":{"data":"u","index":1,"timestamp":1},"tempdata":{"data":"t","index":1,"timestamp":1},"config":{"index":1,"timestamp":1}}""" : null);
         Assert.True(status is >= 400 and < 500, $"{method} {url} answered {status}");
         Assert.Equal(rows, await _backend.Core.Store.CountRowsAsync());
+    }
+
+    [Theory]
+    [MemberData(nameof(RawBodies))]
+    public async Task Bodies_no_store_keeps_are_refused_with_400_and_store_nothing(string method, string path, string who, string body)
+    {
+        long rows = await _backend.Core.Store.CountRowsAsync();
+        int status = await Send(method, path, who, null, Raw(body.Replace("{uid}", _uid, StringComparison.Ordinal)));
+        Assert.True(status == 400, $"{method} {path} with {Cut(body)} answered {status}");
+        Assert.Equal(rows, await _backend.Core.Store.CountRowsAsync());
+    }
+
+    // "\xNN" stands for the raw byte NN; everything else is sent as UTF-8.
+    private static byte[] Raw(string body)
+    {
+        var bytes = new List<byte>();
+        for (int i = 0; i < body.Length; i++)
+        {
+            if (body[i] == '\\' && i + 3 < body.Length && body[i + 1] == 'x')
+            {
+                bytes.Add(Convert.ToByte(body.Substring(i + 2, 2), 16));
+                i += 3;
+                continue;
+            }
+            bytes.AddRange(Encoding.UTF8.GetBytes(body[i].ToString()));
+        }
+        return [.. bytes];
     }
 
     private static IEnumerable<string> Spoil(Endpoint e)
@@ -218,7 +282,7 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
         target[parts[^1]] = value;
     }
 
-    private async Task<int> Send(string method, string path, string who, string? body)
+    private async Task<int> Send(string method, string path, string who, string? body, byte[]? raw = null)
     {
         using HttpClient http = _backend.Server!.CreateClient();
         using var request = new HttpRequestMessage(new HttpMethod(method), path.Replace("{uid}", _uid, StringComparison.Ordinal));
@@ -235,6 +299,11 @@ public sealed class EndpointFuzzTests : IAsyncLifetime
         if (body is not null)
         {
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        }
+        else if (raw is not null)
+        {
+            request.Content = new ByteArrayContent(raw);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         }
         using HttpResponseMessage response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         return (int)response.StatusCode;

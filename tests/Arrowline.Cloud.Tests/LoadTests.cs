@@ -30,7 +30,7 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
     {
         Skip.If(kind == StoreKind.Postgres && postgres.SkipReason is not null, postgres.SkipReason);
         using TestStore store = await TestStore.CreateAsync(kind, postgres);
-        await using LoopbackServer server = await LoopbackServer.StartAsync(store.ServerArgs, CloudBackend.Settings);
+        await using LoopbackServer server = await LoopbackServer.StartAsync(store.ServerArgs, CrowdSettings);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
             BaseAddress = server.Address,
@@ -146,6 +146,13 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
         output.WriteLine(FormattableString.Invariant(
             $"{kind}: {Players} players x {Saves} saves, {Players * ChatsEach} chat messages to {Players} subscribers, {Players * 5} band reads in {total.Elapsed.TotalSeconds:F1} s; upload median {Percentile(uploadMs, 0.5):F2} ms, p99 {Percentile(uploadMs, 0.99):F2} ms; band median {Percentile(bandMs, 0.5):F2} ms, p99 {Percentile(bandMs, 0.99):F2} ms"));
     }
+
+    /// <summary>Every simulated player comes from the one loopback address, and a channel carries all of theirs.</summary>
+    private static CloudSettings CrowdSettings { get; } = CloudBackend.Settings with
+    {
+        Limits = CloudBackend.Settings.Limits with { NewAccountsPerSourceHour = Players * 2 },
+        Chat = CloudBackend.Settings.Chat with { ChannelMessagesPerWindow = Players * ChatsEach },
+    };
 
     private static string Channel(int player) => TreeRules.ChatChannels[player % TreeRules.ChatChannels.Length];
 

@@ -43,7 +43,7 @@ public sealed class SchemaMigrationTests : IDisposable
         }
         await using var again = new SqliteCloudStore(Db);
         await again.MigrateAsync();
-        Assert.Equal(2, again.SchemaVersion);
+        Assert.Equal(SchemaMigrations.For(SqlDialect.Sqlite).Count, again.SchemaVersion);
         Assert.NotNull(await again.ReadSaveAsync("new"));
     }
 

@@ -28,8 +28,7 @@ internal static class BuiltGame
     {
         InGameManager.Instance.EndGame();
         DevTables.ResetBattleStatics();
-        // A built scene also loads pooled art and animations, steers the dungeon hero and draws random numbers.
-        IDungeonHeroControl.Current = null;
+        // A built scene also loads pooled art and animations and draws random numbers.
         ResourceManager.ResetInstance();
         AnimationManager.ResetInstance();
         QVRandom.ResetInstance();

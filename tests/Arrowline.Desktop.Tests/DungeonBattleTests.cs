@@ -246,7 +246,7 @@ public sealed class DungeonBattleTests : IDisposable
         }
         Assert.True(Hero.IsAlwaysSetDefaultAni());
         Unit thrower = enemies.First(u => u.GetActiveWeapon()?.GetWeaponType() == eWeaponType.Arc);
-        Projectile shot = thrower.GetActiveWeapon()!.CreateProjectile(thrower.GetPosition(), Vector2.UnitX, eProjectilePoolType.Primary)!;
+        Projectile shot = thrower.GetActiveWeapon()!.CreateProjectile(thrower.GetPosition(), Vector2.UnitX, Weapon.AttackType.Primary)!;
         Assert.True(shot.SoundComponent.GetEnableDistanceVolume());
         Assert.DoesNotContain(enemies, u => u.IsAlwaysSetDefaultAni());
 
@@ -290,6 +290,33 @@ public sealed class DungeonBattleTests : IDisposable
         pad.OnRightUp();
 
         Assert.InRange(puffs - standing, 1, 10);
+    }
+
+    [Fact]
+    public void A_fall_that_lands_puffs_the_landing_dust_once()
+    {
+        Start();
+        // Walking enemies puff dust of their own.
+        foreach (Unit enemy in UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B).ToList())
+        {
+            enemy.RecieveDemage(10_000_000);
+        }
+        Unit hero = Hero;
+        _host.StepFrames(30);
+        Assert.Equal(eUnitStatus.Idle, hero.GetStatus());
+        eAnimation dust = DataManager.Instance.GetParticleMap()[eParticle.PoofDust].GetAnimation();
+        // Walking puffs dust of its own: the hero stands while it falls onto the floor it stands on.
+        hero.PoofDust.RemoveEvent();
+        int before = ResourceManager.Instance.GetParticlePool(dust)?.objectList.Count ?? 0;
+
+        hero.SetStatus(eUnitStatus.Fall);
+        for (int i = 0; i < 30 && hero.GetStatus() == eUnitStatus.Fall; i++)
+        {
+            _host.Step();
+        }
+
+        Assert.Equal(eUnitStatus.Idle, hero.GetStatus());
+        Assert.Equal(before + 1, ResourceManager.Instance.GetParticlePool(dust)!.objectList.Count);
     }
 
     [Fact]

@@ -135,7 +135,9 @@ def projectile(name, kind, art=None, hit=None, dmg_scale=1.0, sound=None, **extr
            "movingDistance": 0.0, "explosionRadius": 0.0, "explosionRay": 0.0, "explosionVar": 360.0,
            "forceScale": 1.0, "gravityScale": 0.0, "torque": 0.0, "traceDegree": 0.0, "traceDelay": 0.0,
            "traceTime": 0.0, "hittedTime": 0.2, "mixTime": 0.1,
-           "targetSoundNormal": snd("Impact4"), "targetSoundShield": snd("ShieldBullet")}
+           "targetSoundNormal": snd("Impact4"), "targetSoundShield": snd("ShieldBullet"),
+           # A thrown or shot piece that sticks is drawn just behind what it stuck in.
+           "isCopyZOrder": kind == "Normal"}
     if art in STREAK_SHOTS:
         # The template brings its body ready-made: no skeleton slot to build it from.
         del row["boundingAni"], row["boundingSlot"]

@@ -24,6 +24,11 @@ def stage_waves(i):
     return 3 + min(3, i // 80)
 
 
+# A new player's first stages send their enemies further apart: the starter hero alone, at level 1 and aimed by
+# hand, holds the barricade through them with room to spare (stage 4 and on follow the curve).
+ONBOARDING_SPAWN = [2.0, 1.6, 1.3]
+
+
 def stage_budgets(i):
     base = 12 + 0.2 * i
     return [int(round(base * (1 + 0.25 * w))) for w in range(stage_waves(i))]
@@ -85,8 +90,9 @@ def stage_row(i):
     item_list = "s_special_troop1" if i < 40 else ("s_special_troop2" if i < 100 else "s_special_troop3")
     pay = stage_pay(i)
     # Spawns come faster as the campaign goes on.
-    tmin = round(max(0.25, 0.8 - 0.0015 * i), 3)
-    tmax = round(max(0.8, 1.8 - 0.003 * i), 3)
+    spread = ONBOARDING_SPAWN[i] if i < len(ONBOARDING_SPAWN) else 1
+    tmin = round(max(0.25, 0.8 - 0.0015 * i) * spread, 3)
+    tmax = round(max(0.8, 1.8 - 0.003 * i) * spread, 3)
     row = base_map(f"stage{i + 1}", "BattleField", i, "m_scenario_stage", lo, hi, min(8, i // 37), item_list,
                    createTimeMin=tmin, createTimeMax=tmax, star3Time=90 + 10 * waves,
                    idleWeapon=1 + i // 60, idleTier1=4 + i // 20, idleTier2=i // 40, idleTier3=i // 100,

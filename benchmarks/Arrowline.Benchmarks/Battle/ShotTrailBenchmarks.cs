@@ -93,7 +93,7 @@ public class ShotTrailBenchmarks
             foreach (Weapon weapon in _weapons)
             {
                 Unit owner = weapon.GetOwner()!;
-                Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(30f, 0f), eProjectilePoolType.Primary)!;
+                Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(30f, 0f), Weapon.AttackType.Primary)!;
                 shot.SetMovingDistance(60f);
             }
         }

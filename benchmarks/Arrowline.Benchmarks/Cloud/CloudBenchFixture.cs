@@ -55,7 +55,7 @@ public sealed class CloudBenchFixture : IDisposable
         CloudSettings settings = CloudSettings.LoadDefault() with
         {
             PasswordIterations = 1000,
-            Chat = new ChatSettings { MaxLength = 120, WindowSeconds = 1, MessagesPerWindow = int.MaxValue },
+            Chat = new ChatSettings { MaxLength = 120, WindowSeconds = 1, MessagesPerWindow = int.MaxValue, ChannelMessagesPerWindow = int.MaxValue },
         };
         string? postgres = store == "postgres" ? Environment.GetEnvironmentVariable(PostgresVariable) : null;
         ICloudStore cloudStore = postgres is null ? new SqliteCloudStore(Path.Combine(folder, "cloud.db")) : new PostgresCloudStore(postgres);

@@ -31,6 +31,8 @@ namespace Arrowline.Cloud.Client;
 [JsonSerializable(typeof(SaveDownload))]
 [JsonSerializable(typeof(ConfigDocument))]
 [JsonSerializable(typeof(ArenaResultRequest))]
+[JsonSerializable(typeof(ArenaEnterRequest))]
+[JsonSerializable(typeof(ArenaBattle))]
 [JsonSerializable(typeof(ArenaResult))]
 [JsonSerializable(typeof(MailClaim))]
 [JsonSerializable(typeof(PurchaseOutcome))]

@@ -102,6 +102,8 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
     public async Task<CloudResult<string>> SendChatAsync(string channel, string contents) =>
         Key(await Send<KeyReply>(HttpMethod.Post, "chat/" + Segment(channel), new ChatRequest(contents)));
 
+    public Task<CloudResult<ArenaBattle>> EnterArenaAsync(string opponent) => Send<ArenaBattle>(HttpMethod.Post, "arena/enter", new ArenaEnterRequest(opponent));
+
     public Task<CloudResult<ArenaResult>> ReportArenaResultAsync(ArenaResultRequest request) => Send<ArenaResult>(HttpMethod.Post, "arena/result", request);
 
     public Task<CloudResult<JsonArray>> ClaimMailAsync(MailClaim claim) => Send<JsonArray>(HttpMethod.Post, "mail/claim", claim);

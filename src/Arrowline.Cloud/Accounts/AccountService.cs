@@ -17,11 +17,31 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
     /// <summary>How long a token's account is remembered; every change of an account made here forgets them all at once.</summary>
     private const long SessionMemoryMs = 5000;
 
-    private readonly string? _operatorHash = string.IsNullOrEmpty(operatorToken) ? null : Secrets.Hash(operatorToken);
-    private readonly ConcurrentDictionary<string, (AccountRecord Account, long Until)> _sessions = new(StringComparer.Ordinal);
+    /// <summary>The source of calls made in-process (the embedded client): one player's own machine.</summary>
+    public const string LocalSource = "local";
 
-    // Password guesses: ten a minute per name (and per account for re-authentication).
-    private readonly RateGate _guesses = new(10, 60_000, context.Clock);
+    private const long Minute = 60_000;
+
+    private readonly string? _operatorHash = string.IsNullOrWhiteSpace(operatorToken) ? null : Secrets.Hash(operatorToken);
+    private readonly ConcurrentDictionary<string, (AccountRecord Account, long Until)> _sessions = Sessions(context);
+
+    private readonly RateGate _newAccounts = new(context, "new-account", context.Settings.Limits.NewAccountsPerSourceHour, 60 * Minute);
+    private readonly RateGate _passwordChecks = new(context, "password-check", context.Settings.Limits.PasswordChecksPerSourceMinute, Minute);
+    private readonly RateGate _pairFailures = new(context, "name-source-failure", context.Settings.Limits.FailuresPerNameAndSourceMinute, Minute);
+    private readonly RateGate _nameFailures = new(context, "name-failure", context.Settings.Limits.FailuresPerNameMinute, Minute);
+    private readonly RateGate _guardedTries = new(context, "guarded-try", context.Settings.Limits.GuardedTriesPerSourceMinute, Minute);
+    private readonly RateGate _reauth = new(context, "reauth", context.Settings.Limits.FailuresPerNameMinute, Minute);
+
+    // An unknown name is checked against this, so a login costs the same whether the name exists or not.
+    private readonly Lazy<string> _absentHash = new(() => PasswordHasher.Hash(Secrets.NewToken(), context.Settings.PasswordIterations));
+
+    // Another process's change of an account (a ban above all) reaches this one's memory of sessions at once.
+    private static ConcurrentDictionary<string, (AccountRecord, long)> Sessions(CloudContext context)
+    {
+        var sessions = new ConcurrentDictionary<string, (AccountRecord, long)>(StringComparer.Ordinal);
+        context.Store.AccountsChanged += sessions.Clear;
+        return sessions;
+    }
 
     /// <summary>Finds who a bearer token names; an unknown or missing token is the anonymous caller.</summary>
     public async Task<Caller> AuthenticateAsync(string? token)
@@ -54,9 +74,9 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
     }
 
     /// <summary>Signs a device in: its guest account, made on first use.</summary>
-    public async Task<CloudResult<SignInResult>> SignInGuestAsync(string deviceToken)
+    public async Task<CloudResult<SignInResult>> SignInGuestAsync(string deviceToken, string source = LocalSource)
     {
-        if (deviceToken is not { Length: >= 16 and <= 256 })
+        if (deviceToken is not { Length: >= 16 and <= 256 } || !TextChecks.IsValidUtf16(deviceToken))
         {
             return CloudError.Invalid("a device token has 16 to 256 characters");
         }
@@ -64,6 +84,10 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         AccountRecord? account = await context.Store.FindAccountByDeviceAsync(deviceHash);
         if (account is null)
         {
+            if (!await _newAccounts.TryPassAsync(source))
+            {
+                return TooMany("too many new accounts from this address; try again later");
+            }
             account = NewAccount(deviceHash, null, null);
             if (!await context.Store.InsertAccountAsync(account))
             {
@@ -78,11 +102,16 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         return CloudResult<SignInResult>.Ok(await IssueAsync(account.Uid));
     }
 
-    public async Task<CloudResult<SignInResult>> RegisterAsync(string name, string password)
+    /// <summary>A new account by name and password; the password is hashed whether or not the name is free.</summary>
+    public async Task<CloudResult<SignInResult>> RegisterAsync(string name, string password, string source = LocalSource)
     {
         if (CheckCredentials(name, password) is { } bad)
         {
             return bad;
+        }
+        if (!await _passwordChecks.TryPassAsync(source) || !await _newAccounts.TryPassAsync(source))
+        {
+            return TooMany("too many tries from this address; wait a minute");
         }
         AccountRecord account = NewAccount(null, name, PasswordHasher.Hash(password, context.Settings.PasswordIterations));
         if (!await context.Store.InsertAccountAsync(account))
@@ -92,22 +121,45 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         return CloudResult<SignInResult>.Ok(await IssueAsync(account.Uid));
     }
 
-    public async Task<CloudResult<SignInResult>> LoginAsync(string name, string password)
+    /// <summary>
+    /// Signs in by name and password. The name's shape is checked before it is counted anywhere; an
+    /// unknown name costs one password hash like a known one. Wrong passwords are counted per address,
+    /// per name and address, and per name: an address that guessed wrong too often is held off the name,
+    /// and a name guessed at from everywhere is guarded, so that every address gets only a try or so a
+    /// minute on it: the owner's right password still gets in on that try.
+    /// </summary>
+    public async Task<CloudResult<SignInResult>> LoginAsync(string name, string password, string source = LocalSource)
     {
-        if (!_guesses.TryPass("login:" + name))
+        if (CheckName(name) is { } bad)
         {
-            return CloudResult<SignInResult>.Fail(CloudStatus.TooMany, "too many tries; wait a minute");
+            return bad;
         }
-        AccountRecord? account = name.Length is > 0 and <= 64 ? await context.Store.FindAccountByLoginAsync(name) : null;
-        if (account?.PasswordHash is null || !PasswordHasher.Verify(password, account.PasswordHash))
+        if (!await _passwordChecks.TryPassAsync(source))
         {
+            return TooMany("too many tries from this address; wait a minute");
+        }
+        string pair = name + "|" + source;
+        if (!await _pairFailures.HasRoomAsync(pair)
+            || (!await _nameFailures.HasRoomAsync(name) && !await _guardedTries.TryPassAsync(pair)))
+        {
+            return TooMany("too many tries; wait a minute");
+        }
+        AccountRecord? account = await context.Store.FindAccountByLoginAsync(name);
+        // The same hash work for every answer: a known name, an unknown one, a guest's, an overlong password.
+        bool fits = password.Length <= MaxPassword;
+        bool verified = PasswordHasher.Verify(fits ? password : "", account?.PasswordHash ?? _absentHash.Value);
+        bool right = verified && fits && account?.PasswordHash is not null;
+        if (!right)
+        {
+            await _pairFailures.TryPassAsync(pair);
+            await _nameFailures.TryPassAsync(name);
             return CloudResult<SignInResult>.Fail(CloudStatus.Unauthorized, "wrong name or password");
         }
-        return CloudResult<SignInResult>.Ok(await IssueAsync(account.Uid));
+        return CloudResult<SignInResult>.Ok(await IssueAsync(account!.Uid));
     }
 
     /// <summary>Gives the signed-in guest a name and password; its id and everything it owns stay.</summary>
-    public async Task<CloudResult<Done>> LinkAsync(string? token, string name, string password)
+    public async Task<CloudResult<Done>> LinkAsync(string? token, string name, string password, string source = LocalSource)
     {
         Caller caller = await AuthenticateAsync(token);
         if (caller.Account is not { } account)
@@ -122,29 +174,33 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return bad;
         }
+        if (!await _passwordChecks.TryPassAsync(source))
+        {
+            return TooMany<Done>("too many tries from this address; wait a minute");
+        }
         bool linked = await context.Store.SetLoginAsync(account.Uid, name, PasswordHasher.Hash(password, context.Settings.PasswordIterations));
-        Forget();
+        await ForgetAsync();
         return linked ? CloudResult<Done>.Ok(Done.Value) : CloudResult<Done>.Fail(CloudStatus.Conflict, "that name is taken");
     }
 
     /// <summary>Proves again that the owner holds the account's password; a deletion follows within the allowed time.</summary>
-    public async Task<CloudResult<Done>> ReauthAsync(string? token, string password)
+    public async Task<CloudResult<Done>> ReauthAsync(string? token, string password, string source = LocalSource)
     {
         Caller caller = await AuthenticateAsync(token);
         if (caller.Account is not { } account || caller.TokenHash is null)
         {
             return CloudError.SignInNeeded;
         }
-        if (!_guesses.TryPass("reauth:" + account.Uid))
+        if (password.Length > MaxPassword || !await _passwordChecks.TryPassAsync(source) || !await _reauth.TryPassAsync(account.Uid))
         {
-            return CloudResult<Done>.Fail(CloudStatus.TooMany, "too many tries; wait a minute");
+            return TooMany<Done>("too many tries; wait a minute");
         }
         if (account.PasswordHash is null || !PasswordHasher.Verify(password, account.PasswordHash))
         {
             return CloudResult<Done>.Fail(CloudStatus.Unauthorized, "wrong password");
         }
         await context.Store.SetTokenReauthAsync(caller.TokenHash, context.Clock.NowMs);
-        Forget();
+        await ForgetAsync();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -156,7 +212,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             return CloudError.SignInNeeded;
         }
         await context.Store.DeleteTokenAsync(caller.TokenHash);
-        Forget();
+        await ForgetAsync();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -181,7 +237,7 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             }
         }
         await context.Store.DeleteAccountAsync(account.Uid, [.. TreeRules.ChatChannels.Select(TreeRules.ChatParent)]);
-        Forget();
+        await ForgetAsync();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
@@ -193,7 +249,10 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
             : CloudError.SignInNeeded;
     }
 
-    /// <summary>The name, leader hero and level that chat, rankings and arena logs show for the account.</summary>
+    /// <summary>
+    /// The name, leader hero and level that chat, rankings and arena logs show for the account. The name
+    /// is stored normalised (see <see cref="PlayerNames"/>); one another account holds is refused.
+    /// </summary>
     public async Task<CloudResult<Done>> SetProfileAsync(string? token, string name, string hero, int level)
     {
         Caller caller = await AuthenticateAsync(token);
@@ -201,9 +260,9 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return CloudError.SignInNeeded;
         }
-        if (name.Trim().Length is 0 || name.Length > 32 || !RecordField.IsPlain(name))
+        if (PlayerNames.Normalize(name) is not string normalized)
         {
-            return CloudError.Invalid("a name has 1 to 32 characters and no control or markup characters");
+            return CloudError.Invalid(PlayerNames.Rule);
         }
         if (!TreePath.IsKey(hero) || hero.Length > 64)
         {
@@ -213,13 +272,23 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return CloudError.Invalid("a level is 1 to 9999");
         }
-        await context.Store.SetProfileAsync(account.Uid, name, hero, level);
-        Forget();
+        if (!await context.Store.SetProfileAsync(account.Uid, normalized, PlayerNames.Key(normalized), hero, level))
+        {
+            return CloudResult<Done>.Fail(CloudStatus.Conflict, "another player has that name");
+        }
+        await ForgetAsync();
         return CloudResult<Done>.Ok(Done.Value);
     }
 
-    /// <summary>Forgets every remembered session, after a change of an account (a ban, a profile, a sign-out).</summary>
-    public void Forget() => _sessions.Clear();
+    /// <summary>
+    /// Forgets every remembered session, after a change of an account (a ban, a profile, a sign-out), in
+    /// this process and in every other on the same database.
+    /// </summary>
+    public async Task ForgetAsync()
+    {
+        _sessions.Clear();
+        await context.Store.AnnounceAccountsChangedAsync();
+    }
 
     private AccountRecord NewAccount(string? deviceHash, string? name, string? passwordHash) =>
         new(Secrets.NewUid(), deviceHash, name, passwordHash, DefaultName, "", 1, false, context.Clock.NowMs);
@@ -231,11 +300,20 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         return new SignInResult(uid, token);
     }
 
+    private static CloudResult<SignInResult> TooMany(string message) => TooMany<SignInResult>(message);
+
+    private static CloudResult<T> TooMany<T>(string message) => CloudResult<T>.Fail(CloudStatus.TooMany, message);
+
+    private static CloudError? CheckName(string name) =>
+        name.Length is < 3 or > 64 || !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '.' or '_' or '-' or '@')
+            ? CloudError.Invalid("a name has 3 to 64 letters, digits or . _ - @")
+            : null;
+
     private static CloudError? CheckCredentials(string name, string password)
     {
-        if (name.Length is < 3 or > 64 || !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '.' or '_' or '-' or '@'))
+        if (CheckName(name) is { } bad)
         {
-            return CloudError.Invalid("a name has 3 to 64 letters, digits or . _ - @");
+            return bad;
         }
         if (password.Length is < MinPassword or > MaxPassword)
         {

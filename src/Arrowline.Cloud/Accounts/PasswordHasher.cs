@@ -11,6 +11,11 @@ public static class PasswordHasher
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
+    private static long _derivations;
+
+    /// <summary>How many key derivations ran: the tests check that every login does the same work.</summary>
+    internal static long Derivations => Interlocked.Read(ref _derivations);
+
     public static string Hash(string password, int iterations)
     {
         byte[] salt = RandomNumberGenerator.GetBytes(SaltBytes);
@@ -28,6 +33,7 @@ public static class PasswordHasher
         }
         byte[] salt = Convert.FromBase64String(parts[2]);
         byte[] expected = Convert.FromBase64String(parts[3]);
+        Interlocked.Increment(ref _derivations);
         byte[] actual = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, expected.Length);
         return CryptographicOperations.FixedTimeEquals(actual, expected);
     }

@@ -52,6 +52,8 @@ public sealed class EmbeddedCloudClient(CloudCore core, bool ownsCore = false) :
 
     public Task<CloudResult<string>> SendChatAsync(string channel, string contents) => core.Chat.SendAsync(Token, channel, contents);
 
+    public Task<CloudResult<ArenaBattle>> EnterArenaAsync(string opponent) => core.Arena.EnterAsync(Token, opponent);
+
     public Task<CloudResult<ArenaResult>> ReportArenaResultAsync(ArenaResultRequest request) => core.Arena.ReportResultAsync(Token, request);
 
     public Task<CloudResult<JsonArray>> ClaimMailAsync(MailClaim claim) => core.Mail.ClaimAsync(Token, claim);

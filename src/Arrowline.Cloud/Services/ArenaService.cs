@@ -15,14 +15,19 @@ public sealed class ArenaService
     public const int StartScore = 1000;
     public const string Bot = "bot";
 
+    /// <summary>How long a started battle waits for its result.</summary>
+    private const long BattleLifetimeMs = 3_600_000;
+
     private readonly CloudContext _context;
     private readonly RateGate _results;
+    private readonly RateGate _entries;
     private readonly ConcurrentDictionary<string, SemaphoreSlim> _turns = new(StringComparer.Ordinal);
 
     public ArenaService(CloudContext context, TreeService tree)
     {
         _context = context;
-        _results = new RateGate(1, context.Settings.Arena.ResultIntervalSeconds * 1000L, context.Clock);
+        _results = new RateGate(context, "arena-result", 1, context.Settings.Arena.ResultIntervalSeconds * 1000L);
+        _entries = new RateGate(context, "arena-enter", 10, 60_000);
         tree.BeforeRecordRead = async (caller, rule, path, owner) =>
         {
             // The owner's first look at its score of the running week makes the week's start score.
@@ -58,6 +63,41 @@ public sealed class ArenaService
         return d >= 710 ? 100 : d <= -290 ? 2 : d / 10 + 30;
     }
 
+    /// <summary>
+    /// Starts a battle against another account (which must have a score this week) or a generated
+    /// opponent; the result names it, once. A new battle replaces one the account left open.
+    /// </summary>
+    public async Task<CloudResult<ArenaBattle>> EnterAsync(string? token, string opponent)
+    {
+        Caller caller = await _context.Accounts.AuthenticateAsync(token);
+        if (caller.Account is not { } me)
+        {
+            return CloudError.SignInNeeded;
+        }
+        if (me.Banned)
+        {
+            return CloudError.Forbidden("the account is banned");
+        }
+        if (opponent != Bot && (!TreePath.IsKey(opponent) || opponent == me.Uid))
+        {
+            return CloudError.Invalid("the opponent is another account's id or \"bot\"");
+        }
+        if (!await _entries.TryPassAsync(me.Uid))
+        {
+            return CloudResult<ArenaBattle>.Fail(CloudStatus.TooMany, "too many battles; wait a little");
+        }
+        long week = CurrentWeek;
+        if (opponent != Bot && await _context.Store.GetNodeAsync(TreeRules.Arena, TreeRules.ScoresParent(week) + "/" + opponent) is null)
+        {
+            return CloudResult<ArenaBattle>.Fail(CloudStatus.Empty, "the opponent has no score this week");
+        }
+        long now = _context.Clock.NowMs;
+        var battle = new ArenaBattleRecord(Secrets.NewUid(), me.Uid, opponent, week, now);
+        await _context.Store.InsertBattleAsync(battle, now - BattleLifetimeMs);
+        return CloudResult<ArenaBattle>.Ok(new ArenaBattle(battle.Id, week));
+    }
+
+    /// <summary>Settles a battle the service started (<see cref="EnterAsync"/>) against the opponent it was started with; a second report of it is refused.</summary>
     public async Task<CloudResult<ArenaResult>> ReportResultAsync(string? token, ArenaResultRequest request)
     {
         Caller caller = await _context.Accounts.AuthenticateAsync(token);
@@ -78,7 +118,11 @@ public sealed class ArenaService
         {
             return CloudError.Invalid("a generated opponent comes with its name, level, hero and score, and only it");
         }
-        if (request.Bot is { } b && (b.Name.Length is 0 or > 32 || !RecordField.IsPlain(b.Name) || !TreePath.IsKey(b.Hero)
+        if (request.Battle is not string battleId || !TreePath.IsKey(battleId))
+        {
+            return CloudError.Invalid("a result names the battle the service started for it");
+        }
+        if (request.Bot is { } b && (PlayerNames.Normalize(b.Name) is null || !TreePath.IsKey(b.Hero)
             || b.Level is < 1 or > 9_999 || b.Score is < 0 or > 1_000_000))
         {
             return CloudError.Invalid("the generated opponent's fields are out of range");
@@ -99,9 +143,14 @@ public sealed class ArenaService
                     return CloudResult<ArenaResult>.Fail(CloudStatus.Empty, "the opponent has no score this week");
                 }
             }
-            if (!_results.TryPass(me.Uid))
+            if (!await _results.TryPassAsync(me.Uid))
             {
                 return CloudResult<ArenaResult>.Fail(CloudStatus.TooMany, "one arena result at a time; wait a little");
+            }
+            ArenaBattleRecord? battle = await _context.Store.TakeBattleAsync(battleId, me.Uid);
+            if (battle is null || battle.Opponent != request.Opponent || _context.Clock.NowMs - battle.StartedAt > BattleLifetimeMs)
+            {
+                return CloudResult<ArenaResult>.Fail(CloudStatus.Conflict, "no battle against that opponent was started, or its result came already");
             }
             int mine = await EnsureStartAsync(me, week);
             int spread = _context.Settings.Arena.BotScoreSpread;
@@ -114,7 +163,7 @@ public sealed class ArenaService
                 LogWrite(week, me.Uid, new JsonObject
                 {
                     ["win"] = request.Win, ["addScore"] = gain,
-                    ["enemyName"] = isBot ? request.Bot!.Name : Text(opponent!, "name"),
+                    ["enemyName"] = isBot ? PlayerNames.Normalize(request.Bot!.Name) : Text(opponent!, "name"),
                     ["enemyLevel"] = isBot ? request.Bot!.Level : Int(opponent!, "level"),
                     ["hero"] = isBot ? request.Bot!.Hero : Text(opponent!, "hero"),
                     ["uid"] = me.Uid, ["timestamp"] = now,
@@ -156,7 +205,7 @@ public sealed class ArenaService
     private TreeWrite LogWrite(long week, string owner, JsonObject entry)
     {
         _ = TreePath.TryParse(TreeRules.LogParent(week, owner), out TreePath parent);
-        return TreeService.ServiceWrite(TreeRules.Arena, parent.Child(_context.PushKeys.Next(_context.Clock.NowMs)), owner, entry);
+        return TreeService.ServiceWrite(TreeRules.Arena, parent.Child(_context.PushKeys.Next(_context.Clock.NowMs)), owner, entry) with { Push = true };
     }
 
     private static TreePath ScorePath(long week, string uid)

@@ -13,7 +13,7 @@ public sealed class OperatorService(CloudContext context)
             return CloudError.Forbidden("operator only");
         }
         bool found = await context.Store.SetBannedAsync(uid, banned);
-        context.Accounts.Forget();
+        await context.Accounts.ForgetAsync();
         return found
             ? CloudResult<Done>.Ok(Done.Value)
             : CloudResult<Done>.Fail(CloudStatus.Empty, "no such account");

@@ -37,6 +37,11 @@ public sealed class SaveService(CloudContext context)
         {
             return CloudError.Invalid("the three documents of an upload carry one index and one timestamp");
         }
+        // The same answer on every store: PostgreSQL text holds no NUL, and no store can hold half a surrogate pair.
+        if (!IsStorable(upload.Userdata.Data) || !IsStorable(upload.Tempdata.Data))
+        {
+            return CloudError.Invalid("save data is text without NUL characters or lone surrogates");
+        }
         int bytes = Encoding.UTF8.GetByteCount(upload.Userdata.Data) + Encoding.UTF8.GetByteCount(upload.Tempdata.Data);
         if (bytes > context.Settings.MaxSaveBytes)
         {
@@ -87,6 +92,8 @@ public sealed class SaveService(CloudContext context)
         }
         return CloudResult<ConfigDocument>.Ok(new ConfigDocument(account?.Banned ?? false, s?.Index ?? -1, s?.Timestamp ?? 0));
     }
+
+    private static bool IsStorable(string data) => !data.Contains('\0', StringComparison.Ordinal) && TextChecks.IsValidUtf16(data);
 
     private static CloudError? Deny(Caller caller, string uid) =>
         caller.IsOperator ? null

@@ -33,5 +33,19 @@ public static class SchemaMigrations
         [
             "ALTER TABLE saves ADD COLUMN created_at BIGINT NOT NULL DEFAULT 0",
         ],
+        // 3: what several server processes share: rate counts, started advertisements and arena battles;
+        // profile names held once; the children of a parent in the order they were stored.
+        [
+            "CREATE TABLE rate_limits (key TEXT PRIMARY KEY, next_at BIGINT NOT NULL)",
+            "CREATE INDEX rate_limits_next ON rate_limits (next_at)",
+            "CREATE TABLE ads (id TEXT PRIMARY KEY, uid TEXT NOT NULL, ready_at BIGINT NOT NULL)",
+            "CREATE INDEX ads_ready ON ads (ready_at)",
+            "CREATE INDEX ads_uid ON ads (uid)",
+            "CREATE TABLE arena_battles (id TEXT PRIMARY KEY, uid TEXT NOT NULL, opponent TEXT NOT NULL, week BIGINT NOT NULL, started_at BIGINT NOT NULL)",
+            "CREATE INDEX arena_battles_uid ON arena_battles (uid)",
+            "ALTER TABLE accounts ADD COLUMN name_key TEXT",
+            "CREATE UNIQUE INDEX accounts_name_key ON accounts (name_key)",
+            "CREATE INDEX tree_parent_seq ON tree (inst, parent, seq)",
+        ],
     ];
 }

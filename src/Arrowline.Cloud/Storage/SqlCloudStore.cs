@@ -13,7 +13,40 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
     private const string AccountColumns =
         "uid, device_hash, login_name, password_hash, profile_name, profile_hero, profile_level, banned, created_at";
 
+    private int _rateTakes;
+
     public int SchemaVersion => SchemaMigrations.For(dialect).Count;
+
+    public virtual bool IsShared => false;
+
+    public event Action<string, string>? ChildrenAdded;
+
+    public event Action? AccountsChanged;
+
+    public event Action? FeedResumed;
+
+    protected void RaiseChildrenAdded(string instance, string parent) => ChildrenAdded?.Invoke(instance, parent);
+
+    protected void RaiseAccountsChanged() => AccountsChanged?.Invoke();
+
+    protected void RaiseFeedResumed() => FeedResumed?.Invoke();
+
+    public virtual Task AnnounceAccountsChangedAsync() => Task.CompletedTask;
+
+    /// <summary>Whether the error is the database refusing a second row for a unique column.</summary>
+    protected abstract bool IsUniqueViolation(DbException e);
+
+    /// <summary>Inside a transaction that adds children to these parents, before it adds them: a shared store makes such writers take turns per parent.</summary>
+    protected virtual Task LockParentsAsync(DbConnection c, DbTransaction tx, IReadOnlyList<(string Instance, string Parent)> parents) => Task.CompletedTask;
+
+    /// <summary>Inside the same transaction, after the children: a shared store tells the other processes when it commits.</summary>
+    protected virtual Task NotifyParentsAsync(DbConnection c, DbTransaction tx, IReadOnlyList<(string Instance, string Parent)> parents) => Task.CompletedTask;
+
+    public async Task PingAsync()
+    {
+        await using DbConnection c = await OpenAsync();
+        await Scalar(c, null, "SELECT 1");
+    }
 
     /// <summary>A pooled connection; <paramref name="forWrite"/> when it will carry a writing transaction.</summary>
     protected abstract ValueTask<DbConnection> OpenAsync(bool forWrite = false);
@@ -98,7 +131,7 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         return n == 1;
     });
 
-    public Task<bool> SetLoginAsync(string uid, string loginName, string passwordHash) => WriteAsync(async (c, tx) =>
+    public Task<bool> SetLoginAsync(string uid, string loginName, string passwordHash) => UniqueAsync(async (c, tx) =>
     {
         object? taken = await Scalar(c, tx, "SELECT uid FROM accounts WHERE login_name = @l", ("l", loginName));
         if (taken is string other && other != uid)
@@ -109,9 +142,22 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
             ("l", loginName), ("p", passwordHash), ("u", uid)) == 1;
     });
 
-    public Task SetProfileAsync(string uid, string name, string hero, int level) => WriteAsync((c, tx) =>
-        Exec(c, tx, "UPDATE accounts SET profile_name = @n, profile_hero = @h, profile_level = @lv WHERE uid = @u",
-            ("n", name), ("h", hero), ("lv", (long)level), ("u", uid)));
+    public Task<bool> SetProfileAsync(string uid, string name, string? nameKey, string hero, int level) => UniqueAsync(async (c, tx) =>
+        await Exec(c, tx, "UPDATE accounts SET profile_name = @n, name_key = @k, profile_hero = @h, profile_level = @lv WHERE uid = @u",
+            ("n", name), ("k", nameKey), ("h", hero), ("lv", (long)level), ("u", uid)) == 1);
+
+    /// <summary>A write that a concurrent one may beat to a unique value: false then, as when the check inside it finds the value taken.</summary>
+    private async Task<bool> UniqueAsync(Func<DbConnection, DbTransaction, Task<bool>> work)
+    {
+        try
+        {
+            return await WriteAsync(work);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
 
     public Task<bool> SetBannedAsync(string uid, bool banned) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE accounts SET banned = @b WHERE uid = @u", ("b", banned ? 1L : 0L), ("u", uid)) == 1);
@@ -143,6 +189,8 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         }
         await Exec(c, tx, "DELETE FROM tree WHERE owner = @u", ("u", uid));
         await Exec(c, tx, "DELETE FROM claims WHERE uid = @u", ("u", uid));
+        await Exec(c, tx, "DELETE FROM ads WHERE uid = @u", ("u", uid));
+        await Exec(c, tx, "DELETE FROM arena_battles WHERE uid = @u", ("u", uid));
         await Exec(c, tx, "DELETE FROM saves WHERE uid = @u", ("u", uid));
         await Exec(c, tx, "DELETE FROM tokens WHERE uid = @u", ("u", uid));
         return await Exec(c, tx, "DELETE FROM accounts WHERE uid = @u", ("u", uid));
@@ -226,6 +274,11 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
             }
             order = "ord, key";
         }
+        if (query.UpToSeq is long top)
+        {
+            where += " AND seq <= @top";
+            args.Add(("top", top));
+        }
         bool last = query.LimitLast is not null;
         int limit = Math.Min(query.LimitFirst ?? query.LimitLast ?? query.MaxRows, query.MaxRows);
         args.Add(("n", (long)limit));
@@ -237,6 +290,25 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         }
         return rows;
     }
+
+    public async Task<(IReadOnlyList<TreeRow> Rows, long Top)> SnapshotChildrenAsync(string instance, string parent, ChildQuery query)
+    {
+        // The top first: a child stored after it has a higher sequence (writers of a parent take turns), so it is followed, not missed.
+        long top;
+        await using (DbConnection c = await OpenAsync())
+        {
+            object? found = await Scalar(c, null, "SELECT MAX(seq) FROM tree WHERE inst = @i AND parent = @p", ("i", instance), ("p", parent));
+            top = found is null or DBNull ? 0 : Convert.ToInt64(found, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        IReadOnlyList<TreeRow> rows = query.LimitLast is 0 || (query.LimitLast is null && query.LimitFirst is 0)
+            ? []
+            : await QueryChildrenAsync(instance, parent, query with { UpToSeq = top });
+        return (rows, top);
+    }
+
+    public async Task<IReadOnlyList<TreeRow>> ChildrenAfterAsync(string instance, string parent, long seq, int limit) =>
+        await ReadTree("SELECT path, key, value, ord, seq FROM tree WHERE inst = @i AND parent = @p AND seq > @s ORDER BY seq LIMIT @n",
+            ("i", instance), ("p", parent), ("s", seq), ("n", (long)limit));
 
     private async Task<List<TreeRow>> ReadTree(string sql, params (string, object?)[] args)
     {
@@ -251,14 +323,61 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
         return rows;
     }
 
-    public Task ApplyAsync(IReadOnlyList<TreeWrite> writes) => WriteAsync(async (c, tx) =>
+    public async Task<IReadOnlyList<TreeWrite>> ApplyAsync(IReadOnlyList<TreeWrite> writes)
     {
+        var parents = new List<(string Instance, string Parent)>();
         foreach (TreeWrite w in writes)
         {
+            if (w.Announce && w.Json is not null && !parents.Contains((w.Instance, w.Parent)))
+            {
+                parents.Add((w.Instance, w.Parent));
+            }
+        }
+        // One order of taking the parents' turns, so two batches never wait for each other.
+        parents.Sort((a, b) => string.CompareOrdinal(a.Instance + "\n" + a.Parent, b.Instance + "\n" + b.Parent));
+        IReadOnlyList<TreeWrite> stored = await ApplyInTransactionAsync(writes, parents);
+        if (!IsShared)
+        {
+            foreach ((string instance, string parent) in parents)
+            {
+                RaiseChildrenAdded(instance, parent);
+            }
+        }
+        return stored;
+    }
+
+    private Task<IReadOnlyList<TreeWrite>> ApplyInTransactionAsync(IReadOnlyList<TreeWrite> writes, List<(string Instance, string Parent)> parents) =>
+        WriteAsync<IReadOnlyList<TreeWrite>>(async (c, tx) =>
+    {
+        if (parents.Count > 0)
+        {
+            await LockParentsAsync(c, tx, parents);
+        }
+        var stored = new List<TreeWrite>(writes.Count);
+        var lastKeys = new Dictionary<(string, string), string?>();
+        foreach (TreeWrite write in writes)
+        {
+            TreeWrite w = write;
             if (w.Json is null)
             {
                 await Exec(c, tx, "DELETE FROM tree WHERE inst = @i AND (path = @p OR parent = @p)", ("i", w.Instance), ("p", w.Path));
+                stored.Add(w);
                 continue;
+            }
+            if (w.Push)
+            {
+                // In the parent's turn: a key made before another writer's stored one moves just past it.
+                if (!lastKeys.TryGetValue((w.Instance, w.Parent), out string? last))
+                {
+                    last = await Scalar(c, tx, "SELECT key FROM tree WHERE inst = @i AND parent = @p AND LENGTH(key) = @n ORDER BY seq DESC LIMIT 1",
+                        ("i", w.Instance), ("p", w.Parent), ("n", (long)Tree.PushKeys.Length)) as string;
+                }
+                if (last is not null && string.CompareOrdinal(w.Key, last) <= 0)
+                {
+                    string key = Tree.PushKeys.After(last);
+                    w = w with { Key = key, Path = w.Parent.TrimEnd('/') + "/" + key };
+                }
+                lastKeys[(w.Instance, w.Parent)] = w.Key;
             }
             string conflict = w.IfAbsent
                 ? "DO NOTHING"
@@ -266,19 +385,93 @@ public abstract class SqlCloudStore(SqlDialect dialect) : ICloudStore
             await Exec(c, tx,
                 $"INSERT INTO tree (inst, path, parent, key, owner, value, ord) VALUES (@i, @p, @pa, @k, @o, @v, @ord) ON CONFLICT (inst, path) {conflict}",
                 ("i", w.Instance), ("p", w.Path), ("pa", w.Parent), ("k", w.Key), ("o", w.Owner), ("v", w.Json), ("ord", w.Order));
+            stored.Add(w);
         }
-        return 0;
+        if (parents.Count > 0)
+        {
+            await NotifyParentsAsync(c, tx, parents);
+        }
+        return stored;
     });
 
     public Task<bool> TryClaimAsync(string uid, string mailKey, long at) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "INSERT INTO claims (uid, mail_key, at) VALUES (@u, @m, @a) ON CONFLICT DO NOTHING",
             ("u", uid), ("m", mailKey), ("a", at)) == 1);
 
+    public virtual async Task<bool> TakeRateAsync(string key, long interval, long tolerance, long now)
+    {
+        // Keys whose time has passed count as absent; now and then they are dropped.
+        if (Interlocked.Increment(ref _rateTakes) % 1000 == 0)
+        {
+            await WriteAsync((c, tx) => Exec(c, tx, "DELETE FROM rate_limits WHERE next_at < @n", ("n", now)));
+        }
+        return await WriteAsync(async (c, tx) =>
+        {
+            // One statement counts the event only when the window has room, so processes sharing the table never both take the last place.
+            object? next = await Scalar(c, tx,
+                """
+                INSERT INTO rate_limits (key, next_at) VALUES (@k, @now + @i)
+                ON CONFLICT (key) DO UPDATE SET next_at = (CASE WHEN rate_limits.next_at > @now THEN rate_limits.next_at ELSE @now END) + @i
+                WHERE (CASE WHEN rate_limits.next_at > @now THEN rate_limits.next_at ELSE @now END) - @now <= @t
+                RETURNING next_at
+                """,
+                ("k", key), ("now", now), ("i", interval), ("t", tolerance));
+            return next is not null and not DBNull;
+        });
+    }
+
+    public virtual async Task<long?> ReadRateAsync(string key)
+    {
+        await using DbConnection c = await OpenAsync();
+        object? next = await Scalar(c, null, "SELECT next_at FROM rate_limits WHERE key = @k", ("k", key));
+        return next is null or DBNull ? null : Convert.ToInt64(next, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public Task InsertAdAsync(AdRecord ad, long forgetBefore) => WriteAsync(async (c, tx) =>
+    {
+        await Exec(c, tx, "DELETE FROM ads WHERE ready_at < @f", ("f", forgetBefore));
+        return await Exec(c, tx, "INSERT INTO ads (id, uid, ready_at) VALUES (@id, @u, @r)", ("id", ad.Id), ("u", ad.Uid), ("r", ad.ReadyAt));
+    });
+
+    public async Task<AdRecord?> FindAdAsync(string id)
+    {
+        await using DbConnection c = await OpenAsync();
+        await using DbCommand cmd = Command(c, null, "SELECT id, uid, ready_at FROM ads WHERE id = @id", ("id", id));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() ? new AdRecord(r.GetString(0), r.GetString(1), r.GetInt64(2)) : null;
+    }
+
+    public Task<bool> DeleteAdAsync(string id) => WriteAsync(async (c, tx) =>
+        await Exec(c, tx, "DELETE FROM ads WHERE id = @id", ("id", id)) == 1);
+
+    public Task InsertBattleAsync(ArenaBattleRecord battle, long forgetBefore) => WriteAsync(async (c, tx) =>
+    {
+        await Exec(c, tx, "DELETE FROM arena_battles WHERE uid = @u OR started_at < @f", ("u", battle.Uid), ("f", forgetBefore));
+        return await Exec(c, tx, "INSERT INTO arena_battles (id, uid, opponent, week, started_at) VALUES (@id, @u, @o, @w, @s)",
+            ("id", battle.Id), ("u", battle.Uid), ("o", battle.Opponent), ("w", battle.Week), ("s", battle.StartedAt));
+    });
+
+    public Task<ArenaBattleRecord?> TakeBattleAsync(string id, string uid) => WriteAsync(async (c, tx) =>
+    {
+        ArenaBattleRecord? found = null;
+        await using (DbCommand cmd = Command(c, tx, "SELECT id, uid, opponent, week, started_at FROM arena_battles WHERE id = @id AND uid = @u", ("id", id), ("u", uid)))
+        await using (DbDataReader r = await cmd.ExecuteReaderAsync())
+        {
+            if (await r.ReadAsync())
+            {
+                found = new ArenaBattleRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4));
+            }
+        }
+        // Whoever removes the row has the battle: a second report of it finds nothing.
+        return found is not null && await Exec(c, tx, "DELETE FROM arena_battles WHERE id = @id", ("id", id)) == 1 ? found : null;
+    });
+
     public async Task<long> CountRowsAsync()
     {
         await using DbConnection c = await OpenAsync();
         object? n = await Scalar(c, null,
-            "SELECT (SELECT COUNT(*) FROM accounts) + (SELECT COUNT(*) FROM tokens) + (SELECT COUNT(*) FROM saves) + (SELECT COUNT(*) FROM tree) + (SELECT COUNT(*) FROM claims)");
+            "SELECT (SELECT COUNT(*) FROM accounts) + (SELECT COUNT(*) FROM tokens) + (SELECT COUNT(*) FROM saves) + (SELECT COUNT(*) FROM tree) + (SELECT COUNT(*) FROM claims)"
+            + " + (SELECT COUNT(*) FROM ads) + (SELECT COUNT(*) FROM arena_battles)");
         return Convert.ToInt64(n, System.Globalization.CultureInfo.InvariantCulture);
     }
 

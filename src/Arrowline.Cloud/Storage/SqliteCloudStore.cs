@@ -27,6 +27,9 @@ public sealed class SqliteCloudStore : SqlCloudStore
 
     public string Path { get; }
 
+    // SQLITE_CONSTRAINT; one writer at a time means it comes only from a check the write itself skipped.
+    protected override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteErrorCode: 19 };
+
     protected override async ValueTask<DbConnection> OpenAsync(bool forWrite = false)
     {
         var connection = new SqliteConnection(_connectionString);

@@ -23,9 +23,20 @@ public sealed record TreeRow(string Path, string Key, string Json, long? Order, 
 
 /// <summary>
 /// One write of a batch: a record put (or, with null JSON, removed) at a path. <see cref="IfAbsent"/>
-/// keeps a record already there.
+/// keeps a record already there; <see cref="Announce"/> marks a child of a push stream, whose parent's
+/// subscribers hear of it; <see cref="Push"/> marks a fresh push key, which the store moves past the
+/// parent's last one when another writer's came first, so keys sort in the order children were stored.
 /// </summary>
-public sealed record TreeWrite(string Instance, string Path, string Parent, string Key, string? Owner, string? Json, long? Order, bool IfAbsent = false);
+public sealed record TreeWrite(
+    string Instance, string Path, string Parent, string Key, string? Owner, string? Json, long? Order, bool IfAbsent = false, bool Announce = false,
+    bool Push = false);
 
 /// <summary>An ordered range of a parent's children: by the order value, between bounds, the first or last N.</summary>
-public sealed record ChildQuery(bool ByOrder, long? StartAt, long? EndAt, int? LimitFirst, int? LimitLast, int MaxRows);
+/// <see cref="UpToSeq"/> leaves out children stored after that sequence.
+public sealed record ChildQuery(bool ByOrder, long? StartAt, long? EndAt, int? LimitFirst, int? LimitLast, int MaxRows, long? UpToSeq = null);
+
+/// <summary>A started advertisement: whose it is and when its countdown ends.</summary>
+public sealed record AdRecord(string Id, string Uid, long ReadyAt);
+
+/// <summary>An arena battle the service started: who fights whom, in which week, since when.</summary>
+public sealed record ArenaBattleRecord(string Id, string Uid, string Opponent, long Week, long StartedAt);

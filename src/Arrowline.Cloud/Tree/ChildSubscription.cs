@@ -4,16 +4,18 @@ namespace Arrowline.Cloud.Tree;
 
 /// <summary>
 /// One listener of a parent's child-added events. Events queue here and reach the handler one at a
-/// time in the order they were published, so a slow handler never holds up a writer.
+/// time in the order they were stored, each once, so a slow handler never holds up a writer.
 /// </summary>
 public sealed class ChildSubscription : IAsyncDisposable
 {
     private readonly Channel<ChildEvent> _queue = Channel.CreateUnbounded<ChildEvent>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Action<ChildSubscription> _detach;
     private readonly Task _pump;
+    private long _seen;
 
-    internal ChildSubscription(Func<ChildEvent, Task> handler, Action<ChildSubscription> detach)
+    internal ChildSubscription(Func<ChildEvent, Task> handler, long seen, Action<ChildSubscription> detach)
     {
+        _seen = seen;
         _detach = detach;
         _pump = Task.Run(async () =>
         {
@@ -24,7 +26,20 @@ public sealed class ChildSubscription : IAsyncDisposable
         });
     }
 
-    internal void Post(ChildEvent e) => _queue.Writer.TryWrite(e);
+    /// <summary>Queues a child of the snapshot a subscriber starts with.</summary>
+    internal void PostSnapshot(ChildEvent e) => _queue.Writer.TryWrite(e);
+
+    /// <summary>Queues the child stored at <paramref name="seq"/>, unless this subscriber had it already (its snapshot, an earlier read).</summary>
+    internal void Post(long seq, ChildEvent e)
+    {
+        // Called under the parent's gate only, so one caller at a time.
+        if (seq <= _seen)
+        {
+            return;
+        }
+        _seen = seq;
+        _queue.Writer.TryWrite(e);
+    }
 
     /// <summary>Ends when the subscription is disposed or its handler failed.</summary>
     public Task Completion => _pump;

@@ -8,11 +8,31 @@ namespace Arrowline.Cloud.Tree;
 /// </summary>
 public sealed class PushKeys
 {
+    /// <summary>The length of every push key.</summary>
+    public const int Length = 20;
+
     private const string Alphabet = "-0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ_abcdefghijklmnopqrstuvwxyz";
 
     private readonly Lock _gate = new();
     private readonly int[] _random = new int[12];
     private long _lastMs = -1;
+
+    /// <summary>The smallest push key after <paramref name="key"/>: its last character counted up, carrying to the left.</summary>
+    public static string After(string key)
+    {
+        char[] next = key.ToCharArray();
+        for (int i = next.Length - 1; i >= 0; i--)
+        {
+            int digit = Alphabet.IndexOf(next[i], StringComparison.Ordinal);
+            if (digit < Alphabet.Length - 1)
+            {
+                next[i] = Alphabet[digit + 1];
+                return new string(next);
+            }
+            next[i] = Alphabet[0];
+        }
+        return key + Alphabet[0];
+    }
 
     public string Next(long nowMs)
     {
@@ -40,7 +60,7 @@ public sealed class PushKeys
                 }
             }
             _lastMs = nowMs;
-            Span<char> key = stackalloc char[20];
+            Span<char> key = stackalloc char[Length];
             long t = nowMs;
             for (int i = 7; i >= 0; i--)
             {

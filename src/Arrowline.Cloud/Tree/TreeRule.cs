@@ -20,6 +20,9 @@ public sealed record TreeRule(
 {
     private readonly string[][] _segments = [.. Pattern.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(s => s.Split('|'))];
 
+    /// <summary>Records under push keys ("*" last): their parent is a stream whose subscribers hear of each new child.</summary>
+    public bool IsPushStream => Pattern.EndsWith("/*", StringComparison.Ordinal);
+
     /// <summary>True when the path is a record of this rule (<paramref name="collection"/> false) or the parent of such records (true).</summary>
     public bool Matches(TreePath path, out bool collection, out string? owner)
     {

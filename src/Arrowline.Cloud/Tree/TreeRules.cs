@@ -95,5 +95,5 @@ public static class TreeRules
         caller.IsOperator || record["name"]?.GetValue<string>() == caller.Account?.ProfileName ? null : "'name' must be the account's profile name";
 
     private static string? DefenseIsOwn(JsonObject record, Caller caller, string? owner) =>
-        record["uid"]?.GetValue<string>() == owner ? null : "'uid' must be the path's account";
+        record["uid"]?.GetValue<string>() != owner ? "'uid' must be the path's account" : NameIsProfile(record, caller, owner);
 }

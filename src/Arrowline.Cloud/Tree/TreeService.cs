@@ -12,6 +12,7 @@ namespace Arrowline.Cloud.Tree;
 public sealed class TreeService(CloudContext context)
 {
     private readonly ICloudStore _store = context.Store;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, SemaphoreSlim> _turns = new(StringComparer.Ordinal);
 
     /// <summary>Called before a record is read, so that a record made on first read (the week's start score) is there.</summary>
     internal Func<Caller, TreeRule, TreePath, string?, Task>? BeforeRecordRead { get; set; }
@@ -155,18 +156,29 @@ public sealed class TreeService(CloudContext context)
     /// Stores one new child made by <paramref name="make"/> from a fresh push key, with the service's
     /// time, and publishes it; the service's own pushes (chat, logs) come through here too.
     /// </summary>
-    internal Task<CloudResult<string>> PublishAsync(string instance, string parent, Func<string, (TreeWrite? Write, CloudError? Error)> make) =>
-        context.Hub.PublishAsync(instance, parent, async () =>
+    internal async Task<CloudResult<string>> PublishAsync(string instance, string parent, Func<string, (TreeWrite? Write, CloudError? Error)> make)
+    {
+        // This process's pushes to a parent take turns from key to commit, so their keys, times and
+        // stored order agree; the store orders them with other processes' pushes.
+        SemaphoreSlim turn = _turns.GetOrAdd(instance + "\n" + parent, _ => new SemaphoreSlim(1, 1));
+        await turn.WaitAsync();
+        try
         {
             string key = context.PushKeys.Next(context.Clock.NowMs);
             (TreeWrite? write, CloudError? error) = make(key);
             if (write is null)
             {
-                return (CloudResult<string>.Fail(error!.Value.Status, error.Value.Message), new ChildEvent(key, null));
+                return CloudResult<string>.Fail(error!.Value.Status, error.Value.Message);
             }
-            await _store.ApplyAsync([write]);
-            return (CloudResult<string>.Ok(key), new ChildEvent(key, JsonNode.Parse(write.Json!)));
-        });
+            // The store announces the child; the parent's followers in every process read it from there.
+            IReadOnlyList<TreeWrite> stored = await _store.ApplyAsync([write with { Push = true }]);
+            return CloudResult<string>.Ok(stored[0].Key);
+        }
+        finally
+        {
+            turn.Release();
+        }
+    }
 
     /// <summary>Subscribes to the children added under a parent: the newest <paramref name="limitToLast"/> first, then each new one.</summary>
     public async Task<CloudResult<ChildSubscription>> SubscribeAsync(
@@ -189,16 +201,8 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Invalid($"limitToLast must be 0 to {context.Settings.MaxQueryRows}");
         }
-        ChildSubscription subscription = await context.Hub.SubscribeAsync(instance, p.Text, async () =>
-        {
-            if (limitToLast == 0)
-            {
-                return [];
-            }
-            IReadOnlyList<TreeRow> rows = await _store.QueryChildrenAsync(instance, p.Text,
-                new ChildQuery(true, null, null, null, limitToLast, context.Settings.MaxQueryRows));
-            return [.. rows.Select(r => new ChildEvent(r.Key, JsonNode.Parse(r.Json)))];
-        }, handler);
+        ChildSubscription subscription = await context.Hub.SubscribeAsync(instance, p.Text,
+            new ChildQuery(true, null, null, null, limitToLast, context.Settings.MaxQueryRows), handler);
         return CloudResult<ChildSubscription>.Ok(subscription);
     }
 
@@ -206,7 +210,8 @@ public sealed class TreeService(CloudContext context)
     public static TreeWrite ServiceWrite(string instance, TreePath path, string? owner, JsonObject value, bool ifAbsent = false)
     {
         TreeRule? rule = TreeRules.Find(instance, path, out _, out _);
-        return new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, value.ToJsonString(), OrderOf(rule, value), ifAbsent);
+        return new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, value.ToJsonString(), OrderOf(rule, value), ifAbsent,
+            rule?.IsPushStream ?? false);
     }
 
     private CloudError? PrepareWrite(
@@ -243,12 +248,16 @@ public sealed class TreeService(CloudContext context)
         {
             return CloudError.Forbidden(refused);
         }
+        if (TextChecks.FindInvalid(record) is string invalid)
+        {
+            return CloudError.Invalid(invalid);
+        }
         string json = record.ToJsonString();
         if (json.Length > context.Settings.MaxRecordBytes)
         {
             return new CloudError(CloudStatus.TooLarge, $"a record may hold {context.Settings.MaxRecordBytes} bytes");
         }
-        writes.Add(new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, json, OrderOf(rule, record)));
+        writes.Add(new TreeWrite(instance, path.Text, path.ParentText, path.Key, owner, json, OrderOf(rule, record), Announce: rule.IsPushStream));
         return null;
     }
 

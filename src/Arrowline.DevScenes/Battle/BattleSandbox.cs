@@ -114,7 +114,7 @@ public sealed class BattleSandbox : IDisposable
         Vector2 velocity = gravity > 0f
             ? Trajectories.GetStartingVelocity_ArcTime(from, to, Vector2.Distance(from, to) / (10f * speedScale), gravity)
             : Trajectories.GetStartingVelocity_Linear(from, to, speedScale);
-        return weapon.CreateProjectile(from, velocity, eProjectilePoolType.Primary);
+        return weapon.CreateProjectile(from, velocity, Weapon.AttackType.Primary);
     }
 
     /// <summary>Turns the unit's aim bones from its weapon-aim bone toward the point and re-poses it, as a controller aims.</summary>

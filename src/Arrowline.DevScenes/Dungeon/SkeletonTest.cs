@@ -16,6 +16,7 @@ namespace Arrowline.DevScenes;
 public sealed class SkeletonTest : Component
 {
     public const string SceneName = "SkeletonTest";
+    public const string FireSceneName = "DungeonFireTest";
     public const eHero Leader = eHero.MerceMale;
 
     /// <summary>The dungeon floor to start.</summary>
@@ -24,13 +25,16 @@ public sealed class SkeletonTest : Component
     private SceneObject? _canvas;
     private bool _started;
 
+    /// <summary>The HUD's fire button is held from the arrival on: the hero shoots what comes, reloading when empty.</summary>
+    public bool HoldFire { get; set; }
+
     /// <summary>True once the floor is set up and its HUD bound.</summary>
     public bool Arrived { get; private set; }
 
     /// <summary>False when the battle did not start (no such scenario, or not a dungeon).</summary>
     public bool Started => _started;
 
-    public static SkeletonTest Build(GameHost host, eScenarioMap scenario = eScenarioMap.dungeon1)
+    public static SkeletonTest Build(GameHost host, eScenarioMap scenario = eScenarioMap.dungeon1, bool holdFire = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = DungeonMapBuilder.BackColor;
@@ -51,6 +55,7 @@ public sealed class SkeletonTest : Component
         var root = new SceneObject(host, SceneName);
         SkeletonTest script = root.AddComponent<SkeletonTest>();
         script.ScenarioMap = scenario;
+        script.HoldFire = holdFire;
         script._canvas = canvas;
         return script;
     }
@@ -97,6 +102,10 @@ public sealed class SkeletonTest : Component
         InGameManager.Instance.Mode?.SetGameConfig();
         InGameConfig_Dungeon.SetInGameUIConfig(InGameData.Instance._uiDungeon);
         Arrived = true;
+        if (HoldFire && _canvas?.GetComponentInChildren<DungeonHud>() is { } hud)
+        {
+            hud.OnAttackDown();
+        }
     }
 
     protected override void OnDestroy()

@@ -96,17 +96,28 @@ public sealed class UIMainMenuTest : Component
         {
             camera.SetMovementLimits(menu.SetMovementLimit, menu.MovementLimit);
             camera.UpdateScaleMax();
-            camera.SetMovementLimits(common.SetBattleMovementLimit, common.BattleMovementLimit);
-            camera.SetMovingTime(0.001f);
-            camera.SetTarget(BattleCameraTarget(camera, common), SceneCamera.ViewType.Defense, SceneCamera.MovementType.Gradually);
-            camera.UpdatePosition(0.4f);
-            camera.UpdatePosition(0.4f);
+            ShowBattleView(camera, common);
         }
         common?.SetMainMenuScene();
         if (startAtStart)
         {
             StartBattle();
         }
+    }
+
+    /// <summary>
+    /// Puts the camera on the battle view at once: the menu stands over it, and the battle builds its play area and
+    /// waves from the view it finds (the return from a battle takes the camera back to the town view).
+    /// </summary>
+    public static void ShowBattleView(SceneCamera camera, SceneConfigData_Common common)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(common);
+        camera.SetMovementLimits(common.SetBattleMovementLimit, common.BattleMovementLimit);
+        camera.SetMovingTime(0.001f);
+        camera.SetTarget(BattleCameraTarget(camera, common), SceneCamera.ViewType.Defense, SceneCamera.MovementType.Gradually);
+        camera.UpdatePosition(0.4f);
+        camera.UpdatePosition(0.4f);
     }
 
     /// <summary>The battle view's point: the battle camera position, moved right by the left edge of the safe area.</summary>
@@ -132,6 +143,10 @@ public sealed class UIMainMenuTest : Component
             return;
         }
         UIManager.DisableInput();
+        if (CameraManager.Instance.GetCamera(eSceneCamera.Main) is { } camera && Common is { } common)
+        {
+            ShowBattleView(camera, common);
+        }
         SceneConfigData_MainMenu? menu = SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu);
         menu?.TouchController?.GetComponent<TouchEventController>()?.SetActive(false);
         if (!InGameManager.Instance.StartGame(Stage, eChallenge.Null))

@@ -12,6 +12,7 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     public const float ShotInterval = 0.25f;
     public const float ReloadTime = 1.5f;
     public const float PopupAt = 0.5f;
+    public const float WearPerSecond = 6f;
 
     private readonly List<Unit> _heroes = [];
     private readonly List<Unit> _enemies = [];
@@ -28,6 +29,7 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     private int _loaded = MagazineSize;
     private int _shots;
     private bool _popupOpen;
+    private float _wear;
 
     public int GetLoadedBullet() => _loaded;
 
@@ -85,20 +87,33 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
         {
             return;
         }
-        BattleSandbox.Step(MathF.Min(dt, 0.06f));
-        MoveFigures();
-        Shoot(dt);
-        ShowHits();
-        if (_barricade is not null && _time > 0.3f)
+        // The scripted battle is a battle like any other: it stands behind the pause and the result popups.
+        if (InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing)
         {
-            // The enemies' pressure: the barricade wears down slowly.
-            _barricade.HittedComponent.SetHP(_barricade.HittedComponent.GetHP() - 1);
+            BattleSandbox.Step(MathF.Min(dt, 0.06f));
+            Shoot(dt);
+            WearBarricade(dt);
         }
+        MoveFigures();
+        ShowHits();
         if (!_popupOpen && _time >= PopupAt && _popup != BattleHudScene.Popup.None)
         {
             _popupOpen = true;
             OpenPopup();
         }
+    }
+
+    /// <summary>The enemies' pressure: the barricade wears down slowly, a few points a second.</summary>
+    private void WearBarricade(float dt)
+    {
+        if (_barricade is null || _time <= 0.3f)
+        {
+            return;
+        }
+        _wear += WearPerSecond * dt;
+        int whole = (int)_wear;
+        _wear -= whole;
+        _barricade.HittedComponent.SetHP(Math.Max(1, _barricade.HittedComponent.GetHP() - whole));
     }
 
     public void Dispose()

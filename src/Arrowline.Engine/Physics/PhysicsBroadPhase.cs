@@ -57,7 +57,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     /// Fills the engine's contact pool with <paramref name="count"/> contacts made between two throw-away bodies whose
     /// proxies live in the reservation tree, so the world's own proxy ids come out as without them.
     /// </summary>
-    internal void ReserveContacts(World world, int count)
+    internal void ReserveContacts(World world, int count, ref SolverIterations iterations)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         var at = new AVector2(-1e5f, -1e5f);
@@ -74,6 +74,8 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             // Every piece of one body overlaps every piece of the other: side * side contacts, handed back to the pool
             // when the bodies go.
             a.SetTransform(ref at, 0f);
+            // One solve of them all in one island sizes the engine's island and solver for that many contacts too.
+            world.Step(1f / 60f, ref iterations);
             world.Remove(a);
             world.Remove(b);
         }

@@ -150,6 +150,18 @@ public sealed class PhysicsCollider
         }
     }
 
+    /// <summary>
+    /// Layers whose dynamic bodies this collider's solid contacts may push; all by default. A pair where one side may not
+    /// push the other's dynamic body is not solved (the engine cannot make a contact one-sided): it begins, as any contact
+    /// does, and neither body pushes the other. Static and kinematic bodies are never pushed, so they still stop it.
+    /// </summary>
+    public int ForceSendMask { get; set; } = -1;
+
+    /// <summary>True when either side of a solid pair may not push the other's dynamic body.</summary>
+    internal static bool WithholdsForce(PhysicsCollider a, PhysicsCollider b) =>
+        (b.Body.Native.BodyType == BodyType.Dynamic && (a.ForceSendMask & (1 << b.Layer)) == 0)
+        || (a.Body.Native.BodyType == BodyType.Dynamic && (b.ForceSendMask & (1 << a.Layer)) == 0);
+
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -185,10 +185,20 @@ internal sealed class PhysicsContactEvents
     /// </summary>
     public static void DisableTriggerContact(Contact contact, ref Manifold oldManifold)
     {
-        if ((contact.FixtureA.Tag is PhysicsCollider { IsTrigger: true }) || (contact.FixtureB.Tag is PhysicsCollider { IsTrigger: true }))
+        PhysicsCollider? a = contact.FixtureA.Tag as PhysicsCollider;
+        PhysicsCollider? b = contact.FixtureB.Tag as PhysicsCollider;
+        // A pair where one side may not push the other's dynamic body is not solved either (see ForceSendMask).
+        if (a is { IsTrigger: true } || b is { IsTrigger: true } || (a is not null && b is not null && PhysicsCollider.WithholdsForce(a, b)))
         {
             contact.Enabled = false;
         }
+    }
+
+    /// <summary>Room in the pair books for that many touching pairs, so that they do not grow mid-fight.</summary>
+    public void Reserve(int count)
+    {
+        _touchingPairs.EnsureCapacity(count);
+        _stayStamps.EnsureCapacity(count);
     }
 
     private static void Fill(Contact contact, bool ownIsA, out PhysicsContact info)

@@ -136,7 +136,8 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        _broadPhase.ReserveContacts(_world, count);
+        _broadPhase.ReserveContacts(_world, count, ref _iterations);
+        _contacts.Reserve(count);
     }
 
     // ---- bodies and colliders ----

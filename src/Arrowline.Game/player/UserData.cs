@@ -171,7 +171,7 @@ public class UserData : dUserData
         SetData_Long(ID.BossChallengeNum, 3);
     }
 
-    private static long DeviceLanguage() =>
+    internal static long DeviceLanguage() =>
         GameHost.HasCurrent ? SystemLanguageCode.FromCulture(GameHost.Current.Platform.SystemLanguage) : SystemLanguageCode.English;
 
     private string NewDeviceId()

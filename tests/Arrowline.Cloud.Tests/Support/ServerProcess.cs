@@ -16,8 +16,14 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string[] storeArgs, int port)
+    /// <summary>
+    /// Starts the server on a loopback port, given with --urls or (<paramref name="urlsFromEnvironment"/>)
+    /// only through ASPNETCORE_URLS; <paramref name="environment"/> adds variables such as the operator token.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(
+        string[] storeArgs, int port, IReadOnlyDictionary<string, string>? environment = null, bool urlsFromEnvironment = false)
     {
+        string urls = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -25,13 +31,24 @@ public sealed class ServerProcess : IAsyncDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Arrowline.Server.dll"));
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture));
+        if (urlsFromEnvironment)
+        {
+            start.Environment["ASPNETCORE_URLS"] = urls;
+        }
+        else
+        {
+            start.ArgumentList.Add("--urls");
+            start.ArgumentList.Add(urls);
+        }
         foreach (string a in storeArgs)
         {
             start.ArgumentList.Add(a);
         }
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         Process process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

@@ -97,7 +97,9 @@ public sealed class PlayerAndHeroAITests : IDisposable
 
     [Theory]
     [InlineData(20f, true)]
-    [InlineData(25.4f, true)]
+    [InlineData(24.9f, true)]
+    // The circles' rule truncates the sum of the range and the aim radius: 25.4 apart is out of reach.
+    [InlineData(25.4f, false)]
     [InlineData(26f, false)]
     public void A_field_hero_takes_the_nearest_enemy_only_inside_its_weapon_range(float distance, bool taken)
     {

@@ -94,7 +94,7 @@ public sealed class BattlePictureTests : IDisposable
         Assert.Equal(particle.GetAnimation(), muzzles.GetObjectPool().animation);
         Assert.Empty(muzzles.objectList);
 
-        Assert.NotNull(weapon.CreateProjectile(hero.GetShootPosition(), new Vector2(20f, 0f), eProjectilePoolType.Primary));
+        Assert.NotNull(weapon.CreateProjectile(hero.GetShootPosition(), new Vector2(20f, 0f), Weapon.AttackType.Primary));
         ObjectComponentElement<ParticleSystem> flash = Assert.Single(muzzles.objectList);
         Assert.True(flash.gameObject.ActiveInHierarchy);
         float scale = BattleRows.Value(particle.scale, 1f) * 1.5f;
@@ -128,7 +128,7 @@ public sealed class BattlePictureTests : IDisposable
         {
             foreach (Weapon weapon in hero.GetWeapones().Values)
             {
-                foreach (Projectile shot in weapon.GetProjectileList(eProjectilePoolType.Primary) ?? [])
+                foreach (Projectile shot in weapon.GetProjectileList(Weapon.AttackType.Primary) ?? [])
                 {
                     if (shot.GetActive() && shot.GetStatus() == Projectile.Status.Flying)
                     {

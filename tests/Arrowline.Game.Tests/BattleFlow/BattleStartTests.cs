@@ -59,6 +59,64 @@ public sealed class BattleStartTests : IDisposable
         Assert.Equal(starts ? new[] { "SetSkillConfig", "SetDropList" } : [], _calls);
     }
 
+    [Theory]
+    [InlineData(eScenarioType.BattleField, typeof(InGameData), eInGameType.BattleField)]
+    [InlineData(eScenarioType.WorldStage, typeof(InGameData), eInGameType.BattleField)]
+    [InlineData(eScenarioType.Arena, typeof(InGameData_Arena), eInGameType.Arena)]
+    [InlineData(eScenarioType.Dungeon, typeof(InGameData_Dungeon), eInGameType.Dungeon)]
+    public void Each_battle_gets_a_new_record_of_its_kind(eScenarioType type, Type record, eInGameType kind)
+    {
+        _world[ID.Life] = 5 * ConstValue.Life_Recovery_Time;
+        InGameData before = Battle.GetInGameData();
+        before.AddInGameGold(50);
+
+        Assert.True(Battle.StartGame(Row(type), eChallenge.Null));
+
+        InGameData data = Battle.GetInGameData();
+        Assert.IsType(record, data);
+        Assert.NotSame(before, data);
+        Assert.Same(InGameData.Instance, data);
+        Assert.Equal(kind, data._type);
+        Assert.Equal(0, data.GetInGameGold());
+        Battle.EndGame();
+        Assert.IsType<InGameData>(InGameData.Instance);
+    }
+
+    [Fact]
+    public void A_new_record_has_no_rampart_and_destroying_one_whose_walls_were_never_built_does_nothing()
+    {
+        var data = new InGameData();
+        Assert.Equal(eInGameType.Escape, data._type);
+        Assert.Equal(-1f, data._rampart_height_wall);
+        Assert.Equal(-1f, data._rampart_height_adove);
+        Assert.Equal(-1, data._currentStage);
+        data.Destroy();
+        Assert.All(data._b2SideScroll_LandingCollider, Assert.Null);
+    }
+
+    [Fact]
+    public void Destroying_the_record_removes_its_walls_and_landing_lines_from_the_physics_world()
+    {
+        InGameManager battle = Battle;
+        battle.SetInGameData(new InGameData());
+        battle.SetSandBoxLimit(eDirection.Left, -5f);
+        battle.SetSandBoxLimit(eDirection.Right, 5f);
+        battle.SetSandBoxLimit(eDirection.Bottom, -3f);
+        battle.SetSandBoxLimit(eDirection.Top, 3f);
+        battle.CreateB2SideScroll_Defense();
+        InGameData data = battle.GetInGameData();
+        Engine.Physics.PhysicsCollider line = B2WorldManager.Instance.CreateChainCollider([new System.Numerics.Vector2(-5f, 0f), new System.Numerics.Vector2(5f, 0f)], 0f, 0f);
+        data.AddLandingLine(13, new System.Numerics.Vector2(-5f, 0f), line);
+        Engine.Physics.PhysicsCollider wall = data._b2SideScroll_SandBox[(int)eDirection.Left]!;
+
+        data.Destroy();
+
+        Assert.True(wall.Body.IsRemoved);
+        Assert.True(line.Body.IsRemoved);
+        Assert.All(data._b2SideScroll_SandBox, Assert.Null);
+        Assert.Empty(data._b2SideScroll_Landings);
+    }
+
     [Fact]
     public void A_challenge_is_recorded_in_the_prepare_data_and_the_arena_leaves_it_alone()
     {

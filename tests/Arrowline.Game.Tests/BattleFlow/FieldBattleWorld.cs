@@ -71,8 +71,20 @@ internal sealed class FieldBattleWorld : IDisposable
     /// <summary>Starts the scenario as the town's field button does and counts the return.</summary>
     public bool Start(eScenarioMap scenario)
     {
-        Battle.ReturnFromBattle = () => Returns++;
+        Battle.ReturnFromBattle = ReturnToTown;
         return Battle.StartGame(scenario);
+    }
+
+    /// <summary>The town's part of the return, counted: the camera goes back to the town's view, as the town menu moves it.</summary>
+    public void ReturnToTown()
+    {
+        Returns++;
+        if (CameraManager.Instance.GetMainCamera() is { } camera && TownScene.GetTownConfig()?.CameraPos is { } town)
+        {
+            camera.SetMovingTime(0.5f);
+            camera.SetTarget(new System.Numerics.Vector2(town.Position.X, town.Position.Y), SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
+            camera.SetTargetScale(camera.GetDefaultZoomScale(), 0.5f);
+        }
     }
 
     public void Step(int frames = 1) => Host.StepFrames(frames);

@@ -184,7 +184,18 @@ public sealed class FieldWavePlanTests : IDisposable
     public void SpawnLanesAlternateAroundTheCentre(int count, int spacing, int[] expected)
     {
         var column = new List<int>();
-        FieldWavePlan.SetSpawnIndex(column, spacing, heightIndex: count == 3 ? 2 : 0, count);
+        FieldWavePlan.SetSpawnIndex(column, eSpawnType.Center, spacing, heightIndex: count == 3 ? 2 : 0, count);
+
+        Assert.Equal(expected, column);
+    }
+
+    [Theory]
+    [InlineData(3, 3, new[] { 0, 3, 6 })]
+    [InlineData(2, 1, new[] { 0, 2 })]
+    public void EvenlySpawnedLanesClimbFromTheLowestLaneOneSpacingApart(int count, int spacing, int[] expected)
+    {
+        var column = new List<int>();
+        FieldWavePlan.SetSpawnIndex(column, eSpawnType.Evenly, spacing, heightIndex: 5, count);
 
         Assert.Equal(expected, column);
     }

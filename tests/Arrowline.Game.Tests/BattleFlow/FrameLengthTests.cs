@@ -124,7 +124,7 @@ public sealed class FrameLengthTests : IDisposable
         Unit enemy = Wounded() ?? FieldBattleWorld.Enemies()[0];
         Weapon weapon = _world.Mode.Heroes[0].GetActiveWeapon()!;
         (Vector2 from, Vector2 to) = PathAcrossAPart(enemy);
-        Projectile shot = weapon.CreateProjectile(from, (to - from) / 0.06f, eProjectilePoolType.Primary)!;
+        Projectile shot = weapon.CreateProjectile(from, (to - from) / 0.06f, Weapon.AttackType.Primary)!;
         Assert.NotNull(shot);
         Assert.True(shot.Part!.collider!.IsTrigger);
         Assert.False(shot.IsHitted(enemy.HittedComponent));

@@ -12,6 +12,16 @@ public sealed class BattleUtilTests : IDisposable
     public void Dispose() => _harness.Dispose();
 
     [Theory]
+    [InlineData(0, 1f, 2f)]
+    [InlineData(1, 1f, 2f)]
+    [InlineData(2, 2f, 3f)]
+    public void A_contacts_centre_is_the_mean_of_the_points_it_reports(int points, float x, float y)
+    {
+        var contact = new Engine.Physics.PhysicsContact { Point0 = new Vector2(1f, 2f), Point1 = new Vector2(3f, 4f), PointCount = points };
+        Assert.Equal(new Vector2(x, y), CollisionEvent.GetContactPointsCenter(contact));
+    }
+
+    [Theory]
     [InlineData(100, 30, 0.2f, 76)]
     [InlineData(20, 30, 0.2f, 4)]
     [InlineData(100, 30, 1.5f, 100)]

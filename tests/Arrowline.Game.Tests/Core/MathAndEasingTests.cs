@@ -4,6 +4,23 @@ namespace Arrowline.Game.Tests.Core;
 
 public class MathAndEasingTests
 {
+    [Theory]
+    [InlineData(1.9f, 1.9f, 1f, 1f, false)]
+    [InlineData(0.9f, 0.9f, 0.6f, 0.6f, true)]
+    [InlineData(0f, 0f, 0.5f, 0.4f, false)]
+    [InlineData(2.5f, 0f, 1f, 1.4f, false)]
+    [InlineData(-1.5f, 0.5f, 1f, 1f, true)]
+    public void Circles_collide_by_whole_squared_differences_against_the_whole_sum_of_radii(float dx, float dy, float r1, float r2, bool expected)
+    {
+        var a = new BaseTextureNode();
+        var b = new BaseTextureNode();
+        a.SetPosition(new Vector2(3f, -2f));
+        b.SetPosition(new Vector2(3f + dx, -2f + dy));
+
+        Assert.Equal(expected, QVMathUtilEx.CirclesColliding(a, r1, b, r2));
+        Assert.Equal(expected, QVMathUtilEx.CirclesColliding(b, r2, a, r1));
+    }
+
     [Fact]
     public void AddCurrentPosition_steps_then_lands_on_the_target()
     {

@@ -15,7 +15,7 @@ public sealed class ArenaResultTests
         OnlineWorld.Done(cloud.GetAsync(TreeRules.Arena, "/arena/s1/log/" + week + "/" + uid)).Value as JsonObject ?? [];
 
     /// <summary>The battle ends as the arena mode ends it: settled through the event bus.</summary>
-    private static void Settle(string opponent, ArenaBattleData enemy, bool win)
+    private static void Settle(string opponent, string started, ArenaBattleData enemy, bool win)
     {
         InGameData.ResetInstance();
         InGameManager battle = InGameManager.Instance;
@@ -29,6 +29,7 @@ public sealed class ArenaResultTests
         prepare._arena_myData = new ArenaBattleData { name = "Me", hero = "AlienMerce", level = 3, score = 1000 };
         prepare._arena_enemyData = enemy;
         prepare._arena_enemyUID = opponent;
+        prepare._arena_battle = started;
         EventManager.Instance.Notify(win ? QVEvent.StageClear : QVEvent.StageGameOver, null);
     }
 
@@ -57,7 +58,9 @@ public sealed class ArenaResultTests
         }
         try
         {
-            Settle(opponent, new ArenaBattleData { name = "Rival", hero = "Bounty", level = 7, score = before }, win);
+            // The arena screen entered the battle when it started.
+            string battle = OnlineWorld.Done(world.Real.EnterArenaAsync(opponent)).Value!.Battle;
+            Settle(opponent, battle, new ArenaBattleData { name = "Rival", hero = "Bounty", level = 7, score = before }, win);
 
             Assert.True(world.StepUntil(() => Logs(world.Real, week, uid).Count > 0), "no log of the player");
             JsonNode log = Logs(world.Real, week, uid).Single().Value!;

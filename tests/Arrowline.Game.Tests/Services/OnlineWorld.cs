@@ -27,7 +27,7 @@ internal sealed class OnlineWorld : IDisposable
 
     public OnlineWorld(params string[] stalled)
     {
-        ResetShared();
+        GameReset.ResetGame();
         Folder = Path.Combine(Path.GetTempPath(), "arrowline-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         PlatformStorage.UseFolders(new UserFolders(Folder, Folder));
@@ -139,8 +139,7 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Dispose()
     {
-        ResetShared();
-        PlatformStorage.UseInMemory();
+        GameReset.ResetGame();
         Core.DisposeAsync().AsTask().Wait();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
@@ -150,27 +149,6 @@ internal sealed class OnlineWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>
-    /// The process-wide managers this world starts from and leaves behind: other tests of the project leave tables or
-    /// saves loaded that a fresh start-up must not find.
-    /// </summary>
-    private static void ResetShared()
-    {
-        ThirdPartyManager.ResetAll();
-        ThirdPartyManager.Cloud = null;
-        PlayerFeedback.Reset();
-        SoundManager.ResetInstance();
-        SceneManager.ResetInstance();
-        ResourceManager.ResetInstance();
-        AnimationManager.ResetInstance();
-        DataManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        EventManager.ResetInstance();
-        DeploymentSettings.Reset();
-        AssetCatalog.ResetDefault();
-        UINotifyMessage.ResetPools();
     }
 
     private sealed class CloudClockOf(FakeClock clock) : ICloudClock

@@ -47,6 +47,15 @@ internal static class HumanoidClips
             b.CopyClip("idle", "assault_idle").CopyClip("run", "assault_run").CopyClip("attack", "assault_shoot");
         }
 
+        if (request.UnitClass == "Dungeon_Leader")
+        {
+            // The sneak button's strike: a lunge that drives the weapon forward, the hit at its reach.
+            b.Clip("attack_sneak", 0.5f).Event(0.2f, "attack", Fire)
+                .Translate("MR_weapon", (0f, 0f, 0f), (0.2f, 0.3f, 0f), (0.5f, 0f, 0f))
+                .Rotate("spine1", (0f, 0f), (0.2f, -12f), (0.5f, 0f))
+                .Translate("hip", (0f, 0f, 0f), (0.2f, 0.12f, 0f), (0.5f, 0f, 0f));
+        }
+
         if (request.VertexAnimation)
         {
             // Six units ahead of the facing (mirrored with the skeleton): the after-image streaks there and fades.

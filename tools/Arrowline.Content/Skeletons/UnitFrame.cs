@@ -24,8 +24,9 @@ internal static class UnitFrame
         b.Bone("shadow", "root");
         b.Bone("camera", "root", y: height * 0.55f);
         b.Bone("showstatus", "root", y: height + 0.35f);
-        b.Bone("Timer", "root", x: -width * 0.5f, y: height + 0.2f);
-        b.Bone("Reload", "root", x: width * 0.5f, y: height + 0.2f);
+        // The reload gauge over the HP bar, the reload marker over the gauge.
+        b.Bone("Timer", "root", y: height + 0.6f);
+        b.Bone("Reload", "root", y: height + 0.95f);
         b.Bone("constraint", "root");
     }
 

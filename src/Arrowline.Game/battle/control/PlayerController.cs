@@ -197,7 +197,7 @@ public abstract class PlayerController
         {
             return null;
         }
-        return weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, eProjectilePoolType.Primary);
+        return weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, Weapon.AttackType.Primary);
     }
 
     public virtual void Block(float radian)

@@ -15,10 +15,19 @@ public partial class TroopsControllAI
     private readonly float _skillAddTimeScale = 1f;
 
     /// <summary>The engine frame time the cast waits count: stopped by a pause, blind to the game speed.</summary>
-    public static Func<float> FrameTime { get; set; } = static () => Time.DeltaTime;
+    public static Func<float> FrameTime { get; set; } = EngineFrameTime;
 
     /// <summary>Announces a requested cast on the battle HUD's focus label and marks it ready at once.</summary>
     public static Action<SkillUnit, string> SetOnFocusSkills { get; set; } = UIFocusOnLabel.ShowSkill;
+
+    /// <summary>The hooks back to their defaults.</summary>
+    public static void ResetHooks()
+    {
+        FrameTime = EngineFrameTime;
+        SetOnFocusSkills = UIFocusOnLabel.ShowSkill;
+    }
+
+    private static float EngineFrameTime() => Time.DeltaTime;
 
     public eTeamType GetTeamType() => _teamType;
 

@@ -49,6 +49,10 @@ public static class ArenaBattleStart
             score = myScore,
         };
         prepare._arena_weekIndex = (int)ConstValue.GetWeekIndex(me.GetData_Long(dUserData.ID.ServerTime));
+        // The cloud counts a result only for a battle it started; its id arrives while the battle runs.
+        prepare._arena_battle = null;
+        ServerDataManager.Instance.EnterArena(
+            string.IsNullOrEmpty(opponent.uid) ? InGameEventObserver.ArenaBotUID : opponent.uid, battle => prepare._arena_battle = battle);
         InGameManager.Instance.SetGameConfig();
         return true;
     }

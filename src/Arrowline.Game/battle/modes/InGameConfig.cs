@@ -29,6 +29,11 @@ public abstract partial class InGameConfig
 
     public virtual void Update(float dt) => Courutine.Update(dt);
 
+    /// <summary>Gives back what the mode changed outside its own battle objects (the shared camera); run when the battle ends.</summary>
+    public virtual void EndGameConfig()
+    {
+    }
+
     public abstract void SetEnemyConfig(Unit unit);
 
     public abstract void SetAllyConfig(Unit unit);

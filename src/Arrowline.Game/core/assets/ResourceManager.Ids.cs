@@ -85,13 +85,7 @@ public sealed partial class ResourceManager
     public ObjectAnimationElement CreateParticle(eParticle title, float scale)
     {
         dParticle row = DataManager.Instance.GetParticleMap()[title];
-        eAnimation animation = row.GetAnimation();
-        if (!_particlePools.TryGetValue(animation, out ObjectAnimationPoolerList? pool))
-        {
-            pool = new ObjectAnimationPoolerList(animation, 16);
-            _particlePools.Add(animation, pool);
-        }
-
+        ObjectAnimationPoolerList pool = ParticlePool(row.GetAnimation());
         ObjectAnimationElement element = pool.NewAdd();
         SceneObject obj = element.gameObject;
         if (!obj.ActiveSelf)
@@ -103,6 +97,32 @@ public sealed partial class ResourceManager
         obj.Transform.LocalScale = new Vector3(s, s, s);
         element.timer = row.duration;
         return element;
+    }
+
+    /// <summary>
+    /// Makes idle copies of the effect up front until its pool holds <paramref name="count"/> (live and idle), so that
+    /// the battle's first bursts of it do not build copies in the middle of a frame.
+    /// </summary>
+    public void ReserveParticle(eParticle title, int count)
+    {
+        ObjectAnimationPoolerList pool = ParticlePool(DataManager.Instance.GetParticleMap()[title].GetAnimation());
+        ObjectAnimationPool idle = pool.GetObjectPool();
+        for (int have = pool.objectList.Count + idle.GetPool().Count; have < count; have++)
+        {
+            ObjectAnimationElement element = idle.Get();
+            element.gameObject.SetActive(false);
+            idle.Return(element);
+        }
+    }
+
+    private ObjectAnimationPoolerList ParticlePool(eAnimation animation)
+    {
+        if (!_particlePools.TryGetValue(animation, out ObjectAnimationPoolerList? pool))
+        {
+            pool = new ObjectAnimationPoolerList(animation, 16);
+            _particlePools.Add(animation, pool);
+        }
+        return pool;
     }
 
     public ObjectAnimationElement CreateParticle(eParticle title, Vector2 position) => CreateParticle(title, position, 1f);

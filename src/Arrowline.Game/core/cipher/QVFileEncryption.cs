@@ -12,7 +12,9 @@ public static class QVFileEncryption
     public const int DATA_KEY_LEN = 13;
 
     /// <summary>The prefix source; the content builder seeds it so its output is reproducible.</summary>
-    public static Random PrefixRandom { get; set; } = new Random(0x5eed);
+    public static Random PrefixRandom { get; set; } = new Random(PrefixSeed);
+
+    internal const int PrefixSeed = 0x5eed;
 
     public static byte[] dataKey => DeploymentSettings.Current.DataKey;
 

@@ -19,6 +19,9 @@ public abstract class Singleton<T>
         }
     }
 
+    /// <summary>Makes <paramref name="instance"/> the instance (a kind of the manager chosen by its user).</summary>
+    protected static void SetInstance(T instance) => _instance = instance;
+
     /// <summary>Test hook: destroys the instance when there is one, so the next use builds a fresh manager.</summary>
     public static void ResetInstance()
     {

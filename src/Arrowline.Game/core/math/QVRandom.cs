@@ -111,5 +111,5 @@ public static class QVRandom
 
     private static float UnitFloat(uint t) => BitConverter.UInt32BitsToSingle((t >> 9) | 0x3F800000u) - 1f;
 
-    private static int DefaultSeedSource() => EngineRandom.Seed;
+    internal static int DefaultSeedSource() => EngineRandom.Seed;
 }

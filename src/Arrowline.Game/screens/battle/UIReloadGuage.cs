@@ -38,11 +38,24 @@ public class UIReloadGuage : Component
             }
         }
         // Hundredths: the shown text changes at most that often.
-        float shown = MathF.Round(MathF.Max(time, 0f) * 100f) / 100f;
+        int hundredths = (int)MathF.Round(MathF.Max(time, 0f) * 100f);
+        float shown = hundredths / 100f;
         if (_timer is not null && shown != _shownTime)
         {
             _shownTime = shown;
-            _timer.Text = shown.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            _timer.Text = TimeText(hundredths);
         }
+    }
+
+    // The texts of the first ten seconds are made once and kept, so a running reload draws without allocating.
+    private static readonly string?[] s_timeTexts = new string?[1000];
+
+    private static string TimeText(int hundredths)
+    {
+        if ((uint)hundredths >= (uint)s_timeTexts.Length)
+        {
+            return (hundredths / 100f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return s_timeTexts[hundredths] ??= (hundredths / 100f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

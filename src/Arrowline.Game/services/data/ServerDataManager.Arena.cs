@@ -232,11 +232,23 @@ public partial class ServerDataManager
 
     public bool IsRecieveArenaLogData() => _recieveArenaLogData;
 
+    /// <summary>Starts an arena battle on the cloud; its id (null when refused or offline) goes with the result.</summary>
+    public void EnterArena(string opponent, Action<string?> done)
+    {
+        if (!Allowed(out var cloud, out _))
+        {
+            done(null);
+            return;
+        }
+
+        Then(cloud.EnterArenaAsync(opponent), task => done(Succeeded(task) ? task.Result.Value!.Battle : null));
+    }
+
     /// <summary>
-    /// Reports a finished arena battle (a generated opponent with its summary); the cloud computes the new score and
-    /// writes both logs, and the score it settled replaces the one held here.
+    /// Reports a finished arena battle (a generated opponent with its summary) that <see cref="EnterArena"/> started; the
+    /// cloud computes the new score and writes both logs, and the score it settled replaces the one held here.
     /// </summary>
-    public void SendArenaResult(long week, string opponent, bool win, Arrowline.Cloud.Services.ArenaBot? bot, Action<ArenaResult?>? done)
+    public void SendArenaResult(long week, string opponent, string? battle, bool win, Arrowline.Cloud.Services.ArenaBot? bot, Action<ArenaResult?>? done)
     {
         if (!Allowed(out var cloud, out _))
         {
@@ -244,7 +256,7 @@ public partial class ServerDataManager
             return;
         }
 
-        Then(cloud.ReportArenaResultAsync(new ArenaResultRequest(week, opponent, win, bot)), task =>
+        Then(cloud.ReportArenaResultAsync(new ArenaResultRequest(week, opponent, win, bot, battle)), task =>
         {
             ArenaResult? result = Succeeded(task) ? task.Result.Value : null;
             if (result is not null && _arenaMyScore is { } mine)

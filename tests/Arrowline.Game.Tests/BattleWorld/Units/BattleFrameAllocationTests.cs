@@ -71,7 +71,7 @@ public sealed class BattleFrameAllocationTests : SandboxTest
         {
             foreach (Unit unit in team)
             {
-                count += unit.GetActiveWeapon()?.GetProjectilePools(eProjectilePoolType.Primary)?.BuiltCount ?? 0;
+                count += unit.GetActiveWeapon()?.GetProjectilePools(Weapon.AttackType.Primary)?.BuiltCount ?? 0;
             }
         }
         return count;

@@ -26,7 +26,10 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 [Collection(nameof(StaticStateCollection))]
 public sealed class BattleStressReplayTests
 {
-    private const ulong Expected = 0x23ED995CE1AA246C;
+    // Re-recorded when units began to take their default offsets in their idle pose and shots stopped pushing thrown
+    // parts (and took their rows' mass). To re-record: run this test, take the actual value, and check by hand in the
+    // BattleStress scene that units stand, are thrown and recover as before.
+    private const ulong Expected = 0x1FEF98142393215E;
 
     [Fact]
     public void Ten_seconds_of_the_stress_load_end_in_the_recorded_state()

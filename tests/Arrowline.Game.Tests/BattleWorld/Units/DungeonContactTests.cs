@@ -4,7 +4,10 @@ using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleWorld.Units;
 
-/// <summary>The dungeon's contact handler: shots made after the mode switches it on hit as the field's do, but a shot whose collision is off still hits.</summary>
+/// <summary>
+/// The dungeon's contact handler: shots made after the mode switches it on hit as the field's do, but it ignores a shot's
+/// collision-off counter; a counter that switches the masks takes the shot off the units' layers in either battle.
+/// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class DungeonContactTests : SandboxTest
 {
@@ -30,12 +33,29 @@ public sealed class DungeonContactTests : SandboxTest
         Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 5f);
         Projectile shot = BattleSandbox.Fire(shooter, target)!;
         Assert.IsType(kind == ProjectileManager.CollisionType.Dungeon ? typeof(ProjectileCollision_Dungeon) : typeof(ProjectileCollision), shot.CollisionEvent);
-        shot.BoundingComponent.IncreaseCollisionFalse();
+        // Decrease first, as a shot that outlives its own explosion does: the handlers skip hits, the masks stay as they are.
+        shot.BoundingComponent.DecreaseCollisionFalse();
 
         StepUntil(() => shot.GetPosition().X > 6f || shot.GetStatus() == Projectile.Status.Complete || !ProjectileManager.Instance.GetProjectiles().Contains(shot));
 
         Assert.Equal(hits ? BattleSandbox.SoldierHP - BulletHit : BattleSandbox.SoldierHP, target.HittedComponent.GetHP());
         Assert.Equal(hits, shot.GetStatus() == Projectile.Status.Complete && ReferenceEquals(shot.GetTargetClass(), target.BoundingComponent));
+    }
+
+    [Theory]
+    [InlineData(ProjectileManager.CollisionType.Normal)]
+    [InlineData(ProjectileManager.CollisionType.Dungeon)]
+    public void A_shot_whose_collision_is_switched_off_leaves_the_units_layers_and_passes_in_either_battle(ProjectileManager.CollisionType kind)
+    {
+        ProjectileManager.Instance.SetCollisionType(kind);
+        Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -5f);
+        Unit target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, Line, 5f);
+        Projectile shot = BattleSandbox.Fire(shooter, target)!;
+        shot.BoundingComponent.IncreaseCollisionFalse();
+
+        Assert.Equal(LayerMaskID.Projectile_ExcludeTeam, shot.BoundingComponent.GetBoundingBoxes()[0].collider!.ExcludeMask);
+        StepUntil(() => shot.GetPosition().X > 6f || shot.GetStatus() == Projectile.Status.Complete || !ProjectileManager.Instance.GetProjectiles().Contains(shot));
+        Assert.Equal(BattleSandbox.SoldierHP, target.HittedComponent.GetHP());
     }
 
     [Fact]

@@ -91,8 +91,8 @@ public sealed class LaserBeamTests : SandboxTest
         Vector2 from = BattleSandbox.ShootPoint(thrower);
         float radian = MathF.Atan2(to.Y - from.Y, to.X - from.X);
         Weapon gun = thrower.GetActiveWeapon()!;
-        var beam = (Projectile_Laser)gun.CreateProjectile(from, 10f, radian, false, eProjectilePoolType.Primary)!;
-        Projectile bullet = rifleman.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(rifleman), 10f, radian, false, eProjectilePoolType.Primary)!;
+        var beam = (Projectile_Laser)gun.CreateProjectile(from, 10f, radian, false, Weapon.AttackType.Primary)!;
+        Projectile bullet = rifleman.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(rifleman), 10f, radian, false, Weapon.AttackType.Primary)!;
         Vector2 flight = Vector2.Normalize(bullet.Part!.body!.LinearVelocity);
 
         BattleSandbox.StepFrames(2);
@@ -110,7 +110,7 @@ public sealed class LaserBeamTests : SandboxTest
         // Aimed and fired straight up, over everything.
         BattleSandbox.AimAt(thrower, thrower.GetPosition() + new Vector2(0f, 30f));
         Assert.InRange(thrower.GetActiveWeapon()!.GetRotation(), 89f, 91f);
-        var beam = (Projectile_Laser)thrower.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(thrower), new Vector2(0f, 10f), eProjectilePoolType.Primary)!;
+        var beam = (Projectile_Laser)thrower.GetActiveWeapon()!.CreateProjectile(BattleSandbox.ShootPoint(thrower), new Vector2(0f, 10f), Weapon.AttackType.Primary)!;
         BattleSandbox.StepFrames(5);
         Assert.Equal(Projectile.Status.Flying, beam.GetStatus());
         Assert.Equal(0f, beam.GetLineRenderer()!.StartColor.A);

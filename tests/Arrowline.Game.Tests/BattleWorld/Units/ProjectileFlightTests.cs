@@ -14,7 +14,7 @@ public sealed class ProjectileFlightTests : SandboxTest
         Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -5f);
         target = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, targetLine, 15f);
         Weapon weapon = shooter.GetActiveWeapon()!;
-        return weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), eProjectilePoolType.Primary)!;
+        return weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), Weapon.AttackType.Primary)!;
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         Assert.False(strip.SceneObject.ActiveInHierarchy);
 
         var again = new Vector2(12f, BattleSandbox.LineY(Line + 20) + 1.2f);
-        Projectile second = weapon.CreateProjectile(again, new Vector2(-Speed, 0f), eProjectilePoolType.Primary)!;
+        Projectile second = weapon.CreateProjectile(again, new Vector2(-Speed, 0f), Weapon.AttackType.Primary)!;
         Assert.Same(first, second);
         Assert.Equal(1f, second.GetTrail()!.GetOpacity());
         Assert.Equal(1f, strip.SharedMaterial?.Tint.A ?? 1f);
@@ -121,7 +121,7 @@ public sealed class ProjectileTrailTests : SandboxTest
             Frames(1);
         }
 
-        Assert.Same(shot, weapon.CreateProjectile(new Vector2(-4f, BattleSandbox.LineY(Line + 4) + 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary));
+        Assert.Same(shot, weapon.CreateProjectile(new Vector2(-4f, BattleSandbox.LineY(Line + 4) + 1.2f), new Vector2(Speed, 0f), Weapon.AttackType.Primary));
         Frames(1);
         Assert.True(picture.SceneObject.ActiveInHierarchy);
         Assert.True(picture.Enabled);
@@ -153,7 +153,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         // A thrown picture (grenade, axe, slash) is a skeleton turned by its root bone.
         ProjectileManager.PictureFactory = _ => new ProjectileManager.Picture(eTextureType.Skeleton, SandboxFigure.Create("thrown"));
         Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -6f);
-        Projectile shot = shooter.GetActiveWeapon()!.CreateProjectile(new Vector2(0f, BattleSandbox.LineY(Line) + 1.2f), new Vector2(vx, vy), eProjectilePoolType.Primary)!;
+        Projectile shot = shooter.GetActiveWeapon()!.CreateProjectile(new Vector2(0f, BattleSandbox.LineY(Line) + 1.2f), new Vector2(vx, vy), Weapon.AttackType.Primary)!;
         Frames(2);
         Assert.Equal(vx < 0f, shot.GetFlipX());
         Vector2 v = shot.Part!.body!.LinearVelocity;
@@ -259,7 +259,7 @@ public sealed class ProjectileTrailTests : SandboxTest
         foreach (Weapon weapon in weapons)
         {
             Unit owner = weapon.GetOwner()!;
-            Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(Speed, 0f), eProjectilePoolType.Primary)!;
+            Projectile shot = weapon.CreateProjectile(owner.GetPosition() + new Vector2(0.6f, 1.2f), new Vector2(Speed, 0f), Weapon.AttackType.Primary)!;
             shot.SetMovingDistance(18f);
         }
     }
@@ -268,7 +268,7 @@ public sealed class ProjectileTrailTests : SandboxTest
     {
         Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -6f);
         weapon = shooter.GetActiveWeapon()!;
-        return weapon.CreateProjectile(from, new Vector2(speed, 0f), eProjectilePoolType.Primary)!;
+        return weapon.CreateProjectile(from, new Vector2(speed, 0f), Weapon.AttackType.Primary)!;
     }
 
     // The battle frame (whose physics step samples and ages the trails), then the engine frame that draws them.

@@ -228,7 +228,7 @@ public sealed class UnitRuleTests : SandboxTest
         shot.SetHeadShot(head);
         shot.SetBounceCount(bounces);
         shot.SetBounceDemage(bounceDemage);
-        Assert.Equal(expected, ProjectileCollision.CalculateWeaknessDamage(shot, 100));
+        Assert.Equal(expected, CollisionEvent.CalculateWeaknessDamage(shot, 100));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class UnitScenarioTests : SandboxTest
         Assert.True(Vector2.Distance(stuckAt, shot.GetPosition()) < 3f);
         Assert.False(shot.Part!.body!.Simulated);
 
-        ObjectCreateFuncPoolerList<Projectile> pool = shooter.GetActiveWeapon()!.GetProjectilePools(eProjectilePoolType.Primary)!;
+        ObjectCreateFuncPoolerList<Projectile> pool = shooter.GetActiveWeapon()!.GetProjectilePools(Weapon.AttackType.Primary)!;
         StepUntil(() => pool.objectList.Count == 0);
         Assert.Empty(ProjectileManager.Instance.GetProjectiles());
 

@@ -16,11 +16,11 @@ public sealed class WeaponShotReturnTests : SandboxTest
     {
         Unit shooter = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, -5f);
         Weapon weapon = shooter.GetActiveWeapon()!;
-        List<Projectile> live = weapon.GetProjectileList(eProjectilePoolType.Primary)!;
+        List<Projectile> live = weapon.GetProjectileList(Weapon.AttackType.Primary)!;
         var shots = new List<Projectile>();
         for (int i = 0; i < 3; i++)
         {
-            shots.Add(weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), eProjectilePoolType.Primary)!);
+            shots.Add(weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), Weapon.AttackType.Primary)!);
         }
         weapon.Update(0f);
         Assert.Equal(shots, live);
@@ -37,7 +37,7 @@ public sealed class WeaponShotReturnTests : SandboxTest
         Assert.Equal([shots[0], shots[2]], live);
 
         // The shot back from the pool is a fresh one: marked again, it goes back again.
-        Projectile again = weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), eProjectilePoolType.Primary)!;
+        Projectile again = weapon.CreateProjectile(BattleSandbox.ShootPoint(shooter), new Vector2(30f, 0f), Weapon.AttackType.Primary)!;
         Assert.Same(shots[1], again);
         weapon.Update(0f);
         Assert.Equal([shots[0], shots[2], again], live);

@@ -279,6 +279,7 @@ public abstract class DungeonKindAI : UnitAI_Dungeon
         unit.SetSummons(true);
         unit.SetLazyFlipX(flip, 0);
         unit.DataComponent.SetDungeonBoss(0);
+        BattleEffects.Play(eParticle.SmokeExplosion, unit.GetCenterPosition(), 2f);
     }
 
     protected int WeaponLevel() => _owner.GetActiveWeapon()?.GetLevel() ?? 1;

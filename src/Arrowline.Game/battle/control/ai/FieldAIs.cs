@@ -281,6 +281,7 @@ public sealed class ClypeosaurseAI : UnitAI_Escape
             Vector2 force = QVMathUtil.CalculateForce(200f, rotation);
             B2WorldManager.Instance.ApplyBodyForce(body, force * body.Mass * (massSum / 17.5f), 0, multMass: false);
         }
+        BattleEffects.Play(eParticle.SplitSmoke, unit.GetPosition(), 1f, rotation);
     }
 
     /// <summary>

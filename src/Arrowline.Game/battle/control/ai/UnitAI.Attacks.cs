@@ -221,7 +221,7 @@ public partial class UnitAI
         if (_aimType == AimType.Angle_Power)
         {
             float r = Deg2Rad(_aimDegree + addAngle);
-            p = weapon.CreateProjectile(start, new Vector2(MathF.Cos(r), MathF.Sin(r)) * _aimPower, eProjectilePoolType.Primary);
+            p = weapon.CreateProjectile(start, new Vector2(MathF.Cos(r), MathF.Sin(r)) * _aimPower, Weapon.AttackType.Primary);
             if (p is not null && _target is not null)
             {
                 p.SetTraceTarget(_target);
@@ -231,7 +231,7 @@ public partial class UnitAI
         {
             Vector2 aim = GetAimPoint(_target) + _addTargetPosition;
             Vector2 velocity = ComputeVelocity(start, aim, addAngle, gravity, speed, weapon, steepen: true);
-            p = weapon.CreateProjectile(start, velocity, eProjectilePoolType.Primary);
+            p = weapon.CreateProjectile(start, velocity, Weapon.AttackType.Primary);
             if (p is not null && _target is not null && _aimType is AimType.Target or AimType.Target_Time)
             {
                 p.SetTraceTarget(_target);

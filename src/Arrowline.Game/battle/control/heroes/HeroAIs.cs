@@ -44,14 +44,6 @@ public sealed class HeroTouch
             controller.OnTouchEnded(_touch);
         }
     }
-
-    /// <summary>Two circles overlap: the truncated squared distance is below the truncated squared sum of radii.</summary>
-    public static bool CirclesColliding(Vector2 a, float ra, Vector2 b, float rb)
-    {
-        float d = Vector2.DistanceSquared(a, b);
-        float r = ra + rb;
-        return (long)d < (long)(r * r);
-    }
 }
 
 /// <summary>
@@ -96,7 +88,7 @@ public class LeaderAI : UnitAI_Escape
     public float GetTargetChangeTimer() => _touch.TargetChangeTimer;
 
     private bool InRange(Unit enemy) =>
-        HeroTouch.CirclesColliding(_owner.GetPosition(), _owner.GetActiveWeapon()?.GetRange() ?? 0f, enemy.GetPosition(), AimTargetRadius);
+        QVMathUtilEx.CirclesColliding(_owner, _owner.GetActiveWeapon()?.GetRange() ?? 0f, enemy, AimTargetRadius);
 
     private void TargetNull(float dt)
     {

@@ -34,22 +34,11 @@ public abstract class DungeonUnit : Unit
     protected abstract UnitAI MakeAI();
 }
 
-/// <summary>A dungeon kind with a charge glow at its shoot bone that grows with the attack timer.</summary>
-public abstract class ChargeUnit : DungeonUnit
-{
-    private float _charge;
-
-    protected abstract float BASE_PARTICLE_SCALE { get; }
-
-    /// <summary>Scale of the charge glow: min(value, 1) times the kind's base scale.</summary>
-    public float GetChargeScale() => _charge;
-
-    public void SetAttackCharge(float value) => _charge = MathF.Min(value, 1f) * BASE_PARTICLE_SCALE;
-}
-
 public sealed class Dungeon_Mage2 : ChargeUnit
 {
     protected override float BASE_PARTICLE_SCALE => 1.5f;
+
+    protected override eAnimation ChargeAnimation => eAnimation.Arcane_Projectile;
 
     protected override UnitAI MakeAI() => new Dungeon_Mage2AI(this);
 }
@@ -64,6 +53,8 @@ public sealed class Dungeon_Mage1 : ChargeUnit
 public sealed class Dungeon_TrapFire : ChargeUnit
 {
     protected override float BASE_PARTICLE_SCALE => 1.4f;
+
+    protected override bool Gathers => true;
 
     protected override string CenterBone => "midpoint";
 

@@ -39,6 +39,11 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
     {
         _shotHandler = OnShotEvent;
         _shotComplete = OnShotComplete;
+        // A pooled unit placed again gets a new controller: the widgets of the one it replaces go with it.
+        if (unit.ControllerComponent is PlayerControllerArcher previous && !ReferenceEquals(previous, this))
+        {
+            previous.Destroy();
+        }
         Init();
     }
 
@@ -49,10 +54,13 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
         _unitData = _unit.DataComponent;
         _bulletMax = (int)(WeaponRow().bulletMax * _unitData.GetBulletAmount() / 100f);
         _loadedBullet1 = _bulletMax;
-        _reload ??= new ReloadIndicator();
+        _reload ??= CreateReloadIndicator();
         _reload.Hide();
         _isLastSecondaryShoot = _unit.GetHeroTitle() == eHero.PrirateLiuet2;
     }
+
+    /// <summary>The reload marker and gauge over the hero, hidden until a reload runs.</summary>
+    protected virtual ReloadIndicator CreateReloadIndicator() => new(1f, Vector3.One);
 
     protected dWeapon WeaponRow() => _unit.GetActiveWeapon()?.GetInfoData() ?? s_noWeapon;
 
@@ -251,8 +259,8 @@ public class PlayerControllerArcher : PlayerController, IBulletCounter
             return null;
         }
         return type == 0
-            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, eProjectilePoolType.Primary)
-            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, false, (eProjectilePoolType)type);
+            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, false, Weapon.AttackType.Primary)
+            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, false, (Weapon.AttackType)type);
     }
 
     public override void Update(float dt)

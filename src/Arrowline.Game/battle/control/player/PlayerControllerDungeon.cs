@@ -25,6 +25,12 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     private readonly Action<TrackEntry> _dungeonShotComplete;
     private readonly Action<float> _mixComplete;
     private AnimationState? _dungeonShotState;
+    private readonly Action<TrackEntry, AnimationEvent> _sneakEvent;
+    private readonly Action<TrackEntry> _sneakComplete;
+    private bool _sneak;
+    private Projectile? _sneakShot;
+    private ObjectAnimationElement? _jetpackParticle1;
+    private ObjectAnimationElement? _jetpackParticle2;
 
     public static readonly Vector3 _ReloadScale = new(1.1f, 1.1f, 1.1f);
     public static readonly Vector3 _ReloadScale_FlipX = new(-1.1f, 1.1f, 1.1f);
@@ -36,6 +42,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     {
         _dungeonShot = OnDungeonShot;
         _dungeonShotComplete = OnDungeonShotComplete;
+        _sneakEvent = OnSneakEvent;
+        _sneakComplete = OnSneakComplete;
         _mixComplete = _ => PlayShootReady();
         _unit.MixCompleteEvent.AddEvent(_mixComplete);
         PlayShootReady();
@@ -49,11 +57,17 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     /// <summary>Flames made so far (each jump makes two); the battle draws them from the particle pool.</summary>
     public int FlamesMade { get; private set; }
 
+    public const float ReloadMarkerScale = 1.5f;
+
+    protected override ReloadIndicator CreateReloadIndicator() => new(ReloadMarkerScale, _ReloadScale);
+
     public override void Init()
     {
         base.Init();
         _jetpackFire1 = _unit.FindBone("jetpack_fire1");
         _jetpackFire2 = _unit.FindBone("jetpack_fire2");
+        // Two flames a jump, two jumps a charge cycle.
+        BattleEffects.Reserve(eParticle.JetFlame, 4);
     }
 
     private void PlayShootReady() => UnitAI.PlayAnimation(_unit, 2, _shootReadyName, false);
@@ -91,13 +105,89 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         }
     }
 
-    /// <summary>A shot at the enemy ahead; it counts as a sneak attack while that enemy has not noticed the hero.</summary>
+    /// <summary>
+    /// The strike of the sneak button: the weapon's point-blank shot and the strike clip on track 0, "attack_sneak" when
+    /// the enemy straight ahead (within 120 units) has not noticed the hero, else "attack"; the clip's hit event makes
+    /// the weapon's melee hit with the sneak flag. The controller stays inactive until the clip ends.
+    /// </summary>
     public void SneakAttack()
     {
-        if (GetActive() && IsPossibleAttack())
+        if (!GetActive() || !IsPossibleAttack() || _unit.GetStatus() is eUnitStatus.Jump or eUnitStatus.Fall)
         {
-            UpdateShoot();
+            return;
         }
+        _sneak = IsUnnoticedAhead(DungeonHud.CHECK_DISTANCE, recognizing: true);
+        _sneakShot = Attack(0f, 0f, Vector2.Zero, 0);
+        _sneakShot?.SetSneakAttack(_sneak);
+        _unit.SetStatus(eUnitStatus.Idle);
+        _unit.SetStatusDefaultAnimation(eUnitAttackStatus.Attacking, eUnitStatus.Idle);
+        _unit.SetAttackStatus(eUnitAttackStatus.Attacking);
+        TrackEntry? entry = UnitAI.PlayAnimation(_unit, 0, _sneak ? SneakClip : AttackClip, false);
+        if (entry is null || _unit.GetSkeletonAnimation()?.State is not { } state)
+        {
+            // A figure without the clip strikes at once and is ready again.
+            OnSneakEvent(null, s_sneakHit);
+            OnSneakComplete(null);
+            return;
+        }
+        SetActive(false);
+        state.Event -= _sneakEvent;
+        state.Event += _sneakEvent;
+        state.Complete -= _sneakComplete;
+        state.Complete += _sneakComplete;
+    }
+
+    public const string SneakClip = "attack_sneak";
+    public const string AttackClip = "attack";
+    public const float SneakForce = 2f;
+
+    private static readonly AnimationEvent s_sneakHit = new("attack", 0f, (int)eSkeletonEventInt.CreateProjectile);
+
+    /// <summary>The sneak flag of the strike under way.</summary>
+    public bool IsSneakStrike() => _sneak;
+
+    private void OnSneakEvent(TrackEntry? entry, AnimationEvent e)
+    {
+        if ((entry is not null && entry.TrackIndex != 0) || _unit.GetActiveWeapon() is not { } weapon)
+        {
+            return;
+        }
+        if (e.Int == (int)eSkeletonEventInt.DestroyProjectile)
+        {
+            weapon.ClearProjectiles();
+        }
+        else if (e.Int == (int)eSkeletonEventInt.CreateProjectile && weapon.CreateProjectile() is { } hit)
+        {
+            hit.SetSneakAttack(_sneak);
+            float a = _unit.GetWeaponAimBone()?.WorldRotationX ?? 0f;
+            if (_unit.GetFlipX())
+            {
+                a = 180f - a;
+            }
+            float r = a * (MathF.PI / 180f);
+            hit.SetMeleeAttackForce(new Vector2(MathF.Cos(r), MathF.Sin(r)) * SneakForce);
+        }
+    }
+
+    private void OnSneakComplete(TrackEntry? entry)
+    {
+        if (entry is not null && entry.TrackIndex != 0)
+        {
+            return;
+        }
+        if (_unit.GetSkeletonAnimation()?.State is { } state)
+        {
+            state.Event -= _sneakEvent;
+            state.Complete -= _sneakComplete;
+        }
+        _unit.SetAttackStatus(eUnitAttackStatus.Null);
+        SetActive(true);
+        // The point-blank shot has no speed of its own: one that touched nothing ends with the strike.
+        if (_sneakShot is { } shot && shot.GetActive() && shot.GetStatus() == Projectile.Status.Flying)
+        {
+            ProjectileCollision.ProjectileComplete_OnAir(shot);
+        }
+        _sneakShot = null;
     }
 
     public float GetJumpChargeTimer() => _jumpChargeTimer;
@@ -125,13 +215,40 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         }
         _jumpActiveCount--;
         base.PlayerJump(movement);
-        FlamePosition1 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire1);
-        FlamePosition2 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire2);
+        Vector2 flame1 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire1);
+        Vector2 flame2 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire2);
+        FlamePosition1 = flame1;
+        FlamePosition2 = flame2;
+        _jetpackParticle1 = CreateParticle(flame1, FlameScale);
+        _jetpackParticle2 = CreateParticle(flame2, FlameScale);
         FlamesMade += 2;
         if (SoundManager.HasInstance)
         {
             SoundManager.Instance.PlaySound(eSound.JetPack_Dungeon, -1f, 1f);
         }
+    }
+
+    /// <summary>A pooled jetpack flame at the point, scaled; none on a battlefield without the particle table.</summary>
+    public static ObjectAnimationElement? CreateParticle(Vector2 position, float scale) => BattleEffects.Play(eParticle.JetFlame, position, scale);
+
+    /// <summary>The flames of the last jump, while they burn.</summary>
+    public ObjectAnimationElement? GetJetpackParticle1() => _jetpackParticle1;
+
+    public ObjectAnimationElement? GetJetpackParticle2() => _jetpackParticle2;
+
+    // A flame back in its pool may already burn for someone else: it is let go, not moved.
+    private static void Follow(ref ObjectAnimationElement? flame, Vector2 position)
+    {
+        if (flame is null)
+        {
+            return;
+        }
+        if (flame.timer <= 0f || !flame.gameObject.ActiveSelf)
+        {
+            flame = null;
+            return;
+        }
+        flame.gameObject.Transform.Position = new Vector3(position.X, position.Y, 0f);
     }
 
     /// <summary>Starts a reload on request (the HUD's button, or the end of the shot that emptied the magazine).</summary>
@@ -220,13 +337,23 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
     }
 
     /// <summary>The first thing within six units ahead is an enemy that has not found a target (or has no AI).</summary>
-    public bool IsSneakShot()
+    public bool IsSneakShot() => IsUnnoticedAhead(SneakDistance, recognizing: false);
+
+    /// <summary>
+    /// The first enemy on a ray at half the hero's height, <paramref name="distance"/> ahead of its facing, has no AI, or
+    /// its AI has no target (a shot's test) or recognises no enemy (the sneak button's test).
+    /// </summary>
+    private bool IsUnnoticedAhead(float distance, bool recognizing)
     {
         Vector2 p = _unit.GetPosition();
         var start = new Vector2(p.X, p.Y + (_unit.GetObjectSize().Y * 0.5f));
-        var end = new Vector2(start.X + (_unit.GetFlipX() ? -SneakDistance : SneakDistance), start.Y);
+        var end = new Vector2(start.X + (_unit.GetFlipX() ? -distance : distance), start.Y);
         PhysicsRayHit hit = B2WorldManager.Instance.RayCast(start, end, LayerMaskID.GetClosetEnemyMask(_unit.GetTeamType()));
-        return hit.Collider is { } c && UnitManager.Instance.GetUnitByCollider(c) is { } seen && seen.UnitAI?.GetTarget() is null;
+        if (hit.Collider is not { } c || UnitManager.Instance.GetUnitByCollider(c) is not { } seen)
+        {
+            return false;
+        }
+        return seen.UnitAI is not { } ai || (recognizing ? !ai.IsRecognizeEnemy() : ai.GetTarget() is null);
     }
 
     public override void CreateBullet(float power, float angle, float demageScale, int type) => CreateBullet(power, angle, demageScale, type, false);
@@ -271,8 +398,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         }
         bool flip = _unit.GetFlipX();
         return type == 0
-            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, flip, eProjectilePoolType.Primary)
-            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, flip, (eProjectilePoolType)type);
+            ? weapon.CreateProjectile(_unit.GetShootPosition() + addPosition, power, radian, flip, Weapon.AttackType.Primary)
+            : weapon.CreateProjectile(_unit.GetShootPosition2() + addPosition, power, radian, flip, (Weapon.AttackType)type);
     }
 
     public override void Update(float dt)
@@ -298,7 +425,7 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         if (IsReloadGun())
         {
             _reload.Show();
-            Vector2 p = _unit.GetPosition();
+            Vector2 p = _unit.GetCameraPosition();
             _reload.MarkerPosition = p + _unit.ShowComponent.GetReloadPosition();
             _reload.GaugePosition = p + _unit.ShowComponent.GetTimerPosition();
             bool left = _unit.GetFlipX();
@@ -317,6 +444,8 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
         {
             FlamePosition1 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire1);
             FlamePosition2 = _unit.GetPosition() + GetBonePosition(_unit, _jetpackFire2);
+            Follow(ref _jetpackParticle1, FlamePosition1.Value);
+            Follow(ref _jetpackParticle2, FlamePosition2.Value);
         }
     }
 

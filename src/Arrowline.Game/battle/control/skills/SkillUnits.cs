@@ -48,11 +48,11 @@ public static class SkillUnits
         return mass;
     }
 
-    /// <summary>Whether gravity magic moves the unit: its row's flag.</summary>
+    /// <summary>Whether gravity magic moves the unit: its row's flag, copied onto it when it left its pool.</summary>
     public static bool IsAffectedGravityMagic(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return BattleRows.Unit(unit.GetUnitTitle()).GetGravityMagic();
+        return unit.GetAffectedGravityMagic();
     }
 
     /// <summary>Queues a force on the unit's root body part.</summary>

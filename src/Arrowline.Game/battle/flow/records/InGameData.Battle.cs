@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>The running battle's earnings, kind, scenario, drop tables and wave counters.</summary>
-public sealed partial class InGameData
+public partial class InGameData
 {
     public enum eDifficulty
     {

@@ -1,7 +1,10 @@
 namespace Arrowline.Game;
 
-/// <summary>What a dungeon run keeps beside the common battle state: its screen, the stars of this run and the exit door's request.</summary>
-public sealed partial class InGameData
+/// <summary>
+/// What a dungeon run shares with the drops every battle kind steps: its screen, the stars of this run and the exit door's
+/// request. The rest of the run is the dungeon's own record (<see cref="InGameData_Dungeon"/>).
+/// </summary>
+public partial class InGameData
 {
     /// <summary>The dungeon's battle screen, taken from the battle HUD at the start; none outside a dungeon.</summary>
     public UIInGameDungeon? _uiDungeon;
@@ -11,14 +14,4 @@ public sealed partial class InGameData
 
     /// <summary>A dungeon boss died: the exit door opens on the mode's next update.</summary>
     public bool _dungeonClearDoor;
-
-    /// <summary>The rest of the dungeon run: its map, markers and stars kept before; dropped with its map.</summary>
-    public InGameData_Dungeon? _dungeonData;
-
-    public override void DestroyInstance()
-    {
-        _dungeonData?.Destroy();
-        _dungeonData = null;
-        base.DestroyInstance();
-    }
 }

@@ -3,7 +3,7 @@ using Arrowline.Engine.Physics;
 namespace Arrowline.Game;
 
 /// <summary>The four walls of the play area, by direction.</summary>
-public sealed partial class InGameData
+public partial class InGameData
 {
     public readonly PhysicsCollider?[] _b2SideScroll_SandBox = new PhysicsCollider?[4];
 

@@ -4,11 +4,10 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>
-/// The dungeon battle's own record beside the battle record: the loaded map, the markers passed and the stars kept
-/// before. The battle record stays one singleton (it holds the run's HUD, stars and door request itself), so the rest
-/// hangs on it (<see cref="InGameData._dungeonData"/>) and goes with it.
+/// The dungeon battle's record: the common battle state plus the loaded map, the markers passed and the stars kept
+/// before. Destroying it destroys only its map object: the dungeon builds no landing lines or walls.
 /// </summary>
-public sealed class InGameData_Dungeon
+public sealed class InGameData_Dungeon : InGameData
 {
     public DungeonMap? _dungeonMap;
 
@@ -16,11 +15,11 @@ public sealed class InGameData_Dungeon
     public Vector2 _clearPosition;
     public bool _closeRoom;
     public Vector2 _closeRoomPosition;
+
     public bool _notifyClear;
     public int _prevStar;
 
-    /// <summary>Destroys only the map object: the dungeon builds no landing lines or play-area walls of its own.</summary>
-    public void Destroy()
+    public override void Destroy()
     {
         if (_dungeonMap is { } map && SceneObject.IsAlive(map.SceneObject) && !map.SceneObject.IsDestroying)
         {

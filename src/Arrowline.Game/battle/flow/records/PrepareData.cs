@@ -11,6 +11,9 @@ public sealed class PrepareData
     public string? _arena_enemyUID;
 
     public ArenaBattleData? _arena_enemyData;
+
+    /// <summary>The battle the cloud started for this fight (null offline or until it answers); the result names it.</summary>
+    public string? _arena_battle;
     public int _arena_weekIndex;
     public UserTroopInfo? _arenaTroops;
 }

@@ -250,7 +250,7 @@ public sealed partial class InGameEventObserver
         Arrowline.Cloud.Services.ArenaBot? bot = opponent == ArenaBotUID
             ? new Arrowline.Cloud.Services.ArenaBot(enemy.name, Math.Max(enemy.level, 1), enemy.hero, enemy.score)
             : null;
-        ServerDataManager.Instance.SendArenaResult(prepare._arena_weekIndex, opponent, win, bot, null);
+        ServerDataManager.Instance.SendArenaResult(prepare._arena_weekIndex, opponent, prepare._arena_battle, win, bot, null);
     }
 
     /// <summary>Copies the battle's kind into the result, grants the arena's end reward, then saves.</summary>

@@ -70,10 +70,9 @@ public sealed partial class InGameConfig_Battle
     public static void EventCommonDeath(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        dUnit row = BattleRows.Unit(unit.GetUnitTitle());
-        if (row.ExistDeathParticle() && row.deathParticle > 0)
+        if (unit.GetDeathParticle() != 0)
         {
-            ResourceManager.Instance.CreateParticle(row.GetDeathParticle(), unit.GetCenterPosition());
+            ResourceManager.Instance.CreateParticle(unit.GetDeathParticle(), unit.GetCenterPosition());
         }
     }
 

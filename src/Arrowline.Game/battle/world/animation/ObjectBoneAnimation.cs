@@ -473,8 +473,10 @@ public partial class ObjectBoneAnimation : ObjectMovable
 
     public void SetBoneDeathPosition()
     {
-        foreach (SpineAniData data in _deathSkeletonInfo.Values)
+        // The pairs, not the values view: its first use would allocate the view in the battle frame.
+        foreach (KeyValuePair<string, SpineAniData> entry in _deathSkeletonInfo)
         {
+            SpineAniData data = entry.Value;
             if (data.bone is not { } bone)
             {
                 continue;

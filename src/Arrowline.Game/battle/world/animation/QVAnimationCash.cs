@@ -24,6 +24,9 @@ public class QVAnimationCash
         _existAnimation = new bool[size];
     }
 
+    /// <summary>Whether <see cref="Init"/> bound the cache to a skeleton.</summary>
+    public bool IsBound => _skeletonAnimation is not null;
+
     public void SetAnimationNamePrefix(string text) => _preName = text ?? string.Empty;
 
     public void SetAnimationNamePostfix(string text) => _postName = text ?? string.Empty;

@@ -33,6 +33,7 @@ public class ProtectiveGear : Equipment
     private bool _breaking;
     private float _breakTimer;
     private Bone? _bone;
+    private SceneObject? _wrapperObject;
     private float _baseScale = 1f;
 
     public ObjectHitted HittedComponent { get; } = new();
@@ -60,8 +61,9 @@ public class ProtectiveGear : Equipment
         }
         float s = BattleRows.Value(row.scale, 1f) * scale * owner.GetScale().X;
         _baseScale = s;
+        SceneObject holder = BindPicture(row) ?? new SceneObject("Gear " + owner.GetIndex().ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetScale(s);
-        var holder = new SceneObject("Gear " + owner.GetIndex().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetFlipX(owner.GetFlipX());
         BoundingComponent.SetGameObject(holder);
         BoundingComponent.TextureComponent = this;
         B2WorldManager physics = B2WorldManager.Instance;
@@ -76,6 +78,28 @@ public class ProtectiveGear : Equipment
         UpdatePosition(0f);
     }
 
+    /// <summary>
+    /// The gear's template (the row's animation): its child "sprite" is the picture, its child "body" holds the
+    /// body; the root is the wrapper, destroyed with the gear. None on a battlefield without the animation table.
+    /// </summary>
+    private SceneObject? BindPicture(dProtectiveGear row)
+    {
+        if (!row.ExistAnimation() || row.animation == 0 || !DataManager.HasInstance || !DataManager.Instance.HasAnimation())
+        {
+            return null;
+        }
+        eAnimation animation = (eAnimation)(ushort)row.animation;
+        SceneObject wrapper = AnimationManager.Instance.CreateAnimationObject(animation);
+        _wrapperObject = wrapper;
+        SceneObject sprite = wrapper.Find(SkeletonTemplates.GearSpriteChild) ?? wrapper;
+        SetGameObjectTexture(AnimationManager.Instance.GetTextureType(animation), sprite);
+        if (GetSkeletonAnimation()?.State is { } state && !string.IsNullOrEmpty(row.animationName) && state.Data.FindAnimation(row.animationName) is not null)
+        {
+            state.SetAnimation(0, row.animationName, true);
+        }
+        return wrapper.Find(SkeletonTemplates.GearBodyChild);
+    }
+
     /// <summary>Lowers the gear's HP; at 0 it breaks. A broken gear takes no more damage.</summary>
     public void RecieveDemage(int demage)
     {
@@ -85,17 +109,46 @@ public class ProtectiveGear : Equipment
             return;
         }
         HittedComponent.SetHP(hp - demage);
+        Unit? blocking = _gType == eProtectiveGearType.Normal && _owner is { } owner && owner.GetStatus() == eUnitStatus.Block ? owner : null;
         if (HittedComponent.GetHP() <= 0)
         {
+            PlaySound(_infoData.ExistDeathSound(), _infoData.deathSound);
             if (_gType == eProtectiveGearType.Normal)
             {
                 _status = Status.Destroy;
-                if (_owner is { } owner && owner.GetStatus() == eUnitStatus.Block)
+                if (blocking is not null)
                 {
-                    owner.SetStatus(eUnitStatus.Idle);
+                    blocking.SetStatus(eUnitStatus.Idle);
+                    if (blocking.GetSkeletonAnimation()?.State is { } state && state.Data.FindAnimation(BlockBrokenClip) is not null)
+                    {
+                        state.SetAnimation(0, BlockBrokenClip, false);
+                        if (state.Data.FindAnimation("idle") is not null)
+                        {
+                            state.AddAnimation(0, "idle", true);
+                        }
+                    }
                 }
             }
             SetDeleteWithAnimation();
+        }
+        else
+        {
+            PlaySound(_infoData.ExistHittedSound(), _infoData.hittedSound);
+            if (blocking?.GetSkeletonAnimation()?.State is { } state && state.Data.FindAnimation(BlockHitClip) is not null)
+            {
+                state.SetAnimation(0, BlockHitClip, false);
+            }
+        }
+    }
+
+    public const string BlockHitClip = "blockHit";
+    public const string BlockBrokenClip = "blockBroken";
+
+    private static void PlaySound(bool exists, int sound)
+    {
+        if (exists && sound > 0 && SoundManager.HasInstance)
+        {
+            SoundManager.Instance.PlaySound((eSound)sound, -1f, 1f);
         }
     }
 
@@ -148,6 +201,49 @@ public class ProtectiveGear : Equipment
                 body.Simulated = false;
             }
         }
+        // The picture goes with the break; the unit drops the gear from its list in its next update.
+        DestroyWrapper();
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        DestroyWrapper();
+    }
+
+    private void DestroyWrapper()
+    {
+        if (SceneObject.IsAlive(_wrapperObject) && !_wrapperObject!.IsDestroying)
+        {
+            _wrapperObject.Destroy();
+        }
+        _wrapperObject = null;
+    }
+
+    /// <summary>Mirrors the picture with its bearer's facing.</summary>
+    public override bool SetFlipX(bool flip)
+    {
+        if (!base.SetFlipX(flip))
+        {
+            return false;
+        }
+        if (_transform is { } t)
+        {
+            Vector3 scale = t.LocalScale;
+            t.LocalScale = scale with { X = flip ? -MathF.Abs(scale.X) : MathF.Abs(scale.X) };
+        }
+        return true;
+    }
+
+    /// <summary>Rescales the picture, keeping it mirrored with its bearer.</summary>
+    public override bool SetScale(Vector2 scale)
+    {
+        bool changed = base.SetScale(scale);
+        if (GetFlipX() && _transform is { } t)
+        {
+            t.LocalScale = t.LocalScale with { X = -MathF.Abs(t.LocalScale.X) };
+        }
+        return changed;
     }
 
     /// <summary>Follows the owner's bone (or centre) while whole; a broken normal gear falls with its body.</summary>
@@ -156,6 +252,10 @@ public class ProtectiveGear : Equipment
         if (_owner is not { } owner)
         {
             return;
+        }
+        if (_status == Status.Normal)
+        {
+            SetFlipX(owner.GetFlipX());
         }
         foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
         {
@@ -179,7 +279,7 @@ public class ProtectiveGear : Equipment
             }
             else if (_gType == eProtectiveGearType.Spell && _status != Status.ToDelete)
             {
-                SetPosition(ShieldAnchor(owner));
+                SetPosition(owner.GetCenterPosition());
                 if (_torque != 0f)
                 {
                     SetRotation(GetRotation() + (_torque * dt));

@@ -2,19 +2,19 @@ using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
-/// <summary>Which of a weapon's two projectile kinds a shot uses.</summary>
-public enum eProjectilePoolType
-{
-    Primary = 0,
-    Secondary = 1,
-}
-
 /// <summary>
 /// A unit's weapon: its own copy of its row, its level timings and the pools of its two projectile kinds, whose finished
 /// shots it returns each frame.
 /// </summary>
 public abstract class Weapon : Equipment
 {
+    /// <summary>Which of a weapon's two projectile kinds, pools and muzzle lists a shot uses.</summary>
+    public enum AttackType
+    {
+        Primary = 0,
+        Secondary = 1,
+    }
+
     protected dWeapon _infoData = new();
     protected eWeapon _title;
     protected eWeaponType _type;
@@ -41,6 +41,20 @@ public abstract class Weapon : Equipment
         {
             eProjectile secondary = _secondaryProjectile;
             _secondaryProjectilePools = new ObjectCreateFuncPoolerList<Projectile>(() => CreateLaunched(secondary));
+            ReserveCompleteParticle(secondary);
+        }
+        ReserveCompleteParticle(primary);
+    }
+
+    /// <summary>Copies of a shot's completion particle the battle keeps ready for the first hits.</summary>
+    public const int CompleteParticleReserve = 8;
+
+    private static void ReserveCompleteParticle(eProjectile title)
+    {
+        DataManager data = DataManager.Instance;
+        if (data.HasProjectile() && data.GetProjectileMap().TryGetValue(title, out dProjectile? row))
+        {
+            BattleEffects.Reserve(Projectile.CompleteParticleOf(row, row.GetGType()), CompleteParticleReserve);
         }
     }
 
@@ -169,18 +183,18 @@ public abstract class Weapon : Equipment
         _secondaryProjectilePools?.ForceCleanup();
     }
 
-    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, float power, float radian, bool flipX, eProjectilePoolType type);
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, float power, float radian, bool flipX, Weapon.AttackType type);
 
-    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, System.Numerics.Vector2 startingVelocity, eProjectilePoolType type);
+    public abstract Projectile? CreateProjectile(System.Numerics.Vector2 shootPosition, System.Numerics.Vector2 startingVelocity, Weapon.AttackType type);
 
     public abstract Projectile? CreateProjectile();
 
-    public ObjectCreateFuncPoolerList<Projectile>? GetProjectilePools(eProjectilePoolType type) =>
-        type == eProjectilePoolType.Primary ? _projectilePools : _secondaryProjectilePools;
+    public ObjectCreateFuncPoolerList<Projectile>? GetProjectilePools(Weapon.AttackType type) =>
+        type == Weapon.AttackType.Primary ? _projectilePools : _secondaryProjectilePools;
 
-    public eProjectile GetProjectileTitle(eProjectilePoolType type) => type == eProjectilePoolType.Primary ? _primaryProjectile : _secondaryProjectile;
+    public eProjectile GetProjectileTitle(Weapon.AttackType type) => type == Weapon.AttackType.Primary ? _primaryProjectile : _secondaryProjectile;
 
-    public List<Projectile>? GetProjectileList(eProjectilePoolType type) => GetProjectilePools(type)?.objectList;
+    public List<Projectile>? GetProjectileList(Weapon.AttackType type) => GetProjectilePools(type)?.objectList;
 
     public Projectile GetRecentProjectile() => _projectilePools!.objectList[^1];
 

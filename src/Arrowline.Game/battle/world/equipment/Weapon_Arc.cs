@@ -9,10 +9,10 @@ public sealed class Weapon_Arc : Weapon
 
     public Weapon_Arc() => _type = eWeaponType.Arc;
 
-    public override Projectile? CreateProjectile(Vector2 shootPosition, float power, float radian, bool flipX, eProjectilePoolType type) =>
+    public override Projectile? CreateProjectile(Vector2 shootPosition, float power, float radian, bool flipX, Weapon.AttackType type) =>
         CreateProjectile(shootPosition, Trajectories.GetStartingVelocity_Linear(flipX, power, radian), type);
 
-    public override Projectile? CreateProjectile(Vector2 shootPosition, Vector2 startingVelocity, eProjectilePoolType type)
+    public override Projectile? CreateProjectile(Vector2 shootPosition, Vector2 startingVelocity, Weapon.AttackType type)
     {
         ObjectCreateFuncPoolerList<Projectile>? pool = GetProjectilePools(type);
         if (pool is null || _owner is not { } owner)
@@ -55,7 +55,7 @@ public sealed class Weapon_Arc : Weapon
         }
         p.SetFlipX(startingVelocity.X < 0f);
         ProjectileManager.SetActiveProjectile(p, startingVelocity * BattleRows.Value(row.firingPower, 1f) * _velocityScale, shootPosition);
-        CreateMuzzle(shootPosition, type == eProjectilePoolType.Primary ? _muzzles : _muzzles2);
+        CreateMuzzle(shootPosition, type == Weapon.AttackType.Primary ? _muzzles : _muzzles2);
         return p;
     }
 

@@ -7,9 +7,9 @@ public sealed class Weapon_Melee : Weapon
 {
     public Weapon_Melee() => _type = eWeaponType.Melee;
 
-    public override Projectile? CreateProjectile(Vector2 shootPosition, float power, float radian, bool flipX, eProjectilePoolType type) => null;
+    public override Projectile? CreateProjectile(Vector2 shootPosition, float power, float radian, bool flipX, Weapon.AttackType type) => null;
 
-    public override Projectile? CreateProjectile(Vector2 shootPosition, Vector2 startingVelocity, eProjectilePoolType type) => null;
+    public override Projectile? CreateProjectile(Vector2 shootPosition, Vector2 startingVelocity, Weapon.AttackType type) => null;
 
     public override Projectile? CreateProjectile()
     {

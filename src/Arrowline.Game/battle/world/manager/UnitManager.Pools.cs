@@ -145,12 +145,9 @@ public sealed partial class UnitManager
         SetBoneDefaultPosition(unit);
         RectangleF box = unit.GetMoveboxRect();
         unit.SetGridSize(new Point((int)unit.GetObjectSize().X, (int)MathF.Ceiling(box.Height / SideScroll_Floor_Height)));
-        if (row.ExistShadow() && row.shadow != 0 && ShadowFactory(row) is { } shadowObject)
+        if (row.ExistShadow() && row.shadow != 0)
         {
-            var shadow = new ObjectShadow(unit);
-            float width = box.Width * BattleRows.Value(row.shadowScale, 1f);
-            shadow.SetShadow(shadowObject, width, width * 0.25f, Vector2.Zero);
-            unit.ShadowComponent = shadow;
+            CreateShadow(unit, row);
         }
         ShaderEffectRenderer shader = unit.GetShaderEffectRenderer();
         if (shader.HasShaderEffect(eShaderEffectType.Default))
@@ -164,6 +161,58 @@ public sealed partial class UnitManager
         return unit;
     }
 
+    /// <summary>
+    /// The unit's ground shadow, sized and offset by the extent bones under its "disable" bone (ShadowL/ShadowR across,
+    /// ShadowB/ShadowT up); a figure without the bone gets none, one whose bone has no extents a shadow as wide as its
+    /// move box.
+    /// </summary>
+    public static void CreateShadow(Unit unit, dUnit row)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        ArgumentNullException.ThrowIfNull(row);
+        if (unit.GetSkeleton()?.FindBone("disable") is not { } disable)
+        {
+            return;
+        }
+        MinMax x = MinMax.New();
+        MinMax y = MinMax.New();
+        foreach (Bone child in disable.Children)
+        {
+            switch (child.Name)
+            {
+                case "ShadowL" or "ShadowR":
+                    x.CmpAssignMinMax(child.WorldX);
+                    break;
+                case "ShadowB" or "ShadowT":
+                    y.CmpAssignMinMax(child.WorldY);
+                    break;
+            }
+        }
+        if (ShadowFactory(row) is not { } shadowObject)
+        {
+            return;
+        }
+        var shadow = new ObjectShadow(unit);
+        if (x.IsSetValue() && y.IsSetValue())
+        {
+            Vector2 s = unit.GetScale();
+            var offset = new Vector2((x.max + x.min) * s.X * 0.5f, (y.max + y.min) * s.Y * 0.5f);
+            shadow.SetShadow(shadowObject, x.GetRange() * s.X, y.GetRange() * s.Y, offset);
+        }
+        else
+        {
+            float width = unit.GetMoveboxRect().Width * BattleRows.Value(row.shadowScale, 1f);
+            shadow.SetShadow(shadowObject, width, width * 0.25f, Vector2.Zero);
+        }
+        unit.ShadowComponent = shadow;
+    }
+
+    /// <summary>The row's scale of a unit kind.</summary>
+    public static float GetUnitScale(eUnit title) => BattleRows.Value(BattleRows.Unit(title).scale, 1f);
+
+    /// <summary>The row's skeleton of a unit kind.</summary>
+    public static eAnimation GetUnitAnimation(eUnit title) => BattleRows.Unit(title).GetSkeleton();
+
     /// <summary>Both facings' default bone, body-slot and move-box offsets, from the figure's pose.</summary>
     public static void SetBoneDefaultPosition(Unit unit)
     {
@@ -172,8 +221,7 @@ public sealed partial class UnitManager
         foreach (bool f in s_facings)
         {
             unit.SetFlipX(f);
-            unit.GetSkeleton()?.UpdateWorldTransform();
-            unit.UpdateSpineToB2BodyTransform(immediately: true);
+            unit.UpdatePositionByForce(0f);
             unit.SetBoneDefaultPosition(f);
             if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
             {
@@ -219,7 +267,21 @@ public sealed partial class UnitManager
         {
             unit.SetDeathSound(row.GetDeathSound());
         }
+        unit.SetAffectedGravityMagic(row.gravityMagic);
+        unit.SetStandBattle(row.standBattle);
+        float regen = Math.Max(0, BattleRows.Value(row.dodgeRegen, 0));
+        unit.SetDodgeRegenTimer(regen);
+        unit.SetDodgeRegenTimerMax(regen);
+        data.SetDropRateNormal(row.ExistDropRateNormal() ? BattleRows.Numeric(row.GetDropRateNormal(), level) : 0f);
+        data.SetDropRateMagic(row.ExistDropRateMagic() ? BattleRows.Numeric(row.GetDropRateMagic(), level) : 0f);
+        data.SetDropRateLegend(row.ExistDropRateLegend() ? BattleRows.Numeric(row.GetDropRateLegend(), level) : 0f);
+        if (row.ExistDeathParticle())
+        {
+            unit.SetDeathParticle(row.GetDeathParticle());
+        }
         unit.SetHittedTimeScale(BattleRows.Value(row.hittedScale, 1f));
+        unit.SetAliveForceScale(BattleRows.Value(row.aliveForce, 1f));
+        unit.SetDeathForceScale(BattleRows.Value(row.deathForce, 1f));
         if (row.animationCycle is { } cycles)
         {
             foreach (string cycle in cycles)
@@ -380,8 +442,26 @@ public sealed partial class UnitManager
         }
     }
 
-    public override void DestroyInstance()
+    /// <summary>
+    /// The battle's units go: units marked for their pools go back, queued creations are dropped, every unit still standing
+    /// is destroyed (from the last), every pool drops its idle units, and the group behaviour goes. No unit is stepped or
+    /// built here: at tear-down the battle's landing lines may already be gone.
+    /// </summary>
+    public void ClearUnitManager()
     {
+        for (int i = 0; i < _beCreatedUnitList.Count; i++)
+        {
+            _beCreatedUnitList[i].Return();
+        }
+        _beCreatedUnitList.Clear();
+        for (int i = _unitList.Count - 1; i >= 0; i--)
+        {
+            if (_unitList[i].GetDeleteStatus() == eDeleteStatus.ToObjectPool)
+            {
+                _unitList[i].SetDeleteStatus(eDeleteStatus.Complete);
+                ReturnToPool(_unitList[i]);
+            }
+        }
         // The units still standing when the battle ends are in no idle stack: destroyed here, or their objects stay in the
         // scene (updated and drawn) and keep the whole battle reachable.
         for (int i = _unitList.Count - 1; i >= 0; i--)
@@ -395,6 +475,12 @@ public sealed partial class UnitManager
         }
         _unitPools.Clear();
         _unitPoolOf.Clear();
+        GroupComponent = null;
+    }
+
+    public override void DestroyInstance()
+    {
+        ClearUnitManager();
         base.DestroyInstance();
     }
 }

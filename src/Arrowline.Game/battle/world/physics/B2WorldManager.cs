@@ -17,8 +17,11 @@ public sealed partial class B2WorldManager : Singleton<B2WorldManager>
 
     private const int _initReserveSize = 32;
 
-    /// <summary>Contacts made ready with the world: the stress battle's busiest step holds about 1,060 at once.</summary>
-    public const int ReservedContacts = 1280;
+    /// <summary>
+    /// Contacts made ready with the world: the stress battle's busiest step holds more than 1,280 at once since shots pass
+    /// through thrown parts instead of pushing them away.
+    /// </summary>
+    public const int ReservedContacts = 2048;
     private const float PartGravityScale = 2.8f;
 
     private static readonly eLayerType[] _allyTeamLayer = [eLayerType.Team_A];

@@ -54,6 +54,7 @@ public class Projectile : Equipment
     protected Vector2 _meleeAttackForce;
     protected Vector2 _prevVelocity;
     protected float _createdScale = 1f;
+    protected float _rayCastDistance;
     private float _collisionOffTimer;
     private int _removeStage;
     private float _removeTimer;
@@ -375,6 +376,51 @@ public class Projectile : Equipment
         PlayMusic_CompleteSound();
     }
 
+    // ---- completion effect ----
+
+    /// <summary>
+    /// The pooled spark of a finished shot at <paramref name="point"/>: shots, bullets and beams spray along the contact's
+    /// <paramref name="normal"/> (the row's particle, else the rifle's hit), an explosive shows its own particle unturned,
+    /// sensors and mines show none.
+    /// </summary>
+    public ObjectAnimationElement? PlayCompleteEffect(Vector2 point, Vector2 normal)
+    {
+        eParticle particle = CompleteParticleOf(_infoData, _gType);
+        if (particle == eParticle.Null)
+        {
+            return null;
+        }
+        // Up along the normal; the view axis stays the camera's. An explosive's burst is not turned.
+        float rotation = _gType == eProjectileType.Explosion ? 0f : BattleEffects.UpTo(normal);
+        return BattleEffects.Play(particle, point, BattleRows.Value(_infoData.completeScale, 1f), rotation);
+    }
+
+    /// <summary>The completion particle of a row for a shot of the kind; Null for kinds that show none.</summary>
+    public static eParticle CompleteParticleOf(dProjectile row, eProjectileType type)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        bool hasParticle = row.ExistCompleteParticle() && row.completeParticle != 0;
+        return type switch
+        {
+            eProjectileType.Normal or eProjectileType.Bullet or eProjectileType.Laser => hasParticle ? row.GetCompleteParticle() : eParticle.rifle_hitted,
+            eProjectileType.Explosion when hasParticle => row.GetCompleteParticle(),
+            _ => eParticle.Null,
+        };
+    }
+
+    /// <summary>A shot that stuck in a unit and copies its target's order is drawn just behind it from now on.</summary>
+    public void DrawBehind(Unit target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!ZOrderComponent.IsCopyTargetZOrder())
+        {
+            return;
+        }
+        ZOrderComponent.SetAutoUpdateZOrder(false);
+        ZOrderComponent.SetSortingLayer(target.ZOrderComponent.GetSortingLayer());
+        ZOrderComponent.SetLocalZOrder(target.ZOrderComponent.GetLocalZOrder() - 1);
+    }
+
     // ---- sounds: each only when the row copy names one ----
 
     public void PlayMusic_CreateSound()
@@ -542,6 +588,12 @@ public class Projectile : Equipment
     /// <summary>Mirrors the body and the picture for a shot fired the other way; false when the facing is unchanged.</summary>
     public override bool SetFlipX(bool flip)
     {
+        // A swing's sensor reaches ahead of its owner: turned half round, it reaches the other way (its outline is
+        // symmetric about its axis, so the turn mirrors it). Set on every call: a pooled shot keeps its body's turn.
+        if (_gType is eProjectileType.Sensor or eProjectileType.Sensor_NoSync && Body is { } sensor)
+        {
+            sensor.Rotation = flip ? 180f : 0f;
+        }
         if (!base.SetFlipX(flip))
         {
             return false;
@@ -681,6 +733,11 @@ public class Projectile : Equipment
     public int GetIndex() => _index;
 
     public void SetCreatedScale(float scale) => _createdScale = scale;
+
+    /// <summary>The reach of the shot's collider: a circle's radius, a polygon's farthest vertex from its centre.</summary>
+    public float GetRayCastDistance() => _rayCastDistance;
+
+    public void SetRayCastDistance(float distance) => _rayCastDistance = distance;
 
     public float GetCreatedScale() => _createdScale;
 

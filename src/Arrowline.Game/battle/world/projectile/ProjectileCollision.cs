@@ -62,7 +62,7 @@ public class ProjectileCollision : CollisionEvent
                 CollisionProtective(p, contact.Other, c, contact.Normal);
                 break;
             case (int)eLayerType.Team_Common_Wall:
-                CollisionWall(p, c);
+                CollisionWall(p, c, contact.Normal);
                 break;
             case (int)eLayerType.Team_Ceiling:
                 CollisionCeiling(p, c, contact.Normal);
@@ -134,31 +134,6 @@ public class ProjectileCollision : CollisionEvent
 
     // ---- the shared damage path ----
 
-    /// <summary>Damage to a unit after its defence and the weakness multiplier; sets its hit and mix times first.</summary>
-    public static int RecieveDemage_Object(Projectile projectile, Unit unit, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(projectile);
-        ArgumentNullException.ThrowIfNull(unit);
-        float h = projectile.GetTargetHittedTime();
-        float m = projectile.GetTargetMixTime();
-        unit.SetHittedTime(QVRandom.Range(0.85f, 1.01f) * (h >= 0f ? h * unit.GetHittedTimeScale() : 0.25f));
-        unit.SetMixTime(QVRandom.Range(0.85f, 1.01f) * (m >= 0f ? m : 0.3f));
-        int d = InGameUtil.GetRecieveDemage_Formula(unit, demage, projectile.GetDemagePenetration());
-        d = CalculateWeaknessDamage(projectile, d);
-        unit.RecieveDemage(d);
-        unit.AttackedByObject();
-        return d;
-    }
-
-    /// <summary>Damage to a shield: the weakness multiplier only, no defence.</summary>
-    public static int RecieveDemage_Object(Projectile projectile, ProtectiveGear gear, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(gear);
-        int d = CalculateWeaknessDamage(projectile, demage);
-        gear.RecieveDemage(d);
-        return d;
-    }
-
     /// <summary>A plain damage number at a world point.</summary>
     public static void ShowDemageType(Vector2 position, int demage)
     {
@@ -178,17 +153,6 @@ public class ProjectileCollision : CollisionEvent
         }
         bool critical = projectile.IsSneakAttack() || projectile.IsCritical() || projectile.GetBounceCount() >= 1;
         UIDemage.Create(demage, position, critical);
-    }
-
-    public static int CalculateWeaknessDamage(Projectile projectile, int demage)
-    {
-        ArgumentNullException.ThrowIfNull(projectile);
-        float k = projectile.IsSneakAttack() ? 2f
-            : projectile.IsCritical() ? 1f + (projectile.GetCriticalDemage() / 100f)
-            : projectile.IsHeadShot() ? 2f
-            : 1f;
-        float bounce = projectile.GetBounceCount() * projectile.GetBounceDemage() / 100f;
-        return (int)((k + bounce) * demage);
     }
 
     // ---- contacts ----
@@ -217,14 +181,18 @@ public class ProjectileCollision : CollisionEvent
         bool stop = p.GetPenetrateNum() <= 0;
         if (stop)
         {
-            ProjectileComplete(p, unit.BoundingComponent, body, other, c);
+            ProjectileComplete(p, unit.BoundingComponent, body, other, c, normal);
+            p.DrawBehind(unit);
         }
         else
         {
             ProjectileThroughNode(p, unit.BoundingComponent, c);
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
+            if (!dungeon)
+            {
+                ProjectileCompleteEffect(p, c, normal);
+            }
         }
-        _ = normal;
         p.PlayMusic_TargetSound_Normal();
         Explosion(c, p, f, stop || dungeon);
         ShowDemageType(c, p, demage);
@@ -232,7 +200,6 @@ public class ProjectileCollision : CollisionEvent
 
     protected void CollisionProtective(Projectile p, PhysicsCollider other, Vector2 c, Vector2 normal)
     {
-        _ = normal;
         if (other.Tag is not ProtectiveGear gear || p.IsHitted(gear.HittedComponent) || gear.HittedComponent.GetHP() <= 0)
         {
             return;
@@ -248,23 +215,24 @@ public class ProjectileCollision : CollisionEvent
         }
         else
         {
-            ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c);
+            ProjectileComplete(p, gear.BoundingComponent, other.Body, other, c, normal);
         }
         p.PlayMusic_TargetSound_Shield();
         ShowDemageType(c, p, demage);
     }
 
-    protected static void CollisionWall(Projectile p, Vector2 c)
+    protected static void CollisionWall(Projectile p, Vector2 c, Vector2 normal)
     {
         Explosion(c, p, p.GetForceScale() * ForceAmount, destroy: true);
         CompleteAt(p, c);
+        ProjectileCompleteEffect(p, c, normal);
     }
 
     private static void CollisionCeiling(Projectile p, Vector2 c, Vector2 normal)
     {
         if (p.GetBounceCount() >= p.GetBounceCountMax())
         {
-            CollisionWall(p, c);
+            CollisionWall(p, c, normal);
             return;
         }
         Vector2 v = p.GetPrevVelocity();
@@ -301,6 +269,7 @@ public class ProjectileCollision : CollisionEvent
             {
                 p.SetStatus(Projectile.Status.Complete);
                 p.SetBodyActive(false);
+                ProjectileCompleteEffect(p, p.GetPosition(), UnitVector(other.Body.Position, p.GetPosition()));
             }
             else
             {
@@ -320,11 +289,15 @@ public class ProjectileCollision : CollisionEvent
         {
             p.SetPenetrateNum(p.GetPenetrateNum() - 1);
         }
-        ShowDemageType(other.ClosestPoint(p.GetPosition()), p, demage);
+        Vector2 at = other.ClosestPoint(p.GetPosition());
+        // Swings and sensors show nothing; a shot fired in trigger mode sparks where it struck, away from the body.
+        ProjectileCompleteEffect(p, at, UnitVector(other.Body.Position, at));
+        p.PlayMusic_TargetSound_Normal();
+        ShowDemageType(at, p, demage);
     }
 
     /// <summary>Sticks the projectile into a body: it follows that body from now on.</summary>
-    private void ProjectileComplete(Projectile p, BoundingNode node, PhysicsBody body, PhysicsCollider collider, Vector2 c)
+    private void ProjectileComplete(Projectile p, BoundingNode node, PhysicsBody body, PhysicsCollider collider, Vector2 c, Vector2 normal)
     {
         p.SetTargetClass(node);
         p.SetPosition(c);
@@ -334,6 +307,7 @@ public class ProjectileCollision : CollisionEvent
         WeldBody = body;
         WeldCollider = collider;
         p.SetBodyActive(false);
+        ProjectileCompleteEffect(p, c, normal);
     }
 
     /// <summary>Its moving distance ran out: the shot ends where it is.</summary>
@@ -341,6 +315,15 @@ public class ProjectileCollision : CollisionEvent
     {
         ArgumentNullException.ThrowIfNull(projectile);
         CompleteAt(projectile, projectile.GetPosition());
+        // No contact gives a normal here: the spark rises straight up.
+        ProjectileCompleteEffect(projectile, projectile.GetPosition(), Vector2.UnitY);
+    }
+
+    /// <summary>The completion effect of the shot's kind at the point, turned to the contact normal.</summary>
+    public static void ProjectileCompleteEffect(Projectile projectile, Vector2 point, Vector2 normal)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.PlayCompleteEffect(point, normal);
     }
 
     private static void CompleteAt(Projectile p, Vector2 c)

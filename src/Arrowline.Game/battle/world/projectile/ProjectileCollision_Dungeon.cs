@@ -28,7 +28,7 @@ public sealed class ProjectileCollision_Dungeon : ProjectileCollision
                 CollisionProtective(p, contact.Other, c, contact.Normal);
                 break;
             case (int)eLayerType.Team_Common_Wall:
-                CollisionWall(p, c);
+                CollisionWall(p, c, contact.Normal);
                 break;
         }
     }

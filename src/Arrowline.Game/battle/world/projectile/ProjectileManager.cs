@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Physics;
+using Arrowline.Engine.Skeletal;
 
 namespace Arrowline.Game;
 
@@ -68,7 +69,7 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
     /// <summary>Shots take their pictures from the templates again (tests and scenes replace the factory).</summary>
     public static void UseTemplates() => PictureFactory = TemplatePicture;
 
-    private static Picture? TemplatePicture(dProjectile row)
+    internal static Picture? TemplatePicture(dProjectile row)
     {
         DataManager data = DataManager.Instance;
         if (!row.ExistAnimation() || row.animation == 0 || !data.HasAnimation()
@@ -109,6 +110,8 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         {
             bodyObject = BindPicture(p, row, picture, createdScale, ref radius);
         }
+        // A template's ready-made body gives the shape; otherwise the row's bounding slot does, when it can be found.
+        BoundingSlot? bounding = bodyObject is null ? FindBoundingSlot(row) : null;
         bodyObject ??= new SceneObject("Projectile " + _indexCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         p.BoundingComponent.SetGameObject(bodyObject);
 
@@ -127,7 +130,20 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
             B2WorldManager physics = B2WorldManager.Instance;
             PhysicsBody body = physics.AddRigidBody(PhysicsBodyType.Dynamic, BattleRows.Value(row.gravityScale, 1f), continuous: true, Vector2.Zero, 0f);
             body.FixedRotation = true;
-            PhysicsCollider collider = physics.AddCircleCollider(body, Vector2.Zero, radius * createdScale, 0.4f, 1f);
+            if (row.ExistMass() && row.mass > 0f)
+            {
+                body.Mass = row.mass;
+            }
+            PhysicsCollider collider = bounding switch
+            {
+                { } b when row.GetGType() is eProjectileType.Sensor or eProjectileType.Sensor_NoSync =>
+                    physics.AddPolygonCollider(body, b.Offset * createdScale, b.Box, createdScale, createdScale, 0.4f, 0f),
+                { } b => physics.AddCircleCollider(body, Vector2.Zero, b.Box, createdScale, 0.4f, 1f),
+                _ => physics.AddCircleCollider(body, Vector2.Zero, radius * createdScale, 0.4f, 1f),
+            };
+            p.SetRayCastDistance(QVMathUtil.GetRayCastDistance(collider));
+            // A shot hurts and knocks back through its contact handler; the physics engine itself never pushes with it.
+            collider.ForceSendMask = 0;
             if (team != eTeamType.Team_Nothing)
             {
                 collider.Layer = team == eTeamType.Team_A ? (int)eLayerType.Team_A_Projectile : (int)eLayerType.Team_B_Projectile;
@@ -146,6 +162,34 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
         p.OnInActiveListRemove = () => _projectiles.Remove(p);
         p.SetIndex(_indexCount++);
         return p;
+    }
+
+    /// <summary>The bounding polygon of a shot's skeleton slot, with the slot bone's local position.</summary>
+    private readonly record struct BoundingSlot(BoundingBoxAttachment Box, Vector2 Offset);
+
+    /// <summary>
+    /// The row's bounding slot in the skeleton of its bounding animation (the row's own animation when it names none);
+    /// none when the row names no slot or the animation is no skeleton template.
+    /// </summary>
+    private static BoundingSlot? FindBoundingSlot(dProjectile row)
+    {
+        eAnimation id = row.ExistBoundingAni() && row.boundingAni != 0 ? row.GetBoundingAni() : row.GetAnimation();
+        DataManager data = DataManager.Instance;
+        if (string.IsNullOrEmpty(row.boundingSlot) || id == 0 || !data.HasAnimation()
+            || !data.GetAnimationMap().TryGetValue(id, out dAnimation? animation) || animation.GetGType() != eTextureType.Skeleton)
+        {
+            return null;
+        }
+        try
+        {
+            return AnimationManager.Instance.FindSlot(id, row.boundingSlot) is { Attachment: BoundingBoxAttachment box } slot
+                ? new BoundingSlot(box, new Vector2(slot.Bone.X, slot.Bone.Y))
+                : null;
+        }
+        catch (MissingTemplateException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -203,6 +247,8 @@ public sealed class ProjectileManager : SingletonExtension<ProjectileManager, Pr
             body.Awake = true;
             body.AngularVelocity = 0f;
         }
+        // A collision-off request on a shot takes it off the units, not off the other shots.
+        projectile.BoundingComponent.SetIgnoreExcludeLayerMask(LayerMaskID.Projectile_ExcludeTeam);
     }
 
     /// <summary>Launches: the shot joins the live list at the position; a zero velocity leaves the body's velocity alone.</summary>

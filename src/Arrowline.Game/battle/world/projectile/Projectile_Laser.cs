@@ -151,25 +151,26 @@ public class Projectile_Laser : Projectile
                 if (unit is not null)
                 {
                     ComputeCritical();
-                    int d = ProjectileCollision.RecieveDemage_Object(this, unit, _demage);
+                    int d = Game.CollisionEvent.RecieveDemage_Object(this, unit, _demage);
                     if (d != -1)
                     {
                         B2WorldManager.Instance.ApplyBodyForce(collider.Body, (hit.Point - GetPosition()) * (GetForceScale() * ProjectileCollision.ForceAmount), 0, multMass: false);
-                        Complete(hit.Point);
+                        Complete(hit.Point, hit.Normal);
                         ProjectileCollision.ShowDemageType(hit.Point, this, d);
                     }
                 }
                 break;
             case (int)eLayerType.Team_Ceiling:
             case (int)eLayerType.Team_Common_Wall:
-                Complete(hit.Point);
+                Complete(hit.Point, hit.Normal);
                 break;
         }
     }
 
-    private void Complete(Vector2 point)
+    private void Complete(Vector2 point, Vector2 normal)
     {
         SetPosition(point);
         SetStatus(Status.Complete);
+        ProjectileCollision.ProjectileCompleteEffect(this, point, normal);
     }
 }

@@ -23,6 +23,8 @@ public partial class Unit
     private bool _dirtyShootPosition = true;
     private bool _dirtyShootPosition2 = true;
     private bool _dirtyWeaponAim = true;
+    private bool _dirtyCameraPosition = true;
+    private Vector2 _cameraPosition;
     private bool _enableOnAirUpdate;
     private Vector2 _hudPosition;
 
@@ -45,6 +47,7 @@ public partial class Unit
         _dirtyShootPosition = true;
         _dirtyShootPosition2 = true;
         _dirtyWeaponAim = true;
+        _dirtyCameraPosition = true;
         ShowComponent.ClearDirty();
     }
 
@@ -57,6 +60,27 @@ public partial class Unit
     public Vector2 GetWeaponAimPosition() => Anchor(_weaponAim_position_bone, ref _dirtyWeaponAim, ref _weaponAim_position);
 
     public Bone? GetWeaponAimBone() => _weaponAim_position_bone;
+
+    /// <summary>What the camera follows: the node, or for a thrown or dead unit the anchor read once per placement.</summary>
+    public override Vector2 GetCameraPosition()
+    {
+        if (!IsAttacked())
+        {
+            return GetPosition();
+        }
+        if (_dirtyCameraPosition)
+        {
+            UpdateCameraPosition();
+        }
+        return _cameraPosition;
+    }
+
+    /// <summary>The camera anchor from the node (the figures play no vertex animation that would displace it).</summary>
+    public void UpdateCameraPosition()
+    {
+        _cameraPosition = GetPosition();
+        _dirtyCameraPosition = false;
+    }
 
     /// <summary>Where the HP bar and the shadow attach: under the body as it stands in its default pose.</summary>
     public Vector2 GetHudPosition() => _hudPosition;
@@ -104,24 +128,60 @@ public partial class Unit
 
     public void SetEnableOnAirUpdate(bool value) => _enableOnAirUpdate = value;
 
-    /// <summary>A jump turns into a fall at the top; a fall ends on the ground.</summary>
+    /// <summary>
+    /// A jump turns into a fall at the top; a fall ends on the ground with a puff of dust; a unit caught on a ledge hangs
+    /// once its move box has slid up to the ledge's top.
+    /// </summary>
     public void UpdateOnAirStatus()
     {
         switch (_status)
         {
-            case eUnitStatus.Jump:
-                if (GetMoveBox().body is { } box && box.LinearVelocity.Y <= 0f)
+            case eUnitStatus.HangReady:
+                if (IsAtLedgeTop())
                 {
-                    SetStatus(eUnitStatus.Fall);
+                    SetStatus(eUnitStatus.Hang);
                 }
                 break;
             case eUnitStatus.Fall:
                 if (IsGroundHit() && GetMoveBox_GroundDistance() <= 0.02f)
                 {
                     SetStatus(eUnitStatus.Idle);
+                    CreateLandingDust();
+                }
+                break;
+            case eUnitStatus.Jump:
+                if (GetMoveBox().body is { } box && box.LinearVelocity.Y <= 0f)
+                {
+                    SetStatus(eUnitStatus.Fall);
                 }
                 break;
         }
+    }
+
+    /// <summary>The move box's top is less than 0.08 above the top of the wall its ledge slider holds.</summary>
+    private bool IsAtLedgeTop()
+    {
+        QVBoundingBox box = GetMoveBox();
+        if (box.collider is not { } own || box.slider is not { IsRemoved: false } slider)
+        {
+            return false;
+        }
+        PhysicsBody wall = ReferenceEquals(slider.BodyA, box.body) ? slider.BodyB : slider.BodyA;
+        if (wall.Colliders.Count == 0)
+        {
+            return false;
+        }
+        return own.Bounds.Max.Y - wall.Colliders[0].Bounds.Max.Y < 0.08f;
+    }
+
+    private void CreateLandingDust()
+    {
+        if (!ResourceManager.HasInstance || !DataManager.HasInstance || !DataManager.Instance.GetParticleMap().ContainsKey(eParticle.PoofDust))
+        {
+            return;
+        }
+        Vector2 at = GetPosition() + GetPoofDust_AddPosition();
+        ResourceManager.Instance.CreateParticle(eParticle.PoofDust, at, 1f);
     }
 
     /// <summary>The one-frame hit pose; an attack in progress loses the shots its weapon still holds.</summary>

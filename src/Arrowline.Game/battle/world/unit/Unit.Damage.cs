@@ -40,6 +40,8 @@ public partial class Unit
     {
         ActiveSkillDeathEvent?.Invoke();
         PlaySound(_deathSound);
+        // The rag doll keeps these bones in the pose they have now.
+        SetBoneDeathPosition();
         SetStatus(eUnitStatus.Death);
         SetHittedTimer(0f);
         SetMixTimer(0f);
@@ -92,6 +94,10 @@ public partial class Unit
                 float trackTime = GetSkeletonAnimation()?.State?.GetTrackTime(0) ?? 0f;
                 if (resume)
                 {
+                    if (BoundingComponent.GetBoundingBoxRoot() is { slot: { } root })
+                    {
+                        SetHittedBodySlotY(root.Bone.Y * GetScale().X);
+                    }
                     SetTweenType(MixAniTween.Bezier);
                     SetMixPrevious(_status, _attackStatus, trackTime);
                     SetStatus(eUnitStatus.Hitted);

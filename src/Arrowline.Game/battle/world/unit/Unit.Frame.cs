@@ -26,6 +26,14 @@ public partial class Unit
             // Cleared when the condition ends, so a later short stop does not inherit the old count.
             _changeBodyTypeTimer = 0f;
         }
+        // The move box reached its order's target in the last physics step: the AI learns it before it acts.
+        if (GetMovementComplete(GetPrevB2Position(), GetB2Position()))
+        {
+            SetAdjustPosition_Update(true);
+            SetAIMovementToComplete(true);
+            SetAIMovementTo(GetMovementTo());
+            PrevMovementComplete.Execute();
+        }
     }
 
     /// <summary>The AI and controller step, after every unit's pre-update.</summary>

@@ -11,6 +11,10 @@ public partial class Unit
     /// <summary>The first skeleton track of the cycle animations.</summary>
     public const int AnimationCycleTrack = 10;
 
+    public const float SpeedAreaRadius = 400f;
+
+    public const float RecognitionAreaRadius = 1100f;
+
     protected eUnitAttackStatus _attackStatus = eUnitAttackStatus.Null;
     protected eUnitType _unitType;
     protected eTroopsType _troopsType;
@@ -52,6 +56,17 @@ public partial class Unit
     private int _priorityLazyFlip;
     private Action<float>? _hitComplete;
     private Action<float>? _mixComplete;
+    protected float _speedAreaRadius = SpeedAreaRadius;
+    protected float _recognitionAreaRadius = RecognitionAreaRadius;
+    protected bool _skillCasting;
+    protected eMessage _nameTitle;
+    protected eParticle _deathParticle;
+    protected bool _affectedGravityMagic;
+    protected bool _standBattle;
+    protected float _aliveForceScale = 1f;
+    protected float _deathForceScale = 1f;
+    protected float _dodgeRegenTimer;
+    protected float _dodgeRegenTimerMax;
 
     public Action<float>? RecieveDemageEvent { get; set; }
 
@@ -69,6 +84,10 @@ public partial class Unit
 
     /// <summary>The aim bones of the weapon arm; the unit kinds fill them.</summary>
     public UnitAimBone AimComponent { get; } = new();
+
+    /// <summary>The unit's own animations by id, looked up in its skeleton on first use.</summary>
+    public QVAnimationCashUnit AnimationCash { get; } = new();
+
     /// <summary>A status change whose default animation is not applied yet.</summary>
     public bool IsUpdateStatusAnimation() => _updateStatusAnimation;
 
@@ -85,6 +104,21 @@ public partial class Unit
         SetStatus(eUnitStatus.Idle);
         _isChief = false;
         AimComponent.Init(this);
+        if (GetSkeletonAnimation() is { } renderer)
+        {
+            AnimationCash.Init((int)UnitAnimation.ID.max, renderer);
+        }
+        if (GetSkeleton() is { } skeleton)
+        {
+            ShowComponent.Init(this, skeleton);
+        }
+        // The draw order sorts the outline with the figure, so it does not sort itself.
+        OutlineComponent ??= GetGameObject()?.GetComponentInChildren<RenderOutlineMesh>();
+        if (OutlineComponent is { } outline)
+        {
+            outline.IsAutoSortingUpdate = false;
+            outline.referenceRenderer = GetSkeletonAnimation();
+        }
     }
 
     /// <summary>The kind's AI for the battle type; the plain unit has none.</summary>
@@ -141,6 +175,12 @@ public partial class Unit
         _isRegisteredInGrid = false;
         _enableOnAirUpdate = false;
         _hudPosition = Vector2.Zero;
+        _cameraPosition = Vector2.Zero;
+        _speedAreaRadius = SpeedAreaRadius;
+        _recognitionAreaRadius = RecognitionAreaRadius;
+        _skillCasting = false;
+        _affectedGravityMagic = false;
+        _deathParticle = 0;
         ClearDirty();
     }
 

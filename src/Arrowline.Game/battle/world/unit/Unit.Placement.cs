@@ -17,7 +17,17 @@ public partial class Unit
         {
             if (GetMoveBox().body is { Simulated: true } box)
             {
-                SetPosition(box.Position);
+                Vector2 p = box.Position;
+                if (GetMovementType() == MovementType.ToPosition)
+                {
+                    SetAdjustPosition_Update(false);
+                    // A box that ran past its target is put back on it in this same placement.
+                    if (AdjustPosition_MovementTo(ref p, GetMovementTo()))
+                    {
+                        SetMoveBoxPosition(p);
+                    }
+                }
+                SetPosition(p);
             }
             // A unit standing without a simulated move box (a wall) keeps its anchor on its node.
             SetUnitHudPosition(GetPosition().X, GetPosition().Y);
@@ -45,18 +55,10 @@ public partial class Unit
             }
             SetGravityScale(IsOnGround() ? 0.8f : 2.8f);
         }
-        else if (GetSkeletonAnimation() is { Animator: { } animator })
+        else if (GetSkeletonAnimation() is { Animator: not null })
         {
             AimComponent.Update(d);
-            // A figure with nothing playing keeps the pose it was given.
-            if (animator.State.TrackCount > 0)
-            {
-                animator.Update(d);
-            }
-            else
-            {
-                animator.UpdateWorldTransform();
-            }
+            AdvanceSkeleton(d);
             UpdateSpineToB2BodyTransform(immediately: false);
         }
         UpdateOtherTransform(d);
@@ -65,6 +67,55 @@ public partial class Unit
         if (ZOrderComponent.IsAutoUpdateZOrder())
         {
             ZOrderComponent.UpdateZOrderLanding();
+        }
+    }
+
+    /// <summary>Places the unit at once: skeleton advanced, bodies put on their bones, anchors and attachments moved.</summary>
+    public void UpdatePositionByForce(float dt)
+    {
+        AdvanceSkeleton(dt);
+        UpdateB2BodyToSkeletonTransform_Joint(GetFlipX());
+        UpdateSpineToB2BodyTransform(immediately: true);
+        UpdateWorldTransform(0f);
+        UpdateOtherTransform(0f);
+    }
+
+    public void UpdateRotationByForce(float dt) => UpdateWorldTransform(0f);
+
+    /// <summary>The skeleton's world transforms again from its bones.</summary>
+    public virtual void UpdateWorldTransform(float dt) => GetSkeleton()?.UpdateWorldTransform();
+
+    /// <summary>Every part that does not stay simulated goes back to the pose the last bones-to-bodies step stored.</summary>
+    public void UpdateB2InActivePosition()
+    {
+        if (BoundingComponent.IsInactive_AllBody())
+        {
+            return;
+        }
+        foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
+        {
+            if (!part.idleActive && part.body is { } body)
+            {
+                body.Position = part.position;
+                body.Rotation = part.rotation;
+            }
+        }
+    }
+
+    /// <summary>The animation advanced by the time; a figure with nothing playing keeps the pose it was given.</summary>
+    private void AdvanceSkeleton(float dt)
+    {
+        if (GetSkeletonAnimation() is not { Animator: { } animator })
+        {
+            return;
+        }
+        if (animator.State.TrackCount > 0)
+        {
+            animator.Update(dt);
+        }
+        else
+        {
+            animator.UpdateWorldTransform();
         }
     }
 

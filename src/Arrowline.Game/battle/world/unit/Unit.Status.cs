@@ -106,22 +106,26 @@ public partial class Unit
     protected virtual void _setDefaultAnimation(eUnitStatus status)
     {
         SetAnimationCycles();
-        string? name = status switch
+        UnitAnimation.ID? id = status switch
         {
-            eUnitStatus.Idle => "idle",
-            eUnitStatus.Walk or eUnitStatus.WalkSlowly or eUnitStatus.WalkVerySlowly => "walk",
-            eUnitStatus.Run or eUnitStatus.Rush => "run",
-            eUnitStatus.Jump => "jump",
-            eUnitStatus.Fall => "fall",
-            eUnitStatus.Hang => "hang",
-            eUnitStatus.Climb => "climb",
+            eUnitStatus.Idle => UnitAnimation.ID.idle,
+            eUnitStatus.Walk or eUnitStatus.WalkSlowly or eUnitStatus.WalkVerySlowly => UnitAnimation.ID.walk,
+            eUnitStatus.Run or eUnitStatus.Rush => UnitAnimation.ID.run,
+            eUnitStatus.Jump => UnitAnimation.ID.jump,
+            eUnitStatus.Fall => UnitAnimation.ID.fall,
+            eUnitStatus.Hang => UnitAnimation.ID.hang,
+            eUnitStatus.Climb => UnitAnimation.ID.climb,
             _ => null,
         };
-        if (name is not null && GetSkeletonAnimation() is { Data: { } data } renderer && data.FindAnimation(name) is not null)
+        if (id is { } animation && GetSkeletonAnimation()?.State is { } state && FindUnitAnimation(animation) is { } clip)
         {
-            renderer.Play(name, status != eUnitStatus.Climb);
+            state.SetAnimation(0, clip, status != eUnitStatus.Climb);
         }
     }
+
+    /// <summary>One of the unit's own animations: from the cache once <see cref="Init"/> bound it, else by name.</summary>
+    public Arrowline.Engine.Skeletal.Animation? FindUnitAnimation(UnitAnimation.ID id) =>
+        AnimationCash.IsBound ? AnimationCash.GetAnimation(id) : GetSkeletonAnimation()?.Data?.FindAnimation(UnitAnimation.GetEnumToString(id));
 
     /// <summary>Plays each cycle animation looping on skeleton track 10, 11, ... in the order they were added.</summary>
     public void SetAnimationCycles()

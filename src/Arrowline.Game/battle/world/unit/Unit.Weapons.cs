@@ -102,4 +102,50 @@ public partial class Unit
     public Vector2 GetDefaultScale() => _defaultScale;
 
     public void SetDefaultScale(Vector2 scale) => _defaultScale = scale;
+
+    public bool GetSkillCasting() => _skillCasting;
+
+    public void SetSkillCasting(bool value) => _skillCasting = value;
+
+    public eMessage GetNameTitle() => _nameTitle;
+
+    public void SetNameTitle(eMessage title) => _nameTitle = title;
+
+    public eParticle GetDeathParticle() => _deathParticle;
+
+    public void SetDeathParticle(eParticle particle) => _deathParticle = particle;
+
+    public bool GetAffectedGravityMagic() => _affectedGravityMagic;
+
+    public void SetAffectedGravityMagic(bool value) => _affectedGravityMagic = value;
+
+    public bool GetStandBattle() => _standBattle;
+
+    public void SetStandBattle(bool value) => _standBattle = value;
+
+    public float GetAliveForceScale() => _aliveForceScale;
+
+    public void SetAliveForceScale(float value) => _aliveForceScale = value;
+
+    public float GetDeathForceScale() => _deathForceScale;
+
+    public void SetDeathForceScale(float value) => _deathForceScale = value;
+
+    public float GetDodgeRegenTimer() => _dodgeRegenTimer;
+
+    public void SetDodgeRegenTimer(float value) => _dodgeRegenTimer = value;
+
+    public float GetDodgeRegenTimerMax() => _dodgeRegenTimerMax;
+
+    public void SetDodgeRegenTimerMax(float value) => _dodgeRegenTimerMax = value;
+
+    public float GetIgnoreShowTimer() => _ignoreShowTimer;
+
+    public void SetIgnoreShowTimer(float value) => _ignoreShowTimer = value;
+
+    /// <summary>How far around the unit the speed area of the AI reaches.</summary>
+    public virtual float GetSpeeedAreaRadius() => _speedAreaRadius;
+
+    /// <summary>How far the unit's AI recognises enemies.</summary>
+    public virtual float GetRecognitionAreaRadius() => _recognitionAreaRadius;
 }

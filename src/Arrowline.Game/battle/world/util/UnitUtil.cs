@@ -6,9 +6,6 @@ namespace Arrowline.Game;
 /// <summary>Ground checks of units on landing lines and in the dungeon, the closest-wall ray and the dust puff.</summary>
 public static class UnitUtil
 {
-    /// <summary>The dungeon's frame rate the stuck count compares heights at.</summary>
-    public static float Fps { get; set; } = 60f;
-
     /// <summary>Ground state of a unit on the landing lines; answers whether the unit is airborne by status.</summary>
     public static bool ComputeUnitOnGround_Landing(float dt, Unit unit)
     {
@@ -33,6 +30,16 @@ public static class UnitUtil
             unit.SetGroundCheckCount((int)(old * 10f) == (int)(unit.GetPrevGroundDistance() * 10f) ? unit.GetGroundCheckCount() + 1 : 0);
         }
         return unit.IsOnAirStatus();
+    }
+
+    /// <summary>
+    /// Whether two heights above the ground fall in the same step of the stuck count: steps of dt / frame period (one
+    /// world unit at the fixed frame), rounded to the nearest.
+    /// </summary>
+    public static bool IsSameStuckStep(float old, float now, float dt)
+    {
+        float k = InGameManager.Instance.GetFPS() / dt;
+        return (int)(k * (old + (0.5f / k))) == (int)(k * (now + (0.5f / k)));
     }
 
     /// <summary>Ground state of a dungeon unit from five downward rays; answers true while a hit unit is kept in its reaction in the air.</summary>
@@ -84,8 +91,7 @@ public static class UnitUtil
         unit.SetGroundtHit(below);
         if (below && dt > 0f)
         {
-            float k = Fps / dt;
-            if ((int)(k * (old + (0.5f / k))) == (int)(k * (unit.GetPrevGroundDistance() + (0.5f / k))))
+            if (IsSameStuckStep(old, unit.GetPrevGroundDistance(), dt))
             {
                 unit.SetGroundCheckCount(unit.GetGroundCheckCount() + 1);
                 if (unit.GetGroundCheckCount() > 9)

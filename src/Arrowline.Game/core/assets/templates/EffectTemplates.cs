@@ -145,7 +145,8 @@ public static class EffectTemplates
 
     private static Look Hit(string start, string end) => new(start, end)
     {
-        Burst = 12, SpeedMin = 2f, SpeedMax = 5f, LifeMin = 0.12f, LifeMax = 0.3f, SizeMin = 0.06f, SizeMax = 0.16f, EndSize = 0.2f, Drag = 3f, Duration = 0.05f,
+        // Sprays up the particle's own axis, which the shot's completion turns to the contact normal.
+        Burst = 18, Direction = 90f, Spread = 150f, SpeedMin = 2f, SpeedMax = 6f, LifeMin = 0.18f, LifeMax = 0.4f, SizeMin = 0.14f, SizeMax = 0.34f, EndSize = 0.35f, Drag = 3f, Duration = 0.05f,
     };
 
     private static Look Explosion(string start, string end) => new(start, end)

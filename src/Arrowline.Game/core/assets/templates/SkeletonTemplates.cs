@@ -18,6 +18,7 @@ public static class SkeletonTemplates
     public const string UIFolder = "Units/UI/";
     public const string GearSpriteChild = "sprite";
     public const string GearBodyChild = "body";
+    public const string OutlineChild = "outline";
 
     // Every skeleton row of the animation table, plus the trap figure the trap units name; the content
     // builder fails when a skeleton row has no builder, so this list cannot fall behind the table.
@@ -86,6 +87,12 @@ public static class SkeletonTemplates
         skeleton.Space = screen ? RenderSpace.Screen : RenderSpace.World;
         skeleton.SortingLayer = screen ? SortingID.UI : SortingID.Playing;
         skeleton.Data = data;
+        if (!screen)
+        {
+            // The unit's outline, off until a battle mode shows it (the arena's enemies, the field's when chosen).
+            var outline = new RenderOutlineMesh { referenceRenderer = skeleton, Space = RenderSpace.World, Enabled = false };
+            new SceneObject(OutlineChild, root).AddComponent(outline);
+        }
     }
 
     [Template("Units/Gear/Shield3")]

@@ -237,7 +237,9 @@ public static class BattleHudTemplates
     private static void BuildReload(SceneObject root)
     {
         root.AddComponent<UIReload>();
-        var child = new SceneObject("Text", root);
+        var child = new SceneObject(UIReload.TextChild, root);
+        // Raised off its anchor, so that it clears the gauge under it also on small figures.
+        child.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
         TextRenderer mesh = child.AddComponent<TextRenderer>();
         mesh.Space = RenderSpace.World;
         mesh.Text = "RELOAD";
@@ -248,32 +250,39 @@ public static class BattleHudTemplates
         mesh.SortingLayer = SortingID.Status;
     }
 
+    /// <summary>A framed bar (light frame, dark track, gold fill) with the seconds left over it.</summary>
     [Template("UI/Battle/ReloadGuage")]
     private static void BuildReloadGuage(SceneObject root)
     {
         UIReloadGuage gauge = root.AddComponent<UIReloadGuage>();
-        var track = new SceneObject("Track", root);
-        RectangleRenderer back = track.AddComponent<RectangleRenderer>();
-        back.Space = RenderSpace.World;
-        back.Size = Vector2.One;
-        back.Color = UiStyle.Slate;
-        back.SortingLayer = SortingID.Status;
-        track.Transform.LocalScale = new Vector3(gauge.guageWidth, 0.12f, 1f);
-        var fill = new SceneObject("Fill", root);
-        gauge._guage = fill.AddComponent<RectangleRenderer>();
-        gauge._guage.Space = RenderSpace.World;
-        gauge._guage.Size = Vector2.One;
-        gauge._guage.Color = UiStyle.Gold;
-        gauge._guage.SortingLayer = SortingID.Status;
-        gauge._guage.SortingOrder = 1;
-        fill.Transform.LocalScale = new Vector3(0f, 0.1f, 1f);
+        float w = gauge.guageWidth;
+        AddBar(root, "Frame", UiStyle.Frame, new Vector3(w + 0.06f, 0.2f, 1f), 0);
+        AddBar(root, "Track", UiStyle.Slate, new Vector3(w, 0.14f, 1f), 1);
+        gauge._guage = AddBar(root, "Fill", UiStyle.Gold, new Vector3(0f, 0.14f, 1f), 2);
         var timer = new SceneObject("Timer", root);
-        timer.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        // Beside the bar's right end, so the marker can stand over the bar.
+        timer.Transform.LocalPosition = new Vector3((w * 0.5f) + 0.35f, -0.02f, 0f);
         gauge._timer = timer.AddComponent<TextRenderer>();
         gauge._timer.Space = RenderSpace.World;
-        gauge._timer.FontSize = 0.25f;
+        gauge._timer.FontSize = 0.3f;
+        gauge._timer.Color = UiStyle.Text;
+        gauge._timer.Outline = 2f;
         gauge._timer.Alignment = HorizontalAlignment.Center;
         gauge._timer.SortingLayer = SortingID.Status;
+        gauge._timer.SortingOrder = 3;
+    }
+
+    private static RectangleRenderer AddBar(SceneObject root, string name, Color color, Vector3 scale, int order)
+    {
+        var bar = new SceneObject(name, root);
+        RectangleRenderer r = bar.AddComponent<RectangleRenderer>();
+        r.Space = RenderSpace.World;
+        r.Size = Vector2.One;
+        r.Color = color;
+        r.SortingLayer = SortingID.Status;
+        r.SortingOrder = order;
+        bar.Transform.LocalScale = scale;
+        return r;
     }
 
     internal static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size)

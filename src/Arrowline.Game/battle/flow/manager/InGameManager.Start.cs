@@ -1,6 +1,6 @@
 namespace Arrowline.Game;
 
-/// <summary>The battle's start and end: the mode chosen by the scenario type, one energy unit taken, the observer on the bus.</summary>
+/// <summary>The battle's start and end: the mode and the record chosen by the scenario type, one energy unit taken, the observer on the bus.</summary>
 public sealed partial class InGameManager
 {
     /// <summary>The current battle's mode; replaced at the next start.</summary>
@@ -43,8 +43,14 @@ public sealed partial class InGameManager
             return false;
         }
 
+        Mode?.EndGameConfig();
         ClearGame();
-        InGameData.ResetInstance();
+        SetInGameData(type switch
+        {
+            eScenarioType.Arena => new InGameData_Arena(),
+            eScenarioType.Dungeon => new InGameData_Dungeon(),
+            _ => new InGameData(),
+        });
         ClearClearData();
         ClearPrepareData();
         if (user.GetUserData().GetInventoryEquipment().Count > ConstValue.Inventory_Equip_Size_Max)
@@ -94,6 +100,7 @@ public sealed partial class InGameManager
     /// <summary>Tears the battle down; the result record stays readable until the next start.</summary>
     public void EndGame()
     {
+        Mode?.EndGameConfig();
         ClearGame();
         // The mode holds the battle's heroes and barricade; the next start makes a new one.
         Mode = null;

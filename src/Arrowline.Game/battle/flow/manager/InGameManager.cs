@@ -1,6 +1,9 @@
 namespace Arrowline.Game;
 
-/// <summary>The battle manager: its status, the current battle's data and the outer removal limits of the play area.</summary>
+/// <summary>
+/// The battle manager: its status, the running battle's record, the observer, the outer removal limits of the play area,
+/// the troop AIs set up at the start and the tear-down of the battle's managers (<see cref="ClearGame"/>).
+/// </summary>
 public sealed partial class InGameManager : UESingleton<InGameManager>
 {
     private readonly float[] _sandBoxLimitRisk = [float.MinValue, float.MaxValue, float.MinValue, float.MaxValue];
@@ -69,7 +72,9 @@ public sealed partial class InGameManager : UESingleton<InGameManager>
             Instance._player?.RemoveTouchEvent();
             Instance._player = null;
         }
+        // The statics a battle fills: the followed hero, the troop AIs, the dungeon hero's controls.
         SceneCameraUtil.PlayerUnit = null;
+        IDungeonHeroControl.Current = null;
         TroopsControllAI.ClearTeams();
         UnitManager.ResetInstance();
         // The last battle's bodies (its lines, walls and fallen) would otherwise stay in the next battle's world.

@@ -7,7 +7,7 @@ namespace Arrowline.Game;
 /// The battle state's landing lines: their positions and colliders, the rampart heights and the landing-group regions.
 /// The battle modes fill them when they build a battlefield.
 /// </summary>
-public sealed partial class InGameData : Singleton<InGameData>
+public partial class InGameData : Singleton<InGameData>
 {
     public const int LandingLineCount = 48;
 
@@ -18,8 +18,8 @@ public sealed partial class InGameData : Singleton<InGameData>
     public readonly Dictionary<int, List<int>> _b2SideScroll_Landings = [];
 
     public float _landingInterval = 1f;
-    public float _rampart_height_wall;
-    public float _rampart_height_adove;
+    public float _rampart_height_wall = -1f;
+    public float _rampart_height_adove = -1f;
     public QVLine? _rampart_line_getX;
     public bool _createdRampart;
     public readonly List<(eGroupLandingIndex Group, QVPolygon Region)> _groupLandingRegion = [];

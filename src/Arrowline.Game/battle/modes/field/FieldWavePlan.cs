@@ -384,19 +384,27 @@ public sealed class FieldWavePlan
     private static void AddColumn(_CreatedPattern pattern, int spacing, int heightIndex, int count)
     {
         var column = new List<int>(count);
-        SetSpawnIndex(column, spacing, heightIndex, count);
+        SetSpawnIndex(column, eSpawnType.Center, spacing, heightIndex, count);
         pattern.unitLanding.Add(column);
         pattern.totalCount += count;
         pattern.rowSizeMax = Math.Max(pattern.rowSizeMax, count);
     }
 
-    /// <summary>Lanes spread around the centre lane 23 - e, alternating below and above it.</summary>
-    public static void SetSpawnIndex(List<int> column, int spacing, int heightIndex, int count)
+    /// <summary>
+    /// The lanes of a column: around the centre lane 23 - e, alternating below and above it (<see cref="eSpawnType.Center"/>,
+    /// what every layout uses), or one spacing apart upward from the lowest lane (<see cref="eSpawnType.Evenly"/>).
+    /// </summary>
+    public static void SetSpawnIndex(List<int> column, eSpawnType type, int spacing, int heightIndex, int count)
     {
         ArgumentNullException.ThrowIfNull(column);
         int d = spacing > 2 ? spacing : 2;
         for (int i = 0; i < count; i++)
         {
+            if (type == eSpawnType.Evenly)
+            {
+                column.Add(i * d);
+                continue;
+            }
             int v = count % 2 == 1 ? (i + 1) / 2 * d : (i / 2 * d) + (d / 2);
             if (i % 2 == 1)
             {

@@ -8,6 +8,9 @@ public sealed partial class InGameManager
 
     public InGameData GetInGameData() => InGameData.Instance;
 
+    /// <summary>Makes the record of the battle's kind the running one (the battle start makes one per battle).</summary>
+    public void SetInGameData(InGameData data) => InGameData.Replace(data);
+
     public PrepareData GetPrepareData() => _prepareData;
 
     /// <summary>The last battle's result; it stays readable after the battle until the next start.</summary>

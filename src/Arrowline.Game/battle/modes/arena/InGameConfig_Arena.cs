@@ -109,6 +109,7 @@ public sealed partial class InGameConfig_Arena : InGameConfig
         ArgumentNullException.ThrowIfNull(unit);
         SetAllyConfig(unit);
         unit.OutlineComponent?.SetOutlineColor(1f, 0f, 0f, 1f);
+        unit.SetActiveRenderOutline(true);
     }
 
     public override void SetAllyConfig(Unit unit)
@@ -195,7 +196,7 @@ public sealed partial class InGameConfig_Arena : InGameConfig
     public void EventCommonDeath(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (BattleRows.Unit(unit.GetUnitTitle()) is { } row && row.ExistDeathParticle() && SkillEffects.CreateParticle(row.GetDeathParticle()) is { } particle)
+        if (unit.GetDeathParticle() != 0 && SkillEffects.CreateParticle(unit.GetDeathParticle()) is { } particle)
         {
             Vector2 centre = unit.GetCenterPosition();
             particle.gameObject.Transform.Position = new Vector3(centre.X, centre.Y, 0f);

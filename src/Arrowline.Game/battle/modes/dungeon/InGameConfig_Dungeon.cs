@@ -30,7 +30,20 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
     }
 
     /// <summary>The dungeon part of the running battle record, made on first use.</summary>
-    public static InGameData_Dungeon Data => InGameData.Instance._dungeonData ??= new InGameData_Dungeon();
+    public static InGameData_Dungeon Data
+    {
+        get
+        {
+            if (InGameData.Instance is InGameData_Dungeon data)
+            {
+                return data;
+            }
+            // A floor set up without the battle start (a developer scene) gets its record here.
+            var fresh = new InGameData_Dungeon();
+            InGameManager.Instance.SetInGameData(fresh);
+            return fresh;
+        }
+    }
 
     /// <summary>The shock wave's time since the last enemy death (1.4 once it has run out).</summary>
     public float GetWaveTimer() => _waveTimer;
@@ -79,6 +92,21 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         }
     }
 
+    /// <summary>
+    /// The camera is the town's and every battle's: the floor's fixed limits and zoom bound would otherwise hold it off
+    /// the next battle's view, and that battle would be built around the wrong place.
+    /// </summary>
+    public override void EndGameConfig()
+    {
+        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
+        {
+            camera.ClearMovementLimit();
+            camera.SetLimitType(SceneCamera.LimitType.None);
+            camera.SetActiveMovementLimit(true);
+            camera.ResetScaleToDefault();
+        }
+    }
+
     public override void SetCameraConfig()
     {
         SceneCamera? camera = CameraManager.Instance.GetMainCamera();
@@ -106,10 +134,9 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         base.Update(dt);
         UpdateWaveTime(dt);
         InGameData_Dungeon data = Data;
-        InGameData record = InGameData.Instance;
-        if (record._dungeonClearDoor)
+        if (data._dungeonClearDoor)
         {
-            record._dungeonClearDoor = false;
+            data._dungeonClearDoor = false;
             if (data._dungeonMap is { } map)
             {
                 _SetDungeonClearDoor(map);
@@ -240,7 +267,7 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         {
             return;
         }
-        SaveStar(stars, row.GetIndex(), InGameData.Instance._starCount, Data);
+        SaveStar(stars, row.GetIndex(), Data._starCount, Data);
         UserDataManager.Instance.UpdateSkeletonStar();
     }
 

@@ -1,6 +1,6 @@
 namespace Arrowline.Game;
 
-/// <summary>The manager's part of the battle frame: its scheduler, the player, the speed stack and the play time.</summary>
+/// <summary>The manager's part of the battle frame: the frame period, the battle scheduler and the manager's step (player, speed, mode, play time).</summary>
 public sealed partial class InGameManager
 {
     private float _fps = 1f / 60f;
