@@ -1,5 +1,5 @@
-using Arrowline.Engine.Tests.Platform;
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Tests.Platform;
 using Arrowline.Game;
 using Microsoft.Data.Sqlite;
 
