@@ -24,6 +24,10 @@ public sealed class DrawCallBuffer
 
     public int TextCount { get; private set; }
 
+    public ReadOnlySpan<SpriteDrawCall> Sprites => _sprites.AsSpan(0, SpriteCount);
+
+    public ReadOnlySpan<RectangleDrawCall> Rectangles => _rectangles.AsSpan(0, RectangleCount);
+
     public ReadOnlySpan<TextDrawCall> Texts => _texts.AsSpan(0, TextCount);
 
     /// <summary>Keeps the call; its index among the sprites.</summary>
@@ -72,6 +76,31 @@ public sealed class DrawCallBuffer
     {
         Array.Clear(_texts, 0, TextCount);
         Array.Clear(_sprites, 0, SpriteCount);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="target"/> hold a copy of these calls (a renderer keeping the last frame to compare with),
+    /// letting go of the strings and textures it held beyond them. Grows the target only when this frame has more calls.
+    /// </summary>
+    public void CopyTo(DrawCallBuffer target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Keep(_sprites, ref target._sprites, SpriteCount, target.SpriteCount);
+        Keep(_rectangles, ref target._rectangles, RectangleCount, target.RectangleCount);
+        Keep(_texts, ref target._texts, TextCount, target.TextCount);
+        target.SpriteCount = SpriteCount;
+        target.RectangleCount = RectangleCount;
+        target.TextCount = TextCount;
+    }
+
+    private static void Keep<T>(T[] source, ref T[] kept, int count, int keptCount)
+    {
+        if (kept.Length < count)
+        {
+            kept = new T[source.Length];
+        }
+        Array.Copy(source, kept, count);
+        Array.Clear(kept, count, Math.Max(0, Math.Min(keptCount, kept.Length) - count));
     }
 
     /// <summary>Makes room for <paramref name="needed"/> items, at least doubling, so that a warm frame grows nothing.</summary>
