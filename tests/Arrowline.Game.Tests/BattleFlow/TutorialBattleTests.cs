@@ -224,29 +224,15 @@ public sealed class TutorialBattleTests : IDisposable
     /// <summary>Once shrunk, the window the player must touch is covered neither by the line's box nor by a top panel.</summary>
     private void AssertSpotlightInTheClear(UIFocusRect focus)
     {
-        UiRect window = ScreenBounds(focus._focus!.RectTransform);
+        UiRect window = focus._focus!.RectTransform.ScreenBounds;
         foreach (string panel in new[] { "Box", "Character", "Wave", "HP", "AutoButton", "PauseButton" })
         {
             if (_world.Host.FindElement(panel) is { ActiveInHierarchy: true } element && element.GetComponent<RectTransform>() is { } rect)
             {
-                Assert.False(Overlap(window, ScreenBounds(rect)), $"{panel} lies under the spotlight {window}");
+                Assert.False(window.Overlaps(rect.ScreenBounds), $"{panel} lies under the spotlight {window}");
             }
         }
     }
-
-    private static UiRect ScreenBounds(RectTransform rect)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        rect.GetScreenCorners(c);
-        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-        return new UiRect(minX, minY, maxX - minX, maxY - minY);
-    }
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void The_back_key_neither_pauses_the_tutorial_battle_nor_asks_to_quit_until_the_tutorial_ends()
