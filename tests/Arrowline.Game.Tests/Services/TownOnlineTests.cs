@@ -1,11 +1,12 @@
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>The town's online rules with a signed-in guest: the upload on entering and the offline popup.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class TownOnlineTests
 {
     private static OnlineWorld InTown()
