@@ -23,7 +23,7 @@ internal sealed class OnlineWorld : IDisposable
     public const string OperatorToken = "test-operator-token-0123456789abcdef";
 
     /// <summary>Where start-up's last step goes (the game scene of <c>eScene.InGame</c>), as the desktop registers it.</summary>
-    public const string GameSceneAddress = "Scenes/InGame";
+    public const string GameSceneAddress = TownMenuScene.SceneAddress;
 
     public OnlineWorld(params string[] stalled)
     {
@@ -43,7 +43,7 @@ internal sealed class OnlineWorld : IDisposable
         ThirdPartyManager.Cloud = Cloud;
         HttpsTimeDelegate.Check = new TimeCheck(CloudSettings.LoadDefault().TimeCheck);
         Host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(Host));
-        Host.RegisterScene(GameSceneAddress, _ => HarnessScene.BuildInGameStart(Host, keepParty: true));
+        Host.RegisterScene(TownMenuScene.SceneAddress, _ => TownMenuScene.Build(Host));
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);
     }
 
