@@ -1,0 +1,53 @@
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>The icon of a piece of equipment: its level and its stars.</summary>
+public class UIEquipmentItem : UIItem
+{
+    public QVTextMeshUI? level;
+
+    public SceneObject?[] stars = Array.Empty<SceneObject?>();
+
+    public static UIEquipmentItem Create(RewardData rewardData)
+    {
+        ArgumentNullException.ThrowIfNull(rewardData);
+        dEquipmentItem row = Row(rewardData.title);
+        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, rewardData.star, rewardData.level);
+    }
+
+    public static UIEquipmentItem Create(eGradeType grade, eAnimation sprite, int star, int level)
+    {
+        UIEquipmentItem item = Make<UIEquipmentItem>(eAnimation.EquipmentItem);
+        item.SetGrade(grade);
+        item.SetIcon(sprite);
+        item.SetStar(star);
+        item.SetLevel(level);
+        return item;
+    }
+
+    /// <summary>A table row: its own star and no level text.</summary>
+    public static UIEquipmentItem Create(dEquipmentItem row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, row.star, 0);
+    }
+
+    public void SetLevel(int value) => ShowLevel(level, value);
+
+    public void SetStar(int star) => ShowStars(stars, star);
+
+    /// <summary>An owned piece: its level, and one star more than its awakenings.</summary>
+    public void SetInventoryData(InventoryEquipment record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        dEquipmentItem row = Row(record.GetData_Str(InventoryEquipment.ID.Title));
+        SetGrade(row.GetGrade());
+        SetIcon((eAnimation)(ushort)row.iconAnimation);
+        SetLevel(record.GetData_Int(InventoryEquipment.ID.Level));
+        SetStar(record.GetData_Int(InventoryEquipment.ID.AwakeCount) + 1);
+    }
+
+    internal static dEquipmentItem Row(string title) =>
+        RowLookup.TryEquipment(title, out dEquipmentItem? row) ? row : throw new InvalidOperationException($"No equipment \"{title}\".");
+}
