@@ -33,6 +33,20 @@ public sealed class ItemIconTests : IDisposable
     }
 
     [Theory]
+    [InlineData(eRewardType.Special)]
+    [InlineData(eRewardType.Equip)]
+    [InlineData(eRewardType.Weapon)]
+    [InlineData(eRewardType.Hero)]
+    public void A_reward_naming_no_row_gets_a_plain_icon_instead_of_failing_its_screen(eRewardType type)
+    {
+        UIItem? icon = UIItem.CreateItem(new RewardData { type = type, title = "NoSuchThing", count = 1 });
+
+        Assert.NotNull(icon);
+        Assert.Same(AnimationManager.Instance.GetSprite(eAnimation.ItemFrame_N), icon.frame!.Sprite);
+        Assert.Null(icon.icon!.Sprite);
+    }
+
+    [Theory]
     [InlineData(0, false, "")]
     [InlineData(1, true, "")]
     [InlineData(2, true, "+1")]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Arrowline.Content.Art;
+using Arrowline.Engine.Art;
 using System.Text.Json.Nodes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
@@ -46,6 +48,18 @@ internal sealed class TownWorld : IDisposable
         data.LoadSpecialItem(path + dTableFile.SpecialItem);
         data.LoadEquipmentItem(path + dTableFile.EquipmentItem);
         data.LoadNumericInt(path + dTableFile.NumericInt);
+        // Every sprite row gets a small picture, so icons and cards draw as in the game and cache their sprites.
+        JsonNode animations = JsonNode.Parse(File.ReadAllText(Path.Combine(tables, "Animation.json")))!;
+        byte[] png = PngWriter.Encode(new PixelImage(8, 8));
+        foreach (JsonNode? row in (animations is JsonObject ? animations["values"]! : animations).AsArray())
+        {
+            if ((int?)row!["gType"] == 2 && (string?)row["prefab"] is { Length: > 0 } address)
+            {
+                string file = Path.Combine(_ui.Root, address + ".png");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllBytes(file, png);
+            }
+        }
         PlatformStorage.UseInMemory();
         UserDataManager.ResetInstance();
     }

@@ -12,8 +12,8 @@ public class UIEquipmentItem : UIItem
     public static UIEquipmentItem Create(RewardData rewardData)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
-        dEquipmentItem row = Row(rewardData.title);
-        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, rewardData.star, rewardData.level);
+        (eGradeType grade, eAnimation sprite) = Look(rewardData.title);
+        return Create(grade, sprite, rewardData.star, rewardData.level);
     }
 
     public static UIEquipmentItem Create(eGradeType grade, eAnimation sprite, int star, int level)
@@ -41,13 +41,14 @@ public class UIEquipmentItem : UIItem
     public void SetInventoryData(InventoryEquipment record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        dEquipmentItem row = Row(record.GetData_Str(InventoryEquipment.ID.Title));
-        SetGrade(row.GetGrade());
-        SetIcon((eAnimation)(ushort)row.iconAnimation);
+        (eGradeType grade, eAnimation sprite) = Look(record.GetData_Str(InventoryEquipment.ID.Title));
+        SetGrade(grade);
+        SetIcon(sprite);
         SetLevel(record.GetData_Int(InventoryEquipment.ID.Level));
         SetStar(record.GetData_Int(InventoryEquipment.ID.AwakeCount) + 1);
     }
 
-    internal static dEquipmentItem Row(string title) =>
-        RowLookup.TryEquipment(title, out dEquipmentItem? row) ? row : throw new InvalidOperationException($"No equipment \"{title}\".");
+    /// <summary>Titles from mail or the server may name no row: such an icon gets the N frame and no picture.</summary>
+    internal static (eGradeType Grade, eAnimation Sprite) Look(string title) =>
+        RowLookup.TryEquipment(title, out dEquipmentItem? row) ? (row.GetGrade(), (eAnimation)(ushort)row.iconAnimation) : (eGradeType.N, eAnimation.Null);
 }

@@ -12,8 +12,8 @@ public class UIHeroItem : UIItem
     public static UIHeroItem Create(RewardData rewardData)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
-        dHero row = Row(rewardData.title);
-        return Create(row.GetGradeType(), (eAnimation)(ushort)row.iconAnimation, rewardData.star, rewardData.level);
+        bool found = RowLookup.TryHero(rewardData.title, out dHero? row);
+        return Create(found ? row!.GetGradeType() : eGradeType.N, found ? row!.GetIconAnimation() : eAnimation.Null, rewardData.star, rewardData.level);
     }
 
     public static UIHeroItem Create(eGradeType grade, eAnimation sprite, int star, int level)
@@ -36,7 +36,4 @@ public class UIHeroItem : UIItem
     public void SetLevel(int value) => ShowLevel(level, value);
 
     public void SetStar(int star) => ShowStars(stars, star);
-
-    private static dHero Row(string title) =>
-        RowLookup.TryHero(title, out dHero? row) ? row : throw new InvalidOperationException($"No hero \"{title}\".");
 }

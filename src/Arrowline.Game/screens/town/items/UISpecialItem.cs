@@ -13,8 +13,8 @@ public class UISpecialItem : UIItem
     public static UISpecialItem Create(RewardData rewardData)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
-        dSpecialItem row = Row(rewardData.title);
-        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, rewardData.count);
+        (eGradeType grade, eAnimation sprite) = Look(rewardData.title);
+        return Create(grade, sprite, rewardData.count);
     }
 
     public static UISpecialItem Create(eGradeType grade, eAnimation sprite, int value)
@@ -29,8 +29,8 @@ public class UISpecialItem : UIItem
     public static UISpecialItem Create(InventorySpecialItem record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        dSpecialItem row = Row(record.GetData_Str(InventorySpecialItem.ID.Title));
-        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, record.GetData_Int(InventorySpecialItem.ID.Count));
+        (eGradeType grade, eAnimation sprite) = Look(record.GetData_Str(InventorySpecialItem.ID.Title));
+        return Create(grade, sprite, record.GetData_Int(InventorySpecialItem.ID.Count));
     }
 
     /// <summary>"required/held", the required amount red while the player holds fewer, green otherwise.</summary>
@@ -56,6 +56,7 @@ public class UISpecialItem : UIItem
         }
     }
 
-    private static dSpecialItem Row(string title) =>
-        RowLookup.TrySpecial(title, out dSpecialItem? row) ? row : throw new InvalidOperationException($"No special item \"{title}\".");
+    /// <summary>Titles from mail or the server may name no row: such an icon gets the N frame and no picture.</summary>
+    private static (eGradeType Grade, eAnimation Sprite) Look(string title) =>
+        RowLookup.TrySpecial(title, out dSpecialItem? row) ? (row.GetGrade(), (eAnimation)(ushort)row.iconAnimation) : (eGradeType.N, eAnimation.Null);
 }

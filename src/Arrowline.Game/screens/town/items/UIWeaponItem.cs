@@ -10,8 +10,8 @@ public class UIWeaponItem : UIItem
     public static UIWeaponItem Create(RewardData rewardData)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
-        dEquipmentItem row = UIEquipmentItem.Row(rewardData.title);
-        return Create(row.GetGrade(), (eAnimation)(ushort)row.iconAnimation, rewardData.tier, rewardData.level);
+        (eGradeType grade, eAnimation sprite) = UIEquipmentItem.Look(rewardData.title);
+        return Create(grade, sprite, rewardData.tier, rewardData.level);
     }
 
     public static UIWeaponItem Create(InventoryEquipment record)
@@ -59,9 +59,9 @@ public class UIWeaponItem : UIItem
     public void SetInventoryData(InventoryEquipment record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        dEquipmentItem row = UIEquipmentItem.Row(record.GetData_Str(InventoryEquipment.ID.Title));
-        SetGrade(row.GetGrade());
-        SetIcon((eAnimation)(ushort)row.iconAnimation);
+        (eGradeType grade, eAnimation sprite) = UIEquipmentItem.Look(record.GetData_Str(InventoryEquipment.ID.Title));
+        SetGrade(grade);
+        SetIcon(sprite);
         SetTier((eItemTier)record.GetData_Int(InventoryEquipment.ID.Tier));
         SetLevel(record.GetData_Int(InventoryEquipment.ID.Level));
     }

@@ -60,6 +60,7 @@ public static class HeroSelectLayout
         cell.levelFrame = levelFrame.AddComponent<QVImage>();
         cell.levelFrame.RaycastTarget = false;
         cell.levelLabel = UiBuild.Label(levelFrame, "Level", Vector2.Zero, new Vector2(60f, 36f), UiStyle.SmallSize, UiStyle.Text);
+        cell.levelLabel.Wrap = false;
 
         SceneObject badge = Corner(card, "Grade", new Vector2(1f, 1f), new Vector2(-36f, -24f), new Vector2(60f, 36f));
         cell.grade = badge.AddComponent<QVImage>();
@@ -70,6 +71,8 @@ public static class HeroSelectLayout
         cell.nameLabel.FontSize = UiStyle.MinimumSize + 4f;
         cell.nameLabel.Color = UiStyle.Text;
         cell.nameLabel.Alignment = HorizontalAlignment.Center;
+        // One line: a wrapped text is drawn in pieces made anew at each change, and cards change text as the list scrolls.
+        cell.nameLabel.Wrap = false;
 
         cell.stars_on = new SceneObject?[StarMarks];
         for (int i = 0; i < StarMarks; i++)
