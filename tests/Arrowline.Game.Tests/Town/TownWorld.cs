@@ -34,7 +34,8 @@ internal sealed class TownWorld : IDisposable
         foreach ((string file, string name) in new[]
         {
             (dTableFile.Unit, "Unit"), (dTableFile.SpecialItem, "SpecialItem"), (dTableFile.EquipmentItem, "EquipmentItem"),
-            (dTableFile.NumericInt, "NumericInt"),
+            (dTableFile.NumericInt, "NumericInt"), (dTableFile.Numeric, "Numeric"), (dTableFile.Ability, "Ability"),
+            (dTableFile.Troops, "Troops"), (dTableFile.TroopAbility, "TroopAbility"),
         })
         {
             _ui.WriteTable(file, File.ReadAllText(Path.Combine(tables, name + ".json")));
@@ -48,6 +49,10 @@ internal sealed class TownWorld : IDisposable
         data.LoadSpecialItem(path + dTableFile.SpecialItem);
         data.LoadEquipmentItem(path + dTableFile.EquipmentItem);
         data.LoadNumericInt(path + dTableFile.NumericInt);
+        data.LoadNumeric(path + dTableFile.Numeric);
+        data.LoadAbility(path + dTableFile.Ability);
+        data.LoadTroops(path + dTableFile.Troops);
+        data.LoadTroopAbility(path + dTableFile.TroopAbility);
         // Every sprite row gets a small picture, so icons and cards draw as in the game and cache their sprites.
         JsonNode animations = JsonNode.Parse(File.ReadAllText(Path.Combine(tables, "Animation.json")))!;
         byte[] png = PngWriter.Encode(new PixelImage(8, 8));

@@ -26,7 +26,7 @@ public static class HeroSlots
         _ => null,
     };
 
-    public static int PlayerLevel => UserDataManager.Instance.GetUserData_Int(dUserData.ID.PlayerLevel);
+    public static long PlayerLevel => UserDataManager.Instance.GetUserData_Long(dUserData.ID.PlayerLevel);
 
     public static bool IsOpen(int slot) => slot >= 0 && slot < EnableLevel.Length && PlayerLevel >= EnableLevel[slot];
 

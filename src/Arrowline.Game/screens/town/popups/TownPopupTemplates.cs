@@ -84,7 +84,7 @@ public static class TownPopupTemplates
         UIPopupHeroFrame frame = slot.AddComponent<UIPopupHeroFrame>();
         frame.UserDataIndex = index;
         frame.MainHeroes = holder;
-        frame.Frame = UiBuild.Stretch(slot, "Frame");
+        frame.Frame = UiBuild.Stretch(slot, "SlotButton" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         UiBuild.Panel(frame.Frame, UiStyle.PanelLight);
         frame.TouchButton = frame.Frame.AddComponent<QVButton>();
         frame.TouchButton.Clicked += frame.OnClick;
