@@ -64,7 +64,7 @@ public static class ItemTemplates
         mark.Color = mark.Sprite is null ? UiStyle.Gold : Color.White;
         mark.RaycastTarget = false;
         item.select.SetActive(false);
-        Vector2 bottom = new(0f, -(IconSize / 2f) + 24f);
+        Vector2 bottom = new(0f, -(IconSize / 2f) + 30f);
         switch (item)
         {
             case UIBudgetItem budget:
@@ -91,7 +91,8 @@ public static class ItemTemplates
 
     private static QVTextMeshUI Count(SceneObject root, Vector2 position)
     {
-        QVTextMeshUI label = UiBuild.Label(root, "Count", position + new Vector2(-8f, 0f), new Vector2(IconSize - 24f, 40f), UiStyle.SmallSize, UiStyle.Text);
+        // Kept 14 units inside the frame, so a long count ("x1240") never reaches the tile's edge.
+        QVTextMeshUI label = UiBuild.Label(root, "Count", position, new Vector2(IconSize - 28f, 40f), UiStyle.SmallSize, UiStyle.Text);
         label.Alignment = HorizontalAlignment.Right;
         return label;
     }
