@@ -27,9 +27,10 @@ public static class HeroSelectLayout
     {
         var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
         RectTransform slotRect = slot.AddComponent<RectTransform>();
+        // Stretch first: it sets the anchors to the whole line, and the card takes its fifth of it after.
+        slotRect.Stretch(6f, 6f, 6f, 6f);
         slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
         slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
-        slotRect.Stretch(6f, 6f, 6f, 6f);
         RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");
@@ -62,7 +63,7 @@ public static class HeroSelectLayout
         cell.levelLabel = UiBuild.Label(levelFrame, "Level", Vector2.Zero, new Vector2(60f, 36f), UiStyle.SmallSize, UiStyle.Text);
         cell.levelLabel.Wrap = false;
 
-        SceneObject badge = Corner(card, "Grade", new Vector2(1f, 1f), new Vector2(-36f, -24f), new Vector2(60f, 36f));
+        SceneObject badge = Corner(card, "Grade", new Vector2(1f, 1f), new Vector2(-52f, -24f), new Vector2(60f, 36f));
         cell.grade = badge.AddComponent<QVImage>();
         cell.grade.RaycastTarget = false;
 
