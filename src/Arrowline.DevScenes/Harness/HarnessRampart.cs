@@ -36,8 +36,8 @@ public static class HarnessRampart
     private static readonly Vector2 FootSize = new(2.8f, 0.7f);
 
     // Towers further back (higher walkways) fall a little into shade, so the front ones stand out.
-    private const float ShadePerUnit = 0.08f;
-    private const float DeepestShade = 0.78f;
+    private const float ShadePerUnit = 0.1f;
+    private const float DeepestShade = 0.75f;
 
     // The wall starts under the parapet's band so no seam shows between them.
     private const float WallUnderTop = 0.3f;
@@ -53,6 +53,7 @@ public static class HarnessRampart
         Sprite? ledge = ResourceManager.LoadFromResources_Persistent<Sprite>(LedgeAddress);
         Sprite? foot = ResourceManager.LoadFromResources_Persistent<Sprite>(FootAddress);
         bool drawn = wall is not null && top is not null && ledge is not null && foot is not null;
+        float front = FrontTowerTop(positions, ground);
         for (int i = 0; i < positions.Length; i++)
         {
             if (positions[i] is not { } at || at.Position.Y <= ground)
@@ -64,7 +65,7 @@ public static class HarnessRampart
             bool highest = ColumnTop(positions, i, ground, out float columnTop);
             // The lower a walkway, the nearer the viewer it stands, so it draws over the taller ones behind.
             int order = 2 * (int)MathF.Round((20f - at.Position.Y) * 10f);
-            float light = Math.Clamp(1f - (ShadePerUnit * (columnTop - ground)), DeepestShade, 1f);
+            float light = Math.Clamp(1f - (ShadePerUnit * (columnTop - front)), DeepestShade, 1f);
             var tint = new Color(light, light, light);
             if (!drawn)
             {
@@ -84,6 +85,20 @@ public static class HarnessRampart
             }
         }
         return rampart;
+    }
+
+    /// <summary>The lowest tower top, the tower nearest the viewer.</summary>
+    private static float FrontTowerTop(Transform?[] positions, float ground)
+    {
+        float front = float.MaxValue;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (positions[i] is { } at && at.Position.Y > ground && ColumnTop(positions, i, ground, out float top))
+            {
+                front = MathF.Min(front, top);
+            }
+        }
+        return front;
     }
 
     /// <summary>The highest walkway among the positions in this one's column, and whether this one is it.</summary>
