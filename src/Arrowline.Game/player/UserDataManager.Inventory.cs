@@ -2,7 +2,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// Creation and lookup of the player's owned things: equipment with its rolled value and options, heroes,
-/// special items, coupons, received mail, and the counters made on first read. Nothing here saves.
+/// special items, coupons, received mail, and the counters made on first read (equipment rolls are
+/// <see cref="EquipmentRolls"/>'s). Nothing here saves.
 /// </summary>
 public partial class UserDataManager
 {
@@ -27,74 +28,12 @@ public partial class UserDataManager
         CreateInventoryEquipment(dEquipmentItem.StringToEnum(title), tier);
 
     /// <summary>A new item with its value and options rolled; not yet in any list.</summary>
-    public InventoryEquipment CreateInventoryEquipment(eEquipmentItem id, eItemTier tier)
-    {
-        DataManager data = DataManager.Instance;
-        int index = (int)_userData.GetData_Long(dUserData.ID.EquipmentIndex);
-        dEquipmentItem row = data.GetEquipmentItemMap()[id];
-        _userData.AddData_Long(dUserData.ID.EquipmentIndex, 1);
-
-        var item = new InventoryEquipment();
-        item.SetData_Int(InventoryEquipment.ID.Index, index);
-        item.SetData_Int(InventoryEquipment.ID.Level, 1);
-        item.SetData_Int(InventoryEquipment.ID.New, 1);
-        item.SetData_Str(InventoryEquipment.ID.Title, row.GetTitle() ?? "");
-        item.SetData_Int(InventoryEquipment.ID.Tier, (int)tier);
-        item.SetData_Int(InventoryEquipment.ID.Value, QVRandom.Range(row.GetValueMin(), row.GetValueMax()));
-        item.SetData_Int(InventoryEquipment.ID.AwakeCount, row.GetStar() - 1);
-
-        float scale = OptionScale(row.GetGrade());
-        equipTitleList.Clear();
-        for (int i = 0; i < row.SizeOptions(); i++)
-        {
-            eItemOption kind = row.GetOptions(i);
-            int weight = data.GetItemOptionMap().TryGetValue(kind, out dItemOption? option) ? option.GetOptionSizeMax() : 0;
-            for (int n = 0; n < weight; n++)
-            {
-                equipTitleList.Add(kind);
-            }
-        }
-
-        RandomIndex bag = RandomIndex.Get(equipTitleList.Count);
-        for (int i = 0; i < row.GetOptionSize() && i < equipTitleList.Count && i < OptionSlots; i++)
-        {
-            dItemOption option = data.GetItemOptionMap()[equipTitleList[bag.GetIndex()]];
-            (int min, int max) = OptionRange(option, scale);
-            item.SetData_Str(_optionTitle[i], option.GetTitle() ?? "");
-            item.SetData_Int(_optionValue[i], QVRandom.Range(min, max));
-        }
-
-        bag.Return();
-        return item;
-    }
+    public InventoryEquipment CreateInventoryEquipment(eEquipmentItem id, eItemTier tier) =>
+        EquipmentRolls.Create(_userData, id, tier, _optionTitle, _optionValue, equipTitleList);
 
     /// <summary>Brings one owned item into the current table ranges; slots without a known option stay as they are.</summary>
-    public void _ModifyEquipmentValue(InventoryEquipment item)
-    {
-        if (!RowLookup.TryEquipment(item.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row))
-        {
-            return;
-        }
+    public void _ModifyEquipmentValue(InventoryEquipment item) => EquipmentRolls.Modify(item, _optionTitle, _optionValue);
 
-        int value = item.GetData_Int(InventoryEquipment.ID.Value);
-        item.SetData_Int(InventoryEquipment.ID.Value, Math.Clamp(value, row.GetValueMin(), Math.Max(row.GetValueMin(), row.GetValueMax())));
-        float scale = OptionScale(row.GetGrade());
-        for (int i = 0; i < row.GetOptionSize() && i < OptionSlots; i++)
-        {
-            if (!RowLookup.TryOption(item.GetData_Str(_optionTitle[i]), out dItemOption? option))
-            {
-                continue;
-            }
-
-            (int min, int max) = OptionRange(option, scale);
-            item.SetData_Int(_optionValue[i], Math.Clamp(item.GetData_Int(_optionValue[i]), min, Math.Max(min, max)));
-        }
-
-        if (row.GetGType() == eEquipType.weapon && item.GetData_Int(InventoryEquipment.ID.Level) > EquipUtil.GetWeaponLevelMax())
-        {
-            item.SetData_Int(InventoryEquipment.ID.Level, EquipUtil.GetWeaponLevelMax());
-        }
-    }
 
     public void ModifyEquipmentAll()
     {
@@ -289,28 +228,6 @@ public partial class UserDataManager
 
     internal static readonly InventoryHero.ID[] EquipmentSlots =
         [InventoryHero.ID.EquipmentIndex1, InventoryHero.ID.EquipmentIndex2, InventoryHero.ID.EquipmentIndex3];
-
-    internal static float OptionScale(eGradeType grade) => grade switch
-    {
-        eGradeType.SSR => SSR_Option_Scale,
-        eGradeType.SR => SR_Option_Scale,
-        eGradeType.R => R_Option_Scale,
-        _ => 1.0f,
-    };
-
-    // Min and max of an option, scaled by the grade when the option says so; 0 and 1 both read as 1.
-    private static (int Min, int Max) OptionRange(dItemOption option, float scale)
-    {
-        int min = option.GetOptionMin();
-        int max = option.GetOptionMax();
-        if (option.GetOptionScale())
-        {
-            min = (int)(min * scale);
-            max = (int)(max * scale);
-        }
-
-        return (min < 2 ? 1 : min, max < 2 ? 1 : max);
-    }
 
     private static string RowTitle<T>(string? title, T id)
         where T : struct, Enum => title ?? id.ToString();

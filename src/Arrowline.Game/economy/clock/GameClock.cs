@@ -3,62 +3,56 @@ using Arrowline.Engine.Platform;
 namespace Arrowline.Game;
 
 /// <summary>
-/// The game clock: anchored to the last accepted server time and advancing with the device clock by at
-/// most 360 s past it, so turning the device clock gains nothing. Server times run the daily and weekly
-/// resets; energy refills with the clock.
+/// The game clock over the user record: anchored to the last accepted server time and advancing with the device clock
+/// by at most <see cref="IntervalMax"/> s past it, so turning the device clock gains nothing. Server times run the daily
+/// and weekly resets; energy refills with the clock.
 /// </summary>
-public partial class UserDataManager
+public static class GameClock
 {
     /// <summary>Most local seconds the clock may run ahead of the server time.</summary>
-    public const int Network_InvervalTime_Max = 360;
-
-    private bool _timeRecieved;
+    public const int IntervalMax = 360;
 
     /// <summary>Device UTC seconds, through the engine's clock.</summary>
-    public long GetLocalTimeLong() => (long)Math.Floor(EngineTime.UtcSeconds);
+    public static long GetLocalTimeLong() => (long)Math.Floor(EngineTime.UtcSeconds);
 
-    public string GetLocalTimeString() => GetLocalTimeLong().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string GetLocalTimeString() => GetLocalTimeLong().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public long GetTimeIntervalSeconds(string time, long addSec) => GetTimeIntervalSeconds(StringUtil.TryStrToLong(time), addSec);
+    public static long GetTimeIntervalSeconds(string time, long addSec) => GetTimeIntervalSeconds(StringUtil.TryStrToLong(time), addSec);
 
-    public long GetTimeIntervalSeconds(long time, long addSec) => GetLocalTimeLong() + addSec - time;
+    public static long GetTimeIntervalSeconds(long time, long addSec) => GetLocalTimeLong() + addSec - time;
 
-    public long GetCurrentTime()
+    public static long GetCurrentTime(UserData u)
     {
-        long local = (int)_userData.GetData_Long(dUserData.ID.AddTime) + GetLocalTimeLong() - _userData.GetData_Long(dUserData.ID.LocalTime);
-        return _userData.GetData_Long(dUserData.ID.ServerTime) + Math.Clamp(local, 0, Network_InvervalTime_Max);
+        long local = (int)u.GetData_Long(dUserData.ID.AddTime) + GetLocalTimeLong() - u.GetData_Long(dUserData.ID.LocalTime);
+        return u.GetData_Long(dUserData.ID.ServerTime) + Math.Clamp(local, 0, IntervalMax);
     }
 
-    public long GetNetworkTime() => _userData.GetData_Long(dUserData.ID.ServerTime);
+    public static long GetNetworkTime(UserData u) => u.GetData_Long(dUserData.ID.ServerTime);
 
-    public bool IsTimeRecieved() => _timeRecieved;
-
-    public void SetSaveTime_Start() => _userData.SetData_Long(dUserData.ID.LocalTime, GetLocalTimeLong());
+    public static void SetSaveTime_Start(UserData u) => u.SetData_Long(dUserData.ID.LocalTime, GetLocalTimeLong());
 
     /// <summary>Accepts a trusted server time: re-anchors the clock, brings energy up to date and runs the resets.</summary>
-    public void SetSaveTime_Network(long t)
+    public static void SetSaveTime_Network(UserData u, long t)
     {
-        _userData.SetData_Long(dUserData.ID.ServerTime, t);
-        _userData.SetData_Long(dUserData.ID.LocalTime, GetLocalTimeLong());
-        _userData.SetData_Long(dUserData.ID.AddTime, 0);
-        UpdateLife();
-        UpdateNewDay();
-        UpdateNewWeek();
-        _timeRecieved = true;
+        u.SetData_Long(dUserData.ID.ServerTime, t);
+        u.SetData_Long(dUserData.ID.LocalTime, GetLocalTimeLong());
+        u.SetData_Long(dUserData.ID.AddTime, 0);
+        UpdateLife(u);
+        UpdateNewDay(u);
+        UpdateNewWeek(u);
     }
 
     /// <summary>Folds the local seconds since the anchor into AddTime; the game clock reads the same after.</summary>
-    public void SetSaveTime_Now()
+    public static void SetSaveTime_Now(UserData u)
     {
         long now = GetLocalTimeLong();
-        _userData.AddData_Long(dUserData.ID.AddTime, now - _userData.GetData_Long(dUserData.ID.LocalTime));
-        _userData.SetData_Long(dUserData.ID.LocalTime, now);
+        u.AddData_Long(dUserData.ID.AddTime, now - u.GetData_Long(dUserData.ID.LocalTime));
+        u.SetData_Long(dUserData.ID.LocalTime, now);
     }
 
-    public void UpdateNewDay()
+    public static void UpdateNewDay(UserData u)
     {
-        long day = GetCurrentTime() / ConstValue.DayToSecond;
-        UserData u = _userData;
+        long day = GetCurrentTime(u) / ConstValue.DayToSecond;
         if (u.GetData_Long(dUserData.ID.LastSaveDay) >= day)
         {
             return;
@@ -103,7 +97,7 @@ public partial class UserDataManager
         u.SetData_Long(dUserData.ID.SubEarnSTicket, 0);
         u.SetData_Long(dUserData.ID.SubEarnEquipScroll, 0);
         u.SetData_Long(dUserData.ID.SubEarnHeroScroll, 0);
-        UpdateSubscriptoin();
+        UpdateSubscriptoin(u);
         u.SetData_Long(dUserData.ID.LabyrinthDailyTry, ConstValue.Labyrinth_Retry_Max);
         u.SetData_Long(dUserData.ID.AdsMailReward, 0);
         u.SetData_Long(dUserData.ID.AdsMailShow, 0);
@@ -111,10 +105,9 @@ public partial class UserDataManager
         u.SetData_Long(dUserData.ID.BossChallengeNum, ConstValue.Boss_Daily_Challenge_Max);
     }
 
-    public void UpdateNewWeek()
+    public static void UpdateNewWeek(UserData u)
     {
-        int week = GetWeekCurrentIndex();
-        UserData u = _userData;
+        int week = GetWeekCurrentIndex(u);
         if (u.GetData_Long(dUserData.ID.LastSaveWeek) >= week)
         {
             return;
@@ -133,9 +126,8 @@ public partial class UserDataManager
     }
 
     /// <summary>Spends one day of each running subscription not yet active today and raises its claim flags.</summary>
-    public void UpdateSubscriptoin()
+    public static void UpdateSubscriptoin(UserData u)
     {
-        UserData u = _userData;
         bool battleActive = u.GetData_Long(dUserData.ID.SubBattleActive) == 1;
         bool diaActive = u.GetData_Long(dUserData.ID.SubDiaActive) == 1;
         if (!battleActive && u.GetData_Long(dUserData.ID.SubBattleDays) > 0)
@@ -155,41 +147,41 @@ public partial class UserDataManager
         }
     }
 
-    public long GetNewDay_RamainSecond() => ConstValue.DayToSecond - (GetCurrentTime() % ConstValue.DayToSecond);
+    public static long GetNewDay_RamainSecond(UserData u) => ConstValue.DayToSecond - (GetCurrentTime(u) % ConstValue.DayToSecond);
 
-    public long GetNewDay_RamainSecond_Network() => ConstValue.DayToSecond - (GetNetworkTime() % ConstValue.DayToSecond);
+    public static long GetNewDay_RamainSecond_Network(UserData u) => ConstValue.DayToSecond - (GetNetworkTime(u) % ConstValue.DayToSecond);
 
-    public long GetNewWeek_RamainSecond() =>
-        ConstValue.WeekToSecond - ((GetCurrentTime() - ConstValue.WeekAdjustAdd) % ConstValue.WeekToSecond);
+    public static long GetNewWeek_RamainSecond(UserData u) =>
+        ConstValue.WeekToSecond - ((GetCurrentTime(u) - ConstValue.WeekAdjustAdd) % ConstValue.WeekToSecond);
 
-    public long GetNewWeek_RamainSecond_Network() =>
-        ConstValue.WeekToSecond - ((GetNetworkTime() - ConstValue.WeekAdjustAdd) % ConstValue.WeekToSecond);
+    public static long GetNewWeek_RamainSecond_Network(UserData u) =>
+        ConstValue.WeekToSecond - ((GetNetworkTime(u) - ConstValue.WeekAdjustAdd) % ConstValue.WeekToSecond);
 
-    public int GetWeekCurrentIndex() => (int)ConstValue.GetWeekIndex(GetCurrentTime());
+    public static int GetWeekCurrentIndex(UserData u) => (int)ConstValue.GetWeekIndex(GetCurrentTime(u));
 
-    public long GetWeek_StartSecond(int addWeekIndex) =>
-        ((GetWeekCurrentIndex() - addWeekIndex) * (long)ConstValue.WeekToSecond) + ConstValue.WeekAdjustAdd;
+    public static long GetWeek_StartSecond(UserData u, int addWeekIndex) =>
+        ((GetWeekCurrentIndex(u) - addWeekIndex) * (long)ConstValue.WeekToSecond) + ConstValue.WeekAdjustAdd;
 
     /// <summary>Energy in seconds: a stock above the cap is kept and does not grow; below it refills with the clock.</summary>
-    public int GetLife()
+    public static int GetLife(UserData u)
     {
-        int life = (int)_userData.GetData_Long(dUserData.ID.Life);
+        int life = (int)u.GetData_Long(dUserData.ID.Life);
         if (life > ConstValue.Life_Max)
         {
             return life;
         }
 
-        long elapsed = Math.Max(0, GetCurrentTime() - _userData.GetData_Long(dUserData.ID.LifeSaveTime));
+        long elapsed = Math.Max(0, GetCurrentTime(u) - u.GetData_Long(dUserData.ID.LifeSaveTime));
         return (int)Math.Min(life + elapsed, ConstValue.Life_Max);
     }
 
-    public int GetLife_Num() => GetLife() / ConstValue.Life_Recovery_Time;
+    public static int GetLife_Num(UserData u) => GetLife(u) / ConstValue.Life_Recovery_Time;
 
-    public int GetLifeTimer() => ConstValue.Life_Recovery_Time - (GetLife() % ConstValue.Life_Recovery_Time);
+    public static int GetLifeTimer(UserData u) => ConstValue.Life_Recovery_Time - (GetLife(u) % ConstValue.Life_Recovery_Time);
 
-    public void UpdateLife()
+    public static void UpdateLife(UserData u)
     {
-        _userData.SetData_Long(dUserData.ID.Life, GetLife());
-        _userData.SetData_Long(dUserData.ID.LifeSaveTime, GetCurrentTime());
+        u.SetData_Long(dUserData.ID.Life, GetLife(u));
+        u.SetData_Long(dUserData.ID.LifeSaveTime, GetCurrentTime(u));
     }
 }

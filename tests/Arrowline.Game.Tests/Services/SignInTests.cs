@@ -1,10 +1,11 @@
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class SignInTests
 {
     private static void Press(OnlineWorld world, string name)

@@ -3,11 +3,12 @@ using Arrowline.Cloud.Client;
 using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>An arena battle's end reaches the cloud's result endpoint, which keeps the score and both logs.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class ArenaResultTests
 {
     private static JsonObject Logs(ICloudClient cloud, long week, string uid) =>

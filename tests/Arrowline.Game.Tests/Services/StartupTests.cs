@@ -1,10 +1,11 @@
 using Arrowline.Cloud.Services;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class StartupTests
 {
     [Fact]

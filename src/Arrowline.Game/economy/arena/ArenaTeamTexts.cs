@@ -8,38 +8,32 @@ namespace Arrowline.Game;
 /// bot's records, and the readers that turn an opponent's texts back into a troop. Opponent texts are
 /// other players' data: whatever does not parse or cannot be real is left out, never thrown.
 /// </summary>
-public partial class UserDataManager
+public static class ArenaTeamTexts
 {
     private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
 
-    public string GetUserArena_HeroData() => GetUserArena_HeroData_Bot(_userData.GetInventoryHeroes());
-
-    public string GetUserArena_EquipmentData() => GetUserArena_EquipmentData_Bot(_userData.GetInventoryEquipment());
-
-    public string GetUserArena_TrainningData()
+    public static string GetUserArena_TrainningData(UserData data)
     {
         var doc = new JsonObject();
-        addJsonData_CommonMap(doc, TRAINNING_LEVEL, _userData.GetTrainningLevel(), TrainningLevel.GetEnumToString);
+        UserDataManager.addJsonData_CommonMap(doc, UserDataManager.TRAINNING_LEVEL, data.GetTrainningLevel(), TrainningLevel.GetEnumToString);
         return doc.ToJsonString(IndentedJson);
     }
 
-    public string GetUserArena_DefenseData() => GetUserArena_DefenseData_Bot(_userData);
-
-    public string GetUserArena_HeroData_Bot(List<InventoryHero> heroes)
+    public static string GetUserArena_HeroData_Bot(List<InventoryHero> heroes)
     {
         var doc = new JsonObject();
-        addJsonData_CommonArray(doc, INVENTORY_HEROES, heroes, InventoryHero.GetEnumToString);
+        UserDataManager.addJsonData_CommonArray(doc, UserDataManager.INVENTORY_HEROES, heroes, InventoryHero.GetEnumToString);
         return doc.ToJsonString(IndentedJson);
     }
 
-    public string GetUserArena_EquipmentData_Bot(List<InventoryEquipment> equipments)
+    public static string GetUserArena_EquipmentData_Bot(List<InventoryEquipment> equipments)
     {
         var doc = new JsonObject();
-        addJsonData_CommonArray(doc, INVENTORY_EQUIP, equipments, InventoryEquipment.GetEnumToString);
+        UserDataManager.addJsonData_CommonArray(doc, UserDataManager.INVENTORY_EQUIP, equipments, InventoryEquipment.GetEnumToString);
         return doc.ToJsonString(IndentedJson);
     }
 
-    public string GetUserArena_DefenseData_Bot(UserData data)
+    public static string GetUserArena_DefenseData_Bot(UserData data)
     {
         var doc = new JsonObject();
         foreach (int key in ConstValue.ArenaUserList_Defense)
@@ -50,13 +44,13 @@ public partial class UserDataManager
         return doc.ToJsonString(IndentedJson);
     }
 
-    public Dictionary<string, InventoryHero> GetArena_InventoryHero(string? buffer)
+    public static Dictionary<string, InventoryHero> GetArena_InventoryHero(string? buffer)
     {
         var map = new Dictionary<string, InventoryHero>(StringComparer.Ordinal);
         if (ParseObject(buffer) is { } doc)
         {
             var list = new List<InventoryHero>();
-            _loadJsonData_array(doc, INVENTORY_HEROES, list, InventoryHero.GetEnumToString);
+            UserDataManager._loadJsonData_array(doc, UserDataManager.INVENTORY_HEROES, list, InventoryHero.GetEnumToString);
             foreach (InventoryHero hero in list)
             {
                 map[hero.GetData_Str(InventoryHero.ID.Title)] = hero;
@@ -66,13 +60,13 @@ public partial class UserDataManager
         return map;
     }
 
-    public Dictionary<int, InventoryEquipment> GetArena_InventoryEquipmentMap(string? buffer)
+    public static Dictionary<int, InventoryEquipment> GetArena_InventoryEquipmentMap(string? buffer)
     {
         var map = new Dictionary<int, InventoryEquipment>();
         if (ParseObject(buffer) is { } doc)
         {
             var list = new List<InventoryEquipment>();
-            _loadJsonData_array(doc, INVENTORY_EQUIP, list, InventoryEquipment.GetEnumToString);
+            UserDataManager._loadJsonData_array(doc, UserDataManager.INVENTORY_EQUIP, list, InventoryEquipment.GetEnumToString);
             foreach (InventoryEquipment item in list)
             {
                 map[item.GetData_Int(InventoryEquipment.ID.Index)] = item;
@@ -82,7 +76,7 @@ public partial class UserDataManager
         return map;
     }
 
-    public Dictionary<string, string> GetArena_DefenseData(string? buffer)
+    public static Dictionary<string, string> GetArena_DefenseData(string? buffer)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (ParseObject(buffer) is not { } doc)
@@ -102,12 +96,12 @@ public partial class UserDataManager
         return map;
     }
 
-    public Dictionary<eTrainning, TrainningLevel> GetArena_TrainningData(string? buffer)
+    public static Dictionary<eTrainning, TrainningLevel> GetArena_TrainningData(string? buffer)
     {
         var map = new Dictionary<eTrainning, TrainningLevel>();
         if (ParseObject(buffer) is { } doc)
         {
-            _loadJsonData_map(doc, TRAINNING_LEVEL, map, TrainningLevel.GetEnumToString, dTrainning.StringToEnum,
+            UserDataManager._loadJsonData_map(doc, UserDataManager.TRAINNING_LEVEL, map, TrainningLevel.GetEnumToString, dTrainning.StringToEnum,
                 dTrainning.StringToEnum_ContainsKey, (int)TrainningLevel.ID.Title);
         }
 
@@ -118,7 +112,7 @@ public partial class UserDataManager
     /// The opponent's troop. Heroes, items and trainings that cannot be real are left out and counted in
     /// <see cref="UserTroopInfo.refusedRecords"/>; a troop without any placeable hero gets a level-40 MerceMale.
     /// </summary>
-    public UserTroopInfo CreateArenaTroops(ServerDataManager.ArenaUserData userData)
+    public static UserTroopInfo CreateArenaTroops(UserDataManager owner, ServerDataManager.ArenaUserData userData)
     {
         var troop = new UserTroopInfo();
         Dictionary<string, string> defense = GetArena_DefenseData(userData.defenseJson);
@@ -166,7 +160,7 @@ public partial class UserDataManager
 
         if (placed == 0)
         {
-            troop.heroes[eBattleHeroIndex.Hero1] = CreateInventoryHero(eHero.MerceMale, 40);
+            troop.heroes[eBattleHeroIndex.Hero1] = owner.CreateInventoryHero(eHero.MerceMale, 40);
         }
 
         troop.arena_equipments = equipment;

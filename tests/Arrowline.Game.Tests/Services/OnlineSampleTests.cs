@@ -2,11 +2,12 @@ using Arrowline.Cloud.Client;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>The online service samples as developer scenes on the embedded cloud, buttons pressed by name.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class OnlineSampleTests
 {
     private static T Open<T>(OnlineWorld world, string name)

@@ -1,12 +1,13 @@
-using Arrowline.Desktop.Tests.Online;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
+using Arrowline.Game.Tests.Services;
 
-namespace Arrowline.Desktop.Tests.Harness;
+namespace Arrowline.Game.Tests.DevScenes;
 
 /// <summary>The start-up harness as a new player meets it: a battle, its result confirmed, then the battle button again.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class HarnessBattleAgainTests
 {
     private const int Second = 60;

@@ -5,7 +5,7 @@ using Arrowline.Engine.Input;
 using Arrowline.Game.Tests.Data;
 using Arrowline.Game.Tests.Ui;
 
-namespace Arrowline.Game.Tests.Camera;
+namespace Arrowline.Game.Tests.Input;
 
 [Collection(nameof(StaticStateCollection))]
 public sealed class DungeonControlsTests : IDisposable

@@ -6,7 +6,7 @@ using Arrowline.Engine.Platform;
 using Arrowline.Game.Tests.Data;
 using Arrowline.Game.Tests.Ui;
 
-namespace Arrowline.Game.Tests.Camera;
+namespace Arrowline.Game.Tests.Input;
 
 [Collection(nameof(StaticStateCollection))]
 public sealed class InputManagerTests : IDisposable

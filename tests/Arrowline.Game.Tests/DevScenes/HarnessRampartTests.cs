@@ -1,15 +1,16 @@
 using System.Numerics;
-using Arrowline.Desktop.Tests.Online;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
+using Arrowline.Game.Tests.BattleFlow;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Harness;
+namespace Arrowline.Game.Tests.DevScenes;
 
 /// <summary>The heroes' fortress from the built pictures, and the flat pillars where they are missing.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class HarnessRampartTests : IDisposable
 {
     private const float Ground = -3.5f;
@@ -22,7 +23,7 @@ public sealed class HarnessRampartTests : IDisposable
     public void Dispose()
     {
         AssetCatalog.Default = _catalog;
-        Arrowline.Game.ResourceManager.ResetAddressable();
+        ResourceManager.ResetAddressable();
         Directory.Delete(_empty, recursive: true);
     }
 
@@ -31,8 +32,8 @@ public sealed class HarnessRampartTests : IDisposable
     [InlineData(false)]
     public void Each_column_of_hero_positions_gets_one_tower_and_lower_ones_a_gallery(bool built)
     {
-        AssetCatalog.Default = new AssetCatalog(built ? OnlineWorld.DesktopAssets : _empty);
-        Arrowline.Game.ResourceManager.ResetAddressable();
+        AssetCatalog.Default = new AssetCatalog(built ? FieldBattleWorld.BuiltAssets : _empty);
+        ResourceManager.ResetAddressable();
         var host = new HeadlessHost();
         // Two columns of two and one lone position; the one on the ground stands on the field, not on the wall.
         Transform?[] positions = [At(host, -13f, -0.5f), At(host, -16f, 1f), At(host, -16f, -2f), At(host, -17f, 0.5f), At(host, -20f, Ground), null];

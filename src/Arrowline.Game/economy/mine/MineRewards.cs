@@ -4,18 +4,9 @@ namespace Arrowline.Game;
 /// The idle mine: elapsed game time into whole reward units with fixed-point remainders, then units into
 /// waiting special items and weapons in the temp document. Production stops two days after the last emptying.
 /// </summary>
-public partial class UserDataManager
+public sealed class MineRewards
 {
-    public const long GoldScale = 1000;
-    public const long ItemScale = 10000000;
-    public const int Reward_MinSec = 10;
-    public const float EquipLegendProb = 5;
-    public const float EquipMagicProb = 15;
-    public const float EquipNormalProb = 80;
-
-    /// <summary>A game time at or before this is an unset clock.</summary>
-    public const long MineStartThreshold = 1700598999;
-
+    private readonly UserDataManager _owner;
     private readonly List<eEquipmentItem> _legendList = [];
     private readonly List<eEquipmentItem> _magicList = [];
     private readonly List<eEquipmentItem> _normalList = [];
@@ -23,33 +14,43 @@ public partial class UserDataManager
     private readonly List<eSpecialItem> _specialMagicList = [];
     private readonly List<eSpecialItem> _specialNormalList = [];
 
+    public MineRewards(UserDataManager owner)
+    {
+        _owner = owner;
+    }
+
     private static readonly (dUserData.ID Remainder, dUserData.ID Earned, long Scale)[] MineKinds =
     [
-        (dUserData.ID.MineCollectGold, dUserData.ID.MineHadEarnGold, GoldScale),
-        (dUserData.ID.MineCollectTier1, dUserData.ID.MineHadEarnTier1, ItemScale),
-        (dUserData.ID.MineCollectTier2, dUserData.ID.MineHadEarnTier2, ItemScale),
-        (dUserData.ID.MineCollectTier3, dUserData.ID.MineHadEarnTier3, ItemScale),
-        (dUserData.ID.MineCollectWeapon, dUserData.ID.MineHadEarnWeapon, ItemScale),
+        (dUserData.ID.MineCollectGold, dUserData.ID.MineHadEarnGold, UserDataManager.GoldScale),
+        (dUserData.ID.MineCollectTier1, dUserData.ID.MineHadEarnTier1, UserDataManager.ItemScale),
+        (dUserData.ID.MineCollectTier2, dUserData.ID.MineHadEarnTier2, UserDataManager.ItemScale),
+        (dUserData.ID.MineCollectTier3, dUserData.ID.MineHadEarnTier3, UserDataManager.ItemScale),
+        (dUserData.ID.MineCollectWeapon, dUserData.ID.MineHadEarnWeapon, UserDataManager.ItemScale),
     ];
 
-    public void InitMineReward()
+    /// <summary>Starts the mine's clock on its first look once the game clock is set; true when the record changed.</summary>
+    public bool Init()
     {
-        long now = GetCurrentTime();
-        if (now > MineStartThreshold && _userData.GetData_Long(dUserData.ID.MineRecieveTime) == 0)
+        UserData u = _owner.GetUserData();
+        long now = GameClock.GetCurrentTime(u);
+        if (now > UserDataManager.MineStartThreshold && u.GetData_Long(dUserData.ID.MineRecieveTime) == 0)
         {
-            _userData.SetData_Long(dUserData.ID.MineRecieveTime, now);
-            _userData.SetData_Long(dUserData.ID.MineCollectTime, now);
-            SaveAllData();
+            u.SetData_Long(dUserData.ID.MineRecieveTime, now);
+            u.SetData_Long(dUserData.ID.MineCollectTime, now);
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>Accrues production up to now (floored to 10 s) and converts whole units; the popup saves.</summary>
-    public void UpdateMineReward()
+    public void Update()
     {
-        InitMineReward();
-        long now = GetCurrentTime() / Reward_MinSec * Reward_MinSec;
-        long end = Math.Min(_userData.GetData_Long(dUserData.ID.MineRecieveTime) + ConstValue.RewardMine_MaxDay, now);
-        long elapsed = end - _userData.GetData_Long(dUserData.ID.MineCollectTime);
+        _owner.InitMineReward();
+        UserData u = _owner.GetUserData();
+        long now = GameClock.GetCurrentTime(u) / UserDataManager.Reward_MinSec * UserDataManager.Reward_MinSec;
+        long end = Math.Min(u.GetData_Long(dUserData.ID.MineRecieveTime) + ConstValue.RewardMine_MaxDay, now);
+        long elapsed = end - u.GetData_Long(dUserData.ID.MineCollectTime);
 
         // A new player (stage 0) has no campaign row yet: the mine then produces nothing.
         if (elapsed > 0 && TryMineStage(out dScenarioMap? row))
@@ -59,31 +60,32 @@ public partial class UserDataManager
             {
                 (dUserData.ID remainder, dUserData.ID earned, long scale) = MineKinds[i];
                 long x = (long)(Math.Max(0, rates[i]) * elapsed / (double)ConstValue.RewardMine_Term * scale);
-                long acc = _userData.GetData_Long(remainder) + x;
+                long acc = u.GetData_Long(remainder) + x;
                 if (acc >= 1)
                 {
                     long units = acc / scale;
-                    _userData.AddData_Long(earned, units);
-                    _userData.SetData_Long(remainder, acc - (units * scale));
+                    u.AddData_Long(earned, units);
+                    u.SetData_Long(remainder, acc - (units * scale));
                 }
             }
 
             UpdateHadEarnItems();
         }
 
-        _userData.SetData_Long(dUserData.ID.MineCollectTime, now);
+        u.SetData_Long(dUserData.ID.MineCollectTime, now);
     }
 
     /// <summary>Earned weapon and item units into waiting weapons and special items; a grade with an empty pool consumes its unit.</summary>
     public void UpdateHadEarnItems()
     {
+        UserData u = _owner.GetUserData();
         if (!TryMineStage(out dScenarioMap? row))
         {
             return;
         }
 
         DataManager data = DataManager.Instance;
-        if (_userData.GetData_Long(dUserData.ID.MineHadEarnWeapon) >= 1)
+        if (u.GetData_Long(dUserData.ID.MineHadEarnWeapon) >= 1)
         {
             _legendList.Clear();
             _magicList.Clear();
@@ -97,11 +99,11 @@ public partial class UserDataManager
                 }
             }
 
-            long units = _userData.GetData_Long(dUserData.ID.MineHadEarnWeapon);
-            for (long u = 0; u < units; u++)
+            long units = u.GetData_Long(dUserData.ID.MineHadEarnWeapon);
+            for (long n = 0; n < units; n++)
             {
                 float p = QVRandom.RangeFloat_0_99();
-                List<eEquipmentItem> pool = p < EquipLegendProb ? _legendList : p < EquipLegendProb + EquipMagicProb ? _magicList : _normalList;
+                List<eEquipmentItem> pool = p < UserDataManager.EquipLegendProb ? _legendList : p < UserDataManager.EquipLegendProb + UserDataManager.EquipMagicProb ? _magicList : _normalList;
                 if (pool.Count == 0)
                 {
                     continue;
@@ -110,16 +112,16 @@ public partial class UserDataManager
                 eEquipmentItem id = pool[QVRandom.Range(0, pool.Count - 1)];
                 if (data.GetEquipmentItemMap()[id].GetGType() == eEquipType.weapon)
                 {
-                    _tempData.GetMineCollectEquipments().Add(CreateInventoryEquipment(id, row.GetDropTier()));
+                    _owner.GetTempData().GetMineCollectEquipments().Add(_owner.CreateInventoryEquipment(id, row.GetDropTier()));
                 }
             }
 
-            _userData.SetData_Long(dUserData.ID.MineHadEarnWeapon, 0);
+            u.SetData_Long(dUserData.ID.MineHadEarnWeapon, 0);
         }
 
-        long t1 = _userData.GetData_Long(dUserData.ID.MineHadEarnTier1);
-        long t2 = _userData.GetData_Long(dUserData.ID.MineHadEarnTier2);
-        long t3 = _userData.GetData_Long(dUserData.ID.MineHadEarnTier3);
+        long t1 = u.GetData_Long(dUserData.ID.MineHadEarnTier1);
+        long t2 = u.GetData_Long(dUserData.ID.MineHadEarnTier2);
+        long t3 = u.GetData_Long(dUserData.ID.MineHadEarnTier3);
         if (t1 + t2 + t3 < 1)
         {
             return;
@@ -142,11 +144,6 @@ public partial class UserDataManager
         DrawSpecials(dUserData.ID.MineHadEarnTier3, t3, _specialLegendList);
     }
 
-    public bool CheckMiningTimeExceeded() => GetCurrentTime() - _userData.GetData_Long(dUserData.ID.MineRecieveTime) > 7199;
-
-    public void AddMineSpecialItem(Dictionary<eSpecialItem, InventorySpecialItem> map, eSpecialItem id, int count) =>
-        PushInventorySpecialItem(map, id, count);
-
     private static List<T>? GradePool<T>(eGradeType grade, List<T> legend, List<T> magic, List<T> normal) => grade switch
     {
         eGradeType.SSR => legend,
@@ -157,12 +154,12 @@ public partial class UserDataManager
 
     private void DrawSpecials(dUserData.ID key, long units, List<eSpecialItem> pool)
     {
-        for (long u = 0; u < units && pool.Count > 0; u++)
+        for (long n = 0; n < units && pool.Count > 0; n++)
         {
-            AddMineSpecialItem(_tempData.GetMineCollectSpecials(), pool[QVRandom.Range(0, pool.Count - 1)], 1);
+            _owner.AddMineSpecialItem(_owner.GetTempData().GetMineCollectSpecials(), pool[QVRandom.Range(0, pool.Count - 1)], 1);
         }
 
-        _userData.SetData_Long(key, 0);
+        _owner.GetUserData().SetData_Long(key, 0);
     }
 
     private bool TryMineStage([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out dScenarioMap? row)
@@ -170,6 +167,6 @@ public partial class UserDataManager
         row = null;
         DataManager data = DataManager.Instance;
         return data.StageScenarioMapEx != null
-            && data.StageScenarioMapEx.TryGetValue((int)_userData.GetData_Long(dUserData.ID.WorldStageClearIndex), out row);
+            && data.StageScenarioMapEx.TryGetValue((int)_owner.GetUserData().GetData_Long(dUserData.ID.WorldStageClearIndex), out row);
     }
 }

@@ -3,10 +3,11 @@ using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class ServiceTests
 {
     private static OnlineWorld SignedIn(params string[] stalled) => OnlineWorld.SignedIn(stalled);

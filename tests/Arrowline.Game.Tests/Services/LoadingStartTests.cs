@@ -1,10 +1,11 @@
 using Arrowline.Engine;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>The loading scene's start object and the start-up steps that make the battle singletons and set the volumes.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class LoadingStartTests
 {
     [Fact]

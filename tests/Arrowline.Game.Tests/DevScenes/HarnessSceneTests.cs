@@ -1,13 +1,14 @@
-using Arrowline.Desktop.Tests.Online;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Data;
+using Arrowline.Game.Tests.Services;
 
-namespace Arrowline.Desktop.Tests.Harness;
+namespace Arrowline.Game.Tests.DevScenes;
 
 /// <summary>The battle start harnesses over the built assets on the headless host, their buttons pressed by name.</summary>
-[Collection(nameof(StartScreenMessagesTests))]
+[Collection(nameof(StaticStateCollection))]
 public sealed class HarnessSceneTests
 {
     private static T Open<T>(OnlineWorld world, string name, Action<T>? before = null)

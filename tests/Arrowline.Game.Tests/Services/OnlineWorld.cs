@@ -2,13 +2,16 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
+using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
+using Arrowline.DevScenes;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
+using Arrowline.Game.Tests.BattleFlow;
 
-namespace Arrowline.Desktop.Tests.Online;
+namespace Arrowline.Game.Tests.Services;
 
 /// <summary>
 /// The game on a headless host with a fake clock, the built assets, a temporary data folder and the
@@ -19,22 +22,28 @@ internal sealed class OnlineWorld : IDisposable
     public const long Start = 1_704_283_200;
     public const string OperatorToken = "test-operator-token-0123456789abcdef";
 
-    internal static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
-        .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
+    /// <summary>Where start-up's last step goes (the game scene of <c>eScene.InGame</c>), as the desktop registers it.</summary>
+    public const string GameSceneAddress = "Scenes/InGame";
 
     public OnlineWorld(params string[] stalled)
     {
+        GameReset.ResetGame();
         Folder = Path.Combine(Path.GetTempPath(), "arrowline-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         PlatformStorage.UseFolders(new UserFolders(Folder, Folder));
-        AssetCatalog.Default = new AssetCatalog(DesktopAssets);
+        AssetCatalog.Default = new AssetCatalog(FieldBattleWorld.BuiltAssets);
         Clock = new FakeClock(Start);
         EngineTime.Clock = Clock;
         Host = new HeadlessHost(Clock);
-        Core = DesktopOnline.OpenEmbedded(Path.Combine(Folder, "cloud.db"), new CloudClockOf(Clock), operatorToken: OperatorToken);
+        Core = CloudCore.OpenSqliteAsync(Path.Combine(Folder, "cloud.db"), null, new CloudClockOf(Clock), OperatorToken).GetAwaiter().GetResult();
+        // The switches the desktop gives its own embedded cloud: no server check, this build's version.
+        SetBuild(checkServer: false, ApplicationValue.App_Version_Code);
         Real = new EmbeddedCloudClient(Core);
         Cloud = HoldBack.Wrap(Real, stalled);
-        DesktopOnline.Register(Host, Cloud, CloudSettings.LoadDefault().TimeCheck);
+        ThirdPartyManager.Cloud = Cloud;
+        HttpsTimeDelegate.Check = new TimeCheck(CloudSettings.LoadDefault().TimeCheck);
+        Host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(Host));
+        Host.RegisterScene(GameSceneAddress, _ => HarnessScene.BuildInGameStart(Host, keepParty: true));
         PlayerFeedback.NoticeSink = n => Notices.Add(n.Text);
     }
 
@@ -65,7 +74,11 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Begin() => Host.LoadScene(UILoadingScene.SceneAddress);
 
-    /// <summary>Steps frames (letting worker threads answer) until <paramref name="done"/> holds.</summary>
+    /// <summary>
+    /// Steps frames of the fake clock until <paramref name="done"/> holds. Before each frame the cloud calls in flight
+    /// finish (the held-back ones excepted), so a frame never passes while the cloud is still working on an answer: the
+    /// frame an answer lands in does not depend on how busy the machine is.
+    /// </summary>
     public bool StepUntil(Func<bool> done, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -75,8 +88,8 @@ internal sealed class OnlineWorld : IDisposable
                 return true;
             }
 
+            HoldBack.Settle(Cloud);
             Host.Step();
-            Thread.Sleep(1);
         }
 
         return done();
@@ -126,7 +139,7 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Dispose()
     {
-        ResetGame();
+        GameReset.ResetGame();
         Core.DisposeAsync().AsTask().Wait();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
@@ -138,27 +151,6 @@ internal sealed class OnlineWorld : IDisposable
         }
     }
 
-    /// <summary>The managers, hooks and stores of a run back to their defaults, as a new process finds them.</summary>
-    public static void ResetGame()
-    {
-        ThirdPartyManager.ResetAll();
-        ThirdPartyManager.Cloud = null;
-        PlayerFeedback.Reset();
-        SoundManager.ResetInstance();
-        SceneManager.ResetInstance();
-        ResourceManager.ResetInstance();
-        AnimationManager.ResetInstance();
-        DataManager.ResetInstance();
-        UserDataManager.ResetInstance();
-        EventManager.ResetInstance();
-        DeploymentSettings.Reset();
-        AssetCatalog.ResetDefault();
-        UINotifyMessage.ResetPools();
-        PlatformStorage.UseInMemory();
-        StartupNotices.Reset();
-        HttpsTimeDelegate.Check = null;
-    }
-
     private sealed class CloudClockOf(FakeClock clock) : ICloudClock
     {
         public long NowMs => (long)(clock.UtcSeconds * 1000);
@@ -168,6 +160,7 @@ internal sealed class OnlineWorld : IDisposable
 /// <summary>A cloud client whose named calls never answer (a server that went quiet), the others passed through; it counts the calls.</summary>
 public class HoldBack : DispatchProxy
 {
+    private readonly List<Task> _inFlight = [];
     private ICloudClient _inner = null!;
     private HashSet<string> _stalled = [];
 
@@ -180,6 +173,25 @@ public class HoldBack : DispatchProxy
         hold._inner = inner;
         hold._stalled = [.. stalled];
         return proxy;
+    }
+
+    /// <summary>Waits until every call passed through <paramref name="cloud"/> has its answer (a hang guard of a minute).</summary>
+    public static void Settle(ICloudClient cloud)
+    {
+        var hold = (HoldBack)(object)cloud;
+        Task[] running;
+        lock (hold._inFlight)
+        {
+            hold._inFlight.RemoveAll(t => t.IsCompleted);
+            running = [.. hold._inFlight];
+        }
+
+        if (running.Length > 0)
+        {
+            // A failed call is the game's to handle; here only its end counts.
+            Assert.True(Task.WhenAll(running).ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromMinutes(1)),
+                "a cloud call never answered");
+        }
     }
 
     protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
@@ -199,7 +211,16 @@ public class HoldBack : DispatchProxy
 
         try
         {
-            return method.Invoke(_inner, args);
+            object? result = method.Invoke(_inner, args);
+            if (result is Task { IsCompleted: false } task)
+            {
+                lock (_inFlight)
+                {
+                    _inFlight.Add(task);
+                }
+            }
+
+            return result;
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
