@@ -62,9 +62,10 @@ public static class HarnessScene
         string[] names = [nameof(UnitPhysicsTest.EnemyAllDeath), nameof(UnitPhysicsTest.PlayerAutoAttack), nameof(UnitPhysicsTest.PlayerDeath),
             nameof(UnitPhysicsTest.SkillActive_NoAni), nameof(UnitPhysicsTest.SkillActive_WithAnimation)];
         Action[] presses = [test.EnemyAllDeath, test.PlayerAutoAttack, test.PlayerDeath, test.SkillActive_NoAni, test.SkillActive_WithAnimation];
+        // A row above the skill cards and the bullet panel, so that neither is covered.
         for (int i = 0; i < names.Length; i++)
         {
-            QVButton button = UiBuild.Button(root, names[i], new Vector2(-700f + (i * 350f), -480f), new Vector2(330f, 80f), UiStyle.Frame, out QVTextMeshUI caption);
+            QVButton button = UiBuild.Button(root, names[i], new Vector2(-700f + (i * 350f), -290f), new Vector2(330f, 80f), UiStyle.Neutral, out QVTextMeshUI caption);
             caption.text = names[i];
             caption.FontSize = 24f;
             button.Clicked += presses[i];
