@@ -20,7 +20,7 @@ internal static class TownHud
         Quest(menuObject, menuConfig);
         Budget(menuObject);
         menu.mainHudUpdate = Hud(menuObject);
-        Party(menuObject, common);
+        Party(common);
 
         QVButton battle = UiBuild.Button(menuObject, TownMenuScene.BattleButtonName, new Vector2(740f, -440f), new Vector2(360f, 140f), UiStyle.Confirm, out QVTextMeshUI battleText);
         battleText.text = MessageText.Get(eMessage.m_arena_battle);
@@ -140,22 +140,30 @@ internal static class TownHud
         return overlay;
     }
 
-    private static void Party(SceneObject parent, SceneConfigData_Common? common)
+    /// <summary>
+    /// The party slots stand in the world at the town's hero positions, each with its frame objects; a slot draws its
+    /// hero's figure, add mark or lock when it is enabled.
+    /// </summary>
+    private static void Party(SceneConfigData_Common? common)
     {
-        SceneObject holder = UiBuild.Element(parent, "UIMainHeroes", new Vector2(-560f, -430f), new Vector2(760f, 180f));
+        var holder = new SceneObject("UIMainHeroes");
         UIMainHeroes heroes = holder.AddComponent<UIMainHeroes>();
-        heroes.heroes = new UIMainHeroFrame?[UIMainHeroes.SlotCount];
-        for (int i = 0; i < UIMainHeroes.SlotCount; i++)
+        int count = UIMainHeroFrame.IndexToUserData.Length;
+        heroes.heroes = new UIMainHeroFrame?[count];
+        for (int i = 0; i < count; i++)
         {
-            SceneObject slot = UiBuild.Element(holder, "Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-250f + (i * 250f), 0f), new Vector2(230f, 170f));
-            SceneObject frame = UiBuild.Stretch(slot, "Frame");
-            UiBuild.Panel(frame, UiStyle.Panel);
-            UIMainHeroFrame heroFrame = slot.AddComponent<UIMainHeroFrame>();
-            heroFrame.frame = frame;
-            heroFrame.slotIndex = i;
-            heroFrame.nameLabel = UiBuild.Label(slot, "HeroName", new Vector2(0f, -50f), new Vector2(220f, 48f), UiStyle.MinimumSize + 6f, UiStyle.Text);
-            heroFrame.roleLabel = UiBuild.Label(slot, "Role", new Vector2(0f, 30f), new Vector2(220f, 80f), UiStyle.BodySize, UiStyle.TextDim);
-            heroes.heroes[i] = heroFrame;
+            var slot = new SceneObject("Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
+            slot.SetActive(false);
+            UIMainHeroFrame frame = slot.AddComponent<UIMainHeroFrame>();
+            frame.UserDataIndex = i;
+            frame.MainHeroes = heroes;
+            frame.Frame = new SceneObject("Frame", slot);
+            frame.Add = new SceneObject("Add", frame.Frame);
+            frame.Lock = new SceneObject("Lock", frame.Frame);
+            frame.Grade = new SceneObject("Grade", frame.Frame);
+            frame.HeroParent = new SceneObject("Hero", slot).Transform;
+            heroes.heroes[i] = frame;
+            slot.SetActive(true);
         }
         if (common is not null)
         {
