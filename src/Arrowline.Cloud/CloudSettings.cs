@@ -35,24 +35,76 @@ public sealed record CloudSettings
 
     public required LimitSettings Limits { get; init; }
 
-    /// <summary>Reads settings text; a missing value fails with the name of the value.</summary>
+    /// <summary>Reads settings text; a missing or unusable value fails with the name of the value.</summary>
     public static CloudSettings Parse(string json)
     {
+        CloudSettings settings;
         try
         {
-            return JsonSerializer.Deserialize(json, CloudSettingsContext.Default.CloudSettings)
+            settings = JsonSerializer.Deserialize(json, CloudSettingsContext.Default.CloudSettings)
                 ?? throw new InvalidDataException("The cloud settings are empty.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"The cloud settings are not usable: {e.Message}", e);
         }
+
+        settings.Check();
+        return settings;
     }
 
     /// <summary>The settings file shipped beside the assembly.</summary>
     public static CloudSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    public static CloudSettings Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads a settings file; every failure names the file, and the value when one is at fault.</summary>
+    public static CloudSettings Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{name} could not be read: {e.Message}", e);
+        }
+
+        try
+        {
+            return Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{name}: {e.Message}", e);
+        }
+    }
+
+    // Values a formula divides by or loops over: a zero here would hang or crash a reply, not refuse it.
+    private void Check()
+    {
+        Positive(TimeCheck.GroupWidth, "timeCheck.groupWidth");
+        Positive(TimeCheck.Modulus, "timeCheck.modulus");
+        Positive(PasswordIterations, "passwordIterations");
+        Positive(MaxSaveBytes, "maxSaveBytes");
+        Positive(MaxRecordBytes, "maxRecordBytes");
+        Positive(MaxQueryRows, "maxQueryRows");
+        Positive(Chat.MaxLength, "chat.maxLength");
+        Positive(Chat.WindowSeconds, "chat.windowSeconds");
+        Positive(Chat.MessagesPerWindow, "chat.messagesPerWindow");
+        if (TimeCheck.GroupWidth > 18)
+        {
+            throw new InvalidDataException("The cloud settings are not usable: timeCheck.groupWidth must be at most 18.");
+        }
+    }
+
+    private static void Positive(long value, string field)
+    {
+        if (value <= 0)
+        {
+            throw new InvalidDataException($"The cloud settings are not usable: {field} must be above 0, not {value}.");
+        }
+    }
 }
 
 public sealed record ChatSettings

@@ -1,4 +1,5 @@
 using Arrowline.Cloud;
+using Arrowline.Cloud.Client;
 using Arrowline.Engine;
 using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Platform;
@@ -25,9 +26,10 @@ public static class DesktopComposition
         return options.Scene is null ? UserFolders.FromEnvironment([]) : new UserFolders(s_sceneFolder.Value, s_sceneFolder.Value);
     }
 
-    /// <summary>Removes the scratch folder of a developer scene run, when one was made.</summary>
+    /// <summary>Lets go of the data folder and removes the scratch folders of the run (a developer scene's, the cloud's copy).</summary>
     public static void RemoveSceneFolder()
     {
+        CloudStart.Release();
         if (!s_sceneFolder.IsValueCreated || !Directory.Exists(s_sceneFolder.Value))
         {
             return;
@@ -64,16 +66,17 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
-        CloudSettings settings = CloudSettings.LoadDefault();
+        (ICloudClient? cloud, TimeCheckSettings? timeCheck) =
+            CloudStart.Open(options, Folders(options), Path.Combine(AppContext.BaseDirectory, CloudSettings.FileName));
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
         {
             // The online samples and the battle harness talk to the same cloud the game would.
-            DesktopOnline.UseCloud(DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
+            DesktopOnline.UseCloud(cloud, timeCheck);
             host.LoadScene(scene);
             return host.RunFrame;
         }
         StartScreen.Register(host);
-        DesktopOnline.Register(host, DesktopOnline.OpenCloud(options, Folders(options).DataFolder, settings), settings.TimeCheck);
+        DesktopOnline.Register(host, cloud, timeCheck);
         host.LoadScene(UILoadingScene.SceneAddress);
         if (options.AskToQuit)
         {

@@ -18,18 +18,6 @@ public static class DesktopOnline
     /// <summary>The address the start-up's last step loads (the game scene of <c>eScene.InGame</c>).</summary>
     public const string GameSceneAddress = "Scenes/InGame";
 
-    /// <summary>The cloud for these options: a server when one is given, else the embedded one.</summary>
-    public static ICloudClient OpenCloud(DesktopOptions options, string dataFolder, CloudSettings settings)
-    {
-        if (options.Server is { } server)
-        {
-            return new HttpCloudClient(server);
-        }
-
-        Directory.CreateDirectory(dataFolder);
-        return new EmbeddedCloudClient(OpenEmbedded(Path.Combine(dataFolder, CloudFileName), null, settings), ownsCore: true);
-    }
-
     /// <summary>
     /// The embedded cloud over a SQLite file. It is this player's own, so it gets the switches of this
     /// build when it has none, written with a one-off operator token that never leaves the process.
@@ -56,7 +44,7 @@ public static class DesktopOnline
     /// Registers the loading scene and the game scene on <paramref name="host"/>. Until the town exists the
     /// game scene is the battle start harness, with the player's own party: the one line to change for the town.
     /// </summary>
-    public static void Register(GameHost host, ICloudClient cloud, TimeCheckSettings timeCheck)
+    public static void Register(GameHost host, ICloudClient? cloud, TimeCheckSettings? timeCheck)
     {
         UseCloud(cloud, timeCheck);
         host.RegisterScene(UILoadingScene.SceneAddress, _ => UILoadingScene.Build(host));
@@ -67,10 +55,10 @@ public static class DesktopOnline
     /// The cloud for the game's services, with the time check of the deployment settings (the same rule
     /// the time service answers by), and the save's notices shown as toasts.
     /// </summary>
-    public static void UseCloud(ICloudClient cloud, TimeCheckSettings timeCheck)
+    public static void UseCloud(ICloudClient? cloud, TimeCheckSettings? timeCheck)
     {
         ThirdPartyManager.Cloud = cloud;
-        HttpsTimeDelegate.Check = new TimeCheck(timeCheck);
+        HttpsTimeDelegate.Check = timeCheck is null ? null : new TimeCheck(timeCheck);
         UserDataManager.SaveNoticeRaised -= OnSaveNotice;
         UserDataManager.SaveNoticeRaised += OnSaveNotice;
     }

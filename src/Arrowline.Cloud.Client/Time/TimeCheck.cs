@@ -6,14 +6,33 @@ namespace Arrowline.Cloud.Services;
 /// The check digits of a time reply: the seconds cut into digit groups from the lowest digits, the
 /// groups summed, the addend mixed in, reduced by the modulus and raised when below the floor.
 /// </summary>
-public sealed class TimeCheck(TimeCheckSettings settings)
+public sealed class TimeCheck
 {
     public const int KeyLength = 3;
+
+    private readonly TimeCheckSettings _settings;
+
+    /// <summary>Refuses settings the rule cannot work with: a zero modulus would fail every reply, not refuse it.</summary>
+    public TimeCheck(TimeCheckSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Modulus <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings.Modulus, "timeCheck.modulus must be above 0");
+        }
+
+        if (settings.GroupWidth is < 1 or > 18)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings.GroupWidth, "timeCheck.groupWidth must be 1 to 18");
+        }
+
+        _settings = settings;
+    }
 
     public long GetKey(long seconds)
     {
         long group = 1;
-        for (int i = 0; i < settings.GroupWidth; i++)
+        for (int i = 0; i < _settings.GroupWidth; i++)
         {
             group *= 10;
         }
@@ -22,8 +41,8 @@ public sealed class TimeCheck(TimeCheckSettings settings)
         {
             sum += rest % group;
         }
-        long key = (sum + settings.Addend) % settings.Modulus;
-        return key < settings.Floor ? key + settings.Raise : key;
+        long key = (sum + _settings.Addend) % _settings.Modulus;
+        return key < _settings.Floor ? key + _settings.Raise : key;
     }
 
     /// <summary>The reply body: the three check digits, then the seconds.</summary>

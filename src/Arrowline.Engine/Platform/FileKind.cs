@@ -6,7 +6,7 @@ namespace Arrowline.Engine.Platform;
 /// What a path names, links followed, found without opening it: opening a named pipe for reading
 /// waits for a writer, so the kind must be known first. .NET reports pipes and devices as plain files.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AT_FDCWD = -100;
     private const uint STATX_TYPE = 1;

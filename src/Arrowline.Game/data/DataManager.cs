@@ -146,11 +146,57 @@ public sealed partial class DataManager : dDataManager
     public override void DestroyInstance()
     {
         RemoveInfoes();
+        ResetRefusals();
         base.DestroyInstance();
     }
 
-    private void LoadMessageFile() =>
-        LoadMessage(GetResourcePath() + GetMessageFile(SceneManager.CurrentLanguage));
+    /// <summary>
+    /// The message file of the language; when it is refused, the default file's texts instead, with the
+    /// refusal logged and the player told once (in the default texts, the ones then loaded).
+    /// </summary>
+    private void LoadMessageFile()
+    {
+        string file = GetMessageFile(SceneManager.CurrentLanguage);
+        try
+        {
+            LoadMessage(GetResourcePath() + file);
+        }
+        catch (TableFileException ex) when (file != DefaultMessageFile)
+        {
+            Refused(ex);
+            LoadMessage(GetResourcePath() + DefaultMessageFile);
+            TellFallback(eMessage.m_table_fallback_texts);
+        }
+    }
+
+    // Each refused file is logged once a run, and each fallback told to the player once.
+    private static readonly HashSet<string> s_refused = new(StringComparer.Ordinal);
+    private static readonly HashSet<eMessage> s_told = [];
+
+    /// <summary>Logs a table file the loader refused, once per file and reason.</summary>
+    public static void Refused(TableFileException ex)
+    {
+        if (s_refused.Add(ex.Message))
+        {
+            Arrowline.Engine.Platform.EngineLog.Error($"Tables: {ex.Message}");
+        }
+    }
+
+    /// <summary>Tells the player, once a run, that the game goes on without a table it could not read.</summary>
+    public static void TellFallback(eMessage notice)
+    {
+        if (s_told.Add(notice))
+        {
+            PlayerFeedback.Show(notice, true);
+        }
+    }
+
+    /// <summary>Forgets what was logged and told (a new run, tests).</summary>
+    public static void ResetRefusals()
+    {
+        s_refused.Clear();
+        s_told.Clear();
+    }
 
     // Load steps by number rather than as delegates: no lambda or delegate type to prepare on the first load.
     private const int StepInfoes = 0;
@@ -189,6 +235,7 @@ public sealed partial class DataManager : dDataManager
         }
         catch (TableFileException ex)
         {
+            Refused(ex);
             LoadError = ex.Message;
             return false;
         }

@@ -180,16 +180,18 @@ public partial class UserDataManager
             return;
         }
 
-        var users = new FileCandidates(DATA_FILE_NAME, DATA_FILE_NAME_BACK);
-        var temps = new FileCandidates(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK);
+        // A save stopped between its renames leaves whole files under their staged names: the hash tells them.
+        var users = new FileCandidates(DATA_FILE_NAME, DATA_FILE_NAME_BACK, FileNames.Temporary(DATA_FILE_NAME));
+        var temps = new FileCandidates(TEMP_FILE_NAME, TEMP_FILE_NAME_BACK, FileNames.Temporary(TEMP_FILE_NAME));
         SaveCheck.Generation? current = check.Current;
         SaveCheck.Generation? previous = check.Previous;
         if (current?.User != null && users.Find(current.User) is { } newest && !StoppedBetweenFiles(current, previous, temps)
-            && OpenUser(newest, users.Bytes(newest)!, check.DeviceId, current.User))
+            && OpenUser(Settle(newest, DATA_FILE_NAME, DATA_FILE_NAME_BACK, previous?.User), users.Bytes(newest)!, check.DeviceId, current.User))
         {
             userLoaded = true;
             string? tempName = current.Temp == null ? null : temps.Find(current.Temp);
-            tempLoaded = tempName != null && OpenTemp(tempName, temps.Bytes(tempName)!, current.Temp);
+            tempLoaded = tempName != null
+                && OpenTemp(Settle(tempName, TEMP_FILE_NAME, TEMP_FILE_NAME_BACK, previous?.Temp), temps.Bytes(tempName)!, current.Temp);
             freshTemp = current.Temp != null && !tempLoaded;
             if (freshTemp)
             {
@@ -212,6 +214,39 @@ public partial class UserDataManager
 
         userLoaded = true;
         tempLoaded = olderTemp != null && OpenTemp(olderTemp, temps.Bytes(olderTemp)!, previous.Temp);
+    }
+
+    /// <summary>
+    /// Finishes the rename of a file of the finished save found under its staged name: the main file, when
+    /// there, steps aside first as the save would have made it (the previous copy when it is the previous
+    /// save's file, else kept aside). Answers the name the file now has; the staged name when the folder
+    /// refuses, so the file is still read, and the next save's staging cannot be lost to a rename.
+    /// </summary>
+    private static string Settle(string found, string main, string back, string? previousHash)
+    {
+        if (found != FileNames.Temporary(main))
+        {
+            return found;
+        }
+
+        try
+        {
+            if (Files.Exists(main))
+            {
+                bool previous = previousHash != null && Files.ReadAllBytes(main) is { Length: > 0 } bytes && SaveCheck.Hash(bytes) == previousHash;
+                Files.MoveUnflushed(main, previous ? back : AsideName.Next(Files, main, UNUSED), overwrite: previous);
+            }
+
+            Files.FlushFolder();
+            Files.CommitReplacementUnflushed(main);
+            Files.FlushFolder();
+            EngineLog.Info($"Saves: the last save stopped before {main} took its place; it was finished from {found}.");
+            return main;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return found;
+        }
     }
 
     /// <summary>The save wrote its user file but stopped before moving the temp file that holds the state before it.</summary>

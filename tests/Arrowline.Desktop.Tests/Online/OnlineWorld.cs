@@ -19,7 +19,7 @@ internal sealed class OnlineWorld : IDisposable
     public const long Start = 1_704_283_200;
     public const string OperatorToken = "test-operator-token-0123456789abcdef";
 
-    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
+    internal static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
         .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
 
     public OnlineWorld(params string[] stalled)
@@ -126,6 +126,21 @@ internal sealed class OnlineWorld : IDisposable
 
     public void Dispose()
     {
+        ResetGame();
+        Core.DisposeAsync().AsTask().Wait();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The managers, hooks and stores of a run back to their defaults, as a new process finds them.</summary>
+    public static void ResetGame()
+    {
         ThirdPartyManager.ResetAll();
         ThirdPartyManager.Cloud = null;
         PlayerFeedback.Reset();
@@ -140,15 +155,8 @@ internal sealed class OnlineWorld : IDisposable
         AssetCatalog.ResetDefault();
         UINotifyMessage.ResetPools();
         PlatformStorage.UseInMemory();
-        Core.DisposeAsync().AsTask().Wait();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        StartupNotices.Reset();
+        HttpsTimeDelegate.Check = null;
     }
 
     private sealed class CloudClockOf(FakeClock clock) : ICloudClock

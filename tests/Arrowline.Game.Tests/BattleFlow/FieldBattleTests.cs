@@ -225,6 +225,8 @@ public sealed class FieldBattleTests : IDisposable
     {
         InGameConfig_Battle mode = StartStage1();
         Unit hero = mode.Heroes[0];
+        // A summon wears down over its life, so call it once the first enemies are on the field.
+        Assert.True(_world.StepUntil(() => FieldBattleWorld.Enemies().Count > 0, 30 * Second));
         SkillManager.Instance.ActiveSkill(hero, eSkill.SummonHelicopter, 1);
 
         Assert.True(SkillManager.Instance.CreateSkill_SummonHelicopter(hero, false));

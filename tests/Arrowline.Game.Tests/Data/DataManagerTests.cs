@@ -104,7 +104,6 @@ public sealed class DataManagerTests : IDisposable
         { dTableFile.Unit, "garbled", "Unit" },
         { dTableFile.Brick, "short", "Brick" },
         { dTableFile.Hero, "novalues", "Hero" },
-        { "00000004", "garbled", "Message" },
     };
 
     [Theory]
@@ -131,6 +130,87 @@ public sealed class DataManagerTests : IDisposable
         Assert.NotNull(Data.LoadError);
         Assert.Contains($"Table {table} ", Data.LoadError, StringComparison.Ordinal);
         Assert.Contains(file, Data.LoadError, StringComparison.Ordinal);
+    }
+
+    /// <summary>Refused files of the damage kit that used to start with no word to anyone: the language file, the Sound table.</summary>
+    public static TheoryData<string> RefusedKinds => ["garbled", "a lone surrogate", "an empty row", "no rows", "missing"];
+
+    private void Break(string file, string kind)
+    {
+        switch (kind)
+        {
+            case "garbled":
+                _folder.WriteRaw(file, Encoding.UTF8.GetBytes("this is not an enciphered table document at all"));
+                break;
+            case "a lone surrogate":
+                _folder.Write(file, """{ "values": [ { "title": "Null", "id": 0, "message": "\ud800" } ] }""".Replace("message", file == dTableFile.Sound ? "filepath" : "message", StringComparison.Ordinal));
+                break;
+            case "an empty row":
+                _folder.Write(file, """{ "values": [ { "title": "Null", "id": 0 }, {} ] }""");
+                break;
+            case "no rows":
+                _folder.Write(file, """{ "values": [] }""");
+                break;
+            default:
+                _folder.Delete(file);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedKinds))]
+    public void A_refused_language_file_is_logged_and_the_game_falls_back_to_the_default_texts_telling_the_player_once(string kind)
+    {
+        var log = new List<string>();
+        var told = new List<PlayerNotice>();
+        Action<Arrowline.Engine.Platform.LogLevel, string> sink = Arrowline.Engine.Platform.EngineLog.Sink;
+        Arrowline.Engine.Platform.EngineLog.Sink = (_, line) => log.Add(line);
+        PlayerFeedback.NoticeSink = told.Add;
+        try
+        {
+            Break("00000004", kind);
+
+            Assert.True(Data.LoadInfoes(), Data.LoadError);
+            Assert.True(Data.ReloadMessageInfoes(), Data.LoadError);
+
+            Assert.Equal("Gold", Data.GetMessage(eMessage.m_common_gold));
+            Assert.Single(log, line => line.StartsWith("Tables: ", StringComparison.Ordinal) && line.Contains("00000004", StringComparison.Ordinal));
+            Assert.Equal([eMessage.m_table_fallback_texts], told.Select(n => n.Message));
+        }
+        finally
+        {
+            Arrowline.Engine.Platform.EngineLog.Sink = sink;
+            PlayerFeedback.Reset();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedKinds))]
+    public void A_refused_sound_table_is_logged_and_the_silent_game_tells_the_player_once(string kind)
+    {
+        var log = new List<string>();
+        var told = new List<PlayerNotice>();
+        Action<Arrowline.Engine.Platform.LogLevel, string> sink = Arrowline.Engine.Platform.EngineLog.Sink;
+        Arrowline.Engine.Platform.EngineLog.Sink = (_, line) => log.Add(line);
+        PlayerFeedback.NoticeSink = told.Add;
+        try
+        {
+            SceneManager.Instance.SetLangaugeType(10);
+            Assert.True(Data.LoadInfoes(), Data.LoadError);
+            Break(dTableFile.Sound, kind);
+
+            _ = SoundManager.Instance;
+            Assert.False(Data.LoadSoundInfoes());
+
+            Assert.Single(log, line => line.StartsWith("Tables: ", StringComparison.Ordinal) && line.Contains(dTableFile.Sound, StringComparison.Ordinal));
+            Assert.Equal([eMessage.m_table_fallback_sound], told.Select(n => n.Message));
+        }
+        finally
+        {
+            SoundManager.ResetInstance();
+            Arrowline.Engine.Platform.EngineLog.Sink = sink;
+            PlayerFeedback.Reset();
+        }
     }
 
     [Fact]

@@ -196,6 +196,41 @@ public class SaveCrashTests
         }
     }
 
+    /// <summary>
+    /// A kill or power cut after the temp file was staged whole but before its rename: the staged file is the
+    /// finished save's, so the restart keeps it rather than writing a fresh temp document over it.
+    /// </summary>
+    [Fact]
+    public void A_kill_between_the_renames_keeps_the_whole_staged_temp_file()
+    {
+        long steps = StepsOfOneSave();
+        string staged = FileNames.Temporary(UserDataManager.TEMP_FILE_NAME);
+        int kept = 0;
+        for (long k = 0; k <= steps; k++)
+        {
+            for (int mix = 0; mix < 4; mix++)
+            {
+                (SaveWorld world, long indexBefore, bool saved) = CrashDuringSecondSave(k);
+                SaveCheck? check = SaveCheck.Parse(world.Data.Peek(SaveCheck.FILE_NAME));
+                byte[]? temp = world.Data.Peek(staged);
+                bool whole = !saved && temp != null && check?.Current?.Temp == SaveCheck.Hash(temp);
+                int lasted = mix;
+                UserDataManager restarted = world.RestartAfterPowerCut(i => (lasted & (1 << i)) != 0);
+
+                AssertBeforeOrAfter(restarted, indexBefore, saved, $"kill after {k} of {steps} steps, mix {mix}");
+                if (whole && SaveWorld.Gold(restarted) == GoldAfter)
+                {
+                    kept++;
+                    Assert.Equal((GoldAfter, (int)GoldAfter), SaveWorld.Observe(restarted));
+                    Assert.NotNull(world.Data.Peek(UserDataManager.TEMP_FILE_NAME));
+                    Assert.Equal((GoldAfter, (int)GoldAfter), SaveWorld.Observe(world.Restart()));
+                }
+            }
+        }
+
+        Assert.True(kept > 0, "no kill landed between the renames");
+    }
+
     private static long StepsOfOneSave()
     {
         var world = new SaveWorld();

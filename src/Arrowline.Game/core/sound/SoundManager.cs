@@ -67,6 +67,7 @@ public sealed class SoundManager : UESingleton<SoundManager>
         if (!data.HasSound() && !data.LoadSoundInfoes())
         {
             EngineLog.Warning($"The sound table could not be loaded; the game stays silent: {data.LoadError}");
+            DataManager.TellFallback(eMessage.m_table_fallback_sound);
         }
 
         IAudioDevice device = Host.Audio;

@@ -31,6 +31,7 @@ public sealed class UILoadingScene : Component
     private int _totalWeight;
     private ServerWait? _addressableCurrent;
     private bool _isDraw;
+    private bool _stopped;
     private float _updateBlockTimer;
     private QVImage? _fill;
     private QVTextMeshUI? _labelPercent;
@@ -144,7 +145,7 @@ public sealed class UILoadingScene : Component
             _loadSequence++;
         }
 
-        if (_loadSequence >= m_actions.Count)
+        if (_stopped || _loadSequence >= m_actions.Count)
         {
             return false;
         }
@@ -196,8 +197,17 @@ public sealed class UILoadingScene : Component
         PushAction(ResourceManager.LoadAllLocations, 10);
         PushAction(() =>
         {
+            // A start that must not go on says why before any save file is opened.
+            if (StartupNotices.Stop is { } stop)
+            {
+                _stopped = true;
+                Alert("stop", PlayerFeedback.MessageText(stop.Message, stop.Args), Quit);
+                return;
+            }
+
             UserDataManager.Instance.Init();
             UserDataManager.Instance.SetSaveTime_Start();
+            StartupNotices.ShowPending();
         }, 10);
         PushAction(() => _updateBlockTimer = 0.1f, 10);
         PushAction(() => ThirdPartyManager.Instance.Init(), 10);
@@ -304,17 +314,24 @@ public sealed class UILoadingScene : Component
         data.RequestBuildConfig();
     }
 
-    private void CheckAccount()
+    private void CheckAccount() =>
+        LoginManager.Instance.CheckKeptSignIn(known =>
+        {
+            if (known)
+            {
+                CheckKeptAccount();
+                return;
+            }
+
+            // Nobody signed in, or a sign-in the cloud no longer knows: the sign-in screen, the local save kept.
+            _recieveUserConfig = true;
+            _moveLoginScene = true;
+        });
+
+    private void CheckKeptAccount()
     {
         LoginManager login = LoginManager.Instance;
         ServerDataManager data = ServerDataManager.Instance;
-        if (!login.IsSignIn())
-        {
-            _recieveUserConfig = true;
-            _moveLoginScene = true;
-            return;
-        }
-
         UserData user = UserDataManager.Instance.GetUserData();
         if (login.GetUID() != user.GetData_Str(dUserData.ID.UID))
         {

@@ -57,6 +57,37 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
 
     public bool IsSignIn() => _uid.Length > 0 && ThirdPartyManager.Cloud?.Token != null;
 
+    /// <summary>
+    /// Asks the cloud whether it still knows the sign-in kept from the last run. A token it does not know,
+    /// or one of another account than the kept uid (a lost or rebuilt cloud file, damaged preferences),
+    /// means "sign in again": the kept sign-in is dropped, the player is told, and <paramref name="done"/>
+    /// hears false. The local saves are not touched; the next sign-in offers them to the account. Any
+    /// other answer (no network, a server error) hears true and is left to the checks that follow.
+    /// </summary>
+    public void CheckKeptSignIn(Action<bool> done)
+    {
+        if (ThirdPartyManager.Cloud is not { } cloud || !IsSignIn())
+        {
+            done(false);
+            return;
+        }
+
+        string kept = _uid;
+        cloud.GetMeAsync().ContinueWith(task => PushAction(() =>
+        {
+            bool unknown = task.IsCompletedSuccessfully
+                && (task.Result.Status == CloudStatus.Unauthorized || (task.Result.IsOk && task.Result.Value!.Uid != kept));
+            if (unknown)
+            {
+                Arrowline.Engine.Platform.EngineLog.Warning($"Sign-in: the cloud does not know the kept sign-in of {kept} ({FailText(task)}); the player signs in again.");
+                Forget();
+                PlayerFeedback.Show(eMessage.m_cloud_signin_again, true);
+            }
+
+            done(!unknown);
+        }, 0f), TaskScheduler.Default);
+    }
+
     public string GetUID() => IsSignIn() ? _uid : "";
 
     /// <summary>Whether the current account is a guest (tests and the settings screen).</summary>
@@ -149,6 +180,12 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             _previousSaveUid = null;
         }
     }
+
+    /// <summary>The account id the local save had before the last sign-in, "" when it had none or it was settled.</summary>
+    public string PreviousSaveUid => _previousSaveUid ?? "";
+
+    /// <summary>The local save now belongs to the signed-in account for good (carried, replaced or started new).</summary>
+    public void KeepSaveUid() => _previousSaveUid = null;
 
     public void SignOut()
     {

@@ -22,6 +22,7 @@ public sealed class UILogin : Component
     public const string AccountSignInName = "AccountSignIn";
     public const string AccountCreateName = "AccountCreate";
     public const string AccountBackName = "AccountBack";
+    public const string CarryPopupName = "CarryProgressPopup";
     public const float Move_Scene_Time = 0.1f;
 
     public static readonly Color Panel = new(0.16f, 0.36f, 0.62f);
@@ -221,6 +222,22 @@ public sealed class UILogin : Component
                 return;
             }
 
+            LoginManager login = LoginManager.Instance;
+            UserData user = UserDataManager.Instance.GetUserData();
+            if (login.PreviousSaveUid == login.GetUID() && user.GetData_Long(dUserData.ID.SaveIndex) > config.saveDataIndex)
+            {
+                // This device moved on since the account's copy (its sign-in was lost): the newest progress wins.
+                login.KeepSaveUid();
+                data.Upload(overwrite: true, done: null);
+                _moveSceneTimer = Move_Scene_Time;
+                return;
+            }
+
+            if (HasOtherProgress(login))
+            {
+                SignInSaves.KeepAside();
+            }
+
             data.LoadUserDataSuccess.SetEvent(() =>
             {
                 Toast(MessageText.Get(eMessage.m_login_userdata_success));
@@ -232,15 +249,76 @@ public sealed class UILogin : Component
         });
         data.RequestUserConfigEmpty.SetEvent(_ =>
         {
-            UserDataManager manager = UserDataManager.Instance;
-            manager.ClearAllData();
-            manager.GetUserData().SetData_Str(dUserData.ID.UID, LoginManager.Instance.GetUID());
-            InitUserData(title);
-            data.SendUserData();
-            _moveSceneTimer = Move_Scene_Time;
+            if (HasOtherProgress(LoginManager.Instance))
+            {
+                AskCarry(title);
+            }
+            else
+            {
+                StartNewAccount(title);
+            }
         });
         data.RequestUserConfigFail.SetEvent(FailDownload);
         data.PushAction(data.RequestUserConfig, 0f);
+    }
+
+    /// <summary>The local save holds the progress of an account that is not this one (a lost sign-in, a rebuilt cloud).</summary>
+    private static bool HasOtherProgress(LoginManager login) =>
+        login.PreviousSaveUid.Length > 0 && login.PreviousSaveUid != login.GetUID();
+
+    /// <summary>
+    /// A new account on a device with progress: the player chooses whether it becomes the account's. Yes,
+    /// and any way of closing the question, carries it (the device's progress is the newest there is); No
+    /// keeps it aside and starts the account with the starter kit. Either way the old files are kept aside.
+    /// </summary>
+    private void AskCarry(string title)
+    {
+        SignInSaves.KeepAside();
+        long level = UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.PlayerLevel);
+        string question = MessageText.Format(MessageText.Get(eMessage.m_carry_progress), [level.ToString(System.Globalization.CultureInfo.CurrentCulture)]);
+        UIAlertPopup ask = UIAlertPopup.Create_YesNo(question, MessageText.Get(eMessage.m_yes), MessageText.Get(eMessage.m_no));
+        ask.SceneObject.Name = CarryPopupName;
+        bool answered = false;
+        ask.YesAction = () =>
+        {
+            answered = true;
+            ask.ClosePopup();
+            CarryProgress();
+        };
+        ask.NoAction = () =>
+        {
+            answered = true;
+            ask.ClosePopup();
+            StartNewAccount(title);
+        };
+        ask.CloseAction = () =>
+        {
+            if (!answered)
+            {
+                answered = true;
+                CarryProgress();
+            }
+        };
+    }
+
+    private void CarryProgress()
+    {
+        LoginManager login = LoginManager.Instance;
+        Arrowline.Engine.Platform.EngineLog.Info($"Sign-in: the progress of {login.PreviousSaveUid} on this device is carried into the new account {login.GetUID()}.");
+        login.KeepSaveUid();
+        ServerDataManager.Instance.SendUserData();
+        _moveSceneTimer = Move_Scene_Time;
+    }
+
+    private void StartNewAccount(string title)
+    {
+        UserDataManager manager = UserDataManager.Instance;
+        manager.ClearAllData();
+        manager.GetUserData().SetData_Str(dUserData.ID.UID, LoginManager.Instance.GetUID());
+        LoginManager.Instance.KeepSaveUid();
+        InitUserData(title);
+        ServerDataManager.Instance.SendUserData();
+        _moveSceneTimer = Move_Scene_Time;
     }
 
     private void FailDownload(string text)
