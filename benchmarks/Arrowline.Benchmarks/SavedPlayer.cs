@@ -4,9 +4,10 @@ using Arrowline.Game;
 namespace Arrowline.Benchmarks;
 
 /// <summary>
-/// The late-game player saved once, on disk in a folder of its own or in memory, with the bytes of its three
-/// files kept for the plain baseline: each written to a temporary file, flushed to the medium and renamed
-/// (in memory, straight into the store), as a program that saves without the game's steps would.
+/// The late-game player saved once, on disk in a folder of its own or in memory. On disk the baseline writes the bytes
+/// of its three files raw: each to a temporary file, flushed to the medium and renamed, as a program that saves without
+/// the game's steps would. In memory it serialises the same records plainly (<see cref="PlainSaveDocuments"/>) and
+/// stores the two documents.
 /// </summary>
 internal sealed class SavedPlayer
 {
@@ -14,6 +15,7 @@ internal sealed class SavedPlayer
 
     private readonly string _folder;
     private readonly byte[][] _bytes;
+    private readonly PlainSaveDocuments _plain = new();
 
     public SavedPlayer(bool onDisk)
     {
@@ -34,6 +36,13 @@ internal sealed class SavedPlayer
         LateGamePlayer.Fill(UserDataManager.Instance);
         UserDataManager.Instance.SaveAllData();
         _bytes = Array.ConvertAll(Files, name => PlatformStorage.DataFiles.ReadAllBytes(name)!);
+        // The plain documents hold what the game's do: the same compact JSON, the seal's room aside.
+        int user = _plain.User(UserDataManager.Instance.GetUserData()).Length;
+        int temp = _plain.Temp(UserDataManager.Instance.GetTempData()).Length;
+        if (_bytes[1].Length - user != _bytes[2].Length - temp || _bytes[1].Length - user is < 0 or > 256)
+        {
+            throw new InvalidOperationException($"The plain documents ({user} and {temp} B) are not the saved ones ({_bytes[1].Length} and {_bytes[2].Length} B).");
+        }
     }
 
     public bool OnDisk => _folder.Length > 0;
@@ -49,7 +58,15 @@ internal sealed class SavedPlayer
             string name = "raw-" + Files[i];
             if (!OnDisk)
             {
-                PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _bytes[i]);
+                // In memory the baseline is the processor's work: the records serialised plainly and stored.
+                if (i == 1)
+                {
+                    PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _plain.User(UserDataManager.Instance.GetUserData()));
+                }
+                else if (i == 2)
+                {
+                    PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _plain.Temp(UserDataManager.Instance.GetTempData()));
+                }
                 continue;
             }
 

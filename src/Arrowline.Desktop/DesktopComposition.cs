@@ -36,6 +36,9 @@ public static class DesktopComposition
         }
         try
         {
+            // Nothing may write there afterwards: the log, and the preferences that are saved when the process ends.
+            EngineLog.CloseFile();
+            PlatformStorage.UseInMemory();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(s_sceneFolder.Value, recursive: true);
         }
@@ -48,6 +51,23 @@ public static class DesktopComposition
     /// <summary>Puts the platform storage on <see cref="Folders"/>; false with the reason when they cannot be found.</summary>
     public static bool TryUseFolders(DesktopOptions options, out string error)
     {
+        if (options.DataDir is { } dir)
+        {
+            if (File.Exists(dir))
+            {
+                error = $"--data-dir '{dir}' is a file; it needs a folder (one that does not exist yet is made).";
+                return false;
+            }
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                error = $"--data-dir '{dir}' cannot be used as a folder: {e.Message}";
+                return false;
+            }
+        }
         try
         {
             PlatformStorage.UseFolders(Folders(options));
@@ -59,6 +79,25 @@ public static class DesktopComposition
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The preference (an int) holding the frame rate the player chose; 0 for no cap.</summary>
+    public const string FrameRatePreference = "fps";
+
+    /// <summary>The frame rate kept in <paramref name="prefs"/>; null when there is none or it is out of range.</summary>
+    public static int? PreferredFrameRate(PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(FrameRatePreference))
+        {
+            return null;
+        }
+        int rate = prefs.GetInt(FrameRatePreference, -1);
+        if (rate is < 0 or > DesktopOptions.MaxFramesPerSecond)
+        {
+            EngineLog.Warning($"The preference \"{FrameRatePreference}\" needs a whole number from 0 to {DesktopOptions.MaxFramesPerSecond}; the default frame rate holds.");
+            return null;
+        }
+        return rate;
     }
 
     /// <summary>Builds the host on the backend, loads the first scene and answers the per-frame step.</summary>

@@ -12,6 +12,7 @@ public sealed class DesktopOptions
           --frames N           quit after N frames
           --screenshot FILE    write the last frame to FILE (.png) when the run ends
           --headless           run with no window (SDL offscreen driver)
+          --fps N              hold the window to N frames a second (0 for no cap); the default is vertical sync, else 60
           --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --server URL         play against the cloud server at URL (http or https) instead of the embedded one
           --scene NAME         open a developer test scene instead of the game (names below)
@@ -28,6 +29,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private init; }
 
     public bool Headless { get; private init; }
+
+    /// <summary>The frame rate asked for (0 for no cap); null for the setting or the default.</summary>
+    public int? FramesPerSecond { get; private init; }
+
+    /// <summary>The highest rate <c>--fps</c> and the setting take.</summary>
+    public const int MaxFramesPerSecond = 1000;
 
     /// <summary>The cloud server to play against; null for the embedded cloud in the data folder.</summary>
     public Uri? Server { get; private init; }
@@ -46,7 +53,7 @@ public sealed class DesktopOptions
         options = new DesktopOptions();
         error = "";
         string? dataDir = null, screenshot = null, scene = null;
-        int? frames = null;
+        int? frames = null, fps = null;
         bool headless = false, help = false, askToQuit = false;
         Uri? server = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -66,7 +73,7 @@ public sealed class DesktopOptions
             {
                 name = "--help";
             }
-            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--screenshot" or "--headless" or "--server" or "--scene")
+            if (!seen.Add(name) && name is "--data-dir" or "--frames" or "--fps" or "--screenshot" or "--headless" or "--server" or "--scene")
             {
                 error = $"{name} is given more than once.";
                 return false;
@@ -110,6 +117,18 @@ public sealed class DesktopOptions
                         return false;
                     }
                     frames = n;
+                    break;
+                case "--fps":
+                    if (!TakeValue(args, ref i, name, inline, out string rate, out error))
+                    {
+                        return false;
+                    }
+                    if (!int.TryParse(rate, NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r > MaxFramesPerSecond)
+                    {
+                        error = $"--fps needs a whole number from 0 (no cap) to {MaxFramesPerSecond}, not '{rate}'.";
+                        return false;
+                    }
+                    fps = r;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inline, out string file, out error))
@@ -156,6 +175,7 @@ public sealed class DesktopOptions
         {
             DataDir = dataDir,
             Frames = frames,
+            FramesPerSecond = fps,
             ScreenshotPath = screenshot,
             Scene = scene,
             Headless = headless,

@@ -5,6 +5,22 @@ namespace Arrowline.Desktop;
 
 public static class Program
 {
+    public const string NoDisplayMessage =
+        "Arrowline.Desktop: no window can open: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set).\n"
+        + "Run it from a desktop session, or without a window: --headless --frames 120 --screenshot out.png";
+
+    /// <summary>
+    /// On Linux and the BSDs a window needs an X or Wayland display; SDL_VIDEODRIVER set by hand (offscreen, kmsdrm)
+    /// is the player's own choice.
+    /// </summary>
+    public static bool NoDisplay(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"));
+    }
+
     /// <summary>Exit codes: 0 done, 1 the run failed, 2 bad command line.</summary>
     public static int Main(string[] args)
     {
@@ -24,12 +40,26 @@ public static class Program
             Console.Error.WriteLine($"Arrowline.Desktop: {folderError}");
             return 2;
         }
+        if (!options.Headless && NoDisplay(Environment.GetEnvironmentVariable))
+        {
+            // SDL would fall back to a driver that shows nothing and the game would run unseen.
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
         if (options.Headless)
         {
             // SDL and OpenAL read these with getenv when they start, so they go in before the window.
             NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
             NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
         }
+        else
+        {
+            // Mesa's software rasteriser spreads every frame over all cores; for a window-sized frame the hand-offs
+            // cost more than they save (measured: 15 threads 120% of a core, 2 threads 99%, both at 60 fps).
+            // Drivers on a graphics card do not read it.
+            NativeEnvironment.SetDefault("LP_NUM_THREADS", "2");
+        }
+        AlsaMessages.Silence();
 
         var window = new WindowOptions
         {
@@ -38,6 +68,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             // A capture after N frames shows N sixtieths of a second of play however fast the machine draws.
             FixedFrameSeconds = options.Headless || (options.Frames is not null && options.ScreenshotPath is not null) ? 1.0 / 60.0 : null,
+            FramesPerSecond = options.FramesPerSecond ?? DesktopComposition.PreferredFrameRate(PlatformStorage.Preferences),
         };
         try
         {
@@ -53,11 +84,6 @@ public static class Program
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"Arrowline.Desktop: the window could not run: {e.Message}");
-            if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                Console.Error.WriteLine("There is no display here; --headless runs without one.");
-            }
             return 1;
         }
         finally

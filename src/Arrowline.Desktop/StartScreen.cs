@@ -63,6 +63,14 @@ public static class StartScreen
     /// <summary>The quit question the back key opens, with a notice over it: what the popups look like.</summary>
     public static void AskToQuit()
     {
+        // Asked before the loading screen has set the player's language: set it first, so the texts are in it.
+        int language = SceneManager.CurrentLanguage;
+        SceneManager.Instance.UpdateLangaugeType();
+        if (SceneManager.CurrentLanguage != language || !DataManager.Instance.HasMessage())
+        {
+            DataManager.Instance.ReloadMessageInfoes();
+        }
+        StartScreenData.Load();
         SceneManager.Instance.CreateGameExitPopup();
         UINotifyMessage.Create(MessageText.Get(eMessage.m_main_preparing), new Vector2(0f, 400f), eNotifyType.Normal);
     }

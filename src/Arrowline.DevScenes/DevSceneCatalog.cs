@@ -7,7 +7,7 @@ public static class DevSceneCatalog
 {
     private static readonly (string Name, string About, Action<GameHost> Build)[] s_scenes =
     [
-        ("BarricadeTest", "a barricade placed after 1 s, the battle stepped by hand", h => DevScene.Build<BarricadeTest>(h, true)),
+        ("BarricadeTest", "a barricade placed after 1 s, the battle stepped by hand", h => DevScene.Build<BarricadeTest>(h, true, 8f, new System.Numerics.Vector2(0f, -5f))),
         ("Physics2dSpineTest", "two figures that flinch under repeated damage", h => DevScene.Build<Physics2dSpineTest>(h, true)),
         ("PhysicsManagerTest", "one large enemy spawned by hand and hit every 7.1 s", h => DevScene.Build<PhysicsManagerTest>(h, true, 10f)),
         ("UnitAttackTest", "a unit without an AI attacking every 3.5 s", h => DevScene.Build<UnitAttackTest>(h, true)),
@@ -18,7 +18,7 @@ public static class DevSceneCatalog
         ("SpineLoadTest", "300 figures, one more each frame, frame time shown", h => DevScene.Build<SpineLoadTest>(h, false)),
         ("SpineAnimationTest", "one figure stepped by hand replaying its shot", h => DevScene.Build<SpineAnimationTest>(h, false)),
         ("BattleStressTest", "150 units a side on 48 lanes with 400 shots in flight, frame time shown", h => DevScene.Build<BattleStressTest>(h, true, 14f, new System.Numerics.Vector2(0f, 1.5f))),
-        ("UnitKindsTest", "every field and dungeon enemy kind against a few heroes, fighting on its own", h => DevScene.Build<UnitKindsTest>(h, true, 14f, new System.Numerics.Vector2(-2f, 1.5f))),
+        ("UnitKindsTest", "every field and dungeon enemy kind against a few heroes, fighting on its own", h => DevScene.Build<UnitKindsTest>(h, true, 15.5f, new System.Numerics.Vector2(-2f, 4f))),
         (DungeonHudScene.Name, "the dungeon battle screen over a scripted run: drops picked up and flown to the counters", DungeonHudScene.Build),
         (SkillCastTest.SceneName, "every active skill cast in turn, one every 1.5 s, on a lane of enemies", h => SkillCastTest.Build(h)),
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
@@ -29,7 +29,7 @@ public static class DevSceneCatalog
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in (what start-up enters)", h => HarnessScene.BuildInGameStart(h)),
-        (HarnessScene.MainMenuName, "the menu's field battle start with one hero, one enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),

@@ -19,7 +19,9 @@ public sealed class ArrowlineGame : Game
     private SpriteBatch? _present;
     private bool _resizing;
     private bool _finished;
-    private int _appliedFrameRate = -1;
+    private readonly FramePacer? _pacer;
+    private long _lastPresented;
+    private bool _windowChanged;
 
     /// <param name="start">Builds the host on the backend and answers the per-frame step (frame time in seconds).</param>
     public ArrowlineGame(WindowOptions options, Func<MonoGameBackend, Action<double>> start)
@@ -32,9 +34,15 @@ public sealed class ArrowlineGame : Game
             PreferredBackBufferHeight = options.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = options.FixedFrameSeconds is null,
+            // A rate the player chose is held by the pacer alone, so it may pass the display's.
+            SynchronizeWithVerticalRetrace = options.FixedFrameSeconds is null && options.FramesPerSecond is null,
         };
+        // One host frame per tick: the pacer waits, MonoGame's fixed step would instead run extra frames when late.
         IsFixedTimeStep = false;
+        if (options.FixedFrameSeconds is null || options.FramesPerSecond is not null)
+        {
+            _pacer = new FramePacer(PacedRate(options.FramesPerSecond, Arrowline.Engine.Time.TargetFrameRate));
+        }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -88,45 +96,68 @@ public sealed class ArrowlineGame : Game
             Finish();
             return;
         }
-        double elapsed = _options.FixedFrameSeconds ?? gameTime.ElapsedGameTime.TotalSeconds;
-        _frame?.Invoke(elapsed);
-        FramesRun++;
-        if (_options.FixedFrameSeconds is null)
+        double measured = _pacer?.Wait() ?? gameTime.ElapsedGameTime.TotalSeconds;
+        if (_backend is not null && DrawsAtWindowSize)
         {
-            ApplyTargetFrameRate(Arrowline.Engine.Time.TargetFrameRate);
+            _backend.Renderer.SkipRepeatedFrames = true;
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            _backend.Renderer.DrawToWindow(CurrentLetterbox.Picture, pp.BackBufferWidth, pp.BackBufferHeight);
+            // A still picture is not shown again, but now and then it is drawn afresh, in case the window lost it.
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_windowChanged || now - _lastPresented >= System.Diagnostics.Stopwatch.Frequency / 2)
+            {
+                _backend.Renderer.ForgetLastFrame();
+                _windowChanged = false;
+            }
+        }
+        _frame?.Invoke(_options.FixedFrameSeconds ?? measured);
+        FramesRun++;
+        if (_backend is not null && _backend.Renderer.FrameRepeated)
+        {
+            SuppressDraw();
+        }
+        else
+        {
+            _lastPresented = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        if (_pacer is not null)
+        {
+            _pacer.FramesPerSecond = PacedRate(_options.FramesPerSecond, Arrowline.Engine.Time.TargetFrameRate);
         }
         base.Update(gameTime);
     }
 
-    /// <summary>A positive rate paces the loop to it; -1 (the default) runs at the display's rate.</summary>
-    private void ApplyTargetFrameRate(int rate)
-    {
-        if (rate == _appliedFrameRate)
-        {
-            return;
-        }
-        _appliedFrameRate = rate;
-        if (rate > 0)
-        {
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Min(rate, 1000));
-            IsFixedTimeStep = true;
-        }
-        else
-        {
-            IsFixedTimeStep = false;
-        }
-    }
+    /// <summary>
+    /// A window draws its frames at the size it shows them (software rendering pays for every pixel);
+    /// a run that captures frames keeps the reference size, so its pictures are the same on every machine.
+    /// </summary>
+    private bool DrawsAtWindowSize => _options.FixedFrameSeconds is null && _options.ScreenshotPath is null;
+
+    /// <summary>
+    /// The rate the loop is held to: the player's choice when there is one (0 for none), else the rate the
+    /// game asks for, else <see cref="WindowOptions.DefaultFramesPerSecond"/>.
+    /// </summary>
+    public static int PacedRate(int? chosen, int gameTarget) =>
+        chosen ?? (gameTarget > 0 ? gameTarget : WindowOptions.DefaultFramesPerSecond);
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_backend is { Renderer.DrawsToWindow: true })
+        {
+            // The frame was drawn into the back buffer already.
+            base.Draw(gameTime);
+            return;
+        }
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (_backend is not null && _present is not null)
         {
             RectI picture = CurrentLetterbox.Picture;
-            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
+            RenderTarget2D frame = _backend.Renderer.Target;
+            bool oneToOne = frame.Width == picture.Width && frame.Height == picture.Height;
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, oneToOne ? SamplerState.PointClamp : SamplerState.LinearClamp,
                 DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_backend.Renderer.Target,
+            _present.Draw(frame,
                 new Microsoft.Xna.Framework.Rectangle(picture.X, picture.Y, picture.Width, picture.Height),
                 Microsoft.Xna.Framework.Color.White);
             _present.End();
@@ -208,5 +239,6 @@ public sealed class ArrowlineGame : Game
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        _windowChanged = true;
     }
 }

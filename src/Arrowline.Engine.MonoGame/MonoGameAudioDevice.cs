@@ -15,6 +15,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public MonoGameAudioDevice()
     {
         HasHardware = Probe();
+        if (!HasHardware)
+        {
+            Arrowline.Engine.Platform.EngineLog.Info("No sound device answered: the game runs silent.");
+        }
     }
 
     public bool HasHardware { get; private set; }

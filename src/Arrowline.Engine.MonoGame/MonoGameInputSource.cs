@@ -1,4 +1,5 @@
 using Arrowline.Engine.Input;
+using Arrowline.Engine.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using XKeys = Microsoft.Xna.Framework.Input.Keys;
@@ -8,6 +9,7 @@ namespace Arrowline.Engine.MonoGame;
 /// <summary>
 /// The left mouse button is the one touch, placed in reference pixels through the letterbox; the
 /// wheel stands in for the pinch; Escape is the back key; typed characters come from the window.
+/// Button and key edges come from the window's events in their order, so none shorter than a frame is lost.
 /// </summary>
 public sealed class MonoGameInputSource : IInputSource, IDisposable
 {
@@ -29,7 +31,9 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
     private readonly Func<Letterbox> _letterbox;
     private readonly Func<bool> _isActive;
     private readonly List<char> _typed = new();
-    private bool _wasDown;
+    private readonly InputEdges _events = new();
+    private readonly bool _watchingButtons;
+    private bool _wasActive;
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -39,20 +43,49 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         _letterbox = letterbox;
         _isActive = isActive;
         _window.TextInput += OnTextInput;
+        _window.KeyDown += OnKeyDown;
+        _window.KeyUp += OnKeyUp;
+        _watchingButtons = SdlMouseButtons.Watch(_events);
+        if (!_watchingButtons)
+        {
+            EngineLog.Info("SDL's button events cannot be heard: the mouse button is read once a frame.");
+        }
     }
 
     public void Poll(InputState state)
     {
         MouseState mouse = Mouse.GetState(_window);
         bool active = _isActive();
-        state.PointerPosition = _letterbox().ToReference(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        Letterbox letterbox = _letterbox();
+        state.PointerPosition = letterbox.ToReference(new System.Numerics.Vector2(mouse.X, mouse.Y));
 
-        // A click that only brings the window to the front is not a touch.
-        bool down = active && mouse.LeftButton == ButtonState.Pressed;
-        state.PointerDown = down;
-        state.PointerPressedThisFrame |= down && !_wasDown;
-        state.PointerReleasedThisFrame |= !down && _wasDown;
-        _wasDown = down;
+        if (!active)
+        {
+            // A click that only brings the window to the front is not a touch; keys held when it lost the focus are let go.
+            _events.Clear();
+            Release(state);
+        }
+        else
+        {
+            if (_events.Apply(state, out System.Numerics.Vector2 at))
+            {
+                state.PointerPosition = letterbox.ToReference(at);
+            }
+            if (!_watchingButtons)
+            {
+                bool down = _wasActive && mouse.LeftButton == ButtonState.Pressed;
+                state.PointerPressedThisFrame |= down && !state.PointerDown;
+                state.PointerReleasedThisFrame |= !down && state.PointerDown;
+                state.PointerDown = down;
+            }
+            else if (_events.Count == 0 && state.PointerDown && mouse.LeftButton != ButtonState.Pressed)
+            {
+                // A release SDL never reported (the button let go outside a grabbed window) still ends the touch.
+                state.PointerDown = false;
+                state.PointerReleasedThisFrame = true;
+            }
+        }
+        _wasActive = active;
 
         int wheel = mouse.ScrollWheelValue;
         if (_wheelKnown && active)
@@ -62,27 +95,6 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         _lastWheel = wheel;
         _wheelKnown = true;
 
-        KeyboardState keyboard = active ? Keyboard.GetState() : default;
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            (XKeys from, Key to) = KeyMap[i];
-            if (keyboard.IsKeyDown(from))
-            {
-                if (state.KeysDown.Add(to))
-                {
-                    state.KeysPressedThisFrame.Add(to);
-                }
-            }
-            else if (state.KeysDown.Remove(to))
-            {
-                state.KeysReleasedThisFrame.Add(to);
-            }
-        }
-        if (state.KeysPressedThisFrame.Contains(Key.Escape))
-        {
-            state.BackPressedThisFrame = true;
-        }
-
         for (int i = 0; i < _typed.Count; i++)
         {
             state.TypedText.Add(_typed[i]);
@@ -90,7 +102,44 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         _typed.Clear();
     }
 
-    public void Dispose() => _window.TextInput -= OnTextInput;
+    private static void Release(InputState state)
+    {
+        if (state.PointerDown)
+        {
+            state.PointerDown = false;
+            state.PointerReleasedThisFrame = true;
+        }
+        foreach (Key key in state.KeysDown)
+        {
+            state.KeysReleasedThisFrame.Add(key);
+        }
+        state.KeysDown.Clear();
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => _events.KeyChanged(Map(e.Key), down: true);
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _events.KeyChanged(Map(e.Key), down: false);
+
+    /// <summary>The engine's key for a MonoGame key; <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key Map(XKeys key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].From == key)
+            {
+                return KeyMap[i].To;
+            }
+        }
+        return Key.None;
+    }
+
+    public void Dispose()
+    {
+        _window.TextInput -= OnTextInput;
+        _window.KeyDown -= OnKeyDown;
+        _window.KeyUp -= OnKeyUp;
+        SdlMouseButtons.Stop();
+    }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {

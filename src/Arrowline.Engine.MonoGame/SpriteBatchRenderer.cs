@@ -15,7 +15,7 @@ namespace Arrowline.Engine.MonoGame;
 /// Triangle lists are copied into one vertex and index buffer per frame and drawn in their sort place
 /// through a basic effect, between two runs of the sprite batch.
 /// </summary>
-public sealed class SpriteBatchRenderer : IRenderer, IDisposable
+public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 {
     public const int ReferenceWidth = 1920;
     public const int ReferenceHeight = 1080;
@@ -58,6 +58,10 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private int _rectangleCount;
     private int _textCount;
     private bool _inFrame;
+    private EColor _clearColor;
+    private Microsoft.Xna.Framework.Matrix _transform = Microsoft.Xna.Framework.Matrix.Identity;
+    private RectI? _window;
+    private (int Width, int Height) _windowSize;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -66,8 +70,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color) { Name = "white" };
         _white.SetData(new[] { XColor.White });
-        Target = new RenderTarget2D(device, ReferenceWidth, ReferenceHeight, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        Target = NewTarget(device, ReferenceWidth, ReferenceHeight);
         _effect = new BasicEffect(device)
         {
             VertexColorEnabled = true,
@@ -83,7 +86,51 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public System.Numerics.Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>The finished frame: blitted letterboxed to the window and read back for screenshots.</summary>
-    public RenderTarget2D Target { get; }
+    public RenderTarget2D Target { get; private set; }
+
+    /// <summary>Target pixels per reference pixel: 1 at the reference size, less for a target drawn at a small window's size.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Draws the coming frames straight into the window's back buffer at <paramref name="picture"/> (the letterboxed
+    /// frame), with black bars round it: no target to fill and copy again. A capture needs <see cref="Target"/> instead.
+    /// </summary>
+    public void DrawToWindow(RectI picture, int windowWidth, int windowHeight)
+    {
+        if (picture.IsEmpty || (_window == picture && _windowSize == (windowWidth, windowHeight)))
+        {
+            return;
+        }
+        _window = picture;
+        _windowSize = (windowWidth, windowHeight);
+        _lastValid = false;
+        Scale = (float)picture.Width / ReferenceWidth;
+        _transform = Microsoft.Xna.Framework.Matrix.CreateScale(Scale, (float)picture.Height / ReferenceHeight, 1f);
+    }
+
+    /// <summary>Frames go into the window (see <see cref="DrawToWindow"/>) rather than into <see cref="Target"/>.</summary>
+    public bool DrawsToWindow => _window is not null;
+
+    /// <summary>The next frame is drawn even when it repeats the last one (the window's picture was lost).</summary>
+    public void ForgetLastFrame() => _lastValid = false;
+
+    private void BeginWindowFrame(RectI picture)
+    {
+        _device.SetRenderTarget(null);
+        var clear = new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A);
+        bool bars = picture.X > 0 || picture.Y > 0 || picture.Width < _windowSize.Width || picture.Height < _windowSize.Height;
+        _device.Clear(bars ? XColor.Black : clear);
+        _device.Viewport = new Viewport(picture.X, picture.Y, picture.Width, picture.Height);
+        if (bars)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(_white, new Microsoft.Xna.Framework.Rectangle(0, 0, picture.Width, picture.Height), clear);
+            EndBatch();
+        }
+    }
+
+    private static RenderTarget2D NewTarget(GraphicsDevice device, int width, int height) =>
+        new(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>Draw calls of the frame in progress (or of the last one, once it ended).</summary>
     public int CallCount => _entryCount;
@@ -98,8 +145,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _vertexCount = 0;
         _indexCount = 0;
         _inFrame = true;
-        _device.SetRenderTarget(Target);
-        _device.Clear(new XColor(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        _clearColor = clearColor;
     }
 
     public void DrawSprite(in SpriteDrawCall call)
@@ -197,6 +243,26 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         }
         _inFrame = false;
         _sort.Sort(_entries.AsSpan(0, _entryCount));
+        FrameRepeated = false;
+        if (SkipRepeatedFrames)
+        {
+            FrameRepeated = RepeatsLastFrame();
+            KeepForNextFrame();
+        }
+        if (FrameRepeated)
+        {
+            ClearFrameReferences();
+            return;
+        }
+        if (_window is { } picture)
+        {
+            BeginWindowFrame(picture);
+        }
+        else
+        {
+            _device.SetRenderTarget(Target);
+            _device.Clear(new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
+        }
 
         bool open = false;
         BlendMode current = BlendMode.Alpha;
@@ -228,11 +294,12 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                 // A UI mask cuts its children to a screen rectangle through the scissor test.
                 if (!currentClip.IsEmpty)
                 {
-                    _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(currentClip.X, currentClip.Y, currentClip.Width, currentClip.Height);
+                    _device.ScissorRectangle = ScaledClip(currentClip);
                 }
                 _batch.Begin(SpriteSortMode.Deferred,
                     current == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
-                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : _scissored);
+                    SamplerState.LinearClamp, DepthStencilState.None, currentClip.IsEmpty ? RasterizerState.CullNone : _scissored,
+                    null, _transform);
                 open = true;
             }
             switch (entry.Kind)
@@ -253,10 +320,29 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             EndBatch();
         }
         _device.SetRenderTarget(null);
-        // Drop references to the frame's strings and textures; the counts are kept for CallCount.
+        ClearFrameReferences();
+    }
+
+    // Drop references to the frame's strings and textures; the counts are kept for CallCount.
+    private void ClearFrameReferences()
+    {
         Array.Clear(_texts, 0, _textCount);
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_meshes, 0, _meshCount);
+    }
+
+    // The scissor rectangle is in the pixels of what is drawn into, not of the viewport: the picture's corner is added.
+    private Microsoft.Xna.Framework.Rectangle ScaledClip(RectI clip)
+    {
+        int x = _window?.X ?? 0, y = _window?.Y ?? 0;
+        if (Scale == 1f)
+        {
+            return new Microsoft.Xna.Framework.Rectangle(clip.X + x, clip.Y + y, clip.Width, clip.Height);
+        }
+        float sx = _transform.M11, sy = _transform.M22;
+        int left = (int)MathF.Floor(clip.X * sx), top = (int)MathF.Floor(clip.Y * sy);
+        int right = (int)MathF.Ceiling((clip.X + clip.Width) * sx), bottom = (int)MathF.Ceiling((clip.Y + clip.Height) * sy);
+        return new Microsoft.Xna.Framework.Rectangle(left + x, top + y, right - left, bottom - top);
     }
 
     /// <summary>
@@ -355,7 +441,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     {
         Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 scale);
         // Rasterise at the on-screen size so scaled text stays sharp.
-        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * Scale;
         if (uniform <= 0f)
         {
             return;

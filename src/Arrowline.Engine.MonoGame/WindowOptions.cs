@@ -3,6 +3,9 @@ namespace Arrowline.Engine.MonoGame;
 /// <summary>How the desktop window runs.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The cap when neither the player nor the game names a rate, beside vertical sync.</summary>
+    public const int DefaultFramesPerSecond = 60;
+
     public string Title { get; init; } = "Arrowline";
 
     public int Width { get; init; } = 1280;
@@ -23,4 +26,10 @@ public sealed class WindowOptions
     /// no window are fast and give the same frames every time.
     /// </summary>
     public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// The frame rate the player chose (0 for no cap); null leaves it to vertical sync and the game's own
+    /// target. Runs with <see cref="FixedFrameSeconds"/> are not held to a rate unless one is chosen.
+    /// </summary>
+    public int? FramesPerSecond { get; init; }
 }

@@ -59,6 +59,27 @@ public sealed class BattleStressBenchmarksTests
         Assert.Null(StressFrames.Parse(StressFrames.Prefix + " battle 1 2"));
     }
 
+    public static TheoryData<WorldCheck, bool> BareStates() => new()
+    {
+        { new WorldCheck(76, 40, 1066, 2.104, 2848), true },
+        { new WorldCheck(80, 44, 1066, 2.140, 2848), true },
+        // The library's own pair rule: few contacts, nothing touching, the bodies through the floor.
+        { new WorldCheck(79, 3, 1066, -6834, 2848), false },
+        { new WorldCheck(76, 40, 1066, 2.104, 2700), false },
+        { new WorldCheck(76, 40, 1100, 2.104, 2848), false },
+        { new WorldCheck(76, 46, 1066, 2.104, 2848), false },
+        { new WorldCheck(76, 40, 1066, 2.200, 2848), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BareStates))]
+    public void A_bare_world_that_does_not_hold_the_battles_bodies_and_contacts_is_refused(WorldCheck bare, bool same)
+    {
+        var battle = new WorldCheck(73, 40, 1066, 2.104, 2848);
+
+        Assert.Equal(same, WorldCheck.Differs("end", battle, bare) is null);
+    }
+
     private static void Iteration(BattleStressBenchmarks benchmark)
     {
         benchmark.Setup();

@@ -58,6 +58,9 @@ public sealed class ArtBuildTests : IDisposable
         { "no font", "tables/Font.json: row 5 (\"NotoSansThai\"), column \"path\": the font \"NotoSansThai\" has no entry in content/art/fonts.json" },
         { "no effect", "art/fonts.json: effects: the text effect \"Skill\" has no style" },
         { "bad style", "art/fonts.json: effects.shadow: text style \"shadow\"" },
+        { "missing icon", "art/sprites.json: \"Icons/AtomAsher\", layer 2: the icon \"game-icons/ray-gun\" has no file content/art/icons/game-icons/ray-gun.svg" },
+        { "unreadable icon", "art/sprites.json: \"Icons/AtomAsher\", layer 2: content/art/icons/game-icons/ray-gun.svg is not a readable SVG" },
+        { "icon outside the folder", "art/sprites.json: sprites[0] (UI/Frames/CardFrame_R): layers[0].icon: \"../../settings/deployment\" must be lower-case words" },
         { "skeleton without builder", "tables/Animation.json: row 226 (\"Infantry\"), column \"prefab\": the skeleton template \"Units/Infantry_New\" has no builder" },
     };
 
@@ -84,6 +87,15 @@ public sealed class ArtBuildTests : IDisposable
                 break;
             case "bad style":
                 _copy.Edit("art/fonts.json", d => d["effects"]!["shadow"]!["shadowColor"] = "grey");
+                break;
+            case "missing icon":
+                File.Delete(Path.Combine(_copy.Content, "art/icons/game-icons/ray-gun.svg"));
+                break;
+            case "unreadable icon":
+                File.WriteAllText(Path.Combine(_copy.Content, "art/icons/game-icons/ray-gun.svg"), "<svg><path d=");
+                break;
+            case "icon outside the folder":
+                EditSprites(s => s[0] = JsonNode.Parse("""{ "address": "UI/Frames/CardFrame_R", "layers": [ { "shape": "icon", "icon": "../../settings/deployment", "x": 0, "y": 0, "w": 100, "h": 100 } ] }"""));
                 break;
             case "skeleton without builder":
                 _copy.Edit("tables/Animation.json", d => ContentCopy.Rows(d).First(r => (string?)r!["title"] == "Infantry")!["prefab"] = "Units/Infantry_New");

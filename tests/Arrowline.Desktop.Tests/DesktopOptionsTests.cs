@@ -71,10 +71,40 @@ public class DesktopOptionsTests
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("frames")]
     [InlineData("--fullscreen")]
+    [InlineData("--fps")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "sixty")]
     public void A_bad_command_line_is_refused_with_a_reason(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fps", "30" }, 30)]
+    [InlineData(new[] { "--fps=0" }, 0)]
+    [InlineData(new string[0], null)]
+    public void Fps_names_the_frame_cap(string[] args, int? expected)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string error), error);
+        Assert.Equal(expected, options.FramesPerSecond);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(45, 45)]
+    [InlineData(0, 0)]
+    [InlineData(-5, null)]
+    [InlineData(5000, null)]
+    public void The_frame_rate_setting_is_taken_when_it_is_in_range(int? stored, int? expected)
+    {
+        var prefs = Arrowline.Engine.Platform.PreferenceStore.Open(new Arrowline.Engine.Platform.MemoryFileStore());
+        if (stored is { } rate)
+        {
+            prefs.SetInt(DesktopComposition.FrameRatePreference, rate);
+        }
+        Assert.Equal(expected, DesktopComposition.PreferredFrameRate(prefs));
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public class RendererPixelTests
         long frameBytes = -1;
         string screenshot = Path.Combine(Path.GetTempPath(), $"arrowline-capture-{Guid.NewGuid():N}.png");
         int staleCaptures = -1;
+        (bool Same, bool Changed, bool Kept, bool Off) repeats = default;
         var options = new WindowOptions
         {
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
@@ -55,6 +56,7 @@ public class RendererPixelTests
             backend.Audio.StopMusic();
             audioAnswered = clip.Duration > 0f;
             frameBytes = WarmFrameAllocation(backend);
+            repeats = RepeatedFrames(backend);
             staleCaptures = StaleCaptures(backend);
         }))
         {
@@ -95,6 +97,10 @@ public class RendererPixelTests
         Assert.True(audioAnswered);
         Assert.Equal(0, frameBytes);
         Assert.Equal(0, staleCaptures);
+        Assert.True(repeats.Same, "a frame of the same calls was drawn again");
+        Assert.True(repeats.Changed, "a frame with one call moved was taken for a repeat");
+        Assert.True(repeats.Kept, "the target lost the picture of the repeated frame");
+        Assert.True(repeats.Off, "with the skip off a repeated frame was not drawn");
         // The screenshot is taken after the last picture was presented: it must be that picture, all of it.
         byte[] png = File.ReadAllBytes(screenshot);
         File.Delete(screenshot);
@@ -153,6 +159,41 @@ public class RendererPixelTests
             device.Present();
         }
         return stale;
+    }
+
+    /// <summary>
+    /// The still-screen skip: the same calls again are not drawn and leave the picture, one moved call is drawn,
+    /// and with the skip off every frame is drawn.
+    /// </summary>
+    private static (bool Same, bool Changed, bool Kept, bool Off) RepeatedFrames(MonoGameBackend backend)
+    {
+        SpriteBatchRenderer r = backend.Renderer;
+        ITexture white = backend.Textures.CreateTexture("repeat", 1, 1, new byte[] { 255, 255, 255, 255 });
+        var pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
+        var triangle = new Vector2[] { new(0, 900), new(100, 900), new(0, 1000) };
+        ushort[] indices = { 0, 1, 2 };
+        bool Frame(float x)
+        {
+            r.BeginFrame(Color.Black);
+            Rect(r, x, 0, Red, layer: 0, order: 0);
+            Sprite(r, white, Matrix3x2.CreateScale(50, 50) * Matrix3x2.CreateTranslation(400, 400), Green, BlendMode.Alpha);
+            Text(r, "Still", 0, 300, Color.White, 1f);
+            var mesh = new TriangleDrawCall { Positions = triangle, Indices = indices, Tint = Blue };
+            r.DrawTriangles(in mesh);
+            r.DrawTriangles(in mesh);
+            r.EndFrame();
+            return r.FrameRepeated;
+        }
+
+        r.SkipRepeatedFrames = true;
+        Frame(0);
+        bool same = Frame(0);
+        FrameCapture.Read(r.Target, pixels);
+        bool kept = pixels[50 * SpriteBatchRenderer.ReferenceWidth + 50] == SpriteBatchRenderer.Premultiplied(Red);
+        bool changed = !Frame(300);
+        r.SkipRepeatedFrames = false;
+        bool off = !Frame(300);
+        return (same, changed, kept, off);
     }
 
     /// <summary>Bytes allocated by ten frames of mixed calls after three warm-up frames.</summary>

@@ -117,6 +117,27 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal(1, host.HeadlessPlatform.QuitCount);
     }
 
+    [Theory]
+    [InlineData("en-US", "m_exit_game_contents", "en")]
+    [InlineData("ko-KR", "m_exit_game_contents", "ko")]
+    public void The_quit_question_asked_at_start_speaks_the_machines_language(string culture, string key, string language)
+    {
+        HeadlessHost host = Start(withAssets: true);
+        // A fresh install: no language chosen yet.
+        Arrowline.Engine.Platform.PlatformStorage.Preferences.DeleteKey(SceneManager.Language_KEY);
+        host.HeadlessPlatform.SystemLanguage = culture;
+        // What the loading screen had before the player's language was known.
+        DataManager.Instance.ReloadMessageInfoes();
+
+        StartScreen.AskToQuit();
+        host.StepFrames(20);
+
+        int code = language == "en" ? SystemLanguageCode.English : SystemLanguageCode.Korean;
+        dMessageMap messages = DataManager.ReadMessageMap("Data/" + DataManager.GetMessageFile(code));
+        Assert.True(host.LastFrame.ContainsText(messages[Enum.Parse<eMessage>(key)].GetMessage()!), $"no {language} quit question");
+        Assert.True(host.LastFrame.ContainsText(messages[eMessage.m_main_preparing].GetMessage()!), $"no {language} notice");
+    }
+
     [Fact]
     public void Without_popup_templates_the_back_key_quits_at_once()
     {

@@ -183,7 +183,9 @@ public sealed class WindowSmokeTests : IDisposable
     internal static string DesktopOutput => AppContext.BaseDirectory.Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"),
             Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal);
 
-    internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null)
+    /// <param name="environment">Variables to set for the run; a null value removes the variable.</param>
+    internal static (int ExitCode, string Output) RunDesktop(IEnumerable<string> args, string? folder = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(folder ?? AppContext.BaseDirectory, "Arrowline.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -200,6 +202,17 @@ public sealed class WindowSmokeTests : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS")))
         {
             start.Environment["ALSOFT_DRIVERS"] = "null";
+        }
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the desktop executable");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();

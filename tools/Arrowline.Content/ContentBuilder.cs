@@ -114,7 +114,7 @@ public static class ContentBuilder
                 written += WriteIfChanged(Path.Combine(assetFolder, address), wav) ? 1 : 0;
             }
         }
-        written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder);
+        written += Art.ArtBuilder.Write(Art.ArtSet.Load(contentFolder, report), content.Tables.GetValueOrDefault("Font"), assetFolder, skeletons, report);
         written += Skeletons.SkeletonGenerator.Write(skeletons, assetFolder);
         written += DungeonMapRule.Write(contentFolder, assetFolder);
         if (Scenes.SceneLayoutFile.Check(contentFolder, new ValidationReport()) is { } layout)

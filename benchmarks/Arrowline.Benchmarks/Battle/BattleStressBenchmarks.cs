@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
@@ -32,11 +33,9 @@ public class BattleStressBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    // The shot load is reached after two seconds; the shooters' shots are all built with the scene, before the battle.
-    // The opening volley has about a third of the units in the air at the end of the warm-up and they are back on their
-    // feet within ten seconds: the first measured frames cost more, and the bare copy, taken with them thrown, starts
-    // dear and settles (nothing throws them again there), so a longer warm-up makes the bare step much cheaper.
-    private const int WarmFrames = 120;
+    // The shot load is reached after two seconds; the opening volley throws about a third of the units and they are back
+    // on their feet within ten seconds, when the frame's cost settles: measured from then on (each sixth is printed).
+    private const int WarmFrames = 600;
 
     // The battle's draws (thrown times, criticals) come from the game's generator: a fixed seed makes every iteration
     // the same battle, where the clock's seed made each one another.
@@ -46,18 +45,34 @@ public class BattleStressBenchmarks : IDisposable
     // that refilling the caches after the other side's turn stays small.
     private const int Block = 60;
 
+    // Each body of the bare copy on average within 25 cm of the battle's at the end (see WorldCheck for the rest).
+    private const double MaxMeanGap = 0.25;
+
     /// <summary>Fresh processes, one battle each; enough for a ratio that repeats within about a tenth on a shared machine.</summary>
     public const int Launches = 8;
 
     private HeadlessHost? _host;
     private BattleSandbox? _sandbox;
     private BattleStress? _stress;
-    private World? _bare;
+    private BareStressWorld? _bare;
+    private StressRecording? _recording;
+    private World? _source;
+    private PreStepProbe? _probe;
+    private WorldCheck _battleStart;
+    private WorldCheck _bareStart;
+    private WorldCheck _battleEnd;
+    private WorldCheck _bareEnd;
     private long[] _battleTicks = [];
     private long[] _bareTicks = [];
     private long _battleBytes;
     private ulong? _firstState;
     private ulong? _lastState;
+
+    /// <summary>Units on each side.</summary>
+    protected virtual int PerSide => BattleStress.DefaultPerSide;
+
+    /// <summary>Shots kept in flight.</summary>
+    protected virtual int ShotsInFlight => BattleStress.DefaultShots;
 
     /// <summary>Frames per operation (each side); the run-once test takes the first.</summary>
     [Params(30, 3600)]
@@ -78,15 +93,19 @@ public class BattleStressBenchmarks : IDisposable
         InGameManager.ResetInstance();
         _sandbox = new BattleSandbox();
         QVRandom.Seed(Seed);
-        _stress = new BattleStress();
+        _stress = new BattleStress(PerSide, ShotsInFlight);
         // Warm: pools, contact lists and the shot load filled before the measured frames.
         for (int i = 0; i < WarmFrames; i++)
         {
             _stress.Step(Frame);
         }
-        WarmBareSteps();
-        _bare = BareCopy(B2WorldManager.Instance.World);
-        _bare.Step(Frame, ref s_iterations);
+        PhysicsWorld game = B2WorldManager.Instance.World;
+        _source = NativeWorld();
+        WarmBareSteps(game, _source);
+        _recording = new StressRecording(_source, 2 * Block);
+        _probe = new PreStepProbe();
+        _source.Add(_probe);
+        _bare = new BareStressWorld(_source, game, IgnoredPairs(game), _recording, s_iterations);
         _battleTicks = new long[Frames];
         _bareTicks = new long[Frames];
         _battleBytes = 0;
@@ -99,17 +118,35 @@ public class BattleStressBenchmarks : IDisposable
     }
 
     /// <summary>
-    /// The bare side's own code warmed as long as the battle's, on a copy thrown away after, so that the measured copy
-    /// starts from the battle's state at the end of its warm-up.
+    /// The bare side's own code warmed as long as the battle's, on a copy thrown away after (nothing moved in it), so
+    /// that the measured copy starts from the battle's state at the end of its warm-up.
     /// </summary>
-    private static void WarmBareSteps()
+    private static void WarmBareSteps(PhysicsWorld game, World source)
     {
-        World warm = BareCopy(B2WorldManager.Instance.World);
+        var still = new StressRecording(source, 1);
+        var warm = new BareStressWorld(source, game, IgnoredPairs(game), still, s_iterations);
         for (int i = 0; i < WarmFrames; i++)
         {
-            warm.Step(Frame, ref s_iterations);
+            warm.Step(still, 0, Frame);
         }
     }
+
+    /// <summary>The engine world under the battle's, reached through a body of it.</summary>
+    private static World NativeWorld()
+    {
+        foreach (PhysicsCollider? line in InGameData.Instance._b2SideScroll_LandingCollider)
+        {
+            if (line is not null)
+            {
+                return line.Body.Native.World;
+            }
+        }
+        throw new InvalidOperationException("The battle has no landing line.");
+    }
+
+    /// <summary>The battle's ignored pairs, read as they change: the bare copy meets the pairs the battle meets.</summary>
+    private static HashSet<long> IgnoredPairs(PhysicsWorld game) =>
+        (HashSet<long>)typeof(PhysicsLayerFilter).GetField("_ignoredPairs", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(game.Layers)!;
 
     [IterationCleanup]
     public void Cleanup()
@@ -125,6 +162,11 @@ public class BattleStressBenchmarks : IDisposable
                 "// battle {0:0.000} ms a frame, bare {1:0.000} ms = {2:0.00}x; {3} B over {4} frames; {5} units alive, {6} shots",
                 battle.Mean, bare.Mean, run.Ratio, _battleBytes, Frames, LiveUnits(), ProjectileManager.Instance.GetProjectiles().Count));
             Console.WriteLine(run.Format());
+            double gap = MeanGap();
+            Console.WriteLine($"// start: battle {_battleStart}; bare {_bareStart}");
+            Console.WriteLine($"// end: battle {_battleEnd}; bare {_bareEnd}; mean body gap {gap.ToString("0.000", CultureInfo.InvariantCulture)} m");
+            PrintSegments();
+            CheckSameWork(gap);
             _firstState ??= run.State;
             _lastState = run.State;
         }
@@ -148,47 +190,120 @@ public class BattleStressBenchmarks : IDisposable
     [Benchmark]
     public int BattleBesideBare()
     {
-        // Each side leads every other block, so neither always finds the caches filled by the other.
-        for (int from = 0, block = 0; from < Frames; from += Block, block++)
+        // The bare copy replays what the battle did, a block behind it; each side leads every other pair of blocks, so
+        // neither always finds the caches filled by the other.
+        int blocks = (Frames + Block - 1) / Block;
+        for (int k = 0; k <= blocks; k++)
         {
-            int to = Math.Min(from + Block, Frames);
-            if ((block & 1) == 0)
+            int battleFrom = k * Block;
+            int bareFrom = (k - 1) * Block;
+            if ((k & 1) == 0)
             {
-                StepBattle(from, to);
-                StepBare(from, to);
+                StepBattle(battleFrom, Math.Min(battleFrom + Block, Frames));
+                StepBare(bareFrom, Math.Min(bareFrom + Block, Frames));
             }
             else
             {
-                StepBare(from, to);
-                StepBattle(from, to);
+                StepBare(bareFrom, Math.Min(bareFrom + Block, Frames));
+                StepBattle(battleFrom, Math.Min(battleFrom + Block, Frames));
             }
         }
-        return ProjectileManager.Instance.GetProjectiles().Count + _bare!.BodyList.Count;
+        return ProjectileManager.Instance.GetProjectiles().Count + _bare!.World.BodyList.Count;
     }
 
     private void StepBattle(int from, int to)
     {
         BattleStress stress = _stress!;
+        StressRecording recording = _recording!;
         long[] ticks = _battleTicks;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = from; frame < to; frame++)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             stress.Step(Frame);
-            ticks[frame] = Stopwatch.GetTimestamp() - start;
+            ticks[frame] = Stopwatch.GetTimestamp() - start - _probe!.Ticks;
+            _battleBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            recording.Record(frame, _probe);
+            if (frame == 0)
+            {
+                _battleStart = WorldCheck.Of(_source!);
+            }
+            if (frame == Frames - 1)
+            {
+                _battleEnd = WorldCheck.Of(_source!);
+            }
         }
-        _battleBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private void StepBare(int from, int to)
     {
-        World world = _bare!;
+        BareStressWorld world = _bare!;
+        StressRecording recording = _recording!;
         long[] ticks = _bareTicks;
-        for (int frame = from; frame < to; frame++)
+        for (int frame = Math.Max(from, 0); frame < to; frame++)
         {
             long start = Stopwatch.GetTimestamp();
-            world.Step(Frame, ref s_iterations);
+            world.Step(recording, frame, Frame);
             ticks[frame] = Stopwatch.GetTimestamp() - start;
+            if (frame == 0)
+            {
+                _bareStart = WorldCheck.Of(world.World);
+            }
+            if (frame == Frames - 1)
+            {
+                _bareEnd = WorldCheck.Of(world.World);
+            }
+        }
+    }
+
+    /// <summary>Each tenth of the minute on its own, so that a battle that has not settled shows it.</summary>
+    private void PrintSegments()
+    {
+        int segment = Math.Max(Frames / 6, 1);
+        var line = new System.Text.StringBuilder("// segments (battle/bare ms):");
+        for (int from = 0; from + segment <= Frames; from += segment)
+        {
+            double battle = 0;
+            double bare = 0;
+            for (int f = from; f < from + segment; f++)
+            {
+                battle += _battleTicks[f];
+                bare += _bareTicks[f];
+            }
+            double ms = 1000.0 / Stopwatch.Frequency / segment;
+            line.Append(CultureInfo.InvariantCulture, $" {battle * ms:0.000}/{bare * ms:0.000}={battle / bare:0.00}x");
+        }
+        Console.WriteLine(line.ToString());
+    }
+
+    /// <summary>The mean distance between each dynamic body of the battle and its bare copy, metres.</summary>
+    private double MeanGap()
+    {
+        double gap = 0;
+        int n = 0;
+        foreach (Body body in _source!.BodyList)
+        {
+            int slot = _recording!.SlotOf(body);
+            if (body.BodyType == BodyType.Dynamic && slot >= 0 && _bare!.BodyIn(slot) is { } copy)
+            {
+                gap += (body.Position - copy.Position).Length();
+                n++;
+            }
+        }
+        return n == 0 ? 0 : gap / n;
+    }
+
+    /// <summary>Fails the run when the bare copy does not hold the battle's contacts and bodies where the battle has them.</summary>
+    private void CheckSameWork(double gap)
+    {
+        string? fault = WorldCheck.Differs("start", _battleStart, _bareStart) ?? WorldCheck.Differs("end", _battleEnd, _bareEnd);
+        if (fault is null && gap > MaxMeanGap)
+        {
+            fault = string.Format(CultureInfo.InvariantCulture, "at the end the bare bodies stand {0:0.000} m from the battle's on average (at most {1})", gap, MaxMeanGap);
+        }
+        if (fault is not null)
+        {
+            throw new InvalidOperationException("The bare world did not do the battle's work: " + fault + ".");
         }
     }
 
@@ -274,110 +389,4 @@ public class BattleStressBenchmarks : IDisposable
     }
 
     private static SolverIterations s_iterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
-
-    /// <summary>Every body of the battle's world, with its type, shapes, layer filter and velocity, in a plain engine world.</summary>
-    private static World BareCopy(PhysicsWorld source)
-    {
-        var world = new World(new AVector2(source.Gravity.X, source.Gravity.Y));
-        var seen = new HashSet<PhysicsBody>();
-        Span<Vector2> points = stackalloc Vector2[64];
-        foreach (PhysicsCollider collider in Colliders())
-        {
-            PhysicsBody from = collider.Body;
-            if (from.IsRemoved || !seen.Add(from))
-            {
-                continue;
-            }
-            BodyType type = from.BodyType switch
-            {
-                PhysicsBodyType.Dynamic => BodyType.Dynamic,
-                PhysicsBodyType.Kinematic => BodyType.Kinematic,
-                _ => BodyType.Static,
-            };
-            Body body = world.CreateBody(new AVector2(from.Position.X, from.Position.Y), from.Rotation * (MathF.PI / 180f), type);
-            body.LinearVelocity = new AVector2(from.LinearVelocity.X, from.LinearVelocity.Y);
-            body.Enabled = from.Simulated;
-            body.IsBullet = from.IsContinuous;
-            foreach (PhysicsCollider c in from.Colliders)
-            {
-                Fixture fixture;
-                if (c.Kind == PhysicsColliderKind.Circle)
-                {
-                    fixture = body.CreateCircle(c.Radius, 1f, new AVector2(c.Offset.X, c.Offset.Y));
-                }
-                else
-                {
-                    int count = c.GetPathPoints(points);
-                    var vertices = new Vertices(count);
-                    for (int k = 0; k < count; k++)
-                    {
-                        vertices.Add(new AVector2(points[k].X, points[k].Y));
-                    }
-                    fixture = c.Kind == PhysicsColliderKind.Edge || count < 3
-                        ? body.CreateFixture(new ChainShape(vertices))
-                        : body.CreateFixture(new PolygonShape(vertices, 1f));
-                }
-                fixture.IsSensor = c.IsTrigger;
-                fixture.CollisionCategories = (Category)(1 << c.Layer);
-                fixture.CollidesWith = LayerRow(source, c.Layer) | (Category)c.IncludeMask;
-            }
-        }
-        return world;
-    }
-
-    private static Category LayerRow(PhysicsWorld world, int layer)
-    {
-        int row = 0;
-        for (int other = 0; other < PhysicsWorld.LayerCount; other++)
-        {
-            if (world.GetLayerCollision(layer, other))
-            {
-                row |= 1 << other;
-            }
-        }
-        return (Category)row;
-    }
-
-    /// <summary>The colliders the battle knows: landing lines, units' parts and move boxes, gear and shots.</summary>
-    private static IEnumerable<PhysicsCollider> Colliders()
-    {
-        foreach (PhysicsCollider? line in InGameData.Instance._b2SideScroll_LandingCollider)
-        {
-            if (line is not null)
-            {
-                yield return line;
-            }
-        }
-        foreach (Unit unit in UnitManager.Instance.GetUnits())
-        {
-            foreach (QVBoundingBox part in unit.BoundingComponent.GetBoundingBoxes())
-            {
-                if (part.collider is not null)
-                {
-                    yield return part.collider;
-                }
-            }
-            if (unit.GetMoveBox().collider is { } box)
-            {
-                yield return box;
-            }
-            foreach (ProtectiveGear gear in unit.GetProtectiveGears())
-            {
-                foreach (QVBoundingBox part in gear.BoundingComponent.GetBoundingBoxes())
-                {
-                    if (part.collider is not null)
-                    {
-                        yield return part.collider;
-                    }
-                }
-            }
-        }
-        foreach (Projectile p in ProjectileManager.Instance.GetProjectiles())
-        {
-            if (p.Part?.collider is { } collider)
-            {
-                yield return collider;
-            }
-        }
-    }
 }

@@ -64,7 +64,7 @@ public class FieldBattleBenchmarks
         return Frames;
     }
 
-    private static int Play(FieldBattleStage stage)
+    internal static int Play(FieldBattleStage stage)
     {
         int frames = 0;
         while (FieldBattleStage.Playing && frames < MaxFrames)

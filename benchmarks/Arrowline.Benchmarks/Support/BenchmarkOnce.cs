@@ -11,12 +11,15 @@ public static class BenchmarkOnce
 {
     public const string Option = "--once";
 
-    /// <summary>Runs <paramref name="methodName"/> of <paramref name="typeName"/> once with the first of its parameters.</summary>
-    public static void Run(string typeName, string methodName)
+    /// <summary>After <see cref="Option"/>'s type and method: take the last of each parameter's values (the full-size run) instead of the first.</summary>
+    public const string LastParams = "--last";
+
+    /// <summary>Runs <paramref name="methodName"/> of <paramref name="typeName"/> once with the first (or last) of its parameters.</summary>
+    public static void Run(string typeName, string methodName, bool last = false)
     {
         Type type = typeof(Program).Assembly.GetType(typeName, throwOnError: true)!;
         object instance = Activator.CreateInstance(type)!;
-        ApplyFirstParams(type, instance);
+        ApplyParams(type, instance, last);
         MethodInfo method = type.GetMethod(methodName) ?? throw new ArgumentException($"{typeName} has no benchmark {methodName}.", nameof(methodName));
 
         Invoke<GlobalSetupAttribute>(type, instance, methodName);
@@ -32,20 +35,20 @@ public static class BenchmarkOnce
         }
     }
 
-    private static void ApplyFirstParams(Type type, object instance)
+    private static void ApplyParams(Type type, object instance, bool last)
     {
         foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (property.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
             {
-                property.SetValue(instance, p.Values[0]);
+                property.SetValue(instance, p.Values[last ? ^1 : 0]);
             }
         }
         foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (field.GetCustomAttribute<ParamsAttribute>() is { } p && p.Values.Length > 0)
             {
-                field.SetValue(instance, p.Values[0]);
+                field.SetValue(instance, p.Values[last ? ^1 : 0]);
             }
         }
     }

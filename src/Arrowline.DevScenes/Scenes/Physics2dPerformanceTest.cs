@@ -27,7 +27,8 @@ public sealed class Physics2dPerformanceTest : DevScene
         {
             var at = new Vector2(QVRandom.Range(-width / 2f, width / 2f), QVRandom.Range(-height / 2f, height / 2f));
             PhysicsBody body = world.CreateBody(PhysicsBodyType.Dynamic, at);
-            body.GravityScale = 0.05f;
+            // Floating: still stepped as dynamic bodies every frame, but they stay in view instead of falling out of it.
+            body.GravityScale = 0f;
             Colliders.Add(world.AddCircle(body, Vector2.Zero, 0.12f, material));
         }
         for (int i = 0; i < Colliders.Count; i++)

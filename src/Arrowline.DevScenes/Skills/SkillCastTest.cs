@@ -48,9 +48,10 @@ public sealed class SkillCastTest : Component
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
         var camera = new SceneObject(host, "Camera");
-        camera.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        // Room above the top lane for the summoned figures that land there.
+        camera.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
         Camera2D view = camera.AddComponent<Camera2D>();
-        view.OrthographicSize = 9f;
+        view.OrthographicSize = 9.5f;
         view.BackgroundColor = Background;
         var root = new SceneObject(host, SceneName);
         SkillFieldRenderer picture = root.AddComponent<SkillFieldRenderer>();
@@ -59,7 +60,7 @@ public sealed class SkillCastTest : Component
         script.Next = firstSkill;
         SkillEffects.ShowDemage = (at, _) => picture.AddBolt(at);
         SkillEffects.BarricadeX = static _ => LaneX - 3f;
-        SkillEffects.CameraRect = static () => new System.Drawing.RectangleF(-16f, -13f, 32f, 18f);
+        SkillEffects.CameraRect = static () => new System.Drawing.RectangleF(-16.9f, -12.5f, 33.8f, 19f);
         return script;
     }
 

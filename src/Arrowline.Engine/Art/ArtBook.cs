@@ -19,7 +19,8 @@ namespace Arrowline.Engine.Art;
 /// A string "$name" anywhere in a preset is replaced by the sprite's parameter of that name. Shapes: rect (x, y, w,
 /// h, r), circle (cx, cy, r), ellipse (cx, cy, rx, ry), ring (cx, cy, r, width), line (x1, y1, x2, y2, width),
 /// polygon (points: [x, y, ...]), ngon (cx, cy, r, sides, rotate), star (cx, cy, r, inner, points, rotate), glyph
-/// (text, cx, cy, size). Paints: "#RRGGBB[AA]", { "linear": [from, to], "angle": deg }, { "radial": [inner, outer] }.
+/// (text, cx, cy, size), icon (icon: "set/name", x, y, w, h; fill optional), figure (skeleton: address, x, y, w, h, crop). Any layer may cast a "shadow": { "color",
+/// "dx", "dy", "blur" }. Paints: "#RRGGBB[AA]", { "linear": [from, to], "angle": deg }, { "radial": [inner, outer] }.
 /// Every fault names the file, the sprite and the field.
 /// </summary>
 public static class ArtBook
@@ -149,11 +150,17 @@ public static class ArtBook
                 stroke = ReadPaint(s["color"] ?? throw new ArtRecipeException($"{at}.stroke: needs a \"color\""), $"{at}.stroke.color");
                 strokeWidth = Read(s, "width", $"{at}.stroke");
             }
-            if (fill is null && stroke is null)
+            ArtShadow? shadow = null;
+            if (layer["shadow"] is JsonObject sh)
+            {
+                shadow = new ArtShadow(ReadColor(sh["color"] ?? throw new ArtRecipeException($"{at}.shadow: needs a \"color\""), $"{at}.shadow.color"),
+                    Optional(sh, "dx", 0f, $"{at}.shadow"), Optional(sh, "dy", 2f, $"{at}.shadow"), Optional(sh, "blur", 2f, $"{at}.shadow"));
+            }
+            if (fill is null && stroke is null && shape is not (IconShape or FigureShape))
             {
                 throw new ArtRecipeException($"{at}: needs a \"fill\" or a \"stroke\"");
             }
-            layers.Add(new ArtLayer(shape, fill, stroke, strokeWidth));
+            layers.Add(new ArtLayer(shape, fill, stroke, strokeWidth, shadow));
         }
     }
 
@@ -171,6 +178,8 @@ public static class ArtBook
             "ngon" => PolygonShape.Regular(Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "r", at), ReadSides(layer, "sides", at), Optional(layer, "rotate", 0f, at)),
             "star" => PolygonShape.Regular(Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "r", at), ReadSides(layer, "points", at), Optional(layer, "rotate", 0f, at), Read(layer, "inner", at)),
             "glyph" => ReadGlyph(layer, at),
+            "figure" => ReadFigure(layer, at),
+            "icon" => new IconShape(ReadIconName(layer, at), Read(layer, "x", at), Read(layer, "y", at), Read(layer, "w", at), Read(layer, "h", at)),
             _ => throw new ArtRecipeException($"{at}.shape: unknown shape \"{kind}\""),
         };
     }
@@ -186,6 +195,30 @@ public static class ArtBook
             }
         }
         return new GlyphShape(text, Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "size", at));
+    }
+
+    private static FigureShape ReadFigure(JsonObject layer, string at)
+    {
+        string skeleton = Text(layer["skeleton"], $"{at}.skeleton") ?? throw new ArtRecipeException($"{at}: a figure needs \"skeleton\"");
+        if (!AssetAddress.IsSafe(skeleton))
+        {
+            throw new ArtRecipeException($"{at}.skeleton: must be a relative asset address");
+        }
+        float crop = Optional(layer, "crop", 1f, at);
+        if (crop is <= 0f or > 1f)
+        {
+            throw new ArtRecipeException($"{at}.crop: must be above 0 and at most 1");
+        }
+        return new FigureShape(skeleton, Read(layer, "x", at), Read(layer, "y", at), Read(layer, "w", at), Read(layer, "h", at), crop);
+    }
+
+    // The name becomes a path under the art folder: only plain lower-case words and one folder level.
+    private static string ReadIconName(JsonObject layer, string at)
+    {
+        string name = Text(layer["icon"], $"{at}.icon") ?? throw new ArtRecipeException($"{at}: an icon needs \"icon\"");
+        string[] parts = name.Split('/');
+        bool plain = parts.Length is 1 or 2 && Array.TrueForAll(parts, part => part.Length > 0 && part.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-'));
+        return plain ? name : throw new ArtRecipeException($"{at}.icon: \"{name}\" must be lower-case words joined by '-', with at most one folder");
     }
 
     private static Vector2[] ReadPoints(JsonObject layer, string at)

@@ -1,3 +1,5 @@
+using Arrowline.Engine.Rendering;
+
 namespace Arrowline.Engine.Art;
 
 /// <summary>One sprite or icon to draw: its asset address, its size in pixels and its layers, bottom first.</summary>
@@ -12,9 +14,11 @@ public sealed class ArtRecipe(string address, int width, int height, IReadOnlyLi
     public IReadOnlyList<ArtLayer> Layers { get; } = layers;
 }
 
-/// <summary>A shape with an optional fill and an optional stroke of a width (design units).</summary>
-public sealed class ArtLayer(ArtShape shape, ArtPaint? fill, ArtPaint? stroke, float strokeWidth)
+/// <summary>A shape with an optional fill, an optional stroke of a width (design units) and an optional drop shadow.</summary>
+public sealed class ArtLayer(ArtShape shape, ArtPaint? fill, ArtPaint? stroke, float strokeWidth, ArtShadow? shadow = null)
 {
+    public ArtShadow? Shadow { get; } = shadow;
+
     public ArtShape Shape { get; } = shape;
 
     public ArtPaint? Fill { get; } = fill;
@@ -26,3 +30,6 @@ public sealed class ArtLayer(ArtShape shape, ArtPaint? fill, ArtPaint? stroke, f
 
 /// <summary>A recipe file fault; the message reads "file: where: problem".</summary>
 public sealed class ArtRecipeException(string message) : Exception(message);
+
+/// <summary>A soft shadow under a layer: its colour, offset and blur radius, in design units.</summary>
+public sealed record ArtShadow(Color Color, float Dx, float Dy, float Blur);

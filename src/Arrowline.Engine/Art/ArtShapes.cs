@@ -14,6 +14,16 @@ public abstract class ArtShape
 
 public sealed class RectShape(float x, float y, float w, float h, float radius) : ArtShape
 {
+    public float X => x;
+
+    public float Y => y;
+
+    public float W => w;
+
+    public float H => h;
+
+    public float Radius => radius;
+
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(x, y), new Vector2(x + w, y + h));
 
     public override float Distance(Vector2 p)
@@ -27,6 +37,10 @@ public sealed class RectShape(float x, float y, float w, float h, float radius) 
 
 public sealed class EllipseShape(float cx, float cy, float rx, float ry) : ArtShape
 {
+    public Vector2 Centre => new(cx, cy);
+
+    public Vector2 Radii => new(rx, ry);
+
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - rx, cy - ry), new Vector2(cx + rx, cy + ry));
 
     public override float Distance(Vector2 p)
@@ -40,6 +54,12 @@ public sealed class EllipseShape(float cx, float cy, float rx, float ry) : ArtSh
 
 public sealed class RingShape(float cx, float cy, float r, float width) : ArtShape
 {
+    public Vector2 Centre => new(cx, cy);
+
+    public float Radius => r;
+
+    public float Width => width;
+
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - r - width, cy - r - width), new Vector2(cx + r + width, cy + r + width));
 
     public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - (width / 2f);
@@ -47,6 +67,12 @@ public sealed class RingShape(float cx, float cy, float r, float width) : ArtSha
 
 public sealed class LineShape(Vector2 a, Vector2 b, float width) : ArtShape
 {
+    public Vector2 A => a;
+
+    public Vector2 B => b;
+
+    public float Width => width;
+
     public override (Vector2 Min, Vector2 Max) Bounds =>
         (Vector2.Min(a, b) - new Vector2(width), Vector2.Max(a, b) + new Vector2(width));
 
@@ -70,6 +96,8 @@ public sealed class PolygonShape : ArtShape
         }
         _points = points;
     }
+
+    public IReadOnlyList<Vector2> Points => _points;
 
     public override (Vector2 Min, Vector2 Max) Bounds
     {
@@ -157,6 +185,9 @@ public sealed class GlyphShape : ArtShape
 
     public override (Vector2 Min, Vector2 Max) Bounds => (_min, _max);
 
+    /// <summary>The letter cells, each a small rounded square.</summary>
+    public IReadOnlyList<RectShape> Cells => _cells;
+
     public override float Distance(Vector2 p)
     {
         float d = float.MaxValue;
@@ -166,4 +197,42 @@ public sealed class GlyphShape : ArtShape
         }
         return d;
     }
+}
+
+/// <summary>
+/// A vector picture from the art folder (<c>icons/NAME.svg</c>) fitted into a box, keeping its proportions. A fill
+/// tints a one-colour icon; without one the picture keeps its own colours. Painters that cannot draw pictures cover
+/// the box.
+/// </summary>
+public sealed class IconShape(string name, float x, float y, float w, float h) : ArtShape
+{
+    private readonly RectShape _box = new(x, y, w, h, 0f);
+
+    public string Name => name;
+
+    public RectShape Box => _box;
+
+    public override (Vector2 Min, Vector2 Max) Bounds => _box.Bounds;
+
+    public override float Distance(Vector2 p) => _box.Distance(p);
+}
+
+/// <summary>
+/// A unit's figure drawn from its built skeleton (<c>skeleton</c> is the skeleton's asset address) in its setup pose,
+/// fitted into a box; <c>crop</c> keeps that top fraction of the figure (0.5 for head and shoulders, 1 for the whole
+/// unit). Painters that cannot draw skeletons cover the box.
+/// </summary>
+public sealed class FigureShape(string skeleton, float x, float y, float w, float h, float crop) : ArtShape
+{
+    private readonly RectShape _box = new(x, y, w, h, 0f);
+
+    public string Skeleton => skeleton;
+
+    public float Crop => crop;
+
+    public RectShape Box => _box;
+
+    public override (Vector2 Min, Vector2 Max) Bounds => _box.Bounds;
+
+    public override float Distance(Vector2 p) => _box.Distance(p);
 }

@@ -60,6 +60,55 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public void The_waiting_text_never_shows_under_the_sign_in_questions()
+    {
+        using var world = new OnlineWorld();
+        world.RunToDecision();
+        string waiting = MessageText.Get(eMessage.m_login_loading);
+
+        Press(world, UILogin.GuestButtonName);
+        Assert.NotNull(world.Host.FindElement("AgreePopup"));
+        Assert.False(world.Host.LastFrame.ContainsText(waiting), "waiting text under the agreement");
+        Press(world, "YesButton");
+        Assert.NotNull(world.Host.FindElement("YesButton"));
+        Assert.False(world.Host.LastFrame.ContainsText(waiting), "waiting text under the guest question");
+        Press(world, "NoButton");
+        Assert.NotNull(world.Host.FindElement(UILogin.GuestButtonName));
+    }
+
+    [Fact]
+    public void The_account_form_keeps_clear_of_its_panels_edges_and_shows_light_hints_on_dark_fields()
+    {
+        using var world = new OnlineWorld();
+        world.RunToDecision();
+        Press(world, UILogin.AccountButtonName);
+
+        (float Left, float Top, float Right, float Bottom) panel = Bounds(world, "LoginPanel");
+        foreach (string name in new[] { UILogin.AccountNameField, UILogin.AccountPasswordField, UILogin.AccountSignInName, UILogin.AccountCreateName, UILogin.AccountBackName })
+        {
+            (float left, float top, float right, float bottom) = Bounds(world, name);
+            Assert.True(left - panel.Left >= 20f && panel.Right - right >= 20f && top - panel.Top >= 20f && panel.Bottom - bottom >= 20f,
+                $"{name} at ({left}, {top})-({right}, {bottom}) is within 20 of the panel ({panel})");
+        }
+        var field = world.Host.FindElement(UILogin.AccountNameField)!.GetComponent<Arrowline.Engine.Ui.UiInputField>()!;
+        QVTextMeshUI hint = field.Placeholder!.GetComponent<QVTextMeshUI>()!;
+        float Luma(Arrowline.Engine.Rendering.Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+        Assert.True(Luma(hint.Color) - Luma(field.Color) > 0.4f, $"hint {hint.Color} on field {field.Color}");
+    }
+
+    private static (float, float, float, float) Bounds(OnlineWorld world, string name)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        world.Host.FindElement(name)!.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.GetScreenCorners(corners);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (System.Numerics.Vector2 c in corners)
+        {
+            (left, top, right, bottom) = (MathF.Min(left, c.X), MathF.Min(top, c.Y), MathF.Max(right, c.X), MathF.Max(bottom, c.Y));
+        }
+        return (left, top, right, bottom);
+    }
+
+    [Fact]
     public void An_account_made_on_the_form_signs_in_with_its_provider_flag_and_never_shows_its_password()
     {
         using var world = new OnlineWorld();

@@ -80,15 +80,15 @@ public sealed class BattleHudTests : IDisposable
     [Fact]
     public void The_bullet_count_shows_the_magazine_only_while_playing()
     {
-        Assert.Equal("12 /30", _hud.bulletText!.text);
+        Assert.Equal("12/30", _hud.bulletText!.text);
         _magazine.Loaded = 11;
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Paused);
         _world.Host.Step();
-        Assert.Equal("12 /30", _hud.bulletText.text);
+        Assert.Equal("12/30", _hud.bulletText.text);
 
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
         _world.Host.Step();
-        Assert.True(_world.Host.LastFrame.ContainsText("11 /30"));
+        Assert.True(_world.Host.LastFrame.ContainsText("11/30"));
     }
 
     [Fact]

@@ -254,12 +254,12 @@ public sealed class DungeonHudTests : IDisposable
     [Fact]
     public void HP_and_bullets_are_drawn_as_on_the_field_screen()
     {
-        Assert.Equal("6 /8", _hud.bulletText!.text);
+        Assert.Equal("6/8", _hud.bulletText!.text);
         _magazine.Loaded = 5;
         _hero.HittedComponent.SetHP(_hero.HittedComponent.GetHPMax() / 4);
         _world.Host.Step();
 
-        Assert.Equal("5 /8", _hud.bulletText.text);
+        Assert.Equal("5/8", _hud.bulletText.text);
         Assert.Equal(0.25f, _hud.hpSlider!.Value, 2);
     }
 

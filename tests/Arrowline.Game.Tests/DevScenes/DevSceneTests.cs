@@ -61,6 +61,42 @@ public sealed class DevSceneTests : IDisposable
         Assert.Equal(ObjectBoneAnimation.MixAniType.PreviousStatus, barricade.GetMixAniType());
     }
 
+    /// <summary>The world rectangle the scene's camera shows: centre, then half-sizes.</summary>
+    private static (Vector2 Centre, Vector2 Half) View()
+    {
+        Camera2D camera = Camera2D.Main!;
+        return (new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y),
+            new Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize));
+    }
+
+    private static bool InView(Vector2 point)
+    {
+        (Vector2 centre, Vector2 half) = View();
+        Vector2 d = Vector2.Abs(point - centre);
+        return d.X <= half.X && d.Y <= half.Y;
+    }
+
+    [Fact]
+    public void The_barricade_stands_in_the_cameras_view()
+    {
+        BarricadeTest scene = Open<BarricadeTest>("BarricadeTest");
+        _host.StepFrames(70);
+
+        Unit barricade = scene.Barricade!;
+        Assert.True(InView(barricade.GetPosition()), $"barricade at {barricade.GetPosition()}, view {View()}");
+        Assert.True(InView(barricade.GetPosition() + new Vector2(0f, 2f)), "its top is cut off");
+    }
+
+    [Fact]
+    public void The_performance_scenes_bodies_are_still_in_view_after_fifteen_seconds()
+    {
+        Physics2dPerformanceTest scene = Open<Physics2dPerformanceTest>("Physics2dPerformanceTest");
+        _host.StepFrames(900);
+
+        int inView = scene.Colliders.Count(c => InView(c.Body.Position));
+        Assert.True(inView > 900, $"{inView} of {scene.Colliders.Count} in view");
+    }
+
     [Fact]
     public void A_barricade_frame_is_cut_to_the_longest_step_and_scaled_by_the_battles_game_speed()
     {

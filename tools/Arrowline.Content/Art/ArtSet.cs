@@ -13,6 +13,9 @@ public sealed class ArtSet
     public const string SpritesFile = "art/sprites.json";
     public const string FontsFile = "art/fonts.json";
 
+    /// <summary>The folder of the vector icons the recipes name (content/art/icons).</summary>
+    public string IconFolder { get; private set; } = IconLibrary.Folder;
+
     /// <summary>The recipes by address, file order kept.</summary>
     public List<ArtRecipe> Recipes { get; } = new();
 
@@ -24,7 +27,7 @@ public sealed class ArtSet
 
     public static ArtSet Load(string contentFolder, ValidationReport report)
     {
-        var set = new ArtSet();
+        var set = new ArtSet { IconFolder = Path.Combine(contentFolder, IconLibrary.Folder) };
         string sprites = Path.Combine(contentFolder, SpritesFile);
         if (File.Exists(sprites))
         {

@@ -27,6 +27,7 @@ public sealed class ArtRule : IContentRule
                 report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\" has two recipes");
             }
         }
+        CheckIcons(art, report);
 
         if (content.Tables.TryGetValue("Animation", out TableDocument? animation))
         {
@@ -103,6 +104,29 @@ public sealed class ArtRule : IContentRule
     private static bool IsKind(JsonValue kind, eTextureType expected) =>
         (kind.TryGetValue(out int number) && number == (int)expected) ||
         (kind.TryGetValue(out string? name) && name == expected.ToString());
+
+    // Every icon a recipe names must be a readable picture: the build draws them and must not stop half-way.
+    private static void CheckIcons(ArtSet art, ValidationReport report)
+    {
+        using var icons = new IconLibrary(art.IconFolder);
+        foreach (ArtRecipe recipe in art.Recipes)
+        {
+            for (int i = 0; i < recipe.Layers.Count; i++)
+            {
+                if (recipe.Layers[i].Shape is IconShape icon)
+                {
+                    try
+                    {
+                        icons.Get(icon.Name);
+                    }
+                    catch (ArtSourceException ex)
+                    {
+                        report.Add(ArtSet.SpritesFile, $"\"{recipe.Address}\", layer {i}: {ex.Message}");
+                    }
+                }
+            }
+        }
+    }
 
     private static void CheckFonts(ArtSet art, TableDocument fonts, ValidationReport report)
     {

@@ -114,13 +114,55 @@ public static class TownScene
     public static readonly Color Field = new(0.45f, 0.42f, 0.3f);
     public static readonly Color Ground = new(0.32f, 0.29f, 0.22f);
 
-    /// <summary>The field the lanes cross (from the lowest lane up through the 48 lanes) and the ground below it.</summary>
+    /// <summary>The built backdrop: sky, distant hills on the horizon and the field, each tiled across the town.</summary>
+    public const string SkyAddress = "Backgrounds/Field/Sky";
+    public const string HillsAddress = "Backgrounds/Field/Hills";
+    public const string FieldAddress = "Backgrounds/Field/Ground";
+
+    /// <summary>One backdrop tile's width in world units; the band is 400 wide around the town's centre.</summary>
+    private const float TileWidth = 16f;
+    private const float BandWidth = 400f;
+
+    /// <summary>
+    /// The field the lanes cross (from the lowest lane up through the 48 lanes) and the ground below it, with the
+    /// drawn sky and hills behind when the assets are built; flat colours stand in where a picture is missing.
+    /// </summary>
     private static void AddTerrain(SceneObject root, TownSceneLayout layout)
     {
         float bottom = layout.terrainHeightMin[1];
         float top = bottom + (InGameData.LandingLineCount * FieldWavePlan.LaneInterval);
-        Band(root, "Field", bottom, top - bottom, Field, -1001);
+        if (!Tiles(root, FieldAddress, bottom, top - bottom, -1001))
+        {
+            Band(root, "Field", bottom, top - bottom, Field, -1001);
+        }
         Band(root, "Ground", bottom - 40f, 40f, Ground, -1000);
+        // The sky sits behind the hills, whose foot overlaps the field's far edge so no seam shows.
+        Tiles(root, SkyAddress, top, TileWidth, -1010);
+        Tiles(root, HillsAddress, top - 0.2f, TileWidth / 6f, -1005);
+    }
+
+    private static bool Tiles(SceneObject root, string address, float y, float height, int order)
+    {
+        Sprite? sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(address);
+        if (sprite is null)
+        {
+            return false;
+        }
+        var band = new SceneObject(address, root);
+        for (float x = -BandWidth / 2f; x < BandWidth / 2f; x += TileWidth)
+        {
+            var tile = new SceneObject("tile", band);
+            SpriteRenderer picture = tile.AddComponent<SpriteRenderer>();
+            picture.Space = RenderSpace.World;
+            picture.Sprite = sprite;
+            // A hair wider than the step so neighbouring tiles overlap instead of leaving a hairline.
+            picture.Size = new Vector2(TileWidth + 0.02f, height);
+            picture.Pivot = new Vector2(0f, 0f);
+            picture.SortingLayer = SortingID.Background;
+            picture.SortingOrder = order;
+            tile.Transform.Position = new Vector3(x, y, 0f);
+        }
+        return true;
     }
 
     private static void Band(SceneObject root, string name, float y, float height, Color color, int order)

@@ -37,13 +37,13 @@ public static class BattleTextCache
         return text;
     }
 
-    /// <summary>"loaded /max".</summary>
+    /// <summary>"loaded/max": the magazine count reads as one figure, with no space inside.</summary>
     public static string Bullets(int loaded, int max)
     {
         long key = ((long)loaded << 32) | (uint)max;
         if (!s_bullets.TryGetValue(key, out string? text))
         {
-            text = string.Format(CultureInfo.InvariantCulture, "{0} /{1}", loaded, max);
+            text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", loaded, max);
             s_bullets[key] = text;
         }
         return text;

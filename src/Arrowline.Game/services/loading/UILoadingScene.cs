@@ -96,12 +96,13 @@ public sealed class UILoadingScene : Component
         loading._screen = screen;
         QVTextMeshUI title = UiBuild.Label(screen, "Title", new Vector2(0f, 120f), new Vector2(1800f, 170f), 120f, Color.White, "Arrowline");
         title.Font = UiText.BoldFont;
-        loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -220f), new Vector2(BarWidth, 36f));
+        // Low on the screen, clear of the popups that stop start-up or ask to quit (they reach 230 below the centre).
+        loading._bar = UiBuild.Element(screen, BarName, new Vector2(0f, -370f), new Vector2(BarWidth, 36f));
         UiBuild.Panel(loading._bar, BarBack);
         SceneObject fill = UiBuild.Element(loading._bar, FillName, Vector2.Zero, new Vector2(0f, 36f));
         loading._fill = fill.AddComponent<QVImage>();
         loading._fill.Color = BarFill;
-        loading._labelPercent = UiBuild.Label(screen, PercentName, new Vector2(0f, -290f), new Vector2(600f, 70f), 48f, BarFill, "0%");
+        loading._labelPercent = UiBuild.Label(screen, PercentName, new Vector2(0f, -435f), new Vector2(600f, 70f), 48f, BarFill, "0%");
     }
 
     public void PushAction(Action function, int weight) => m_actions.Add(new QVAction(function, weight));
@@ -228,6 +229,11 @@ public sealed class UILoadingScene : Component
         AnimationManager.Instance.GetScenePreparation(eScene.InGame, preparation);
         foreach (PreparationStep step in preparation)
         {
+            // Rows of screens this build does not make have no builder: there is nothing to preload for them.
+            if (step.Kind == PreparationKind.PreloadTemplate && !HasBuilder(step.Animation))
+            {
+                continue;
+            }
             PushAction(() => Prepare(step), 10);
         }
 
@@ -235,7 +241,7 @@ public sealed class UILoadingScene : Component
         {
             if (_notPreloaded.Count > 0)
             {
-                EngineLog.Info($"{_notPreloaded.Count} templates not preloaded (not built yet), such as {string.Join(", ", _notPreloaded.Take(4))}");
+                EngineLog.Warning($"{_notPreloaded.Count} templates could not be preloaded: {string.Join(", ", _notPreloaded)}");
             }
 
             _showNetworkConnect |= !NetworkManager.Instance.IsNetworkConnected();
@@ -252,16 +258,21 @@ public sealed class UILoadingScene : Component
         _totalWeight = sum;
     }
 
+    private static bool HasBuilder(eAnimation animation) =>
+        DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
+        && Arrowline.Engine.Templates.TemplateRegistry.Exists(row.GetPrefab() ?? string.Empty);
+
     private void Prepare(PreparationStep step)
     {
         try
         {
             AnimationManager.Instance.RunStep(step);
         }
-        catch (MissingTemplateException)
+        catch (MissingTemplateException e)
         {
-            // A template this build does not have yet is made when a screen first needs it; start-up goes on.
+            // A template that is there but cannot be built is made again when a screen first needs it; start-up goes on.
             _notPreloaded.Add(step.Animation.ToString());
+            EngineLog.Warning(e.Message);
         }
     }
 

@@ -28,7 +28,8 @@ public sealed class UILogin : Component
     public static readonly Color Panel = new(0.16f, 0.36f, 0.62f);
     public static readonly Color Guest = new(0.2f, 0.55f, 0.35f);
     public static readonly Color Account = new(0.12f, 0.22f, 0.4f);
-    public static readonly Color Field = new(0.95f, 0.95f, 0.97f);
+    // Dark fields with light text, as every panel of the game; a light field made the outlined hints muddy.
+    public static readonly Color Field = UiStyle.Slate;
 
     public static readonly string[] StarterEquipment =
     [
@@ -69,6 +70,14 @@ public sealed class UILogin : Component
         return login;
     }
 
+    /// <summary>Neither buttons nor the waiting text: a question of the sign-in is open over the panel.</summary>
+    public void SetAsking()
+    {
+        buttonContents?.SetActive(false);
+        loadingContents?.SetActive(false);
+        accountContents?.SetActive(false);
+    }
+
     public void SetLoading(bool value)
     {
         buttonContents?.SetActive(!value);
@@ -86,15 +95,16 @@ public sealed class UILogin : Component
     private void BuildAccountForm(SceneObject panel)
     {
         accountContents = UiBuild.Stretch(panel, AccountFormName);
-        _name = Input(accountContents, AccountNameField, 140f, OnlineTexts.AccountName, null);
-        _password = Input(accountContents, AccountPasswordField, 40f, OnlineTexts.Password, '\u2022');
-        QVButton signIn = UiBuild.Button(accountContents, AccountSignInName, new Vector2(-215f, -75f), new Vector2(400f, 100f), Guest, out QVTextMeshUI signInText);
+        // Laid out with about 30 units kept clear inside the panel's 420-unit height on every side.
+        _name = Input(accountContents, AccountNameField, 133f, OnlineTexts.AccountName, null);
+        _password = Input(accountContents, AccountPasswordField, 45f, OnlineTexts.Password, '\u2022');
+        QVButton signIn = UiBuild.Button(accountContents, AccountSignInName, new Vector2(-215f, -52f), new Vector2(400f, 90f), Guest, out QVTextMeshUI signInText);
         signInText.text = OnlineTexts.SignIn;
         signIn.Clicked += () => SubmitAccount(create: false);
-        QVButton create = UiBuild.Button(accountContents, AccountCreateName, new Vector2(215f, -75f), new Vector2(400f, 100f), Account, out QVTextMeshUI createText);
+        QVButton create = UiBuild.Button(accountContents, AccountCreateName, new Vector2(215f, -52f), new Vector2(400f, 90f), Account, out QVTextMeshUI createText);
         createText.text = OnlineTexts.CreateAccount;
         create.Clicked += () => SubmitAccount(create: true);
-        QVButton back = UiBuild.Button(accountContents, AccountBackName, new Vector2(0f, -170f), new Vector2(300f, 70f), UiStyle.Frame, out QVTextMeshUI backText);
+        QVButton back = UiBuild.Button(accountContents, AccountBackName, new Vector2(0f, -145f), new Vector2(300f, 64f), UiStyle.Neutral, out QVTextMeshUI backText);
         backText.text = MessageText.Get(eMessage.m_pause_cancle);
         backText.FontSize = 32f;
         back.Clicked += () => ShowAccountForm(false);
@@ -103,15 +113,15 @@ public sealed class UILogin : Component
 
     private static Arrowline.Engine.Ui.UiInputField Input(SceneObject parent, string name, float y, string hint, char? mask)
     {
-        SceneObject obj = UiBuild.Element(parent, name, new Vector2(0f, y), new Vector2(840f, 80f));
+        SceneObject obj = UiBuild.Element(parent, name, new Vector2(0f, y), new Vector2(840f, 76f));
         Arrowline.Engine.Ui.UiInputField field = obj.AddComponent<Arrowline.Engine.Ui.UiInputField>();
         field.Color = Field;
         field.CharacterLimit = 64;
         field.MaskCharacter = mask;
-        field.CaretColor = Color.Black;
-        QVTextMeshUI text = UiBuild.Label(obj, "Text", Vector2.Zero, new Vector2(800f, 70f), 40f, new Color(0.1f, 0.1f, 0.15f));
+        field.CaretColor = UiStyle.Text;
+        QVTextMeshUI text = UiBuild.Label(obj, "Text", Vector2.Zero, new Vector2(800f, 70f), 40f, UiStyle.Text);
         field.TextComponent = text;
-        QVTextMeshUI placeholder = UiBuild.Label(obj, "Placeholder", Vector2.Zero, new Vector2(800f, 70f), 40f, new Color(0.45f, 0.47f, 0.52f), hint);
+        QVTextMeshUI placeholder = UiBuild.Label(obj, "Placeholder", Vector2.Zero, new Vector2(800f, 70f), 40f, UiStyle.TextDim, hint);
         field.Placeholder = placeholder.SceneObject;
         return field;
     }
@@ -161,9 +171,10 @@ public sealed class UILogin : Component
         agree.DimedCloseAction = () => SetLoading(false);
     }
 
+    /// <summary>The questions come first over an empty panel; the waiting text shows once the sign-in has started, never under a question.</summary>
     public void SignInGuest()
     {
-        SetLoading(true);
+        SetAsking();
         ExecuteButtonAction(() =>
         {
             UIAlertPopup confirm = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_login_guest_confirm), MessageText.Get(eMessage.m_confirm), MessageText.Get(eMessage.m_pause_cancle));
@@ -172,6 +183,7 @@ public sealed class UILogin : Component
                 LoginManager login = LoginManager.Instance;
                 // The guest flow reports failures too, so the buttons always come back.
                 ListenSignIn(login, eMessage.m_login_signin_guest, "Guest");
+                SetLoading(true);
                 login.PushAction(login.SignIn_guest, 0f);
                 confirm.ClosePopup();
             };
@@ -187,9 +199,10 @@ public sealed class UILogin : Component
     /// <summary>Signs in with an account name and password (they stand in for the credential providers).</summary>
     public void SignInAccount(string name, string password, bool create)
     {
-        SetLoading(true);
+        SetAsking();
         ExecuteButtonAction(() =>
         {
+            SetLoading(true);
             LoginManager login = LoginManager.Instance;
             ListenSignIn(login, eMessage.m_login_signin_google, "Google");
             login.PushAction(() => login.SignIn_account(name, password, create), 0f);

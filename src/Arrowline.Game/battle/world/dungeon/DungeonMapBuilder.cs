@@ -40,6 +40,7 @@ public static class DungeonMapBuilder
         map.terrain = terrain;
         var extent = new Vector2(file.Width * cell.X, file.Height * cell.Y);
         map.tiledRenderer = Box(terrain, extent * 0.5f, extent, BackColor, -800);
+        Tiles(terrain, BackAddress, Vector2.Zero, extent, BackTile * cell.X, -799);
         // Rock around the map, so that a view taller or wider than the walls allow shows the dungeon, not what lies behind;
         // the map draws over the town's field bands (order -1001 and -1000) on the same layer.
         Box(terrain, new Vector2(extent.X * 0.5f, -Margin * 0.5f), new Vector2(extent.X + (2f * Margin), Margin), WallColor, -801);
@@ -53,6 +54,7 @@ public static class DungeonMapBuilder
             (Vector2 centre, Vector2 size) = Rect(cell, x, y, w, h);
             wall.Transform.Position = new Vector3(centre, 0f);
             Box(wall, Vector2.Zero, size, WallColor, -700);
+            Tiles(wall, StoneAddress, -size * 0.5f, size, StoneTile * cell.X, -699);
             wall.AddComponent<DungeonWallBody>().Size = size;
         }
 
@@ -98,6 +100,50 @@ public static class DungeonMapBuilder
             new SceneObject("star", stars).Transform.Position = new Vector3(file.CentreOf(x, y), 0f);
         }
         return map;
+    }
+
+    /// <summary>The built pictures laid over the flat colours: cut stone for the walls, dark rock behind.</summary>
+    public const string StoneAddress = "Dungeon/Tiles/Stone";
+    public const string BackAddress = "Dungeon/Tiles/Back";
+
+    /// <summary>Cells per picture side: a stone picture holds two by two cells of bricks, a rock picture eight.</summary>
+    private const float StoneTile = 2f;
+    private const float BackTile = 8f;
+
+    /// <summary>
+    /// Covers a rectangle (bottom left <paramref name="origin"/> in the owner's space) with square tiles of
+    /// <paramref name="step"/>; the last row and column show only the part of the picture that fits, so bricks keep their
+    /// size. Without the built picture the flat colour under it stays.
+    /// </summary>
+    private static void Tiles(SceneObject owner, string address, Vector2 origin, Vector2 size, float step, int order)
+    {
+        Sprite? sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(address);
+        if (sprite is null || step <= 0f)
+        {
+            return;
+        }
+        RectI whole = sprite.Rect.IsEmpty ? new RectI(0, 0, sprite.Texture.Width, sprite.Texture.Height) : sprite.Rect;
+        for (float y = 0f; y < size.Y - 0.001f; y += step)
+        {
+            for (float x = 0f; x < size.X - 0.001f; x += step)
+            {
+                float w = MathF.Min(step, size.X - x);
+                float h = MathF.Min(step, size.Y - y);
+                var tile = new SceneObject("tile", owner);
+                tile.Transform.LocalPosition = new Vector3(origin.X + x, origin.Y + y, 0f);
+                SpriteRenderer picture = tile.AddComponent<SpriteRenderer>();
+                picture.Space = RenderSpace.World;
+                picture.Sprite = sprite;
+                picture.Pivot = Vector2.Zero;
+                picture.Size = new Vector2(w, h);
+                // Texture rows run down: the part that fits is the picture's bottom left.
+                int pw = (int)MathF.Round(whole.Width * (w / step));
+                int ph = (int)MathF.Round(whole.Height * (h / step));
+                picture.Source = new RectI(whole.X, whole.Y + whole.Height - ph, pw, ph);
+                picture.SortingLayer = SortingID.Background;
+                picture.SortingOrder = order;
+            }
+        }
     }
 
     private static (Vector2 Centre, Vector2 Size) Rect(Vector2 cell, int x, int y, int w, int h) =>

@@ -12,6 +12,16 @@ public static class TextMeshTemplates
 {
     public const string TextChild = "Text";
 
+    /// <summary>The loading screen's text warm-up: labels in the regular and bold faces, built while start-up waits anyway.</summary>
+    [Template("UI/Common/InitTMP")]
+    private static void BuildInitText(SceneObject root)
+    {
+        root.AddComponent<Arrowline.Engine.Ui.RectTransform>().Stretch();
+        UiBuild.Label(root, "Regular", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600f, 60f), UiStyle.BodySize, UiStyle.Text, "Arrowline 0123456789");
+        QVTextMeshUI bold = UiBuild.Label(root, "Bold", new System.Numerics.Vector2(0f, -60f), new System.Numerics.Vector2(600f, 60f), UiStyle.BodySize, UiStyle.Text, "Arrowline 0123456789");
+        bold.Font = Arrowline.Engine.Ui.UiText.BoldFont;
+    }
+
     [Template("UI/Battle/Critical")]
     [Template("UI/Battle/HeadShot")]
     [Template("UI/Battle/IgnoreKnock")]

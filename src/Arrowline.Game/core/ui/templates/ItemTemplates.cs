@@ -58,7 +58,8 @@ public static class ItemTemplates
         QVTextMeshUI mark = UiBuild.Label(disc, "Glyph", Vector2.Zero, new Vector2(100f, 80f), UiStyle.TitleSize, UiStyle.Slate, glyph);
         mark.Font = UiText.BoldFont;
         mark.Style = null;
-        item.countText = UiBuild.Label(root, "Count", new Vector2(10f, -(IconSize / 2f) + 22f), new Vector2(IconSize - 20f, 40f), UiStyle.SmallSize, UiStyle.Text);
+        // Kept 14 units inside the frame, so a long count ("x1240") never reaches the tile's edge.
+        item.countText = UiBuild.Label(root, "Count", new Vector2(0f, -(IconSize / 2f) + 30f), new Vector2(IconSize - 28f, 40f), UiStyle.SmallSize, UiStyle.Text);
         item.countText.Alignment = HorizontalAlignment.Right;
     }
 }

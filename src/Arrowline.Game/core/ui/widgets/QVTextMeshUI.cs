@@ -10,6 +10,17 @@ namespace Arrowline.Game;
 /// </summary>
 public class QVTextMeshUI : UiText, IDisableColor
 {
+    /// <summary>Where the inline icon of <c>&lt;sprite=N&gt;</c> is built: the currencies from 0, chat's emoji from 16.</summary>
+    public const string InlineSpriteAddress = "UI/Inline/Sprite_";
+
+    // Loaded once per index and text, so a warm frame draws its icons without loading or allocating.
+    private Dictionary<int, Sprite?>? _inlineSprites;
+
+    public QVTextMeshUI()
+    {
+        Sprites = InlineSprite;
+    }
+
     public bool enableMaxWidth;
 
     public bool enablePreferredRectSize;
@@ -19,6 +30,17 @@ public class QVTextMeshUI : UiText, IDisableColor
     public Color _originalColor = Color.White;
 
     private bool _remembered;
+
+    private Sprite? InlineSprite(int index)
+    {
+        _inlineSprites ??= new Dictionary<int, Sprite?>();
+        if (!_inlineSprites.TryGetValue(index, out Sprite? sprite))
+        {
+            sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(InlineSpriteAddress + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _inlineSprites[index] = sprite;
+        }
+        return sprite;
+    }
 
     /// <summary>The text; writing it runs the fit.</summary>
     public string text

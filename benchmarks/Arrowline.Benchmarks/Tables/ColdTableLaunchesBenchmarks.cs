@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+
+namespace Arrowline.Benchmarks.Tables;
+
+/// <summary>
+/// The cold table load and the cold plain read in fresh processes started in alternation by one run, first one side
+/// leading and then the other, so that a machine slowed by other work slows both alike (BenchmarkDotNet's launches of
+/// <see cref="ColdTableLoadingBenchmarks"/> run all of one side, then all of the other). Each launch is this program
+/// built as it is (the JIT completes it) doing the shared set-up and timing its one call. Target: within 1.2x.
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class ColdTableLaunchesBenchmarks
+{
+    /// <summary>The option that makes this program one launch: "--cold-table game" or "--cold-table plain".</summary>
+    public const string Option = "--cold-table";
+
+    private const string Prefix = "// cold launch ";
+
+    private readonly List<double> _game = [];
+    private readonly List<double> _plain = [];
+    private string _root = "";
+
+    /// <summary>Launch pairs; the run-once test takes the first.</summary>
+    [Params(2, 16)]
+    public int Pairs { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => _root = TableFilesBenchmark.ShareAssets();
+
+    [Benchmark]
+    public int AlternatedLaunches()
+    {
+        for (int i = 0; i < Pairs; i++)
+        {
+            bool gameFirst = (i & 1) == 0;
+            (gameFirst ? _game : _plain).Add(Launch(gameFirst ? "game" : "plain"));
+            (gameFirst ? _plain : _game).Add(Launch(gameFirst ? "plain" : "game"));
+        }
+        double game = Median(_game);
+        double plain = Median(_plain);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "// cold table load {0:0.0} ms (median of {1}), plain read and parse {2:0.0} ms = {3:0.00}x", game, _game.Count, plain, game / plain));
+        return _game.Count + _plain.Count;
+    }
+
+    /// <summary>One launch's side: the shared set-up, then the one timed call; prints its time and what it read.</summary>
+    public static void RunLaunch(string side)
+    {
+        var tables = new ColdTableLoadingBenchmarks();
+        tables.Setup();
+        long start = Stopwatch.GetTimestamp();
+        string done = side switch
+        {
+            "game" => tables.LoadAllTables() ? "loaded" : throw new InvalidOperationException("The tables did not load."),
+            "plain" => tables.PlainReadAndParse() > 0 ? "loaded" : throw new InvalidOperationException("The plain files were empty."),
+            _ => throw new ArgumentException("The side is game or plain.", nameof(side)),
+        };
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Console.WriteLine(Prefix + ms.ToString("R", CultureInfo.InvariantCulture) + " " + done);
+    }
+
+    private double Launch(string side)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        start.ArgumentList.Add(Option);
+        start.ArgumentList.Add(side);
+        start.Environment[BuiltAssets.SharedRootVariable] = _root;
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith(Prefix, StringComparison.Ordinal) && line.TrimEnd().EndsWith(" loaded", StringComparison.Ordinal))
+            {
+                return double.Parse(line[Prefix.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+        }
+        throw new InvalidOperationException($"The {side} launch did not load (exit code {process.ExitCode}):\n{output}\n{errors.Result}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] sorted = [.. values];
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

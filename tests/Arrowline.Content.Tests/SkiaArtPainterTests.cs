@@ -1,0 +1,125 @@
+using Arrowline.Content.Art;
+using Arrowline.Engine.Art;
+
+namespace Arrowline.Content.Tests;
+
+[Collection(nameof(StaticStateCollection))]
+public sealed class SkiaArtPainterTests
+{
+    private static readonly Lazy<IReadOnlyDictionary<string, string>> s_skeletons = new(BuildSkeletons);
+
+    [Fact]
+    public void An_icon_tile_is_painted_at_its_size_opaque_and_with_the_picture_on_it()
+    {
+        ArtRecipe tile = Recipe("Icons/AtomAsher");
+        var bare = new ArtRecipe(tile.Address, tile.Width, tile.Height, tile.Layers.Where(l => l.Shape is not IconShape).ToList());
+
+        PixelImage painted = Paint(tile);
+        PixelImage background = Paint(bare);
+
+        Assert.Equal((128, 128), (painted.Width, painted.Height));
+        Assert.True(OpaqueShare(painted) > 0.85, $"only {OpaqueShare(painted):P0} of the tile is opaque");
+        Assert.True(Spread(painted) > 40.0, $"the tile is nearly flat (spread {Spread(painted):F1})");
+        // The picture changes the middle of the tile, where the bare tile is a smooth gradient.
+        Assert.True(ChangedShare(painted, background) > 0.15, $"the icon changed only {ChangedShare(painted, background):P0} of the tile");
+    }
+
+    [Fact]
+    public void A_portrait_shows_its_own_hero_drawn_from_the_skeleton()
+    {
+        ArtRecipe bounty = Recipe("Portraits/Bounty");
+        ArtRecipe warrior = Recipe("Portraits/Warrior");
+        var panelOnly = new ArtRecipe(bounty.Address, bounty.Width, bounty.Height, bounty.Layers.Where(l => l.Shape is not FigureShape).ToList());
+
+        PixelImage a = Paint(bounty);
+        PixelImage b = Paint(warrior);
+        PixelImage panel = Paint(panelOnly);
+
+        Assert.True(ChangedShare(a, panel) > 0.2, $"the figure covers only {ChangedShare(a, panel):P0} of the portrait");
+        Assert.True(ChangedShare(a, b) > 0.1, "two heroes' portraits look alike");
+    }
+
+    [Fact]
+    public void The_same_recipes_paint_the_same_bytes_every_time()
+    {
+        string[] addresses = ["Icons/AtomAsher", "Portraits/Leader", "UI/Inline/Sprite_16", "UI/Frames/Grade_SSR"];
+        foreach (string address in addresses)
+        {
+            ArtRecipe recipe = Recipe(address);
+            Assert.Equal(PngWriter.Encode(Paint(recipe)), PngWriter.Encode(Paint(recipe)));
+        }
+    }
+
+    [Fact]
+    public void A_figure_of_a_skeleton_the_build_does_not_make_is_reported_and_not_written()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("art/sprites.json", d =>
+        {
+            var sprites = (System.Text.Json.Nodes.JsonArray)d["sprites"]!;
+            System.Text.Json.Nodes.JsonNode portrait = sprites.First(s => (string)s!["address"]! == "Portraits/Bounty")!;
+            portrait["params"]!["figure"] = "Units/Nobody";
+        });
+
+        ValidationReport report = ContentBuilder.Build(copy.Content, copy.Assets, TextWriter.Null);
+
+        Assert.False(report.Ok);
+        Assert.Contains(report.Problems, p => p.ToString().StartsWith("art/sprites.json: \"Portraits/Bounty\": the figure's skeleton \"Units/Nobody\" is not built", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(copy.Assets, "Portraits/Bounty.png")));
+        Assert.True(File.Exists(Path.Combine(copy.Assets, "Portraits/Warrior.png")));
+    }
+
+    private static PixelImage Paint(ArtRecipe recipe)
+    {
+        using var icons = new IconLibrary(Path.Combine(ContentCopy.RepoContent, IconLibrary.Folder));
+        using var figures = new FigurePainter(s_skeletons.Value);
+        return new SkiaArtPainter(icons, figures).Paint(recipe);
+    }
+
+    private static ArtRecipe Recipe(string address) =>
+        ArtBook.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, ArtSet.SpritesFile)), ArtSet.SpritesFile).Single(r => r.Address == address);
+
+    private static IReadOnlyDictionary<string, string> BuildSkeletons()
+    {
+        var report = new ValidationReport();
+        ContentSet content = ContentBuilder.Validate(ContentCopy.RepoContent, report);
+        return Arrowline.Content.Skeletons.SkeletonGenerator.Generate(content, report);
+    }
+
+    private static double OpaqueShare(PixelImage image)
+    {
+        int opaque = 0;
+        for (int i = 3; i < image.Pixels.Length; i += 4)
+        {
+            opaque += image.Pixels[i] >= 250 ? 1 : 0;
+        }
+        return opaque / (double)(image.Width * image.Height);
+    }
+
+    // The standard deviation of the pixels' brightness: a flat fill is near 0.
+    private static double Spread(PixelImage image)
+    {
+        double sum = 0;
+        double squares = 0;
+        int n = image.Width * image.Height;
+        for (int i = 0; i < image.Pixels.Length; i += 4)
+        {
+            double v = (0.3 * image.Pixels[i]) + (0.59 * image.Pixels[i + 1]) + (0.11 * image.Pixels[i + 2]);
+            sum += v;
+            squares += v * v;
+        }
+        double mean = sum / n;
+        return Math.Sqrt(Math.Max(0, (squares / n) - (mean * mean)));
+    }
+
+    private static double ChangedShare(PixelImage a, PixelImage b)
+    {
+        int changed = 0;
+        for (int i = 0; i < a.Pixels.Length; i += 4)
+        {
+            int d = Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) + Math.Abs(a.Pixels[i + 3] - b.Pixels[i + 3]);
+            changed += d > 48 ? 1 : 0;
+        }
+        return changed / (double)(a.Width * a.Height);
+    }
+}
