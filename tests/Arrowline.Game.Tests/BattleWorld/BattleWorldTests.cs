@@ -270,6 +270,8 @@ public sealed class BattleWorldTests : IDisposable
     private static PhysicsBody WalkIntoWall(Unit unit)
     {
         unit.SetEnableHang(true);
+        // Ledges catch only a unit in the air.
+        unit.SetStatus(eUnitStatus.Fall);
         float lineY = BattleWorldHarness.LineY(Line);
         PhysicsBody wall = BattleWorldHarness.World.CreateBody(PhysicsBodyType.Static, new Vector2(0.6f, lineY + 0.6f));
         PhysicsCollider wallCollider = BattleWorldHarness.Physics.AddPolygonCollider(wall, [new(-0.3f, -0.6f), new(0.3f, -0.6f), new(0.3f, 0.6f), new(-0.3f, 0.6f)], 0f, 0f);

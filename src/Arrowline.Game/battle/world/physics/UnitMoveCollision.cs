@@ -22,7 +22,9 @@ public class UnitMoveCollision : CollisionEvent
     private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
     {
         Unit? unit = _unit;
-        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang())
+        // Only in the air: a unit on its feet against a step could never settle on the ledge and would stay caught.
+        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang()
+            || unit.GetStatus() is not (eUnitStatus.Jump or eUnitStatus.Fall))
         {
             return;
         }
