@@ -13,13 +13,11 @@ namespace Arrowline.Engine.MonoGame;
 public sealed partial class SpriteBatchRenderer
 {
     private Entry[] _lastEntries = new Entry[256];
-    private SpriteDrawCall[] _lastSprites = new SpriteDrawCall[128];
-    private RectangleDrawCall[] _lastRectangles = new RectangleDrawCall[64];
-    private TextDrawCall[] _lastTexts = new TextDrawCall[64];
+    private readonly DrawCallBuffer _lastCalls = new(128, 64, 64);
     private Mesh[] _lastMeshes = new Mesh[32];
     private VertexPositionColorTexture[] _lastVertices = new VertexPositionColorTexture[512];
     private short[] _lastIndices = new short[1024];
-    private int _lastEntryCount, _lastSpriteCount, _lastRectangleCount, _lastTextCount, _lastMeshCount, _lastVertexCount, _lastIndexCount;
+    private int _lastEntryCount, _lastMeshCount, _lastVertexCount, _lastIndexCount;
     private EColor _lastClearColor;
     private bool _lastValid;
 
@@ -31,8 +29,8 @@ public sealed partial class SpriteBatchRenderer
 
     private bool RepeatsLastFrame()
     {
-        if (!_lastValid || _clearColor != _lastClearColor || _entryCount != _lastEntryCount || _spriteCount != _lastSpriteCount
-            || _rectangleCount != _lastRectangleCount || _textCount != _lastTextCount || _meshCount != _lastMeshCount
+        if (!_lastValid || _clearColor != _lastClearColor || _entryCount != _lastEntryCount || _calls.SpriteCount != _lastCalls.SpriteCount
+            || _calls.RectangleCount != _lastCalls.RectangleCount || _calls.TextCount != _lastCalls.TextCount || _meshCount != _lastMeshCount
             || _vertexCount != _lastVertexCount || _indexCount != _lastIndexCount)
         {
             return false;
@@ -44,30 +42,36 @@ public sealed partial class SpriteBatchRenderer
                 return false;
             }
         }
-        for (int i = 0; i < _spriteCount; i++)
+        ReadOnlySpan<SpriteDrawCall> sprites = _calls.Sprites;
+        ReadOnlySpan<SpriteDrawCall> lastSprites = _lastCalls.Sprites;
+        for (int i = 0; i < sprites.Length; i++)
         {
-            ref SpriteDrawCall a = ref _sprites[i];
-            ref SpriteDrawCall b = ref _lastSprites[i];
+            ref readonly SpriteDrawCall a = ref sprites[i];
+            ref readonly SpriteDrawCall b = ref lastSprites[i];
             if (!ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Transform != b.Transform || a.Tint != b.Tint
                 || a.Blend != b.Blend || a.SortingLayer != b.SortingLayer || a.Order != b.Order || a.Clip != b.Clip)
             {
                 return false;
             }
         }
-        for (int i = 0; i < _rectangleCount; i++)
+        ReadOnlySpan<RectangleDrawCall> rectangles = _calls.Rectangles;
+        ReadOnlySpan<RectangleDrawCall> lastRectangles = _lastCalls.Rectangles;
+        for (int i = 0; i < rectangles.Length; i++)
         {
-            ref RectangleDrawCall a = ref _rectangles[i];
-            ref RectangleDrawCall b = ref _lastRectangles[i];
+            ref readonly RectangleDrawCall a = ref rectangles[i];
+            ref readonly RectangleDrawCall b = ref lastRectangles[i];
             if (a.Transform != b.Transform || a.Color != b.Color || a.Blend != b.Blend || a.SortingLayer != b.SortingLayer
                 || a.Order != b.Order || a.Clip != b.Clip)
             {
                 return false;
             }
         }
-        for (int i = 0; i < _textCount; i++)
+        ReadOnlySpan<TextDrawCall> texts = _calls.Texts;
+        ReadOnlySpan<TextDrawCall> lastTexts = _lastCalls.Texts;
+        for (int i = 0; i < texts.Length; i++)
         {
-            ref TextDrawCall a = ref _texts[i];
-            ref TextDrawCall b = ref _lastTexts[i];
+            ref readonly TextDrawCall a = ref texts[i];
+            ref readonly TextDrawCall b = ref lastTexts[i];
             if (!string.Equals(a.Text, b.Text, StringComparison.Ordinal) || !string.Equals(a.Font, b.Font, StringComparison.Ordinal)
                 || a.Size != b.Size || a.Transform != b.Transform || a.Color != b.Color || a.Outline != b.Outline
                 || a.OutlineColor != b.OutlineColor || a.SortingLayer != b.SortingLayer || a.Order != b.Order || a.Clip != b.Clip)
@@ -90,18 +94,13 @@ public sealed partial class SpriteBatchRenderer
     private void KeepForNextFrame()
     {
         Keep(_entries, ref _lastEntries, _entryCount);
-        Keep(_sprites, ref _lastSprites, _spriteCount);
-        Keep(_rectangles, ref _lastRectangles, _rectangleCount);
-        Keep(_texts, ref _lastTexts, _textCount);
+        _calls.CopyTo(_lastCalls);
         Keep(_meshes, ref _lastMeshes, _meshCount);
         Keep(_vertices, ref _lastVertices, _vertexCount);
         Keep(_indices, ref _lastIndices, _indexCount);
         // Strings and textures of older frames beyond this one's counts are let go.
-        Array.Clear(_lastTexts, _textCount, Math.Max(0, _lastTextCount - _textCount));
-        Array.Clear(_lastSprites, _spriteCount, Math.Max(0, _lastSpriteCount - _spriteCount));
         Array.Clear(_lastMeshes, _meshCount, Math.Max(0, _lastMeshCount - _meshCount));
-        (_lastEntryCount, _lastSpriteCount, _lastRectangleCount, _lastTextCount) = (_entryCount, _spriteCount, _rectangleCount, _textCount);
-        (_lastMeshCount, _lastVertexCount, _lastIndexCount) = (_meshCount, _vertexCount, _indexCount);
+        (_lastEntryCount, _lastMeshCount, _lastVertexCount, _lastIndexCount) = (_entryCount, _meshCount, _vertexCount, _indexCount);
         _lastClearColor = _clearColor;
         _lastValid = SkipRepeatedFrames;
     }

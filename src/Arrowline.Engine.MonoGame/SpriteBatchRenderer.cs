@@ -43,9 +43,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     private readonly RunMergeSort<Entry> _sort = new();
     private Entry[] _entries = new Entry[256];
-    private SpriteDrawCall[] _sprites = new SpriteDrawCall[128];
-    private RectangleDrawCall[] _rectangles = new RectangleDrawCall[64];
-    private TextDrawCall[] _texts = new TextDrawCall[64];
+    private readonly DrawCallBuffer _calls = new(128, 64, 64);
     private Mesh[] _meshes = new Mesh[32];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[512];
     private short[] _indices = new short[1024];
@@ -54,9 +52,6 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private int _vertexCount;
     private int _indexCount;
     private int _entryCount;
-    private int _spriteCount;
-    private int _rectangleCount;
-    private int _textCount;
     private bool _inFrame;
     private EColor _clearColor;
     private Microsoft.Xna.Framework.Matrix _transform = Microsoft.Xna.Framework.Matrix.Identity;
@@ -138,9 +133,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     public void BeginFrame(EColor clearColor)
     {
         _entryCount = 0;
-        _spriteCount = 0;
-        _rectangleCount = 0;
-        _textCount = 0;
+        _calls.Clear();
         _meshCount = 0;
         _vertexCount = 0;
         _indexCount = 0;
@@ -154,9 +147,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _sprites, _spriteCount);
-        _sprites[_spriteCount] = call;
-        AddEntry(Kind.Sprite, _spriteCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
+        AddEntry(Kind.Sprite, _calls.AddSprite(in call), call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawRectangle(in RectangleDrawCall call)
@@ -165,9 +156,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _rectangles, _rectangleCount);
-        _rectangles[_rectangleCount] = call;
-        AddEntry(Kind.Rectangle, _rectangleCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
+        AddEntry(Kind.Rectangle, _calls.AddRectangle(in call), call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void DrawText(in TextDrawCall call)
@@ -176,9 +165,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Grow(ref _texts, _textCount);
-        _texts[_textCount] = call;
-        AddEntry(Kind.Text, _textCount++, call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
+        AddEntry(Kind.Text, _calls.AddText(in call), call.SortingLayer, call.Order, BlendMode.Alpha, call.Clip);
     }
 
     public void DrawTriangles(in TriangleDrawCall call)
@@ -205,8 +192,8 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
                 return;
             }
         }
-        EnsureCapacity(ref _vertices, _vertexCount + count);
-        EnsureCapacity(ref _indices, _indexCount + triangleIndices);
+        DrawCallBuffer.Grow(ref _vertices, _vertexCount + count);
+        DrawCallBuffer.Grow(ref _indices, _indexCount + triangleIndices);
         XColor tint = Premultiplied(call.Tint);
         bool textured = call.Texture is not null;
         bool coloured = call.Colors.Length != 0;
@@ -228,7 +215,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         {
             _indices[_indexCount + i] = (short)call.Indices[i];
         }
-        Grow(ref _meshes, _meshCount);
+        DrawCallBuffer.Grow(ref _meshes, _meshCount + 1);
         _meshes[_meshCount] = new Mesh(texture, _vertexCount, count, _indexCount, triangleIndices / 3);
         _vertexCount += count;
         _indexCount += triangleIndices;
@@ -305,13 +292,13 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             switch (entry.Kind)
             {
                 case Kind.Sprite:
-                    DrawSpriteNow(in _sprites[entry.Index]);
+                    DrawSpriteNow(in _calls.Sprite(entry.Index));
                     break;
                 case Kind.Rectangle:
-                    DrawRectangleNow(in _rectangles[entry.Index]);
+                    DrawRectangleNow(in _calls.Rectangle(entry.Index));
                     break;
                 default:
-                    DrawTextNow(in _texts[entry.Index]);
+                    DrawTextNow(in _calls.Text(entry.Index));
                     break;
             }
         }
@@ -326,8 +313,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     // Drop references to the frame's strings and textures; the counts are kept for CallCount.
     private void ClearFrameReferences()
     {
-        Array.Clear(_texts, 0, _textCount);
-        Array.Clear(_sprites, 0, _spriteCount);
+        _calls.ReleaseReferences();
         Array.Clear(_meshes, 0, _meshCount);
     }
 
@@ -407,14 +393,6 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             passes[p].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, mesh.VertexOffset, mesh.VertexCount,
                 _indices, mesh.IndexOffset, mesh.TriangleCount);
-        }
-    }
-
-    private static void EnsureCapacity<T>(ref T[] array, int needed)
-    {
-        if (needed > array.Length)
-        {
-            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
         }
     }
 
@@ -500,17 +478,9 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend, RectI clip)
     {
-        Grow(ref _entries, _entryCount);
+        DrawCallBuffer.Grow(ref _entries, _entryCount + 1);
         _entries[_entryCount] = new Entry(kind, blend, index, RunMergeSort<Entry>.Key(layer, order), clip);
         _entryCount++;
-    }
-
-    private static void Grow<T>(ref T[] array, int count)
-    {
-        if (count == array.Length)
-        {
-            Array.Resize(ref array, array.Length * 2);
-        }
     }
 
     public void Dispose()

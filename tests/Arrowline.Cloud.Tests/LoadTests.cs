@@ -39,6 +39,12 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
         var uploadMs = new ConcurrentBag<double>();
         var bandMs = new ConcurrentBag<double>();
         var received = new ConcurrentDictionary<int, List<string>>();
+        // Every subscriber is told once it has every message of its channel: each player of the channel sends ChatsEach.
+        var complete = new TaskCompletionSource[Players];
+        for (int p = 0; p < Players; p++)
+        {
+            complete[p] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
         var clients = new HttpCloudClient[Players];
         var uids = new string[Players];
         var subscriptions = new IAsyncDisposable[Players];
@@ -53,11 +59,17 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
             clients[p] = c;
             var mine = new List<string>();
             received[p] = mine;
+            int expected = ChatsEach * Enumerable.Range(0, Players).Count(q => Channel(q) == Channel(p));
+            TaskCompletionSource whole = complete[p];
             CloudResult<IAsyncDisposable> sub = await c.SubscribeAsync(TreeRules.Arena, TreeRules.ChatParent(Channel(p)), 0, e =>
             {
                 lock (mine)
                 {
                     mine.Add(e.Key);
+                    if (mine.Count >= expected)
+                    {
+                        whole.TrySetResult();
+                    }
                 }
                 return Task.CompletedTask;
             });
@@ -101,11 +113,9 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
             stored[channel] = all is JsonObject o ? [.. o.Select(pair => pair.Key)] : [];
         }
         Assert.Equal(Players * ChatsEach, stored.Values.Sum(v => v.Count));
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(20) && Enumerable.Range(0, Players).Any(p => Count(received[p]) < stored[Channel(p)].Count))
-        {
-            await Task.Delay(50);
-        }
+        // Waits for the deliveries themselves; the minute is only a guard against a hang (the comparison below says what
+        // went missing).
+        await Task.WhenAny(Task.WhenAll(complete.Select(t => t.Task)), Task.Delay(TimeSpan.FromMinutes(1)));
         for (int p = 0; p < Players; p++)
         {
             lock (received[p])
@@ -145,14 +155,6 @@ public sealed class LoadTests(PostgresCluster postgres, ITestOutputHelper output
     };
 
     private static string Channel(int player) => TreeRules.ChatChannels[player % TreeRules.ChatChannels.Length];
-
-    private static int Count(List<string> list)
-    {
-        lock (list)
-        {
-            return list.Count;
-        }
-    }
 
     private static double Percentile(IEnumerable<double> values, double q)
     {

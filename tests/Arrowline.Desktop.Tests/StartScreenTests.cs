@@ -11,7 +11,7 @@ namespace Arrowline.Desktop.Tests;
 public sealed class StartScreenTests : IDisposable
 {
     // The desktop build writes the game's assets beside its executable; this test project is built after it.
-    private static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
+    internal static readonly string DesktopAssets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory
         .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
 
     public void Dispose()

@@ -62,9 +62,10 @@ public static class HarnessScene
         string[] names = [nameof(UnitPhysicsTest.EnemyAllDeath), nameof(UnitPhysicsTest.PlayerAutoAttack), nameof(UnitPhysicsTest.PlayerDeath),
             nameof(UnitPhysicsTest.SkillActive_NoAni), nameof(UnitPhysicsTest.SkillActive_WithAnimation)];
         Action[] presses = [test.EnemyAllDeath, test.PlayerAutoAttack, test.PlayerDeath, test.SkillActive_NoAni, test.SkillActive_WithAnimation];
+        // A row above the skill cards and the bullet panel, so that neither is covered.
         for (int i = 0; i < names.Length; i++)
         {
-            QVButton button = UiBuild.Button(root, names[i], new Vector2(-700f + (i * 350f), -480f), new Vector2(330f, 80f), UiStyle.Frame, out QVTextMeshUI caption);
+            QVButton button = UiBuild.Button(root, names[i], new Vector2(-700f + (i * 350f), -290f), new Vector2(330f, 80f), UiStyle.Neutral, out QVTextMeshUI caption);
             caption.text = names[i];
             caption.FontSize = 24f;
             button.Clicked += presses[i];
@@ -98,7 +99,7 @@ public static class HarnessScene
 
         if (TownScene.GetTownConfig() is { TerrainHeightMax: { } high } layoutTown)
         {
-            AddRampart(host, layoutTown.PlayerPos, high.Position.Y);
+            HarnessRampart.Build(host, layoutTown.PlayerPos, high.Position.Y);
         }
 
         SceneObject town = (SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common)?.MainMenuScene ?? UiCanvasRoot(host);
@@ -118,28 +119,6 @@ public static class HarnessScene
         caption.text = MessageText.Get(eMessage.m_confirm);
         start.Clicked += menu.StartBattle;
         return menu;
-    }
-
-    /// <summary>The wall behind the barricade the heroes stand on: a stone pillar up to each hero position.</summary>
-    private static void AddRampart(GameHost host, Transform?[] positions, float ground)
-    {
-        var rampart = new SceneObject(host, "Rampart");
-        for (int i = 0; i < positions.Length; i++)
-        {
-            if (positions[i] is not { } at || at.Position.Y <= ground)
-            {
-                continue;
-            }
-            var pillar = new SceneObject("Pillar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rampart);
-            RectangleRenderer stone = pillar.AddComponent<RectangleRenderer>();
-            stone.Space = RenderSpace.World;
-            stone.Size = new Vector2(1.6f, at.Position.Y - ground + 0.5f);
-            stone.Pivot = new Vector2(0.5f, 1f);
-            stone.Color = i % 2 == 0 ? new Color(0.5f, 0.5f, 0.52f) : new Color(0.44f, 0.44f, 0.47f);
-            stone.SortingLayer = SortingID.Base;
-            stone.SortingOrder = i;
-            pillar.Transform.Position = new Vector3(at.Position.X, at.Position.Y, 0f);
-        }
     }
 
     private static SceneObject UiCanvasRoot(GameHost host)

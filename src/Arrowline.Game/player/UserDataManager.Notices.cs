@@ -29,11 +29,11 @@ public partial class UserDataManager
     /// <summary>The notices of this run so far, for a screen that starts listening late.</summary>
     public static IReadOnlyList<SaveNotice> Notices => s_notices;
 
-    /// <summary>What the last start could not read, in plain English.</summary>
-    public static IReadOnlyList<string> LoadProblems => s_loadProblems;
+    /// <summary>What the last start could not read, in plain English (the notices carry it to the player).</summary>
+    internal static IReadOnlyList<string> LoadProblems => s_loadProblems;
 
     /// <summary>False when the manager could not start and the game goes on without saving.</summary>
-    public bool CanSave => _unavailable == null;
+    internal bool CanSave => _unavailable == null;
 
     /// <summary>Forgets the notices and problems of earlier runs (a new manager, tests).</summary>
     public static void ClearNotices()

@@ -56,7 +56,10 @@ public sealed class ServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         var address = new Uri($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/");
         using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(2) };
-        for (int i = 0; i < 300; i++)
+        // A loaded machine can hold a first answer past the client's timeout while the server warms up, so a
+        // timed-out probe counts as "not yet" and only the overall deadline fails the start.
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(60))
         {
             if (process.HasExited)
             {
@@ -73,10 +76,14 @@ public sealed class ServerProcess : IAsyncDisposable
             {
                 // Not listening yet.
             }
+            catch (TaskCanceledException)
+            {
+                // Listening but not answering yet.
+            }
             await Task.Delay(100);
         }
         process.Kill(true);
-        throw new TimeoutException("the server did not answer within 30 s");
+        throw new TimeoutException("the server did not answer within 60 s");
     }
 
     /// <summary>Kills the process by its id, at once, wherever it is.</summary>

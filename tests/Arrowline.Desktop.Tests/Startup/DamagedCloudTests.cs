@@ -1,6 +1,5 @@
-using Arrowline.Desktop.Tests.Online;
-using Arrowline.Engine.Tests.Platform;
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Tests.Platform;
 using Arrowline.Game;
 using Microsoft.Data.Sqlite;
 

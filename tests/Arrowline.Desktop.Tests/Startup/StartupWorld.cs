@@ -1,11 +1,11 @@
 using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
 using Arrowline.Cloud.Services;
-using Arrowline.Desktop.Tests.Online;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
+using Arrowline.Game.Tests.Services;
 
 namespace Arrowline.Desktop.Tests.Startup;
 
@@ -18,6 +18,9 @@ internal sealed class StartupWorld : IDisposable
 {
     public const string Device = "device-token-0001-abcdef";
 
+    /// <summary>The fake clock's start, in Unix seconds.</summary>
+    public const long Start = 1_704_283_200;
+
     private readonly Action<LogLevel, string> _sink = EngineLog.Sink;
 
     public StartupWorld(string? folder = null)
@@ -25,8 +28,8 @@ internal sealed class StartupWorld : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "arrowline-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         PlatformStorage.UseFolders(new UserFolders(Folder, Folder));
-        AssetCatalog.Default = new AssetCatalog(OnlineWorld.DesktopAssets);
-        Clock = new FakeClock(OnlineWorld.Start);
+        AssetCatalog.Default = new AssetCatalog(StartScreenTests.DesktopAssets);
+        Clock = new FakeClock(Start);
         EngineTime.Clock = Clock;
         Host = new HeadlessHost(Clock);
         EngineLog.Sink = (level, message) =>
@@ -137,7 +140,7 @@ internal sealed class StartupWorld : IDisposable
 
     public void End()
     {
-        OnlineWorld.ResetGame();
+        GameReset.ResetGame();
         Cloud?.DisposeAsync().AsTask().Wait();
         Cloud = null;
         CloudStart.Release();

@@ -265,6 +265,22 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_banner_shows_only_with_words_and_leaves_when_a_popup_opens()
+    {
+        _hud.SceneObject.Transform.Root.SceneObject.GetComponentInChildren<SceneConfigData_InGame>()!.RegistConfigData(eSceneConfig.InGame);
+        Assert.Null(UIStageStart.Create(" "));
+
+        UIStageStart banner = UIStageStart.Create("Stage 1")!;
+        _world.Host.StepFrames(10);
+        Assert.True(_world.Host.LastFrame.ContainsText("Stage 1"));
+
+        UIInGamePause.Create();
+        _world.Host.StepFrames(2);
+        Assert.False(SceneObject.IsAlive(banner.SceneObject) && !banner.SceneObject.IsDestroying);
+        Assert.False(_world.Host.LastFrame.ContainsText("Stage 1"));
+    }
+
+    [Fact]
     public void A_warm_hud_frame_allocates_nothing()
     {
         _heroes[0].SkillComponent.SetSkillCooltime(Strike, 8f);

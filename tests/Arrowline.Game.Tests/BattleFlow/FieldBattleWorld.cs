@@ -19,6 +19,9 @@ internal sealed class FieldBattleWorld : IDisposable
 
     private static readonly Lazy<string> s_assets = new(BuildAssets);
 
+    /// <summary>The content built once per test run into a temporary asset folder.</summary>
+    internal static string BuiltAssets => s_assets.Value;
+
     public FieldBattleWorld(int seed = 11)
     {
         DevTables.ResetBattleStatics();

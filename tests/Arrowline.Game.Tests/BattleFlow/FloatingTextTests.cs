@@ -116,4 +116,22 @@ public sealed class FloatingTextTests : IDisposable
         Assert.NotSame(number, UIDemage.Create(3, Vector2.Zero, isCritical: false));
         Assert.NotSame(critical, UICritical.Create(3f, Vector2.Zero));
     }
+
+    [Fact]
+    public void Texts_made_on_one_spot_stack_a_line_apart_and_a_spot_freed_is_used_again()
+    {
+        var hit = new Vector2(2f, 1f);
+        UIDemage first = UIDemage.Create(10, hit, isCritical: false);
+        UIDemage second = UIDemage.Create(11, hit, isCritical: false);
+        UIIgnoreKnockback steady = UIIgnoreKnockback.Create(hit + new Vector2(0.3f, 0.1f));
+        UIDemage aside = UIDemage.Create(12, hit + new Vector2(UIDemageType.StackWidth, 0f), isCritical: false);
+
+        Assert.Equal(1f, first.Transform.Position.Y, 3);
+        Assert.Equal(1f + UIDemageType.StackStep, second.Transform.Position.Y, 3);
+        Assert.Equal(1.1f + (2 * UIDemageType.StackStep), steady.Transform.Position.Y, 3);
+        Assert.Equal(1f, aside.Transform.Position.Y, 3);
+
+        _world.Host.StepFrames(80);
+        Assert.Equal(1f, UIDemage.Create(13, hit, isCritical: false).Transform.Position.Y, 3);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Headless;
 using Arrowline.Engine.Ui;
 using Arrowline.Game.Tests.Core;
 using Arrowline.Game.Tests.Data;
@@ -11,8 +12,8 @@ namespace Arrowline.Game.Tests.BattleFlow;
 [Collection(nameof(StaticStateCollection))]
 public sealed class TutorialBattleTests : IDisposable
 {
-    // The aiming spotlight: x = -W/8, y = H/2 - 100 on the 1920 x 1080 canvas, on screen (y down).
-    private static readonly Vector2 AimSpot = new(960f - 240f, 540f - 440f);
+    // The aiming spotlight: x = -W/8, y = H/2 - 280 on the 1920 x 1080 canvas, on screen (y down).
+    private static readonly Vector2 AimSpot = new(960f - 240f, 540f - 260f);
 
     private readonly TutorialWorld _world = new();
 
@@ -148,6 +149,7 @@ public sealed class TutorialBattleTests : IDisposable
         _world.Tap(AimSpot);
         Assert.False(controller.GetBeTouching());
         _world.Seconds(0.6f);
+        AssertSpotlightInTheClear(focus);
         _world.Tap(AimSpot + new Vector2(500f, 300f));
         Assert.False(controller.GetBeTouching());
         Assert.Equal(4, Step);
@@ -188,6 +190,7 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.True(focus.SceneObject.ActiveInHierarchy);
         AssertLineOverSpotlight(focus);
         _world.Seconds(1.1f);
+        AssertSpotlightInTheClear(focus);
         Vector2 centre = button.GetComponent<RectTransform>()!.ScreenCenter;
         Assert.Equal(centre, focus._focus!.RectTransform.ScreenCenter);
         Assert.Equal(0.015f, Speed());
@@ -216,6 +219,19 @@ public sealed class TutorialBattleTests : IDisposable
     {
         Assert.Same(Dialogue.Transform.Parent, focus.Transform.Parent);
         Assert.True(focus.Transform.GetSiblingIndex() < Dialogue.Transform.GetSiblingIndex());
+    }
+
+    /// <summary>Once shrunk, the window the player must touch is covered neither by the line's box nor by a top panel.</summary>
+    private void AssertSpotlightInTheClear(UIFocusRect focus)
+    {
+        UiRect window = focus._focus!.RectTransform.ScreenBounds;
+        foreach (string panel in new[] { "Box", "Character", "Wave", "HP", "AutoButton", "PauseButton" })
+        {
+            if (_world.Host.FindElement(panel) is { ActiveInHierarchy: true } element && element.GetComponent<RectTransform>() is { } rect)
+            {
+                Assert.False(window.Overlaps(rect.ScreenBounds), $"{panel} lies under the spotlight {window}");
+            }
+        }
     }
 
     [Fact]

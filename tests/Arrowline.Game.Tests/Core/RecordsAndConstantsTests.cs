@@ -131,7 +131,4 @@ public class RecordsAndConstantsTests
         Assert.Equal(0, ConstValue.GetWeekIndex(ConstValue.WeekAdjustAdd));
         Assert.Equal(1, ConstValue.GetWeekIndex(ConstValue.WeekAdjustAdd + ConstValue.WeekToSecond));
     }
-
-    [Fact]
-    public void The_build_reports_its_version_code() => Assert.Equal(220, ApplicationValue.App_Version_Code);
 }

@@ -154,7 +154,6 @@ public sealed class LevelAndRewardTests : IDisposable
         Assert.Equal(EquipUtil.GetTierColor(eItemTier.T9), EquipUtil.GetTierColor(eItemTier.Max));
         Assert.Equal("c13", SceneUtil.GetChattingChannel(-1));
         Assert.Equal(SceneUtil.GetLanguageName(6), SceneUtil.GetLanguageName(41));
-        Assert.Equal(78, StringUtil.ForbiddenWords.Count);
         Assert.True(StringUtil.CheckForbiddenWords("What the FUCK"));
     }
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using Arrowline.Game.Tests.Data;
 using Arrowline.Engine.Platform;
+using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Player;
 

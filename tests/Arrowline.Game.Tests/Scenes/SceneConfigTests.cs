@@ -70,12 +70,12 @@ public sealed class SceneConfigTests : IDisposable
         common.InGameInactiveObjects.Add(hidden);
         var slots = new SceneObject("slots", root).AddComponent<UIMainHeroes>();
         var frame = new SceneObject("slot", slots.SceneObject).AddComponent<UIMainHeroFrame>();
-        frame.frame = new SceneObject("frame", frame.SceneObject);
+        frame.Frame = new SceneObject("frame", frame.SceneObject);
         slots.heroes = [frame];
         common.MainHeroes = slots;
 
         common.SetPreInGameScene();
-        Assert.False(frame.frame.ActiveSelf);
+        Assert.False(frame.Frame.ActiveSelf);
 
         common.SetInGameScene();
         Assert.True(common.InGameScene.ActiveSelf);
@@ -89,7 +89,7 @@ public sealed class SceneConfigTests : IDisposable
         Assert.True(common.HeroSelectScene.ActiveSelf);
         Assert.True(common.SceneParent.SceneObject.ActiveSelf);
         Assert.True(hidden.ActiveSelf);
-        Assert.True(frame.frame.ActiveSelf);
+        Assert.True(frame.Frame.ActiveSelf);
     }
 
     [Fact]

@@ -92,4 +92,32 @@ public sealed class NoticeTests : IDisposable
         _world.Host.StepFrames(150);
         Assert.False(message.IsShowing);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(40, true)]
+    public void A_toast_grows_to_hold_its_wrapped_text_up_to_its_cap(int sentences, bool capped)
+    {
+        string text = string.Concat(Enumerable.Repeat("The saved data could not be read and was put aside. ", sentences)).Trim();
+        UINotifyMessage toast = UINotifyMessage.Create(text, eNotifyType.Red);
+        _world.Host.Step();
+
+        RectTransform bar = toast.rectTransform!;
+        QVTextMeshUI label = toast.label!;
+        float needed = label.GetPreferredSize(label.RectTransform.Size.X).Y;
+        Assert.True(bar.Size.Y >= 96f);
+        if (capped)
+        {
+            Assert.Equal(UIPooledMessage.MaxHeight, bar.Size.Y);
+        }
+        else
+        {
+            Assert.True(label.RectTransform.Size.Y >= needed, $"{needed} of text in {label.RectTransform.Size.Y}");
+        }
+
+        // Reused for a short line, the bar is back to its own height.
+        _world.Host.StepFrames((int)(NoticeTemplates.ShowSeconds * 60f) + 5);
+        Assert.Equal(96f, UINotifyMessage.Create("Saved", eNotifyType.Red).rectTransform!.Size.Y);
+    }
 }

@@ -67,6 +67,9 @@ internal sealed class UiWorld : IDisposable
 
     public HeadlessHost Host => _audio.Host;
 
+    /// <summary>The data folder the tables and assets are read from.</summary>
+    public string Root => _audio.Root;
+
     public UiCanvas Canvas { get; }
 
     public SceneConfigData_Loading Config { get; }

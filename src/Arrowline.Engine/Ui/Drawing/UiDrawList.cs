@@ -11,17 +11,12 @@ public sealed class UiDrawList
 {
     private Kind[] _kinds = new Kind[256];
     private int[] _indices = new int[256];
-    private SpriteDrawCall[] _sprites = new SpriteDrawCall[64];
-    private RectangleDrawCall[] _rectangles = new RectangleDrawCall[128];
-    private TextDrawCall[] _texts = new TextDrawCall[128];
+    private readonly DrawCallBuffer _calls = new(64, 128, 128);
     private Mesh[] _meshes = new Mesh[8];
     private Vector2[] _positions = new Vector2[256];
     private Vector2[] _texCoords = new Vector2[256];
     private ushort[] _meshIndices = new ushort[512];
     private int _count;
-    private int _spriteCount;
-    private int _rectangleCount;
-    private int _textCount;
     private int _meshCount;
     private int _vertexCount;
     private int _indexCount;
@@ -36,39 +31,22 @@ public sealed class UiDrawList
 
     public int Count => _count;
 
-    public int TextCount => _textCount;
+    public int TextCount => _calls.TextCount;
 
     public void Clear()
     {
         _count = 0;
-        _spriteCount = 0;
-        _rectangleCount = 0;
-        _textCount = 0;
+        _calls.Clear();
         _meshCount = 0;
         _vertexCount = 0;
         _indexCount = 0;
     }
 
-    public void AddSprite(in SpriteDrawCall call)
-    {
-        Grow(ref _sprites, _spriteCount + 1);
-        _sprites[_spriteCount] = call;
-        Append(Kind.Sprite, _spriteCount++);
-    }
+    public void AddSprite(in SpriteDrawCall call) => Append(Kind.Sprite, _calls.AddSprite(in call));
 
-    public void AddRectangle(in RectangleDrawCall call)
-    {
-        Grow(ref _rectangles, _rectangleCount + 1);
-        _rectangles[_rectangleCount] = call;
-        Append(Kind.Rectangle, _rectangleCount++);
-    }
+    public void AddRectangle(in RectangleDrawCall call) => Append(Kind.Rectangle, _calls.AddRectangle(in call));
 
-    public void AddText(in TextDrawCall call)
-    {
-        Grow(ref _texts, _textCount + 1);
-        _texts[_textCount] = call;
-        Append(Kind.Text, _textCount++);
-    }
+    public void AddText(in TextDrawCall call) => Append(Kind.Text, _calls.AddText(in call));
 
     /// <summary>A flat rectangle in a graphic's local space, cut by its clip.</summary>
     public void AddFlat(in UiDrawContext context, in UiRect rect, Color colour)
@@ -91,16 +69,16 @@ public sealed class UiDrawList
     public void AddTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> texCoords,
         ReadOnlySpan<ushort> indices, Color tint, int sortingLayer, int order)
     {
-        Grow(ref _positions, _vertexCount + positions.Length);
-        Grow(ref _texCoords, _vertexCount + positions.Length);
-        Grow(ref _meshIndices, _indexCount + indices.Length);
+        DrawCallBuffer.Grow(ref _positions, _vertexCount + positions.Length);
+        DrawCallBuffer.Grow(ref _texCoords, _vertexCount + positions.Length);
+        DrawCallBuffer.Grow(ref _meshIndices, _indexCount + indices.Length);
         positions.CopyTo(_positions.AsSpan(_vertexCount));
         if (texCoords.Length == positions.Length)
         {
             texCoords.CopyTo(_texCoords.AsSpan(_vertexCount));
         }
         indices.CopyTo(_meshIndices.AsSpan(_indexCount));
-        Grow(ref _meshes, _meshCount + 1);
+        DrawCallBuffer.Grow(ref _meshes, _meshCount + 1);
         _meshes[_meshCount] = new Mesh(texture, _vertexCount, positions.Length, _indexCount, indices.Length, tint, sortingLayer, order,
             texCoords.Length == positions.Length);
         _vertexCount += positions.Length;
@@ -109,7 +87,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>The text calls in tree order (for tests and tools).</summary>
-    public ReadOnlySpan<TextDrawCall> Texts => _texts.AsSpan(0, _textCount);
+    public ReadOnlySpan<TextDrawCall> Texts => _calls.Texts;
 
     public void Submit(IRenderer renderer)
     {
@@ -120,13 +98,13 @@ public sealed class UiDrawList
             switch (_kinds[i])
             {
                 case Kind.Sprite:
-                    renderer.DrawSprite(in _sprites[index]);
+                    renderer.DrawSprite(in _calls.Sprite(index));
                     break;
                 case Kind.Rectangle:
-                    renderer.DrawRectangle(in _rectangles[index]);
+                    renderer.DrawRectangle(in _calls.Rectangle(index));
                     break;
                 case Kind.Text:
-                    renderer.DrawText(in _texts[index]);
+                    renderer.DrawText(in _calls.Text(index));
                     break;
                 default:
                     ref Mesh mesh = ref _meshes[index];
@@ -148,19 +126,11 @@ public sealed class UiDrawList
 
     private void Append(Kind kind, int index)
     {
-        Grow(ref _kinds, _count + 1);
-        Grow(ref _indices, _count + 1);
+        DrawCallBuffer.Grow(ref _kinds, _count + 1);
+        DrawCallBuffer.Grow(ref _indices, _count + 1);
         _kinds[_count] = kind;
         _indices[_count] = index;
         _count++;
-    }
-
-    private static void Grow<T>(ref T[] array, int needed)
-    {
-        if (needed > array.Length)
-        {
-            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
-        }
     }
 
     private readonly record struct Mesh(ITexture? Texture, int VertexOffset, int VertexCount, int IndexOffset, int IndexCount,

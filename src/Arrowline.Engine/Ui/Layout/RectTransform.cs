@@ -102,6 +102,19 @@ public sealed class RectTransform : Component
         corners[3] = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
     }
 
+    /// <summary>The smallest reference-pixel rectangle (y down) holding the four corners, from the last layout.</summary>
+    public UiRect ScreenBounds
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetScreenCorners(c);
+            Vector2 min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+            Vector2 max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
     /// <summary>The centre of the rectangle in reference pixels.</summary>
     public Vector2 ScreenCenter => Vector2.Transform(Rect.Center, ScreenMatrix);
 

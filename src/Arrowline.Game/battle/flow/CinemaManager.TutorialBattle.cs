@@ -112,11 +112,11 @@ public sealed partial class CinemaManager
         KeepDialogueOverSpotlight();
     }
 
-    /// <summary>Where the player aims first: left of the middle, at the top of the sky, in canvas units around the centre.</summary>
+    /// <summary>Where the player aims first: left of the middle, in the sky under the top panels, in canvas units around the centre.</summary>
     public static UiRect AimSpot()
     {
         Vector2 canvas = MainCanvasSize();
-        return new UiRect(-canvas.X / 8f, (canvas.Y / 2f) - 100f, AimSpotSize, AimSpotSize);
+        return new UiRect(-canvas.X / 8f, (canvas.Y / 2f) - 280f, AimSpotSize, AimSpotSize);
     }
 
     private void TutorialStep5() => TutorialController()?.SetActive(false);

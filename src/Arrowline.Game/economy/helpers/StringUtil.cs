@@ -16,8 +16,6 @@ public static class StringUtil
         "불알", "고추빨", "창녀", "창년", "걸레년", "매춘", "원조교제", "변태", "몸캠", "porn", "fuck", "shit", "bitch", "dick", "pussy", "sex",
     ];
 
-    public static IReadOnlyList<string> ForbiddenWords => forbiddenWords;
-
     /// <summary>The deployment's own list (lower-case entries).</summary>
     public static void SetForbiddenWords(string[] words) => forbiddenWords = words;
 

@@ -15,7 +15,7 @@ public partial class ServerDataManager
     public List<ChatData> GetChattingData() => _chattingData;
 
     /// <summary>Subscribes to a channel; the messages reach the list on the main thread, through the completion queue.</summary>
-    public void AddChildListener_ChatData(string channel)
+    internal void AddChildListener_ChatData(string channel)
     {
         RemoveChildListener_ChatData();
         if (!_initSuccess || Cloud is not { } cloud)

@@ -153,7 +153,7 @@ public partial class ServerDataManager
     /// The town's upload when it is shown: queued (0.2 s) when the last upload that reached the cloud is
     /// more than 72 s of game time old. True when one was queued.
     /// </summary>
-    public bool UploadIfStale()
+    internal bool UploadIfStale()
     {
         long sent = User.GetData_Long(dUserData.ID.SendUserTime);
         if (!_initSuccess || Math.Abs(UserDataManager.Instance.GetCurrentTime() - sent) <= Upload_Stale_Time)

@@ -12,6 +12,16 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 /// lane, thrown and recovering under the shots), a digest of every unit's place, status, HP and bone transforms, every
 /// body part's pose and motion and every shot's place, bit for bit. Work that only makes the frame cheaper keeps the
 /// digest; a change to what the battle does changes it and must be meant. The value is the battle as played on x64.
+/// This pins the code's own output, not a rule: it is a change detector.
+/// <para>
+/// To re-record after a change meant to alter play: run this test, take the actual digest from its failure message into
+/// <see cref="Expected"/>, and say in the commit which change moved it. Before that, check by hand that the change is the
+/// only cause (the digest on the commit before it still matches), that the stress scene still looks and plays right
+/// (<c>dotnet run --project src/Arrowline.Desktop -- --headless --scene BattleStressTest --frames 600 --screenshot /tmp/s.png</c>:
+/// units on their lanes, thrown ones back on their feet, shots in flight), that the thrown count above still holds, and
+/// that BattleStressBenchmarks shows the same new State in every launch (two runs that disagree are a determinism fault,
+/// not a new recording).
+/// </para>
 /// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class BattleStressReplayTests

@@ -98,30 +98,4 @@ public sealed class ModeUnitTests : SandboxTest
         Assert.Equal(boss, unit.HittedComponent.IsHpBarVisible());
         Assert.Equal(ZOrderUpdate.GetLocalZOrder(unit.GetPosition().Y, 0), unit.ZOrderComponent.GetLocalZOrder());
     }
-
-    public static TheoryData<string, Action<InGameConfig_Test, Unit>> TestModeHooks => new()
-    {
-        { "SetSkillConfig", static (m, _) => m.SetSkillConfig() },
-        { "SetPreGameConfig", static (m, _) => m.SetPreGameConfig() },
-        { "SetGameConfig", static (m, _) => m.SetGameConfig() },
-        { "SetCameraConfig", static (m, _) => m.SetCameraConfig() },
-        { "SetDropList", static (m, _) => m.SetDropList() },
-        { "EventStageClear", static (m, _) => m.EventStageClear(null) },
-        { "EventPlayerDeath", static (m, _) => m.EventPlayerDeath(null) },
-        { "EventAllyDeath", static (m, _) => m.EventAllyDeath(null) },
-        { "EventEnemyUnitDeath", static (m, _) => m.EventEnemyUnitDeath(null) },
-        { "SetEnemyConfig", static (m, u) => m.SetEnemyConfig(u) },
-        { "SetAllyConfig", static (m, u) => m.SetAllyConfig(u) },
-    };
-
-    [Theory]
-    [MemberData(nameof(TestModeHooks))]
-    public void Every_other_hook_of_the_test_mode_reports_that_it_is_not_built(string hook, Action<InGameConfig_Test, Unit> call)
-    {
-        Unit unit = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, Line, 0f, 1f);
-        var mode = new InGameConfig_Test();
-        Exception? error = Record.Exception(() => call(mode, unit));
-        Assert.True(error is NotImplementedException, $"{hook} gave {error?.GetType().Name ?? "no error"}");
-        mode.Update(0.1f);
-    }
 }

@@ -14,6 +14,12 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
 {
     public const float MaxLifetime = 6f;
 
+    /// <summary>The tallest a message grows to fit its wrapped text; past it the text is cut, not the screen.</summary>
+    public const float MaxHeight = 320f;
+
+    /// <summary>Room kept above and below the text inside the bar.</summary>
+    public const float TextPadding = 24f;
+
     public QVTextMeshUI? label;
 
     public RectTransform? rectTransform;
@@ -22,6 +28,7 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
 
     private IObjectPoolReturn<UIPooledMessage>? _home;
     private bool _showing;
+    private float _baseHeight = -1f;
 
     /// <summary>True from the show until the return to the pool.</summary>
     public bool IsShowing => _showing;
@@ -56,11 +63,13 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
     protected void Show(IObjectPoolReturn<UIPooledMessage> home, string message, Vector2 position)
     {
         _home = home;
-        (rectTransform ?? GetComponent<RectTransform>())!.AnchoredPosition = position;
+        RectTransform rt = (rectTransform ?? GetComponent<RectTransform>())!;
+        rt.AnchoredPosition = position;
         if (label is not null)
         {
             label.text = message;
         }
+        FitHeight(rt);
         UIManager.SetNotifyParent(Transform);
         ActiveData();
         _showing = true;
@@ -69,6 +78,24 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
         {
             animator.Enabled = true;
         }
+    }
+
+    /// <summary>The bar keeps its template's height for a short text and grows with a longer one, up to <see cref="MaxHeight"/>.</summary>
+    private void FitHeight(RectTransform rt)
+    {
+        if (_baseHeight < 0f)
+        {
+            _baseHeight = rt.SizeDelta.Y;
+        }
+        float height = _baseHeight;
+        if (label is not null)
+        {
+            // The label is stretched inside the bar: its width is the bar's less its side margins.
+            float width = rt.SizeDelta.X + label.RectTransform.SizeDelta.X;
+            float text = label.GetPreferredSize(width).Y + TextPadding;
+            height = Math.Clamp(text, _baseHeight, MaxHeight);
+        }
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
     }
 
     private IEnumerator ReturnAtEnd()

@@ -40,26 +40,79 @@ public static class ItemTemplates
     [Template("UI/Items/HeroItem")]
     private static void BuildItem(SceneObject root, string address)
     {
-        (Color colour, string glyph) = address switch
-        {
-            "UI/Items/BudgetItem" => (UiStyle.Gold, "G"),
-            "UI/Items/SpecialItem" => (new Color(0.35f, 0.75f, 0.45f), "S"),
-            "UI/Items/EquipmentItem" => (new Color(0.62f, 0.68f, 0.76f), "E"),
-            "UI/Items/WeaponItem" => (new Color(0.85f, 0.5f, 0.3f), "W"),
-            _ => (UiStyle.Player, "H"),
-        };
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(IconSize, IconSize);
-        UIItem item = root.AddComponent<UIItem>();
-        item.frame = UiBuild.Panel(root, UiStyle.ForGrade(eGradeType.N));
-        SceneObject disc = UiBuild.Element(root, "Icon", Vector2.Zero, new Vector2(IconSize * 0.66f, IconSize * 0.66f));
-        item.icon = disc.AddComponent<QVImage>();
-        item.icon.Sprite = UiTextures.Circle(root.Host);
-        item.icon.Color = colour;
-        QVTextMeshUI mark = UiBuild.Label(disc, "Glyph", Vector2.Zero, new Vector2(100f, 80f), UiStyle.TitleSize, UiStyle.Slate, glyph);
-        mark.Font = UiText.BoldFont;
-        mark.Style = null;
+        UIItem item = address switch
+        {
+            "UI/Items/BudgetItem" => root.AddComponent<UIBudgetItem>(),
+            "UI/Items/SpecialItem" => root.AddComponent<UISpecialItem>(),
+            "UI/Items/EquipmentItem" => root.AddComponent<UIEquipmentItem>(),
+            "UI/Items/WeaponItem" => root.AddComponent<UIWeaponItem>(),
+            _ => root.AddComponent<UIHeroItem>(),
+        };
+        SceneObject back = UiBuild.Element(root, "Back", Vector2.Zero, new Vector2(IconSize - 8f, IconSize - 8f));
+        UiBuild.Panel(back, UiStyle.Slate).RaycastTarget = false;
+        SceneObject picture = UiBuild.Element(root, "Icon", Vector2.Zero, new Vector2(UIItem.IconBox, UIItem.IconBox));
+        item.icon = picture.AddComponent<QVImage>();
+        item.icon.RaycastTarget = false;
+        SceneObject frame = UiBuild.Stretch(root, "Frame");
+        item.frame = frame.AddComponent<QVImage>();
+        item.frame.Color = UiStyle.ForGrade(eGradeType.N);
+        item.frame.RaycastTarget = false;
+        item.select = UiBuild.Stretch(root, "Select");
+        QVImage mark = item.select.AddComponent<QVImage>();
+        mark.Sprite = DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.ItemFrame_Select) : null;
+        mark.Color = mark.Sprite is null ? UiStyle.Gold : Color.White;
+        mark.RaycastTarget = false;
+        item.select.SetActive(false);
+        Vector2 bottom = new(0f, -(IconSize / 2f) + 30f);
+        switch (item)
+        {
+            case UIBudgetItem budget:
+                budget.count = Count(root, bottom);
+                break;
+            case UISpecialItem special:
+                special.count = Count(root, bottom);
+                break;
+            case UIEquipmentItem equipment:
+                equipment.level = Count(root, bottom);
+                equipment.stars = Stars(root);
+                break;
+            case UIWeaponItem weapon:
+                weapon.level = Count(root, bottom);
+                weapon.tier = UiBuild.Label(root, "Tier", new Vector2(-(IconSize / 2f) + 34f, (IconSize / 2f) - 26f), new Vector2(60f, 40f), UiStyle.SmallSize, UiStyle.Text);
+                weapon.tier.Font = UiText.BoldFont;
+                break;
+            case UIHeroItem hero:
+                hero.level = Count(root, bottom);
+                hero.stars = Stars(root);
+                break;
+        }
+    }
+
+    private static QVTextMeshUI Count(SceneObject root, Vector2 position)
+    {
         // Kept 14 units inside the frame, so a long count ("x1240") never reaches the tile's edge.
-        item.countText = UiBuild.Label(root, "Count", new Vector2(0f, -(IconSize / 2f) + 30f), new Vector2(IconSize - 28f, 40f), UiStyle.SmallSize, UiStyle.Text);
-        item.countText.Alignment = HorizontalAlignment.Right;
+        QVTextMeshUI label = UiBuild.Label(root, "Count", position, new Vector2(IconSize - 28f, 40f), UiStyle.SmallSize, UiStyle.Text);
+        label.Alignment = HorizontalAlignment.Right;
+        return label;
+    }
+
+    /// <summary>Five star marks along the top edge.</summary>
+    private static SceneObject?[] Stars(SceneObject root)
+    {
+        var stars = new SceneObject?[5];
+        const float step = 28f;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            SceneObject star = UiBuild.Element(root, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector2((i - 2) * step, (IconSize / 2f) - 20f), new Vector2(24f, 24f));
+            QVImage image = star.AddComponent<QVImage>();
+            image.Sprite = UiTextures.Circle(root.Host);
+            image.Color = UiStyle.Gold;
+            image.RaycastTarget = false;
+            star.SetActive(false);
+            stars[i] = star;
+        }
+        return stars;
     }
 }

@@ -37,6 +37,7 @@ public static class FloatingTexts
         UIHeadShot.ResetPool();
         UIRicochet.ResetPool();
         UIIgnoreKnockback.ResetPool();
+        UIDemageType.ClearLive();
     }
 
     private static void Fill(ObjectCreateFuncPool<UIDemageType> pool, int size)

@@ -16,7 +16,21 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
     public const float RiseHeight = 0.9f;
     public const float FadeTime = 0.3f;
 
+    /// <summary>Height of one line of floating text in world units; a text placed onto a live one moves up by it.</summary>
+    public const float StackStep = 0.45f;
+
+    /// <summary>Texts whose centres are closer than this across are taken as drawn over each other.</summary>
+    public const float StackWidth = 0.9f;
+
+    /// <summary>How many lines a text may move up before it is left where it was made.</summary>
+    public const int MaxStack = 6;
+
     private static int _order;
+
+    // Placed texts still on screen; sized for the prepared pools so that a warm battle adds without growing it.
+    private static readonly List<UIDemageType> s_live = new(FloatingTexts.DemagePoolSize + FloatingTexts.KnockbackPoolSize);
+
+    private bool _live;
 
     public TextRenderer? title;
     public TextRenderer? text;
@@ -46,6 +60,7 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
 
     public virtual void InActiveData()
     {
+        Unlist();
         if (action is not null)
         {
             action.Transform.Position = Vector3.Zero;
@@ -97,11 +112,85 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
     /// <summary>The texts are built from the animation table; a world without it (a headless battle) shows none.</summary>
     public static bool CanCreate() => DataManager.HasInstance && DataManager.Instance.HasAnimation();
 
-    /// <summary>Places the text in the world at the point, z 0.</summary>
+    /// <summary>Places the text in the world at the point, z 0, moved up a line for each live text it would cover.</summary>
     public void Place(Vector2 position)
     {
-        _start = new Vector3(position.X, position.Y, 0f);
+        Unlist();
+        _start = new Vector3(position.X, FreeHeight(position, LowerReach), 0f);
         Transform.Position = _start;
+        s_live.Add(this);
+        _live = true;
+    }
+
+    /// <summary>Forgets every placed text; the pools' reset calls it.</summary>
+    public static void ClearLive()
+    {
+        for (int i = 0; i < s_live.Count; i++)
+        {
+            s_live[i]._live = false;
+        }
+        s_live.Clear();
+    }
+
+    // The labelled kinds draw their number a line under their anchor.
+    private float LowerReach => title is null ? StackStep * 0.5f : StackStep * 1.5f;
+
+    private static float FreeHeight(Vector2 position, float lowerReach)
+    {
+        float y = position.Y;
+        for (int line = 0; line < MaxStack; line++)
+        {
+            if (!Covers(position.X, y, lowerReach))
+            {
+                return y;
+            }
+            y += StackStep;
+        }
+        return position.Y;
+    }
+
+    private static bool Covers(float x, float y, float lowerReach)
+    {
+        float top = y + (StackStep * 0.5f);
+        float bottom = y - lowerReach;
+        for (int i = s_live.Count - 1; i >= 0; i--)
+        {
+            UIDemageType other = s_live[i];
+            if (other.IsDestroyed || other.SceneObject.IsDestroyed || other.Host != GameHost.Current)
+            {
+                // Left by a torn-down world: it will never be handed back.
+                other._live = false;
+                s_live.RemoveAt(i);
+                continue;
+            }
+            Vector3 p = other.Transform.Position;
+            if (MathF.Abs(p.X - x) >= StackWidth)
+            {
+                continue;
+            }
+            float otherTop = p.Y + (StackStep * 0.5f);
+            float otherBottom = p.Y - other.LowerReach;
+            if (bottom < otherTop && otherBottom < top)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Unlist()
+    {
+        if (_live)
+        {
+            s_live.Remove(this);
+            _live = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Unlist();
+        base.OnDestroy();
     }
 
     /// <summary>The kind's pool is made on first use and emptied on every scene change.</summary>

@@ -1,47 +1,115 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
-/// <summary>An item icon made from a reward: a grade frame, the item's picture and its count.</summary>
+/// <summary>
+/// The base of every item icon: a grade frame, the item's picture and a selection mark. The kinds add their
+/// texts; icons keep no link to what they show and never refresh themselves.
+/// </summary>
 public class UIItem : Component
 {
-    /// <summary>The grade frame.</summary>
+    /// <summary>The picture is fitted into this square, keeping its aspect ratio.</summary>
+    public const float IconBox = 165f;
+
+    public static readonly Color LackColor = new(219 / 255f, 23 / 255f, 0f, 1f);
+    public static readonly Color EnoughColor = new(157 / 255f, 1f, 40 / 255f, 1f);
+
+    /// <summary>The grade frame; public because the acquisition popup hides it and list rows fade it.</summary>
     public QVImage? frame;
 
     public QVImage? icon;
 
-    public QVTextMeshUI? countText;
+    public SceneObject? select;
 
-    public RewardData? data;
-
-    /// <summary>The icon for a reward by its type, or none for a type that has no icon (a battle reward).</summary>
-    public static UIItem? CreateItem(RewardData reward)
+    /// <summary>The icon of a reward by its type; none for a battle reward or any other type without an icon.</summary>
+    public static UIItem? CreateItem(RewardData rewardData)
     {
-        ArgumentNullException.ThrowIfNull(reward);
-        eAnimation? template = reward.type switch
+        ArgumentNullException.ThrowIfNull(rewardData);
+        return rewardData.type switch
         {
-            eRewardType.Budget => eAnimation.BudgetItem,
-            eRewardType.Special => eAnimation.SpecialItem,
-            eRewardType.Equip => eAnimation.EquipmentItem,
-            eRewardType.Weapon => eAnimation.WeaponItem,
-            eRewardType.Hero => eAnimation.HeroItem,
+            eRewardType.Budget => UIBudgetItem.Create(rewardData),
+            eRewardType.Special => UISpecialItem.Create(rewardData),
+            eRewardType.Equip => UIEquipmentItem.Create(rewardData),
+            eRewardType.Weapon => UIWeaponItem.Create(rewardData),
+            eRewardType.Hero => UIHeroItem.Create(rewardData),
             _ => null,
         };
-        if (template is null)
-        {
-            return null;
-        }
-        UIItem? item = AnimationManager.Instance.CreateAnimationObject(template.Value).GetComponent<UIItem>();
-        item?.SetData(reward);
-        return item;
     }
 
-    public virtual void SetData(RewardData reward)
+    /// <summary>A grade outside SSR..N leaves the frame as it was.</summary>
+    public void SetGrade(eGradeType gradeType)
     {
-        data = reward;
-        if (countText is not null)
+        eAnimation sprite = gradeType switch
         {
-            countText.text = reward.count > 1 ? "x" + reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+            eGradeType.SSR => eAnimation.ItemFrame_SSR,
+            eGradeType.SR => eAnimation.ItemFrame_SR,
+            eGradeType.R => eAnimation.ItemFrame_R,
+            eGradeType.N => eAnimation.ItemFrame_N,
+            _ => eAnimation.Null,
+        };
+        if (sprite == eAnimation.Null || frame is null)
+        {
+            return;
+        }
+        frame.Sprite = AnimationManager.Instance.GetSprite(sprite);
+        frame.Color = Color.White;
+    }
+
+    public void SetIcon(Sprite? sprite)
+    {
+        if (icon is null)
+        {
+            return;
+        }
+        UIManager.SetSpriteWithKeepRatio(icon, sprite, IconBox, IconBox);
+        icon.Color = Color.White;
+    }
+
+    public void SetIcon(eAnimation sprite) => SetIcon(sprite == eAnimation.Null ? null : AnimationManager.Instance.GetSprite(sprite));
+
+    public void SetSelected(bool value) => select?.SetActive(value);
+
+    public static void SetEnoughColor(QVTextMeshUI text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Color = EnoughColor;
+    }
+
+    public static void SetLackColor(QVTextMeshUI text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Color = LackColor;
+    }
+
+    /// <summary>A new unparented copy of an icon template and its component of kind <typeparamref name="T"/>.</summary>
+    protected static T Make<T>(eAnimation template)
+        where T : UIItem
+    {
+        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(template);
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"Template {template} holds no {typeof(T).Name}.");
+    }
+
+    /// <summary>Shows the first <paramref name="star"/> marks and hides the rest.</summary>
+    protected static void ShowStars(SceneObject?[] stars, int star)
+    {
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i]?.SetActive(i < star);
+        }
+    }
+
+    /// <summary>"Lv.N" above level 0; the label hidden otherwise.</summary>
+    protected static void ShowLevel(QVTextMeshUI? label, int value)
+    {
+        if (label is null)
+        {
+            return;
+        }
+        label.SceneObject.SetActive(value > 0);
+        if (value > 0)
+        {
+            label.text = EquipUtil.GetLevelString(value);
         }
     }
 }

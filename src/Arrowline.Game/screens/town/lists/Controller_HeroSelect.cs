@@ -1,0 +1,124 @@
+using System.Globalization;
+using Arrowline.Engine;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The owned-hero list: the data source of a recycling list whose lines hold <see cref="numberOfCellsPerRow"/>
+/// cards. Each load makes new rows from the player's heroes, sorts them and shows the list from the top.
+/// </summary>
+public class Controller_HeroSelect : Component, IUiListSource
+{
+    public const float LineSize = 140f;
+
+    private static readonly Comparison<Data_HeroSelect> s_compare = Data_HeroSelect.Compare;
+
+    public UiRecyclingList? scroller;
+
+    public int numberOfCellsPerRow = 5;
+
+    /// <summary>Run with the row of a tapped card; set by the screen that opens the list.</summary>
+    public Action<Data_HeroSelect>? action;
+
+    protected BattleReadyPopup.ViewType _viewType;
+
+    protected List<Data_HeroSelect> _data = new(0);
+
+    // Line names are made at load so that binding a line while scrolling makes no strings.
+    private string[] _lineNames = Array.Empty<string>();
+
+    private bool _registered;
+
+    public IReadOnlyList<Data_HeroSelect> Rows => _data;
+
+    public BattleReadyPopup.ViewType ViewType => _viewType;
+
+    /// <summary>Lines of the list: rows over cards per line, rounded up.</summary>
+    public int ItemCount => LineCountOf(_data.Count, numberOfCellsPerRow);
+
+    public static int LineCountOf(int rows, int cellsPerLine) => rows <= 0 ? 0 : (rows + cellsPerLine - 1) / Math.Max(1, cellsPerLine);
+
+    public void Init(BattleReadyPopup.ViewType viewType)
+    {
+        _viewType = viewType;
+        LoadData();
+    }
+
+    public virtual float GetLineSize(int line) => LineSize;
+
+    public RectTransform CreateView(RectTransform content) =>
+        HeroSelectLayout.BuildLine(content.SceneObject, numberOfCellsPerRow).GetComponent<RectTransform>()!;
+
+    public void BindView(RectTransform view, int item)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        int first = item * numberOfCellsPerRow;
+        view.SceneObject.Name = item < _lineNames.Length ? _lineNames[item] : LineName(first);
+        view.GetComponent<CellView_HeroSelect>()?.SetData(_data, first, action);
+    }
+
+    /// <summary>Rebuilds the rows from the owned heroes (dungeon heroes only for the dungeon party), sorts and shows the top.</summary>
+    public virtual void LoadData()
+    {
+        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
+        var rows = new List<Data_HeroSelect>(heroes.Count);
+        dHeroMap table = DataManager.Instance.GetHeroMap();
+        for (int i = 0; i < heroes.Count; i++)
+        {
+            dHero row = table[dHero.StringToEnum(heroes[i].GetData_Str(InventoryHero.ID.Title))];
+            if (_viewType == BattleReadyPopup.ViewType.Skeleton && !row.dungeon)
+            {
+                continue;
+            }
+            rows.Add(new Data_HeroSelect(heroes[i]));
+        }
+        rows.Sort(s_compare);
+        _data = rows;
+        int lines = ItemCount;
+        if (_lineNames.Length < lines)
+        {
+            _lineNames = new string[lines];
+        }
+        for (int line = 0; line < lines; line++)
+        {
+            _lineNames[line] ??= LineName(line * numberOfCellsPerRow);
+        }
+        Reload();
+    }
+
+    /// <summary>Re-reads and redraws every row in place: no new sort, the scroll position stays.</summary>
+    public void RefreshAllData()
+    {
+        for (int i = 0; i < _data.Count; i++)
+        {
+            _data[i].RefreshData();
+            _data[i].Refresh();
+        }
+    }
+
+    /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
+    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
+
+    private void Reload()
+    {
+        if (scroller is null)
+        {
+            return;
+        }
+        scroller.CellsPerLine = 1;
+        scroller.FixedLineSize = -1f;
+        if (!_registered)
+        {
+            _registered = true;
+            scroller.SetSource(this);
+        }
+        else
+        {
+            scroller.Reload();
+        }
+    }
+
+    private string LineName(int first) =>
+        "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to " + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
+}

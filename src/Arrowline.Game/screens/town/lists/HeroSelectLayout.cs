@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>The line of the owned-hero list: cards side by side, each a framed portrait with level, grade, name and stars.</summary>
+public static class HeroSelectLayout
+{
+    public const int StarMarks = 6;
+
+    public static SceneObject BuildLine(SceneObject parent, int cells)
+    {
+        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_HeroSelect.LineSize));
+        CellView_HeroSelect view = line.AddComponent<CellView_HeroSelect>();
+        view.rowCellViews = new RowCell_HeroSelect?[cells];
+        for (int k = 0; k < cells; k++)
+        {
+            view.rowCellViews[k] = BuildCard(line, k, cells);
+        }
+        return line;
+    }
+
+    private static RowCell_HeroSelect BuildCard(SceneObject line, int k, int cells)
+    {
+        var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
+        RectTransform slotRect = slot.AddComponent<RectTransform>();
+        // Stretch first: it sets the anchors to the whole line, and the card takes its fifth of it after.
+        slotRect.Stretch(6f, 6f, 6f, 6f);
+        slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
+        slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
+        RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
+
+        SceneObject card = UiBuild.Stretch(slot, "Card");
+        cell.container = card;
+        UiBuild.Panel(card, UiStyle.Slate);
+        QVButton button = card.AddComponent<QVButton>();
+        button.Clicked += cell.OnClick;
+
+        SceneObject glow = UiBuild.Stretch(card, "Glow");
+        glow.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1f, 0.32f);
+        cell.bottomGlow = UiBuild.Panel(glow, UiStyle.Neutral);
+        cell.bottomGlow.RaycastTarget = false;
+
+        SceneObject portrait = UiBuild.Element(card, "Character", Vector2.Zero, new Vector2(110f, 110f));
+        RectTransform portraitRect = portrait.GetComponent<RectTransform>()!;
+        portraitRect.AnchorMin = portraitRect.AnchorMax = new Vector2(0f, 0.5f);
+        portraitRect.AnchoredPosition = new Vector2(62f, 6f);
+        cell.character = portrait.AddComponent<QVImage>();
+        cell.character.RaycastTarget = false;
+
+        SceneObject frame = UiBuild.Stretch(card, "Frame");
+        cell.frame = frame.AddComponent<QVImage>();
+        cell.frame.Type = UiImageType.Sliced;
+        cell.frame.SliceBorder = new Vector4(14f);
+        cell.frame.RaycastTarget = false;
+
+        SceneObject levelFrame = Corner(card, "LevelFrame", new Vector2(0f, 1f), new Vector2(34f, -22f), new Vector2(60f, 36f));
+        cell.levelFrame = levelFrame.AddComponent<QVImage>();
+        cell.levelFrame.RaycastTarget = false;
+        cell.levelLabel = UiBuild.Label(levelFrame, "Level", Vector2.Zero, new Vector2(60f, 36f), UiStyle.SmallSize, UiStyle.Text);
+        cell.levelLabel.Wrap = false;
+
+        SceneObject badge = Corner(card, "Grade", new Vector2(1f, 1f), new Vector2(-52f, -24f), new Vector2(60f, 36f));
+        cell.grade = badge.AddComponent<QVImage>();
+        cell.grade.RaycastTarget = false;
+
+        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-62f, 4f), new Vector2(120f, 40f));
+        cell.nameLabel = name.AddComponent<QVTextMeshUI>();
+        cell.nameLabel.FontSize = UiStyle.MinimumSize + 4f;
+        cell.nameLabel.Color = UiStyle.Text;
+        cell.nameLabel.Alignment = HorizontalAlignment.Center;
+        // One line: a wrapped text is drawn in pieces made anew at each change, and cards change text as the list scrolls.
+        cell.nameLabel.Wrap = false;
+
+        cell.stars_on = new SceneObject?[StarMarks];
+        for (int i = 0; i < StarMarks; i++)
+        {
+            SceneObject star = Corner(card, "Star" + i.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0f),
+                new Vector2(-112f + (i * 20f), 20f), new Vector2(16f, 16f));
+            QVImage mark = star.AddComponent<QVImage>();
+            mark.Sprite = UiTextures.Circle(card.Host);
+            mark.Color = UiStyle.Gold;
+            mark.RaycastTarget = false;
+            cell.stars_on[i] = star;
+        }
+
+        cell.select = UiBuild.Stretch(card, "Select");
+        UiBuild.Panel(cell.select, new Color(1f, 1f, 1f, 0.18f)).RaycastTarget = false;
+        cell.select.SetActive(false);
+        card.SetActive(false);
+        return cell;
+    }
+
+    private static SceneObject Corner(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneObject obj = UiBuild.Element(parent, name, position, size);
+        RectTransform rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        return obj;
+    }
+}

@@ -1,0 +1,134 @@
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// A party slot inside the battle-ready popup, for the challenge or the dungeon party: locked, add or the hero's
+/// screen skeleton with grade, stars and name. The dungeon party has one slot; its other frames stay locked.
+/// </summary>
+public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
+{
+    public const float ModelScale = 0.6f;
+
+    public static readonly dUserData.ID[] IndexToUserData_Challenge = HeroSlots.Challenge;
+
+    public static readonly dUserData.ID[] IndexToUserData_Dungeon = HeroSlots.Dungeon;
+
+    public static readonly int[] EnableLevel = HeroSlots.EnableLevel;
+
+    public BattleReadyPopup.ViewType ViewType;
+    public SceneObject? Frame;
+    public SceneObject? Grade;
+    public SceneObject? Add;
+    public SceneObject? Lock;
+    public QVButton? TouchButton;
+    public UIPopupHeroes? MainHeroes;
+    public QVImage? GradeImage;
+    public QVTextMeshUI? NameLabel;
+    public QVTextMeshUI? LockLabel;
+    public SceneObject?[] Stars_On = Array.Empty<SceneObject?>();
+    public SceneObject?[] Stars_Off = Array.Empty<SceneObject?>();
+    public Transform? HeroParent;
+    public Transform? UnitPosition;
+    public int UserDataIndex;
+
+    /// <summary>Only the challenge and dungeon parties open the battle-ready popup.</summary>
+    public static dUserData.ID[]? GetIndexToUserData(BattleReadyPopup.ViewType viewType) => viewType switch
+    {
+        BattleReadyPopup.ViewType.Challenge => IndexToUserData_Challenge,
+        BattleReadyPopup.ViewType.Skeleton => IndexToUserData_Dungeon,
+        _ => null,
+    };
+
+    public void Init(BattleReadyPopup.ViewType viewType)
+    {
+        ViewType = viewType;
+        dUserData.ID[] keys = GetIndexToUserData(viewType) ?? Array.Empty<dUserData.ID>();
+        if (UserDataIndex >= keys.Length)
+        {
+            SetViewLock();
+            if (LockLabel is not null)
+            {
+                LockLabel.text = "";
+            }
+            if (TouchButton is not null)
+            {
+                TouchButton.Interactable = false;
+            }
+            return;
+        }
+        if (TouchButton is not null)
+        {
+            TouchButton.Interactable = true;
+        }
+        string title = UserDataManager.Instance.GetUserData_Str(keys[UserDataIndex]);
+        System.Numerics.Vector3 position = UnitPosition?.Position ?? System.Numerics.Vector3.Zero;
+        if (HeroParent is not null)
+        {
+            UIManager.DestroyChildren(HeroParent);
+        }
+        if (!HeroSlots.IsOpen(UserDataIndex))
+        {
+            SetViewLock();
+            if (LockLabel is not null)
+            {
+                LockLabel.text = HeroSlots.LockText(UserDataIndex);
+            }
+            return;
+        }
+        if (string.IsNullOrEmpty(title))
+        {
+            SetViewAdd();
+            return;
+        }
+        SetViewGrade();
+        dHero row = DataManager.Instance.GetHeroMap()[dHero.StringToEnum(title)];
+        SceneObject model = AnimationManager.Instance.CreateAnimationObject(row.GetSkeletonUI());
+        System.Numerics.Vector3 scale = model.Transform.LocalScale;
+        model.Transform.LocalScale = new System.Numerics.Vector3(scale.X * ModelScale, scale.Y * ModelScale, 0f);
+        if (HeroParent is not null)
+        {
+            model.Transform.SetParent(HeroParent, worldPositionStays: false);
+        }
+        model.Transform.Position = position;
+        InventoryHero? record = HeroSlots.Owned(title);
+        if (GradeImage is not null)
+        {
+            UIManager.SetSpriteWithSize(GradeImage, HeroSlots.GradeBadge(row.GetGradeType()), true);
+        }
+        HeroSlots.ShowStars(Stars_On, Stars_Off, record);
+        if (NameLabel is not null)
+        {
+            NameLabel.text = MessageText.Get(row.GetName());
+        }
+    }
+
+    public void Refresh() => Init(ViewType);
+
+    public void RefreshAll()
+    {
+        if (MainHeroes is null)
+        {
+            Refresh();
+            return;
+        }
+        for (int i = 0; i < MainHeroes.heroes.Length; i++)
+        {
+            UIPopupHeroFrame? frame = MainHeroes.heroes[i];
+            frame?.Init(frame.ViewType);
+        }
+    }
+
+    /// <summary>Bound to <see cref="TouchButton"/>.</summary>
+    public void OnClick() => HeroSlots.Tap(ViewType, this, UserDataIndex);
+
+    public void SetViewLock() => HeroSlots.ShowView(Frame, Lock, Grade, Add, Lock);
+
+    public void SetViewAdd() => HeroSlots.ShowView(Frame, Add, Grade, Add, Lock);
+
+    public void SetViewGrade() => HeroSlots.ShowView(Frame, Grade, Grade, Add, Lock);
+
+    public void SetViewHero() => Frame?.SetActive(false);
+
+    public void SetMainMenuHero() => Frame?.SetActive(true);
+}
