@@ -53,6 +53,7 @@ public partial class UserDataManager
     {
         SetPrefsString(UserName_Data_KEY, name);
         SavePrefs();
+        ServerDataManager.Instance.SendProfile();
     }
 
     /// <summary>The device id kept beside the save files, when there is one.</summary>

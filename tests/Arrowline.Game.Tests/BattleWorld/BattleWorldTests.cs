@@ -234,10 +234,44 @@ public sealed class BattleWorldTests : IDisposable
         Assert.Null(unit.GetMoveBox().slider);
     }
 
+    [Fact]
+    public void The_floor_tile_a_unit_walks_on_gives_no_hang()
+    {
+        Unit unit = _harness.CreateSoldier(Line, 0f);
+        unit.SetMoveType(ObjectMovable.MoveType.Dungeon);
+        float bottom = unit.GetMoveBox().collider!.Bounds.Min.Y;
+        // Dungeon floors are walls: a tile whose top is the box's bottom, reaching ahead of it.
+        Approach(unit, new Vector2(1f, bottom - 0.48f), new Vector2(3f, 0.5f), new Vector2(3f, 0f));
+
+        _harness.StepFrames(30);
+
+        Assert.NotEqual(eUnitStatus.HangReady, unit.GetStatus());
+        Assert.Null(unit.GetMoveBox().slider);
+    }
+
+    /// <summary>A wall box (centre, half size) and the unit's move box moving at the velocity, the hang handler installed.</summary>
+    private static PhysicsBody Approach(Unit unit, Vector2 centre, Vector2 half, Vector2 velocity)
+    {
+        unit.SetEnableHang(true);
+        PhysicsBody wall = BattleWorldHarness.World.CreateBody(PhysicsBodyType.Static, centre);
+        PhysicsCollider wallCollider = BattleWorldHarness.Physics.AddPolygonCollider(wall, [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)], 0f, 0f);
+        wallCollider.Layer = (int)eLayerType.Team_Common_Wall;
+        var hang = new UnitMoveCollision();
+        hang.SetUnit(unit);
+        hang.SetOwner(unit.GetMoveBox().collider!);
+        PhysicsBody box = unit.GetMoveBox().body!;
+        box.BodyType = PhysicsBodyType.Dynamic;
+        box.GravityScale = 0f;
+        box.LinearVelocity = velocity;
+        return box;
+    }
+
     /// <summary>A wall 1.2 high just right of the unit and its move box sliding into it, the hang handler installed.</summary>
     private static PhysicsBody WalkIntoWall(Unit unit)
     {
         unit.SetEnableHang(true);
+        // Ledges catch only a unit in the air.
+        unit.SetStatus(eUnitStatus.Fall);
         float lineY = BattleWorldHarness.LineY(Line);
         PhysicsBody wall = BattleWorldHarness.World.CreateBody(PhysicsBodyType.Static, new Vector2(0.6f, lineY + 0.6f));
         PhysicsCollider wallCollider = BattleWorldHarness.Physics.AddPolygonCollider(wall, [new(-0.3f, -0.6f), new(0.3f, -0.6f), new(0.3f, 0.6f), new(-0.3f, 0.6f)], 0f, 0f);

@@ -102,6 +102,6 @@ public partial class ServerDataManager
             ["level"] = User.GetData_Long(dUserData.ID.PlayerLevel),
             ["power"] = User.GetData_Long(dUserData.ID.ArenaDefensePower),
         };
-        _ = cloud.UpdateAsync(TreeInstances.Arena, "/arena/s1/defense/" + uid, record);
+        AfterProfile(() => cloud.UpdateAsync(TreeInstances.Arena, "/arena/s1/defense/" + uid, record));
     }
 }

@@ -166,6 +166,7 @@ public partial class ServerDataManager
             RankingType.Power => User.GetData_Long(dUserData.ID.TroopPower),
             _ => 0,
         };
-        _ = cloud.UpdateAsync(TreeInstances.General, RankingPath(type) + uid, new JsonObject { ["power"] = value, ["name"] = UserDataManager.Instance.GetUserName() });
+        var record = new JsonObject { ["power"] = value, ["name"] = UserDataManager.Instance.GetUserName() };
+        AfterProfile(() => cloud.UpdateAsync(TreeInstances.General, RankingPath(type) + uid, record));
     }
 }

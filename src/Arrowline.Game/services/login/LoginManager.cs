@@ -247,6 +247,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             UserData user = UserDataManager.Instance.GetUserData();
             _previousSaveUid = user.GetData_Str(dUserData.ID.UID);
             user.SetData_Str(dUserData.ID.UID, result.Uid);
+            ServerDataManager.Instance.SendProfile();
             SignInListener.Execute();
         }, 0f), TaskScheduler.Default);
 

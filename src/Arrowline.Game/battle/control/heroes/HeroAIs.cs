@@ -151,7 +151,7 @@ public sealed class HelicopterAI : LeaderAI
 
 /// <summary>
 /// The arena hero AI: walks along its line to the nearest enemy until it is within a twentieth of the weapon's range, then
-/// stands and shoots it while it stays within a sixteenth.
+/// stands and shoots it while it stays within a sixteenth; both along the line, which is all its walking can close.
 /// </summary>
 public sealed class LeaderAI_Arena : UnitAI_Arena
 {
@@ -213,7 +213,8 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
             return;
         }
         float d = Vector2.Distance(_owner.GetPosition(), enemy.GetPosition());
-        if (d <= Range() / WeaponRangeDivide)
+        // Walking keeps to the owner's line, so an enemy level with it on another line is as near as it gets.
+        if (Gap(enemy) <= Range() / WeaponRangeDivide)
         {
             _owner.SetStatus(eUnitStatus.Idle);
             _owner.SetMovement(Vector2.Zero);
@@ -233,7 +234,10 @@ public sealed class LeaderAI_Arena : UnitAI_Arena
     }
 
     public bool CheckAttackRange() =>
-        _target is not null && Vector2.Distance(_owner.GetPosition(), _target.GetPosition()) <= Range() / AttackRangeDivide;
+        _target is not null && Gap(_target) <= Range() / AttackRangeDivide;
+
+    /// <summary>How far the owner is from the enemy along its own line.</summary>
+    private float Gap(Unit enemy) => MathF.Abs(enemy.GetPosition().X - _owner.GetPosition().X);
 
     public void UpdateShoot()
     {

@@ -103,6 +103,13 @@ public abstract class ChargeUnit : DungeonUnit
         return changed;
     }
 
+    /// <summary>A fading caster lets its glow go.</summary>
+    public override void UnitFadeTo(float time, float opacity, Action? then)
+    {
+        base.UnitFadeTo(time, opacity, then);
+        ShowEffects(false);
+    }
+
     public override void Destroy()
     {
         base.Destroy();

@@ -56,13 +56,12 @@ public partial class SkillManager
 
     public const float SummonFadeTime = 0.5f;
 
-    // The vehicle appears out of nothing over half a second.
-    private void FadeIn(Unit summon)
+    // The vehicle appears out of nothing over half a second and only then starts to fight.
+    private static void FadeIn(Unit summon)
     {
         summon.SetOpacity(0f);
-        UsingSkill fade = CreateUsingSkillInfo(eSkill.SummonHelicopter, SummonFadeTime);
-        fade.Update = _ => summon.SetOpacity(1f - Math.Clamp(fade.Timer / SummonFadeTime, 0f, 1f));
-        fade.Teardown = () => summon.SetOpacity(1f);
+        summon.UnitAI?.SetActive(false);
+        summon.UnitFadeTo(SummonFadeTime, 1f, () => summon.UnitAI?.SetActive(true));
     }
 
     public bool CreateSkill_SummonRobot(Unit unit, bool setCooltime)

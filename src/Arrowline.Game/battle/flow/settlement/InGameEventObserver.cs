@@ -90,10 +90,14 @@ public sealed partial class InGameEventObserver : QVEventObserver
             if (d.stage == 2)
             {
                 float fade = (d.fade > 0f ? d.fade : FadeTime) * scale;
-                float t = fade > 0f ? Math.Clamp(d.timer / fade, 0f, 1f) : 1f;
-                unit.SetOpacity(1f - t);
-                if (t >= 1f)
+                if (!d.fading)
                 {
+                    d.fading = true;
+                    unit.UnitFadeTo(fade, 0f, null);
+                }
+                if (fade <= 0f || d.timer >= fade)
+                {
+                    unit.SetOpacity(0f);
                     unit.BoundingComponent.SetInactive_AllBody(true);
                     unit.SetDeleteStatus(eDeleteStatus.ToObjectPool);
                     _dying.RemoveAt(i);
@@ -140,5 +144,6 @@ public sealed partial class InGameEventObserver : QVEventObserver
         public float timer;
         public int stage;
         public float fade;
+        public bool fading;
     }
 }

@@ -171,7 +171,9 @@ public sealed partial class InGameConfig_Battle
     private void SpawnEnemy(FieldWavePlan._CreatedObjectInfo kind, int lane)
     {
         lane = Math.Clamp(lane, 0, InGameData.LandingLineCount - 1);
-        var position = new Vector2(_spawnRect.X + _spawnRect.Width, InGameUtil.GetLandingPosition(lane));
+        // The view may have grown past the walls laid at the start; a unit placed beyond the right wall walks into it for ever.
+        float edge = MathF.Min(_spawnRect.X + _spawnRect.Width, InGameManager.Instance.GetSandBoxLimit(eDirection.Right));
+        var position = new Vector2(edge, InGameUtil.GetLandingPosition(lane));
         Unit unit = CreateUnit(kind.title, eTeamType.Team_B, position, kind.level, lane, EnemyScale);
         SetEnemyConfig(unit);
         unit.SetFlipX(true);

@@ -100,7 +100,7 @@ public sealed partial class UnitManager
         unit.BoundingComponent.SetGameObject(holder);
         unit.SetIndex(_indexCount);
         unit.SetGameObjectTexture(eTextureType.Skeleton, SkeletonFactory(row));
-        float rowScale = BattleRows.Value(row.scale, 1f) * scale;
+        float rowScale = GetUnitScale(title) * scale;
         unit.SetScale(new Vector2(rowScale, rowScale));
         unit.SetTeamType(team);
         unit.DataComponent.SetMoveBoxCircle(moveCircle ? 1 : 0);

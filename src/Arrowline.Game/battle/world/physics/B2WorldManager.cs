@@ -221,6 +221,9 @@ public sealed partial class B2WorldManager : Singleton<B2WorldManager>
             Vector2 at = origin + new Vector2(nodeScale.X * bone.WorldX, nodeScale.Y * bone.WorldY);
             PhysicsBody body = AddRigidBody(PhysicsBodyType.Kinematic, PartGravityScale, continuous: false, at, bone.WorldRotationX);
             PhysicsCollider collider = AddPolygonCollider(body, Vector2.Zero, attachment, scaleX * bone.WorldScaleX, scaleY * bone.WorldScaleY, 0.4f, 0f);
+            float across = QVMathUtil.GetPolygonCentroid(_b2Vertices, Math.Min(attachment.Vertices.Length, B2Vertices_Count_Max)).Y;
+            part.mirrorOffset = new Vector2(0f, -2f * across);
+            part.builtMirrored = skeleton.ScaleX < 0f;
             collider.Layer = teamLayer;
             collider.Tag = unit;
             body.Tag = part;

@@ -25,6 +25,29 @@ public sealed class QVBoundingBox
     public bool alwaysInActive;
     public bool idleActive = true;
 
+    /// <summary>
+    /// A collider cannot be mirrored, and a mirrored skeleton turns its bone's side axis over: a part off its bone's line
+    /// (the hip) is moved across the line by this body-local offset while the figure faces the other way, so it stands
+    /// mirrored. Zero for parts centred on their bone.
+    /// </summary>
+    public Vector2 mirrorOffset;
+
+    /// <summary>Whether the skeleton was mirrored when the collider was built.</summary>
+    public bool builtMirrored;
+
+    /// <summary>The offset across the bone in world units for the body's angle (degrees) while the skeleton's mirroring is as given.</summary>
+    public Vector2 MirrorShift(float degrees, bool mirrored)
+    {
+        if (mirrored == builtMirrored || mirrorOffset == Vector2.Zero)
+        {
+            return Vector2.Zero;
+        }
+        float r = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(r);
+        float s = MathF.Sin(r);
+        return new Vector2((mirrorOffset.X * c) - (mirrorOffset.Y * s), (mirrorOffset.X * s) + (mirrorOffset.Y * c));
+    }
+
     /// <summary>The slider of a ledge hang, on a move-box part.</summary>
     public PhysicsSlider? slider;
 

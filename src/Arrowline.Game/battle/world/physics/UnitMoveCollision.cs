@@ -15,14 +15,16 @@ public class UnitMoveCollision : CollisionEvent
     public override void OnContactStay(in PhysicsContact contact) => CheckLedge(contact.Collider, contact.Other);
 
     /// <summary>
-    /// Hangs when the move box reaches above the wall's top, faces the wall, has no slider yet and has headroom. A hit of the
+    /// Hangs when the wall's top lies in the move box's upper half, the box faces the wall, has no slider yet and has headroom. A hit of the
     /// headroom ray cancels the hang only when it lies less than one wall height above the ledge, so a ceiling farther up
     /// leaves room to hang.
     /// </summary>
     private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
     {
         Unit? unit = _unit;
-        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang())
+        // Only in the air: a unit on its feet against a step could never settle on the ledge and would stay caught.
+        if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang()
+            || unit.GetStatus() is not (eUnitStatus.Jump or eUnitStatus.Fall))
         {
             return;
         }
@@ -31,10 +33,12 @@ public class UnitMoveCollision : CollisionEvent
         {
             return;
         }
-        (_, Vector2 ownMax) = own.Bounds;
+        (Vector2 ownMin, Vector2 ownMax) = own.Bounds;
         (Vector2 wallMin, Vector2 wallMax) = wall.Bounds;
         float a = ownMax.Y - wallMax.Y;
-        if (a <= 0f || box.slider is not null)
+        // Only a ledge the box's upper half is passing: dungeon floors are walls too, and the tile a hero stands on
+        // (its top at the box's bottom) must not catch it.
+        if (a <= 0f || wallMax.Y <= (ownMin.Y + ownMax.Y) * 0.5f || box.slider is not null)
         {
             return;
         }
@@ -51,7 +55,8 @@ public class UnitMoveCollision : CollisionEvent
         {
             return;
         }
-        PhysicsSlider slider = B2WorldManager.Instance.World.CreateSlider(boxBody, wall.Body, boxBody.Position, Vector2.UnitX);
+        // The box slides up and down the wall face, so it can settle with its top on the ledge and hang there.
+        PhysicsSlider slider = B2WorldManager.Instance.World.CreateSlider(boxBody, wall.Body, boxBody.Position, Vector2.UnitY);
         slider.SetLimits(-a, a);
         slider.LimitEnabled = true;
         box.slider = slider;

@@ -130,7 +130,7 @@ public partial class Unit
 
     /// <summary>
     /// A jump turns into a fall at the top; a fall ends on the ground with a puff of dust; a unit caught on a ledge hangs
-    /// once its move box has slid up to the ledge's top.
+    /// once its move box has slid down to the ledge's top, and lets go when it lands first.
     /// </summary>
     public void UpdateOnAirStatus()
     {
@@ -140,6 +140,11 @@ public partial class Unit
                 if (IsAtLedgeTop())
                 {
                     SetStatus(eUnitStatus.Hang);
+                }
+                else if (IsGroundHit() && GetMoveBox_GroundDistance() <= 0.02f)
+                {
+                    // Landed before the box's top came down to the ledge: let go rather than stay caught.
+                    SetStatus(eUnitStatus.Idle);
                 }
                 break;
             case eUnitStatus.Fall:

@@ -128,6 +128,7 @@ public partial class Unit
         }
         Vector2 origin = GetPosition();
         float s = GetScale().X;
+        bool mirrored = GetSkeleton() is { ScaleX: < 0f };
         foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
         {
             if (part.body is not { } body || part.slot is null)
@@ -135,8 +136,8 @@ public partial class Unit
                 continue;
             }
             Bone bone = part.slot.Bone;
-            var target = new Vector2(origin.X + (s * bone.WorldX), origin.Y + (s * bone.WorldY));
             float angle = bone.WorldRotationX;
+            Vector2 target = new Vector2(origin.X + (s * bone.WorldX), origin.Y + (s * bone.WorldY)) + part.MirrorShift(angle, mirrored);
             if (immediately)
             {
                 body.Position = target;
@@ -163,6 +164,7 @@ public partial class Unit
             return false;
         }
         bool mixScale = IsMixAniTypeIdle() && GetHittedTimer() <= 0f && GetMixTimer() > 0f;
+        bool mirrored = skeleton.ScaleX < 0f;
         foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
         {
             if (part.body is not { } body || part.slot is null)
@@ -170,9 +172,10 @@ public partial class Unit
                 continue;
             }
             Bone bone = part.slot.Bone;
+            Vector2 at = body.Position - part.MirrorShift(body.Rotation, mirrored);
             if (part.parent is null)
             {
-                SetHittedUnitPosition(body, part.slot, flipX);
+                SetHittedUnitPosition(at, part.slot, flipX);
                 SetUnitHudPosition(body, part.slot);
             }
             if (!part.isConstraint)
@@ -181,7 +184,7 @@ public partial class Unit
             }
             else
             {
-                Vector2 local = body.Position - GetPosition();
+                Vector2 local = at - GetPosition();
                 float s = GetScale().X;
                 bone.X = local.X / s * skeleton.ScaleX;
                 bone.Y = local.Y / s * skeleton.ScaleY;
@@ -234,20 +237,22 @@ public partial class Unit
         }
         Vector2 n = GetPosition();
         float s = GetScale().X;
+        bool mirrored = skeleton.ScaleX < 0f;
         foreach (QVBoundingBox part in BoundingComponent.GetBoundingBoxes())
         {
             if (part.body is not { } body || part.slot is null || part.isConstraint)
             {
                 continue;
             }
+            Vector2 at = body.Position - part.MirrorShift(body.Rotation, mirrored);
             if (part.parent is null)
             {
-                SetHittedUnitPosition(body, part.slot, flipX);
+                SetHittedUnitPosition(at, part.slot, flipX);
                 SetUnitHudPosition(body, part.slot);
                 n = GetPosition();
             }
             // A constraint target's local position follows from its parent bone; any other bone is put there the same way.
-            part.slot.Bone.SetWorldPosition((body.Position - n) / s);
+            part.slot.Bone.SetWorldPosition((at - n) / s);
         }
         skeleton.ApplyIkConstraints();
         Dictionary<string, SpineAniData> death = GetDeathSkeletonInfo();
@@ -299,10 +304,14 @@ public partial class Unit
     public void SetHittedUnitPosition(PhysicsBody body, Slot slot, bool flipX)
     {
         ArgumentNullException.ThrowIfNull(body);
+        SetHittedUnitPosition(body.Position, slot, flipX);
+    }
+
+    private void SetHittedUnitPosition(Vector2 p, Slot slot, bool flipX)
+    {
         ArgumentNullException.ThrowIfNull(slot);
         float s = GetScale().X;
         Bone root = slot.Bone;
-        Vector2 p = body.Position;
         SetPosition(flipX ? new Vector2(p.X + (s * root.X), p.Y - (s * root.Y)) : new Vector2(p.X - (s * root.X), p.Y - (s * root.Y)));
     }
 

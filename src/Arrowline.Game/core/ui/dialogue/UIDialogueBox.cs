@@ -368,7 +368,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
                 line._heroPicture = hero.GetAvatarAnimation();
                 if (data.GetUnitMap().TryGetValue(hero.GetUnit(), out dUnit? unit))
                 {
-                    line._avatarSkeleton = unit.GetSkeleton();
+                    line._avatarSkeleton = UnitManager.GetUnitAnimation(hero.GetUnit());
                     line._avatarScale = unit.GetSelectScale();
                 }
             }

@@ -1,0 +1,46 @@
+using Arrowline.DevScenes;
+using Arrowline.Game.Tests.BattleFlow;
+using Arrowline.Game.Tests.Data;
+
+namespace Arrowline.Game.Tests.Arena;
+
+/// <summary>A seeded arena battle left to its heroes comes to an end: nobody stalls out of reach of the last enemy.</summary>
+[Collection(nameof(StaticStateCollection))]
+public sealed class ArenaEndTests
+{
+    private const int Second = 60;
+
+    private static bool Ended() => InGameManager.Instance.GetSceneStatus() is eSceneStatus.Clear or eSceneStatus.GameOver;
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void A_three_against_three_arena_battle_ends(int seed)
+    {
+        using var world = new FieldBattleWorld(seed);
+        ArenaStartTest.GiveArenaHeroes();
+        try
+        {
+            Assert.True(ArenaBattleStart.StartBot(ArenaStartTest.BotHeroes, ArenaStartTest.HeroLevel));
+            bool ended = world.StepUntil(Ended, 300 * Second);
+            var left = new List<string>();
+            foreach (eTeamType team in new[] { eTeamType.Team_A, eTeamType.Team_B })
+            {
+                foreach (Unit u in ArenaWorld.Heroes(team))
+                {
+                    if (u.IsAlive())
+                    {
+                        left.Add($"{team} {u.GetHeroTitle()} at {u.GetPosition()} {u.GetStatus()} {u.GetAttackStatus()} hp {u.HittedComponent.GetHP()}/{u.HittedComponent.GetHPMax()} target {u.UnitAI?.GetTarget()?.GetHeroTitle()}");
+                    }
+                }
+            }
+            Assert.True(ended, $"still {InGameManager.Instance.GetSceneStatus()} after 300 s:\n" + string.Join("\n", left));
+        }
+        finally
+        {
+            SkillEffects.Reset();
+        }
+    }
+}
