@@ -1,9 +1,9 @@
+using System.Data.Common;
 using System.Text.Json.Nodes;
 using Arrowline.Cloud.Services;
 using Arrowline.Cloud.Tree;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using System.Data.Common;
 
 namespace Arrowline.Benchmarks.Cloud;
 

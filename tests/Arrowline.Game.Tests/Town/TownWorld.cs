@@ -1,8 +1,8 @@
 using System.Numerics;
-using Arrowline.Content.Art;
-using Arrowline.Engine.Art;
 using System.Text.Json.Nodes;
+using Arrowline.Content.Art;
 using Arrowline.Engine;
+using Arrowline.Engine.Art;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Ui;

@@ -1,5 +1,5 @@
-using Svg.Skia;
 using SkiaSharp;
+using Svg.Skia;
 
 namespace Arrowline.Content.Art;
 

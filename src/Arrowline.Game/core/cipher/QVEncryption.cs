@@ -3,9 +3,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Security.Cryptography;
 using Sse2 = System.Runtime.Intrinsics.X86.Sse2;
 using Ssse3 = System.Runtime.Intrinsics.X86.Ssse3;
-using System.Security.Cryptography;
 
 namespace Arrowline.Game;
 

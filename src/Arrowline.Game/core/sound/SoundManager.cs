@@ -1,7 +1,7 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Audio;
+using Arrowline.Engine.Platform;
 
 namespace Arrowline.Game;
 

@@ -1,5 +1,5 @@
-using Arrowline.Engine;
 using System.Numerics;
+using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;

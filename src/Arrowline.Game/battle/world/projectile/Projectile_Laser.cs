@@ -1,6 +1,6 @@
 using System.Numerics;
-using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Physics;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
