@@ -29,12 +29,15 @@ public sealed class ArenaSceneScreenshotTests : IDisposable
         Assert.True(WindowSmokeTests.Count(intro, Shot, 8) < 20, "shots fired during the intro");
         Assert.True(WindowSmokeTests.Count(intro, HpBar, 12) < 2000, "the arena screen shown during the intro");
 
-        // 11.7 s in: the fight began at 6.3 s and the view was moved between the sides.
-        ImageResult fight = Shot_(700);
+        // 10.3 s in: the fight began at 6.3 s; both lines have walked up to each other and still stand.
+        ImageResult fight = Shot_(620);
         Assert.True(WindowSmokeTests.Count(fight, TeamA, 8) > 300, "no player heroes mid-fight");
         Assert.True(WindowSmokeTests.Count(fight, TeamB, 8) > 300, "no opponent heroes mid-fight");
-        Assert.True(WindowSmokeTests.Count(fight, Shot, 8) > 300, "no shots in flight mid-fight");
         Assert.True(WindowSmokeTests.Count(fight, HpBar, 12) > 5000, "no arena screen mid-fight");
+
+        // 11.7 s in: within range, so both sides fire.
+        ImageResult firing = Shot_(700);
+        Assert.True(WindowSmokeTests.Count(firing, Shot, 8) > 300, "no shots in flight mid-fight");
     }
 
     private ImageResult Shot_(int frames)
