@@ -262,7 +262,7 @@ public sealed partial class UIArena
         }
         else if (_showResult && state == ArenaResultState.Refused)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_result_failed), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_result_failed, true);
         }
         _showResult = false;
         Server.ClearArenaResult();

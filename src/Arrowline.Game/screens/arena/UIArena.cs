@@ -284,7 +284,7 @@ public sealed partial class UIArena : UICanvasBase
         }
         if (User.GetData_Long(dUserData.ID.ArenaTicket) <= 0)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_no_ticket), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_no_ticket, true);
             return;
         }
         BattleEnemyData enemy = _battleEnemies[index];
@@ -297,7 +297,7 @@ public sealed partial class UIArena : UICanvasBase
         QVEventData data = QVEventData.Get();
         if (amount <= 0 || !EventManager.Instance.PurchaseEvent(QVEvent.EarnArenaStones, data))
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arenastones_earn_zero), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arenastones_earn_zero, true);
             return;
         }
         UIAcquisitionPopup.Create(RewardData.CreateBudget(dUserData.GetEnumToString(dUserData.ID.ArenaStones), (int)amount), null);

@@ -190,7 +190,7 @@ public sealed class UIBattleReadyArenaPopup : UIPopupBase
     {
         if (!HasHero())
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_need_heroes), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_need_heroes, true);
             return;
         }
         UserData user = UserDataManager.Instance.GetUserData();
@@ -223,12 +223,12 @@ public sealed class UIBattleReadyArenaPopup : UIPopupBase
         }
         if (!HasHero())
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_need_heroes), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_need_heroes, true);
             return;
         }
         if (UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.ArenaTicket) < 1)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_no_ticket), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_no_ticket, true);
             return;
         }
         _entering = true;
@@ -248,7 +248,7 @@ public sealed class UIBattleReadyArenaPopup : UIPopupBase
             StopEntering();
             if (battle is null)
             {
-                UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_no_answer), eNotifyType.Red);
+                PlayerFeedback.Show(eMessage.m_arena_no_answer, true);
                 return;
             }
             if (EventManager.Instance.PurchaseEvent(QVEvent.ArenaEnter, null))
@@ -270,7 +270,7 @@ public sealed class UIBattleReadyArenaPopup : UIPopupBase
             // An answer that comes after this is ignored: the battle it names is never fought.
             _enterGeneration++;
             StopEntering();
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_arena_no_answer), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_arena_no_answer, true);
         }
     }
 
