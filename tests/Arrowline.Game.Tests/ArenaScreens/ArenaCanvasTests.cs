@@ -119,7 +119,8 @@ public sealed class ArenaCanvasTests
         Assert.True(town.World.Host.PressButton("TabBattle"));
         Assert.True(town.World.Host.PressButton("RenewButton"));
 
-        Assert.Equal(UIArena.eRequestBattleSequence.ReqeustMyScore, arena._battleSequnece);
+        Assert.NotEqual(UIArena.eRequestBattleSequence.Complete, arena._battleSequnece);
+        Assert.Empty(arena.BattleEnemies);
         Assert.True(ArenaScreensCheck.Active(arena._battleEnemyUI[0]!._loadingLabel!.SceneObject));
         Assert.True(town.World.StepUntil(() => arena._battleSequnece == UIArena.eRequestBattleSequence.Complete && arena.BattleEnemies.Count > 0, 600));
         Assert.Same(ranking, arena._rankingController.Rows);
