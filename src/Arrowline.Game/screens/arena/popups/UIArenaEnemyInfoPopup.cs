@@ -7,7 +7,8 @@ public sealed class UIArenaEnemyInfoPopup : UIPopupBase
 {
     public const float HeroScale = 0.15f;
 
-    public SceneObject? _element;
+    /// <summary>Builds one hero tag (a figure parent and a level text) under a slot; set by the template.</summary>
+    public Func<Transform, SceneObject>? _element;
     public Transform?[] _heroesObj = new Transform?[ConstValue.Arena_Selected_Heroes_Max];
     public QVTextMeshUI? _powerTxt;
     public QVTextMeshUI? _scoreTxt;
@@ -38,9 +39,7 @@ public sealed class UIArenaEnemyInfoPopup : UIPopupBase
             {
                 continue;
             }
-            SceneObject tag = Arrowline.Engine.Templates.ObjectTemplate.Copy(_element);
-            tag.Transform.SetParent(parent, worldPositionStays: false);
-            tag.SetActive(true);
+            SceneObject tag = _element(parent);
             tag.Name = "Tag" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (tag.Transform.Find("Figure") is { } figure)
             {
@@ -51,7 +50,6 @@ public sealed class UIArenaEnemyInfoPopup : UIPopupBase
                 text.text = level;
             }
         }
-        _element?.SetActive(false);
     }
 
     /// <summary>The hero row of a troop slot; a slot without a hero (or with one the table lacks) gets no tag.</summary>

@@ -93,11 +93,16 @@ public static class ArenaPopupTemplates
             UiBuild.Panel(slot, UiStyle.PanelLight).RaycastTarget = false;
             popup._heroesObj[i] = slot.Transform;
         }
-        SceneObject tag = UiBuild.Element(window, "HeroTag", Vector2.Zero, new Vector2(196f, 300f));
+        popup._element = HeroTag;
+        popup.BindDimedLayer();
+    }
+
+    private static SceneObject HeroTag(Transform slot)
+    {
+        SceneObject tag = UiBuild.Element(slot.SceneObject, "HeroTag", Vector2.Zero, new Vector2(196f, 300f));
         UiBuild.Element(tag, "Figure", new Vector2(0f, -70f), Vector2.Zero);
         UiBuild.Label(tag, "TagLevel", new Vector2(0f, -120f), new Vector2(180f, 44f), UiStyle.SmallSize, UiStyle.Text);
-        popup._element = tag;
-        popup.BindDimedLayer();
+        return tag;
     }
 
     [Template("UI/Battle/UIArenaResultPopup")]
