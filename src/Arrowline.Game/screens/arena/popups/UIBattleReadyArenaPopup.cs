@@ -251,7 +251,7 @@ public sealed class UIBattleReadyArenaPopup : UIPopupBase
                 PlayerFeedback.Show(eMessage.m_arena_no_answer, true);
                 return;
             }
-            if (EventManager.Instance.PurchaseEvent(QVEvent.ArenaEnter, null))
+            if (EventManager.Instance.PurchaseEvent(QVEvent.ArenaEnter, QVEventData.Get()))
             {
                 StartBattle_Arena(battle);
             }
