@@ -14,7 +14,7 @@ public sealed class ArenaListTests
     {
         for (int i = 0; i < count; i++)
         {
-            town.SetScore(town.Week, "ranker" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "Ranker" + i, from + i, i % 2 == 0 ? "Bounty" : "NoSuchHero");
+            town.SetScore(town.Week, "ranker" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "Ranker" + i, from + (i * 10), i % 2 == 0 ? "Bounty" : "NoSuchHero");
         }
     }
 
@@ -51,15 +51,15 @@ public sealed class ArenaListTests
     public void The_player_among_the_top_fifty_is_its_ranked_row_under_the_current_name()
     {
         using ArenaTown town = ArenaTown.Enter();
-        town.SetScore(town.Week, town.Uid, "Old name", 1105);
+        town.SetScore(town.Week, town.Uid, "Old name", 1145);
         Rankers(town, 10, 1100);
 
         UIArena arena = town.Open();
 
         Data_ArenaRanking own = Assert.Single(arena.GetRankingData(), r => r._isMyData);
-        Assert.Equal((5, UserDataManager.Instance.GetUserName()), (own._ranking, own._name));
-        Assert.Equal(5, arena._myRank);
-        Assert.Equal(PlayerFeedback.MessageText(eMessage.m_arena_rank, 5), arena._rankingLabel!.text);
+        Assert.Equal((6, UserDataManager.Instance.GetUserName()), (own._ranking, own._name));
+        Assert.Equal(6, arena._myRank);
+        Assert.Equal(PlayerFeedback.MessageText(eMessage.m_arena_rank, 6), arena._rankingLabel!.text);
     }
 
     [Fact]

@@ -175,4 +175,29 @@ public sealed class ArenaTeamTests
         Assert.True(town.World.StepUntil(() => arena._battleSequnece == UIArena.eRequestBattleSequence.Complete, 600));
         Assert.Equal((1000 + gain).ToString(System.Globalization.CultureInfo.InvariantCulture), arena._scoreLabel!.text);
     }
+
+    [Fact]
+    public void A_start_the_cloud_never_answers_times_out_spends_nothing_and_a_late_answer_starts_nothing()
+    {
+        using ArenaTown town = ArenaTown.Enter();
+        town.AddHero(eHero.Warrior, 12);
+        UIArena arena = town.Open();
+        Assert.True(town.World.Host.PressButton("TabBattle"));
+        Assert.True(town.World.Host.PressButton("ChallengeButton0"));
+        UIBattleReadyArenaPopup popup = town.World.Host.FindObjectOfType<UIBattleReadyArenaPopup>()!;
+        popup.OnAutoHeroClicked();
+        ((HoldBack)(object)town.World.Cloud).Stall(nameof(Cloud.Client.ICloudClient.EnterArenaAsync));
+
+        Assert.True(town.World.Host.PressButton("ArenaStartButton"));
+        Assert.True(popup.IsEntering);
+        Assert.False(popup.attackButton!.Interactable);
+        town.World.Host.StepFrames((int)(UIBattleReadyArenaPopup.Enter_Timeout * 60f) + 10);
+
+        Assert.False(popup.IsEntering);
+        Assert.Contains(MessageText.Get(eMessage.m_arena_no_answer), town.World.Notices);
+        Assert.Equal(5, town.User.GetData_Long(dUserData.ID.ArenaTicket));
+        Assert.False(popup.SceneObject.IsDestroying);
+        Assert.True(popup.attackButton.Interactable);
+        Assert.False(InGameManager.Instance.IsPlayingInGame);
+    }
 }

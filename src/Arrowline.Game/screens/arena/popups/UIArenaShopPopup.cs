@@ -139,14 +139,18 @@ public sealed class UIArenaShopPopup : UIPopupBase
         dShop row = item.info!;
         QVEventData data = QVEventData.Get();
         data.s = item.title.ToString();
+        List<InventoryEquipment> inventory = UserDataManager.Instance.GetUserData().GetInventoryEquipment();
+        int owned = inventory.Count;
+        // The payload goes back to its pool once announced, so the created record is read from the inventory.
         if (!EventManager.Instance.PurchaseEvent(QVEvent.PurchaseArenaShop, data))
         {
             return;
         }
         ServerDataManager.Instance.SendUserData();
         var rewards = new List<RewardData>();
-        if (row.GetValueStr() == "Random" && data.data is InventoryEquipment record)
+        if (row.GetValueStr() == "Random" && inventory.Count > owned)
         {
+            InventoryEquipment record = inventory[^1];
             rewards.Add(Created(row, record));
         }
         else
