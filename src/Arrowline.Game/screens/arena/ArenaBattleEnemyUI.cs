@@ -9,7 +9,7 @@ namespace Arrowline.Game;
 /// </summary>
 public sealed class ArenaBattleEnemyUI : Component
 {
-    public const float ModelScale = 0.5f;
+    public const float IconSize = 280f;
 
     public SceneObject? _container;
     public QVTextMeshUI? _nameLabel;
@@ -56,7 +56,7 @@ public sealed class ArenaBattleEnemyUI : Component
             UIManager.DestroyChildren(_characters);
             if (dHero.TryStringToEnum(u.hero, out eHero hero) && DataManager.Instance.GetHeroMap().TryGetValue(hero, out dHero? row))
             {
-                ArenaHeroModels.Add(_characters, row, ModelScale);
+                ArenaHeroIcons.Add(_characters, row, IconSize);
             }
         }
         SetText(_nameLabel, u.name);

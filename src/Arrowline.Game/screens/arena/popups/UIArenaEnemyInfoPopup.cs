@@ -5,7 +5,7 @@ namespace Arrowline.Game;
 /// <summary>An opponent's defense team before a challenge: name, power, score and one tag per filled slot.</summary>
 public sealed class UIArenaEnemyInfoPopup : UIPopupBase
 {
-    public const float HeroScale = 0.15f;
+    public const float TagIconSize = 150f;
 
     /// <summary>Builds one hero tag (a figure parent and a level text) under a slot; set by the template.</summary>
     public Func<Transform, SceneObject>? _element;
@@ -43,7 +43,7 @@ public sealed class UIArenaEnemyInfoPopup : UIPopupBase
             tag.Name = "Tag" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (tag.Transform.Find("Figure") is { } figure)
             {
-                ArenaHeroModels.Add(figure, row, HeroScale * 4f);
+                ArenaHeroIcons.Add(figure, row, TagIconSize);
             }
             if (tag.GetComponentInChildren<QVTextMeshUI>() is { } text)
             {

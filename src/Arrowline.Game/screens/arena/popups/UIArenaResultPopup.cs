@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// <summary>Both sides of a finished arena battle: names, levels, the new scores with the change the cloud settled, powers.</summary>
 public sealed class UIArenaResultPopup : UIPopupBase
 {
-    public const float HeroScale = 0.15f;
+    public const float IconSize = 220f;
 
     public ArenaResultElement? myElement;
     public ArenaResultElement? enemyElement;
@@ -62,7 +62,7 @@ public sealed class UIArenaResultPopup : UIPopupBase
             UIManager.DestroyChildren(element.character);
             if (dHero.TryStringToEnum(data.hero, out eHero hero) && DataManager.Instance.GetHeroMap().TryGetValue(hero, out dHero? row))
             {
-                ArenaHeroModels.Add(element.character, row, HeroScale * 4f);
+                ArenaHeroIcons.Add(element.character, row, IconSize);
             }
         }
     }

@@ -100,7 +100,7 @@ public static class ArenaPopupTemplates
     private static SceneObject HeroTag(Transform slot)
     {
         SceneObject tag = UiBuild.Element(slot.SceneObject, "HeroTag", Vector2.Zero, new Vector2(196f, 300f));
-        UiBuild.Element(tag, "Figure", new Vector2(0f, -70f), Vector2.Zero);
+        UiBuild.Element(tag, "Figure", new Vector2(0f, 30f), new Vector2(150f, 150f));
         UiBuild.Label(tag, "TagLevel", new Vector2(0f, -120f), new Vector2(180f, 44f), UiStyle.SmallSize, UiStyle.Text);
         return tag;
     }
@@ -124,7 +124,7 @@ public static class ArenaPopupTemplates
         ArenaResultElement e = panel.AddComponent<ArenaResultElement>();
         e.nameText = UiBuild.Label(band, "Name", Vector2.Zero, new Vector2(620f, 56f), UiStyle.BodySize, UiStyle.Text);
         e.levelText = UiBuild.Label(panel, "Level", new Vector2(0f, 180f), new Vector2(620f, 50f), UiStyle.SmallSize, UiStyle.TextDim);
-        e.character = UiBuild.Element(panel, "Character", new Vector2(0f, -60f), Vector2.Zero).Transform;
+        e.character = UiBuild.Element(panel, "Character", new Vector2(0f, 30f), new Vector2(220f, 220f)).Transform;
         e.scoreText = UiBuild.Label(panel, "NewScore", new Vector2(-60f, -150f), new Vector2(300f, 70f), UiStyle.TitleSize, UiStyle.Gold);
         e.scoreAddText = UiBuild.Label(panel, "ScoreAdd", new Vector2(160f, -150f), new Vector2(200f, 60f), UiStyle.BodySize, UiStyle.Text);
         e.powerText = Caption(panel, "Power", new Vector2(0f, -220f), eMessage.m_arena_power);

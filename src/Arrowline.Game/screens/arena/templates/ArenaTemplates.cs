@@ -132,11 +132,11 @@ public static class ArenaTemplates
             MessageText.Get(eMessage.m_arena_loading));
         SceneObject container = UiBuild.Stretch(card, "Container");
         ui._container = container;
-        SceneObject stage = UiBuild.Element(container, "Stage", new Vector2(0f, 60f), new Vector2(380f, 300f));
+        SceneObject stage = UiBuild.Element(container, "Stage", new Vector2(0f, 30f), new Vector2(380f, 300f));
         UiBuild.Panel(stage, UiStyle.Warning with { A = 0.25f }).RaycastTarget = false;
         ui._nameLabel = UiBuild.Label(container, "EnemyName", new Vector2(0f, 270f), new Vector2(380f, 56f), UiStyle.BodySize, UiStyle.Text);
-        ui._levelLabel = UiBuild.Label(container, "EnemyLevel", new Vector2(0f, 220f), new Vector2(380f, 44f), UiStyle.SmallSize, UiStyle.TextDim);
-        ui._characters = UiBuild.Element(container, "Characters", new Vector2(0f, -60f), Vector2.Zero).Transform;
+        ui._levelLabel = UiBuild.Label(container, "EnemyLevel", new Vector2(0f, 215f), new Vector2(380f, 44f), UiStyle.SmallSize, UiStyle.TextDim);
+        ui._characters = UiBuild.Element(container, "Characters", new Vector2(0f, 30f), new Vector2(300f, 300f)).Transform;
         ui._scoreLabel = Pair(container, "EnemyScore", new Vector2(0f, -135f), eMessage.m_arena_score, UiStyle.Gold, 380f);
         ui._powerLabel = Pair(container, "EnemyPower", new Vector2(0f, -190f), eMessage.m_arena_power, UiStyle.Text, 380f);
         QVButton info = UiBuild.Button(container, "InfoButton" + n, new Vector2(-95f, -265f), new Vector2(180f, 80f), UiStyle.Neutral, out QVTextMeshUI i);
