@@ -112,7 +112,7 @@ public abstract partial class CloudClientSuite
         }
 
         // The next week starts from this week's finals.
-        B.Clock.Advance(TimeSpan.FromDays(1));
+        StartOfNextWeek();
         Assert.Equal(week + 1, Week);
         foreach (var p in players)
         {
