@@ -10,8 +10,17 @@ namespace Arrowline.DevScenes;
 public static class ArenaCanvasScene
 {
     public const string SceneName = "ArenaCanvasTest";
+    public const string TeamSceneName = "ArenaTeamTest";
+    public const string ResultSceneName = "ArenaResultTest";
 
-    public static UIMainMenu? Build(GameHost host)
+    public enum Popup
+    {
+        None = 0,
+        Team = 1,
+        Result = 2,
+    }
+
+    public static UIMainMenu? Build(GameHost host, Popup popup = Popup.None)
     {
         UIMainMenu? menu = TownTest.Build(host);
         if (menu is null)
@@ -22,14 +31,24 @@ public static class ArenaCanvasScene
         data.SetData_Long(dUserData.ID.PlayerLevel, 20);
         data.SetData_Long(dUserData.ID.TutorialArena, 1);
         data.SetData_Long(dUserData.ID.WeeklyArenaScoreReset, 0);
-        menu.SceneObject.AddComponent<OpenArena>();
+        if (popup == Popup.Team)
+        {
+            foreach (eHero hero in new[] { eHero.AlienMerce, eHero.Bounty, eHero.Female1, eHero.Psychic, eHero.Warrior, eHero.Prirate2 })
+            {
+                data.GetInventoryHeroes().Add(UserDataManager.Instance.CreateInventoryHero(hero, 12));
+            }
+        }
+        menu.SceneObject.AddComponent<OpenArena>()._popup = popup;
         return menu;
     }
 
     private sealed class OpenArena : Component
     {
+        public Popup _popup;
+
         private int _frames;
         private UIArena? _arena;
+        private bool _opened;
 
         protected override void Update()
         {
@@ -56,6 +75,24 @@ public static class ArenaCanvasScene
             if (_arena is not null && _arena.IsInit && _arena._currentType != UIArena.eContentsType.Battle)
             {
                 _arena.TouchBattle();
+            }
+            if (_opened || _arena is null || _arena.BattleEnemies.Count == 0)
+            {
+                return;
+            }
+            _opened = true;
+            if (_popup == Popup.Team)
+            {
+                UIBattleReadyArenaPopup team = UIBattleReadyArenaPopup.Create(_arena, UIBattleReadyArenaPopup.ViewType.Arena_Attack, _arena.BattleEnemies[0].userData, 1000, 1000);
+                team.OnAutoHeroClicked();
+            }
+            else if (_popup == Popup.Result)
+            {
+                ClearData clear = InGameManager.Instance.GetClearData();
+                clear.arena_myData = new ArenaBattleData { name = "Player", hero = nameof(eHero.MerceMale), level = 20, power = 5, score = 1000 };
+                clear.arena_enemyData = new ArenaBattleData { name = "Rival", hero = nameof(eHero.Bounty), level = 24, power = 240, score = 1040 };
+                clear.arena_myAddScore = 0;
+                UIArenaResultPopup.Create(false);
             }
         }
     }

@@ -174,6 +174,7 @@ public sealed partial class UIArena : UICanvasBase
         if (User.GetData_Long(dUserData.ID.TutorialArena) == 0)
         {
             User.SetData_Long(dUserData.ID.TutorialArena, 1);
+            CinemaManager.Instance.StartCinematic(eCinema.tutorial_arena, new QVData { p = this }, null);
         }
         UpdateTab();
         _isInit = true;

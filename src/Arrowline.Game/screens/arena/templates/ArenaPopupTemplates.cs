@@ -62,7 +62,7 @@ public static class ArenaPopupTemplates
         popup.controller = controller;
 
         QVButton auto = UiBuild.Button(window, "AutoButton", new Vector2(-320f, -420f), new Vector2(400f, 90f), UiStyle.Neutral, out QVTextMeshUI a);
-        a.text = MessageText.Get(eMessage.m_arena_battle_auto);
+        a.text = MessageText.Get(eMessage.m_auto_attack);
         auto.Clicked += popup.OnAutoHeroClicked;
         QVButton start = UiBuild.Button(window, "ArenaStartButton", new Vector2(320f, -420f), new Vector2(400f, 90f), UiStyle.Confirm, out QVTextMeshUI s);
         s.text = MessageText.Get(eMessage.m_arena_battle_start);
