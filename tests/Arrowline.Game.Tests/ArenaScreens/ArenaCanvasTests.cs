@@ -175,4 +175,18 @@ public sealed class ArenaCanvasTests
         Assert.Equal(uploads, ((HoldBack)(object)town.World.Cloud).Count("UpdateAsync") > calls);
         Assert.Equal(uploads ? now : now - since, long.Parse(town.User.GetData_Str(dUserData.ID.ArenaDefenseSendTime), System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    [Theory]
+    [InlineData(14, false)]
+    [InlineData(15, true)]
+    public void The_town_opens_the_arena_from_level_15(long level, bool opens)
+    {
+        using ArenaTown town = ArenaTown.Enter();
+        town.User.SetData_Long(dUserData.ID.PlayerLevel, level);
+
+        town.World.Host.FindObjectOfType<UIMainMenu>()!.mainHudUpdate!.OnClick_Arena();
+        town.World.Host.StepFrames(2);
+
+        Assert.Equal(opens, town.World.Host.FindObjectOfType<UIArena>() is not null);
+    }
 }

@@ -109,15 +109,18 @@ public sealed class ArenaOpponentTests
         Assert.Equal(3, c.Chosen.Count);
     }
 
-    [Fact]
-    public void A_missing_stronger_or_equal_opponent_is_replaced_from_the_next_list()
+    [Theory]
+    // No stronger opponent above band 36: both picks of the stronger and equal draws come from the equal list.
+    [InlineData(1820, new int[0], new[] { 1810, 1830 }, new[] { 1700 }, "Eq Eq Wk")]
+    // No weaker one (no bots below band 39 reach down to it): the weaker pick comes from the equal list.
+    [InlineData(1950, new[] { 2050 }, new[] { 1960, 1970 }, new int[0], "St Eq Eq")]
+    public void A_missing_opponent_is_replaced_from_the_next_list(int score, int[] st, int[] eq, int[] wk, string lists)
     {
-        Choice c = Select(1700, [], Rows(1720), Rows(1610, 1620, 1630), [], []);
+        Choice c = Select(score, Rows(st), Rows(eq), Rows(wk), [], []);
 
-        // No stronger list beyond bots of the bands above: St gets the band-36 bot; Eq keeps its player.
-        Assert.Equal(3, c.Chosen.Count);
-        Choice none = Select(1700, [], [], Rows(1610, 1620, 1630), Rows(), []);
-        Assert.Equal(3, none.Chosen.Count);
+        Assert.Equal(lists, string.Join(' ', c.Chosen.Select(r => c.St.Contains(r) ? "St" : c.Eq.Contains(r) ? "Eq" : "Wk")));
+        Assert.DoesNotContain(c.Chosen, r => r.isBot);
+        Assert.Equal(3, c.Chosen.Distinct().Count());
     }
 
     [Theory]

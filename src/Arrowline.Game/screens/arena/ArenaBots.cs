@@ -3,7 +3,7 @@ namespace Arrowline.Game;
 /// <summary>The made-up defense record of a generated arena opponent: up to seven summonable heroes of its level's grades.</summary>
 public static class ArenaBots
 {
-    public const string BotUid = "bot";
+    public const string BotUid = InGameEventObserver.ArenaBotUID;
     public const string BotName = "Player";
 
     /// <summary>The grades a bot of level <paramref name="level"/> draws from; N never.</summary>
