@@ -410,8 +410,38 @@ def near_hills(c, W, H):
     return p
 
 
+def hall_of_fame(c, W, H):
+    p = Pic(W, H)
+    ground_shadow(p)
+    marble = ('#F4F1EA', '#C9C2B4')
+    # Three steps, a row of fluted columns and a pediment with the trophy in its field.
+    for k in range(3):
+        p.rect(W * (0.02 + 0.03 * k), H - 10 * (k + 1), W * (0.96 - 0.06 * k), 10, lin(marble[0], marble[1]), stroke=INK, width=1.5)
+    top, base = H * 0.42, H - 30
+    p.rect(W * 0.12, top, W * 0.76, base - top, lin('#6A5A44', '#3E3426'), stroke=INK, width=2)
+    door(p, W * 0.4, W * 0.2, H * 0.3, wood=('#C89A40', '#8A6018'))
+    for k in range(5):
+        cx = W * (0.14 + 0.18 * k)
+        p.rect(cx - 9, top, 18, base - top, lin(marble[0], marble[1], 0), stroke=INK, width=1.5)
+        p.line(cx - 3, top + 6, cx - 3, base - 4, 1.5, '#A8A090')
+        p.line(cx + 3, top + 6, cx + 3, base - 4, 1.5, '#A8A090')
+        p.rect(cx - 12, top - 2, 24, 7, marble[0], stroke=INK, width=1.5)
+        p.rect(cx - 12, base - 5, 24, 7, marble[1], stroke=INK, width=1.5)
+    p.rect(W * 0.04, top - 16, W * 0.92, 16, lin(marble[0], marble[1]), stroke=INK, width=2)
+    gold = (hx(mix(c, 0.35)), hx(mix(c, -0.25)))
+    p.rect(W * 0.04, top - 22, W * 0.92, 7, lin(gold[0], gold[1]), stroke=INK, width=1.5)
+    p.poly([(W * 0.02, top - 20), (W * 0.5, H * 0.04), (W * 0.98, top - 20)], lin(marble[0], marble[1]), INK, 2.5, shadow=(0, 4, 5, '#00000055'))
+    p.poly([(W * 0.14, top - 26), (W * 0.5, H * 0.1), (W * 0.86, top - 26)], lin(gold[0], gold[1]))
+    p.icon('laurels-trophy', W * 0.5 - 26, H * 0.12, 52, 46, lin('#FFFFFF', '#FFF0B8'), stroke=None, shadow=(0, 2, 2, '#5A3A0099'))
+    # Banners between the columns.
+    for bx in (0.23, 0.77):
+        p.poly([(W * bx - 10, top + 8), (W * bx + 10, top + 8), (W * bx + 10, top + 58), (W * bx, top + 50), (W * bx - 10, top + 58)], lin('#D64A3C', '#8E2418'), INK, 1.5)
+        p.ellipse(W * bx, top + 26, 5, 5, '#F2D27A')
+    return p
+
+
 DRAW = {'Summon': summon, 'Hero': hall, 'InApp': gem_shop, 'Shop': forge, 'Inventory': warehouse, 'Trainning': dojo,
-        'Portal': portal, 'Mine': mine, 'FarRidge': far_ridge, 'NearHills': near_hills}
+        'Portal': portal, 'Mine': mine, 'Ahichevement': hall_of_fame, 'FarRidge': far_ridge, 'NearHills': near_hills}
 
 recipes = []
 for row in rows:

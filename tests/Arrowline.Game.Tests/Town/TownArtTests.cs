@@ -80,7 +80,7 @@ public sealed class TownArtTests : IDisposable
         }
 
         Assert.True(pictured >= 10, $"{pictured} pictured elements");
-        Assert.All(new[] { buildings.Summon, buildings.Hero, buildings.InApp, buildings.Shop, buildings.Inventory, buildings.Trainning, buildings.Portal, buildings.Mine },
+        Assert.All(new[] { buildings.Summon, buildings.Hero, buildings.InApp, buildings.Shop, buildings.Inventory, buildings.Trainning, buildings.Portal, buildings.Mine, buildings.Ahichevement },
             b => Assert.NotNull(b!.GetComponentInChildren<SpriteRenderer>()));
     }
 

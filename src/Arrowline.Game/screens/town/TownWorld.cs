@@ -47,10 +47,15 @@ public static class TownWorld
             {
                 camera.CameraLayers.Add(new CameraLayer { layers = { obj }, positionRatioX = ratio, positionRatioY = 1f, referencePosition = reference });
             }
-            if (row.GetAnchorType() == BuildingType && row.GetAnchor() is { } name && buildings.ClickOf(name) is { } click)
+            // The achievement hall has no tap of its own (the HUD's button opens achievements); the town tour shows it.
+            if (row.GetAnchorType() == BuildingType && row.GetAnchor() is { } name
+                && (buildings.ClickOf(name) is not null || name == nameof(UIBuildings.Ahichevement)))
             {
                 buildings.SetBuilding(name, obj);
-                AddTouchArea(obj, row, touchWorld, click);
+                if (buildings.ClickOf(name) is { } click)
+                {
+                    AddTouchArea(obj, row, touchWorld, click);
+                }
                 AddLabel(obj, row, name);
                 if (name == nameof(UIBuildings.Mine))
                 {
