@@ -440,8 +440,47 @@ def hall_of_fame(c, W, H):
     return p
 
 
+def road(c, W, H):
+    """Cobbles in two courses along the town's street, lit from above."""
+    p = Pic(W, H)
+    p.rect(0, 0, W, H, lin(hx(mix(c, -0.1)), hx(mix(c, -0.3))))
+    rows = 2
+    for r in range(rows):
+        y0 = H * r / rows
+        n = 24
+        off = 0.5 if r % 2 else 0.0
+        for i in range(n + 1):
+            x0 = W * (i + off) / n - W / n
+            w = W / n - 3
+            shade = 0.12 * (((i * 7 + r * 3) % 5) / 4.0) - 0.06
+            p.rect(x0 + 1.5, y0 + 2, w, H / rows - 4, lin(hx(mix(c, 0.2 + shade)), hx(mix(c, -0.12 + shade))), r=6, stroke=hx(mix(c, -0.45)), width=1.5)
+    p.rect(0, 0, W, 3, hx(mix(c, 0.35), 0xAA))
+    p.rect(0, H - 4, W, 4, '#00000044')
+    return p
+
+
+def bank(c, W, H):
+    """The earth bank under the street: soil with stones, a grass fringe at its foot where the field begins."""
+    p = Pic(W, H)
+    p.rect(0, 0, W, H, lin(hx(mix(c, -0.05)), hx(mix(c, -0.35))))
+    p.rect(0, 0, W, H * 0.18, '#00000030')
+    for i in range(18):
+        x = W * ((i * 37) % 100) / 100.0
+        y = H * (0.3 + 0.4 * (((i * 13) % 7) / 6.0))
+        r = 5 + (i * 5) % 7
+        p.ellipse(x, y, r * 1.5, r, lin(hx(mix(c, 0.3)), hx(mix(c, -0.2))), stroke=hx(mix(c, -0.5)), width=1)
+    fringe = [(0, H)]
+    n = 64
+    for i in range(n + 1):
+        fringe.append((W * i / n, H * (0.78 if i % 2 else 0.9)))
+    fringe.append((W, H))
+    p.poly(fringe, lin('#8A9A52', '#6E7A3E'))
+    return p
+
+
 DRAW = {'Summon': summon, 'Hero': hall, 'InApp': gem_shop, 'Shop': forge, 'Inventory': warehouse, 'Trainning': dojo,
-        'Portal': portal, 'Mine': mine, 'Ahichevement': hall_of_fame, 'FarRidge': far_ridge, 'NearHills': near_hills}
+        'Portal': portal, 'Mine': mine, 'Ahichevement': hall_of_fame, 'FarRidge': far_ridge, 'NearHills': near_hills,
+        'Road': road, 'Ground': bank}
 
 recipes = []
 for row in rows:
@@ -453,8 +492,8 @@ for row in rows:
         raise SystemExit('no drawing for the town element ' + row['title'])
     colour = (row['r'], row['g'], row['b'])
     if row['anchorType'] == 'Layer':
-        # A layer is a tile repeated along its width: four times as wide as it is tall.
-        w, h = 1024, 256
+        # A layer is a tile repeated along its width; the street and its bank are thin strips.
+        w, h = 1024, {'Road': 64, 'Ground': 128}.get(row['title'], 256)
     else:
         w, h = row['scaleMin'], row['scaleMax']
     pic = draw(colour, w, h)
