@@ -3,10 +3,11 @@ town's background row (content/tables/BackgroundElement.json), at the address it
 its `scaleMin` x `scaleMax` (one pixel per hundredth of a world unit for buildings) and coloured from its r, g, b.
 Recipes of other addresses are left as they stand.
 
-Run from anywhere: python3 tools/content/town_art.py
+Run from anywhere: python3 tools/content/town_art.py [--out FOLDER]   (FOLDER/art/sprites.json instead)
 The output is deterministic; commit it together with any change to this script.
 """
-import os
+import os, sys
+OUT = os.path.abspath(sys.argv[sys.argv.index('--out') + 1]) if '--out' in sys.argv else None
 os.chdir(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
 import json, math
 
@@ -501,6 +502,9 @@ for row in rows:
 
 path = 'content/art/sprites.json'
 lines = open(path).read().split('\n')
+if OUT is not None:
+    path = os.path.join(OUT, 'art', 'sprites.json')
+    os.makedirs(os.path.dirname(path), exist_ok=True)
 start = next(i for i, l in enumerate(lines) if l.strip() == '"sprites": [')
 end = next(i for i in range(len(lines) - 1, -1, -1) if lines[i].strip() == '] }')
 kept = [l.rstrip(',') for l in lines[start + 1:end] if not json.loads(l.strip().rstrip(','))['address'].startswith(PREFIX)]
