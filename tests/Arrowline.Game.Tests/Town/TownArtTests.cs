@@ -128,6 +128,31 @@ public sealed class TownArtTests : IDisposable
         Assert.Equal(Color.White, image.Color);
     }
 
+    [Theory]
+    [InlineData(dUserData.ID.ArenaStones, eAnimation.Icon_ArenaStone)]
+    [InlineData(dUserData.ID.ArenaTicket, eAnimation.Icon_ArenaTicket)]
+    [InlineData(dUserData.ID.PlayerLevel, eAnimation.Null)]
+    public void A_currency_icon_is_shown_where_built_and_a_key_that_is_no_currency_leaves_the_image(dUserData.ID currency, eAnimation icon)
+    {
+        var holder = new SceneObject(_world.Host, "Counter");
+        QVImage image = holder.AddComponent<QVImage>();
+        image.Color = UiStyle.Gold;
+
+        bool shown = CurrencyIcon.Show(image, currency);
+
+        Assert.Equal(icon != eAnimation.Null, shown);
+        if (shown)
+        {
+            Assert.Same(AnimationManager.Instance.GetSprite(icon), image.Sprite);
+            Assert.Equal(Color.White, image.Color);
+        }
+        else
+        {
+            Assert.Null(image.Sprite);
+            Assert.Equal(UiStyle.Gold, image.Color);
+        }
+    }
+
     private static List<T> Children<T>(SceneObject root)
         where T : Component
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
-using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -95,14 +94,8 @@ internal static class TownHud
         SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(270f, 64f));
         UiBuild.Panel(panel, UiStyle.Panel);
         SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(56f, 56f));
-        QVImage image = UiBuild.Panel(icon, colour);
         // The currency's built icon; its colour stands in where the picture is not built.
-        if (AnimationManager.Instance.GetSprite(UIBudgetItem.GetSprite(currency)) is { } sprite)
-        {
-            image.Sprite = sprite;
-            image.Type = UiImageType.Simple;
-            image.Color = Color.White;
-        }
+        CurrencyIcon.Show(UiBuild.Panel(icon, colour), currency);
         label = UiBuild.Label(panel, "Count", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
         label.Alignment = HorizontalAlignment.Right;
         return panel;
