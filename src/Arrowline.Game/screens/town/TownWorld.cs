@@ -67,8 +67,8 @@ public static class TownWorld
         return true;
     }
 
-    private static Color ColorOf(dBackgroundElement row, float shade = 1f) =>
-        new(row.GetR() / 255f * shade, row.GetG() / 255f * shade, row.GetB() / 255f * shade, row.ExistOpacity() ? row.GetOpacity() / 100f : 1f);
+    private static Color ColorOf(dBackgroundElement row) =>
+        new(row.GetR() / 255f, row.GetG() / 255f, row.GetB() / 255f, row.ExistOpacity() ? row.GetOpacity() / 100f : 1f);
 
     private static SceneObject Element(SceneObject root, dBackgroundElement row)
     {
