@@ -8,6 +8,8 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class UnitFrame
 {
+    public static float CameraY(float height) => height * 0.55f;
+
     /// <summary>Bones first: call before the body's bones.</summary>
     public static void Bones(SkeletonBuilder b, float height, float width)
     {
@@ -22,7 +24,7 @@ internal static class UnitFrame
         b.Bone("ShadowB", "disable", y: -0.08f);
         b.Bone("ShadowT", "disable", y: 0.08f);
         b.Bone("shadow", "root");
-        b.Bone("camera", "root", y: height * 0.55f);
+        b.Bone("camera", "root", y: CameraY(height));
         b.Bone("showstatus", "root", y: height + 0.35f);
         // The reload gauge over the HP bar, the reload marker over the gauge.
         b.Bone("Timer", "root", y: height + 0.6f);
