@@ -25,7 +25,7 @@ internal static class HumanoidClips
         // at the clip's end, from a pose that may be a frame old: the last quarter holds still).
         float cameraY = UnitFrame.CameraY(h);
         float overX = moveWidth + 0.1f;
-        float upY = (0.9f * h) + 0.03f;
+        float upY = UnitFrame.MoveBoxTop(h) + 0.03f;
         ClipBuilder climb = b.Clip("climb", 0.6f);
         Legs(climb, 30f, 20f);
         climb.Swing("l_upperarm", 40f, 0f, 100f).Swing("r_upperarm", 40f, 0.5f, 100f)
