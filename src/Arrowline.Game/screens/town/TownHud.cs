@@ -52,6 +52,7 @@ internal static class TownHud
         info._levelLabel = levelLabel;
         info._userLabel = name;
         info._expGuage = fillImage;
+        block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
 
     private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
