@@ -145,14 +145,14 @@ public sealed class ServiceTests
         Assert.Equal(Enumerable.Range(5, 20).Select(i => "m" + i), data.GetChattingData().Select(c => c.contents));
 
         world.Clock.Advance(20);
-        data.SendChatData("c1", "live");
+        Assert.True(data.SendChatData("c1", "live", null));
         Assert.True(world.StepUntil(() => data.GetChattingData().Count == 21));
         Assert.Equal("live", data.GetChattingData()[^1].contents);
 
         data.RemoveChildListener_ChatData();
         data.RemoveChildListener_ChatData();
         world.Clock.Advance(20);
-        data.SendChatData("c1", "after");
+        Assert.True(data.SendChatData("c1", "after", null));
         world.StepUntil(() => false, 60);
         Assert.Equal(21, data.GetChattingData().Count);
     }

@@ -1238,5 +1238,7 @@ public enum eMessage : ushort
     m_terms_view = 1230,
     m_credits_licence = 1231,
     m_credits_used = 1232,
-    Max = 1233,
+    m_chat_too_fast = 1233,
+    m_chat_send_failed = 1234,
+    Max = 1235,
 }

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>One achievement: its goal text, progress bar and numbers, the reward of its shown level and the claim button.</summary>
+public sealed class RowCell_Achievement : Component
+{
+    public SceneObject? container;
+    public QVTextMeshUI? contents;
+    public SceneObject? rewardGroup;
+    public QVImage? rewardIcon;
+    public QVTextMeshUI? rewardCount;
+    public QVButton? claimButton;
+    public QVTextMeshUI? claimText;
+    public QVSlider? progressSlider;
+    public QVTextMeshUI? progressText;
+
+    public int DataIndex { get; private set; }
+
+    public Data_Achievement? _data;
+    public Action<Data_Achievement>? onAction;
+
+    public void SetData(int index, Data_Achievement? data, Action<Data_Achievement>? action)
+    {
+        if (_data is not null && _data._rowCell == this)
+        {
+            _data._rowCell = null;
+        }
+        DataIndex = index;
+        _data = data;
+        onAction = action;
+        if (data is not null)
+        {
+            data._rowCell = this;
+        }
+        container?.SetActive(data is not null);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (_data is not { } row || DataManager.Instance.AchievementExMap?.GetValueOrDefault(row._title) is not { data: { } table } ex)
+        {
+            return;
+        }
+        if (contents is not null)
+        {
+            contents.text = PlayerFeedback.MessageText(ex.GetMessage(row._showLevel), row._maxValue);
+        }
+        if (progressText is not null)
+        {
+            progressText.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", row._curValue, row._maxValue);
+        }
+        progressSlider?.SetValueWithoutNotify(row.Progress);
+        if (row._isMaxLevel)
+        {
+            if (claimText is not null)
+            {
+                claimText.text = MessageText.Get(eMessage.m_complete);
+            }
+            claimButton?.SetInteractive(false);
+            rewardGroup?.SetActive(false);
+            return;
+        }
+        rewardGroup?.SetActive(true);
+        if (claimText is not null)
+        {
+            claimText.text = MessageText.Get(eMessage.m_mail_recieve);
+        }
+        // The reward of the level the button claims, the same the gate pays.
+        RewardData reward = AchievementReward.At(table, row._showLevel);
+        if (rewardCount is not null)
+        {
+            rewardCount.text = reward.count.ToString(CultureInfo.InvariantCulture);
+        }
+        if (rewardIcon is not null)
+        {
+            rewardIcon.Sprite = ShopUtil.GetRewardIcon(reward.type, reward.title);
+        }
+        claimButton?.SetInteractive(row.IsClaimable);
+    }
+
+    public void OnClick()
+    {
+        if (_data is not null)
+        {
+            onAction?.Invoke(_data);
+        }
+    }
+}
