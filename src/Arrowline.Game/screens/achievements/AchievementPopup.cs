@@ -125,21 +125,8 @@ public sealed class AchievementPopup : UIPopupBase
     }
 
     /// <summary>The progress toward a level: a player value for subscriptions, the day's or the total count of the level's counter otherwise.</summary>
-    public static int GetCurrentValue(dAchievementEx info, int showLevel, bool isSub, bool isDaily)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        UserDataManager user = UserDataManager.Instance;
-        if (isSub)
-        {
-            return info.data is { } row && row.ExistSubUserdata() ? (int)Math.Clamp(user.GetUserData().GetData_Long(row.GetSubUserdata()), int.MinValue, int.MaxValue) : 0;
-        }
-        if (showLevel < 0 || showLevel >= info.userData.Count)
-        {
-            return 0;
-        }
-        eAchievementUser counter = info.GetUserData(showLevel);
-        return isDaily ? user.GetArchievementCount_Daily(counter) : user.GetArchievementCount_Total(counter);
-    }
+    public static int GetCurrentValue(dAchievementEx info, int showLevel, bool isSub, bool isDaily) =>
+        (int)Math.Clamp(MainHudUpdate.CurrentValue(info, showLevel, isSub ? eAchievementType.Sub : isDaily ? eAchievementType.Daily : eAchievementType.Main), int.MinValue, int.MaxValue);
 
     protected override void OnDestroy() => UserDataManager.Instance.SaveAllData();
 
