@@ -22,11 +22,11 @@ public static class AchievementTemplates
         SettingsLayout.Title(window, size, MessageText.Get(eMessage.m_main_achievement));
         SettingsLayout.Close(window, size, popup.ClosePopup_Dimed);
 
-        (popup._dailyFocus, popup._dailyFocusTab, popup._dailyInform) = Tab(window, DailyTab, -470f, eMessage.m_achievement_tab_daily, popup.TouchDaily);
+        (popup._dailyFocus, popup._dailyFocusTab, popup._dailyInform) = Tab(window, DailyTab, -450f, eMessage.m_achievement_tab_daily, popup.TouchDaily);
         (popup._mainFocus, popup._mainFocusTab, popup._mainInform) = Tab(window, MainTab, 0f, eMessage.m_achievement_tab_main, popup.TouchMain);
-        (popup._subFocus, popup._subFocusTab, popup._subInform) = Tab(window, SubTab, 470f, eMessage.m_achievement_tab_sub, popup.TouchSub);
+        (popup._subFocus, popup._subFocusTab, popup._subInform) = Tab(window, SubTab, 450f, eMessage.m_achievement_tab_sub, popup.TouchSub);
 
-        SceneObject viewport = UiBuild.Element(window, "AchievementList", new Vector2(0f, -90f), new Vector2(1430f, 660f));
+        SceneObject viewport = UiBuild.Element(window, "AchievementList", new Vector2(0f, -100f), new Vector2(1430f, 640f));
         viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
         viewport.AddComponent<UiMask>();
         UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
@@ -41,7 +41,7 @@ public static class AchievementTemplates
 
     private static (SceneObject Focus, SceneObject FocusTab, DynamicImagePosition Badge) Tab(SceneObject window, string name, float x, eMessage caption, Action click)
     {
-        QVButton button = UiBuild.Button(window, name, new Vector2(x, 330f), new Vector2(440f, 90f), UiStyle.Neutral, out QVTextMeshUI text);
+        QVButton button = UiBuild.Button(window, name, new Vector2(x, 300f), new Vector2(420f, 86f), UiStyle.Neutral, out QVTextMeshUI text);
         text.text = MessageText.Get(caption);
         button.Clicked += click;
         SceneObject focus = UiBuild.Stretch(button.SceneObject, "Focus");

@@ -59,7 +59,7 @@ public sealed class RowCell_Achievement : Component
             {
                 claimText.text = MessageText.Get(eMessage.m_complete);
             }
-            claimButton?.SetInteractive(false);
+            SetClaimable(false);
             rewardGroup?.SetActive(false);
             return;
         }
@@ -78,7 +78,17 @@ public sealed class RowCell_Achievement : Component
         {
             rewardIcon.Sprite = ShopUtil.GetRewardIcon(reward.type, reward.title);
         }
-        claimButton?.SetInteractive(row.IsClaimable);
+        SetClaimable(row.IsClaimable);
+    }
+
+    // The button greys out as a whole, so a goal not reached never looks claimable.
+    private void SetClaimable(bool claimable)
+    {
+        claimButton?.SetInteractive(claimable);
+        if (claimButton?.GetComponent<QVImage>() is { } panel)
+        {
+            panel.Color = claimable ? UiStyle.Confirm : UiStyle.Neutral;
+        }
     }
 
     public void OnClick()
