@@ -9,11 +9,11 @@ internal static class SocialTown
     public static OnlineWorld InTown(int level = 10)
     {
         OnlineWorld world = OnlineWorld.SignedIn();
+        world.User.SetData_Long(dUserData.ID.PlayerLevel, level);
         StartupExit.Enter();
         Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         // The new player's battle tutorial would start a battle of its own.
         CinemaManager.Instance.ClearData();
-        world.User.SetData_Long(dUserData.ID.PlayerLevel, level);
         world.Host.StepFrames(5);
         return world;
     }

@@ -79,7 +79,8 @@ public static class ChatText
             return false;
         }
         ReadOnlySpan<char> digits = text.AsSpan(at + Open.Length, close - at - Open.Length);
-        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || !IsEmoji(index))
+        // One spelling per emoji: "<sprite=017>" is not the tag of 17.
+        if (digits[0] == '0' || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || !IsEmoji(index))
         {
             return false;
         }

@@ -213,7 +213,7 @@ public sealed class UIChatting : UIPopupBase
                 _inputField.Text = "";
             }
             _emojiContents?.SetActive(false);
-            EventManager.Instance.PurchaseEvent(QVEvent.SendChat, null);
+            EventManager.Instance.PurchaseEvent(QVEvent.SendChat, QVEventData.Get());
         });
         if (!_sending)
         {
