@@ -250,7 +250,7 @@ public sealed class ServiceTests
     {
         using OnlineWorld world = SignedIn();
         string uid = LoginManager.Instance.GetUID();
-        UIWithDrawalPopup popup = UIWithDrawalPopup.Create(world.Loading!.SceneObject);
+        UIWithDrawalPopup popup = UIWithDrawalPopup.Create();
 
         popup.TouchWithDrawal("");
         world.Host.StepFrames(5);
@@ -274,7 +274,7 @@ public sealed class ServiceTests
         LoginManager login = LoginManager.Instance;
         login.SignIn_account("archer-one", "a-good-password-1", create: true);
         Assert.True(world.StepUntil(() => login.IsSignIn() && !login.isLoggingIn));
-        UIWithDrawalPopup popup = UIWithDrawalPopup.Create(world.Loading!.SceneObject);
+        UIWithDrawalPopup popup = UIWithDrawalPopup.Create();
         popup.toggle = true;
 
         popup.TouchWithDrawal("the-wrong-password");

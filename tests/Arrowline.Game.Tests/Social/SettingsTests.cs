@@ -78,6 +78,24 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Signing_in_to_an_account_on_a_new_device_takes_the_accounts_name_instead_of_overwriting_it()
+    {
+        using var world = new OnlineWorld();
+        var elsewhere = new Arrowline.Cloud.Client.EmbeddedCloudClient(world.Core);
+        Assert.True(OnlineWorld.Done(elsewhere.RegisterAsync("archer-named", "a-good-password-7")).IsOk);
+        Assert.True(OnlineWorld.Done(elsewhere.SetProfileAsync("Robin", "Bounty", 9)).IsOk);
+        world.RunToDecision();
+        Assert.Equal(UserDataManager.DefaultUserName, UserDataManager.Instance.GetUserName());
+
+        LoginManager.Instance.SignIn_account("archer-named", "a-good-password-7", create: false);
+        Assert.True(world.StepUntil(() => LoginManager.Instance.IsSignIn() && !LoginManager.Instance.isLoggingIn), "no sign-in");
+        world.StepUntil(() => false, 30);
+
+        Assert.Equal("Robin", UserDataManager.Instance.GetUserName());
+        Assert.Equal("Robin", OnlineWorld.Done(elsewhere.GetMeAsync()).Value!.Name);
+    }
+
+    [Fact]
     public void The_cloud_refuses_a_name_the_client_did_not_check()
     {
         using OnlineWorld world = InTown();

@@ -43,15 +43,6 @@ public sealed class UIWithDrawalPopup : UIPopupBase
         return Open(obj);
     }
 
-    /// <summary>The popup from its template under <paramref name="parent"/> (a screen without the popup layers).</summary>
-    public static UIWithDrawalPopup Create(SceneObject parent)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIWithDrawalPopup);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return Open(obj);
-    }
-
     private static UIWithDrawalPopup Open(SceneObject obj)
     {
         UIWithDrawalPopup popup = obj.GetComponent<UIWithDrawalPopup>() ?? throw new InvalidOperationException("The deletion template has no UIWithDrawalPopup.");
