@@ -1,8 +1,8 @@
 using System.Numerics;
 using Arrowline.Cloud.Accounts;
 using Arrowline.Engine;
-using Arrowline.Engine.Templates;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Templates;
 using Arrowline.Engine.Text;
 using Arrowline.Engine.Ui;
 
