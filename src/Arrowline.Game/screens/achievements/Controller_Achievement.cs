@@ -21,6 +21,9 @@ public sealed class Controller_Achievement : Component, IUiListSource
     private readonly List<Data_Achievement> _data = [];
     private bool _registered;
 
+    // Line names are made once per line, so binding a line while scrolling makes no strings.
+    private string[] _lineNames = [];
+
     public IReadOnlyList<Data_Achievement> Rows => _data;
 
     public int ItemCount => _data.Count == 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
@@ -68,7 +71,11 @@ public sealed class Controller_Achievement : Component, IUiListSource
     {
         ArgumentNullException.ThrowIfNull(view);
         int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
+        if (item >= _lineNames.Length)
+        {
+            Array.Resize(ref _lineNames, item + 1);
+        }
+        view.SceneObject.Name = _lineNames[item] ??= "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
             + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
         view.GetComponent<CellView_Achievement>()?.SetData(_data, first, action);
     }

@@ -19,6 +19,12 @@ public sealed class Data_Achievement
     public bool _isMaxLevel;
     public RowCell_Achievement? _rowCell;
 
+    // The row's texts and reward, made when it is read, so binding a line while scrolling makes no strings.
+    public string _contentsText = "";
+    public string _progressText = "";
+    public RewardData? _reward;
+    public string _rewardText = "";
+
     public Data_Achievement(eAchievement title) => SetAchievement(title);
 
     /// <summary>Reached its shown level's goal and not finished: its claim button takes a touch.</summary>
@@ -54,6 +60,11 @@ public sealed class Data_Achievement
         }
         _maxValue = required;
         _showOrder = row.GetShowOrder() + bonus;
+        _contentsText = PlayerFeedback.MessageText(ex.GetMessage(_showLevel), _maxValue);
+        _progressText = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", _curValue, _maxValue);
+        // The reward of the level the button claims, the same the gate pays.
+        _reward = AchievementReward.At(row, _showLevel);
+        _rewardText = _reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The progress bar's fill: a goal of 0 counts as reached rather than dividing by it.</summary>

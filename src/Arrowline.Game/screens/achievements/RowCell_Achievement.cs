@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 
 namespace Arrowline.Game;
@@ -40,17 +39,17 @@ public sealed class RowCell_Achievement : Component
 
     public void Refresh()
     {
-        if (_data is not { } row || DataManager.Instance.AchievementExMap?.GetValueOrDefault(row._title) is not { data: { } table } ex)
+        if (_data is not { } row)
         {
             return;
         }
         if (contents is not null)
         {
-            contents.text = PlayerFeedback.MessageText(ex.GetMessage(row._showLevel), row._maxValue);
+            contents.text = row._contentsText;
         }
         if (progressText is not null)
         {
-            progressText.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", row._curValue, row._maxValue);
+            progressText.text = row._progressText;
         }
         progressSlider?.SetValueWithoutNotify(row.Progress);
         if (row._isMaxLevel)
@@ -68,13 +67,11 @@ public sealed class RowCell_Achievement : Component
         {
             claimText.text = MessageText.Get(eMessage.m_mail_recieve);
         }
-        // The reward of the level the button claims, the same the gate pays.
-        RewardData reward = AchievementReward.At(table, row._showLevel);
         if (rewardCount is not null)
         {
-            rewardCount.text = reward.count.ToString(CultureInfo.InvariantCulture);
+            rewardCount.text = row._rewardText;
         }
-        if (rewardIcon is not null)
+        if (rewardIcon is not null && row._reward is { } reward)
         {
             rewardIcon.Sprite = ShopUtil.GetRewardIcon(reward.type, reward.title);
         }

@@ -34,6 +34,7 @@ public sealed class Controller_Chatting : Component, IUiListSource
     public float _oldScrollPosition;
 
     private bool _registered;
+    private string[] _lineNames = [];
 
     public IReadOnlyList<Data_Chatting> Rows => _data;
 
@@ -66,7 +67,8 @@ public sealed class Controller_Chatting : Component, IUiListSource
                 message.name = UserDataManager.Instance.GetUserName();
                 scrollToBottom = true;
             }
-            var row = new Data_Chatting(message, mine) { _cellSize = MeasureText(message.contents) };
+            var row = new Data_Chatting(message, mine);
+            row._cellSize = MeasureText(row._shownContents);
             _data.Add(row);
         }
         float removed = 0f;
@@ -85,14 +87,14 @@ public sealed class Controller_Chatting : Component, IUiListSource
         ResizeScroller(scrollToBottom);
     }
 
-    /// <summary>The height of a text in the bubble's font at the bubble's width.</summary>
+    /// <summary>The height of a line's rich text (see <see cref="ChatText.Format"/>) in the bubble's font at the bubble's width.</summary>
     public float MeasureText(string contents)
     {
         if (textSizeCalculator is null)
         {
             return textDefaultHegiht;
         }
-        textSizeCalculator.text = ChatText.Format(contents);
+        textSizeCalculator.text = contents;
         return textSizeCalculator.GetPreferredSize(TextWidth).Y;
     }
 
@@ -142,8 +144,18 @@ public sealed class Controller_Chatting : Component, IUiListSource
     public void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        view.SceneObject.Name = "Cell " + item.ToString(CultureInfo.InvariantCulture) + " to " + item.ToString(CultureInfo.InvariantCulture);
+        view.SceneObject.Name = LineName(item);
         view.GetComponent<CellView_Chatting>()?.SetData(_data, item, action);
+    }
+
+    // Line names are made once per index, so binding a line while scrolling makes no strings.
+    private string LineName(int item)
+    {
+        if (item >= _lineNames.Length)
+        {
+            Array.Resize(ref _lineNames, Math.Max(item + 1, MaxMessages));
+        }
+        return _lineNames[item] ??= "Cell " + item.ToString(CultureInfo.InvariantCulture) + " to " + item.ToString(CultureInfo.InvariantCulture);
     }
 
     private void Register()

@@ -10,6 +10,11 @@ public sealed class Data_Chatting
     public ServerDataManager.ChatData? _item;
     public RowCell_Chatting? _rowCell;
 
+    // Made once per message, so binding a line while scrolling makes no strings.
+    public string _shownName = "";
+    public string _shownContents = "";
+    public string _shownLevel = "";
+
     public Data_Chatting(ServerDataManager.ChatData? item, bool isMine) => SetData(item, isMine);
 
     public void SetData(ServerDataManager.ChatData? item, bool isMine)
@@ -23,6 +28,9 @@ public sealed class Data_Chatting
         _isMyMessage = isMine;
         _showOrder = item.timestamp;
         _heroTitle = item.hero.Length > 0 && dHero.TryStringToEnum(item.hero, out eHero hero) ? hero : eHero.Prirate;
+        _shownName = Arrowline.Engine.Ui.RichText.Escape(item.name);
+        _shownContents = ChatText.Format(item.contents);
+        _shownLevel = item.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Reset()

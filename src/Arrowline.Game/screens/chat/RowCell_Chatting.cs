@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 
 namespace Arrowline.Game;
@@ -52,7 +51,7 @@ public sealed class RowCell_Chatting : Component
         {
             return;
         }
-        if (_data._item is not { } message)
+        if (_data._item is null)
         {
             container?.SetActive(false);
             return;
@@ -64,14 +63,17 @@ public sealed class RowCell_Chatting : Component
         QVTextMeshUI? name = mine ? myName : otherName;
         QVTextMeshUI? contents = mine ? myContents : otherContents;
         QVTextMeshUI? level = mine ? myLevel : otherLevel;
-        name?.SetPlayerText(message.name);
+        if (name is not null)
+        {
+            name.text = _data._shownName;
+        }
         if (contents is not null)
         {
-            contents.text = ChatText.Format(message.contents);
+            contents.text = _data._shownContents;
         }
         if (level is not null)
         {
-            level.text = message.level.ToString(CultureInfo.InvariantCulture);
+            level.text = _data._shownLevel;
         }
         SetHeroImage(_data._heroTitle, mine ? myIcon : otherIcon);
         (mine ? myResizer : otherResizer)?.UpdateSize();

@@ -228,9 +228,9 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
     private void Finish(Task<CloudResult<SignInResult>> call, bool guest) =>
         call.ContinueWith(task => PushAction(() =>
         {
-            isLoggingIn = false;
             if (!Succeeded(task))
             {
+                isLoggingIn = false;
                 // A cancelled guest sign-in is reported too, so the waiting view always comes back.
                 SignFailListener.Execute(task.IsCanceled ? Cancel : FailText(task));
                 return;
@@ -247,8 +247,10 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             UserData user = UserDataManager.Instance.GetUserData();
             _previousSaveUid = user.GetData_Str(dUserData.ID.UID);
             user.SetData_Str(dUserData.ID.UID, result.Uid);
+            // The sign-in ends once the account's name is known, so nothing sends the default over it.
             AdoptAccountName(() =>
             {
+                isLoggingIn = false;
                 ServerDataManager.Instance.SendProfile();
                 SignInListener.Execute();
             });
