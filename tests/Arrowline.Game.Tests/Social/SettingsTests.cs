@@ -209,12 +209,14 @@ public sealed class SettingsTests
         UILanguageSelect select = Find<UILanguageSelect>(world);
         Assert.Equal(SceneUtil.GetSupportedLanguages().Length, select._toggleButtons.Count);
         Assert.Single(select._toggleButtons, t => t.IsOn);
+        Assert.Single(select._toggleButtons, t => t.Checkmark!.ActiveSelf);
         Press(world, SettingsTemplates.ConfirmButton);
         Assert.Equal(current, UserDataManager.GetPrefsInt(SceneManager.Language_KEY, -1));
         Assert.Equal(eScene.InGame, SceneManager.Instance.GetCurrentScene());
 
         Tap(world, "Language36");
         Assert.Single(select._toggleButtons, t => t.IsOn);
+        Assert.True(world.Host.FindElement("Language36/Box/Checkmark")?.ActiveSelf);
         Press(world, SettingsTemplates.ConfirmButton);
 
         Assert.Equal(36, UserDataManager.GetPrefsInt(SceneManager.Language_KEY, -1));

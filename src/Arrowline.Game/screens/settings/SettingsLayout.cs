@@ -26,8 +26,9 @@ public static class SettingsLayout
         label.Alignment = HorizontalAlignment.Left;
         label.RaycastTarget = false;
         QVToggle toggle = row.AddComponent<QVToggle>();
+        // A new toggle is off; its mark shows only once it is turned on.
+        check.SetActive(false);
         toggle.Checkmark = check;
-        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 

@@ -125,7 +125,7 @@ public static class SettingsTemplates
     {
         var size = new Vector2(1200f, 640f);
         SceneObject window = SettingsLayout.PopupRoot(root, size, out UIAgreePopup popup);
-        SettingsLayout.Title(window, size, MessageText.Get(eMessage.m_login_allagree));
+        SettingsLayout.Title(window, size, MessageText.Get(eMessage.m_terms_title));
         popup.UseTermToggle = SettingsLayout.Toggle(window, "UseTermToggle", new Vector2(-120f, 130f), 860f, MessageText.Get(eMessage.m_useterm_agree));
         SettingsLayout.Button(window, "UseTermPlus", new Vector2(450f, 130f), new Vector2(180f, 76f), UiStyle.Neutral, MessageText.Get(eMessage.m_terms_view), popup.OnClickUseTermPlus);
         popup.PrivacyToggle = SettingsLayout.Toggle(window, "PrivacyToggle", new Vector2(-120f, 30f), 860f, MessageText.Get(eMessage.m_privacy_agree));

@@ -23,6 +23,8 @@ public sealed class UIAgreePopup : UIPopupBase
     public Color _continueTextColor = Color.White;
     public bool ActiveContinueButton = true;
 
+    private Color _continueButtonColor = Color.White;
+
     public static UIAgreePopup Create()
     {
         SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.AgreePopup);
@@ -39,6 +41,10 @@ public sealed class UIAgreePopup : UIPopupBase
         {
             _continueTextColor = ContinueText.Color;
         }
+        if (ContinueButton?.GetComponent<QVImage>() is { } panel)
+        {
+            _continueButtonColor = panel.Color;
+        }
         UpdateConfirmButton();
     }
 
@@ -51,6 +57,7 @@ public sealed class UIAgreePopup : UIPopupBase
         if (both && !ActiveContinueButton)
         {
             ContinueButton?.SetInteractive(true);
+            SetPanel(_continueButtonColor);
             if (ContinueText is not null)
             {
                 ContinueText.Color = _continueTextColor;
@@ -60,11 +67,20 @@ public sealed class UIAgreePopup : UIPopupBase
         else if (!both && ActiveContinueButton)
         {
             ContinueButton?.SetInteractive(false);
+            SetPanel(UiStyle.Neutral);
             if (ContinueText is not null)
             {
                 ContinueText.Color = DisabledCaption;
             }
             ActiveContinueButton = false;
+        }
+    }
+
+    private void SetPanel(Color colour)
+    {
+        if (ContinueButton?.GetComponent<QVImage>() is { } panel)
+        {
+            panel.Color = colour;
         }
     }
 

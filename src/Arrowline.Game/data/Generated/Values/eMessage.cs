@@ -1240,5 +1240,6 @@ public enum eMessage : ushort
     m_credits_used = 1232,
     m_chat_too_fast = 1233,
     m_chat_send_failed = 1234,
-    Max = 1235,
+    m_terms_title = 1235,
+    Max = 1236,
 }
