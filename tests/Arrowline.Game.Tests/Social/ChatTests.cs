@@ -61,7 +61,7 @@ public sealed class ChatTests
         {
             lock (atBea)
             {
-                atBea.Add(e.Value!["name"]!.GetValue<string>() + ":" + e.Value!["contents"]!.GetValue<string>());
+                atBea.Add(e.Value!["name"]!.GetValue<string>() + ":" + e.Value!["contents"]!.GetValue<string>() + ":" + e.Value!["level"]!.GetValue<int>());
             }
             return Task.CompletedTask;
         })).Value!;
@@ -69,6 +69,11 @@ public sealed class ChatTests
 
         foreach (string line in new[] { "one", "two", "three" })
         {
+            // A level reached since the sign-in shows on the next line: the cloud stamps its profile of the account.
+            if (line == "two")
+            {
+                world.User.SetData_Long(dUserData.ID.PlayerLevel, 17);
+            }
             world.Clock.Advance(3);
             chat._inputField!.Text = line;
             Press(world, ChatTemplates.SendButton);
@@ -84,7 +89,7 @@ public sealed class ChatTests
         Assert.Equal(["one", "re one", "two", "re two", "three", "re three"], Shown(chat));
         lock (atBea)
         {
-            Assert.Equal(["Ann:one", "Bea:re one", "Ann:two", "Bea:re two", "Ann:three", "Bea:re three"], atBea);
+            Assert.Equal(["Ann:one:10", "Bea:re one:21", "Ann:two:17", "Bea:re two:21", "Ann:three:17", "Bea:re three:21"], atBea);
         }
         Assert.Equal([true, false, true, false, true, false], chat._controller!.Rows.Select(r => r._isMyMessage));
         Assert.Equal(3, UserDataManager.Instance.GetArchievementCount_Total(eAchievementUser.SendChat));

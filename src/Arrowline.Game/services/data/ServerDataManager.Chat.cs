@@ -84,7 +84,10 @@ public partial class ServerDataManager
             return false;
         }
 
-        Then(cloud.SendChatAsync(channel, text), task => done?.Invoke(task.IsCompletedSuccessfully ? task.Result.Status : CloudStatus.Unavailable));
+        // The cloud stamps the profile it holds, so a level or leader changed since is sent first.
+        SendProfile();
+        Task<CloudResult<string>> send = _profile.ContinueWith(_ => cloud.SendChatAsync(channel, text), TaskScheduler.Default).Unwrap();
+        Then(send, task => done?.Invoke(task.IsCompletedSuccessfully ? task.Result.Status : CloudStatus.Unavailable));
         return true;
     }
 
