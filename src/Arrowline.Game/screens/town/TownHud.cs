@@ -52,6 +52,7 @@ internal static class TownHud
         info._levelLabel = levelLabel;
         info._userLabel = name;
         info._expGuage = fillImage;
+        block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
 
     private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
@@ -110,8 +111,8 @@ internal static class TownHud
         (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_arena_daily_reward, null);
         (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, null);
         (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, null);
-        (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, null);
-        (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, null);
+        (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, () => AchievementPopup.Create());
+        (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, () => UIChatting.Create());
         hud.chattingButton = chat.GetComponent<QVButton>();
         hud.chattingOverlay = Overlay(chat);
         (SceneObject arena, _) = Side(hudObject, TownMenuScene.ArenaButtonName, 820f, 40f, eMessage.m_main_arena, hud.OnClick_Arena);
