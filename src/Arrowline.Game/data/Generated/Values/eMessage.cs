@@ -1224,5 +1224,9 @@ public enum eMessage : ushort
     m_carry_progress = 1216,
     m_table_fallback_texts = 1217,
     m_table_fallback_sound = 1218,
-    Max = 1219,
+    m_inventory_refused = 1219,
+    m_inventory_levelmax = 1220,
+    m_inventory_locked = 1221,
+    m_inventory_unlocked = 1222,
+    Max = 1223,
 }
