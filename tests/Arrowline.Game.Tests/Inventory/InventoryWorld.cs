@@ -34,6 +34,7 @@ internal sealed class InventoryWorld : IDisposable
         if (equipmentTable is not null)
         {
             _town.Ui.WriteTable(dTableFile.EquipmentItem, equipmentTable);
+            data.RemoveEquipmentItem();
             data.LoadEquipmentItem(path + dTableFile.EquipmentItem);
         }
         data.LoadNumericType(path + dTableFile.NumericType);
