@@ -42,6 +42,10 @@ public static class InventoryLayout
         card.AddComponent<QVButton>().Clicked += cell.OnClick;
 
         Vector2 centre = new(0f, 14f);
+        // Under the icon and its frame, so the selection reads as a gold rim round them.
+        cell.select = UiBuild.Element(card, "Select", centre, new Vector2(CellFrame + 16f, CellFrame + 16f));
+        UiBuild.Panel(cell.select, UiStyle.Gold).RaycastTarget = false;
+        cell.select.SetActive(false);
         SceneObject picture = UiBuild.Element(card, "Icon", centre, new Vector2(UIItem.IconBox, UIItem.IconBox));
         cell.icon = picture.AddComponent<QVImage>();
         cell.icon.RaycastTarget = false;
@@ -49,9 +53,6 @@ public static class InventoryLayout
         cell.frame = frame.AddComponent<QVImage>();
         cell.frame.Color = UiStyle.ForGrade(eGradeType.N);
         cell.frame.RaycastTarget = false;
-        cell.select = UiBuild.Element(card, "Select", centre, new Vector2(CellFrame + 12f, CellFrame + 12f));
-        UiBuild.Panel(cell.select, new Color(1f, 0.85f, 0.3f, 0.35f)).RaycastTarget = false;
-        cell.select.SetActive(false);
 
         cell.level = Text(card, "Level", centre + new Vector2(0f, -70f), new Vector2(170f, 40f), UiStyle.SmallSize, UiStyle.Text, HorizontalAlignment.Right);
         cell.count = Text(card, "Count", centre + new Vector2(0f, -70f), new Vector2(170f, 40f), UiStyle.SmallSize, UiStyle.Text, HorizontalAlignment.Right);
@@ -73,9 +74,7 @@ public static class InventoryLayout
             cell.stars[i] = star;
         }
 
-        cell.lockIcon = UiBuild.Element(card, "Lock", centre + new Vector2(-66f, -66f), new Vector2(40f, 40f));
-        UiBuild.Panel(cell.lockIcon, UiStyle.Warning).RaycastTarget = false;
-        Text(cell.lockIcon, "Mark", Vector2.Zero, new Vector2(40f, 40f), UiStyle.MinimumSize + 4f, UiStyle.Text, HorizontalAlignment.Center).text = "L";
+        cell.lockIcon = Padlock(card, centre + new Vector2(-64f, -62f));
 
         SceneObject band = UiBuild.Element(card, "HeroFrame", new Vector2(0f, -98f), new Vector2(CellFrame + 20f, 34f));
         cell.heroFrame = UiBuild.Panel(band, UiStyle.Player);
@@ -83,6 +82,25 @@ public static class InventoryLayout
         cell.heroName = Text(card, "HeroName", new Vector2(0f, -98f), new Vector2(CellFrame + 10f, 34f), UiStyle.MinimumSize + 4f, UiStyle.Text, HorizontalAlignment.Center);
         card.SetActive(false);
         return cell;
+    }
+
+    /// <summary>A small padlock: a ring for the shackle over a red body.</summary>
+    private static SceneObject Padlock(SceneObject parent, Vector2 position)
+    {
+        SceneObject padlock = UiBuild.Element(parent, "Lock", position, new Vector2(40f, 46f));
+        SceneObject shackle = UiBuild.Element(padlock, "Shackle", new Vector2(0f, 10f), new Vector2(28f, 28f));
+        QVImage ring = shackle.AddComponent<QVImage>();
+        ring.Sprite = UiTextures.Circle(parent.Host);
+        ring.Color = UiStyle.Frame;
+        ring.RaycastTarget = false;
+        SceneObject hole = UiBuild.Element(shackle, "Hole", Vector2.Zero, new Vector2(16f, 16f));
+        QVImage inner = hole.AddComponent<QVImage>();
+        inner.Sprite = UiTextures.Circle(parent.Host);
+        inner.Color = UiStyle.Slate;
+        inner.RaycastTarget = false;
+        SceneObject body = UiBuild.Element(padlock, "Body", new Vector2(0f, -8f), new Vector2(36f, 26f));
+        UiBuild.Panel(body, UiStyle.Warning).RaycastTarget = false;
+        return padlock;
     }
 
     /// <summary>The detail panel beside the list; <paramref name="controller"/> takes the button taps.</summary>
