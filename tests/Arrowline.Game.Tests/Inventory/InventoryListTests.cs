@@ -146,5 +146,44 @@ public sealed class InventoryListTests : IDisposable
         Assert.Null(_world.Host.FindElement(InventoryTemplates.CloseButtonName));
     }
 
+    [Fact]
+    public void Scrolling_a_warm_grid_of_mixed_items_allocates_nothing()
+    {
+        string[] titles = ["SentryStorm", "FusePyre", "Starblaster", "QuantumQuick"];
+        InventoryHero hero = _world.AddHero(eHero.Bounty);
+        for (int i = 0; i < 120; i++)
+        {
+            InventoryEquipment item = _world.AddEquipment(titles[i % titles.Length], 1 + (i % 21), (eItemTier)(i % 9), isNew: i % 11 == 0, locked: i % 5 == 0);
+            if (i == 7)
+            {
+                _world.Wear(hero, InventoryHero.ID.EquipmentIndex1, item);
+            }
+        }
+        UIInventory screen = _world.OpenInventory();
+        Arrowline.Engine.Ui.UiRecyclingList scroller = screen.scrollController!.scroller!;
+        void Sweep()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                scroller.ScrollPosition = i * 61f;
+                _world.Host.Step();
+            }
+            for (int i = 40; i > 0; i--)
+            {
+                scroller.ScrollPosition = i * 61f;
+                _world.Host.Step();
+            }
+        }
+        Sweep();
+        Sweep();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scroller.MaxPosition > 40 * 61f);
+        Assert.Equal(0, allocated);
+    }
+
     private static string Message(eMessage id) => DataManager.Instance.GetMessage(id);
 }

@@ -113,6 +113,8 @@ public sealed class ItemShopTests : IDisposable
         Assert.Equal(gold - price, _world.Gold);
         Assert.DoesNotContain(item, EquipStock);
         Assert.Contains(item, _world.User.GetInventoryEquipment());
+        // Listing it in the shop took its New mark: it arrives plain.
+        Assert.Equal(0, item.GetData_Int(InventoryEquipment.ID.New));
         Assert.False(row.rowCell!.container!.ActiveSelf);
         Assert.Null(_world.Host.FindElement("ItemName"));
         Assert.Equal(eMessage.m_purchase_success, _world.Notices[^1].Message);
