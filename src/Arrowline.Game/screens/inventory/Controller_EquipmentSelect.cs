@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -31,14 +30,13 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
     private int _heroEquipmentIndex = -1;
     private Data_EquipmentSelect? _selectedData;
     private Dictionary<int, InventoryHero>? _equipHeroes;
-    private string[] _lineNames = Array.Empty<string>();
-    private bool _registered;
+    private readonly GridLines _lines = new();
 
     public IReadOnlyList<Data_EquipmentSelect> Rows => _data;
 
     public Data_EquipmentSelect? SelectedData => _selectedData;
 
-    public int ItemCount => _data.Count <= 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / Math.Max(1, numberOfCellsPerRow);
+    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
 
     private UIInventory.ViewType View => inventory?.GetViewType() ?? UIInventory.ViewType.Menu;
 
@@ -53,7 +51,7 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
     {
         ArgumentNullException.ThrowIfNull(view);
         int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = item < _lineNames.Length ? _lineNames[item] : LineName(first);
+        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
         view.GetComponent<CellView_EquipmentSelect>()?.SetData(_data, first, action);
     }
 
@@ -215,32 +213,6 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
     private void SetRows(List<Data_EquipmentSelect> rows)
     {
         _data = rows;
-        int lines = ItemCount;
-        if (_lineNames.Length < lines)
-        {
-            Array.Resize(ref _lineNames, lines);
-        }
-        for (int line = 0; line < lines; line++)
-        {
-            _lineNames[line] ??= LineName(line * numberOfCellsPerRow);
-        }
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        _lines.Show(scroller, this, rows.Count, numberOfCellsPerRow);
     }
-
-    private string LineName(int first) =>
-        "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to " + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
 }

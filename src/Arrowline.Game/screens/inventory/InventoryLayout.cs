@@ -29,11 +29,7 @@ public static class InventoryLayout
 
     private static RowCell_EquipmentSelect BuildCell(SceneObject line, int k, int cells)
     {
-        var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
-        RectTransform slotRect = slot.AddComponent<RectTransform>();
-        slotRect.Stretch(4f, 4f, 4f, 4f);
-        slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
-        slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
+        GridLines.CellSlot(line, k, cells, 4f, out SceneObject slot);
         RowCell_EquipmentSelect cell = slot.AddComponent<RowCell_EquipmentSelect>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");

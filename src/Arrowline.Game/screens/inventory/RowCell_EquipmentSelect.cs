@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// One cell of the inventory grid: an equipment icon that also draws special items (with their count), weapons (tier
 /// badge and enhancement level instead of stars), the wearer's name, the lock and the New mark.
 /// </summary>
-public sealed class RowCell_EquipmentSelect : UIEquipmentItem
+public sealed class RowCell_EquipmentSelect : UIEquipmentItem, IGridCell<Data_EquipmentSelect>
 {
     public QVTextMeshUI? count;
     public QVTextMeshUI? tier;

@@ -25,12 +25,7 @@ public static class HeroSelectLayout
 
     private static RowCell_HeroSelect BuildCard(SceneObject line, int k, int cells)
     {
-        var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
-        RectTransform slotRect = slot.AddComponent<RectTransform>();
-        // Stretch first: it sets the anchors to the whole line, and the card takes its fifth of it after.
-        slotRect.Stretch(6f, 6f, 6f, 6f);
-        slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
-        slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
+        GridLines.CellSlot(line, k, cells, 6f, out SceneObject slot);
         RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");
