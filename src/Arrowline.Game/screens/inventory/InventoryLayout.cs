@@ -15,21 +15,11 @@ public static class InventoryLayout
     public const float CellFrame = 190f;
     public static readonly Vector2 DetailSize = new(560f, 820f);
 
-    public static SceneObject BuildLine(SceneObject parent, int cells)
-    {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_EquipmentSelect.LineSize));
-        CellView_EquipmentSelect view = line.AddComponent<CellView_EquipmentSelect>();
-        view.rowCellViews = new RowCell_EquipmentSelect?[cells];
-        for (int k = 0; k < cells; k++)
-        {
-            view.rowCellViews[k] = BuildCell(line, k, cells);
-        }
-        return line;
-    }
+    public static SceneObject BuildLine(SceneObject parent, int cells) =>
+        GridLines.BuildLine<CellView_EquipmentSelect, Data_EquipmentSelect, RowCell_EquipmentSelect>(parent, cells, Controller_EquipmentSelect.LineSize, 4f, BuildCell);
 
-    private static RowCell_EquipmentSelect BuildCell(SceneObject line, int k, int cells)
+    private static RowCell_EquipmentSelect BuildCell(SceneObject slot)
     {
-        GridLines.CellSlot(line, k, cells, 4f, out SceneObject slot);
         RowCell_EquipmentSelect cell = slot.AddComponent<RowCell_EquipmentSelect>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");

@@ -42,6 +42,24 @@ public sealed class GridLines
 
     public static int LineCountOf(int rows, int cellsPerLine) => rows <= 0 ? 0 : (rows + cellsPerLine - 1) / Math.Max(1, cellsPerLine);
 
+    /// <summary>A line of <paramref name="cells"/> slots, each filled by <paramref name="buildCell"/>, bound by its line view.</summary>
+    public static SceneObject BuildLine<TView, TRow, TCell>(SceneObject parent, int cells, float lineSize, float margin, Func<SceneObject, TCell> buildCell)
+        where TView : GridLineView<TRow, TCell>, new()
+        where TRow : class
+        where TCell : Component, IGridCell<TRow>
+    {
+        ArgumentNullException.ThrowIfNull(buildCell);
+        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, lineSize));
+        TView view = line.AddComponent<TView>();
+        view.rowCellViews = new TCell?[cells];
+        for (int k = 0; k < cells; k++)
+        {
+            CellSlot(line, k, cells, margin, out SceneObject slot);
+            view.rowCellViews[k] = buildCell(slot);
+        }
+        return line;
+    }
+
     /// <summary>The slot of cell k of a line of <paramref name="cells"/>: its share of the line, inset by the margin.</summary>
     public static RectTransform CellSlot(SceneObject line, int k, int cells, float margin, out SceneObject slot)
     {

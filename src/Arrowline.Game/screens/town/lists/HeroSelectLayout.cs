@@ -11,21 +11,11 @@ public static class HeroSelectLayout
 {
     public const int StarMarks = 6;
 
-    public static SceneObject BuildLine(SceneObject parent, int cells)
-    {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_HeroSelect.LineSize));
-        CellView_HeroSelect view = line.AddComponent<CellView_HeroSelect>();
-        view.rowCellViews = new RowCell_HeroSelect?[cells];
-        for (int k = 0; k < cells; k++)
-        {
-            view.rowCellViews[k] = BuildCard(line, k, cells);
-        }
-        return line;
-    }
+    public static SceneObject BuildLine(SceneObject parent, int cells) =>
+        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard);
 
-    private static RowCell_HeroSelect BuildCard(SceneObject line, int k, int cells)
+    private static RowCell_HeroSelect BuildCard(SceneObject slot)
     {
-        GridLines.CellSlot(line, k, cells, 6f, out SceneObject slot);
         RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");
