@@ -84,20 +84,7 @@ public class InventoryScrollBenchmarks
     [Benchmark]
     public int ScrolledBesideHidden()
     {
-        for (int from = 0, block = 0; from < Frames; from += Block, block++)
-        {
-            int n = Math.Min(Block, Frames - from);
-            if ((block & 1) == 0)
-            {
-                TimeScreen(n);
-                TimeHidden(n);
-            }
-            else
-            {
-                TimeHidden(n);
-                TimeScreen(n);
-            }
-        }
+        AlternatingBlocks.Run(Frames, Block, TimeScreen, TimeHidden);
         return _measured;
     }
 

@@ -22,10 +22,8 @@ public static class InventoryLayout
     {
         RowCell_EquipmentSelect cell = slot.AddComponent<RowCell_EquipmentSelect>();
 
-        SceneObject card = UiBuild.Stretch(slot, "Card");
+        SceneObject card = GridLines.Card(slot, cell.OnClick);
         cell.container = card;
-        UiBuild.Panel(card, UiStyle.Slate);
-        card.AddComponent<QVButton>().Clicked += cell.OnClick;
 
         Vector2 centre = new(0f, 14f);
         // Under the icon and its frame, so the selection reads as a gold rim round them.

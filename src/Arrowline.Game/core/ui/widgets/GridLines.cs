@@ -60,6 +60,15 @@ public sealed class GridLines
         return line;
     }
 
+    /// <summary>The tap target of a cell: a slate card over its slot, shown only while the cell holds a row.</summary>
+    public static SceneObject Card(SceneObject slot, Action onClick)
+    {
+        SceneObject card = UiBuild.Stretch(slot, "Card");
+        UiBuild.Panel(card, UiStyle.Slate);
+        card.AddComponent<QVButton>().Clicked += onClick;
+        return card;
+    }
+
     /// <summary>The slot of cell k of a line of <paramref name="cells"/>: its share of the line, inset by the margin.</summary>
     public static RectTransform CellSlot(SceneObject line, int k, int cells, float margin, out SceneObject slot)
     {

@@ -18,11 +18,8 @@ public static class HeroSelectLayout
     {
         RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
 
-        SceneObject card = UiBuild.Stretch(slot, "Card");
+        SceneObject card = GridLines.Card(slot, cell.OnClick);
         cell.container = card;
-        UiBuild.Panel(card, UiStyle.Slate);
-        QVButton button = card.AddComponent<QVButton>();
-        button.Clicked += cell.OnClick;
 
         SceneObject glow = UiBuild.Stretch(card, "Glow");
         glow.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1f, 0.32f);
