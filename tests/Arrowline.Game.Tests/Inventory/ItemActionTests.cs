@@ -140,6 +140,26 @@ public sealed class ItemActionTests : IDisposable
         Assert.True(_world.User.GetData_Long(dUserData.ID.SaveIndex) > saves);
     }
 
+    [Fact]
+    public void The_back_key_closes_the_equip_popup_through_its_close_action()
+    {
+        InventoryHero hero = _world.AddHero(eHero.AlienMerce);
+        _world.AddEquipment("NeuroNet");
+        int redraws = 0;
+        _world.OpenEquip(hero, InventoryHero.ID.EquipmentIndex2, UIInventory.TabType.Armor, () => redraws++);
+        long saves = _world.User.GetData_Long(dUserData.ID.SaveIndex);
+
+        _world.Host.ScriptedInput.PressBack();
+        _world.Host.Step();
+        _world.Host.ScriptedInput.ReleaseKey(Arrowline.Engine.Input.Key.Escape);
+        _world.Host.Step();
+
+        Assert.Null(_world.Host.FindElement(InventoryTemplates.CloseButtonName));
+        Assert.Equal(1, redraws);
+        Assert.True(_world.User.GetData_Long(dUserData.ID.SaveIndex) > saves);
+        Assert.Equal(-1, hero.GetData_Int(InventoryHero.ID.EquipmentIndex2));
+    }
+
     private sealed class FakeItemPopup : Component, IInventoryItemPopup
     {
         public static List<(UIInventory, InventoryEquipment)> Opened { get; } = [];
