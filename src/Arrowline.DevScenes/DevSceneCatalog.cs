@@ -42,6 +42,7 @@ public static class DevSceneCatalog
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),
         (TownListScene.ListName, "the hero select list opened from the second slot of that popup", h => TownListScene.Build(h, openList: true)),
+        (InventoryScene.Name, "the inventory's weapon tab for a player with twelve weapons, the first shown in the detail panel", InventoryScene.Build),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -57,7 +58,7 @@ public static class DevSceneCatalog
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
-        TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName,
+        TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

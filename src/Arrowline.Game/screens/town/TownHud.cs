@@ -73,13 +73,15 @@ internal static class TownHud
         }
     }
 
-    private static void Budget(SceneObject parent)
+    /// <summary>The main currency bar at the top right; the town's menus that earn currency carry one of their own.</summary>
+    internal static UIBudgetView_Main Budget(SceneObject parent)
     {
         SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
         view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
         view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
         view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
+        return view;
     }
 
     private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, dUserData.ID currency, Color colour)

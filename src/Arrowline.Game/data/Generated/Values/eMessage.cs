@@ -1245,5 +1245,9 @@ public enum eMessage : ushort
     m_chat_too_fast = 1237,
     m_chat_send_failed = 1238,
     m_terms_title = 1239,
-    Max = 1240,
+    m_inventory_refused = 1240,
+    m_inventory_levelmax = 1241,
+    m_inventory_locked = 1242,
+    m_inventory_unlocked = 1243,
+    Max = 1244,
 }
