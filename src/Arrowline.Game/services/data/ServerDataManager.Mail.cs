@@ -115,6 +115,56 @@ public partial class ServerDataManager
         }
     }
 
+    /// <summary>
+    /// Asks the service to grant a server mail. The service decides: it records the claim once, takes a granted
+    /// personal mail out of the mailbox and answers the rewards it granted; <paramref name="done"/> runs on the
+    /// main thread with the message to show when it refused, or <see cref="eMessage.Null"/> and the rewards.
+    /// </summary>
+    public void ClaimMail(MailData mail, Action<eMessage, List<RewardData>> done)
+    {
+        ArgumentNullException.ThrowIfNull(mail);
+        ArgumentNullException.ThrowIfNull(done);
+        if (!Allowed(out var cloud, out _))
+        {
+            done(eMessage.m_login_network_connect, []);
+            return;
+        }
+
+        Then(cloud.ClaimMailAsync(new Arrowline.Cloud.Services.MailClaim(mail.uid, mail.server)), task =>
+        {
+            if (!task.IsCompletedSuccessfully)
+            {
+                done(eMessage.m_login_network_connect, []);
+                return;
+            }
+
+            Arrowline.Cloud.CloudResult<JsonArray> answer = task.Result;
+            var rewards = new List<RewardData>();
+            if (answer.IsOk && answer.Value is { } granted)
+            {
+                foreach (JsonNode? r in granted)
+                {
+                    if (r is JsonObject reward)
+                    {
+                        rewards.Add(RewardData.Create(Str(reward["type"]), Str(reward["title"]), (int)Long(reward["count"])));
+                    }
+                }
+            }
+
+            done(ClaimRefusal(answer.Status), rewards);
+        });
+    }
+
+    /// <summary>The message of a claim's answer; Null when it was granted.</summary>
+    public static eMessage ClaimRefusal(Arrowline.Cloud.CloudStatus status) => status switch
+    {
+        Arrowline.Cloud.CloudStatus.Ok => eMessage.Null,
+        Arrowline.Cloud.CloudStatus.Forbidden => eMessage.m_mail_expired,
+        Arrowline.Cloud.CloudStatus.Conflict => eMessage.m_mail_already,
+        Arrowline.Cloud.CloudStatus.Empty or Arrowline.Cloud.CloudStatus.Invalid => eMessage.m_mail_unknown,
+        _ => eMessage.m_login_network_connect,
+    };
+
     public void RequestRankingData(RankingType type)
     {
         _rankingType = type;
