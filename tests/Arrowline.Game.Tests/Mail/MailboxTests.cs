@@ -10,19 +10,19 @@ public sealed class MailboxTests
     [Fact]
     public void Only_open_unreceived_active_mails_are_listed_latest_start_first_with_the_first_ever_ad_mail_last()
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         long now = world.Now;
-        world.Write(true, "early", MailWorld.Mail(now - 7200, now + 3600));
-        world.Write(false, "late", MailWorld.Mail(now - 3600, now + 3600, title: "A literal title"));
-        world.Write(true, "future", MailWorld.Mail(now + 600, now + 3600));
-        world.Write(false, "over", MailWorld.Mail(now - 7200, now - 60));
-        world.Write(true, "off", MailWorld.Mail(now - 7200, now + 3600, active: false));
-        world.Write(true, "taken", MailWorld.Mail(now - 7200, now + 3600));
+        world.Write(true, "early", OnlineTown.Mail(now - 7200, now + 3600));
+        world.Write(false, "late", OnlineTown.Mail(now - 3600, now + 3600, title: "A literal title"));
+        world.Write(true, "future", OnlineTown.Mail(now + 600, now + 3600));
+        world.Write(false, "over", OnlineTown.Mail(now - 7200, now - 60));
+        world.Write(true, "off", OnlineTown.Mail(now - 7200, now + 3600, active: false));
+        world.Write(true, "taken", OnlineTown.Mail(now - 7200, now + 3600));
         UserDataManager.Instance.PushRecievedMail("taken", true, (now + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         UIMailbox box = world.Open();
 
-        Assert.Equal(["late", "early", UIMailbox.AdsUid], MailWorld.Shown(box));
+        Assert.Equal(["late", "early", UIMailbox.AdsUid], OnlineTown.Shown(box));
         Assert.Equal(1, world.User.GetData_Long(dUserData.ID.AdsMailShow));
         Assert.Equal([("Dia", 80), ("hero_scroll", 5)], box._adsData!.items.Select(r => (r.title, r.count)));
         Assert.Equal("A literal title", box._controller!.Rows[0]._rowCell!.titleText!.text);
@@ -34,16 +34,16 @@ public sealed class MailboxTests
     [InlineData(false)]
     public void A_claim_grants_once_a_personal_mail_leaves_the_server_and_a_global_one_stays_known_as_received(bool broadcast)
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         long now = world.Now;
-        world.Write(broadcast, "gift", MailWorld.Mail(now - 60, now + 3600, dia: 50));
+        world.Write(broadcast, "gift", OnlineTown.Mail(now - 60, now + 3600, dia: 50));
         UIMailbox box = world.Open();
         long dia = world.User.GetData_Long(dUserData.ID.Dia);
 
         world.Claim("gift");
 
         Assert.Equal(dia + 50, world.User.GetData_Long(dUserData.ID.Dia));
-        Assert.DoesNotContain("gift", MailWorld.Shown(box));
+        Assert.DoesNotContain("gift", OnlineTown.Shown(box));
         Assert.True(world.User.GetRecievedMail().ContainsKey("gift"));
         Assert.Equal(broadcast, world.OnServer(broadcast, "gift"));
         UIAcquisitionPopup shown = world.Online.Host.FindObjectOfType<UIAcquisitionPopup>()!;
@@ -53,7 +53,7 @@ public sealed class MailboxTests
         shown.ClosePopup();
         box.ClosePopup();
         world.Online.Host.StepFrames(30);
-        Assert.DoesNotContain("gift", MailWorld.Shown(world.Open()));
+        Assert.DoesNotContain("gift", OnlineTown.Shown(world.Open()));
         Assert.Equal(dia + 50, world.User.GetData_Long(dUserData.ID.Dia));
     }
 
@@ -62,9 +62,9 @@ public sealed class MailboxTests
     [InlineData(false)]
     public void A_mail_that_expires_while_the_mailbox_is_open_is_refused_and_kept_on_the_list_and_the_server(bool broadcast)
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         long now = world.Now;
-        world.Write(broadcast, "short", MailWorld.Mail(now - 60, now + 30));
+        world.Write(broadcast, "short", OnlineTown.Mail(now - 60, now + 30));
         UIMailbox box = world.Open();
         long dia = world.User.GetData_Long(dUserData.ID.Dia);
         world.Online.Notices.Clear();
@@ -74,7 +74,7 @@ public sealed class MailboxTests
 
         Assert.Contains(UiTextOf(eMessage.m_mail_expired), world.Online.Notices);
         Assert.Equal(dia, world.User.GetData_Long(dUserData.ID.Dia));
-        Assert.Contains("short", MailWorld.Shown(box));
+        Assert.Contains("short", OnlineTown.Shown(box));
         Assert.True(world.OnServer(broadcast, "short"));
         Assert.False(world.User.GetRecievedMail().ContainsKey("short"));
         Assert.True(world.Online.Host.FindElement(MailboxTemplates.ReceiveButtonName)!.GetComponent<QVButton>()!.GetInteractable());
@@ -83,9 +83,9 @@ public sealed class MailboxTests
     [Fact]
     public void A_mail_claimed_on_another_device_is_refused_as_already_received_and_grants_nothing()
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         long now = world.Now;
-        world.Write(true, "twice", MailWorld.Mail(now - 60, now + 3600));
+        world.Write(true, "twice", OnlineTown.Mail(now - 60, now + 3600));
         Assert.True(OnlineWorld_Claim(world, "twice"));
         UIMailbox box = world.Open();
         long dia = world.User.GetData_Long(dUserData.ID.Dia);
@@ -95,15 +95,15 @@ public sealed class MailboxTests
 
         Assert.Contains(UiTextOf(eMessage.m_mail_already), world.Online.Notices);
         Assert.Equal(dia, world.User.GetData_Long(dUserData.ID.Dia));
-        Assert.Contains("twice", MailWorld.Shown(box));
+        Assert.Contains("twice", OnlineTown.Shown(box));
     }
 
     [Fact]
     public void The_ad_reward_claims_the_ad_mail_it_was_started_for_even_when_another_row_is_selected_then()
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         long now = world.Now;
-        world.Write(false, "other", MailWorld.Mail(now - 60, now + 3600));
+        world.Write(false, "other", OnlineTown.Mail(now - 60, now + 3600));
         UIMailbox box = world.Open();
         Assert.True(world.Online.StepUntil(() => AdMobManager.Instance.ExistAds(AdMobManager.AdsTitle.Ad_RewardVideo01)));
         long dia = world.User.GetData_Long(dUserData.ID.Dia);
@@ -118,7 +118,7 @@ public sealed class MailboxTests
 
         Assert.Equal(1, world.User.GetData_Long(dUserData.ID.AdsMailFirstReward));
         Assert.Equal(dia + 80, world.User.GetData_Long(dUserData.ID.Dia));
-        Assert.Equal(["other"], MailWorld.Shown(box));
+        Assert.Equal(["other"], OnlineTown.Shown(box));
         Assert.True(world.OnServer(false, "other"));
         Assert.False(world.User.GetRecievedMail().ContainsKey("other"));
     }
@@ -126,7 +126,7 @@ public sealed class MailboxTests
     [Fact]
     public void Closing_the_mailbox_drops_the_ad_reward_it_left_waiting_and_reopening_offers_the_days_ad_mail()
     {
-        using var world = new MailWorld();
+        using var world = new OnlineTown();
         UIMailbox box = world.Open();
         Assert.True(world.Online.StepUntil(() => AdMobManager.Instance.ExistAds(AdMobManager.AdsTitle.Ad_RewardVideo01)));
         Assert.True(world.Online.Host.PressButton("Mail " + UIMailbox.AdsUid));
@@ -153,7 +153,7 @@ public sealed class MailboxTests
         Assert.Equal((RewardData.Create(type, title, count).type, title, count), (reward.type, reward.title, reward.count));
     }
 
-    private static bool OnlineWorld_Claim(MailWorld world, string key) =>
+    private static bool OnlineWorld_Claim(OnlineTown world, string key) =>
         Services.OnlineWorld.Done(world.Online.Real.ClaimMailAsync(new Arrowline.Cloud.Services.MailClaim(key, true))).IsOk;
 
     private static string UiTextOf(eMessage id) => DataManager.Instance.GetMessage(id);

@@ -1224,5 +1224,6 @@ public enum eMessage : ushort
     m_carry_progress = 1216,
     m_table_fallback_texts = 1217,
     m_table_fallback_sound = 1218,
-    Max = 1219,
+    m_reward_not_granted = 1219,
+    Max = 1220,
 }

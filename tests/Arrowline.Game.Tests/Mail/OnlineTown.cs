@@ -5,10 +5,10 @@ using Arrowline.Game.Tests.Services;
 
 namespace Arrowline.Game.Tests.Mail;
 
-/// <summary>The town of a signed-in guest on the embedded cloud, with mail written by the operator and the mailbox opened from the HUD.</summary>
-internal sealed class MailWorld : IDisposable
+/// <summary>The town of a signed-in guest on the embedded cloud: mail written by the operator, the mailbox and reward popups opened from the HUD.</summary>
+internal sealed class OnlineTown : IDisposable
 {
-    public MailWorld()
+    public OnlineTown()
     {
         Online = OnlineWorld.SignedIn();
         StartupExit.Enter();
