@@ -9,7 +9,8 @@ namespace Arrowline.Game;
 /// </summary>
 public sealed class UIMailboxDetail : Component
 {
-    public const float IconScale = 0.5f;
+    // Large enough that the amounts on the icons stay readable.
+    public const float IconScale = 0.75f;
 
     public Controller_Mailbox? parent;
     public SceneObject? container;
@@ -70,7 +71,7 @@ public sealed class UIMailboxDetail : Component
             icon.Transform.LocalScale = new Vector3(IconScale, IconScale, 0f);
             if (icon.GetComponent<Arrowline.Engine.Ui.RectTransform>() is { } rt)
             {
-                rt.AnchoredPosition = new Vector2((i - ((mail.items.Count - 1) / 2f)) * 120f, 0f);
+                rt.AnchoredPosition = new Vector2((i - ((mail.items.Count - 1) / 2f)) * 170f, 0f);
             }
             _materials.Add(icon.SceneObject);
         }

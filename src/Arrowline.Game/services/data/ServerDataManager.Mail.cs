@@ -88,6 +88,17 @@ public partial class ServerDataManager
     public static bool IsVisible(MailData mail, long now, Func<string, bool> received) =>
         mail.active && mail.startTime <= now && now <= mail.expired && !received(mail.uid);
 
+    /// <summary>Takes a mailbox read elsewhere as the answer of both reads (the developer scenes' sample mail).</summary>
+    public void SetMailboxData(IEnumerable<MailData> mails)
+    {
+        ArgumentNullException.ThrowIfNull(mails);
+        _mailboxData.Clear();
+        _mailboxData.AddRange(mails);
+        _mailboxData.Sort(static (a, b) => b.startTime.CompareTo(a.startTime));
+        _recieveMailData_Server = true;
+        _recieveMailData_User = true;
+    }
+
     public bool IsRecieveMailData() => _recieveMailData_Server && _recieveMailData_User;
 
     public List<MailData> GetMailboxData() => _mailboxData;

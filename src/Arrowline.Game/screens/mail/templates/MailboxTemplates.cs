@@ -58,7 +58,7 @@ public static class MailboxTemplates
         detail.titleLabel = UiBuild.Label(panel, "TitleLabel", new Vector2(0f, 290f), new Vector2(700f, 70f), UiStyle.BodySize, UiStyle.Gold);
         detail.titleLabel.Font = UiText.BoldFont;
         detail.contentsLabel = UiBuild.Label(panel, "ContentsLabel", new Vector2(0f, 120f), new Vector2(700f, 240f), UiStyle.SmallSize, UiStyle.Text);
-        SceneObject rewards = UiBuild.Element(panel, "Materials", new Vector2(0f, -110f), new Vector2(700f, 120f));
+        SceneObject rewards = UiBuild.Element(panel, "Materials", new Vector2(0f, -100f), new Vector2(700f, 170f));
         UiBuild.Panel(rewards, UiStyle.Slate).RaycastTarget = false;
         detail.materialParent = rewards.Transform;
 
