@@ -6,6 +6,9 @@ namespace Arrowline.Game;
 /// <summary>One drawn day of the 25-day bonus; it takes no clicks.</summary>
 public sealed class RowCell_Thousand : Component
 {
+    /// <summary>The picture's box: a line is 160 high, and the day and count labels keep their room.</summary>
+    public const float IconBox = 84f;
+
     public SceneObject? container;
     public UINewUserReward_Icon? rewardIcon;
 
@@ -36,8 +39,7 @@ public sealed class RowCell_Thousand : Component
         }
         if (rewardIcon.icon is not null && data.rewardData is { } reward)
         {
-            UIManager.SetSpriteWithKeepRatio(rewardIcon.icon, ShopUtil.GetRewardIcon(reward.type, reward.title),
-                UINewUserRewardPopup.TileIcon, UINewUserRewardPopup.TileIcon);
+            UIManager.SetSpriteWithKeepRatio(rewardIcon.icon, ShopUtil.GetRewardIcon(reward.type, reward.title), IconBox, IconBox);
         }
         if (rewardIcon.day is not null)
         {

@@ -152,7 +152,9 @@ public static class RewardTemplates
         SceneObject overlay = UiBuild.Stretch(tile, "Overay");
         UiBuild.Panel(overlay, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
         icon.overlay = overlay;
-        icon.clear = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.BodySize, UiStyle.Confirm, "OK").SceneObject;
+        QVTextMeshUI clear = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
+        clear.Font = UiText.BoldFont;
+        icon.clear = clear.SceneObject;
         return icon;
     }
 
