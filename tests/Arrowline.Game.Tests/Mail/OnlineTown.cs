@@ -8,9 +8,10 @@ namespace Arrowline.Game.Tests.Mail;
 /// <summary>The town of a signed-in guest on the embedded cloud: mail written by the operator, the mailbox and reward popups opened from the HUD.</summary>
 internal sealed class OnlineTown : IDisposable
 {
-    public OnlineTown()
+    public OnlineTown(Action<UserData>? beforeEntering = null)
     {
         Online = OnlineWorld.SignedIn();
+        beforeEntering?.Invoke(Online.User);
         StartupExit.Enter();
         Assert.True(Online.StepUntil(() => Online.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         CinemaManager.Instance.ClearData();

@@ -112,6 +112,29 @@ public sealed class TimedRewardTests
     }
 
     [Fact]
+    public void After_two_hours_away_the_town_tells_of_the_mine_and_opens_its_popup_when_the_talk_ends()
+    {
+        using var town = new OnlineTown(user =>
+        {
+            user.SetData_Long(dUserData.ID.NewUserRecieve, 7);
+            user.SetData_Long(dUserData.ID.MineRecieveTime, UserDataManager.Instance.GetCurrentTime() - 7300);
+        });
+        Assert.Equal(MainMenuUpdate.eEntryPopup.Mine, town.Online.Host.FindObjectOfType<MainMenuUpdate>()!.EntryPopup);
+        UIDialogueBox talk = UIDialogueBox.DialogueBox!;
+        Assert.Null(town.Online.Host.FindObjectOfType<UIMineRewardPopup>());
+
+        for (int i = 0; i < 40 && !talk.IsAllComplete(); i++)
+        {
+            town.Online.Host.StepFrames(30);
+            talk.TouchEnded();
+        }
+        town.Online.Host.StepFrames(5);
+
+        Assert.True(talk.IsAllComplete());
+        Assert.NotNull(town.Online.Host.FindObjectOfType<UIMineRewardPopup>());
+    }
+
+    [Fact]
     public void Three_counted_days_are_claimed_in_three_touches_then_the_focus_waits_on_day_four()
     {
         using var town = new OnlineTown();
