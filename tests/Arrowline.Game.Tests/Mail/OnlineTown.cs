@@ -1,6 +1,6 @@
-using Arrowline.Engine.Headless;
 using System.Text.Json.Nodes;
 using Arrowline.Cloud.Tree;
+using Arrowline.Engine.Headless;
 using Arrowline.Game.Tests.Services;
 
 namespace Arrowline.Game.Tests.Mail;
