@@ -142,6 +142,23 @@ public sealed class MailboxTests
         Assert.Equal(0, world.User.GetData_Long(dUserData.ID.AdsMailFirstReward));
     }
 
+    [Fact]
+    public void A_second_read_made_before_the_first_answered_lists_each_mail_once()
+    {
+        using var world = new OnlineTown();
+        long now = world.Now;
+        world.Write(false, "once", OnlineTown.Mail(now - 60, now + 3600));
+        world.Write(true, "also", OnlineTown.Mail(now - 60, now + 3600));
+        ServerDataManager data = ServerDataManager.Instance;
+
+        data.RequestMailBoxData();
+        data.RequestMailBoxData();
+        Assert.True(world.Online.StepUntil(data.IsRecieveMailData));
+        world.Online.Host.StepFrames(5);
+
+        Assert.Equal(["also", "once"], data.GetMailboxData().Select(m => m.uid).Order());
+    }
+
     [Theory]
     [InlineData(20000, "budget", "Dia", 80)]
     [InlineData(20001, "special", "hero_scroll", 1)]

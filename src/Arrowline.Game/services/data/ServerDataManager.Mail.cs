@@ -14,6 +14,7 @@ public partial class ServerDataManager
     private bool _recieveMailData_Server;
     private bool _recieveMailData_User;
     private RankingType _rankingType;
+    private int _mailRequest;
 
     public static string RankingPath(RankingType type) => type == RankingType.Skeleton ? "/ranking/skeleton/" : "/ranking/power/";
 
@@ -22,18 +23,21 @@ public partial class ServerDataManager
         _recieveMailData_Server = false;
         _recieveMailData_User = false;
         _mailboxData.Clear();
+        // Answers of an earlier request still on their way would add their mails a second time.
+        int request = ++_mailRequest;
         if (!Allowed(out var cloud, out string uid))
         {
             return;
         }
 
-        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_server/"), task => OnMail(task, server: true));
-        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_user/" + uid), task => OnMail(task, server: false));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_server/"), task => OnMail(task, server: true, request));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_user/" + uid), task => OnMail(task, server: false, request));
     }
 
-    private void OnMail(Task<Arrowline.Cloud.CloudResult<JsonNode?>> task, bool server)
+    private void OnMail(Task<Arrowline.Cloud.CloudResult<JsonNode?>> task, bool server, int request)
     {
-        if (!task.IsCompletedSuccessfully || (!task.Result.IsOk && task.Result.Status != Arrowline.Cloud.CloudStatus.Empty))
+        if (request != _mailRequest || !task.IsCompletedSuccessfully
+            || (!task.Result.IsOk && task.Result.Status != Arrowline.Cloud.CloudStatus.Empty))
         {
             return;
         }
