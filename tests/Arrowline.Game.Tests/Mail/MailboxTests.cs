@@ -142,6 +142,35 @@ public sealed class MailboxTests
         Assert.Equal(0, world.User.GetData_Long(dUserData.ID.AdsMailFirstReward));
     }
 
+    [Theory]
+    [InlineData(0, 0, true, 80)]
+    [InlineData(1, 0, false, 10000)]
+    // Today's ad mail was claimed: none until the daily reset.
+    [InlineData(1, 1, false, 0)]
+    public void The_ad_mail_is_the_first_ever_one_until_claimed_then_one_a_day(long firstClaimed, long todayClaimed, bool first, int firstAmount)
+    {
+        using var world = new OnlineTown();
+        world.User.SetData_Long(dUserData.ID.AdsMailFirstReward, firstClaimed);
+        world.User.SetData_Long(dUserData.ID.AdsMailReward, todayClaimed);
+        world.User.SetData_Long(dUserData.ID.AdsMailShow, 0);
+
+        UIMailbox box = world.Open();
+
+        Assert.Equal(1, world.User.GetData_Long(dUserData.ID.AdsMailShow));
+        if (firstAmount == 0)
+        {
+            Assert.Null(box._adsData);
+            Assert.DoesNotContain(UIMailbox.AdsUid, OnlineTown.Shown(box));
+            return;
+        }
+        Assert.Equal(first, box._adsData!.firstReward);
+        Assert.Equal(firstAmount, box._adsData.items[0].count);
+        Assert.Equal(UIMailbox.AdsUid, OnlineTown.Shown(box)[^1]);
+        // It lasts until the next UTC day boundary.
+        Assert.Equal(0, box._adsData.expired % 86400);
+        Assert.InRange(box._adsData.expired - world.Now, 1, 86400);
+    }
+
     [Fact]
     public void A_second_read_made_before_the_first_answered_lists_each_mail_once()
     {
