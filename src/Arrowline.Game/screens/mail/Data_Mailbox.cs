@@ -7,6 +7,9 @@ public sealed class Data_Mailbox
     public long _showOrder;
     public bool _isSelected;
     public long _remainTime;
+
+    /// <summary>The time left as shown, made once: rebinding a row while scrolling makes no strings.</summary>
+    public string _remainText = "";
     public eMessage _title;
     public eMessage _contents;
     public RowCell_Mailbox? _rowCell;
@@ -17,6 +20,7 @@ public sealed class Data_Mailbox
         _item = mail;
         _showOrder = mail.ads ? 0 : mail.startTime;
         _remainTime = mail.expired - UserDataManager.Instance.GetCurrentTime();
+        _remainText = StringUtil.ConvertSecToString_Expired(_remainTime);
         _title = MessageOf(mail.title);
         _contents = MessageOf(mail.contents);
     }
@@ -45,6 +49,7 @@ public sealed class Data_Mailbox
         _showOrder = 0;
         _isSelected = false;
         _remainTime = 0;
+        _remainText = "";
         _title = eMessage.Null;
         _contents = eMessage.Null;
         _rowCell = null;

@@ -60,7 +60,7 @@ public sealed class RowCell_Mailbox : Component
         UIMailboxDetail.SetMailText(titleText, data._title, mail.title);
         if (remainText is not null)
         {
-            remainText.text = StringUtil.ConvertSecToString_Expired(data._remainTime);
+            remainText.text = data._remainText;
         }
         selectItem?.SetActive(data._isSelected);
     }

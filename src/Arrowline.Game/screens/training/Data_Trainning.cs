@@ -26,6 +26,41 @@ public sealed class Data_Trainning
     public RowCell_Trainning? _rowCell;
 
     private bool _loaded;
+    private int _shownLevel = -1;
+    private string _levelText = "";
+
+    private string? _overlayText;
+
+    /// <summary>The locked overlay's "Lv.{0} {1}": the level the training it waits for must reach, and its name.</summary>
+    public string OverlayText
+    {
+        get
+        {
+            if (_overlayText is null)
+            {
+                dTrainning row = Row;
+                string need = row.ExistOpenTitle() && DataManager.Instance.GetTrainningMap().TryGetValue(row.GetOpenTitle(), out dTrainning? open)
+                    ? MessageText.Get(open.GetName())
+                    : "";
+                _overlayText = "Lv." + row.GetOpenLevel().ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + need;
+            }
+            return _overlayText;
+        }
+    }
+
+    /// <summary>"Lv." and the level, made again only when the level changed.</summary>
+    public string LevelText
+    {
+        get
+        {
+            if (_shownLevel != _level)
+            {
+                _shownLevel = _level;
+                _levelText = "Lv." + _level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _levelText;
+        }
+    }
 
     public bool IsLevelMax => _level >= _levelMax;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 
 namespace Arrowline.Game;
@@ -64,7 +63,7 @@ public sealed class RowCell_Trainning : Component
         dTrainning row = data.Row;
         if (levelText is not null)
         {
-            levelText.text = "Lv." + data._level.ToString(CultureInfo.InvariantCulture);
+            levelText.text = data.LevelText;
         }
         if (titleText is not null)
         {
@@ -75,10 +74,7 @@ public sealed class RowCell_Trainning : Component
         overayObj?.SetActive(locked);
         if (locked && overayText is not null)
         {
-            string need = DataManager.Instance.GetTrainningMap().TryGetValue(row.GetOpenTitle(), out dTrainning? open)
-                ? MessageText.Get(open.GetName())
-                : "";
-            overayText.text = "Lv." + row.GetOpenLevel().ToString(CultureInfo.InvariantCulture) + " " + need;
+            overayText.text = data.OverlayText;
         }
     }
 }
