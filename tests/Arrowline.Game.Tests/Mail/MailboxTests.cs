@@ -1,5 +1,6 @@
 using Arrowline.Engine.Headless;
 using Arrowline.Game.Tests.Data;
+using Arrowline.Game.Tests.Services;
 
 namespace Arrowline.Game.Tests.Mail;
 
@@ -183,6 +184,7 @@ public sealed class MailboxTests
         data.RequestMailBoxData();
         data.RequestMailBoxData();
         Assert.True(world.Online.StepUntil(data.IsRecieveMailData));
+        HoldBack.Settle(world.Online.Cloud);
         world.Online.Host.StepFrames(5);
 
         Assert.Equal(["also", "once"], data.GetMailboxData().Select(m => m.uid).Order());
