@@ -38,7 +38,7 @@ public sealed class GameTemplateTests
         }
 
         Assert.Empty(missing);
-        Assert.Equal(23, named.Count);
+        Assert.Equal(25, named.Count);
     }
 
     public static TheoryData<string> ParticleAddresses()

@@ -1224,6 +1224,10 @@ public enum eMessage : ushort
     m_carry_progress = 1216,
     m_table_fallback_texts = 1217,
     m_table_fallback_sound = 1218,
-    m_reward_not_granted = 1219,
-    Max = 1220,
+    m_arena_loading = 1219,
+    m_arena_no_answer = 1220,
+    m_arena_result_failed = 1221,
+    m_arena_shop = 1222,
+    m_reward_not_granted = 1223,
+    Max = 1224,
 }
