@@ -1224,5 +1224,7 @@ public enum eMessage : ushort
     m_carry_progress = 1216,
     m_table_fallback_texts = 1217,
     m_table_fallback_sound = 1218,
-    Max = 1219,
+    m_hero_exp_overcap = 1219,
+    m_equip_automount_none = 1220,
+    Max = 1221,
 }

@@ -18,12 +18,14 @@ public static class HeroSelectLayout
         view.rowCellViews = new RowCell_HeroSelect?[cells];
         for (int k = 0; k < cells; k++)
         {
-            view.rowCellViews[k] = BuildCard(line, k, cells);
+            view.rowCellViews[k] = BuildCard<RowCell_HeroSelect>(line, k, cells);
         }
         return line;
     }
 
-    private static RowCell_HeroSelect BuildCard(SceneObject line, int k, int cells)
+    /// <summary>Card k of a line of <paramref name="cells"/>; the codex builds its own cells on the same card.</summary>
+    internal static TCell BuildCard<TCell>(SceneObject line, int k, int cells)
+        where TCell : RowCell_HeroSelect, new()
     {
         var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
         RectTransform slotRect = slot.AddComponent<RectTransform>();
@@ -31,7 +33,7 @@ public static class HeroSelectLayout
         slotRect.Stretch(6f, 6f, 6f, 6f);
         slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
         slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
-        RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
+        TCell cell = slot.AddComponent<TCell>();
 
         SceneObject card = UiBuild.Stretch(slot, "Card");
         cell.container = card;
