@@ -112,7 +112,7 @@ public sealed class Controller_HeroInfo : Controller_HeroSelect
         }
         else
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_equip_automount_none), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_equip_automount_none, true);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class Controller_HeroInfo : Controller_HeroSelect
         }
         if (UserDataManager.Instance.GetUserData_Long(dUserData.ID.HeroFlag) < cost)
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_hero_flag_lack), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_hero_flag_lack, true);
             return;
         }
         UIAlertPopup alert = UIAlertPopup.Create_YesNo(
@@ -167,7 +167,7 @@ public sealed class Controller_HeroInfo : Controller_HeroSelect
         }
         else
         {
-            UINotifyMessage.Create(MessageText.Get(eMessage.m_hero_flag_lack), eNotifyType.Red);
+            PlayerFeedback.Show(eMessage.m_hero_flag_lack, true);
         }
         uiHeroInfo?.UpdateSelectContents();
         UpdateSelectedData();

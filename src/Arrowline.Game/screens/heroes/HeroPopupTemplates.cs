@@ -61,7 +61,6 @@ public static class HeroPopupTemplates
         UIPromotionHero popup = root.AddComponent<UIPromotionHero>();
         SceneObject window = Window(root, popup, new Vector2(1300f, 820f));
         popup._animator = popup.PopupAnimator;
-        window.AddComponent<UIPromotionHeroEvent>().promotionHero = popup;
         UiBuild.Label(window, "Complete", new Vector2(0f, 350f), new Vector2(1000f, 70f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_hero_awake_complete)).Font = UiText.BoldFont;
 

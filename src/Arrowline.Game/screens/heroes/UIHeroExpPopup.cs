@@ -211,11 +211,11 @@ public sealed class UIHeroExpPopup : UIPopupClose
                 _levelView.SetNumber(_inventoryHero.GetData_Int(InventoryHero.ID.TotalExp));
                 break;
             case HeroExpAnswer.TroopLevel when tellLevelCap:
-                UINotifyMessage.Create(MessageText.Get(eMessage.m_hero_exp_trooplevel), eNotifyType.Red);
+                PlayerFeedback.Show(eMessage.m_hero_exp_trooplevel, true);
                 break;
             case HeroExpAnswer.OverCap:
                 // Said on a hold too: the hold stops here and the player should know why.
-                UINotifyMessage.Create(string.Format(CultureInfo.InvariantCulture, MessageText.Get(eMessage.m_hero_exp_overcap), room), eNotifyType.Red);
+                PlayerFeedback.Show(eMessage.m_hero_exp_overcap, true, room);
                 break;
         }
         if (answer != HeroExpAnswer.NotOwned)

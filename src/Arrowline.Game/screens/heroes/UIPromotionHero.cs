@@ -82,29 +82,27 @@ public sealed class UIPromotionHero : UIPopupClose
     }
 
     /// <summary>
-    /// A cubic flight from start through c1 and c2 to end over moveTime after half a second, shrinking from 1.5 times the
-    /// object's scale to its own; then the callback.
+    /// A cubic flight of a UI element from start through c1 and c2 to end (its anchored positions) over moveTime after
+    /// half a second, shrinking from 1.5 times its scale to its own; then the callback.
     /// </summary>
-    public static IEnumerator<float> BezierAnimation(SceneObject obj, Vector2 start, Vector2 c1, Vector2 c2, Vector2 end, float moveTime, Action? action)
+    public static IEnumerator<float> BezierAnimation(RectTransform obj, Vector2 start, Vector2 c1, Vector2 c2, Vector2 end, float moveTime, Action? action)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        obj.Transform.Position = new Vector3(start.X, start.Y, 0f);
+        obj.AnchoredPosition = start;
         BezierAction path = BezierAction.Create(start, c1, c2, end, moveTime);
         Vector3 own = obj.Transform.LocalScale;
         var from = new Vector2(own.X * 1.5f, own.Y * 1.5f);
         var to = new Vector2(own.X, own.Y);
-        obj.Transform.LocalScale = new Vector3(from.X, from.Y, 0f);
+        obj.Transform.LocalScale = new Vector3(from.X, from.Y, own.Z);
         float t = 0f;
         yield return 0.5f;
         while (t < 1f)
         {
             path.Update(Time.DeltaTime);
             t = path.GetNormalizeTime();
-            Vector3 now = obj.Transform.Position;
-            Vector2 at = path.GetPosition(new Vector2(now.X, now.Y));
-            obj.Transform.Position = new Vector3(at.X, at.Y, 0f);
+            obj.AnchoredPosition = path.GetPosition(obj.AnchoredPosition);
             Vector2 scale = from + ((to - from) * Math.Clamp(t, 0f, 1f));
-            obj.Transform.LocalScale = new Vector3(scale.X, scale.Y, 0f);
+            obj.Transform.LocalScale = new Vector3(scale.X, scale.Y, own.Z);
             if (t < 1f)
             {
                 yield return 0f;
@@ -137,10 +135,10 @@ public sealed class UIPromotionHero : UIPopupClose
         copy.Sprite = image?.Sprite;
         copy.Color = image?.Color ?? UiStyle.Gold;
         copy.RaycastTarget = false;
-        Vector3 at = target.Transform.Position;
-        FlyingStar.Transform.Position = new Vector3(at.X, at.Y + Lift, 0f);
-        FlyingStar.AddComponent<SimpleCoroutine>().AddCoroutine(BezierAnimation(FlyingStar, new Vector2(at.X, at.Y + Lift),
-            new Vector2(at.X + Swing, at.Y + Lift), new Vector2(at.X + Swing, at.Y), new Vector2(at.X, at.Y), StarFlightTime, null), null);
+        // The copy is the star's child, so the flight runs in the star's own space and ends on it.
+        rect.AnchoredPosition = new Vector2(0f, Lift);
+        FlyingStar.AddComponent<SimpleCoroutine>().AddCoroutine(BezierAnimation(rect, new Vector2(0f, Lift),
+            new Vector2(Swing, Lift), new Vector2(Swing, 0f), Vector2.Zero, StarFlightTime, null), null);
     }
 
     private static void Compare(HeroAbilities before, HeroAbilities after, eAbility ability, QVTextMeshUI? current, QVTextMeshUI? next)
