@@ -108,7 +108,7 @@ public sealed class UIHeroExpPopup : UIPopupClose
     public void TouchExp3() => Tap(eSpecialItem.exp_potion3);
 
     /// <summary>A tap: one potion, or a notice saying why none was used.</summary>
-    public void TouchExp(eSpecialItem potion) => Feed(potion, tellLevelCap: true);
+    public void TouchExp(eSpecialItem potion) => Feed(potion);
 
     public void PointerDownExp1() => PointerDownExp(eSpecialItem.exp_potion1);
 
@@ -153,9 +153,9 @@ public sealed class UIHeroExpPopup : UIPopupClose
         while (_isTouching && _holdUsed < due)
         {
             _holdUsed++;
-            if (Feed(_touchItemTitle, tellLevelCap: false) != HeroExpAnswer.Used)
+            if (Feed(_touchItemTitle) != HeroExpAnswer.Used)
             {
-                // Out of potions or at a cap: the hold ends here instead of trying again every frame.
+                // Out of potions or at a cap: the hold ends here, having said why once, instead of trying every frame.
                 _isTouching = false;
             }
         }
@@ -198,7 +198,7 @@ public sealed class UIHeroExpPopup : UIPopupClose
         TouchExp(potion);
     }
 
-    private HeroExpAnswer Feed(eSpecialItem potion, bool tellLevelCap)
+    private HeroExpAnswer Feed(eSpecialItem potion)
     {
         if (_inventoryHero is null)
         {
@@ -210,11 +210,10 @@ public sealed class UIHeroExpPopup : UIPopupClose
             case HeroExpAnswer.Used:
                 _levelView.SetNumber(_inventoryHero.GetData_Int(InventoryHero.ID.TotalExp));
                 break;
-            case HeroExpAnswer.TroopLevel when tellLevelCap:
+            case HeroExpAnswer.TroopLevel:
                 PlayerFeedback.Show(eMessage.m_hero_exp_trooplevel, true);
                 break;
             case HeroExpAnswer.OverCap:
-                // Said on a hold too: the hold stops here and the player should know why.
                 PlayerFeedback.Show(eMessage.m_hero_exp_overcap, true, room);
                 break;
         }
