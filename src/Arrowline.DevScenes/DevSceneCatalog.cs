@@ -36,6 +36,10 @@ public static class DevSceneCatalog
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),
         (TownListScene.ListName, "the hero select list opened from the second slot of that popup", h => TownListScene.Build(h, openList: true)),
+        (HeroInfoScene.InfoName, "the hero screen's Info tab for a level-20 player with six heroes, the first equipped", h => HeroInfoScene.Build(h, HeroInfoScene.View.Info)),
+        (HeroInfoScene.EquipName, "the same hero screen on its Equip tab", h => HeroInfoScene.Build(h, HeroInfoScene.View.Equip)),
+        (HeroInfoScene.ExpName, "the same hero screen with the experience popup of the first hero", h => HeroInfoScene.Build(h, HeroInfoScene.View.Exp)),
+        (HeroInfoScene.CodexName, "the same hero screen with the hero codex over it", h => HeroInfoScene.Build(h, HeroInfoScene.View.Codex)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -52,6 +56,7 @@ public static class DevSceneCatalog
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName,
+        HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

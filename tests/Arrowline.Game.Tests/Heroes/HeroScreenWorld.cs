@@ -1,6 +1,5 @@
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
-using Arrowline.Engine.Templates;
 using Arrowline.Engine.Ui;
 using Arrowline.Game.Tests.Data;
 
@@ -17,11 +16,6 @@ internal sealed class HeroScreenWorld : IDisposable
 
     public HeroScreenWorld(int playerLevel = 30)
     {
-        // The heroes' screen figures are art outside these tests: an empty object stands in for each.
-        for (eHero hero = eHero.AlienMerce; hero < eHero.Max; hero++)
-        {
-            TemplateRegistry.Register("Units/UI/" + hero, root => root.AddComponent<Arrowline.Game.Tests.Resources.FakeSkeleton>());
-        }
         string tables = Path.Combine(RepoPaths.Root, "content", "tables");
         _town.Ui.WriteTable(dTableFile.Skill, File.ReadAllText(Path.Combine(tables, "Skill.json")));
         DataManager.Instance.LoadSkill(DataManager.Instance.GetResourcePath() + dTableFile.Skill);
@@ -107,7 +101,6 @@ internal sealed class HeroScreenWorld : IDisposable
     public void Dispose()
     {
         PlayerFeedback.Reset();
-        TemplateRegistry.ClearRegistered();
         UiButton.ResetShared();
         _town.Dispose();
     }

@@ -2,19 +2,22 @@ using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
-/// <summary>What the hero screens draw alike: the hero's screen figure, a row of star marks and a skill's name and text.</summary>
+/// <summary>What the hero screens draw alike: the hero's portrait, a row of star marks and a skill's name and text.</summary>
 public static class HeroFigure
 {
-    /// <summary>Replaces whatever stood under <paramref name="parent"/> with the hero's screen figure.</summary>
-    public static void Show(Transform? parent, dHero hero)
+    /// <summary>The box the portrait is fitted into, keeping its shape.</summary>
+    public static readonly System.Numerics.Vector2 PortraitBox = new(320f, 320f);
+
+    /// <summary>
+    /// The hero's portrait, fitted into its box. A screen-space figure would draw over or under the whole canvas, not
+    /// between its panels and popups, so the screens show the portrait the cards use, large.
+    /// </summary>
+    public static void Show(QVImage? portrait, dHero hero)
     {
-        if (parent is null)
+        if (portrait is not null)
         {
-            return;
+            UIManager.SetSpriteWithKeepRatio(portrait, AnimationManager.Instance.GetSprite(hero.GetIconAnimation()), PortraitBox.X, PortraitBox.Y);
         }
-        UIManager.DestroyChildren(parent);
-        SceneObject figure = AnimationManager.Instance.CreateAnimationObject(hero.GetSkeletonUI());
-        figure.Transform.SetParent(parent, worldPositionStays: false);
     }
 
     public static void ShowStars(SceneObject?[] stars, int lit)

@@ -82,7 +82,7 @@ public static class HeroInfoTemplates
         // Left column: the figure over a stand, with name, grade, stars, level and experience.
         SceneObject stand = UiBuild.Element(panel, "FigureFrame", new Vector2(-250f, 140f), new Vector2(440f, 500f));
         UiBuild.Panel(stand, UiStyle.Slate);
-        detail._characters = UiBuild.Element(stand, "Characters", new Vector2(0f, -60f), Vector2.Zero).Transform;
+        detail._characters = Portrait(stand, new Vector2(0f, -20f));
         SceneObject grade = UiBuild.Element(stand, "Grade", new Vector2(-160f, 210f), new Vector2(90f, 54f));
         detail._grade = grade.AddComponent<QVImage>();
         detail._grade.RaycastTarget = false;
@@ -127,9 +127,9 @@ public static class HeroInfoTemplates
         QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(-120f, y), new Vector2(200f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(name));
         caption.Alignment = HorizontalAlignment.Left;
-        QVTextMeshUI value = UiBuild.Label(frame, "StatValue" + key, new Vector2(60f, y), new Vector2(150f, 56f), UiStyle.BodySize, UiStyle.Text);
+        QVTextMeshUI value = UiBuild.Label(frame, "StatValue" + key, new Vector2(30f, y), new Vector2(200f, 56f), UiStyle.BodySize, UiStyle.Text);
         value.Alignment = HorizontalAlignment.Right;
-        QVTextMeshUI bonus = UiBuild.Label(frame, "StatBonus" + key, new Vector2(175f, y), new Vector2(100f, 56f), UiStyle.SmallSize, Bonus);
+        QVTextMeshUI bonus = UiBuild.Label(frame, "StatBonus" + key, new Vector2(182f, y), new Vector2(100f, 56f), UiStyle.SmallSize, Bonus);
         bonus.Alignment = HorizontalAlignment.Left;
         bonus.SceneObject.SetActive(false);
         return (value, bonus);
@@ -160,10 +160,10 @@ public static class HeroInfoTemplates
         EquipSlot(panel, equip.Weapon, "WeaponSlot", 0, eMessage.m_equip_weapon, eAnimation.WeaponItem, controller.TouchWeapon);
         EquipSlot(panel, equip.Armor, "ArmorSlot", 1, eMessage.m_equip_armor, eAnimation.EquipmentItem, controller.TouchArmor);
         EquipSlot(panel, equip.Accessary, "AccessarySlot", 2, eMessage.m_equip_helmet, eAnimation.EquipmentItem, controller.TouchAccessary);
-        QVButton auto = UiBuild.Button(panel, "AutoMountButton", new Vector2(-230f, -330f), new Vector2(400f, 100f), UiStyle.Confirm, out QVTextMeshUI autoText);
+        QVButton auto = UiBuild.Button(panel, "AutoMountButton", new Vector2(-230f, -320f), new Vector2(400f, 100f), UiStyle.Confirm, out QVTextMeshUI autoText);
         autoText.text = MessageText.Get(eMessage.m_equip_automount);
         auto.Clicked += controller.TouchAutoMount;
-        QVButton off = UiBuild.Button(panel, "DisableAllButton", new Vector2(230f, -330f), new Vector2(400f, 100f), UiStyle.Neutral, out QVTextMeshUI offText);
+        QVButton off = UiBuild.Button(panel, "DisableAllButton", new Vector2(230f, -320f), new Vector2(400f, 100f), UiStyle.Neutral, out QVTextMeshUI offText);
         offText.text = MessageText.Get(eMessage.m_equip_disableall);
         off.Clicked += controller.TouchDisableAll;
         panel.SetActive(false);
@@ -173,28 +173,36 @@ public static class HeroInfoTemplates
     /// <summary>One slot row: the whole row is the button; an icon with name and level, or a plus and the empty text.</summary>
     private static void EquipSlot(SceneObject panel, UIHeroInfoEquip.Slot slot, string name, int row, eMessage kind, eAnimation icon, Action touch)
     {
-        float y = 200f - (row * 200f);
-        QVButton button = UiBuild.Button(panel, name, new Vector2(0f, y), new Vector2(900f, 180f), UiStyle.Slate, out QVTextMeshUI caption);
+        float y = 215f - (row * 165f);
+        QVButton button = UiBuild.Button(panel, name, new Vector2(0f, y), new Vector2(900f, 150f), UiStyle.Slate, out QVTextMeshUI caption);
         caption.text = MessageText.Get(kind);
         caption.FontSize = UiStyle.SmallSize;
         caption.Color = UiStyle.TextDim;
         caption.Alignment = HorizontalAlignment.Right;
-        caption.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 55f);
+        caption.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 45f);
         button.Clicked += touch;
         slot.button = button.SceneObject;
-        SceneObject holder = UiBuild.Element(button.SceneObject, "Icon", new Vector2(-350f, 0f), new Vector2(150f, 150f));
+        SceneObject holder = UiBuild.Element(button.SceneObject, "Icon", new Vector2(-360f, 0f), new Vector2(130f, 130f));
         SceneObject item = AnimationManager.Instance.CreateAnimationObject(icon);
         item.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        item.Transform.LocalScale = new Vector3(150f / ItemTemplates.IconSize, 150f / ItemTemplates.IconSize, 1f);
+        item.Transform.LocalScale = new Vector3(130f / ItemTemplates.IconSize, 130f / ItemTemplates.IconSize, 1f);
         slot.icon = item.GetComponent<UIItem>();
-        slot.label = UiBuild.Label(button.SceneObject, "ItemName", new Vector2(-20f, 20f), new Vector2(520f, 56f), UiStyle.BodySize, UiStyle.Text);
+        slot.label = UiBuild.Label(button.SceneObject, "ItemName", new Vector2(10f, 18f), new Vector2(520f, 56f), UiStyle.BodySize, UiStyle.Text);
         slot.label.Alignment = HorizontalAlignment.Left;
-        slot.secondLabel = UiBuild.Label(button.SceneObject, "ItemLevel", new Vector2(-20f, -40f), new Vector2(520f, 50f), UiStyle.SmallSize, UiStyle.Text);
+        slot.secondLabel = UiBuild.Label(button.SceneObject, "ItemLevel", new Vector2(10f, -36f), new Vector2(520f, 50f), UiStyle.SmallSize, UiStyle.Text);
         slot.secondLabel.Alignment = HorizontalAlignment.Left;
-        slot.plus = UiBuild.Label(button.SceneObject, "Plus", new Vector2(-350f, 0f), new Vector2(150f, 150f), 110f, UiStyle.TextDim, "+").SceneObject;
-        slot.emptyLabel = UiBuild.Label(button.SceneObject, "Empty", new Vector2(-20f, 0f), new Vector2(520f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
+        slot.plus = UiBuild.Label(button.SceneObject, "Plus", new Vector2(-360f, 0f), new Vector2(130f, 130f), 100f, UiStyle.TextDim, "+").SceneObject;
+        slot.emptyLabel = UiBuild.Label(button.SceneObject, "Empty", new Vector2(10f, 0f), new Vector2(520f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(eMessage.m_equip_touch_equip));
         slot.emptyLabel.Alignment = HorizontalAlignment.Left;
+    }
+
+    internal static QVImage Portrait(SceneObject parent, Vector2 at)
+    {
+        SceneObject obj = UiBuild.Element(parent, "Characters", at, HeroFigure.PortraitBox);
+        QVImage image = obj.AddComponent<QVImage>();
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>A centred row of star images, all hidden until a hero lights them.</summary>

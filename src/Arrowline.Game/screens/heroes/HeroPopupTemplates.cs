@@ -66,7 +66,7 @@ public static class HeroPopupTemplates
 
         SceneObject stand = UiBuild.Element(window, "FigureFrame", new Vector2(-380f, -20f), new Vector2(460f, 600f));
         UiBuild.Panel(stand, UiStyle.Slate);
-        popup._characters = UiBuild.Element(stand, "Characters", new Vector2(0f, -80f), Vector2.Zero).Transform;
+        popup._characters = HeroInfoTemplates.Portrait(stand, new Vector2(0f, -40f));
         SceneObject grade = UiBuild.Element(stand, "Grade", new Vector2(-170f, 260f), new Vector2(90f, 54f));
         popup._grade = grade.AddComponent<QVImage>();
         popup._grade.RaycastTarget = false;
@@ -139,7 +139,7 @@ public static class HeroPopupTemplates
         UiBuild.Panel(panel, UiStyle.Slate);
         UICodexDetail detail = panel.AddComponent<UICodexDetail>();
         popup._detail = detail;
-        detail._characters = UiBuild.Element(panel, "Characters", new Vector2(0f, 40f), Vector2.Zero).Transform;
+        detail._characters = HeroInfoTemplates.Portrait(panel, new Vector2(0f, 110f));
         SceneObject grade = UiBuild.Element(panel, "Grade", new Vector2(-300f, 360f), new Vector2(90f, 54f));
         detail._grade = grade.AddComponent<QVImage>();
         detail._grade.RaycastTarget = false;

@@ -7,7 +7,8 @@ public sealed class UICodexDetail : Component
 {
     public QVTextMeshUI? _heroNameLabel;
     public QVImage? _grade;
-    public Transform? _characters;
+    /// <summary>The hero's portrait.</summary>
+    public QVImage? _characters;
     public QVTextMeshUI? _activeSkillName, _activeSkillContents, _passiveSkillName, _passiveSkillContents;
     public SceneObject? _activeSkillEmpty, _passiveSkillEmpty;
 

@@ -12,7 +12,8 @@ public sealed class UIHeroInfoDetail : Component
     public QVTextMeshUI? _heroNameLabel, _levelLabel, _expLabel, _heroFlagLabel;
     public SceneObject? _addExpButton, _promotionButton;
     public SceneObject?[] _stars = Array.Empty<SceneObject?>();
-    public Transform? _characters;
+    /// <summary>The hero's portrait.</summary>
+    public QVImage? _characters;
     public QVImage? _grade;
     public QVTextMeshUI? _hpLabel, _atkLabel, _defenseLabel, _skillLabel;
     public QVTextMeshUI? _addHpLabel, _addAtkLabel, _addDefenseLabel, _addSkillLabel;

@@ -20,7 +20,8 @@ public sealed class UIPromotionHero : UIPopupClose
     public UiAnimator? _animator;
     public QVTextMeshUI? _heroNameLabel;
     public SceneObject?[] _stars = Array.Empty<SceneObject?>();
-    public Transform? _characters;
+    /// <summary>The hero's portrait.</summary>
+    public QVImage? _characters;
     public QVImage? _grade;
     public QVTextMeshUI? _hpCurLabel, _hpNextLabel, _atkCurLabel, _atkNextLabel;
     public QVTextMeshUI? _defenseCurLabel, _defenseNextLabel, _skillCurLabel, _skillNextLabel;
