@@ -68,6 +68,21 @@ public sealed class CodexTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_without_a_passive_skill_shows_the_empty_mark_in_its_place()
+    {
+        _w.DropPassiveSkill(eHero.AlienMerce);
+        UICodex codex = Open();
+        codex._controller!.SelectItem(eHero.AlienMerce);
+        UICodexDetail detail = codex._detail!;
+
+        Assert.False(detail._passiveSkillName!.SceneObject.ActiveSelf);
+        Assert.False(detail._passiveSkillContents!.SceneObject.ActiveSelf);
+        Assert.True(detail._passiveSkillEmpty!.ActiveSelf);
+        Assert.True(detail._activeSkillName!.SceneObject.ActiveSelf);
+        Assert.False(detail._activeSkillEmpty!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_codex_closes_by_its_button_and_leaves_the_hero_screen_open()
     {
         UICodex codex = Open();

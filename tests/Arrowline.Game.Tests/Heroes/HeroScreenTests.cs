@@ -171,6 +171,24 @@ public sealed class HeroScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_result_of_a_hero_without_a_passive_skill_hides_the_whole_passive_comparison()
+    {
+        _w.DropPassiveSkill(eHero.Bounty);
+        _w.AddHero(eHero.Bounty, 5, star: 2);
+        _w.User.SetData_Long(dUserData.ID.HeroFlag, 20);
+        UIHeroInfo screen = _w.OpenFromTown();
+        Assert.True(screen._detail!._passiveSkillEmpty!.ActiveSelf);
+
+        _w.Press("PromotionButton");
+        _w.Press("YesButton");
+
+        UIPromotionHero result = _w.Find<UIPromotionHero>("PromotionClose");
+        Assert.False(result._passiveContainer!.ActiveSelf);
+        Assert.True(result._activeContainer!.ActiveSelf);
+        Assert.NotEqual("", result._activeSkillCur!.text);
+    }
+
+    [Fact]
     public void A_promotion_the_gate_refuses_opens_no_result_and_changes_nothing()
     {
         InventoryHero hero = _w.AddHero(eHero.Bounty, 5, star: 2);

@@ -54,6 +54,30 @@ internal sealed class HeroScreenWorld : IDisposable
         return item;
     }
 
+    /// <summary>Reloads the hero table with <paramref name="hero"/>'s passive skill taken out (Infantry stays an N hero).</summary>
+    public void DropPassiveSkill(eHero hero)
+    {
+        string tables = Path.Combine(RepoPaths.Root, "content", "tables");
+        System.Text.Json.Nodes.JsonNode heroes = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(tables, "Hero.json")))!;
+        foreach (System.Text.Json.Nodes.JsonNode? row in heroes["values"]!.AsArray())
+        {
+            string? title = (string?)row!["title"];
+            if (title == "Infantry")
+            {
+                row["gradeType"] = (int)eGradeType.N;
+            }
+            if (title == hero.ToString())
+            {
+                row.AsObject().Remove("passiveSkill");
+            }
+        }
+        _town.Ui.WriteTable(dTableFile.Hero, heroes.ToJsonString());
+        DataManager data = DataManager.Instance;
+        data.RemoveHero();
+        data.LoadHero(data.GetResourcePath() + dTableFile.Hero);
+        Assert.False(data.GetHeroMap()[hero].ExistPassiveSkill());
+    }
+
     public static void GivePotions(eSpecialItem potion, int count) => Manager.PushInventorySpecialItem(potion, count);
 
     /// <summary>The hero screen opened by the town's hero building, a few frames on.</summary>

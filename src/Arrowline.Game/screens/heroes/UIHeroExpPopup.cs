@@ -231,6 +231,9 @@ public sealed class UIHeroExpPopup : UIPopupClose
         _ => _expPotion3,
     };
 
+    // Closed or torn down with its scene: either way the level is stored and saved once.
+    protected override void OnDestroy() => OnClosed();
+
     private void OnClosed()
     {
         if (_closed || _inventoryHero is null)
