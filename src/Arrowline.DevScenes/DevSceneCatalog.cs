@@ -40,6 +40,7 @@ public static class DevSceneCatalog
         (HeroInfoScene.EquipName, "the same hero screen on its Equip tab", h => HeroInfoScene.Build(h, HeroInfoScene.View.Equip)),
         (HeroInfoScene.ExpName, "the same hero screen with the experience popup of the first hero", h => HeroInfoScene.Build(h, HeroInfoScene.View.Exp)),
         (HeroInfoScene.CodexName, "the same hero screen with the hero codex over it", h => HeroInfoScene.Build(h, HeroInfoScene.View.Codex)),
+        (HeroInfoScene.PromotionName, "the same hero screen with the first hero promoted and the result shown", h => HeroInfoScene.Build(h, HeroInfoScene.View.Promotion)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -56,7 +57,7 @@ public static class DevSceneCatalog
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName,
-        HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName,
+        HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

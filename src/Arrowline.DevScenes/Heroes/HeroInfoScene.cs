@@ -15,6 +15,7 @@ public static class HeroInfoScene
     public const string EquipName = "HeroEquipTest";
     public const string ExpName = "HeroExpTest";
     public const string CodexName = "HeroCodexTest";
+    public const string PromotionName = "HeroPromotionTest";
 
     public enum View
     {
@@ -22,6 +23,7 @@ public static class HeroInfoScene
         Equip,
         Exp,
         Codex,
+        Promotion,
     }
 
     private static readonly eHero[] s_heroes = [eHero.Psychic, eHero.Bounty, eHero.Female2, eHero.MerceMale, eHero.Warrior, eHero.Veteran];
@@ -71,6 +73,7 @@ public static class HeroInfoScene
             View.Equip => screen.TouchEquip,
             View.Exp => () => UIHeroExpPopup.Create(screen, first),
             View.Codex => () => UICodex.Create(),
+            View.Promotion => () => Promote(first),
             _ => null,
         };
         if (open is not null)
@@ -89,6 +92,17 @@ public static class HeroInfoScene
             Action? run = open;
             open = null;
             run?.Invoke();
+        }
+    }
+
+    // Through the gate, as the screen's promotion does: the flags are spent and the result shows the new star level.
+    private static void Promote(InventoryHero hero)
+    {
+        QVEventData data = QVEventData.Get();
+        data.data = hero;
+        if (EventManager.Instance.PurchaseEvent(QVEvent.AwakeHero, data))
+        {
+            UIPromotionHero.Create(hero);
         }
     }
 

@@ -79,8 +79,8 @@ public static class HeroPopupTemplates
         (popup._atkCurLabel, popup._atkNextLabel) = StatRow(stats, 1, eMessage.m_ability_attack);
         (popup._defenseCurLabel, popup._defenseNextLabel) = StatRow(stats, 2, eMessage.m_ability_defense);
         (popup._skillCurLabel, popup._skillNextLabel) = StatRow(stats, 3, eMessage.m_ability_skill);
-        (popup._activeContainer, popup._activeSkillCur, popup._activeSkillNext) = SkillRow(window, "ActiveContainer", -60f, eMessage.m_hero_activeskill);
-        (popup._passiveContainer, popup._passiveSkillCur, popup._passiveSkillNext) = SkillRow(window, "PassiveContainer", -250f, eMessage.m_hero_passiveskill);
+        (popup._activeContainer, popup._activeSkillCur, popup._activeSkillNext) = SkillRow(window, "ActiveContainer", -78f, eMessage.m_hero_activeskill);
+        (popup._passiveContainer, popup._passiveSkillCur, popup._passiveSkillNext) = SkillRow(window, "PassiveContainer", -262f, eMessage.m_hero_passiveskill);
         Close(window, "PromotionClose", new Vector2(610f, 370f), popup.CloseButtonAction);
         popup.BindDimedLayer();
     }
