@@ -83,7 +83,6 @@ internal sealed class HeroScreenWorld : IDisposable
     /// <summary>The hero screen opened by the town's hero building, a few frames on.</summary>
     public UIHeroInfo OpenFromTown()
     {
-        AnimationManager.Instance.GetTemplate(eAnimation.UIHeroInfo);
         UIBuildings buildings = new SceneObject(Host, "Buildings").AddComponent<UIBuildings>();
         buildings.OnClick_Hero();
         Host.StepFrames(5);

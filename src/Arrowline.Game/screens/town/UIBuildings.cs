@@ -66,7 +66,8 @@ public sealed class UIBuildings : Component
     private void OpenCanvas(string building, eAnimation template)
     {
         LastTapped = building;
-        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
+        // A template is loaded on its first use, so ask whether one exists rather than whether it is held.
+        if (!AnimationManager.Instance.HasTemplate(template))
         {
             return;
         }
