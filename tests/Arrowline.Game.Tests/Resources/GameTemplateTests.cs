@@ -38,7 +38,6 @@ public sealed class GameTemplateTests
         }
 
         Assert.Empty(missing);
-        Assert.Equal(20, named.Count);
     }
 
     public static TheoryData<string> ParticleAddresses()

@@ -34,8 +34,9 @@ public sealed class UIHeroExpPopup : UIPopupClose
     private int _holdUsed;
 
     // The release of a hold also reaches the button as a click, which must not use one potion more.
-    private bool _releasedHold;
     private bool _pressHeld;
+    private bool _releasedHold;
+
     private bool _closed;
 
     public static UIHeroExpPopup Create(UIHeroInfo? parent, InventoryHero hero)
@@ -45,6 +46,7 @@ public sealed class UIHeroExpPopup : UIPopupClose
         UIManager.SetPopupParent(obj.Transform);
         UIHeroExpPopup popup = obj.GetComponent<UIHeroExpPopup>()
             ?? throw new InvalidOperationException("The experience popup template holds no popup.");
+        // Read now as well as at the start, so that a tap in the opening frame meets the right cap.
         popup._playerLevel = UserDataManager.Instance.GetPlayerLevel().Level;
         popup.SetHero(hero);
         popup._parent = parent;
