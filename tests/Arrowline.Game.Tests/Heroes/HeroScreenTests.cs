@@ -46,6 +46,20 @@ public sealed class HeroScreenTests : IDisposable
     }
 
     [Fact]
+    public void Releasing_the_held_template_between_scenes_is_no_visit_and_saves_nothing()
+    {
+        _w.AddHero(eHero.MerceMale, 3);
+        AnimationManager.Instance.GetTemplate(eAnimation.UIHeroInfo);
+        var store = (MemoryFileStore)PlatformStorage.DataFiles;
+        long before = store.Steps;
+
+        AnimationManager.Instance.DisposeAnimation(eAnimation.UIHeroInfo);
+        _w.Host.StepFrames(3);
+
+        Assert.Equal(before, store.Steps);
+    }
+
+    [Fact]
     public void With_no_hero_the_list_says_so_and_the_hero_buttons_do_nothing()
     {
         UIHeroInfo screen = _w.OpenFromTown();
@@ -70,6 +84,24 @@ public sealed class HeroScreenTests : IDisposable
         _w.AddHero(eHero.MerceMale, 3);
         _w.OpenFromTown();
         Assert.Equal(1, _w.User.GetData_Long(dUserData.ID.TutorialHeroInfo));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_later_visit_opens_one_of_the_five_hero_dialogues_only_while_village_talk_is_on(long villageTalk, bool talks)
+    {
+        _w.UseHeroDialogues();
+        _w.AddHero(eHero.MerceMale, 3);
+        _w.User.SetData_Long(dUserData.ID.TutorialHeroInfo, 1);
+        _w.User.SetData_Long(dUserData.ID.VillageDialoge, villageTalk);
+
+        UIHeroInfo screen = _w.OpenFromTown();
+
+        Assert.Equal(talks, UIDialogueBox.DialogueBox is { } box && box._messageList.Count == 1);
+        _w.Press("HeroInfoClose");
+        Assert.False(Alive(screen));
+        Assert.True(UIDialogueBox.DialogueBox is null || UIDialogueBox.DialogueBox._messageList.Count == 0);
     }
 
     [Theory]

@@ -78,6 +78,21 @@ internal sealed class HeroScreenWorld : IDisposable
         Assert.False(data.GetHeroMap()[hero].ExistPassiveSkill());
     }
 
+    /// <summary>A dialogue table with one line in each of the hero screen's five village dialogues.</summary>
+    public void UseHeroDialogues()
+    {
+        var rows = new System.Text.StringBuilder("""{ "values": [ { "title": "Null", "id": 0 }""");
+        string[] groups = ["EnterHero", "EnterHero2", "EnterHero3", "EnterHero4", "EnterHero5"];
+        for (int i = 0; i < groups.Length; i++)
+        {
+            rows.Append(System.Globalization.CultureInfo.InvariantCulture, $$""", { "title": "{{groups[i]}}_1", "id": {{i + 1}}, "group": "{{groups[i]}}", "avatar": 1, "anchor": "Left", "endType": "Touch", "message": 1011, "completeTime": 1, "firstDelayTime": 0.3, "charDelayTime": 0.02, "order": 0 }""");
+        }
+        rows.Append(" ] }");
+        _town.Ui.WriteTable(dTableFile.Dialogue, rows.ToString());
+        DataManager.Instance.RemoveDialogue();
+        DataManager.Instance.LoadDialogue(DataManager.Instance.GetResourcePath() + dTableFile.Dialogue);
+    }
+
     public static void GivePotions(eSpecialItem potion, int count) => Manager.PushInventorySpecialItem(potion, count);
 
     /// <summary>The hero screen opened by the town's hero building, a few frames on.</summary>

@@ -22,12 +22,12 @@ public sealed class UIHeroInfo : UICanvasBase
     public Controller_HeroInfo? _controller;
     public ContentsType _contentsType = ContentsType.Info_Tab;
 
-    private bool _left;
-
-    protected override void Awake() => CloseAction += Leave;
+    // Only a screen that ran counts as left: the held template's sample is destroyed too when it is released.
+    private bool _started;
 
     protected override void Start()
     {
+        _started = true;
         _contentsType = ContentsType.Info_Tab;
         UpdateContents();
         _equip?.Init();
@@ -45,6 +45,7 @@ public sealed class UIHeroInfo : UICanvasBase
         }
     }
 
+    // Closing destroys the screen, so leaving by the close button, the back key or a scene change all end here.
     protected override void OnDestroy() => Leave();
 
     public void UpdateContents()
@@ -99,11 +100,11 @@ public sealed class UIHeroInfo : UICanvasBase
 
     private void Leave()
     {
-        if (_left)
+        if (!_started)
         {
             return;
         }
-        _left = true;
+        _started = false;
         UIDialogueBox.Stop();
         UserDataManager user = UserDataManager.Instance;
         user.UpdateTroopPower();
