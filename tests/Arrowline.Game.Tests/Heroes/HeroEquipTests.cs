@@ -62,6 +62,7 @@ public sealed class HeroEquipTests : IDisposable
         Assert.Equal(counted + 2, HeroScreenWorld.Manager.GetArchievementCount_Total(eAchievementUser.HeroEquipItem));
         Assert.Equal(HeroScreenWorld.Text(eMessage.m_equip_QuantumQuick), screen._equip!.Weapon.label!.text);
         Assert.False(_w.Notices.Exists(n => n.Warning));
+        Assert.Contains(eSound.HeroEquip, _w.Sounds);
     }
 
     [Fact]
@@ -77,6 +78,7 @@ public sealed class HeroEquipTests : IDisposable
         _w.Press("AutoMountButton");
 
         Assert.True(_w.Warned(eMessage.m_equip_automount_none));
+        Assert.DoesNotContain(eSound.HeroEquip, _w.Sounds);
         Assert.Equal([-1, -1, -1], Slots(hero));
         Assert.Equal(Index(worn), other.GetData_Int(InventoryHero.ID.EquipmentIndex1));
     }

@@ -182,6 +182,7 @@ public sealed class HeroScreenTests : IDisposable
         Assert.Equal(30, _w.User.GetData_Long(dUserData.ID.HeroFlag));
         Assert.Equal(3, hero.GetData_Int(InventoryHero.ID.AwakeCount));
         UIPromotionHero result = _w.Find<UIPromotionHero>("PromotionClose");
+        Assert.Contains(eSound.AwakeHero, _w.Sounds);
         Dictionary<int, InventoryEquipment> none = new();
         Assert.Equal(AbilityManager.Instance.GetHeroAbilities(hero, none, 4).GetAbility(eAbility.HP).ToString(System.Globalization.CultureInfo.InvariantCulture),
             result._hpCurLabel!.text);

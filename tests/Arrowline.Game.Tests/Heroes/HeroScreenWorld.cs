@@ -22,6 +22,7 @@ internal sealed class HeroScreenWorld : IDisposable
         SkillRows.UseTables();
         Notices = [];
         PlayerFeedback.NoticeSink = Notices.Add;
+        PlayerFeedback.SoundSink = Sounds.Add;
         SetPlayerLevel(playerLevel);
     }
 
@@ -30,6 +31,8 @@ internal sealed class HeroScreenWorld : IDisposable
     public UserData User => _town.User;
 
     public List<PlayerNotice> Notices { get; }
+
+    public List<eSound> Sounds { get; } = [];
 
     public static UserDataManager Manager => UserDataManager.Instance;
 
