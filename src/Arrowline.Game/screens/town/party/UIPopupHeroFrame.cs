@@ -1,4 +1,5 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -62,7 +63,6 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
             TouchButton.Interactable = true;
         }
         string title = UserDataManager.Instance.GetUserData_Str(keys[UserDataIndex]);
-        System.Numerics.Vector3 position = UnitPosition?.Position ?? System.Numerics.Vector3.Zero;
         if (HeroParent is not null)
         {
             UIManager.DestroyChildren(HeroParent);
@@ -90,7 +90,10 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
         {
             model.Transform.SetParent(HeroParent, worldPositionStays: false);
         }
-        model.Transform.Position = position;
+        // The card is laid out only after it is made, so the mark's world position is not known yet: stand the
+        // figure at the mark's place in the card, which moves with the card once laid out.
+        System.Numerics.Vector2 mark = UnitPosition?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition ?? System.Numerics.Vector2.Zero;
+        model.Transform.LocalPosition = new System.Numerics.Vector3(mark, 0f);
         InventoryHero? record = HeroSlots.Owned(title);
         if (GradeImage is not null)
         {
