@@ -30,6 +30,9 @@ public static class DevSceneCatalog
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in", h => HarnessScene.BuildInGameStart(h)),
         (TownTest.SceneName, "the town a signed-in guest enters after start-up: buildings, HUD and the battle button", h => TownTest.Build(h)),
+        (ArenaCanvasScene.SceneName, "the arena canvas over the town for a signed-in level-20 guest, its Battle tab with three opponent cards", h => ArenaCanvasScene.Build(h)),
+        (ArenaCanvasScene.TeamSceneName, "that canvas with the team popup opened on its first opponent, six heroes filled in", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Team)),
+        (ArenaCanvasScene.ResultSceneName, "that canvas with the result popup of a lost battle", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Result)),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),
         (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
@@ -56,7 +59,7 @@ public static class DevSceneCatalog
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
-        TownListScene.PartyName, TownListScene.ListName,
+        TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName,
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };

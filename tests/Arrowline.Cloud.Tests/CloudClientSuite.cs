@@ -12,7 +12,7 @@ namespace Arrowline.Cloud.Tests;
 /// The client suite: every rule of the service with a request that passes and one that is refused,
 /// run through the embedded client and through the HTTP server, on SQLite and on PostgreSQL.
 /// </summary>
-public abstract class CloudClientSuite : IAsyncLifetime
+public abstract partial class CloudClientSuite : IAsyncLifetime
 {
     private const string General = TreeRules.General;
     private const string Arena = TreeRules.Arena;
@@ -204,8 +204,14 @@ public abstract class CloudClientSuite : IAsyncLifetime
     [SkippableTheory]
     [InlineData(null, 1000)]
     [InlineData(900, 1000)]
+    [InlineData(999, 1000)]
+    [InlineData(1000, 1000)]
+    [InlineData(1001, 1000)]
+    [InlineData(1003, 1001)]
     [InlineData(1500, 1250)]
+    [InlineData(2200, 1600)]
     [InlineData(2201, 1600)]
+    [InlineData(2202, 1600)]
     [InlineData(3000, 1600)]
     public async Task Week_start_score_is_computed_from_last_weeks_on_the_first_read(int? lastWeek, int start)
     {

@@ -192,13 +192,10 @@ public sealed class MainHudUpdate : Component
         long r = user.GetNewWeek_RamainSecond();
         if (ArenaOpen(r))
         {
-            // The arena canvas arrives with its own screen; until its template exists the open tap shows nothing.
-            if (!AnimationManager.Instance.ExistAnimationPrefab(eAnimation.UIArena))
+            if (user.GetUserData().GetData_Long(dUserData.ID.PlayerLevel) >= UnlockArenaLevel)
             {
-                return;
+                UIArena.Create();
             }
-            SceneObject arena = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIArena);
-            UIManager.SetCanvasConfig(arena, true);
             return;
         }
         PlayerFeedback.ShowText(ArenaClosedText(r), true);
