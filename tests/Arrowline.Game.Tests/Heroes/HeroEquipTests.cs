@@ -114,6 +114,31 @@ public sealed class HeroEquipTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("WeaponSlot", InventoryHero.ID.EquipmentIndex1, UIInventory.TabType.Weapon)]
+    [InlineData("ArmorSlot", InventoryHero.ID.EquipmentIndex2, UIInventory.TabType.Armor)]
+    [InlineData("AccessarySlot", InventoryHero.ID.EquipmentIndex3, UIInventory.TabType.Accessory)]
+    public void A_slot_opens_the_inventory_for_that_slot_and_its_close_redraws_the_panel(string button, InventoryHero.ID slot, UIInventory.TabType tab)
+    {
+        InventoryHero hero = _w.AddHero(eHero.MerceMale, 5);
+        InventoryEquipment armour = _w.AddItem(eEquipmentItem.TerraTint, level: 3);
+        UIHeroInfo screen = OpenEquip();
+
+        _w.Press(button);
+
+        UIInventory inventory = _w.Find<UIInventory>("InventoryClose");
+        Assert.Same(hero, inventory.EquipHero);
+        Assert.Equal(slot, inventory.EquipSlot);
+        Assert.Equal(tab, inventory.GetTabType());
+        Assert.Equal(UIInventory.ViewType.Equip, inventory.GetViewType());
+
+        // Whatever the inventory wrote, the panel shows it once the inventory closes.
+        hero.SetData_Int(InventoryHero.ID.EquipmentIndex2, Index(armour));
+        _w.Press("InventoryClose");
+        Assert.Equal(HeroScreenWorld.Text(eMessage.m_equip_TerraTint), screen._equip!.Armor.label!.text);
+        Assert.True(screen._equip.Armor.label.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_chooser_skips_items_of_unknown_rows_and_scores_awakening_above_tier()
     {

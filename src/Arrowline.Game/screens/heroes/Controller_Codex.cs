@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -19,12 +18,12 @@ public sealed class Controller_Codex : Component, IUiListSource
     public float cellViewSize = LineSize;
     public Data_Codex? _selectedData;
 
+    private readonly GridLines _lines = new();
     private List<Data_Codex> _data = new(0);
-    private bool _registered;
 
     public IReadOnlyList<Data_Codex> Rows => _data;
 
-    public int ItemCount => Controller_HeroSelect.LineCountOf(_data.Count, numberOfCellsPerRow);
+    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
 
     protected override void Start() => LoadData();
 
@@ -37,8 +36,7 @@ public sealed class Controller_Codex : Component, IUiListSource
     {
         ArgumentNullException.ThrowIfNull(view);
         int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
-            + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
+        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
         view.GetComponent<CellView_Codex>()?.SetData(_data, first, action);
     }
 
@@ -64,7 +62,7 @@ public sealed class Controller_Codex : Component, IUiListSource
         rows.Sort(s_compare);
         _data = rows;
         _selectedData = null;
-        Reload();
+        _lines.Show(scroller, this, _data.Count, numberOfCellsPerRow);
         if (_data.Count > 0)
         {
             noItemLabel?.SetActive(false);
@@ -102,23 +100,4 @@ public sealed class Controller_Codex : Component, IUiListSource
     }
 
     public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
-    private void Reload()
-    {
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
-    }
 }

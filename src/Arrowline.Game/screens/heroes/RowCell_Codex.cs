@@ -3,7 +3,7 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>A codex card: the hero card without stars, covered by <see cref="overlay"/> while the player does not own the hero.</summary>
-public sealed class RowCell_Codex : RowCell_HeroSelect
+public sealed class RowCell_Codex : RowCell_HeroSelect, IGridCell<Data_Codex>
 {
     public SceneObject? overlay;
 

@@ -72,17 +72,20 @@ public sealed class UIHeroInfo : UICanvasBase
         _equip?.SetItem(row);
     }
 
-    /// <summary>
-    /// The inventory in equip mode for one slot of the selected hero. Until the inventory screen is in the game there
-    /// is nothing to open, and the tap answers with nothing, as the town's buildings do.
-    /// </summary>
+    /// <summary>The inventory in equip mode for one slot of the selected hero; it redraws this screen when it closes.</summary>
     public void OpenEquipInventory(InventoryHero.ID slot)
     {
-        _ = slot;
-        if (_controller?.SelectedHero is null || !AnimationManager.Instance.ExistAnimationPrefab(eAnimation.InventoryPopup))
+        if (_controller?.SelectedHero is not { } hero)
         {
             return;
         }
+        UIInventory.TabType tab = slot switch
+        {
+            InventoryHero.ID.EquipmentIndex2 => UIInventory.TabType.Armor,
+            InventoryHero.ID.EquipmentIndex3 => UIInventory.TabType.Accessory,
+            _ => UIInventory.TabType.Weapon,
+        };
+        UIInventory.CreateEquip(UpdateSelectContents, hero, slot, tab);
     }
 
     /// <summary>The hero codex over this screen.</summary>
