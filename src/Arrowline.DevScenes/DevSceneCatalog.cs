@@ -48,6 +48,12 @@ public static class DevSceneCatalog
         (HeroInfoScene.CodexName, "the same hero screen with the hero codex over it", h => HeroInfoScene.Build(h, HeroInfoScene.View.Codex)),
         (HeroInfoScene.PromotionName, "the same hero screen with the first hero promoted and the result shown", h => HeroInfoScene.Build(h, HeroInfoScene.View.Promotion)),
         (InventoryScene.Name, "the inventory's weapon tab for a player with twelve weapons, the first shown in the detail panel", InventoryScene.Build),
+        (MailboxScene.Name, "the mailbox with three sample mails and the first-ever ad mail, the newest selected", MailboxScene.Build),
+        (MailboxScene.TrainingName, "the training screen on its basic tab, two trainings raised, some gold and materials", MailboxScene.BuildTraining),
+        (MailboxScene.MineName, "the mine popup a day after the last receipt", h => MailboxScene.BuildReward(h, MailboxScene.MineName)),
+        (MailboxScene.NewUserName, "the 7-day bonus with two days claimed and the third to claim", h => MailboxScene.BuildReward(h, MailboxScene.NewUserName)),
+        (MailboxScene.ThousandName, "the 25-day bonus with twelve days claimed and the thirteenth to claim", h => MailboxScene.BuildReward(h, MailboxScene.ThousandName)),
+        (MailboxScene.FirstName, "the first-purchase reward popup", h => MailboxScene.BuildReward(h, MailboxScene.FirstName)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -65,6 +71,8 @@ public static class DevSceneCatalog
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
+        MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
+        MailboxScene.FirstName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 
