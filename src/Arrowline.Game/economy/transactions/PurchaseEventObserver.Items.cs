@@ -77,40 +77,27 @@ public partial class PurchaseEventObserver
         }
 
         int next = item.GetData_Int(InventoryEquipment.ID.AwakeCount) + 1;
-        if (!InCurve(row.GetAwakePurchase(), next))
+        if (!TryGetAwakeCost(row, next, out ForgeCost cost))
         {
             return false;
         }
 
-        int price = Data.GetNumericInt(row.GetAwakePurchase(), next);
-        if (!CanPay(dUserData.ID.Gold, price))
+        if (!CanPay(cost.Currency, cost.Price))
         {
-            LackUserWealth(dUserData.ID.Gold);
+            LackUserWealth(cost.Currency);
             return false;
         }
 
-        eSpecialItem material = eSpecialItem.Null;
-        int count = 0;
-        if (row.ExistMaterial())
+        if (cost.HasMaterial && !HasItems(cost.Material, cost.MaterialCount))
         {
-            if (!InStrings(row.GetMaterial(), next) || !InCurve(row.GetMaterialCount(), next)
-                || !dSpecialItem.TryStringToEnum(Data.GetStringOfArray(row.GetMaterial(), next), out material))
-            {
-                return false;
-            }
-
-            count = Data.GetNumericInt(row.GetMaterialCount(), next);
-            if (!HasItems(material, count))
-            {
-                LackMaterials();
-                return false;
-            }
+            LackMaterials();
+            return false;
         }
 
-        DecreaseUserWealth(Math.Max(0, price), dUserData.ID.Gold);
-        if (count > 0)
+        DecreaseUserWealth(cost.Price, cost.Currency);
+        if (cost.HasMaterial)
         {
-            DecreaseSpecialItems(material, count);
+            DecreaseSpecialItems(cost.Material, cost.MaterialCount);
         }
 
         Manager.UnmountHeroEquipmentItem(consumed);
