@@ -138,6 +138,7 @@ public static class ForgeTemplates
             rect.AnchorMin = new Vector2((float)k / cells, 0f);
             rect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
             RowCell_Awake cell = slot.AddComponent<RowCell_Awake>();
+            view.rowCellViews[k] = cell;
             SceneObject card = UiBuild.Stretch(slot, "Card" + k.ToString(CultureInfo.InvariantCulture));
             cell.container = card;
             cell.frame = UiBuild.Panel(card, UiStyle.Neutral);
