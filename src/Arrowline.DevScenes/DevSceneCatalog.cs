@@ -36,6 +36,8 @@ public static class DevSceneCatalog
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),
         (TownListScene.ListName, "the hero select list opened from the second slot of that popup", h => TownListScene.Build(h, openList: true)),
+        (ForgeScene.AwakeName, "an armor's awakening popup with four copies to choose from, one locked", h => ForgeScene.Build(h, weapon: false)),
+        (ForgeScene.WeaponName, "a weapon's enhancement popup at +8 with its odds and prices", h => ForgeScene.Build(h, weapon: true)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -51,7 +53,7 @@ public static class DevSceneCatalog
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
-        TownListScene.PartyName, TownListScene.ListName,
+        TownListScene.PartyName, TownListScene.ListName, ForgeScene.AwakeName, ForgeScene.WeaponName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 
