@@ -22,14 +22,26 @@ public class UIMainQuest : Component
 
     protected override void OnEnable() => UpdateMainQuest();
 
-    /// <summary>A tap on the tracker claims a completed quest; an open one does nothing.</summary>
+    /// <summary>
+    /// A tap on a completed quest claims it through the purchase gate, which grants the rewards and moves the main
+    /// quest on; the clear sound and the rewards show only when the gate accepted. An open quest does nothing.
+    /// </summary>
     public void TouchQuest()
     {
         if (!_isComplete)
         {
             return;
         }
-        QuestUtil.CompleteMainQuest();
+        eQuest quest = QuestUtil.GetMainQuest_QuestTitle();
+        if (quest != eQuest.Null && DataManager.Instance.GetQuestMap().ContainsKey(quest))
+        {
+            List<RewardData> rewards = QuestUtil.GetRewardList(quest, 0);
+            if (EventManager.Instance.PurchaseEvent(QVEvent.QuestReward, QVEventData.Get()))
+            {
+                UIAcquisitionPopup.Create(rewards, null);
+                PlayerFeedback.Play(eSound.QuestClear);
+            }
+        }
         UpdateMainQuest();
     }
 
