@@ -38,7 +38,7 @@ public sealed class GameTemplateTests
         }
 
         Assert.Empty(missing);
-        Assert.Equal(20, named.Count);
+        Assert.Equal(21, named.Count);
     }
 
     public static TheoryData<string> ParticleAddresses()
