@@ -77,6 +77,8 @@ internal static class TownHud
         SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
         view._heartPanel = Counter(bar, "Heart", -300f, UiStyle.Warning, out view._heartLabel);
+        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "");
+        view._heartTimerLabel.Alignment = HorizontalAlignment.Right;
         view._diaData = Info(bar, "Dia", 0f, new Color(0.45f, 0.8f, 0.95f));
         view._goldData = Info(bar, "Gold", 300f, UiStyle.Gold);
     }
