@@ -30,6 +30,7 @@ public static class DevSceneCatalog
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in", h => HarnessScene.BuildInGameStart(h)),
         (TownTest.SceneName, "the town a signed-in guest enters after start-up: buildings, HUD and the battle button", h => TownTest.Build(h)),
+        (TownTest.PortalSceneName, "the town with its portal tapped: the challenge and dungeon entries and the reset countdown", h => TownTest.BuildPortal(h)),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),
         (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),

@@ -38,7 +38,7 @@ public sealed class GameTemplateTests
         }
 
         Assert.Empty(missing);
-        Assert.Equal(21, named.Count);
+        Assert.Equal(22, named.Count);
     }
 
     public static TheoryData<string> ParticleAddresses()

@@ -192,13 +192,8 @@ public sealed class MainHudUpdate : Component
         long r = user.GetNewWeek_RamainSecond();
         if (ArenaOpen(r))
         {
-            // The arena canvas arrives with its own screen; until its template exists the open tap shows nothing.
-            if (!AnimationManager.Instance.ExistAnimationPrefab(eAnimation.UIArena))
-            {
-                return;
-            }
-            SceneObject arena = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIArena);
-            UIManager.SetCanvasConfig(arena, true);
+            // Until the arena canvas has a template the open tap shows nothing.
+            UIBuildings.OpenCanvas(eAnimation.UIArena);
             return;
         }
         PlayerFeedback.ShowText(ArenaClosedText(r), true);
