@@ -66,7 +66,10 @@ public partial class PurchaseEventObserver
         return true;
     }
 
-    /// <summary>Awakening: the gold and materials are checked before anything is taken.</summary>
+    /// <summary>
+    /// Awakening: a second unlocked copy of the same item, the item at its level cap and below its awakening maximum;
+    /// the gold and materials are checked before anything is taken.
+    /// </summary>
     private bool AwakeEquip(QVEventData data)
     {
         if (data.data is not InventoryEquipment item || data.data2 is not InventoryEquipment consumed || ReferenceEquals(item, consumed)
@@ -76,7 +79,28 @@ public partial class PurchaseEventObserver
             return false;
         }
 
-        int next = item.GetData_Int(InventoryEquipment.ID.AwakeCount) + 1;
+        // The screen checks these too; the gate holds them whoever asks.
+        if (!string.Equals(consumed.GetData_Str(InventoryEquipment.ID.Title), item.GetData_Str(InventoryEquipment.ID.Title), StringComparison.Ordinal)
+            || consumed.GetData_Int(InventoryEquipment.ID.Lock) > 0)
+        {
+            ShowWarningMessage(eMessage.m_awke_selectequip);
+            return false;
+        }
+
+        int awake = item.GetData_Int(InventoryEquipment.ID.AwakeCount);
+        if (awake >= row.GetAwakeMax())
+        {
+            ShowWarningMessage(eMessage.m_awke_maxlevel);
+            return false;
+        }
+
+        if (item.GetData_Int(InventoryEquipment.ID.Level) < EquipUtil.GetEquipLevelMax(item))
+        {
+            ShowWarningMessage(eMessage.m_awke_lacklevel);
+            return false;
+        }
+
+        int next = awake + 1;
         if (!TryGetAwakeCost(row, next, out ForgeCost cost))
         {
             return false;
