@@ -28,4 +28,15 @@ public sealed class AuthoredTableScriptTests : IDisposable
             .ToList();
         Assert.True(stale.Count == 0, "content/tables is stale, run python3 tools/content/generate.py: " + string.Join(", ", stale));
     }
+
+    [Fact]
+    public async Task The_committed_town_pictures_equal_what_their_script_draws_from_the_town_rows()
+    {
+        (int exitCode, string output, string errors) = await ContentScript.RunAsync("town_art.py", _out);
+        Assert.True(exitCode == 0, $"the town art script failed:\n{output}{errors}");
+
+        byte[] drawn = File.ReadAllBytes(Path.Combine(_out, "art", "sprites.json"));
+        Assert.True(drawn.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(ContentCopy.RepoContent, "art", "sprites.json"))),
+            "content/art/sprites.json is stale, run python3 tools/content/town_art.py");
+    }
 }

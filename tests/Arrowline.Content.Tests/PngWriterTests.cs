@@ -11,8 +11,8 @@ public sealed class PngWriterTests
     public void A_png_holds_exactly_the_painted_pixels()
     {
         var image = new PixelImage(3, 2);
-        image.Blend(0, 0, 1f, 0f, 0f, 1f, 1f);
-        image.Blend(2, 1, 0f, 0f, 1f, 1f, 0.5f);
+        new byte[] { 255, 0, 0, 255 }.CopyTo(image.Pixels, 0);
+        new byte[] { 0, 0, 255, 128 }.CopyTo(image.Pixels, ((1 * 3) + 2) * 4);
 
         byte[] png = PngWriter.Encode(image);
 

@@ -16,6 +16,7 @@ public sealed class BuiltArtSheetTests
         { "Portraits", 0.9 },
         { "UI/Inline", 0.25 },
         { "Backgrounds/Field", 0.5 },
+        { "Backgrounds/Town", 0.5 },
     };
 
     [Theory]

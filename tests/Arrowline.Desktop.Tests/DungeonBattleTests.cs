@@ -228,6 +228,123 @@ public sealed class DungeonBattleTests : IDisposable
         Assert.True(_events.Count(QVEvent.SkeletonClear) == 1, $"stuck at x {best:F2} (y {Hero.GetPosition().Y:F2}, {Hero.GetStatus()}) after {frames} frames; exit at {Dungeon._clearPosition.X}");
     }
 
+    /// <summary>
+    /// A wall beside the hero whose top a single jump lifts the hero's move box past but not its feet: the hero jumps,
+    /// catches the top on the way down, hangs from it and climbs onto it, facing either way, by the pad or the jump button.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_hero_jumps_to_a_ledge_hangs_from_it_and_climbs_onto_it(bool left, bool jumpButton)
+    {
+        (Unit hero, float floor, float face, List<eUnitStatus> seen) = StandBeforeWall(left, [(0f, LedgeHeight)]);
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        DungeonHud buttons = _host.FindObjectOfType<DungeonHud>()!;
+
+        buttons.OnJumpUp();
+        for (int i = 0; i < 120 && hero.GetStatus() != eUnitStatus.Hang; i++)
+        {
+            _host.Step();
+        }
+        Assert.Equal(eUnitStatus.Hang, hero.GetStatus());
+        Assert.InRange(hero.GetMoveBox().collider!.Bounds.Max.Y - (floor + LedgeHeight), -0.01f, 0.08f);
+        Assert.False(PlayerController.IsPossibleAttack(hero));
+        if (jumpButton)
+        {
+            pad.OnRightUp();
+            _host.StepFrames(2);
+            int charges = ((PlayerControllerDungeon)hero.ControllerComponent!).GetJumpActiveCount();
+            buttons.OnJumpUp();
+            Assert.Equal(eUnitStatus.Climb, hero.GetStatus());
+            Assert.Equal(charges, ((PlayerControllerDungeon)hero.ControllerComponent!).GetJumpActiveCount());
+        }
+        for (int i = 0; i < 120 && seen[^1] is not (eUnitStatus.Idle or eUnitStatus.Walk); i++)
+        {
+            _host.Step();
+        }
+        pad.OnRightUp();
+        _host.StepFrames(20);
+
+        Assert.Equal([eUnitStatus.Walk, eUnitStatus.Jump, eUnitStatus.Fall, eUnitStatus.HangReady, eUnitStatus.Hang, eUnitStatus.Climb], seen.Take(6));
+        (Vector2 min, Vector2 max) = hero.GetMoveBox().collider!.Bounds;
+        Assert.InRange(hero.GetPosition().Y - (floor + LedgeHeight), -0.02f, 0.05f);
+        Assert.True(left ? max.X < face : min.X > face, $"the hero stands at {min.X:F2}..{max.X:F2}, the ledge's corner at {face:F2}");
+        Assert.Equal(eUnitStatus.Idle, hero.GetStatus());
+    }
+
+    /// <summary>
+    /// Faces that are no ledge never catch the hero: the seam between two flush boxes of one wall as it slides down it,
+    /// and the side of a step that its double jump clears on the way up.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hero_is_not_caught_by_a_seam_in_a_wall_nor_by_a_step_it_jumps_past(bool step)
+    {
+        (float Bottom, float Height)[] wall = step ? [(0f, 2f)] : [(0f, LedgeHeight), (LedgeHeight, 3f)];
+        (Unit hero, float floor, _, List<eUnitStatus> seen) = StandBeforeWall(left: false, wall);
+        DungeonHud buttons = _host.FindObjectOfType<DungeonHud>()!;
+
+        buttons.OnJumpUp();
+        for (int i = 0; i < 120 && (i < 30 || seen[^1] is not (eUnitStatus.Idle or eUnitStatus.Walk)); i++)
+        {
+            _host.Step();
+            if (step && i == 20)
+            {
+                buttons.OnJumpUp();
+            }
+        }
+
+        Assert.True(!seen.Contains(eUnitStatus.HangReady), string.Join(' ', seen));
+        Assert.InRange(hero.GetPosition().Y - floor, step ? 1.95f : -0.05f, step ? 2.1f : 0.05f);
+    }
+
+    /// <summary>Between a single jump's box-top and feet apexes from the floor.</summary>
+    private const float LedgeHeight = 2.9f;
+
+    /// <summary>
+    /// The floor emptied of enemies and a wall of boxes (bottom and height above the floor, three units wide) whose face is
+    /// 1.5 ahead of the hero, who then walks against it; answers the hero, the floor's height, the face's x and every
+    /// status the hero takes.
+    /// </summary>
+    private (Unit Hero, float Floor, float Face, List<eUnitStatus> Seen) StandBeforeWall(bool left, (float Bottom, float Height)[] boxes)
+    {
+        Start();
+        foreach (Unit enemy in UnitManager.Instance.GetUnits().Where(u => u.GetTeamType() == eTeamType.Team_B).ToList())
+        {
+            enemy.RecieveDemage(10_000_000);
+        }
+        Unit hero = Hero;
+        hero.SetInvincibility(true);
+        _host.StepFrames(30);
+        float floor = hero.GetPosition().Y;
+        float centre = hero.GetPosition().X + (left ? -3f : 3f);
+        foreach ((float bottom, float height) in boxes)
+        {
+            var wall = new SceneObject("ledge", Map.SceneObject);
+            wall.Transform.Position = new Vector3(centre, floor + bottom + (height * 0.5f), 0f);
+            DungeonWallBody body = wall.AddComponent<DungeonWallBody>();
+            body.Size = new Vector2(3f, height);
+            body.CreateBody();
+        }
+        var seen = new List<eUnitStatus>();
+        hero.ChangeStatusEvent = (_, status) => seen.Add(status);
+        QVArrowMove pad = _host.FindObjectOfType<QVArrowMove>()!;
+        if (left)
+        {
+            pad.OnLeftDown();
+        }
+        else
+        {
+            pad.OnRightDown();
+        }
+        _host.StepFrames(60);
+        Assert.Equal([eUnitStatus.Walk], seen);
+        return (hero, floor, centre + (left ? 1.5f : -1.5f), seen);
+    }
+
     [Fact]
     public void Every_unit_of_the_floor_is_placed_for_platforms_and_the_hero_always_falls_back_to_its_clip()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowline.Content.Art;
 using Arrowline.Engine;
 using Arrowline.Engine.Art;
 using Arrowline.Engine.Headless;
@@ -17,6 +18,9 @@ public class EffectBenchmarks
 {
     private HeadlessHost _host = null!;
     private ArtRecipe _icon = null!;
+    private IconLibrary _icons = null!;
+    private FigurePainter _figures = null!;
+    private SkiaArtPainter _painter = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -41,13 +45,23 @@ public class EffectBenchmarks
               { "shape": "star", "cx": 50, "cy": 45, "r": 30, "inner": 13, "points": 5, "fill": "#FFE060" },
               { "shape": "glyph", "text": "T9", "cx": 50, "cy": 84, "size": 13, "fill": "#FFFFFF" } ] } ] }
             """, "bench.json")[0];
+        _icons = new IconLibrary(Path.GetTempPath());
+        _figures = new FigurePainter(new Dictionary<string, string>());
+        _painter = new SkiaArtPainter(_icons, _figures);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _icons.Dispose();
+        _figures.Dispose();
     }
 
     [Benchmark]
     public void ParticlesAndTrailsFrame() => _host.Step();
 
     [Benchmark]
-    public PixelImage PaintIcon() => ArtPainter.Paint(_icon);
+    public PixelImage PaintIcon() => _painter.Paint(_icon);
 
     private sealed class Mover : Component
     {

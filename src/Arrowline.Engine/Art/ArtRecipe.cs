@@ -5,6 +5,9 @@ namespace Arrowline.Engine.Art;
 /// <summary>One sprite or icon to draw: its asset address, its size in pixels and its layers, bottom first.</summary>
 public sealed class ArtRecipe(string address, int width, int height, IReadOnlyList<ArtLayer> layers)
 {
+    /// <summary>The design space's extent on both axes: layers are placed in 0-100 whatever the pixel size.</summary>
+    public const float DesignSize = 100f;
+
     public string Address { get; } = address;
 
     public int Width { get; } = width;

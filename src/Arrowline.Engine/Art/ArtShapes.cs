@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Arrowline.Engine.Art;
 
-/// <summary>A shape of a recipe by its signed distance (negative inside), in the recipe's 0-100 design space.</summary>
+/// <summary>A shape of a recipe, in the recipe's 0-100 design space.</summary>
 public abstract class ArtShape
 {
-    /// <summary>Signed distance from <paramref name="p"/> to the outline; negative inside.</summary>
-    public abstract float Distance(Vector2 p);
-
     /// <summary>The box that holds the shape: min and max corners.</summary>
     public abstract (Vector2 Min, Vector2 Max) Bounds { get; }
 }
@@ -25,14 +22,6 @@ public sealed class RectShape(float x, float y, float w, float h, float radius) 
     public float Radius => radius;
 
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(x, y), new Vector2(x + w, y + h));
-
-    public override float Distance(Vector2 p)
-    {
-        float r = Math.Min(radius, Math.Min(w, h) / 2f);
-        var centre = new Vector2(x + (w / 2f), y + (h / 2f));
-        Vector2 q = Vector2.Abs(p - centre) - new Vector2((w / 2f) - r, (h / 2f) - r);
-        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - r;
-    }
 }
 
 public sealed class EllipseShape(float cx, float cy, float rx, float ry) : ArtShape
@@ -42,14 +31,6 @@ public sealed class EllipseShape(float cx, float cy, float rx, float ry) : ArtSh
     public Vector2 Radii => new(rx, ry);
 
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - rx, cy - ry), new Vector2(cx + rx, cy + ry));
-
-    public override float Distance(Vector2 p)
-    {
-        // Scaled-circle distance: exact for circles, close enough for the gentle ellipses icons use.
-        Vector2 d = p - new Vector2(cx, cy);
-        float k = MathF.Sqrt(((d.X * d.X) / (rx * rx)) + ((d.Y * d.Y) / (ry * ry)));
-        return (k - 1f) * Math.Min(rx, ry);
-    }
 }
 
 public sealed class RingShape(float cx, float cy, float r, float width) : ArtShape
@@ -62,7 +43,6 @@ public sealed class RingShape(float cx, float cy, float r, float width) : ArtSha
 
     public override (Vector2 Min, Vector2 Max) Bounds => (new Vector2(cx - r - width, cy - r - width), new Vector2(cx + r + width, cy + r + width));
 
-    public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - (width / 2f);
 }
 
 public sealed class LineShape(Vector2 a, Vector2 b, float width) : ArtShape
@@ -75,13 +55,6 @@ public sealed class LineShape(Vector2 a, Vector2 b, float width) : ArtShape
 
     public override (Vector2 Min, Vector2 Max) Bounds =>
         (Vector2.Min(a, b) - new Vector2(width), Vector2.Max(a, b) + new Vector2(width));
-
-    public override float Distance(Vector2 p)
-    {
-        Vector2 ab = b - a;
-        float t = ab.LengthSquared() <= 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t)) - (width / 2f);
-    }
 }
 
 public sealed class PolygonShape : ArtShape
@@ -127,27 +100,6 @@ public sealed class PolygonShape : ArtShape
         }
         return new PolygonShape(points);
     }
-
-    public override float Distance(Vector2 p)
-    {
-        float d = Vector2.DistanceSquared(p, _points[0]);
-        bool inside = false;
-        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i, i++)
-        {
-            Vector2 e = _points[j] - _points[i];
-            Vector2 w = p - _points[i];
-            Vector2 b = w - (e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f));
-            d = Math.Min(d, b.LengthSquared());
-            bool c1 = p.Y >= _points[i].Y;
-            bool c2 = p.Y < _points[j].Y;
-            bool c3 = (e.X * w.Y) > (e.Y * w.X);
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3))
-            {
-                inside = !inside;
-            }
-        }
-        return (inside ? -1f : 1f) * MathF.Sqrt(d);
-    }
 }
 
 /// <summary>Text drawn with the built-in block letters, centred on a point; <c>size</c> is the letter height.</summary>
@@ -187,22 +139,11 @@ public sealed class GlyphShape : ArtShape
 
     /// <summary>The letter cells, each a small rounded square.</summary>
     public IReadOnlyList<RectShape> Cells => _cells;
-
-    public override float Distance(Vector2 p)
-    {
-        float d = float.MaxValue;
-        foreach (RectShape cell in _cells)
-        {
-            d = Math.Min(d, cell.Distance(p));
-        }
-        return d;
-    }
 }
 
 /// <summary>
 /// A vector picture from the art folder (<c>icons/NAME.svg</c>) fitted into a box, keeping its proportions. A fill
-/// tints a one-colour icon; without one the picture keeps its own colours. Painters that cannot draw pictures cover
-/// the box.
+/// tints a one-colour icon; without one the picture keeps its own colours.
 /// </summary>
 public sealed class IconShape(string name, float x, float y, float w, float h) : ArtShape
 {
@@ -213,14 +154,12 @@ public sealed class IconShape(string name, float x, float y, float w, float h) :
     public RectShape Box => _box;
 
     public override (Vector2 Min, Vector2 Max) Bounds => _box.Bounds;
-
-    public override float Distance(Vector2 p) => _box.Distance(p);
 }
 
 /// <summary>
 /// A unit's figure drawn from its built skeleton (<c>skeleton</c> is the skeleton's asset address) in its setup pose,
 /// fitted into a box; <c>crop</c> keeps that top fraction of the figure (0.5 for head and shoulders, 1 for the whole
-/// unit). Painters that cannot draw skeletons cover the box.
+/// unit).
 /// </summary>
 public sealed class FigureShape(string skeleton, float x, float y, float w, float h, float crop) : ArtShape
 {
@@ -233,6 +172,4 @@ public sealed class FigureShape(string skeleton, float x, float y, float w, floa
     public RectShape Box => _box;
 
     public override (Vector2 Min, Vector2 Max) Bounds => _box.Bounds;
-
-    public override float Distance(Vector2 p) => _box.Distance(p);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Engine.Skeletal;
 
@@ -7,7 +8,8 @@ namespace Arrowline.Engine.Skeletal;
 /// A skeleton in a scene: owns a <see cref="SkeletonAnimator"/> over <see cref="Data"/>, advances it every
 /// frame by the scaled frame time and draws the pose at the object's transform. Skeleton space is y up: in
 /// the world one skeleton unit is one world unit; on screen it is <see cref="ScreenPixelsPerUnit"/> reference
-/// pixels, still y up, so a figure placed on screen stands on the transform's point.
+/// pixels, still y up, so a figure placed on screen stands on the transform's point (under a UI element, on the
+/// point of the element's laid-out rectangle its transform names).
 /// As the template cache's skeleton component, every copy is initialised from the shared data again.
 /// </summary>
 public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
@@ -92,7 +94,32 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
             return local;
         }
         float s = ScreenPixelsPerUnit;
+        if (UiAnchor() is { } anchor)
+        {
+            // Under a UI element the figure follows the element's laid-out place: UI transforms are canvas units
+            // (y up, as skeletons are), which the element's screen matrix turns into reference pixels.
+            Matrix4x4 own = Transform.WorldMatrix;
+            if (Matrix4x4.Invert(anchor.Transform.WorldMatrix, out Matrix4x4 inverse))
+            {
+                Matrix4x4 r = own * inverse;
+                var relative = new Matrix3x2(r.M11, r.M12, r.M21, r.M22, r.M41, r.M42);
+                return Matrix3x2.CreateScale(s, s) * relative * anchor.ScreenMatrix;
+            }
+        }
         return Matrix3x2.CreateScale(s, -s) * local;
+    }
+
+    /// <summary>The nearest UI element holding this figure, or null for a figure placed straight in screen pixels.</summary>
+    private RectTransform? UiAnchor()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                return rect;
+            }
+        }
+        return null;
     }
 
     protected override void Update()

@@ -14,23 +14,6 @@ public sealed class ArtTests
           "sprites": [ { "address": "Icons/Gold", "size": [40, 40], "preset": "coin", "params": { "light": "#FFFF00", "dark": "#806000", "glyph": "G" } } ] }
         """;
 
-    [Fact]
-    public void A_recipe_paints_its_shapes_with_smooth_edges_and_its_preset_parameters()
-    {
-        ArtRecipe recipe = Assert.Single(ArtBook.Parse(Book, "sprites.json"));
-        PixelImage image = ArtPainter.Paint(recipe);
-
-        Assert.Equal("Icons/Gold", recipe.Address);
-        Assert.Equal(0, image.AlphaAt(0, 0));
-        Assert.Equal(255, image.AlphaAt(20, 5));
-        // The glyph's ink sits on the coin; the radial fill is lighter at the middle than near the rim.
-        byte Red(int x, int y) => image.Pixels[((y * 40) + x) * 4];
-        Assert.True(Red(20, 12) > Red(20, 5));
-        Assert.Contains(Enumerable.Range(0, 40 * 40), i => image.Pixels[(i * 4) + 3] == 255 && image.Pixels[i * 4] < 20);
-        bool softEdge = Enumerable.Range(0, 40 * 40).Any(i => image.Pixels[(i * 4) + 3] is > 0 and < 255);
-        Assert.True(softEdge);
-    }
-
     [Theory]
     [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "blob", "fill": "#FFFFFF" } ] } ] }""", "sprites[0] (A): layers[0].shape: unknown shape \"blob\"")]
     [InlineData("""{ "sprites": [ { "address": "A", "preset": "none" } ] }""", "sprites[0] (A): preset: no preset \"none\"")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
+using Arrowline.Engine.Ui;
 using static Arrowline.Engine.Tests.Skeletal.SkeletonFixtures;
 
 namespace Arrowline.Engine.Tests.Skeletal;
@@ -87,6 +88,43 @@ public class SkeletonRendererTests
         Assert.True(head.Y < 800f - 150f, $"head at {head}");
         Assert.True(leg.Y > head.Y, $"leg at {leg}");
         Assert.InRange(head.X, 900f, 1020f);
+    }
+
+    [Theory]
+    [InlineData(300f, -200f, 1f)]
+    [InlineData(-420f, 30f, 0.6f)]
+    public void A_figure_under_a_ui_element_stands_on_the_elements_laid_out_point(float x, float y, float scale)
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiCanvas>();
+        var card = new SceneObject("Card", root);
+        RectTransform rect = card.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(380f, 440f);
+        SkeletonData data = Archer();
+        var figure = new SceneObject("figure", card);
+        figure.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        SkeletonRenderer inCard = figure.AddComponent<SkeletonRenderer>();
+        inCard.Space = RenderSpace.Screen;
+        inCard.Data = data;
+
+        _host.Step();
+        _host.Step();
+
+        // The same figure placed straight on the card's centre in reference pixels draws the same quads.
+        Vector2 centre = rect.ScreenCenter;
+        Assert.Equal(new Vector2(960f + x, 540f - y), centre);
+        var expected = new RecordingSkeletonRenderer();
+        var skeleton = new Skeleton(data);
+        skeleton.UpdateWorldTransform();
+        new SkeletonDrawer().Draw(expected, skeleton, Matrix3x2.CreateScale(100f * scale, -100f * scale) * Matrix3x2.CreateTranslation(centre), 0, 0);
+        RecordedFrame frame = _host.LastFrame;
+        Matrix3x2 want = expected.Sprites[0].Transform;
+        Matrix3x2 got = frame.Sprites[0].Transform;
+        Assert.Equal(want.M31, got.M31, 2);
+        Assert.Equal(want.M32, got.M32, 2);
+        Assert.Equal(want.M11, got.M11, 3);
+        Assert.Equal(want.M22, got.M22, 3);
     }
 
     [Fact]

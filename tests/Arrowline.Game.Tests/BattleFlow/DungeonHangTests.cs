@@ -2,7 +2,7 @@ using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleFlow;
 
-/// <summary>A dungeon hero allowed to hang on ledges is never caught by the floor tiles it stands on (walls too).</summary>
+/// <summary>The dungeon hero may hang on ledges, but the floor tiles it stands and walks on (walls too) never catch it.</summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class DungeonHangTests : IDisposable
 {
@@ -14,13 +14,13 @@ public sealed class DungeonHangTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void A_hero_that_may_hang_is_not_caught_by_the_floor_it_stands_on()
+    public void The_dungeon_hero_hangs_only_on_ledges_and_is_not_caught_by_its_floor()
     {
         Assert.True(_world.Start(eScenarioMap.dungeon1));
         Assert.True(_world.StepUntil(() => InGameConfig_Dungeon.Data._dungeonMap is not null, Second));
         _world.Step(2 * Second);
         Unit hero = FieldBattleWorld.Battle._player!.GetUnit()!;
-        hero.SetEnableHang(true);
+        Assert.True(hero.IsEnableHang());
         for (int frame = 0; frame < 3 * Second; frame++)
         {
             _world.Step();

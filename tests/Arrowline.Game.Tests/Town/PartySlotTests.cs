@@ -137,6 +137,22 @@ public sealed class PartySlotTests : IDisposable
     }
 
     [Fact]
+    public void A_slots_figure_stands_on_its_mark_in_the_card_once_the_card_is_laid_out()
+    {
+        _world.AddHero(eHero.Bounty, 5);
+        UserDataManager.Instance.SetUserData_Str(dUserData.ID.ChallengeLeader, "Bounty");
+
+        UIPopupHeroFrame frame = Frame(Open(BattleReadyPopup.ViewType.Challenge), 0);
+
+        Assert.Equal(1, frame.HeroParent!.ChildCount);
+        Transform figure = frame.HeroParent.GetChild(0);
+        System.Numerics.Vector3 mark = frame.UnitPosition!.Position;
+        Assert.NotEqual(frame.HeroParent.Position, mark);
+        Assert.Equal(mark.X, figure.Position.X, 3);
+        Assert.Equal(mark.Y, figure.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_slot_lights_star_plus_awakening_and_shows_the_rest_unlit()
     {
         _world.AddHero(eHero.Bounty, 5, star: 4, awake: 1);

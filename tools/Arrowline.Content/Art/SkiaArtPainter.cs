@@ -24,8 +24,8 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            float sx = recipe.Width / ArtPainter.DesignSize;
-            float sy = recipe.Height / ArtPainter.DesignSize;
+            float sx = recipe.Width / ArtRecipe.DesignSize;
+            float sy = recipe.Height / ArtRecipe.DesignSize;
             canvas.Scale(sx, sy);
             foreach (ArtLayer layer in recipe.Layers)
             {

@@ -3,7 +3,7 @@ namespace Arrowline.Content.Skeletons;
 /// <summary>The clips of a two-legged figure: the unit's twelve, the weapon's ready, attack and reload, and the extras its kind plays.</summary>
 internal static class HumanoidClips
 {
-    public static void Add(SkeletonBuilder b, SkeletonRequest request, float h)
+    public static void Add(SkeletonBuilder b, SkeletonRequest request, float h, float moveWidth)
     {
         float t = request.Range(30, 0.95f, 1.1f);
         b.Clip("idle", 1.2f * t).Swing("spine1", 1.5f).Swing("head", 2f, 0.25f).Bob("hip", 0.01f).Swing("M_cape", 3f, 0.5f);
@@ -20,9 +20,17 @@ internal static class HumanoidClips
             .Rotate("l_shin", (0f, 0f), (0.2f, -50f)).Rotate("r_shin", (0f, 0f), (0.2f, -40f)).Rotate("M_cape", (0f, 0f), (0.4f, -25f));
         b.Clip("fall", 0.4f).Rotate("l_thigh", (0f, 10f)).Rotate("r_thigh", (0f, -10f)).Rotate("l_upperarm", (0f, 40f))
             .Rotate("M_cape", (0f, 30f), (0.2f, 40f), (0.4f, 30f));
+        // From a hang (move box's top at the ledge) up and then over the ledge: the figure rises by the move box's height
+        // before it steps forward past the corner, and "camera" ends where the unit then stands (the climb places it there
+        // at the clip's end, from a pose that may be a frame old: the last quarter holds still).
+        float cameraY = UnitFrame.CameraY(h);
+        float overX = moveWidth + 0.1f;
+        float upY = UnitFrame.MoveBoxTop(h) + 0.03f;
         ClipBuilder climb = b.Clip("climb", 0.6f);
         Legs(climb, 30f, 20f);
-        climb.Swing("l_upperarm", 40f, 0f, 100f).Swing("r_upperarm", 40f, 0.5f, 100f);
+        climb.Swing("l_upperarm", 40f, 0f, 100f).Swing("r_upperarm", 40f, 0.5f, 100f)
+            .Translate("hip", (0f, 0f, 0f), (0.3f, 0.1f * overX, upY), (0.45f, overX, upY), (0.6f, overX, upY))
+            .Translate("camera", (0f, 0f, 0f), (0.3f, 0.1f * overX, upY - cameraY), (0.45f, overX, upY - cameraY), (0.6f, overX, upY - cameraY));
         b.Clip("hang", 0.8f).Rotate("l_upperarm", (0f, 150f)).Rotate("r_upperarm", (0f, 140f)).Swing("hip", 3f);
 
         b.Clip("hitted", 0.3f).Rotate("spine1", (0f, 0f), (0.08f, 14f), (0.3f, 0f)).Rotate("head", (0f, 0f), (0.08f, 12f), (0.3f, 0f))

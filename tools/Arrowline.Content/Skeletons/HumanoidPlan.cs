@@ -137,7 +137,7 @@ internal static class HumanoidPlan
         }
 
         UnitFrame.MarkerSlots(b, h, width + 0.3f, width * 0.8f);
-        HumanoidClips.Add(b, request, h);
+        HumanoidClips.Add(b, request, h, width * 0.8f);
     }
 
     internal static float[] TeleportOutline(float h, float width) =>

@@ -8,6 +8,11 @@ namespace Arrowline.Content.Skeletons;
 /// </summary>
 internal static class UnitFrame
 {
+    public static float CameraY(float height) => height * 0.55f;
+
+    /// <summary>The top of the move box above the feet.</summary>
+    public static float MoveBoxTop(float height) => height * 0.9f;
+
     /// <summary>Bones first: call before the body's bones.</summary>
     public static void Bones(SkeletonBuilder b, float height, float width)
     {
@@ -22,7 +27,7 @@ internal static class UnitFrame
         b.Bone("ShadowB", "disable", y: -0.08f);
         b.Bone("ShadowT", "disable", y: 0.08f);
         b.Bone("shadow", "root");
-        b.Bone("camera", "root", y: height * 0.55f);
+        b.Bone("camera", "root", y: CameraY(height));
         b.Bone("showstatus", "root", y: height + 0.35f);
         // The reload gauge over the HP bar, the reload marker over the gauge.
         b.Bone("Timer", "root", y: height + 0.6f);
@@ -38,7 +43,7 @@ internal static class UnitFrame
     public static void MarkerSlots(SkeletonBuilder b, float height, float width, float moveWidth = -1f)
     {
         float m = (moveWidth > 0f ? moveWidth : width * 0.6f) * 0.5f;
-        b.BoxRect("root_b", "root", BodyPart.Marker, -m, 0f, m, height * 0.9f);
+        b.BoxRect("root_b", "root", BodyPart.Marker, -m, 0f, m, MoveBoxTop(height));
         b.BoxRect("hpbar_b", "root", BodyPart.Marker, -0.4f, height + 0.12f, 0.4f, height + 0.2f);
         b.BoxRect("rect_b", "root", BodyPart.Marker, -width * 0.5f, 0f, width * 0.5f, height);
     }

@@ -87,6 +87,18 @@ public abstract class PlayerController
 
     public bool GetBeTouching() => _beTouching;
 
+    /// <summary>A bone's offset from the unit's position in the world: its skeleton pose (facing included) at the unit's scale.</summary>
+    public static Vector2 GetBonePosition(Unit unit, Bone? bone)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (bone is null)
+        {
+            return Vector2.Zero;
+        }
+        Vector2 s = unit.GetScale();
+        return new Vector2(s.X * bone.WorldX, s.Y * bone.WorldY);
+    }
+
     public static bool IsPossibleAttack(Unit unit) => unit?.GetStatus() is not (eUnitStatus.HangReady or eUnitStatus.Hang);
 
     /// <summary>The pad: walk on the ground, steer in the air, climb or drop from a hang.</summary>
@@ -174,9 +186,9 @@ public abstract class PlayerController
         {
             return;
         }
-        float sx = _unit.GetSkeleton()?.ScaleX ?? 1f;
+        // The pose already carries the facing, so the offset takes the unit's scale, not the mirrored skeleton's.
         Vector2 body = _unit.GetMoveBox().body?.Position ?? _unit.GetPosition();
-        Vector2 p = _unit.FindBone("camera") is { } bone ? body + new Vector2(bone.WorldX * sx, bone.WorldY * sx) : body;
+        Vector2 p = body + GetBonePosition(_unit, _unit.FindBone("camera"));
         if (_unit.GetMoveBox().body is { } b)
         {
             b.Position = p;

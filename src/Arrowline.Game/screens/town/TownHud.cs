@@ -85,27 +85,28 @@ internal static class TownHud
     {
         SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
-        view._heartPanel = Counter(bar, "Heart", -300f, UiStyle.Warning, out view._heartLabel);
+        view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
         view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "");
         view._heartTimerLabel.Alignment = HorizontalAlignment.Right;
-        view._diaData = Info(bar, "Dia", 0f, new Color(0.45f, 0.8f, 0.95f));
-        view._goldData = Info(bar, "Gold", 300f, UiStyle.Gold);
+        view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
+        view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
     }
 
-    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, Color colour)
+    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, dUserData.ID currency, Color colour)
     {
-        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, colour, out QVTextMeshUI label) };
+        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, currency, colour, out QVTextMeshUI label) };
         data.label = label;
         data.icon = data.panel.Transform.Find("Icon")?.SceneObject.GetComponent<QVImage>();
         return data;
     }
 
-    private static SceneObject Counter(SceneObject bar, string name, float x, Color colour, out QVTextMeshUI label)
+    private static SceneObject Counter(SceneObject bar, string name, float x, dUserData.ID currency, Color colour, out QVTextMeshUI label)
     {
         SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(270f, 64f));
         UiBuild.Panel(panel, UiStyle.Panel);
-        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(48f, 48f));
-        UiBuild.Panel(icon, colour);
+        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(56f, 56f));
+        // The currency's built icon; its colour stands in where the picture is not built.
+        CurrencyIcon.Show(UiBuild.Panel(icon, colour), currency);
         label = UiBuild.Label(panel, "Count", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
         label.Alignment = HorizontalAlignment.Right;
         return panel;

@@ -6,9 +6,11 @@ using Arrowline.Engine.Rendering;
 namespace Arrowline.Game;
 
 /// <summary>
-/// The town drawn from its background row: every element is a layer, a prop or a building. Positions and sizes are
-/// hundredths of a world unit (x the centre, y the base), colours 0-255, the ratio is the share of the camera's
-/// sideways move a layer follows (parallax; heights stay, so no layer slides over the battle field), the tag its drawing order. A building's anchor names it; its touch area is its body.
+/// The town drawn from its background row: every element is a layer or a building, drawn with the built picture its
+/// png column names (a layer's repeated along its width). Positions and sizes are hundredths of a world unit (x the
+/// centre, y the base), colours 0-255 (an element whose picture is not built stands as a box of its colour), the
+/// ratio is the share of the camera's sideways move a layer keeps to the world (parallax; heights stay, so no layer
+/// slides over the battle field), the tag its drawing order. A building's anchor names it; its touch area is its body.
 /// </summary>
 public static class TownWorld
 {
@@ -45,10 +47,15 @@ public static class TownWorld
             {
                 camera.CameraLayers.Add(new CameraLayer { layers = { obj }, positionRatioX = ratio, positionRatioY = 1f, referencePosition = reference });
             }
-            if (row.GetAnchorType() == BuildingType && row.GetAnchor() is { } name && buildings.ClickOf(name) is { } click)
+            // The achievement hall has no tap of its own (the HUD's button opens achievements); the town tour shows it.
+            if (row.GetAnchorType() == BuildingType && row.GetAnchor() is { } name
+                && (buildings.ClickOf(name) is not null || name == nameof(UIBuildings.Ahichevement)))
             {
                 buildings.SetBuilding(name, obj);
-                AddTouchArea(obj, row, touchWorld, click);
+                if (buildings.ClickOf(name) is { } click)
+                {
+                    AddTouchArea(obj, row, touchWorld, click);
+                }
                 AddLabel(obj, row, name);
                 if (name == nameof(UIBuildings.Mine))
                 {
@@ -60,64 +67,58 @@ public static class TownWorld
         return true;
     }
 
-    private static Color ColorOf(dBackgroundElement row, float shade = 1f) =>
-        new(row.GetR() / 255f * shade, row.GetG() / 255f * shade, row.GetB() / 255f * shade, row.ExistOpacity() ? row.GetOpacity() / 100f : 1f);
+    private static Color ColorOf(dBackgroundElement row) =>
+        new(row.GetR() / 255f, row.GetG() / 255f, row.GetB() / 255f, row.ExistOpacity() ? row.GetOpacity() / 100f : 1f);
 
     private static SceneObject Element(SceneObject root, dBackgroundElement row)
     {
         var obj = new SceneObject(row.GetTitle() ?? "Element", root);
         obj.Transform.Position = new Vector3(row.GetPositionX() * Unit, row.GetPositionY() * Unit, 0f);
-        float w = row.GetScaleMin() * Unit;
-        float h = row.GetScaleMax() * Unit;
+        var size = new Vector2(row.GetScaleMin() * Unit, row.GetScaleMax() * Unit);
         int order = row.ExistTag() ? row.GetTag() : 0;
-        switch (row.GetPng())
+        Sprite? picture = row.GetPng() is { Length: > 0 } address && address.Contains('/', StringComparison.Ordinal)
+            ? ResourceManager.LoadFromResources_Persistent<Sprite>(address)
+            : null;
+        if (picture is null)
         {
-            case "ridge":
-                // A row of overlapping peaks: the ridge's outline without a picture.
-                int peaks = Math.Max(9, (int)(w / 2.5f));
-                float step = w / peaks;
-                for (int p = 0; p < peaks; p++)
-                {
-                    float peak = h * (0.35f + (0.65f * (((p * 7) % 11) / 10f)));
-                    float x = (p - (peaks * 0.5f)) * step;
-                    // Each peak is a stack of narrowing steps, so the ridge reads as hills rather than a wall.
-                    for (int k = 0; k < 3; k++)
-                    {
-                        Box(obj, "Peak", new Vector2(x, peak * k / 3f), new Vector2(step * (1.6f - (k * 0.45f)), peak / 3f), ColorOf(row, 1f - (0.05f * (p % 3))), order, 0f);
-                    }
-                }
-                break;
-            case "house":
-                Box(obj, "Body", Vector2.Zero, new Vector2(w, h * 0.7f), ColorOf(row), order, 0f);
-                Box(obj, "Roof", new Vector2(0f, h * 0.7f), new Vector2(w * 1.15f, h * 0.3f), ColorOf(row, 0.62f), order + 1, 0f);
-                Box(obj, "Door", Vector2.Zero, new Vector2(w * 0.22f, h * 0.34f), new Color(0.16f, 0.13f, 0.11f), order + 2, 0f);
-                Box(obj, "WindowL", new Vector2(-w * 0.3f, h * 0.38f), new Vector2(w * 0.16f, h * 0.14f), new Color(0.98f, 0.86f, 0.5f), order + 2, 0f);
-                Box(obj, "WindowR", new Vector2(w * 0.3f, h * 0.38f), new Vector2(w * 0.16f, h * 0.14f), new Color(0.98f, 0.86f, 0.5f), order + 2, 0f);
-                break;
-            case "tower":
-                Box(obj, "Body", Vector2.Zero, new Vector2(w, h * 0.75f), ColorOf(row), order, 0f);
-                for (int s = 0; s < 4; s++)
-                {
-                    Box(obj, "Spire", new Vector2(0f, h * (0.75f + (s * 0.0625f))), new Vector2(w * (1.1f - (s * 0.26f)), h * 0.0625f), ColorOf(row, 0.62f), order + 1, 0f);
-                }
-                Box(obj, "Glow", new Vector2(0f, h * 0.4f), new Vector2(w * 0.3f, h * 0.22f), new Color(0.86f, 0.7f, 1f), order + 2, 0f);
-                break;
-            case "gate":
-                Box(obj, "PillarL", new Vector2(-w * 0.4f, 0f), new Vector2(w * 0.2f, h), ColorOf(row, 0.7f), order, 0f);
-                Box(obj, "PillarR", new Vector2(w * 0.4f, 0f), new Vector2(w * 0.2f, h), ColorOf(row, 0.7f), order, 0f);
-                Box(obj, "Lintel", new Vector2(0f, h * 0.88f), new Vector2(w * 1.1f, h * 0.12f), ColorOf(row, 0.55f), order + 1, 0f);
-                Box(obj, "Field", new Vector2(0f, h * 0.04f), new Vector2(w * 0.6f, h * 0.8f), ColorOf(row), order - 1, 0f);
-                break;
-            case "mine":
-                Box(obj, "Hill", Vector2.Zero, new Vector2(w, h * 0.8f), ColorOf(row), order, 0f);
-                Box(obj, "Entrance", Vector2.Zero, new Vector2(w * 0.36f, h * 0.5f), new Color(0.08f, 0.07f, 0.07f), order + 1, 0f);
-                Box(obj, "Beam", new Vector2(0f, h * 0.5f), new Vector2(w * 0.5f, h * 0.08f), new Color(0.52f, 0.36f, 0.2f), order + 2, 0f);
-                break;
-            default:
-                Box(obj, "Band", Vector2.Zero, new Vector2(w, h), ColorOf(row), order, 0f);
-                break;
+            // Without its built picture an element still stands where it belongs, in its own colour.
+            Box(obj, "Band", Vector2.Zero, size, ColorOf(row), order, 0f);
+        }
+        else if (row.GetAnchorType() == LayerType)
+        {
+            Tiles(obj, picture, size, order);
+        }
+        else
+        {
+            Picture(obj, "Picture", picture, Vector2.Zero, size, order);
         }
         return obj;
+    }
+
+    /// <summary>A layer's picture repeated along its width at the picture's own aspect, centred on the layer.</summary>
+    private static void Tiles(SceneObject layer, Sprite picture, Vector2 size, int order)
+    {
+        float tile = size.Y * picture.Width / Math.Max(1, picture.Height);
+        int count = Math.Max(1, (int)MathF.Ceiling(size.X / tile));
+        float left = -count * tile * 0.5f;
+        for (int i = 0; i < count; i++)
+        {
+            // A hair wider than the step so neighbouring tiles overlap instead of leaving a hairline.
+            Picture(layer, "Tile", picture, new Vector2(left + ((i + 0.5f) * tile), 0f), new Vector2(tile + 0.02f, size.Y), order);
+        }
+    }
+
+    private static void Picture(SceneObject parent, string name, Sprite sprite, Vector2 at, Vector2 size, int order)
+    {
+        var part = new SceneObject(name, parent);
+        part.Transform.LocalPosition = new Vector3(at, 0f);
+        SpriteRenderer renderer = part.AddComponent<SpriteRenderer>();
+        renderer.Space = RenderSpace.World;
+        renderer.Sprite = sprite;
+        renderer.Size = size;
+        renderer.Pivot = new Vector2(0.5f, 0f);
+        renderer.SortingLayer = SortingID.Background;
+        renderer.SortingOrder = order;
     }
 
     private static void Box(SceneObject parent, string name, Vector2 at, Vector2 size, Color color, int order, float pivotY)

@@ -192,17 +192,6 @@ public sealed class PlayerControllerDungeon : PlayerControllerArcher, IDungeonHe
 
     public float GetJumpChargeTimer() => _jumpChargeTimer;
 
-    public static Vector2 GetBonePosition(Unit unit, Bone? bone)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (bone is null)
-        {
-            return Vector2.Zero;
-        }
-        Vector2 s = unit.GetScale();
-        return new Vector2(s.X * bone.WorldX, s.Y * bone.WorldY);
-    }
-
     /// <summary>
     /// A jetpack jump. The charge is spent and the flames shown even when the base jump refuses (hanging ready or
     /// climbing): the jetpack fired, it only could not lift the hero, and the lamps tell the player so.

@@ -213,6 +213,7 @@ public sealed partial class InGameConfig_Dungeon
             unit.HittedComponent.SetHpBarVisible(false);
             unit.HittedComponent.SetHPRegen(0);
             unit.SetAlwaysSetDefaultAni(true);
+            unit.SetEnableHang(true);
             if (unit.GetMoveBox().collider is not null)
             {
                 var ledge = new UnitMoveCollision();

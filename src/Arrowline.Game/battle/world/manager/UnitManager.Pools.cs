@@ -313,6 +313,47 @@ public sealed partial class UnitManager
         unit.UpdateSpineToB2BodyTransform(immediately: true);
         unit.SetIgnoreKnockbackTimer(0.3f);
         unit.SetDefaultScale(unit.GetScale());
+        ReArmProtectiveGear(unit, row);
+    }
+
+    /// <summary>
+    /// A unit leaves its pool with the row's gear whole: a shield broken in its last life (dropped from its list once it
+    /// fell) is built again, and one still held is mended to full HP.
+    /// </summary>
+    private static void ReArmProtectiveGear(Unit unit, dUnit row)
+    {
+        if (row.protectiveGear is not { Length: > 0 } gears)
+        {
+            return;
+        }
+        List<ProtectiveGear> held = unit.GetProtectiveGears();
+        for (int i = 0; i < gears.Length; i++)
+        {
+            var title = (eProtectiveGear)(byte)gears[i];
+            int wanted = 0;
+            for (int j = 0; j <= i; j++)
+            {
+                wanted += gears[j] == gears[i] ? 1 : 0;
+            }
+            int whole = 0;
+            for (int k = 0; k < held.Count; k++)
+            {
+                ProtectiveGear gear = held[k];
+                if (gear.GetTitle() != title || gear.GetStatus() != ProtectiveGear.Status.Normal || gear.IsBreaking())
+                {
+                    continue;
+                }
+                if (++whole == wanted)
+                {
+                    gear.HittedComponent.SetHP(gear.HittedComponent.GetHPMax());
+                    break;
+                }
+            }
+            if (whole < wanted)
+            {
+                CreateProtectiveGear(title, unit, 1f);
+            }
+        }
     }
 
     /// <summary>One of the row's five ability slots at the level: a curve value times the table value.</summary>

@@ -6,6 +6,9 @@ namespace Arrowline.Game;
 /// <summary>The contact handler on the dungeon hero's move box: lets the hero hang on a wall's ledge.</summary>
 public class UnitMoveCollision : CollisionEvent
 {
+    /// <summary>How far into the wall, and above its top, the ledge's corner is probed for more wall.</summary>
+    private const float CornerInset = 0.05f;
+
     public Unit? _unit;
 
     public void SetUnit(Unit unit) => _unit = unit;
@@ -15,16 +18,18 @@ public class UnitMoveCollision : CollisionEvent
     public override void OnContactStay(in PhysicsContact contact) => CheckLedge(contact.Collider, contact.Other);
 
     /// <summary>
-    /// Hangs when the wall's top lies in the move box's upper half, the box faces the wall, has no slider yet and has headroom. A hit of the
+    /// Hangs when the unit falls, the wall's top lies in the move box's upper half, the box faces the wall, has no slider
+    /// yet, the wall's top corner is open and there is headroom. A hit of the
     /// headroom ray cancels the hang only when it lies less than one wall height above the ledge, so a ceiling farther up
     /// leaves room to hang.
     /// </summary>
     private void CheckLedge(PhysicsCollider own, PhysicsCollider wall)
     {
         Unit? unit = _unit;
-        // Only in the air: a unit on its feet against a step could never settle on the ledge and would stay caught.
+        // Only coming down: a rising unit passing a step's side would be held there by the slider's upper limit and never
+        // clear it, and one on its feet could never settle on the ledge.
         if (unit is null || wall.Layer != (int)eLayerType.Team_Common_Wall || !unit.IsEnableHang()
-            || unit.GetStatus() is not (eUnitStatus.Jump or eUnitStatus.Fall))
+            || unit.GetStatus() != eUnitStatus.Fall)
         {
             return;
         }
@@ -50,8 +55,16 @@ public class UnitMoveCollision : CollisionEvent
         }
         float wallHeight = wallMax.Y - wallMin.Y;
         var ledge = new Vector2(unit.GetPosition().X, wallMax.Y);
-        PhysicsRayHit hit = B2WorldManager.Instance.RayCast(ledge, Vector2.UnitY, 3f * (wallHeight * 0.5f), LayerMaskID.ClosetWall);
+        B2WorldManager physics = B2WorldManager.Instance;
+        PhysicsRayHit hit = physics.RayCast(ledge, Vector2.UnitY, 3f * (wallHeight * 0.5f), LayerMaskID.ClosetWall);
         if (hit.HasHit && hit.Collider != wall && hit.Point.Y - wallMax.Y < wallHeight)
+        {
+            return;
+        }
+        // A map wall is several boxes: the top of a lower box under a flush upper one is a seam in a face, not a ledge.
+        float cornerX = wallX >= boxX ? wallMin.X + CornerInset : wallMax.X - CornerInset;
+        PhysicsRayHit above = physics.RayCast(new Vector2(cornerX, wallMax.Y - CornerInset), Vector2.UnitY, 2f * CornerInset, LayerMaskID.ClosetWall);
+        if (above.HasHit && above.Collider != wall)
         {
             return;
         }

@@ -18,5 +18,6 @@ public enum eBackgroundElement : byte
     Trainning = 10,
     Portal = 11,
     Mine = 12,
-    Max = 13,
+    Ahichevement = 13,
+    Max = 14,
 }

@@ -104,10 +104,12 @@ public static class BattleHudTemplates
         UIArenaHeroStatus status = row.GetComponent<UIArenaHeroStatus>()!;
         arena.heroStatusElement = status;
 
-        SceneObject focus = BuildFocusLabel(canvas);
-        SceneObject focusEnemy = BuildFocusLabel(canvas);
+        // The damage numbers rise over the fight, so the skill names stand in the floor's band under it, beside the
+        // bullets: the player's on the left and the opponent's on the right, like their lines.
+        SceneObject focus = BuildFocusLabel(canvas, new Vector2(-250f, -460f), ArenaFocusWidth);
+        SceneObject focusEnemy = BuildFocusLabel(canvas, new Vector2(490f, -460f), ArenaFocusWidth);
         focusEnemy.Name = "FocusOnLabelEnemy";
-        focusEnemy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 170f);
+        focusEnemy.GetComponent<UIFocusOnLabel>()!.titleText!.Color = UiStyle.Warning;
         SceneObject events = UiBuild.Stretch(canvas, "EventParent");
         var configObject = new SceneObject("InGameConfig", root);
         SceneConfigData_Arena config = configObject.AddComponent<SceneConfigData_Arena>();
@@ -206,12 +208,16 @@ public static class BattleHudTemplates
         return disable;
     }
 
-    internal static SceneObject BuildFocusLabel(SceneObject canvas)
+    private const float ArenaFocusWidth = 720f;
+
+    internal static SceneObject BuildFocusLabel(SceneObject canvas) => BuildFocusLabel(canvas, new Vector2(0f, 300f), 900f);
+
+    private static SceneObject BuildFocusLabel(SceneObject canvas, Vector2 position, float width)
     {
-        SceneObject obj = UiBuild.Element(canvas, "FocusOnLabel", new Vector2(0f, 300f), new Vector2(900f, 110f));
+        SceneObject obj = UiBuild.Element(canvas, "FocusOnLabel", position, new Vector2(width, 110f));
         UiBuild.Panel(obj, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.85f));
         UIFocusOnLabel label = obj.AddComponent<UIFocusOnLabel>();
-        label.titleText = UiBuild.Label(obj, "Title", Vector2.Zero, new Vector2(860f, 90f), UiStyle.TitleSize, UiStyle.Gold);
+        label.titleText = UiBuild.Label(obj, "Title", Vector2.Zero, new Vector2(width - 40f, 90f), UiStyle.TitleSize, UiStyle.Gold);
         label.titleText.Font = UiText.BoldFont;
         label.animator = obj.AddComponent<UiAnimator>();
         label.animator.AddState(new UiAnimationClip("Show", 1.6f).Scale(0f, 1.3f, 1.3f).Scale(0.15f, 1f, 1f).Alpha(0f, 0f).Alpha(0.15f, 1f).Alpha(1.3f, 1f).Alpha(1.6f, 0f));

@@ -1,4 +1,5 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -61,7 +62,6 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
         {
             TouchButton.Interactable = true;
         }
-        System.Numerics.Vector3 position = UnitPosition?.Position ?? System.Numerics.Vector3.Zero;
         if (HeroParent is not null)
         {
             UIManager.DestroyChildren(HeroParent);
@@ -82,7 +82,10 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
         {
             model.Transform.SetParent(HeroParent, worldPositionStays: false);
         }
-        model.Transform.Position = position;
+        // The card is laid out only after it is made, so the mark's world position is not known yet: stand the
+        // figure at the mark's place in the card, which moves with the card once laid out.
+        System.Numerics.Vector2 mark = UnitPosition?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition ?? System.Numerics.Vector2.Zero;
+        model.Transform.LocalPosition = new System.Numerics.Vector3(mark, 0f);
         if (GradeImage is not null)
         {
             UIManager.SetSpriteWithSize(GradeImage, view.GradeBadge, true);
