@@ -55,6 +55,22 @@ public sealed class QuestClaimTests : IDisposable
         Assert.DoesNotContain(eSound.QuestClear, _w.Sounds);
     }
 
+    [Fact]
+    public void Shown_again_the_tracker_redraws_a_moment_later()
+    {
+        _w[dUserData.ID.MainQuestTitle] = 1;
+        _w.Host.Step();
+        _quest.SceneObject.SetActive(false);
+        _quest._contents!.text = "stale";
+
+        _quest.SceneObject.SetActive(true);
+        SceneManager.Instance.Scheduler.Update(UIMainQuest.EnableRefreshDelay - 0.05f);
+        Assert.Equal("stale", _quest._contents.text);
+        SceneManager.Instance.Scheduler.Update(0.06f);
+
+        Assert.Contains(MessageText.Get(eMessage.m_quest_reward), _quest._contents.text, StringComparison.Ordinal);
+    }
+
     private sealed class Refusing : PurchaseEventObserver
     {
         public override bool PurchaseEvent(QVEvent qvEvent, QVEventData? data) => false;

@@ -18,9 +18,28 @@ public class UIMainQuest : Component
     public QVButton? _button;
     public bool _isComplete;
 
+    /// <summary>After the town shows again (a battle's return), the tracker redraws this much later.</summary>
+    public const float EnableRefreshDelay = 0.15f;
+
+    private Action? _refreshLater;
+
     protected override void Start() => UpdateMainQuest();
 
-    protected override void OnEnable() => UpdateMainQuest();
+    protected override void OnEnable()
+    {
+        if (SceneManager.HasInstance)
+        {
+            SceneManager.Instance.Scheduler.ScheduleOnce(_refreshLater ??= RefreshIfShown, EnableRefreshDelay);
+        }
+    }
+
+    private void RefreshIfShown()
+    {
+        if (IsAlive(this) && IsActiveAndEnabled)
+        {
+            UpdateMainQuest();
+        }
+    }
 
     /// <summary>
     /// A tap on a completed quest claims it through the purchase gate, which grants the rewards and moves the main
