@@ -125,6 +125,9 @@ public sealed record ArenaSettings
 
     /// <summary>How far a generated opponent's score may lie from the player's own.</summary>
     public required int BotScoreSpread { get; init; }
+
+    /// <summary>Battles one account may start in a day: the tickets live in the player's save, so the service keeps its own bound.</summary>
+    public required int BattlesPerDay { get; init; }
 }
 
 public sealed record AdSettings

@@ -12,7 +12,7 @@ namespace Arrowline.Cloud.Tests;
 /// The client suite: every rule of the service with a request that passes and one that is refused,
 /// run through the embedded client and through the HTTP server, on SQLite and on PostgreSQL.
 /// </summary>
-public abstract class CloudClientSuite : IAsyncLifetime
+public abstract partial class CloudClientSuite : IAsyncLifetime
 {
     private const string General = TreeRules.General;
     private const string Arena = TreeRules.Arena;
@@ -204,8 +204,14 @@ public abstract class CloudClientSuite : IAsyncLifetime
     [SkippableTheory]
     [InlineData(null, 1000)]
     [InlineData(900, 1000)]
+    [InlineData(999, 1000)]
+    [InlineData(1000, 1000)]
+    [InlineData(1001, 1000)]
+    [InlineData(1003, 1001)]
     [InlineData(1500, 1250)]
+    [InlineData(2200, 1600)]
     [InlineData(2201, 1600)]
+    [InlineData(2202, 1600)]
     [InlineData(3000, 1600)]
     public async Task Week_start_score_is_computed_from_last_weeks_on_the_first_read(int? lastWeek, int start)
     {
@@ -343,6 +349,23 @@ public abstract class CloudClientSuite : IAsyncLifetime
         Assert.Equal(CloudStatus.TooMany, (await ann.SendChatAsync("c1", "one too many")).Status);
         B.Clock.Advance(TimeSpan.FromSeconds(10));
         Assert.True((await ann.SendChatAsync("c1", "later")).IsOk);
+    }
+
+    [SkippableTheory]
+    [InlineData("what the FUCK", CloudStatus.Invalid)]
+    [InlineData("\uFF46\uFF55\uFF43\uFF4B", CloudStatus.Invalid)]
+    [InlineData("이 개새끼야", CloudStatus.Invalid)]
+    [InlineData("ไอ้สัตว์", CloudStatus.Invalid)]
+    [InlineData("c'est de la merde", CloudStatus.Invalid)]
+    [InlineData("傻逼", CloudStatus.Invalid)]
+    [InlineData("a computer in Sussex", CloudStatus.Ok)]
+    public async Task Chat_refuses_a_forbidden_word_of_any_shipped_language_whatever_the_client_checked(string contents, CloudStatus expected)
+    {
+        Ready();
+        (ICloudClient ann, _) = await Player("Ann", "Archer", 17);
+        Assert.Equal(expected, (await ann.SendChatAsync("c2", System.Text.RegularExpressions.Regex.Unescape(contents))).Status);
+        JsonNode? stored = (await B.NewClient().GetAsync(Arena, "/chat/s1/c2", TreeQuery.Last("timestamp", 20))).Value;
+        Assert.Equal(expected == CloudStatus.Ok ? 1 : 0, (stored as JsonObject)?.Count ?? 0);
     }
 
     [SkippableFact]

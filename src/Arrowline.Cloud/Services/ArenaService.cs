@@ -21,6 +21,7 @@ public sealed class ArenaService
     private readonly CloudContext _context;
     private readonly RateGate _results;
     private readonly RateGate _entries;
+    private readonly RateGate _daily;
     private readonly ConcurrentDictionary<string, SemaphoreSlim> _turns = new(StringComparer.Ordinal);
 
     public ArenaService(CloudContext context, TreeService tree)
@@ -28,6 +29,7 @@ public sealed class ArenaService
         _context = context;
         _results = new RateGate(context, "arena-result", 1, context.Settings.Arena.ResultIntervalSeconds * 1000L);
         _entries = new RateGate(context, "arena-enter", 10, 60_000);
+        _daily = new RateGate(context, "arena-day", Math.Max(1, context.Settings.Arena.BattlesPerDay), 86_400_000);
         tree.BeforeRecordRead = async (caller, rule, path, owner) =>
         {
             // The owner's first look at its score of the running week makes the week's start score.
@@ -85,6 +87,10 @@ public sealed class ArenaService
         if (!await _entries.TryPassAsync(me.Uid))
         {
             return CloudResult<ArenaBattle>.Fail(CloudStatus.TooMany, "too many battles; wait a little");
+        }
+        if (!await _daily.TryPassAsync(me.Uid))
+        {
+            return CloudResult<ArenaBattle>.Fail(CloudStatus.TooMany, "no arena battles left today");
         }
         long week = CurrentWeek;
         if (opponent != Bot && await _context.Store.GetNodeAsync(TreeRules.Arena, TreeRules.ScoresParent(week) + "/" + opponent) is null)

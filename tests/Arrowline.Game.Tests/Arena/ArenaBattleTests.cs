@@ -185,7 +185,9 @@ public sealed class ArenaBattleTests : IDisposable
         Assert.Equal(status, ArenaWorld.Status);
         ClearData result = Battle.GetClearData();
         Assert.Equal(eInGameType.Arena, result.viewResultType);
-        Assert.Equal(win ? 30 : 0, result.arena_myAddScore);
+        // The score change is the cloud's to settle; the battle itself makes none up.
+        Assert.Equal(0, result.arena_myAddScore);
+        Assert.Equal(win, ArenaWorld.Status == eSceneStatus.Clear);
 
         // The other side's last hero falling afterwards does not turn the result round.
         eTeamType other = loser == eTeamType.Team_A ? eTeamType.Team_B : eTeamType.Team_A;

@@ -158,17 +158,12 @@ public sealed class SettlementTests : IDisposable
         Assert.Equal(["Bounty"], Result.heroPrevExp.Keys);
     }
 
-    [Theory]
-    [InlineData(1000, 1500, 80)]
-    [InlineData(1500, 1000, 2)]
-    [InlineData(1289, 1000, 2)]
-    [InlineData(1000, 1709, 100)]
-    [InlineData(1015, 1000, 29)]
-    public void An_arena_win_scores_by_the_difference_and_lists_the_end_reward(int mine, int theirs, int gain)
+    [Fact]
+    public void An_arena_win_leaves_the_score_to_the_cloud_and_lists_the_end_reward()
     {
         PrepareData prepare = InGameManager.Instance.GetPrepareData();
-        prepare._arena_myData = new ArenaBattleData { score = mine, name = "Me", hero = "AlienMerce", level = 9 };
-        prepare._arena_enemyData = new ArenaBattleData { score = theirs, name = "Rival", hero = "Bounty", level = 7 };
+        prepare._arena_myData = new ArenaBattleData { score = 1000, name = "Me", hero = "AlienMerce", level = 9 };
+        prepare._arena_enemyData = new ArenaBattleData { score = 1500, name = "Rival", hero = "Bounty", level = 7 };
         prepare._arena_enemyUID = "rival-uid";
         prepare._arena_weekIndex = 12;
         InventoryHero leader = _world.AddHero(eHero.AlienMerce);
@@ -178,7 +173,9 @@ public sealed class SettlementTests : IDisposable
 
         Raise(QVEvent.StageClear);
 
-        Assert.Equal(gain, Result.arena_myAddScore);
+        // No battle was started on the cloud: nothing is reported and no change is made up here.
+        Assert.Equal(0, Result.arena_myAddScore);
+        Assert.Equal(ServerDataManager.ArenaResultState.Refused, ServerDataManager.Instance.GetArenaResultState());
         RewardData reward = Assert.Single(Result.looting);
         Assert.True((reward.title == "Gold" && reward.count == 10000 && _world[ID.Gold] == gold + 10000)
             || (reward.title == "Dia" && reward.count == 5 && _world[ID.Dia] == dia + 5), $"{reward.title} {reward.count}");

@@ -112,7 +112,7 @@ public sealed partial class TransactionTableTests
 
         // Arena, town, mine, battle
         yield return new("arena entry: a ticket", QVEvent.ArenaEnter, true) { Payload = S(""), Keys = [(ID.ArenaTicket, -1)] };
-        yield return new("arena entry: no ticket", QVEvent.ArenaEnter, false) { Arrange = w => w[ID.ArenaTicket] = 0, Payload = S("") };
+        yield return new("arena entry: no ticket", QVEvent.ArenaEnter, false) { Arrange = w => w[ID.ArenaTicket] = 0, Payload = S(""), Notice = eMessage.m_arena_no_ticket };
         yield return new("arena end: stones earned", QVEvent.RewardArenaEnd, true) { Payload = S("ArenaStones", 30), Keys = [(ID.ArenaStones, 30)] };
         yield return new("arena end: a key the arena does not pay", QVEvent.RewardArenaEnd, false) { Payload = S("SaveIndex", 30) };
         yield return new("arena end: a negative amount", QVEvent.RewardArenaEnd, false) { Payload = S("ArenaStones", -5) };

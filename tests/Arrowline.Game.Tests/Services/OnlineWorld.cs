@@ -166,6 +166,17 @@ public class HoldBack : DispatchProxy
 
     public Dictionary<string, int> Calls { get; } = [];
 
+    /// <summary>From now on the named calls never answer (none when empty); a server that goes quiet mid-screen.</summary>
+    public void Stall(params string[] names) => _stalled = [.. names];
+
+    public int Count(string name)
+    {
+        lock (Calls)
+        {
+            return Calls.GetValueOrDefault(name);
+        }
+    }
+
     public static ICloudClient Wrap(ICloudClient inner, IEnumerable<string> stalled)
     {
         ICloudClient proxy = Create<ICloudClient, HoldBack>();

@@ -36,9 +36,26 @@ public static class ArenaBattleStart
         {
             return false;
         }
+        PrepareData prepare = InGameManager.Instance.GetPrepareData();
+        Fill(prepare, opponent, opponentScore, myScore, null);
+        // The cloud counts a result only for a battle it started; its id arrives while the battle runs.
+        ServerDataManager.Instance.EnterArena(
+            string.IsNullOrEmpty(opponent.uid) ? InGameEventObserver.ArenaBotUID : opponent.uid, battle => prepare._arena_battle = battle);
+        InGameManager.Instance.SetGameConfig();
+        return true;
+    }
+
+    /// <summary>
+    /// The arena fields of the pre-battle parameters: the opponent's troop and both sides' summaries, and the id of the
+    /// battle the cloud started (the only one whose result it counts).
+    /// </summary>
+    public static void Fill(PrepareData prepare, ServerDataManager.ArenaUserData opponent, int opponentScore, int myScore, string? battle)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(opponent);
         UserDataManager user = UserDataManager.Instance;
         UserData me = user.GetUserData();
-        PrepareData prepare = InGameManager.Instance.GetPrepareData();
+        prepare._arena_weekIndex = user.GetWeekCurrentIndex();
         prepare._arenaTroops = user.CreateArenaTroops(opponent);
         prepare._arena_enemyUID = opponent.uid;
         prepare._arena_enemyData = new ArenaBattleData { name = opponent.name, hero = opponent.hero, level = opponent.level, power = opponent.power, score = opponentScore };
@@ -46,14 +63,10 @@ public static class ArenaBattleStart
         {
             name = user.GetUserName(),
             level = (int)me.GetData_Long(dUserData.ID.PlayerLevel),
+            power = user.GetTroopPower_AttackArena(me.GetInventoryHeroes(), user.GetInventoryEquipmentMap(), me),
             score = myScore,
+            hero = user.GetPlayerLeaderTitle(),
         };
-        prepare._arena_weekIndex = (int)ConstValue.GetWeekIndex(me.GetData_Long(dUserData.ID.ServerTime));
-        // The cloud counts a result only for a battle it started; its id arrives while the battle runs.
-        prepare._arena_battle = null;
-        ServerDataManager.Instance.EnterArena(
-            string.IsNullOrEmpty(opponent.uid) ? InGameEventObserver.ArenaBotUID : opponent.uid, battle => prepare._arena_battle = battle);
-        InGameManager.Instance.SetGameConfig();
-        return true;
+        prepare._arena_battle = battle;
     }
 }

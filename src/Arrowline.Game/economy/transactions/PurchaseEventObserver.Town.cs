@@ -32,6 +32,7 @@ public partial class PurchaseEventObserver
     {
         if (User.GetData_Long(dUserData.ID.ArenaTicket) < 1)
         {
+            ShowWarningMessage(eMessage.m_arena_no_ticket);
             return false;
         }
 

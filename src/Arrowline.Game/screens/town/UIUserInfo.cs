@@ -84,6 +84,9 @@ public sealed class UIUserInfo : Component
         }
     }
 
+    /// <summary>The profile opens the settings.</summary>
+    public void TouchProfile() => UISetting.Create(this);
+
     public void UpdateUserLevel()
     {
         UserDataManager user = UserDataManager.Instance;

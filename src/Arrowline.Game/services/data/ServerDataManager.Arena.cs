@@ -24,6 +24,29 @@ public partial class ServerDataManager
     private bool _recieveArenaRankingData;
     private bool _recieveArenaUserData;
     private bool _recieveArenaLogData;
+    private ArenaResultState _arenaResultState;
+    private ArenaResult? _arenaResult;
+
+    /// <summary>Where the report of the last arena battle stands.</summary>
+    public enum ArenaResultState
+    {
+        None = 0,
+        Waiting = 1,
+        Settled = 2,
+        Refused = 3,
+    }
+
+    public ArenaResultState GetArenaResultState() => _arenaResultState;
+
+    /// <summary>What the cloud settled for the last reported battle; null until it answered.</summary>
+    public ArenaResult? GetArenaResult() => _arenaResult;
+
+    /// <summary>The canvas has shown the last result; the next battle starts a new report.</summary>
+    public void ClearArenaResult()
+    {
+        _arenaResultState = ArenaResultState.None;
+        _arenaResult = null;
+    }
 
     public static string ScoresPath(long week) => "/arena/s1/scores/" + week;
 
@@ -250,12 +273,16 @@ public partial class ServerDataManager
     /// </summary>
     public void SendArenaResult(long week, string opponent, string? battle, bool win, Arrowline.Cloud.Services.ArenaBot? bot, Action<ArenaResult?>? done)
     {
-        if (!Allowed(out var cloud, out _))
+        _arenaResult = null;
+        if (!Allowed(out var cloud, out _) || string.IsNullOrEmpty(battle))
         {
+            // A battle the cloud did not start is never reported: it would not count.
+            _arenaResultState = ArenaResultState.Refused;
             done?.Invoke(null);
             return;
         }
 
+        _arenaResultState = ArenaResultState.Waiting;
         Then(cloud.ReportArenaResultAsync(new ArenaResultRequest(week, opponent, win, bot, battle)), task =>
         {
             ArenaResult? result = Succeeded(task) ? task.Result.Value : null;
@@ -264,6 +291,8 @@ public partial class ServerDataManager
                 mine.score = result.Score;
             }
 
+            _arenaResult = result;
+            _arenaResultState = result is null ? ArenaResultState.Refused : ArenaResultState.Settled;
             done?.Invoke(result);
         });
     }

@@ -234,23 +234,27 @@ public sealed partial class InGameEventObserver
             DataManager.Instance.GetNumericInt(eNumericInt.n_shop_gold_scale, (int)user.GetData_Long(dUserData.ID.PlayerLevel)));
     }
 
-    /// <summary>The arena score gain of a win by the score difference (opponent minus player): 2 to 100.</summary>
-    public static int GetArenaAddScore(int difference) => difference >= 710 ? 100 : difference <= -290 ? 2 : (difference / 10) + 30;
-
     public void UpdateArenaScore(bool win)
     {
         PrepareData prepare = Prepare;
         ArenaBattleData me = prepare._arena_myData ?? new ArenaBattleData();
         ArenaBattleData enemy = prepare._arena_enemyData ?? new ArenaBattleData();
-        int gain = win ? GetArenaAddScore(enemy.score - me.score) : 0;
-        Result.arena_myAddScore = gain;
-        Result.arena_enemyAddScore = 0;
+        // The change shown is the one the cloud settles; until it answers there is none.
+        ClearData result = Result;
+        result.arena_myAddScore = 0;
+        result.arena_enemyAddScore = 0;
         // The cloud settles the score and writes both logs itself; a generated opponent goes with its summary.
         string opponent = string.IsNullOrEmpty(prepare._arena_enemyUID) ? ArenaBotUID : prepare._arena_enemyUID;
         Arrowline.Cloud.Services.ArenaBot? bot = opponent == ArenaBotUID
             ? new Arrowline.Cloud.Services.ArenaBot(enemy.name, Math.Max(enemy.level, 1), enemy.hero, enemy.score)
             : null;
-        ServerDataManager.Instance.SendArenaResult(prepare._arena_weekIndex, opponent, prepare._arena_battle, win, bot, null);
+        ServerDataManager.Instance.SendArenaResult(prepare._arena_weekIndex, opponent, prepare._arena_battle, win, bot, settled =>
+        {
+            if (settled is not null)
+            {
+                result.arena_myAddScore = settled.AddScore;
+            }
+        });
     }
 
     /// <summary>Copies the battle's kind into the result, grants the arena's end reward, then saves.</summary>

@@ -192,8 +192,10 @@ public sealed class MainHudUpdate : Component
         long r = user.GetNewWeek_RamainSecond();
         if (ArenaOpen(r))
         {
-            // Until the arena canvas has a template the open tap shows nothing.
-            UIBuildings.OpenCanvas(eAnimation.UIArena);
+            if (user.GetUserData().GetData_Long(dUserData.ID.PlayerLevel) >= UnlockArenaLevel)
+            {
+                UIArena.Create();
+            }
             return;
         }
         PlayerFeedback.ShowText(ArenaClosedText(r), true);
