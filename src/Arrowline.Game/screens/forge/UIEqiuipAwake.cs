@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// The awakening popup: a second copy, gold and (when the row names one) a material raise the item's awakening by
 /// one and its level cap by 10. Opened for an armor or accessory at its level cap.
 /// </summary>
-public sealed class UIEqiuipAwake : UIPopupClose
+public sealed class UIEqiuipAwake : UIPopupClose, IInventoryItemPopup
 {
     public UIEqiuipAwakeDetail? detail;
     public Controller_AwakeSelect? scrollController;
@@ -23,10 +23,22 @@ public sealed class UIEqiuipAwake : UIPopupClose
         UIManager.SetPopupParent(obj.Transform);
         UIEqiuipAwake popup = obj.GetComponent<UIEqiuipAwake>()
             ?? throw new InvalidOperationException("The awakening template holds no popup.");
-        popup.SetInventoryEquipment(item);
-        popup.SetParent(parent);
-        popup.OpenPopup();
+        popup.Show(parent, item);
         return popup;
+    }
+
+    /// <summary>The inventory's awaken button opens the popup from its template and hands it the selected record.</summary>
+    public void Open(UIInventory screen, InventoryEquipment record)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        Show(new InventoryForgeParent(screen), record);
+    }
+
+    private void Show(IForgeParent? parent, InventoryEquipment item)
+    {
+        SetInventoryEquipment(item);
+        SetParent(parent);
+        OpenPopup();
     }
 
     protected override void Start()

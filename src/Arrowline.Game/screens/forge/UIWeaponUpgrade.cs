@@ -10,7 +10,7 @@ namespace Arrowline.Game;
 /// destruction, or under the battle subscription the non-enhance mark. The outcome is applied when the gauge
 /// starts; the gauge blocks touches for 1.5 s, then the outcome is shown.
 /// </summary>
-public sealed class UIWeaponUpgrade : UIPopupClose
+public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
 {
     public const float AnimationTime = 1.5f;
     public const float PriceScale = 0.6f;
@@ -59,10 +59,22 @@ public sealed class UIWeaponUpgrade : UIPopupClose
         UIManager.SetPopupParent(obj.Transform);
         UIWeaponUpgrade popup = obj.GetComponent<UIWeaponUpgrade>()
             ?? throw new InvalidOperationException("The weapon enhancement template holds no popup.");
-        popup.SetInventoryItem(weapon);
-        popup.SetParent(parent);
-        popup.OpenPopup();
+        popup.Show(parent, weapon);
         return popup;
+    }
+
+    /// <summary>The inventory's enhancement button opens the popup from its template and hands it the selected weapon.</summary>
+    public void Open(UIInventory screen, InventoryEquipment record)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        Show(new InventoryForgeParent(screen), record);
+    }
+
+    private void Show(IForgeParent? parent, InventoryEquipment weapon)
+    {
+        SetInventoryItem(weapon);
+        SetParent(parent);
+        OpenPopup();
     }
 
     protected override void Start()
