@@ -46,6 +46,12 @@ public static class DevSceneCatalog
         (ForgeScene.AwakeName, "an armor's awakening popup with four copies to choose from, one locked", h => ForgeScene.Build(h, weapon: false)),
         (ForgeScene.WeaponName, "a weapon's enhancement popup at +8 with its odds and prices", h => ForgeScene.Build(h, weapon: true)),
         (InventoryScene.Name, "the inventory's weapon tab for a player with twelve weapons, the first shown in the detail panel", InventoryScene.Build),
+        (MailboxScene.Name, "the mailbox with three sample mails and the first-ever ad mail, the newest selected", MailboxScene.Build),
+        (MailboxScene.TrainingName, "the training screen on its basic tab, two trainings raised, some gold and materials", MailboxScene.BuildTraining),
+        (MailboxScene.MineName, "the mine popup a day after the last receipt", h => MailboxScene.BuildReward(h, MailboxScene.MineName)),
+        (MailboxScene.NewUserName, "the 7-day bonus with two days claimed and the third to claim", h => MailboxScene.BuildReward(h, MailboxScene.NewUserName)),
+        (MailboxScene.ThousandName, "the 25-day bonus with twelve days claimed and the thirteenth to claim", h => MailboxScene.BuildReward(h, MailboxScene.ThousandName)),
+        (MailboxScene.FirstName, "the first-purchase reward popup", h => MailboxScene.BuildReward(h, MailboxScene.FirstName)),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -61,7 +67,9 @@ public static class DevSceneCatalog
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
-        TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name, ForgeScene.AwakeName, ForgeScene.WeaponName,
+        TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
+        MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
+        MailboxScene.FirstName, ForgeScene.AwakeName, ForgeScene.WeaponName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 
