@@ -351,6 +351,23 @@ public abstract partial class CloudClientSuite : IAsyncLifetime
         Assert.True((await ann.SendChatAsync("c1", "later")).IsOk);
     }
 
+    [SkippableTheory]
+    [InlineData("what the FUCK", CloudStatus.Invalid)]
+    [InlineData("\uFF46\uFF55\uFF43\uFF4B", CloudStatus.Invalid)]
+    [InlineData("이 개새끼야", CloudStatus.Invalid)]
+    [InlineData("ไอ้สัตว์", CloudStatus.Invalid)]
+    [InlineData("c'est de la merde", CloudStatus.Invalid)]
+    [InlineData("傻逼", CloudStatus.Invalid)]
+    [InlineData("a computer in Sussex", CloudStatus.Ok)]
+    public async Task Chat_refuses_a_forbidden_word_of_any_shipped_language_whatever_the_client_checked(string contents, CloudStatus expected)
+    {
+        Ready();
+        (ICloudClient ann, _) = await Player("Ann", "Archer", 17);
+        Assert.Equal(expected, (await ann.SendChatAsync("c2", System.Text.RegularExpressions.Regex.Unescape(contents))).Status);
+        JsonNode? stored = (await B.NewClient().GetAsync(Arena, "/chat/s1/c2", TreeQuery.Last("timestamp", 20))).Value;
+        Assert.Equal(expected == CloudStatus.Ok ? 1 : 0, (stored as JsonObject)?.Count ?? 0);
+    }
+
     [SkippableFact]
     public async Task Chat_subscription_delivers_the_newest_twenty_then_each_new_message_until_dropped()
     {

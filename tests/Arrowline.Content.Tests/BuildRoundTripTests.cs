@@ -37,7 +37,7 @@ public sealed class BuildRoundTripTests : IDisposable
     {
         DataManager data = DataManager.Instance;
         Assert.True(data.LoadAllInfoes(), data.LoadError);
-        Assert.Equal(1223, data.GetMessageMap().GetSize());
+        Assert.Equal((int)eMessage.Max, data.GetMessageMap().GetSize());
         string korean = data.GetMessage(eMessage.m_common_gold);
         Assert.Contains(korean, c => c >= 0xAC00 && c <= 0xD7A3);
 
