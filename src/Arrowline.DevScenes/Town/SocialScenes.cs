@@ -12,6 +12,7 @@ public static class SocialScenes
     public const string SettingsName = "SettingsTest";
     public const string AchievementName = "AchievementTest";
     public const string ChatName = "ChatTest";
+    public const string LanguageName = "LanguageSelectTest";
 
     public const string PlayerUid = "dev-player-uid";
 
@@ -25,6 +26,8 @@ public static class SocialScenes
     ];
 
     public static void BuildSettings(GameHost host) => Open(host, () => UISetting.Create(null));
+
+    public static void BuildLanguage(GameHost host) => Open(host, () => UILanguageSelect.Create());
 
     public static void BuildAchievements(GameHost host) => Open(host, () => AchievementPopup.Create());
 
