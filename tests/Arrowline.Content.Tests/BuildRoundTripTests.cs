@@ -47,7 +47,7 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(42)]
+    [InlineData(37)]
     [InlineData(10)]
     [InlineData(99)]
     public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
@@ -65,6 +65,8 @@ public sealed class BuildRoundTripTests : IDisposable
     [InlineData(40, "金币")]
     [InlineData(41, "金幣")]
     [InlineData(6, "金幣")]
+    [InlineData(36, "\u0E17\u0E2D\u0E07")]
+    [InlineData(42, "\u0938\u094B\u0928\u093E")]
     public void A_language_with_its_own_texts_starts_with_them(int language, string gold)
     {
         dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
