@@ -1250,5 +1250,7 @@ public enum eMessage : ushort
     m_inventory_locked = 1242,
     m_inventory_unlocked = 1243,
     m_reward_not_granted = 1244,
-    Max = 1245,
+    m_sweep_no_enemy = 1245,
+    m_sweep_energy = 1246,
+    Max = 1247,
 }
