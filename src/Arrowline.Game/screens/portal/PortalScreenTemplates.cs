@@ -41,6 +41,9 @@ public static partial class PortalScreenTemplates
             MessageText.Get(eMessage.m_special_skip_ticket));
         popup._skipCostText = UiBuild.Label(window, "TicketCost", new Vector2(200f, 10f), new Vector2(300f, 60f), UiStyle.BodySize, UiStyle.Text);
 
+        popup._bulletCostText.RichText = true;
+        popup._skipCostText.RichText = true;
+
         QVButton minus = UiBuild.Button(window, MinusButtonName, new Vector2(-200f, -110f), new Vector2(110f, 110f), UiStyle.PanelLight, out QVTextMeshUI m);
         m.text = "-";
         m.FontSize = UiStyle.TitleSize;
