@@ -15,7 +15,7 @@ public static partial class PortalScreenTemplates
     public const string CloseButtonName = "CloseButton";
     public const string PlusButtonName = "PlusButton";
     public const string MinusButtonName = "MinusButton";
-    public const string SweepButtonName = "SweepButton";
+    public const string SweepButtonName = "SweepClaimButton";
 
     [Template("UI/Popup/UISweepPopup")]
     private static void BuildSweep(SceneObject root)
