@@ -62,7 +62,7 @@ public static partial class PortalScreenTemplates
         }
 
         cell.challengeButton = Action(row, ChallengeButtonName, new Vector2(420f, 0f), UiStyle.Confirm, eMessage.m_challenge_challenge, cell.OnChallenge);
-        cell.raidButton = Action(row, RaidButtonName, new Vector2(700f, 0f), UiStyle.PanelLight, eMessage.m_challenge_raid, cell.OnRaid);
+        cell.raidButton = Action(row, RaidButtonName, new Vector2(700f, 0f), UiStyle.Neutral, eMessage.m_challenge_raid, cell.OnRaid);
         return line;
     }
 
