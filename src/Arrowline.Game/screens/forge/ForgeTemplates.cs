@@ -150,7 +150,8 @@ public static class ForgeTemplates
             cell.levelLabel = UiBuild.Label(card, "Level", new Vector2(0f, -72f), new Vector2(180f, 40f), UiStyle.SmallSize, UiStyle.Text);
             cell.levelLabel.Wrap = false;
             cell.levelLabel.RaycastTarget = false;
-            cell.lockMark = UiBuild.Label(card, "Lock", new Vector2(-60f, 70f), new Vector2(80f, 40f), UiStyle.SmallSize, UiStyle.Warning, "LOCK").SceneObject;
+            cell.lockMark = UiBuild.Label(card, "Lock", new Vector2(-40f, 70f), new Vector2(120f, 40f), UiStyle.SmallSize, UiStyle.Warning,
+                MessageText.Get(eMessage.m_inventory_locked)).SceneObject;
             cell.select = UiBuild.Stretch(card, "Select");
             UiBuild.Panel(cell.select, new Color(1f, 1f, 1f, 0.2f)).RaycastTarget = false;
             cell.select.SetActive(false);

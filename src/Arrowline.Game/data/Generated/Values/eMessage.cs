@@ -1250,7 +1250,9 @@ public enum eMessage : ushort
     m_inventory_locked = 1242,
     m_inventory_unlocked = 1243,
     m_reward_not_granted = 1244,
-    m_sweep_no_enemy = 1245,
-    m_sweep_energy = 1246,
-    Max = 1247,
+    m_hero_exp_overcap = 1245,
+    m_equip_automount_none = 1246,
+    m_sweep_no_enemy = 1247,
+    m_sweep_energy = 1248,
+    Max = 1249,
 }
