@@ -58,6 +58,9 @@ public static class DevSceneCatalog
         (MailboxScene.NewUserName, "the 7-day bonus with two days claimed and the third to claim", h => MailboxScene.BuildReward(h, MailboxScene.NewUserName)),
         (MailboxScene.ThousandName, "the 25-day bonus with twelve days claimed and the thirteenth to claim", h => MailboxScene.BuildReward(h, MailboxScene.ThousandName)),
         (MailboxScene.FirstName, "the first-purchase reward popup", h => MailboxScene.BuildReward(h, MailboxScene.FirstName)),
+        (PortalScene.ChallengeName, "the gold challenges with three stages cleared and one entry left today", PortalScene.BuildChallenge),
+        (PortalScene.DungeonName, "the dungeon's normal floors with four cleared and their stars", PortalScene.BuildDungeon),
+        (PortalScene.SweepName, "the sweep popup for stage 4 with 12 energy units and 5 skip tickets", PortalScene.BuildSweep),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
@@ -77,6 +80,7 @@ public static class DevSceneCatalog
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
         MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
         MailboxScene.FirstName, ForgeScene.AwakeName, ForgeScene.WeaponName,
+        PortalScene.ChallengeName, PortalScene.DungeonName, PortalScene.SweepName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

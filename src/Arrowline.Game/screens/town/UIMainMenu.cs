@@ -204,7 +204,7 @@ public sealed class UIMainMenu : Component
 
     public void OnSweepButtonTouched()
     {
-        // The sweep popup arrives with its own screen.
+        UISweepPopup.Create();
     }
 
     private static void SetTownTouch(bool active) => Menu?.TouchController?.GetComponent<TouchEventController>()?.SetActive(active);

@@ -27,12 +27,8 @@ public sealed partial class InGameConfig_Battle
         {
             InGameData battle = InGameData.Instance;
             int cash = AbilityManager.Instance.GetUserTroopAbility(eTroopAbility.Cash);
-            int gold = FieldWavePlan.ToInt32(cash / 100f * unit.DataComponent.GetEliminatedGold());
-            if (UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.GoldDoubler) > 0)
-            {
-                gold *= 2;
-            }
-            battle.AddInGameGold(Math.Max(0, gold));
+            bool doubler = UserDataManager.Instance.GetUserData().GetData_Long(dUserData.ID.GoldDoubler) > 0;
+            battle.AddInGameGold(SweepKillPlan.KillGold(cash, unit.DataComponent.GetEliminatedGold(), doubler));
             battle.AddInGameExp(unit.DataComponent.GetEliminatedExp());
             PushDropItems(unit.GetHeroTitle() != eHero.Null);
         }

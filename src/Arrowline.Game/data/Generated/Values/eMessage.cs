@@ -1252,5 +1252,7 @@ public enum eMessage : ushort
     m_reward_not_granted = 1244,
     m_hero_exp_overcap = 1245,
     m_equip_automount_none = 1246,
-    Max = 1247,
+    m_sweep_no_enemy = 1247,
+    m_sweep_energy = 1248,
+    Max = 1249,
 }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Templates;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+public static partial class PortalScreenTemplates
+{
+    public const string PlayButtonName = "PlayButton";
+    public const int StarMarks = 3;
+    public static readonly string[] DungeonTabNames = ["TabNormal", "TabHard"];
+
+    [Template("UI/UISkeletonTower")]
+    private static void BuildSkeletonSelect(SceneObject root)
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        UiBuild.Panel(root, UiStyle.Slate);
+        UISkeletonSelect screen = root.AddComponent<UISkeletonSelect>();
+        screen._contentsTitle = UiBuild.Label(root, "ContentsTitle", new Vector2(-560f, 470f), new Vector2(700f, 80f), UiStyle.TitleSize, UiStyle.Gold);
+        screen._contentsTitle.Font = UiText.BoldFont;
+        screen._tabFocus[0] = Tab(root, DungeonTabNames[0], new Vector2(-600f, 370f), eMessage.m_dungeon_normal, screen.TouchNormal);
+        screen._tabFocus[1] = Tab(root, DungeonTabNames[1], new Vector2(-270f, 370f), eMessage.m_dungeon_hard, screen.TouchHard);
+        screen._hardButton = screen._tabFocus[1]!.Transform.Parent!.SceneObject;
+
+        SceneObject viewport = List(root, "FloorList", new Vector2(0f, -90f), new Vector2(1200f, 800f), out UiRecyclingList scroller);
+        Controller_SkeletonSelect controller = viewport.AddComponent<Controller_SkeletonSelect>();
+        controller.scroller = scroller;
+        controller.parent = screen;
+        screen._controller = controller;
+        Close(root, new Vector2(880f, 470f), screen.CloseCanvas);
+    }
+
+    /// <summary>One line of the floor list: difficulty icon, floor number, stars and the play button.</summary>
+    public static SceneObject BuildSkeletonSelectLine(SceneObject parent)
+    {
+        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_SkeletonSelect.LineSize));
+        CellView_SkeletonSelect view = line.AddComponent<CellView_SkeletonSelect>();
+        var slot = new SceneObject("Cell0", line);
+        slot.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
+        RowCell_SkeletonSelect cell = slot.AddComponent<RowCell_SkeletonSelect>();
+        view.rowCellViews = [cell];
+
+        SceneObject row = UiBuild.Stretch(slot, "Row");
+        cell.container = row;
+        UiBuild.Panel(row, UiStyle.PanelLight);
+        cell.normalIcon = Badge(row, "NormalIcon", eMessage.m_dungeon_normal, UiStyle.Confirm);
+        cell.hardIcon = Badge(row, "HardIcon", eMessage.m_dungeon_hard, UiStyle.Warning);
+        cell.titleText = UiBuild.Label(row, "Floor", new Vector2(-200f, 0f), new Vector2(300f, 70f), UiStyle.TitleSize, UiStyle.Text);
+        cell.stars = new SceneObject?[StarMarks];
+        for (int k = 0; k < StarMarks; k++)
+        {
+            cell.stars[k] = UiBuild.Label(row, "Star" + Index(k), new Vector2(40f + (k * 70f), 0f), new Vector2(70f, 70f), UiStyle.TitleSize,
+                UiStyle.Gold, "*").SceneObject;
+        }
+        cell.challengeButton = Action(row, PlayButtonName, new Vector2(430f, 0f), UiStyle.Confirm, eMessage.m_challenge_challenge, cell.OnChallenge);
+        return line;
+    }
+
+    private static SceneObject Badge(SceneObject row, string name, eMessage text, Color colour)
+    {
+        SceneObject badge = UiBuild.Element(row, name, new Vector2(-450f, 0f), new Vector2(200f, 70f));
+        UiBuild.Panel(badge, colour).RaycastTarget = false;
+        UiBuild.Label(badge, "Text", Vector2.Zero, new Vector2(190f, 60f), UiStyle.SmallSize, UiStyle.Text, MessageText.Get(text)).RaycastTarget = false;
+        return badge;
+    }
+}
