@@ -111,7 +111,7 @@ internal static class TownHud
         (hud.firstPurchaseButton, hud.firstPurchaseInform) = Side(hudObject, "FirstRewardButton", -820f, 200f, eMessage.m_main_first_reward, null);
         (hud.dailyBonusButton, hud.dailyBonusInform) = Side(hudObject, "DailyBonusButton", -820f, 100f, eMessage.m_coupon_newuser_title, null);
         (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_arena_daily_reward, null);
-        (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, null);
+        (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, hud.OnClick_NewHero);
         (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, null);
         (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, () => AchievementPopup.Create());
         (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, () => UIChatting.Create());
@@ -120,6 +120,7 @@ internal static class TownHud
         (SceneObject arena, _) = Side(hudObject, TownMenuScene.ArenaButtonName, 820f, 40f, eMessage.m_main_arena, hud.OnClick_Arena);
         hud.arenaButton = arena.GetComponent<QVButton>();
         hud.arenaOverlay = Overlay(arena);
+        Side(hudObject, TownMenuScene.ShopButtonName, 820f, -60f, eMessage.m_shop, hud.OnClick_Package);
         return hud;
     }
 

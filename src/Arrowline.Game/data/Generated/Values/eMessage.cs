@@ -1249,5 +1249,6 @@ public enum eMessage : ushort
     m_inventory_levelmax = 1241,
     m_inventory_locked = 1242,
     m_inventory_unlocked = 1243,
-    Max = 1244,
+    m_shop_video_limit = 1244,
+    Max = 1245,
 }
