@@ -18,11 +18,6 @@ internal sealed class ShopWorld : IDisposable
         // The new player's battle tutorial would start a battle of its own.
         CinemaManager.Instance.ClearData();
         Online.Host.StepFrames(5);
-        // The town's bundle holds the screens' templates by the time a building is tapped.
-        foreach (eAnimation template in new[] { eAnimation.UIShop, eAnimation.UIPackagePopup })
-        {
-            AnimationManager.Instance.GetAnimationPrefab(template);
-        }
         Online.Notices.Clear();
     }
 

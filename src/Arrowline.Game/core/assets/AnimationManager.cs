@@ -24,6 +24,11 @@ public sealed class AnimationManager : Singleton<AnimationManager>
 
     public bool ExistAnimationPrefab(eAnimation animation) => _gameObjectPrefabs.ContainsKey(animation);
 
+    /// <summary>Whether a template is held or can be made for the id's row: a screen not yet loaded is still there to open.</summary>
+    public bool ExistTemplate(eAnimation animation) =>
+        ExistAnimationPrefab(animation)
+        || (DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row) && TemplateRegistry.Exists(row.GetPrefab() ?? ""));
+
     public bool ExistSkeletonData(eAnimation animation) => _gameObjectPrefabs.ContainsKey(animation);
 
     public bool ExistSprite(eAnimation animation) => _spriteObjects.ContainsKey(animation);

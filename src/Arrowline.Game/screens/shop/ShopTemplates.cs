@@ -72,7 +72,7 @@ public static class ShopTemplates
 
         SceneObject packages = Page(frame, "PackageContents");
         shop.contents[0] = packages;
-        shop.packageElement = i => PackageRow(packages, PackageButtonName(i), new Vector2(((i % 3) - 1) * 490f, i < 3 ? 140f : -240f), new Vector2(470f, 360f));
+        shop.packageElement = i => PackageRow(packages, PackageButtonName(i), new Vector2(((i % 3) - 1) * 490f, i < 3 ? 130f : -220f), new Vector2(470f, 335f));
         SceneObject gold = Page(frame, "GoldContents");
         shop.contents[1] = gold;
         shop.goldElements = CurrencyRows(gold, GoldButtonName);
@@ -81,8 +81,8 @@ public static class ShopTemplates
         shop.diaElements = CurrencyRows(dia, DiaButtonName);
         SceneObject subs = Page(frame, "SubContents");
         shop.contents[3] = subs;
-        shop.subElement = () => PackageRow(subs, SubButtonName(0), new Vector2(-370f, -40f), new Vector2(700f, 640f));
-        shop.subElement2 = () => PackageRow(subs, SubButtonName(1), new Vector2(370f, -40f), new Vector2(700f, 640f));
+        shop.subElement = () => SubRow(subs, SubButtonName(0), new Vector2(-370f, -40f));
+        shop.subElement2 = () => SubRow(subs, SubButtonName(1), new Vector2(370f, -40f));
     }
 
     [Template("UI/Popup/UIPackagePopup")]
@@ -101,7 +101,7 @@ public static class ShopTemplates
         popup._materials = new QVTextMeshUI?[RewardSlots];
         for (int i = 0; i < RewardSlots; i++)
         {
-            (popup._icons[i], popup._materials[i]) = RewardSlot(window, i, new Vector2(-420f + (i * 210f), 40f), UIPackagePopup.RewardBox, 200f);
+            (popup._icons[i], popup._materials[i]) = RewardSlot(window, i, new Vector2((i - 2) * UIPackagePopup.SlotSpacing, 40f), UIPackagePopup.RewardBox, UIPackagePopup.SlotSpacing - 10f);
         }
         popup._button = UiBuild.Button(window, OfferButtonName, new Vector2(0f, -220f), new Vector2(420f, 110f), UiStyle.Confirm, out QVTextMeshUI price);
         popup._button.disabledChildColor = true;
@@ -146,7 +146,7 @@ public static class ShopTemplates
         return rows;
     }
 
-    private static UIShopPackageElement PackageRow(SceneObject page, string buttonName, Vector2 at, Vector2 size)
+    private static UIShopPackageElement PackageRow(SceneObject page, string buttonName, Vector2 at, Vector2 size, int slots = RewardSlots)
     {
         SceneObject card = UiBuild.Element(page, buttonName + "Row", at, size);
         UiBuild.Panel(card, UiStyle.PanelLight).RaycastTarget = false;
@@ -154,17 +154,32 @@ public static class ShopTemplates
         float top = size.Y / 2f;
         e._titleText = UiBuild.Label(card, "Title", new Vector2(0f, top - 40f), new Vector2(size.X - 30f, 56f), UiStyle.SmallSize + 4f, UiStyle.Gold);
         e._titleText.Font = UiText.BoldFont;
-        e._limitText = UiBuild.Label(card, "Limit", new Vector2(0f, top - 86f), new Vector2(size.X - 30f, 40f), UiStyle.MinimumSize + 6f, UiStyle.TextDim);
-        e._icons = new QVImage?[RewardSlots];
-        e._materials = new QVTextMeshUI?[RewardSlots];
+        e._limitText = UiBuild.Label(card, "Limit", new Vector2(0f, top - 82f), new Vector2(size.X - 30f, 36f), UiStyle.MinimumSize + 6f, UiStyle.TextDim);
+        e._icons = new QVImage?[slots];
+        e._materials = new QVTextMeshUI?[slots];
         float slot = (size.X - 20f) / RewardSlots;
-        for (int i = 0; i < RewardSlots; i++)
+        for (int i = 0; i < slots; i++)
         {
-            (e._icons[i], e._materials[i]) = RewardSlot(card, i, new Vector2(-((size.X - 20f) / 2f) + (slot * (i + 0.5f)), 10f), UIShop.RewardBox, slot - 4f);
+            (e._icons[i], e._materials[i]) = RewardSlot(card, i, new Vector2(-((size.X - 20f) / 2f) + (slot * (i + 0.5f)), -5f), UIShop.RewardBox, slot - 4f);
         }
-        e._button = UiBuild.Button(card, buttonName, new Vector2(0f, -(top - 60f)), new Vector2(Math.Min(300f, size.X - 40f), 90f), UiStyle.Confirm, out QVTextMeshUI caption);
+        e._button = UiBuild.Button(card, buttonName, new Vector2(0f, -(top - 52f)), new Vector2(Math.Min(300f, size.X - 40f), 80f), UiStyle.Confirm, out QVTextMeshUI caption);
         e._button.disabledChildColor = true;
         e._buttonText = caption;
+        return e;
+    }
+
+    /// <summary>A subscription row: its rewards one under another in the middle, each with a wide text.</summary>
+    private static UIShopPackageElement SubRow(SceneObject page, string buttonName, Vector2 at)
+    {
+        UIShopPackageElement e = PackageRow(page, buttonName, at, new Vector2(700f, 640f), slots: 0);
+        e._limitText!.FontSize = UiStyle.SmallSize;
+        e._icons = new QVImage?[2];
+        e._materials = new QVTextMeshUI?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            (e._icons[i], e._materials[i]) = RewardSlot(e.SceneObject, i, new Vector2(0f, 60f - (i * 160f)), UIShop.RewardBox, 620f);
+            e._materials[i]!.FontSize = UiStyle.SmallSize;
+        }
         return e;
     }
 
@@ -175,7 +190,7 @@ public static class ShopTemplates
         QVImage image = icon.AddComponent<QVImage>();
         image.Color = new Color(1f, 1f, 1f, 0f);
         image.RaycastTarget = false;
-        QVTextMeshUI text = UiBuild.Label(parent, "RewardText" + n, at + new Vector2(0f, -40f), new Vector2(width, 60f), UiStyle.MinimumSize + 2f, UiStyle.Text);
+        QVTextMeshUI text = UiBuild.Label(parent, "RewardText" + n, at + new Vector2(0f, -37f), new Vector2(width, 54f), UiStyle.MinimumSize + 2f, UiStyle.Text);
         text.RaycastTarget = false;
         return (image, text);
     }

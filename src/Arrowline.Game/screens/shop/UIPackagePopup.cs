@@ -1,4 +1,6 @@
+using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -10,6 +12,7 @@ public sealed class UIPackagePopup : UIPopupBase
 {
     public const string LoadingText = StorePrice.LoadingText;
     public const float RewardBox = 80f;
+    public const float SlotSpacing = 210f;
 
     public SceneObject? _contents;
     public QVImage?[] _icons = [];
@@ -61,7 +64,28 @@ public sealed class UIPackagePopup : UIPopupBase
                 text.text = ShopUtil.GetRewardString(reward);
             }
         }
+        CentreSlots(Math.Min(rewards.Count, _icons.Length));
         UpdateButton();
+    }
+
+    /// <summary>An offer holds a few rewards: the used slots stand centred in the window, the others hidden.</summary>
+    private void CentreSlots(int used)
+    {
+        for (int i = 0; i < _icons.Length; i++)
+        {
+            float x = (i - ((used - 1) / 2f)) * SlotSpacing;
+            Place(_icons[i]?.SceneObject, i < used, x);
+            Place(i < _materials.Length ? _materials[i]?.SceneObject : null, i < used, x);
+        }
+    }
+
+    private static void Place(SceneObject? slot, bool used, float x)
+    {
+        slot?.SetActive(used);
+        if (used && slot?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+        }
     }
 
     public void UpdateButton()

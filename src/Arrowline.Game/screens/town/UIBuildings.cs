@@ -66,7 +66,7 @@ public sealed class UIBuildings : Component
     private void OpenCanvas(string building, eAnimation template)
     {
         LastTapped = building;
-        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
+        if (!AnimationManager.Instance.ExistTemplate(template))
         {
             return;
         }
