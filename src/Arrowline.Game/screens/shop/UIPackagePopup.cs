@@ -116,7 +116,7 @@ public sealed class UIPackagePopup : UIPopupBase
     protected override void Update()
     {
         InAppManager store = InAppManager.Instance;
-        if (_inAppLoadSuccess || !store.IsInitSuccess())
+        if (_inAppLoadSuccess || !store.IsInitSuccess() || store.ProductCount == 0)
         {
             return;
         }
@@ -128,7 +128,7 @@ public sealed class UIPackagePopup : UIPopupBase
             }
             _button?.SetInteractive(true);
         }
-        _inAppLoadSuccess = store.ProductCount > 0;
+        _inAppLoadSuccess = true;
     }
 
     private void OnPurchased()

@@ -302,7 +302,8 @@ public sealed partial class UIShop : UICanvasBase
     private void UpdateStorePrices()
     {
         InAppManager store = InAppManager.Instance;
-        if (_inAppLoadSuccess || !store.IsInitSuccess())
+        // A store without products has no prices to show; the buttons keep waiting.
+        if (_inAppLoadSuccess || !store.IsInitSuccess() || store.ProductCount == 0)
         {
             return;
         }
@@ -318,12 +319,9 @@ public sealed partial class UIShop : UICanvasBase
                 button.SetInteractive(true);
             }
         }
-        if (store.ProductCount > 0)
-        {
-            _inAppLoadSuccess = true;
-            UpdateContents_Package(true);
-            UpdateContents_Sub(true);
-        }
+        _inAppLoadSuccess = true;
+        UpdateContents_Package(true);
+        UpdateContents_Sub(true);
     }
 
     private void UpdateVideoButton()
