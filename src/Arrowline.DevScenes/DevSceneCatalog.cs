@@ -43,6 +43,12 @@ public static class DevSceneCatalog
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),
         (TownListScene.ListName, "the hero select list opened from the second slot of that popup", h => TownListScene.Build(h, openList: true)),
         (InventoryScene.Name, "the inventory's weapon tab for a player with twelve weapons, the first shown in the detail panel", InventoryScene.Build),
+        (MailboxScene.Name, "the mailbox with three sample mails and the first-ever ad mail, the newest selected", MailboxScene.Build),
+        (MailboxScene.TrainingName, "the training screen on its basic tab, two trainings raised, some gold and materials", MailboxScene.BuildTraining),
+        (MailboxScene.MineName, "the mine popup a day after the last receipt", h => MailboxScene.BuildReward(h, MailboxScene.MineName)),
+        (MailboxScene.NewUserName, "the 7-day bonus with two days claimed and the third to claim", h => MailboxScene.BuildReward(h, MailboxScene.NewUserName)),
+        (MailboxScene.ThousandName, "the 25-day bonus with twelve days claimed and the thirteenth to claim", h => MailboxScene.BuildReward(h, MailboxScene.ThousandName)),
+        (MailboxScene.FirstName, "the first-purchase reward popup", h => MailboxScene.BuildReward(h, MailboxScene.FirstName)),
         (ShopScene.PackageName, "the town with the cash shop opened ten frames in on its package tab, the beginner package sold out", ShopScene.BuildPackages),
         (ShopScene.GoldName, "that shop on its gold tab", ShopScene.BuildGold),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
@@ -61,6 +67,8 @@ public static class DevSceneCatalog
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
+        MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
+        MailboxScene.FirstName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

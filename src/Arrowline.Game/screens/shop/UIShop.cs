@@ -67,7 +67,7 @@ public sealed partial class UIShop : UICanvasBase
     /// <summary>Opens the shop under the scene-UI layer, as the town's shop entries do.</summary>
     public static UIShop? Create()
     {
-        if (!AnimationManager.Instance.ExistTemplate(eAnimation.UIShop))
+        if (!AnimationManager.Instance.HasTemplate(eAnimation.UIShop))
         {
             return null;
         }

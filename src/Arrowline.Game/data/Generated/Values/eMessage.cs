@@ -1249,6 +1249,7 @@ public enum eMessage : ushort
     m_inventory_levelmax = 1241,
     m_inventory_locked = 1242,
     m_inventory_unlocked = 1243,
-    m_shop_video_limit = 1244,
-    Max = 1245,
+    m_reward_not_granted = 1244,
+    m_shop_video_limit = 1245,
+    Max = 1246,
 }
