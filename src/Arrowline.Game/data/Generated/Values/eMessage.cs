@@ -1250,6 +1250,8 @@ public enum eMessage : ushort
     m_inventory_locked = 1242,
     m_inventory_unlocked = 1243,
     m_reward_not_granted = 1244,
-    m_shop_video_limit = 1245,
-    Max = 1246,
+    m_hero_exp_overcap = 1245,
+    m_equip_automount_none = 1246,
+    m_shop_video_limit = 1247,
+    Max = 1248,
 }
