@@ -61,6 +61,8 @@ public static class DevSceneCatalog
         (PortalScene.ChallengeName, "the gold challenges with three stages cleared and one entry left today", PortalScene.BuildChallenge),
         (PortalScene.DungeonName, "the dungeon's normal floors with four cleared and their stars", PortalScene.BuildDungeon),
         (PortalScene.SweepName, "the sweep popup for stage 4 with 12 energy units and 5 skip tickets", PortalScene.BuildSweep),
+        (ShopScene.PackageName, "the town with the cash shop opened ten frames in on its package tab, the beginner package sold out", ShopScene.BuildPackages),
+        (ShopScene.GoldName, "that shop on its gold tab", ShopScene.BuildGold),
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),

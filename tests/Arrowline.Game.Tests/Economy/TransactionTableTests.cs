@@ -285,6 +285,7 @@ public sealed partial class TransactionTableTests : IDisposable
         {
             Arrange = w => w[ID.RewardVideoCount] = 0,
             Payload = S("dia_AD"),
+            Notice = eMessage.m_shop_video_limit,
         };
         yield return new("wealth check: enough", QVEvent.CheckWealth, true) { Arrange = w => w[ID.Dia] = 50, Payload = S("gold_01") };
         yield return new("wealth check: short", QVEvent.CheckWealth, false) { Payload = S("gold_01"), Notice = eMessage.m_dia_lack };

@@ -22,6 +22,7 @@ public static class ShopUtil
             case eRewardType.Special:
                 return RowLookup.TrySpecial(title, out dSpecialItem? special) ? EquipUtil.GetSpecialItemStrings(special, count) : "";
             case eRewardType.Equip:
+            case eRewardType.Weapon:
                 return RowLookup.TryEquipment(title, out dEquipmentItem? item) ? EquipUtil.GetEquipmentStrings(item) : "";
             case eRewardType.Hero:
                 if (!RowLookup.TryHero(title, out dHero? hero))
@@ -94,6 +95,7 @@ public static class ShopUtil
             case eRewardType.Special:
                 return RowLookup.TrySpecial(title, out dSpecialItem? special) ? special.GetIconAnimation() : 0;
             case eRewardType.Equip:
+            case eRewardType.Weapon:
                 return RowLookup.TryEquipment(title, out dEquipmentItem? item) ? item.GetIconAnimation() : 0;
             case eRewardType.Hero:
                 return RowLookup.TryHero(title, out dHero? hero) ? hero.GetIconAnimation() : 0;

@@ -89,11 +89,17 @@ public partial class PurchaseEventObserver
         return true;
     }
 
-    /// <summary>An advertisement reward: only while today's views remain.</summary>
+    /// <summary>An advertisement reward: only while today's views remain; the refusal says so.</summary>
     private bool RewardVideoDia(QVEventData data)
     {
-        if (!RowLookup.TryShop(data.s, out dShop? row) || !GrantsNumber(row) || User.GetData_Long(dUserData.ID.RewardVideoCount) < 1)
+        if (!RowLookup.TryShop(data.s, out dShop? row) || !GrantsNumber(row))
         {
+            return false;
+        }
+
+        if (User.GetData_Long(dUserData.ID.RewardVideoCount) < 1)
+        {
+            ShowWarningMessage(eMessage.m_shop_video_limit);
             return false;
         }
 

@@ -122,7 +122,7 @@ internal static class TownHud
         (hud.firstPurchaseButton, hud.firstPurchaseInform) = Side(hudObject, "FirstRewardButton", -820f, 200f, eMessage.m_main_first_reward, hud.OnClick_FirstReward);
         (hud.dailyBonusButton, hud.dailyBonusInform) = Side(hudObject, "DailyBonusButton", -820f, 100f, eMessage.m_coupon_newuser_title, hud.OnClick_DailyBonus);
         (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_thousand_menu, hud.OnClick_ThousandBonus);
-        (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, null);
+        (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, hud.OnClick_NewHero);
         (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, static () => UIMailbox.Create());
         (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, () => AchievementPopup.Create());
         (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, () => UIChatting.Create());
@@ -131,6 +131,7 @@ internal static class TownHud
         (SceneObject arena, _) = Side(hudObject, TownMenuScene.ArenaButtonName, 820f, 40f, eMessage.m_main_arena, hud.OnClick_Arena);
         hud.arenaButton = arena.GetComponent<QVButton>();
         hud.arenaOverlay = Overlay(arena);
+        Side(hudObject, TownMenuScene.ShopButtonName, 820f, -60f, eMessage.m_shop, hud.OnClick_Package);
         return hud;
     }
 

@@ -19,6 +19,7 @@ public static class TownMenuScene
     public const string BattleButtonName = "BattleButton";
     public const string SweepButtonName = "SweepButton";
     public const string ArenaButtonName = "ArenaButton";
+    public const string ShopButtonName = "ShopButton";
     public const string ChatButtonName = "ChatButton";
     public const string MailButtonName = "MailButton";
     public const string AchievementButtonName = "AchievementButton";

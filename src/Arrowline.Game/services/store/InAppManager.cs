@@ -80,6 +80,8 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
 
     public bool HasProduct(string productId) => _products.Contains(productId);
 
+    public int ProductCount => _products.Count;
+
     /// <summary>The store's products in id order (the developer samples list them).</summary>
     public IReadOnlyList<string> GetProducts() => [.. _products.Order(StringComparer.Ordinal)];
 

@@ -1254,5 +1254,6 @@ public enum eMessage : ushort
     m_equip_automount_none = 1246,
     m_sweep_no_enemy = 1247,
     m_sweep_energy = 1248,
-    Max = 1249,
+    m_shop_video_limit = 1249,
+    Max = 1250,
 }

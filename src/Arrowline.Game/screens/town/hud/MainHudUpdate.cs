@@ -96,6 +96,10 @@ public sealed class MainHudUpdate : Component
         }
     }
 
+    public void OnClick_Package() => UIShop.Create();
+
+    public void OnClick_NewHero() => UIPackagePopup.Create(nameof(eShop.Hero_Pirate3));
+
     private static bool Show(SceneObject? button, bool shown)
     {
         button?.SetActive(shown);
