@@ -1245,5 +1245,8 @@ public enum eMessage : ushort
     m_chat_too_fast = 1237,
     m_chat_send_failed = 1238,
     m_terms_title = 1239,
-    Max = 1240,
+    m_summon_skip = 1240,
+    m_summon_new = 1241,
+    m_summon_owned = 1242,
+    Max = 1243,
 }
