@@ -28,7 +28,7 @@ internal sealed class SummonTown : IDisposable
         world.Host.FindObjectOfType<UIMainMenu>()!.uIBuildings!.OnClick_Summon();
         UIGacha? menu = null;
         Assert.True(world.StepUntil(() => (menu = world.Host.FindObjectOfType<UIGacha>()) is { _currentType: not UIGacha.TabType.Max }, 30),
-            $"no summon menu {AnimationManager.Instance.ExistAnimationPrefab(eAnimation.UIGacha)} {world.Host.FindObjectOfType<UIGacha>()} {world.Host.FindObjectOfType<UIMainMenu>()!.uIBuildings!.LastTapped}");
+            "no summon menu");
         world.Notices.Clear();
         return new SummonTown(world, menu!);
     }
@@ -66,8 +66,10 @@ internal sealed class SummonTown : IDisposable
     /// <summary>A generator state whose next percentage draw is above <paramref name="above"/>: a roll that is no SSR by chance.</summary>
     public static uint StateDrawingAbove(float above)
     {
-        for (uint state = 1; ; state++)
+        // Spread over the whole range: small states draw small values first.
+        for (uint i = 1; ; i++)
         {
+            uint state = unchecked(i * 2654435761u);
             QVRandom.State = state;
             if (QVRandom.RangeFloat_0_99() > above)
             {

@@ -58,7 +58,7 @@ public sealed class UIGacha : UICanvasBase
     // The codex popup is a template of the hero screens; without it the button has nothing to open.
     public void TouchHeroCodex()
     {
-        if (!AnimationManager.Instance.ExistAnimationPrefab(eAnimation.UICodexPopup))
+        if (!AnimationManager.Instance.HasTemplate(eAnimation.UICodexPopup))
         {
             return;
         }

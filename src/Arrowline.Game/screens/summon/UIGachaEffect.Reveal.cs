@@ -82,7 +82,7 @@ public sealed partial class UIGachaEffect
         if (_heroCharacter is not null)
         {
             UIManager.DestroyChildren(_heroCharacter);
-            if (hero.GetSkeletonUI() != eAnimation.Null && AnimationManager.Instance.ExistAnimationPrefab(hero.GetSkeletonUI()))
+            if (hero.GetSkeletonUI() != eAnimation.Null && AnimationManager.Instance.HasTemplate(hero.GetSkeletonUI()))
             {
                 AnimationManager.Instance.CreateAnimationObject(hero.GetSkeletonUI()).Transform.SetParent(_heroCharacter, worldPositionStays: false);
             }
@@ -252,7 +252,7 @@ public sealed partial class UIGachaEffect
 
     private static SceneObject? AddMark(UIItem icon, eAnimation template)
     {
-        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
+        if (!AnimationManager.Instance.HasTemplate(template))
         {
             return null;
         }

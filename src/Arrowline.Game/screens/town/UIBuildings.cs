@@ -66,17 +66,11 @@ public sealed class UIBuildings : Component
     private void OpenCanvas(string building, eAnimation template)
     {
         LastTapped = building;
-        if (!HasTemplate(template))
+        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
         {
             return;
         }
         SceneObject canvas = AnimationManager.Instance.CreateAnimationObject(template);
         UIManager.SetCanvasConfig(canvas, true);
     }
-
-    // A template the bundles have not loaded yet is made on first use, as long as the game builds one.
-    private static bool HasTemplate(eAnimation template) =>
-        AnimationManager.Instance.ExistAnimationPrefab(template)
-        || (DataManager.Instance.HasAnimation() && DataManager.Instance.GetAnimationMap().TryGetValue(template, out dAnimation? row)
-            && Arrowline.Engine.Templates.TemplateRegistry.Exists(row.GetPrefab() ?? ""));
 }
