@@ -454,6 +454,33 @@ public abstract partial class CloudClientSuite : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Only_a_granted_claim_takes_a_personal_mail_out_of_the_mailbox_and_a_broadcast_mail_stays()
+    {
+        Ready();
+        (ICloudClient ann, string uid) = await Player();
+        ICloudClient op = B.NewOperator();
+        long now = B.Clock.NowMs / 1000;
+        JsonObject Mail(long expired) => new()
+        {
+            ["active"] = true, ["title"] = "m_gift", ["contents"] = "Hello", ["startTime"] = now - 10, ["expired"] = expired,
+            ["reward1"] = new JsonObject { ["type"] = "budget", ["title"] = "Dia", ["count"] = 50 },
+        };
+        string personal = "/mailbox_user/" + uid;
+        string expiring = (await op.PushAsync(General, personal, Mail(now + 30))).Value!;
+        string lasting = (await op.PushAsync(General, personal, Mail(now + 3600))).Value!;
+        string broadcast = (await op.PushAsync(General, "/mailbox_server", Mail(now + 3600))).Value!;
+        B.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(CloudStatus.Forbidden, (await ann.ClaimMailAsync(new MailClaim(expiring, false))).Status);
+        Assert.NotNull((await ann.GetAsync(General, personal + "/" + expiring)).Value);
+        Assert.True((await ann.ClaimMailAsync(new MailClaim(lasting, false))).IsOk);
+        Assert.Null((await ann.GetAsync(General, personal + "/" + lasting)).Value);
+        Assert.True((await ann.ClaimMailAsync(new MailClaim(broadcast, true))).IsOk);
+        Assert.NotNull((await ann.GetAsync(General, "/mailbox_server/" + broadcast)).Value);
+        Assert.Equal(CloudStatus.Conflict, (await ann.ClaimMailAsync(new MailClaim(broadcast, true))).Status);
+    }
+
+    [SkippableFact]
     public async Task Rankings_rows_are_the_owners_with_the_profile_name_and_read_top_down()
     {
         Ready();
