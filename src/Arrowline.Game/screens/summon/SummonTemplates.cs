@@ -116,7 +116,6 @@ public static class SummonTemplates
 
         BuildHeroPanel(root, effect);
         BuildItemPanel(root, effect);
-        UiBuild.Label(root, "TouchHint", new Vector2(0f, -480f), new Vector2(900f, 50f), UiStyle.SmallSize, UiStyle.TextDim, "▼").RaycastTarget = false;
 
         QVButton skip = UiBuild.Button(root, SkipButton, new Vector2(820f, 470f), new Vector2(220f, 90f), UiStyle.Neutral, out QVTextMeshUI skipText);
         skipText.text = MessageText.Get(eMessage.m_summon_skip);
@@ -133,16 +132,16 @@ public static class SummonTemplates
         SceneObject card = UiBuild.Element(panel, "HeroCard", new Vector2(0f, 20f), new Vector2(1400f, 900f));
         effect._heroAnimator = Entrance(card);
         SceneObject stage = UiBuild.Element(card, "Stage", new Vector2(-300f, 0f), new Vector2(560f, 720f));
-        UiBuild.Panel(stage, UiStyle.Panel with { A = 0.85f }).RaycastTarget = false;
+        UiBuild.Panel(stage, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
         effect._heroCharacter = UiBuild.Element(stage, "HeroCharacter", new Vector2(0f, -230f), Vector2.Zero).Transform;
-        effect._heroCharacter.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        effect._heroCharacter.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         effect._heroGrade = Badge(stage, new Vector2(-200f, 300f));
         effect._heroStars = Stars(stage, new Vector2(0f, 300f));
         effect._heroName = UiBuild.Label(stage, "HeroName", new Vector2(0f, -310f), new Vector2(520f, 70f), UiStyle.TitleSize, UiStyle.Text);
         effect._heroName.Font = UiText.BoldFont;
 
         SceneObject side = UiBuild.Element(card, "HeroInfo", new Vector2(360f, 0f), new Vector2(620f, 720f));
-        UiBuild.Panel(side, UiStyle.PanelLight with { A = 0.85f }).RaycastTarget = false;
+        UiBuild.Panel(side, UiStyle.PanelLight with { A = 0.97f }).RaycastTarget = false;
         effect._heroNewObject = Mark(side, "HeroNew", new Vector2(0f, 280f), MessageText.Get(eMessage.m_new_hero), UiStyle.Gold);
         effect._heroGetObject = Mark(side, "HeroGet", new Vector2(0f, 280f), MessageText.Get(eMessage.m_summon_owned), UiStyle.TextDim);
         SceneObject skills = UiBuild.Stretch(side, "HeroSkill");
@@ -168,7 +167,7 @@ public static class SummonTemplates
         effect._itemPanel = panel;
         SceneObject card = UiBuild.Element(panel, "ItemCard", new Vector2(0f, 20f), new Vector2(700f, 720f));
         effect._itemAnimator = Entrance(card);
-        UiBuild.Panel(card, UiStyle.Panel with { A = 0.85f }).RaycastTarget = false;
+        UiBuild.Panel(card, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
         SceneObject icon = UiBuild.Element(card, "ItemIcon", new Vector2(0f, 40f), new Vector2(180f, 180f));
         effect._itemIcon = icon.AddComponent<QVImage>();
         effect._itemIcon.RaycastTarget = false;
