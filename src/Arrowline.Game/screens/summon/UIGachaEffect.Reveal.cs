@@ -247,6 +247,8 @@ public sealed partial class UIGachaEffect
         {
             return;
         }
+        // A reveal made this frame is not laid out yet; the burst needs the anchor's place on screen.
+        anchor.GetComponentInParent<UiCanvas>()?.Layout(force: true);
         ResourceManager.Instance.CreateParticle(particle, anchor.ScreenCenter, 1f);
     }
 
