@@ -47,10 +47,9 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(22)]
-    [InlineData(6)]
-    [InlineData(42)]
+    [InlineData(37)]
     [InlineData(10)]
+    [InlineData(99)]
     public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
     {
         // Each file number the language table names must exist, or a device in that language could not start.
@@ -59,6 +58,22 @@ public sealed class BuildRoundTripTests : IDisposable
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
         Assert.Equal(english.GetSize(), messages.GetSize());
         Assert.Equal(english[2].GetMessage(), messages[2].GetMessage());
+    }
+
+    [Theory]
+    [InlineData(22, "ゴールド")]
+    [InlineData(40, "金币")]
+    [InlineData(41, "金幣")]
+    [InlineData(6, "金幣")]
+    [InlineData(36, "\u0E17\u0E2D\u0E07")]
+    [InlineData(42, "\u0938\u094B\u0928\u093E")]
+    public void A_language_with_its_own_texts_starts_with_them(int language, string gold)
+    {
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
+        dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
+        Assert.Equal(english.GetSize(), messages.GetSize());
+        Assert.Equal("m_common_gold", messages[2].GetTitle());
+        Assert.Equal(gold, messages[2].GetMessage());
     }
 
     [Fact]

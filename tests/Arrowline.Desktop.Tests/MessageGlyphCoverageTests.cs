@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Arrowline.Engine.MonoGame;
+using FontStashSharp.Interfaces;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>Every text of every language draws from the shipped faces: no character falls through to a blank or a box.</summary>
+public sealed class MessageGlyphCoverageTests
+{
+    private static string Font(string file) => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
+
+    public static TheoryData<string> MessageFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(MessagesFolder(), "*.json").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(file));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MessageFiles))]
+    public void Every_message_draws_with_the_default_chain(string file)
+    {
+        IFontSource[] chain = new[] { "NotoSans-Regular.ttf", "DroidSansFallback.ttf", "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf" }
+            .Select(f => GlyphIdFontLoader.Rasterizer.Load(File.ReadAllBytes(Font(f))))
+            .ToArray();
+        using var thai = new ShapedFace(Font("NotoSansThai-Regular.ttf"), ComplexScript.Thai);
+        using var devanagari = new ShapedFace(Font("NotoSansDevanagari-Regular.ttf"), ComplexScript.Devanagari);
+        var glyphs = new List<ShapedGlyph>();
+        var problems = new List<string>();
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(MessagesFolder(), file)));
+        foreach (JsonElement row in doc.RootElement.GetProperty("values").EnumerateArray())
+        {
+            string text = row.GetProperty("message").GetString() ?? "";
+            string title = row.GetProperty("title").GetString() ?? "";
+            int i = 0;
+            while (i < text.Length)
+            {
+                ComplexScript script = ComplexScripts.Of(text[i]);
+                int end = i + 1;
+                while (end < text.Length && (ComplexScripts.Of(text[end]) == script || (script != ComplexScript.None && ComplexScripts.IsJoiner(text[end]))))
+                {
+                    end++;
+                }
+                if (script == ComplexScript.None)
+                {
+                    for (int c = i; c < end; c++)
+                    {
+                        int codePoint = char.ConvertToUtf32(text, c);
+                        if (char.IsSurrogatePair(text, c))
+                        {
+                            c++;
+                        }
+                        if (codePoint >= ' ' && !chain.Any(face => face.GetGlyphId(codePoint) is > 0))
+                        {
+                            problems.Add($"{title}: U+{codePoint:X4}");
+                        }
+                    }
+                }
+                else
+                {
+                    (script == ComplexScript.Thai ? thai : devanagari).Shape(text, i, end - i, 32f, glyphs);
+                    if (glyphs.Any(g => g.GlyphId == 0))
+                    {
+                        problems.Add($"{title}: \"{text[i..end]}\" shapes to a missing glyph");
+                    }
+                }
+                i = end;
+            }
+        }
+        foreach (IFontSource face in chain)
+        {
+            face.Dispose();
+        }
+        Assert.Empty(problems);
+    }
+
+    private static string MessagesFolder()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+        return Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found above the test folder."), "content", "messages");
+    }
+}
