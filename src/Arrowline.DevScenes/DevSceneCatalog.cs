@@ -38,6 +38,8 @@ public static class DevSceneCatalog
         (SocialScenes.LanguageName, "the town with the language select popup opened ten frames in", SocialScenes.BuildLanguageSelect),
         (SocialScenes.AchievementName, "the town with the achievements popup opened ten frames in", SocialScenes.BuildAchievements),
         (SocialScenes.ChatName, "the town with the chat popup opened ten frames in and four made-up messages delivered", SocialScenes.BuildChat),
+        (SummonScenes.RevealName, "the summon menu over the town with an eleven-fold hero summon revealing its first hero", SummonScenes.BuildReveal),
+        (SummonScenes.GridName, "that summon skipped to its result grid of eleven heroes", SummonScenes.BuildGrid),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),
         (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
@@ -82,7 +84,7 @@ public static class DevSceneCatalog
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
         MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
         MailboxScene.FirstName, ForgeScene.AwakeName, ForgeScene.WeaponName,
-        PortalScene.ChallengeName, PortalScene.DungeonName, PortalScene.SweepName,
+        PortalScene.ChallengeName, PortalScene.DungeonName, PortalScene.SweepName, SummonScenes.RevealName, SummonScenes.GridName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

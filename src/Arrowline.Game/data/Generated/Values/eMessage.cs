@@ -1255,5 +1255,8 @@ public enum eMessage : ushort
     m_sweep_no_enemy = 1247,
     m_sweep_energy = 1248,
     m_shop_video_limit = 1249,
-    Max = 1250,
+    m_summon_skip = 1250,
+    m_summon_new = 1251,
+    m_summon_owned = 1252,
+    Max = 1253,
 }
