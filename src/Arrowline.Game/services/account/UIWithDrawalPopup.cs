@@ -61,7 +61,7 @@ public sealed class UIWithDrawalPopup : Component
                 }
                 else
                 {
-                    Fail(OnlineTexts.ReauthFailed);
+                    Fail(MessageText.Get(eMessage.m_withdrawal_reauth_failed));
                 }
             });
             login.PushAction(() => login.ReSignIn_account(password), 0f);
@@ -73,7 +73,7 @@ public sealed class UIWithDrawalPopup : Component
         bool linked = IsSignIn();
         if (ThirdPartyManager.Cloud is not { } cloud)
         {
-            Fail(OnlineTexts.DeleteFailed);
+            Fail(MessageText.Get(eMessage.m_withdrawal_failed));
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed class UIWithDrawalPopup : Component
         {
             if (!ThirdPartyBase.Succeeded(task))
             {
-                Fail(OnlineTexts.DeleteFailed);
+                Fail(MessageText.Get(eMessage.m_withdrawal_failed));
                 return;
             }
 
