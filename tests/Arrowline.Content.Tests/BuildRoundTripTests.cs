@@ -37,7 +37,7 @@ public sealed class BuildRoundTripTests : IDisposable
     {
         DataManager data = DataManager.Instance;
         Assert.True(data.LoadAllInfoes(), data.LoadError);
-        Assert.Equal(1223, data.GetMessageMap().GetSize());
+        Assert.Equal((int)eMessage.Max, data.GetMessageMap().GetSize());
         string korean = data.GetMessage(eMessage.m_common_gold);
         Assert.Contains(korean, c => c >= 0xAC00 && c <= 0xD7A3);
 
@@ -59,6 +59,16 @@ public sealed class BuildRoundTripTests : IDisposable
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
         Assert.Equal(english.GetSize(), messages.GetSize());
         Assert.Equal(english[2].GetMessage(), messages[2].GetMessage());
+    }
+
+    [Theory]
+    [InlineData(34, "Oro", "Contraseña")]
+    public void A_written_language_loads_its_own_texts_under_its_file_number(int language, string gold, string password)
+    {
+        dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
+        Assert.Equal((int)eMessage.Max, messages.GetSize());
+        Assert.Equal(gold, messages[(int)eMessage.m_common_gold].GetMessage());
+        Assert.Equal(password, messages[(int)eMessage.m_account_password].GetMessage());
     }
 
     [Fact]
