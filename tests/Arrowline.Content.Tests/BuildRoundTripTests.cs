@@ -66,6 +66,7 @@ public sealed class BuildRoundTripTests : IDisposable
     [InlineData(14, "Or", "Mot de passe")]
     [InlineData(28, "Ouro", "Senha")]
     [InlineData(30, "Золото", "Пароль")]
+    [InlineData(20, "Emas", "Kata sandi")]
     public void A_written_language_loads_its_own_texts_under_its_file_number(int language, string gold, string password)
     {
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
