@@ -351,6 +351,23 @@ public abstract partial class CloudClientSuite : IAsyncLifetime
         Assert.True((await ann.SendChatAsync("c1", "later")).IsOk);
     }
 
+    [SkippableTheory]
+    [InlineData("what the FUCK", CloudStatus.Invalid)]
+    [InlineData("\uFF46\uFF55\uFF43\uFF4B", CloudStatus.Invalid)]
+    [InlineData("이 개새끼야", CloudStatus.Invalid)]
+    [InlineData("ไอ้สัตว์", CloudStatus.Invalid)]
+    [InlineData("c'est de la merde", CloudStatus.Invalid)]
+    [InlineData("傻逼", CloudStatus.Invalid)]
+    [InlineData("a computer in Sussex", CloudStatus.Ok)]
+    public async Task Chat_refuses_a_forbidden_word_of_any_shipped_language_whatever_the_client_checked(string contents, CloudStatus expected)
+    {
+        Ready();
+        (ICloudClient ann, _) = await Player("Ann", "Archer", 17);
+        Assert.Equal(expected, (await ann.SendChatAsync("c2", System.Text.RegularExpressions.Regex.Unescape(contents))).Status);
+        JsonNode? stored = (await B.NewClient().GetAsync(Arena, "/chat/s1/c2", TreeQuery.Last("timestamp", 20))).Value;
+        Assert.Equal(expected == CloudStatus.Ok ? 1 : 0, (stored as JsonObject)?.Count ?? 0);
+    }
+
     [SkippableFact]
     public async Task Chat_subscription_delivers_the_newest_twenty_then_each_new_message_until_dropped()
     {
@@ -434,6 +451,33 @@ public abstract partial class CloudClientSuite : IAsyncLifetime
         mail["expired"] = now - 1;
         string old = (await op.PushAsync(General, "/mailbox_server", mail)).Value!;
         Assert.Equal(CloudStatus.Forbidden, (await ann.ClaimMailAsync(new MailClaim(old, true))).Status);
+    }
+
+    [SkippableFact]
+    public async Task Only_a_granted_claim_takes_a_personal_mail_out_of_the_mailbox_and_a_broadcast_mail_stays()
+    {
+        Ready();
+        (ICloudClient ann, string uid) = await Player();
+        ICloudClient op = B.NewOperator();
+        long now = B.Clock.NowMs / 1000;
+        JsonObject Mail(long expired) => new()
+        {
+            ["active"] = true, ["title"] = "m_gift", ["contents"] = "Hello", ["startTime"] = now - 10, ["expired"] = expired,
+            ["reward1"] = new JsonObject { ["type"] = "budget", ["title"] = "Dia", ["count"] = 50 },
+        };
+        string personal = "/mailbox_user/" + uid;
+        string expiring = (await op.PushAsync(General, personal, Mail(now + 30))).Value!;
+        string lasting = (await op.PushAsync(General, personal, Mail(now + 3600))).Value!;
+        string broadcast = (await op.PushAsync(General, "/mailbox_server", Mail(now + 3600))).Value!;
+        B.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(CloudStatus.Forbidden, (await ann.ClaimMailAsync(new MailClaim(expiring, false))).Status);
+        Assert.NotNull((await ann.GetAsync(General, personal + "/" + expiring)).Value);
+        Assert.True((await ann.ClaimMailAsync(new MailClaim(lasting, false))).IsOk);
+        Assert.Null((await ann.GetAsync(General, personal + "/" + lasting)).Value);
+        Assert.True((await ann.ClaimMailAsync(new MailClaim(broadcast, true))).IsOk);
+        Assert.NotNull((await ann.GetAsync(General, "/mailbox_server/" + broadcast)).Value);
+        Assert.Equal(CloudStatus.Conflict, (await ann.ClaimMailAsync(new MailClaim(broadcast, true))).Status);
     }
 
     [SkippableFact]

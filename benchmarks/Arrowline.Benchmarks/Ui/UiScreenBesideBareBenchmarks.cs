@@ -60,20 +60,7 @@ public class UiScreenBesideBareBenchmarks
     [Benchmark]
     public int ScreenBesideBare()
     {
-        for (int from = 0, block = 0; from < Frames; from += Block, block++)
-        {
-            int n = Math.Min(Block, Frames - from);
-            if ((block & 1) == 0)
-            {
-                TimeScreen(n);
-                TimeBare(n);
-            }
-            else
-            {
-                TimeBare(n);
-                TimeScreen(n);
-            }
-        }
+        AlternatingBlocks.Run(Frames, Block, TimeScreen, TimeBare);
         CheckSameWork();
         return _measured;
     }

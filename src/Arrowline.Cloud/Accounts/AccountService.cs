@@ -264,6 +264,12 @@ public sealed class AccountService(CloudContext context, string? operatorToken)
         {
             return CloudError.Invalid(PlayerNames.Rule);
         }
+        // The game's name change checks the same; a client that skips it is refused here.
+        if (ProfileNameRules.Check(normalized) is not NameVerdict.Ok and var verdict)
+        {
+            return CloudError.Invalid(verdict == NameVerdict.ForbiddenWord ? "the name holds a forbidden word"
+                : $"a name has {ProfileNameRules.MinLength} to {ProfileNameRules.MaxLength} characters and none of {ProfileNameRules.ForbiddenCharacters}");
+        }
         if (!TreePath.IsKey(hero) || hero.Length > 64)
         {
             return CloudError.Invalid("a hero is a title of letters, digits, '-' and '_'");

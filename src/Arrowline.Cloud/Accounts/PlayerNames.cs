@@ -10,7 +10,7 @@ namespace Arrowline.Cloud.Accounts;
 /// </summary>
 public static class PlayerNames
 {
-    public const int MaxLength = 32;
+    public const int MaxLength = ProfileNameRules.MaxLength;
 
     public const string Rule = "a name has 1 to 32 characters, something visible, and no control, format or markup characters";
 

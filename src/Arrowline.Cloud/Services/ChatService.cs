@@ -6,7 +6,8 @@ namespace Arrowline.Cloud.Services;
 
 /// <summary>
 /// Chat messages of the thirteen channels. The sender's id, name, hero and level come from the
-/// service's profile of the token's account, never from the client; length and rate are limited, per sender and per channel.
+/// service's profile of the token's account, never from the client; length and rate are limited, per sender and per channel,
+/// and forbidden words are refused whatever the client checked.
 /// The text is stored as written: the game escapes it before drawing.
 /// </summary>
 public sealed class ChatService(CloudContext context, TreeService tree)
@@ -32,6 +33,10 @@ public sealed class ChatService(CloudContext context, TreeService tree)
         if (contents.Trim().Length == 0 || contents.Length > context.Settings.Chat.MaxLength || contents.Any(char.IsControl) || !TextChecks.IsValidUtf16(contents))
         {
             return CloudError.Invalid($"a message has 1 to {context.Settings.Chat.MaxLength} characters and no control characters");
+        }
+        if (ForbiddenWords.Contains(contents))
+        {
+            return CloudError.Invalid("the message holds a forbidden word");
         }
         if (!await _rate.TryPassAsync(me.Uid))
         {

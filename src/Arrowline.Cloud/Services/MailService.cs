@@ -11,7 +11,10 @@ namespace Arrowline.Cloud.Services;
 /// </summary>
 public sealed class MailService(CloudContext context)
 {
-    /// <summary>The mail's rewards ("reward1".."reward3"), once: a second claim is a conflict.</summary>
+    /// <summary>
+    /// The mail's rewards ("reward1".."reward3"), once: a second claim is a conflict. A granted personal mail is
+    /// removed from the account's mailbox; a broadcast mail stays for the others and is known as claimed.
+    /// </summary>
     public async Task<CloudResult<JsonArray>> ClaimAsync(string? token, MailClaim claim)
     {
         Caller caller = await context.Accounts.AuthenticateAsync(token);
@@ -39,6 +42,11 @@ public sealed class MailService(CloudContext context)
         if (!await context.Store.TryClaimAsync(me.Uid, (claim.Broadcast ? "s/" : "u/") + claim.Id, context.Clock.NowMs))
         {
             return CloudResult<JsonArray>.Fail(CloudStatus.Conflict, "claimed already");
+        }
+        if (!claim.Broadcast && TreePath.TryParse(path, out TreePath node))
+        {
+            // A granted personal mail leaves the account's mailbox; a refused one stays where it was.
+            await context.Store.ApplyAsync([new TreeWrite(TreeRules.General, node.Text, node.ParentText, node.Key, me.Uid, null, null)]);
         }
         var rewards = new JsonArray();
         foreach (string key in new[] { "reward1", "reward2", "reward3" })

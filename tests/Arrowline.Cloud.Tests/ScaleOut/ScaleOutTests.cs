@@ -161,4 +161,32 @@ public sealed class ScaleOutTests(PostgresCluster postgres) : IAsyncLifetime
             new SaveUpload(new SaveDocument("u", 1, 1), new SaveDocument("t", 1, 1), new ConfigUpload(1, 1)))).Status);
         await player.DisposeAsync();
     }
+    [SkippableFact]
+    public async Task A_mail_claimed_through_both_processes_at_once_is_granted_once_and_a_personal_one_leaves_both()
+    {
+        Skip.If(postgres.SkipReason is not null, postgres.SkipReason);
+        (HttpCloudClient atA, string uid) = await Player(Pair.A, "Claimer");
+        var atB = new HttpCloudClient(Pair.B.Address) { Token = atA.Token };
+        await using var op = new HttpCloudClient(Pair.A.Address) { Token = Pair.OperatorToken };
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var mail = new System.Text.Json.Nodes.JsonObject
+        {
+            ["active"] = true, ["title"] = "m_gift", ["contents"] = "Hello", ["startTime"] = now - 60, ["expired"] = now + 3600,
+            ["reward1"] = new System.Text.Json.Nodes.JsonObject { ["type"] = "budget", ["title"] = "Dia", ["count"] = 50 },
+        };
+        foreach (bool broadcast in new[] { true, false })
+        {
+            string parent = broadcast ? "/mailbox_server" : "/mailbox_user/" + uid;
+            string key = (await op.PushAsync(TreeRules.General, parent, mail)).Value!;
+            CloudResult<System.Text.Json.Nodes.JsonArray>[] answers = await Task.WhenAll(
+                atA.ClaimMailAsync(new MailClaim(key, broadcast)), atB.ClaimMailAsync(new MailClaim(key, broadcast)));
+
+            Assert.Single(answers, a => a.IsOk);
+            Assert.Single(answers, a => a.Status is CloudStatus.Conflict or CloudStatus.Empty);
+            bool kept = (await atB.GetAsync(TreeRules.General, parent + "/" + key)).Value is not null;
+            Assert.Equal(broadcast, kept);
+        }
+        await atA.DisposeAsync();
+        await atB.DisposeAsync();
+    }
 }

@@ -87,7 +87,7 @@ public sealed class DamagedCloudTests
     /// <summary>Presses the guest sign-in, the terms (when <paramref name="agree"/> asks for them) and the guest notice.</summary>
     internal static void SignInAsGuest(StartupWorld world, bool agree = false)
     {
-        string[] buttons = agree ? [UILogin.GuestButtonName, "YesButton", "YesButton"] : [UILogin.GuestButtonName, "YesButton"];
+        string[] buttons = agree ? [UILogin.GuestButtonName, "AgreeAllButton", "ContinueButton", "YesButton"] : [UILogin.GuestButtonName, "YesButton"];
         foreach (string button in buttons)
         {
             Assert.True(StepUntil(world, () => world.Host.FindElement(button) != null), $"no {button}");

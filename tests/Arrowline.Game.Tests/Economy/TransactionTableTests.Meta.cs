@@ -295,6 +295,20 @@ public sealed partial class TransactionTableTests
             Then = w => Assert.Empty(w.Manager.GetTempData().GetMineCollectEquipments()),
         };
         yield return new("mine: nothing earned", QVEvent.MineReward, false) { Payload = S("") };
+        yield return new("mine: items while no whole gold was mined", QVEvent.MineReward, true)
+        {
+            Arrange = w =>
+            {
+                w[ID.MineCollectTime] = EconomyWorld.Start;
+                w.Manager.PushInventorySpecialItem(w.Manager.GetTempData().GetMineCollectSpecials(), eSpecialItem.exp_potion1, 3);
+            },
+            Payload = S(""),
+            Keys = [(ID.MineRecieveTime, EconomyWorld.Start)],
+            Items = [(eSpecialItem.exp_potion1, 3)],
+            Saved = true,
+            Sound = eSound.PurchaseGold,
+            Then = w => Assert.Empty(w.Manager.GetTempData().GetMineCollectSpecials()),
+        };
         yield return new("chat: counted only", QVEvent.SendChat, true) { Payload = S("") };
         foreach (QVEvent none in new[] { QVEvent.AccountLink, QVEvent.UnitDeath, QVEvent.StageClear, QVEvent.PurchaseAbility, QVEvent.PurchaseDefense })
         {

@@ -38,7 +38,17 @@ public sealed class GameTemplateTests
         }
 
         Assert.Empty(missing);
-        Assert.Equal(22, named.Count);
+        // A source that names a class without builders is a leftover of a moved template.
+        foreach (Type type in named)
+        {
+            bool builds = false;
+            foreach (System.Reflection.MethodInfo method in type.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                builds |= method.IsDefined(typeof(TemplateAttribute), false);
+            }
+            Assert.True(builds, type.FullName + " is named as a template source but builds nothing");
+        }
     }
 
     public static TheoryData<string> ParticleAddresses()

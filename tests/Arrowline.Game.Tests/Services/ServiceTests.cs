@@ -145,14 +145,14 @@ public sealed class ServiceTests
         Assert.Equal(Enumerable.Range(5, 20).Select(i => "m" + i), data.GetChattingData().Select(c => c.contents));
 
         world.Clock.Advance(20);
-        data.SendChatData("c1", "live");
+        Assert.True(data.SendChatData("c1", "live", null));
         Assert.True(world.StepUntil(() => data.GetChattingData().Count == 21));
         Assert.Equal("live", data.GetChattingData()[^1].contents);
 
         data.RemoveChildListener_ChatData();
         data.RemoveChildListener_ChatData();
         world.Clock.Advance(20);
-        data.SendChatData("c1", "after");
+        Assert.True(data.SendChatData("c1", "after", null));
         world.StepUntil(() => false, 60);
         Assert.Equal(21, data.GetChattingData().Count);
     }
@@ -250,7 +250,7 @@ public sealed class ServiceTests
     {
         using OnlineWorld world = SignedIn();
         string uid = LoginManager.Instance.GetUID();
-        UIWithDrawalPopup popup = UIWithDrawalPopup.Create(world.Loading!.SceneObject);
+        UIWithDrawalPopup popup = UIWithDrawalPopup.Create();
 
         popup.TouchWithDrawal("");
         world.Host.StepFrames(5);
@@ -274,7 +274,7 @@ public sealed class ServiceTests
         LoginManager login = LoginManager.Instance;
         login.SignIn_account("archer-one", "a-good-password-1", create: true);
         Assert.True(world.StepUntil(() => login.IsSignIn() && !login.isLoggingIn));
-        UIWithDrawalPopup popup = UIWithDrawalPopup.Create(world.Loading!.SceneObject);
+        UIWithDrawalPopup popup = UIWithDrawalPopup.Create();
         popup.toggle = true;
 
         popup.TouchWithDrawal("the-wrong-password");

@@ -22,7 +22,8 @@ public sealed class SignInTests
         Assert.Equal("login", world.RunToDecision());
 
         Press(world, UILogin.GuestButtonName);
-        Press(world, "YesButton");
+        Press(world, "AgreeAllButton");
+        Press(world, "ContinueButton");
         Press(world, "YesButton");
         Assert.True(world.StepUntil(() => SceneManager.Instance.GetCurrentScene() == eScene.InGame), "never left the loading scene");
 
@@ -115,7 +116,8 @@ public sealed class SignInTests
         Press(world, UILogin.GuestButtonName);
         Assert.NotNull(world.Host.FindElement("AgreePopup"));
         Assert.False(world.Host.LastFrame.ContainsText(waiting), "waiting text under the agreement");
-        Press(world, "YesButton");
+        Press(world, "AgreeAllButton");
+        Press(world, "ContinueButton");
         Assert.NotNull(world.Host.FindElement("YesButton"));
         Assert.False(world.Host.LastFrame.ContainsText(waiting), "waiting text under the guest question");
         Press(world, "NoButton");
@@ -172,7 +174,8 @@ public sealed class SignInTests
         Assert.False(world.Host.LastFrame.ContainsText("secret-words-9"));
         Assert.True(world.Host.LastFrame.ContainsText(new string('\u2022', 14)));
         Press(world, UILogin.AccountCreateName);
-        Press(world, "YesButton");
+        Press(world, "AgreeAllButton");
+        Press(world, "ContinueButton");
         Assert.True(world.StepUntil(() => SceneManager.Instance.GetCurrentScene() == eScene.InGame), "never left the loading scene");
 
         Assert.Equal(1, world.User.GetData_Long(dUserData.ID.SignGoogle));
@@ -210,7 +213,10 @@ public sealed class SignInTests
 
         Press(world, UILogin.GuestButtonName);
         Assert.Null(world.Host.FindElement(UILogin.GuestButtonName));
-        Press(world, "NoButton");
+        world.Host.ScriptedInput.PressBack();
+        world.Host.Step();
+        world.Host.ScriptedInput.ReleaseKey(Arrowline.Engine.Input.Key.Escape);
+        world.Host.StepFrames(20);
 
         Assert.NotNull(world.Host.FindElement(UILogin.GuestButtonName));
         Assert.False(UserDataManager.GetPrefsBool(UILogin.AgreementKey));

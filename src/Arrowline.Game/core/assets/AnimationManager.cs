@@ -24,6 +24,13 @@ public sealed class AnimationManager : Singleton<AnimationManager>
 
     public bool ExistAnimationPrefab(eAnimation animation) => _gameObjectPrefabs.ContainsKey(animation);
 
+    /// <summary>Whether the id has a template to make objects from: held already, or one a load would find.</summary>
+    public bool HasTemplate(eAnimation animation) =>
+        ExistAnimationPrefab(animation)
+        || (DataManager.Instance.HasAnimation() && DataManager.Instance.GetAnimationMap().TryGetValue(animation, out dAnimation? row)
+            && row.GetPrefab() is { Length: > 0 } address
+            && (TemplateRegistry.Exists(address) || ResourceManager.Catalog.Exists<ObjectTemplate>(address)));
+
     public bool ExistSkeletonData(eAnimation animation) => _gameObjectPrefabs.ContainsKey(animation);
 
     public bool ExistSprite(eAnimation animation) => _spriteObjects.ContainsKey(animation);

@@ -6,19 +6,6 @@ namespace Arrowline.Game;
 /// <summary>Number and duration texts for the screens, the forbidden-word check, and byte, text and number conversions.</summary>
 public static class StringUtil
 {
-    // Lower-case entries; the deployment may replace the list with its own.
-    private static string[] forbiddenWords =
-    [
-        "씨발", "시발", "ㅅㅂ", "ㅆㅂ", "씨바", "시바", "씹", "좆", "존나", "졸라", "개새끼", "개새", "새끼", "쌔끼", "병신", "븅신", "ㅂㅅ",
-        "지랄", "ㅈㄹ", "염병", "엠창", "애미", "에미", "느금", "니미", "니애미", "느그", "미친놈", "미친년", "미친새끼", "또라이", "똘추",
-        "호로", "후레", "쌍놈", "썅", "꺼져", "닥쳐", "엿먹어", "등신", "머저리", "찐따", "한남", "김치녀", "보지", "자지", "섹스",
-        "야동", "야사", "강간", "성폭행", "자위", "딸딸이", "딸치", "오르가즘", "정액", "사정해", "빠구리", "떡치", "떡쳐", "젖꼭지", "꼬추",
-        "불알", "고추빨", "창녀", "창년", "걸레년", "매춘", "원조교제", "변태", "몸캠", "porn", "fuck", "shit", "bitch", "dick", "pussy", "sex",
-    ];
-
-    /// <summary>The deployment's own list (lower-case entries).</summary>
-    public static void SetForbiddenWords(string[] words) => forbiddenWords = words;
-
     public static string GetNumToString_Summary(long num)
     {
         bool korean = SceneUtil.IsLanguageKor();
@@ -105,19 +92,8 @@ public static class StringUtil
         _ => (second, sec),
     };
 
-    public static bool CheckForbiddenWords(string message)
-    {
-        string lower = message.ToLowerInvariant();
-        foreach (string word in forbiddenWords)
-        {
-            if (lower.Contains(word, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>The authored list of every shipped language, the same the cloud checks names and chat against.</summary>
+    public static bool CheckForbiddenWords(string message) => Arrowline.Cloud.Accounts.ForbiddenWords.Contains(message);
 
     public static bool Contains(string[] array, string value) => Array.IndexOf(array, value) >= 0;
 

@@ -15,9 +15,13 @@ public static class PlayerFeedback
     /// <summary>Where sounds go; by default the running sound manager, when there is one.</summary>
     public static Action<eSound>? SoundSink { get; set; } = PlayOnSoundManager;
 
+    /// <summary>Notices shown so far: a screen whose request was refused tells by it whether the refusal already said why.</summary>
+    public static int ShownCount { get; private set; }
+
     /// <summary>Shows a message of the message table, formatted with the arguments; red when <paramref name="warning"/>.</summary>
     public static void Show(eMessage message, bool warning, params object[] args)
     {
+        ShownCount++;
         Action<PlayerNotice>? sink = NoticeSink;
         if (sink == null)
         {
@@ -28,7 +32,11 @@ public static class PlayerFeedback
     }
 
     /// <summary>Shows a text made already (a reward description).</summary>
-    public static void ShowText(string text, bool warning) => NoticeSink?.Invoke(new PlayerNotice(eMessage.Null, text, warning));
+    public static void ShowText(string text, bool warning)
+    {
+        ShownCount++;
+        NoticeSink?.Invoke(new PlayerNotice(eMessage.Null, text, warning));
+    }
 
     public static void Play(eSound sound) => SoundSink?.Invoke(sound);
 

@@ -14,14 +14,9 @@ public partial class PurchaseEventObserver
     private static bool InStrings(eStrings list, int level) =>
         Data.GetStringsMap().TryGetValue(list, out dStrings? row) && level >= 0 && level < (row.values?.Length ?? 0);
 
-    private static int TierScale(InventoryEquipment item)
-    {
-        int tier = item.GetData_Int(InventoryEquipment.ID.Tier);
-        return InCurve(eNumericInt.n_ItemTier_value_scale, tier) ? Data.GetNumericInt(eNumericInt.n_ItemTier_value_scale, tier) : 100;
-    }
+    private static int TierScale(InventoryEquipment item) => ItemPrice.TierScale(item);
 
-    /// <summary>The tier scale over 100 times the price, in single precision, truncated.</summary>
-    private static int TierScaled(InventoryEquipment item, int price) => (int)(TierScale(item) / 100f * price);
+    private static int TierScaled(InventoryEquipment item, int price) => ItemPrice.TierScaled(item, price);
 
     /// <summary>A shop amount times the player's gold percentage, in 32-bit integers.</summary>
     private static int ScaledShopAmount(dShop row) => (int)(row.GetAmount() * (int)User.GetData_Long(dUserData.ID.ClearGoldMax) / 100L);

@@ -190,9 +190,15 @@ public partial class PurchaseEventObserver
     /// <summary>The town shop's item, made by the caller; appended once paid.</summary>
     private bool PurchaseEquip(QVEventData data)
     {
-        if (data.data is not InventoryEquipment item || OwnsEquipment(item) || !HasRoomFor(1)
+        if (data.data is not InventoryEquipment item || OwnsEquipment(item)
             || !RowLookup.TryEquipment(item.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row))
         {
+            return false;
+        }
+
+        if (!HasRoomFor(1))
+        {
+            ShowWarningMessage(eMessage.m_inventory_full);
             return false;
         }
 

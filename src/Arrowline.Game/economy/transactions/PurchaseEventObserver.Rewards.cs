@@ -49,12 +49,13 @@ public partial class PurchaseEventObserver
 
         if (row.ExistRewardType())
         {
-            if (!InCurve(row.GetRewardCount(), 0))
+            // The item count of the level being claimed, as the achievement screen shows it.
+            if (!InCurve(row.GetRewardCount(), level))
             {
                 return false;
             }
 
-            int count = Data.GetNumericInt(row.GetRewardCount(), 0);
+            int count = Data.GetNumericInt(row.GetRewardCount(), level);
             string title = row.GetRewardItem() ?? "";
             if (!CanGrant(title, row.GetRewardType(), count, strict: false) || !HasRoomFor(EquipmentCount(row.GetRewardType(), count)))
             {

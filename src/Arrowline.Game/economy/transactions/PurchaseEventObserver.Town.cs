@@ -264,12 +264,14 @@ public partial class PurchaseEventObserver
     {
         long gold = User.GetData_Long(dUserData.ID.MineHadEarnGold);
         TempData temp = Manager.GetTempData();
-        if (gold < 1 || !HasRoomFor(temp.GetMineCollectEquipments().Count))
+        // Mined items are shown with the gold, so they are received even while no whole gold has been mined.
+        bool nothing = gold < 1 && temp.GetMineCollectEquipments().Count == 0 && temp.GetMineCollectSpecials().Count == 0;
+        if (nothing || !HasRoomFor(temp.GetMineCollectEquipments().Count))
         {
             return false;
         }
 
-        User.AddData_Long(dUserData.ID.Gold, gold);
+        User.AddData_Long(dUserData.ID.Gold, Math.Max(0, gold));
         User.SetData_Long(dUserData.ID.MineHadEarnGold, 0);
         AddEquipList(temp.GetMineCollectEquipments());
         AddSpecialList(temp.GetMineCollectSpecials());

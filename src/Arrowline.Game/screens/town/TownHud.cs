@@ -52,6 +52,7 @@ internal static class TownHud
         info._levelLabel = levelLabel;
         info._userLabel = name;
         info._expGuage = fillImage;
+        block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
 
     private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
@@ -72,13 +73,15 @@ internal static class TownHud
         }
     }
 
-    private static void Budget(SceneObject parent)
+    /// <summary>The main currency bar at the top right; the town's menus that earn currency carry one of their own.</summary>
+    internal static UIBudgetView_Main Budget(SceneObject parent)
     {
         SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
         view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
         view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
         view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
+        return view;
     }
 
     private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, dUserData.ID currency, Color colour)
@@ -105,13 +108,13 @@ internal static class TownHud
     {
         SceneObject hudObject = UiBuild.Stretch(parent, "MainHudUpdate");
         MainHudUpdate hud = hudObject.AddComponent<MainHudUpdate>();
-        (hud.firstPurchaseButton, hud.firstPurchaseInform) = Side(hudObject, "FirstRewardButton", -820f, 200f, eMessage.m_main_first_reward, null);
-        (hud.dailyBonusButton, hud.dailyBonusInform) = Side(hudObject, "DailyBonusButton", -820f, 100f, eMessage.m_coupon_newuser_title, null);
-        (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_arena_daily_reward, null);
+        (hud.firstPurchaseButton, hud.firstPurchaseInform) = Side(hudObject, "FirstRewardButton", -820f, 200f, eMessage.m_main_first_reward, hud.OnClick_FirstReward);
+        (hud.dailyBonusButton, hud.dailyBonusInform) = Side(hudObject, "DailyBonusButton", -820f, 100f, eMessage.m_coupon_newuser_title, hud.OnClick_DailyBonus);
+        (hud.thousandButton, hud.thousandInform) = Side(hudObject, "ThousandButton", -820f, 0f, eMessage.m_thousand_menu, hud.OnClick_ThousandBonus);
         (hud.newHeroButton, hud.newHeroInform) = Side(hudObject, "NewHeroButton", -820f, -100f, eMessage.m_main_package, null);
-        (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, null);
-        (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, null);
-        (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, null);
+        (_, hud.informMail) = Side(hudObject, TownMenuScene.MailButtonName, 820f, 340f, eMessage.m_main_mailbox, static () => UIMailbox.Create());
+        (_, hud.informAchievement) = Side(hudObject, TownMenuScene.AchievementButtonName, 820f, 240f, eMessage.m_main_achievement, () => AchievementPopup.Create());
+        (SceneObject chat, _) = Side(hudObject, TownMenuScene.ChatButtonName, 820f, 140f, eMessage.m_chat_chatting, () => UIChatting.Create());
         hud.chattingButton = chat.GetComponent<QVButton>();
         hud.chattingOverlay = Overlay(chat);
         (SceneObject arena, _) = Side(hudObject, TownMenuScene.ArenaButtonName, 820f, 40f, eMessage.m_main_arena, hud.OnClick_Arena);

@@ -27,8 +27,14 @@ public sealed class UIBuildings : Component
 
     public void OnClick_Shop() => OpenCanvas(nameof(Shop), eAnimation.UIItemShop);
 
-    // The mine reward popup arrives with the timed reward popups.
-    public void OnClick_Mine() => LastTapped = nameof(Mine);
+    public void OnClick_Mine()
+    {
+        LastTapped = nameof(Mine);
+        if (AnimationManager.Instance.HasTemplate(eAnimation.UIMineRewardPopup))
+        {
+            UIMineRewardPopup.Create();
+        }
+    }
 
     public void OnClick_Trainning() => OpenCanvas(nameof(Trainning), eAnimation.UITrainning);
 
@@ -66,7 +72,8 @@ public sealed class UIBuildings : Component
     private void OpenCanvas(string building, eAnimation template)
     {
         LastTapped = building;
-        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
+        // A template is loaded on its first use, so ask whether one exists rather than whether it is held.
+        if (!AnimationManager.Instance.HasTemplate(template))
         {
             return;
         }

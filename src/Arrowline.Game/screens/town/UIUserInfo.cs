@@ -24,6 +24,9 @@ public sealed class UIUserInfo : Component
 
     protected override void Update() => UpdateUserLevel();
 
+    /// <summary>The profile opens the settings.</summary>
+    public void TouchProfile() => UISetting.Create(this);
+
     public void UpdateUserLevel()
     {
         UserDataManager user = UserDataManager.Instance;

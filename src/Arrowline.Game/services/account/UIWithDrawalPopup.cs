@@ -7,20 +7,52 @@ namespace Arrowline.Game;
 /// confirmed with its password, and only a confirmation that succeeded goes on. The game restarts 8.5 s
 /// after a deletion that worked; one that failed says so and leaves the game as it was.
 /// </summary>
-public sealed class UIWithDrawalPopup : Component
+public sealed class UIWithDrawalPopup : UIPopupBase
 {
     public const float Restart_Time = 8.5f;
 
     private float _restartTimer;
     private bool _running;
 
+    public QVToggle? _toggle;
+
+    /// <summary>The password field, shown for an account that has one.</summary>
+    public QVInputField? _password;
+
+    private bool _toggleOn;
+
     /// <summary>The consent the player must tick.</summary>
-    public bool toggle { get; set; }
+    public bool toggle
+    {
+        get => _toggle?.IsOn ?? _toggleOn;
+        set
+        {
+            _toggleOn = value;
+            _toggle?.SetIsOnWithoutNotify(value);
+        }
+    }
 
     /// <summary>Deletions that reached the restart (tests).</summary>
     public bool Restarting => _restartTimer > 0f;
 
-    public static UIWithDrawalPopup Create(SceneObject parent) => new SceneObject("UIWithDrawalPopup", parent).AddComponent<UIWithDrawalPopup>();
+    /// <summary>The popup over the others, from its template.</summary>
+    public static UIWithDrawalPopup Create()
+    {
+        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIWithDrawalPopup);
+        UIManager.SetPopupParent(obj.Transform);
+        return Open(obj);
+    }
+
+    private static UIWithDrawalPopup Open(SceneObject obj)
+    {
+        UIWithDrawalPopup popup = obj.GetComponent<UIWithDrawalPopup>() ?? throw new InvalidOperationException("The deletion template has no UIWithDrawalPopup.");
+        popup._password?.SceneObject.SetActive(IsSignIn());
+        popup.OpenPopup();
+        return popup;
+    }
+
+    /// <summary>The delete button: the password typed, when the account has one.</summary>
+    public void TouchWithDrawal() => TouchWithDrawal(_password?.Text ?? "");
 
     /// <summary>The account counts as linked when a provider flag is set or it has an account name.</summary>
     public static bool IsSignIn()
@@ -102,6 +134,15 @@ public sealed class UIWithDrawalPopup : Component
         _running = false;
         SceneManager.Instance.SetBackButtonEnable(true);
         PlayerFeedback.ShowText(text, true);
+    }
+
+    // While the deletion runs, neither the dim layer nor the back key takes the popup away.
+    public override void ClosePopup()
+    {
+        if (!_running)
+        {
+            base.ClosePopup();
+        }
     }
 
     protected override void Update()

@@ -69,17 +69,7 @@ public sealed class ReviewManager : ThirdPartyService<ReviewManager>
 
     private void ShowPopup()
     {
-        UIAlertPopup popup = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_review_contents), MessageText.Get(eMessage.m_review_ok), MessageText.Get(eMessage.m_review_cancle));
+        UIReviewPopup.Create();
         OnDisplayAlert();
-        popup.YesAction = () =>
-        {
-            OnRate();
-            popup.ClosePopup();
-        };
-        popup.NoAction = () =>
-        {
-            OnDeclineToRate();
-            popup.ClosePopup();
-        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Arrowline.Cloud;
 using Arrowline.Cloud.Tree;
 
 namespace Arrowline.Game;
@@ -72,13 +73,22 @@ public partial class ServerDataManager
         }
     }
 
-    /// <summary>Sends a message to the player's channel; the cloud stamps name, hero, level and time from the account's profile.</summary>
-    public void SendChatData(string channel, string text)
+    /// <summary>
+    /// Sends a message to a channel; the cloud stamps name, hero, level and time from the account's profile and
+    /// filters it again. <paramref name="done"/> hears the cloud's answer on the main thread; false when offline.
+    /// </summary>
+    public bool SendChatData(string channel, string text, Action<CloudStatus>? done)
     {
-        if (Allowed(out var cloud, out _))
+        if (!Allowed(out var cloud, out _))
         {
-            _ = cloud.SendChatAsync(channel, text);
+            return false;
         }
+
+        // The cloud stamps the profile it holds, so a level or leader changed since is sent first.
+        SendProfile();
+        Task<CloudResult<string>> send = _profile.ContinueWith(_ => cloud.SendChatAsync(channel, text), TaskScheduler.Default).Unwrap();
+        Then(send, task => done?.Invoke(task.IsCompletedSuccessfully ? task.Result.Status : CloudStatus.Unavailable));
+        return true;
     }
 
     /// <summary>Writes the player's defense record.</summary>

@@ -14,6 +14,7 @@ public partial class ServerDataManager
     private bool _recieveMailData_Server;
     private bool _recieveMailData_User;
     private RankingType _rankingType;
+    private int _mailRequest;
 
     public static string RankingPath(RankingType type) => type == RankingType.Skeleton ? "/ranking/skeleton/" : "/ranking/power/";
 
@@ -22,18 +23,21 @@ public partial class ServerDataManager
         _recieveMailData_Server = false;
         _recieveMailData_User = false;
         _mailboxData.Clear();
+        // Answers of an earlier request still on their way would add their mails a second time.
+        int request = ++_mailRequest;
         if (!Allowed(out var cloud, out string uid))
         {
             return;
         }
 
-        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_server/"), task => OnMail(task, server: true));
-        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_user/" + uid), task => OnMail(task, server: false));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_server/"), task => OnMail(task, server: true, request));
+        Then(cloud.GetAsync(TreeInstances.General, "/mailbox_user/" + uid), task => OnMail(task, server: false, request));
     }
 
-    private void OnMail(Task<Arrowline.Cloud.CloudResult<JsonNode?>> task, bool server)
+    private void OnMail(Task<Arrowline.Cloud.CloudResult<JsonNode?>> task, bool server, int request)
     {
-        if (!task.IsCompletedSuccessfully || (!task.Result.IsOk && task.Result.Status != Arrowline.Cloud.CloudStatus.Empty))
+        if (request != _mailRequest || !task.IsCompletedSuccessfully
+            || (!task.Result.IsOk && task.Result.Status != Arrowline.Cloud.CloudStatus.Empty))
         {
             return;
         }
@@ -88,6 +92,17 @@ public partial class ServerDataManager
     public static bool IsVisible(MailData mail, long now, Func<string, bool> received) =>
         mail.active && mail.startTime <= now && now <= mail.expired && !received(mail.uid);
 
+    /// <summary>Takes a mailbox read elsewhere as the answer of both reads (the developer scenes' sample mail).</summary>
+    public void SetMailboxData(IEnumerable<MailData> mails)
+    {
+        ArgumentNullException.ThrowIfNull(mails);
+        _mailboxData.Clear();
+        _mailboxData.AddRange(mails);
+        _mailboxData.Sort(static (a, b) => b.startTime.CompareTo(a.startTime));
+        _recieveMailData_Server = true;
+        _recieveMailData_User = true;
+    }
+
     public bool IsRecieveMailData() => _recieveMailData_Server && _recieveMailData_User;
 
     public List<MailData> GetMailboxData() => _mailboxData;
@@ -114,6 +129,56 @@ public partial class ServerDataManager
             _ = cloud.SetAsync(TreeInstances.General, "/mailbox_user/" + me + "/" + uid, null);
         }
     }
+
+    /// <summary>
+    /// Asks the service to grant a server mail. The service decides: it records the claim once, takes a granted
+    /// personal mail out of the mailbox and answers the rewards it granted; <paramref name="done"/> runs on the
+    /// main thread with the message to show when it refused, or <see cref="eMessage.Null"/> and the rewards.
+    /// </summary>
+    public void ClaimMail(MailData mail, Action<eMessage, List<RewardData>> done)
+    {
+        ArgumentNullException.ThrowIfNull(mail);
+        ArgumentNullException.ThrowIfNull(done);
+        if (!Allowed(out var cloud, out _))
+        {
+            done(eMessage.m_login_network_connect, []);
+            return;
+        }
+
+        Then(cloud.ClaimMailAsync(new Arrowline.Cloud.Services.MailClaim(mail.uid, mail.server)), task =>
+        {
+            if (!task.IsCompletedSuccessfully)
+            {
+                done(eMessage.m_login_network_connect, []);
+                return;
+            }
+
+            Arrowline.Cloud.CloudResult<JsonArray> answer = task.Result;
+            var rewards = new List<RewardData>();
+            if (answer.IsOk && answer.Value is { } granted)
+            {
+                foreach (JsonNode? r in granted)
+                {
+                    if (r is JsonObject reward)
+                    {
+                        rewards.Add(RewardData.Create(Str(reward["type"]), Str(reward["title"]), (int)Long(reward["count"])));
+                    }
+                }
+            }
+
+            done(ClaimRefusal(answer.Status), rewards);
+        });
+    }
+
+    /// <summary>The message of a claim's answer; Null when it was granted.</summary>
+    public static eMessage ClaimRefusal(Arrowline.Cloud.CloudStatus status) => status switch
+    {
+        Arrowline.Cloud.CloudStatus.Ok => eMessage.Null,
+        Arrowline.Cloud.CloudStatus.Forbidden => eMessage.m_mail_expired,
+        Arrowline.Cloud.CloudStatus.Conflict => eMessage.m_mail_already,
+        Arrowline.Cloud.CloudStatus.Empty or Arrowline.Cloud.CloudStatus.Invalid => eMessage.m_mail_unknown,
+        _ => eMessage.m_login_network_connect,
+    };
 
     public void RequestRankingData(RankingType type)
     {

@@ -1,3 +1,4 @@
+using Arrowline.Cloud;
 using Arrowline.Cloud.Client;
 using Arrowline.Engine.Platform;
 
@@ -31,7 +32,7 @@ public partial class ServerDataManager
         }
 
         _profileSent = profile;
-        Task<Arrowline.Cloud.CloudResult<Arrowline.Cloud.Done>> call = cloud.SetProfileAsync(name, hero, level);
+        Task<CloudResult<Done>> call = cloud.SetProfileAsync(name, hero, level);
         _profile = call;
         Then(call, task =>
         {
@@ -41,6 +42,32 @@ public partial class ServerDataManager
                 EngineLog.Warning("The cloud refused the profile: " + (task.IsCompletedSuccessfully ? task.Result.Message : "no answer"));
             }
         });
+    }
+
+    /// <summary>
+    /// Asks the cloud to keep a new display name with the account (it checks the name rules again and that no
+    /// other account holds it); <paramref name="done"/> hears its answer on the main thread. False when offline.
+    /// </summary>
+    public bool ChangeName(string name, Action<CloudStatus> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (!Allowed(out ICloudClient cloud, out string uid))
+        {
+            return false;
+        }
+
+        string hero = UserDataManager.Instance.GetPlayerLeaderTitle();
+        int level = (int)Math.Clamp(User.GetData_Long(dUserData.ID.PlayerLevel), 1, 9_999);
+        Then(cloud.SetProfileAsync(name, hero, level), task =>
+        {
+            CloudStatus status = task.IsCompletedSuccessfully ? task.Result.Status : CloudStatus.Unavailable;
+            if (status == CloudStatus.Ok)
+            {
+                _profileSent = string.Join('\n', uid, name, hero, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            done(status);
+        });
+        return true;
     }
 
     /// <summary>A write the cloud checks against the profile, made once the profile has been answered.</summary>

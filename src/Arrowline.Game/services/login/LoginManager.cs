@@ -228,9 +228,9 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
     private void Finish(Task<CloudResult<SignInResult>> call, bool guest) =>
         call.ContinueWith(task => PushAction(() =>
         {
-            isLoggingIn = false;
             if (!Succeeded(task))
             {
+                isLoggingIn = false;
                 // A cancelled guest sign-in is reported too, so the waiting view always comes back.
                 SignFailListener.Execute(task.IsCanceled ? Cancel : FailText(task));
                 return;
@@ -247,9 +247,38 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             UserData user = UserDataManager.Instance.GetUserData();
             _previousSaveUid = user.GetData_Str(dUserData.ID.UID);
             user.SetData_Str(dUserData.ID.UID, result.Uid);
-            ServerDataManager.Instance.SendProfile();
-            SignInListener.Execute();
+            // The sign-in ends once the account's name is known, so nothing sends the default over it.
+            AdoptAccountName(() =>
+            {
+                isLoggingIn = false;
+                ServerDataManager.Instance.SendProfile();
+                SignInListener.Execute();
+            });
         }, 0f), TaskScheduler.Default);
+
+    /// <summary>
+    /// The display name lives with the account: one the account already has (not the default) becomes this
+    /// device's, so a sign-in on a new device never overwrites it with the default; then <paramref name="next"/>.
+    /// </summary>
+    private void AdoptAccountName(Action next)
+    {
+        if (ThirdPartyManager.Cloud is not { } cloud)
+        {
+            next();
+            return;
+        }
+
+        cloud.GetMeAsync().ContinueWith(task => PushAction(() =>
+        {
+            if (Succeeded(task) && task.Result.Value!.Name is { Length: > 0 } name && name != UserDataManager.DefaultUserName)
+            {
+                UserDataManager.SetPrefsString(UserDataManager.UserName_Data_KEY, name);
+                UserDataManager.SavePrefs();
+            }
+
+            next();
+        }, 0f), TaskScheduler.Default);
+    }
 
     public static string GenerateRandomString(int length)
     {

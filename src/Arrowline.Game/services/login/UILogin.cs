@@ -153,22 +153,17 @@ public sealed class UILogin : Component
             return;
         }
 
-        string terms = MessageText.Get(eMessage.m_useterm_agree) + "\n" + MessageText.Get(eMessage.m_privacy_agree);
-        UIAlertPopup agree = UIAlertPopup.Create_YesNo(terms, MessageText.Get(eMessage.m_login_allagree), MessageText.Get(eMessage.m_pause_cancle));
+        UIAgreePopup agree = UIAgreePopup.Create();
         agree.SceneObject.Name = "AgreePopup";
-        agree.YesAction = () =>
+        // Continuing stores the agreement itself; any other way out brings the buttons back.
+        agree.ContinueAction = action;
+        agree.CloseAction = () =>
         {
-            UserDataManager.SetPrefsBool(AgreementKey, true);
-            UserDataManager.SavePrefs();
-            agree.ClosePopup();
-            action();
+            if (!UserDataManager.GetPrefsBool(AgreementKey))
+            {
+                SetLoading(false);
+            }
         };
-        agree.NoAction = () =>
-        {
-            agree.ClosePopup();
-            SetLoading(false);
-        };
-        agree.DimedCloseAction = () => SetLoading(false);
     }
 
     /// <summary>The questions come first over an empty panel; the waiting text shows once the sign-in has started, never under a question.</summary>

@@ -2,7 +2,6 @@ using Arrowline.Engine.Templates;
 using Arrowline.Game;
 
 // Every class of this assembly with template builders; a test fails when one is missing.
-[assembly: TemplateSource(typeof(AnimationManager))]
 [assembly: TemplateSource(typeof(BattleFigureTemplates))]
 [assembly: TemplateSource(typeof(BattleHudTemplates))]
 [assembly: TemplateSource(typeof(BattlePopupTemplates))]

@@ -172,6 +172,12 @@ public sealed class MainHudUpdate : Component
         };
     }
 
+    public void OnClick_FirstReward() => UIFirstRewardPopup.Create();
+
+    public void OnClick_DailyBonus() => UINewUserRewardPopup.Create();
+
+    public void OnClick_ThousandBonus() => UIThousandRewardPopup.Create();
+
     /// <summary>
     /// The arena button: refused before the trusted time, when switched off, and during the weekly calculation (the
     /// last 1800 s of a week and the first 600 s of the next), whose notice counts down to the reopening.

@@ -125,7 +125,10 @@ public sealed class MainMenuUpdate : Component
                 EntryPopup = eEntryPopup.Mine;
                 if (DataManager.Instance.HasAnimation())
                 {
-                    UIDialogueBox.Create("EnterMine", 0.001f, true);
+                    // The mine popup opens once the miners have had their say.
+                    UIDialogueBox talk = UIDialogueBox.Create("EnterMine", 0.001f, true);
+                    talk.AllComplete.RemoveAtExecution();
+                    talk.AllComplete.SetEvent(static () => UIMineRewardPopup.Create());
                 }
                 // The mine popup computes the reward itself.
                 return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -25,10 +24,7 @@ public class Controller_HeroSelect : Component, IUiListSource
 
     protected List<Data_HeroSelect> _data = new(0);
 
-    // Line names are made at load so that binding a line while scrolling makes no strings.
-    private string[] _lineNames = Array.Empty<string>();
-
-    private bool _registered;
+    private readonly GridLines _lines = new();
 
     public IReadOnlyList<Data_HeroSelect> Rows => _data;
 
@@ -37,7 +33,7 @@ public class Controller_HeroSelect : Component, IUiListSource
     /// <summary>Lines of the list: rows over cards per line, rounded up.</summary>
     public int ItemCount => LineCountOf(_data.Count, numberOfCellsPerRow);
 
-    public static int LineCountOf(int rows, int cellsPerLine) => rows <= 0 ? 0 : (rows + cellsPerLine - 1) / Math.Max(1, cellsPerLine);
+    public static int LineCountOf(int rows, int cellsPerLine) => GridLines.LineCountOf(rows, cellsPerLine);
 
     public void Init(BattleReadyPopup.ViewType viewType)
     {
@@ -54,7 +50,7 @@ public class Controller_HeroSelect : Component, IUiListSource
     {
         ArgumentNullException.ThrowIfNull(view);
         int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = item < _lineNames.Length ? _lineNames[item] : LineName(first);
+        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
         view.GetComponent<CellView_HeroSelect>()?.SetData(_data, first, action);
     }
 
@@ -75,16 +71,7 @@ public class Controller_HeroSelect : Component, IUiListSource
         }
         rows.Sort(s_compare);
         _data = rows;
-        int lines = ItemCount;
-        if (_lineNames.Length < lines)
-        {
-            _lineNames = new string[lines];
-        }
-        for (int line = 0; line < lines; line++)
-        {
-            _lineNames[line] ??= LineName(line * numberOfCellsPerRow);
-        }
-        Reload();
+        _lines.Show(scroller, this, rows.Count, numberOfCellsPerRow);
     }
 
     /// <summary>Re-reads and redraws every row in place: no new sort, the scroll position stays.</summary>
@@ -99,26 +86,4 @@ public class Controller_HeroSelect : Component, IUiListSource
 
     /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
     public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
-    private void Reload()
-    {
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
-    }
-
-    private string LineName(int first) =>
-        "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to " + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
 }

@@ -11,33 +11,15 @@ public static class HeroSelectLayout
 {
     public const int StarMarks = 6;
 
-    public static SceneObject BuildLine(SceneObject parent, int cells)
-    {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_HeroSelect.LineSize));
-        CellView_HeroSelect view = line.AddComponent<CellView_HeroSelect>();
-        view.rowCellViews = new RowCell_HeroSelect?[cells];
-        for (int k = 0; k < cells; k++)
-        {
-            view.rowCellViews[k] = BuildCard(line, k, cells);
-        }
-        return line;
-    }
+    public static SceneObject BuildLine(SceneObject parent, int cells) =>
+        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard);
 
-    private static RowCell_HeroSelect BuildCard(SceneObject line, int k, int cells)
+    private static RowCell_HeroSelect BuildCard(SceneObject slot)
     {
-        var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
-        RectTransform slotRect = slot.AddComponent<RectTransform>();
-        // Stretch first: it sets the anchors to the whole line, and the card takes its fifth of it after.
-        slotRect.Stretch(6f, 6f, 6f, 6f);
-        slotRect.AnchorMin = new Vector2((float)k / cells, 0f);
-        slotRect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
         RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
 
-        SceneObject card = UiBuild.Stretch(slot, "Card");
+        SceneObject card = GridLines.Card(slot, cell.OnClick);
         cell.container = card;
-        UiBuild.Panel(card, UiStyle.Slate);
-        QVButton button = card.AddComponent<QVButton>();
-        button.Clicked += cell.OnClick;
 
         SceneObject glow = UiBuild.Stretch(card, "Glow");
         glow.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1f, 0.32f);

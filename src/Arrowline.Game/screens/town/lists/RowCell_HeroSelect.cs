@@ -4,7 +4,7 @@ using Arrowline.Engine.Rendering;
 namespace Arrowline.Game;
 
 /// <summary>One hero card of the owned-hero list: frame and glow by grade, badge, stars, level, name and portrait.</summary>
-public class RowCell_HeroSelect : Component
+public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
 {
     private const float RGB = 255.0f;
 

@@ -1,0 +1,98 @@
+using Arrowline.Engine;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// One chat bubble in the sender's layout: the player's own on the right, everyone else's on the left, with
+/// the leader hero's portrait, name and level. Names are escaped; the text keeps only the chat's emoji.
+/// </summary>
+public sealed class RowCell_Chatting : Component
+{
+    public const float IconBox = 100f;
+
+    public SceneObject? container;
+    public SceneObject? otherContainer;
+    public QVTextMeshUI? otherName;
+    public QVTextMeshUI? otherContents;
+    public QVTextMeshUI? otherLevel;
+    public ImageResizerWithText? otherResizer;
+    public QVImage? otherIcon;
+    public SceneObject? myContainer;
+    public QVTextMeshUI? myName;
+    public QVTextMeshUI? myContents;
+    public QVTextMeshUI? myLevel;
+    public ImageResizerWithText? myResizer;
+    public QVImage? myIcon;
+
+    public int DataIndex { get; private set; }
+
+    public Data_Chatting? _data;
+    public Action<Data_Chatting>? onAction;
+
+    public void SetData(int index, Data_Chatting? data, Action<Data_Chatting>? action)
+    {
+        if (_data is not null && _data._rowCell == this)
+        {
+            _data._rowCell = null;
+        }
+        DataIndex = index;
+        _data = data;
+        onAction = action;
+        if (data is not null)
+        {
+            data._rowCell = this;
+        }
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (_data is null)
+        {
+            return;
+        }
+        if (_data._item is null)
+        {
+            container?.SetActive(false);
+            return;
+        }
+        container?.SetActive(true);
+        bool mine = _data._isMyMessage;
+        myContainer?.SetActive(mine);
+        otherContainer?.SetActive(!mine);
+        QVTextMeshUI? name = mine ? myName : otherName;
+        QVTextMeshUI? contents = mine ? myContents : otherContents;
+        QVTextMeshUI? level = mine ? myLevel : otherLevel;
+        if (name is not null)
+        {
+            name.text = _data._shownName;
+        }
+        if (contents is not null)
+        {
+            contents.text = _data._shownContents;
+        }
+        if (level is not null)
+        {
+            level.text = _data._shownLevel;
+        }
+        SetHeroImage(_data._heroTitle, mine ? myIcon : otherIcon);
+        (mine ? myResizer : otherResizer)?.UpdateSize();
+    }
+
+    public static void SetHeroImage(eHero hero, QVImage? image)
+    {
+        if (image is null || !DataManager.Instance.HasHero() || !DataManager.Instance.GetHeroMap().TryGetValue(hero, out dHero? row))
+        {
+            return;
+        }
+        UIManager.SetSpriteWithKeepRatio(image, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), IconBox, IconBox);
+    }
+
+    public void OnClick()
+    {
+        if (_data is not null)
+        {
+            onAction?.Invoke(_data);
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using Arrowline.Engine;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The inventory grid: the data source of a recycling list of five cells a line, over the player's equipment or
+/// special items or the item shop's stock, by the screen's tab and view. The rows are rebuilt on a tab change and on
+/// <see cref="ReloadData"/> only; the item actions edit rows in place (see the Actions part).
+/// </summary>
+public sealed partial class Controller_EquipmentSelect : Component, IUiListSource
+{
+    public const float LineSize = 236f;
+
+    private static readonly Comparison<Data_EquipmentSelect> s_compareEquipment = Data_EquipmentSelect.CompareEquipment;
+    private static readonly Comparison<Data_EquipmentSelect> s_compareSpecial = Data_EquipmentSelect.CompareSpecial;
+
+    public UIInventory? inventory;
+    public UiRecyclingList? scroller;
+    public int numberOfCellsPerRow = 5;
+    public float cellSize = LineSize;
+    public QVTextMeshUI? containCountLabel;
+    public QVTextMeshUI? noItemLabel;
+
+    /// <summary>Run with the row of a tapped cell; selects it.</summary>
+    public Action<Data_EquipmentSelect>? action;
+
+    private List<Data_EquipmentSelect> _data = new(0);
+    private eEquipType _type = eEquipType.armor;
+    private int _heroEquipmentIndex = -1;
+    private Data_EquipmentSelect? _selectedData;
+    private Dictionary<int, InventoryHero>? _equipHeroes;
+    private readonly GridLines _lines = new();
+
+    public IReadOnlyList<Data_EquipmentSelect> Rows => _data;
+
+    public Data_EquipmentSelect? SelectedData => _selectedData;
+
+    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
+
+    private UIInventory.ViewType View => inventory?.GetViewType() ?? UIInventory.ViewType.Menu;
+
+    private UIInventoryDetail? Detail => inventory?.detail;
+
+    public float GetLineSize(int line) => cellSize;
+
+    public RectTransform CreateView(RectTransform content) =>
+        InventoryLayout.BuildLine(content.SceneObject, numberOfCellsPerRow).GetComponent<RectTransform>()!;
+
+    public void BindView(RectTransform view, int item)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        int first = item * numberOfCellsPerRow;
+        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
+        view.GetComponent<CellView_EquipmentSelect>()?.SetData(_data, first, action);
+    }
+
+    public Dictionary<int, InventoryHero> GetEquipHeroes() => _equipHeroes ??= LoadSettingData();
+
+    public void LoadData(UIInventory.TabType tab)
+    {
+        action ??= SelectItem;
+        GetEquipHeroes();
+        _selectedData = null;
+        if (tab == UIInventory.TabType.Special)
+        {
+            LoadDataSpecialItem();
+        }
+        else
+        {
+            _type = tab switch
+            {
+                UIInventory.TabType.Weapon => eEquipType.weapon,
+                UIInventory.TabType.Accessory => eEquipType.accessory,
+                _ => eEquipType.armor,
+            };
+            LoadDataEquipment();
+        }
+        noItemLabel?.SceneObject.SetActive(_data.Count == 0);
+        if (_data.Count == 0)
+        {
+            Detail?.SetObjectActiveFalse();
+        }
+        else
+        {
+            SelectItem(_data[0]);
+        }
+    }
+
+    public void ReloadData() => LoadData(inventory?.GetTabType() ?? UIInventory.TabType.Weapon);
+
+    /// <summary>Moves the selection to the row and shows it in the detail panel.</summary>
+    public void SelectItem(Data_EquipmentSelect row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (_selectedData is not null)
+        {
+            _selectedData.isSelected = false;
+            _selectedData.Refresh();
+        }
+        _selectedData = row;
+        row.isSelected = true;
+        Detail?.SetItem(row);
+        row.Refresh();
+    }
+
+    public void SelectItem(InventoryEquipment record)
+    {
+        for (int i = 0; i < _data.Count; i++)
+        {
+            if (ReferenceEquals(_data[i].item, record))
+            {
+                SelectItem(_data[i]);
+                return;
+            }
+        }
+    }
+
+    public void UpgradeRefresh()
+    {
+        if (_selectedData is null)
+        {
+            return;
+        }
+        _selectedData.RefreshData();
+        Detail?.SetItem(_selectedData);
+        _selectedData.Refresh();
+    }
+
+    /// <summary>Empties the selected row (sold, used up or bought out) and clears the detail panel.</summary>
+    public void SellEquipment_Refresh()
+    {
+        _selectedData?.SellItem();
+        _selectedData = null;
+        Detail?.SetObjectActiveFalse();
+    }
+
+    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
+
+    public void UpdateContainCount()
+    {
+    }
+
+    /// <summary>Equipment index to the hero that has it in a slot; a later hero wins. Notes the Equip view's current item.</summary>
+    private Dictionary<int, InventoryHero> LoadSettingData()
+    {
+        var map = new Dictionary<int, InventoryHero>();
+        InventoryHero? equipHero = View == UIInventory.ViewType.Equip ? inventory?.EquipHero : null;
+        foreach (InventoryHero hero in UserDataManager.Instance.GetUserData().GetInventoryHeroes())
+        {
+            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
+            {
+                int index = hero.GetData_Int(slot);
+                if (index < 0)
+                {
+                    continue;
+                }
+                map[index] = hero;
+                if (ReferenceEquals(hero, equipHero) && slot == inventory!.EquipSlot)
+                {
+                    _heroEquipmentIndex = index;
+                }
+            }
+        }
+        return map;
+    }
+
+    private void LoadDataEquipment()
+    {
+        UserDataManager manager = UserDataManager.Instance;
+        List<InventoryEquipment> source = View == UIInventory.ViewType.Purchase
+            ? manager.GetTempData().GetShopInventoryEquipment()
+            : manager.GetUserData().GetInventoryEquipment();
+        Dictionary<int, InventoryHero> owners = GetEquipHeroes();
+        var rows = new List<Data_EquipmentSelect>(source.Count);
+        bool equipView = View == UIInventory.ViewType.Equip;
+        for (int i = 0; i < source.Count; i++)
+        {
+            InventoryEquipment record = source[i];
+            if (!RowLookup.TryEquipment(record.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? table) || table.GetGType() != _type)
+            {
+                continue;
+            }
+            var row = new Data_EquipmentSelect(record, owners);
+            if (equipView && row.isEquipHero && row.equipIndex == _heroEquipmentIndex)
+            {
+                row.showOrder += 1000000;
+            }
+            rows.Add(row);
+        }
+        rows.Sort(s_compareEquipment);
+        SetRows(rows);
+    }
+
+    private void LoadDataSpecialItem()
+    {
+        UserDataManager manager = UserDataManager.Instance;
+        Dictionary<eSpecialItem, InventorySpecialItem> source = View == UIInventory.ViewType.Purchase
+            ? manager.GetTempData().GetShopInventorySpecial()
+            : manager.GetUserData().GetInventorySpecialItem();
+        var rows = new List<Data_EquipmentSelect>(source.Count);
+        foreach (InventorySpecialItem record in source.Values)
+        {
+            if (record.GetData_Int(InventorySpecialItem.ID.Count) > 0 && RowLookup.TrySpecial(record.GetData_Str(InventorySpecialItem.ID.Title), out _))
+            {
+                rows.Add(new Data_EquipmentSelect(record));
+            }
+        }
+        rows.Sort(s_compareSpecial);
+        SetRows(rows);
+    }
+
+    private void SetRows(List<Data_EquipmentSelect> rows)
+    {
+        _data = rows;
+        _lines.Show(scroller, this, rows.Count, numberOfCellsPerRow);
+    }
+}
