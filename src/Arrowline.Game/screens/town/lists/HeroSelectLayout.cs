@@ -12,11 +12,13 @@ public static class HeroSelectLayout
     public const int StarMarks = 6;
 
     public static SceneObject BuildLine(SceneObject parent, int cells) =>
-        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard);
+        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard<RowCell_HeroSelect>);
 
-    private static RowCell_HeroSelect BuildCard(SceneObject slot)
+    /// <summary>A hero card in its slot; the codex builds its own cells on the same card.</summary>
+    internal static TCell BuildCard<TCell>(SceneObject slot)
+        where TCell : RowCell_HeroSelect, new()
     {
-        RowCell_HeroSelect cell = slot.AddComponent<RowCell_HeroSelect>();
+        TCell cell = slot.AddComponent<TCell>();
 
         SceneObject card = GridLines.Card(slot, cell.OnClick);
         cell.container = card;

@@ -66,22 +66,7 @@ public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
         InventoryHero record = _data.item;
         dHero row = DataManager.Instance.GetHeroMap()[_data.titleEnum];
         eGradeType gradeType = row.GetGradeType();
-        switch (gradeType)
-        {
-            case eGradeType.SSR:
-                Paint(eAnimation.CardFrame_SSR, eAnimation.CardLevelFrame_SSR, bottomGlow_SSR, levelLabel_SSR);
-                break;
-            case eGradeType.SR:
-                Paint(eAnimation.CardFrame_SR, eAnimation.CardLevelFrame_SR, bottomGlow_SR, levelLabel_SR);
-                break;
-            case eGradeType.R:
-                Paint(eAnimation.CardFrame_R, eAnimation.CardLevelFrame_R, bottomGlow_R, levelLabel_R);
-                break;
-        }
-        if (grade is not null)
-        {
-            UIManager.SetSpriteWithSize(grade, UIManager.GetGradeSprite(gradeType), true);
-        }
+        PaintGrade(gradeType);
         int lit = record.GetData_Int(InventoryHero.ID.Star) + record.GetData_Int(InventoryHero.ID.AwakeCount);
         for (int i = 0; i < stars_on.Length; i++)
         {
@@ -103,6 +88,27 @@ public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
         SetSelected(_data.isSelected);
     }
 
+    /// <summary>Frame, glow, level colour and level frame of the grade (SSR, SR and R only), and the grade badge.</summary>
+    protected void PaintGrade(eGradeType gradeType)
+    {
+        switch (gradeType)
+        {
+            case eGradeType.SSR:
+                Paint(eAnimation.CardFrame_SSR, eAnimation.CardLevelFrame_SSR, bottomGlow_SSR, levelLabel_SSR);
+                break;
+            case eGradeType.SR:
+                Paint(eAnimation.CardFrame_SR, eAnimation.CardLevelFrame_SR, bottomGlow_SR, levelLabel_SR);
+                break;
+            case eGradeType.R:
+                Paint(eAnimation.CardFrame_R, eAnimation.CardLevelFrame_R, bottomGlow_R, levelLabel_R);
+                break;
+        }
+        if (grade is not null)
+        {
+            UIManager.SetSpriteWithSize(grade, UIManager.GetGradeSprite(gradeType), true);
+        }
+    }
+
     public void SetSelected(bool value) => select?.SetActive(value);
 
     /// <summary>Bound to the card's button.</summary>
@@ -114,7 +120,7 @@ public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
         }
     }
 
-    private void Paint(eAnimation cardFrame, eAnimation levelFrameSprite, Color glow, Color levelColour)
+    protected void Paint(eAnimation cardFrame, eAnimation levelFrameSprite, Color glow, Color levelColour)
     {
         if (frame is not null)
         {
@@ -135,6 +141,9 @@ public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
             levelFrame.Color = Color.White;
         }
     }
+
+    protected static string LevelText(int level) =>
+        level >= 0 && level < s_levels.Length ? s_levels[level] : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string[] MakeLevels(int count)
     {
