@@ -34,6 +34,7 @@ public static class DevSceneCatalog
         (ArenaCanvasScene.TeamSceneName, "that canvas with the team popup opened on its first opponent, six heroes filled in", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Team)),
         (ArenaCanvasScene.ResultSceneName, "that canvas with the result popup of a lost battle", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Result)),
         (SocialScenes.SettingsName, "the town with the settings popup opened ten frames in", SocialScenes.BuildSettings),
+        (SocialScenes.LanguageName, "the town with the language select popup opened ten frames in", SocialScenes.BuildLanguageSelect),
         (SocialScenes.AchievementName, "the town with the achievements popup opened ten frames in", SocialScenes.BuildAchievements),
         (SocialScenes.ChatName, "the town with the chat popup opened ten frames in and four made-up messages delivered", SocialScenes.BuildChat),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),

@@ -11,6 +11,7 @@ public sealed class FontLibrary : IDisposable
     public const string DefaultChain = "default";
 
     private readonly Dictionary<string, FontSystem> _chains = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _faces = new(StringComparer.Ordinal);
 
     /// <summary>Registers <paramref name="name"/> as the faces of <paramref name="fontFiles"/>, in order.</summary>
     public void Register(string name, params string[] fontFiles)
@@ -34,7 +35,11 @@ public sealed class FontLibrary : IDisposable
             old.Dispose();
         }
         _chains.Add(name, system);
+        _faces[name] = [.. fontFiles];
     }
+
+    /// <summary>The face files of every registered chain, so what the text layer can draw is checkable.</summary>
+    public IReadOnlyDictionary<string, string[]> Faces => _faces;
 
     /// <summary>
     /// Registers the chains the game uses from the shipped font folder: "default" and "bold"
@@ -71,5 +76,6 @@ public sealed class FontLibrary : IDisposable
             system.Dispose();
         }
         _chains.Clear();
+        _faces.Clear();
     }
 }

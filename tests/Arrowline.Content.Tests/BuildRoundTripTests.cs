@@ -47,10 +47,9 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(22)]
-    [InlineData(6)]
     [InlineData(42)]
     [InlineData(10)]
+    [InlineData(99)]
     public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
     {
         // Each file number the language table names must exist, or a device in that language could not start.
@@ -62,16 +61,22 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
+    [InlineData(22, "ゴールド", "パスワード")]
+    [InlineData(40, "金币", "密码")]
+    [InlineData(41, "金幣", "密碼")]
+    [InlineData(6, "金幣", "密碼")]
     [InlineData(34, "Oro", "Contraseña")]
     [InlineData(14, "Or", "Mot de passe")]
     [InlineData(28, "Ouro", "Senha")]
     [InlineData(30, "Золото", "Пароль")]
     [InlineData(20, "Emas", "Kata sandi")]
-    public void A_written_language_loads_its_own_texts_under_its_file_number(int language, string gold, string password)
+    public void A_language_with_its_own_texts_starts_with_them(int language, string gold, string password)
     {
+        dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
-        Assert.Equal((int)eMessage.Max, messages.GetSize());
-        Assert.Equal(gold, messages[(int)eMessage.m_common_gold].GetMessage());
+        Assert.Equal(english.GetSize(), messages.GetSize());
+        Assert.Equal("m_common_gold", messages[2].GetTitle());
+        Assert.Equal(gold, messages[2].GetMessage());
         Assert.Equal(password, messages[(int)eMessage.m_account_password].GetMessage());
     }
 

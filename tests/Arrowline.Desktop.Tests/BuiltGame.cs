@@ -2,6 +2,7 @@ using Arrowline.DevScenes;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop.Tests;
@@ -13,14 +14,14 @@ internal static class BuiltGame
         .Replace(Path.Combine("tests", "Arrowline.Desktop.Tests"), Path.Combine("src", "Arrowline.Desktop"), StringComparison.Ordinal), "assets"));
 
     /// <summary>A headless host over the built assets, on <paramref name="clock"/> for the engine time too.</summary>
-    public static HeadlessHost Host(FakeClock clock)
+    public static HeadlessHost Host(FakeClock clock, ITextMeasurer? measurer = null)
     {
         AssetCatalog.Default = new AssetCatalog(Assets);
         EngineTime.Clock = clock;
         // A developer battlefield of an earlier test may still be the unit factory and the rows.
         UnitManager.UseTemplates();
         BattleRows.UseTables();
-        return new HeadlessHost(clock);
+        return measurer is null ? new HeadlessHost(clock) : new HeadlessHost(clock, measurer);
     }
 
     /// <summary>Ends the battle and resets every manager a battle scene touched.</summary>

@@ -4,7 +4,7 @@ using Arrowline.Game;
 namespace Arrowline.DevScenes;
 
 /// <summary>
-/// The town with one of its social popups opened a few frames in: settings, achievements, or chat filled with
+/// The town with one of its social popups opened a few frames in: settings, language select, achievements, or chat filled with
 /// made-up messages (there is no server here) of several players, languages and lengths.
 /// </summary>
 public static class SocialScenes
@@ -12,6 +12,7 @@ public static class SocialScenes
     public const string SettingsName = "SettingsTest";
     public const string AchievementName = "AchievementTest";
     public const string ChatName = "ChatTest";
+    public const string LanguageName = "LanguageSelectTest";
 
     public const string PlayerUid = "dev-player-uid";
 
@@ -25,6 +26,8 @@ public static class SocialScenes
     ];
 
     public static void BuildSettings(GameHost host) => Open(host, () => UISetting.Create(null));
+
+    public static void BuildLanguageSelect(GameHost host) => Open(host, () => UILanguageSelect.Create());
 
     public static void BuildAchievements(GameHost host) => Open(host, () => AchievementPopup.Create());
 

@@ -1,4 +1,5 @@
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Engine.Headless;
 
@@ -18,7 +19,13 @@ public sealed class HeadlessHost : GameHost
     }
 
     public HeadlessHost(FakeClock clock)
-        : this(new Parts(clock))
+        : this(new Parts(clock, new FixedTextMeasurer()))
+    {
+    }
+
+    /// <summary>A host laying text out with <paramref name="measurer"/>, such as the desktop's real faces.</summary>
+    public HeadlessHost(FakeClock clock, ITextMeasurer measurer)
+        : this(new Parts(clock, measurer))
     {
     }
 
@@ -67,16 +74,17 @@ public sealed class HeadlessHost : GameHost
 
     private sealed class Parts
     {
-        public Parts(FakeClock clock)
+        public Parts(FakeClock clock, ITextMeasurer measurer)
         {
             Clock = clock ?? throw new ArgumentNullException(nameof(clock));
+            Measurer = measurer ?? throw new ArgumentNullException(nameof(measurer));
         }
 
         public RecordingRenderer Renderer { get; } = new();
 
         public FakeTextureFactory Textures { get; } = new();
 
-        public FixedTextMeasurer Measurer { get; } = new();
+        public ITextMeasurer Measurer { get; }
 
         public SilentAudioDevice Audio { get; } = new();
 

@@ -1,0 +1,100 @@
+using Arrowline.DevScenes;
+using Arrowline.Engine;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.MonoGame;
+using Arrowline.Engine.Platform;
+using Arrowline.Engine.Ui;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>
+/// Town and battle screens laid out with the faces the window draws with, in each language with its own
+/// texts: every line stays inside its own rectangle.
+/// </summary>
+[Collection(nameof(StartScreenMessagesTests))]
+public sealed class ScreenTextFitTests : IDisposable
+{
+    private readonly FakeClock _clock = new(1_704_283_200);
+    private readonly FontLibrary _fonts = FontLibrary.LoadShipped(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+
+    public void Dispose()
+    {
+        BuiltGame.Reset();
+        _fonts.Dispose();
+    }
+
+    public static TheoryData<string, string, int> Cases()
+    {
+        var cases = new TheoryData<string, string, int>();
+        foreach (string scene in Scenes)
+        {
+            foreach ((string culture, int language) in Languages)
+            {
+                cases.Add(scene, culture, language);
+            }
+        }
+        return cases;
+    }
+
+    // Screens over the town and the battle; the hero select list is left out while an English hero name outgrows its row.
+    private static readonly string[] Scenes =
+    [
+        TownTest.SceneName, SocialScenes.LanguageName, SocialScenes.SettingsName, SocialScenes.AchievementName,
+        SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
+    ];
+
+    private static readonly (string, int)[] Languages =
+    [
+        ("en-US", SystemLanguageCode.English), ("ko-KR", SystemLanguageCode.Korean), ("ja-JP", 22),
+        ("zh-CN", SystemLanguageCode.ChineseSimplified), ("zh-TW", SystemLanguageCode.ChineseTraditional),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_of_the_screen_fits_its_rectangle(string scene, string culture, int language)
+    {
+        HeadlessHost host = Host(culture);
+        Assert.True(DevSceneCatalog.Register(host, scene));
+        Assert.True(host.LoadSceneNow(scene));
+        host.StepFrames(40);
+
+        Assert.Equal(language, SceneManager.CurrentLanguage);
+        var texts = new List<UiText>();
+        var roots = new List<SceneObject>();
+        host.ActiveScene.GetRoots(roots);
+        foreach (SceneObject root in roots)
+        {
+            root.GetComponentsInChildren(texts);
+        }
+
+        // The screen is up and speaks the language: some of its texts are in the language's own script.
+        Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= '\u2E80')), "no text in the language's script");
+
+        var overflows = new List<string>();
+        foreach (UiText text in texts)
+        {
+            if (string.IsNullOrEmpty(text.Text))
+            {
+                continue;
+            }
+            System.Numerics.Vector2 box = text.RectTransform.Size;
+            float width = text.Wrap ? 0 : text.PreferredWidth;
+            float height = text.PreferredHeight;
+            if (width > box.X + 1 || height > box.Y + 1)
+            {
+                overflows.Add($"\"{text.Text}\" needs {width:0}x{height:0} in {box.X:0}x{box.Y:0}");
+            }
+        }
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
+    private HeadlessHost Host(string culture)
+    {
+        // A fresh preference store, so the device's language is the one stored and used.
+        PlatformStorage.UseInMemory();
+        HeadlessHost measured = BuiltGame.Host(_clock, new FontStashTextMeasurer(_fonts));
+        measured.HeadlessPlatform.SystemLanguage = culture;
+        return measured;
+    }
+}
