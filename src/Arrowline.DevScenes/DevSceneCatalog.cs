@@ -30,6 +30,7 @@ public static class DevSceneCatalog
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in", h => HarnessScene.BuildInGameStart(h)),
         (TownTest.SceneName, "the town a signed-in guest enters after start-up: buildings, HUD and the battle button", h => TownTest.Build(h)),
+        (TownTest.PortalSceneName, "the town with its portal tapped: the challenge and dungeon entries and the reset countdown", h => TownTest.BuildPortal(h)),
         (ArenaCanvasScene.SceneName, "the arena canvas over the town for a signed-in level-20 guest, its Battle tab with three opponent cards", h => ArenaCanvasScene.Build(h)),
         (ArenaCanvasScene.TeamSceneName, "that canvas with the team popup opened on its first opponent, six heroes filled in", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Team)),
         (ArenaCanvasScene.ResultSceneName, "that canvas with the result popup of a lost battle", h => ArenaCanvasScene.Build(h, ArenaCanvasScene.Popup.Result)),
@@ -48,6 +49,8 @@ public static class DevSceneCatalog
         (HeroInfoScene.ExpName, "the same hero screen with the experience popup of the first hero", h => HeroInfoScene.Build(h, HeroInfoScene.View.Exp)),
         (HeroInfoScene.CodexName, "the same hero screen with the hero codex over it", h => HeroInfoScene.Build(h, HeroInfoScene.View.Codex)),
         (HeroInfoScene.PromotionName, "the same hero screen with the first hero promoted and the result shown", h => HeroInfoScene.Build(h, HeroInfoScene.View.Promotion)),
+        (ForgeScene.AwakeName, "an armor's awakening popup with four copies to choose from, one locked", h => ForgeScene.Build(h, weapon: false)),
+        (ForgeScene.WeaponName, "a weapon's enhancement popup at +8 with its odds and prices", h => ForgeScene.Build(h, weapon: true)),
         (InventoryScene.Name, "the inventory's weapon tab for a player with twelve weapons, the first shown in the detail panel", InventoryScene.Build),
         (MailboxScene.Name, "the mailbox with three sample mails and the first-ever ad mail, the newest selected", MailboxScene.Build),
         (MailboxScene.TrainingName, "the training screen on its basic tab, two trainings raised, some gold and materials", MailboxScene.BuildTraining),
@@ -73,7 +76,7 @@ public static class DevSceneCatalog
         TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
         MailboxScene.Name, MailboxScene.TrainingName, MailboxScene.MineName, MailboxScene.NewUserName, MailboxScene.ThousandName,
-        MailboxScene.FirstName,
+        MailboxScene.FirstName, ForgeScene.AwakeName, ForgeScene.WeaponName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
     };
 

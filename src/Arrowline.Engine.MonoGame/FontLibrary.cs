@@ -40,17 +40,26 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>The face files of every registered chain, so what the text layer can draw is checkable.</summary>
     public IReadOnlyDictionary<string, string[]> Faces => _faces;
+    /// <summary>Thai and Devanagari text of each chain, shaped with the faces registered there.</summary>
+    public ShapedText Shaping { get; } = new();
 
     /// <summary>
     /// Registers the chains the game uses from the shipped font folder: "default" and "bold"
-    /// (Noto Sans, then Droid Sans Fallback for Chinese, Japanese and Korean).
+    /// (Noto Sans, then Droid Sans Fallback for Chinese, Japanese and Korean, then Noto Sans Thai and
+    /// Devanagari, which also shape their scripts).
     /// </summary>
     public static FontLibrary LoadShipped(string fontFolder)
     {
         var library = new FontLibrary();
         string cjk = Path.Combine(fontFolder, "DroidSansFallback.ttf");
-        library.Register(DefaultChain, Path.Combine(fontFolder, "NotoSans-Regular.ttf"), cjk);
-        library.Register("bold", Path.Combine(fontFolder, "NotoSans-Bold.ttf"), cjk);
+        foreach ((string chain, string weight) in new[] { (DefaultChain, "Regular"), ("bold", "Bold") })
+        {
+            string latin = Path.Combine(fontFolder, $"NotoSans-{weight}.ttf");
+            string thai = Path.Combine(fontFolder, $"NotoSansThai-{weight}.ttf");
+            string devanagari = Path.Combine(fontFolder, $"NotoSansDevanagari-{weight}.ttf");
+            library.Register(chain, latin, cjk, thai, devanagari);
+            library.Shaping.Register(chain, latin, thai, devanagari);
+        }
         return library;
     }
 
@@ -77,5 +86,6 @@ public sealed class FontLibrary : IDisposable
         }
         _chains.Clear();
         _faces.Clear();
+        Shaping.Dispose();
     }
 }

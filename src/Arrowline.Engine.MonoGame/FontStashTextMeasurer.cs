@@ -19,7 +19,10 @@ public sealed class FontStashTextMeasurer : ITextMeasurer
         {
             return System.Numerics.Vector2.Zero;
         }
-        Microsoft.Xna.Framework.Vector2 measured = _fonts.Get(font, size).MeasureString(text);
+        SpriteFontBase face = _fonts.Get(font, size);
+        Microsoft.Xna.Framework.Vector2 measured = _fonts.Shaping.Handles(font, text)
+            ? _fonts.Shaping.Layout(text, font, face, size)
+            : face.MeasureString(text);
         return new System.Numerics.Vector2(measured.X, measured.Y);
     }
 

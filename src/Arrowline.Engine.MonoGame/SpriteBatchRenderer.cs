@@ -427,6 +427,12 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         float pixelSize = MathF.Max(1f, MathF.Round(call.Size * uniform));
         SpriteFontBase font = _fonts.Get(call.Font, pixelSize);
         var drawScale = scale * (call.Size / pixelSize);
+        ShapedText shaping = _fonts.Shaping;
+        bool shaped = shaping.Handles(call.Font, call.Text);
+        if (shaped)
+        {
+            shaping.Layout(call.Text, call.Font, font, pixelSize);
+        }
         if (call.Outline > 0f && call.OutlineColor.A > 0f)
         {
             XColor outline = Premultiplied(call.OutlineColor.WithAlpha(call.OutlineColor.A * call.Color.A));
@@ -434,10 +440,22 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             for (int i = 0; i < OutlineOffsets.Length; i++)
             {
                 XVector2 offset = OutlineOffsets[i] * w;
-                font.DrawText(_batch, call.Text, position + offset, outline, rotation, XVector2.Zero, drawScale);
+                DrawTextRun(font, call.Text, shaped, position + offset, outline, rotation, drawScale);
             }
         }
-        font.DrawText(_batch, call.Text, position, Premultiplied(call.Color), rotation, XVector2.Zero, drawScale);
+        DrawTextRun(font, call.Text, shaped, position, Premultiplied(call.Color), rotation, drawScale);
+    }
+
+    private void DrawTextRun(SpriteFontBase font, string text, bool shaped, XVector2 position, XColor color, float rotation, XVector2 scale)
+    {
+        if (shaped)
+        {
+            _fonts.Shaping.Draw(_batch, position, color, rotation, scale);
+        }
+        else
+        {
+            font.DrawText(_batch, text, position, color, rotation, XVector2.Zero, scale);
+        }
     }
 
     private static readonly XVector2[] OutlineOffsets =

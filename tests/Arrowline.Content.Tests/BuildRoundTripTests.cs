@@ -47,7 +47,7 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(42)]
+    [InlineData(37)]
     [InlineData(10)]
     [InlineData(99)]
     public void A_language_without_its_own_texts_yet_starts_with_the_default_texts(int language)
@@ -65,6 +65,8 @@ public sealed class BuildRoundTripTests : IDisposable
     [InlineData(40, "金币", "密码")]
     [InlineData(41, "金幣", "密碼")]
     [InlineData(6, "金幣", "密碼")]
+    [InlineData(36, "\u0E17\u0E2D\u0E07", "\u0E23\u0E2B\u0E31\u0E2A\u0E1C\u0E48\u0E32\u0E19")]
+    [InlineData(42, "\u0938\u094B\u0928\u093E", "\u092A\u093E\u0938\u0935\u0930\u094D\u0921")]
     [InlineData(34, "Oro", "Contraseña")]
     [InlineData(14, "Or", "Mot de passe")]
     [InlineData(28, "Ouro", "Senha")]

@@ -1,80 +1,80 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Arrowline.Engine.MonoGame;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Arrowline.Desktop.Tests;
 
-/// <summary>
-/// Every character of every message file has a glyph in some face the text layer loads, so no language
-/// shows blanks where its letters should be. The faces are read from the shipped font library itself.
-/// </summary>
+/// <summary>Every text of every language draws from the shipped faces: no character falls through to a blank or a box.</summary>
 public sealed class MessageGlyphCoverageTests
 {
-    private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    private static string Font(string file) => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
 
-    [Fact]
-    public void Every_character_of_every_message_file_has_a_glyph_in_a_loaded_face()
+    public static TheoryData<string> MessageFiles()
     {
-        List<IFontSource> faces = LoadedFaces();
-        string[] files = Directory.GetFiles(MessagesFolder(), "*.json");
-        Assert.Contains(files, f => f.EndsWith(".ja.json", StringComparison.Ordinal));
-
-        var missing = new StringBuilder();
-        foreach (string file in files.Order(StringComparer.Ordinal))
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(MessagesFolder(), "*.json").Order(StringComparer.Ordinal))
         {
-            var unseen = new SortedSet<int>();
-            foreach (JsonNode? row in (JsonArray)JsonNode.Parse(File.ReadAllText(file))!["values"]!)
-            {
-                foreach (Rune rune in (row?["message"]?.GetValue<string>() ?? "").EnumerateRunes())
-                {
-                    if (!Rune.IsControl(rune) && !Covered(faces, rune.Value))
-                    {
-                        unseen.Add(rune.Value);
-                    }
-                }
-            }
-            if (unseen.Count > 0)
-            {
-                missing.Append(Path.GetFileName(file)).Append(": ")
-                    .AppendJoin(' ', unseen.Select(c => "U+" + c.ToString("X4", CultureInfo.InvariantCulture)))
-                    .AppendLine();
-            }
+            data.Add(Path.GetFileName(file));
         }
-        Assert.True(missing.Length == 0, "characters without a glyph in any loaded face:\n" + missing);
+        return data;
     }
 
     [Theory]
-    [InlineData('A', true)]
-    [InlineData('ゴ', true)]
-    [InlineData('鑽', true)]
-    [InlineData('骷', true)]
-    [InlineData('\uE000', false)]
-    public void The_check_tells_a_drawn_character_from_one_no_face_has(char c, bool drawn)
+    [MemberData(nameof(MessageFiles))]
+    public void Every_message_draws_with_the_default_chain(string file)
     {
-        Assert.Equal(drawn, Covered(LoadedFaces(), c));
-    }
-
-    private static List<IFontSource> LoadedFaces()
-    {
-        using FontLibrary library = FontLibrary.LoadShipped(FontFolder);
-        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
-        return library.Faces.Values.SelectMany(f => f).Distinct(StringComparer.Ordinal)
-            .Select(f => loader.Load(File.ReadAllBytes(f))).ToList();
-    }
-
-    private static bool Covered(List<IFontSource> faces, int codepoint)
-    {
-        foreach (IFontSource face in faces)
+        IFontSource[] chain = new[] { "NotoSans-Regular.ttf", "DroidSansFallback.ttf", "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf" }
+            .Select(f => GlyphIdFontLoader.Rasterizer.Load(File.ReadAllBytes(Font(f))))
+            .ToArray();
+        using var thai = new ShapedFace(Font("NotoSansThai-Regular.ttf"), ComplexScript.Thai);
+        using var devanagari = new ShapedFace(Font("NotoSansDevanagari-Regular.ttf"), ComplexScript.Devanagari);
+        var glyphs = new List<ShapedGlyph>();
+        var problems = new List<string>();
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(MessagesFolder(), file)));
+        foreach (JsonElement row in doc.RootElement.GetProperty("values").EnumerateArray())
         {
-            if (face.GetGlyphId(codepoint) is int id && id != 0)
+            string text = row.GetProperty("message").GetString() ?? "";
+            string title = row.GetProperty("title").GetString() ?? "";
+            int i = 0;
+            while (i < text.Length)
             {
-                return true;
+                ComplexScript script = ComplexScripts.Of(text[i]);
+                int end = i + 1;
+                while (end < text.Length && (ComplexScripts.Of(text[end]) == script || (script != ComplexScript.None && ComplexScripts.IsJoiner(text[end]))))
+                {
+                    end++;
+                }
+                if (script == ComplexScript.None)
+                {
+                    for (int c = i; c < end; c++)
+                    {
+                        int codePoint = char.ConvertToUtf32(text, c);
+                        if (char.IsSurrogatePair(text, c))
+                        {
+                            c++;
+                        }
+                        if (codePoint >= ' ' && !chain.Any(face => face.GetGlyphId(codePoint) is > 0))
+                        {
+                            problems.Add($"{title}: U+{codePoint:X4}");
+                        }
+                    }
+                }
+                else
+                {
+                    (script == ComplexScript.Thai ? thai : devanagari).Shape(text, i, end - i, 32f, glyphs);
+                    if (glyphs.Any(g => g.GlyphId == 0))
+                    {
+                        problems.Add($"{title}: \"{text[i..end]}\" shapes to a missing glyph");
+                    }
+                }
+                i = end;
             }
         }
-        return false;
+        foreach (IFontSource face in chain)
+        {
+            face.Dispose();
+        }
+        Assert.Empty(problems);
     }
 
     private static string MessagesFolder()
@@ -84,6 +84,6 @@ public sealed class MessageGlyphCoverageTests
         {
             dir = Path.GetDirectoryName(dir);
         }
-        return Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content", "messages");
+        return Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found above the test folder."), "content", "messages");
     }
 }

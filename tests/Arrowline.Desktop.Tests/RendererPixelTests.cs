@@ -18,6 +18,11 @@ public class RendererPixelTests
     private static readonly Color Blue = new(0f, 0f, 1f);
     private static readonly Color Yellow = new(1f, 1f, 0f);
 
+    // "Water" (a tone mark over a split vowel) and "Hindi" (a reordered matra and a conjunct).
+    private const string ThaiConsonant = "\u0E19";
+    private const string ThaiWord = "\u0E19\u0E49\u0E33";
+    private const string HindiWord = "\u0939\u093F\u0928\u094D\u0926\u0940";
+
     // One game per process: SDL and the device do not survive a second window in the same run.
     [Fact]
     public void One_frame_draws_in_order_with_the_right_blends_and_glyphs_a_warm_frame_allocates_nothing_and_reads_show_finished_frames()
@@ -29,6 +34,8 @@ public class RendererPixelTests
         NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
         XColor[] pixels = Array.Empty<XColor>();
         Vector2 latinSize = default;
+        Vector2 hindiSize = default;
+        Vector2 hindiUnshaped = default;
         bool audioAnswered = false;
         long frameBytes = -1;
         string screenshot = Path.Combine(Path.GetTempPath(), $"arrowline-capture-{Guid.NewGuid():N}.png");
@@ -46,6 +53,11 @@ public class RendererPixelTests
         {
             DrawScene(backend);
             latinSize = backend.Measurer.Measure("Arrowline", "default", 64);
+            hindiSize = backend.Measurer.Measure(HindiWord, "default", 64);
+            foreach (char c in HindiWord)
+            {
+                hindiUnshaped.X += backend.Measurer.Measure(c.ToString(), "default", 64).X;
+            }
             pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
             FrameCapture.Read(backend.Renderer.Target, pixels);
             // With or without a sound device, a clip decodes and playing it is harmless.
@@ -94,6 +106,12 @@ public class RendererPixelTests
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
         Assert.True(CountWhere(pixels, 0, 500, 200, 80, p => p.R > 200 && p.G > 200) > 200, "CJK text fell back to the CJK face");
         Assert.True(CountWhere(pixels, 600, 500, 400, 80, p => p.R > 200 && p.G < 80) > 50, "outline drew around the glyphs");
+        int consonantTop = TopInk(pixels, 0, 900, 200, 120);
+        int wordTop = TopInk(pixels, 300, 900, 200, 120);
+        Assert.True(consonantTop < 1020, "the Thai face drew the consonant");
+        Assert.True(wordTop < consonantTop - 10, $"the tone mark stands over the vowel's circle over the consonant ({wordTop} vs {consonantTop})");
+        Assert.True(CountWhere(pixels, 600, 900, (int)hindiSize.X + 4, 120, p => p.R > 200 && p.G > 200) > 300, "Devanagari drew glyphs");
+        Assert.InRange(hindiSize.X, 60f, hindiUnshaped.X - 8f);
         Assert.True(audioAnswered);
         Assert.Equal(0, frameBytes);
         Assert.Equal(0, staleCaptures);
@@ -217,6 +235,8 @@ public class RendererPixelTests
             r.DrawTriangles(in triangles);
             r.DrawTriangles(in triangles);
             Text(r, "Arrowline", 0, 300, Color.White, 2f);
+            Text(r, ThaiWord, 0, 400, Color.White, 2f);
+            Text(r, HindiWord, 300, 400, Color.White, 0f);
             r.EndFrame();
         }
 
@@ -298,6 +318,9 @@ public class RendererPixelTests
         Text(r, "Arrowline", 0, 300, Color.White, 0f);
         Text(r, "\u4e2d\u6587\ud55c", 0, 500, Color.White, 0f);
         Text(r, "Outline", 600, 500, Color.Black, 4f);
+        Text(r, ThaiConsonant, 0, 900, Color.White, 0f);
+        Text(r, ThaiWord, 300, 900, Color.White, 0f);
+        Text(r, HindiWord, 600, 900, Color.White, 0f);
         r.EndFrame();
     }
 
@@ -353,6 +376,19 @@ public class RendererPixelTests
             OutlineColor = Red,
         };
         r.DrawText(in call);
+    }
+
+    /// <summary>The first row from the top of the box with a bright pixel, or past the box's bottom if none.</summary>
+    private static int TopInk(XColor[] pixels, int x0, int y0, int w, int h)
+    {
+        for (int y = y0; y < y0 + h; y++)
+        {
+            if (CountWhere(pixels, x0, y, w, 1, p => p.R > 128) > 0)
+            {
+                return y;
+            }
+        }
+        return y0 + h;
     }
 
     private static int CountWhere(XColor[] pixels, int x0, int y0, int w, int h, Func<XColor, bool> test)

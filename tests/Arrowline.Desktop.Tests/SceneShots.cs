@@ -9,7 +9,8 @@ namespace Arrowline.Desktop.Tests;
 /// </summary>
 internal static class SceneShots
 {
-    public static ImageResult Shot(string folder, string scene, int frames, string artefactName, string? desktopFolder = null)
+    public static ImageResult Shot(string folder, string scene, int frames, string artefactName, string? desktopFolder = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string png = Path.Combine(folder, artefactName);
         var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene, "--screenshot", png, "--data-dir", Path.Combine(folder, "data") };
@@ -17,7 +18,7 @@ internal static class SceneShots
         {
             args.Add("--headless");
         }
-        (int exitCode, string output) = WindowSmokeTests.RunDesktop(args, desktopFolder);
+        (int exitCode, string output) = WindowSmokeTests.RunDesktop(args, desktopFolder, environment);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
         string artefact = Path.Combine(AppContext.BaseDirectory, "artefacts", artefactName);

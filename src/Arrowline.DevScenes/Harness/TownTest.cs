@@ -8,6 +8,15 @@ public static class TownTest
 {
     public const string SceneName = "TownTest";
     public const string BattleSceneName = "TownBattleTest";
+    public const string PortalSceneName = "TownPortalTest";
+
+    /// <summary>The town with its portal building tapped: the portal canvas over the town.</summary>
+    public static UIMainMenu? BuildPortal(GameHost host)
+    {
+        UIMainMenu? menu = Build(host);
+        host.FindObjectOfType<UIBuildings>()?.OnClick_Portal();
+        return menu;
+    }
 
     /// <summary>The town whose battle button is pressed half a second in: the field battle in front of the town.</summary>
     public static UIMainMenu? BuildBattle(GameHost host)

@@ -65,6 +65,27 @@ public class TextTests
         Assert.True(host.LastFrame.ContainsText("e"));
     }
 
+    [Theory]
+    // Nine consonants, then "water": the forced break would fall between NO NU and its tone mark.
+    [InlineData("\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E19\u0E49\u0E33", "\u0E19\u0E49\u0E33")]
+    // Eight consonants, then NA VIRAMA DA: the break would fall inside the conjunct.
+    [InlineData("\u0915\u0915\u0915\u0915\u0915\u0915\u0915\u0915\u0928\u094D\u0926", "\u0928\u094D\u0926")]
+    // Nine consonants, then SARA E before KO KAI: the leading vowel stays with its consonant.
+    [InlineData("\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E01\u0E40\u0E01", "\u0E40\u0E01")]
+    public void A_word_too_long_for_the_width_never_breaks_inside_a_cluster(string word, string lastCluster)
+    {
+        (HeadlessHost host, UiCanvas canvas) = UiFixture.Canvas();
+        SceneObject obj = UiFixture.Element(canvas.SceneObject, "Label", Vector2.Zero, new Vector2(100f, 100f));
+        UiText text = obj.AddComponent<UiText>();
+        // Ten pixels a character: ten to a line.
+        text.FontSize = 20f;
+        text.Text = word;
+        host.Step();
+
+        Assert.Equal(2, text.LineCount);
+        Assert.True(host.LastFrame.TryFindText(lastCluster, out _), "the cluster was split across the lines");
+    }
+
     [Fact]
     public void Characters_fade_one_by_one_with_their_own_alpha()
     {

@@ -27,6 +27,9 @@ public sealed class AchievementCounterTests : IDisposable
         // The first main quest is a quest, so the tracker has a text to draw.
         _w[dUserData.ID.MainQuestTitle] = 1;
         SceneManager.Instance.AddConfigData(eSceneConfig.Menu, town);
+        // The tracker's own redraw after it is shown is over before the observer's refresh is looked at.
+        SceneManager.Instance.Scheduler.Update(UIMainQuest.EnableRefreshDelay + 0.01f);
+        _tracker.text = Stale;
     }
 
     private void Later() => SceneManager.Instance.Scheduler.Update(AchievementEventObserver.MainQuestRefreshDelay + 0.01f);

@@ -85,8 +85,8 @@ public sealed partial class TransactionTableTests
         {
             Arrange = w =>
             {
+                w.AddEquipment("SkinSolid", level: 20);
                 w.AddEquipment("SkinSolid");
-                w.AddEquipment("BioBound");
                 w.SetItems(eSpecialItem.exp_potion1, 2);
             },
             Payload = w => d =>
@@ -104,8 +104,8 @@ public sealed partial class TransactionTableTests
         {
             Arrange = w =>
             {
+                w.AddEquipment("SkinSolid", level: 20);
                 w.AddEquipment("SkinSolid");
-                w.AddEquipment("BioBound");
                 w.SetItems(eSpecialItem.exp_potion1, 2);
                 w[ID.Gold] = 999;
             },
@@ -120,8 +120,8 @@ public sealed partial class TransactionTableTests
         {
             Arrange = w =>
             {
+                w.AddEquipment("SkinSolid", level: 20);
                 w.AddEquipment("SkinSolid");
-                w.AddEquipment("BioBound");
                 w.SetItems(eSpecialItem.exp_potion1, 1);
             },
             Payload = w => d =>
@@ -131,6 +131,34 @@ public sealed partial class TransactionTableTests
             },
             Notice = eMessage.m_awke_lackmaterial,
         };
+        foreach ((string refusal, eMessage notice) in new[]
+        {
+            ("below the level cap", eMessage.m_awke_lacklevel), ("another item as the material", eMessage.m_awke_selectequip),
+            ("a locked material", eMessage.m_awke_selectequip), ("fully awakened", eMessage.m_awke_maxlevel),
+        })
+        {
+            yield return new("awakening: " + refusal, QVEvent.AwakeEquip, false)
+            {
+                Arrange = w =>
+                {
+                    InventoryEquipment item = w.AddEquipment("SkinSolid", level: refusal == "below the level cap" ? 19 : 40);
+                    InventoryEquipment material = w.AddEquipment(refusal == "another item as the material" ? "BioBound" : "SkinSolid");
+                    material.SetData_Int(InventoryEquipment.ID.Lock, refusal == "a locked material" ? 1 : 0);
+                    item.SetData_Int(InventoryEquipment.ID.AwakeCount, refusal == "fully awakened" ? 3 : 1);
+                    if (refusal != "fully awakened")
+                    {
+                        item.SetData_Int(InventoryEquipment.ID.Level, refusal == "below the level cap" ? 19 : 20);
+                    }
+                    w.SetItems(eSpecialItem.exp_potion1, 2);
+                },
+                Payload = w => d =>
+                {
+                    d.data = w.User.GetInventoryEquipment()[0];
+                    d.data2 = w.User.GetInventoryEquipment()[1];
+                },
+                Notice = notice,
+            };
+        }
         yield return new("sale: the tier scale truncates the price", QVEvent.SellEquip, true)
         {
             Arrange = w => w.AddEquipment("AtomAsher", tier: eItemTier.T3),

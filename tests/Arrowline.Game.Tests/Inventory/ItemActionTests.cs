@@ -115,14 +115,56 @@ public sealed class ItemActionTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_awakening_screen_the_tap_says_it_cannot_be_done()
+    public void The_awaken_button_opens_the_awakening_and_an_awakening_reselects_the_item_in_the_list()
     {
         InventoryEquipment item = _world.AddEquipment("NeuroNet", 10);
-        OpenArmor(item);
+        InventoryEquipment copy = _world.AddEquipment("NeuroNet", 1);
+        _world.SetItems(eSpecialItem.equip_awake1, 50);
+        _world.SetItems(eSpecialItem.equip_awake2, 50);
+        UIInventory screen = OpenArmor(item);
 
         Assert.True(_world.Press("AwakeButton"));
+        _world.Host.StepFrames(20);
+        Assert.NotNull(_world.Host.FindObjectOfType<UIEqiuipAwake>());
+        Assert.True(_world.Press("Card0"));
+        // The popup's own awaken button stands over the panel's.
+        Assert.True(_world.Press("AwakeButton"));
 
-        Assert.Equal([eMessage.m_inventory_refused], _world.Notices.Select(n => n.Message));
+        Assert.Equal(1, item.GetData_Int(InventoryEquipment.ID.AwakeCount));
+        Assert.DoesNotContain(copy, _world.User.GetInventoryEquipment());
+        Assert.Same(item, screen.scrollController!.SelectedData!.item);
+        Assert.Contains(_world.Notices, n => n.Message == eMessage.m_awke_success);
+    }
+
+    [Fact]
+    public void A_weapon_destroyed_in_its_enhancement_leaves_the_list_and_blanks_the_panel()
+    {
+        InventoryEquipment weapon = _world.AddEquipment("Starblaster", 12);
+        _world.SetItems(eSpecialItem.equip_awake1, 50);
+        _world.SetItems(eSpecialItem.equip_awake2, 50);
+        UIInventory screen = _world.OpenInventory();
+        Assert.Same(weapon, screen.scrollController!.SelectedData!.item);
+        Assert.True(_world.Press("WeaponUpgradeButton"));
+        _world.Host.StepFrames(20);
+        WeaponOdds odds = WeaponOdds.AtLevel(12);
+        // The generator moves on until its next draw destroys.
+        while (true)
+        {
+            uint state = QVRandom.State;
+            int roll = QVRandom.Range(0, 99);
+            if (roll >= odds.Success + odds.Fail)
+            {
+                QVRandom.State = state;
+                break;
+            }
+        }
+
+        Assert.True(_world.Press("UpgradeButton"));
+        _world.Host.StepFrames(100);
+
+        Assert.DoesNotContain(weapon, _world.User.GetInventoryEquipment());
+        Assert.Null(_world.Host.FindObjectOfType<UIWeaponUpgrade>());
+        Assert.Null(screen.scrollController.SelectedData);
     }
 
     [Fact]

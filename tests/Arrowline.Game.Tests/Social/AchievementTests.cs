@@ -98,7 +98,8 @@ public sealed class AchievementTests
     [Fact]
     public void A_tab_shows_its_badge_exactly_while_one_of_its_achievements_can_be_claimed()
     {
-        using OnlineWorld world = InTown();
+        // The town's profile records the player level for the level goal (first at 10): below it only the wins count.
+        using OnlineWorld world = InTown(level: 9);
         Manager.AddArchievementCount(eAchievementUser.BattleWin, 50);
         AchievementPopup popup = Open(world);
 

@@ -59,4 +59,43 @@ public sealed class BudgetViewTests : IDisposable
         Assert.Equal("6100", view._goldData.label.text);
         Assert.Equal("5", view._diaData.label!.text);
     }
+
+    /// <summary>A main bar with only its energy counter: the count and the refill timer on one panel.</summary>
+    private static UIBudgetView_Main EnergyBar()
+    {
+        var bar = new SceneObject("MainBar");
+        UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
+        view._goldData = Counter(bar, "Gold");
+        view._diaData = Counter(bar, "Dia");
+        view._heartPanel = UiBuild.Element(bar, "Heart", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 50f));
+        view._heartLabel = UiBuild.Label(view._heartPanel, "Count", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 50f), 30f, UiStyle.Text);
+        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 50f), 30f, UiStyle.Text);
+        return view;
+    }
+
+    // Seconds after the bar starts, and whether the timer (not the count) is up then.
+    [Theory]
+    [InlineData(29, 4.0, false)]
+    [InlineData(29, 5.7, false)]
+    [InlineData(29, 10.7, true)]
+    [InlineData(29, 15.7, false)]
+    [InlineData(29, 20.7, true)]
+    [InlineData(30, 10.7, false)]
+    [InlineData(30, 20.7, false)]
+    public void Below_full_energy_the_count_and_the_refill_timer_take_turns_every_five_seconds(int units, double seconds, bool timerUp)
+    {
+        User.SetData_Long(dUserData.ID.Life, (units * ConstValue.Life_Recovery_Time) + 100);
+        User.SetData_Long(dUserData.ID.LifeSaveTime, UserDataManager.Instance.GetCurrentTime());
+        UIBudgetView_Main view = EnergyBar();
+
+        _world.Step((int)(seconds * 60));
+
+        Assert.Equal(timerUp ? 0f : 1f, view._heartLabel!.Alpha, 3);
+        Assert.Equal(timerUp ? 1f : 0f, view._heartTimerLabel!.Alpha, 3);
+        Assert.Equal(units + "/30", view._heartLabel.text);
+        if (units < UIBudgetView_Main.HeartShownMax)
+        {
+            Assert.Equal(StringUtil.ConvertSecToString_MinSec(UserDataManager.Instance.GetLifeTimer()), view._heartTimerLabel.text);
+        }
+    }
 }

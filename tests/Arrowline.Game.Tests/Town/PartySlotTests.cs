@@ -120,10 +120,8 @@ public sealed class PartySlotTests : IDisposable
         Assert.True(_world.Host.PressButton("SlotButton1"));
         _world.Host.StepFrames(5);
         before = store.Steps;
-        // The leader's figure in the party frame carries his name too, so the card is clicked through its own button.
-        Controller_HeroSelect list = _world.Host.FindElement("HeroList")!.GetComponent<Controller_HeroSelect>()!;
-        SceneObject card = list.Rows.First(r => r.title == "AlienMerce").rowCell!.container!;
-        Assert.True(card.GetComponent<QVButton>()!.TryClick());
+        // The leader's figure in the party frame carries his name too: the list's card is named by its cell.
+        Assert.True(_world.Host.PressButton("HeroList/Content/Cell 0 to 4/Cell0/AlienMerce"));
         _world.Host.StepFrames(20);
 
         Assert.Equal("", Slot(dUserData.ID.ChallengeLeader));

@@ -349,7 +349,7 @@ public class UiText : UiGraphic
             }
             if (_wrap && x + _widths[i] > maxWidth && i > start && ch != ' ')
             {
-                int breakAt = lastSpace > start ? lastSpace : i;
+                int breakAt = lastSpace > start ? lastSpace : ClusterStart(start, i);
                 AddLine(start, breakAt, measurer);
                 start = breakAt < count && _chars[breakAt].Char == ' ' ? breakAt + 1 : breakAt;
                 x = 0f;
@@ -376,6 +376,27 @@ public class UiText : UiGraphic
         }
         _layoutSize = new Vector2(width, height);
     }
+
+    /// <summary>
+    /// Where a break forced inside a word may fall at or before <paramref name="i"/>: never between a letter and
+    /// the marks and vowels written with it, so Thai and Devanagari clusters stay whole.
+    /// </summary>
+    private int ClusterStart(int start, int i)
+    {
+        while (i > start + 1 && (JoinsPrevious(_chars[i].Char) || JoinsNext(_chars[i - 1].Char)))
+        {
+            i--;
+        }
+        return i;
+    }
+
+    private static bool JoinsPrevious(char c) =>
+        c is '\u0E30' or '\u0E32' or '\u0E33' or '\u0E45' or '\u200D' ||
+        System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    // A virama joins the next consonant into a conjunct; Thai leading vowels are written before their consonant.
+    private static bool JoinsNext(char c) => c is '\u094D' or '\u200D' or (>= '\u0E40' and <= '\u0E44');
 
     private void AddLine(int start, int end, ITextMeasurer measurer)
     {

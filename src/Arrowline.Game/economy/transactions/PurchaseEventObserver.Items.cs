@@ -66,7 +66,10 @@ public partial class PurchaseEventObserver
         return true;
     }
 
-    /// <summary>Awakening: the gold and materials are checked before anything is taken.</summary>
+    /// <summary>
+    /// Awakening: a second unlocked copy of the same item, the item at its level cap and below its awakening maximum;
+    /// the gold and materials are checked before anything is taken.
+    /// </summary>
     private bool AwakeEquip(QVEventData data)
     {
         if (data.data is not InventoryEquipment item || data.data2 is not InventoryEquipment consumed || ReferenceEquals(item, consumed)
@@ -76,41 +79,49 @@ public partial class PurchaseEventObserver
             return false;
         }
 
-        int next = item.GetData_Int(InventoryEquipment.ID.AwakeCount) + 1;
-        if (!InCurve(row.GetAwakePurchase(), next))
+        // The screen checks these too; the gate holds them whoever asks.
+        if (!string.Equals(consumed.GetData_Str(InventoryEquipment.ID.Title), item.GetData_Str(InventoryEquipment.ID.Title), StringComparison.Ordinal)
+            || consumed.GetData_Int(InventoryEquipment.ID.Lock) > 0)
+        {
+            ShowWarningMessage(eMessage.m_awke_selectequip);
+            return false;
+        }
+
+        int awake = item.GetData_Int(InventoryEquipment.ID.AwakeCount);
+        if (awake >= row.GetAwakeMax())
+        {
+            ShowWarningMessage(eMessage.m_awke_maxlevel);
+            return false;
+        }
+
+        if (item.GetData_Int(InventoryEquipment.ID.Level) < EquipUtil.GetEquipLevelMax(item))
+        {
+            ShowWarningMessage(eMessage.m_awke_lacklevel);
+            return false;
+        }
+
+        int next = awake + 1;
+        if (!TryGetAwakeCost(row, next, out ForgeCost cost))
         {
             return false;
         }
 
-        int price = Data.GetNumericInt(row.GetAwakePurchase(), next);
-        if (!CanPay(dUserData.ID.Gold, price))
+        if (!CanPay(cost.Currency, cost.Price))
         {
-            LackUserWealth(dUserData.ID.Gold);
+            LackUserWealth(cost.Currency);
             return false;
         }
 
-        eSpecialItem material = eSpecialItem.Null;
-        int count = 0;
-        if (row.ExistMaterial())
+        if (cost.HasMaterial && !HasItems(cost.Material, cost.MaterialCount))
         {
-            if (!InStrings(row.GetMaterial(), next) || !InCurve(row.GetMaterialCount(), next)
-                || !dSpecialItem.TryStringToEnum(Data.GetStringOfArray(row.GetMaterial(), next), out material))
-            {
-                return false;
-            }
-
-            count = Data.GetNumericInt(row.GetMaterialCount(), next);
-            if (!HasItems(material, count))
-            {
-                LackMaterials();
-                return false;
-            }
+            LackMaterials();
+            return false;
         }
 
-        DecreaseUserWealth(Math.Max(0, price), dUserData.ID.Gold);
-        if (count > 0)
+        DecreaseUserWealth(cost.Price, cost.Currency);
+        if (cost.HasMaterial)
         {
-            DecreaseSpecialItems(material, count);
+            DecreaseSpecialItems(cost.Material, cost.MaterialCount);
         }
 
         Manager.UnmountHeroEquipmentItem(consumed);

@@ -210,7 +210,7 @@ public partial class PurchaseEventObserver
     /// <summary>The price and materials of one weapon upgrade attempt; false (nothing taken) when either is short.</summary>
     public bool DecreaseResource_UpgradeWeapon(InventoryEquipment item)
     {
-        if (!TryWeaponUpgradeCost(item, out WeaponUpgradeCost cost))
+        if (!TryGetWeaponUpgradeCost(item, out ForgeCost cost) || !CanAfford(cost))
         {
             return false;
         }
@@ -219,34 +219,5 @@ public partial class PurchaseEventObserver
         DecreaseSpecialItems(cost.Material, cost.MaterialCount);
         Manager.IncreaseSaveDataIndex(5);
         return true;
-    }
-
-    private readonly record struct WeaponUpgradeCost(int Price, dUserData.ID Currency, eSpecialItem Material, int MaterialCount);
-
-    private static bool TryWeaponUpgradeCost(InventoryEquipment item, out WeaponUpgradeCost cost)
-    {
-        cost = default;
-        if (!RowLookup.TryEquipment(item.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row))
-        {
-            return false;
-        }
-
-        int level = item.GetData_Int(InventoryEquipment.ID.Level);
-        if (!InPriceCurve(row.GetPurchase(), level) || !InCurve(row.GetMaterialCount(), level) || !InStrings(row.GetMaterial(), level))
-        {
-            return false;
-        }
-
-        float s = TierScale(item) / 100f;
-        int price = (int)(s * Data.GetNumericInt(row.GetPurchase(), level));
-        dUserData.ID currency = Data.GetNumericType(row.GetPurchase(), level);
-        if (!dSpecialItem.TryStringToEnum(Data.GetStringOfArray(row.GetMaterial(), level), out eSpecialItem material))
-        {
-            return false;
-        }
-
-        int count = (int)(s * Data.GetNumericInt(row.GetMaterialCount(), level));
-        cost = new WeaponUpgradeCost(price, currency, material, count);
-        return User.GetData_Long(currency) >= price && HasItems(material, count);
     }
 }

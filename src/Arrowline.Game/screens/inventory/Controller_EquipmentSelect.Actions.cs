@@ -137,7 +137,7 @@ public sealed partial class Controller_EquipmentSelect
         {
             return;
         }
-        if (!AnimationManager.Instance.ExistAnimationPrefab(template))
+        if (!AnimationManager.Instance.HasTemplate(template))
         {
             PlayerFeedback.Show(eMessage.m_inventory_refused, true);
             return;

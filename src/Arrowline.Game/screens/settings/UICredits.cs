@@ -11,13 +11,17 @@ using Arrowline.Engine.Ui;
 namespace Arrowline.Game;
 
 /// <summary>
-/// The credits from the settings: every openly licensed picture set the game draws from (the shipped
-/// licenses/art/credits.json), its makers, licence, address and the pictures taken from it, as a scrolling list.
+/// The credits from the settings: every openly licensed picture set and font the game draws from (the shipped
+/// licenses/art/credits.json and fonts/credits.json), its makers, licence, address and the files taken from it,
+/// as a scrolling list.
 /// </summary>
 public sealed class UICredits : UIPopupBase, IUiListSource
 {
     public const string TemplateAddress = "UI/Popup/UICredits";
     public const string CreditsAddress = "licenses/art/credits";
+
+    /// <summary>The fonts' credits, which ship with the desktop's faces rather than with the built art.</summary>
+    public const string FontCreditsAddress = "fonts/credits";
     public const float LineHeight = 56f;
 
     public UiRecyclingList? scroller;
@@ -44,7 +48,18 @@ public sealed class UICredits : UIPopupBase, IUiListSource
     public void Load()
     {
         _lines.Clear();
-        byte[]? bytes = ResourceManager.LoadFileBytes<TextAsset>(CreditsAddress);
+        AddCredits(CreditsAddress, ResourceManager.LoadFileBytes<TextAsset>(CreditsAddress));
+        // A host without the desktop's faces draws with none of them, so it has nothing to credit.
+        if (ResourceManager.LoadFileBytes<TextAsset>(FontCreditsAddress) is byte[] fonts)
+        {
+            AddCredits(FontCreditsAddress, fonts);
+        }
+        scroller?.SetSource(this);
+    }
+
+    private void AddCredits(string address, byte[]? bytes)
+    {
+        int first = _lines.Count;
         try
         {
             if (bytes is null)
@@ -70,10 +85,9 @@ public sealed class UICredits : UIPopupBase, IUiListSource
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            _lines.Clear();
-            _lines.Add((CreditsAddress + ".json: " + ex.Message, false));
+            _lines.RemoveRange(first, _lines.Count - first);
+            _lines.Add((address + ".json: " + ex.Message, false));
         }
-        scroller?.SetSource(this);
     }
 
     public float GetLineSize(int line) => LineHeight;

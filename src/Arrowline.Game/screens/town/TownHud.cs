@@ -39,18 +39,27 @@ internal static class TownHud
     {
         SceneObject block = UiBuild.Element(parent, "UIUserInfo", new Vector2(-730f, 460f), new Vector2(440f, 130f));
         UiBuild.Panel(block, UiStyle.Panel);
-        SceneObject level = UiBuild.Element(block, "LevelBadge", new Vector2(-160f, 0f), new Vector2(100f, 100f));
-        UiBuild.Panel(level, UiStyle.Player);
-        QVTextMeshUI levelLabel = UiBuild.Label(level, "Level", Vector2.Zero, new Vector2(96f, 96f), UiStyle.BodySize, UiStyle.Text);
-        QVTextMeshUI name = UiBuild.Label(block, "UserName", new Vector2(60f, 26f), new Vector2(300f, 50f), UiStyle.SmallSize, UiStyle.Text);
+        SceneObject portrait = UiBuild.Element(block, "Portrait", new Vector2(-160f, 0f), new Vector2(100f, 100f));
+        UiBuild.Panel(portrait, UiStyle.Player);
+        SceneObject picture = UiBuild.Element(portrait, "Profile", Vector2.Zero, new Vector2(96f, 96f));
+        QVImage profile = picture.AddComponent<QVImage>();
+        profile.RaycastTarget = false;
+        SceneObject level = UiBuild.Element(portrait, "LevelBadge", new Vector2(-34f, -38f), new Vector2(56f, 40f));
+        UiBuild.Panel(level, UiStyle.Slate);
+        QVTextMeshUI levelLabel = UiBuild.Label(level, "Level", Vector2.Zero, new Vector2(54f, 38f), UiStyle.SmallSize, UiStyle.Text);
+        QVTextMeshUI name = UiBuild.Label(block, "UserName", new Vector2(60f, 34f), new Vector2(300f, 44f), UiStyle.SmallSize, UiStyle.Text);
         name.Alignment = HorizontalAlignment.Left;
-        SceneObject gauge = UiBuild.Element(block, "ExpGauge", new Vector2(60f, -26f), new Vector2(300f, 24f));
+        QVTextMeshUI power = UiBuild.Label(block, "TroopPower", new Vector2(60f, -4f), new Vector2(300f, 40f), UiStyle.SmallSize, UiStyle.Gold);
+        power.Alignment = HorizontalAlignment.Left;
+        SceneObject gauge = UiBuild.Element(block, "ExpGauge", new Vector2(60f, -40f), new Vector2(300f, 20f));
         UiBuild.Panel(gauge, UiStyle.Slate);
-        SceneObject fill = UiBuild.Element(gauge, "Fill", Vector2.Zero, new Vector2(300f, 24f));
+        SceneObject fill = UiBuild.Element(gauge, "Fill", Vector2.Zero, new Vector2(300f, 20f));
         QVImage fillImage = UiBuild.Panel(fill, UiStyle.Gold);
         UIUserInfo info = block.AddComponent<UIUserInfo>();
         info._levelLabel = levelLabel;
         info._userLabel = name;
+        info._powerLabel = power;
+        info._profileImage = profile;
         info._expGuage = fillImage;
         block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
@@ -79,6 +88,8 @@ internal static class TownHud
         SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
         view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
+        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "");
+        view._heartTimerLabel.Alignment = HorizontalAlignment.Right;
         view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
         view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
         return view;

@@ -8,11 +8,28 @@ public class UIBudgetView_Main : UIBudgetView
 {
     public const int HeartShownMax = 30;
 
+    /// <summary>Below full energy the count and the refill timer take turns this often.</summary>
+    public const float HeartSwapSeconds = 5f;
+
+    public const float HeartFadeSeconds = 0.5f;
+
+    // "MM:SS" for every second of a refill, made once, so the timer never makes a string while the town runs.
+    private static readonly string[] s_timerTexts = MakeTimerTexts(ConstValue.Life_Recovery_Time);
+
     public InfoData _diaData = new();
     public InfoData _goldData = new();
     public SceneObject? _heartPanel;
     public QVTextMeshUI? _heartLabel;
+    public QVTextMeshUI? _heartTimerLabel;
     public QVViewNumberLong _heartViewNum = new();
+    public float _heartAnimationTimer;
+    public bool _heartAnimationType;
+    public bool _idleHeartOpacity;
+    public bool _idleHeartTimerOpacity;
+
+    private LabelFade _heartFade;
+    private LabelFade _heartTimerFade;
+    private int _shownTimer = -1;
 
     protected override void Start()
     {
@@ -20,6 +37,10 @@ public class UIBudgetView_Main : UIBudgetView
         InitData(dUserData.ID.Gold, _goldData);
         _heartViewNum.SetNumberForce(UserDataManager.Instance.GetLife_Num());
         UpdateHeartLabel();
+        if (_heartTimerLabel is not null)
+        {
+            _heartTimerLabel.Alpha = 0f;
+        }
         base.Start();
     }
 
@@ -40,11 +61,98 @@ public class UIBudgetView_Main : UIBudgetView
         {
             return;
         }
-        _heartViewNum.SetNumber(UserDataManager.Instance.GetLife_Num());
+        UpdateLifeContents(dt);
+    }
+
+    /// <summary>
+    /// The energy count eases to the player's whole units; below full the count and the refill timer cross-fade every
+    /// 5 s of below-full time (the first turn repeats the count), at full the count shows and the timer hides at once.
+    /// </summary>
+    public void UpdateLifeContents(float dt)
+    {
+        UserDataManager user = UserDataManager.Instance;
+        _heartViewNum.SetNumber(user.GetLife_Num());
         _heartViewNum.Update(dt);
         if (_heartViewNum.IsChanging())
         {
             UpdateHeartLabel();
+        }
+        _heartFade.Step(_heartLabel, dt);
+        _heartTimerFade.Step(_heartTimerLabel, dt);
+        if (_heartViewNum.GetNumber() >= HeartShownMax)
+        {
+            if (!_idleHeartOpacity)
+            {
+                _idleHeartOpacity = true;
+                _heartFade = default;
+                if (_heartLabel is not null)
+                {
+                    _heartLabel.Alpha = 1f;
+                }
+            }
+            if (!_idleHeartTimerOpacity)
+            {
+                _idleHeartTimerOpacity = true;
+                _heartTimerFade = default;
+                if (_heartTimerLabel is not null)
+                {
+                    _heartTimerLabel.Alpha = 0f;
+                }
+            }
+            return;
+        }
+        _heartAnimationTimer += dt;
+        if (_heartAnimationTimer > HeartSwapSeconds)
+        {
+            _heartFade = LabelFade.Start(_heartLabel, _heartAnimationType ? 0f : 1f, HeartFadeSeconds);
+            _heartTimerFade = LabelFade.Start(_heartTimerLabel, _heartAnimationType ? 1f : 0f, HeartFadeSeconds);
+            _heartAnimationTimer = 0f;
+            _heartAnimationType = !_heartAnimationType;
+        }
+        int timer = Math.Clamp(user.GetLifeTimer(), 0, s_timerTexts.Length - 1);
+        if (timer != _shownTimer && _heartTimerLabel is not null)
+        {
+            _shownTimer = timer;
+            _heartTimerLabel.text = s_timerTexts[timer];
+        }
+        _idleHeartOpacity = false;
+        _idleHeartTimerOpacity = false;
+    }
+
+    private static string[] MakeTimerTexts(int seconds)
+    {
+        var texts = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++)
+        {
+            texts[i] = StringUtil.ConvertSecToString_MinSec(i);
+        }
+        return texts;
+    }
+
+    /// <summary>A label's alpha moving linearly from where it stood to a target; a value, so a fade makes no garbage.</summary>
+    private struct LabelFade
+    {
+        private float _from;
+        private float _to;
+        private float _elapsed;
+        private float _duration;
+
+        public static LabelFade Start(QVTextMeshUI? label, float to, float duration) =>
+            new() { _from = label?.Alpha ?? to, _to = to, _duration = duration };
+
+        public void Step(QVTextMeshUI? label, float dt)
+        {
+            if (_duration <= 0f || label is null)
+            {
+                return;
+            }
+            _elapsed += dt;
+            float t = Math.Min(1f, _elapsed / _duration);
+            label.Alpha = _from + ((_to - _from) * t);
+            if (t >= 1f)
+            {
+                _duration = 0f;
+            }
         }
     }
 

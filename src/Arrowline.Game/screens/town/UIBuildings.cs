@@ -69,15 +69,22 @@ public sealed class UIBuildings : Component
         }
     }
 
-    private void OpenCanvas(string building, eAnimation template)
+    /// <summary>Makes the canvas of a template and binds it under the scene-UI layer; nothing while the template is missing.</summary>
+    public static SceneObject? OpenCanvas(eAnimation template)
     {
-        LastTapped = building;
         // A template is loaded on its first use, so ask whether one exists rather than whether it is held.
         if (!AnimationManager.Instance.HasTemplate(template))
         {
-            return;
+            return null;
         }
         SceneObject canvas = AnimationManager.Instance.CreateAnimationObject(template);
         UIManager.SetCanvasConfig(canvas, true);
+        return canvas;
+    }
+
+    private void OpenCanvas(string building, eAnimation template)
+    {
+        LastTapped = building;
+        OpenCanvas(template);
     }
 }

@@ -45,28 +45,20 @@ public sealed class UIMainHeroFrame : Component, IHeroFrameRefresh
         {
             return;
         }
-        string title = UserDataManager.Instance.GetUserData_Str(IndexToUserData[UserDataIndex]);
         Vector3 position = town.PlayerPos[UserDataIndex]?.Position ?? Vector3.Zero;
         if (HeroParent is not null)
         {
             UIManager.DestroyChildren(HeroParent);
         }
-        if (!HeroSlots.IsOpen(UserDataIndex))
+        SlotView view = HeroSlots.ViewOf(IndexToUserData[UserDataIndex], UserDataIndex);
+        if (!HeroSlots.ShowLook(view, Frame, Grade, Add, Lock) || view.Row is not { } row)
         {
-            SetViewLock();
             if (LockLabel is not null)
             {
-                LockLabel.Text = HeroSlots.LockText(UserDataIndex);
+                LockLabel.Text = view.LockText;
             }
             return;
         }
-        if (string.IsNullOrEmpty(title))
-        {
-            SetViewAdd();
-            return;
-        }
-        SetViewGrade();
-        dHero row = DataManager.Instance.GetHeroMap()[dHero.StringToEnum(title)];
         dUnit unit = DataManager.Instance.GetUnitMap()[row.GetUnit()];
         SceneObject model = AnimationManager.Instance.CreateAnimationObject(unit.GetSkeleton());
         model.Transform.Position = new Vector3(position.X, position.Y, 0f);
@@ -83,15 +75,14 @@ public sealed class UIMainHeroFrame : Component, IHeroFrameRefresh
             s_renderers[i].SortingLayer = SortingID.Playing;
         }
         s_renderers.Clear();
-        InventoryHero? record = HeroSlots.Owned(title);
         if (GradeImage is not null)
         {
-            GradeImage.Sprite = HeroSlots.GradeBadge(row.GetGradeType());
+            GradeImage.Sprite = view.GradeBadge;
         }
-        HeroSlots.ShowStars(Stars_On, Stars_Off, record);
+        HeroSlots.ShowStars(Stars_On, Stars_Off, view.Record);
         if (NameLabel is not null)
         {
-            NameLabel.Text = MessageText.Get(row.GetName());
+            NameLabel.Text = view.Name;
         }
     }
 

@@ -18,18 +18,49 @@ public class UIMainQuest : Component
     public QVButton? _button;
     public bool _isComplete;
 
+    /// <summary>After the town shows again (a battle's return), the tracker redraws this much later.</summary>
+    public const float EnableRefreshDelay = 0.15f;
+
+    private Action? _refreshLater;
+
     protected override void Start() => UpdateMainQuest();
 
-    protected override void OnEnable() => UpdateMainQuest();
+    protected override void OnEnable()
+    {
+        if (SceneManager.HasInstance)
+        {
+            SceneManager.Instance.Scheduler.ScheduleOnce(_refreshLater ??= RefreshIfShown, EnableRefreshDelay);
+        }
+    }
 
-    /// <summary>A tap on the tracker claims a completed quest; an open one does nothing.</summary>
+    private void RefreshIfShown()
+    {
+        if (IsAlive(this) && IsActiveAndEnabled)
+        {
+            UpdateMainQuest();
+        }
+    }
+
+    /// <summary>
+    /// A tap on a completed quest claims it through the purchase gate, which grants the rewards and moves the main
+    /// quest on; the clear sound and the rewards show only when the gate accepted. An open quest does nothing.
+    /// </summary>
     public void TouchQuest()
     {
         if (!_isComplete)
         {
             return;
         }
-        QuestUtil.CompleteMainQuest();
+        eQuest quest = QuestUtil.GetMainQuest_QuestTitle();
+        if (quest != eQuest.Null && DataManager.Instance.GetQuestMap().ContainsKey(quest))
+        {
+            List<RewardData> rewards = QuestUtil.GetRewardList(quest, 0);
+            if (EventManager.Instance.PurchaseEvent(QVEvent.QuestReward, QVEventData.Get()))
+            {
+                UIAcquisitionPopup.Create(rewards, null);
+                PlayerFeedback.Play(eSound.QuestClear);
+            }
+        }
         UpdateMainQuest();
     }
 

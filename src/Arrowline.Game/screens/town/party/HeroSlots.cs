@@ -49,6 +49,24 @@ public static class HeroSlots
         return UIHeroSelectPopup.Create(viewType, frame, keys, keys[slot]);
     }
 
+    /// <summary>
+    /// What a slot shows: locked (with its unlock text) below its level, an add mark when empty, otherwise its hero.
+    /// Every party frame draws this one answer in its own widgets.
+    /// </summary>
+    public static SlotView ViewOf(dUserData.ID key, int slot)
+    {
+        if (!IsOpen(slot))
+        {
+            return new SlotView(SlotLook.Lock, LockText(slot), null, null);
+        }
+        string title = UserDataManager.Instance.GetUserData_Str(key);
+        if (string.IsNullOrEmpty(title))
+        {
+            return new SlotView(SlotLook.Add, "", null, null);
+        }
+        return new SlotView(SlotLook.Hero, "", DataManager.Instance.GetHeroMap()[dHero.StringToEnum(title)], Owned(title));
+    }
+
     /// <summary>The first owned record of a title (stored order), or none.</summary>
     public static InventoryHero? Owned(string title)
     {
@@ -86,6 +104,19 @@ public static class HeroSlots
         }
     }
 
+    /// <summary>Shows the slot's look; true when it holds a hero for the frame to draw.</summary>
+    public static bool ShowLook(SlotView view, SceneObject? frame, SceneObject? grade, SceneObject? add, SceneObject? locked)
+    {
+        SceneObject? shown = view.Look switch
+        {
+            SlotLook.Lock => locked,
+            SlotLook.Add => add,
+            _ => grade,
+        };
+        ShowView(frame, shown, grade, add, locked);
+        return view.Look == SlotLook.Hero;
+    }
+
     /// <summary>Shows one of the three looks and hides the other two.</summary>
     public static void ShowView(SceneObject? frame, SceneObject? shown, SceneObject? grade, SceneObject? add, SceneObject? locked)
     {
@@ -94,4 +125,20 @@ public static class HeroSlots
         add?.SetActive(ReferenceEquals(shown, add));
         locked?.SetActive(ReferenceEquals(shown, locked));
     }
+}
+
+/// <summary>The three looks of a party slot.</summary>
+public enum SlotLook
+{
+    Lock,
+    Add,
+    Hero,
+}
+
+/// <summary>A party slot's look; the hero's table row and owned record only for <see cref="SlotLook.Hero"/>.</summary>
+public readonly record struct SlotView(SlotLook Look, string LockText, dHero? Row, InventoryHero? Record)
+{
+    public string Name => Row is null ? "" : MessageText.Get(Row.GetName());
+
+    public Arrowline.Engine.Rendering.Sprite? GradeBadge => Row is null ? null : HeroSlots.GradeBadge(Row.GetGradeType());
 }

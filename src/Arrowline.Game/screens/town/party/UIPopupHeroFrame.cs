@@ -62,27 +62,19 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
         {
             TouchButton.Interactable = true;
         }
-        string title = UserDataManager.Instance.GetUserData_Str(keys[UserDataIndex]);
         if (HeroParent is not null)
         {
             UIManager.DestroyChildren(HeroParent);
         }
-        if (!HeroSlots.IsOpen(UserDataIndex))
+        SlotView view = HeroSlots.ViewOf(keys[UserDataIndex], UserDataIndex);
+        if (!HeroSlots.ShowLook(view, Frame, Grade, Add, Lock) || view.Row is not { } row)
         {
-            SetViewLock();
             if (LockLabel is not null)
             {
-                LockLabel.text = HeroSlots.LockText(UserDataIndex);
+                LockLabel.text = view.LockText;
             }
             return;
         }
-        if (string.IsNullOrEmpty(title))
-        {
-            SetViewAdd();
-            return;
-        }
-        SetViewGrade();
-        dHero row = DataManager.Instance.GetHeroMap()[dHero.StringToEnum(title)];
         SceneObject model = AnimationManager.Instance.CreateAnimationObject(row.GetSkeletonUI());
         System.Numerics.Vector3 scale = model.Transform.LocalScale;
         model.Transform.LocalScale = new System.Numerics.Vector3(scale.X * ModelScale, scale.Y * ModelScale, 0f);
@@ -94,15 +86,14 @@ public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
         // figure at the mark's place in the card, which moves with the card once laid out.
         System.Numerics.Vector2 mark = UnitPosition?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition ?? System.Numerics.Vector2.Zero;
         model.Transform.LocalPosition = new System.Numerics.Vector3(mark, 0f);
-        InventoryHero? record = HeroSlots.Owned(title);
         if (GradeImage is not null)
         {
-            UIManager.SetSpriteWithSize(GradeImage, HeroSlots.GradeBadge(row.GetGradeType()), true);
+            UIManager.SetSpriteWithSize(GradeImage, view.GradeBadge, true);
         }
-        HeroSlots.ShowStars(Stars_On, Stars_Off, record);
+        HeroSlots.ShowStars(Stars_On, Stars_Off, view.Record);
         if (NameLabel is not null)
         {
-            NameLabel.text = MessageText.Get(row.GetName());
+            NameLabel.text = view.Name;
         }
     }
 

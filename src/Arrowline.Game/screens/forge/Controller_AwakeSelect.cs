@@ -1,0 +1,199 @@
+using System.Globalization;
+using Arrowline.Engine;
+using Arrowline.Engine.Ui;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The awakening's material grid: every other copy of the item that no hero wears, three to a line, the least
+/// valuable first. Built once when the popup opens; a used copy's cell is emptied in place.
+/// </summary>
+public sealed class Controller_AwakeSelect : Component, IUiListSource
+{
+    private static readonly Comparison<AwakeCandidate> s_compare = AwakeCandidate.Compare;
+
+    public UIEqiuipAwake? awakePopup;
+    public UiRecyclingList? scroller;
+    public int numberOfCellsPerRow = 3;
+    public float cellSize = 200f;
+    public SceneObject? noItemLabel;
+
+    private readonly List<AwakeCandidate> _data = new(8);
+    private readonly HashSet<int> _equipHeroes = new();
+    private Action<AwakeCandidate>? _action;
+    private AwakeCandidate? _selectedData;
+    private bool _ownersBuilt;
+    private bool _registered;
+
+    public IReadOnlyList<AwakeCandidate> Rows => _data;
+
+    public AwakeCandidate? SelectedData => _selectedData;
+
+    public int ItemCount => _data.Count == 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
+
+    public float GetLineSize(int line) => cellSize;
+
+    public RectTransform CreateView(RectTransform content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellSize).GetComponent<RectTransform>()!;
+    }
+
+    public void BindView(RectTransform view, int item)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        int first = item * numberOfCellsPerRow;
+        view.SceneObject.Name = "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
+            + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
+        view.GetComponent<CellView_Awake>()?.SetData(_data, first, _action);
+    }
+
+    /// <summary>The candidates: same item, another record, worn by no hero; nothing selected.</summary>
+    public void LoadData()
+    {
+        _action ??= SelectItem;
+        if (!_ownersBuilt)
+        {
+            _ownersBuilt = true;
+            BuildOwners();
+        }
+        _data.Clear();
+        _selectedData = null;
+        InventoryEquipment? target = awakePopup?.GetInventory();
+        if (target is not null)
+        {
+            int targetIndex = target.GetData_Int(InventoryEquipment.ID.Index);
+            string title = target.GetData_Str(InventoryEquipment.ID.Title);
+            List<InventoryEquipment> owned = UserDataManager.Instance.GetUserData().GetInventoryEquipment();
+            for (int i = 0; i < owned.Count; i++)
+            {
+                InventoryEquipment record = owned[i];
+                int index = record.GetData_Int(InventoryEquipment.ID.Index);
+                if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.Contains(index)
+                    || !string.Equals(record.GetData_Str(InventoryEquipment.ID.Title), title, StringComparison.Ordinal)
+                    || !RowLookup.TryEquipment(title, out dEquipmentItem? row))
+                {
+                    continue;
+                }
+                _data.Add(new AwakeCandidate(record, row));
+            }
+        }
+        _data.Sort(s_compare);
+        noItemLabel?.SetActive(_data.Count == 0);
+        if (scroller is null)
+        {
+            return;
+        }
+        scroller.CellsPerLine = 1;
+        scroller.FixedLineSize = -1f;
+        if (!_registered)
+        {
+            _registered = true;
+            scroller.SetSource(this);
+        }
+        else
+        {
+            scroller.Reload();
+        }
+    }
+
+    public void ReloadData() => LoadData();
+
+    /// <summary>Moves the selection mark to the row and shows it as the material.</summary>
+    public void SelectItem(AwakeCandidate row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (_selectedData is not null && !ReferenceEquals(_selectedData, row))
+        {
+            _selectedData.isSelected = false;
+            _selectedData.rowCell?.Refresh();
+        }
+        _selectedData = row;
+        row.isSelected = true;
+        row.rowCell?.Refresh();
+        awakePopup?.detail?.SetSelectItem(row);
+    }
+
+    /// <summary>
+    /// Whether the player can pay the awakening that brings <paramref name="next"/>: its gold and, for a row that
+    /// names a material, that material. A row without one costs gold only, as the transaction charges it.
+    /// </summary>
+    public static bool IsEnoughMaterial(dEquipmentItem row, int next) =>
+        PurchaseEventObserver.TryGetAwakeCost(row, next, out ForgeCost cost) && PurchaseEventObserver.CanAfford(cost);
+
+    /// <summary>The awaken button: checks the level cap, the material and the price, then raises the awakening.</summary>
+    public void TouchAwake()
+    {
+        if (_selectedData is null)
+        {
+            PlayerFeedback.Show(eMessage.m_awke_selectequip, true);
+            return;
+        }
+        InventoryEquipment? item = awakePopup?.GetInventory();
+        if (item is null || !RowLookup.TryEquipment(item.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row))
+        {
+            return;
+        }
+        int level = item.GetData_Int(InventoryEquipment.ID.Level);
+        int awake = item.GetData_Int(InventoryEquipment.ID.AwakeCount);
+        int cap = EquipUtil.GetEquipLevelMax(item);
+        InventoryEquipment? material = _selectedData.item;
+        if (awake >= row.GetAwakeMax())
+        {
+            PlayerFeedback.Show(eMessage.m_awke_maxlevel, true);
+            return;
+        }
+        if (level >= cap && material is not null && !_selectedData.isLock && IsEnoughMaterial(row, awake + 1))
+        {
+            QVEventData data = QVEventData.Get();
+            data.data = item;
+            data.data2 = material;
+            if (!EventManager.Instance.PurchaseEvent(QVEvent.AwakeEquip, data))
+            {
+                return;
+            }
+            AwakeCandidate used = _selectedData;
+            used.Use();
+            UIEqiuipAwakeDetail? detail = awakePopup?.detail;
+            detail?.PlayLevelUp();
+            detail?.SetUpgradeItem(item);
+            detail?.SetMaterialItem(used);
+            awakePopup?.NotifyParent();
+            PlayerFeedback.Show(eMessage.m_awke_success, false);
+            PlayerFeedback.Play(eSound.AbilityLevelUp);
+            return;
+        }
+        if (level < cap)
+        {
+            PlayerFeedback.Show(eMessage.m_awke_lacklevel, true);
+        }
+        else if (material is null)
+        {
+            PlayerFeedback.Show(eMessage.m_awke_selectequip, true);
+        }
+        else
+        {
+            PlayerFeedback.Show(eMessage.m_awke_lackmaterial, true);
+        }
+    }
+
+    /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
+    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
+
+    private void BuildOwners()
+    {
+        _equipHeroes.Clear();
+        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
+        for (int i = 0; i < heroes.Count; i++)
+        {
+            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
+            {
+                int index = heroes[i].GetData_Int(slot);
+                if (index >= 0)
+                {
+                    _equipHeroes.Add(index);
+                }
+            }
+        }
+    }
+}
