@@ -61,19 +61,25 @@ public sealed class BuildRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(22, "ゴールド")]
-    [InlineData(40, "金币")]
-    [InlineData(41, "金幣")]
-    [InlineData(6, "金幣")]
-    [InlineData(36, "\u0E17\u0E2D\u0E07")]
-    [InlineData(42, "\u0938\u094B\u0928\u093E")]
-    public void A_language_with_its_own_texts_starts_with_them(int language, string gold)
+    [InlineData(22, "ゴールド", "パスワード")]
+    [InlineData(40, "金币", "密码")]
+    [InlineData(41, "金幣", "密碼")]
+    [InlineData(6, "金幣", "密碼")]
+    [InlineData(36, "\u0E17\u0E2D\u0E07", "\u0E23\u0E2B\u0E31\u0E2A\u0E1C\u0E48\u0E32\u0E19")]
+    [InlineData(42, "\u0938\u094B\u0928\u093E", "\u092A\u093E\u0938\u0935\u0930\u094D\u0921")]
+    [InlineData(34, "Oro", "Contraseña")]
+    [InlineData(14, "Or", "Mot de passe")]
+    [InlineData(28, "Ouro", "Senha")]
+    [InlineData(30, "Золото", "Пароль")]
+    [InlineData(20, "Emas", "Kata sandi")]
+    public void A_language_with_its_own_texts_starts_with_them(int language, string gold, string password)
     {
         dMessageList english = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.DefaultMessageFile, null, dMessageList.ReadDocument);
         dMessageList messages = QVJsonUtil.ParseJson<dMessageList>("Data/" + DataManager.GetMessageFile(language), null, dMessageList.ReadDocument);
         Assert.Equal(english.GetSize(), messages.GetSize());
         Assert.Equal("m_common_gold", messages[2].GetTitle());
         Assert.Equal(gold, messages[2].GetMessage());
+        Assert.Equal(password, messages[(int)eMessage.m_account_password].GetMessage());
     }
 
     [Fact]

@@ -50,6 +50,14 @@ internal sealed class InMemoryContent
         }
     }
 
+    /// <summary>Adds a copy of a message file under another name, as a new file in content/messages would be.</summary>
+    public void AddMessageFile(string fromPath, string number, string language)
+    {
+        TableDocument doc = Set.Messages.Single(d => d.DisplayPath == fromPath);
+        List<JsonObject?> rows = doc.Rows.Select(r => r?.DeepClone() as JsonObject).ToList();
+        Set.Messages.Add(new TableDocument($"messages/{number}.{language}.json", doc.Table, doc.Schema, rows) { OutputFile = number, Language = language });
+    }
+
     public ValidationReport Validate()
     {
         var report = new ValidationReport();

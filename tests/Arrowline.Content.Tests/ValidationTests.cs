@@ -44,6 +44,11 @@ public sealed class ValidationTests
         { "placeholders", "messages/00000004.ko.json: row 6 (\"m_common_itemnum\"), column \"message\": placeholders {0} differ from the default file's {0}, {1}" },
         { "missingKey", "messages/00000004.ko.json: message key \"m_common_dia\" (id 3) is missing" },
         { "badFormat", "messages/00000003.en.json: row 2 (\"m_common_gold\"), column \"message\": not a valid format text" },
+        { "emptyText", "messages/00000004.ko.json: row 2 (\"m_common_gold\"), column \"message\": no text, though the default file has one" },
+        { "lostEndSpace", "messages/00000004.ko.json: row 834 (\"m_login_signin_fail\"), column \"message\": must end with a space" },
+        { "lostStartSpace", "messages/00000004.ko.json: row 1157 (\"m_new_existHero\"), column \"message\": must start with a space" },
+        { "unloadedNumber", "messages/00000099.xx.json: no language loads the file number 00000099" },
+        { "sameNumber", "messages/00000004.kr.json: messages/00000004.ko.json has the same file number" },
         { "noNull", "tables/Brick.json: row 0 (\"First\"), column \"title\": the first row must be the Null row" },
         { "kind", "tables/TestSample.json: row 1 (\"Test\"), column \"dint\": expected a 32-bit integer" },
     };
@@ -83,6 +88,21 @@ public sealed class ValidationTests
                 break;
             case "badFormat":
                 _copy.Edit("messages/00000003.en.json", d => ContentCopy.Rows(d)[2]!["message"] = "Gold {");
+                break;
+            case "emptyText":
+                _copy.Edit("messages/00000004.ko.json", d => ContentCopy.Rows(d)[2]!["message"] = "");
+                break;
+            case "lostEndSpace":
+                _copy.Edit("messages/00000004.ko.json", d => ContentCopy.Rows(d)[834]!["message"] = "로그인 실패.");
+                break;
+            case "lostStartSpace":
+                _copy.Edit("messages/00000004.ko.json", d => ContentCopy.Rows(d)[1157]!["message"] = "(보유)");
+                break;
+            case "unloadedNumber":
+                _copy.AddMessageFile("messages/00000004.ko.json", "00000099", "xx");
+                break;
+            case "sameNumber":
+                _copy.AddMessageFile("messages/00000004.ko.json", "00000004", "kr");
                 break;
             case "noNull":
                 _copy.Edit("tables/Brick.json", d => ContentCopy.Rows(d)[0]!["title"] = "First");

@@ -35,4 +35,21 @@ public sealed class DevSceneLanguageTests : IDisposable
         string caption = DataManager.Instance.GetMessage(eMessage.m_wave);
         Assert.Equal(hangul, caption.Any(c => c is >= '\uAC00' and <= '\uD7A3'));
     }
+
+    [Theory]
+    [InlineData("es-ES", 34, "Oleada")]
+    [InlineData("fr-FR", 14, "Vague")]
+    [InlineData("ru-RU", 30, "Волна")]
+    [InlineData("pt-BR", 28, "Onda")]
+    [InlineData("id-ID", 20, "Gelombang")]
+    public void A_device_in_a_written_language_reads_that_language_and_not_the_english_copy(string culture, int language, string wave)
+    {
+        _host.HeadlessPlatform.SystemLanguage = culture;
+        _host.RegisterScene("Hud", _ => BattleHudScene.Build(_host, BattleHudScene.Popup.None));
+        Assert.True(_host.LoadSceneNow("Hud"));
+        _host.StepFrames(3);
+
+        Assert.Equal(language, SceneManager.CurrentLanguage);
+        Assert.Equal(wave, DataManager.Instance.GetMessage(eMessage.m_wave));
+    }
 }

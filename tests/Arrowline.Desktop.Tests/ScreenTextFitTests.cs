@@ -48,7 +48,11 @@ public sealed class ScreenTextFitTests : IDisposable
     [
         ("en-US", SystemLanguageCode.English), ("ko-KR", SystemLanguageCode.Korean), ("ja-JP", 22),
         ("zh-CN", SystemLanguageCode.ChineseSimplified), ("zh-TW", SystemLanguageCode.ChineseTraditional),
+        ("es-ES", 34), ("fr-FR", 14), ("ru-RU", 30), ("pt-BR", 28), ("id-ID", 20),
     ];
+
+    // Gold as each Latin or Cyrillic file names it: those screens may show no character outside ASCII.
+    private static readonly Dictionary<int, string> GoldWord = new() { [34] = "Oro", [14] = "Or", [30] = "Золото", [28] = "Ouro", [20] = "Emas" };
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -69,7 +73,14 @@ public sealed class ScreenTextFitTests : IDisposable
         }
 
         // The screen is up and speaks the language: some of its texts are in the language's own script.
-        Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= '\u2E80')), "no text in the language's script");
+        if (GoldWord.TryGetValue(language, out string? gold))
+        {
+            Assert.Equal(gold, DataManager.Instance.GetMessage(eMessage.m_common_gold));
+        }
+        else
+        {
+            Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= '\u2E80')), "no text in the language's script");
+        }
 
         var overflows = new List<string>();
         foreach (UiText text in texts)

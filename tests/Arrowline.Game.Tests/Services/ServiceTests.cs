@@ -57,12 +57,12 @@ public sealed class ServiceTests
         Assert.Equal(InAppManager.eDelivery.NotGranted, shop.ProcessPurchase(Delivery("com.arrowline.game.unknown", "SBX.1", "t1")));
         Assert.Empty(log);
         Assert.Single(shop.Unconsumed);
-        Assert.Contains(OnlineTexts.GrantFailed, world.Notices);
+        Assert.Contains(MessageText.Get(eMessage.m_purchase_grant_failed), world.Notices);
 
         Assert.Equal(InAppManager.eDelivery.Refused, shop.ProcessPurchase(Delivery(InAppManager.GetInAppKey("dia_01"), "x", "t2", """{"Store":"OtherStore","Payload":"{}"}""")));
         Assert.Equal(InAppManager.eDelivery.Refused, shop.ProcessPurchase(Delivery(InAppManager.GetInAppKey("dia_01"), "", "t3")));
         Assert.Equal(InAppManager.eDelivery.Refused, shop.ProcessPurchase(Delivery(InAppManager.GetInAppKey("dia_01"), "x", "t4", "not json")));
-        Assert.Contains(OnlineTexts.ReceiptRefused, world.Notices);
+        Assert.Contains(MessageText.Get(eMessage.m_purchase_receipt_refused), world.Notices);
         Assert.Empty(log);
 
         Assert.Equal(InAppManager.eDelivery.Granted, shop.ProcessPurchase(Delivery(InAppManager.GetInAppKey("dia_01"), "SBX.2", "t5")));
@@ -232,7 +232,7 @@ public sealed class ServiceTests
         world.StepUntil(() => !ads.IsRewardVideoPlaying(), 60);
         Assert.Equal(0, rewards);
         Assert.False(ads.RewardListener.Exist());
-        Assert.Contains(OnlineTexts.AdNotFinished, world.Notices);
+        Assert.Contains(MessageText.Get(eMessage.m_ads_not_finished), world.Notices);
 
         ads.CacheAds(AdMobManager.AdsTitle.Ad_RewardVideo01);
         Assert.True(world.StepUntil(() => ads.ExistAds(AdMobManager.AdsTitle.Ad_RewardVideo01)));
@@ -280,7 +280,7 @@ public sealed class ServiceTests
         popup.TouchWithDrawal("the-wrong-password");
         world.Host.StepFrames(10);
         Assert.True(world.Host.PressButton("YesButton"));
-        Assert.True(world.StepUntil(() => world.Notices.Contains(OnlineTexts.ReauthFailed)));
+        Assert.True(world.StepUntil(() => world.Notices.Contains(MessageText.Get(eMessage.m_withdrawal_reauth_failed))));
         Assert.True(login.IsSignIn());
         Assert.False(popup.Restarting);
         Assert.True(SceneManager.Instance.GetBackButtonEnable());
@@ -308,7 +308,7 @@ public sealed class ServiceTests
 
         Assert.Single(hub.Stages);
         Assert.Equal(4, hub.Stages[0]._attempts);
-        Assert.Single(world.Notices, n => n == OnlineTexts.ServiceUnavailable("start-up"));
+        Assert.Single(world.Notices, n => n == MessageText.Get(eMessage.m_online_startup_unavailable));
     }
 
     [Theory]

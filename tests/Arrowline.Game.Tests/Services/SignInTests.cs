@@ -164,7 +164,7 @@ public sealed class SignInTests
 
         Press(world, UILogin.AccountButtonName);
         Press(world, UILogin.AccountCreateName);
-        Assert.Contains(OnlineTexts.AccountMissing, world.Notices);
+        Assert.Contains(MessageText.Get(eMessage.m_account_missing), world.Notices);
         world.Host.PressButton(UILogin.AccountNameField);
         world.Host.ScriptedInput.Type("archer-two");
         world.Host.StepFrames(2);

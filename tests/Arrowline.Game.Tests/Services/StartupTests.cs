@@ -150,7 +150,7 @@ public sealed class StartupTests
 
         Assert.Equal("login", world.RunToDecision());
 
-        Assert.Contains(OnlineTexts.WaitingForTime, world.Notices);
+        Assert.Contains(MessageText.Get(eMessage.m_online_waiting_time), world.Notices);
         Assert.False(UserDataManager.Instance.IsTimeRecieved());
     }
 

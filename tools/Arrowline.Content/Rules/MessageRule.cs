@@ -1,13 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Arrowline.Game;
 using Arrowline.Tools.Schema;
 
 namespace Arrowline.Content.Rules;
 
 /// <summary>
-/// Every language holds every message key, and a text's "{n}" placeholders are the same set in every language
-/// as in the default file; a text is also a valid composite format (no stray braces).
+/// Every language holds every message key with a text, and a text's "{n}" placeholders are the same set in every
+/// language as in the default file; a text is also a valid composite format (no stray braces), keeps the leading
+/// and trailing space the game joins texts by, and each file has a number the game loads, held by one file only.
 /// </summary>
 public sealed partial class MessageRule : IContentRule
 {
@@ -28,8 +30,30 @@ public sealed partial class MessageRule : IContentRule
 
         EnumSchema keys = content.Schema.Enums[content.Schema.Schemas[entry.table].keyEnum];
         Dictionary<int, SortedSet<int>> expected = Placeholders(reference, report, checkFormat: false);
+        Dictionary<int, string> defaults = Texts(reference);
+        var loaded = new HashSet<string>(StringComparer.Ordinal);
+        for (int language = 0; language <= SystemLanguageCode.Unknown; language++)
+        {
+            loaded.Add(DataManager.GetMessageFile(language));
+        }
+
+        var numbers = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (TableDocument doc in content.Messages)
         {
+            if (!loaded.Contains(doc.OutputFile!))
+            {
+                report.Add(doc.DisplayPath, $"no language loads the file number {doc.OutputFile}: the texts would never be shown");
+            }
+            else if (!numbers.TryAdd(doc.OutputFile!, doc.DisplayPath))
+            {
+                report.Add(doc.DisplayPath, $"{numbers[doc.OutputFile!]} has the same file number; one would hide the other");
+            }
+
+            if (doc != reference)
+            {
+                CheckTexts(doc, defaults, report);
+            }
+
             var present = new HashSet<string>(doc.Titles().Where(t => t != null)!, StringComparer.Ordinal);
             foreach (EnumMember member in keys.members)
             {
@@ -52,6 +76,49 @@ public sealed partial class MessageRule : IContentRule
                 {
                     report.Add(doc, r, "message", $"placeholders {{{string.Join("}, {", mine)}}} differ from the default file's {{{string.Join("}, {", theirs)}}}");
                 }
+            }
+        }
+    }
+
+    private static Dictionary<int, string> Texts(TableDocument doc)
+    {
+        var result = new Dictionary<int, string>();
+        for (int r = 0; r < doc.Rows.Count; r++)
+        {
+            if (doc.IdOf(r) is int id && doc.Rows[r]?["message"] is JsonNode node && node.GetValueKind() == JsonValueKind.String)
+            {
+                result[id] = node.GetValue<string>();
+            }
+        }
+
+        return result;
+    }
+
+    // A translation shows nothing where the default file has words, or loses the space a joined text relies on.
+    private static void CheckTexts(TableDocument doc, Dictionary<int, string> defaults, ValidationReport report)
+    {
+        for (int r = 0; r < doc.Rows.Count; r++)
+        {
+            if (doc.IdOf(r) is not int id || !defaults.TryGetValue(id, out string? english) || english.Length == 0)
+            {
+                continue;
+            }
+
+            if (doc.Rows[r]?["message"] is not JsonNode node || node.GetValueKind() != JsonValueKind.String || node.GetValue<string>().Length == 0)
+            {
+                report.Add(doc, r, "message", "no text, though the default file has one");
+                continue;
+            }
+
+            string text = node.GetValue<string>();
+            if (char.IsWhiteSpace(english[0]) != char.IsWhiteSpace(text[0]))
+            {
+                report.Add(doc, r, "message", "must start with a space exactly when the default file's text does (the game joins it to another)");
+            }
+
+            if (char.IsWhiteSpace(english[^1]) != char.IsWhiteSpace(text[^1]))
+            {
+                report.Add(doc, r, "message", "must end with a space exactly when the default file's text does (the game joins another to it)");
             }
         }
     }

@@ -91,8 +91,8 @@ public static class SettingsTemplates
         body.GetComponent<RectTransform>()!.Stretch(4f, 4f, 4f, 4f);
         UiBuild.Panel(body, UiStyle.Panel);
         SettingsLayout.Title(form, size, MessageText.Get(eMessage.m_account_link));
-        popup._linkName = SettingsLayout.Input(form, "LinkName", new Vector2(0f, 90f), new Vector2(780f, 76f), OnlineTexts.AccountName, 64);
-        popup._linkPassword = SettingsLayout.Input(form, "LinkPassword", new Vector2(0f, -10f), new Vector2(780f, 76f), OnlineTexts.Password, 128, '*');
+        popup._linkName = SettingsLayout.Input(form, "LinkName", new Vector2(0f, 90f), new Vector2(780f, 76f), MessageText.Get(eMessage.m_account_name), 64);
+        popup._linkPassword = SettingsLayout.Input(form, "LinkPassword", new Vector2(0f, -10f), new Vector2(780f, 76f), MessageText.Get(eMessage.m_account_password), 128, '*');
         SettingsLayout.Button(form, LinkButton, new Vector2(-200f, -170f), new Vector2(340f, 96f), UiStyle.Confirm, MessageText.Get(eMessage.m_account_link), popup.TouchLinkAccount);
         SettingsLayout.Button(form, "LinkBack", new Vector2(200f, -170f), new Vector2(340f, 96f), UiStyle.Neutral, MessageText.Get(eMessage.m_pause_cancle),
             () => popup._linkForm?.SetActive(false));
@@ -158,7 +158,7 @@ public static class SettingsTemplates
         SettingsLayout.Close(window, size, popup.ClosePopup_Dimed);
         UiBuild.Label(window, "Contents", new Vector2(0f, 150f), new Vector2(1040f, 160f), UiStyle.BodySize, UiStyle.Text, MessageText.Get(eMessage.m_withdrawal_contents));
         popup._toggle = SettingsLayout.Toggle(window, "ConsentToggle", new Vector2(0f, 20f), 900f, MessageText.Get(eMessage.m_withdrawal_confirm));
-        popup._password = SettingsLayout.Input(window, "PasswordField", new Vector2(0f, -80f), new Vector2(780f, 76f), OnlineTexts.Password, 128, '*');
+        popup._password = SettingsLayout.Input(window, "PasswordField", new Vector2(0f, -80f), new Vector2(780f, 76f), MessageText.Get(eMessage.m_account_password), 128, '*');
         SettingsLayout.Button(window, "DeleteButton", new Vector2(0f, -(size.Y / 2f) + 90f), new Vector2(460f, 100f), UiStyle.Warning,
             MessageText.Get(eMessage.m_withdrawal), popup.TouchWithDrawal);
     }

@@ -197,7 +197,7 @@ public sealed class UISetting : UIPopupBase
         string password = _linkPassword?.Text ?? "";
         if (name.Length == 0 || password.Length == 0)
         {
-            PlayerFeedback.ShowText(OnlineTexts.AccountMissing, true);
+            PlayerFeedback.Show(eMessage.m_account_missing, true);
             return;
         }
         LoginManager login = LoginManager.Instance;

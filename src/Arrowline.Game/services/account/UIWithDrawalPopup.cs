@@ -93,7 +93,7 @@ public sealed class UIWithDrawalPopup : UIPopupBase
                 }
                 else
                 {
-                    Fail(OnlineTexts.ReauthFailed);
+                    Fail(MessageText.Get(eMessage.m_withdrawal_reauth_failed));
                 }
             });
             login.PushAction(() => login.ReSignIn_account(password), 0f);
@@ -105,7 +105,7 @@ public sealed class UIWithDrawalPopup : UIPopupBase
         bool linked = IsSignIn();
         if (ThirdPartyManager.Cloud is not { } cloud)
         {
-            Fail(OnlineTexts.DeleteFailed);
+            Fail(MessageText.Get(eMessage.m_withdrawal_failed));
             return;
         }
 
@@ -114,7 +114,7 @@ public sealed class UIWithDrawalPopup : UIPopupBase
         {
             if (!ThirdPartyBase.Succeeded(task))
             {
-                Fail(OnlineTexts.DeleteFailed);
+                Fail(MessageText.Get(eMessage.m_withdrawal_failed));
                 return;
             }
 

@@ -110,7 +110,7 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
         }
         else
         {
-            PlayerFeedback.ShowText(OnlineTexts.AdNotFinished, true);
+            PlayerFeedback.Show(eMessage.m_ads_not_finished, true);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
         public required Action _initManager;
         public required Func<bool> _initSuccess;
         public required string _name;
+        public required eMessage _unavailable;
         public float _pluginInitTimer = PLUGIN_INIT_TIME;
         public float _checkTimer;
         public float _reconnectTimer;
@@ -59,6 +60,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
         _initActions.Add(new QVAction
         {
             _name = "start-up",
+            _unavailable = eMessage.m_online_startup_unavailable,
             _initManager = () =>
             {
                 ReviewManager.Instance.Init();
@@ -81,6 +83,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
         _initActions.Add(new QVAction
         {
             _name = "shop and advertisement",
+            _unavailable = eMessage.m_online_shop_unavailable,
             _initManager = () =>
             {
                 AdMobManager.Instance.Init();
@@ -153,7 +156,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
                 {
                     // Given up after the fourth attempt: the player hears of it instead of waiting for nothing.
                     stage._abandoned = true;
-                    PlayerFeedback.ShowText(OnlineTexts.ServiceUnavailable(stage._name), true);
+                    PlayerFeedback.Show(stage._unavailable, true);
                 }
             }
         }

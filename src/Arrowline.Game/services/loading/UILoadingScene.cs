@@ -411,7 +411,7 @@ public sealed class UILoadingScene : Component
             {
                 // Play on with the device clock; the resets and energy wait for a trusted time.
                 _recieveTime = true;
-                PlayerFeedback.ShowText(OnlineTexts.WaitingForTime, true);
+                PlayerFeedback.Show(eMessage.m_online_waiting_time, true);
             }
 
             if (!_recieveBuildConfig || !_recieveUserConfig)
@@ -477,7 +477,7 @@ public sealed class UILoadingScene : Component
 
     private void AskSync()
     {
-        UIAlertPopup ask = UIAlertPopup.Create_YesNo(OnlineTexts.SyncQuestion, MessageText.Get(eMessage.m_confirm), MessageText.Get(eMessage.m_pause_cancle));
+        UIAlertPopup ask = UIAlertPopup.Create_YesNo(MessageText.Get(eMessage.m_sync_question), MessageText.Get(eMessage.m_confirm), MessageText.Get(eMessage.m_pause_cancle));
         ask.YesAction = () =>
         {
             ask.ClosePopup();

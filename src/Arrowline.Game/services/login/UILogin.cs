@@ -60,7 +60,7 @@ public sealed class UILogin : Component
         caption.FontSize = 46f;
         guest.Clicked += login.SignInGuest;
         QVButton account = UiBuild.Button(login.buttonContents, AccountButtonName, new Vector2(0f, -75f), new Vector2(620f, 110f), Account, out QVTextMeshUI accountCaption);
-        accountCaption.text = OnlineTexts.AccountTitle;
+        accountCaption.text = MessageText.Get(eMessage.m_account_title);
         accountCaption.FontSize = 40f;
         account.Clicked += () => login.ShowAccountForm(true);
         login.BuildAccountForm(panel);
@@ -96,13 +96,13 @@ public sealed class UILogin : Component
     {
         accountContents = UiBuild.Stretch(panel, AccountFormName);
         // Laid out with about 30 units kept clear inside the panel's 420-unit height on every side.
-        _name = Input(accountContents, AccountNameField, 133f, OnlineTexts.AccountName, null);
-        _password = Input(accountContents, AccountPasswordField, 45f, OnlineTexts.Password, '\u2022');
+        _name = Input(accountContents, AccountNameField, 133f, MessageText.Get(eMessage.m_account_name), null);
+        _password = Input(accountContents, AccountPasswordField, 45f, MessageText.Get(eMessage.m_account_password), '\u2022');
         QVButton signIn = UiBuild.Button(accountContents, AccountSignInName, new Vector2(-215f, -52f), new Vector2(400f, 90f), Guest, out QVTextMeshUI signInText);
-        signInText.text = OnlineTexts.SignIn;
+        signInText.text = MessageText.Get(eMessage.m_account_signin);
         signIn.Clicked += () => SubmitAccount(create: false);
         QVButton create = UiBuild.Button(accountContents, AccountCreateName, new Vector2(215f, -52f), new Vector2(400f, 90f), Account, out QVTextMeshUI createText);
-        createText.text = OnlineTexts.CreateAccount;
+        createText.text = MessageText.Get(eMessage.m_account_create);
         create.Clicked += () => SubmitAccount(create: true);
         QVButton back = UiBuild.Button(accountContents, AccountBackName, new Vector2(0f, -145f), new Vector2(300f, 64f), UiStyle.Neutral, out QVTextMeshUI backText);
         backText.text = MessageText.Get(eMessage.m_pause_cancle);
@@ -137,7 +137,7 @@ public sealed class UILogin : Component
         }
         if (name.Length == 0 || password.Length == 0)
         {
-            PlayerFeedback.ShowText(OnlineTexts.AccountMissing, true);
+            PlayerFeedback.Show(eMessage.m_account_missing, true);
             return;
         }
 

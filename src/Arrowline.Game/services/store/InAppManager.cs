@@ -165,7 +165,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         string? orderId = ReadOrderId(delivery.Receipt);
         if (orderId == null)
         {
-            PlayerFeedback.ShowText(OnlineTexts.ReceiptRefused, true);
+            PlayerFeedback.Show(eMessage.m_purchase_receipt_refused, true);
             return eDelivery.Refused;
         }
 
@@ -184,7 +184,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         {
             // Not consumed: the store keeps the purchase and delivers it again, nothing is logged.
             Unconsumed.Add(delivery);
-            PlayerFeedback.ShowText(OnlineTexts.GrantFailed, true);
+            PlayerFeedback.Show(eMessage.m_purchase_grant_failed, true);
             return eDelivery.NotGranted;
         }
 
