@@ -19,7 +19,11 @@ public sealed class Controller_ArenaRanking : ArenaListController<Data_ArenaRank
 
     protected override void Collect(List<Data_ArenaRanking> into)
     {
-        List<Data_ArenaRanking> rows = parent!.GetRankingData();
+        if (parent is null)
+        {
+            return;
+        }
+        List<Data_ArenaRanking> rows = parent.GetRankingData();
         for (int i = 0; i < rows.Count && i < UIArena.Show_List_Max; i++)
         {
             into.Add(rows[i]);

@@ -17,5 +17,11 @@ public sealed class Controller_ArenaRecord : ArenaListController<Data_ArenaRecor
         view.GetComponent<RowCell_ArenaRecord>()?.SetData(item, item < _data.Count ? _data[item] : null);
     }
 
-    protected override void Collect(List<Data_ArenaRecord> into) => into.AddRange(parent!.GetRecordData());
+    protected override void Collect(List<Data_ArenaRecord> into)
+    {
+        if (parent is not null)
+        {
+            into.AddRange(parent.GetRecordData());
+        }
+    }
 }

@@ -1,37 +1,29 @@
 using System.Globalization;
-using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
 /// <summary>The floors of the selected difficulty, highest first, in a recycled list.</summary>
-public sealed class Controller_SkeletonSelect : Component, IUiListSource
+public sealed class Controller_SkeletonSelect : RecycledListController<Data_SkeletonSelect>
 {
     public const float LineSize = 160f;
 
     private static readonly Comparison<Data_SkeletonSelect> s_byOrder = static (a, b) => b._showOrder.CompareTo(a._showOrder);
 
     public UISkeletonSelect? parent;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 1;
-    public float cellViewSize = LineSize;
 
-    private readonly List<Data_SkeletonSelect> _data = new(40);
-    private bool _registered;
+    public Controller_SkeletonSelect()
+        : base(LineSize, 40)
+    {
+    }
 
-    public IReadOnlyList<Data_SkeletonSelect> Rows => _data;
-
-    public int ItemCount => _data.Count;
-
-    public float GetLineSize(int line) => cellViewSize;
-
-    public RectTransform CreateView(RectTransform content)
+    public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
         return PortalScreenTemplates.BuildSkeletonSelectLine(content.SceneObject).GetComponent<RectTransform>()!;
     }
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
         string index = item.ToString(CultureInfo.InvariantCulture);
@@ -39,9 +31,8 @@ public sealed class Controller_SkeletonSelect : Component, IUiListSource
         view.GetComponent<CellView_SkeletonSelect>()?.SetData(_data, item, this);
     }
 
-    public void LoadData()
+    protected override void Collect(List<Data_SkeletonSelect> into)
     {
-        _data.Clear();
         if (parent is null)
         {
             return;
@@ -51,26 +42,9 @@ public sealed class Controller_SkeletonSelect : Component, IUiListSource
         {
             if (all[i]._type == parent._currentType)
             {
-                _data.Add(all[i]);
+                into.Add(all[i]);
             }
         }
-        _data.Sort(s_byOrder);
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = numberOfCellsPerRow;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        into.Sort(s_byOrder);
     }
-
-    public void JumpToIndex(int index, float seconds) => scroller?.JumpToLine(index, seconds, EaseKind.OutSine);
 }
