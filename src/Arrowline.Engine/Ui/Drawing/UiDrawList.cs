@@ -5,7 +5,8 @@ namespace Arrowline.Engine.Ui;
 
 /// <summary>
 /// The draw calls of one canvas for one frame, in tree order, kept in arrays that grow once and are reused:
-/// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer.
+/// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer. While a canvas
+/// draws, the list keeps nothing and hands each call straight on (see <see cref="UiCanvas.DrawTo"/>).
 /// </summary>
 public sealed class UiDrawList
 {
@@ -20,6 +21,7 @@ public sealed class UiDrawList
     private int _meshCount;
     private int _vertexCount;
     private int _indexCount;
+    private IRenderer? _direct;
 
     private enum Kind : byte
     {
@@ -42,11 +44,44 @@ public sealed class UiDrawList
         _indexCount = 0;
     }
 
-    public void AddSprite(in SpriteDrawCall call) => Append(Kind.Sprite, _calls.AddSprite(in call));
+    public void AddSprite(in SpriteDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawSprite(in call);
+            return;
+        }
+        Append(Kind.Sprite, _calls.AddSprite(in call));
+    }
 
-    public void AddRectangle(in RectangleDrawCall call) => Append(Kind.Rectangle, _calls.AddRectangle(in call));
+    public void AddRectangle(in RectangleDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawRectangle(in call);
+            return;
+        }
+        Append(Kind.Rectangle, _calls.AddRectangle(in call));
+    }
 
-    public void AddText(in TextDrawCall call) => Append(Kind.Text, _calls.AddText(in call));
+    public void AddText(in TextDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawText(in call);
+            return;
+        }
+        Append(Kind.Text, _calls.AddText(in call));
+    }
+
+    /// <summary>Empties the list and hands every call added until <see cref="EndDirect"/> to <paramref name="renderer"/> at once.</summary>
+    internal void BeginDirect(IRenderer renderer)
+    {
+        Clear();
+        _direct = renderer;
+    }
+
+    internal void EndDirect() => _direct = null;
 
     /// <summary>A flat rectangle in a graphic's local space, cut by its clip.</summary>
     public void AddFlat(in UiDrawContext context, in UiRect rect, Color colour)
@@ -69,6 +104,22 @@ public sealed class UiDrawList
     public void AddTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> texCoords,
         ReadOnlySpan<ushort> indices, Color tint, int sortingLayer, int order)
     {
+        if (_direct is not null)
+        {
+            // The renderer copies what it keeps: the caller's own buffers serve.
+            var call = new TriangleDrawCall
+            {
+                Texture = texture,
+                Positions = positions,
+                TexCoords = texCoords.Length == positions.Length ? texCoords : default,
+                Indices = indices,
+                Tint = tint,
+                SortingLayer = sortingLayer,
+                Order = order,
+            };
+            _direct.DrawTriangles(in call);
+            return;
+        }
         DrawCallBuffer.Grow(ref _positions, _vertexCount + positions.Length);
         DrawCallBuffer.Grow(ref _texCoords, _vertexCount + positions.Length);
         DrawCallBuffer.Grow(ref _meshIndices, _indexCount + indices.Length);
