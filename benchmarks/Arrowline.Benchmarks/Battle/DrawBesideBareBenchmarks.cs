@@ -215,17 +215,22 @@ public abstract class DrawBesideBareBenchmarks
             return;
         }
         string[] names = ["backend (whole host frame)", "backend renderer alone", "bare SpriteBatch"];
-        double bareMean = _blocks.Average(b => b[BareSide]);
+        // Frames over the time of all blocks (the harmonic mean of the blocks' rates): a mean of the rates would
+        // weigh the blocks that a quiet moment sped up the most.
+        double bareOverall = Overall(BareSide);
         Console.WriteLine($"// side by side, {_blocks.Count} blocks of {PairBlock} frames each:");
         for (int side = 0; side < Sides; side++)
         {
             double[] fps = [.. _blocks.Select(b => b[side])];
             double[] ratio = [.. _blocks.Select(b => b[side] / b[BareSide])];
+            double overall = Overall(side);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "//   {0}: {1:0} fps (median {2:0}); to bare {3:0.00} (median of blocks {4:0.00}, lowest {5:0.00})",
-                names[side], fps.Average(), Median(fps), fps.Average() / bareMean, Median(ratio), ratio.Min()));
+                "//   {0}: {1:0} fps over all blocks (mean of blocks {2:0}, median {3:0}); to bare {4:0.00} (median of blocks {5:0.00}, lowest {6:0.00})",
+                names[side], overall, fps.Average(), Median(fps), overall / bareOverall, Median(ratio), ratio.Min()));
         }
     }
+
+    private double Overall(int side) => _blocks.Count / _blocks.Sum(b => 1.0 / b[side]);
 
     private static double Median(double[] values)
     {
