@@ -174,6 +174,11 @@ public abstract class DrawBesideBareBenchmarks
     [Benchmark]
     public void BackendBesideBare()
     {
+        // The first blocks after the set-up run slower on every side (the device settling): one round untimed.
+        for (int side = 0; side < Sides; side++)
+        {
+            TimeBlock(side);
+        }
         for (int block = 0; block < Frames / PairBlock; block++)
         {
             var fps = new double[Sides];
