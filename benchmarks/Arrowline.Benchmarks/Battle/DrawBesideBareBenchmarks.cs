@@ -18,6 +18,9 @@ namespace Arrowline.Benchmarks.Battle;
 /// measured frame draws the same picture, and every measurement ends by waiting for the device. One operation is
 /// <see cref="Frames"/> frames. <see cref="BackendBesideBare"/> interleaves the three sides in one window and prints
 /// frames per second and ratios that the machine's load touches alike (target: the backend at least 0.8x bare).
+/// BenchmarkDotNet's own methods run each side in a process of its own, minutes apart: on a shared machine the same
+/// side then reads 100 or 400 frames a second by the minute it ran in (the software rasteriser shares the processors),
+/// so only the interleaved ratio compares the sides.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
 public abstract class DrawBesideBareBenchmarks
