@@ -17,14 +17,15 @@ public sealed class MessageTest : Component
     private static readonly WaitSeconds s_first = new(FirstWait);
     private static readonly WaitSeconds s_interval = new(Interval);
 
-    /// <summary>Every toast made: when (seconds of the scene's time), its message and its style (tests).</summary>
+    /// <summary>Every toast made: when (seconds since the scene's first frame began), its message and its style (tests).</summary>
     public List<(float At, eMessage Message, eNotifyType Type)> Toasts { get; } = new(Repeats * 2);
 
     private double _startedAt;
 
     protected override void Start()
     {
-        _startedAt = Time.TotalTimeAsDouble;
+        // The clock has already moved on by the first frame's time when the script starts.
+        _startedAt = Time.TotalTimeAsDouble - Time.DeltaTime;
         StartRoutine(Test());
     }
 
