@@ -49,6 +49,27 @@ public sealed class InteractivePopupSceneTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_sound_table_the_sound_scene_opens_with_no_buttons()
+    {
+        string empty = Directory.CreateTempSubdirectory("arrowline-no-assets-").FullName;
+        try
+        {
+            Arrowline.Engine.Assets.AssetCatalog.Default = new Arrowline.Engine.Assets.AssetCatalog(empty);
+            _host.RegisterScene("Sounds", _ => SoundTest.Build(_host));
+            Assert.True(_host.LoadSceneNow("Sounds"));
+            _host.StepFrames(3);
+
+            Assert.False(DataManager.Instance.HasSound());
+            Assert.Empty(_host.FindObjectOfType<SoundTest>()!.Buttons);
+            Assert.Null(_host.FindElement(SoundTest.ButtonName(0)));
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_press_takes_over_the_rising_text_and_the_first_stays_where_it_stopped()
     {
         TextMeshTest script = OpenTextMesh(null);
