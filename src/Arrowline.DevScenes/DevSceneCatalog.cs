@@ -19,6 +19,15 @@ public static class DevSceneCatalog
         ("SpineAnimationTest", "one figure stepped by hand replaying its shot", h => DevScene.Build<SpineAnimationTest>(h, false)),
         ("BattleStressTest", "150 units a side on 48 lanes with 400 shots in flight, frame time shown", h => DevScene.Build<BattleStressTest>(h, true, 14f, new System.Numerics.Vector2(0f, 1.5f))),
         ("UnitKindsTest", "every field and dungeon enemy kind against a few heroes, fighting on its own", h => DevScene.Build<UnitKindsTest>(h, true, 15.5f, new System.Numerics.Vector2(-2f, 4f))),
+        (ToolScenes.CaptureName, "press P: the screen drawn again and written to Screenshot.png in the working folder, replacing it", h => ToolScenes.BuildCapture(h)),
+        (ToolScenes.DebugEnableName, "two panels switched at start by their own flag: the one marked on stays", ToolScenes.BuildDebugEnable),
+        (ToolScenes.CinemaName, "nothing (a script without operations)", h => ToolScenes.BuildEmpty<CinemaTest>(h, "A script without operations: nothing happens here.")),
+        (ToolScenes.DungeonName, "nothing (every hook empty)", h => ToolScenes.BuildEmpty<DungeonTest>(h, "Every hook of the script is empty: nothing happens here.")),
+        (ToolScenes.CodeName, "a shared empty callback called each frame, and CodeTest2 writing 4444 into its dt", h => ToolScenes.BuildCode(h)),
+        (ToolScenes.DestroyInstanceName, "a plain object with a finaliser made, filled with 1, 2, 3 and let go at start", h => ToolScenes.BuildEmpty<DestroyInstanceTest>(h, "At start a plain object with a finaliser is made, given 1, 2 and 3, and let go for the collector.")),
+        (SkeletonTowerTest.SceneName, "the dungeon tower's screens by buttons: Init (floor menu, battle-ready popup), OpenLanguageSelect, OpenReviewPopup", h => SkeletonTowerTest.Build(h)),
+        (SkeletonTowerTest.ReadySceneName, "that scene with Init pressed on its second frame: the first floor's battle-ready popup over the floor menu", h => SkeletonTowerTest.Build(h, pressInit: true)),
+        (Copies.DragScene.Name, "the camera's pan and pinch copy: drag the grid with the mouse and it glides to rest", h => Copies.DragScene.Build(h)),
         (DungeonHudScene.Name, "the dungeon battle screen over a scripted run: drops picked up and flown to the counters", DungeonHudScene.Build),
         (SkillCastTest.SceneName, "every active skill cast in turn, one every 1.5 s, on a lane of enemies", h => SkillCastTest.Build(h)),
         (BattleHudScene.Name, "the battle screen over a scripted battle, with floating texts", h => BattleHudScene.Build(h, BattleHudScene.Popup.None)),
@@ -102,6 +111,7 @@ public static class DevSceneCatalog
         PortalScene.ChallengeName, PortalScene.DungeonName, PortalScene.SweepName, SummonScenes.RevealName, SummonScenes.GridName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
         nameof(AcquisitionTest), nameof(AtlasTest), nameof(DemageTest), nameof(DialogueTest), nameof(ItemEquipmentTest), nameof(MessageTest), nameof(ResultTest), nameof(RewardRequiredTest), nameof(SoundTest), nameof(TextMeshTest), nameof(UIEffectTest), nameof(UIPivotTest), nameof(UIPopupTest), nameof(UITest),
+        SkeletonTowerTest.SceneName, SkeletonTowerTest.ReadySceneName,
     };
 
     /// <summary>Whether the scene needs the built assets (tables, templates) to show what it is for.</summary>
