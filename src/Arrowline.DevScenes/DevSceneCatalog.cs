@@ -71,6 +71,10 @@ public static class DevSceneCatalog
         ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)._adUnitId = "Ad_RewardVideo01"),
         ("TestAdmobManager", "the game's ad service kept loaded; ShowAd shows it", h => OnlineSample.Build<TestAdmobManager>(h)),
         ("TestInAppManager", "the game's store: its products, and BuyGold buys the first gem pack", h => OnlineSample.Build<TestInAppManager>(h)),
+        (AddressableTest.SceneName, "the asset locations, a load group of four templates (one asked twice) released on arrival, the battle scene loaded in the background", h => AddressableTest.Build(h)),
+        (MoveSceneTest.SceneName, "the scene loading flag, set a frame after start", h => AssetScene.Build<MoveSceneTest>(h)),
+        (EncryptionTest.SceneName, "both save documents through the server copy and the save file and back, each pass said lossless or not", h => AssetScene.Build<EncryptionTest>(h)),
+        (UserLoadTest.SceneName, "the user document loaded, one record of each kind added and saved, on a scratch copy of the saves", h => AssetScene.Build<UserLoadTest>(h)),
     ];
 
     // Scenes that show game screens read the built tables and templates (and the online ones a cloud); the desktop tests
@@ -86,6 +90,7 @@ public static class DevSceneCatalog
         MailboxScene.FirstName, ForgeScene.AwakeName, ForgeScene.WeaponName,
         PortalScene.ChallengeName, PortalScene.DungeonName, PortalScene.SweepName, SummonScenes.RevealName, SummonScenes.GridName,
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
+        AddressableTest.SceneName, MoveSceneTest.SceneName, EncryptionTest.SceneName, UserLoadTest.SceneName,
     };
 
     /// <summary>Whether the scene needs the built assets (tables, templates) to show what it is for.</summary>

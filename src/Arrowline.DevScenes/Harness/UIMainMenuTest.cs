@@ -27,7 +27,7 @@ public sealed class UIMainMenuTest : Component
     [ThreadStatic]
     private static bool t_keepPartyOnCreation;
 
-    /// <summary>Keep the player's own party instead of the party of one (the start-up hand-off, whose saves are the player's).</summary>
+    /// <summary>Keep the party of the saves the scene read instead of the party of one.</summary>
     public bool keepParty = t_keepPartyOnCreation;
 
     /// <summary>Press the battle start at start; off where another script presses it.</summary>

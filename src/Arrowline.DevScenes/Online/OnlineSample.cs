@@ -30,6 +30,8 @@ public abstract class OnlineSample : Component
         where T : OnlineSample, new()
     {
         ArgumentNullException.ThrowIfNull(host);
+        // Sign-ins keep tokens and purchases save the player record: into the scratch copy, never the player's.
+        DevSaveFolder.Use();
         host.ClearColor = Background;
         DevTables.Load();
         var root = new SceneObject(host, typeof(T).Name);
