@@ -68,7 +68,7 @@ public static class DevSceneCatalog
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
-        ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)._adUnitId = "Ad_RewardVideo01"),
+        ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)),
         ("TestAdmobManager", "the game's ad service kept loaded; ShowAd shows it", h => OnlineSample.Build<TestAdmobManager>(h)),
         ("TestInAppManager", "the game's store: its products, and BuyGold buys the first gem pack", h => OnlineSample.Build<TestInAppManager>(h)),
         (AddressableTest.SceneName, "the asset locations, a load group of four templates (one asked twice) released on arrival, the battle scene loaded in the background", h => AddressableTest.Build(h)),

@@ -24,9 +24,19 @@ public sealed class MoveSceneTest : AssetScene
 
     private IEnumerator SetLoading()
     {
-        yield return null;
+        yield return NextFrame();
         isSceneLoading = true;
         Report("scene loading flag set");
+    }
+
+    // A routine's plain one-frame wait can end within the frame it started in; this one ends on the next frame.
+    private static IEnumerator NextFrame()
+    {
+        int started = Time.FrameCount;
+        while (Time.FrameCount == started)
+        {
+            yield return null;
+        }
     }
 
     /// <summary>
@@ -35,7 +45,7 @@ public sealed class MoveSceneTest : AssetScene
     /// </summary>
     public IEnumerator AsyncLoadDirect(eScene scene)
     {
-        yield return null;
+        yield return NextFrame();
         DataManager data = DataManager.Instance;
         string? address = (data.HasScene() || data.LoadSceneInfoes()) && data.GetSceneMap().TryGetValue(scene, out dScene? row) ? row.GetStr() : null;
         SceneLoadOperation? load = string.IsNullOrEmpty(address) ? null : GameHost.Current.LoadSceneAsync(address, activateOnLoad: false);
