@@ -41,7 +41,7 @@ public static class DevSceneCatalog
         (SummonScenes.RevealName, "the summon menu over the town with an eleven-fold hero summon revealing its first hero", SummonScenes.BuildReveal),
         (SummonScenes.GridName, "that summon skipped to its result grid of eleven heroes", SummonScenes.BuildGrid),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),
-        (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.MainMenuName, "the menu's field battle start for a party of one hero: the stage banner, one enemy fading in before the barricade, a hero skill, then the stage's waves", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),

@@ -53,7 +53,8 @@ public sealed class UserLoadTest : AssetScene
         user.AddArchievementCount(eAchievementUser.EquipSell, 1);
         user.AddArchievementCount(eAchievementUser.EquipUpgrade, 1);
         user.AddArchievementLevel(eAchievement.PurchaseDiaAmountMain, 1);
+        Report($"{user.GetUserData().GetInventoryHeroes().Count} heroes and {user.GetInventorySpecialItemCount(eSpecialItem.exp_potion1)} of {eSpecialItem.exp_potion1} held");
         Saved = user.SaveAllData();
-        Report(Saved ? "both documents saved" : "the save failed: " + user.LastSaveError);
+        Report(Saved ? "both documents saved into the scratch copy; the player's saves are untouched" : "the save failed: " + user.LastSaveError);
     }
 }
