@@ -23,6 +23,18 @@ public sealed class DevSceneDataFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://cloud.example.com/", false)]
+    [InlineData("http://10.0.0.7:5080/", false)]
+    [InlineData("http://127.0.0.1:5080/", true)]
+    [InlineData("http://localhost:5080/", true)]
+    public void A_scene_takes_only_a_server_on_this_machine(string server, bool taken)
+    {
+        Assert.Equal(taken, DesktopOptions.TryParse(["--scene", "TestInAppManager", "--server", server], out _, out string error));
+        Assert.Equal(taken, error.Length == 0);
+        Assert.True(DesktopOptions.TryParse(["--server", server], out _, out _));
+    }
+
+    [Theory]
     [InlineData(nameof(UserLoadTest))]
     [InlineData("TestInAppManager")]
     public void A_saving_scene_run_on_the_player_s_folder_leaves_every_file_there_as_it_was(string scene)
