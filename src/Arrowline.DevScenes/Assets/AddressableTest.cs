@@ -54,10 +54,11 @@ public sealed class AddressableTest : AssetScene
 
     protected override void Awake()
     {
+        // The start-up tables, templates and messages came with the scene; the scene and sound tables are the rest.
         DataManager data = DataManager.Instance;
-        if (!data.HasScene() && !data.LoadSceneInfoes())
+        if ((!data.HasScene() && !data.LoadSceneInfoes()) || (!data.HasSound() && !data.LoadSoundInfoes()))
         {
-            Report("the scene table did not load: " + data.LoadError);
+            Report("a static table did not load: " + data.LoadError);
         }
         _ = ResourceManager.Instance;
     }
