@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -8,48 +7,41 @@ namespace Arrowline.Game;
 /// The awakening's material grid: every other copy of the item that no hero wears, three to a line, the least
 /// valuable first. Built once when the popup opens; a used copy's cell is emptied in place.
 /// </summary>
-public sealed class Controller_AwakeSelect : Component, IUiListSource
+public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandidate>
 {
     private static readonly Comparison<AwakeCandidate> s_compare = AwakeCandidate.Compare;
 
     public UIEqiuipAwake? awakePopup;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 3;
-    public float cellSize = 200f;
     public SceneObject? noItemLabel;
 
-    private readonly List<AwakeCandidate> _data = new(8);
     private readonly HashSet<int> _equipHeroes = new();
     private Action<AwakeCandidate>? _action;
     private AwakeCandidate? _selectedData;
     private bool _ownersBuilt;
-    private bool _registered;
 
-    public IReadOnlyList<AwakeCandidate> Rows => _data;
+    public Controller_AwakeSelect()
+        : base(200f, 8)
+    {
+        numberOfCellsPerRow = 3;
+    }
 
     public AwakeCandidate? SelectedData => _selectedData;
 
-    public int ItemCount => _data.Count == 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
-
-    public float GetLineSize(int line) => cellSize;
-
-    public RectTransform CreateView(RectTransform content)
+    public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellSize).GetComponent<RectTransform>()!;
+        return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellViewSize).GetComponent<RectTransform>()!;
     }
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
-            + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
-        view.GetComponent<CellView_Awake>()?.SetData(_data, first, _action);
+        view.SceneObject.Name = LineName(item);
+        view.GetComponent<CellView_Awake>()?.SetData(_data, item * numberOfCellsPerRow, _action);
     }
 
     /// <summary>The candidates: same item, another record, worn by no hero; nothing selected.</summary>
-    public void LoadData()
+    protected override void Collect(List<AwakeCandidate> into)
     {
         _action ??= SelectItem;
         if (!_ownersBuilt)
@@ -57,7 +49,6 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
             _ownersBuilt = true;
             BuildOwners();
         }
-        _data.Clear();
         _selectedData = null;
         InventoryEquipment? target = awakePopup?.GetInventory();
         if (target is not null)
@@ -75,26 +66,11 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
                 {
                     continue;
                 }
-                _data.Add(new AwakeCandidate(record, row));
+                into.Add(new AwakeCandidate(record, row));
             }
         }
-        _data.Sort(s_compare);
-        noItemLabel?.SetActive(_data.Count == 0);
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        into.Sort(s_compare);
+        noItemLabel?.SetActive(into.Count == 0);
     }
 
     public void ReloadData() => LoadData();
@@ -176,9 +152,6 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
             PlayerFeedback.Show(eMessage.m_awke_lackmaterial, true);
         }
     }
-
-    /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
 
     private void BuildOwners()
     {

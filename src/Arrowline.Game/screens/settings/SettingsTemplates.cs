@@ -174,9 +174,9 @@ public static class SettingsTemplates
         viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
         viewport.AddComponent<UiMask>();
         UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.FixedLineSize = UICredits.LineHeight;
         scroller.TopMargin = 10f;
         scroller.BottomMargin = 10f;
-        popup.scroller = scroller;
+        popup.list = viewport.AddComponent<Controller_Credits>();
+        popup.list.scroller = scroller;
     }
 }

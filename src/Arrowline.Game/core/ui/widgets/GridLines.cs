@@ -40,6 +40,8 @@ public sealed class GridLines
     private string[] _names = Array.Empty<string>();
     private bool _registered;
 
+    public bool IsRegistered => _registered;
+
     public static int LineCountOf(int rows, int cellsPerLine) => rows <= 0 ? 0 : (rows + cellsPerLine - 1) / Math.Max(1, cellsPerLine);
 
     /// <summary>A line of <paramref name="cells"/> slots, each filled by <paramref name="buildCell"/>, bound by its line view.</summary>
