@@ -19,20 +19,12 @@ public static class ForgeTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIEqiuipAwake popup = root.AddComponent<UIEqiuipAwake>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1500f, 880f));
-        popup.PopupAnimator = UiBuild.Opening(window);
-        Title(window, new Vector2(0f, 385f), eMessage.m_awke_titleawake);
-        Close(window, new Vector2(700f, 385f), popup.CloseButtonAction);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1500f, 880f), out popup.PopupAnimator);
+        PopupFrame.Title(window, new Vector2(0f, 385f), 1000f, MessageText.Get(eMessage.m_awke_titleawake));
+        PopupFrame.Close(window, "CloseButton", new Vector2(700f, 385f), new Vector2(90f, 90f), popup.CloseButtonAction);
 
-        SceneObject viewport = UiBuild.Element(window, "AwakeList", new Vector2(-370f, -40f), new Vector2(680f, 700f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        Controller_AwakeSelect list = viewport.AddComponent<Controller_AwakeSelect>();
+        UiRecyclingList scroller = ListWindow.Build(window, "AwakeList", new Vector2(-370f, -40f), new Vector2(680f, 700f), UiStyle.Slate, 8f);
+        Controller_AwakeSelect list = scroller.SceneObject.AddComponent<Controller_AwakeSelect>();
         list.scroller = scroller;
         list.awakePopup = popup;
         list.cellViewSize = AwakeLineSize;
@@ -73,12 +65,9 @@ public static class ForgeTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIWeaponUpgrade popup = root.AddComponent<UIWeaponUpgrade>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1200f, 880f));
-        popup.PopupAnimator = UiBuild.Opening(window);
-        Title(window, new Vector2(0f, 385f), eMessage.m_wupgrade_weapon);
-        Close(window, new Vector2(550f, 385f), popup.CloseButtonAction);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1200f, 880f), out popup.PopupAnimator);
+        PopupFrame.Title(window, new Vector2(0f, 385f), 1000f, MessageText.Get(eMessage.m_wupgrade_weapon));
+        PopupFrame.Close(window, "CloseButton", new Vector2(550f, 385f), new Vector2(90f, 90f), popup.CloseButtonAction);
 
         popup.titleLabel = UiBuild.Label(window, "ItemName", new Vector2(0f, 300f), new Vector2(900f, 70f), UiStyle.BodySize, UiStyle.Gold);
         popup.iconSprite = Picture(window, "Icon", new Vector2(0f, 150f), new Vector2(200f, 200f));
@@ -172,19 +161,6 @@ public static class ForgeTemplates
                 rect.AnchoredPosition = new Vector2(first + (i * spacing), 0f);
             }
         }
-    }
-
-    private static void Title(SceneObject window, Vector2 position, eMessage text)
-    {
-        QVTextMeshUI title = UiBuild.Label(window, "Title", position, new Vector2(1000f, 80f), UiStyle.TitleSize, UiStyle.Gold, MessageText.Get(text));
-        title.Font = UiText.BoldFont;
-    }
-
-    private static void Close(SceneObject window, Vector2 position, Action close)
-    {
-        QVButton button = UiBuild.Button(window, "CloseButton", position, new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        button.Clicked += close;
     }
 
     private static QVImage Picture(SceneObject parent, string name, Vector2 position, Vector2 size)
