@@ -7,16 +7,16 @@ namespace Arrowline.Game;
 /// The awakening's material grid: every other copy of the item that no hero wears, three to a line, the least
 /// valuable first. Built once when the popup opens; a used copy's cell is emptied in place.
 /// </summary>
-public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandidate>
+public sealed class Controller_AwakeSelect : RecycledListController<Data_EquipmentSelect>
 {
-    private static readonly Comparison<AwakeCandidate> s_compare = AwakeCandidate.Compare;
+    private static readonly Comparison<Data_EquipmentSelect> s_compare = LeastValuableFirst;
 
     public UIEqiuipAwake? awakePopup;
     public SceneObject? noItemLabel;
 
     private readonly HashSet<int> _equipHeroes = new();
-    private Action<AwakeCandidate>? _action;
-    private AwakeCandidate? _selectedData;
+    private Action<Data_EquipmentSelect>? _action;
+    private Data_EquipmentSelect? _selectedData;
     private bool _ownersBuilt;
 
     public Controller_AwakeSelect()
@@ -25,7 +25,7 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
         numberOfCellsPerRow = 3;
     }
 
-    public AwakeCandidate? SelectedData => _selectedData;
+    public Data_EquipmentSelect? SelectedData => _selectedData;
 
     public override RectTransform CreateView(RectTransform content)
     {
@@ -41,7 +41,7 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
     }
 
     /// <summary>The candidates: same item, another record, worn by no hero; nothing selected.</summary>
-    protected override void Collect(List<AwakeCandidate> into)
+    protected override void Collect(List<Data_EquipmentSelect> into)
     {
         _action ??= SelectItem;
         if (!_ownersBuilt)
@@ -62,11 +62,11 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
                 int index = record.GetData_Int(InventoryEquipment.ID.Index);
                 if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.Contains(index)
                     || !string.Equals(record.GetData_Str(InventoryEquipment.ID.Title), title, StringComparison.Ordinal)
-                    || !RowLookup.TryEquipment(title, out dEquipmentItem? row))
+                    || !RowLookup.TryEquipment(title, out _))
                 {
                     continue;
                 }
-                into.Add(new AwakeCandidate(record, row));
+                into.Add(new Data_EquipmentSelect(record, null));
             }
         }
         into.Sort(s_compare);
@@ -76,17 +76,17 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
     public void ReloadData() => LoadData();
 
     /// <summary>Moves the selection mark to the row and shows it as the material.</summary>
-    public void SelectItem(AwakeCandidate row)
+    public void SelectItem(Data_EquipmentSelect row)
     {
         ArgumentNullException.ThrowIfNull(row);
         if (_selectedData is not null && !ReferenceEquals(_selectedData, row))
         {
             _selectedData.isSelected = false;
-            _selectedData.rowCell?.Refresh();
+            _selectedData.Refresh();
         }
         _selectedData = row;
         row.isSelected = true;
-        row.rowCell?.Refresh();
+        row.Refresh();
         awakePopup?.detail?.SetSelectItem(row);
     }
 
@@ -128,8 +128,8 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
             {
                 return;
             }
-            AwakeCandidate used = _selectedData;
-            used.Use();
+            Data_EquipmentSelect used = _selectedData;
+            used.SellItem();
             UIEqiuipAwakeDetail? detail = awakePopup?.detail;
             detail?.PlayLevelUp();
             detail?.SetUpgradeItem(item);
@@ -151,6 +151,13 @@ public sealed class Controller_AwakeSelect : RecycledListController<AwakeCandida
         {
             PlayerFeedback.Show(eMessage.m_awke_lackmaterial, true);
         }
+    }
+
+    /// <summary>The least valuable copy first: lower level, then lower sort key.</summary>
+    private static int LeastValuableFirst(Data_EquipmentSelect a, Data_EquipmentSelect b)
+    {
+        int byLevel = a.level.CompareTo(b.level);
+        return byLevel != 0 ? byLevel : a.showOrder.CompareTo(b.showOrder);
     }
 
     private void BuildOwners()

@@ -12,7 +12,8 @@ namespace Arrowline.Game;
 /// <summary>The templates of the awakening and weapon enhancement popups and the awakening's material line.</summary>
 public static class ForgeTemplates
 {
-    public const float AwakeLineSize = 210f;
+    /// <summary>The inventory's line height, so that its cells have the room they have there.</summary>
+    public const float AwakeLineSize = Controller_EquipmentSelect.LineSize;
 
     [Template("UI/Popup/AwakePopup")]
     private static void BuildAwake(SceneObject root)
@@ -113,38 +114,15 @@ public static class ForgeTemplates
         popup.BindDimedLayer();
     }
 
-    /// <summary>A line of the material grid: <paramref name="cells"/> copies side by side.</summary>
+    /// <summary>A line of the material grid: <paramref name="cells"/> copies side by side, each an inventory cell.</summary>
     public static SceneObject BuildAwakeLine(SceneObject parent, int cells, float height)
     {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, height));
-        CellView_Awake view = line.AddComponent<CellView_Awake>();
-        view.rowCellViews = new RowCell_Awake?[cells];
-        for (int k = 0; k < cells; k++)
+        SceneObject line = GridLines.BuildLine<CellView_Awake, Data_EquipmentSelect, RowCell_EquipmentSelect>(parent, cells, height, 4f, InventoryLayout.BuildCell);
+        // Named apart from the inventory's cards behind the popup, so that a tap finds a copy of this grid.
+        RowCell_EquipmentSelect?[] cellViews = line.GetComponent<CellView_Awake>()!.rowCellViews;
+        for (int k = 0; k < cellViews.Length; k++)
         {
-            var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
-            RectTransform rect = slot.AddComponent<RectTransform>();
-            rect.Stretch(8f, 8f, 8f, 8f);
-            rect.AnchorMin = new Vector2((float)k / cells, 0f);
-            rect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
-            RowCell_Awake cell = slot.AddComponent<RowCell_Awake>();
-            view.rowCellViews[k] = cell;
-            SceneObject card = UiBuild.Stretch(slot, "Card" + k.ToString(CultureInfo.InvariantCulture));
-            cell.container = card;
-            cell.frame = UiBuild.Panel(card, UiStyle.Neutral);
-            card.AddComponent<QVButton>().Clicked += cell.OnClick;
-            SceneObject inner = UiBuild.Stretch(card, "Back");
-            inner.GetComponent<RectTransform>()!.Stretch(6f, 6f, 6f, 6f);
-            UiBuild.Panel(inner, UiStyle.Slate).RaycastTarget = false;
-            cell.icon = Picture(card, "Icon", new Vector2(0f, 12f), new Vector2(120f, 120f));
-            cell.levelLabel = UiBuild.Label(card, "Level", new Vector2(0f, -72f), new Vector2(180f, 40f), UiStyle.SmallSize, UiStyle.Text);
-            cell.levelLabel.Wrap = false;
-            cell.levelLabel.RaycastTarget = false;
-            cell.lockMark = UiBuild.Label(card, "Lock", new Vector2(-40f, 70f), new Vector2(120f, 40f), UiStyle.SmallSize, UiStyle.Warning,
-                MessageText.Get(eMessage.m_inventory_locked)).SceneObject;
-            cell.select = UiBuild.Stretch(card, "Select");
-            UiBuild.Panel(cell.select, new Color(1f, 1f, 1f, 0.2f)).RaycastTarget = false;
-            cell.select.SetActive(false);
-            card.SetActive(false);
+            cellViews[k]!.container!.Name = "Card" + k.ToString(CultureInfo.InvariantCulture);
         }
         return line;
     }

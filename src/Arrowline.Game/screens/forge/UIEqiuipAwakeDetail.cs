@@ -84,7 +84,7 @@ public sealed class UIEqiuipAwakeDetail : Component
         UpdateButton(record, null);
     }
 
-    public void SetSelectItem(AwakeCandidate row)
+    public void SetSelectItem(Data_EquipmentSelect row)
     {
         SetMaterialItem(row);
         if (awakePopup?.GetInventory() is { } record)
@@ -94,7 +94,7 @@ public sealed class UIEqiuipAwakeDetail : Component
     }
 
     /// <summary>A row holding a copy shows its icon; otherwise the prompt shows.</summary>
-    public void SetMaterialItem(AwakeCandidate? row)
+    public void SetMaterialItem(Data_EquipmentSelect? row)
     {
         bool shown = row?.item is not null;
         selectText?.SetActive(!shown);
@@ -106,7 +106,7 @@ public sealed class UIEqiuipAwakeDetail : Component
     }
 
     /// <summary>Interactive unless the record is fully awakened or the chosen copy is locked.</summary>
-    public void UpdateButton(InventoryEquipment record, AwakeCandidate? row)
+    public void UpdateButton(InventoryEquipment record, Data_EquipmentSelect? row)
     {
         ArgumentNullException.ThrowIfNull(record);
         if (awakeButton is null)

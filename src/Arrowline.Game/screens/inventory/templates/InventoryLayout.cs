@@ -18,7 +18,8 @@ public static class InventoryLayout
     public static SceneObject BuildLine(SceneObject parent, int cells) =>
         GridLines.BuildLine<CellView_EquipmentSelect, Data_EquipmentSelect, RowCell_EquipmentSelect>(parent, cells, Controller_EquipmentSelect.LineSize, 4f, BuildCell);
 
-    private static RowCell_EquipmentSelect BuildCell(SceneObject slot)
+    /// <summary>One item cell filling its slot; the awakening's material grid draws its copies with it too.</summary>
+    internal static RowCell_EquipmentSelect BuildCell(SceneObject slot)
     {
         RowCell_EquipmentSelect cell = slot.AddComponent<RowCell_EquipmentSelect>();
 
