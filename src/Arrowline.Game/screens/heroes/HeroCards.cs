@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
@@ -6,7 +5,7 @@ using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
-/// <summary>The blocks the hero screen and its popups share: the portrait, the grade with the name, the stars and a skill card.</summary>
+/// <summary>The blocks the hero screen and its popups share: the portrait, the grade with the name and a skill card; they light <see cref="StarImages"/> stars.</summary>
 public static class HeroCards
 {
     public const int StarImages = 10;
@@ -24,24 +23,6 @@ public static class HeroCards
         QVImage image = obj.AddComponent<QVImage>();
         image.RaycastTarget = false;
         return image;
-    }
-
-    /// <summary>A centred row of star images, all hidden until a hero lights them.</summary>
-    internal static SceneObject?[] Stars(SceneObject parent, Vector2 centre, float size)
-    {
-        var stars = new SceneObject?[StarImages];
-        for (int i = 0; i < StarImages; i++)
-        {
-            Vector2 at = centre + new Vector2((i - ((StarImages - 1) / 2f)) * (size + 4f), 0f);
-            SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(size, size));
-            QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
-            image.RaycastTarget = false;
-            star.SetActive(false);
-            stars[i] = star;
-        }
-        return stars;
     }
 
     /// <summary>The grade badge and, 40 right of centre on the same line, the hero's name.</summary>

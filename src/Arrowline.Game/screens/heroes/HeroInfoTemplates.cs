@@ -77,7 +77,7 @@ public static class HeroInfoTemplates
         UiBuild.Panel(stand, UiStyle.Slate);
         detail._characters = HeroCards.Portrait(stand, new Vector2(0f, -20f));
         (detail._grade, detail._heroNameLabel) = HeroCards.GradeAndName(stand, -160f, 210f, 330f);
-        detail._stars = HeroCards.Stars(stand, new Vector2(0f, 150f), 34f);
+        detail._stars = ItemTemplates.StarRow(stand, new Vector2(0f, 150f), 34f, HeroCards.StarImages);
         detail._levelLabel = UiBuild.Label(stand, "Level", new Vector2(-120f, -200f), new Vector2(180f, 56f), UiStyle.BodySize, UiStyle.Gold);
         detail._expLabel = UiBuild.Label(stand, "Exp", new Vector2(30f, -200f), new Vector2(180f, 56f), UiStyle.SmallSize, UiStyle.TextDim);
         QVButton addExp = UiBuild.Button(stand, "AddExpButton", new Vector2(170f, -200f), new Vector2(90f, 70f), UiStyle.Confirm, out QVTextMeshUI plus);

@@ -71,7 +71,7 @@ public static class HeroPopupTemplates
         UiBuild.Panel(stand, UiStyle.Slate);
         popup._characters = HeroCards.Portrait(stand, new Vector2(0f, -40f));
         (popup._grade, popup._heroNameLabel) = HeroCards.GradeAndName(stand, -170f, 260f, 330f);
-        popup._stars = HeroCards.Stars(stand, new Vector2(0f, 200f), 36f);
+        popup._stars = ItemTemplates.StarRow(stand, new Vector2(0f, 200f), 36f, HeroCards.StarImages);
 
         SceneObject stats = UiBuild.Element(window, "StatFrame", new Vector2(250f, 150f), new Vector2(700f, 260f));
         UiBuild.Panel(stats, UiStyle.Slate);

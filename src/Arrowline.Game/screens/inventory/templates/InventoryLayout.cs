@@ -47,17 +47,7 @@ public static class InventoryLayout
         cell.newLabel.text = "NEW";
         cell.newLabel.Font = UiText.BoldFont;
 
-        cell.stars = new SceneObject?[5];
-        for (int i = 0; i < cell.stars.Length; i++)
-        {
-            SceneObject star = UiBuild.Element(card, "Star" + i.ToString(CultureInfo.InvariantCulture), centre + new Vector2((i - 2) * 26f, 78f), new Vector2(22f, 22f));
-            QVImage mark = star.AddComponent<QVImage>();
-            mark.Sprite = UiTextures.Circle(card.Host);
-            mark.Color = UiStyle.Gold;
-            mark.RaycastTarget = false;
-            star.SetActive(false);
-            cell.stars[i] = star;
-        }
+        cell.stars = ItemTemplates.StarRow(card, centre + new Vector2(0f, 78f), 22f, 5);
 
         cell.lockIcon = Padlock(card, centre + new Vector2(-64f, -62f));
 
