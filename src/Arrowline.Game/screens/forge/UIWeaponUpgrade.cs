@@ -55,10 +55,7 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
     public static UIWeaponUpgrade Create(IForgeParent? parent, InventoryEquipment weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.WeaponUpgradePopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIWeaponUpgrade popup = obj.GetComponent<UIWeaponUpgrade>()
-            ?? throw new InvalidOperationException("The weapon enhancement template holds no popup.");
+        UIWeaponUpgrade popup = UIManager.CreatePopup<UIWeaponUpgrade>(eAnimation.WeaponUpgradePopup);
         popup.Show(parent, weapon);
         return popup;
     }

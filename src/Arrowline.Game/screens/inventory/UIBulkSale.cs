@@ -34,9 +34,7 @@ public sealed class UIBulkSale : UIPopupClose
 
     public static UIBulkSale Create(UIInventory.TabType tab, UIInventory screen)
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.BulkSale);
-        UIManager.SetPopupParent(obj.Transform);
-        UIBulkSale popup = obj.GetComponent<UIBulkSale>() ?? throw new InvalidOperationException("The bulk sale template holds no popup.");
+        UIBulkSale popup = UIManager.CreatePopup<UIBulkSale>(eAnimation.BulkSale);
         popup.SetBulkType(tab);
         popup._UIInventory = screen;
         popup.OpenPopup();
