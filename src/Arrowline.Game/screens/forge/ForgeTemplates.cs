@@ -127,20 +127,6 @@ public static class ForgeTemplates
         return line;
     }
 
-    /// <summary>Price icons side by side, centred on their parent.</summary>
-    public static void PlaceInRow(List<UIItem> icons, float spacing)
-    {
-        ArgumentNullException.ThrowIfNull(icons);
-        float first = -(icons.Count - 1) * spacing / 2f;
-        for (int i = 0; i < icons.Count; i++)
-        {
-            if (icons[i].GetComponent<RectTransform>() is { } rect)
-            {
-                rect.AnchoredPosition = new Vector2(first + (i * spacing), 0f);
-            }
-        }
-    }
-
     private static QVImage Picture(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         QVImage image = UiBuild.Element(parent, name, position, size).AddComponent<QVImage>();
