@@ -14,23 +14,28 @@ public sealed class Controller_AwakeSelect : RecycledListController<Data_Equipme
     public UIEqiuipAwake? awakePopup;
     public SceneObject? noItemLabel;
 
+    /// <summary>The line height, set by the template.</summary>
+    public float cellSize = ForgeTemplates.AwakeLineSize;
+
     private readonly HashSet<int> _equipHeroes = new();
     private Action<Data_EquipmentSelect>? _action;
     private Data_EquipmentSelect? _selectedData;
     private bool _ownersBuilt;
 
     public Controller_AwakeSelect()
-        : base(200f, 8)
+        : base(ForgeTemplates.AwakeLineSize, 8)
     {
         numberOfCellsPerRow = 3;
     }
 
     public Data_EquipmentSelect? SelectedData => _selectedData;
 
+    public override float GetLineSize(int line) => cellSize;
+
     public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellViewSize).GetComponent<RectTransform>()!;
+        return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellSize).GetComponent<RectTransform>()!;
     }
 
     public override void BindView(RectTransform view, int item)

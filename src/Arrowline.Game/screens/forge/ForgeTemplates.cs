@@ -28,7 +28,7 @@ public static class ForgeTemplates
         Controller_AwakeSelect list = scroller.SceneObject.AddComponent<Controller_AwakeSelect>();
         list.scroller = scroller;
         list.awakePopup = popup;
-        list.cellViewSize = AwakeLineSize;
+        list.cellSize = AwakeLineSize;
         list.noItemLabel = UiBuild.Label(window, "NoItem", new Vector2(-370f, -40f), new Vector2(640f, 80f), UiStyle.BodySize, UiStyle.TextDim,
             MessageText.Get(eMessage.m_inventory_noitem)).SceneObject;
         popup.scrollController = list;
