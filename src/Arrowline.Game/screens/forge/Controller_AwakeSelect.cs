@@ -17,10 +17,9 @@ public sealed class Controller_AwakeSelect : RecycledListController<Data_Equipme
     /// <summary>The line height, set by the template.</summary>
     public float cellSize = ForgeTemplates.AwakeLineSize;
 
-    private readonly HashSet<int> _equipHeroes = new();
+    private Dictionary<int, InventoryHero>? _equipHeroes;
     private Action<Data_EquipmentSelect>? _action;
     private Data_EquipmentSelect? _selectedData;
-    private bool _ownersBuilt;
 
     public Controller_AwakeSelect()
         : base(ForgeTemplates.AwakeLineSize, 8)
@@ -49,11 +48,7 @@ public sealed class Controller_AwakeSelect : RecycledListController<Data_Equipme
     protected override void Collect(List<Data_EquipmentSelect> into)
     {
         _action ??= SelectItem;
-        if (!_ownersBuilt)
-        {
-            _ownersBuilt = true;
-            BuildOwners();
-        }
+        _equipHeroes ??= EquipmentOwners.Of(UserDataManager.Instance.GetUserData().GetInventoryHeroes());
         _selectedData = null;
         InventoryEquipment? target = awakePopup?.GetInventory();
         if (target is not null)
@@ -65,7 +60,7 @@ public sealed class Controller_AwakeSelect : RecycledListController<Data_Equipme
             {
                 InventoryEquipment record = owned[i];
                 int index = record.GetData_Int(InventoryEquipment.ID.Index);
-                if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.Contains(index)
+                if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.ContainsKey(index)
                     || !string.Equals(record.GetData_Str(InventoryEquipment.ID.Title), title, StringComparison.Ordinal)
                     || !RowLookup.TryEquipment(title, out _))
                 {
@@ -163,22 +158,5 @@ public sealed class Controller_AwakeSelect : RecycledListController<Data_Equipme
     {
         int byLevel = a.level.CompareTo(b.level);
         return byLevel != 0 ? byLevel : a.showOrder.CompareTo(b.showOrder);
-    }
-
-    private void BuildOwners()
-    {
-        _equipHeroes.Clear();
-        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
-        for (int i = 0; i < heroes.Count; i++)
-        {
-            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
-            {
-                int index = heroes[i].GetData_Int(slot);
-                if (index >= 0)
-                {
-                    _equipHeroes.Add(index);
-                }
-            }
-        }
     }
 }

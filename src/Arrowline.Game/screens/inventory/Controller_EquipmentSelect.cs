@@ -149,28 +149,16 @@ public sealed partial class Controller_EquipmentSelect : RecycledListController<
     {
     }
 
-    /// <summary>Equipment index to the hero that has it in a slot; a later hero wins. Notes the Equip view's current item.</summary>
+    /// <summary>Equipment index to the hero that has it in a slot (<see cref="EquipmentOwners.Of"/>). Notes the Equip view's current item.</summary>
     private Dictionary<int, InventoryHero> LoadSettingData()
     {
-        var map = new Dictionary<int, InventoryHero>();
-        InventoryHero? equipHero = View == UIInventory.ViewType.Equip ? inventory?.EquipHero : null;
-        foreach (InventoryHero hero in UserDataManager.Instance.GetUserData().GetInventoryHeroes())
+        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
+        if (View == UIInventory.ViewType.Equip && inventory?.EquipHero is { } equipHero && heroes.Contains(equipHero)
+            && Array.IndexOf(UserDataManager.EquipmentSlots, inventory.EquipSlot) >= 0 && equipHero.GetData_Int(inventory.EquipSlot) is >= 0 and int current)
         {
-            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
-            {
-                int index = hero.GetData_Int(slot);
-                if (index < 0)
-                {
-                    continue;
-                }
-                map[index] = hero;
-                if (ReferenceEquals(hero, equipHero) && slot == inventory!.EquipSlot)
-                {
-                    _heroEquipmentIndex = index;
-                }
-            }
+            _heroEquipmentIndex = current;
         }
-        return map;
+        return EquipmentOwners.Of(heroes);
     }
 
     private void LoadDataEquipment(List<Data_EquipmentSelect> rows)
