@@ -1,4 +1,5 @@
 using Arrowline.DevScenes;
+using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
@@ -11,9 +12,11 @@ namespace Arrowline.Desktop.Tests;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class BuiltRewardIconTests : IDisposable
 {
+    private readonly HeadlessHost _host;
+
     public BuiltRewardIconTests()
     {
-        BuiltGame.Host(new FakeClock(1_704_283_200));
+        _host = BuiltGame.Host(new FakeClock(1_704_283_200));
         DevTables.Load();
     }
 
@@ -61,6 +64,26 @@ public sealed class BuiltRewardIconTests : IDisposable
             }
         }
         Assert.True(missing.Count == 0, "no built icon for:\n" + string.Join('\n', missing));
+    }
+
+    [Fact]
+    public void The_subscription_rows_show_the_battle_pass_and_the_gem_icons()
+    {
+        Assert.True(DevSceneCatalog.Register(_host, ShopScene.PackageName));
+        Assert.True(_host.LoadSceneNow(ShopScene.PackageName));
+        _host.StepFrames(20);
+        Assert.True(_host.PressButton(ShopTemplates.TabButtonNames[3]));
+        _host.StepFrames(5);
+
+        // The gem subscription's row is made first, the battle pass's second.
+        foreach ((int row, eAnimation icon) in ((int, eAnimation)[])[(0, eAnimation.Icon_Dia), (1, eAnimation.Icon_BattleBless)])
+        {
+            QVImage shown = _host.FindElement(ShopTemplates.SubButtonName(row) + "Row/Reward0")!.GetComponent<QVImage>()!;
+            Assert.NotNull(shown.Sprite);
+            Assert.Same(AnimationManager.Instance.GetSprite(icon), shown.Sprite);
+            Assert.Equal(1f, shown.Color.A);
+            Assert.True(shown.SceneObject.ActiveInHierarchy, $"row {row}'s icon is hidden");
+        }
     }
 
     [Fact]
