@@ -125,6 +125,39 @@ public sealed class TownRuleTests : IDisposable
         Assert.True(menu.uIBuildings!.MineMark!.ActiveSelf);
     }
 
+    // The welcome days beat an overdue mine; a player with every day taken (or none counted) gets the mine, or nothing.
+    [Theory]
+    [InlineData(1, 0, 8000, MainMenuUpdate.eEntryPopup.NewUser)]
+    [InlineData(3, 2, 0, MainMenuUpdate.eEntryPopup.NewUser)]
+    [InlineData(7, 7, 8000, MainMenuUpdate.eEntryPopup.Mine)]
+    [InlineData(9, 7, 7300, MainMenuUpdate.eEntryPopup.Mine)]
+    [InlineData(2, 2, 7199, MainMenuUpdate.eEntryPopup.None)]
+    [InlineData(7, 7, 0, MainMenuUpdate.eEntryPopup.None)]
+    public void Entering_the_town_opens_the_popup_that_is_due_and_only_once(long counted, long received, long mineSince, MainMenuUpdate.eEntryPopup expected)
+    {
+        User.SetData_Long(dUserData.ID.NewUserDay, counted);
+        User.SetData_Long(dUserData.ID.NewUserRecieve, received);
+        User.SetData_Long(dUserData.ID.MineRecieveTime, UserDataManager.Instance.GetCurrentTime() - mineSince);
+
+        UIMainMenu menu = EnterTown();
+        // A battle's return enables the town again: nothing opens a second time.
+        menu.SceneObject.SetActive(false);
+        _world.Step(1);
+        menu.SceneObject.SetActive(true);
+        _world.Step(3);
+
+        var welcome = new List<UINewUserRewardPopup>();
+        _world.Host.FindObjectsOfType(welcome);
+        Assert.Equal(expected, menu.SceneObject.GetComponent<MainMenuUpdate>()!.EntryPopup);
+        Assert.Equal(expected == MainMenuUpdate.eEntryPopup.NewUser ? 1 : 0, welcome.Count);
+        Assert.Equal(expected == MainMenuUpdate.eEntryPopup.Mine, _world.Host.FindObjectOfType<UIDialogueBox>() is not null);
+        if (expected == MainMenuUpdate.eEntryPopup.NewUser)
+        {
+            // The popup stands over the HUD: a tap on the battle button lands on the popup.
+            Assert.False(_world.Host.PressButton(TownMenuScene.BattleButtonName));
+        }
+    }
+
     [Theory]
     [InlineData(7199, false)]
     [InlineData(7200, true)]

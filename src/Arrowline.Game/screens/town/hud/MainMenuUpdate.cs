@@ -13,7 +13,7 @@ public sealed class MainMenuUpdate : Component
     public const int Send_UserData_Interval = 72;
     public const float FirstNetworkCheck = 10f;
 
-    /// <summary>Which entry popup the driver chose (the popup screens read it; tests too).</summary>
+    /// <summary>Which entry popup the driver opened.</summary>
     public enum eEntryPopup
     {
         None,
@@ -118,6 +118,10 @@ public sealed class MainMenuUpdate : Component
             {
                 showPopup = true;
                 EntryPopup = eEntryPopup.NewUser;
+                if (DataManager.Instance.HasAnimation())
+                {
+                    UINewUserRewardPopup.Create();
+                }
             }
             else if (UserDataManager.Instance.CheckMiningTimeExceeded())
             {
