@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -64,17 +65,32 @@ internal static class TownHud
         block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
 
+    /// <summary>The tracker's frame grows from its top left corner with its text, up to the text's widest line.</summary>
     private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
     {
-        SceneObject container = UiBuild.Element(parent, "UIMainQuest", new Vector2(-730f, 330f), new Vector2(440f, 110f));
-        UiBuild.Panel(container, new Color(0.11f, 0.13f, 0.17f, 0.85f));
+        SceneObject container = UiBuild.Element(parent, "UIMainQuest", new Vector2(-950f, 385f), new Vector2(440f, 110f));
+        RectTransform frame = container.GetComponent<RectTransform>()!;
+        frame.Pivot = new Vector2(0f, 1f);
+        QVImage image = UiBuild.Panel(container, new Color(0.11f, 0.13f, 0.17f, 0.85f));
         QVButton button = container.AddComponent<QVButton>();
-        QVTextMeshUI contents = UiBuild.Label(container, "Contents", Vector2.Zero, new Vector2(410f, 100f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+        QVTextMeshUI contents = UiBuild.Label(container, "Contents", new Vector2(UIMainQuest.Margin.X * 0.5f, -UIMainQuest.Margin.Y * 0.5f),
+            new Vector2(UIMainQuest.TextWidth, 40f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+        RectTransform text = contents.RectTransform;
+        text.AnchorMin = text.AnchorMax = text.Pivot = new Vector2(0f, 1f);
         contents.Alignment = HorizontalAlignment.Left;
+        contents.VerticalAlignment = VerticalAlignment.Top;
+        contents.SetEnableMaxWidth(true);
+        contents.SetRectMaxWidht(UIMainQuest.TextWidth);
+        contents.SetEnablePreferredRectSize(true);
+        ImageResizerWithText resizer = container.AddComponent<ImageResizerWithText>();
+        resizer.image = image;
+        resizer.text = contents;
+        resizer.addSize = UIMainQuest.Margin;
         UIMainQuest quest = container.AddComponent<UIMainQuest>();
         quest._container = container;
         quest._contents = contents;
         quest._button = button;
+        quest._imageResizer = resizer;
         button.Clicked += quest.TouchQuest;
         if (menuConfig is not null)
         {
