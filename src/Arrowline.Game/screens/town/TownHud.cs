@@ -98,37 +98,80 @@ internal static class TownHud
         }
     }
 
-    /// <summary>The main currency bar at the top right; the town's menus that earn currency carry one of their own.</summary>
-    internal static UIBudgetView_Main Budget(SceneObject parent)
+    public const string BudgetShopButtonName = "BudgetShopButton";
+
+    private const float CounterWidth = 210f;
+    private const float HeartWidth = 250f;
+    private const float AddSize = 40f;
+
+    /// <summary>
+    /// The main currency bar at the top right: energy, hero scrolls, equipment scrolls, gems and gold, then the shop
+    /// button; the town's menus that earn currency carry one of their own.
+    /// </summary>
+    internal static UIBudgetView_Main Budget(SceneObject parent, UIBudgetView_Main.ViewType viewType = UIBudgetView_Main.ViewType.Normal)
     {
-        SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
+        SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(300f, 490f), new Vector2(1300f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
-        view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
-        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "");
+        view._viewType = viewType;
+        view._heartPanel = Counter(bar, "Heart", -481f, HeartWidth, UiStyle.Warning, out view._heartLabel);
+        CurrencyIcon.Show(IconOf(view._heartPanel), dUserData.ID.Life);
+        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", view._heartLabel.RectTransform.AnchoredPosition, view._heartLabel.RectTransform.SizeDelta,
+            UiStyle.SmallSize, UiStyle.Text, "");
         view._heartTimerLabel.Alignment = HorizontalAlignment.Right;
-        view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
-        view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
+        // Energy is not sold from the bar: its "+" stays greyed.
+        view._heartAdd = Add(view._heartPanel, HeartWidth, view.TouchLifeAdd, UiStyle.Disabled);
+        view._heroData = Info(bar, "HeroScroll", -237f, new Color(0.95f, 0.75f, 0.3f));
+        CurrencyIcon.Show(view._heroData.icon!, eSpecialItem.hero_scroll);
+        view._equipData = Info(bar, "EquipScroll", -13f, new Color(0.7f, 0.55f, 0.9f));
+        CurrencyIcon.Show(view._equipData.icon!, eSpecialItem.equip_scroll);
+        view._diaData = Info(bar, "Dia", 211f, new Color(0.45f, 0.8f, 0.95f));
+        CurrencyIcon.Show(view._diaData.icon!, dUserData.ID.Dia);
+        view._diaData.add = Add(view._diaData.panel!, CounterWidth, view.TouchMoveShop);
+        view._goldData = Info(bar, "Gold", 435f, UiStyle.Gold);
+        CurrencyIcon.Show(view._goldData.icon!, dUserData.ID.Gold);
+        view._goldData.add = Add(view._goldData.panel!, CounterWidth, view.TouchMoveShop);
+        view._shopButton = UiBuild.Button(bar, BudgetShopButtonName, new Vector2(602f, 0f), new Vector2(96f, 64f), UiStyle.Confirm, out QVTextMeshUI shop);
+        shop.text = MessageText.Get(eMessage.m_shop);
+        shop.FontSize = UiStyle.MinimumSize + 4f;
+        view._shopButton.disabledChildColor = true;
+        view._shopButton.Clicked += view.TouchMoveShop;
         return view;
     }
 
-    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, dUserData.ID currency, Color colour)
+    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, Color colour)
     {
-        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, currency, colour, out QVTextMeshUI label) };
+        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, CounterWidth, colour, out QVTextMeshUI label) };
         data.label = label;
-        data.icon = data.panel.Transform.Find("Icon")?.SceneObject.GetComponent<QVImage>();
+        data.icon = IconOf(data.panel);
         return data;
     }
 
-    private static SceneObject Counter(SceneObject bar, string name, float x, dUserData.ID currency, Color colour, out QVTextMeshUI label)
+    private static QVImage IconOf(SceneObject panel) => panel.Transform.Find("Icon")!.SceneObject.GetComponent<QVImage>()!;
+
+    /// <summary>A counter: its icon at the left (the colour stands in where the picture is not built), the count to the right.</summary>
+    private static SceneObject Counter(SceneObject bar, string name, float x, float width, Color colour, out QVTextMeshUI label)
     {
-        SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(270f, 64f));
+        SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(width, 64f));
         UiBuild.Panel(panel, UiStyle.Panel);
-        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(56f, 56f));
-        // The currency's built icon; its colour stands in where the picture is not built.
-        CurrencyIcon.Show(UiBuild.Panel(icon, colour), currency);
-        label = UiBuild.Label(panel, "Count", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
+        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2((-width * 0.5f) + 34f, 0f), new Vector2(56f, 56f));
+        UiBuild.Panel(icon, colour);
+        float left = (-width * 0.5f) + 68f;
+        float right = (width * 0.5f) - AddSize - 12f;
+        label = UiBuild.Label(panel, "Count", new Vector2((left + right) * 0.5f, 0f), new Vector2(right - left, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
         label.Alignment = HorizontalAlignment.Right;
         return panel;
+    }
+
+    /// <summary>The "+" at a counter's right end.</summary>
+    private static QVButton Add(SceneObject panel, float width, Action click, Color? colour = null)
+    {
+        QVButton add = UiBuild.Button(panel, "Add", new Vector2((width * 0.5f) - (AddSize * 0.5f) - 6f, 0f), new Vector2(AddSize, AddSize), colour ?? UiStyle.Confirm,
+            out QVTextMeshUI plus);
+        plus.text = "+";
+        plus.FontSize = UiStyle.SmallSize;
+        add.disabledChildColor = true;
+        add.Clicked += click;
+        return add;
     }
 
     private static MainHudUpdate Hud(SceneObject parent)
