@@ -105,6 +105,7 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        backend.ApplicationPauseChanged += host.SetApplicationPaused;
         (ICloudClient? cloud, TimeCheckSettings? timeCheck) =
             CloudStart.Open(options, Folders(options), Path.Combine(AppContext.BaseDirectory, CloudSettings.FileName));
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))

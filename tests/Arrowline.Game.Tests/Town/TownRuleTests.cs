@@ -158,6 +158,32 @@ public sealed class TownRuleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Going_to_the_background_saves_and_coming_back_asks_the_time_on_the_next_frame()
+    {
+        UIMainMenu menu = EnterTown();
+        // Well inside the 300 s period: only the resume makes the driver ask again.
+        _world.Step(30);
+        List<int> asked = NetworkManager.Instance.AskedEndpoints;
+        int askedBefore = asked.Count;
+        long saves = User.GetData_Long(dUserData.ID.SaveIndex);
+
+        _world.Host.SetApplicationPaused(true);
+
+        Assert.Equal(saves + 1, User.GetData_Long(dUserData.ID.SaveIndex));
+        _world.Step(5);
+        Assert.Equal(askedBefore, asked.Count);
+
+        _world.Host.SetApplicationPaused(false);
+        Assert.Equal(askedBefore, asked.Count);
+        _world.Step(1);
+
+        // Both endpoints asked (without a cloud each failure asks the next one too).
+        Assert.True(asked.Count >= askedBefore + 2, $"{asked.Count - askedBefore} asked");
+        Assert.Equal(saves + 1, User.GetData_Long(dUserData.ID.SaveIndex));
+        Assert.True(menu.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(7199, false)]
     [InlineData(7200, true)]

@@ -59,13 +59,18 @@ public sealed class MainMenuUpdate : Component
         UpdateServerTime(dt);
     }
 
-    /// <summary>On resume the next frame asks for the time, whatever was left of the period.</summary>
-    public void OnApplicationPause(bool paused)
+    /// <summary>
+    /// Going to the background the progress is saved, since the system may end a backgrounded game unasked; on resume
+    /// the next frame asks for the time, whatever was left of the period.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
+        if (paused)
         {
-            _requestTimeTimer = 0f;
+            UserDataManager.Instance.SaveAllData();
+            return;
         }
+        _requestTimeTimer = 0f;
     }
 
     public void SetCheckNetworkTimer(float value) => _checkNetworkTimer = value;
