@@ -243,16 +243,22 @@ public sealed class TownRuleTests : IDisposable
         User.SetData_Long(dUserData.ID.WorldStageIndex, 0);
         Assert.Equal(MessageText.Get(DataManager.Instance.GetStageScenarioMap(0).GetName()).Replace("{0}", "1", StringComparison.Ordinal), menu.stageLabel!.text);
 
+        UIMainHeroes party = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+
         Assert.True(_world.Host.PressButton(TownMenuScene.BattleButtonName));
         Assert.True(_world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 5 * Second));
 
         Assert.Equal(1, menu.BattlesStarted);
         Assert.Equal(DataManager.Instance.GetStageScenarioMap(0).GetTitleEnum(), InGameData.Instance._scenarioTitle);
         Assert.True(_world.StepUntil(() => !menu.SceneObject.ActiveInHierarchy, Second));
+        // The town's party stands inside the battle's view: it leaves the field to the battle's heroes.
+        Assert.False(party.SceneObject.ActiveInHierarchy);
         Assert.True(_world.StepUntil(() => QVButton.enableClick, Second));
 
         InGameManager.Instance.GotoMap();
         Assert.True(menu.SceneObject.ActiveInHierarchy);
+        Assert.True(party.SceneObject.ActiveInHierarchy);
+        Assert.True(party.heroes[0]!.HeroParent!.ChildCount > 0);
         Assert.True(_world.StepUntil(() => menu.canvasGroup!.Alpha >= 1f && QVButton.enableClick, 2 * Second));
         TouchEventController touch = _world.Host.FindObjectOfType<TouchEventController>()!;
         Assert.True(_world.StepUntil(touch.IsActive, 2 * Second));

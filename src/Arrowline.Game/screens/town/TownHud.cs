@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Physics;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
 using Arrowline.Engine.Ui;
@@ -15,13 +16,17 @@ internal static class TownHud
 {
     private static readonly Vector2 SideSize = new(200f, 84f);
 
-    public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common)
+    private const float PartyFrontX = -300f;
+    private const float PartySpacing = 210f;
+    private const float PartyFeetY = -350f;
+
+    public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common, PhysicsWorld touchWorld)
     {
         UserInfo(menuObject);
         Quest(menuObject, menuConfig);
         Budget(menuObject);
         menu.mainHudUpdate = Hud(menuObject);
-        Party(common);
+        Party(common, menuConfig, touchWorld);
 
         QVButton battle = UiBuild.Button(menuObject, TownMenuScene.BattleButtonName, new Vector2(740f, -440f), new Vector2(360f, 140f), UiStyle.Confirm, out QVTextMeshUI battleText);
         battleText.text = MessageText.Get(eMessage.m_arena_battle);
@@ -216,10 +221,11 @@ internal static class TownHud
     }
 
     /// <summary>
-    /// The party slots stand in the world at the town's hero positions, each with its frame objects; a slot draws its
-    /// hero's figure, add mark or lock when it is enabled.
+    /// The party slots stand in the world on the town's road, each with its frame objects (a name under the hero, a
+    /// plate with "+" when empty or the unlock level when locked) and a touch area that opens the hero select popup;
+    /// a slot draws its hero's figure, add mark or lock when it is enabled.
     /// </summary>
-    private static void Party(SceneConfigData_Common? common)
+    private static void Party(SceneConfigData_Common? common, SceneConfigData_MainMenu? menuConfig, PhysicsWorld touchWorld)
     {
         var holder = new SceneObject("UIMainHeroes");
         UIMainHeroes heroes = holder.AddComponent<UIMainHeroes>();
@@ -231,18 +237,71 @@ internal static class TownHud
             slot.SetActive(false);
             UIMainHeroFrame frame = slot.AddComponent<UIMainHeroFrame>();
             frame.UserDataIndex = i;
+            // On the road at the bottom left, the leader in front (nearest the field).
+            frame.CanvasPosition = new Vector2(PartyFrontX - (i * PartySpacing), PartyFeetY);
             frame.MainHeroes = heroes;
             frame.Frame = new SceneObject("Frame", slot);
             frame.Add = new SceneObject("Add", frame.Frame);
+            SlotPlate(frame.Add);
+            WorldLabel(frame.Add, "Plus", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.6f, UiStyle.Text).Text = "+";
             frame.Lock = new SceneObject("Lock", frame.Frame);
+            SlotPlate(frame.Lock);
+            frame.LockLabel = WorldLabel(frame.Lock, "LockLabel", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.3f, UiStyle.TextDim);
             frame.Grade = new SceneObject("Grade", frame.Frame);
+            frame.NameLabel = WorldLabel(frame.Grade, "NameLabel", new Vector2(0f, -0.3f), 0.26f, UiStyle.Text);
             frame.HeroParent = new SceneObject("Hero", slot).Transform;
             heroes.heroes[i] = frame;
+            if (menuConfig is not null)
+            {
+                AddSlotTouch(slot, frame, frame.TownPoint(menuConfig), touchWorld);
+            }
             slot.SetActive(true);
         }
         if (common is not null)
         {
             common.MainHeroes = heroes;
+            // The town's party stands on the town's road, inside the battle's view: the battle's own heroes take over.
+            common.InGameInactiveObjects.Add(holder);
         }
+    }
+
+    private static readonly Vector2 SlotPlateSize = new(1.1f, 1.3f);
+
+    private static void SlotPlate(SceneObject parent)
+    {
+        var plate = new SceneObject("Plate", parent);
+        RectangleRenderer rect = plate.AddComponent<RectangleRenderer>();
+        rect.Space = RenderSpace.World;
+        rect.Size = SlotPlateSize;
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Color = new Color(0.11f, 0.13f, 0.17f, 0.7f);
+        rect.SortingLayer = SortingID.Playing;
+    }
+
+    private static TextRenderer WorldLabel(SceneObject parent, string name, Vector2 at, float size, Color colour)
+    {
+        var label = new SceneObject(name, parent);
+        label.Transform.LocalPosition = new Vector3(at, 0f);
+        TextRenderer text = label.AddComponent<TextRenderer>();
+        text.Space = RenderSpace.World;
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = HorizontalAlignment.Center;
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.SortingLayer = SortingID.Playing;
+        text.SortingOrder = 10;
+        return text;
+    }
+
+    /// <summary>The slot's touch area, the size of its plate over the hero's feet.</summary>
+    private static void AddSlotTouch(SceneObject slot, UIMainHeroFrame frame, Vector3 at, PhysicsWorld world)
+    {
+        SelectableObject selectable = slot.AddComponent<SelectableObject>();
+        selectable.onClickAction.Add(frame.OnClick);
+        float w = SlotPlateSize.X * 0.5f;
+        float h = SlotPlateSize.Y;
+        PhysicsBody body = world.CreateBody(PhysicsBodyType.Static, new Vector2(at.X, at.Y));
+        PhysicsCollider box = world.AddPolygon(body, [new(-w, 0f), new(w, 0f), new(w, h), new(-w, h)], new PhysicsMaterial(0f, 0f));
+        box.Tag = selectable;
     }
 }

@@ -77,7 +77,7 @@ public static class TownMenuScene
             menuConfig.UIMainMenu = menuObject;
         }
 
-        TownHud.Build(menuObject, menu, menuConfig, common);
+        TownHud.Build(menuObject, menu, menuConfig, common, touchWorld);
         menuObject.SetActive(true);
         return menu;
     }
