@@ -13,7 +13,7 @@ public sealed class TownBudgetBarTests
         world.Host.FindObjectOfType<UIMainMenu>()!.SceneObject.GetComponentInChildren<UIBudgetView_Main>()!;
 
     [Theory]
-    [InlineData("UIBudgetView/" + TownHud.BudgetShopButtonName)]
+    [InlineData("UIBudgetView/" + TownMenuScene.BudgetShopButtonName)]
     [InlineData("Dia/Add")]
     [InlineData("Gold/Add")]
     public void The_bars_shop_button_and_pluses_open_the_shop_whose_own_bar_has_them_off(string button)

@@ -103,8 +103,6 @@ internal static class TownHud
         }
     }
 
-    public const string BudgetShopButtonName = "BudgetShopButton";
-
     private const float CounterWidth = 210f;
     private const float HeartWidth = 250f;
     private const float AddSize = 40f;
@@ -135,7 +133,7 @@ internal static class TownHud
         view._goldData = Info(bar, "Gold", 435f, UiStyle.Gold);
         CurrencyIcon.Show(view._goldData.icon!, dUserData.ID.Gold);
         view._goldData.add = Add(view._goldData.panel!, CounterWidth, view.TouchMoveShop);
-        view._shopButton = UiBuild.Button(bar, BudgetShopButtonName, new Vector2(602f, 0f), new Vector2(96f, 64f), UiStyle.Confirm, out QVTextMeshUI shop);
+        view._shopButton = UiBuild.Button(bar, TownMenuScene.BudgetShopButtonName, new Vector2(602f, 0f), new Vector2(96f, 64f), UiStyle.Confirm, out QVTextMeshUI shop);
         shop.text = MessageText.Get(eMessage.m_shop);
         shop.FontSize = UiStyle.MinimumSize + 4f;
         view._shopButton.disabledChildColor = true;
