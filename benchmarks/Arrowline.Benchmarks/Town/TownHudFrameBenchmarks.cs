@@ -8,7 +8,7 @@ namespace Arrowline.Benchmarks.Town;
 
 /// <summary>
 /// A warm town frame (world, HUD with its counters and badges, three party skeletons) beside the same host's frame with
-/// the town hidden, in alternating blocks of frames. Prints both means, the ratio and the town side's bytes; the run
+/// the town hidden (its driver still running), in alternating blocks of frames. Prints both means, the ratio and the town side's bytes; the run
 /// fails when a warm town frame allocates. Target: 0 B a frame.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -35,12 +35,18 @@ public class TownHudFrameBenchmarks
     {
         _stage = new TownStage(enterTown: true);
         UIMainMenu menu = _stage.Menu ?? throw new InvalidOperationException("no town");
-        _town =
-        [
-            menu.SceneObject,
+        // The world, the party and every part of the HUD; the driver on the menu object runs on both sides, since
+        // showing it again is entering the town (a save and an upload), not a warm frame.
+        var town = new List<SceneObject>
+        {
             _stage.Host.FindObjectOfType<UIBuildings>()!.SceneObject,
             _stage.Host.FindObjectOfType<UIMainHeroes>()!.SceneObject,
-        ];
+        };
+        for (int i = 0; i < menu.SceneObject.ChildCount; i++)
+        {
+            town.Add(menu.SceneObject.GetChild(i));
+        }
+        _town = [.. town];
         // Past the opening zoom, the first badge polls and every first-time text.
         _stage.Host.StepFrames(1200);
     }
