@@ -112,6 +112,7 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        backend.ApplicationPauseChanged += host.SetApplicationPaused;
         (ICloudClient? cloud, TimeCheckSettings? timeCheck) =
             CloudStart.Open(options, CloudFolders(options), Path.Combine(AppContext.BaseDirectory, CloudSettings.FileName));
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))

@@ -99,6 +99,7 @@ public static class ForgeTemplates
         popup.nonEnchanceButton = UiBuild.Button(window, "NonEnhanceButton", new Vector2(0f, -340f), new Vector2(420f, 100f), UiStyle.Disabled,
             out QVTextMeshUI nonEnhance);
         nonEnhance.text = MessageText.Get(eMessage.m_upgrade_non_enchance);
+        popup.nonEnchanceButton.Clicked += popup.TouchNonEnhance;
 
         SceneObject gauge = UiBuild.Element(window, "UpgradeAnimation", new Vector2(0f, -340f), new Vector2(440f, 60f));
         UiBuild.Panel(gauge, UiStyle.Slate).RaycastTarget = false;

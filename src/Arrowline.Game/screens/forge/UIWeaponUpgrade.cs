@@ -169,6 +169,15 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
         SetUpgradeAnimationTime(AnimationTime);
     }
 
+    /// <summary>A marked weapon's button says why it cannot be enhanced any more; nothing is spent or drawn.</summary>
+    public void TouchNonEnhance()
+    {
+        if (_inventoryItem is { } weapon && weapon.GetData_Int(InventoryEquipment.ID.NonEnh) > 0)
+        {
+            Toast(eMessage.m_wupgrade_notify_non_enchance, eNotifyType.Red);
+        }
+    }
+
     public void SetUpgradeAnimationTime(float seconds)
     {
         _upgradeAnimationTimeMax = seconds;

@@ -13,7 +13,7 @@ public sealed class MainMenuUpdate : Component
     public const int Send_UserData_Interval = 72;
     public const float FirstNetworkCheck = 10f;
 
-    /// <summary>Which entry popup the driver chose (the popup screens read it; tests too).</summary>
+    /// <summary>Which entry popup the driver opened.</summary>
     public enum eEntryPopup
     {
         None,
@@ -59,13 +59,18 @@ public sealed class MainMenuUpdate : Component
         UpdateServerTime(dt);
     }
 
-    /// <summary>On resume the next frame asks for the time, whatever was left of the period.</summary>
-    public void OnApplicationPause(bool paused)
+    /// <summary>
+    /// Going to the background the progress is saved, since the system may end a backgrounded game unasked; on resume
+    /// the next frame asks for the time, whatever was left of the period.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
+        if (paused)
         {
-            _requestTimeTimer = 0f;
+            UserDataManager.Instance.SaveAllData();
+            return;
         }
+        _requestTimeTimer = 0f;
     }
 
     public void SetCheckNetworkTimer(float value) => _checkNetworkTimer = value;
@@ -118,6 +123,10 @@ public sealed class MainMenuUpdate : Component
             {
                 showPopup = true;
                 EntryPopup = eEntryPopup.NewUser;
+                if (DataManager.Instance.HasAnimation())
+                {
+                    UINewUserRewardPopup.Create();
+                }
             }
             else if (UserDataManager.Instance.CheckMiningTimeExceeded())
             {
