@@ -29,6 +29,11 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
 
     public readonly List<UiGraphic> _pointerResults = new();
 
+    /// <summary>Where the window ends up, in the spotlight's own canvas units: its centre and its size once shrunk.</summary>
+    public Vector2 TargetCenter { get; private set; }
+
+    public Vector2 TargetSize { get; private set; }
+
     public void SetTouchEnable(bool enable) => _touchEnable = enable;
 
     public void SetTouchDisableDuration(float seconds) => _touchDisableDuration = seconds;
@@ -50,9 +55,14 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
     public void FocusAnimation(Transform target, Vector2 size, float time)
     {
         ArgumentNullException.ThrowIfNull(target);
+        FocusAnimation(target.Position, size, time);
+    }
+
+    /// <summary>A spotlight on a world point, seen through the main camera.</summary>
+    public void FocusAnimation(Vector3 world, Vector2 size, float time)
+    {
         Transform.LocalPosition = Vector3.Zero;
         UiCanvas? canvas = GetComponentInParent<UiCanvas>();
-        Vector3 world = target.Position;
         Camera2D? camera = Host.MainCamera;
         Vector2 screen = camera is null ? new Vector2(world.X, world.Y) : camera.WorldToScreenPoint(world);
         Vector2 point = canvas is null ? screen : canvas.ScreenToCanvas(screen);
@@ -74,6 +84,8 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
     public void FocusAnimation(UiRect rect, Vector2 targetScale, float time)
     {
         _touchDisableStartTime = Time.TotalTime;
+        TargetCenter = new Vector2(rect.X, rect.Y);
+        TargetSize = new Vector2(rect.Width * targetScale.X, rect.Height * targetScale.Y);
         if (_focus is null)
         {
             return;
