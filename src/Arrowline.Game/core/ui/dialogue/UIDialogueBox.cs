@@ -282,6 +282,8 @@ public partial class UIDialogueBox : MessageController, IBackButtonHandler
                 }
                 else
                 {
+                    // A finished group leaves nothing on screen that catches touches; the next group with a touch layer shows it again.
+                    SetTouchLayerEnable(false);
                     CompleteListener.Execute();
                 }
             }
