@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 
 namespace Arrowline.Game;
 
