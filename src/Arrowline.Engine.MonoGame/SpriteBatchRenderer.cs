@@ -231,7 +231,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         _inFrame = false;
         _sort.Sort(_entries.AsSpan(0, _entryCount));
         FrameRepeated = false;
-        if (SkipRepeatedFrames)
+        if (SkipRepeatedFrames && _capture is null)
         {
             FrameRepeated = RepeatsLastFrame();
             KeepForNextFrame();
@@ -247,7 +247,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         }
         else
         {
-            _device.SetRenderTarget(Target);
+            _device.SetRenderTarget(_capture ?? Target);
             _device.Clear(new XColor(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
         }
 

@@ -21,6 +21,10 @@ internal static class BuiltGame
         // A developer battlefield of an earlier test may still be the unit factory and the rows.
         UnitManager.UseTemplates();
         BattleRows.UseTables();
+        // Pooled texts and toasts of an earlier host would be handed out here and never show.
+        FloatingTexts.ResetPools();
+        UINotifyMessage.ResetPools();
+        UIEventMessage.ResetPools();
         return measurer is null ? new HeadlessHost(clock) : new HeadlessHost(clock, measurer);
     }
 

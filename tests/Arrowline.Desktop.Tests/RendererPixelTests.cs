@@ -41,6 +41,7 @@ public class RendererPixelTests
         string screenshot = Path.Combine(Path.GetTempPath(), $"arrowline-capture-{Guid.NewGuid():N}.png");
         int staleCaptures = -1;
         (bool Same, bool Changed, bool Kept, bool Off) repeats = default;
+        List<string>? doubled = null;
         var options = new WindowOptions
         {
             FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
@@ -60,6 +61,7 @@ public class RendererPixelTests
             }
             pixels = new XColor[SpriteBatchRenderer.ReferenceWidth * SpriteBatchRenderer.ReferenceHeight];
             FrameCapture.Read(backend.Renderer.Target, pixels);
+            doubled = ToolsCapturePixels.Faults(ToolsCapturePixels.Doubled(backend));
             // With or without a sound device, a clip decodes and playing it is harmless.
             using var wav = new MemoryStream(SilentWav());
             var clip = backend.Audio.LoadWav("click", wav);
@@ -112,6 +114,7 @@ public class RendererPixelTests
         Assert.True(wordTop < consonantTop - 10, $"the tone mark stands over the vowel's circle over the consonant ({wordTop} vs {consonantTop})");
         Assert.True(CountWhere(pixels, 600, 900, (int)hindiSize.X + 4, 120, p => p.R > 200 && p.G > 200) > 300, "Devanagari drew glyphs");
         Assert.InRange(hindiSize.X, 60f, hindiUnshaped.X - 8f);
+        Assert.Equal([], doubled ?? ["no capture"]);
         Assert.True(audioAnswered);
         Assert.Equal(0, frameBytes);
         Assert.Equal(0, staleCaptures);

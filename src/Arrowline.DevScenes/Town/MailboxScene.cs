@@ -1,6 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
-using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
@@ -82,31 +80,9 @@ public static class MailboxScene
         }
     }
 
-    private static long Prepare(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        host.ClearColor = new Color(0.2f, 0.24f, 0.3f);
-        PlatformStorage.UseInMemory();
-        DevTables.Load();
-        UserDataManager user = UserDataManager.Instance;
-        long now = Math.Max(user.GetCurrentTime(), 1_704_283_200);
-        user.SetUserData_Long(dUserData.ID.ServerTime, now);
-        return now;
-    }
+    private static long Prepare(GameHost host) => PopupStage.Prepare(host);
 
-    private static SceneConfigData_Loading Layers(GameHost host)
-    {
-        var cameraObject = new SceneObject(host, "Camera");
-        Camera2D camera = cameraObject.AddComponent<Camera2D>();
-        camera.OrthographicSize = 6f;
-        camera.BackgroundColor = host.ClearColor;
-        var root = new SceneObject(host, "Screens");
-        root.AddComponent<Arrowline.Engine.Ui.UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        SceneConfigData_Loading layers = root.AddComponent<SceneConfigData_Loading>();
-        layers.CreateLayers(root);
-        return layers;
-    }
+    private static SceneConfigData_Loading Layers(GameHost host) => PopupStage.Layers(host);
 
     private static ServerDataManager.MailData Mail(string uid, bool broadcast, string title, string contents, long start, long expired,
         params (string Type, string Title, int Count)[] rewards)

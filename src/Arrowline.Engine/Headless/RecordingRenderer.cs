@@ -16,14 +16,17 @@ public readonly record struct DrawRecord(DrawKind Kind, int Index, int SortingLa
 
 /// <summary>
 /// A renderer that keeps the draw calls of the last finished frame, sorted as the backend would draw
-/// them: by sorting layer, then order, then submission. Its lists are reused from frame to frame.
+/// them: by sorting layer, then order, then submission. Its lists are reused from frame to frame. A capture records its
+/// frame apart and, having no rasteriser, answers a picture of the asked size in the frame's background colour.
 /// </summary>
-public sealed class RecordingRenderer : IRenderer
+public sealed class RecordingRenderer : IRenderer, IFrameCapture
 {
     public static readonly Vector2 DefaultReferenceSize = new(1920f, 1080f);
 
     private RecordedFrame _recording = new();
     private RecordedFrame _last = new();
+    private readonly RecordedFrame _captured = new();
+    private (int Width, int Height)? _capture;
     private bool _inFrame;
 
     public RecordingRenderer()
@@ -43,44 +46,89 @@ public sealed class RecordingRenderer : IRenderer
 
     public int FramesRecorded { get; private set; }
 
+    /// <summary>The draw calls of the last capture (empty before the first).</summary>
+    public RecordedFrame LastCapture => _captured;
+
+    /// <summary>Captures so far.</summary>
+    public int Captures { get; private set; }
+
+    public (int Width, int Height) ScreenSize => ((int)ReferenceSize.X, (int)ReferenceSize.Y);
+
     public void BeginFrame(Color clearColor)
     {
-        _recording.Begin(clearColor);
+        (_capture is null ? _recording : _captured).Begin(clearColor);
         _inFrame = true;
     }
+
+    public void BeginCapture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (_capture is not null || _inFrame)
+        {
+            throw new InvalidOperationException("A capture starts between frames, one at a time.");
+        }
+        _capture = (width, height);
+    }
+
+    public byte[] EndCapture()
+    {
+        (int width, int height) = _capture ?? throw new InvalidOperationException("No capture was begun.");
+        _capture = null;
+        _inFrame = false;
+        Captures++;
+        Color c = _captured.ClearColor;
+        ReadOnlySpan<byte> pixel = [ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)];
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            pixel.CopyTo(rgba.AsSpan(i, 4));
+        }
+        return Art.PngEncoder.Encode(width, height, rgba);
+    }
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
     public void DrawSprite(in SpriteDrawCall call)
     {
         EnsureFrame();
-        _recording.AddSprite(in call);
+        Frame.AddSprite(in call);
     }
 
     public void DrawRectangle(in RectangleDrawCall call)
     {
         EnsureFrame();
-        _recording.AddRectangle(in call);
+        Frame.AddRectangle(in call);
     }
 
     public void DrawText(in TextDrawCall call)
     {
         EnsureFrame();
-        _recording.AddText(in call);
+        Frame.AddText(in call);
     }
 
     public void DrawTriangles(in TriangleDrawCall call)
     {
         EnsureFrame();
-        _recording.AddTriangles(in call);
+        Frame.AddTriangles(in call);
     }
 
     public void EndFrame()
     {
         EnsureFrame();
+        if (_capture is not null)
+        {
+            _captured.Finish();
+            _inFrame = false;
+            return;
+        }
         _recording.Finish();
         (_last, _recording) = (_recording, _last);
         _inFrame = false;
         FramesRecorded++;
     }
+
+    private RecordedFrame Frame => _capture is null ? _recording : _captured;
 
     private void EnsureFrame()
     {

@@ -125,7 +125,8 @@ internal sealed class FrameLoop
         _destroyQueue.ComponentsRemoved = false;
     }
 
-    private void Draw()
+    /// <summary>Draws the loaded scenes through the main camera (the frame's last step; a capture draws once more).</summary>
+    public void Draw()
     {
         Camera2D? camera = _host.MainCamera;
         _renderContext.Prepare(camera);

@@ -129,6 +129,32 @@ public class GameHost
     /// </summary>
     public SceneLoadOperation? LoadSceneAsync(string name, bool activateOnLoad = true) => _scenes.LoadAsync(name, activateOnLoad);
 
+    /// <summary>The renderer's picture capture, or null when it cannot draw into a picture of its own.</summary>
+    public IFrameCapture? FrameCapture => Renderer as IFrameCapture;
+
+    /// <summary>
+    /// Draws the loaded scenes once more, as a frame draws them, into a picture of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels and answers it as PNG. Throws <see cref="NotSupportedException"/> when the renderer
+    /// cannot capture or not at that size.
+    /// </summary>
+    public byte[] CapturePng(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        IFrameCapture capture = FrameCapture ?? throw new NotSupportedException("This renderer cannot draw into a picture.");
+        capture.BeginCapture(width, height);
+        try
+        {
+            _frameLoop.Draw();
+        }
+        catch
+        {
+            capture.EndCapture();
+            throw;
+        }
+        return capture.EndCapture();
+    }
+
     /// <summary>Asks the platform to end the application.</summary>
     public void Quit()
     {

@@ -66,7 +66,7 @@ public class UIAcquisitionPopup : UIPopupBase
         StartRoutine(Reveal());
     }
 
-    /// <summary>The icons side by side, centred in the reward group.</summary>
+    /// <summary>The icons side by side, centred in the reward group; a row wider than the group is shrunk to fit it.</summary>
     private void PlaceInRow()
     {
         const float Spacing = 36f;
@@ -76,16 +76,22 @@ public class UIAcquisitionPopup : UIPopupBase
             width += _rewardList[i].Icon.GetComponent<Arrowline.Engine.Ui.RectTransform>()?.SizeDelta.X ?? 0f;
         }
         width += Spacing * Math.Max(0, _rewardList.Count - 1);
-        float x = -width / 2f;
+        float room = _rewardGroup?.SceneObject.GetComponent<Arrowline.Engine.Ui.RectTransform>()?.SizeDelta.X ?? 0f;
+        float fit = room > 0f && width > room ? room / width : 1f;
+        float x = -width * fit / 2f;
         for (int i = 0; i < _rewardList.Count; i++)
         {
-            Arrowline.Engine.Ui.RectTransform? rt = _rewardList[i].Icon.GetComponent<Arrowline.Engine.Ui.RectTransform>();
+            (UIItem icon, Vector2 scale) = _rewardList[i];
+            Arrowline.Engine.Ui.RectTransform? rt = icon.GetComponent<Arrowline.Engine.Ui.RectTransform>();
             if (rt is null)
             {
                 continue;
             }
-            rt.AnchoredPosition = new Vector2(x + (rt.SizeDelta.X / 2f), 0f);
-            x += rt.SizeDelta.X + Spacing;
+            // The reveal grows each icon to its kept scale.
+            _rewardList[i] = (icon, scale * fit);
+            float w = rt.SizeDelta.X * fit;
+            rt.AnchoredPosition = new Vector2(x + (w / 2f), 0f);
+            x += w + (Spacing * fit);
         }
     }
 

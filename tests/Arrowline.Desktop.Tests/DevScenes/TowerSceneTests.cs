@@ -1,0 +1,119 @@
+using Arrowline.Cloud.Client;
+using Arrowline.DevScenes;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>The dungeon tower scene over the built assets, its buttons pressed by name.</summary>
+[Collection(nameof(StartScreenMessagesTests))]
+public sealed class TowerSceneTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-tower-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = BuiltGame.Host(new FakeClock(1_704_283_200));
+    private EmbeddedCloudClient? _cloud;
+
+    public TowerSceneTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        BuiltGame.Reset();
+        ThirdPartyManager.ResetAll();
+        ThirdPartyManager.Cloud = null;
+        _cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        EngineLog.CloseFile();
+        PlatformStorage.UseInMemory();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void UseCloud()
+    {
+        _cloud = new EmbeddedCloudClient(DesktopOnline.OpenEmbedded(Path.Combine(_folder, DesktopOnline.CloudFileName), null), ownsCore: true);
+        ThirdPartyManager.Cloud = _cloud;
+    }
+
+    private SkeletonTowerTest Open(string scene = SkeletonTowerTest.SceneName)
+    {
+        Assert.True(DevSceneCatalog.Register(_host, scene));
+        Assert.True(_host.LoadSceneNow(scene));
+        return _host.FindObjectOfType<SkeletonTowerTest>()!;
+    }
+
+    [Fact]
+    public void Init_opens_the_floor_menu_with_the_first_floors_ready_popup_and_OpenLanguageSelect_the_language_popup()
+    {
+        Open();
+        _host.StepFrames(3);
+        Assert.Null(_host.FindObjectOfType<UISkeletonSelect>());
+        Assert.Null(_host.FindObjectOfType<BattleReadyPopup>());
+
+        Assert.True(_host.PressButton(nameof(SkeletonTowerTest.Init)));
+        _host.StepFrames(10);
+        Assert.NotNull(_host.FindObjectOfType<UISkeletonSelect>());
+        BattleReadyPopup ready = _host.FindObjectOfType<BattleReadyPopup>()!;
+        Assert.Equal((BattleReadyPopup.ViewType.Skeleton, eScenarioMap.dungeon1, eChallenge.Null), (ready._viewType, ready._scenarioTitle, ready._challengeTitle));
+        Assert.True(ready._skeletonExplain!.SceneObject.ActiveSelf);
+
+        // The bar stays over the popup, so the next button is pressed through it.
+        Assert.True(_host.PressButton(nameof(SkeletonTowerTest.OpenLanguageSelect)));
+        _host.StepFrames(10);
+        UILanguageSelect language = _host.FindObjectOfType<UILanguageSelect>()!;
+        Assert.Equal(SceneUtil.GetSupportedLanguages().Length, language._toggleButtons.Count);
+    }
+
+    [Fact]
+    public void The_review_is_asked_on_the_first_frame_and_the_button_asks_again_opening_the_prompt_at_the_15th_ask()
+    {
+        UseCloud();
+        SkeletonTowerTest scene = Open();
+        UserData user = UserDataManager.Instance.GetUserData();
+        user.SetData_Long(dUserData.ID.ReviewCount, 13);
+        _host.Step();
+        Assert.True(scene.sss);
+        Assert.Equal(14, user.GetData_Long(dUserData.ID.ReviewCount));
+        _host.StepFrames(5);
+        Assert.Null(_host.FindObjectOfType<UIReviewPopup>());
+
+        Assert.True(_host.PressButton(nameof(SkeletonTowerTest.OpenReviewPopup)));
+        _host.StepFrames(10);
+        Assert.Equal(15, user.GetData_Long(dUserData.ID.ReviewCount));
+        Assert.NotNull(_host.FindObjectOfType<UIReviewPopup>());
+        Assert.NotNull(_host.FindElement("NoButton"));
+    }
+
+    [Fact]
+    public void The_scene_speaks_the_players_language_and_never_writes_the_players_files()
+    {
+        string data = Path.Combine(_folder, "player");
+        PlatformStorage.UseFolders(new UserFolders(data, data));
+        PlatformStorage.Preferences.SetInt(SceneManager.Language_KEY, SystemLanguageCode.Korean);
+        Assert.True(PlatformStorage.Preferences.Save());
+        Dictionary<string, byte[]> before = Files(data);
+        UseCloud();
+
+        SkeletonTowerTest scene = Open(SkeletonTowerTest.ReadySceneName);
+        UserDataManager.Instance.GetUserData().SetData_Long(dUserData.ID.ReviewCount, 14);
+        _host.StepFrames(10);
+        Assert.NotNull(_host.FindObjectOfType<UIReviewPopup>());
+        Assert.NotNull(_host.FindObjectOfType<BattleReadyPopup>());
+        scene.OpenLanguageSelect();
+        _host.StepFrames(5);
+        UserDataManager.Instance.SaveAllData();
+        UserDataManager.SavePrefs();
+
+        Assert.Equal(SystemLanguageCode.Korean, SceneManager.Instance.GetLangaugeType());
+        Assert.Equal(before.Keys.Order(), Files(data).Keys.Order());
+        foreach ((string name, byte[] bytes) in Files(data))
+        {
+            Assert.Equal(before[name], bytes);
+        }
+    }
+
+    // The engine log is the run's own record, not the player's data.
+    private static Dictionary<string, byte[]> Files(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !string.Equals(Path.GetFileName(f), EngineLog.FileName, StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
+}
