@@ -166,6 +166,12 @@ public sealed class TownTutorialWalkTests
             Assert.True(MathF.Abs(at.X - picture.Transform.Position.X) < 0.01f || MathF.Abs(at.X - before.X) > 0.5f, $"the camera stayed put for {building}");
 
             town.StepUntil(() => Step == 4 + (2 * i), 0.1f);
+            // The town's own buttons and buildings are out of reach meanwhile.
+            Assert.False(town.Host.PressButton(TownMenuScene.BattleButtonName));
+            Assert.Equal(0, town.Menu.BattlesStarted);
+            town.Host.ScriptedInput.Tap(view.WorldToScreenPoint(picture.Transform.Position + new Vector3(0f, picture.DrawnSize.Y / 2f, 0f)));
+            town.Host.StepFrames(2);
+            Assert.Equal("", town.Buildings.LastTapped);
             UIFocusRect focus = Focus!;
             Assert.False(focus._touchEnable);
             // The window covers the whole building as the camera shows it, and the box covers none of the window.
@@ -188,6 +194,12 @@ public sealed class TownTutorialWalkTests
         Assert.True(tracker._container.ActiveSelf);
         Assert.False(Component.IsAlive(Cinema._ignoreTouch));
         Assert.Equal(QVButton.DefaultBlockTime, QVButton.BlockTime);
+        // The last building lit is in view: now a tap reaches it.
+        SpriteRenderer mine = BuildingObject(town.Buildings, nameof(UIBuildings.Mine)).GetComponentInChildren<SpriteRenderer>()!;
+        town.Seconds(0.5f);
+        town.Host.ScriptedInput.Tap(view.WorldToScreenPoint(mine.Transform.Position + new Vector3(0f, mine.DrawnSize.Y / 2f, 0f)));
+        town.Host.StepFrames(2);
+        Assert.Equal(nameof(UIBuildings.Mine), town.Buildings.LastTapped);
         Assert.Equal(3, Saved(dUserData.ID.MainQuestTitle));
     }
 
