@@ -24,8 +24,9 @@ public sealed class FieldBattleScreenshotTests : IDisposable
     public void A_field_battle_mid_wave_shows_the_hero_on_his_wall_the_enemies_the_shots_and_the_battle_screen()
     {
         string png = Path.Combine(_folder, "field.png");
-        // Eight and a third seconds in (the harness battle is seeded): the first wave is on the field and a shot is in flight.
-        var args = new List<string> { "--frames", "500", "--scene", "InGameStartTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        // Ten seconds in (the harness battle is seeded): the first wave is on the field and, the magazine spent on the
+        // menu's one enemy and the wave's first reloaded, a shot is in flight.
+        var args = new List<string> { "--frames", "600", "--scene", "InGameStartTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             args.Add("--headless");

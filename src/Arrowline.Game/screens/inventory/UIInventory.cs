@@ -69,9 +69,7 @@ public sealed partial class UIInventory : UIPopupBase
     public static UIInventory CreateEquip(Action? heroRefresh, InventoryHero hero, InventoryHero.ID slot, TabType tab)
     {
         ArgumentNullException.ThrowIfNull(hero);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.InventoryPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIInventory screen = obj.GetComponent<UIInventory>() ?? throw new InvalidOperationException("The inventory popup template holds no screen.");
+        UIInventory screen = UIManager.CreatePopup<UIInventory>(eAnimation.InventoryPopup);
         screen.SetViewType(ViewType.Equip);
         screen._inventoryHero = hero;
         screen._heroEquipmentIndex = slot;
