@@ -119,6 +119,27 @@ public sealed class TownTutorialWalkTests
     }
 
     [Fact]
+    public void A_network_lost_during_a_walk_through_asks_retry_or_exit_only_once_the_script_has_ended()
+    {
+        using var town = new TutorialTown();
+        (_, (string Group, RectTransform Target)[] steps, _) = Open(town, "Hero");
+        town.StepUntil(() => Step == 1, 0.1f);
+        // The fixture's town has no cloud: every check finds the network down.
+        MainMenuUpdate menu = town.Menu.GetComponent<MainMenuUpdate>()!;
+        menu.SetCheckNetworkTimer(0f);
+        town.Seconds(3f);
+        Assert.Null(menu.NetworkPopup);
+
+        for (int i = 0; i <= steps.Length; i++)
+        {
+            town.ReadLine();
+        }
+        town.StepUntil(() => !Cinema.IsCinematic(), CinemaManager.WalkThroughEndDelay + 0.1f);
+        town.Seconds(MainMenuUpdate.DeferredNetworkCheck + 0.1f);
+        Assert.NotNull(menu.NetworkPopup);
+    }
+
+    [Fact]
     public void While_a_walk_through_runs_a_button_takes_a_click_only_every_0_4_s_and_the_default_debounce_comes_back_after()
     {
         using var town = new TutorialTown();
