@@ -281,25 +281,6 @@ public static class CloudStart
     private static void KeepOffDisk(UserFolders folders) =>
         PlatformStorage.Use(CopyInMemory(folders.DataFolder), CopyInMemory(folders.ConfigFolder));
 
-    private static MemoryFileStore CopyInMemory(string folder)
-    {
-        var copy = new MemoryFileStore();
-        var disk = new DiskFileStore(folder);
-        foreach (string name in disk.List())
-        {
-            try
-            {
-                if (!name.StartsWith(DesktopOnline.CloudFileName, StringComparison.Ordinal) && disk.ReadAllBytes(name) is { } bytes)
-                {
-                    copy.Put(name, bytes);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left out as a damaged file is: the saves' start says what it could not read.
-            }
-        }
-
-        return copy;
-    }
+    private static MemoryFileStore CopyInMemory(string folder) =>
+        MemoryFileStore.CopyOf(new DiskFileStore(folder), static name => !name.StartsWith(DesktopOnline.CloudFileName, StringComparison.Ordinal));
 }

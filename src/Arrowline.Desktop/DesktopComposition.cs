@@ -15,7 +15,7 @@ public static class DesktopComposition
 
     /// <summary>
     /// Where saves and preferences live: the --data-dir folder, else the user's data and config folders. A developer
-    /// scene without --data-dir gets a scratch folder of its own, since scenes replace the party and save it.
+    /// scene without --data-dir gets a scratch folder of its own; the scenes that save read a copy of either.
     /// </summary>
     public static UserFolders Folders(DesktopOptions options)
     {
@@ -25,6 +25,13 @@ public static class DesktopComposition
         }
         return options.Scene is null ? UserFolders.FromEnvironment([]) : new UserFolders(s_sceneFolder.Value, s_sceneFolder.Value);
     }
+
+    /// <summary>
+    /// Where the embedded cloud keeps its file: beside the saves, but for a developer scene always in the scene's
+    /// scratch folder, so that a scene's sign-ins and purchases never reach the player's own accounts.
+    /// </summary>
+    public static UserFolders CloudFolders(DesktopOptions options) =>
+        options.Scene is null ? Folders(options) : new UserFolders(s_sceneFolder.Value, s_sceneFolder.Value);
 
     /// <summary>Lets go of the data folder and removes the scratch folders of the run (a developer scene's, the cloud's copy).</summary>
     public static void RemoveSceneFolder()
@@ -105,8 +112,9 @@ public static class DesktopComposition
     {
         var host = new GameHost(backend.Renderer, backend.Textures, backend.Measurer, backend.Audio, backend.Input,
             SystemClock.Instance, backend.Platform);
+        backend.ApplicationPauseChanged += host.SetApplicationPaused;
         (ICloudClient? cloud, TimeCheckSettings? timeCheck) =
-            CloudStart.Open(options, Folders(options), Path.Combine(AppContext.BaseDirectory, CloudSettings.FileName));
+            CloudStart.Open(options, CloudFolders(options), Path.Combine(AppContext.BaseDirectory, CloudSettings.FileName));
         if (options.Scene is { } scene && DevScenes.DevSceneCatalog.Register(host, scene))
         {
             // The online samples and the battle harness talk to the same cloud the game would.

@@ -15,6 +15,7 @@ public sealed class DesktopOptions
           --fps N              hold the window to N frames a second (0 for no cap); the default is vertical sync, else 60
           --ask-to-quit        open the quit question and a notice at once (for screenshots of the popups)
           --server URL         play against the cloud server at URL (http or https) instead of the embedded one
+                               (with --scene, only a server on this machine)
           --scene NAME         open a developer test scene instead of the game (names below)
           --help               show this text
         """;
@@ -169,6 +170,13 @@ public sealed class DesktopOptions
                     error = $"unknown option '{arg}'.";
                     return false;
             }
+        }
+
+        if (scene is not null && server is { IsLoopback: false })
+        {
+            // A deployed server holds the players' real accounts, saves and purchases.
+            error = $"--scene runs on the embedded cloud or a server on this machine, not on '{server.Host}'.";
+            return false;
         }
 
         options = new DesktopOptions

@@ -37,6 +37,9 @@ public static class DevSceneCatalog
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
+        (TownTutorialScenes.MapName, "the town tour of a player back from the first battle, read on to the summoning gate's spotlight", h => TownTutorialScenes.BuildMap(h)),
+        (TownTutorialScenes.HeroName, "the hero screen's first-visit walk-through, read on to the hero list's spotlight", TownTutorialScenes.BuildHero),
+        (TownTutorialScenes.ArenaName, "the arena's first-visit walk-through for a signed-in guest, read on to the contents frame's spotlight", TownTutorialScenes.BuildArena),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in", h => HarnessScene.BuildInGameStart(h)),
         (TownTest.SceneName, "the town a signed-in guest enters after start-up: buildings, HUD and the battle button", h => TownTest.Build(h)),
         (TownTest.PortalSceneName, "the town with its portal tapped: the challenge and dungeon entries and the reset countdown", h => TownTest.BuildPortal(h)),
@@ -50,7 +53,7 @@ public static class DevSceneCatalog
         (SummonScenes.RevealName, "the summon menu over the town with an eleven-fold hero summon revealing its first hero", SummonScenes.BuildReveal),
         (SummonScenes.GridName, "that summon skipped to its result grid of eleven heroes", SummonScenes.BuildGrid),
         (TownTest.BattleSceneName, "the town's battle button pressed half a second in: the field battle in front of the town", h => TownTest.BuildBattle(h)),
-        (HarnessScene.MainMenuName, "the menu's field battle start: the first stage's waves for a party of one hero, one extra enemy and a hero skill", h => HarnessScene.BuildMainMenu(h)),
+        (HarnessScene.MainMenuName, "the menu's field battle start for a party of one hero: the stage banner, one enemy fading in before the barricade, a hero skill, then the stage's waves", h => HarnessScene.BuildMainMenu(h)),
         (HarnessScene.LaserHeroName, "the same field battle led by the hero whose weapon fires a laser", h => HarnessScene.BuildMainMenu(h, HarnessScene.LaserHero)),
         (HarnessScene.UnitPhysicsName, "a field battle started step by step, enemies killed; buttons for more", h => HarnessScene.BuildUnitPhysics(h)),
         (TownListScene.PartyName, "a challenge's battle-ready popup with its three party slots, for a level-15 player with nine heroes", h => TownListScene.Build(h, openList: false)),
@@ -92,9 +95,13 @@ public static class DevSceneCatalog
         ("FirebaseTest", "the cloud checked, the hub started and a guest signed in; buttons copy the id and sign out", h => OnlineSample.Build<FirebaseTest>(h)),
         ("GoogleLoginTest", "account, silent and guest sign-in step by step in a status text", h => OnlineSample.Build<GoogleLoginTest>(h)),
         ("SignAppleTest", "nothing (a provider the cloud does not offer)", h => OnlineSample.Build<SignAppleTest>(h)),
-        ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)._adUnitId = "Ad_RewardVideo01"),
+        ("TestAdmob", "the rewarded-ad stand-in used directly; TouchAds shows it", h => OnlineSample.Build<TestAdmob>(h)),
         ("TestAdmobManager", "the game's ad service kept loaded; ShowAd shows it", h => OnlineSample.Build<TestAdmobManager>(h)),
         ("TestInAppManager", "the game's store: its products, and BuyGold buys the first gem pack", h => OnlineSample.Build<TestInAppManager>(h)),
+        (AddressableTest.SceneName, "the asset locations, a load group of four templates (one asked twice) released on arrival, the battle scene loaded in the background", h => AddressableTest.Build(h)),
+        (MoveSceneTest.SceneName, "the scene loading flag, set a frame after start", h => AssetScene.Build<MoveSceneTest>(h)),
+        (EncryptionTest.SceneName, "both save documents through the server copy and the save file and back, each pass said lossless or not", h => AssetScene.Build<EncryptionTest>(h)),
+        (UserLoadTest.SceneName, "the user document loaded, one record of each kind added and saved, on a scratch copy of the saves", h => AssetScene.Build<UserLoadTest>(h)),
     ];
 
     // Scenes that show game screens read the built tables and templates (and the online ones a cloud); the desktop tests
@@ -103,6 +110,7 @@ public static class DevSceneCatalog
     {
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
+        TownTutorialScenes.MapName, TownTutorialScenes.HeroName, TownTutorialScenes.ArenaName,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,
@@ -112,6 +120,7 @@ public static class DevSceneCatalog
         "FirebaseTest", "GoogleLoginTest", "SignAppleTest", "TestAdmob", "TestAdmobManager", "TestInAppManager",
         nameof(AcquisitionTest), nameof(AtlasTest), nameof(DemageTest), nameof(DialogueTest), nameof(ItemEquipmentTest), nameof(MessageTest), nameof(ResultTest), nameof(RewardRequiredTest), nameof(SoundTest), nameof(TextMeshTest), nameof(UIEffectTest), nameof(UIPivotTest), nameof(UIPopupTest), nameof(UITest),
         SkeletonTowerTest.SceneName, SkeletonTowerTest.ReadySceneName,
+        AddressableTest.SceneName, MoveSceneTest.SceneName, EncryptionTest.SceneName, UserLoadTest.SceneName,
     };
 
     /// <summary>Whether the scene needs the built assets (tables, templates) to show what it is for.</summary>

@@ -85,6 +85,19 @@ public sealed class ArrowlineGame : Game
         _frame = _start(_backend);
     }
 
+    // Minimising the window takes its focus too, so the two focus events carry both.
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _backend?.RaiseApplicationPause(false);
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        _backend?.RaiseApplicationPause(true);
+        base.OnDeactivated(sender, args);
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (_finished)

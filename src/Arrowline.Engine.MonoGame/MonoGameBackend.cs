@@ -30,4 +30,9 @@ public sealed class MonoGameBackend
     public IPlatformServices Platform { get; }
 
     public FontLibrary Fonts { get; }
+
+    /// <summary>The window lost its focus or was minimised (true), or came back (false); the host built on the backend listens.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    internal void RaiseApplicationPause(bool paused) => ApplicationPauseChanged?.Invoke(paused);
 }

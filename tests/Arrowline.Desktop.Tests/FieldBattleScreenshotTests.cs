@@ -5,8 +5,8 @@ namespace Arrowline.Desktop.Tests;
 /// <summary>A field battle mid-wave through the real executable: the battle start harness, its seeded battle, the window's last frame.</summary>
 public sealed class FieldBattleScreenshotTests : IDisposable
 {
-    // The hero's uniform, the wall he stands on, the flying enemies, the rifle shots, the HUD's wave and HP bars.
-    private static readonly (int, int, int) HeroUniform = (45, 92, 168);
+    // The hero's cape (the Mercenary's orange), the wall he stands on, the flying enemies, the rifle shots, the HUD's wave and HP bars.
+    private static readonly (int, int, int) HeroCape = (224, 122, 42);
     // The flat pillar the wall was before its pictures were built.
     private static readonly (int, int, int) FlatRampart = (127, 127, 132);
     private static readonly (int, int, int) Craw = (121, 73, 106);
@@ -24,8 +24,9 @@ public sealed class FieldBattleScreenshotTests : IDisposable
     public void A_field_battle_mid_wave_shows_the_hero_on_his_wall_the_enemies_the_shots_and_the_battle_screen()
     {
         string png = Path.Combine(_folder, "field.png");
-        // Eight and a third seconds in (the harness battle is seeded): the first wave is on the field and a shot is in flight.
-        var args = new List<string> { "--frames", "500", "--scene", "InGameStartTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
+        // Ten seconds in (the harness battle is seeded): the first wave is on the field and, the magazine spent on the
+        // menu's one enemy and the wave's first reloaded, a shot is in flight.
+        var args = new List<string> { "--frames", "600", "--scene", "InGameStartTest", "--screenshot", png, "--data-dir", Path.Combine(_folder, "data") };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             args.Add("--headless");
@@ -39,7 +40,7 @@ public sealed class FieldBattleScreenshotTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
         File.Copy(png, artefact, overwrite: true);
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-        Assert.True(WindowSmokeTests.Count(image, HeroUniform, 10) > 30, "no hero");
+        Assert.True(WindowSmokeTests.Count(image, HeroCape, 10) > 30, "no hero");
         Assert.True(WindowSmokeTests.Count(image, FlatRampart, 4) < 1000, "the wall under the heroes is flat grey blocks again");
         (int stone, int shaded, int lit, int outline) = Fortress(image);
         Assert.True(stone > 80000, $"no stone fortress under the heroes ({stone} stone pixels)");

@@ -7,27 +7,29 @@ namespace Arrowline.Desktop.Tests;
 /// <summary>Every text of every language draws from the shipped faces: no character falls through to a blank or a box.</summary>
 public sealed class MessageGlyphCoverageTests
 {
-    private static string Font(string file) => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
+    private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public static TheoryData<string> MessageFiles()
+    /// <summary>Every message file with every chain the shipped font library registers.</summary>
+    public static TheoryData<string, string> MessageFiles()
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(MessagesFolder(), "*.json").Order(StringComparer.Ordinal))
+        using FontLibrary library = FontLibrary.LoadShipped(FontFolder);
+        var data = new TheoryData<string, string>();
+        foreach (string chain in library.Faces.Keys.Order(StringComparer.Ordinal))
         {
-            data.Add(Path.GetFileName(file));
+            foreach (string file in Directory.GetFiles(MessagesFolder(), "*.json").Order(StringComparer.Ordinal))
+            {
+                data.Add(chain, Path.GetFileName(file));
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(MessageFiles))]
-    public void Every_message_draws_with_the_default_chain(string file)
+    public void Every_message_draws_with_each_shipped_chain(string chainName, string file)
     {
-        IFontSource[] chain = new[] { "NotoSans-Regular.ttf", "DroidSansFallback.ttf", "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf" }
-            .Select(f => GlyphIdFontLoader.Rasterizer.Load(File.ReadAllBytes(Font(f))))
-            .ToArray();
-        using var thai = new ShapedFace(Font("NotoSansThai-Regular.ttf"), ComplexScript.Thai);
-        using var devanagari = new ShapedFace(Font("NotoSansDevanagari-Regular.ttf"), ComplexScript.Devanagari);
+        using FontLibrary library = FontLibrary.LoadShipped(FontFolder);
+        IFontSource[] chain = library.Faces[chainName].Select(f => GlyphIdFontLoader.Rasterizer.Load(File.ReadAllBytes(f))).ToArray();
         var glyphs = new List<ShapedGlyph>();
         var problems = new List<string>();
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(MessagesFolder(), file)));
@@ -61,7 +63,8 @@ public sealed class MessageGlyphCoverageTests
                 }
                 else
                 {
-                    (script == ComplexScript.Thai ? thai : devanagari).Shape(text, i, end - i, 32f, glyphs);
+                    ShapedFace shaper = library.Shaping.FaceOf(chainName, script) ?? throw new InvalidOperationException($"{chainName} shapes no {script}");
+                    shaper.Shape(text, i, end - i, 32f, glyphs);
                     if (glyphs.Any(g => g.GlyphId == 0))
                     {
                         problems.Add($"{title}: \"{text[i..end]}\" shapes to a missing glyph");

@@ -3,8 +3,8 @@ using StbImageSharp;
 namespace Arrowline.Desktop.Tests;
 
 /// <summary>
-/// The cash shop over the town through the real executable: the package tab with the sold-out beginner package sorted
-/// to the last place, and the gold tab with a built coin on every row and gem prices on the gem-paid rows.
+/// The cash shop over the town through the real executable: the package tab with a built icon in every reward slot and the sold-out
+/// beginner package sorted to the last place, and the gold tab with a built coin on every row and gem prices on the gem-paid rows.
 /// </summary>
 public sealed class ShopScreenshotTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class ShopScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_package_tab_shows_six_rows_with_the_sold_out_beginner_package_last()
+    public void The_package_tab_shows_six_rows_with_every_reward_icon_and_the_sold_out_beginner_package_last()
     {
         ImageResult shot = SceneShots.Shot(_folder, "ShopTest", 60, "shop-packages.png", WindowSmokeTests.DesktopOutput);
 
@@ -28,14 +28,22 @@ public sealed class ShopScreenshotTests : IDisposable
         Assert.True(Count(shot, Gold, 16, 295, 340, 322, 700) < 50, "a highlight on another tab");
         int buttons = Count(shot, Confirm, 12, 400, 280, 1880, 1010);
         Assert.True(buttons > 6 * 15000, $"not six purchase buttons ({buttons})");
-        // Only the beginner package grants gold: its coin stands in the second reward slot of the last place.
+        // Every reward shows its built icon in its slot, left to right, and the slots past the rewards stay empty;
+        // only the beginner package grants gold: its coin stands in the second slot of the last place.
+        int[] rewards = [4, 4, 4, 4, 5, 5];
         for (int place = 0; place < 6; place++)
         {
-            int x = 550 + ((place % 3) * 490);
+            int card = 640 + ((place % 3) * 490);
             int y = place < 3 ? 445 : 795;
-            int coin = CountCoin(shot, x - 50, y - 50, x + 50, y + 50);
-            Assert.True(place == 5 ? coin > 1500 : coin < 100, $"coin pixels {coin} at place {place}");
+            int[] ground = Pixel(shot, card - 200, y - 120);
+            for (int slot = 0; slot < 5; slot++)
+            {
+                int x = card + ((slot - 2) * 90);
+                int drawn = CountUnlike(shot, ground, 60, x - 30, y - 30, x + 30, y + 30);
+                Assert.True(slot < rewards[place] ? drawn > 1500 : drawn < 50, $"{drawn} drawn pixels in slot {slot} of place {place}");
+            }
         }
+        Assert.True(CountCoin(shot, 1530 - 30, 795 - 30, 1530 + 30, 795 + 30) > 1500, "no coin in the beginner package");
     }
 
     [Fact]
@@ -49,6 +57,26 @@ public sealed class ShopScreenshotTests : IDisposable
             int coin = CountCoin(shot, x - 90, 420, x + 90, 600);
             Assert.True(coin > 8000, $"no coin on the row at {x} ({coin})");
         }
+    }
+
+    private static int[] Pixel(ImageResult image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 4;
+        return [image.Data[i], image.Data[i + 1], image.Data[i + 2]];
+    }
+
+    private static int CountUnlike(ImageResult image, int[] ground, int distance, int left, int top, int right, int bottom)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++)
+            {
+                int i = ((y * image.Width) + x) * 4;
+                n += Math.Abs(image.Data[i] - ground[0]) + Math.Abs(image.Data[i + 1] - ground[1]) + Math.Abs(image.Data[i + 2] - ground[2]) > distance ? 1 : 0;
+            }
+        }
+        return n;
     }
 
     private static int CountCoin(ImageResult image, int left, int top, int right, int bottom)

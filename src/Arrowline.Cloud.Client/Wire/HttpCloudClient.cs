@@ -18,6 +18,9 @@ public sealed class HttpCloudClient(HttpClient http, bool ownsHttp = false) : IC
     {
     }
 
+    /// <summary>The server's address (null when the caller's client has none).</summary>
+    public Uri? Server => http.BaseAddress;
+
     public string? Token { get; set; }
 
     public Task<CloudResult<SignInResult>> SignInGuestAsync(string deviceToken) => Keep(Send<SignInResult>(HttpMethod.Post, "auth/guest", new GuestRequest(deviceToken)));

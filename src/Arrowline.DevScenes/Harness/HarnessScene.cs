@@ -77,6 +77,8 @@ public static class HarnessScene
     private static UIMainMenuTest Build(GameHost host, bool keepParty, bool startAtStart)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The party of one and the battle's settlement are saved: into the scratch copy, never the player's saves.
+        DevSaveFolder.Use();
         host.ClearColor = TownScene.Sky;
         DevTables.Load();
         if (!keepParty)

@@ -44,6 +44,8 @@ public static class TownTest
     public static UIMainMenu? Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The town saves what the scene gives the player: into the scratch copy, never the player's saves.
+        DevSaveFolder.Use();
         DevTables.Load();
         if (!DataManager.Instance.HasHero())
         {

@@ -16,6 +16,9 @@ public sealed class UIMainMenuTest : Component
     public const float EnemyScale = InGameConfig_Battle.EnemyScale;
     public const int EnemyLanding = 16;
 
+    /// <summary>How far in front of the barricade the enemy's range of positions is counted from.</summary>
+    public const float EnemyRangeOrigin = 20f;
+
     public UiCanvasGroup? canvasGroup;
     public eHero heroTitle = eHero.MerceMale;
     public eSkill skillTitle = eSkill.AllyPowerUp;
@@ -27,7 +30,7 @@ public sealed class UIMainMenuTest : Component
     [ThreadStatic]
     private static bool t_keepPartyOnCreation;
 
-    /// <summary>Keep the player's own party instead of the party of one (the start-up hand-off, whose saves are the player's).</summary>
+    /// <summary>Keep the party of the saves the scene read instead of the party of one.</summary>
     public bool keepParty = t_keepPartyOnCreation;
 
     /// <summary>Press the battle start at start; off where another script presses it.</summary>
@@ -293,14 +296,20 @@ public sealed class UIMainMenuTest : Component
 
     private static SceneConfigData_Common? Common => SceneManager.Instance.GetMainConfigData() as SceneConfigData_Common;
 
-    /// <summary>The one enemy: a few units right of the view's left edge on lane 16, facing the barricade, fading in.</summary>
+    /// <summary>
+    /// The one enemy on lane 16, facing the barricade, fading in: the copied menu's whole-number range -14 to -11 counted
+    /// from <see cref="EnemyRangeOrigin"/> units in front of the barricade, so that it stands 6 to 9 units before it, in
+    /// view. Taken as plain world positions the range lies behind this battlefield's barricade, where the enemy fell
+    /// out of the field unseen.
+    /// </summary>
     private Unit? CreateEnemy()
     {
         if (InGameManager.Instance.GetInGameConfig() is not InGameConfig_Battle field)
         {
             return null;
         }
-        var at = new Vector2(QVRandom.Range(-14, -11), InGameUtil.GetLandingPosition(EnemyLanding));
+        float barricade = InGameManager.Instance._player?.GetBarricade()?.GetPosition().X ?? 0f;
+        var at = new Vector2(barricade + EnemyRangeOrigin + QVRandom.Range(-14, -11), InGameUtil.GetLandingPosition(EnemyLanding));
         Unit enemy = field.CreateUnitEnemy(enemyTitle, at, 1, EnemyLanding, EnemyScale);
         enemy.SetFlipX(true);
         enemy.SetForceMoveBoxPosition(at);

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json.Nodes;
 using Arrowline.Cloud;
 using Arrowline.Cloud.Tree;
@@ -75,21 +77,49 @@ public sealed class FirebaseTest : OnlineSample
 
     public void Logout() => ThirdPartyManager.GetLoginManager().SignOut();
 
-    /// <summary>Writes a user record under "users"; the cloud's rules name no such records, so its refusal is logged.</summary>
+    /// <summary>
+    /// Writes a user record under "users": the name and the address go as digests keyed with the account id, never in
+    /// clear. The cloud's rules name no such records, so its refusal is logged; an id that is no plain id is refused here.
+    /// </summary>
     public void writeNewUser(string userId, string name, string email)
     {
         if (Cloud is not { } cloud)
         {
             return;
         }
-        var user = new User(name, email);
+        if (!IsPlainId(userId))
+        {
+            EngineLog.Warning("FirebaseTest: the user record was not written: its id is not a plain account id.");
+            return;
+        }
+        var user = new User(Digest(userId, name), Digest(userId, email.Trim().ToLowerInvariant()));
         var json = new JsonObject { ["username"] = user.username, ["email"] = user.email };
         OnMain(cloud.SetAsync(TreeInstances.General, "/users/" + userId, json), done =>
         {
             if (!done.IsCompletedSuccessfully || !done.Result.IsOk)
             {
-                EngineLog.Warning($"FirebaseTest: the user record was not written ({(done.IsCompletedSuccessfully ? done.Result.ToString() : done.Exception?.GetBaseException().Message)}).");
+                EngineLog.Warning($"FirebaseTest: the user record was not written ({(done.IsCompletedSuccessfully ? done.Result.Status.ToString() : done.Exception?.GetBaseException().GetType().Name)}).");
             }
         });
+    }
+
+    /// <summary>The digest a personal text is stored as: HMAC-SHA-256 keyed with the account id, in lower-case hex.</summary>
+    public static string Digest(string userId, string text) =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(userId), Encoding.UTF8.GetBytes(text)));
+
+    private static bool IsPlainId(string id)
+    {
+        if (id.Length is 0 or > 64)
+        {
+            return false;
+        }
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not '-' and not '_')
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -16,8 +16,8 @@ public sealed class GoogleLoginTest : OnlineSample
 
     public QVTextMeshUI? statusText;
 
-    /// <summary>Stands in for the web client identifier: which credential provider the sample asks for.</summary>
-    public string webClientId = "account";
+    /// <summary>The web client identifier the sign-in configuration carries (a deployment setting).</summary>
+    public string webClientId = OnlineSampleSettings.Current.WebClientId;
 
     /// <summary>The account the device's sign-in holds.</summary>
     public string accountName = "";

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Arrowline.Cloud.Client;
 using Arrowline.Engine;
+using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -30,6 +31,14 @@ public abstract class OnlineSample : Component
         where T : OnlineSample, new()
     {
         ArgumentNullException.ThrowIfNull(host);
+        // Sign-ins keep tokens and purchases save the player record: into the scratch copy, never the player's.
+        DevSaveFolder.Use();
+        if (ThirdPartyManager.Cloud is HttpCloudClient http && http.Server is not { IsLoopback: true })
+        {
+            // A deployed server holds players' real accounts and purchases; a sample only ever plays on a sandbox.
+            EngineLog.Error($"{typeof(T).Name}: the online samples run on the embedded cloud or a server on this machine only, not on {http.Server?.Host ?? "a remote server"}; the scene runs without a cloud.");
+            ThirdPartyManager.Cloud = null;
+        }
         host.ClearColor = Background;
         DevTables.Load();
         var root = new SceneObject(host, typeof(T).Name);

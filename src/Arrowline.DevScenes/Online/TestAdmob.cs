@@ -6,8 +6,8 @@ namespace Arrowline.DevScenes;
 /// <summary>The rewarded advertisement used directly on the cloud's stand-in, without the game's ad service.</summary>
 public sealed class TestAdmob : OnlineSample
 {
-    /// <summary>The rewarded ad unit; empty asks for nothing (a deployment setting given in the scene).</summary>
-    public string _adUnitId = "";
+    /// <summary>The rewarded ad unit; empty asks for nothing (a deployment setting).</summary>
+    public string _adUnitId = OnlineSampleSettings.Current.AdUnitId;
 
     public AdTicket? rewardedAd;
 

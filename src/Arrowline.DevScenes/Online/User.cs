@@ -1,6 +1,6 @@
 namespace Arrowline.DevScenes;
 
-/// <summary>A user record of the samples: a name and an address.</summary>
+/// <summary>A user record of the samples: a name and an address, as the record stores them (see <see cref="FirebaseTest.writeNewUser"/>).</summary>
 public sealed class User
 {
     public User()

@@ -22,7 +22,8 @@ public static class MailboxScene
         Layers(host);
         ServerDataManager.Instance.SetMailboxData(
         [
-            Mail("compensation", true, "m_mail_error_reward", "m_mail_error_reward_contents", now - 600, now + (3 * 86400), ("budget", "Dia", 300), ("budget", "Gold", 20000)),
+            Mail("compensation", true, "m_mail_error_reward", "m_mail_error_reward_contents", now - 600, now + (3 * 86400), ("budget", "Dia", 300), ("budget", "Gold", 20000),
+                ("special", "hero_scroll", 2), ("special", "exp_potion2", 5)),
             Mail("welcome", false, "m_coupon_newuser_title", "m_coupon_newuser_contents", now - 7200, now + 5400, ("special", "hero_scroll", 3)),
             // Text from the service is shown as it stands, markup included.
             Mail("spring", true, "<color=#ff0000>Spring</color> festival", "Thanks for playing! A small gift for the season.", now - 86400, now + 600,

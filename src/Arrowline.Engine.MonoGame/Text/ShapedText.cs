@@ -34,6 +34,15 @@ public sealed class ShapedText : IDisposable
         _faces.Add(chain, faces);
     }
 
+    /// <summary>The face that shapes <paramref name="script"/> in <paramref name="chain"/>, or null where the chain shapes none.</summary>
+    public ShapedFace? FaceOf(string chain, ComplexScript script) =>
+        !_faces.TryGetValue(chain, out Faces? faces) ? null : script switch
+        {
+            ComplexScript.Thai => faces.Thai,
+            ComplexScript.Devanagari => faces.Devanagari,
+            _ => null,
+        };
+
     public bool Handles(string? chain, string text) =>
         _faces.Count > 0 && ComplexScripts.NeedsShaping(text) && FacesOf(chain) is not null;
 

@@ -15,6 +15,8 @@ namespace Arrowline.Engine;
 /// <see cref="LateUpdate"/> (the frame: input, starts, updates, routines, late updates, end-of-frame
 /// destruction, scene switch, drawing);</item>
 /// <item><see cref="OnDisable"/> when it is disabled, its object is deactivated, or it is destroyed while enabled;</item>
+/// <item><see cref="OnApplicationPause"/> when the application goes to the background or comes back (window focus
+/// lost or minimised, then regained), on live components only, once per change;</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which its object (or the component) was destroyed,
 /// after <see cref="OnDisable"/>; always, when <see cref="Awake"/> ran, even without a <see cref="Start"/>.</item>
 /// </list>
@@ -115,6 +117,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>True when the application went to the background, false when it came back.</summary>
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
     /// <summary>
     /// Starts a routine owned by this component. The first step runs inside this call; after that the
     /// routine resumes once per frame after the updates. Yield <c>null</c> to wait one frame,
@@ -154,6 +161,8 @@ public abstract class Component
     internal void InvokeUpdate() => Update();
 
     internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void RunAwake()
     {

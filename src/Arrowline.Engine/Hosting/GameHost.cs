@@ -16,6 +16,7 @@ public class GameHost
     private static GameHost? s_current;
 
     private readonly List<Camera2D> _cameras = new(2);
+    private readonly List<Component> _pauseListeners = new();
     private readonly DestroyQueue _destroyQueue;
     private readonly SceneLoader _scenes;
     private readonly FrameLoop _frameLoop;
@@ -166,6 +167,42 @@ public class GameHost
     {
         QuitRequested = true;
         Platform.Quit();
+    }
+
+    /// <summary>True between the platform's report that the application went to the background and its return.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// The platform reports the application going to the background (<paramref name="paused"/> true: focus lost or
+    /// minimised) or coming back: every live component hears it once per change. The desktop window calls it from its
+    /// focus events; a headless host's test calls it to play a pause.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+        IsApplicationPaused = paused;
+        s_current = this;
+        _pauseListeners.Clear();
+        FindObjectsOfType(_pauseListeners);
+        for (int i = 0; i < _pauseListeners.Count; i++)
+        {
+            Component component = _pauseListeners[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                component.InvokeApplicationPause(paused);
+            }
+            catch (Exception e) when (ReportCallbackException(e, component))
+            {
+            }
+        }
+        _pauseListeners.Clear();
     }
 
     /// <summary>Opens an http, https or mailto address in the system browser; answers false for anything else.</summary>

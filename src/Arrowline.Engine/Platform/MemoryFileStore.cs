@@ -78,6 +78,43 @@ public sealed class MemoryFileStore : IFileStore
         return next;
     }
 
+    /// <summary>
+    /// A copy in memory of the files of <paramref name="source"/> that <paramref name="include"/> takes: whatever is
+    /// written afterwards stays in the copy. A file that cannot be read is left out, as a damaged file is.
+    /// </summary>
+    public static MemoryFileStore CopyOf(IFileStore source, Func<string, bool> include)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(include);
+        var copy = new MemoryFileStore();
+        IReadOnlyList<string> names;
+        try
+        {
+            names = source.List();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return copy;
+        }
+
+        foreach (string name in names)
+        {
+            try
+            {
+                if (include(name) && source.ReadAllBytes(name) is { } bytes)
+                {
+                    copy.Put(name, bytes);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left out: the reader of the copy says what it could not read.
+            }
+        }
+
+        return copy;
+    }
+
     /// <summary>Puts a file in place without counting a step (test set-up).</summary>
     public void Put(string name, byte[] bytes)
     {

@@ -13,6 +13,9 @@ public static class PlatformStorage
     /// <summary>The persistent data folder (save files).</summary>
     public static IFileStore DataFiles => _dataFiles;
 
+    /// <summary>The config folder the preference store is opened from.</summary>
+    public static IFileStore ConfigFiles => _configFiles;
+
     /// <summary>The preference store, opened from the config folder on first use.</summary>
     public static PreferenceStore Preferences => _preferences ??= OpenPreferences();
 

@@ -6,21 +6,12 @@ namespace Arrowline.Engine.Rendering;
 /// What the engine draws through. A frame is BeginFrame, any number of draws, EndFrame; the backend
 /// may buffer and sort until EndFrame.
 /// </summary>
-public interface IRenderer
+public interface IRenderer : IDrawTarget
 {
     /// <summary>The fixed resolution every draw call is placed in (1920x1080).</summary>
     Vector2 ReferenceSize { get; }
 
     void BeginFrame(Color clearColor);
-
-    void DrawSprite(in SpriteDrawCall call);
-
-    void DrawRectangle(in RectangleDrawCall call);
-
-    void DrawText(in TextDrawCall call);
-
-    /// <summary>Textured or flat triangles (skeleton polygons).</summary>
-    void DrawTriangles(in TriangleDrawCall call);
 
     void EndFrame();
 }

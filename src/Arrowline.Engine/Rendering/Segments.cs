@@ -22,7 +22,7 @@ internal static class Segments
     }
 
     /// <summary>The unit quad through <paramref name="transform"/>: textured as a sprite, or a flat rectangle without a texture.</summary>
-    public static void DrawQuad(IRenderer output, ITexture? texture, RectI source, in Matrix3x2 transform, Color color, BlendMode blend, int layer, int order)
+    public static void DrawQuad(IDrawTarget output, ITexture? texture, RectI source, in Matrix3x2 transform, Color color, BlendMode blend, int layer, int order)
     {
         if (texture is not null)
         {

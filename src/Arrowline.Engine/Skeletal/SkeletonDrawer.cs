@@ -17,7 +17,7 @@ public sealed class SkeletonDrawer
     /// (the renderer keeps submission order among equal keys). <paramref name="worldToScreen"/> maps
     /// skeleton space (y up) to reference pixels.
     /// </summary>
-    public void Draw(IRenderer renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha)
+    public void Draw(IDrawTarget renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(skeleton);
@@ -42,7 +42,7 @@ public sealed class SkeletonDrawer
         }
     }
 
-    private static void DrawRegion(IRenderer renderer, Slot slot, RegionAttachment region, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
+    private static void DrawRegion(IDrawTarget renderer, Slot slot, RegionAttachment region, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
     {
         Color tint = skeletonColor * slot.Color * region.Color;
         if (tint.A <= 0f)
@@ -53,7 +53,7 @@ public sealed class SkeletonDrawer
         Segments.DrawQuad(renderer, region.Texture, region.Source, transform, tint, blend, layer, order);
     }
 
-    private void DrawPolygon(IRenderer renderer, Slot slot, PolygonAttachment polygon, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
+    private void DrawPolygon(IDrawTarget renderer, Slot slot, PolygonAttachment polygon, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
     {
         Color tint = skeletonColor * slot.Color * polygon.Color;
         int count = polygon.Vertices.Length;

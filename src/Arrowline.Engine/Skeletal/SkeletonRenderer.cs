@@ -9,10 +9,11 @@ namespace Arrowline.Engine.Skeletal;
 /// frame by the scaled frame time and draws the pose at the object's transform. Skeleton space is y up: in
 /// the world one skeleton unit is one world unit; on screen it is <see cref="ScreenPixelsPerUnit"/> reference
 /// pixels, still y up, so a figure placed on screen stands on the transform's point (under a UI element, on the
-/// point of the element's laid-out rectangle its transform names).
+/// point of the element's laid-out rectangle its transform names). A screen figure under a canvas is drawn by that canvas
+/// in its place in the canvas's draw order, so the panels before it stay under it and the popups after it cover it.
 /// As the template cache's skeleton component, every copy is initialised from the shared data again.
 /// </summary>
-public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
+public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ICanvasFigure
 {
     public const float DefaultScreenPixelsPerUnit = 100f;
 
@@ -133,26 +134,54 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
 
     protected override void Draw(RenderContext context)
     {
-        if (Animator is not { } animator)
+        if (Animator is not { } animator || (Space == RenderSpace.Screen && InCanvas()))
         {
             return;
         }
-        Matrix3x2 toScreen = SkeletonToScreen(context);
-        Skeleton skeleton = animator.Skeleton;
+        DrawPose(context.Output, animator.Skeleton, SkeletonToScreen(context), SortingLayer, SortingOrder, 1f);
+    }
+
+    void ICanvasFigure.BuildInCanvas(UiDrawList list, in UiDrawContext context)
+    {
+        if (Animator is not { } animator || Space != RenderSpace.Screen)
+        {
+            return;
+        }
+        // The canvas's matrix for this object maps canvas units (y up, as skeletons are) to reference pixels.
+        float s = ScreenPixelsPerUnit;
+        Matrix3x2 toScreen = Matrix3x2.CreateScale(s, s) * context.Screen;
+        DrawPose(list, animator.Skeleton, toScreen, context.SortingLayer, context.Order, context.Alpha);
+    }
+
+    /// <summary>Whether a canvas holds this object (its own or an ancestor's), and so draws it among its graphics.</summary>
+    private bool InCanvas()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiCanvas>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DrawPose(IDrawTarget output, Skeleton skeleton, in Matrix3x2 toScreen, int layer, int order, float alpha)
+    {
         Color own = skeleton.Color;
         Color tint = MaterialTint;
-        bool tinted = tint != Color.White;
+        bool tinted = tint != Color.White || alpha < 1f;
         if (tinted)
         {
-            skeleton.Color = own * tint;
+            skeleton.Color = own * tint * new Color(1f, 1f, 1f, alpha);
         }
-        _drawer.Draw(context.Output, skeleton, toScreen, SortingLayer, SortingOrder, Blend);
+        _drawer.Draw(output, skeleton, toScreen, layer, order, Blend);
         Color additive = MaterialAdditive;
         if (additive.R > 0f || additive.G > 0f || additive.B > 0f)
         {
             // The flash: the same mesh once more, its colour added on top.
             skeleton.Color = new Color(additive.R, additive.G, additive.B, skeleton.Color.A);
-            _drawer.Draw(context.Output, skeleton, toScreen, SortingLayer, SortingOrder, BlendMode.Additive);
+            _drawer.Draw(output, skeleton, toScreen, layer, order, BlendMode.Additive);
             tinted = true;
         }
         if (tinted)

@@ -38,4 +38,6 @@ internal sealed class Probe : Component
     protected override void OnDisable() => Log.Add(ProbeName + ".OnDisable");
 
     protected override void OnDestroy() => Log.Add(ProbeName + ".OnDestroy");
+
+    protected override void OnApplicationPause(bool paused) => Log.Add(ProbeName + (paused ? ".Paused" : ".Resumed"));
 }

@@ -32,6 +32,8 @@ public sealed class ArenaCanvasTests
         Assert.Equal(3, arena.BattleEnemies.Count);
         Assert.True(arena._earnButton!.Interactable);
         Assert.True(ArenaScreensCheck.Active(arena._battleEnemyUI[0]!._container));
+        // The card's level reads in the language's level format, as the level texts elsewhere do.
+        Assert.Equal("Lv. " + arena.BattleEnemies[0].userData.level.ToString(System.Globalization.CultureInfo.InvariantCulture), arena._battleEnemyUI[0]!._levelLabel!.text);
     }
 
     [Theory]

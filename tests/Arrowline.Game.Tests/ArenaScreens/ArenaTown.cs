@@ -30,6 +30,7 @@ internal sealed class ArenaTown : IDisposable
         Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         CinemaManager.Instance.ClearData();
         world.Host.StepFrames(5);
+        world.CloseEntryPopup();
         var town = new ArenaTown(world);
         town.User.SetData_Long(dUserData.ID.PlayerLevel, 20);
         town.User.SetData_Long(dUserData.ID.TutorialArena, 1);

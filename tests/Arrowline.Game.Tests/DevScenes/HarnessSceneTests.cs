@@ -63,11 +63,18 @@ public sealed class HarnessSceneTests
         Unit enemy = menu.Enemy!;
         Assert.Equal(eUnit.Craw, enemy.GetUnitTitle());
         Assert.Equal(eTeamType.Team_B, enemy.GetTeamType());
-        Assert.InRange(enemy.GetPosition().X, -14f, -11f);
+        // In front of the barricade and in view, not behind it where it would fall out of the field unseen.
+        float barricade = InGameManager.Instance._player!.GetBarricade()!.GetPosition().X;
+        float ahead = enemy.GetPosition().X - barricade;
+        Assert.InRange(ahead, 6f, 9f);
+        Assert.Equal(MathF.Round(ahead), ahead);
         Assert.Equal(UIMainMenuTest.EnemyLanding, enemy.LandingComponent.GetLandingIndex());
         Assert.Equal(0f, enemy.GetOpacity(), 2);
         world.Host.StepFrames(40);
         Assert.Equal(1f, enemy.GetOpacity(), 2);
+        // The field stage's first wave comes later: until then the one enemy is the battle's only one, and it is alive.
+        Assert.Same(enemy, Assert.Single(Team(eTeamType.Team_B)));
+        Assert.True(enemy.IsAlive());
 
         Unit player = InGameManager.Instance._player!.GetUnit()!;
         Assert.Equal(skill != eSkill.Null, player.SkillComponent.ExistSkillData(eSkill.AllyPowerUp));
@@ -83,8 +90,11 @@ public sealed class HarnessSceneTests
         Unit hero = InGameManager.Instance._player!.GetUnit()!;
 
         Projectile_Laser? shown = null;
+        Unit? aimedAt = null;
         for (int frame = 0; frame < 60 * 10 && shown is null; frame++)
         {
+            // The beam may kill its target in the frame it shows, which clears the AI's target.
+            aimedAt = hero.UnitAI?.GetTarget() ?? aimedAt;
             world.Host.Step();
             foreach (Projectile p in ProjectileManager.Instance.GetProjectiles())
             {
@@ -108,7 +118,7 @@ public sealed class HarnessSceneTests
         Assert.InRange(hero.GetActiveWeapon()!.GetRotation(), controller.GetAimAngle() - 2f, controller.GetAimAngle() + 2f);
         System.Numerics.Vector2 d = shown.LineEnd - shown.LineStart;
         Assert.InRange(MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), controller.GetAimAngle() - 3f, controller.GetAimAngle() + 3f);
-        Unit target = hero.UnitAI!.GetTarget()!;
+        Unit target = hero.UnitAI!.GetTarget() ?? aimedAt!;
         System.Numerics.Vector2 toTarget = target.GetCenterPosition() - shown.LineStart;
         float miss = MathF.Abs((toTarget.X * d.Y) - (toTarget.Y * d.X)) / d.Length();
         Assert.True(miss < 0.5f, $"the beam passes {miss} from its target's centre");

@@ -117,6 +117,25 @@ public sealed class WeaponEnhancementTests : IDisposable
     }
 
     [Fact]
+    public void A_marked_weapons_button_says_it_can_no_longer_be_enhanced_and_spends_nothing()
+    {
+        InventoryEquipment weapon = _w.Add("AtomAsher", level: 12);
+        weapon.SetData_Int(InventoryEquipment.ID.NonEnh, 1);
+        Open(weapon);
+        long gold = _w[dUserData.ID.Gold];
+        uint draws = QVRandom.State;
+
+        Assert.True(_w.Host.PressButton("NonEnhanceButton"));
+        _w.Host.StepFrames(5);
+
+        Assert.True(_w.Warned(eMessage.m_wupgrade_notify_non_enchance));
+        Assert.Equal(gold, _w[dUserData.ID.Gold]);
+        Assert.Equal(12, weapon.GetData_Int(InventoryEquipment.ID.Level));
+        Assert.Equal(draws, QVRandom.State);
+        Assert.Contains(weapon, _w.Equipment);
+    }
+
+    [Fact]
     public void A_destruction_closes_the_popup_and_tells_the_list()
     {
         InventoryEquipment weapon = _w.Add("AtomAsher", level: 12);

@@ -16,6 +16,7 @@ internal sealed class OnlineTown : IDisposable
         Assert.True(Online.StepUntil(() => Online.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         CinemaManager.Instance.ClearData();
         Online.Host.StepFrames(5);
+        Online.CloseEntryPopup();
         // The town reads the mail as it starts; that read is over before a test reads again.
         Assert.True(Online.StepUntil(ServerDataManager.Instance.IsRecieveMailData), "the town's mail read never ended");
         Uid = LoginManager.Instance.GetUID();

@@ -105,6 +105,20 @@ internal sealed class OnlineWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Closes the new player's welcome-days popup that the town opens on entry, as the player would, so that the HUD
+    /// beneath takes the test's taps; nothing when none is open.
+    /// </summary>
+    public void CloseEntryPopup()
+    {
+        if (Host.FindObjectOfType<UINewUserRewardPopup>() is null)
+        {
+            return;
+        }
+        Assert.True(Host.PressButton(RewardTemplates.CloseButtonName), "the welcome popup did not close");
+        Assert.True(StepUntil(() => Host.FindObjectOfType<UINewUserRewardPopup>() is null, 120), "the welcome popup stayed");
+    }
+
     /// <summary>Runs the loading screen to its decision.</summary>
     public string RunToDecision()
     {

@@ -18,6 +18,7 @@ internal sealed class ShopWorld : IDisposable
         // The new player's battle tutorial would start a battle of its own.
         CinemaManager.Instance.ClearData();
         Online.Host.StepFrames(5);
+        Online.CloseEntryPopup();
         Online.Notices.Clear();
     }
 

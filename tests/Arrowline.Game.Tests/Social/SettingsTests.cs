@@ -267,7 +267,7 @@ public sealed class SettingsTests
         Assert.Contains(("Game Icons", true), credits.Lines);
         Assert.Contains(("Fluent Emoji Flat", true), credits.Lines);
         Assert.Contains(credits.Lines, l => l.Text == PlayerFeedback.MessageText(eMessage.m_credits_licence, "CC BY 3.0"));
-        Assert.True(credits.scroller!.MaxPosition > 0f, "the list does not scroll");
+        Assert.True(credits.list!.scroller!.MaxPosition > 0f, "the list does not scroll");
         Assert.True(world.Host.LastFrame.ContainsText("Game Icons"));
     }
 }

@@ -15,6 +15,7 @@ internal static class SocialTown
         // The new player's battle tutorial would start a battle of its own.
         CinemaManager.Instance.ClearData();
         world.Host.StepFrames(5);
+        world.CloseEntryPopup();
         return world;
     }
 

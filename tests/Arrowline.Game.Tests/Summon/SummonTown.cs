@@ -25,6 +25,7 @@ internal sealed class SummonTown : IDisposable
         Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         CinemaManager.Instance.ClearData();
         world.Host.StepFrames(5);
+        world.CloseEntryPopup();
         world.Host.FindObjectOfType<UIMainMenu>()!.uIBuildings!.OnClick_Summon();
         UIGacha? menu = null;
         Assert.True(world.StepUntil(() => (menu = world.Host.FindObjectOfType<UIGacha>()) is { _currentType: not UIGacha.TabType.Max }, 30),

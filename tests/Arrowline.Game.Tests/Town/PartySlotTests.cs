@@ -137,6 +137,28 @@ public sealed class PartySlotTests : IDisposable
     }
 
     [Fact]
+    public void The_party_figures_hide_while_the_hero_list_stands_over_them_and_return_after_a_choice()
+    {
+        _world.AddHero(eHero.Bounty, 5);
+        _world.AddHero(eHero.Warrior, 5);
+        UserDataManager.Instance.SetUserData_Str(dUserData.ID.ChallengeLeader, "Bounty");
+        BattleReadyPopup popup = Open(BattleReadyPopup.ViewType.Challenge);
+        Assert.True(Frame(popup, 0).HeroParent!.SceneObject.ActiveSelf);
+
+        // The figures draw above the whole canvas, so they would stand on the list.
+        Assert.True(_world.Host.PressButton("SlotButton1"));
+        _world.Host.StepFrames(5);
+        Assert.NotNull(_world.Host.FindElement("HeroList"));
+        Assert.All(popup._popupHeroes!.heroes, frame => Assert.False(frame!.HeroParent!.SceneObject.ActiveSelf));
+
+        Assert.True(_world.Host.PressButton("HeroList/Content/Cell 0 to 4/Cell1/Warrior"));
+        _world.Host.StepFrames(20);
+        Assert.Null(_world.Host.FindElement("HeroList"));
+        Assert.All(popup._popupHeroes!.heroes, frame => Assert.True(frame!.HeroParent!.SceneObject.ActiveSelf));
+        Assert.Equal(1, Frame(popup, 1).HeroParent!.ChildCount);
+    }
+
+    [Fact]
     public void A_slots_figure_stands_on_its_mark_in_the_card_once_the_card_is_laid_out()
     {
         _world.AddHero(eHero.Bounty, 5);

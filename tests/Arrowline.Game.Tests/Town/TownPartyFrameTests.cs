@@ -1,4 +1,7 @@
+using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game.Tests.BattleFlow;
 using Arrowline.Game.Tests.Data;
 
@@ -42,5 +45,35 @@ public sealed class TownPartyFrameTests : IDisposable
             Assert.Equal(expected[i], shown);
             Assert.Equal(expected[i] == "Hero", frame.HeroParent!.ChildCount > 0);
         }
+    }
+
+    [Fact]
+    public void The_party_stands_on_the_towns_road_in_view_and_a_tap_on_a_slot_opens_the_hero_select()
+    {
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.PlayerLevel, 20);
+        TownMenuScene.Build(_world.Host);
+        // The opening zoom has ended: the camera rests on the town.
+        _world.Step(90);
+        UIMainHeroes heroes = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+        Camera2D camera = CameraManager.Instance.GetMainCamera()!.Camera;
+        Vector2 screen = _world.Host.Renderer.ReferenceSize;
+
+        for (int i = 0; i < heroes.heroes.Length; i++)
+        {
+            UIMainHeroFrame frame = heroes.heroes[i]!;
+            Vector3 feet = frame.HeroParent!.GetChild(0).Position;
+            Vector2 seen = camera.WorldToScreenPoint(feet);
+            // Where the slot's canvas spot is on the screen (the canvas's origin at the centre, y up).
+            Vector2 spot = new((screen.X * 0.5f) + frame.CanvasPosition.X, (screen.Y * 0.5f) - frame.CanvasPosition.Y);
+            Assert.InRange(Vector2.Distance(seen, spot), 0f, 2f);
+            Assert.InRange(seen.X, 0f, screen.X * 0.5f);
+            Assert.InRange(seen.Y, screen.Y * 0.5f, screen.Y);
+        }
+
+        Vector3 second = heroes.heroes[1]!.Transform.Position;
+        _world.Host.ScriptedInput.Tap(camera.WorldToScreenPoint(second + new Vector3(0f, 0.4f, 0f)));
+        _world.Step(5);
+
+        Assert.NotNull(_world.Host.FindObjectOfType<UIHeroSelectPopup>());
     }
 }

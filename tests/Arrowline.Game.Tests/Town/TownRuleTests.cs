@@ -125,6 +125,65 @@ public sealed class TownRuleTests : IDisposable
         Assert.True(menu.uIBuildings!.MineMark!.ActiveSelf);
     }
 
+    // The welcome days beat an overdue mine; a player with every day taken (or none counted) gets the mine, or nothing.
+    [Theory]
+    [InlineData(1, 0, 8000, MainMenuUpdate.eEntryPopup.NewUser)]
+    [InlineData(3, 2, 0, MainMenuUpdate.eEntryPopup.NewUser)]
+    [InlineData(7, 7, 8000, MainMenuUpdate.eEntryPopup.Mine)]
+    [InlineData(9, 7, 7300, MainMenuUpdate.eEntryPopup.Mine)]
+    [InlineData(2, 2, 7199, MainMenuUpdate.eEntryPopup.None)]
+    [InlineData(7, 7, 0, MainMenuUpdate.eEntryPopup.None)]
+    public void Entering_the_town_opens_the_popup_that_is_due_and_only_once(long counted, long received, long mineSince, MainMenuUpdate.eEntryPopup expected)
+    {
+        User.SetData_Long(dUserData.ID.NewUserDay, counted);
+        User.SetData_Long(dUserData.ID.NewUserRecieve, received);
+        User.SetData_Long(dUserData.ID.MineRecieveTime, UserDataManager.Instance.GetCurrentTime() - mineSince);
+
+        UIMainMenu menu = EnterTown();
+        // A battle's return enables the town again: nothing opens a second time.
+        menu.SceneObject.SetActive(false);
+        _world.Step(1);
+        menu.SceneObject.SetActive(true);
+        _world.Step(3);
+
+        var welcome = new List<UINewUserRewardPopup>();
+        _world.Host.FindObjectsOfType(welcome);
+        Assert.Equal(expected, menu.SceneObject.GetComponent<MainMenuUpdate>()!.EntryPopup);
+        Assert.Equal(expected == MainMenuUpdate.eEntryPopup.NewUser ? 1 : 0, welcome.Count);
+        Assert.Equal(expected == MainMenuUpdate.eEntryPopup.Mine, _world.Host.FindObjectOfType<UIDialogueBox>() is not null);
+        if (expected == MainMenuUpdate.eEntryPopup.NewUser)
+        {
+            // The popup stands over the HUD: a tap on the battle button lands on the popup.
+            Assert.False(_world.Host.PressButton(TownMenuScene.BattleButtonName));
+        }
+    }
+
+    [Fact]
+    public void Going_to_the_background_saves_and_coming_back_asks_the_time_on_the_next_frame()
+    {
+        UIMainMenu menu = EnterTown();
+        // Well inside the 300 s period: only the resume makes the driver ask again.
+        _world.Step(30);
+        List<int> asked = NetworkManager.Instance.AskedEndpoints;
+        int askedBefore = asked.Count;
+        long saves = User.GetData_Long(dUserData.ID.SaveIndex);
+
+        _world.Host.SetApplicationPaused(true);
+
+        Assert.Equal(saves + 1, User.GetData_Long(dUserData.ID.SaveIndex));
+        _world.Step(5);
+        Assert.Equal(askedBefore, asked.Count);
+
+        _world.Host.SetApplicationPaused(false);
+        Assert.Equal(askedBefore, asked.Count);
+        _world.Step(1);
+
+        // Both endpoints asked (without a cloud each failure asks the next one too).
+        Assert.True(asked.Count >= askedBefore + 2, $"{asked.Count - askedBefore} asked");
+        Assert.Equal(saves + 1, User.GetData_Long(dUserData.ID.SaveIndex));
+        Assert.True(menu.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(7199, false)]
     [InlineData(7200, true)]
@@ -184,16 +243,22 @@ public sealed class TownRuleTests : IDisposable
         User.SetData_Long(dUserData.ID.WorldStageIndex, 0);
         Assert.Equal(MessageText.Get(DataManager.Instance.GetStageScenarioMap(0).GetName()).Replace("{0}", "1", StringComparison.Ordinal), menu.stageLabel!.text);
 
+        UIMainHeroes party = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+
         Assert.True(_world.Host.PressButton(TownMenuScene.BattleButtonName));
         Assert.True(_world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 5 * Second));
 
         Assert.Equal(1, menu.BattlesStarted);
         Assert.Equal(DataManager.Instance.GetStageScenarioMap(0).GetTitleEnum(), InGameData.Instance._scenarioTitle);
         Assert.True(_world.StepUntil(() => !menu.SceneObject.ActiveInHierarchy, Second));
+        // The town's party stands inside the battle's view: it leaves the field to the battle's heroes.
+        Assert.False(party.SceneObject.ActiveInHierarchy);
         Assert.True(_world.StepUntil(() => QVButton.enableClick, Second));
 
         InGameManager.Instance.GotoMap();
         Assert.True(menu.SceneObject.ActiveInHierarchy);
+        Assert.True(party.SceneObject.ActiveInHierarchy);
+        Assert.True(party.heroes[0]!.HeroParent!.ChildCount > 0);
         Assert.True(_world.StepUntil(() => menu.canvasGroup!.Alpha >= 1f && QVButton.enableClick, 2 * Second));
         TouchEventController touch = _world.Host.FindObjectOfType<TouchEventController>()!;
         Assert.True(_world.StepUntil(touch.IsActive, 2 * Second));

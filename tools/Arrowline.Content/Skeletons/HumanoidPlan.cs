@@ -19,7 +19,9 @@ internal static class HumanoidPlan
 
     public static void Build(SkeletonBuilder b, SkeletonRequest request)
     {
-        Palette p = Palette.For(request);
+        HeroLook? look = HeroLook.For(request);
+        Palette p = look?.Dress(Palette.For(request)) ?? Palette.For(request);
+        Rgba legs = look?.Pants ?? p.Cloth;
         bool heavy = request.UnitClass is "warrior1" or "reaper" or "skeletonking";
         bool king = request.UnitClass == "skeletonking";
         float h = king ? 2.3f : request.Range(10, heavy ? 1.85f : 1.68f, heavy ? 2.05f : 1.9f);
@@ -89,9 +91,10 @@ internal static class HumanoidPlan
         }
 
         float limb = 0.09f * bulk;
-        Rgba back = p.Cloth.Shade(0.7f);
+        Rgba back = legs.Shade(0.7f);
+        Rgba backArm = p.Cloth.Shade(0.7f);
         UnitFrame.ShadowSlot(b, width + 0.2f);
-        b.Polygon("l_upperarm", "l_upperarm", back, Shapes.Taper(upper, limb * 1.2f, limb));
+        b.Polygon("l_upperarm", "l_upperarm", backArm, Shapes.Taper(upper, limb * 1.2f, limb));
         b.Polygon("l_forearm", "l_forearm", p.Skin.Shade(0.8f), Shapes.Taper(fore, limb, limb * 0.8f));
         b.Polygon("l_thigh", "l_thigh", back, Shapes.Taper(thigh, limb * 1.5f, limb * 1.1f));
         b.Polygon("l_shin", "l_shin", back.Shade(0.9f), Shapes.Taper(shin, limb * 1.1f, limb * 0.9f));
@@ -101,17 +104,30 @@ internal static class HumanoidPlan
             b.Polygon("jetpack", "M_jetpack", p.Metal, Shapes.Rect(0f, -0.09f, 0.3f, 0.09f));
         }
 
-        b.Polygon("cape", "M_cape", p.Team.Shade(0.75f), [0f, -0.08f * bulk, 0.3f * h, -0.14f * bulk, 0.3f * h, 0.06f * bulk, 0f, 0.04f * bulk]);
+        b.Polygon("cape", "M_cape", look?.Cape ?? p.Team.Shade(0.75f), [0f, -0.08f * bulk, 0.3f * h, -0.14f * bulk, 0.3f * h, 0.06f * bulk, 0f, 0.04f * bulk]);
         float tw = 0.13f * bulk;
         b.Polygon("body", "spine1", p.Cloth, [-0.02f, -tw * 0.85f, 3f * seg, -tw, 3f * seg + 0.02f, tw * 0.9f, -0.02f, tw * 0.8f]);
         b.Polygon("team_band", "spine2", p.Team, Shapes.Rect(seg * 0.3f, -tw * 0.95f, seg * 0.9f, tw * 0.9f));
         b.Polygon("belt", "hip", p.Dark, Shapes.Rect(-tw * 0.9f, -0.02f, tw * 0.9f, 0.06f));
+        if (look is not null)
+        {
+            HeroLookParts.Behind(b, look, h);
+        }
+
         b.Polygon("head", "head", p.Skin, Shapes.Ellipse(0.07f * h, 0f, 0.075f * h, 0.068f * h));
-        Headgear(b, request, p, h);
-        b.Polygon("r_thigh", "r_thigh", p.Cloth, Shapes.Taper(thigh, limb * 1.5f, limb * 1.1f));
-        b.Polygon("r_shin", "r_shin", p.Cloth.Shade(0.9f), Shapes.Taper(shin, limb * 1.1f, limb * 0.9f));
+        if (look is not null)
+        {
+            HeroLookParts.Front(b, look, h);
+        }
+        else
+        {
+            Headgear(b, request, p, h);
+        }
+
+        b.Polygon("r_thigh", "r_thigh", legs, Shapes.Taper(thigh, limb * 1.5f, limb * 1.1f));
+        b.Polygon("r_shin", "r_shin", legs.Shade(0.9f), Shapes.Taper(shin, limb * 1.1f, limb * 0.9f));
         b.Polygon("r_foot", "r_foot", p.Dark, Shapes.Rect(-0.03f, -0.04f, 0.14f, 0.03f));
-        WeaponSlot(b, request, p);
+        WeaponSlot(b, request, look is null ? p : HeroLookParts.Gun(look, p));
         b.Polygon("r_upperarm", "r_upperarm", p.Cloth.Shade(1.1f), Shapes.Taper(upper, limb * 1.2f, limb));
         b.Polygon("r_forearm", "r_forearm", p.Skin, Shapes.Taper(fore, limb, limb * 0.8f));
         b.Slot("shield", "shield", Rgba.White, null);
@@ -186,14 +202,15 @@ internal static class HumanoidPlan
                 b.Polygon("weapon_trim", "MR_weapon", p.Team, Shapes.Rect(0.05f, -0.02f, 0.3f, 0.03f));
                 break;
             case WeaponStyle.Pistol:
-                b.Polygon("weapon", "MR_weapon", p.Dark, [-0.02f, -0.08f, 0.05f, -0.08f, 0.05f, -0.02f, 0.32f, -0.01f, 0.32f, 0.04f, -0.03f, 0.04f]);
+                // From the inner corner, so the game's fan fills the L whole.
+                b.Polygon("weapon", "MR_weapon", p.Dark, [0.05f, -0.02f, 0.32f, -0.01f, 0.32f, 0.04f, -0.03f, 0.04f, -0.02f, -0.08f, 0.05f, -0.08f]);
                 break;
             case WeaponStyle.Heavy:
                 b.Polygon("weapon", "MR_weapon", p.Metal.Shade(0.7f), Shapes.Rect(-0.3f, -0.08f, 0.7f, 0.08f));
                 b.Polygon("weapon_trim", "MR_weapon", p.Team, Shapes.Rect(0.55f, -0.09f, 0.7f, 0.09f));
                 break;
             case WeaponStyle.Sniper:
-                b.Polygon("weapon", "MR_weapon", p.Dark, [-0.3f, -0.06f, 0.05f, -0.04f, 1.0f, -0.015f, 1.0f, 0.015f, -0.28f, 0.04f]);
+                b.Polygon("weapon", "MR_weapon", p.Dark, [-0.3f, -0.06f, 0.05f, -0.05f, 1.0f, -0.015f, 1.0f, 0.015f, -0.28f, 0.04f]);
                 b.Polygon("weapon_trim", "MR_weapon", p.Team, Shapes.Rect(0.1f, 0.04f, 0.35f, 0.08f));
                 break;
             case WeaponStyle.Cast:

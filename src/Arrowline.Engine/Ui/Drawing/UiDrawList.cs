@@ -5,10 +5,11 @@ namespace Arrowline.Engine.Ui;
 
 /// <summary>
 /// The draw calls of one canvas for one frame, in tree order, kept in arrays that grow once and are reused:
-/// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer. While a canvas
-/// draws, the list keeps nothing and hands each call straight on (see <see cref="UiCanvas.DrawTo"/>).
+/// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer. As a draw target it
+/// keeps a figure's calls in its element's place in the tree order. While a canvas draws, the list keeps nothing and
+/// hands each call straight on (see <see cref="UiCanvas.DrawTo"/>).
 /// </summary>
-public sealed class UiDrawList
+public sealed class UiDrawList : IDrawTarget
 {
     private Kind[] _kinds = new Kind[256];
     private int[] _indices = new int[256];
@@ -16,6 +17,7 @@ public sealed class UiDrawList
     private Mesh[] _meshes = new Mesh[8];
     private Vector2[] _positions = new Vector2[256];
     private Vector2[] _texCoords = new Vector2[256];
+    private Color[] _colors = new Color[64];
     private ushort[] _meshIndices = new ushort[512];
     private int _count;
     private int _meshCount;
@@ -104,38 +106,63 @@ public sealed class UiDrawList
     public void AddTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> texCoords,
         ReadOnlySpan<ushort> indices, Color tint, int sortingLayer, int order)
     {
+        var call = new TriangleDrawCall
+        {
+            Texture = texture,
+            Positions = positions,
+            TexCoords = texCoords,
+            Indices = indices,
+            Tint = tint,
+            SortingLayer = sortingLayer,
+            Order = order,
+        };
+        AddTriangles(in call);
+    }
+
+    /// <summary>Copies a triangle list with its vertex colours and blend, if any.</summary>
+    public void AddTriangles(in TriangleDrawCall call)
+    {
+        ReadOnlySpan<Vector2> positions = call.Positions;
+        bool hasTexCoords = call.TexCoords.Length == positions.Length;
+        bool hasColors = call.Colors.Length == positions.Length && positions.Length > 0;
         if (_direct is not null)
         {
             // The renderer copies what it keeps: the caller's own buffers serve.
-            var call = new TriangleDrawCall
-            {
-                Texture = texture,
-                Positions = positions,
-                TexCoords = texCoords.Length == positions.Length ? texCoords : default,
-                Indices = indices,
-                Tint = tint,
-                SortingLayer = sortingLayer,
-                Order = order,
-            };
-            _direct.DrawTriangles(in call);
+            TriangleDrawCall direct = call;
+            direct.TexCoords = hasTexCoords ? call.TexCoords : default;
+            direct.Colors = hasColors ? call.Colors : default;
+            _direct.DrawTriangles(in direct);
             return;
         }
         DrawCallBuffer.Grow(ref _positions, _vertexCount + positions.Length);
         DrawCallBuffer.Grow(ref _texCoords, _vertexCount + positions.Length);
-        DrawCallBuffer.Grow(ref _meshIndices, _indexCount + indices.Length);
+        DrawCallBuffer.Grow(ref _meshIndices, _indexCount + call.Indices.Length);
         positions.CopyTo(_positions.AsSpan(_vertexCount));
-        if (texCoords.Length == positions.Length)
+        if (hasTexCoords)
         {
-            texCoords.CopyTo(_texCoords.AsSpan(_vertexCount));
+            call.TexCoords.CopyTo(_texCoords.AsSpan(_vertexCount));
         }
-        indices.CopyTo(_meshIndices.AsSpan(_indexCount));
+        if (hasColors)
+        {
+            DrawCallBuffer.Grow(ref _colors, _vertexCount + positions.Length);
+            call.Colors.CopyTo(_colors.AsSpan(_vertexCount));
+        }
+        call.Indices.CopyTo(_meshIndices.AsSpan(_indexCount));
         DrawCallBuffer.Grow(ref _meshes, _meshCount + 1);
-        _meshes[_meshCount] = new Mesh(texture, _vertexCount, positions.Length, _indexCount, indices.Length, tint, sortingLayer, order,
-            texCoords.Length == positions.Length);
+        _meshes[_meshCount] = new Mesh(call.Texture, _vertexCount, positions.Length, _indexCount, call.Indices.Length, call.Tint, call.Blend,
+            call.SortingLayer, call.Order, hasTexCoords, hasColors);
         _vertexCount += positions.Length;
-        _indexCount += indices.Length;
+        _indexCount += call.Indices.Length;
         Append(Kind.Triangles, _meshCount++);
     }
+
+    void IDrawTarget.DrawSprite(in SpriteDrawCall call) => AddSprite(in call);
+
+    void IDrawTarget.DrawRectangle(in RectangleDrawCall call) => AddRectangle(in call);
+
+    void IDrawTarget.DrawText(in TextDrawCall call) => AddText(in call);
+
+    void IDrawTarget.DrawTriangles(in TriangleDrawCall call) => AddTriangles(in call);
 
     /// <summary>The text calls in tree order (for tests and tools).</summary>
     public ReadOnlySpan<TextDrawCall> Texts => _calls.Texts;
@@ -164,8 +191,10 @@ public sealed class UiDrawList
                         Texture = mesh.Texture,
                         Positions = _positions.AsSpan(mesh.VertexOffset, mesh.VertexCount),
                         TexCoords = mesh.HasTexCoords ? _texCoords.AsSpan(mesh.VertexOffset, mesh.VertexCount) : default,
+                        Colors = mesh.HasColors ? _colors.AsSpan(mesh.VertexOffset, mesh.VertexCount) : default,
                         Indices = _meshIndices.AsSpan(mesh.IndexOffset, mesh.IndexCount),
                         Tint = mesh.Tint,
+                        Blend = mesh.Blend,
                         SortingLayer = mesh.SortingLayer,
                         Order = mesh.Order,
                     };
@@ -185,5 +214,5 @@ public sealed class UiDrawList
     }
 
     private readonly record struct Mesh(ITexture? Texture, int VertexOffset, int VertexCount, int IndexOffset, int IndexCount,
-        Color Tint, int SortingLayer, int Order, bool HasTexCoords);
+        Color Tint, BlendMode Blend, int SortingLayer, int Order, bool HasTexCoords, bool HasColors);
 }

@@ -6,7 +6,8 @@ namespace Arrowline.Engine.Ui;
 /// <summary>
 /// The root of a UI tree: lays its elements out at a reference resolution scaled to the screen (matching
 /// width, height or between, by <see cref="MatchWidthOrHeight"/>), hit-tests them in draw order and draws
-/// them through the renderer on its sorting layer and order. Everything but the drawing works headless.
+/// them through the renderer on its sorting layer and order. Figures under its elements (<see cref="ICanvasFigure"/>)
+/// draw in their place among the graphics. Everything but the drawing works headless.
 /// Canvas units are y up with the origin at the screen's centre.
 /// </summary>
 public sealed class UiCanvas : Renderer
@@ -55,7 +56,7 @@ public sealed class UiCanvas : Renderer
     /// <summary>The calls of the last draw-list build.</summary>
     public UiDrawList DrawList => _drawList;
 
-    /// <summary>Graphics laid out in the last layout, in draw order.</summary>
+    /// <summary>Graphics and figures laid out in the last layout, in draw order.</summary>
     public int GraphicCount => _entries.Count;
 
     /// <summary>Canvas units (y up, origin at the centre) to reference pixels.</summary>
@@ -97,6 +98,7 @@ public sealed class UiCanvas : Renderer
         float pixels = toScreen.M11;
         var state = new State(1f, interactable: true, blocks: true, default, hasClip: false);
         AddGraphics(SceneObject, root, in state, pixels);
+        AddFigures(SceneObject, toScreen, in state, pixels);
         UiRect rootRect = root.Rect;
         for (int i = 0; i < SceneObject.ChildCount; i++)
         {
@@ -122,8 +124,7 @@ public sealed class UiCanvas : Renderer
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             Entry entry = _entries[i];
-            UiGraphic g = entry.Graphic;
-            if (!g.RaycastTarget || !g.BlocksRaycastsInTree || g.Culled)
+            if (entry.Graphic is not { } g || !g.RaycastTarget || !g.BlocksRaycastsInTree || g.Culled)
             {
                 continue;
             }
@@ -152,8 +153,7 @@ public sealed class UiCanvas : Renderer
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             Entry entry = _entries[i];
-            UiGraphic g = entry.Graphic;
-            if (g.RaycastTarget && g.BlocksRaycastsInTree && !g.Culled && Matrix3x2.Invert(entry.Context.Screen, out Matrix3x2 inverse)
+            if (entry.Graphic is { } g && g.RaycastTarget && g.BlocksRaycastsInTree && !g.Culled && Matrix3x2.Invert(entry.Context.Screen, out Matrix3x2 inverse)
                 && g.HitLocal(Vector2.Transform(screen, inverse)))
             {
                 results.Add(g);
@@ -197,7 +197,11 @@ public sealed class UiCanvas : Renderer
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly Entry entry = ref entries[i];
-            if (!entry.Graphic.Culled && entry.Visible)
+            if (entry.Figure is { } figure)
+            {
+                figure.BuildInCanvas(_drawList, in entry.Context);
+            }
+            else if (!entry.Graphic!.Culled && entry.Visible)
             {
                 entry.Graphic.Build(_drawList, in entry.Context);
             }
@@ -281,6 +285,7 @@ public sealed class UiCanvas : Renderer
         {
             AddGraphics(obj, rt, in state, pixels, hidden);
         }
+        AddFigures(obj, screen, in state, pixels);
         if (mask is not null && mask.Enabled && rt is not null)
         {
             RectI own = ScreenBounds(rect, screen);
@@ -315,8 +320,25 @@ public sealed class UiCanvas : Renderer
             g.InteractableInTree = state.Interactable;
             g.LastClip = state.HasClip ? state.Clip : default;
             g.Culled = state.HasClip && Intersect(state.Clip, bounds).IsEmpty;
-            _entries.Add(new Entry(g, new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
+            _entries.Add(new Entry(g, null, new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
                 state.HasClip, !hidden));
+        }
+    }
+
+    private void AddFigures(SceneObject obj, Matrix3x2 screen, in State state, float pixels)
+    {
+        if (obj.RendererCount == 0)
+        {
+            return;
+        }
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (obj.GetComponentAt(i) is ICanvasFigure figure and Renderer { Enabled: true, IsDestroying: false })
+            {
+                _entries.Add(new Entry(null, figure, new UiDrawContext(screen, default, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
+                    state.HasClip, visible: true));
+            }
         }
     }
 
@@ -350,9 +372,11 @@ public sealed class UiCanvas : Renderer
         public readonly bool HasClip = hasClip;
     }
 
-    private readonly struct Entry(UiGraphic graphic, in UiDrawContext context, bool hasClip, bool visible)
+    /// <summary>A graphic, or a figure drawn in the graphic order.</summary>
+    private readonly struct Entry(UiGraphic? graphic, ICanvasFigure? figure, in UiDrawContext context, bool hasClip, bool visible)
     {
-        public readonly UiGraphic Graphic = graphic;
+        public readonly UiGraphic? Graphic = graphic;
+        public readonly ICanvasFigure? Figure = figure;
         public readonly UiDrawContext Context = context;
         public readonly bool HasClip = hasClip;
         public readonly bool Visible = visible;

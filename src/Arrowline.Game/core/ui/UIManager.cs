@@ -21,6 +21,15 @@ public static class UIManager
     // Layer parenting keeps the child's local position, rotation and scale.
     public static void SetPopupParent(Transform transform) => Attach(transform, Main.PopupParent);
 
+    /// <summary>Makes a popup from its template under the popup layer.</summary>
+    public static T CreatePopup<T>(eAnimation template)
+        where T : Component
+    {
+        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(template);
+        SetPopupParent(obj.Transform);
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException("The template " + template + " has no " + typeof(T).Name + ".");
+    }
+
     public static void SetPopupExtendParent(Transform transform) => Attach(transform, Main.PopupExtendParent);
 
     public static void SetSceneParent(Transform transform) => Attach(transform, Main.SceneParent);

@@ -1,8 +1,8 @@
 namespace Arrowline.Game;
 
 /// <summary>
-/// A computer opponent for the arena until the arena screens pick stored ones: heroes drawn from the hero table's arena
-/// heroes, written as the arena team texts a stored opponent has (no training text) and read back into a troop.
+/// The opponent of an arena battle started without the arena screens (the developer scene, benchmarks and tests): a
+/// chosen number of the hero table's arena heroes, recorded as the arena's own bots are (<see cref="ArenaBots.Record"/>).
 /// </summary>
 public static class ArenaBot
 {
@@ -12,30 +12,16 @@ public static class ArenaBot
     /// <summary>The bot's arena record: <paramref name="heroCount"/> different heroes (as many as there are) at the level.</summary>
     public static ServerDataManager.ArenaUserData Create(int heroCount, int level, string name = DefaultName)
     {
-        UserDataManager manager = UserDataManager.Instance;
         List<dHero> candidates = Candidates();
         int count = Math.Clamp(heroCount, 0, Math.Min(candidates.Count, ConstValue.ArenaUserList_Defense.Count));
-        // Only its defence keys are read; it is never saved.
-        var bot = new UserData();
         var heroes = new List<InventoryHero>(count);
         for (int slot = 0; slot < count; slot++)
         {
             int pick = QVRandom.Range(slot, candidates.Count - 1);
             (candidates[slot], candidates[pick]) = (candidates[pick], candidates[slot]);
-            dHero row = candidates[slot];
-            heroes.Add(manager.CreateInventoryHero(dHero.StringToEnum(row.GetTitle() ?? ""), level));
-            bot.SetData_Str(ConstValue.ArenaUserList_Defense[slot], row.GetTitle() ?? "");
+            heroes.Add(UserDataManager.Instance.CreateInventoryHero(dHero.StringToEnum(candidates[slot].GetTitle() ?? ""), level));
         }
-        return new ServerDataManager.ArenaUserData
-        {
-            uid = InGameEventObserver.ArenaBotUID,
-            name = name,
-            hero = heroes.Count > 0 ? heroes[0].GetData_Str(InventoryHero.ID.Title) : "",
-            level = level,
-            defenseJson = manager.GetUserArena_DefenseData_Bot(bot),
-            heroesJson = manager.GetUserArena_HeroData_Bot(heroes),
-            equipmentJson = manager.GetUserArena_EquipmentData_Bot([]),
-        };
+        return ArenaBots.Record(InGameEventObserver.ArenaBotUID, name, level, heroes);
     }
 
     /// <summary>The arena heroes of the table in table order.</summary>

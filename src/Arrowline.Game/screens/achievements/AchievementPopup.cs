@@ -27,9 +27,7 @@ public sealed class AchievementPopup : UIPopupBase
 
     public static AchievementPopup Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIAchivementPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        AchievementPopup popup = obj.GetComponent<AchievementPopup>() ?? throw new InvalidOperationException("The achievements template has no AchievementPopup.");
+        AchievementPopup popup = UIManager.CreatePopup<AchievementPopup>(eAnimation.UIAchivementPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

@@ -26,14 +26,8 @@ public static class AchievementTemplates
         (popup._mainFocus, popup._mainFocusTab, popup._mainInform) = Tab(window, MainTab, 0f, eMessage.m_achievement_tab_main, popup.TouchMain);
         (popup._subFocus, popup._subFocusTab, popup._subInform) = Tab(window, SubTab, 450f, eMessage.m_achievement_tab_sub, popup.TouchSub);
 
-        SceneObject viewport = UiBuild.Element(window, "AchievementList", new Vector2(0f, -100f), new Vector2(1430f, 640f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        scroller.Spacing = 6f;
-        Controller_Achievement controller = viewport.AddComponent<Controller_Achievement>();
+        UiRecyclingList scroller = ListWindow.Build(window, "AchievementList", new Vector2(0f, -100f), new Vector2(1430f, 640f), UiStyle.Slate, 8f, 6f);
+        Controller_Achievement controller = scroller.SceneObject.AddComponent<Controller_Achievement>();
         controller.scroller = scroller;
         controller.parent = popup;
         popup._controller = controller;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
@@ -8,31 +6,23 @@ namespace Arrowline.Game;
 /// The achievement list of the current tab, <see cref="numberOfCellsPerRow"/> rows to a line: the popup's own row
 /// models filtered by kind and sorted by their show order, highest first.
 /// </summary>
-public sealed class Controller_Achievement : Component, IUiListSource
+public sealed class Controller_Achievement : RecycledListController<Data_Achievement>
 {
     private static readonly Comparison<Data_Achievement> s_byOrder = (a, b) => b._showOrder.CompareTo(a._showOrder);
 
     public AchievementPopup? parent;
-    public UiRecyclingList? scroller;
     public Action<Data_Achievement>? action;
-    public int numberOfCellsPerRow = 3;
-    public float cellViewSize = 160f;
 
-    private readonly List<Data_Achievement> _data = [];
-    private bool _registered;
-
-    // Line names are made once per line, so binding a line while scrolling makes no strings.
-    private string[] _lineNames = [];
-
-    public IReadOnlyList<Data_Achievement> Rows => _data;
-
-    public int ItemCount => _data.Count == 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
+    public Controller_Achievement()
+        : base(160f, 16)
+    {
+        numberOfCellsPerRow = 3;
+    }
 
     protected override void Awake() => action = TouchClaim;
 
-    public void LoadData()
+    protected override void Collect(List<Data_Achievement> into)
     {
-        _data.Clear();
         if (parent is not null)
         {
             foreach (Data_Achievement row in parent.GetData())
@@ -40,44 +30,21 @@ public sealed class Controller_Achievement : Component, IUiListSource
                 row._rowCell = null;
                 if (row._achievementType == parent.CurrentType)
                 {
-                    _data.Add(row);
+                    into.Add(row);
                 }
             }
         }
-        _data.Sort(s_byOrder);
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.FixedLineSize = cellViewSize;
-        scroller.CellsPerLine = 1;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        into.Sort(s_byOrder);
     }
 
-    public float GetLineSize(int line) => cellViewSize;
-
-    public RectTransform CreateView(RectTransform content) =>
+    public override RectTransform CreateView(RectTransform content) =>
         AchievementLayout.BuildLine(content.SceneObject, numberOfCellsPerRow, cellViewSize).GetComponent<RectTransform>()!;
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        int first = item * numberOfCellsPerRow;
-        if (item >= _lineNames.Length)
-        {
-            Array.Resize(ref _lineNames, item + 1);
-        }
-        view.SceneObject.Name = _lineNames[item] ??= "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
-            + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
-        view.GetComponent<CellView_Achievement>()?.SetData(_data, first, action);
+        view.SceneObject.Name = LineName(item);
+        view.GetComponent<CellView_Achievement>()?.SetData(_data, item * numberOfCellsPerRow, action);
     }
 
     /// <summary>
@@ -102,7 +69,4 @@ public sealed class Controller_Achievement : Component, IUiListSource
         parent?.UpdateTabInform();
         UserDataManager.Instance.SaveAllData();
     }
-
-    /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
 }

@@ -3,7 +3,7 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>One achievement: its goal text, progress bar and numbers, the reward of its shown level and the claim button.</summary>
-public sealed class RowCell_Achievement : Component
+public sealed class RowCell_Achievement : Component, IGridCell<Data_Achievement>
 {
     public SceneObject? container;
     public QVTextMeshUI? contents;
@@ -20,20 +20,20 @@ public sealed class RowCell_Achievement : Component
     public Data_Achievement? _data;
     public Action<Data_Achievement>? onAction;
 
-    public void SetData(int index, Data_Achievement? data, Action<Data_Achievement>? action)
+    public void SetData(int dataIndex, Data_Achievement? row, Action<Data_Achievement>? callback)
     {
         if (_data is not null && _data._rowCell == this)
         {
             _data._rowCell = null;
         }
-        DataIndex = index;
-        _data = data;
-        onAction = action;
-        if (data is not null)
+        DataIndex = dataIndex;
+        _data = row;
+        onAction = callback;
+        if (row is not null)
         {
-            data._rowCell = this;
+            row._rowCell = this;
         }
-        container?.SetActive(data is not null);
+        container?.SetActive(row is not null);
         Refresh();
     }
 

@@ -60,7 +60,7 @@ public sealed class ArenaBattleEnemyUI : Component
             }
         }
         SetText(_nameLabel, u.name);
-        SetText(_levelLabel, "Lv." + u.level.ToString(CultureInfo.InvariantCulture));
+        SetText(_levelLabel, ArenaScoreText.Level(u.level));
         SetText(_scoreLabel, enemy.score.ToString(CultureInfo.InvariantCulture));
         SetText(_powerLabel, u.power.ToString(CultureInfo.InvariantCulture));
     }

@@ -54,12 +54,6 @@ public static class ArenaBots
         {
             return null;
         }
-        UserDataManager manager = UserDataManager.Instance;
-        var bot = new UserData();
-        for (int i = 0; i < ConstValue.ArenaUserList_Defense.Count; i++)
-        {
-            bot.SetData_Str(ConstValue.ArenaUserList_Defense[i], "");
-        }
         var heroes = new List<InventoryHero>();
         RandomIndex bag = RandomIndex.Get(candidates.Count);
         for (int j = 0; j < ConstValue.Arena_Selected_Heroes_Max; j++)
@@ -69,17 +63,32 @@ public static class ArenaBots
             {
                 break;
             }
-            InventoryHero hero = manager.CreateInventoryHero(candidates[pick], level);
-            heroes.Add(hero);
-            bot.SetData_Str(ConstValue.ArenaUserList_Defense[j], hero.GetData_Str(InventoryHero.ID.Title));
+            heroes.Add(UserDataManager.Instance.CreateInventoryHero(candidates[pick], level));
         }
         RandomIndex.Return(bag);
+        return Record(BotUid, BotName, level, heroes);
+    }
+
+    /// <summary>
+    /// A made-up opponent's arena record: <paramref name="heroes"/> in its first defence slots (the others empty), with
+    /// no equipment, and the power they make.
+    /// </summary>
+    public static ServerDataManager.ArenaUserData Record(string uid, string name, int level, List<InventoryHero> heroes)
+    {
+        ArgumentNullException.ThrowIfNull(heroes);
+        UserDataManager manager = UserDataManager.Instance;
+        // Only its defence keys are read; it is never saved.
+        var bot = new UserData();
+        for (int i = 0; i < ConstValue.ArenaUserList_Defense.Count; i++)
+        {
+            bot.SetData_Str(ConstValue.ArenaUserList_Defense[i], i < heroes.Count ? heroes[i].GetData_Str(InventoryHero.ID.Title) : "");
+        }
         var noEquipment = new Dictionary<int, InventoryEquipment>();
         return new ServerDataManager.ArenaUserData
         {
-            uid = BotUid,
-            name = BotName,
-            hero = heroes[0].GetData_Str(InventoryHero.ID.Title),
+            uid = uid,
+            name = name,
+            hero = heroes.Count > 0 ? heroes[0].GetData_Str(InventoryHero.ID.Title) : "",
             level = level,
             heroesJson = manager.GetUserArena_HeroData_Bot(heroes),
             equipmentJson = manager.GetUserArena_EquipmentData_Bot([]),

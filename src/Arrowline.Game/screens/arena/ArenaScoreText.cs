@@ -15,5 +15,7 @@ public static class ArenaScoreText
         _ => "0",
     };
 
-    public static string Level(int level) => "Lv." + level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A player level in the language's own level format ("Lv. 26", "Niv. 26", "Ур. 26").</summary>
+    public static string Level(int level) =>
+        MessageText.Format(MessageText.Get(eMessage.m_unlock_level), [level.ToString(CultureInfo.InvariantCulture)]);
 }

@@ -28,14 +28,8 @@ public static class ChatTemplates
         SettingsLayout.Button(window, ChannelButtonName, new Vector2(400f, (size.Y / 2f) - 60f), new Vector2(260f, 84f), UiStyle.Neutral,
             MessageText.Get(eMessage.m_language), popup.TouchLanguageSelect);
 
-        SceneObject viewport = UiBuild.Element(window, "ChatList", new Vector2(0f, 10f), new Vector2(ChatLayout.LineWidth + 40f, 740f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 10f;
-        scroller.BottomMargin = 10f;
-        scroller.Spacing = 4f;
-        Controller_Chatting controller = viewport.AddComponent<Controller_Chatting>();
+        UiRecyclingList scroller = ListWindow.Build(window, "ChatList", new Vector2(0f, 10f), new Vector2(ChatLayout.LineWidth + 40f, 740f), UiStyle.Slate, 10f, 4f);
+        Controller_Chatting controller = scroller.SceneObject.AddComponent<Controller_Chatting>();
         controller.scroller = scroller;
         controller.parent = popup;
         popup._controller = controller;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -9,7 +8,7 @@ namespace Arrowline.Game;
 /// <see cref="MaxMessages"/> kept. A batch of several messages, or one of the player's own, scrolls to the
 /// bottom; a single message from someone else leaves the view where it is.
 /// </summary>
-public sealed class Controller_Chatting : Component, IUiListSource
+public sealed class Controller_Chatting : RecycledListController<Data_Chatting>
 {
     public const int MaxMessages = 100;
     public const float TextWidth = 400f;
@@ -17,30 +16,35 @@ public sealed class Controller_Chatting : Component, IUiListSource
 
     private static readonly Comparison<ServerDataManager.ChatData> s_byTime = (a, b) => a.timestamp.CompareTo(b.timestamp);
 
-    private readonly List<Data_Chatting> _data = new(64);
     private readonly List<ServerDataManager.ChatData> _batch = new(32);
 
     public UIChatting? parent;
-    public UiRecyclingList? scroller;
 
     /// <summary>Measures texts only; it carries the bubble's font settings.</summary>
     public QVTextMeshUI? textSizeCalculator;
 
     public Action<Data_Chatting>? action;
-    public int numberOfCellsPerRow = 1;
-    public float cellViewSize = 115f;
     public float textDefaultHegiht = 37.65f;
     public float _totalCellSize;
     public float _oldScrollPosition;
 
-    private bool _registered;
-    private string[] _lineNames = [];
+    public Controller_Chatting()
+        : base(115f, 64)
+    {
+    }
 
-    public IReadOnlyList<Data_Chatting> Rows => _data;
+    protected override void Start()
+    {
+        if (!IsShown)
+        {
+            ShowRows();
+        }
+    }
 
-    public int ItemCount => _data.Count;
-
-    protected override void Start() => Register();
+    /// <summary>The chat's rows come by <see cref="AddData"/>, so loading again starts an empty chat.</summary>
+    protected override void Collect(List<Data_Chatting> into)
+    {
+    }
 
     /// <summary>
     /// Appends a batch of delivered messages in time order (the player's own under the current name) and keeps the
@@ -117,8 +121,7 @@ public sealed class Controller_Chatting : Component, IUiListSource
         {
             _totalCellSize += GetCellSize(_data[i]) + (i < _data.Count - 1 ? spacing : 0f);
         }
-        Register();
-        scroller.Reload();
+        ShowRows();
         scroller.ScrollPosition = _oldScrollPosition;
         if (scrollToBottom && _data.Count > 0)
         {
@@ -134,39 +137,14 @@ public sealed class Controller_Chatting : Component, IUiListSource
         }
     }
 
-    /// <summary>Scrolls line <paramref name="index"/> into view over one second.</summary>
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
+    public override float GetLineSize(int line) => GetCellSize(_data[line]);
 
-    public float GetLineSize(int line) => GetCellSize(_data[line]);
+    public override RectTransform CreateView(RectTransform content) => ChatLayout.BuildLine(content.SceneObject).GetComponent<RectTransform>()!;
 
-    public RectTransform CreateView(RectTransform content) => ChatLayout.BuildLine(content.SceneObject).GetComponent<RectTransform>()!;
-
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
         view.SceneObject.Name = LineName(item);
         view.GetComponent<CellView_Chatting>()?.SetData(_data, item, action);
-    }
-
-    // Line names are made once per index, so binding a line while scrolling makes no strings.
-    private string LineName(int item)
-    {
-        if (item >= _lineNames.Length)
-        {
-            Array.Resize(ref _lineNames, Math.Max(item + 1, MaxMessages));
-        }
-        return _lineNames[item] ??= "Cell " + item.ToString(CultureInfo.InvariantCulture) + " to " + item.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void Register()
-    {
-        if (_registered || scroller is null)
-        {
-            return;
-        }
-        _registered = true;
-        scroller.FixedLineSize = -1f;
-        scroller.CellsPerLine = 1;
-        scroller.SetSource(this);
     }
 }

@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// One chat bubble in the sender's layout: the player's own on the right, everyone else's on the left, with
 /// the leader hero's portrait, name and level. Names are escaped; the text keeps only the chat's emoji.
 /// </summary>
-public sealed class RowCell_Chatting : Component
+public sealed class RowCell_Chatting : Component, IGridCell<Data_Chatting>
 {
     public const float IconBox = 100f;
 
@@ -29,18 +29,18 @@ public sealed class RowCell_Chatting : Component
     public Data_Chatting? _data;
     public Action<Data_Chatting>? onAction;
 
-    public void SetData(int index, Data_Chatting? data, Action<Data_Chatting>? action)
+    public void SetData(int dataIndex, Data_Chatting? row, Action<Data_Chatting>? callback)
     {
         if (_data is not null && _data._rowCell == this)
         {
             _data._rowCell = null;
         }
-        DataIndex = index;
-        _data = data;
-        onAction = action;
-        if (data is not null)
+        DataIndex = dataIndex;
+        _data = row;
+        onAction = callback;
+        if (row is not null)
         {
-            data._rowCell = this;
+            row._rowCell = this;
         }
         Refresh();
     }

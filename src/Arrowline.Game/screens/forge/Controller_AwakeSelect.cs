@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -8,56 +7,48 @@ namespace Arrowline.Game;
 /// The awakening's material grid: every other copy of the item that no hero wears, three to a line, the least
 /// valuable first. Built once when the popup opens; a used copy's cell is emptied in place.
 /// </summary>
-public sealed class Controller_AwakeSelect : Component, IUiListSource
+public sealed class Controller_AwakeSelect : RecycledListController<Data_EquipmentSelect>
 {
-    private static readonly Comparison<AwakeCandidate> s_compare = AwakeCandidate.Compare;
+    private static readonly Comparison<Data_EquipmentSelect> s_compare = LeastValuableFirst;
 
     public UIEqiuipAwake? awakePopup;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 3;
-    public float cellSize = 200f;
     public SceneObject? noItemLabel;
 
-    private readonly List<AwakeCandidate> _data = new(8);
-    private readonly HashSet<int> _equipHeroes = new();
-    private Action<AwakeCandidate>? _action;
-    private AwakeCandidate? _selectedData;
-    private bool _ownersBuilt;
-    private bool _registered;
+    /// <summary>The line height, set by the template.</summary>
+    public float cellSize = ForgeTemplates.AwakeLineSize;
 
-    public IReadOnlyList<AwakeCandidate> Rows => _data;
+    private Dictionary<int, InventoryHero>? _equipHeroes;
+    private Action<Data_EquipmentSelect>? _action;
+    private Data_EquipmentSelect? _selectedData;
 
-    public AwakeCandidate? SelectedData => _selectedData;
+    public Controller_AwakeSelect()
+        : base(ForgeTemplates.AwakeLineSize, 8)
+    {
+        numberOfCellsPerRow = 3;
+    }
 
-    public int ItemCount => _data.Count == 0 ? 0 : (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
+    public Data_EquipmentSelect? SelectedData => _selectedData;
 
-    public float GetLineSize(int line) => cellSize;
+    public override float GetLineSize(int line) => cellSize;
 
-    public RectTransform CreateView(RectTransform content)
+    public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
         return ForgeTemplates.BuildAwakeLine(content.SceneObject, numberOfCellsPerRow, cellSize).GetComponent<RectTransform>()!;
     }
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = "Cell " + first.ToString(CultureInfo.InvariantCulture) + " to "
-            + (first + numberOfCellsPerRow - 1).ToString(CultureInfo.InvariantCulture);
-        view.GetComponent<CellView_Awake>()?.SetData(_data, first, _action);
+        view.SceneObject.Name = LineName(item);
+        view.GetComponent<CellView_Awake>()?.SetData(_data, item * numberOfCellsPerRow, _action);
     }
 
     /// <summary>The candidates: same item, another record, worn by no hero; nothing selected.</summary>
-    public void LoadData()
+    protected override void Collect(List<Data_EquipmentSelect> into)
     {
         _action ??= SelectItem;
-        if (!_ownersBuilt)
-        {
-            _ownersBuilt = true;
-            BuildOwners();
-        }
-        _data.Clear();
+        _equipHeroes ??= EquipmentOwners.Of(UserDataManager.Instance.GetUserData().GetInventoryHeroes());
         _selectedData = null;
         InventoryEquipment? target = awakePopup?.GetInventory();
         if (target is not null)
@@ -69,48 +60,33 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
             {
                 InventoryEquipment record = owned[i];
                 int index = record.GetData_Int(InventoryEquipment.ID.Index);
-                if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.Contains(index)
+                if (index == targetIndex || ReferenceEquals(record, target) || _equipHeroes.ContainsKey(index)
                     || !string.Equals(record.GetData_Str(InventoryEquipment.ID.Title), title, StringComparison.Ordinal)
-                    || !RowLookup.TryEquipment(title, out dEquipmentItem? row))
+                    || !RowLookup.TryEquipment(title, out _))
                 {
                     continue;
                 }
-                _data.Add(new AwakeCandidate(record, row));
+                into.Add(new Data_EquipmentSelect(record, null));
             }
         }
-        _data.Sort(s_compare);
-        noItemLabel?.SetActive(_data.Count == 0);
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        into.Sort(s_compare);
+        noItemLabel?.SetActive(into.Count == 0);
     }
 
     public void ReloadData() => LoadData();
 
     /// <summary>Moves the selection mark to the row and shows it as the material.</summary>
-    public void SelectItem(AwakeCandidate row)
+    public void SelectItem(Data_EquipmentSelect row)
     {
         ArgumentNullException.ThrowIfNull(row);
         if (_selectedData is not null && !ReferenceEquals(_selectedData, row))
         {
             _selectedData.isSelected = false;
-            _selectedData.rowCell?.Refresh();
+            _selectedData.Refresh();
         }
         _selectedData = row;
         row.isSelected = true;
-        row.rowCell?.Refresh();
+        row.Refresh();
         awakePopup?.detail?.SetSelectItem(row);
     }
 
@@ -152,8 +128,8 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
             {
                 return;
             }
-            AwakeCandidate used = _selectedData;
-            used.Use();
+            Data_EquipmentSelect used = _selectedData;
+            used.SellItem();
             UIEqiuipAwakeDetail? detail = awakePopup?.detail;
             detail?.PlayLevelUp();
             detail?.SetUpgradeItem(item);
@@ -177,23 +153,10 @@ public sealed class Controller_AwakeSelect : Component, IUiListSource
         }
     }
 
-    /// <summary>Scrolls line <paramref name="index"/> to the top over one second.</summary>
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
-    private void BuildOwners()
+    /// <summary>The least valuable copy first: lower level, then lower sort key.</summary>
+    private static int LeastValuableFirst(Data_EquipmentSelect a, Data_EquipmentSelect b)
     {
-        _equipHeroes.Clear();
-        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
-        for (int i = 0; i < heroes.Count; i++)
-        {
-            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
-            {
-                int index = heroes[i].GetData_Int(slot);
-                if (index >= 0)
-                {
-                    _equipHeroes.Add(index);
-                }
-            }
-        }
+        int byLevel = a.level.CompareTo(b.level);
+        return byLevel != 0 ? byLevel : a.showOrder.CompareTo(b.showOrder);
     }
 }

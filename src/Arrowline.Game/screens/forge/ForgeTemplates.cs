@@ -12,27 +12,20 @@ namespace Arrowline.Game;
 /// <summary>The templates of the awakening and weapon enhancement popups and the awakening's material line.</summary>
 public static class ForgeTemplates
 {
-    public const float AwakeLineSize = 210f;
+    /// <summary>The inventory's line height, so that its cells have the room they have there.</summary>
+    public const float AwakeLineSize = Controller_EquipmentSelect.LineSize;
 
     [Template("UI/Popup/AwakePopup")]
     private static void BuildAwake(SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
         UIEqiuipAwake popup = root.AddComponent<UIEqiuipAwake>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1500f, 880f));
-        popup.PopupAnimator = UiBuild.Opening(window);
-        Title(window, new Vector2(0f, 385f), eMessage.m_awke_titleawake);
-        Close(window, new Vector2(700f, 385f), popup.CloseButtonAction);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1500f, 880f), out popup.PopupAnimator);
+        PopupFrame.Title(window, new Vector2(0f, 385f), 1000f, MessageText.Get(eMessage.m_awke_titleawake));
+        PopupFrame.Close(window, "CloseButton", new Vector2(700f, 385f), new Vector2(90f, 90f), popup.CloseButtonAction);
 
-        SceneObject viewport = UiBuild.Element(window, "AwakeList", new Vector2(-370f, -40f), new Vector2(680f, 700f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        Controller_AwakeSelect list = viewport.AddComponent<Controller_AwakeSelect>();
+        UiRecyclingList scroller = ListWindow.Build(window, "AwakeList", new Vector2(-370f, -40f), new Vector2(680f, 700f), UiStyle.Slate, 8f);
+        Controller_AwakeSelect list = scroller.SceneObject.AddComponent<Controller_AwakeSelect>();
         list.scroller = scroller;
         list.awakePopup = popup;
         list.cellSize = AwakeLineSize;
@@ -73,12 +66,9 @@ public static class ForgeTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIWeaponUpgrade popup = root.AddComponent<UIWeaponUpgrade>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1200f, 880f));
-        popup.PopupAnimator = UiBuild.Opening(window);
-        Title(window, new Vector2(0f, 385f), eMessage.m_wupgrade_weapon);
-        Close(window, new Vector2(550f, 385f), popup.CloseButtonAction);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1200f, 880f), out popup.PopupAnimator);
+        PopupFrame.Title(window, new Vector2(0f, 385f), 1000f, MessageText.Get(eMessage.m_wupgrade_weapon));
+        PopupFrame.Close(window, "CloseButton", new Vector2(550f, 385f), new Vector2(90f, 90f), popup.CloseButtonAction);
 
         popup.titleLabel = UiBuild.Label(window, "ItemName", new Vector2(0f, 300f), new Vector2(900f, 70f), UiStyle.BodySize, UiStyle.Gold);
         popup.iconSprite = Picture(window, "Icon", new Vector2(0f, 150f), new Vector2(200f, 200f));
@@ -109,6 +99,7 @@ public static class ForgeTemplates
         popup.nonEnchanceButton = UiBuild.Button(window, "NonEnhanceButton", new Vector2(0f, -340f), new Vector2(420f, 100f), UiStyle.Disabled,
             out QVTextMeshUI nonEnhance);
         nonEnhance.text = MessageText.Get(eMessage.m_upgrade_non_enchance);
+        popup.nonEnchanceButton.Clicked += popup.TouchNonEnhance;
 
         SceneObject gauge = UiBuild.Element(window, "UpgradeAnimation", new Vector2(0f, -340f), new Vector2(440f, 60f));
         UiBuild.Panel(gauge, UiStyle.Slate).RaycastTarget = false;
@@ -124,67 +115,17 @@ public static class ForgeTemplates
         popup.BindDimedLayer();
     }
 
-    /// <summary>A line of the material grid: <paramref name="cells"/> copies side by side.</summary>
+    /// <summary>A line of the material grid: <paramref name="cells"/> copies side by side, each an inventory cell.</summary>
     public static SceneObject BuildAwakeLine(SceneObject parent, int cells, float height)
     {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, height));
-        CellView_Awake view = line.AddComponent<CellView_Awake>();
-        view.rowCellViews = new RowCell_Awake?[cells];
-        for (int k = 0; k < cells; k++)
+        SceneObject line = GridLines.BuildLine<CellView_Awake, Data_EquipmentSelect, RowCell_EquipmentSelect>(parent, cells, height, 4f, InventoryLayout.BuildCell);
+        // Named apart from the inventory's cards behind the popup, so that a tap finds a copy of this grid.
+        RowCell_EquipmentSelect?[] cellViews = line.GetComponent<CellView_Awake>()!.rowCellViews;
+        for (int k = 0; k < cellViews.Length; k++)
         {
-            var slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
-            RectTransform rect = slot.AddComponent<RectTransform>();
-            rect.Stretch(8f, 8f, 8f, 8f);
-            rect.AnchorMin = new Vector2((float)k / cells, 0f);
-            rect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
-            RowCell_Awake cell = slot.AddComponent<RowCell_Awake>();
-            view.rowCellViews[k] = cell;
-            SceneObject card = UiBuild.Stretch(slot, "Card" + k.ToString(CultureInfo.InvariantCulture));
-            cell.container = card;
-            cell.frame = UiBuild.Panel(card, UiStyle.Neutral);
-            card.AddComponent<QVButton>().Clicked += cell.OnClick;
-            SceneObject inner = UiBuild.Stretch(card, "Back");
-            inner.GetComponent<RectTransform>()!.Stretch(6f, 6f, 6f, 6f);
-            UiBuild.Panel(inner, UiStyle.Slate).RaycastTarget = false;
-            cell.icon = Picture(card, "Icon", new Vector2(0f, 12f), new Vector2(120f, 120f));
-            cell.levelLabel = UiBuild.Label(card, "Level", new Vector2(0f, -72f), new Vector2(180f, 40f), UiStyle.SmallSize, UiStyle.Text);
-            cell.levelLabel.Wrap = false;
-            cell.levelLabel.RaycastTarget = false;
-            cell.lockMark = UiBuild.Label(card, "Lock", new Vector2(-40f, 70f), new Vector2(120f, 40f), UiStyle.SmallSize, UiStyle.Warning,
-                MessageText.Get(eMessage.m_inventory_locked)).SceneObject;
-            cell.select = UiBuild.Stretch(card, "Select");
-            UiBuild.Panel(cell.select, new Color(1f, 1f, 1f, 0.2f)).RaycastTarget = false;
-            cell.select.SetActive(false);
-            card.SetActive(false);
+            cellViews[k]!.container!.Name = "Card" + k.ToString(CultureInfo.InvariantCulture);
         }
         return line;
-    }
-
-    /// <summary>Price icons side by side, centred on their parent.</summary>
-    public static void PlaceInRow(List<UIItem> icons, float spacing)
-    {
-        ArgumentNullException.ThrowIfNull(icons);
-        float first = -(icons.Count - 1) * spacing / 2f;
-        for (int i = 0; i < icons.Count; i++)
-        {
-            if (icons[i].GetComponent<RectTransform>() is { } rect)
-            {
-                rect.AnchoredPosition = new Vector2(first + (i * spacing), 0f);
-            }
-        }
-    }
-
-    private static void Title(SceneObject window, Vector2 position, eMessage text)
-    {
-        QVTextMeshUI title = UiBuild.Label(window, "Title", position, new Vector2(1000f, 80f), UiStyle.TitleSize, UiStyle.Gold, MessageText.Get(text));
-        title.Font = UiText.BoldFont;
-    }
-
-    private static void Close(SceneObject window, Vector2 position, Action close)
-    {
-        QVButton button = UiBuild.Button(window, "CloseButton", position, new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        button.Clicked += close;
     }
 
     private static QVImage Picture(SceneObject parent, string name, Vector2 position, Vector2 size)

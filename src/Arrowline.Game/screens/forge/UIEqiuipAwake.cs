@@ -19,10 +19,7 @@ public sealed class UIEqiuipAwake : UIPopupClose, IInventoryItemPopup
     public static UIEqiuipAwake Create(IForgeParent? parent, InventoryEquipment item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.AwakePopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIEqiuipAwake popup = obj.GetComponent<UIEqiuipAwake>()
-            ?? throw new InvalidOperationException("The awakening template holds no popup.");
+        UIEqiuipAwake popup = UIManager.CreatePopup<UIEqiuipAwake>(eAnimation.AwakePopup);
         popup.Show(parent, item);
         return popup;
     }

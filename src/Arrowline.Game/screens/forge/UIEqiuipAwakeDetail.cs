@@ -10,8 +10,6 @@ namespace Arrowline.Game;
 public sealed class UIEqiuipAwakeDetail : Component
 {
     public const string LevelFormat = "Lv.{0}/{1}";
-    public const float PriceScale = 0.6f;
-    public const float PriceSpacing = 130f;
 
     private static readonly System.Text.CompositeFormat s_level = System.Text.CompositeFormat.Parse(LevelFormat);
 
@@ -51,14 +49,7 @@ public sealed class UIEqiuipAwakeDetail : Component
         {
             return;
         }
-        if (titleLabel is not null)
-        {
-            titleLabel.text = MessageText.Get(row.GetName());
-        }
-        if (iconSprite is not null)
-        {
-            UIManager.SetSpriteWithKeepRatio(iconSprite, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), 200f, 200f);
-        }
+        ForgePrices.ShowItem(titleLabel, iconSprite, row);
         int level = record.GetData_Int(InventoryEquipment.ID.Level);
         int awake = record.GetData_Int(InventoryEquipment.ID.AwakeCount);
         int cap = EquipUtil.GetEquipLevelMax(record);
@@ -84,7 +75,7 @@ public sealed class UIEqiuipAwakeDetail : Component
         UpdateButton(record, null);
     }
 
-    public void SetSelectItem(AwakeCandidate row)
+    public void SetSelectItem(Data_EquipmentSelect row)
     {
         SetMaterialItem(row);
         if (awakePopup?.GetInventory() is { } record)
@@ -94,7 +85,7 @@ public sealed class UIEqiuipAwakeDetail : Component
     }
 
     /// <summary>A row holding a copy shows its icon; otherwise the prompt shows.</summary>
-    public void SetMaterialItem(AwakeCandidate? row)
+    public void SetMaterialItem(Data_EquipmentSelect? row)
     {
         bool shown = row?.item is not null;
         selectText?.SetActive(!shown);
@@ -106,7 +97,7 @@ public sealed class UIEqiuipAwakeDetail : Component
     }
 
     /// <summary>Interactive unless the record is fully awakened or the chosen copy is locked.</summary>
-    public void UpdateButton(InventoryEquipment record, AwakeCandidate? row)
+    public void UpdateButton(InventoryEquipment record, Data_EquipmentSelect? row)
     {
         ArgumentNullException.ThrowIfNull(record);
         if (awakeButton is null)
@@ -119,14 +110,7 @@ public sealed class UIEqiuipAwakeDetail : Component
         awakeButton.SetInteractive(!full && !locked);
     }
 
-    public void DestroyMaterials()
-    {
-        for (int i = 0; i < _materials.Count; i++)
-        {
-            _materials[i].SceneObject.Destroy();
-        }
-        _materials.Clear();
-    }
+    public void DestroyMaterials() => ForgePrices.Destroy(_materials);
 
     public void PlayLevelUp()
     {
@@ -143,23 +127,7 @@ public sealed class UIEqiuipAwakeDetail : Component
         {
             return;
         }
-        AddPrice(UIBudgetItem.CreateRequired(cost.Currency, cost.Price));
-        if (cost.HasMaterial)
-        {
-            AddPrice(UISpecialItem.CreateRequired(cost.Material, cost.MaterialCount));
-        }
-        ForgeTemplates.PlaceInRow(_materials, PriceSpacing);
-    }
-
-    private void AddPrice(UIItem icon)
-    {
-        icon.Transform.SetParent(materialParent!.Transform, worldPositionStays: false);
-        icon.Transform.LocalScale = new Vector3(PriceScale, PriceScale, 1f);
-        if (icon.frame is not null)
-        {
-            icon.frame.Color = new Color(1f, 1f, 1f, 0f);
-        }
-        _materials.Add(icon);
+        ForgePrices.Show(materialParent, cost, _materials);
     }
 
     private static void SetText(QVTextMeshUI? label, int level, int cap)

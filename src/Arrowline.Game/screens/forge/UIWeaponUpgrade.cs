@@ -13,8 +13,6 @@ namespace Arrowline.Game;
 public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
 {
     public const float AnimationTime = 1.5f;
-    public const float PriceScale = 0.6f;
-    public const float PriceSpacing = 130f;
     public const string percentString = "{0}%";
 
     private static readonly System.Text.CompositeFormat s_percent = System.Text.CompositeFormat.Parse(percentString);
@@ -55,10 +53,7 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
     public static UIWeaponUpgrade Create(IForgeParent? parent, InventoryEquipment weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.WeaponUpgradePopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIWeaponUpgrade popup = obj.GetComponent<UIWeaponUpgrade>()
-            ?? throw new InvalidOperationException("The weapon enhancement template holds no popup.");
+        UIWeaponUpgrade popup = UIManager.CreatePopup<UIWeaponUpgrade>(eAnimation.WeaponUpgradePopup);
         popup.Show(parent, weapon);
         return popup;
     }
@@ -110,14 +105,7 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
         {
             return;
         }
-        if (titleLabel is not null)
-        {
-            titleLabel.text = MessageText.Get(row.GetName());
-        }
-        if (iconSprite is not null)
-        {
-            UIManager.SetSpriteWithKeepRatio(iconSprite, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), 200f, 200f);
-        }
+        ForgePrices.ShowItem(titleLabel, iconSprite, row);
         eItemTier tier = (eItemTier)weapon.GetData_Int(InventoryEquipment.ID.Tier);
         int level = weapon.GetData_Int(InventoryEquipment.ID.Level);
         if (tierLabel is not null)
@@ -181,6 +169,15 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
         SetUpgradeAnimationTime(AnimationTime);
     }
 
+    /// <summary>A marked weapon's button says why it cannot be enhanced any more; nothing is spent or drawn.</summary>
+    public void TouchNonEnhance()
+    {
+        if (_inventoryItem is { } weapon && weapon.GetData_Int(InventoryEquipment.ID.NonEnh) > 0)
+        {
+            Toast(eMessage.m_wupgrade_notify_non_enchance, eNotifyType.Red);
+        }
+    }
+
     public void SetUpgradeAnimationTime(float seconds)
     {
         _upgradeAnimationTimeMax = seconds;
@@ -212,14 +209,7 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
         }
     }
 
-    public void DestroyMaterials()
-    {
-        for (int i = 0; i < _materials.Count; i++)
-        {
-            _materials[i].SceneObject.Destroy();
-        }
-        _materials.Clear();
-    }
+    public void DestroyMaterials() => ForgePrices.Destroy(_materials);
 
     private void Complete(QVEvent outcome)
     {
@@ -263,23 +253,7 @@ public sealed class UIWeaponUpgrade : UIPopupClose, IInventoryItemPopup
         {
             return;
         }
-        AddPrice(UIBudgetItem.CreateRequired(cost.Currency, cost.Price));
-        if (cost.HasMaterial)
-        {
-            AddPrice(UISpecialItem.CreateRequired(cost.Material, cost.MaterialCount));
-        }
-        ForgeTemplates.PlaceInRow(_materials, PriceSpacing);
-    }
-
-    private void AddPrice(UIItem icon)
-    {
-        icon.Transform.SetParent(materialParent!.Transform, worldPositionStays: false);
-        icon.Transform.LocalScale = new Vector3(PriceScale, PriceScale, 1f);
-        if (icon.frame is not null)
-        {
-            icon.frame.Color = new Color(1f, 1f, 1f, 0f);
-        }
-        _materials.Add(icon);
+        ForgePrices.Show(materialParent, cost, _materials);
     }
 
     private void SetGauge(float fill)

@@ -4,43 +4,36 @@ using Arrowline.Engine.Ui;
 namespace Arrowline.Game;
 
 /// <summary>The codex list: every hero of the table, three cards a line, SSR first; the selected one fills the detail panel.</summary>
-public sealed class Controller_Codex : Component, IUiListSource
+public sealed class Controller_Codex : RecycledListController<Data_Codex>
 {
     public const float LineSize = 160f;
 
     private static readonly Comparison<Data_Codex> s_compare = Data_Codex.Compare;
 
     public UICodex? uiCodex;
-    public UiRecyclingList? scroller;
     public Action<Data_Codex>? action;
     public SceneObject? noItemLabel;
-    public int numberOfCellsPerRow = 3;
-    public float cellViewSize = LineSize;
     public Data_Codex? _selectedData;
 
-    private readonly GridLines _lines = new();
-    private List<Data_Codex> _data = new(0);
-
-    public IReadOnlyList<Data_Codex> Rows => _data;
-
-    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
+    public Controller_Codex()
+        : base(LineSize, 0)
+    {
+        numberOfCellsPerRow = 3;
+    }
 
     protected override void Start() => LoadData();
 
-    public float GetLineSize(int line) => cellViewSize;
-
-    public RectTransform CreateView(RectTransform content) =>
+    public override RectTransform CreateView(RectTransform content) =>
         CellView_Codex.BuildLine(content.SceneObject, numberOfCellsPerRow).GetComponent<RectTransform>()!;
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
-        view.GetComponent<CellView_Codex>()?.SetData(_data, first, action);
+        view.SceneObject.Name = LineName(item);
+        view.GetComponent<CellView_Codex>()?.SetData(_data, item * numberOfCellsPerRow, action);
     }
 
-    public void LoadData()
+    protected override void Collect(List<Data_Codex> into)
     {
         action = SelectItem;
         var owned = new HashSet<eHero>();
@@ -49,7 +42,6 @@ public sealed class Controller_Codex : Component, IUiListSource
             owned.Add(dHero.StringToEnum(hero.GetData_Str(InventoryHero.ID.Title)));
         }
         dHeroList table = DataManager.Instance.GetHeroList();
-        var rows = new List<Data_Codex>(table.GetSize());
         for (int i = 0; i < table.GetSize(); i++)
         {
             dHero row = table[i];
@@ -57,12 +49,14 @@ public sealed class Controller_Codex : Component, IUiListSource
             {
                 continue;
             }
-            rows.Add(new Data_Codex(row.GetTitleEnum(), owned.Contains(row.GetTitleEnum())));
+            into.Add(new Data_Codex(row.GetTitleEnum(), owned.Contains(row.GetTitleEnum())));
         }
-        rows.Sort(s_compare);
-        _data = rows;
+        into.Sort(s_compare);
         _selectedData = null;
-        _lines.Show(scroller, this, _data.Count, numberOfCellsPerRow);
+    }
+
+    protected override void OnLoaded()
+    {
         if (_data.Count > 0)
         {
             noItemLabel?.SetActive(false);
@@ -98,6 +92,4 @@ public sealed class Controller_Codex : Component, IUiListSource
             }
         }
     }
-
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
 }

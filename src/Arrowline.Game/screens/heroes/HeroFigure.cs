@@ -8,10 +8,7 @@ public static class HeroFigure
     /// <summary>The box the portrait is fitted into, keeping its shape.</summary>
     public static readonly System.Numerics.Vector2 PortraitBox = new(320f, 320f);
 
-    /// <summary>
-    /// The hero's portrait, fitted into its box. A screen-space figure would draw over or under the whole canvas, not
-    /// between its panels and popups, so the screens show the portrait the cards use, large.
-    /// </summary>
+    /// <summary>The hero's portrait (the one the cards use, large), fitted into its box.</summary>
     public static void Show(QVImage? portrait, dHero hero)
     {
         if (portrait is not null)

@@ -15,9 +15,10 @@ namespace Arrowline.Game;
 /// </summary>
 public static class HeroInfoTemplates
 {
-    public const int StarImages = 10;
-
     private static readonly Color Bonus = new(0.45f, 0.9f, 0.45f);
+
+    private static readonly HeroCards.SkillLayout InfoSkill = new(new Vector2(470f, 190f), UiStyle.Slate, new Vector2(-110f, 66f), new Vector2(230f, 44f), 220f,
+        -22f, 120f, -10f);
 
     [Template("UI/UIHeroInfo")]
     private static void BuildHeroInfo(SceneObject root)
@@ -35,20 +36,13 @@ public static class HeroInfoTemplates
         QVButton codex = UiBuild.Button(bar, "CodexButton", new Vector2(640f, 0f), new Vector2(240f, 80f), UiStyle.Neutral, out QVTextMeshUI codexText);
         codexText.text = MessageText.Get(eMessage.m_codex_icon_title);
         codex.Clicked += screen.TouchCodex;
-        QVButton close = UiBuild.Button(bar, "HeroInfoClose", new Vector2(880f, 0f), new Vector2(90f, 80f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += screen.CloseCanvas;
+        PopupFrame.Close(bar, "HeroInfoClose", new Vector2(880f, 0f), new Vector2(90f, 80f), screen.CloseCanvas);
 
         SceneObject listArea = UiBuild.Element(root, "HeroListArea", new Vector2(-500f, -50f), new Vector2(860f, 900f));
         UiBuild.Panel(listArea, UiStyle.Panel);
-        SceneObject viewport = UiBuild.Element(listArea, "HeroInfoList", Vector2.Zero, new Vector2(840f, 880f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Panel;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 6f;
-        scroller.BottomMargin = 6f;
-        scroller.Spacing = 4f;
-        Controller_HeroInfo controller = viewport.AddComponent<Controller_HeroInfo>();
+        screen._leftList = listArea.GetComponent<RectTransform>();
+        UiRecyclingList scroller = ListWindow.Build(listArea, "HeroInfoList", Vector2.Zero, new Vector2(840f, 880f), UiStyle.Panel, 6f, 4f);
+        Controller_HeroInfo controller = scroller.SceneObject.AddComponent<Controller_HeroInfo>();
         controller.scroller = scroller;
         controller.uiHeroInfo = screen;
         screen._controller = controller;
@@ -59,6 +53,7 @@ public static class HeroInfoTemplates
         UiBuild.Panel(side, UiStyle.Panel);
         screen._infoFocus = Tab(side, "InfoTab", -245f, MessageText.Get(eMessage.m_hero_info), screen.TouchInfo);
         screen._equipFocus = Tab(side, "EquipTab", 245f, MessageText.Get(eMessage.m_hero_equip), screen.TouchEquip);
+        screen._equipButton = screen._equipFocus.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         screen._detail = BuildDetail(side, controller);
         screen._equip = BuildEquip(side, controller);
     }
@@ -82,12 +77,9 @@ public static class HeroInfoTemplates
         // Left column: the figure over a stand, with name, grade, stars, level and experience.
         SceneObject stand = UiBuild.Element(panel, "FigureFrame", new Vector2(-250f, 140f), new Vector2(440f, 500f));
         UiBuild.Panel(stand, UiStyle.Slate);
-        detail._characters = Portrait(stand, new Vector2(0f, -20f));
-        SceneObject grade = UiBuild.Element(stand, "Grade", new Vector2(-160f, 210f), new Vector2(90f, 54f));
-        detail._grade = grade.AddComponent<QVImage>();
-        detail._grade.RaycastTarget = false;
-        detail._heroNameLabel = UiBuild.Label(stand, "HeroName", new Vector2(40f, 210f), new Vector2(330f, 60f), UiStyle.BodySize, UiStyle.Text);
-        detail._stars = Stars(stand, new Vector2(0f, 150f), 34f);
+        detail._characters = HeroCards.Portrait(stand, new Vector2(0f, -20f));
+        (detail._grade, detail._heroNameLabel) = HeroCards.GradeAndName(stand, -160f, 210f, 330f);
+        detail._stars = ItemTemplates.StarRow(stand, new Vector2(0f, 150f), 34f, HeroCards.StarImages);
         detail._levelLabel = UiBuild.Label(stand, "Level", new Vector2(-120f, -200f), new Vector2(180f, 56f), UiStyle.BodySize, UiStyle.Gold);
         detail._expLabel = UiBuild.Label(stand, "Exp", new Vector2(30f, -200f), new Vector2(180f, 56f), UiStyle.SmallSize, UiStyle.TextDim);
         QVButton addExp = UiBuild.Button(stand, "AddExpButton", new Vector2(170f, -200f), new Vector2(90f, 70f), UiStyle.Confirm, out QVTextMeshUI plus);
@@ -109,16 +101,22 @@ public static class HeroInfoTemplates
         // Right column: the four stats, then both skills.
         SceneObject stats = UiBuild.Element(panel, "StatFrame", new Vector2(235f, 215f), new Vector2(470f, 350f));
         UiBuild.Panel(stats, UiStyle.Slate);
+        detail._abilityFrame = stats.GetComponent<RectTransform>();
         (detail._hpLabel, detail._addHpLabel) = Stat(stats, 0, eMessage.m_ability_health);
         (detail._atkLabel, detail._addAtkLabel) = Stat(stats, 1, eMessage.m_ability_attack);
         (detail._defenseLabel, detail._addDefenseLabel) = Stat(stats, 2, eMessage.m_ability_defense);
         (detail._skillLabel, detail._addSkillLabel) = Stat(stats, 3, eMessage.m_ability_skill);
         (detail._activeSkillName, detail._activeSkillContents, detail._activeSkillEmpty) =
-            Skill(panel, "ActiveSkill", new Vector2(235f, -60f), eMessage.m_hero_activeskill);
+            HeroCards.SkillCard(panel, "ActiveSkill", new Vector2(235f, -60f), InfoSkill, eMessage.m_hero_activeskill);
         (detail._passiveSkillName, detail._passiveSkillContents, detail._passiveSkillEmpty) =
-            Skill(panel, "PassiveSkill", new Vector2(235f, -270f), eMessage.m_hero_passiveskill);
+            HeroCards.SkillCard(panel, "PassiveSkill", new Vector2(235f, -270f), InfoSkill, eMessage.m_hero_passiveskill);
+        detail._activeSkillFrame = FrameOf(detail._activeSkillName);
+        detail._passiveSkillFrame = FrameOf(detail._passiveSkillName);
         return detail;
     }
+
+    /// <summary>The skill frame a skill's name label stands in.</summary>
+    private static RectTransform? FrameOf(QVTextMeshUI label) => label.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     private static (QVTextMeshUI Value, QVTextMeshUI Bonus) Stat(SceneObject frame, int row, eMessage name)
     {
@@ -133,23 +131,6 @@ public static class HeroInfoTemplates
         bonus.Alignment = HorizontalAlignment.Left;
         bonus.SceneObject.SetActive(false);
         return (value, bonus);
-    }
-
-    private static (QVTextMeshUI Name, QVTextMeshUI Contents, SceneObject Empty) Skill(SceneObject panel, string name, Vector2 at, eMessage heading)
-    {
-        SceneObject frame = UiBuild.Element(panel, name, at, new Vector2(470f, 190f));
-        UiBuild.Panel(frame, UiStyle.Slate);
-        QVTextMeshUI head = UiBuild.Label(frame, "Heading", new Vector2(-110f, 66f), new Vector2(230f, 44f), UiStyle.MinimumSize + 6f, UiStyle.TextDim,
-            MessageText.Get(heading));
-        head.Alignment = HorizontalAlignment.Left;
-        QVTextMeshUI skillName = UiBuild.Label(frame, "Name", new Vector2(110f, 66f), new Vector2(220f, 44f), UiStyle.SmallSize, UiStyle.Gold);
-        skillName.Alignment = HorizontalAlignment.Right;
-        QVTextMeshUI contents = UiBuild.Label(frame, "Contents", new Vector2(0f, -22f), new Vector2(440f, 120f), UiStyle.MinimumSize + 4f, UiStyle.Text);
-        contents.Alignment = HorizontalAlignment.Left;
-        SceneObject empty = UiBuild.Label(frame, "Empty", new Vector2(0f, -10f), new Vector2(440f, 60f), UiStyle.SmallSize, UiStyle.TextDim,
-            MessageText.Get(eMessage.m_hero_noexist)).SceneObject;
-        empty.SetActive(false);
-        return (skillName, contents, empty);
     }
 
     private static UIHeroInfoEquip BuildEquip(SceneObject side, Controller_HeroInfo controller)
@@ -195,31 +176,5 @@ public static class HeroInfoTemplates
         slot.emptyLabel = UiBuild.Label(button.SceneObject, "Empty", new Vector2(10f, 0f), new Vector2(520f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(eMessage.m_equip_touch_equip));
         slot.emptyLabel.Alignment = HorizontalAlignment.Left;
-    }
-
-    internal static QVImage Portrait(SceneObject parent, Vector2 at)
-    {
-        SceneObject obj = UiBuild.Element(parent, "Characters", at, HeroFigure.PortraitBox);
-        QVImage image = obj.AddComponent<QVImage>();
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    /// <summary>A centred row of star images, all hidden until a hero lights them.</summary>
-    internal static SceneObject?[] Stars(SceneObject parent, Vector2 centre, float size)
-    {
-        var stars = new SceneObject?[StarImages];
-        for (int i = 0; i < StarImages; i++)
-        {
-            Vector2 at = centre + new Vector2((i - ((StarImages - 1) / 2f)) * (size + 4f), 0f);
-            SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(size, size));
-            QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
-            image.RaycastTarget = false;
-            star.SetActive(false);
-            stars[i] = star;
-        }
-        return stars;
     }
 }

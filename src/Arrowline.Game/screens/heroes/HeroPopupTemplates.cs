@@ -14,13 +14,16 @@ public static class HeroPopupTemplates
 {
     private static readonly Color Next = new(0.45f, 0.9f, 0.45f);
 
+    private static readonly HeroCards.SkillLayout CodexSkill = new(new Vector2(720f, 140f), UiStyle.Panel, new Vector2(-180f, 44f), new Vector2(340f, 40f), 340f,
+        -20f, 90f, -15f);
+
     [Template("UI/Popup/HeroExpPopup")]
     private static void BuildExp(SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
         UIHeroExpPopup popup = root.AddComponent<UIHeroExpPopup>();
-        SceneObject window = Window(root, popup, new Vector2(1100f, 640f));
-        popup._heroNameLabel = Title(window, 250f);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1100f, 640f), out popup.PopupAnimator);
+        popup._heroNameLabel = PopupFrame.Title(window, new Vector2(0f, 250f), 900f);
         UiBuild.Label(window, "Explain", new Vector2(0f, 180f), new Vector2(1000f, 50f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(eMessage.m_hero_exp_explain));
         popup._levelLabel = UiBuild.Label(window, "Level", new Vector2(-420f, 90f), new Vector2(160f, 70f), UiStyle.TitleSize, UiStyle.Gold);
@@ -36,7 +39,7 @@ public static class HeroPopupTemplates
         popup._expPotion1 = Potion(window, popup, 0, popup.TouchExp1, popup.PointerDownExp1);
         popup._expPotion2 = Potion(window, popup, 1, popup.TouchExp2, popup.PointerDownExp2);
         popup._expPotion3 = Potion(window, popup, 2, popup.TouchExp3, popup.PointerDownExp3);
-        Close(window, "ExpClose", new Vector2(510f, 270f), popup.CloseButtonAction);
+        PopupFrame.Close(window, "ExpClose", new Vector2(510f, 270f), new Vector2(90f, 90f), popup.CloseButtonAction);
         popup.BindDimedLayer();
     }
 
@@ -59,19 +62,16 @@ public static class HeroPopupTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIPromotionHero popup = root.AddComponent<UIPromotionHero>();
-        SceneObject window = Window(root, popup, new Vector2(1300f, 820f));
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1300f, 820f), out popup.PopupAnimator);
         popup._animator = popup.PopupAnimator;
         UiBuild.Label(window, "Complete", new Vector2(0f, 350f), new Vector2(1000f, 70f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_hero_awake_complete)).Font = UiText.BoldFont;
 
         SceneObject stand = UiBuild.Element(window, "FigureFrame", new Vector2(-380f, -20f), new Vector2(460f, 600f));
         UiBuild.Panel(stand, UiStyle.Slate);
-        popup._characters = HeroInfoTemplates.Portrait(stand, new Vector2(0f, -40f));
-        SceneObject grade = UiBuild.Element(stand, "Grade", new Vector2(-170f, 260f), new Vector2(90f, 54f));
-        popup._grade = grade.AddComponent<QVImage>();
-        popup._grade.RaycastTarget = false;
-        popup._heroNameLabel = UiBuild.Label(stand, "HeroName", new Vector2(40f, 260f), new Vector2(330f, 60f), UiStyle.BodySize, UiStyle.Text);
-        popup._stars = HeroInfoTemplates.Stars(stand, new Vector2(0f, 200f), 36f);
+        popup._characters = HeroCards.Portrait(stand, new Vector2(0f, -40f));
+        (popup._grade, popup._heroNameLabel) = HeroCards.GradeAndName(stand, -170f, 260f, 330f);
+        popup._stars = ItemTemplates.StarRow(stand, new Vector2(0f, 200f), 36f, HeroCards.StarImages);
 
         SceneObject stats = UiBuild.Element(window, "StatFrame", new Vector2(250f, 150f), new Vector2(700f, 260f));
         UiBuild.Panel(stats, UiStyle.Slate);
@@ -81,7 +81,7 @@ public static class HeroPopupTemplates
         (popup._skillCurLabel, popup._skillNextLabel) = StatRow(stats, 3, eMessage.m_ability_skill);
         (popup._activeContainer, popup._activeSkillCur, popup._activeSkillNext) = SkillRow(window, "ActiveContainer", -78f, eMessage.m_hero_activeskill);
         (popup._passiveContainer, popup._passiveSkillCur, popup._passiveSkillNext) = SkillRow(window, "PassiveContainer", -262f, eMessage.m_hero_passiveskill);
-        Close(window, "PromotionClose", new Vector2(610f, 370f), popup.CloseButtonAction);
+        PopupFrame.Close(window, "PromotionClose", new Vector2(610f, 370f), new Vector2(90f, 90f), popup.CloseButtonAction);
         popup.BindDimedLayer();
     }
 
@@ -117,18 +117,12 @@ public static class HeroPopupTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UICodex popup = root.AddComponent<UICodex>();
-        SceneObject window = Window(root, popup, new Vector2(1700f, 940f));
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1700f, 940f), out popup.PopupAnimator);
         UiBuild.Label(window, "Title", new Vector2(0f, 420f), new Vector2(1000f, 70f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_codex_popup_title)).Font = UiText.BoldFont;
 
-        SceneObject viewport = UiBuild.Element(window, "CodexList", new Vector2(-390f, -40f), new Vector2(840f, 820f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 6f;
-        scroller.BottomMargin = 6f;
-        scroller.Spacing = 4f;
-        Controller_Codex controller = viewport.AddComponent<Controller_Codex>();
+        UiRecyclingList scroller = ListWindow.Build(window, "CodexList", new Vector2(-390f, -40f), new Vector2(840f, 820f), UiStyle.Slate, 6f, 4f);
+        Controller_Codex controller = scroller.SceneObject.AddComponent<Controller_Codex>();
         controller.scroller = scroller;
         controller.uiCodex = popup;
         popup._controller = controller;
@@ -139,54 +133,13 @@ public static class HeroPopupTemplates
         UiBuild.Panel(panel, UiStyle.Slate);
         UICodexDetail detail = panel.AddComponent<UICodexDetail>();
         popup._detail = detail;
-        detail._characters = HeroInfoTemplates.Portrait(panel, new Vector2(0f, 110f));
-        SceneObject grade = UiBuild.Element(panel, "Grade", new Vector2(-300f, 360f), new Vector2(90f, 54f));
-        detail._grade = grade.AddComponent<QVImage>();
-        detail._grade.RaycastTarget = false;
-        detail._heroNameLabel = UiBuild.Label(panel, "HeroName", new Vector2(40f, 360f), new Vector2(560f, 60f), UiStyle.BodySize, UiStyle.Text);
-        (detail._activeSkillName, detail._activeSkillContents, detail._activeSkillEmpty) = CodexSkill(panel, "ActiveSkill", -170f, eMessage.m_hero_activeskill);
-        (detail._passiveSkillName, detail._passiveSkillContents, detail._passiveSkillEmpty) = CodexSkill(panel, "PassiveSkill", -320f, eMessage.m_hero_passiveskill);
-        Close(window, "CodexClose", new Vector2(810f, 430f), popup.CloseButtonAction);
+        detail._characters = HeroCards.Portrait(panel, new Vector2(0f, 110f));
+        (detail._grade, detail._heroNameLabel) = HeroCards.GradeAndName(panel, -300f, 360f, 560f);
+        (detail._activeSkillName, detail._activeSkillContents, detail._activeSkillEmpty) =
+            HeroCards.SkillCard(panel, "ActiveSkill", new Vector2(0f, -170f), CodexSkill, eMessage.m_hero_activeskill);
+        (detail._passiveSkillName, detail._passiveSkillContents, detail._passiveSkillEmpty) =
+            HeroCards.SkillCard(panel, "PassiveSkill", new Vector2(0f, -320f), CodexSkill, eMessage.m_hero_passiveskill);
+        PopupFrame.Close(window, "CodexClose", new Vector2(810f, 430f), new Vector2(90f, 90f), popup.CloseButtonAction);
         popup.BindDimedLayer();
-    }
-
-    private static (QVTextMeshUI Name, QVTextMeshUI Contents, SceneObject Empty) CodexSkill(SceneObject panel, string name, float y, eMessage heading)
-    {
-        SceneObject frame = UiBuild.Element(panel, name, new Vector2(0f, y), new Vector2(720f, 140f));
-        UiBuild.Panel(frame, UiStyle.Panel);
-        QVTextMeshUI head = UiBuild.Label(frame, "Heading", new Vector2(-180f, 44f), new Vector2(340f, 40f), UiStyle.MinimumSize + 6f, UiStyle.TextDim,
-            MessageText.Get(heading));
-        head.Alignment = HorizontalAlignment.Left;
-        QVTextMeshUI skillName = UiBuild.Label(frame, "Name", new Vector2(180f, 44f), new Vector2(340f, 40f), UiStyle.SmallSize, UiStyle.Gold);
-        skillName.Alignment = HorizontalAlignment.Right;
-        QVTextMeshUI contents = UiBuild.Label(frame, "Contents", new Vector2(0f, -20f), new Vector2(690f, 90f), UiStyle.MinimumSize + 4f, UiStyle.Text);
-        contents.Alignment = HorizontalAlignment.Left;
-        SceneObject empty = UiBuild.Label(frame, "Empty", new Vector2(0f, -15f), new Vector2(690f, 60f), UiStyle.SmallSize, UiStyle.TextDim,
-            MessageText.Get(eMessage.m_hero_noexist)).SceneObject;
-        empty.SetActive(false);
-        return (skillName, contents, empty);
-    }
-
-    private static SceneObject Window(SceneObject root, UIPopupClose popup, Vector2 size)
-    {
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, size);
-        popup.PopupAnimator = UiBuild.Opening(window);
-        return window;
-    }
-
-    private static QVTextMeshUI Title(SceneObject window, float y)
-    {
-        QVTextMeshUI title = UiBuild.Label(window, "Title", new Vector2(0f, y), new Vector2(900f, 80f), UiStyle.TitleSize, UiStyle.Gold);
-        title.Font = UiText.BoldFont;
-        return title;
-    }
-
-    private static void Close(SceneObject window, string name, Vector2 at, Action close)
-    {
-        QVButton button = UiBuild.Button(window, name, at, new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        button.Clicked += close;
     }
 }

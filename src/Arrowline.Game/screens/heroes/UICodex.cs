@@ -10,9 +10,7 @@ public sealed class UICodex : UIPopupClose
 
     public static UICodex Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UICodexPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UICodex popup = obj.GetComponent<UICodex>() ?? throw new InvalidOperationException("The codex template holds no codex.");
+        UICodex popup = UIManager.CreatePopup<UICodex>(eAnimation.UICodexPopup);
         popup.OpenPopup();
         return popup;
     }

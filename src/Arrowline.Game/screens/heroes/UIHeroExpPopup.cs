@@ -42,10 +42,7 @@ public sealed class UIHeroExpPopup : UIPopupClose
     public static UIHeroExpPopup Create(UIHeroInfo? parent, InventoryHero hero)
     {
         ArgumentNullException.ThrowIfNull(hero);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.HeroExpPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIHeroExpPopup popup = obj.GetComponent<UIHeroExpPopup>()
-            ?? throw new InvalidOperationException("The experience popup template holds no popup.");
+        UIHeroExpPopup popup = UIManager.CreatePopup<UIHeroExpPopup>(eAnimation.HeroExpPopup);
         // Read now as well as at the start, so that a tap in the opening frame meets the right cap.
         popup._playerLevel = UserDataManager.Instance.GetPlayerLevel().Level;
         popup.SetHero(hero);

@@ -35,10 +35,7 @@ public sealed class UIPromotionHero : UIPopupClose
     public static UIPromotionHero Create(InventoryHero hero)
     {
         ArgumentNullException.ThrowIfNull(hero);
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.PromotionHero);
-        UIManager.SetPopupParent(obj.Transform);
-        UIPromotionHero popup = obj.GetComponent<UIPromotionHero>()
-            ?? throw new InvalidOperationException("The promotion template holds no promotion screen.");
+        UIPromotionHero popup = UIManager.CreatePopup<UIPromotionHero>(eAnimation.PromotionHero);
         popup._inventory = hero;
         popup.OpenPopup();
         return popup;

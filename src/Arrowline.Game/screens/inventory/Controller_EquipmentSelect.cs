@@ -8,7 +8,7 @@ namespace Arrowline.Game;
 /// special items or the item shop's stock, by the screen's tab and view. The rows are rebuilt on a tab change and on
 /// <see cref="ReloadData"/> only; the item actions edit rows in place (see the Actions part).
 /// </summary>
-public sealed partial class Controller_EquipmentSelect : Component, IUiListSource
+public sealed partial class Controller_EquipmentSelect : RecycledListController<Data_EquipmentSelect>
 {
     public const float LineSize = 236f;
 
@@ -16,8 +16,8 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
     private static readonly Comparison<Data_EquipmentSelect> s_compareSpecial = Data_EquipmentSelect.CompareSpecial;
 
     public UIInventory? inventory;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 5;
+
+    /// <summary>The line height, set by the template.</summary>
     public float cellSize = LineSize;
     public QVTextMeshUI? containCountLabel;
     public QVTextMeshUI? noItemLabel;
@@ -25,57 +25,67 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
     /// <summary>Run with the row of a tapped cell; selects it.</summary>
     public Action<Data_EquipmentSelect>? action;
 
-    private List<Data_EquipmentSelect> _data = new(0);
+    private UIInventory.TabType _tab = UIInventory.TabType.Weapon;
     private eEquipType _type = eEquipType.armor;
     private int _heroEquipmentIndex = -1;
     private Data_EquipmentSelect? _selectedData;
     private Dictionary<int, InventoryHero>? _equipHeroes;
-    private readonly GridLines _lines = new();
 
-    public IReadOnlyList<Data_EquipmentSelect> Rows => _data;
+    public Controller_EquipmentSelect()
+        : base(LineSize, 0)
+    {
+        numberOfCellsPerRow = 5;
+    }
 
     public Data_EquipmentSelect? SelectedData => _selectedData;
-
-    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
 
     private UIInventory.ViewType View => inventory?.GetViewType() ?? UIInventory.ViewType.Menu;
 
     private UIInventoryDetail? Detail => inventory?.detail;
 
-    public float GetLineSize(int line) => cellSize;
+    public override float GetLineSize(int line) => cellSize;
 
-    public RectTransform CreateView(RectTransform content) =>
+    public override RectTransform CreateView(RectTransform content) =>
         InventoryLayout.BuildLine(content.SceneObject, numberOfCellsPerRow).GetComponent<RectTransform>()!;
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        int first = item * numberOfCellsPerRow;
-        view.SceneObject.Name = _lines.NameOf(item, numberOfCellsPerRow);
-        view.GetComponent<CellView_EquipmentSelect>()?.SetData(_data, first, action);
+        view.SceneObject.Name = LineName(item);
+        view.GetComponent<CellView_EquipmentSelect>()?.SetData(_data, item * numberOfCellsPerRow, action);
     }
 
     public Dictionary<int, InventoryHero> GetEquipHeroes() => _equipHeroes ??= LoadSettingData();
 
     public void LoadData(UIInventory.TabType tab)
     {
+        _tab = tab;
+        LoadData();
+    }
+
+    protected override void Collect(List<Data_EquipmentSelect> into)
+    {
         action ??= SelectItem;
         GetEquipHeroes();
         _selectedData = null;
-        if (tab == UIInventory.TabType.Special)
+        if (_tab == UIInventory.TabType.Special)
         {
-            LoadDataSpecialItem();
+            LoadDataSpecialItem(into);
         }
         else
         {
-            _type = tab switch
+            _type = _tab switch
             {
                 UIInventory.TabType.Weapon => eEquipType.weapon,
                 UIInventory.TabType.Accessory => eEquipType.accessory,
                 _ => eEquipType.armor,
             };
-            LoadDataEquipment();
+            LoadDataEquipment(into);
         }
+    }
+
+    protected override void OnLoaded()
+    {
         noItemLabel?.SceneObject.SetActive(_data.Count == 0);
         if (_data.Count == 0)
         {
@@ -135,44 +145,29 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
         Detail?.SetObjectActiveFalse();
     }
 
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
     public void UpdateContainCount()
     {
     }
 
-    /// <summary>Equipment index to the hero that has it in a slot; a later hero wins. Notes the Equip view's current item.</summary>
+    /// <summary>Equipment index to the hero that has it in a slot (<see cref="EquipmentOwners.Of"/>). Notes the Equip view's current item.</summary>
     private Dictionary<int, InventoryHero> LoadSettingData()
     {
-        var map = new Dictionary<int, InventoryHero>();
-        InventoryHero? equipHero = View == UIInventory.ViewType.Equip ? inventory?.EquipHero : null;
-        foreach (InventoryHero hero in UserDataManager.Instance.GetUserData().GetInventoryHeroes())
+        List<InventoryHero> heroes = UserDataManager.Instance.GetUserData().GetInventoryHeroes();
+        if (View == UIInventory.ViewType.Equip && inventory?.EquipHero is { } equipHero && heroes.Contains(equipHero)
+            && Array.IndexOf(UserDataManager.EquipmentSlots, inventory.EquipSlot) >= 0 && equipHero.GetData_Int(inventory.EquipSlot) is >= 0 and int current)
         {
-            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
-            {
-                int index = hero.GetData_Int(slot);
-                if (index < 0)
-                {
-                    continue;
-                }
-                map[index] = hero;
-                if (ReferenceEquals(hero, equipHero) && slot == inventory!.EquipSlot)
-                {
-                    _heroEquipmentIndex = index;
-                }
-            }
+            _heroEquipmentIndex = current;
         }
-        return map;
+        return EquipmentOwners.Of(heroes);
     }
 
-    private void LoadDataEquipment()
+    private void LoadDataEquipment(List<Data_EquipmentSelect> rows)
     {
         UserDataManager manager = UserDataManager.Instance;
         List<InventoryEquipment> source = View == UIInventory.ViewType.Purchase
             ? manager.GetTempData().GetShopInventoryEquipment()
             : manager.GetUserData().GetInventoryEquipment();
         Dictionary<int, InventoryHero> owners = GetEquipHeroes();
-        var rows = new List<Data_EquipmentSelect>(source.Count);
         bool equipView = View == UIInventory.ViewType.Equip;
         for (int i = 0; i < source.Count; i++)
         {
@@ -189,16 +184,14 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
             rows.Add(row);
         }
         rows.Sort(s_compareEquipment);
-        SetRows(rows);
     }
 
-    private void LoadDataSpecialItem()
+    private void LoadDataSpecialItem(List<Data_EquipmentSelect> rows)
     {
         UserDataManager manager = UserDataManager.Instance;
         Dictionary<eSpecialItem, InventorySpecialItem> source = View == UIInventory.ViewType.Purchase
             ? manager.GetTempData().GetShopInventorySpecial()
             : manager.GetUserData().GetInventorySpecialItem();
-        var rows = new List<Data_EquipmentSelect>(source.Count);
         foreach (InventorySpecialItem record in source.Values)
         {
             if (record.GetData_Int(InventorySpecialItem.ID.Count) > 0 && RowLookup.TrySpecial(record.GetData_Str(InventorySpecialItem.ID.Title), out _))
@@ -207,12 +200,5 @@ public sealed partial class Controller_EquipmentSelect : Component, IUiListSourc
             }
         }
         rows.Sort(s_compareSpecial);
-        SetRows(rows);
-    }
-
-    private void SetRows(List<Data_EquipmentSelect> rows)
-    {
-        _data = rows;
-        _lines.Show(scroller, this, rows.Count, numberOfCellsPerRow);
     }
 }

@@ -34,9 +34,7 @@ public sealed class UIBulkSale : UIPopupClose
 
     public static UIBulkSale Create(UIInventory.TabType tab, UIInventory screen)
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.BulkSale);
-        UIManager.SetPopupParent(obj.Transform);
-        UIBulkSale popup = obj.GetComponent<UIBulkSale>() ?? throw new InvalidOperationException("The bulk sale template holds no popup.");
+        UIBulkSale popup = UIManager.CreatePopup<UIBulkSale>(eAnimation.BulkSale);
         popup.SetBulkType(tab);
         popup._UIInventory = screen;
         popup.OpenPopup();
@@ -100,14 +98,7 @@ public sealed class UIBulkSale : UIPopupClose
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         UserData user = UserDataManager.Instance.GetUserData();
-        var worn = new HashSet<int>();
-        foreach (InventoryHero hero in user.GetInventoryHeroes())
-        {
-            foreach (InventoryHero.ID slot in UserDataManager.EquipmentSlots)
-            {
-                worn.Add(hero.GetData_Int(slot));
-            }
-        }
+        Dictionary<int, InventoryHero> worn = EquipmentOwners.Of(user.GetInventoryHeroes());
         eEquipType type = _type switch
         {
             UIInventory.TabType.Weapon => eEquipType.weapon,
@@ -119,7 +110,7 @@ public sealed class UIBulkSale : UIPopupClose
         {
             if (!RowLookup.TryEquipment(record.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row) || row.GetGType() != type
                 || record.GetData_Int(InventoryEquipment.ID.Level) > 1 || record.GetData_Int(InventoryEquipment.ID.Lock) > 0
-                || worn.Contains(record.GetData_Int(InventoryEquipment.ID.Index)))
+                || worn.ContainsKey(record.GetData_Int(InventoryEquipment.ID.Index)))
             {
                 continue;
             }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
@@ -9,30 +8,27 @@ namespace Arrowline.Game;
 /// then through the purchase gate; only a granted mail leaves the list and the server. The ad mail's reward is
 /// bound to the row it was started for.
 /// </summary>
-public sealed class Controller_Mailbox : Component, IUiListSource
+public sealed class Controller_Mailbox : RecycledListController<Data_Mailbox>
 {
     public const float LineSize = 160f;
 
     private static readonly Comparison<Data_Mailbox> s_byStart = static (a, b) => b._showOrder.CompareTo(a._showOrder);
 
     public UIMailbox? parent;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 1;
-    public float cellViewSize = LineSize;
     public SceneObject? noItemLabel;
     public Action<Data_Mailbox>? action;
 
-    private readonly List<Data_Mailbox> _data = new(8);
+    private List<Data_Mailbox>? _mails;
     private Data_Mailbox? _selectedData;
     private Action? _adReward;
-    private bool _registered;
+
+    public Controller_Mailbox()
+        : base(LineSize, 8)
+    {
+    }
 
     /// <summary>A server claim is on its way; further touches wait for its answer.</summary>
     public bool IsClaiming { get; private set; }
-
-    public IReadOnlyList<Data_Mailbox> Rows => _data;
-
-    public int ItemCount => _data.Count;
 
     public Data_Mailbox? GetSelectData() => _selectedData;
 
@@ -40,37 +36,42 @@ public sealed class Controller_Mailbox : Component, IUiListSource
 
     protected override void Start()
     {
-        if (!_registered)
+        if (!IsShown)
         {
             noItemLabel?.SetActive(false);
         }
     }
 
-    public float GetLineSize(int line) => cellViewSize;
-
-    public RectTransform CreateView(RectTransform content)
+    public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
         return MailboxTemplates.BuildLine(content.SceneObject).GetComponent<RectTransform>()!;
     }
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        string index = item.ToString(CultureInfo.InvariantCulture);
-        view.SceneObject.Name = "Cell " + index + " to " + index;
+        view.SceneObject.Name = LineName(item);
         view.GetComponent<CellView_Mailbox>()?.SetData(_data, item, action);
     }
 
+    /// <summary>Shows <paramref name="rows"/>, newest start first; they stay this list's mails until the next call.</summary>
     public void LoadData(List<Data_Mailbox> rows)
     {
-        ArgumentNullException.ThrowIfNull(rows);
-        _data.Clear();
-        _data.AddRange(rows);
-        _data.Sort(s_byStart);
-        Reload();
-        noItemLabel?.SetActive(_data.Count == 0);
+        _mails = rows ?? throw new ArgumentNullException(nameof(rows));
+        LoadData();
     }
+
+    protected override void Collect(List<Data_Mailbox> into)
+    {
+        if (_mails is not null)
+        {
+            into.AddRange(_mails);
+        }
+        into.Sort(s_byStart);
+    }
+
+    protected override void OnLoaded() => noItemLabel?.SetActive(_data.Count == 0);
 
     public void SelectItem(Data_Mailbox row)
     {
@@ -160,8 +161,6 @@ public sealed class Controller_Mailbox : Component, IUiListSource
         }
     }
 
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
     private void OnClaimAnswer(Data_Mailbox row, ServerDataManager.MailData mail, eMessage refusal, List<RewardData> rewards)
     {
         IsClaiming = false;
@@ -220,24 +219,5 @@ public sealed class Controller_Mailbox : Component, IUiListSource
         }
         ServerDataManager.Instance.SendUserData();
         return true;
-    }
-
-    private void Reload()
-    {
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
     }
 }

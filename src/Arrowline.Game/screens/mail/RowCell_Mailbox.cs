@@ -3,7 +3,7 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>One drawn mail: title, time left and the selection mark; a claimed mail's row hides.</summary>
-public sealed class RowCell_Mailbox : Component
+public sealed class RowCell_Mailbox : Component, IGridCell<Data_Mailbox>
 {
     public SceneObject? container;
     public QVTextMeshUI? titleText;

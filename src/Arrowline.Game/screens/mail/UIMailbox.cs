@@ -23,9 +23,7 @@ public sealed class UIMailbox : UIPopupBase
 
     public static UIMailbox Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIMailboxPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIMailbox popup = obj.GetComponent<UIMailbox>() ?? throw new InvalidOperationException("The template has no mailbox.");
+        UIMailbox popup = UIManager.CreatePopup<UIMailbox>(eAnimation.UIMailboxPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

@@ -7,14 +7,9 @@ public static class RewardPopups
 {
     public const float HudRefreshDelay = 0.01f;
 
-    /// <summary>Makes a popup from its template under the popup layer.</summary>
+    /// <summary>Makes a reward popup from its template under the popup layer.</summary>
     public static T Make<T>(eAnimation template)
-        where T : UIPopupBase
-    {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(template);
-        UIManager.SetPopupParent(obj.Transform);
-        return obj.GetComponent<T>() ?? throw new InvalidOperationException("The template " + template + " has no " + typeof(T).Name + ".");
-    }
+        where T : UIPopupBase => UIManager.CreatePopup<T>(template);
 
     /// <summary>The town's HUD side offers redrawn shortly after a claim, when the town is there.</summary>
     public static void RefreshTownHud()

@@ -15,7 +15,7 @@ public sealed class UIFirstRewardPopup : UIPopupBase
 
     public static UIFirstRewardPopup Create()
     {
-        UIFirstRewardPopup popup = RewardPopups.Make<UIFirstRewardPopup>(eAnimation.UIFirstRewardPopup);
+        UIFirstRewardPopup popup = UIManager.CreatePopup<UIFirstRewardPopup>(eAnimation.UIFirstRewardPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

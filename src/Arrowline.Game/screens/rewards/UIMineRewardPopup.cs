@@ -29,7 +29,7 @@ public sealed class UIMineRewardPopup : UIPopupBase
 
     public static UIMineRewardPopup Create()
     {
-        UIMineRewardPopup popup = RewardPopups.Make<UIMineRewardPopup>(eAnimation.UIMineRewardPopup);
+        UIMineRewardPopup popup = UIManager.CreatePopup<UIMineRewardPopup>(eAnimation.UIMineRewardPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

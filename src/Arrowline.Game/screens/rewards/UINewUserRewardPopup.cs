@@ -19,7 +19,7 @@ public sealed class UINewUserRewardPopup : UIPopupBase
 
     public static UINewUserRewardPopup Create()
     {
-        UINewUserRewardPopup popup = RewardPopups.Make<UINewUserRewardPopup>(eAnimation.UINewUserRewardPopup);
+        UINewUserRewardPopup popup = UIManager.CreatePopup<UINewUserRewardPopup>(eAnimation.UINewUserRewardPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

@@ -17,7 +17,7 @@ public sealed class UIThousandRewardPopup : UIPopupBase
 
     public static UIThousandRewardPopup Create()
     {
-        UIThousandRewardPopup popup = RewardPopups.Make<UIThousandRewardPopup>(eAnimation.UIThousandRewardPopup);
+        UIThousandRewardPopup popup = UIManager.CreatePopup<UIThousandRewardPopup>(eAnimation.UIThousandRewardPopup);
         popup.Init();
         popup.OpenPopup();
         return popup;

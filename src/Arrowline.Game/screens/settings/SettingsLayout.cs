@@ -92,10 +92,7 @@ public static class SettingsLayout
     {
         root.AddComponent<RectTransform>().Stretch();
         popup = root.AddComponent<T>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, size);
-        UiBuild.Opening(window);
+        SceneObject window = PopupFrame.Window(root, popup, size, out _);
         popup.BindDimedLayer();
         return window;
     }

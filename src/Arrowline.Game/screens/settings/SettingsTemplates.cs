@@ -170,13 +170,8 @@ public static class SettingsTemplates
         SceneObject window = SettingsLayout.PopupRoot(root, size, out UICredits popup);
         SettingsLayout.Title(window, size, MessageText.Get(eMessage.m_credit));
         SettingsLayout.Close(window, size, popup.ClosePopup_Dimed);
-        SceneObject viewport = UiBuild.Element(window, "CreditList", new Vector2(0f, -50f), new Vector2(1320f, 740f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.FixedLineSize = UICredits.LineHeight;
-        scroller.TopMargin = 10f;
-        scroller.BottomMargin = 10f;
-        popup.scroller = scroller;
+        UiRecyclingList scroller = ListWindow.Build(window, "CreditList", new Vector2(0f, -50f), new Vector2(1320f, 740f), UiStyle.Slate, 10f);
+        popup.list = scroller.SceneObject.AddComponent<Controller_Credits>();
+        popup.list.scroller = scroller;
     }
 }

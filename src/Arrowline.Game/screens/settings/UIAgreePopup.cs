@@ -27,9 +27,7 @@ public sealed class UIAgreePopup : UIPopupBase
 
     public static UIAgreePopup Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.AgreePopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIAgreePopup popup = obj.GetComponent<UIAgreePopup>() ?? throw new InvalidOperationException("The terms template has no UIAgreePopup.");
+        UIAgreePopup popup = UIManager.CreatePopup<UIAgreePopup>(eAnimation.AgreePopup);
         popup.OpenPopup();
         return popup;
     }

@@ -16,9 +16,7 @@ public sealed class UILanguageSelect : UIPopupBase
 
     public static UILanguageSelect Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UILanguageSelect);
-        UIManager.SetPopupParent(obj.Transform);
-        UILanguageSelect popup = obj.GetComponent<UILanguageSelect>() ?? throw new InvalidOperationException("The language template has no UILanguageSelect.");
+        UILanguageSelect popup = UIManager.CreatePopup<UILanguageSelect>(eAnimation.UILanguageSelect);
         popup.Init();
         popup.OpenPopup();
         return popup;

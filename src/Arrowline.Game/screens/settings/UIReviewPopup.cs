@@ -7,9 +7,7 @@ public sealed class UIReviewPopup : UIPopupBase
 {
     public static UIReviewPopup Create()
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UIReviewPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIReviewPopup popup = obj.GetComponent<UIReviewPopup>() ?? throw new InvalidOperationException("The review template has no UIReviewPopup.");
+        UIReviewPopup popup = UIManager.CreatePopup<UIReviewPopup>(eAnimation.UIReviewPopup);
         popup.OpenPopup();
         return popup;
     }

@@ -43,9 +43,7 @@ public sealed class UISetting : UIPopupBase
 
     public static UISetting Create(UIUserInfo? userInfo)
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.UISettingPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UISetting popup = obj.GetComponent<UISetting>() ?? throw new InvalidOperationException("The settings template has no UISetting.");
+        UISetting popup = UIManager.CreatePopup<UISetting>(eAnimation.UISettingPopup);
         popup._userInfoUI = userInfo;
         popup.OpenPopup();
         return popup;

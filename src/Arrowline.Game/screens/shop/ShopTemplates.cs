@@ -48,7 +48,7 @@ public static class ShopTemplates
         QVTextMeshUI title = UiBuild.Label(root, "Title", new Vector2(-640f, 480f), new Vector2(340f, 80f), UiStyle.TitleSize, UiStyle.Gold, MessageText.Get(eMessage.m_shop));
         title.Font = UiText.BoldFont;
         title.Alignment = HorizontalAlignment.Left;
-        TownHud.Budget(root);
+        TownHud.Budget(root, UIBudgetView_Main.ViewType.Shop);
 
         shop.tabSelected = new SceneObject?[TabButtonNames.Length];
         shop.contents = new SceneObject?[TabButtonNames.Length];

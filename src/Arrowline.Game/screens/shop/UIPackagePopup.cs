@@ -54,10 +54,9 @@ public sealed class UIPackagePopup : UIPopupBase
         for (int i = 0; i < rewards.Count; i++)
         {
             RewardData reward = rewards[i];
-            if (i < _icons.Length && _icons[i] is { } icon
-                && !(reward.type == eRewardType.Budget && dUserData.StringToEnum_ContainsKey(reward.title) && CurrencyIcon.Show(icon, dUserData.StringToEnum(reward.title))))
+            if (i < _icons.Length && _icons[i] is { } icon)
             {
-                UIManager.SetSpriteWithKeepRatio(icon, ShopUtil.GetRewardIcon(reward.type, reward.title), RewardBox, RewardBox);
+                ShopRewardIcon.Show(icon, reward, RewardBox);
             }
             if (i < _materials.Length && _materials[i] is { } text)
             {
@@ -108,7 +107,8 @@ public sealed class UIPackagePopup : UIPopupBase
             {
                 InAppManager store = InAppManager.Instance;
                 store.PurchaseComplete.SetEvent(OnPurchased);
-                store.Purchase(productId, _shopTitle);
+                // The completion shows the rewards with the owned heroes as their flags; the store shows none besides.
+                store.Purchase(productId, _shopTitle, showsOwnAcquisition: true);
             };
         }
     }

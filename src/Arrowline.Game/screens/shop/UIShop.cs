@@ -224,11 +224,7 @@ public sealed partial class UIShop : UICanvasBase
             bool battle = subscription && reward.type == eRewardType.Battle;
             if (icon is not null)
             {
-                Sprite? sprite = battle ? AnimationManager.Instance.GetSprite(row.GetIconAnimation()) : ShopUtil.GetRewardIcon(reward.type, reward.title);
-                if (!(reward.type == eRewardType.Budget && dUserData.StringToEnum_ContainsKey(reward.title) && CurrencyIcon.Show(icon, dUserData.StringToEnum(reward.title))))
-                {
-                    UIManager.SetSpriteWithKeepRatio(icon, sprite, RewardBox, RewardBox);
-                }
+                ShopRewardIcon.Show(icon, reward, RewardBox, battle ? AnimationManager.Instance.GetSprite(row.GetIconAnimation()) : null);
             }
             if (text is not null)
             {

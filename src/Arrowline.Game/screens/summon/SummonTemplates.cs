@@ -133,8 +133,9 @@ public static class SummonTemplates
         effect._heroAnimator = Entrance(card);
         SceneObject stage = UiBuild.Element(card, "Stage", new Vector2(-300f, 0f), new Vector2(560f, 720f));
         UiBuild.Panel(stage, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
-        effect._heroCharacter = UiBuild.Element(stage, "HeroCharacter", new Vector2(0f, -230f), Vector2.Zero).Transform;
-        effect._heroCharacter.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        // The hero stands the card's height between the stars and the name, the gun reaching to the right edge.
+        effect._heroCharacter = UiBuild.Element(stage, "HeroCharacter", new Vector2(-60f, -255f), Vector2.Zero).Transform;
+        effect._heroCharacter.LocalScale = new Vector3(2.6f, 2.6f, 1f);
         effect._heroGrade = Badge(stage, new Vector2(-200f, 300f));
         effect._heroStars = Stars(stage, new Vector2(0f, 300f));
         effect._heroName = UiBuild.Label(stage, "HeroName", new Vector2(0f, -310f), new Vector2(520f, 70f), UiStyle.TitleSize, UiStyle.Text);

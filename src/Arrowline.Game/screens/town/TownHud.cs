@@ -1,7 +1,9 @@
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Physics;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -14,13 +16,17 @@ internal static class TownHud
 {
     private static readonly Vector2 SideSize = new(200f, 84f);
 
-    public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common)
+    private const float PartyFrontX = -300f;
+    private const float PartySpacing = 210f;
+    private const float PartyFeetY = -350f;
+
+    public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common, PhysicsWorld touchWorld)
     {
         UserInfo(menuObject);
         Quest(menuObject, menuConfig);
         Budget(menuObject);
         menu.mainHudUpdate = Hud(menuObject);
-        Party(common);
+        Party(common, menuConfig, touchWorld);
 
         QVButton battle = UiBuild.Button(menuObject, TownMenuScene.BattleButtonName, new Vector2(740f, -440f), new Vector2(360f, 140f), UiStyle.Confirm, out QVTextMeshUI battleText);
         battleText.text = MessageText.Get(eMessage.m_arena_battle);
@@ -64,17 +70,32 @@ internal static class TownHud
         block.AddComponent<QVButton>().Clicked += info.TouchProfile;
     }
 
+    /// <summary>The tracker's frame grows from its top left corner with its text, up to the text's widest line.</summary>
     private static void Quest(SceneObject parent, SceneConfigData_MainMenu? menuConfig)
     {
-        SceneObject container = UiBuild.Element(parent, "UIMainQuest", new Vector2(-730f, 330f), new Vector2(440f, 110f));
-        UiBuild.Panel(container, new Color(0.11f, 0.13f, 0.17f, 0.85f));
+        SceneObject container = UiBuild.Element(parent, "UIMainQuest", new Vector2(-950f, 385f), new Vector2(440f, 110f));
+        RectTransform frame = container.GetComponent<RectTransform>()!;
+        frame.Pivot = new Vector2(0f, 1f);
+        QVImage image = UiBuild.Panel(container, new Color(0.11f, 0.13f, 0.17f, 0.85f));
         QVButton button = container.AddComponent<QVButton>();
-        QVTextMeshUI contents = UiBuild.Label(container, "Contents", Vector2.Zero, new Vector2(410f, 100f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+        QVTextMeshUI contents = UiBuild.Label(container, "Contents", new Vector2(UIMainQuest.Margin.X * 0.5f, -UIMainQuest.Margin.Y * 0.5f),
+            new Vector2(UIMainQuest.TextWidth, 40f), UiStyle.MinimumSize + 6f, UiStyle.Text);
+        RectTransform text = contents.RectTransform;
+        text.AnchorMin = text.AnchorMax = text.Pivot = new Vector2(0f, 1f);
         contents.Alignment = HorizontalAlignment.Left;
+        contents.VerticalAlignment = VerticalAlignment.Top;
+        contents.SetEnableMaxWidth(true);
+        contents.SetRectMaxWidht(UIMainQuest.TextWidth);
+        contents.SetEnablePreferredRectSize(true);
+        ImageResizerWithText resizer = container.AddComponent<ImageResizerWithText>();
+        resizer.image = image;
+        resizer.text = contents;
+        resizer.addSize = UIMainQuest.Margin;
         UIMainQuest quest = container.AddComponent<UIMainQuest>();
         quest._container = container;
         quest._contents = contents;
         quest._button = button;
+        quest._imageResizer = resizer;
         button.Clicked += quest.TouchQuest;
         if (menuConfig is not null)
         {
@@ -82,37 +103,78 @@ internal static class TownHud
         }
     }
 
-    /// <summary>The main currency bar at the top right; the town's menus that earn currency carry one of their own.</summary>
-    internal static UIBudgetView_Main Budget(SceneObject parent)
+    private const float CounterWidth = 210f;
+    private const float HeartWidth = 250f;
+    private const float AddSize = 40f;
+
+    /// <summary>
+    /// The main currency bar at the top right: energy, hero scrolls, equipment scrolls, gems and gold, then the shop
+    /// button; the town's menus that earn currency carry one of their own.
+    /// </summary>
+    internal static UIBudgetView_Main Budget(SceneObject parent, UIBudgetView_Main.ViewType viewType = UIBudgetView_Main.ViewType.Normal)
     {
-        SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(520f, 490f), new Vector2(860f, 72f));
+        SceneObject bar = UiBuild.Element(parent, "UIBudgetView", new Vector2(300f, 490f), new Vector2(1300f, 72f));
         UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
-        view._heartPanel = Counter(bar, "Heart", -300f, dUserData.ID.Life, UiStyle.Warning, out view._heartLabel);
-        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "");
+        view._viewType = viewType;
+        view._heartPanel = Counter(bar, "Heart", -481f, HeartWidth, UiStyle.Warning, out view._heartLabel);
+        CurrencyIcon.Show(IconOf(view._heartPanel), dUserData.ID.Life);
+        view._heartTimerLabel = UiBuild.Label(view._heartPanel, "Timer", view._heartLabel.RectTransform.AnchoredPosition, view._heartLabel.RectTransform.SizeDelta,
+            UiStyle.SmallSize, UiStyle.Text, "");
         view._heartTimerLabel.Alignment = HorizontalAlignment.Right;
-        view._diaData = Info(bar, "Dia", 0f, dUserData.ID.Dia, new Color(0.45f, 0.8f, 0.95f));
-        view._goldData = Info(bar, "Gold", 300f, dUserData.ID.Gold, UiStyle.Gold);
+        // Energy is not sold from the bar: its "+" stays greyed.
+        view._heartAdd = Add(view._heartPanel, HeartWidth, view.TouchLifeAdd, UiStyle.Disabled);
+        view._heroData = Info(bar, "HeroScroll", -237f, new Color(0.95f, 0.75f, 0.3f));
+        CurrencyIcon.Show(view._heroData.icon!, eSpecialItem.hero_scroll);
+        view._equipData = Info(bar, "EquipScroll", -13f, new Color(0.7f, 0.55f, 0.9f));
+        CurrencyIcon.Show(view._equipData.icon!, eSpecialItem.equip_scroll);
+        view._diaData = Info(bar, "Dia", 211f, new Color(0.45f, 0.8f, 0.95f));
+        CurrencyIcon.Show(view._diaData.icon!, dUserData.ID.Dia);
+        view._diaData.add = Add(view._diaData.panel!, CounterWidth, view.TouchMoveShop);
+        view._goldData = Info(bar, "Gold", 435f, UiStyle.Gold);
+        CurrencyIcon.Show(view._goldData.icon!, dUserData.ID.Gold);
+        view._goldData.add = Add(view._goldData.panel!, CounterWidth, view.TouchMoveShop);
+        view._shopButton = UiBuild.Button(bar, TownMenuScene.BudgetShopButtonName, new Vector2(602f, 0f), new Vector2(96f, 64f), UiStyle.Confirm, out QVTextMeshUI shop);
+        shop.text = MessageText.Get(eMessage.m_shop);
+        shop.FontSize = UiStyle.MinimumSize + 4f;
+        view._shopButton.disabledChildColor = true;
+        view._shopButton.Clicked += view.TouchMoveShop;
         return view;
     }
 
-    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, dUserData.ID currency, Color colour)
+    private static UIBudgetView.InfoData Info(SceneObject bar, string name, float x, Color colour)
     {
-        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, currency, colour, out QVTextMeshUI label) };
+        var data = new UIBudgetView.InfoData { panel = Counter(bar, name, x, CounterWidth, colour, out QVTextMeshUI label) };
         data.label = label;
-        data.icon = data.panel.Transform.Find("Icon")?.SceneObject.GetComponent<QVImage>();
+        data.icon = IconOf(data.panel);
         return data;
     }
 
-    private static SceneObject Counter(SceneObject bar, string name, float x, dUserData.ID currency, Color colour, out QVTextMeshUI label)
+    private static QVImage IconOf(SceneObject panel) => panel.Transform.Find("Icon")!.SceneObject.GetComponent<QVImage>()!;
+
+    /// <summary>A counter: its icon at the left (the colour stands in where the picture is not built), the count to the right.</summary>
+    private static SceneObject Counter(SceneObject bar, string name, float x, float width, Color colour, out QVTextMeshUI label)
     {
-        SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(270f, 64f));
+        SceneObject panel = UiBuild.Element(bar, name, new Vector2(x, 0f), new Vector2(width, 64f));
         UiBuild.Panel(panel, UiStyle.Panel);
-        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2(-100f, 0f), new Vector2(56f, 56f));
-        // The currency's built icon; its colour stands in where the picture is not built.
-        CurrencyIcon.Show(UiBuild.Panel(icon, colour), currency);
-        label = UiBuild.Label(panel, "Count", new Vector2(30f, 0f), new Vector2(190f, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
+        SceneObject icon = UiBuild.Element(panel, "Icon", new Vector2((-width * 0.5f) + 34f, 0f), new Vector2(56f, 56f));
+        UiBuild.Panel(icon, colour);
+        float left = (-width * 0.5f) + 68f;
+        float right = (width * 0.5f) - AddSize - 12f;
+        label = UiBuild.Label(panel, "Count", new Vector2((left + right) * 0.5f, 0f), new Vector2(right - left, 56f), UiStyle.SmallSize, UiStyle.Text, "0");
         label.Alignment = HorizontalAlignment.Right;
         return panel;
+    }
+
+    /// <summary>The "+" at a counter's right end.</summary>
+    private static QVButton Add(SceneObject panel, float width, Action click, Color? colour = null)
+    {
+        QVButton add = UiBuild.Button(panel, "Add", new Vector2((width * 0.5f) - (AddSize * 0.5f) - 6f, 0f), new Vector2(AddSize, AddSize), colour ?? UiStyle.Confirm,
+            out QVTextMeshUI plus);
+        plus.text = "+";
+        plus.FontSize = UiStyle.SmallSize;
+        add.disabledChildColor = true;
+        add.Clicked += click;
+        return add;
     }
 
     private static MainHudUpdate Hud(SceneObject parent)
@@ -157,10 +219,11 @@ internal static class TownHud
     }
 
     /// <summary>
-    /// The party slots stand in the world at the town's hero positions, each with its frame objects; a slot draws its
-    /// hero's figure, add mark or lock when it is enabled.
+    /// The party slots stand in the world on the town's road, each with its frame objects (a name under the hero, a
+    /// plate with "+" when empty or the unlock level when locked) and a touch area that opens the hero select popup;
+    /// a slot draws its hero's figure, add mark or lock when it is enabled.
     /// </summary>
-    private static void Party(SceneConfigData_Common? common)
+    private static void Party(SceneConfigData_Common? common, SceneConfigData_MainMenu? menuConfig, PhysicsWorld touchWorld)
     {
         var holder = new SceneObject("UIMainHeroes");
         UIMainHeroes heroes = holder.AddComponent<UIMainHeroes>();
@@ -172,18 +235,71 @@ internal static class TownHud
             slot.SetActive(false);
             UIMainHeroFrame frame = slot.AddComponent<UIMainHeroFrame>();
             frame.UserDataIndex = i;
+            // On the road at the bottom left, the leader in front (nearest the field).
+            frame.CanvasPosition = new Vector2(PartyFrontX - (i * PartySpacing), PartyFeetY);
             frame.MainHeroes = heroes;
             frame.Frame = new SceneObject("Frame", slot);
             frame.Add = new SceneObject("Add", frame.Frame);
+            SlotPlate(frame.Add);
+            WorldLabel(frame.Add, "Plus", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.6f, UiStyle.Text).Text = "+";
             frame.Lock = new SceneObject("Lock", frame.Frame);
+            SlotPlate(frame.Lock);
+            frame.LockLabel = WorldLabel(frame.Lock, "LockLabel", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.3f, UiStyle.TextDim);
             frame.Grade = new SceneObject("Grade", frame.Frame);
+            frame.NameLabel = WorldLabel(frame.Grade, "NameLabel", new Vector2(0f, -0.3f), 0.26f, UiStyle.Text);
             frame.HeroParent = new SceneObject("Hero", slot).Transform;
             heroes.heroes[i] = frame;
+            if (menuConfig is not null)
+            {
+                AddSlotTouch(slot, frame, frame.TownPoint(menuConfig), touchWorld);
+            }
             slot.SetActive(true);
         }
         if (common is not null)
         {
             common.MainHeroes = heroes;
+            // The town's party stands on the town's road, inside the battle's view: the battle's own heroes take over.
+            common.InGameInactiveObjects.Add(holder);
         }
+    }
+
+    private static readonly Vector2 SlotPlateSize = new(1.1f, 1.3f);
+
+    private static void SlotPlate(SceneObject parent)
+    {
+        var plate = new SceneObject("Plate", parent);
+        RectangleRenderer rect = plate.AddComponent<RectangleRenderer>();
+        rect.Space = RenderSpace.World;
+        rect.Size = SlotPlateSize;
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Color = new Color(0.11f, 0.13f, 0.17f, 0.7f);
+        rect.SortingLayer = SortingID.Playing;
+    }
+
+    private static TextRenderer WorldLabel(SceneObject parent, string name, Vector2 at, float size, Color colour)
+    {
+        var label = new SceneObject(name, parent);
+        label.Transform.LocalPosition = new Vector3(at, 0f);
+        TextRenderer text = label.AddComponent<TextRenderer>();
+        text.Space = RenderSpace.World;
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = HorizontalAlignment.Center;
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.SortingLayer = SortingID.Playing;
+        text.SortingOrder = 10;
+        return text;
+    }
+
+    /// <summary>The slot's touch area, the size of its plate over the hero's feet.</summary>
+    private static void AddSlotTouch(SceneObject slot, UIMainHeroFrame frame, Vector3 at, PhysicsWorld world)
+    {
+        SelectableObject selectable = slot.AddComponent<SelectableObject>();
+        selectable.onClickAction.Add(frame.OnClick);
+        float w = SlotPlateSize.X * 0.5f;
+        float h = SlotPlateSize.Y;
+        PhysicsBody body = world.CreateBody(PhysicsBodyType.Static, new Vector2(at.X, at.Y));
+        PhysicsCollider box = world.AddPolygon(body, [new(-w, 0f), new(w, 0f), new(w, h), new(-w, h)], new PhysicsMaterial(0f, 0f));
+        box.Tag = selectable;
     }
 }

@@ -20,6 +20,9 @@ public static class TownMenuScene
     public const string SweepButtonName = "SweepButton";
     public const string ArenaButtonName = "ArenaButton";
     public const string ShopButtonName = "ShopButton";
+
+    /// <summary>The currency bar's own shop button.</summary>
+    public const string BudgetShopButtonName = "BudgetShopButton";
     public const string ChatButtonName = "ChatButton";
     public const string MailButtonName = "MailButton";
     public const string AchievementButtonName = "AchievementButton";
@@ -77,7 +80,7 @@ public static class TownMenuScene
             menuConfig.UIMainMenu = menuObject;
         }
 
-        TownHud.Build(menuObject, menu, menuConfig, common);
+        TownHud.Build(menuObject, menu, menuConfig, common, touchWorld);
         menuObject.SetActive(true);
         return menu;
     }

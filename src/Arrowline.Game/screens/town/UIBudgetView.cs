@@ -34,6 +34,14 @@ public partial class UIBudgetView : MonoBehaviourEx
         WriteLabel(data, null);
     }
 
+    /// <summary>The counter jumps to the owned count of the special item.</summary>
+    public static void InitData(eSpecialItem id, InfoData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        data.viewNum.SetNumberForce(UserDataManager.Instance.GetInventorySpecialItemCount(id));
+        WriteLabel(data, null);
+    }
+
     /// <summary>A shown counter eases toward the player value; while it moves, the label follows (with the suffix).</summary>
     public static void UpdateInfoData(float dt, InfoData data, dUserData.ID id, string? suffix)
     {
@@ -42,7 +50,23 @@ public partial class UIBudgetView : MonoBehaviourEx
         {
             return;
         }
-        data.viewNum.SetNumber(UserDataManager.Instance.GetUserData().GetData_Long(id));
+        Ease(dt, data, UserDataManager.Instance.GetUserData().GetData_Long(id), suffix);
+    }
+
+    /// <summary>The same for the owned count of a special item.</summary>
+    public static void UpdateInfoData(float dt, InfoData data, eSpecialItem id)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.panel is { } panel && !panel.ActiveInHierarchy)
+        {
+            return;
+        }
+        Ease(dt, data, UserDataManager.Instance.GetInventorySpecialItemCount(id), null);
+    }
+
+    private static void Ease(float dt, InfoData data, long target, string? suffix)
+    {
+        data.viewNum.SetNumber(target);
         data.viewNum.Update(dt);
         if (data.viewNum.IsChanging())
         {

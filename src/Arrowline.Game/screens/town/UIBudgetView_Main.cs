@@ -3,9 +3,19 @@ using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
-/// <summary>The main currency bar of the town and shop canvases: energy with its refill timer, gems and gold; gems and gold fly to their own counters.</summary>
+/// <summary>
+/// The main currency bar of the town and shop canvases: energy with its refill timer, gems, gold, hero scrolls and
+/// equipment scrolls, and a button to the shop; gems and gold fly to their own counters. On the shop's own bar the
+/// add buttons and the shop button are off.
+/// </summary>
 public class UIBudgetView_Main : UIBudgetView
 {
+    public enum ViewType
+    {
+        Normal,
+        Shop,
+    }
+
     public const int HeartShownMax = 30;
 
     /// <summary>Below full energy the count and the refill timer take turns this often.</summary>
@@ -16,9 +26,14 @@ public class UIBudgetView_Main : UIBudgetView
     // "MM:SS" for every second of a refill, made once, so the timer never makes a string while the town runs.
     private static readonly string[] s_timerTexts = MakeTimerTexts(ConstValue.Life_Recovery_Time);
 
+    public ViewType _viewType;
     public InfoData _diaData = new();
     public InfoData _goldData = new();
+    public InfoData _heroData = new();
+    public InfoData _equipData = new();
+    public QVButton? _shopButton;
     public SceneObject? _heartPanel;
+    public QVButton? _heartAdd;
     public QVTextMeshUI? _heartLabel;
     public QVTextMeshUI? _heartTimerLabel;
     public QVViewNumberLong _heartViewNum = new();
@@ -35,14 +50,62 @@ public class UIBudgetView_Main : UIBudgetView
     {
         InitData(dUserData.ID.Dia, _diaData);
         InitData(dUserData.ID.Gold, _goldData);
+        InitData(eSpecialItem.hero_scroll, _heroData);
+        InitData(eSpecialItem.equip_scroll, _equipData);
         _heartViewNum.SetNumberForce(UserDataManager.Instance.GetLife_Num());
         UpdateHeartLabel();
         if (_heartTimerLabel is not null)
         {
             _heartTimerLabel.Alpha = 0f;
         }
+        UpdateContents(0f);
         base.Start();
+        UpdateViewType();
     }
+
+    /// <summary>The energy add button never takes a tap; on the shop's bar no add button (nor the shop button) does.</summary>
+    public void UpdateViewType()
+    {
+        if (_heartPanel is { ActiveInHierarchy: true })
+        {
+            _heartAdd?.SetInteractive(false);
+        }
+        if (_viewType != ViewType.Shop)
+        {
+            return;
+        }
+        InfoData[] counters = [_diaData, _goldData, _heroData, _equipData];
+        for (int i = 0; i < counters.Length; i++)
+        {
+            if (counters[i].panel is not { } panel || panel.ActiveInHierarchy)
+            {
+                TurnOff(counters[i].add);
+            }
+        }
+        TurnOff(_shopButton);
+    }
+
+    /// <summary>Off, and looking it: the button's own plate greys as well as its caption.</summary>
+    private static void TurnOff(QVButton? button)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        button.SetInteractive(false);
+        if (button.SceneObject.GetComponent<QVImage>() is { } plate)
+        {
+            plate.Color = UiStyle.Disabled;
+        }
+    }
+
+    /// <summary>The energy counter's add button: energy is not sold here.</summary>
+    public void TouchLifeAdd()
+    {
+    }
+
+    /// <summary>The bar's shop button (and the gem and gold add buttons) open the shop canvas.</summary>
+    public void TouchMoveShop() => UIShop.Create();
 
     protected override void Update()
     {
@@ -57,6 +120,8 @@ public class UIBudgetView_Main : UIBudgetView
     {
         UpdateInfoData(dt, _diaData, dUserData.ID.Dia, null);
         UpdateInfoData(dt, _goldData, dUserData.ID.Gold, null);
+        UpdateInfoData(dt, _heroData, eSpecialItem.hero_scroll);
+        UpdateInfoData(dt, _equipData, eSpecialItem.equip_scroll);
         if (_heartPanel is { } panel && !panel.ActiveInHierarchy)
         {
             return;

@@ -33,6 +33,9 @@ public sealed class UIMainHeroFrame : Component, IHeroFrameRefresh
     public Transform? HeroParent;
     public int UserDataIndex;
 
+    /// <summary>The slot's spot on the town's canvas, at the figure's feet.</summary>
+    public Vector2 CanvasPosition;
+
     protected override void Start() => Init();
 
     protected override void OnEnable() => Init();
@@ -45,7 +48,8 @@ public sealed class UIMainHeroFrame : Component, IHeroFrameRefresh
         {
             return;
         }
-        Vector3 position = town.PlayerPos[UserDataIndex]?.Position ?? Vector3.Zero;
+        Vector3 position = TownPoint(town);
+        Transform.Position = position;
         if (HeroParent is not null)
         {
             UIManager.DestroyChildren(HeroParent);
@@ -84,6 +88,23 @@ public sealed class UIMainHeroFrame : Component, IHeroFrameRefresh
         {
             NameLabel.Text = view.Name;
         }
+    }
+
+    /// <summary>
+    /// The slot stands in the town where its canvas spot lies while the camera rests on the town at its default zoom;
+    /// the layout's player positions are the field battle's wall, out of the town's view.
+    /// </summary>
+    public Vector3 TownPoint(SceneConfigData_MainMenu town)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        SceneCamera? camera = CameraManager.Instance.GetCamera(eSceneCamera.Main);
+        Vector3 rest = town.CameraPos?.Position ?? Vector3.Zero;
+        if (camera is null)
+        {
+            return new Vector3(rest.X, rest.Y, 0f);
+        }
+        Vector2 at = camera.CanvasToWorld(CanvasPosition, new Vector2(rest.X, rest.Y), camera.GetDefaultZoomScale());
+        return new Vector3(at, 0f);
     }
 
     public void Refresh() => Init();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Arrowline.Engine;
 
 namespace Arrowline.Game;
@@ -9,14 +10,21 @@ namespace Arrowline.Game;
 /// </summary>
 public class UIMainQuest : Component
 {
-    public const string _rewardStr = " <#D2D2D2>({0}:{1})</color>";
+    /// <summary>The reward in grey; its "(label: reward)" comes from the language's own format.</summary>
+    public const string _rewardStr = " <#D2D2D2>{0}</color>";
     public const string _achievementStr = "<#B1DFB1>{0}</color>/{1}";
     public const string _completeStr = "<#EC683A>{0}</color>";
 
     public SceneObject? _container;
     public QVTextMeshUI? _contents;
     public QVButton? _button;
+    public ImageResizerWithText? _imageResizer;
     public bool _isComplete;
+
+    /// <summary>The widest the text runs before it wraps, and the frame's margin around it.</summary>
+    public const float TextWidth = 410f;
+
+    public static readonly Vector2 Margin = new(30f, 20f);
 
     /// <summary>After the town shows again (a battle's return), the tracker redraws this much later.</summary>
     public const float EnableRefreshDelay = 0.15f;
@@ -97,7 +105,7 @@ public class UIMainQuest : Component
         }
         int amount = DataManager.Instance.GetNumericInt(row.GetRewardCount(), 0);
         string reward = ShopUtil.GetRewardString(row.GetRewardType(), row.GetRewardItem() ?? string.Empty, amount);
-        text += Format(_rewardStr, MessageText.Get(eMessage.m_quest_reward), reward);
+        text += Format(_rewardStr, Format(MessageText.Get(eMessage.m_quest_reward_format), MessageText.Get(eMessage.m_quest_reward), reward));
         if (reached)
         {
             text += Format(_completeStr, MessageText.Get(eMessage.m_quest_menu_complete));
@@ -105,6 +113,8 @@ public class UIMainQuest : Component
         }
         _button?.SetInteractive(reached);
         label.text = text;
+        // The frame follows the text in the same frame, so it never shows the last quest's size over the new text.
+        _imageResizer?.UpdateSize();
     }
 
     private static string Format(string format, params object[] args)

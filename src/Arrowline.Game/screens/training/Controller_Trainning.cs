@@ -1,5 +1,3 @@
-using System.Globalization;
-using Arrowline.Engine;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
@@ -8,50 +6,42 @@ namespace Arrowline.Game;
 /// The list of one training grade: sorted by band (can be raised, lacking, at the top, locked) when the tab
 /// loads, redrawn in place after an upgrade; it raises the selected training through the purchase gate.
 /// </summary>
-public sealed class Controller_Trainning : Component, IUiListSource
+public sealed class Controller_Trainning : RecycledListController<Data_Trainning>
 {
     public const float LineSize = 160f;
 
     private static readonly Comparison<Data_Trainning> s_byOrder = static (a, b) => b._showOrder.CompareTo(a._showOrder);
 
     public UITrainning? parent;
-    public UiRecyclingList? scroller;
-    public int numberOfCellsPerRow = 1;
-    public float cellViewSize = LineSize;
     public Action<Data_Trainning>? action;
 
-    private readonly List<Data_Trainning> _data = new(8);
     private Data_Trainning? _selectedData;
-    private bool _registered;
 
-    public IReadOnlyList<Data_Trainning> Rows => _data;
-
-    public int ItemCount => _data.Count;
+    public Controller_Trainning()
+        : base(LineSize, 8)
+    {
+    }
 
     public Data_Trainning? GetSelectData() => _selectedData;
 
     protected override void Awake() => action = SelectItem;
 
-    public float GetLineSize(int line) => cellViewSize;
-
-    public RectTransform CreateView(RectTransform content)
+    public override RectTransform CreateView(RectTransform content)
     {
         ArgumentNullException.ThrowIfNull(content);
         return TrainningTemplates.BuildLine(content.SceneObject).GetComponent<RectTransform>()!;
     }
 
-    public void BindView(RectTransform view, int item)
+    public override void BindView(RectTransform view, int item)
     {
         ArgumentNullException.ThrowIfNull(view);
-        string index = item.ToString(CultureInfo.InvariantCulture);
-        view.SceneObject.Name = "Cell " + index + " to " + index;
+        view.SceneObject.Name = LineName(item);
         view.GetComponent<CellView_Trainning>()?.SetData(_data, item, action);
     }
 
-    /// <summary>The current tab's rows worked out again, sorted, shown from the top with the first open row selected.</summary>
-    public void LoadData()
+    /// <summary>The current tab's rows worked out again and sorted.</summary>
+    protected override void Collect(List<Data_Trainning> into)
     {
-        _data.Clear();
         if (parent is null)
         {
             return;
@@ -65,12 +55,16 @@ public sealed class Controller_Trainning : Component, IUiListSource
                 all[i].RefreshData();
                 if (all[i]._grade == grade)
                 {
-                    _data.Add(all[i]);
+                    into.Add(all[i]);
                 }
             }
         }
-        _data.Sort(s_byOrder);
-        Reload();
+        into.Sort(s_byOrder);
+    }
+
+    /// <summary>Shown from the top with the first open row selected.</summary>
+    protected override void OnLoaded()
+    {
         DeselectItem();
         if (_data.Count > 0)
         {
@@ -148,27 +142,6 @@ public sealed class Controller_Trainning : Component, IUiListSource
         {
             _data[i].RefreshData();
             _data[i].Refresh();
-        }
-    }
-
-    public void JumpToIndex(int index) => scroller?.JumpToLine(index, 1f, EaseKind.OutSine);
-
-    private void Reload()
-    {
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = 1;
-        scroller.FixedLineSize = -1f;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
         }
     }
 }

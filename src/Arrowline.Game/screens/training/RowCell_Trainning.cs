@@ -3,7 +3,7 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>One drawn training row: level, name, one of three status marks and the locked overlay.</summary>
-public sealed class RowCell_Trainning : Component
+public sealed class RowCell_Trainning : Component, IGridCell<Data_Trainning>
 {
     public SceneObject? container;
     public QVTextMeshUI? levelText;

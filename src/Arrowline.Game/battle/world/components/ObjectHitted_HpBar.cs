@@ -13,6 +13,7 @@ public class ObjectHitted_HpBar : ObjectHitted
     private SpriteRenderer? _hpGuageSprite;
     private readonly QVViewNumberFloat _hpViewNum = new();
     private RectangleF _hpbarRect;
+    private Vector2 _barCentre;
     private bool _isVisible;
     private Vector2 _guagePercentSize;
     private float _guageWidth;
@@ -95,10 +96,21 @@ public class ObjectHitted_HpBar : ObjectHitted
 
     public void UpdateHpBarPosition(float x, float y)
     {
+        _barCentre = new Vector2(x, y + _hpbarRect.Y + _hpbarRect.Height);
         if (_isVisible)
         {
-            _hpBackNode.SetPosition(new Vector2(x, y + _hpbarRect.Y + _hpbarRect.Height));
+            _hpBackNode.SetPosition(_barCentre);
         }
+    }
+
+    /// <summary>
+    /// The bar's box in the world (centred on its place, y up), shown or not: a hit shows it just after its text is
+    /// placed, so texts keep clear of every bar that may show.
+    /// </summary>
+    public bool TryGetBar(out RectangleF box)
+    {
+        box = new RectangleF(_barCentre.X - (_hpbarRect.Width * 0.5f), _barCentre.Y - (_hpbarRect.Height * 0.5f), _hpbarRect.Width, _hpbarRect.Height);
+        return _created && _hpbarRect.Width > 0f;
     }
 
     public void SetHpBarVisible(bool visible)

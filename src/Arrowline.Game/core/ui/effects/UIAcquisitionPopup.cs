@@ -26,9 +26,7 @@ public class UIAcquisitionPopup : UIPopupBase
 
     public static UIAcquisitionPopup Create(IReadOnlyList<RewardData> rewards, Transform? transform)
     {
-        SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.AcquisitionPopup);
-        UIManager.SetPopupParent(obj.Transform);
-        UIAcquisitionPopup popup = obj.GetComponent<UIAcquisitionPopup>() ?? throw new InvalidOperationException("The template has no reward popup.");
+        UIAcquisitionPopup popup = UIManager.CreatePopup<UIAcquisitionPopup>(eAnimation.AcquisitionPopup);
         popup.SetData(rewards);
         popup._animationTransform = transform;
         SetBudgetViewActive(false);

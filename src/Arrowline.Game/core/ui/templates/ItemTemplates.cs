@@ -97,17 +97,20 @@ public static class ItemTemplates
         return label;
     }
 
-    /// <summary>Five star marks along the top edge.</summary>
-    private static SceneObject?[] Stars(SceneObject root)
+    /// <summary>
+    /// A row of <paramref name="count"/> gold star marks of <paramref name="size"/>, 4 apart and centred on
+    /// <paramref name="centre"/>, all hidden until something lights them.
+    /// </summary>
+    public static SceneObject?[] StarRow(SceneObject parent, Vector2 centre, float size, int count)
     {
-        var stars = new SceneObject?[5];
-        const float step = 28f;
-        for (int i = 0; i < stars.Length; i++)
+        ArgumentNullException.ThrowIfNull(parent);
+        var stars = new SceneObject?[count];
+        for (int i = 0; i < count; i++)
         {
-            SceneObject star = UiBuild.Element(root, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2((i - 2) * step, (IconSize / 2f) - 20f), new Vector2(24f, 24f));
+            Vector2 at = centre + new Vector2((i - ((count - 1) / 2f)) * (size + 4f), 0f);
+            SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(size, size));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(root.Host);
+            image.Sprite = UiTextures.Circle(parent.Host);
             image.Color = UiStyle.Gold;
             image.RaycastTarget = false;
             star.SetActive(false);
@@ -115,4 +118,7 @@ public static class ItemTemplates
         }
         return stars;
     }
+
+    /// <summary>Five star marks along the top edge.</summary>
+    private static SceneObject?[] Stars(SceneObject root) => StarRow(root, new Vector2(0f, (IconSize / 2f) - 20f), 24f, 5);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
@@ -37,13 +38,24 @@ public abstract class GridLineView<TRow, TCell> : Component
 /// </summary>
 public sealed class GridLines
 {
+    private static readonly Color SelectionTint = new(0.96f, 0.76f, 0.25f, 0.25f);
+
     private string[] _names = Array.Empty<string>();
     private bool _registered;
+
+    public bool IsRegistered => _registered;
 
     public static int LineCountOf(int rows, int cellsPerLine) => rows <= 0 ? 0 : (rows + cellsPerLine - 1) / Math.Max(1, cellsPerLine);
 
     /// <summary>A line of <paramref name="cells"/> slots, each filled by <paramref name="buildCell"/>, bound by its line view.</summary>
     public static SceneObject BuildLine<TView, TRow, TCell>(SceneObject parent, int cells, float lineSize, float margin, Func<SceneObject, TCell> buildCell)
+        where TView : GridLineView<TRow, TCell>, new()
+        where TRow : class
+        where TCell : Component, IGridCell<TRow> =>
+        BuildLine<TView, TRow, TCell>(parent, cells, lineSize, margin, margin, buildCell);
+
+    /// <summary>The same with the slots inset by <paramref name="marginX"/> at the sides and <paramref name="marginY"/> above and below.</summary>
+    public static SceneObject BuildLine<TView, TRow, TCell>(SceneObject parent, int cells, float lineSize, float marginX, float marginY, Func<SceneObject, TCell> buildCell)
         where TView : GridLineView<TRow, TCell>, new()
         where TRow : class
         where TCell : Component, IGridCell<TRow>
@@ -54,7 +66,7 @@ public sealed class GridLines
         view.rowCellViews = new TCell?[cells];
         for (int k = 0; k < cells; k++)
         {
-            CellSlot(line, k, cells, margin, out SceneObject slot);
+            CellSlot(line, k, cells, marginX, marginY, out SceneObject slot);
             view.rowCellViews[k] = buildCell(slot);
         }
         return line;
@@ -70,16 +82,33 @@ public sealed class GridLines
     }
 
     /// <summary>The slot of cell k of a line of <paramref name="cells"/>: its share of the line, inset by the margin.</summary>
-    public static RectTransform CellSlot(SceneObject line, int k, int cells, float margin, out SceneObject slot)
+    public static RectTransform CellSlot(SceneObject line, int k, int cells, float margin, out SceneObject slot) =>
+        CellSlot(line, k, cells, margin, margin, out slot);
+
+    public static RectTransform CellSlot(SceneObject line, int k, int cells, float marginX, float marginY, out SceneObject slot)
     {
         ArgumentNullException.ThrowIfNull(line);
         slot = new SceneObject("Cell" + k.ToString(CultureInfo.InvariantCulture), line);
         RectTransform rect = slot.AddComponent<RectTransform>();
         // Stretch first: it sets the anchors to the whole line, and the cell takes its share of it after.
-        rect.Stretch(margin, margin, margin, margin);
+        rect.Stretch(marginX, marginY, marginX, marginY);
         rect.AnchorMin = new Vector2((float)k / cells, 0f);
         rect.AnchorMax = new Vector2((float)(k + 1) / cells, 1f);
         return rect;
+    }
+
+    /// <summary>
+    /// A row filling its slot that is tapped as a whole, in <paramref name="colour"/>, with the gold-tinted selection
+    /// mark over it (the caller shows the mark).
+    /// </summary>
+    public static SceneObject SelectableRow(SceneObject slot, Color colour, Action onClick, out SceneObject select)
+    {
+        SceneObject row = UiBuild.Stretch(slot, "Row");
+        UiBuild.Panel(row, colour);
+        row.AddComponent<QVButton>().Clicked += onClick;
+        select = UiBuild.Stretch(row, "Select");
+        UiBuild.Panel(select, SelectionTint).RaycastTarget = false;
+        return row;
     }
 
     public string NameOf(int line, int cellsPerLine) => line < _names.Length ? _names[line] : Name(line * cellsPerLine, cellsPerLine);

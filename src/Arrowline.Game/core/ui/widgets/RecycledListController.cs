@@ -4,11 +4,11 @@ using Arrowline.Engine.Ui;
 namespace Arrowline.Game;
 
 /// <summary>
-/// A recycled list of rows that a screen reloads from its own data: the rows, the scroller's registration on the first
-/// load and a reload after it. The screen's list supplies the line view and which rows it shows.
+/// A recycled list of rows that a screen reloads from its own data: the rows, <see cref="numberOfCellsPerRow"/> to a
+/// line view, the lines' names, the scroller's registration on the first load and a reload after it. The screen's
+/// list supplies the line view and which rows it shows.
 /// </summary>
 public abstract class RecycledListController<TData> : Component, IUiListSource
-    where TData : class
 {
     public UiRecyclingList? scroller;
     public int numberOfCellsPerRow = 1;
@@ -16,7 +16,7 @@ public abstract class RecycledListController<TData> : Component, IUiListSource
 
     protected readonly List<TData> _data;
 
-    private bool _registered;
+    private readonly GridLines _lines = new();
 
     protected RecycledListController(float lineSize, int capacity)
     {
@@ -26,12 +26,13 @@ public abstract class RecycledListController<TData> : Component, IUiListSource
 
     public IReadOnlyList<TData> Rows => _data;
 
-    public int ItemCount => _data.Count;
+    /// <summary>The line views: one per <see cref="numberOfCellsPerRow"/> rows.</summary>
+    public int ItemCount => GridLines.LineCountOf(_data.Count, numberOfCellsPerRow);
 
-    public float GetLineSize(int line) => cellViewSize;
+    /// <summary>Whether the scroller has taken this list as its source.</summary>
+    protected bool IsShown => _lines.IsRegistered;
 
-    /// <summary>The size every line is fixed at, or -1 when the scroller asks each line.</summary>
-    protected virtual float FixedLineSize => -1f;
+    public virtual float GetLineSize(int line) => cellViewSize;
 
     public abstract RectTransform CreateView(RectTransform content);
 
@@ -40,26 +41,25 @@ public abstract class RecycledListController<TData> : Component, IUiListSource
     /// <summary>Adds the rows this list shows, in the order it shows them.</summary>
     protected abstract void Collect(List<TData> into);
 
+    /// <summary>Runs once the loaded rows are shown.</summary>
+    protected virtual void OnLoaded()
+    {
+    }
+
+    /// <summary>The rows collected again and shown from the top.</summary>
     public void LoadData()
     {
         _data.Clear();
         Collect(_data);
-        if (scroller is null)
-        {
-            return;
-        }
-        scroller.CellsPerLine = numberOfCellsPerRow;
-        scroller.FixedLineSize = FixedLineSize;
-        if (!_registered)
-        {
-            _registered = true;
-            scroller.SetSource(this);
-        }
-        else
-        {
-            scroller.Reload();
-        }
+        ShowRows();
+        OnLoaded();
     }
+
+    /// <summary>Shows the rows as they stand now from the top: registers the list on the first call, reloads after.</summary>
+    protected void ShowRows() => _lines.Show(scroller, this, _data.Count, numberOfCellsPerRow);
+
+    /// <summary>The name of line view <paramref name="line"/> ("Cell 5 to 9"), made when the rows were shown.</summary>
+    protected string LineName(int line) => _lines.NameOf(line, numberOfCellsPerRow);
 
     public void JumpToIndex(int index, float seconds = 1f) => scroller?.JumpToLine(index, seconds, EaseKind.OutSine);
 }

@@ -254,6 +254,17 @@ public partial class SceneCamera : Component, IClearDirty
         return _safeArea_World;
     }
 
+    /// <summary>
+    /// The world point under a point of the reference canvas (origin at its centre, y up) while the camera stands at
+    /// <paramref name="cameraPoint"/> with the zoom <paramref name="zoomScale"/>: where a world object stands to be
+    /// seen at that spot of the screen in that view.
+    /// </summary>
+    public Vector2 CanvasToWorld(Vector2 canvas, Vector2 cameraPoint, float zoomScale)
+    {
+        float unit = 2f * zoomScale * _zEye / Host.Renderer.ReferenceSize.Y;
+        return cameraPoint + (canvas * unit);
+    }
+
     /// <summary>The zoom that fits the frame's aspect: frames narrower than 59:30 zoom out to show the same width.</summary>
     public float GetDefaultZoomScale()
     {

@@ -1273,5 +1273,6 @@ public enum eMessage : ushort
     m_account_signin = 1265,
     m_account_create = 1266,
     m_account_missing = 1267,
-    Max = 1268,
+    m_quest_reward_format = 1268,
+    Max = 1269,
 }

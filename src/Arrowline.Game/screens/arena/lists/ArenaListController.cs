@@ -12,6 +12,4 @@ public abstract class ArenaListController<TData> : RecycledListController<TData>
         : base(LineSize, 64)
     {
     }
-
-    protected override float FixedLineSize => cellViewSize;
 }

@@ -39,11 +39,17 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
 
     private float _age = -1f;
     private Vector3 _start;
+    private float _rise = RiseHeight;
     private Color _titleColor = Color.White;
     private Color _textColor = Color.White;
 
     /// <summary>Seconds since the text was shown; negative while it waits in its pool or for its first frame.</summary>
     public float Age => _age;
+
+    /// <summary>Where the text started this showing, and how far it rises from there (less where an HP bar stands above).</summary>
+    public Vector3 StartPosition => _start;
+
+    public float Rise => _rise;
 
     public static int GetLocalOrder()
     {
@@ -66,6 +72,7 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
             action.Transform.Position = Vector3.Zero;
         }
         _age = -1f;
+        _rise = RiseHeight;
         SceneObject.SetActive(false);
     }
 
@@ -117,6 +124,7 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
     {
         Unlist();
         _start = new Vector3(position.X, FreeHeight(position, LowerReach), 0f);
+        _rise = RiseRoom(position.X, _start.Y);
         Transform.Position = _start;
         s_live.Add(this);
         _live = true;
@@ -135,18 +143,81 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
     // The labelled kinds draw their number a line under their anchor.
     private float LowerReach => title is null ? StackStep * 0.5f : StackStep * 1.5f;
 
+    /// <summary>Space kept between a text and an HP bar, for the bar's bob as its unit moves.</summary>
+    public const float BarGap = 0.06f;
+
+    // A line up for each live text it would cover; a text never starts on an HP bar.
     private static float FreeHeight(Vector2 position, float lowerReach)
     {
         float y = position.Y;
         for (int line = 0; line < MaxStack; line++)
         {
+            y = OffBars(position.X, y, lowerReach);
             if (!Covers(position.X, y, lowerReach))
             {
                 return y;
             }
             y += StackStep;
         }
-        return position.Y;
+        return OffBars(position.X, position.Y, lowerReach);
+    }
+
+    // Lifted over every HP bar the text would stand on; a few passes clear a bar the lift ran into.
+    private static float OffBars(float x, float y, float lowerReach)
+    {
+        if (!UnitManager.HasInstance)
+        {
+            return y;
+        }
+        List<Unit> units = UnitManager.Instance.GetUnits();
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float lifted = y;
+            for (int i = 0; i < units.Count; i++)
+            {
+                if (BarOver(units[i], x) is { } bar && y - lowerReach < bar.Top + BarGap && bar.Bottom - BarGap < y + (StackStep * 0.5f))
+                {
+                    lifted = MathF.Max(lifted, bar.Top + lowerReach + BarGap);
+                }
+            }
+            if (lifted == y)
+            {
+                return y;
+            }
+            y = lifted;
+        }
+        return y;
+    }
+
+    // How far a text at this height may rise before its top would reach an HP bar above it.
+    private static float RiseRoom(float x, float y)
+    {
+        float room = RiseHeight;
+        if (!UnitManager.HasInstance)
+        {
+            return room;
+        }
+        List<Unit> units = UnitManager.Instance.GetUnits();
+        float top = y + (StackStep * 0.5f);
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (BarOver(units[i], x) is { } bar && bar.Bottom >= top)
+            {
+                room = MathF.Min(room, bar.Bottom - BarGap - top);
+            }
+        }
+        return MathF.Max(0f, room);
+    }
+
+    // A live unit's HP bar (bottom and top, y up) where a text centred at x would reach across it.
+    private static (float Bottom, float Top)? BarOver(Unit unit, float x)
+    {
+        if (!unit.IsAlive() || !unit.HittedComponent.TryGetBar(out System.Drawing.RectangleF bar)
+            || MathF.Abs(bar.X + (bar.Width * 0.5f) - x) >= (bar.Width + StackWidth) * 0.5f)
+        {
+            return null;
+        }
+        return (bar.Y, bar.Y + bar.Height);
     }
 
     private static bool Covers(float x, float y, float lowerReach)
@@ -265,7 +336,7 @@ public abstract class UIDemageType : Component, IObjectReset, IObjectInActive, I
         _age += Time.DeltaTime;
         float t = MathF.Min(_age / LifeTime, 1f);
         // Eases out: a quick pop upward that settles.
-        float rise = RiseHeight * (1f - ((1f - t) * (1f - t)));
+        float rise = _rise * (1f - ((1f - t) * (1f - t)));
         Transform.Position = _start + new Vector3(0f, rise, 0f);
         Paint(MathF.Min(1f, (LifeTime - _age) / FadeTime));
         if (_age >= LifeTime)

@@ -23,13 +23,15 @@ public static class BattleHudTemplates
         SceneObject canvas = UiBuild.Stretch(root, "Canvas");
         SceneObject hud = UiBuild.Stretch(canvas, "InGameMainUI");
         UIInGameMain main = BuildMain(hud);
-        AddConfig(root, canvas, hud).InGameMainUI = main.SceneObject;
+        // Flyers, their bars and the damage numbers fill the sky: the skill name stands in the floor's band under the
+        // fight, between the bullet counter and the skill buttons.
+        AddConfig(root, canvas, hud, BuildFocusLabel(canvas, FieldFocusAt, ArenaFocusWidth)).InGameMainUI = main.SceneObject;
     }
 
-    /// <summary>The screen's skill label, its layer of event views and the configuration that names them and the HUD.</summary>
-    internal static SceneConfigData_InGame AddConfig(SceneObject root, SceneObject canvas, SceneObject hud)
+    /// <summary>The screen's skill label (the default one when none is given), its layer of event views and the configuration that names them and the HUD.</summary>
+    internal static SceneConfigData_InGame AddConfig(SceneObject root, SceneObject canvas, SceneObject hud, SceneObject? focus = null)
     {
-        SceneObject focus = BuildFocusLabel(canvas);
+        focus ??= BuildFocusLabel(canvas);
         SceneObject events = UiBuild.Stretch(canvas, "EventParent");
         var configObject = new SceneObject("InGameConfig", root);
         SceneConfigData_InGame config = configObject.AddComponent<SceneConfigData_InGame>();
@@ -209,6 +211,9 @@ public static class BattleHudTemplates
     }
 
     private const float ArenaFocusWidth = 720f;
+
+    /// <summary>Where the field battle's skill label stands: in the floor's band, clear of the counter and the skill buttons.</summary>
+    public static readonly Vector2 FieldFocusAt = new(-134f, -460f);
 
     internal static SceneObject BuildFocusLabel(SceneObject canvas) => BuildFocusLabel(canvas, new Vector2(0f, 300f), 900f);
 

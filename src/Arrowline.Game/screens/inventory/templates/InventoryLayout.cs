@@ -18,7 +18,8 @@ public static class InventoryLayout
     public static SceneObject BuildLine(SceneObject parent, int cells) =>
         GridLines.BuildLine<CellView_EquipmentSelect, Data_EquipmentSelect, RowCell_EquipmentSelect>(parent, cells, Controller_EquipmentSelect.LineSize, 4f, BuildCell);
 
-    private static RowCell_EquipmentSelect BuildCell(SceneObject slot)
+    /// <summary>One item cell filling its slot; the awakening's material grid draws its copies with it too.</summary>
+    internal static RowCell_EquipmentSelect BuildCell(SceneObject slot)
     {
         RowCell_EquipmentSelect cell = slot.AddComponent<RowCell_EquipmentSelect>();
 
@@ -46,17 +47,7 @@ public static class InventoryLayout
         cell.newLabel.text = "NEW";
         cell.newLabel.Font = UiText.BoldFont;
 
-        cell.stars = new SceneObject?[5];
-        for (int i = 0; i < cell.stars.Length; i++)
-        {
-            SceneObject star = UiBuild.Element(card, "Star" + i.ToString(CultureInfo.InvariantCulture), centre + new Vector2((i - 2) * 26f, 78f), new Vector2(22f, 22f));
-            QVImage mark = star.AddComponent<QVImage>();
-            mark.Sprite = UiTextures.Circle(card.Host);
-            mark.Color = UiStyle.Gold;
-            mark.RaycastTarget = false;
-            star.SetActive(false);
-            cell.stars[i] = star;
-        }
+        cell.stars = ItemTemplates.StarRow(card, centre + new Vector2(0f, 78f), 22f, 5);
 
         cell.lockIcon = Padlock(card, centre + new Vector2(-64f, -62f));
 

@@ -42,10 +42,7 @@ public static class InventoryTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIInventory screen = root.AddComponent<UIInventory>();
-        screen.Dimed = UiBuild.Dim(root);
-        screen.DimedAnimator = UiBuild.FadeIn(screen.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1880f, 1040f));
-        UiBuild.Opening(window);
+        SceneObject window = PopupFrame.Window(root, screen, new Vector2(1880f, 1040f), out _);
         BuildContents(window, screen);
         screen.BindDimedLayer();
     }
@@ -55,10 +52,7 @@ public static class InventoryTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIBulkSale popup = root.AddComponent<UIBulkSale>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(900f, 600f));
-        popup.PopupAnimator = UiBuild.Opening(window);
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(900f, 600f), out popup.PopupAnimator);
         popup.Title = UiBuild.Label(window, "Title", new Vector2(0f, 240f), new Vector2(700f, 70f), UiStyle.TitleSize, UiStyle.Gold);
         popup.Title.Font = UiText.BoldFont;
         popup.Grade_R = GradeToggle(window, popup, "Grade_R", "R", eGradeType.R, -240f);
@@ -73,9 +67,7 @@ public static class InventoryTemplates
             UiStyle.Gold, MessageText.Get(eMessage.m_bulksale_confirm));
         popup.SellButton.Clicked += popup.TouchSellButton;
         popup.UpdateSellButton();
-        QVButton close = UiBuild.Button(window, "BulkSaleClose", new Vector2(400f, 250f), new Vector2(80f, 80f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += popup.CloseButtonAction;
+        PopupFrame.Close(window, "BulkSaleClose", new Vector2(400f, 250f), new Vector2(80f, 80f), popup.CloseButtonAction);
         popup.BindDimedLayer();
     }
 
@@ -97,16 +89,12 @@ public static class InventoryTemplates
         sellText.text = MessageText.Get(eMessage.m_town_shop_sale);
         sellText.FontSize = UiStyle.TitleSize;
         sell.Clicked += shop.TouchSell;
-        QVButton close = UiBuild.Button(root, ShopCloseButtonName, new Vector2(-880f, 480f), new Vector2(100f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += shop.CloseCanvas;
+        PopupFrame.Close(root, ShopCloseButtonName, new Vector2(-880f, 480f), new Vector2(100f, 90f), shop.CloseCanvas);
     }
 
     private static void BuildContents(SceneObject parent, UIInventory screen)
     {
-        QVButton close = UiBuild.Button(parent, CloseButtonName, new Vector2(-880f, 480f), new Vector2(100f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += screen.ClosePopup;
+        PopupFrame.Close(parent, CloseButtonName, new Vector2(-880f, 480f), new Vector2(100f, 90f), screen.ClosePopup);
         screen._title = UiBuild.Label(parent, "Title", new Vector2(-600f, 480f), new Vector2(420f, 80f), UiStyle.TitleSize, UiStyle.Gold);
         screen._title.Font = UiText.BoldFont;
         screen._title.Alignment = HorizontalAlignment.Left;
@@ -133,14 +121,9 @@ public static class InventoryTemplates
         screen.bulkSaleButton = bulk.SceneObject;
         bulk.SceneObject.SetActive(false);
 
-        SceneObject viewport = UiBuild.Element(parent, "ItemList", new Vector2(-320f, -80f), new Vector2(1250f, 820f));
-        screen._listTransform = viewport.GetComponent<RectTransform>();
-        viewport.AddComponent<UiImage>().Color = UiStyle.Panel;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        Controller_EquipmentSelect controller = viewport.AddComponent<Controller_EquipmentSelect>();
+        UiRecyclingList scroller = ListWindow.Build(parent, "ItemList", new Vector2(-320f, -80f), new Vector2(1250f, 820f), UiStyle.Panel, 8f);
+        screen._listTransform = scroller.SceneObject.GetComponent<RectTransform>();
+        Controller_EquipmentSelect controller = scroller.SceneObject.AddComponent<Controller_EquipmentSelect>();
         controller.inventory = screen;
         controller.scroller = scroller;
         screen.scrollController = controller;

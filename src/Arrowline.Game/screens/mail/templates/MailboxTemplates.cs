@@ -19,22 +19,11 @@ public static class MailboxTemplates
     {
         root.AddComponent<RectTransform>().Stretch();
         UIMailbox popup = root.AddComponent<UIMailbox>();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1500f, 860f));
-        UiBuild.Opening(window);
-        QVTextMeshUI title = UiBuild.Label(window, "Title", new Vector2(0f, 370f), new Vector2(1000f, 80f), UiStyle.TitleSize, UiStyle.Gold,
-            MessageText.Get(eMessage.m_mail_mailbox));
-        title.Font = UiText.BoldFont;
+        SceneObject window = PopupFrame.Window(root, popup, new Vector2(1500f, 860f), out _);
+        PopupFrame.Title(window, new Vector2(0f, 370f), 1000f, MessageText.Get(eMessage.m_mail_mailbox));
 
-        SceneObject viewport = UiBuild.Element(window, "MailList", new Vector2(-400f, -40f), new Vector2(640f, 720f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        scroller.Spacing = 6f;
-        Controller_Mailbox controller = viewport.AddComponent<Controller_Mailbox>();
+        UiRecyclingList scroller = ListWindow.Build(window, "MailList", new Vector2(-400f, -40f), new Vector2(640f, 720f), UiStyle.Slate, 8f, 6f);
+        Controller_Mailbox controller = scroller.SceneObject.AddComponent<Controller_Mailbox>();
         controller.scroller = scroller;
         controller.parent = popup;
         controller.noItemLabel = UiBuild.Label(window, "NoItemLabel", new Vector2(-400f, -40f), new Vector2(600f, 80f), UiStyle.BodySize,
@@ -42,9 +31,7 @@ public static class MailboxTemplates
         popup._controller = controller;
         popup._detail = BuildDetail(window, controller);
 
-        QVButton close = UiBuild.Button(window, CloseButtonName, new Vector2(700f, 380f), new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += popup.ClosePopup;
+        PopupFrame.Close(window, CloseButtonName, new Vector2(700f, 380f), new Vector2(90f, 90f), popup.ClosePopup);
         popup.BindDimedLayer();
     }
 
@@ -78,26 +65,18 @@ public static class MailboxTemplates
     }
 
     /// <summary>One line of the mail list: the title and the time left, with a selection frame.</summary>
-    public static SceneObject BuildLine(SceneObject parent)
-    {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_Mailbox.LineSize));
-        CellView_Mailbox view = line.AddComponent<CellView_Mailbox>();
-        var slot = new SceneObject("Cell0", line);
-        slot.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
-        RowCell_Mailbox cell = slot.AddComponent<RowCell_Mailbox>();
-        view.rowCellViews = [cell];
+    public static SceneObject BuildLine(SceneObject parent) =>
+        GridLines.BuildLine<CellView_Mailbox, Data_Mailbox, RowCell_Mailbox>(parent, 1, Controller_Mailbox.LineSize, 10f, 0f, BuildCell);
 
-        SceneObject row = UiBuild.Stretch(slot, "Row");
+    private static RowCell_Mailbox BuildCell(SceneObject slot)
+    {
+        RowCell_Mailbox cell = slot.AddComponent<RowCell_Mailbox>();
+        SceneObject row = GridLines.SelectableRow(slot, UiStyle.Panel, cell.OnClick, out cell.selectItem);
         cell.container = row;
-        UiBuild.Panel(row, UiStyle.Panel);
-        row.AddComponent<QVButton>().Clicked += cell.OnClick;
-        SceneObject select = UiBuild.Stretch(row, "Select");
-        UiBuild.Panel(select, new Color(0.96f, 0.76f, 0.25f, 0.25f)).RaycastTarget = false;
-        cell.selectItem = select;
         cell.titleText = UiBuild.Label(row, "Title", new Vector2(0f, 28f), new Vector2(580f, 60f), UiStyle.BodySize, UiStyle.Text);
         cell.titleText.RaycastTarget = false;
         cell.remainText = UiBuild.Label(row, "Remain", new Vector2(0f, -38f), new Vector2(580f, 50f), UiStyle.SmallSize, UiStyle.TextDim);
         cell.remainText.RaycastTarget = false;
-        return line;
+        return cell;
     }
 }

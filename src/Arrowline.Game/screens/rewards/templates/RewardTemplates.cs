@@ -50,14 +50,8 @@ public static class RewardTemplates
         UIThousandRewardPopup popup = root.AddComponent<UIThousandRewardPopup>();
         SceneObject window = Frame(root, popup, new Vector2(1300f, 900f), eMessage.m_thousand_title);
         popup.explain = UiBuild.Label(window, "Explain", new Vector2(0f, 300f), new Vector2(1200f, 60f), UiStyle.SmallSize, UiStyle.Text);
-        SceneObject viewport = UiBuild.Element(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, 540f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 10f;
-        scroller.BottomMargin = 10f;
-        scroller.Spacing = 8f;
-        Controller_Thousand controller = viewport.AddComponent<Controller_Thousand>();
+        UiRecyclingList scroller = ListWindow.Build(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, 540f), UiStyle.Slate, 10f, 8f);
+        Controller_Thousand controller = scroller.SceneObject.AddComponent<Controller_Thousand>();
         controller.scroller = scroller;
         popup.controller = controller;
         popup.recieveButton = Receive(window, new Vector2(0f, -370f), eMessage.m_mail_recieve, popup.TouchRecieveReward);
@@ -108,17 +102,9 @@ public static class RewardTemplates
     private static SceneObject Frame(SceneObject root, UIPopupBase popup, Vector2 size, eMessage title)
     {
         root.AddComponent<RectTransform>().Stretch();
-        popup.Dimed = UiBuild.Dim(root);
-        popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, size);
-        UiBuild.Opening(window);
-        QVTextMeshUI label = UiBuild.Label(window, "Title", new Vector2(0f, (size.Y / 2f) - 60f), new Vector2(size.X - 240f, 80f), UiStyle.TitleSize,
-            UiStyle.Gold, MessageText.Get(title));
-        label.Font = UiText.BoldFont;
-        QVButton close = UiBuild.Button(window, CloseButtonName, new Vector2((size.X / 2f) - 60f, (size.Y / 2f) - 60f), new Vector2(90f, 90f),
-            UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += popup.ClosePopup;
+        SceneObject window = PopupFrame.Window(root, popup, size, out _);
+        PopupFrame.Title(window, new Vector2(0f, (size.Y / 2f) - 60f), size.X - 240f, MessageText.Get(title));
+        PopupFrame.Close(window, CloseButtonName, new Vector2((size.X / 2f) - 60f, (size.Y / 2f) - 60f), new Vector2(90f, 90f), popup.ClosePopup);
         popup.BindDimedLayer();
         return window;
     }

@@ -7,10 +7,16 @@ namespace Arrowline.Game;
 public static class CurrencyIcon
 {
     /// <summary>Shows the currency's icon, untinted; false (the image left as it is) when the icon is not built.</summary>
-    public static bool Show(QVImage image, dUserData.ID currency)
+    public static bool Show(QVImage image, dUserData.ID currency) => Show(image, UIBudgetItem.GetSprite(currency));
+
+    /// <summary>The same for a special item counted on a bar (the hero and equipment scrolls).</summary>
+    public static bool Show(QVImage image, eSpecialItem item) =>
+        DataManager.Instance.GetSpecialItemMap().TryGetValue(item, out dSpecialItem? row) && Show(image, (eAnimation)(ushort)row.iconAnimation);
+
+    private static bool Show(QVImage image, eAnimation icon)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (AnimationManager.Instance.GetSprite(UIBudgetItem.GetSprite(currency)) is not { } sprite)
+        if (icon == eAnimation.Null || AnimationManager.Instance.GetSprite(icon) is not { } sprite)
         {
             return false;
         }

@@ -13,7 +13,7 @@ public sealed class MainMenuUpdate : Component
     public const int Send_UserData_Interval = 72;
     public const float FirstNetworkCheck = 10f;
 
-    /// <summary>Which entry popup the driver chose (the popup screens read it; tests too).</summary>
+    /// <summary>Which entry popup the driver opened.</summary>
     public enum eEntryPopup
     {
         None,
@@ -23,6 +23,11 @@ public sealed class MainMenuUpdate : Component
 
     private float _requestTimeTimer;
     private float _checkNetworkTimer = FirstNetworkCheck;
+
+    private bool _savedWhileOffline;
+
+    /// <summary>How soon a check put off by a running script looks again.</summary>
+    public const float DeferredNetworkCheck = 1f;
     public bool showPopup;
 
     private UIAlertPopup? _networkPopup;
@@ -59,13 +64,18 @@ public sealed class MainMenuUpdate : Component
         UpdateServerTime(dt);
     }
 
-    /// <summary>On resume the next frame asks for the time, whatever was left of the period.</summary>
-    public void OnApplicationPause(bool paused)
+    /// <summary>
+    /// Going to the background the progress is saved, since the system may end a backgrounded game unasked; on resume
+    /// the next frame asks for the time, whatever was left of the period.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
+        if (paused)
         {
-            _requestTimeTimer = 0f;
+            UserDataManager.Instance.SaveAllData();
+            return;
         }
+        _requestTimeTimer = 0f;
     }
 
     public void SetCheckNetworkTimer(float value) => _checkNetworkTimer = value;
@@ -118,6 +128,10 @@ public sealed class MainMenuUpdate : Component
             {
                 showPopup = true;
                 EntryPopup = eEntryPopup.NewUser;
+                if (DataManager.Instance.HasAnimation())
+                {
+                    UINewUserRewardPopup.Create();
+                }
             }
             else if (UserDataManager.Instance.CheckMiningTimeExceeded())
             {
@@ -151,12 +165,24 @@ public sealed class MainMenuUpdate : Component
         {
             return;
         }
-        _checkNetworkTimer = QVRandom.Range(10f, 15f);
         if (NetworkPopup != null)
         {
+            _checkNetworkTimer = QVRandom.Range(10f, 15f);
             return;
         }
-        UserDataManager.Instance.SaveAllData();
+        if (!_savedWhileOffline)
+        {
+            UserDataManager.Instance.SaveAllData();
+        }
+        if (CinemaManager.Instance.IsCinematic())
+        {
+            // The popup would open under the script's touch blocker, out of reach: ask again once the script has ended.
+            _savedWhileOffline = true;
+            _checkNetworkTimer = DeferredNetworkCheck;
+            return;
+        }
+        _savedWhileOffline = false;
+        _checkNetworkTimer = QVRandom.Range(10f, 15f);
         if (!DataManager.Instance.HasAnimation())
         {
             return;

@@ -9,7 +9,8 @@ namespace Arrowline.Game;
 /// </summary>
 public sealed class UIPopupHeroFrame : Component, IHeroFrameRefresh
 {
-    public const float ModelScale = 0.6f;
+    /// <summary>The screen figure's scale: the hero stands the card's height between the stars and the name.</summary>
+    public const float ModelScale = 1.5f;
 
     public static readonly dUserData.ID[] IndexToUserData_Challenge = HeroSlots.Challenge;
 

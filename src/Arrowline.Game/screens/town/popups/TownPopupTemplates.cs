@@ -89,7 +89,7 @@ public static class TownPopupTemplates
         frame.TouchButton = frame.Frame.AddComponent<QVButton>();
         frame.TouchButton.Clicked += frame.OnClick;
         frame.HeroParent = UiBuild.Stretch(frame.Frame, "HeroParent").Transform;
-        frame.UnitPosition = UiBuild.Element(frame.Frame, "UnitPosition", new Vector2(0f, -120f), Vector2.Zero).Transform;
+        frame.UnitPosition = UiBuild.Element(frame.Frame, "UnitPosition", new Vector2(-30f, -145f), Vector2.Zero).Transform;
 
         frame.Grade = UiBuild.Stretch(frame.Frame, "Grade");
         SceneObject badge = UiBuild.Element(frame.Grade, "GradeImage", new Vector2(-130f, 180f), new Vector2(80f, 48f));

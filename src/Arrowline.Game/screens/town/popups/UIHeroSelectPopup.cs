@@ -33,6 +33,11 @@ public sealed class UIHeroSelectPopup : UIPopupClose
             popup.controller.action = popup.OnChoose;
             popup.controller.Init(viewType);
         }
+        if (heroFrame is UIPopupHeroFrame { MainHeroes: { } party })
+        {
+            party.ShowFigures(false);
+            popup.CloseAction += () => party.ShowFigures(true);
+        }
         popup.OpenPopup();
         return popup;
     }

@@ -39,23 +39,15 @@ public static class TrainningTemplates
             screen._tabFocus[i] = focus;
         }
 
-        SceneObject viewport = UiBuild.Element(root, "TrainningList", new Vector2(-450f, -90f), new Vector2(940f, 800f));
-        viewport.AddComponent<UiImage>().Color = UiStyle.Panel;
-        viewport.AddComponent<UiMask>();
-        UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
-        scroller.TopMargin = 8f;
-        scroller.BottomMargin = 8f;
-        scroller.Spacing = 6f;
-        Controller_Trainning controller = viewport.AddComponent<Controller_Trainning>();
+        UiRecyclingList scroller = ListWindow.Build(root, "TrainningList", new Vector2(-450f, -90f), new Vector2(940f, 800f), UiStyle.Panel, 8f, 6f);
+        Controller_Trainning controller = scroller.SceneObject.AddComponent<Controller_Trainning>();
         controller.scroller = scroller;
         controller.parent = screen;
         screen._controller = controller;
 
         screen._detail = BuildDetail(root, controller);
 
-        QVButton close = UiBuild.Button(root, CloseButtonName, new Vector2(880f, 470f), new Vector2(100f, 100f), UiStyle.Neutral, out QVTextMeshUI x);
-        x.text = "X";
-        close.Clicked += screen.CloseCanvas;
+        PopupFrame.Close(root, CloseButtonName, new Vector2(880f, 470f), new Vector2(100f, 100f), screen.CloseCanvas);
     }
 
     private static UITrainningDetail BuildDetail(SceneObject root, Controller_Trainning controller)
@@ -90,23 +82,14 @@ public static class TrainningTemplates
     }
 
     /// <summary>One line of the list: a row with level, name, status marks, selection frame and the locked overlay.</summary>
-    public static SceneObject BuildLine(SceneObject parent)
-    {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_Trainning.LineSize));
-        CellView_Trainning view = line.AddComponent<CellView_Trainning>();
-        var slot = new SceneObject("Cell0", line);
-        slot.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
-        RowCell_Trainning cell = slot.AddComponent<RowCell_Trainning>();
-        view.rowCellViews = [cell];
+    public static SceneObject BuildLine(SceneObject parent) =>
+        GridLines.BuildLine<CellView_Trainning, Data_Trainning, RowCell_Trainning>(parent, 1, Controller_Trainning.LineSize, 10f, 0f, BuildCell);
 
-        SceneObject row = UiBuild.Stretch(slot, "Row");
+    private static RowCell_Trainning BuildCell(SceneObject slot)
+    {
+        RowCell_Trainning cell = slot.AddComponent<RowCell_Trainning>();
+        SceneObject row = GridLines.SelectableRow(slot, UiStyle.PanelLight, cell.OnClick, out cell.selectItem);
         cell.container = row;
-        UiBuild.Panel(row, UiStyle.PanelLight);
-        row.AddComponent<QVButton>().Clicked += cell.OnClick;
-        SceneObject select = UiBuild.Stretch(row, "Select");
-        QVImage mark = UiBuild.Panel(select, new Color(0.96f, 0.76f, 0.25f, 0.25f));
-        mark.RaycastTarget = false;
-        cell.selectItem = select;
 
         cell.levelText = UiBuild.Label(row, "Level", new Vector2(-340f, 0f), new Vector2(180f, 60f), UiStyle.BodySize, UiStyle.Gold);
         cell.titleText = UiBuild.Label(row, "Name", new Vector2(-40f, 0f), new Vector2(420f, 60f), UiStyle.BodySize, UiStyle.Text);
@@ -119,7 +102,7 @@ public static class TrainningTemplates
         UiBuild.Panel(overlay, new Color(0f, 0f, 0f, 0.6f));
         cell.overayObj = overlay;
         cell.overayText = UiBuild.Label(overlay, "OverayText", Vector2.Zero, new Vector2(800f, 60f), UiStyle.BodySize, UiStyle.TextDim);
-        return line;
+        return cell;
     }
 
     private static SceneObject Status(SceneObject row, string name, eMessage text, Color colour)
