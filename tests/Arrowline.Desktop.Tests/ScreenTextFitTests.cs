@@ -38,7 +38,7 @@ public sealed class ScreenTextFitTests : IDisposable
     }
 
     // Screens over the town and the battle; the hero select list is left out while an English hero name outgrows its row.
-    private static readonly string[] Scenes =
+    internal static readonly string[] Scenes =
     [
         TownTest.SceneName, SocialScenes.LanguageName, SocialScenes.SettingsName, SocialScenes.AchievementName,
         SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
@@ -64,13 +64,7 @@ public sealed class ScreenTextFitTests : IDisposable
         host.StepFrames(40);
 
         Assert.Equal(language, SceneManager.CurrentLanguage);
-        var texts = new List<UiText>();
-        var roots = new List<SceneObject>();
-        host.ActiveScene.GetRoots(roots);
-        foreach (SceneObject root in roots)
-        {
-            root.GetComponentsInChildren(texts);
-        }
+        List<UiText> texts = Texts(host);
 
         // The screen is up and speaks the language: some of its texts are in the language's own script.
         if (GoldWord.TryGetValue(language, out string? gold))
@@ -98,6 +92,19 @@ public sealed class ScreenTextFitTests : IDisposable
             }
         }
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
+    /// <summary>Every text of the scene's objects.</summary>
+    internal static List<UiText> Texts(HeadlessHost host)
+    {
+        var texts = new List<UiText>();
+        var roots = new List<SceneObject>();
+        host.ActiveScene.GetRoots(roots);
+        foreach (SceneObject root in roots)
+        {
+            root.GetComponentsInChildren(texts);
+        }
+        return texts;
     }
 
     private HeadlessHost Host(string culture)

@@ -11,8 +11,8 @@ namespace Arrowline.Desktop.Tests;
 
 /// <summary>
 /// The language list and the town on Latin, Cyrillic, Japanese, Thai and Hindi devices, through the real executable
-/// (kept under artefacts/ for a look), and the same screens laid out with the window's faces: a word of a spaced
-/// script never breaks across lines and a one-line button label stays on one line.
+/// (kept under artefacts/ for a look): a one-word button label stays on one line; and the town and battle screens laid
+/// out with the window's faces: no word of a spaced script is wider than its text box, so none breaks mid-word.
 /// </summary>
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class ScriptScreenshotTests : IDisposable
@@ -63,7 +63,7 @@ public sealed class ScriptScreenshotTests : IDisposable
     public static TheoryData<string, string> SpacedCases()
     {
         var cases = new TheoryData<string, string>();
-        foreach (string scene in new[] { TownTest.SceneName, SocialScenes.LanguageName })
+        foreach (string scene in ScreenTextFitTests.Scenes)
         {
             foreach (string culture in new[] { "en-US", "fr-FR", "es-ES", "pt-BR", "id-ID", "ru-RU" })
             {
@@ -85,15 +85,8 @@ public sealed class ScriptScreenshotTests : IDisposable
         Assert.True(host.LoadSceneNow(scene));
         host.StepFrames(40);
 
-        var texts = new List<UiText>();
-        var roots = new List<SceneObject>();
-        host.ActiveScene.GetRoots(roots);
-        foreach (SceneObject root in roots)
-        {
-            root.GetComponentsInChildren(texts);
-        }
         var broken = new List<string>();
-        foreach (UiText text in texts)
+        foreach (UiText text in ScreenTextFitTests.Texts(host))
         {
             if (!text.Wrap || string.IsNullOrEmpty(text.Text) || !text.SceneObject.ActiveInHierarchy)
             {
