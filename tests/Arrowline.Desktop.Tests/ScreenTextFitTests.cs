@@ -48,8 +48,11 @@ public sealed class ScreenTextFitTests : IDisposable
     [
         ("en-US", SystemLanguageCode.English), ("ko-KR", SystemLanguageCode.Korean), ("ja-JP", 22),
         ("zh-CN", SystemLanguageCode.ChineseSimplified), ("zh-TW", SystemLanguageCode.ChineseTraditional),
-        ("es-ES", 34), ("fr-FR", 14), ("ru-RU", 30), ("pt-BR", 28), ("id-ID", 20),
+        ("es-ES", 34), ("fr-FR", 14), ("ru-RU", 30), ("pt-BR", 28), ("id-ID", 20), ("th-TH", 36), ("hi-IN", 42),
     ];
+
+    // The first character of the script of each language that is neither Latin, Cyrillic nor CJK.
+    private static readonly Dictionary<int, char> ScriptStart = new() { [36] = '\u0E00', [42] = '\u0900' };
 
     // Gold as each Latin or Cyrillic file names it: those screens may show no character outside ASCII.
     private static readonly Dictionary<int, string> GoldWord = new() { [34] = "Oro", [14] = "Or", [30] = "Золото", [28] = "Ouro", [20] = "Emas" };
@@ -73,7 +76,9 @@ public sealed class ScreenTextFitTests : IDisposable
         }
         else
         {
-            Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= '\u2E80')), "no text in the language's script");
+            char first = ScriptStart.GetValueOrDefault(language, '\u2E80');
+            char last = ScriptStart.ContainsKey(language) ? (char)(first + 0x7F) : char.MaxValue;
+            Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= first && c <= last)), "no text in the language's script");
         }
 
         var overflows = new List<string>();

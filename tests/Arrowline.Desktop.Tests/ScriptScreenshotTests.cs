@@ -5,6 +5,7 @@ using Arrowline.Engine.MonoGame;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
+using FontStashSharp.Interfaces;
 using StbImageSharp;
 
 namespace Arrowline.Desktop.Tests;
@@ -77,9 +78,7 @@ public sealed class ScriptScreenshotTests : IDisposable
     [MemberData(nameof(SpacedCases))]
     public void No_word_of_a_spaced_script_is_wider_than_its_text_box(string scene, string culture)
     {
-        PlatformStorage.UseInMemory();
-        HeadlessHost host = BuiltGame.Host(_clock, new FontStashTextMeasurer(_fonts));
-        host.HeadlessPlatform.SystemLanguage = culture;
+        HeadlessHost host = Host(culture);
         var measurer = new FontStashTextMeasurer(_fonts);
         Assert.True(DevSceneCatalog.Register(host, scene));
         Assert.True(host.LoadSceneNow(scene));
@@ -103,6 +102,70 @@ public sealed class ScriptScreenshotTests : IDisposable
             }
         }
         Assert.True(broken.Count == 0, string.Join("\n", broken));
+    }
+
+    public static TheoryData<string, string> ScriptCases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string scene in ScreenTextFitTests.Scenes)
+        {
+            foreach (string culture in new[] { "fr-FR", "ru-RU", "ja-JP", "zh-TW", "th-TH", "hi-IN" })
+            {
+                cases.Add(scene, culture);
+            }
+        }
+        return cases;
+    }
+
+    // Texts the code composes or takes from the tables (names, counts, symbols) are not in the message files: each
+    // character on the screen must come from its own text's chain, or it draws blank.
+    [Theory]
+    [MemberData(nameof(ScriptCases))]
+    public void Every_character_on_the_screen_draws_with_its_texts_chain(string scene, string culture)
+    {
+        HeadlessHost host = Host(culture);
+        Assert.True(DevSceneCatalog.Register(host, scene));
+        Assert.True(host.LoadSceneNow(scene));
+        host.StepFrames(40);
+
+        var chains = new Dictionary<string, IFontSource[]>(StringComparer.Ordinal);
+        var glyphs = new List<ShapedGlyph>();
+        var problems = new List<string>();
+        try
+        {
+            foreach (UiText text in ScreenTextFitTests.Texts(host))
+            {
+                if (string.IsNullOrEmpty(text.Text) || !text.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                if (!chains.TryGetValue(text.Font, out IFontSource[]? chain))
+                {
+                    chain = _fonts.Faces[text.Font].Select(f => GlyphIdFontLoader.Rasterizer.Load(File.ReadAllBytes(f))).ToArray();
+                    chains[text.Font] = chain;
+                }
+                GlyphCoverage.Missing(_fonts, text.Font, chain, text.SceneObject.Name, text.PlainText, glyphs, problems);
+            }
+        }
+        finally
+        {
+            foreach (IFontSource[] chain in chains.Values)
+            {
+                foreach (IFontSource face in chain)
+                {
+                    face.Dispose();
+                }
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    private HeadlessHost Host(string culture)
+    {
+        PlatformStorage.UseInMemory();
+        HeadlessHost host = BuiltGame.Host(_clock, new FontStashTextMeasurer(_fonts));
+        host.HeadlessPlatform.SystemLanguage = culture;
+        return host;
     }
 
     private static Dictionary<string, string?> Device(string locale) => new() { ["LANG"] = locale, ["LC_ALL"] = locale };
