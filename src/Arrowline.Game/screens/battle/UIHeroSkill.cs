@@ -1,4 +1,5 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
@@ -61,6 +62,11 @@ public class UIHeroSkill : Component
         if (portait is not null && row is not null && DataManager.Instance.HasAnimation())
         {
             UIManager.SetSpriteWithSize(portait, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), true);
+            // The template tints its stand-in circle; a real portrait shows in its own colours.
+            if (portait.Sprite is not null)
+            {
+                portait.Color = Color.White;
+            }
         }
         objectActive = !objectActive;
         UpdateActive(!objectActive);
