@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
 
@@ -62,11 +61,7 @@ public class UIHeroSkill : Component
         if (portait is not null && row is not null && DataManager.Instance.HasAnimation())
         {
             UIManager.SetSpriteWithSize(portait, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), true);
-            // The template tints its stand-in circle; a real portrait shows in its own colours.
-            if (portait.Sprite is not null)
-            {
-                portait.Color = Color.White;
-            }
+            UIManager.ShowInOwnColours(portait);
         }
         objectActive = !objectActive;
         UpdateActive(!objectActive);
