@@ -6,11 +6,19 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        // "--once Type Method [--last]" runs one benchmark once in this process (the tests use it for window benchmarks;
-        // "--last" takes the full-size parameters, for a quick figure without BenchmarkDotNet's launches).
-        if (args.Length is 3 or 4 && args[0] == BenchmarkOnce.Option)
+        // "--once Type Method [--last] [Name=Value...]" runs one benchmark once in this process (the tests use it for
+        // window benchmarks; "--last" takes the full-size parameters and Name=Value sets one, for a quick figure without
+        // BenchmarkDotNet's launches).
+        if (args.Length >= 3 && args[0] == BenchmarkOnce.Option)
         {
-            BenchmarkOnce.Run(args[1], args[2], args.Length == 4 && args[3] == BenchmarkOnce.LastParams);
+            bool last = Array.IndexOf(args, BenchmarkOnce.LastParams, 3) >= 0;
+            string[] settings = Array.FindAll(args[3..], a => a.Contains('=', StringComparison.Ordinal));
+            BenchmarkOnce.Run(args[1], args[2], last, settings);
+            return;
+        }
+        if (args.Length == 2 && args[0] == Battle.FieldBattleRealTimeBenchmarks.Option)
+        {
+            Battle.FieldBattleRealTimeBenchmarks.PlayBattles(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (args.Length == 2 && args[0] == Tables.ColdTableLaunchesBenchmarks.Option)

@@ -37,6 +37,9 @@ public static class DevSceneCatalog
         (BattleHudScene.ResultName, "the battle screen with the result popup opened after 0.5 s", h => BattleHudScene.Build(h, BattleHudScene.Popup.Result)),
         (ArenaStartTest.SceneName, "an arena battle against a bot line-up: intro, skill turns, the fight to the last unit", h => ArenaStartTest.Build(h)),
         (TutorialBattleScene.Name, "a new player's first battle with its tutorial; the first line reads itself away, then the mouse plays", h => TutorialBattleScene.Build(h)),
+        (TownTutorialScenes.MapName, "the town tour of a player back from the first battle, read on to the summoning gate's spotlight", h => TownTutorialScenes.BuildMap(h)),
+        (TownTutorialScenes.HeroName, "the hero screen's first-visit walk-through, read on to the hero list's spotlight", TownTutorialScenes.BuildHero),
+        (TownTutorialScenes.ArenaName, "the arena's first-visit walk-through for a signed-in guest, read on to the contents frame's spotlight", TownTutorialScenes.BuildArena),
         (HarnessScene.InGameStartName, "a field battle started from the harness menu two frames in", h => HarnessScene.BuildInGameStart(h)),
         (TownTest.SceneName, "the town a signed-in guest enters after start-up: buildings, HUD and the battle button", h => TownTest.Build(h)),
         (TownTest.PortalSceneName, "the town with its portal tapped: the challenge and dungeon entries and the reset countdown", h => TownTest.BuildPortal(h)),
@@ -107,6 +110,7 @@ public static class DevSceneCatalog
     {
         BattleHudScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName, DungeonHudScene.Name,
         ArenaStartTest.SceneName, SkeletonTest.SceneName, SkeletonTest.FireSceneName, TutorialBattleScene.Name,
+        TownTutorialScenes.MapName, TownTutorialScenes.HeroName, TownTutorialScenes.ArenaName,
         HarnessScene.InGameStartName, HarnessScene.MainMenuName, HarnessScene.LaserHeroName, HarnessScene.UnitPhysicsName,
         TownListScene.PartyName, TownListScene.ListName, ArenaCanvasScene.SceneName, ArenaCanvasScene.TeamSceneName, ArenaCanvasScene.ResultSceneName, InventoryScene.Name,
         HeroInfoScene.InfoName, HeroInfoScene.EquipName, HeroInfoScene.ExpName, HeroInfoScene.CodexName, HeroInfoScene.PromotionName,

@@ -235,8 +235,9 @@ def dialogue_lines():
     lines["EnterMine"] = ("EnterMine", "PortalManager", "m_dialogue_entermine")
     for n in range(1, 5):
         lines[f"SkeletonTower{n}"] = (f"SkeletonTower{n}", "PortalManager", f"m_dialog_skeletontower_{n}")
-    arena = ["m_arena_tutorial_enter", "m_arena_tutorial_player", "m_arena_tutorial_defense",
-             "m_arena_tutorial_battle", "m_arena_tutorial_reward", "m_arena_tutorial_end"]
+    # In the order the arena's walk-through lights the areas: reward, player, defence button, contents.
+    arena = ["m_arena_tutorial_enter", "m_arena_tutorial_reward", "m_arena_tutorial_player",
+             "m_arena_tutorial_defense", "m_arena_tutorial_battle", "m_arena_tutorial_end"]
     for n in range(1, 7):
         t = "EnterArena" if n == 1 else f"EnterArena{n}"
         lines[t] = (t, "Lieutenant", arena[n - 1])

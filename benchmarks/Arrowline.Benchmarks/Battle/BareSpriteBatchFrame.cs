@@ -12,7 +12,8 @@ namespace Arrowline.Benchmarks.Battle;
 /// <summary>
 /// A recorded frame turned into what a hand-written SpriteBatch loop would draw: every sprite, rectangle and glyph with its
 /// texture, source, place, tint and states worked out beforehand, the batch restarted only where blend or clip change, and
-/// meshes through a basic effect. It is the least a MonoGame game must do to draw the same picture.
+/// meshes through a basic effect, neighbours with the same texture and blend joined into one draw. It is the least a
+/// MonoGame game must do to draw the same picture.
 /// </summary>
 public sealed class BareSpriteBatchFrame : IDisposable
 {
@@ -66,6 +67,10 @@ public sealed class BareSpriteBatchFrame : IDisposable
                     break;
             }
         }
+        foreach (MeshOp mesh in _meshes)
+        {
+            mesh.Seal();
+        }
         foreach (Glyphs text in _texts)
         {
             GlyphCount += text.Text.Length * text.Passes.Length;
@@ -78,6 +83,10 @@ public sealed class BareSpriteBatchFrame : IDisposable
     /// <summary>Glyph quads of the frame's texts (outline passes included).</summary>
     public int GlyphCount { get; }
 
+    /// <summary>Meshes of the frame, as the scene drew them.</summary>
+    public int MeshPieces { get; private set; }
+
+    /// <summary>Draws the meshes take here, neighbours joined.</summary>
     public int MeshCount => _meshes.Count;
 
     public void Draw(RenderTarget2D target)
@@ -201,21 +210,32 @@ public sealed class BareSpriteBatchFrame : IDisposable
         ReadOnlySpan<ushort> indices = frame.Indices(record);
         ReadOnlySpan<Color> colors = frame.Colors(record);
         XColor tint = SpriteBatchRenderer.Premultiplied(record.Tint);
-        var vertices = new VertexPositionColorTexture[positions.Length];
+        Texture2D texture = record.Texture is MonoGameTexture t ? t.Texture : _white;
+        // A hand-written loop draws a run of meshes with one texture and blend at once, as far as 16-bit indices reach.
+        MeshOp mesh;
+        if (_ops.Count > 0 && _ops[^1].Kind == DrawKind.Triangles && _meshes[^1].Texture == texture && _meshes[^1].Blend == record.Blend
+            && _meshes[^1].VertexList.Count + positions.Length <= short.MaxValue)
+        {
+            mesh = _meshes[^1];
+        }
+        else
+        {
+            mesh = new MeshOp(texture, record.Blend);
+            _ops.Add(new Op(DrawKind.Triangles, record.Blend, default, _meshes.Count));
+            _meshes.Add(mesh);
+        }
+        int first = mesh.VertexList.Count;
         for (int v = 0; v < positions.Length; v++)
         {
             XVector2 uv = uvs.IsEmpty ? XVector2.Zero : new XVector2(uvs[v].X, uvs[v].Y);
             XColor color = colors.IsEmpty ? tint : SpriteBatchRenderer.Premultiplied(colors[v] * record.Tint);
-            vertices[v] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(positions[v].X, positions[v].Y, 0f), color, uv);
+            mesh.VertexList.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(positions[v].X, positions[v].Y, 0f), color, uv));
         }
-        var list = new short[indices.Length - (indices.Length % 3)];
-        for (int i = 0; i < list.Length; i++)
+        for (int i = 0; i < indices.Length - (indices.Length % 3); i++)
         {
-            list[i] = (short)indices[i];
+            mesh.IndexList.Add((short)(first + indices[i]));
         }
-        Texture2D texture = record.Texture is MonoGameTexture t ? t.Texture : _white;
-        _ops.Add(new Op(DrawKind.Triangles, record.Blend, default, _meshes.Count));
-        _meshes.Add(new MeshOp(texture, record.Blend, vertices, list));
+        MeshPieces++;
     }
 
     public void Dispose()
@@ -235,5 +255,24 @@ public sealed class BareSpriteBatchFrame : IDisposable
 
     private sealed record Glyphs(SpriteFontBase Font, string Text, float Rotation, XVector2 Scale, Pass[] Passes);
 
-    private sealed record MeshOp(Texture2D Texture, BlendMode Blend, VertexPositionColorTexture[] Vertices, short[] Indices);
+    private sealed class MeshOp(Texture2D texture, BlendMode blend)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public BlendMode Blend { get; } = blend;
+
+        public List<VertexPositionColorTexture> VertexList { get; } = [];
+
+        public List<short> IndexList { get; } = [];
+
+        public VertexPositionColorTexture[] Vertices { get; private set; } = [];
+
+        public short[] Indices { get; private set; } = [];
+
+        public void Seal()
+        {
+            Vertices = [.. VertexList];
+            Indices = [.. IndexList];
+        }
+    }
 }

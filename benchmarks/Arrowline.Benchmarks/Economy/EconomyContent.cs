@@ -1,4 +1,3 @@
-using Arrowline.Content;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
@@ -12,10 +11,10 @@ namespace Arrowline.Benchmarks;
 /// </summary>
 internal static class EconomyContent
 {
-    private static readonly Lazy<string> Assets = new(Build);
+    private static readonly Lazy<string> Assets = new(BuiltAssets.Ensure);
     private static HeadlessHost? host;
 
-    /// <summary>The built asset folder (tables, templates, skeletons), made once per process.</summary>
+    /// <summary>The built asset folder (tables, templates, skeletons), made once per process or taken from its parent.</summary>
     public static string AssetFolder => Assets.Value;
 
     /// <summary>Tables loaded, a fresh player in memory, the bus on a headless host.</summary>
@@ -56,35 +55,5 @@ internal static class EconomyContent
         }
 
         return titles;
-    }
-
-    private static string Build()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        string content = Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content");
-        string assets = Path.Combine(Path.GetTempPath(), "arrowline-economy-bench-" + Environment.ProcessId);
-        ValidationReport report = ContentBuilder.Build(content, assets, TextWriter.Null);
-        if (!report.Ok)
-        {
-            throw new InvalidOperationException(report.ToString());
-        }
-
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(assets, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        };
-        return assets;
     }
 }

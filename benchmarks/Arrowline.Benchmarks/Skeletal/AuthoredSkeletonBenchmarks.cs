@@ -1,6 +1,4 @@
 using System.Numerics;
-using Arrowline.Content;
-using Arrowline.Content.Skeletons;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Skeletal;
@@ -24,17 +22,7 @@ public class AuthoredSkeletonBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var report = new ValidationReport();
-        ContentSet content = ContentBuilder.Validate(FindContent(), report);
-        var unitSkeletons = new List<SkeletonData>();
-        foreach ((string address, string text) in SkeletonGenerator.Generate(content, report))
-        {
-            if (address.Contains("Units/", StringComparison.Ordinal) && !address.Contains("/UI/", StringComparison.Ordinal))
-            {
-                unitSkeletons.Add(SkeletonJson.Parse(text, address));
-            }
-        }
-
+        List<SkeletonData> unitSkeletons = AuthoredUnitSkeletons.Load();
         string[] clips = ["idle", "walk", "attack"];
         _animators = new SkeletonAnimator[Count];
         for (int i = 0; i < Count; i++)
@@ -63,16 +51,5 @@ public class AuthoredSkeletonBenchmarks
 
         _renderer.EndFrame();
         return _renderer.LastFrame.Calls.Count;
-    }
-
-    private static string FindContent()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Arrowline.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return Path.Combine(dir ?? throw new InvalidOperationException("Arrowline.sln not found"), "content");
     }
 }

@@ -14,12 +14,22 @@ public static class BenchmarkOnce
     /// <summary>After <see cref="Option"/>'s type and method: take the last of each parameter's values (the full-size run) instead of the first.</summary>
     public const string LastParams = "--last";
 
-    /// <summary>Runs <paramref name="methodName"/> of <paramref name="typeName"/> once with the first (or last) of its parameters.</summary>
-    public static void Run(string typeName, string methodName, bool last = false)
+    /// <summary>
+    /// Runs <paramref name="methodName"/> of <paramref name="typeName"/> once with the first (or last) of its parameters,
+    /// then any "Name=Value" of <paramref name="settings"/>.
+    /// </summary>
+    public static void Run(string typeName, string methodName, bool last = false, string[]? settings = null)
     {
         Type type = typeof(Program).Assembly.GetType(typeName, throwOnError: true)!;
         object instance = Activator.CreateInstance(type)!;
         ApplyParams(type, instance, last);
+        foreach (string setting in settings ?? [])
+        {
+            int equals = setting.IndexOf('=', StringComparison.Ordinal);
+            PropertyInfo property = type.GetProperty(setting[..equals])
+                ?? throw new ArgumentException($"{typeName} has no parameter {setting[..equals]}.", nameof(settings));
+            property.SetValue(instance, Convert.ChangeType(setting[(equals + 1)..], property.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
+        }
         MethodInfo method = type.GetMethod(methodName) ?? throw new ArgumentException($"{typeName} has no benchmark {methodName}.", nameof(methodName));
 
         Invoke<GlobalSetupAttribute>(type, instance, methodName);

@@ -27,6 +27,14 @@ public static class BuiltAssets
     /// <summary>Builds the folder when this process has not yet, then makes it the catalogue with its keys.</summary>
     public static void Use()
     {
+        Ensure();
+        AssetCatalog.Default = new AssetCatalog(Assets);
+        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(Assets, DeploymentSettings.Address)));
+    }
+
+    /// <summary>The built asset folder: a parent's, or built by this process on first use.</summary>
+    public static string Ensure()
+    {
         if (!s_built && IsShared && Directory.Exists(Assets))
         {
             s_built = true;
@@ -51,7 +59,6 @@ public static class BuiltAssets
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(Root, recursive: true);
         }
 
-        AssetCatalog.Default = new AssetCatalog(Assets);
-        DeploymentSettings.Current = DeploymentSettings.Parse(File.ReadAllText(Path.Combine(Assets, DeploymentSettings.Address)));
+        return Assets;
     }
 }

@@ -7,8 +7,9 @@ namespace Arrowline.Benchmarks.Tables;
 /// <summary>
 /// The cold table load and the cold plain read in fresh processes started in alternation by one run, first one side
 /// leading and then the other, so that a machine slowed by other work slows both alike (BenchmarkDotNet's launches of
-/// <see cref="ColdTableLoadingBenchmarks"/> run all of one side, then all of the other). Each launch is this program
-/// built as it is (the JIT completes it) doing the shared set-up and timing its one call. Target: within 1.2x.
+/// <see cref="ColdTableLoadingBenchmarks"/> run all of one side, then all of the other). Each launch is this program in
+/// the <see cref="Form"/> asked (<see cref="ShippedProgram"/>: built, or native as the game ships) doing the shared
+/// set-up and timing its one call. Target: within 1.2x as shipped.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class ColdTableLaunchesBenchmarks
@@ -26,6 +27,10 @@ public class ColdTableLaunchesBenchmarks
     [Params(2, 16)]
     public int Pairs { get; set; }
 
+    /// <summary>The program's form (<see cref="ShippedProgram"/>); the run-once test takes the built one.</summary>
+    [Params(ShippedProgram.Jit, ShippedProgram.NativeAot)]
+    public string Form { get; set; } = ShippedProgram.Jit;
+
     [GlobalSetup]
     public void Setup() => _root = TableFilesBenchmark.ShareAssets();
 
@@ -41,7 +46,7 @@ public class ColdTableLaunchesBenchmarks
         double game = Median(_game);
         double plain = Median(_plain);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// cold table load {0:0.0} ms (median of {1}), plain read and parse {2:0.0} ms = {3:0.00}x", game, _game.Count, plain, game / plain));
+            "// cold table load ({4}) {0:0.0} ms (median of {1}), plain read and parse {2:0.0} ms = {3:0.00}x", game, _game.Count, plain, game / plain, Form));
         return _game.Count + _plain.Count;
     }
 
@@ -63,20 +68,9 @@ public class ColdTableLaunchesBenchmarks
 
     private double Launch(string side)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        start.ArgumentList.Add(Option);
-        start.ArgumentList.Add(side);
+        ProcessStartInfo start = ShippedProgram.Start(Form, Option, side);
         start.Environment[BuiltAssets.SharedRootVariable] = _root;
-        using Process process = Process.Start(start)!;
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
+        string output = ShippedProgram.Run(start);
         foreach (string line in output.Split('\n'))
         {
             if (line.StartsWith(Prefix, StringComparison.Ordinal) && line.TrimEnd().EndsWith(" loaded", StringComparison.Ordinal))
@@ -84,7 +78,7 @@ public class ColdTableLaunchesBenchmarks
                 return double.Parse(line[Prefix.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
             }
         }
-        throw new InvalidOperationException($"The {side} launch did not load (exit code {process.ExitCode}):\n{output}\n{errors.Result}");
+        throw new InvalidOperationException($"The {side} launch did not load:\n{output}");
     }
 
     private static double Median(List<double> values)

@@ -7,7 +7,7 @@ using BenchmarkDotNet.Attributes;
 namespace Arrowline.Benchmarks.Ui;
 
 /// <summary>
-/// The busy screen's whole frame (scroll, layout, hit test, draw-list build and its submission to the renderer) beside
+/// The busy screen's whole frame (scroll, layout when it moved, hit test, and the canvas's drawing into the renderer) beside
 /// the same widgets drawn bare (<see cref="BareUiScreen"/>) into the same renderer, in alternating blocks of frames, so
 /// that a machine slowed by other work slows both alike. Prints both sides' mean and the ratio; the run fails when the two
 /// frames do not hold the same texts and shapes. Target: within 1.2x, 0 B a frame.
@@ -91,9 +91,9 @@ public class UiScreenBesideBareBenchmarks
     private void ScreenFrame()
     {
         IRenderer renderer = _host.Recorder;
-        _screen.Frame();
+        _screen.Update();
         renderer.BeginFrame(Color.Black);
-        _screen.Canvas.DrawList.Submit(renderer);
+        _screen.Canvas.DrawTo(renderer);
         renderer.EndFrame();
     }
 

@@ -24,6 +24,7 @@ public static class HeroInfoScene
         Exp,
         Codex,
         Promotion,
+        Tutorial,
     }
 
     private static readonly eHero[] s_heroes = [eHero.Psychic, eHero.Bounty, eHero.Female2, eHero.MerceMale, eHero.Warrior, eHero.Veteran];
@@ -39,8 +40,8 @@ public static class HeroInfoScene
         UserData data = user.GetUserData();
         user.SetUserData_Long(dUserData.ID.PlayerLevel, 20);
         user.SetUserData_Long(dUserData.ID.HeroFlag, 45);
-        // Past the first visit: no tutorial, no village talk over the screen.
-        user.SetUserData_Long(dUserData.ID.TutorialHeroInfo, 1);
+        // Past the first visit (but for the tutorial's own view): no tutorial, no village talk over the screen.
+        user.SetUserData_Long(dUserData.ID.TutorialHeroInfo, view == View.Tutorial ? 0 : 1);
         user.SetUserData_Long(dUserData.ID.VillageDialoge, 0);
         for (int i = 0; i < s_heroes.Length; i++)
         {

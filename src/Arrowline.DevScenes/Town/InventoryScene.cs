@@ -33,6 +33,8 @@ public static class InventoryScene
         data.SetData_Long(dUserData.ID.Dia, 320);
         // The quartermaster's greeting would cover the panel this scene is for.
         data.SetData_Long(dUserData.ID.VillageDialoge, 0);
+        // Past the first visit: the screen without its walk-through.
+        data.SetData_Long(dUserData.ID.TutorialInventory, 1);
         InventoryHero hero = user.CreateInventoryHero(eHero.AlienMerce, 12);
         data.GetInventoryHeroes().Add(hero);
         for (int i = 0; i < s_weapons.Length; i++)

@@ -7,8 +7,9 @@ namespace Arrowline.Engine.Headless;
 
 /// <summary>
 /// A busy screen for measuring the canvas: 300 widgets (100 of them texts, the rest sliced panels, buttons and
-/// gauges) and a masked 1,000-line recycling list. <see cref="Frame"/> scrolls the list a step and does a
-/// frame's canvas work: layout, a hit test and the draw-list build.
+/// gauges) and a masked 1,000-line recycling list. <see cref="Update"/> scrolls the list a step, lays out and
+/// hit-tests; <see cref="Frame"/> also builds the draw list, where the canvas's own drawing
+/// (<see cref="UiCanvas.DrawTo"/>) builds straight into a renderer.
 /// </summary>
 public sealed class UiBenchmarkScreen : IUiListSource
 {
@@ -89,8 +90,15 @@ public sealed class UiBenchmarkScreen : IUiListSource
 
     public void BindView(RectTransform view, int item) => view.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!.Text = _lines[item];
 
-    /// <summary>Scrolls a step (back and forth over the whole list), lays out, hit-tests and builds the draw list.</summary>
+    /// <summary>Scrolls a step (back and forth over the whole list), lays out and hit-tests, then builds the draw list.</summary>
     public void Frame()
+    {
+        Update();
+        Canvas.BuildDrawList();
+    }
+
+    /// <summary>Scrolls a step (back and forth over the whole list), lays out as a drawn canvas does, and hit-tests.</summary>
+    public void Update()
     {
         float next = List.ScrollPosition + _step;
         if (next >= List.MaxPosition || next <= 0f)
@@ -99,8 +107,7 @@ public sealed class UiBenchmarkScreen : IUiListSource
         }
         List.ScrollPosition = next;
         List.Refresh();
-        Canvas.Layout(force: true);
+        Canvas.Layout();
         _ = _events.HitTest(new Vector2(1560f, 700f));
-        Canvas.BuildDrawList();
     }
 }

@@ -49,6 +49,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            _sceneObject?.Host.NoteLayoutChange();
             RefreshLiveState();
         }
     }

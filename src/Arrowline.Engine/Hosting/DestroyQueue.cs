@@ -38,6 +38,7 @@ internal sealed class DestroyQueue
             return;
         }
         component._destroyRequested = true;
+        _host.NoteLayoutChange();
         _components.Add(component);
     }
 
@@ -106,6 +107,7 @@ internal sealed class DestroyQueue
     private static void MarkDestroying(SceneObject obj)
     {
         obj.IsDestroying = true;
+        obj.Host.NoteLayoutChange();
         for (int i = 0; i < obj.ChildCount; i++)
         {
             MarkDestroying(obj.GetChild(i));
@@ -127,6 +129,7 @@ internal sealed class DestroyQueue
     private void RunDestroyCallbacks(SceneObject obj)
     {
         obj.IsDestroying = true;
+        _host.NoteLayoutChange();
         List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

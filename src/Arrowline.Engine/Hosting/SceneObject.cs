@@ -121,6 +121,7 @@ public sealed class SceneObject
     internal void AppendComponent(Component component)
     {
         _components.Add(component);
+        Host.NoteLayoutChange();
         if (component is Rendering.Renderer)
         {
             RendererCount++;
@@ -133,6 +134,7 @@ public sealed class SceneObject
         {
             RendererCount--;
         }
+        Host.NoteLayoutChange();
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
@@ -235,6 +237,7 @@ public sealed class SceneObject
             return;
         }
         _activeSelf = active;
+        Host.NoteLayoutChange();
         RefreshActiveInHierarchy();
     }
 

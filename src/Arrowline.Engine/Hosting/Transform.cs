@@ -53,6 +53,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkDirty();
+            SceneObject.Host.NoteLayoutChange();
         }
     }
 
@@ -64,6 +65,7 @@ public sealed class Transform
         {
             _localRotation = value;
             MarkDirty();
+            SceneObject.Host.NoteLayoutChange();
         }
     }
 
@@ -74,6 +76,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkDirty();
+            SceneObject.Host.NoteLayoutChange();
         }
     }
 
@@ -197,6 +200,7 @@ public sealed class Transform
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
+        SceneObject.Host.NoteLayoutChange();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -208,6 +212,7 @@ public sealed class Transform
     /// <summary>Moves this transform among its siblings; later siblings draw on top at equal sorting.</summary>
     public void SetSiblingIndex(int index)
     {
+        SceneObject.Host.NoteLayoutChange();
         if (Parent is null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
@@ -271,7 +276,11 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveDestroyedChild(Transform child) => _children.Remove(child);
+    internal void RemoveDestroyedChild(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.Host.NoteLayoutChange();
+    }
 
     internal void ClearParentAfterDestroy() => Parent = null;
 

@@ -7,6 +7,9 @@ namespace Arrowline.Engine.Platform;
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
+    // Staged files whose data is not yet known to be on the medium: flushed together before the next rename.
+    private readonly List<string> _unflushed = [];
+
     public DiskFileStore(string folder, long readLimit = IFileStore.DefaultReadLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -107,14 +110,25 @@ public sealed class DiskFileStore : IFileStore
         FileNames.CheckPlain(name);
         string temporary = PathOf(FileNames.Temporary(name));
         Directory.CreateDirectory(Folder);
-        using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-        stream.Write(bytes);
-        // The data must be on the medium before the rename makes it the file of record.
-        stream.Flush(flushToDisk: true);
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            stream.Write(bytes);
+        }
+        lock (_unflushed)
+        {
+            if (!_unflushed.Contains(temporary))
+            {
+                _unflushed.Add(temporary);
+            }
+        }
     }
 
-    public void CommitReplacementUnflushed(string name) =>
+    public void CommitReplacementUnflushed(string name)
+    {
+        // The data must be on the medium before the rename makes it the file of record.
+        FlushStaged();
         File.Move(PathOf(FileNames.Temporary(name)), PathOf(name), overwrite: true);
+    }
 
     public void Delete(string name)
     {
@@ -135,6 +149,41 @@ public sealed class DiskFileStore : IFileStore
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
 
     public void FlushFolder() => DirectorySync.Flush(Folder);
+
+    /// <summary>
+    /// Flushes every file staged since the last commit. Several at once: the medium then writes them in one go
+    /// (a journaling file system commits them together) where one after the other waits for each in turn.
+    /// </summary>
+    private void FlushStaged()
+    {
+        string[] paths;
+        lock (_unflushed)
+        {
+            if (_unflushed.Count == 0)
+            {
+                return;
+            }
+            paths = [.. _unflushed];
+            _unflushed.Clear();
+        }
+        if (paths.Length == 1)
+        {
+            FlushFile(paths[0]);
+            return;
+        }
+        Parallel.ForEach(paths, FlushFile);
+    }
+
+    private static void FlushFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            // Staged and then moved or deleted by hand: nothing of it will be renamed.
+            return;
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
+        stream.Flush(flushToDisk: true);
+    }
 
     public IReadOnlyList<string> List()
     {

@@ -38,6 +38,41 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Files_staged_together_are_flushed_together_and_each_commit_renames_its_own()
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("b", [0]);
+        store.StageReplacement("a", [1]);
+        store.StageReplacement("b", [2, 2]);
+        store.StageReplacement("c", [3, 3, 3]);
+
+        store.CommitReplacementUnflushed("a");
+        // Staged before the first commit: already on the medium, the rename alone is left.
+        Assert.Equal([0], store.ReadAllBytes("b"));
+        store.CommitReplacementUnflushed("b");
+        store.CommitReplacementUnflushed("c");
+        store.FlushFolder();
+
+        Assert.Equal([1], store.ReadAllBytes("a"));
+        Assert.Equal([2, 2], store.ReadAllBytes("b"));
+        Assert.Equal([3, 3, 3], store.ReadAllBytes("c"));
+        Assert.Equal(["a", "b", "c"], store.List());
+    }
+
+    [Fact]
+    public void A_staged_file_removed_before_its_commit_does_not_stop_the_next_write()
+    {
+        var store = new DiskFileStore(_folder);
+        store.StageReplacement("gone", [1]);
+        File.Delete(Path.Combine(_folder, FileNames.Temporary("gone")));
+
+        store.WriteAllBytesAtomic("save", [2]);
+
+        Assert.Equal([2], store.ReadAllBytes("save"));
+        Assert.Throws<FileNotFoundException>(() => store.CommitReplacementUnflushed("gone"));
+    }
+
+    [Fact]
     public void Missing_files_read_as_null_and_delete_quietly()
     {
         var store = new DiskFileStore(_folder);

@@ -62,6 +62,7 @@ public sealed class HeroScreenTests : IDisposable
     [Fact]
     public void With_no_hero_the_list_says_so_and_the_hero_buttons_do_nothing()
     {
+        _w.User.SetData_Long(dUserData.ID.TutorialHeroInfo, 0);
         UIHeroInfo screen = _w.OpenFromTown();
 
         Assert.True(screen._controller!.noItemLabel!.ActiveSelf);
@@ -81,6 +82,7 @@ public sealed class HeroScreenTests : IDisposable
     [Fact]
     public void The_first_visit_with_a_hero_marks_the_tutorial_once()
     {
+        _w.User.SetData_Long(dUserData.ID.TutorialHeroInfo, 0);
         _w.AddHero(eHero.MerceMale, 3);
         _w.OpenFromTown();
         Assert.Equal(1, _w.User.GetData_Long(dUserData.ID.TutorialHeroInfo));

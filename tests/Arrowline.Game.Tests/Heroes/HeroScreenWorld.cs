@@ -24,11 +24,15 @@ internal sealed class HeroScreenWorld : IDisposable
         PlayerFeedback.NoticeSink = Notices.Add;
         PlayerFeedback.SoundSink = Sounds.Add;
         SetPlayerLevel(playerLevel);
+        // Past the first visit: the screen's walk-through would hold every touch.
+        User.SetData_Long(dUserData.ID.TutorialHeroInfo, 1);
     }
 
     public HeadlessHost Host => _town.Host;
 
     public UserData User => _town.User;
+
+    public Arrowline.Game.Tests.Ui.UiWorld Ui => _town.Ui;
 
     public List<PlayerNotice> Notices { get; }
 

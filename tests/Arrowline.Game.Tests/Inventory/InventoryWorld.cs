@@ -57,6 +57,8 @@ internal sealed class InventoryWorld : IDisposable
         User.SetData_Long(dUserData.ID.AddTime, 0);
         Manager.SetSaveTime_Start();
         User.SetData_Long(dUserData.ID.Gold, 1_000_000);
+        // Past the first visit: the screen's walk-through would hold every touch.
+        User.SetData_Long(dUserData.ID.TutorialInventory, 1);
         // The town's bundle holds the screens' templates by the time a building is tapped.
         foreach (eAnimation template in new[] { eAnimation.UIInventory, eAnimation.UIItemShop, eAnimation.InventoryPopup, eAnimation.BulkSale })
         {
@@ -69,6 +71,8 @@ internal sealed class InventoryWorld : IDisposable
     public FakeClock Clock { get; }
 
     public HeadlessHost Host => _town.Host;
+
+    public Arrowline.Game.Tests.Ui.UiWorld Ui => _town.Ui;
 
     public UIBuildings Buildings { get; }
 

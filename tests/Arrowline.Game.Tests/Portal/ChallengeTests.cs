@@ -79,6 +79,26 @@ public sealed class ChallengeTests : IDisposable
         Assert.Equal(ConstValue.Challenge_TryCount, _world.Value(dUserData.ID.ChallengeGoldRemain));
     }
 
+    [Theory]
+    // A drop tier counts only with a minimum above 0; with all three at 0 the stage shows the gold alone.
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_stage_shows_the_drops_of_its_tiers_with_a_minimum_and_with_none_only_the_gold(bool zeroMinimums, bool items)
+    {
+        if (zeroMinimums)
+        {
+            _world.SetChallengeRow(eChallenge.Gold0, "tier1Min", 0, "tier2Min", 0, "tier3Min", 0);
+        }
+        UIChallenge canvas = Open();
+
+        RowCell_Challenge row = Row(canvas, eChallenge.Gold0);
+        Assert.Equal(items, row.specialItems.Any(slot => slot!.SceneObject.ActiveSelf));
+        Assert.Equal(items, row.Data!._rewards.Count > 0);
+        Assert.True(row.budgetItem!.SceneObject.ActiveInHierarchy);
+        // The next stage keeps its own drops.
+        Assert.NotEmpty(Row(canvas, eChallenge.Gold1).Data!._rewards);
+    }
+
     [Fact]
     public void A_raid_the_gate_refuses_grants_nothing()
     {

@@ -31,6 +31,27 @@ internal sealed class PortalWorld : IDisposable
         PlayerFeedback.SoundSink = null;
     }
 
+    /// <summary>Rewrites columns of one challenge row (name, value pairs) and reloads the table.</summary>
+    public void SetChallengeRow(eChallenge title, params object[] columns)
+    {
+        string tables = Path.Combine(RepoPaths.Root, "content", "tables");
+        System.Text.Json.Nodes.JsonNode doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(tables, "Challenge.json")))!;
+        foreach (System.Text.Json.Nodes.JsonNode? row in doc["values"]!.AsArray())
+        {
+            if ((string?)row!["title"] == title.ToString())
+            {
+                for (int i = 0; i < columns.Length; i += 2)
+                {
+                    row[(string)columns[i]] = System.Text.Json.Nodes.JsonValue.Create((int)columns[i + 1]);
+                }
+            }
+        }
+        _town.Ui.WriteTable(dTableFile.Challenge, doc.ToJsonString());
+        DataManager data = DataManager.Instance;
+        data.RemoveChallenge();
+        data.LoadChallenge(data.GetResourcePath() + dTableFile.Challenge);
+    }
+
     public const long Start = 1_800_000_000;
 
     public void SetNow(long seconds) => User.SetData_Long(dUserData.ID.ServerTime, seconds);

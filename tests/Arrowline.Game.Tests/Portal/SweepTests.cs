@@ -158,6 +158,49 @@ public sealed class SweepPopupTests : IDisposable
     }
 
     [Fact]
+    public void After_a_sweep_every_button_and_the_back_key_rest_for_four_seconds()
+    {
+        Hold(units: 5, tickets: 5);
+        Open();
+
+        Assert.True(_world.Host.PressButton(PortalScreenTemplates.SweepButtonName));
+        Assert.False(QVButton.enableClick);
+        Assert.False(SceneManager.Instance.GetBackButtonEnable());
+        Assert.False(_world.Host.PressButton(PortalScreenTemplates.PlusButtonName));
+
+        _world.Host.StepFrames((int)(UISweepPopup.InputBlockTime * 60f) - 12);
+        Assert.False(QVButton.enableClick);
+        _world.Host.StepFrames(24);
+        Assert.True(QVButton.enableClick);
+        Assert.True(SceneManager.Instance.GetBackButtonEnable());
+    }
+
+    [Theory]
+    // The tutorial stage has no number to show: its name stays off the popup; a campaign stage shows its number.
+    [InlineData(true, "")]
+    [InlineData(false, "Stage 4")]
+    public void The_stage_line_names_the_last_cleared_campaign_stage_but_never_the_tutorial(bool tutorialName, string shown)
+    {
+        dScenarioMap stage = DataManager.Instance.GetStageScenarioMap(3);
+        int name = stage.name;
+        try
+        {
+            if (tutorialName)
+            {
+                stage.name = (int)eMessage.m_scenario_tutorial;
+            }
+            Hold(units: 2, tickets: 2);
+            UISweepPopup popup = Open();
+
+            Assert.Equal(shown, popup._stageText!.text);
+        }
+        finally
+        {
+            stage.name = name;
+        }
+    }
+
+    [Fact]
     public void Without_a_leader_the_sweep_is_refused_and_nothing_is_spent()
     {
         Hold(units: 3, tickets: 3);

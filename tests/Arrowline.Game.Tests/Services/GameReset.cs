@@ -22,6 +22,10 @@ internal static class GameReset
         DataManager.ResetInstance();
         UserDataManager.ResetInstance();
         EventManager.ResetInstance();
+        // A town script left running keeps its 0.4 s button debounce, and a sweep its input block.
+        CinemaManager.ResetInstance();
+        QVButton.BlockTime = QVButton.DefaultBlockTime;
+        QVButton.EnableClick();
         DeploymentSettings.Reset();
         AssetCatalog.ResetDefault();
         UINotifyMessage.ResetPools();

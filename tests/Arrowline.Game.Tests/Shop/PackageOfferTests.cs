@@ -8,12 +8,9 @@ namespace Arrowline.Game.Tests.Shop;
 [Collection(nameof(StaticStateCollection))]
 public sealed class PackageOfferTests
 {
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_offer_lists_the_hero_and_after_purchase_shows_the_hero_or_its_flags_when_already_owned(bool owned)
+    /// <summary>Opens the offer from the town HUD and buys it through the store sheet; the offer has closed.</summary>
+    private static dShop BuyOffer(ShopWorld world, bool owned)
     {
-        using var world = new ShopWorld();
         UserDataManager manager = UserDataManager.Instance;
         if (owned)
         {
@@ -33,6 +30,16 @@ public sealed class PackageOfferTests
         Assert.True(world.Press(ShopTemplates.OfferButtonName));
         Assert.True(world.Press("YesButton"), "no store sheet");
         Assert.True(world.Online.StepUntil(() => world.Host.FindElement(ShopTemplates.OfferButtonName) is null, 600), "the offer stayed open");
+        return row;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_offer_lists_the_hero_and_after_purchase_shows_the_hero_or_its_flags_when_already_owned(bool owned)
+    {
+        using var world = new ShopWorld();
+        dShop row = BuyOffer(world, owned);
 
         var shown = new List<UIAcquisitionPopup>();
         world.Host.FindObjectsOfType(shown);
@@ -42,5 +49,21 @@ public sealed class PackageOfferTests
         Assert.Equal(owned, flags);
         Assert.True(owned || hero);
         Assert.Equal(0, world[row.GetUserdata()]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Buying_the_offer_shows_one_acquisition_popup_and_an_owned_hero_only_as_its_flags(bool owned)
+    {
+        using var world = new ShopWorld();
+        BuyOffer(world, owned);
+        // Past the store's own deferred notice and popup.
+        world.Host.StepFrames(60);
+
+        var shown = new List<UIAcquisitionPopup>();
+        world.Host.FindObjectsOfType(shown);
+        UIAcquisitionPopup popup = Assert.Single(shown, p => !p.SceneObject.IsDestroying);
+        Assert.Equal(!owned, popup._rewardData.Exists(r => r.type == eRewardType.Hero && r.title == nameof(eHero.Prirate3)));
     }
 }

@@ -107,5 +107,6 @@ internal sealed class UiWorld : IDisposable
         CinemaManager.ResetInstance();
         EventManager.ResetInstance();
         UiButton.ResetShared();
+        QVButton.BlockTime = QVButton.DefaultBlockTime;
     }
 }

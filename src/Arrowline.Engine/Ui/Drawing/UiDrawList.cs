@@ -6,7 +6,8 @@ namespace Arrowline.Engine.Ui;
 /// <summary>
 /// The draw calls of one canvas for one frame, in tree order, kept in arrays that grow once and are reused:
 /// building it allocates nothing once warm. <see cref="Submit"/> hands the calls to a renderer. As a draw target it
-/// keeps a figure's calls in its element's place in the tree order.
+/// keeps a figure's calls in its element's place in the tree order. While a canvas draws, the list keeps nothing and
+/// hands each call straight on (see <see cref="UiCanvas.DrawTo"/>).
 /// </summary>
 public sealed class UiDrawList : IDrawTarget
 {
@@ -22,6 +23,7 @@ public sealed class UiDrawList : IDrawTarget
     private int _meshCount;
     private int _vertexCount;
     private int _indexCount;
+    private IRenderer? _direct;
 
     private enum Kind : byte
     {
@@ -44,11 +46,44 @@ public sealed class UiDrawList : IDrawTarget
         _indexCount = 0;
     }
 
-    public void AddSprite(in SpriteDrawCall call) => Append(Kind.Sprite, _calls.AddSprite(in call));
+    public void AddSprite(in SpriteDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawSprite(in call);
+            return;
+        }
+        Append(Kind.Sprite, _calls.AddSprite(in call));
+    }
 
-    public void AddRectangle(in RectangleDrawCall call) => Append(Kind.Rectangle, _calls.AddRectangle(in call));
+    public void AddRectangle(in RectangleDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawRectangle(in call);
+            return;
+        }
+        Append(Kind.Rectangle, _calls.AddRectangle(in call));
+    }
 
-    public void AddText(in TextDrawCall call) => Append(Kind.Text, _calls.AddText(in call));
+    public void AddText(in TextDrawCall call)
+    {
+        if (_direct is not null)
+        {
+            _direct.DrawText(in call);
+            return;
+        }
+        Append(Kind.Text, _calls.AddText(in call));
+    }
+
+    /// <summary>Empties the list and hands every call added until <see cref="EndDirect"/> to <paramref name="renderer"/> at once.</summary>
+    internal void BeginDirect(IRenderer renderer)
+    {
+        Clear();
+        _direct = renderer;
+    }
+
+    internal void EndDirect() => _direct = null;
 
     /// <summary>A flat rectangle in a graphic's local space, cut by its clip.</summary>
     public void AddFlat(in UiDrawContext context, in UiRect rect, Color colour)
@@ -90,6 +125,15 @@ public sealed class UiDrawList : IDrawTarget
         ReadOnlySpan<Vector2> positions = call.Positions;
         bool hasTexCoords = call.TexCoords.Length == positions.Length;
         bool hasColors = call.Colors.Length == positions.Length && positions.Length > 0;
+        if (_direct is not null)
+        {
+            // The renderer copies what it keeps: the caller's own buffers serve.
+            TriangleDrawCall direct = call;
+            direct.TexCoords = hasTexCoords ? call.TexCoords : default;
+            direct.Colors = hasColors ? call.Colors : default;
+            _direct.DrawTriangles(in direct);
+            return;
+        }
         DrawCallBuffer.Grow(ref _positions, _vertexCount + positions.Length);
         DrawCallBuffer.Grow(ref _texCoords, _vertexCount + positions.Length);
         DrawCallBuffer.Grow(ref _meshIndices, _indexCount + call.Indices.Length);

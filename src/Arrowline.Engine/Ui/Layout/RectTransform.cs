@@ -23,20 +23,32 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            _anchorMin = value;
+            Changed();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            _anchorMax = value;
+            Changed();
+        }
     }
 
     /// <summary>The point of the rectangle that the anchored position places and that scale and rotation turn about.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            _pivot = value;
+            Changed();
+        }
     }
 
     public Vector2 AnchoredPosition
@@ -50,6 +62,7 @@ public sealed class RectTransform : Component
         {
             AdoptOutsideMove();
             _anchoredPosition = value;
+            Changed();
         }
     }
 
@@ -57,7 +70,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            Changed();
+        }
     }
 
     /// <summary>The laid-out rectangle relative to the pivot, from the last layout (or computed now when there was none).</summary>
@@ -73,12 +90,12 @@ public sealed class RectTransform : Component
     public Vector2 Size => _isRoot ? Rect.Size : (ParentSize() * (_anchorMax - _anchorMin)) + _sizeDelta;
 
     /// <summary>Sets the size along both axes, whatever the anchors (the spread is taken off).</summary>
-    public void SetSize(Vector2 size) => _sizeDelta = size - (ParentSize() * (_anchorMax - _anchorMin));
+    public void SetSize(Vector2 size) => SizeDelta = size - (ParentSize() * (_anchorMax - _anchorMin));
 
     public void SetSizeWithCurrentAnchors(bool horizontal, float size)
     {
         Vector2 spread = ParentSize() * (_anchorMax - _anchorMin);
-        _sizeDelta = horizontal ? new Vector2(size - spread.X, _sizeDelta.Y) : new Vector2(_sizeDelta.X, size - spread.Y);
+        SizeDelta = horizontal ? new Vector2(size - spread.X, _sizeDelta.Y) : new Vector2(_sizeDelta.X, size - spread.Y);
     }
 
     /// <summary>Anchors on the parent's four edges with no margin: the element covers its parent.</summary>
@@ -89,6 +106,7 @@ public sealed class RectTransform : Component
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        Changed();
     }
 
     /// <summary>The rectangle's four corners in reference pixels, from the last layout.</summary>
@@ -165,6 +183,14 @@ public sealed class RectTransform : Component
         {
             _anchoredPosition += new Vector2(local.X - _written.X, local.Y - _written.Y);
             _written = local;
+        }
+    }
+
+    private void Changed()
+    {
+        if (IsAttached)
+        {
+            Host.NoteLayoutChange();
         }
     }
 

@@ -16,6 +16,11 @@ public sealed class UiCanvas : Renderer
     private readonly UiDrawList _drawList = new();
     private RectTransform? _rectTransform;
     private int _laidOutFrame = -1;
+    private int _laidOutChanges = -1;
+    private Matrix3x2 _laidOutScreen;
+    private Vector2 _laidOutSize;
+    private int _laidOutLayer;
+    private int _laidOutOrder;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
@@ -71,10 +76,13 @@ public sealed class UiCanvas : Renderer
     public Vector2 ScreenToCanvas(Vector2 screen) =>
         Matrix3x2.Invert(CanvasToScreen, out Matrix3x2 inverse) ? Vector2.Transform(screen, inverse) : Vector2.Zero;
 
-    /// <summary>Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Once per frame unless forced.</summary>
+    /// <summary>
+    /// Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Unless forced, only when something
+    /// that places an element changed since the last layout, and at most once a frame.
+    /// </summary>
     public void Layout(bool force = false)
     {
-        if (!force && _laidOutFrame == Time.FrameCount && Host.IsInFrame)
+        if (!force && ((_laidOutFrame == Time.FrameCount && Host.IsInFrame) || IsLaidOut()))
         {
             return;
         }
@@ -82,7 +90,8 @@ public sealed class UiCanvas : Renderer
         _entries.Clear();
         float scale = ScaleFactor;
         RectTransform root = RectTransform;
-        root.LayoutRoot(ScreenSize / (scale * 1f));
+        Vector2 size = ScreenSize / (scale * 1f);
+        root.LayoutRoot(size);
         Matrix3x2 toScreen = CanvasToScreen;
         root.CanvasMatrix = Matrix3x2.Identity;
         root.ScreenMatrix = toScreen;
@@ -95,7 +104,18 @@ public sealed class UiCanvas : Renderer
         {
             Walk(SceneObject.GetChild(i), in rootRect, Matrix3x2.Identity, toScreen, in state, pixels);
         }
+        // Taken after the walk: the positions the layout itself writes are part of this layout.
+        _laidOutChanges = Host.LayoutChanges;
+        _laidOutScreen = toScreen;
+        _laidOutSize = size;
+        _laidOutLayer = SortingLayer;
+        _laidOutOrder = SortingOrder;
     }
+
+    /// <summary>True when nothing that places an element changed since the last layout, nor the screen, nor the canvas's sorting.</summary>
+    private bool IsLaidOut() =>
+        _laidOutChanges == Host.LayoutChanges && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder
+        && _laidOutScreen == CanvasToScreen && _laidOutSize == ScreenSize / ScaleFactor;
 
     /// <summary>The topmost graphic under a reference-pixel point that catches the pointer, or null.</summary>
     public UiGraphic? HitTest(Vector2 screen)
@@ -145,17 +165,45 @@ public sealed class UiCanvas : Renderer
     public void BuildDrawList()
     {
         _drawList.Clear();
-        for (int i = 0; i < _entries.Count; i++)
+        BuildEntries();
+    }
+
+    /// <summary>
+    /// The canvas's drawing: lays out when something moved, then builds every graphic's calls straight into
+    /// <paramref name="renderer"/>, with no copy kept in between (<see cref="DrawList"/> stays empty).
+    /// </summary>
+    public void DrawTo(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (!IsLaidOut())
         {
-            Entry entry = _entries[i];
-            UiDrawContext context = entry.Context;
+            Layout(force: true);
+        }
+        _drawList.BeginDirect(renderer);
+        try
+        {
+            BuildEntries();
+        }
+        finally
+        {
+            _drawList.EndDirect();
+        }
+    }
+
+    private void BuildEntries()
+    {
+        // By reference: an entry's context is most of a cache line.
+        ReadOnlySpan<Entry> entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly Entry entry = ref entries[i];
             if (entry.Figure is { } figure)
             {
-                figure.BuildInCanvas(_drawList, in context);
+                figure.BuildInCanvas(_drawList, in entry.Context);
             }
             else if (!entry.Graphic!.Culled && entry.Visible)
             {
-                entry.Graphic.Build(_drawList, in context);
+                entry.Graphic.Build(_drawList, in entry.Context);
             }
         }
     }
@@ -166,20 +214,45 @@ public sealed class UiCanvas : Renderer
 
     protected override void Update() => UiEventSystem.For(Host).Process();
 
-    protected override void Draw(RenderContext context)
-    {
-        Layout(force: true);
-        BuildDrawList();
-        _drawList.Submit(context.Output);
-    }
+    protected override void Draw(RenderContext context) => DrawTo(context.Output);
 
     private void Walk(SceneObject obj, in UiRect parentRect, Matrix3x2 parentCanvas, Matrix3x2 toScreen, in State parentState, float parentPixels)
     {
-        if (!obj.ActiveSelf || obj.IsDestroying || obj.GetComponent<UiCanvas>() is not null)
+        if (!obj.ActiveSelf || obj.IsDestroying)
         {
             return;
         }
-        RectTransform? rt = obj.GetComponent<RectTransform>();
+        // One look at the components finds all the walk needs (GetComponent's first live one of each kind).
+        RectTransform? rt = null;
+        UiCanvasGroup? group = null;
+        UiMask? mask = null;
+        bool graphics = false;
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = obj.GetComponentAt(i);
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case UiCanvas:
+                    return;
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case UiCanvasGroup g:
+                    group ??= g;
+                    break;
+                case UiMask m:
+                    mask ??= m;
+                    break;
+                case UiGraphic:
+                    graphics = true;
+                    break;
+            }
+        }
         rt?.Layout(in parentRect);
         Transform t = obj.Transform;
         Vector3 scale = t.LocalScale;
@@ -199,7 +272,6 @@ public sealed class UiCanvas : Renderer
             rt.ScreenMatrix = screen;
         }
         State state = parentState;
-        UiCanvasGroup? group = obj.GetComponent<UiCanvasGroup>();
         if (group is not null && group.Enabled)
         {
             state = group.IgnoreParentGroups
@@ -208,9 +280,11 @@ public sealed class UiCanvas : Renderer
                     state.Clip, state.HasClip);
         }
         float pixels = parentPixels * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        UiMask? mask = obj.GetComponent<UiMask>();
         bool hidden = mask is { Enabled: true, ShowGraphic: false };
-        AddGraphics(obj, rt, in state, pixels, hidden);
+        if (graphics)
+        {
+            AddGraphics(obj, rt, in state, pixels, hidden);
+        }
         AddFigures(obj, screen, in state, pixels);
         if (mask is not null && mask.Enabled && rt is not null)
         {
@@ -246,8 +320,8 @@ public sealed class UiCanvas : Renderer
             g.InteractableInTree = state.Interactable;
             g.LastClip = state.HasClip ? state.Clip : default;
             g.Culled = state.HasClip && Intersect(state.Clip, bounds).IsEmpty;
-            var context = new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels);
-            _entries.Add(new Entry(g, null, context, state.HasClip, !hidden));
+            _entries.Add(new Entry(g, null, new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
+                state.HasClip, !hidden));
         }
     }
 
@@ -262,8 +336,8 @@ public sealed class UiCanvas : Renderer
         {
             if (obj.GetComponentAt(i) is ICanvasFigure figure and Renderer { Enabled: true, IsDestroying: false })
             {
-                var context = new UiDrawContext(screen, default, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels);
-                _entries.Add(new Entry(null, figure, context, state.HasClip, Visible: true));
+                _entries.Add(new Entry(null, figure, new UiDrawContext(screen, default, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
+                    state.HasClip, visible: true));
             }
         }
     }
@@ -299,5 +373,12 @@ public sealed class UiCanvas : Renderer
     }
 
     /// <summary>A graphic, or a figure drawn in the graphic order.</summary>
-    private readonly record struct Entry(UiGraphic? Graphic, ICanvasFigure? Figure, UiDrawContext Context, bool HasClip, bool Visible);
+    private readonly struct Entry(UiGraphic? graphic, ICanvasFigure? figure, in UiDrawContext context, bool hasClip, bool visible)
+    {
+        public readonly UiGraphic? Graphic = graphic;
+        public readonly ICanvasFigure? Figure = figure;
+        public readonly UiDrawContext Context = context;
+        public readonly bool HasClip = hasClip;
+        public readonly bool Visible = visible;
+    }
 }

@@ -6,6 +6,19 @@ namespace Arrowline.Engine.Ui;
 /// </summary>
 public sealed class UiMask : Component
 {
+    private bool _showGraphic = true;
+
     /// <summary>False hides the element's own graphic while it still clips.</summary>
-    public bool ShowGraphic { get; set; } = true;
+    public bool ShowGraphic
+    {
+        get => _showGraphic;
+        set
+        {
+            _showGraphic = value;
+            if (IsAttached)
+            {
+                Host.NoteLayoutChange();
+            }
+        }
+    }
 }

@@ -35,13 +35,33 @@ public sealed partial class CinemaManager
         return focus;
     }
 
-    /// <summary>On a world sprite, its drawn size seen through the main camera, in canvas units.</summary>
+    /// <summary>On a world sprite, its drawn size seen through the main camera, in canvas units, centred on what is drawn.</summary>
     public UIFocusRect CreateFocusRect_Touch(SpriteRenderer renderer, float time, bool focusTouchEnable, Action<Vector2>? touchFunction)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        Vector2 world = renderer.DrawnSize;
+        return FocusWorldQuad(renderer.Transform, renderer.DrawnSize, renderer.Pivot, time, focusTouchEnable, touchFunction);
+    }
+
+    /// <summary>On a world box (a building whose picture is not built), as on a sprite.</summary>
+    public UIFocusRect CreateFocusRect_Touch(RectangleRenderer renderer, float time, bool focusTouchEnable, Action<Vector2>? touchFunction)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return FocusWorldQuad(renderer.Transform, renderer.Size, renderer.Pivot, time, focusTouchEnable, touchFunction);
+    }
+
+    private UIFocusRect FocusWorldQuad(Transform transform, Vector2 world, Vector2 pivot, float time, bool focusTouchEnable, Action<Vector2>? touchFunction)
+    {
+        UIFocusRect focus = _CreateFocusRect_Common(focusTouchEnable, time);
+        focus.SetFocusPointerClick(touchFunction);
+        focus.FocusAnimation(WorldQuadMiddle(transform, world, pivot), WorldQuadFocusSize(world), time);
+        return focus;
+    }
+
+    /// <summary>A world quad's spotlight size: its extent seen through the main camera, in canvas units, with the margin.</summary>
+    public static Vector2 WorldQuadFocusSize(Vector2 world)
+    {
         Vector2 screen = world;
-        Camera2D? camera = Host.MainCamera;
+        Camera2D? camera = GameHost.Current.MainCamera;
         if (camera is not null)
         {
             Vector2 far = camera.WorldToScreenPoint(new Vector3(world, 0f));
@@ -49,11 +69,14 @@ public sealed partial class CinemaManager
             // Screen y points down: only the extent counts.
             screen = Vector2.Abs(far - origin);
         }
-        Vector2 size = screen / MainCanvasScale() * SpriteFocusMargin;
-        UIFocusRect focus = _CreateFocusRect_Common(focusTouchEnable, time);
-        focus.SetFocusPointerClick(touchFunction);
-        focus.FocusAnimation(renderer.Transform, size, time);
-        return focus;
+        return screen / MainCanvasScale() * SpriteFocusMargin;
+    }
+
+    /// <summary>The quad's pivot sits on its transform (a building stands on its base): the light goes on the middle of it.</summary>
+    public static Vector3 WorldQuadMiddle(Transform transform, Vector2 world, Vector2 pivot)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return transform.Position + new Vector3((new Vector2(0.5f, 0.5f) - pivot) * world, 0f);
     }
 
     /// <summary>On a world transform with a size in canvas units.</summary>

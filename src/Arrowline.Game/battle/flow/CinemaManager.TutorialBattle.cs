@@ -42,7 +42,7 @@ public sealed partial class CinemaManager
     private Action<Vector2>? _skillTouched;
 
     /// <summary>Builds the script; its steps wait for the opening overlay to end, which starts the tutorial battle on the way.</summary>
-    public void TutorialBattleStart()
+    public bool TutorialBattleStart()
     {
         _overlayEnded ??= () => _firstTutorial is null || _firstTutorial.isEnd;
         _dialogueComplete ??= IsDialogueComplete;
@@ -70,6 +70,7 @@ public sealed partial class CinemaManager
         PushAction(TutorialStep6, 1.0f);
         PushAction(TutorialStep7, 1.1f);
         PushAction(TutorialStep8, 1.1f);
+        return true;
     }
 
     private void StartTutorialBattle()

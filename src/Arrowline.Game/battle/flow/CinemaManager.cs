@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 
 namespace Arrowline.Game;
 
@@ -51,20 +50,19 @@ public sealed partial class CinemaManager : UESingleton<CinemaManager>
     public void StartCinematic(eCinema title, QVData? data, QVData? value)
     {
         ClearData();
-        switch (title)
+        bool built = title switch
         {
-            case eCinema.tutorial_battle:
-                TutorialBattleStart();
-                break;
-            case eCinema.tutorial_map:
-            case eCinema.tutorial_hero:
-            case eCinema.tutorial_inventory:
-            case eCinema.tutorial_arena:
-                // The town scripts come with the town screens; until then nothing runs and the back key keeps working.
-                EngineLog.Warning($"The tutorial {title} has no script yet.");
-                return;
-            default:
-                return;
+            eCinema.tutorial_battle => TutorialBattleStart(),
+            eCinema.tutorial_map => TutorialMap(),
+            eCinema.tutorial_hero => TutorialHero(data),
+            eCinema.tutorial_inventory => TutorialInventory(data),
+            eCinema.tutorial_arena => TutorialArena(data),
+            _ => false,
+        };
+        if (!built)
+        {
+            // Nothing to play (an id without a script, or a screen script without its screen): idle, the back key working.
+            return;
         }
 
         SceneManager.Instance.SetBackButtonEnable(false);
@@ -162,7 +160,8 @@ public sealed partial class CinemaManager : UESingleton<CinemaManager>
 
     protected override void OnDestroy()
     {
-        if (IsInstance)
+        // A script still running when its manager goes (a reset) gives back the debounce and the back key it took.
+        if (IsInstance || _cinematic)
         {
             ClearData();
         }

@@ -40,6 +40,7 @@ public static class HeroInfoTemplates
 
         SceneObject listArea = UiBuild.Element(root, "HeroListArea", new Vector2(-500f, -50f), new Vector2(860f, 900f));
         UiBuild.Panel(listArea, UiStyle.Panel);
+        screen._leftList = listArea.GetComponent<RectTransform>();
         UiRecyclingList scroller = ListWindow.Build(listArea, "HeroInfoList", Vector2.Zero, new Vector2(840f, 880f), UiStyle.Panel, 6f, 4f);
         Controller_HeroInfo controller = scroller.SceneObject.AddComponent<Controller_HeroInfo>();
         controller.scroller = scroller;
@@ -52,6 +53,7 @@ public static class HeroInfoTemplates
         UiBuild.Panel(side, UiStyle.Panel);
         screen._infoFocus = Tab(side, "InfoTab", -245f, MessageText.Get(eMessage.m_hero_info), screen.TouchInfo);
         screen._equipFocus = Tab(side, "EquipTab", 245f, MessageText.Get(eMessage.m_hero_equip), screen.TouchEquip);
+        screen._equipButton = screen._equipFocus.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         screen._detail = BuildDetail(side, controller);
         screen._equip = BuildEquip(side, controller);
     }
@@ -99,6 +101,7 @@ public static class HeroInfoTemplates
         // Right column: the four stats, then both skills.
         SceneObject stats = UiBuild.Element(panel, "StatFrame", new Vector2(235f, 215f), new Vector2(470f, 350f));
         UiBuild.Panel(stats, UiStyle.Slate);
+        detail._abilityFrame = stats.GetComponent<RectTransform>();
         (detail._hpLabel, detail._addHpLabel) = Stat(stats, 0, eMessage.m_ability_health);
         (detail._atkLabel, detail._addAtkLabel) = Stat(stats, 1, eMessage.m_ability_attack);
         (detail._defenseLabel, detail._addDefenseLabel) = Stat(stats, 2, eMessage.m_ability_defense);
@@ -107,8 +110,13 @@ public static class HeroInfoTemplates
             HeroCards.SkillCard(panel, "ActiveSkill", new Vector2(235f, -60f), InfoSkill, eMessage.m_hero_activeskill);
         (detail._passiveSkillName, detail._passiveSkillContents, detail._passiveSkillEmpty) =
             HeroCards.SkillCard(panel, "PassiveSkill", new Vector2(235f, -270f), InfoSkill, eMessage.m_hero_passiveskill);
+        detail._activeSkillFrame = FrameOf(detail._activeSkillName);
+        detail._passiveSkillFrame = FrameOf(detail._passiveSkillName);
         return detail;
     }
+
+    /// <summary>The skill frame a skill's name label stands in.</summary>
+    private static RectTransform? FrameOf(QVTextMeshUI label) => label.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     private static (QVTextMeshUI Value, QVTextMeshUI Bonus) Stat(SceneObject frame, int row, eMessage name)
     {

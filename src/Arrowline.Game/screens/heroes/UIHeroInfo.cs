@@ -1,4 +1,5 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -16,6 +17,8 @@ public sealed class UIHeroInfo : UICanvasBase
 
     public static readonly string[] _dialogueGroups = ["EnterHero", "EnterHero2", "EnterHero3", "EnterHero4", "EnterHero5"];
 
+    /// <summary>The hero list and the Equip tab, which the hero tutorial lights.</summary>
+    public RectTransform? _leftList, _equipButton;
     public UIHeroInfoDetail? _detail;
     public UIHeroInfoEquip? _equip;
     public SceneObject? _infoFocus, _equipFocus;

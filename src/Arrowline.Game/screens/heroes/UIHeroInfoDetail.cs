@@ -1,5 +1,6 @@
 using System.Globalization;
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -11,6 +12,8 @@ public sealed class UIHeroInfoDetail : Component
 {
     public QVTextMeshUI? _heroNameLabel, _levelLabel, _expLabel, _heroFlagLabel;
     public SceneObject? _addExpButton, _promotionButton;
+    /// <summary>The stats and the two skills, which the hero tutorial lights.</summary>
+    public RectTransform? _abilityFrame, _activeSkillFrame, _passiveSkillFrame;
     public SceneObject?[] _stars = Array.Empty<SceneObject?>();
     /// <summary>The hero's portrait.</summary>
     public QVImage? _characters;

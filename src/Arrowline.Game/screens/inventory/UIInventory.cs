@@ -165,6 +165,32 @@ public sealed partial class UIInventory : UIPopupBase
         {
             TouchTab(TabType.Weapon);
         }
+        StartTutorial();
+    }
+
+    /// <summary>The first menu view once the player owns a weapon walks through the screen, once per player.</summary>
+    private void StartTutorial()
+    {
+        UserDataManager manager = UserDataManager.Instance;
+        if (_viewType != ViewType.Menu || manager.GetUserData_Long(dUserData.ID.TutorialInventory) != 0 || !OwnsWeapon(manager.GetUserData()))
+        {
+            return;
+        }
+        manager.SetUserData_Long(dUserData.ID.TutorialInventory, 1);
+        manager.SaveAllData();
+        CinemaManager.Instance.StartCinematic(eCinema.tutorial_inventory, new QVData { p = this }, null);
+    }
+
+    private static bool OwnsWeapon(UserData user)
+    {
+        foreach (InventoryEquipment item in user.GetInventoryEquipment())
+        {
+            if (RowLookup.TryEquipment(item.GetData_Str(InventoryEquipment.ID.Title), out dEquipmentItem? row) && row.GetGType() == eEquipType.weapon)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected override void OnDestroy()

@@ -107,7 +107,8 @@ public sealed class UIPackagePopup : UIPopupBase
             {
                 InAppManager store = InAppManager.Instance;
                 store.PurchaseComplete.SetEvent(OnPurchased);
-                store.Purchase(productId, _shopTitle);
+                // The completion shows the rewards with the owned heroes as their flags; the store shows none besides.
+                store.Purchase(productId, _shopTitle, showsOwnAcquisition: true);
             };
         }
     }

@@ -27,6 +27,9 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
     private string _lastTransactionID = "";
     private float _sendDataTimer = -1f;
 
+    // The product whose buyer shows the rewards itself (the package offer, which knows the heroes owned before the purchase).
+    private string _ownAcquisitionProduct = "";
+
     /// <summary>The deployment's application identifier, the prefix of every product id.</summary>
     public static string ApplicationId { get; set; } = "com.arrowline.game";
 
@@ -85,13 +88,18 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
     /// <summary>The store's products in id order (the developer samples list them).</summary>
     public IReadOnlyList<string> GetProducts() => [.. _products.Order(StringComparer.Ordinal)];
 
-    /// <summary>Starts a purchase: the store sheet (a confirm dialog), then the sandbox store.</summary>
-    public void Purchase(string productId, string shopTitle)
+    /// <summary>
+    /// Starts a purchase: the store sheet (a confirm dialog), then the sandbox store. With <paramref name="showsOwnAcquisition"/>
+    /// the buyer's completion listener shows the rewards, so the store shows no acquisition popup of its own for it.
+    /// </summary>
+    public void Purchase(string productId, string shopTitle, bool showsOwnAcquisition = false)
     {
         if (!_initSuccess || !_products.Contains(productId) || ThirdPartyManager.Cloud is not { } cloud)
         {
             return;
         }
+
+        _ownAcquisitionProduct = showsOwnAcquisition ? productId : "";
 
         UserDataManager.SetPrefsString(INAPP_CHECK_KEY, productId);
         UserDataManager.SetPrefsString(INAPP_SHOP_KEY, shopTitle);
@@ -194,7 +202,9 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         entry.SetData_Str(InventoryBillingLog.ID.TransactionId, delivery.TransactionId);
         log[orderId] = entry;
         _lastTransactionID = delivery.TransactionId;
-        CompletePurchase(row);
+        bool ownAcquisition = delivery.ProductId == _ownAcquisitionProduct;
+        _ownAcquisitionProduct = "";
+        CompletePurchase(row, ownAcquisition);
         return eDelivery.Granted;
     }
 
@@ -242,7 +252,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         return null;
     }
 
-    private void CompletePurchase(dShop? row)
+    private void CompletePurchase(dShop? row, bool ownAcquisition)
     {
         _sendDataTimer = 0.05f;
         UserDataManager manager = UserDataManager.Instance;
@@ -251,7 +261,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
             manager.GetUserData().AddData_Long(row.GetUserdata(), -1);
         }
 
-        bool acquisition = row is { subScription: false, showAcquisition: true };
+        bool acquisition = !ownAcquisition && row is { subScription: false, showAcquisition: true };
         PushAction(() =>
         {
             manager.SaveAllData();

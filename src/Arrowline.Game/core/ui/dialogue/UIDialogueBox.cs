@@ -8,7 +8,7 @@ namespace Arrowline.Game;
 /// fading in, typing, ending by its timer or by a touch, and fading out; raises <see cref="CompleteListener"/>
 /// when no line is left. The back key reaches it first while its line waits for a touch.
 /// </summary>
-public class UIDialogueBox : MessageController, IBackButtonHandler
+public partial class UIDialogueBox : MessageController, IBackButtonHandler
 {
     public const float Touch_Disable_Time = 0.3f;
     public const float Run_Animation_Time = 0.15f;
@@ -77,6 +77,7 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         box.SetTouchLayerEnable(enableTouchLayer);
         box.SetDimedColor(_defaultDimedColor);
         box.SetBoxOffset(System.Numerics.Vector2.Zero);
+        box.ResetLayout();
         UIManager.SetDialogueParent(box.Transform);
         return box;
     }
@@ -281,6 +282,8 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
                 }
                 else
                 {
+                    // A finished group leaves nothing on screen that catches touches; the next group with a touch layer shows it again.
+                    SetTouchLayerEnable(false);
                     CompleteListener.Execute();
                 }
             }
@@ -322,28 +325,17 @@ public class UIDialogueBox : MessageController, IBackButtonHandler
         if (line._avatarAnimation != eAnimation.Null)
         {
             CreateIcon(line._avatarAnimation);
-            if (_character is not null)
-            {
-                _character.Transform.LocalScale = System.Numerics.Vector3.One;
-            }
+            _pictureScale = 1f;
         }
         else if (line._heroPicture != eAnimation.Null)
         {
             // A hero speaker shows the hero's own portrait, scaled as the hero stands in the select screen.
             CreateIcon(line._heroPicture);
-            float scale = line._avatarScale > 0f ? line._avatarScale : 1f;
-            if (_character is not null)
-            {
-                _character.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
-            }
+            _pictureScale = line._avatarScale > 0f ? line._avatarScale : 1f;
         }
         // The picture stands on the line's side of the box.
-        if (_character is not null)
-        {
-            RectTransform rt = _character.RectTransform;
-            float x = MathF.Abs(rt.AnchoredPosition.X);
-            rt.AnchoredPosition = new System.Numerics.Vector2(_spriteAnchor == SpriteAnchor.Right ? x : -x, rt.AnchoredPosition.Y);
-        }
+        KeepTemplate();
+        ApplyLayout();
     }
 
     private void FadedOut()

@@ -29,6 +29,11 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
 
     public readonly List<UiGraphic> _pointerResults = new();
 
+    /// <summary>Where the window ends up, in the spotlight's own canvas units: its centre and its size once shrunk.</summary>
+    public Vector2 TargetCenter { get; private set; }
+
+    public Vector2 TargetSize { get; private set; }
+
     public void SetTouchEnable(bool enable) => _touchEnable = enable;
 
     public void SetTouchDisableDuration(float seconds) => _touchDisableDuration = seconds;
@@ -50,9 +55,14 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
     public void FocusAnimation(Transform target, Vector2 size, float time)
     {
         ArgumentNullException.ThrowIfNull(target);
+        FocusAnimation(target.Position, size, time);
+    }
+
+    /// <summary>A spotlight on a world point, seen through the main camera.</summary>
+    public void FocusAnimation(Vector3 world, Vector2 size, float time)
+    {
         Transform.LocalPosition = Vector3.Zero;
         UiCanvas? canvas = GetComponentInParent<UiCanvas>();
-        Vector3 world = target.Position;
         Camera2D? camera = Host.MainCamera;
         Vector2 screen = camera is null ? new Vector2(world.X, world.Y) : camera.WorldToScreenPoint(world);
         Vector2 point = canvas is null ? screen : canvas.ScreenToCanvas(screen);
@@ -63,17 +73,43 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
     public void FocusAnimation(RectTransform target, float time)
     {
         ArgumentNullException.ThrowIfNull(target);
-        UIManager.InverseTransformPoint(target.Transform, _focus?.Transform.Parent, out Vector2 position);
+        Vector2 position = Vector2.Zero;
+        if (_focus?.Transform.Parent is { } space)
+        {
+            Vector3 local = space.InverseTransformPoint(LaidOutPosition(target));
+            position = new Vector2(local.X, local.Y);
+        }
         Vector2 size = UIManager.GetRectTransformSize(target);
         FocusAnimation(new UiRect(position.X, position.Y, size.X, size.Y), UIManager.GetGlobalScale(target), time);
     }
 
     public void FocusAnimation(UiRect rect, float time) => FocusAnimation(rect, Vector2.One, time);
 
+    /// <summary>
+    /// Where the element stands in the world: a hidden element is not laid out, so its place is worked out from its
+    /// anchors in its parent's laid-out rectangle (a hidden button still marks the spot it shows in).
+    /// </summary>
+    public static Vector3 LaidOutPosition(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.SceneObject.ActiveInHierarchy || target.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent)
+        {
+            return target.Transform.Position;
+        }
+        UiRect area = parent.Rect;
+        Vector2 min = area.Min + (area.Size * target.AnchorMin);
+        Vector2 max = area.Min + (area.Size * target.AnchorMax);
+        Vector2 local = min + ((max - min) * target.Pivot) + target.AnchoredPosition;
+        Vector3 origin = LaidOutPosition(parent);
+        return origin + (parent.Transform.TransformPoint(new Vector3(local, 0f)) - parent.Transform.Position);
+    }
+
     /// <summary>The core: the window takes the rectangle's size and shrinks linearly from covering the screen.</summary>
     public void FocusAnimation(UiRect rect, Vector2 targetScale, float time)
     {
         _touchDisableStartTime = Time.TotalTime;
+        TargetCenter = new Vector2(rect.X, rect.Y);
+        TargetSize = new Vector2(rect.Width * targetScale.X, rect.Height * targetScale.Y);
         if (_focus is null)
         {
             return;

@@ -35,6 +35,7 @@ public static class DialogueTemplates
 
         SceneObject frame = UiBuild.Element(container, "Box", new Vector2(0f, -370f), new Vector2(1640f, 300f));
         UiBuild.Panel(frame, UiStyle.Frame).RaycastTarget = false;
+        box._frame = frame.GetComponent<RectTransform>();
         SceneObject body = UiBuild.Stretch(frame, "Body");
         body.GetComponent<RectTransform>()!.Stretch(4f, 4f, 4f, 4f);
         UiBuild.Panel(body, UiStyle.Panel.WithAlpha(0.96f)).RaycastTarget = false;

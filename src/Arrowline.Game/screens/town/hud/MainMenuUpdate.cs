@@ -23,6 +23,11 @@ public sealed class MainMenuUpdate : Component
 
     private float _requestTimeTimer;
     private float _checkNetworkTimer = FirstNetworkCheck;
+
+    private bool _savedWhileOffline;
+
+    /// <summary>How soon a check put off by a running script looks again.</summary>
+    public const float DeferredNetworkCheck = 1f;
     public bool showPopup;
 
     private UIAlertPopup? _networkPopup;
@@ -160,12 +165,24 @@ public sealed class MainMenuUpdate : Component
         {
             return;
         }
-        _checkNetworkTimer = QVRandom.Range(10f, 15f);
         if (NetworkPopup != null)
         {
+            _checkNetworkTimer = QVRandom.Range(10f, 15f);
             return;
         }
-        UserDataManager.Instance.SaveAllData();
+        if (!_savedWhileOffline)
+        {
+            UserDataManager.Instance.SaveAllData();
+        }
+        if (CinemaManager.Instance.IsCinematic())
+        {
+            // The popup would open under the script's touch blocker, out of reach: ask again once the script has ended.
+            _savedWhileOffline = true;
+            _checkNetworkTimer = DeferredNetworkCheck;
+            return;
+        }
+        _savedWhileOffline = false;
+        _checkNetworkTimer = QVRandom.Range(10f, 15f);
         if (!DataManager.Instance.HasAnimation())
         {
             return;
