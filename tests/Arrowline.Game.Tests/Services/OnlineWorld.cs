@@ -200,19 +200,27 @@ public class HoldBack : DispatchProxy
         return proxy;
     }
 
-    /// <summary>Waits until every call passed through <paramref name="cloud"/> has its answer (a hang guard of a minute).</summary>
+    /// <summary>
+    /// Waits until every call passed through <paramref name="cloud"/> has its answer, calls started by those answers
+    /// too (a hang guard of a minute each).
+    /// </summary>
     public static void Settle(ICloudClient cloud)
     {
         var hold = (HoldBack)(object)cloud;
-        Task[] running;
-        lock (hold._inFlight)
+        while (true)
         {
-            hold._inFlight.RemoveAll(t => t.IsCompleted);
-            running = [.. hold._inFlight];
-        }
+            Task[] running;
+            lock (hold._inFlight)
+            {
+                hold._inFlight.RemoveAll(t => t.IsCompleted);
+                running = [.. hold._inFlight];
+            }
 
-        if (running.Length > 0)
-        {
+            if (running.Length == 0)
+            {
+                return;
+            }
+
             // A failed call is the game's to handle; here only its end counts.
             Assert.True(Task.WhenAll(running).ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromMinutes(1)),
                 "a cloud call never answered");
