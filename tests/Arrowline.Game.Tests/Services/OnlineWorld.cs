@@ -95,6 +95,30 @@ internal sealed class OnlineWorld : IDisposable
         return done();
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for what the cloud pushes from its own thread (a listener's
+    /// events), which no call's answer covers: bound by wall-clock time, since how many frames pass before the push
+    /// lands depends on how busy the machine is.
+    /// </summary>
+    public bool StepUntilPushed(Func<bool> done, double seconds = 60)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            HoldBack.Settle(Cloud);
+            Host.Step();
+            // Leaves the pushing thread a moment of the processor between frames.
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     /// <summary>A world whose start-up has run and whose player signed in as a guest.</summary>
     public static OnlineWorld SignedIn(params string[] stalled)
     {
