@@ -88,7 +88,7 @@ internal sealed class OnlineWorld : IDisposable
                 return true;
             }
 
-            HoldBack.Settle(Cloud);
+            SettleCloud();
             Host.Step();
         }
 
@@ -110,13 +110,23 @@ internal sealed class OnlineWorld : IDisposable
                 return false;
             }
 
-            HoldBack.Settle(Cloud);
+            SettleCloud();
             Host.Step();
             // Leaves the pushing thread a moment of the processor between frames.
             Thread.Sleep(1);
         }
 
         return true;
+    }
+
+    /// <summary>Waits for the answers of this world's cloud and of another wrapped one a test gave the game.</summary>
+    private void SettleCloud()
+    {
+        HoldBack.Settle(Cloud);
+        if (ThirdPartyManager.Cloud is HoldBack other && !ReferenceEquals(other, Cloud))
+        {
+            HoldBack.Settle(ThirdPartyManager.Cloud);
+        }
     }
 
     /// <summary>A world whose start-up has run and whose player signed in as a guest.</summary>
