@@ -38,7 +38,7 @@ public sealed class ScreenTextFitTests : IDisposable
     }
 
     // Screens over the town and the battle; the hero select list is left out while an English hero name outgrows its row.
-    private static readonly string[] Scenes =
+    internal static readonly string[] Scenes =
     [
         TownTest.SceneName, SocialScenes.LanguageName, SocialScenes.SettingsName, SocialScenes.AchievementName,
         SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
@@ -48,8 +48,11 @@ public sealed class ScreenTextFitTests : IDisposable
     [
         ("en-US", SystemLanguageCode.English), ("ko-KR", SystemLanguageCode.Korean), ("ja-JP", 22),
         ("zh-CN", SystemLanguageCode.ChineseSimplified), ("zh-TW", SystemLanguageCode.ChineseTraditional),
-        ("es-ES", 34), ("fr-FR", 14), ("ru-RU", 30), ("pt-BR", 28), ("id-ID", 20),
+        ("es-ES", 34), ("fr-FR", 14), ("ru-RU", 30), ("pt-BR", 28), ("id-ID", 20), ("th-TH", 36), ("hi-IN", 42),
     ];
+
+    // The first character of the script of each language that is neither Latin, Cyrillic nor CJK.
+    private static readonly Dictionary<int, char> ScriptStart = new() { [36] = '\u0E00', [42] = '\u0900' };
 
     // Gold as each Latin or Cyrillic file names it: those screens may show no character outside ASCII.
     private static readonly Dictionary<int, string> GoldWord = new() { [34] = "Oro", [14] = "Or", [30] = "Золото", [28] = "Ouro", [20] = "Emas" };
@@ -64,13 +67,7 @@ public sealed class ScreenTextFitTests : IDisposable
         host.StepFrames(40);
 
         Assert.Equal(language, SceneManager.CurrentLanguage);
-        var texts = new List<UiText>();
-        var roots = new List<SceneObject>();
-        host.ActiveScene.GetRoots(roots);
-        foreach (SceneObject root in roots)
-        {
-            root.GetComponentsInChildren(texts);
-        }
+        List<UiText> texts = Texts(host);
 
         // The screen is up and speaks the language: some of its texts are in the language's own script.
         if (GoldWord.TryGetValue(language, out string? gold))
@@ -79,7 +76,9 @@ public sealed class ScreenTextFitTests : IDisposable
         }
         else
         {
-            Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= '\u2E80')), "no text in the language's script");
+            char first = ScriptStart.GetValueOrDefault(language, '\u2E80');
+            char last = ScriptStart.ContainsKey(language) ? (char)(first + 0x7F) : char.MaxValue;
+            Assert.True(language == SystemLanguageCode.English || texts.Exists(t => t.Text.Any(c => c >= first && c <= last)), "no text in the language's script");
         }
 
         var overflows = new List<string>();
@@ -98,6 +97,19 @@ public sealed class ScreenTextFitTests : IDisposable
             }
         }
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
+    /// <summary>Every text of the scene's objects.</summary>
+    internal static List<UiText> Texts(HeadlessHost host)
+    {
+        var texts = new List<UiText>();
+        var roots = new List<SceneObject>();
+        host.ActiveScene.GetRoots(roots);
+        foreach (SceneObject root in roots)
+        {
+            root.GetComponentsInChildren(texts);
+        }
+        return texts;
     }
 
     private HeadlessHost Host(string culture)

@@ -29,7 +29,7 @@ public sealed class ShapedScriptScreenshotTests : IDisposable
         Assert.True(Count(shot, 0, 0, shot.Width, shot.Height) < 3000, "more than one language is ticked");
     }
 
-    private static int Count(ImageResult image, int x0, int y0, int w, int h)
+    internal static int Count(ImageResult image, int x0, int y0, int w, int h)
     {
         int n = 0;
         for (int y = y0; y < y0 + h; y++)

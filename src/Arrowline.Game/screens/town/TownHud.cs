@@ -136,6 +136,8 @@ internal static class TownHud
         view._shopButton = UiBuild.Button(bar, TownMenuScene.BudgetShopButtonName, new Vector2(602f, 0f), new Vector2(96f, 64f), UiStyle.Confirm, out QVTextMeshUI shop);
         shop.text = MessageText.Get(eMessage.m_shop);
         shop.FontSize = UiStyle.MinimumSize + 4f;
+        // The button is narrow: its caption takes nearly all of it, so "Boutique" or "Магазин" stays one word.
+        shop.RectTransform.SetSize(new Vector2(88f, 56f));
         view._shopButton.disabledChildColor = true;
         view._shopButton.Clicked += view.TouchMoveShop;
         return view;

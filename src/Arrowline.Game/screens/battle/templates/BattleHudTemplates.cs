@@ -52,7 +52,7 @@ public static class BattleHudTemplates
 
         // The wave bar: full before the first wave, empty when the last has spawned.
         SceneObject wave = Panel(hud, "Wave", new Vector2(0f, 470f), new Vector2(640f, 90f));
-        UiBuild.Label(wave, "Caption", new Vector2(-250f, 0f), new Vector2(120f, 60f), UiStyle.SmallSize, UiStyle.Gold, MessageText.Get(eMessage.m_wave));
+        UiBuild.Label(wave, "Caption", new Vector2(-250f, 0f), new Vector2(128f, 60f), UiStyle.SmallSize, UiStyle.Gold, MessageText.Get(eMessage.m_wave));
         main.waveSlider = BattlePopupTemplates.Gauge(wave, "WaveGauge", new Vector2(60f, 0f), new Vector2(480f, 36f), UiStyle.Gold);
         main.waveSlider.SetValueWithoutNotify(1f);
 
