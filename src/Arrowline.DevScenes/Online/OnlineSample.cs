@@ -84,7 +84,7 @@ public abstract class OnlineSample : Component
 
     /// <summary>Continues a cloud call on the main thread, whatever way the call ended.</summary>
     protected void OnMain<TResult>(Task<TResult> call, Action<Task<TResult>> then) =>
-        call.ContinueWith(done => Post(() => then(done)), TaskScheduler.Default);
+        call.OnEnd(done => Post(() => then(done)));
 
     protected override void Update()
     {

@@ -95,7 +95,7 @@ public sealed class ArenaTeamTests
         popup.OnMyHeroClicked(popup.controller!.Rows.Single(r => r.title == nameof(eHero.Warrior)));
         int uploads = ((HoldBack)(object)town.World.Cloud).Count("UpdateAsync");
         Assert.True(town.World.Host.PressButton("SetDefenseButton"));
-        town.World.StepUntil(() => false, 5);
+        Assert.True(town.World.StepUntil(() => town.World.Host.FindObjectOfType<UIBattleReadyArenaPopup>() is null, 300), "the popup stayed");
 
         Assert.Equal([nameof(eHero.Warrior), "", "", "", "", "", ""], ConstValue.ArenaUserList_Defense.Select(k => town.User.GetData_Str(k)));
         Assert.True(((HoldBack)(object)town.World.Cloud).Count("UpdateAsync") > uploads);

@@ -48,7 +48,8 @@ public sealed class OnlineSampleTests
     {
         using var world = new OnlineWorld();
         await using var unreachable = new HttpCloudClient(new Uri("http://127.0.0.1:9/"));
-        ThirdPartyManager.Cloud = unreachable;
+        // Wrapped so that each frame waits for the refused connection, however slowly the machine answers.
+        ThirdPartyManager.Cloud = HoldBack.Wrap(unreachable, []);
         FirebaseTest scene = Open<FirebaseTest>(world, "FirebaseTest");
         Assert.True(world.StepUntil(() => scene.DependencyStatus != null), "the check never ended");
         world.Host.StepFrames(30);
@@ -125,7 +126,7 @@ public sealed class OnlineSampleTests
         Assert.True(world.Host.LoadScene("TestAdmob"));
         TestAdmob scene = world.Host.FindObjectOfType<TestAdmob>()!;
         scene._adUnitId = unit;
-        world.StepUntil(() => scene.rewardedAd != null, 200);
+        Assert.Equal(shows, world.StepUntil(() => scene.rewardedAd != null, 600));
 
         Assert.Equal(shows ? 1 : 0, scene.Loads);
         Press(world, nameof(TestAdmob.TouchAds));

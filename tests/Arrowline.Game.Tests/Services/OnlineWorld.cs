@@ -88,11 +88,45 @@ internal sealed class OnlineWorld : IDisposable
                 return true;
             }
 
-            HoldBack.Settle(Cloud);
+            SettleCloud();
             Host.Step();
         }
 
         return done();
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for what the cloud pushes from its own thread (a listener's
+    /// events), which no call's answer covers: bound by wall-clock time, since how many frames pass before the push
+    /// lands depends on how busy the machine is.
+    /// </summary>
+    public bool StepUntilPushed(Func<bool> done, double seconds = 60)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            SettleCloud();
+            Host.Step();
+            // Leaves the pushing thread a moment of the processor between frames.
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    /// <summary>Waits for the answers of this world's cloud and of another wrapped one a test gave the game.</summary>
+    private void SettleCloud()
+    {
+        HoldBack.Settle(Cloud);
+        if (ThirdPartyManager.Cloud is HoldBack other && !ReferenceEquals(other, Cloud))
+        {
+            HoldBack.Settle(ThirdPartyManager.Cloud);
+        }
     }
 
     /// <summary>A world whose start-up has run and whose player signed in as a guest.</summary>
@@ -200,19 +234,27 @@ public class HoldBack : DispatchProxy
         return proxy;
     }
 
-    /// <summary>Waits until every call passed through <paramref name="cloud"/> has its answer (a hang guard of a minute).</summary>
+    /// <summary>
+    /// Waits until every call passed through <paramref name="cloud"/> has its answer, calls started by those answers
+    /// too (a hang guard of a minute each).
+    /// </summary>
     public static void Settle(ICloudClient cloud)
     {
         var hold = (HoldBack)(object)cloud;
-        Task[] running;
-        lock (hold._inFlight)
+        while (true)
         {
-            hold._inFlight.RemoveAll(t => t.IsCompleted);
-            running = [.. hold._inFlight];
-        }
+            Task[] running;
+            lock (hold._inFlight)
+            {
+                hold._inFlight.RemoveAll(t => t.IsCompleted);
+                running = [.. hold._inFlight];
+            }
 
-        if (running.Length > 0)
-        {
+            if (running.Length == 0)
+            {
+                return;
+            }
+
             // A failed call is the game's to handle; here only its end counts.
             Assert.True(Task.WhenAll(running).ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromMinutes(1)),
                 "a cloud call never answered");

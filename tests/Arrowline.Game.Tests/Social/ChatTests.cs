@@ -43,7 +43,7 @@ public sealed class ChatTests
         }
 
         UIChatting chat = OpenChat(world);
-        Assert.True(world.StepUntil(() => chat._controller!.Rows.Count == 20, 200), "no history");
+        Assert.True(world.StepUntilPushed(() => chat._controller!.Rows.Count == 20), "no history");
         world.Host.StepFrames(40);
 
         Assert.Equal(Enumerable.Range(10, 20).Select(i => "m" + i), Shown(chat));
@@ -77,13 +77,13 @@ public sealed class ChatTests
             world.Clock.Advance(3);
             chat._inputField!.Text = line;
             Press(world, ChatTemplates.SendButton);
-            Assert.True(world.StepUntil(() => Shown(chat).Contains(line), 200), "not shown: " + line);
+            Assert.True(world.StepUntilPushed(() => Shown(chat).Contains(line)), "not shown: " + line);
             world.Clock.Advance(3);
             Assert.True(OnlineWorld.Done(bea.SendChatAsync("c13", "re " + line)).IsOk);
-            Assert.True(world.StepUntil(() => Shown(chat).Contains("re " + line), 200), "not delivered: re " + line);
+            Assert.True(world.StepUntilPushed(() => Shown(chat).Contains("re " + line)), "not delivered: re " + line);
         }
         world.StepUntil(() => false, 30);
-        Assert.True(SpinWait.SpinUntil(() => { lock (atBea) { return atBea.Count >= 6; } }, 5000));
+        Assert.True(SpinWait.SpinUntil(() => { lock (atBea) { return atBea.Count >= 6; } }, TimeSpan.FromMinutes(1)), "not all delivered to the other client");
         _ = subscription.DisposeAsync().AsTask();
 
         Assert.Equal(["one", "re one", "two", "re two", "three", "re three"], Shown(chat));

@@ -110,7 +110,7 @@ public sealed class UIWithDrawalPopup : UIPopupBase
         }
 
         LoginManager queue = LoginManager.Instance;
-        cloud.DeleteAccountAsync().ContinueWith(task => queue.PushAction(() =>
+        cloud.DeleteAccountAsync().OnEnd(task => queue.PushAction(() =>
         {
             if (!ThirdPartyBase.Succeeded(task))
             {
@@ -126,7 +126,7 @@ public sealed class UIWithDrawalPopup : UIPopupBase
             LoginManager.Instance.Forget();
             InputManager.Current?.SceneObject.Destroy();
             _restartTimer = Restart_Time;
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     private void Fail(string text)

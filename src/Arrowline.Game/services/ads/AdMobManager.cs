@@ -51,14 +51,14 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
         }
 
         _loading = true;
-        cloud.StartAdAsync().ContinueWith(task => PushAction(() =>
+        cloud.StartAdAsync().OnEnd(task => PushAction(() =>
         {
             _loading = false;
             if (Succeeded(task))
             {
                 _rewardedAd = task.Result.Value;
             }
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     public bool ExistAds(AdsTitle title) => _rewardedAd != null;
@@ -95,7 +95,7 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
             return;
         }
 
-        cloud.ClaimAdAsync(ad.AdId).ContinueWith(task => PushAction(() => EndVideo(Succeeded(task)), 0f), TaskScheduler.Default);
+        cloud.ClaimAdAsync(ad.AdId).OnEnd(task => PushAction(() => EndVideo(Succeeded(task)), 0f));
     }
 
     private void EndVideo(bool granted)

@@ -44,7 +44,7 @@ public partial class ServerDataManager
                 }
             });
             return Task.CompletedTask;
-        }).ContinueWith(task => EnqueueAction(() =>
+        }).OnEnd(task => EnqueueAction(() =>
         {
             if (!Succeeded(task))
             {
@@ -59,7 +59,7 @@ public partial class ServerDataManager
             {
                 _ = task.Result.Value!.DisposeAsync().AsTask();
             }
-        }), TaskScheduler.Default);
+        }));
     }
 
     public void RemoveChildListener_ChatData()
@@ -86,7 +86,7 @@ public partial class ServerDataManager
 
         // The cloud stamps the profile it holds, so a level or leader changed since is sent first.
         SendProfile();
-        Task<CloudResult<string>> send = _profile.ContinueWith(_ => cloud.SendChatAsync(channel, text), TaskScheduler.Default).Unwrap();
+        Task<CloudResult<string>> send = _profile.OnEnd(_ => cloud.SendChatAsync(channel, text)).Unwrap();
         Then(send, task => done?.Invoke(task.IsCompletedSuccessfully ? task.Result.Status : CloudStatus.Unavailable));
         return true;
     }

@@ -74,6 +74,6 @@ public partial class ServerDataManager
     private void AfterProfile(Func<Task> write)
     {
         SendProfile();
-        _ = _profile.ContinueWith(_ => write(), TaskScheduler.Default);
+        _ = _profile.OnEnd(_ => write());
     }
 }

@@ -91,7 +91,7 @@ public partial class ServerDataManager
 
     /// <summary>Runs <paramref name="handle"/> with the finished call on the main thread.</summary>
     private void Then<T>(Task<T> call, Action<Task<T>> handle) =>
-        call.ContinueWith(task => EnqueueAction(() => handle(task)), TaskScheduler.Default);
+        call.OnEnd(task => EnqueueAction(() => handle(task)));
 
     public BuildConfig GetBuildConfig() => _buildConfig;
 

@@ -73,7 +73,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
         }
 
         string kept = _uid;
-        cloud.GetMeAsync().ContinueWith(task => PushAction(() =>
+        cloud.GetMeAsync().OnEnd(task => PushAction(() =>
         {
             bool unknown = task.IsCompletedSuccessfully
                 && (task.Result.Status == CloudStatus.Unauthorized || (task.Result.IsOk && task.Result.Value!.Uid != kept));
@@ -85,7 +85,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             }
 
             done(!unknown);
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     public string GetUID() => IsSignIn() ? _uid : "";
@@ -130,7 +130,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             return;
         }
 
-        cloud.LinkAsync(name, password).ContinueWith(task => PushAction(() =>
+        cloud.LinkAsync(name, password).OnEnd(task => PushAction(() =>
         {
             isLoggingIn = false;
             if (Succeeded(task))
@@ -144,7 +144,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             {
                 LinkFailListener.Execute(FailText(task));
             }
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     /// <summary>Confirms the current account with its password; the listener hears whether that worked.</summary>
@@ -155,7 +155,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             return;
         }
 
-        cloud.ReauthAsync(password).ContinueWith(task => PushAction(() =>
+        cloud.ReauthAsync(password).OnEnd(task => PushAction(() =>
         {
             isLoggingIn = false;
             bool ok = Succeeded(task);
@@ -165,7 +165,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             }
 
             ReSignInListener.Execute(ok);
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     /// <summary>
@@ -226,7 +226,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
     }
 
     private void Finish(Task<CloudResult<SignInResult>> call, bool guest) =>
-        call.ContinueWith(task => PushAction(() =>
+        call.OnEnd(task => PushAction(() =>
         {
             if (!Succeeded(task))
             {
@@ -254,7 +254,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
                 ServerDataManager.Instance.SendProfile();
                 SignInListener.Execute();
             });
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
 
     /// <summary>
     /// The display name lives with the account: one the account already has (not the default) becomes this
@@ -268,7 +268,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             return;
         }
 
-        cloud.GetMeAsync().ContinueWith(task => PushAction(() =>
+        cloud.GetMeAsync().OnEnd(task => PushAction(() =>
         {
             if (Succeeded(task) && task.Result.Value!.Name is { Length: > 0 } name && name != UserDataManager.DefaultUserName)
             {
@@ -277,7 +277,7 @@ public sealed class LoginManager : ThirdPartyService<LoginManager>
             }
 
             next();
-        }, 0f), TaskScheduler.Default);
+        }, 0f));
     }
 
     public static string GenerateRandomString(int length)

@@ -55,7 +55,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
 
         // This service's own queue waits for the catalogue, so the catalogue comes through the data service's queue.
         ServerDataManager queue = ServerDataManager.Instance;
-        cloud.GetProductsAsync().ContinueWith(task => queue.EnqueueAction(() =>
+        cloud.GetProductsAsync().OnEnd(task => queue.EnqueueAction(() =>
         {
             if (!Succeeded(task))
             {
@@ -65,7 +65,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
             _products.Clear();
             _products.UnionWith(task.Result.Value!);
             _initSuccess = true;
-        }), TaskScheduler.Default);
+        }));
     }
 
     public static string GetInAppKey(string shopTitle)
@@ -109,7 +109,7 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         sheet.YesAction = () =>
         {
             sheet.ClosePopup();
-            cloud.PurchaseAsync(productId).ContinueWith(task => PushAction(() => OnStoreAnswer(task), 0f), TaskScheduler.Default);
+            cloud.PurchaseAsync(productId).OnEnd(task => PushAction(() => OnStoreAnswer(task), 0f));
         };
         sheet.NoAction = () =>
         {

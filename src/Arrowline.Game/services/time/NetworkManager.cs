@@ -61,9 +61,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
         // The reply is handled on the main thread, through the sign-in service's queue, which runs from the start.
         LoginManager queue = LoginManager.Instance;
-        cloud.GetTimeAsync().ContinueWith(
-            task => queue.PushAction(() => _httpTimeDelegate.OnHttpRequestCompleted(task), 0f),
-            TaskScheduler.Default);
+        cloud.GetTimeAsync().OnEnd(
+            task => queue.PushAction(() => _httpTimeDelegate.OnHttpRequestCompleted(task), 0f));
     }
 
     public override void DestroyInstance()
