@@ -21,8 +21,6 @@ public sealed class RecordedFrame
     private readonly List<TextDrawCall> _submittedTexts = new(64);
     private readonly List<Entry> _entries = new(512);
 
-    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
-
     public Color ClearColor { get; private set; }
 
     public IReadOnlyList<SpriteDrawCall> Sprites => _sprites;
@@ -174,8 +172,8 @@ public sealed class RecordedFrame
 
     internal void Finish()
     {
-        // A cached comparison delegate: sorting with an IComparer would allocate one per call.
-        _entries.Sort(s_compareEntries);
+        // The entries' own comparison: the sort calls it directly, where a delegate cost a call through a thunk per compare.
+        _entries.Sort();
         _sprites.Clear();
         _rectangles.Clear();
         _texts.Clear();
@@ -208,8 +206,8 @@ public sealed class RecordedFrame
         }
     }
 
-    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
-
-    private static int CompareEntries(Entry x, Entry y) =>
-        DrawOrder.Compare(x.SortingLayer, x.Order, x.Sequence, y.SortingLayer, y.Order, y.Sequence);
+    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence) : IComparable<Entry>
+    {
+        public int CompareTo(Entry other) => DrawOrder.Compare(SortingLayer, Order, Sequence, other.SortingLayer, other.Order, other.Sequence);
+    }
 }
