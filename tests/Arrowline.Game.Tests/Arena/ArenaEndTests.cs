@@ -1,4 +1,5 @@
 using Arrowline.DevScenes;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game.Tests.BattleFlow;
 using Arrowline.Game.Tests.Data;
 
@@ -11,6 +12,32 @@ public sealed class ArenaEndTests
     private const int Second = 60;
 
     private static bool Ended() => InGameManager.Instance.GetSceneStatus() is eSceneStatus.Clear or eSceneStatus.GameOver;
+
+    [Fact]
+    public void The_arena_screens_hero_rows_show_the_heroes_portraits_in_their_own_colours()
+    {
+        using var world = new FieldBattleWorld(11);
+        ArenaStartTest.GiveArenaHeroes();
+        try
+        {
+            Assert.True(ArenaBattleStart.StartBot(ArenaStartTest.BotHeroes, ArenaStartTest.HeroLevel));
+            var rows = new List<UIArenaHeroStatus>();
+            Assert.True(world.StepUntil(() =>
+            {
+                world.Host.FindObjectsOfType(rows);
+                return rows.Exists(r => r.hittedComponent is not null);
+            }, 60 * Second));
+            foreach (UIArenaHeroStatus row in rows.Where(r => r.hittedComponent is not null))
+            {
+                Assert.NotNull(row.heroImage!.Sprite);
+                Assert.Equal(Color.White, row.heroImage.Color);
+            }
+        }
+        finally
+        {
+            SkillEffects.Reset();
+        }
+    }
 
     [Theory]
     [InlineData(11)]

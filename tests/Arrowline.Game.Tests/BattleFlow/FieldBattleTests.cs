@@ -1,4 +1,5 @@
 using Arrowline.Engine.Headless;
+using Arrowline.Engine.Rendering;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.BattleFlow;
@@ -22,6 +23,22 @@ public sealed class FieldBattleTests : IDisposable
         Assert.True(_world.Start(eScenarioMap.stage1));
         Assert.True(_world.StepUntil(() => _world.Mode?.Barricade is not null, Second));
         return _world.Mode!;
+    }
+
+    [Fact]
+    public void The_skill_buttons_show_their_heroes_portraits_in_their_own_colours()
+    {
+        StartStage1();
+        _world.Step(Second);
+        UIInGameMain hud = _world.Host.FindObjectOfType<UIInGameMain>()!;
+
+        UIHeroSkill[] set = hud.skills.Where(s => s.IsInitSuccess()).ToArray();
+        Assert.NotEmpty(set);
+        foreach (UIHeroSkill skill in set)
+        {
+            Assert.NotNull(skill.portait!.Sprite);
+            Assert.Equal(Color.White, skill.portait.Color);
+        }
     }
 
     [Fact]

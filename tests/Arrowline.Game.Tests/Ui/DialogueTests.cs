@@ -1,4 +1,5 @@
 using Arrowline.Engine;
+using Arrowline.Engine.Ui;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Ui;
@@ -81,6 +82,29 @@ public sealed class DialogueTests : IDisposable
 
         Assert.True(typer.IsTextComplete());
         Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(255, typer.GetLabel()!.GetCharacterAlpha(i)));
+    }
+
+    [Fact]
+    public void The_speakers_picture_stands_within_the_boxs_side_edges_on_either_side()
+    {
+        UIDialogueBox box = UIDialogueBox.Create("Talk", 0.001f, enableTouchLayer: true);
+        RectTransform frame = box._container!.Transform.Find("Box")!.SceneObject.GetComponent<RectTransform>()!;
+        RectTransform picture = box._character!.RectTransform;
+        var sides = new List<UIDialogueBox.SpriteAnchor>();
+        _world.Host.Step();
+        for (int i = 0; i < 400 && sides.Count < 2; i++)
+        {
+            if (box.IsVisible() && (sides.Count == 0 || sides[^1] != box._spriteAnchor))
+            {
+                _world.Host.Step();
+                sides.Add(box._spriteAnchor);
+                UiRect outer = frame.ScreenBounds, inner = picture.ScreenBounds;
+                Assert.True(inner.X >= outer.X && inner.X + inner.Width <= outer.X + outer.Width, $"{box._spriteAnchor}: picture {inner} past box {outer}");
+            }
+            box.TouchEnded();
+            _world.Host.Step();
+        }
+        Assert.Equal([UIDialogueBox.SpriteAnchor.Left, UIDialogueBox.SpriteAnchor.Right], sides);
     }
 
     [Fact]

@@ -59,6 +59,16 @@ public static class UIManager
         }
     }
 
+    /// <summary>Clears the tint a template gave its stand-in shape, once a real picture has been set.</summary>
+    public static void ShowInOwnColours(UiImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Sprite is not null)
+        {
+            image.Color = Color.White;
+        }
+    }
+
     public static void SetSpriteWithSize(UiImage image, Sprite? sprite, bool pivot)
     {
         ArgumentNullException.ThrowIfNull(image);

@@ -24,6 +24,7 @@ public class UIArenaHeroStatus : Component
         {
             // Fitted into the row's portrait slot: at its own size a hero icon is taller than the row and covers its neighbours.
             UIManager.SetSpriteWithKeepRatio(heroImage, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), PortraitSize, PortraitSize);
+            UIManager.ShowInOwnColours(heroImage);
         }
         viewHP = int.MinValue;
         UpdateHP();

@@ -61,6 +61,7 @@ public class UIHeroSkill : Component
         if (portait is not null && row is not null && DataManager.Instance.HasAnimation())
         {
             UIManager.SetSpriteWithSize(portait, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), true);
+            UIManager.ShowInOwnColours(portait);
         }
         objectActive = !objectActive;
         UpdateActive(!objectActive);

@@ -51,11 +51,26 @@ public static partial class PortalScreenTemplates
         cell.stars = new SceneObject?[StarMarks];
         for (int k = 0; k < StarMarks; k++)
         {
-            cell.stars[k] = UiBuild.Label(row, "Star" + Index(k), new Vector2(40f + (k * 70f), 0f), new Vector2(70f, 70f), UiStyle.TitleSize,
-                UiStyle.Gold, "*").SceneObject;
+            cell.stars[k] = StarMark(row, "Star" + Index(k), new Vector2(40f + (k * 70f), 0f));
         }
         cell.challengeButton = Action(row, PlayButtonName, new Vector2(430f, 0f), UiStyle.Confirm, eMessage.m_challenge_challenge, cell.OnChallenge);
         return line;
+    }
+
+    /// <summary>A floor's star: the dungeon's yellow star picture, or a starred label where no pictures are built.</summary>
+    private static SceneObject StarMark(SceneObject row, string name, Vector2 position)
+    {
+        Sprite? sprite = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Dungeon_StarYellow) : null;
+        if (sprite is null)
+        {
+            return UiBuild.Label(row, name, position, new Vector2(70f, 70f), UiStyle.TitleSize, UiStyle.Gold, "*").SceneObject;
+        }
+        SceneObject star = UiBuild.Element(row, name, position, new Vector2(56f, 56f));
+        QVImage image = star.AddComponent<QVImage>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return star;
     }
 
     private static SceneObject Badge(SceneObject row, string name, eMessage text, Color colour)

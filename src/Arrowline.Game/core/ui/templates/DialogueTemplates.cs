@@ -27,7 +27,8 @@ public static class DialogueTemplates
         box._canvasGroup = container.AddComponent<UiCanvasGroup>();
         container.SetActive(false);
 
-        SceneObject character = UiBuild.Element(container, "Character", new Vector2(-640f, -200f), new Vector2(UIDialogueBox.AvatarBox, UIDialogueBox.AvatarBox));
+        // Inside the box's side edge, so only its top half shows above the box, as a bust behind it.
+        SceneObject character = UiBuild.Element(container, "Character", new Vector2(-580f, -200f), new Vector2(UIDialogueBox.AvatarBox, UIDialogueBox.AvatarBox));
         box._character = character.AddComponent<QVImage>();
         box._character.PreserveAspect = true;
         box._character.RaycastTarget = false;
