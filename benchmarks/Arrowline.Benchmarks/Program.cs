@@ -26,6 +26,11 @@ public static class Program
             Tables.ColdTableLaunchesBenchmarks.RunLaunch(args[1]);
             return;
         }
+        if (args.Length == 2 && args[0] == Town.TownColdLaunchesBenchmarks.Option)
+        {
+            Town.TownColdLaunchesBenchmarks.RunLaunch(args[1]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -81,7 +81,7 @@ public class ColdTableLaunchesBenchmarks
         throw new InvalidOperationException($"The {side} launch did not load:\n{output}");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         double[] sorted = [.. values];
         Array.Sort(sorted);

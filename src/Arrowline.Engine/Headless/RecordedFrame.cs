@@ -20,8 +20,7 @@ public sealed class RecordedFrame
     private readonly List<RectangleDrawCall> _submittedRectangles = new(64);
     private readonly List<TextDrawCall> _submittedTexts = new(64);
     private readonly List<Entry> _entries = new(512);
-
-    private static readonly Comparison<Entry> s_compareEntries = CompareEntries;
+    private Entry[] _sortBuffer = new Entry[512];
 
     public Color ClearColor { get; private set; }
 
@@ -174,8 +173,13 @@ public sealed class RecordedFrame
 
     internal void Finish()
     {
-        // A cached comparison delegate: sorting with an IComparer would allocate one per call.
-        _entries.Sort(s_compareEntries);
+        // A merge sort of our own: the library's sort called the comparison indirectly per compare, natively the
+        // frame's largest cost. The order is total (submission breaks ties), so any sort gives the same one.
+        if (_sortBuffer.Length < _entries.Count)
+        {
+            _sortBuffer = new Entry[_entries.Count * 2];
+        }
+        Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries), _sortBuffer);
         _sprites.Clear();
         _rectangles.Clear();
         _texts.Clear();
@@ -208,8 +212,43 @@ public sealed class RecordedFrame
         }
     }
 
-    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
+    private static void Sort(Span<Entry> items, Span<Entry> buffer)
+    {
+        if (items.Length <= 16)
+        {
+            for (int i = 1; i < items.Length; i++)
+            {
+                Entry item = items[i];
+                int j = i - 1;
+                for (; j >= 0 && Before(item, items[j]); j--)
+                {
+                    items[j + 1] = items[j];
+                }
+                items[j + 1] = item;
+            }
+            return;
+        }
+        int mid = items.Length / 2;
+        Sort(items[..mid], buffer);
+        Sort(items[mid..], buffer);
+        if (!Before(items[mid], items[mid - 1]))
+        {
+            return;
+        }
+        Span<Entry> copy = buffer[..items.Length];
+        items.CopyTo(copy);
+        int a = 0, b = mid, k = 0;
+        while (a < mid && b < copy.Length)
+        {
+            items[k++] = Before(copy[b], copy[a]) ? copy[b++] : copy[a++];
+        }
+        copy[a..mid].CopyTo(items[k..]);
+        k += mid - a;
+        copy[b..].CopyTo(items[k..]);
+    }
 
-    private static int CompareEntries(Entry x, Entry y) =>
-        DrawOrder.Compare(x.SortingLayer, x.Order, x.Sequence, y.SortingLayer, y.Order, y.Sequence);
+    private static bool Before(in Entry x, in Entry y) =>
+        DrawOrder.Compare(x.SortingLayer, x.Order, x.Sequence, y.SortingLayer, y.Order, y.Sequence) < 0;
+
+    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
 }

@@ -36,6 +36,28 @@ public class RecordingRendererTests
         Assert.Equal(-3, frame.Rectangles[0].Order);
     }
 
+    [Theory]
+    [InlineData(17)]
+    [InlineData(300)]
+    public void Many_draws_keep_layer_then_order_then_submission_order(int count)
+    {
+        var random = new Random(5);
+        var expected = new List<(int Layer, int Order, int Sequence)>();
+        for (int i = 0; i < count; i++)
+        {
+            int layer = random.Next(0, 4);
+            int order = random.Next(-6, 7);
+            AddSprite(i.ToString(System.Globalization.CultureInfo.InvariantCulture), layer, order);
+            expected.Add((layer, order, i));
+        }
+
+        _host.Step();
+
+        expected.Sort();
+        Assert.Equal(expected.Select(e => e.Sequence.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            _host.LastFrame.Sprites.Select(s => s.Texture.Name));
+    }
+
     [Fact]
     public void Inactive_objects_and_disabled_renderers_are_not_drawn()
     {
