@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Physics;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -9,7 +10,8 @@ namespace Arrowline.DevScenes;
 
 /// <summary>
 /// An arena battle against a bot line-up over the built tables: the player's three arena heroes against three drawn from
-/// the hero table, the arena screen and its intro, the heroes fighting on their AIs and casting in turns; drag to pan.
+/// the hero table, the arena screen and its intro, the heroes fighting on their AIs and casting in turns, in front of the
+/// town's world as the game fights it; drag to pan.
 /// </summary>
 public sealed class ArenaStartTest : Component
 {
@@ -18,10 +20,6 @@ public sealed class ArenaStartTest : Component
     public const int BotHeroes = 3;
     public const int HeroLevel = 30;
     public const int Seed = 2031;
-
-    public static readonly Color Background = new(0.36f, 0.5f, 0.66f);
-    public static readonly Color Floor = new(0.45f, 0.42f, 0.3f);
-    public static readonly Color Ground = new(0.32f, 0.29f, 0.22f);
 
     private SceneObject? _touchController;
     private bool _started;
@@ -33,28 +31,35 @@ public sealed class ArenaStartTest : Component
     public static ArenaStartTest Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.ClearColor = Background;
+        host.ClearColor = TownScene.Sky;
         PlatformStorage.UseInMemory();
         DevTables.Load();
 
+        // The game fights the arena in front of the town's world, so the scene builds that world as the town does.
+        TownSceneLayout? layout = TownScene.LoadLayout();
         var cameraObject = new SceneObject(host, "Camera");
         Camera2D view = cameraObject.AddComponent<Camera2D>();
-        view.BackgroundColor = Background;
-        cameraObject.Transform.Position = new Vector3(0f, -4f, -10f);
-        cameraObject.AddComponent<SceneCamera>();
+        view.BackgroundColor = TownScene.Sky;
+        view.OrthographicSize = layout?.cameraSize ?? view.OrthographicSize;
+        cameraObject.Transform.Position = new Vector3(0f, (ArenaStage.FloorBottom.Y + ArenaStage.FloorTop.Y) / 2f, -10f);
+        SceneCamera camera = cameraObject.AddComponent<SceneCamera>();
         cameraObject.AddComponent<TouchEventController_Arena>();
 
-        var world = new SceneObject(host, "ArenaFloor");
-        Band(world, ArenaStage.FloorBottom.Y, ArenaStage.FloorTop.Y - ArenaStage.FloorBottom.Y, Floor, -999);
-        Band(world, ArenaStage.FloorBottom.Y - 12f, 12f, Ground, -1000);
-        world.AddComponent<BattleFieldRenderer>().LineStride = 8;
-
         // The battle start makes the arena screen and mounts it on the common configuration's battle root, under the popups.
-        var root = new SceneObject(host, SceneName);
-        root.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
-        root.AddComponent<DynamicCanvasScaler>();
-        root.AddComponent<SceneConfigData_Common>().CreateRoots(root);
-        ArenaStartTest scene = root.AddComponent<ArenaStartTest>();
+        if (layout is not null)
+        {
+            TownScene.Build(layout);
+            var world = new SceneObject(host, "TownWorld");
+            TownWorld.Build(world, world.AddComponent<UIBuildings>(), new PhysicsWorld(), camera);
+        }
+        else
+        {
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<UiCanvas>().SortingLayer = SortingID.UI;
+            canvas.AddComponent<DynamicCanvasScaler>();
+            canvas.AddComponent<SceneConfigData_Common>().CreateRoots(canvas);
+        }
+        ArenaStartTest scene = new SceneObject(host, SceneName).AddComponent<ArenaStartTest>();
         scene._touchController = cameraObject;
         return scene;
     }
@@ -105,17 +110,5 @@ public sealed class ArenaStartTest : Component
             }
             user.SetData_Str(ConstValue.ArenaUserList_Attack[i], title);
         }
-    }
-
-    private static void Band(SceneObject parent, float bottom, float height, Color colour, int order)
-    {
-        var band = new SceneObject("Band", parent);
-        RectangleRenderer rect = band.AddComponent<RectangleRenderer>();
-        rect.Space = RenderSpace.World;
-        rect.Size = new Vector2(ArenaStage.Limits[1] - ArenaStage.Limits[0] + 40f, height);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.Color = colour;
-        rect.SortingOrder = order;
-        band.Transform.Position = new Vector3(0f, bottom, 0f);
     }
 }

@@ -12,12 +12,14 @@ public static class ArenaCanvasScene
     public const string SceneName = "ArenaCanvasTest";
     public const string TeamSceneName = "ArenaTeamTest";
     public const string ResultSceneName = "ArenaResultTest";
+    public const string BattleSceneName = "ArenaBattleTest";
 
     public enum Popup
     {
         None = 0,
         Team = 1,
         Result = 2,
+        Battle = 3,
     }
 
     public static UIMainMenu? Build(GameHost host, Popup popup = Popup.None)
@@ -31,7 +33,7 @@ public static class ArenaCanvasScene
         data.SetData_Long(dUserData.ID.PlayerLevel, 20);
         data.SetData_Long(dUserData.ID.TutorialArena, 1);
         data.SetData_Long(dUserData.ID.WeeklyArenaScoreReset, 0);
-        if (popup == Popup.Team)
+        if (popup is Popup.Team or Popup.Battle)
         {
             foreach (eHero hero in new[] { eHero.AlienMerce, eHero.Bounty, eHero.Female1, eHero.Psychic, eHero.Warrior, eHero.Prirate2 })
             {
@@ -81,10 +83,14 @@ public static class ArenaCanvasScene
                 return;
             }
             _opened = true;
-            if (_popup == Popup.Team)
+            if (_popup is Popup.Team or Popup.Battle)
             {
                 UIBattleReadyArenaPopup team = UIBattleReadyArenaPopup.Create(_arena, UIBattleReadyArenaPopup.ViewType.Arena_Attack, _arena.BattleEnemies[0].userData, 1000, 1000);
                 team.OnAutoHeroClicked();
+                if (_popup == Popup.Battle)
+                {
+                    team.OnBattleStartClicked();
+                }
             }
             else if (_popup == Popup.Result)
             {

@@ -9,12 +9,16 @@ namespace Arrowline.Game;
 /// </summary>
 public static class ArenaStage
 {
-    /// <summary>A floor of 8 units: 48 landing lines a sixth of a unit apart, as in the field.</summary>
-    public static readonly Vector2 FloorBottom = new(0f, -8f);
-    public static readonly Vector2 FloorTop = new(0f, 0f);
+    /// <summary>
+    /// A floor of 8 units: 48 landing lines a sixth of a unit apart, as in the field. The arena is fought in front of the
+    /// town, so the floor is the town's drawn field (from the layout's lowest lane up).
+    /// </summary>
+    public static readonly Vector2 FloorBottom = new(0f, -6f);
+    public static readonly Vector2 FloorTop = new(0f, 2f);
 
+    /// <summary>The view stops just under the field (the bottom bar covers the rest) and leaves room above for flyers.</summary>
     public static readonly bool[] SetLimits = [true, true, true, true];
-    public static readonly float[] Limits = [-28f, 28f, -14f, 12f];
+    public static readonly float[] Limits = [-28f, 28f, -7.5f, 14f];
 
     /// <summary>Fills the arena configuration with the markers (made under <paramref name="parent"/>) and the limits.</summary>
     public static void Fill(SceneConfigData_Arena config, SceneObject parent)

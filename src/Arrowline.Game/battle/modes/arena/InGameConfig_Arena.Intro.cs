@@ -26,7 +26,7 @@ public sealed partial class InGameConfig_Arena
             Label(hud.NameLabel, AniStartScale, UserDataManager.Instance.GetUserName());
             Label(hud.VSLabel, AniStartScale, null);
             Label(hud.EnemyLabel, AniStartScale, prepareData._arena_enemyData?.name ?? string.Empty);
-            Label(hud.BattleStartLabel, AniZeroScale, null);
+            Label(hud.BattleStartLabel, AniZeroScale, MessageText.Get(eMessage.m_arena_battle_start));
         }
 
         Scheduler at = InGameManager.Instance.Scheduler;
