@@ -64,7 +64,8 @@ public abstract class OnlineSample : Component
         float x = -720f + (_buttons % 5 * 360f);
         float y = -300f - (_buttons / 5 * 130f);
         _buttons++;
-        QVButton button = UiBuild.Button(Screen, name, new Vector2(x, y), new Vector2(330f, 100f), UiStyle.Frame, out QVTextMeshUI caption);
+        // The neutral button colour: the light frame colour left the white caption nearly unreadable.
+        QVButton button = UiBuild.Button(Screen, name, new Vector2(x, y), new Vector2(330f, 100f), UiStyle.Neutral, out QVTextMeshUI caption);
         caption.text = name;
         caption.FontSize = 30f;
         button.Clicked += press;

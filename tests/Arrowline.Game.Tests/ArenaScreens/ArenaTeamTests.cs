@@ -120,8 +120,11 @@ public sealed class ArenaTeamTests
         Assert.Equal(0, town.User.GetData_Long(dUserData.ID.ArenaTicket));
     }
 
-    [Fact]
-    public void A_battle_started_from_the_team_popup_is_settled_once_by_the_service_and_its_result_shown_after_the_return()
+    // A loss costs no points and leaves the opponent's score as it was, so both changes read "(0)".
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_battle_started_from_the_team_popup_is_settled_once_by_the_service_and_its_result_shown_after_the_return(bool win)
     {
         using ArenaTown town = ArenaTown.Enter();
         town.AddHero(eHero.Warrior, 12);
@@ -158,18 +161,20 @@ public sealed class ArenaTeamTests
         Assert.NotEqual("", town.User.GetData_Str(ConstValue.ArenaUserList_Attack[0]));
 
         Assert.True(town.World.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 1200), "not playing");
-        EventManager.Instance.Notify(QVEvent.StageClear, null);
+        EventManager.Instance.Notify(win ? QVEvent.StageClear : QVEvent.StageGameOver, null);
         // The answer waits while the battle is played; back in the town the canvas waits for it, then shows the result.
         InGameManager.Instance.GotoMap();
         Assert.True(town.World.StepUntil(() => town.World.Host.FindObjectOfType<UIArenaResultPopup>() is not null, 600), "no result popup");
 
-        int gain = ArenaService.Gain(1000, 1000, true);
+        int gain = ArenaService.Gain(1000, 1000, win);
+        Assert.Equal(win, gain > 0);
         UIArenaResultPopup result = town.World.Host.FindObjectOfType<UIArenaResultPopup>()!;
-        Assert.Equal(((1000 + gain).ToString(System.Globalization.CultureInfo.InvariantCulture), "(+" + gain + ")"),
+        Assert.Equal(((1000 + gain).ToString(System.Globalization.CultureInfo.InvariantCulture), win ? "(+" + gain + ")" : "(0)"),
             (result.myElement!.scoreText!.text, result.myElement.scoreAddText!.text));
-        Assert.Equal(result.WinAddColor, result.myElement.scoreAddText.Color);
+        Assert.Equal(win ? result.WinAddColor : result.LoseAddColor, result.myElement.scoreAddText.Color);
         Assert.Equal(("1000", "(0)"), (result.enemyElement!.scoreText!.text, result.enemyElement.scoreAddText!.text));
-        Assert.Equal(result.LoseAddColor, result.enemyElement.scoreAddText.Color);
+        Assert.Equal(win ? result.LoseAddColor : result.WinAddColor, result.enemyElement.scoreAddText.Color);
+        Assert.Equal(MessageText.Get(win ? eMessage.m_result_win : eMessage.m_result_lose), result.titleLabel!.text);
         Assert.Equal(1000 + gain, town.ServiceScore(town.Uid));
         Assert.Equal(1, ((HoldBack)(object)town.World.Cloud).Count("ReportArenaResultAsync"));
         Assert.True(town.World.StepUntil(() => arena._battleSequnece == UIArena.eRequestBattleSequence.Complete, 600));
