@@ -34,6 +34,21 @@ public abstract partial class InGameConfig
     {
     }
 
+    /// <summary>
+    /// The camera is the town's and every battle's: a mode that held it to fixed limits gives them back, or they would
+    /// hold it off the next battle's view and that battle would be built around the wrong place.
+    /// </summary>
+    protected static void ReleaseCameraLimits()
+    {
+        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
+        {
+            camera.ClearMovementLimit();
+            camera.SetLimitType(SceneCamera.LimitType.None);
+            camera.SetActiveMovementLimit(true);
+            camera.ResetScaleToDefault();
+        }
+    }
+
     public abstract void SetEnemyConfig(Unit unit);
 
     public abstract void SetAllyConfig(Unit unit);

@@ -69,7 +69,7 @@ public sealed partial class InGameConfig_Arena
         if (MainCamera is { } camera)
         {
             camera.SetMovementType(SceneCamera.MovementType.Set);
-            camera.SetViewType(SceneCamera.ViewType.PanZoom);
+            camera.SetCameraViewType(SceneCamera.ViewType.PanZoom);
         }
         _battleStart = true;
         // A side that never had a unit (an empty line-up) has lost as soon as the fight would begin.

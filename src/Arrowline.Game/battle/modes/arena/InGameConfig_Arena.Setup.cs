@@ -56,7 +56,13 @@ public sealed partial class InGameConfig_Arena
         bool authored = config is not null && Array.IndexOf(config.SetBattleMovementLimit, true) >= 0;
         bool[] setLimit = authored ? config!.SetBattleMovementLimit : ArenaStage.SetLimits;
         float[] limits = authored ? config!.BattleMovementLimit : ArenaStage.Limits;
-        MainCamera?.SetMovementLimits(setLimit, limits);
+        if (MainCamera is { } camera)
+        {
+            // Held to the limits, so the view never slides past the field into the bare ground under it.
+            camera.SetMovementLimits(setLimit, limits);
+            camera.SetLimitType(SceneCamera.LimitType.Fix);
+            camera.SetActiveMovementLimit(true);
+        }
 
         InGameManager battle = InGameManager.Instance;
         for (int d = 0; d < ConstValue.eDirectionMax; d++)

@@ -47,6 +47,9 @@ public sealed partial class InGameConfig_Arena : InGameConfig
     /// <summary>The arena screen the intro and the battle show.</summary>
     public UIInGameArena? Hud { get; private set; }
 
+    /// <summary>The arena's fixed camera limits go with the battle.</summary>
+    public override void EndGameConfig() => ReleaseCameraLimits();
+
     public override void SetSkillConfig()
     {
     }
@@ -63,7 +66,8 @@ public sealed partial class InGameConfig_Arena : InGameConfig
         }
         SceneCameraUtil.SetTargetNode_Player();
         camera.SetMovementType(SceneCamera.MovementType.Gradually);
-        camera.SetViewType(SceneCamera.ViewType.Center);
+        // The camera comes from the town, whose field battle left its strategy at the edge-on defence view.
+        camera.SetCameraViewType(SceneCamera.ViewType.Center);
         camera.SetTargetScale(1.2f, 0.1f);
     }
 

@@ -92,20 +92,8 @@ public sealed partial class InGameConfig_Dungeon : InGameConfig
         }
     }
 
-    /// <summary>
-    /// The camera is the town's and every battle's: the floor's fixed limits and zoom bound would otherwise hold it off
-    /// the next battle's view, and that battle would be built around the wrong place.
-    /// </summary>
-    public override void EndGameConfig()
-    {
-        if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
-        {
-            camera.ClearMovementLimit();
-            camera.SetLimitType(SceneCamera.LimitType.None);
-            camera.SetActiveMovementLimit(true);
-            camera.ResetScaleToDefault();
-        }
-    }
+    /// <summary>The floor's fixed limits and zoom bound go with the battle.</summary>
+    public override void EndGameConfig() => ReleaseCameraLimits();
 
     public override void SetCameraConfig()
     {
