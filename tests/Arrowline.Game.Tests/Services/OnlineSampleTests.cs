@@ -179,20 +179,9 @@ public sealed class OnlineSampleTests
         {
             Engine.Rendering.Color face = button.SceneObject.GetComponent<QVImage>()!.Color;
             Engine.Rendering.Color caption = button.SceneObject.GetComponentInChildren<QVTextMeshUI>()!.Color;
-            double ratio = Contrast(face, caption);
+            double ratio = ContrastRatio.Of(face, caption);
             // The plain-text contrast floor for captions of this size.
             Assert.True(ratio >= 4.5, $"{button.SceneObject.Name}: its caption stands {ratio:F2}:1 from the button");
         }
     }
-
-    private static double Contrast(Engine.Rendering.Color a, Engine.Rendering.Color b)
-    {
-        double la = Luminance(a);
-        double lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    private static double Luminance(Engine.Rendering.Color c) => (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-
-    private static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
 }

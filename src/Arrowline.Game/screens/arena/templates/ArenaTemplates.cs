@@ -23,7 +23,8 @@ public static class ArenaTemplates
         QVTextMeshUI title = UiBuild.Label(root, "Title", new Vector2(-700f, 480f), new Vector2(460f, 90f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_arena_arena));
         title.Font = UiText.BoldFont;
-        QVButton close = UiBuild.Button(root, "CloseButton", new Vector2(880f, 480f), new Vector2(100f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
+        // Above the tab row (its top at 445), which it used to cover at the right.
+        QVButton close = UiBuild.Button(root, "CloseButton", new Vector2(880f, 492f), new Vector2(90f, 80f), UiStyle.Neutral, out QVTextMeshUI x);
         x.text = "X";
         close.Clicked += arena.CloseCanvas;
 
@@ -87,6 +88,8 @@ public static class ArenaTemplates
         QVButton shop = UiBuild.Button(panel, "ShopButton", new Vector2(110f, -60f), new Vector2(200f, 90f), UiStyle.Gold, out QVTextMeshUI label);
         label.text = MessageText.Get(eMessage.m_arena_shop);
         label.FontSize = UiStyle.SmallSize;
+        // Light text on the gold face could hardly be read.
+        label.Color = UiStyle.Slate;
         shop.Clicked += arena.OnArenaShopClicked;
     }
 
