@@ -13,6 +13,9 @@ public static class ArenaCanvasScene
     public const string TeamSceneName = "ArenaTeamTest";
     public const string ResultSceneName = "ArenaResultTest";
     public const string BattleSceneName = "ArenaBattleTest";
+    public const string WonSceneName = "ArenaResultWonTest";
+    public const string RankingSceneName = "ArenaRankingTest";
+    public const string RecordSceneName = "ArenaRecordTest";
 
     public enum Popup
     {
@@ -20,6 +23,9 @@ public static class ArenaCanvasScene
         Team = 1,
         Result = 2,
         Battle = 3,
+        ResultWon = 4,
+        Ranking = 5,
+        Record = 6,
     }
 
     public static UIMainMenu? Build(GameHost host, Popup popup = Popup.None)
@@ -74,9 +80,21 @@ public static class ArenaCanvasScene
                 UserDataManager.Instance.GetUserData().SetData_Str(dUserData.ID.UID, login.GetUID());
                 _arena = UIArena.Create();
             }
-            if (_arena is not null && _arena.IsInit && _arena._currentType != UIArena.eContentsType.Battle)
+            UIArena.eContentsType tab = _popup switch
             {
-                _arena.TouchBattle();
+                Popup.Ranking => UIArena.eContentsType.Ranking,
+                Popup.Record => UIArena.eContentsType.Record,
+                _ => UIArena.eContentsType.Battle,
+            };
+            if (_arena is not null && _arena.IsInit && _arena._currentType != tab)
+            {
+                Action touch = tab switch
+                {
+                    UIArena.eContentsType.Ranking => _arena.TouchRanking,
+                    UIArena.eContentsType.Record => _arena.TouchRecord,
+                    _ => _arena.TouchBattle,
+                };
+                touch();
             }
             if (_opened || _arena is null || _arena.BattleEnemies.Count == 0)
             {
@@ -92,13 +110,16 @@ public static class ArenaCanvasScene
                     team.OnBattleStartClicked();
                 }
             }
-            else if (_popup == Popup.Result)
+            else if (_popup is Popup.Result or Popup.ResultWon)
             {
+                // The changes the cloud settles: a win against a score 40 higher gains 34, a loss costs nothing.
+                bool won = _popup == Popup.ResultWon;
                 ClearData clear = InGameManager.Instance.GetClearData();
                 clear.arena_myData = new ArenaBattleData { name = "Player", hero = nameof(eHero.MerceMale), level = 20, power = 5, score = 1000 };
                 clear.arena_enemyData = new ArenaBattleData { name = "Rival", hero = nameof(eHero.Bounty), level = 24, power = 240, score = 1040 };
-                clear.arena_myAddScore = 0;
-                UIArenaResultPopup.Create(false);
+                clear.arena_myAddScore = won ? 34 : 0;
+                clear.arena_enemyAddScore = 0;
+                UIArenaResultPopup.Create(won);
             }
         }
     }

@@ -155,7 +155,9 @@ public static class ArenaPopupTemplates
         e.icon.RaycastTarget = false;
         e.count = UiBuild.Label(row, "Count", new Vector2(110f, 20f), new Vector2(220f, 50f), UiStyle.SmallSize, UiStyle.TextDim);
         e.purchase = UiBuild.Button(row, "BuyButton" + n, new Vector2(0f, -120f), new Vector2(300f, 90f), UiStyle.Gold, out QVTextMeshUI price);
+        // Dark on the gold face, without the dark outline.
         price.Color = UiStyle.Slate;
+        price.Style = null;
         e.price = price;
         return e;
     }

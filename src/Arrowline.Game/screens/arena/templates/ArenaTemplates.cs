@@ -88,8 +88,9 @@ public static class ArenaTemplates
         QVButton shop = UiBuild.Button(panel, "ShopButton", new Vector2(110f, -60f), new Vector2(200f, 90f), UiStyle.Gold, out QVTextMeshUI label);
         label.text = MessageText.Get(eMessage.m_arena_shop);
         label.FontSize = UiStyle.SmallSize;
-        // Light text on the gold face could hardly be read.
+        // Light text on the gold face could hardly be read; dark text goes without the dark outline.
         label.Color = UiStyle.Slate;
+        label.Style = null;
         shop.Clicked += arena.OnArenaShopClicked;
     }
 
