@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Physics;
+using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
