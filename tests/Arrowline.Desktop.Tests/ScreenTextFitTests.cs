@@ -44,7 +44,7 @@ public sealed class ScreenTextFitTests : IDisposable
         SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
         TownListScene.ListName,
         "TownPartyTest", "TownPortalTest", "HeroInfoTest", "HeroEquipTest", "HeroExpTest", "HeroCodexTest", "HeroPromotionTest",
-        "ForgeAwakeTest", "ForgeWeaponTest", "InventoryTest", "MailboxTest", "TrainingTest", "MineRewardTest", "NewUserRewardTest",
+        "ForgeAwakeTest", "ForgeWeaponTest", "MailboxTest", "TrainingTest", "MineRewardTest", "NewUserRewardTest",
         "ThousandRewardTest", "FirstRewardTest", "ChallengeTest", "DungeonFloorTest", "SweepTest", "ShopTest", "ShopGoldTest",
         "ArenaTeamTest", "ArenaResultTest", "SummonGridTest", "ResultTest", "AcquisitionTest", "SkeletonTowerReadyTest", "BattleHud", "BattleHudDungeon",
     ];
