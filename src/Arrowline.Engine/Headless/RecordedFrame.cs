@@ -153,7 +153,7 @@ public sealed class RecordedFrame
         }
         _indices.AddRange(call.Indices);
         var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
-            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
+            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, colorOffset, call.Clip);
         _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
         _submittedTriangles.Add(record);
     }

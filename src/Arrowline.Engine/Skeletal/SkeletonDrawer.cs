@@ -15,9 +15,11 @@ public sealed class SkeletonDrawer
     /// <summary>
     /// Submits the skeleton's visible slots in draw order, all with the same sorting layer and order
     /// (the renderer keeps submission order among equal keys). <paramref name="worldToScreen"/> maps
-    /// skeleton space (y up) to reference pixels.
+    /// skeleton space (y up) to reference pixels. A non-empty <paramref name="clip"/> cuts every call to that screen
+    /// rectangle (a figure inside a UI mask).
     /// </summary>
-    public void Draw(IDrawTarget renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha)
+    public void Draw(IDrawTarget renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha,
+        RectI clip = default)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(skeleton);
@@ -33,16 +35,17 @@ public sealed class SkeletonDrawer
             switch (slot.Attachment)
             {
                 case RegionAttachment region:
-                    DrawRegion(renderer, slot, region, skeletonColor, worldToScreen, sortingLayer, order, blend);
+                    DrawRegion(renderer, slot, region, skeletonColor, worldToScreen, sortingLayer, order, blend, clip);
                     break;
                 case PolygonAttachment polygon:
-                    DrawPolygon(renderer, slot, polygon, skeletonColor, worldToScreen, sortingLayer, order, blend);
+                    DrawPolygon(renderer, slot, polygon, skeletonColor, worldToScreen, sortingLayer, order, blend, clip);
                     break;
             }
         }
     }
 
-    private static void DrawRegion(IDrawTarget renderer, Slot slot, RegionAttachment region, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
+    private static void DrawRegion(IDrawTarget renderer, Slot slot, RegionAttachment region, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend,
+        RectI clip)
     {
         Color tint = skeletonColor * slot.Color * region.Color;
         if (tint.A <= 0f)
@@ -50,10 +53,11 @@ public sealed class SkeletonDrawer
             return;
         }
         Matrix3x2 transform = region.QuadToBone * slot.Bone.WorldMatrix * worldToScreen;
-        Segments.DrawQuad(renderer, region.Texture, region.Source, transform, tint, blend, layer, order);
+        Segments.DrawQuad(renderer, region.Texture, region.Source, transform, tint, blend, layer, order, clip);
     }
 
-    private void DrawPolygon(IDrawTarget renderer, Slot slot, PolygonAttachment polygon, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
+    private void DrawPolygon(IDrawTarget renderer, Slot slot, PolygonAttachment polygon, Color skeletonColor, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend,
+        RectI clip)
     {
         Color tint = skeletonColor * slot.Color * polygon.Color;
         int count = polygon.Vertices.Length;
@@ -81,6 +85,7 @@ public sealed class SkeletonDrawer
             Blend = blend,
             SortingLayer = layer,
             Order = order,
+            Clip = clip,
         };
         renderer.DrawTriangles(call);
     }
