@@ -6,7 +6,7 @@ namespace Arrowline.Game.Tests.Services;
 /// <summary>
 /// The town signed in on the embedded cloud, after a won battle and the return: once a return has been seen, the town's
 /// frames make no garbage while the currency bar counts the battle's gold and gems up and the energy down, nor when the
-/// camera arrives back over the town.
+/// quest tracker redraws or the camera arrives back over the town.
 /// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class TownReturnAllocationTests
@@ -16,6 +16,8 @@ public sealed class TownReturnAllocationTests
     private static OnlineWorld InTown()
     {
         OnlineWorld world = OnlineWorld.SignedIn();
+        // Past the tutorial: the tracker shows a quest.
+        world.User.SetData_Long(dUserData.ID.MainQuestTitle, 3);
         StartupExit.Enter();
         Assert.True(world.StepUntil(() => world.Host.FindObjectOfType<UIMainMenu>() is not null, 300), "no town");
         // The new player's battle tutorial would start a battle of its own.
@@ -77,5 +79,7 @@ public sealed class TownReturnAllocationTests
         Assert.NotEqual(before, bar._goldData.label.text);
         Assert.Equal(world.User.GetData_Long(dUserData.ID.Gold).ToString(System.Globalization.CultureInfo.InvariantCulture), bar._goldData.label.text);
         Assert.Equal(UserDataManager.Instance.GetLife_Num() + "/30", bar._heartLabel!.text);
+        // The quest tracker stands over the town, redrawn after the return.
+        Assert.NotEmpty(world.Host.FindObjectOfType<UIMainQuest>()!._contents!.text);
     }
 }
