@@ -22,11 +22,22 @@ public static class QVJsonUtil
     /// </summary>
     public static object ParseTable(string address, string? table, TableReader readDocument)
     {
-        // The file is read afresh for this call alone, so it is opened where it lies.
-        byte[] envelope = ResourceManager.LoadFileBytes<TextAsset>(address)
-            ?? throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
-        return ParseTableEnvelope(envelope, address, table, readDocument);
+        // One buffer for every file: the rows keep nothing of the text, and fresh arrays for each file would
+        // be fresh memory for the system to hand over page by page.
+        byte[] buffer = s_buffer ?? [];
+        int length = ResourceManager.LoadFileBytes<TextAsset>(address, ref buffer);
+        s_buffer = buffer;
+        if (length < 0)
+        {
+            throw new TableFileException(address, ResourceManager.LastError ?? "the file is missing", table);
+        }
+
+        return ParseTableEnvelope(buffer.AsSpan(0, length), address, table, readDocument);
     }
+
+    // One per thread: tables load on the main thread, but tests and tools may read them elsewhere.
+    [ThreadStatic]
+    private static byte[]? s_buffer;
 
     /// <summary>Opens an envelope in place and reads the table document with its reader; <paramref name="address"/> only names failures.</summary>
     public static T ParseEnvelope<T>(Span<byte> envelope, string address, string? table, TableReader readDocument)
