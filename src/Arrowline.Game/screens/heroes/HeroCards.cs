@@ -51,6 +51,7 @@ public static class HeroCards
         QVTextMeshUI skillName = UiBuild.Label(frame, "Name", new Vector2(-layout.Heading.X, layout.Heading.Y), new Vector2(layout.NameWidth, layout.HeadingSize.Y),
             UiStyle.SmallSize, UiStyle.Gold);
         skillName.Alignment = HorizontalAlignment.Right;
+        skillName.SetAutoSizing(UiStyle.SmallSize);
         float width = layout.Size.X - 30f;
         QVTextMeshUI contents = UiBuild.Label(frame, "Contents", new Vector2(0f, layout.ContentsY), new Vector2(width, layout.ContentsHeight), UiStyle.MinimumSize + 4f,
             UiStyle.Text);
@@ -71,6 +72,7 @@ public static class HeroCards
         string key = row.ToString(CultureInfo.InvariantCulture);
         QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(x, y), size, UiStyle.SmallSize, UiStyle.TextDim, MessageText.Get(name));
         caption.Alignment = HorizontalAlignment.Left;
+        caption.SetAutoSizing(UiStyle.SmallSize);
         return (y, key);
     }
 }
