@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -30,7 +29,7 @@ public static class BattleHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");
