@@ -1,0 +1,87 @@
+using Arrowline.Cloud.Client;
+using Arrowline.DevScenes;
+using Arrowline.Engine.Headless;
+using Arrowline.Engine.Platform;
+using Arrowline.Game;
+
+namespace Arrowline.Desktop.Tests;
+
+/// <summary>The developer shop scenes start the store as the game does: prices over the embedded cloud, a plain "unavailable" without one.</summary>
+[Collection(nameof(StartScreenMessagesTests))]
+public sealed class ShopSceneStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-shopscene-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = BuiltGame.Host(new FakeClock(1_704_283_200));
+    private EmbeddedCloudClient? _cloud;
+
+    public ShopSceneStoreTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        BuiltGame.Reset();
+        ThirdPartyManager.ResetAll();
+        ThirdPartyManager.Cloud = null;
+        _cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        PlatformStorage.UseInMemory();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shop_scenes_cash_and_ad_buttons_show_prices_over_the_cloud_and_unavailable_without_it(bool cloud)
+    {
+        ThirdPartyManager.ResetAll();
+        ThirdPartyManager.Cloud = null;
+        if (cloud)
+        {
+            _cloud = new EmbeddedCloudClient(DesktopOnline.OpenEmbedded(Path.Combine(_folder, DesktopOnline.CloudFileName), null), ownsCore: true);
+            ThirdPartyManager.Cloud = _cloud;
+        }
+        Assert.True(DevSceneCatalog.Register(_host, ShopScene.GoldName));
+        Assert.True(_host.LoadSceneNow(ShopScene.GoldName));
+        string ad = ShopTemplates.GoldButtonName(0);
+        string expectedAd = cloud ? MessageText.Get(eMessage.m_advertise) : StorePrice.UnavailableText;
+        Assert.True(StepUntil(() => Caption(ad) == expectedAd), $"the ad button says \"{Caption(ad)}\"");
+
+        foreach ((string tab, Func<int, string> name, int count) in ((string, Func<int, string>, int)[])
+            [(ShopTemplates.TabButtonNames[2], ShopTemplates.DiaButtonName, 4), (ShopTemplates.TabButtonNames[0], ShopTemplates.PackageButtonName, 6)])
+        {
+            Assert.True(_host.PressButton(tab));
+            _host.StepFrames(3);
+            for (int i = 0; i < count; i++)
+            {
+                string caption = Caption(name(i));
+                Assert.NotEqual(StorePrice.LoadingText, caption);
+                if (cloud)
+                {
+                    Assert.StartsWith("$", caption, StringComparison.Ordinal);
+                }
+                else
+                {
+                    Assert.Equal(StorePrice.UnavailableText, caption);
+                    Assert.False(_host.FindElement(name(i))!.GetComponent<QVButton>()!.GetInteractable());
+                }
+            }
+        }
+    }
+
+    private string Caption(string button) =>
+        _host.FindElement(button + "/Text")?.GetComponent<QVTextMeshUI>()?.text ?? "";
+
+    // The embedded cloud answers on other threads: frames are stepped until the scene has its answers, with a hang guard.
+    private bool StepUntil(Func<bool> done)
+    {
+        for (int i = 0; i < 3000; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+}
