@@ -44,6 +44,13 @@ public sealed class ShopSceneStoreTests : IDisposable
         string ad = ShopTemplates.GoldButtonName(0);
         string expectedAd = cloud ? MessageText.Get(eMessage.m_advertise) : StorePrice.UnavailableText;
         Assert.True(StepUntil(() => Caption(ad) == expectedAd), $"the ad button says \"{Caption(ad)}\"");
+        if (cloud)
+        {
+            // The ready advertisement is marked with the built play sign, not a stand-in disc.
+            QVImage mark = _host.FindElement(ad + "/AdIcon")!.GetComponent<QVImage>()!;
+            Assert.True(mark.SceneObject.ActiveInHierarchy);
+            Assert.Equal(ShopTemplates.AdIconAddress, mark.Sprite!.Name);
+        }
 
         foreach ((string tab, Func<int, string> name, int count) in ((string, Func<int, string>, int)[])
             [(ShopTemplates.TabButtonNames[2], ShopTemplates.DiaButtonName, 4), (ShopTemplates.TabButtonNames[0], ShopTemplates.PackageButtonName, 6)])
