@@ -1,4 +1,3 @@
-using Arrowline.Cloud.Client;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
@@ -10,22 +9,10 @@ namespace Arrowline.Desktop.Tests;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class ShopSceneStoreTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-shopscene-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneCloud _scene = new("shopscene");
     private readonly HeadlessHost _host = BuiltGame.Host(new FakeClock(1_704_283_200));
-    private EmbeddedCloudClient? _cloud;
 
-    public ShopSceneStoreTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        BuiltGame.Reset();
-        ThirdPartyManager.ResetAll();
-        ThirdPartyManager.Cloud = null;
-        _cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        PlatformStorage.UseInMemory();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _scene.Dispose();
 
     [Theory]
     [InlineData(true)]
@@ -36,8 +23,7 @@ public sealed class ShopSceneStoreTests : IDisposable
         ThirdPartyManager.Cloud = null;
         if (cloud)
         {
-            _cloud = new EmbeddedCloudClient(DesktopOnline.OpenEmbedded(Path.Combine(_folder, DesktopOnline.CloudFileName), null), ownsCore: true);
-            ThirdPartyManager.Cloud = _cloud;
+            _scene.Use();
         }
         Assert.True(DevSceneCatalog.Register(_host, ShopScene.GoldName));
         Assert.True(_host.LoadSceneNow(ShopScene.GoldName));

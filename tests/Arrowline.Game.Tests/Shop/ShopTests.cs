@@ -90,14 +90,7 @@ public sealed class ShopTests
         world.Open(settle: false);
         world.Host.StepFrames(30);
 
-        foreach ((string button, string tab) in CashButtons)
-        {
-            world.Press(tab);
-            Assert.Equal(UIShop.LoadingText, world.Caption(button));
-            Assert.False(world.Button(button).GetInteractable(), button);
-            Assert.False(world.Press(button));
-            Assert.Null(world.Host.FindElement("StoreSheet"));
-        }
+        AssertCashButtonsOff(world, UIShop.LoadingText);
 
         world.Cloud.Stall();
         InAppManager.Instance.Init();
@@ -123,6 +116,19 @@ public sealed class ShopTests
         .. Enumerable.Range(0, 2).Select(i => (ShopTemplates.SubButtonName(i), ShopTemplates.TabButtonNames[3])),
     ];
 
+    /// <summary>Every store button says <paramref name="caption"/>, is off, and a press opens no store sheet.</summary>
+    private static void AssertCashButtonsOff(ShopWorld world, string caption)
+    {
+        foreach ((string button, string tab) in CashButtons)
+        {
+            world.Press(tab);
+            Assert.Equal(caption, world.Caption(button));
+            Assert.False(world.Button(button).GetInteractable(), button);
+            Assert.False(world.Press(button));
+            Assert.Null(world.Host.FindElement("StoreSheet"));
+        }
+    }
+
     // Refused: the catalogue's call answers with a failure. Silent: it never answers, and the services hub gives up.
     [Theory]
     [InlineData(true)]
@@ -138,14 +144,7 @@ public sealed class ShopTests
         Assert.True(world.Online.StepUntil(() => InAppManager.Instance.IsUnavailable, refused ? 30 : 1200), "the store never gave up");
         world.Host.StepFrames(2);
 
-        foreach ((string button, string tab) in CashButtons)
-        {
-            world.Press(tab);
-            Assert.Equal(StorePrice.UnavailableText, world.Caption(button));
-            Assert.False(world.Button(button).GetInteractable(), button);
-            Assert.False(world.Press(button));
-            Assert.Null(world.Host.FindElement("StoreSheet"));
-        }
+        AssertCashButtonsOff(world, StorePrice.UnavailableText);
 
         world.Cloud.Stall();
         world.Cloud.Refuse();

@@ -47,11 +47,15 @@ public static class StorePrice
         {
             return State.Unavailable;
         }
-        if (store.IsInitSuccess())
-        {
-            return store.HasProduct(InAppManager.GetInAppKey(title)) ? State.Ready : State.Unavailable;
-        }
-        return store.IsUnavailable ? State.Unavailable : State.Pending;
+        State catalogue = CatalogueOf(store);
+        return catalogue != State.Ready ? catalogue : store.HasProduct(InAppManager.GetInAppKey(title)) ? State.Ready : State.Unavailable;
+    }
+
+    /// <summary>Whether the store's catalogue is here, may still come, or cannot be had.</summary>
+    public static State CatalogueOf(InAppManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.IsInitSuccess() ? State.Ready : store.IsUnavailable ? State.Unavailable : State.Pending;
     }
 
     /// <summary>Shows <paramref name="state"/> on a store button: the price and the button on when ready, else off with why.</summary>

@@ -300,7 +300,7 @@ public sealed partial class UIShop : UICanvasBase
     private void UpdateStorePrices()
     {
         InAppManager store = InAppManager.Instance;
-        StorePrice.State state = store.IsInitSuccess() ? StorePrice.State.Ready : store.IsUnavailable ? StorePrice.State.Unavailable : StorePrice.State.Pending;
+        StorePrice.State state = StorePrice.CatalogueOf(store);
         // Prices are final once shown; until then a store that failed says so, and a later answer still shows its prices.
         if (_inAppLoadSuccess || state == _storeShown)
         {
