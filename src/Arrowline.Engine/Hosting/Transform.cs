@@ -51,9 +51,13 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
             _localPosition = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            SceneObject.MarkLayout();
         }
     }
 
@@ -63,9 +67,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+            {
+                return;
+            }
             _localRotation = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            SceneObject.MarkLayout();
         }
     }
 
@@ -74,9 +82,13 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
             _localScale = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            SceneObject.MarkLayout();
         }
     }
 
@@ -176,6 +188,7 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
+            Parent.SceneObject.MarkLayoutChildren();
         }
 
         Parent = parent;
@@ -200,7 +213,7 @@ public sealed class Transform
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
-        SceneObject.Host.NoteLayoutChange();
+        SceneObject.MarkLayout();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -212,12 +225,12 @@ public sealed class Transform
     /// <summary>Moves this transform among its siblings; later siblings draw on top at equal sorting.</summary>
     public void SetSiblingIndex(int index)
     {
-        SceneObject.Host.NoteLayoutChange();
         if (Parent is null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
             return;
         }
+        Parent.SceneObject.MarkLayoutChildren();
         List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -279,7 +292,7 @@ public sealed class Transform
     internal void RemoveDestroyedChild(Transform child)
     {
         _children.Remove(child);
-        SceneObject.Host.NoteLayoutChange();
+        SceneObject.MarkLayoutChildren();
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;

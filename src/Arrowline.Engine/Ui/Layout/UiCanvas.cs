@@ -12,11 +12,17 @@ namespace Arrowline.Engine.Ui;
 /// </summary>
 public sealed class UiCanvas : Renderer
 {
-    private readonly List<Entry> _entries = new(256);
     private readonly UiDrawList _drawList = new();
+    // The last layout's entries and the one before, swapped at each layout: unchanged subtrees are copied across.
+    private List<Entry> _entries = new(256);
+    private List<Entry> _previous = new(256);
+    private int _copyFrom;
+    private int _copyCount;
+    private int _rootOwn;
+    private Matrix3x2 _toScreen;
     private RectTransform? _rectTransform;
     private int _laidOutFrame = -1;
-    private int _laidOutChanges = -1;
+    private bool _laidOut;
     private Matrix3x2 _laidOutScreen;
     private Vector2 _laidOutSize;
     private int _laidOutLayer;
@@ -76,9 +82,12 @@ public sealed class UiCanvas : Renderer
     public Vector2 ScreenToCanvas(Vector2 screen) =>
         Matrix3x2.Invert(CanvasToScreen, out Matrix3x2 inverse) ? Vector2.Transform(screen, inverse) : Vector2.Zero;
 
+    /// <summary>Elements laid out by the last layout (the rest were copied unchanged from the one before).</summary>
+    public int ElementsLaidOut { get; private set; }
+
     /// <summary>
     /// Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Unless forced, only when something
-    /// that places an element changed since the last layout, and at most once a frame.
+    /// that places an element changed since the last layout, at most once a frame, and then only the changed subtrees.
     /// </summary>
     public void Layout(bool force = false)
     {
@@ -86,26 +95,45 @@ public sealed class UiCanvas : Renderer
         {
             return;
         }
+        Relayout(whole: force);
+    }
+
+    private void Relayout(bool whole)
+    {
         _laidOutFrame = Time.FrameCount;
-        _entries.Clear();
-        float scale = ScaleFactor;
+        SceneObject obj = SceneObject;
         RectTransform root = RectTransform;
-        Vector2 size = ScreenSize / (scale * 1f);
-        root.LayoutRoot(size);
+        Vector2 size = ScreenSize / ScaleFactor;
         Matrix3x2 toScreen = CanvasToScreen;
+        whole |= !_laidOut || (obj.LayoutMarks & SceneObject.LayoutMarkSelf) != 0 || _laidOutScreen != toScreen || _laidOutSize != size
+            || _laidOutLayer != SortingLayer || _laidOutOrder != SortingOrder;
+        (_previous, _entries) = (_entries, _previous);
+        _entries.Clear();
+        _copyCount = 0;
+        _toScreen = toScreen;
+        ElementsLaidOut = 0;
+        root.LayoutRoot(size);
         root.CanvasMatrix = Matrix3x2.Identity;
         root.ScreenMatrix = toScreen;
-        float pixels = toScreen.M11;
-        var state = new State(1f, interactable: true, blocks: true, default, hasClip: false);
-        AddGraphics(SceneObject, root, in state, pixels);
-        AddFigures(SceneObject, toScreen, in state, pixels);
-        UiRect rootRect = root.Rect;
-        for (int i = 0; i < SceneObject.ChildCount; i++)
+        var scope = new UiLayoutScope(root.Rect, Matrix3x2.Identity, 1f, interactable: true, blocks: true, default, hasClip: false, toScreen.M11);
+        if (whole)
         {
-            Walk(SceneObject.GetChild(i), in rootRect, Matrix3x2.Identity, toScreen, in state, pixels);
+            AddGraphics(obj, root, in scope, scope.Pixels);
+            AddFigures(obj, toScreen, in scope, scope.Pixels);
+            _rootOwn = _entries.Count;
         }
-        // Taken after the walk: the positions the layout itself writes are part of this layout.
-        _laidOutChanges = Host.LayoutChanges;
+        else
+        {
+            Copy(0, _rootOwn);
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            Visit(obj.GetChild(i), 0, 0, in scope, whole);
+        }
+        FlushCopy();
+        // Cleared after the walk: the positions the layout itself writes are part of this layout.
+        obj.LayoutMarks = 0;
+        _laidOut = true;
         _laidOutScreen = toScreen;
         _laidOutSize = size;
         _laidOutLayer = SortingLayer;
@@ -114,7 +142,7 @@ public sealed class UiCanvas : Renderer
 
     /// <summary>True when nothing that places an element changed since the last layout, nor the screen, nor the canvas's sorting.</summary>
     private bool IsLaidOut() =>
-        _laidOutChanges == Host.LayoutChanges && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder
+        _laidOut && SceneObject.LayoutMarks == 0 && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder
         && _laidOutScreen == CanvasToScreen && _laidOutSize == ScreenSize / ScaleFactor;
 
     /// <summary>The topmost graphic under a reference-pixel point that catches the pointer, or null.</summary>
@@ -177,7 +205,7 @@ public sealed class UiCanvas : Renderer
         ArgumentNullException.ThrowIfNull(renderer);
         if (!IsLaidOut())
         {
-            Layout(force: true);
+            Relayout(whole: false);
         }
         _drawList.BeginDirect(renderer);
         try
@@ -216,12 +244,69 @@ public sealed class UiCanvas : Renderer
 
     protected override void Draw(RenderContext context) => DrawTo(context.Output);
 
-    private void Walk(SceneObject obj, in UiRect parentRect, Matrix3x2 parentCanvas, Matrix3x2 toScreen, in State parentState, float parentPixels)
+    /// <summary>
+    /// One element: copied with its subtree when nothing in it changed; else its own entries laid out again (when it
+    /// or an ancestor changed, or it is new here) or copied, and its children visited alike.
+    /// </summary>
+    private void Visit(SceneObject obj, int parentOld, int parentNew, in UiLayoutScope parent, bool forced)
     {
-        if (!obj.ActiveSelf || obj.IsDestroying)
+        UiLayoutNode? node = obj.LayoutNode;
+        int start = _entries.Count + _copyCount;
+        bool known = node is not null && ReferenceEquals(node.Canvas, this) && parentOld + node.Start + node.Count <= _previous.Count;
+        if (!forced && known && obj.LayoutMarks == 0)
         {
+            Copy(parentOld + node!.Start, node.Count);
+            node.Start = start - parentNew;
             return;
         }
+        bool self = forced || !known || (obj.LayoutMarks & SceneObject.LayoutMarkSelf) != 0;
+        int old = known ? parentOld + node!.Start : 0;
+        if (self)
+        {
+            if (!obj.ActiveSelf || obj.IsDestroying)
+            {
+                // Kept marked: a change inside stops here, and activating it lays the whole subtree out again.
+                Forget(node);
+                return;
+            }
+            if (node is null)
+            {
+                node = new UiLayoutNode();
+                obj.LayoutNode = node;
+            }
+            if (!LayOutOwn(obj, node, in parent))
+            {
+                // A canvas of its own lays it out.
+                Forget(node);
+                return;
+            }
+        }
+        else
+        {
+            Copy(old, node!.Own);
+        }
+        node.Canvas = this;
+        node.Start = start - parentNew;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            Visit(obj.GetChild(i), old, start, in node.Children, self);
+        }
+        node.Count = _entries.Count + _copyCount - start;
+        obj.LayoutMarks = 0;
+    }
+
+    /// <summary>An element that adds nothing: forgotten, so that it is looked at afresh whenever its parent is walked.</summary>
+    private static void Forget(UiLayoutNode? node)
+    {
+        if (node is not null)
+        {
+            node.Canvas = null;
+        }
+    }
+
+    /// <summary>Lays one element out in its parent's scope and adds its own entries; false for a nested canvas's root.</summary>
+    private bool LayOutOwn(SceneObject obj, UiLayoutNode node, in UiLayoutScope parent)
+    {
         // One look at the components finds all the walk needs (GetComponent's first live one of each kind).
         RectTransform? rt = null;
         UiCanvasGroup? group = null;
@@ -238,7 +323,7 @@ public sealed class UiCanvas : Renderer
             switch (c)
             {
                 case UiCanvas:
-                    return;
+                    return false;
                 case RectTransform r:
                     rt ??= r;
                     break;
@@ -253,7 +338,8 @@ public sealed class UiCanvas : Renderer
                     break;
             }
         }
-        rt?.Layout(in parentRect);
+        ElementsLaidOut++;
+        rt?.Layout(in parent.Rect);
         Transform t = obj.Transform;
         Vector3 scale = t.LocalScale;
         Vector3 position = t.LocalPosition;
@@ -263,42 +349,72 @@ public sealed class UiCanvas : Renderer
             local *= Matrix3x2.CreateRotation(t.LocalRotation * MathF.PI / 180f);
         }
         local *= Matrix3x2.CreateTranslation(position.X, position.Y);
-        Matrix3x2 canvas = local * parentCanvas;
-        Matrix3x2 screen = canvas * toScreen;
+        Matrix3x2 canvas = local * parent.Canvas;
+        Matrix3x2 screen = canvas * _toScreen;
         UiRect rect = rt?.Rect ?? new UiRect(0f, 0f, 0f, 0f);
         if (rt is not null)
         {
             rt.CanvasMatrix = canvas;
             rt.ScreenMatrix = screen;
         }
-        State state = parentState;
+        float pixels = parent.Pixels * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        UiLayoutScope scope = parent;
         if (group is not null && group.Enabled)
         {
-            state = group.IgnoreParentGroups
-                ? new State(group.Alpha, group.Interactable, group.BlocksRaycasts, parentState.Clip, parentState.HasClip)
-                : new State(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.Blocks && group.BlocksRaycasts,
-                    state.Clip, state.HasClip);
+            scope = group.IgnoreParentGroups
+                ? new UiLayoutScope(rect, canvas, group.Alpha, group.Interactable, group.BlocksRaycasts, parent.Clip, parent.HasClip, pixels)
+                : new UiLayoutScope(rect, canvas, parent.Alpha * group.Alpha, parent.Interactable && group.Interactable, parent.Blocks && group.BlocksRaycasts,
+                    parent.Clip, parent.HasClip, pixels);
         }
-        float pixels = parentPixels * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         bool hidden = mask is { Enabled: true, ShowGraphic: false };
+        FlushCopy();
+        int before = _entries.Count;
         if (graphics)
         {
-            AddGraphics(obj, rt, in state, pixels, hidden);
+            AddGraphics(obj, rt, in scope, pixels, hidden);
         }
-        AddFigures(obj, screen, in state, pixels);
+        AddFigures(obj, screen, in scope, pixels);
+        node.Own = _entries.Count - before;
+        RectI clip = scope.Clip;
+        bool hasClip = scope.HasClip;
         if (mask is not null && mask.Enabled && rt is not null)
         {
             RectI own = ScreenBounds(rect, screen);
-            state = new State(state.Alpha, state.Interactable, state.Blocks, state.HasClip ? Intersect(state.Clip, own) : own, hasClip: true);
+            clip = hasClip ? Intersect(clip, own) : own;
+            hasClip = true;
         }
-        UiRect childRect = rt is null ? parentRect : rect;
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            Walk(obj.GetChild(i), in childRect, canvas, toScreen, in state, pixels);
-        }
+        node.Children = new UiLayoutScope(rt is null ? parent.Rect : rect, canvas, scope.Alpha, scope.Interactable, scope.Blocks, clip, hasClip, pixels);
+        return true;
     }
 
-    private void AddGraphics(SceneObject obj, RectTransform? rt, in State state, float pixels, bool hidden = false)
+    /// <summary>Queues entries of the last layout to copy, joined to the queued run when they follow it.</summary>
+    private void Copy(int from, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        if (_copyCount > 0 && _copyFrom + _copyCount == from)
+        {
+            _copyCount += count;
+            return;
+        }
+        FlushCopy();
+        _copyFrom = from;
+        _copyCount = count;
+    }
+
+    private void FlushCopy()
+    {
+        if (_copyCount == 0)
+        {
+            return;
+        }
+        _entries.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous).Slice(_copyFrom, _copyCount));
+        _copyCount = 0;
+    }
+
+    private void AddGraphics(SceneObject obj, RectTransform? rt, in UiLayoutScope state, float pixels, bool hidden = false)
     {
         if (rt is null)
         {
@@ -325,7 +441,7 @@ public sealed class UiCanvas : Renderer
         }
     }
 
-    private void AddFigures(SceneObject obj, Matrix3x2 screen, in State state, float pixels)
+    private void AddFigures(SceneObject obj, Matrix3x2 screen, in UiLayoutScope state, float pixels)
     {
         if (obj.RendererCount == 0)
         {
@@ -361,15 +477,6 @@ public sealed class UiCanvas : Renderer
         int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
         int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
         return right <= x || bottom <= y ? new RectI(x, y, 0, 0) : new RectI(x, y, right - x, bottom - y);
-    }
-
-    private readonly struct State(float alpha, bool interactable, bool blocks, RectI clip, bool hasClip)
-    {
-        public readonly float Alpha = alpha;
-        public readonly bool Interactable = interactable;
-        public readonly bool Blocks = blocks;
-        public readonly RectI Clip = clip;
-        public readonly bool HasClip = hasClip;
     }
 
     /// <summary>A graphic, or a figure drawn in the graphic order.</summary>
