@@ -4,12 +4,15 @@ using Arrowline.Engine.Rendering;
 namespace Arrowline.Engine.Ui;
 
 /// <summary>
-/// What a canvas's last layout kept of one element: where its draw entries lie (so that an unchanged subtree is copied
-/// rather than laid out again) and what it hands its children.
+/// What a canvas's last layout kept of one element: where its draw entries lie (so that an unchanged subtree is passed
+/// over rather than laid out again) and what it hands its children.
 /// </summary>
 internal sealed class UiLayoutNode
 {
+    /// <summary>The canvas and the parent it was laid out in: its place is trusted only under the same two.</summary>
     public UiCanvas? Canvas;
+
+    public SceneObject? Parent;
 
     /// <summary>Its first entry, counted from its parent's first: an unchanged subtree moved as a whole stays right.</summary>
     public int Start;
