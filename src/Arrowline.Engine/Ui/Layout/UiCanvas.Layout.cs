@@ -24,6 +24,9 @@ public sealed partial class UiCanvas
     /// <summary>Elements laid out by the last layout (the others kept what the one before worked out).</summary>
     public int ElementsLaidOut { get; private set; }
 
+    /// <summary>Layouts run so far, whole or in part.</summary>
+    public int LayoutCount { get; private set; }
+
     /// <summary>
     /// Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Unless forced, only when something
     /// that places an element changed since the last layout, at most once a frame, and then only the changed subtrees.
@@ -48,6 +51,7 @@ public sealed partial class UiCanvas
             || _laidOutLayer != SortingLayer || _laidOutOrder != SortingOrder;
         _toScreen = toScreen;
         ElementsLaidOut = 0;
+        LayoutCount++;
         root.LayoutRoot(size);
         root.CanvasMatrix = Matrix3x2.Identity;
         root.ScreenMatrix = toScreen;
