@@ -16,8 +16,11 @@ public sealed partial class UiCanvas
     private Matrix3x2 _toScreen;
     private int _laidOutFrame = -1;
     private bool _laidOut;
-    private Matrix3x2 _laidOutScreen;
-    private Vector2 _laidOutSize;
+    // What the scale and the canvas-to-screen matrix follow from, as the last layout had them.
+    private Vector2 _laidOutScreen;
+    private Vector2 _laidOutTarget;
+    private Vector2 _laidOutReference;
+    private float _laidOutMatch;
     private int _laidOutLayer;
     private int _laidOutOrder;
 
@@ -47,8 +50,8 @@ public sealed partial class UiCanvas
         RectTransform root = RectTransform;
         Vector2 size = ScreenSize / ScaleFactor;
         Matrix3x2 toScreen = CanvasToScreen;
-        whole |= !_laidOut || (obj.LayoutMarks & SceneObject.LayoutMarkSelf) != 0 || _laidOutScreen != toScreen || _laidOutSize != size
-            || _laidOutLayer != SortingLayer || _laidOutOrder != SortingOrder;
+        whole |= !_laidOut || (obj.LayoutMarks & SceneObject.LayoutMarkSelf) != 0 || !SameScreen() || _laidOutLayer != SortingLayer
+            || _laidOutOrder != SortingOrder;
         _toScreen = toScreen;
         ElementsLaidOut = 0;
         LayoutCount++;
@@ -75,16 +78,21 @@ public sealed partial class UiCanvas
         // Cleared after the walk: the positions the layout itself writes are part of this layout.
         obj.LayoutMarks = 0;
         _laidOut = true;
-        _laidOutScreen = toScreen;
-        _laidOutSize = size;
+        _laidOutScreen = ScreenSize;
+        _laidOutTarget = Host.Renderer.ReferenceSize;
+        _laidOutReference = ReferenceResolution;
+        _laidOutMatch = MatchWidthOrHeight;
         _laidOutLayer = SortingLayer;
         _laidOutOrder = SortingOrder;
     }
 
     /// <summary>True when nothing that places an element changed since the last layout, nor the screen, nor the canvas's sorting.</summary>
     private bool IsLaidOut() =>
-        _laidOut && SceneObject.LayoutMarks == 0 && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder
-        && _laidOutScreen == CanvasToScreen && _laidOutSize == ScreenSize / ScaleFactor;
+        _laidOut && SceneObject.LayoutMarks == 0 && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder && SameScreen();
+
+    private bool SameScreen() =>
+        _laidOutScreen == ScreenSize && _laidOutTarget == Host.Renderer.ReferenceSize && _laidOutReference == ReferenceResolution
+        && _laidOutMatch == MatchWidthOrHeight;
 
     /// <summary>
     /// The children of an element whose own entries stand (at <paramref name="at"/> now, <paramref name="old"/> in the
