@@ -90,7 +90,10 @@ public sealed class SceneObject
     /// <summary>What changed since its canvas last laid it out (<see cref="LayoutMarkSelf"/>, <see cref="LayoutMarkChildren"/>).</summary>
     internal byte LayoutMarks;
 
-    /// <summary>What its canvas's last layout kept of it; null until an element of a canvas.</summary>
+    /// <summary>Where its canvas's last layout put its draw entries.</summary>
+    internal Ui.UiLayoutPlace LayoutPlace;
+
+    /// <summary>What its canvas's last layout handed its children; null until an element of a canvas.</summary>
     internal Ui.UiLayoutNode? LayoutNode;
 
     internal const byte LayoutMarkSelf = 1;

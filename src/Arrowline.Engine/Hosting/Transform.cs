@@ -189,6 +189,8 @@ public sealed class Transform
         {
             Parent._children.Remove(this);
             Parent.SceneObject.MarkLayoutChildren();
+            // Its entries are left behind: should it come back before its canvas draws twice, they must not be taken for it.
+            SceneObject.LayoutPlace.Canvas = null;
         }
 
         Parent = parent;
@@ -293,6 +295,7 @@ public sealed class Transform
     {
         _children.Remove(child);
         SceneObject.MarkLayoutChildren();
+        child.SceneObject.LayoutPlace.Canvas = null;
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;

@@ -131,6 +131,8 @@ public class CanvasRelayoutTests
         "take a child out and put it back", "move the last stacked child to the front", "add an element to the container without a rect",
         "move the container without a rect", "move a world object into the canvas", "fade a group over a stack",
         "make the stack a canvas of its own, then move a child in it", "give the canvas root an image",
+        "take a child out, draw, and put it back", "take the first child out, draw, and put it back",
+        "take the last child out, draw, and put it back", "take the canvas's last element out, draw, and put it back",
     ];
 
     [Theory]
@@ -219,6 +221,7 @@ public class CanvasRelayoutTests
     private sealed class Scene : IUiListSource
     {
         private readonly List<SceneObject> _elements = [];
+        private readonly List<(SceneObject Element, Transform Parent)> _taken = [];
 
         public Scene()
         {
@@ -332,6 +335,23 @@ public class CanvasRelayoutTests
                     stacked.Transform.SetParent(World.Transform, worldPositionStays: false);
                     stacked.Transform.SetParent(Stack.Transform, worldPositionStays: false);
                 }],
+                "take a child out, draw, and put it back" => [() => stacked.Transform.SetParent(World.Transform, worldPositionStays: false),
+                    () => stacked.Transform.SetParent(Stack.Transform, worldPositionStays: false)],
+                "take the first child out, draw, and put it back" => [() => Panel.Transform.SetParent(null, worldPositionStays: false),
+                    () => Stack.GetChild(0).GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(5f, 0f),
+                    () => Panel.Transform.SetParent(CanvasA.Transform, worldPositionStays: false)],
+                "take the last child out, draw, and put it back" => [() => Stack.GetChild(2).Transform.SetParent(World.Transform, worldPositionStays: false),
+                    () =>
+                    {
+                        World.GetChild(0).GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(30f, 0f);
+                        World.GetChild(0).Transform.SetParent(Stack.Transform, worldPositionStays: false);
+                    }],
+                "take the canvas's last element out, draw, and put it back" => [() => Container.GetChild(0).Transform.SetParent(World.Transform, worldPositionStays: false),
+                    () =>
+                    {
+                        World.GetChild(0).GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(30f, 0f);
+                        World.GetChild(0).Transform.SetParent(Container.Transform, worldPositionStays: false);
+                    }],
                 "move the last stacked child to the front" => [() => Stack.GetChild(2).Transform.SetAsFirstSibling()],
                 "add an element to the container without a rect" => [() => Image(Container, "Added", new Vector2(30f, 30f), new Vector2(20f, 20f), new Color(0.4f, 0f, 0f))],
                 "move the container without a rect" => [() => Container.Transform.LocalPosition = new Vector3(25f, -10f, 0f)],
@@ -360,8 +380,21 @@ public class CanvasRelayoutTests
             }
             SceneObject e = Pick(random);
             RectTransform rt = e.GetComponent<RectTransform>()!;
-            switch (random.Next(14))
+            switch (random.Next(16))
             {
+                case 14 when e.Parent is { } from:
+                    // Taken out to be put back later, in its old place among the children or last.
+                    e.Transform.SetParent(World.Transform, worldPositionStays: false);
+                    _taken.Add((e, from.Transform));
+                    return;
+                case 15 when _taken.Count > 0:
+                    (SceneObject back, Transform to) = _taken[^1];
+                    _taken.RemoveAt(_taken.Count - 1);
+                    if (!to.SceneObject.IsDestroying && !to.SceneObject.IsDestroyed && !back.IsDestroying && !to.IsChildOf(back.Transform))
+                    {
+                        back.Transform.SetParent(to, worldPositionStays: false);
+                    }
+                    return;
                 case 0:
                     rt.AnchoredPosition += Offset(random);
                     break;

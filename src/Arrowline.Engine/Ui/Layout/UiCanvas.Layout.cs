@@ -105,12 +105,12 @@ public sealed partial class UiCanvas
         for (int i = 0; i < obj.ChildCount; i++)
         {
             SceneObject child = obj.GetChild(i);
-            UiLayoutNode? node = child.LayoutNode;
+            ref UiLayoutPlace place = ref child.LayoutPlace;
             // Where its last entries lie now; trusted only when laid out under this parent in this canvas's last layout.
             int now = -1;
-            if (node is not null && ReferenceEquals(node.Canvas, this) && ReferenceEquals(node.Parent, obj))
+            if (ReferenceEquals(place.Canvas, this) && ReferenceEquals(place.Parent, obj) && old + place.Start + _shift + place.Count <= _entries.Count)
             {
-                now = old + node.Start + _shift;
+                now = old + place.Start + _shift;
                 if (now > cursor)
                 {
                     Cut(cursor, now - cursor);
@@ -120,17 +120,17 @@ public sealed partial class UiCanvas
             byte marks = child.LayoutMarks;
             if (now == cursor && (marks & SceneObject.LayoutMarkSelf) == 0)
             {
-                int childOld = old + node!.Start;
-                node.Start = cursor - at;
+                int childOld = old + place.Start;
+                place.Start = cursor - at;
                 if (marks != 0)
                 {
-                    node.Count = PatchChildren(child, cursor, childOld, node.Own, node.Count, in node.Children);
+                    place.Count = PatchChildren(child, cursor, childOld, place.Own, place.Count, in child.LayoutNode!.Children);
                     child.LayoutMarks = 0;
                 }
-                cursor += node.Count;
+                cursor += place.Count;
                 continue;
             }
-            int replaced = now == cursor ? node!.Count : 0;
+            int replaced = now == cursor ? place.Count : 0;
             // In _fresh's terms the parent starts where it stands less where the child goes.
             _fresh.Clear();
             Build(child, obj, at - cursor, in scope, _fresh);
@@ -149,43 +149,35 @@ public sealed partial class UiCanvas
     /// <summary>Lays an element and its whole subtree out afresh, adding their entries to <paramref name="into"/>.</summary>
     private void Build(SceneObject obj, SceneObject parent, int parentStart, in UiLayoutScope scope, List<Entry> into)
     {
-        UiLayoutNode? node = obj.LayoutNode;
         if (!obj.ActiveSelf || obj.IsDestroying)
         {
             // Kept marked: a change inside stops here, and activating it lays the whole subtree out again.
-            Forget(node);
+            obj.LayoutPlace.Canvas = null;
             return;
         }
+        UiLayoutNode? node = obj.LayoutNode;
         if (node is null)
         {
             node = new UiLayoutNode();
             obj.LayoutNode = node;
         }
         int start = into.Count;
-        if (!LayOutOwn(obj, node, in scope, into))
+        ref UiLayoutPlace place = ref obj.LayoutPlace;
+        if (!LayOutOwn(obj, node, ref place, in scope, into))
         {
-            // A canvas of its own lays it out.
-            Forget(node);
+            // A canvas of its own lays it out; forgotten, so that it is looked at afresh whenever its parent is walked.
+            place.Canvas = null;
             return;
         }
-        node.Canvas = this;
-        node.Parent = parent;
-        node.Start = start - parentStart;
+        place.Canvas = this;
+        place.Parent = parent;
+        place.Start = start - parentStart;
         for (int i = 0; i < obj.ChildCount; i++)
         {
             Build(obj.GetChild(i), obj, start, in node.Children, into);
         }
-        node.Count = into.Count - start;
+        place.Count = into.Count - start;
         obj.LayoutMarks = 0;
-    }
-
-    /// <summary>An element that adds nothing: forgotten, so that it is looked at afresh whenever its parent is walked.</summary>
-    private static void Forget(UiLayoutNode? node)
-    {
-        if (node is not null)
-        {
-            node.Canvas = null;
-        }
     }
 
     /// <summary>Puts <see cref="_fresh"/> in place of <paramref name="replaced"/> entries at <paramref name="at"/>.</summary>
@@ -211,7 +203,7 @@ public sealed partial class UiCanvas
     }
 
     /// <summary>Lays one element out in its parent's scope and adds its own entries; false for a nested canvas's root.</summary>
-    private bool LayOutOwn(SceneObject obj, UiLayoutNode node, in UiLayoutScope parent, List<Entry> into)
+    private bool LayOutOwn(SceneObject obj, UiLayoutNode node, ref UiLayoutPlace place, in UiLayoutScope parent, List<Entry> into)
     {
         // One look at the components finds all the walk needs (GetComponent's first live one of each kind).
         RectTransform? rt = null;
@@ -279,7 +271,7 @@ public sealed partial class UiCanvas
             AddGraphics(obj, rt, in scope, pixels, hidden, into);
         }
         AddFigures(obj, screen, in scope, pixels, into);
-        node.Own = into.Count - before;
+        place.Own = into.Count - before;
         RectI clip = scope.Clip;
         bool hasClip = scope.HasClip;
         if (mask is not null && mask.Enabled && rt is not null)

@@ -4,17 +4,16 @@ using Arrowline.Engine.Rendering;
 namespace Arrowline.Engine.Ui;
 
 /// <summary>
-/// What a canvas's last layout kept of one element: where its draw entries lie (so that an unchanged subtree is passed
-/// over rather than laid out again) and what it hands its children.
+/// Where a canvas's last layout put one element's draw entries, kept on the element itself so that passing over an
+/// unchanged one reads nothing else: counted from its parent's first, so an unchanged subtree moved whole stays right.
 /// </summary>
-internal sealed class UiLayoutNode
+internal struct UiLayoutPlace
 {
-    /// <summary>The canvas and the parent it was laid out in: its place is trusted only under the same two.</summary>
+    /// <summary>The canvas and the parent it was laid out in: the place is trusted only under the same two.</summary>
     public UiCanvas? Canvas;
 
     public SceneObject? Parent;
 
-    /// <summary>Its first entry, counted from its parent's first: an unchanged subtree moved as a whole stays right.</summary>
     public int Start;
 
     /// <summary>Its own graphics and figures, which come first.</summary>
@@ -22,7 +21,11 @@ internal sealed class UiLayoutNode
 
     /// <summary>The entries of the whole subtree.</summary>
     public int Count;
+}
 
+/// <summary>What a canvas's last layout handed an element's children, for when only a child changes.</summary>
+internal sealed class UiLayoutNode
+{
     public UiLayoutScope Children;
 }
 
