@@ -87,41 +87,8 @@ public sealed class SceneObject
 
     internal List<Component> Components => _components;
 
-    /// <summary>What changed since its canvas last laid it out (<see cref="LayoutMarkSelf"/>, <see cref="LayoutMarkChildren"/>).</summary>
-    internal byte LayoutMarks;
-
-    /// <summary>Where its canvas's last layout put its draw entries.</summary>
-    internal Ui.UiLayoutPlace LayoutPlace;
-
-    /// <summary>What its canvas's last layout handed its children; null until an element of a canvas.</summary>
-    internal Ui.UiLayoutNode? LayoutNode;
-
-    internal const byte LayoutMarkSelf = 1;
-    internal const byte LayoutMarkChildren = 2;
-
     /// <summary>Something that places this element or its subtree changed: its canvas lays the subtree out again.</summary>
-    internal void MarkLayout()
-    {
-        LayoutMarks |= LayoutMarkSelf;
-        MarkLayoutPath(Parent);
-    }
-
-    /// <summary>The children changed in number or order: its canvas walks them again (each unchanged one copied as it was).</summary>
-    internal void MarkLayoutChildren()
-    {
-        LayoutMarks |= LayoutMarkChildren;
-        MarkLayoutPath(Parent);
-    }
-
-    // Up to the first ancestor already marked: above it the path is marked too (or lies past a canvas or an inactive
-    // object, whose own change marks its subtree again).
-    private static void MarkLayoutPath(SceneObject? parent)
-    {
-        for (SceneObject? p = parent; p is not null && (p.LayoutMarks & LayoutMarkChildren) == 0; p = p.Parent)
-        {
-            p.LayoutMarks |= LayoutMarkChildren;
-        }
-    }
+    internal void MarkLayout() => Transform.MarkLayout();
 
     /// <summary>Alive: not null and not yet removed by a destruction.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;

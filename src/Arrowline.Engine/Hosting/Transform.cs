@@ -26,6 +26,20 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    // Kept here rather than on the object: a canvas passing over unchanged children reads their transforms only.
+
+    /// <summary>What changed since its canvas last laid it out (<see cref="LayoutMarkSelf"/>, <see cref="LayoutMarkChildren"/>).</summary>
+    internal byte LayoutMarks;
+
+    /// <summary>Where its canvas's last layout put its draw entries.</summary>
+    internal Ui.UiLayoutPlace LayoutPlace;
+
+    /// <summary>What its canvas's last layout handed its children; null until an element of a canvas.</summary>
+    internal Ui.UiLayoutNode? LayoutNode;
+
+    internal const byte LayoutMarkSelf = 1;
+    internal const byte LayoutMarkChildren = 2;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
@@ -57,7 +71,7 @@ public sealed class Transform
             }
             _localPosition = value;
             MarkDirty();
-            SceneObject.MarkLayout();
+            MarkLayout();
         }
     }
 
@@ -73,7 +87,7 @@ public sealed class Transform
             }
             _localRotation = value;
             MarkDirty();
-            SceneObject.MarkLayout();
+            MarkLayout();
         }
     }
 
@@ -88,7 +102,7 @@ public sealed class Transform
             }
             _localScale = value;
             MarkDirty();
-            SceneObject.MarkLayout();
+            MarkLayout();
         }
     }
 
@@ -188,9 +202,9 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
-            Parent.SceneObject.MarkLayoutChildren();
+            Parent.MarkLayoutChildren();
             // Its entries are left behind: should it come back before its canvas draws twice, they must not be taken for it.
-            SceneObject.LayoutPlace.Canvas = null;
+            LayoutPlace.Canvas = null;
         }
 
         Parent = parent;
@@ -215,7 +229,7 @@ public sealed class Transform
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
-        SceneObject.MarkLayout();
+        MarkLayout();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -232,7 +246,7 @@ public sealed class Transform
             SceneObject.Scene?.MoveRoot(SceneObject, index);
             return;
         }
-        Parent.SceneObject.MarkLayoutChildren();
+        Parent.MarkLayoutChildren();
         List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -294,11 +308,35 @@ public sealed class Transform
     internal void RemoveDestroyedChild(Transform child)
     {
         _children.Remove(child);
-        SceneObject.MarkLayoutChildren();
-        child.SceneObject.LayoutPlace.Canvas = null;
+        MarkLayoutChildren();
+        child.LayoutPlace.Canvas = null;
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;
+
+    /// <summary>Something that places this element or its subtree changed: its canvas lays the subtree out again.</summary>
+    internal void MarkLayout()
+    {
+        LayoutMarks |= LayoutMarkSelf;
+        MarkLayoutPath(Parent);
+    }
+
+    /// <summary>The children changed in number or order: its canvas walks them again (each unchanged one passed over).</summary>
+    internal void MarkLayoutChildren()
+    {
+        LayoutMarks |= LayoutMarkChildren;
+        MarkLayoutPath(Parent);
+    }
+
+    // Up to the first ancestor already marked: above it the path is marked too (or lies past a canvas or an inactive
+    // object, whose own change marks its subtree again).
+    private static void MarkLayoutPath(Transform? parent)
+    {
+        for (Transform? p = parent; p is not null && (p.LayoutMarks & LayoutMarkChildren) == 0; p = p.Parent)
+        {
+            p.LayoutMarks |= LayoutMarkChildren;
+        }
+    }
 
     private void MarkDirty()
     {

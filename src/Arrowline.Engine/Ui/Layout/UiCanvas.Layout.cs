@@ -50,7 +50,7 @@ public sealed partial class UiCanvas
         RectTransform root = RectTransform;
         Vector2 size = ScreenSize / ScaleFactor;
         Matrix3x2 toScreen = CanvasToScreen;
-        whole |= !_laidOut || (obj.LayoutMarks & SceneObject.LayoutMarkSelf) != 0 || !SameScreen() || _laidOutLayer != SortingLayer
+        whole |= !_laidOut || (obj.Transform.LayoutMarks & Transform.LayoutMarkSelf) != 0 || !SameScreen() || _laidOutLayer != SortingLayer
             || _laidOutOrder != SortingOrder;
         _toScreen = toScreen;
         ElementsLaidOut = 0;
@@ -67,16 +67,16 @@ public sealed partial class UiCanvas
             _rootOwn = _entries.Count;
             for (int i = 0; i < obj.ChildCount; i++)
             {
-                Build(obj.GetChild(i), obj, 0, in scope, _entries);
+                Build(obj.Transform.GetChild(i), obj.Transform, 0, in scope, _entries);
             }
         }
         else
         {
             _shift = 0;
-            PatchChildren(obj, 0, 0, _rootOwn, _entries.Count, in scope);
+            PatchChildren(obj.Transform, 0, 0, _rootOwn, _entries.Count, in scope);
         }
         // Cleared after the walk: the positions the layout itself writes are part of this layout.
-        obj.LayoutMarks = 0;
+        obj.Transform.LayoutMarks = 0;
         _laidOut = true;
         _laidOutScreen = ScreenSize;
         _laidOutTarget = Host.Renderer.ReferenceSize;
@@ -88,7 +88,7 @@ public sealed partial class UiCanvas
 
     /// <summary>True when nothing that places an element changed since the last layout, nor the screen, nor the canvas's sorting.</summary>
     private bool IsLaidOut() =>
-        _laidOut && SceneObject.LayoutMarks == 0 && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder && SameScreen();
+        _laidOut && Transform.LayoutMarks == 0 && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder && SameScreen();
 
     private bool SameScreen() =>
         _laidOutScreen == ScreenSize && _laidOutTarget == Host.Renderer.ReferenceSize && _laidOutReference == ReferenceResolution
@@ -99,12 +99,12 @@ public sealed partial class UiCanvas
     /// last layout, <paramref name="oldCount"/> with its subtree's): unchanged ones are passed over, marked paths patched,
     /// changed or new ones laid out afresh and spliced in, and what no child claims any more (removed, moved away) cut.
     /// </summary>
-    private int PatchChildren(SceneObject obj, int at, int old, int own, int oldCount, in UiLayoutScope scope)
+    private int PatchChildren(Transform obj, int at, int old, int own, int oldCount, in UiLayoutScope scope)
     {
         int cursor = at + own;
         for (int i = 0; i < obj.ChildCount; i++)
         {
-            SceneObject child = obj.GetChild(i);
+            Transform child = obj.GetChild(i);
             ref UiLayoutPlace place = ref child.LayoutPlace;
             // Where its last entries lie now; trusted only when laid out under this parent in this canvas's last layout.
             int now = -1;
@@ -118,7 +118,7 @@ public sealed partial class UiCanvas
                 }
             }
             byte marks = child.LayoutMarks;
-            if (now == cursor && (marks & SceneObject.LayoutMarkSelf) == 0)
+            if (now == cursor && (marks & Transform.LayoutMarkSelf) == 0)
             {
                 int childOld = old + place.Start;
                 place.Start = cursor - at;
@@ -147,22 +147,23 @@ public sealed partial class UiCanvas
     }
 
     /// <summary>Lays an element and its whole subtree out afresh, adding their entries to <paramref name="into"/>.</summary>
-    private void Build(SceneObject obj, SceneObject parent, int parentStart, in UiLayoutScope scope, List<Entry> into)
+    private void Build(Transform t, Transform parent, int parentStart, in UiLayoutScope scope, List<Entry> into)
     {
+        SceneObject obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroying)
         {
             // Kept marked: a change inside stops here, and activating it lays the whole subtree out again.
-            obj.LayoutPlace.Canvas = null;
+            t.LayoutPlace.Canvas = null;
             return;
         }
-        UiLayoutNode? node = obj.LayoutNode;
+        UiLayoutNode? node = t.LayoutNode;
         if (node is null)
         {
             node = new UiLayoutNode();
-            obj.LayoutNode = node;
+            t.LayoutNode = node;
         }
         int start = into.Count;
-        ref UiLayoutPlace place = ref obj.LayoutPlace;
+        ref UiLayoutPlace place = ref t.LayoutPlace;
         if (!LayOutOwn(obj, node, ref place, in scope, into))
         {
             // A canvas of its own lays it out; forgotten, so that it is looked at afresh whenever its parent is walked.
@@ -172,12 +173,12 @@ public sealed partial class UiCanvas
         place.Canvas = this;
         place.Parent = parent;
         place.Start = start - parentStart;
-        for (int i = 0; i < obj.ChildCount; i++)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            Build(obj.GetChild(i), obj, start, in node.Children, into);
+            Build(t.GetChild(i), t, start, in node.Children, into);
         }
         place.Count = into.Count - start;
-        obj.LayoutMarks = 0;
+        t.LayoutMarks = 0;
     }
 
     /// <summary>Puts <see cref="_fresh"/> in place of <paramref name="replaced"/> entries at <paramref name="at"/>.</summary>

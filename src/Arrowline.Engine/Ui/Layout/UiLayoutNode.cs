@@ -12,7 +12,7 @@ internal struct UiLayoutPlace
     /// <summary>The canvas and the parent it was laid out in: the place is trusted only under the same two.</summary>
     public UiCanvas? Canvas;
 
-    public SceneObject? Parent;
+    public Transform? Parent;
 
     public int Start;
 
