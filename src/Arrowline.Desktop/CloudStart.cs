@@ -238,7 +238,7 @@ public static class CloudStart
     /// <summary>The cloud on a copy in the temporary folder: the session plays, and nothing reaches the data folder.</summary>
     private static EmbeddedCloudClient? OpenScratch(string path, CloudSettings settings)
     {
-        string scratch = Path.Combine(Path.GetTempPath(), "arrowline-cloud-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6)));
+        string scratch = ScratchFolder.NewPath("cloud");
         string copy = Path.Combine(scratch, DesktopOnline.CloudFileName);
         try
         {

@@ -10,8 +10,7 @@ namespace Arrowline.Desktop;
 /// <summary>Puts the game together on the desktop backend.</summary>
 public static class DesktopComposition
 {
-    private static readonly Lazy<string> s_sceneFolder = new(() =>
-        Path.Combine(Path.GetTempPath(), "arrowline-scene-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))));
+    private static readonly Lazy<string> s_sceneFolder = new(() => ScratchFolder.NewPath("scene"));
 
     /// <summary>
     /// Where saves and preferences live: the --data-dir folder, else the user's data and config folders. A developer

@@ -1,4 +1,5 @@
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
 namespace Arrowline.Content.Tests;
@@ -13,12 +14,12 @@ internal sealed class BuiltContent
 
     private BuiltContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "arrowline-built-" + Guid.NewGuid().ToString("N"));
+        Root = ScratchFolder.NewPath("built");
         Assets = Path.Combine(Root, "assets");
         var log = new StringWriter();
         Report = ContentBuilder.Build(ContentCopy.RepoContent, Assets, log);
         Log = log.ToString();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteQuietly(Root);
+        ScratchFolder.DeleteAtExit(Root);
     }
 
     /// <summary>Built on first use; only tests of the serial collection may ask (the build swaps process-wide keys).</summary>
@@ -56,18 +57,6 @@ internal sealed class BuiltContent
             string target = Path.Combine(folder, Path.GetRelativePath(Assets, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
-        }
-    }
-
-    private static void DeleteQuietly(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
         }
     }
 }

@@ -1,5 +1,6 @@
 using Arrowline.Content;
 using Arrowline.Engine.Assets;
+using Arrowline.Engine.Platform;
 using Arrowline.Game;
 
 namespace Arrowline.Benchmarks;
@@ -15,7 +16,7 @@ public static class BuiltAssets
 
     private static readonly string? s_sharedRoot = Environment.GetEnvironmentVariable(SharedRootVariable);
 
-    public static readonly string Root = s_sharedRoot ?? Path.Combine(Path.GetTempPath(), "arrowline-bench-tables-" + Environment.ProcessId);
+    public static readonly string Root = s_sharedRoot ?? ScratchFolder.NewPath("bench-tables");
 
     private static bool s_built;
 
@@ -56,7 +57,7 @@ public static class BuiltAssets
             }
 
             s_built = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(Root, recursive: true);
+            ScratchFolder.DeleteAtExit(Root);
         }
 
         return Assets;

@@ -40,7 +40,7 @@ public sealed class UIPopupTest : Component
 
     protected override void Awake()
     {
-        ScratchFolder = Path.Combine(Path.GetTempPath(), "arrowline-uipopuptest-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6)));
+        ScratchFolder = Arrowline.Engine.Platform.ScratchFolder.NewPath("uipopuptest");
         PlatformStorage.Use(new DiskFileStore(ScratchFolder), new MemoryFileStore());
         EngineLog.Info($"UIPopupTest saves into the scratch folder {ScratchFolder}, never into the player's saves; the folder goes when the scene closes.");
     }

@@ -141,20 +141,10 @@ internal sealed class FieldBattleWorld : IDisposable
 
     private static string BuildAssets()
     {
-        string assets = Path.Combine(Path.GetTempPath(), "arrowline-field-" + Guid.NewGuid().ToString("N"));
+        string assets = ScratchFolder.NewPath("field");
         ValidationReport report = ContentBuilder.Build(Path.Combine(RepoPaths.Root, "content"), assets, TextWriter.Null);
         Assert.True(report.Ok, report.ToString());
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(assets, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        };
+        ScratchFolder.DeleteAtExit(assets);
         return assets;
     }
 }
