@@ -31,6 +31,9 @@ public class BattleFieldRenderer : Renderer
     /// <summary>Figures drawn by their bounding boxes (the scenes' figures have no art of their own).</summary>
     public List<SkeletonRenderer> Figures { get; } = [];
 
+    /// <summary>Draw the units' body parts by team: off where the units wear built figures that draw themselves.</summary>
+    public bool DrawUnits { get; set; } = true;
+
     /// <summary>Draw every landing line, or only every fourth (busy scenes).</summary>
     public int LineStride { get; set; } = 4;
 
@@ -55,7 +58,7 @@ public class BattleFieldRenderer : Renderer
         {
             DrawFigure(context, view, figure);
         }
-        if (UnitManager.HasInstance)
+        if (DrawUnits && UnitManager.HasInstance)
         {
             foreach (Unit unit in UnitManager.Instance.GetUnits())
             {

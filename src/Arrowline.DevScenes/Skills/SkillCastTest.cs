@@ -56,7 +56,8 @@ public sealed class SkillCastTest : Component
         var root = new SceneObject(host, SceneName);
         SkillFieldRenderer picture = root.AddComponent<SkillFieldRenderer>();
         SkillCastTest script = root.AddComponent<SkillCastTest>();
-        script.Skills = new SkillSandbox();
+        script.Skills = new SkillSandbox(builtFigures: DevTables.LoadBuilt());
+        picture.DrawUnits = !script.Skills.Battle.BuiltFigures;
         script.Next = firstSkill;
         SkillEffects.ShowDemage = (at, _) => picture.AddBolt(at);
         SkillEffects.BarricadeX = static _ => LaneX - 3f;
