@@ -55,7 +55,8 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
         {
             (eUnit unit, eHero title) = Party[i];
             _sandbox.AddUnitRow(unit, title.ToString());
-            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, unit, line + (i * 2), -11.5f + i);
+            // Far enough apart that the first hero's reload gauge and its seconds stand clear of the next hero.
+            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, unit, line + (i * 2), -11.5f + (1.7f * i));
             hero.SetHeroTitle(title);
             // The hero row's own active skill, so that its button shows the skill the portrait's hero casts.
             eSkill skill = HeroSkill(title, (eSkill)(1 + i));

@@ -56,7 +56,8 @@ public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCh
         for (int i = 0; i < EnemyKinds.Length; i++)
         {
             _sandbox.AddUnitRow(EnemyKinds[i], EnemyKinds[i].ToString());
-            _enemies.Add(BattleSandbox.Spawn(eTeamType.Team_B, EnemyKinds[i], 0, 2.5f + (i * 2.2f)));
+            // Clear of the action buttons over the floor's right-hand side.
+            _enemies.Add(BattleSandbox.Spawn(eTeamType.Team_B, EnemyKinds[i], 0, 1.8f + (i * 1.8f)));
         }
         hud.BulletSource = this;
         hud.JumpSource = this;
