@@ -36,11 +36,19 @@ public abstract class DevScene : Component
         view.BackgroundColor = Background;
         var sandbox = new BattleSandbox(landingLines, builtFigures: DevTables.LoadBuilt());
         var root = new SceneObject(host, typeof(T).Name);
-        root.AddComponent<BattleFieldRenderer>().DrawUnits = !sandbox.BuiltFigures;
+        root.AddComponent<BattleFieldRenderer>().PhysicsView = !sandbox.BuiltFigures;
+        if (sandbox.BuiltFigures && landingLines)
+        {
+            AddBackdrop(host);
+        }
         T script = root.AddComponent<T>();
         script.Sandbox = sandbox;
         return script;
     }
+
+    /// <summary>The field's built backdrop behind the battlefield's 48 lanes.</summary>
+    public static void AddBackdrop(GameHost host) =>
+        TownScene.AddFieldBackdrop(new SceneObject(host, "Backdrop"), BattleSandbox.LineY(0) - 0.5f, BattleSandbox.LineY(InGameData.LandingLineCount - 1) + 0.5f);
 
     protected override void Update()
     {

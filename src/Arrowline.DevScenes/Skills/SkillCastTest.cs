@@ -57,7 +57,11 @@ public sealed class SkillCastTest : Component
         SkillFieldRenderer picture = root.AddComponent<SkillFieldRenderer>();
         SkillCastTest script = root.AddComponent<SkillCastTest>();
         script.Skills = new SkillSandbox(builtFigures: DevTables.LoadBuilt());
-        picture.DrawUnits = !script.Skills.Battle.BuiltFigures;
+        picture.PhysicsView = !script.Skills.Battle.BuiltFigures;
+        if (script.Skills.Battle.BuiltFigures)
+        {
+            DevScene.AddBackdrop(host);
+        }
         script.Next = firstSkill;
         SkillEffects.ShowDemage = (at, _) => picture.AddBolt(at);
         SkillEffects.BarricadeX = static _ => LaneX - 3f;
