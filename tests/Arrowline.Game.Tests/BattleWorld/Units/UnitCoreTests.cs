@@ -224,31 +224,6 @@ public sealed class UnitCoreTests : SandboxTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_standing_unit_hit_lands_back_with_its_feet_on_its_line(bool facingLeft)
-    {
-        Unit unit = Soldier(0f);
-        unit.SetFlipX(facingLeft);
-        unit.SetInvincibility(true);
-        BattleSandbox.StepFrames(10);
-        float line = InGameUtil.GetLandingPosition(Line);
-        Assert.Equal(line, unit.GetPosition().Y, 2);
-
-        for (int hit = 0; hit < 3; hit++)
-        {
-            unit.SetHittedTime(0.4f);
-            unit.SetIgnoreKnockbackTimer(0f);
-            unit.RecieveDemage(1);
-            BattleSandbox.StepFrames(30);
-        }
-        BattleSandbox.StepFrames(120);
-
-        Assert.Equal(eUnitStatus.Idle, unit.GetStatus());
-        Assert.Equal(line, unit.GetPosition().Y, 2);
-    }
-
-    [Theory]
     [InlineData(0.05f, eUnitStatus.Hang)]
     [InlineData(0.3f, eUnitStatus.HangReady)]
     public void A_unit_caught_on_a_ledge_hangs_once_its_box_reaches_the_ledges_top(float above, eUnitStatus expected)

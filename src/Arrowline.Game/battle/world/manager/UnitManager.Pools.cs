@@ -225,12 +225,8 @@ public sealed partial class UnitManager
             unit.SetBoneDefaultPosition(f);
             if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
             {
-                Vector2 bodySlot = slot.Bone.WorldPosition * unit.GetScale();
-                unit.SetBoneDefaultBodySlot(bodySlot, f);
-                // How far the root body sits off its bone: a hit's landing puts the feet on the line, not the bone's
-                // height below it.
-                Vector2 offset = body.Position - unit.GetPosition();
-                unit.SetMoveBoxBodyAdd(new Vector2(offset.X, offset.Y - bodySlot.Y), f);
+                unit.SetBoneDefaultBodySlot(slot.Bone.WorldPosition * unit.GetScale(), f);
+                unit.SetMoveBoxBodyAdd(body.Position - unit.GetPosition(), f);
             }
         }
         unit.SetFlipX(flip);
