@@ -36,7 +36,8 @@ public static class DevTables
     public static bool LoadBuilt()
     {
         DataManager data = DataManager.Instance;
-        if (!data.HasAnimation() && !data.LoadAnimationnfoes())
+        // Asked before loading, so that a folder without built content says nothing.
+        if (!data.HasAnimation() && (!ResourceManager.Catalog.Exists(data.GetResourcePath() + dTableFile.Animation) || !data.LoadAnimationnfoes()))
         {
             return false;
         }

@@ -101,6 +101,17 @@ public sealed class BattleSandbox : IDisposable
         return row;
     }
 
+    /// <summary>A gear row of the battlefield for another gear id: the shield's numbers, in the id's own built picture when worn.</summary>
+    public dProtectiveGear AddGearRow(eProtectiveGear id)
+    {
+        var row = new dProtectiveGear();
+        _gears[Shield].CopyTo(row);
+        DressGear(row, id);
+        row.SetId((int)id);
+        _gears[id] = row;
+        return row;
+    }
+
     public dWeapon WeaponRow(eWeapon id) => _weapons[id];
 
     public dProjectile ProjectileRow(eProjectile id) => _projectiles[id];
@@ -210,6 +221,18 @@ public sealed class BattleSandbox : IDisposable
             {
                 row.SetAnimation(built.GetAnimation());
             }
+        }
+        DressGear(_gears[Shield], Shield);
+    }
+
+    /// <summary>The game's gear of the id on a row: its picture and the slots it hangs on and blocks with, at the shield's HP.</summary>
+    private void DressGear(dProtectiveGear row, eProtectiveGear id)
+    {
+        if (BuiltFigures && DataManager.Instance.GetProtectiveGearMap().TryGetValue(id, out dProtectiveGear? built))
+        {
+            built.CopyTo(row);
+            row.SetHp(ShieldHP);
+            row.SetScale(1f);
         }
     }
 

@@ -28,7 +28,6 @@ public sealed class KindsBattlefield : IDisposable
     private readonly BattleSandbox _sandbox;
     private readonly bool _ownsSandbox;
     private readonly Func<eSkill, dSkill?> _skills;
-    private readonly Func<eProtectiveGear, dProtectiveGear> _gears;
 
     /// <summary>The kinds on a battlefield of their own.</summary>
     public KindsBattlefield()
@@ -59,18 +58,14 @@ public sealed class KindsBattlefield : IDisposable
         _sandbox.AddUnitRow(eUnit.archer2, "skeletonarcher", "skeletonarcher");
         _sandbox.AddUnitRow(eUnit.Arthromahre, "GiantSlug", "GiantSlug");
         _sandbox.AddUnitRow(eUnit.AlienMerce, "Leader", "Leader");
-        // The dungeon kinds raise their magic shield: a skill row and the shield's gear made in code.
+        // The dungeon kinds raise their magic shield: a skill row made in code and the shield's gear.
         _skills = SkillRows.Skill;
         var shieldSkill = new dSkill();
         shieldSkill.SetTitle(nameof(eSkill.MagicShield));
         shieldSkill.SetId((int)eSkill.MagicShield);
         shieldSkill.SetGType(eSkillType.Active);
         SkillRows.Skill = id => id == eSkill.MagicShield ? _skills(id) ?? shieldSkill : _skills(id);
-        _gears = BattleRows.Gear;
-        var shieldGear = new dProtectiveGear();
-        _sandbox.GearRow(BattleSandbox.Shield).CopyTo(shieldGear);
-        shieldGear.SetId((int)eProtectiveGear.skill_protect);
-        BattleRows.Gear = id => id == eProtectiveGear.skill_protect ? shieldGear : _gears(id);
+        _sandbox.AddGearRow(eProtectiveGear.skill_protect);
         // The figures' shots leave at once: their rifles name an attack the figure does not have.
         _sandbox.WeaponRow(BattleSandbox.Rifle).animationAttack = "shoot";
 
@@ -139,7 +134,6 @@ public sealed class KindsBattlefield : IDisposable
     public void Dispose()
     {
         SkillRows.Skill = _skills;
-        BattleRows.Gear = _gears;
         Player.BattleAutoSource = static () => false;
         if (_ownsSandbox)
         {

@@ -34,14 +34,10 @@ public sealed class SkillSandbox : IDisposable
         AddUnit(eUnit.SkillWall, "SkillWall", eUnitType.Wall);
         AddProjectile(eProjectile.bomb_skill);
         AddProjectile(eProjectile.mine_skill);
-        var shield = new dProtectiveGear();
-        Battle.GearRow(BattleSandbox.Shield).CopyTo(shield);
-        shield.SetId((int)eProtectiveGear.skill_protect);
+        Battle.AddGearRow(eProtectiveGear.skill_protect);
 
         Func<eProjectile, dProjectile> projectiles = BattleRows.Projectile;
         BattleRows.Projectile = id => _projectiles.TryGetValue(id, out dProjectile? row) ? row : projectiles(id);
-        Func<eProtectiveGear, dProtectiveGear> gears = BattleRows.Gear;
-        BattleRows.Gear = id => id == eProtectiveGear.skill_protect ? shield : gears(id);
         BattleRows.NumericInt = (curve, _) => Curves.GetValueOrDefault(curve);
 
         foreach (eSkill title in ActiveSkills)
