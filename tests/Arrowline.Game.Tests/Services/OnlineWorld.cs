@@ -120,7 +120,7 @@ internal sealed class OnlineWorld : IDisposable
     }
 
     /// <summary>Waits for the answers of this world's cloud and of another wrapped one a test gave the game.</summary>
-    private void SettleCloud()
+    public void SettleCloud()
     {
         HoldBack.Settle(Cloud);
         if (ThirdPartyManager.Cloud is HoldBack other && !ReferenceEquals(other, Cloud))
