@@ -32,7 +32,7 @@ public sealed class ArenaStartTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = TownScene.Sky;
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         // The game fights the arena in front of the town's world, so the scene builds that world as the town does.
