@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Arrowline.Engine.Platform;
 
 /// <summary>
@@ -7,8 +9,9 @@ namespace Arrowline.Engine.Platform;
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
-    // Staged files whose data is not yet known to be on the medium: flushed together before the next rename.
-    private readonly List<string> _unflushed = [];
+    // Staged files on their way to the medium: each flush starts as soon as its file is written, and all must be done
+    // before the next rename.
+    private readonly List<StagedFlush> _flushing = [];
 
     public DiskFileStore(string folder, long readLimit = IFileStore.DefaultReadLimit)
     {
@@ -100,33 +103,51 @@ public sealed class DiskFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
-        StageReplacement(name, bytes);
+        // One file alone is flushed right here: a pool thread would only add its hand-over.
+        using (FileStream stream = WriteStaged(name, bytes, out _))
+        {
+            stream.Flush(flushToDisk: true);
+        }
+
         CommitReplacementUnflushed(name);
         FlushFolder();
     }
 
     public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
     {
+        FileStream stream = WriteStaged(name, bytes, out string temporary);
+        StagedFlush flush = StagedFlush.Start(temporary, stream);
+        lock (_flushing)
+        {
+            _flushing.Add(flush);
+        }
+    }
+
+    /// <summary>Writes the bytes to the temporary file of <paramref name="name"/>; answers the stream, still open and unflushed.</summary>
+    private FileStream WriteStaged(string name, ReadOnlySpan<byte> bytes, out string temporary)
+    {
         FileNames.CheckPlain(name);
-        string temporary = PathOf(FileNames.Temporary(name));
+        temporary = PathOf(FileNames.Temporary(name));
+        WaitForEarlierStaging(temporary);
         Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        try
         {
             stream.Write(bytes);
         }
-        lock (_unflushed)
+        catch
         {
-            if (!_unflushed.Contains(temporary))
-            {
-                _unflushed.Add(temporary);
-            }
+            stream.Dispose();
+            throw;
         }
+
+        return stream;
     }
 
     public void CommitReplacementUnflushed(string name)
     {
         // The data must be on the medium before the rename makes it the file of record.
-        FlushStaged();
+        WaitForFlushes();
         File.Move(PathOf(FileNames.Temporary(name)), PathOf(name), overwrite: true);
     }
 
@@ -151,38 +172,67 @@ public sealed class DiskFileStore : IFileStore
     public void FlushFolder() => DirectorySync.Flush(Folder);
 
     /// <summary>
-    /// Flushes every file staged since the last commit. Several at once: the medium then writes them in one go
-    /// (a journaling file system commits them together) where one after the other waits for each in turn.
+    /// Waits for the flushes of every staged file and throws the first failure once all are done. They run side by
+    /// side: the medium then writes them in one go (a journaling file system commits them together) where one after
+    /// the other waits for each in turn.
     /// </summary>
-    private void FlushStaged()
+    private void WaitForFlushes()
     {
-        string[] paths;
-        lock (_unflushed)
+        StagedFlush[] flushes;
+        lock (_flushing)
         {
-            if (_unflushed.Count == 0)
+            if (_flushing.Count == 0)
             {
                 return;
             }
-            paths = [.. _unflushed];
-            _unflushed.Clear();
+
+            flushes = [.. _flushing];
+            _flushing.Clear();
         }
-        if (paths.Length == 1)
+
+        Exception? first = null;
+        foreach (StagedFlush flush in flushes)
         {
-            FlushFile(paths[0]);
-            return;
+            try
+            {
+                flush.Wait();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                first ??= e;
+            }
         }
-        Parallel.ForEach(paths, FlushFile);
+
+        if (first != null)
+        {
+            ExceptionDispatchInfo.Throw(first);
+        }
     }
 
-    private static void FlushFile(string path)
+    /// <summary>Waits for the flush of an earlier staging of <paramref name="path"/>, which holds the file open; the file is written anew, so its failure no longer matters.</summary>
+    private void WaitForEarlierStaging(string path)
     {
-        if (!File.Exists(path))
+        StagedFlush? earlier = null;
+        lock (_flushing)
         {
-            // Staged and then moved or deleted by hand: nothing of it will be renamed.
-            return;
+            for (int i = 0; i < _flushing.Count; i++)
+            {
+                if (_flushing[i].Path == path)
+                {
+                    earlier = _flushing[i];
+                    _flushing.RemoveAt(i);
+                    break;
+                }
+            }
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
-        stream.Flush(flushToDisk: true);
+
+        try
+        {
+            earlier?.Wait();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public IReadOnlyList<string> List()
