@@ -1,4 +1,6 @@
 using System.Runtime.ExceptionServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Arrowline.Engine.Platform;
 
@@ -13,12 +15,21 @@ public sealed class DiskFileStore : IFileStore
     // before the next rename.
     private readonly List<StagedFlush> _flushing = [];
 
+    // The paths of the names in use, so a save does not build them again for every step; a store sees few names.
+    private const int MostCachedPaths = 64;
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _temporaryPaths = new(StringComparer.Ordinal);
+    private readonly byte[] _folderPath;
+    // Set once the folder is known to exist; a folder removed since is made again when a write finds it missing.
+    private bool _folderMade;
+
     public DiskFileStore(string folder, long readLimit = IFileStore.DefaultReadLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(readLimit);
         Folder = Path.GetFullPath(folder);
         ReadLimit = readLimit;
+        _folderPath = Encoding.UTF8.GetBytes(Folder + "\0");
     }
 
     public string Folder { get; }
@@ -104,9 +115,9 @@ public sealed class DiskFileStore : IFileStore
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
         // One file alone is flushed right here: a pool thread would only add its hand-over.
-        using (FileStream stream = WriteStaged(name, bytes, out _))
+        using (SafeFileHandle file = WriteStaged(name, bytes, out _))
         {
-            stream.Flush(flushToDisk: true);
+            RandomAccess.FlushToDisk(file);
         }
 
         CommitReplacementUnflushed(name);
@@ -115,40 +126,59 @@ public sealed class DiskFileStore : IFileStore
 
     public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
     {
-        FileStream stream = WriteStaged(name, bytes, out string temporary);
-        StagedFlush flush = StagedFlush.Start(temporary, stream);
+        SafeFileHandle file = WriteStaged(name, bytes, out string temporary);
+        StagedFlush flush = StagedFlush.Start(temporary, file);
         lock (_flushing)
         {
             _flushing.Add(flush);
         }
     }
 
-    /// <summary>Writes the bytes to the temporary file of <paramref name="name"/>; answers the stream, still open and unflushed.</summary>
-    private FileStream WriteStaged(string name, ReadOnlySpan<byte> bytes, out string temporary)
+    /// <summary>Writes the bytes to the temporary file of <paramref name="name"/>; answers the file, still open and unflushed.</summary>
+    private SafeFileHandle WriteStaged(string name, ReadOnlySpan<byte> bytes, out string temporary)
     {
-        FileNames.CheckPlain(name);
-        temporary = PathOf(FileNames.Temporary(name));
+        temporary = TemporaryPathOf(name);
         WaitForEarlierStaging(temporary);
-        Directory.CreateDirectory(Folder);
-        var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        SafeFileHandle file;
         try
         {
-            stream.Write(bytes);
+            file = OpenStaged(temporary);
+        }
+        catch (DirectoryNotFoundException) when (_folderMade)
+        {
+            _folderMade = false;
+            file = OpenStaged(temporary);
+        }
+
+        try
+        {
+            RandomAccess.Write(file, bytes, 0);
         }
         catch
         {
-            stream.Dispose();
+            file.Dispose();
             throw;
         }
 
-        return stream;
+        return file;
+    }
+
+    private SafeFileHandle OpenStaged(string temporary)
+    {
+        if (!_folderMade)
+        {
+            Directory.CreateDirectory(Folder);
+            _folderMade = true;
+        }
+
+        return File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
     public void CommitReplacementUnflushed(string name)
     {
         // The data must be on the medium before the rename makes it the file of record.
         WaitForFlushes();
-        File.Move(PathOf(FileNames.Temporary(name)), PathOf(name), overwrite: true);
+        File.Move(TemporaryPathOf(name), PathOf(name), overwrite: true);
     }
 
     public void Delete(string name)
@@ -169,7 +199,7 @@ public sealed class DiskFileStore : IFileStore
     public void MoveUnflushed(string sourceName, string destName, bool overwrite) =>
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
 
-    public void FlushFolder() => DirectorySync.Flush(Folder);
+    public void FlushFolder() => DirectorySync.Flush(_folderPath, Folder);
 
     /// <summary>
     /// Waits for the flushes of every staged file and throws the first failure once all are done. They run side by
@@ -252,9 +282,31 @@ public sealed class DiskFileStore : IFileStore
         return names;
     }
 
-    private string PathOf(string name)
+    private string PathOf(string name) => CachedPath(_paths, name, name);
+
+    private string TemporaryPathOf(string name) => CachedPath(_temporaryPaths, name, null);
+
+    /// <summary>The path of <paramref name="fileName"/>, or of the temporary file of <paramref name="name"/> when it is null.</summary>
+    private string CachedPath(Dictionary<string, string> cache, string name, string? fileName)
     {
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out string? known))
+            {
+                return known;
+            }
+        }
+
         FileNames.CheckPlain(name);
-        return Path.Combine(Folder, name);
+        string path = Path.Combine(Folder, fileName ?? FileNames.Temporary(name));
+        lock (cache)
+        {
+            if (cache.Count < MostCachedPaths)
+            {
+                cache[name] = path;
+            }
+        }
+
+        return path;
     }
 }

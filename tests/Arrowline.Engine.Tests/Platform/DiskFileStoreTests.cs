@@ -97,6 +97,29 @@ public sealed class DiskFileStoreTests : IDisposable
         Assert.Equal(256 * 1024, store.ReadAllBytes("b")!.Length);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_removed_after_a_write_is_made_again_by_the_next(bool staged)
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("save", [1]);
+        Directory.Delete(_folder, recursive: true);
+
+        if (staged)
+        {
+            store.StageReplacement("save", [2]);
+            store.CommitReplacementUnflushed("save");
+            store.FlushFolder();
+        }
+        else
+        {
+            store.WriteAllBytesAtomic("save", [2]);
+        }
+
+        Assert.Equal([2], store.ReadAllBytes("save"));
+    }
+
     [Fact]
     public void A_staged_file_removed_before_its_commit_does_not_stop_the_next_write()
     {
