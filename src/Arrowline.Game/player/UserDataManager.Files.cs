@@ -31,6 +31,7 @@ public partial class UserDataManager
     private string? _userFileHash;
     private string? _tempFileName;
     private string? _tempFileHash;
+    private readonly HashBeside _userFileHashing = new();
 
     private static IFileStore Files => PlatformStorage.DataFiles;
 
@@ -385,14 +386,22 @@ public partial class UserDataManager
             // no copy), so the store can flush it while the next is hashed and sealed.
             if (user)
             {
-                ReadOnlySpan<byte> userBytes = SealedDocument(user: true, cloud: false);
-                Files.StageReplacement(DATA_FILE_NAME, userBytes);
-                userHash = SaveCheck.Hash(userBytes);
+                ReadOnlyMemory<byte> userBytes = SealedDocument(user: true, cloud: false);
+                // The large file is hashed beside its write; the buffer is left alone until both are done.
+                _userFileHashing.Start(userBytes);
+                try
+                {
+                    Files.StageReplacement(DATA_FILE_NAME, userBytes.Span);
+                }
+                finally
+                {
+                    userHash = _userFileHashing.Finish();
+                }
             }
 
             if (temp)
             {
-                ReadOnlySpan<byte> tempBytes = SealedDocument(user: false, cloud: false);
+                ReadOnlySpan<byte> tempBytes = SealedDocument(user: false, cloud: false).Span;
                 Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
                 tempHash = SaveCheck.Hash(tempBytes);
             }
