@@ -37,11 +37,12 @@ public sealed class ScreenTextFitTests : IDisposable
         return cases;
     }
 
-    // Screens over the town and the battle; the hero select list is left out while an English hero name outgrows its row.
+    // Screens over the town and the battle.
     internal static readonly string[] Scenes =
     [
         TownTest.SceneName, SocialScenes.LanguageName, SocialScenes.SettingsName, SocialScenes.AchievementName,
         SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
+        TownListScene.ListName,
     ];
 
     private static readonly (string, int)[] Languages =

@@ -50,7 +50,7 @@ public sealed class RowCell_Codex : RowCell_HeroSelect, IGridCell<Data_Codex>
         }
         if (nameLabel is not null)
         {
-            nameLabel.text = MessageText.Get(row.GetName());
+            nameLabel.SetTextShrunkToWidth(MessageText.Get(row.GetName()), HeroSelectLayout.NameSize);
         }
         if (character is not null)
         {

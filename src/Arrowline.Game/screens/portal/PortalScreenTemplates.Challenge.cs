@@ -16,11 +16,7 @@ public static partial class PortalScreenTemplates
     [Template("UI/UIChallenge")]
     private static void BuildChallenge(SceneObject root)
     {
-        root.AddComponent<RectTransform>().Stretch();
-        UiBuild.Panel(root, UiStyle.Slate);
-        UIChallenge screen = root.AddComponent<UIChallenge>();
-        screen._contentsTitle = UiBuild.Label(root, "ContentsTitle", new Vector2(-560f, 470f), new Vector2(700f, 80f), UiStyle.TitleSize, UiStyle.Gold);
-        screen._contentsTitle.Font = UiText.BoldFont;
+        UIChallenge screen = LadderScreen<UIChallenge, Data_Challenge, eChallengeType>(root);
         screen._remainText = UiBuild.Label(root, "RemainText", new Vector2(420f, 470f), new Vector2(620f, 70f), UiStyle.BodySize, UiStyle.Text);
 
         Action[] touches = [screen.TouchGold, screen.TouchExp, screen.TouchUpgrade];
@@ -29,27 +25,14 @@ public static partial class PortalScreenTemplates
             screen._tabFocus[i] = Tab(root, ChallengeTabNames[i], new Vector2(-600f + (i * 330f), 370f), UIChallenge._contentsMessages[i], touches[i]);
         }
 
-        SceneObject viewport = List(root, "ChallengeList", new Vector2(0f, -90f), new Vector2(1700f, 800f), out UiRecyclingList scroller);
-        Controller_Challenge controller = viewport.AddComponent<Controller_Challenge>();
-        controller.scroller = scroller;
-        controller.parent = screen;
-        screen._controller = controller;
-        Close(root, new Vector2(880f, 470f), screen.CloseCanvas);
+        screen._controller = LadderList<Controller_Challenge, Data_Challenge, UIChallenge>(root, "ChallengeList", 1700f, screen);
     }
 
     /// <summary>One line of the challenge list: level, drop icons, gold icon, challenge and raid.</summary>
     public static SceneObject BuildChallengeLine(SceneObject parent)
     {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_Challenge.LineSize));
-        CellView_Challenge view = line.AddComponent<CellView_Challenge>();
-        var slot = new SceneObject("Cell0", line);
-        slot.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
-        RowCell_Challenge cell = slot.AddComponent<RowCell_Challenge>();
-        view.rowCellViews = [cell];
-
-        SceneObject row = UiBuild.Stretch(slot, "Row");
-        cell.container = row;
-        UiBuild.Panel(row, UiStyle.PanelLight);
+        SceneObject line = LadderLine<CellView_Challenge, RowCell_Challenge, Data_Challenge, Controller_Challenge>(parent, out RowCell_Challenge cell);
+        SceneObject row = cell.container!;
         cell.levelText = UiBuild.Label(row, "Level", new Vector2(-700f, 0f), new Vector2(240f, 70f), UiStyle.TitleSize, UiStyle.Gold);
 
         SceneObject group = UiBuild.Element(row, "RewardGroup", new Vector2(-180f, 0f), new Vector2(700f, 130f));

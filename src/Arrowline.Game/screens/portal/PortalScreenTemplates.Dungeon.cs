@@ -15,36 +15,19 @@ public static partial class PortalScreenTemplates
     [Template("UI/UISkeletonTower")]
     private static void BuildSkeletonSelect(SceneObject root)
     {
-        root.AddComponent<RectTransform>().Stretch();
-        UiBuild.Panel(root, UiStyle.Slate);
-        UISkeletonSelect screen = root.AddComponent<UISkeletonSelect>();
-        screen._contentsTitle = UiBuild.Label(root, "ContentsTitle", new Vector2(-560f, 470f), new Vector2(700f, 80f), UiStyle.TitleSize, UiStyle.Gold);
-        screen._contentsTitle.Font = UiText.BoldFont;
+        UISkeletonSelect screen = LadderScreen<UISkeletonSelect, Data_SkeletonSelect, eSkeletonType>(root);
         screen._tabFocus[0] = Tab(root, DungeonTabNames[0], new Vector2(-600f, 370f), eMessage.m_dungeon_normal, screen.TouchNormal);
         screen._tabFocus[1] = Tab(root, DungeonTabNames[1], new Vector2(-270f, 370f), eMessage.m_dungeon_hard, screen.TouchHard);
         screen._hardButton = screen._tabFocus[1]!.Transform.Parent!.SceneObject;
 
-        SceneObject viewport = List(root, "FloorList", new Vector2(0f, -90f), new Vector2(1200f, 800f), out UiRecyclingList scroller);
-        Controller_SkeletonSelect controller = viewport.AddComponent<Controller_SkeletonSelect>();
-        controller.scroller = scroller;
-        controller.parent = screen;
-        screen._controller = controller;
-        Close(root, new Vector2(880f, 470f), screen.CloseCanvas);
+        screen._controller = LadderList<Controller_SkeletonSelect, Data_SkeletonSelect, UISkeletonSelect>(root, "FloorList", 1200f, screen);
     }
 
     /// <summary>One line of the floor list: difficulty icon, floor number, stars and the play button.</summary>
     public static SceneObject BuildSkeletonSelectLine(SceneObject parent)
     {
-        SceneObject line = UiBuild.Element(parent, "Line", Vector2.Zero, new Vector2(0f, Controller_SkeletonSelect.LineSize));
-        CellView_SkeletonSelect view = line.AddComponent<CellView_SkeletonSelect>();
-        var slot = new SceneObject("Cell0", line);
-        slot.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
-        RowCell_SkeletonSelect cell = slot.AddComponent<RowCell_SkeletonSelect>();
-        view.rowCellViews = [cell];
-
-        SceneObject row = UiBuild.Stretch(slot, "Row");
-        cell.container = row;
-        UiBuild.Panel(row, UiStyle.PanelLight);
+        SceneObject line = LadderLine<CellView_SkeletonSelect, RowCell_SkeletonSelect, Data_SkeletonSelect, Controller_SkeletonSelect>(parent, out RowCell_SkeletonSelect cell);
+        SceneObject row = cell.container!;
         cell.normalIcon = Badge(row, "NormalIcon", eMessage.m_dungeon_normal, UiStyle.Confirm);
         cell.hardIcon = Badge(row, "HardIcon", eMessage.m_dungeon_hard, UiStyle.Warning);
         cell.titleText = UiBuild.Label(row, "Floor", new Vector2(-200f, 0f), new Vector2(300f, 70f), UiStyle.TitleSize, UiStyle.Text);

@@ -56,6 +56,57 @@ public class QVTextMeshUI : UiText, IDisableColor
     /// <summary>Shows text a player typed or another player sent exactly as written: its markup never takes effect.</summary>
     public void SetPlayerText(string? value) => text = Arrowline.Engine.Ui.RichText.Escape(value);
 
+    /// <summary>
+    /// Sets a short text such as a name at <paramref name="fontSize"/> in a fixed box: made smaller when it is wider
+    /// than the box, and broken at the space nearest its middle when even the readable minimum is too wide.
+    /// </summary>
+    public void SetTextShrunkToWidth(string value, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        FontSize = fontSize;
+        text = value;
+        Vector2 box = RectTransform.Size;
+        float width = PreferredWidth;
+        if (box.X <= 0f || width <= box.X)
+        {
+            return;
+        }
+        float size = fontSize * box.X / width;
+        if (size < UiStyle.MinimumSize && TwoLines(value) is { } split)
+        {
+            text = split;
+            Vector2 preferred = GetPreferredSize();
+            size = MathF.Min(fontSize * box.X / preferred.X, fontSize * box.Y / preferred.Y);
+        }
+        FontSize = MathF.Max(UiStyle.MinimumSize, MathF.Min(fontSize, MathF.Floor(size * 2f) / 2f));
+    }
+
+    // Split once per text, so that a list rebinding its cards as it scrolls makes no new strings.
+    private static readonly Dictionary<string, string?> s_twoLines = new(StringComparer.Ordinal);
+
+    private static string? TwoLines(string value)
+    {
+        if (s_twoLines.TryGetValue(value, out string? split))
+        {
+            return split;
+        }
+        int best = -1;
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (value[i] == ' ' && (best < 0 || Math.Abs((value.Length / 2) - i) < Math.Abs((value.Length / 2) - best)))
+            {
+                best = i;
+            }
+        }
+        split = best < 0 ? null : string.Concat(value.AsSpan(0, best), "\n", value.AsSpan(best + 1));
+        if (s_twoLines.Count >= 512)
+        {
+            s_twoLines.Clear();
+        }
+        s_twoLines[value] = split;
+        return split;
+    }
+
     public void SetEnableMaxWidth(bool enable) => enableMaxWidth = enable;
 
     public void SetEnablePreferredRectSize(bool enable) => enablePreferredRectSize = enable;

@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>One challenge stage: its kind, place in the ladder, shown level, droppable items and the player keys of its kind.</summary>
-public sealed class Data_Challenge
+public sealed class Data_Challenge : ILadderRow
 {
     private static readonly List<eStrings> _tDrops = new(3);
 
@@ -15,6 +15,8 @@ public sealed class Data_Challenge
     public dUserData.ID _userRemain;
     public eScenarioMap _scenarioTitle;
     public RowCell_Challenge? _rowCell;
+
+    public int ShowOrder => _showOrder;
 
     public Data_Challenge(eChallenge title)
     {

@@ -4,9 +4,8 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>One drawn challenge stage: level, drop icons, the gold icon and the challenge and raid buttons.</summary>
-public sealed class RowCell_Challenge : Component
+public sealed class RowCell_Challenge : LadderRowCell<Data_Challenge, Controller_Challenge>
 {
-    public SceneObject? container;
     public QVTextMeshUI? levelText;
     public SceneObject? rewardGroup;
     public UISpecialItem?[] specialItems = Array.Empty<UISpecialItem?>();
@@ -14,34 +13,12 @@ public sealed class RowCell_Challenge : Component
     public QVButton? challengeButton;
     public QVButton? raidButton;
 
-    private Data_Challenge? _data;
-    private Controller_Challenge? _controller;
+    // Named by its stage so that tests find a row.
+    protected override string RowName(Data_Challenge row) => row._title.ToString();
 
-    public int DataIndex { get; private set; }
+    protected override void Link(Data_Challenge row) => row._rowCell = this;
 
-    public Data_Challenge? Data => _data;
-
-    public void SetData(int dataIndex, Data_Challenge? row, Controller_Challenge? controller)
-    {
-        container?.SetActive(row is not null);
-        if (row is null)
-        {
-            _data = null;
-            return;
-        }
-        if (container is not null)
-        {
-            // Named by its stage so that tests find a row.
-            container.Name = row._title.ToString();
-        }
-        DataIndex = dataIndex;
-        _data = row;
-        _controller = controller;
-        row._rowCell = this;
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (_data is not { } data)
         {

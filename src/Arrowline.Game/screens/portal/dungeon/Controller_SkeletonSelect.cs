@@ -1,50 +1,16 @@
-using System.Globalization;
-using Arrowline.Engine.Ui;
+using Arrowline.Engine;
 
 namespace Arrowline.Game;
 
 /// <summary>The floors of the selected difficulty, highest first, in a recycled list.</summary>
-public sealed class Controller_SkeletonSelect : RecycledListController<Data_SkeletonSelect>
+public sealed class Controller_SkeletonSelect : LadderListController<Data_SkeletonSelect, UISkeletonSelect>
 {
-    public const float LineSize = 160f;
-
-    private static readonly Comparison<Data_SkeletonSelect> s_byOrder = static (a, b) => b._showOrder.CompareTo(a._showOrder);
-
-    public UISkeletonSelect? parent;
-
     public Controller_SkeletonSelect()
-        : base(LineSize, 40)
+        : base(40)
     {
     }
 
-    public override RectTransform CreateView(RectTransform content)
-    {
-        ArgumentNullException.ThrowIfNull(content);
-        return PortalScreenTemplates.BuildSkeletonSelectLine(content.SceneObject).GetComponent<RectTransform>()!;
-    }
+    protected override SceneObject BuildLine(SceneObject content) => PortalScreenTemplates.BuildSkeletonSelectLine(content);
 
-    public override void BindView(RectTransform view, int item)
-    {
-        ArgumentNullException.ThrowIfNull(view);
-        string index = item.ToString(CultureInfo.InvariantCulture);
-        view.SceneObject.Name = "Cell " + index + " to " + index;
-        view.GetComponent<CellView_SkeletonSelect>()?.SetData(_data, item, this);
-    }
-
-    protected override void Collect(List<Data_SkeletonSelect> into)
-    {
-        if (parent is null)
-        {
-            return;
-        }
-        List<Data_SkeletonSelect> all = parent.GetData();
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i]._type == parent._currentType)
-            {
-                into.Add(all[i]);
-            }
-        }
-        into.Sort(s_byOrder);
-    }
+    protected override void Bind(SceneObject line, int item) => line.GetComponent<CellView_SkeletonSelect>()?.SetData(_data, item, this);
 }

@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>One dungeon floor: its difficulty, place in the ladder, best stars and whether it is still locked.</summary>
-public sealed class Data_SkeletonSelect
+public sealed class Data_SkeletonSelect : ILadderRow
 {
     public eScenarioMap _title = eScenarioMap.Null;
     public eSkeletonType _type = eSkeletonType.Normal;
@@ -10,6 +10,8 @@ public sealed class Data_SkeletonSelect
     public int _stars;
     public bool _disable;
     public RowCell_SkeletonSelect? _rowCell;
+
+    public int ShowOrder => _showOrder;
 
     public Data_SkeletonSelect(eScenarioMap title) => SetData(title);
 

@@ -4,47 +4,23 @@ using Arrowline.Engine;
 namespace Arrowline.Game;
 
 /// <summary>One drawn floor: its number, star marks, difficulty icon and play button.</summary>
-public sealed class RowCell_SkeletonSelect : Component
+public sealed class RowCell_SkeletonSelect : LadderRowCell<Data_SkeletonSelect, Controller_SkeletonSelect>
 {
-    public SceneObject? container;
     public QVTextMeshUI? titleText;
     public QVButton? challengeButton;
     public SceneObject?[] stars = Array.Empty<SceneObject?>();
     public SceneObject? normalIcon;
     public SceneObject? hardIcon;
 
-    private Data_SkeletonSelect? _data;
-    private Controller_SkeletonSelect? _controller;
     private bool _init;
     private bool _isShowIcon;
 
-    public int DataIndex { get; private set; }
+    // Named by its floor so that tests find a row.
+    protected override string RowName(Data_SkeletonSelect row) => row._title.ToString();
 
-    public Data_SkeletonSelect? Data => _data;
+    protected override void Link(Data_SkeletonSelect row) => row._rowCell = this;
 
-    public Controller_SkeletonSelect? Controller => _controller;
-
-    public void SetData(int dataIndex, Data_SkeletonSelect? row, Controller_SkeletonSelect? controller)
-    {
-        container?.SetActive(row is not null);
-        if (row is null)
-        {
-            _data = null;
-            return;
-        }
-        if (container is not null)
-        {
-            // Named by its floor so that tests find a row.
-            container.Name = row._title.ToString();
-        }
-        DataIndex = dataIndex;
-        _data = row;
-        _controller = controller;
-        row._rowCell = this;
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (_data is not { } data)
         {

@@ -6,27 +6,24 @@ namespace Arrowline.Game;
 /// The dungeon floors: normal and hard ladders, the hard one offered once every normal floor is cleared. The list
 /// opens at the first floor not yet cleared and re-reads stars and locks whenever the menu comes back.
 /// </summary>
-public sealed class UISkeletonSelect : UICanvasBase
+public sealed class UISkeletonSelect : LadderScreen<Data_SkeletonSelect, eSkeletonType>
 {
     public const float JumpTime = 0.6f;
 
     public static readonly eMessage[] _contentsMessages = [eMessage.m_dungeon_normal, eMessage.m_dungeon_hard];
     public static readonly eSkeletonType[] _contentTypes = [eSkeletonType.Normal, eSkeletonType.Hard];
 
-    public eSkeletonType _currentType = eSkeletonType.Normal;
-    public SceneObject?[] _tabFocus = new SceneObject?[2];
     public Controller_SkeletonSelect? _controller;
-    public QVTextMeshUI? _contentsTitle;
     public SceneObject? _hardButton;
     public int _dungeonSize;
 
-    private readonly List<Data_SkeletonSelect> _data = new(80);
-    private bool _isInit;
+    public UISkeletonSelect()
+        : base(_contentsMessages, _contentTypes, 80)
+    {
+    }
 
     /// <summary>The line the last jump went to.</summary>
     public int LastJumpLine { get; private set; } = -1;
-
-    public List<Data_SkeletonSelect> GetData() => _data;
 
     /// <summary>The star records of a difficulty: one per floor cleared, in floor order.</summary>
     public static List<StageStar> Stars(eSkeletonType type)
@@ -35,32 +32,9 @@ public sealed class UISkeletonSelect : UICanvasBase
         return type == eSkeletonType.Hard ? user.GetStageStars_Hard() : user.GetStageStars();
     }
 
-    protected override void Start()
-    {
-        if (!_isInit)
-        {
-            Init();
-        }
-    }
+    public override bool IsOnTab(Data_SkeletonSelect row) => row._type == _currentType;
 
-    protected override void OnEnable()
-    {
-        if (_isInit)
-        {
-            UpdateElement_All();
-        }
-    }
-
-    protected override void OnDestroy() => UserDataManager.Instance.SaveAllData();
-
-    public void Init()
-    {
-        LoadData();
-        UpdateTab();
-        _isInit = true;
-    }
-
-    public void LoadData()
+    public override void LoadData()
     {
         _data.Clear();
         _dungeonSize = 0;
@@ -82,17 +56,9 @@ public sealed class UISkeletonSelect : UICanvasBase
         _hardButton?.SetActive(Stars(eSkeletonType.Normal).Count >= _dungeonSize);
     }
 
-    public void UpdateTab()
+    public override void UpdateTab()
     {
-        for (int i = 0; i < _tabFocus.Length && i < _contentTypes.Length; i++)
-        {
-            bool current = _contentTypes[i] == _currentType;
-            if (current && _contentsTitle is not null)
-            {
-                _contentsTitle.text = MessageText.Get(_contentsMessages[i]);
-            }
-            _tabFocus[i]?.SetActive(current);
-        }
+        ShowTab();
         _controller?.LoadData();
         // The list lays its lines out during the next frame; the jump waits for it.
         SceneManager.Instance.Scheduler.ScheduleOnce(JumpOpenIndex, 0f);
@@ -110,7 +76,7 @@ public sealed class UISkeletonSelect : UICanvasBase
         _controller?.JumpToIndex(LastJumpLine, JumpTime);
     }
 
-    public void UpdateElement_All()
+    public override void UpdateElement_All()
     {
         for (int i = 0; i < _data.Count; i++)
         {
@@ -122,14 +88,4 @@ public sealed class UISkeletonSelect : UICanvasBase
     public void TouchNormal() => Touch(eSkeletonType.Normal);
 
     public void TouchHard() => Touch(eSkeletonType.Hard);
-
-    private void Touch(eSkeletonType type)
-    {
-        if (type == _currentType)
-        {
-            return;
-        }
-        _currentType = type;
-        UpdateTab();
-    }
 }

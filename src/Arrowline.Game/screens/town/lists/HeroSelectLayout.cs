@@ -11,6 +11,9 @@ public static class HeroSelectLayout
 {
     public const int StarMarks = 6;
 
+    /// <summary>A hero name's size on a card, before a long name is made smaller to fit.</summary>
+    public const float NameSize = UiStyle.MinimumSize + 4f;
+
     public static SceneObject BuildLine(SceneObject parent, int cells) =>
         GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard<RowCell_HeroSelect>);
 
@@ -51,12 +54,13 @@ public static class HeroSelectLayout
         cell.grade = badge.AddComponent<QVImage>();
         cell.grade.RaycastTarget = false;
 
-        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-62f, 4f), new Vector2(120f, 40f));
+        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(120f, 48f));
         cell.nameLabel = name.AddComponent<QVTextMeshUI>();
-        cell.nameLabel.FontSize = UiStyle.MinimumSize + 4f;
+        cell.nameLabel.FontSize = NameSize;
         cell.nameLabel.Color = UiStyle.Text;
         cell.nameLabel.Alignment = HorizontalAlignment.Center;
-        // One line: a wrapped text is drawn in pieces made anew at each change, and cards change text as the list scrolls.
+        // No wrapping: a wrapped text is drawn in pieces made anew at each change, and cards change text as the list
+        // scrolls; a name too long for one line is broken once, by SetTextShrunkToWidth.
         cell.nameLabel.Wrap = false;
 
         cell.stars_on = new SceneObject?[StarMarks];
