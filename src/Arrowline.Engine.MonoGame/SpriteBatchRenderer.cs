@@ -497,7 +497,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
     private void AddEntry(Kind kind, int index, int layer, int order, BlendMode blend, RectI clip)
     {
         DrawCallBuffer.Grow(ref _entries, _entryCount + 1);
-        _entries[_entryCount] = new Entry(kind, blend, index, RunMergeSort<Entry>.Key(layer, order), clip);
+        _entries[_entryCount] = new Entry(kind, blend, index, DrawOrder.Key(layer, order), clip);
         _entryCount++;
     }
 

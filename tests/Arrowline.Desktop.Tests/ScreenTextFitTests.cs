@@ -43,6 +43,10 @@ public sealed class ScreenTextFitTests : IDisposable
         TownTest.SceneName, SocialScenes.LanguageName, SocialScenes.SettingsName, SocialScenes.AchievementName,
         SocialScenes.ChatName, ArenaCanvasScene.SceneName, InventoryScene.Name, BattleHudScene.PauseName, BattleHudScene.ResultName,
         TownListScene.ListName,
+        "TownPartyTest", "TownPortalTest", "HeroInfoTest", "HeroEquipTest", "HeroExpTest", "HeroCodexTest", "HeroPromotionTest",
+        "ForgeAwakeTest", "ForgeWeaponTest", "MailboxTest", "TrainingTest", "MineRewardTest", "NewUserRewardTest",
+        "ThousandRewardTest", "FirstRewardTest", "ChallengeTest", "DungeonFloorTest", "SweepTest", "ShopTest", "ShopGoldTest",
+        "ArenaTeamTest", "ArenaResultTest", "SummonGridTest", "ResultTest", "AcquisitionTest", "SkeletonTowerReadyTest", "BattleHud", "BattleHudDungeon",
     ];
 
     private static readonly (string, int)[] Languages =

@@ -28,22 +28,29 @@ public sealed class ShopScreenshotTests : IDisposable
         Assert.True(Count(shot, Gold, 16, 295, 340, 322, 700) < 50, "a highlight on another tab");
         int buttons = Count(shot, Confirm, 12, 400, 280, 1880, 1010);
         Assert.True(buttons > 6 * 15000, $"not six purchase buttons ({buttons})");
-        // Every reward shows its built icon in its slot, left to right, and the slots past the rewards stay empty;
-        // only the beginner package grants gold: its coin stands in the second slot of the last place.
+        // Every reward shows its built icon, the rewards spread evenly over the card left to right with nothing
+        // between them; only the beginner package grants gold: its coin stands second in the last place.
         int[] rewards = [4, 4, 4, 4, 5, 5];
         for (int place = 0; place < 6; place++)
         {
             int card = 640 + ((place % 3) * 490);
-            int y = place < 3 ? 445 : 795;
-            int[] ground = Pixel(shot, card - 200, y - 120);
-            for (int slot = 0; slot < 5; slot++)
+            int y = place < 3 ? 420 : 788;
+            int[] ground = Pixel(shot, card - 200, y - 110);
+            float slot = 450f / rewards[place];
+            for (int k = 0; k < rewards[place]; k++)
             {
-                int x = card + ((slot - 2) * 90);
+                int x = card + (int)(-225f + (slot * (k + 0.5f)));
                 int drawn = CountUnlike(shot, ground, 60, x - 30, y - 30, x + 30, y + 30);
-                Assert.True(slot < rewards[place] ? drawn > 1500 : drawn < 50, $"{drawn} drawn pixels in slot {slot} of place {place}");
+                Assert.True(drawn > 1500, $"{drawn} drawn pixels in slot {k} of place {place}");
+                if (k > 0)
+                {
+                    int between = x - (int)(slot / 2f);
+                    int stray = CountUnlike(shot, ground, 60, between - 6, y - 30, between + 6, y + 30);
+                    Assert.True(stray < 50, $"{stray} drawn pixels between slots {k - 1} and {k} of place {place}");
+                }
             }
         }
-        Assert.True(CountCoin(shot, 1530 - 30, 795 - 30, 1530 + 30, 795 + 30) > 1500, "no coin in the beginner package");
+        Assert.True(CountCoin(shot, 1530 - 30, 788 - 30, 1530 + 30, 788 + 30) > 1500, "no coin in the beginner package");
     }
 
     [Fact]

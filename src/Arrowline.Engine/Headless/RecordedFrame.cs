@@ -6,21 +6,20 @@ namespace Arrowline.Engine.Headless;
 /// <summary>The draw calls of one frame, every list in draw order.</summary>
 public sealed class RecordedFrame
 {
-    private readonly List<SpriteDrawCall> _sprites = new(256);
-    private readonly List<RectangleDrawCall> _rectangles = new(64);
-    private readonly List<TextDrawCall> _texts = new(64);
-    private readonly List<TriangleRecord> _triangles = new(64);
-    private readonly List<TriangleRecord> _submittedTriangles = new(64);
-    private readonly List<Vector2> _positions = new(512);
-    private readonly List<Vector2> _texCoords = new(512);
-    private readonly List<Color> _colors = new(512);
-    private readonly List<ushort> _indices = new(1024);
+    private readonly RecordedCalls<SpriteDrawCall> _sprites = new(256);
+    private readonly RecordedCalls<RectangleDrawCall> _rectangles = new(64);
+    private readonly RecordedCalls<TextDrawCall> _texts = new(64);
+    private readonly RecordedCalls<TriangleRecord> _triangles = new(64);
     private readonly List<DrawRecord> _calls = new(512);
-    private readonly List<SpriteDrawCall> _submittedSprites = new(256);
-    private readonly List<RectangleDrawCall> _submittedRectangles = new(64);
-    private readonly List<TextDrawCall> _submittedTexts = new(64);
-    private readonly List<Entry> _entries = new(512);
-    private Entry[] _sortBuffer = new Entry[512];
+    private readonly RunMergeSort<Entry> _sort = new();
+    private Entry[] _entries = new Entry[512];
+    private int _entryCount;
+    // The triangle lists' copied vertices, one pool per attribute, grown once and reused.
+    private Vector2[] _positions = new Vector2[512];
+    private Vector2[] _texCoords = new Vector2[512];
+    private Color[] _colors = new Color[512];
+    private ushort[] _indices = new ushort[1024];
+    private int _vertexCount, _colorCount, _indexCount;
 
     public Color ClearColor { get; private set; }
 
@@ -34,21 +33,19 @@ public sealed class RecordedFrame
     public IReadOnlyList<TriangleRecord> Triangles => _triangles;
 
     /// <summary>The copied positions (reference pixels) of one recorded triangle list.</summary>
-    public ReadOnlySpan<Vector2> Positions(in TriangleRecord record) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions).Slice(record.VertexOffset, record.VertexCount);
+    public ReadOnlySpan<Vector2> Positions(in TriangleRecord record) => _positions.AsSpan(record.VertexOffset, record.VertexCount);
 
     /// <summary>The copied texture coordinates of one list; empty when it had none.</summary>
     public ReadOnlySpan<Vector2> TexCoords(in TriangleRecord record) => record.HasTexCoords
-        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_texCoords).Slice(record.VertexOffset, record.VertexCount)
+        ? _texCoords.AsSpan(record.VertexOffset, record.VertexCount)
         : ReadOnlySpan<Vector2>.Empty;
 
     /// <summary>The copied vertex colours of one list; empty when it was drawn in its tint alone.</summary>
     public ReadOnlySpan<Color> Colors(in TriangleRecord record) => record.HasColors
-        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors).Slice(record.ColorOffset, record.VertexCount)
+        ? _colors.AsSpan(record.ColorOffset, record.VertexCount)
         : ReadOnlySpan<Color>.Empty;
 
-    public ReadOnlySpan<ushort> Indices(in TriangleRecord record) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices).Slice(record.IndexOffset, record.IndexCount);
+    public ReadOnlySpan<ushort> Indices(in TriangleRecord record) => _indices.AsSpan(record.IndexOffset, record.IndexCount);
 
     /// <summary>Every call of the frame in draw order; <see cref="DrawRecord.Index"/> points into the list of its kind.</summary>
     public IReadOnlyList<DrawRecord> Calls => _calls;
@@ -107,148 +104,102 @@ public sealed class RecordedFrame
     internal void Begin(Color clearColor)
     {
         ClearColor = clearColor;
-        _submittedSprites.Clear();
-        _submittedRectangles.Clear();
-        _submittedTexts.Clear();
-        _submittedTriangles.Clear();
-        _positions.Clear();
-        _texCoords.Clear();
-        _colors.Clear();
-        _indices.Clear();
-        _entries.Clear();
-    }
-
-    internal void AddSprite(in SpriteDrawCall call)
-    {
-        _entries.Add(new Entry(DrawKind.Sprite, _submittedSprites.Count, call.SortingLayer, call.Order, _entries.Count));
-        _submittedSprites.Add(call);
-    }
-
-    internal void AddRectangle(in RectangleDrawCall call)
-    {
-        _entries.Add(new Entry(DrawKind.Rectangle, _submittedRectangles.Count, call.SortingLayer, call.Order, _entries.Count));
-        _submittedRectangles.Add(call);
-    }
-
-    internal void AddText(in TextDrawCall call)
-    {
-        _entries.Add(new Entry(DrawKind.Text, _submittedTexts.Count, call.SortingLayer, call.Order, _entries.Count));
-        _submittedTexts.Add(call);
-    }
-
-    internal void AddTriangles(in TriangleDrawCall call)
-    {
-        // The caller reuses its spans after the call, so the vertices are copied into the frame's pools.
-        int vertexOffset = _positions.Count;
-        int indexOffset = _indices.Count;
-        bool hasTexCoords = call.TexCoords.Length == call.Positions.Length && call.Positions.Length > 0;
-        bool hasColors = call.Colors.Length == call.Positions.Length && call.Positions.Length > 0;
-        _positions.AddRange(call.Positions);
-        Append(_texCoords, hasTexCoords ? call.TexCoords : default, call.Positions.Length, Vector2.Zero);
-        // Only lists that bring colours keep them: skeleton meshes are drawn in their tint.
-        int colorOffset = hasColors ? _colors.Count : -1;
-        if (hasColors)
-        {
-            _colors.AddRange(call.Colors);
-        }
-        _indices.AddRange(call.Indices);
-        var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
-            vertexOffset, call.Positions.Length, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
-        _entries.Add(new Entry(DrawKind.Triangles, _submittedTriangles.Count, call.SortingLayer, call.Order, _entries.Count));
-        _submittedTriangles.Add(record);
-    }
-
-    // Block copies: a streaking shot's strip is dozens of vertices, each list grows once and is reused after.
-    private static void Append<T>(List<T> list, ReadOnlySpan<T> values, int count, T missing)
-    {
-        if (values.Length == count)
-        {
-            list.AddRange(values);
-            return;
-        }
-        int start = list.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, start + count);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count).Fill(missing);
-    }
-
-    internal void Finish()
-    {
-        // A merge sort of our own: the library's sort called the comparison indirectly per compare, natively the
-        // frame's largest cost. The order is total (submission breaks ties), so any sort gives the same one.
-        if (_sortBuffer.Length < _entries.Count)
-        {
-            _sortBuffer = new Entry[_entries.Count * 2];
-        }
-        Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries), _sortBuffer);
         _sprites.Clear();
         _rectangles.Clear();
         _texts.Clear();
         _triangles.Clear();
         _calls.Clear();
-        for (int i = 0; i < _entries.Count; i++)
-        {
-            Entry e = _entries[i];
-            int index;
-            switch (e.Kind)
-            {
-                case DrawKind.Sprite:
-                    index = _sprites.Count;
-                    _sprites.Add(_submittedSprites[e.Index]);
-                    break;
-                case DrawKind.Rectangle:
-                    index = _rectangles.Count;
-                    _rectangles.Add(_submittedRectangles[e.Index]);
-                    break;
-                case DrawKind.Triangles:
-                    index = _triangles.Count;
-                    _triangles.Add(_submittedTriangles[e.Index]);
-                    break;
-                default:
-                    index = _texts.Count;
-                    _texts.Add(_submittedTexts[e.Index]);
-                    break;
-            }
-            _calls.Add(new DrawRecord(e.Kind, index, e.SortingLayer, e.Order));
-        }
+        _entryCount = 0;
+        _vertexCount = 0;
+        _colorCount = 0;
+        _indexCount = 0;
     }
 
-    private static void Sort(Span<Entry> items, Span<Entry> buffer)
+    internal void AddSprite(in SpriteDrawCall call)
     {
-        if (items.Length <= 16)
-        {
-            for (int i = 1; i < items.Length; i++)
-            {
-                Entry item = items[i];
-                int j = i - 1;
-                for (; j >= 0 && Before(item, items[j]); j--)
-                {
-                    items[j + 1] = items[j];
-                }
-                items[j + 1] = item;
-            }
-            return;
-        }
-        int mid = items.Length / 2;
-        Sort(items[..mid], buffer);
-        Sort(items[mid..], buffer);
-        if (!Before(items[mid], items[mid - 1]))
-        {
-            return;
-        }
-        Span<Entry> copy = buffer[..items.Length];
-        items.CopyTo(copy);
-        int a = 0, b = mid, k = 0;
-        while (a < mid && b < copy.Length)
-        {
-            items[k++] = Before(copy[b], copy[a]) ? copy[b++] : copy[a++];
-        }
-        copy[a..mid].CopyTo(items[k..]);
-        k += mid - a;
-        copy[b..].CopyTo(items[k..]);
+        AddEntry(DrawKind.Sprite, _sprites.Submit(in call), call.SortingLayer, call.Order);
     }
 
-    private static bool Before(in Entry x, in Entry y) =>
-        DrawOrder.Compare(x.SortingLayer, x.Order, x.Sequence, y.SortingLayer, y.Order, y.Sequence) < 0;
+    internal void AddRectangle(in RectangleDrawCall call)
+    {
+        AddEntry(DrawKind.Rectangle, _rectangles.Submit(in call), call.SortingLayer, call.Order);
+    }
 
-    private readonly record struct Entry(DrawKind Kind, int Index, int SortingLayer, int Order, int Sequence);
+    internal void AddText(in TextDrawCall call)
+    {
+        AddEntry(DrawKind.Text, _texts.Submit(in call), call.SortingLayer, call.Order);
+    }
+
+    internal void AddTriangles(in TriangleDrawCall call)
+    {
+        // The caller reuses its spans after the call, so the vertices are copied into the frame's pools.
+        int count = call.Positions.Length;
+        int vertexOffset = _vertexCount;
+        int indexOffset = _indexCount;
+        bool hasTexCoords = call.TexCoords.Length == count && count > 0;
+        bool hasColors = call.Colors.Length == count && count > 0;
+        _vertexCount = Append(ref _positions, vertexOffset, call.Positions);
+        DrawCallBuffer.Grow(ref _texCoords, _vertexCount);
+        if (hasTexCoords)
+        {
+            call.TexCoords.CopyTo(_texCoords.AsSpan(vertexOffset));
+        }
+        else
+        {
+            _texCoords.AsSpan(vertexOffset, count).Clear();
+        }
+        // Only lists that bring colours keep them: skeleton meshes are drawn in their tint.
+        int colorOffset = -1;
+        if (hasColors)
+        {
+            colorOffset = _colorCount;
+            _colorCount = Append(ref _colors, colorOffset, call.Colors);
+        }
+        _indexCount = Append(ref _indices, indexOffset, call.Indices);
+        var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
+            vertexOffset, count, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
+        AddEntry(DrawKind.Triangles, _triangles.Submit(in record), call.SortingLayer, call.Order);
+    }
+
+    /// <summary>Copies <paramref name="values"/> into the pool at <paramref name="at"/>, growing it once; the pool's new count.</summary>
+    private static int Append<T>(ref T[] pool, int at, ReadOnlySpan<T> values)
+    {
+        int end = at + values.Length;
+        DrawCallBuffer.Grow(ref pool, end);
+        values.CopyTo(pool.AsSpan(at));
+        return end;
+    }
+
+    private void AddEntry(DrawKind kind, int index, int layer, int order)
+    {
+        DrawCallBuffer.Grow(ref _entries, _entryCount + 1);
+        _entries[_entryCount++] = new Entry(DrawOrder.Key(layer, order), index, kind);
+    }
+
+    internal void Finish()
+    {
+        // The key orders by layer, then order; the sort is stable, so equal keys keep their submission order. It merges
+        // the ascending runs it finds: a frame drawn in order costs one pass.
+        Span<Entry> entries = _entries.AsSpan(0, _entryCount);
+        _sort.Sort(entries);
+        _sprites.ClearOrder();
+        _rectangles.ClearOrder();
+        _texts.ClearOrder();
+        _triangles.ClearOrder();
+        _calls.Clear();
+        for (int i = 0; i < entries.Length; i++)
+        {
+            Entry e = entries[i];
+            int index = e.Kind switch
+            {
+                DrawKind.Sprite => _sprites.Place(e.Index),
+                DrawKind.Rectangle => _rectangles.Place(e.Index),
+                DrawKind.Triangles => _triangles.Place(e.Index),
+                _ => _texts.Place(e.Index),
+            };
+            _calls.Add(new DrawRecord(e.Kind, index, DrawOrder.LayerOf(e.SortKey), DrawOrder.OrderOf(e.SortKey)));
+        }
+    }
+
+    private readonly record struct Entry(long SortKey, int Index, DrawKind Kind) : ISortKeyed;
 }

@@ -90,6 +90,39 @@ public class SkeletonDrawerTests
     }
 
     [Fact]
+    public void Drawing_through_several_matrices_submits_what_one_draw_per_matrix_does()
+    {
+        // A posed, deformed, half-transparent pose: regions, flat rectangles and a polygon all take part.
+        var animator = new SkeletonAnimator(LoadArcher(name => new FakeTexture(name, 64, 64)));
+        animator.Skeleton.Color = new Color(0.5f, 0.75f, 1f, 0.6f);
+        animator.State.SetAnimation(0, "attack", false);
+        animator.State.SetAnimation(1, "teleport", false);
+        animator.Update(0.15f);
+        Matrix3x2[] views = [new(100, 0, 0, -100, 500, 500), new(100, 0, 0, -100, 502, 500), Matrix3x2.CreateRotation(0.3f) * new Matrix3x2(50, 0, 0, -50, 0, 9)];
+        var together = new RecordingSkeletonRenderer();
+        var apart = new RecordingSkeletonRenderer();
+        var drawer = new SkeletonDrawer();
+
+        drawer.Draw(together, animator.Skeleton, views, 2, 5);
+        foreach (Matrix3x2 view in views)
+        {
+            drawer.Draw(apart, animator.Skeleton, view, 2, 5);
+        }
+
+        Assert.Contains('T', apart.Order);
+        Assert.Equal(apart.Order, together.Order);
+        Assert.Equal(apart.Sprites, together.Sprites);
+        Assert.Equal(apart.Rectangles, together.Rectangles);
+        Assert.Equal(apart.Triangles.Count, together.Triangles.Count);
+        for (int i = 0; i < apart.Triangles.Count; i++)
+        {
+            Assert.Equal(apart.Triangles[i].Positions, together.Triangles[i].Positions);
+            Assert.Equal(apart.Triangles[i].Indices, together.Triangles[i].Indices);
+            Assert.Equal(apart.Triangles[i].Tint, together.Triangles[i].Tint);
+        }
+    }
+
+    [Fact]
     public void Attachment_and_colour_keys_change_what_the_slot_shows()
     {
         var animator = new SkeletonAnimator(LoadArcher());

@@ -28,6 +28,7 @@ public class UiText : UiGraphic
     private bool _rich = true;
     private bool _parsed;
     private bool _laidOut;
+    private bool _brokeWord;
     private float _layoutWidth = float.NaN;
     private Vector2 _layoutSize;
 
@@ -141,6 +142,18 @@ public class UiText : UiGraphic
         EnsureLayout(maxWidth);
         return _layoutSize;
     }
+
+    /// <summary>
+    /// Whether wrapping within <paramref name="maxWidth"/> breaks a word of a script that spaces its words (Latin,
+    /// Greek, Cyrillic) between two of its letters: a word wider than the box.
+    /// </summary>
+    public bool BreaksWithinWord(float maxWidth)
+    {
+        EnsureLayout(maxWidth);
+        return _brokeWord;
+    }
+
+    private static bool InSpacedWord(char c) => c < '\u0530' && char.IsLetterOrDigit(c);
 
     /// <summary>Width of the text on one line per line break.</summary>
     public float PreferredWidth => GetPreferredSize().X;
@@ -318,6 +331,7 @@ public class UiText : UiGraphic
         }
         _laidOut = true;
         _layoutWidth = maxWidth;
+        _brokeWord = false;
         ITextMeasurer measurer = Host.TextMeasurer;
         int count = _chars.Count;
         if (_x.Length < count)
@@ -350,6 +364,7 @@ public class UiText : UiGraphic
             if (_wrap && x + _widths[i] > maxWidth && i > start && ch != ' ')
             {
                 int breakAt = lastSpace > start ? lastSpace : ClusterStart(start, i);
+                _brokeWord |= lastSpace <= start && breakAt > start && InSpacedWord(_chars[breakAt - 1].Char) && InSpacedWord(_chars[breakAt].Char);
                 AddLine(start, breakAt, measurer);
                 start = breakAt < count && _chars[breakAt].Char == ' ' ? breakAt + 1 : breakAt;
                 x = 0f;
@@ -451,13 +466,44 @@ public class UiText : UiGraphic
         {
             return _text;
         }
-        return string.Create(end - start, (this, start), static (span, state) =>
+        // A text shown again (a list line rebound to a row it showed before) finds its pieces made the first time.
+        var key = new RunKey(_text, _rich, start, end);
+        if (s_runTexts.TryGetValue(key, out string? cached))
+        {
+            return cached;
+        }
+        string made = string.Create(end - start, (this, start), static (span, state) =>
         {
             for (int i = 0; i < span.Length; i++)
             {
                 span[i] = state.Item1._chars[state.start + i].Char;
             }
         });
+        if (s_runTexts.Count >= MaxRunTexts)
+        {
+            s_runTexts.Clear();
+        }
+        s_runTexts[key] = made;
+        return made;
+    }
+
+    private const int MaxRunTexts = 4096;
+
+    private static readonly Dictionary<RunKey, string> s_runTexts = new();
+
+    // The source string by reference: equal texts held in different strings are pieces of their own.
+    private readonly struct RunKey(string text, bool rich, int start, int end) : IEquatable<RunKey>
+    {
+        private readonly string _text = text;
+        private readonly bool _rich = rich;
+        private readonly int _start = start;
+        private readonly int _end = end;
+
+        public bool Equals(RunKey other) => ReferenceEquals(_text, other._text) && _rich == other._rich && _start == other._start && _end == other._end;
+
+        public override bool Equals(object? obj) => obj is RunKey other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_text), _rich, _start, _end);
     }
 
     private readonly record struct Line(float Top, float Height, float Width);

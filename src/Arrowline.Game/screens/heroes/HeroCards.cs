@@ -47,6 +47,7 @@ public static class HeroCards
         QVTextMeshUI skillName = UiBuild.Label(frame, "Name", new Vector2(-layout.Heading.X, layout.Heading.Y), new Vector2(layout.NameWidth, layout.HeadingSize.Y),
             UiStyle.SmallSize, UiStyle.Gold);
         skillName.Alignment = HorizontalAlignment.Right;
+        skillName.SetAutoSizing(UiStyle.SmallSize);
         float width = layout.Size.X - 30f;
         QVTextMeshUI contents = UiBuild.Label(frame, "Contents", new Vector2(0f, layout.ContentsY), new Vector2(width, layout.ContentsHeight), UiStyle.MinimumSize + 4f,
             UiStyle.Text);

@@ -125,6 +125,7 @@ public static class HeroInfoTemplates
         QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(-120f, y), new Vector2(200f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(name));
         caption.Alignment = HorizontalAlignment.Left;
+        caption.SetAutoSizing(UiStyle.SmallSize);
         QVTextMeshUI value = UiBuild.Label(frame, "StatValue" + key, new Vector2(30f, y), new Vector2(200f, 56f), UiStyle.BodySize, UiStyle.Text);
         value.Alignment = HorizontalAlignment.Right;
         QVTextMeshUI bonus = UiBuild.Label(frame, "StatBonus" + key, new Vector2(182f, y), new Vector2(100f, 56f), UiStyle.SmallSize, Bonus);

@@ -92,6 +92,7 @@ public static class HeroPopupTemplates
         QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(-200f, y), new Vector2(260f, 50f), UiStyle.SmallSize, UiStyle.TextDim,
             MessageText.Get(name));
         caption.Alignment = HorizontalAlignment.Left;
+        caption.SetAutoSizing(UiStyle.SmallSize);
         QVTextMeshUI current = UiBuild.Label(frame, "Current" + key, new Vector2(40f, y), new Vector2(170f, 50f), UiStyle.SmallSize, UiStyle.Text);
         UiBuild.Label(frame, "Arrow" + key, new Vector2(150f, y), new Vector2(50f, 50f), UiStyle.SmallSize, UiStyle.TextDim, ">");
         QVTextMeshUI next = UiBuild.Label(frame, "Next" + key, new Vector2(260f, y), new Vector2(170f, 50f), UiStyle.SmallSize, Next);

@@ -50,7 +50,7 @@ public sealed class RowCell_Codex : RowCell_HeroSelect, IGridCell<Data_Codex>
         }
         if (nameLabel is not null)
         {
-            nameLabel.SetTextShrunkToWidth(MessageText.Get(row.GetName()), HeroSelectLayout.NameSize);
+            nameLabel.text = MessageText.Get(row.GetName());
         }
         if (character is not null)
         {

@@ -25,6 +25,11 @@ public static class ShopTemplates
 
     private static readonly Vector2 PanelSize = new(1500f, 820f);
 
+    // Tall enough for four lines of a long reward name under each icon.
+    private static readonly Vector2 PackageSize = new(470f, 360f);
+
+    private const float PackageCaptionHeight = 84f;
+
     public static string GoldButtonName(int i) => "GoldButton" + i.ToString(CultureInfo.InvariantCulture);
 
     public static string DiaButtonName(int i) => "DiaButton" + i.ToString(CultureInfo.InvariantCulture);
@@ -72,7 +77,7 @@ public static class ShopTemplates
 
         SceneObject packages = Page(frame, "PackageContents");
         shop.contents[0] = packages;
-        shop.packageElement = i => PackageRow(packages, PackageButtonName(i), new Vector2(((i % 3) - 1) * 490f, i < 3 ? 130f : -220f), new Vector2(470f, 335f));
+        shop.packageElement = i => PackageRow(packages, PackageButtonName(i), new Vector2(((i % 3) - 1) * 490f, i < 3 ? 140f : -228f), PackageSize);
         SceneObject gold = Page(frame, "GoldContents");
         shop.contents[1] = gold;
         shop.goldElements = CurrencyRows(gold, GoldButtonName);
@@ -160,7 +165,8 @@ public static class ShopTemplates
         float slot = (size.X - 20f) / RewardSlots;
         for (int i = 0; i < slots; i++)
         {
-            (e._icons[i], e._materials[i]) = RewardSlot(card, i, new Vector2(-((size.X - 20f) / 2f) + (slot * (i + 0.5f)), -5f), UIShop.RewardBox, slot - 4f);
+            (e._icons[i], e._materials[i]) = RewardSlot(card, i, new Vector2(-((size.X - 20f) / 2f) + (slot * (i + 0.5f)), 10f), UIShop.RewardBox, slot - 4f,
+                PackageCaptionHeight);
         }
         e._button = UiBuild.Button(card, buttonName, new Vector2(0f, -(top - 52f)), new Vector2(Math.Min(300f, size.X - 40f), 80f), UiStyle.Confirm, out QVTextMeshUI caption);
         e._button.disabledChildColor = true;
@@ -178,20 +184,22 @@ public static class ShopTemplates
         for (int i = 0; i < 2; i++)
         {
             (e._icons[i], e._materials[i]) = RewardSlot(e.SceneObject, i, new Vector2(0f, 60f - (i * 160f)), UIShop.RewardBox, 620f);
-            e._materials[i]!.FontSize = UiStyle.SmallSize;
+            e._materials[i]!.SetAutoSizing(UiStyle.SmallSize);
         }
         return e;
     }
 
-    private static (QVImage Icon, QVTextMeshUI Text) RewardSlot(SceneObject parent, int index, Vector2 at, float box, float width)
+    private static (QVImage Icon, QVTextMeshUI Text) RewardSlot(SceneObject parent, int index, Vector2 at, float box, float width, float captionHeight = 54f)
     {
         string n = index.ToString(CultureInfo.InvariantCulture);
         SceneObject icon = UiBuild.Element(parent, "Reward" + n, at + new Vector2(0f, 30f), new Vector2(box, box));
         QVImage image = icon.AddComponent<QVImage>();
         image.Color = new Color(1f, 1f, 1f, 0f);
         image.RaycastTarget = false;
-        QVTextMeshUI text = UiBuild.Label(parent, "RewardText" + n, at + new Vector2(0f, -37f), new Vector2(width, 54f), UiStyle.MinimumSize + 2f, UiStyle.Text);
+        QVTextMeshUI text = UiBuild.Label(parent, "RewardText" + n, at + new Vector2(0f, -10f - (captionHeight / 2f)), new Vector2(width, captionHeight),
+            UiStyle.MinimumSize + 2f, UiStyle.Text);
         text.RaycastTarget = false;
+        text.SetAutoSizing(text.FontSize);
         return (image, text);
     }
 }

@@ -228,11 +228,30 @@ public sealed partial class UIShop : UICanvasBase
             }
             if (text is not null)
             {
+                if (!subscription)
+                {
+                    // A card with fewer rewards than slots spreads them over its width: room for longer names.
+                    SpreadSlot(element, icon, text, i, Math.Min(_rewards.Count, element._icons.Length));
+                }
                 text.text = battle ? MessageText.Get(eMessage.m_shop_sub_battle_explain)
                     : subscription ? ShopUtil.GetRewardString(reward) + MessageText.Get(eMessage.m_shop_subscription_day)
                     : ShopUtil.GetRewardString(reward);
             }
         }
+    }
+
+    private static void SpreadSlot(UIShopPackageElement element, QVImage? icon, QVTextMeshUI text, int index, int used)
+    {
+        float inner = element.SceneObject.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.Size.X - 20f;
+        float slot = inner / used;
+        float x = (-inner / 2f) + (slot * (index + 0.5f));
+        if (icon?.SceneObject.GetComponent<Arrowline.Engine.Ui.RectTransform>() is { } iconRect)
+        {
+            iconRect.AnchoredPosition = new System.Numerics.Vector2(x, iconRect.AnchoredPosition.Y);
+        }
+        Arrowline.Engine.Ui.RectTransform textRect = text.RectTransform;
+        textRect.AnchoredPosition = new System.Numerics.Vector2(x, textRect.AnchoredPosition.Y);
+        textRect.SetSizeWithCurrentAnchors(horizontal: true, slot - 4f);
     }
 
     public void UpdateContents_Package(bool isSuccess)

@@ -78,11 +78,13 @@ public sealed class RenderOutlineMesh : Renderer
         skeleton.Color = new Color(OutlineColor.R, OutlineColor.G, OutlineColor.B, OutlineColor.A * own.A);
         // One order below the skeleton, so the offset copies show only around it.
         int order = SortingOrder - 1;
-        foreach (Vector2 offset in s_offsets)
+        Span<Matrix3x2> shifted = stackalloc Matrix3x2[s_offsets.Length];
+        for (int i = 0; i < shifted.Length; i++)
         {
-            Matrix3x2 shifted = toScreen * Matrix3x2.CreateTranslation(offset * OutlinePixels);
-            _drawer.Draw(context.Output, skeleton, shifted, SortingLayer, order);
+            shifted[i] = toScreen * Matrix3x2.CreateTranslation(s_offsets[i] * OutlinePixels);
         }
+        // One pass poses the mesh for all the offset copies.
+        _drawer.Draw(context.Output, skeleton, shifted, SortingLayer, order);
         skeleton.Color = own;
     }
 

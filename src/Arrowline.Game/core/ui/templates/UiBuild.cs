@@ -77,6 +77,7 @@ public static class UiBuild
         QVButton button = obj.AddComponent<QVButton>();
         caption = Label(obj, "Text", Vector2.Zero, size - new Vector2(24f, 8f), UiStyle.ButtonSize, UiStyle.Text);
         caption.Font = UiText.BoldFont;
+        caption.SetAutoSizing(UiStyle.ButtonSize);
         return button;
     }
 

@@ -45,10 +45,15 @@ public class QVTextMeshUI : UiText, IDisableColor
     /// <summary>The text; writing it runs the fit.</summary>
     public string text
     {
-        get => Text;
+        get => _unbroken ?? Text;
         set
         {
+            _unbroken = null;
             Text = value;
+            if (enableAutoSizing)
+            {
+                FitToBox();
+            }
             Fit();
         }
     }
@@ -57,29 +62,94 @@ public class QVTextMeshUI : UiText, IDisableColor
     public void SetPlayerText(string? value) => text = Arrowline.Engine.Ui.RichText.Escape(value);
 
     /// <summary>
-    /// Sets a short text such as a name at <paramref name="fontSize"/> in a fixed box: made smaller when it is wider
-    /// than the box, and broken at the space nearest its middle when even the readable minimum is too wide.
+    /// Shrinks the text to its rectangle each time it is set, from the size given to <see cref="SetAutoSizing"/> and
+    /// not below the readable minimum: for a box that must hold a text in any language. A one-line text too wide even
+    /// at the minimum breaks once at the space nearest its middle.
     /// </summary>
-    public void SetTextShrunkToWidth(string value, float fontSize)
+    public bool enableAutoSizing;
+
+    private float _autoSizeFrom;
+
+    // The size the last fit left; a different size found later was set by the screen and is the new size to fit from.
+    private float _fittedSize = -1f;
+
+    // The text as given, while the auto-sizing shows it broken onto two lines.
+    private string? _unbroken;
+
+    /// <summary>Turns <see cref="enableAutoSizing"/> on, shrinking from <paramref name="fontSize"/>, and fits the current text.</summary>
+    public void SetAutoSizing(float fontSize)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        FontSize = fontSize;
-        text = value;
+        enableAutoSizing = true;
+        _autoSizeFrom = fontSize;
+        _fittedSize = -1f;
+        FitToBox();
+    }
+
+    private void FitToBox()
+    {
+        if (_autoSizeFrom <= 0f || (_fittedSize >= 0f && FontSize != _fittedSize))
+        {
+            _autoSizeFrom = FontSize;
+        }
+        FontSize = _autoSizeFrom;
+        Shrink();
+        _fittedSize = FontSize;
+    }
+
+    private void Shrink()
+    {
+        if (_unbroken is { } whole)
+        {
+            _unbroken = null;
+            Text = whole;
+        }
         Vector2 box = RectTransform.Size;
-        float width = PreferredWidth;
-        if (box.X <= 0f || width <= box.X)
+        if (box.X <= 0f || box.Y <= 0f || string.IsNullOrEmpty(Text) || _autoSizeFrom <= UiStyle.MinimumSize)
         {
             return;
         }
-        float size = fontSize * box.X / width;
-        if (size < UiStyle.MinimumSize && TwoLines(value) is { } split)
+        if (!Wrap)
         {
-            text = split;
-            Vector2 preferred = GetPreferredSize();
-            size = MathF.Min(fontSize * box.X / preferred.X, fontSize * box.Y / preferred.Y);
+            Vector2 line = GetPreferredSize();
+            if (line.X <= box.X && line.Y <= box.Y)
+            {
+                return;
+            }
+            float size = _autoSizeFrom * MathF.Min(box.X / line.X, box.Y / line.Y);
+            if (size < UiStyle.MinimumSize && TwoLines(Text) is { } split)
+            {
+                _unbroken = Text;
+                Text = split;
+                Vector2 lines = GetPreferredSize();
+                size = _autoSizeFrom * MathF.Min(box.X / lines.X, box.Y / lines.Y);
+            }
+            FontSize = MathF.Max(UiStyle.MinimumSize, MathF.Min(_autoSizeFrom, MathF.Floor(size * 2f) / 2f));
+            return;
         }
-        FontSize = MathF.Max(UiStyle.MinimumSize, MathF.Min(fontSize, MathF.Floor(size * 2f) / 2f));
+        if (FitsWrapped(box))
+        {
+            return;
+        }
+        // Wrapped lines do not scale with the size: the largest size that fits is searched for, to half a pixel.
+        float low = UiStyle.MinimumSize;
+        float high = _autoSizeFrom;
+        while (high - low > 0.5f)
+        {
+            float mid = (low + high) / 2f;
+            FontSize = mid;
+            if (FitsWrapped(box))
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        FontSize = MathF.Floor(low * 2f) / 2f;
     }
+
+    private bool FitsWrapped(Vector2 box) => GetPreferredSize(box.X).Y <= box.Y && !BreaksWithinWord(box.X);
 
     // Split once per text, so that a list rebinding its cards as it scrolls makes no new strings.
     private static readonly Dictionary<string, string?> s_twoLines = new(StringComparer.Ordinal);

@@ -56,12 +56,12 @@ public static class HeroSelectLayout
 
         SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(120f, 48f));
         cell.nameLabel = name.AddComponent<QVTextMeshUI>();
-        cell.nameLabel.FontSize = NameSize;
         cell.nameLabel.Color = UiStyle.Text;
         cell.nameLabel.Alignment = HorizontalAlignment.Center;
         // No wrapping: a wrapped text is drawn in pieces made anew at each change, and cards change text as the list
-        // scrolls; a name too long for one line is broken once, by SetTextShrunkToWidth.
+        // scrolls; a name too long for one line is broken once by the auto-sizing.
         cell.nameLabel.Wrap = false;
+        cell.nameLabel.SetAutoSizing(NameSize);
 
         cell.stars_on = new SceneObject?[StarMarks];
         for (int i = 0; i < StarMarks; i++)

@@ -79,7 +79,7 @@ public class RowCell_HeroSelect : Component, IGridCell<Data_HeroSelect>
         }
         if (nameLabel is not null)
         {
-            nameLabel.SetTextShrunkToWidth(MessageText.Get(row.GetName()), HeroSelectLayout.NameSize);
+            nameLabel.text = MessageText.Get(row.GetName());
         }
         if (character is not null)
         {

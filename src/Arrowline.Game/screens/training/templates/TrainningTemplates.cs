@@ -94,6 +94,7 @@ public static class TrainningTemplates
         cell.levelText = UiBuild.Label(row, "Level", new Vector2(-340f, 0f), new Vector2(180f, 60f), UiStyle.BodySize, UiStyle.Gold);
         cell.titleText = UiBuild.Label(row, "Name", new Vector2(-40f, 0f), new Vector2(420f, 60f), UiStyle.BodySize, UiStyle.Text);
         cell.titleText.Alignment = HorizontalAlignment.Left;
+        cell.titleText.SetAutoSizing(UiStyle.BodySize);
         cell.possibleObj = Status(row, "Possible", eMessage.m_train_possible, UiStyle.Confirm);
         cell.notEnoughObj = Status(row, "NotEnough", eMessage.m_train_notenough, UiStyle.Warning);
         cell.levelMaxObj = Status(row, "LevelMax", eMessage.m_train_levelmax, UiStyle.Gold);

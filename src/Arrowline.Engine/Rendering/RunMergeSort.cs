@@ -1,7 +1,7 @@
-namespace Arrowline.Engine.MonoGame;
+namespace Arrowline.Engine.Rendering;
 
 /// <summary>Something ordered by a 64-bit key.</summary>
-internal interface ISortKeyed
+public interface ISortKeyed
 {
     long SortKey { get; }
 }
@@ -11,14 +11,11 @@ internal interface ISortKeyed
 /// A frame's draw calls come mostly in order (long runs of one layer and order), so the sort merges the ascending runs it
 /// finds: an ordered frame costs one pass, a frame of r runs about log2(r) passes.
 /// </summary>
-internal sealed class RunMergeSort<T>
+public sealed class RunMergeSort<T>
     where T : struct, ISortKeyed
 {
     private T[] _scratch = new T[256];
     private int[] _runStarts = new int[64];
-
-    /// <summary>The key that orders by layer, then order, both signed.</summary>
-    public static long Key(int layer, int order) => ((long)layer << 32) | (uint)(order ^ int.MinValue);
 
     public void Sort(Span<T> items)
     {

@@ -1,6 +1,6 @@
-using Arrowline.Engine.MonoGame;
+using Arrowline.Engine.Rendering;
 
-namespace Arrowline.Desktop.Tests;
+namespace Arrowline.Engine.Tests.Rendering;
 
 public class RunMergeSortTests
 {
@@ -43,6 +43,13 @@ public class RunMergeSortTests
     [InlineData(0, -1, 0, 0)]
     [InlineData(0, int.MaxValue, 1, int.MinValue)]
     [InlineData(int.MinValue, int.MaxValue, int.MaxValue, int.MinValue)]
-    public void The_key_orders_by_layer_then_order_signed(int layerLow, int orderLow, int layerHigh, int orderHigh) =>
-        Assert.True(RunMergeSort<Item>.Key(layerLow, orderLow) < RunMergeSort<Item>.Key(layerHigh, orderHigh));
+    public void The_key_orders_by_layer_then_order_signed_and_gives_both_back(int layerLow, int orderLow, int layerHigh, int orderHigh)
+    {
+        long low = DrawOrder.Key(layerLow, orderLow);
+        long high = DrawOrder.Key(layerHigh, orderHigh);
+
+        Assert.True(low < high);
+        Assert.Equal((layerLow, orderLow), (DrawOrder.LayerOf(low), DrawOrder.OrderOf(low)));
+        Assert.Equal((layerHigh, orderHigh), (DrawOrder.LayerOf(high), DrawOrder.OrderOf(high)));
+    }
 }
