@@ -12,9 +12,8 @@ namespace Arrowline.Benchmarks;
 /// that a disk or a processor slowed by other work slows all alike. <see cref="SaveAllDataBenchmark"/> runs them one
 /// after the other, and on a shared disk whole runs move. At the end the benchmark prints each side's mean and median,
 /// the save's ratio to each baseline (of the means, of the medians, the median ratio of the rounds) and the bytes a
-/// save allocates; in memory the times leave the disk out (the save hashes its user file on a second thread beside the
-/// store's copy of it). The set-up saves until the compiler has optimised the save's code, as the shipped program's
-/// ahead-of-time code is from the start.
+/// save allocates; in memory the times are the processor's alone. The set-up saves until the compiler has optimised the
+/// save's code, as the shipped program's ahead-of-time code is from the start.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
 public class SaveAllDataInterleavedBenchmark

@@ -37,9 +37,6 @@ internal sealed class SaveDocumentWriter : IDisposable
     /// <summary>The document so far, behind the room left by <see cref="Start"/>; valid until the next <see cref="Start"/>.</summary>
     public Span<byte> Written => _buffer.AsSpan(0, _length);
 
-    /// <summary><see cref="Written"/> as memory, for a reader on another thread.</summary>
-    public Memory<byte> WrittenMemory => _buffer.AsMemory(0, _length);
-
     /// <summary>Starts a new document behind <paramref name="room"/> bytes left for the caller.</summary>
     public void Start(int room)
     {

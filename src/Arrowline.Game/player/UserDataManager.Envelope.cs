@@ -156,10 +156,10 @@ public partial class UserDataManager
     /// The save file of the current records, sealed in this manager's own buffer and valid until the next
     /// document is written: the document is written once, straight behind the room left for the prefix.
     /// </summary>
-    private ReadOnlyMemory<byte> SealedDocument(bool user, bool cloud)
+    private ReadOnlySpan<byte> SealedDocument(bool user, bool cloud)
     {
-        Memory<byte> file = WriteDocument(user, ADD_LEN);
-        SealInPlace(file.Span, _userData.GetUserID(), cloud, DeploymentSettings.Current, SaveRandom);
+        Span<byte> file = WriteDocument(user, ADD_LEN);
+        SealInPlace(file, _userData.GetUserID(), cloud, DeploymentSettings.Current, SaveRandom);
         return file;
     }
 

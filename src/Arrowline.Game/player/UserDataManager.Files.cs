@@ -31,7 +31,6 @@ public partial class UserDataManager
     private string? _userFileHash;
     private string? _tempFileName;
     private string? _tempFileHash;
-    private readonly HashBeside _userFileHashing = new();
 
     private static IFileStore Files => PlatformStorage.DataFiles;
 
@@ -382,28 +381,21 @@ public partial class UserDataManager
             // order the renames where order matters: the check file and the old files' steps aside last
             // before any new file's rename can destroy the saved state. Between two flushes any of the
             // renames may be lost; every such mix still loads the state before the save or after it (see
-            // the class notes). Each document is staged as soon as it is sealed (in the manager's buffers,
-            // no copy), so the store can flush it while the next is hashed and sealed.
+            // the class notes). Each document is staged as soon as it is sealed and hashed (in the manager's
+            // buffers, no copy), so the store can flush it while the next is sealed.
             if (user)
             {
-                ReadOnlyMemory<byte> userBytes = SealedDocument(user: true, cloud: false);
-                // The large file is hashed beside its write; the buffer is left alone until both are done.
-                _userFileHashing.Start(userBytes);
-                try
-                {
-                    Files.StageReplacement(DATA_FILE_NAME, userBytes.Span);
-                }
-                finally
-                {
-                    userHash = _userFileHashing.Finish();
-                }
+                ReadOnlySpan<byte> userBytes = SealedDocument(user: true, cloud: false);
+                // Hashed while the sealed bytes are still in the processor's cache, before the write reads them again.
+                userHash = SaveCheck.Hash(userBytes);
+                Files.StageReplacement(DATA_FILE_NAME, userBytes);
             }
 
             if (temp)
             {
-                ReadOnlySpan<byte> tempBytes = SealedDocument(user: false, cloud: false).Span;
-                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
+                ReadOnlySpan<byte> tempBytes = SealedDocument(user: false, cloud: false);
                 tempHash = SaveCheck.Hash(tempBytes);
+                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
             }
 
             var check = new SaveCheck

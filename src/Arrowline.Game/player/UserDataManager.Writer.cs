@@ -39,7 +39,7 @@ public partial class UserDataManager
     /// Writes a document into its buffer behind <paramref name="room"/> unwritten bytes and answers the
     /// buffer's written part, room included; it stays valid until that document is written again.
     /// </summary>
-    private Memory<byte> WriteDocument(bool user, int room)
+    private Span<byte> WriteDocument(bool user, int room)
     {
         SaveDocumentWriter writer = user ? _userWriter : _tempWriter;
         writer.Start(room);
@@ -54,7 +54,7 @@ public partial class UserDataManager
         }
 
         writer.EndObject();
-        return writer.WrittenMemory;
+        return writer.Written;
     }
 
     private static void WriteUserMembers(SaveDocumentWriter writer, UserData user)
