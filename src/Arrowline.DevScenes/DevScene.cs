@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Skeletal;
 using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
@@ -33,13 +34,21 @@ public abstract class DevScene : Component
         Camera2D view = camera.AddComponent<Camera2D>();
         view.OrthographicSize = cameraSize;
         view.BackgroundColor = Background;
-        var sandbox = new BattleSandbox(landingLines);
+        var sandbox = new BattleSandbox(landingLines, builtFigures: DevTables.LoadBuilt());
         var root = new SceneObject(host, typeof(T).Name);
-        root.AddComponent<BattleFieldRenderer>();
+        root.AddComponent<BattleFieldRenderer>().PhysicsView = !sandbox.BuiltFigures;
+        if (sandbox.BuiltFigures && landingLines)
+        {
+            AddBackdrop(host);
+        }
         T script = root.AddComponent<T>();
         script.Sandbox = sandbox;
         return script;
     }
+
+    /// <summary>The field's built backdrop behind the battlefield's 48 lanes.</summary>
+    public static void AddBackdrop(GameHost host) =>
+        TownScene.AddFieldBackdrop(new SceneObject(host, "Backdrop"), BattleSandbox.LineY(0) - 0.5f, BattleSandbox.LineY(InGameData.LandingLineCount - 1) + 0.5f);
 
     protected override void Update()
     {
@@ -78,6 +87,33 @@ public abstract class DevScene : Component
         Engine.Physics.PhysicsMaterial material = B2WorldManager.Instance.GetMaterial(bounciness, friction);
         GetComponent<BattleFieldRenderer>()?.Colliders.Add(world.AddPolygon(body, [new(-0.4f, -0.4f), new(0.4f, -0.4f), new(0.4f, 0.4f), new(-0.4f, 0.4f)], material));
         return body;
+    }
+
+    /// <summary>
+    /// A soldier's figure on its own, posed by the scene: the soldier's built skeleton when the battlefield wears the
+    /// built art, else the sandbox figure, which the scene's picture draws.
+    /// </summary>
+    protected SkeletonRenderer CreateFigure(string name)
+    {
+        SceneObject figure;
+        if (Sandbox is { BuiltFigures: true } sandbox)
+        {
+            figure = AnimationManager.Instance.CreateAnimationObject(sandbox.UnitRow(BattleSandbox.Soldier).GetSkeleton());
+            figure.Name = name;
+        }
+        else
+        {
+            figure = SandboxFigure.Create(name);
+        }
+        SkeletonRenderer renderer = figure.GetComponentInChildren<SkeletonRenderer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The figure \"{name}\" has no skeleton.");
+        renderer.Space = RenderSpace.World;
+        renderer.AutoUpdate = false;
+        if (Sandbox is not { BuiltFigures: true })
+        {
+            GetComponent<BattleFieldRenderer>()?.Figures.Add(renderer);
+        }
+        return renderer;
     }
 
     /// <summary>Plays the figure animation on a track when the figure has it.</summary>

@@ -8,9 +8,9 @@ public static class DevSceneCatalog
     private static readonly (string Name, string About, Action<GameHost> Build)[] s_scenes =
     [
         ("BarricadeTest", "a barricade placed after 1 s, the battle stepped by hand", h => DevScene.Build<BarricadeTest>(h, true, 8f, new System.Numerics.Vector2(0f, -5f))),
-        ("Physics2dSpineTest", "two figures that flinch under repeated damage", h => DevScene.Build<Physics2dSpineTest>(h, true)),
+        ("Physics2dSpineTest", "two figures that flinch under repeated damage", h => DevScene.Build<Physics2dSpineTest>(h, true, 8f, new System.Numerics.Vector2(0f, -3.5f))),
         ("PhysicsManagerTest", "one large enemy spawned by hand and hit every 7.1 s", h => DevScene.Build<PhysicsManagerTest>(h, true, 10f)),
-        ("UnitAttackTest", "a unit without an AI attacking every 3.5 s", h => DevScene.Build<UnitAttackTest>(h, true)),
+        ("UnitAttackTest", "a unit without an AI attacking every 3.5 s", h => DevScene.Build<UnitAttackTest>(h, true, 8f, new System.Numerics.Vector2(0f, -4f))),
         ("ExplosionTest", "press to blast the boxes away from the press point", h => DevScene.Build<ExplosionTest>(h, false)),
         ("SimplePhysicsTest", "one body pushed once", h => DevScene.Build<SimplePhysicsTest>(h, false)),
         ("Physics2dPerformanceTest", "1000 bodies with every pair's contacts off, frame time shown", h => DevScene.Build<Physics2dPerformanceTest>(h, false)),

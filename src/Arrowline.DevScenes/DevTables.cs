@@ -30,6 +30,23 @@ public static class DevTables
     }
 
     /// <summary>
+    /// Loads the tables (on in-memory storage) when the asset folder holds the built content, as the desktop's always does;
+    /// false where none is built (the battle-world tests), whose scenes then draw the sandbox figure.
+    /// </summary>
+    public static bool LoadBuilt()
+    {
+        DataManager data = DataManager.Instance;
+        // Asked before loading, so that a folder without built content says nothing.
+        if (!data.HasAnimation() && (!ResourceManager.Catalog.Exists(data.GetResourcePath() + dTableFile.Animation) || !data.LoadAnimationnfoes()))
+        {
+            return false;
+        }
+        PlatformStorage.UseInMemory();
+        Load();
+        return data.HasUnit();
+    }
+
+    /// <summary>
     /// Forgets every process-wide piece a battle on the built tables leaves behind (battle, scene, camera, events,
     /// abilities, player and table managers, asset catalogue, settings, the battle's factories, time scale and kept
     /// texts), so that the next headless battle starts as a fresh process would.

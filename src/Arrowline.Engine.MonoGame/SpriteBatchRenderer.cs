@@ -219,7 +219,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         _meshes[_meshCount] = new Mesh(texture, _vertexCount, count, _indexCount, triangleIndices / 3);
         _vertexCount += count;
         _indexCount += triangleIndices;
-        AddEntry(Kind.Triangles, _meshCount++, call.SortingLayer, call.Order, call.Blend, default);
+        AddEntry(Kind.Triangles, _meshCount++, call.SortingLayer, call.Order, call.Blend, call.Clip);
     }
 
     public void EndFrame()
@@ -344,7 +344,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Draws the triangle list of entry <paramref name="first"/> together with the lists right after it in
-    /// draw order that share its texture and blend and follow it in the buffers (one skeleton's polygons),
+    /// draw order that share its texture, blend and clip and follow it in the buffers (one skeleton's polygons),
     /// in one call; answers the last entry drawn.
     /// </summary>
     private int DrawMeshRun(int first)
@@ -355,7 +355,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
         while (last + 1 < _entryCount)
         {
             ref Entry next = ref _entries[last + 1];
-            if (next.Kind != Kind.Triangles || next.Blend != head.Blend)
+            if (next.Kind != Kind.Triangles || next.Blend != head.Blend || next.Clip != head.Clip)
             {
                 break;
             }
@@ -374,15 +374,20 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             run = run with { VertexCount = run.VertexCount + mesh.VertexCount, TriangleCount = run.TriangleCount + mesh.TriangleCount };
             last++;
         }
-        DrawMeshNow(in run, head.Blend);
+        DrawMeshNow(in run, head.Blend, head.Clip);
         return last;
     }
 
-    private void DrawMeshNow(in Mesh mesh, BlendMode blend)
+    private void DrawMeshNow(in Mesh mesh, BlendMode blend, RectI clip)
     {
         _device.BlendState = blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        // A figure in a UI mask is cut by the same scissor test as the sprites and glyphs beside it.
+        if (!clip.IsEmpty)
+        {
+            _device.ScissorRectangle = ScaledClip(clip);
+        }
+        _device.RasterizerState = clip.IsEmpty ? RasterizerState.CullNone : _scissored;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = mesh.Texture;
         // The same for a mesh after a batch: its texture may be the one the cache believes bound already.

@@ -5,7 +5,8 @@ namespace Arrowline.Desktop.Tests;
 /// <summary>The dungeon-screen developer scene through the real executable: counters, the star strip and flown pick-ups over the run.</summary>
 public sealed class DungeonHudScreenshotTests : IDisposable
 {
-    // The strip's panel and empty slots (grey star), the filled star (yellow), the gold counter's icon, the hero and the enemies.
+    // The strip's panel and empty slots (grey star), the filled star (yellow), the gold counter's icon, the hero and the
+    // enemies (their red HP bars and sashes: the figures are the built skeletons, no longer flat red blocks).
     private static readonly (int, int, int) StripPanel = (28, 33, 43);
     private static readonly (int, int, int) EmptyStar = (138, 144, 153);
     private static readonly (int, int, int) FilledStar = (255, 220, 80);
@@ -39,7 +40,7 @@ public sealed class DungeonHudScreenshotTests : IDisposable
         int enemies = WindowSmokeTests.Count(shown, Enemy, 12);
         Assert.True(gold > 1500, $"no gold counter ({gold})");
         Assert.True(hero > 3000, $"no blue hero or HP bar ({hero})");
-        Assert.True(enemies > 3000, $"no red enemies ({enemies})");
+        Assert.True(enemies > 500, $"no red enemies ({enemies})");
     }
 
     // The strip's rectangle on a 1920 x 1080 frame: 420 x 140 reference pixels centred 340 above the middle.

@@ -103,6 +103,10 @@ public class RendererPixelTests
         AssertNear(Red, At(1550, 750), "a vertex colour times the tint");
         AssertNear(new Color(0.5f, 0.5f, 0.5f), At(1650, 750), "a half-clear vertex colour times yellow over blue");
         AssertNear(new Color(0.5f, 0.5f, 0f), At(1850, 750), "an additive rectangle adds to what is below");
+        AssertNear(Blue, At(1550, 200), "a clipped triangle list draws nothing left of its clip");
+        AssertNear(Red, At(1650, 200), "a clipped triangle list draws inside its clip");
+        AssertNear(Blue, At(1750, 200), "a clipped triangle list draws nothing right of its clip");
+        AssertNear(Green, At(1850, 200), "an unclipped list after a clipped one is drawn whole");
 
         Assert.InRange(latinSize.X, 150f, 600f);
         Assert.True(CountWhere(pixels, 0, 300, (int)latinSize.X, 80, p => p.R > 200 && p.G > 200) > 200, "Latin text drew glyphs");
@@ -313,6 +317,18 @@ public class RendererPixelTests
         // A flat rectangle (a line or trail without art) keeps its additive blend, as a sprite does.
         Rect(r, 1800, 700, new Color(0.5f, 0f, 0f), layer: 0, order: 0);
         Rect(r, 1800, 700, new Color(0f, 0.5f, 0f), layer: 0, order: 1, blend: BlendMode.Additive);
+        // A figure's mesh in a UI mask is cut to the mask; the unclipped list right after it shares nothing of that cut.
+        Rect(r, 1500, 150, Blue, layer: 0, order: 0, width: 300);
+        var clipped = new TriangleDrawCall
+        {
+            Positions = Quad(1500, 150, 300, 100),
+            Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
+            Tint = Red,
+            Order = 1,
+            Clip = new RectI(1600, 150, 100, 100),
+        };
+        r.DrawTriangles(in clipped);
+        Triangles(r, null, Quad(1800, 150, 100, 100), default, Green, BlendMode.Alpha, order: 1);
         // Bad indices draw nothing instead of reading past the vertices.
         Rect(r, 900, 700, Yellow, layer: 0, order: 0);
         var bad = new TriangleDrawCall { Positions = Quad(900, 700, 100, 100), Indices = new ushort[] { 0, 1, 9 }, Tint = Red, Order = 1 };

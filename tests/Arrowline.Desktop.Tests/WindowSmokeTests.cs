@@ -83,7 +83,8 @@ public sealed class WindowSmokeTests : IDisposable
         if (scene == "BattleHud")
         {
             Assert.True(Count(image, (64, 128, 230), 12) > 5000, "no blue heroes or HP bar");
-            Assert.True(Count(image, (204, 64, 56), 12) > 5000, "no red enemies");
+            // The wave's field enemies in their built pictures (the purple of the birds and worms).
+            Assert.True(Count(image, (121, 73, 106), 12) > 5000, "no field enemies");
             Assert.True(Count(image, (245, 194, 64), 12) > 5000, "no gold wave bar");
         }
         else
@@ -111,10 +112,10 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_unit_kinds_scene_shows_heroes_and_every_enemy_kind_fighting()
     {
         ImageResult image = ShootScene("UnitKindsTest", 120, "kinds");
-        // The battlefield picture draws the player's side blue, the enemy's red and shots yellow.
-        Assert.True(Count(image, (76, 153, 242), 8) > 2000, "no blue heroes");
-        Assert.True(Count(image, (242, 102, 76), 8) > 2000, "no red enemies");
-        Assert.True(Count(image, (255, 229, 102), 8) > 100, "no shots in flight");
+        // The units in their built pictures: the heroes' teal suits, the field enemies' purple and the shots' pale gold.
+        Assert.True(Count(image, (42, 110, 106), 10) > 400, "no heroes");
+        Assert.True(Count(image, (121, 73, 106), 12) > 600, "no field enemies");
+        Assert.True(Count(image, (255, 224, 128), 25) > 30, "no shots in flight");
     }
 
     [Fact]

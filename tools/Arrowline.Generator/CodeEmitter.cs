@@ -114,8 +114,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         EnumSchema keyEnum = set.Enums[key];
         var sb = new StringBuilder(Header());
         sb.Append("using System.Diagnostics.CodeAnalysis;\n");
-        sb.Append("using System.Runtime.CompilerServices;\n");
-        sb.Append("using System.Text.Json;\n\n");
+        sb.Append("using System.Runtime.CompilerServices;\n\n");
         sb.Append("namespace Arrowline.Game;\n\n");
 
         // Row.
@@ -237,7 +236,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("public sealed partial class ").Append(row).Append("List\n{\n");
         sb.Append("    public ").Append(row).Append("[]? values;\n\n");
         sb.Append("    /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>\n");
-        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("    public static ").Append(row).Append("List ReadDocument(ref TableScanner reader)\n    {\n");
         sb.Append("        var rows = default(TableRows);\n");
         sb.Append("        while (rows.Next(ref reader))\n        {\n            rows.Add(").Append(row).Append(".ReadRow(ref reader));\n        }\n\n");
         sb.Append("        ").Append(row).Append("[]? values = rows.Present ? new ").Append(row).Append("[rows.Count] : null;\n");
@@ -265,7 +264,7 @@ internal sealed class CodeEmitter(SchemaSet set)
         sb.Append("    private static TableMembers? s_members;\n\n");
         sb.Append("    /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>\n");
         sb.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
-        sb.Append("    public static ").Append(row).Append(" ReadRow(ref Utf8JsonReader reader)\n    {\n");
+        sb.Append("    public static ").Append(row).Append(" ReadRow(ref TableScanner reader)\n    {\n");
         sb.Append("        TableJson.ExpectObject(ref reader);\n");
         sb.Append("        TableMembers members = s_members ??= new(\"").Append(string.Join(' ', schema.columns.Select(c => c.name))).Append("\");\n");
         sb.Append("        var row = new ").Append(row).Append("();\n");

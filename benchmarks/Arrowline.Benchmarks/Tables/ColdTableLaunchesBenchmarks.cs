@@ -18,9 +18,12 @@ public class ColdTableLaunchesBenchmarks
     public const string Option = "--cold-table";
 
     private const string Prefix = "// cold launch ";
+    private const string JitPrefix = "// cold launch compiling ";
 
     private readonly List<double> _game = [];
     private readonly List<double> _plain = [];
+    private readonly List<double> _gameJit = [];
+    private readonly List<double> _plainJit = [];
     private string _root = "";
 
     /// <summary>Launch pairs; the run-once test takes the first.</summary>
@@ -40,13 +43,18 @@ public class ColdTableLaunchesBenchmarks
         for (int i = 0; i < Pairs; i++)
         {
             bool gameFirst = (i & 1) == 0;
-            (gameFirst ? _game : _plain).Add(Launch(gameFirst ? "game" : "plain"));
-            (gameFirst ? _plain : _game).Add(Launch(gameFirst ? "plain" : "game"));
+            Launch(gameFirst ? "game" : "plain", gameFirst ? _game : _plain, gameFirst ? _gameJit : _plainJit);
+            Launch(gameFirst ? "plain" : "game", gameFirst ? _plain : _game, gameFirst ? _plainJit : _gameJit);
         }
         double game = Median(_game);
         double plain = Median(_plain);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "// cold table load ({4}) {0:0.0} ms (median of {1}), plain read and parse {2:0.0} ms = {3:0.00}x", game, _game.Count, plain, game / plain, Form));
+        if (Form == ShippedProgram.Jit)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "// of which compiling: game {0:0.0} ms, plain {1:0.0} ms (medians)", Median(_gameJit), Median(_plainJit)));
+        }
         return _game.Count + _plain.Count;
     }
 
@@ -55,6 +63,7 @@ public class ColdTableLaunchesBenchmarks
     {
         var tables = new ColdTableLoadingBenchmarks();
         tables.Setup();
+        TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime();
         long start = Stopwatch.GetTimestamp();
         string done = side switch
         {
@@ -63,21 +72,30 @@ public class ColdTableLaunchesBenchmarks
             _ => throw new ArgumentException("The side is game or plain.", nameof(side)),
         };
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // The time the JIT spent on the call (none in the native form), printed first so the last line stays the time.
+        double jit = (System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds;
+        Console.WriteLine(JitPrefix + jit.ToString("R", CultureInfo.InvariantCulture));
         Console.WriteLine(Prefix + ms.ToString("R", CultureInfo.InvariantCulture) + " " + done);
     }
 
-    private double Launch(string side)
+    private void Launch(string side, List<double> times, List<double> compiling)
     {
         ProcessStartInfo start = ShippedProgram.Start(Form, Option, side);
         start.Environment[BuiltAssets.SharedRootVariable] = _root;
         string output = ShippedProgram.Run(start);
         foreach (string line in output.Split('\n'))
         {
-            if (line.StartsWith(Prefix, StringComparison.Ordinal) && line.TrimEnd().EndsWith(" loaded", StringComparison.Ordinal))
+            if (line.StartsWith(JitPrefix, StringComparison.Ordinal))
             {
-                return double.Parse(line[Prefix.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+                compiling.Add(double.Parse(line[JitPrefix.Length..], CultureInfo.InvariantCulture));
+            }
+            else if (line.StartsWith(Prefix, StringComparison.Ordinal) && line.TrimEnd().EndsWith(" loaded", StringComparison.Ordinal))
+            {
+                times.Add(double.Parse(line[Prefix.Length..].Split(' ')[0], CultureInfo.InvariantCulture));
+                return;
             }
         }
+
         throw new InvalidOperationException($"The {side} launch did not load:\n{output}");
     }
 

@@ -59,7 +59,11 @@ public abstract class TableFilesBenchmark
         return s_plainFiles = files.ToArray();
     }
 
-    /// <summary>Every table file and one message file read from disk and parsed, nothing mapped.</summary>
+    /// <summary>
+    /// Every table file and one message file read from disk and parsed, nothing mapped. A strict bar: it does less
+    /// than a plain hand-written loader would, since its copies are stored already deciphered and the parse only
+    /// checks and indexes the tokens, turning no number or text into a value.
+    /// </summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("AllTables")]
     public int PlainReadAndParse()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Game;
@@ -19,12 +18,9 @@ public class TownHudFrameBenchmarks
     // After the town shows again its quest tracker redraws 0.15 s later: those frames settle untimed.
     private const int SettleFrames = 30;
 
+    private readonly AlternatingBlocks _blocks = new(Block);
     private TownStage _stage = null!;
     private SceneObject[] _town = [];
-    private long _townTicks;
-    private long _bareTicks;
-    private long _townBytes;
-    private int _measured;
 
     /// <summary>Frames per side in one operation; the run-once test takes the first.</summary>
     [Params(100, 2000)]
@@ -55,26 +51,25 @@ public class TownHudFrameBenchmarks
     public void Cleanup()
     {
         _stage.Dispose();
-        if (_measured == 0)
+        if (_blocks.MeasuredFrames == 0)
         {
             return;
         }
-        double ms = 1000.0 / Stopwatch.Frequency / _measured;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "// town frame {0:0.0000} ms, town hidden {1:0.0000} ms = {2:0.00}x; {3} B over {4} town frames",
-            _townTicks * ms, _bareTicks * ms, (double)_townTicks / _bareTicks, _townBytes, _measured));
+            _blocks.MeasuredMs, _blocks.BaselineMs, _blocks.Ratio, _blocks.MeasuredBytes, _blocks.MeasuredFrames));
     }
 
     [Benchmark]
     public int TownFrameBesideHidden()
     {
-        AlternatingBlocks.Run(Frames, Block, TimeTown, TimeHidden);
+        _blocks.Run(Frames, Frame, Frame, () => Settle(true), () => Settle(false));
         Show(true);
-        if (_townBytes != 0)
+        if (_blocks.MeasuredBytes != 0)
         {
-            throw new InvalidOperationException($"Warm town frames allocated {_townBytes} B over {_measured} frames.");
+            throw new InvalidOperationException($"Warm town frames allocated {_blocks.MeasuredBytes} B over {_blocks.MeasuredFrames} frames.");
         }
-        return _measured;
+        return _blocks.MeasuredFrames;
     }
 
     private void Show(bool shown)
@@ -85,30 +80,12 @@ public class TownHudFrameBenchmarks
         }
     }
 
-    private void TimeTown(int frames)
-    {
-        Show(true);
-        _stage.Host.StepFrames(SettleFrames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            _stage.Host.Step();
-        }
-        _townTicks += Stopwatch.GetTimestamp() - start;
-        _townBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _measured += frames;
-    }
+    /// <summary>The same host frame on both sides: only what is shown differs.</summary>
+    private void Frame() => _stage.Host.Step();
 
-    private void TimeHidden(int frames)
+    private void Settle(bool shown)
     {
-        Show(false);
+        Show(shown);
         _stage.Host.StepFrames(SettleFrames);
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            _stage.Host.Step();
-        }
-        _bareTicks += Stopwatch.GetTimestamp() - start;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
@@ -24,11 +23,8 @@ public class InventoryScrollBenchmarks
     private HeadlessHost _host = null!;
     private UIInventory _screen = null!;
     private UiRecyclingList _list = null!;
+    private readonly AlternatingBlocks _blocks = new(Block);
     private float _step = 37f;
-    private long _screenTicks;
-    private long _hiddenTicks;
-    private long _screenBytes;
-    private int _measured;
 
     /// <summary>Frames per side in one operation; the run-once test takes the first.</summary>
     [Params(100, 2000)]
@@ -70,49 +66,34 @@ public class InventoryScrollBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_measured == 0)
+        if (_blocks.MeasuredFrames == 0)
         {
             return;
         }
-        double ms = 1000.0 / Stopwatch.Frequency / _measured;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "// inventory scrolled {0:0.0000} ms a frame, hidden {1:0.0000} ms = {2:0.00}x; {3} B over {4} frames ({5:0.0} B a frame)",
-            _screenTicks * ms, _hiddenTicks * ms, (double)_screenTicks / Math.Max(1, _hiddenTicks), _screenBytes, _measured,
-            (double)_screenBytes / _measured));
+            _blocks.MeasuredMs, _blocks.BaselineMs, _blocks.Ratio, _blocks.MeasuredBytes, _blocks.MeasuredFrames,
+            (double)_blocks.MeasuredBytes / _blocks.MeasuredFrames));
     }
 
     [Benchmark]
     public int ScrolledBesideHidden()
     {
-        AlternatingBlocks.Run(Frames, Block, TimeScreen, TimeHidden);
-        return _measured;
+        _blocks.Run(Frames, ScreenFrame, HiddenFrame, ShowScreen, HideScreen);
+        return _blocks.MeasuredFrames;
     }
 
-    private void TimeScreen(int frames)
+    /// <summary>Shows the screen and runs a frame untimed: the first frame after showing it lays it out whole.</summary>
+    private void ShowScreen()
     {
         _screen.SceneObject.SetActive(true);
         ScreenFrame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            ScreenFrame();
-        }
-        _screenTicks += Stopwatch.GetTimestamp() - start;
-        _screenBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _measured += frames;
     }
 
-    private void TimeHidden(int frames)
+    private void HideScreen()
     {
         _screen.SceneObject.SetActive(false);
         HiddenFrame();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            HiddenFrame();
-        }
-        _hiddenTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>One scroll step through the whole grid and back, then the host's frame.</summary>

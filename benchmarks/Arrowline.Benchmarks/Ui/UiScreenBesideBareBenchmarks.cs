@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Rendering;
@@ -17,13 +16,12 @@ public class UiScreenBesideBareBenchmarks
 {
     private const int Block = 50;
 
+    private const int WarmFrames = 2000;
+
+    private readonly AlternatingBlocks _blocks = new(Block);
     private HeadlessHost _host = null!;
     private UiBenchmarkScreen _screen = null!;
     private BareUiScreen _bare = null!;
-    private long _screenTicks;
-    private long _bareTicks;
-    private long _screenBytes;
-    private int _measured;
 
     /// <summary>Frames per side in one operation; the run-once test takes the first.</summary>
     [Params(100, 2000)]
@@ -36,7 +34,8 @@ public class UiScreenBesideBareBenchmarks
         _screen = new UiBenchmarkScreen(_host);
         _bare = new BareUiScreen(_host);
         _host.StepFrames(3);
-        for (int i = 0; i < 300; i++)
+        // Long enough for both sides' code to reach its last tier on a busy machine.
+        for (int i = 0; i < WarmFrames; i++)
         {
             ScreenFrame();
             BareFrame();
@@ -47,45 +46,21 @@ public class UiScreenBesideBareBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_measured == 0)
+        if (_blocks.MeasuredFrames == 0)
         {
             return;
         }
-        double ms = 1000.0 / Stopwatch.Frequency / _measured;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// UI screen {0:0.0000} ms a frame, bare {1:0.0000} ms = {2:0.00}x; {3} B over {4} frames",
-            _screenTicks * ms, _bareTicks * ms, (double)_screenTicks / _bareTicks, _screenBytes, _measured));
+            "// UI screen {0:0.0000} ms a frame, bare {1:0.0000} ms = {2:0.00}x; {3} B over {4} frames; {5} elements laid out in the last",
+            _blocks.MeasuredMs, _blocks.BaselineMs, _blocks.Ratio, _blocks.MeasuredBytes, _blocks.MeasuredFrames, _screen.Canvas.ElementsLaidOut));
     }
 
     [Benchmark]
     public int ScreenBesideBare()
     {
-        AlternatingBlocks.Run(Frames, Block, TimeScreen, TimeBare);
+        _blocks.Run(Frames, ScreenFrame, BareFrame);
         CheckSameWork();
-        return _measured;
-    }
-
-    private void TimeScreen(int frames)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            ScreenFrame();
-        }
-        _screenTicks += Stopwatch.GetTimestamp() - start;
-        _screenBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _measured += frames;
-    }
-
-    private void TimeBare(int frames)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            BareFrame();
-        }
-        _bareTicks += Stopwatch.GetTimestamp() - start;
+        return _blocks.MeasuredFrames;
     }
 
     private void ScreenFrame()

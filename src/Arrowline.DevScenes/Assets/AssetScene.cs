@@ -28,7 +28,7 @@ public abstract class AssetScene : Component
         where T : AssetScene, new()
     {
         ArgumentNullException.ThrowIfNull(host);
-        DevSaveFolder.Use();
+        DevSaveFolder.UseCopy();
         host.ClearColor = Background;
         DevTables.Load();
         var root = new SceneObject(host, typeof(T).Name);

@@ -31,6 +31,12 @@ public class BattleFieldRenderer : Renderer
     /// <summary>Figures drawn by their bounding boxes (the scenes' figures have no art of their own).</summary>
     public List<SkeletonRenderer> Figures { get; } = [];
 
+    /// <summary>
+    /// Draw the battle as the physics sees it (landing lines, the units' body parts by team, shots as boxes): off where the
+    /// units and shots wear their built pictures, which draw themselves over the field's backdrop.
+    /// </summary>
+    public bool PhysicsView { get; set; } = true;
+
     /// <summary>Draw every landing line, or only every fourth (busy scenes).</summary>
     public int LineStride { get; set; } = 4;
 
@@ -41,7 +47,7 @@ public class BattleFieldRenderer : Renderer
         ArgumentNullException.ThrowIfNull(context);
         Matrix3x2 view = context.WorldToScreen;
         InGameData data = InGameData.Instance;
-        for (int i = 0; i < InGameData.LandingLineCount && data._b2SideScroll_LandingCollider[0] is not null; i += Math.Max(1, LineStride))
+        for (int i = 0; PhysicsView && i < InGameData.LandingLineCount && data._b2SideScroll_LandingCollider[0] is not null; i += Math.Max(1, LineStride))
         {
             float y = data._b2SideScroll_LandingPos[i].Y;
             Box(context, view, new Vector2(0f, y), new Vector2(BattleSandbox.HalfWidth * 2f, 0.03f), 0f, LineColor, 0);
@@ -55,7 +61,7 @@ public class BattleFieldRenderer : Renderer
         {
             DrawFigure(context, view, figure);
         }
-        if (UnitManager.HasInstance)
+        if (PhysicsView && UnitManager.HasInstance)
         {
             foreach (Unit unit in UnitManager.Instance.GetUnits())
             {
@@ -74,7 +80,7 @@ public class BattleFieldRenderer : Renderer
                 }
             }
         }
-        if (ProjectileManager.HasInstance)
+        if (PhysicsView && ProjectileManager.HasInstance)
         {
             foreach (Projectile p in ProjectileManager.Instance.GetProjectiles())
             {

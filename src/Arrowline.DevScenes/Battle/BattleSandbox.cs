@@ -8,7 +8,8 @@ namespace Arrowline.DevScenes;
 /// <summary>
 /// A battlefield without the battle manager's start sequence: 48 landing lines, play-area limits, the battle observer and
 /// unit, weapon, shot and shield rows made in code (soldier, shield bearer, bomber, beam thrower, barricade). The scenes,
-/// the scenario tests and the benchmarks all stand on it.
+/// the scenario tests and the benchmarks all stand on it. Its units wear the code-made sandbox figure, or with
+/// <c>builtFigures</c> (the built tables loaded) the game's own skeletons, shadows, HP bars and shot pictures of their rows.
 /// </summary>
 public sealed class BattleSandbox : IDisposable
 {
@@ -44,10 +45,14 @@ public sealed class BattleSandbox : IDisposable
     private readonly Dictionary<eProjectile, dProjectile> _projectiles = [];
     private readonly Dictionary<eProtectiveGear, dProtectiveGear> _gears = [];
 
-    /// <summary>The battlefield; <paramref name="landingLines"/> false leaves the physics world empty for plain physics checks.</summary>
-    public BattleSandbox(bool landingLines = true)
+    /// <summary>
+    /// The battlefield; <paramref name="landingLines"/> false leaves the physics world empty for plain physics checks, and
+    /// <paramref name="builtFigures"/> dresses the units in the built art of the loaded tables instead of the sandbox figure.
+    /// </summary>
+    public BattleSandbox(bool landingLines = true, bool builtFigures = false)
     {
         ResetStatics();
+        BuiltFigures = builtFigures && DataManager.Instance.HasAnimation() && DataManager.Instance.HasUnit();
         BuildRows();
         BattleRows.Unit = id => _units[id];
         BattleRows.Weapon = id => _weapons[id];
@@ -55,9 +60,12 @@ public sealed class BattleSandbox : IDisposable
         BattleRows.Gear = id => _gears[id];
         BattleRows.Numeric = static (_, _) => 1f;
         BattleRows.NumericInt = static (_, _) => 0;
-        UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
-        UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
-        UnitManager.HpBarFactory = static _ => null;
+        if (!BuiltFigures)
+        {
+            UnitManager.SkeletonFactory = row => SandboxFigure.Create(row.title ?? "Unit");
+            UnitManager.ShadowFactory = static _ => new SceneObject("Shadow");
+            UnitManager.HpBarFactory = static _ => null;
+        }
         UnitKindRegistry.Register(SoldierClass, static () => new SandboxSoldier());
 
         for (int i = 0; landingLines && i < InGameData.LandingLineCount; i++)
@@ -71,9 +79,38 @@ public sealed class BattleSandbox : IDisposable
         InGameManager.Instance.RegisterEventObserver();
     }
 
+    /// <summary>Whether the units wear the game's built skeletons (their rows' own) rather than the sandbox figure.</summary>
+    public bool BuiltFigures { get; }
+
     public static float LineY(int index) => LowestLineY + (index * LineInterval);
 
     public dUnit UnitRow(eUnit id) => _units[id];
+
+    /// <summary>
+    /// A row of the battlefield for another unit id: the soldier's numbers and weapon under a title and class of its own,
+    /// in the id's own built art when the battlefield wears it.
+    /// </summary>
+    public dUnit AddUnitRow(eUnit id, string title, string gClass = SoldierClass)
+    {
+        dUnit row = _units[Soldier].Clone();
+        row.SetTitle(title);
+        row.SetId((int)id);
+        row.SetGClass(gClass);
+        Dress(row, id);
+        _units[id] = row;
+        return row;
+    }
+
+    /// <summary>A gear row of the battlefield for another gear id: the shield's numbers, in the id's own built picture when worn.</summary>
+    public dProtectiveGear AddGearRow(eProtectiveGear id)
+    {
+        var row = new dProtectiveGear();
+        _gears[Shield].CopyTo(row);
+        DressGear(row, id);
+        row.SetId((int)id);
+        _gears[id] = row;
+        return row;
+    }
 
     public dWeapon WeaponRow(eWeapon id) => _weapons[id];
 
@@ -159,6 +196,60 @@ public sealed class BattleSandbox : IDisposable
     public void Dispose() => ResetStatics();
 
     private void BuildRows()
+    {
+        BuildCodeRows();
+        foreach ((eUnit id, dUnit row) in _units)
+        {
+            Dress(row, id);
+        }
+        if (!BuiltFigures)
+        {
+            return;
+        }
+        DataManager data = DataManager.Instance;
+        foreach ((eWeapon id, dWeapon row) in _weapons)
+        {
+            // A built hero holds its gun across its upper spine, which the aim turns: the game's weapons say by how much.
+            if (data.GetWeaponMap().TryGetValue(id, out dWeapon? built))
+            {
+                row.defaultShootAngle = built.defaultShootAngle;
+            }
+        }
+        foreach ((eProjectile id, dProjectile row) in _projectiles)
+        {
+            if (data.GetProjectileMap().TryGetValue(id, out dProjectile? built))
+            {
+                row.SetAnimation(built.GetAnimation());
+            }
+        }
+        DressGear(_gears[Shield], Shield);
+    }
+
+    /// <summary>The game's gear of the id on a row: its picture and the slots it hangs on and blocks with, at the shield's HP.</summary>
+    private void DressGear(dProtectiveGear row, eProtectiveGear id)
+    {
+        if (BuiltFigures && DataManager.Instance.GetProtectiveGearMap().TryGetValue(id, out dProtectiveGear? built))
+        {
+            built.CopyTo(row);
+            row.SetHp(ShieldHP);
+            row.SetScale(1f);
+        }
+    }
+
+    /// <summary>The game's skeleton, shadow and size of the id on a row of the battlefield, when it wears the built art.</summary>
+    private void Dress(dUnit row, eUnit id)
+    {
+        if (!BuiltFigures || !DataManager.Instance.GetUnitMap().TryGetValue(id, out dUnit? built))
+        {
+            return;
+        }
+        row.SetSkeleton(built.GetSkeleton());
+        row.SetShadow(built.GetShadow());
+        row.shadowScale = built.shadowScale;
+        row.scale = built.scale;
+    }
+
+    private void BuildCodeRows()
     {
         _units[Soldier] = UnitRowOf("Soldier", Soldier, Rifle, gear: null);
         _units[ShieldBearer] = UnitRowOf("ShieldBearer", ShieldBearer, Rifle, gear: Shield);

@@ -27,10 +27,7 @@ public sealed class KindsBattlefield : IDisposable
 
     private readonly BattleSandbox _sandbox;
     private readonly bool _ownsSandbox;
-    private readonly Func<eUnit, dUnit> _rows;
     private readonly Func<eSkill, dSkill?> _skills;
-    private readonly Func<eProtectiveGear, dProtectiveGear> _gears;
-    private readonly Dictionary<eUnit, dUnit> _kindRows = [];
 
     /// <summary>The kinds on a battlefield of their own.</summary>
     public KindsBattlefield()
@@ -50,32 +47,25 @@ public sealed class KindsBattlefield : IDisposable
         _sandbox = sandbox;
         _ownsSandbox = ownsSandbox;
         QVRandom.Seed(2027);
-        _rows = BattleRows.Unit;
-        dUnit soldier = _sandbox.UnitRow(BattleSandbox.Soldier);
         foreach ((string gClass, eUnit id) in FieldKinds)
         {
-            _kindRows[id] = KindRow(soldier, gClass, id);
+            _sandbox.AddUnitRow(id, gClass, gClass);
         }
         foreach ((string gClass, eUnit id) in DungeonKinds)
         {
-            _kindRows[id] = KindRow(soldier, gClass, id);
+            _sandbox.AddUnitRow(id, gClass, gClass);
         }
-        _kindRows[eUnit.archer2] = KindRow(soldier, "skeletonarcher", eUnit.archer2);
-        _kindRows[eUnit.Arthromahre] = KindRow(soldier, "GiantSlug", eUnit.Arthromahre);
-        _kindRows[eUnit.AlienMerce] = KindRow(soldier, "Leader", eUnit.AlienMerce);
-        BattleRows.Unit = id => _kindRows.TryGetValue(id, out dUnit? row) ? row : _rows(id);
-        // The dungeon kinds raise their magic shield: a skill row and the shield's gear made in code.
+        _sandbox.AddUnitRow(eUnit.archer2, "skeletonarcher", "skeletonarcher");
+        _sandbox.AddUnitRow(eUnit.Arthromahre, "GiantSlug", "GiantSlug");
+        _sandbox.AddUnitRow(eUnit.AlienMerce, "Leader", "Leader");
+        // The dungeon kinds raise their magic shield: a skill row made in code and the shield's gear.
         _skills = SkillRows.Skill;
         var shieldSkill = new dSkill();
         shieldSkill.SetTitle(nameof(eSkill.MagicShield));
         shieldSkill.SetId((int)eSkill.MagicShield);
         shieldSkill.SetGType(eSkillType.Active);
         SkillRows.Skill = id => id == eSkill.MagicShield ? _skills(id) ?? shieldSkill : _skills(id);
-        _gears = BattleRows.Gear;
-        var shieldGear = new dProtectiveGear();
-        _sandbox.GearRow(BattleSandbox.Shield).CopyTo(shieldGear);
-        shieldGear.SetId((int)eProtectiveGear.skill_protect);
-        BattleRows.Gear = id => id == eProtectiveGear.skill_protect ? shieldGear : _gears(id);
+        _sandbox.AddGearRow(eProtectiveGear.skill_protect);
         // The figures' shots leave at once: their rifles name an attack the figure does not have.
         _sandbox.WeaponRow(BattleSandbox.Rifle).animationAttack = "shoot";
 
@@ -103,7 +93,8 @@ public sealed class KindsBattlefield : IDisposable
         for (int i = 0; i < DungeonKinds.Length; i++)
         {
             int line = 18 + (3 * i);
-            Heroes.Add(Hero(line, -4f));
+            // Staggered, so that a hero's reload gauge over its head stands clear of the hero on the lane above.
+            Heroes.Add(Hero(line, i % 2 == 0 ? -4f : -6f));
             Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, DungeonKinds[i].Id, line, 1f + (i % 3));
             enemy.CreateAI(eBattleType.Dungeon);
             var ai = (UnitAI_Dungeon)enemy.UnitAI!;
@@ -119,15 +110,6 @@ public sealed class KindsBattlefield : IDisposable
     public List<Unit> Heroes { get; } = [];
 
     public List<Unit> Enemies { get; } = [];
-
-    private static dUnit KindRow(dUnit soldier, string gClass, eUnit id)
-    {
-        dUnit row = soldier.Clone();
-        row.SetTitle(gClass);
-        row.SetId((int)id);
-        row.SetGClass(gClass);
-        return row;
-    }
 
     private static Unit Hero(int line, float x)
     {
@@ -151,9 +133,7 @@ public sealed class KindsBattlefield : IDisposable
 
     public void Dispose()
     {
-        BattleRows.Unit = _rows;
         SkillRows.Skill = _skills;
-        BattleRows.Gear = _gears;
         Player.BattleAutoSource = static () => false;
         if (_ownsSandbox)
         {

@@ -38,7 +38,7 @@ public sealed class SkeletonTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = DungeonMapBuilder.BackColor;
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Main Camera");

@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 
@@ -15,7 +14,7 @@ public static class ForgeScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.2f, 0.24f, 0.3f);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
         UserDataManager user = UserDataManager.Instance;
         user.SetUserData_Long(dUserData.ID.Gold, 250000);

@@ -78,7 +78,7 @@ public static class HarnessScene
     {
         ArgumentNullException.ThrowIfNull(host);
         // The party of one and the battle's settlement are saved: into the scratch copy, never the player's saves.
-        DevSaveFolder.Use();
+        DevSaveFolder.UseCopy();
         host.ClearColor = TownScene.Sky;
         DevTables.Load();
         if (!keepParty)

@@ -45,7 +45,7 @@ public static class TownTest
     {
         ArgumentNullException.ThrowIfNull(host);
         // The town saves what the scene gives the player: into the scratch copy, never the player's saves.
-        DevSaveFolder.Use();
+        DevSaveFolder.UseCopy();
         DevTables.Load();
         if (!DataManager.Instance.HasHero())
         {

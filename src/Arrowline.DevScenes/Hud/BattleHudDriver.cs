@@ -17,7 +17,6 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     private readonly List<Unit> _heroes = [];
     private readonly List<Unit> _enemies = [];
     private readonly Dictionary<Unit, int> _shownHP = [];
-    private readonly List<(Unit Unit, SceneObject Figure)> _figures = [];
     private BattleSandbox? _sandbox;
     private UIInGameMain? _hud;
     private UIReloadGuage? _reload;
@@ -31,6 +30,12 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     private bool _popupOpen;
     private float _wear;
 
+    /// <summary>The party: each hero's unit (its built skeleton) and its hero row (portrait and active skill).</summary>
+    public static readonly (eUnit Unit, eHero Hero)[] Party = [(eUnit.AlienMerce, eHero.AlienMerce), (eUnit.Bounty, eHero.Bounty), (eUnit.Female1, eHero.Female1)];
+
+    /// <summary>The wave's field enemies, in turn along the line.</summary>
+    public static readonly eUnit[] EnemyKinds = [eUnit.Craw, eUnit.Hideoplast, eUnit.GiantSlug];
+
     public int GetLoadedBullet() => _loaded;
 
     public int GetBulletMax() => MagazineSize;
@@ -39,37 +44,37 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
     {
         _hud = hud;
         _popup = popup;
-        _sandbox = new BattleSandbox();
+        _sandbox = new BattleSandbox(builtFigures: true);
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
         InGameData.Instance._type = eInGameType.BattleField;
         InGameData.Instance._scenarioTitle = eScenarioMap.battlefield;
         int line = BattleHudScene.GroundLine;
         _barricade = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Barricade, line, -13f, 1.4f);
         _barricade.HittedComponent.SetHP(_barricade.HittedComponent.GetHPMax() * 7 / 10);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < Party.Length; i++)
         {
-            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, line + (i * 2), -11.5f + i);
-            eSkill skill = (eSkill)(1 + i);
+            (eUnit unit, eHero title) = Party[i];
+            _sandbox.AddUnitRow(unit, title.ToString());
+            // Far enough apart that the first hero's reload gauge and its seconds stand clear of the next hero.
+            Unit hero = BattleSandbox.Spawn(eTeamType.Team_A, unit, line + (i * 2), -11.5f + (1.7f * i));
+            hero.SetHeroTitle(title);
+            // The hero row's own active skill, so that its button shows the skill the portrait's hero casts.
+            eSkill skill = HeroSkill(title, (eSkill)(1 + i));
             hero.SkillComponent.ActiveSkill(skill, eSkillType.Active, 5);
             hero.SkillComponent.SetSkillCooltimeMax(skill, 12f);
             hero.SkillComponent.SetSkillCooltime(skill, i * 5f);
             _heroes.Add(hero);
         }
+        foreach (eUnit kind in EnemyKinds)
+        {
+            _sandbox.AddUnitRow(kind, kind.ToString());
+        }
         for (int i = 0; i < 6; i++)
         {
-            Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, i % 3 == 2 ? BattleSandbox.ShieldBearer : BattleSandbox.Soldier, line + ((i % 3) * 2), -2f + (i * 1.6f));
+            Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, EnemyKinds[i % EnemyKinds.Length], line + ((i % 3) * 2), -2f + (i * 1.6f));
             enemy.HittedComponent.SetHPMax(400);
             _enemies.Add(enemy);
             _shownHP[enemy] = enemy.HittedComponent.GetHP();
-        }
-        AddFigure(_barricade, new Vector2(1.4f, 3.2f), new Color(0.55f, 0.5f, 0.45f));
-        foreach (Unit hero in _heroes)
-        {
-            AddFigure(hero, new Vector2(0.6f, 1.8f), new Color(0.25f, 0.5f, 0.9f));
-        }
-        foreach (Unit enemy in _enemies)
-        {
-            AddFigure(enemy, new Vector2(0.7f, 1.9f), new Color(0.8f, 0.25f, 0.22f));
         }
         hud.BulletSource = this;
         hud.Init(_barricade, _heroes);
@@ -94,7 +99,6 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
             Shoot(dt);
             WearBarricade(dt);
         }
-        MoveFigures();
         ShowHits();
         if (!_popupOpen && _time >= PopupAt && _popup != BattleHudScene.Popup.None)
         {
@@ -124,18 +128,11 @@ public sealed class BattleHudDriver : Component, IBulletCounter, IDisposable
 
     protected override void OnDestroy() => Dispose();
 
-    /// <summary>A flat figure for a unit, since the developer battlefield's skeletons draw nothing.</summary>
-    private void AddFigure(Unit unit, Vector2 size, Color colour) => _figures.Add((unit, FlatFigure.Create(Host, size, colour)));
-
-    private void MoveFigures()
+    /// <summary>The hero row's active skill, or the fallback where the tables have none.</summary>
+    private static eSkill HeroSkill(eHero title, eSkill fallback)
     {
-        for (int i = 0; i < _figures.Count; i++)
-        {
-            (Unit unit, SceneObject figure) = _figures[i];
-            Vector2 p = unit.GetPosition();
-            figure.Transform.Position = new Vector3(p.X, p.Y, 0f);
-            figure.SetActive(unit.IsAlive());
-        }
+        DataManager data = DataManager.Instance;
+        return data.HasHero() && data.GetHeroMap().TryGetValue(title, out dHero? row) && row.ExistActiveSkill() ? row.GetActiveSkill() : fallback;
     }
 
     private void Shoot(float dt)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -30,7 +29,7 @@ public static class BattleHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");
@@ -68,23 +67,7 @@ public static class BattleHudScene
         return root;
     }
 
-    private static void AddGround(GameHost host)
-    {
-        var ground = new SceneObject(host, "Ground");
-        RectangleRenderer rect = ground.AddComponent<RectangleRenderer>();
-        rect.Space = RenderSpace.World;
-        rect.Size = new Vector2(120f, 12f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.Color = new Color(0.32f, 0.29f, 0.22f);
-        rect.SortingOrder = -1000;
-        ground.Transform.Position = new Vector3(0f, BattleSandbox.LineY(0), 0f);
-        var far = new SceneObject(host, "FarGround");
-        RectangleRenderer band = far.AddComponent<RectangleRenderer>();
-        band.Space = RenderSpace.World;
-        band.Size = new Vector2(120f, BattleSandbox.LineY(GroundLine + 6) - BattleSandbox.LineY(0));
-        band.Pivot = new Vector2(0.5f, 0f);
-        band.Color = new Color(0.45f, 0.42f, 0.3f);
-        band.SortingOrder = -999;
-        far.Transform.Position = new Vector3(0f, BattleSandbox.LineY(0), 0f);
-    }
+    /// <summary>The field's built backdrop behind the lanes, from the lowest lane the battle stands on.</summary>
+    private static void AddGround(GameHost host) =>
+        TownScene.AddFieldBackdrop(new SceneObject(host, "Ground"), BattleSandbox.LineY(0), BattleSandbox.LineY(GroundLine + 6));
 }

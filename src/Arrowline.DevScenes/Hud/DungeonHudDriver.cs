@@ -15,10 +15,9 @@ public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCh
     public const int MagazineSize = 12;
 
     private static readonly float[] StepTimes = [0.05f, 0.1f, 0.3f, 0.5f];
-    private static readonly Color HeroColour = new(0.25f, 0.5f, 0.9f);
-    private static readonly Color EnemyColour = new(0.8f, 0.25f, 0.22f);
+    /// <summary>The floor's enemies, one of each.</summary>
+    public static readonly eUnit[] EnemyKinds = [eUnit.warrior1, eUnit.archer1];
 
-    private readonly List<(Unit Unit, SceneObject Figure)> _figures = [];
     private readonly List<Unit> _enemies = [];
     private BattleSandbox? _sandbox;
     private Unit? _hero;
@@ -41,7 +40,7 @@ public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCh
     public void Begin(UIInGameDungeon hud)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        _sandbox = new BattleSandbox(landingLines: false);
+        _sandbox = new BattleSandbox(landingLines: false, builtFigures: true);
         DungeonHudScene.AddFloor();
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
         InGameData battle = InGameData.Instance;
@@ -49,16 +48,16 @@ public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCh
         battle._uiDungeon = hud;
         _ = DropItemManager.Instance;
 
-        _hero = BattleSandbox.Spawn(eTeamType.Team_A, BattleSandbox.Soldier, 0, -1.5f);
+        _sandbox.AddUnitRow(eUnit.MerceMale_Dungeon, nameof(eUnit.MerceMale_Dungeon));
+        _hero = BattleSandbox.Spawn(eTeamType.Team_A, eUnit.MerceMale_Dungeon, 0, -1.5f);
         _hero.SkillComponent.ActiveSkill(eSkill.Teleport, eSkillType.Active, 1);
         _hero.SkillComponent.SetSkillCooltimeMax(eSkill.Teleport, 5f);
         _hero.HittedComponent.SetHP(_hero.HittedComponent.GetHPMax() * 8 / 10);
-        _figures.Add((_hero, FlatFigure.Create(Host, new Vector2(0.6f, 1.8f), HeroColour)));
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < EnemyKinds.Length; i++)
         {
-            Unit enemy = BattleSandbox.Spawn(eTeamType.Team_B, BattleSandbox.Soldier, 0, 2.5f + (i * 2.2f));
-            _enemies.Add(enemy);
-            _figures.Add((enemy, FlatFigure.Create(Host, new Vector2(0.7f, 1.9f), EnemyColour)));
+            _sandbox.AddUnitRow(EnemyKinds[i], EnemyKinds[i].ToString());
+            // Clear of the action buttons over the floor's right-hand side.
+            _enemies.Add(BattleSandbox.Spawn(eTeamType.Team_B, EnemyKinds[i], 0, 1.8f + (i * 1.8f)));
         }
         hud.BulletSource = this;
         hud.JumpSource = this;
@@ -85,12 +84,6 @@ public sealed class DungeonHudDriver : Component, IBulletCounter, IDungeonJumpCh
         BattleSandbox.Step(MathF.Min(dt, 0.06f));
         Shoot(dt);
         CoolDown(dt);
-        for (int i = 0; i < _figures.Count; i++)
-        {
-            (Unit unit, SceneObject figure) = _figures[i];
-            Vector2 p = unit.GetPosition();
-            figure.Transform.Position = new Vector3(p.X, p.Y, 0f);
-        }
     }
 
     /// <summary>The steps of one cycle, each once when its time has come.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Physics;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -23,7 +22,7 @@ public static class DungeonHudScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.14f, 0.13f, 0.18f);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");

@@ -32,7 +32,7 @@ public abstract class OnlineSample : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         // Sign-ins keep tokens and purchases save the player record: into the scratch copy, never the player's.
-        DevSaveFolder.Use();
+        DevSaveFolder.UseCopy();
         if (ThirdPartyManager.Cloud is HttpCloudClient http && http.Server is not { IsLoopback: true })
         {
             // A deployed server holds players' real accounts and purchases; a sample only ever plays on a sandbox.

@@ -43,7 +43,7 @@ public sealed class DemageTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.36f, 0.5f, 0.66f);
-        Arrowline.Engine.Platform.PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
         var cameraObject = new SceneObject(host, "Camera");
         cameraObject.Transform.Position = new Vector3(2f, 3.5f, 0f);

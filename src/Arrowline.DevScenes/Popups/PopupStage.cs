@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 
@@ -18,7 +17,7 @@ public static class PopupStage
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
         UserDataManager user = UserDataManager.Instance;
         long now = Math.Max(user.GetCurrentTime(), 1_704_283_200);

@@ -40,8 +40,7 @@ public sealed class UIPopupTest : Component
 
     protected override void Awake()
     {
-        ScratchFolder = Arrowline.Engine.Platform.ScratchFolder.NewPath("uipopuptest");
-        PlatformStorage.Use(new DiskFileStore(ScratchFolder), new MemoryFileStore());
+        ScratchFolder = DevSaveFolder.UseDiskScratch("uipopuptest");
         EngineLog.Info($"UIPopupTest saves into the scratch folder {ScratchFolder}, never into the player's saves; the folder goes when the scene closes.");
     }
 
@@ -76,23 +75,5 @@ public sealed class UIPopupTest : Component
             : $"Start2: {heroes.Count} heroes granted, the save failed: {user.LastSaveError}");
     }
 
-    protected override void OnDestroy()
-    {
-        if (ScratchFolder is null || !Directory.Exists(ScratchFolder))
-        {
-            return;
-        }
-        if (PlatformStorage.DataFiles is DiskFileStore disk && string.Equals(disk.Folder, Path.GetFullPath(ScratchFolder), StringComparison.Ordinal))
-        {
-            PlatformStorage.UseInMemory();
-        }
-        try
-        {
-            Directory.Delete(ScratchFolder, recursive: true);
-        }
-        catch (IOException e)
-        {
-            EngineLog.Warning($"UIPopupTest's scratch folder {ScratchFolder} stays: {e.Message}");
-        }
-    }
+    protected override void OnDestroy() => DevSaveFolder.DropDiskScratch(ScratchFolder);
 }

@@ -34,7 +34,7 @@ public sealed class ArenaStartTest : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
 
         var cameraObject = new SceneObject(host, "Camera");

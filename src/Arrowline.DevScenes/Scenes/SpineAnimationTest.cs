@@ -18,11 +18,9 @@ public sealed class SpineAnimationTest : DevScene
 
     protected override void Start()
     {
-        SceneObject figure = SandboxFigure.Create("Figure");
-        figure.Transform.LocalScale = new System.Numerics.Vector3(3f, 3f, 1f);
-        Skeleton = figure.GetComponent<SkeletonRenderer>();
-        GetComponent<BattleFieldRenderer>()?.Figures.Add(Skeleton!);
-        Skeleton!.State!.ClearTracks();
+        Skeleton = CreateFigure("Figure");
+        Skeleton.Transform.LocalScale = new System.Numerics.Vector3(3f, 3f, 1f);
+        Skeleton.State!.ClearTracks();
         Skeleton.State.ClearTrack(0);
         PlayShot();
     }

@@ -37,12 +37,11 @@ public sealed class SpineLoadTest : DevScene
 
     private SceneObject MakeCopy()
     {
-        SceneObject obj = SandboxFigure.Create("Figure " + Copies.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SkeletonRenderer renderer = CreateFigure("Figure " + Copies.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SceneObject obj = renderer.SceneObject;
         obj.Transform.LocalPosition = new Vector3(QVRandom.Range(-_width / 2f, _width / 2f), QVRandom.Range(-_height / 2f, _height / 2f), 0f);
-        SkeletonRenderer renderer = obj.GetComponent<SkeletonRenderer>()!;
         renderer.AutoUpdate = true;
         renderer.Play("walk");
-        GetComponent<BattleFieldRenderer>()?.Figures.Add(renderer);
         return obj;
     }
 }

@@ -56,7 +56,12 @@ public sealed class SkillCastTest : Component
         var root = new SceneObject(host, SceneName);
         SkillFieldRenderer picture = root.AddComponent<SkillFieldRenderer>();
         SkillCastTest script = root.AddComponent<SkillCastTest>();
-        script.Skills = new SkillSandbox();
+        script.Skills = new SkillSandbox(builtFigures: DevTables.LoadBuilt());
+        picture.PhysicsView = !script.Skills.Battle.BuiltFigures;
+        if (script.Skills.Battle.BuiltFigures)
+        {
+            DevScene.AddBackdrop(host);
+        }
         script.Next = firstSkill;
         SkillEffects.ShowDemage = (at, _) => picture.AddBolt(at);
         SkillEffects.BarricadeX = static _ => LaneX - 3f;

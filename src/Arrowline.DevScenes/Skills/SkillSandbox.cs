@@ -22,28 +22,22 @@ public sealed class SkillSandbox : IDisposable
     ];
 
     private readonly Dictionary<eSkill, dSkill> _skills = [];
-    private readonly Dictionary<eUnit, dUnit> _units = [];
     private readonly Dictionary<eProjectile, dProjectile> _projectiles = [];
 
-    public SkillSandbox()
+    /// <summary>The battlefield with skills; <paramref name="builtFigures"/> as for <see cref="BattleSandbox"/>.</summary>
+    public SkillSandbox(bool builtFigures = false)
     {
-        Battle = new BattleSandbox();
+        Battle = new BattleSandbox(builtFigures: builtFigures);
         Battle.UnitRow(BattleSandbox.Soldier).gravityMagic = true;
         AddUnit(eUnit.Helicopter, "Helicopter", eUnitType.Human);
         AddUnit(eUnit.Robot2, "Robot", eUnitType.Human);
         AddUnit(eUnit.SkillWall, "SkillWall", eUnitType.Wall);
         AddProjectile(eProjectile.bomb_skill);
         AddProjectile(eProjectile.mine_skill);
-        var shield = new dProtectiveGear();
-        Battle.GearRow(BattleSandbox.Shield).CopyTo(shield);
-        shield.SetId((int)eProtectiveGear.skill_protect);
+        Battle.AddGearRow(eProtectiveGear.skill_protect);
 
-        Func<eUnit, dUnit> units = BattleRows.Unit;
-        BattleRows.Unit = id => _units.TryGetValue(id, out dUnit? row) ? row : units(id);
         Func<eProjectile, dProjectile> projectiles = BattleRows.Projectile;
         BattleRows.Projectile = id => _projectiles.TryGetValue(id, out dProjectile? row) ? row : projectiles(id);
-        Func<eProtectiveGear, dProtectiveGear> gears = BattleRows.Gear;
-        BattleRows.Gear = id => id == eProtectiveGear.skill_protect ? shield : gears(id);
         BattleRows.NumericInt = (curve, _) => Curves.GetValueOrDefault(curve);
 
         foreach (eSkill title in ActiveSkills)
@@ -144,13 +138,9 @@ public sealed class SkillSandbox : IDisposable
 
     private void AddUnit(eUnit id, string title, eUnitType type)
     {
-        var row = new dUnit();
-        Battle.UnitRow(BattleSandbox.Soldier).CopyTo(row);
-        row.SetId((int)id);
-        row.SetTitle(title);
+        dUnit row = Battle.AddUnitRow(id, title);
         row.SetUnitType(type);
         row.gravityMagic = false;
-        _units[id] = row;
     }
 
     private void AddProjectile(eProjectile id)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
@@ -36,7 +35,7 @@ public sealed class SkeletonTowerTest : Component
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = Background;
         int language = UserDataManager.GetPrefsInt(SceneManager.Language_KEY, SystemLanguageCode.FromCulture(host.Platform.SystemLanguage));
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         UserDataManager.SetPrefsInt(SceneManager.Language_KEY, language);
         DevTables.Load();
         SkeletonTest.PrepareLeader();

@@ -1,5 +1,4 @@
 using Arrowline.Engine;
-using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Game;
 
@@ -24,7 +23,7 @@ public static class InventoryScene
     {
         ArgumentNullException.ThrowIfNull(host);
         host.ClearColor = new Color(0.2f, 0.24f, 0.3f);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
         QVRandom.Seed(HarnessScene.Seed);
         UserDataManager user = UserDataManager.Instance;

@@ -3,7 +3,11 @@ using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
 
-/// <summary>The town with the cash shop opened ten frames in, one package sold out, on the tab the scene names.</summary>
+/// <summary>
+/// The town with the cash shop opened ten frames in, one package sold out, on the tab the scene names. The online
+/// services start as the game's loading screen starts them, with a guest signed in before the shop opens, so the
+/// store's catalogue and the advertisement answer as in the game.
+/// </summary>
 public static class ShopScene
 {
     public const string PackageName = "ShopTest";
@@ -26,6 +30,14 @@ public static class ShopScene
             dShop row = DataManager.Instance.GetShopMap()[title];
             data.SetData_Long(row.GetUserdata(), title == eShop.package_begin ? 0 : Math.Max(1, row.GetPurchaseLimit()));
         }
+        // The loading screen's start-up stage: without it the catalogue's answer is never handed to the main thread.
+        ThirdPartyManager.Instance.Init();
+        LoginManager login = ThirdPartyManager.GetLoginManager();
+        login.Init();
+        if (!login.IsSignIn())
+        {
+            login.SignIn_guest();
+        }
         menu.SceneObject.AddComponent<OpenLater>().tab = tab;
     }
 
@@ -37,6 +49,11 @@ public static class ShopScene
 
         protected override void Update()
         {
+            // The game opens the town signed in; a sign-in that cannot finish (no cloud) leaves the shop to say so.
+            if (ThirdPartyManager.GetLoginManager().isLoggingIn)
+            {
+                return;
+            }
             // The shop shows its package tab when it starts, so another tab is chosen a frame later.
             _frames--;
             if (_frames == 0)

@@ -16,7 +16,7 @@ public static class TutorialBattleScene
     public static void Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        PlatformStorage.UseInMemory();
+        DevSaveFolder.UseEmpty();
         DevTables.Load();
         UILogin.InitUserData("Guest");
         if (TownScene.GetCommonConfig() is null)

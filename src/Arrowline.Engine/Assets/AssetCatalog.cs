@@ -2,6 +2,7 @@ using System.Text.Json;
 using Arrowline.Engine.Platform;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Arrowline.Engine.Assets;
 
@@ -260,34 +261,56 @@ public sealed class AssetCatalog
     /// </summary>
     public byte[]? ReadFile(string address, Type assetType, out string? error)
     {
+        byte[] buffer = [];
+        return Read(address, assetType, ref buffer, exact: true, out error) < 0 ? null : buffer;
+    }
+
+    /// <summary>
+    /// <see cref="ReadFile(string, Type, out string?)"/> into <paramref name="buffer"/>, replaced by a larger one when the
+    /// file does not fit, for a caller that reads each file once and reuses the buffer; the number of bytes read, or
+    /// -1 with the reason in <paramref name="error"/>.
+    /// </summary>
+    public int ReadFile(string address, Type assetType, ref byte[] buffer, out string? error) =>
+        Read(address, assetType, ref buffer, exact: false, out error);
+
+    private int Read(string address, Type assetType, ref byte[] buffer, bool exact, out string? error)
+    {
         var key = (address, assetType);
         if (_resolved.TryGetValue(key, out string? known))
         {
-            byte[]? bytes = TryReadKnown(known);
-            if (bytes is not null)
+            int read = TryReadInto(known, ref buffer, exact);
+            if (read >= 0)
             {
                 error = null;
-                return bytes;
+                return read;
             }
 
             _resolved.Remove(key);
         }
 
+        // The file the address names is opened straight away: a probe for it first would ask the disk twice.
+        if (SafePath(address, out _, out _) is string plain && TryReadInto(plain, ref buffer, exact) is int direct and >= 0)
+        {
+            _resolved[key] = plain;
+            error = null;
+            return direct;
+        }
+
         if (!TryResolve(address, assetType, out string? path, out error))
         {
-            return null;
+            return -1;
         }
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            int read = ReadInto(path, ref buffer, exact);
             _resolved[key] = path;
-            return bytes;
+            return read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = $"asset \"{address}\" could not be read: {ex.Message}";
-            return null;
+            return -1;
         }
     }
 
@@ -375,32 +398,53 @@ public sealed class AssetCatalog
     }
 
     /// <summary>The bytes of a file resolved before; null when it cannot be read, so that the address is resolved afresh.</summary>
-    private static byte[]? TryReadKnown(string path)
+    private static int TryReadInto(string path, ref byte[] buffer, bool exact)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return ReadInto(path, ref buffer, exact);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return -1;
         }
+    }
+
+    /// <summary>The whole file into <paramref name="buffer"/>, a new array when it does not fit or <paramref name="exact"/> asks for one of its size.</summary>
+    private static int ReadInto(string path, ref byte[] buffer, bool exact)
+    {
+        using SafeFileHandle file = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(file);
+        if (length > Array.MaxLength)
+        {
+            throw new IOException($"the file holds {length} bytes, more than an array can");
+        }
+
+        if (exact ? buffer.Length != length : buffer.Length < length)
+        {
+            buffer = new byte[length];
+        }
+
+        int read = 0;
+        while (read < length)
+        {
+            int n = RandomAccess.Read(file, buffer.AsSpan(read, (int)length - read), read);
+            if (n == 0)
+            {
+                throw new IOException("the file ended before its length");
+            }
+
+            read += n;
+        }
+
+        return read;
     }
 
     private bool TryResolve(string address, Type? assetType, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, out string? error)
     {
         path = null;
-        if (!AssetAddress.IsSafe(address))
+        if (SafePath(address, out AssetLocation? location, out error) is not string full)
         {
-            error = $"asset address \"{address}\" is refused: only relative paths inside the asset folder are allowed";
-            return false;
-        }
-
-        string file = _byAddress.TryGetValue(address, out AssetLocation? location) ? location.File : address;
-        string full = Path.GetFullPath(Path.Combine(RootFolder, file));
-        if (!full.StartsWith(RootFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            error = $"asset address \"{address}\" leads outside the asset folder";
             return false;
         }
 
@@ -412,7 +456,7 @@ public sealed class AssetCatalog
                 : null;
             if (typed is null || !File.Exists(typed))
             {
-                error = $"asset address \"{address}\" is not in the catalogue (no file \"{file}\")";
+                error = $"asset address \"{address}\" is not in the catalogue (no file \"{location?.File ?? address}\")";
                 return false;
             }
             full = typed;
@@ -421,6 +465,28 @@ public sealed class AssetCatalog
         path = full;
         error = null;
         return true;
+    }
+
+    /// <summary>The full path of the file an address names, when the address is allowed and stays inside the folder.</summary>
+    private string? SafePath(string address, out AssetLocation? location, out string? error)
+    {
+        location = null;
+        if (!AssetAddress.IsSafe(address))
+        {
+            error = $"asset address \"{address}\" is refused: only relative paths inside the asset folder are allowed";
+            return null;
+        }
+
+        string file = _byAddress.TryGetValue(address, out location) ? location.File : address;
+        string full = Path.GetFullPath(Path.Combine(RootFolder, file));
+        if (!full.StartsWith(RootFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            error = $"asset address \"{address}\" leads outside the asset folder";
+            return null;
+        }
+
+        error = null;
+        return full;
     }
 
     private void ReadCatalog(string json)

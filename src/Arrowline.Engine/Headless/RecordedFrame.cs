@@ -157,7 +157,7 @@ public sealed class RecordedFrame
         }
         _indexCount = Append(ref _indices, indexOffset, call.Indices);
         var record = new TriangleRecord(call.Texture, call.Tint, call.Blend, call.SortingLayer, call.Order,
-            vertexOffset, count, indexOffset, call.Indices.Length, hasTexCoords, colorOffset);
+            vertexOffset, count, indexOffset, call.Indices.Length, hasTexCoords, colorOffset, call.Clip);
         AddEntry(DrawKind.Triangles, _triangles.Submit(in record), call.SortingLayer, call.Order);
     }
 

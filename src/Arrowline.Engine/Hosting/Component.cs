@@ -49,7 +49,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            _sceneObject?.Host.NoteLayoutChange();
+            _sceneObject?.MarkLayout();
             RefreshLiveState();
         }
     }

@@ -27,6 +27,7 @@ internal sealed class DestroyQueue
             _delayed.Add(new DelayedDestroy(obj, delaySeconds));
             return;
         }
+        obj.MarkLayout();
         MarkDestroying(obj);
         _objects.Add(obj);
     }
@@ -38,7 +39,10 @@ internal sealed class DestroyQueue
             return;
         }
         component._destroyRequested = true;
-        _host.NoteLayoutChange();
+        if (component.IsAttached)
+        {
+            component.SceneObject.MarkLayout();
+        }
         _components.Add(component);
     }
 
@@ -107,7 +111,6 @@ internal sealed class DestroyQueue
     private static void MarkDestroying(SceneObject obj)
     {
         obj.IsDestroying = true;
-        obj.Host.NoteLayoutChange();
         for (int i = 0; i < obj.ChildCount; i++)
         {
             MarkDestroying(obj.GetChild(i));
@@ -129,7 +132,7 @@ internal sealed class DestroyQueue
     private void RunDestroyCallbacks(SceneObject obj)
     {
         obj.IsDestroying = true;
-        _host.NoteLayoutChange();
+        obj.MarkLayout();
         List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -21,7 +21,6 @@ public class GameHost
     private readonly SceneLoader _scenes;
     private readonly FrameLoop _frameLoop;
     private bool _inFrame;
-    private int _layoutChanges;
 
     public GameHost(
         IRenderer renderer,
@@ -97,11 +96,6 @@ public class GameHost
     public event Action<Scene>? SceneLoaded;
 
     internal RoutineRunner Routines => _frameLoop.Routines;
-
-    /// <summary>Counts changes that can move a UI element (transforms, activity, components): canvases lay out again only after one.</summary>
-    internal int LayoutChanges => _layoutChanges;
-
-    internal void NoteLayoutChange() => _layoutChanges++;
 
     internal Scene ObjectTargetScene => _scenes.Building ?? ActiveScene;
 

@@ -87,6 +87,9 @@ public sealed class SceneObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>Something that places this element or its subtree changed: its canvas lays the subtree out again.</summary>
+    internal void MarkLayout() => Transform.MarkLayout();
+
     /// <summary>Alive: not null and not yet removed by a destruction.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
@@ -121,7 +124,7 @@ public sealed class SceneObject
     internal void AppendComponent(Component component)
     {
         _components.Add(component);
-        Host.NoteLayoutChange();
+        MarkLayout();
         if (component is Rendering.Renderer)
         {
             RendererCount++;
@@ -134,7 +137,7 @@ public sealed class SceneObject
         {
             RendererCount--;
         }
-        Host.NoteLayoutChange();
+        MarkLayout();
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
@@ -237,7 +240,7 @@ public sealed class SceneObject
             return;
         }
         _activeSelf = active;
-        Host.NoteLayoutChange();
+        MarkLayout();
         RefreshActiveInHierarchy();
     }
 

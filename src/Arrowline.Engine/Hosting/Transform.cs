@@ -26,6 +26,20 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    // Kept here rather than on the object: a canvas passing over unchanged children reads their transforms only.
+
+    /// <summary>What changed since its canvas last laid it out (<see cref="LayoutMarkSelf"/>, <see cref="LayoutMarkChildren"/>).</summary>
+    internal byte LayoutMarks;
+
+    /// <summary>Where its canvas's last layout put its draw entries.</summary>
+    internal Ui.UiLayoutPlace LayoutPlace;
+
+    /// <summary>What its canvas's last layout handed its children; null until an element of a canvas.</summary>
+    internal Ui.UiLayoutNode? LayoutNode;
+
+    internal const byte LayoutMarkSelf = 1;
+    internal const byte LayoutMarkChildren = 2;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
@@ -51,9 +65,13 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
             _localPosition = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            MarkLayout();
         }
     }
 
@@ -63,9 +81,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+            {
+                return;
+            }
             _localRotation = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            MarkLayout();
         }
     }
 
@@ -74,9 +96,13 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
             _localScale = value;
             MarkDirty();
-            SceneObject.Host.NoteLayoutChange();
+            MarkLayout();
         }
     }
 
@@ -176,6 +202,9 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
+            Parent.MarkLayoutChildren();
+            // Its entries are left behind: should it come back before its canvas draws twice, they must not be taken for it.
+            LayoutPlace.Canvas = null;
         }
 
         Parent = parent;
@@ -200,7 +229,7 @@ public sealed class Transform
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
-        SceneObject.Host.NoteLayoutChange();
+        MarkLayout();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -212,12 +241,12 @@ public sealed class Transform
     /// <summary>Moves this transform among its siblings; later siblings draw on top at equal sorting.</summary>
     public void SetSiblingIndex(int index)
     {
-        SceneObject.Host.NoteLayoutChange();
         if (Parent is null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
             return;
         }
+        Parent.MarkLayoutChildren();
         List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -279,10 +308,35 @@ public sealed class Transform
     internal void RemoveDestroyedChild(Transform child)
     {
         _children.Remove(child);
-        SceneObject.Host.NoteLayoutChange();
+        MarkLayoutChildren();
+        child.LayoutPlace.Canvas = null;
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;
+
+    /// <summary>Something that places this element or its subtree changed: its canvas lays the subtree out again.</summary>
+    internal void MarkLayout()
+    {
+        LayoutMarks |= LayoutMarkSelf;
+        MarkLayoutPath(Parent);
+    }
+
+    /// <summary>The children changed in number or order: its canvas walks them again (each unchanged one passed over).</summary>
+    internal void MarkLayoutChildren()
+    {
+        LayoutMarks |= LayoutMarkChildren;
+        MarkLayoutPath(Parent);
+    }
+
+    // Up to the first ancestor already marked: above it the path is marked too (or lies past a canvas or an inactive
+    // object, whose own change marks its subtree again).
+    private static void MarkLayoutPath(Transform? parent)
+    {
+        for (Transform? p = parent; p is not null && (p.LayoutMarks & LayoutMarkChildren) == 0; p = p.Parent)
+        {
+            p.LayoutMarks |= LayoutMarkChildren;
+        }
+    }
 
     private void MarkDirty()
     {

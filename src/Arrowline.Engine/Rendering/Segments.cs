@@ -22,16 +22,17 @@ internal static class Segments
     }
 
     /// <summary>The unit quad through <paramref name="transform"/>: textured as a sprite, or a flat rectangle without a texture.</summary>
-    public static void DrawQuad(IDrawTarget output, ITexture? texture, RectI source, in Matrix3x2 transform, Color color, BlendMode blend, int layer, int order)
+    public static void DrawQuad(IDrawTarget output, ITexture? texture, RectI source, in Matrix3x2 transform, Color color, BlendMode blend, int layer, int order,
+        RectI clip = default)
     {
         if (texture is not null)
         {
-            var call = new SpriteDrawCall { Texture = texture, Source = source, Transform = transform, Tint = color, Blend = blend, SortingLayer = layer, Order = order };
+            var call = new SpriteDrawCall { Texture = texture, Source = source, Transform = transform, Tint = color, Blend = blend, SortingLayer = layer, Order = order, Clip = clip };
             output.DrawSprite(in call);
         }
         else
         {
-            var call = new RectangleDrawCall { Transform = transform, Color = color, Blend = blend, SortingLayer = layer, Order = order };
+            var call = new RectangleDrawCall { Transform = transform, Color = color, Blend = blend, SortingLayer = layer, Order = order, Clip = clip };
             output.DrawRectangle(in call);
         }
     }

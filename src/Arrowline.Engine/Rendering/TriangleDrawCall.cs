@@ -21,4 +21,6 @@ public ref struct TriangleDrawCall
     public BlendMode Blend;
     public int SortingLayer;
     public int Order;
+    /// <summary>Screen rectangle in reference pixels that the triangles are cut to (UI masks); empty for none.</summary>
+    public RectI Clip;
 }

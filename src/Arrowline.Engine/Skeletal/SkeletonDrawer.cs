@@ -17,16 +17,19 @@ public sealed class SkeletonDrawer
     /// <summary>
     /// Submits the skeleton's visible slots in draw order, all with the same sorting layer and order
     /// (the renderer keeps submission order among equal keys). <paramref name="worldToScreen"/> maps
-    /// skeleton space (y up) to reference pixels.
+    /// skeleton space (y up) to reference pixels. A non-empty <paramref name="clip"/> cuts every call to that screen
+    /// rectangle (a figure inside a UI mask).
     /// </summary>
-    public void Draw(IDrawTarget renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha) =>
-        Draw(renderer, skeleton, new ReadOnlySpan<Matrix3x2>(in worldToScreen), sortingLayer, order, blend);
+    public void Draw(IDrawTarget renderer, Skeleton skeleton, in Matrix3x2 worldToScreen, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha,
+        RectI clip = default) =>
+        Draw(renderer, skeleton, new ReadOnlySpan<Matrix3x2>(in worldToScreen), sortingLayer, order, blend, clip);
 
     /// <summary>
     /// Submits the skeleton once per matrix, in the matrices' order, as that many calls of the one-matrix draw would: the
     /// slots' tints, placements and posed vertices are worked out once and shared by every copy (an outline's offsets).
     /// </summary>
-    public void Draw(IDrawTarget renderer, Skeleton skeleton, ReadOnlySpan<Matrix3x2> worldToScreens, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha)
+    public void Draw(IDrawTarget renderer, Skeleton skeleton, ReadOnlySpan<Matrix3x2> worldToScreens, int sortingLayer, int order, BlendMode blend = BlendMode.Alpha,
+        RectI clip = default)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(skeleton);
@@ -44,12 +47,12 @@ public sealed class SkeletonDrawer
                 ref readonly Posed slot = ref _slots[i];
                 if (slot.Polygon is { } polygon)
                 {
-                    DrawPolygon(renderer, polygon, in slot, worldToScreen, sortingLayer, order, blend);
+                    DrawPolygon(renderer, polygon, in slot, worldToScreen, sortingLayer, order, blend, clip);
                 }
                 else
                 {
                     Matrix3x2 transform = slot.QuadToWorld * worldToScreen;
-                    Segments.DrawQuad(renderer, slot.Region!.Texture, slot.Region.Source, transform, slot.Tint, blend, sortingLayer, order);
+                    Segments.DrawQuad(renderer, slot.Region!.Texture, slot.Region.Source, transform, slot.Tint, blend, sortingLayer, order, clip);
                 }
             }
         }
@@ -94,7 +97,8 @@ public sealed class SkeletonDrawer
         return shown;
     }
 
-    private void DrawPolygon(IDrawTarget renderer, PolygonAttachment polygon, in Posed slot, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend)
+    private void DrawPolygon(IDrawTarget renderer, PolygonAttachment polygon, in Posed slot, in Matrix3x2 worldToScreen, int layer, int order, BlendMode blend,
+        RectI clip)
     {
         int count = slot.VertexCount;
         DrawCallBuffer.Grow(ref _positions, count);
@@ -114,6 +118,7 @@ public sealed class SkeletonDrawer
             Blend = blend,
             SortingLayer = layer,
             Order = order,
+            Clip = clip,
         };
         renderer.DrawTriangles(call);
     }

@@ -138,7 +138,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ICanvasFigu
         {
             return;
         }
-        DrawPose(context.Output, animator.Skeleton, SkeletonToScreen(context), SortingLayer, SortingOrder, 1f);
+        DrawPose(context.Output, animator.Skeleton, SkeletonToScreen(context), SortingLayer, SortingOrder, 1f, default);
     }
 
     void ICanvasFigure.BuildInCanvas(UiDrawList list, in UiDrawContext context)
@@ -147,10 +147,11 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ICanvasFigu
         {
             return;
         }
-        // The canvas's matrix for this object maps canvas units (y up, as skeletons are) to reference pixels.
+        // The canvas's matrix for this object maps canvas units (y up, as skeletons are) to reference pixels. Inside a
+        // mask (a scrolling list's row) the figure is cut to the mask as the row's graphics are.
         float s = ScreenPixelsPerUnit;
         Matrix3x2 toScreen = Matrix3x2.CreateScale(s, s) * context.Screen;
-        DrawPose(list, animator.Skeleton, toScreen, context.SortingLayer, context.Order, context.Alpha);
+        DrawPose(list, animator.Skeleton, toScreen, context.SortingLayer, context.Order, context.Alpha, context.Clip);
     }
 
     /// <summary>Whether a canvas holds this object (its own or an ancestor's), and so draws it among its graphics.</summary>
@@ -166,7 +167,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ICanvasFigu
         return false;
     }
 
-    private void DrawPose(IDrawTarget output, Skeleton skeleton, in Matrix3x2 toScreen, int layer, int order, float alpha)
+    private void DrawPose(IDrawTarget output, Skeleton skeleton, in Matrix3x2 toScreen, int layer, int order, float alpha, RectI clip)
     {
         Color own = skeleton.Color;
         Color tint = MaterialTint;
@@ -175,13 +176,13 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ICanvasFigu
         {
             skeleton.Color = own * tint * new Color(1f, 1f, 1f, alpha);
         }
-        _drawer.Draw(output, skeleton, toScreen, layer, order, Blend);
+        _drawer.Draw(output, skeleton, toScreen, layer, order, Blend, clip);
         Color additive = MaterialAdditive;
         if (additive.R > 0f || additive.G > 0f || additive.B > 0f)
         {
             // The flash: the same mesh once more, its colour added on top.
             skeleton.Color = new Color(additive.R, additive.G, additive.B, skeleton.Color.A);
-            _drawer.Draw(output, skeleton, toScreen, layer, order, BlendMode.Additive);
+            _drawer.Draw(output, skeleton, toScreen, layer, order, BlendMode.Additive, clip);
             tinted = true;
         }
         if (tinted)

@@ -1,4 +1,3 @@
-using Arrowline.Cloud.Client;
 using Arrowline.DevScenes;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
@@ -10,29 +9,12 @@ namespace Arrowline.Desktop.Tests;
 [Collection(nameof(StartScreenMessagesTests))]
 public sealed class TowerSceneTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-tower-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneCloud _scene = new("tower");
     private readonly HeadlessHost _host = BuiltGame.Host(new FakeClock(1_704_283_200));
-    private EmbeddedCloudClient? _cloud;
 
-    public TowerSceneTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _scene.Dispose();
 
-    public void Dispose()
-    {
-        BuiltGame.Reset();
-        ThirdPartyManager.ResetAll();
-        ThirdPartyManager.Cloud = null;
-        _cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        EngineLog.CloseFile();
-        PlatformStorage.UseInMemory();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private void UseCloud()
-    {
-        _cloud = new EmbeddedCloudClient(DesktopOnline.OpenEmbedded(Path.Combine(_folder, DesktopOnline.CloudFileName), null), ownsCore: true);
-        ThirdPartyManager.Cloud = _cloud;
-    }
+    private void UseCloud() => _scene.Use();
 
     private SkeletonTowerTest Open(string scene = SkeletonTowerTest.SceneName)
     {
@@ -86,7 +68,7 @@ public sealed class TowerSceneTests : IDisposable
     [Fact]
     public void The_scene_speaks_the_players_language_and_never_writes_the_players_files()
     {
-        string data = Path.Combine(_folder, "player");
+        string data = Path.Combine(_scene.Folder, "player");
         PlatformStorage.UseFolders(new UserFolders(data, data));
         PlatformStorage.Preferences.SetInt(SceneManager.Language_KEY, SystemLanguageCode.Korean);
         Assert.True(PlatformStorage.Preferences.Save());

@@ -79,6 +79,30 @@ public sealed class AssetCatalogTests : IDisposable
     }
 
     [Fact]
+    public void Files_read_into_one_buffer_grow_it_only_when_they_do_not_fit()
+    {
+        File.WriteAllText(Path.Combine(_root, "Icons.json"), "a typed file");
+        var catalog = new AssetCatalog(_root);
+        byte[] buffer = new byte[4];
+        Assert.Equal(5, catalog.ReadFile("Data/a.txt", typeof(TextAsset), ref buffer, out string? error));
+        Assert.Null(error);
+        Assert.Equal("alpha"u8.ToArray(), buffer[..5]);
+
+        byte[] grown = buffer;
+        Assert.Equal(4, catalog.ReadFile("Data/b.txt", typeof(TextAsset), ref buffer, out _));
+        Assert.Same(grown, buffer);
+        Assert.Equal("beta"u8.ToArray(), buffer[..4]);
+
+        // A bare address still finds its typed file, and a missing one says why.
+        Assert.Equal(12, catalog.ReadFile("Icons", typeof(TextAsset), ref buffer, out _));
+        Assert.Equal("a typed file"u8.ToArray(), buffer[..12]);
+        Assert.Equal(-1, catalog.ReadFile("Data/c.txt", typeof(TextAsset), ref buffer, out error));
+        Assert.Contains("not in the catalogue", error, StringComparison.Ordinal);
+        Assert.Equal(-1, catalog.ReadFile("../x-secret.txt", typeof(TextAsset), ref buffer, out error));
+        Assert.Contains("refused", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Parent_folder_escape_through_the_catalogue_is_refused_too()
     {
         string secret = "../" + Path.GetFileName(_root) + "-secret.txt";

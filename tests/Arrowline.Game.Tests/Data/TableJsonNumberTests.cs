@@ -35,11 +35,12 @@ public class TableJsonNumberTests
         Assert.True(expected.TryGetSingle(out float f));
         Assert.True(expected.TryGetDouble(out double d));
 
-        var reader = new Utf8JsonReader(json);
-        reader.Read();
+        var reader = new TableScanner(json);
+        Assert.True(reader.StartArray() && reader.NextElement());
         Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(TableJson.ReadFloat(ref reader)));
-        reader = new Utf8JsonReader(json);
-        reader.Read();
+        Assert.False(reader.NextElement());
+        reader = new TableScanner(json);
+        Assert.True(reader.StartArray() && reader.NextElement());
         Assert.Equal(BitConverter.DoubleToInt64Bits(d), BitConverter.DoubleToInt64Bits(TableJson.ReadDouble(ref reader)));
     }
 
@@ -65,11 +66,12 @@ public class TableJsonNumberTests
         expected.Read();
         bool parses = expected.TryGetInt32(out int full);
 
-        var reader = new Utf8JsonReader(json);
-        reader.Read();
+        var reader = new TableScanner(json);
+        Assert.True(reader.StartArray() && reader.NextElement());
         if (parses)
         {
             Assert.Equal(full, TableJson.ReadInt(ref reader));
+            Assert.False(reader.NextElement());
         }
         else
         {

@@ -156,7 +156,7 @@ public sealed class ReaderFuzzTests : IDisposable
 
     // A list class reads its whole document through a static ReadDocument answering the list itself.
     private static MethodInfo? ReaderOf(Type type) =>
-        type.GetMethod("ReadDocument", BindingFlags.Public | BindingFlags.Static, [typeof(Utf8JsonReader).MakeByRefType()]);
+        type.GetMethod("ReadDocument", BindingFlags.Public | BindingFlags.Static, [typeof(TableScanner).MakeByRefType()]);
 
     private static bool IsTableDocument(Type type) => ReaderOf(type)?.ReturnType == type;
 

@@ -120,7 +120,7 @@ internal sealed class OnlineWorld : IDisposable
     }
 
     /// <summary>Waits for the answers of this world's cloud and of another wrapped one a test gave the game.</summary>
-    private void SettleCloud()
+    public void SettleCloud()
     {
         HoldBack.Settle(Cloud);
         if (ThirdPartyManager.Cloud is HoldBack other && !ReferenceEquals(other, Cloud))
@@ -211,11 +211,15 @@ public class HoldBack : DispatchProxy
     private readonly List<Task> _inFlight = [];
     private ICloudClient _inner = null!;
     private HashSet<string> _stalled = [];
+    private HashSet<string> _refused = [];
 
     public Dictionary<string, int> Calls { get; } = [];
 
     /// <summary>From now on the named calls never answer (none when empty); a server that goes quiet mid-screen.</summary>
     public void Stall(params string[] names) => _stalled = [.. names];
+
+    /// <summary>From now on the named calls answer "unavailable" at once (none when empty); a server that refuses.</summary>
+    public void Refuse(params string[] names) => _refused = [.. names];
 
     public int Count(string name)
     {
@@ -267,6 +271,13 @@ public class HoldBack : DispatchProxy
         lock (Calls)
         {
             Calls[method.Name] = Calls.GetValueOrDefault(method.Name) + 1;
+        }
+
+        if (_refused.Contains(method.Name) && method.ReturnType.IsGenericType)
+        {
+            Type result = method.ReturnType.GetGenericArguments()[0];
+            object refusal = result.GetMethod("Fail", [typeof(CloudStatus), typeof(string)])!.Invoke(null, [CloudStatus.Unavailable, "refused by the test"])!;
+            return typeof(Task).GetMethod(nameof(Task.FromResult))!.MakeGenericMethod(result).Invoke(null, [refusal]);
         }
 
         if (_stalled.Contains(method.Name) && method.ReturnType.IsGenericType)

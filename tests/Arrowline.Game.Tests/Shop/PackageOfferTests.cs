@@ -33,6 +33,31 @@ public sealed class PackageOfferTests
         return row;
     }
 
+    [Fact]
+    public void The_offer_says_unavailable_with_its_button_off_while_the_store_refuses_and_shows_the_price_once_it_answers()
+    {
+        using var world = new ShopWorld();
+        dShop row = ShopWorld.Row(eShop.Hero_Pirate3);
+        world[row.GetUserdata()] = 1;
+        world.Cloud.Refuse("GetProductsAsync");
+        InAppManager.ResetInstance();
+        InAppManager.Instance.Init();
+
+        world.Host.FindObjectOfType<MainHudUpdate>()!.OnClick_NewHero();
+        world.Host.Step();
+        var popup = world.Host.FindElement(ShopTemplates.OfferButtonName)!.GetComponentInParent<UIPackagePopup>()!;
+        Assert.True(world.Online.StepUntil(() => world.Caption(ShopTemplates.OfferButtonName) == StorePrice.UnavailableText, 60), "still " + world.Caption(ShopTemplates.OfferButtonName));
+        Assert.False(world.Button(ShopTemplates.OfferButtonName).GetInteractable());
+        Assert.False(world.Press(ShopTemplates.OfferButtonName));
+
+        world.Cloud.Refuse();
+        InAppManager.Instance.Init();
+        Assert.True(world.Online.StepUntil(() => popup._inAppLoadSuccess, 300), "no products");
+        world.Host.Step();
+        Assert.Equal(StorePrice.Text(row), world.Caption(ShopTemplates.OfferButtonName));
+        Assert.True(world.Button(ShopTemplates.OfferButtonName).GetInteractable());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

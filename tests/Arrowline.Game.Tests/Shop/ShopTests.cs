@@ -89,23 +89,8 @@ public sealed class ShopTests
         InAppManager.Instance.Init();
         world.Open(settle: false);
         world.Host.StepFrames(30);
-        string[] cash =
-        [
-            .. Enumerable.Range(0, 4).Select(ShopTemplates.DiaButtonName),
-            .. Enumerable.Range(0, 6).Select(ShopTemplates.PackageButtonName),
-            .. Enumerable.Range(0, 2).Select(ShopTemplates.SubButtonName),
-        ];
-        string[] tabs = [.. cash.Select(name => name.StartsWith("Dia", StringComparison.Ordinal) ? ShopTemplates.TabButtonNames[2]
-            : name.StartsWith("Sub", StringComparison.Ordinal) ? ShopTemplates.TabButtonNames[3] : ShopTemplates.TabButtonNames[0])];
 
-        for (int i = 0; i < cash.Length; i++)
-        {
-            world.Press(tabs[i]);
-            Assert.Equal(UIShop.LoadingText, world.Caption(cash[i]));
-            Assert.False(world.Button(cash[i]).GetInteractable(), cash[i]);
-            Assert.False(world.Press(cash[i]));
-            Assert.Null(world.Host.FindElement("StoreSheet"));
-        }
+        AssertCashButtonsOff(world, UIShop.LoadingText);
 
         world.Cloud.Stall();
         InAppManager.Instance.Init();
@@ -121,6 +106,98 @@ public sealed class ShopTests
         }
         Assert.True(world.Press(ShopTemplates.DiaButtonName(0)));
         Assert.NotNull(world.Host.FindElement("StoreSheet"));
+    }
+
+    /// <summary>Every store-paid button with the tab that shows it.</summary>
+    private static (string Button, string Tab)[] CashButtons =>
+    [
+        .. Enumerable.Range(0, 4).Select(i => (ShopTemplates.DiaButtonName(i), ShopTemplates.TabButtonNames[2])),
+        .. Enumerable.Range(0, 6).Select(i => (ShopTemplates.PackageButtonName(i), ShopTemplates.TabButtonNames[0])),
+        .. Enumerable.Range(0, 2).Select(i => (ShopTemplates.SubButtonName(i), ShopTemplates.TabButtonNames[3])),
+    ];
+
+    /// <summary>Every store button says <paramref name="caption"/>, is off, and a press opens no store sheet.</summary>
+    private static void AssertCashButtonsOff(ShopWorld world, string caption)
+    {
+        foreach ((string button, string tab) in CashButtons)
+        {
+            world.Press(tab);
+            Assert.Equal(caption, world.Caption(button));
+            Assert.False(world.Button(button).GetInteractable(), button);
+            Assert.False(world.Press(button));
+            Assert.Null(world.Host.FindElement("StoreSheet"));
+        }
+    }
+
+    // Refused: the catalogue's call answers with a failure. Silent: it never answers, and the services hub gives up.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Store_buttons_say_unavailable_and_stay_off_when_the_store_cannot_answer_and_a_later_answer_shows_the_prices(bool refused)
+    {
+        using var world = new ShopWorld(refused ? [] : ["GetProductsAsync"]);
+        FillPackages(world);
+        world.Cloud.Refuse(refused ? ["GetProductsAsync"] : []);
+        InAppManager.ResetInstance();
+        InAppManager.Instance.Init();
+        UIShop shop = world.Open(settle: false);
+        Assert.True(world.Online.StepUntil(() => InAppManager.Instance.IsUnavailable, refused ? 30 : 1200), "the store never gave up");
+        world.Host.StepFrames(2);
+
+        AssertCashButtonsOff(world, StorePrice.UnavailableText);
+
+        world.Cloud.Stall();
+        world.Cloud.Refuse();
+        InAppManager.Instance.Init();
+        Assert.True(world.Online.StepUntil(() => shop._inAppLoadSuccess, 300), "no products");
+        world.Host.StepFrames(2);
+        foreach ((string button, string tab) in CashButtons)
+        {
+            world.Press(tab);
+            Assert.StartsWith("$", world.Caption(button), StringComparison.Ordinal);
+            Assert.True(world.Button(button).GetInteractable(), button);
+        }
+    }
+
+    [Fact]
+    public void A_refused_advertisement_leaves_the_ad_button_off_saying_unavailable_and_reopening_the_shop_tries_again()
+    {
+        using var world = new ShopWorld();
+        world[dUserData.ID.RewardVideoCount] = 5;
+        world.Cloud.Refuse("StartAdAsync");
+        UIShop shop = world.Open(settle: false);
+        Assert.True(world.Online.StepUntil(() => AdMobManager.Instance.IsUnavailable, 300), "the advertisement was not refused");
+        world.Press(ShopTemplates.TabButtonNames[1]);
+
+        string button = ShopTemplates.GoldButtonName(0);
+        Assert.Equal(StorePrice.UnavailableText, world.Caption(button));
+        Assert.False(world.Button(button).GetInteractable());
+
+        world.Cloud.Refuse();
+        Assert.True(world.Press(ShopTemplates.CloseButtonName));
+        world.Host.StepFrames(5);
+        world.Open();
+        world.Press(ShopTemplates.TabButtonNames[1]);
+        Assert.Equal(ShopWorld.Message(eMessage.m_advertise), world.Caption(button));
+        Assert.True(world.Button(button).GetInteractable());
+    }
+
+    [Fact]
+    public void After_a_watched_ad_with_views_left_the_next_one_is_fetched_and_the_button_comes_back_on()
+    {
+        using var world = new ShopWorld();
+        world[dUserData.ID.RewardVideoCount] = 3;
+        world.Open();
+        world.Press(ShopTemplates.TabButtonNames[1]);
+        string button = ShopTemplates.GoldButtonName(0);
+
+        Assert.True(world.Press(button));
+        world.Online.Clock.Advance(30);
+        Assert.True(world.Online.StepUntil(() => !AdMobManager.Instance.IsRewardVideoPlaying(), 900));
+        Assert.Equal(2, world[dUserData.ID.RewardVideoCount]);
+
+        Assert.True(world.Online.StepUntil(() => world.Button(button).GetInteractable(), 300), "the next advertisement never came");
+        Assert.Equal(ShopWorld.Message(eMessage.m_advertise), world.Caption(button));
     }
 
     [Theory]

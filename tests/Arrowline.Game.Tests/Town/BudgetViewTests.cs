@@ -60,6 +60,42 @@ public sealed class BudgetViewTests : IDisposable
         Assert.Equal("5", view._diaData.label!.text);
     }
 
+    // From, to: a large count-up and count-down show a step of the way each frame, a small one every value exactly.
+    [Theory]
+    [InlineData(100L, 6100L)]
+    [InlineData(6100L, 100L)]
+    [InlineData(100L, 130L)]
+    [InlineData(130L, 101L)]
+    [InlineData(0L, 9_000_000_000L)]
+    public void A_count_up_shows_the_eased_value_on_its_way_and_ends_on_the_player_value(long from, long to)
+    {
+        User.SetData_Long(dUserData.ID.Gold, from);
+        var bar = new SceneObject("MainBar");
+        UIBudgetView_Main view = bar.AddComponent<UIBudgetView_Main>();
+        view._goldData = Counter(bar, "Gold");
+        view._diaData = Counter(bar, "Dia");
+        _world.Step(2);
+
+        User.SetData_Long(dUserData.ID.Gold, to);
+        long step = Math.Max(1, Math.Abs(to - from) / CountUpTexts.Steps);
+        bool exact = Math.Abs(to - from) <= 2 * CountUpTexts.Steps;
+        long last = from;
+        var seen = new HashSet<long>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _world.Step();
+            long label = long.Parse(view._goldData.label!.text, System.Globalization.CultureInfo.InvariantCulture);
+            long shown = view._goldData.viewNum.GetNumber();
+            Assert.True(to > from ? label >= last && label <= shown : label <= last && label >= shown, $"frame {frame}: {label} after {last}, eased {shown}");
+            Assert.True(exact ? label == shown : Math.Abs(shown - label) <= step, $"frame {frame}: {label} for {shown}");
+            seen.Add(label);
+            last = label;
+        }
+
+        Assert.Equal(to, last);
+        Assert.True(seen.Count > 10, $"{seen.Count} values shown on the way");
+    }
+
     /// <summary>A main bar with only its energy counter: the count and the refill timer on one panel.</summary>
     private static UIBudgetView_Main EnergyBar()
     {

@@ -67,4 +67,25 @@ public sealed class QuestTrackerTests : IDisposable
         Assert.True(frame.Size.X <= UIMainQuest.TextWidth + UIMainQuest.Margin.X);
         Assert.NotEqual(before, frame.Size);
     }
+
+    [Fact]
+    public void A_redraw_with_nothing_changed_keeps_the_text_and_progress_or_a_language_change_rebuilds_it()
+    {
+        UIMainQuest quest = EnterTown();
+        string first = quest._contents!.text;
+        quest.UpdateMainQuest();
+        Assert.Same(first, quest._contents.text);
+
+        dQuest row = DataManager.Instance.GetQuestMap()[QuestUtil.GetMainQuest_QuestTitle()];
+        dAchievementEx achievement = DataManager.Instance.GetAchievementExMap()[row.GetAchievement()];
+        UserDataManager.Instance.AddArchievementCount(achievement.GetUserData(0), 1);
+        quest.UpdateMainQuest();
+        string counted = quest._contents.text;
+        Assert.Contains("<#B1DFB1>1</color>", counted, StringComparison.Ordinal);
+
+        SceneManager.Instance.SetLangaugeType(SystemLanguageCode.Korean);
+        Assert.True(DataManager.Instance.ReloadMessageInfoes(), DataManager.Instance.LoadError);
+        quest.UpdateMainQuest();
+        Assert.Contains("(보상: ", quest._contents.text, StringComparison.Ordinal);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
@@ -7,10 +8,14 @@ using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Town;
 
-/// <summary>The town's party slots: each shows the look HeroSlots gives it, with the hero's name or the unlock level.</summary>
+/// <summary>
+/// The town's party slots: each shows the look HeroSlots gives it, with the hero's name or the unlock level, and stands
+/// clear of the buildings in front of which it waits; the buildings' name tags leave the view with it for a battle.
+/// </summary>
 [Collection(nameof(StaticStateCollection))]
 public sealed class TownPartyFrameTests : IDisposable
 {
+    private const int Second = 60;
     private readonly FieldBattleWorld _world = new();
 
     public TownPartyFrameTests()
@@ -75,5 +80,163 @@ public sealed class TownPartyFrameTests : IDisposable
         _world.Step(5);
 
         Assert.NotNull(_world.Host.FindObjectOfType<UIHeroSelectPopup>());
+    }
+
+    private UIMainMenu EnterTown(int level)
+    {
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.PlayerLevel, level);
+        UIMainMenu menu = TownMenuScene.Build(_world.Host);
+        // The opening zoom has ended: the camera rests on the town.
+        _world.Step(90);
+        return menu;
+    }
+
+    // Level 1: two locked slots; level 10: one; level 20: three heroes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void No_party_slot_covers_a_building_or_its_name_tag_at_rest_or_scrolled_either_way(int level)
+    {
+        UIMainMenu menu = EnterTown(level);
+        UIMainHeroes party = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+        SceneCamera camera = CameraManager.Instance.GetCamera(eSceneCamera.Main)!;
+        float rest = camera.Transform.Position.X;
+
+        AssertClear(menu.uIBuildings!, party, "at rest");
+        foreach (float drag in (float[])[700f, -1400f])
+        {
+            float before = camera.Transform.Position.X;
+            Drag(new Vector2(drag, 0f));
+            Assert.True(Math.Abs(camera.Transform.Position.X - before) > 1f, $"the drag of {drag} did not scroll the town");
+            AssertClear(menu.uIBuildings!, party, $"scrolled {camera.Transform.Position.X - rest:0.0} units");
+        }
+    }
+
+    [Fact]
+    public void A_locked_slot_is_an_opaque_built_padlock_plate_with_its_unlock_level_on_it()
+    {
+        EnterTown(1);
+        UIMainHeroes party = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+
+        for (int slot = 1; slot < party.heroes.Length; slot++)
+        {
+            UIMainHeroFrame frame = party.heroes[slot]!;
+            Assert.True(frame.Lock!.ActiveInHierarchy);
+            SpriteRenderer plate = frame.Lock.Transform.Find("Plate")!.SceneObject.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(TownHud.LockPlateAddress, plate.Sprite!.Name);
+            Assert.Equal(Arrowline.Engine.Rendering.Color.White, plate.Tint);
+            Assert.Equal(PlayerFeedback.MessageText(eMessage.m_unlock_level, HeroSlots.EnableLevel[slot].ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                frame.LockLabel!.Text);
+            // The level sits on the plate, under the padlock.
+            RectangleF rect = RectOf(plate);
+            Vector3 label = frame.LockLabel.Transform.Position;
+            Assert.InRange(label.X, rect.Left, rect.Right);
+            Assert.InRange(label.Y, rect.Top, rect.Top + (rect.Height * 0.5f));
+        }
+    }
+
+    [Fact]
+    public void The_name_tags_hide_while_the_battle_started_from_the_town_runs_and_come_back_in_the_town()
+    {
+        UIMainMenu menu = EnterTown(20);
+        UIBuildings buildings = menu.uIBuildings!;
+        Assert.NotEmpty(buildings.NameTags);
+        Assert.All(buildings.NameTags, tag => Assert.True(tag.ActiveInHierarchy));
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.Life, ConstValue.Life_Recovery_Time);
+        FieldBattleWorld.User.SetData_Long(dUserData.ID.LifeSaveTime, UserDataManager.Instance.GetCurrentTime());
+
+        Assert.True(_world.Host.PressButton(TownMenuScene.BattleButtonName));
+        Assert.True(_world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 5 * Second));
+        _world.Step(Second);
+
+        foreach (TextRenderer text in Texts(buildings.SceneObject))
+        {
+            Assert.False(text.SceneObject.ActiveInHierarchy, $"\"{text.Text}\" shows over the battle");
+        }
+
+        InGameManager.Instance.GotoMap();
+        _world.Step(2);
+        Assert.All(buildings.NameTags, tag => Assert.True(tag.ActiveInHierarchy));
+    }
+
+    private void Drag(Vector2 by)
+    {
+        var input = _world.Host.ScriptedInput;
+        var start = new Vector2(960f, 420f);
+        input.PressPointer(start);
+        _world.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.PointerPosition = start + (by * (i / 10f));
+            _world.Step();
+        }
+        input.ReleasePointer();
+        // The camera glides to a stop.
+        _world.Step(3 * Second);
+    }
+
+    private static void AssertClear(UIBuildings buildings, UIMainHeroes party, string when)
+    {
+        var covered = new List<(string name, RectangleF rect)>();
+        foreach (SceneObject? building in (SceneObject?[])[buildings.Summon, buildings.InApp, buildings.Hero, buildings.Shop, buildings.Portal,
+            buildings.Ahichevement, buildings.Inventory, buildings.Mine, buildings.Trainning])
+        {
+            if (building is null)
+            {
+                continue;
+            }
+            SpriteRenderer picture = building.Transform.Find("Picture")!.SceneObject.GetComponent<SpriteRenderer>()!;
+            covered.Add((building.Name, RectOf(picture)));
+            RectangleRenderer tag = building.Transform.Find(Arrowline.Game.TownWorld.NameTagName + "/Plate")!.SceneObject.GetComponent<RectangleRenderer>()!;
+            covered.Add((building.Name + "'s tag", RectOf(tag)));
+        }
+        Assert.NotEmpty(covered);
+
+        for (int i = 0; i < party.heroes.Length; i++)
+        {
+            UIMainHeroFrame frame = party.heroes[i]!;
+            // A plate where one shows, else the hero's own figure over its feet with its name under it.
+            RectangleF slot = frame.Lock!.ActiveInHierarchy ? RectOf(PlateOf(frame.Lock))
+                : frame.Add!.ActiveInHierarchy ? RectOf(PlateOf(frame.Add))
+                : FigureOf(frame);
+            foreach ((string name, RectangleF rect) in covered)
+            {
+                Assert.False(slot.IntersectsWith(rect), $"{when}: slot {i} at {slot} covers {name} at {rect}");
+            }
+        }
+    }
+
+    private static Renderer PlateOf(SceneObject look) => look.Transform.Find("Plate")!.SceneObject.GetComponent<Renderer>()!;
+
+    private static RectangleF FigureOf(UIMainHeroFrame frame)
+    {
+        Vector3 feet = frame.Transform.Position;
+        const float Height = 1.2f;
+        const float Width = 1f;
+        // The name hangs under the feet.
+        return new RectangleF(feet.X - (Width * 0.5f), feet.Y - 0.45f, Width, Height + 0.45f);
+    }
+
+    // World rectangles with y up: Top is the lower edge, as RectangleF's intersection needs only consistency.
+    private static RectangleF RectOf(Renderer renderer)
+    {
+        (Vector2 size, Vector2 pivot) = renderer switch
+        {
+            SpriteRenderer sprite => (sprite.Size, sprite.Pivot),
+            RectangleRenderer rect => (rect.Size, rect.Pivot),
+            _ => throw new InvalidOperationException("no size for " + renderer.GetType().Name),
+        };
+        Vector3 at = renderer.Transform.Position;
+        Vector3 scale = renderer.Transform.LossyScale;
+        size = new Vector2(size.X * scale.X, size.Y * scale.Y);
+        return new RectangleF(at.X - (size.X * pivot.X), at.Y - (size.Y * pivot.Y), size.X, size.Y);
+    }
+
+    private static List<TextRenderer> Texts(SceneObject root)
+    {
+        var texts = new List<TextRenderer>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        return texts;
     }
 }

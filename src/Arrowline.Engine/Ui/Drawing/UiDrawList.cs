@@ -150,7 +150,7 @@ public sealed class UiDrawList : IDrawTarget
         call.Indices.CopyTo(_meshIndices.AsSpan(_indexCount));
         DrawCallBuffer.Grow(ref _meshes, _meshCount + 1);
         _meshes[_meshCount] = new Mesh(call.Texture, _vertexCount, positions.Length, _indexCount, call.Indices.Length, call.Tint, call.Blend,
-            call.SortingLayer, call.Order, hasTexCoords, hasColors);
+            call.SortingLayer, call.Order, hasTexCoords, hasColors, call.Clip);
         _vertexCount += positions.Length;
         _indexCount += call.Indices.Length;
         Append(Kind.Triangles, _meshCount++);
@@ -197,6 +197,7 @@ public sealed class UiDrawList : IDrawTarget
                         Blend = mesh.Blend,
                         SortingLayer = mesh.SortingLayer,
                         Order = mesh.Order,
+                        Clip = mesh.Clip,
                     };
                     renderer.DrawTriangles(in call);
                     break;
@@ -214,5 +215,5 @@ public sealed class UiDrawList : IDrawTarget
     }
 
     private readonly record struct Mesh(ITexture? Texture, int VertexOffset, int VertexCount, int IndexOffset, int IndexCount,
-        Color Tint, BlendMode Blend, int SortingLayer, int Order, bool HasTexCoords, bool HasColors);
+        Color Tint, BlendMode Blend, int SortingLayer, int Order, bool HasTexCoords, bool HasColors, RectI Clip);
 }

@@ -25,6 +25,10 @@ public sealed class RectTransform : Component
         get => _anchorMin;
         set
         {
+            if (_anchorMin == value)
+            {
+                return;
+            }
             _anchorMin = value;
             Changed();
         }
@@ -35,6 +39,10 @@ public sealed class RectTransform : Component
         get => _anchorMax;
         set
         {
+            if (_anchorMax == value)
+            {
+                return;
+            }
             _anchorMax = value;
             Changed();
         }
@@ -46,6 +54,10 @@ public sealed class RectTransform : Component
         get => _pivot;
         set
         {
+            if (_pivot == value)
+            {
+                return;
+            }
             _pivot = value;
             Changed();
         }
@@ -61,6 +73,10 @@ public sealed class RectTransform : Component
         set
         {
             AdoptOutsideMove();
+            if (_anchoredPosition == value)
+            {
+                return;
+            }
             _anchoredPosition = value;
             Changed();
         }
@@ -72,6 +88,10 @@ public sealed class RectTransform : Component
         get => _sizeDelta;
         set
         {
+            if (_sizeDelta == value)
+            {
+                return;
+            }
             _sizeDelta = value;
             Changed();
         }
@@ -190,7 +210,7 @@ public sealed class RectTransform : Component
     {
         if (IsAttached)
         {
-            Host.NoteLayoutChange();
+            SceneObject.MarkLayout();
         }
     }
 

@@ -10,17 +10,10 @@ namespace Arrowline.Engine.Ui;
 /// draw in their place among the graphics. Everything but the drawing works headless.
 /// Canvas units are y up with the origin at the screen's centre.
 /// </summary>
-public sealed class UiCanvas : Renderer
+public sealed partial class UiCanvas : Renderer
 {
-    private readonly List<Entry> _entries = new(256);
     private readonly UiDrawList _drawList = new();
     private RectTransform? _rectTransform;
-    private int _laidOutFrame = -1;
-    private int _laidOutChanges = -1;
-    private Matrix3x2 _laidOutScreen;
-    private Vector2 _laidOutSize;
-    private int _laidOutLayer;
-    private int _laidOutOrder;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
@@ -75,47 +68,6 @@ public sealed class UiCanvas : Renderer
     /// <summary>A reference-pixel point in canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) =>
         Matrix3x2.Invert(CanvasToScreen, out Matrix3x2 inverse) ? Vector2.Transform(screen, inverse) : Vector2.Zero;
-
-    /// <summary>
-    /// Lays the tree out: rectangles, matrices, alphas, clips and the draw order. Unless forced, only when something
-    /// that places an element changed since the last layout, and at most once a frame.
-    /// </summary>
-    public void Layout(bool force = false)
-    {
-        if (!force && ((_laidOutFrame == Time.FrameCount && Host.IsInFrame) || IsLaidOut()))
-        {
-            return;
-        }
-        _laidOutFrame = Time.FrameCount;
-        _entries.Clear();
-        float scale = ScaleFactor;
-        RectTransform root = RectTransform;
-        Vector2 size = ScreenSize / (scale * 1f);
-        root.LayoutRoot(size);
-        Matrix3x2 toScreen = CanvasToScreen;
-        root.CanvasMatrix = Matrix3x2.Identity;
-        root.ScreenMatrix = toScreen;
-        float pixels = toScreen.M11;
-        var state = new State(1f, interactable: true, blocks: true, default, hasClip: false);
-        AddGraphics(SceneObject, root, in state, pixels);
-        AddFigures(SceneObject, toScreen, in state, pixels);
-        UiRect rootRect = root.Rect;
-        for (int i = 0; i < SceneObject.ChildCount; i++)
-        {
-            Walk(SceneObject.GetChild(i), in rootRect, Matrix3x2.Identity, toScreen, in state, pixels);
-        }
-        // Taken after the walk: the positions the layout itself writes are part of this layout.
-        _laidOutChanges = Host.LayoutChanges;
-        _laidOutScreen = toScreen;
-        _laidOutSize = size;
-        _laidOutLayer = SortingLayer;
-        _laidOutOrder = SortingOrder;
-    }
-
-    /// <summary>True when nothing that places an element changed since the last layout, nor the screen, nor the canvas's sorting.</summary>
-    private bool IsLaidOut() =>
-        _laidOutChanges == Host.LayoutChanges && _laidOutLayer == SortingLayer && _laidOutOrder == SortingOrder
-        && _laidOutScreen == CanvasToScreen && _laidOutSize == ScreenSize / ScaleFactor;
 
     /// <summary>The topmost graphic under a reference-pixel point that catches the pointer, or null.</summary>
     public UiGraphic? HitTest(Vector2 screen)
@@ -177,7 +129,7 @@ public sealed class UiCanvas : Renderer
         ArgumentNullException.ThrowIfNull(renderer);
         if (!IsLaidOut())
         {
-            Layout(force: true);
+            Relayout(whole: false);
         }
         _drawList.BeginDirect(renderer);
         try
@@ -216,133 +168,7 @@ public sealed class UiCanvas : Renderer
 
     protected override void Draw(RenderContext context) => DrawTo(context.Output);
 
-    private void Walk(SceneObject obj, in UiRect parentRect, Matrix3x2 parentCanvas, Matrix3x2 toScreen, in State parentState, float parentPixels)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroying)
-        {
-            return;
-        }
-        // One look at the components finds all the walk needs (GetComponent's first live one of each kind).
-        RectTransform? rt = null;
-        UiCanvasGroup? group = null;
-        UiMask? mask = null;
-        bool graphics = false;
-        int count = obj.ComponentCount;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = obj.GetComponentAt(i);
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            switch (c)
-            {
-                case UiCanvas:
-                    return;
-                case RectTransform r:
-                    rt ??= r;
-                    break;
-                case UiCanvasGroup g:
-                    group ??= g;
-                    break;
-                case UiMask m:
-                    mask ??= m;
-                    break;
-                case UiGraphic:
-                    graphics = true;
-                    break;
-            }
-        }
-        rt?.Layout(in parentRect);
-        Transform t = obj.Transform;
-        Vector3 scale = t.LocalScale;
-        Vector3 position = t.LocalPosition;
-        Matrix3x2 local = Matrix3x2.CreateScale(scale.X, scale.Y);
-        if (t.LocalRotation != 0f)
-        {
-            local *= Matrix3x2.CreateRotation(t.LocalRotation * MathF.PI / 180f);
-        }
-        local *= Matrix3x2.CreateTranslation(position.X, position.Y);
-        Matrix3x2 canvas = local * parentCanvas;
-        Matrix3x2 screen = canvas * toScreen;
-        UiRect rect = rt?.Rect ?? new UiRect(0f, 0f, 0f, 0f);
-        if (rt is not null)
-        {
-            rt.CanvasMatrix = canvas;
-            rt.ScreenMatrix = screen;
-        }
-        State state = parentState;
-        if (group is not null && group.Enabled)
-        {
-            state = group.IgnoreParentGroups
-                ? new State(group.Alpha, group.Interactable, group.BlocksRaycasts, parentState.Clip, parentState.HasClip)
-                : new State(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.Blocks && group.BlocksRaycasts,
-                    state.Clip, state.HasClip);
-        }
-        float pixels = parentPixels * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        bool hidden = mask is { Enabled: true, ShowGraphic: false };
-        if (graphics)
-        {
-            AddGraphics(obj, rt, in state, pixels, hidden);
-        }
-        AddFigures(obj, screen, in state, pixels);
-        if (mask is not null && mask.Enabled && rt is not null)
-        {
-            RectI own = ScreenBounds(rect, screen);
-            state = new State(state.Alpha, state.Interactable, state.Blocks, state.HasClip ? Intersect(state.Clip, own) : own, hasClip: true);
-        }
-        UiRect childRect = rt is null ? parentRect : rect;
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            Walk(obj.GetChild(i), in childRect, canvas, toScreen, in state, pixels);
-        }
-    }
-
-    private void AddGraphics(SceneObject obj, RectTransform? rt, in State state, float pixels, bool hidden = false)
-    {
-        if (rt is null)
-        {
-            return;
-        }
-        int count = obj.ComponentCount;
-        for (int i = 0; i < count; i++)
-        {
-            if (obj.GetComponentAt(i) is not UiGraphic g || !g.Enabled || g.IsDestroying)
-            {
-                continue;
-            }
-            UiRect rect = rt.Rect;
-            Matrix3x2 screen = rt.ScreenMatrix;
-            RectI bounds = ScreenBounds(rect, screen);
-            g.ScreenMin = new Vector2(bounds.X, bounds.Y);
-            g.ScreenMax = new Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height);
-            g.BlocksRaycastsInTree = state.Blocks;
-            g.InteractableInTree = state.Interactable;
-            g.LastClip = state.HasClip ? state.Clip : default;
-            g.Culled = state.HasClip && Intersect(state.Clip, bounds).IsEmpty;
-            _entries.Add(new Entry(g, null, new UiDrawContext(screen, rect, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
-                state.HasClip, !hidden));
-        }
-    }
-
-    private void AddFigures(SceneObject obj, Matrix3x2 screen, in State state, float pixels)
-    {
-        if (obj.RendererCount == 0)
-        {
-            return;
-        }
-        int count = obj.ComponentCount;
-        for (int i = 0; i < count; i++)
-        {
-            if (obj.GetComponentAt(i) is ICanvasFigure figure and Renderer { Enabled: true, IsDestroying: false })
-            {
-                _entries.Add(new Entry(null, figure, new UiDrawContext(screen, default, state.Alpha, state.HasClip ? state.Clip : default, SortingLayer, SortingOrder, pixels),
-                    state.HasClip, visible: true));
-            }
-        }
-    }
-
-    private static RectI ScreenBounds(in UiRect rect, Matrix3x2 screen)
+    internal static RectI ScreenBounds(in UiRect rect, Matrix3x2 screen)
     {
         Vector2 a = Vector2.Transform(rect.Min, screen);
         Vector2 b = Vector2.Transform(rect.Max, screen);
@@ -361,15 +187,6 @@ public sealed class UiCanvas : Renderer
         int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
         int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
         return right <= x || bottom <= y ? new RectI(x, y, 0, 0) : new RectI(x, y, right - x, bottom - y);
-    }
-
-    private readonly struct State(float alpha, bool interactable, bool blocks, RectI clip, bool hasClip)
-    {
-        public readonly float Alpha = alpha;
-        public readonly bool Interactable = interactable;
-        public readonly bool Blocks = blocks;
-        public readonly RectI Clip = clip;
-        public readonly bool HasClip = hasClip;
     }
 
     /// <summary>A graphic, or a figure drawn in the graphic order.</summary>

@@ -38,10 +38,14 @@ public sealed class UiCanvasGroup : Component
     // The canvas keeps each graphic's alpha and flags from its last layout, so a change must reach it.
     private void Set<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
         field = value;
         if (IsAttached)
         {
-            Host.NoteLayoutChange();
+            SceneObject.MarkLayout();
         }
     }
 }

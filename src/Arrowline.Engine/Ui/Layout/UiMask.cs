@@ -14,10 +14,14 @@ public sealed class UiMask : Component
         get => _showGraphic;
         set
         {
+            if (_showGraphic == value)
+            {
+                return;
+            }
             _showGraphic = value;
             if (IsAttached)
             {
-                Host.NoteLayoutChange();
+                SceneObject.MarkLayout();
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Text;
 
@@ -203,16 +204,22 @@ public class UiText : UiGraphic
         Matrix3x2 toScreen = new Matrix3x2(1f, 0f, 0f, -1f, rect.X, rect.Y + rect.Height) * context.Screen;
         TextStyle? style = Style;
         bool shadow = style is not null && style.ShadowOffset != Vector2.Zero && style.ShadowColor.A > 0f;
+        float outline = style?.Outline ?? 0f;
+        Color outlineColor = style?.OutlineColor ?? Color.Black;
+        // By reference: a line's runs are read once a frame for every text on screen.
+        ReadOnlySpan<Run> runs = CollectionsMarshal.AsSpan(_runs);
+        ReadOnlySpan<Line> lines = CollectionsMarshal.AsSpan(_lines);
+        ReadOnlySpan<RichChar> chars = CollectionsMarshal.AsSpan(_chars);
         for (int pass = shadow ? 0 : 1; pass < 2; pass++)
         {
             Vector2 offset = pass == 0 ? style!.ShadowOffset : Vector2.Zero;
-            for (int r = 0; r < _runs.Count; r++)
+            for (int r = 0; r < runs.Length; r++)
             {
-                Run run = _runs[r];
-                Line line = _lines[run.Line];
+                ref readonly Run run = ref runs[r];
+                ref readonly Line line = ref lines[run.Line];
                 float x = ((rect.Width - line.Width) * alignX) + run.X + offset.X;
                 float y = top + line.Top + (line.Height - run.Height) + offset.Y;
-                RichChar first = _chars[run.Start];
+                ref readonly RichChar first = ref chars[run.Start];
                 Color colour = first.HasColor ? first.Color.WithAlpha(first.Color.A * alpha) : face.WithAlpha(alpha);
                 if (pass == 0)
                 {
@@ -228,8 +235,8 @@ public class UiText : UiGraphic
                     Font = first.Bold ? BoldFont : _font,
                     Size = first.Size > 0f ? first.Size : _fontSize,
                     Color = colour,
-                    Outline = pass == 0 ? 0f : style?.Outline ?? 0f,
-                    OutlineColor = style?.OutlineColor ?? Color.Black,
+                    Outline = pass == 0 ? 0f : outline,
+                    OutlineColor = outlineColor,
                     SortingLayer = context.SortingLayer,
                     Order = context.Order,
                     Clip = context.Clip,
@@ -250,11 +257,11 @@ public class UiText : UiGraphic
                 for (int i = run.Start; i < run.End; i++)
                 {
                     float a = _alpha[i] / 255f;
-                    if (a <= 0f || char.IsWhiteSpace(_chars[i].Char))
+                    if (a <= 0f || char.IsWhiteSpace(chars[i].Char))
                     {
                         continue;
                     }
-                    call.Text = GlyphWidths.CharString(_chars[i].Char);
+                    call.Text = GlyphWidths.CharString(chars[i].Char);
                     call.Color = colour.WithAlpha(colour.A * a);
                     call.Transform = Matrix3x2.CreateTranslation(x + _x[i] - _x[run.Start], y) * toScreen;
                     list.AddText(in call);

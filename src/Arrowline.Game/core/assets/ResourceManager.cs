@@ -97,6 +97,22 @@ public sealed partial class ResourceManager : UESingleton<ResourceManager>
         return bytes;
     }
 
+    /// <summary>
+    /// <see cref="LoadFileBytes{T}(string)"/> into <paramref name="buffer"/> (replaced by a larger one when the file
+    /// does not fit), for a caller that is done with the bytes before its next read; the length, or -1 (see <see cref="LastError"/>).
+    /// </summary>
+    public static int LoadFileBytes<T>(string path, ref byte[] buffer)
+        where T : class
+    {
+        int length = Catalog.ReadFile(Resolve(path), typeof(T), ref buffer, out string? error);
+        if (length < 0)
+        {
+            LastError = error;
+        }
+
+        return length;
+    }
+
     /// <summary>Releases one load handle in the catalogue.</summary>
     public static void ReleaseResource(AssetHandle? handle)
     {

@@ -1,193 +1,197 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Arrowline.Game;
 
 /// <summary>
-/// The small JSON reading steps of the generated table readers. A value of the wrong kind fails with a
-/// <see cref="JsonException"/>, which the loader turns into a table failure.
+/// The value steps of the generated table readers over a <see cref="TableScanner"/> standing on a value. A
+/// value of the wrong kind fails with a <see cref="TableTextException"/>, which the loader turns into a table
+/// failure naming the row and column.
 /// </summary>
 public static class TableJson
 {
-    /// <summary>Moves to the next token, which must open an object.</summary>
-    public static void StartObject(ref Utf8JsonReader reader)
-    {
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw Fail("a table document is a JSON object");
-        }
-    }
+    public static void ExpectObject(ref TableScanner reader) => reader.ExpectObject();
 
-    /// <summary>The reader is on a value that must open an object.</summary>
-    public static void ExpectObject(ref Utf8JsonReader reader)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw Wrong(ref reader, "a row object");
-        }
-    }
+    public static bool NextProperty(ref TableScanner reader) => reader.NextProperty();
 
-    /// <summary>Moves to the next member name of the current object; false at its end.</summary>
-    public static bool NextProperty(ref Utf8JsonReader reader)
-    {
-        if (!reader.Read())
-        {
-            throw Fail("the document ends inside an object");
-        }
+    public static int Member(ref TableScanner reader, TableMembers members, int previous) => reader.Member(members, previous);
 
-        return reader.TokenType switch
-        {
-            JsonTokenType.PropertyName => true,
-            JsonTokenType.EndObject => false,
-            _ => throw Wrong(ref reader, "a member name"),
-        };
-    }
+    public static void SkipValue(ref TableScanner reader) => reader.SkipValue();
 
-    /// <summary>
-    /// The column number of the member name the reader is on, -1 for a name the row does not have;
-    /// <paramref name="previous"/> is the column of the member before it. An escaped name is compared unescaped.
-    /// </summary>
-    public static int Member(ref Utf8JsonReader reader, TableMembers members, int previous)
-    {
-        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
-        {
-            return members.Find(reader.ValueSpan, previous);
-        }
-
-        long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
-        if (length > MaxEscapedName)
-        {
-            return -1;
-        }
-
-        // Unescaping never lengthens a name.
-        Span<byte> name = stackalloc byte[MaxEscapedName];
-        return members.Find(name[..reader.CopyString(name)], previous);
-    }
-
-    /// <summary>Skips the value of the member just read.</summary>
-    public static void SkipValue(ref Utf8JsonReader reader)
-    {
-        reader.Read();
-        reader.Skip();
-    }
-
-    /// <summary>Moves onto the value of the member just read and tells whether it opens an array (false for null).</summary>
-    public static bool StartArray(ref Utf8JsonReader reader)
-    {
-        reader.Read();
-        return reader.TokenType switch
-        {
-            JsonTokenType.StartArray => true,
-            JsonTokenType.Null => false,
-            _ => throw Wrong(ref reader, "an array"),
-        };
-    }
+    /// <summary>Moves into the array here and tells whether it is one (false for null).</summary>
+    public static bool StartArray(ref TableScanner reader) => reader.StartArray();
 
     /// <summary>Moves to the next element; false at the end of the array.</summary>
-    public static bool NextElement(ref Utf8JsonReader reader)
+    public static bool NextElement(ref TableScanner reader) => reader.NextElement();
+
+    /// <summary>A string or null; plain text is decoded where it lies, escaped text by the full reader.</summary>
+    public static string? ReadString(ref TableScanner reader)
     {
-        if (!reader.Read())
+        int b = reader.Peek();
+        if (b == '"')
         {
-            throw Fail("the document ends inside an array");
+            int start = reader.Pos;
+            int end = reader.StringEnd(out bool escaped);
+            reader.Pos = end + 1;
+            return escaped ? EscapedString(reader.Text, start, end + 1) : PlainString(reader.Text.Slice(start + 1, end - start - 1), start);
         }
 
-        return reader.TokenType != JsonTokenType.EndArray;
+        if (b == 'n')
+        {
+            reader.Literal("null");
+            return null;
+        }
+
+        throw reader.Wrong("a string");
     }
 
-    public static string? ReadString(ref Utf8JsonReader reader)
+    public static int ReadInt(ref TableScanner reader)
     {
-        reader.Read();
-        return StringValue(ref reader);
+        reader.Peek();
+        if (TryDigits(ref reader, 9, out long value))
+        {
+            return (int)value;
+        }
+
+        Utf8JsonReader full = NumberToken(ref reader, "a 32-bit integer", out int end);
+        if (!full.TryGetInt32(out int v))
+        {
+            throw reader.Wrong("a 32-bit integer");
+        }
+
+        reader.Pos = end;
+        return v;
     }
 
-    public static int ReadInt(ref Utf8JsonReader reader)
+    public static long ReadLong(ref TableScanner reader)
     {
-        reader.Read();
-        return IntValue(ref reader);
+        reader.Peek();
+        if (TryDigits(ref reader, 18, out long value))
+        {
+            return value;
+        }
+
+        Utf8JsonReader full = NumberToken(ref reader, "a 64-bit integer", out int end);
+        if (!full.TryGetInt64(out long v))
+        {
+            throw reader.Wrong("a 64-bit integer");
+        }
+
+        reader.Pos = end;
+        return v;
     }
 
-    public static long ReadLong(ref Utf8JsonReader reader)
+    public static float ReadFloat(ref TableScanner reader)
     {
-        reader.Read();
-        return LongValue(ref reader);
+        reader.Peek();
+        if (TryDecimal(ref reader, FloatExactMantissa, FloatPowers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            float v = mantissa / FloatPowers[scale];
+            return negative ? -v : v;
+        }
+
+        Utf8JsonReader full = NumberToken(ref reader, "a number", out int end);
+        if (!full.TryGetSingle(out float f))
+        {
+            throw reader.Wrong("a number");
+        }
+
+        reader.Pos = end;
+        return f;
     }
 
-    public static float ReadFloat(ref Utf8JsonReader reader)
+    public static double ReadDouble(ref TableScanner reader)
     {
-        reader.Read();
-        return FloatValue(ref reader);
+        reader.Peek();
+        if (TryDecimal(ref reader, DoubleExactMantissa, DoublePowers.Length, out long mantissa, out int scale, out bool negative))
+        {
+            double v = mantissa / DoublePowers[scale];
+            return negative ? -v : v;
+        }
+
+        Utf8JsonReader full = NumberToken(ref reader, "a number", out int end);
+        if (!full.TryGetDouble(out double d))
+        {
+            throw reader.Wrong("a number");
+        }
+
+        reader.Pos = end;
+        return d;
     }
 
-    public static double ReadDouble(ref Utf8JsonReader reader)
+    public static bool ReadBool(ref TableScanner reader)
     {
-        reader.Read();
-        return DoubleValue(ref reader);
+        int b = reader.Peek();
+        if (b == 't')
+        {
+            reader.Literal("true");
+            return true;
+        }
+
+        if (b == 'f')
+        {
+            reader.Literal("false");
+            return false;
+        }
+
+        throw reader.Wrong("true or false");
     }
 
-    public static bool ReadBool(ref Utf8JsonReader reader)
-    {
-        reader.Read();
-        return BoolValue(ref reader);
-    }
+    public static int[]? ReadIntArray(ref TableScanner reader) => ReadArray<int, IntElement>(ref reader);
 
-    public static int[]? ReadIntArray(ref Utf8JsonReader reader) => ReadArray<int, IntElement>(ref reader);
+    public static float[]? ReadFloatArray(ref TableScanner reader) => ReadArray<float, FloatElement>(ref reader);
 
-    public static float[]? ReadFloatArray(ref Utf8JsonReader reader) => ReadArray<float, FloatElement>(ref reader);
+    public static long[]? ReadLongArray(ref TableScanner reader) => ReadArray<long, LongElement>(ref reader);
 
-    public static long[]? ReadLongArray(ref Utf8JsonReader reader) => ReadArray<long, LongElement>(ref reader);
+    public static double[]? ReadDoubleArray(ref TableScanner reader) => ReadArray<double, DoubleElement>(ref reader);
 
-    public static double[]? ReadDoubleArray(ref Utf8JsonReader reader) => ReadArray<double, DoubleElement>(ref reader);
-
-    public static bool[]? ReadBoolArray(ref Utf8JsonReader reader) => ReadArray<bool, BoolElement>(ref reader);
-
-    // No known member name is anywhere near this long; a longer escaped name is simply unknown.
-    private const int MaxEscapedName = 256;
+    public static bool[]? ReadBoolArray(ref TableScanner reader) => ReadArray<bool, BoolElement>(ref reader);
 
     /// <summary>Reads one array element; a struct per kind, so the element loop calls it directly.</summary>
     private interface IElement<T>
     {
-        static abstract T Read(ref Utf8JsonReader reader);
+        static abstract T Read(ref TableScanner reader);
     }
 
     private struct IntElement : IElement<int>
     {
-        public static int Read(ref Utf8JsonReader reader) => IntValue(ref reader);
+        public static int Read(ref TableScanner reader) => ReadInt(ref reader);
     }
 
     private struct FloatElement : IElement<float>
     {
-        public static float Read(ref Utf8JsonReader reader) => FloatValue(ref reader);
+        public static float Read(ref TableScanner reader) => ReadFloat(ref reader);
     }
 
     private struct LongElement : IElement<long>
     {
-        public static long Read(ref Utf8JsonReader reader) => LongValue(ref reader);
+        public static long Read(ref TableScanner reader) => ReadLong(ref reader);
     }
 
     private struct DoubleElement : IElement<double>
     {
-        public static double Read(ref Utf8JsonReader reader) => DoubleValue(ref reader);
+        public static double Read(ref TableScanner reader) => ReadDouble(ref reader);
     }
 
     private struct BoolElement : IElement<bool>
     {
-        public static bool Read(ref Utf8JsonReader reader) => BoolValue(ref reader);
+        public static bool Read(ref TableScanner reader) => ReadBool(ref reader);
     }
 
     /// <summary>Gathers the elements in a reused scratch array, then copies them once into an array of the exact size.</summary>
     // No struct constraint on T: with one, the ReadyToRun compiler leaves these instantiations to the JIT.
-    private static T[]? ReadArray<T, TElement>(ref Utf8JsonReader reader)
+    private static T[]? ReadArray<T, TElement>(ref TableScanner reader)
         where TElement : struct, IElement<T>
     {
-        if (!StartArray(ref reader))
+        if (!reader.StartArray())
         {
             return null;
         }
 
         T[] scratch = Scratch<T>.Items ??= new T[64];
         int count = 0;
-        while (NextElement(ref reader))
+        while (reader.NextElement())
         {
             if (count == scratch.Length)
             {
@@ -204,23 +208,23 @@ public static class TableJson
     /// <see cref="ReadArray{T, TElement}"/> for strings: with a reference element type that loop would be
     /// shared generic code calling a static interface member, which a ReadyToRun image leaves to the JIT.
     /// </summary>
-    public static string[]? ReadStringArray(ref Utf8JsonReader reader)
+    public static string[]? ReadStringArray(ref TableScanner reader)
     {
-        if (!StartArray(ref reader))
+        if (!reader.StartArray())
         {
             return null;
         }
 
         string[] scratch = s_strings ??= new string[64];
         int count = 0;
-        while (NextElement(ref reader))
+        while (reader.NextElement())
         {
             if (count == scratch.Length)
             {
                 scratch = s_strings = Grow(scratch);
             }
 
-            scratch[count++] = StringValue(ref reader)!;
+            scratch[count++] = ReadString(ref reader)!;
         }
 
         string[] items = Exact(scratch, count);
@@ -253,92 +257,124 @@ public static class TableJson
     [ThreadStatic]
     private static string[]? s_strings;
 
-    private static string? StringValue(ref Utf8JsonReader reader) => reader.TokenType switch
-    {
-        JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Null => null,
-        _ => throw Wrong(ref reader, "a string"),
-    };
+    // Throws on a malformed byte where the shared instance would put a replacement character.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static int IntValue(ref Utf8JsonReader reader)
+    private static string PlainString(ReadOnlySpan<byte> bytes, int at)
     {
-        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence && TryShortInt(reader.ValueSpan, out int shortValue))
+        try
         {
-            return shortValue;
+            return StrictUtf8.GetString(bytes);
         }
+        catch (DecoderFallbackException)
+        {
+            throw TableScanner.FailAt(at, "a string that is not valid UTF-8");
+        }
+    }
 
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw Wrong(ref reader, "a 32-bit integer");
+    private static string EscapedString(ReadOnlySpan<byte> text, int start, int end)
+    {
+        Utf8JsonReader full = FullToken(text, start, end);
+        try
+        {
+            return full.GetString()!;
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw TableScanner.FailAt(start, ex.Message);
+        }
     }
 
     /// <summary>
-    /// Plain digits with an optional minus and at most nine digits, which cannot overflow; anything else
-    /// (fractions, exponents, longer numbers) is left to the full parser.
+    /// The number here for the full reader (its text up to the next delimiter), the scanner left on its start;
+    /// <paramref name="end"/> is where it ends. Anything but a number fails as not being <paramref name="expected"/>.
     /// </summary>
-    private static bool TryShortInt(ReadOnlySpan<byte> text, out int value)
+    private static Utf8JsonReader NumberToken(ref TableScanner reader, string expected, out int end)
     {
-        value = 0;
-        bool negative = text.Length > 0 && text[0] == (byte)'-';
-        int start = negative ? 1 : 0;
-        if (text.Length - start is < 1 or > 9)
+        int b = reader.Pos < reader.Text.Length ? reader.Text[reader.Pos] : -1;
+        if (b != '-' && (uint)(b - '0') > 9)
+        {
+            throw reader.Wrong(expected);
+        }
+
+        end = NumberEnd(reader.Text, reader.Pos);
+        return FullToken(reader.Text, reader.Pos, end);
+    }
+
+    /// <summary>Checks and moves past the number here (a skipped member's).</summary>
+    internal static void CheckNumber(ref TableScanner reader)
+    {
+        if (!TryDigits(ref reader, 18, out _))
+        {
+            int end = NumberEnd(reader.Text, reader.Pos);
+            FullToken(reader.Text, reader.Pos, end);
+            reader.Pos = end;
+        }
+    }
+
+    private static int NumberEnd(ReadOnlySpan<byte> text, int at)
+    {
+        while (at < text.Length && !TableScanner.IsDelimiter(text[at]))
+        {
+            at++;
+        }
+
+        return at;
+    }
+
+    /// <summary>The full reader on the one value text[start..end], which must be all of it; a fault fails at start.</summary>
+    internal static Utf8JsonReader FullToken(ReadOnlySpan<byte> text, int start, int end)
+    {
+        var full = new Utf8JsonReader(text[start..end]);
+        try
+        {
+            if (full.Read() && full.BytesConsumed == end - start)
+            {
+                return full;
+            }
+        }
+        catch (JsonException ex)
+        {
+            throw TableScanner.FailAt(start, ex.Message);
+        }
+
+        throw TableScanner.FailAt(start, "an invalid value");
+    }
+
+    /// <summary>
+    /// Plain integer digits here (an optional minus, no leading zero, at most <paramref name="maxDigits"/>, which
+    /// cannot overflow) that end at a delimiter, moving past them; false, not moving, for anything else.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryDigits(ref TableScanner reader, int maxDigits, out long value)
+    {
+        ReadOnlySpan<byte> text = reader.Text;
+        int p = reader.Pos;
+        bool negative = (uint)p < (uint)text.Length && text[p] == (byte)'-';
+        int start = negative ? p + 1 : p;
+        p = start;
+        long v = 0;
+        while ((uint)p < (uint)text.Length)
+        {
+            uint digit = (uint)(text[p] - '0');
+            if (digit > 9)
+            {
+                break;
+            }
+
+            v = (v * 10) + digit;
+            p++;
+        }
+
+        int n = p - start;
+        value = negative ? -v : v;
+        if (n == 0 || n > maxDigits || (n > 1 && text[start] == (byte)'0') || ((uint)p < (uint)text.Length && !TableScanner.IsDelimiter(text[p])))
         {
             return false;
         }
 
-        for (int i = start; i < text.Length; i++)
-        {
-            int digit = text[i] - '0';
-            if ((uint)digit > 9)
-            {
-                return false;
-            }
-
-            value = (value * 10) + digit;
-        }
-
-        value = negative ? -value : value;
+        reader.Pos = p;
         return true;
-    }
-
-    private static long LongValue(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : throw Wrong(ref reader, "a 64-bit integer");
-
-    private static float FloatValue(ref Utf8JsonReader reader)
-    {
-        if (TryShortNumber(ref reader, FloatExactMantissa, FloatPowers.Length, out long mantissa, out int scale, out bool negative))
-        {
-            float v = mantissa / FloatPowers[scale];
-            return negative ? -v : v;
-        }
-
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float full) ? full : throw Wrong(ref reader, "a number");
-    }
-
-    private static double DoubleValue(ref Utf8JsonReader reader)
-    {
-        if (TryShortNumber(ref reader, DoubleExactMantissa, DoublePowers.Length, out long mantissa, out int scale, out bool negative))
-        {
-            double v = mantissa / DoublePowers[scale];
-            return negative ? -v : v;
-        }
-
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double full) ? full : throw Wrong(ref reader, "a number");
-    }
-
-    /// <summary>
-    /// A short plain decimal as a mantissa and a power of ten that both convert exactly, so one division
-    /// rounds as the full parser does.
-    /// </summary>
-    private static bool TryShortNumber(ref Utf8JsonReader reader, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
-    {
-        if (reader.TokenType == JsonTokenType.Number && !reader.HasValueSequence)
-        {
-            return TryShortDecimal(reader.ValueSpan, maxMantissa, maxScale, out mantissa, out scale, out negative);
-        }
-
-        mantissa = 0;
-        scale = 0;
-        negative = false;
-        return false;
     }
 
     // The largest mantissas and powers of ten a float and a double hold exactly.
@@ -353,46 +389,61 @@ public static class TableJson
     private static readonly float[] FloatPowers = Narrow(DoublePowers, 11);
 
     /// <summary>
-    /// Splits a plain decimal (optional minus, digits, optional fraction, no exponent) into a mantissa and a
-    /// count of fraction digits, when both are small enough for one exact division; false for anything else,
-    /// which the full parser then reads.
+    /// A plain decimal here (optional minus, digits without a leading zero, optional fraction, no exponent) as a
+    /// mantissa and a count of fraction digits, when both are small enough for one exact division, which then
+    /// rounds as the full parser does; moves past it. False, not moving, for anything else.
     /// </summary>
-    private static bool TryShortDecimal(ReadOnlySpan<byte> text, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
+    private static bool TryDecimal(ref TableScanner reader, long maxMantissa, int maxScale, out long mantissa, out int scale, out bool negative)
     {
+        ReadOnlySpan<byte> text = reader.Text;
+        int p = reader.Pos;
         mantissa = 0;
         scale = 0;
-        int i = 0;
-        negative = text.Length > 0 && text[0] == (byte)'-';
-        if (negative)
+        negative = (uint)p < (uint)text.Length && text[p] == (byte)'-';
+        int start = negative ? p + 1 : p;
+        p = start;
+        while ((uint)p < (uint)text.Length && (uint)(text[p] - '0') <= 9)
         {
-            i++;
-        }
-
-        bool fraction = false;
-        for (; i < text.Length; i++)
-        {
-            int digit = text[i] - '0';
-            if ((uint)digit <= 9)
-            {
-                mantissa = (mantissa * 10) + digit;
-                if (mantissa > maxMantissa)
-                {
-                    return false;
-                }
-
-                scale += fraction ? 1 : 0;
-            }
-            else if (text[i] == (byte)'.' && !fraction)
-            {
-                fraction = true;
-            }
-            else
+            mantissa = (mantissa * 10) + (text[p] - '0');
+            p++;
+            if (mantissa > maxMantissa)
             {
                 return false;
             }
         }
 
-        return scale < maxScale;
+        if (p == start || (p - start > 1 && text[start] == (byte)'0'))
+        {
+            return false;
+        }
+
+        if ((uint)p < (uint)text.Length && text[p] == (byte)'.')
+        {
+            int fraction = ++p;
+            while ((uint)p < (uint)text.Length && (uint)(text[p] - '0') <= 9)
+            {
+                mantissa = (mantissa * 10) + (text[p] - '0');
+                p++;
+                if (mantissa > maxMantissa)
+                {
+                    return false;
+                }
+            }
+
+            scale = p - fraction;
+            if (scale == 0)
+            {
+                return false;
+            }
+        }
+
+        if (scale >= maxScale || ((uint)p < (uint)text.Length && !TableScanner.IsDelimiter(text[p])))
+        {
+            return false;
+        }
+
+        reader.Pos = p;
+        return true;
     }
 
     private static double[] PowersOfTen(int count)
@@ -417,19 +468,4 @@ public static class TableJson
 
         return narrow;
     }
-
-    private static bool BoolValue(ref Utf8JsonReader reader) => reader.TokenType switch
-    {
-        JsonTokenType.True => true,
-        JsonTokenType.False => false,
-        _ => throw Wrong(ref reader, "true or false"),
-    };
-
-    // Failures are built apart from the steps so that the exception type is loaded only when a document fails.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static JsonException Wrong(ref Utf8JsonReader reader, string expected) =>
-        new($"expected {expected}, found {reader.TokenType} at byte {reader.TokenStartIndex}");
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static JsonException Fail(string message) => new(message);
 }

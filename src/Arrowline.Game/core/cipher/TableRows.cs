@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Arrowline.Game;
 
 /// <summary>
@@ -26,11 +24,11 @@ public struct TableRows
     public readonly int Count => _count;
 
     /// <summary>Moves to the next row object; false at the end of the document.</summary>
-    public bool Next(ref Utf8JsonReader reader)
+    public bool Next(ref TableScanner reader)
     {
         if (!_started)
         {
-            TableJson.StartObject(ref reader);
+            reader.StartObject();
             _rows = s_rows ??= new object?[256];
             _started = true;
         }
@@ -39,11 +37,11 @@ public struct TableRows
         {
             if (_inArray)
             {
-                if (!TableJson.NextElement(ref reader))
+                if (!reader.NextElement())
                 {
                     _inArray = false;
                 }
-                else if (reader.TokenType == JsonTokenType.Null)
+                else if (reader.TryNull())
                 {
                     Add(null);
                 }
@@ -55,21 +53,21 @@ public struct TableRows
                 continue;
             }
 
-            if (!TableJson.NextProperty(ref reader))
+            if (!reader.NextProperty())
             {
                 return false;
             }
 
             // A text, not a UTF-8 literal: those sit in the assembly's shared constant-data class.
-            if (!reader.ValueTextEquals("values"))
+            if (!reader.NameIs("values"))
             {
-                TableJson.SkipValue(ref reader);
+                reader.SkipValue();
                 continue;
             }
 
             Array.Clear(_rows!, 0, _count);
             _count = 0;
-            Present = TableJson.StartArray(ref reader);
+            Present = reader.StartArray();
             _inArray = Present;
         }
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Arrowline.Game;
 
 /// <summary>
@@ -7,4 +5,4 @@ namespace Arrowline.Game;
 /// it as a delegate: a static interface member called from shared generic code is left to the JIT by a
 /// ReadyToRun image, and one plain delegate type, unlike one per table, adds no type to load at start-up.
 /// </summary>
-public delegate object TableReader(ref Utf8JsonReader reader);
+public delegate object TableReader(ref TableScanner reader);

@@ -130,7 +130,13 @@ public static class TownScene
     private static void AddTerrain(SceneObject root, TownSceneLayout layout)
     {
         float bottom = layout.terrainHeightMin[1];
-        float top = bottom + (InGameData.LandingLineCount * FieldWavePlan.LaneInterval);
+        AddFieldBackdrop(root, bottom, bottom + (InGameData.LandingLineCount * FieldWavePlan.LaneInterval));
+    }
+
+    /// <summary>The field backdrop behind lanes from <paramref name="bottom"/> to <paramref name="top"/>: field, ground, sky and hills.</summary>
+    public static void AddFieldBackdrop(SceneObject root, float bottom, float top)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         if (!Tiles(root, FieldAddress, bottom, top - bottom, -1001))
         {
             Band(root, "Field", bottom, top - bottom, Field, -1001);

@@ -4,7 +4,7 @@ namespace Arrowline.Game;
 /// One achievement's row: its shown level (the next to claim, or the last once all are claimed), progress
 /// toward that level's goal, and the sort key that puts claimable rows first and finished ones last.
 /// </summary>
-public sealed class Data_Achievement
+public sealed class Data_Achievement : IRowModel<RowCell_Achievement>
 {
     public const int ClaimableBonus = 10000;
 
@@ -18,6 +18,8 @@ public sealed class Data_Achievement
     public int _showLevel;
     public bool _isMaxLevel;
     public RowCell_Achievement? _rowCell;
+
+    RowCell_Achievement? IRowModel<RowCell_Achievement>.Cell { get => _rowCell; set => _rowCell = value; }
 
     // The row's texts and reward, made when it is read, so binding a line while scrolling makes no strings.
     public string _contentsText = "";

@@ -15,31 +15,22 @@ public sealed class RowCell_Achievement : Component, IGridCell<Data_Achievement>
     public QVSlider? progressSlider;
     public QVTextMeshUI? progressText;
 
-    public int DataIndex { get; private set; }
+    private RowBinding<Data_Achievement, RowCell_Achievement> _row;
 
-    public Data_Achievement? _data;
-    public Action<Data_Achievement>? onAction;
+    public int DataIndex => _row.DataIndex;
+
+    public Data_Achievement? Data => _row.Data;
 
     public void SetData(int dataIndex, Data_Achievement? row, Action<Data_Achievement>? callback)
     {
-        if (_data is not null && _data._rowCell == this)
-        {
-            _data._rowCell = null;
-        }
-        DataIndex = dataIndex;
-        _data = row;
-        onAction = callback;
-        if (row is not null)
-        {
-            row._rowCell = this;
-        }
+        _row.Replace(dataIndex, row, callback, this);
         container?.SetActive(row is not null);
         Refresh();
     }
 
     public void Refresh()
     {
-        if (_data is not { } row)
+        if (_row.Data is not { } row)
         {
             return;
         }
@@ -88,11 +79,5 @@ public sealed class RowCell_Achievement : Component, IGridCell<Data_Achievement>
         }
     }
 
-    public void OnClick()
-    {
-        if (_data is not null)
-        {
-            onAction?.Invoke(_data);
-        }
-    }
+    public void OnClick() => _row.Click();
 }

@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>One chat line: its message, whether the player sent it, the sender's leader hero and the measured text height.</summary>
-public sealed class Data_Chatting
+public sealed class Data_Chatting : IRowModel<RowCell_Chatting>
 {
     public long _showOrder;
     public float _cellSize;
@@ -9,6 +9,8 @@ public sealed class Data_Chatting
     public eHero _heroTitle = eHero.Prirate;
     public ServerDataManager.ChatData? _item;
     public RowCell_Chatting? _rowCell;
+
+    RowCell_Chatting? IRowModel<RowCell_Chatting>.Cell { get => _rowCell; set => _rowCell = value; }
 
     // Made once per message, so binding a line while scrolling makes no strings.
     public string _shownName = "";

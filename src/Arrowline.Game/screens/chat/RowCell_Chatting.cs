@@ -24,40 +24,31 @@ public sealed class RowCell_Chatting : Component, IGridCell<Data_Chatting>
     public ImageResizerWithText? myResizer;
     public QVImage? myIcon;
 
-    public int DataIndex { get; private set; }
+    private RowBinding<Data_Chatting, RowCell_Chatting> _row;
 
-    public Data_Chatting? _data;
-    public Action<Data_Chatting>? onAction;
+    public int DataIndex => _row.DataIndex;
+
+    public Data_Chatting? Data => _row.Data;
 
     public void SetData(int dataIndex, Data_Chatting? row, Action<Data_Chatting>? callback)
     {
-        if (_data is not null && _data._rowCell == this)
-        {
-            _data._rowCell = null;
-        }
-        DataIndex = dataIndex;
-        _data = row;
-        onAction = callback;
-        if (row is not null)
-        {
-            row._rowCell = this;
-        }
+        _row.Replace(dataIndex, row, callback, this);
         Refresh();
     }
 
     public void Refresh()
     {
-        if (_data is null)
+        if (_row.Data is not { } data)
         {
             return;
         }
-        if (_data._item is null)
+        if (data._item is null)
         {
             container?.SetActive(false);
             return;
         }
         container?.SetActive(true);
-        bool mine = _data._isMyMessage;
+        bool mine = data._isMyMessage;
         myContainer?.SetActive(mine);
         otherContainer?.SetActive(!mine);
         QVTextMeshUI? name = mine ? myName : otherName;
@@ -65,17 +56,17 @@ public sealed class RowCell_Chatting : Component, IGridCell<Data_Chatting>
         QVTextMeshUI? level = mine ? myLevel : otherLevel;
         if (name is not null)
         {
-            name.text = _data._shownName;
+            name.text = data._shownName;
         }
         if (contents is not null)
         {
-            contents.text = _data._shownContents;
+            contents.text = data._shownContents;
         }
         if (level is not null)
         {
-            level.text = _data._shownLevel;
+            level.text = data._shownLevel;
         }
-        SetHeroImage(_data._heroTitle, mine ? myIcon : otherIcon);
+        SetHeroImage(data._heroTitle, mine ? myIcon : otherIcon);
         (mine ? myResizer : otherResizer)?.UpdateSize();
     }
 
@@ -88,11 +79,5 @@ public sealed class RowCell_Chatting : Component, IGridCell<Data_Chatting>
         UIManager.SetSpriteWithKeepRatio(image, AnimationManager.Instance.GetSprite(row.GetIconAnimation()), IconBox, IconBox);
     }
 
-    public void OnClick()
-    {
-        if (_data is not null)
-        {
-            onAction?.Invoke(_data);
-        }
-    }
+    public void OnClick() => _row.Click();
 }

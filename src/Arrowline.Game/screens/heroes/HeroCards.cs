@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
@@ -9,6 +10,9 @@ namespace Arrowline.Game;
 public static class HeroCards
 {
     public const int StarImages = 10;
+
+    /// <summary>The green of what a stat gains: the bonus beside it, its value after a promotion.</summary>
+    public static readonly Color Gain = new(0.45f, 0.9f, 0.45f);
 
     /// <summary>
     /// A skill card's frame and where its pieces sit: the heading at <see cref="Heading"/>, the skill's name mirrored
@@ -56,5 +60,19 @@ public static class HeroCards
             MessageText.Get(eMessage.m_hero_noexist)).SceneObject;
         empty.SetActive(false);
         return (skillName, contents, empty);
+    }
+
+    /// <summary>
+    /// The left-aligned caption of stat row <paramref name="row"/>, the rows <paramref name="pitch"/> apart down from
+    /// <paramref name="top"/>; gives the row's line and the suffix that names the labels beside the caption.
+    /// </summary>
+    internal static (float Y, string Key) StatCaption(SceneObject frame, int row, eMessage name, float top, float pitch, float x, Vector2 size)
+    {
+        float y = top - (row * pitch);
+        string key = row.ToString(CultureInfo.InvariantCulture);
+        QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(x, y), size, UiStyle.SmallSize, UiStyle.TextDim, MessageText.Get(name));
+        caption.Alignment = HorizontalAlignment.Left;
+        caption.SetAutoSizing(UiStyle.SmallSize);
+        return (y, key);
     }
 }

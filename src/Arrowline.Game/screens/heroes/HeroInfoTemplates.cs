@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
@@ -15,8 +14,6 @@ namespace Arrowline.Game;
 /// </summary>
 public static class HeroInfoTemplates
 {
-    private static readonly Color Bonus = new(0.45f, 0.9f, 0.45f);
-
     private static readonly HeroCards.SkillLayout InfoSkill = new(new Vector2(470f, 190f), UiStyle.Slate, new Vector2(-110f, 66f), new Vector2(230f, 44f), 220f,
         -22f, 120f, -10f);
 
@@ -120,15 +117,10 @@ public static class HeroInfoTemplates
 
     private static (QVTextMeshUI Value, QVTextMeshUI Bonus) Stat(SceneObject frame, int row, eMessage name)
     {
-        float y = 130f - (row * 86f);
-        string key = row.ToString(CultureInfo.InvariantCulture);
-        QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(-120f, y), new Vector2(200f, 56f), UiStyle.SmallSize, UiStyle.TextDim,
-            MessageText.Get(name));
-        caption.Alignment = HorizontalAlignment.Left;
-        caption.SetAutoSizing(UiStyle.SmallSize);
+        (float y, string key) = HeroCards.StatCaption(frame, row, name, 130f, 86f, -120f, new Vector2(200f, 56f));
         QVTextMeshUI value = UiBuild.Label(frame, "StatValue" + key, new Vector2(30f, y), new Vector2(200f, 56f), UiStyle.BodySize, UiStyle.Text);
         value.Alignment = HorizontalAlignment.Right;
-        QVTextMeshUI bonus = UiBuild.Label(frame, "StatBonus" + key, new Vector2(182f, y), new Vector2(100f, 56f), UiStyle.SmallSize, Bonus);
+        QVTextMeshUI bonus = UiBuild.Label(frame, "StatBonus" + key, new Vector2(182f, y), new Vector2(100f, 56f), UiStyle.SmallSize, HeroCards.Gain);
         bonus.Alignment = HorizontalAlignment.Left;
         bonus.SceneObject.SetActive(false);
         return (value, bonus);

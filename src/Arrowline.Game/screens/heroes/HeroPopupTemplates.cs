@@ -12,8 +12,6 @@ namespace Arrowline.Game;
 /// <summary>The hero screen's popups: the experience potions, the promotion result and the hero codex.</summary>
 public static class HeroPopupTemplates
 {
-    private static readonly Color Next = new(0.45f, 0.9f, 0.45f);
-
     private static readonly HeroCards.SkillLayout CodexSkill = new(new Vector2(720f, 140f), UiStyle.Panel, new Vector2(-180f, 44f), new Vector2(340f, 40f), 340f,
         -20f, 90f, -15f);
 
@@ -87,15 +85,10 @@ public static class HeroPopupTemplates
 
     private static (QVTextMeshUI Current, QVTextMeshUI Next) StatRow(SceneObject frame, int row, eMessage name)
     {
-        float y = 90f - (row * 60f);
-        string key = row.ToString(CultureInfo.InvariantCulture);
-        QVTextMeshUI caption = UiBuild.Label(frame, "StatName" + key, new Vector2(-200f, y), new Vector2(260f, 50f), UiStyle.SmallSize, UiStyle.TextDim,
-            MessageText.Get(name));
-        caption.Alignment = HorizontalAlignment.Left;
-        caption.SetAutoSizing(UiStyle.SmallSize);
+        (float y, string key) = HeroCards.StatCaption(frame, row, name, 90f, 60f, -200f, new Vector2(260f, 50f));
         QVTextMeshUI current = UiBuild.Label(frame, "Current" + key, new Vector2(40f, y), new Vector2(170f, 50f), UiStyle.SmallSize, UiStyle.Text);
         UiBuild.Label(frame, "Arrow" + key, new Vector2(150f, y), new Vector2(50f, 50f), UiStyle.SmallSize, UiStyle.TextDim, ">");
-        QVTextMeshUI next = UiBuild.Label(frame, "Next" + key, new Vector2(260f, y), new Vector2(170f, 50f), UiStyle.SmallSize, Next);
+        QVTextMeshUI next = UiBuild.Label(frame, "Next" + key, new Vector2(260f, y), new Vector2(170f, 50f), UiStyle.SmallSize, HeroCards.Gain);
         return (current, next);
     }
 
@@ -108,7 +101,7 @@ public static class HeroPopupTemplates
         head.Alignment = HorizontalAlignment.Left;
         QVTextMeshUI current = UiBuild.Label(frame, "Current", new Vector2(-170f, -20f), new Vector2(320f, 110f), UiStyle.MinimumSize + 2f, UiStyle.Text);
         current.Alignment = HorizontalAlignment.Left;
-        QVTextMeshUI next = UiBuild.Label(frame, "Next", new Vector2(170f, -20f), new Vector2(320f, 110f), UiStyle.MinimumSize + 2f, Next);
+        QVTextMeshUI next = UiBuild.Label(frame, "Next", new Vector2(170f, -20f), new Vector2(320f, 110f), UiStyle.MinimumSize + 2f, HeroCards.Gain);
         next.Alignment = HorizontalAlignment.Left;
         return (frame, current, next);
     }

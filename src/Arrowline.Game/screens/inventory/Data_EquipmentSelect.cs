@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 /// One cell of the inventory grid: an equipment or special-item record with the values its cell draws and the list
 /// sorts by. The cell's texts are made when the row is built, so scrolling rebinds cells without making strings.
 /// </summary>
-public sealed class Data_EquipmentSelect
+public sealed class Data_EquipmentSelect : IRowModel<RowCell_EquipmentSelect>
 {
     public InventoryEquipment? item;
     public eEquipmentItem titleEnum;
@@ -36,6 +36,8 @@ public sealed class Data_EquipmentSelect
 
     /// <summary>The cell that last drew this row; it may have moved on to another row since.</summary>
     public RowCell_EquipmentSelect? rowCell;
+
+    RowCell_EquipmentSelect? IRowModel<RowCell_EquipmentSelect>.Cell { get => rowCell; set => rowCell = value; }
 
     public Data_EquipmentSelect(InventoryEquipment record, Dictionary<int, InventoryHero>? owners)
     {

@@ -18,35 +18,26 @@ public sealed class RowCell_EquipmentSelect : UIEquipmentItem, IGridCell<Data_Eq
     /// <summary>Shown only while the cell holds a row with a record.</summary>
     public SceneObject? container;
 
-    private Data_EquipmentSelect? _data;
-    private Action<Data_EquipmentSelect>? onAction;
+    private RowBinding<Data_EquipmentSelect, RowCell_EquipmentSelect> _row;
 
-    public int DataIndex { get; private set; }
+    public int DataIndex => _row.DataIndex;
 
-    public Data_EquipmentSelect? Data => _data;
+    public Data_EquipmentSelect? Data => _row.Data;
 
     public void SetData(int dataIndex, Data_EquipmentSelect? row, Action<Data_EquipmentSelect>? callback)
     {
-        if (row is null)
+        if (_row.Take(dataIndex, row, callback, this, container))
         {
-            container?.SetActive(false);
-            _data = null;
-            return;
+            Refresh();
         }
-        DataIndex = dataIndex;
-        _data = row;
-        row.rowCell = this;
-        onAction = callback;
-        Refresh();
     }
 
     public void Refresh()
     {
-        if (_data is null)
+        if (_row.Data is not { } row)
         {
             return;
         }
-        Data_EquipmentSelect row = _data;
         if (row.IsEmpty)
         {
             container?.SetActive(false);
@@ -101,9 +92,9 @@ public sealed class RowCell_EquipmentSelect : UIEquipmentItem, IGridCell<Data_Eq
     /// <summary>Bound to the cell's button.</summary>
     public void OnClick()
     {
-        if (_data is not null && !_data.IsEmpty)
+        if (_row.Data is { IsEmpty: false })
         {
-            onAction?.Invoke(_data);
+            _row.Click();
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Arrowline.Game;
 
 /// <summary>One listed mail: the mail until it is claimed, its sort key and the time left when the list was built.</summary>
-public sealed class Data_Mailbox
+public sealed class Data_Mailbox : IRowModel<RowCell_Mailbox>
 {
     public ServerDataManager.MailData? _item;
     public long _showOrder;
@@ -13,6 +13,8 @@ public sealed class Data_Mailbox
     public eMessage _title;
     public eMessage _contents;
     public RowCell_Mailbox? _rowCell;
+
+    RowCell_Mailbox? IRowModel<RowCell_Mailbox>.Cell { get => _rowCell; set => _rowCell = value; }
 
     public void SetData(ServerDataManager.MailData mail)
     {

@@ -10,39 +10,25 @@ public sealed class RowCell_Mailbox : Component, IGridCell<Data_Mailbox>
     public QVTextMeshUI? remainText;
     public SceneObject? selectItem;
 
-    private Data_Mailbox? _data;
-    private Action<Data_Mailbox>? onAction;
+    private RowBinding<Data_Mailbox, RowCell_Mailbox> _row;
 
-    public int DataIndex { get; private set; }
+    public int DataIndex => _row.DataIndex;
 
-    public Data_Mailbox? Data => _data;
+    public Data_Mailbox? Data => _row.Data;
 
     public void SetData(int dataIndex, Data_Mailbox? row, Action<Data_Mailbox>? callback)
     {
-        if (row is null)
+        if (_row.Take(dataIndex, row, callback, this, container))
         {
-            container?.SetActive(false);
-            _data = null;
-            return;
+            Refresh();
         }
-        DataIndex = dataIndex;
-        _data = row;
-        onAction = callback;
-        row._rowCell = this;
-        Refresh();
     }
 
-    public void OnClick()
-    {
-        if (_data is not null)
-        {
-            onAction?.Invoke(_data);
-        }
-    }
+    public void OnClick() => _row.Click();
 
     public void Refresh()
     {
-        if (_data is not { } data)
+        if (_row.Data is not { } data)
         {
             return;
         }

@@ -16,6 +16,9 @@ namespace Arrowline.Game;
 public static class ShopTemplates
 {
     public const string CloseButtonName = "ShopClose";
+
+    /// <summary>The mark on the advertisement's button: a play sign on a gold disc.</summary>
+    public const string AdIconAddress = "UI/Shop/AdPlay";
     public const string OfferButtonName = "PackageOfferBuy";
     public const string OfferCloseButtonName = "PackageOfferClose";
     public const int RewardSlots = 5;
@@ -142,8 +145,9 @@ public static class ShopTemplates
             e._buttonText = caption;
             SceneObject mark = UiBuild.Element(e._button.SceneObject, "AdIcon", new Vector2(-115f, 0f), new Vector2(40f, 40f));
             e._buttonIcon = mark.AddComponent<QVImage>();
-            e._buttonIcon.Sprite = UiTextures.Circle(page.Host);
-            e._buttonIcon.Color = UiStyle.Gold;
+            Sprite? play = ResourceManager.LoadFromResources_Persistent<Sprite>(AdIconAddress);
+            e._buttonIcon.Sprite = play ?? UiTextures.Circle(page.Host);
+            e._buttonIcon.Color = play is null ? UiStyle.Gold : Color.White;
             e._buttonIcon.RaycastTarget = false;
             mark.SetActive(false);
             rows[i] = e;

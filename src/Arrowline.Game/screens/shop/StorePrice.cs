@@ -8,7 +8,19 @@ namespace Arrowline.Game;
 /// </summary>
 public static class StorePrice
 {
-    public const string LoadingText = "Loading";
+    /// <summary>What a store button can say about its product.</summary>
+    public enum State
+    {
+        Pending,
+        Ready,
+        Unavailable,
+    }
+
+    /// <summary>The button's caption while the store's catalogue is on its way.</summary>
+    public static string LoadingText => MessageText.Get(eMessage.m_shop_price_loading);
+
+    /// <summary>The button's caption when the store cannot sell the product.</summary>
+    public static string UnavailableText => MessageText.Get(eMessage.m_shop_price_unavailable);
 
     public static string Text(dShop row)
     {
@@ -22,10 +34,44 @@ public static class StorePrice
         dShop.TryStringToEnum(title, out eShop key) && DataManager.Instance.GetShopMap().TryGetValue(key, out dShop? row) ? row : null;
 
     /// <summary>Whether the store is ready and sells the product of <paramref name="title"/>.</summary>
-    public static bool Sells(InAppManager store, string title)
+    public static bool Sells(InAppManager store, string title) => StateOf(store, title) == State.Ready;
+
+    /// <summary>
+    /// Ready once the catalogue holds the product; unavailable when the catalogue came without it, or could not be had at
+    /// all; pending only while it may still come.
+    /// </summary>
+    public static State StateOf(InAppManager store, string title)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return store.IsInitSuccess() && HasKey(title) && store.HasProduct(InAppManager.GetInAppKey(title));
+        if (!HasKey(title))
+        {
+            return State.Unavailable;
+        }
+        State catalogue = CatalogueOf(store);
+        return catalogue != State.Ready ? catalogue : store.HasProduct(InAppManager.GetInAppKey(title)) ? State.Ready : State.Unavailable;
+    }
+
+    /// <summary>Whether the store's catalogue is here, may still come, or cannot be had.</summary>
+    public static State CatalogueOf(InAppManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.IsInitSuccess() ? State.Ready : store.IsUnavailable ? State.Unavailable : State.Pending;
+    }
+
+    /// <summary>Shows <paramref name="state"/> on a store button: the price and the button on when ready, else off with why.</summary>
+    public static void Show(State state, dShop row, QVTextMeshUI? label, QVButton? button)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (label is not null)
+        {
+            label.text = state switch
+            {
+                State.Ready => Text(row),
+                State.Unavailable => UnavailableText,
+                _ => LoadingText,
+            };
+        }
+        button?.SetInteractive(state == State.Ready);
     }
 
     public static bool HasKey(string title)

@@ -10,7 +10,7 @@ namespace Arrowline.Game;
 /// </summary>
 public sealed class UIPackagePopup : UIPopupBase
 {
-    public const string LoadingText = StorePrice.LoadingText;
+    public static string LoadingText => StorePrice.LoadingText;
     public const float RewardBox = 80f;
     public const float SlotSpacing = 210f;
 
@@ -23,6 +23,7 @@ public sealed class UIPackagePopup : UIPopupBase
 
     public string _shopTitle = "";
     public bool _inAppLoadSuccess;
+    private StorePrice.State _shown = StorePrice.State.Pending;
 
     /// <summary>What the acquisition popup shows after the purchase.</summary>
     public readonly List<RewardData> _heroFlagRewards = [];
@@ -116,19 +117,15 @@ public sealed class UIPackagePopup : UIPopupBase
     protected override void Update()
     {
         InAppManager store = InAppManager.Instance;
-        if (_inAppLoadSuccess || !store.IsInitSuccess() || store.ProductCount == 0)
+        StorePrice.State state = StorePrice.StateOf(store, _shopTitle);
+        // The price is final once shown; a failed store says so until a later answer brings the price.
+        if (_inAppLoadSuccess || state == _shown || StorePrice.Row(_shopTitle) is not { } row)
         {
             return;
         }
-        if (StorePrice.Sells(store, _shopTitle) && StorePrice.Row(_shopTitle) is { } row)
-        {
-            if (_buttonText is not null)
-            {
-                _buttonText.text = StorePrice.Text(row);
-            }
-            _button?.SetInteractive(true);
-        }
-        _inAppLoadSuccess = true;
+        _shown = state;
+        StorePrice.Show(state, row, _buttonText, _button);
+        _inAppLoadSuccess = state == StorePrice.State.Ready;
     }
 
     private void OnPurchased()

@@ -8,6 +8,9 @@ public sealed partial class UIShop
     /// <summary>The open confirmation of a gold or gem purchase (tests read it).</summary>
     public UIAlertPopup? _confirm;
 
+    // Set by a shown advertisement: the next one is fetched once it has ended.
+    private bool _refetchAd;
+
     public void UpdatePurchaseButton(dShop row, QVButton? button, QVImage? icon, QVTextMeshUI? label)
     {
         ArgumentNullException.ThrowIfNull(row);
@@ -73,6 +76,7 @@ public sealed partial class UIShop
         AdMobManager ads = AdMobManager.Instance;
         ads.RewardListener.SetEvent(() => OnVideoReward(row));
         ads.ShowAds(AdMobManager.AdsTitle.Ad_RewardVideo01);
+        _refetchAd = true;
     }
 
     /// <summary>The watched advertisement's reward: only what the gate granted is announced and saved.</summary>

@@ -5,7 +5,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The cash shop: packages, gold, gems and subscriptions from the shop table. Every purchase goes through the purchase
-/// gate, the sandbox store or the advertisement stand-in; store buttons stay "Loading" until the store's products arrive.
+/// gate, the sandbox store or the advertisement stand-in; store buttons wait for the store's products, and say so when the
+/// store cannot answer.
 /// </summary>
 public sealed partial class UIShop : UICanvasBase
 {
@@ -26,7 +27,7 @@ public sealed partial class UIShop : UICanvasBase
         public dShop? info;
     }
 
-    public const string LoadingText = StorePrice.LoadingText;
+    public static string LoadingText => StorePrice.LoadingText;
 
     public static readonly eShop[] GoldRows = [eShop.gold_AD, eShop.gold_01, eShop.gold_02, eShop.gold_03];
     public static readonly eShop[] DiaRows = [eShop.dia_01, eShop.dia_02, eShop.dia_03, eShop.dia_04];
@@ -59,6 +60,7 @@ public sealed partial class UIShop : UICanvasBase
 
     public TabType _currentType = TabType.Max;
     public bool _inAppLoadSuccess;
+    private StorePrice.State _storeShown = StorePrice.State.Pending;
     public bool _videoButtonUpdate = true;
     public QVButton? _videoButton;
     public QVImage? _videoIcon;
@@ -271,7 +273,7 @@ public sealed partial class UIShop : UICanvasBase
                     ? PlayerFeedback.MessageText(eMessage.m_shop_available_purchase, left)
                     : StringUtil.ConvertSecToString_Renewal(manager.GetNewWeek_RamainSecond_Network());
             }
-            element._button?.SetInteractive(left > 0 && isSuccess);
+            element._button?.SetInteractive(left > 0 && isSuccess && StorePrice.Sells(InAppManager.Instance, row.title ?? ""));
         }
     }
 
@@ -289,7 +291,7 @@ public sealed partial class UIShop : UICanvasBase
             {
                 element._limitText.text = SubscriptionText(row, user, manager.GetNewDay_RamainSecond_Network());
             }
-            element._button?.SetInteractive(isSuccess);
+            element._button?.SetInteractive(isSuccess && StorePrice.Sells(InAppManager.Instance, row.title ?? ""));
         }
     }
 
@@ -317,22 +319,23 @@ public sealed partial class UIShop : UICanvasBase
     private void UpdateStorePrices()
     {
         InAppManager store = InAppManager.Instance;
-        // A store without products has no prices to show; the buttons keep waiting.
-        if (_inAppLoadSuccess || !store.IsInitSuccess() || store.ProductCount == 0)
+        StorePrice.State state = StorePrice.CatalogueOf(store);
+        // Prices are final once shown; until then a store that failed says so, and a later answer still shows its prices.
+        if (_inAppLoadSuccess || state == _storeShown)
         {
             return;
         }
+        _storeShown = state;
         foreach (KeyValuePair<string, QVTextMeshUI> pair in _shopLabel)
         {
-            if (!StorePrice.Sells(store, pair.Key) || StorePrice.Row(pair.Key) is not { } row)
+            if (StorePrice.Row(pair.Key) is { } row)
             {
-                continue;
+                StorePrice.Show(StorePrice.StateOf(store, pair.Key), row, pair.Value, _shopButton.GetValueOrDefault(pair.Key));
             }
-            pair.Value.text = StorePrice.Text(row);
-            if (_shopButton.TryGetValue(pair.Key, out QVButton? button))
-            {
-                button.SetInteractive(true);
-            }
+        }
+        if (state != StorePrice.State.Ready)
+        {
+            return;
         }
         _inAppLoadSuccess = true;
         UpdateContents_Package(true);
@@ -346,8 +349,14 @@ public sealed partial class UIShop : UICanvasBase
             return;
         }
         UserDataManager manager = UserDataManager.Instance;
+        AdMobManager ads = AdMobManager.Instance;
         long left = manager.GetUserData().GetData_Long(dUserData.ID.RewardVideoCount);
-        bool ready = left > 0 && AdMobManager.Instance.ExistAds(AdMobManager.AdsTitle.Ad_RewardVideo01);
+        if (_refetchAd && left > 0 && !ads.IsRewardVideoPlaying())
+        {
+            _refetchAd = false;
+            ads.CacheAds(AdMobManager.AdsTitle.Ad_RewardVideo01);
+        }
+        bool ready = left > 0 && ads.ExistAds(AdMobManager.AdsTitle.Ad_RewardVideo01);
         _videoButton.SetInteractive(ready);
         _videoIcon?.SceneObject.SetActive(ready);
         if (ready)
@@ -361,7 +370,8 @@ public sealed partial class UIShop : UICanvasBase
         }
         else
         {
-            SetText(_videoText, LoadingText);
+            // An advertisement that could not be had is not shown as one still coming.
+            SetText(_videoText, ads.IsUnavailable ? StorePrice.UnavailableText : LoadingText);
         }
     }
 

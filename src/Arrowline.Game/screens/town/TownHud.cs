@@ -18,7 +18,8 @@ internal static class TownHud
 
     private const float PartyFrontX = -300f;
     private const float PartySpacing = 210f;
-    private const float PartyFeetY = -350f;
+    // Below the road, in front of the buildings: no slot stands over a door or a name tag wherever the town scrolls.
+    private const float PartyFeetY = -465f;
 
     public static void Build(SceneObject menuObject, UIMainMenu menu, SceneConfigData_MainMenu? menuConfig, SceneConfigData_Common? common, PhysicsWorld touchWorld)
     {
@@ -242,11 +243,13 @@ internal static class TownHud
             frame.MainHeroes = heroes;
             frame.Frame = new SceneObject("Frame", slot);
             frame.Add = new SceneObject("Add", frame.Frame);
-            SlotPlate(frame.Add);
-            WorldLabel(frame.Add, "Plus", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.6f, UiStyle.Text).Text = "+";
+            if (!SlotPlate(frame.Add, SlotPlateAddress))
+            {
+                WorldLabel(frame.Add, "Plus", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.6f, UiStyle.Confirm).Text = "+";
+            }
             frame.Lock = new SceneObject("Lock", frame.Frame);
-            SlotPlate(frame.Lock);
-            frame.LockLabel = WorldLabel(frame.Lock, "LockLabel", new Vector2(0f, SlotPlateSize.Y * 0.5f), 0.3f, UiStyle.TextDim);
+            SlotPlate(frame.Lock, LockPlateAddress);
+            frame.LockLabel = WorldLabel(frame.Lock, "LockLabel", new Vector2(0f, SlotPlateSize.Y * 0.2f), 0.22f, UiStyle.Text);
             frame.Grade = new SceneObject("Grade", frame.Frame);
             frame.NameLabel = WorldLabel(frame.Grade, "NameLabel", new Vector2(0f, -0.3f), 0.26f, UiStyle.Text);
             frame.HeroParent = new SceneObject("Hero", slot).Transform;
@@ -265,17 +268,36 @@ internal static class TownHud
         }
     }
 
-    private static readonly Vector2 SlotPlateSize = new(1.1f, 1.3f);
+    /// <summary>A party slot's plate in world units: the locked and empty looks, and the slot's touch area.</summary>
+    public static readonly Vector2 SlotPlateSize = new(0.8f, 0.88f);
 
-    private static void SlotPlate(SceneObject parent)
+    /// <summary>The locked slot's plate: a padlock over the room for the unlock level.</summary>
+    public const string LockPlateAddress = "UI/Town/LockPlate";
+
+    /// <summary>The empty slot's plate with its "+".</summary>
+    public const string SlotPlateAddress = "UI/Town/SlotPlate";
+
+    /// <summary>The plate's built picture; false when it is not built and a plain dark plate stands in.</summary>
+    private static bool SlotPlate(SceneObject parent, string address)
     {
         var plate = new SceneObject("Plate", parent);
+        if (ResourceManager.LoadFromResources_Persistent<Sprite>(address) is { } picture)
+        {
+            SpriteRenderer sprite = plate.AddComponent<SpriteRenderer>();
+            sprite.Space = RenderSpace.World;
+            sprite.Sprite = picture;
+            sprite.Size = SlotPlateSize;
+            sprite.Pivot = new Vector2(0.5f, 0f);
+            sprite.SortingLayer = SortingID.Playing;
+            return true;
+        }
         RectangleRenderer rect = plate.AddComponent<RectangleRenderer>();
         rect.Space = RenderSpace.World;
         rect.Size = SlotPlateSize;
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.Color = new Color(0.11f, 0.13f, 0.17f, 0.7f);
+        rect.Color = UiStyle.Panel;
         rect.SortingLayer = SortingID.Playing;
+        return false;
     }
 
     private static TextRenderer WorldLabel(SceneObject parent, string name, Vector2 at, float size, Color colour)

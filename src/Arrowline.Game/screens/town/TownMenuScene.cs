@@ -58,6 +58,8 @@ public static class TownMenuScene
         UIBuildings buildings = world.AddComponent<UIBuildings>();
         var touchWorld = new PhysicsWorld();
         TownWorld.Build(world, buildings, touchWorld, camera);
+        // The battle's HUD stands where the tags peek in at the top of the battle's view.
+        common?.InGameInactiveObjects.AddRange(buildings.NameTags);
         var touchObject = new SceneObject(host, "TouchController");
         TouchEventController touch = touchObject.AddComponent<TouchEventController>();
         touch.raycastWorld = touchWorld;

@@ -56,7 +56,7 @@ public static class TownWorld
                 {
                     AddTouchArea(obj, row, touchWorld, click);
                 }
-                AddLabel(obj, row, name);
+                buildings.NameTags.Add(AddLabel(obj, row, name));
                 if (name == nameof(UIBuildings.Mine))
                 {
                     buildings.MineMark = AddMineMark(obj, row);
@@ -147,13 +147,16 @@ public static class TownWorld
         box.Tag = selectable;
     }
 
-    /// <summary>The building's name on a dark plate above its roof.</summary>
-    private static void AddLabel(SceneObject obj, dBackgroundElement row, string building)
+    public const string NameTagName = "NameTag";
+
+    /// <summary>The building's name on a dark plate above its roof, under one object so a battle hides it whole.</summary>
+    private static SceneObject AddLabel(SceneObject obj, dBackgroundElement row, string building)
     {
         float top = (row.GetScaleMax() * Unit) + 0.45f;
         string text = MessageText.Get(NameOf(building));
-        Box(obj, "Plate", new Vector2(0f, top - 0.22f), new Vector2(Math.Max(1.6f, (text.Length * 0.2f) + 0.4f), 0.44f), new Color(0.11f, 0.13f, 0.17f, 0.85f), 20, 0f);
-        var label = new SceneObject("Label", obj);
+        var tag = new SceneObject(NameTagName, obj);
+        Box(tag, "Plate", new Vector2(0f, top - 0.22f), new Vector2(Math.Max(1.6f, (text.Length * 0.2f) + 0.4f), 0.44f), new Color(0.11f, 0.13f, 0.17f, 0.85f), 20, 0f);
+        var label = new SceneObject("Label", tag);
         label.Transform.LocalPosition = new Vector3(0f, top, 0f);
         TextRenderer mesh = label.AddComponent<TextRenderer>();
         mesh.Space = RenderSpace.World;
@@ -164,6 +167,7 @@ public static class TownWorld
         mesh.VerticalAlignment = VerticalAlignment.Middle;
         mesh.SortingLayer = SortingID.Background;
         mesh.SortingOrder = 21;
+        return tag;
     }
 
     /// <summary>The message naming a building.</summary>

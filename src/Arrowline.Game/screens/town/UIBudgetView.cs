@@ -66,7 +66,12 @@ public partial class UIBudgetView : MonoBehaviourEx
 
     private static void Ease(float dt, InfoData data, long target, string? suffix)
     {
-        data.viewNum.SetNumber(target);
+        long shown = data.viewNum.GetNumber();
+        if (data.viewNum.SetNumber(target))
+        {
+            // The count-up's texts now, so its frames make none.
+            data.countUp.Prepare(shown, target, suffix);
+        }
         data.viewNum.Update(dt);
         if (data.viewNum.IsChanging())
         {
@@ -78,8 +83,8 @@ public partial class UIBudgetView : MonoBehaviourEx
     {
         if (data.label is not null)
         {
-            string number = data.viewNum.GetNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
-            data.label.text = suffix is null ? number : number + suffix;
+            long shown = data.viewNum.GetNumber();
+            data.label.text = data.countUp.Text(shown, suffix) ?? CountUpTexts.Format(shown, suffix);
         }
     }
 

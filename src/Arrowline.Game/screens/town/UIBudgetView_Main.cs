@@ -26,6 +26,11 @@ public class UIBudgetView_Main : UIBudgetView
     // "MM:SS" for every second of a refill, made once, so the timer never makes a string while the town runs.
     private static readonly string[] s_timerTexts = MakeTimerTexts(ConstValue.Life_Recovery_Time);
 
+    /// <summary>Energy counts whose "n/30" text is made once; the count eases through them after every battle.</summary>
+    public const int HeartTextCount = 100;
+
+    private static readonly string[] s_heartTexts = MakeHeartTexts(HeartTextCount);
+
     public ViewType _viewType;
     public InfoData _diaData = new();
     public InfoData _goldData = new();
@@ -225,8 +230,22 @@ public class UIBudgetView_Main : UIBudgetView
     {
         if (_heartLabel is not null)
         {
-            _heartLabel.text = _heartViewNum.GetNumber().ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + HeartShownMax.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            long units = _heartViewNum.GetNumber();
+            _heartLabel.text = units >= 0 && units < s_heartTexts.Length ? s_heartTexts[units] : HeartText(units);
         }
+    }
+
+    private static string HeartText(long units) =>
+        units.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + HeartShownMax.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] MakeHeartTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = HeartText(i);
+        }
+        return texts;
     }
 
     public override void CreateEarnAnimation(dUserData.ID userId, int coin, Vector2 position, float locationScale, Transform? transform)

@@ -12,6 +12,9 @@ public sealed class UIBuildings : Component
 
     public SceneObject? MineMark;
 
+    /// <summary>The buildings' name tags, hidden while a battle is fought in front of the town.</summary>
+    public List<SceneObject> NameTags { get; } = [];
+
     /// <summary>The building the last tap reached.</summary>
     public string LastTapped { get; private set; } = "";
 

@@ -165,6 +165,7 @@ public sealed class UIMainMenu : Component
     public void EndCameraMoving()
     {
         SceneConfigData_MainMenu? menu = Menu;
+        Action reached = _onTownReached ??= OnTownReached;
         if (CameraManager.Instance.GetCamera(eSceneCamera.Main) is not { } camera || menu is null)
         {
             OnTownReached();
@@ -177,15 +178,19 @@ public sealed class UIMainMenu : Component
         if (Vector2.Distance(new Vector2(now.X, now.Y), target) < 0.001f)
         {
             // A camera already there never reports an arrival.
-            InGameManager.Instance.Scheduler.ScheduleOnce(OnTownReached, -1f);
+            InGameManager.Instance.Scheduler.ScheduleOnce(reached, -1f);
             return;
         }
         camera.SetTarget(target, SceneCamera.ViewType.Center, SceneCamera.MovementType.Set);
         camera.ResetScaleToDefault();
         camera.SetTargetScale(camera.GetDefaultZoomScale(), ReturnZoomTime);
         camera.CompleteEvent.RemoveAtExecution();
-        camera.CompleteEvent.SetEvent(() => InGameManager.Instance.Scheduler.ScheduleOnce(OnTownReached, -1f));
+        camera.CompleteEvent.SetEvent(_scheduleTownReached ??= () => InGameManager.Instance.Scheduler.ScheduleOnce(_onTownReached!, -1f));
     }
+
+    // Made once: the camera's arrival back in the town is a frame of the warm town, which makes no delegates.
+    private Action? _onTownReached;
+    private Action? _scheduleTownReached;
 
     private void OnTownReached()
     {

@@ -92,18 +92,28 @@ public class UIMainQuest : Component
     {
         ArgumentNullException.ThrowIfNull(label);
         ArgumentNullException.ThrowIfNull(row);
+        dAchievementEx? achievement = null;
+        bool counted = row.GetTxtType() == eQuestTextType.Achievement && row.ExistAchievement()
+            && DataManager.Instance.GetAchievementExMap().TryGetValue(row.GetAchievement(), out achievement);
+        int progress = counted ? UserDataManager.Instance.GetArchievementCount_Total(achievement!.GetUserData(0)) : 0;
+        int goal = counted ? achievement!.GetValue(0) : 0;
+        int amount = DataManager.Instance.GetNumericInt(row.GetRewardCount(), 0);
+        // The redraw on every return to the town builds nothing when all the text is made of still stands and the
+        // label still shows it.
+        var shown = new ShownQuest(label, row, counted, progress, goal, amount, SceneManager.CurrentLanguage, MessageText.Get(message));
+        if (_shown == shown && ReferenceEquals(label.text, _built))
+        {
+            return;
+        }
+        _shown = shown;
         _isComplete = false;
         string text = string.Empty;
         bool reached = false;
-        if (row.GetTxtType() == eQuestTextType.Achievement && row.ExistAchievement()
-            && DataManager.Instance.GetAchievementExMap().TryGetValue(row.GetAchievement(), out dAchievementEx? achievement))
+        if (counted)
         {
-            int progress = UserDataManager.Instance.GetArchievementCount_Total(achievement.GetUserData(0));
-            int goal = achievement.GetValue(0);
-            text = Format(MessageText.Get(message), Format(_achievementStr, progress, goal));
+            text = Format(shown.Contents, Format(_achievementStr, progress, goal));
             reached = progress >= goal;
         }
-        int amount = DataManager.Instance.GetNumericInt(row.GetRewardCount(), 0);
         string reward = ShopUtil.GetRewardString(row.GetRewardType(), row.GetRewardItem() ?? string.Empty, amount);
         text += Format(_rewardStr, Format(MessageText.Get(eMessage.m_quest_reward_format), MessageText.Get(eMessage.m_quest_reward), reward));
         if (reached)
@@ -113,9 +123,16 @@ public class UIMainQuest : Component
         }
         _button?.SetInteractive(reached);
         label.text = text;
+        _built = label.text;
         // The frame follows the text in the same frame, so it never shows the last quest's size over the new text.
         _imageResizer?.UpdateSize();
     }
+
+    private ShownQuest? _shown;
+    private string? _built;
+
+    private readonly record struct ShownQuest(QVTextMeshUI Label, dQuest Row, bool Counted, int Progress, int Goal, int Amount, int Language,
+        string Contents);
 
     private static string Format(string format, params object[] args)
     {

@@ -4,7 +4,7 @@ namespace Arrowline.Game;
 /// One training of the training screen: its saved level, top level and where it sorts. Every row model is
 /// worked out again on a refresh, whatever its title; a level at or past the curve's end counts as the top.
 /// </summary>
-public sealed class Data_Trainning
+public sealed class Data_Trainning : IRowModel<RowCell_Trainning>
 {
     public const int OrderPossible = 90000;
     public const int OrderNotEnough = 80000;
@@ -24,6 +24,8 @@ public sealed class Data_Trainning
     public bool _enoughMaterial;
     public bool _isSelected;
     public RowCell_Trainning? _rowCell;
+
+    RowCell_Trainning? IRowModel<RowCell_Trainning>.Cell { get => _rowCell; set => _rowCell = value; }
 
     private bool _loaded;
     private int _shownLevel = -1;

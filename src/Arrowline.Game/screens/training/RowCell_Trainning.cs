@@ -15,44 +15,31 @@ public sealed class RowCell_Trainning : Component, IGridCell<Data_Trainning>
     public SceneObject? overayObj;
     public QVTextMeshUI? overayText;
 
-    private Data_Trainning? _data;
-    private Action<Data_Trainning>? onAction;
+    private RowBinding<Data_Trainning, RowCell_Trainning> _row;
 
-    public int DataIndex { get; private set; }
+    public int DataIndex => _row.DataIndex;
 
-    public Data_Trainning? Data => _data;
+    public Data_Trainning? Data => _row.Data;
 
     public void SetData(int dataIndex, Data_Trainning? row, Action<Data_Trainning>? callback)
     {
         container?.SetActive(row is not null);
-        if (row is null)
-        {
-            _data = null;
-            return;
-        }
-        if (container is not null)
+        if (container is not null && row is not null)
         {
             // Named by its training so that tests and tutorials find a row.
             container.Name = row._title.ToString();
         }
-        DataIndex = dataIndex;
-        _data = row;
-        onAction = callback;
-        row._rowCell = this;
-        Refresh();
-    }
-
-    public void OnClick()
-    {
-        if (_data is not null)
+        if (_row.Take(dataIndex, row, callback, this))
         {
-            onAction?.Invoke(_data);
+            Refresh();
         }
     }
 
+    public void OnClick() => _row.Click();
+
     public void Refresh()
     {
-        if (_data is not { } data)
+        if (_row.Data is not { } data)
         {
             return;
         }

@@ -23,7 +23,12 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
     private bool _initializing;
     private bool _rewardVideoPlaying;
     private bool _loading;
+    private bool _initTried;
+    private bool _loadFailed;
     private AdTicket? _rewardedAd;
+
+    /// <summary>No advertisement is coming: the service could not start, or the last fetch was refused.</summary>
+    public bool IsUnavailable => (_initTried && !_initSuccess) || _loadFailed;
 
     public EventListener RewardListener { get; } = new();
 
@@ -37,6 +42,7 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
         }
 
         _initializing = true;
+        _initTried = true;
         _rewardedAd = null;
         _initSuccess = ThirdPartyManager.Cloud != null;
         _initializing = false;
@@ -51,10 +57,12 @@ public sealed class AdMobManager : ThirdPartyService<AdMobManager>
         }
 
         _loading = true;
+        _loadFailed = false;
         cloud.StartAdAsync().OnEnd(task => PushAction(() =>
         {
             _loading = false;
-            if (Succeeded(task))
+            _loadFailed = !Succeeded(task);
+            if (!_loadFailed)
             {
                 _rewardedAd = task.Result.Value;
             }

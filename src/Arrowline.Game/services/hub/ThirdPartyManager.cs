@@ -27,6 +27,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
         public required Func<bool> _initSuccess;
         public required string _name;
         public required eMessage _unavailable;
+        public Action? _giveUp;
         public float _pluginInitTimer = PLUGIN_INIT_TIME;
         public float _checkTimer;
         public float _reconnectTimer;
@@ -90,6 +91,8 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
                 InAppManager.Instance.Init();
             },
             _initSuccess = () => InAppManager.Instance.IsInitSuccess(),
+            // The shop's store buttons stop waiting and say the store is unavailable.
+            _giveUp = () => InAppManager.Instance.GiveUp(),
         });
     }
 
@@ -156,6 +159,7 @@ public sealed class ThirdPartyManager : UESingleton<ThirdPartyManager>
                 {
                     // Given up after the fourth attempt: the player hears of it instead of waiting for nothing.
                     stage._abandoned = true;
+                    stage._giveUp?.Invoke();
                     PlayerFeedback.Show(stage._unavailable, true);
                 }
             }

@@ -46,10 +46,21 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         NotGranted,
     }
 
+    /// <summary>
+    /// The catalogue could not be had: no cloud to ask, a refused answer, or the hub gave up on the store. A later
+    /// attempt that answers still makes the store ready.
+    /// </summary>
+    public bool IsUnavailable { get; private set; }
+
     public override void Init()
     {
-        if (_initSuccess || ThirdPartyManager.Cloud is not { } cloud)
+        if (_initSuccess)
         {
+            return;
+        }
+        if (ThirdPartyManager.Cloud is not { } cloud)
+        {
+            IsUnavailable = true;
             return;
         }
 
@@ -59,13 +70,24 @@ public sealed class InAppManager : ThirdPartyService<InAppManager>
         {
             if (!Succeeded(task))
             {
+                IsUnavailable = true;
                 return;
             }
 
             _products.Clear();
             _products.UnionWith(task.Result.Value!);
+            IsUnavailable = false;
             _initSuccess = true;
         }));
+    }
+
+    /// <summary>The hub stopped trying: no catalogue is coming this session.</summary>
+    public void GiveUp()
+    {
+        if (!_initSuccess)
+        {
+            IsUnavailable = true;
+        }
     }
 
     public static string GetInAppKey(string shopTitle)

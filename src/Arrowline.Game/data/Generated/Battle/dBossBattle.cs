@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -133,7 +132,7 @@ public sealed partial class dBossBattle
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dBossBattle ReadRow(ref Utf8JsonReader reader)
+    public static dBossBattle ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name gType animation slot userLevel enemyLevel enemyLevelMax troops rewardGold rewardItem rewardCount rewardType userData");
@@ -391,7 +390,7 @@ public sealed partial class dBossBattleList
     public dBossBattle[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBossBattleList ReadDocument(ref Utf8JsonReader reader)
+    public static dBossBattleList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

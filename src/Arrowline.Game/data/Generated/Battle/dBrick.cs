@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -149,7 +148,7 @@ public sealed partial class dBrick
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dBrick ReadRow(ref Utf8JsonReader reader)
+    public static dBrick ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id bone gType hp density maxParticle gridSizeW gridSizeH bodyType b2AtlasName boundingBox slotAtlasName high mid low slotDestroy hittedSound deathSound");
@@ -467,7 +466,7 @@ public sealed partial class dBrickList
     public dBrick[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBrickList ReadDocument(ref Utf8JsonReader reader)
+    public static dBrickList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -142,7 +141,7 @@ public sealed partial class dHero
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dHero ReadRow(ref Utf8JsonReader reader)
+    public static dHero ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id titleEnum gradeType name star skeletonUI unit dungeon tournament gacha iconAnimation avatarAnimation passiveSkill activeSkill activeSkill2 cooltimeScale selectDialog");
@@ -419,7 +418,7 @@ public sealed partial class dHeroList
     public dHero[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dHeroList ReadDocument(ref Utf8JsonReader reader)
+    public static dHeroList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

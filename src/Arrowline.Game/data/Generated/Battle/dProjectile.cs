@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -264,7 +263,7 @@ public sealed partial class dProjectile
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dProjectile ReadRow(ref Utf8JsonReader reader)
+    public static dProjectile ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType rayType collisionMode animation trailType aniName imageSlot boundingAni boundingSlot scale demageScale textureScale completeAni completeParticle completeScale demage explosionDemage mass firingPower lifeTime fadeTime bounceCount penetrate completeDelay movingDistance explosionRadius explosionRay explosionVar forceScale gravityScale torque traceDegree traceDelay traceTime hittedTime mixTime ignoreAirborne sustained drawNode contactUnit isCopyZOrder createSound completeSound repeatSound targetSoundNormal targetSoundShield noTargetSound");
@@ -992,7 +991,7 @@ public sealed partial class dProjectileList
     public dProjectile[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProjectileList ReadDocument(ref Utf8JsonReader reader)
+    public static dProjectileList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -137,7 +136,7 @@ public sealed partial class dProtectiveGear
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dProtectiveGear ReadRow(ref Utf8JsonReader reader)
+    public static dProtectiveGear ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType hp animation imageSlot animationName inattachment boundingSlot unitSlot torque scale density time hittedSound deathSound");
@@ -410,7 +409,7 @@ public sealed partial class dProtectiveGearList
     public dProtectiveGear[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dProtectiveGearList ReadDocument(ref Utf8JsonReader reader)
+    public static dProtectiveGearList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

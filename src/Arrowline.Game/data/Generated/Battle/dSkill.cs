@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -150,7 +149,7 @@ public sealed partial class dSkill
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSkill ReadRow(ref Utf8JsonReader reader)
+    public static dSkill ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name gType iconAnimation iconSlot showOrder message cost coolTime purchase value1 value2 value3 value4 openLevel usingAnimation usingProjectile createSound usingSound");
@@ -459,7 +458,7 @@ public sealed partial class dSkillList
     public dSkill[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSkillList ReadDocument(ref Utf8JsonReader reader)
+    public static dSkillList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

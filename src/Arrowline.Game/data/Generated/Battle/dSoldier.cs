@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -111,7 +110,7 @@ public sealed partial class dSoldier
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSoldier ReadRow(ref Utf8JsonReader reader)
+    public static dSoldier ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name gradeType star unit showOrder tournament labyrinth purchase");
@@ -278,7 +277,7 @@ public sealed partial class dSoldierList
     public dSoldier[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoldierList ReadDocument(ref Utf8JsonReader reader)
+    public static dSoldierList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

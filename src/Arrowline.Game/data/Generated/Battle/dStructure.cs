@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -116,7 +115,7 @@ public sealed partial class dStructure
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dStructure ReadRow(ref Utf8JsonReader reader)
+    public static dStructure ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id structure gType point scale addSizeX addSizeY joint1 joint2 joint3");
@@ -308,7 +307,7 @@ public sealed partial class dStructureList
     public dStructure[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dStructureList ReadDocument(ref Utf8JsonReader reader)
+    public static dStructureList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -125,7 +124,7 @@ public sealed partial class dTroopAbility
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dTroopAbility ReadRow(ref Utf8JsonReader reader)
+    public static dTroopAbility ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name message initValue group1 option1 group2 option2 group3 option3 group4 option4");
@@ -353,7 +352,7 @@ public sealed partial class dTroopAbilityList
     public dTroopAbility[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopAbilityList ReadDocument(ref Utf8JsonReader reader)
+    public static dTroopAbilityList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -145,7 +144,7 @@ public sealed partial class dTroopGrade
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dTroopGrade ReadRow(ref Utf8JsonReader reader)
+    public static dTroopGrade ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index name condition1 condition1Msg condition1Count condition2 condition2Msg condition2Count condition3 condition3Msg condition3Count employLevel questLevel rewardType rewardTitle rewardCount");
@@ -448,7 +447,7 @@ public sealed partial class dTroopGradeList
     public dTroopGrade[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopGradeList ReadDocument(ref Utf8JsonReader reader)
+    public static dTroopGradeList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -175,7 +174,7 @@ public sealed partial class dTroops
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dTroops ReadRow(ref Utf8JsonReader reader)
+    public static dTroops ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name nameattached herostar hleader hsword hbow hhorse heronum addrandsize trooporder sword swordsize bow bowsize horse horsesize heroscale soldierscale difficult equipdropscale equipdroplist itemdropscale itemdroplist skipticket labyrinth");
@@ -565,7 +564,7 @@ public sealed partial class dTroopsList
     public dTroops[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTroopsList ReadDocument(ref Utf8JsonReader reader)
+    public static dTroopsList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -275,7 +274,7 @@ public sealed partial class dUnit
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dUnit ReadRow(ref Utf8JsonReader reader)
+    public static dUnit ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gClass skeleton troopType unitType weapons protectiveGear moveCollider verticesAni designFlipX jointHitted jointDeath jointDeathHorse moveFlying bodyFlying scale selectScale mapScale dodgeMax dodgeRegen hittedScale aliveForce deathForce shadow shadowScale skills animationCycle boss semiBoss gravityMagic isHorse largeSize standBattle point eliminatedGold eliminatedExp hittedSound deathSound deathParticle dropRateNormal dropRateMagic dropRateLegend power ability1 ability1Value ability2 ability2Value ability3 ability3Value ability4 ability4Value ability5 ability5Value addPosY");
@@ -991,7 +990,7 @@ public sealed partial class dUnitList
     public dUnit[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dUnitList ReadDocument(ref Utf8JsonReader reader)
+    public static dUnitList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -180,7 +179,7 @@ public sealed partial class dWeapon
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dWeapon ReadRow(ref Utf8JsonReader reader)
+    public static dWeapon ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gClass muzzle muzzle2 muzzleScale demage range accuracy bulletMax reloadTime shootBullet bulletAngle defaultShootAngle limitShootAngle animation boundingSlot projectile projectile2 readyTime delayTime speedScale animationReady readyRepeat animationAttack animationIdle animationReload");
@@ -610,7 +609,7 @@ public sealed partial class dWeaponList
     public dWeapon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dWeaponList ReadDocument(ref Utf8JsonReader reader)
+    public static dWeaponList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

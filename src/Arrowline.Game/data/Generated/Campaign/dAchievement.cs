@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -145,7 +144,7 @@ public sealed partial class dAchievement
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dAchievement ReadRow(ref Utf8JsonReader reader)
+    public static dAchievement ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType message1 value1 subUserdata userdata1 message2 value2 userdata2 message3 value3 userdata3 reward showOrder rewardItem rewardType rewardCount");
@@ -448,7 +447,7 @@ public sealed partial class dAchievementList
     public dAchievement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementList ReadDocument(ref Utf8JsonReader reader)
+    public static dAchievementList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

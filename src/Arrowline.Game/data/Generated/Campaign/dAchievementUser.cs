@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -81,7 +80,7 @@ public sealed partial class dAchievementUser
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dAchievementUser ReadRow(ref Utf8JsonReader reader)
+    public static dAchievementUser ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id");
@@ -144,7 +143,7 @@ public sealed partial class dAchievementUserList
     public dAchievementUser[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAchievementUserList ReadDocument(ref Utf8JsonReader reader)
+    public static dAchievementUserList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

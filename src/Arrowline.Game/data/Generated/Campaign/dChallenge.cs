@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -153,7 +152,7 @@ public sealed partial class dChallenge
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dChallenge ReadRow(ref Utf8JsonReader reader)
+    public static dChallenge ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index gType level viewLevel scenarioMap troops tier1Min tier1Max tier1Drop tier2Min tier2Max tier2Drop tier3Min tier3Max tier3Drop goldMin goldMax showOrder");
@@ -486,7 +485,7 @@ public sealed partial class dChallengeList
     public dChallenge[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dChallengeList ReadDocument(ref Utf8JsonReader reader)
+    public static dChallengeList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

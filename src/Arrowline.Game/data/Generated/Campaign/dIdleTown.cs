@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -109,7 +108,7 @@ public sealed partial class dIdleTown
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dIdleTown ReadRow(ref Utf8JsonReader reader)
+    public static dIdleTown ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index userdata reward upgrade1 upgrade2 valueInt valueStr");
@@ -277,7 +276,7 @@ public sealed partial class dIdleTownList
     public dIdleTown[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dIdleTownList ReadDocument(ref Utf8JsonReader reader)
+    public static dIdleTownList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

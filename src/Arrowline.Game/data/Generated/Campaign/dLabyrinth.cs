@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -128,7 +127,7 @@ public sealed partial class dLabyrinth
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dLabyrinth ReadRow(ref Utf8JsonReader reader)
+    public static dLabyrinth ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index addLevel troops heroStar unitNum r sr ssr rewardItem rewardCount rewardType userData");
@@ -365,7 +364,7 @@ public sealed partial class dLabyrinthList
     public dLabyrinth[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthList ReadDocument(ref Utf8JsonReader reader)
+    public static dLabyrinthList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

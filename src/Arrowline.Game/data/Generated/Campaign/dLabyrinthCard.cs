@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -152,7 +151,7 @@ public sealed partial class dLabyrinthCard
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dLabyrinthCard ReadRow(ref Utf8JsonReader reader)
+    public static dLabyrinthCard ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name message iconAnimation iconSlot r sr ssr pointMax optionTitles optionType txtType valueType option1 option1Value option2 option2Value option3 option3Value");
@@ -479,7 +478,7 @@ public sealed partial class dLabyrinthCardList
     public dLabyrinthCard[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dLabyrinthCardList ReadDocument(ref Utf8JsonReader reader)
+    public static dLabyrinthCardList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -117,7 +116,7 @@ public sealed partial class dMainQuest
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dMainQuest ReadRow(ref Utf8JsonReader reader)
+    public static dMainQuest ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index subTitle quest cinema dialogue values m1Island m1Town m1WhiteDragon m1RedDragon");
@@ -298,7 +297,7 @@ public sealed partial class dMainQuestList
     public dMainQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMainQuestList ReadDocument(ref Utf8JsonReader reader)
+    public static dMainQuestList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -180,7 +179,7 @@ public sealed partial class dMapEvent
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dMapEvent ReadRow(ref Utf8JsonReader reader)
+    public static dMapEvent ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id spot group group2 creation dialogue values patrol select1 troops1 prob1 levelmin1 levelmax1 patrolprob1 select2 troops2 prob2 levelmin2 levelmax2 patrolprob2 select3 troops3 prob3 levelmin3 levelmax3 patrolprob3");
@@ -610,7 +609,7 @@ public sealed partial class dMapEventList
     public dMapEvent[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dMapEventList ReadDocument(ref Utf8JsonReader reader)
+    public static dMapEventList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -229,7 +228,7 @@ public sealed partial class dQuest
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dQuest ReadRow(ref Utf8JsonReader reader)
+    public static dQuest ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id group name contents summary gType txtType select troops troopSpot achievement clearType clearSpot questLevel acceptLevel values openCondition clearUserData rewardBudget rewardItem rewardType rewardCount rewardItem2 rewardType2 rewardCount2 rewardItem3 rewardType3 rewardCount3 rewardItem4 rewardType4 rewardCount4 rewardItem5 rewardType5 rewardCount5 rewardItem6 rewardType6 rewardCount6 showOrder");
@@ -847,7 +846,7 @@ public sealed partial class dQuestList
     public dQuest[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dQuestList ReadDocument(ref Utf8JsonReader reader)
+    public static dQuestList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

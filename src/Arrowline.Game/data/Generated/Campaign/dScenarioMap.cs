@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -195,7 +194,7 @@ public sealed partial class dScenarioMap
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dScenarioMap ReadRow(ref Utf8JsonReader reader)
+    public static dScenarioMap ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name gType index isChallenge cinematic boss normalSemiBoss semiBossMax dropItemScale walkSpeedScale createTimeMin createTimeMax createPatternTime star3Time normalUnit normalLevelMin normalLevelMax dropTier normalPoint equipDropList itemDropList idleWeapon idleTier1 idleTier2 idleTier3 idleGold background select troops valueStr");
@@ -660,7 +659,7 @@ public sealed partial class dScenarioMapList
     public dScenarioMap[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dScenarioMapList ReadDocument(ref Utf8JsonReader reader)
+    public static dScenarioMapList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

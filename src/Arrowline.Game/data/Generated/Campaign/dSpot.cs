@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -196,7 +195,7 @@ public sealed partial class dSpot
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSpot ReadRow(ref Utf8JsonReader reader)
+    public static dSpot ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType country world name subName viewName openIndex questList questLevelMin questLevelMax questTypeMin questTypeMax soldiers destroy arena levelMaxAdd soldierLevelMin soldierLevelMax soldierTypeMin soldierTypeMax soldierSizeMin soldierSizeMax equipSizeMin equipSizeMax equipStar1 equipStar2 specialSizeMin specialSizeMax specialStar1 specialStar2");
@@ -669,7 +668,7 @@ public sealed partial class dSpotList
     public dSpot[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpotList ReadDocument(ref Utf8JsonReader reader)
+    public static dSpotList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -145,7 +144,7 @@ public sealed partial class dTrainning
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dTrainning ReadRow(ref Utf8JsonReader reader)
+    public static dTrainning ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name message grade troopAbility value valueType purchaseGold material materialCount material2 materialCount2 material3 materialCount3 showOrder openTitle openLevel");
@@ -448,7 +447,7 @@ public sealed partial class dTrainningList
     public dTrainning[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTrainningList ReadDocument(ref Utf8JsonReader reader)
+    public static dTrainningList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

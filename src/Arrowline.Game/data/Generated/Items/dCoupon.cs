@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -129,7 +128,7 @@ public sealed partial class dCoupon
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dCoupon ReadRow(ref Utf8JsonReader reader)
+    public static dCoupon ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType code startTimeStr startTime endTimeStr endTime rewardType1 rewardTitle1 rewardCount1 rewardType2 rewardTitle2 rewardCount2");
@@ -372,7 +371,7 @@ public sealed partial class dCouponList
     public dCoupon[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dCouponList ReadDocument(ref Utf8JsonReader reader)
+    public static dCouponList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -171,7 +170,7 @@ public sealed partial class dEquipmentItem
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dEquipmentItem ReadRow(ref Utf8JsonReader reader)
+    public static dEquipmentItem ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id grade name gType subType subTitle valueMessage valueType valueTitle star awakeMax valueMin valueMax valueUpgrade iconAnimation optionSize options awakePurchase material materialCount townSale townPurchase purchase salePrice");
@@ -563,7 +562,7 @@ public sealed partial class dEquipmentItemList
     public dEquipmentItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dEquipmentItemList ReadDocument(ref Utf8JsonReader reader)
+    public static dEquipmentItemList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -127,7 +126,7 @@ public sealed partial class dItemOption
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dItemOption ReadRow(ref Utf8JsonReader reader)
+    public static dItemOption ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id optionMessage optionTitle troopTitle skillTitle ItemTier valueType optionType optionMin optionMax optionScale optionUpgrade optionSizeMax");
@@ -354,7 +353,7 @@ public sealed partial class dItemOptionList
     public dItemOption[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dItemOptionList ReadDocument(ref Utf8JsonReader reader)
+    public static dItemOptionList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -101,7 +100,7 @@ public sealed partial class dNewUserReward
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dNewUserReward ReadRow(ref Utf8JsonReader reader)
+    public static dNewUserReward ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id index amount rewardType rewardItem rewardCount");
@@ -239,7 +238,7 @@ public sealed partial class dNewUserRewardList
     public dNewUserReward[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNewUserRewardList ReadDocument(ref Utf8JsonReader reader)
+    public static dNewUserRewardList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -198,7 +197,7 @@ public sealed partial class dShop
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dShop ReadRow(ref Utf8JsonReader reader)
+    public static dShop ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id iconAnimation amountType amount purchaseType purchase showAcquisition server message achievement userdata valueStr valueStr2 purchaseLimit levelLimit package resetdata removeAds goldDouble subScription showOrder rewardType2 rewardItem2 rewardCount2 rewardType3 rewardItem3 rewardCount3 rewardType4 rewardItem4 rewardCount4 rewardWeaponTitle rewardWeaponTier");
@@ -670,7 +669,7 @@ public sealed partial class dShopList
     public dShop[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dShopList ReadDocument(ref Utf8JsonReader reader)
+    public static dShopList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

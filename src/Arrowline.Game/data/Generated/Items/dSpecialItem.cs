@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -130,7 +129,7 @@ public sealed partial class dSpecialItem
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSpecialItem ReadRow(ref Utf8JsonReader reader)
+    public static dSpecialItem ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id subTitle grade name contents value valueStr iconAnimation canSell townSale purchasePrice salePrice showOrder useable");
@@ -364,7 +363,7 @@ public sealed partial class dSpecialItemList
     public dSpecialItem[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSpecialItemList ReadDocument(ref Utf8JsonReader reader)
+    public static dSpecialItemList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

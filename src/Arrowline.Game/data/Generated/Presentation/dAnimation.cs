@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -106,7 +105,7 @@ public sealed partial class dAnimation
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dAnimation ReadRow(ref Utf8JsonReader reader)
+    public static dAnimation ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id titleEnum gType prefab assetData addJson scene essential");
@@ -250,7 +249,7 @@ public sealed partial class dAnimationList
     public dAnimation[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dAnimationList ReadDocument(ref Utf8JsonReader reader)
+    public static dAnimationList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -134,7 +133,7 @@ public sealed partial class dBackground
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dBackground ReadRow(ref Utf8JsonReader reader)
+    public static dBackground ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id elements tiled clearTiled shaderTiled objectTiled lightLayer sandboxType sandboxHeight sandboxLeft sandboxRight setLimit limitTop limitBottom limitLeft limitRight");
@@ -366,7 +365,7 @@ public sealed partial class dBackgroundList
     public dBackground[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundList ReadDocument(ref Utf8JsonReader reader)
+    public static dBackgroundList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -180,7 +179,7 @@ public sealed partial class dBackgroundElement
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dBackgroundElement ReadRow(ref Utf8JsonReader reader)
+    public static dBackgroundElement ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id animation slot png normal ratio tag opacity positionX positionY scaleMin scaleMax newVisible anchor anchorType randFlipX randFlipY r g b addRandX addRandY interval minlimit maxLimit maxLimitDec extendScale");
@@ -595,7 +594,7 @@ public sealed partial class dBackgroundElementList
     public dBackgroundElement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundElementList ReadDocument(ref Utf8JsonReader reader)
+    public static dBackgroundElementList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -120,7 +119,7 @@ public sealed partial class dBackgroundTiled
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dBackgroundTiled ReadRow(ref Utf8JsonReader reader)
+    public static dBackgroundTiled ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id fileName layers b2Body ratio tag opacity scale r g b");
@@ -327,7 +326,7 @@ public sealed partial class dBackgroundTiledList
     public dBackgroundTiled[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dBackgroundTiledList ReadDocument(ref Utf8JsonReader reader)
+    public static dBackgroundTiledList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

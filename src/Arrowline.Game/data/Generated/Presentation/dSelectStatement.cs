@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -117,7 +116,7 @@ public sealed partial class dSelectStatement
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSelectStatement ReadRow(ref Utf8JsonReader reader)
+    public static dSelectStatement ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id name contents battleType gType answer1 answer2 answer3 confirm dialogue");
@@ -315,7 +314,7 @@ public sealed partial class dSelectStatementList
     public dSelectStatement[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSelectStatementList ReadDocument(ref Utf8JsonReader reader)
+    public static dSelectStatementList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

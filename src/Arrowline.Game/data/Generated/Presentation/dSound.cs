@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -114,7 +113,7 @@ public sealed partial class dSound
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dSound ReadRow(ref Utf8JsonReader reader)
+    public static dSound ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id filepath soundType volumeScale pitchScale repeat ignoreTime weightScale stream nonBlock");
@@ -288,7 +287,7 @@ public sealed partial class dSoundList
     public dSound[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dSoundList ReadDocument(ref Utf8JsonReader reader)
+    public static dSoundList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

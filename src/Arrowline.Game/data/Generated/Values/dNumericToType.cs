@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -89,7 +88,7 @@ public sealed partial class dNumericToType
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dNumericToType ReadRow(ref Utf8JsonReader reader)
+    public static dNumericToType ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id numeric toType");
@@ -182,7 +181,7 @@ public sealed partial class dNumericToTypeList
     public dNumericToType[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dNumericToTypeList ReadDocument(ref Utf8JsonReader reader)
+    public static dNumericToTypeList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -3,7 +3,6 @@
 
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Arrowline.Game;
 
@@ -126,7 +125,7 @@ public sealed partial class dTestSample
 
     /// <summary>Reads one row object; absent members keep the constructor's sentinels, unknown ones are skipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static dTestSample ReadRow(ref Utf8JsonReader reader)
+    public static dTestSample ReadRow(ref TableScanner reader)
     {
         TableJson.ExpectObject(ref reader);
         TableMembers members = s_members ??= new("title id gType prefab dstringarray dintarray denum dstring dint dfloat dlong ddouble scene essential");
@@ -349,7 +348,7 @@ public sealed partial class dTestSampleList
     public dTestSample[]? values;
 
     /// <summary>Reads a whole document; members other than values are skipped, a null row stays null.</summary>
-    public static dTestSampleList ReadDocument(ref Utf8JsonReader reader)
+    public static dTestSampleList ReadDocument(ref TableScanner reader)
     {
         var rows = default(TableRows);
         while (rows.Next(ref reader))

@@ -1274,5 +1274,7 @@ public enum eMessage : ushort
     m_account_create = 1266,
     m_account_missing = 1267,
     m_quest_reward_format = 1268,
-    Max = 1269,
+    m_shop_price_loading = 1269,
+    m_shop_price_unavailable = 1270,
+    Max = 1271,
 }
