@@ -5,10 +5,11 @@ namespace Arrowline.Benchmarks;
 
 /// <summary>
 /// One <see cref="UserDataManager.SaveAllData"/> of a late-game player (a full equipment inventory, every
-/// hero, every stage starred) beside writing the same bytes of its three files plainly: on disk each to a
-/// temporary file, flushed to the medium and renamed; in memory straight into the store. The two run one
-/// after the other, so a disk that other work slows moves their ratio; see
-/// <see cref="SaveAllDataInterleavedBenchmark"/> for the two alternated.
+/// hero, every stage starred) beside the same records serialised plainly and written as a plain program would
+/// (on disk one write and one flush a document), and beside the earlier raw figure: the pre-made bytes of the
+/// three files, each to a temporary file, flushed and renamed (see <see cref="SavedPlayer"/>). They run one
+/// after the other, so a disk that other work slows moves their ratios; see
+/// <see cref="SaveAllDataInterleavedBenchmark"/> for them alternated.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveAllDataBenchmark
@@ -25,7 +26,10 @@ public class SaveAllDataBenchmark
     public void Cleanup() => _player?.Delete();
 
     [Benchmark(Baseline = true)]
-    public int RawWriteFlushRename() => _player!.WritePlainly();
+    public int PlainSerialiseWriteFlush() => _player!.WritePlainly();
+
+    [Benchmark]
+    public int RawWriteFlushRename() => _player!.WriteRawBytes();
 
     [Benchmark]
     public bool SaveAllData() => UserDataManager.Instance.SaveAllData();

@@ -6,24 +6,28 @@ using BenchmarkDotNet.Attributes;
 namespace Arrowline.Benchmarks;
 
 /// <summary>
-/// The plain write of the three save files and <see cref="UserDataManager.SaveAllData"/> alternated inside
-/// every operation, into the same folder, first one then the other leading, so that a disk or a processor
-/// slowed by other work slows both alike. <see cref="SaveAllDataBenchmark"/> runs the two one after the
-/// other, and on a shared disk whole runs move. At the end the benchmark prints each side's mean and
-/// median, the ratio of the means, of the medians and the median ratio of the pairs, and the bytes a
-/// save allocates; in memory the times are the processor's alone.
+/// <see cref="UserDataManager.SaveAllData"/> alternated inside every operation with the plain write of the same records
+/// (serialised plainly, one write and one flush a document on disk) and with the earlier raw figure (the three files'
+/// pre-made bytes, each to a temporary file, flushed and renamed), into the same folder, each side leading in turn, so
+/// that a disk or a processor slowed by other work slows all alike. <see cref="SaveAllDataBenchmark"/> runs them one
+/// after the other, and on a shared disk whole runs move. At the end the benchmark prints each side's mean and median,
+/// the save's ratio to each baseline (of the means, of the medians, the median ratio of the rounds) and the bytes a
+/// save allocates; in memory the times are the processor's alone. The set-up saves until the compiler has optimised the
+/// save's code, as the shipped program's ahead-of-time code is from the start.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
 public class SaveAllDataInterleavedBenchmark
 {
-    /// <summary>Pairs in one operation.</summary>
+    /// <summary>Rounds (one of each side) in one operation.</summary>
     public const int Pairs = 40;
 
-    // Pairs made in the set-up, before anything is recorded.
-    private const int WarmPairs = 10;
+    // Rounds made in the set-up, before anything is recorded: the just-in-time compiler optimises a method only after
+    // it has run a while, and in memory the first ~70 saves run unoptimised code at three times the cost.
+    private const int WarmPairs = 120;
 
     private SavedPlayer? _player;
     private readonly List<double> _plain = new(Pairs * 64);
+    private readonly List<double> _raw = new(Pairs * 64);
     private readonly List<double> _save = new(Pairs * 64);
     private long _saveBytes;
     private int _pairs;
@@ -38,6 +42,7 @@ public class SaveAllDataInterleavedBenchmark
         for (int i = 0; i < WarmPairs; i++)
         {
             _player.WritePlainly();
+            _player.WriteRawBytes();
             UserDataManager.Instance.SaveAllData();
         }
     }
@@ -55,17 +60,22 @@ public class SaveAllDataInterleavedBenchmark
         SavedPlayer player = _player!;
         for (int i = 0; i < Pairs; i++)
         {
-            // Each side leads every other pair, so neither always finds the disk busy with the other's flushes.
-            bool plainFirst = (_pairs++ & 1) == 0;
-            if (plainFirst)
+            // Each side leads in turn, so none always finds the disk busy with another's flushes.
+            int lead = _pairs++ % 3;
+            for (int side = 0; side < 3; side++)
             {
-                TimePlain(player);
-            }
-
-            TimeSave();
-            if (!plainFirst)
-            {
-                TimePlain(player);
+                switch ((lead + side) % 3)
+                {
+                    case 0:
+                        TimePlain(player);
+                        break;
+                    case 1:
+                        TimeRaw(player);
+                        break;
+                    default:
+                        TimeSave();
+                        break;
+                }
             }
         }
 
@@ -77,6 +87,13 @@ public class SaveAllDataInterleavedBenchmark
         long start = Stopwatch.GetTimestamp();
         player.WritePlainly();
         _plain.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private void TimeRaw(SavedPlayer player)
+    {
+        long start = Stopwatch.GetTimestamp();
+        player.WriteRawBytes();
+        _raw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     private void TimeSave()
@@ -92,30 +109,35 @@ public class SaveAllDataInterleavedBenchmark
     private void Print()
     {
         int n = _save.Count;
-        if (n == 0 || _plain.Count != n)
+        if (n == 0 || _plain.Count != n || _raw.Count != n)
         {
             return;
         }
 
-        var ratios = new double[n];
-        for (int i = 0; i < n; i++)
-        {
-            ratios[i] = _save[i] / _plain[i];
-        }
-
-        double plainMean = _plain.Average();
-        double saveMean = _save.Average();
-        double plainMedian = Median([.. _plain]);
-        double saveMedian = Median([.. _save]);
         string where = OnDisk ? "on disk" : "in memory";
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// SaveAllData beside the plain write, {0}, {1} pairs ({2:N0}-byte user file):", where, n, _player!.UserFileBytes));
+            "// SaveAllData beside the plain write and the raw write, {0}, {1} rounds ({2:N0}-byte user file):", where, n, _player!.UserFileBytes));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "//   plain write {0:0.000} ms (median {1:0.000}); SaveAllData {2:0.000} ms (median {3:0.000}); {4:N0} B allocated per save",
-            plainMean, plainMedian, saveMean, saveMedian, _saveBytes / n));
+            "//   plain write (records serialised, {0}) {1:0.000} ms (median {2:0.000}); raw write (three files' bytes, {3}) {4:0.000} ms (median {5:0.000})",
+            OnDisk ? "one write + flush a document" : "stored", _plain.Average(), Median([.. _plain]),
+            OnDisk ? "temporary + flush + rename" : "stored", _raw.Average(), Median([.. _raw])));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "//   ratio of means {0:0.00}, of medians {1:0.00}, median of pair ratios {2:0.00}",
-            saveMean / plainMean, saveMedian / plainMedian, Median(ratios)));
+            "//   SaveAllData {0:0.000} ms (median {1:0.000}); {2:N0} B allocated per save", _save.Average(), Median([.. _save]), _saveBytes / n));
+        PrintRatios("plain write", _plain);
+        PrintRatios("raw write", _raw);
+    }
+
+    private void PrintRatios(string baseline, List<double> times)
+    {
+        var ratios = new double[_save.Count];
+        for (int i = 0; i < ratios.Length; i++)
+        {
+            ratios[i] = _save[i] / times[i];
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "//   to the {0}: ratio of means {1:0.00}, of medians {2:0.00}, median of round ratios {3:0.00}",
+            baseline, _save.Average() / times.Average(), Median([.. _save]) / Median([.. times]), Median(ratios)));
     }
 
     private static double Median(double[] values)

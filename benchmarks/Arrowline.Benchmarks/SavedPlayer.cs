@@ -4,10 +4,11 @@ using Arrowline.Game;
 namespace Arrowline.Benchmarks;
 
 /// <summary>
-/// The late-game player saved once, on disk in a folder of its own or in memory. On disk the baseline writes the bytes
-/// of its three files raw: each to a temporary file, flushed to the medium and renamed, as a program that saves without
-/// the game's steps would. In memory it serialises the same records plainly (<see cref="PlainSaveDocuments"/>) and
-/// stores the two documents.
+/// The late-game player saved once, on disk in a folder of its own or in memory. The plain write serialises the same
+/// records plainly (<see cref="PlainSaveDocuments"/>) and writes the two documents as a plain program would: on disk
+/// each into its file with one write and one flush, in memory straight into the store. On disk the raw write is kept
+/// beside it for the earlier figure: the pre-made bytes of the three files, nothing serialised, each to a temporary
+/// file, flushed and renamed.
 /// </summary>
 internal sealed class SavedPlayer
 {
@@ -50,27 +51,44 @@ internal sealed class SavedPlayer
     /// <summary>The bytes of the user file, the largest of the three.</summary>
     public int UserFileBytes => _bytes[1].Length;
 
-    /// <summary>Writes the three files' bytes as a plain program would, beside the game's files ("raw-" names).</summary>
+    /// <summary>
+    /// The records serialised plainly and written as a plain program would ("plain-" names beside the game's files):
+    /// on disk each document with one write into its file and one flush to the medium; answers the documents written.
+    /// </summary>
     public int WritePlainly()
+    {
+        UserDataManager manager = UserDataManager.Instance;
+        WritePlainFile(UserDataManager.DATA_FILE_NAME, _plain.User(manager.GetUserData()));
+        WritePlainFile(UserDataManager.TEMP_FILE_NAME, _plain.Temp(manager.GetTempData()));
+        return 2;
+    }
+
+    private void WritePlainFile(string name, ReadOnlySpan<byte> document)
+    {
+        if (!OnDisk)
+        {
+            // In memory the baseline is the processor's work: the records serialised plainly and stored.
+            PlatformStorage.DataFiles.WriteAllBytesAtomic("plain-" + name, document);
+            return;
+        }
+
+        using var stream = new FileStream(Path.Combine(_folder, "plain-" + name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(document);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>The pre-made bytes of the three files ("raw-" names); on disk each to a temporary file, flushed and renamed.</summary>
+    public int WriteRawBytes()
     {
         for (int i = 0; i < Files.Length; i++)
         {
-            string name = "raw-" + Files[i];
             if (!OnDisk)
             {
-                // In memory the baseline is the processor's work: the records serialised plainly and stored.
-                if (i == 1)
-                {
-                    PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _plain.User(UserDataManager.Instance.GetUserData()));
-                }
-                else if (i == 2)
-                {
-                    PlatformStorage.DataFiles.WriteAllBytesAtomic(name, _plain.Temp(UserDataManager.Instance.GetTempData()));
-                }
+                PlatformStorage.DataFiles.WriteAllBytesAtomic("raw-" + Files[i], _bytes[i]);
                 continue;
             }
 
-            string target = Path.Combine(_folder, name);
+            string target = Path.Combine(_folder, "raw-" + Files[i]);
             string temporary = target + ".tmp";
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {

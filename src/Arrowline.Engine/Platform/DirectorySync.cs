@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Arrowline.Engine.Platform;
 
@@ -12,8 +11,11 @@ internal static class DirectorySync
 {
     private const int O_RDONLY = 0;
 
-    /// <summary>False when the system refused the flush (the rename stands, but may not survive a power cut).</summary>
-    public static bool Flush(string folder)
+    /// <summary>
+    /// Flushes <paramref name="folder"/>, whose path <paramref name="path"/> holds as zero-terminated UTF-8 (no string
+    /// marshalling to get wrong). False when the system refused the flush (the rename stands, but may not survive a power cut).
+    /// </summary>
+    public static bool Flush(byte[] path, string folder)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -22,8 +24,6 @@ internal static class DirectorySync
 
         try
         {
-            // A zero-terminated UTF-8 path: no string marshalling to get wrong.
-            byte[] path = Encoding.UTF8.GetBytes(folder + "\0");
             int fd = NativeMethods.open(path, O_RDONLY);
             if (fd < 0)
             {

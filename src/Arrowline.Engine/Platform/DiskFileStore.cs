@@ -1,3 +1,7 @@
+using System.Runtime.ExceptionServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
 namespace Arrowline.Engine.Platform;
 
 /// <summary>
@@ -7,8 +11,17 @@ namespace Arrowline.Engine.Platform;
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
-    // Staged files whose data is not yet known to be on the medium: flushed together before the next rename.
-    private readonly List<string> _unflushed = [];
+    // Staged files on their way to the medium: each flush starts as soon as its file is written, and all must be done
+    // before the next rename.
+    private readonly List<StagedFlush> _flushing = [];
+
+    // The paths of the names in use, so a save does not build them again for every step; a store sees few names.
+    private const int MostCachedPaths = 64;
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _temporaryPaths = new(StringComparer.Ordinal);
+    private readonly byte[] _folderPath;
+    // Set once the folder is known to exist; a folder removed since is made again when a write finds it missing.
+    private bool _folderMade;
 
     public DiskFileStore(string folder, long readLimit = IFileStore.DefaultReadLimit)
     {
@@ -16,6 +29,7 @@ public sealed class DiskFileStore : IFileStore
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(readLimit);
         Folder = Path.GetFullPath(folder);
         ReadLimit = readLimit;
+        _folderPath = Encoding.UTF8.GetBytes(Folder + "\0");
     }
 
     public string Folder { get; }
@@ -100,34 +114,71 @@ public sealed class DiskFileStore : IFileStore
 
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> bytes)
     {
-        StageReplacement(name, bytes);
+        // One file alone is flushed right here: a pool thread would only add its hand-over.
+        using (SafeFileHandle file = WriteStaged(name, bytes, out _))
+        {
+            RandomAccess.FlushToDisk(file);
+        }
+
         CommitReplacementUnflushed(name);
         FlushFolder();
     }
 
     public void StageReplacement(string name, ReadOnlySpan<byte> bytes)
     {
-        FileNames.CheckPlain(name);
-        string temporary = PathOf(FileNames.Temporary(name));
-        Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        SafeFileHandle file = WriteStaged(name, bytes, out string temporary);
+        StagedFlush flush = StagedFlush.Start(temporary, file);
+        lock (_flushing)
         {
-            stream.Write(bytes);
+            _flushing.Add(flush);
         }
-        lock (_unflushed)
+    }
+
+    /// <summary>Writes the bytes to the temporary file of <paramref name="name"/>; answers the file, still open and unflushed.</summary>
+    private SafeFileHandle WriteStaged(string name, ReadOnlySpan<byte> bytes, out string temporary)
+    {
+        temporary = TemporaryPathOf(name);
+        WaitForEarlierStaging(temporary);
+        SafeFileHandle file;
+        try
         {
-            if (!_unflushed.Contains(temporary))
-            {
-                _unflushed.Add(temporary);
-            }
+            file = OpenStaged(temporary);
         }
+        catch (DirectoryNotFoundException) when (_folderMade)
+        {
+            _folderMade = false;
+            file = OpenStaged(temporary);
+        }
+
+        try
+        {
+            RandomAccess.Write(file, bytes, 0);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+
+        return file;
+    }
+
+    private SafeFileHandle OpenStaged(string temporary)
+    {
+        if (!_folderMade)
+        {
+            Directory.CreateDirectory(Folder);
+            _folderMade = true;
+        }
+
+        return File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
     public void CommitReplacementUnflushed(string name)
     {
         // The data must be on the medium before the rename makes it the file of record.
-        FlushStaged();
-        File.Move(PathOf(FileNames.Temporary(name)), PathOf(name), overwrite: true);
+        WaitForFlushes();
+        File.Move(TemporaryPathOf(name), PathOf(name), overwrite: true);
     }
 
     public void Delete(string name)
@@ -148,41 +199,70 @@ public sealed class DiskFileStore : IFileStore
     public void MoveUnflushed(string sourceName, string destName, bool overwrite) =>
         File.Move(PathOf(sourceName), PathOf(destName), overwrite);
 
-    public void FlushFolder() => DirectorySync.Flush(Folder);
+    public void FlushFolder() => DirectorySync.Flush(_folderPath, Folder);
 
     /// <summary>
-    /// Flushes every file staged since the last commit. Several at once: the medium then writes them in one go
-    /// (a journaling file system commits them together) where one after the other waits for each in turn.
+    /// Waits for the flushes of every staged file and throws the first failure once all are done. They run side by
+    /// side: the medium then writes them in one go (a journaling file system commits them together) where one after
+    /// the other waits for each in turn.
     /// </summary>
-    private void FlushStaged()
+    private void WaitForFlushes()
     {
-        string[] paths;
-        lock (_unflushed)
+        StagedFlush[] flushes;
+        lock (_flushing)
         {
-            if (_unflushed.Count == 0)
+            if (_flushing.Count == 0)
             {
                 return;
             }
-            paths = [.. _unflushed];
-            _unflushed.Clear();
+
+            flushes = [.. _flushing];
+            _flushing.Clear();
         }
-        if (paths.Length == 1)
+
+        Exception? first = null;
+        foreach (StagedFlush flush in flushes)
         {
-            FlushFile(paths[0]);
-            return;
+            try
+            {
+                flush.Wait();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                first ??= e;
+            }
         }
-        Parallel.ForEach(paths, FlushFile);
+
+        if (first != null)
+        {
+            ExceptionDispatchInfo.Throw(first);
+        }
     }
 
-    private static void FlushFile(string path)
+    /// <summary>Waits for the flush of an earlier staging of <paramref name="path"/>, which holds the file open; the file is written anew, so its failure no longer matters.</summary>
+    private void WaitForEarlierStaging(string path)
     {
-        if (!File.Exists(path))
+        StagedFlush? earlier = null;
+        lock (_flushing)
         {
-            // Staged and then moved or deleted by hand: nothing of it will be renamed.
-            return;
+            for (int i = 0; i < _flushing.Count; i++)
+            {
+                if (_flushing[i].Path == path)
+                {
+                    earlier = _flushing[i];
+                    _flushing.RemoveAt(i);
+                    break;
+                }
+            }
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
-        stream.Flush(flushToDisk: true);
+
+        try
+        {
+            earlier?.Wait();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public IReadOnlyList<string> List()
@@ -202,9 +282,31 @@ public sealed class DiskFileStore : IFileStore
         return names;
     }
 
-    private string PathOf(string name)
+    private string PathOf(string name) => CachedPath(_paths, name, name);
+
+    private string TemporaryPathOf(string name) => CachedPath(_temporaryPaths, name, null);
+
+    /// <summary>The path of <paramref name="fileName"/>, or of the temporary file of <paramref name="name"/> when it is null.</summary>
+    private string CachedPath(Dictionary<string, string> cache, string name, string? fileName)
     {
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out string? known))
+            {
+                return known;
+            }
+        }
+
         FileNames.CheckPlain(name);
-        return Path.Combine(Folder, name);
+        string path = Path.Combine(Folder, fileName ?? FileNames.Temporary(name));
+        lock (cache)
+        {
+            if (cache.Count < MostCachedPaths)
+            {
+                cache[name] = path;
+            }
+        }
+
+        return path;
     }
 }

@@ -27,7 +27,8 @@ public interface IFileStore
     /// <summary>
     /// The first half of <see cref="WriteAllBytesAtomic"/>: the bytes go to the temporary file of
     /// <paramref name="name"/>, to be on the medium before any commit renames a staged file (a store may
-    /// flush the files staged since the last commit together, at that commit); the file of record is not touched.
+    /// flush each file from its staging on, beside the caller's next work, and wait for all of them at that commit);
+    /// the file of record is not touched.
     /// </summary>
     void StageReplacement(string name, ReadOnlySpan<byte> bytes);
 

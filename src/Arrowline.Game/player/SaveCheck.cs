@@ -32,6 +32,8 @@ public sealed class SaveCheck
     private static ArrayBufferWriter<byte>? t_buffer;
     [ThreadStatic]
     private static Utf8JsonWriter? t_writer;
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_sealText;
 
     private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 4, AllowDuplicateProperties = false };
 
@@ -91,9 +93,14 @@ public sealed class SaveCheck
         }
     }
 
-    public byte[] ToBytes()
+    /// <summary>The check file's bytes, in this thread's reused buffer: valid until the thread's next call.</summary>
+    public ReadOnlySpan<byte> ToBytes()
     {
         ArrayBufferWriter<byte> buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        Span<byte> seal = stackalloc byte[SHA256.HashSizeInBytes];
+        SealHash(seal);
+        Span<char> sealText = stackalloc char[HashLength];
+        Convert.TryToHexStringLower(seal, sealText, out _);
         buffer.ResetWrittenCount();
         Utf8JsonWriter writer = t_writer ??= new Utf8JsonWriter(buffer, WriterOptions);
         writer.Reset(buffer);
@@ -101,15 +108,52 @@ public sealed class SaveCheck
         writer.WriteString("deviceId", DeviceId);
         Current?.Write(writer, "current");
         Previous?.Write(writer, "previous");
-        writer.WriteString("seal", Seal());
+        writer.WriteString("seal", sealText);
         writer.WriteEndObject();
         writer.Flush();
-        return buffer.WrittenSpan.ToArray();
+        return buffer.WrittenSpan;
     }
 
-    /// <summary>The hash of the members in a fixed text form, so the seal does not depend on the layout.</summary>
-    private string Seal() =>
-        Hash(Encoding.UTF8.GetBytes($"{DeviceId}\n{Current?.User}\n{Current?.Temp}\n{Previous?.User}\n{Previous?.Temp}\n{Current != null}{Previous != null}"));
+    /// <summary>The hex hash of the members in a fixed text form, so the seal does not depend on the layout.</summary>
+    private string Seal()
+    {
+        Span<byte> seal = stackalloc byte[SHA256.HashSizeInBytes];
+        SealHash(seal);
+        return Convert.ToHexStringLower(seal);
+    }
+
+    /// <summary>The seal's hash of the members' text, built in this thread's reused buffer rather than as a string.</summary>
+    private void SealHash(Span<byte> hash)
+    {
+        ArrayBufferWriter<byte> text = t_sealText ??= new ArrayBufferWriter<byte>(512);
+        text.ResetWrittenCount();
+        AppendLine(text, DeviceId);
+        AppendLine(text, Current?.User);
+        AppendLine(text, Current?.Temp);
+        AppendLine(text, Previous?.User);
+        AppendLine(text, Previous?.Temp);
+        Append(text, Current != null ? bool.TrueString : bool.FalseString);
+        Append(text, Previous != null ? bool.TrueString : bool.FalseString);
+        SHA256.HashData(text.WrittenSpan, hash);
+    }
+
+    private static void AppendLine(ArrayBufferWriter<byte> text, string? value)
+    {
+        Append(text, value);
+        text.GetSpan(1)[0] = (byte)'\n';
+        text.Advance(1);
+    }
+
+    private static void Append(ArrayBufferWriter<byte> text, string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+
+        int written = Encoding.UTF8.GetBytes(value, text.GetSpan(Encoding.UTF8.GetMaxByteCount(value.Length)));
+        text.Advance(written);
+    }
 
     private static bool IsHashOrAbsent(string? hash)
     {

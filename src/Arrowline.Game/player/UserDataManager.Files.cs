@@ -373,35 +373,38 @@ public partial class UserDataManager
             IncreaseSaveDataIndex(1);
         }
 
-        // Sealed in the manager's document buffers: no copy of either document is made for the write.
-        ReadOnlySpan<byte> userBytes = user ? SealedDocument(user: true, cloud: false) : default;
-        ReadOnlySpan<byte> tempBytes = temp ? SealedDocument(user: false, cloud: false) : default;
-        string? userHash = user ? SaveCheck.Hash(userBytes) : _userFileHash;
-        string? tempHash = temp ? SaveCheck.Hash(tempBytes) : _tempFileHash;
+        string? userHash = _userFileHash;
+        string? tempHash = _tempFileHash;
         try
         {
+            // Every new file is written and flushed under its temporary name first; then two folder flushes
+            // order the renames where order matters: the check file and the old files' steps aside last
+            // before any new file's rename can destroy the saved state. Between two flushes any of the
+            // renames may be lost; every such mix still loads the state before the save or after it (see
+            // the class notes). Each document is staged as soon as it is sealed and hashed (in the manager's
+            // buffers, no copy), so the store can flush it while the next is sealed.
+            if (user)
+            {
+                ReadOnlySpan<byte> userBytes = SealedDocument(user: true, cloud: false);
+                // Hashed while the sealed bytes are still in the processor's cache, before the write reads them again.
+                userHash = SaveCheck.Hash(userBytes);
+                Files.StageReplacement(DATA_FILE_NAME, userBytes);
+            }
+
+            if (temp)
+            {
+                ReadOnlySpan<byte> tempBytes = SealedDocument(user: false, cloud: false);
+                tempHash = SaveCheck.Hash(tempBytes);
+                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
+            }
+
             var check = new SaveCheck
             {
                 DeviceId = GetPrefsString(UserData.QV_KEY_STRING),
                 Current = new SaveCheck.Generation(userHash, tempHash),
                 Previous = _userFileHash == null && _tempFileHash == null ? null : new SaveCheck.Generation(_userFileHash, _tempFileHash),
             };
-            // Every new file is written and flushed under its temporary name first; then two folder flushes
-            // order the renames where order matters: the check file and the old files' steps aside last
-            // before any new file's rename can destroy the saved state. Between two flushes any of the
-            // renames may be lost; every such mix still loads the state before the save or after it (see
-            // the class notes).
             Files.StageReplacement(SaveCheck.FILE_NAME, check.ToBytes());
-            if (user)
-            {
-                Files.StageReplacement(DATA_FILE_NAME, userBytes);
-            }
-
-            if (temp)
-            {
-                Files.StageReplacement(TEMP_FILE_NAME, tempBytes);
-            }
-
             Files.CommitReplacementUnflushed(SaveCheck.FILE_NAME);
             if (user)
             {

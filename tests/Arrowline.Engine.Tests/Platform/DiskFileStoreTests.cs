@@ -60,6 +60,67 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_staged_again_before_its_commit_takes_the_last_bytes()
+    {
+        var store = new DiskFileStore(_folder);
+        for (int round = 0; round < 20; round++)
+        {
+            // The first staging's flush may still hold the file open when the second comes.
+            store.StageReplacement("save", [1, (byte)round]);
+            store.StageReplacement("save", [2, (byte)round]);
+            store.StageReplacement("other", [3]);
+            store.CommitReplacementUnflushed("save");
+            store.CommitReplacementUnflushed("other");
+
+            Assert.Equal([2, (byte)round], store.ReadAllBytes("save"));
+        }
+    }
+
+    [Fact]
+    public void Every_staged_file_is_closed_once_the_first_commit_returns()
+    {
+        var store = new DiskFileStore(_folder);
+        store.StageReplacement("a", [1]);
+        store.StageReplacement("b", new byte[256 * 1024]);
+        store.StageReplacement("c", [3]);
+
+        store.CommitReplacementUnflushed("a");
+
+        // A staged file still open here would refuse a handle of its own (and on some systems the rename).
+        foreach (string name in new[] { "a", FileNames.Temporary("b"), FileNames.Temporary("c") })
+        {
+            using var alone = new FileStream(Path.Combine(_folder, name), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+
+        store.CommitReplacementUnflushed("b");
+        store.CommitReplacementUnflushed("c");
+        Assert.Equal(256 * 1024, store.ReadAllBytes("b")!.Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_removed_after_a_write_is_made_again_by_the_next(bool staged)
+    {
+        var store = new DiskFileStore(_folder);
+        store.WriteAllBytesAtomic("save", [1]);
+        Directory.Delete(_folder, recursive: true);
+
+        if (staged)
+        {
+            store.StageReplacement("save", [2]);
+            store.CommitReplacementUnflushed("save");
+            store.FlushFolder();
+        }
+        else
+        {
+            store.WriteAllBytesAtomic("save", [2]);
+        }
+
+        Assert.Equal([2], store.ReadAllBytes("save"));
+    }
+
+    [Fact]
     public void A_staged_file_removed_before_its_commit_does_not_stop_the_next_write()
     {
         var store = new DiskFileStore(_folder);

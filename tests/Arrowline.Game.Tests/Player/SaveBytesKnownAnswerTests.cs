@@ -32,10 +32,13 @@ public sealed class SaveBytesKnownAnswerTests : IDisposable
         "\u2028\u2029\u00A0\uFEFF",
     ];
 
-    [Fact]
-    public void A_late_game_save_and_its_server_copies_keep_their_exact_bytes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_late_game_save_and_its_server_copies_keep_their_exact_bytes(bool onDisk)
     {
         var world = new SaveWorld(seed: 77);
+        using var folder = new ScratchSaveFolder(onDisk, world);
         FullPlayer.Fill(world.Manager.GetUserData(), world.Manager.GetTempData(), equipment: 1250);
         UserData user = world.Manager.GetUserData();
         for (int i = 0; i < Awkward.Length; i++)
@@ -50,6 +53,7 @@ public sealed class SaveBytesKnownAnswerTests : IDisposable
 
         Assert.True(world.Manager.SaveAllData());
         Assert.True(world.Manager.SaveAllData());
+        byte[] saved = world.Manager.UserDocumentBytes();
 
         Assert.Equal(
             [
@@ -60,15 +64,19 @@ public sealed class SaveBytesKnownAnswerTests : IDisposable
                 "636695d808556abbc944e6487efc60f47ded191afb3d30d8e40994ba948bcfc5",
             ],
             [
-                Hash(world.Data, SaveCheck.FILE_NAME),
-                Hash(world.Data, UserDataManager.DATA_FILE_NAME),
-                Hash(world.Data, UserDataManager.TEMP_FILE_NAME),
+                Hash(PlatformStorage.DataFiles, SaveCheck.FILE_NAME),
+                Hash(PlatformStorage.DataFiles, UserDataManager.DATA_FILE_NAME),
+                Hash(PlatformStorage.DataFiles, UserDataManager.TEMP_FILE_NAME),
                 Text(world.Manager.GetUserData_Server()),
                 Text(world.Manager.GetTempData_Server()),
             ]);
+
+        // And the files open again into the same records.
+        folder.Restart();
+        Assert.Equal(saved, UserDataManager.Instance.UserDocumentBytes());
     }
 
-    private static string Hash(MemoryFileStore store, string name) =>
+    private static string Hash(IFileStore store, string name) =>
         Convert.ToHexStringLower(SHA256.HashData(store.ReadAllBytes(name) ?? throw new FileNotFoundException(name)));
 
     private static string Text(string text) => Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
@@ -82,5 +90,53 @@ public sealed class SaveBytesKnownAnswerTests : IDisposable
         }
 
         return new string(chars);
+    }
+
+    /// <summary>The world's save folder in memory, or a disk folder of its own removed at the end.</summary>
+    private sealed class ScratchSaveFolder : IDisposable
+    {
+        private readonly SaveWorld _world;
+        private readonly string? _folder;
+
+        public ScratchSaveFolder(bool onDisk, SaveWorld world)
+        {
+            _world = world;
+            if (onDisk)
+            {
+                _folder = ScratchFolder.NewPath("known-save");
+                Open();
+            }
+        }
+
+        /// <summary>A new process over the same files.</summary>
+        public void Restart()
+        {
+            if (_folder == null)
+            {
+                _world.Restart();
+            }
+            else
+            {
+                Open();
+            }
+        }
+
+        private void Open()
+        {
+            PlatformStorage.Use(new DiskFileStore(_folder!), _world.Config);
+            UserDataManager.ResetInstance();
+        }
+
+        public void Dispose()
+        {
+            if (_folder == null)
+            {
+                return;
+            }
+
+            PlatformStorage.UseInMemory();
+            UserDataManager.ResetInstance();
+            ScratchFolder.DeleteQuietly(_folder);
+        }
     }
 }
