@@ -94,6 +94,20 @@ public sealed class HeroListTests : IDisposable
         Assert.Equal(1, list.Rows[^1].level);
     }
 
+    [Fact]
+    public void A_cards_name_stands_inside_its_frames_border()
+    {
+        _world.AddHero(eHero.AlienMerce, 12, 3, 0);
+        Controller_HeroSelect list = _world.List(BattleReadyPopup.ViewType.Battle);
+        _world.Host.Step();
+
+        RowCell_HeroSelect cell = Line(list, 0).rowCellViews[0]!;
+        Arrowline.Engine.Ui.UiRect frame = cell.frame!.RectTransform.ScreenBounds;
+        Arrowline.Engine.Ui.UiRect name = cell.nameLabel!.RectTransform.ScreenBounds;
+        float border = cell.frame.SliceBorder.Z * (frame.Width / cell.frame.RectTransform.Size.X);
+        Assert.True(name.Max.X <= frame.Max.X - border + 0.5f, $"name {name} runs under the frame's border of {frame}");
+    }
+
     [Theory]
     [InlineData(3, 2, 5)]
     [InlineData(1, 0, 1)]

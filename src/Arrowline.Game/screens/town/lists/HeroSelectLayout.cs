@@ -54,7 +54,8 @@ public static class HeroSelectLayout
         cell.grade = badge.AddComponent<QVImage>();
         cell.grade.RaycastTarget = false;
 
-        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(120f, 48f));
+        // Inside the frame's border (14 px), so a long name never runs under it.
+        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-73f, 0f), new Vector2(118f, 48f));
         cell.nameLabel = name.AddComponent<QVTextMeshUI>();
         cell.nameLabel.Color = UiStyle.Text;
         cell.nameLabel.Alignment = HorizontalAlignment.Center;
