@@ -13,36 +13,14 @@ namespace Arrowline.Benchmarks.Battle;
 /// </summary>
 internal sealed class FieldBattleStage : IDisposable
 {
-    public const long StartTime = 1_704_283_200;
+    public const long StartTime = StagePlayer.StartTime;
     public FieldBattleStage(eScenarioMap stage, int seed = 11)
     {
         DevTables.ResetBattleStatics();
-        UserData.SystemLanguage = static () => SystemLanguageCode.English;
-        AssetCatalog.Default = new AssetCatalog(EconomyContent.AssetFolder);
-        Clock = new FakeClock(StartTime);
-        Host = new HeadlessHost(Clock);
-        EngineTime.Clock = Clock;
-        if (!DataManager.Instance.LoadAllInfoes())
-        {
-            throw new InvalidOperationException(DataManager.Instance.LoadError);
-        }
-        QVRandom.Seed(seed);
-        PlatformStorage.UseInMemory();
-        PlayerFeedback.NoticeSink = static _ => { };
-        PlayerFeedback.SoundSink = static _ => { };
+        (Clock, Host) = StagePlayer.StartHost(seed);
         Arrowline.Game.Player.BattleAutoSource = static () => true;
         UserData user = UserDataManager.Instance.GetUserData();
-        user.SetData_Long(dUserData.ID.ServerTime, StartTime);
-        user.SetData_Long(dUserData.ID.LifeSaveTime, StartTime);
-        user.SetData_Long(dUserData.ID.Life, 5 * ConstValue.Life_Recovery_Time);
-        string[] party = ["AlienMerce", "Bounty", "Female1"];
-        dUserData.ID[] slots = [dUserData.ID.BattleLeader, dUserData.ID.BattleHero2, dUserData.ID.BattleHero3];
-        for (int i = 0; i < party.Length; i++)
-        {
-            user.GetInventoryHeroes().Add(UserDataManager.Instance.CreateInventoryHero(dHero.StringToEnum(party[i]), 10));
-            user.SetData_Str(slots[i], party[i]);
-        }
-        UserDataManager.Instance.SetSaveTime_Start();
+        StagePlayer.GiveParty(user);
         InGameManager.Instance.ReturnFromBattle = static () => { };
         if (!InGameManager.Instance.StartGame(stage))
         {

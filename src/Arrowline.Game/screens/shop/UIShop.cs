@@ -1,5 +1,7 @@
+using System.Numerics;
 using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -244,15 +246,15 @@ public sealed partial class UIShop : UICanvasBase
 
     private static void SpreadSlot(UIShopPackageElement element, QVImage? icon, QVTextMeshUI text, int index, int used)
     {
-        float inner = element.SceneObject.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.Size.X - 20f;
+        float inner = element.SceneObject.GetComponent<RectTransform>()!.Size.X - 20f;
         float slot = inner / used;
         float x = (-inner / 2f) + (slot * (index + 0.5f));
-        if (icon?.SceneObject.GetComponent<Arrowline.Engine.Ui.RectTransform>() is { } iconRect)
+        if (icon?.SceneObject.GetComponent<RectTransform>() is { } iconRect)
         {
-            iconRect.AnchoredPosition = new System.Numerics.Vector2(x, iconRect.AnchoredPosition.Y);
+            iconRect.AnchoredPosition = new Vector2(x, iconRect.AnchoredPosition.Y);
         }
-        Arrowline.Engine.Ui.RectTransform textRect = text.RectTransform;
-        textRect.AnchoredPosition = new System.Numerics.Vector2(x, textRect.AnchoredPosition.Y);
+        RectTransform textRect = text.RectTransform;
+        textRect.AnchoredPosition = new Vector2(x, textRect.AnchoredPosition.Y);
         textRect.SetSizeWithCurrentAnchors(horizontal: true, slot - 4f);
     }
 
