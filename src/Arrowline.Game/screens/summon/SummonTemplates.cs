@@ -212,7 +212,17 @@ public static class SummonTemplates
         root.AddComponent<RectTransform>().SetSize(new Vector2(ItemTemplates.IconSize, ItemTemplates.IconSize));
         UIHeroOveray overlay = root.AddComponent<UIHeroOveray>();
         UiBuild.Panel(root, UiStyle.Dim).RaycastTarget = false;
-        overlay.count = UiBuild.Label(root, "Count", new Vector2(0f, -10f), new Vector2(ItemTemplates.IconSize - 20f, 60f), UiStyle.BodySize, UiStyle.Gold);
+        // The flags the duplicate gave, in the bottom corner beside the flag's icon, where item counts stand: over the
+        // middle they covered the hero's face.
+        float bottom = -(ItemTemplates.IconSize / 2f) + 34f;
+        SceneObject flag = UiBuild.Element(root, "FlagIcon", new Vector2(-(ItemTemplates.IconSize / 2f) + 44f, bottom), new Vector2(48f, 48f));
+        QVImage icon = flag.AddComponent<QVImage>();
+        Sprite? sprite = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Icon_HeroFlag) : null;
+        icon.Sprite = sprite;
+        icon.Enabled = sprite is not null;
+        icon.RaycastTarget = false;
+        overlay.count = UiBuild.Label(root, "Count", new Vector2(30f, bottom), new Vector2(ItemTemplates.IconSize - 88f, 48f), UiStyle.BodySize, UiStyle.Gold);
+        overlay.count.Alignment = HorizontalAlignment.Right;
     }
 
     private static UiAnimator Entrance(SceneObject card)
@@ -236,8 +246,7 @@ public static class SummonTemplates
         {
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(CultureInfo.InvariantCulture), at + new Vector2((i - 2) * 44f, 0f), new Vector2(36f, 36f));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
+            ItemTemplates.PaintStar(image, lit: true);
             image.RaycastTarget = false;
             stars[i] = star;
         }

@@ -110,13 +110,26 @@ public static class ItemTemplates
             Vector2 at = centre + new Vector2((i - ((count - 1) / 2f)) * (size + 4f), 0f);
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(size, size));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
+            PaintStar(image, lit: true);
             image.RaycastTarget = false;
             star.SetActive(false);
             stars[i] = star;
         }
         return stars;
+    }
+
+    /// <summary>
+    /// A star mark's picture: the built gold star, or the grey one of a star not reached; a disc of the star's colour
+    /// only where no art is loaded (the bare test host).
+    /// </summary>
+    public static void PaintStar(QVImage image, bool lit)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        Sprite? star = DataManager.HasInstance && DataManager.Instance.HasAnimation()
+            ? AnimationManager.Instance.GetSprite(lit ? eAnimation.Dungeon_StarYellow : eAnimation.Dungeon_StarGray)
+            : null;
+        image.Sprite = star ?? UiTextures.Circle(image.SceneObject.Host);
+        image.Color = star is not null ? Color.White : lit ? UiStyle.Gold : UiStyle.Neutral;
     }
 
     /// <summary>Five star marks along the top edge.</summary>

@@ -60,9 +60,10 @@ public static class ArenaTemplates
         SceneObject image = UiBuild.Element(portrait, "ProfileImage", Vector2.Zero, new Vector2(240f, 240f));
         arena._profileImage = image.AddComponent<QVImage>();
         arena._profileImage.RaycastTarget = false;
-        SceneObject badge = UiBuild.Element(portrait, "LevelBadge", new Vector2(-100f, 100f), new Vector2(80f, 56f));
+        // In the panel's margin beside the portrait's top, so it covers neither the picture nor its plate.
+        SceneObject badge = UiBuild.Element(portrait, "LevelBadge", new Vector2(-172f, 97f), new Vector2(72f, 56f));
         UiBuild.Panel(badge, UiStyle.Player).RaycastTarget = false;
-        arena._userLevelLabel = UiBuild.Label(badge, "UserLevel", Vector2.Zero, new Vector2(80f, 56f), UiStyle.SmallSize, UiStyle.Text);
+        arena._userLevelLabel = UiBuild.Label(badge, "UserLevel", Vector2.Zero, new Vector2(72f, 56f), UiStyle.SmallSize, UiStyle.Text);
         arena._userNameLabel = UiBuild.Label(panel, "UserName", new Vector2(0f, 10f), new Vector2(420f, 60f), UiStyle.BodySize, UiStyle.Text);
         arena._powerLabel = Pair(panel, "Power", new Vector2(0f, -60f), eMessage.m_arena_power, UiStyle.Text);
         arena._scoreLabel = Pair(panel, "Score", new Vector2(0f, -120f), eMessage.m_arena_score, UiStyle.Gold);
