@@ -129,6 +129,35 @@ public sealed class TownScreenOverlapTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_item_icons_stars_stand_inside_its_grade_frame()
+    {
+        Load("SummonGridTest", 300);
+        var items = new List<UIItem>();
+        foreach (SceneObject root in Roots())
+        {
+            root.GetComponentsInChildren(items);
+        }
+        var images = new List<QVImage>();
+        int stars = 0;
+        foreach (UIItem item in items)
+        {
+            UiRect tile = item.SceneObject.GetComponent<RectTransform>()!.ScreenBounds;
+            // The frame's stroke covers the outer 6.5 % of the tile.
+            float border = tile.Width * 0.065f;
+            images.Clear();
+            item.SceneObject.GetComponentsInChildren(images);
+            foreach (QVImage star in images.FindAll(i => i.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal)))
+            {
+                stars++;
+                UiRect box = star.RectTransform.ScreenBounds;
+                Assert.True(box.Y >= tile.Y + border && box.X >= tile.X + border && box.Max.X <= tile.Max.X - border,
+                    $"a star {box} lies on the frame of {tile}");
+            }
+        }
+        Assert.True(stars > 0, "no lit star on an item icon");
+    }
+
     private void Load(string scene, int frames)
     {
         Assert.True(DevSceneCatalog.Register(_host, scene));

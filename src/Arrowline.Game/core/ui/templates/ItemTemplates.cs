@@ -132,6 +132,9 @@ public static class ItemTemplates
         image.Color = star is not null ? Color.White : lit ? UiStyle.Gold : UiStyle.Neutral;
     }
 
-    /// <summary>Five star marks along the top edge.</summary>
-    private static SceneObject?[] Stars(SceneObject root) => StarRow(root, new Vector2(0f, (IconSize / 2f) - 20f), 24f, 5);
+    /// <summary>Five star marks along the top edge, inside the grade frame's border.</summary>
+    private static SceneObject?[] Stars(SceneObject root) => StarRow(root, new Vector2(0f, (IconSize / 2f) - StarInset), 24f, 5);
+
+    // From the tile's top edge to the stars' centre: the frame's border and half a star.
+    private const float StarInset = 32f;
 }

@@ -23,6 +23,8 @@ public static class HeroSelectLayout
     private const float NameLeft = PortraitLeft + PortraitSize + 4f;
     private const float NameRight = FrameBorder + 2f;
     private const float NameWidth = 118f;
+    private const float NarrowPortrait = 96f;
+    private const float NarrowPortraitLeft = 4f;
 
     public static SceneObject BuildLine(SceneObject parent, int cells) => BuildLine(parent, cells, float.MaxValue);
 
@@ -48,10 +50,15 @@ public static class HeroSelectLayout
         cell.bottomGlow = UiBuild.Panel(glow, UiStyle.Neutral);
         cell.bottomGlow.RaycastTarget = false;
 
+        // A card too narrow for a name beside the full portrait (the arena team strip's) shows the portrait smaller.
+        bool narrow = cardWidth < NameLeft + NameWidth + NameRight;
+        float scale = narrow ? NarrowPortrait / PortraitSize : 1f;
+        float portraitLeft = narrow ? NarrowPortraitLeft : PortraitLeft;
         SceneObject portrait = UiBuild.Element(card, "Character", Vector2.Zero, new Vector2(PortraitSize, PortraitSize));
         RectTransform portraitRect = portrait.GetComponent<RectTransform>()!;
         portraitRect.AnchorMin = portraitRect.AnchorMax = new Vector2(0f, 0.5f);
-        portraitRect.AnchoredPosition = new Vector2(PortraitLeft + (PortraitSize / 2f), 6f);
+        portraitRect.AnchoredPosition = new Vector2(portraitLeft + (PortraitSize * scale / 2f), 6f);
+        portrait.Transform.LocalScale = new Vector3(scale, scale, 1f);
         cell.character = portrait.AddComponent<QVImage>();
         cell.character.RaycastTarget = false;
 
@@ -71,9 +78,9 @@ public static class HeroSelectLayout
         cell.grade = badge.AddComponent<QVImage>();
         cell.grade.RaycastTarget = false;
 
-        // Between the portrait and the frame's border, so a long name runs under neither; a card narrower than the
-        // list's (the arena team strip's) gets a narrower box, where a long name is made smaller or broken in two.
-        float nameWidth = MathF.Min(NameWidth, cardWidth - NameLeft - NameRight);
+        // Between the portrait and the frame's border, so a long name runs under neither.
+        float nameLeft = portraitLeft + (PortraitSize * scale) + 4f;
+        float nameWidth = MathF.Min(NameWidth, cardWidth - nameLeft - NameRight);
         SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-NameRight - (nameWidth / 2f), 0f), new Vector2(nameWidth, 52f));
         cell.nameLabel = name.AddComponent<QVTextMeshUI>();
         cell.nameLabel.Color = UiStyle.Text;
