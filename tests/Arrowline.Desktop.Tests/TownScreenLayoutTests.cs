@@ -9,14 +9,15 @@ namespace Arrowline.Desktop.Tests;
 
 /// <summary>
 /// The town's screens over the built art, laid out as the window shows them: the pieces of a card or panel stand clear
-/// of each other, close buttons stay inside their window's frame, and star marks are the built star, not a bare disc.
+/// of each other, close buttons stay inside their window's frame, and star marks and the portal's entries show built
+/// pictures, not bare discs and blank panels.
 /// </summary>
 [Collection(nameof(StartScreenMessagesTests))]
-public sealed class TownScreenOverlapTests : IDisposable
+public sealed class TownScreenLayoutTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public TownScreenOverlapTests()
+    public TownScreenLayoutTests()
     {
         PlatformStorage.UseInMemory();
         _host = BuiltGame.Host(new FakeClock(1_704_283_200));
@@ -156,6 +157,23 @@ public sealed class TownScreenOverlapTests : IDisposable
             }
         }
         Assert.True(stars > 0, "no lit star on an item icon");
+    }
+
+    [Fact]
+    public void Each_portal_entry_shows_its_emblem_above_its_name()
+    {
+        Load("TownPortalTest", 60);
+        foreach ((string button, string emblem) in new[] { ("ChallengeButton", PortalTemplates.ChallengeEmblem), ("SkeletonButton", PortalTemplates.DungeonEmblem) })
+        {
+            QVButton entry = _host.FindObjectOfType<UIPortal>()!.SceneObject.Find(button)!.GetComponent<QVButton>()!;
+            QVImage picture = entry.SceneObject.Find("Emblem")!.GetComponent<QVImage>()!;
+            Assert.True(picture.Enabled && picture.Sprite is not null, $"{button} shows no {emblem}");
+            UiRect card = entry.SceneObject.GetComponent<RectTransform>()!.ScreenBounds;
+            UiRect art = picture.RectTransform.ScreenBounds;
+            UiRect name = entry.SceneObject.GetComponentInChildren<QVTextMeshUI>()!.RectTransform.ScreenBounds;
+            Assert.False(art.Overlaps(name), $"the emblem {art} covers the name {name}");
+            Assert.True(art.X >= card.X && art.Max.X <= card.Max.X && art.Y >= card.Y && art.Max.Y <= card.Max.Y, $"the emblem {art} leaves the card {card}");
+        }
     }
 
     private void Load(string scene, int frames)
