@@ -176,6 +176,18 @@ public sealed class TownScreenLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_chats_emoji_button_shows_an_emoji_not_typed_glyphs()
+    {
+        Load(SocialScenes.ChatName, 40);
+        var buttons = new List<QVButton>();
+        _host.FindObjectOfType<UIChatting>()!.SceneObject.GetComponentsInChildren(buttons);
+        SceneObject button = buttons.Find(b => b.SceneObject.Name == ChatTemplates.EmojiButtonName)!.SceneObject;
+        QVImage face = button.Find(ChatTemplates.EmojiIconName)!.GetComponent<QVImage>()!;
+        Assert.NotNull(face.Sprite);
+        Assert.Equal("", button.GetComponentInChildren<QVTextMeshUI>()!.text);
+    }
+
     private void Load(string scene, int frames)
     {
         Assert.True(DevSceneCatalog.Register(_host, scene));
