@@ -188,6 +188,22 @@ public sealed class TownScreenLayoutTests : IDisposable
         Assert.Equal("", button.GetComponentInChildren<QVTextMeshUI>()!.text);
     }
 
+    [Fact]
+    public void The_player_plates_level_stands_inside_the_plate_clear_of_the_portrait()
+    {
+        Load(TownTest.SceneName, 40);
+        UIUserInfo info = _host.FindObjectOfType<UIUserInfo>()!;
+        UiRect plate = info.SceneObject.GetComponent<RectTransform>()!.ScreenBounds;
+        UiRect badge = info._levelLabel!.SceneObject.Parent!.GetComponent<RectTransform>()!.ScreenBounds;
+        UiRect portrait = info._profileImage!.SceneObject.Parent!.GetComponent<RectTransform>()!.ScreenBounds;
+        Assert.False(badge.Overlaps(portrait), $"the level {badge} covers the portrait {portrait}");
+        Assert.True(badge.X >= plate.X && badge.Max.X <= plate.Max.X && badge.Y >= plate.Y && badge.Max.Y <= plate.Max.Y, $"the level {badge} leaves the plate {plate}");
+        foreach (UiText text in ScreenTextFitTests.Texts(_host).FindAll(t => t.SceneObject.Parent == info.SceneObject))
+        {
+            Assert.False(text.RectTransform.ScreenBounds.Overlaps(badge), $"\"{text.Text}\" {text.RectTransform.ScreenBounds} runs into the level {badge}");
+        }
+    }
+
     private void Load(string scene, int frames)
     {
         Assert.True(DevSceneCatalog.Register(_host, scene));
