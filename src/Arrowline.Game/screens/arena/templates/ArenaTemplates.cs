@@ -145,7 +145,9 @@ public static class ArenaTemplates
         ui._scoreLabel = Pair(container, "EnemyScore", new Vector2(0f, -135f), eMessage.m_arena_score, UiStyle.Gold, 380f);
         ui._powerLabel = Pair(container, "EnemyPower", new Vector2(0f, -190f), eMessage.m_arena_power, UiStyle.Text, 380f);
         QVButton info = UiBuild.Button(container, "InfoButton" + n, new Vector2(-95f, -265f), new Vector2(180f, 80f), UiStyle.Neutral, out QVTextMeshUI i);
-        i.text = "?";
+        // A word, as its neighbour has: a bare "?" read as a placeholder.
+        i.text = MessageText.Get(eMessage.m_hero_info);
+        i.FontSize = UiStyle.SmallSize;
         info.Clicked += ui.OnViewInfoClicked;
         ui._viewInfoButton = info;
         QVButton challenge = UiBuild.Button(container, "ChallengeButton" + n, new Vector2(95f, -265f), new Vector2(180f, 80f), UiStyle.Confirm, out QVTextMeshUI c);
