@@ -87,8 +87,10 @@ public static class ArenaTemplates
         earn.Interactable = false;
         arena._earnButton = earn;
         QVButton shop = UiBuild.Button(panel, "ShopButton", new Vector2(110f, -60f), new Vector2(200f, 90f), UiStyle.Gold, out QVTextMeshUI label);
-        label.text = MessageText.Get(eMessage.m_arena_shop);
         label.FontSize = UiStyle.SmallSize;
+        // Made smaller, or broken at a space, rather than wrapped: wrapping broke a Japanese word before its last kana.
+        label.Wrap = false;
+        label.text = MessageText.Get(eMessage.m_arena_shop);
         // Light text on the gold face could hardly be read; dark text goes without the dark outline.
         label.Color = UiStyle.Slate;
         label.Style = null;
