@@ -70,8 +70,8 @@ public class UiImage : UiGraphic
 
     protected internal override void Build(UiDrawList list, in UiDrawContext context)
     {
-        float shade = PressShade;
-        Color tint = new(Color.R * shade, Color.G * shade, Color.B * shade, Color.A * context.Alpha);
+        Color tint = Shade(Color);
+        tint = tint.WithAlpha(tint.A * context.Alpha);
         if (Material is { } material)
         {
             tint *= material.Tint;
