@@ -18,8 +18,8 @@ public sealed class DisabledButtonLookTests : IDisposable
         /// <summary>A green confirm button with its caption.</summary>
         Confirm,
 
-        /// <summary>A neutral button with an icon two levels down that is shown only after the button is off.</summary>
-        IconShownLater,
+        /// <summary>A neutral button whose icon two levels down is the screen's sign, shown only once the button is off.</summary>
+        SignShownAfter,
 
         /// <summary>The screen re-tints the icon and caption while the button is off.</summary>
         TintedWhileOff,
@@ -38,7 +38,7 @@ public sealed class DisabledButtonLookTests : IDisposable
 
     [Theory]
     [InlineData(Kind.Confirm)]
-    [InlineData(Kind.IconShownLater)]
+    [InlineData(Kind.SignShownAfter)]
     [InlineData(Kind.TintedWhileOff)]
     [InlineData(Kind.ColouredRun)]
     [InlineData(Kind.FlagWritten)]
@@ -48,12 +48,12 @@ public sealed class DisabledButtonLookTests : IDisposable
         Parts p = Build(kind);
         _world.Host.Step();
         Color plateOn = Drawn(p.PlateArt);
-        Color iconOn = kind == Kind.IconShownLater ? default : Drawn(p.IconArt);
+        Color iconOn = kind == Kind.SignShownAfter ? default : Drawn(p.IconArt);
         Color runOn = DrawnText(p.Run);
 
         Set(p.Button, kind, false);
         Set(p.Button, kind, false);
-        if (kind == Kind.IconShownLater)
+        if (kind == Kind.SignShownAfter)
         {
             p.Icon.SceneObject.SetActive(true);
         }
@@ -73,7 +73,14 @@ public sealed class DisabledButtonLookTests : IDisposable
         }
         else
         {
-            AssertGreyAndDarker(kind == Kind.TintedWhileOff ? UiStyle.Player : kind == Kind.IconShownLater ? p.Icon.Color : iconOn, Drawn(p.IconArt));
+            if (kind == Kind.SignShownAfter)
+            {
+                Assert.Equal(p.Icon.Color, Drawn(p.IconArt));
+            }
+            else
+            {
+                AssertGreyAndDarker(kind == Kind.TintedWhileOff ? UiStyle.Player : iconOn, Drawn(p.IconArt));
+            }
             AssertGreyAndDarker(kind == Kind.TintedWhileOff ? UiStyle.Gold : runOn, DrawnText(p.Run));
         }
         int clicks = p.Button.ClickCount;
@@ -85,7 +92,7 @@ public sealed class DisabledButtonLookTests : IDisposable
 
         Assert.True(_world.Host.PressButton(p.Button.SceneObject.Name));
         Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Warning : plateOn, Drawn(p.PlateArt));
-        Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Player : kind == Kind.IconShownLater ? p.Icon.Color : iconOn, Drawn(p.IconArt));
+        Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Player : kind == Kind.SignShownAfter ? p.Icon.Color : iconOn, Drawn(p.IconArt));
         Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Gold : runOn, DrawnText(p.Run));
     }
 
@@ -161,7 +168,7 @@ public sealed class DisabledButtonLookTests : IDisposable
         icon.Sprite = new Sprite(iconArt);
         icon.Color = new Color(1f, 0.8f, 0.4f);
         icon.RaycastTarget = false;
-        if (kind == Kind.IconShownLater)
+        if (kind == Kind.SignShownAfter)
         {
             iconObject.SetActive(false);
         }

@@ -26,7 +26,7 @@ public static class UiStyle
 
     /// <summary>A disabled button and its parts draw grey and darker, over whatever colour the screen gave them.</summary>
     public const float DisabledSaturation = 0f;
-    public const float DisabledBrightness = 0.62f;
+    public const float DisabledBrightness = 0.7f;
 
     public const float TitleSize = 52f;
     public const float BodySize = 42f;

@@ -84,7 +84,11 @@ public class QVButton : UiButton
         }
     }
 
-    /// <summary>Greys (or restores) the button's own graphic and, with <see cref="disabledChildColor"/>, every part below it, inactive ones included so that a part shown later matches.</summary>
+    /// <summary>
+    /// Greys the button's own graphic and, with <see cref="disabledChildColor"/>, the parts below it that are showing;
+    /// a part a screen shows only once the button is off (a lock, a sold-out sign) keeps its colour. Turning on
+    /// restores every part, hidden ones included.
+    /// </summary>
     private void ShowLook()
     {
         bool disable = !_interactable;
@@ -103,7 +107,7 @@ public class QVButton : UiButton
     private static void ShowTree(SceneObject obj, bool disable)
     {
         // A button inside keeps the look of its own flag.
-        if (obj.GetComponent<UiButton>() is not null)
+        if ((disable && !obj.ActiveSelf) || obj.GetComponent<UiButton>() is not null)
         {
             return;
         }
