@@ -113,17 +113,21 @@ public sealed class DisabledButtonLookTests : IDisposable
     }
 
     [Fact]
-    public void A_template_that_turns_its_button_off_before_adding_parts_still_greys_them()
+    public void A_lock_shown_as_a_new_button_is_turned_off_keeps_the_screens_colour()
     {
         Parts p = Build(Kind.Confirm);
+        var overlay = UiBuild.Element(p.Button.SceneObject, "Overlay", Vector2.Zero, new Vector2(400f, 120f)).AddComponent<QVImage>();
+        ITexture art = _world.Host.Textures.CreateTexture("overlay-art", 4, 4, new byte[4 * 4 * 4]);
+        overlay.Sprite = new Sprite(art);
+        overlay.Color = new Color(0.2f, 0.2f, 0.22f, 0.72f);
+        overlay.SceneObject.SetActive(false);
+
         p.Button.SetInteractive(false);
-        var late = UiBuild.Element(p.Button.SceneObject, "Badge", new Vector2(60f, 20f), new Vector2(30f, 30f)).AddComponent<QVImage>();
-        ITexture art = _world.Host.Textures.CreateTexture("badge-art", 4, 4, new byte[4 * 4 * 4]);
-        late.Sprite = new Sprite(art);
-        late.Color = UiStyle.Warning;
+        overlay.SceneObject.SetActive(true);
         _world.Host.Step();
 
-        AssertGreyAndDarker(UiStyle.Warning, Drawn(art));
+        Assert.Equal(overlay.Color, Drawn(art));
+        AssertGreyAndDarker(UiStyle.Text, DrawnText(p.Run));
     }
 
     [Fact]

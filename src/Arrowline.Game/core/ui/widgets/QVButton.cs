@@ -69,11 +69,6 @@ public class QVButton : UiButton
 
     protected override void Start()
     {
-        // A template may add parts after it turned the button off.
-        if (!_interactable)
-        {
-            ShowLook();
-        }
         if (enableSound)
         {
             Clicked += TouchSound;
