@@ -66,6 +66,8 @@ public sealed class DisabledButtonLookTests : IDisposable
 
         Assert.False(p.Button.GetInteractable());
         AssertGreyAndDarker(kind == Kind.TintedWhileOff ? UiStyle.Warning : plateOn, Drawn(p.PlateArt));
+        Assert.True(Call(p.PlateArt).Grey, "the plate's own art keeps its hues");
+        Assert.Equal(kind is not (Kind.PlateOnly or Kind.SignShownAfter), Call(p.IconArt).Grey);
         if (kind == Kind.PlateOnly)
         {
             Assert.Equal(iconOn, Drawn(p.IconArt));
@@ -91,6 +93,7 @@ public sealed class DisabledButtonLookTests : IDisposable
         _world.Host.Step();
 
         Assert.True(_world.Host.PressButton(p.Button.SceneObject.Name));
+        Assert.False(Call(p.PlateArt).Grey || Call(p.IconArt).Grey, "still grey after enabling");
         Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Warning : plateOn, Drawn(p.PlateArt));
         Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Player : kind == Kind.SignShownAfter ? p.Icon.Color : iconOn, Drawn(p.IconArt));
         Assert.Equal(kind == Kind.TintedWhileOff ? UiStyle.Gold : runOn, DrawnText(p.Run));
@@ -202,14 +205,16 @@ public sealed class DisabledButtonLookTests : IDisposable
         }
     }
 
-    private Color Drawn(ITexture art)
+    private Color Drawn(ITexture art) => Call(art).Tint;
+
+    private SpriteDrawCall Call(ITexture art)
     {
         IReadOnlyList<SpriteDrawCall> sprites = _world.Host.LastFrame.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             if (ReferenceEquals(sprites[i].Texture, art))
             {
-                return sprites[i].Tint;
+                return sprites[i];
             }
         }
         Assert.Fail("not drawn: " + art.Name);

@@ -29,7 +29,10 @@ public abstract class UiGraphic : Component
     /// <summary>Multiplies the colour's red, green and blue while a button holding this graphic is pressed.</summary>
     public float PressShade { get; set; } = 1f;
 
-    /// <summary>How much of its hue the graphic keeps when drawn (0: grey); the colour itself is left as set.</summary>
+    /// <summary>
+    /// How much of its hue the graphic keeps when drawn (0: grey); the colour itself is left as set. Below 1 a
+    /// sprite's own colours draw grey as well, since a texture has no shade between.
+    /// </summary>
     public float Saturation { get; set; } = 1f;
 
     /// <summary>Multiplies the drawn red, green and blue; with <see cref="Saturation"/> it gives a disabled look.</summary>

@@ -209,6 +209,7 @@ public class UiImage : UiGraphic
             Source = source,
             Transform = context.QuadFor(rect),
             Tint = tint,
+            Grey = Saturation < 1f,
             Blend = Blend,
             SortingLayer = context.SortingLayer,
             Order = context.Order,

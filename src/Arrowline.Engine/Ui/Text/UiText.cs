@@ -287,6 +287,7 @@ public class UiText : UiGraphic
             Source = sprite.Rect,
             Transform = new Matrix3x2(size, 0f, 0f, size, x, y + ((run.Height - size) / 2f)) * toScreen,
             Tint = tint,
+            Grey = Saturation < 1f,
             SortingLayer = context.SortingLayer,
             Order = context.Order,
             Clip = context.Clip,
