@@ -36,6 +36,7 @@ public static class UiStyle
     /// <summary>Never below this: 12 pixels at 1280x720.</summary>
     public const float MinimumSize = 18f;
 
+    /// <summary>Shows or drops the disabled look on one graphic; its colour stays as the screen set it.</summary>
     public static void ShowDisabled(UiGraphic graphic, bool disabled)
     {
         graphic.Saturation = disabled ? DisabledSaturation : 1f;
