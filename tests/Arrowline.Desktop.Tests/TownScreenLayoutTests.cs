@@ -130,10 +130,12 @@ public sealed class TownScreenLayoutTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_item_icons_stars_stand_inside_its_grade_frame()
+    [Theory]
+    [InlineData("SummonGridTest")]
+    [InlineData("HeroEquipTest")]
+    public void An_item_icons_stars_and_tier_stand_inside_its_grade_frame(string scene)
     {
-        Load("SummonGridTest", 300);
+        Load(scene, 300);
         var items = new List<UIItem>();
         foreach (SceneObject root in Roots())
         {
@@ -148,15 +150,17 @@ public sealed class TownScreenLayoutTests : IDisposable
             float border = tile.Width * 0.065f;
             images.Clear();
             item.SceneObject.GetComponentsInChildren(images);
-            foreach (QVImage star in images.FindAll(i => i.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal)))
+            var marks = new List<RectTransform>();
+            item.SceneObject.GetComponentsInChildren(marks);
+            foreach (RectTransform mark in marks.FindAll(m => m.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal) || m.SceneObject.Name == "Tier"))
             {
                 stars++;
-                UiRect box = star.RectTransform.ScreenBounds;
+                UiRect box = mark.ScreenBounds;
                 Assert.True(box.Y >= tile.Y + border && box.X >= tile.X + border && box.Max.X <= tile.Max.X - border,
-                    $"a star {box} lies on the frame of {tile}");
+                    $"{mark.SceneObject.Name} {box} lies on the frame of {tile}");
             }
         }
-        Assert.True(stars > 0, "no lit star on an item icon");
+        Assert.True(stars > 0, "no star or tier on an item icon");
     }
 
     [Fact]
@@ -201,6 +205,28 @@ public sealed class TownScreenLayoutTests : IDisposable
         foreach (UiText text in ScreenTextFitTests.Texts(_host).FindAll(t => t.SceneObject.Parent == info.SceneObject))
         {
             Assert.False(text.RectTransform.ScreenBounds.Overlaps(badge), $"\"{text.Text}\" {text.RectTransform.ScreenBounds} runs into the level {badge}");
+        }
+    }
+
+    [Fact]
+    public void A_party_slots_stars_stand_clear_of_its_grade_badge()
+    {
+        Load("TownPartyTest", 40);
+        var frames = new List<UIPopupHeroFrame>();
+        foreach (SceneObject root in Roots())
+        {
+            root.GetComponentsInChildren(frames);
+        }
+        frames.RemoveAll(f => f.GradeImage is null || !f.GradeImage.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(frames);
+        foreach (UIPopupHeroFrame frame in frames)
+        {
+            UiRect badge = frame.GradeImage!.RectTransform.ScreenBounds;
+            foreach (SceneObject? star in frame.Stars_On.Concat(frame.Stars_Off))
+            {
+                UiRect mark = star!.GetComponent<RectTransform>()!.ScreenBounds;
+                Assert.False(mark.Overlaps(badge), $"a star {mark} lies under the grade badge {badge}");
+            }
         }
     }
 

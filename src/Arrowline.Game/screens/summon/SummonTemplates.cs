@@ -132,7 +132,7 @@ public static class SummonTemplates
         SceneObject card = UiBuild.Element(panel, "HeroCard", new Vector2(0f, 20f), new Vector2(1400f, 900f));
         effect._heroAnimator = Entrance(card);
         SceneObject stage = UiBuild.Element(card, "Stage", new Vector2(-300f, 0f), new Vector2(560f, 720f));
-        UiBuild.Panel(stage, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(stage, UiStyle.Panel).RaycastTarget = false;
         // The hero stands the card's height between the stars and the name, the gun reaching to the right edge.
         effect._heroCharacter = UiBuild.Element(stage, "HeroCharacter", new Vector2(-60f, -255f), Vector2.Zero).Transform;
         effect._heroCharacter.LocalScale = new Vector3(2.6f, 2.6f, 1f);
@@ -142,7 +142,7 @@ public static class SummonTemplates
         effect._heroName.Font = UiText.BoldFont;
 
         SceneObject side = UiBuild.Element(card, "HeroInfo", new Vector2(360f, 0f), new Vector2(620f, 720f));
-        UiBuild.Panel(side, UiStyle.PanelLight with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(side, UiStyle.PanelLight).RaycastTarget = false;
         effect._heroNewObject = Mark(side, "HeroNew", new Vector2(0f, 280f), MessageText.Get(eMessage.m_new_hero), UiStyle.Gold);
         effect._heroGetObject = Mark(side, "HeroGet", new Vector2(0f, 280f), MessageText.Get(eMessage.m_summon_owned), UiStyle.TextDim);
         SceneObject skills = UiBuild.Stretch(side, "HeroSkill");
@@ -168,7 +168,7 @@ public static class SummonTemplates
         effect._itemPanel = panel;
         SceneObject card = UiBuild.Element(panel, "ItemCard", new Vector2(0f, 20f), new Vector2(700f, 720f));
         effect._itemAnimator = Entrance(card);
-        UiBuild.Panel(card, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(card, UiStyle.Panel).RaycastTarget = false;
         SceneObject icon = UiBuild.Element(card, "ItemIcon", new Vector2(0f, 40f), new Vector2(180f, 180f));
         effect._itemIcon = icon.AddComponent<QVImage>();
         effect._itemIcon.RaycastTarget = false;

@@ -79,7 +79,9 @@ public static class ItemTemplates
                 break;
             case UIWeaponItem weapon:
                 weapon.level = Count(root, bottom);
-                weapon.tier = UiBuild.Label(root, "Tier", new Vector2(-(IconSize / 2f) + 34f, (IconSize / 2f) - 26f), new Vector2(60f, 40f), UiStyle.SmallSize, UiStyle.Text);
+                // In the top left corner inside the frame's border, like the stars of other items.
+                weapon.tier = UiBuild.Label(root, "Tier", new Vector2(-(IconSize / 2f) + 44f, (IconSize / 2f) - StarInset - 2f), new Vector2(60f, 40f),
+                    UiStyle.SmallSize, UiStyle.Text);
                 weapon.tier.Font = UiText.BoldFont;
                 break;
             case UIHeroItem hero:

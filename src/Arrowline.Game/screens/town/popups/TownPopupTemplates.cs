@@ -101,7 +101,8 @@ public static class TownPopupTemplates
         frame.Stars_Off = new SceneObject?[HeroSelectLayout.StarMarks];
         for (int i = 0; i < HeroSelectLayout.StarMarks; i++)
         {
-            Vector2 at = new((i - 2.5f) * 34f, 180f + 0f);
+            // Right of the grade badge, which ends at -90.
+            Vector2 at = new(30f + ((i - 2.5f) * 34f), 180f);
             frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, lit: false);
             frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, lit: true);
         }
