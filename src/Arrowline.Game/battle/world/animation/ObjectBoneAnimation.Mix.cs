@@ -174,7 +174,7 @@ public partial class ObjectBoneAnimation
             var target = new Vector2(_position.X, landed ? landingY : _position.Y);
             if (_mixAniType == MixAniType.IdleStatus && root?.slot is { } rootSlot)
             {
-                float v = (rootSlot.Bone.WorldX * _scale.X) - GetBoneDefaultBodySlot(_flipX).X;
+                float v = (rootSlot.Bone.X * _scale.X) - GetBoneDefaultBodySlot(_flipX).X;
                 target.X += _flipX ? -v : v;
                 target -= GetMoveBoxBodyAdd(_flipX);
             }

@@ -213,7 +213,11 @@ public sealed partial class UnitManager
     /// <summary>The row's skeleton of a unit kind.</summary>
     public static eAnimation GetUnitAnimation(eUnit title) => BattleRows.Unit(title).GetSkeleton();
 
-    /// <summary>Both facings' default bone, body-slot and move-box offsets, from the figure's pose.</summary>
+    /// <summary>
+    /// Both facings' default bone, body-slot and move-box offsets, from the figure's pose. The body slot is the root
+    /// part's bone in its parent's frame (unmirrored, at the unit's scale), the frame in which a thrown unit's node is put
+    /// under its root body; the move-box offset is what the root body stands off that bone, mirrored back when flipped.
+    /// </summary>
     public static void SetBoneDefaultPosition(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -225,8 +229,11 @@ public sealed partial class UnitManager
             unit.SetBoneDefaultPosition(f);
             if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
             {
-                unit.SetBoneDefaultBodySlot(slot.Bone.WorldPosition * unit.GetScale(), f);
-                unit.SetMoveBoxBodyAdd(body.Position - unit.GetPosition(), f);
+                Vector2 scale = unit.GetScale();
+                var b = new Vector2(slot.Bone.X * scale.X, slot.Bone.Y * scale.Y);
+                Vector2 d = body.Position - unit.GetPosition();
+                unit.SetMoveBoxBodyAdd(f ? new Vector2(b.X + d.X, d.Y - b.Y) : d - b, f);
+                unit.SetBoneDefaultBodySlot(b, f);
             }
         }
         unit.SetFlipX(flip);
