@@ -51,21 +51,22 @@ public sealed class HitLandingTests : SandboxTest
         Vector2 shadowOffset = shadow.GetPosition() - start;
         AssertNear(start, unit.GetHudPosition());
 
-        unit.SetHittedTime(0.4f);
-        unit.SetIgnoreKnockbackTimer(0f);
-        unit.RecieveDemage(1);
         // Backwards, away from the way it faces, and up.
         float back = unit.GetFlipX() ? 1f : -1f;
-        B2WorldManager.Instance.ApplyBodyForce(body, new Vector2(back * knock, knock * 0.5f), 0, multMass: true);
+        BattleSandbox.Throw(unit, 0.4f, new Vector2(back * knock, knock * 0.5f));
         Assert.True(unit.IsAttacked());
         int frames = 0;
-        float? landedX = null;
+        Vector2? landed = null;
         while ((unit.IsAttacked() || unit.GetMixTimer() > 0f) && frames < RecoveryFrames)
         {
             BattleSandbox.Step();
             frames++;
-            // The frame the body came down: the unit gets up from there, without a jump sideways.
-            landedX ??= unit.GetMixTimer() > 0f ? body.Position.X : null;
+            if (unit.GetMixTimer() > 0f)
+            {
+                // The unit gets up from where the body came down: no jump sideways, no sinking first.
+                landed ??= body.Position;
+                Assert.True(body.Position.Y > landed.Value.Y - 0.02f, $"the body sank to {body.Position.Y} getting up from {landed.Value.Y}");
+            }
         }
         Assert.True(frames < RecoveryFrames, "the unit is still thrown");
         BattleSandbox.StepFrames(10);
@@ -76,8 +77,8 @@ public sealed class HitLandingTests : SandboxTest
             Assert.True((end.X - start.X) * back > 0.5f, $"the knock moved the unit only to {end.X}");
         }
         Assert.Equal(lane, end.Y, 3);
-        Assert.NotNull(landedX);
-        Assert.Equal(landedX.Value, body.Position.X, 2);
+        Assert.NotNull(landed);
+        Assert.Equal(landed.Value.X, body.Position.X, 2);
         AssertNear(end + bodyOffset, body.Position);
         AssertNear(end, unit.GetHudPosition());
         AssertNear(end + shadowOffset, shadow.GetPosition());

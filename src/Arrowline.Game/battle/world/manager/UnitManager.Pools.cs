@@ -227,11 +227,12 @@ public sealed partial class UnitManager
             unit.SetFlipX(f);
             unit.UpdatePositionByForce(0f);
             unit.SetBoneDefaultPosition(f);
-            if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
+            if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: not null } root)
             {
                 Vector2 scale = unit.GetScale();
                 var b = new Vector2(slot.Bone.X * scale.X, slot.Bone.Y * scale.Y);
-                Vector2 d = body.Position - unit.GetPosition();
+                // A mirrored collider stands off its bone by its mirror shift; the node is placed from the bone.
+                Vector2 d = root.BodyAtBone(unit.GetSkeleton() is { ScaleX: < 0f }) - unit.GetPosition();
                 unit.SetMoveBoxBodyAdd(f ? new Vector2(b.X + d.X, d.Y - b.Y) : d - b, f);
                 unit.SetBoneDefaultBodySlot(b, f);
             }
