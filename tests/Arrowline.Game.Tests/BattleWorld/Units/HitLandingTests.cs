@@ -19,14 +19,17 @@ public sealed class HitLandingTests : SandboxTest
         SandboxFigure.Json.Replace("\"parent\": \"root\", \"y\": 0.9,", "\"parent\": \"root\", \"x\": 0.2, \"y\": 0.9,", StringComparison.Ordinal),
         "offset_soldier.skel.json");
 
+    // A unit hit while walking gets up into its walk (its own pose kept), a standing one into its default pose.
     [Theory]
-    [InlineData(eTeamType.Team_A, false, 0f, 1f)]
-    [InlineData(eTeamType.Team_B, false, 0f, 1f)]
-    [InlineData(eTeamType.Team_A, false, 5f, 1f)]
-    [InlineData(eTeamType.Team_B, false, 5f, 1f)]
-    [InlineData(eTeamType.Team_A, true, 5f, 1.5f)]
-    [InlineData(eTeamType.Team_B, true, 5f, 1.5f)]
-    public void A_unit_thrown_by_a_hit_stands_again_on_its_lane(eTeamType team, bool offsetRoot, float knock, float scale)
+    [InlineData(eTeamType.Team_A, false, false, 0f, 1f)]
+    [InlineData(eTeamType.Team_B, false, false, 0f, 1f)]
+    [InlineData(eTeamType.Team_A, false, false, 5f, 1f)]
+    [InlineData(eTeamType.Team_B, false, false, 5f, 1f)]
+    [InlineData(eTeamType.Team_A, true, false, 5f, 1.5f)]
+    [InlineData(eTeamType.Team_B, true, false, 5f, 1.5f)]
+    [InlineData(eTeamType.Team_A, true, true, 5f, 1.5f)]
+    [InlineData(eTeamType.Team_B, true, true, 5f, 1.5f)]
+    public void A_unit_thrown_by_a_hit_stands_again_on_its_lane(eTeamType team, bool offsetRoot, bool walking, float knock, float scale)
     {
         if (offsetRoot)
         {
@@ -51,10 +54,15 @@ public sealed class HitLandingTests : SandboxTest
         Vector2 shadowOffset = shadow.GetPosition() - start;
         AssertNear(start, unit.GetHudPosition());
 
+        if (walking)
+        {
+            unit.SetStatus(eUnitStatus.Walk);
+        }
         // Backwards, away from the way it faces, and up.
         float back = unit.GetFlipX() ? 1f : -1f;
         BattleSandbox.Throw(unit, 0.4f, new Vector2(back * knock, knock * 0.5f));
         Assert.True(unit.IsAttacked());
+        Assert.Equal(walking ? ObjectBoneAnimation.MixAniType.PreviousStatus : ObjectBoneAnimation.MixAniType.IdleStatus, unit.GetMixAniType());
         int frames = 0;
         Vector2? landed = null;
         while ((unit.IsAttacked() || unit.GetMixTimer() > 0f) && frames < RecoveryFrames)
