@@ -8,7 +8,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The templates of the particle effects: one particle system per effect, shaped by a small look (colours,
-/// burst, speed, life, size, fall) so that each effect reads at a glance. World effects are in battle units,
+/// burst, speed, life, size, fall) so that each effect reads at a glance, under or over the built pictures of
+/// <see cref="EffectPictures"/>. World effects are in battle units,
 /// UI effects in reference pixels. The soft dot texture is drawn by the art recipes; without it the particles
 /// are flat squares.
 /// </summary>
@@ -40,7 +41,7 @@ public static class EffectTemplates
         ["Effects/DustDirtyPoof"] = Smoke("#A08860"),
         ["Effects/LightningStrikePink"] = Magic("#FFD0F0", "#FF40C0") with { Direction = -90f, Spread = 20f, SpeedMin = 6f, SpeedMax = 10f },
         ["Effects/SpinPortalBlue"] = Magic("#B0E8FF", "#2060FF") with { Loop = true, Rate = 40f },
-        ["Effects/ReverseGravity"] = Magic("#D0C0FF", "#6040FF") with { Loop = true, Rate = 30f, Gravity = new Vector2(0f, 3f) },
+        ["Effects/ReverseGravity"] = Magic("#D0C0FF", "#6040FF") with { Loop = true, Rate = 60f, Radius = 9f, Gravity = new Vector2(0f, 3f) },
         ["Effects/BuffCast"] = Magic("#FFF0A0", "#FFB000"),
         ["Effects/BuffLoof"] = Magic("#FFF8C0", "#FFC840") with { Loop = true, Rate = 20f, Burst = 4 },
         ["Effects/MagicShield"] = Magic("#B8F0FF", "#40A0FF") with { Loop = true, Rate = 25f, Radius = 0.6f, SpeedMax = 0.3f },
@@ -123,6 +124,7 @@ public static class EffectTemplates
         particles.EndColor = Parse(look.End).WithAlpha(0f);
         particles.Blend = look.Additive ? BlendMode.Additive : BlendMode.Alpha;
         particles.Texture = SoftDot();
+        EffectPictures.AddTo(root, address);
     }
 
     // Looked up once per catalogue: every effect copy shares the texture, and a missing file is not searched again.
