@@ -30,7 +30,7 @@ public static class EffectPictures
         // A bolt falls from above onto the struck unit's feet, with a flash and a ring where it lands.
         ["Effects/LightningStrikePink"] =
         [
-            new(BoltSheet, "#FFFFFF", new Vector2(3.2f, 13f), new Vector2(3.4f, 13f), 0.36f) { Frames = BoltFrames, FramesPerSecond = 24f, RandomStart = true, Pivot = new Vector2(0.5f, 0.02f), FadeOut = 0.16f },
+            new(BoltSheet, "#FFFFFF", new Vector2(3.6f, 15f), new Vector2(3.8f, 15f), 0.36f) { Frames = BoltFrames, FramesPerSecond = 24f, RandomStart = true, Pivot = new Vector2(0.5f, 0.02f), FadeOut = 0.16f },
             new(Flash, "#FF8AD8", new Vector2(1f), new Vector2(2.8f), 0.32f) { FadeOut = 0.22f },
             new(Ring, "#FF40C0", new Vector2(0.5f, 0.2f), new Vector2(3f, 1.1f), 0.45f) { FadeOut = 0.35f },
         ],
