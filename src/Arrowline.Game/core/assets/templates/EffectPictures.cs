@@ -21,6 +21,8 @@ public static class EffectPictures
     public const string FireballSheet = "Effects/Sheets/Fireball";
     public const int FireballFrames = 5;
     public const string Aura = "Effects/Textures/AuraColumn";
+    public const string Exclamation = "Effects/Textures/Exclamation";
+    public const string Question = "Effects/Textures/Question";
 
     /// <summary>The reverse-gravity field's size: the battle camera's visible rectangle with a margin.</summary>
     public static readonly Vector2 GravitySize = new(36f, 21f);
@@ -57,6 +59,9 @@ public static class EffectPictures
         ["Effects/AssaultLaser_Hit"] = Spark("#B0FFB0"),
         ["Effects/AssaultLaser_Hit_Blue"] = Spark("#A8E0FF"),
         ["Effects/AssaultLaser_Hit_Purple"] = Spark("#E0B0FF"),
+        // A dungeon enemy's alarm and doubt pop up over its head as badges, opaque like the HUD's.
+        ["Effects/Exclamation"] = Mark(Exclamation),
+        ["Effects/Question"] = Mark(Question),
         ["Effects/rifle_muzzle"] = Muzzle("#FFE07A"),
         ["Effects/rifle_muzzle_red"] = Muzzle("#FF6A5A"),
         ["Effects/rifle_muzzle_blue"] = Muzzle("#8FD8FF"),
@@ -76,7 +81,7 @@ public static class EffectPictures
         }
         foreach (Picture picture in pictures)
         {
-            if (Texture(picture.Address) is not { } texture)
+            if (LoadTexture(picture.Address) is not { } texture)
             {
                 continue;
             }
@@ -93,7 +98,7 @@ public static class EffectPictures
             sheet.EndSize = picture.EndSize;
             sheet.Pivot = picture.Pivot;
             sheet.Tint = Color.TryParseHex(picture.Tint, out Color tint) ? tint : Color.White;
-            sheet.Blend = BlendMode.Additive;
+            sheet.Blend = picture.Opaque ? BlendMode.Alpha : BlendMode.Additive;
             sheet.Space = RenderSpace.World;
             sheet.SortingLayer = picture.Under ? SortingID.Base : SortingID.Event;
         }
@@ -115,8 +120,11 @@ public static class EffectPictures
         }
     }
 
-    // Looked up once per catalogue: every effect copy shares its textures, and a missing file is not searched again.
-    private static ITexture? Texture(string address)
+    /// <summary>
+    /// A built picture's texture, looked up once per catalogue: every effect copy shares its textures, and a missing
+    /// file is not searched again.
+    /// </summary>
+    public static ITexture? LoadTexture(string address)
     {
         AssetCatalog catalog = ResourceManager.Catalog;
         if (!ReferenceEquals(s_catalog, catalog))
@@ -144,6 +152,11 @@ public static class EffectPictures
         new(Flash, color, new Vector2(0.3f), new Vector2(0.9f), 0.14f) { FadeOut = 0.1f },
     ];
 
+    private static Picture[] Mark(string address) =>
+    [
+        new(address, "#FFFFFF", new Vector2(0.35f), new Vector2(1.1f), 1f) { FadeOut = 0.25f, Pivot = new Vector2(0.5f, 0f), Opaque = true },
+    ];
+
     private static Picture[] Muzzle(string color) =>
     [
         // Out of the barrel along the aim, not back into the gun.
@@ -160,5 +173,6 @@ public static class EffectPictures
         public float FadeOut { get; init; }
         public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
         public bool Under { get; init; }
+        public bool Opaque { get; init; }
     }
 }
