@@ -25,7 +25,7 @@ public static class EffectPictures
     public const string Question = "Effects/Textures/Question";
 
     /// <summary>The reverse-gravity field's size: the battle camera's visible rectangle with a margin.</summary>
-    public static readonly Vector2 GravitySize = new(36f, 21f);
+    private static readonly Vector2 GravitySize = new(36f, 21f);
 
     private static readonly Dictionary<string, Picture[]> Pictures = new(StringComparer.Ordinal)
     {
@@ -36,7 +36,7 @@ public static class EffectPictures
             new(Flash, "#FF8AD8", new Vector2(1f), new Vector2(2.8f), 0.32f) { FadeOut = 0.22f },
             new(Ring, "#FF40C0", new Vector2(0.5f, 0.2f), new Vector2(3f, 1.1f), 0.45f) { FadeOut = 0.35f },
         ],
-        // The field glows from the ground up over the whole view, under the units it lifts; chevrons rise through it.
+        // The field glows from the ground up over the whole view, under the units it lifts; streaks of light rise through it.
         ["Effects/ReverseGravity"] =
         [
             new(GravitySheet, "#FFFFFFD0", GravitySize, GravitySize, 2f) { Frames = GravityFrames, FramesPerSecond = 8f, Loop = true, FadeIn = 0.35f, FadeOut = 0.45f, Under = true },
