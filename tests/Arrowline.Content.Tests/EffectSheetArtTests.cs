@@ -76,6 +76,7 @@ public sealed class EffectSheetArtTests
     [InlineData(EffectPictures.Exclamation, 1)]
     [InlineData(EffectPictures.Question, 1)]
     [InlineData(EffectTemplates.SmokeTexture, 1)]
+    [InlineData("Projectiles/Laser_bullet", 1)]
     public void Every_effect_picture_is_built_with_the_frames_the_game_shows_each_lit_soft_and_moving(string address, int frames)
     {
         ArtRecipe recipe = ArtBook.Parse(File.ReadAllText(Path.Combine(ContentCopy.RepoContent, ArtSet.SpritesFile)), ArtSet.SpritesFile).Single(r => r.Address == address);
