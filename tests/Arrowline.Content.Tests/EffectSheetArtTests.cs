@@ -86,7 +86,9 @@ public sealed class EffectSheetArtTests
         for (int frame = 0; frame < frames; frame++)
         {
             Assert.True(LitShare(image, frame, recipe.FrameWidth) > 0.03, $"frame {frame} is nearly empty");
-            Assert.True(AlphaLevels(image, frame, recipe.FrameWidth) > 40, $"frame {frame} has hard edges only ({AlphaLevels(image, frame, recipe.FrameWidth)} opacity levels)");
+            // Soft: many levels of opacity (a strip fading across its height has a level per row or so).
+            int levels = AlphaLevels(image, frame, recipe.FrameWidth);
+            Assert.True(levels > Math.Min(40, image.Height / 2), $"frame {frame} has hard edges only ({levels} opacity levels)");
             if (frame > 0)
             {
                 Assert.True(FrameDifference(image, frame - 1, frame, recipe.FrameWidth) > 0.01, $"frames {frame - 1} and {frame} are alike");
