@@ -63,6 +63,28 @@ public sealed class BuiltEffectPictureTests : IDisposable
         Assert.DoesNotContain(_host.LastFrame.Sprites, s => s.Texture.Name.Contains(EffectPictures.GravitySheet, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(eParticle.Dungeon_Item_R)]
+    [InlineData(eParticle.Dungeon_Item_SSR)]
+    public void A_dropped_item_s_halo_and_motes_glow_behind_its_icon(eParticle glow)
+    {
+        var drop = new Arrowline.Engine.SceneObject("drop");
+        SpriteRenderer icon = drop.AddComponent<SpriteRenderer>();
+        icon.SortingLayer = SortingID.Playing;
+        icon.SortingOrder = 5;
+
+        Arrowline.Engine.SceneObject effect = DropItemManager.Instance.CreateParticle(glow, drop.Transform)!;
+
+        Assert.NotNull(effect.GetComponent<SpriteSheetRenderer>());
+        for (int i = 0; i < effect.ComponentCount; i++)
+        {
+            if (effect.GetComponentAt(i) is Renderer part)
+            {
+                Assert.Equal((SortingID.Playing, 4), (part.SortingLayer, part.SortingOrder));
+            }
+        }
+    }
+
     [Fact]
     public void A_blast_in_the_explosion_scene_shows_the_battle_s_built_blast_where_it_pushes()
     {

@@ -59,6 +59,10 @@ public static class EffectPictures
         ["Effects/AssaultLaser_Hit"] = Spark("#B0FFB0"),
         ["Effects/AssaultLaser_Hit_Blue"] = Spark("#A8E0FF"),
         ["Effects/AssaultLaser_Hit_Purple"] = Spark("#E0B0FF"),
+        // A dropped item glows in its grade's colour behind its icon.
+        ["Effects/Dungeon_Item_R"] = Halo("#70A8FF"),
+        ["Effects/Dungeon_Item_SR"] = Halo("#B070FF"),
+        ["Effects/Dungeon_Item_SSR"] = Halo("#FFD040"),
         // A dungeon enemy's alarm and doubt pop up over its head as badges, opaque like the HUD's.
         ["Effects/Exclamation"] = Mark(Exclamation),
         ["Effects/Question"] = Mark(Question),
@@ -150,6 +154,12 @@ public static class EffectPictures
     private static Picture[] Spark(string color) =>
     [
         new(Flash, color, new Vector2(0.3f), new Vector2(0.9f), 0.14f) { FadeOut = 0.1f },
+    ];
+
+    private static Picture[] Halo(string color) =>
+    [
+        // Sized for the drop's glow object, which is three times the drop's size.
+        new(EffectTemplates.ParticleTexture, color + "A0", new Vector2(0.55f), new Vector2(0.55f), 1f) { Loop = true, FadeIn = 0.3f },
     ];
 
     private static Picture[] Mark(string address) =>

@@ -151,7 +151,8 @@ public static class EffectTemplates
         Burst = 20, SpeedMin = 0.5f, SpeedMax = 2.5f, LifeMin = 0.4f, LifeMax = 0.8f, SizeMin = 0.08f, SizeMax = 0.22f, EndSize = 0.4f, Gravity = new Vector2(0f, 1f), Duration = 0.6f,
     };
 
-    private static Look Glow(string color) => new("#FFFFFF", color)
+    // In the grade's own colour: white motes gathering at the middle would wash the drop out.
+    private static Look Glow(string color) => new(color, color)
     {
         Loop = true, Rate = 16f, Burst = 6, Direction = 90f, Spread = 50f, SpeedMin = 0.3f, SpeedMax = 1.2f, LifeMin = 0.5f, LifeMax = 1f, SizeMin = 0.1f, SizeMax = 0.25f, EndSize = 0.3f,
     };
