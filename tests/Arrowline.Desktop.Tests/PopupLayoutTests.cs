@@ -2,6 +2,7 @@ using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
 using StbImageSharp;
@@ -72,6 +73,47 @@ public sealed class PopupLayoutTests : IDisposable
             }
         }
         Assert.True(compared > 0, $"{scene}: no two shown children in any {group}");
+    }
+
+    /// <summary>Scene, the device's language, and the name of marks that are shown.</summary>
+    public static TheoryData<string, string, string> Marks => new()
+    {
+        // A hero's and a gear's grade stars.
+        { "AcquisitionTest", "en-US", "Star0" },
+        // The stamps on claimed days.
+        { "NewUserRewardTest", "en-US", "Clear" },
+        { "ThousandRewardTest", "en-US", "Clear" },
+        // The tick of the language in use.
+        { "LanguageSelectTest", "fr-FR", "Checkmark" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void Every_shown_mark_is_a_built_picture_not_a_dot_or_a_word(string scene, string culture, string mark)
+    {
+        PlatformStorage.UseInMemory();
+        HeadlessHost host = _host = BuiltGame.Host(new FakeClock(1_704_283_200));
+        host.HeadlessPlatform.SystemLanguage = culture;
+        Assert.True(DevSceneCatalog.Register(host, scene));
+        Assert.True(host.LoadSceneNow(scene));
+        host.StepFrames(40);
+
+        var marks = new List<SceneObject>();
+        var roots = new List<SceneObject>();
+        host.ActiveScene.GetRoots(roots);
+        foreach (SceneObject root in roots)
+        {
+            Named(root, mark, marks);
+        }
+        Assert.NotEmpty(marks);
+        foreach (SceneObject shown in marks)
+        {
+            Assert.Null(shown.GetComponent<UiText>());
+            Sprite? picture = shown.GetComponent<QVImage>()?.Sprite;
+            Assert.NotNull(picture);
+            // Not the engine's own disc or panel, drawn in code and tinted.
+            Assert.False(picture.Name.StartsWith("builtin/", StringComparison.Ordinal), $"{scene}: {mark} is the plain {picture.Name}");
+        }
     }
 
     [Fact]

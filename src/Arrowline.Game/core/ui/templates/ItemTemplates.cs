@@ -98,20 +98,23 @@ public static class ItemTemplates
     }
 
     /// <summary>
-    /// A row of <paramref name="count"/> gold star marks of <paramref name="size"/>, 4 apart and centred on
+    /// A row of <paramref name="count"/> gold stars of <paramref name="size"/>, 4 apart and centred on
     /// <paramref name="centre"/>, all hidden until something lights them.
     /// </summary>
     public static SceneObject?[] StarRow(SceneObject parent, Vector2 centre, float size, int count)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var stars = new SceneObject?[count];
+        Sprite? picture = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Dungeon_StarYellow) : null;
         for (int i = 0; i < count; i++)
         {
             Vector2 at = centre + new Vector2((i - ((count - 1) / 2f)) * (size + 4f), 0f);
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(size, size));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
+            // The star picture; a gold dot only where no art is loaded (bare test hosts).
+            image.Sprite = picture ?? UiTextures.Circle(parent.Host);
+            image.Color = picture is null ? UiStyle.Gold : Color.White;
+            image.PreserveAspect = true;
             image.RaycastTarget = false;
             star.SetActive(false);
             stars[i] = star;

@@ -138,10 +138,25 @@ public static class RewardTemplates
         SceneObject overlay = UiBuild.Stretch(tile, "Overay");
         UiBuild.Panel(overlay, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
         icon.overlay = overlay;
-        QVTextMeshUI clear = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
-        clear.Font = UiText.BoldFont;
-        icon.clear = clear.SceneObject;
+        icon.clear = ClaimedStamp(tile);
         return icon;
+    }
+
+    /// <summary>The stamp over a claimed day: the built tick picture, or a word where no art is built.</summary>
+    private static SceneObject ClaimedStamp(SceneObject tile)
+    {
+        if (MarkArt.Load(MarkArt.Claimed) is not { } sprite)
+        {
+            QVTextMeshUI word = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
+            word.Font = UiText.BoldFont;
+            return word.SceneObject;
+        }
+        SceneObject stamp = UiBuild.Element(tile, "Clear", new Vector2(0f, 4f), new Vector2(TileSize * 0.5f, TileSize * 0.5f));
+        QVImage image = stamp.AddComponent<QVImage>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return stamp;
     }
 
     /// <summary>A label held to the top (1) or bottom (0) edge of its tile.</summary>
