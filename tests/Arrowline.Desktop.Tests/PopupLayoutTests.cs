@@ -75,7 +75,7 @@ public sealed class PopupLayoutTests : IDisposable
         Assert.True(compared > 0, $"{scene}: no two shown children in any {group}");
     }
 
-    /// <summary>Scene, the device's language, and the name of marks that are shown.</summary>
+    /// <summary>Scene, the device's language, and the name of marks and pictures that are shown.</summary>
     public static TheoryData<string, string, string> Marks => new()
     {
         // A hero's and a gear's grade stars.
@@ -85,6 +85,10 @@ public sealed class PopupLayoutTests : IDisposable
         { "ThousandRewardTest", "en-US", "Clear" },
         // The tick of the language in use.
         { "LanguageSelectTest", "fr-FR", "Checkmark" },
+        // The first battle's opening: the sky, the planet and where the landing is.
+        { "TutorialBattle", "en-US", "Space" },
+        { "TutorialBattle", "en-US", "Planet" },
+        { "TutorialBattle", "en-US", "Landing" },
     };
 
     [Theory]

@@ -11,7 +11,7 @@ namespace Arrowline.Content.Rules;
 
 /// <summary>
 /// The art the game loads by address is all drawn: one recipe per sprite row of the animation table and per
-/// texture the effect templates use and per mark the templates draw, no address drawn twice; every font row has its font and every text effect
+/// texture the effect templates use and per picture the templates draw by address, no address drawn twice; every font row has its font and every text effect
 /// a valid style.
 /// </summary>
 public sealed class ArtRule : IContentRule
@@ -51,11 +51,11 @@ public sealed class ArtRule : IContentRule
             report.Add(ArtSet.SpritesFile, $"the particle texture \"{EffectTemplates.ParticleTexture}\" has no recipe");
         }
 
-        foreach (string mark in MarkArt.Addresses)
+        foreach (string picture in TemplateArt.Addresses)
         {
-            if (!drawn.Contains(mark))
+            if (!drawn.Contains(picture))
             {
-                report.Add(ArtSet.SpritesFile, $"the mark \"{mark}\" has no recipe");
+                report.Add(ArtSet.SpritesFile, $"the template picture \"{picture}\" has no recipe");
             }
         }
 

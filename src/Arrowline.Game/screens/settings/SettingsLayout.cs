@@ -34,7 +34,7 @@ public static class SettingsLayout
     /// <summary>The built tick picture in the middle of <paramref name="parent"/>; a gold square where no art is built.</summary>
     public static SceneObject Tick(SceneObject parent, string name, Vector2 size)
     {
-        if (MarkArt.Load(MarkArt.Check) is not { } sprite)
+        if (TemplateArt.Load(TemplateArt.Check) is not { } sprite)
         {
             SceneObject square = UiBuild.Element(parent, name, Vector2.Zero, size * 0.7f);
             UiBuild.Panel(square, UiStyle.Gold).RaycastTarget = false;

@@ -145,7 +145,7 @@ public static class RewardTemplates
     /// <summary>The stamp over a claimed day: the built tick picture, or a word where no art is built.</summary>
     private static SceneObject ClaimedStamp(SceneObject tile)
     {
-        if (MarkArt.Load(MarkArt.Claimed) is not { } sprite)
+        if (TemplateArt.Load(TemplateArt.Claimed) is not { } sprite)
         {
             QVTextMeshUI word = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
             word.Font = UiText.BoldFont;
