@@ -75,6 +75,35 @@ public sealed class PopupLayoutTests : IDisposable
         Assert.True(compared > 0, $"{scene}: no two shown children in any {group}");
     }
 
+    [Fact]
+    public void The_twenty_five_day_list_scrolled_to_the_day_to_claim_shows_whole_lines_only()
+    {
+        HeadlessHost host = _host = BuiltGame.Host(new FakeClock(1_704_283_200));
+        Assert.True(DevSceneCatalog.Register(host, MailboxScene.ThousandName));
+        Assert.True(host.LoadSceneNow(MailboxScene.ThousandName));
+        // Three frames, then the 0.6 s scroll to the line of day 13.
+        host.StepFrames(90);
+
+        SceneObject list = host.FindElement("ThousandList") ?? throw new InvalidOperationException("no 25-day list");
+        UiRect view = list.GetComponent<RectTransform>()!.ScreenBounds;
+        var lines = new List<CellView_Thousand>();
+        list.GetComponentsInChildren(lines);
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        int whole = 0;
+        foreach (CellView_Thousand line in lines)
+        {
+            if (!line.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            UiRect rect = line.GetComponent<RectTransform>()!.ScreenBounds;
+            bool inside = rect.Y >= view.Y - 0.5f && rect.Max.Y <= view.Max.Y + 0.5f;
+            Assert.True(inside || !rect.Overlaps(view), $"a line {rect} is cut by the list's edge {view}");
+            whole += inside ? 1 : 0;
+        }
+        Assert.Equal(3, whole);
+    }
+
     /// <summary>Scene, the device's language, and the name of marks and pictures that are shown.</summary>
     public static TheoryData<string, string, string> Marks => new()
     {

@@ -50,7 +50,10 @@ public static class RewardTemplates
         UIThousandRewardPopup popup = root.AddComponent<UIThousandRewardPopup>();
         SceneObject window = Frame(root, popup, new Vector2(1300f, 900f), eMessage.m_thousand_title);
         popup.explain = UiBuild.Label(window, "Explain", new Vector2(0f, 300f), new Vector2(1200f, 60f), UiStyle.SmallSize, UiStyle.Text);
-        UiRecyclingList scroller = ListWindow.Build(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, 540f), UiStyle.Slate, 10f, 8f);
+        // Three whole lines tall: at either end of the scroll no part of a fourth line shows at an edge.
+        const float Margin = 10f, Spacing = 8f;
+        float height = (3f * Controller_Thousand.LineSize) + (3f * Spacing) + Margin;
+        UiRecyclingList scroller = ListWindow.Build(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, height), UiStyle.Slate, Margin, Spacing);
         Controller_Thousand controller = scroller.SceneObject.AddComponent<Controller_Thousand>();
         controller.scroller = scroller;
         popup.controller = controller;
