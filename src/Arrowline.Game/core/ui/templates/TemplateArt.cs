@@ -4,7 +4,7 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
-/// the stamp on a claimed reward and the first battle's opening view.
+/// the stamp on a claimed reward, the player's level badge and the first battle's opening view.
 /// </summary>
 public static class TemplateArt
 {
@@ -12,13 +12,15 @@ public static class TemplateArt
 
     public const string Claimed = "UI/Marks/Claimed";
 
+    public const string LevelBadge = "UI/Marks/LevelBadge";
+
     public const string IntroSpace = "Backgrounds/Intro/Space";
 
     public const string IntroPlanet = "Backgrounds/Intro/Planet";
 
     public const string IntroLanding = "Backgrounds/Intro/Landing";
 
-    public static readonly string[] Addresses = [Check, Claimed, IntroSpace, IntroPlanet, IntroLanding];
+    public static readonly string[] Addresses = [Check, Claimed, LevelBadge, IntroSpace, IntroPlanet, IntroLanding];
 
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>

@@ -47,7 +47,17 @@ public static class BattlePopupTemplates
 
         // The player's level badge and the experience gauge beside it.
         SceneObject badge = UiBuild.Element(window, "LevelBadge", new Vector2(-470f, 90f), new Vector2(130f, 130f));
-        UiBuild.Panel(badge, UiStyle.Player);
+        if (TemplateArt.Load(TemplateArt.LevelBadge) is { } picture)
+        {
+            QVImage image = badge.AddComponent<QVImage>();
+            image.Sprite = picture;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+        else
+        {
+            UiBuild.Panel(badge, UiStyle.Player);
+        }
         popup._levelText = UiBuild.Label(badge, "Level", Vector2.Zero, new Vector2(120f, 110f), UiStyle.TitleSize, UiStyle.Text);
         popup._levelText.Font = UiText.BoldFont;
         popup._levelSlider = Gauge(window, "LevelGauge", new Vector2(80f, 110f), new Vector2(900f, 40f), UiStyle.Player);
