@@ -114,6 +114,9 @@ public sealed class PopupLayoutTests : IDisposable
         { "ThousandRewardTest", "en-US", "Clear" },
         // The tick of the language in use.
         { "LanguageSelectTest", "fr-FR", "Checkmark" },
+        // The padlock of locked gear.
+        { "InventoryTest", "en-US", "Lock" },
+        { "ForgeAwakeTest", "en-US", "Lock" },
         // The player's level on the battle result.
         { "ResultTest", "en-US", "LevelBadge" },
         // The first battle's opening: the sky, the planet and where the landing is.

@@ -4,13 +4,15 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
-/// the stamp on a claimed reward, the player's level badge and the first battle's opening view.
+/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge and the first battle's opening view.
 /// </summary>
 public static class TemplateArt
 {
     public const string Check = "UI/Marks/Check";
 
     public const string Claimed = "UI/Marks/Claimed";
+
+    public const string Padlock = "UI/Marks/Padlock";
 
     public const string LevelBadge = "UI/Marks/LevelBadge";
 
@@ -20,7 +22,7 @@ public static class TemplateArt
 
     public const string IntroLanding = "Backgrounds/Intro/Landing";
 
-    public static readonly string[] Addresses = [Check, Claimed, LevelBadge, IntroSpace, IntroPlanet, IntroLanding];
+    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, IntroSpace, IntroPlanet, IntroLanding];
 
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>
