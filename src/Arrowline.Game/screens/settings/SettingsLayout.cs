@@ -41,10 +41,7 @@ public static class SettingsLayout
             return square;
         }
         SceneObject tick = UiBuild.Element(parent, name, Vector2.Zero, size);
-        QVImage image = tick.AddComponent<QVImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
+        TemplateArt.Show(tick, sprite);
         return tick;
     }
 

@@ -1,3 +1,4 @@
+using Arrowline.Engine;
 using Arrowline.Engine.Rendering;
 
 namespace Arrowline.Game;
@@ -27,4 +28,15 @@ public static class TemplateArt
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>
         DataManager.HasInstance && DataManager.Instance.HasAnimation() ? ResourceManager.LoadFromResources_Persistent<Sprite>(address) : null;
+
+    /// <summary>Draws <paramref name="sprite"/> on <paramref name="obj"/>, kept to its shape and letting touches through.</summary>
+    public static QVImage Show(SceneObject obj, Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        QVImage image = obj.AddComponent<QVImage>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
 }

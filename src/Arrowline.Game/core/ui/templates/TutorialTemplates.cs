@@ -62,11 +62,7 @@ public static class TutorialTemplates
 
     private static void Picture(SceneObject parent, string name, Vector2 position, float size, Sprite? sprite)
     {
-        SceneObject obj = UiBuild.Element(parent, name, position, new Vector2(size, size));
-        QVImage image = obj.AddComponent<QVImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
+        TemplateArt.Show(UiBuild.Element(parent, name, position, new Vector2(size, size)), sprite);
     }
 
     private static void Dot(SceneObject parent, string name, Vector2 position, float size, Color colour)

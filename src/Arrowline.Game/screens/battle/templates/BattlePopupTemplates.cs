@@ -49,10 +49,7 @@ public static class BattlePopupTemplates
         SceneObject badge = UiBuild.Element(window, "LevelBadge", new Vector2(-470f, 90f), new Vector2(130f, 130f));
         if (TemplateArt.Load(TemplateArt.LevelBadge) is { } picture)
         {
-            QVImage image = badge.AddComponent<QVImage>();
-            image.Sprite = picture;
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
+            TemplateArt.Show(badge, picture);
         }
         else
         {

@@ -65,10 +65,7 @@ public static class InventoryLayout
         SceneObject padlock = UiBuild.Element(parent, "Lock", position, new Vector2(40f, 46f));
         if (TemplateArt.Load(TemplateArt.Padlock) is { } picture)
         {
-            QVImage image = padlock.AddComponent<QVImage>();
-            image.Sprite = picture;
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
+            TemplateArt.Show(padlock, picture);
             return padlock;
         }
         SceneObject shackle = UiBuild.Element(padlock, "Shackle", new Vector2(0f, 10f), new Vector2(28f, 28f));

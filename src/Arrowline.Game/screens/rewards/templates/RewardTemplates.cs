@@ -155,10 +155,7 @@ public static class RewardTemplates
             return word.SceneObject;
         }
         SceneObject stamp = UiBuild.Element(tile, "Clear", new Vector2(0f, 4f), new Vector2(TileSize * 0.5f, TileSize * 0.5f));
-        QVImage image = stamp.AddComponent<QVImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
+        TemplateArt.Show(stamp, sprite);
         return stamp;
     }
 
