@@ -9,6 +9,7 @@ public class UIReloadGuage : Component
 {
     public RectangleRenderer? _guage;
     public TextRenderer? _timer;
+    public RectangleRenderer? _frame;
 
     /// <summary>The bar's full width in world units; the fill is scaled to the progress.</summary>
     public float guageWidth = 1f;
@@ -17,6 +18,16 @@ public class UIReloadGuage : Component
     private float _shownTime = -1f;
 
     public float Progress => _progress;
+
+    /// <summary>The box the bar and its seconds cover in the world.</summary>
+    public System.Drawing.RectangleF Box
+    {
+        get
+        {
+            System.Drawing.RectangleF box = _frame is null ? System.Drawing.RectangleF.Empty : WorldBoxes.Rectangle(_frame);
+            return _timer is null ? box : WorldBoxes.Union(box, WorldBoxes.Text(_timer));
+        }
+    }
 
     public static UIReloadGuage Create()
     {

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Arrowline.Engine;
 
@@ -10,6 +11,9 @@ namespace Arrowline.Game;
 /// </summary>
 public sealed class ReloadIndicator
 {
+    // The indicators on screen, for what keeps clear of them; a battle's heroes fit without growing it.
+    private static readonly List<ReloadIndicator> s_shown = new(16);
+
     private readonly UIReload? _reloadScript;
     private readonly SceneObject? _reloadObject;
     private readonly UIReloadGuage? _reloadGuageScript;
@@ -46,6 +50,9 @@ public sealed class ReloadIndicator
     public bool MarkerVisible => _visible;
 
     public bool GaugeVisible => _visible;
+
+    /// <summary>The indicators on screen now.</summary>
+    public static IReadOnlyList<ReloadIndicator> Shown => s_shown;
 
     public Vector2 MarkerPosition
     {
@@ -114,6 +121,43 @@ public sealed class ReloadIndicator
 
     public bool Destroyed { get; private set; }
 
+    /// <summary>The box the marker, the bar and its seconds cover in the world; false while hidden or without templates.</summary>
+    public bool TryGetBox(out RectangleF box)
+    {
+        box = RectangleF.Empty;
+        if (!_visible || Destroyed)
+        {
+            return false;
+        }
+        if (SceneObject.IsAlive(_reloadObject) && _reloadScript is not null)
+        {
+            box = _reloadScript.Box;
+        }
+        if (SceneObject.IsAlive(_reloadGuageObject) && _reloadGuageScript is not null)
+        {
+            box = WorldBoxes.Union(box, _reloadGuageScript.Box);
+        }
+        return !box.IsEmpty;
+    }
+
+    /// <summary>Forgets the indicators of a torn-down battle; the pools' reset calls it.</summary>
+    public static void ClearShown() => s_shown.Clear();
+
+    /// <summary>Drops the indicators whose objects went with a torn-down world: nothing will hide them.</summary>
+    public static void PruneShown()
+    {
+        for (int i = s_shown.Count - 1; i >= 0; i--)
+        {
+            ReloadIndicator shown = s_shown[i];
+            SceneObject? obj = shown._reloadGuageObject ?? shown._reloadObject;
+            if (obj is not null && (!SceneObject.IsAlive(obj) || obj.Host != GameHost.Current))
+            {
+                shown._visible = false;
+                s_shown.RemoveAt(i);
+            }
+        }
+    }
+
     public void Show() => SetVisible(true);
 
     public void Hide() => SetVisible(false);
@@ -144,6 +188,14 @@ public sealed class ReloadIndicator
             return;
         }
         _visible = visible;
+        if (visible)
+        {
+            s_shown.Add(this);
+        }
+        else
+        {
+            s_shown.Remove(this);
+        }
         SetActive(_reloadObject, visible);
         SetActive(_reloadGuageObject, visible);
     }
