@@ -29,6 +29,9 @@ public class UIReloadGuage : Component
         }
     }
 
+    // The indicators are placed by their controllers during the frame; they are laid out together after.
+    protected override void LateUpdate() => ReloadIndicator.LayOutShown();
+
     public static UIReloadGuage Create()
     {
         SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.ReloadGuage);

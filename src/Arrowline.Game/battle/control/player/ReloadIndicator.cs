@@ -25,6 +25,8 @@ public sealed class ReloadIndicator
     private Vector2 _gaugePosition;
     private Vector3 _gaugeScale;
     private Vector3 _textScale = Vector3.One;
+    private float _lift;
+    private static int s_laidOutFrame = -1;
 
     public ReloadIndicator(float markerScale, Vector3 gaugeScale)
     {
@@ -62,7 +64,7 @@ public sealed class ReloadIndicator
             _markerPosition = value;
             if (_reloadObject is not null)
             {
-                _reloadObject.Transform.Position = new Vector3(value.X, value.Y, 0f);
+                _reloadObject.Transform.Position = new Vector3(value.X, value.Y + _lift, 0f);
             }
         }
     }
@@ -75,7 +77,7 @@ public sealed class ReloadIndicator
             _gaugePosition = value;
             if (_reloadGuageTransform is not null)
             {
-                _reloadGuageTransform.Position = new Vector3(value.X, value.Y, 0f);
+                _reloadGuageTransform.Position = new Vector3(value.X, value.Y + _lift, 0f);
             }
         }
     }
@@ -115,6 +117,9 @@ public sealed class ReloadIndicator
         }
     }
 
+    /// <summary>How far the indicator stands over its anchors this frame, to clear the indicators under it.</summary>
+    public float Lift => _lift;
+
     public float Time { get; private set; }
 
     public float Ratio { get; private set; }
@@ -140,8 +145,79 @@ public sealed class ReloadIndicator
         return !box.IsEmpty;
     }
 
+    /// <summary>Space kept between two indicators, one over the other.</summary>
+    public const float Gap = 0.04f;
+
+    /// <summary>
+    /// Once a frame, after the controllers placed their indicators: lowest first, each one that would cover an
+    /// indicator under it stands over it instead, so neighbouring heroes' gauges stay readable.
+    /// </summary>
+    public static void LayOutShown()
+    {
+        if (s_laidOutFrame == Arrowline.Engine.Time.FrameCount)
+        {
+            return;
+        }
+        s_laidOutFrame = Arrowline.Engine.Time.FrameCount;
+        PruneShown();
+        for (int i = 1; i < s_shown.Count; i++)
+        {
+            ReloadIndicator t = s_shown[i];
+            int j = i - 1;
+            while (j >= 0 && s_shown[j]._gaugePosition.Y > t._gaugePosition.Y)
+            {
+                s_shown[j + 1] = s_shown[j];
+                j--;
+            }
+            s_shown[j + 1] = t;
+        }
+        for (int i = 0; i < s_shown.Count; i++)
+        {
+            ReloadIndicator t = s_shown[i];
+            t.SetLift(0f);
+            if (!t.TryGetBox(out RectangleF box))
+            {
+                continue;
+            }
+            float lift = 0f;
+            for (int pass = 0; pass <= i; pass++)
+            {
+                bool moved = false;
+                for (int j = 0; j < i; j++)
+                {
+                    if (s_shown[j].TryGetBox(out RectangleF under) && box.Left < under.Right && under.Left < box.Right
+                        && box.Top + lift < under.Bottom && under.Top < box.Bottom + lift)
+                    {
+                        lift = under.Bottom + Gap - box.Top;
+                        moved = true;
+                    }
+                }
+                if (!moved)
+                {
+                    break;
+                }
+            }
+            t.SetLift(lift);
+        }
+    }
+
+    private void SetLift(float lift)
+    {
+        if (lift == _lift)
+        {
+            return;
+        }
+        _lift = lift;
+        MarkerPosition = _markerPosition;
+        GaugePosition = _gaugePosition;
+    }
+
     /// <summary>Forgets the indicators of a torn-down battle; the pools' reset calls it.</summary>
-    public static void ClearShown() => s_shown.Clear();
+    public static void ClearShown()
+    {
+        s_shown.Clear();
+        s_laidOutFrame = -1;
+    }
 
     /// <summary>Drops the indicators whose objects went with a torn-down world: nothing will hide them.</summary>
     public static void PruneShown()
