@@ -83,19 +83,32 @@ public sealed class FloatingTextLayoutTests : IDisposable
             most = Math.Max(most, shown.Count);
 
             gauges.Clear();
+            int shownGauges = 0;
             foreach (ReloadIndicator indicator in ReloadIndicator.Shown)
             {
-                if (!indicator.TryGetBox(out RectangleF gauge))
+                int first = gauges.Count;
+                for (int part = 0; part < ReloadIndicator.Parts; part++)
                 {
-                    continue;
+                    if (!indicator.TryGetPart(part, out RectangleF gauge))
+                    {
+                        continue;
+                    }
+                    for (int other = 0; other < first; other++)
+                    {
+                        Assert.False(Overlap(gauge, gauges[other]), $"frame {frame}: a reload gauge at {gauge} covers another at {gauges[other]}");
+                    }
+                    foreach (Unit unit in UnitManager.Instance.GetUnits())
+                    {
+                        if (unit.IsAlive() && unit.HittedComponent.TryGetBar(out RectangleF bar))
+                        {
+                            Assert.False(Overlap(gauge, bar), $"frame {frame}: a reload gauge at {gauge} covers {unit.GetUnitTitle()}'s HP bar at {bar}");
+                        }
+                    }
+                    gauges.Add(gauge);
                 }
-                foreach (RectangleF other in gauges)
-                {
-                    Assert.False(Overlap(gauge, other), $"frame {frame}: the reload gauge at {gauge} covers another at {other}");
-                }
-                gauges.Add(gauge);
+                shownGauges++;
             }
-            gaugesAtOnce = Math.Max(gaugesAtOnce, gauges.Count);
+            gaugesAtOnce = Math.Max(gaugesAtOnce, shownGauges);
 
             // A new text's whole way up, as the gauges stand when it shows, keeps off them.
             foreach (UIDemageType text in fresh)

@@ -19,15 +19,10 @@ public class UIReloadGuage : Component
 
     public float Progress => _progress;
 
-    /// <summary>The box the bar and its seconds cover in the world.</summary>
-    public System.Drawing.RectangleF Box
-    {
-        get
-        {
-            System.Drawing.RectangleF box = _frame is null ? System.Drawing.RectangleF.Empty : WorldBoxes.Rectangle(_frame);
-            return _timer is null ? box : WorldBoxes.Union(box, WorldBoxes.Text(_timer));
-        }
-    }
+    /// <summary>The boxes the framed bar and its seconds cover in the world.</summary>
+    public System.Drawing.RectangleF BarBox => _frame is null ? System.Drawing.RectangleF.Empty : WorldBoxes.Rectangle(_frame);
+
+    public System.Drawing.RectangleF TimerBox => _timer is null || _timer.Text.Length == 0 ? System.Drawing.RectangleF.Empty : WorldBoxes.Text(_timer);
 
     // The indicators are placed by their controllers during the frame; they are laid out together after.
     protected override void LateUpdate() => ReloadIndicator.LayOutShown();

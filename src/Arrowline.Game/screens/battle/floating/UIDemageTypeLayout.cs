@@ -371,7 +371,7 @@ public abstract partial class UIDemageType
         return MathF.Max(0f, room);
     }
 
-    private static int ObstacleCount() => (UnitManager.HasInstance ? UnitManager.Instance.GetUnits().Count : 0) + ReloadIndicator.Shown.Count;
+    private static int ObstacleCount() => (UnitManager.HasInstance ? UnitManager.Instance.GetUnits().Count : 0) + (ReloadIndicator.Shown.Count * ReloadIndicator.Parts);
 
     // The i-th thing a text keeps off (live units' HP bars, then shown reload gauges), where a text at x would reach it.
     private static (float Bottom, float Top)? ObstacleOver(int i, float x, float halfWidth)
@@ -386,7 +386,7 @@ public abstract partial class UIDemageType
                 return null;
             }
         }
-        else if (!ReloadIndicator.Shown[i - units].TryGetBox(out box))
+        else if (!ReloadIndicator.Shown[(i - units) / ReloadIndicator.Parts].TryGetPart((i - units) % ReloadIndicator.Parts, out box))
         {
             return null;
         }
