@@ -60,14 +60,10 @@ public abstract partial class UIDemageType
         _halfWidth = HalfWidth();
         float lower = LowerReach;
         float y = FreeHeight(position, lower, _halfWidth);
-        // A full spot: the oldest text there gives its line to this one.
-        for (int guard = s_live.Count; float.IsNaN(y) && guard > 0; guard--)
+        // A full spot: its oldest text ends, and this one starts at the bottom; the frame's layout lifts the rest.
+        if (float.IsNaN(y))
         {
-            if (OldestOnSpot(position, lower, _halfWidth) is not { } oldest)
-            {
-                break;
-            }
-            oldest.End();
+            OldestOnSpot(position, lower, _halfWidth)?.End();
             y = FreeHeight(position, lower, _halfWidth);
         }
         if (float.IsNaN(y))
