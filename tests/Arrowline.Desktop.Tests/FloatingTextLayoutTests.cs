@@ -110,6 +110,14 @@ public sealed class FloatingTextLayoutTests : IDisposable
             }
             gaugesAtOnce = Math.Max(gaugesAtOnce, shownGauges);
 
+            foreach ((UIDemageType text, RectangleF box) in shown)
+            {
+                foreach (RectangleF gauge in gauges)
+                {
+                    Assert.False(Overlap(box, gauge), $"frame {frame}: {Name(text)} at {box} covers a reload gauge at {gauge}");
+                }
+            }
+
             // A new text's whole way up, as the gauges stand when it shows, keeps off them.
             foreach (UIDemageType text in fresh)
             {

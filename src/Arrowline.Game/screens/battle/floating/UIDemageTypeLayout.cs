@@ -111,11 +111,13 @@ public abstract partial class UIDemageType
     }
 
     /// <summary>
-    /// The frame's layout: lowest first, each text stands at its own rise or a line over every text under it that it
-    /// would cover. A text pushed past the top of its spot ends the oldest text of the pile that pushed it.
+    /// The frame's layout: lowest first, each text stands at its own rise or over every text and reload gauge under it
+    /// that it would cover. A text pushed past the top of its spot ends the oldest text of the pile that pushed it.
     /// </summary>
     public static void LayOut()
     {
+        // The gauges first: the texts stand clear of them as they stand this frame.
+        ReloadIndicator.LayOutShown();
         Prune();
         SortByHeight();
         for (int restart = s_live.Count; restart >= 0; restart--)
@@ -168,9 +170,21 @@ public abstract partial class UIDemageType
             float y = t.Natural();
             float lower = t.LowerReach;
             t._pushedBy = null;
-            for (int pass = 0; pass <= i; pass++)
+            int gauges = ReloadIndicator.Shown.Count * ReloadIndicator.Parts;
+            for (int pass = 0; pass <= i + gauges; pass++)
             {
                 bool moved = false;
+                // A gauge shown under a text after it was made: the text stands over it.
+                for (int g = 0; g < gauges; g++)
+                {
+                    if (ReloadIndicator.Shown[g / ReloadIndicator.Parts].TryGetPart(g % ReloadIndicator.Parts, out RectangleF part)
+                        && MathF.Abs(part.X + (part.Width * 0.5f) - t._start.X) < (part.Width * 0.5f) + t._halfWidth
+                        && y - lower < part.Y + part.Height && part.Y < y + TopReach)
+                    {
+                        y = part.Y + part.Height + lower + BarGap;
+                        moved = true;
+                    }
+                }
                 for (int j = 0; j < i; j++)
                 {
                     UIDemageType o = s_live[j];
@@ -245,7 +259,6 @@ public abstract partial class UIDemageType
 
     private static void Prune()
     {
-        ReloadIndicator.PruneShown();
         for (int i = s_live.Count - 1; i >= 0; i--)
         {
             UIDemageType other = s_live[i];
