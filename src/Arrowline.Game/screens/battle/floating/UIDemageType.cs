@@ -47,7 +47,7 @@ public abstract partial class UIDemageType : Component, IObjectReset, IObjectInA
     /// </summary>
     public Vector3 StartPosition => _start;
 
-    public float Rise => _ceiling - _start.Y;
+    public float Rise => _live ? _ceiling - _start.Y : _rise;
 
     public static int GetLocalOrder()
     {

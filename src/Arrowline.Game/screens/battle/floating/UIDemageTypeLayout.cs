@@ -56,6 +56,7 @@ public abstract partial class UIDemageType
     public void Place(Vector2 position)
     {
         Unlist();
+        Prune();
         _dropped = false;
         _halfWidth = HalfWidth();
         float lower = LowerReach;
