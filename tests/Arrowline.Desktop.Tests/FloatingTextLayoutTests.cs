@@ -49,7 +49,7 @@ public sealed class FloatingTextLayoutTests : IDisposable
         var gauges = new List<RectangleF>();
         int most = 0;
         int gaugesAtOnce = 0;
-        var ages = new Dictionary<UIDemageType, float>();
+        var seen = new Dictionary<UIDemageType, (bool Placed, System.Numerics.Vector3 Start, float Age)>();
         var fresh = new List<UIDemageType>();
         int freshNearGauges = 0;
         for (int frame = 0; frame < frames; frame++)
@@ -61,12 +61,13 @@ public sealed class FloatingTextLayoutTests : IDisposable
             _host.FindObjectsOfType(texts);
             foreach (UIDemageType text in texts)
             {
-                float age = text.Age;
-                if (age >= 0f && (!ages.TryGetValue(text, out float last) || last < 0f || age < last))
+                // Placed this frame: not placed before, or placed again for a new showing.
+                (bool Placed, System.Numerics.Vector3 Start, float Age) now = (text.IsPlaced, text.StartPosition, text.Age);
+                if (now.Placed && (!seen.TryGetValue(text, out var last) || !last.Placed || last.Start != now.Start || (now.Age >= 0f && now.Age < last.Age)))
                 {
                     fresh.Add(text);
                 }
-                ages[text] = age;
+                seen[text] = now;
                 if (text.Age < 0f || !text.SceneObject.ActiveInHierarchy || !text.IsPlaced)
                 {
                     continue;
@@ -118,7 +119,7 @@ public sealed class FloatingTextLayoutTests : IDisposable
                 }
             }
 
-            // A new text's whole way up, as the gauges stand when it shows, keeps off them.
+            // A new text's whole way up, as the gauges stand when it is placed, keeps off them.
             foreach (UIDemageType text in fresh)
             {
                 RectangleF box = text.Box;

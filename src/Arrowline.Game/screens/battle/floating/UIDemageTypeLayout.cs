@@ -72,7 +72,7 @@ public abstract partial class UIDemageType
             y = OffObstacles(position.X, position.Y, lower, _halfWidth);
         }
         _start = new Vector3(position.X, y, 0f);
-        float column = MathF.Max(position.Y + ((MaxStack - 1) * StackStep), y) + RiseHeight;
+        float column = MathF.Max(TopLine(position.Y), y) + RiseHeight;
         _ceiling = MathF.Min(column, y + RoomAbove(position.X, y, _halfWidth));
         _rise = MathF.Min(RiseHeight, _ceiling - y);
         _shownY = y;
@@ -294,6 +294,11 @@ public abstract partial class UIDemageType
         for (int line = 0; line < MaxStack; line++)
         {
             y = OffObstacles(position.X, y, lowerReach, halfWidth);
+            // Lines lifted over bars and gauges count against the spot's height, so that it stays by its hit.
+            if (line > 0 && y > TopLine(position.Y) + 0.001f)
+            {
+                break;
+            }
             if (CoveringAt(position.X, y, lowerReach, halfWidth) is null)
             {
                 return y;
@@ -302,6 +307,9 @@ public abstract partial class UIDemageType
         }
         return float.NaN;
     }
+
+    // The highest line a text of a spot starts on.
+    private static float TopLine(float hitY) => hitY + ((MaxStack - 1) * StackStep);
 
     // The oldest live text on the lines of the spot.
     private static UIDemageType? OldestOnSpot(Vector2 position, float lowerReach, float halfWidth)
