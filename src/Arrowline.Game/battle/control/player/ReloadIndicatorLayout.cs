@@ -49,9 +49,9 @@ public sealed partial class ReloadIndicator
     }
 
     /// <summary>Once a frame, after the controllers placed their indicators.</summary>
-    public static void LayOutShown()
+    public static void LayOutShown(bool force = false)
     {
-        if (s_laidOutFrame == Arrowline.Engine.Time.FrameCount)
+        if (!force && s_laidOutFrame == Arrowline.Engine.Time.FrameCount)
         {
             return;
         }

@@ -68,6 +68,8 @@ public sealed class UIDemage : UIDemageType
     {
         if (_showPending)
         {
+            // Made during the last frame: a unit's bar may have come up over it since (a wall raised, a hit's bob).
+            PlaceAgain();
             ActiveData();
             return;
         }

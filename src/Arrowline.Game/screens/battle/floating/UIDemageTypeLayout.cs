@@ -33,6 +33,7 @@ public abstract partial class UIDemageType
     private float _ceiling;
     private UIDemageType? _pushedBy;
     private float _shownY;
+    private Vector2 _hit;
 
     /// <summary>The box the text covers in the world as it stands (x, y up, width, height).</summary>
     public RectangleF Box
@@ -72,6 +73,7 @@ public abstract partial class UIDemageType
             y = OffObstacles(position.X, position.Y, lower, _halfWidth);
         }
         _start = new Vector3(position.X, y, 0f);
+        _hit = position;
         float column = MathF.Max(TopLine(position.Y), y) + RiseHeight;
         _ceiling = MathF.Min(column, y + RoomAbove(position.X, y, _halfWidth));
         _rise = MathF.Min(RiseHeight, _ceiling - y);
@@ -88,6 +90,15 @@ public abstract partial class UIDemageType
         _live = true;
     }
 
+    /// <summary>Places the text again over the point it was made at, among the bars and gauges as they stand now.</summary>
+    protected void PlaceAgain()
+    {
+        if (_live)
+        {
+            Place(_hit);
+        }
+    }
+
     /// <summary>Forgets every placed text; the pools' reset calls it.</summary>
     public static void ClearLive()
     {
@@ -98,6 +109,18 @@ public abstract partial class UIDemageType
         s_live.Clear();
         s_laidOutFrame = -1;
         s_laidOutHost = null;
+    }
+
+    /// <summary>
+    /// The layout once the battle has stepped (units, shots and gauges where they end the frame); the texts' own
+    /// late update lays them out where no battle runs.
+    /// </summary>
+    public static void LayOutAfterBattle()
+    {
+        s_laidOutFrame = Time.FrameCount;
+        s_laidOutHost = GameHost.Current;
+        ReloadIndicator.LayOutShown(force: true);
+        LayOut();
     }
 
     protected override void LateUpdate()
@@ -168,8 +191,9 @@ public abstract partial class UIDemageType
             {
                 continue;
             }
-            float y = t.Natural();
             float lower = t.LowerReach;
+            t.OffBarsNow(lower);
+            float y = t.Natural();
             t._pushedBy = null;
             int gauges = ReloadIndicator.Shown.Count * ReloadIndicator.Parts;
             for (int pass = 0; pass <= i + gauges; pass++)
@@ -214,6 +238,27 @@ public abstract partial class UIDemageType
             }
         }
         return null;
+    }
+
+    // A unit's HP bar that came onto the text since it was placed (a wall raised, a bar bobbing with a hit): the text
+    // starts again over it, with the room above it there.
+    private void OffBarsNow(float lower)
+    {
+        float at = Transform.Position.Y;
+        bool onBar = false;
+        int count = ObstacleCount();
+        for (int i = 0; i < count && !onBar; i++)
+        {
+            // Met, not merely within the gap kept: a text that rose to its room under a bar stays.
+            onBar = ObstacleOver(i, _start.X, _halfWidth) is { } bar && at - lower < bar.Top - 0.01f && bar.Bottom + 0.01f < at + TopReach;
+        }
+        if (!onBar)
+        {
+            return;
+        }
+        _start.Y += OffObstacles(_start.X, at, lower, _halfWidth) - at;
+        _ceiling = MathF.Max(_start.Y, MathF.Min(MathF.Max(TopLine(_hit.Y), _start.Y) + RiseHeight, _start.Y + RoomAbove(_start.X, _start.Y, _halfWidth)));
+        _rise = MathF.Min(RiseHeight, _ceiling - _start.Y);
     }
 
     // Where the text's own motion has it this frame, before any text under it lifts it.
