@@ -17,13 +17,14 @@ public static class TownPopupTemplates
         UIHeroSelectPopup popup = root.AddComponent<UIHeroSelectPopup>();
         popup.Dimed = UiBuild.Dim(root);
         popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1340f, 820f));
+        // As wide as the arena's hero list: five cards a line, each with room for a long name beside its portrait.
+        SceneObject window = UiBuild.Window(root, new Vector2(1720f, 820f));
         popup.PopupAnimator = UiBuild.Opening(window);
         QVTextMeshUI title = UiBuild.Label(window, "Title", new Vector2(0f, 350f), new Vector2(1000f, 80f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_select_hero));
         title.Font = UiText.BoldFont;
 
-        SceneObject viewport = UiBuild.Element(window, "HeroList", new Vector2(0f, -40f), new Vector2(1260f, 660f));
+        SceneObject viewport = UiBuild.Element(window, "HeroList", new Vector2(0f, -40f), new Vector2(1640f, 660f));
         viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
         viewport.AddComponent<UiMask>();
         UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
@@ -34,7 +35,7 @@ public static class TownPopupTemplates
         controller.scroller = scroller;
         popup.controller = controller;
 
-        QVButton close = UiBuild.Button(window, "CloseButton", new Vector2(610f, 350f), new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
+        QVButton close = UiBuild.Button(window, "CloseButton", new Vector2(800f, 350f), new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
         x.text = "X";
         close.Clicked += popup.CloseButtonAction;
         popup.BindDimedLayer();
@@ -100,9 +101,10 @@ public static class TownPopupTemplates
         frame.Stars_Off = new SceneObject?[HeroSelectLayout.StarMarks];
         for (int i = 0; i < HeroSelectLayout.StarMarks; i++)
         {
-            Vector2 at = new((i - 2.5f) * 34f, 180f + 0f);
-            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, UiStyle.Neutral);
-            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, UiStyle.Gold);
+            // Right of the grade badge, which ends at -90.
+            Vector2 at = new(30f + ((i - 2.5f) * 34f), 180f);
+            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, lit: false);
+            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, lit: true);
         }
 
         frame.Add = UiBuild.Stretch(frame.Frame, "Add");
@@ -114,12 +116,11 @@ public static class TownPopupTemplates
         return frame;
     }
 
-    private static SceneObject Star(SceneObject parent, string name, Vector2 position, Arrowline.Engine.Rendering.Color colour)
+    private static SceneObject Star(SceneObject parent, string name, Vector2 position, bool lit)
     {
         SceneObject star = UiBuild.Element(parent, name, position, new Vector2(28f, 28f));
         QVImage image = star.AddComponent<QVImage>();
-        image.Sprite = UiTextures.Circle(parent.Host);
-        image.Color = colour;
+        ItemTemplates.PaintStar(image, lit);
         image.RaycastTarget = false;
         return star;
     }
