@@ -228,6 +228,45 @@ public sealed class DevSceneTests : IDisposable
         Assert.Equal("20.0ms, FPS: 50", FrameTimeOverlay.Format(0.02f));
     }
 
+    [Theory]
+    [InlineData("BattleStressTest")]
+    [InlineData("Physics2dPerformanceTest")]
+    [InlineData("Physics2dUpdate")]
+    public void The_frame_time_sits_on_a_plate_drawn_over_the_scene_and_under_the_text(string name)
+    {
+        Assert.True(DevSceneCatalog.Register(_host, name));
+        Assert.True(_host.LoadSceneNow(name));
+        _host.StepFrames(90);
+        RecordedFrame frame = _host.LastFrame;
+
+        int textCall = -1, plateCall = -1;
+        for (int i = 0; i < frame.Calls.Count; i++)
+        {
+            DrawRecord call = frame.Calls[i];
+            if (call.Kind == DrawKind.Text && frame.Texts[call.Index].Text.Contains("FPS", StringComparison.Ordinal))
+            {
+                textCall = i;
+            }
+            else if (call.Kind == DrawKind.Rectangle && frame.Rectangles[call.Index].Color == FrameTimeOverlay.PlateColor)
+            {
+                plateCall = i;
+            }
+        }
+        Assert.True(textCall >= 0 && plateCall >= 0);
+        // Everything of the scene is drawn first, then the plate, then the text on it.
+        Assert.Equal(frame.Calls.Count - 2, plateCall);
+        Assert.Equal(plateCall + 1, textCall);
+
+        TextDrawCall text = frame.Texts[frame.Calls[textCall].Index];
+        Matrix3x2 quad = frame.Rectangles[frame.Calls[plateCall].Index].Transform;
+        Vector2 plateMin = Vector2.Transform(Vector2.Zero, quad), plateMax = Vector2.Transform(Vector2.One, quad);
+        Vector2 textMin = Vector2.Transform(Vector2.Zero, text.Transform);
+        Vector2 textMax = textMin + _host.TextMeasurer.Measure(text.Text, text.Font, text.Size);
+        Assert.True(plateMin.X < textMin.X && plateMin.Y < textMin.Y && plateMax.X > textMax.X && plateMax.Y > textMax.Y,
+            $"the plate {plateMin}-{plateMax} does not hold the text {textMin}-{textMax}");
+        Assert.True(plateMax.Y <= _host.Renderer.ReferenceSize.Y, "the plate runs past the bottom of the screen");
+    }
+
     [Fact]
     public void The_stress_scene_keeps_its_armies_and_shots_in_the_air()
     {
