@@ -92,7 +92,7 @@ public static class TownPopupTemplates
         frame.UnitPosition = UiBuild.Element(frame.Frame, "UnitPosition", new Vector2(-30f, -145f), Vector2.Zero).Transform;
 
         frame.Grade = UiBuild.Stretch(frame.Frame, "Grade");
-        SceneObject badge = UiBuild.Element(frame.Grade, "GradeImage", new Vector2(-130f, 180f), new Vector2(80f, 48f));
+        SceneObject badge = UiBuild.Element(frame.Grade, "GradeImage", BadgeAt, BadgeSize);
         frame.GradeImage = badge.AddComponent<QVImage>();
         frame.GradeImage.RaycastTarget = false;
         frame.NameLabel = UiBuild.Label(frame.Grade, "Name", new Vector2(0f, -180f), new Vector2(340f, 50f), UiStyle.SmallSize, UiStyle.Text);
@@ -100,9 +100,9 @@ public static class TownPopupTemplates
         frame.Stars_Off = new SceneObject?[HeroSelectLayout.StarMarks];
         for (int i = 0; i < HeroSelectLayout.StarMarks; i++)
         {
-            Vector2 at = new((i - 2.5f) * 34f, 180f + 0f);
-            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, UiStyle.Neutral);
-            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, UiStyle.Gold);
+            Vector2 at = new(FirstStarX + (i * StarPitch), BadgeAt.Y);
+            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, eAnimation.Dungeon_StarGray, UiStyle.Neutral);
+            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, eAnimation.Dungeon_StarYellow, UiStyle.Gold);
         }
 
         frame.Add = UiBuild.Stretch(frame.Frame, "Add");
@@ -114,12 +114,21 @@ public static class TownPopupTemplates
         return frame;
     }
 
-    private static SceneObject Star(SceneObject parent, string name, Vector2 position, Arrowline.Engine.Rendering.Color colour)
+    // The grade badge shows at its sprite's size (96 by 48) centred here; the stars follow it on the same line.
+    private static readonly Vector2 BadgeAt = new(-130f, 180f);
+    private static readonly Vector2 BadgeSize = new(96f, 48f);
+    private const float StarSize = 30f;
+    private const float StarPitch = 34f;
+    private const float FirstStarX = -130f + 48f + 8f + (StarSize / 2f);
+
+    /// <summary>A star mark in its built picture; a plain dot in its colour only where the pictures are not built.</summary>
+    private static SceneObject Star(SceneObject parent, string name, Vector2 position, eAnimation picture, Arrowline.Engine.Rendering.Color fallback)
     {
-        SceneObject star = UiBuild.Element(parent, name, position, new Vector2(28f, 28f));
+        SceneObject star = UiBuild.Element(parent, name, position, new Vector2(StarSize, StarSize));
         QVImage image = star.AddComponent<QVImage>();
-        image.Sprite = UiTextures.Circle(parent.Host);
-        image.Color = colour;
+        Arrowline.Engine.Rendering.Sprite? sprite = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(picture) : null;
+        image.Sprite = sprite ?? UiTextures.Circle(parent.Host);
+        image.Color = sprite is null ? fallback : Arrowline.Engine.Rendering.Color.White;
         image.RaycastTarget = false;
         return star;
     }
