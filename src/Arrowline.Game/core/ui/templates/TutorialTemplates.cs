@@ -13,6 +13,11 @@ public static class TutorialTemplates
     private static readonly Color Ocean = new(0.16f, 0.42f, 0.52f);
     private static readonly Color Land = new(0.55f, 0.47f, 0.3f);
 
+    /// <summary>The far planet's built picture: seas, lands, clouds and its night side.</summary>
+    public const string PlanetAddress = "UI/Tutorial/Planet";
+
+    private const float PlanetSize = 520f;
+
     [Template("UI/UIFirstTutorial")]
     private static void BuildFirstTutorial(SceneObject root)
     {
@@ -28,9 +33,20 @@ public static class TutorialTemplates
 
         SceneObject view = UiBuild.Stretch(root, "View");
         overlay.camera = view.GetComponent<RectTransform>();
-        Dot(view, "Planet", new Vector2(0f, 40f), 520f, Ocean);
-        Dot(view, "Continent", new Vector2(-90f, 110f), 190f, Land);
-        Dot(view, "Island", new Vector2(120f, -60f), 120f, Land);
+        if (ResourceManager.LoadFromResources_Persistent<Sprite>(PlanetAddress) is { } planet)
+        {
+            // The picture's disc fills 88 % of it, so the disc keeps the plain one's size.
+            SceneObject obj = UiBuild.Element(view, "Planet", new Vector2(0f, 40f), new Vector2(PlanetSize / 0.88f, PlanetSize / 0.88f));
+            QVImage image = obj.AddComponent<QVImage>();
+            image.Sprite = planet;
+            image.RaycastTarget = false;
+        }
+        else
+        {
+            Dot(view, "Planet", new Vector2(0f, 40f), PlanetSize, Ocean);
+            Dot(view, "Continent", new Vector2(-90f, 110f), 190f, Land);
+            Dot(view, "Island", new Vector2(120f, -60f), 120f, Land);
+        }
         Dot(view, "Landing", new Vector2(-40f, 10f), 26f, UiStyle.Gold);
         (float X, float Y, float Size)[] stars = [(-760f, 380f, 8f), (-520f, -300f, 6f), (-300f, 420f, 5f), (420f, 360f, 7f), (690f, -120f, 6f), (820f, 300f, 5f), (-840f, -60f, 6f), (560f, -380f, 8f)];
         foreach ((float x, float y, float size) in stars)
