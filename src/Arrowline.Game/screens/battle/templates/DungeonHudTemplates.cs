@@ -46,8 +46,9 @@ public static class DungeonHudTemplates
         BattleHudTemplates.PauseButton(hud).Clicked += main.OnClickPause;
         main.bulletText = BattleHudTemplates.BulletPanel(hud);
 
-        Counter(hud, "Gold", new Vector2(-150f, 470f), 380f, UiStyle.Gold, "G", "00000000", main._goldData);
-        Counter(hud, "Equip", new Vector2(175f, 470f), 230f, EquipColour, "E", "00", main._equipData);
+        Sprite? gold = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Icon_Gold) : null;
+        Counter(hud, "Gold", new Vector2(-150f, 470f), 380f, gold, UiStyle.Gold, "G", "00000000", main._goldData);
+        Counter(hud, "Equip", new Vector2(175f, 470f), 230f, Picture("Equip"), EquipColour, "E", "00", main._equipData);
 
         SceneObject strip = UiBuild.Element(hud, "Stars", new Vector2(0f, 340f), new Vector2(420f, 140f));
         UiBuild.Panel(strip, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.75f));
@@ -65,16 +66,19 @@ public static class DungeonHudTemplates
         return main;
     }
 
-    private static void Counter(SceneObject hud, string name, Vector2 position, float width, Color colour, string glyph, string zero, UIBudgetView.InfoData data)
+    private static void Counter(SceneObject hud, string name, Vector2 position, float width, Sprite? picture, Color colour, string glyph, string zero, UIBudgetView.InfoData data)
     {
         SceneObject panel = BattleHudTemplates.Panel(hud, name, position, new Vector2(width, 90f));
         SceneObject iconObject = UiBuild.Element(panel, name + "Icon", new Vector2((-width / 2f) + 48f, 0f), new Vector2(64f, 64f));
         data.icon = iconObject.AddComponent<QVImage>();
-        data.icon.Sprite = UiTextures.Circle(hud.Host);
-        data.icon.Color = colour;
-        QVTextMeshUI mark = UiBuild.Label(iconObject, "Glyph", Vector2.Zero, new Vector2(64f, 64f), UiStyle.SmallSize, UiStyle.Slate, glyph);
-        mark.Font = UiText.BoldFont;
-        mark.Style = null;
+        data.icon.Sprite = picture ?? UiTextures.Circle(hud.Host);
+        data.icon.Color = picture is null ? colour : Color.White;
+        if (picture is null)
+        {
+            QVTextMeshUI mark = UiBuild.Label(iconObject, "Glyph", Vector2.Zero, new Vector2(64f, 64f), UiStyle.SmallSize, UiStyle.Slate, glyph);
+            mark.Font = UiText.BoldFont;
+            mark.Style = null;
+        }
         data.label = UiBuild.Label(panel, name + "Text", new Vector2(40f, 0f), new Vector2(width - 100f, 70f), UiStyle.BodySize, UiStyle.Text, zero);
         data.label.Font = UiText.BoldFont;
         data.panel = panel;
@@ -97,16 +101,16 @@ public static class DungeonHudTemplates
 
         SceneObject pad = UiBuild.Element(hud, "MovePad", new Vector2(-720f, -290f), new Vector2(420f, 180f));
         QVArrowMove arrows = pad.AddComponent<QVArrowMove>();
-        arrows._leftImage = PadButton(pad, "MoveLeft", new Vector2(-105f, 0f), "<", arrows.btnNormalColor);
-        arrows._rightImage = PadButton(pad, "MoveRight", new Vector2(105f, 0f), ">", arrows.btnNormalColor);
+        arrows._leftImage = PadButton(pad, "MoveLeft", new Vector2(-105f, 0f), "<", "PadLeft", arrows.btnNormalColor);
+        arrows._rightImage = PadButton(pad, "MoveRight", new Vector2(105f, 0f), ">", "PadRight", arrows.btnNormalColor);
         arrows._leftRect = arrows._leftImage.RectTransform;
         arrows._rightRect = arrows._rightImage.RectTransform;
 
-        QVButton attack = ActionButton(controls, "AttackButton", new Vector2(800f, -390f), 210f, UiStyle.Warning, "FIRE");
+        QVButton attack = ActionButton(controls, "AttackButton", new Vector2(800f, -390f), 210f, "Fire", UiStyle.Warning, "FIRE");
         attack.PointerDown += actions.OnAttackDown;
         attack.PointerUp += actions.OnAttackUp;
 
-        QVButton jump = ActionButton(controls, "JumpButton", new Vector2(570f, -440f), 170f, UiStyle.Player, "JUMP");
+        QVButton jump = ActionButton(controls, "JumpButton", new Vector2(570f, -440f), 170f, "Jump", UiStyle.Player, "JUMP");
         jump.PointerDown += actions.OnJumpDown;
         main._jumpCooltime = Cooldown(jump.SceneObject, 170f);
         main._jumpActive = new SceneObject[JumpLampCount];
@@ -118,17 +122,38 @@ public static class DungeonHudTemplates
             main._jumpBottomActive[i] = Lamp(jump.SceneObject, "JumpLampBottom" + i, new Vector2(x, 98f), new Vector2(34f, 8f), UiStyle.Player);
         }
 
-        QVButton teleport = ActionButton(controls, "TeleportButton", new Vector2(610f, -230f), 150f, new Color(0.5f, 0.35f, 0.8f), "TP");
+        QVButton teleport = ActionButton(controls, "TeleportButton", new Vector2(610f, -230f), 150f, "Teleport", new Color(0.5f, 0.35f, 0.8f), "TP");
         teleport.Clicked += actions.OnSkillDown;
         main._skillCooltime = Cooldown(teleport.SceneObject, 150f);
 
-        ActionButton(controls, "ReloadButton", new Vector2(390f, -460f), 130f, UiStyle.Neutral, "R").Clicked += actions.OnReloadDown;
-        ActionButton(controls, "SneakButton", new Vector2(410f, -290f), 130f, UiStyle.Neutral, "SNEAK").Clicked += actions.SneakAttack;
+        ActionButton(controls, "ReloadButton", new Vector2(390f, -460f), 130f, "Reload", UiStyle.Neutral, "R").Clicked += actions.OnReloadDown;
+        ActionButton(controls, "SneakButton", new Vector2(410f, -290f), 130f, "Sneak", UiStyle.Neutral, "SNEAK").Clicked += actions.SneakAttack;
     }
 
-    private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, Color colour)
+    /// <summary>The built picture of a control (<c>UI/Dungeon/NAME</c>); null where the pictures are not built.</summary>
+    private static Sprite? Picture(string name) => ResourceManager.LoadFromResources_Persistent<Sprite>(PictureFolder + name);
+
+    public const string PictureFolder = "UI/Dungeon/";
+
+    /// <summary>Where a round button's picture leaves room for its caption: under the icon, as fractions of its size.</summary>
+    public const float CaptionY = -0.24f;
+    public const float CaptionWidth = 0.7f;
+    public const float CaptionHeight = 0.2f;
+
+    /// <summary>The icon's box in a round button's picture, as fractions of its size from the centre (y up).</summary>
+    public static readonly Vector2 IconCentre = new(0f, 0.14f);
+    public static readonly Vector2 IconSize = new(0.48f, 0.48f);
+
+    private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, string picture, Color colour)
     {
         SceneObject obj = UiBuild.Element(pad, name, at, new Vector2(180f, 170f));
+        if (Picture(picture) is { } sprite)
+        {
+            QVImage face = obj.AddComponent<QVImage>();
+            face.Sprite = sprite;
+            face.Color = colour;
+            return face;
+        }
         // Sliced like every panel: stretched whole, the small rounded texture blurs the pad's edges.
         QVImage image = UiBuild.Panel(obj, colour);
         image.RaycastTarget = true;
@@ -136,15 +161,20 @@ public static class DungeonHudTemplates
         return image;
     }
 
-    private static QVButton ActionButton(SceneObject parent, string name, Vector2 at, float size, Color colour, string caption)
+    private static QVButton ActionButton(SceneObject parent, string name, Vector2 at, float size, string picture, Color colour, string caption)
     {
         SceneObject obj = UiBuild.Element(parent, name, at, new Vector2(size, size));
         QVImage face = obj.AddComponent<QVImage>();
-        face.Sprite = UiTextures.Circle(parent.Host);
-        face.Color = colour;
+        Sprite? sprite = Picture(picture);
+        face.Sprite = sprite ?? UiTextures.Circle(parent.Host);
+        face.Color = sprite is null ? colour : Color.White;
         QVButton button = obj.AddComponent<QVButton>();
-        QVTextMeshUI text = UiBuild.Label(obj, "Caption", Vector2.Zero, new Vector2(size, size * 0.5f), size > 160f ? UiStyle.BodySize : UiStyle.SmallSize, UiStyle.Text, caption);
+        QVTextMeshUI text = sprite is null
+            ? UiBuild.Label(obj, "Caption", Vector2.Zero, new Vector2(size, size * 0.5f), size > 160f ? UiStyle.BodySize : UiStyle.SmallSize, UiStyle.Text, caption)
+            // Under the picture's icon, small enough for the face's width there.
+            : UiBuild.Label(obj, "Caption", new Vector2(0f, size * CaptionY), new Vector2(size * CaptionWidth, size * CaptionHeight), MathF.Max(UiStyle.MinimumSize, size * 0.15f), UiStyle.Text, caption);
         text.Font = UiText.BoldFont;
+        text.Wrap = false;
         return button;
     }
 
