@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
 using Arrowline.Engine.Ui;
@@ -45,6 +46,29 @@ public sealed class TowerSceneTests : IDisposable
         _host.StepFrames(10);
         UILanguageSelect language = _host.FindObjectOfType<UILanguageSelect>()!;
         Assert.Equal(SceneUtil.GetSupportedLanguages().Length, language._toggleButtons.Count);
+    }
+
+    [Fact]
+    public void The_button_bar_covers_nothing_of_the_floor_menu_or_its_ready_popup()
+    {
+        Open(SkeletonTowerTest.ReadySceneName);
+        _host.StepFrames(90);
+        UiRect bar = _host.FindElement("Strip")!.GetComponent<RectTransform>()!.ScreenBounds;
+        Vector2 screen = _host.Renderer.ReferenceSize;
+        var graphics = new List<UiGraphic>();
+        _host.FindObjectOfType<UISkeletonSelect>()!.SceneObject.GetComponentsInChildren(graphics);
+        _host.FindObjectOfType<BattleReadyPopup>()!.SceneObject.GetComponentsInChildren(graphics);
+        Assert.NotEmpty(graphics);
+        foreach (UiGraphic graphic in graphics)
+        {
+            UiRect at = graphic.RectTransform.ScreenBounds;
+            // The dims and overlays behind a popup fill the screen; they are meant to lie under everything.
+            if (graphic.Color.A <= 0f || (at.Width >= screen.X && at.Height >= screen.Y))
+            {
+                continue;
+            }
+            Assert.False(at.Overlaps(bar), $"the bar {bar} lies over {graphic.SceneObject.Name} at {at}");
+        }
     }
 
     [Fact]
