@@ -49,7 +49,7 @@ public sealed partial class SpriteBatchRenderer
             ref readonly SpriteDrawCall a = ref sprites[i];
             ref readonly SpriteDrawCall b = ref lastSprites[i];
             if (!ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Transform != b.Transform || a.Tint != b.Tint
-                || a.Blend != b.Blend || a.SortingLayer != b.SortingLayer || a.Order != b.Order || a.Clip != b.Clip)
+                || a.Grey != b.Grey || a.Blend != b.Blend || a.SortingLayer != b.SortingLayer || a.Order != b.Order || a.Clip != b.Clip)
             {
                 return false;
             }

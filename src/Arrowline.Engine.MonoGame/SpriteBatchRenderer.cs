@@ -409,7 +409,7 @@ public sealed partial class SpriteBatchRenderer : IRenderer, IDisposable
             : new Microsoft.Xna.Framework.Rectangle(call.Source.X, call.Source.Y, call.Source.Width, call.Source.Height);
         Decompose(call.Transform, out XVector2 position, out float rotation, out XVector2 size);
         var scale = new XVector2(size.X / source.Width, size.Y / source.Height);
-        _batch.Draw(texture.Texture, position, source, Premultiplied(call.Tint), rotation, XVector2.Zero, scale,
+        _batch.Draw(call.Grey ? texture.Grey : texture.Texture, position, source, Premultiplied(call.Tint), rotation, XVector2.Zero, scale,
             SpriteEffects.None, 0f);
     }
 

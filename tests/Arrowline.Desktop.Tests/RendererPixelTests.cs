@@ -87,6 +87,8 @@ public class RendererPixelTests
         AssertNear(Red, At(1050, 50), "opaque texel of a texture made in code");
         AssertNear(Blue, At(1150, 50), "a transparent texel shows what is below, unbrightened");
         AssertNear(Green, At(1350, 150), "a mirrored sprite is still drawn");
+        AssertNear(new Color(77f / 255f, 77f / 255f, 77f / 255f), At(1050, 150), "a grey sprite draws a red texel as its grey");
+        AssertNear(Blue, At(1150, 150), "a grey sprite's transparent texel shows what is below");
         AssertNear(Green, At(1550, 50), "opaque texel of a PNG");
         AssertNear(new Color(1f, 0.5f, 0.5f), At(1650, 50), "a half-transparent white PNG texel over red");
         AssertNear(Red, At(50, 750), "a flat triangle list covers what was drawn before it");
@@ -281,6 +283,11 @@ public class RendererPixelTests
         Sprite(r, halves, Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1000, 0), Color.White, BlendMode.Alpha);
 
         Sprite(r, white, Matrix3x2.CreateScale(-100, 100) * Matrix3x2.CreateTranslation(1400, 100), Green, BlendMode.Alpha);
+
+        // The disabled look: the texture's red drawn as its grey, the transparent texel still clear over blue.
+        Rect(r, 1000, 100, Blue, layer: 0, order: 0, width: 200);
+        var grey = new SpriteDrawCall { Texture = halves, Transform = Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(1000, 100), Tint = Color.White, Grey = true, Order = 10 };
+        r.DrawSprite(in grey);
 
         byte[] png = PngFile.Encode(2, 1, new byte[] { 0, 255, 0, 255, 255, 255, 255, 128 });
         ITexture loaded = backend.Textures.LoadPng("loaded", new MemoryStream(png));

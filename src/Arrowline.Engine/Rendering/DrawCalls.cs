@@ -15,6 +15,8 @@ public struct SpriteDrawCall
     /// <summary>Maps the unit quad (0,0)-(1,1) to reference pixels.</summary>
     public Matrix3x2 Transform;
     public Color Tint;
+    /// <summary>Draws the texture's own colours in grey (a disabled look); the tint still multiplies.</summary>
+    public bool Grey;
     public BlendMode Blend;
     public int SortingLayer;
     public int Order;

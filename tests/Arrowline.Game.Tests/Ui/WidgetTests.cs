@@ -31,29 +31,6 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_button_darkens_its_parts_once_and_an_image_darkened_twice_is_a_quarter()
-    {
-        QVButton button = UiBuild.Button(Parent, "Buy", Vector2.Zero, new Vector2(200f, 80f), new Color(0.8f, 0.8f, 0.8f), out QVTextMeshUI caption);
-        button.disabledChildColor = true;
-        var iconObject = UiBuild.Element(button.SceneObject, "Icon", Vector2.Zero, new Vector2(40f, 40f));
-        QVImage icon = iconObject.AddComponent<QVImage>();
-        icon.Color = new Color(1f, 0.8f, 0.4f);
-        _world.Host.Step();
-
-        button.SetInteractive(false);
-        button.SetInteractive(false);
-        Assert.Equal(new Color(0.5f, 0.4f, 0.2f), icon.Color);
-        Assert.Equal(UiStyle.Text.R * 0.5f, caption.Color.R, 4);
-        Assert.False(Arrowline.Engine.Headless.UiDriver.PressButton(_world.Host, "Buy"));
-
-        button.SetInteractive(true);
-        Assert.Equal(new Color(1f, 0.8f, 0.4f), icon.Color);
-        icon.SetDisabledColor(true);
-        icon.SetDisabledColor(true);
-        Assert.Equal(new Color(0.25f, 0.2f, 0.1f), icon.Color);
-    }
-
-    [Fact]
     public void A_text_with_a_maximum_width_stops_at_it_and_grows_in_height_when_it_also_fits_its_size()
     {
         QVTextMeshUI label = UiBuild.Label(Parent, "Label", Vector2.Zero, new Vector2(50f, 40f), 40f, UiStyle.Text);

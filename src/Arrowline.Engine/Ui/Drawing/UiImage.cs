@@ -70,8 +70,8 @@ public class UiImage : UiGraphic
 
     protected internal override void Build(UiDrawList list, in UiDrawContext context)
     {
-        float shade = PressShade;
-        Color tint = new(Color.R * shade, Color.G * shade, Color.B * shade, Color.A * context.Alpha);
+        Color tint = Shade(Color);
+        tint = tint.WithAlpha(tint.A * context.Alpha);
         if (Material is { } material)
         {
             tint *= material.Tint;
@@ -209,6 +209,7 @@ public class UiImage : UiGraphic
             Source = source,
             Transform = context.QuadFor(rect),
             Tint = tint,
+            Grey = Saturation < 1f,
             Blend = Blend,
             SortingLayer = context.SortingLayer,
             Order = context.Order,

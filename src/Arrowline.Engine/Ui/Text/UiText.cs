@@ -188,7 +188,7 @@ public class UiText : UiGraphic
         {
             return;
         }
-        Color face = Style?.FaceColor ?? Color;
+        Color face = Shade(Style?.FaceColor ?? Color);
         // A style's face colour replaces the colour but not the fades applied to it.
         float alpha = (Style?.FaceColor is { } styled ? styled.A * Color.A : Color.A) * context.Alpha;
         if (alpha <= 0f)
@@ -220,14 +220,14 @@ public class UiText : UiGraphic
                 float x = ((rect.Width - line.Width) * alignX) + run.X + offset.X;
                 float y = top + line.Top + (line.Height - run.Height) + offset.Y;
                 ref readonly RichChar first = ref chars[run.Start];
-                Color colour = first.HasColor ? first.Color.WithAlpha(first.Color.A * alpha) : face.WithAlpha(alpha);
+                Color colour = first.HasColor ? Shade(first.Color).WithAlpha(first.Color.A * alpha) : face.WithAlpha(alpha);
                 if (pass == 0)
                 {
                     colour = style!.ShadowColor.WithAlpha(style.ShadowColor.A * alpha);
                 }
                 if (first.Sprite >= 0)
                 {
-                    AddIcon(list, in context, toScreen, first, run, x, y, pass == 0 ? colour : SpriteTint.WithAlpha(SpriteTint.A * alpha));
+                    AddIcon(list, in context, toScreen, first, run, x, y, pass == 0 ? colour : Shade(SpriteTint).WithAlpha(SpriteTint.A * alpha));
                     continue;
                 }
                 var call = new TextDrawCall
@@ -287,6 +287,7 @@ public class UiText : UiGraphic
             Source = sprite.Rect,
             Transform = new Matrix3x2(size, 0f, 0f, size, x, y + ((run.Height - size) / 2f)) * toScreen,
             Tint = tint,
+            Grey = Saturation < 1f,
             SortingLayer = context.SortingLayer,
             Order = context.Order,
             Clip = context.Clip,

@@ -24,7 +24,21 @@ public class UiButton : Component, IUiPointerDownHandler, IUiPointerUpHandler, I
         set => s_lastClick = value;
     }
 
-    public bool Interactable { get; set; } = true;
+    private bool _interactable = true;
+
+    /// <summary>The button's own flag; a change runs <see cref="OnInteractableChanged"/>.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable != value)
+            {
+                _interactable = value;
+                OnInteractableChanged();
+            }
+        }
+    }
 
     /// <summary>How much the button's own graphic darkens while pressed (1: not at all).</summary>
     public float PressedShade { get; set; } = 0.82f;
@@ -76,6 +90,11 @@ public class UiButton : Component, IUiPointerDownHandler, IUiPointerUpHandler, I
     /// <summary>The click rules; the game's buttons add their own.</summary>
     protected virtual bool CanClick() =>
         !GlobalLock && IsInteractable() && Time.UnscaledTotalTime - s_lastClick >= BlockSeconds;
+
+    /// <summary>Runs after <see cref="Interactable"/> changed; the game's buttons change their look here.</summary>
+    protected virtual void OnInteractableChanged()
+    {
+    }
 
     /// <summary>Runs the click listeners.</summary>
     protected virtual void OnClicked() => Clicked?.Invoke();

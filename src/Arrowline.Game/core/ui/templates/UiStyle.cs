@@ -1,4 +1,5 @@
 using Arrowline.Engine.Rendering;
+using Arrowline.Engine.Ui;
 
 namespace Arrowline.Game;
 
@@ -23,6 +24,10 @@ public static class UiStyle
     public static readonly Color TextDim = new(0.72f, 0.76f, 0.82f);
     public static readonly Color Player = new(0.25f, 0.5f, 0.9f);
 
+    /// <summary>A disabled button and its parts draw grey and darker, over whatever colour the screen gave them.</summary>
+    public const float DisabledSaturation = 0f;
+    public const float DisabledBrightness = 0.7f;
+
     public const float TitleSize = 52f;
     public const float BodySize = 42f;
     public const float ButtonSize = 42f;
@@ -30,6 +35,13 @@ public static class UiStyle
 
     /// <summary>Never below this: 12 pixels at 1280x720.</summary>
     public const float MinimumSize = 18f;
+
+    /// <summary>Shows or drops the disabled look on one graphic; its colour stays as the screen set it.</summary>
+    public static void ShowDisabled(UiGraphic graphic, bool disabled)
+    {
+        graphic.Saturation = disabled ? DisabledSaturation : 1f;
+        graphic.Brightness = disabled ? DisabledBrightness : 1f;
+    }
 
     public static Color ForGrade(eGradeType grade) => grade switch
     {

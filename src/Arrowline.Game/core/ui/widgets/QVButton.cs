@@ -5,8 +5,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The game's button: a touch sound on click, the global click switch and the shared click debounce (both kept
-/// by the canvas button so that every path to a click obeys them), and a darker look of its child parts while
-/// it is not interactable.
+/// by the canvas button so that every path to a click obeys them), and a grey, darker look of itself and its
+/// parts while it is not interactable.
 /// </summary>
 public class QVButton : UiButton
 {
@@ -16,9 +16,8 @@ public class QVButton : UiButton
 
     public string touchSound = "ButtonTouch1";
 
-    public bool disabledChildColor;
-
-    private IDisableColor[]? _disableColors;
+    /// <summary>The parts below the button grey with it; a template clears it to leave them as they are.</summary>
+    public bool disabledChildColor = true;
 
     private bool _interactable = true;
 
@@ -48,32 +47,28 @@ public class QVButton : UiButton
 
     public void TouchSound() => SoundManager.Instance.PlaySound(touchSound, -1f, 1f);
 
-    /// <summary>Stores the flag and, with <see cref="disabledChildColor"/>, darkens or restores the child parts once per change.</summary>
+    /// <summary>Sets whether the button takes touches; the look follows through <see cref="OnInteractableChanged"/>.</summary>
     public void SetInteractive(bool value)
     {
-        if (value == _interactable)
+        if (value != _interactable)
         {
-            return;
-        }
-        _interactable = value;
-        Interactable = value;
-        if (disabledChildColor)
-        {
-            IDisableColor[] parts = _disableColors ??= CollectDisableColors();
-            for (int i = 0; i < parts.Length; i++)
-            {
-                parts[i].SetDisabledColor(!value);
-            }
+            Interactable = value;
         }
     }
 
     public bool GetInteractable() => _interactable;
 
+    // Every path to the flag (SetInteractive, a template or screen writing Interactable) shows the look.
+    protected override void OnInteractableChanged()
+    {
+        _interactable = Interactable;
+        ShowLook();
+    }
+
     protected override void Awake() => _interactable = Interactable;
 
     protected override void Start()
     {
-        _disableColors ??= disabledChildColor ? CollectDisableColors() : null;
         if (enableSound)
         {
             Clicked += TouchSound;
@@ -84,33 +79,53 @@ public class QVButton : UiButton
         }
     }
 
-    /// <summary>The parts of the button's object and its active children, the one on the button's own object left out.</summary>
-    private IDisableColor[] CollectDisableColors()
+    /// <summary>
+    /// Greys the button's own graphic and, with <see cref="disabledChildColor"/>, the parts below it that are showing;
+    /// a part a screen shows only once the button is off (a lock, a sold-out sign) keeps its colour. Turning on
+    /// restores every part, hidden ones included.
+    /// </summary>
+    private void ShowLook()
     {
-        var parts = new List<IDisableColor>();
-        for (int i = 0; i < SceneObject.ChildCount; i++)
-        {
-            Collect(SceneObject.GetChild(i), parts);
-        }
-        return parts.ToArray();
-    }
-
-    private static void Collect(SceneObject obj, List<IDisableColor> parts)
-    {
-        if (!obj.ActiveSelf)
+        bool disable = !_interactable;
+        SceneObject obj = SceneObject;
+        ShowOn(obj, disable);
+        if (!disabledChildColor)
         {
             return;
         }
-        for (int i = 0; i < obj.ComponentCount; i++)
-        {
-            if (obj.GetComponentAt(i) is IDisableColor part)
-            {
-                parts.Add(part);
-            }
-        }
         for (int i = 0; i < obj.ChildCount; i++)
         {
-            Collect(obj.GetChild(i), parts);
+            ShowTree(obj.GetChild(i), disable);
+        }
+    }
+
+    private static void ShowTree(SceneObject obj, bool disable)
+    {
+        // A button inside keeps the look of its own flag.
+        if ((disable && !obj.ActiveSelf) || obj.GetComponent<UiButton>() is not null)
+        {
+            return;
+        }
+        ShowOn(obj, disable);
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            ShowTree(obj.GetChild(i), disable);
+        }
+    }
+
+    private static void ShowOn(SceneObject obj, bool disable)
+    {
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            Component c = obj.GetComponentAt(i);
+            if (c is IDisableColor part)
+            {
+                part.SetDisabledColor(disable);
+            }
+            else if (c is UiGraphic graphic)
+            {
+                UiStyle.ShowDisabled(graphic, disable);
+            }
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The game's UI text: after each change of <see cref="text"/> it can fit its rectangle to the text (up to a
-/// maximum width, or the whole preferred size), and it has the halved-colour disabled look.
+/// maximum width, or the whole preferred size), and it has the grey disabled look.
 /// </summary>
 public class QVTextMeshUI : UiText, IDisableColor
 {
@@ -26,10 +26,6 @@ public class QVTextMeshUI : UiText, IDisableColor
     public bool enablePreferredRectSize;
 
     public float rectMaxWidth = 250f;
-
-    public Color _originalColor = Color.White;
-
-    private bool _remembered;
 
     private Sprite? InlineSprite(int index)
     {
@@ -183,13 +179,8 @@ public class QVTextMeshUI : UiText, IDisableColor
 
     public void SetRectMaxWidht(float width) => rectMaxWidth = width;
 
-    public virtual void SetDisabledColor(bool disable)
-    {
-        Remember();
-        Color = disable ? new Color(_originalColor.R * 0.5f, _originalColor.G * 0.5f, _originalColor.B * 0.5f, _originalColor.A) : _originalColor;
-    }
-
-    protected override void Start() => Remember();
+    /// <summary>Shows or drops the grey disabled look over the colour the screen set (inline colours and icons included).</summary>
+    public virtual void SetDisabledColor(bool disable) => UiStyle.ShowDisabled(this, disable);
 
     private void Fit()
     {
@@ -206,15 +197,6 @@ public class QVTextMeshUI : UiText, IDisableColor
             {
                 rt.SetSizeWithCurrentAnchors(horizontal: true, MathF.Min(width, rectMaxWidth));
             }
-        }
-    }
-
-    private void Remember()
-    {
-        if (!_remembered)
-        {
-            _originalColor = Color;
-            _remembered = true;
         }
     }
 }
