@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arrowline.DevScenes;
 using Arrowline.Engine;
-using Arrowline.Engine.Ui;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop.Tests;
