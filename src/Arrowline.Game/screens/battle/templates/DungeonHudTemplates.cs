@@ -135,15 +135,6 @@ public static class DungeonHudTemplates
 
     public const string PictureFolder = "UI/Dungeon/";
 
-    /// <summary>Where a round button's picture leaves room for its caption: under the icon, as fractions of its size.</summary>
-    public const float CaptionY = -0.24f;
-    public const float CaptionWidth = 0.7f;
-    public const float CaptionHeight = 0.2f;
-
-    /// <summary>The icon's box in a round button's picture, as fractions of its size from the centre (y up).</summary>
-    public static readonly Vector2 IconCentre = new(0f, 0.14f);
-    public static readonly Vector2 IconSize = new(0.48f, 0.48f);
-
     private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, string picture, Color colour)
     {
         SceneObject obj = UiBuild.Element(pad, name, at, new Vector2(180f, 170f));
@@ -169,12 +160,13 @@ public static class DungeonHudTemplates
         face.Sprite = sprite ?? UiTextures.Circle(parent.Host);
         face.Color = sprite is null ? colour : Color.White;
         QVButton button = obj.AddComponent<QVButton>();
-        QVTextMeshUI text = sprite is null
-            ? UiBuild.Label(obj, "Caption", Vector2.Zero, new Vector2(size, size * 0.5f), size > 160f ? UiStyle.BodySize : UiStyle.SmallSize, UiStyle.Text, caption)
-            // Under the picture's icon, small enough for the face's width there.
-            : UiBuild.Label(obj, "Caption", new Vector2(0f, size * CaptionY), new Vector2(size * CaptionWidth, size * CaptionHeight), MathF.Max(UiStyle.MinimumSize, size * 0.15f), UiStyle.Text, caption);
+        if (sprite is not null)
+        {
+            // The picture's icon says what the button does in every language; the word would be English in all of them.
+            return button;
+        }
+        QVTextMeshUI text = UiBuild.Label(obj, "Caption", Vector2.Zero, new Vector2(size, size * 0.5f), size > 160f ? UiStyle.BodySize : UiStyle.SmallSize, UiStyle.Text, caption);
         text.Font = UiText.BoldFont;
-        text.Wrap = false;
         return button;
     }
 
@@ -183,7 +175,10 @@ public static class DungeonHudTemplates
     {
         // The caption is the button's only label before the overlay adds the seconds.
         QVTextMeshUI? caption = button.GetComponentInChildren<QVTextMeshUI>(includeInactive: true);
-        QVImage disable = BattleHudTemplates.CoolOverlay(button, UiTextures.Circle(button.Host), 0f, size, out QVTextMeshUI seconds);
+        // A pictured face's disc is 92 % of its square: the cover keeps to the disc.
+        Sprite circle = UiTextures.Circle(button.Host);
+        float inset = button.GetComponent<QVImage>()?.Sprite is { } face && !ReferenceEquals(face, circle) ? size * 0.04f : 0f;
+        QVImage disable = BattleHudTemplates.CoolOverlay(button, circle, inset, size, out QVTextMeshUI seconds);
         disable.SceneObject.SetActive(false);
         seconds.SceneObject.SetActive(false);
         return new UIInGameDungeon.CooltimeStatus { disable = disable, text = seconds, caption = caption, active = true };
