@@ -54,4 +54,18 @@ public sealed class DungeonControlArtTests : IDisposable
         Assert.NotSame(UiTextures.Circle(_host), image.Sprite);
         Assert.Null(element.GetComponentInChildren<QVTextMeshUI>(includeInactive: true));
     }
+
+    [Fact]
+    public void The_room_behind_is_the_dungeons_rock_and_cut_stone_not_flat_bands()
+    {
+        Arrowline.Engine.Rendering.Sprite back = ResourceManager.LoadFromResources_Persistent<Arrowline.Engine.Rendering.Sprite>(DungeonMapBuilder.BackAddress)!;
+        Arrowline.Engine.Rendering.Sprite stone = ResourceManager.LoadFromResources_Persistent<Arrowline.Engine.Rendering.Sprite>(DungeonMapBuilder.StoneAddress)!;
+        int rock = 0, bricks = 0;
+        foreach (Arrowline.Engine.Rendering.SpriteDrawCall call in _host.LastFrame.Sprites)
+        {
+            rock += ReferenceEquals(call.Texture, back.Texture) ? 1 : 0;
+            bricks += ReferenceEquals(call.Texture, stone.Texture) ? 1 : 0;
+        }
+        Assert.True(rock > 0 && bricks > 0, $"rock {rock}, bricks {bricks}");
+    }
 }
