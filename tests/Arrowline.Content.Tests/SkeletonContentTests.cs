@@ -398,6 +398,7 @@ public sealed class SkeletonContentTests
     [Fact]
     public void Body_parts_form_one_tree_under_a_single_root_part()
     {
+        var hanging = new List<string>();
         foreach (JsonObject? unit in Set.Rows("Unit").Skip(1))
         {
             string address = Set.AddressOf(Set.Enum("Unit", unit, "skeleton")!.Value);
@@ -437,9 +438,17 @@ public sealed class SkeletonContentTests
             }
 
             Assert.True(roots.Count == 1, $"{address}: root parts {string.Join(", ", roots.Select(r => r.Name))}");
+            // A thrown unit's node is put under its root body by the root part bone's own position: that bone hangs
+            // straight from the root bone, or the figure jumps off its body when thrown and lands off its lane.
+            if (roots[0].Bone.Parent?.Name != "root")
+            {
+                hanging.Add($"{address}: root part {roots[0].Name} hangs from {roots[0].Bone.Parent?.Name}");
+            }
             Assert.Same(roots[0], parts.Last(p => roots.Contains(p) || p.Color.B < 0.15f));
             Assert.Contains(parts, p => p.Color.B < 0.15f);
         }
+
+        Assert.True(hanging.Count == 0, string.Join("\n", hanging));
     }
 
     [Fact]

@@ -129,6 +129,22 @@ public sealed class BattleSandbox : IDisposable
     }
 
     /// <summary>
+    /// A hit of damage 1 that throws the unit for <paramref name="hittedTime"/> seconds even within its knockback guard,
+    /// its root body pushed by <paramref name="impulse"/> (per unit of mass) when that is not zero.
+    /// </summary>
+    public static void Throw(Unit unit, float hittedTime, Vector2 impulse = default)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        unit.SetHittedTime(hittedTime);
+        unit.SetIgnoreKnockbackTimer(0f);
+        unit.RecieveDemage(1);
+        if (impulse != Vector2.Zero && unit.BoundingComponent.GetBoundingBoxRoot()?.body is { } body)
+        {
+            B2WorldManager.Instance.ApplyBodyForce(body, impulse, 0, multMass: true);
+        }
+    }
+
+    /// <summary>
     /// The unit aims at the target's middle (unless <paramref name="aim"/> is false) and its weapon fires one straight shot
     /// there at 30 units a second.
     /// </summary>

@@ -6,7 +6,7 @@ namespace Arrowline.DevScenes;
 
 /// <summary>
 /// The figure the developer battles and the battle-world tests give every unit: a soldier of five body parts (spine as
-/// the root part, head, arm, two thighs) coloured by part, with landing marks, a constraint bone, a mixing hand bone, a
+/// the root part, hung straight from the root bone as a built figure's is, head, arm, two thighs) coloured by part, with landing marks, a constraint bone, a mixing hand bone, a
 /// shoot point and idle, walk, run and attack loops, so that the scenes run without the game's built skeletons.
 /// </summary>
 public static class SandboxFigure
@@ -23,8 +23,7 @@ public static class SandboxFigure
         { "name": "showstatus", "parent": "root", "y": 2.1 },
         { "name": "Timer", "parent": "root", "x": 0.4, "y": 1.6 },
         { "name": "Reload", "parent": "root", "x": -0.4, "y": 1.6 },
-        { "name": "hip", "parent": "root", "y": 0.9 },
-        { "name": "spine", "parent": "hip", "rotation": 90, "length": 0.5 },
+        { "name": "spine", "parent": "root", "y": 0.9, "rotation": 90, "length": 0.5 },
         { "name": "head", "parent": "spine", "x": 0.65 },
         { "name": "arm", "parent": "spine", "x": 0.45, "rotation": -120, "length": 0.35 },
         { "name": "M_hand", "parent": "arm", "x": 0.35 },

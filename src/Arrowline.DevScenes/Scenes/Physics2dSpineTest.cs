@@ -69,9 +69,7 @@ public sealed class Physics2dSpineTest : DevScene
         {
             if (unit is not null)
             {
-                unit.SetHittedTime(0.4f);
-                unit.SetIgnoreKnockbackTimer(0f);
-                unit.RecieveDemage(1);
+                BattleSandbox.Throw(unit, 0.4f);
             }
         }
         HitsDealt++;

@@ -86,6 +86,15 @@ public sealed class ArenaIntroTests : IDisposable
             float y = box.Transform.Position.Y - (box.Pivot.Y * box.Size.Y);
             Assert.False(y < floorTop && y + box.Size.Y > floorBottom, $"the flat box {box.SceneObject.Name} ({y} to {y + box.Size.Y}) covers the floor");
         }
+
+        // Through the intro and into the fight the screen's bottom edge stays on the drawn field.
+        SceneCamera camera = CameraManager.Instance.GetMainCamera()!;
+        for (int frame = 0; frame < 8 * FramesPerSecond; frame++)
+        {
+            _world.Step();
+            float viewBottom = camera.Transform.Position.Y - (camera.GetScreenSize().Y / 2f);
+            Assert.True(viewBottom >= bottom, $"frame {frame}: the view reaches down to {viewBottom:0.00}, under the field drawn from {bottom:0.00}");
+        }
     }
 
     [Theory]

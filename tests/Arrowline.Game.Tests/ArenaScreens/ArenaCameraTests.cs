@@ -42,6 +42,12 @@ public sealed class ArenaCameraTests
         EventManager.Instance.Notify(QVEvent.StageGameOver, null);
         InGameManager.Instance.GotoMap();
         town.World.Host.StepFrames(120);
-        Assert.Equal(SceneCamera.LimitType.None, camera.GetLimitType());
+        // The arena's limits are gone and the town's own hold again.
+        SceneConfigData_MainMenu menu = SceneManager.Instance.GetConfigData<SceneConfigData_MainMenu>(eSceneConfig.Menu)!;
+        Assert.Equal(SceneCamera.LimitType.Fix, camera.GetLimitType());
+        for (int i = 0; i < menu.MovementLimit.Length; i++)
+        {
+            Assert.Equal(menu.MovementLimit[i], camera.GetMovementLimit((eDirection)i));
+        }
     }
 }

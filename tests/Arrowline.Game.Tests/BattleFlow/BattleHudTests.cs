@@ -174,6 +174,50 @@ public sealed class BattleHudTests : IDisposable
         Assert.Equal(Strike.ToString(), config.FocusOnLabel.GetComponent<UIFocusOnLabel>()!.titleText!.text);
     }
 
+    // The field's and the dungeon's one label, the arena's two (the player's and the opponent's) shown at once.
+    [Theory]
+    [InlineData(eAnimation.InGameScene)]
+    [InlineData(eAnimation.ArenaInGameScene)]
+    [InlineData(eAnimation.DungeonInGameScene)]
+    public void At_no_frame_of_its_pop_in_does_a_skill_label_cover_the_bullets_or_the_other_label(eAnimation screen)
+    {
+        SceneObject scene = AnimationManager.Instance.CreateAnimationObject(screen);
+        scene.Transform.SetParent(_world.Canvas.Transform, worldPositionStays: false);
+        SceneConfigData_InGame config = scene.GetComponentInChildren<SceneConfigData_InGame>()!;
+        _world.Host.Step();
+        UIFocusOnLabel[] labels = config is SceneConfigData_Arena arena
+            ? [arena.FocusOnLabel!.GetComponent<UIFocusOnLabel>()!, arena.FocusOnLabelEnemy!.GetComponent<UIFocusOnLabel>()!]
+            : [config.FocusOnLabel!.GetComponent<UIFocusOnLabel>()!];
+        var rects = new List<Arrowline.Engine.Ui.RectTransform>();
+        scene.GetComponentsInChildren(rects, includeInactive: true);
+        Arrowline.Engine.Ui.RectTransform bullets = rects.Single(r => r.SceneObject.Name == "Bullets");
+        foreach (UIFocusOnLabel label in labels)
+        {
+            label.Show("Reverse Gravity");
+        }
+
+        // From the first drawn frame until well past the pop-in.
+        for (int frame = 0; frame < 20; frame++)
+        {
+            _world.Host.Step();
+            Arrowline.Engine.Ui.UiRect shelf = bullets.ScreenBounds;
+            for (int i = 0; i < labels.Length; i++)
+            {
+                Arrowline.Engine.Ui.UiRect box = labels[i].GetComponent<Arrowline.Engine.Ui.RectTransform>()!.ScreenBounds;
+                Assert.False(box.Overlaps(shelf), $"frame {frame}: label {i} at {box} covers the bullets at {shelf}");
+                // Never past its own laid-out box, which its neighbours stand clear of.
+                System.Numerics.Vector2 own = labels[i].GetComponent<Arrowline.Engine.Ui.RectTransform>()!.SizeDelta;
+                Assert.True(box.Width <= own.X + 0.5f && box.Height <= own.Y + 0.5f, $"frame {frame}: label {i} at {box} outgrows its box of {own}");
+                Assert.True(box.X >= 0f && box.X + box.Width <= 1920f, $"frame {frame}: label {i} at {box} runs off the screen");
+                for (int j = i + 1; j < labels.Length; j++)
+                {
+                    Arrowline.Engine.Ui.UiRect other = labels[j].GetComponent<Arrowline.Engine.Ui.RectTransform>()!.ScreenBounds;
+                    Assert.False(box.Overlaps(other), $"frame {frame}: label {i} at {box} covers label {j} at {other}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_skills_take_the_battle_players_unit_as_the_players_hero()
     {

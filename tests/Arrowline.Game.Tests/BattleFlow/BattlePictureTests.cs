@@ -59,6 +59,32 @@ public sealed class BattlePictureTests : IDisposable
     }
 
     [Fact]
+    public void The_bottom_of_the_battle_s_view_shows_the_drawn_field_and_never_the_flat_ground_under_it()
+    {
+        Assert.True(_world.Start(eScenarioMap.stage1));
+        Assert.True(_world.StepUntil(() => InGameManager.Instance.GetSceneStatus() == eSceneStatus.Playing, 600), "the battle did not start");
+        float fieldBottom = FieldBottom(_world.Host);
+        SceneCamera camera = CameraManager.Instance.GetMainCamera()!;
+        // From the camera's arrival through the fight, its shakes included.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            _world.Step();
+            float viewBottom = camera.Transform.Position.Y - (camera.GetScreenSize().Y / 2f);
+            Assert.True(viewBottom >= fieldBottom, $"frame {frame}: the view reaches down to {viewBottom:0.00}, under the field drawn from {fieldBottom:0.00}");
+        }
+    }
+
+    /// <summary>The lower edge of the field's drawn picture.</summary>
+    internal static float FieldBottom(Arrowline.Engine.GameHost host)
+    {
+        var pictures = new List<SpriteRenderer>();
+        host.FindObjectsOfType(pictures);
+        List<SpriteRenderer> field = pictures.FindAll(p => p.Space == RenderSpace.World && p.Sprite?.Name == TownScene.FieldAddress);
+        Assert.NotEmpty(field);
+        return field.Min(p => p.Transform.Position.Y - (p.Pivot.Y * p.Size.Y));
+    }
+
+    [Fact]
     public void A_shot_lights_a_muzzle_flash_that_follows_the_shoot_point_for_the_particle_s_duration()
     {
         // The player's own heroes wait for orders, so only the shot fired here flashes.

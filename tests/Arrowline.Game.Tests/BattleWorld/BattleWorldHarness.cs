@@ -70,15 +70,7 @@ public sealed class BattleWorldHarness : IDisposable
         unit.SetDefaultLandingBone();
         Physics.CreateB2Body(null, unit);
         UnitManager.Instance.AddUnit(unit);
-        foreach (bool flip in new[] { true, false })
-        {
-            unit.SetFlipX(flip);
-            FollowBones(unit, immediately: true);
-            unit.SetBoneDefaultPosition(flip);
-            QVBoundingBox root = unit.BoundingComponent.GetBoundingBoxRoot()!;
-            unit.SetBoneDefaultBodySlot(root.slot!.Bone.WorldPosition * unit.GetScale(), flip);
-            unit.SetMoveBoxBodyAdd(root.body!.Position - unit.GetPosition(), flip);
-        }
+        UnitManager.SetBoneDefaultPosition(unit);
         unit.LandingComponent.SetGroupLanding_LandingIndex(line, unit, eGroupLandingIndex.Plain);
         InGameData data = InGameData.Instance;
         Physics.SetBoundingBoxLayer(unit, line, data._b2SideScroll_Landings, data._b2SideScroll_LandingCollider);

@@ -1,6 +1,7 @@
 using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Ui;
 using Arrowline.Game.Tests.Data;
 
 namespace Arrowline.Game.Tests.Heroes;
@@ -204,6 +205,41 @@ public sealed class HeroScreenTests : IDisposable
         Assert.Equal(5, screen._detail!._stars.Count(s => s!.ActiveSelf));
         Assert.Equal("30 / 110", screen._detail._heroFlagLabel!.text);
     }
+
+    [Fact]
+    public void The_new_star_pops_in_over_its_own_place_and_lands_the_size_of_the_stars_beside_it()
+    {
+        _w.AddHero(eHero.Bounty, 5, star: 2, awake: 2);
+        _w.User.SetData_Long(dUserData.ID.HeroFlag, 100);
+        _w.OpenFromTown();
+        _w.Press("PromotionButton");
+        _w.Press("YesButton");
+        UIPromotionHero result = _w.Find<UIPromotionHero>("PromotionClose");
+        RectTransform slot = result._stars[4]!.GetComponent<RectTransform>()!;
+        RectTransform neighbour = result._stars[3]!.GetComponent<RectTransform>()!;
+        RectTransform flying = result.FlyingStar!.GetComponent<RectTransform>()!;
+
+        // Through the wait and the flight it never leaves its row for the name's line, nor grows past half again its size.
+        int frames = (int)MathF.Ceiling((0.5f + UIPromotionHero.StarFlightTime + 0.2f) / HeadlessHost.DefaultFrameTime);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            _w.Host.Step();
+            UiRect star = flying.ScreenBounds;
+            UiRect home = slot.ScreenBounds;
+            float off = System.Numerics.Vector2.Distance(Centre(star), Centre(home));
+            Assert.True(off <= home.Height * 0.25f, $"frame {frame}: the new star stands {off:0.0} off its place");
+            Assert.InRange(star.Width, home.Width * 0.99f, home.Width * 1.51f);
+        }
+
+        UiRect landed = flying.ScreenBounds;
+        UiRect beside = neighbour.ScreenBounds;
+        Assert.Equal(beside.Width, landed.Width, 1f);
+        Assert.Equal(beside.Height, landed.Height, 1f);
+        Assert.Equal(beside.Y, landed.Y, 1f);
+        Assert.Equal(slot.ScreenBounds.X, landed.X, 1f);
+    }
+
+    private static System.Numerics.Vector2 Centre(UiRect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     [Fact]
     public void The_result_of_a_hero_without_a_passive_skill_hides_the_whole_passive_comparison()

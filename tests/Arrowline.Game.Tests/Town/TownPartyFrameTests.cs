@@ -113,6 +113,82 @@ public sealed class TownPartyFrameTests : IDisposable
         }
     }
 
+    // Level 1 shows both lock plates, level 20 three figures with their names.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void No_party_slot_slides_under_the_HUD_s_side_buttons_however_far_the_town_is_dragged(int level)
+    {
+        EnterTown(level);
+        UIMainHeroes party = _world.Host.FindObjectOfType<UIMainHeroes>()!;
+        SceneCamera camera = CameraManager.Instance.GetCamera(eSceneCamera.Main)!;
+
+        AssertClearOfSideButtons(_world.Host, party, "at rest");
+        // Up, then along to both ends of the town with the road held high: the limits keep it under the side columns.
+        var input = _world.Host.ScriptedInput;
+        foreach (Vector2 drag in (Vector2[])[new(0f, -60f), new(60f, 0f), new(-60f, 0f)])
+        {
+            for (int stroke = 0; stroke < 6; stroke++)
+            {
+                var start = new Vector2(960f, 700f);
+                input.PressPointer(start);
+                _world.Step();
+                for (int i = 1; i <= 8; i++)
+                {
+                    input.PointerPosition = start + (drag * i);
+                    _world.Step();
+                    AssertClearOfSideButtons(_world.Host, party, $"dragged to {camera.Transform.Position.X:0.0}, {camera.Transform.Position.Y:0.0}");
+                }
+                input.ReleasePointer();
+                _world.Step(Second);
+                AssertClearOfSideButtons(_world.Host, party, $"come to rest at {camera.Transform.Position.X:0.0}, {camera.Transform.Position.Y:0.0}");
+            }
+        }
+    }
+
+    /// <summary>The buttons down both sides of the town's HUD, which stand over the world wherever it scrolls.</summary>
+    internal static readonly string[] SideButtonNames =
+    [
+        "FirstRewardButton", "DailyBonusButton", "ThousandButton", "NewHeroButton", TownMenuScene.MailButtonName,
+        TownMenuScene.AchievementButtonName, TownMenuScene.ChatButtonName, TownMenuScene.ArenaButtonName, TownMenuScene.ShopButtonName,
+    ];
+
+    /// <summary>Every shown party slot (its plate, or its figure with the name under it) lies on screen clear of every shown side button.</summary>
+    internal static void AssertClearOfSideButtons(HeadlessHost host, UIMainHeroes party, string when)
+    {
+        Camera2D camera = CameraManager.Instance.GetMainCamera()!.Camera;
+        int checkedButtons = 0;
+        foreach (string name in SideButtonNames)
+        {
+            if (host.FindElement(name) is not { ActiveInHierarchy: true } button)
+            {
+                continue;
+            }
+            checkedButtons++;
+            Arrowline.Engine.Ui.UiRect rect = button.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.ScreenBounds;
+            var buttonRect = new RectangleF(rect.X, rect.Y, rect.Width, rect.Height);
+            for (int i = 0; i < party.heroes.Length; i++)
+            {
+                RectangleF slot = ScreenRect(camera, SlotRect(party.heroes[i]!));
+                Assert.False(slot.IntersectsWith(buttonRect), $"{when}: slot {i} at {slot} lies under {name} at {buttonRect}");
+            }
+        }
+        Assert.True(checkedButtons > 0, "no side button on the HUD");
+    }
+
+    private static RectangleF SlotRect(UIMainHeroFrame frame) =>
+        frame.Lock!.ActiveInHierarchy ? RectOf(PlateOf(frame.Lock))
+        : frame.Add!.ActiveInHierarchy ? RectOf(PlateOf(frame.Add))
+        : FigureOf(frame);
+
+    // A world rectangle (y up) as the screen shows it (y down).
+    private static RectangleF ScreenRect(Camera2D camera, RectangleF world)
+    {
+        Vector2 a = camera.WorldToScreenPoint(new Vector3(world.Left, world.Top, 0f));
+        Vector2 b = camera.WorldToScreenPoint(new Vector3(world.Right, world.Bottom, 0f));
+        return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
     [Fact]
     public void A_locked_slot_is_an_opaque_built_padlock_plate_with_its_unlock_level_on_it()
     {
@@ -197,9 +273,7 @@ public sealed class TownPartyFrameTests : IDisposable
         {
             UIMainHeroFrame frame = party.heroes[i]!;
             // A plate where one shows, else the hero's own figure over its feet with its name under it.
-            RectangleF slot = frame.Lock!.ActiveInHierarchy ? RectOf(PlateOf(frame.Lock))
-                : frame.Add!.ActiveInHierarchy ? RectOf(PlateOf(frame.Add))
-                : FigureOf(frame);
+            RectangleF slot = SlotRect(frame);
             foreach ((string name, RectangleF rect) in covered)
             {
                 Assert.False(slot.IntersectsWith(rect), $"{when}: slot {i} at {slot} covers {name} at {rect}");

@@ -179,12 +179,16 @@ public sealed class TownTutorialWalkTests
         {
             (string building, string group) = CinemaManager.MapTour[i];
             SpriteRenderer picture = BuildingObject(town.Buildings, building).GetComponentInChildren<SpriteRenderer>()!;
-            Vector3 before = camera.Transform.Position;
             town.StepUntil(() => Step == 3 + (2 * i));
-            // The camera is on the building at once, its spotlight not yet made.
+            // The camera is on the building at once, its spotlight not yet made; at the town's ends as near as its limits let it.
             Assert.Equal(MessageOf(group), Showing());
             Vector3 at = camera.Transform.Position;
-            Assert.True(MathF.Abs(at.X - picture.Transform.Position.X) < 0.01f || MathF.Abs(at.X - before.X) > 0.5f, $"the camera stayed put for {building}");
+            float halfView = camera.GetScreenSize().X / 2f;
+            float onBuilding = Math.Clamp(picture.Transform.Position.X, camera.GetMovementLimit(eDirection.Left) + halfView,
+                camera.GetMovementLimit(eDirection.Right) - halfView);
+            Assert.True(MathF.Abs(at.X - onBuilding) < 0.01f, $"the camera at {at.X:0.00} is not on {building} at {picture.Transform.Position.X:0.00}");
+            // The party on the road below stays clear of the HUD's side buttons.
+            Arrowline.Game.Tests.Town.TownPartyFrameTests.AssertClearOfSideButtons(town.Host, town.Host.FindObjectOfType<UIMainHeroes>()!, $"on {building}");
 
             town.StepUntil(() => Step == 4 + (2 * i), 0.1f);
             // The town's own buttons and buildings are out of reach meanwhile.

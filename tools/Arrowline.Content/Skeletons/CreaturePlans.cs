@@ -98,8 +98,9 @@ internal static class CreaturePlans
         b.Polygon("mouth", "head", p.Dark, Shapes.Ellipse(0.4f * s, -0.08f * s, 0.08f * s, 0.05f * s, 6));
         b.Polygon("feeler_r", "M_feeler_r", p.Skin.Shade(0.85f), Shapes.Taper(0.35f * s, 0.05f, 0.02f));
 
-        // The tail segment is the root part: the chain ahead hangs on it.
-        b.BoxRect("tail_b", "spine1", BodyPart.Color(BodyPart.Thigh, BodyPart.LandBottom), 0f, -thick * 0.7f, seg * 2f, thick * 0.8f);
+        // The tail is the root part: the chain ahead hangs on it. Its part sits on the hip (where the tail segment starts,
+        // unturned) so that the root part's bone hangs straight from the root.
+        b.BoxRect("tail_b", "hip", BodyPart.Color(BodyPart.Thigh, BodyPart.LandBottom), 0f, -thick * 0.7f, seg * 2f, thick * 0.8f);
         b.BoxRect("body_b", "spine3", BodyPart.Color(BodyPart.Spine, BodyPart.LandBottom), 0f, -thick * 0.8f, seg, thick);
         b.BoxRect("front_b", "spine4", BodyPart.Color(BodyPart.Spine, BodyPart.LandBottom), 0f, -thick * 0.8f, seg * 2f, thick);
         b.BoxRect("head_b", "head", BodyPart.Color(BodyPart.Head, BodyPart.LandCenter), -0.05f, -0.28f * s, 0.48f * s, 0.3f * s);

@@ -124,7 +124,15 @@ internal static class MachinePlans
         float w = magic ? 0.6f : 1.2f;
         UnitFrame.Bones(b, h, w);
         b.Bone("base", "root", y: 0.2f);
-        b.Bone("spine1", "base", rotation: 90f, length: h * 0.45f);
+        // The wall's root part is its body: that bone hangs straight from the root (the barricade's is its front, on the base).
+        if (magic)
+        {
+            b.Bone("spine1", "root", y: 0.2f, rotation: 90f, length: h * 0.45f);
+        }
+        else
+        {
+            b.Bone("spine1", "base", rotation: 90f, length: h * 0.45f);
+        }
         b.Bone("top", "spine1", x: h * 0.45f, length: h * 0.45f);
 
         UnitFrame.ShadowSlot(b, w + 0.4f);

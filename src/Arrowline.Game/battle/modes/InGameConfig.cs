@@ -36,14 +36,14 @@ public abstract partial class InGameConfig
 
     /// <summary>
     /// The camera is the town's and every battle's: a mode that held it to fixed limits gives them back, or they would
-    /// hold it off the next battle's view and that battle would be built around the wrong place.
+    /// hold it off the next battle's view and that battle would be built around the wrong place. The limit type is the
+    /// scene's and stays, so the town's own limits hold again once it sets them on the way back.
     /// </summary>
     protected static void ReleaseCameraLimits()
     {
         if (CameraManager.HasInstance && CameraManager.Instance.GetMainCamera() is { } camera)
         {
             camera.ClearMovementLimit();
-            camera.SetLimitType(SceneCamera.LimitType.None);
             camera.SetActiveMovementLimit(true);
             camera.ResetScaleToDefault();
         }

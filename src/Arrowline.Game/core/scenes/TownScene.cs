@@ -133,15 +133,23 @@ public static class TownScene
         AddFieldBackdrop(root, bottom, bottom + (InGameData.LandingLineCount * FieldWavePlan.LaneInterval));
     }
 
+    /// <summary>
+    /// How far the field's picture reaches under the lowest lane: past the deepest view of a battle fought in front of
+    /// the town (the field battle's and the arena's stop under 2 units down, a shake included), so the screen's bottom
+    /// edge always shows the drawn ground and never the flat band under it.
+    /// </summary>
+    public const float FieldSkirt = 3f;
+
     /// <summary>The field backdrop behind lanes from <paramref name="bottom"/> to <paramref name="top"/>: field, ground, sky and hills.</summary>
     public static void AddFieldBackdrop(SceneObject root, float bottom, float top)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (!Tiles(root, FieldAddress, bottom, top - bottom, -1001))
+        float field = bottom - FieldSkirt;
+        if (!Tiles(root, FieldAddress, field, top - field, -1001))
         {
-            Band(root, "Field", bottom, top - bottom, Field, -1001);
+            Band(root, "Field", field, top - field, Field, -1001);
         }
-        Band(root, "Ground", bottom - 40f, 40f, Ground, -1000);
+        Band(root, "Ground", field - 40f, 40f, Ground, -1000);
         // The sky sits behind the hills, whose foot overlaps the field's far edge so no seam shows.
         Tiles(root, SkyAddress, top, TileWidth, -1010);
         Tiles(root, HillsAddress, top - 0.2f, TileWidth / 6f, -1005);

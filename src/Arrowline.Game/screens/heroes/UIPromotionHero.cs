@@ -13,9 +13,10 @@ public sealed class UIPromotionHero : UIPopupClose
 {
     public const float StarFlightTime = 0.6f;
 
-    // The flight's rise and sideways swing in canvas units (a star's own size is 56).
-    private const float Lift = 60f;
-    private const float Swing = 24f;
+    // The flight's rise and sideways swing in the star's own units: a small hop that lands the star in its row, never a
+    // leap up to the name's line where a half-again star would stand beside the name as a badge.
+    private const float Lift = 5f;
+    private const float Swing = 2f;
 
     public UiAnimator? _animator;
     public QVTextMeshUI? _heroNameLabel;

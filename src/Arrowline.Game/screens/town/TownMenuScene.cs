@@ -45,6 +45,9 @@ public static class TownMenuScene
             camera = cameraObject.AddComponent<SceneCamera>();
         }
         camera.Camera.BackgroundColor = TownScene.Sky;
+        // The town's limits hold only under the fixed limit type; without it a pan or the tour's jumps carry the road,
+        // and the party standing on it, up under the HUD's side buttons.
+        camera.SetLimitType(SceneCamera.LimitType.Fix);
         if (layout is not null)
         {
             camera.SetPosition(new Vector3(layout.cameraPos[0], layout.cameraPos[1], camera.Transform.Position.Z));

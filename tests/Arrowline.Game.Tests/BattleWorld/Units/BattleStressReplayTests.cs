@@ -26,10 +26,10 @@ namespace Arrowline.Game.Tests.BattleWorld.Units;
 [Collection(nameof(StaticStateCollection))]
 public sealed class BattleStressReplayTests
 {
-    // Re-recorded when units began to take their default offsets in their idle pose and shots stopped pushing thrown
-    // parts (and took their rows' mass). To re-record: run this test, take the actual value, and check by hand in the
-    // BattleStress scene that units stand, are thrown and recover as before.
-    private const ulong Expected = 0x1FEF98142393215E;
+    // Re-recorded when thrown units began to land back on their own lanes (before, each throw set a unit down under its
+    // lane by its root bone's height, so the lines sank out of the field). To re-record: run this test, take the actual
+    // value, and check by hand in the BattleStress scene that units stand, are thrown and recover as before.
+    private const ulong Expected = 0x806AEAAD42CB7D22;
 
     [Fact]
     public void Ten_seconds_of_the_stress_load_end_in_the_recorded_state()

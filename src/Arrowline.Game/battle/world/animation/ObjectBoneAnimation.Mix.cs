@@ -162,7 +162,9 @@ public partial class ObjectBoneAnimation
 
         if (_mixAniInfo.Count > 0)
         {
-            MixAniInfo first = _mixAniInfo[0];
+            // The drop is measured on the root body, so the root's entry carries the others; a part listed before it
+            // (a figure's free-falling shadow slot) would set the whole pose down where that part fell.
+            MixAniInfo first = RootEntry(root);
             // On the stack: a static array would be made at the first landing of the process, mid-battle.
             Span<float> distanceX = stackalloc float[MixAniIndex_Max];
             Span<float> distanceY = stackalloc float[MixAniIndex_Max];
@@ -174,7 +176,7 @@ public partial class ObjectBoneAnimation
             var target = new Vector2(_position.X, landed ? landingY : _position.Y);
             if (_mixAniType == MixAniType.IdleStatus && root?.slot is { } rootSlot)
             {
-                float v = (rootSlot.Bone.WorldX * _scale.X) - GetBoneDefaultBodySlot(_flipX).X;
+                float v = (rootSlot.Bone.X * _scale.X) - GetBoneDefaultBodySlot(_flipX).X;
                 target.X += _flipX ? -v : v;
                 target -= GetMoveBoxBodyAdd(_flipX);
             }
@@ -207,6 +209,18 @@ public partial class ObjectBoneAnimation
         }
         _mixTimer = _mixTime;
         HitCompleteEvent.Execute(dt);
+    }
+
+    private MixAniInfo RootEntry(QVBoundingBox? root)
+    {
+        foreach (MixAniInfo entry in _mixAniInfo)
+        {
+            if (entry.isBoundingBox && root is not null && ReferenceEquals(entry.boundingBox, root))
+            {
+                return entry;
+            }
+        }
+        return _mixAniInfo[0];
     }
 
     public virtual void UpdateMixAnimation(float dt)

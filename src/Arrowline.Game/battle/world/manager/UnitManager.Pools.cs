@@ -213,7 +213,11 @@ public sealed partial class UnitManager
     /// <summary>The row's skeleton of a unit kind.</summary>
     public static eAnimation GetUnitAnimation(eUnit title) => BattleRows.Unit(title).GetSkeleton();
 
-    /// <summary>Both facings' default bone, body-slot and move-box offsets, from the figure's pose.</summary>
+    /// <summary>
+    /// Both facings' default bone, body-slot and move-box offsets, from the figure's pose. The body slot is the root
+    /// part's bone in its parent's frame (unmirrored, at the unit's scale), the frame in which a thrown unit's node is put
+    /// under its root body; the move-box offset is what the root body stands off that bone, mirrored back when flipped.
+    /// </summary>
     public static void SetBoneDefaultPosition(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -223,10 +227,14 @@ public sealed partial class UnitManager
             unit.SetFlipX(f);
             unit.UpdatePositionByForce(0f);
             unit.SetBoneDefaultPosition(f);
-            if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: { } body })
+            if (unit.BoundingComponent.GetBoundingBoxRoot() is { slot: { } slot, body: not null } root)
             {
-                unit.SetBoneDefaultBodySlot(slot.Bone.WorldPosition * unit.GetScale(), f);
-                unit.SetMoveBoxBodyAdd(body.Position - unit.GetPosition(), f);
+                Vector2 scale = unit.GetScale();
+                var b = new Vector2(slot.Bone.X * scale.X, slot.Bone.Y * scale.Y);
+                // A mirrored collider stands off its bone by its mirror shift; the node is placed from the bone.
+                Vector2 d = root.BodyAtBone(unit.GetSkeleton() is { ScaleX: < 0f }) - unit.GetPosition();
+                unit.SetMoveBoxBodyAdd(f ? new Vector2(b.X + d.X, d.Y - b.Y) : d - b, f);
+                unit.SetBoneDefaultBodySlot(b, f);
             }
         }
         unit.SetFlipX(flip);

@@ -35,6 +35,9 @@ public sealed class QVBoundingBox
     /// <summary>Whether the skeleton was mirrored when the collider was built.</summary>
     public bool builtMirrored;
 
+    /// <summary>Where the body's bone sits: the body's position less its mirror shift (the position itself without a body).</summary>
+    public Vector2 BodyAtBone(bool mirrored) => body is null ? position : body.Position - MirrorShift(body.Rotation, mirrored);
+
     /// <summary>The offset across the bone in world units for the body's angle (degrees) while the skeleton's mirroring is as given.</summary>
     public Vector2 MirrorShift(float degrees, bool mirrored)
     {

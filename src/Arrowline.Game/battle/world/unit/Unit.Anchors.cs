@@ -95,9 +95,11 @@ public partial class Unit
             _hudPosition = new Vector2(x, y);
             return;
         }
-        // The default offset was recorded in skeleton space (mirrored with the facing), so the bone is read there too.
-        Vector2 offset = (slot.Bone.WorldPosition * GetScale().X) - GetBoneDefaultBodySlot(GetFlipX());
-        _hudPosition = new Vector2(x + offset.X, y + offset.Y);
+        // The default offset was recorded in the bone's parent frame, unmirrored, so the facing mirrors the x here.
+        float s = GetScale().X;
+        Vector2 slotDefault = GetBoneDefaultBodySlot(GetFlipX());
+        float dx = (s * slot.Bone.X) - slotDefault.X;
+        _hudPosition = new Vector2(GetFlipX() ? x - dx : x + dx, y + (s * slot.Bone.Y) - slotDefault.Y);
     }
 
     /// <summary>The HUD anchor of a thrown unit: where its node would stand if the root body were in its default pose.</summary>
@@ -105,7 +107,9 @@ public partial class Unit
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(slot);
-        _hudPosition = body.Position - GetBoneDefaultBodySlot(GetFlipX());
+        Vector2 slotDefault = GetBoneDefaultBodySlot(GetFlipX());
+        Vector2 p = body.Position;
+        _hudPosition = new Vector2(GetFlipX() ? p.X + slotDefault.X : p.X - slotDefault.X, p.Y - slotDefault.Y);
     }
 
     public Bone? GetWeaponRotationBone() => _weapon_rotation_bone;

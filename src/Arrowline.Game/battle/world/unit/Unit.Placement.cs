@@ -172,7 +172,7 @@ public partial class Unit
                 continue;
             }
             Bone bone = part.slot.Bone;
-            Vector2 at = body.Position - part.MirrorShift(body.Rotation, mirrored);
+            Vector2 at = part.BodyAtBone(mirrored);
             if (part.parent is null)
             {
                 SetHittedUnitPosition(at, part.slot, flipX);
@@ -244,7 +244,7 @@ public partial class Unit
             {
                 continue;
             }
-            Vector2 at = body.Position - part.MirrorShift(body.Rotation, mirrored);
+            Vector2 at = part.BodyAtBone(mirrored);
             if (part.parent is null)
             {
                 SetHittedUnitPosition(at, part.slot, flipX);

@@ -212,6 +212,9 @@ public static class BattleHudTemplates
 
     private const float ArenaFocusWidth = 720f;
 
+    /// <summary>The skill label's size against its own as its pop-in starts.</summary>
+    private const float PopInScale = 0.85f;
+
     /// <summary>Where the field battle's skill label stands: in the floor's band, clear of the counter and the skill buttons.</summary>
     public static readonly Vector2 FieldFocusAt = new(-134f, -460f);
 
@@ -225,7 +228,9 @@ public static class BattleHudTemplates
         label.titleText = UiBuild.Label(obj, "Title", Vector2.Zero, new Vector2(width - 40f, 90f), UiStyle.TitleSize, UiStyle.Gold);
         label.titleText.Font = UiText.BoldFont;
         label.animator = obj.AddComponent<UiAnimator>();
-        label.animator.AddState(new UiAnimationClip("Show", 1.6f).Scale(0f, 1.3f, 1.3f).Scale(0.15f, 1f, 1f).Alpha(0f, 0f).Alpha(0.15f, 1f).Alpha(1.3f, 1f).Alpha(1.6f, 0f));
+        // The pop-in grows into the label's own box rather than down from a bigger one: its neighbours in the floor band
+        // (the bullets, the opponent's label) stand just clear of that box and would be covered for the first frames.
+        label.animator.AddState(new UiAnimationClip("Show", 1.6f).Scale(0f, PopInScale, PopInScale).Scale(0.15f, 1f, 1f).Alpha(0f, 0f).Alpha(0.15f, 1f).Alpha(1.3f, 1f).Alpha(1.6f, 0f));
         obj.SetActive(false);
         return obj;
     }
