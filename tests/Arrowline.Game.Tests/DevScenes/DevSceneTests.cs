@@ -135,6 +135,21 @@ public sealed class DevSceneTests : IDisposable
         Assert.Single(UnitManager.Instance.GetUnits());
     }
 
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(10f)]
+    public void The_view_holds_a_spawned_enemy_on_the_lowest_and_the_highest_spawn_lane(float spawnY)
+    {
+        Open<PhysicsManagerTest>("PhysicsManagerTest");
+        Camera2D camera = Camera2D.Main!;
+        float centre = camera.Transform.Position.Y, half = camera.OrthographicSize;
+        float feet = InGameUtil.GetLandingPosition(InGameUtil.GetLandingIndex(spawnY, eGroupLandingIndex.Plain));
+        // A scale-3 soldier stands about six units tall, its bar above that.
+        const float FigureHeight = 6.5f;
+        Assert.InRange(feet - 0.5f, centre - half, centre + half);
+        Assert.InRange(feet + FigureHeight, centre - half, centre + half);
+    }
+
     [Fact]
     public void The_attacker_swings_at_once_and_then_every_three_and_a_half_seconds()
     {
