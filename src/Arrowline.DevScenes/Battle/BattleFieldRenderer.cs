@@ -59,7 +59,6 @@ public class BattleFieldRenderer : Renderer
             float y = data._b2SideScroll_LandingPos[i].Y;
             Box(context, view, new Vector2(0f, y), new Vector2(BattleSandbox.HalfWidth * 2f, 0.03f), 0f, LineColor, 0);
         }
-        DrawUnder(context, view);
         foreach (PhysicsCollider collider in Colliders)
         {
             Sprite? picture = collider.Body.BodyType == PhysicsBodyType.Static ? FloorPicture
@@ -108,21 +107,10 @@ public class BattleFieldRenderer : Renderer
                     new Color(ShotColor.R, ShotColor.G, ShotColor.B, p.GetOpacity()), 4);
             }
         }
-        DrawOver(context, view);
     }
 
     /// <summary>The colour of a unit's body parts: grey when dead, else its team's.</summary>
     protected virtual Color UnitColor(Unit unit) => !unit.IsAlive() ? Dead : unit.GetTeamType() == eTeamType.Team_A ? TeamA : TeamB;
-
-    /// <summary>What a scene draws over the landing lines and under the battle objects.</summary>
-    protected virtual void DrawUnder(RenderContext context, Matrix3x2 view)
-    {
-    }
-
-    /// <summary>What a scene draws over everything else.</summary>
-    protected virtual void DrawOver(RenderContext context, Matrix3x2 view)
-    {
-    }
 
     private void DrawFigure(RenderContext context, Matrix3x2 view, SkeletonRenderer figure)
     {

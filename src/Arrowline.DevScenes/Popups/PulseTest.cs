@@ -58,6 +58,8 @@ public sealed class PulseTest : DevScene
         _lineMaterial.TextureOffset -= new Vector2((float)((random.NextDouble() * 2.0) - 1.0), 0f);
         _lineRenderer.StartColor = Color.White;
         _lineRenderer.EndColor = Color.White;
+        _lineRenderer.PulseTexture = ResourceManager.LoadFromResources_Persistent<Sprite>(PulseBeam.PulsePicture)?.Texture;
+        _lineRenderer.CoreTexture = ResourceManager.LoadFromResources_Persistent<Sprite>(PulseBeam.CorePicture)?.Texture;
     }
 
     protected override void Step(float dt)

@@ -7,10 +7,14 @@ using Arrowline.Game;
 
 namespace Arrowline.DevScenes;
 
-/// <summary>A pile of boxes; a press of the pointer blasts every body within the radius away from the press point.</summary>
+/// <summary>
+/// A pile of boxes; a press of the pointer blasts every body within the radius away from the press point, showing the
+/// battle's land-mine blast there, sized to the radius.
+/// </summary>
 public sealed class ExplosionTest : DevScene
 {
     public const int BoxCount = 24;
+    public const eParticle Blast = eParticle.Explosion_LandMine;
 
     private readonly PhysicsCollider[] _found = new PhysicsCollider[128];
 
@@ -48,6 +52,8 @@ public sealed class ExplosionTest : DevScene
     /// </summary>
     public int Explode(Vector2 center)
     {
+        // Scaled so that the blast (3 units across at scale 1, times its row's 1.5) about covers the pushed circle.
+        BattleEffects.Play(Blast, center, Radius / 2.5f);
         int count = B2WorldManager.Instance.World.OverlapCircle(center, Radius, LayerMask, _found);
         int pushed = 0;
         for (int i = 0; i < count; i++)

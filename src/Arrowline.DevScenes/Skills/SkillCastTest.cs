@@ -63,7 +63,6 @@ public sealed class SkillCastTest : Component
             DevScene.AddBackdrop(host);
         }
         script.Next = firstSkill;
-        SkillEffects.ShowDemage = (at, _) => picture.AddBolt(at);
         SkillEffects.BarricadeX = static _ => LaneX - 3f;
         SkillEffects.CameraRect = static () => new System.Drawing.RectangleF(-16.9f, -12.5f, 33.8f, 19f);
         return script;
@@ -90,7 +89,6 @@ public sealed class SkillCastTest : Component
             BattleSandbox.Units.SetTroopControllAI(eTeamType.Team_A, _ai);
         }
         BattleFrame.Step(dt);
-        GetComponent<SkillFieldRenderer>()?.Advance(dt);
         _timer -= dt;
         if (_timer <= 0f && _ai is not null)
         {

@@ -49,7 +49,11 @@ public sealed class SkillSandbox : IDisposable
         SkillRows.Skill = id => _skills.GetValueOrDefault(id);
         SkillEffects.Sound = (sound, volume) => Sounds.Add((sound, volume));
         SkillEffects.MessageText = static title => title.ToString();
-        SkillEffects.Particle = static _ => null;
+        if (!Battle.BuiltFigures)
+        {
+            // The bare field has no effect table: its casts show none.
+            SkillEffects.Particle = static _ => null;
+        }
         TroopsControllAI.FrameTime = static () => BattleSandbox.Frame;
         InGameManager.Instance.SetSceneStatus(eSceneStatus.Playing);
     }
@@ -149,6 +153,11 @@ public sealed class SkillSandbox : IDisposable
         Battle.ProjectileRow(BattleSandbox.GrenadeShot).CopyTo(row);
         row.SetId((int)id);
         row.SetTitle(id.ToString());
+        if (Battle.BuiltFigures && DataManager.Instance.GetProjectileMap().TryGetValue(id, out dProjectile? built))
+        {
+            // The bombs and mines burst in their own effects, as in a battle.
+            row.SetCompleteParticle(built.GetCompleteParticle());
+        }
         _projectiles[id] = row;
     }
 }

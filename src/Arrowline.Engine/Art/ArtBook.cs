@@ -20,11 +20,19 @@ namespace Arrowline.Engine.Art;
 /// h, r), circle (cx, cy, r), ellipse (cx, cy, rx, ry), ring (cx, cy, r, width), line (x1, y1, x2, y2, width),
 /// polygon (points: [x, y, ...]), ngon (cx, cy, r, sides, rotate), star (cx, cy, r, inner, points, rotate), glyph
 /// (text, cx, cy, size), icon (icon: "set/name", x, y, w, h; fill optional), figure (skeleton: address, x, y, w, h, crop). Any layer may cast a "shadow": { "color",
-/// "dx", "dy", "blur" }. Paints: "#RRGGBB[AA]", { "linear": [from, to], "angle": deg }, { "radial": [inner, outer] }.
+/// "dx", "dy", "blur" } (at no offset, a glow). A "bolt" (x1, y1, x2, y2, width, seed; optional jag, segments,
+/// branches) is a jagged stroke from one end to the other with forks, the same for the same seed. A sprite with
+/// "frames": N is a sheet of N frames side by side, "size" being one frame's; its layers may name "$frame" (0 to
+/// N - 1) and "$phase" (frame / N), and "frameLayers" (one list per frame) adds each frame's own layers. Paints: "#RRGGBB[AA]", { "linear": [from, to], "angle": deg }, { "radial": [inner, outer] }.
 /// Every fault names the file, the sprite and the field.
 /// </summary>
 public static class ArtBook
 {
+    public const int MaxFrames = 32;
+
+    /// <summary>The widest sheet, every frame side by side, that the desktop's textures take.</summary>
+    public const int MaxSheetWidth = 4096;
+
     public static List<ArtRecipe> Parse(string json, string fileName)
     {
         JsonNode? root;
@@ -83,8 +91,45 @@ public static class ArtBook
         {
             throw new ArtRecipeException($"{where}: size: must be from 1 to 2048 pixels");
         }
+        JsonArray? frameLayers = sprite["frameLayers"] as JsonArray;
+        int frameCount = sprite["frames"] is JsonNode framesNode ? ReadInt(framesNode, $"{where}: frames") : frameLayers?.Count ?? 1;
+        if (frameLayers is not null && frameLayers.Count != frameCount)
+        {
+            throw new ArtRecipeException($"{where}: frameLayers: {frameLayers.Count} lists for {frameCount} frames");
+        }
+        if (frameCount is < 1 or > MaxFrames)
+        {
+            throw new ArtRecipeException($"{where}: frames: must be from 1 to {MaxFrames}");
+        }
+        if (width * frameCount > MaxSheetWidth)
+        {
+            throw new ArtRecipeException($"{where}: frames: {frameCount} frames of {width} pixels pass the sheet's {MaxSheetWidth}");
+        }
+        var frames = new List<IReadOnlyList<ArtLayer>>(frameCount);
+        for (int frame = 0; frame < frameCount; frame++)
+        {
+            JsonObject? parameters = sprite["params"]?.DeepClone() as JsonObject;
+            if (frameCount > 1)
+            {
+                // Each frame's layers may name its number and its place in the loop (0 to below 1).
+                parameters ??= new JsonObject();
+                parameters["frame"] = JsonNode.Parse(frame.ToString(CultureInfo.InvariantCulture));
+                parameters["phase"] = JsonNode.Parse((frame / (double)frameCount).ToString("R", CultureInfo.InvariantCulture));
+            }
+            string at = frameCount > 1 ? $"{where}: frame {frame}" : where;
+            List<ArtLayer> layers = ReadFrame(sprite, presets, parameters, at, frameLayers is null);
+            if (frameLayers is not null)
+            {
+                ReadLayers((JsonArray)Substitute(frameLayers[frame] as JsonArray ?? throw new ArtRecipeException($"{at}: frameLayers: must be a list of layers"), parameters, $"{at}: frameLayers"), layers, $"{at}: frameLayers");
+            }
+            frames.Add(layers);
+        }
+        return new ArtRecipe(address, width, height, frames);
+    }
+
+    private static List<ArtLayer> ReadFrame(JsonObject sprite, Dictionary<string, JsonArray> presets, JsonObject? parameters, string where, bool needsLayers)
+    {
         var layers = new List<ArtLayer>();
-        JsonObject? parameters = sprite["params"] as JsonObject;
         if (sprite["preset"] is JsonNode presetName)
         {
             string name = Text(presetName, $"{where}: preset")!;
@@ -99,11 +144,11 @@ public static class ArtBook
         {
             ReadLayers((JsonArray)Substitute(own, parameters, $"{where}: layers"), layers, $"{where}: layers");
         }
-        if (layers.Count == 0)
+        if (layers.Count == 0 && needsLayers)
         {
             throw new ArtRecipeException($"{where}: draws nothing (no preset and no layers)");
         }
-        return new ArtRecipe(address, width, height, layers);
+        return layers;
     }
 
     private static JsonNode Substitute(JsonNode node, JsonObject? parameters, string where)
@@ -179,6 +224,7 @@ public static class ArtBook
             "star" => PolygonShape.Regular(Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "r", at), ReadSides(layer, "points", at), Optional(layer, "rotate", 0f, at), Read(layer, "inner", at)),
             "glyph" => ReadGlyph(layer, at),
             "figure" => ReadFigure(layer, at),
+            "bolt" => ReadBolt(layer, at),
             "icon" => new IconShape(ReadIconName(layer, at), Read(layer, "x", at), Read(layer, "y", at), Read(layer, "w", at), Read(layer, "h", at)),
             _ => throw new ArtRecipeException($"{at}.shape: unknown shape \"{kind}\""),
         };
@@ -195,6 +241,19 @@ public static class ArtBook
             }
         }
         return new GlyphShape(text, Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "size", at));
+    }
+
+    private static BoltShape ReadBolt(JsonObject layer, string at)
+    {
+        int segments = layer["segments"] is JsonNode node ? ReadInt(node, $"{at}.segments") : 10;
+        int branches = layer["branches"] is JsonNode fork ? ReadInt(fork, $"{at}.branches") : 2;
+        if (segments is < 2 or > 64 || branches is < 0 or > 8)
+        {
+            throw new ArtRecipeException($"{at}: a bolt needs 2 to 64 segments and 0 to 8 branches");
+        }
+        var from = new Vector2(Read(layer, "x1", at), Read(layer, "y1", at));
+        var to = new Vector2(Read(layer, "x2", at), Read(layer, "y2", at));
+        return new BoltShape(from, to, Read(layer, "width", at), Optional(layer, "jag", 8f, at), segments, branches, ReadInt(layer["seed"] ?? throw new ArtRecipeException($"{at}: a bolt needs a \"seed\""), $"{at}.seed"));
     }
 
     private static FigureShape ReadFigure(JsonObject layer, string at)

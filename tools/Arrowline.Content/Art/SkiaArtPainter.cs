@@ -24,23 +24,31 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            float sx = recipe.Width / ArtRecipe.DesignSize;
+            float sx = recipe.FrameWidth / ArtRecipe.DesignSize;
             float sy = recipe.Height / ArtRecipe.DesignSize;
-            canvas.Scale(sx, sy);
-            foreach (ArtLayer layer in recipe.Layers)
+            for (int frame = 0; frame < recipe.FrameCount; frame++)
             {
-                if (layer.Shape is IconShape icon)
+                // Each frame paints in its own cell: nothing it draws (a glow, a fork) may spill into the next.
+                canvas.Save();
+                canvas.ClipRect(SKRect.Create(frame * recipe.FrameWidth, 0f, recipe.FrameWidth, recipe.Height));
+                canvas.Translate(frame * recipe.FrameWidth, 0f);
+                canvas.Scale(sx, sy);
+                foreach (ArtLayer layer in recipe.Frames[frame])
                 {
-                    PaintIcon(canvas, layer, icon, sx);
+                    if (layer.Shape is IconShape icon)
+                    {
+                        PaintIcon(canvas, layer, icon, sx);
+                    }
+                    else if (layer.Shape is FigureShape figure)
+                    {
+                        Figures.Paint(canvas, layer, figure);
+                    }
+                    else
+                    {
+                        PaintShape(canvas, layer);
+                    }
                 }
-                else if (layer.Shape is FigureShape figure)
-                {
-                    Figures.Paint(canvas, layer, figure);
-                }
-                else
-                {
-                    PaintShape(canvas, layer);
-                }
+                canvas.Restore();
             }
         }
         var image = new PixelImage(recipe.Width, recipe.Height);
@@ -200,6 +208,8 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
                     using SKPath spine = centre.Detach();
                     return stroke.GetFillPath(spine);
                 }
+            case BoltShape bolt:
+                return BoltPath(bolt);
             case PolygonShape polygon:
                 var points = new SKPoint[polygon.Points.Count];
                 for (int i = 0; i < points.Length; i++)
@@ -218,6 +228,28 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
                 throw new ArgumentException($"No path for {shape.GetType().Name}.", nameof(shape));
         }
         return path.Detach();
+    }
+
+    // Every stroke of the bolt outlined with round joints, then joined into one path, so a fill paints it once.
+    private static SKPath BoltPath(BoltShape bolt)
+    {
+        var result = new SKPath();
+        foreach ((Vector2[] points, float width) in bolt.Strokes)
+        {
+            using var stroke = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+            using var spine = new SKPathBuilder();
+            spine.MoveTo(points[0].X, points[0].Y);
+            for (int i = 1; i < points.Length; i++)
+            {
+                spine.LineTo(points[i].X, points[i].Y);
+            }
+            using SKPath centre = spine.Detach();
+            using SKPath outline = stroke.GetFillPath(centre);
+            using SKPath joined = result.Op(outline, SKPathOp.Union) ?? new SKPath(result);
+            result.Dispose();
+            result = new SKPath(joined);
+        }
+        return result;
     }
 
     private static void AddRect(SKPathBuilder path, RectShape rect)

@@ -39,13 +39,31 @@ public static class ChatTemplates
         measure.SetActive(false);
 
         float rowY = -(size.Y / 2f) + 70f;
-        SettingsLayout.Button(window, EmojiButtonName, new Vector2(-560f, rowY), new Vector2(110f, 90f), UiStyle.Neutral, ":)", popup.OnEmojiClicked);
+        QVButton emoji = SettingsLayout.Button(window, EmojiButtonName, new Vector2(-560f, rowY), new Vector2(110f, 90f), UiStyle.Neutral, "", popup.OnEmojiClicked);
+        EmojiFace(emoji);
         popup._inputField = SettingsLayout.Input(window, InputName, new Vector2(-40f, rowY), new Vector2(900f, 90f), MessageText.Get(eMessage.m_chat_input), ChatText.MaxLength);
         SettingsLayout.Button(window, SendButton, new Vector2(530f, rowY), new Vector2(180f, 90f), UiStyle.Confirm, MessageText.Get(eMessage.m_chat_send), popup.SendInputMessage);
 
         BuildEmoji(window, popup, rowY);
         BuildChannels(window, popup);
     }
+
+    /// <summary>The emoji button's face: the first emoji's own picture, the ":)" glyphs only where no art is loaded.</summary>
+    private static void EmojiFace(QVButton button)
+    {
+        Sprite? face = ResourceManager.LoadFromResources_Persistent<Sprite>(
+            QVTextMeshUI.InlineSpriteAddress + ChatText.FirstEmoji.ToString(CultureInfo.InvariantCulture));
+        if (face is null)
+        {
+            button.SceneObject.GetComponentInChildren<QVTextMeshUI>()!.text = ":)";
+            return;
+        }
+        QVImage icon = UiBuild.Element(button.SceneObject, EmojiIconName, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<QVImage>();
+        icon.Sprite = face;
+        icon.RaycastTarget = false;
+    }
+
+    public const string EmojiIconName = "EmojiIcon";
 
     private static void BuildEmoji(SceneObject window, UIChatting popup, float rowY)
     {

@@ -132,7 +132,7 @@ public static class SummonTemplates
         SceneObject card = UiBuild.Element(panel, "HeroCard", new Vector2(0f, 20f), new Vector2(1400f, 900f));
         effect._heroAnimator = Entrance(card);
         SceneObject stage = UiBuild.Element(card, "Stage", new Vector2(-300f, 0f), new Vector2(560f, 720f));
-        UiBuild.Panel(stage, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(stage, UiStyle.Panel).RaycastTarget = false;
         // The hero stands the card's height between the stars and the name, the gun reaching to the right edge.
         effect._heroCharacter = UiBuild.Element(stage, "HeroCharacter", new Vector2(-60f, -255f), Vector2.Zero).Transform;
         effect._heroCharacter.LocalScale = new Vector3(2.6f, 2.6f, 1f);
@@ -142,7 +142,7 @@ public static class SummonTemplates
         effect._heroName.Font = UiText.BoldFont;
 
         SceneObject side = UiBuild.Element(card, "HeroInfo", new Vector2(360f, 0f), new Vector2(620f, 720f));
-        UiBuild.Panel(side, UiStyle.PanelLight with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(side, UiStyle.PanelLight).RaycastTarget = false;
         effect._heroNewObject = Mark(side, "HeroNew", new Vector2(0f, 280f), MessageText.Get(eMessage.m_new_hero), UiStyle.Gold);
         effect._heroGetObject = Mark(side, "HeroGet", new Vector2(0f, 280f), MessageText.Get(eMessage.m_summon_owned), UiStyle.TextDim);
         SceneObject skills = UiBuild.Stretch(side, "HeroSkill");
@@ -168,7 +168,7 @@ public static class SummonTemplates
         effect._itemPanel = panel;
         SceneObject card = UiBuild.Element(panel, "ItemCard", new Vector2(0f, 20f), new Vector2(700f, 720f));
         effect._itemAnimator = Entrance(card);
-        UiBuild.Panel(card, UiStyle.Panel with { A = 0.97f }).RaycastTarget = false;
+        UiBuild.Panel(card, UiStyle.Panel).RaycastTarget = false;
         SceneObject icon = UiBuild.Element(card, "ItemIcon", new Vector2(0f, 40f), new Vector2(180f, 180f));
         effect._itemIcon = icon.AddComponent<QVImage>();
         effect._itemIcon.RaycastTarget = false;
@@ -212,7 +212,17 @@ public static class SummonTemplates
         root.AddComponent<RectTransform>().SetSize(new Vector2(ItemTemplates.IconSize, ItemTemplates.IconSize));
         UIHeroOveray overlay = root.AddComponent<UIHeroOveray>();
         UiBuild.Panel(root, UiStyle.Dim).RaycastTarget = false;
-        overlay.count = UiBuild.Label(root, "Count", new Vector2(0f, -10f), new Vector2(ItemTemplates.IconSize - 20f, 60f), UiStyle.BodySize, UiStyle.Gold);
+        // The flags the duplicate gave, in the bottom corner beside the flag's icon, where item counts stand: over the
+        // middle they covered the hero's face.
+        float bottom = -(ItemTemplates.IconSize / 2f) + 34f;
+        SceneObject flag = UiBuild.Element(root, "FlagIcon", new Vector2(-(ItemTemplates.IconSize / 2f) + 44f, bottom), new Vector2(48f, 48f));
+        QVImage icon = flag.AddComponent<QVImage>();
+        Sprite? sprite = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Icon_HeroFlag) : null;
+        icon.Sprite = sprite;
+        icon.Enabled = sprite is not null;
+        icon.RaycastTarget = false;
+        overlay.count = UiBuild.Label(root, "Count", new Vector2(30f, bottom), new Vector2(ItemTemplates.IconSize - 88f, 48f), UiStyle.BodySize, UiStyle.Gold);
+        overlay.count.Alignment = HorizontalAlignment.Right;
     }
 
     private static UiAnimator Entrance(SceneObject card)
@@ -236,8 +246,7 @@ public static class SummonTemplates
         {
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(CultureInfo.InvariantCulture), at + new Vector2((i - 2) * 44f, 0f), new Vector2(36f, 36f));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
+            ItemTemplates.PaintStar(image, lit: true);
             image.RaycastTarget = false;
             stars[i] = star;
         }

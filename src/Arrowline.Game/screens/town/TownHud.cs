@@ -51,16 +51,17 @@ internal static class TownHud
         SceneObject picture = UiBuild.Element(portrait, "Profile", Vector2.Zero, new Vector2(96f, 96f));
         QVImage profile = picture.AddComponent<QVImage>();
         profile.RaycastTarget = false;
-        SceneObject level = UiBuild.Element(portrait, "LevelBadge", new Vector2(-34f, -38f), new Vector2(56f, 40f));
+        // Beside the experience gauge it counts toward, clear of the portrait and inside the plate.
+        SceneObject level = UiBuild.Element(block, "LevelBadge", new Vector2(-66f, -44f), new Vector2(44f, 36f));
         UiBuild.Panel(level, UiStyle.Slate);
-        QVTextMeshUI levelLabel = UiBuild.Label(level, "Level", Vector2.Zero, new Vector2(54f, 38f), UiStyle.SmallSize, UiStyle.Text);
+        QVTextMeshUI levelLabel = UiBuild.Label(level, "Level", Vector2.Zero, new Vector2(44f, 36f), UiStyle.SmallSize, UiStyle.Text);
         QVTextMeshUI name = UiBuild.Label(block, "UserName", new Vector2(60f, 34f), new Vector2(300f, 44f), UiStyle.SmallSize, UiStyle.Text);
         name.Alignment = HorizontalAlignment.Left;
         QVTextMeshUI power = UiBuild.Label(block, "TroopPower", new Vector2(60f, -4f), new Vector2(300f, 40f), UiStyle.SmallSize, UiStyle.Gold);
         power.Alignment = HorizontalAlignment.Left;
-        SceneObject gauge = UiBuild.Element(block, "ExpGauge", new Vector2(60f, -40f), new Vector2(300f, 20f));
+        SceneObject gauge = UiBuild.Element(block, "ExpGauge", new Vector2(85f, -44f), new Vector2(250f, 20f));
         UiBuild.Panel(gauge, UiStyle.Slate);
-        SceneObject fill = UiBuild.Element(gauge, "Fill", Vector2.Zero, new Vector2(300f, 20f));
+        SceneObject fill = UiBuild.Element(gauge, "Fill", Vector2.Zero, new Vector2(250f, 20f));
         QVImage fillImage = UiBuild.Panel(fill, UiStyle.Gold);
         UIUserInfo info = block.AddComponent<UIUserInfo>();
         info._levelLabel = levelLabel;

@@ -214,7 +214,12 @@ public partial class SkillManager
 
     public void PlaySkillParticle(ObjectAnimationElement? particle, float duration)
     {
-        if (particle is null || particle.gameObject.GetComponent<ParticleSystem>() is not { } system)
+        if (particle is null)
+        {
+            return;
+        }
+        EffectPictures.Play(particle.gameObject, duration);
+        if (particle.gameObject.GetComponent<ParticleSystem>() is not { } system)
         {
             return;
         }

@@ -229,10 +229,16 @@ public sealed class DropItemManager : SingletonExtension<DropItemManager, DropIt
         particle.Transform.LocalScale = ParticleScale;
         particle.Transform.SetParent(parent, worldPositionStays: false);
         // Behind the drop's own picture, so the glow rings the icon instead of washing it out.
-        if (parent.SceneObject.GetComponent<SpriteRenderer>() is { } picture && particle.GetComponent<ParticleSystem>() is { } glow)
+        if (parent.SceneObject.GetComponent<SpriteRenderer>() is { } picture)
         {
-            glow.SortingLayer = picture.SortingLayer;
-            glow.SortingOrder = picture.SortingOrder - 1;
+            for (int i = 0; i < particle.ComponentCount; i++)
+            {
+                if (particle.GetComponentAt(i) is Renderer glow)
+                {
+                    glow.SortingLayer = picture.SortingLayer;
+                    glow.SortingOrder = picture.SortingOrder - 1;
+                }
+            }
         }
         return particle;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowline.Engine;
-using Arrowline.Engine.Assets;
 using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Templates;
 
@@ -8,16 +7,15 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The templates of the particle effects: one particle system per effect, shaped by a small look (colours,
-/// burst, speed, life, size, fall) so that each effect reads at a glance. World effects are in battle units,
-/// UI effects in reference pixels. The soft dot texture is drawn by the art recipes; without it the particles
-/// are flat squares.
+/// burst, speed, life, size, fall) so that each effect reads at a glance, under or over the built pictures of
+/// <see cref="EffectPictures"/>. World effects are in battle units,
+/// UI effects in reference pixels. The soft dot and smoke puff textures are drawn by the art recipes; without them
+/// the particles are flat squares.
 /// </summary>
 public static class EffectTemplates
 {
     public const string ParticleTexture = "Effects/Textures/SoftDot";
-
-    private static AssetCatalog? s_textureCatalog;
-    private static ITexture? s_texture;
+    public const string SmokeTexture = "Effects/Textures/SmokePuff";
 
     private static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
     {
@@ -33,14 +31,14 @@ public static class EffectTemplates
         ["Effects/ExplosiveSmoke"] = Explosion("#FFB040", "#505050"),
         ["Effects/ExplosiveGround"] = Explosion("#FFA030", "#6A5030") with { Direction = 90f, Spread = 120f, Gravity = new Vector2(0f, -6f) },
         ["Effects/Explosion_Arcane"] = Explosion("#E8B0FF", "#5020A0"),
-        ["Effects/SmokeExplosion"] = Explosion("#D0D0D0", "#404040") with { Additive = false },
+        ["Effects/SmokeExplosion"] = Explosion("#D0D0D0", "#404040") with { Additive = false, Texture = SmokeTexture },
         ["Effects/Explosion_BlueShock"] = Explosion("#C0F0FF", "#2050C0"),
         ["Effects/SplitSmoke"] = Smoke("#C8C8C8"),
         ["Effects/PoofDust"] = Smoke("#D8C8A8"),
         ["Effects/DustDirtyPoof"] = Smoke("#A08860"),
         ["Effects/LightningStrikePink"] = Magic("#FFD0F0", "#FF40C0") with { Direction = -90f, Spread = 20f, SpeedMin = 6f, SpeedMax = 10f },
         ["Effects/SpinPortalBlue"] = Magic("#B0E8FF", "#2060FF") with { Loop = true, Rate = 40f },
-        ["Effects/ReverseGravity"] = Magic("#D0C0FF", "#6040FF") with { Loop = true, Rate = 30f, Gravity = new Vector2(0f, 3f) },
+        ["Effects/ReverseGravity"] = Magic("#D0C0FF", "#6040FF") with { Loop = true, Rate = 60f, Radius = 9f, Gravity = new Vector2(0f, 3f) },
         ["Effects/BuffCast"] = Magic("#FFF0A0", "#FFB000"),
         ["Effects/BuffLoof"] = Magic("#FFF8C0", "#FFC840") with { Loop = true, Rate = 20f, Burst = 4 },
         ["Effects/MagicShield"] = Magic("#B8F0FF", "#40A0FF") with { Loop = true, Rate = 25f, Radius = 0.6f, SpeedMax = 0.3f },
@@ -122,20 +120,8 @@ public static class EffectTemplates
         particles.StartColor = Parse(look.Start);
         particles.EndColor = Parse(look.End).WithAlpha(0f);
         particles.Blend = look.Additive ? BlendMode.Additive : BlendMode.Alpha;
-        particles.Texture = SoftDot();
-    }
-
-    // Looked up once per catalogue: every effect copy shares the texture, and a missing file is not searched again.
-    private static ITexture? SoftDot()
-    {
-        AssetCatalog catalog = ResourceManager.Catalog;
-        if (!ReferenceEquals(s_textureCatalog, catalog))
-        {
-            s_textureCatalog = catalog;
-            s_texture = ResourceManager.LoadFromResources_Persistent<Sprite>(ParticleTexture)?.Texture;
-        }
-
-        return s_texture;
+        particles.Texture = EffectPictures.LoadTexture(look.Texture);
+        EffectPictures.AddTo(root, address);
     }
 
     private static Look Muzzle(string start, string end) => new(start, end)
@@ -156,6 +142,7 @@ public static class EffectTemplates
 
     private static Look Smoke(string color) => new(color, color)
     {
+        Texture = SmokeTexture,
         Burst = 14, Direction = 90f, Spread = 160f, SpeedMin = 0.4f, SpeedMax = 1.4f, LifeMin = 0.5f, LifeMax = 1f, SizeMin = 0.2f, SizeMax = 0.45f, EndSize = 2.2f, Drag = 1.5f, Additive = false, Duration = 0.1f,
     };
 
@@ -164,7 +151,8 @@ public static class EffectTemplates
         Burst = 20, SpeedMin = 0.5f, SpeedMax = 2.5f, LifeMin = 0.4f, LifeMax = 0.8f, SizeMin = 0.08f, SizeMax = 0.22f, EndSize = 0.4f, Gravity = new Vector2(0f, 1f), Duration = 0.6f,
     };
 
-    private static Look Glow(string color) => new("#FFFFFF", color)
+    // In the grade's own colour: white motes gathering at the middle would wash the drop out.
+    private static Look Glow(string color) => new(color, color)
     {
         Loop = true, Rate = 16f, Burst = 6, Direction = 90f, Spread = 50f, SpeedMin = 0.3f, SpeedMax = 1.2f, LifeMin = 0.5f, LifeMax = 1f, SizeMin = 0.1f, SizeMax = 0.25f, EndSize = 0.3f,
     };
@@ -178,6 +166,7 @@ public static class EffectTemplates
 
     private sealed record Look(string Start, string End)
     {
+        public string Texture { get; init; } = ParticleTexture;
         public bool Screen { get; init; }
         public bool Loop { get; init; }
         public bool Additive { get; init; } = true;

@@ -97,12 +97,13 @@ public static class ProjectileTemplates
         LineRenderer line = root.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
         line.PositionCount = 0;
-        line.StartWidth = 0.14f;
-        line.EndWidth = 0.09f;
+        // Wide enough for the picture's glow around its thin white core.
+        line.StartWidth = 0.26f;
+        line.EndWidth = 0.17f;
         line.StartColor = Color.Clear;
         line.EndColor = Color.Clear;
         line.SharedMaterial = new Material { Name = "Laser", Tint = LaserTint };
-        // A strip with a bright core and soft edges, stretched along the beam; flat without the art.
+        // A strip with a bright core in a soft glow, stretched along the beam; flat without the art.
         line.Texture = ResourceManager.LoadFromResources_Persistent<Sprite>(address)?.Texture;
         line.Blend = BlendMode.Additive;
         line.SortingLayer = SortingID.Projectile;

@@ -79,7 +79,9 @@ public static class ItemTemplates
                 break;
             case UIWeaponItem weapon:
                 weapon.level = Count(root, bottom);
-                weapon.tier = UiBuild.Label(root, "Tier", new Vector2(-(IconSize / 2f) + 34f, (IconSize / 2f) - 26f), new Vector2(60f, 40f), UiStyle.SmallSize, UiStyle.Text);
+                // In the top left corner inside the frame's border, like the stars of other items.
+                weapon.tier = UiBuild.Label(root, "Tier", new Vector2(-(IconSize / 2f) + 44f, (IconSize / 2f) - StarInset - 2f), new Vector2(60f, 40f),
+                    UiStyle.SmallSize, UiStyle.Text);
                 weapon.tier.Font = UiText.BoldFont;
                 break;
             case UIHeroItem hero:
@@ -98,7 +100,7 @@ public static class ItemTemplates
     }
 
     /// <summary>
-    /// A row of <paramref name="count"/> gold star marks of <paramref name="size"/>, 4 apart and centred on
+    /// A row of <paramref name="count"/> gold stars of <paramref name="size"/>, 4 apart and centred on
     /// <paramref name="centre"/>, all hidden until something lights them.
     /// </summary>
     public static SceneObject?[] StarRow(SceneObject parent, Vector2 centre, float size, int count)
@@ -110,8 +112,8 @@ public static class ItemTemplates
             Vector2 at = centre + new Vector2((i - ((count - 1) / 2f)) * (size + 4f), 0f);
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(size, size));
             QVImage image = star.AddComponent<QVImage>();
-            image.Sprite = UiTextures.Circle(parent.Host);
-            image.Color = UiStyle.Gold;
+            PaintStar(image, lit: true);
+            image.PreserveAspect = true;
             image.RaycastTarget = false;
             star.SetActive(false);
             stars[i] = star;
@@ -119,6 +121,23 @@ public static class ItemTemplates
         return stars;
     }
 
-    /// <summary>Five star marks along the top edge.</summary>
-    private static SceneObject?[] Stars(SceneObject root) => StarRow(root, new Vector2(0f, (IconSize / 2f) - 20f), 24f, 5);
+    /// <summary>
+    /// A star mark's picture: the built gold star, or the grey one of a star not reached; a disc of the star's colour
+    /// only where no art is loaded (the bare test host).
+    /// </summary>
+    public static void PaintStar(QVImage image, bool lit)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        Sprite? star = DataManager.HasInstance && DataManager.Instance.HasAnimation()
+            ? AnimationManager.Instance.GetSprite(lit ? eAnimation.Dungeon_StarYellow : eAnimation.Dungeon_StarGray)
+            : null;
+        image.Sprite = star ?? UiTextures.Circle(image.SceneObject.Host);
+        image.Color = star is not null ? Color.White : lit ? UiStyle.Gold : UiStyle.Neutral;
+    }
+
+    /// <summary>Five star marks along the top edge, inside the grade frame's border.</summary>
+    private static SceneObject?[] Stars(SceneObject root) => StarRow(root, new Vector2(0f, (IconSize / 2f) - StarInset), 24f, 5);
+
+    // From the tile's top edge to the stars' centre: the frame's border and half a star.
+    private const float StarInset = 32f;
 }

@@ -26,9 +26,19 @@ public static class PopupFrame
         return title;
     }
 
-    /// <summary>The "X" button that closes the popup.</summary>
+    /// <summary>Room kept between the close button and the window's edge, past the light frame.</summary>
+    public const float CloseMargin = 12f;
+
+    /// <summary>The "X" button that closes the popup, moved in where it would reach over the window's frame.</summary>
     public static QVButton Close(SceneObject window, string name, Vector2 position, Vector2 size, Action close)
     {
+        ArgumentNullException.ThrowIfNull(window);
+        if (window.GetComponent<RectTransform>() is { } frame)
+        {
+            Vector2 room = ((frame.Size - size) / 2f) - new Vector2(CloseMargin);
+            position = new Vector2(room.X >= 0f ? Math.Clamp(position.X, -room.X, room.X) : position.X,
+                room.Y >= 0f ? Math.Clamp(position.Y, -room.Y, room.Y) : position.Y);
+        }
         QVButton button = UiBuild.Button(window, name, position, size, UiStyle.Neutral, out QVTextMeshUI x);
         x.text = "X";
         button.Clicked += close;

@@ -42,7 +42,8 @@ public static class ArenaPopupTemplates
         Title(window, 430f, MessageText.Get(eMessage.m_arena_enter_hero));
         SceneObject slots = UiBuild.Element(window, "Slots", new Vector2(0f, 270f), new Vector2(1640f, 200f));
         UiBuild.Panel(slots, UiStyle.Slate).RaycastTarget = false;
-        SceneObject line = HeroSelectLayout.BuildLine(slots, ConstValue.Arena_Selected_Heroes_Max);
+        SceneObject line = HeroSelectLayout.BuildLine(slots, ConstValue.Arena_Selected_Heroes_Max,
+            HeroSelectLayout.CardWidth(1640f - 16f, ConstValue.Arena_Selected_Heroes_Max));
         line.Name = "SelectedHeroes";
         line.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
         CellView_HeroSelect cards = line.GetComponent<CellView_HeroSelect>()!;

@@ -60,9 +60,10 @@ public static class ArenaTemplates
         SceneObject image = UiBuild.Element(portrait, "ProfileImage", Vector2.Zero, new Vector2(240f, 240f));
         arena._profileImage = image.AddComponent<QVImage>();
         arena._profileImage.RaycastTarget = false;
-        SceneObject badge = UiBuild.Element(portrait, "LevelBadge", new Vector2(-100f, 100f), new Vector2(80f, 56f));
+        // In the panel's margin beside the portrait's top, so it covers neither the picture nor its plate.
+        SceneObject badge = UiBuild.Element(portrait, "LevelBadge", new Vector2(-172f, 97f), new Vector2(72f, 56f));
         UiBuild.Panel(badge, UiStyle.Player).RaycastTarget = false;
-        arena._userLevelLabel = UiBuild.Label(badge, "UserLevel", Vector2.Zero, new Vector2(80f, 56f), UiStyle.SmallSize, UiStyle.Text);
+        arena._userLevelLabel = UiBuild.Label(badge, "UserLevel", Vector2.Zero, new Vector2(72f, 56f), UiStyle.SmallSize, UiStyle.Text);
         arena._userNameLabel = UiBuild.Label(panel, "UserName", new Vector2(0f, 10f), new Vector2(420f, 60f), UiStyle.BodySize, UiStyle.Text);
         arena._powerLabel = Pair(panel, "Power", new Vector2(0f, -60f), eMessage.m_arena_power, UiStyle.Text);
         arena._scoreLabel = Pair(panel, "Score", new Vector2(0f, -120f), eMessage.m_arena_score, UiStyle.Gold);
@@ -86,8 +87,10 @@ public static class ArenaTemplates
         earn.Interactable = false;
         arena._earnButton = earn;
         QVButton shop = UiBuild.Button(panel, "ShopButton", new Vector2(110f, -60f), new Vector2(200f, 90f), UiStyle.Gold, out QVTextMeshUI label);
-        label.text = MessageText.Get(eMessage.m_arena_shop);
         label.FontSize = UiStyle.SmallSize;
+        // Made smaller, or broken at a space, rather than wrapped: wrapping broke a Japanese word before its last kana.
+        label.Wrap = false;
+        label.text = MessageText.Get(eMessage.m_arena_shop);
         // Light text on the gold face could hardly be read; dark text goes without the dark outline.
         label.Color = UiStyle.Slate;
         label.Style = null;
@@ -144,7 +147,9 @@ public static class ArenaTemplates
         ui._scoreLabel = Pair(container, "EnemyScore", new Vector2(0f, -135f), eMessage.m_arena_score, UiStyle.Gold, 380f);
         ui._powerLabel = Pair(container, "EnemyPower", new Vector2(0f, -190f), eMessage.m_arena_power, UiStyle.Text, 380f);
         QVButton info = UiBuild.Button(container, "InfoButton" + n, new Vector2(-95f, -265f), new Vector2(180f, 80f), UiStyle.Neutral, out QVTextMeshUI i);
-        i.text = "?";
+        // A word, as its neighbour has: a bare "?" read as a placeholder.
+        i.text = MessageText.Get(eMessage.m_hero_info);
+        i.FontSize = UiStyle.SmallSize;
         info.Clicked += ui.OnViewInfoClicked;
         ui._viewInfoButton = info;
         QVButton challenge = UiBuild.Button(container, "ChallengeButton" + n, new Vector2(95f, -265f), new Vector2(180f, 80f), UiStyle.Confirm, out QVTextMeshUI c);

@@ -44,7 +44,8 @@ public class Controller_HeroSelect : Component, IUiListSource
     public virtual float GetLineSize(int line) => LineSize;
 
     public RectTransform CreateView(RectTransform content) =>
-        HeroSelectLayout.BuildLine(content.SceneObject, numberOfCellsPerRow).GetComponent<RectTransform>()!;
+        HeroSelectLayout.BuildLine(content.SceneObject, numberOfCellsPerRow, HeroSelectLayout.CardWidth(content.Size.X, numberOfCellsPerRow))
+            .GetComponent<RectTransform>()!;
 
     public void BindView(RectTransform view, int item)
     {

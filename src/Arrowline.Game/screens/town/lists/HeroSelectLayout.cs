@@ -14,11 +14,30 @@ public static class HeroSelectLayout
     /// <summary>A hero name's size on a card, before a long name is made smaller to fit.</summary>
     public const float NameSize = UiStyle.MinimumSize + 4f;
 
-    public static SceneObject BuildLine(SceneObject parent, int cells) =>
-        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, 6f, BuildCard<RowCell_HeroSelect>);
+    // The portrait is shown at its picture's own size, centred 62 in from the card's left edge; the name box starts
+    // past it and ends inside the frame's border.
+    private const float CardMargin = 6f;
+    private const float PortraitSize = 128f;
+    private const float PortraitLeft = -2f;
+    private const float FrameBorder = 14f;
+    private const float NameLeft = PortraitLeft + PortraitSize + 4f;
+    private const float NameRight = FrameBorder + 2f;
+    private const float NameWidth = 118f;
+    private const float NarrowPortrait = 96f;
+    private const float NarrowPortraitLeft = 4f;
+
+    public static SceneObject BuildLine(SceneObject parent, int cells) => BuildLine(parent, cells, float.MaxValue);
+
+    /// <summary>A line whose cards are <paramref name="cardWidth"/> wide, narrower than the lists' cards.</summary>
+    public static SceneObject BuildLine(SceneObject parent, int cells, float cardWidth) =>
+        GridLines.BuildLine<CellView_HeroSelect, Data_HeroSelect, RowCell_HeroSelect>(parent, cells, Controller_HeroSelect.LineSize, CardMargin,
+            slot => BuildCard<RowCell_HeroSelect>(slot, cardWidth));
+
+    /// <summary>The width of each of <paramref name="cells"/> cards side by side in <paramref name="lineWidth"/>; unbounded while the line has no width yet.</summary>
+    public static float CardWidth(float lineWidth, int cells) => lineWidth > 0f && cells > 0 ? (lineWidth / cells) - (2f * CardMargin) : float.MaxValue;
 
     /// <summary>A hero card in its slot; the codex builds its own cells on the same card.</summary>
-    internal static TCell BuildCard<TCell>(SceneObject slot)
+    internal static TCell BuildCard<TCell>(SceneObject slot, float cardWidth = float.MaxValue)
         where TCell : RowCell_HeroSelect, new()
     {
         TCell cell = slot.AddComponent<TCell>();
@@ -31,17 +50,22 @@ public static class HeroSelectLayout
         cell.bottomGlow = UiBuild.Panel(glow, UiStyle.Neutral);
         cell.bottomGlow.RaycastTarget = false;
 
-        SceneObject portrait = UiBuild.Element(card, "Character", Vector2.Zero, new Vector2(110f, 110f));
+        // A card too narrow for a name beside the full portrait (the arena team strip's) shows the portrait smaller.
+        bool narrow = cardWidth < NameLeft + NameWidth + NameRight;
+        float scale = narrow ? NarrowPortrait / PortraitSize : 1f;
+        float portraitLeft = narrow ? NarrowPortraitLeft : PortraitLeft;
+        SceneObject portrait = UiBuild.Element(card, "Character", Vector2.Zero, new Vector2(PortraitSize, PortraitSize));
         RectTransform portraitRect = portrait.GetComponent<RectTransform>()!;
         portraitRect.AnchorMin = portraitRect.AnchorMax = new Vector2(0f, 0.5f);
-        portraitRect.AnchoredPosition = new Vector2(62f, 6f);
+        portraitRect.AnchoredPosition = new Vector2(portraitLeft + (PortraitSize * scale / 2f), 6f);
+        portrait.Transform.LocalScale = new Vector3(scale, scale, 1f);
         cell.character = portrait.AddComponent<QVImage>();
         cell.character.RaycastTarget = false;
 
         SceneObject frame = UiBuild.Stretch(card, "Frame");
         cell.frame = frame.AddComponent<QVImage>();
         cell.frame.Type = UiImageType.Sliced;
-        cell.frame.SliceBorder = new Vector4(14f);
+        cell.frame.SliceBorder = new Vector4(FrameBorder);
         cell.frame.RaycastTarget = false;
 
         SceneObject levelFrame = Corner(card, "LevelFrame", new Vector2(0f, 1f), new Vector2(34f, -22f), new Vector2(60f, 36f));
@@ -54,8 +78,10 @@ public static class HeroSelectLayout
         cell.grade = badge.AddComponent<QVImage>();
         cell.grade.RaycastTarget = false;
 
-        // Inside the frame's border (14 px), so a long name never runs under it.
-        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-73f, 0f), new Vector2(118f, 48f));
+        // Between the portrait and the frame's border, so a long name runs under neither.
+        float nameLeft = portraitLeft + (PortraitSize * scale) + 4f;
+        float nameWidth = MathF.Min(NameWidth, cardWidth - nameLeft - NameRight);
+        SceneObject name = Corner(card, "Name", new Vector2(1f, 0.5f), new Vector2(-NameRight - (nameWidth / 2f), 0f), new Vector2(nameWidth, 52f));
         cell.nameLabel = name.AddComponent<QVTextMeshUI>();
         cell.nameLabel.Color = UiStyle.Text;
         cell.nameLabel.Alignment = HorizontalAlignment.Center;
@@ -70,8 +96,7 @@ public static class HeroSelectLayout
             SceneObject star = Corner(card, "Star" + i.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0f),
                 new Vector2(-112f + (i * 20f), 20f), new Vector2(16f, 16f));
             QVImage mark = star.AddComponent<QVImage>();
-            mark.Sprite = UiTextures.Circle(card.Host);
-            mark.Color = UiStyle.Gold;
+            ItemTemplates.PaintStar(mark, lit: true);
             mark.RaycastTarget = false;
             cell.stars_on[i] = star;
         }

@@ -17,13 +17,14 @@ public static class TownPopupTemplates
         UIHeroSelectPopup popup = root.AddComponent<UIHeroSelectPopup>();
         popup.Dimed = UiBuild.Dim(root);
         popup.DimedAnimator = UiBuild.FadeIn(popup.Dimed.SceneObject);
-        SceneObject window = UiBuild.Window(root, new Vector2(1340f, 820f));
+        // As wide as the arena's hero list: five cards a line, each with room for a long name beside its portrait.
+        SceneObject window = UiBuild.Window(root, new Vector2(1720f, 820f));
         popup.PopupAnimator = UiBuild.Opening(window);
         QVTextMeshUI title = UiBuild.Label(window, "Title", new Vector2(0f, 350f), new Vector2(1000f, 80f), UiStyle.TitleSize, UiStyle.Gold,
             MessageText.Get(eMessage.m_select_hero));
         title.Font = UiText.BoldFont;
 
-        SceneObject viewport = UiBuild.Element(window, "HeroList", new Vector2(0f, -40f), new Vector2(1260f, 660f));
+        SceneObject viewport = UiBuild.Element(window, "HeroList", new Vector2(0f, -40f), new Vector2(1640f, 660f));
         viewport.AddComponent<UiImage>().Color = UiStyle.Slate;
         viewport.AddComponent<UiMask>();
         UiRecyclingList scroller = viewport.AddComponent<UiRecyclingList>();
@@ -34,7 +35,7 @@ public static class TownPopupTemplates
         controller.scroller = scroller;
         popup.controller = controller;
 
-        QVButton close = UiBuild.Button(window, "CloseButton", new Vector2(610f, 350f), new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
+        QVButton close = UiBuild.Button(window, "CloseButton", new Vector2(800f, 350f), new Vector2(90f, 90f), UiStyle.Neutral, out QVTextMeshUI x);
         x.text = "X";
         close.Clicked += popup.CloseButtonAction;
         popup.BindDimedLayer();
@@ -92,7 +93,7 @@ public static class TownPopupTemplates
         frame.UnitPosition = UiBuild.Element(frame.Frame, "UnitPosition", new Vector2(-30f, -145f), Vector2.Zero).Transform;
 
         frame.Grade = UiBuild.Stretch(frame.Frame, "Grade");
-        SceneObject badge = UiBuild.Element(frame.Grade, "GradeImage", BadgeAt, BadgeSize);
+        SceneObject badge = UiBuild.Element(frame.Grade, "GradeImage", new Vector2(-130f, 180f), new Vector2(80f, 48f));
         frame.GradeImage = badge.AddComponent<QVImage>();
         frame.GradeImage.RaycastTarget = false;
         frame.NameLabel = UiBuild.Label(frame.Grade, "Name", new Vector2(0f, -180f), new Vector2(340f, 50f), UiStyle.SmallSize, UiStyle.Text);
@@ -100,9 +101,10 @@ public static class TownPopupTemplates
         frame.Stars_Off = new SceneObject?[HeroSelectLayout.StarMarks];
         for (int i = 0; i < HeroSelectLayout.StarMarks; i++)
         {
-            Vector2 at = new(FirstStarX + (i * StarPitch), BadgeAt.Y);
-            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, eAnimation.Dungeon_StarGray, UiStyle.Neutral);
-            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, eAnimation.Dungeon_StarYellow, UiStyle.Gold);
+            // Right of the grade badge, which ends at -90.
+            Vector2 at = new(30f + ((i - 2.5f) * 34f), 180f);
+            frame.Stars_Off[i] = Star(frame.Grade, "StarOff", at, lit: false);
+            frame.Stars_On[i] = Star(frame.Grade, "StarOn", at, lit: true);
         }
 
         frame.Add = UiBuild.Stretch(frame.Frame, "Add");
@@ -114,21 +116,11 @@ public static class TownPopupTemplates
         return frame;
     }
 
-    // The grade badge shows at its sprite's size (96 by 48) centred here; the stars follow it on the same line.
-    private static readonly Vector2 BadgeAt = new(-130f, 180f);
-    private static readonly Vector2 BadgeSize = new(96f, 48f);
-    private const float StarSize = 30f;
-    private const float StarPitch = 34f;
-    private const float FirstStarX = -130f + 48f + 8f + (StarSize / 2f);
-
-    /// <summary>A star mark in its built picture; a plain dot in its colour only where the pictures are not built.</summary>
-    private static SceneObject Star(SceneObject parent, string name, Vector2 position, eAnimation picture, Arrowline.Engine.Rendering.Color fallback)
+    private static SceneObject Star(SceneObject parent, string name, Vector2 position, bool lit)
     {
-        SceneObject star = UiBuild.Element(parent, name, position, new Vector2(StarSize, StarSize));
+        SceneObject star = UiBuild.Element(parent, name, position, new Vector2(28f, 28f));
         QVImage image = star.AddComponent<QVImage>();
-        Arrowline.Engine.Rendering.Sprite? sprite = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(picture) : null;
-        image.Sprite = sprite ?? UiTextures.Circle(parent.Host);
-        image.Color = sprite is null ? fallback : Arrowline.Engine.Rendering.Color.White;
+        ItemTemplates.PaintStar(image, lit);
         image.RaycastTarget = false;
         return star;
     }
