@@ -4,6 +4,7 @@ using Arrowline.Engine;
 using Arrowline.Engine.Assets;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Rendering;
 using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
@@ -57,6 +58,46 @@ public sealed class ArenaSceneLayoutTests : IDisposable
             status.heroImage!.RectTransform.GetScreenCorners(portrait);
             Assert.True(Inside(portrait, row), $"portrait {portrait[0]}..{portrait[2]} leaves its row {row[0]}..{row[2]}");
         }
+    }
+
+    // Through the intro, as the fight begins and mid-fight: the view has zoomed out to the arena's framing, and every
+    // town building drawn behind the fight shows whole under the top edge.
+    [Theory]
+    [InlineData(150)]
+    [InlineData(420)]
+    [InlineData(900)]
+    public void The_town_s_buildings_behind_the_fight_are_not_cut_by_the_top_of_the_view(int frames)
+    {
+        _host.StepFrames(frames - 30);
+        SceneCamera camera = CameraManager.Instance.GetMainCamera()!;
+        Assert.Equal(camera.GetDefaultZoomScale() * 1.2f, camera.GetZoomScale(), 3);
+
+        int buildings = 0;
+        foreach (SpriteDrawCall call in _host.LastFrame.Sprites)
+        {
+            if (!IsBuilding(call.Texture.Name))
+            {
+                continue;
+            }
+            buildings++;
+            float top = MathF.Min(Vector2.Transform(Vector2.Zero, call.Transform).Y, Vector2.Transform(Vector2.One, call.Transform).Y);
+            Assert.True(top >= 0f, $"frame {frames}: {call.Texture.Name} starts {-top:0} px above the view");
+        }
+        Assert.True(buildings >= 3, $"frame {frames}: only {buildings} buildings drawn");
+    }
+
+    private static bool IsBuilding(string texture)
+    {
+        dBackgroundElementMap rows = DataManager.Instance.GetBackgroundElementMap();
+        foreach (eBackgroundElement key in Enum.GetValues<eBackgroundElement>())
+        {
+            if (rows.TryGetValue(key, out dBackgroundElement? row) && row.GetAnchorType() == TownWorld.BuildingType
+                && row.GetPng() is { Length: > 0 } png && texture.Contains(png, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Screen corners run y-down, so each axis is compared by its own minimum and maximum.

@@ -48,7 +48,11 @@ public sealed class ArenaStartTest : Component
         // The battle start makes the arena screen and mounts it on the common configuration's battle root, under the popups.
         if (layout is not null)
         {
-            TownScene.Build(layout);
+            (SceneConfigData_MainMenu town, _) = TownScene.Build(layout);
+            // The game's camera arrives from the town, which opened its zoom range to its limits; without that the
+            // arena's zoom-out stays at 1 and the town's buildings are cut by the top of the view.
+            camera.SetMovementLimits(town.SetMovementLimit, town.MovementLimit);
+            camera.UpdateScaleMax();
             var world = new SceneObject(host, "TownWorld");
             TownWorld.Build(world, world.AddComponent<UIBuildings>(), new PhysicsWorld(), camera);
         }
