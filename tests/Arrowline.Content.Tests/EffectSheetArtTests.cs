@@ -70,6 +70,7 @@ public sealed class EffectSheetArtTests
     [InlineData(EffectPictures.BoltSheet, EffectPictures.BoltFrames)]
     [InlineData(EffectPictures.GravitySheet, EffectPictures.GravityFrames)]
     [InlineData(EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
+    [InlineData(EffectPictures.ShieldSheet, EffectPictures.ShieldFrames)]
     [InlineData(EffectPictures.Flash, 1)]
     [InlineData(EffectPictures.Ring, 1)]
     [InlineData(EffectPictures.Aura, 1)]

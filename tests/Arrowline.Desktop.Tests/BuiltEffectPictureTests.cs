@@ -63,6 +63,20 @@ public sealed class BuiltEffectPictureTests : IDisposable
         Assert.DoesNotContain(_host.LastFrame.Sprites, s => s.Texture.Name.Contains(EffectPictures.GravitySheet, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_skill_shield_draws_its_built_bubble_on_the_gear_s_layer_for_as_long_as_it_stands()
+    {
+        // Past several turns of its sheet and its own play time: the bubble loops while its gear stands.
+        _ = AnimationManager.Instance.CreateAnimationObject(eAnimation.Skill_Shield);
+        _host.StepFrames((int)(3f / Step), Step);
+
+        SpriteDrawCall call = Assert.Single(_host.LastFrame.Sprites, s => s.Texture.Name.Contains(EffectPictures.ShieldSheet, StringComparison.Ordinal));
+        Assert.Equal(call.Texture.Width / EffectPictures.ShieldFrames, call.Source.Width);
+        Assert.Equal(0, call.Source.X % call.Source.Width);
+        Assert.Equal(SortingID.Playing_A, call.SortingLayer);
+        Assert.Equal(BlendMode.Additive, call.Blend);
+    }
+
     [Theory]
     [InlineData(eParticle.Dungeon_Item_R)]
     [InlineData(eParticle.Dungeon_Item_SSR)]

@@ -48,13 +48,16 @@ public sealed class ArenaStartTest : Component
         // The battle start makes the arena screen and mounts it on the common configuration's battle root, under the popups.
         if (layout is not null)
         {
-            (SceneConfigData_MainMenu town, _) = TownScene.Build(layout);
+            (SceneConfigData_MainMenu town, SceneConfigData_Common common) = TownScene.Build(layout);
             // The game's camera arrives from the town, which opened its zoom range to its limits; without that the
             // arena's zoom-out stays at 1 and the town's buildings are cut by the top of the view.
             camera.SetMovementLimits(town.SetMovementLimit, town.MovementLimit);
             camera.UpdateScaleMax();
             var world = new SceneObject(host, "TownWorld");
-            TownWorld.Build(world, world.AddComponent<UIBuildings>(), new PhysicsWorld(), camera);
+            UIBuildings buildings = world.AddComponent<UIBuildings>();
+            TownWorld.Build(world, buildings, new PhysicsWorld(), camera);
+            // As in the game, the buildings' name tags hide while a battle is fought.
+            common.InGameInactiveObjects.AddRange(buildings.NameTags);
         }
         else
         {
@@ -79,9 +82,14 @@ public sealed class ArenaStartTest : Component
             {
                 EngineLog.Warning("The arena battle did not start: the tables hold no arena scenario.");
             }
-            else if (SceneManager.Instance.GetConfigData<SceneConfigData_Arena>(eSceneConfig.InGame) is { } config)
+            else
             {
-                config.TouchController = _touchController;
+                // As the arena's ready popup does when its start is pressed.
+                TownScene.GetCommonConfig()?.SetInGameScene();
+                if (SceneManager.Instance.GetConfigData<SceneConfigData_Arena>(eSceneConfig.InGame) is { } config)
+                {
+                    config.TouchController = _touchController;
+                }
             }
         }
         // When the fight begins the view moves between the two sides; drag to look around.

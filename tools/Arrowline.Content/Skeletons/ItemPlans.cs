@@ -105,7 +105,8 @@ internal static class ItemPlans
         if (spell)
         {
             float[] bubble = Shapes.Ellipse(0f, 0f, 1.1f, 1.2f, 16);
-            b.Slot(imageSlot, "shield", Rgba.White, attachment, (attachment, SkeletonBuilder.PolygonAttachment(bubble, Rgba.Hex("#70C8FF").WithAlpha(0.35f))),
+            // Only a faint fill: the game draws the bubble's glass, rim and glow from its built sheet over it.
+            b.Slot(imageSlot, "shield", Rgba.White, attachment, (attachment, SkeletonBuilder.PolygonAttachment(bubble, Rgba.Hex("#70C8FF").WithAlpha(0.1f))),
                 (attachment + "_broken", SkeletonBuilder.PolygonAttachment(bubble, Rgba.Hex("#70C8FF").WithAlpha(0.12f))));
             b.Polygon("rim", "shield", team.WithAlpha(0.5f), Shapes.Ellipse(0f, 1.1f, 0.5f, 0.08f, 8));
             b.Box(boundingSlot, "shield", BodyPart.Color(BodyPart.None, BodyPart.NoLanding), Shapes.Ellipse(0f, 0f, 1.1f, 1.2f, 12));

@@ -8,7 +8,7 @@ namespace Arrowline.Game;
 /// <summary>
 /// The built pictures an effect shows over its particles: the lightning bolt, the reverse-gravity field, flashes,
 /// rings, fireballs and auras, each a glowing sheet or texture from the art recipes, tinted from the effect's own
-/// colours. Sizes are in battle units before the effect row's scale. Without the built art an effect keeps its particles.
+/// colours (and the skill shield's bubble, on its gear). Sizes are in battle units before the effect row's scale. Without the built art an effect keeps its particles.
 /// </summary>
 public static class EffectPictures
 {
@@ -23,6 +23,8 @@ public static class EffectPictures
     public const string Aura = "Effects/Textures/AuraColumn";
     public const string Exclamation = "Effects/Textures/Exclamation";
     public const string Question = "Effects/Textures/Question";
+    public const string ShieldSheet = "Effects/Sheets/ShieldBubble";
+    public const int ShieldFrames = 6;
 
     /// <summary>The reverse-gravity field's size: the battle camera's visible rectangle with a margin.</summary>
     private static readonly Vector2 GravitySize = new(36f, 21f);
@@ -66,6 +68,11 @@ public static class EffectPictures
         // A dungeon enemy's alarm and doubt pop up over its head as badges, opaque like the HUD's.
         ["Effects/Exclamation"] = Mark(Exclamation),
         ["Effects/Question"] = Mark(Question),
+        // The skill shield's bubble: glass with a glowing rim and a spark running round it, over the gear's own picture.
+        ["Units/Gear/Skill_Shield"] =
+        [
+            new(ShieldSheet, "#FFFFFF", new Vector2(2.5f, 2.73f), new Vector2(2.5f, 2.73f), 1f) { Frames = ShieldFrames, FramesPerSecond = 10f, Loop = true, FadeIn = 0.15f, Layer = SortingID.Playing_A, Order = 1 },
+        ],
         ["Effects/rifle_muzzle"] = Muzzle("#FFE07A"),
         ["Effects/rifle_muzzle_red"] = Muzzle("#FF6A5A"),
         ["Effects/rifle_muzzle_blue"] = Muzzle("#8FD8FF"),
@@ -104,7 +111,8 @@ public static class EffectPictures
             sheet.Tint = Color.TryParseHex(picture.Tint, out Color tint) ? tint : Color.White;
             sheet.Blend = picture.Opaque ? BlendMode.Alpha : BlendMode.Additive;
             sheet.Space = RenderSpace.World;
-            sheet.SortingLayer = picture.Under ? SortingID.Base : SortingID.Event;
+            sheet.SortingLayer = picture.Under ? SortingID.Base : picture.Layer;
+            sheet.SortingOrder = picture.Order;
         }
     }
 
@@ -183,6 +191,8 @@ public static class EffectPictures
         public float FadeOut { get; init; }
         public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
         public bool Under { get; init; }
+        public int Layer { get; init; } = SortingID.Event;
+        public int Order { get; init; }
         public bool Opaque { get; init; }
     }
 }
