@@ -79,10 +79,10 @@ public static class EffectPictures
             new(SwirlSheet, "#B060FF", new Vector2(1.3f), new Vector2(1.3f), 1f) { Frames = SwirlFrames, FramesPerSecond = 16f, Loop = true, FadeIn = 0.2f, FadeOut = 0.2f },
             new(Ring, "#D0A0FFC0", new Vector2(2.6f), new Vector2(0.4f), 0.5f) { FadeIn = 0.1f, FadeOut = 0.2f },
         ],
-        // The shield opens from a small bubble to its full size as the skill grows its gear.
-        ["Effects/MagicShield"] =
+        // The skill's shield gear glows as a clear bubble over its owner; the gear's own scale opens it.
+        ["Units/Gear/Skill_Shield"] =
         [
-            new(Bubble, "#70C8FFC0", new Vector2(0.3f), new Vector2(2f), 0.3f) { Loop = true, FadeOut = 0.3f },
+            new(Bubble, "#70C8FF90", new Vector2(2.3f, 2.5f), new Vector2(2.3f, 2.5f), 1f) { Loop = true, FadeIn = 0.1f },
         ],
         // Hangs from the nozzle down along the thrust.
         ["Effects/JetFlame"] =
