@@ -28,9 +28,13 @@ internal static class BuiltGame
         return measurer is null ? new HeadlessHost(clock) : new HeadlessHost(clock, measurer);
     }
 
-    /// <summary>Ends the battle and resets every manager a battle scene touched.</summary>
+    /// <summary>Ends the battle and resets every manager a battle scene touched; nothing to do before any host was made.</summary>
     public static void Reset()
     {
+        if (!Arrowline.Engine.GameHost.HasCurrent)
+        {
+            return;
+        }
         InGameManager.Instance.EndGame();
         DevTables.ResetBattleStatics();
         // A built scene also loads pooled art and animations and draws random numbers.

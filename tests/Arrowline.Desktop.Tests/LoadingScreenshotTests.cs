@@ -54,5 +54,28 @@ public sealed class LoadingScreenshotTests : IDisposable
         Assert.True(Count(image, BarFill, 10) < 2000, "the loading bar is still shown");
     }
 
+    [Theory]
+    [InlineData("loading-sky", 24)]
+    [InlineData("sign-in-sky", 300)]
+    public void The_loading_and_sign_in_screens_stand_on_a_starfield_not_a_flat_fill(string name, int frames)
+    {
+        ImageResult image = Shot(name, frames);
+
+        // Above the title: stars lit well apart from the dark sky round them.
+        int lit = 0;
+        for (int y = 0; y < 280; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                int o = ((y * image.Width) + x) * 4;
+                if (image.Data[o] + image.Data[o + 1] + image.Data[o + 2] > 3 * 120)
+                {
+                    lit++;
+                }
+            }
+        }
+        Assert.True(lit > 150, $"{lit} lit pixels above the title");
+    }
+
     private static int Count(ImageResult image, (int R, int G, int B) colour, int tolerance) => WindowSmokeTests.Count(image, colour, tolerance);
 }

@@ -41,8 +41,7 @@ public sealed class ScriptScreenshotTests : IDisposable
     public void The_device_language_is_the_ticked_row_of_the_language_list(string locale, string tag, int boxLeft, int boxTop)
     {
         ImageResult shot = SceneShots.Shot(_folder, SocialScenes.LanguageName, 40, $"language-select-{tag}.png", WindowSmokeTests.DesktopOutput, Device(locale));
-        Assert.True(ShapedScriptScreenshotTests.Count(shot, boxLeft, boxTop, 80, 70) > 1000, $"{tag} is not the ticked language");
-        Assert.True(ShapedScriptScreenshotTests.Count(shot, 0, 0, shot.Width, shot.Height) < 3000, "more than one language is ticked");
+        ShapedScriptScreenshotTests.AssertOnlyTicked(shot, boxLeft, boxTop, tag);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Arrowline.Desktop.Tests;
 /// </summary>
 public sealed class ShapedScriptScreenshotTests : IDisposable
 {
-    // The language list's ticked box.
+    // The gold of the language list's tick.
     private static readonly (int, int, int) Ticked = (244, 193, 63);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "arrowline-shaped-" + Guid.NewGuid().ToString("N"));
@@ -25,8 +25,16 @@ public sealed class ShapedScriptScreenshotTests : IDisposable
         ImageResult shot = SceneShots.Shot(_folder, "LanguageSelectTest", 40, $"language-select-{tag}.png", WindowSmokeTests.DesktopOutput,
             new Dictionary<string, string?> { ["LANG"] = locale, ["LC_ALL"] = locale });
         // Thai is the sixth row of the left column, Hindi the fourth; no other box is ticked.
-        Assert.True(Count(shot, 430, tickedRowTop, 80, 70) > 1000, $"{tag} is not the ticked language");
-        Assert.True(Count(shot, 0, 0, shot.Width, shot.Height) < 3000, "more than one language is ticked");
+        AssertOnlyTicked(shot, 430, tickedRowTop, tag);
+    }
+
+    /// <summary>The box at the corner holds the tick and no other box of either column does (the title above is gold too).</summary>
+    internal static void AssertOnlyTicked(ImageResult shot, int boxLeft, int boxTop, string tag)
+    {
+        int ticked = Count(shot, boxLeft, boxTop, 80, 70);
+        Assert.True(ticked > 250, $"{tag} is not the ticked language");
+        int columns = Count(shot, 430, 230, 80, 600) + Count(shot, 990, 230, 80, 600);
+        Assert.True(columns - ticked < 100, "more than one language is ticked");
     }
 
     internal static int Count(ImageResult image, int x0, int y0, int w, int h)

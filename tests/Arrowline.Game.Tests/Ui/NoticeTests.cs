@@ -21,7 +21,9 @@ public sealed class NoticeTests : IDisposable
         UINotifyMessage second = UINotifyMessage.Create("Not enough gems", eNotifyType.Red);
         _world.Host.Step();
 
-        Assert.Equal(new Vector2(0f, 220f), first.rectTransform!.AnchoredPosition);
+        // The newer takes the place; the older stands above it.
+        Assert.Equal(new Vector2(0f, 220f), second.rectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 220f + 96f + UIPooledMessage.StackGap), first.rectTransform!.AnchoredPosition);
         Transform notify = _world.Config.NotifyParent!;
         Assert.True(first.Transform.GetSiblingIndex() < second.Transform.GetSiblingIndex());
         Assert.Same(notify, second.Transform.Parent);
@@ -79,6 +81,47 @@ public sealed class NoticeTests : IDisposable
         SceneManager.ExecuteSceneChangeCleanup();
 
         Assert.Equal(0, UINotifyMessage.IdleCount(eNotifyType.Normal));
+    }
+
+    public static TheoryData<string[], string[]> Stacks => new()
+    {
+        // Oldest first: what shows, and what is still showing once the last arrived, from the top down.
+        { ["One", "Two"], ["One", "Two"] },
+        { ["One", "Two", "Three"], ["One", "Two", "Three"] },
+        { ["One", "Two", "Three", "Four"], ["Two", "Three", "Four"] },
+        { ["Level up!", "Level up!", "Level up!"], ["Level up!"] },
+        { ["One", "Two", "One"], ["Two", "One"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void Toasts_at_one_place_stack_apart_and_a_repeated_text_takes_the_older_ones_place(string[] shown, string[] left)
+    {
+        var toasts = new List<UINotifyMessage>();
+        foreach (string text in shown)
+        {
+            // Both styles share the place.
+            toasts.Add(UINotifyMessage.Create(text, toasts.Count % 2 == 0 ? eNotifyType.Normal : eNotifyType.Red));
+            _world.Host.StepFrames(3);
+        }
+        // One at another place neither moves nor is moved.
+        UIEventMessage elsewhere = UIEventMessage.Create("Elsewhere", new Vector2(0f, -300f));
+        _world.Host.Step();
+
+        // A pooled toast ended early may be handed out again; from the top of the screen down.
+        List<UINotifyMessage> showing = toasts.Distinct().Where(t => t.IsShowing).OrderBy(t => t.rectTransform!.ScreenBounds.Y).ToList();
+        Assert.Equal(left, showing.Select(t => t.label!.text));
+        for (int i = 0; i < showing.Count; i++)
+        {
+            for (int j = i + 1; j < showing.Count; j++)
+            {
+                UiRect upper = showing[i].rectTransform!.ScreenBounds, lower = showing[j].rectTransform!.ScreenBounds;
+                Assert.False(upper.Overlaps(lower), $"{showing[i].label!.text} {upper} covers {showing[j].label!.text} {lower}");
+            }
+        }
+        Assert.Equal(new Vector2(0f, 220f), showing[^1].rectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -300f), elsewhere.rectTransform!.AnchoredPosition);
+        Assert.True(elsewhere.IsShowing);
     }
 
     [Fact]

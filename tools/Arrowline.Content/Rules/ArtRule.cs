@@ -11,7 +11,7 @@ namespace Arrowline.Content.Rules;
 
 /// <summary>
 /// The art the game loads by address is all drawn: one recipe per sprite row of the animation table and per
-/// texture the effect templates use, no address drawn twice; every font row has its font and every text effect
+/// texture the effect templates use and per picture the templates draw by address, no address drawn twice; every font row has its font and every text effect
 /// a valid style.
 /// </summary>
 public sealed class ArtRule : IContentRule
@@ -49,6 +49,14 @@ public sealed class ArtRule : IContentRule
         if (!drawn.Contains(EffectTemplates.ParticleTexture))
         {
             report.Add(ArtSet.SpritesFile, $"the particle texture \"{EffectTemplates.ParticleTexture}\" has no recipe");
+        }
+
+        foreach (string picture in TemplateArt.Addresses)
+        {
+            if (!drawn.Contains(picture))
+            {
+                report.Add(ArtSet.SpritesFile, $"the template picture \"{picture}\" has no recipe");
+            }
         }
 
         if (content.Tables.TryGetValue("Font", out TableDocument? fonts))

@@ -158,11 +158,8 @@ public class UIInGameResult : UIPopupBase
         SetNumber(_levelText, level.Level);
         if (level.Level != _levelPrev)
         {
-            UIEventMessage message = UIEventMessage.Create(MessageText.Get(eMessage.m_result_levelup));
-            if (_levelSlider is not null && message.rectTransform is not null)
-            {
-                message.rectTransform.AnchoredPosition = LevelUpPosition;
-            }
+            // Placed at its show, so a level passed while the last message still shows takes that message's place.
+            UIEventMessage.Create(MessageText.Get(eMessage.m_result_levelup), _levelSlider is not null ? LevelUpPosition : UINotifyMessage.DefaultPosition);
         }
         _levelPrev = level.Level;
     }

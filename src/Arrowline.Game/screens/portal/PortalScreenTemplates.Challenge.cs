@@ -89,6 +89,7 @@ public static partial class PortalScreenTemplates
         item.frame = UiBuild.Panel(obj, UiStyle.Panel);
         item.frame.RaycastTarget = false;
         SceneObject icon = UiBuild.Element(obj, "Icon", Vector2.Zero, new Vector2(100f, 100f));
+        item.iconBox = 100f;
         item.icon = icon.AddComponent<QVImage>();
         item.icon.RaycastTarget = false;
         return item;

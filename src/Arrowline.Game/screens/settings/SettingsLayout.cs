@@ -20,8 +20,7 @@ public static class SettingsLayout
         hit.Color = new Color(0f, 0f, 0f, 0f);
         SceneObject box = UiBuild.Element(row, "Box", new Vector2((-width / 2f) + 38f, 0f), new Vector2(60f, 60f));
         UiBuild.Panel(box, UiStyle.Slate).RaycastTarget = false;
-        SceneObject check = UiBuild.Element(box, "Checkmark", Vector2.Zero, new Vector2(40f, 40f));
-        UiBuild.Panel(check, UiStyle.Gold).RaycastTarget = false;
+        SceneObject check = Tick(box, "Checkmark", new Vector2(56f, 56f));
         QVTextMeshUI label = UiBuild.Label(row, "Label", new Vector2(40f, 0f), new Vector2(width - 100f, 70f), UiStyle.BodySize, UiStyle.Text, caption);
         label.Alignment = HorizontalAlignment.Left;
         label.RaycastTarget = false;
@@ -30,6 +29,20 @@ public static class SettingsLayout
         check.SetActive(false);
         toggle.Checkmark = check;
         return toggle;
+    }
+
+    /// <summary>The built tick picture in the middle of <paramref name="parent"/>; a gold square where no art is built.</summary>
+    public static SceneObject Tick(SceneObject parent, string name, Vector2 size)
+    {
+        if (TemplateArt.Load(TemplateArt.Check) is not { } sprite)
+        {
+            SceneObject square = UiBuild.Element(parent, name, Vector2.Zero, size * 0.7f);
+            UiBuild.Panel(square, UiStyle.Gold).RaycastTarget = false;
+            return square;
+        }
+        SceneObject tick = UiBuild.Element(parent, name, Vector2.Zero, size);
+        TemplateArt.Show(tick, sprite);
+        return tick;
     }
 
     /// <summary>A radio toggle of the language list, placed in two columns.</summary>

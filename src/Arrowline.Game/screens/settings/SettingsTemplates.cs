@@ -103,7 +103,7 @@ public static class SettingsTemplates
     {
         SceneObject mark = UiBuild.Element(parent, name, position, new Vector2(64f, 64f));
         UiBuild.Panel(mark, UiStyle.Confirm).RaycastTarget = false;
-        UiBuild.Label(mark, "Check", Vector2.Zero, new Vector2(60f, 60f), UiStyle.BodySize, UiStyle.Text, "OK").RaycastTarget = false;
+        SettingsLayout.Tick(mark, "Check", new Vector2(56f, 56f));
         return mark;
     }
 

@@ -82,7 +82,10 @@ public sealed class UILoadingScene : Component
     {
         root.AddComponent<UiCanvas>();
         root.AddComponent<DynamicCanvasScaler>();
-        UiBuild.Panel(UiBuild.Stretch(root, "Background"), Background);
+        // The starfield the first battle's opening dives from; the plain colour where no art is built.
+        QVImage sky = UiBuild.Stretch(root, "Background").AddComponent<QVImage>();
+        sky.Sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(TemplateArt.IntroSpace);
+        sky.Color = sky.Sprite is null ? Background : Color.White;
     }
 
     [Template("Loading/Loading")]

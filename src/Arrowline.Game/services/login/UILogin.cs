@@ -53,7 +53,11 @@ public sealed class UILogin : Component
         SceneObject root = UiBuild.Stretch(parent, "Login");
         UILogin login = root.AddComponent<UILogin>();
         SceneObject panel = UiBuild.Element(root, "LoginPanel", new Vector2(0f, -215f), new Vector2(1000f, 420f));
-        UiBuild.Panel(panel, Panel);
+        // Framed as the game's popups are, over the starfield behind the title.
+        UiBuild.Panel(panel, UiStyle.Frame);
+        SceneObject body = UiBuild.Stretch(panel, "Body");
+        body.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.Stretch(4f, 4f, 4f, 4f);
+        UiBuild.Panel(body, Panel);
         login.buttonContents = UiBuild.Stretch(panel, ButtonsName);
         QVButton guest = UiBuild.Button(login.buttonContents, GuestButtonName, new Vector2(0f, 75f), new Vector2(620f, 110f), Guest, out QVTextMeshUI caption);
         caption.text = MessageText.Get(eMessage.m_guest_login);

@@ -26,6 +26,7 @@ public sealed class UIEventMessage : UIPooledMessage
 
     public static void ResetPools()
     {
+        ForgetShown();
         _objectPool?.RemoveSceneChangeCleanup();
         _objectPool = null;
     }

@@ -34,6 +34,7 @@ public sealed class UINotifyMessage : UIPooledMessage
     /// <summary>Forgets both pools (a new host).</summary>
     public static void ResetPools()
     {
+        ForgetShown();
         _objectPool?.RemoveSceneChangeCleanup();
         _objectPool_Red?.RemoveSceneChangeCleanup();
         _objectPool = null;

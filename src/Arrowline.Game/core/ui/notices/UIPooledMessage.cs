@@ -8,7 +8,9 @@ namespace Arrowline.Game;
 /// <summary>
 /// What a toast and an event message share: a label over an animated body, taken from a pool, shown under the
 /// notify layer for as long as its animation plays, then parked again. A state that loops or never ends is cut
-/// off after <see cref="MaxLifetime"/> seconds, so no toast can stay out of its pool for good.
+/// off after <see cref="MaxLifetime"/> seconds, so no toast can stay out of its pool for good. Messages shown at one
+/// place stack upwards rather than over each other: a new one pushes the older up, takes the place of an older one
+/// with its own text, and ends the oldest past <see cref="MaxStacked"/>.
 /// </summary>
 public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive, IObjectActive, IObjectDestroy
 {
@@ -20,6 +22,15 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
     /// <summary>Room kept above and below the text inside the bar.</summary>
     public const float TextPadding = 24f;
 
+    /// <summary>The most messages showing at one place at once.</summary>
+    public const int MaxStacked = 3;
+
+    /// <summary>The room between two stacked messages.</summary>
+    public const float StackGap = 12f;
+
+    // Messages now showing, oldest first; a scene change may destroy some without their ending.
+    private static readonly List<UIPooledMessage> Stacked = [];
+
     public QVTextMeshUI? label;
 
     public RectTransform? rectTransform;
@@ -28,6 +39,8 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
 
     private IObjectPoolReturn<UIPooledMessage>? _home;
     private bool _showing;
+    private Routine? _returning;
+    private Vector2 _origin;
     private float _baseHeight = -1f;
 
     /// <summary>True from the show until the return to the pool.</summary>
@@ -70,10 +83,13 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
             label.text = message;
         }
         FitHeight(rt);
+        _origin = position;
+        MakeRoom(message, rt.SizeDelta.Y);
         UIManager.SetNotifyParent(Transform);
         ActiveData();
         _showing = true;
-        StartRoutine(ReturnAtEnd());
+        Stacked.Add(this);
+        _returning = StartRoutine(ReturnAtEnd());
         if (animator is not null)
         {
             animator.Enabled = true;
@@ -98,6 +114,45 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
         rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
     }
 
+    /// <summary>Forgets the messages showing (their pools are forgotten with a new host).</summary>
+    internal static void ForgetShown() => Stacked.Clear();
+
+    /// <summary>Pushes the messages showing at this one's place up by <paramref name="height"/>; ends the one with the same text and those past the cap.</summary>
+    private void MakeRoom(string message, float height)
+    {
+        int atOrigin = 0;
+        for (int i = Stacked.Count - 1; i >= 0; i--)
+        {
+            UIPooledMessage shown = Stacked[i];
+            if (!SceneObject.IsAlive(shown.SceneObject) || !shown._showing)
+            {
+                Stacked.RemoveAt(i);
+                continue;
+            }
+            if (shown._origin != _origin || shown.rectTransform is not { } rt)
+            {
+                continue;
+            }
+            if (atOrigin >= MaxStacked - 1 || string.Equals(shown.label?.text, message, StringComparison.Ordinal))
+            {
+                shown.End();
+                continue;
+            }
+            atOrigin++;
+            rt.AnchoredPosition += new Vector2(0f, height + StackGap);
+        }
+    }
+
+    /// <summary>Back to the pool now, before the animation ends.</summary>
+    private void End()
+    {
+        StopRoutine(_returning);
+        _returning = null;
+        _showing = false;
+        Stacked.Remove(this);
+        _home?.Return(this);
+    }
+
     private IEnumerator ReturnAtEnd()
     {
         yield return null;
@@ -107,7 +162,9 @@ public abstract class UIPooledMessage : Component, IObjectReset, IObjectInActive
             shown += Time.UnscaledDeltaTime;
             yield return null;
         }
+        _returning = null;
         _showing = false;
+        Stacked.Remove(this);
         _home?.Return(this);
     }
 }

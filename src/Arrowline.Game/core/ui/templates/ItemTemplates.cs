@@ -100,7 +100,7 @@ public static class ItemTemplates
     }
 
     /// <summary>
-    /// A row of <paramref name="count"/> gold star marks of <paramref name="size"/>, 4 apart and centred on
+    /// A row of <paramref name="count"/> gold stars of <paramref name="size"/>, 4 apart and centred on
     /// <paramref name="centre"/>, all hidden until something lights them.
     /// </summary>
     public static SceneObject?[] StarRow(SceneObject parent, Vector2 centre, float size, int count)
@@ -113,6 +113,7 @@ public static class ItemTemplates
             SceneObject star = UiBuild.Element(parent, "Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(size, size));
             QVImage image = star.AddComponent<QVImage>();
             PaintStar(image, lit: true);
+            image.PreserveAspect = true;
             image.RaycastTarget = false;
             star.SetActive(false);
             stars[i] = star;

@@ -47,7 +47,14 @@ public static class BattlePopupTemplates
 
         // The player's level badge and the experience gauge beside it.
         SceneObject badge = UiBuild.Element(window, "LevelBadge", new Vector2(-470f, 90f), new Vector2(130f, 130f));
-        UiBuild.Panel(badge, UiStyle.Player);
+        if (TemplateArt.Load(TemplateArt.LevelBadge) is { } picture)
+        {
+            TemplateArt.Show(badge, picture);
+        }
+        else
+        {
+            UiBuild.Panel(badge, UiStyle.Player);
+        }
         popup._levelText = UiBuild.Label(badge, "Level", Vector2.Zero, new Vector2(120f, 110f), UiStyle.TitleSize, UiStyle.Text);
         popup._levelText.Font = UiText.BoldFont;
         popup._levelSlider = Gauge(window, "LevelGauge", new Vector2(80f, 110f), new Vector2(900f, 40f), UiStyle.Player);

@@ -59,10 +59,15 @@ public static class InventoryLayout
         return cell;
     }
 
-    /// <summary>A small padlock: a ring for the shackle over a red body.</summary>
+    /// <summary>A small padlock: the built picture, or where none is built a ring for the shackle over a red body.</summary>
     private static SceneObject Padlock(SceneObject parent, Vector2 position)
     {
         SceneObject padlock = UiBuild.Element(parent, "Lock", position, new Vector2(40f, 46f));
+        if (TemplateArt.Load(TemplateArt.Padlock) is { } picture)
+        {
+            TemplateArt.Show(padlock, picture);
+            return padlock;
+        }
         SceneObject shackle = UiBuild.Element(padlock, "Shackle", new Vector2(0f, 10f), new Vector2(28f, 28f));
         QVImage ring = shackle.AddComponent<QVImage>();
         ring.Sprite = UiTextures.Circle(parent.Host);

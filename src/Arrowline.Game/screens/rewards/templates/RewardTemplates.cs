@@ -50,7 +50,10 @@ public static class RewardTemplates
         UIThousandRewardPopup popup = root.AddComponent<UIThousandRewardPopup>();
         SceneObject window = Frame(root, popup, new Vector2(1300f, 900f), eMessage.m_thousand_title);
         popup.explain = UiBuild.Label(window, "Explain", new Vector2(0f, 300f), new Vector2(1200f, 60f), UiStyle.SmallSize, UiStyle.Text);
-        UiRecyclingList scroller = ListWindow.Build(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, 540f), UiStyle.Slate, 10f, 8f);
+        // Three whole lines tall: at either end of the scroll no part of a fourth line shows at an edge.
+        const float Margin = 10f, Spacing = 8f;
+        float height = (3f * Controller_Thousand.LineSize) + (3f * Spacing) + Margin;
+        UiRecyclingList scroller = ListWindow.Build(window, "ThousandList", new Vector2(0f, -20f), new Vector2(1000f, height), UiStyle.Slate, Margin, Spacing);
         Controller_Thousand controller = scroller.SceneObject.AddComponent<Controller_Thousand>();
         controller.scroller = scroller;
         popup.controller = controller;
@@ -138,10 +141,22 @@ public static class RewardTemplates
         SceneObject overlay = UiBuild.Stretch(tile, "Overay");
         UiBuild.Panel(overlay, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
         icon.overlay = overlay;
-        QVTextMeshUI clear = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
-        clear.Font = UiText.BoldFont;
-        icon.clear = clear.SceneObject;
+        icon.clear = ClaimedStamp(tile);
         return icon;
+    }
+
+    /// <summary>The stamp over a claimed day: the built tick picture, or a word where no art is built.</summary>
+    private static SceneObject ClaimedStamp(SceneObject tile)
+    {
+        if (TemplateArt.Load(TemplateArt.Claimed) is not { } sprite)
+        {
+            QVTextMeshUI word = UiBuild.Label(tile, "Clear", Vector2.Zero, new Vector2(140f, 70f), UiStyle.TitleSize, new Color(0.45f, 0.95f, 0.55f), "OK");
+            word.Font = UiText.BoldFont;
+            return word.SceneObject;
+        }
+        SceneObject stamp = UiBuild.Element(tile, "Clear", new Vector2(0f, 4f), new Vector2(TileSize * 0.5f, TileSize * 0.5f));
+        TemplateArt.Show(stamp, sprite);
+        return stamp;
     }
 
     /// <summary>A label held to the top (1) or bottom (0) edge of its tile.</summary>

@@ -22,6 +22,9 @@ public class UIItem : Component
 
     public SceneObject? select;
 
+    /// <summary>The square the picture is fitted into; smaller for an icon built into a smaller slot.</summary>
+    public float iconBox = IconBox;
+
     /// <summary>The icon of a reward by its type; none for a battle reward or any other type without an icon.</summary>
     public static UIItem? CreateItem(RewardData rewardData)
     {
@@ -62,7 +65,7 @@ public class UIItem : Component
         {
             return;
         }
-        UIManager.SetSpriteWithKeepRatio(icon, sprite, IconBox, IconBox);
+        UIManager.SetSpriteWithKeepRatio(icon, sprite, iconBox, iconBox);
         icon.Color = Color.White;
     }
 

@@ -1,0 +1,42 @@
+using Arrowline.Engine;
+using Arrowline.Engine.Rendering;
+
+namespace Arrowline.Game;
+
+/// <summary>
+/// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
+/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge and the first battle's opening view.
+/// </summary>
+public static class TemplateArt
+{
+    public const string Check = "UI/Marks/Check";
+
+    public const string Claimed = "UI/Marks/Claimed";
+
+    public const string Padlock = "UI/Marks/Padlock";
+
+    public const string LevelBadge = "UI/Marks/LevelBadge";
+
+    public const string IntroSpace = "Backgrounds/Intro/Space";
+
+    public const string IntroPlanet = "Backgrounds/Intro/Planet";
+
+    public const string IntroLanding = "Backgrounds/Intro/Landing";
+
+    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, IntroSpace, IntroPlanet, IntroLanding];
+
+    /// <summary>The picture; null where no art is built (bare test hosts).</summary>
+    public static Sprite? Load(string address) =>
+        DataManager.HasInstance && DataManager.Instance.HasAnimation() ? ResourceManager.LoadFromResources_Persistent<Sprite>(address) : null;
+
+    /// <summary>Draws <paramref name="sprite"/> on <paramref name="obj"/>, kept to its shape and letting touches through.</summary>
+    public static QVImage Show(SceneObject obj, Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        QVImage image = obj.AddComponent<QVImage>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+}
