@@ -87,7 +87,7 @@ public static class EffectPictures
         // Hangs from the nozzle down along the thrust.
         ["Effects/JetFlame"] =
         [
-            new(FlameSheet, "#FF8A30", new Vector2(0.45f, 1f), new Vector2(0.45f, 1f), 1f) { Frames = FlameFrames, FramesPerSecond = 20f, RandomStart = true, Loop = true, FadeOut = 0.1f, Pivot = new Vector2(0.5f, 1f) },
+            new(FlameSheet, "#FF8A30", new Vector2(1.3f, 3.2f), new Vector2(1.3f, 3.2f), 1f) { Frames = FlameFrames, FramesPerSecond = 20f, RandomStart = true, Loop = true, FadeOut = 0.1f, Pivot = new Vector2(0.5f, 1f) },
         ],
         // A summon's reveal bursts in its grade's colour on screen, in reference pixels.
         ["Effects/GachaItemNew"] = Burst("#FFD860", 0.7f),
