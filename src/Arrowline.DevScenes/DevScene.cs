@@ -36,15 +36,31 @@ public abstract class DevScene : Component
         view.BackgroundColor = Background;
         var sandbox = new BattleSandbox(landingLines, builtFigures: DevTables.LoadBuilt());
         var root = new SceneObject(host, typeof(T).Name);
-        root.AddComponent<BattleFieldRenderer>().PhysicsView = !sandbox.BuiltFigures;
+        BattleFieldRenderer field = root.AddComponent<BattleFieldRenderer>();
+        field.PhysicsView = !sandbox.BuiltFigures;
         if (sandbox.BuiltFigures && landingLines)
         {
             AddBackdrop(host);
+        }
+        else if (sandbox.BuiltFigures)
+        {
+            // The plain physics scenes stand on the same field, their floor at its near edge.
+            TownScene.AddFieldBackdrop(new SceneObject(host, "Backdrop"), GroundY - 0.2f, cameraAt.Y + (cameraSize * 0.8f));
+            field.FloorPicture = ResourceManager.LoadFromResources_Persistent<Sprite>(FloorAddress);
+            field.CratePicture = ResourceManager.LoadFromResources_Persistent<Sprite>(CrateAddress);
+            field.BallPicture = ResourceManager.LoadFromResources_Persistent<Sprite>(BallAddress);
         }
         T script = root.AddComponent<T>();
         script.Sandbox = sandbox;
         return script;
     }
+
+    /// <summary>The plain physics scenes' floor: its middle, 0.4 thick.</summary>
+    public const float GroundY = -6f;
+
+    public const string FloorAddress = "Dev/Floor";
+    public const string CrateAddress = "Dev/Crate";
+    public const string BallAddress = "Dev/Ball";
 
     /// <summary>The field's built backdrop behind the battlefield's 48 lanes.</summary>
     public static void AddBackdrop(GameHost host) =>
@@ -73,7 +89,7 @@ public abstract class DevScene : Component
     protected Engine.Physics.PhysicsBody AddGround(float friction, float bounciness)
     {
         Engine.Physics.PhysicsWorld world = B2WorldManager.Instance.World;
-        Engine.Physics.PhysicsBody ground = world.CreateBody(Engine.Physics.PhysicsBodyType.Static, new Vector2(0f, -6f));
+        Engine.Physics.PhysicsBody ground = world.CreateBody(Engine.Physics.PhysicsBodyType.Static, new Vector2(0f, GroundY));
         Engine.Physics.PhysicsMaterial material = B2WorldManager.Instance.GetMaterial(bounciness, friction);
         GetComponent<BattleFieldRenderer>()?.Colliders.Add(world.AddPolygon(ground, [new(-14f, -0.2f), new(14f, -0.2f), new(14f, 0.2f), new(-14f, 0.2f)], material));
         return ground;

@@ -9,7 +9,7 @@ public static class DevSceneCatalog
     [
         ("BarricadeTest", "a barricade placed after 1 s, the battle stepped by hand", h => DevScene.Build<BarricadeTest>(h, true, 8f, new System.Numerics.Vector2(0f, -5f))),
         ("Physics2dSpineTest", "two figures that flinch under repeated damage", h => DevScene.Build<Physics2dSpineTest>(h, true, 8f, new System.Numerics.Vector2(0f, -3.5f))),
-        ("PhysicsManagerTest", "one large enemy spawned by hand and hit every 7.1 s", h => DevScene.Build<PhysicsManagerTest>(h, true, 10f)),
+        ("PhysicsManagerTest", "one large enemy spawned by hand and hit every 7.1 s", h => DevScene.Build<PhysicsManagerTest>(h, true, PhysicsManagerTest.ViewSize, PhysicsManagerTest.ViewCentre)),
         ("UnitAttackTest", "a unit without an AI attacking every 3.5 s", h => DevScene.Build<UnitAttackTest>(h, true, 8f, new System.Numerics.Vector2(0f, -4f))),
         ("ExplosionTest", "press to blast the boxes away from the press point", h => DevScene.Build<ExplosionTest>(h, false)),
         ("SimplePhysicsTest", "one body pushed once", h => DevScene.Build<SimplePhysicsTest>(h, false)),

@@ -5,15 +5,29 @@ using Arrowline.Engine.Rendering;
 
 namespace Arrowline.DevScenes;
 
-/// <summary>The benchmarks' frame-time overlay: an exponential average of the frame time, near the bottom-left corner.</summary>
+/// <summary>
+/// The benchmarks' frame-time overlay: an exponential average of the frame time, near the bottom-left corner, on a dark
+/// plate so the crowds and boxes of the scenes behind it never make it unreadable.
+/// </summary>
 public sealed class FrameTimeOverlay : Component
 {
     public const float Smoothing = 0.1f;
+
+    /// <summary>The plate's margin around the widest text the overlay shows.</summary>
+    public const float PlatePadding = 12f;
+
+    public static readonly Color PlateColor = new(0.05f, 0.06f, 0.08f, 0.82f);
+
+    // The widest text of a plausible rate, so the plate never has to grow while the numbers change.
+    private const string WidestText = "000.0ms, FPS: 0000";
 
     // Shown texts by their characters: a frame time seen before is shown again without making a string.
     private const int MaxKeptTexts = 4096;
     private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
     private TextRenderer? _text;
+
+    /// <summary>The dark plate under the text.</summary>
+    public RectangleRenderer? Plate { get; private set; }
 
     /// <summary>The smoothed frame time in seconds.</summary>
     public float DeltaTime { get; private set; }
@@ -29,7 +43,18 @@ public sealed class FrameTimeOverlay : Component
         overlay._text = obj.AddComponent<TextRenderer>();
         overlay._text.FontSize = 28f;
         overlay._text.SortingOrder = 1000;
+        overlay._text.Text = WidestText;
+        Vector2 widest = overlay._text.MeasureSize();
         overlay._text.Text = Format(0f);
+
+        var plateObject = new SceneObject("Plate", obj);
+        plateObject.Transform.LocalPosition = new Vector3(-PlatePadding, -PlatePadding, 0f);
+        RectangleRenderer plate = plateObject.AddComponent<RectangleRenderer>();
+        plate.Pivot = Vector2.Zero;
+        plate.Size = widest + new Vector2(PlatePadding * 2f);
+        plate.Color = PlateColor;
+        plate.SortingOrder = overlay._text.SortingOrder - 1;
+        overlay.Plate = plate;
         return overlay;
     }
 

@@ -33,9 +33,11 @@ public sealed class DungeonHudScreenshotTests : IDisposable
         Assert.True(panel > 30000, $"no star strip ({panel})");
         Assert.True(emptySlots > 400, $"no empty star slots on the strip ({emptySlots})");
         Assert.True(filledSlot > 1000, $"no filled star on the strip ({filledSlot})");
-        int after = CountInStrip(hidden, StripPanel, 10) + CountInStrip(hidden, EmptyStar, 20) + CountInStrip(hidden, FilledStar, 40);
+        // The room's dark rock behind shares the panel's colour, so the strip's stars tell whether it faded.
+        int after = CountInStrip(hidden, EmptyStar, 20) + CountInStrip(hidden, FilledStar, 40);
         Assert.True(after < 100, $"the strip still shows after its fade ({after})");
-        int gold = WindowSmokeTests.Count(shown, GoldIcon, 12);
+        // The counter's coin picture is shaded, not one flat gold.
+        int gold = WindowSmokeTests.Count(shown, GoldIcon, 30);
         int hero = WindowSmokeTests.Count(shown, Hero, 12);
         int enemies = WindowSmokeTests.Count(shown, Enemy, 12);
         Assert.True(gold > 1500, $"no gold counter ({gold})");

@@ -28,6 +28,13 @@ public class BattleFieldRenderer : Renderer
     /// <summary>Plain physics objects of the scene, drawn beside the battle objects.</summary>
     public List<PhysicsCollider> Colliders { get; } = [];
 
+    /// <summary>The built pictures of the plain physics objects (static floor, dynamic boxes and balls); a flat box without.</summary>
+    public Sprite? FloorPicture { get; set; }
+
+    public Sprite? CratePicture { get; set; }
+
+    public Sprite? BallPicture { get; set; }
+
     /// <summary>Figures drawn by their bounding boxes (the scenes' figures have no art of their own).</summary>
     public List<SkeletonRenderer> Figures { get; } = [];
 
@@ -54,7 +61,9 @@ public class BattleFieldRenderer : Renderer
         }
         foreach (PhysicsCollider collider in Colliders)
         {
-            Collider(context, view, collider, BodyColor, 1);
+            Sprite? picture = collider.Body.BodyType == PhysicsBodyType.Static ? FloorPicture
+                : collider.Kind == PhysicsColliderKind.Circle ? BallPicture : CratePicture;
+            Collider(context, view, collider, BodyColor, 1, picture);
         }
         foreach (SkeletonRenderer figure in Figures)
         {
@@ -130,7 +139,7 @@ public class BattleFieldRenderer : Renderer
         }
     }
 
-    private void Collider(RenderContext context, Matrix3x2 view, PhysicsCollider? collider, Color color, int order)
+    private void Collider(RenderContext context, Matrix3x2 view, PhysicsCollider? collider, Color color, int order, Sprite? picture = null)
     {
         if (collider is null)
         {
@@ -140,7 +149,7 @@ public class BattleFieldRenderer : Renderer
         if (collider.Kind == PhysicsColliderKind.Circle)
         {
             float r = collider.Radius;
-            Box(context, view, body.Position, new Vector2(r * 2f, r * 2f), body.Rotation * (MathF.PI / 180f), color, order);
+            Box(context, view, body.Position, new Vector2(r * 2f, r * 2f), body.Rotation * (MathF.PI / 180f), color, order, picture);
             return;
         }
         int count = collider.GetPathPoints(_points);
@@ -157,10 +166,13 @@ public class BattleFieldRenderer : Renderer
         }
         float radians = body.Rotation * (MathF.PI / 180f);
         Vector2 centre = body.GetWorldPoint((min + max) / 2f);
-        Box(context, view, centre, max - min, radians, color, order);
+        Box(context, view, centre, max - min, radians, color, order, picture);
     }
 
-    protected void Box(RenderContext context, Matrix3x2 view, Vector2 centre, Vector2 size, float radians, Color color, int order)
+    // A picture's top row at the top of the box: the world's y runs up, a texture's down.
+    private static readonly Matrix3x2 FlipY = new(1f, 0f, 0f, -1f, 0f, 1f);
+
+    protected void Box(RenderContext context, Matrix3x2 view, Vector2 centre, Vector2 size, float radians, Color color, int order, Sprite? picture = null)
     {
         // The unit quad centred, scaled, turned and moved in one matrix: a busy field draws a few thousand boxes a frame.
         (float sin, float cos) = radians == 0f ? (0f, 1f) : MathF.SinCos(radians);
@@ -168,6 +180,20 @@ public class BattleFieldRenderer : Renderer
             size.X * cos, size.X * sin,
             -size.Y * sin, size.Y * cos,
             centre.X - (0.5f * ((size.X * cos) - (size.Y * sin))), centre.Y - (0.5f * ((size.X * sin) + (size.Y * cos))));
+        if (picture is not null)
+        {
+            var sprite = new SpriteDrawCall
+            {
+                Texture = picture.Texture,
+                Source = picture.Rect,
+                Transform = FlipY * local * view,
+                Tint = Color.White,
+                SortingLayer = SortingLayer,
+                Order = SortingOrder + order,
+            };
+            context.Output.DrawSprite(in sprite);
+            return;
+        }
         var call = new RectangleDrawCall
         {
             Transform = local * view,

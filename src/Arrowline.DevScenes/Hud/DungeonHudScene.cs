@@ -48,11 +48,14 @@ public static class DungeonHudScene
 
     private static void AddRoom(GameHost host)
     {
-        Band(host, "Wall", new Vector2(60f, 14f), new Vector2(0.5f, 0f), FloorY, new Color(0.24f, 0.22f, 0.28f), -1001);
-        Band(host, "Floor", new Vector2(60f, 6f), new Vector2(0.5f, 1f), FloorY, new Color(0.4f, 0.36f, 0.33f), -1000);
+        // The dungeon's own rock and cut stone over flat bands, which stay where the pictures are not built.
+        SceneObject wall = Band(host, "Wall", new Vector2(60f, 14f), new Vector2(0.5f, 0f), FloorY, new Color(0.24f, 0.22f, 0.28f), -1001);
+        DungeonMapBuilder.Tiles(wall, DungeonMapBuilder.BackAddress, new Vector2(-30f, 0f), new Vector2(60f, 14f), DungeonMapBuilder.BackTile, -1001);
+        SceneObject floor = Band(host, "Floor", new Vector2(60f, 6f), new Vector2(0.5f, 1f), FloorY, new Color(0.4f, 0.36f, 0.33f), -1000);
+        DungeonMapBuilder.Tiles(floor, DungeonMapBuilder.StoneAddress, new Vector2(-30f, -6f), new Vector2(60f, 6f), DungeonMapBuilder.StoneTile, -1000);
     }
 
-    private static void Band(GameHost host, string name, Vector2 size, Vector2 pivot, float y, Color colour, int order)
+    private static SceneObject Band(GameHost host, string name, Vector2 size, Vector2 pivot, float y, Color colour, int order)
     {
         var band = new SceneObject(host, name);
         RectangleRenderer rect = band.AddComponent<RectangleRenderer>();
@@ -62,5 +65,6 @@ public static class DungeonHudScene
         rect.Color = colour;
         rect.SortingOrder = order;
         band.Transform.Position = new Vector3(0f, y, 0f);
+        return band;
     }
 }

@@ -9,6 +9,11 @@ public sealed class PhysicsManagerTest : DevScene
     public const float FirstHitDelay = 1.1f;
     public const float HitInterval = 7.1f;
 
+    /// <summary>Spawn feet from y -5 to 11; the view holds them and a scale-3 figure (about 6 tall) over the highest.</summary>
+    public const float ViewSize = 11.75f;
+
+    public static readonly Vector2 ViewCentre = new(1.5f, 5f);
+
     private float _unitTimer = 0.1f;
     private int _unitTotalCount = 1;
     private float _demageTimer = 1f;

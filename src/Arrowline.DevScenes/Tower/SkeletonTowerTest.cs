@@ -94,12 +94,13 @@ public sealed class SkeletonTowerTest : Component
         canvas.SortingLayer = SortingID.UI;
         canvas.SortingOrder = 100;
         bar.AddComponent<DynamicCanvasScaler>();
-        SceneObject strip = UiBuild.Element(bar, "Strip", new Vector2(0f, -495f), new Vector2(1120f, 90f));
+        // Along the top between the menu's title and its close button, clear of the menu's rows and its popups.
+        SceneObject strip = UiBuild.Element(bar, "Strip", new Vector2(300f, 482f), new Vector2(1000f, 86f));
         UiBuild.Panel(strip, new Color(0f, 0f, 0f, 0.55f));
         (string Name, Action Press)[] buttons = [(nameof(Init), script.Init), (nameof(OpenLanguageSelect), script.OpenLanguageSelect), (nameof(OpenReviewPopup), () => script.OpenReviewPopup())];
         for (int i = 0; i < buttons.Length; i++)
         {
-            QVButton button = UiBuild.Button(strip, buttons[i].Name, new Vector2(-365f + (i * 365f), 0f), new Vector2(345f, 70f), UiStyle.Neutral, out QVTextMeshUI caption);
+            QVButton button = UiBuild.Button(strip, buttons[i].Name, new Vector2(-325f + (i * 325f), 0f), new Vector2(310f, 66f), UiStyle.Neutral, out QVTextMeshUI caption);
             caption.text = buttons[i].Name;
             caption.FontSize = 28f;
             button.Clicked += buttons[i].Press;

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Arrowline.DevScenes;
+using Arrowline.Engine;
 using Arrowline.Engine.Headless;
 using Arrowline.Engine.Platform;
+using Arrowline.Engine.Ui;
 using Arrowline.Game;
 
 namespace Arrowline.Desktop.Tests;
@@ -43,6 +46,59 @@ public sealed class TowerSceneTests : IDisposable
         _host.StepFrames(10);
         UILanguageSelect language = _host.FindObjectOfType<UILanguageSelect>()!;
         Assert.Equal(SceneUtil.GetSupportedLanguages().Length, language._toggleButtons.Count);
+    }
+
+    [Fact]
+    public void The_button_bar_covers_nothing_of_the_floor_menu_or_its_ready_popup()
+    {
+        Open(SkeletonTowerTest.ReadySceneName);
+        _host.StepFrames(90);
+        UiRect bar = _host.FindElement("Strip")!.GetComponent<RectTransform>()!.ScreenBounds;
+        Vector2 screen = _host.Renderer.ReferenceSize;
+        var graphics = new List<UiGraphic>();
+        _host.FindObjectOfType<UISkeletonSelect>()!.SceneObject.GetComponentsInChildren(graphics);
+        _host.FindObjectOfType<BattleReadyPopup>()!.SceneObject.GetComponentsInChildren(graphics);
+        Assert.NotEmpty(graphics);
+        foreach (UiGraphic graphic in graphics)
+        {
+            UiRect at = graphic.RectTransform.ScreenBounds;
+            // The dims and overlays behind a popup fill the screen; they are meant to lie under everything.
+            if (graphic.Color.A <= 0f || (at.Width >= screen.X && at.Height >= screen.Y))
+            {
+                continue;
+            }
+            Assert.False(at.Overlaps(bar), $"the bar {bar} lies over {graphic.SceneObject.Name} at {at}");
+        }
+    }
+
+    [Fact]
+    public void The_ready_popups_hero_card_shows_star_pictures_in_a_row_clear_of_its_grade_badge()
+    {
+        Open(SkeletonTowerTest.ReadySceneName);
+        _host.StepFrames(90);
+        UIPopupHeroFrame card = _host.FindObjectOfType<BattleReadyPopup>()!._popupHeroes!.heroes[0]!;
+        Assert.True(card.Grade!.ActiveInHierarchy);
+        UiRect badge = card.GradeImage!.RectTransform.ScreenBounds;
+        UiRect frame = card.Frame!.GetComponent<Arrowline.Engine.Ui.RectTransform>()!.ScreenBounds;
+        Arrowline.Engine.Rendering.Sprite circle = Arrowline.Engine.Ui.UiTextures.Circle(_host);
+        int shown = 0;
+        foreach (SceneObject?[] row in new[] { card.Stars_On, card.Stars_Off })
+        {
+            for (int i = 0; i < row.Length; i++)
+            {
+                if (!row[i]!.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                shown++;
+                QVImage star = row[i]!.GetComponent<QVImage>()!;
+                UiRect at = star.RectTransform.ScreenBounds;
+                Assert.NotSame(circle, star.Sprite);
+                Assert.False(at.Overlaps(badge), $"star {i} at {at} lies over the grade badge {badge}");
+                Assert.True(frame.Contains(at.Min) && frame.Contains(at.Max), $"star {i} at {at} leaves the card {frame}");
+            }
+        }
+        Assert.True(shown >= HeroSelectLayout.StarMarks);
     }
 
     [Fact]

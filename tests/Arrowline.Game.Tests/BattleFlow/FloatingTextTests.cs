@@ -134,4 +134,88 @@ public sealed class FloatingTextTests : IDisposable
         _world.Host.StepFrames(80);
         Assert.Equal(1f, UIDemage.Create(13, hit, isCritical: false).Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void Texts_flooding_one_spot_never_cover_each_other_and_a_full_spot_ends_its_oldest()
+    {
+        var hit = new Vector2(2f, 1f);
+        var numbers = new HashSet<UIDemageType>();
+        var texts = new List<UIDemageType>();
+        int most = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // A number every other frame, a labelled text now and then a little aside: faster than the texts rise away.
+            if (frame % 2 == 0)
+            {
+                numbers.Add(UIDemage.Create(100 + frame, hit, isCritical: false));
+            }
+            if (frame % 15 == 0)
+            {
+                UICritical.Create(frame, hit + new Vector2(0.3f, 0.2f));
+                UIIgnoreKnockback.Create(hit - new Vector2(0.2f, 0f));
+            }
+            _world.Host.Step();
+            texts.Clear();
+            _world.Host.FindObjectsOfType(texts);
+            texts.RemoveAll(t => !Shown(t));
+            for (int i = 0; i < texts.Count; i++)
+            {
+                UIDemageType a = texts[i];
+                for (int j = i + 1; j < texts.Count; j++)
+                {
+                    Assert.False(Overlap(a.Box, texts[j].Box), $"frame {frame}: {a.text!.Text} at {a.Box} covers {texts[j].text!.Text} at {texts[j].Box}");
+                }
+                // Lifted by the texts under it, never past the top of its spot.
+                Assert.InRange(a.Transform.Position.Y, a.StartPosition.Y - 0.001f, a.StartPosition.Y + a.Rise + 0.001f);
+                Assert.InRange(a.StartPosition.Y + a.Rise, hit.Y, hit.Y + 0.2f + ((UIDemageType.MaxStack - 1) * UIDemageType.StackStep) + UIDemageType.RiseHeight + 0.001f);
+            }
+            most = Math.Max(most, texts.Count);
+        }
+        Assert.True(most >= 4, $"at most {most} texts showed at once");
+        // A number lives 48 frames and one came every 2: without giving way some 24 would have piled up at once.
+        Assert.InRange(numbers.Count, 4, UIDemageType.MaxStack + 2);
+    }
+
+    [Fact]
+    public void Labelled_texts_the_caller_leaves_at_one_point_stack_from_their_first_frame()
+    {
+        UIHeadShot head = UIHeadShot.Create(12f, 0f);
+        UIRicochet ricochet = UIRicochet.Create(3.5f, 0f);
+        head.Transform.Position = new Vector3(1f, 0f, 0f);
+        ricochet.Transform.Position = new Vector3(1f, 0f, 0f);
+
+        _world.Host.Step();
+
+        Assert.True(head.IsPlaced && ricochet.IsPlaced);
+        Assert.False(Overlap(head.Box, ricochet.Box), $"{head.Box} covers {ricochet.Box}");
+        Assert.Equal(1f, head.Transform.Position.X, 3);
+        Assert.Equal(1f, ricochet.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_warm_flood_of_texts_on_one_spot_allocates_nothing()
+    {
+        FloatingTexts.PrepareForBattle();
+        var hit = new Vector2(0f, 0f);
+        long allocated = 0;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            UIDemage.Create(7 + (frame % 50), hit + new Vector2((frame % 3) * 0.2f, 0f), isCritical: frame % 4 == 0);
+            if (frame % 9 == 0)
+            {
+                UIIgnoreKnockback.Create(hit);
+            }
+            _world.Host.Step();
+            // The first rounds fill the pools and the number texts; warm is after them.
+            allocated += frame >= 200 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    private static bool Shown(UIDemageType text) => text.IsPlaced && text.Age >= 0f && text.SceneObject.ActiveSelf;
+
+    // Boxes that merely touch are apart: the layout stands a line exactly one line over another.
+    private static bool Overlap(System.Drawing.RectangleF a, System.Drawing.RectangleF b) =>
+        a.Left + 0.01f < b.Right && b.Left + 0.01f < a.Right && a.Top + 0.01f < b.Bottom && b.Top + 0.01f < a.Bottom;
 }

@@ -135,6 +135,21 @@ public sealed class DevSceneTests : IDisposable
         Assert.Single(UnitManager.Instance.GetUnits());
     }
 
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(10f)]
+    public void The_view_holds_a_spawned_enemy_on_the_lowest_and_the_highest_spawn_lane(float spawnY)
+    {
+        Open<PhysicsManagerTest>("PhysicsManagerTest");
+        Camera2D camera = Camera2D.Main!;
+        float centre = camera.Transform.Position.Y, half = camera.OrthographicSize;
+        float feet = InGameUtil.GetLandingPosition(InGameUtil.GetLandingIndex(spawnY, eGroupLandingIndex.Plain));
+        // A scale-3 soldier stands about six units tall, its bar above that.
+        const float FigureHeight = 6.5f;
+        Assert.InRange(feet - 0.5f, centre - half, centre + half);
+        Assert.InRange(feet + FigureHeight, centre - half, centre + half);
+    }
+
     [Fact]
     public void The_attacker_swings_at_once_and_then_every_three_and_a_half_seconds()
     {
@@ -226,6 +241,45 @@ public sealed class DevSceneTests : IDisposable
         Assert.Equal(frame + ((0.1f - frame) * 0.1f), overlay.DeltaTime, 4);
         Assert.Equal("0.0ms, FPS: -", FrameTimeOverlay.Format(0f));
         Assert.Equal("20.0ms, FPS: 50", FrameTimeOverlay.Format(0.02f));
+    }
+
+    [Theory]
+    [InlineData("BattleStressTest")]
+    [InlineData("Physics2dPerformanceTest")]
+    [InlineData("Physics2dUpdate")]
+    public void The_frame_time_sits_on_a_plate_drawn_over_the_scene_and_under_the_text(string name)
+    {
+        Assert.True(DevSceneCatalog.Register(_host, name));
+        Assert.True(_host.LoadSceneNow(name));
+        _host.StepFrames(90);
+        RecordedFrame frame = _host.LastFrame;
+
+        int textCall = -1, plateCall = -1;
+        for (int i = 0; i < frame.Calls.Count; i++)
+        {
+            DrawRecord call = frame.Calls[i];
+            if (call.Kind == DrawKind.Text && frame.Texts[call.Index].Text.Contains("FPS", StringComparison.Ordinal))
+            {
+                textCall = i;
+            }
+            else if (call.Kind == DrawKind.Rectangle && frame.Rectangles[call.Index].Color == FrameTimeOverlay.PlateColor)
+            {
+                plateCall = i;
+            }
+        }
+        Assert.True(textCall >= 0 && plateCall >= 0);
+        // Everything of the scene is drawn first, then the plate, then the text on it.
+        Assert.Equal(frame.Calls.Count - 2, plateCall);
+        Assert.Equal(plateCall + 1, textCall);
+
+        TextDrawCall text = frame.Texts[frame.Calls[textCall].Index];
+        Matrix3x2 quad = frame.Rectangles[frame.Calls[plateCall].Index].Transform;
+        Vector2 plateMin = Vector2.Transform(Vector2.Zero, quad), plateMax = Vector2.Transform(Vector2.One, quad);
+        Vector2 textMin = Vector2.Transform(Vector2.Zero, text.Transform);
+        Vector2 textMax = textMin + _host.TextMeasurer.Measure(text.Text, text.Font, text.Size);
+        Assert.True(plateMin.X < textMin.X && plateMin.Y < textMin.Y && plateMax.X > textMax.X && plateMax.Y > textMax.Y,
+            $"the plate {plateMin}-{plateMax} does not hold the text {textMin}-{textMax}");
+        Assert.True(plateMax.Y <= _host.Renderer.ReferenceSize.Y, "the plate runs past the bottom of the screen");
     }
 
     [Fact]

@@ -22,5 +22,6 @@ public static class BattleFrame
         InGameManager.Instance.Update(dt);
         SkillManager.Instance.Update(dt);
         InGameManager.Instance.EventObserver.Update(dt);
+        UIDemageType.LayOutAfterBattle();
     }
 }

@@ -8,11 +8,16 @@ public class UIReload : Component
 {
     public const string TextChild = "Text";
 
+    public TextRenderer? _text;
+
+    /// <summary>The box the word covers in the world; empty without it.</summary>
+    public System.Drawing.RectangleF Box => _text is null || !_text.SceneObject.ActiveInHierarchy ? System.Drawing.RectangleF.Empty : WorldBoxes.Text(_text);
+
     public static UIReload Create()
     {
         SceneObject obj = AnimationManager.Instance.CreateAnimationObject(eAnimation.Reload);
         UIReload marker = obj.GetComponent<UIReload>() ?? throw new InvalidOperationException("The reload template has no reload marker.");
-        if (DataManager.HasInstance && DataManager.Instance.HasMessage() && obj.Find(TextChild)?.GetComponent<TextRenderer>() is { } text)
+        if (DataManager.HasInstance && DataManager.Instance.HasMessage() && marker._text is { } text)
         {
             text.Text = DataManager.Instance.GetMessage(eMessage.m_reload);
         }

@@ -9,6 +9,7 @@ public class UIReloadGuage : Component
 {
     public RectangleRenderer? _guage;
     public TextRenderer? _timer;
+    public RectangleRenderer? _frame;
 
     /// <summary>The bar's full width in world units; the fill is scaled to the progress.</summary>
     public float guageWidth = 1f;
@@ -17,6 +18,14 @@ public class UIReloadGuage : Component
     private float _shownTime = -1f;
 
     public float Progress => _progress;
+
+    /// <summary>The boxes the framed bar and its seconds cover in the world.</summary>
+    public System.Drawing.RectangleF BarBox => _frame is null ? System.Drawing.RectangleF.Empty : WorldBoxes.Rectangle(_frame);
+
+    public System.Drawing.RectangleF TimerBox => _timer is null || _timer.Text.Length == 0 ? System.Drawing.RectangleF.Empty : WorldBoxes.Text(_timer);
+
+    // The indicators are placed by their controllers during the frame; they are laid out together after.
+    protected override void LateUpdate() => ReloadIndicator.LayOutShown();
 
     public static UIReloadGuage Create()
     {

@@ -8,7 +8,7 @@ namespace Arrowline.Game;
 /// its hero: both hidden until a reload runs, placed over the hero every frame of it, destroyed with the controller.
 /// A battlefield without the animation table (the bare test field) has no templates; the state is kept all the same.
 /// </summary>
-public sealed class ReloadIndicator
+public sealed partial class ReloadIndicator
 {
     private readonly UIReload? _reloadScript;
     private readonly SceneObject? _reloadObject;
@@ -21,6 +21,7 @@ public sealed class ReloadIndicator
     private Vector2 _gaugePosition;
     private Vector3 _gaugeScale;
     private Vector3 _textScale = Vector3.One;
+    private float _lift;
 
     public ReloadIndicator(float markerScale, Vector3 gaugeScale)
     {
@@ -55,7 +56,7 @@ public sealed class ReloadIndicator
             _markerPosition = value;
             if (_reloadObject is not null)
             {
-                _reloadObject.Transform.Position = new Vector3(value.X, value.Y, 0f);
+                _reloadObject.Transform.Position = new Vector3(value.X, value.Y + _lift, 0f);
             }
         }
     }
@@ -68,7 +69,7 @@ public sealed class ReloadIndicator
             _gaugePosition = value;
             if (_reloadGuageTransform is not null)
             {
-                _reloadGuageTransform.Position = new Vector3(value.X, value.Y, 0f);
+                _reloadGuageTransform.Position = new Vector3(value.X, value.Y + _lift, 0f);
             }
         }
     }
@@ -144,6 +145,14 @@ public sealed class ReloadIndicator
             return;
         }
         _visible = visible;
+        if (visible)
+        {
+            s_shown.Add(this);
+        }
+        else
+        {
+            s_shown.Remove(this);
+        }
         SetActive(_reloadObject, visible);
         SetActive(_reloadGuageObject, visible);
     }

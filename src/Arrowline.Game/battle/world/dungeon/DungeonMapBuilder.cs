@@ -107,15 +107,15 @@ public static class DungeonMapBuilder
     public const string BackAddress = "Dungeon/Tiles/Back";
 
     /// <summary>Cells per picture side: a stone picture holds two by two cells of bricks, a rock picture eight.</summary>
-    private const float StoneTile = 2f;
-    private const float BackTile = 8f;
+    public const float StoneTile = 2f;
+    public const float BackTile = 8f;
 
     /// <summary>
     /// Covers a rectangle (bottom left <paramref name="origin"/> in the owner's space) with square tiles of
     /// <paramref name="step"/>; the last row and column show only the part of the picture that fits, so bricks keep their
     /// size. Without the built picture the flat colour under it stays.
     /// </summary>
-    private static void Tiles(SceneObject owner, string address, Vector2 origin, Vector2 size, float step, int order)
+    public static void Tiles(SceneObject owner, string address, Vector2 origin, Vector2 size, float step, int order)
     {
         Sprite? sprite = ResourceManager.LoadFromResources_Persistent<Sprite>(address);
         if (sprite is null || step <= 0f)

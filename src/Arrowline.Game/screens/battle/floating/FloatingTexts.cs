@@ -38,6 +38,7 @@ public static class FloatingTexts
         UIRicochet.ResetPool();
         UIIgnoreKnockback.ResetPool();
         UIDemageType.ClearLive();
+        ReloadIndicator.ClearShown();
     }
 
     private static void Fill(ObjectCreateFuncPool<UIDemageType> pool, int size)

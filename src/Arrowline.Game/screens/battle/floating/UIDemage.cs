@@ -23,9 +23,10 @@ public sealed class UIDemage : UIDemageType
     public static UIDemage Create(int demage, Vector2 position, bool isCritical)
     {
         var shown = (UIDemage)Pool.Get();
+        // The number first: the place it takes is as wide as it.
+        shown.SetDemage(demage);
         shown.Place(position);
         shown.SetSortingOrder(SortingOrderAt(position.Y));
-        shown.SetDemage(demage);
         if (shown.text is not null)
         {
             shown.text.Color = isCritical ? CriticalColor : NormalColor;
@@ -67,6 +68,8 @@ public sealed class UIDemage : UIDemageType
     {
         if (_showPending)
         {
+            // Made during the last frame: a unit's bar may have come up over it since (a wall raised, a hit's bob).
+            PlaceAgain();
             ActiveData();
             return;
         }

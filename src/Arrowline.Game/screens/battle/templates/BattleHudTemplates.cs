@@ -252,7 +252,7 @@ public static class BattleHudTemplates
     [Template("UI/Battle/Reload")]
     private static void BuildReload(SceneObject root)
     {
-        root.AddComponent<UIReload>();
+        UIReload marker = root.AddComponent<UIReload>();
         var child = new SceneObject(UIReload.TextChild, root);
         // Raised off its anchor, so that it clears the gauge under it also on small figures.
         child.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
@@ -264,6 +264,7 @@ public static class BattleHudTemplates
         mesh.Alignment = HorizontalAlignment.Center;
         mesh.Outline = 2f;
         mesh.SortingLayer = SortingID.Status;
+        marker._text = mesh;
     }
 
     /// <summary>A framed bar (light frame, dark track, gold fill) with the seconds left over it.</summary>
@@ -272,7 +273,7 @@ public static class BattleHudTemplates
     {
         UIReloadGuage gauge = root.AddComponent<UIReloadGuage>();
         float w = gauge.guageWidth;
-        AddBar(root, "Frame", UiStyle.Frame, new Vector3(w + 0.06f, 0.2f, 1f), 0);
+        gauge._frame = AddBar(root, "Frame", UiStyle.Frame, new Vector3(w + 0.06f, 0.2f, 1f), 0);
         AddBar(root, "Track", UiStyle.Slate, new Vector3(w, 0.14f, 1f), 1);
         gauge._guage = AddBar(root, "Fill", UiStyle.Gold, new Vector3(0f, 0.14f, 1f), 2);
         var timer = new SceneObject("Timer", root);

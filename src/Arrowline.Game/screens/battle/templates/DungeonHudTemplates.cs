@@ -46,8 +46,9 @@ public static class DungeonHudTemplates
         BattleHudTemplates.PauseButton(hud).Clicked += main.OnClickPause;
         main.bulletText = BattleHudTemplates.BulletPanel(hud);
 
-        Counter(hud, "Gold", new Vector2(-150f, 470f), 380f, UiStyle.Gold, "G", "00000000", main._goldData);
-        Counter(hud, "Equip", new Vector2(175f, 470f), 230f, EquipColour, "E", "00", main._equipData);
+        Sprite? gold = DataManager.HasInstance && DataManager.Instance.HasAnimation() ? AnimationManager.Instance.GetSprite(eAnimation.Icon_Gold) : null;
+        Counter(hud, "Gold", new Vector2(-150f, 470f), 380f, gold, UiStyle.Gold, "G", "00000000", main._goldData);
+        Counter(hud, "Equip", new Vector2(175f, 470f), 230f, Picture("Equip"), EquipColour, "E", "00", main._equipData);
 
         SceneObject strip = UiBuild.Element(hud, "Stars", new Vector2(0f, 340f), new Vector2(420f, 140f));
         UiBuild.Panel(strip, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.75f));
@@ -65,16 +66,19 @@ public static class DungeonHudTemplates
         return main;
     }
 
-    private static void Counter(SceneObject hud, string name, Vector2 position, float width, Color colour, string glyph, string zero, UIBudgetView.InfoData data)
+    private static void Counter(SceneObject hud, string name, Vector2 position, float width, Sprite? picture, Color colour, string glyph, string zero, UIBudgetView.InfoData data)
     {
         SceneObject panel = BattleHudTemplates.Panel(hud, name, position, new Vector2(width, 90f));
         SceneObject iconObject = UiBuild.Element(panel, name + "Icon", new Vector2((-width / 2f) + 48f, 0f), new Vector2(64f, 64f));
         data.icon = iconObject.AddComponent<QVImage>();
-        data.icon.Sprite = UiTextures.Circle(hud.Host);
-        data.icon.Color = colour;
-        QVTextMeshUI mark = UiBuild.Label(iconObject, "Glyph", Vector2.Zero, new Vector2(64f, 64f), UiStyle.SmallSize, UiStyle.Slate, glyph);
-        mark.Font = UiText.BoldFont;
-        mark.Style = null;
+        data.icon.Sprite = picture ?? UiTextures.Circle(hud.Host);
+        data.icon.Color = picture is null ? colour : Color.White;
+        if (picture is null)
+        {
+            QVTextMeshUI mark = UiBuild.Label(iconObject, "Glyph", Vector2.Zero, new Vector2(64f, 64f), UiStyle.SmallSize, UiStyle.Slate, glyph);
+            mark.Font = UiText.BoldFont;
+            mark.Style = null;
+        }
         data.label = UiBuild.Label(panel, name + "Text", new Vector2(40f, 0f), new Vector2(width - 100f, 70f), UiStyle.BodySize, UiStyle.Text, zero);
         data.label.Font = UiText.BoldFont;
         data.panel = panel;
@@ -97,16 +101,16 @@ public static class DungeonHudTemplates
 
         SceneObject pad = UiBuild.Element(hud, "MovePad", new Vector2(-720f, -290f), new Vector2(420f, 180f));
         QVArrowMove arrows = pad.AddComponent<QVArrowMove>();
-        arrows._leftImage = PadButton(pad, "MoveLeft", new Vector2(-105f, 0f), "<", arrows.btnNormalColor);
-        arrows._rightImage = PadButton(pad, "MoveRight", new Vector2(105f, 0f), ">", arrows.btnNormalColor);
+        arrows._leftImage = PadButton(pad, "MoveLeft", new Vector2(-105f, 0f), "<", "PadLeft", arrows.btnNormalColor);
+        arrows._rightImage = PadButton(pad, "MoveRight", new Vector2(105f, 0f), ">", "PadRight", arrows.btnNormalColor);
         arrows._leftRect = arrows._leftImage.RectTransform;
         arrows._rightRect = arrows._rightImage.RectTransform;
 
-        QVButton attack = ActionButton(controls, "AttackButton", new Vector2(800f, -390f), 210f, UiStyle.Warning, "FIRE");
+        QVButton attack = ActionButton(controls, "AttackButton", new Vector2(800f, -390f), 210f, "Fire", UiStyle.Warning, "FIRE");
         attack.PointerDown += actions.OnAttackDown;
         attack.PointerUp += actions.OnAttackUp;
 
-        QVButton jump = ActionButton(controls, "JumpButton", new Vector2(570f, -440f), 170f, UiStyle.Player, "JUMP");
+        QVButton jump = ActionButton(controls, "JumpButton", new Vector2(570f, -440f), 170f, "Jump", UiStyle.Player, "JUMP");
         jump.PointerDown += actions.OnJumpDown;
         main._jumpCooltime = Cooldown(jump.SceneObject, 170f);
         main._jumpActive = new SceneObject[JumpLampCount];
@@ -118,17 +122,29 @@ public static class DungeonHudTemplates
             main._jumpBottomActive[i] = Lamp(jump.SceneObject, "JumpLampBottom" + i, new Vector2(x, 98f), new Vector2(34f, 8f), UiStyle.Player);
         }
 
-        QVButton teleport = ActionButton(controls, "TeleportButton", new Vector2(610f, -230f), 150f, new Color(0.5f, 0.35f, 0.8f), "TP");
+        QVButton teleport = ActionButton(controls, "TeleportButton", new Vector2(610f, -230f), 150f, "Teleport", new Color(0.5f, 0.35f, 0.8f), "TP");
         teleport.Clicked += actions.OnSkillDown;
         main._skillCooltime = Cooldown(teleport.SceneObject, 150f);
 
-        ActionButton(controls, "ReloadButton", new Vector2(390f, -460f), 130f, UiStyle.Neutral, "R").Clicked += actions.OnReloadDown;
-        ActionButton(controls, "SneakButton", new Vector2(410f, -290f), 130f, UiStyle.Neutral, "SNEAK").Clicked += actions.SneakAttack;
+        ActionButton(controls, "ReloadButton", new Vector2(390f, -460f), 130f, "Reload", UiStyle.Neutral, "R").Clicked += actions.OnReloadDown;
+        ActionButton(controls, "SneakButton", new Vector2(410f, -290f), 130f, "Sneak", UiStyle.Neutral, "SNEAK").Clicked += actions.SneakAttack;
     }
 
-    private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, Color colour)
+    /// <summary>The built picture of a control (<c>UI/Dungeon/NAME</c>); null where the pictures are not built.</summary>
+    private static Sprite? Picture(string name) => ResourceManager.LoadFromResources_Persistent<Sprite>(PictureFolder + name);
+
+    public const string PictureFolder = "UI/Dungeon/";
+
+    private static QVImage PadButton(SceneObject pad, string name, Vector2 at, string glyph, string picture, Color colour)
     {
         SceneObject obj = UiBuild.Element(pad, name, at, new Vector2(180f, 170f));
+        if (Picture(picture) is { } sprite)
+        {
+            QVImage face = obj.AddComponent<QVImage>();
+            face.Sprite = sprite;
+            face.Color = colour;
+            return face;
+        }
         // Sliced like every panel: stretched whole, the small rounded texture blurs the pad's edges.
         QVImage image = UiBuild.Panel(obj, colour);
         image.RaycastTarget = true;
@@ -136,13 +152,19 @@ public static class DungeonHudTemplates
         return image;
     }
 
-    private static QVButton ActionButton(SceneObject parent, string name, Vector2 at, float size, Color colour, string caption)
+    private static QVButton ActionButton(SceneObject parent, string name, Vector2 at, float size, string picture, Color colour, string caption)
     {
         SceneObject obj = UiBuild.Element(parent, name, at, new Vector2(size, size));
         QVImage face = obj.AddComponent<QVImage>();
-        face.Sprite = UiTextures.Circle(parent.Host);
-        face.Color = colour;
+        Sprite? sprite = Picture(picture);
+        face.Sprite = sprite ?? UiTextures.Circle(parent.Host);
+        face.Color = sprite is null ? colour : Color.White;
         QVButton button = obj.AddComponent<QVButton>();
+        if (sprite is not null)
+        {
+            // The picture's icon says what the button does in every language; the word would be English in all of them.
+            return button;
+        }
         QVTextMeshUI text = UiBuild.Label(obj, "Caption", Vector2.Zero, new Vector2(size, size * 0.5f), size > 160f ? UiStyle.BodySize : UiStyle.SmallSize, UiStyle.Text, caption);
         text.Font = UiText.BoldFont;
         return button;
@@ -153,7 +175,10 @@ public static class DungeonHudTemplates
     {
         // The caption is the button's only label before the overlay adds the seconds.
         QVTextMeshUI? caption = button.GetComponentInChildren<QVTextMeshUI>(includeInactive: true);
-        QVImage disable = BattleHudTemplates.CoolOverlay(button, UiTextures.Circle(button.Host), 0f, size, out QVTextMeshUI seconds);
+        // A pictured face's disc is 92 % of its square: the cover keeps to the disc.
+        Sprite circle = UiTextures.Circle(button.Host);
+        float inset = button.GetComponent<QVImage>()?.Sprite is { } face && !ReferenceEquals(face, circle) ? size * 0.04f : 0f;
+        QVImage disable = BattleHudTemplates.CoolOverlay(button, circle, inset, size, out QVTextMeshUI seconds);
         disable.SceneObject.SetActive(false);
         seconds.SceneObject.SetActive(false);
         return new UIInGameDungeon.CooltimeStatus { disable = disable, text = seconds, caption = caption, active = true };
