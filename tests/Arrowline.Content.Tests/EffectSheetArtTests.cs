@@ -71,6 +71,8 @@ public sealed class EffectSheetArtTests
     [InlineData(EffectPictures.GravitySheet, EffectPictures.GravityFrames)]
     [InlineData(EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
     [InlineData(EffectPictures.ShieldSheet, EffectPictures.ShieldFrames)]
+    [InlineData(EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(EffectPictures.FlameSheet, EffectPictures.FlameFrames)]
     [InlineData(EffectPictures.Flash, 1)]
     [InlineData(EffectPictures.Ring, 1)]
     [InlineData(EffectPictures.Aura, 1)]

@@ -33,6 +33,12 @@ public sealed class BuiltEffectPictureTests : IDisposable
     [InlineData(eParticle.BombExplosive, EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
     [InlineData(eParticle.Explosion_LandMine, EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
     [InlineData(eParticle.BuffCast, EffectPictures.Ring, 1)]
+    [InlineData(eParticle.SpinPortalBlue, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.DungeonGate, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.MagicChargePuple, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.JetFlame, EffectPictures.FlameSheet, EffectPictures.FlameFrames)]
+    [InlineData(eParticle.Gacha_SSR, EffectPictures.Flash, 1)]
+    [InlineData(eParticle.Gacha_R, EffectPictures.Ring, 1)]
     public void An_effect_draws_one_frame_of_its_built_sheet_at_its_point(eParticle effect, string sheet, int frames)
     {
         ResourceManager.Instance.CreateParticle(effect, new Vector2(2f, -1f));
@@ -43,6 +49,22 @@ public sealed class BuiltEffectPictureTests : IDisposable
         Assert.Equal(call.Texture.Height, call.Source.Height);
         Assert.Equal(0, call.Source.X % call.Source.Width);
         Assert.Equal(BlendMode.Additive, call.Blend);
+        gear.Destroy();
+    }
+
+    // The summon's bursts play over the screen's panels; the battle's over the field.
+    [Theory]
+    [InlineData(eParticle.Gacha_SR, true)]
+    [InlineData(eParticle.DungeonGate, false)]
+    public void An_effect_s_pictures_draw_in_its_particles_space_and_layer(eParticle effect, bool screen)
+    {
+        (RenderSpace space, int layer) = screen ? (RenderSpace.Screen, SortingID.UI) : (RenderSpace.World, SortingID.Event);
+        ObjectAnimationElement element = ResourceManager.Instance.CreateParticle(effect, Vector2.Zero);
+        ParticleSystem particles = element.gameObject.GetComponent<ParticleSystem>()!;
+        SpriteSheetRenderer picture = element.gameObject.GetComponent<SpriteSheetRenderer>()!;
+
+        Assert.Equal((space, layer), (picture.Space, picture.SortingLayer));
+        Assert.Equal(particles.Space, picture.Space);
     }
 
     [Fact]
@@ -64,17 +86,18 @@ public sealed class BuiltEffectPictureTests : IDisposable
     }
 
     [Fact]
-    public void The_skill_shield_draws_its_built_bubble_on_the_gear_s_layer_for_as_long_as_it_stands()
+    public void The_skill_shield_gear_glows_as_a_built_bubble_on_its_own_layer_that_lasts_while_it_stands()
     {
         // Past several turns of its sheet and its own play time: the bubble loops while its gear stands.
-        _ = AnimationManager.Instance.CreateAnimationObject(eAnimation.Skill_Shield);
-        _host.StepFrames((int)(3f / Step), Step);
+        Arrowline.Engine.SceneObject gear = AnimationManager.Instance.CreateAnimationObject(eAnimation.Skill_Shield);
+        _host.StepFrames((int)(5f / Step), Step);
 
         SpriteDrawCall call = Assert.Single(_host.LastFrame.Sprites, s => s.Texture.Name.Contains(EffectPictures.ShieldSheet, StringComparison.Ordinal));
         Assert.Equal(call.Texture.Width / EffectPictures.ShieldFrames, call.Source.Width);
         Assert.Equal(0, call.Source.X % call.Source.Width);
         Assert.Equal(SortingID.Playing_A, call.SortingLayer);
         Assert.Equal(BlendMode.Additive, call.Blend);
+        gear.Destroy();
     }
 
     [Theory]
