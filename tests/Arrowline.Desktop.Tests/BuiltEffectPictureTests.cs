@@ -49,7 +49,6 @@ public sealed class BuiltEffectPictureTests : IDisposable
         Assert.Equal(call.Texture.Height, call.Source.Height);
         Assert.Equal(0, call.Source.X % call.Source.Width);
         Assert.Equal(BlendMode.Additive, call.Blend);
-        gear.Destroy();
     }
 
     // The summon's bursts play over the screen's panels; the battle's over the field.
