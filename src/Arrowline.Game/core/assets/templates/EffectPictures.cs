@@ -83,7 +83,7 @@ public static class EffectPictures
         // The skill shield's bubble: glass with a glowing rim and a spark running round it, over the gear's own picture.
         ["Units/Gear/Skill_Shield"] =
         [
-            new(ShieldSheet, "#FFFFFF", new Vector2(2.5f, 2.73f), new Vector2(2.5f, 2.73f), 1f) { Frames = ShieldFrames, FramesPerSecond = 10f, Loop = true, FadeIn = 0.15f, Layer = SortingID.Playing_A, Order = 1 },
+            new(ShieldSheet, "#FFFFFFB8", new Vector2(2.5f, 2.73f), new Vector2(2.5f, 2.73f), 1f) { Frames = ShieldFrames, FramesPerSecond = 10f, Loop = true, FadeIn = 0.15f, Layer = SortingID.Playing_A, Order = 1 },
         ],
         // Hangs from the nozzle down along the thrust.
         ["Effects/JetFlame"] =
