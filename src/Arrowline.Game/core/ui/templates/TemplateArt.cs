@@ -5,7 +5,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
-/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge and the first battle's opening view.
+/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge, an empty party slot and the first
+/// battle's opening view.
 /// </summary>
 public static class TemplateArt
 {
@@ -17,13 +18,15 @@ public static class TemplateArt
 
     public const string LevelBadge = "UI/Marks/LevelBadge";
 
+    public const string EmptySlot = "UI/Marks/EmptySlot";
+
     public const string IntroSpace = "Backgrounds/Intro/Space";
 
     public const string IntroPlanet = "Backgrounds/Intro/Planet";
 
     public const string IntroLanding = "Backgrounds/Intro/Landing";
 
-    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, IntroSpace, IntroPlanet, IntroLanding];
+    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, EmptySlot, IntroSpace, IntroPlanet, IntroLanding];
 
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>
