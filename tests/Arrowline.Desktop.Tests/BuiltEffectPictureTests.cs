@@ -33,6 +33,12 @@ public sealed class BuiltEffectPictureTests : IDisposable
     [InlineData(eParticle.BombExplosive, EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
     [InlineData(eParticle.Explosion_LandMine, EffectPictures.FireballSheet, EffectPictures.FireballFrames)]
     [InlineData(eParticle.BuffCast, EffectPictures.Ring, 1)]
+    [InlineData(eParticle.SpinPortalBlue, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.DungeonGate, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.MagicChargePuple, EffectPictures.SwirlSheet, EffectPictures.SwirlFrames)]
+    [InlineData(eParticle.JetFlame, EffectPictures.FlameSheet, EffectPictures.FlameFrames)]
+    [InlineData(eParticle.Gacha_SSR, EffectPictures.Flash, 1)]
+    [InlineData(eParticle.Gacha_R, EffectPictures.Ring, 1)]
     public void An_effect_draws_one_frame_of_its_built_sheet_at_its_point(eParticle effect, string sheet, int frames)
     {
         ResourceManager.Instance.CreateParticle(effect, new Vector2(2f, -1f));
@@ -43,6 +49,31 @@ public sealed class BuiltEffectPictureTests : IDisposable
         Assert.Equal(call.Texture.Height, call.Source.Height);
         Assert.Equal(0, call.Source.X % call.Source.Width);
         Assert.Equal(BlendMode.Additive, call.Blend);
+    }
+
+    // The summon's bursts play over the screen's panels; the battle's over the field.
+    [Theory]
+    [InlineData(eParticle.Gacha_SR, true)]
+    [InlineData(eParticle.DungeonGate, false)]
+    public void An_effect_s_pictures_draw_in_its_particles_space_and_layer(eParticle effect, bool screen)
+    {
+        (RenderSpace space, int layer) = screen ? (RenderSpace.Screen, SortingID.UI) : (RenderSpace.World, SortingID.Event);
+        ObjectAnimationElement element = ResourceManager.Instance.CreateParticle(effect, Vector2.Zero);
+        ParticleSystem particles = element.gameObject.GetComponent<ParticleSystem>()!;
+        SpriteSheetRenderer picture = element.gameObject.GetComponent<SpriteSheetRenderer>()!;
+
+        Assert.Equal((space, layer), (picture.Space, picture.SortingLayer));
+        Assert.Equal(particles.Space, picture.Space);
+    }
+
+    [Fact]
+    public void The_skill_shield_gear_glows_as_a_built_bubble_that_lasts_while_it_stands()
+    {
+        Arrowline.Engine.SceneObject gear = AnimationManager.Instance.CreateAnimationObject(eAnimation.Skill_Shield);
+        _host.StepFrames((int)(5f / Step), Step);
+
+        Assert.Contains(_host.LastFrame.Sprites, s => s.Texture.Name.Contains(EffectPictures.Bubble, StringComparison.Ordinal));
+        gear.Destroy();
     }
 
     [Fact]

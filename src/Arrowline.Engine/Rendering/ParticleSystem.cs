@@ -238,16 +238,7 @@ public sealed class ParticleSystem : Renderer
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
-    // xorshift32: small, fast and the same on every machine.
-    private float NextFloat()
-    {
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float NextFloat() => (XorShift32.Next(ref _random) >> 8) * (1f / 16777216f);
 
     private struct Particle
     {

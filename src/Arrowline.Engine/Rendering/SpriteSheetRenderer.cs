@@ -187,13 +187,5 @@ public sealed class SpriteSheetRenderer : Renderer
         context.Output.DrawSprite(in call);
     }
 
-    private uint Next()
-    {
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return x;
-    }
+    private uint Next() => XorShift32.Next(ref _random);
 }

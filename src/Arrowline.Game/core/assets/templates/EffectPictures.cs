@@ -23,6 +23,11 @@ public static class EffectPictures
     public const string Aura = "Effects/Textures/AuraColumn";
     public const string Exclamation = "Effects/Textures/Exclamation";
     public const string Question = "Effects/Textures/Question";
+    public const string SwirlSheet = "Effects/Sheets/PortalSwirl";
+    public const int SwirlFrames = 8;
+    public const string FlameSheet = "Effects/Sheets/JetFlame";
+    public const int FlameFrames = 4;
+    public const string Bubble = "Effects/Textures/ShieldBubble";
 
     /// <summary>The reverse-gravity field's size: the battle camera's visible rectangle with a margin.</summary>
     private static readonly Vector2 GravitySize = new(36f, 21f);
@@ -66,6 +71,29 @@ public static class EffectPictures
         // A dungeon enemy's alarm and doubt pop up over its head as badges, opaque like the HUD's.
         ["Effects/Exclamation"] = Mark(Exclamation),
         ["Effects/Question"] = Mark(Question),
+        // Portals and the cleared door's gate turn slowly in place; a charging shot winds its light in.
+        ["Effects/SpinPortalBlue"] = Swirl("#60B8FF", 2.4f),
+        ["Effects/DungeonGate"] = Swirl("#40E8A0", 2.8f),
+        ["Effects/MagicChargePuple"] =
+        [
+            new(SwirlSheet, "#B060FF", new Vector2(1.3f), new Vector2(1.3f), 1f) { Frames = SwirlFrames, FramesPerSecond = 16f, Loop = true, FadeIn = 0.2f, FadeOut = 0.2f },
+            new(Ring, "#D0A0FFC0", new Vector2(2.6f), new Vector2(0.4f), 0.5f) { FadeIn = 0.1f, FadeOut = 0.2f },
+        ],
+        // The skill's shield gear glows as a clear bubble over its owner; the gear's own scale opens it.
+        ["Units/Gear/Skill_Shield"] =
+        [
+            new(Bubble, "#70C8FF90", new Vector2(2.3f, 2.5f), new Vector2(2.3f, 2.5f), 1f) { Loop = true, FadeIn = 0.1f },
+        ],
+        // Hangs from the nozzle down along the thrust.
+        ["Effects/JetFlame"] =
+        [
+            new(FlameSheet, "#FF8A30", new Vector2(1.3f, 3.2f), new Vector2(1.3f, 3.2f), 1f) { Frames = FlameFrames, FramesPerSecond = 20f, RandomStart = true, Loop = true, FadeOut = 0.1f, Pivot = new Vector2(0.5f, 1f) },
+        ],
+        // A summon's reveal bursts in its grade's colour on screen, in reference pixels.
+        ["Effects/GachaItemNew"] = Burst("#FFD860", 0.7f),
+        ["UI/Items/Gacha_SSR"] = Burst("#FFC020", 1.3f),
+        ["UI/Items/Gacha_SR"] = Burst("#B050FF", 1.1f),
+        ["UI/Items/Gacha_R"] = Burst("#4090FF", 0.9f),
         ["Effects/rifle_muzzle"] = Muzzle("#FFE07A"),
         ["Effects/rifle_muzzle_red"] = Muzzle("#FF6A5A"),
         ["Effects/rifle_muzzle_blue"] = Muzzle("#8FD8FF"),
@@ -103,8 +131,8 @@ public static class EffectPictures
             sheet.Pivot = picture.Pivot;
             sheet.Tint = Color.TryParseHex(picture.Tint, out Color tint) ? tint : Color.White;
             sheet.Blend = picture.Opaque ? BlendMode.Alpha : BlendMode.Additive;
-            sheet.Space = RenderSpace.World;
-            sheet.SortingLayer = picture.Under ? SortingID.Base : SortingID.Event;
+            sheet.Space = picture.Screen ? RenderSpace.Screen : RenderSpace.World;
+            sheet.SortingLayer = picture.Screen ? SortingID.UI : picture.Under ? SortingID.Base : SortingID.Event;
         }
     }
 
@@ -167,6 +195,17 @@ public static class EffectPictures
         new(address, "#FFFFFF", new Vector2(0.35f), new Vector2(1.1f), 1f) { FadeOut = 0.25f, Pivot = new Vector2(0.5f, 0f), Opaque = true },
     ];
 
+    private static Picture[] Swirl(string color, float size) =>
+    [
+        new(SwirlSheet, color, new Vector2(size), new Vector2(size), 1f) { Frames = SwirlFrames, FramesPerSecond = 10f, Loop = true, FadeIn = 0.4f, FadeOut = 0.4f },
+    ];
+
+    private static Picture[] Burst(string color, float scale) =>
+    [
+        new(Flash, color, new Vector2(80f * scale), new Vector2(420f * scale), 0.55f) { FadeOut = 0.35f, Screen = true },
+        new(Ring, color + "C0", new Vector2(60f * scale), new Vector2(560f * scale), 0.5f) { FadeOut = 0.35f, Screen = true },
+    ];
+
     private static Picture[] Muzzle(string color) =>
     [
         // Out of the barrel along the aim, not back into the gun.
@@ -184,5 +223,6 @@ public static class EffectPictures
         public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
         public bool Under { get; init; }
         public bool Opaque { get; init; }
+        public bool Screen { get; init; }
     }
 }

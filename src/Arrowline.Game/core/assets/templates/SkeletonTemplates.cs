@@ -104,6 +104,7 @@ public static class SkeletonTemplates
         skeleton.Space = RenderSpace.World;
         skeleton.SortingLayer = SortingID.Playing_A;
         skeleton.Data = data;
+        EffectPictures.AddTo(skeleton.SceneObject, address);
         _ = new SceneObject(GearBodyChild, root);
     }
 
