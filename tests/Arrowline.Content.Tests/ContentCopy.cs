@@ -11,9 +11,19 @@ internal sealed class ContentCopy : IDisposable
         Content = Path.Combine(Root, "content");
         Assets = Path.Combine(Root, "assets");
         Copy(RepoContent, Content);
+        // The art's typeface ships beside the game, outside content/: it goes to the same place beside the copy.
+        string face = RepoFace;
+        string target = Path.GetFullPath(Path.Combine(Content, Path.GetRelativePath(RepoContent, face)));
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(face, target, overwrite: true);
     }
 
+
     public static string RepoContent { get; } = FindContent();
+
+    /// <summary>The shipped typeface that the art's text layers are painted from.</summary>
+    public static string RepoFace { get; } = Path.GetFullPath(Path.Combine(RepoContent,
+        JsonNode.Parse(File.ReadAllText(Path.Combine(RepoContent, "art", "fonts.json")))!["artFace"]!.GetValue<string>()));
 
     public string Root { get; }
 

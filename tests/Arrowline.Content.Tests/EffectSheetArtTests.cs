@@ -103,7 +103,7 @@ public sealed class EffectSheetArtTests
     {
         using var icons = new IconLibrary(Path.Combine(ContentCopy.RepoContent, IconLibrary.Folder));
         using var figures = new FigurePainter(new Dictionary<string, string>());
-        return new SkiaArtPainter(icons, figures).Paint(recipe);
+        return new SkiaArtPainter(icons, figures, null).Paint(recipe);
     }
 
     private static List<Vector2> Points(BoltShape bolt) => bolt.Strokes.SelectMany(s => s.Points).ToList();

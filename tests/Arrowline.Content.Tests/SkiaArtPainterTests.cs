@@ -10,7 +10,7 @@ public sealed class SkiaArtPainterTests
 
     private const string CoinBook = """
         { "presets": { "coin": [ { "shape": "circle", "cx": 50, "cy": 50, "r": 40, "fill": { "radial": ["$light", "$dark"] } },
-                                 { "shape": "glyph", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
+                                 { "shape": "text", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
           "sprites": [ { "address": "Icons/Gold", "size": [40, 40], "preset": "coin", "params": { "light": "#FFFF00", "dark": "#806000", "glyph": "G" } } ] }
         """;
 
@@ -92,11 +92,91 @@ public sealed class SkiaArtPainterTests
         Assert.True(File.Exists(Path.Combine(copy.Assets, "Portraits/Warrior.png")));
     }
 
+    [Fact]
+    public void A_text_layer_is_painted_anti_aliased_from_the_shipped_bold_typeface()
+    {
+        const string Book = """{ "sprites": [ { "address": "A", "size": [100, 100], "layers": [ { "shape": "text", "text": "SR", "cx": 50, "cy": 50, "size": 40, "fill": "#000000" } ] } ] }""";
+        PixelImage painted = Paint(Assert.Single(ArtBook.Parse(Book, "sprites.json")));
+        byte[] bold = Reference(ContentCopy.RepoFace, "SR", 40f);
+        byte[] regular = Reference(Path.Combine(Path.GetDirectoryName(ContentCopy.RepoFace)!, "NotoSans-Regular.ttf"), "SR", 40f);
+        byte[] coverage = Enumerable.Range(0, 100 * 100).Select(i => painted.Pixels[(i * 4) + 3]).ToArray();
+
+        Assert.True(Overlap(coverage, bold) > 0.95, $"the letters overlap the typeface's own rendering by only {Overlap(coverage, bold):P0}");
+        Assert.True(Overlap(coverage, regular) < 0.9, "the letters look like the regular weight, not the bold one");
+        int edges = coverage.Count(a => a is > 16 and < 240);
+        int ink = coverage.Count(a => a >= 240);
+        Assert.True(edges > ink / 10, $"only {edges} soft edge pixels around {ink} solid ones: the letters are not anti-aliased");
+    }
+
+    [Fact]
+    public void The_built_letters_are_the_same_bytes_on_every_build()
+    {
+        var report = new ValidationReport();
+        ArtSet art = ArtSet.Load(ContentCopy.RepoContent, report);
+        Assert.True(report.Ok, string.Join("\n", report.Problems));
+        byte[][] Grades() => ArtBuilder.PaintAll(art, s_skeletons.Value)
+            .Where(r => r.Recipe.Address.StartsWith("UI/Frames/Grade_", StringComparison.Ordinal))
+            .Select(r => PngWriter.Encode(r.Image ?? throw new InvalidOperationException(r.Problem))).ToArray();
+
+        byte[][] first = Grades();
+        byte[][] second = Grades();
+
+        Assert.Equal(6, first.Length);
+        Assert.Equal(first, second);
+    }
+
+    [Theory]
+    [InlineData("../nowhere/Missing-Bold.ttf", "artFace: the typeface file \"../nowhere/Missing-Bold.ttf\" is missing")]
+    [InlineData("art/sprites.json", "artFace: \"art/sprites.json\" is not a readable font file")]
+    [InlineData("", "\"artFace\" must name the typeface file that text layers are painted from")]
+    public void A_missing_or_unreadable_typeface_is_refused_and_no_lettered_art_is_written(string face, string message)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit(ArtSet.FontsFile, d => d["artFace"] = face);
+
+        ValidationReport report = ContentBuilder.Build(copy.Content, copy.Assets, TextWriter.Null);
+
+        Assert.False(report.Ok);
+        Assert.Contains(report.Problems, p => p.ToString().StartsWith($"{ArtSet.FontsFile}: {message}", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(copy.Assets, "UI/Frames/Grade_SR.png")));
+    }
+
+    // Skia's own text drawing of the same glyphs, capitals the given height, centred on the middle of a 100 x 100 picture.
+    private static byte[] Reference(string faceFile, string text, float capitals)
+    {
+        using SkiaSharp.SKTypeface face = SkiaSharp.SKTypeface.FromFile(faceFile);
+        using var probe = new SkiaSharp.SKFont(face, 100f);
+        using var font = new SkiaSharp.SKFont(face, 100f * capitals / probe.Metrics.CapHeight) { Edging = SkiaSharp.SKFontEdging.Antialias };
+        font.MeasureText(text, out SkiaSharp.SKRect ink);
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(100, 100, SkiaSharp.SKColorType.Alpha8, SkiaSharp.SKAlphaType.Premul));
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        using (var paint = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.Black })
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.DrawText(text, 50f - ink.MidX, 50f + (capitals / 2f), SkiaSharp.SKTextAlign.Left, font, paint);
+        }
+        return bitmap.Bytes;
+    }
+
+    // Intersection over union of the inked pixels.
+    private static double Overlap(byte[] a, byte[] b)
+    {
+        int both = 0;
+        int either = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            both += a[i] > 127 && b[i] > 127 ? 1 : 0;
+            either += a[i] > 127 || b[i] > 127 ? 1 : 0;
+        }
+        return either == 0 ? 0 : both / (double)either;
+    }
+
     private static PixelImage Paint(ArtRecipe recipe)
     {
         using var icons = new IconLibrary(Path.Combine(ContentCopy.RepoContent, IconLibrary.Folder));
         using var figures = new FigurePainter(s_skeletons.Value);
-        return new SkiaArtPainter(icons, figures).Paint(recipe);
+        using SkiaSharp.SKTypeface face = SkiaSharp.SKTypeface.FromFile(ContentCopy.RepoFace);
+        return new SkiaArtPainter(icons, figures, face).Paint(recipe);
     }
 
     private static ArtRecipe Recipe(string address) =>

@@ -20,6 +20,7 @@ public class EffectBenchmarks
     private ArtRecipe _icon = null!;
     private IconLibrary _icons = null!;
     private FigurePainter _figures = null!;
+    private SkiaSharp.SKTypeface _face = null!;
     private SkiaArtPainter _painter = null!;
 
     [GlobalSetup]
@@ -43,11 +44,12 @@ public class EffectBenchmarks
             { "sprites": [ { "address": "Icons/Bench", "size": [128, 128], "layers": [
               { "shape": "rect", "x": 4, "y": 4, "w": 92, "h": 92, "r": 16, "fill": { "linear": ["#80C0FF", "#204080"] }, "stroke": { "color": "#10141A", "width": 3 } },
               { "shape": "star", "cx": 50, "cy": 45, "r": 30, "inner": 13, "points": 5, "fill": "#FFE060" },
-              { "shape": "glyph", "text": "T9", "cx": 50, "cy": 84, "size": 13, "fill": "#FFFFFF" } ] } ] }
+              { "shape": "text", "text": "T9", "cx": 50, "cy": 84, "size": 13, "fill": "#FFFFFF" } ] } ] }
             """, "bench.json")[0];
         _icons = new IconLibrary(Path.GetTempPath());
         _figures = new FigurePainter(new Dictionary<string, string>());
-        _painter = new SkiaArtPainter(_icons, _figures);
+        _face = SkiaSharp.SKTypeface.FromFile(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSans-Bold.ttf"));
+        _painter = new SkiaArtPainter(_icons, _figures, _face);
     }
 
     [GlobalCleanup]
@@ -55,6 +57,7 @@ public class EffectBenchmarks
     {
         _icons.Dispose();
         _figures.Dispose();
+        _face.Dispose();
     }
 
     [Benchmark]

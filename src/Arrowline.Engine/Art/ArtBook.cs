@@ -11,15 +11,15 @@ namespace Arrowline.Engine.Art;
 /// Reads a recipe file:
 /// <code>
 /// { "presets": { "coin": [ { "shape": "circle", "cx": 50, "cy": 50, "r": 44, "fill": { "radial": ["$light", "$dark"] } },
-///                          { "shape": "glyph", "text": "$glyph", "cx": 50, "cy": 50, "size": 40, "fill": "$ink" } ] },
+///                          { "shape": "text", "text": "$glyph", "cx": 50, "cy": 50, "size": 40, "fill": "$ink" } ] },
 ///   "sprites": [ { "address": "Icons/Gold", "size": [128, 128], "preset": "coin",
 ///                  "params": { "light": "#FFE680", "dark": "#C08000", "ink": "#5A3A00", "glyph": "G" },
 ///                  "layers": [ ...drawn over the preset... ] } ] }
 /// </code>
 /// A string "$name" anywhere in a preset is replaced by the sprite's parameter of that name. Shapes: rect (x, y, w,
 /// h, r), circle (cx, cy, r), ellipse (cx, cy, rx, ry), ring (cx, cy, r, width), line (x1, y1, x2, y2, width),
-/// polygon (points: [x, y, ...]), ngon (cx, cy, r, sides, rotate), star (cx, cy, r, inner, points, rotate), glyph
-/// (text, cx, cy, size), icon (icon: "set/name", x, y, w, h; fill optional), figure (skeleton: address, x, y, w, h, crop). Any layer may cast a "shadow": { "color",
+/// polygon (points: [x, y, ...]), ngon (cx, cy, r, sides, rotate), star (cx, cy, r, inner, points, rotate), text
+/// (text, cx, cy, size: the capitals' height; painted from the shipped typeface), icon (icon: "set/name", x, y, w, h; fill optional), figure (skeleton: address, x, y, w, h, crop). Any layer may cast a "shadow": { "color",
 /// "dx", "dy", "blur" } (at no offset, a glow). A "bolt" (x1, y1, x2, y2, width, seed; optional jag, segments,
 /// branches) is a jagged stroke from one end to the other with forks, the same for the same seed. A sprite with
 /// "frames": N is a sheet of N frames side by side, "size" being one frame's; its layers may name "$frame" (0 to
@@ -222,7 +222,7 @@ public static class ArtBook
             "polygon" => new PolygonShape(ReadPoints(layer, at)),
             "ngon" => PolygonShape.Regular(Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "r", at), ReadSides(layer, "sides", at), Optional(layer, "rotate", 0f, at)),
             "star" => PolygonShape.Regular(Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "r", at), ReadSides(layer, "points", at), Optional(layer, "rotate", 0f, at), Read(layer, "inner", at)),
-            "glyph" => ReadGlyph(layer, at),
+            "text" => ReadText(layer, at),
             "figure" => ReadFigure(layer, at),
             "bolt" => ReadBolt(layer, at),
             "icon" => new IconShape(ReadIconName(layer, at), Read(layer, "x", at), Read(layer, "y", at), Read(layer, "w", at), Read(layer, "h", at)),
@@ -230,17 +230,19 @@ public static class ArtBook
         };
     }
 
-    private static GlyphShape ReadGlyph(JsonObject layer, string at)
+    private static TextShape ReadText(JsonObject layer, string at)
     {
-        string text = layer["text"]?.ToString() ?? throw new ArtRecipeException($"{at}: a glyph needs \"text\"");
-        foreach (char c in text)
+        string text = layer["text"]?.ToString() ?? throw new ArtRecipeException($"{at}: a text layer needs \"text\"");
+        if (string.IsNullOrWhiteSpace(text))
         {
-            if (!PixelFont.Has(c))
-            {
-                throw new ArtRecipeException($"{at}.text: the block letters have no '{c}'");
-            }
+            throw new ArtRecipeException($"{at}.text: a text layer needs letters to paint");
         }
-        return new GlyphShape(text, Read(layer, "cx", at), Read(layer, "cy", at), Read(layer, "size", at));
+        float size = Read(layer, "size", at);
+        if (size <= 0f)
+        {
+            throw new ArtRecipeException($"{at}.size: must be above 0");
+        }
+        return new TextShape(text, Read(layer, "cx", at), Read(layer, "cy", at), size);
     }
 
     private static BoltShape ReadBolt(JsonObject layer, string at)

@@ -102,43 +102,20 @@ public sealed class PolygonShape : ArtShape
     }
 }
 
-/// <summary>Text drawn with the built-in block letters, centred on a point; <c>size</c> is the letter height.</summary>
-public sealed class GlyphShape : ArtShape
+/// <summary>
+/// Text painted from the shipped typeface, centred on a point; <c>size</c> is the height of its capitals. The
+/// bounds are an estimate for gradients; the painter measures the real glyphs.
+/// </summary>
+public sealed class TextShape(string text, float cx, float cy, float size) : ArtShape
 {
-    private readonly List<RectShape> _cells = new();
-    private readonly Vector2 _min;
-    private readonly Vector2 _max;
+    public string Text => text;
 
-    public GlyphShape(string text, float cx, float cy, float size)
-    {
-        float cell = size / PixelFont.Rows;
-        float advance = (PixelFont.Columns + 1) * cell;
-        float width = (text.Length * advance) - cell;
-        float left = cx - (width / 2f);
-        float top = cy - (size / 2f);
-        for (int c = 0; c < text.Length; c++)
-        {
-            string[] rows = PixelFont.Get(text[c]);
-            for (int row = 0; row < PixelFont.Rows; row++)
-            {
-                for (int col = 0; col < PixelFont.Columns; col++)
-                {
-                    if (rows[row][col] != '.')
-                    {
-                        // Cells overlap slightly so neighbours join into one stroke.
-                        _cells.Add(new RectShape(left + (c * advance) + (col * cell) - (cell * 0.08f), top + (row * cell) - (cell * 0.08f), cell * 1.16f, cell * 1.16f, cell * 0.3f));
-                    }
-                }
-            }
-        }
-        _min = new Vector2(left, top);
-        _max = new Vector2(left + width, top + size);
-    }
+    public Vector2 Centre { get; } = new(cx, cy);
 
-    public override (Vector2 Min, Vector2 Max) Bounds => (_min, _max);
+    public float Size => size;
 
-    /// <summary>The letter cells, each a small rounded square.</summary>
-    public IReadOnlyList<RectShape> Cells => _cells;
+    public override (Vector2 Min, Vector2 Max) Bounds =>
+        (new Vector2(cx - (text.Length * size * 0.4f), cy - (size / 2f)), new Vector2(cx + (text.Length * size * 0.4f), cy + (size / 2f)));
 }
 
 /// <summary>

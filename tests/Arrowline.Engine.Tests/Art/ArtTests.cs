@@ -10,7 +10,7 @@ public sealed class ArtTests
 {
     private const string Book = """
         { "presets": { "coin": [ { "shape": "circle", "cx": 50, "cy": 50, "r": 40, "fill": { "radial": ["$light", "$dark"] } },
-                                 { "shape": "glyph", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
+                                 { "shape": "text", "text": "$glyph", "cx": 50, "cy": 50, "size": 30, "fill": "#000000" } ] },
           "sprites": [ { "address": "Icons/Gold", "size": [40, 40], "preset": "coin", "params": { "light": "#FFFF00", "dark": "#806000", "glyph": "G" } } ] }
         """;
 
@@ -20,7 +20,7 @@ public sealed class ArtTests
     [InlineData("""{ "presets": { "p": [ { "shape": "circle", "cx": 1, "cy": 1, "r": 1, "fill": "$c" } ] }, "sprites": [ { "address": "A", "preset": "p" } ] }""", "needs the parameter \"c\"")]
     [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "circle", "cx": 1, "cy": 1, "r": 1, "fill": "red" } ] } ] }""", "layers[0].fill: \"red\" is not a #RRGGBB")]
     [InlineData("""{ "sprites": [ { "address": "../A", "layers": [] } ] }""", "address: must be a relative asset address")]
-    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "glyph", "text": "@", "cx": 1, "cy": 1, "size": 5, "fill": "#000000" } ] } ] }""", "the block letters have no '@'")]
+    [InlineData("""{ "sprites": [ { "address": "A", "layers": [ { "shape": "text", "text": " ", "cx": 1, "cy": 1, "size": 5, "fill": "#000000" } ] } ] }""", "a text layer needs letters to paint")]
     [InlineData("""{ "sprites": [ { "address": "A", "size": [0, 5], "layers": [] } ] }""", "size: must be from 1 to 2048")]
     [InlineData("""{ "sprites": [ { "address": 7, "layers": [] } ] }""", "sprites[0]: address: must be a text")]
     [InlineData("""{ "sprites": [ { "address": "A", "preset": 3 } ] }""", "sprites[0] (A): preset: must be a text")]

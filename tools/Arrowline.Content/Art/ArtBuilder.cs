@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Arrowline.Engine.Art;
 using Arrowline.Engine.Skeletal;
+using SkiaSharp;
 
 namespace Arrowline.Content.Art;
 
@@ -69,10 +70,10 @@ public static class ArtBuilder
     {
         ArgumentNullException.ThrowIfNull(art);
         var results = new (ArtRecipe Recipe, PixelImage? Image, string? Problem)[art.Recipes.Count];
-        var workers = new System.Collections.Concurrent.ConcurrentBag<(IconLibrary Icons, FigurePainter Figures)>();
+        var workers = new System.Collections.Concurrent.ConcurrentBag<(IconLibrary Icons, FigurePainter Figures, SKTypeface? Face)>();
         Parallel.For(0, results.Length, () =>
         {
-            (IconLibrary, FigurePainter) worker = (new IconLibrary(art.IconFolder), new FigurePainter(skeletons));
+            (IconLibrary, FigurePainter, SKTypeface?) worker = (new IconLibrary(art.IconFolder), new FigurePainter(skeletons), art.FaceFile is null ? null : SKTypeface.FromFile(art.FaceFile));
             workers.Add(worker);
             return worker;
         }, (i, _, worker) =>
@@ -80,7 +81,7 @@ public static class ArtBuilder
             ArtRecipe recipe = art.Recipes[i];
             try
             {
-                results[i] = (recipe, new SkiaArtPainter(worker.Item1, worker.Item2).Paint(recipe), null);
+                results[i] = (recipe, new SkiaArtPainter(worker.Item1, worker.Item2, worker.Item3).Paint(recipe), null);
             }
             catch (Exception ex) when (ex is ArtSourceException or SkeletonFormatException)
             {
@@ -88,10 +89,11 @@ public static class ArtBuilder
             }
             return worker;
         }, _ => { });
-        foreach ((IconLibrary icons, FigurePainter figures) in workers)
+        foreach ((IconLibrary icons, FigurePainter figures, SKTypeface? face) in workers)
         {
             icons.Dispose();
             figures.Dispose();
+            face?.Dispose();
         }
         return results;
     }

@@ -16,6 +16,12 @@ public sealed class ArtSet
     /// <summary>The folder of the vector icons the recipes name (content/art/icons).</summary>
     public string IconFolder { get; private set; } = IconLibrary.Folder;
 
+    /// <summary>
+    /// The typeface that text layers are painted from: fonts.json's "artFace", a path relative to the content
+    /// folder naming one of the game's shipped faces; null when it is missing or unreadable (reported).
+    /// </summary>
+    public string? FaceFile { get; private set; }
+
     /// <summary>The recipes by address, file order kept.</summary>
     public List<ArtRecipe> Recipes { get; } = new();
 
@@ -56,12 +62,36 @@ public sealed class ArtSet
             JsonObject root = JsonNode.Parse(File.ReadAllText(fonts))?.AsObject() ?? throw new FormatException("the file is empty");
             ReadMap(root["fonts"], set.Fonts, "fonts", report);
             ReadMap(root["effects"], set.Effects, "effects", report);
+            set.FaceFile = ReadFace(contentFolder, root["artFace"], report);
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidOperationException or FormatException)
         {
             report.Add(FontsFile, ex.Message);
         }
         return set;
+    }
+
+    // Only the named file is read, never the system's fonts, so every machine paints the same letters.
+    private static string? ReadFace(string contentFolder, JsonNode? node, ValidationReport report)
+    {
+        if (node is not JsonValue value || !value.TryGetValue(out string? name) || string.IsNullOrWhiteSpace(name))
+        {
+            report.Add(FontsFile, "\"artFace\" must name the typeface file that text layers are painted from");
+            return null;
+        }
+        string path = Path.GetFullPath(Path.Combine(contentFolder, name));
+        if (!File.Exists(path))
+        {
+            report.Add(FontsFile, $"artFace: the typeface file \"{name}\" is missing (looked for {path})");
+            return null;
+        }
+        using SkiaSharp.SKTypeface? face = SkiaSharp.SKTypeface.FromFile(path);
+        if (face is null || face.GlyphCount == 0)
+        {
+            report.Add(FontsFile, $"artFace: \"{name}\" is not a readable font file");
+            return null;
+        }
+        return path;
     }
 
     private static void ReadMap(JsonNode? node, Dictionary<string, JsonObject> into, string key, ValidationReport report)

@@ -7,9 +7,11 @@ namespace Arrowline.Content.Art;
 
 /// <summary>
 /// Paints recipes with Skia: anti-aliased paths, gradients over each shape's box, strokes as outlines, soft drop
-/// shadows, and vector icons from the art folder tinted by their fill, and unit figures from their built skeletons. The design space is 0-100 on both axes.
+/// shadows, vector icons from the art folder tinted by their fill, unit figures from their built skeletons, and text
+/// from the shipped typeface (<paramref name="face"/>; null paints no text and reports it). The design space is 0-100
+/// on both axes.
 /// </summary>
-public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
+public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures, SKTypeface? face)
 {
     public IconLibrary Icons { get; } = icons;
 
@@ -64,10 +66,12 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
         return image;
     }
 
-    private static void PaintShape(SKCanvas canvas, ArtLayer layer)
+    private void PaintShape(SKCanvas canvas, ArtLayer layer)
     {
-        (Vector2 min, Vector2 max) = layer.Shape.Bounds;
-        using SKPath path = ToPath(layer.Shape);
+        using SKPath path = layer.Shape is TextShape text ? TextPath(text) : ToPath(layer.Shape);
+        (Vector2 min, Vector2 max) = layer.Shape is TextShape ? (new Vector2(path.Bounds.Left, path.Bounds.Top), new Vector2(path.Bounds.Right, path.Bounds.Bottom)) : layer.Shape.Bounds;
+        // Letters take their outline behind the face, so a stroke frames them without thinning them.
+        bool outlineBehind = layer.Shape is TextShape;
         if (layer.Shadow is { } shadow)
         {
             using var paint = new SKPaint { IsAntialias = true, Color = ToSk(shadow.Color), MaskFilter = Blur(shadow.Blur) };
@@ -82,18 +86,51 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
             }
             canvas.Restore();
         }
+        if (outlineBehind)
+        {
+            Stroke(canvas, layer, path, min, max);
+        }
         if (layer.Fill is { } fill)
         {
             using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
             Apply(paint, fill, min, max);
             canvas.DrawPath(path, paint);
         }
+        if (!outlineBehind)
+        {
+            Stroke(canvas, layer, path, min, max);
+        }
+    }
+
+    private static void Stroke(SKCanvas canvas, ArtLayer layer, SKPath path, Vector2 min, Vector2 max)
+    {
         if (layer.Stroke is { } stroke)
         {
             using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = layer.StrokeWidth, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
             Apply(paint, stroke, min, max);
             canvas.DrawPath(path, paint);
         }
+    }
+
+    /// <summary>
+    /// The text's outline from the typeface, sized so its capitals are <see cref="TextShape.Size"/> tall, its ink
+    /// centred across on the point and its capitals centred up and down on it (so "R" and "SSR" share a baseline).
+    /// </summary>
+    public SKPath TextPath(TextShape text)
+    {
+        SKTypeface typeface = face ?? throw new ArtSourceException("a text layer needs the typeface art/fonts.json names as \"artFace\", which is missing");
+        using var font = new SKFont(typeface, 100f) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+        float cap = font.Metrics.CapHeight;
+        if (cap <= 0f)
+        {
+            font.MeasureText("H", out SKRect h);
+            cap = h.Height;
+        }
+        font.Size = 100f * text.Size / cap;
+        SKPath path = font.GetTextPath(text.Text, new SKPoint(0f, 0f));
+        SKRect ink = path.Bounds;
+        path.Transform(SKMatrix.CreateTranslation(text.Centre.X - ink.MidX, text.Centre.Y + (text.Size / 2f)));
+        return path;
     }
 
     // An icon is drawn in passes from its picture: the shadow, the outline (the picture grown by the stroke width),
@@ -217,12 +254,6 @@ public sealed class SkiaArtPainter(IconLibrary icons, FigurePainter figures)
                     points[i] = new SKPoint(polygon.Points[i].X, polygon.Points[i].Y);
                 }
                 path.AddPoly(points, true);
-                break;
-            case GlyphShape glyph:
-                foreach (RectShape cell in glyph.Cells)
-                {
-                    AddRect(path, cell);
-                }
                 break;
             default:
                 throw new ArgumentException($"No path for {shape.GetType().Name}.", nameof(shape));

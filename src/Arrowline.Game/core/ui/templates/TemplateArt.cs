@@ -5,8 +5,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
-/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge, the first battle's opening view,
-/// the battle's auto icon and stage banner and the tutorial spotlight's frame.
+/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge, an empty party slot, the first
+/// battle's opening view, the battle's auto icon and stage banner and the tutorial spotlight's frame.
 /// </summary>
 public static class TemplateArt
 {
@@ -17,6 +17,8 @@ public static class TemplateArt
     public const string Padlock = "UI/Marks/Padlock";
 
     public const string LevelBadge = "UI/Marks/LevelBadge";
+
+    public const string EmptySlot = "UI/Marks/EmptySlot";
 
     public const string IntroSpace = "Backgrounds/Intro/Space";
 
@@ -34,7 +36,7 @@ public static class TemplateArt
     /// <summary>The spotlight frame's slice border in its pixels (a third of the 96-pixel picture).</summary>
     public const float SpotlightBorder = 32f;
 
-    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, IntroSpace, IntroPlanet, IntroLanding, AutoIcon, StageBanner, SpotlightFrame];
+    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, EmptySlot, IntroSpace, IntroPlanet, IntroLanding, AutoIcon, StageBanner, SpotlightFrame];
 
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>

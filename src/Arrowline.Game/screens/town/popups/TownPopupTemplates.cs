@@ -111,7 +111,15 @@ public static class TownPopupTemplates
         UiBuild.Label(frame.Add, "Plus", Vector2.Zero, new Vector2(200f, 200f), 140f, UiStyle.TextDim, "+").RaycastTarget = false;
 
         frame.Lock = UiBuild.Stretch(frame.Frame, "Lock");
-        UiBuild.Panel(frame.Lock, new Arrowline.Engine.Rendering.Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        // A slot nobody can fill reads as a framed, empty place in the party rather than a blank dark card.
+        if (TemplateArt.Load(TemplateArt.EmptySlot) is { } empty)
+        {
+            TemplateArt.Show(frame.Lock, empty);
+        }
+        else
+        {
+            UiBuild.Panel(frame.Lock, new Arrowline.Engine.Rendering.Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        }
         frame.LockLabel = UiBuild.Label(frame.Lock, "LockLabel", Vector2.Zero, new Vector2(340f, 80f), UiStyle.BodySize, UiStyle.TextDim);
         return frame;
     }
