@@ -127,6 +127,17 @@ public class UIFocusRect : Component, IUiPointerDownHandler, IUiPointerClickHand
         StartRoutine(UIManager.ScaleToCorutine(_focus.SceneObject, targetScale.X, targetScale.Y, time));
     }
 
+    // The window grows many times over to start beyond the screen: the frame's corners keep their size on screen
+    // instead of sweeping in as broad bands.
+    protected override void LateUpdate()
+    {
+        if (_focus is not null && _focus.Type == UiImageType.Sliced)
+        {
+            float scale = MathF.Max(MathF.Abs(_focus.Transform.LocalScale.X), MathF.Abs(_focus.Transform.LocalScale.Y));
+            _focus.SliceScale = scale > 1e-3f ? 1f / scale : 1f;
+        }
+    }
+
     public void OnPointerDown(UiPointerEvent e)
     {
         if (!TouchAllowed())

@@ -39,7 +39,17 @@ public static class EffectUiTemplates
         root.AddComponent<RectTransform>().Stretch();
         UIFocusRect focus = root.AddComponent<UIFocusRect>();
         SceneObject window = UiBuild.Element(root, "Focus", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 200f));
-        focus._focus = UiBuild.Panel(window, UiStyle.Gold.WithAlpha(0.18f));
+        if (TemplateArt.Load(TemplateArt.SpotlightFrame) is { } frame)
+        {
+            focus._focus = window.AddComponent<QVImage>();
+            focus._focus.Sprite = frame;
+            focus._focus.Type = UiImageType.Sliced;
+            focus._focus.SliceBorder = new System.Numerics.Vector4(TemplateArt.SpotlightBorder);
+        }
+        else
+        {
+            focus._focus = UiBuild.Panel(window, UiStyle.Gold.WithAlpha(0.18f));
+        }
         SceneObject shade = UiBuild.Stretch(root, "Background");
         shade.Transform.SetAsFirstSibling();
         focus._background = shade.AddComponent<UIFocusShade>();

@@ -5,8 +5,8 @@ namespace Arrowline.Game;
 
 /// <summary>
 /// The built pictures templates draw by address rather than through the animation table: the tick of a check box,
-/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge, an empty party slot and the first
-/// battle's opening view.
+/// the stamp on a claimed reward, the padlock of locked gear, the player's level badge, an empty party slot, the first
+/// battle's opening view, the battle's auto icon and stage banner and the tutorial spotlight's frame.
 /// </summary>
 public static class TemplateArt
 {
@@ -26,7 +26,17 @@ public static class TemplateArt
 
     public const string IntroLanding = "Backgrounds/Intro/Landing";
 
-    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, EmptySlot, IntroSpace, IntroPlanet, IntroLanding];
+    public const string AutoIcon = "UI/Battle/AutoIcon";
+
+    public const string StageBanner = "UI/Battle/StageBanner";
+
+    /// <summary>Drawn sliced: its corners keep their size on any window.</summary>
+    public const string SpotlightFrame = "UI/Common/SpotlightFrame";
+
+    /// <summary>The spotlight frame's slice border in its pixels (a third of the 96-pixel picture).</summary>
+    public const float SpotlightBorder = 32f;
+
+    public static readonly string[] Addresses = [Check, Claimed, Padlock, LevelBadge, EmptySlot, IntroSpace, IntroPlanet, IntroLanding, AutoIcon, StageBanner, SpotlightFrame];
 
     /// <summary>The picture; null where no art is built (bare test hosts).</summary>
     public static Sprite? Load(string address) =>

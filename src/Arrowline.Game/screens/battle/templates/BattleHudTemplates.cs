@@ -61,11 +61,19 @@ public static class BattleHudTemplates
         QVButton autoButton = auto.AddComponent<QVButton>();
         UIBattleAuto toggle = auto.AddComponent<UIBattleAuto>();
         SceneObject iconObject = UiBuild.Element(auto, "Icon", new Vector2(-48f, 0f), new Vector2(56f, 56f));
-        toggle.icon = iconObject.AddComponent<QVImage>();
-        toggle.icon.Sprite = UiTextures.Circle(hud.Host);
-        toggle.icon.Type = UiImageType.Filled;
-        toggle.icon.FillMethod = UiFillMethod.Radial360;
-        toggle.icon.FillAmount = 0.75f;
+        if (TemplateArt.Load(TemplateArt.AutoIcon) is { } picture)
+        {
+            toggle.icon = TemplateArt.Show(iconObject, picture);
+        }
+        else
+        {
+            // A three-quarter pie reads as turning where no art is built.
+            toggle.icon = iconObject.AddComponent<QVImage>();
+            toggle.icon.Sprite = UiTextures.Circle(hud.Host);
+            toggle.icon.Type = UiImageType.Filled;
+            toggle.icon.FillMethod = UiFillMethod.Radial360;
+            toggle.icon.FillAmount = 0.75f;
+        }
         toggle.iconTransform = iconObject.GetComponent<RectTransform>();
         toggle.text = UiBuild.Label(auto, "Text", new Vector2(30f, 0f), new Vector2(100f, 60f), UiStyle.SmallSize, UiStyle.Text, MessageText.Get(eMessage.m_auto_attack));
         autoButton.Clicked += toggle.OnClick;
@@ -241,7 +249,15 @@ public static class BattleHudTemplates
         RectTransform rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(1920f, 160f);
         rt.AnchoredPosition = new Vector2(0f, 120f);
-        UiBuild.Panel(root, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.8f));
+        if (TemplateArt.Load(TemplateArt.StageBanner) is { } picture)
+        {
+            // The band fades out toward the screen's sides, so no hard edge cuts the field.
+            TemplateArt.Show(root, picture).PreserveAspect = false;
+        }
+        else
+        {
+            UiBuild.Panel(root, new Color(UiStyle.Slate.R, UiStyle.Slate.G, UiStyle.Slate.B, 0.8f));
+        }
         UIStageStart banner = root.AddComponent<UIStageStart>();
         banner.text = UiBuild.Label(root, "Text", Vector2.Zero, new Vector2(1600f, 120f), UiStyle.TitleSize + 24f, UiStyle.Gold);
         banner.text.Font = UiText.BoldFont;
