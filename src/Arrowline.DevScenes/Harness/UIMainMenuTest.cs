@@ -169,12 +169,8 @@ public sealed class UIMainMenuTest : Component
         Common?.SetInGameScene();
         if (SceneManager.Instance.ExistConfigData(eSceneConfig.InGame))
         {
-            SceneObject banner = AnimationManager.Instance.CreateAnimationObject(eAnimation.StageStart);
-            UIManager.SetInGameEventParent(banner.Transform);
-            if ((banner.GetComponent<UiAnimator>() ?? banner.GetComponentInChildren<UiAnimator>()) is { } animator)
-            {
-                UIManager.SetAnimationEndAction(this, animator, banner.Destroy);
-            }
+            // The banner names its stage; a band without words reads as a stray strip.
+            UIStageStart.Create(MessageText.Format(MessageText.Get(eMessage.m_scenario_stage), ["1"]));
         }
         InGameManager.Instance.GetInGameConfig()?.SetGameConfig();
         UIManager.EnableInput();

@@ -55,6 +55,8 @@ public sealed class HarnessSceneTests
         UIMainMenuTest menu = Open<UIMainMenuTest>(world, HarnessScene.MainMenuName, m => m.skillTitle = skill);
         world.Host.Step();
 
+        // The stage banner names its stage, not an empty band.
+        Assert.Equal(MessageText.Format(MessageText.Get(eMessage.m_scenario_stage), ["1"]), world.Host.FindObjectOfType<UIStageStart>()?.text?.text);
         InventoryHero hero = Assert.Single(world.User.GetInventoryHeroes());
         Assert.Equal(nameof(eHero.MerceMale), hero.GetData_Str(InventoryHero.ID.Title));
         Assert.Equal(nameof(eHero.MerceMale), world.User.GetData_Str(dUserData.ID.BattleLeader));
